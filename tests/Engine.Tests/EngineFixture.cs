@@ -8,10 +8,10 @@ public abstract class EngineFixture : IDisposable
 {
     protected EngineFixture()
     {
-        Probe.Journal.Clear();
         Probe.OnHook = null;
         Platform = new WindowlessPlatform();
         Host = new EngineHost(Platform);
+        Probe.Journal.Clear();
         EngineLog.Sink = (kind, message) => Logged.Add((kind, message));
     }
 

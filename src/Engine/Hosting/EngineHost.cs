@@ -103,7 +103,6 @@ public sealed class EngineHost
         SceneRuntime.RunFrames();
         Tween.Advance();
         RoutineScheduler.Run(RoutineScheduler.Phase.Frame);
-        SceneRuntime.RunPendingStarts();
         SceneRuntime.RunLateFrames();
         Draw();
         RoutineScheduler.Run(RoutineScheduler.Phase.EndOfFrame);
