@@ -47,7 +47,7 @@ public sealed partial class SceneObject
 
     internal void RemoveComponentEntry(Component component) => _components.Remove(component);
 
-    /// <summary>The first live component assignable to <typeparamref name="T"/> (a class or an interface), or null.</summary>
+    /// <summary>The first live component that is a <typeparamref name="T"/> (class or interface), or null.</summary>
     public T? GetComponent<T>() where T : class
     {
         foreach (var component in _components)

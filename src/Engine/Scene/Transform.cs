@@ -154,7 +154,7 @@ public sealed class Transform
         Rotation = LookRotation(direction, up);
     }
 
-    /// <summary>A rotation that turns +z to <paramref name="forward"/> with +y as close to <paramref name="up"/> as it can.</summary>
+    /// <summary>A rotation turning +z to <paramref name="forward"/>, +y near <paramref name="up"/>.</summary>
     public static Quaternion LookRotation(Vector3 forward, Vector3 up)
     {
         if (forward.LengthSquared() < 1e-12f)
@@ -222,7 +222,8 @@ public sealed class Transform
         _dirty = false;
     }
 
-    private static Vector3 SafeReciprocal(Vector3 scale) => new(Reciprocal(scale.X), Reciprocal(scale.Y), Reciprocal(scale.Z));
+    private static Vector3 SafeReciprocal(Vector3 scale) =>
+        new(Reciprocal(scale.X), Reciprocal(scale.Y), Reciprocal(scale.Z));
 
     private static float Reciprocal(float value) => Math.Abs(value) < 1e-12f ? 0 : 1 / value;
 }

@@ -47,7 +47,7 @@ public sealed class Routine : IWaitable
         return RoutineScheduler.Begin(routine) ? routine : null;
     }
 
-    /// <summary>Stops the routine; its remaining steps never run. A routine may stop itself from inside a step.</summary>
+    /// <summary>Stops the routine; its remaining steps never run. A routine may stop itself in a step.</summary>
     public void Stop()
     {
         if (IsDone)

@@ -167,7 +167,8 @@ public sealed class LifecycleTests : EngineFixture
         Assert.DoesNotContain("victim:frame", Journal.Skip(Journal.IndexOf("spawner:frame")));
         int lateStart = Journal.IndexOf("late:start");
         Assert.True(lateStart > Journal.IndexOf("spawner:frame"));
-        Assert.Equal("late:frame", Journal.Skip(lateStart + 1).First(e => e.StartsWith("late:", StringComparison.Ordinal)));
+        var lateAfterStart = Journal.Skip(lateStart + 1).Where(e => e.StartsWith("late:", StringComparison.Ordinal));
+        Assert.Equal("late:frame", lateAfterStart.First());
     }
 
     [Fact]
