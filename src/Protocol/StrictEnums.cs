@@ -25,7 +25,7 @@ internal static class StrictEnums
     private static readonly ConcurrentDictionary<Type, Check[]> Plans = new();
     private static readonly ConcurrentDictionary<Type, HashSet<long>> DeclaredValues = new();
 
-    /// <summary>The path and number of the first undeclared enum value in the record, or null when there is none.</summary>
+    /// <summary>The path and number of the first undeclared enum value, or null when there is none.</summary>
     public static string? FindUndeclared(ProtoRecord record)
     {
         foreach (var check in PlanFor(record.GetType()))

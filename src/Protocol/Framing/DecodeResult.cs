@@ -7,7 +7,7 @@ public enum DecodeStatus
     /// <summary>Head and body were read.</summary>
     Ok,
 
-    /// <summary>The head was read but the body was not: the message comes without a body and the error says why.</summary>
+    /// <summary>The head was read, the body was not: the message comes without a body and the error says why.</summary>
     BodyUnreadable,
 
     /// <summary>The head names a command that has no body record; the head is given, there is no message.</summary>

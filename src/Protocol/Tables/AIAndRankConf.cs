@@ -3,6 +3,7 @@ using ProtoBuf;
 
 namespace Throngburg.Protocol.Tables;
 
+/// <summary>A bot profile; kept in no table file.</summary>
 [ProtoContract]
 public sealed class AIConf : ProtoRecord
 {
@@ -25,6 +26,7 @@ public sealed class AIConf : ProtoRecord
     public ulong show_uid { get; set; }
 }
 
+/// <summary>A leaderboard's size and refresh; kept in no table file.</summary>
 [ProtoContract]
 public sealed class RankConf : ProtoRecord
 {

@@ -3,12 +3,15 @@ using ProtoBuf;
 
 namespace Throngburg.Protocol.Tables;
 
+/// <summary>An item and its count.</summary>
 [ProtoContract]
 public sealed class ItemInfo : ProtoRecord
 {
+    /// <summary>Item id.</summary>
     [ProtoMember(1)]
     public uint id { get; set; }
 
+    /// <summary>Item count.</summary>
     [ProtoMember(2)]
     public int count { get; set; }
 
@@ -22,6 +25,7 @@ public sealed class ItemInfo : ProtoRecord
     public long extra_value { get; set; }
 }
 
+/// <summary>An article: a skin or a currency.</summary>
 [ProtoContract]
 public sealed class ArticleConf : ProtoRecord
 {
@@ -40,13 +44,16 @@ public sealed class ArticleConf : ProtoRecord
     [ProtoMember(5)]
     public int own_limit { get; set; }
 
+    /// <summary>Reward pool id.</summary>
     [ProtoMember(6)]
     public int buy_back_reward_id { get; set; }
 
+    /// <summary>Icon name.</summary>
     [ProtoMember(7), DefaultValue("")]
     public string icon { get; set; } = "";
 }
 
+/// <summary>A skin and how it is unlocked.</summary>
 [ProtoContract]
 public sealed class AvatarConf : ProtoRecord
 {
@@ -62,19 +69,24 @@ public sealed class AvatarConf : ProtoRecord
     [ProtoMember(4), DefaultValue("")]
     public string desc { get; set; } = "";
 
+    /// <summary>How the skin is unlocked.</summary>
     [ProtoMember(5)]
     public UnlockType unlock_type { get; set; }
 
+    /// <summary>For EXCHANGE: the key of the ExchangeConf row that buys it.</summary>
     [ProtoMember(6)]
     public uint unlock_value { get; set; }
 
+    /// <summary>Resource path of the skin's model.</summary>
     [ProtoMember(8), DefaultValue("")]
     public string path { get; set; } = "";
 
+    /// <summary>Icon sprite name.</summary>
     [ProtoMember(9), DefaultValue("")]
     public string iconName { get; set; } = "";
 }
 
+/// <summary>An exchange: the items paid and the items received.</summary>
 [ProtoContract]
 public sealed class ExchangeConf : ProtoRecord
 {
@@ -87,16 +99,19 @@ public sealed class ExchangeConf : ProtoRecord
     [ProtoMember(3)]
     public int pay_count { get; set; }
 
+    /// <summary>Items paid.</summary>
     [ProtoMember(4)]
     public List<ItemInfo> pay_item_list { get; } = [];
 
     [ProtoMember(5)]
     public int get_count { get; set; }
 
+    /// <summary>Items received.</summary>
     [ProtoMember(6)]
     public List<ItemInfo> get_item_list { get; } = [];
 }
 
+/// <summary>An activity page.</summary>
 [ProtoContract]
 public sealed class ActivityConfig : ProtoRecord
 {

@@ -3,6 +3,7 @@ using ProtoBuf;
 
 namespace Throngburg.Protocol.Tables;
 
+/// <summary>A pool of rewards given together.</summary>
 [ProtoContract]
 public sealed class RewardPool : ProtoRecord
 {
@@ -24,13 +25,16 @@ public sealed class RewardPool : ProtoRecord
     [ProtoMember(6)]
     public int reward_cnt { get; set; }
 
+    /// <summary>The rewards of the pool.</summary>
     [ProtoMember(7)]
     public List<RewardInfo> reward_list { get; } = [];
 }
 
+/// <summary>One reward of a pool; the lobby's reward item is another record.</summary>
 [ProtoContract]
 public sealed class RewardInfo : ProtoRecord
 {
+    /// <summary>The item given.</summary>
     [ProtoMember(1)]
     public ItemInfo? item { get; set; }
 
@@ -44,6 +48,7 @@ public sealed class RewardInfo : ProtoRecord
     public int probability { get; set; }
 }
 
+/// <summary>A quest and its elements.</summary>
 [ProtoContract]
 public sealed class QuestConf : ProtoRecord
 {
@@ -62,10 +67,12 @@ public sealed class QuestConf : ProtoRecord
     [ProtoMember(5)]
     public ElementRelationType element_relation_type { get; set; }
 
+    /// <summary>Ids of the quest's elements, unpacked.</summary>
     [ProtoMember(7)]
     public List<int> elements_id { get; } = [];
 }
 
+/// <summary>One step of a quest: its condition, period and reward.</summary>
 [ProtoContract]
 public sealed class QuestElementConf : ProtoRecord
 {
@@ -81,6 +88,7 @@ public sealed class QuestElementConf : ProtoRecord
     [ProtoMember(4), DefaultValue(SendType.SEND_TYPE_GET)]
     public SendType send_type { get; set; } = SendType.SEND_TYPE_GET;
 
+    /// <summary>Reward pool id.</summary>
     [ProtoMember(5)]
     public int reward_id { get; set; }
 
@@ -112,6 +120,7 @@ public sealed class QuestElementConf : ProtoRecord
     public string param_ext2 { get; set; } = "";
 }
 
+/// <summary>The completion condition of a quest element.</summary>
 [ProtoContract]
 public sealed class ConditionConf : ProtoRecord
 {
@@ -127,10 +136,12 @@ public sealed class ConditionConf : ProtoRecord
     [ProtoMember(4)]
     public int progress { get; set; }
 
+    /// <summary>Unpacked.</summary>
     [ProtoMember(5)]
     public List<int> event_param { get; } = [];
 }
 
+/// <summary>When quests start; sent with the quest configuration, kept in no table file.</summary>
 [ProtoContract]
 public sealed class QuestStartCtrlConf : ProtoRecord
 {
@@ -156,6 +167,7 @@ public sealed class QuestStartCtrlConf : ProtoRecord
     public List<StartCtrl> start_ctrl { get; } = [];
 }
 
+/// <summary>One start rule of a quest.</summary>
 [ProtoContract]
 public sealed class StartCtrl : ProtoRecord
 {

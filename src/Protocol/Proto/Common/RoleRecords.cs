@@ -3,7 +3,10 @@ using ProtoBuf;
 
 namespace Throngburg.Protocol.Proto.Common;
 
-/// <summary>Compact public profile of a player, as kept by the client's profile cache and shown in leaderboards, team rooms and profile windows.</summary>
+/// <summary>
+/// Compact public profile of a player, as kept by the client's profile cache and shown in leaderboards, team rooms and
+/// profile windows.
+/// </summary>
 [ProtoContract]
 public sealed class RoleLite : ProtoRecord
 {

@@ -16,7 +16,10 @@ public enum UIActionType
     UI_ACTION_EVENT = 0,
 }
 
-/// <summary>The reported actions, when the client sends each, and what it puts in EventDesc (EventDesc2 and EventDesc3 are always empty texts, so they are never written).</summary>
+/// <summary>
+/// The reported actions, when the client sends each, and what it puts in EventDesc (EventDesc2 and EventDesc3 are
+/// always empty texts, so they are never written).
+/// </summary>
 public enum UIEventId
 {
     UI_ENTER_TEAM = 0,

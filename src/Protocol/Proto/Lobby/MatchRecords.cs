@@ -57,7 +57,9 @@ public sealed class MatchNtf : ProtoRecord
     [ProtoMember(2)]
     public Common.MatchMode mode { get; set; }
 
-    /// <summary>Address of the battle relay: a host address, a colon and a decimal port number that fits in 16 bits.</summary>
+    /// <summary>
+    /// Address of the battle relay: a host address, a colon and a decimal port number that fits in 16 bits.
+    /// </summary>
     [ProtoMember(3), DefaultValue("")]
     public string battle_outer_ip { get; set; } = "";
 

@@ -6,7 +6,10 @@ namespace Throngburg.Protocol.Proto.Lobby;
 [ProtoContract]
 public sealed class GetRankReq : ProtoRecord
 {
-    /// <summary>Which leaderboard: RANK_TYPE_LADDER_GLOBAL (1) for the global ladder leaderboard, RANK_TYPE_NULL (0) for the friends' leaderboard.</summary>
+    /// <summary>
+    /// Which leaderboard: RANK_TYPE_LADDER_GLOBAL (1) for the global ladder leaderboard, RANK_TYPE_NULL (0) for the
+    /// friends' leaderboard.
+    /// </summary>
     [ProtoMember(1)]
     public Common.RankType rank_type { get; set; }
 

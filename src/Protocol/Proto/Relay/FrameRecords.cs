@@ -6,7 +6,9 @@ namespace Throngburg.Protocol.Proto.Relay;
 [ProtoContract]
 public sealed class FrameInput : ProtoRecord
 {
-    /// <summary>The sender's input sequence number: each input the client sends takes the next number, starting at 1.</summary>
+    /// <summary>
+    /// The sender's input sequence number: each input the client sends takes the next number, starting at 1.
+    /// </summary>
     [ProtoMember(1)]
     public uint seq { get; set; }
 

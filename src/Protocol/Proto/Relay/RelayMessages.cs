@@ -173,7 +173,9 @@ public sealed class DeadReportRes : ProtoRecord
     public ulong id { get; set; }
 }
 
-/// <summary>The local player's battle statistics per poison circle phase, sent when the game is over, in team mode only.</summary>
+/// <summary>
+/// The local player's battle statistics per poison circle phase, sent when the game is over, in team mode only.
+/// </summary>
 [ProtoContract]
 public sealed class BattleEndReportReq : ProtoRecord
 {
@@ -186,7 +188,9 @@ public sealed class BattleEndReportReq : ProtoRecord
     public List<BattleReportInfo> report_info_list { get; } = [];
 }
 
-/// <summary>The local player's battle statistics per poison circle phase, sent when the game is over, in team mode only.</summary>
+/// <summary>
+/// The local player's battle statistics per poison circle phase, sent when the game is over, in team mode only.
+/// </summary>
 [ProtoContract]
 public sealed class BattleEndReportRes : ProtoRecord
 {

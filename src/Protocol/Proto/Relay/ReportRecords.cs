@@ -3,7 +3,10 @@ using ProtoBuf;
 
 namespace Throngburg.Protocol.Proto.Relay;
 
-/// <summary>The report of one player, made by the battle when the player is released from the battle, or when the report is first needed.</summary>
+/// <summary>
+/// The report of one player, made by the battle when the player is released from the battle, or when the report is
+/// first needed.
+/// </summary>
 [ProtoContract]
 public sealed class PlayerReportInfo : ProtoRecord
 {
