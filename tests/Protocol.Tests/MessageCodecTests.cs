@@ -122,6 +122,20 @@ public class MessageCodecTests
     }
 
     [Fact]
+    public void ReceiveBufferIsReadOnlyUpToTheRecordLength()
+    {
+        var record = MessageCodec.Encode(Message.Create<LoadFinishRes>());
+        var buffer = new byte[64];
+        record.CopyTo(buffer, 0);
+        buffer[record.Length] = 0xFF;
+
+        Assert.Equal(DecodeStatus.Ok, MessageCodec.Decode(buffer, record.Length).Status);
+        Assert.Equal(DecodeStatus.BodyUnreadable, MessageCodec.Decode(buffer, record.Length + 1).Status);
+        Assert.Equal(DecodeStatus.Malformed, MessageCodec.Decode(buffer, buffer.Length + 1).Status);
+        Assert.Equal(DecodeStatus.Malformed, MessageCodec.Decode(buffer, -1).Status);
+    }
+
+    [Fact]
     public void RandomContentNeverThrows()
     {
         var random = new Random(1234);

@@ -54,7 +54,7 @@ public class RecordEncodingTests
         { "start input has no direction", new FrameInput { input_type = FrameInputType.STARTGAME }, "1801" },
         { "repeated numbers are unpacked", MissingFrames(4, 5, 300), "10041005" + "10AC02" },
         { "repeated enums are unpacked", RedPointOn(RedPointPath.RED_POINT_PATH_AVATAR_ICON), "10011001" },
-        { "login carries nick and version only", new LoginReq { nick = "Bo", battle_version = 3 }, "1202426F" + "1803" },
+        { "login carries nick and version only", new LoginReq { nick = "Bo", battle_version = 3 }, "1202426F1803" },
     };
 
     [Theory]

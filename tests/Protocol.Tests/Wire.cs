@@ -1,6 +1,6 @@
 namespace Throngburg.Protocol.Tests;
 
-/// <summary>Builds raw protocol-buffer bytes by hand, so tests can feed records no serializer of ours would write.</summary>
+/// <summary>Builds raw protocol-buffer bytes by hand, to feed records that no serializer of ours writes.</summary>
 internal static class Wire
 {
     public static byte[] Varint(int tag, long value) => [.. Key(tag, 0), .. RawVarint((ulong)value)];

@@ -39,6 +39,14 @@ public static class MessageCodec
         return buffer.WrittenCount - start;
     }
 
+    /// <summary>Decodes the first <paramref name="length"/> bytes of a receive buffer as one record.</summary>
+    public static DecodeResult Decode(byte[] source, int length)
+    {
+        if (length < 0 || length > source.Length)
+            return Malformed($"record length {length} does not fit a buffer of {source.Length} bytes");
+        return Decode(source.AsSpan(0, length));
+    }
+
     /// <summary>Decodes one whole record.</summary>
     public static DecodeResult Decode(ReadOnlySpan<byte> record)
     {

@@ -1,6 +1,6 @@
 namespace Throngburg.Protocol.Proto.Common;
 
-/// <summary>Declared by the schema.</summary>
+/// <summary>No field carries it; kept so its numbers stay taken.</summary>
 public enum AccountType
 {
     ACCOUNT_TYPE_NULL = 0,
@@ -17,7 +17,7 @@ public enum ExtraType
     EXTRA_TYPE_BATTLE_REPOERT = 1,
 }
 
-/// <summary>Declared by the schema.</summary>
+/// <summary>No field carries it; kept so its numbers stay taken.</summary>
 public enum FromSceneType
 {
     FT_NULL = 0,
@@ -54,14 +54,14 @@ public enum MatchTeamState
     MATCH_TEAM_IN_BATTLE = 3,
 }
 
-/// <summary>Declared by the schema.</summary>
+/// <summary>No field carries it; kept so its numbers stay taken.</summary>
 public enum MaxMailCount
 {
     MAX_FRIEND_MAIL_COUNT = 50,
     MAX_SYSTEM_MAIL_COUNT = 100,
 }
 
-/// <summary>Declared by the schema.</summary>
+/// <summary>No field carries it; kept so its numbers stay taken.</summary>
 public enum OSPlatfrom
 {
     OS_PLAT_ID_NULL = -1,
@@ -71,7 +71,7 @@ public enum OSPlatfrom
     OS_PLAT_ID_COUNT = 3,
 }
 
-/// <summary>Declared by the schema.</summary>
+/// <summary>No field carries it; kept so its numbers stay taken.</summary>
 public enum Platform
 {
     PF_IOS = 0,
@@ -107,7 +107,7 @@ public enum ReasonType
     REASON_ZANDREL = 6,
 }
 
-/// <summary>Declared by the schema.</summary>
+/// <summary>No field carries it; kept so its numbers stay taken.</summary>
 public enum RewardPoolType
 {
     RPT_NULL = 0,
@@ -115,7 +115,7 @@ public enum RewardPoolType
     RPT_SHOP = 2,
 }
 
-/// <summary>Declared by the schema.</summary>
+/// <summary>No field carries it; kept so its numbers stay taken.</summary>
 public enum RoundEndType
 {
     RET_NULL = 0,
@@ -134,7 +134,7 @@ public enum ShareType
     SHARE_TYPE_BATTLE_RECORD = 1,
 }
 
-/// <summary>Declared by the schema.</summary>
+/// <summary>No field carries it; kept so its numbers stay taken.</summary>
 public enum TeamType
 {
     TT_NULL = 0,

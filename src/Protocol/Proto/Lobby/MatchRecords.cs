@@ -67,7 +67,7 @@ public sealed class MatchNtf : ProtoRecord
     [ProtoMember(4)]
     public ulong match_start_time { get; set; }
 
-    /// <summary>MATCH_TEAM_IN_BATTLE (any value other than 0, 1 and 2) means matched: join the room.</summary>
+    /// <summary>MATCH_TEAM_IN_BATTLE means matched: join the room.</summary>
     [ProtoMember(5)]
     public Common.MatchTeamState match_state { get; set; }
 }
