@@ -33,7 +33,7 @@ public static class Scenes
 
     public static bool IsRegistered(string name) => s_builders.ContainsKey(name);
 
-    /// <summary>Loads now, inside this call. False (and a logged error) for an unknown name.</summary>
+    /// <summary>Loads now, inside this call. False (and a logged error) for an unknown name or a failed build.</summary>
     public static bool Load(string name)
     {
         if (!s_builders.TryGetValue(name, out var build))
@@ -42,8 +42,7 @@ public static class Scenes
             return false;
         }
 
-        Activate(name, build);
-        return true;
+        return Activate(name, build);
     }
 
     /// <summary>
@@ -108,15 +107,17 @@ public static class Scenes
                 continue;
             }
 
-            Activate(operation.SceneName, build);
+            bool built = Activate(operation.SceneName, build);
             SceneRuntime.RunPendingStarts();
-            FinishSafely(operation, succeeded: true);
+            FinishSafely(operation, built);
             RoutineScheduler.ResumeWaitersOf(operation);
         }
     }
 
-    private static void Activate(string name, Action<Scene> build)
+    /// <summary>Replaces the active scene; false when the builder threw (what it made so far stays).</summary>
+    private static bool Activate(string name, Action<Scene> build)
     {
+        bool built = true;
         var previous = Active;
         foreach (var root in previous.RootList.ToArray())
             EngineObject.DestroyImmediate(root);
@@ -129,6 +130,7 @@ public static class Scenes
         catch (Exception exception)
         {
             EngineLog.Exception(exception, $"building scene '{name}'");
+            built = false;
         }
 
         try
@@ -139,6 +141,8 @@ public static class Scenes
         {
             EngineLog.Exception(exception, $"scene '{name}' loaded callback");
         }
+
+        return built;
     }
 
     private static void FinishSafely(SceneLoadOperation operation, bool succeeded)

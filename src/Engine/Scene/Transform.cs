@@ -25,8 +25,23 @@ public sealed class Transform
     /// <summary>The parent's transform, or null for a root.</summary>
     public Transform? Parent => Owner.Parent?.Transform;
 
-    /// <summary>Goes up by one whenever this transform's world placement may have changed.</summary>
-    public int Version { get; private set; }
+    private static long s_lastStamp;
+    private long _stamp;
+
+    /// <summary>
+    /// Grows whenever this transform's world placement may have changed (its own values, an ancestor's, or its
+    /// parent); compare it with a value kept from earlier to know whether to recompute something.
+    /// </summary>
+    public long Version
+    {
+        get
+        {
+            long version = _stamp;
+            for (var parent = Parent; parent is not null; parent = parent.Parent)
+                version = Math.Max(version, parent._stamp);
+            return version;
+        }
+    }
 
     public Vector3 LocalPosition
     {
@@ -184,16 +199,17 @@ public sealed class Transform
 
     internal void MarkDirty()
     {
-        if (_dirty)
-        {
-            Version++;
-            return;
-        }
+        _stamp = ++s_lastStamp;
+        MarkWorldDirty();
+    }
 
+    private void MarkWorldDirty()
+    {
+        if (_dirty)
+            return;
         _dirty = true;
-        Version++;
         foreach (var child in Owner.ChildList)
-            child.Transform.MarkDirty();
+            child.Transform.MarkWorldDirty();
     }
 
     private void Refresh()
