@@ -8,7 +8,7 @@ public static class FramePacer
 {
     private const double SpinSeconds = 0.0015;
 
-    /// <summary>Returns once <paramref name="now"/> reads at least <paramref name="frameStart"/> + frame seconds.</summary>
+    /// <summary>Returns once <paramref name="now"/> reads <paramref name="frameStart"/> + frame seconds.</summary>
     public static void Wait(Func<double> now, double frameStart, double frameSeconds)
     {
         if (frameSeconds <= 0)

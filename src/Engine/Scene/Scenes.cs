@@ -33,7 +33,7 @@ public static class Scenes
 
     public static bool IsRegistered(string name) => s_builders.ContainsKey(name);
 
-    /// <summary>Loads now, inside this call. False (and a logged error) for an unknown name or a failed build.</summary>
+    /// <summary>Loads now, inside this call. False (and a logged error) for an unknown name or failed build.</summary>
     public static bool Load(string name)
     {
         if (!s_builders.TryGetValue(name, out var build))
