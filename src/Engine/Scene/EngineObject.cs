@@ -1,4 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
+using System.Numerics;
 using System.Runtime.CompilerServices;
 
 namespace Throngburg.Engine.Scene;
@@ -58,6 +59,26 @@ public abstract class EngineObject
     /// </summary>
     public static T Instantiate<T>(T original, SceneObject? parent = null) where T : EngineObject =>
         Cloner.Instantiate(original, parent);
+
+    /// <summary>Makes a live copy placed at a world position and rotation, under <paramref name="parent"/>.</summary>
+    public static T Instantiate<T>(T original, Vector3 position, Quaternion rotation, SceneObject? parent = null)
+        where T : EngineObject
+    {
+        var copy = Cloner.Instantiate(original, parent);
+        var placement = copy switch
+        {
+            SceneObject obj => obj.Transform,
+            Component component => component.Transform,
+            _ => null,
+        };
+        if (placement is not null)
+        {
+            placement.Rotation = rotation;
+            placement.Position = position;
+        }
+
+        return copy;
+    }
 
     internal abstract void DestroyNow();
 

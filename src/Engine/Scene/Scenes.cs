@@ -11,6 +11,7 @@ public static class Scenes
 {
     private const string SurvivorsName = "(survivors)";
     private const string FirstSceneName = "";
+    private const int MaximumUnloadPasses = 8;
 
     private static readonly Dictionary<string, Action<Scene>> s_builders = new(StringComparer.Ordinal);
     private static readonly List<SceneLoadOperation> s_pending = [];
@@ -119,8 +120,13 @@ public static class Scenes
     {
         bool built = true;
         var previous = Active;
-        foreach (var root in previous.RootList.ToArray())
-            EngineObject.DestroyImmediate(root);
+        // Destroy hooks may make new objects in the scene being unloaded; those go with it too.
+        for (int pass = 0; pass < MaximumUnloadPasses && previous.RootList.Count > 0; pass++)
+        {
+            foreach (var root in previous.RootList.ToArray())
+                EngineObject.DestroyImmediate(root);
+        }
+
         previous.IsLoaded = false;
         Active = new Scene(name);
         try
