@@ -1,110 +1,93 @@
-using System.Numerics;
-using Throngburg.Engine.Hosting;
-using Throngburg.Engine.Timing;
-
 namespace Throngburg.Engine.Scene;
 
 /// <summary>
-/// A named pool of copies of one template. <see cref="Spawn"/> hands out an active copy, <see cref="Despawn"/> takes
-/// it back (inactive, under the pool's holder). Idle copies survive scene loads; copies in use live wherever they
-/// were put. Destroying the pool destroys every copy it made, wherever it hangs.
+/// A named pool that hands out copies of templates and takes them back, each template with its own
+/// <see cref="PoolOptions"/>. Idle copies wait inactive under <see cref="Holder"/>, which survives scene loads; copies
+/// in use live wherever they were put. Destroying the pool destroys every copy it made, wherever it hangs.
 /// </summary>
 public sealed class SceneObjectPool
 {
-    private readonly Stack<SceneObject> _idle = new();
-    private readonly HashSet<SceneObject> _inUse = new(ReferenceEqualityComparer.Instance);
-    private double _lastCull;
+    private readonly Dictionary<SceneObject, TemplatePool> _templates = new(ReferenceEqualityComparer.Instance);
 
-    internal SceneObjectPool(string name, SceneObject template, PoolOptions options)
+    internal SceneObjectPool(string name)
     {
         Name = name;
-        Template = template;
-        Options = options;
         Holder = new SceneObject($"pool {name}");
         Holder.SetActive(false);
         Holder.SurviveSceneLoads();
-        _lastCull = Clock.UnscaledTime;
-        for (int i = 0; i < options.Preload && HasRoom; i++)
-            _idle.Push(MakeCopy());
     }
 
     public string Name { get; }
 
-    public SceneObject Template { get; }
-
-    public PoolOptions Options { get; }
-
     /// <summary>The inactive object under which idle copies wait.</summary>
     public SceneObject Holder { get; }
 
-    public int IdleCount => _idle.Count;
+    /// <summary>Options for templates that join the pool on their first <see cref="Spawn"/>.</summary>
+    public PoolOptions DefaultOptions { get; set; } = new();
 
-    public int InUseCount
-    {
-        get
-        {
-            _inUse.RemoveWhere(static obj => !EngineObject.IsAlive(obj));
-            return _inUse.Count;
-        }
-    }
+    /// <summary>When true, a copy given back stays (inactive) under whatever parent it had.</summary>
+    public bool DontReparent { get; set; }
 
     public bool IsDestroyed { get; private set; }
 
-    private bool HasRoom => Options.Limit <= 0 || _idle.Count + InUseCount < Options.Limit;
+    /// <summary>Adds a template with its options (and makes its preloaded copies); false if it is already in.</summary>
+    public bool AddTemplate(SceneObject template, PoolOptions? options = null)
+    {
+        if (IsDestroyed || _templates.ContainsKey(template))
+            return false;
+        _templates[template] = new TemplatePool(this, template, options ?? DefaultOptions);
+        return true;
+    }
+
+    public bool HasTemplate(SceneObject template) => _templates.ContainsKey(template);
 
     /// <summary>
-    /// An active copy under <paramref name="parent"/> (a root of the active scene when null), placed at the given
-    /// local position; null when the pool is at its limit or destroyed.
+    /// An active copy of <paramref name="template"/> under <paramref name="parent"/> (a root of the active scene when
+    /// null), at the template's local placement; null when the template's limit is reached or the pool is destroyed.
     /// </summary>
-    public SceneObject? Spawn(SceneObject? parent = null, Vector3? localPosition = null)
+    public SceneObject? Spawn(SceneObject template, SceneObject? parent = null)
     {
         if (IsDestroyed)
             return null;
-        var copy = TakeIdle();
+        AddTemplate(template);
+        var copy = _templates[template].Take();
         if (copy is null)
-        {
-            if (!HasRoom)
-            {
-                EngineLog.Warning($"pool '{Name}' is at its limit of {Options.Limit}");
-                return null;
-            }
-
-            copy = MakeCopy();
-        }
-
-        _inUse.Add(copy);
+            return null;
         if (parent is not null)
             copy.SetParent(parent, keepWorldPlacement: false);
         else
             copy.AttachToScene(Scenes.Active);
-        copy.Transform.LocalPosition = localPosition ?? Template.Transform.LocalPosition;
+        var placement = template.Transform;
+        copy.Transform.SetLocal(placement.LocalPosition, placement.LocalRotation, placement.LocalScale);
         copy.SetActive(true);
         return copy;
     }
 
-    /// <summary>Takes a copy back; false (and nothing done) for an object this pool did not hand out.</summary>
+    /// <summary>Takes a copy back (inactive); false, and nothing done, for an object this pool did not hand out.</summary>
     public bool Despawn(SceneObject copy)
     {
-        if (IsDestroyed || !EngineObject.IsAlive(copy) || !_inUse.Remove(copy))
+        if (IsDestroyed || !EngineObject.IsAlive(copy))
             return false;
-        copy.SetActive(false);
-        copy.SetParent(Holder, keepWorldPlacement: false);
-        _idle.Push(copy);
-        return true;
+        foreach (var templatePool in _templates.Values)
+        {
+            if (templatePool.Give(copy))
+                return true;
+        }
+
+        return false;
     }
 
     /// <summary>True when <paramref name="copy"/> came from this pool and is in use.</summary>
-    public bool Owns(SceneObject copy) => _inUse.Contains(copy);
+    public bool IsSpawned(SceneObject copy) => _templates.Values.Any(t => t.Owns(copy));
+
+    public int IdleCount(SceneObject template) => _templates.GetValueOrDefault(template)?.IdleCount ?? 0;
+
+    public int InUseCount(SceneObject template) => _templates.GetValueOrDefault(template)?.InUseCount ?? 0;
 
     internal void Advance()
     {
-        if (Options.CullAbove <= 0 || _idle.Count <= Options.CullAbove)
-            return;
-        if (Clock.UnscaledTime - _lastCull < Options.CullIntervalSeconds)
-            return;
-        _lastCull = Clock.UnscaledTime;
-        for (int i = 0; i < Options.CullPerPass && _idle.Count > Options.CullAbove; i++)
-            EngineObject.DestroyImmediate(_idle.Pop());
+        foreach (var templatePool in _templates.Values)
+            templatePool.Advance();
     }
 
     internal void DestroyAll()
@@ -112,30 +95,9 @@ public sealed class SceneObjectPool
         if (IsDestroyed)
             return;
         IsDestroyed = true;
-        foreach (var copy in _inUse.ToArray())
-            EngineObject.DestroyImmediate(copy);
-        _inUse.Clear();
-        _idle.Clear();
+        foreach (var templatePool in _templates.Values)
+            templatePool.DestroyAll();
+        _templates.Clear();
         EngineObject.DestroyImmediate(Holder);
-    }
-
-    private SceneObject? TakeIdle()
-    {
-        while (_idle.TryPop(out var copy))
-        {
-            if (EngineObject.IsAlive(copy))
-                return copy;
-        }
-
-        return null;
-    }
-
-    private SceneObject MakeCopy()
-    {
-        // Copies are made inactive under the holder so that they wake only when first handed out.
-        var copy = Cloner.CloneTree(Template, asTemplate: false).Root;
-        copy.SetActive(false);
-        copy.SetParent(Holder, keepWorldPlacement: false);
-        return copy;
     }
 }
