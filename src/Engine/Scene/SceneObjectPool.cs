@@ -63,7 +63,7 @@ public sealed class SceneObjectPool
         return copy;
     }
 
-    /// <summary>Takes a copy back (inactive); false, and nothing done, for an object this pool did not hand out.</summary>
+    /// <summary>Takes a copy back (inactive); false, and nothing done, for one this pool did not hand out.</summary>
     public bool Despawn(SceneObject copy)
     {
         if (IsDestroyed || !EngineObject.IsAlive(copy))
