@@ -5,19 +5,19 @@ namespace Throngburg.Engine.Scene;
 /// <summary>The registry of named pools of scene objects.</summary>
 public static class Pools
 {
-    private static readonly Dictionary<string, SceneObjectPool> s_pools = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, SpawnPool> s_pools = new(StringComparer.Ordinal);
 
     /// <summary>The pool of that name, made when missing.</summary>
-    public static SceneObjectPool Create(string name)
+    public static SpawnPool Create(string name)
     {
         if (s_pools.TryGetValue(name, out var existing) && !existing.IsDestroyed)
             return existing;
-        var pool = new SceneObjectPool(name);
+        var pool = new SpawnPool(name);
         s_pools[name] = pool;
         return pool;
     }
 
-    public static SceneObjectPool? Get(string name) => s_pools.GetValueOrDefault(name);
+    public static SpawnPool? Get(string name) => s_pools.GetValueOrDefault(name);
 
     public static bool Has(string name) => s_pools.ContainsKey(name);
 

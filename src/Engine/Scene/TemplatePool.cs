@@ -6,12 +6,12 @@ namespace Throngburg.Engine.Scene;
 /// <summary>The copies of one template inside a named pool: the idle ones and those in use, oldest first.</summary>
 internal sealed class TemplatePool
 {
-    private readonly SceneObjectPool _pool;
+    private readonly SpawnPool _pool;
     private readonly Stack<SceneObject> _idle = new();
     private readonly List<SceneObject> _inUse = [];
     private double _lastCull;
 
-    public TemplatePool(SceneObjectPool pool, SceneObject template, PoolOptions options)
+    public TemplatePool(SpawnPool pool, SceneObject template, PoolOptions options)
     {
         _pool = pool;
         Template = template;

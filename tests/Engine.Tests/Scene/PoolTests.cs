@@ -6,7 +6,7 @@ public sealed class PoolTests : EngineFixture
 {
     private readonly SceneObject _spark;
     private readonly SceneObject _smoke;
-    private readonly SceneObjectPool _pool;
+    private readonly SpawnPool _pool;
 
     public PoolTests()
     {

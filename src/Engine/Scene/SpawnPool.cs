@@ -5,11 +5,11 @@ namespace Throngburg.Engine.Scene;
 /// <see cref="PoolOptions"/>. Idle copies wait inactive under <see cref="Holder"/>, which survives scene loads; copies
 /// in use live wherever they were put. Destroying the pool destroys every copy it made, wherever it hangs.
 /// </summary>
-public sealed class SceneObjectPool
+public sealed class SpawnPool
 {
     private readonly Dictionary<SceneObject, TemplatePool> _templates = new(ReferenceEqualityComparer.Instance);
 
-    internal SceneObjectPool(string name)
+    internal SpawnPool(string name)
     {
         Name = name;
         Holder = new SceneObject($"pool {name}");
