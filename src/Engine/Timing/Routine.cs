@@ -16,8 +16,12 @@ public sealed class Routine : IWaitable
     internal Routine(IEnumerator steps, Component? owner)
     {
         _steps.Push(steps);
+        Steps = steps;
         Owner = owner;
     }
+
+    /// <summary>The step list the routine was started with.</summary>
+    public IEnumerator Steps { get; }
 
     /// <summary>The component it belongs to, or null for a free routine.</summary>
     public Component? Owner { get; }
