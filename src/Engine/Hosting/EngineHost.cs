@@ -186,6 +186,7 @@ public sealed class EngineHost
         Layers.Reset();
         Clock.Reset(() => Platform.RealTime);
         TargetFrameRate = DefaultFrameRate;
+        Screen.Dpi = Screen.DefaultDpi;
         InputState.Current = Input;
         Screen.SetPixelSize(Platform.PixelSize.Width, Platform.PixelSize.Height);
     }
