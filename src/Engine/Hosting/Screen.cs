@@ -14,7 +14,7 @@ public static class Screen
     /// <summary>The density assumed until the platform reports the monitor's own.</summary>
     public const float DefaultDpi = 96;
 
-    /// <summary>Pixels per inch of the window's monitor; the desktop layer sets it, the windowless host keeps 96.</summary>
+    /// <summary>Pixels per inch of the monitor; the desktop layer sets it, the windowless host keeps 96.</summary>
     public static float Dpi { get; set; } = DefaultDpi;
 
     /// <summary>The window's drawable width in real pixels.</summary>
