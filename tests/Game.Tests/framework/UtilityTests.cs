@@ -25,7 +25,7 @@ public sealed class UtilityTests
     private sealed class Pair
     {
         public int a = 5;
-        public string? b;
+        public string? b = null;
     }
 
     [Fact]
