@@ -1,0 +1,76 @@
+using System.Diagnostics;
+
+namespace Throngburg.Engine.Services;
+
+/// <summary>
+/// The engine's log. Any thread may write; subscribers only ever run on the main thread: a message from the main thread
+/// is handed over at once, one from another thread waits for the next <see cref="MainThread.Pump"/>.
+/// </summary>
+public static class Log
+{
+    private const int CallerFrames = 2;
+
+    /// <summary>Raised on the main thread for every message.</summary>
+    public static event Action<LogMessage>? MessageReceived;
+
+    /// <summary>When set, every message is also written here as "[Kind] text" (the launcher points it at stderr).</summary>
+    public static TextWriter? Echo { get; set; }
+
+    public static void Info(string text) => Write(LogKind.Log, text, string.Empty);
+
+    public static void Warning(string text) => Write(LogKind.Warning, text, string.Empty);
+
+    public static void Error(string text) => Write(LogKind.Error, text, CallerStack());
+
+    /// <summary>Logs <paramref name="text"/> as an assert when <paramref name="condition"/> does not hold.</summary>
+    public static void Assert(bool condition, string text)
+    {
+        if (!condition)
+            Write(LogKind.Assert, text, CallerStack());
+    }
+
+    public static void Exception(Exception exception) =>
+        Write(LogKind.Exception, $"{exception.GetType().Name}: {exception.Message}", exception.StackTrace ?? string.Empty);
+
+    public static void Write(LogKind kind, string text, string stackTrace)
+    {
+        var message = new LogMessage(kind, text, stackTrace);
+        EchoLine(message);
+        if (MainThread.IsCurrent)
+            Deliver(message);
+        else
+            MainThread.Post(() => Deliver(message));
+    }
+
+    private static void Deliver(LogMessage message)
+    {
+        var handlers = MessageReceived;
+        if (handlers is null)
+            return;
+
+        foreach (var handler in handlers.GetInvocationList().Cast<Action<LogMessage>>())
+        {
+            try
+            {
+                handler(message);
+            }
+            catch (Exception failure)
+            {
+                // A subscriber that fails must not log through itself again, or one bad handler loops forever.
+                EchoLine(new LogMessage(LogKind.Exception, $"log subscriber failed: {failure.Message}", string.Empty));
+            }
+        }
+    }
+
+    private static void EchoLine(LogMessage message)
+    {
+        var echo = Echo;
+        if (echo is null)
+            return;
+
+        lock (echo)
+            echo.WriteLine($"[{message.Kind}] {message.Text}");
+    }
+
+    private static string CallerStack() => new StackTrace(CallerFrames, false).ToString();
+}
