@@ -9,7 +9,7 @@ public interface IAudioOutput : IDisposable
     /// <summary>A name for the log ("silent", the device's name).</summary>
     string Name { get; }
 
-    /// <summary>True while a device pulls the mix; false means the engine advances on <see cref="SoundEngine.Update"/>.</summary>
+    /// <summary>True while a device pulls the mix; else <see cref="SoundEngine.Update"/> advances it.</summary>
     bool IsDeviceDriven { get; }
 
     /// <summary>Begins pulling from <paramref name="engine"/>; an output that finds no device stays silent.</summary>

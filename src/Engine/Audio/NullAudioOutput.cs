@@ -1,6 +1,6 @@
 namespace Throngburg.Engine.Audio;
 
-/// <summary>No device: windowless runs and machines without a sound card. Sounds still run their course in time.</summary>
+/// <summary>No device: windowless runs and machines without a sound card. Sounds still take their time.</summary>
 public sealed class NullAudioOutput : IAudioOutput
 {
     public string Name => "silent";

@@ -25,7 +25,7 @@ public sealed partial class SoundEngine
         RaiseEnds();
     }
 
-    /// <summary>Mixes the next frames into interleaved stereo floats; a device output calls this from its thread.</summary>
+    /// <summary>Mixes the next frames into interleaved stereo floats; a device calls this from its thread.</summary>
     public void Render(Span<float> interleaved)
     {
         lock (_gate)

@@ -28,7 +28,9 @@ public sealed class Bundle : IResourceSource
     /// <summary>Opens a bundle held in memory; null (logged) when it is not a readable bundle.</summary>
     public static Bundle? Open(byte[] bytes, string label = "bundle") =>
         Open(label, bytes.LongLength, new MemoryStream(bytes, writable: false),
-            (offset, length) => offset + length <= bytes.LongLength ? bytes.AsSpan((int)offset, length).ToArray() : null);
+            (offset, length) => offset + length <= bytes.LongLength
+                ? bytes.AsSpan((int)offset, length).ToArray()
+                : null);
 
     /// <summary>Opens a bundle file; entries are read from the file when asked for.</summary>
     public static Bundle? OpenFile(string file)

@@ -20,7 +20,7 @@ public sealed record DeviceFacts(
     private const long BytesPerMegabyte = 1024 * 1024;
     private const string NoGraphics = "none";
 
-    /// <summary>Facts of this machine; <paramref name="graphicsDevice"/> is what the window layer found, if any.</summary>
+    /// <summary>Facts of this machine; <paramref name="graphicsDevice"/> is what the window layer found.</summary>
     public static DeviceFacts Read(string graphicsDevice = NoGraphics)
     {
         string machine = Environment.MachineName;

@@ -2,7 +2,7 @@ using Throngburg.Engine.Audio;
 
 namespace Throngburg.Engine.Services;
 
-/// <summary>The services' share of the frame: the host calls <see cref="Pump"/> once per frame on the main thread.</summary>
+/// <summary>The services' share of the frame: the host calls <see cref="Pump"/> once a frame.</summary>
 public static class EngineServices
 {
     /// <summary>

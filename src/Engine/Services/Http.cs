@@ -15,8 +15,8 @@ public static class Http
 
     public static void Send(HttpRequest request, Action<HttpResponse> done) => Service.Send(request, done);
 
-    public static void GetImage(string url, Action<ImageResponse> done, long maxBytes = HttpService.DefaultMaxImageBytes)
-        => Service.GetImage(url, done, maxBytes);
+    public static void GetImage(string url, Action<ImageResponse> done,
+        long maxBytes = HttpService.DefaultMaxImageBytes) => Service.GetImage(url, done, maxBytes);
 
     public static HttpResponse SendBlocking(HttpRequest request) => Service.SendBlocking(request);
 }

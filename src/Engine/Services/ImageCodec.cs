@@ -6,7 +6,7 @@ namespace Throngburg.Engine.Services;
 /// <summary>PNG and JPEG in and PNG out. Bad or oversized input answers null and logs; it never throws.</summary>
 public static class ImageCodec
 {
-    /// <summary>The largest side accepted by default: a picture from the wire bigger than this is not a picture.</summary>
+    /// <summary>The largest side accepted by default: a picture from the wire larger than this is an attack.</summary>
     public const int DefaultMaxSide = 4096;
     private const int PngQuality = 100;
     private const int JpegQuality = 90;

@@ -28,7 +28,7 @@ public sealed class ImageData
 
     public int Stride => Width * BytesPerPixel;
 
-    /// <summary>Colour of the pixel in column <paramref name="x"/>, row <paramref name="y"/> counted from the top.</summary>
+    /// <summary>The pixel in column <paramref name="x"/>, row <paramref name="y"/> counted from the top.</summary>
     public Color GetPixel(int x, int y)
     {
         int at = y * Stride + x * BytesPerPixel;

@@ -13,7 +13,7 @@ public static class Log
     /// <summary>Raised on the main thread for every message.</summary>
     public static event Action<LogMessage>? MessageReceived;
 
-    /// <summary>When set, every message is also written here as "[Kind] text" (the launcher points it at stderr).</summary>
+    /// <summary>When set, every message is also written here as "[Kind] text" (the launcher uses stderr).</summary>
     public static TextWriter? Echo { get; set; }
 
     public static void Info(string text) => Write(LogKind.Log, text, string.Empty);
@@ -30,7 +30,8 @@ public static class Log
     }
 
     public static void Exception(Exception exception) =>
-        Write(LogKind.Exception, $"{exception.GetType().Name}: {exception.Message}", exception.StackTrace ?? string.Empty);
+        Write(LogKind.Exception, $"{exception.GetType().Name}: {exception.Message}",
+            exception.StackTrace ?? string.Empty);
 
     public static void Write(LogKind kind, string text, string stackTrace)
     {

@@ -11,7 +11,7 @@ public static class MainThread
     private static readonly ConcurrentQueue<Action> Inbox = new();
     private static int _mainThreadId = Environment.CurrentManagedThreadId;
 
-    /// <summary>True on the thread that called <see cref="Bind"/> (the first thread to touch this class until then).</summary>
+    /// <summary>True on the thread that called <see cref="Bind"/> (before that: the first to use this class).</summary>
     public static bool IsCurrent => Environment.CurrentManagedThreadId == _mainThreadId;
 
     /// <summary>Number of actions waiting for the next <see cref="Pump"/>.</summary>

@@ -8,7 +8,7 @@ public static class Preferences
 {
     public static PreferenceStore Store { get; private set; } = PreferenceStore.InMemory();
 
-    /// <summary>Opens the preference file in <paramref name="dataFolder"/>; earlier in-memory values are dropped.</summary>
+    /// <summary>Opens the preference file in <paramref name="dataFolder"/>; values in memory are dropped.</summary>
     public static void Open(string dataFolder)
     {
         Store = PreferenceStore.Open(Path.Combine(dataFolder, PreferenceStore.DefaultFileName));

@@ -33,10 +33,10 @@ public static class ResourcePath
         return normalized.Length > 0;
     }
 
-    /// <summary>The lookup key of a normalised path: lower case, so "UI/Icons/Gold" finds "ui/icons/gold.png".</summary>
+    /// <summary>The lookup key of a normalised path: lower case ("UI/Icons/Gold" finds "ui/icons/gold").</summary>
     public static string Key(string normalized) => normalized.ToLowerInvariant();
 
-    /// <summary>The path without its last extension ("a/b.c.png" gives "a/b.c"); a path without one is its own stem.</summary>
+    /// <summary>The path without its last extension ("a/b.c.png" gives "a/b.c").</summary>
     public static string Stem(string normalized)
     {
         int slash = normalized.LastIndexOf(Separator);

@@ -29,7 +29,13 @@ internal static class TestBanks
         writer.AddClip("blip_a.wav", Constant(0.5, 0.25f));
         writer.AddClip("blip_b.wav", Constant(0.5, 0.25f));
         writer.AddClip("square.wav", SquareWave(1, 1f));
-        writer.AddEvent(new SoundEventDefinition { Name = Music, Clips = ["music.wav"], Bus = SoundBus.Music, Loop = true });
+        writer.AddEvent(new SoundEventDefinition
+        {
+            Name = Music,
+            Clips = ["music.wav"],
+            Bus = SoundBus.Music,
+            Loop = true,
+        });
         writer.AddEvent(new SoundEventDefinition { Name = Hum, Clips = ["hum.wav"], Loop = true });
         writer.AddEvent(new SoundEventDefinition { Name = Blip, Clips = ["blip_a.wav", "blip_b.wav"], Volume = 0.8f });
         writer.AddEvent(new SoundEventDefinition { Name = Square, Clips = ["square.wav"] });

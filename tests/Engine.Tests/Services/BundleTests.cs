@@ -23,7 +23,8 @@ public sealed class BundleTests : IDisposable
             Assert.Equal("ui_common", bundle.Name);
             Assert.Equal(["shared_fonts"], bundle.Dependencies);
             Assert.Equal(3, bundle.Paths.Count);
-            Assert.Equal(Contents(), bundle.Paths.Order().Select(path => (path, Encoding.UTF8.GetString(bundle.Read(path)!))));
+            Assert.Equal(Contents(),
+                bundle.Paths.Order().Select(path => (path, Encoding.UTF8.GetString(bundle.Read(path)!))));
 
             var library = new ResourceLibrary();
             library.Mount(bundle);

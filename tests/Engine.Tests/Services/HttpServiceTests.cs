@@ -65,7 +65,8 @@ public sealed class HttpServiceTests : IDisposable
             Content = new StreamContent(new MemoryStream(new byte[5000])),
         };
 
-        var response = _http.SendBlocking(new HttpRequest("GET", "http://pictures.example/big") { MaxResponseBytes = 4096 });
+        var request = new HttpRequest("GET", "http://pictures.example/big") { MaxResponseBytes = 4096 };
+        var response = _http.SendBlocking(request);
 
         Assert.Equal(0, response.Status);
         Assert.Empty(response.Body);

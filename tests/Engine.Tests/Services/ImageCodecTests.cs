@@ -61,10 +61,10 @@ public sealed class ImageCodecTests
     private static ImageData Gradient(int width, int height)
     {
         var rgba = new byte[width * height * 4];
-        for (int y = 0; y < height; y++)
-        for (int x = 0; x < width; x++)
+        for (int at = 0; at < rgba.Length; at += 4)
         {
-            int at = (y * width + x) * 4;
+            int x = at / 4 % width;
+            int y = at / 4 / width;
             rgba[at] = (byte)(x * 7);
             rgba[at + 1] = (byte)(y * 11);
             rgba[at + 2] = (byte)(x ^ y);
