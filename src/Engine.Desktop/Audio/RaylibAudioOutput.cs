@@ -35,12 +35,12 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitAudioDevice();
-        _deviceOpen = true;
         if (!Raylib.IsAudioDeviceReady())
         {
             Log.Warning("No sound device is ready; the game plays on in silence.");
             return;
         }
+        _deviceOpen = true;
 
         _stream = Raylib.LoadAudioStream(AudioFormat.SampleRate, SampleBits, AudioFormat.Channels);
         if (!Raylib.IsAudioStreamValid(_stream))
