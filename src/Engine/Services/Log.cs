@@ -1,10 +1,12 @@
 using System.Diagnostics;
+using Throngburg.Engine.Hosting;
 
 namespace Throngburg.Engine.Services;
 
 /// <summary>
 /// The engine's log. Any thread may write; subscribers only ever run on the main thread: a message from the main thread
-/// is handed over at once, one from another thread waits for the next <see cref="MainThread.Pump"/>.
+/// is handed over at once, one from another thread waits for the next <see cref="MainThread.Pump"/>. Once installed
+/// (<see cref="EngineServices.Attach"/>) the scene layer's own messages come through here too.
 /// </summary>
 public static class Log
 {
@@ -16,7 +18,7 @@ public static class Log
     /// <summary>When set, every message is also written here as "[Kind] text" (the launcher uses stderr).</summary>
     public static TextWriter? Echo { get; set; }
 
-    public static void Info(string text) => Write(LogKind.Log, text, string.Empty);
+    public static void Info(string text) => Write(LogKind.Info, text, string.Empty);
 
     public static void Warning(string text) => Write(LogKind.Warning, text, string.Empty);
 
@@ -47,7 +49,12 @@ public static class Log
     {
         var handlers = MessageReceived;
         if (handlers is null)
+        {
+            // Nobody listens yet (early start-up, a tool): trouble still reaches the console.
+            if (Echo is null && message.Kind != LogKind.Info)
+                Console.Error.WriteLine($"[{message.Kind}] {message.Text}");
             return;
+        }
 
         foreach (var handler in handlers.GetInvocationList().Cast<Action<LogMessage>>())
         {

@@ -1,3 +1,4 @@
+using Throngburg.Engine.Hosting;
 using Throngburg.Engine.Services;
 
 namespace Throngburg.Engine.Tests.Services;
@@ -30,7 +31,7 @@ public sealed class LogTests : IDisposable
         Log.Exception(new InvalidOperationException("thrown"));
 
         Assert.Equal(
-            [LogKind.Log, LogKind.Warning, LogKind.Error, LogKind.Assert, LogKind.Exception],
+            [LogKind.Info, LogKind.Warning, LogKind.Error, LogKind.Assert, LogKind.Exception],
             _received.Select(entry => entry.Message.Kind));
         Assert.Contains("does not hold", _received[3].Message.Text);
         Assert.NotEmpty(_received[2].Message.StackTrace);
