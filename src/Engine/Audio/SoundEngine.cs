@@ -41,6 +41,14 @@ public sealed partial class SoundEngine : IDisposable
 
     public IAudioOutput Output { get; }
 
+    /// <summary>Replaces <see cref="Current"/> with an engine on <paramref name="output"/>; do it before loading banks.</summary>
+    public static SoundEngine UseOutput(IAudioOutput output)
+    {
+        Current.Dispose();
+        Current = new SoundEngine(output);
+        return Current;
+    }
+
     /// <summary>Where events posted without an emitter play.</summary>
     public object DefaultEmitter { get; } = new();
 

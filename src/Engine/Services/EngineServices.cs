@@ -47,8 +47,7 @@ public static class EngineServices
             s_host.FrameStarting -= PumpFrame;
         s_host = null;
         Preferences.Save();
-        SoundEngine.Current.Dispose();
-        SoundEngine.Current = new SoundEngine(new NullAudioOutput());
+        SoundEngine.UseOutput(new NullAudioOutput());
         MainThread.Pump();
         EngineLog.Sink = null!;
     }

@@ -73,9 +73,9 @@ public sealed class HttpService : IDisposable
         {
             return Refused(request, $"no answer within {request.Timeout.TotalSeconds:0.#} s");
         }
-        catch (Exception exception) when (exception is HttpRequestException or IOException
-                                              or InvalidOperationException or FormatException)
+        catch (Exception exception)
         {
+            // Whatever went wrong (network, a bad header, a bad method), the caller gets its callback with a reason.
             return Refused(request, exception.Message);
         }
     }

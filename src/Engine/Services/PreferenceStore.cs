@@ -177,11 +177,13 @@ public sealed class PreferenceStore
             if (node is not JsonObject { Count: 1 } entry)
                 throw new FormatException($"key '{key}' has no single typed value");
             var (tag, value) = entry.First();
+            if (value is null)
+                throw new FormatException($"key '{key}' has no value");
             _values[key] = tag switch
             {
-                IntTag => value!.GetValue<int>(),
-                FloatTag => value!.GetValue<float>(),
-                StringTag => value!.GetValue<string>(),
+                IntTag => value.GetValue<int>(),
+                FloatTag => value.GetValue<float>(),
+                StringTag => value.GetValue<string>(),
                 _ => throw new FormatException($"key '{key}' has the unknown type '{tag}'"),
             };
         }

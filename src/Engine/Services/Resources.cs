@@ -7,6 +7,27 @@ public static class Resources
 
     public static void Mount(IResourceSource source) => Library.Mount(source);
 
+    /// <summary>
+    /// Mounts the game package: a folder is read as it stands, a file as a zip. False (logged) when it is neither,
+    /// so the launcher can say in one line that the content was not built.
+    /// </summary>
+    public static bool MountPackage(string path)
+    {
+        if (Directory.Exists(path))
+        {
+            Library.Mount(new FolderResourceSource(path));
+            return true;
+        }
+        if (File.Exists(path) && ZipResourceSource.Open(path) is { } package)
+        {
+            Library.Mount(package);
+            return true;
+        }
+
+        Log.Error($"No game package at {path}.");
+        return false;
+    }
+
     public static bool Exists(string path, ResourceKind kind = ResourceKind.Any) => Library.Exists(path, kind);
 
     public static byte[]? LoadBytes(string path) => Library.LoadBytes(path);

@@ -5,6 +5,9 @@ namespace Throngburg.Engine.Services;
 /// <summary>Resources inside the game package, a zip written by the content build. Reads are serialised.</summary>
 public sealed class ZipResourceSource : IResourceSource, IDisposable
 {
+    // Nothing the game ships comes near this; a larger claim is a damaged or hostile package.
+    private const long MaxEntryBytes = 512L * 1024 * 1024;
+
     private readonly ZipArchive _archive;
     private readonly Dictionary<string, ZipArchiveEntry> _entries = new(StringComparer.Ordinal);
     private readonly object _gate = new();
@@ -63,13 +66,18 @@ public sealed class ZipResourceSource : IResourceSource, IDisposable
     {
         if (!_entries.TryGetValue(path, out var entry))
             return null;
+        if (entry.Length > MaxEntryBytes)
+        {
+            Log.Error($"Package {Name}: '{path}' claims {entry.Length} bytes; refused.");
+            return null;
+        }
 
         lock (_gate)
         {
             try
             {
                 using var stream = entry.Open();
-                var bytes = new MemoryStream(checked((int)entry.Length));
+                var bytes = new MemoryStream((int)entry.Length);
                 stream.CopyTo(bytes);
                 return bytes.ToArray();
             }

@@ -53,6 +53,8 @@ public sealed class PreferenceStoreTests : IDisposable
     [InlineData("{\"EnableSound\": {\"decimal\": 0}}")]
     [InlineData("{\"EnableSound\": {\"int\": \"zero\"}}")]
     [InlineData("{\"EnableSound\": 0}")]
+    [InlineData("{\"EnableSound\": {\"int\": null}}")]
+    [InlineData("{\"EnableSound\": {\"int\": 1.5}}")]
     public void ADamagedFileIsSetAsideAndTheStoreStartsEmpty(string damaged)
     {
         File.WriteAllText(FilePath, damaged);
