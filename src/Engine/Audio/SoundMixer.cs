@@ -8,6 +8,9 @@ namespace Throngburg.Engine.Audio;
 internal sealed class SoundMixer
 {
     public const int StopFadeFrames = AudioFormat.SampleRate / 50;
+
+    // A clip that does not end on silence would click when it runs out; its last 5 ms are faded.
+    private const int EndFadeFrames = AudioFormat.SampleRate / 200;
     private const float GlideSeconds = 0.004f;
     private const float LimiterReleaseSeconds = 0.15f;
     private const float LimiterCeiling = 0.9f;
@@ -92,6 +95,9 @@ internal sealed class SoundMixer
                 fade = (float)voice.FadeLeft / StopFadeFrames;
                 voice.FadeLeft--;
             }
+
+            if (!voice.Event.Loop && clipFrames - position < EndFadeFrames)
+                fade *= (float)(clipFrames - position) / EndFadeFrames;
 
             gain += (target - gain) * Glide;
             float level = gain * fade;

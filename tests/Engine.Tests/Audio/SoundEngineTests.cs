@@ -147,6 +147,12 @@ public sealed class SoundEngineTests : IDisposable
         Assert.True(LargestStep([0, 0, .. start]) < 0.01f);
         Assert.True(LargestStep([.. start[^2..], .. stop]) < 0.01f);
         Assert.Equal(0, TestBanks.Peak(stop[^100..]));
+
+        // An effect whose clip ends at full level still ends quietly.
+        _engine.PostEvent(TestBanks.Blip, _emitter);
+        var blip = TestBanks.Render(_engine, 0.6);
+        Assert.True(LargestStep(blip) < 0.01f);
+        Assert.Equal(0, TestBanks.Peak(blip[^100..]));
     }
 
     [Fact]
