@@ -41,7 +41,7 @@ public sealed partial class SoundEngine : IDisposable
 
     public IAudioOutput Output { get; }
 
-    /// <summary>Replaces <see cref="Current"/> with an engine on <paramref name="output"/>; do it before loading banks.</summary>
+    /// <summary>Makes a new <see cref="Current"/> on <paramref name="output"/>; call it before banks load.</summary>
     public static SoundEngine UseOutput(IAudioOutput output)
     {
         Current.Dispose();
