@@ -12,6 +12,8 @@ public static class Log
 {
     private const int CallerFrames = 2;
 
+    private static bool s_delivering;
+
     /// <summary>Raised on the main thread for every message.</summary>
     public static event Action<LogMessage>? MessageReceived;
 
@@ -39,7 +41,8 @@ public static class Log
     {
         var message = new LogMessage(kind, text, stackTrace);
         EchoLine(message);
-        if (MainThread.IsCurrent)
+        // A subscriber that logs while it handles a message gets its own line a frame later, not endless recursion.
+        if (MainThread.IsCurrent && !s_delivering)
             Deliver(message);
         else
             MainThread.Post(() => Deliver(message));
@@ -56,17 +59,28 @@ public static class Log
             return;
         }
 
-        foreach (var handler in handlers.GetInvocationList().Cast<Action<LogMessage>>())
+        s_delivering = true;
+        try
         {
-            try
-            {
-                handler(message);
-            }
-            catch (Exception failure)
-            {
-                // A subscriber that fails must not log through itself again, or one bad handler loops forever.
-                EchoLine(new LogMessage(LogKind.Exception, $"log subscriber failed: {failure.Message}", string.Empty));
-            }
+            foreach (var handler in handlers.GetInvocationList().Cast<Action<LogMessage>>())
+                DeliverTo(handler, message);
+        }
+        finally
+        {
+            s_delivering = false;
+        }
+    }
+
+    private static void DeliverTo(Action<LogMessage> handler, LogMessage message)
+    {
+        try
+        {
+            handler(message);
+        }
+        catch (Exception failure)
+        {
+            // A subscriber that fails must not log through itself again, or one bad handler loops forever.
+            Console.Error.WriteLine($"[{LogKind.Exception}] log subscriber failed: {failure.Message}");
         }
     }
 

@@ -76,5 +76,28 @@ public sealed class LogTests : IDisposable
         Assert.Equal("still delivered", Assert.Single(_received).Message.Text);
     }
 
+    [Fact]
+    public void ASubscriberThatLogsGetsItsLineAtTheNextPump()
+    {
+        Action<LogMessage> echoing = message =>
+        {
+            if (!message.Text.StartsWith("seen", StringComparison.Ordinal))
+                Log.Info($"seen {message.Text}");
+        };
+        Log.MessageReceived += echoing;
+        try
+        {
+            Log.Info("first");
+            Assert.Equal(["first"], _received.Select(entry => entry.Message.Text));
+            MainThread.Pump();
+        }
+        finally
+        {
+            Log.MessageReceived -= echoing;
+        }
+
+        Assert.Equal(["first", "seen first"], _received.Select(entry => entry.Message.Text));
+    }
+
     private void Record(LogMessage message) => _received.Add((message, Environment.CurrentManagedThreadId));
 }
