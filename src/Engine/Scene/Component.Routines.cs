@@ -35,7 +35,7 @@ public abstract partial class Component
     }
 
     /// <summary>Stops the routines of this component that were started with <paramref name="steps"/>.</summary>
-    public void StopRoutine(IEnumerator? steps)
+    public void StopRoutinesOf(IEnumerator? steps)
     {
         if (steps is null || _routines is null)
             return;

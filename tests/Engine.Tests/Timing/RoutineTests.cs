@@ -114,7 +114,7 @@ public sealed class RoutineTests : EngineFixture
         int ticks = 0;
         var steps = Forever(() => ticks++);
         var routine = _owner.StartRoutine(steps)!;
-        _owner.StopRoutine(steps);
+        _owner.StopRoutinesOf(steps);
         Host.RunFrames(2);
         Assert.Equal(1, ticks);
         Assert.True(routine.IsDone);
