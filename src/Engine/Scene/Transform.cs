@@ -188,6 +188,37 @@ public sealed class Transform
         return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(basis));
     }
 
+    /// <summary>Sets world position and rotation at once.</summary>
+    public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
+    {
+        Rotation = rotation;
+        Position = position;
+    }
+
+    // The hierarchy lives on the scene object; these read it from the transform side, as much game code does.
+
+    public int ChildCount => Owner.ChildCount;
+
+    public Transform GetChild(int index) => Owner.GetChild(index).Transform;
+
+    /// <summary>The topmost ancestor's transform.</summary>
+    public Transform Root => Owner.Root.Transform;
+
+    public int SiblingIndex
+    {
+        get => Owner.SiblingIndex;
+        set => Owner.SiblingIndex = value;
+    }
+
+    /// <summary>The descendant at a path of child names (see <see cref="SceneObject.FindChild"/>), or null.</summary>
+    public Transform? Find(string path) => Owner.FindChild(path)?.Transform;
+
+    /// <summary>See <see cref="SceneObject.SetParent"/>.</summary>
+    public bool SetParent(Transform? parent, bool keepWorldPlacement = true) =>
+        Owner.SetParent(parent?.Owner, keepWorldPlacement);
+
+    public bool IsChildOf(Transform ancestor) => Owner.IsChildOf(ancestor.Owner);
+
     /// <summary>Sets local position, rotation and scale at once.</summary>
     public void SetLocal(Vector3 position, Quaternion rotation, Vector3 scale)
     {

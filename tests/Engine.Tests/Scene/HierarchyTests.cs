@@ -93,9 +93,13 @@ public sealed class HierarchyTests : EngineFixture
         var b = new SceneObject("b", root);
         var c = new SceneObject("c", root);
         c.SetAsFirstSibling();
-        a.SiblingIndex = 1;
+        a.Transform.SiblingIndex = 1;
         Assert.Equal(["c", "a", "b"], root.Children.Select(child => child.Name));
         Assert.Equal(2, b.SiblingIndex);
+        Assert.Same(b.Transform, root.Transform.GetChild(2));
+        Assert.True(c.Transform.SetParent(b.Transform));
+        Assert.Same(c.Transform, root.Transform.Find("b/c"));
+        Assert.Same(root.Transform, c.Transform.Root);
     }
 
     public static TheoryData<string, bool, string?> Lookups => new()
