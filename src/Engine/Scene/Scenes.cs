@@ -15,6 +15,8 @@ public static class Scenes
 
     private static readonly Dictionary<string, Action<Scene>> s_builders = new(StringComparer.Ordinal);
     private static readonly List<SceneLoadOperation> s_pending = [];
+    private static bool s_activating;
+    private static (string Name, Action<Scene> Build)? s_followUp;
 
     /// <summary>The scene that new root objects join.</summary>
     public static Scene Active { get; private set; } = new(FirstSceneName);
@@ -118,6 +120,36 @@ public static class Scenes
     /// <summary>Replaces the active scene; false when the builder threw (what it made so far stays).</summary>
     private static bool Activate(string name, Action<Scene> build)
     {
+        if (s_activating)
+        {
+            // A hook of the scene going or coming asked for another load: it follows once this one is done, so that
+            // no scene is built into one that is half torn down.
+            s_followUp = (name, build);
+            return true;
+        }
+
+        s_activating = true;
+        bool built;
+        try
+        {
+            built = Replace(name, build);
+        }
+        finally
+        {
+            s_activating = false;
+        }
+
+        if (s_followUp is var (nextName, nextBuild))
+        {
+            s_followUp = null;
+            return Activate(nextName, nextBuild);
+        }
+
+        return built;
+    }
+
+    private static bool Replace(string name, Action<Scene> build)
+    {
         bool built = true;
         var previous = Active;
         // Destroy hooks may make new objects in the scene being unloaded; those go with it too.
@@ -170,6 +202,8 @@ public static class Scenes
             EngineObject.DestroyImmediate(root);
         s_builders.Clear();
         s_pending.Clear();
+        s_activating = false;
+        s_followUp = null;
         Loaded = null;
         Active = new Scene(FirstSceneName);
         Survivors = new Scene(SurvivorsName);
