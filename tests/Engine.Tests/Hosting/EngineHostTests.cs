@@ -33,6 +33,24 @@ public sealed class EngineHostTests : EngineFixture
     }
 
     [Fact]
+    public void KeysAndTheWheelReportEdgesForOneFrame()
+    {
+        Platform.SetKey(Key.Enter, down: true);
+        Platform.Scroll(1.5f);
+        Platform.Scroll(0.5f);
+        Host.RunFrames(1);
+        var input = InputState.Current;
+        Assert.True(input.WasKeyPressed(Key.Enter) && input.IsKeyDown(Key.Enter));
+        Assert.Equal(2, input.WheelDelta);
+
+        Platform.SetKey(Key.Enter, down: false);
+        Host.RunFrames(1);
+        Assert.True(input.WasKeyReleased(Key.Enter));
+        Assert.False(input.IsKeyDown(Key.Enter) || input.WasKeyPressed(Key.Enter));
+        Assert.Equal(0, input.WheelDelta);
+    }
+
+    [Fact]
     public void AFrameRunsItsPartsInOrder()
     {
         var probe = new SceneObject("a").AddComponent<Probe>();
