@@ -1,15 +1,12 @@
 namespace Throngburg.Game.Lockstep.FixedMath;
 
 /// <summary>
-/// An unevaluated sum of two doubles, about 106 bits of precision, built from plain IEEE additions and products only.
+/// An unevaluated sum of two doubles, about 106 bits of precision, built from IEEE additions, products and fused multiply-adds only.
 /// The trigonometric tables are derived with it so that each entry is the correctly rounded double result on every
 /// machine, whatever its maths library does in the last bit.
 /// </summary>
 internal readonly struct DoubleDouble
 {
-    // 2^27 + 1 splits a double into two halves whose products are exact.
-    private const double Splitter = 134217729.0;
-
     public readonly double Hi;
     public readonly double Lo;
 
@@ -60,8 +57,8 @@ internal readonly struct DoubleDouble
         return new DoubleDouble(q, e) + q3;
     }
 
-    // Enough terms for 2^-106 up to |x| = 2; the tables only ask for [0, pi/2].
-    private const int SeriesTerms = 22;
+    // Enough terms for 2^-106 on [0, pi/2], the only angles the tables ask for.
+    private const int SeriesTerms = 18;
     private static readonly DoubleDouble[] s_sinFactors = SeriesFactors(1);
     private static readonly DoubleDouble[] s_cosFactors = SeriesFactors(0);
 
@@ -79,6 +76,18 @@ internal readonly struct DoubleDouble
 
         sin = x * s;
         cos = c;
+    }
+
+    public static DoubleDouble Sin(DoubleDouble x)
+    {
+        DoubleDouble x2 = x * x;
+        DoubleDouble s = 1.0;
+        for (int k = SeriesTerms; k >= 1; k--)
+        {
+            s = 1.0 - x2 * s * s_sinFactors[k];
+        }
+
+        return x * s;
     }
 
     /// <summary>Entry k is 1 / ((2k - 1 + offset)(2k + offset)): the ratio of consecutive series terms.</summary>
@@ -109,19 +118,11 @@ internal readonly struct DoubleDouble
         return s;
     }
 
+    /// <summary>A fused multiply-add is rounded once by definition, so the error term is exact on every machine.</summary>
     private static double TwoProduct(double a, double b, out double error)
     {
         double p = a * b;
-        Split(a, out double aHi, out double aLo);
-        Split(b, out double bHi, out double bLo);
-        error = ((aHi * bHi - p) + aHi * bLo + aLo * bHi) + aLo * bLo;
+        error = Math.FusedMultiplyAdd(a, b, -p);
         return p;
-    }
-
-    private static void Split(double a, out double hi, out double lo)
-    {
-        double t = Splitter * a;
-        hi = t - (t - a);
-        lo = a - hi;
     }
 }

@@ -12,43 +12,37 @@ internal static class FixedLookupTables
     private const double Scale = 4294967296.0;
     private const double Steps = LastIndex;
 
-    public static long[] BuildSin()
-    {
-        var table = new long[Size];
-        for (int i = 0; i < Size; i++)
-        {
-            DoubleDouble.SinCos(TableAngle(i), out DoubleDouble sin, out _);
-            table[i] = (long)(sin.ToDouble() * Scale);
-        }
+    // Entries do not depend on each other, so the start-up cost is shared out over the cores.
+    private const int ChunkSize = 4096;
 
-        return table;
-    }
+    public static long[] BuildSin() => Build(i => (long)(DoubleDouble.Sin(TableAngle(i)).ToDouble() * Scale));
 
     /// <summary>A tangent that comes out negative (past the right angle) or too large is the largest raw value.</summary>
-    public static long[] BuildTan()
+    public static long[] BuildTan() => Build(TanEntry);
+
+    // The argument is divided in single precision, as the table has always been laid out.
+    public static long[] BuildAcos() => Build(i => (long)(Acos((float)i / (float)Steps) * Scale));
+
+    private static long[] Build(Func<int, long> entry)
     {
         var table = new long[Size];
-        for (int i = 0; i < Size; i++)
+        int chunks = (Size + ChunkSize - 1) / ChunkSize;
+        Parallel.For(0, chunks, chunk =>
         {
-            DoubleDouble.SinCos(TableAngle(i), out DoubleDouble sin, out DoubleDouble cos);
-            double scaled = (sin / cos).ToDouble() * Scale;
-            table[i] = scaled < 0 || scaled >= long.MaxValue ? long.MaxValue : (long)scaled;
-        }
-
+            int end = Math.Min(Size, (chunk + 1) * ChunkSize);
+            for (int i = chunk * ChunkSize; i < end; i++)
+            {
+                table[i] = entry(i);
+            }
+        });
         return table;
     }
 
-    public static long[] BuildAcos()
+    private static long TanEntry(int i)
     {
-        var table = new long[Size];
-        for (int i = 0; i < Size; i++)
-        {
-            // The argument is divided in single precision, as the table has always been laid out.
-            double argument = (float)i / (float)Steps;
-            table[i] = (long)(Acos(argument) * Scale);
-        }
-
-        return table;
+        DoubleDouble.SinCos(TableAngle(i), out DoubleDouble sin, out DoubleDouble cos);
+        double scaled = (sin / cos).ToDouble() * Scale;
+        return scaled < 0 || scaled >= long.MaxValue ? long.MaxValue : (long)scaled;
     }
 
     /// <summary>The angle of entry i, evaluated in doubles in this exact order.</summary>
@@ -56,7 +50,7 @@ internal static class FixedLookupTables
 
     /// <summary>
     /// Newton's method on the cosine in double-double. The double seed is only a starting point within a few units
-    /// in the last place; two quadratic steps take it far beyond double precision before the final rounding.
+    /// in the last place; one quadratic step takes it far beyond double precision before the final rounding.
     /// </summary>
     private static double Acos(double a)
     {
@@ -68,12 +62,8 @@ internal static class FixedLookupTables
 #pragma warning disable RS0030 // A seed for the refinement below; its last bits do not reach the table.
         DoubleDouble y = Math.Acos(a);
 #pragma warning restore RS0030
-        for (int step = 0; step < 2; step++)
-        {
-            DoubleDouble.SinCos(y, out DoubleDouble sin, out DoubleDouble cos);
-            y += (cos - a) / sin;
-        }
-
+        DoubleDouble.SinCos(y, out DoubleDouble sin, out DoubleDouble cos);
+        y += (cos - a) / sin;
         return y.ToDouble();
     }
 }
