@@ -22,6 +22,7 @@ public static partial class RigidxSystem
     private static readonly Stack<ObjectMap<RigidCollider>> s_mapPool = new();
     private static readonly Stack<List<ObjectMap<RigidCollider>>> s_listPool = new();
     private static readonly Stack<HashSet<ObjectMap<RigidCollider>>> s_setPool = new();
+    private static int s_step;
     private static readonly Comparer<RigidCollider> s_order = Comparer<RigidCollider>.Create((a, b) => a.CompareTo(b));
 
     /// <summary>The registered layers, in registration order.</summary>
@@ -118,6 +119,7 @@ public static partial class RigidxSystem
         List<ObjectMap<RigidCollider>> found = s_listPool.Count > 0 ? s_listPool.Pop() : [];
         HashSet<ObjectMap<RigidCollider>> foundSet =
             s_setPool.Count > 0 ? s_setPool.Pop() : new(ReferenceEqualityComparer.Instance);
+        s_step++;
         int layerCount = CollisionLayerCompared.Count;
         for (int i = 0; i < layerCount - 1; i++)
         {
@@ -168,10 +170,10 @@ public static partial class RigidxSystem
     {
         foreach (RigidCollider a in layerA)
         {
-            a.UpdateAABB();
+            RefreshAABB(a);
             foreach (RigidCollider b in layerB)
             {
-                b.UpdateAABB();
+                RefreshAABB(b);
                 if (!CheckAABB(a, b))
                 {
                     continue;
@@ -219,6 +221,21 @@ public static partial class RigidxSystem
             one.CollisionEnter(two);
             two.CollisionEnter(one);
         }
+    }
+
+    /// <summary>
+    /// Brings a box up to date when the scan first reaches its collider in this step. Nothing moves during the scan,
+    /// so working it out again for every pair would give the same box: it is the dearest part of the step.
+    /// </summary>
+    private static void RefreshAABB(RigidCollider collider)
+    {
+        if (collider.m_aabbStep == s_step)
+        {
+            return;
+        }
+
+        collider.m_aabbStep = s_step;
+        collider.UpdateAABB();
     }
 
     private static ObjectMap<RigidCollider> ClaimMap() => s_mapPool.Count > 0 ? s_mapPool.Pop() : new();
