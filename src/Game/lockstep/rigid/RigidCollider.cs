@@ -31,9 +31,6 @@ public abstract class RigidCollider : ICollisionCallBack, IComparable<RigidColli
     protected AABB m_aabb = new(0, 0, 0, 0);
     protected List<LfVector>? worldBound;
 
-    /// <summary>The collision step that last brought the box up to date.</summary>
-    internal int m_aabbStep = -1;
-
     private readonly RigidTransform m_trans;
     private int _rigidLayer;
     private LfVector _pushVelocity;
