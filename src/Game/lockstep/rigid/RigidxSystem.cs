@@ -17,7 +17,8 @@ public static partial class RigidxSystem
 
     private static List<ObjectMap<RigidCollider>> s_colliderMapList = [];
     private static List<ObjectMap<RigidCollider>> s_endingMapList = [];
-    private static readonly HashSet<ObjectMap<RigidCollider>> s_colliderMapHash = new(ReferenceEqualityComparer.Instance);
+    private static readonly HashSet<ObjectMap<RigidCollider>> s_colliderMapHash =
+        new(ReferenceEqualityComparer.Instance);
 
     private static readonly Stack<ObjectMap<RigidCollider>> s_mapPool = new();
     private static readonly Stack<List<ObjectMap<RigidCollider>>> s_listPool = new();
@@ -33,7 +34,7 @@ public static partial class RigidxSystem
     /// <summary>The contacts stored by the last step, in the order they were found.</summary>
     public static IReadOnlyList<ObjectMap<RigidCollider>> Contacts => s_colliderMapList;
 
-    /// <summary>Forgets every collider, layer and stored contact, without callbacks, and makes an empty matrix.</summary>
+    /// <summary>Forgets every collider, layer and stored contact, with no callbacks, and makes a new matrix.</summary>
     public static void Clear(int layerMax)
     {
         s_colliderList.Clear();
