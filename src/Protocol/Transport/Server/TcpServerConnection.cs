@@ -1,0 +1,142 @@
+using System.Net;
+using System.Net.Security;
+using System.Threading.Channels;
+
+namespace Throngburg.Protocol.Transport.Server;
+
+/// <summary>A TLS client after its hello was accepted: one reader task, one writer task, one ending.</summary>
+internal sealed class TcpServerConnection : ServerConnection
+{
+    private readonly SslStream _tls;
+    private readonly ServerTransportOptions _options;
+    private readonly Channel<byte[]> _outgoing;
+    private readonly CancellationTokenSource _stop = new();
+    private int _ended;
+
+    public TcpServerConnection(string openId, EndPoint remote, SslStream tls, ServerTransportOptions options)
+        : base(openId, TransportScheme.Tcp, remote)
+    {
+        _tls = tls;
+        _options = options;
+        _outgoing = Channel.CreateBounded<byte[]>(new BoundedChannelOptions(options.MaxQueuedRecords)
+        {
+            SingleReader = true,
+            FullMode = BoundedChannelFullMode.Wait,
+        });
+    }
+
+    /// <summary>Runs until the connection ends; the listener awaits it.</summary>
+    public async Task RunAsync()
+    {
+        _options.Events.TryWrite(ServerEvent.Opened(this));
+        Task writing = WriteLoopAsync();
+        await ReadLoopAsync().ConfigureAwait(false);
+        await writing.ConfigureAwait(false);
+        await _tls.DisposeAsync().ConfigureAwait(false);
+    }
+
+    /// <summary>The listener is stopping: end at once, telling the client.</summary>
+    public void Abort() => Close(TransportError.PeerStopSession, "The server is stopping");
+
+    protected override TransportError SendFrame(byte[] frame)
+    {
+        if (_outgoing.Writer.TryWrite(frame))
+            return TransportError.Success;
+        Close(TransportError.Overflow, "Too many records waited for this client");
+        return TransportError.Overflow;
+    }
+
+    protected override void CloseTransport(TransportError code, string reason)
+    {
+        // The goodbye goes behind what was already queued, so a last push still reaches the client.
+        _outgoing.Writer.TryWrite(Handshake.Goodbye(code, reason));
+        _outgoing.Writer.TryComplete();
+        End(code, reason);
+    }
+
+    private async Task ReadLoopAsync()
+    {
+        try
+        {
+            while (!_stop.IsCancellationRequested)
+            {
+                var (status, message) = await StreamFraming.ReadAsync(_tls, _stop.Token).ConfigureAwait(false);
+                if (!Take(status, message))
+                    return;
+            }
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException or OperationCanceledException)
+        {
+            PeerGone(TransportError.NetworkException, "The connection broke: " + e.Message);
+        }
+    }
+
+    private bool Take(StreamFraming.ReadStatus status, byte[] message)
+    {
+        switch (status)
+        {
+            case StreamFraming.ReadStatus.EndOfStream:
+                PeerGone(TransportError.PeerCloseConnection, "The client closed the connection");
+                return false;
+            case StreamFraming.ReadStatus.BadLength:
+                Refuse(TransportError.LengthError, "A record was longer than the limit or empty");
+                return false;
+        }
+
+        if (Handshake.KindOf(message) == FrameKind.Record)
+        {
+            _options.Events.TryWrite(ServerEvent.Received(this, message[1..]));
+            return true;
+        }
+
+        if (Handshake.KindOf(message) == FrameKind.Goodbye)
+        {
+            PeerGone(TransportError.PeerCloseConnection, "The client said goodbye");
+            return false;
+        }
+
+        Refuse(TransportError.RecvError, "The client sent something that is not a record");
+        return false;
+    }
+
+    private void Refuse(TransportError code, string reason)
+    {
+        _options.Log?.Invoke($"Closing {this}: {reason}");
+        Close(code, reason);
+    }
+
+    private void PeerGone(TransportError code, string reason)
+    {
+        MarkClosed();
+        _outgoing.Writer.TryComplete();
+        _stop.Cancel();
+        End(code, reason);
+    }
+
+    private async Task WriteLoopAsync()
+    {
+        try
+        {
+            await foreach (byte[] frame in _outgoing.Reader.ReadAllAsync(_stop.Token).ConfigureAwait(false))
+                await StreamFraming.WriteAsync(_tls, frame, _stop.Token).ConfigureAwait(false);
+            await _tls.FlushAsync(_stop.Token).ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException or OperationCanceledException)
+        {
+            PeerGone(TransportError.SendError, "Writing to the client failed: " + e.Message);
+        }
+        finally
+        {
+            // Everything queued is out (or cannot go): ending the stream also ends the reader.
+            MarkClosed();
+            _stop.Cancel();
+            await _tls.DisposeAsync().ConfigureAwait(false);
+        }
+    }
+
+    private void End(TransportError code, string reason)
+    {
+        if (Interlocked.Exchange(ref _ended, 1) == 0)
+            _options.Events.TryWrite(ServerEvent.Closed(this, code, reason));
+    }
+}
