@@ -11,12 +11,14 @@ namespace Throngburg.Protocol.Transport.Server;
 /// </summary>
 public sealed class RudpListener : IDisposable
 {
-    private const int SweepMilliseconds = 1000;
+    private const int SweepMilliseconds = 50;
+    private static readonly TimeSpan CloseGrace = TimeSpan.FromSeconds(2);
 
     private readonly IPEndPoint _bindTo;
     private readonly ServerTransportOptions _options;
     private readonly NetManager _manager;
     private readonly ConcurrentDictionary<int, RudpServerConnection> _pending = new();
+    private readonly ConcurrentDictionary<int, RudpServerConnection> _closing = new();
     private Timer? _sweep;
 
     public RudpListener(IPEndPoint bindTo, ServerTransportOptions options)
@@ -25,7 +27,6 @@ public sealed class RudpListener : IDisposable
         _options = options;
         var listener = new EventBasedNetListener();
         listener.ConnectionRequestEvent += OnRequest;
-        listener.PeerConnectedEvent += OnConnected;
         listener.NetworkReceiveEvent += OnReceive;
         listener.PeerDisconnectedEvent += OnDisconnected;
 
@@ -61,7 +62,7 @@ public sealed class RudpListener : IDisposable
         }
 
         LocalEndPoint = new IPEndPoint(_bindTo.Address, _manager.LocalPort);
-        _sweep = new Timer(_ => DropSilentCallers(), null, SweepMilliseconds, SweepMilliseconds);
+        _sweep = new Timer(_ => Sweep(), null, SweepMilliseconds, SweepMilliseconds);
         return true;
     }
 
@@ -107,9 +108,12 @@ public sealed class RudpListener : IDisposable
         }
 
         NetPeer peer = request.Accept();
-        var connection = new RudpServerConnection(openId, peer, verifier);
+        var connection = new RudpServerConnection(openId, peer, verifier, c => _closing[c.Peer.Id] = c);
         peer.Tag = connection;
         _pending[peer.Id] = connection;
+
+        // Sent here rather than on the connected event, which may run inside Accept before the tag is set.
+        connection.SendChallenge();
     }
 
     private TokenVerifier? FindVerifier(string openId)
@@ -123,12 +127,6 @@ public sealed class RudpListener : IDisposable
             _options.Log?.Invoke($"Looking up {openId} failed: {e.Message}");
             return null;
         }
-    }
-
-    private void OnConnected(NetPeer peer)
-    {
-        if (peer.Tag is RudpServerConnection connection)
-            connection.SendChallenge();
     }
 
     private void OnReceive(NetPeer peer, NetPacketReader reader, byte channel, DeliveryMethod method)
@@ -159,7 +157,7 @@ public sealed class RudpListener : IDisposable
 
     private void Authenticate(RudpServerConnection connection, byte[] message)
     {
-        _pending.TryRemove(((NetPeer)connection.RemoteEndPoint).Id, out _);
+        _pending.TryRemove(connection.Peer.Id, out _);
         if (connection.TryAuthenticate(message))
         {
             _options.Events.TryWrite(ServerEvent.Opened(connection));
@@ -183,6 +181,7 @@ public sealed class RudpListener : IDisposable
         if (peer.Tag is not RudpServerConnection connection)
             return;
         _pending.TryRemove(peer.Id, out _);
+        _closing.TryRemove(peer.Id, out _);
         bool first = connection.MarkEnded();
         if (!first || !connection.IsAuthenticated)
             return;
@@ -190,14 +189,22 @@ public sealed class RudpListener : IDisposable
         _options.Events.TryWrite(ServerEvent.Closed(connection, code, reason));
     }
 
-    private void DropSilentCallers()
+    private void Sweep()
     {
         foreach (RudpServerConnection connection in _pending.Values)
         {
             if (connection.Age <= _options.HandshakeTimeout)
                 continue;
-            _pending.TryRemove(((NetPeer)connection.RemoteEndPoint).Id, out _);
+            _pending.TryRemove(connection.Peer.Id, out _);
             connection.Close(TransportError.Timeout, "No proof of the token in time");
+        }
+
+        foreach (RudpServerConnection connection in _closing.Values)
+        {
+            if (!connection.Delivered && connection.Age < CloseGrace)
+                continue;
+            _closing.TryRemove(connection.Peer.Id, out _);
+            connection.Peer.Disconnect();
         }
     }
 

@@ -9,14 +9,17 @@ internal sealed class RudpServerConnection : ServerConnection
 {
     private readonly NetPeer _peer;
     private readonly TokenVerifier _verifier;
-    private readonly long _startedAt = Stopwatch.GetTimestamp();
+    private readonly Action<RudpServerConnection> _closing;
+    private long _startedAt = Stopwatch.GetTimestamp();
     private int _ended;
 
-    public RudpServerConnection(string openId, NetPeer peer, TokenVerifier verifier)
+    public RudpServerConnection(string openId, NetPeer peer, TokenVerifier verifier,
+        Action<RudpServerConnection> closing)
         : base(openId, TransportScheme.Rudp, peer)
     {
         _peer = peer;
         _verifier = verifier;
+        _closing = closing;
     }
 
     public byte[] Challenge { get; } = RandomNumberGenerator.GetBytes(Handshake.ChallengeSize);
@@ -26,7 +29,13 @@ internal sealed class RudpServerConnection : ServerConnection
     /// <summary>Why the server closed it, when the server did; the library only knows that it was closed here.</summary>
     public (TransportError Code, string Reason)? ClosedWith { get; private set; }
 
-    public TimeSpan Age => Stopwatch.GetElapsedTime(_startedAt);
+    /// <summary>Time since the connect request, or since the close when closing.</summary>
+    public TimeSpan Age => Stopwatch.GetElapsedTime(Interlocked.Read(ref _startedAt));
+
+    /// <summary>Everything sent before the goodbye was acknowledged, so the peer may be let go.</summary>
+    public bool Delivered => _peer.GetPacketsCountInReliableQueue(0, true) == 0;
+
+    public NetPeer Peer => _peer;
 
     public void SendChallenge() => _peer.Send(Handshake.Challenge(Challenge, _verifier.Salt, _verifier.Iterations),
         DeliveryMethod.ReliableOrdered);
@@ -55,7 +64,11 @@ internal sealed class RudpServerConnection : ServerConnection
 
     protected override void CloseTransport(TransportError code, string reason)
     {
+        // The library's disconnect drops what is still unacknowledged, so the goodbye travels in order behind the
+        // last records, and the peer is let go once they all arrived (or after a grace time).
         ClosedWith = (code, reason);
-        _peer.Disconnect(Handshake.Goodbye(code, reason));
+        Interlocked.Exchange(ref _startedAt, Stopwatch.GetTimestamp());
+        _peer.Send(Handshake.Goodbye(code, reason), DeliveryMethod.ReliableOrdered);
+        _closing(this);
     }
 }
