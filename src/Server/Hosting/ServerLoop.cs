@@ -22,6 +22,7 @@ public sealed class ServerLoop : IDisposable
     private readonly CancellationTokenSource _stop = new();
     private Thread? _thread;
     private IServerHandler? _handler;
+    private Task<bool>? _wait;
 
     public ServerLoop(TimeSpan tick, ILogger log)
     {
@@ -75,9 +76,12 @@ public sealed class ServerLoop : IDisposable
 
     private void Wait()
     {
+        // One wait stays pending across quiet turns: the single reader may only have one at a time.
         try
         {
-            _events.Reader.WaitToReadAsync(_stop.Token).AsTask().Wait(_tick);
+            _wait ??= _events.Reader.WaitToReadAsync(_stop.Token).AsTask();
+            if (_wait.Wait(_tick))
+                _wait = null;
         }
         catch (AggregateException e) when (e.InnerException is OperationCanceledException)
         {
