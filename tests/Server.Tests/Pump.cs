@@ -39,6 +39,15 @@ internal static class Pump
         return (records, events);
     }
 
+    /// <summary>Waits, boundedly, for something the server's loop does on its own thread.</summary>
+    public static bool Eventually(Func<bool> condition)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!condition() && clock.Elapsed < Limit)
+            Thread.Sleep(5);
+        return condition();
+    }
+
     public static TransportClient Connected(string url, string openId, string token)
     {
         var client = new TransportClient(new Protocol.Transport.MemoryCertificatePinStore());

@@ -12,17 +12,20 @@ public sealed class RobustnessTests
     private const string Player = "123456789";
     private const string Token = "token-of-123456789";
 
-    public static TheoryData<string, byte[]> BadFrames => new()
+    public static TheoryData<string, byte[], TransportError> BadFrames => new()
     {
-        { "longer than a record", Header(StreamFraming.MaxMessageSize + 1) },
-        { "empty", Header(0) },
-        { "unknown kind", [.. Header(3), 0x77, 1, 2] },
-        { "a second hello", [.. Header(Handshake.Hello(Player, Token).Length), .. Handshake.Hello(Player, Token)] },
+        { "longer than a record", [.. Header(StreamFraming.MaxMessageSize + 1), .. new byte[70_000]],
+            TransportError.LengthError },
+        { "empty", Header(0), TransportError.LengthError },
+        { "unknown kind", [.. Header(3), 0x77, 1, 2], TransportError.RecvError },
+        { "a second hello", [.. Header(Handshake.Hello(Player, Token).Length), .. Handshake.Hello(Player, Token)],
+            TransportError.RecvError },
     };
 
     [Theory]
     [MemberData(nameof(BadFrames))]
-    public async Task A_bad_frame_closes_its_own_connection_and_no_other(string what, byte[] frame)
+    public async Task A_bad_frame_closes_its_own_connection_and_no_other(string what, byte[] frame,
+        TransportError expected)
     {
         await using var server = await TestServer.StartAsync();
         TransportRoundTripTests.Register(server);
@@ -33,7 +36,9 @@ public sealed class RobustnessTests
 
         await tls.WriteAsync(frame);
 
-        Assert.True(await EndsAsync(tls), what);
+        Assert.Equal(expected, await GoodbyeAsync(tls));
+        Assert.True(Pump.Eventually(() => server.Handler.Seen.Contains($"closed {Player} {expected}")), what);
+        Assert.DoesNotContain(server.Handler.Seen, seen => seen.StartsWith("closed 223456789", StringComparison.Ordinal));
         bystander.Write([5]);
         Assert.Equal([5], Assert.Single(Pump.Read(bystander, 1).Records));
     }
@@ -101,18 +106,13 @@ public sealed class RobustnessTests
         return tls;
     }
 
-    /// <summary>The server says goodbye or simply hangs up, within a few seconds.</summary>
-    private static async Task<bool> EndsAsync(SslStream tls)
+    /// <summary>The code of the server's goodbye, which must come within a few seconds.</summary>
+    private static async Task<TransportError> GoodbyeAsync(SslStream tls)
     {
         using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(10));
-        try
-        {
-            var (status, message) = await StreamFraming.ReadAsync(tls, limit.Token);
-            return status != StreamFraming.ReadStatus.Message || Handshake.KindOf(message) == FrameKind.Goodbye;
-        }
-        catch (IOException)
-        {
-            return true;
-        }
+        var (status, message) = await StreamFraming.ReadAsync(tls, limit.Token);
+        Assert.Equal(StreamFraming.ReadStatus.Message, status);
+        Assert.True(Handshake.TryReadGoodbye(message, out TransportError code, out _));
+        return code;
     }
 }

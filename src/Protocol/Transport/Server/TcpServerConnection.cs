@@ -1,5 +1,6 @@
 using System.Net;
 using System.Net.Security;
+using System.Net.Sockets;
 using System.Threading.Channels;
 
 namespace Throngburg.Protocol.Transport.Server;
@@ -7,15 +8,22 @@ namespace Throngburg.Protocol.Transport.Server;
 /// <summary>A TLS client after its hello was accepted: one reader task, one writer task, one ending.</summary>
 internal sealed class TcpServerConnection : ServerConnection
 {
+    private const int LingerBytes = 1 << 20;
+    private static readonly TimeSpan LingerTime = TimeSpan.FromSeconds(2);
+
+    private readonly Socket _socket;
     private readonly SslStream _tls;
     private readonly ServerTransportOptions _options;
     private readonly Channel<byte[]> _outgoing;
     private readonly CancellationTokenSource _stop = new();
     private int _ended;
+    private bool _closedHere;
 
-    public TcpServerConnection(string openId, EndPoint remote, SslStream tls, ServerTransportOptions options)
+    public TcpServerConnection(string openId, EndPoint remote, Socket socket, SslStream tls,
+        ServerTransportOptions options)
         : base(openId, TransportScheme.Tcp, remote)
     {
+        _socket = socket;
         _tls = tls;
         _options = options;
         _outgoing = Channel.CreateBounded<byte[]>(new BoundedChannelOptions(options.MaxQueuedRecords)
@@ -29,9 +37,12 @@ internal sealed class TcpServerConnection : ServerConnection
     public async Task RunAsync()
     {
         _options.Events.TryWrite(ServerEvent.Opened(this));
-        Task writing = WriteLoopAsync();
-        await ReadLoopAsync().ConfigureAwait(false);
-        await writing.ConfigureAwait(false);
+        Task reading = ReadLoopAsync();
+        await WriteLoopAsync().ConfigureAwait(false);
+        _stop.Cancel();
+        await reading.ConfigureAwait(false);
+        if (_closedHere)
+            await LingerAsync().ConfigureAwait(false);
         await _tls.DisposeAsync().ConfigureAwait(false);
     }
 
@@ -49,6 +60,7 @@ internal sealed class TcpServerConnection : ServerConnection
     protected override void CloseTransport(TransportError code, string reason)
     {
         // The goodbye goes behind what was already queued, so a last push still reaches the client.
+        _closedHere = true;
         _outgoing.Writer.TryWrite(Handshake.Goodbye(code, reason));
         _outgoing.Writer.TryComplete();
         End(code, reason);
@@ -127,10 +139,33 @@ internal sealed class TcpServerConnection : ServerConnection
         }
         finally
         {
-            // Everything queued is out (or cannot go): ending the stream also ends the reader.
             MarkClosed();
-            _stop.Cancel();
-            await _tls.DisposeAsync().ConfigureAwait(false);
+        }
+    }
+
+    /// <summary>
+    /// Closing a socket with unread input makes the system reset the connection, and a reset can destroy the
+    /// goodbye before the client reads it. So the server stops sending and swallows what still comes, briefly.
+    /// </summary>
+    private async Task LingerAsync()
+    {
+        using var limit = new CancellationTokenSource(LingerTime);
+        var buffer = new byte[16 * 1024];
+        int swallowed = 0;
+        try
+        {
+            _socket.Shutdown(SocketShutdown.Send);
+            int read;
+            do
+            {
+                read = await _socket.ReceiveAsync(buffer, SocketFlags.None, limit.Token).ConfigureAwait(false);
+                swallowed += read;
+            }
+            while (read > 0 && swallowed < LingerBytes);
+        }
+        catch (Exception e) when (e is SocketException or ObjectDisposedException or OperationCanceledException)
+        {
+            // The client went first, or took too long: either way the goodbye had its chance.
         }
     }
 

@@ -85,7 +85,7 @@ public sealed class TcpTlsListener : IDisposable
         client.NoDelay = true;
         KeepAlive.Enable(client);
         var tls = new SslStream(new NetworkStream(client, ownsSocket: true), leaveInnerStreamOpen: false);
-        TcpServerConnection? connection = await GreetAsync(tls, remote).ConfigureAwait(false);
+        TcpServerConnection? connection = await GreetAsync(client, tls, remote).ConfigureAwait(false);
         if (connection is null)
         {
             await tls.DisposeAsync().ConfigureAwait(false);
@@ -99,7 +99,7 @@ public sealed class TcpTlsListener : IDisposable
         _open.TryRemove(connection.Id, out _);
     }
 
-    private async Task<TcpServerConnection?> GreetAsync(SslStream tls, EndPoint remote)
+    private async Task<TcpServerConnection?> GreetAsync(Socket client, SslStream tls, EndPoint remote)
     {
         using var attempt = CancellationTokenSource.CreateLinkedTokenSource(_stop.Token);
         attempt.CancelAfter(_options.HandshakeTimeout);
@@ -123,7 +123,7 @@ public sealed class TcpTlsListener : IDisposable
             }
 
             await StreamFraming.WriteAsync(tls, Handshake.Welcome(), attempt.Token).ConfigureAwait(false);
-            return new TcpServerConnection(id, remote, tls, _options);
+            return new TcpServerConnection(id, remote, client, tls, _options);
         }
         catch (Exception e) when (e is IOException or AuthenticationException or OperationCanceledException
             or ObjectDisposedException or SocketException)
