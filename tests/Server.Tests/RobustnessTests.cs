@@ -43,6 +43,30 @@ public sealed class RobustnessTests
         Assert.Equal([5], Assert.Single(Pump.Read(bystander, 1).Records));
     }
 
+    [Theory]
+    [InlineData(TransportLimits.MaxRecordSize + 1, FrameKind.Record, TransportError.LengthError)]
+    [InlineData(4, (FrameKind)0x77, TransportError.RecvError)]
+    [InlineData(4, FrameKind.Proof, TransportError.RecvError)]
+    public async Task A_bad_datagram_message_closes_its_own_connection_and_no_other(int length, FrameKind kind,
+        TransportError expected)
+    {
+        await using var server = await TestServer.StartAsync();
+        TransportRoundTripTests.Register(server);
+        server.Host.Accounts.AuthenticateToken("223456789", Token);
+        using var bystander = Pump.Connected(server.Host.RelayUrl, "223456789", Token);
+        using var raw = new RawDatagramClient();
+        raw.LogIn(server.Host.RelayEndPoint, Player, Token);
+        byte[] message = new byte[length + 1];
+        message[0] = (byte)kind;
+
+        raw.Send(message);
+
+        Assert.True(Handshake.TryReadGoodbye(raw.Next(), out TransportError code, out _));
+        Assert.Equal(expected, code);
+        bystander.Write([8]);
+        Assert.Equal([8], Assert.Single(Pump.Read(bystander, 1).Records));
+    }
+
     [Fact]
     public async Task A_record_that_breaks_the_logic_costs_only_its_sender()
     {

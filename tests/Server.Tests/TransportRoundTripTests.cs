@@ -69,6 +69,22 @@ public sealed class TransportRoundTripTests
         Assert.Equal([7], Assert.Single(Pump.Read(second, 1).Records));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task Stopping_the_server_loses_its_clients_with_a_code(bool datagram)
+    {
+        string folder = Directory.CreateTempSubdirectory("throngburg-server-").FullName;
+        var server = await TestServer.StartAsync(folder);
+        Register(server);
+        using var client = Pump.Connected(server.Url(datagram), Player, Token);
+
+        await server.DisposeAsync();
+
+        TransportEvent lost = Pump.UntilEvent(client);
+        Assert.Equal((TransportEventKind.Lost, TransportError.PeerStopSession), (lost.Kind, lost.Code));
+    }
+
     [Fact]
     public void Connect_answers_only_through_the_pump()
     {
