@@ -5,14 +5,19 @@ using Throngburg.Server.Hosting;
 
 namespace Throngburg.Server;
 
-/// <summary>The server alone, for playing together: <c>Throngburg.Server [--data DIR] [--listen ADDRESS[:PORT]]</c>.</summary>
+/// <summary>
+/// The server alone, for playing together: <c>Throngburg.Server [--data DIR] [--listen ADDRESS[:PORT]]</c>.
+/// </summary>
 public static class Program
 {
     private const int Refused = 2;
 
     public static int Main(string[] args)
     {
-        var data = new Option<string>("--data") { Description = "The server's data folder (settings, database, files)." };
+        var data = new Option<string>("--data")
+        {
+            Description = "The server's data folder (settings, database, files).",
+        };
         var listen = new Option<string>("--listen")
         {
             Description = "ADDRESS[:PORT] to listen on; loopback and the settings' port unless given.",
@@ -58,6 +63,7 @@ public static class Program
     }
 
     private static string DefaultDataFolder() => Path.Combine(
-        Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create),
+        Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData,
+            Environment.SpecialFolderOption.Create),
         "Throngburg", "server");
 }

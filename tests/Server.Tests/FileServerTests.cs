@@ -11,7 +11,11 @@ public sealed class FileServerTests
         Directory.CreateDirectory(Path.Combine(server.Host.FilesFolder, "portraits"));
         byte[] picture = [0x89, 0x50, 0x4E, 0x47, 1, 2, 3];
         await File.WriteAllBytesAsync(Path.Combine(server.Host.FilesFolder, "portraits", "7.png"), picture);
-        using var http = new HttpClient { BaseAddress = new Uri(server.Host.HttpBaseUrl), Timeout = TimeSpan.FromSeconds(10) };
+        using var http = new HttpClient
+        {
+            BaseAddress = new Uri(server.Host.HttpBaseUrl),
+            Timeout = TimeSpan.FromSeconds(10),
+        };
 
         byte[] served = await http.GetByteArrayAsync("portraits/7.png");
         HttpResponseMessage missing = await http.GetAsync("portraits/8.png");

@@ -3,7 +3,9 @@ using Throngburg.Protocol.Transport.Client;
 
 namespace Throngburg.Server.Tests;
 
-/// <summary>Drives a client as the game's frame loop does, a frame every few milliseconds, for a bounded time.</summary>
+/// <summary>
+/// Drives a client as the game's frame loop does, a frame every few milliseconds, for a bounded time.
+/// </summary>
 internal static class Pump
 {
     private static readonly TimeSpan Limit = TimeSpan.FromSeconds(15);

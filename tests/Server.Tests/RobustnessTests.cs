@@ -38,7 +38,8 @@ public sealed class RobustnessTests
 
         Assert.Equal(expected, await GoodbyeAsync(tls));
         Assert.True(Pump.Eventually(() => server.Handler.Seen.Contains($"closed {Player} {expected}")), what);
-        Assert.DoesNotContain(server.Handler.Seen, seen => seen.StartsWith("closed 223456789", StringComparison.Ordinal));
+        Assert.DoesNotContain(server.Handler.Seen,
+            seen => seen.StartsWith("closed 223456789", StringComparison.Ordinal));
         bystander.Write([5]);
         Assert.Equal([5], Assert.Single(Pump.Read(bystander, 1).Records));
     }

@@ -15,7 +15,9 @@ public enum FrameKind : byte
     /// <summary>One whole opaque record.</summary>
     Record = 4,
 
-    /// <summary>Server to client over UDP: a random challenge with the salt and cost of the account's verifier.</summary>
+    /// <summary>
+    /// Server to client over UDP: a random challenge with the salt and cost of the account's verifier.
+    /// </summary>
     Challenge = 5,
 
     /// <summary>Client to server over UDP: the answer to the challenge.</summary>

@@ -2,7 +2,9 @@ using System.Collections.Concurrent;
 
 namespace Throngburg.Protocol.Transport;
 
-/// <summary>Pins for one run only: tests, and a launcher that already knows its in-process server's certificate.</summary>
+/// <summary>
+/// Pins for one run only: tests, and a launcher that already knows its in-process server's certificate.
+/// </summary>
 public sealed class MemoryCertificatePinStore : ICertificatePinStore
 {
     private readonly ConcurrentDictionary<string, string> _pins = new(StringComparer.OrdinalIgnoreCase);

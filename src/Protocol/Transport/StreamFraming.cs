@@ -26,7 +26,8 @@ public static class StreamFraming
         await stream.WriteAsync(message, cancel).ConfigureAwait(false);
     }
 
-    public static async ValueTask<(ReadStatus Status, byte[] Message)> ReadAsync(Stream stream, CancellationToken cancel)
+    public static async ValueTask<(ReadStatus Status, byte[] Message)> ReadAsync(Stream stream,
+        CancellationToken cancel)
     {
         var header = new byte[HeaderSize];
         if (!await FillAsync(stream, header, cancel).ConfigureAwait(false))

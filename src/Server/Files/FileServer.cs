@@ -1,5 +1,7 @@
 using System.Net;
+using System.Net.Sockets;
 using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Connections;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
@@ -41,8 +43,7 @@ public sealed class FileServer : IAsyncDisposable
         catch (IOException e)
         {
             await app.DisposeAsync().ConfigureAwait(false);
-            string why = e.InnerException is System.Net.Sockets.SocketException { SocketErrorCode:
-                System.Net.Sockets.SocketError.AddressAlreadyInUse } || e.GetType().Name == "AddressInUseException"
+            string why = IsAddressInUse(e)
                 ? $"The file server port {bindTo.Port} on {bindTo.Address} is already in use; set HttpPort in the "
                   + "settings or choose another port with --listen ADDRESS:PORT."
                 : $"The file server cannot listen on {bindTo}: {e.Message}";
@@ -57,6 +58,10 @@ public sealed class FileServer : IAsyncDisposable
         await _app.StopAsync().ConfigureAwait(false);
         await _app.DisposeAsync().ConfigureAwait(false);
     }
+
+    private static bool IsAddressInUse(IOException e) =>
+        e.InnerException is AddressInUseException
+        || e.InnerException is SocketException { SocketErrorCode: SocketError.AddressAlreadyInUse };
 
     private static IPEndPoint BoundEndPoint(WebApplication app, IPEndPoint asked)
     {

@@ -16,7 +16,9 @@ public interface IServerHandler
     /// </summary>
     void OnOpened(ServerConnection connection, ServerConnection? displaced);
 
-    /// <summary>One whole record; the connection is authenticated, its <c>OpenId</c> is the only identity to trust.</summary>
+    /// <summary>
+    /// One whole record; the connection is authenticated, its <c>OpenId</c> is the only identity to trust.
+    /// </summary>
     void OnRecord(ServerConnection connection, byte[] record);
 
     /// <summary>The last call for this connection.</summary>

@@ -44,7 +44,8 @@ public static class ListenAddress
         error = "";
         try
         {
-            IPAddress? found = Dns.GetHostAddresses(host).FirstOrDefault(a => a.AddressFamily == AddressFamily.InterNetwork);
+            IPAddress? found = Dns.GetHostAddresses(host)
+                .FirstOrDefault(a => a.AddressFamily == AddressFamily.InterNetwork);
             if (found is not null)
             {
                 address = found;

@@ -3,7 +3,9 @@ using Throngburg.Protocol.Transport.Server;
 
 namespace Throngburg.Server.Hosting;
 
-/// <summary>Makes a <see cref="RecordHandler"/> a whole <see cref="IServerHandler"/> that cares for records only.</summary>
+/// <summary>
+/// Makes a <see cref="RecordHandler"/> a whole <see cref="IServerHandler"/> that cares for records only.
+/// </summary>
 public sealed class RecordHandlerAdapter(RecordHandler onRecord) : IServerHandler
 {
     public void OnOpened(ServerConnection connection, ServerConnection? displaced)

@@ -10,7 +10,9 @@ public sealed record ServerHostOptions(string DataFolder)
     /// <summary>Loopback on free ports for everything: the form a client launcher starts in its own process.</summary>
     public bool FreeLoopbackPorts { get; init; }
 
-    /// <summary>Builds the server's logic once the host knows its addresses; null logs records and answers nothing.</summary>
+    /// <summary>
+    /// Builds the server's logic once the host knows its addresses; null logs records and answers nothing.
+    /// </summary>
     public Func<ServerHost, IServerHandler>? CreateHandler { get; init; }
 
     public ILoggerFactory? Logging { get; init; }

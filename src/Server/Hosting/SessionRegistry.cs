@@ -16,7 +16,9 @@ public sealed class SessionRegistry
 
     public IEnumerable<ServerConnection> All => _byOpenId.Values;
 
-    /// <summary>Makes <paramref name="connection"/> the account's session; answers the one it replaces, if any.</summary>
+    /// <summary>
+    /// Makes <paramref name="connection"/> the account's session; answers the one it replaces, if any.
+    /// </summary>
     internal ServerConnection? Claim(ServerConnection connection)
     {
         ServerConnection? earlier = _byOpenId.GetValueOrDefault(connection.OpenId);

@@ -29,7 +29,9 @@ public sealed record ServerSettings
     /// <summary>Portraits and other files over HTTP; 0 means the port after <see cref="Port"/>.</summary>
     public int HttpPort { get; init; }
 
-    /// <summary>The host name clients are told for the relay and for file addresses; empty means the listen address.</summary>
+    /// <summary>
+    /// The host name clients are told for the relay and for file addresses; empty means the listen address.
+    /// </summary>
     public string PublicHost { get; init; } = "";
 
     public string CertificateFile { get; init; } = "server-certificate.pfx";
@@ -42,7 +44,9 @@ public sealed record ServerSettings
     [JsonIgnore]
     public int EffectiveHttpPort => HttpPort != 0 ? HttpPort : Port == 0 ? 0 : Port + 1;
 
-    /// <summary>Reads the settings, writing the defaults first when there are none. A broken file is an error.</summary>
+    /// <summary>
+    /// Reads the settings, writing the defaults first when there are none. A broken file is an error.
+    /// </summary>
     public static bool TryLoad(string dataFolder, out ServerSettings settings, out string error)
     {
         settings = new ServerSettings();
@@ -73,7 +77,8 @@ public sealed record ServerSettings
         if (OperatingSystem.IsWindows() || Directory.Exists(folder))
             Directory.CreateDirectory(folder);
         else
-            Directory.CreateDirectory(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            Directory.CreateDirectory(folder,
+                UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
     }
 
     private bool Validate(string path, out string error)

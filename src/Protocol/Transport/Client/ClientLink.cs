@@ -56,7 +56,9 @@ internal abstract class ClientLink : IDisposable
             _records.Enqueue(record);
     }
 
-    /// <summary>The first ending wins; later ones (the reader and the writer often fail together) are dropped.</summary>
+    /// <summary>
+    /// The first ending wins; later ones (the reader and the writer often fail together) are dropped.
+    /// </summary>
     protected void ReportEnded(TransportError code, string reason)
     {
         int before = Interlocked.Exchange(ref _phase, Ended);

@@ -40,7 +40,9 @@ public sealed class TransportClient : IDisposable
         return TransportError.Success;
     }
 
-    /// <summary>Runs the transport's main-thread work and hands out the next event; call it until it answers false.</summary>
+    /// <summary>
+    /// Runs the transport's main-thread work and hands out the next event; call it until it answers false.
+    /// </summary>
     public bool Poll(out TransportEvent transportEvent)
     {
         transportEvent = default;

@@ -12,6 +12,8 @@ public interface ITransportAuthenticator
     /// </summary>
     TransportError AuthenticateToken(string openId, string token);
 
-    /// <summary>Over UDP: the stored verifier of a registered account, or null; the token never arrives there.</summary>
+    /// <summary>
+    /// Over UDP: the stored verifier of a registered account, or null; the token never arrives there.
+    /// </summary>
     TokenVerifier? FindVerifier(string openId);
 }

@@ -26,7 +26,9 @@ internal sealed class RudpServerConnection : ServerConnection
 
     public bool IsAuthenticated { get; private set; }
 
-    /// <summary>Why the server closed it, when the server did; the library only knows that it was closed here.</summary>
+    /// <summary>
+    /// Why the server closed it, when the server did; the library only knows that it was closed here.
+    /// </summary>
     public (TransportError Code, string Reason)? ClosedWith { get; private set; }
 
     /// <summary>Time since the connect request, or since the close when closing.</summary>

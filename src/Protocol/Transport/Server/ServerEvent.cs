@@ -12,7 +12,9 @@ public enum ServerEventKind
     Closed,
 }
 
-/// <summary>What a listener hands to the server's loop. <see cref="Record"/> is empty except for record events.</summary>
+/// <summary>
+/// What a listener hands to the server's loop. <see cref="Record"/> is empty except for record events.
+/// </summary>
 public readonly record struct ServerEvent(
     ServerEventKind Kind,
     ServerConnection Connection,

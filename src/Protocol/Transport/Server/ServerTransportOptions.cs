@@ -9,7 +9,9 @@ public sealed record ServerTransportOptions(ITransportAuthenticator Authenticato
 
     public TimeSpan DatagramLossTimeout { get; init; } = TransportLimits.DefaultDatagramLossTimeout;
 
-    /// <summary>A client that reads nothing while this many records wait for it is dropped, not buffered for ever.</summary>
+    /// <summary>
+    /// A client that reads nothing while this many records wait for it is dropped, not buffered for ever.
+    /// </summary>
     public int MaxQueuedRecords { get; init; } = 4096;
 
     /// <summary>Warnings about single connections; never given a token.</summary>
