@@ -83,6 +83,22 @@ public sealed class ServerHost : IAsyncDisposable
         return (host, "");
     }
 
+    /// <summary>
+    /// The form a client launcher starts when no server is given: loopback, free ports, its own data folder.
+    /// Blocks only for the start (a second or less); answers the host, or null and one line saying why.
+    /// </summary>
+    public static (ServerHost? Host, string Error) StartInProcess(string dataFolder,
+        Func<ServerHost, IServerHandler>? createHandler, ILoggerFactory? logging = null)
+    {
+        var options = new ServerHostOptions(dataFolder)
+        {
+            FreeLoopbackPorts = true,
+            CreateHandler = createHandler,
+            Logging = logging,
+        };
+        return Task.Run(() => StartAsync(options)).GetAwaiter().GetResult();
+    }
+
     /// <summary>Stops listening, ends every connection and stops the loop. Safe to call twice.</summary>
     public async ValueTask DisposeAsync()
     {
