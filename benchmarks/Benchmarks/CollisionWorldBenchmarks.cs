@@ -8,6 +8,7 @@ namespace Throngburg.Benchmarks;
 /// <summary>
 /// A battle-sized collision world: ten crowds of 90 followers and a walker layer of 100 on a 240 x 240 map, every
 /// crowd against every other crowd and the walkers. One operation is one collision step; it should not allocate.
+/// Packed crowds sit on whole-unit spots, so many of their circles overlap: a harder case than any real battle.
 /// </summary>
 [MemoryDiagnoser]
 public class CollisionWorldBenchmarks
@@ -24,9 +25,15 @@ public class CollisionWorldBenchmarks
     private QuadTree<CollideCubeNode> _map = null!;
     private Region _query;
 
+    private const int CrowdSpread = 6;
+
     /// <summary>Whether each collider stops its layer pair at its first contact.</summary>
     [Params(true, false)]
     public bool ContinueAfterContact { get; set; }
+
+    /// <summary>Followers spread over the whole map, or packed round their leaders as in a real battle.</summary>
+    [Params(false, true)]
+    public bool Clustered { get; set; }
 
     [GlobalSetup]
     public void Setup()
@@ -36,15 +43,17 @@ public class CollisionWorldBenchmarks
         int id = 1;
         for (int crowd = 0; crowd < Crowds; crowd++)
         {
+            // Two crowds share each meeting point, so that packed crowds also overlap each other.
+            var centre = new LfVector(crowd / 2 * 40 - 80, 0, crowd / 2 * 30 - 60);
             for (int i = 0; i < Followers; i++)
             {
-                Add(random, id++, FirstLeaderLayer + crowd);
+                Add(id++, FirstLeaderLayer + crowd, Clustered ? Near(random, centre) : Anywhere(random));
             }
         }
 
         for (int i = 0; i < Walkers; i++)
         {
-            Add(random, id++, WalkerLayer);
+            Add(id++, WalkerLayer, Anywhere(random));
         }
 
         for (int a = 0; a < Crowds; a++)
@@ -83,7 +92,13 @@ public class CollisionWorldBenchmarks
         return _map.retrieve(_candidates, _query).Count;
     }
 
-    private void Add(LfRandom random, int id, int layer)
+    private static LfVector Anywhere(LfRandom random) =>
+        new(random.Next(-MapHalf, MapHalf), 0, random.Next(-MapHalf, MapHalf));
+
+    private static LfVector Near(LfRandom random, LfVector centre) =>
+        centre + new LfVector(random.Next(-CrowdSpread, CrowdSpread), 0, random.Next(-CrowdSpread, CrowdSpread));
+
+    private void Add(int id, int layer, LfVector position)
     {
         var circle = new BenchCircle(id)
         {
@@ -91,7 +106,7 @@ public class CollisionWorldBenchmarks
             mRadius = FP.Half,
             collisionContinue = ContinueAfterContact,
         };
-        circle.mTrans.lfPosition = new LfVector(random.Next(-MapHalf, MapHalf), 0, random.Next(-MapHalf, MapHalf));
+        circle.mTrans.lfPosition = position;
         circle.OnEnable();
     }
 
