@@ -82,7 +82,7 @@ public abstract class BattleFixture : HostFixture
 
     protected static void GiveFollowers(Player leader, int count) => Player.AddFollower(leader, count);
 
-    private static void ResetBattleStatics()
+    internal static void ResetBattleStatics()
     {
         MgrBaseManager.GameOverDestroy();
         FrameSynchr.instance.ResetSynchr();
