@@ -38,7 +38,9 @@ public sealed partial class GameManager : Engine.Scene.Component, ILogicTicker
 
     public static GameManager? Instance => s_instance;
 
-    /// <summary>Whether the application is still in its battle state; the launcher's state machine by default.</summary>
+    /// <summary>
+    /// Whether the application is still in its battle state; the launcher's state machine by default.
+    /// </summary>
     public static Func<bool> InBattleState { get; set; } = () => GameStateCtrl.instance.isGameState;
 
     public static IBattleMap? CurrentMapObject => s_instance?._mapObject;
@@ -190,7 +192,9 @@ public sealed partial class GameManager : Engine.Scene.Component, ILogicTicker
         BattleServices.Feedback?.PlaySound(TimeUpSound, null, withVibrator: false);
     }
 
-    /// <summary>Ends the battle once: a second call (the relay's fatal error after the result) returns at once.</summary>
+    /// <summary>
+    /// Ends the battle once: a second call (the relay's fatal error after the result) returns at once.
+    /// </summary>
     public void GameOver()
     {
         if (_isGameEnded)

@@ -20,21 +20,28 @@ public sealed partial class PlayerManager
             {
                 Player b = _playersList[j];
                 SetWalkerCell(b);
-                int ca = a.GetFollowCount();
-                int cb = b.GetFollowCount();
-                bool near = LfVector.SqrDistance(a.EndPos, b.EndPos) <= CollisionSqrRadius;
-                if (!a.IsDead && !b.IsDead && ca != cb && near)
-                {
-                    RigidxSystem.SetLayerMatrix(a.Layer, b.Layer, cb < ca && a.EatNpcCD == 0);
-                    RigidxSystem.SetLayerMatrix(b.Layer, a.Layer, ca < cb && b.EatNpcCD == 0);
-                }
-                else
-                {
-                    RigidxSystem.SetLayerMatrix(a.Layer, b.Layer, false);
-                    RigidxSystem.SetLayerMatrix(b.Layer, a.Layer, false);
-                }
+                (bool aTakes, bool bTakes) = ContactCells(a, b);
+                RigidxSystem.SetLayerMatrix(a.Layer, b.Layer, aTakes);
+                RigidxSystem.SetLayerMatrix(b.Layer, a.Layer, bTakes);
             }
         }
+    }
+
+    /// <summary>
+    /// The two cells of a pair of crowds: only the bigger crowd's cell can be on, and only when the crowds differ
+    /// in size, are near, are both alive and the bigger one's leader is out of its recruit cool-down.
+    /// </summary>
+    public static (bool ATakes, bool BTakes) ContactCells(Player a, Player b)
+    {
+        int ca = a.GetFollowCount();
+        int cb = b.GetFollowCount();
+        bool near = LfVector.SqrDistance(a.EndPos, b.EndPos) <= CollisionSqrRadius;
+        if (a.IsDead || b.IsDead || ca == cb || !near)
+        {
+            return (false, false);
+        }
+
+        return (cb < ca && a.EatNpcCD == 0, ca < cb && b.EatNpcCD == 0);
     }
 
     /// <summary>True when the crowd can take a walker now and one stands within its radius.</summary>

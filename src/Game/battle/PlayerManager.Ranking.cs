@@ -53,7 +53,9 @@ public sealed partial class PlayerManager
         CheckSendGameReport();
     }
 
-    /// <summary>Negative when a ranks before b: bigger crowd, then (team mode) a living team, then the later death.</summary>
+    /// <summary>
+    /// Negative when a ranks before b: bigger crowd, then (team mode) a living team, then the later death.
+    /// </summary>
     public int CompareRank((ulong Key, RankCompareData Data) a, (ulong Key, RankCompareData Data) b)
     {
         if (a.Data.totalMembers != b.Data.totalMembers)

@@ -46,7 +46,9 @@ public static class FrameRandom
 
     public static int Random(int max, bool inclusiveMax) => Random(0, max, inclusiveMax);
 
-    /// <summary>An empty range still takes one output and gives the lower bound, so every client stays in step.</summary>
+    /// <summary>
+    /// An empty range still takes one output and gives the lower bound, so every client stays in step.
+    /// </summary>
     public static int Random(int min, int max, bool inclusiveMax)
     {
         EnsureSeeded();

@@ -47,7 +47,8 @@ internal sealed class ScriptedBattle
             if ((frame + uid * 7) % DirectionPeriod == 0)
             {
                 (int h, int v) = Directions[(int)((frame / DirectionPeriod + uid * 3) % (uint)Directions.Length)];
-                FrameCommand<MoveDirectionCommand> move = FrameCommandFactory.CreateFrameCommand<MoveDirectionCommand>();
+                FrameCommand<MoveDirectionCommand> move =
+                    FrameCommandFactory.CreateFrameCommand<MoveDirectionCommand>();
                 move.cmdData.Degree = h;
                 move.cmdData.Para1 = v;
                 yield return (uid, move);
@@ -204,6 +205,8 @@ internal sealed class TickState(uint frame)
             }
         }
 
-        return Values.Count == other.Values.Count ? null : $"tick {Frame}: {Values.Count} values against {other.Values.Count}";
+        return Values.Count == other.Values.Count
+            ? null
+            : $"tick {Frame}: {Values.Count} values against {other.Values.Count}";
     }
 }

@@ -137,7 +137,9 @@ public partial class Actor : Charactor
         }
     }
 
-    /// <summary>One logic move of <c>speed × 66 ms</c> along the wanted ground direction, snapped to the streets.</summary>
+    /// <summary>
+    /// One logic move of <c>speed × 66 ms</c> along the wanted ground direction, snapped to the streets.
+    /// </summary>
     public virtual void UpdateByNet(int dt)
     {
         _renderFrames = MaxRenderFrames;

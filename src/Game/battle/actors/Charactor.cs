@@ -31,7 +31,9 @@ public abstract class Charactor : Component
 
     public virtual bool Equals(Charactor? other) => other is not null && other.UniqueId == UniqueId;
 
-    /// <summary>The subclass lets go first; only then is the id cleared, so a handle kept elsewhere sees it gone.</summary>
+    /// <summary>
+    /// The subclass lets go first; only then is the id cleared, so a handle kept elsewhere sees it gone.
+    /// </summary>
     public void Release()
     {
         OnRelease();

@@ -14,7 +14,9 @@ public partial class Player
     public const string FollowerTemplateName = "follower_{0}_{1}";
     private const string AddFollowOnDeadError = "添加跟随者的逻辑有问题,请排查调用堆栈";
 
-    /// <summary>One more follower. The count always grows; a body is made only while the crowd shows all it may.</summary>
+    /// <summary>
+    /// One more follower. The count always grows; a body is made only while the crowd shows all it may.
+    /// </summary>
     public void AddFollow(LfVector pos)
     {
         if (IsDead)
@@ -89,7 +91,8 @@ public partial class Player
             }
 
             LfVector at = first.EndPos.Vec3;
-            IWalker? walker = BattleServices.Walkers?.SpawnNPC(GameManager.ActorRoot, at, first.Transform.LocalRotation);
+            IWalker? walker = BattleServices.Walkers?.SpawnNPC(
+                GameManager.ActorRoot, at, first.Transform.LocalRotation);
             walker?.SetLockPlayer(PlayerId);
             walker?.SetInvincible();
             RemoveFollow(first);

@@ -222,7 +222,9 @@ public partial class Player
     {
     }
 
-    /// <summary>The final death: the report is made now, a team mate already down leaves too, the object stays hidden.</summary>
+    /// <summary>
+    /// The final death: the report is made now, a team mate already down leaves too, the object stays hidden.
+    /// </summary>
     protected override void OnRelease()
     {
         _needLeave = true;

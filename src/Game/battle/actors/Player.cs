@@ -62,7 +62,9 @@ public partial class Player : Actor
         }
     }
 
-    /// <summary>Moves the leader's whole object tree to the layer, hidden objects included, so the trigger follows.</summary>
+    /// <summary>
+    /// Moves the leader's whole object tree to the layer, hidden objects included, so the trigger follows.
+    /// </summary>
     public int Layer
     {
         get => _layer;

@@ -6,7 +6,9 @@ namespace Throngburg.Game.Battle;
 [Actor(ActorType.ActorType_RealPlayer)]
 public class RealPlayer : Player
 {
-    /// <summary>Larger joystick offsets are halved until both fit: their squares must not overflow the length.</summary>
+    /// <summary>
+    /// Larger joystick offsets are halved until both fit: their squares must not overflow the length.
+    /// </summary>
     public const int MaxAxis = 32767;
 
     /// <summary>The shortest offset whose squared length no longer fits the fixed-point square.</summary>

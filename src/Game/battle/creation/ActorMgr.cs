@@ -53,7 +53,8 @@ public sealed class ActorMgr : BaseSystem
         SceneObject? role = ActorPool.instance.Spawn(resid, teamId);
         if (role is null)
         {
-            DebugHelper.LogError(string.Format(CultureInfo.InvariantCulture, "Create Role failed, res id = {0}", resid));
+            DebugHelper.LogError(
+                string.Format(CultureInfo.InvariantCulture, "Create Role failed, res id = {0}", resid));
             return null;
         }
 

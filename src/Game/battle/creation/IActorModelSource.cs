@@ -11,7 +11,9 @@ public interface IActorModelSource
     /// <summary>True when the avatar table has a row for the id (a missing row is logged by the source).</summary>
     bool HasAvatar(int resid);
 
-    /// <summary>The avatar's model template; the low-detail one for battle actors. None when it cannot be loaded.</summary>
+    /// <summary>
+    /// The avatar's model template; the low-detail one for battle actors. None when it cannot be loaded.
+    /// </summary>
     SceneObject? LoadModel(int resid, bool lod);
 
     /// <summary>The blob shadow under every role; none when the table has no shadow row.</summary>

@@ -1,6 +1,8 @@
 namespace Throngburg.Game.Battle;
 
-/// <summary>The UI events the battle raises, numbered as the UI's own event ids so that the UI can forward them.</summary>
+/// <summary>
+/// The UI events the battle raises, numbered as the UI's own event ids so that the UI can forward them.
+/// </summary>
 public enum BattleUIEvent
 {
     UI_OnPlayerInfoChanged = 82,

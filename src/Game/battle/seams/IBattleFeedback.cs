@@ -29,7 +29,9 @@ public interface IBattleFeedback
 {
     void PlayEffect(BattleEffect effect, Vector3 position, Quaternion rotation, Transform? parent);
 
-    /// <summary>A pop-up at the screen point of a world position, or at a UI position when it is under a transform.</summary>
+    /// <summary>
+    /// A pop-up at the screen point of a world position, or at a UI position when it is under a transform.
+    /// </summary>
     void PlayUIAnimation(BattleUIAnimation animation, Vector3 position, Transform? parent);
 
     /// <summary>A sound effect, optionally with one vibration (then under a short cool-down).</summary>

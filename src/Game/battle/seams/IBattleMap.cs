@@ -32,7 +32,9 @@ public interface IBattleMap
 
     List<CollideCubeNode> GetNearByCollide(Region region);
 
-    /// <summary>Draws one unused leader spawn point (one draw of the battle random source); none when used up.</summary>
+    /// <summary>
+    /// Draws one unused leader spawn point (one draw of the battle random source); none when used up.
+    /// </summary>
     MapSpawnPoint? RandomPlayerNode();
 
     void Release();

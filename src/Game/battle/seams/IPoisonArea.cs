@@ -22,6 +22,8 @@ public interface IPoisonArea
 
     void UpdateByNet(int dt);
 
-    /// <summary>True when <paramref name="pos"/> is outside the safe circle (now, or after the running shrink).</summary>
+    /// <summary>
+    /// True when <paramref name="pos"/> is outside the safe circle (now, or after the running shrink).
+    /// </summary>
     bool IsInPoisonArea(LfVector pos, bool useAfterScaleRadius);
 }
