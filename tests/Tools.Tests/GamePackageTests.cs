@@ -1,0 +1,125 @@
+using System.IO.Compression;
+using Throngburg.ContentBuilder.Sound;
+using Throngburg.ContentBuilder.Sound.Synth;
+
+namespace Throngburg.Tools.Tests;
+
+/// <summary>
+/// Builds the game's real content once and checks what a player would hear: every clip peaks at -1 dBFS without
+/// clipping, loops run on across their seam without a click, and effects start and end in silence.
+/// </summary>
+public sealed class GamePackageTests : IClassFixture<GamePackageTests.Package>
+{
+    private const double PeakToleranceDb = 0.05;
+
+    private readonly Package _package;
+
+    public GamePackageTests(Package package) => _package = package;
+
+    public static TheoryData<string> Events =>
+    [
+        "bgm_lobby", "bgm_battle", "sfx_crowd_join", "sfx_first_kill", "sfx_leader_down", "sfx_kill_streak",
+        "sfx_shutdown", "sfx_final_countdown", "ui_click", "ui_popup",
+    ];
+
+    [Theory]
+    [MemberData(nameof(Events))]
+    public void Every_clip_peaks_at_minus_one_dbfs_without_clipping(string name)
+    {
+        var samples = _package.Samples(name);
+
+        var peak = samples.Max(sample => Math.Abs((int)sample));
+        var peakDb = 20 * Math.Log10(peak / (double)short.MaxValue);
+        Assert.InRange(peakDb, -1 - PeakToleranceDb, -1 + PeakToleranceDb);
+        Assert.DoesNotContain(samples, sample => sample is short.MaxValue or short.MinValue);
+    }
+
+    [Theory]
+    [InlineData("bgm_lobby", 104, 8)]
+    [InlineData("bgm_battle", 132, 8)]
+    public void A_loop_lasts_its_bars_and_its_seam_is_as_smooth_as_its_neighbourhood(string name, double tempo, int bars)
+    {
+        var samples = _package.Samples(name);
+        var loop = _package.Event(name);
+
+        Assert.True(loop.Loop);
+        Assert.Equal("music", loop.Bus);
+        Assert.Equal(Math.Round(bars * 4 * 60 / tempo * ClipRenderer.SampleRate), samples.Length);
+        // The step from the last sample to the first must look like any step near it; a cut tail or a missing
+        // fold shows up as a jump many times larger.
+        var neighbourhood = Steps(samples[^256..]).Concat(Steps(samples[..256])).Max();
+        var seam = Math.Abs(samples[0] - samples[^1]);
+        Assert.True(seam <= neighbourhood, $"seam step {seam} against {neighbourhood} around it");
+    }
+
+    [Theory]
+    [MemberData(nameof(Events))]
+    public void An_effect_starts_and_ends_in_silence(string name)
+    {
+        var bankEvent = _package.Event(name);
+        if (bankEvent.Loop)
+            return;
+        var samples = _package.Samples(name);
+
+        Assert.Equal("effects", bankEvent.Bus);
+        Assert.Equal(0, samples[0]);
+        Assert.Equal(0, samples[^1]);
+        Assert.InRange(samples.Length / (double)ClipRenderer.SampleRate, 0.02, 4);
+    }
+
+    private static IEnumerable<int> Steps(short[] samples)
+    {
+        for (var i = 1; i < samples.Length; i++)
+            yield return Math.Abs(samples[i] - samples[i - 1]);
+    }
+
+    public sealed class Package : IDisposable
+    {
+        private readonly TempContent _content = new();
+        private readonly Dictionary<string, BankEvent> _events = new(StringComparer.Ordinal);
+        private readonly Dictionary<string, short[]> _clips = new(StringComparer.Ordinal);
+
+        public Package()
+        {
+            foreach (var source in Directory.GetFiles(Path.Combine(RepositoryRoot(), "content", "sound")))
+                File.Copy(source, Path.Combine(Directory.CreateDirectory(SoundFolder).FullName, Path.GetFileName(source)));
+            var result = _content.Build();
+            Assert.Empty(result.Errors);
+
+            using var zip = ZipFile.OpenRead(_content.PackagePath);
+            foreach (var entry in zip.Entries.Where(entry => entry.FullName.EndsWith(SoundCompiler.ManifestSuffix)))
+            {
+                var manifest = BankManifest.FromJson(Read(entry))!;
+                foreach (var bankEvent in manifest.Events)
+                {
+                    _events.Add(bankEvent.Name, bankEvent);
+                    _clips.Add(bankEvent.Name, WavFile.ReadSamples(Read(zip.GetEntry(bankEvent.Clip)!))!);
+                }
+            }
+        }
+
+        private string SoundFolder => Path.Combine(_content.ContentRoot, "sound");
+
+        public BankEvent Event(string name) => _events[name];
+
+        public short[] Samples(string name) => _clips[name];
+
+        public void Dispose() => _content.Dispose();
+
+        private static byte[] Read(ZipArchiveEntry entry)
+        {
+            using var stream = entry.Open();
+            using var memory = new MemoryStream();
+            stream.CopyTo(memory);
+            return memory.ToArray();
+        }
+
+        private static string RepositoryRoot()
+        {
+            var folder = new DirectoryInfo(AppContext.BaseDirectory);
+            while (folder is not null && !File.Exists(Path.Combine(folder.FullName, "Throngburg.slnx")))
+                folder = folder.Parent;
+            return folder?.FullName ?? throw new InvalidOperationException("no repository above the test folder");
+        }
+    }
+}
