@@ -43,7 +43,7 @@ public sealed class GamePackageTests : IClassFixture<GamePackageTests.Package>
         var loop = _package.Event(name);
 
         Assert.True(loop.Loop);
-        Assert.Equal("music", loop.Bus);
+        Assert.Equal("Music", loop.Bus);
         Assert.Equal(Math.Round(bars * 4 * 60 / tempo * ClipRenderer.SampleRate), samples.Length);
         // The step from the last sample to the first must look like any step near it; a cut tail or a missing
         // fold shows up as a jump many times larger.
@@ -61,7 +61,7 @@ public sealed class GamePackageTests : IClassFixture<GamePackageTests.Package>
             return;
         var samples = _package.Samples(name);
 
-        Assert.Equal("effects", bankEvent.Bus);
+        Assert.Equal("Effects", bankEvent.Bus);
         Assert.Equal(0, samples[0]);
         Assert.Equal(0, samples[^1]);
         Assert.InRange(samples.Length / (double)ClipRenderer.SampleRate, 0.02, 4);
@@ -86,14 +86,16 @@ public sealed class GamePackageTests : IClassFixture<GamePackageTests.Package>
             var result = _content.Build();
             Assert.Empty(result.Errors);
 
-            using var zip = ZipFile.OpenRead(_content.PackagePath);
-            foreach (var entry in zip.Entries.Where(entry => entry.FullName.EndsWith(SoundCompiler.ManifestSuffix)))
+            using var package = ZipFile.OpenRead(_content.PackagePath);
+            var banks = package.Entries.Where(entry => entry.FullName.EndsWith(SoundCompiler.BankExtension));
+            foreach (var bankEntry in banks)
             {
-                var manifest = BankManifest.FromJson(Read(entry))!;
-                foreach (var bankEvent in manifest.Events)
+                using var bank = new ZipArchive(new MemoryStream(Read(bankEntry)));
+                foreach (var bankEvent in BankManifest.ReadEvents(Read(bank.GetEntry(BankManifest.EntryName)!))!)
                 {
                     _events.Add(bankEvent.Name, bankEvent);
-                    _clips.Add(bankEvent.Name, WavFile.ReadSamples(Read(zip.GetEntry(bankEvent.Clip)!))!);
+                    var clip = Assert.Single(bankEvent.Clips);
+                    _clips.Add(bankEvent.Name, WavFile.ReadSamples(Read(bank.GetEntry(clip)!))!);
                 }
             }
         }

@@ -14,6 +14,9 @@ public sealed class PackageBuilder
     // Entries carry a fixed time so that the same content always gives the same bytes.
     private static readonly DateTimeOffset EntryTime = new(2000, 1, 1, 0, 0, 0, TimeSpan.Zero);
 
+    private static readonly HashSet<string> StoredAsIs =
+        new(StringComparer.OrdinalIgnoreCase) { ".bank", ".png", ".jpg" };
+
     private readonly string _contentRoot;
     private readonly string _packagePath;
     private readonly IReadOnlyList<IContentCompiler> _compilers;
@@ -128,7 +131,11 @@ public sealed class PackageBuilder
 
     private static void AddEntry(ZipArchive zip, string path, byte[] data)
     {
-        var entry = zip.CreateEntry(path, CompressionLevel.Optimal);
+        // Banks and pictures are compressed already; squeezing them again only costs time at every load.
+        var level = StoredAsIs.Contains(Path.GetExtension(path))
+            ? CompressionLevel.NoCompression
+            : CompressionLevel.Optimal;
+        var entry = zip.CreateEntry(path, level);
         entry.LastWriteTime = EntryTime;
         using var stream = entry.Open();
         stream.Write(data);

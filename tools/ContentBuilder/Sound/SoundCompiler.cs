@@ -3,13 +3,14 @@ using Throngburg.ContentBuilder.Sound.Synth;
 namespace Throngburg.ContentBuilder.Sound;
 
 /// <summary>
-/// content/sound: each YAML file is one bank. Its clips are synthesised to WAV files and listed in the bank's
-/// manifest. Event names are unique across banks, since the game posts events by name alone.
+/// content/sound: each YAML file is one bank. Its clips are synthesised to mono 16-bit 44.1 kHz WAV files and
+/// packed with the bank's event list into "Sound/NAME.bank". Event names are unique across banks, since the game posts events by name alone.
 /// </summary>
 public sealed class SoundCompiler : IContentCompiler
 {
-    public const string PackageFolder = "sound";
-    public const string ManifestSuffix = ".bank.json";
+    /// <summary>The folder and extension under which the sound engine looks a bank up by its name.</summary>
+    public const string PackageFolder = "Sound";
+    public const string BankExtension = ".bank";
 
     public string Folder => "sound";
 
@@ -46,19 +47,23 @@ public sealed class SoundCompiler : IContentCompiler
 
     private static void AddBank(BankSource bank, string path, CompileContext context)
     {
-        var entries = new List<BankEvent>();
         var rendered = bank.Clips
             .AsParallel()
             .AsOrdered()
             .Select(clip => (clip, wav: WavFile.Write(ClipRenderer.Render(clip), ClipRenderer.SampleRate)))
             .ToList();
+        var clips = new Dictionary<string, byte[]>(StringComparer.Ordinal);
+        var events = new List<BankEvent>();
         foreach (var (clip, wav) in rendered)
         {
-            var clipPath = $"{PackageFolder}/{bank.Name}/{clip.Event}.wav";
-            context.Add(clipPath, wav, path);
-            entries.Add(new BankEvent(clip.Event, clipPath, clip.Loop, bank.Bus, clip.Volume));
+            var clipName = clip.Event + ".wav";
+            clips.Add(clipName, wav);
+            events.Add(new BankEvent(clip.Event, [clipName], EngineBus(bank.Bus), clip.Loop, clip.Volume));
         }
 
-        context.Add($"{PackageFolder}/{bank.Name}{ManifestSuffix}", new BankManifest(entries).ToJson(), path);
+        context.Add($"{PackageFolder}/{bank.Name}{BankExtension}", BankManifest.Write(events, clips), path);
     }
+
+    // Sources write buses in lower case like every other key; the engine names them as its enum does.
+    private static string EngineBus(string bus) => bus == BankReader.MusicBus ? "Music" : "Effects";
 }
