@@ -31,19 +31,34 @@ public static partial class NoteText
 
     private static readonly Dictionary<char, int> Steps = new()
     {
-        ['C'] = 0, ['D'] = 2, ['E'] = 4, ['F'] = 5, ['G'] = 7, ['A'] = 9, ['B'] = 11,
+        ['C'] = 0,
+        ['D'] = 2,
+        ['E'] = 4,
+        ['F'] = 5,
+        ['G'] = 7,
+        ['A'] = 9,
+        ['B'] = 11,
     };
 
     private static readonly Dictionary<string, int[]> Qualities = new(StringComparer.Ordinal)
     {
-        [""] = [0, 4, 7], ["m"] = [0, 3, 7], ["7"] = [0, 4, 7, 10], ["maj7"] = [0, 4, 7, 11],
-        ["m7"] = [0, 3, 7, 10], ["sus2"] = [0, 2, 7], ["sus4"] = [0, 5, 7], ["dim"] = [0, 3, 6],
-        ["6"] = [0, 4, 7, 9], ["add9"] = [0, 4, 7, 14],
+        [""] = [0, 4, 7],
+        ["m"] = [0, 3, 7],
+        ["7"] = [0, 4, 7, 10],
+        ["maj7"] = [0, 4, 7, 11],
+        ["m7"] = [0, 3, 7, 10],
+        ["sus2"] = [0, 2, 7],
+        ["sus4"] = [0, 5, 7],
+        ["dim"] = [0, 3, 6],
+        ["6"] = [0, 4, 7, 9],
+        ["add9"] = [0, 4, 7, 14],
     };
 
     private static readonly Dictionary<string, DrumKind> Drums = new(StringComparer.Ordinal)
     {
-        ["k"] = DrumKind.Kick, ["s"] = DrumKind.Snare, ["h"] = DrumKind.Hat,
+        ["k"] = DrumKind.Kick,
+        ["s"] = DrumKind.Snare,
+        ["h"] = DrumKind.Hat,
     };
 
     [GeneratedRegex(@"^([A-G])(#|b)?(-?\d)$")]
