@@ -27,7 +27,8 @@ public sealed class ContentRefusalTests
             "content/sound/test.yaml:11: the part lasts 3 bars, the loop 2"
         },
         {
-            Header + "  - event: a\n    tempo: 120\n    volum: 0.5\n    parts:\n      - instrument: bell\n        notes: C4\n",
+            Header + "  - event: a\n    tempo: 120\n    volum: 0.5\n    parts:\n      - instrument: bell\n" +
+            "        notes: C4\n",
             "content/sound/test.yaml:6: unknown key \"volum\""
         },
         {
@@ -62,14 +63,15 @@ public sealed class ContentRefusalTests
     public void An_event_defined_in_two_banks_is_refused_naming_both_files()
     {
         using var content = new TempContent();
-        const string Clip = "clips:\n  - event: same\n    tempo: 120\n    parts:\n      - { instrument: bell, notes: C4 }\n";
+        const string Clip =
+            "clips:\n  - event: same\n    tempo: 120\n    parts:\n      - { instrument: bell, notes: C4 }\n";
         content.Write("sound/a.yaml", "bank: A\nbus: effects\n" + Clip);
         content.Write("sound/b.yaml", "bank: B\nbus: effects\n" + Clip);
 
         var result = content.Build();
 
         var error = Assert.Single(result.Errors);
-        Assert.StartsWith("content/sound/b.yaml", error.File, StringComparison.Ordinal);
+        Assert.Equal("content/sound/b.yaml:4", $"{error.File}:{error.Line}");
         Assert.Contains("content/sound/a.yaml", error.Message, StringComparison.Ordinal);
     }
 

@@ -37,7 +37,7 @@ public sealed class GamePackageTests : IClassFixture<GamePackageTests.Package>
     [Theory]
     [InlineData("bgm_lobby", 104, 8)]
     [InlineData("bgm_battle", 132, 8)]
-    public void A_loop_lasts_its_bars_and_its_seam_is_as_smooth_as_its_neighbourhood(string name, double tempo, int bars)
+    public void A_loop_lasts_its_bars_and_its_seam_is_as_smooth_as_around_it(string name, double tempo, int bars)
     {
         var samples = _package.Samples(name);
         var loop = _package.Event(name);
@@ -81,8 +81,9 @@ public sealed class GamePackageTests : IClassFixture<GamePackageTests.Package>
 
         public Package()
         {
+            var sound = Directory.CreateDirectory(Path.Combine(_content.ContentRoot, "sound")).FullName;
             foreach (var source in Directory.GetFiles(Path.Combine(RepositoryRoot(), "content", "sound")))
-                File.Copy(source, Path.Combine(Directory.CreateDirectory(SoundFolder).FullName, Path.GetFileName(source)));
+                File.Copy(source, Path.Combine(sound, Path.GetFileName(source)));
             var result = _content.Build();
             Assert.Empty(result.Errors);
 
@@ -99,8 +100,6 @@ public sealed class GamePackageTests : IClassFixture<GamePackageTests.Package>
                 }
             }
         }
-
-        private string SoundFolder => Path.Combine(_content.ContentRoot, "sound");
 
         public BankEvent Event(string name) => _events[name];
 

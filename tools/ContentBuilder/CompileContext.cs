@@ -1,6 +1,8 @@
 namespace Throngburg.ContentBuilder;
 
-/// <summary>What a compiler sees: its source files, a place to report faults and a place to put package entries.</summary>
+/// <summary>
+/// What a compiler sees: its source files, a place to report faults and a place to put package entries.
+/// </summary>
 public sealed class CompileContext
 {
     private readonly string _contentRoot;

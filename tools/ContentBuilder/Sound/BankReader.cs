@@ -62,7 +62,7 @@ public static partial class BankReader
         if (name is null)
             return null;
 
-        var clip = new ClipSource(name, loop, volume, tempo, bars, echo, []);
+        var clip = new ClipSource(name, loop, volume, tempo, bars, echo, []) { Line = fields.Line };
         var read = parts.Select(part => ReadPart(part, clip)).ToList();
         if (read.Any(part => part is null))
             return null;
@@ -99,7 +99,10 @@ public static partial class BankReader
         {
             instrument = Instruments.Find(named.Value ?? "");
             if (instrument is null)
-                fields.Error(named, $"unknown instrument \"{named.Value}\"; known: {string.Join(", ", Instruments.Names)}");
+            {
+                var known = string.Join(", ", Instruments.Names);
+                fields.Error(named, $"unknown instrument \"{named.Value}\"; known: {known}");
+            }
         }
 
         var grid = fields.Integer("grid", 8, 1, MaxGrid);

@@ -17,7 +17,8 @@ public sealed record StepNote(int Start, int Length, IReadOnlyList<int> Pitches,
 /// <summary>
 /// Reads the note texts of a part. Each token fills one step of the part's grid: a note ("C4", "F#3", "Bb5"), a
 /// chord ("C", "Am", "G7", "Fmaj7") or a drum hit ("k", "s", "h"); "." holds the previous token one step longer,
-/// "-" is a step of silence and "|" marks a bar line, which must fall on a bar's end (a line break is no bar line, so bars may run on).
+/// "-" is a step of silence and "|" marks a bar line, which must fall on a bar's end. A line break is no bar line,
+/// so a bar may run on across lines.
 /// </summary>
 public static partial class NoteText
 {

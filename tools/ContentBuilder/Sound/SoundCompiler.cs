@@ -4,7 +4,8 @@ namespace Throngburg.ContentBuilder.Sound;
 
 /// <summary>
 /// content/sound: each YAML file is one bank. Its clips are synthesised to mono 16-bit 44.1 kHz WAV files and
-/// packed with the bank's event list into "Sound/NAME.bank". Event names are unique across banks, since the game posts events by name alone.
+/// packed with the bank's event list into "Sound/NAME.bank". Event names are unique across banks, since the game
+/// posts events by name alone.
 /// </summary>
 public sealed class SoundCompiler : IContentCompiler
 {
@@ -33,13 +34,18 @@ public sealed class SoundCompiler : IContentCompiler
                 continue;
             if (!banks.TryAdd(bank.Name, path))
             {
-                context.Error(path, 1, $"bank \"{bank.Name}\" is also defined in {context.DisplayName(banks[bank.Name])}");
+                var first = context.DisplayName(banks[bank.Name]);
+                context.Error(path, 1, $"bank \"{bank.Name}\" is also defined in {first}");
                 continue;
             }
 
             var clashes = bank.Clips.Where(clip => !events.TryAdd(clip.Event, path)).ToList();
             foreach (var clip in clashes)
-                context.Error(path, 0, $"event \"{clip.Event}\" is also defined in {context.DisplayName(events[clip.Event])}");
+            {
+                var first = context.DisplayName(events[clip.Event]);
+                context.Error(path, clip.Line, $"event \"{clip.Event}\" is also defined in {first}");
+            }
+
             if (clashes.Count == 0)
                 AddBank(bank, path, context);
         }

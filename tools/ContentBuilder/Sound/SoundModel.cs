@@ -16,6 +16,9 @@ public sealed record ClipSource(
     EchoSource Echo,
     IReadOnlyList<PartSource> Parts)
 {
+    /// <summary>The line of the clip in its source, for faults found after reading.</summary>
+    public int Line { get; init; }
+
     public double BarSeconds => 4 * 60 / Tempo;
 }
 
@@ -23,7 +26,8 @@ public sealed record ClipSource(
 public sealed record EchoSource(double Beats, double Feedback);
 
 /// <summary>One voice of a clip; notes are in seconds from the start of the clip.</summary>
-public sealed record PartSource(Instrument Instrument, double Volume, double Echo, double Bend, IReadOnlyList<Note> Notes);
+public sealed record PartSource(
+    Instrument Instrument, double Volume, double Echo, double Bend, IReadOnlyList<Note> Notes);
 
 /// <summary>A note or chord (several pitches) or a drum hit (<see cref="Drum"/> set, no pitches).</summary>
 public sealed record Note(double Start, double Length, IReadOnlyList<int> Pitches, DrumKind? Drum = null);

@@ -37,7 +37,7 @@ public static class DrumRenderer
             {
                 DrumKind.Kick => 0.9 * tone.Next(Wave.Sine, 45 + 110 * Math.Exp(-time / 0.04), time, sampleRate),
                 DrumKind.Snare => Snare(ref filter, ref tone, noise.Next(), time, sampleRate),
-                _ => Hat(ref filter, noise.Next(), sampleRate),
+                _ => Hat(ref filter, noise.Next()),
             };
             buffer[first + i] += sample * shape * gain;
         }
@@ -49,7 +49,7 @@ public static class DrumRenderer
         return 0.5 * filter.Band + 0.35 * tone.Next(Wave.Sine, 190, time, sampleRate) * Math.Exp(-time / 0.05);
     }
 
-    private static double Hat(ref Svf filter, double noise, int sampleRate)
+    private static double Hat(ref Svf filter, double noise)
     {
         filter.Process(noise);
         return 0.25 * filter.High;
