@@ -16,7 +16,7 @@ public static class Instruments
         new("brass", Wave.Saw, new(0.03, 0.25, 0.7, 0.15), Cutoff: 700, CutoffBoost: 2200, CutoffDecay: 0.25,
             Gain: 0.35, Unison: 2, DetuneCents: 6),
         new("bell", Wave.Bell, new(0.002, 0.9, 0.0, 0.3), Cutoff: 4500, Gain: 0.45),
-        new("chime", Wave.Bell, new(0.002, 0.2, 0.0, 0.06), Cutoff: 4500, Gain: 0.45),
+        new("chime", Wave.Bell, new(0.002, 0.2, 0.0, 0.06), Cutoff: 2500, Gain: 0.45),
         new("beep", Wave.Sine, new(0.004, 0.1, 0.5, 0.05), Cutoff: 8000, Gain: 0.6),
         new("bloop", Wave.Sine, new(0.003, 0.08, 0.4, 0.04), Cutoff: 8000, Gain: 0.6),
         new("tick", Wave.Triangle, new(0.001, 0.025, 0.0, 0.01), Cutoff: 6000, Gain: 0.6),
