@@ -8,14 +8,20 @@ public sealed class CompileContext
     private readonly string _contentRoot;
     private readonly List<ContentError> _errors;
     private readonly SortedDictionary<string, byte[]> _entries;
+    private readonly ContentSymbols _symbols;
 
     internal CompileContext(
-        string contentRoot, string folder, List<ContentError> errors, SortedDictionary<string, byte[]> entries)
+        string contentRoot,
+        string folder,
+        List<ContentError> errors,
+        SortedDictionary<string, byte[]> entries,
+        ContentSymbols symbols)
     {
         _contentRoot = contentRoot;
         Folder = folder;
         _errors = errors;
         _entries = entries;
+        _symbols = symbols;
     }
 
     /// <summary>The folder name under content/ that this context serves.</summary>
@@ -45,6 +51,13 @@ public sealed class CompileContext
     public int ErrorCount => _errors.Count;
 
     public void Error(string path, int line, string message) => _errors.Add(new(DisplayName(path), line, message));
+
+    /// <summary>Declares a name that other content may refer to, e.g. a sound event.</summary>
+    public void Define(string kind, string name) => _symbols.Define(kind, name);
+
+    /// <summary>Refers to a name that some compiler must define; checked after all compilers have run.</summary>
+    public void Require(string kind, string name, string path, int line) =>
+        _symbols.Refer(kind, name, DisplayName(path), line);
 
     /// <summary>Adds a package entry; the path uses '/' and is relative to the package root.</summary>
     public bool Add(string entryPath, byte[] data, string source)

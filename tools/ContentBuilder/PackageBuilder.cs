@@ -41,9 +41,11 @@ public sealed class PackageBuilder
 
         var errors = new List<ContentError>();
         var entries = new SortedDictionary<string, byte[]>(StringComparer.Ordinal);
+        var symbols = new ContentSymbols();
         foreach (var compiler in _compilers)
-            compiler.Compile(new CompileContext(_contentRoot, compiler.Folder, errors, entries));
+            compiler.Compile(new CompileContext(_contentRoot, compiler.Folder, errors, entries, symbols));
 
+        errors.AddRange(symbols.Unresolved());
         NoteUnclaimedFolders(log);
         if (errors.Count > 0)
             return new(BuildOutcome.Refused, errors);

@@ -68,6 +68,9 @@ public sealed class SoundCompiler : IContentCompiler
         }
 
         context.Add($"{PackageFolder}/{bank.Name}{BankExtension}", BankManifest.Write(events, clips), path);
+        context.Define(SymbolKinds.SoundBank, bank.Name);
+        foreach (var bankEvent in events)
+            context.Define(SymbolKinds.SoundEvent, bankEvent.Name);
     }
 
     // Sources write buses in lower case like every other key; the engine names them as its enum does.
