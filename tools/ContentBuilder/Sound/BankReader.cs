@@ -24,7 +24,7 @@ public static partial class BankReader
         if (root is null)
             return null;
 
-        var errorsBefore = CountErrors(context);
+        var errorsBefore = context.ErrorCount;
         var fields = new YamlFields(root, path, context);
         var name = Name(fields, "bank");
         var bus = fields.Text("bus");
@@ -33,12 +33,10 @@ public static partial class BankReader
         var clips = fields.List("clips").Select(ReadClip).OfType<ClipSource>().ToList();
         fields.RejectUnknown();
 
-        if (name is null || bus is null || CountErrors(context) != errorsBefore)
+        if (name is null || bus is null || context.ErrorCount != errorsBefore)
             return null;
         return new BankSource(name, bus, clips);
     }
-
-    private static int CountErrors(CompileContext context) => context.ErrorCount;
 
     private static string? Name(YamlFields fields, string key)
     {
@@ -56,6 +54,8 @@ public static partial class BankReader
         var volume = fields.Number("volume", 1, 0, 1);
         var tempo = fields.Number("tempo", 120, 30, 300, required: true);
         var bars = loop ? fields.Integer("bars", 0, 1, MaxBars, required: true) : 0;
+        if (!loop && fields.Find("bars") is { } stray)
+            fields.Error(stray, "\"bars\" is for loops only: an effect lasts as long as its notes");
         var echo = ReadEcho(fields.Mapping("echo"));
         var parts = fields.List("parts");
         fields.RejectUnknown();
