@@ -16,11 +16,13 @@ public sealed class GamePackageTests : IClassFixture<GamePackageTests.Package>
 
     public GamePackageTests(Package package) => _package = package;
 
-    public static TheoryData<string> Events =>
+    public static TheoryData<string> Effects =>
     [
-        "bgm_lobby", "bgm_battle", "sfx_crowd_join", "sfx_first_kill", "sfx_leader_down", "sfx_kill_streak",
-        "sfx_shutdown", "sfx_final_countdown", "ui_click", "ui_popup",
+        "sfx_crowd_join", "sfx_first_kill", "sfx_leader_down", "sfx_kill_streak", "sfx_shutdown",
+        "sfx_final_countdown", "ui_click", "ui_popup",
     ];
+
+    public static TheoryData<string> Events => [.. Effects, "bgm_lobby", "bgm_battle"];
 
     [Theory]
     [MemberData(nameof(Events))]
@@ -53,12 +55,10 @@ public sealed class GamePackageTests : IClassFixture<GamePackageTests.Package>
     }
 
     [Theory]
-    [MemberData(nameof(Events))]
+    [MemberData(nameof(Effects))]
     public void An_effect_starts_and_ends_in_silence(string name)
     {
         var bankEvent = _package.Event(name);
-        if (bankEvent.Loop)
-            return;
         var samples = _package.Samples(name);
 
         Assert.Equal("Effects", bankEvent.Bus);
@@ -66,6 +66,12 @@ public sealed class GamePackageTests : IClassFixture<GamePackageTests.Package>
         Assert.Equal(0, samples[^1]);
         Assert.InRange(samples.Length / (double)ClipRenderer.SampleRate, 0.02, 4);
     }
+
+    // The loops are left out: their hats are noise, whose steps jump by nature. Their seams are checked above, and
+    // the synthesiser's tests check clean loops round and round.
+    [Theory]
+    [MemberData(nameof(Effects))]
+    public void No_effect_clicks(string name) => Assert.Empty(Clicks.Find(_package.Samples(name), wrap: false));
 
     private static IEnumerable<int> Steps(short[] samples)
     {

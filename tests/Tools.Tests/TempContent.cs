@@ -1,3 +1,7 @@
+using System.IO.Compression;
+using Throngburg.ContentBuilder.Sound;
+using Throngburg.ContentBuilder.Sound.Synth;
+
 namespace Throngburg.Tools.Tests;
 
 /// <summary>A throw-away content/ folder with a package path beside it.</summary>
@@ -21,6 +25,23 @@ internal sealed class TempContent : IDisposable
 
     public BuildResult Build(bool force = false) =>
         new PackageBuilder(ContentRoot, PackagePath, Compilers.All()).Build(force, TextWriter.Null);
+
+    /// <summary>The samples of one event's clip in the built package.</summary>
+    public short[] ReadClip(string bank, string eventName)
+    {
+        using var package = ZipFile.OpenRead(PackagePath);
+        var bankEntry = package.GetEntry($"{SoundCompiler.PackageFolder}/{bank}{SoundCompiler.BankExtension}")!;
+        using var bankZip = new ZipArchive(new MemoryStream(ReadEntry(bankEntry)));
+        return WavFile.ReadSamples(ReadEntry(bankZip.GetEntry(eventName + ".wav")!))!;
+    }
+
+    public static byte[] ReadEntry(ZipArchiveEntry entry)
+    {
+        using var stream = entry.Open();
+        using var memory = new MemoryStream();
+        stream.CopyTo(memory);
+        return memory.ToArray();
+    }
 
     public void Dispose()
     {

@@ -9,10 +9,12 @@ public static class ClipRenderer
 {
     public const int SampleRate = 44100;
 
-    // Peaks are set to -1 dBFS: loud enough to mix freely, with room for the resampling of a playback device.
+    // Peaks are set to -1 dBFS: as loud as a clip may be, with room for the overshoot of resampling on playback.
     public static readonly double PeakTarget = Math.Pow(10, -1 / 20.0);
 
-    private const double TailSeconds = 6;
+    // Room after the last note: the longest release, the echo's fall to inaudible, and a little to spare.
+    private const double EchoFloor = 1e-3;
+    private const double SpareSeconds = 0.5;
     // Effects end where their tail falls 60 dB below the peak.
     private const double SilenceBelow = 1e-3;
     private const double EffectFadeSeconds = 0.005;
@@ -20,7 +22,8 @@ public static class ClipRenderer
     public static short[] Render(ClipSource clip)
     {
         var body = clip.Loop ? LoopLength(clip) : EffectLength(clip);
-        var length = body + (int)(TailSeconds * SampleRate);
+        var delay = (int)Math.Round(clip.Echo.Beats * 60 / clip.Tempo * SampleRate);
+        var length = body + Tail(clip, delay);
         var dry = new double[length];
         var send = new double[length];
         var seed = 1u;
@@ -30,13 +33,23 @@ public static class ClipRenderer
                 RenderNote(part, note, dry, send, seed++);
         }
 
-        var delay = (int)Math.Round(clip.Echo.Beats * 60 / clip.Tempo * SampleRate);
         var repeats = Echo.Repeats(send, delay, clip.Echo.Feedback);
         for (var i = 0; i < length; i++)
             dry[i] += repeats[i];
 
         var shaped = clip.Loop ? Fold(dry, body) : Trim(dry);
         return Quantise(shaped);
+    }
+
+    private static int Tail(ClipSource clip, int delay)
+    {
+        var echoes = clip.Parts.Any(part => part.Echo > 0);
+        var repeats = echoes && clip.Echo.Feedback > 0
+            ? Math.Ceiling(Math.Log(EchoFloor) / Math.Log(clip.Echo.Feedback))
+            : 1;
+        var release = clip.Parts.Max(part => Envelope.Length(part.Instrument.Envelope, 0));
+        var ringing = Math.Max(release, DrumRenderer.MaxSeconds);
+        return (int)((ringing + SpareSeconds) * SampleRate + repeats * delay);
     }
 
     public static int LoopLength(ClipSource clip) => (int)Math.Round(clip.Bars * clip.BarSeconds * SampleRate);

@@ -2,7 +2,8 @@ namespace Throngburg.ContentBuilder.Sound.Synth;
 
 /// <summary>
 /// One oscillator. Saw and square are band-limited with a polynomial step at each edge, which keeps high notes from
-/// folding back as whistles. Every wave starts at phase zero, where it is silent or about to rise.
+/// folding back as whistles. Sine, triangle and saw start at zero; the square's first step is hidden by the attack of
+/// the note's envelope, which always starts from silence.
 /// </summary>
 public struct Oscillator
 {
