@@ -9,7 +9,7 @@ internal static class Clicks
     private const int Ratio = 4;
     private const int Floor = 200;
 
-    /// <param name="wrap">Read the clip as a loop, so that the step from the last sample to the first counts too.</param>
+    /// <param name="wrap">Read the clip as a loop: the step from the last sample to the first counts too.</param>
     public static List<int> Find(short[] samples, bool wrap)
     {
         var count = samples.Length;
