@@ -1,6 +1,10 @@
 using System.IO.Compression;
 using Throngburg.ContentBuilder.Sound;
 using Throngburg.ContentBuilder.Sound.Synth;
+using NullAudioOutput = Throngburg.Engine.Audio.NullAudioOutput;
+using ResourceLibrary = Throngburg.Engine.Services.ResourceLibrary;
+using SoundEngine = Throngburg.Engine.Audio.SoundEngine;
+using ZipResourceSource = Throngburg.Engine.Services.ZipResourceSource;
 
 namespace Throngburg.Tools.Tests;
 
@@ -16,13 +20,17 @@ public sealed class GamePackageTests : IClassFixture<GamePackageTests.Package>
 
     public GamePackageTests(Package package) => _package = package;
 
-    public static TheoryData<string> Effects =>
+    private static readonly string[] EffectNames =
     [
         "sfx_crowd_join", "sfx_first_kill", "sfx_leader_down", "sfx_kill_streak", "sfx_shutdown",
         "sfx_final_countdown", "ui_click", "ui_popup",
     ];
 
-    public static TheoryData<string> Events => [.. Effects, "bgm_lobby", "bgm_battle"];
+    private static readonly string[] LoopNames = ["bgm_lobby", "bgm_battle"];
+
+    public static TheoryData<string> Effects => new(EffectNames);
+
+    public static TheoryData<string> Events => new(EffectNames.Concat(LoopNames));
 
     [Theory]
     [MemberData(nameof(Events))]
@@ -73,6 +81,23 @@ public sealed class GamePackageTests : IClassFixture<GamePackageTests.Package>
     [MemberData(nameof(Effects))]
     public void No_effect_clicks(string name) => Assert.Empty(Clicks.Find(_package.Samples(name), wrap: false));
 
+    [Fact]
+    public void The_sound_engine_loads_both_banks_from_the_package_and_plays_every_event()
+    {
+        var library = new ResourceLibrary();
+        using var package = ZipResourceSource.Open(_package.PackagePath)!;
+        library.Mount(package);
+        using var engine = new SoundEngine(new NullAudioOutput(), randomSeed: 1)
+        {
+            BankReader = name => library.LoadBytes($"{SoundEngine.BankFolder}/{name}{SoundEngine.BankExtension}"),
+        };
+
+        Assert.True(engine.LoadBank("Music"));
+        Assert.True(engine.LoadBank("Effects"));
+        foreach (var name in EffectNames.Concat(LoopNames))
+            Assert.NotEqual(0u, engine.PostEvent(name, emitter: null));
+    }
+
     private static IEnumerable<int> Steps(short[] samples)
     {
         for (var i = 1; i < samples.Length; i++)
@@ -106,6 +131,8 @@ public sealed class GamePackageTests : IClassFixture<GamePackageTests.Package>
                 }
             }
         }
+
+        public string PackagePath => _content.PackagePath;
 
         public BankEvent Event(string name) => _events[name];
 
