@@ -1,0 +1,150 @@
+namespace Throngburg.Engine.Desktop.Drawing;
+
+/// <summary>
+/// GLSL 330 of the engine's own programs. Vertex inputs sit at fixed locations (see <see cref="GlLayout"/>) so one
+/// vertex array per mesh serves every program. Images are uploaded top row first, so image shaders flip v.
+/// </summary>
+internal static class BuiltInShaders
+{
+    private const string MeshInputs = """
+        #version 330
+        layout(location = 0) in vec3 a_position;
+        layout(location = 1) in vec2 a_uv;
+        layout(location = 2) in vec3 a_normal;
+        layout(location = 3) in vec4 a_color;
+        layout(location = 5) in mat4 a_instanceMatrix;
+        layout(location = 9) in vec4 a_instanceColor;
+        uniform mat4 u_viewProjection;
+        """;
+
+    public const string LitVertex = MeshInputs + """
+
+        out vec3 v_world;
+        out vec3 v_normal;
+        out vec2 v_uv;
+        out vec4 v_color;
+        void main()
+        {
+            vec4 world = a_instanceMatrix * vec4(a_position, 1.0);
+            v_world = world.xyz;
+            v_normal = mat3(a_instanceMatrix) * a_normal;
+            v_uv = a_uv;
+            v_color = a_color * a_instanceColor;
+            gl_Position = u_viewProjection * world;
+        }
+        """;
+
+    // Hemisphere ambient keeps shaded sides of the pastel town bright; the sun adds warmth on top.
+    public const string LitFragment = """
+        #version 330
+        in vec3 v_world;
+        in vec3 v_normal;
+        in vec2 v_uv;
+        in vec4 v_color;
+        uniform vec4 u_color;
+        uniform sampler2D u_mainTexture;
+        uniform vec3 u_lightDirection;
+        uniform vec3 u_lightColor;
+        uniform vec3 u_skyColor;
+        uniform vec3 u_groundColor;
+        uniform vec3 u_cameraPosition;
+        uniform float u_flat;
+        out vec4 fragColor;
+        void main()
+        {
+            vec3 n = normalize(v_normal);
+            if (u_flat > 0.5 || dot(v_normal, v_normal) < 0.0001)
+            {
+                n = normalize(cross(dFdx(v_world), dFdy(v_world)));
+                if (dot(n, u_cameraPosition - v_world) < 0.0) n = -n;
+            }
+            vec4 albedo = texture(u_mainTexture, vec2(v_uv.x, 1.0 - v_uv.y)) * u_color * v_color;
+            float diffuse = max(dot(n, -u_lightDirection), 0.0);
+            vec3 ambient = mix(u_groundColor, u_skyColor, n.y * 0.5 + 0.5);
+            fragColor = vec4(albedo.rgb * (ambient + u_lightColor * diffuse * 0.7), albedo.a);
+        }
+        """;
+
+    public const string UnlitFragment = """
+        #version 330
+        in vec3 v_world;
+        in vec3 v_normal;
+        in vec2 v_uv;
+        in vec4 v_color;
+        uniform vec4 u_color;
+        uniform sampler2D u_mainTexture;
+        out vec4 fragColor;
+        void main()
+        {
+            fragColor = texture(u_mainTexture, vec2(v_uv.x, 1.0 - v_uv.y)) * u_color * v_color;
+        }
+        """;
+
+    // A soft round shade under each figure: cheaper than shadow maps and reads better at crowd scale.
+    public const string BlobShadowFragment = """
+        #version 330
+        in vec3 v_world;
+        in vec3 v_normal;
+        in vec2 v_uv;
+        in vec4 v_color;
+        uniform vec4 u_color;
+        out vec4 fragColor;
+        void main()
+        {
+            float d = length(v_uv * 2.0 - 1.0);
+            float a = (1.0 - smoothstep(0.25, 1.0, d)) * u_color.a * v_color.a;
+            fragColor = vec4(u_color.rgb * v_color.rgb * a, a);
+        }
+        """;
+
+    // Premultiplied output; u_additive 1 turns the same program into added light without a state change.
+    public const string ParticleFragment = """
+        #version 330
+        in vec3 v_world;
+        in vec3 v_normal;
+        in vec2 v_uv;
+        in vec4 v_color;
+        uniform vec4 u_color;
+        uniform sampler2D u_mainTexture;
+        uniform float u_additive;
+        out vec4 fragColor;
+        void main()
+        {
+            vec4 c = texture(u_mainTexture, vec2(v_uv.x, 1.0 - v_uv.y)) * u_color * v_color;
+            fragColor = vec4(c.rgb * c.a, c.a * (1.0 - u_additive));
+        }
+        """;
+
+    public const string UiVertex = """
+        #version 330
+        layout(location = 0) in vec2 a_position;
+        layout(location = 1) in vec2 a_uv;
+        layout(location = 3) in vec4 a_color;
+        uniform mat4 u_viewProjection;
+        out vec2 v_uv;
+        out vec4 v_color;
+        void main()
+        {
+            v_uv = a_uv;
+            v_color = a_color;
+            gl_Position = u_viewProjection * vec4(a_position, 0.0, 1.0);
+        }
+        """;
+
+    public const string UiFragment = """
+        #version 330
+        in vec2 v_uv;
+        in vec4 v_color;
+        uniform sampler2D u_mainTexture;
+        uniform vec4 u_color;
+        uniform float u_premultiplied;
+        out vec4 fragColor;
+        void main()
+        {
+            vec4 t = texture(u_mainTexture, vec2(v_uv.x, 1.0 - v_uv.y));
+            if (u_premultiplied < 0.5) t.rgb *= t.a;
+            vec4 tint = v_color * u_color;
+            fragColor = t * vec4(tint.rgb * tint.a, tint.a);
+        }
+        """;
+}

@@ -1,0 +1,97 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Throngburg.Engine.Rendering;
+
+namespace Throngburg.Engine.Desktop.Drawing;
+
+public sealed unsafe partial class RaylibGraphicsDevice
+{
+    public void DrawQuads(ReadOnlySpan<UiVertex> vertices, Texture? texture, Material? material = null,
+        Rect? clip = null)
+    {
+        int quads = Math.Min(vertices.Length / 4, MaxQuadsPerCall);
+        if (quads == 0)
+            return;
+        var shader = material?.Shader ?? Shader.Ui;
+        var program = GetProgram(shader);
+        if (program is null)
+            return;
+
+        ApplyState(shader);
+        ApplyUiClip(clip);
+        Rlgl.EnableShader(program.Id);
+        SetMatrix(program.Uniform("u_viewProjection"),
+            Matrix4x4.CreateOrthographicOffCenter(0, DesignWidth, 0, DesignHeight, -1, 1));
+        var color = material?.Color ?? Color.White;
+        SetVector4(program.Uniform(Material.ColorName), new Vector4(color.R, color.G, color.B, color.A));
+        var image = texture ?? material?.MainTexture ?? _white;
+        BindTexture(program.Uniform(Material.MainTextureName), image, 0);
+        SetFloat(program.Uniform("u_premultiplied"), image.PremultipliedAlpha ? 1 : 0);
+
+        var floats = MemoryMarshal.Cast<UiVertex, float>(vertices[..(quads * 4)]);
+        Rlgl.EnableVertexArray(_uiVao);
+        fixed (float* data = floats)
+            Rlgl.UpdateVertexBuffer(_uiVertexBuffer, data, floats.Length * sizeof(float), 0);
+        Rlgl.DrawVertexArrayElements(0, quads * 6, null);
+        Rlgl.DisableVertexArray();
+        UnbindTextures(1);
+        Rlgl.DisableShader();
+        ApplyViewport();
+
+        Stats.DrawCalls++;
+        Stats.UiQuads += quads;
+        Stats.Triangles += quads * 2;
+    }
+
+    // The UI always draws over the whole design screen, whatever camera viewport came before.
+    private void ApplyUiClip(Rect? clip)
+    {
+        var area = _target is null ? DesignArea : new PixelRect(0, 0, _target.Width, _target.Height);
+        Rlgl.Viewport(area.X, area.Y, area.Width, area.Height);
+        Rlgl.EnableScissorTest();
+        if (clip is not { } rect)
+        {
+            Rlgl.Scissor(area.X, area.Y, area.Width, area.Height);
+            return;
+        }
+
+        float scaleX = area.Width / DesignWidth;
+        float scaleY = area.Height / DesignHeight;
+        int x = area.X + (int)MathF.Floor(rect.X * scaleX);
+        int y = area.Y + (int)MathF.Floor(rect.Y * scaleY);
+        int right = area.X + (int)MathF.Ceiling((rect.X + rect.Width) * scaleX);
+        int top = area.Y + (int)MathF.Ceiling((rect.Y + rect.Height) * scaleY);
+        Rlgl.Scissor(x, y, Math.Max(right - x, 0), Math.Max(top - y, 0));
+    }
+
+    private void CreateUiBuffers()
+    {
+        var indices = new ushort[MaxQuadsPerCall * 6];
+        for (int quad = 0; quad < MaxQuadsPerCall; quad++)
+        {
+            int v = quad * 4;
+            int i = quad * 6;
+            // Corners come bottom-left, top-left, top-right, bottom-right: clockwise, as all our fronts are.
+            indices[i] = (ushort)v;
+            indices[i + 1] = (ushort)(v + 1);
+            indices[i + 2] = (ushort)(v + 2);
+            indices[i + 3] = (ushort)v;
+            indices[i + 4] = (ushort)(v + 2);
+            indices[i + 5] = (ushort)(v + 3);
+        }
+
+        _uiVao = Rlgl.LoadVertexArray();
+        Rlgl.EnableVertexArray(_uiVao);
+        _uiVertexBuffer = Rlgl.LoadVertexBuffer(null, MaxQuadsPerCall * 4 * UiVertexFloats * sizeof(float), true);
+        int stride = UiVertexFloats * sizeof(float);
+        Rlgl.SetVertexAttribute(GlLayout.Position, 2, GlLayout.FloatType, false, stride, 0);
+        Rlgl.EnableVertexAttribute(GlLayout.Position);
+        Rlgl.SetVertexAttribute(GlLayout.Uv, 2, GlLayout.FloatType, false, stride, 2 * sizeof(float));
+        Rlgl.EnableVertexAttribute(GlLayout.Uv);
+        Rlgl.SetVertexAttribute(GlLayout.Color, 4, GlLayout.FloatType, false, stride, 4 * sizeof(float));
+        Rlgl.EnableVertexAttribute(GlLayout.Color);
+        fixed (ushort* data = indices)
+            _uiIndexBuffer = Rlgl.LoadVertexBufferElement(data, indices.Length * sizeof(ushort), false);
+        Rlgl.DisableVertexArray();
+    }
+}

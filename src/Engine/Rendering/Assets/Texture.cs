@@ -1,0 +1,76 @@
+namespace Throngburg.Engine.Rendering;
+
+/// <summary>
+/// A 2D texture whose texels are kept on the CPU too, so glyph atlases and bone textures can change at run time.
+/// Row 0 is the top row of the image, as in PNG files; texture coordinate v = 1 is that top row.
+/// </summary>
+public sealed class Texture : GpuResource
+{
+    public Texture(int width, int height, TextureFormat format = TextureFormat.Rgba8, string name = "")
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
+        Width = width;
+        Height = height;
+        Format = format;
+        Name = name;
+        Data = new byte[width * height * BytesPerTexel(format)];
+    }
+
+    public int Width { get; }
+    public int Height { get; }
+    public TextureFormat Format { get; }
+    public TextureFilter Filter { get; set; } = TextureFilter.Bilinear;
+    public TextureWrap Wrap { get; set; } = TextureWrap.Clamp;
+
+    /// <summary>True when the colour channels are already multiplied by alpha (glyph atlases, UI art).</summary>
+    public bool PremultipliedAlpha { get; set; }
+
+    /// <summary>Raw texels, top row first, in <see cref="Format"/>. Call <see cref="GpuResource.MarkChanged"/>
+    /// after writing into it directly.</summary>
+    public byte[] Data { get; }
+
+    public static int BytesPerTexel(TextureFormat format) => format switch
+    {
+        TextureFormat.RgbaHalf => 8,
+        TextureFormat.RgbaFloat => 16,
+        _ => 4,
+    };
+
+    public static Texture FromRgba(int width, int height, ReadOnlySpan<byte> rgba, string name = "")
+    {
+        var texture = new Texture(width, height, TextureFormat.Rgba8, name);
+        texture.SetData(rgba);
+        return texture;
+    }
+
+    /// <summary>A 1 x 1 texture of one colour, the stand-in when a material has none.</summary>
+    public static Texture Solid(Color color, string name = "")
+    {
+        var (r, g, b, a) = color.ToBytes();
+        return FromRgba(1, 1, [r, g, b, a], name);
+    }
+
+    /// <summary>Replaces all texels; returns false when the length does not fit the size and format.</summary>
+    public bool SetData(ReadOnlySpan<byte> data)
+    {
+        if (data.Length != Data.Length)
+            return false;
+        data.CopyTo(Data);
+        MarkChanged();
+        return true;
+    }
+
+    /// <summary>Writes an RGBA8 block at (x, y), top-left origin; false when it does not fit.</summary>
+    public bool SetRegion(int x, int y, int width, int height, ReadOnlySpan<byte> rgba)
+    {
+        if (Format != TextureFormat.Rgba8 || x < 0 || y < 0 || x + width > Width || y + height > Height
+            || rgba.Length != width * height * 4)
+            return false;
+
+        for (int row = 0; row < height; row++)
+            rgba.Slice(row * width * 4, width * 4).CopyTo(Data.AsSpan(((y + row) * Width + x) * 4));
+        MarkChanged();
+        return true;
+    }
+}
