@@ -61,7 +61,7 @@ internal static class BuiltInShaders
             vec4 albedo = texture(u_mainTexture, vec2(v_uv.x, 1.0 - v_uv.y)) * u_color * v_color;
             float diffuse = max(dot(n, -u_lightDirection), 0.0);
             vec3 ambient = mix(u_groundColor, u_skyColor, n.y * 0.5 + 0.5);
-            fragColor = vec4(albedo.rgb * (ambient + u_lightColor * diffuse * 0.7), albedo.a);
+            fragColor = vec4(albedo.rgb * (ambient + u_lightColor * diffuse), albedo.a);
         }
         """;
 

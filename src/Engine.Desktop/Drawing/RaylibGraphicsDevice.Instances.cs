@@ -10,6 +10,7 @@ public sealed unsafe partial class RaylibGraphicsDevice
     private const int MatrixFloats = 16;
 
     private readonly List<uint> _enabledInstanceInputs = [];
+    private readonly List<(uint Location, int Components, int Offset)> _instanceLayout = [];
 
     /// <summary>
     /// Streams the matrices and the block's per-instance arrays into one buffer, one region after another,
@@ -20,6 +21,9 @@ public sealed unsafe partial class RaylibGraphicsDevice
         _enabledInstanceInputs.Clear();
         int count = matrices.Length;
         int floats = count * MatrixFloats;
+        bool colorGiven = block?.VectorArrays.ContainsKey(InstanceColorName) == true;
+        if (!colorGiven)
+            floats += count * 4;
         if (block is not null)
         {
             floats += block.FloatArrays.Count * count;
@@ -30,7 +34,16 @@ public sealed unsafe partial class RaylibGraphicsDevice
             _instanceData = new float[Math.Max(floats, _instanceData.Length * 2)];
         MemoryMarshal.Cast<Matrix4x4, float>(matrices).CopyTo(_instanceData);
         int offset = count * MatrixFloats;
-        var layout = new List<(uint Location, int Components, int Offset)>();
+        var layout = _instanceLayout;
+        layout.Clear();
+        // Instances without a colour of their own are white; a region of ones costs less than a second code path.
+        if (!colorGiven)
+        {
+            _instanceData.AsSpan(offset, count * 4).Fill(1);
+            layout.Add((GlLayout.InstanceColor, 4, offset));
+            offset += count * 4;
+        }
+
         if (block is not null)
         {
             foreach (var (name, values) in block.FloatArrays)
@@ -57,18 +70,10 @@ public sealed unsafe partial class RaylibGraphicsDevice
             EnableInstanceInput(location);
         }
 
-        bool colorGiven = false;
         foreach (var (location, components, start) in layout)
         {
             Rlgl.SetVertexAttribute(location, components, GlLayout.FloatType, false, 0, start * sizeof(float));
             EnableInstanceInput(location);
-            colorGiven |= location == GlLayout.InstanceColor;
-        }
-
-        if (!colorGiven)
-        {
-            var white = Vector4.One;
-            Rlgl.SetVertexAttributeDefault((int)GlLayout.InstanceColor, &white, GlLayout.Vec4AttributeType, 1);
         }
 
         return _enabledInstanceInputs;

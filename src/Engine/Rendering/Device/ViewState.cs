@@ -17,9 +17,9 @@ public readonly record struct LightingState(Vector3 Direction, Color LightColor,
     /// <summary>A warm afternoon sun from behind the viewer's left shoulder, and a bright sky so shade stays cheerful.</summary>
     public static readonly LightingState Default = new(
         Vector3.Normalize(new Vector3(0.45f, -1f, 0.55f)),
-        new Color(1f, 0.94f, 0.82f),
-        new Color(0.62f, 0.68f, 0.78f),
-        new Color(0.50f, 0.46f, 0.42f));
+        new Color(0.62f, 0.56f, 0.46f),
+        new Color(0.52f, 0.56f, 0.64f),
+        new Color(0.42f, 0.39f, 0.36f));
 }
 
 /// <summary>One camera pass. <see cref="Viewport"/> is a fraction (0..1) of the target, origin bottom-left.</summary>
