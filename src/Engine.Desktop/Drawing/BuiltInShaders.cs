@@ -92,7 +92,7 @@ internal static class BuiltInShaders
         void main()
         {
             float d = length(v_uv * 2.0 - 1.0);
-            float a = (1.0 - smoothstep(0.25, 1.0, d)) * u_color.a * v_color.a;
+            float a = (1.0 - smoothstep(0.4, 1.0, d)) * u_color.a * v_color.a;
             fragColor = vec4(u_color.rgb * v_color.rgb * a, a);
         }
         """;

@@ -43,7 +43,7 @@ internal sealed class CrowdDemo : Component
                 * Matrix4x4.CreateTranslation(at + new Vector3(0, 0.25f + bob, 0)), colour);
             _heads!.Add(Matrix4x4.CreateScale(0.34f) * Matrix4x4.CreateTranslation(at + new Vector3(0, 0.62f + bob, 0)),
                 colour);
-            _shadows!.Add(Matrix4x4.CreateScale(0.6f, 1, 0.6f) * Matrix4x4.CreateTranslation(at + new Vector3(0, 0.02f, 0)));
+            _shadows!.Add(Matrix4x4.CreateScale(1.0f, 1, 0.8f) * Matrix4x4.CreateTranslation(at + new Vector3(0, 0.02f, 0)));
         }
     }
 }

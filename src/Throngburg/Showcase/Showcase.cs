@@ -41,6 +41,7 @@ internal static class Showcase
         }
 
         new SceneObject("Crowd").AddComponent<CrowdDemo>();
+        EffectsDemo.Build();
         BuildPreview();
     }
 
