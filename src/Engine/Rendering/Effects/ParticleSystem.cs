@@ -95,22 +95,6 @@ public sealed class ParticleSystem : Renderer
     /// <summary>Moves the simulation on; the frame hook calls it with the frame time.</summary>
     public void Simulate(float seconds)
     {
-        if (IsPlaying)
-        {
-            _age += seconds;
-            _emitDebt += EmissionRate * seconds;
-            int due = (int)_emitDebt;
-            _emitDebt -= due;
-            Emit(due);
-            if (_age >= Duration)
-            {
-                if (Looping)
-                    _age -= Duration;
-                else
-                    IsPlaying = false;
-            }
-        }
-
         var pull = new Vector3(0, -Gravity * seconds, 0);
         for (int i = _particles.Count - 1; i >= 0; i--)
         {
@@ -126,6 +110,25 @@ public sealed class ParticleSystem : Renderer
             p.Position += p.Velocity * seconds;
             _particles[i] = p;
         }
+
+        // Emitted after the step, so particles born in it start young rather than a frame old.
+        if (IsPlaying)
+            EmitForPlay(seconds);
+    }
+
+    private void EmitForPlay(float seconds)
+    {
+        _age += seconds;
+        _emitDebt += EmissionRate * seconds;
+        int due = (int)_emitDebt;
+        _emitDebt -= due;
+        Emit(due);
+        if (_age < Duration)
+            return;
+        if (Looping)
+            _age -= Duration;
+        else
+            IsPlaying = false;
     }
 
     public override Bounds WorldBounds => _bounds;
