@@ -1,8 +1,12 @@
+using Throngburg.Engine.Audio;
+using Throngburg.Engine.Desktop.Audio;
 using Throngburg.Engine.Desktop.Drawing;
+using Throngburg.Engine.Desktop.Input;
 using Throngburg.Engine.Desktop.Window;
 using Throngburg.Engine.Hosting;
 using Throngburg.Engine.Rendering;
 using Throngburg.Engine.Scene;
+using Throngburg.Engine.Services;
 
 namespace Throngburg;
 
@@ -23,13 +27,18 @@ public sealed class Launcher(LaunchOptions options)
             return NoWindow;
         }
 
-        Graphics.Device = new RaylibGraphicsDevice(Screen.Width, Screen.Height, EngineLog.Error);
+        var device = new RaylibGraphicsDevice(Screen.Width, Screen.Height, EngineLog.Error);
+        Graphics.Device = device;
+        Platform.UseDesktop(new DelegateClipboard(DesktopClipboard.GetText, DesktopClipboard.SetText), device.Name);
+        // Without a sound card the output reports it and stays silent; the game goes on.
+        var sound = SoundEngine.UseOutput(new RaylibAudioOutput());
         var host = new EngineHost(new DesktopPlatform(window)) { Renderer = new FrameRenderer() };
         EngineHost.TargetFrameRate = FrameRate;
         new SceneObject("Screenshots").AddComponent<ScreenshotKey>().Folder =
             Path.Combine(Options.DataFolder ?? Environment.CurrentDirectory, "screenshots");
         Showcase.Showcase.Build();
         host.Run();
+        sound.Dispose();
         return 0;
     }
 }

@@ -107,10 +107,12 @@ internal static class BuiltInShaders
         uniform vec4 u_color;
         uniform sampler2D u_mainTexture;
         uniform float u_additive;
+        uniform float u_soft;
         out vec4 fragColor;
         void main()
         {
             vec4 c = texture(u_mainTexture, vec2(v_uv.x, 1.0 - v_uv.y)) * u_color * v_color;
+            if (u_soft > 0.5) c.a *= 1.0 - smoothstep(0.5, 1.0, length(v_uv * 2.0 - 1.0));
             fragColor = vec4(c.rgb * c.a, c.a * (1.0 - u_additive));
         }
         """;

@@ -41,6 +41,8 @@ internal static class Showcase
         }
 
         new SceneObject("Crowd").AddComponent<CrowdDemo>();
+        AddBox("Pointer", Primitives.Cube(), "#1F2A55", Vector3.Zero, new Vector3(0.5f, 0.6f, 0.5f))
+            .AddComponent<PointerMarker>();
         EffectsDemo.Build();
         BuildPreview();
     }

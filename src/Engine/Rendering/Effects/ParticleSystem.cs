@@ -19,9 +19,15 @@ public sealed class ParticleSystem : Renderer
 
     public ParticleSystem()
     {
-        Material = new Material(Shader.Particle);
+        var material = new Material(Shader.Particle);
+        // Untextured particles are soft dots, not squares.
+        material.SetFloat(SoftName, 1);
+        Material = material;
         FrustumCulled = false;
     }
+
+    /// <summary>Material float: 1 rounds each quad off into a soft dot.</summary>
+    public const string SoftName = "u_soft";
 
     public bool PlayOnStart { get; set; } = true;
     public bool Looping { get; set; } = true;
