@@ -11,13 +11,16 @@ internal sealed class CrowdDemo : Component
 {
     private const int Count = 120;
 
+    private Material? _teamMaterial;
     private InstancedBatch? _bodies;
     private InstancedBatch? _heads;
     private InstancedBatch? _shadows;
 
     protected override void OnStart()
     {
-        _bodies = new InstancedBatch(Primitives.Cube("Body"), new Material(Shader.Lit));
+        _teamMaterial = TeamShader.Create(Color.Parse("#FF5E5B"), Color.Parse("#3D7BFF"), Color.Parse("#F4F1EA"));
+        _bodies = new InstancedBatch(Primitives.Cube("Body"), _teamMaterial, 0, TeamShader.TeamChannel,
+            TeamShader.PhaseChannel);
         _heads = new InstancedBatch(Primitives.Sphere(12, 8, "Head"), new Material(Shader.Lit));
         _shadows = new InstancedBatch(Primitives.Plane("Blob"),
             new Material(Shader.BlobShadow) { Color = new Color(0.12f, 0.1f, 0.25f, 0.5f) });
@@ -26,6 +29,7 @@ internal sealed class CrowdDemo : Component
     protected override void OnFrame()
     {
         float time = (float)Clock.Time;
+        _teamMaterial!.SetFloat(TeamShader.TimeName, time);
         var red = Color.Parse("#FF5E5B");
         var blue = Color.Parse("#3D7BFF");
         var walker = Color.Parse("#F4F1EA");
@@ -40,7 +44,7 @@ internal sealed class CrowdDemo : Component
             var colour = group switch { 0 => red, 1 => blue, _ => walker };
             var turn = Matrix4x4.CreateRotationY(-angle);
             _bodies!.Add(Matrix4x4.CreateScale(0.34f, 0.42f, 0.26f) * turn
-                * Matrix4x4.CreateTranslation(at + new Vector3(0, 0.25f + bob, 0)), colour);
+                * Matrix4x4.CreateTranslation(at + new Vector3(0, 0.25f, 0)), [group, i]);
             _heads!.Add(Matrix4x4.CreateScale(0.34f) * Matrix4x4.CreateTranslation(at + new Vector3(0, 0.62f + bob, 0)),
                 colour);
             _shadows!.Add(Matrix4x4.CreateScale(1.0f, 1, 0.8f) * Matrix4x4.CreateTranslation(at + new Vector3(0, 0.02f, 0)));

@@ -27,7 +27,7 @@ internal static class Showcase
         camera.CullingMask = ~(1 << PreviewLayer);
 
         AddBox("Ground", Primitives.Plane(), "#E9E4D4", new Vector3(0, 0, 0), new Vector3(40, 1, 60));
-        AddBox("Street", Primitives.Plane(), "#F7F3EA", new Vector3(0, 0.01f, 0), new Vector3(6, 1, 60));
+        AddBox("Street", Paving.Create(24, 720, 0.25f), "#FFFFFF", new Vector3(0, 0.01f, 0), Vector3.One);
         string[] colours = ["#FF8FA3", "#7FD1FF", "#FFD66B", "#9BE38F", "#C7A6FF", "#FFB27F"];
         for (int i = 0; i < colours.Length; i++)
         {
