@@ -36,6 +36,8 @@ public sealed class Launcher(LaunchOptions options)
         EngineHost.TargetFrameRate = FrameRate;
         new SceneObject("Screenshots").AddComponent<ScreenshotKey>().Folder =
             Path.Combine(Options.DataFolder ?? Environment.CurrentDirectory, "screenshots");
+        if (Options.Debug)
+            new SceneObject("Debug Stats").AddComponent<DebugStats>().Window = window;
         Showcase.Showcase.Build();
         host.Run();
         sound.Dispose();

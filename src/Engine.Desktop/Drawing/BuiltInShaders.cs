@@ -140,13 +140,17 @@ internal static class BuiltInShaders
         uniform sampler2D u_mainTexture;
         uniform vec4 u_color;
         uniform float u_premultiplied;
+        uniform float u_grey;
         out vec4 fragColor;
         void main()
         {
             vec4 t = texture(u_mainTexture, vec2(v_uv.x, 1.0 - v_uv.y));
             if (u_premultiplied < 0.5) t.rgb *= t.a;
             vec4 tint = v_color * u_color;
-            fragColor = t * vec4(tint.rgb * tint.a, tint.a);
+            vec4 c = t * vec4(tint.rgb * tint.a, tint.a);
+            // Greyed-out widgets keep their shading: luminance, still premultiplied.
+            float luminance = dot(c.rgb, vec3(0.299, 0.587, 0.114));
+            fragColor = vec4(mix(c.rgb, vec3(luminance), u_grey), c.a);
         }
         """;
 }

@@ -6,6 +6,8 @@ namespace Throngburg.Engine.Desktop.Drawing;
 
 public sealed unsafe partial class RaylibGraphicsDevice
 {
+    private const string GreyName = "u_grey";
+
     public void DrawQuads(ReadOnlySpan<UiVertex> vertices, Texture? texture, Material? material = null,
         Rect? clip = null)
     {
@@ -27,6 +29,7 @@ public sealed unsafe partial class RaylibGraphicsDevice
         var image = texture ?? material?.MainTexture ?? _white;
         BindTexture(program.Uniform(Material.MainTextureName), image, 0);
         SetFloat(program.Uniform("u_premultiplied"), image.PremultipliedAlpha ? 1 : 0);
+        SetFloat(program.Uniform(GreyName), material?.GetFloat(GreyName) ?? 0);
 
         var floats = MemoryMarshal.Cast<UiVertex, float>(vertices[..(quads * 4)]);
         Rlgl.EnableVertexArray(_uiVao);

@@ -102,11 +102,17 @@ public sealed unsafe partial class RaylibGraphicsDevice : IGraphicsDevice
 
     public void DrawMesh(Mesh mesh, int subMesh, Material material, in Matrix4x4 world, PropertyBlock? block = null)
     {
-        DrawMeshInstanced(mesh, subMesh, material, new ReadOnlySpan<Matrix4x4>(in world), block);
+        Draw(mesh, subMesh, material, new ReadOnlySpan<Matrix4x4>(in world), block, instanced: false);
     }
 
     public void DrawMeshInstanced(Mesh mesh, int subMesh, Material material, ReadOnlySpan<Matrix4x4> matrices,
         PropertyBlock? block = null)
+    {
+        Draw(mesh, subMesh, material, matrices, block, instanced: true);
+    }
+
+    private void Draw(Mesh mesh, int subMesh, Material material, ReadOnlySpan<Matrix4x4> matrices,
+        PropertyBlock? block, bool instanced)
     {
         if (matrices.IsEmpty || mesh.IsDisposed || subMesh < 0 || subMesh >= mesh.SubMeshCount)
             return;
@@ -137,7 +143,7 @@ public sealed unsafe partial class RaylibGraphicsDevice : IGraphicsDevice
 
         Stats.DrawCalls++;
         Stats.Instances += matrices.Length;
-        if (matrices.Length > 1)
+        if (instanced)
             Stats.InstancedDrawCalls++;
         Stats.Triangles += range.IndexCount / 3 * matrices.Length;
     }

@@ -63,8 +63,6 @@ public sealed class DesktopWindow : IDisposable
     /// <summary>Shows the frame, reads new input and waits out the rest of the frame at the target rate.</summary>
     public void EndFrame() => Raylib.EndDrawing();
 
-    public void SetTargetFrameRate(int framesPerSecond) => Raylib.SetTargetFPS(Math.Max(framesPerSecond, 0));
-
     public void SetTitle(string title) => Raylib.SetWindowTitle(title);
 
     public void Dispose()

@@ -15,6 +15,9 @@ public sealed class Shader
     public const string BlobShadowName = "BlobShadow";
     public const string ParticleName = "Particle";
 
+    /// <summary>UI material float: 1 draws the quads in grey (disabled widgets).</summary>
+    public const string UiGreyName = "u_grey";
+
     /// <summary>Drawn after opaque geometry, back to front.</summary>
     public const int TransparentQueue = 3000;
     public const int OpaqueQueue = 2000;

@@ -110,4 +110,6 @@ public sealed class SkinnedMeshRenderer : Renderer
 
         return total > 0 ? sum * (1 / total) : fallback;
     }
+
+    protected override void OnDestroy() => _skinned?.Dispose();
 }

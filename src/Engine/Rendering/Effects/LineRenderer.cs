@@ -73,4 +73,6 @@ public sealed class LineRenderer : Renderer
             points[i] = Vector3.Transform(_positions[i], world);
         return points;
     }
+
+    protected override void OnDestroy() => _mesh.Dispose();
 }

@@ -224,4 +224,6 @@ public sealed class ParticleSystem : Renderer
         public float Lifetime = lifetime;
         public float Age;
     }
+
+    protected override void OnDestroy() => _mesh.Dispose();
 }

@@ -59,4 +59,6 @@ public sealed class TrailRenderer : Renderer
             t => Color.Lerp(StartColor, EndColor, t), camera.Transform.Position, flat: false);
         device.DrawMesh(_mesh, 0, Material, Matrix4x4.Identity, Properties);
     }
+
+    protected override void OnDestroy() => _mesh.Dispose();
 }
