@@ -11,6 +11,9 @@ internal static class GlLayout
     public const uint InstanceMatrix = 5;
     public const uint InstanceColor = 9;
 
+    /// <summary>Custom per-instance inputs (frame numbers, team indices) start here.</summary>
+    public const int FirstCustomInstanceInput = 10;
+
     public const int FloatType = 0x1406;
     public const int Vec4UniformType = 3;
     public const int FloatUniformType = 0;

@@ -79,12 +79,20 @@ public sealed unsafe partial class RaylibGraphicsDevice
         return _enabledInstanceInputs;
     }
 
-    private static void AddInput(GlProgram program, string name, int components, int offset,
-        List<(uint, int, int)> layout)
+    private void AddInput(GlProgram program, string name, int components, int offset, List<(uint, int, int)> layout)
     {
         int location = name == InstanceColorName ? (int)GlLayout.InstanceColor : program.Attribute(name);
-        if (location >= 0)
-            layout.Add(((uint)location, components, offset));
+        if (location < 0)
+            return;
+        // Below the first free location the input would take over a mesh channel of the vertex array.
+        if (location < GlLayout.FirstCustomInstanceInput && location != GlLayout.InstanceColor)
+        {
+            ReportOnce($"Per-instance input '{name}' sits at location {location}; declare it with "
+                + $"layout(location = {GlLayout.FirstCustomInstanceInput}) or above. It is left out.");
+            return;
+        }
+
+        layout.Add(((uint)location, components, offset));
     }
 
     private void EnableInstanceInput(uint location)

@@ -19,8 +19,8 @@ internal static class TeamShader
         layout(location = 0) in vec3 a_position;
         layout(location = 2) in vec3 a_normal;
         layout(location = 5) in mat4 a_instanceMatrix;
-        in float a_team;
-        in float a_phase;
+        layout(location = 10) in float a_team;
+        layout(location = 11) in float a_phase;
         uniform mat4 u_viewProjection;
         uniform sampler2D u_palette;
         uniform float u_time;

@@ -2,10 +2,13 @@ namespace Throngburg.Engine.Rendering;
 
 /// <summary>
 /// A GPU program and its fixed render state. The built-in programs are named (see the constants) and the device
-/// supplies their code; game code may bring its own GLSL 330 source, which must follow the device's conventions:
-/// vertex inputs a_position, a_uv, a_normal, a_color, a_uv2, a_instanceMatrix (mat4, per instance), uniforms
-/// u_viewProjection, u_color, u_mainTexture, u_lightDirection, u_lightColor, u_ambientColor. A per-instance array
-/// of a <see cref="PropertyBlock"/> feeds the vertex input of the same name.
+/// supplies their code; game code may bring its own GLSL 330 source, which must follow the device's conventions.
+/// Vertex inputs at fixed locations: 0 a_position (vec3), 1 a_uv (vec2), 2 a_normal (vec3), 3 a_color (vec4),
+/// 4 a_uv2 (vec4), 5 a_instanceMatrix (mat4, per instance), 9 a_instanceColor (vec4, per instance). A per-instance
+/// array of a <see cref="PropertyBlock"/> feeds the vertex input of the same name, declared at location 10 or above.
+/// Uniforms the device sets: u_viewProjection, u_color, u_mainTexture, u_lightDirection, u_lightColor, u_skyColor,
+/// u_groundColor, u_cameraPosition, plus every material value by its name. Images are uploaded top row first:
+/// sample them at v flipped (1 - v), or read texels with texelFetch, row 0 being the first row of the data.
 /// </summary>
 public sealed class Shader
 {
