@@ -117,6 +117,25 @@ public class FrameRendererTests : IDisposable
         Assert.Equal(0, _device.LastFrame.InstancedDrawCalls);
     }
 
+    [Fact]
+    public void See_through_things_draw_after_every_solid_renderer_and_batch()
+    {
+        AddCamera("main", 0, Layers.Everything, Vector3.Zero);
+        var glass = AddBox("glass", 0, new Vector3(0, 0, 5));
+        glass.Material = new Material(Shader.Particle);
+        AddBox("wall", 0, new Vector3(0, 0, 20));
+        var shadows = new InstancedBatch(Primitives.Quad("shadows"), new Material(Shader.BlobShadow));
+        var sparks = new InstancedBatch(Primitives.Quad("sparks"), new Material(Shader.Particle));
+        var crowd = new InstancedBatch(Primitives.Quad("crowd"), new Material(Shader.Lit));
+        sparks.Add(Matrix4x4.Identity);
+        shadows.Add(Matrix4x4.Identity);
+        crowd.Add(Matrix4x4.Identity);
+
+        _host.RunFrame();
+
+        Assert.Equal(["wall", "crowd", "shadows", "glass", "sparks"], _device.Log.Select(d => d.Mesh!.Name));
+    }
+
     private sealed class Pass(string name, float order, List<string> log, bool visible = true) : IUiPass
     {
         public float DrawOrder => order;

@@ -69,9 +69,21 @@ public sealed class FrameRenderer : IFrameRenderer
             camera.BackgroundColor, lighting));
 
         CollectVisible(camera, projection);
-        foreach (var (renderer, _, _) in _visible)
-            renderer.Render(device, camera);
-        InstanceQueue.Flush(device, camera.CullingMask);
+        // Everything solid first, renderers then batches, so see-through things blend over all of it.
+        int firstTransparent = DrawRenderers(device, camera, 0, Shader.TransparentQueue);
+        InstanceQueue.Flush(device, camera.CullingMask, int.MinValue, Shader.TransparentQueue);
+        DrawRenderers(device, camera, firstTransparent, int.MaxValue);
+        InstanceQueue.Flush(device, camera.CullingMask, Shader.TransparentQueue, int.MaxValue);
+    }
+
+    /// <summary>Draws the sorted visible renderers from <paramref name="start"/> while their queue is below
+    /// <paramref name="toQueue"/>; returns where it stopped.</summary>
+    private int DrawRenderers(IGraphicsDevice device, Camera camera, int start, int toQueue)
+    {
+        int i = start;
+        for (; i < _visible.Count && _visible[i].Queue < toQueue; i++)
+            _visible[i].Renderer.Render(device, camera);
+        return i;
     }
 
     private void CollectVisible(Camera camera, CameraProjection projection)
