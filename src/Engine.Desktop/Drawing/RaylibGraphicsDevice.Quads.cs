@@ -23,7 +23,7 @@ public sealed unsafe partial class RaylibGraphicsDevice
         ApplyUiClip(clip);
         Rlgl.EnableShader(program.Id);
         SetMatrix(program.Uniform("u_viewProjection"),
-            Matrix4x4.CreateOrthographicOffCenter(0, DesignWidth, 0, DesignHeight, -1, 1));
+            Matrix4x4.CreateOrthographicOffCenter(0, DesignWidth, 0, DesignHeight, -1, 1) * TargetFlip);
         var color = material?.Color ?? Color.White;
         SetVector4(program.Uniform(Material.ColorName), new Vector4(color.R, color.G, color.B, color.A));
         var image = texture ?? material?.MainTexture ?? _white;
@@ -58,13 +58,9 @@ public sealed unsafe partial class RaylibGraphicsDevice
             return;
         }
 
-        float scaleX = area.Width / DesignWidth;
-        float scaleY = area.Height / DesignHeight;
-        int x = area.X + (int)MathF.Floor(rect.X * scaleX);
-        int y = area.Y + (int)MathF.Floor(rect.Y * scaleY);
-        int right = area.X + (int)MathF.Ceiling((rect.X + rect.Width) * scaleX);
-        int top = area.Y + (int)MathF.Ceiling((rect.Y + rect.Height) * scaleY);
-        Rlgl.Scissor(x, y, Math.Max(right - x, 0), Math.Max(top - y, 0));
+        var pixels = ToPixels(area, new Rect(rect.X / DesignWidth, rect.Y / DesignHeight,
+            rect.Width / DesignWidth, rect.Height / DesignHeight));
+        Rlgl.Scissor(pixels.X, pixels.Y, Math.Max(pixels.Width, 0), Math.Max(pixels.Height, 0));
     }
 
     private void CreateUiBuffers()

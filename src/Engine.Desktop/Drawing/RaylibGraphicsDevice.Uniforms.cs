@@ -9,7 +9,7 @@ public sealed unsafe partial class RaylibGraphicsDevice
     {
         // Our matrices multiply row vectors; GL's column-vector maths wants the transpose, which rlgl's
         // upload of a raylib matrix gives when we hand it the transposed one.
-        SetMatrix(program.Uniform("u_viewProjection"), _view.ViewProjection);
+        SetMatrix(program.Uniform("u_viewProjection"), _viewProjection);
         var light = _view.Lighting;
         SetVector3(program.Uniform("u_lightDirection"), Vector3.Normalize(light.Direction));
         SetVector3(program.Uniform("u_lightColor"), ToVector3(light.LightColor));
@@ -58,9 +58,11 @@ public sealed unsafe partial class RaylibGraphicsDevice
 
     private void BindTexture(int location, Texture texture, int slot)
     {
-        var gl = GetTexture(texture);
+        uint id = texture.RenderTarget is { } target
+            ? GetTarget(target)?.ColorTexture ?? GetTexture(_white).Id
+            : GetTexture(texture).Id;
         Rlgl.ActiveTextureSlot(slot);
-        Rlgl.EnableTexture(gl.Id);
+        Rlgl.EnableTexture(id);
         SetInt(location, slot);
     }
 

@@ -31,6 +31,7 @@ public sealed unsafe partial class RaylibGraphicsDevice : IGraphicsDevice
 
     private GlTarget? _target;
     private ViewState _view;
+    private Matrix4x4 _viewProjection;
     private Vector3 _cameraPosition;
     private PixelRect _viewportPixels;
 
@@ -90,12 +91,9 @@ public sealed unsafe partial class RaylibGraphicsDevice : IGraphicsDevice
         _view = view;
         Matrix4x4.Invert(view.View, out var cameraToWorld);
         _cameraPosition = cameraToWorld.Translation;
+        _viewProjection = view.ViewProjection * TargetFlip;
         var area = _target is null ? DesignArea : new PixelRect(0, 0, _target.Width, _target.Height);
-        _viewportPixels = new PixelRect(
-            area.X + (int)MathF.Round(view.Viewport.X * area.Width),
-            area.Y + (int)MathF.Round(view.Viewport.Y * area.Height),
-            (int)MathF.Round(view.Viewport.Width * area.Width),
-            (int)MathF.Round(view.Viewport.Height * area.Height));
+        _viewportPixels = ToPixels(area, view.Viewport);
         ClearArea(_viewportPixels, view.ClearColor, view.Clear);
         ApplyViewport();
     }
@@ -170,6 +168,8 @@ public sealed unsafe partial class RaylibGraphicsDevice : IGraphicsDevice
         }
 
         Raylib.MemFree(pixels);
+        if (_target is not null)
+            FlipRows(rgba, area.Width, area.Height);
         for (int i = 3; i < rgba.Length; i += 4)
             rgba[i] = 255;
         return new FrameImage(area.Width, area.Height, rgba);
@@ -183,6 +183,21 @@ public sealed unsafe partial class RaylibGraphicsDevice : IGraphicsDevice
             texture.Unload();
         if (_targets.Remove(resource.Id, out var target))
             target.Unload();
+    }
+
+    // Targets are drawn upside down, so that their texture rows run top first like every uploaded image.
+    private Matrix4x4 TargetFlip => _target is null ? Matrix4x4.Identity : Matrix4x4.CreateScale(1, -1, 1);
+
+    /// <summary>A fraction of <paramref name="area"/> (origin bottom-left) in pixels, mirrored for targets.</summary>
+    private PixelRect ToPixels(PixelRect area, Rect fraction)
+    {
+        int x = area.X + (int)MathF.Round(fraction.X * area.Width);
+        int width = (int)MathF.Round(fraction.Width * area.Width);
+        int height = (int)MathF.Round(fraction.Height * area.Height);
+        int y = area.Y + (int)MathF.Round(fraction.Y * area.Height);
+        if (_target is not null)
+            y = area.Y + area.Height - (y - area.Y) - height;
+        return new PixelRect(x, y, width, height);
     }
 
     private void UpdateDesignArea()
@@ -221,7 +236,7 @@ public sealed unsafe partial class RaylibGraphicsDevice : IGraphicsDevice
         Rlgl.Scissor(_viewportPixels.X, _viewportPixels.Y, _viewportPixels.Width, _viewportPixels.Height);
     }
 
-    private static void ApplyState(Shader shader)
+    private void ApplyState(Shader shader)
     {
         if (shader.DepthTest)
             Rlgl.EnableDepthTest();
@@ -238,9 +253,10 @@ public sealed unsafe partial class RaylibGraphicsDevice : IGraphicsDevice
         }
         else
         {
-            // Our front faces are clockwise on screen (left-handed world), which GL calls its back faces.
+            // Our front faces are clockwise on screen (left-handed world), which GL calls its back faces;
+            // the flip of a target turns them round once more.
             Rlgl.EnableBackfaceCulling();
-            Rlgl.SetCullFace(0);
+            Rlgl.SetCullFace(_target is null ? 0 : 1);
         }
 
         switch (shader.Blend)
@@ -270,6 +286,19 @@ public sealed unsafe partial class RaylibGraphicsDevice : IGraphicsDevice
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(1);
+    }
+
+    private static void FlipRows(byte[] rgba, int width, int height)
+    {
+        var row = new byte[width * 4];
+        for (int top = 0, bottom = height - 1; top < bottom; top++, bottom--)
+        {
+            var upper = rgba.AsSpan(top * width * 4, width * 4);
+            var lower = rgba.AsSpan(bottom * width * 4, width * 4);
+            upper.CopyTo(row);
+            lower.CopyTo(upper);
+            row.CopyTo(lower);
+        }
     }
 
     private void ReportOnce(string message)

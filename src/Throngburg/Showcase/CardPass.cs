@@ -5,7 +5,7 @@ using Throngburg.Engine.Rendering;
 namespace Throngburg.Showcase;
 
 /// <summary>A flat rounded-less card as a UI pass; stands in for a canvas until the UI layer draws real ones.</summary>
-internal sealed class CardPass(float order, Rect rect, Color color) : IUiPass
+internal sealed class CardPass(float order, Rect rect, Color color, Texture? texture = null) : IUiPass
 {
     private readonly UiVertex[] _quad =
     [
@@ -18,5 +18,5 @@ internal sealed class CardPass(float order, Rect rect, Color color) : IUiPass
     public float DrawOrder => order;
     public bool IsVisible => true;
 
-    public void Draw(IGraphicsDevice device) => device.DrawQuads(_quad, null);
+    public void Draw(IGraphicsDevice device) => device.DrawQuads(_quad, texture);
 }

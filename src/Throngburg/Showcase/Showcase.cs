@@ -66,7 +66,18 @@ internal static class Showcase
         hat.Layer = PreviewLayer;
         hat.AddComponent<Spinner>().Speed = 1.2f;
 
+        // The same model again, drawn into a texture first and shown as a portrait on the card.
+        var portraitObject = new SceneObject("Portrait Camera");
+        portraitObject.Transform.LocalPosition = new Vector3(100, 1.3f, -3.2f);
+        var portrait = portraitObject.AddComponent<Camera>();
+        portrait.Depth = -10;
+        portrait.CullingMask = 1 << PreviewLayer;
+        portrait.BackgroundColor = Color.Parse("#4FB6FF");
+        portrait.Target = new RenderTexture(256, 256, "portrait");
+        portrait.FieldOfView = 40;
+
         RenderWorld.AddUiPass(new CardPass(5, new Rect(24, 24, 592, 240), new Color(1, 1, 1, 0.92f)));
+        RenderWorld.AddUiPass(new CardPass(6, new Rect(48, 72, 168, 168), Color.White, portrait.Target.Texture));
         RenderWorld.AddUiPass(new CardPass(20, new Rect(24, 24, 592, 36), Color.Parse("#FFC83D")));
     }
 

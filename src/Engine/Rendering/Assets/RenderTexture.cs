@@ -12,6 +12,11 @@ public sealed class RenderTexture : GpuResource
         Name = name;
     }
 
+    private Texture? _texture;
+
     public int Width { get; }
     public int Height { get; }
+
+    /// <summary>What was drawn, to put on a material or a UI quad; rows run top first like every image.</summary>
+    public Texture Texture => _texture ??= new Texture(this);
 }

@@ -17,6 +17,21 @@ public sealed class Texture : GpuResource
         Data = new byte[width * height * BytesPerTexel(format)];
     }
 
+    // The colour of a render target: it lives on the GPU only, so there is no CPU copy to write.
+    internal Texture(RenderTexture target)
+    {
+        Width = target.Width;
+        Height = target.Height;
+        Format = TextureFormat.Rgba8;
+        Name = target.Name;
+        RenderTarget = target;
+        PremultipliedAlpha = true;
+        Data = [];
+    }
+
+    /// <summary>Set when this texture shows what a camera drew into a render target.</summary>
+    public RenderTexture? RenderTarget { get; }
+
     public int Width { get; }
     public int Height { get; }
     public TextureFormat Format { get; }
@@ -64,7 +79,7 @@ public sealed class Texture : GpuResource
     /// <summary>Writes an RGBA8 block at (x, y), top-left origin; false when it does not fit.</summary>
     public bool SetRegion(int x, int y, int width, int height, ReadOnlySpan<byte> rgba)
     {
-        if (Format != TextureFormat.Rgba8 || x < 0 || y < 0 || x + width > Width || y + height > Height
+        if (RenderTarget is not null || Format != TextureFormat.Rgba8 || x < 0 || y < 0 || x + width > Width || y + height > Height
             || rgba.Length != width * height * 4)
             return false;
 
