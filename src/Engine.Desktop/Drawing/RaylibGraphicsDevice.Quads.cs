@@ -19,6 +19,7 @@ public sealed unsafe partial class RaylibGraphicsDevice
         if (program is null)
             return;
 
+        ClearWindowIfPending();
         ApplyState(shader);
         ApplyUiClip(clip);
         Rlgl.EnableShader(program.Id);

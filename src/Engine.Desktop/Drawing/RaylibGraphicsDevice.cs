@@ -30,6 +30,8 @@ public sealed unsafe partial class RaylibGraphicsDevice : IGraphicsDevice
     private float[] _uiData = new float[UiVertexFloats * 4 * 256];
 
     private GlTarget? _target;
+    private Color _frameClearColor;
+    private bool _windowClearPending;
     private ViewState _view;
     private Matrix4x4 _viewProjection;
     private Vector3 _cameraPosition;
@@ -60,16 +62,14 @@ public sealed unsafe partial class RaylibGraphicsDevice : IGraphicsDevice
         Rlgl.DrawRenderBatchActive();
         UpdateDesignArea();
         SetTarget(null);
-        // The bars around the design screen stay black; the design area gets the frame's clear colour.
-        Rlgl.DisableScissorTest();
-        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-        ClearArea(new PixelRect(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight()), Color.Black, ClearFlags.All);
-        ClearArea(DesignArea, clearColor, ClearFlags.All);
+        _frameClearColor = clearColor;
+        _windowClearPending = true;
     }
 
     public void EndFrame()
     {
         SetTarget(null);
+        ClearWindowIfPending();
         Rlgl.DisableScissorTest();
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         RestoreRaylibState();
@@ -88,6 +88,7 @@ public sealed unsafe partial class RaylibGraphicsDevice : IGraphicsDevice
     public void BeginView(in ViewState view)
     {
         Stats.Views++;
+        ClearWindowIfPending();
         _view = view;
         Matrix4x4.Invert(view.View, out var cameraToWorld);
         _cameraPosition = cameraToWorld.Translation;
@@ -149,6 +150,7 @@ public sealed unsafe partial class RaylibGraphicsDevice : IGraphicsDevice
     public FrameImage? ReadPixels()
     {
         Rlgl.DrawRenderBatchActive();
+        ClearWindowIfPending();
         int fullWidth = _target?.Width ?? Raylib.GetRenderWidth();
         int fullHeight = _target?.Height ?? Raylib.GetRenderHeight();
         var area = _target is null ? DesignArea : new PixelRect(0, 0, fullWidth, fullHeight);
@@ -198,6 +200,20 @@ public sealed unsafe partial class RaylibGraphicsDevice : IGraphicsDevice
         if (_target is not null)
             y = area.Y + area.Height - (y - area.Y) - height;
         return new PixelRect(x, y, width, height);
+    }
+
+    // The window is cleared when first drawn to, not at the frame start: a software renderer then need not
+    // flush a cleared window to draw a render target that comes first.
+    private void ClearWindowIfPending()
+    {
+        if (!_windowClearPending || _target is not null)
+            return;
+        _windowClearPending = false;
+        // The bars around the design screen stay black; the design area gets the frame's clear colour.
+        Rlgl.DisableScissorTest();
+        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        ClearArea(new PixelRect(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight()), Color.Black, ClearFlags.All);
+        ClearArea(DesignArea, _frameClearColor, ClearFlags.All);
     }
 
     private void UpdateDesignArea()

@@ -61,6 +61,22 @@ public class FrameRendererTests : IDisposable
     }
 
     [Fact]
+    public void A_camera_drawing_into_a_texture_goes_before_every_screen_pass()
+    {
+        var order = new List<string>();
+        RenderWorld.AddUiPass(new Pass("card", -50, order));
+        AddCamera("screen", -100, 1 << 1, Vector3.Zero);
+        AddCamera("portrait", 50, 1 << 2, Vector3.Zero).Target = new RenderTexture(64, 64);
+        AddBox("for the screen", 1, new Vector3(0, 0, 10));
+        AddBox("for the portrait", 2, new Vector3(0, 0, 10));
+
+        _host.RunFrame();
+
+        Assert.Equal(["0:for the portrait", "1:for the screen", "1:quads"],
+            _device.Log.Select(d => $"{d.View}:{d.Mesh?.Name ?? "quads"}"));
+    }
+
+    [Fact]
     public void Boxes_outside_the_view_or_behind_are_not_drawn_and_disabled_ones_neither()
     {
         AddCamera("main", 0, Layers.Everything, Vector3.Zero);

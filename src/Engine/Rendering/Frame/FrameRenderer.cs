@@ -55,9 +55,17 @@ public sealed class FrameRenderer : IFrameRenderer
             _ui.Add(pass);
         }
 
-        // Stable on ties: cameras (kind 0) first, then each in the order it was enabled.
-        _passes.Sort((a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order)
-            : a.Kind != b.Kind ? a.Kind.CompareTo(b.Kind) : a.Index.CompareTo(b.Index));
+        // Cameras drawing into textures go first, so that what shows their texture this frame finds it drawn.
+        // Then by order; on ties cameras (kind 0) before UI, then each in the order it was enabled.
+        _passes.Sort((a, b) =>
+        {
+            bool aTarget = a.Kind == 0 && _cameras[a.Index].Target is not null;
+            bool bTarget = b.Kind == 0 && _cameras[b.Index].Target is not null;
+            if (aTarget != bTarget)
+                return aTarget ? -1 : 1;
+            return a.Order != b.Order ? a.Order.CompareTo(b.Order)
+                : a.Kind != b.Kind ? a.Kind.CompareTo(b.Kind) : a.Index.CompareTo(b.Index);
+        });
     }
 
     private void DrawCamera(IGraphicsDevice device, Camera camera)
