@@ -33,9 +33,9 @@ public sealed class DesktopEngine : IDisposable
     public EngineHost Host { get; }
 
     /// <summary>Opens the window and everything on it; null, with the one line to show, when there is no display.</summary>
-    public static DesktopEngine? Open(string title, out string? problem)
+    public static DesktopEngine? Open(string title, out string? problem, bool antialiasing = true)
     {
-        var window = DesktopWindow.Open(title, Screen.Width, Screen.Height, out problem);
+        var window = DesktopWindow.Open(title, Screen.Width, Screen.Height, out problem, antialiasing);
         return window is null ? null : new DesktopEngine(window);
     }
 

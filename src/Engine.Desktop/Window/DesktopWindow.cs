@@ -31,15 +31,18 @@ public sealed class DesktopWindow : IDisposable
     public int PixelHeight => Raylib.GetRenderHeight();
 
     /// <summary>Opens the window; null (with the reason in <paramref name="problem"/>) when it cannot.</summary>
-    public static DesktopWindow? Open(string title, float designWidth, float designHeight, out string? problem)
+    /// <param name="antialiasing">Four samples a pixel: smooth edges, at about a fifth of the frame rate when the
+    /// GPU is emulated in software.</param>
+    public static DesktopWindow? Open(string title, float designWidth, float designHeight, out string? problem,
+        bool antialiasing = true)
     {
         problem = DisplayCheck.Problem();
         if (problem is not null)
             return null;
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.Msaa4xHint
-            | ConfigFlags.HiddenWindow);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.HiddenWindow;
+        Raylib.SetConfigFlags(antialiasing ? flags | ConfigFlags.Msaa4xHint : flags);
         Raylib.InitWindow(StartWidth, StartHeight, title);
         if (!Raylib.IsWindowReady())
         {
