@@ -71,6 +71,11 @@ public sealed class CloneTests : EngineFixture
         Assert.Equal("first", copiedProbe.Label);
         Assert.True(copiedProbe.IsActiveAndEnabled);
 
+        var turned = EulerAngles.ToQuaternion(new Vector3(0, 90, 0));
+        var placed = EngineObject.Instantiate(live, new Vector3(1, 2, 3), turned);
+        Assert.Equal(new Vector3(1, 2, 3), placed.Transform.Position);
+        Assert.True(Vector3.Distance(Vector3.UnitX, placed.Transform.Forward) < 1e-4f);
+
         var frozen = Template.CopyOf(live);
         Assert.True(frozen.IsTemplate);
         Assert.False(frozen.GetComponent<Probe>()!.IsActiveAndEnabled);

@@ -89,6 +89,21 @@ public sealed class SceneLoadTests : EngineFixture
     }
 
     [Fact]
+    public void ObjectsMadeByDestroyHooksDuringAnUnloadGoWithTheOldScene()
+    {
+        Probe.OnHook = (probe, hook) =>
+        {
+            if (probe.Owner.Name == "old" && hook == "destroy")
+                new SceneObject("made while unloading").AddComponent<Probe>();
+        };
+        Scenes.Load("town");
+        Probe.OnHook = null;
+        Host.RunFrames(1);
+        Assert.Null(SceneObject.Find("made while unloading", includeInactive: true));
+        Assert.DoesNotContain("made while unloading:frame", Journal);
+    }
+
+    [Fact]
     public void ATemplateSceneIsCopiedLiveAndTheTemplateStaysAsleep()
     {
         var template = Template.Create("square");

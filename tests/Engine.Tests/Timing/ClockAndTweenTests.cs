@@ -86,6 +86,23 @@ public sealed class ClockAndTweenTests : EngineFixture
         Assert.Empty(Logged);
     }
 
+    [Fact]
+    public void ADelayedTweenWaitsAndKillingWithCompletionJumpsToTheEnd()
+    {
+        float value = -1;
+        bool completed = false;
+        var delayed = Tween.Value(0, 10, 1, v => value = v).SetDelay(0.5f);
+        Host.RunFrames(20);
+        Assert.Equal(-1, value);
+        Host.RunFrames(30);
+        Assert.InRange(value, 0, 5);
+
+        delayed.OnComplete(() => completed = true).Kill(complete: true);
+        Assert.Equal((10f, true, false), (value, completed, delayed.IsActive));
+        Host.RunFrames(60);
+        Assert.Equal(0, Tween.ActiveCount);
+    }
+
     [Theory]
     [InlineData(Ease.Linear)]
     [InlineData(Ease.InOutQuad)]
