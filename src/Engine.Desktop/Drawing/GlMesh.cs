@@ -25,6 +25,25 @@ internal sealed unsafe class GlMesh
         return gl;
     }
 
+    /// <summary>False when an index or a sub-mesh points past the data: the GPU would read outside its buffers.</summary>
+    public static bool IsWellFormed(Mesh mesh)
+    {
+        int count = mesh.Vertices.Length;
+        foreach (int index in mesh.Indices)
+        {
+            if ((uint)index >= (uint)count)
+                return false;
+        }
+
+        foreach (var range in mesh.SubMeshes)
+        {
+            if (range.IndexStart < 0 || range.IndexCount < 0 || range.IndexStart + range.IndexCount > mesh.Indices.Length)
+                return false;
+        }
+
+        return true;
+    }
+
     public void Reload(Mesh mesh)
     {
         Unload();

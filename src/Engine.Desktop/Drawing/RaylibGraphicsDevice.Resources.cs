@@ -53,16 +53,19 @@ public sealed unsafe partial class RaylibGraphicsDevice
     {
         if (mesh.Vertices.Length == 0)
             return null;
-        if (!_meshes.TryGetValue(mesh.Id, out var gl))
+        _meshes.TryGetValue(mesh.Id, out var gl);
+        if (gl is not null && gl.Version == mesh.Version)
+            return gl;
+        if (!GlMesh.IsWellFormed(mesh))
         {
-            gl = GlMesh.Upload(mesh);
-            _meshes[mesh.Id] = gl;
-        }
-        else if (gl.Version != mesh.Version)
-        {
-            gl.Reload(mesh);
+            ReportOnce($"Mesh '{mesh.Name}' has indices past its vertices; it is not drawn.");
+            return null;
         }
 
+        if (gl is null)
+            _meshes[mesh.Id] = gl = GlMesh.Upload(mesh);
+        else
+            gl.Reload(mesh);
         return gl;
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Throngburg.Engine.Hosting;
 
 namespace Throngburg.Engine.Rendering;
 
@@ -6,12 +7,8 @@ namespace Throngburg.Engine.Rendering;
 /// The device of windowless runs: draws nothing, checks its arguments like the real one and counts, so tests and
 /// benchmarks see the same draw calls a window would get. It can also keep a log of what was drawn.
 /// </summary>
-public sealed class NullGraphicsDevice(int width = NullGraphicsDevice.DesignWidth,
-    int height = NullGraphicsDevice.DesignHeight) : IGraphicsDevice
+public sealed class NullGraphicsDevice(int width = Screen.Width, int height = Screen.Height) : IGraphicsDevice
 {
-    private const int DesignWidth = 640;
-    private const int DesignHeight = 1136;
-
     private Color _clearColor = Color.Black;
     private int _viewIndex = -1;
 
