@@ -55,14 +55,15 @@ internal static class TeamShader
 
     public static Material Create(params Color[] teams)
     {
-        var palette = new Texture(teams.Length, 1, TextureFormat.RgbaFloat, "palette") { Filter = TextureFilter.Point };
-        var texels = new float[teams.Length * 4];
+        // Half floats, the format baked bone textures come in.
+        var palette = new Texture(teams.Length, 1, TextureFormat.RgbaHalf, "palette") { Filter = TextureFilter.Point };
+        var texels = new Half[teams.Length * 4];
         for (int i = 0; i < teams.Length; i++)
         {
-            texels[i * 4] = teams[i].R;
-            texels[i * 4 + 1] = teams[i].G;
-            texels[i * 4 + 2] = teams[i].B;
-            texels[i * 4 + 3] = 1;
+            texels[i * 4] = (Half)teams[i].R;
+            texels[i * 4 + 1] = (Half)teams[i].G;
+            texels[i * 4 + 2] = (Half)teams[i].B;
+            texels[i * 4 + 3] = (Half)1;
         }
 
         palette.SetData(MemoryMarshal.AsBytes(texels.AsSpan()));

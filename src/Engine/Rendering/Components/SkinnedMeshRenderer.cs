@@ -14,6 +14,7 @@ public sealed class SkinnedMeshRenderer : Renderer
     private Mesh? _skinned;
     private int _skinnedFrame = -1;
     private Bounds _bounds;
+    private Matrix4x4[] _skinMatrices = [];
 
     /// <summary>The bind-pose mesh: vertices in model space, with bone indices, weights and bind poses.</summary>
     public Mesh? SharedMesh
@@ -78,7 +79,9 @@ public sealed class SkinnedMeshRenderer : Renderer
     private Matrix4x4[] SkinMatrices()
     {
         var bindPoses = _sharedMesh!.BindPoses ?? [];
-        var matrices = new Matrix4x4[Bones.Length];
+        if (_skinMatrices.Length != Bones.Length)
+            _skinMatrices = new Matrix4x4[Bones.Length];
+        var matrices = _skinMatrices;
         for (int b = 0; b < Bones.Length; b++)
         {
             var bind = b < bindPoses.Length ? bindPoses[b] : Matrix4x4.Identity;
