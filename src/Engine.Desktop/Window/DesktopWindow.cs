@@ -52,6 +52,7 @@ public sealed class DesktopWindow : IDisposable
 
         var window = new DesktopWindow(designWidth, designHeight) { IsOpen = true };
         window.FitToMonitor();
+        WindowIcon.Apply();
         // Escape belongs to the game (it closes windows); only the close button quits.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);

@@ -14,6 +14,9 @@ public sealed class FrameRenderer : IFrameRenderer
     private readonly List<Camera> _cameras = [];
     private readonly List<IUiPass> _ui = [];
 
+    /// <summary>A new renderer (a new host) starts with nothing queued from a run before.</summary>
+    public FrameRenderer() => InstanceQueue.Reset();
+
     /// <summary>The colour of screen area no camera clears.</summary>
     public Color ClearColor { get; set; } = Color.Black;
 
