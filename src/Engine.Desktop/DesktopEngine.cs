@@ -32,7 +32,7 @@ public sealed class DesktopEngine : IDisposable
     public RaylibGraphicsDevice Device { get; }
     public EngineHost Host { get; }
 
-    /// <summary>Opens the window and everything on it; null, with the one line to show, when there is no display.</summary>
+    /// <summary>Opens the window and everything on it; null, with the line to show, when there is no display.</summary>
     public static DesktopEngine? Open(string title, out string? problem, bool antialiasing = true)
     {
         var window = DesktopWindow.Open(title, Screen.Width, Screen.Height, out problem, antialiasing);

@@ -3,7 +3,8 @@ using System.Globalization;
 namespace Throngburg;
 
 /// <summary>What the player asked for on the command line.</summary>
-public sealed record LaunchOptions(string? DataFolder, string? ServerHost, int? ServerPort, string? Language, bool Debug)
+public sealed record LaunchOptions(
+    string? DataFolder, string? ServerHost, int? ServerPort, string? Language, bool Debug)
 {
     /// <summary>Reads "HOST" or "HOST:PORT"; false when the port is not a number from 1 to 65535.</summary>
     public static bool TryParseServer(string text, out string host, out int? port)

@@ -27,7 +27,8 @@ public static class Program
         if (result.GetValue(server) is { } serverText && !LaunchOptions.TryParseServer(serverText, out host, out port))
             return Fail($"--server wants HOST or HOST:PORT with a port from 1 to 65535, not '{serverText}'.");
 
-        var options = new LaunchOptions(result.GetValue(data), host, port, result.GetValue(lang), result.GetValue(debug));
+        var options = new LaunchOptions(
+            result.GetValue(data), host, port, result.GetValue(lang), result.GetValue(debug));
         return new Launcher(options).Run();
     }
 
@@ -37,7 +38,8 @@ public static class Program
     private static int Fail(string message)
     {
         // The parser's messages may list choices over several lines; the player gets one.
-        string line = string.Join(' ', message.Split((char[])['\n', '\r', '\t'], StringSplitOptions.RemoveEmptyEntries));
+        string line = string.Join(' ',
+            message.Split((char[])['\n', '\r', '\t'], StringSplitOptions.RemoveEmptyEntries));
         Console.Error.WriteLine($"throngburg: {line}");
         return BadOption;
     }

@@ -25,7 +25,7 @@ internal sealed unsafe class GlMesh
         return gl;
     }
 
-    /// <summary>False when an index or a sub-mesh points past the data: the GPU would read outside its buffers.</summary>
+    /// <summary>False when an index or a sub-mesh points past the data: the GPU would read outside.</summary>
     public static bool IsWellFormed(Mesh mesh)
     {
         int count = mesh.Vertices.Length;
@@ -37,7 +37,8 @@ internal sealed unsafe class GlMesh
 
         foreach (var range in mesh.SubMeshes)
         {
-            if (range.IndexStart < 0 || range.IndexCount < 0 || range.IndexStart + range.IndexCount > mesh.Indices.Length)
+            if (range.IndexStart < 0 || range.IndexCount < 0
+                || range.IndexStart + range.IndexCount > mesh.Indices.Length)
                 return false;
         }
 

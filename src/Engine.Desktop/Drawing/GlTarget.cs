@@ -16,7 +16,8 @@ internal sealed unsafe class GlTarget
         gl.Framebuffer = Rlgl.LoadFramebuffer();
         if (gl.Framebuffer == 0)
             return null;
-        gl.ColorTexture = Rlgl.LoadTexture(null, target.Width, target.Height, Raylib_cs.PixelFormat.UncompressedR8G8B8A8, 1);
+        gl.ColorTexture = Rlgl.LoadTexture(null, target.Width, target.Height,
+            Raylib_cs.PixelFormat.UncompressedR8G8B8A8, 1);
         uint depth = Rlgl.LoadTextureDepth(target.Width, target.Height, true);
         Rlgl.EnableFramebuffer(gl.Framebuffer);
         Rlgl.FramebufferAttach(gl.Framebuffer, gl.ColorTexture, Raylib_cs.FramebufferAttachType.ColorChannel0,

@@ -95,7 +95,8 @@ public sealed class DesktopWindow : IDisposable
 
         Raylib.SetWindowSize(width, height);
         var origin = Raylib.GetMonitorPosition(monitor);
-        Raylib.SetWindowPosition((int)origin.X + (monitorWidth - width) / 2, (int)origin.Y + (monitorHeight - height) / 2);
+        Raylib.SetWindowPosition((int)origin.X + (monitorWidth - width) / 2,
+            (int)origin.Y + (monitorHeight - height) / 2);
         Raylib.SetWindowMinSize((int)(MinimumHeight * DesignWidth / DesignHeight), MinimumHeight);
     }
 }

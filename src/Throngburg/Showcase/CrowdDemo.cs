@@ -36,7 +36,12 @@ internal sealed class CrowdDemo : Component
         for (int i = 0; i < Count; i++)
         {
             int group = i % 3;
-            var centre = group switch { 0 => new Vector3(0, 0, -1), 1 => new Vector3(0, 0, 9), _ => new Vector3(0, 0, 4) };
+            var centre = group switch
+            {
+                0 => new Vector3(0, 0, -1),
+                1 => new Vector3(0, 0, 9),
+                _ => new Vector3(0, 0, 4),
+            };
             float angle = i * 2.4f + time * (group == 2 ? 0.2f : 0.6f);
             float radius = group == 2 ? 1.5f + i % 7 * 0.5f : 0.6f + i % 5 * 0.45f;
             var at = centre + new Vector3(MathF.Cos(angle) * radius * 0.9f, 0, MathF.Sin(angle) * radius);
@@ -47,7 +52,8 @@ internal sealed class CrowdDemo : Component
                 * Matrix4x4.CreateTranslation(at + new Vector3(0, 0.25f, 0)), [group, i]);
             _heads!.Add(Matrix4x4.CreateScale(0.34f) * Matrix4x4.CreateTranslation(at + new Vector3(0, 0.62f + bob, 0)),
                 colour);
-            _shadows!.Add(Matrix4x4.CreateScale(1.0f, 1, 0.8f) * Matrix4x4.CreateTranslation(at + new Vector3(0, 0.02f, 0)));
+            _shadows!.Add(Matrix4x4.CreateScale(1.0f, 1, 0.8f)
+                * Matrix4x4.CreateTranslation(at + new Vector3(0, 0.02f, 0)));
         }
     }
 }

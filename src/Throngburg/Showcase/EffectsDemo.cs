@@ -74,7 +74,8 @@ internal static class EffectsDemo
         var wave = new AnimationClip("Wave", 1.2f, WrapMode.PingPong);
         var curve = wave.AddCurve("Body/Arm");
         curve.RotationTimes = [0, 1.2f];
-        curve.Rotations = [Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.2f), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 2.4f)];
+        curve.Rotations =
+            [Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.2f), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 2.4f)];
         var animator = figure.AddComponent<Animator>();
         animator.AddState("Wave", wave);
         animator.DefaultState = "Wave";

@@ -62,7 +62,8 @@ internal static class Showcase
         var model = AddBox("Preview Model", Primitives.Sphere(20, 14), "#FF5E5B", new Vector3(100, 1, 0),
             new Vector3(1.6f));
         model.Layer = PreviewLayer;
-        var hat = AddBox("Preview Hat", Primitives.Cube(), "#FFC83D", new Vector3(100, 1.9f, 0), new Vector3(0.9f, 0.35f, 0.9f));
+        var hat = AddBox("Preview Hat", Primitives.Cube(), "#FFC83D", new Vector3(100, 1.9f, 0),
+            new Vector3(0.9f, 0.35f, 0.9f));
         hat.Layer = PreviewLayer;
         hat.AddComponent<Spinner>().Speed = 1.2f;
 

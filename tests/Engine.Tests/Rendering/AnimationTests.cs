@@ -24,7 +24,11 @@ public class AnimationTests
     [Fact]
     public void Curves_interpolate_between_keys_and_hold_at_the_ends()
     {
-        var curve = new BoneCurve("a") { PositionTimes = [0, 1, 3], Positions = [Vector3.Zero, Vector3.UnitX, Vector3.UnitY] };
+        var curve = new BoneCurve("a")
+        {
+            PositionTimes = [0, 1, 3],
+            Positions = [Vector3.Zero, Vector3.UnitX, Vector3.UnitY],
+        };
         Assert.True(curve.TrySamplePosition(0.25f, out var early));
         Assert.True(curve.TrySamplePosition(2, out var middle));
         Assert.True(curve.TrySamplePosition(9, out var late));

@@ -62,7 +62,7 @@ public sealed class Animator : Component
         return true;
     }
 
-    /// <summary>Moves the clock on by <paramref name="seconds"/> and poses the bones (the frame hook calls it).</summary>
+    /// <summary>Moves the clock on by <paramref name="seconds"/> and poses the bones (the frame hook does).</summary>
     public void Advance(float seconds)
     {
         if (Current is null)

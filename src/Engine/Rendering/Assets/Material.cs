@@ -77,7 +77,8 @@ public sealed class Material
     public Vector4 GetVector(string name) => _vectors.GetValueOrDefault(name);
     public Texture? GetTexture(string name) => _textures.GetValueOrDefault(name);
     public bool HasProperty(string name) =>
-        _floats.ContainsKey(name) || _ints.ContainsKey(name) || _vectors.ContainsKey(name) || _textures.ContainsKey(name);
+        _floats.ContainsKey(name) || _ints.ContainsKey(name) || _vectors.ContainsKey(name)
+        || _textures.ContainsKey(name);
 
     public void EnableKeyword(string keyword) => _keywords.Add(keyword);
     public void DisableKeyword(string keyword) => _keywords.Remove(keyword);

@@ -27,7 +27,7 @@ public sealed class Mesh : GpuResource
     /// <summary>A free 4-float channel; crowd meshes carry their bone indices here.</summary>
     public Vector4[]? Uvs2 { get; set; }
 
-    /// <summary>Up to four bones per vertex, for skinning on the CPU; indices point into the renderer's bones.</summary>
+    /// <summary>Up to four bones per vertex, for skinning on the CPU; indices count the renderer's bones.</summary>
     public Vector4[]? BoneIndices { get; set; }
     public Vector4[]? BoneWeights { get; set; }
 

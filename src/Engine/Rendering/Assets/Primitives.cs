@@ -31,7 +31,8 @@ public static class Primitives
         var normals = new List<Vector3>();
         var uvs = new List<Vector2>();
         var indices = new List<int>();
-        AddQuad(vertices, normals, uvs, indices, Vector3.Zero, Vector3.UnitZ * 0.5f, Vector3.UnitX * 0.5f, Vector3.UnitY);
+        AddQuad(vertices, normals, uvs, indices, Vector3.Zero, Vector3.UnitZ * 0.5f, Vector3.UnitX * 0.5f,
+            Vector3.UnitY);
         return Build(name, vertices, normals, uvs, indices);
     }
 
@@ -42,7 +43,8 @@ public static class Primitives
         var normals = new List<Vector3>();
         var uvs = new List<Vector2>();
         var indices = new List<int>();
-        AddQuad(vertices, normals, uvs, indices, Vector3.Zero, Vector3.UnitY * 0.5f, Vector3.UnitX * 0.5f, -Vector3.UnitZ);
+        AddQuad(vertices, normals, uvs, indices, Vector3.Zero, Vector3.UnitY * 0.5f, Vector3.UnitX * 0.5f,
+            -Vector3.UnitZ);
         return Build(name, vertices, normals, uvs, indices);
     }
 

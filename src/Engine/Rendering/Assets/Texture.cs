@@ -79,7 +79,8 @@ public sealed class Texture : GpuResource
     /// <summary>Writes an RGBA8 block at (x, y), top-left origin; false when it does not fit.</summary>
     public bool SetRegion(int x, int y, int width, int height, ReadOnlySpan<byte> rgba)
     {
-        if (RenderTarget is not null || Format != TextureFormat.Rgba8 || x < 0 || y < 0 || x + width > Width || y + height > Height
+        if (RenderTarget is not null || Format != TextureFormat.Rgba8
+            || x < 0 || y < 0 || x + width > Width || y + height > Height
             || rgba.Length != width * height * 4)
             return false;
 

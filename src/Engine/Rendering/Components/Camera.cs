@@ -55,7 +55,9 @@ public sealed class Camera : Component
     {
         get
         {
-            var size = Target is null ? new Vector2(Screen.Width, Screen.Height) : new Vector2(Target.Width, Target.Height);
+            var size = Target is null
+                ? new Vector2(Screen.Width, Screen.Height)
+                : new Vector2(Target.Width, Target.Height);
             return new CameraProjection(Transform.Position, Transform.Rotation, Orthographic, FieldOfView,
                 OrthographicSize, NearClip, FarClip, Viewport, size);
         }

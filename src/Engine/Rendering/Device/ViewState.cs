@@ -14,7 +14,7 @@ public enum ClearFlags
 /// <summary>The light of a view: one directional light (direction it shines along) and a sky/ground ambient.</summary>
 public readonly record struct LightingState(Vector3 Direction, Color LightColor, Color SkyColor, Color GroundColor)
 {
-    /// <summary>A warm afternoon sun from behind the viewer's left shoulder, and a bright sky so shade stays cheerful.</summary>
+    /// <summary>A warm afternoon sun from behind the viewer's left; a bright sky keeps the shade cheerful.</summary>
     public static readonly LightingState Default = new(
         Vector3.Normalize(new Vector3(0.45f, -1f, 0.55f)),
         new Color(0.62f, 0.56f, 0.46f),

@@ -215,7 +215,8 @@ public sealed class ParticleSystem : Renderer
 
     private float Range(float min, float max) => min + (float)_random.NextDouble() * (max - min);
 
-    private static T[] Reuse<T>(T[]? array, int length) => array is not null && array.Length == length ? array : new T[length];
+    private static T[] Reuse<T>(T[]? array, int length) =>
+        array is not null && array.Length == length ? array : new T[length];
 
     private struct Particle(Vector3 position, Vector3 velocity, float lifetime)
     {

@@ -8,9 +8,9 @@ namespace Throngburg.Engine.Rendering;
 /// </summary>
 public static class RibbonBuilder
 {
-    /// <summary>Fills <paramref name="mesh"/>; width and colour run from the first point (t = 0) to the last (t = 1).</summary>
-    public static void Build(Mesh mesh, ReadOnlySpan<Vector3> points, Func<float, float> width, Func<float, Color> color,
-        Vector3 eye, bool flat, bool loop = false)
+    /// <summary>Fills <paramref name="mesh"/>; width and colour run from the first point (t = 0) to the last.</summary>
+    public static void Build(Mesh mesh, ReadOnlySpan<Vector3> points, Func<float, float> width,
+        Func<float, Color> color, Vector3 eye, bool flat, bool loop = false)
     {
         int count = points.Length;
         if (count < 2)
@@ -84,5 +84,6 @@ public static class RibbonBuilder
         return tangent.LengthSquared() > 1e-10f ? Vector3.Normalize(tangent) : Vector3.UnitZ;
     }
 
-    private static T[] Reuse<T>(T[]? array, int length) => array is not null && array.Length == length ? array : new T[length];
+    private static T[] Reuse<T>(T[]? array, int length) =>
+        array is not null && array.Length == length ? array : new T[length];
 }

@@ -3,7 +3,7 @@ using Throngburg.Engine.Timing;
 
 namespace Throngburg.Engine.Rendering;
 
-/// <summary>A fading ribbon behind a moving object: points are laid as it moves and expire after <see cref="Time"/>.</summary>
+/// <summary>A fading ribbon behind a moving object: points laid as it moves expire after <see cref="Time"/>.</summary>
 public sealed class TrailRenderer : Renderer
 {
     private readonly Mesh _mesh = new("Trail");

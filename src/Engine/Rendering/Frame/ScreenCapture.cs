@@ -10,7 +10,7 @@ public static class ScreenCapture
 {
     private static readonly List<Action<FrameImage?>> s_requests = [];
 
-    /// <summary>Calls <paramref name="done"/> with the next frame's pixels (null if the device could not read).</summary>
+    /// <summary>Calls <paramref name="done"/> with the next frame's pixels (null if the device cannot read).</summary>
     public static void Request(Action<FrameImage?> done) => s_requests.Add(done);
 
     /// <summary>Writes the next frame to a PNG file; failures are logged, the game goes on.</summary>

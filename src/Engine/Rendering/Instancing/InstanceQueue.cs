@@ -36,7 +36,7 @@ public static class InstanceQueue
                 s_ordered.Add(batch);
         }
 
-        // Insertion sort: stable (batches of one queue keep the order they were first filled in), and the list is short.
+        // Insertion sort: stable (batches of one queue keep the order they were first filled in); the list is short.
         for (int i = 1; i < s_ordered.Count; i++)
         {
             var batch = s_ordered[i];

@@ -40,7 +40,7 @@ public sealed class InstancedBatch
     public int Layer { get; set; }
     public IReadOnlyList<string> Channels => _channels;
 
-    /// <summary>When true the copies stay from frame to frame (a park's trees); call <see cref="Clear"/> to change them.</summary>
+    /// <summary>True: the copies stay from frame to frame (a park's trees) until <see cref="Clear"/>.</summary>
     public bool Persistent { get; set; }
 
     public int Count => _count;
@@ -53,7 +53,7 @@ public sealed class InstancedBatch
 
     public void Add(in Matrix4x4 world, ReadOnlySpan<float> values) => Add(world, Color.White, values);
 
-    /// <summary>Adds one copy; <paramref name="values"/> follow the order of the channels (missing ones are 0).</summary>
+    /// <summary>Adds one copy; <paramref name="values"/> follow the channels' order (missing ones are 0).</summary>
     public void Add(in Matrix4x4 world, Color color, ReadOnlySpan<float> values)
     {
         if (_count == 0)
