@@ -6,6 +6,14 @@ namespace Throngburg;
 public sealed record LaunchOptions(
     string? DataFolder, string? ServerHost, int? ServerPort, string? Language, bool Debug)
 {
+    private const string AppFolder = "Throngburg";
+
+    /// <summary>Where saved data lives: the given folder, else the user's own data folder.</summary>
+    public string DataFolderOrDefault => DataFolder ?? Path.Combine(
+        Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData,
+            Environment.SpecialFolderOption.Create),
+        AppFolder);
+
     /// <summary>Reads "HOST" or "HOST:PORT"; false when the port is not a number from 1 to 65535.</summary>
     public static bool TryParseServer(string text, out string host, out int? port)
     {

@@ -1,6 +1,7 @@
 using Throngburg.Engine.Desktop;
 using Throngburg.Engine.Hosting;
 using Throngburg.Engine.Scene;
+using Throngburg.Server.Hosting;
 
 namespace Throngburg;
 
@@ -22,8 +23,9 @@ public sealed class Launcher(LaunchOptions options)
         }
 
         EngineHost.TargetFrameRate = FrameRate;
-        new SceneObject("Screenshots").AddComponent<ScreenshotKey>().Folder =
-            Path.Combine(Options.DataFolder ?? Environment.CurrentDirectory, "screenshots");
+        string data = Options.DataFolderOrDefault;
+        using var server = StartOwnServer(data);
+        new SceneObject("Screenshots").AddComponent<ScreenshotKey>().Folder = Path.Combine(data, "screenshots");
         if (Options.Debug)
             new SceneObject("Debug Stats").AddComponent<DebugStats>().Window = engine.Window;
 
@@ -31,5 +33,29 @@ public sealed class Launcher(LaunchOptions options)
         Showcase.Showcase.Build();
         engine.Host.Run();
         return 0;
+    }
+
+    /// <summary>Without --server the game plays against a server of its own, in this process on loopback.
+    /// One that fails to start is logged; the window opens all the same.</summary>
+    private OwnServer? StartOwnServer(string dataFolder)
+    {
+        if (Options.ServerHost is not null)
+            return null;
+        var (host, error) = ServerHost.StartInProcess(Path.Combine(dataFolder, "server"), createHandler: null);
+        if (host is null)
+        {
+            EngineLog.Error($"The game's own server did not start: {error}");
+            return null;
+        }
+
+        EngineLog.Info($"Own server at {host.LobbyUrl}");
+        return new OwnServer(host);
+    }
+
+    private sealed class OwnServer(ServerHost host) : IDisposable
+    {
+        public ServerHost Host { get; } = host;
+
+        public void Dispose() => Host.DisposeAsync().AsTask().GetAwaiter().GetResult();
     }
 }
