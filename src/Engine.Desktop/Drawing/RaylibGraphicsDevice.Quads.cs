@@ -11,9 +11,18 @@ public sealed unsafe partial class RaylibGraphicsDevice
     public void DrawQuads(ReadOnlySpan<UiVertex> vertices, Texture? texture, Material? material = null,
         Rect? clip = null)
     {
-        int quads = Math.Min(vertices.Length / 4, MaxQuadsPerCall);
-        if (quads == 0)
-            return;
+        // More quads than one index buffer covers go in several calls.
+        int total = vertices.Length / 4;
+        for (int first = 0; first < total; first += MaxQuadsPerCall)
+        {
+            int count = Math.Min(total - first, MaxQuadsPerCall);
+            DrawQuadRun(vertices.Slice(first * 4, count * 4), texture, material, clip);
+        }
+    }
+
+    private void DrawQuadRun(ReadOnlySpan<UiVertex> vertices, Texture? texture, Material? material, Rect? clip)
+    {
+        int quads = vertices.Length / 4;
         var shader = material?.Shader ?? Shader.Ui;
         var program = GetProgram(shader);
         if (program is null)
