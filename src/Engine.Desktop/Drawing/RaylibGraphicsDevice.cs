@@ -64,6 +64,7 @@ public sealed unsafe partial class RaylibGraphicsDevice : IGraphicsDevice
         SetTarget(null);
         _frameClearColor = clearColor;
         _windowClearPending = true;
+        _viewportPixels = DesignArea;
     }
 
     public void EndFrame()
