@@ -34,6 +34,68 @@ internal static class BuiltInShaders
         }
         """;
 
+    // Each figure's pose comes from the bone texture by frame number; weights ride in the vertex colour and bone
+    // indices in the second uv channel, so the colour tint is the instance's (team) colour alone.
+    public const string BakedSkinVertex = """
+        #version 330
+        layout(location = 0) in vec3 a_position;
+        layout(location = 1) in vec2 a_uv;
+        layout(location = 2) in vec3 a_normal;
+        layout(location = 3) in vec4 a_color;
+        layout(location = 4) in vec4 a_uv2;
+        layout(location = 5) in mat4 a_instanceMatrix;
+        layout(location = 9) in vec4 a_instanceColor;
+        layout(location = 10) in float frameIndex;
+        layout(location = 11) in float preFrameIndex;
+        layout(location = 12) in float transitionProgress;
+        uniform mat4 u_viewProjection;
+        uniform sampler2D _boneTexture;
+        uniform int _boneTextureWidth;
+        uniform int _boneTextureBlockWidth;
+        uniform int _boneTextureBlockHeight;
+        out vec3 v_world;
+        out vec3 v_normal;
+        out vec2 v_uv;
+        out vec4 v_color;
+
+        ivec2 texelOf(int frame, int index)
+        {
+            int perRow = max(_boneTextureWidth / _boneTextureBlockWidth, 1);
+            return ivec2(frame % perRow * _boneTextureBlockWidth + index % _boneTextureBlockWidth,
+                frame / perRow * _boneTextureBlockHeight + index / _boneTextureBlockWidth);
+        }
+
+        mat4 boneMatrix(int frame, int bone)
+        {
+            vec4 r0 = texelFetch(_boneTexture, texelOf(frame, bone * 3), 0);
+            vec4 r1 = texelFetch(_boneTexture, texelOf(frame, bone * 3 + 1), 0);
+            vec4 r2 = texelFetch(_boneTexture, texelOf(frame, bone * 3 + 2), 0);
+            return transpose(mat4(r0, r1, r2, vec4(0.0, 0.0, 0.0, 1.0)));
+        }
+
+        mat4 pose(int frame)
+        {
+            return boneMatrix(frame, int(a_uv2.x)) * a_color.x + boneMatrix(frame, int(a_uv2.y)) * a_color.y
+                + boneMatrix(frame, int(a_uv2.z)) * a_color.z + boneMatrix(frame, int(a_uv2.w)) * a_color.w;
+        }
+
+        void main()
+        {
+            mat4 skin = pose(int(frameIndex));
+            if (preFrameIndex >= 0.0 && transitionProgress < 1.0)
+            {
+                mat4 before = pose(int(preFrameIndex));
+                skin = before + (skin - before) * transitionProgress;
+            }
+            vec4 world = a_instanceMatrix * (skin * vec4(a_position, 1.0));
+            v_world = world.xyz;
+            v_normal = mat3(a_instanceMatrix) * (mat3(skin) * a_normal);
+            v_uv = a_uv;
+            v_color = a_instanceColor;
+            gl_Position = u_viewProjection * world;
+        }
+        """;
+
     // Hemisphere ambient keeps shaded sides of the pastel town bright; the sun adds warmth on top.
     public const string LitFragment = """
         #version 330

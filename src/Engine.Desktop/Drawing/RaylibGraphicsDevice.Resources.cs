@@ -36,6 +36,7 @@ public sealed unsafe partial class RaylibGraphicsDevice
             Shader.UiName => (BuiltInShaders.UiVertex, BuiltInShaders.UiFragment),
             Shader.BlobShadowName => (BuiltInShaders.LitVertex, BuiltInShaders.BlobShadowFragment),
             Shader.ParticleName => (BuiltInShaders.LitVertex, BuiltInShaders.ParticleFragment),
+            Shader.BakedSkinName => (BuiltInShaders.BakedSkinVertex, BuiltInShaders.LitFragment),
             _ => (BuiltInShaders.LitVertex, BuiltInShaders.LitFragment),
         };
     }

@@ -47,38 +47,52 @@ internal static class EffectsDemo
     {
         var figure = new SceneObject("Waver");
         figure.Transform.LocalPosition = new Vector3(2.6f, 0, 9.5f);
+        var (body, arm) = AddBones(figure);
+        var skin = figure.AddComponent<SkinnedMeshRenderer>();
+        skin.SharedMesh = WaverMesh();
+        skin.Bones = [body, arm];
+        skin.Material = new Material(Shader.Lit) { Color = Color.Parse("#C7A6FF") };
+        var animator = figure.AddComponent<Animator>();
+        animator.AddState("Wave", WaveClip());
+        animator.DefaultState = "Wave";
+    }
+
+    /// <summary>The bones "Body" and "Body/Arm" under <paramref name="figure"/>.</summary>
+    public static (Transform Body, Transform Arm) AddBones(SceneObject figure)
+    {
         var body = new SceneObject("Body", figure);
         var arm = new SceneObject("Arm", body);
         arm.Transform.LocalPosition = new Vector3(0.35f, 0.9f, 0);
+        return (body.Transform, arm.Transform);
+    }
 
-        var bodyMesh = Primitives.Cube();
-        var armMesh = Primitives.Cube();
+    public static AnimationClip WaveClip()
+    {
+        var wave = new AnimationClip("Wave", 1.2f, WrapMode.PingPong);
+        var curve = wave.AddCurve("Body/Arm");
+        curve.RotationTimes = [0, 1.2f];
+        curve.Rotations =
+            [Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.2f), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 2.4f)];
+        return wave;
+    }
+
+    /// <summary>A body box on bone 0 and an arm box on bone 1, in bind pose.</summary>
+    public static Mesh WaverMesh()
+    {
         var vertices = new List<Vector3>();
         var indices = new List<int>();
         var boneIndices = new List<Vector4>();
         var normals = new List<Vector3>();
-        Append(bodyMesh, Matrix4x4.CreateScale(0.5f, 1, 0.35f) * Matrix4x4.CreateTranslation(0, 0.5f, 0), 0);
-        Append(armMesh, Matrix4x4.CreateScale(0.15f, 0.6f, 0.15f) * Matrix4x4.CreateTranslation(0.35f, 1.2f, 0), 1);
+        Append(Primitives.Cube(), Matrix4x4.CreateScale(0.5f, 1, 0.35f) * Matrix4x4.CreateTranslation(0, 0.5f, 0), 0);
+        Append(Primitives.Cube(), Matrix4x4.CreateScale(0.15f, 0.6f, 0.15f)
+            * Matrix4x4.CreateTranslation(0.35f, 1.2f, 0), 1);
 
         var mesh = new Mesh("Waver") { Normals = [.. normals], BoneIndices = [.. boneIndices] };
         mesh.Vertices = [.. vertices];
         mesh.Indices = [.. indices];
         mesh.BoneWeights = Enumerable.Repeat(new Vector4(1, 0, 0, 0), vertices.Count).ToArray();
         mesh.BindPoses = [Matrix4x4.Identity, Matrix4x4.CreateTranslation(-0.35f, -0.9f, 0)];
-
-        var skin = figure.AddComponent<SkinnedMeshRenderer>();
-        skin.SharedMesh = mesh;
-        skin.Bones = [body.Transform, arm.Transform];
-        skin.Material = new Material(Shader.Lit) { Color = Color.Parse("#C7A6FF") };
-
-        var wave = new AnimationClip("Wave", 1.2f, WrapMode.PingPong);
-        var curve = wave.AddCurve("Body/Arm");
-        curve.RotationTimes = [0, 1.2f];
-        curve.Rotations =
-            [Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.2f), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 2.4f)];
-        var animator = figure.AddComponent<Animator>();
-        animator.AddState("Wave", wave);
-        animator.DefaultState = "Wave";
+        return mesh;
 
         void Append(Mesh part, Matrix4x4 place, int bone)
         {

@@ -44,6 +44,7 @@ internal static class Showcase
         AddBox("Pointer", Primitives.Cube(), "#1F2A55", Vector3.Zero, new Vector3(0.5f, 0.6f, 0.5f))
             .AddComponent<PointerMarker>();
         EffectsDemo.Build();
+        new SceneObject("Baked Crowd").AddComponent<BakedCrowdDemo>();
         BuildPreview();
     }
 

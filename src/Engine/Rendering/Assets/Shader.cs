@@ -17,6 +17,7 @@ public sealed class Shader
     public const string UiName = "UI";
     public const string BlobShadowName = "BlobShadow";
     public const string ParticleName = "Particle";
+    public const string BakedSkinName = "BakedSkin";
 
     /// <summary>UI material float: 1 draws the quads in grey (disabled widgets).</summary>
     public const string UiGreyName = "u_grey";
@@ -35,6 +36,7 @@ public sealed class Shader
             Cull = CullMode.Off, RenderQueue = OpaqueQueue + 100 },
         [ParticleName] = new Shader(ParticleName) { Blend = BlendMode.Premultiplied, DepthWrite = false,
             Cull = CullMode.Off, RenderQueue = TransparentQueue },
+        [BakedSkinName] = new Shader(BakedSkinName),
     };
 
     private Shader(string name) => Name = name;
@@ -63,6 +65,9 @@ public sealed class Shader
     public static Shader Ui => s_shaders[UiName];
     public static Shader BlobShadow => s_shaders[BlobShadowName];
     public static Shader Particle => s_shaders[ParticleName];
+
+    /// <summary>Lit figures posed on the GPU from a bone texture; see <see cref="BakedSkin"/>.</summary>
+    public static Shader BakedSkin => s_shaders[BakedSkinName];
 
     /// <summary>A built-in or registered shader by name, or null (logged by the caller).</summary>
     public static Shader? Find(string name) => s_shaders.GetValueOrDefault(name);
