@@ -25,7 +25,7 @@ public static class BakedSkin
     private const int MaxWidth = 2048;
     private const int TexelBytes = 8;
 
-    /// <summary>A half-float texture with room for <paramref name="frames"/> poses of <paramref name="bones"/>.</summary>
+    /// <summary>A half-float texture for <paramref name="frames"/> poses of <paramref name="bones"/> bones.</summary>
     public static Texture CreateTexture(int bones, int frames, out int blockWidth, out int blockHeight,
         string name = "bones")
     {
