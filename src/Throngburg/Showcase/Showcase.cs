@@ -29,15 +29,15 @@ internal static class Showcase
         AddBox("Ground", Primitives.Plane(), "#E9E4D4", new Vector3(0, 0, 0), new Vector3(40, 1, 60));
         AddBox("Street", Paving.Create(24, 720, 0.25f), "#FFFFFF", new Vector3(0, 0.01f, 0), Vector3.One);
         string[] colours = ["#FF8FA3", "#7FD1FF", "#FFD66B", "#9BE38F", "#C7A6FF", "#FFB27F"];
+        string[] roofs = ["#D9576F", "#3E8FD6", "#E0A52E", "#4FAE5C", "#8D6BD6", "#E0804A"];
         for (int i = 0; i < colours.Length; i++)
         {
             float height = 1.5f + i % 3 * 1.2f;
             float side = i % 2 == 0 ? -5.5f : 5.5f;
-            var house = AddBox($"House {i}", Primitives.Cube(), colours[i],
+            AddBox($"House {i}", Primitives.Cube(), colours[i],
                 new Vector3(side, height / 2, -2 + i / 2 * 6), new Vector3(4, height, 4));
-            house.AddComponent<Spinner>().Speed = i == 2 ? 0.4f : 0;
-            AddBox($"Roof {i}", Primitives.Cube(), "#F4F1EA", new Vector3(side, height + 0.15f, -2 + i / 2 * 6),
-                new Vector3(4.3f, 0.3f, 4.3f));
+            AddBox($"Roof {i}", Primitives.Cube(), roofs[i], new Vector3(side, height + 0.12f, -2 + i / 2 * 6),
+                new Vector3(4.2f, 0.24f, 4.2f));
         }
 
         new SceneObject("Crowd").AddComponent<CrowdDemo>();
