@@ -66,6 +66,21 @@ public class InstancingTests : IDisposable
     }
 
     [Fact]
+    public void Without_a_renderer_a_batch_refilled_every_frame_does_not_grow()
+    {
+        var host = new Throngburg.Engine.Hosting.EngineHost(new Throngburg.Engine.Hosting.WindowlessPlatform());
+        var batch = new InstancedBatch(Primitives.Quad(), new Material(Shader.Lit));
+        for (int frame = 0; frame < 5; frame++)
+        {
+            host.RunFrame();
+            for (int i = 0; i < 10; i++)
+                batch.Add(Matrix4x4.Identity);
+        }
+
+        Assert.Equal(10, batch.Count);
+    }
+
+    [Fact]
     public void Per_instance_values_land_in_the_package_arrays_in_order()
     {
         var batch = new InstancedBatch(Primitives.Quad(), new Material(Shader.Lit), 0, "frameIndex", "progress");

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Throngburg.Engine.Timing;
 
 namespace Throngburg.Engine.Rendering;
 
@@ -17,6 +18,7 @@ public sealed class InstancedBatch
     private readonly List<InstancePackage> _packages = [];
     private readonly string[] _channels;
     private int _count;
+    private int _frame;
 
     /// <param name="channels">Names of the float values each copy carries; the shader reads each as a
     /// per-instance vertex input of that name.</param>
@@ -56,6 +58,11 @@ public sealed class InstancedBatch
     /// <summary>Adds one copy; <paramref name="values"/> follow the channels' order (missing ones are 0).</summary>
     public void Add(in Matrix4x4 world, Color color, ReadOnlySpan<float> values)
     {
+        // Copies of an earlier frame that nobody drew and emptied (no renderer runs windowless) are dropped,
+        // so a batch never grows from frame to frame.
+        if (!Persistent && _count > 0 && _frame != Clock.FrameCount)
+            _count = 0;
+        _frame = Clock.FrameCount;
         if (_count == 0)
             InstanceQueue.Submit(this);
         int packageIndex = _count / MaxPerDraw;
