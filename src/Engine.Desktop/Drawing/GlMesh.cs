@@ -1,4 +1,3 @@
-using System.Numerics;
 using Throngburg.Engine.Rendering;
 
 namespace Throngburg.Engine.Desktop.Drawing;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Throngburg.Engine.Rendering;
 
 namespace Throngburg.Engine.Desktop.Drawing;
