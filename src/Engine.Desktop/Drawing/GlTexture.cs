@@ -18,9 +18,32 @@ internal sealed unsafe class GlTexture
     public void Update(Texture texture)
     {
         Version = texture.Version;
-        fixed (byte* data = texture.Data)
-            Rlgl.UpdateTexture(Id, 0, 0, texture.Width, texture.Height, Format(texture.Format), data);
+        if (texture.TakeChanges(out int x, out int y, out int width, out int height))
+        {
+            fixed (byte* data = texture.Data)
+                Rlgl.UpdateTexture(Id, 0, 0, texture.Width, texture.Height, Format(texture.Format), data);
+        }
+        else if (width > 0 && height > 0)
+        {
+            UpdateRegion(texture, x, y, width, height);
+        }
+
         ApplySampling(texture);
+    }
+
+    // Only the changed block goes up, packed row after row as the upload call wants it.
+    private void UpdateRegion(Texture texture, int x, int y, int width, int height)
+    {
+        int texel = Texture.BytesPerTexel(texture.Format);
+        var block = new byte[width * height * texel];
+        for (int row = 0; row < height; row++)
+        {
+            texture.Data.AsSpan(((y + row) * texture.Width + x) * texel, width * texel)
+                .CopyTo(block.AsSpan(row * width * texel));
+        }
+
+        fixed (byte* data = block)
+            Rlgl.UpdateTexture(Id, x, y, width, height, Format(texture.Format), data);
     }
 
     public void Unload()
@@ -33,6 +56,7 @@ internal sealed unsafe class GlTexture
     private void Load(Texture texture)
     {
         Version = texture.Version;
+        texture.TakeChanges(out _, out _, out _, out _);
         fixed (byte* data = texture.Data)
             Id = Rlgl.LoadTexture(data, texture.Width, texture.Height, Format(texture.Format), 1);
         ApplySampling(texture);

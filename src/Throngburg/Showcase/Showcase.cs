@@ -45,6 +45,7 @@ internal static class Showcase
             .AddComponent<PointerMarker>();
         EffectsDemo.Build();
         new SceneObject("Baked Crowd").AddComponent<BakedCrowdDemo>();
+        new SceneObject("Ticker").AddComponent<TickerDemo>();
         BuildPreview();
     }
 

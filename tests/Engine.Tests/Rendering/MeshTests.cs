@@ -63,6 +63,23 @@ public class MeshTests
     }
 
     [Fact]
+    public void Texture_changes_come_as_the_union_of_written_blocks_or_as_everything()
+    {
+        var texture = new Texture(16, 16);
+        Assert.True(texture.TakeChanges(out _, out _, out _, out _)); // new: all of it
+        texture.SetRegion(2, 3, 2, 2, new byte[16]);
+        texture.SetRegion(8, 1, 1, 1, new byte[4]);
+
+        Assert.False(texture.TakeChanges(out int x, out int y, out int width, out int height));
+        Assert.Equal((2, 1, 7, 4), (x, y, width, height));
+        Assert.True(texture.TakeChanges(out _, out _, out _, out _)); // nothing recorded: whole again
+        texture.SetRegion(0, 0, 1, 1, new byte[4]);
+        texture.MarkChanged();
+        Assert.True(texture.TakeChanges(out _, out _, out width, out _));
+        Assert.Equal(16, width);
+    }
+
+    [Fact]
     public void Texture_regions_must_fit_and_png_keeps_the_pixels()
     {
         var texture = new Texture(4, 2);

@@ -14,7 +14,10 @@ public abstract class GpuResource : IDisposable
     public bool IsDisposed { get; private set; }
 
     /// <summary>Marks the CPU data as changed so the device uploads it again.</summary>
-    public void MarkChanged() => Version++;
+    public virtual void MarkChanged() => Version++;
+
+    /// <summary>Raises the version without saying what changed (for partial changes a subclass tracks).</summary>
+    protected void BumpVersion() => Version++;
 
     public void Dispose()
     {

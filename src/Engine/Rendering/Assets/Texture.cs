@@ -32,6 +32,9 @@ public sealed class Texture : GpuResource
     /// <summary>Set when this texture shows what a camera drew into a render target.</summary>
     public RenderTexture? RenderTarget { get; }
 
+    private bool _allChanged = true;
+    private (int X, int Y, int Width, int Height)? _changedRegion;
+
     public int Width { get; }
     public int Height { get; }
     public TextureFormat Format { get; }
@@ -51,6 +54,26 @@ public sealed class Texture : GpuResource
         TextureFormat.RgbaFloat => 16,
         _ => 4,
     };
+
+    /// <summary>All texels changed (after writing into <see cref="Data"/> directly).</summary>
+    public override void MarkChanged()
+    {
+        _allChanged = true;
+        base.MarkChanged();
+    }
+
+    /// <summary>
+    /// What changed since the device last asked: everything, or one block (the union of the regions written).
+    /// The device calls it when it uploads; it forgets the changes.
+    /// </summary>
+    public bool TakeChanges(out int x, out int y, out int width, out int height)
+    {
+        bool all = _allChanged || _changedRegion is null;
+        (x, y, width, height) = all ? (0, 0, Width, Height) : _changedRegion!.Value;
+        _allChanged = false;
+        _changedRegion = null;
+        return all;
+    }
 
     public static Texture FromRgba(int width, int height, ReadOnlySpan<byte> rgba, string name = "")
     {
@@ -86,7 +109,20 @@ public sealed class Texture : GpuResource
 
         for (int row = 0; row < height; row++)
             rgba.Slice(row * width * 4, width * 4).CopyTo(Data.AsSpan(((y + row) * Width + x) * 4));
-        MarkChanged();
+        // Glyphs arrive a few at a time: only the block they changed needs to go up again.
+        _changedRegion = _changedRegion is { } old
+            ? Union(old, (x, y, width, height))
+            : (x, y, width, height);
+        BumpVersion();
         return true;
+    }
+
+    private static (int, int, int, int) Union((int X, int Y, int W, int H) a, (int X, int Y, int W, int H) b)
+    {
+        int left = Math.Min(a.X, b.X);
+        int top = Math.Min(a.Y, b.Y);
+        int right = Math.Max(a.X + a.W, b.X + b.W);
+        int bottom = Math.Max(a.Y + a.H, b.Y + b.H);
+        return (left, top, right - left, bottom - top);
     }
 }
