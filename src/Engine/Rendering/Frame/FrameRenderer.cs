@@ -23,6 +23,9 @@ public sealed class FrameRenderer : IFrameRenderer
     public void RenderFrame()
     {
         var device = Graphics.Device;
+        // A copy: a change callback may dispose its group.
+        foreach (var group in RenderWorld.CullingGroups.ToArray())
+            group.Update();
         device.BeginFrame(ClearColor);
         CollectPasses();
         foreach (var (_, kind, index) in _passes)
