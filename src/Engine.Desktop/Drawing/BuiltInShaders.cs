@@ -127,6 +127,11 @@ internal static class BuiltInShaders
         }
         """;
 
+    // The same light, premultiplied for blending over what is behind.
+    public static readonly string LitTransparentFragment = LitFragment.Replace(
+        "fragColor = vec4(albedo.rgb * (ambient + u_lightColor * diffuse), albedo.a);",
+        "fragColor = vec4(albedo.rgb * (ambient + u_lightColor * diffuse) * albedo.a, albedo.a);");
+
     public const string UnlitFragment = """
         #version 330
         in vec3 v_world;

@@ -37,6 +37,7 @@ public sealed unsafe partial class RaylibGraphicsDevice
             Shader.BlobShadowName => (BuiltInShaders.LitVertex, BuiltInShaders.BlobShadowFragment),
             Shader.ParticleName => (BuiltInShaders.LitVertex, BuiltInShaders.ParticleFragment),
             Shader.BakedSkinName => (BuiltInShaders.BakedSkinVertex, BuiltInShaders.LitFragment),
+            Shader.LitTransparentName => (BuiltInShaders.LitVertex, BuiltInShaders.LitTransparentFragment),
             _ => (BuiltInShaders.LitVertex, BuiltInShaders.LitFragment),
         };
     }

@@ -34,8 +34,13 @@ internal static class Showcase
         {
             float height = 1.5f + i % 3 * 1.2f;
             float side = i % 2 == 0 ? -5.5f : 5.5f;
-            AddBox($"House {i}", Primitives.Cube(), colours[i],
+            var house = AddBox($"House {i}", Primitives.Cube(), colours[i],
                 new Vector3(side, height / 2, -2 + i / 2 * 6), new Vector3(4, height, 4));
+            if (i == 0)
+            {
+                house.GetComponent<MeshRenderer>()!.Material!.Shader = Shader.LitTransparent;
+                house.AddComponent<Fader>();
+            }
             AddBox($"Roof {i}", Primitives.Cube(), roofs[i], new Vector3(side, height + 0.12f, -2 + i / 2 * 6),
                 new Vector3(4.2f, 0.24f, 4.2f));
         }

@@ -18,6 +18,7 @@ public sealed class Shader
     public const string BlobShadowName = "BlobShadow";
     public const string ParticleName = "Particle";
     public const string BakedSkinName = "BakedSkin";
+    public const string LitTransparentName = "LitTransparent";
 
     /// <summary>UI material float: 1 draws the quads in grey (disabled widgets).</summary>
     public const string UiGreyName = "u_grey";
@@ -37,6 +38,8 @@ public sealed class Shader
         [ParticleName] = new Shader(ParticleName) { Blend = BlendMode.Premultiplied, DepthWrite = false,
             Cull = CullMode.Off, RenderQueue = TransparentQueue },
         [BakedSkinName] = new Shader(BakedSkinName),
+        [LitTransparentName] = new Shader(LitTransparentName) { Blend = BlendMode.Premultiplied, DepthWrite = false,
+            RenderQueue = TransparentQueue },
     };
 
     private Shader(string name) => Name = name;
@@ -65,6 +68,9 @@ public sealed class Shader
     public static Shader Ui => s_shaders[UiName];
     public static Shader BlobShadow => s_shaders[BlobShadowName];
     public static Shader Particle => s_shaders[ParticleName];
+
+    /// <summary>Lit, and see-through by its colour's alpha: buildings that fade when they hide the player.</summary>
+    public static Shader LitTransparent => s_shaders[LitTransparentName];
 
     /// <summary>Lit figures posed on the GPU from a bone texture; see <see cref="BakedSkin"/>.</summary>
     public static Shader BakedSkin => s_shaders[BakedSkinName];
