@@ -100,7 +100,7 @@ public sealed unsafe partial class RaylibGraphicsDevice
         Rlgl.SetVertexAttribute(GlLayout.Color, 4, GlLayout.FloatType, false, stride, 4 * sizeof(float));
         Rlgl.EnableVertexAttribute(GlLayout.Color);
         fixed (ushort* data = indices)
-            _uiIndexBuffer = Rlgl.LoadVertexBufferElement(data, indices.Length * sizeof(ushort), false);
+            Rlgl.LoadVertexBufferElement(data, indices.Length * sizeof(ushort), false); // kept by the vertex array
         Rlgl.DisableVertexArray();
     }
 }

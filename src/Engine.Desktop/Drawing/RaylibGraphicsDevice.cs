@@ -25,8 +25,6 @@ public sealed unsafe partial class RaylibGraphicsDevice : IGraphicsDevice
     private int _instanceBufferBytes;
     private uint _uiVao;
     private uint _uiVertexBuffer;
-    private uint _uiIndexBuffer;
-    private float[] _uiData = new float[UiVertexFloats * 4 * 256];
 
     private GlTarget? _target;
     private Color _frameClearColor;
