@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Throngburg.Engine.Desktop;
 using Throngburg.Engine.Hosting;
 using Throngburg.Engine.Scene;
@@ -31,8 +32,18 @@ public sealed class Launcher(LaunchOptions options)
 
         // The game's entry takes this place; until then a small lit scene shows the pipeline at work.
         Showcase.Showcase.Build();
+        // Ctrl+C in the terminal and a polite kill end the game like the close button (the server's host would
+        // otherwise swallow them and wait for a loop that never ends).
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, ctx => QuitFromSignal(ctx, engine));
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, ctx => QuitFromSignal(ctx, engine));
         engine.Host.Run();
         return 0;
+    }
+
+    private static void QuitFromSignal(PosixSignalContext context, DesktopEngine engine)
+    {
+        context.Cancel = true;
+        engine.Host.Quit();
     }
 
     /// <summary>Without --server the game plays against a server of its own, in this process on loopback.
