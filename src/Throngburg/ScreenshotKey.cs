@@ -5,14 +5,17 @@ using Throngburg.Engine.Scene;
 
 namespace Throngburg;
 
-/// <summary>F12 saves the frame as a PNG, at the window's real size.</summary>
+/// <summary>
+/// F10 saves the frame as a PNG, at its real size, into the data folder. Not F12: the window library keeps that
+/// key for a screenshot of its own, written to the working folder.
+/// </summary>
 internal sealed class ScreenshotKey : Component
 {
     public string Folder { get; set; } = "screenshots";
 
     protected override void OnFrame()
     {
-        if (!InputState.Current.WasKeyPressed(Key.F12))
+        if (!InputState.Current.WasKeyPressed(Key.F10))
             return;
         string name = DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png";
         string path = Path.Combine(Folder, name);
