@@ -1,17 +1,65 @@
 namespace Throngburg.Game.Battle;
 
-/// <summary>Counts of living, dead and gone leaders, each in list order.</summary>
+/// <summary>
+/// Counts of living, dead and gone leaders, each in list order. Plain loops: the rank sort asks these many times a
+/// tick, and a tick should not allocate.
+/// </summary>
 public sealed partial class PlayerManager
 {
-    public int GetAlivePlayerNum() => _playersList.Count(p => !p.IsDead);
+    public int GetAlivePlayerNum()
+    {
+        int n = 0;
+        foreach (Player p in _playersList)
+        {
+            n += p.IsDead ? 0 : 1;
+        }
 
-    public int GetAliveRealPlayerNum() => _playersList.Count(p => p is RealPlayer && !p.IsDead);
+        return n;
+    }
 
-    public int GetAliveAiPlayerNum() => _playersList.Count(p => p is AiPlayer && !p.NeedLeave());
+    public int GetAliveRealPlayerNum()
+    {
+        int n = 0;
+        foreach (Player p in _playersList)
+        {
+            n += p is RealPlayer && !p.IsDead ? 1 : 0;
+        }
 
-    public int GetTrulyDeadPlayerNum() => _playersList.Count(p => p.NeedLeave());
+        return n;
+    }
 
-    public int GetInResurrectPlayerNum() => _playersList.Count(p => !p.NeedLeave() && p.ResurrectCD > 0);
+    public int GetAliveAiPlayerNum()
+    {
+        int n = 0;
+        foreach (Player p in _playersList)
+        {
+            n += p is AiPlayer && !p.NeedLeave() ? 1 : 0;
+        }
+
+        return n;
+    }
+
+    public int GetTrulyDeadPlayerNum()
+    {
+        int n = 0;
+        foreach (Player p in _playersList)
+        {
+            n += p.NeedLeave() ? 1 : 0;
+        }
+
+        return n;
+    }
+
+    public int GetInResurrectPlayerNum()
+    {
+        int n = 0;
+        foreach (Player p in _playersList)
+        {
+            n += !p.NeedLeave() && p.ResurrectCD > 0 ? 1 : 0;
+        }
+
+        return n;
+    }
 
     public int GetAliveTeamNum()
     {
@@ -30,19 +78,33 @@ public sealed partial class PlayerManager
                 seen = !_playersList[j].IsDead && _playersList[j].TeamId == p.TeamId;
             }
 
-            if (!seen)
-            {
-                count++;
-            }
+            count += seen ? 0 : 1;
         }
 
         return count;
     }
 
-    public int GetTeamAlivePlayerNum(ulong teamid) => _playersList.Count(p => p.TeamId == teamid && !p.IsDead);
+    public int GetTeamAlivePlayerNum(ulong teamid)
+    {
+        int n = 0;
+        foreach (Player p in _playersList)
+        {
+            n += p.TeamId == teamid && !p.IsDead ? 1 : 0;
+        }
 
-    public int GetTeamTotalFollowerNum(ulong teamid) =>
-        _playersList.Where(p => p.TeamId == teamid && !p.IsDead).Sum(p => p.GetFollowCount());
+        return n;
+    }
+
+    public int GetTeamTotalFollowerNum(ulong teamid)
+    {
+        int n = 0;
+        foreach (Player p in _playersList)
+        {
+            n += p.TeamId == teamid && !p.IsDead ? p.GetFollowCount() : 0;
+        }
+
+        return n;
+    }
 
     /// <summary>Only the first team mate in list order counts, alive or not.</summary>
     public bool IsTeamMemberAlive(ulong teamid, ulong selfPlayerId)
@@ -58,6 +120,16 @@ public sealed partial class PlayerManager
         return false;
     }
 
-    public Player? GetTeamAlivePlayer(ulong teamid, ulong excludePlayerId) =>
-        _playersList.FirstOrDefault(p => p.PlayerId != excludePlayerId && !p.IsDead && p.TeamId == teamid);
+    public Player? GetTeamAlivePlayer(ulong teamid, ulong excludePlayerId)
+    {
+        foreach (Player p in _playersList)
+        {
+            if (p.PlayerId != excludePlayerId && !p.IsDead && p.TeamId == teamid)
+            {
+                return p;
+            }
+        }
+
+        return null;
+    }
 }

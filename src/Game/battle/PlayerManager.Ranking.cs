@@ -115,17 +115,20 @@ public sealed partial class PlayerManager
 
     /// <summary>
     /// Ends the battle for this client when its team is out, when fewer than two teams are left or at the last frame;
-    /// otherwise reports the leaders whose team went out in this frame.
+    /// otherwise reports the leaders whose team went out in this frame. A client without a local leader (a bench, or
+    /// the record of somebody else's battle) watches to the end: its own team never goes out.
     /// </summary>
     public void CheckSendGameReport()
     {
         int alivePlayers = GetAliveRealPlayerNum();
         int aliveTeams = GetAliveTeamNum();
-        int mine = _mainPlayer is null ? 0 : GetTeamAlivePlayerNum(_mainPlayer.TeamId);
+        bool watching = _mainPlayer is null;
+        int mine = watching ? 0 : GetTeamAlivePlayerNum(_mainPlayer!.TeamId);
+        bool localOut = !watching && mine == 0;
         uint frame = FrameSynchr.instance.CurFrameNum;
         bool timeUp = frame >= BattleServices.MaxFrameId;
-        bool final = aliveTeams < 2 || (mine == 0 && alivePlayers == 0) || timeUp;
-        if (mine == 0 || final)
+        bool final = aliveTeams < 2 || (localOut && alivePlayers == 0) || timeUp;
+        if (localOut || final)
         {
             var args = new BattleEventParams { commonBool = timeUp };
             BattleEventBus.Dispatch(BattleUIEvent.Game_OnGameResult, args);

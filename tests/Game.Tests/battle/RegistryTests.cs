@@ -121,6 +121,23 @@ public sealed class RegistryTests : BattleFixture
     }
 
     [Fact]
+    public void A_battle_without_a_local_leader_runs_until_one_team_is_left()
+    {
+        Room.LocalPlayerId = 99;
+        Room.Add(1, 1, ai: true).Add(2, 2, ai: true);
+        SetUp(OpenCity((0, 0), (50, 0)), multiFrame: true);
+        Driver!.StartGame();
+        Tick(5);
+        Assert.False(Driver.IsGameEnd);
+        Assert.Equal(5u, Clock.CurFrameNum);
+
+        Leader(1).OnKill(Leader(2), Leader(1));
+        Tick();
+        Assert.True(Driver.IsGameEnd);
+        Assert.Single(Room.TimeOutReports);
+    }
+
+    [Fact]
     public void A_second_game_over_returns_at_once_and_one_before_the_players_exist_is_safe()
     {
         var record = new CountingRecord();
