@@ -1,3 +1,4 @@
+using Throngburg.Game.Battle;
 using Throngburg.Game.Lockstep;
 using Throngburg.Game.Lockstep.FixedMath;
 
@@ -142,6 +143,52 @@ public sealed class FrameSynchrTests : IDisposable
         _clock.PushFrameCommand(new Probe(order, "stamped now", 99));
         _clock.UpdateFrame();
         Assert.Equal(["stamped now", "tick 3"], order);
+    }
+
+    [Fact]
+    public void Without_an_echo_for_three_seconds_the_ping_is_the_age_of_the_last_frames_clamped()
+    {
+        var pings = new List<int>();
+        void Listen(BattleUIEvent id, BattleEventParams args)
+        {
+            if (id == BattleUIEvent.Game_OnPing)
+            {
+                pings.Add(args.sliderValue);
+            }
+        }
+
+        BattleEventBus.Raised += Listen;
+        try
+        {
+            _clock.StartSynchr(true, true);
+            _clock.PingOnSend(1);
+            _clock.UpdateJitterTime();
+            _now += 3.2;
+            _clock.UpdateFrame();
+            _now += 0.5;
+            _clock.UpdateFrame();
+        }
+        finally
+        {
+            BattleEventBus.Raised -= Listen;
+        }
+
+        // 3.2 s since the last frames, less one tick, is far above the ceiling of 460 ms.
+        Assert.Equal([FrameSynchr.maxPing], pings);
+        Assert.Equal(FrameSynchr.maxPing, _clock.HighPing);
+    }
+
+    [Fact]
+    public void An_echo_measures_the_round_trip_less_one_tick_and_one_rendered_frame()
+    {
+        _clock.StartSynchr(true, true);
+        _clock.PingOnSend(4);
+        _now += 0.2;
+        _clock.PingOnReceive(3);
+        _clock.PingOnReceive(4);
+        _now += 1.5;
+        _clock.UpdateFrame();
+        Assert.Equal(117, _clock.HighPing);
     }
 
     private sealed class TickCounter : ILogicTicker

@@ -7,7 +7,13 @@ public partial class Player
 {
     private PlayerReportInfo? _playerReportInfo;
 
-    public BattleReport battleReport { get; } = new();
+    public BattleReport battleReport { get; private set; } = new();
+
+    private void ResetReports()
+    {
+        _playerReportInfo = null;
+        battleReport = new BattleReport();
+    }
 
     public void CreateReportInfo()
     {

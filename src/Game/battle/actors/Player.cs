@@ -132,6 +132,7 @@ public partial class Player : Actor
     public override void Init(LfVector endPos)
     {
         base.Init(endPos);
+        ResetCrowdState();
         _needLeave = false;
         groupData.Reset(this);
         SetCollisionContinue(true);
@@ -202,6 +203,25 @@ public partial class Player : Actor
     }
 
     protected override void OnDestroy() => UnsubscribePoison();
+
+    /// <summary>Nothing of an earlier life of this object may reach the new battle.</summary>
+    private void ResetCrowdState()
+    {
+        _follows.Clear();
+        Savior = null;
+        KilledBy = 0;
+        KilledFrameStamp = 0;
+        ForceMoveDis = FP.Zero;
+        FurthestDist = FP.Zero;
+        FlockingBreakAmount = FP.Zero;
+        EatNpcCD = 0;
+        GodTimeCD = 0;
+        ResurrectCD = 0;
+        StayInPoisonAreaTime = 0;
+        PoisonHarmTime = FP.Zero;
+        _notifyFollowChange = false;
+        ResetReports();
+    }
 
     private void UpdateFollowers(int dt)
     {
