@@ -11,6 +11,14 @@ public static class FrameCommandFactory
 
     public static int CreatorCount => s_CommandCreator.Length;
 
+    private static void EnsureRegistered()
+    {
+        if (s_CommandCreator.Length == 0)
+        {
+            RegisterAll();
+        }
+    }
+
     public static void PrepareRegisterCommand()
     {
         int largest = Enum.GetValues<FrameInputType>().Max(t => (int)t);
@@ -46,15 +54,18 @@ public static class FrameCommandFactory
         }
     }
 
+    /// <summary>The clock fills the registry when it is made; an input that comes first fills it here.</summary>
     public static FrameCommand<T> CreateFrameCommand<T>()
         where T : struct, IFrameCommandImplement
     {
+        EnsureRegistered();
         return new FrameCommand<T> { cmdType = (byte)s_CommandTypeDef[typeof(T)] };
     }
 
     /// <summary>None for a negative type, one past the table, or a type nobody registered.</summary>
     public static IFrameCommand? CreateFrameCommand(FrameInput msg)
     {
+        EnsureRegistered();
         int type = (int)msg.input_type;
         if (type < 0 || type >= s_CommandCreator.Length)
         {
