@@ -24,12 +24,14 @@ internal sealed class ScriptedBattle
     private readonly uint _seed;
     private readonly ulong _localUid;
     private readonly int _ticks;
+    private readonly GameType _type;
 
-    public ScriptedBattle(uint seed, ulong localUid, int ticks)
+    public ScriptedBattle(uint seed, ulong localUid, int ticks, GameType type)
     {
         _seed = seed;
         _localUid = localUid;
         _ticks = ticks;
+        _type = type;
     }
 
     public List<TickState> States { get; } = [];
@@ -68,7 +70,9 @@ internal sealed class ScriptedBattle
         var room = new TestRoom { LocalPlayerId = _localUid, MaxFrameId = (uint)_ticks + 10, HighAiLevel = 5 };
         for (ulong uid = 1; uid <= Humans + 2; uid++)
         {
-            room.Add(uid, uid, ai: uid > Humans);
+            // Team battles pair the players up, so that the fallen come back beside their mates.
+            ulong team = _type == GameType.Double ? (uid + 1) / 2 : uid;
+            room.Add(uid, team, ai: uid > Humans);
         }
 
         var city = new TestCity(60, [new(-30, 0, -30), new(30, 0, 30), new(-30, 0, 30), new(30, 0, -30),
@@ -77,7 +81,7 @@ internal sealed class ScriptedBattle
         BattleServices.MapFactory = () => city;
         ActorPool.ModelSource = new BareModels();
         GameManager.InBattleState = () => true;
-        GameManager.s_gameType = GameType.Single;
+        GameManager.s_gameType = _type;
         Charactor.ResetUniqueId();
         FrameRandom.SetBeginSeed(_seed);
         FrameSynchr.instance.StartSynchr(false, true);
@@ -129,6 +133,7 @@ internal sealed class ScriptedBattle
             state.Add(who, "bodies", p.GetAllFollow().Count);
             state.Add(who, "kills", p.groupData.KillCount);
             state.Add(who, "dead", p.IsDead ? 1 : 0);
+            state.Add(who, "comeback", p.ResurrectCD);
             foreach (Follower f in p.GetAllFollow())
             {
                 string body = "follower " + f.UniqueId;
