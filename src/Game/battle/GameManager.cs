@@ -67,7 +67,7 @@ public sealed partial class GameManager : Engine.Scene.Component, ILogicTicker
     public IBattleMap? GameMapObject => _mapObject;
 
     /// <summary>The finished battle's history record, kept for the end screens.</summary>
-    public object? curGameRecord { get; set; }
+    public Protocol.Proto.Common.HistoryRecordDetail? curGameRecord { get; set; }
 
     public uint GameCountdownFrame => _gameCountdownFrame;
 
@@ -121,6 +121,7 @@ public sealed partial class GameManager : Engine.Scene.Component, ILogicTicker
         _mapObject.InitLockstepWorld();
         RigidxSystem.Clear(LeaderLayerCapacity);
         CreateRealPlayer();
+        BattleServices.Feedback?.OnMapPlaced();
         IsInitGame = true;
         BattleServices.Poison?.SetPoisonAreaRootObject(_mapObject.PoisonArea);
         _initedCallback?.Invoke();
@@ -246,6 +247,7 @@ public sealed partial class GameManager : Engine.Scene.Component, ILogicTicker
 
         CustomUpdate(Clock.DeltaTime);
         BattleEventBus.Dispatch(BattleUIEvent.Game_OnRender);
+        BattleServices.Feedback?.DrawCrowds();
     }
 
     protected override void OnDestroy()
@@ -254,6 +256,7 @@ public sealed partial class GameManager : Engine.Scene.Component, ILogicTicker
         curGameRecord = null;
         StopLogicRoutine();
         RigidxSystem.Clear(0);
+        BattleServices.Feedback?.ClearCrowds();
         _mapObject?.Release();
         if (ReferenceEquals(FrameSynchr.instance.Ticker, this))
         {

@@ -96,6 +96,8 @@ public sealed class CrowdTests : BattleFixture
     [Fact]
     public void The_first_kill_gives_ten_followers_and_every_later_one_gives_one()
     {
+        var feedback = new RecordingFeedback();
+        BattleServices.Feedback = feedback;
         Room.Add(1, 1).Add(2, 2).Add(3, 3).Add(4, 4);
         SetUp(OpenCity((0, 0), (40, 40), (-40, 40), (80, -80)));
         Driver!.StartGame();
@@ -116,6 +118,8 @@ public sealed class CrowdTests : BattleFixture
         Assert.True(Leader(3).NeedLeave());
         Assert.Equal(12, killer.GetFollowCount());
         Assert.Equal(2, killer.groupData.KillCount);
+        Assert.StartsWith("follow", feedback.Shown[0], StringComparison.Ordinal);
+        Assert.Equal(["map placed", "vibrate", "Number_Add_10", "vibrate", "Number_Add_01"], feedback.Shown.Skip(1));
     }
 
     [Fact]

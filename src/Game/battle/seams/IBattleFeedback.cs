@@ -41,6 +41,15 @@ public interface IBattleFeedback
 
     /// <summary>The battle camera follows this transform.</summary>
     void FollowTarget(Transform target);
+
+    /// <summary>The map and the leaders are placed: the camera gets its building shading.</summary>
+    void OnMapPlaced();
+
+    /// <summary>Once per rendered frame, after every actor moved: all crowd members are drawn in batches.</summary>
+    void DrawCrowds();
+
+    /// <summary>The battle scene goes: the batched crowd forgets every instance.</summary>
+    void ClearCrowds();
 }
 
 /// <summary>The battle record of the relay frames, written at game over.</summary>
