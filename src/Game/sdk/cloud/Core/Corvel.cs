@@ -21,7 +21,10 @@ public sealed class Corvel : OrvikObject
         native?.SetNetworkChangedCallback(onNetworkChanged);
     }
 
-    public override void OnUpdate(float deltaTime) => SkylaneNative.For("plinth_target_kiln_update")?.Update();
+    internal static bool HasInstance => s_instance != null;
+
+    // Without a backend there is nothing to pump, and saying so every frame would drown the log.
+    public override void OnUpdate(float deltaTime) => SkylaneNative.Current?.Update();
 
     public NetworkState GetNetworkState() =>
         SkylaneNative.For("plinth_network_GetNetworkState")?.GetNetworkState() ?? NetworkState.NotReachable;

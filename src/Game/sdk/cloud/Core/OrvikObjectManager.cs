@@ -34,6 +34,10 @@ public sealed partial class OrvikObjectManager : Component
             s_container.SurviveSceneLoads();
             s_instance = s_container.AddComponent<OrvikObjectManager>();
             SkylaneNative.Current?.SetCallbacks(s_instance._callbacks);
+
+            // The core hook outlives a manager that went with its scene; the new one must step it again.
+            if (Corvel.HasInstance)
+                s_instance.AddAcceptUpdatedObject(Corvel.Instance);
             return s_instance;
         }
     }
