@@ -57,15 +57,22 @@ public sealed class ConnectorResult : OrvikBufferBase
 
     public override void ReadFrom(OrvikBufferReader reader)
     {
-        int code = (int)ErrorCode, ext = Extend, ext2 = Extend2;
-        long ext3 = Extend3;
-        string? reason = Reason;
+        // Each field is stored as soon as it is read: a record cut short keeps what came before the cut.
+        int code = (int)ErrorCode;
         reader.Read(ref code);
+        ErrorCode = (ConnectorErrorCode)code;
+        string? reason = Reason;
         reader.Read(ref reason);
+        Reason = reason;
+        int ext = Extend;
         reader.Read(ref ext);
+        Extend = ext;
+        int ext2 = Extend2;
         reader.Read(ref ext2);
+        Extend2 = ext2;
+        long ext3 = Extend3;
         reader.Read(ref ext3);
-        (ErrorCode, Reason, Extend, Extend2, Extend3) = ((ConnectorErrorCode)code, reason, ext, ext2, ext3);
+        Extend3 = ext3;
     }
 
     public override bool Equals(object? obj) => obj is ConnectorResult other && other.ErrorCode == ErrorCode

@@ -55,13 +55,18 @@ public sealed class Result : OrvikBufferBase
 
     public override void ReadFrom(OrvikBufferReader reader)
     {
-        int code = (int)ErrorCode, ext = Extend, ext2 = Extend2;
-        string? reason = Reason;
+        int code = (int)ErrorCode;
         reader.Read(ref code);
+        ErrorCode = (ErrorCode)code;
+        string? reason = Reason;
         reader.Read(ref reason);
+        Reason = reason;
+        int ext = Extend;
         reader.Read(ref ext);
+        Extend = ext;
+        int ext2 = Extend2;
         reader.Read(ref ext2);
-        (ErrorCode, Reason, Extend, Extend2) = ((ErrorCode)code, reason, ext, ext2);
+        Extend2 = ext2;
     }
 
     public override bool Equals(object? obj) => obj is Result other && other.ErrorCode == ErrorCode;
