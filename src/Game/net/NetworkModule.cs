@@ -66,7 +66,8 @@ public sealed partial class NetworkModule : Singleton<NetworkModule>
 
     internal void SetDealingTokenError() => _isDealingTokenError = true;
 
-    /// <summary>A new outgoing message; the id table decides its command, the caller's id is for unknown types.</summary>
+    /// <summary>A new outgoing message; the id table decides its command, the caller's id serves unknown types.
+    /// </summary>
     public static Message<T> NewMessage<T>(MessageCmd cmd = MessageCmd.MC_NULL)
         where T : Protocol.ProtoRecord, new()
     {

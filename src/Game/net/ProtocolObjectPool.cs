@@ -49,7 +49,8 @@ public sealed class ProtocolObjectPool
 
     public int total { get; private set; }
 
-    public static ProtocolObjectPool? GetPool(int index) => index >= 0 && index < poolList.Count ? poolList[index] : null;
+    public static ProtocolObjectPool? GetPool(int index) =>
+        index >= 0 && index < poolList.Count ? poolList[index] : null;
 
     /// <summary>A free object of the class id, or a new one; null for an id without a pool.</summary>
     public static ProtocolObject? Get(int ClassID)

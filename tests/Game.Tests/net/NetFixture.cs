@@ -28,7 +28,7 @@ public abstract class NetFixture : HostFixture
 
     internal RecordingUi Ui { get; } = new();
 
-    /// <summary>Runs frames of the stepped clock, pumping <paramref name="connections"/> as the network module does.</summary>
+    /// <summary>Runs frames of the stepped clock, pumping <paramref name="connections"/> as the module does.</summary>
     protected void RunSeconds(double seconds, params BaseConnector[] connections)
     {
         int frames = (int)Math.Ceiling(seconds / FrameSeconds);
@@ -76,7 +76,8 @@ internal sealed class RecordingUi : INetUi
     public void ShowMessageBox(string message, string title, bool withCancel, bool closeOnMask) =>
         Seen.Add($"box {title}: {message}");
 
-    public void ShowCommonErrorMessage(int errorCode, string errorString) => Seen.Add($"error {errorCode} {errorString}");
+    public void ShowCommonErrorMessage(int errorCode, string errorString) =>
+        Seen.Add($"error {errorCode} {errorString}");
 
     public void ShowRequestMsgAlert(float showTime, float prepareTime, string showText, int userContext) =>
         Seen.Add($"alert {userContext}");

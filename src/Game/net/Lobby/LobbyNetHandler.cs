@@ -102,7 +102,8 @@ public sealed class LobbyNetHandler : Singleton<LobbyNetHandler>
             Stores.AddAchievement(body.achievement_info_list);
     }
 
-    /// <summary>An empty list has no player to be keyed by, so it is dropped, but the record screen still hears.</summary>
+    /// <summary>An empty list has no player to be keyed by: it is dropped, but the record screen still hears.
+    /// </summary>
     [MessageHandler((int)MessageCmd.MC_CG_HISTORY_RECORD_NTF)]
     public static void OnHistoryRecordNtf(Message msg)
     {

@@ -99,7 +99,8 @@ public sealed class GameConnector : BaseConnector
         NetworkModule.Battle?.OnConnectSuccess();
     }
 
-    protected override void DealConnectFail(ConnectorResult result) => reconPolicy.StartPolicy(result, RetryWaitSeconds);
+    protected override void DealConnectFail(ConnectorResult result) =>
+        reconPolicy.StartPolicy(result, RetryWaitSeconds);
 
     protected override void DealConnectError(ConnectorResult result)
     {

@@ -55,7 +55,8 @@ public class ReconnectPolicy
         tryCount = 0;
     }
 
-    /// <summary>A failure starts the countdown: the first try at once, later ones after <paramref name="timeWait"/>.</summary>
+    /// <summary>A failure starts the countdown: the first try at once, later ones after
+    /// <paramref name="timeWait"/>.</summary>
     public void StartPolicy(ConnectorResult result, int timeWait)
     {
         if (result.IsSuccess())

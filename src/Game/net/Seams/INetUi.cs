@@ -6,7 +6,7 @@ namespace Throngburg.Game.Net;
 /// </summary>
 public interface INetUi
 {
-    /// <summary>A centred, replaceable box without a callback; <paramref name="withCancel"/> adds a Cancel button.</summary>
+    /// <summary>A centred, replaceable box without a callback; <paramref name="withCancel"/> adds Cancel.</summary>
     void ShowMessageBox(string message, string title, bool withCancel, bool closeOnMask);
 
     /// <summary>"Error Code:{0}\nDetail:{1}" titled "Error Info".</summary>

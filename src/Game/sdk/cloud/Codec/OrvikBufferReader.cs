@@ -76,7 +76,8 @@ public sealed class OrvikBufferReader
         return value;
     }
 
-    /// <summary>Copies a block into a caller's array, only when it is shorter than that array; answers its count.</summary>
+    /// <summary>Copies a block into a caller's array only when it is shorter than the array; answers its count.
+    /// </summary>
     public int ReadArray(byte[] buf)
     {
         if (_buffer == null || buf.Length == 0)

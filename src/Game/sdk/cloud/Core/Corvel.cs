@@ -1,6 +1,6 @@
 namespace Throngburg.Game.Sdk.Cloud;
 
-/// <summary>The SDK core's hook into the frame: pumps the backend once per rendered frame, forwards network changes.</summary>
+/// <summary>The SDK core's frame hook: pumps the backend once per frame and forwards network changes.</summary>
 public sealed class Corvel : OrvikObject
 {
     private static Corvel? s_instance;

@@ -57,7 +57,8 @@ public interface IConnectorNative
 
     bool WriteRoute(ulong id, byte[] data, int count, byte[] route);
 
-    /// <summary>The next whole record into <paramref name="buffer"/>; <paramref name="size"/> 0 when none waits.</summary>
+    /// <summary>The next whole record into <paramref name="buffer"/>; <paramref name="size"/> 0 when none waits.
+    /// </summary>
     bool ReadData(ulong id, byte[] buffer, ref int size, bool rawUdp);
 
     void SetAuthInfo(ulong id, AuthType type, string appId, ChannelType channel, string openId, string token);
