@@ -19,6 +19,9 @@ namespace Throngburg.Backends.Tests.Connector;
 public sealed class LoopbackConnectorTests : IDisposable
 {
     private static readonly TimeSpan Limit = TimeSpan.FromSeconds(20);
+    private static readonly string PinFile =
+        Path.Combine(Path.GetTempPath(), $"throngburg-pins-{Environment.ProcessId}.json");
+
     private static ManagedSkylaneNative? s_native;
 
     private readonly string _folder = Directory.CreateTempSubdirectory("throngburg-connector-").FullName;
@@ -118,14 +121,13 @@ public sealed class LoopbackConnectorTests : IDisposable
         ConnectHelper.CurServerConfig = null;
         _server.DisposeAsync().AsTask().GetAwaiter().GetResult();
         Directory.Delete(_folder, recursive: true);
+        File.Delete(PinFile);
     }
 
     private static ManagedSkylaneNative StartSdk()
     {
-        var native = new ManagedSkylaneNative(new MemoryCertificatePinStore());
-        SkylaneNative.Install(native);
-        Result started = ISkylane.Instance.Initialize(new InitializeInfo(1, "0123456789abcdef0123456789abcdef"));
-        Assert.True(started.IsSuccess());
+        ManagedSkylaneNative? native = ConnectorBackend.Start(PinFile, 1, "0123456789abcdef0123456789abcdef");
+        Assert.NotNull(native);
         return native;
     }
 
