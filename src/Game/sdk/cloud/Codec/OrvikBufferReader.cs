@@ -208,6 +208,9 @@ public sealed class OrvikBufferReader
         }
     }
 
+    /// <summary>An item count, refused when it exceeds the bytes left, so a damaged count allocates nothing.</summary>
+    public int ReadCount() => ReadItemCount();
+
     // A list or map cannot hold more items than there are bytes left: every item kind takes at least one byte, so a
     // larger count is a damaged record, not a reason to allocate.
     private int ReadItemCount()
