@@ -58,7 +58,8 @@ public sealed class CloudRecordTests
         Assert.Null(readUnknown.GetNode());
 
         var tree = new TreeInfo();
-        tree.NodeList.Add(new NodeWrapper { Type = TreeNodeType.Leaf, Leaf = new LeafNode { Id = 3, Url = "u", CustomData = new() } });
+        var leaf = new LeafNode { Id = 3, Url = "u", CustomData = new() };
+        tree.NodeList.Add(new NodeWrapper { Type = TreeNodeType.Leaf, Leaf = leaf });
         tree.NodeList.Add(new NodeWrapper
         {
             Type = TreeNodeType.Category,
