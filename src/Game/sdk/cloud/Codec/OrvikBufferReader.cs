@@ -26,11 +26,9 @@ public sealed class OrvikBufferReader
 
     public bool Read(ref bool value)
     {
-        byte raw = value ? (byte)1 : (byte)0;
         if (!TryTake(1, out ReadOnlySpan<byte> span))
             return false;
-        raw = span[0];
-        value = raw != 0;
+        value = span[0] != 0;
         return value;
     }
 

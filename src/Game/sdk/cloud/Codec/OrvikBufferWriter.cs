@@ -34,17 +34,47 @@ public sealed class OrvikBufferWriter
         _stream.WriteByte(value);
     }
 
-    public void Write(short value) => WriteFixed(2, span => BinaryPrimitives.WriteInt16BigEndian(span, value));
+    public void Write(short value)
+    {
+        Span<byte> span = stackalloc byte[sizeof(short)];
+        BinaryPrimitives.WriteInt16BigEndian(span, value);
+        WriteFixed(span);
+    }
 
-    public void Write(ushort value) => WriteFixed(2, span => BinaryPrimitives.WriteUInt16BigEndian(span, value));
+    public void Write(ushort value)
+    {
+        Span<byte> span = stackalloc byte[sizeof(ushort)];
+        BinaryPrimitives.WriteUInt16BigEndian(span, value);
+        WriteFixed(span);
+    }
 
-    public void Write(int value) => WriteFixed(4, span => BinaryPrimitives.WriteInt32BigEndian(span, value));
+    public void Write(int value)
+    {
+        Span<byte> span = stackalloc byte[sizeof(int)];
+        BinaryPrimitives.WriteInt32BigEndian(span, value);
+        WriteFixed(span);
+    }
 
-    public void Write(uint value) => WriteFixed(4, span => BinaryPrimitives.WriteUInt32BigEndian(span, value));
+    public void Write(uint value)
+    {
+        Span<byte> span = stackalloc byte[sizeof(uint)];
+        BinaryPrimitives.WriteUInt32BigEndian(span, value);
+        WriteFixed(span);
+    }
 
-    public void Write(long value) => WriteFixed(8, span => BinaryPrimitives.WriteInt64BigEndian(span, value));
+    public void Write(long value)
+    {
+        Span<byte> span = stackalloc byte[sizeof(long)];
+        BinaryPrimitives.WriteInt64BigEndian(span, value);
+        WriteFixed(span);
+    }
 
-    public void Write(ulong value) => WriteFixed(8, span => BinaryPrimitives.WriteUInt64BigEndian(span, value));
+    public void Write(ulong value)
+    {
+        Span<byte> span = stackalloc byte[sizeof(ulong)];
+        BinaryPrimitives.WriteUInt64BigEndian(span, value);
+        WriteFixed(span);
+    }
 
     /// <summary>Count and UTF-8 bytes; no text and an empty text are both the count 0.</summary>
     public void Write(string? text)
@@ -147,13 +177,9 @@ public sealed class OrvikBufferWriter
         return _stream.ToArray().AsSpan(0, (int)_stream.Position).ToArray();
     }
 
-    private void WriteFixed(int width, SpanAction write)
+    private void WriteFixed(ReadOnlySpan<byte> bytes)
     {
-        Reserve(width);
-        Span<byte> span = stackalloc byte[8];
-        write(span[..width]);
-        _stream.Write(span[..width]);
+        Reserve(bytes.Length);
+        _stream.Write(bytes);
     }
-
-    private delegate void SpanAction(Span<byte> span);
 }
