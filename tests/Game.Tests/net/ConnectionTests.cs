@@ -167,6 +167,42 @@ public sealed class ConnectionTests : NetFixture
         Assert.Single(Source.Destroyed);
     }
 
+    [Fact]
+    public void Mail_updates_share_a_logic_seq_until_an_answer_moves_it_on()
+    {
+        var lobby = Connected();
+        lobby.Send(NetworkModule.NewMessage<UpdateMailReq>(), null, 20, false);
+        lobby.Send(NetworkModule.NewMessage<UpdateMailReq>(), null, 20, false);
+        lobby.Send(NetworkModule.NewMessage<HeartbeatReq>(), null, 20, false);
+        List<Message> sent = Source.Last.WrittenMessages;
+        Assert.Equal(sent[0].Head.logic_seq, sent[1].Head.logic_seq);
+        Assert.InRange(sent[0].Head.logic_seq, 1_700_000_000u, uint.MaxValue);
+        Assert.Equal(0u, sent[2].Head.logic_seq);
+
+        Message answer = Reply<UpdateMailRes>(1);
+        answer.Head.logic_seq = 500;
+        Source.Last.Receive(answer);
+        RunSeconds(0.1, lobby);
+        lobby.Send(NetworkModule.NewMessage<UpdateMailReq>(), null, 20, false);
+        Assert.Equal(501u, Source.Last.WrittenMessages[^1].Head.logic_seq);
+    }
+
+    [Fact]
+    public void Connecting_while_connected_closes_first_and_then_connects_with_the_new_address()
+    {
+        var lobby = Connected();
+        var results = new List<ConnectionRequestResult>();
+        lobby.Send(NetworkModule.NewMessage<HeartbeatReq>(), (r, _) => results.Add(r), 20, false);
+        Assert.True(lobby.Connect(Param(port: 7100)));
+        Assert.Equal(ConnectionState.Closing, lobby.State);
+
+        RunSeconds(0.1, lobby);
+        Assert.Equal([ConnectionRequestResult.Closed], results);
+        Assert.Equal(ConnectionState.Connecting, lobby.State);
+        Assert.Equal("tcp://127.0.0.1:7100", Source.Last.ConnectedUrl);
+        Assert.True(Source.Made[0].Disconnected);
+    }
+
     private LobbyConnector Connected(bool loggedIn = true)
     {
         var lobby = new LobbyConnector();
