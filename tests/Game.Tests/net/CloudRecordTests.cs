@@ -73,4 +73,17 @@ public sealed class CloudRecordTests
         Assert.Equal("u", read.NodeList[0].Leaf!.Url);
         Assert.Equal(-1, new TreeInfo().TreeId);
     }
+
+    [Fact]
+    public void A_frame_profile_has_its_fixed_width_and_reads_back()
+    {
+        var profile = new FrameProfile { frameID = 3, alreadyPeeked = true, lostFrameCount = 2, recvSpeedMS = 9 };
+        Assert.True(profile.Encode(out byte[]? bytes));
+        Assert.Equal(4 + 1 + 1 + 4 * 4 + 3 * 4 + 10 * 2, bytes!.Length);
+
+        var read = new FrameProfile();
+        Assert.True(read.Decode(bytes));
+        Assert.Equal((3u, true, 2u, (ushort)9),
+            (read.frameID, read.alreadyPeeked, read.lostFrameCount, read.recvSpeedMS));
+    }
 }
