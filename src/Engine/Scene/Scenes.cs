@@ -1,0 +1,167 @@
+using Throngburg.Engine.Hosting;
+using Throngburg.Engine.Timing;
+
+namespace Throngburg.Engine.Scene;
+
+/// <summary>
+/// Named scenes and their loading. A scene is registered by name as a builder callback or a template; loading one
+/// destroys the objects of the active scene (survivors stay) and builds the new one, whose objects wake inside.
+/// </summary>
+public static class Scenes
+{
+    private const string SurvivorsName = "(survivors)";
+    private const string FirstSceneName = "";
+
+    private static readonly Dictionary<string, Action<Scene>> s_builders = new(StringComparer.Ordinal);
+    private static readonly List<SceneLoadOperation> s_pending = [];
+
+    /// <summary>The scene that new root objects join.</summary>
+    public static Scene Active { get; private set; } = new(FirstSceneName);
+
+    /// <summary>The scene of the objects that survive loads.</summary>
+    public static Scene Survivors { get; private set; } = new(SurvivorsName);
+
+    /// <summary>Raised after a scene has been built and its objects woken and started.</summary>
+    public static event Action<Scene>? Loaded;
+
+    /// <summary>Registers (or replaces) a scene built by a callback.</summary>
+    public static void Register(string name, Action<Scene> build) => s_builders[name] = build;
+
+    /// <summary>Registers (or replaces) a scene made of one copy of a template.</summary>
+    public static void Register(string name, SceneObject template) =>
+        s_builders[name] = _ => EngineObject.Instantiate(template);
+
+    public static bool IsRegistered(string name) => s_builders.ContainsKey(name);
+
+    /// <summary>Loads now, inside this call. False (and a logged error) for an unknown name.</summary>
+    public static bool Load(string name)
+    {
+        if (!s_builders.TryGetValue(name, out var build))
+        {
+            EngineLog.Error($"no scene is called '{name}'");
+            return false;
+        }
+
+        Activate(name, build);
+        return true;
+    }
+
+    /// <summary>
+    /// Loads over the coming frames. An unknown name answers an operation that is already done and failed, so the
+    /// loader waiting on it goes on.
+    /// </summary>
+    public static SceneLoadOperation LoadAsync(string name)
+    {
+        var operation = new SceneLoadOperation(name);
+        if (!s_builders.ContainsKey(name))
+        {
+            EngineLog.Error($"no scene is called '{name}'");
+            FinishSafely(operation, succeeded: false);
+            return operation;
+        }
+
+        s_pending.Add(operation);
+        return operation;
+    }
+
+    /// <summary>Moves the root of <paramref name="obj"/> into the survivors' scene.</summary>
+    public static void SurviveLoads(SceneObject obj)
+    {
+        if (!EngineObject.IsAlive(obj) || obj.IsTemplate)
+            return;
+        var root = obj.Root;
+        if (ReferenceEquals(root.RootScene, Survivors))
+            return;
+        root.RootScene?.RemoveRoot(root);
+        root.RootScene = Survivors;
+        Survivors.AddRoot(root);
+    }
+
+    /// <summary>Roots of the active scene, then those of the survivors.</summary>
+    internal static IEnumerable<SceneObject> AllRoots()
+    {
+        foreach (var root in Active.RootList.ToArray())
+            yield return root;
+        foreach (var root in Survivors.RootList.ToArray())
+            yield return root;
+    }
+
+    /// <summary>Advances pending loads; called by the host at the start of every frame, before any hook.</summary>
+    internal static void AdvancePendingLoads()
+    {
+        if (s_pending.Count == 0)
+            return;
+        foreach (var operation in s_pending.ToArray())
+        {
+            if (operation.Progress < SceneLoadOperation.ReadyProgress)
+            {
+                operation.Progress = SceneLoadOperation.ReadyProgress;
+                continue;
+            }
+
+            if (!operation.AllowActivation)
+                continue;
+            s_pending.Remove(operation);
+            if (!s_builders.TryGetValue(operation.SceneName, out var build))
+            {
+                FinishSafely(operation, succeeded: false);
+                continue;
+            }
+
+            Activate(operation.SceneName, build);
+            SceneRuntime.RunPendingStarts();
+            FinishSafely(operation, succeeded: true);
+            RoutineScheduler.ResumeWaitersOf(operation);
+        }
+    }
+
+    private static void Activate(string name, Action<Scene> build)
+    {
+        var previous = Active;
+        foreach (var root in previous.RootList.ToArray())
+            EngineObject.DestroyImmediate(root);
+        previous.IsLoaded = false;
+        Active = new Scene(name);
+        try
+        {
+            build(Active);
+        }
+        catch (Exception exception)
+        {
+            EngineLog.Exception(exception, $"building scene '{name}'");
+        }
+
+        try
+        {
+            Loaded?.Invoke(Active);
+        }
+        catch (Exception exception)
+        {
+            EngineLog.Exception(exception, $"scene '{name}' loaded callback");
+        }
+    }
+
+    private static void FinishSafely(SceneLoadOperation operation, bool succeeded)
+    {
+        try
+        {
+            operation.Finish(succeeded);
+        }
+        catch (Exception exception)
+        {
+            EngineLog.Exception(exception, $"scene '{operation.SceneName}' completion callback");
+        }
+    }
+
+    /// <summary>Drops every scene, registration and pending load (a new host starts from nothing).</summary>
+    internal static void Reset()
+    {
+        foreach (var root in AllRoots())
+            EngineObject.DestroyImmediate(root);
+        s_builders.Clear();
+        s_pending.Clear();
+        Loaded = null;
+        Active = new Scene(FirstSceneName);
+        Survivors = new Scene(SurvivorsName);
+    }
+}

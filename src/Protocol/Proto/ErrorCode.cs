@@ -1,0 +1,38 @@
+namespace Throngburg.Protocol.Proto;
+
+/// <summary>The values of Head.ret.</summary>
+public enum ErrorCode
+{
+    kErrorOk = 0,
+    kErrorInternalError = -1,
+    kErrorShutIdleConn = -1001,
+    kErrorMultiLogin = -1002,
+    kErrorNotSupported = -1003,
+    kErrorPlayerNotLogin = -1004,
+    kErrorMatchTeamNotExist = -1005,
+    kErrorAlreadyInMatch = -1006,
+    kErrorItemNotExist = -1007,
+    kErrorMailTypeInValid = -1008,
+    kErrorItemNotEnough = -1009,
+    kErrorGmParamImvalid = -1010,
+    kErrorGmTimeRollback = -1011,
+    kErrorGmCurTimeWarning = -1012,
+    kErrorGmSetTimeWarning = -1013,
+    kErrorItemExceedLimit = -1014,
+    kErrorBattleNotExist = -1015,
+    kErrorExchangeIdInvalid = -1016,
+    kErrorBattleIdNotFinish = -1017,
+    kErrorLoadRoleInfo = -1018,
+    kErrorNotExtstHistoryBattle = -1019,
+    kErrorItemExceedLimitToBuyBack = -1020,
+    kErrorQuestIdInvalid = -1021,
+    kErrorQuestElementIdInvalid = -1022,
+    kErrorQuestState = -1023,
+    kErrorQuestReward = -1024,
+    kErrorBattleVersionNotMatch = -1025,
+    kErrorNotTeamOwner = -1026,
+    kErrorNotMatchResult = -1027,
+    kErrorTeamAlreadyInBattle = -1028,
+    kErrorLadderNotMatch = -1029,
+    kErrorSameLogicSeq = -1030,
+}

@@ -1,0 +1,86 @@
+using System.Buffers;
+using System.Diagnostics.CodeAnalysis;
+using ProtoBuf.Meta;
+
+namespace Throngburg.Protocol;
+
+/// <summary>
+/// The one way records are read and written, shared by client, server and content build. Reading never throws:
+/// bad outside data answers false with a reason, and a record with an undeclared enum value counts as bad data.
+/// </summary>
+public static class RecordSerializer
+{
+    private static readonly TypeModel Model = RuntimeTypeModel.Default;
+
+    public static byte[] Serialize(ProtoRecord record)
+    {
+        var buffer = new ArrayBufferWriter<byte>();
+        Serialize(record, buffer);
+        return buffer.WrittenSpan.ToArray();
+    }
+
+    public static void Serialize(ProtoRecord record, IBufferWriter<byte> writer) => Model.Serialize(writer, record);
+
+    public static void Serialize(ProtoRecord record, Stream stream) => Model.Serialize(stream, record);
+
+    public static bool TryDeserialize<T>(ReadOnlySpan<byte> data, [NotNullWhen(true)] out T? record, out string error)
+        where T : ProtoRecord
+    {
+        var ok = TryDeserialize(typeof(T), data, out var parsed, out error);
+        record = parsed as T;
+        return ok && record != null;
+    }
+
+    public static bool TryDeserialize(
+        Type type, ReadOnlySpan<byte> data, [NotNullWhen(true)] out ProtoRecord? record, out string error)
+    {
+        record = null;
+        try
+        {
+            record = Model.Deserialize(type, data) as ProtoRecord;
+        }
+        catch (Exception ex)
+        {
+            error = ex.Message;
+            return false;
+        }
+        return Accept(type, ref record, out error);
+    }
+
+    public static bool TryDeserialize<T>(Stream stream, [NotNullWhen(true)] out T? record, out string error)
+        where T : ProtoRecord
+    {
+        ProtoRecord? parsed = null;
+        try
+        {
+            parsed = Model.Deserialize(stream, null, typeof(T)) as ProtoRecord;
+        }
+        catch (Exception ex)
+        {
+            record = null;
+            error = ex.Message;
+            return false;
+        }
+        var ok = Accept(typeof(T), ref parsed, out error);
+        record = parsed as T;
+        return ok && record != null;
+    }
+
+    private static bool Accept(Type type, [NotNullWhen(true)] ref ProtoRecord? record, out string error)
+    {
+        if (record == null)
+        {
+            error = $"{type.Name} is not a record type";
+            return false;
+        }
+        var undeclared = StrictEnums.FindUndeclared(record);
+        if (undeclared == null)
+        {
+            error = "";
+            return true;
+        }
+        record = null;
+        error = $"undeclared enum value {undeclared}";
+        return false;
+    }
+}

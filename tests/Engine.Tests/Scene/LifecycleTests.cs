@@ -1,0 +1,235 @@
+using Throngburg.Engine.Hosting;
+using Throngburg.Engine.Scene;
+
+namespace Throngburg.Engine.Tests.Scene;
+
+public sealed class LifecycleTests : EngineFixture
+{
+    [Fact]
+    public void AddingToAnActiveObjectWakesAndEnablesInsideTheCallAndStartsBeforeTheFirstFrame()
+    {
+        var obj = new SceneObject("a");
+        obj.AddComponent<Probe>();
+        Assert.Equal(["a:wake", "a:enable"], Journal);
+
+        Host.RunFrames(2);
+        Assert.Equal(["a:wake", "a:enable", "a:start", "a:frame", "a:late", "a:frame", "a:late"], Journal);
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void WakingWaitsForTheFirstActivationOfTheObjectOrAnAncestor(bool parentInactive, bool selfInactive)
+    {
+        var parent = new SceneObject("p");
+        var child = new SceneObject("c", parent);
+        if (parentInactive)
+            parent.SetActive(false);
+        if (selfInactive)
+            child.SetActive(false);
+        child.AddComponent<Probe>();
+        Host.RunFrames(1);
+        Assert.Empty(Journal);
+
+        (parentInactive ? parent : child).SetActive(true);
+        Assert.Equal(["c:wake", "c:enable"], Journal);
+    }
+
+    [Fact]
+    public void DeactivatingRunsDisableOnAllDescendantsInsideTheCallAndReactivatingEnablesWithoutWakingAgain()
+    {
+        var root = new SceneObject("r");
+        var child = new SceneObject("c", root);
+        var grandchild = new SceneObject("g", child);
+        foreach (var obj in new[] { root, child, grandchild })
+            obj.AddComponent<Probe>();
+        Host.RunFrames(1);
+        Journal.Clear();
+
+        root.SetActive(false);
+        Assert.Equal(["r:disable", "c:disable", "g:disable"], Journal);
+        Assert.False(grandchild.ActiveInHierarchy);
+        Assert.True(grandchild.ActiveSelf);
+
+        Journal.Clear();
+        root.SetActive(true);
+        Assert.Equal(["r:enable", "c:enable", "g:enable"], Journal);
+    }
+
+    [Fact]
+    public void HooksSeeTheWholeSubtreeInItsNewStateWhenTheyRun()
+    {
+        var root = new SceneObject("r");
+        var child = new SceneObject("c", root);
+        root.SetActive(false);
+        bool childActiveSeenByRoot = false;
+        Probe.OnHook = (probe, hook) =>
+        {
+            if (probe.Owner == root && hook == "enable")
+                childActiveSeenByRoot = child.ActiveInHierarchy;
+        };
+        root.AddComponent<Probe>();
+        root.SetActive(true);
+        Assert.True(childActiveSeenByRoot);
+    }
+
+    [Fact]
+    public void StartRunsOnceAndOnlyWhileEnabled()
+    {
+        var obj = new SceneObject("a");
+        var probe = obj.AddComponent<Probe>();
+        probe.Enabled = false;
+        Host.RunFrames(2);
+        Assert.Equal(["a:wake", "a:enable", "a:disable"], Journal);
+
+        Journal.Clear();
+        probe.Enabled = true;
+        Host.RunFrames(1);
+        probe.Enabled = false;
+        probe.Enabled = true;
+        Host.RunFrames(1);
+        Assert.Equal(["a:enable", "a:start", "a:frame", "a:late", "a:disable", "a:enable", "a:frame", "a:late"],
+            Journal);
+    }
+
+    [Fact]
+    public void DestroyWaitsForTheEndOfTheFrameThenTheObjectReadsAsAbsent()
+    {
+        var obj = new SceneObject("a");
+        var probe = obj.AddComponent<Probe>();
+        Host.RunFrames(1);
+        Journal.Clear();
+
+        EngineObject.Destroy(obj);
+        Assert.True(obj != null);
+        Assert.Empty(Journal);
+
+        Host.RunFrames(1);
+        Assert.Equal(["a:frame", "a:late", "a:disable", "a:destroy"], Journal);
+        Assert.True(obj == null);
+        Assert.True(probe == null);
+        Assert.False(EngineObject.IsAlive(probe));
+        Assert.Null(probe.OrNull());
+        Assert.Null(SceneObject.Find("a", includeInactive: true));
+    }
+
+    [Fact]
+    public void DestroyImmediateRunsHooksInsideTheCallAndAnUnwokenComponentGetsNoDestroyHook()
+    {
+        var awake = new SceneObject("awake");
+        awake.AddComponent<Probe>();
+        var asleep = new SceneObject("asleep");
+        asleep.SetActive(false);
+        asleep.AddComponent<Probe>();
+        Journal.Clear();
+
+        EngineObject.DestroyImmediate(awake);
+        EngineObject.DestroyImmediate(asleep);
+        Assert.Equal(["awake:disable", "awake:destroy"], Journal);
+        Assert.True(awake == null && asleep == null);
+    }
+
+    [Fact]
+    public void DestroyingOneComponentLeavesTheObjectAndItsOtherComponents()
+    {
+        var obj = new SceneObject("a");
+        var doomed = obj.AddComponent<Probe>();
+        obj.AddComponent<Quiet>();
+        EngineObject.Destroy(doomed);
+        Host.RunFrames(1);
+        Assert.True(doomed == null);
+        Assert.True(obj != null);
+        Assert.Null(obj.GetComponent<Probe>());
+        Assert.NotNull(obj.GetComponent<Quiet>());
+    }
+
+    [Fact]
+    public void AddingAndDestroyingFromInsideHooksIsSafe()
+    {
+        var spawner = new SceneObject("spawner");
+        var victim = new SceneObject("victim");
+        victim.AddComponent<Probe>();
+        int spawned = 0;
+        Probe.OnHook = (probe, hook) =>
+        {
+            if (hook != "frame" || probe.Owner.Name != "spawner")
+                return;
+            // Destroy an object walked later in this same list, and add a new one while walking.
+            EngineObject.DestroyImmediate(victim);
+            if (spawned++ == 0)
+                new SceneObject("late").AddComponent<Probe>();
+        };
+        spawner.AddComponent<Probe>();
+        Host.RunFrames(1);
+        Host.RunFrames(1);
+
+        Assert.Empty(Logged);
+        Assert.DoesNotContain("victim:frame", Journal.Skip(Journal.IndexOf("spawner:frame")));
+        int lateStart = Journal.IndexOf("late:start");
+        Assert.True(lateStart > Journal.IndexOf("spawner:frame"));
+        Assert.Equal("late:frame", Journal.Skip(lateStart + 1).First(e => e.StartsWith("late:", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void AnExceptionInAHookIsLoggedAndTheLoopGoesOn()
+    {
+        var bad = new SceneObject("bad");
+        var good = new SceneObject("good");
+        Probe.OnHook = (probe, hook) =>
+        {
+            if (probe.Owner.Name == "bad" && hook is "start" or "frame")
+                throw new InvalidOperationException("boom");
+        };
+        bad.AddComponent<Probe>();
+        good.AddComponent<Probe>();
+        Host.RunFrames(3);
+
+        Assert.Equal(3, Journal.Count(e => e == "good:frame"));
+        Assert.Equal(4, Logged.Count(l => l.Kind == LogKind.Exception && l.Message.Contains("boom")));
+    }
+
+    [Fact]
+    public void OnlyComponentsThatOverrideAFrameHookJoinTheFrameLists()
+    {
+        for (int i = 0; i < 100; i++)
+            new SceneObject($"quiet {i}").AddComponent<Quiet>();
+        Assert.Equal(0, SceneRuntime.FrameListCount);
+
+        new SceneObject("busy").AddComponent<Probe>();
+        Assert.Equal(1, SceneRuntime.FrameListCount);
+    }
+
+    [Fact]
+    public void ClosingTheWindowRaisesQuitAndPauseReachesEveryComponent()
+    {
+        new SceneObject("a").AddComponent<Probe>();
+        var other = new SceneObject("b");
+        other.AddComponent<Probe>();
+        Host.RunFrames(1);
+        Journal.Clear();
+        Host.SetPaused(true);
+        Host.SetPaused(false);
+        Assert.Equal(["a:pause", "b:pause", "a:resume", "b:resume"], Journal);
+        Journal.Clear();
+
+        Host.FrameEnded += Platform.RequestClose;
+        Host.Run();
+        Assert.Equal(["a:frame", "b:frame", "a:late", "b:late", "a:quit", "b:quit"], Journal);
+    }
+
+    [Fact]
+    public void DestroyedObjectsCompareEqualToNullButNeverToLiveObjects()
+    {
+        var live = new SceneObject("live");
+        var dead = new SceneObject("dead");
+        EngineObject.DestroyImmediate(dead);
+        SceneObject? nothing = null;
+
+        Assert.True(dead == nothing);
+        Assert.False(dead != null);
+        Assert.False(live == dead);
+        Assert.True(live == live.Transform.Owner);
+        Assert.False(EngineObject.IsAlive(dead));
+        Assert.Same(live, live.OrNull());
+    }
+}

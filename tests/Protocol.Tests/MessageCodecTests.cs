@@ -1,0 +1,155 @@
+using System.Buffers;
+using Throngburg.Protocol.Framing;
+using Throngburg.Protocol.Proto;
+using Throngburg.Protocol.Proto.Lobby;
+using Throngburg.Protocol.Proto.Relay;
+
+namespace Throngburg.Protocol.Tests;
+
+public class MessageCodecTests
+{
+    [Fact]
+    public void JoinRoomRequestIsFramedAsTheRelayExpects()
+    {
+        var message = Message.Create<JoinRoomReq>();
+        message.Head.seq = 1;
+        message.Head.uid = 7;
+        message.Body.room_id = 5;
+
+        var record = MessageCodec.Encode(message);
+
+        Assert.Equal("07000000" + "08B009" + "2801" + "3007" + "0805", Wire.Hex(record));
+    }
+
+    [Fact]
+    public void RecordRoundTripsWithHeadAndBody()
+    {
+        var message = Message.Create<RoomStatusNtf>();
+        message.Head.seq = 42;
+        message.Head.ret = -1015;
+        message.Head.ret_desc = "battle over";
+        message.Body.status = ROOM_STATUS.ROOM_STATUS_LOAD;
+        message.Body.game_state_apd = new RoomLoadStateApd { random_seed = 99, max_frame_id = 2700 };
+        message.Body.game_state_apd.player_list.Add(new RoomPlayer { uid = 3, nick = "Ada", is_ai = true });
+
+        var result = MessageCodec.Decode(MessageCodec.Encode(message));
+
+        Assert.Equal(DecodeStatus.Ok, result.Status);
+        var decoded = result.Message!;
+        Assert.Equal(typeof(RoomStatusNtf), decoded.BodyType);
+        Assert.Equal((MessageCmd.MC_CB_ROOM_STATUS_NTF, 42ul, -1015, "battle over"),
+            (decoded.Head.cmd, decoded.Head.seq, decoded.Head.ret, decoded.Head.ret_desc));
+        var body = decoded.GetBody<RoomStatusNtf>()!;
+        Assert.Equal(ROOM_STATUS.ROOM_STATUS_LOAD, body.status);
+        Assert.Equal(2700u, body.game_state_apd!.max_frame_id);
+        Assert.Equal("Ada", Assert.Single(body.game_state_apd.player_list).nick);
+        Assert.False(decoded.EnableLogicSeq);
+    }
+
+    [Fact]
+    public void EmptyBodyTakesNoBytesAndStillDecodesToABody()
+    {
+        var record = MessageCodec.Encode(Message.Create<PlayerInfoReq>());
+
+        Assert.Equal("03000000" + "08EC07", Wire.Hex(record));
+        var result = MessageCodec.Decode(record);
+        Assert.Equal(DecodeStatus.Ok, result.Status);
+        Assert.IsType<PlayerInfoReq>(result.Message!.Body);
+    }
+
+    [Fact]
+    public void EncodingAppendsToABufferInUse()
+    {
+        var buffer = new ArrayBufferWriter<byte>();
+        buffer.Write(new byte[] { 0xAA, 0xBB });
+        var message = Message.Create<JoinRoomReq>();
+        message.Body.room_id = 5;
+
+        var length = MessageCodec.Encode(message, buffer);
+
+        Assert.Equal(buffer.WrittenCount - 2, length);
+        Assert.Equal("AABB" + "03000000" + "08B009" + "0805", Wire.Hex(buffer.WrittenSpan.ToArray()));
+    }
+
+    [Theory]
+    [InlineData(MessageCmd.MC_CG_BAG_INFO_NTF)]
+    [InlineData(MessageCmd.MC_NULL)]
+    public void CommandWithoutBodyRecordGivesTheHeadButNoMessage(MessageCmd cmd)
+    {
+        var head = cmd == MessageCmd.MC_NULL ? Wire.Varint(1, 0) : Wire.Varint(1, (long)cmd);
+        var result = MessageCodec.Decode(Wire.Frame(Wire.Concat(head, Wire.Varint(5, 9)), []));
+
+        Assert.Equal(DecodeStatus.NoBodyType, result.Status);
+        Assert.Null(result.Message);
+        Assert.Equal(9ul, result.Head!.seq);
+    }
+
+    [Fact]
+    public void TruncatedBodyGivesAMessageWithoutBodyAndSaysWhy()
+    {
+        var head = Wire.Varint(1, (long)MessageCmd.MC_CB_JOIN_ROOM_RES);
+        var body = Wire.Varint(1, 300)[..^1];
+
+        var result = MessageCodec.Decode(Wire.Frame(head, body));
+
+        Assert.Equal(DecodeStatus.BodyUnreadable, result.Status);
+        Assert.Null(result.Message!.Body);
+        Assert.Equal(typeof(JoinRoomRes), result.Message.BodyType);
+        Assert.StartsWith("Decode Msg MC_CB_JOIN_ROOM_RES Error: ", result.Error);
+    }
+
+    public static TheoryData<string, byte[]> MalformedRecords => new()
+    {
+        { "empty", [] },
+        { "shorter than the length", [0x01, 0x00, 0x00] },
+        { "negative head length", [0xFF, 0xFF, 0xFF, 0xFF, 0x08, 0x01] },
+        { "head length past the end", [0x05, 0x00, 0x00, 0x00, 0x08, 0xB0, 0x09] },
+        { "head length beyond any record", [0xFF, 0xFF, 0xFF, 0x7F] },
+        { "garbage head", [0x03, 0x00, 0x00, 0x00, 0xFF, 0xFF, 0xFF, 0x00] },
+        { "head with a wrong wire type", Wire.Frame(Wire.Bytes(1, 0x01), []) },
+        { "undeclared command id", Wire.Frame(Wire.Varint(1, 1022), []) },
+    };
+
+    [Theory]
+    [MemberData(nameof(MalformedRecords))]
+    public void MalformedRecordIsReportedNotThrown(string why, byte[] record)
+    {
+        var result = MessageCodec.Decode(record);
+
+        Assert.True(result.Status == DecodeStatus.Malformed, why);
+        Assert.Null(result.Message);
+        Assert.NotEmpty(result.Error);
+    }
+
+    [Fact]
+    public void ReceiveBufferIsReadOnlyUpToTheRecordLength()
+    {
+        var record = MessageCodec.Encode(Message.Create<LoadFinishRes>());
+        var buffer = new byte[64];
+        record.CopyTo(buffer, 0);
+        buffer[record.Length] = 0xFF;
+
+        Assert.Equal(DecodeStatus.Ok, MessageCodec.Decode(buffer, record.Length).Status);
+        Assert.Equal(DecodeStatus.BodyUnreadable, MessageCodec.Decode(buffer, record.Length + 1).Status);
+        Assert.Equal(DecodeStatus.Malformed, MessageCodec.Decode(buffer, buffer.Length + 1).Status);
+        Assert.Equal(DecodeStatus.Malformed, MessageCodec.Decode(buffer, -1).Status);
+    }
+
+    [Fact]
+    public void RandomContentNeverThrows()
+    {
+        var random = new Random(1234);
+        for (var i = 0; i < 2000; i++)
+        {
+            // A plausible head length keeps most records past the length check, into the head and body readers.
+            var content = new byte[random.Next(0, 40)];
+            random.NextBytes(content);
+            var headLength = random.Next(0, content.Length + 1);
+            byte[] record = [.. BitConverter.GetBytes(headLength), .. content];
+
+            var result = MessageCodec.Decode(record);
+
+            Assert.True(result.IsOk || result.Error.Length > 0);
+        }
+    }
+}

@@ -1,0 +1,73 @@
+using Throngburg.Protocol.Framing;
+using Throngburg.Protocol.Proto;
+using Throngburg.Protocol.Proto.Lobby;
+using Throngburg.Protocol.Proto.Relay;
+
+namespace Throngburg.Protocol.Tests;
+
+public class MessageTableTests
+{
+    private static readonly MessageCmd[] Bodiless =
+        [MessageCmd.MC_ERROR, MessageCmd.MC_NULL, MessageCmd.MC_CG_BAG_INFO_NTF];
+
+    [Fact]
+    public void EveryCommandButTheMarkersAndTheBagHasABodyThatMapsBack()
+    {
+        var commands = Enum.GetValues<MessageCmd>();
+        foreach (var cmd in commands)
+        {
+            var type = MessageDesc.FindType(cmd);
+            if (Bodiless.Contains(cmd))
+            {
+                Assert.Null(type);
+                continue;
+            }
+            Assert.NotNull(type);
+            Assert.True(MessageDescReverse.TryFind(type, out var info), $"{type.Name} is not in the reverse table");
+            Assert.Equal(cmd, info.Cmd);
+        }
+        Assert.Equal(86, MessageDesc.MessageTypeDict.Count);
+        Assert.Equal(86, MessageDescReverse.MessageTypeReverseDict.Count);
+        Assert.Equal(89, commands.Length);
+    }
+
+    [Fact]
+    public void CommandNamesFollowTheirConnectionAndKind()
+    {
+        foreach (var cmd in Enum.GetValues<MessageCmd>().Except(Bodiless.Take(2)))
+        {
+            var id = (int)cmd;
+            var name = cmd.ToString();
+            Assert.True(id is >= 1001 and <= 1114 ? name.StartsWith("MC_CG_") : id is >= 1200 and <= 1217
+                && name.StartsWith("MC_CB_"), name);
+            var kind = name[(name.LastIndexOf('_') + 1)..];
+            Assert.Contains(kind, new[] { "REQ", "RES", "NTF" });
+            if (kind == "REQ")
+            {
+                var answer = cmd == MessageCmd.MC_CG_HISTORY_BATTLE_REQ ? 1059 : id + 1;
+                Assert.EndsWith("_RES", ((MessageCmd)answer).ToString());
+            }
+        }
+    }
+
+    [Fact]
+    public void OnlyTakingMailsCarriesALogicSequence()
+    {
+        var flagged = MessageDescReverse.MessageTypeReverseDict.Where(p => p.Value.EnableLogicSeq).Select(p => p.Key);
+
+        Assert.Equal([typeof(UpdateMailReq)], flagged);
+        var message = Message.Create<UpdateMailReq>();
+        Assert.Equal((MessageCmd.MC_CG_UPDATE_MAIL_REQ, true), (message.Head.cmd, message.EnableLogicSeq));
+    }
+
+    [Fact]
+    public void TheTableWinsOverTheCallersCommandAndIsUsedOnlyWhenItKnowsTheType()
+    {
+        var known = Message.Create<JoinRoomReq>(MessageCmd.MC_CG_LOGIN_REQ);
+        var unknown = Message.Create<RoomPlayer>(MessageCmd.MC_CG_LOGIN_REQ);
+
+        Assert.Equal(MessageCmd.MC_CB_JOIN_ROOM_REQ, known.Head.cmd);
+        Assert.Equal((MessageCmd.MC_CG_LOGIN_REQ, false), (unknown.Head.cmd, unknown.EnableLogicSeq));
+        Assert.Equal(MessageCmd.MC_ERROR, new Message<JoinRoomReq>().Head.cmd);
+    }
+}
