@@ -48,7 +48,9 @@ public sealed class FontSource : IDisposable
     /// <summary>Distance from one baseline to the next at line spacing 1, in ems.</summary>
     public float LineHeight => Ascent + Descent + Leading;
 
-    /// <summary>The typeface that draws the character: the primary one, a system fallback, or the primary's box.</summary>
+    /// <summary>
+    /// The typeface that draws the character: the primary one, a system fallback, or the primary's box.
+    /// </summary>
     public SKTypeface TypefaceFor(int codepoint)
     {
         if (_typefaceByCodepoint.TryGetValue(codepoint, out var known))
@@ -119,8 +121,11 @@ public sealed class FontSource : IDisposable
         return font;
     }
 
-    /// <summary>A fallback without a bold cut is thickened so that Chinese matches the weight of the Latin text.</summary>
-    internal static bool NeedsEmbolden(SKTypeface typeface) => typeface.FontStyle.Weight < (int)SKFontStyleWeight.SemiBold;
+    /// <summary>
+    /// A fallback without a bold cut is thickened so that Chinese matches the weight of the Latin text.
+    /// </summary>
+    internal static bool NeedsEmbolden(SKTypeface typeface) =>
+        typeface.FontStyle.Weight < (int)SKFontStyleWeight.SemiBold;
 
     private static SKTypeface FindBoldTypeface()
     {

@@ -39,7 +39,9 @@ public sealed class GlyphAtlas : IDisposable
     /// <summary>Raised when a page is opened, so the renderer can make its texture before the next draw.</summary>
     public event Action<AtlasPage>? PageAdded;
 
-    /// <summary>The glyph drawn at <paramref name="pixelSize"/>, filled or as an outline ring of that many pixels.</summary>
+    /// <summary>
+    /// The glyph drawn at <paramref name="pixelSize"/>, filled or as an outline ring of that many pixels.
+    /// </summary>
     public AtlasGlyph GetGlyph(int codepoint, int pixelSize, int outlinePixels = 0)
     {
         pixelSize = Math.Clamp(pixelSize, 1, MaxPixelSize);

@@ -73,7 +73,9 @@ public sealed class TextLayout
         EmitSprites(settings);
     }
 
-    /// <summary>The pen position (x, baseline) before item <paramref name="index"/>; the text's end for Count.</summary>
+    /// <summary>
+    /// The pen position (x, baseline) before item <paramref name="index"/>; the text's end for Count.
+    /// </summary>
     public (float X, float Baseline) CaretAt(int index)
     {
         if (_lines.Count == 0)
@@ -240,7 +242,8 @@ public sealed class TextLayout
                         float top = line.Baseline + glyph.Top * unitsPerPixel;
                         var position = new Rect(x, top - glyph.Height * unitsPerPixel,
                             glyph.Width * unitsPerPixel, glyph.Height * unitsPerPixel);
-                        _quads.Add(new TextQuad(position, glyph.Uv, glyph.Page, itemColours ? item.Color ?? colour : colour));
+                        var tint = itemColours ? item.Color ?? colour : colour;
+                        _quads.Add(new TextQuad(position, glyph.Uv, glyph.Page, tint));
                     }
                 }
 

@@ -1,6 +1,8 @@
 namespace Throngburg.Engine.Text;
 
-/// <summary>A glyph to draw: where (label space, design units, y up), from which atlas page, and in what colour.</summary>
+/// <summary>
+/// A glyph to draw: where (label space, design units, y up), from which atlas page, and in what colour.
+/// </summary>
 public readonly record struct TextQuad(Rect Position, Rect Uv, int Page, Color Color);
 
 /// <summary>A sprite standing in a line of text, sized to the font; the label resolves its name.</summary>

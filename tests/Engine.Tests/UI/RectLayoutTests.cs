@@ -34,7 +34,8 @@ public sealed class RectLayoutTests
         Assert.Equal(V(position), again);
         Assert.Equal(V(sizeDelta), againSize);
         var pivotPoint = RectLayout.PivotPoint(Screen, V(anchorMin), V(anchorMax), V(pivot), V(position));
-        Assert.Equal(V(position), RectLayout.AnchoredPositionFor(Screen, V(anchorMin), V(anchorMax), V(pivot), pivotPoint));
+        var back = RectLayout.AnchoredPositionFor(Screen, V(anchorMin), V(anchorMax), V(pivot), pivotPoint);
+        Assert.Equal(V(position), back);
     }
 
     [Fact]

@@ -39,6 +39,22 @@ public sealed class ViewDocument
         return document;
     }
 
+    /// <summary>Reads a view file; a file that cannot be read is a fault of its own, not an exception.</summary>
+    public static ViewDocument ParseFile(string path, ViewStyles? styles = null)
+    {
+        string name = Path.GetFileName(path);
+        try
+        {
+            return Parse(System.IO.File.ReadAllText(path), name, styles);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            var document = new ViewDocument(name, styles ?? new ViewStyles());
+            document._errors.Add(new ViewError(name, 0, 0, "cannot read the file: " + exception.Message));
+            return document;
+        }
+    }
+
     internal static ViewValue? ReadYaml(string yaml, string file, List<ViewError> errors)
     {
         var node = ViewStyles.Parse(yaml, file, errors);

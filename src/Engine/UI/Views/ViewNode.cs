@@ -1,7 +1,8 @@
 namespace Throngburg.Engine.UI.Views;
 
 /// <summary>A component written on a view node by type name, with its fields as written.</summary>
-public sealed record ViewComponentSpec(string Type, IReadOnlyList<KeyValuePair<string, ViewValue>> Fields, ViewValue Where);
+public sealed record ViewComponentSpec(
+    string Type, IReadOnlyList<KeyValuePair<string, ViewValue>> Fields, ViewValue Where);
 
 /// <summary>
 /// One node of a view after its styles were applied: the keys it ended up with (each remembering the file and line

@@ -42,6 +42,20 @@ public sealed class ViewStyles
         return errors;
     }
 
+    /// <summary>Adds the styles of a file on disk; a file that cannot be read is a fault.</summary>
+    public IReadOnlyList<ViewError> LoadFile(string path)
+    {
+        string name = Path.GetFileName(path);
+        try
+        {
+            return Load(File.ReadAllText(path), name);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            return [new ViewError(name, 0, 0, "cannot read the file: " + exception.Message)];
+        }
+    }
+
     public bool Contains(string name) => _styles.ContainsKey(name);
 
     internal bool TryGet(string name, out ViewValue body) => _styles.TryGetValue(name, out body!);

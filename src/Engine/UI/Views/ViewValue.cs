@@ -136,5 +136,6 @@ public sealed class ViewValue
     private static string? NullIfTilde(YamlScalarNode scalar) =>
         scalar.Style == YamlDotNet.Core.ScalarStyle.Plain && scalar.Value is "~" or "null" or "" ? null : scalar.Value;
 
-    public override string ToString() => Scalar ?? (Items is not null ? "[list]" : Entries is not null ? "{map}" : "null");
+    public override string ToString() =>
+        Scalar ?? (Items is not null ? "[list]" : Entries is not null ? "{map}" : "null");
 }
