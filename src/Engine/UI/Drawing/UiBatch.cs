@@ -1,0 +1,20 @@
+using Throngburg.Engine.Rendering;
+
+namespace Throngburg.Engine.UI.Drawing;
+
+/// <summary>Quads that go to the device in one call: one texture, one clip, in design units.</summary>
+public sealed class UiBatch(Texture? texture, Rect? clip)
+{
+    public Texture? Texture { get; } = texture;
+
+    /// <summary>The scissor on the design screen, or null for none.</summary>
+    public Rect? Clip { get; } = clip;
+
+    /// <summary>Four vertices per quad: lower-left, upper-left, upper-right, lower-right.</summary>
+    public List<UiVertex> Vertices { get; } = [];
+
+    /// <summary>The screen area the batch covers so far.</summary>
+    public Rect Bounds { get; internal set; }
+
+    public int QuadCount => Vertices.Count / 4;
+}

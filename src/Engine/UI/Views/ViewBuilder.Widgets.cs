@@ -1,0 +1,135 @@
+using System.Numerics;
+using Throngburg.Engine.Scene;
+using Throngburg.Engine.UI.Drawing;
+using Throngburg.Engine.UI.Widgets;
+
+namespace Throngburg.Engine.UI.Views;
+
+public static partial class ViewBuilder
+{
+    private static void MakeWidget(ViewNode node, SceneObject obj)
+    {
+        switch (node.Get("widget")?.Scalar)
+        {
+            case "button":
+                var button = obj.AddComponent<Button>();
+                button.PressScale = Number(node, "press_scale") ?? button.PressScale;
+                button.EventId = node.Get("event")?.TryInt(out int id) == true ? id : 0;
+                break;
+            case "toggle":
+                obj.AddComponent<Toggle>().SetIsOnWithoutNotify(Flag(node, "is_on") ?? false);
+                break;
+            case "slider":
+                var slider = obj.AddComponent<Slider>();
+                slider.MinValue = Number(node, "min") ?? 0;
+                slider.MaxValue = Number(node, "max") ?? 1;
+                slider.SetValueWithoutNotify(Number(node, "value") ?? slider.MinValue);
+                break;
+            case "dropdown":
+                obj.AddComponent<Dropdown>();
+                break;
+            case "input":
+                obj.AddComponent<InputField>().CharacterLimit =
+                    node.Get("max_length")?.TryInt(out int limit) == true ? limit : 0;
+                break;
+            case "scroll":
+                var scroll = obj.AddComponent<ScrollView>();
+                string direction = node.Get("direction")?.Scalar ?? "vertical";
+                scroll.Vertical = direction != "horizontal";
+                scroll.Horizontal = direction != "vertical";
+                if (Number(node, "elastic") is { } elastic)
+                    scroll.Elasticity = elastic;
+                if (Flag(node, "inertia") is { } inertia)
+                    scroll.Inertia = inertia;
+                obj.GetOrAddComponent<RectMask>();
+                break;
+        }
+    }
+
+    /// <summary>Second pass, when every node exists: widget parts, toggle groups, component fields.</summary>
+    private static void Wire(ViewNode node, SceneObject obj, SceneObject root, ViewBuildContext context)
+    {
+        switch (obj.GetComponent<Selectable>())
+        {
+            case Toggle toggle:
+                toggle.OnMark = obj.FindChild("on");
+                toggle.OffMark = obj.FindChild("off");
+                if (node.Get("toggle_group") is { Scalar: { } groupName } where)
+                    toggle.Group = FindGroup(root, groupName, where, context);
+                toggle.SetIsOnWithoutNotify(toggle.IsChecked);
+                break;
+            case Slider slider:
+                slider.FillRect = obj.FindChild("fill")?.GetComponent<RectTransform>();
+                slider.HandleRect = obj.FindChild("handle")?.GetComponent<RectTransform>();
+                slider.SetValueWithoutNotify(slider.Value);
+                break;
+            case Dropdown dropdown:
+                dropdown.Caption = obj.FindChild("label")?.GetComponent<TextLabel>();
+                dropdown.Options = ReadOptions(node, context);
+                dropdown.Value = dropdown.Value;
+                break;
+            case InputField input:
+                input.TextLabel = obj.FindChild("text")?.GetComponent<TextLabel>();
+                input.Placeholder = obj.FindChild("placeholder")?.GetComponent<TextLabel>();
+                if (input.TextLabel is null)
+                    context.Error(node, "an input field needs a child 'text' with a label");
+                break;
+        }
+
+        if (obj.GetComponent<ScrollView>() is { } scroll)
+            WireScroll(node, obj, scroll, context);
+
+        foreach (var spec in node.Components)
+            AddComponent(spec, obj, root, context);
+    }
+
+    private static void WireScroll(ViewNode node, SceneObject obj, ScrollView scroll, ViewBuildContext context)
+    {
+        var content = obj.FindChild("content")?.GetComponent<RectTransform>();
+        if (content is null)
+        {
+            context.Error(node, "a scroll view needs a child 'content'");
+            return;
+        }
+
+        // The content hangs from the viewport's top-left corner; scrolling moves it from there.
+        var size = content.Size;
+        var anchorMax = new Vector2(scroll.Horizontal ? 0 : 1, 1);
+        float width = scroll.Horizontal ? size.X : content.SizeDelta.X;
+        content.Set(new Vector2(0, 1), anchorMax, new Vector2(0, 1), Vector2.Zero, new Vector2(width, size.Y));
+        scroll.Content = content;
+    }
+
+    private static ToggleGroup? FindGroup(SceneObject root, string name, ViewValue where, ViewBuildContext context)
+    {
+        var holder = root.Name == name ? root : root.FindInDescendants(name);
+        if (holder is null)
+        {
+            context.Error(where, $"no node '{name}' to hold the toggle group");
+            return null;
+        }
+
+        return holder.GetOrAddComponent<ToggleGroup>();
+    }
+
+    private static List<string> ReadOptions(ViewNode node, ViewBuildContext context)
+    {
+        var options = new List<string>();
+        foreach (var item in node.Get("options")?.Items ?? [])
+        {
+            if (item.TryInt(out int id) && context.Texts is not null)
+            {
+                string? text = context.Texts(id);
+                if (text is null)
+                    context.Error(item, $"no text {id}");
+                options.Add(text ?? "");
+            }
+            else
+            {
+                options.Add(item.Scalar ?? "");
+            }
+        }
+
+        return options;
+    }
+}
