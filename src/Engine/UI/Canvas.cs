@@ -18,7 +18,6 @@ public sealed class Canvas : Component
     [Stored] private CanvasRenderMode _renderMode;
     [Stored] private int _sortingOrder;
     [Stored] private bool _overrideSorting;
-    [Stored] private float _planeDistance = 100;
     private int _sequence;
     private CanvasPass? _pass;
 
@@ -38,9 +37,6 @@ public sealed class Canvas : Component
     public int SortingOrder { get => _sortingOrder; set => _sortingOrder = value; }
 
     public bool OverrideSorting { get => _overrideSorting; set => _overrideSorting = value; }
-
-    /// <summary>Distance in front of the camera for camera canvases.</summary>
-    public float PlaneDistance { get => _planeDistance; set => _planeDistance = value; }
 
     /// <summary>The camera whose turn draws this canvas (render mode camera).</summary>
     public Camera? WorldCamera { get; set; }
