@@ -1,7 +1,10 @@
 using System.Numerics;
+using System.Text.Json.Nodes;
 using Throngburg.Engine.Rendering;
 using Throngburg.Engine.Scene;
+using Throngburg.Engine.Scene.Files;
 using Throngburg.Engine.UI;
+using Throngburg.Engine.UI.Animation;
 using Throngburg.Engine.UI.Drawing;
 using Throngburg.Engine.UI.Views;
 using Throngburg.Engine.UI.Widgets;
@@ -72,7 +75,7 @@ public sealed class ViewBuilderTests : UiFixture
         var badge = view.FindChild("m_badge")!;
         Host.RunFrames(14);
         Assert.InRange(badge.Transform.LocalScale.X, 1.3f, 1.7f);
-        Assert.Equal("pulse", badge.GetComponent<Throngburg.Engine.UI.Animation.ClipPlayer>()!.Current);
+        Assert.Equal("pulse", badge.GetComponent<ClipPlayer>()!.Current);
 
         var list = view.FindChild("m_list")!;
         Assert.NotNull(list.GetComponent<RectMask>());
@@ -122,6 +125,38 @@ public sealed class ViewBuilderTests : UiFixture
         Assert.Same(live.FindChild("m_row/label"), copy.Target);
         Assert.Same(live.FindChild("m_row/label")!.GetComponent<TextLabel>(), copy.TargetLabel);
         Assert.Equal("Row", copy.TargetLabel!.Text);
+    }
+
+    [Fact]
+    public void ABuiltTemplateSurvivesTheTemplateFileFormat()
+    {
+        TemplateFile.AddConverter<Sprite>(
+            json => Sprites.TryGetValue(json.GetString() ?? "", out var sprite) ? (sprite, null) : (null, "no sprite"),
+            sprite => JsonValue.Create(sprite.Name));
+        var document = ViewDocument.Parse("""
+            - { name: m_ok, image: card, widget: button, event: 801, children: [{ name: label, text: "Hi" }] }
+            - { name: m_list, widget: scroll, top: 100, bottom: 100, children: [{ name: content, height: 900 }] }
+            - { name: m_pick, widget: dropdown, options: [a, b], children: [{ name: label, text: "" }] }
+            - { name: m_pop, image: card, clips: { open: { tracks: [{ property: alpha, keys: [[0, 0], [1, 1]] }],
+                                                     events: [[1, 4000]] } } }
+            """, "v.yaml");
+        var context = Context();
+        string json = TemplateFile.Write(ViewBuilder.BuildTemplate(document, context), out var writeErrors);
+        var read = TemplateFile.Read(json, "v.json");
+
+        Assert.Empty(context.Errors);
+        Assert.Empty(writeErrors);
+        Assert.Empty(read.Errors);
+        var view = EngineObject.Instantiate(read.Template!, CanvasObject);
+        Host.RunFrame();
+        Assert.Equal(801, view.FindChild("m_ok")!.GetComponent<Button>()!.EventId);
+        Assert.Equal("card", view.FindChild("m_ok")!.GetComponent<Image>()!.Sprite!.Name);
+        Assert.Equal(["a", "b"], view.FindChild("m_pick")!.GetComponent<Dropdown>()!.Options);
+        Assert.Same(view.FindChild("m_list/content")!.GetComponent<RectTransform>(),
+            view.FindChild("m_list")!.GetComponent<ScrollView>()!.Content);
+        Assert.Equal(new Rect(270, 100, 100, 936), RectTransform.Of(view.FindChild("m_list")!).WorldRect);
+        var clip = view.FindChild("m_pop")!.GetComponent<ClipPlayer>()!.Clips.Single();
+        Assert.Equal((1f, 4000), (clip.Length, clip.Events.Single().Id));
     }
 
     private SceneObject Build(string yaml, out ViewBuildContext context)

@@ -2,23 +2,46 @@ using System.Numerics;
 
 namespace Throngburg.Engine.UI.Animation;
 
-/// <summary>A key of a track: at <paramref name="Time"/> seconds the property holds <paramref name="Value"/>.</summary>
-public readonly record struct ClipKey(float Time, Vector4 Value);
+// Clips are plain stored data, so that templates clone them and template files can hold them.
+
+/// <summary>A key of a track: at <see cref="Time"/> seconds the property holds <see cref="Value"/>.</summary>
+[Serializable]
+public struct ClipKey
+{
+    public float Time;
+    public Vector4 Value;
+
+    public ClipKey(float time, Vector4 value) => (Time, Value) = (time, value);
+}
 
 /// <summary>A moment of a clip that tells the node's components something (a sound, the end of an opening).</summary>
-public readonly record struct ClipEvent(float Time, int Id, string Name = "");
+[Serializable]
+public struct ClipEvent
+{
+    public float Time;
+    public int Id;
+    public string Name;
+
+    public ClipEvent(float time, int id, string name = "") => (Time, Id, Name) = (time, id, name);
+}
 
 /// <summary>
 /// One property of one node (by path below the player's node; empty is the node itself), keyed in time.
 /// </summary>
-public sealed class ClipTrack(string path, ClipProperty property)
+[Serializable]
+public sealed class ClipTrack
 {
-    public string Path { get; } = path;
-
-    public ClipProperty Property { get; } = property;
+    public string Path = "";
+    public ClipProperty Property;
 
     /// <summary>Keys in time order.</summary>
-    public List<ClipKey> Keys { get; } = [];
+    public List<ClipKey> Keys = [];
+
+    public ClipTrack()
+    {
+    }
+
+    public ClipTrack(string path, ClipProperty property) => (Path, Property) = (path, property);
 
     public ClipTrack Key(float time, float x, float y = 0, float z = 0, float w = 0)
     {
@@ -48,15 +71,19 @@ public sealed class ClipTrack(string path, ClipProperty property)
 }
 
 /// <summary>A keyed animation of UI nodes: tracks of position, scale, alpha, colour and rotation, and events.</summary>
-public sealed class UiClip(string name)
+[Serializable]
+public sealed class UiClip
 {
-    public string Name { get; } = name;
+    public string Name = "";
+    public bool Loop;
+    public List<ClipTrack> Tracks = [];
+    public List<ClipEvent> Events = [];
 
-    public bool Loop { get; set; }
+    public UiClip()
+    {
+    }
 
-    public List<ClipTrack> Tracks { get; } = [];
-
-    public List<ClipEvent> Events { get; } = [];
+    public UiClip(string name) => Name = name;
 
     /// <summary>Seconds to the last key or event.</summary>
     public float Length => Math.Max(
