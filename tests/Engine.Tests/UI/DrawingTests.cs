@@ -106,6 +106,26 @@ public sealed class DrawingTests : UiFixture
         Assert.True(label.PreferredWidth > shortWidth * 8);
     }
 
+    [Theory]
+    [InlineData(false, "Start the game now")]
+    [InlineData(true, "开始游戏吧朋友们一起来玩")]
+    public void ALabelWithAMinimumSizeShrinksUntilItsTextFits(bool wrap, string text)
+    {
+        var label = Box("label", CanvasObject, new Rect(0, 0, 160, 60), image: false).AddComponent<TextLabel>();
+        (label.Text, label.FontSize, label.MinFontSize, label.Wrap) = (text, 40, 12, wrap);
+        float wanted = label.PreferredWidth;
+        _ = label.Mesh;
+
+        Assert.InRange(label.DrawnFontSize, 12, 39);
+        Assert.All(label.Layout.Lines, line => Assert.True(line.Width <= 160));
+        Assert.True(label.Layout.PreferredHeight <= 60);
+        Assert.Equal(wanted, label.PreferredWidth);
+
+        label.MinFontSize = 0;
+        _ = label.Mesh;
+        Assert.Equal(40, label.DrawnFontSize);
+    }
+
     [Fact]
     public void LabelsDrawTheirGlyphsAtTheWindowsRealPixelSize()
     {

@@ -19,7 +19,9 @@ public sealed class TextLabel : Graphic
     [Stored] private float _lineSpacing = 1;
     [Stored] private float _outline;
     [Stored] private Color _outlineColor = Color.Black;
+    [Stored] private float _minFontSize;
     private TextLayout? _layout;
+    private TextLayout? _measureLayout;
     private (string Text, TextSettings Settings, float Width) _measured;
     private float _builtPixelsPerUnit;
 
@@ -49,6 +51,15 @@ public sealed class TextLabel : Graphic
 
     public Color OutlineColor { get => _outlineColor; set => Change(ref _outlineColor, value); }
 
+    /// <summary>
+    /// When above 0, a text too big for the rectangle is drawn smaller, down to this size, so that a longer
+    /// translation still fits its button.
+    /// </summary>
+    public float MinFontSize { get => _minFontSize; set => Change(ref _minFontSize, value); }
+
+    /// <summary>The size the text was last drawn at (below <see cref="FontSize"/> when it had to shrink).</summary>
+    public float DrawnFontSize { get; private set; }
+
     public TextSettings Settings => new()
     {
         FontSize = _fontSize,
@@ -67,16 +78,21 @@ public sealed class TextLabel : Graphic
     /// <summary>Height the text needs wrapped at the label's width.</summary>
     public float PreferredHeight => Measured().PreferredHeight;
 
-    /// <summary>The layout of the last build or measurement, for carets and hit tests.</summary>
+    /// <summary>The layout of the last build, for carets and hit tests.</summary>
     public TextLayout Layout => _layout ??= new TextLayout(Atlas.Fonts);
+
+    // Measuring has a layout of its own, so that asking for a size never disturbs what was drawn.
+    private TextLayout MeasureLayout => _measureLayout ??= new TextLayout(Atlas.Fonts);
 
     protected override void Populate(UiMesh mesh, Rect rect)
     {
         float pixelsPerUnit = PixelsPerUnit();
         _builtPixelsPerUnit = pixelsPerUnit;
         var layout = Layout;
-        layout.Build(_text, Settings, rect, Atlas, pixelsPerUnit, SpriteAspect);
-        _measured = (_text, Settings, rect.Width);
+        var settings = Settings with { FontSize = FittingSize(rect) };
+        DrawnFontSize = settings.FontSize;
+        layout.Build(_text, settings, rect, Atlas, pixelsPerUnit, SpriteAspect);
+        _measured = default;
         foreach (var quad in layout.Quads)
         {
             var texture = AtlasTextures.For(Atlas.Pages[quad.Page]);
@@ -99,17 +115,36 @@ public sealed class TextLabel : Graphic
     /// <summary>A new window size means new glyph sizes.</summary>
     protected override bool NeedsRebuild => PixelsPerUnit() != _builtPixelsPerUnit;
 
+    /// <summary>The largest whole size from the font size down to the minimum at which the text fits.</summary>
+    private float FittingSize(Rect rect)
+    {
+        if (_minFontSize <= 0 || _minFontSize >= _fontSize)
+            return _fontSize;
+
+        var layout = MeasureLayout;
+        for (float size = _fontSize; size > _minFontSize; size = MathF.Max(_minFontSize, MathF.Floor(size - 1)))
+        {
+            layout.Measure(_text, Settings with { FontSize = size }, rect.Width, SpriteAspect);
+            // Wrapped text always fits across; only its height can overflow.
+            bool fitsAcross = _wrap || layout.PreferredWidth <= rect.Width;
+            if (fitsAcross && layout.PreferredHeight <= rect.Height)
+                return size;
+        }
+
+        return _minFontSize;
+    }
+
     private TextLayout Measured()
     {
         float width = Rect.Size.X;
         var settings = Settings;
         if (_measured.Text != _text || _measured.Settings != settings || _measured.Width != width)
         {
-            Layout.Measure(_text, settings, width, SpriteAspect);
+            MeasureLayout.Measure(_text, settings, width, SpriteAspect);
             _measured = (_text, settings, width);
         }
 
-        return Layout;
+        return MeasureLayout;
     }
 
     private float PixelsPerUnit()

@@ -157,6 +157,8 @@ public static partial class ViewBuilder
             label.Color = colour;
         if (node.Get("font_size")?.TryFloat(out float size) == true)
             label.FontSize = size;
+        if (node.Get("min_font_size")?.TryFloat(out float smallest) == true)
+            label.MinFontSize = smallest;
         if (node.Get("align")?.Scalar is { } align)
             label.Alignment = (TextAnchor)ViewSchema.TextAlignments.ToList().IndexOf(align);
         label.Wrap = Flag(node, "wrap") ?? true;

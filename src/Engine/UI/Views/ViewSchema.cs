@@ -63,6 +63,7 @@ public static class ViewSchema
         ["text"] = (ViewValueKind.Text, []),
         ["text_id"] = (ViewValueKind.Integer, []),
         ["font_size"] = (ViewValueKind.Number, []),
+        ["min_font_size"] = (ViewValueKind.Number, []),
         ["align"] = (ViewValueKind.Choice, [.. TextAlignments]),
         ["wrap"] = (ViewValueKind.Flag, []),
         ["line_spacing"] = (ViewValueKind.Number, []),
