@@ -95,6 +95,21 @@ public sealed class DrawingTests : UiFixture
     }
 
     [Fact]
+    public void GreyImagesDrawAGreyCopyOfTheirArt()
+    {
+        var colourful = Texture.FromRgba(1, 2, [255, 0, 0, 255, 0, 0, 255, 128]);
+        var image = Box("locked", CanvasObject, new Rect(0, 0, 50, 50)).GetComponent<Image>()!;
+        image.Sprite = Sprite.Whole(colourful);
+        image.Grey = true;
+
+        var grey = image.Mesh.Quads.Single().Texture!;
+        Assert.NotSame(colourful, grey);
+        Assert.Equal([76, 76, 76, 255, 28, 28, 28, 128], grey.Data);
+        image.SetNativeSize();
+        Assert.Equal(new Vector2(1, 2), image.Rect.Size);
+    }
+
+    [Fact]
     public void ALabelKnowsItsPreferredWidthAsSoonAsItsTextIsSet()
     {
         var label = Box("label", CanvasObject, new Rect(0, 0, 300, 60), image: false).AddComponent<TextLabel>();

@@ -122,6 +122,15 @@ public sealed class WidgetTests : UiFixture
         Host.RunFrame();
         Assert.Equal("x", input.Text);
 
+        // Holding Backspace keeps deleting after a moment.
+        Platform.Type("abcdefghij");
+        Host.RunFrame();
+        Platform.SetKey(Throngburg.Engine.Hosting.Key.Backspace, true);
+        Host.RunFrames(30);
+        Platform.SetKey(Throngburg.Engine.Hosting.Key.Backspace, false);
+        Host.RunFrame();
+        Assert.InRange(input.Text.Length, 2, 9);
+
         Tap(new Vector2(600, 1000));
         Assert.False(input.IsFocused);
         InputField.Clipboard = null;

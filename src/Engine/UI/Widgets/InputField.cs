@@ -18,6 +18,8 @@ public sealed class InputField : Selectable, IPointerDownHandler, ISelectHandler
 {
     private const float CaretWidth = 3;
     private const double BlinkSeconds = 0.5;
+    private const double RepeatDelay = 0.45;
+    private const double RepeatInterval = 0.04;
     private static readonly Color SelectionColor = new(0.3f, 0.6f, 1, 0.35f);
 
     [Stored] private string _text = "";
@@ -36,6 +38,9 @@ public sealed class InputField : Selectable, IPointerDownHandler, ISelectHandler
     private int _caretIndex;
     private int _selectionAnchor;
     private double _focusTime;
+    private Key _heldKey;
+    private double _heldSince;
+    private double _lastRepeat;
 
     /// <summary>Where paste and copy go; null leaves them out (no clipboard without a window).</summary>
     public static ITextClipboard? Clipboard { get; set; }
@@ -118,13 +123,13 @@ public sealed class InputField : Selectable, IPointerDownHandler, ISelectHandler
         else if (!control && input.TypedText.Length > 0)
             Insert(input.TypedText);
 
-        if (input.WasKeyPressed(Key.Backspace))
+        if (Repeats(input, Key.Backspace))
             Erase(-1);
-        if (input.WasKeyPressed(Key.Delete))
+        if (Repeats(input, Key.Delete))
             Erase(1);
-        if (input.WasKeyPressed(Key.Left))
+        if (Repeats(input, Key.Left))
             MoveCaret(_caretIndex - 1, shift);
-        if (input.WasKeyPressed(Key.Right))
+        if (Repeats(input, Key.Right))
             MoveCaret(_caretIndex + 1, shift);
         if (input.WasKeyPressed(Key.Home))
             MoveCaret(0, shift);
@@ -134,6 +139,27 @@ public sealed class InputField : Selectable, IPointerDownHandler, ISelectHandler
             Submit();
         if (input.WasKeyPressed(Key.Escape))
             EventSystem.Current?.Select(null);
+    }
+
+    /// <summary>
+    /// A key counts when it goes down, and again and again while it is held, as in any text box: holding
+    /// Backspace clears a name without a press per letter.
+    /// </summary>
+    private bool Repeats(InputState input, Key key)
+    {
+        if (input.WasKeyPressed(key))
+        {
+            (_heldKey, _heldSince, _lastRepeat) = (key, Clock.RealTime, Clock.RealTime);
+            return true;
+        }
+
+        if (_heldKey != key || !input.IsKeyDown(key))
+            return false;
+        double now = Clock.RealTime;
+        if (now - _heldSince < RepeatDelay || now - _lastRepeat < RepeatInterval)
+            return false;
+        _lastRepeat = now;
+        return true;
     }
 
     private void Insert(string typed)
