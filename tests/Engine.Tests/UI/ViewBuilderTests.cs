@@ -57,6 +57,11 @@ public sealed class ViewBuilderTests : UiFixture
               bottom: 300
               children:
                 - { name: content, height: 2000 }
+            - name: m_name
+              widget: input
+              placeholder_id: 101
+              bottom: 40
+              children: [{ name: text, text: "" }, { name: placeholder, text: "" }]
             """, out var context);
 
         Assert.Empty(context.Errors);
@@ -71,6 +76,9 @@ public sealed class ViewBuilderTests : UiFixture
 
         var title = view.Children[0].FindChild("m_title")!;
         Assert.Equal(new Rect(24, 1136 - 40 - 60, 592, 60), RectTransform.Of(title).WorldRect);
+
+        var name = view.FindChild("m_name")!.GetComponent<InputField>()!;
+        Assert.Equal(("Settings", true), (name.Placeholder!.Text, name.Placeholder.Owner.ActiveSelf));
 
         var badge = view.FindChild("m_badge")!;
         Host.RunFrames(14);

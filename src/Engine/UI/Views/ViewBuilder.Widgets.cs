@@ -73,6 +73,8 @@ public static partial class ViewBuilder
                 input.Placeholder = obj.FindChild("placeholder")?.GetComponent<TextLabel>();
                 if (input.TextLabel is null)
                     context.Error(node, "an input field needs a child 'text' with a label");
+                if (node.Get("placeholder_id") is { } hint && hint.TryInt(out int hintId))
+                    SetPlaceholder(input, hint, hintId, context);
                 break;
         }
 
@@ -98,6 +100,23 @@ public static partial class ViewBuilder
         float width = scroll.Horizontal ? size.X : content.SizeDelta.X;
         content.Set(new Vector2(0, 1), anchorMax, new Vector2(0, 1), Vector2.Zero, new Vector2(width, size.Y));
         scroll.Content = content;
+    }
+
+    private static void SetPlaceholder(InputField input, ViewValue where, int textId, ViewBuildContext context)
+    {
+        if (input.Placeholder is not { } placeholder)
+        {
+            context.Error(where, "'placeholder_id' needs a child 'placeholder' with a label");
+            return;
+        }
+
+        placeholder.TextId = textId;
+        if (context.Texts is null)
+            return;
+        string? text = context.Texts(textId);
+        if (text is null)
+            context.Error(where, $"no text {textId}");
+        placeholder.Text = text ?? "";
     }
 
     private static ToggleGroup? FindGroup(SceneObject root, string name, ViewValue where, ViewBuildContext context)
