@@ -94,6 +94,10 @@ public sealed class GlyphAtlas : IDisposable
             canvas.DrawPath(path, paint);
         }
 
+        // A glyph larger than a whole page cannot be shown at all; it stays blank rather than break the page.
+        if (width + Padding * 2 > _pageSize || height + Padding * 2 > _pageSize)
+            return default;
+
         var (page, x, y) = Place(width + Padding * 2, height + Padding * 2);
         page.Write(x + Padding, y + Padding, width, height, bitmap.GetPixelSpan(), bitmap.RowBytes);
         float scale = 1f / page.Size;
