@@ -89,6 +89,7 @@ public sealed class ViewBuilderTests : UiFixture
         Assert.NotNull(list.GetComponent<RectMask>());
         Assert.Equal(RectTransform.Of(list.FindChild("content")!), list.GetComponent<ScrollView>()!.Content);
         Assert.Equal(new Rect(0, 300, 640, 636), RectTransform.Of(list).WorldRect);
+        Assert.Equal(new Rect(0, 936 - 2000, 640, 2000), RectTransform.Of(list.FindChild("content")!).WorldRect);
     }
 
     [Fact]

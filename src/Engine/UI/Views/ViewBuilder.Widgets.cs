@@ -95,10 +95,12 @@ public static partial class ViewBuilder
         }
 
         // The content hangs from the viewport's top-left corner; scrolling moves it from there.
+        // Along an axis that does not scroll, the content is exactly as wide (or tall) as the viewport.
         var size = content.Size;
+        var anchorMin = new Vector2(0, scroll.Vertical ? 1 : 0);
         var anchorMax = new Vector2(scroll.Horizontal ? 0 : 1, 1);
-        float width = scroll.Horizontal ? size.X : content.SizeDelta.X;
-        content.Set(new Vector2(0, 1), anchorMax, new Vector2(0, 1), Vector2.Zero, new Vector2(width, size.Y));
+        var sizeDelta = new Vector2(scroll.Horizontal ? size.X : 0, scroll.Vertical ? size.Y : 0);
+        content.Set(anchorMin, anchorMax, new Vector2(0, 1), Vector2.Zero, sizeDelta);
         scroll.Content = content;
     }
 
