@@ -20,38 +20,46 @@ public sealed class CanvasGroup : Component
     public static float AlphaOf(SceneObject node)
     {
         float alpha = 1;
-        Walk(node, group =>
-        {
+        for (var group = Next(node); group is not null; group = Above(group))
             alpha *= group.Alpha;
-            return true;
-        });
         return alpha;
     }
 
+    /// <summary>False when any enabled group from the node up (to one that ignores its parents) says so.</summary>
     public static bool IsInteractable(SceneObject node)
     {
-        bool interactable = true;
-        Walk(node, group => interactable = group.Interactable);
-        return interactable;
+        for (var group = Next(node); group is not null; group = Above(group))
+        {
+            if (!group.Interactable)
+                return false;
+        }
+
+        return true;
     }
 
     public static bool BlocksRaycastsAt(SceneObject node)
     {
-        bool blocks = true;
-        Walk(node, group => blocks = group.BlocksRaycasts);
-        return blocks;
+        for (var group = Next(node); group is not null; group = Above(group))
+        {
+            if (!group.BlocksRaycasts)
+                return false;
+        }
+
+        return true;
     }
 
-    /// <summary>Visits the enabled groups from the node up until <paramref name="visit"/> answers false.</summary>
-    private static void Walk(SceneObject node, Func<CanvasGroup, bool> visit)
+    /// <summary>The next group that counts above this one, if it lets its parents count.</summary>
+    private static CanvasGroup? Above(CanvasGroup group) => group.IgnoreParentGroups ? null : Next(group.Owner.Parent);
+
+    /// <summary>The nearest enabled group at or above the node.</summary>
+    private static CanvasGroup? Next(SceneObject? node)
     {
         for (var current = node; current is not null; current = current.Parent)
         {
-            var group = current.GetComponent<CanvasGroup>();
-            if (group is null || !group.Enabled)
-                continue;
-            if (!visit(group) || group.IgnoreParentGroups)
-                return;
+            if (current.GetComponent<CanvasGroup>() is { Enabled: true } group)
+                return group;
         }
+
+        return null;
     }
 }

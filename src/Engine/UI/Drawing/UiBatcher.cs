@@ -14,11 +14,15 @@ public sealed class UiBatcher
     private readonly List<Graphic> _graphics = [];
     private readonly List<UiBatch> _batches = [];
 
+    // Batches of earlier frames, reused so that drawing every frame makes no garbage.
+    private readonly List<UiBatch> _spare = [];
+
     public IReadOnlyList<UiBatch> Batches => _batches;
 
     /// <summary>Collects the canvas's quads into <see cref="Batches"/>.</summary>
     public IReadOnlyList<UiBatch> Build(Canvas canvas)
     {
+        _spare.AddRange(_batches);
         _batches.Clear();
         UiTree.GraphicsOf(canvas, _graphics);
         foreach (var graphic in _graphics)
@@ -78,8 +82,18 @@ public sealed class UiBatcher
                 break;
         }
 
-        var created = new UiBatch(texture, clip);
-        _batches.Add(created);
+        UiBatch created;
+        if (_spare.Count > 0)
+        {
+            created = _spare[^1];
+            _spare.RemoveAt(_spare.Count - 1);
+        }
+        else
+        {
+            created = new UiBatch();
+        }
+
+        _batches.Add(created.Reset(texture, clip));
         return created;
     }
 
