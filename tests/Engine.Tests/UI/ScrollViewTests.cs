@@ -44,6 +44,31 @@ public sealed class ScrollViewTests : UiFixture
     }
 
     [Fact]
+    public void ASidewaysListHandsAnUpAndDownDragToThePageAroundIt()
+    {
+        var strip = Box("strip", _content.Owner.FindChild("row0")!, new Rect(0, 0, 400, 80));
+        var sideways = strip.AddComponent<ScrollView>();
+        (sideways.Vertical, sideways.Horizontal) = (false, true);
+        var cards = new SceneObject("content", strip);
+        sideways.Content = RectTransform.Of(cards);
+        sideways.Content.Set(new Vector2(0, 0), new Vector2(0, 1), new Vector2(0, 1), Vector2.Zero, new Vector2(2000, 0));
+        Host.RunFrame();
+
+        var onStrip = RectTransform.Of(strip).WorldCenter;
+        Press(onStrip);
+        MoveTo(onStrip + new Vector2(0, 60));
+        Assert.Equal((0f, 60f), (sideways.Offset.X, _scroll.Offset.Y));
+        Release();
+        Host.RunFrames(120);
+
+        onStrip = RectTransform.Of(strip).WorldCenter;
+        Press(onStrip);
+        MoveTo(onStrip - new Vector2(60, 0));
+        Assert.Equal(60, sideways.Offset.X, 2);
+        Release();
+    }
+
+    [Fact]
     public void TheWheelOverScrollsAtTheTopAndSpringsBack()
     {
         Wheel(new Vector2(300, 500), 1);

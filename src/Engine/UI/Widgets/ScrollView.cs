@@ -22,6 +22,8 @@ public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IEn
 
     public RectTransform? Content;
 
+    private SceneObject? _forward;
+
     public ScrollAxis HorizontalAxis { get; } = new();
 
     public ScrollAxis VerticalAxis { get; } = new();
@@ -56,6 +58,14 @@ public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IEn
 
     public void OnBeginDrag(PointerEvent pointer)
     {
+        // A sideways list inside a page that scrolls up and down hands an up-and-down drag to the page.
+        _forward = IsAcross(pointer.Delta) ? EventSystem.FindHandler<IDragHandler>(Owner.Parent) : null;
+        if (_forward is { } outer)
+        {
+            EventSystem.Dispatch<IBeginDragHandler>(outer, handler => handler.OnBeginDrag(pointer));
+            return;
+        }
+
         Measure();
         if (Horizontal)
             HorizontalAxis.BeginDrag();
@@ -65,6 +75,12 @@ public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IEn
 
     public void OnDrag(PointerEvent pointer)
     {
+        if (_forward is { } outer)
+        {
+            EventSystem.Dispatch<IDragHandler>(outer, handler => handler.OnDrag(pointer));
+            return;
+        }
+
         float dt = MathF.Max(Clock.UnscaledDeltaTime, 1e-3f);
         if (Horizontal)
             HorizontalAxis.Drag(-pointer.Delta.X, dt);
@@ -75,6 +91,13 @@ public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IEn
 
     public void OnEndDrag(PointerEvent pointer)
     {
+        if (_forward is { } outer)
+        {
+            _forward = null;
+            EventSystem.Dispatch<IEndDragHandler>(outer, handler => handler.OnEndDrag(pointer));
+            return;
+        }
+
         HorizontalAxis.EndDrag();
         VerticalAxis.EndDrag();
     }
@@ -95,6 +118,11 @@ public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IEn
         VerticalAxis.Step(dt);
         Apply();
     }
+
+    /// <summary>True for a drag mostly along the axis this view does not scroll.</summary>
+    private bool IsAcross(Vector2 delta) =>
+        (Horizontal && !Vertical && MathF.Abs(delta.Y) > MathF.Abs(delta.X))
+        || (Vertical && !Horizontal && MathF.Abs(delta.X) > MathF.Abs(delta.Y));
 
     private void Measure()
     {
