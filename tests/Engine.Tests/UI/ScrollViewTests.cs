@@ -51,7 +51,7 @@ public sealed class ScrollViewTests : UiFixture
         (sideways.Vertical, sideways.Horizontal) = (false, true);
         var cards = new SceneObject("content", strip);
         sideways.Content = RectTransform.Of(cards);
-        sideways.Content.Set(new Vector2(0, 0), new Vector2(0, 1), new Vector2(0, 1), Vector2.Zero, new Vector2(2000, 0));
+        sideways.Content.Set(Vector2.Zero, new Vector2(0, 1), new Vector2(0, 1), Vector2.Zero, new Vector2(2000, 0));
         Host.RunFrame();
 
         var onStrip = RectTransform.Of(strip).WorldCenter;
