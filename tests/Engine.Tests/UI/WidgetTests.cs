@@ -99,8 +99,7 @@ public sealed class WidgetTests : UiFixture
         var input = node.AddComponent<InputField>();
         input.TextLabel = text;
         input.CharacterLimit = 12;
-        var clipboard = new FakeClipboard { Text = "<b>世界\n" };
-        InputField.Clipboard = clipboard;
+        Throngburg.Engine.Services.Platform.Clipboard.SetText("<b>世界\n");
         Host.RunFrame();
 
         Tap(node);
@@ -133,7 +132,6 @@ public sealed class WidgetTests : UiFixture
 
         Tap(new Vector2(600, 1000));
         Assert.False(input.IsFocused);
-        InputField.Clipboard = null;
     }
 
     [Fact]
@@ -162,14 +160,5 @@ public sealed class WidgetTests : UiFixture
         foreach (var key in keys)
             Platform.SetKey(key, false);
         Host.RunFrame();
-    }
-
-    private sealed class FakeClipboard : ITextClipboard
-    {
-        public string Text { get; set; } = "";
-
-        public string GetText() => Text;
-
-        public void SetText(string text) => Text = text;
     }
 }

@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Text;
 using Throngburg.Engine.Hosting;
 using Throngburg.Engine.Scene;
+using Throngburg.Engine.Services;
 using Throngburg.Engine.Timing;
 using Throngburg.Engine.UI.Drawing;
 using Throngburg.Engine.UI.Events;
@@ -12,7 +13,7 @@ namespace Throngburg.Engine.UI.Widgets;
 /// <summary>
 /// A one-line text box. A press gives it the keyboard and puts the caret under the pointer; typed text goes in at
 /// the caret, Backspace, Delete, arrows, Home and End edit, Ctrl+A selects all, Ctrl+C copies, Ctrl+V pastes through
-/// <see cref="Clipboard"/>, Enter submits and Escape lets go.
+/// the platform's clipboard, Enter submits and Escape lets go.
 /// </summary>
 public sealed class InputField : Selectable, IPointerDownHandler, ISelectHandler, IDeselectHandler
 {
@@ -42,8 +43,6 @@ public sealed class InputField : Selectable, IPointerDownHandler, ISelectHandler
     private double _heldSince;
     private double _lastRepeat;
 
-    /// <summary>Where paste and copy go; null leaves them out (no clipboard without a window).</summary>
-    public static ITextClipboard? Clipboard { get; set; }
 
     public event Action<string>? ValueChanged;
 
@@ -117,9 +116,9 @@ public sealed class InputField : Selectable, IPointerDownHandler, ISelectHandler
         if (control && input.WasKeyPressed(Key.A))
             (_selectionAnchor, _caretIndex) = (0, _text.Length);
         else if (control && input.WasKeyPressed(Key.C) && Selection.Length > 0)
-            Clipboard?.SetText(_text.Substring(Selection.Start, Selection.Length));
+            Platform.Clipboard.SetText(_text.Substring(Selection.Start, Selection.Length));
         else if (control && input.WasKeyPressed(Key.V))
-            Insert(Clipboard?.GetText() ?? "");
+            Insert(Platform.Clipboard.GetText());
         else if (!control && input.TypedText.Length > 0)
             Insert(input.TypedText);
 
