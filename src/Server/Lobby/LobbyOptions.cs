@@ -1,0 +1,25 @@
+namespace Throngburg.Server.Lobby;
+
+/// <summary>What the lobby is told by whoever starts it; every field has a default that a bare server can use.</summary>
+public sealed record LobbyOptions
+{
+    /// <summary>A lobby request is a few hundred bytes; anything near this is not one of ours.</summary>
+    public const int DefaultMaxRequestBytes = 16 * 1024;
+
+    /// <summary>
+    /// The battle logic version clients must bring, since players of two versions cannot share a lockstep battle.
+    /// 0 lets every version in: for a server started without the game beside it.
+    /// </summary>
+    public uint BattleVersion { get; init; }
+
+    /// <summary>The built tables ("DataConfig" of the game package); null or missing uses the built-in rows.</summary>
+    public string? DataConfigFolder { get; init; }
+
+    /// <summary>The lobby's clock; tests move it to cross days.</summary>
+    public Func<DateTimeOffset> Clock { get; init; } = () => DateTimeOffset.UtcNow;
+
+    public int MaxRequestBytes { get; init; } = DefaultMaxRequestBytes;
+
+    /// <summary>Where the portraits' addresses point; null takes the host's own file server.</summary>
+    public string? FilesBaseUrl { get; init; }
+}
