@@ -1,0 +1,66 @@
+using Throngburg.Server.Hosting;
+using Throngburg.Server.Lobby;
+
+namespace Throngburg.Server.Tests.Lobby;
+
+/// <summary>A real server with the lobby on free loopback ports; a restart keeps the data folder.</summary>
+internal sealed class TestLobby : IAsyncDisposable
+{
+    public const uint BattleVersion = 1234;
+
+    private TestLobby(string folder, TestClock clock)
+    {
+        Folder = folder;
+        Clock = clock;
+    }
+
+    public string Folder { get; }
+    public TestClock Clock { get; }
+    public ServerHost Host { get; private set; } = null!;
+    public LobbyServer Lobby { get; private set; } = null!;
+
+    public static async Task<TestLobby> StartAsync()
+    {
+        var lobby = new TestLobby(Directory.CreateTempSubdirectory("throngburg-lobby-").FullName, new TestClock());
+        await lobby.OpenAsync();
+        return lobby;
+    }
+
+    /// <summary>Stops the server and starts a new one on the same data.</summary>
+    public async Task RestartAsync()
+    {
+        await Host.DisposeAsync();
+        await OpenAsync();
+    }
+
+    public LobbyClient Connect(long uid, string token = "lobby-test-token-0001") =>
+        new(Pump.Connected(Host.LobbyUrl, uid.ToString(System.Globalization.CultureInfo.InvariantCulture), token));
+
+    /// <summary>A connected client whose login was accepted.</summary>
+    public LobbyClient LogIn(long uid)
+    {
+        LobbyClient client = Connect(uid);
+        Assert.Equal(0, client.LogIn(BattleVersion).Answer.Head.ret);
+        return client;
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        await Host.DisposeAsync();
+        Directory.Delete(Folder, recursive: true);
+    }
+
+    private async Task OpenAsync()
+    {
+        var options = new ServerHostOptions(Folder)
+        {
+            FreeLoopbackPorts = true,
+            TokenHashIterations = TestServer.CheapIterations,
+            CreateHandler = host => Lobby = LobbyServer.Create(host,
+                new LobbyOptions { BattleVersion = BattleVersion, Clock = Clock.Now }),
+        };
+        var (host, error) = await ServerHost.StartAsync(options);
+        Assert.True(host is not null, error);
+        Host = host!;
+    }
+}
