@@ -1,6 +1,6 @@
 namespace Throngburg.Server.Lobby;
 
-/// <summary>What the lobby is told by whoever starts it; every field has a default that a bare server can use.</summary>
+/// <summary>What the lobby is told by whoever starts it; every field has a default a bare server can use.</summary>
 public sealed record LobbyOptions
 {
     /// <summary>A lobby request is a few hundred bytes; anything near this is not one of ours.</summary>

@@ -58,7 +58,7 @@ public sealed class LobbyServer : IServerHandler
     /// <summary>The commands that have a handler.</summary>
     public IReadOnlyCollection<MessageCmd> Handled => _routes.Keys;
 
-    /// <summary>The lobby for a host, with its portraits drawn and its tables read: the host's handler factory.</summary>
+    /// <summary>The lobby for a host, its portraits drawn and its tables read: the host's handler factory.</summary>
     public static LobbyServer Create(ServerHost host, LobbyOptions? options = null)
     {
         options ??= new LobbyOptions();
@@ -216,7 +216,11 @@ public sealed class LobbyServer : IServerHandler
         ProtoRecord? body = responseType is null ? null : Activator.CreateInstance(responseType) as ProtoRecord;
         var head = new Head
         {
-            cmd = route.Response, seq = request.seq, uid = (ulong)session.Uid, ret = (int)code, ret_desc = why,
+            cmd = route.Response,
+            seq = request.seq,
+            uid = (ulong)session.Uid,
+            ret = (int)code,
+            ret_desc = why,
         };
         Send(session, head, body);
     }
@@ -234,8 +238,11 @@ public sealed class LobbyServer : IServerHandler
     {
         var head = new Head
         {
-            cmd = MessageCmd.MC_CG_LOGOUT_NTF, is_ntf = true, uid = (ulong)old.Uid,
-            ret = (int)ErrorCode.kErrorMultiLogin, ret_desc = "Your account has logged in on another device.",
+            cmd = MessageCmd.MC_CG_LOGOUT_NTF,
+            is_ntf = true,
+            uid = (ulong)old.Uid,
+            ret = (int)ErrorCode.kErrorMultiLogin,
+            ret_desc = "Your account has logged in on another device.",
         };
         Send(old, head, new Protocol.Proto.Lobby.LogoutNtf());
         _byConnection.Remove(old.Connection.Id);

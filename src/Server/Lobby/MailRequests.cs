@@ -60,14 +60,22 @@ public sealed class MailRequests(LobbyServer lobby)
         long now = lobby.NowUnix;
         var mail = new MailDetail
         {
-            index = index, type = MailType.MAIL_TYPE_SYSTEM, subject = pool.get_subject, content = pool.get_content,
-            from_nick = SenderNick, from_pic = lobby.Portraits.DefaultPlayerUrl, send_timestamp = (ulong)now,
+            index = index,
+            type = MailType.MAIL_TYPE_SYSTEM,
+            subject = pool.get_subject,
+            content = pool.get_content,
+            from_nick = SenderNick,
+            from_pic = lobby.Portraits.DefaultPlayerUrl,
+            send_timestamp = (ulong)now,
             expire_timestamp = (ulong)(now + MailLifetimeSeconds),
         };
         foreach (ItemInfo item in pool.reward_list.Select(r => r.item).OfType<ItemInfo>())
-            mail.attach_list.Add(new WireReward { article_id = item.id, article_count = (uint)Math.Max(0, item.count) });
+            mail.attach_list.Add(Attachment(item));
         return mail;
     }
+
+    private static WireReward Attachment(ItemInfo item) =>
+        new() { article_id = item.id, article_count = (uint)Math.Max(0, item.count) };
 
     private static bool IsMailType(MailType type) => type is MailType.MAIL_TYPE_FRIEND or MailType.MAIL_TYPE_SYSTEM
         or MailType.MAIL_TYPE_AUTO;
@@ -94,7 +102,8 @@ public sealed class MailRequests(LobbyServer lobby)
         uint logicSeq = request.Head.logic_seq;
         if (!IsMailType(ask.type))
         {
-            request.Answer(answer, head => Refused(head, logicSeq, ErrorCode.kErrorMailTypeInValid, "No such mail box."));
+            request.Answer(answer,
+                head => Refused(head, logicSeq, ErrorCode.kErrorMailTypeInValid, "No such mail box."));
             return;
         }
 
@@ -132,7 +141,8 @@ public sealed class MailRequests(LobbyServer lobby)
 
         // An owned skin paid out as gold is still a completed take: the code tells the client to show the tip.
         if (grant.BoughtBack)
-            request.Answer(answer, head => Refused(head, logicSeq, ErrorCode.kErrorItemExceedLimitToBuyBack, BuyBackTip));
+            request.Answer(answer,
+                head => Refused(head, logicSeq, ErrorCode.kErrorItemExceedLimitToBuyBack, BuyBackTip));
         else
             request.Answer(answer, head => head.logic_seq = logicSeq);
     }

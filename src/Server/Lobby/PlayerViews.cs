@@ -10,7 +10,9 @@ public static class PlayerViews
 {
     public static BaseInfoNtf BaseInfo(PlayerRecord player) => new()
     {
-        nick = player.Nick, profile_photo_url = player.Pic, gender = (Gender)player.Gender,
+        nick = player.Nick,
+        profile_photo_url = player.Pic,
+        gender = (Gender)player.Gender,
         hidden_self_info = player.Hidden,
     };
 
@@ -33,7 +35,10 @@ public static class PlayerViews
 
     public static LadderInfoNtf Ladder(PlayerRecord player, int seasonId) => new()
     {
-        ladder_id = player.LadderId, level = player.LadderLevel, star = player.LadderStar, season_id = seasonId,
+        ladder_id = player.LadderId,
+        level = player.LadderLevel,
+        star = player.LadderStar,
+        season_id = seasonId,
     };
 
     public static AchievementInfoNtf Achievements(IReadOnlyDictionary<int, long> values,
@@ -54,11 +59,18 @@ public static class PlayerViews
             show_uid = (ulong)player.Uid,
             base_info = new BaseLite
             {
-                nick = player.Nick, profile_photo_url = player.Pic, gender = (uint)player.Gender,
+                nick = player.Nick,
+                profile_photo_url = player.Pic,
+                gender = (uint)player.Gender,
                 hidden_self_info = player.Hidden,
             },
             avatar_info = new AvatarLite { cur_avatar_id = (ulong)player.CurrentAvatar },
-            ladder_info = new LadderLite { ladder_id = player.LadderId, level = player.LadderLevel, star = player.LadderStar },
+            ladder_info = new LadderLite
+            {
+                ladder_id = player.LadderId,
+                level = player.LadderLevel,
+                star = player.LadderStar,
+            },
             achievement_info = new AchievementLite(),
         };
         if (!player.Hidden || isSelf)
@@ -68,8 +80,8 @@ public static class PlayerViews
 
     private static IEnumerable<Achievement> AchievementList(IReadOnlyDictionary<int, long> values,
         IEnumerable<AchievementConf> catalogue) => catalogue.Select(conf => new Achievement
-    {
-        achievement_id = (int)conf.achievement_id,
-        value = (ulong)Math.Max(0, values.GetValueOrDefault((int)conf.achievement_id)),
-    });
+        {
+            achievement_id = (int)conf.achievement_id,
+            value = (ulong)Math.Max(0, values.GetValueOrDefault((int)conf.achievement_id)),
+        });
 }

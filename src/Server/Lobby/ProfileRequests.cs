@@ -60,7 +60,8 @@ internal sealed class ProfileRequests(LobbyServer lobby)
         {
             long uid = (long)Math.Min(asked, long.MaxValue);
             notice.role_lite.Add(lobby.Players.Find(uid) is PlayerRecord player
-                ? PlayerViews.Lite(player, lobby.Players.Achievements(uid), lobby.Tables.Achievements, uid == request.Uid)
+                ? PlayerViews.Lite(player, lobby.Players.Achievements(uid), lobby.Tables.Achievements,
+                    uid == request.Uid)
                 : Stranger(asked));
         }
 

@@ -25,7 +25,9 @@ internal sealed class SkinRequests(LobbyServer lobby)
 
         bool known = lobby.Tables.Avatars.TryGetValue(wanted, out AvatarConf? skin);
         bool free = known && skin!.unlock_type == UnlockType.FREE;
-        if (!known || skin!.unlock_type == UnlockType.DISCARD || (!free && !lobby.Players.Skins(player.Uid).Contains(wanted)))
+        bool wearable = free || (known && skin!.unlock_type != UnlockType.DISCARD
+            && lobby.Players.Skins(player.Uid).Contains(wanted));
+        if (!wearable)
         {
             request.Fail(new AvatarChangeRes { avatar_id = (uint)player.CurrentAvatar }, ErrorCode.kErrorItemNotExist,
                 "You do not own that skin yet.");

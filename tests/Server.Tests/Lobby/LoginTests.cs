@@ -41,7 +41,8 @@ public sealed class LoginTests
         Assert.False(string.IsNullOrWhiteSpace(self.nick));
         Assert.StartsWith(server.Host.HttpBaseUrl, self.profile_photo_url, StringComparison.Ordinal);
         Assert.NotEmpty(info.Notice<AvatarInfoNtf>().avatar_info_list);
-        Assert.Equal(1, info.Notice<QuestInfoNtf>().quest_info_list.Count(q => q.state == QuestState.QUEST_STATE_REWARD));
+        List<QuestInfo> week = info.Notice<QuestInfoNtf>().quest_info_list;
+        Assert.Equal(1, week.Count(q => q.state == QuestState.QUEST_STATE_REWARD));
         Assert.NotEmpty(info.Notice<QuestConfNtf>().reward_conf);
         Assert.NotEqual(0, info.Notice<LadderInfoNtf>().season_id);
     }

@@ -37,7 +37,8 @@ public sealed class PersistenceTests
         Assert.Equal(3ul, info.Notice<AvatarInfoNtf>().cur_avatar_id);
         Assert.Contains(info.Notice<AvatarInfoNtf>().avatar_info_list, a => a.avatar_id == 3);
         Assert.Equal(QuestState.QUEST_STATE_END, info.Notice<QuestInfoNtf>().quest_info_list[0].state);
-        Assert.Empty(again.Ask(new GetMailListReq { type = MailType.MAIL_TYPE_SYSTEM }).Notice<MailListNtf>().mail_list);
+        Exchange mails = again.Ask(new GetMailListReq { type = MailType.MAIL_TYPE_SYSTEM });
+        Assert.Empty(mails.Notice<MailListNtf>().mail_list);
     }
 
     [Fact]

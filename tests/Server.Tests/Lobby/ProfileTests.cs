@@ -68,7 +68,8 @@ public sealed class ProfileTests
         List<RoleLite> lites = summaries.Notice<RoleLiteNtf>().role_lite;
         Assert.Equal([(ulong)Asker, (ulong)Bot, 77_777_777ul], lites.Select(l => l.uid));
         Assert.All(lites, lite => Assert.NotNull(lite.ladder_info));
-        Assert.All(lites, lite => Assert.StartsWith("http", lite.base_info!.profile_photo_url, StringComparison.Ordinal));
+        Assert.All(lites,
+            lite => Assert.StartsWith("http", lite.base_info!.profile_photo_url, StringComparison.Ordinal));
         Assert.Equal(MessageCmd.MC_CG_GET_ROLE_LITE_RES, summaries.Answer.Head.cmd);
     }
 
@@ -89,7 +90,8 @@ public sealed class ProfileTests
         Assert.Empty(History(asker, Other));
         Assert.Single(History(other, Other));
         Assert.Empty(History(asker, Bot));
-        Assert.Equal([(ulong)Asker], battle.Notice<HistoryBattleNtf>().history_record_list!.list_info.Select(i => i.uid));
+        List<ReportRecordInfo> players = battle.Notice<HistoryBattleNtf>().history_record_list!.list_info;
+        Assert.Equal([(ulong)Asker], players.Select(i => i.uid));
         Assert.Equal(MessageCmd.MC_CG_HISTORY_BATTLE_RES, battle.Answer.Head.cmd);
     }
 
@@ -129,7 +131,11 @@ public sealed class ProfileTests
         {
             transaction.SavePlayer(new PlayerRecord
             {
-                Uid = 30_000_000 + i, Nick = $"Seeded{i}", Pic = "", LadderId = 9 - i % 10, LadderLevel = 1 + i % 3,
+                Uid = 30_000_000 + i,
+                Nick = $"Seeded{i}",
+                Pic = "",
+                LadderId = 9 - i % 10,
+                LadderLevel = 1 + i % 3,
                 LadderStar = i % 5,
             });
         }
@@ -139,7 +145,11 @@ public sealed class ProfileTests
 
     private static void AddBattle(TestLobby server, long uid)
     {
-        var record = new HistoryRecordDetail { index = 1, info = new ReportRecordInfo { battle_id = BattleId, uid = (ulong)uid } };
+        var record = new HistoryRecordDetail
+        {
+            index = 1,
+            info = new ReportRecordInfo { battle_id = BattleId, uid = (ulong)uid },
+        };
         using PlayerTransaction transaction = server.Lobby.Players.Begin();
         transaction.AddBattleRecord(uid, BattleId, server.Clock.Now().ToUnixTimeSeconds(), record);
         transaction.Commit();

@@ -1,6 +1,6 @@
 namespace Throngburg.Server.Tests.Lobby;
 
-/// <summary>A lobby clock the test moves; read on the server's loop thread, so it is kept in one atomic number.</summary>
+/// <summary>A lobby clock the test moves; the server's loop thread reads it, so it is one atomic number.</summary>
 internal sealed class TestClock
 {
     private long _unixSeconds = DateTimeOffset.UtcNow.ToUnixTimeSeconds();

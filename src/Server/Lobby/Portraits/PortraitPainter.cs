@@ -59,7 +59,10 @@ public static class PortraitPainter
 
         using var line = new SKPaint
         {
-            IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 3, StrokeCap = SKStrokeCap.Round,
+            IsAntialias = true,
+            Style = SKPaintStyle.Stroke,
+            StrokeWidth = 3,
+            StrokeCap = SKStrokeCap.Round,
             Color = new SKColor(0x2B, 0x22, 0x33),
         };
         using var smileBuilder = new SKPathBuilder();

@@ -2,11 +2,12 @@ using Throngburg.Protocol.Tables;
 
 namespace Throngburg.Server.Lobby.Tables;
 
-/// <summary>The rows a server uses when it has no built tables: the same skins, prices and rewards as the content.</summary>
+/// <summary>The rows a server uses without built tables: the same skins, prices and rewards as the content.</summary>
 internal static class LobbyTableDefaults
 {
     public const uint Gold = 100;
     public const int WelcomePool = 1001;
+    private const uint CrownSkin = 6;
 
     private static readonly (uint Id, string Name, UnlockType Unlock, int Price)[] Skins =
     [
@@ -25,7 +26,10 @@ internal static class LobbyTableDefaults
 
     public static IEnumerable<AvatarConf> Avatars() => Skins.Select(s => new AvatarConf
     {
-        avatar_id = s.Id, name = s.Name, english_name = s.Name, unlock_type = s.Unlock,
+        avatar_id = s.Id,
+        name = s.Name,
+        english_name = s.Name,
+        unlock_type = s.Unlock,
         unlock_value = s.Unlock == UnlockType.EXCHANGE ? s.Id : 0,
     });
 
@@ -35,12 +39,20 @@ internal static class LobbyTableDefaults
         {
             yield return new ArticleConf
             {
-                article_id = skin.Id, article_type = ArticleType.ARTICLE_TYPE_AVATAR, name = skin.Name, own_limit = 1,
+                article_id = skin.Id,
+                article_type = ArticleType.ARTICLE_TYPE_AVATAR,
+                name = skin.Name,
+                own_limit = 1,
                 buy_back_reward_id = skin.Price > 0 ? 900 + (int)skin.Id : 0,
             };
         }
 
-        yield return new ArticleConf { article_id = Gold, article_type = ArticleType.ARTICLE_TYPE_CURRENCY, name = "Gold" };
+        yield return new ArticleConf
+        {
+            article_id = Gold,
+            article_type = ArticleType.ARTICLE_TYPE_CURRENCY,
+            name = "Gold",
+        };
     }
 
     public static IEnumerable<ExchangeConf> Exchanges()
@@ -58,7 +70,9 @@ internal static class LobbyTableDefaults
     {
         for (int day = 1; day <= 7; day++)
         {
-            var item = day < 7 ? new ItemInfo { id = Gold, count = SignInGold[day - 1] } : new ItemInfo { id = 6, count = 1 };
+            var item = day < 7
+                ? new ItemInfo { id = Gold, count = SignInGold[day - 1] }
+                : new ItemInfo { id = CrownSkin, count = 1 };
             yield return Pool(100 + day, ReasonType.REASON_SIGN_QUEST, RewardGetType.REWARD_GET_TYE_DIRECT, item);
         }
 
@@ -71,7 +85,8 @@ internal static class LobbyTableDefaults
         RewardPool welcome = Pool(WelcomePool, ReasonType.REASON_NULL, RewardGetType.REWARD_GET_TYE_MAIL,
             new ItemInfo { id = Gold, count = 200 });
         welcome.get_subject = "Welcome to Throngburg";
-        welcome.get_content = "Run, and turn passers-by into your crowd! Here is some gold: have a look at the skin shop.";
+        welcome.get_content =
+            "Run, and turn passers-by into your crowd! Here is some gold: have a look at the skin shop.";
         yield return welcome;
     }
 
@@ -79,7 +94,9 @@ internal static class LobbyTableDefaults
     {
         var signIn = new QuestConf
         {
-            quest_id = 1, quest_tag = QuestTag.QUEST_TAG_SIGN, quest_desc = "Seven-day sign-in",
+            quest_id = 1,
+            quest_tag = QuestTag.QUEST_TAG_SIGN,
+            quest_desc = "Seven-day sign-in",
             element_relation_type = ElementRelationType.ELEMENT_RELATION_TYPE_SERIAL_FINISH,
         };
         signIn.elements_id.AddRange([1, 2, 3, 4, 5, 6, 7]);
@@ -88,14 +105,23 @@ internal static class LobbyTableDefaults
 
     public static IEnumerable<QuestElementConf> Elements() => Enumerable.Range(1, 7).Select(day => new QuestElementConf
     {
-        element_id = day, period_type = PeriodType.PREIOD_TYPE_DAY, send_type = SendType.SEND_TYPE_GET,
-        reward_id = 100 + day, quest_desc = $"Day {day}",
+        element_id = day,
+        period_type = PeriodType.PREIOD_TYPE_DAY,
+        send_type = SendType.SEND_TYPE_GET,
+        reward_id = 100 + day,
+        quest_desc = $"Day {day}",
         condition = new ConditionConf { show_progress = 1, event_id = EventId.EI_LOGIN, progress = 1 },
     });
 
     public static IEnumerable<SeasonConf> Seasons()
     {
-        yield return new SeasonConf { season_id = 1, season_name = "Season 1", start_time = 0, end_time = long.MaxValue };
+        yield return new SeasonConf
+        {
+            season_id = 1,
+            season_name = "Season 1",
+            start_time = 0,
+            end_time = long.MaxValue,
+        };
     }
 
     public static IEnumerable<AchievementConf> Achievements() =>
