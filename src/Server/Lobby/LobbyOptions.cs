@@ -12,8 +12,11 @@ public sealed record LobbyOptions
     /// </summary>
     public uint BattleVersion { get; init; }
 
-    /// <summary>The built tables ("DataConfig" of the game package); null or missing uses the built-in rows.</summary>
-    public string? DataConfigFolder { get; init; }
+    /// <summary>
+    /// The built tables: the game package, or a folder of its "DataConfig" files. Null or missing uses the built-in
+    /// rows.
+    /// </summary>
+    public string? TablesSource { get; init; }
 
     /// <summary>The lobby's clock; tests move it to cross days.</summary>
     public Func<DateTimeOffset> Clock { get; init; } = () => DateTimeOffset.UtcNow;

@@ -63,7 +63,7 @@ public sealed class LobbyServer : IServerHandler
     {
         options ??= new LobbyOptions();
         ILogger log = host.Log;
-        LobbyTables tables = LobbyTables.Load(options.DataConfigFolder, log);
+        LobbyTables tables = LobbyTables.Load(options.TablesSource, log);
         PortraitGallery portraits = PortraitGallery.Prepare(host.FilesFolder, options.FilesBaseUrl ?? host.HttpBaseUrl,
             log);
         return new LobbyServer(new PlayerStore(host.Database), tables, portraits, options, log);

@@ -53,6 +53,8 @@ internal sealed class RankRequests(LobbyServer lobby)
         int own = friends.FindIndex(p => p.Uid == uid);
         notice.own_rank = own + 1;
         notice.own_page = own < 0 ? 0 : own / PageSize + 1;
+        if (page > notice.total_page_num)
+            return;
         int first = (page - 1) * PageSize;
         for (int i = first; i < Math.Min(friends.Count, first + PageSize); i++)
             notice.rank_list.Add(Entry(friends[i], i + 1, uid));

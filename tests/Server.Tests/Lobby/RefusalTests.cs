@@ -1,3 +1,4 @@
+using Throngburg.Protocol;
 using Throngburg.Protocol.Proto;
 using Throngburg.Protocol.Proto.Common;
 using Throngburg.Protocol.Proto.Lobby;
@@ -30,6 +31,22 @@ public sealed class RefusalTests
 
         Assert.True(sender.WaitForClose(), what);
         Assert.Equal(0, bystander.Ask(new PlayerInfoReq()).Answer.Head.ret);
+    }
+
+    [Fact]
+    public async Task A_body_that_does_not_read_is_answered_with_an_error_and_the_connection_stays()
+    {
+        await using TestLobby server = await TestLobby.StartAsync();
+        using LobbyClient client = server.LogIn(Sender);
+        byte[] head = RecordSerializer.Serialize(new Head { cmd = MessageCmd.MC_CG_GET_MAIL_LIST_REQ, seq = 50 });
+        byte[] record = [.. BitConverter.GetBytes(head.Length), .. head, 0xFF, 0xFF, 0xFF];
+
+        Assert.Equal(TransportError.Success, client.Transport.Write(record));
+        Exchange refused = client.ReadUntil(50);
+
+        Assert.Equal(MessageCmd.MC_CG_GET_MAIL_LIST_RES, refused.Answer.Head.cmd);
+        Assert.NotEqual(0, refused.Answer.Head.ret);
+        Assert.Equal(0, client.Ask(new PlayerInfoReq()).Answer.Head.ret);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.IO.Compression;
 using Microsoft.Extensions.Logging;
 using Throngburg.Protocol;
 using Throngburg.Protocol.Tables;
@@ -11,6 +12,9 @@ namespace Throngburg.Server.Lobby.Tables;
 /// </summary>
 public sealed class LobbyTables
 {
+    /// <summary>Where the table files sit inside a game package.</summary>
+    public const string PackageFolder = "DataConfig";
+
     private LobbyTables(IEnumerable<AvatarConf> avatars, IEnumerable<ArticleConf> articles,
         IEnumerable<ExchangeConf> exchanges, IEnumerable<RewardPool> pools, IEnumerable<QuestConf> quests,
         IEnumerable<QuestElementConf> elements, IEnumerable<SeasonConf> seasons,
@@ -40,22 +44,27 @@ public sealed class LobbyTables
         LobbyTableDefaults.Exchanges(), LobbyTableDefaults.Pools(), LobbyTableDefaults.Quests(),
         LobbyTableDefaults.Elements(), LobbyTableDefaults.Seasons(), LobbyTableDefaults.Achievements());
 
-    /// <summary>Reads the tables of a "DataConfig" folder; null or a missing folder gives the built-in rows.</summary>
-    public static LobbyTables Load(string? dataConfigFolder, ILogger log)
+    /// <summary>
+    /// Reads the tables of a game package (the zip whose "DataConfig/" entries they are) or of a folder holding the
+    /// table files; null, or a source that is not there, gives the built-in rows.
+    /// </summary>
+    public static LobbyTables Load(string? source, ILogger log)
     {
-        if (dataConfigFolder is null || !Directory.Exists(dataConfigFolder))
+        if (source is null || (!Directory.Exists(source) && !File.Exists(source)))
             return BuiltIn;
-        return new LobbyTables(
-            Read<AvatarConfList, AvatarConf>(dataConfigFolder, "AvatarConf.bin", BuiltIn.Avatars.Values, log),
-            Read<ArticleConfList, ArticleConf>(dataConfigFolder, "ArticleConf.bin", BuiltIn.Articles.Values, log),
-            Read<ExchangeConfList, ExchangeConf>(dataConfigFolder, "ExchangeConf.bin", BuiltIn.Exchanges.Values, log),
-            Read<CommRewardPoolList, RewardPool>(dataConfigFolder, "CommRewardPool.bin", BuiltIn.Pools.Values, log),
-            Read<QuestConfList, QuestConf>(dataConfigFolder, "QuestConf.bin", BuiltIn.Quests, log),
-            Read<QuestElementConfList, QuestElementConf>(dataConfigFolder, "QuestElementConf.bin",
-                BuiltIn.Elements.Values, log),
-            Read<SeasonConfList, SeasonConf>(dataConfigFolder, "SeasonConf.bin", BuiltIn.Seasons, log),
-            Read<AchievementConfList, AchievementConf>(dataConfigFolder, "AchievementConf.bin",
-                BuiltIn.Achievements, log));
+        try
+        {
+            using ZipArchive? package = File.Exists(source) ? ZipFile.OpenRead(source) : null;
+            Func<string, byte[]?> read = package is null
+                ? name => ReadFile(source, name)
+                : name => ReadEntry(package, name);
+            return FromSource(read, source, log);
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+        {
+            log.LogWarning("Tables in {Source} cannot be read ({Error}); using the built-in rows", source, e.Message);
+            return BuiltIn;
+        }
     }
 
     /// <summary>The sign-in quest: the first quest tagged for signing in, its elements being days 1 to 7.</summary>
@@ -68,25 +77,46 @@ public sealed class LobbyTables
         return open?.season_id ?? Seasons.LastOrDefault()?.season_id ?? 1;
     }
 
-    private static List<TRow> Read<TList, TRow>(string folder, string fileName, IEnumerable<TRow> fallback,
-        ILogger log)
+    private static LobbyTables FromSource(Func<string, byte[]?> read, string source, ILogger log) => new(
+        Read<AvatarConfList, AvatarConf>(read, "AvatarConf.bin", BuiltIn.Avatars.Values, source, log),
+        Read<ArticleConfList, ArticleConf>(read, "ArticleConf.bin", BuiltIn.Articles.Values, source, log),
+        Read<ExchangeConfList, ExchangeConf>(read, "ExchangeConf.bin", BuiltIn.Exchanges.Values, source, log),
+        Read<CommRewardPoolList, RewardPool>(read, "CommRewardPool.bin", BuiltIn.Pools.Values, source, log),
+        Read<QuestConfList, QuestConf>(read, "QuestConf.bin", BuiltIn.Quests, source, log),
+        Read<QuestElementConfList, QuestElementConf>(read, "QuestElementConf.bin", BuiltIn.Elements.Values, source,
+            log),
+        Read<SeasonConfList, SeasonConf>(read, "SeasonConf.bin", BuiltIn.Seasons, source, log),
+        Read<AchievementConfList, AchievementConf>(read, "AchievementConf.bin", BuiltIn.Achievements, source, log));
+
+    private static List<TRow> Read<TList, TRow>(Func<string, byte[]?> read, string fileName,
+        IEnumerable<TRow> fallback, string source, ILogger log)
         where TList : ProtoRecord, IConfigList<TRow>
         where TRow : ProtoRecord
     {
-        string path = Path.Combine(folder, fileName);
-        try
-        {
-            if (!File.Exists(path))
-                return fallback.ToList();
-            if (RecordSerializer.TryDeserialize(File.ReadAllBytes(path), out TList? list, out string error))
-                return list.list_data;
-            log.LogWarning("Table {Path} does not read ({Error}); using the built-in rows", path, error);
-        }
-        catch (IOException e)
-        {
-            log.LogWarning("Table {Path} cannot be read ({Error}); using the built-in rows", path, e.Message);
-        }
-
+        byte[]? bytes = read(fileName);
+        if (bytes is null)
+            return fallback.ToList();
+        if (RecordSerializer.TryDeserialize(bytes, out TList? list, out string error))
+            return list.list_data;
+        log.LogWarning("Table {File} in {Source} does not read ({Error}); using the built-in rows", fileName, source,
+            error);
         return fallback.ToList();
+    }
+
+    private static byte[]? ReadFile(string folder, string fileName)
+    {
+        string path = Path.Combine(folder, fileName);
+        return File.Exists(path) ? File.ReadAllBytes(path) : null;
+    }
+
+    private static byte[]? ReadEntry(ZipArchive package, string fileName)
+    {
+        ZipArchiveEntry? entry = package.GetEntry(PackageFolder + "/" + fileName);
+        if (entry is null)
+            return null;
+        using Stream stream = entry.Open();
+        using var copy = new MemoryStream();
+        stream.CopyTo(copy);
+        return copy.ToArray();
     }
 }
