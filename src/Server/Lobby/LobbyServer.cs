@@ -35,6 +35,7 @@ public sealed class LobbyServer : IServerHandler
         new SkinRequests(this).Register();
         Mail = new MailRequests(this);
         Mail.Register();
+        Ladder = new LadderKeeper(this);
         new SignInRequests(this).Register();
         new RankRequests(this).Register();
         new ProfileRequests(this).Register();
@@ -48,6 +49,15 @@ public sealed class LobbyServer : IServerHandler
 
     /// <summary>The mail box, for whoever sends rewards by mail (tier and season ends).</summary>
     public MailRequests Mail { get; }
+
+    /// <summary>Ladder places and the tier rewards they bring.</summary>
+    public LadderKeeper Ladder { get; }
+
+    /// <summary>
+    /// Describes a uid that has no player row (the matching's bots, say) for summaries; null, or a null answer, gives
+    /// a plain made-up summary.
+    /// </summary>
+    public Func<ulong, Protocol.Proto.Common.RoleLite?>? DescribeStranger { get; set; }
 
     /// <summary>Every turn of the server loop, for whoever keeps time-outs (matching, battles).</summary>
     public event Action<TimeSpan>? Ticked;

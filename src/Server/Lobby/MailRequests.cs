@@ -30,20 +30,30 @@ public sealed class MailRequests(LobbyServer lobby)
     /// </summary>
     public bool Deliver(long uid, int poolId)
     {
-        if (lobby.Players.Find(uid) is not PlayerRecord player || !lobby.Tables.Pools.ContainsKey(poolId))
+        if (lobby.Players.Find(uid) is not PlayerRecord player
+            || !lobby.Tables.Pools.TryGetValue(poolId, out RewardPool? pool))
             return false;
-        MailDetail mail = FromPool(lobby, lobby.Tables.Pools[poolId], player.NextMailIndex);
+        MailDetail mail;
         using (PlayerTransaction transaction = lobby.Players.Begin())
         {
-            transaction.AddMail(uid, mail);
-            transaction.SavePlayer(player with { NextMailIndex = player.NextMailIndex + 1 });
+            player = Put(lobby, transaction, player, pool, out mail);
+            transaction.SavePlayer(player);
             transaction.Commit();
         }
 
-        var notice = new MailListNtf { type = mail.type, is_all = false };
-        notice.mail_list.Add(mail);
-        lobby.Notify(uid, notice);
+        Push(lobby, uid, [mail]);
         return true;
+    }
+
+    /// <summary>Pushes newly stored mails to their player, if it is online, as an addition to its box.</summary>
+    internal static void Push(LobbyServer lobby, long uid, IReadOnlyList<MailDetail> mails)
+    {
+        foreach (IGrouping<MailType, MailDetail> box in mails.GroupBy(m => m.type))
+        {
+            var notice = new MailListNtf { type = box.Key, is_all = false };
+            notice.mail_list.AddRange(box);
+            lobby.Notify(uid, notice);
+        }
     }
 
     /// <summary>Adds the welcome mail to a new player inside its creating transaction.</summary>
@@ -51,7 +61,18 @@ public sealed class MailRequests(LobbyServer lobby)
     {
         if (!lobby.Tables.Pools.TryGetValue(LobbyTableDefaults.WelcomePool, out RewardPool? pool))
             return player;
-        transaction.AddMail(player.Uid, FromPool(lobby, pool, player.NextMailIndex));
+        return Put(lobby, transaction, player, pool, out _);
+    }
+
+    /// <summary>
+    /// Stores a mail of a reward pool inside the caller's transaction; the player comes back with its mail counter
+    /// moved on, for the caller to save in the same transaction.
+    /// </summary>
+    internal static PlayerRecord Put(LobbyServer lobby, PlayerTransaction transaction, PlayerRecord player,
+        RewardPool pool, out MailDetail mail)
+    {
+        mail = FromPool(lobby, pool, player.NextMailIndex);
+        transaction.AddMail(player.Uid, mail);
         return player with { NextMailIndex = player.NextMailIndex + 1 };
     }
 

@@ -59,10 +59,12 @@ internal sealed class ProfileRequests(LobbyServer lobby)
         foreach (ulong asked in request.BodyAs<RoleLiteReq>().query_uid_list.Distinct().Take(MaxSummaries))
         {
             long uid = (long)Math.Min(asked, long.MaxValue);
-            notice.role_lite.Add(lobby.Players.Find(uid) is PlayerRecord player
+            RoleLite lite = lobby.Players.Find(uid) is PlayerRecord player
                 ? PlayerViews.Lite(player, lobby.Players.Achievements(uid), lobby.Tables.Achievements,
                     uid == request.Uid)
-                : Stranger(asked));
+                : lobby.DescribeStranger?.Invoke(asked) ?? Stranger(asked);
+            lite.ladder_info ??= new LadderLite();
+            notice.role_lite.Add(lite);
         }
 
         request.Notify(notice);

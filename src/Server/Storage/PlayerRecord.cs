@@ -14,6 +14,9 @@ public sealed record PlayerRecord
     public int LadderLevel { get; init; } = 1;
     public int LadderStar { get; init; }
 
+    /// <summary>The highest tier ever reached: its reward is mailed once, not again after a season's reset.</summary>
+    public int LadderBest { get; init; }
+
     /// <summary>Sign-in days opened so far this week, one per day of login.</summary>
     public int SignOpened { get; init; }
 

@@ -11,7 +11,7 @@ namespace Throngburg.Server.Storage;
 public sealed class PlayerStore
 {
     internal const string PlayerColumns = """
-        uid, nick, pic, gender, hidden, money, cur_avatar, ladder_id, ladder_level, ladder_star,
+        uid, nick, pic, gender, hidden, money, cur_avatar, ladder_id, ladder_level, ladder_star, ladder_best,
         sign_opened, sign_claimed, sign_last_day, next_mail_index, created_unix
         """;
 
@@ -178,11 +178,12 @@ public sealed class PlayerStore
         LadderId = row.GetInt32(7),
         LadderLevel = row.GetInt32(8),
         LadderStar = row.GetInt32(9),
-        SignOpened = row.GetInt32(10),
-        SignClaimed = row.GetInt32(11),
-        SignLastDay = row.GetInt64(12),
-        NextMailIndex = row.GetInt32(13),
-        CreatedUnix = row.GetInt64(14),
+        LadderBest = row.GetInt32(10),
+        SignOpened = row.GetInt32(11),
+        SignClaimed = row.GetInt32(12),
+        SignLastDay = row.GetInt64(13),
+        NextMailIndex = row.GetInt32(14),
+        CreatedUnix = row.GetInt64(15),
     };
 
     internal static SqliteCommand Command(SqliteConnection connection, string sql)

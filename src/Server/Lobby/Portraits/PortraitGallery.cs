@@ -15,6 +15,10 @@ public sealed class PortraitGallery
     public const string DefaultBotName = "default_bot";
     private const string SheetResource = "portraits.json";
 
+    /// <summary>The default pictures' paths under the file server, for clients that set their addresses up front.</summary>
+    public const string DefaultPlayerPath = Folder + "/" + DefaultPlayerName + ".png";
+    public const string DefaultBotPath = Folder + "/" + DefaultBotName + ".png";
+
     private static readonly JsonSerializerOptions Json = new() { PropertyNameCaseInsensitive = true };
 
     private readonly string _baseUrl;

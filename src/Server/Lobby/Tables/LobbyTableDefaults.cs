@@ -8,6 +8,8 @@ internal static class LobbyTableDefaults
     public const uint Gold = 100;
     public const int WelcomePool = 1001;
     private const uint CrownSkin = 6;
+    private const int LadderTiers = 10;
+    private const int TierPool = 200;
 
     private static readonly (uint Id, string Name, UnlockType Unlock, int Price)[] Skins =
     [
@@ -82,6 +84,15 @@ internal static class LobbyTableDefaults
                 new ItemInfo { id = Gold, count = skin.Price / 2 });
         }
 
+        for (int tier = 1; tier < LadderTiers; tier++)
+        {
+            RewardPool reached = Pool(TierPool + tier, ReasonType.REASON_LADDER_UP, RewardGetType.REWARD_GET_TYE_MAIL,
+                new ItemInfo { id = Gold, count = 50 + 50 * tier });
+            reached.get_subject = $"Tier {tier + 1} reached";
+            reached.get_content = "Well run! Here is your reward for the new tier.";
+            yield return reached;
+        }
+
         RewardPool welcome = Pool(WelcomePool, ReasonType.REASON_NULL, RewardGetType.REWARD_GET_TYE_MAIL,
             new ItemInfo { id = Gold, count = 200 });
         welcome.get_subject = "Welcome to Throngburg";
@@ -127,6 +138,15 @@ internal static class LobbyTableDefaults
     public static IEnumerable<AchievementConf> Achievements() =>
         Enum.GetValues<AchievementId>().Where(id => id != AchievementId.ACHIEVEMENT_ID_NULL)
             .Select(id => new AchievementConf { achievement_id = id, name = id.ToString() });
+
+    public static IEnumerable<LadderConf> Ladders() => Enumerable.Range(0, LadderTiers).Select(tier => new LadderConf
+    {
+        ladder_id = (Ladder)tier,
+        ladder_name = $"Tier {tier + 1}",
+        max_level = tier == LadderTiers - 1 ? 1 : 3,
+        max_star = tier < 3 ? 3 : tier < 6 ? 5 : 7,
+        ladder_reward_id = tier == 0 ? 0 : TierPool + tier,
+    });
 
     private static RewardPool Pool(int id, ReasonType reason, RewardGetType getType, ItemInfo item)
     {

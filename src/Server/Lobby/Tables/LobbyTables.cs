@@ -18,7 +18,7 @@ public sealed class LobbyTables
     private LobbyTables(IEnumerable<AvatarConf> avatars, IEnumerable<ArticleConf> articles,
         IEnumerable<ExchangeConf> exchanges, IEnumerable<RewardPool> pools, IEnumerable<QuestConf> quests,
         IEnumerable<QuestElementConf> elements, IEnumerable<SeasonConf> seasons,
-        IEnumerable<AchievementConf> achievements)
+        IEnumerable<AchievementConf> achievements, IEnumerable<LadderConf> ladders)
     {
         Avatars = avatars.GroupBy(a => a.avatar_id).ToDictionary(g => g.Key, g => g.First());
         Articles = articles.GroupBy(a => a.article_id).ToDictionary(g => g.Key, g => g.First());
@@ -28,6 +28,7 @@ public sealed class LobbyTables
         Elements = elements.GroupBy(e => e.element_id).ToDictionary(g => g.Key, g => g.First());
         Seasons = seasons.OrderBy(season => season.start_time).ToList();
         Achievements = achievements.ToList();
+        Ladders = ladders.GroupBy(l => (int)l.ladder_id).ToDictionary(g => g.Key, g => g.First());
     }
 
     public IReadOnlyDictionary<uint, AvatarConf> Avatars { get; }
@@ -38,11 +39,13 @@ public sealed class LobbyTables
     public IReadOnlyDictionary<int, QuestElementConf> Elements { get; }
     public IReadOnlyList<SeasonConf> Seasons { get; }
     public IReadOnlyList<AchievementConf> Achievements { get; }
+    public IReadOnlyDictionary<int, LadderConf> Ladders { get; }
 
     /// <summary>The built-in rows alone.</summary>
     public static LobbyTables BuiltIn { get; } = new(LobbyTableDefaults.Avatars(), LobbyTableDefaults.Articles(),
         LobbyTableDefaults.Exchanges(), LobbyTableDefaults.Pools(), LobbyTableDefaults.Quests(),
-        LobbyTableDefaults.Elements(), LobbyTableDefaults.Seasons(), LobbyTableDefaults.Achievements());
+        LobbyTableDefaults.Elements(), LobbyTableDefaults.Seasons(), LobbyTableDefaults.Achievements(),
+        LobbyTableDefaults.Ladders());
 
     /// <summary>
     /// Reads the tables of a game package (the zip whose "DataConfig/" entries they are) or of a folder holding the
@@ -86,7 +89,8 @@ public sealed class LobbyTables
         Read<QuestElementConfList, QuestElementConf>(read, "QuestElementConf.bin", BuiltIn.Elements.Values, source,
             log),
         Read<SeasonConfList, SeasonConf>(read, "SeasonConf.bin", BuiltIn.Seasons, source, log),
-        Read<AchievementConfList, AchievementConf>(read, "AchievementConf.bin", BuiltIn.Achievements, source, log));
+        Read<AchievementConfList, AchievementConf>(read, "AchievementConf.bin", BuiltIn.Achievements, source, log),
+        Read<LadderConfList, LadderConf>(read, "LadderConf.bin", BuiltIn.Ladders.Values, source, log));
 
     private static List<TRow> Read<TList, TRow>(Func<string, byte[]?> read, string fileName,
         IEnumerable<TRow> fallback, string source, ILogger log)
