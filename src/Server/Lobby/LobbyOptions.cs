@@ -12,9 +12,12 @@ public sealed record LobbyOptions
     /// </summary>
     public uint BattleVersion { get; init; }
 
+    /// <summary>The game package's file name, looked for beside the server when no tables are given.</summary>
+    public const string PackageFileName = "throngburg.pak";
+
     /// <summary>
-    /// The built tables: the game package, or a folder of its "DataConfig" files. Null or missing uses the built-in
-    /// rows.
+    /// The built tables: the game package, or a folder of its "DataConfig" files. Null takes the package beside the
+    /// server if there is one; without tables the built-in rows are used.
     /// </summary>
     public string? TablesSource { get; init; }
 

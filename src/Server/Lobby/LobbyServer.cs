@@ -73,7 +73,8 @@ public sealed class LobbyServer : IServerHandler
     {
         options ??= new LobbyOptions();
         ILogger log = host.Log;
-        LobbyTables tables = LobbyTables.Load(options.TablesSource, log);
+        string? tablesSource = options.TablesSource ?? BesideTheServer(LobbyOptions.PackageFileName);
+        LobbyTables tables = LobbyTables.Load(tablesSource, log);
         PortraitGallery portraits = PortraitGallery.Prepare(host.FilesFolder, options.FilesBaseUrl ?? host.HttpBaseUrl,
             log);
         return new LobbyServer(new PlayerStore(host.Database), tables, portraits, options, log);
@@ -149,6 +150,12 @@ public sealed class LobbyServer : IServerHandler
     }
 
     public void OnTick(TimeSpan sinceStart) => Ticked?.Invoke(sinceStart);
+
+    private static string? BesideTheServer(string fileName)
+    {
+        string path = Path.Combine(AppContext.BaseDirectory, fileName);
+        return File.Exists(path) ? path : null;
+    }
 
     internal static Head NewHead(Type bodyType)
     {

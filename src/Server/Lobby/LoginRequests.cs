@@ -78,14 +78,28 @@ internal sealed class LoginRequests(LobbyServer lobby)
             return;
         }
 
-        LobbyTablesView tables = new(lobby);
         request.Notify(PlayerViews.BaseInfo(player));
         request.Notify(PlayerViews.Avatars(player, lobby.Players.Skins(player.Uid), lobby.Tables.Avatars.Values));
         request.Notify(PlayerViews.Currency(player));
         request.Notify(PlayerViews.Achievements(lobby.Players.Achievements(player.Uid), lobby.Tables.Achievements));
         request.Notify(PlayerViews.Ladder(player, lobby.Tables.SeasonAt(lobby.NowUnix)));
-        request.Notify(tables.QuestConfiguration());
+        request.Notify(QuestConfiguration());
         request.Notify(SignInWeek.Progress(player, lobby.Tables.SignInQuest, lobby.NowUnix));
         request.Answer(new PlayerInfoRes());
+    }
+
+    /// <summary>Every quest, its elements, and the reward pools those elements pay.</summary>
+    private QuestConfNtf QuestConfiguration()
+    {
+        var notice = new QuestConfNtf();
+        notice.quest_conf.AddRange(lobby.Tables.Quests);
+        notice.element_conf.AddRange(lobby.Tables.Elements.Values.OrderBy(e => e.element_id));
+        foreach (int id in new SortedSet<int>(notice.element_conf.Select(e => e.reward_id)))
+        {
+            if (lobby.Tables.Pools.TryGetValue(id, out RewardPool? pool))
+                notice.reward_conf.Add(pool);
+        }
+
+        return notice;
     }
 }

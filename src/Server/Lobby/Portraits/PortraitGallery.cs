@@ -15,7 +15,7 @@ public sealed class PortraitGallery
     public const string DefaultBotName = "default_bot";
     private const string SheetResource = "portraits.json";
 
-    /// <summary>The default pictures' paths under the file server, for clients that set their addresses up front.</summary>
+    /// <summary>The default pictures under the file server, for clients that set their addresses up front.</summary>
     public const string DefaultPlayerPath = Folder + "/" + DefaultPlayerName + ".png";
     public const string DefaultBotPath = Folder + "/" + DefaultBotName + ".png";
 
