@@ -52,10 +52,11 @@ internal static class PlayerSchema
         CREATE TABLE battle_records (
             battle_id INTEGER NOT NULL,
             uid INTEGER NOT NULL,
+            idx INTEGER NOT NULL,
             played_unix INTEGER NOT NULL,
             record BLOB NOT NULL,
             PRIMARY KEY (battle_id, uid)
         );
-        CREATE INDEX battle_records_player ON battle_records (uid, played_unix DESC);
+        CREATE INDEX battle_records_player ON battle_records (uid, idx DESC);
         """;
 }

@@ -149,7 +149,7 @@ public sealed class PlayerStore
     {
         using SqliteConnection connection = _database.Open();
         using SqliteCommand select = Command(connection, """
-            SELECT record FROM battle_records WHERE uid = $uid ORDER BY played_unix DESC, battle_id DESC LIMIT $limit;
+            SELECT record FROM battle_records WHERE uid = $uid ORDER BY idx DESC LIMIT $limit;
             """);
         select.Parameters.AddWithValue("$uid", uid);
         select.Parameters.AddWithValue("$limit", limit);

@@ -99,15 +99,27 @@ public sealed class PlayerTransaction : IDisposable
         insert.ExecuteNonQuery();
     }
 
-    /// <summary>One player's record of one battle (its report, ladder and gold changes).</summary>
+    /// <summary>
+    /// One player's record of one battle (its report, ladder and gold changes). The record is numbered after the
+    /// player's earlier ones, since the client orders and merges a history by that number; a battle recorded again
+    /// keeps its number.
+    /// </summary>
     public void AddBattleRecord(long uid, long battleId, long playedUnix, HistoryRecordDetail record)
     {
+        using SqliteCommand number = Command("""
+            SELECT COALESCE((SELECT idx FROM battle_records WHERE battle_id = $battle AND uid = $uid),
+                            (SELECT MAX(idx) + 1 FROM battle_records WHERE uid = $uid), 1);
+            """);
+        number.Parameters.AddWithValue("$battle", battleId);
+        number.Parameters.AddWithValue("$uid", uid);
+        record.index = Convert.ToInt32(number.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
         using SqliteCommand insert = Command("""
-            INSERT OR REPLACE INTO battle_records (battle_id, uid, played_unix, record)
-            VALUES ($battle, $uid, $played, $record);
+            INSERT OR REPLACE INTO battle_records (battle_id, uid, idx, played_unix, record)
+            VALUES ($battle, $uid, $idx, $played, $record);
             """);
         insert.Parameters.AddWithValue("$battle", battleId);
         insert.Parameters.AddWithValue("$uid", uid);
+        insert.Parameters.AddWithValue("$idx", record.index);
         insert.Parameters.AddWithValue("$played", playedUnix);
         insert.Parameters.AddWithValue("$record", RecordSerializer.Serialize(record));
         insert.ExecuteNonQuery();

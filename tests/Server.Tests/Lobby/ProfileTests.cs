@@ -82,13 +82,14 @@ public sealed class ProfileTests
         AddBattle(server, Other);
         AddBattle(server, Asker);
 
-        Assert.Single(History(asker, Other));
+        AddBattle(server, Other, BattleId + 1);
+        Assert.Equal([2, 1], History(asker, Other).Select(r => r.index));
         Exchange hide = other.Ask(new SetSelfHiddenInfoReq { hidden_self_info = true });
         Exchange battle = asker.Ask(new HistoryBattleReq { battle_id = BattleId });
 
         Assert.True(hide.Notice<BaseInfoNtf>().hidden_self_info);
         Assert.Empty(History(asker, Other));
-        Assert.Single(History(other, Other));
+        Assert.Equal(2, History(other, Other).Count);
         Assert.Empty(History(asker, Bot));
         List<ReportRecordInfo> players = battle.Notice<HistoryBattleNtf>().history_record_list!.list_info;
         Assert.Equal([(ulong)Asker], players.Select(i => i.uid));
@@ -143,7 +144,7 @@ public sealed class ProfileTests
         transaction.Commit();
     }
 
-    private static void AddBattle(TestLobby server, long uid)
+    private static void AddBattle(TestLobby server, long uid, long battleId = BattleId)
     {
         var record = new HistoryRecordDetail
         {
@@ -151,7 +152,7 @@ public sealed class ProfileTests
             info = new ReportRecordInfo { battle_id = BattleId, uid = (ulong)uid },
         };
         using PlayerTransaction transaction = server.Lobby.Players.Begin();
-        transaction.AddBattleRecord(uid, BattleId, server.Clock.Now().ToUnixTimeSeconds(), record);
+        transaction.AddBattleRecord(uid, battleId, server.Clock.Now().ToUnixTimeSeconds(), record);
         transaction.Commit();
     }
 }
