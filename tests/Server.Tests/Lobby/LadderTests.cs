@@ -15,10 +15,10 @@ public sealed class LadderTests
         await using TestLobby server = await TestLobby.StartAsync();
         using LobbyClient client = server.LogIn(Uid);
 
-        Assert.True(server.Lobby.Ladder.Set(Uid, 2, 1, 0));
+        Assert.True(server.OnLoop(() => server.Lobby.Ladder.Set(Uid, 2, 1, 0)));
         List<Message> climbed = client.ReadFor(TimeSpan.FromMilliseconds(300));
-        Assert.True(server.Lobby.Ladder.Set(Uid, 0, 3, 2));
-        Assert.True(server.Lobby.Ladder.Set(Uid, 2, 2, 1));
+        Assert.True(server.OnLoop(() => server.Lobby.Ladder.Set(Uid, 0, 3, 2)));
+        Assert.True(server.OnLoop(() => server.Lobby.Ladder.Set(Uid, 2, 2, 1)));
         List<Message> again = client.ReadFor(TimeSpan.FromMilliseconds(300));
 
         var place = Assert.IsType<LadderInfoNtf>(climbed[0].Body);
@@ -28,6 +28,6 @@ public sealed class LadderTests
         Assert.Equal(2, mails.mail_list.Count);
         Assert.DoesNotContain(again, m => m.Head.cmd == MessageCmd.MC_CG_MAIL_LIST_NTF);
         Assert.Equal(3, server.Lobby.Players.Mails(Uid, MailType.MAIL_TYPE_SYSTEM).Count);
-        Assert.False(server.Lobby.Ladder.Set(Uid, 42, 1, 0));
+        Assert.False(server.OnLoop(() => server.Lobby.Ladder.Set(Uid, 42, 1, 0)));
     }
 }

@@ -92,8 +92,8 @@ public sealed class ShopAndMailTests
     {
         await using TestLobby server = await TestLobby.StartAsync();
         using LobbyClient client = server.LogIn(Uid);
-        Assert.True(server.Lobby.Mail.Deliver(Uid, CrownPool));
-        Assert.True(server.Lobby.Mail.Deliver(Uid, CrownPool));
+        Assert.True(server.OnLoop(() => server.Lobby.Mail.Deliver(Uid, CrownPool)));
+        Assert.True(server.OnLoop(() => server.Lobby.Mail.Deliver(Uid, CrownPool)));
         List<Message> pushed = client.ReadFor(TimeSpan.FromMilliseconds(200));
         Assert.Equal(2, pushed.Count(m => m.Head.cmd == MessageCmd.MC_CG_MAIL_LIST_NTF));
 

@@ -44,6 +44,15 @@ internal sealed class TestLobby : IAsyncDisposable
         return client;
     }
 
+    /// <summary>Runs lobby work where the lobby runs, on the server loop, and waits for its result.</summary>
+    public T OnLoop<T>(Func<T> work)
+    {
+        var done = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
+        Host.Loop.Post(() => done.SetResult(work()));
+        Assert.True(done.Task.Wait(TimeSpan.FromSeconds(10)), "the server loop did not run the work");
+        return done.Task.Result;
+    }
+
     public async ValueTask DisposeAsync()
     {
         await Host.DisposeAsync();
