@@ -40,15 +40,34 @@ internal sealed class LoginRequests(LobbyServer lobby)
 
         PlayerRecord player = lobby.Players.Find(uid) ?? Register(uid, login.nick);
         PlayerRecord opened = SignInWeek.Open(player, lobby.NowUnix);
-        if (opened != player)
+        using (PlayerTransaction transaction = lobby.Players.Begin())
         {
-            using PlayerTransaction transaction = lobby.Players.Begin();
-            transaction.SavePlayer(opened);
-            transaction.Commit();
+            opened = SeasonEnd(transaction, opened);
+            if (opened != player)
+            {
+                transaction.SavePlayer(opened);
+                transaction.Commit();
+            }
         }
 
         lobby.Bind(request.Session, uid);
         request.Answer(answer, head => head.uid = (ulong)uid);
+    }
+
+    /// <summary>
+    /// The first login in a new season mails the reward of the tier the player held in the one it last played in.
+    /// The place itself is kept, so nobody loses a climb to the calendar.
+    /// </summary>
+    private PlayerRecord SeasonEnd(PlayerTransaction transaction, PlayerRecord player)
+    {
+        int current = lobby.Tables.SeasonAt(lobby.NowUnix);
+        if (player.SeasonId == current)
+            return player;
+        SeasonConf? ended = lobby.Tables.Seasons.FirstOrDefault(s => s.season_id == player.SeasonId);
+        int poolId = ended?.ladder_reward_list.FirstOrDefault(r => (int)r.ladder_id == player.LadderId)?.reward_id ?? 0;
+        if (lobby.Tables.Pools.TryGetValue(poolId, out RewardPool? pool))
+            player = MailRequests.Put(lobby, transaction, player, pool, out _);
+        return player with { SeasonId = current };
     }
 
     private PlayerRecord Register(long uid, string givenNick)
@@ -60,6 +79,7 @@ internal sealed class LoginRequests(LobbyServer lobby)
             Nick = nick.Length > 0 ? nick : NickMaker.For(uid),
             Pic = lobby.Portraits.ForSeed(uid),
             CurrentAvatar = FirstSkin,
+            SeasonId = lobby.Tables.SeasonAt(lobby.NowUnix),
             CreatedUnix = lobby.NowUnix,
         };
         using PlayerTransaction transaction = lobby.Players.Begin();

@@ -17,6 +17,9 @@ public sealed record PlayerRecord
     /// <summary>The highest tier ever reached: its reward is mailed once, not again after a season's reset.</summary>
     public int LadderBest { get; init; }
 
+    /// <summary>The season the player last played in; 0 for a player not yet seen in any.</summary>
+    public int SeasonId { get; init; }
+
     /// <summary>Sign-in days opened so far this week, one per day of login.</summary>
     public int SignOpened { get; init; }
 

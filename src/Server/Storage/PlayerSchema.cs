@@ -19,6 +19,7 @@ internal static class PlayerSchema
             ladder_level INTEGER NOT NULL,
             ladder_star INTEGER NOT NULL,
             ladder_best INTEGER NOT NULL,
+            season_id INTEGER NOT NULL,
             sign_opened INTEGER NOT NULL,
             sign_claimed INTEGER NOT NULL,
             sign_last_day INTEGER NOT NULL,

@@ -12,7 +12,7 @@ public sealed class PlayerStore
 {
     internal const string PlayerColumns = """
         uid, nick, pic, gender, hidden, money, cur_avatar, ladder_id, ladder_level, ladder_star, ladder_best,
-        sign_opened, sign_claimed, sign_last_day, next_mail_index, created_unix
+        season_id, sign_opened, sign_claimed, sign_last_day, next_mail_index, created_unix
         """;
 
     private readonly ServerDatabase _database;
@@ -179,11 +179,12 @@ public sealed class PlayerStore
         LadderLevel = row.GetInt32(8),
         LadderStar = row.GetInt32(9),
         LadderBest = row.GetInt32(10),
-        SignOpened = row.GetInt32(11),
-        SignClaimed = row.GetInt32(12),
-        SignLastDay = row.GetInt64(13),
-        NextMailIndex = row.GetInt32(14),
-        CreatedUnix = row.GetInt64(15),
+        SeasonId = row.GetInt32(11),
+        SignOpened = row.GetInt32(12),
+        SignClaimed = row.GetInt32(13),
+        SignLastDay = row.GetInt64(14),
+        NextMailIndex = row.GetInt32(15),
+        CreatedUnix = row.GetInt64(16),
     };
 
     internal static SqliteCommand Command(SqliteConnection connection, string sql)

@@ -24,7 +24,7 @@ public sealed class PlayerTransaction : IDisposable
     {
         using SqliteCommand upsert = Command($"""
             INSERT OR REPLACE INTO players ({PlayerStore.PlayerColumns}) VALUES ($uid, $nick, $pic, $gender, $hidden,
-                $money, $avatar, $ladder, $level, $star, $best, $opened, $claimed, $lastDay, $nextMail, $created);
+                $money, $avatar, $ladder, $level, $star, $best, $season, $opened, $claimed, $lastDay, $nextMail, $created);
             """);
         upsert.Parameters.AddWithValue("$uid", player.Uid);
         upsert.Parameters.AddWithValue("$nick", player.Nick);
@@ -37,6 +37,7 @@ public sealed class PlayerTransaction : IDisposable
         upsert.Parameters.AddWithValue("$level", player.LadderLevel);
         upsert.Parameters.AddWithValue("$star", player.LadderStar);
         upsert.Parameters.AddWithValue("$best", player.LadderBest);
+        upsert.Parameters.AddWithValue("$season", player.SeasonId);
         upsert.Parameters.AddWithValue("$opened", player.SignOpened);
         upsert.Parameters.AddWithValue("$claimed", player.SignClaimed);
         upsert.Parameters.AddWithValue("$lastDay", player.SignLastDay);

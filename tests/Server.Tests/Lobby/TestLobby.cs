@@ -8,20 +8,34 @@ internal sealed class TestLobby : IAsyncDisposable
 {
     public const uint BattleVersion = 1234;
 
-    private TestLobby(string folder, TestClock clock)
+    private TestLobby(string folder, TestClock clock, string? tablesSource)
     {
         Folder = folder;
         Clock = clock;
+        _tablesSource = tablesSource;
     }
+
+    private readonly string? _tablesSource;
 
     public string Folder { get; }
     public TestClock Clock { get; }
     public ServerHost Host { get; private set; } = null!;
     public LobbyServer Lobby { get; private set; } = null!;
 
-    public static async Task<TestLobby> StartAsync()
+    /// <summary>A lobby on fresh data; <paramref name="tables"/> writes table files into its tables folder.</summary>
+    public static async Task<TestLobby> StartAsync(Action<string, TestClock>? tables = null)
     {
-        var lobby = new TestLobby(Directory.CreateTempSubdirectory("throngburg-lobby-").FullName, new TestClock());
+        string folder = Directory.CreateTempSubdirectory("throngburg-lobby-").FullName;
+        var clock = new TestClock();
+        string? tablesSource = null;
+        if (tables is not null)
+        {
+            tablesSource = Path.Combine(folder, "tables");
+            Directory.CreateDirectory(tablesSource);
+            tables(tablesSource, clock);
+        }
+
+        var lobby = new TestLobby(folder, clock, tablesSource);
         await lobby.OpenAsync();
         return lobby;
     }
@@ -66,7 +80,7 @@ internal sealed class TestLobby : IAsyncDisposable
             FreeLoopbackPorts = true,
             TokenHashIterations = TestServer.CheapIterations,
             CreateHandler = host => Lobby = LobbyServer.Create(host,
-                new LobbyOptions { BattleVersion = BattleVersion, Clock = Clock.Now }),
+                new LobbyOptions { BattleVersion = BattleVersion, Clock = Clock.Now, TablesSource = _tablesSource }),
         };
         var (host, error) = await ServerHost.StartAsync(options);
         Assert.True(host is not null, error);
