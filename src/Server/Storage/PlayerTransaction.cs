@@ -24,7 +24,8 @@ public sealed class PlayerTransaction : IDisposable
     {
         using SqliteCommand upsert = Command($"""
             INSERT OR REPLACE INTO players ({PlayerStore.PlayerColumns}) VALUES ($uid, $nick, $pic, $gender, $hidden,
-                $money, $avatar, $ladder, $level, $star, $best, $season, $opened, $claimed, $lastDay, $nextMail, $created);
+                $money, $avatar, $ladder, $level, $star, $best, $season, $opened, $claimed, $lastDay, $nextMail,
+                $created);
             """);
         upsert.Parameters.AddWithValue("$uid", player.Uid);
         upsert.Parameters.AddWithValue("$nick", player.Nick);

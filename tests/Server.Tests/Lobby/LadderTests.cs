@@ -62,7 +62,8 @@ public sealed class LadderTests
         seasons.list_data.Add(new SeasonConf { season_id = 2, start_time = now + 86_400, end_time = long.MaxValue });
         var pools = new CommRewardPoolList();
         var pool = new RewardPool { id = 301, reward_cnt = 1, get_subject = "Season over" };
-        pool.reward_list.Add(new Protocol.Tables.RewardInfo { item = new ItemInfo { id = 100, count = SeasonRewardGold } });
+        var gold = new ItemInfo { id = 100, count = SeasonRewardGold };
+        pool.reward_list.Add(new Protocol.Tables.RewardInfo { item = gold });
         pools.list_data.Add(pool);
         File.WriteAllBytes(Path.Combine(folder, "SeasonConf.bin"), RecordSerializer.Serialize(seasons));
         File.WriteAllBytes(Path.Combine(folder, "CommRewardPool.bin"), RecordSerializer.Serialize(pools));
