@@ -15,18 +15,31 @@ public sealed partial class Instavert : Component, IActorAnimator
     public const float DefaultRadius = 1;
 
     private bool _visible;
-    private int _teamColorIndex = -1;
-    private Color _color = CrowdPalette.Walker;
+    [Stored] private int _teamColorIndex = -1;
+    [Stored] private Color _color = CrowdPalette.Walker;
+    [Stored] private string _prototype = "";
+    [Stored] private FigureModel? _model;
+    [Stored] private float _radius = DefaultRadius;
+    [Stored] private float _scale = 1;
 
     /// <summary>Every enabled figure counts as seen (lobby previews, whatever the culling says).</summary>
     public static bool AllwaysVisible { get; private set; }
 
     /// <summary>The model's name: the figure file and the animation file are looked up by it.</summary>
-    public string prototype { get; set; } = "";
+    public string prototype
+    {
+        get => _prototype;
+        set => _prototype = value;
+    }
 
-    public FigureModel? Model { get; set; }
+    /// <summary>Shared by every copy: cloning keeps the reference.</summary>
+    public FigureModel? Model
+    {
+        get => _model;
+        set => _model = value;
+    }
 
-    public BoundingSphere boundingSpere { get; set; } = new(default, DefaultRadius);
+    public BoundingSphere boundingSpere => new(default, _radius);
 
     /// <summary>This figure's place in the manager's sphere array; -1 while not registered.</summary>
     internal int SphereIndex { get; set; } = -1;
@@ -57,7 +70,11 @@ public sealed partial class Instavert : Component, IActorAnimator
     }
 
     /// <summary>Larger than its followers, so a leader stands out of its crowd.</summary>
-    public float Scale { get; set; } = 1;
+    public float Scale
+    {
+        get => _scale;
+        set => _scale = value;
+    }
 
     public bool IsLoaded => aniInfo is not null && Model is not null;
 

@@ -1,0 +1,72 @@
+using Throngburg.Engine.Scene;
+using Throngburg.Engine.Services;
+using Throngburg.Game.Battle;
+
+namespace Throngburg.Game.Resources.Instavert;
+
+/// <summary>
+/// The actors' models from the built figures: a template per model with an <see cref="Instavert"/> on its root.
+/// Crowd skins start with it switched off (the battle colours them first and then switches it on); the walker's
+/// starts on. The avatar table's path names the model; "_lod" picks the crowd model.
+/// </summary>
+public sealed class FigureModelSource : IActorModelSource
+{
+    public const string LodSuffix = "_lod";
+    public const string WalkerModel = "Role_Walker";
+    public const float LeaderScale = 1.3f;
+
+    /// <summary>The skins by avatar id when no table is loaded: ids 1 to 8 in this order.</summary>
+    public static readonly string[] Skins =
+        ["Role_Kid", "Role_Bunny", "Role_King", "Role_Knight", "Role_Chef", "Role_Viking", "Role_Cat", "Role_Punk"];
+
+    private readonly Dictionary<string, SceneObject?> _templates = [];
+    private readonly Func<int, string?> _avatarPath;
+    private SceneObject? _shadow;
+
+    /// <param name="avatarPath">The model name of an avatar id (the table's path), or null for no such avatar.
+    /// </param>
+    public FigureModelSource(Func<int, string?>? avatarPath = null) => _avatarPath = avatarPath ?? DefaultPath;
+
+    public static string? DefaultPath(int resid) => resid >= 1 && resid <= Skins.Length ? Skins[resid - 1] : null;
+
+    public bool HasAvatar(int resid)
+    {
+        if (_avatarPath(resid) is not null)
+            return true;
+        Log.Error("Get Role Info Failed ID: " + resid);
+        return false;
+    }
+
+    public SceneObject? LoadModel(int resid, bool lod)
+    {
+        string? path = _avatarPath(resid);
+        return path is null ? null : LoadTemplate(path + (lod ? LodSuffix : ""));
+    }
+
+    /// <summary>The walkers' crowd model, already switched on.</summary>
+    public SceneObject? LoadWalker() => LoadTemplate(WalkerModel + LodSuffix);
+
+    /// <summary>A bare marker: the crowd drawer puts every figure's blob shadow into one batch itself.</summary>
+    public SceneObject LoadShadow() => _shadow ??= Template.Create("RoleShadow");
+
+    /// <summary>A template carrying the figure; null (logged) when the package has no such model.</summary>
+    public SceneObject? LoadTemplate(string model)
+    {
+        if (_templates.TryGetValue(model, out var known))
+            return known;
+        SceneObject? template = null;
+        if (FigureModel.Load(model) is { } figure)
+        {
+            template = Template.Create(model);
+            var instance = template.AddComponent<Instavert>();
+            instance.prototype = model;
+            instance.Model = figure;
+            bool walker = model.StartsWith(WalkerModel, StringComparison.OrdinalIgnoreCase);
+            instance.TeamColorIndex = -1;
+            instance.Enabled = walker;
+        }
+
+        _templates[model] = template;
+        return template;
+    }
+}
