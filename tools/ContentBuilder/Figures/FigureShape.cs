@@ -82,9 +82,9 @@ internal static class FigureShape
                     new Vector2(0.02f, 0.1f), new Vector2(0.015f, 0.08f), 4);
                 break;
             case "chef":
-                mesh.Prism(FigurePart.Accent, head, top + new Vector3(0, -0.03f, 0), top + new Vector3(0, 0.16f, 0),
+                mesh.Prism(FigurePart.Accent, head, top + new Vector3(0, -0.03f, 0), top + new Vector3(0, 0.24f, 0),
                     new Vector2(0.15f), new Vector2(0.17f), sides);
-                mesh.Ellipsoid(FigurePart.Accent, head, top + new Vector3(0, 0.2f, 0), new Vector3(0.2f, 0.1f, 0.2f),
+                mesh.Ellipsoid(FigurePart.Accent, head, top + new Vector3(0, 0.28f, 0), new Vector3(0.2f, 0.1f, 0.2f),
                     sides, 2, 0, MathF.PI * 0.5f);
                 break;
             case "horns":

@@ -69,7 +69,7 @@ public sealed class EffectMgr
         return copy;
     }
 
-    /// <summary>Where a "+1" over a crowd goes, relative to the screen's centre, in pixels.</summary>
+    /// <summary>Where a "+1" over a crowd goes, relative to the screen's centre.</summary>
     public Vector3 GetPlusAnimationPos(Vector3 target)
     {
         var camera = MainCamera ?? Camera.Main;
@@ -77,7 +77,8 @@ public sealed class EffectMgr
             return Vector3.Zero;
         var screen = camera.WorldToScreenPoint(target);
         var viewport = camera.WorldToViewportPoint(target);
-        return PlusPosition(screen, viewport.Y, Screen.PixelWidth, Screen.PixelHeight);
+        // The camera measures the fixed design screen, which is also where the pop-ups are placed.
+        return PlusPosition(screen, viewport.Y, Screen.Width, Screen.Height);
     }
 
     /// <summary>The rule itself: further up in the lower half of the screen, where a crowd's sign covers more.
