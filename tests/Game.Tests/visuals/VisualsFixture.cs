@@ -17,9 +17,12 @@ public abstract class VisualsFixture : HostFixture
         InstavertMgr.Instance.Clear();
         InstavertMgr.Instance.UseManualUpdate = true;
         Sources = new FigureModelSource();
+        Throngburg.Engine.Services.Log.MessageReceived += Keep;
     }
 
     protected FigureModelSource Sources { get; }
+
+    protected List<string> LoggedTexts { get; } = [];
 
     /// <summary>A crowd figure of a model, switched on, in a team's colour, registered at the next frame.</summary>
     protected Instavert Figure(string model, int team, Vector3 at)
@@ -41,8 +44,11 @@ public abstract class VisualsFixture : HostFixture
         return camera;
     }
 
+    private void Keep(Throngburg.Engine.Services.LogMessage message) => LoggedTexts.Add(message.Text);
+
     public override void Dispose()
     {
+        Throngburg.Engine.Services.Log.MessageReceived -= Keep;
         InstavertMgr.Instance.Clear();
         InstavertMgr.Instance.UseManualUpdate = false;
         base.Dispose();

@@ -36,9 +36,10 @@ public static class AnimationInfoReader
         {
             for (int k = 0; k < MatrixFloats; k++)
                 m[k] = reader.ReadSingle();
-            // Stored column after column; System.Numerics names rows first.
-            poses[i] = new Matrix4x4(m[0], m[4], m[8], m[12], m[1], m[5], m[9], m[13],
-                m[2], m[6], m[10], m[14], m[3], m[7], m[11], m[15]);
+            // Stored column after column for column vectors; our row-vector matrix is its transpose, whose rows
+            // are those columns, so the numbers go in as they come.
+            poses[i] = new Matrix4x4(m[0], m[1], m[2], m[3], m[4], m[5], m[6], m[7],
+                m[8], m[9], m[10], m[11], m[12], m[13], m[14], m[15]);
         }
 
         return new ExtraBoneInfo(names, poses);
