@@ -63,6 +63,29 @@ public sealed class TeamModeTests : BattleFixture
         Assert.Equal(660ul, local.StayInPoisonAreaTime);
     }
 
+    [Fact]
+    public void The_local_leader_keeps_one_snapshot_per_phase_and_sends_them_joined_at_the_end()
+    {
+        Player local = Leader(1);
+        local.AddBattleReportInfo();
+        GiveFollowers(local, 4);
+        local.groupData.KillCount = 2;
+        local.groupData.KillAiCount = 1;
+        _poison.CurAreaIndex = 1;
+        local.AddBattleReportInfo();
+        local.AddBattleReportInfo();
+        Leader(2).AddBattleReportInfo();
+        Driver!.GameOver();
+
+        Protocol.Proto.Relay.BattleReportInfo sent = Assert.Single(Room.EndReports);
+        Assert.Equal(1, sent.circle_num);
+        Assert.Equal("0-0", sent.kill_count);
+        Assert.Equal("0-4", sent.total_crowd_num);
+        Assert.Equal("2-2", sent.player_count);
+        Assert.Equal(1, local.GetPlayerReportInfo().kill_ai_count);
+        Assert.Equal(1, local.GetPlayerReportInfo().rank);
+    }
+
     private void Place(ulong uid, int x)
     {
         Player leader = Leader(uid);
@@ -73,7 +96,7 @@ public sealed class TeamModeTests : BattleFixture
     /// <summary>Everything west of the middle is poison, with a 5 s harm period and a 30 s limit.</summary>
     private sealed class WestPoison : IPoisonArea
     {
-        public int CurAreaIndex => 0;
+        public int CurAreaIndex { get; set; }
 
         public uint StayHarmTime => 5;
 

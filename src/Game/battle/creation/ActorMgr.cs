@@ -18,7 +18,10 @@ public sealed class ActorMgr : BaseSystem
         CreatePool();
     }
 
-    /// <summary>The registered service; registered on first use when the start-up did not.</summary>
+    /// <summary>
+    /// The registered service. A host that registers no services (a test, a bench) gets one of its own; registering
+    /// it here would send the running service manager back to its start-up state.
+    /// </summary>
     public static ActorMgr instance
     {
         get
@@ -35,7 +38,6 @@ public sealed class ActorMgr : BaseSystem
             }
 
             _Instance = new ActorMgr();
-            SystemManager.Instance.RegisterSystemService(_Instance);
             return _Instance;
         }
     }
