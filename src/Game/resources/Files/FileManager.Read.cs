@@ -77,11 +77,19 @@ public static partial class FileManager
             if (attempt >= attempts)
                 break;
             if (bJustExtractedPKA)
-                Thread.Sleep(ExtractedPauseMilliseconds);
+                PauseBeforeRetry();
         }
 
         OnFail(path, enFileOperation.ReadFile);
         return null;
+    }
+
+    // Right after an extraction the files may still be settling, so reads wait a second between attempts; but only
+    // off the main thread (bundle fetches): the frame loop must not block, so there the attempts follow at once.
+    private static void PauseBeforeRetry()
+    {
+        if (!Engine.Services.MainThread.IsCurrent)
+            Task.Delay(ExtractedPauseMilliseconds).Wait();
     }
 
     /// <summary>
