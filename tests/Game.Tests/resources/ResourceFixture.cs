@@ -80,6 +80,10 @@ public abstract class ResourceFixture : HostFixture
         Manager.LoadResourcePackerInfoSet();
     }
 
+    /// <summary>Steps frames until the condition holds, letting bundle reads on other threads finish in between.</summary>
+    protected bool RunUntil(Func<bool> condition, int maximumFrames = 600) =>
+        Host.RunUntil(() => BundleDownload.WaitForReads(5000) && condition(), maximumFrames);
+
     protected static string Text(object? content) =>
         content is BinaryObject { m_data: { } data } ? Encoding.UTF8.GetString(data) : "(none)";
 

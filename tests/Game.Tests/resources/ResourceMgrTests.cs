@@ -91,7 +91,7 @@ public sealed class ResourceMgrTests : ResourceFixture
         bool answered = false;
         Manager.GetResourceAsync(new AsyncLoadReq("UI/Hall/Main", _ => answered = true, null), null,
             enResourceType.UI3DImage, false);
-        Assert.True(Host.RunUntil(() =>
+        Assert.True(RunUntil(() =>
         {
             seen.Add((Pack(CommonBundle).m_resBundleState, Pack(HallBundle).m_resBundleState));
             return answered;
@@ -117,7 +117,7 @@ public sealed class ResourceMgrTests : ResourceFixture
             enResourceType.UI3DImage, true);
         Assert.Equal(1, Manager.m_loadingTask.Count);
 
-        Assert.True(Host.RunUntil(() => answers.Count == 3, 600));
+        Assert.True(RunUntil(() => answers.Count == 3, 600));
         Assert.Equal(["blast:extract blast", "first:extract hall", "second:extract hall"], answers);
         Assert.Equal(1, _decoded.Count(name => name == "Main"));
         Assert.Single(Logged, entry => entry.Message == "Resource already in cache ui/hall/main.bytes");
@@ -135,7 +135,7 @@ public sealed class ResourceMgrTests : ResourceFixture
         var cancelled = new AsyncLoadReq("UI/Hall/Main", _ => answers.Add("hall"), null);
         Manager.GetResourceAsync(cancelled, typeof(Counted), enResourceType.UI3DImage, true);
         cancelled.Cancel();
-        Assert.True(Host.RunUntil(() => Manager.m_LoadingRoutine is null, 600));
+        Assert.True(RunUntil(() => Manager.m_LoadingRoutine is null, 600));
         Assert.Equal(["blast"], answers);
         Assert.DoesNotContain("Main", _decoded);
 
@@ -158,7 +158,7 @@ public sealed class ResourceMgrTests : ResourceFixture
         Assert.Null(early!.m_content);
         Assert.False(Manager.CheckCachedResource("Battle/Blast"));
 
-        Assert.True(Host.RunUntil(() => answered, 600));
+        Assert.True(RunUntil(() => answered, 600));
         var later = Manager.GetResource("Battle/Blast", null, enResourceType.BattleScene, true);
         Assert.Equal("extract blast", Text(later!.m_content));
         Assert.True(Manager.CheckCachedResource("Battle/Blast"));

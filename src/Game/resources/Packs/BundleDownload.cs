@@ -11,7 +11,19 @@ public sealed class BundleDownload(string url) : IWaitable
 {
     private const string LocalUrlHeader = "file:///";
 
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Task, bool> s_inFlight = new();
+
     private Task<byte[]?>? _read;
+
+    /// <summary>
+    /// Waits for the reads running on other threads. A stepped clock outruns any disk, so windowless runs that
+    /// step frames until a load is answered call this between frames; the real frame loop never does.
+    /// </summary>
+    public static bool WaitForReads(int milliseconds)
+    {
+        var pending = s_inFlight.Keys.ToArray();
+        return pending.Length == 0 || Task.WaitAll(pending, milliseconds);
+    }
 
     public string Url { get; } = url;
 
@@ -27,7 +39,12 @@ public sealed class BundleDownload(string url) : IWaitable
         if (FileManager.IsInternalPath(path) || !FileManager.IsFileExist(path))
             _read = Task.FromResult(FileManager.ReadFile(path));
         else
-            _read = Task.Run(() => FileManager._ReadFile(path));
+        {
+            var read = Task.Run(() => FileManager._ReadFile(path));
+            s_inFlight[read] = true;
+            read.ContinueWith(done => s_inFlight.TryRemove(done, out _), TaskScheduler.Default);
+            _read = read;
+        }
     }
 
     /// <summary>Opens what was fetched; call once <see cref="IsDone"/> holds. Error tells what went wrong.</summary>
