@@ -1,0 +1,70 @@
+using System.Numerics;
+using Throngburg.Engine.Scene;
+
+namespace Throngburg.Game.Resources;
+
+/// <summary>A renderer that can show a baked lightmap: its slot and the part of the map it uses.</summary>
+public interface ILightmappedRenderer
+{
+    int LightmapIndex { get; set; }
+
+    /// <summary>Scale x, scale y, offset x, offset y of the renderer's rectangle in its lightmap.</summary>
+    Vector4 LightmapScaleOffset { get; set; }
+}
+
+public enum LightmapsMode
+{
+    NonDirectional = 0,
+    CombinedDirectional = 1,
+}
+
+/// <summary>The lightmaps of the loaded level, for the drawing layer to read: one colour map per slot.</summary>
+public static class SceneLightmaps
+{
+    public static LightmapsMode Mode { get; set; } = LightmapsMode.CombinedDirectional;
+
+    public static IReadOnlyList<object> ColorMaps { get; set; } = [];
+}
+
+/// <summary>Installs a level's baked lightmaps and gives each listed renderer its slot when the level wakes.</summary>
+public sealed class SaveLightMapData : Component
+{
+    public sealed class RendererInfo
+    {
+        public ILightmappedRenderer? renderer;
+        public int lightmapIndex;
+        public Vector4 lightmapOffsetScale;
+    }
+
+    public SceneObject? mapGroudForAStar;
+    public RendererInfo[]? rendererInfo;
+    public object[] lightmapsColor = [];
+
+    protected override void OnWake()
+    {
+        Engine.Hosting.EngineLog.Info($"{nameof(SaveLightMapData)} wakes on {Owner.Name}");
+        if (rendererInfo is null || rendererInfo.Length == 0)
+            return;
+        SceneLightmaps.Mode = LightmapsMode.NonDirectional;
+        var maps = lightmapsColor.ToArray();
+        ApplyRendererInfo(rendererInfo, 0);
+        SceneLightmaps.ColorMaps = maps;
+        Engine.Hosting.EngineLog.Info("lightmaps mode " + SceneLightmaps.Mode);
+    }
+
+    public static void ApplyRendererInfo(RendererInfo[] infos, int lightmapOffsetIndex)
+    {
+        Engine.Hosting.EngineLog.Info("SaveLightMapData:ApplyRendererInfo call");
+        foreach (var info in infos)
+        {
+            if (info.renderer is null)
+            {
+                Engine.Hosting.EngineLog.Error($"RenderInfo {info.lightmapIndex} renderer is null");
+                continue;
+            }
+
+            info.renderer.LightmapIndex = info.lightmapIndex + lightmapOffsetIndex;
+            info.renderer.LightmapScaleOffset = info.lightmapOffsetScale;
+        }
+    }
+}
