@@ -1,0 +1,66 @@
+using System.Numerics;
+using Throngburg.Engine.Hosting;
+using Throngburg.Engine.Scene;
+using Throngburg.Game.Resources;
+
+namespace Throngburg.Game.Tests.Resources;
+
+public sealed class AtlasTests : ResourceFixture
+{
+    private sealed class Picture(string name)
+    {
+        public string Name { get; } = name;
+    }
+
+    private sealed class LitRenderer : Component, ILightmappedRenderer
+    {
+        public int LightmapIndex { get; set; } = -1;
+
+        public Vector4 LightmapScaleOffset { get; set; }
+    }
+
+    [Fact]
+    public void A_sprite_is_found_by_name_with_or_without_its_png_and_a_missing_atlas_is_tried_again()
+    {
+        Assert.Null(SpriteExtensions.GetSpriteByTypeAndName<Picture>("Main", "MainUI_jinbi"));
+        Assert.Single(Logged, entry => entry.Kind == LogKind.Error);
+
+        var atlas = Template.Create("Main");
+        var map = atlas.AddComponent<AtlasMap>();
+        map.AddSprite("MainUI_jinbi", new Picture("gold"));
+        BuiltinAssets.Register("Texture/Atlas/Main", atlas);
+
+        Assert.Equal("gold", SpriteExtensions.GetSpriteByTypeAndName<Picture>("Main", "MainUI_jinbi.png")!.Name);
+        Assert.Null(SpriteExtensions.GetSpriteByTypeAndName<Picture>("Main", "Other"));
+
+        BuiltinAssets.Register("Texture/Atlas/Bare", Template.Create("Bare"));
+        Assert.Null(SpriteExtensions.GetSpriteByTypeAndName<Picture>("Bare", "x"));
+        Assert.Contains(Logged, entry => entry.Message == "The atlas object Bare has no AtlasMap.");
+    }
+
+    [Fact]
+    public void Lightmaps_are_installed_and_a_missing_renderer_does_not_stop_the_others()
+    {
+        SceneLightmaps.Mode = LightmapsMode.CombinedDirectional;
+        var lit = new SceneObject("lit").AddComponent<LitRenderer>();
+        var level = new SceneObject("level");
+        level.SetActive(false);
+        var data = level.AddComponent<SaveLightMapData>();
+        data.lightmapsColor = ["map0", "map1"];
+        data.rendererInfo =
+        [
+            new SaveLightMapData.RendererInfo { renderer = null, lightmapIndex = 0 },
+            new SaveLightMapData.RendererInfo { renderer = lit, lightmapIndex = 1, lightmapOffsetScale = Vector4.One },
+        ];
+        level.SetActive(true);
+
+        Assert.Equal((1, Vector4.One), (lit.LightmapIndex, lit.LightmapScaleOffset));
+        Assert.Equal(LightmapsMode.NonDirectional, SceneLightmaps.Mode);
+        Assert.Equal(["map0", "map1"], SceneLightmaps.ColorMaps);
+        Assert.Contains(Logged, entry => entry.Message == "RenderInfo 0 renderer is null");
+
+        SceneLightmaps.Mode = LightmapsMode.CombinedDirectional;
+        new SceneObject("empty level").AddComponent<SaveLightMapData>();
+        Assert.Equal(LightmapsMode.CombinedDirectional, SceneLightmaps.Mode);
+    }
+}
