@@ -39,7 +39,8 @@ public sealed class CrcListTests : ResourceFixture
         Assert.IsType<CRCRecordSet.DirNode>(set.GetNodeByFullPath("a/b"));
         Assert.Contains(Logged, entry => entry.Message == "FileCRC.FromString invalid format of bad@1");
         Assert.Contains(Logged, entry => entry.Message == "FileCRC.FromString invalid crc of x");
-        Assert.Contains(Logged, entry => entry.Message.Contains("escape.bin leaves its folder", StringComparison.Ordinal));
+        Assert.Contains(Logged, entry => entry.Message.EndsWith(
+            "escape.bin leaves its folder", StringComparison.Ordinal));
         Assert.Null(set.GetNodeByFullPath("../../escape.bin"));
         Assert.False(new CRCRecordSet().FromTargetCrcFile(Path.Combine(Root, "none.txt")));
     }

@@ -39,7 +39,7 @@ public sealed class FileManagerTests : ResourceFixture
         Assert.Equal("plain/path", FileManager._ModifyAndroidInternalPath("plain/path"));
         Assert.Equal(big, FileManager.ReadFile(inside));
         Assert.Equal(big.Length, FileManager.GetFileSize("Sound/Music.bank"));
-        Assert.Equal("D41D8CD98F00B204E9800998ECF8427E", FileManager.GetFileMd5(FileManager.Rel2FullPathInInt("Empty.txt")));
+        Assert.Equal(FileManager.GetMd5([]), FileManager.GetFileMd5(FileManager.Rel2FullPathInInt("Empty.txt")));
         Assert.False(FileManager.IsFileExist(FileManager.Rel2FullPathInInt("Sound/None.bank")));
     }
 

@@ -73,13 +73,16 @@ public sealed class PackIndexTests : ResourceFixture
         File.WriteAllBytes(Path.Combine(DataFolder, "outside.bundle"), BundleBytes("outside", ("A/B.bytes", "secret")));
         WriteIndex($"""
             <PackerInfoSet Version="1.0.0.1">
-              <PackerInfo IsResBundle="true" PathInPKA="{path}"><ResourceInfo PathName="A/B" Extension=".bytes" /></PackerInfo>
+              <PackerInfo IsResBundle="true" PathInPKA="{path}">
+                <ResourceInfo PathName="A/B" Extension=".bytes" />
+              </PackerInfo>
             </PackerInfoSet>
             """);
         var resource = Manager.GetResource("A/B", null, enResourceType.UIPrefab, false);
         Assert.Null(resource!.m_content);
         Assert.Null(Manager.resourcePackerInfoSet!.m_resourcePackerInfosAll[0]!.m_pathInPKA);
-        Assert.Contains(Logged, entry => entry.Message.Contains("leaves the resource folders", StringComparison.Ordinal));
+        Assert.Contains(Logged,
+            entry => entry.Message.Contains("leaves the resource folders", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -96,7 +99,8 @@ public sealed class PackIndexTests : ResourceFixture
             """);
         Assert.True(set.GetTextureSplitInfo("gold", out var info));
         Assert.Equal("a.png", info!.solidPath);
-        Assert.Contains(Logged, entry => entry.Message == "ResourcePackerInfoSet.ReadTextureSplitInfo: duplicated prototypeInsId -> gold");
+        Assert.Contains(Logged,
+            entry => entry.Message == "ResourcePackerInfoSet.ReadTextureSplitInfo: duplicated prototypeInsId -> gold");
         Assert.Contains(Logged, entry => entry.Message == "node TextureSplitInfo get attribute SplitInfoKey fail");
 
         string broken = Path.Combine(Root, "broken.xml");
@@ -114,7 +118,9 @@ public sealed class PackIndexTests : ResourceFixture
             <PackerInfoSet Version="1.0.0.1">
               <PackerInfo IsResBundle="true" PathInPKA="parent.bundle" Flags="4">
                 <ResourceInfo PathName="P/A" Extension=".bytes" />
-                <Children><PackerInfo PathInPKA="child.bundle"><ResourceInfo PathName="C/A" Extension=".bytes" /></PackerInfo></Children>
+                <Children>
+                  <PackerInfo PathInPKA="child.bundle"><ResourceInfo PathName="C/A" Extension=".bytes" /></PackerInfo>
+                </Children>
               </PackerInfo>
             </PackerInfoSet>
             """);
@@ -136,14 +142,17 @@ public sealed class PackIndexTests : ResourceFixture
         WritePackage(("broken.bundle", BundleBytes("good", ("B/A.bytes", "package"))));
         WriteIndex("""
             <PackerInfoSet Version="1.0.0.1">
-              <PackerInfo IsResBundle="true" PathInPKA="broken.bundle"><ResourceInfo PathName="B/A" Extension=".bytes" /></PackerInfo>
+              <PackerInfo IsResBundle="true" PathInPKA="broken.bundle">
+                <ResourceInfo PathName="B/A" Extension=".bytes" />
+              </PackerInfo>
             </PackerInfoSet>
             """);
         var failed = new List<(string, enFileOperation)>();
         FileManager.s_delegateOnOperateFileFail = (path, operation) => failed.Add((path, operation));
 
         Assert.Null(Manager.GetResource("B/A", null, enResourceType.UIPrefab, false)!.m_content);
-        Assert.Contains(Logged, entry => entry.Message == "ResourcePackerInfo.LoadResBundle broken.bundle from external fail");
+        Assert.Contains(Logged,
+            entry => entry.Message == "ResourcePackerInfo.LoadResBundle broken.bundle from external fail");
         Assert.Equal([(Path.Combine(ExtractFolder, "broken.bundle"), enFileOperation.ReadFile)], failed);
     }
 }

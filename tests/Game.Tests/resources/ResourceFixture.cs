@@ -80,7 +80,7 @@ public abstract class ResourceFixture : HostFixture
         Manager.LoadResourcePackerInfoSet();
     }
 
-    /// <summary>Steps frames until the condition holds, letting bundle reads on other threads finish in between.</summary>
+    /// <summary>Steps frames until the condition holds, letting bundle reads on other threads finish between.</summary>
     protected bool RunUntil(Func<bool> condition, int maximumFrames = 600) =>
         Host.RunUntil(() => BundleDownload.WaitForReads(5000) && condition(), maximumFrames);
 

@@ -56,7 +56,8 @@ public sealed class ResourceMgrTests : ResourceFixture
             (HallBundle, BundleBytes("hall", ("UI/Hall/Main.bytes", "package hall"))));
         WriteIndex(Index);
 
-        string Load() => Text(Manager.GetResource("UI/Hall/Main", null, enResourceType.UIPrefab, false, true)?.m_content);
+        string Load() =>
+            Text(Manager.GetResource("UI/Hall/Main", null, enResourceType.UIPrefab, false, true)?.m_content);
 
         Assert.Equal("extract hall", Load());
         File.Delete(Path.Combine(ExtractFolder, HallBundle));
@@ -98,7 +99,8 @@ public sealed class ResourceMgrTests : ResourceFixture
         }, 600));
 
         Assert.Contains((enResBundleState.Loading, enResBundleState.Unload), seen);
-        Assert.DoesNotContain(seen, state => state.Child != enResBundleState.Unload && state.Parent != enResBundleState.Loaded);
+        Assert.DoesNotContain(seen,
+            state => state.Child != enResBundleState.Unload && state.Parent != enResBundleState.Loaded);
     }
 
     [Fact]

@@ -137,6 +137,7 @@ public sealed class SceneObjectPoolTests : ResourceFixture
         BuiltinAssets.Register("Prefab/Text", new BinaryObject("Text"));
         Assert.Null(Pool.CreateSceneObject("Prefab/Text", Vector3.Zero, Quaternion.Identity, false,
             enResourceType.UIPrefab, "Prefab/Text", false));
-        Assert.Contains(Logged, entry => entry.Message.Contains("its object template is missing", StringComparison.Ordinal));
+        Assert.Contains(Logged,
+            entry => entry.Message.Contains("its object template is missing", StringComparison.Ordinal));
     }
 }

@@ -25,7 +25,7 @@ public static class AssetConfigs
 
     public static string GameResExportPath => GameResExportFolder + "/" + curPlatformName;
 
-    /// <summary>Where downloaded bundles live; the app data folder until start-up names the update flow's folder.</summary>
+    /// <summary>Where downloaded bundles live; the app data folder until start-up names the update folder.</summary>
     public static string AbBootPath
     {
         get

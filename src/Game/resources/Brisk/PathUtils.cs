@@ -8,7 +8,7 @@ public static class PathUtils
 
     public static string NormalizePath(string path) => path.Replace('\\', '/');
 
-    /// <summary>Every file under the folder, those of subfolders before the folder's own, ".meta" files skipped.</summary>
+    /// <summary>Every file under the folder, subfolders' before the folder's own, ".meta" files skipped.</summary>
     public static List<FileInfo> GetFiles(string path)
     {
         var files = new List<FileInfo>();

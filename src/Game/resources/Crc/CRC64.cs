@@ -26,7 +26,7 @@ public static class CRC64
         return crc ^ AllOnes;
     }
 
-    /// <summary>The CRC of the lower-cased text as 16 lower-case hexadecimal digits ("abc": 048b813af9f49702).</summary>
+    /// <summary>The CRC of the lower-cased text as 16 lower-case hex digits ("abc": 048b813af9f49702).</summary>
     public static string ComputeCrc(string? text)
     {
         var bytes = Encoding.UTF8.GetBytes((text ?? string.Empty).ToLowerInvariant());

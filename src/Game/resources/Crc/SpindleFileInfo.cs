@@ -32,7 +32,7 @@ public sealed class SpindleFileInfo(CRCRecordSet.FileNode relativeFile)
 
     public bool NeedUpdate => RelativeFile.CurrentCRC != RelativeFile.TargetCRC;
 
-    /// <summary>The CRC of the file as it lies in the on-demand folder becomes the current one; size unchanged.</summary>
+    /// <summary>The CRC of the file in the on-demand folder becomes the current one; the size stays.</summary>
     public void CalcCRCFromFile()
     {
         CRCRecordSet.CalcFileCRCAndLen(FileManager.CombinePath(FileManager.GetExtraPKAExtractPath(), FileFullpath),

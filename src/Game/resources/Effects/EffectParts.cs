@@ -28,7 +28,7 @@ public interface IEffectParticles
 
     void Clear();
 
-    /// <summary>Advances by <paramref name="seconds"/>, from the start when <paramref name="restart"/> is set.</summary>
+    /// <summary>Advances by <paramref name="seconds"/>, from the start when <paramref name="restart"/>.</summary>
     void Simulate(float seconds, bool restart);
 }
 

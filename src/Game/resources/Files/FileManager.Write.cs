@@ -163,13 +163,15 @@ public static partial class FileManager
             bool cleared = true;
             if (fileExtensionFilter is not null)
             {
-                foreach (string file in Directory.GetFiles(fullPath).Where(file => NameMatches(file, fileExtensionFilter)))
+                var files = Directory.GetFiles(fullPath).Where(file => NameMatches(file, fileExtensionFilter));
+                foreach (string file in files)
                     cleared &= DeleteFile(file);
             }
 
             if (folderFilter is not null)
             {
-                foreach (string folder in Directory.GetDirectories(fullPath).Where(dir => NameMatches(dir, folderFilter)))
+                var folders = Directory.GetDirectories(fullPath).Where(dir => NameMatches(dir, folderFilter));
+                foreach (string folder in folders)
                     cleared &= DeleteDirectory(folder);
             }
 

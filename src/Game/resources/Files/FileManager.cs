@@ -32,7 +32,7 @@ public static partial class FileManager
     /// <summary>Called after an operation failed all its attempts; does nothing unless someone listens.</summary>
     public static DelegateOnOperateFileFail s_delegateOnOperateFileFail { get; set; } = static (_, _) => { };
 
-    /// <summary>While set, whole-file reads retry 30 times a second apart (right after an archive extraction).</summary>
+    /// <summary>While set, whole-file reads retry 30 times a second apart (right after an extraction).</summary>
     public static bool bJustExtractedPKA { get; set; }
 
     /// <summary>

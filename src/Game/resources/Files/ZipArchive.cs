@@ -9,14 +9,14 @@ public enum ZipArchiveMode
     Create = 1,
 }
 
-/// <summary>The thin wrapper through which the package zip is read; entries are found by their exact stored name.</summary>
+/// <summary>The thin wrapper through which the package zip is read; entries are found by exact stored name.</summary>
 public sealed class ZipArchive : IDisposable
 {
     private readonly SystemZip _ZipFile;
 
     private ZipArchive(SystemZip zip) => _ZipFile = zip;
 
-    /// <summary>Serialises reads: one archive is shared by every read inside the package, loads in flight included.</summary>
+    /// <summary>Serialises reads: one archive is shared by every read inside the package.</summary>
     internal object Gate { get; } = new();
 
     /// <summary>Opens an archive file; null (logged) when it is missing or not a zip.</summary>
@@ -27,7 +27,8 @@ public sealed class ZipArchive : IDisposable
             return mode switch
             {
                 ZipArchiveMode.Read => new ZipArchive(ZipFile.OpenRead(file)),
-                ZipArchiveMode.Create => new ZipArchive(ZipFile.Open(file, System.IO.Compression.ZipArchiveMode.Create)),
+                ZipArchiveMode.Create => new ZipArchive(
+                    ZipFile.Open(file, System.IO.Compression.ZipArchiveMode.Create)),
                 _ => null,
             };
         }
@@ -124,7 +125,8 @@ public sealed class ZipArchive : IDisposable
 
         public override void SetLength(long value) => _Length = value;
 
-        public override void Write(byte[] buffer, int offset, int count) => baseInputStream.Write(buffer, offset, count);
+        public override void Write(byte[] buffer, int offset, int count) =>
+            baseInputStream.Write(buffer, offset, count);
 
         protected override void Dispose(bool disposing)
         {

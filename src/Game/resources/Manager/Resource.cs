@@ -48,7 +48,7 @@ public sealed class Resource
         m_state = enResourceState.Loaded;
     }
 
-    /// <summary>A config file of the package's "DataConfig" folder: a stream for Streaming, else the whole bytes.</summary>
+    /// <summary>A config file of the package's "DataConfig" folder: a stream for Streaming, else its bytes.</summary>
     public void LoadBin()
     {
         if (AbandonIfAsked())

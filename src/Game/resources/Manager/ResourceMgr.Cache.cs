@@ -4,7 +4,7 @@ namespace Throngburg.Game.Resources;
 
 public sealed partial class ResourceMgr
 {
-    /// <summary>The cached resource of the key, its type set to the one asked for now (the last request's wins).</summary>
+    /// <summary>The cached resource of the key, its type set to the one asked for now (the last one wins).</summary>
     public Resource? GetFromCache(int key, enResourceType resourceType)
     {
         if (!cachedResourceMap.TryGetValue(key, out var resource))
@@ -28,7 +28,7 @@ public sealed partial class ResourceMgr
         cachedResourceMap.Remove(key);
     }
 
-    /// <summary>Unloads every cached resource of the type, persistent ones apart; keys go after the whole pass.</summary>
+    /// <summary>Unloads the cached resources of the type, persistent ones apart; keys go after the pass.</summary>
     public void RemoveCachedResources(enResourceType resourceType, bool clearImmediately)
     {
         var removed = new List<int>();

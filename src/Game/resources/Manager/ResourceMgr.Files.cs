@@ -52,7 +52,8 @@ public sealed partial class ResourceMgr
             return resource;
         }
 
-        string bundlePath = s_SplashABPathPrefix + path[s_SplashResPathPrefix.Length..].Replace(".prefab", ".resbundle");
+        string bundlePath = s_SplashABPathPrefix
+                            + path[s_SplashResPathPrefix.Length..].Replace(".prefab", ".resbundle");
         try
         {
             LoadSplash(resource, path, bundlePath);
@@ -92,7 +93,7 @@ public sealed partial class ResourceMgr
         pack.UnloadResBundle(false);
     }
 
-    /// <summary>Reads the on-demand list, drops stale files from the extra folder and writes the list's copy there.</summary>
+    /// <summary>Reads the on-demand list, drops stale extra files and writes the list's copy there.</summary>
     public void SetupExtraDownloadInfo()
     {
         extraFilelist = new CRCRecordSet();
@@ -106,7 +107,8 @@ public sealed partial class ResourceMgr
         string extra = FileManager.GetExtraPKAExtractPath();
         FileManager.CreateDirectory(extra);
         string copy = FileManager.CombinePath(extra, ExtraListFile);
-        extraFilelist.Compare2Cache(copy, extra, CRCRecordSet.CompareOp.eCOp_DelUnmatch | CRCRecordSet.CompareOp.eCOp_Mark);
+        extraFilelist.Compare2Cache(copy, extra,
+            CRCRecordSet.CompareOp.eCOp_DelUnmatch | CRCRecordSet.CompareOp.eCOp_Mark);
         extraFilelist.WriteCurCrcToFile(copy);
     }
 

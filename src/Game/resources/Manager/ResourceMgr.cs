@@ -132,7 +132,7 @@ public sealed partial class ResourceMgr : Singleton<ResourceMgr>
             : bundle.LoadAsset(resource.m_fullPathInResourcesWithoutExtension, resource.m_contentType);
     }
 
-    /// <summary>The main index's pack of the key, else the language index's; a plain pack also names the file.</summary>
+    /// <summary>The main index's pack of the key, else the language index's; a plain pack names the file.</summary>
     public ResourcePackerInfo? GetResourceBelongedPackerInfo(Resource resource)
     {
         var pack = resourcePackerInfoSet?.GetResourceBelongedPackerInfo(resource.m_key)
@@ -209,7 +209,7 @@ public sealed partial class ResourceMgr : Singleton<ResourceMgr>
             binary.Release();
     }
 
-    /// <summary>Schedules one sweep of unreferenced assets for the next update; any request may add a collection.</summary>
+    /// <summary>Schedules one sweep of unreferenced assets for the next update; any request may add a GC.</summary>
     public void UnloadUnusedAssets(bool gc)
     {
         clearUnusedAssets = true;

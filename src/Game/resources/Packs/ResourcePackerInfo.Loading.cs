@@ -130,7 +130,7 @@ public sealed partial class ResourcePackerInfo
         return false;
     }
 
-    /// <summary>Loads the bundle over frames, parents first; each step is one resumption of the caller's routine.</summary>
+    /// <summary>Loads the bundle over frames, parents first; each step is one resumption of the caller.</summary>
     public IEnumerator ASyncLoadResBundle()
     {
         if (!m_isResBundle)

@@ -155,7 +155,8 @@ public sealed partial class ResourcePackerInfo
             {
                 m_renameMap ??= [];
                 if (!m_renameMap.TryAdd(info.m_hashCode, info.m_newName))
-                    DebugHelper.LogError($"Pack {m_pathInPKA}: a second new name for hash {info.m_hashCode}; kept the first.");
+                    DebugHelper.LogError(
+                        $"Pack {m_pathInPKA}: a second new name for hash {info.m_hashCode}; kept the first.");
             }
 
             if (!map.ContainsKey(info.m_hashCode))

@@ -34,7 +34,8 @@ public sealed class ResourcePackerInfoSet
 
     public static string GetResourcePKAFileName_Lan(string lang) => s_resourcePKAFileName_LanPrefix + lang + ".pka";
 
-    public static string GetResourcePackerInfoSetFileName_Lan(string lang) => "ResourcePackerInfoSet_" + lang + "XML.bytes";
+    public static string GetResourcePackerInfoSetFileName_Lan(string lang) =>
+        "ResourcePackerInfoSet_" + lang + "XML.bytes";
 
     /// <summary>Reads an index file; none (logged) when it cannot be read or parsed.</summary>
     public static ResourcePackerInfoSet? CreateResourcePackerInfoSetFromXML(string xmlPath)
@@ -191,7 +192,7 @@ public sealed class ResourcePackerInfoSet
         return found;
     }
 
-    /// <summary>Fills the chain of on-demand files a file depends on: its nearest listed parent, and so on up.</summary>
+    /// <summary>Fills the chain of on-demand files a file depends on: its nearest listed parent, and on up.</summary>
     public void FillDepFiles(FileDepNode node)
     {
         string? path = node.FileInfo?.FileFullpath;

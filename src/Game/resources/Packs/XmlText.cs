@@ -31,7 +31,7 @@ internal static class XmlText
     public static void AttributeFailed(XmlElement element, string name) =>
         DebugHelper.LogError("node {0} get attribute {1} fail", element.Name, name);
 
-    /// <summary>Parses UTF-8 bytes; none (logged) for bytes that are not well-formed XML. No DTDs, no entities.</summary>
+    /// <summary>Parses UTF-8 bytes; none (logged) for XML that is not well-formed. No DTDs, no entities.</summary>
     public static XmlDocument? Parse(byte[] bytes, string label)
     {
         var settings = new XmlReaderSettings { DtdProcessing = DtdProcessing.Prohibit, XmlResolver = null };

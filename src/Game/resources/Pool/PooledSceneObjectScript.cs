@@ -209,7 +209,7 @@ public sealed class PooledSceneObjectScript : Component
             node.Layer = layer;
     }
 
-    /// <summary>Rescales the particle systems relative to the scale given last time; false when nothing changes.</summary>
+    /// <summary>Rescales the particle systems relative to the last scale given; false when nothing changes.</summary>
     public bool SetOrigionScale2ParticleSystem(float scale)
     {
         var systems = ParticleSystems;
