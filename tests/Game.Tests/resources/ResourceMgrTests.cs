@@ -127,6 +127,19 @@ public sealed class ResourceMgrTests : ResourceFixture
     }
 
     [Fact]
+    public void A_bundle_only_in_the_package_is_fetched_from_there_on_the_asynchronous_road()
+    {
+        WritePackage((BattleBundle, BundleBytes("battle", ("Battle/Blast.bytes", "package blast"))));
+        WriteIndex(Index);
+        object? content = null;
+        Manager.GetResourceAsync(new AsyncLoadReq("Battle/Blast", request => content = request.content, null), null,
+            enResourceType.UI3DImage, true);
+        Assert.True(RunUntil(() => content is not null));
+        Assert.Equal("package blast", Text(content));
+        Assert.StartsWith(FileManager.InternalRootPath, Pack(BattleBundle).m_resBundle!.name, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void A_cancelled_task_is_dropped_unloaded_and_a_cached_path_answers_before_the_call_returns()
     {
         WriteBundles(ExtractFolder, "extract");

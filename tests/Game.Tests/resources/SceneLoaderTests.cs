@@ -1,5 +1,4 @@
 using Throngburg.Engine.Scene;
-using Throngburg.Game.Framework;
 using Throngburg.Game.Resources;
 
 namespace Throngburg.Game.Tests.Resources;
@@ -44,7 +43,6 @@ public sealed class SceneLoaderTests : ResourceFixture
     [Fact]
     public void A_routine_load_refuses_a_second_request_and_its_completion_may_start_the_next()
     {
-        RoutineHandler.instance!.Owner.SetActive(true);
         Loader.LoadSceneSync("Main", true, () =>
         {
             _events.Add("main done");

@@ -70,13 +70,21 @@ public sealed partial class CRCRecordSet
         }
 
         GetFileList(AllFiles, out var files);
-        using var writer = new StreamWriter(filepath, false, new UTF8Encoding(false));
-        foreach (var info in files)
+        try
         {
-            if (info.NeedRecalcCRC)
-                info.CalcCRCFromFile();
-            writer.Write(new FileInfoSerializer(info).Serialize());
-            writer.Write('\n');
+            using var writer = new StreamWriter(filepath, false, new UTF8Encoding(false));
+            foreach (var info in files)
+            {
+                if (info.NeedRecalcCRC)
+                    info.CalcCRCFromFile();
+                writer.Write(new FileInfoSerializer(info).Serialize());
+                writer.Write('\n');
+            }
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            DebugHelper.LogError($"CRCRecordSet.ToFile {filepath}: {exception.Message}");
+            return false;
         }
 
         return true;

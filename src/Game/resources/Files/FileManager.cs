@@ -141,7 +141,8 @@ public static partial class FileManager
 
     private static int Attempts => bJustExtractedPKA ? ExtractedAttempts : DefaultAttempts;
 
-    private static void OnFail(string path, enFileOperation operation)
+    /// <summary>Tells the failure hook; a hook that throws is logged, never passed on.</summary>
+    internal static void OnFail(string path, enFileOperation operation)
     {
         try
         {

@@ -72,7 +72,7 @@ public sealed partial class ResourcePackerInfo
             return ELoadABResult.E_LABR_Success;
         }
 
-        FileManager.s_delegateOnOperateFileFail(full, enFileOperation.ReadFile);
+        FileManager.OnFail(full, enFileOperation.ReadFile);
         return ELoadABResult.E_LABR_Fail;
     }
 
