@@ -30,8 +30,10 @@ public sealed class AssetManagerTests : ResourceFixture
     {
         string root = Path.Combine(_boot, "android");
         var manifest = new BundleManifest();
-        manifest.Add(new BundleManifestEntry("gamelevel/rank_gold", "gamelevel/rank_gold", "", ["shared/ranks"]));
+        manifest.Add(new BundleManifestEntry("gamelevel/rank_gold", "gamelevel/rank_gold", "",
+            ["shared/ranks", "../../outside"]));
         manifest.Add(new BundleManifestEntry("shared/ranks", "shared/ranks", "", []));
+        manifest.Add(new BundleManifestEntry("../../outside", "outside", "", []));
         var writer = new BundleWriter("android");
         writer.Add(BundleManifest.FileName, Encoding.UTF8.GetBytes(manifest.ToJson()));
         Directory.CreateDirectory(root);
@@ -55,9 +57,12 @@ public sealed class AssetManagerTests : ResourceFixture
         WriteManifestAndBundles();
         var first = Assets.LoadAsset<BinaryObject>("GameLevel/Rank_Gold.png");
         Assert.Equal("gold tier", Text(first));
+        Assert.Contains(Logged, entry => entry.Message.EndsWith("../../outside leaves the bundle root; refused.",
+            StringComparison.Ordinal));
         Directory.Delete(Path.Combine(_boot, "android"), true);
         Assert.Same(first, Assets.LoadAsset<BinaryObject>("GameLevel/Rank_Gold.png"));
         Assert.False(Preferences.HasKey(AssetManager.SourceFixPreference));
+        Assert.Null(Assets.LoadAsset<BinaryObject>("../../outside"));
     }
 
     [Fact]

@@ -46,9 +46,13 @@ public sealed class BundleLoader(string assetPath, string mainfast) : IAssetLoad
         manifest = json is null ? null : BundleManifest.Parse(System.Text.Encoding.UTF8.GetString(json));
     }
 
+    /// <summary>
+    /// Whether the manifest lists the bundle. A name that would climb out of the bundle root (from a damaged
+    /// manifest or a damaged table row) is never a member, so no file outside the root is opened for it.
+    /// </summary>
     public bool IsAssetInAbbundles(string name)
     {
-        if (manifest is null)
+        if (manifest is null || !StaysInside(name))
             return false;
         abPaths ??= manifest.Bundles.Select(entry => entry.Name).ToArray();
         return abPaths.Contains(name, StringComparer.Ordinal);
@@ -165,12 +169,15 @@ public sealed class BundleLoader(string assetPath, string mainfast) : IAssetLoad
     {
         foreach (string dependency in manifest!.LoadOrder(name).Where(entry => entry != name))
         {
-            if (ResourcePath.TryNormalize(dependency, out string normalized) && normalized == dependency)
+            if (StaysInside(dependency))
                 yield return dependency;
             else
                 DebugHelper.LogError("[BundleLoader] dependency " + dependency + " leaves the bundle root; refused.");
         }
     }
+
+    private static bool StaysInside(string name) =>
+        ResourcePath.TryNormalize(name, out string normalized) && normalized == name;
 
     private string DependencyFile(string dependency) => PathUtils.NormalizePath(assetRootPath + "/" + dependency);
 
