@@ -60,11 +60,7 @@ public sealed class EditorAssetLoader : IAssetLoader
 
     public T? LoadAsset<T>(string path) where T : class => load<T>(path);
 
-    public T? load<T>(string path) where T : class
-    {
-        _ = path;
-        return null;
-    }
+    public T? load<T>(string path) where T : class => null;
 
     public IEnumerator LoadAssetAsync<T>(string path, Action<T?>? callback) where T : class
     {

@@ -44,7 +44,6 @@ public sealed class ParticleScaler : Component, IPooledComponent
         float factor = particleScale / prevScale;
         ScaleParticleSystems(factor);
         ScaleTrailRenderers(factor);
-        ScaleLegacySystems(factor);
         prevScale = particleScale;
     }
 
@@ -66,6 +65,4 @@ public sealed class ParticleScaler : Component, IPooledComponent
             trail.EndWidth *= factor;
         }
     }
-
-    private static void ScaleLegacySystems(float factor) => _ = factor;
 }

@@ -103,7 +103,6 @@ public sealed class ParticleUserData
     /// <summary>Sorts every component of the tree into its group once, so later reads cost no search.</summary>
     public void Warmup(bool isParticle)
     {
-        _ = isParticle;
         if (obj is null)
             return;
         ClearScratch();

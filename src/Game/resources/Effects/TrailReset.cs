@@ -51,7 +51,6 @@ public sealed class TrailReset : Component, IPooledComponent
 
     public void ResetTrail(int seq)
     {
-        _ = seq;
         if (_started && _trail is not null)
         {
             m_timerWaitFrames--;

@@ -190,11 +190,9 @@ public sealed partial class ResourceMgr
     /// <summary>Loads every resident top-level bundle of the main index, one a frame.</summary>
     public IEnumerator LoadResidentResBundles() => LoadResident(resourcePackerInfoSet);
 
-    public IEnumerator LoadResidentResBundles_Lan(string fullPathInResources)
-    {
-        _ = fullPathInResources;
-        return LoadResident(resourcePackerInfoSet_Lan);
-    }
+    /// <summary>The same for the language index; the path is not needed to find its packs.</summary>
+    public IEnumerator LoadResidentResBundles_Lan(string fullPathInResources) =>
+        LoadResident(resourcePackerInfoSet_Lan);
 
     private static IEnumerator LoadResident(ResourcePackerInfoSet? set)
     {

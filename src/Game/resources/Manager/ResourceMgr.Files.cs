@@ -35,7 +35,6 @@ public sealed partial class ResourceMgr
                                                           StringExtension.JavaHashCodeIgnoreCase(path),
                                                           out string? extension))
             file = path + "." + extension;
-        _ = ext;
         return FileManager.GetUpdateableResourceDir(file, true) is not null;
     }
 

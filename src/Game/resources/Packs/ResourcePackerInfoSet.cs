@@ -175,7 +175,6 @@ public sealed class ResourcePackerInfoSet
 
     public void CreateResourceMap(Action? callback = null)
     {
-        _ = callback;
         foreach (var pack in m_resourcePackerInfosAll)
             pack?.AddToResourceMap(m_resourceMap);
     }

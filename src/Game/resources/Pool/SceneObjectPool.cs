@@ -248,7 +248,10 @@ public sealed class SceneObjectPool : Singleton<SceneObjectPool>
         poolSceneObjectMap.Clear();
     }
 
-    public void UpdateParticleChecker(int maxNum) => _ = maxNum;
+    /// <summary>Effects are not counted: the drawing layer caps its own particles.</summary>
+    public void UpdateParticleChecker(int maxNum)
+    {
+    }
 
     public override void UnInit()
     {

@@ -83,9 +83,8 @@ public sealed class SceneLoader : Singleton<SceneLoader>
             ResourceMgr.GetInstance().UnloadUnusedAssets(true);
     }
 
+    /// <summary>Data files are read through the resource manager; a scene carries none, so nothing is loaded.</summary>
     public void LoadDatabin(string name, BinLoadCompletedDelegate finishDelegate)
     {
-        _ = name;
-        _ = finishDelegate;
     }
 }

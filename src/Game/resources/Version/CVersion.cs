@@ -130,7 +130,9 @@ public static class CVersion
         return 0;
     }
 
-    public static void ShowDebugInfo(string inLangVersion) => _ = inLangVersion;
+    public static void ShowDebugInfo(string inLangVersion)
+    {
+    }
 
     /// <summary>Forgets what was read, so the next question reads the file again.</summary>
     public static void Reset()
