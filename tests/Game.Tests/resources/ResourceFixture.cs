@@ -13,6 +13,8 @@ namespace Throngburg.Game.Tests.Resources;
 /// </summary>
 public abstract class ResourceFixture : HostFixture
 {
+    private readonly string _previousDataFolder = AppPaths.DataFolder;
+
     protected ResourceFixture()
     {
         Root = Directory.CreateTempSubdirectory("throngburg-res-").FullName;
@@ -95,6 +97,7 @@ public abstract class ResourceFixture : HostFixture
         ResourceMgr.routineStarter = null;
         if (ResourceMgr.HasInstance())
             ResourceMgr.instance.DestroyInstance();
+        AppPaths.DataFolder = _previousDataFolder;
         Directory.Delete(Root, true);
         base.Dispose();
     }

@@ -160,6 +160,50 @@ public sealed class ResourceMgrTests : ResourceFixture
     }
 
     [Fact]
+    public void A_request_made_inside_an_answer_joins_the_queue_of_the_one_routine()
+    {
+        WriteBundles(ExtractFolder, "extract");
+        WriteIndex(Index);
+        Manager.GetResource("Battle/Blast", null, enResourceType.BattleScene, false);
+        int queuedInside = -1;
+        var answers = new List<string>();
+        Manager.GetResourceAsync(new AsyncLoadReq("Battle/Blast", _ =>
+        {
+            Manager.GetResourceAsync(new AsyncLoadReq("UI/Hall/Main", request => answers.Add(Text(request.content)),
+                null), null, enResourceType.UI3DImage, false);
+            queuedInside = Manager.m_loadingTask.Count;
+            answers.Add("blast");
+        }, null), null, enResourceType.UI3DImage, false);
+
+        Assert.Equal(1, queuedInside);
+        Assert.True(RunUntil(() => answers.Count == 2));
+        Assert.Equal(["blast", "extract hall"], answers);
+    }
+
+    [Fact]
+    public void An_answer_that_empties_the_queue_is_reported_and_the_routine_goes_on()
+    {
+        WriteBundles(ExtractFolder, "extract");
+        WriteIndex(Index);
+        var answers = new List<string>();
+        void Ask(string path, Action<AsyncLoadReq> answer) =>
+            Manager.GetResourceAsync(new AsyncLoadReq(path, request => answer(request), null), null,
+                enResourceType.UI3DImage, false);
+
+        Ask("Battle/Blast", _ => answers.Add("blast"));
+        Ask("UI/Hall/Main", _ =>
+        {
+            answers.Add("hall");
+            Manager.m_loadingTask.Clear();
+        });
+        Ask("UI/Common/Frame", _ => answers.Add("frame"));
+
+        Assert.True(RunUntil(() => Manager.m_LoadingRoutine is null));
+        Assert.Equal(["blast", "hall"], answers);
+        Assert.Contains(Logged, entry => entry.Message == "Loading Task removed ????");
+    }
+
+    [Fact]
     public void A_synchronous_request_meeting_a_pack_still_loading_is_not_cached_as_a_miss()
     {
         WriteBundles(ExtractFolder, "extract");

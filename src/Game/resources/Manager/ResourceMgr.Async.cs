@@ -11,6 +11,10 @@ public sealed partial class ResourceMgr
     public ListView<LoadingResourceTask> m_loadingTask = new(LoadingTaskCapacity);
     public Routine? m_LoadingRoutine;
 
+    // Set by the routine itself from its first step to its end. A routine's first step runs inside the call that
+    // starts it, and a callback answered in that step may ask for more: it must queue, not start a second routine.
+    private bool _loadingRoutineRunning;
+
     /// <summary>Requests for one key share a task until the loading routine takes it off the list.</summary>
     public sealed class LoadingResourceTask
     {
@@ -80,7 +84,7 @@ public sealed partial class ResourceMgr
             }
         }
 
-        if (m_LoadingRoutine is null && routineStarter == null)
+        if (!_loadingRoutineRunning && routineStarter == null)
         {
             DebugHelper.ReportCriticalException(new InvalidOperationException("Async Load Resource Failed : " + path),
                 "the loading routine cannot start: no routine starter is set");
@@ -100,8 +104,13 @@ public sealed partial class ResourceMgr
 
         task.AddRequest(req);
         req.isAsync = true;
-        if (m_LoadingRoutine is null || m_LoadingRoutine.IsDone)
-            m_LoadingRoutine = routineStarter!.StartRoutine(UpdateLoadingTaskRoutineEntry(this));
+        if (!_loadingRoutineRunning)
+        {
+            var started = routineStarter!.StartRoutine(UpdateLoadingTaskRoutineEntry(this));
+            if (_loadingRoutineRunning)
+                m_LoadingRoutine = started;
+        }
+
         return resource;
     }
 
@@ -131,11 +140,13 @@ public sealed partial class ResourceMgr
     /// <summary>The one loading routine: tasks strictly in arrival order, at most one finished per frame.</summary>
     public static IEnumerator UpdateLoadingTaskRoutineEntry(ResourceMgr manager)
     {
+        manager._loadingRoutineRunning = true;
         while (true)
         {
             if (!HasInstance() || !ReferenceEquals(instance, manager) || manager.m_loadingTask.Count == 0)
             {
                 manager.m_LoadingRoutine = null;
+                manager._loadingRoutineRunning = false;
                 yield break;
             }
 
