@@ -14,6 +14,7 @@ public sealed class BundleDownload(string url) : IWaitable
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<Task, bool> s_inFlight = new();
 
     private Task<byte[]?>? _read;
+    private volatile string? _failure;
 
     /// <summary>
     /// Waits for the reads running on other threads. A stepped clock outruns any disk, so windowless runs that
@@ -40,10 +41,24 @@ public sealed class BundleDownload(string url) : IWaitable
             _read = Task.FromResult(FileManager.ReadFile(path));
         else
         {
-            var read = Task.Run(() => FileManager._ReadFile(path));
+            var read = Task.Run(() => ReadOffThread(path));
             s_inFlight[read] = true;
             read.ContinueWith(done => s_inFlight.TryRemove(done, out _), TaskScheduler.Default);
             _read = read;
+        }
+    }
+
+    // Off the main thread nothing is logged and no hook is called: the failure is told by Error once polled.
+    private byte[]? ReadOffThread(string path)
+    {
+        try
+        {
+            return File.ReadAllBytes(path);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            _failure = exception.Message;
+            return null;
         }
     }
 
@@ -59,7 +74,7 @@ public sealed class BundleDownload(string url) : IWaitable
         var bytes = _read.IsCompletedSuccessfully ? _read.Result : null;
         if (bytes is null)
         {
-            Error = $"cannot read {Url}";
+            Error = $"cannot read {Url}" + (_failure is null ? string.Empty : ": " + _failure);
             return;
         }
 
