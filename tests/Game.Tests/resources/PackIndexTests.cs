@@ -155,4 +155,50 @@ public sealed class PackIndexTests : ResourceFixture
             entry => entry.Message == "ResourcePackerInfo.LoadResBundle broken.bundle from external fail");
         Assert.Equal([(Path.Combine(ExtractFolder, "broken.bundle"), enFileOperation.ReadFile)], failed);
     }
+
+    [Fact]
+    public void A_language_index_answers_after_the_main_one_and_deferred_packs_wait_for_their_files()
+    {
+        WriteIndex("""
+            <PackerInfoSet Version="1.0.0.1">
+              <PackerInfo IsResBundle="true" PathInPKA="later.bundle" Flags="1024">
+                <ResourceInfo PathName="Later/Map" Extension=".bytes" />
+              </PackerInfo>
+            </PackerInfoSet>
+            """);
+        WriteFile(ExtraFolder, "Languages/en/ResourcePackerInfoSet_enXML.bytes", Encoding.UTF8.GetBytes("""
+            <PackerInfoSet Version="1.0.0.1">
+              <PackerInfo IsResBundle="true" PathInPKA="en.bundle">
+                <ResourceInfo PathName="Text/Hello" Extension=".bytes" />
+              </PackerInfo>
+              <TextureSplitInfoSet><Split SplitInfoKey="flag" SplitInfoSolid="flag.png" /></TextureSplitInfoSet>
+            </PackerInfoSet>
+            """));
+        WriteFile(ExtractFolder, "en.bundle", BundleBytes("en", ("Text/Hello.bytes", "hello")));
+
+        Assert.False(Manager.LoadResourcePackerInfoSet_Lan("fr"));
+        Assert.True(Manager.LoadResourcePackerInfoSet_Lan("en"));
+        Assert.Equal("hello", Text(Manager.GetResource("Text/Hello", null, enResourceType.UIPrefab, false)!.m_content));
+        Assert.True(Manager.GetTexSplitInfoForSprite("flag", out var split));
+        Assert.Equal("flag.png", split!.solidPath);
+
+        Assert.False(Manager.IsResourceFileReady("Later/Map", 0, ".bytes"));
+        WriteFile(ExtraFolder, "later.bundle", BundleBytes("later", ("Later/Map.bytes", "map")));
+        Assert.True(Manager.IsResourceFileReady("Later/Map", 0, ".bytes"));
+        Assert.True(Manager.IsResourceFileReady("No/Pack", ResourceMgr.ResourceReady_NonPackerAsExist, ""));
+        Assert.False(Manager.IsBattleResourceReady("", ""));
+    }
+
+    [Fact]
+    public void The_version_fields_alone_are_read_with_the_empty_values_as_fallback()
+    {
+        ResourcePackerInfoSet.ReadVersionAndBuildNumber(
+            Encoding.UTF8.GetBytes("""<PackerInfoSet Version="2.0.1.5" IsInInitialPackage="true" BuildNumber="9" />"""),
+            out string version, out string build, out string revision);
+        Assert.Equal(("2.0.1.4", "9", CVersion.s_emptyRevision), (version, build, revision));
+        Assert.Contains(Logged, entry => entry.Message == "node PackerInfoSet get attribute SVNRevision fail");
+
+        ResourcePackerInfoSet.ReadVersionAndBuildNumber(null, out version, out build, out revision);
+        Assert.Equal((CVersion.s_emptyResourceVersion, CVersion.s_emptyBuildNumber), (version, build));
+    }
 }
