@@ -25,6 +25,7 @@ public static partial class FileManager
             {
                 stream = new FileStream(path, truncate ? FileMode.Create : FileMode.OpenOrCreate, FileAccess.Write,
                     FileShare.ReadWrite);
+                // Opening to replace has emptied the file already; a ranged write changes it from its first byte.
                 changed = true;
                 stream.Write(bytes, offset, length);
                 stream.Dispose();
