@@ -3,29 +3,6 @@ using Throngburg.Engine.Scene;
 
 namespace Throngburg.Game.Resources;
 
-/// <summary>A renderer that can show a baked lightmap: its slot and the part of the map it uses.</summary>
-public interface ILightmappedRenderer
-{
-    int LightmapIndex { get; set; }
-
-    /// <summary>Scale x, scale y, offset x, offset y of the renderer's rectangle in its lightmap.</summary>
-    Vector4 LightmapScaleOffset { get; set; }
-}
-
-public enum LightmapsMode
-{
-    NonDirectional = 0,
-    CombinedDirectional = 1,
-}
-
-/// <summary>The lightmaps of the loaded level, for the drawing layer to read: one colour map per slot.</summary>
-public static class SceneLightmaps
-{
-    public static LightmapsMode Mode { get; set; } = LightmapsMode.CombinedDirectional;
-
-    public static IReadOnlyList<object> ColorMaps { get; set; } = [];
-}
-
 /// <summary>Installs a level's baked lightmaps and gives each listed renderer its slot when the level wakes.</summary>
 public sealed class SaveLightMapData : Component
 {

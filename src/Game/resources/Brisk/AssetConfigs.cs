@@ -58,23 +58,3 @@ public static class AssetConfigs
 
     private static string ExportFolder(string version) => DataPath + "/PackageFilesPacked~/Inputs/Asset_" + version;
 }
-
-/// <summary>One cache entry of the asset layer and the real time of its last use.</summary>
-public sealed class CacheDataInfo(string name, object? obj)
-{
-    public float StartTick = Now;
-    public object? CacheObj = obj;
-    public string CacheName = name;
-
-    public void UpdateTick() => StartTick = Now;
-
-    private static float Now => (float)Engine.Timing.Clock.RealTime;
-}
-
-/// <summary>A loader of the asset layer: bundles, built-in resources or source folders.</summary>
-public interface IAssetLoader
-{
-    System.Collections.IEnumerator LoadAssetAsync<T>(string path, Action<T?>? callback) where T : class;
-
-    T? LoadAsset<T>(string path) where T : class;
-}

@@ -12,9 +12,3 @@ public enum enFileOperation
 
 /// <summary>Called once an operation on <paramref name="fullPath"/> has failed all its attempts.</summary>
 public delegate void DelegateOnOperateFileFail(string fullPath, enFileOperation fileOperation);
-
-/// <summary>Answers whether a file ships in the package's streaming folder.</summary>
-public interface IStreamingAssetFileChecker
-{
-    bool IsFileExistInPackageFiles(string fileName);
-}

@@ -34,24 +34,3 @@ public enum ELoadABResult
     E_LABR_NoExist = 1,
     E_LABR_Fail = 2,
 }
-
-/// <summary>The colour and alpha textures that together make one sprite.</summary>
-public sealed class SpriteSplitInfo
-{
-    public string? solidPath;
-    public string? alphaPath;
-}
-
-/// <summary>A file of the on-demand list with the chain of files it depends on.</summary>
-public sealed class FileDepNode(SpindleFileInfo? fileInfo)
-{
-    public SpindleFileInfo? FileInfo { get; } = fileInfo;
-
-    public Framework.ListView<FileDepNode>? Deps { get; private set; }
-
-    public void AddDep(FileDepNode node)
-    {
-        Deps ??= new Framework.ListView<FileDepNode>(1);
-        Deps.Add(node);
-    }
-}

@@ -259,13 +259,3 @@ public sealed class SceneObjectPool : Singleton<SceneObjectPool>
             EngineObject.Destroy(poolRoot);
     }
 }
-
-/// <summary>Drives the pool once per rendered frame from its holder object.</summary>
-public sealed class SceneObjectPoolDriver : Component
-{
-    protected override void OnFrame()
-    {
-        if (SceneObjectPool.HasInstance())
-            SceneObjectPool.instance.Update();
-    }
-}
