@@ -42,7 +42,6 @@ public sealed class Resource
     {
         if (AbandonIfAsked())
             return;
-        m_content = null;
         // A text asset arrives as a BinaryObject already: that is the built-in decoder for files of no known kind.
         m_content = BuiltinAssets.Load(m_fullPathInResourcesWithoutExtension, m_contentType);
         m_state = enResourceState.Loaded;
