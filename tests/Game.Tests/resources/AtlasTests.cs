@@ -1,5 +1,6 @@
 using System.Numerics;
 using Throngburg.Engine.Hosting;
+using Throngburg.Engine.Rendering;
 using Throngburg.Engine.Scene;
 using Throngburg.Game.Resources;
 
@@ -46,7 +47,8 @@ public sealed class AtlasTests : ResourceFixture
         var level = new SceneObject("level");
         level.SetActive(false);
         var data = level.AddComponent<SaveLightMapData>();
-        data.lightmapsColor = ["map0", "map1"];
+        var maps = new[] { new Texture(4, 4, name: "map0"), new Texture(4, 4, name: "map1") };
+        data.lightmapsColor = maps;
         data.rendererInfo =
         [
             new SaveLightMapData.RendererInfo { renderer = null, lightmapIndex = 0 },
@@ -56,7 +58,7 @@ public sealed class AtlasTests : ResourceFixture
 
         Assert.Equal((1, Vector4.One), (lit.LightmapIndex, lit.LightmapScaleOffset));
         Assert.Equal(LightmapsMode.NonDirectional, SceneLightmaps.Mode);
-        Assert.Equal(["map0", "map1"], SceneLightmaps.ColorMaps);
+        Assert.Equal(maps, SceneLightmaps.ColorMaps);
         Assert.Contains(Logged, entry => entry.Message == "RenderInfo 0 renderer is null");
 
         SceneLightmaps.Mode = LightmapsMode.CombinedDirectional;

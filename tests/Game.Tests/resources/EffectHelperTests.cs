@@ -1,4 +1,5 @@
 using System.Numerics;
+using Throngburg.Engine.Rendering;
 using Throngburg.Engine.Scene;
 using Throngburg.Game.Framework;
 using Throngburg.Game.Resources;
@@ -7,13 +8,16 @@ namespace Throngburg.Game.Tests.Resources;
 
 public sealed class EffectHelperTests : ResourceFixture
 {
-    private static (SceneObject Root, FakeParticles Particles, FakeTrail Trail) Effect()
+    private static (SceneObject Root, ParticleSystem Particles, TrailRenderer Trail) Effect()
     {
         var root = new SceneObject("effect");
-        var particles = root.AddComponent<FakeParticles>();
+        var sparks = new SceneObject("sparks", root);
+        var particles = sparks.AddComponent<ParticleSystem>();
+        particles.Gravity = 1;
         var tail = new SceneObject("tail", root);
         tail.SetActive(false);
-        var trail = tail.AddComponent<FakeTrail>();
+        var trail = tail.AddComponent<TrailRenderer>();
+        trail.EndWidth = 0.1f;
         return (root, particles, trail);
     }
 
@@ -24,17 +28,18 @@ public sealed class EffectHelperTests : ResourceFixture
         var scaler = root.AddComponent<ParticleScaler>();
         scaler.particleScale = 2;
         scaler.CheckAndApplyScale();
-        Assert.Equal((2f, 2f, 2f), (particles.StartSize, particles.StartSpeed, particles.GravityModifier));
+        Assert.Equal((0.6f, 0.2f, 2f, 4f, 2f),
+            (particles.StartSize, particles.EndSize, particles.MinSpeed, particles.MaxSpeed, particles.Gravity));
         Assert.Equal((0.6f, 0.2f), (trail.StartWidth, trail.EndWidth));
         Assert.Equal(new Vector3(2), root.Transform.LocalScale);
 
         scaler.CheckAndApplyScale();
         scaler.particleScale = -1;
         scaler.CheckAndApplyScale();
-        Assert.Equal(2f, particles.StartSize);
+        Assert.Equal(0.6f, particles.StartSize);
         scaler.particleScale = 4;
         scaler.CheckAndApplyScale();
-        Assert.Equal(4f, particles.StartSize);
+        Assert.Equal(1.2f, particles.StartSize);
     }
 
     [Fact]
@@ -46,9 +51,9 @@ public sealed class EffectHelperTests : ResourceFixture
         scaler.particleScale = 0.5f;
         // Its start is its first taking; a second taking without a recycle between changes nothing.
         Host.RunFrames(1);
-        Assert.Equal(0.5f, particles.StartSize);
+        Assert.Equal(0.15f, particles.StartSize);
         scaler.OnGet();
-        Assert.Equal(0.5f, particles.StartSize);
+        Assert.Equal(0.15f, particles.StartSize);
     }
 
     [Fact]
@@ -76,15 +81,23 @@ public sealed class EffectHelperTests : ResourceFixture
     [Fact]
     public void The_main_renderer_skips_inactive_children_which_the_child_list_includes()
     {
-        var (root, _, trail) = Effect();
+        var root = new SceneObject("effect");
+        var hidden = new SceneObject("hidden", root);
+        hidden.SetActive(false);
+        var trail = hidden.AddComponent<TrailRenderer>();
+        var shown = new SceneObject("shown", root);
+        var particles = shown.AddComponent<ParticleSystem>();
         var data = new ParticleUserData();
         data.InitWithSceneObject(root);
-        Assert.Null(data.MainRenderer);
-        Assert.Equal([root, trail.Owner], data.GetChildrens());
 
+        Assert.Same(particles, data.MainRenderer);
+        Assert.Equal([root, hidden, shown], data.GetChildrens());
+
+        Host.RunFrames(1);
         data.Warmup(true);
-        Assert.Single(data.GetComponents<IEffectParticles>(true));
-        Assert.Single(data.GetComponents<IEffectTrail>(true));
+        Assert.Equal([particles], data.GetComponents<ParticleSystem>(true));
+        Assert.Equal([trail], data.GetComponents<TrailRenderer>(true));
+        Assert.Equal([trail], data.GetComponents<Renderer>(true));
         Assert.Equal([true], data.PsEnableStates);
     }
 }

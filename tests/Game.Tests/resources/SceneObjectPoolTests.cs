@@ -1,4 +1,5 @@
 using System.Numerics;
+using Throngburg.Engine.Rendering;
 using Throngburg.Engine.Scene;
 using Throngburg.Game.Resources;
 using GamePool = Throngburg.Game.Resources.SceneObjectPool;
@@ -16,8 +17,8 @@ public sealed class SceneObjectPoolTests : ResourceFixture
         var template = Template.Create("Spark");
         template.AddComponent<HookRecorder>();
         var flame = new SceneObject("Flame", template);
-        flame.AddComponent<FakeParticles>();
-        flame.AddComponent<FakeAnimator>();
+        flame.AddComponent<ParticleSystem>();
+        flame.AddComponent<Animator>();
         BuiltinAssets.Register(SparkPath, template);
     }
 
@@ -62,19 +63,27 @@ public sealed class SceneObjectPoolTests : ResourceFixture
         Layers.SetName(9, PooledSceneObjectScript.HideLayerName);
         PooledSceneObjectScript.isUseOptimitePool = true;
         var spark = Take();
-        var particles = spark.Owner.GetComponentInChildren<FakeParticles>()!;
+        Host.RunFrames(20);
+        var particles = spark.Owner.GetComponentInChildren<ParticleSystem>()!;
+        var animator = spark.Owner.GetComponentInChildren<Animator>()!;
+        animator.AddState("burn", new AnimationClip("burn", 1));
+        animator.Play("burn", 0.5f);
         Assert.Equal(ERecycleStrategy.ChangeLayer, spark.recycleStrategy);
+        Assert.True(particles.ParticleCount > 0);
 
         Pool.RecycleSceneObject(spark);
         Assert.True(spark.Owner.ActiveSelf);
         Assert.All(spark.ChildrenGos, node => Assert.Equal(9, node.Layer));
-        Assert.False(particles.EmissionEnabled);
-        Assert.False(particles.Playing);
+        Assert.False(particles.IsPlaying);
+        Assert.Equal(0, particles.ParticleCount);
+        Assert.False(animator.Enabled);
 
+        Host.RunFrames(5);
         Take();
         Assert.All(spark.ChildrenGos, node => Assert.Equal(Layers.Default, node.Layer));
-        Assert.True(particles.Playing);
-        Assert.Equal(2, spark.Owner.GetComponentInChildren<FakeAnimator>()!.Restarts);
+        Assert.True(particles.IsPlaying);
+        Assert.True(animator.Enabled);
+        Assert.Equal(("burn", 0f), (animator.CurrentState, animator.Time));
         Layers.SetName(9, string.Empty);
     }
 

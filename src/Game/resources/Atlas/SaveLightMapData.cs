@@ -1,4 +1,5 @@
 using System.Numerics;
+using Throngburg.Engine.Rendering;
 using Throngburg.Engine.Scene;
 
 namespace Throngburg.Game.Resources;
@@ -15,7 +16,7 @@ public sealed class SaveLightMapData : Component
 
     public SceneObject? mapGroudForAStar;
     public RendererInfo[]? rendererInfo;
-    public object[] lightmapsColor = [];
+    public Texture[] lightmapsColor = [];
 
     protected override void OnWake()
     {

@@ -1,3 +1,5 @@
+using Throngburg.Engine.Rendering;
+
 namespace Throngburg.Game.Resources;
 
 public enum LightmapsMode
@@ -11,5 +13,5 @@ public static class SceneLightmaps
 {
     public static LightmapsMode Mode { get; set; } = LightmapsMode.CombinedDirectional;
 
-    public static IReadOnlyList<object> ColorMaps { get; set; } = [];
+    public static IReadOnlyList<Texture> ColorMaps { get; set; } = [];
 }

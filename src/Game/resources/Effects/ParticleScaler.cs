@@ -1,9 +1,12 @@
 using System.Numerics;
+using Throngburg.Engine.Rendering;
 using Throngburg.Engine.Scene;
 
 namespace Throngburg.Game.Resources;
 
-/// <summary>Rescales an effect's particles and trails whenever its scale value changes.</summary>
+/// <summary>
+/// Rescales an effect's particles (speeds, sizes, gravity) and trails (widths) whenever its scale value changes.
+/// </summary>
 public sealed class ParticleScaler : Component, IPooledComponent
 {
     public float particleScale = 1;
@@ -49,17 +52,19 @@ public sealed class ParticleScaler : Component, IPooledComponent
 
     private void ScaleParticleSystems(float factor)
     {
-        foreach (var system in Owner.GetComponentsInChildren<IEffectParticles>(includeInactive: true))
+        foreach (var system in Owner.GetComponentsInChildren<ParticleSystem>(includeInactive: true))
         {
-            system.StartSpeed *= factor;
+            system.MinSpeed *= factor;
+            system.MaxSpeed *= factor;
             system.StartSize *= factor;
-            system.GravityModifier *= factor;
+            system.EndSize *= factor;
+            system.Gravity *= factor;
         }
     }
 
     private void ScaleTrailRenderers(float factor)
     {
-        foreach (var trail in Owner.GetComponentsInChildren<IEffectTrail>(includeInactive: true))
+        foreach (var trail in Owner.GetComponentsInChildren<TrailRenderer>(includeInactive: true))
         {
             trail.StartWidth *= factor;
             trail.EndWidth *= factor;

@@ -1,3 +1,4 @@
+using Throngburg.Engine.Rendering;
 using Throngburg.Engine.Scene;
 
 namespace Throngburg.Game.Resources;
@@ -6,16 +7,15 @@ namespace Throngburg.Game.Resources;
 public sealed class ParticleUserData
 {
     private static readonly List<SceneObject> objs = new(10);
-    private static readonly List<IEffectParticles> ps = [];
+    private static readonly List<ParticleSystem> ps = [];
     private static readonly List<bool> psState = [];
-    private static readonly List<IEffectRenderer> renderers = [];
+    private static readonly List<Renderer> renderers = [];
     private static readonly List<Transform> trans = [];
-    private static readonly List<IEffectAnimator> animators = [];
-    private static readonly List<IEffectAnimation> animations = [];
+    private static readonly List<Animator> animators = [];
     private static readonly List<ParticleScaler> scalers = [];
-    private static readonly List<IEffectTrail> trails = [];
+    private static readonly List<TrailRenderer> trails = [];
 
-    private IEffectRenderer? mainRender;
+    private Renderer? mainRender;
     private bool mainRenderGot;
     private bool[]? psEnableState;
     private readonly Dictionary<Type, Array> components = [];
@@ -49,7 +49,7 @@ public sealed class ParticleUserData
     }
 
     /// <summary>The object's own renderer, else the first in its active children, looked for once.</summary>
-    public IEffectRenderer? MainRenderer
+    public Renderer? MainRenderer
     {
         get
         {
@@ -61,9 +61,9 @@ public sealed class ParticleUserData
         }
     }
 
-    private static IEffectRenderer? FindRenderer(SceneObject node)
+    private static Renderer? FindRenderer(SceneObject node)
     {
-        if (node.GetComponent<IEffectRenderer>() is { } own)
+        if (node.GetComponent<Renderer>() is { } own)
             return own;
         foreach (var child in node.Children)
         {
@@ -84,11 +84,12 @@ public sealed class ParticleUserData
         return found;
     }
 
+    /// <summary>Whether each particle system emits, remembered the first time it is asked.</summary>
     public void CachePsState()
     {
         if (psEnableState is not null)
             return;
-        psEnableState = GetComponents<IEffectParticles>(true).Select(system => system.EmissionEnabled).ToArray();
+        psEnableState = GetComponents<ParticleSystem>(true).Select(system => system.IsPlaying).ToArray();
     }
 
     public bool[] PsEnableStates
@@ -113,35 +114,32 @@ public sealed class ParticleUserData
                 Sort(component);
         }
 
-        components[typeof(IEffectParticles)] = ps.ToArray();
-        components[typeof(IEffectRenderer)] = renderers.ToArray();
+        components[typeof(ParticleSystem)] = ps.ToArray();
+        components[typeof(Renderer)] = renderers.ToArray();
         components[typeof(Transform)] = trans.ToArray();
-        components[typeof(IEffectAnimator)] = animators.ToArray();
-        components[typeof(IEffectAnimation)] = animations.ToArray();
+        components[typeof(Animator)] = animators.ToArray();
         components[typeof(ParticleScaler)] = scalers.ToArray();
-        components[typeof(IEffectTrail)] = trails.ToArray();
+        components[typeof(TrailRenderer)] = trails.ToArray();
         psEnableState = psState.ToArray();
         ClearScratch();
     }
 
+    // The first matching group takes a component: a particle system is a renderer too, but only counts as the former.
     private static void Sort(Component component)
     {
         switch (component)
         {
-            case IEffectParticles system:
+            case ParticleSystem system:
                 ps.Add(system);
-                psState.Add(system.EmissionEnabled);
+                psState.Add(system.IsPlaying);
                 break;
-            case IEffectRenderer renderer:
+            case Renderer renderer:
                 renderers.Add(renderer);
-                if (component is IEffectTrail trail)
+                if (renderer is TrailRenderer trail)
                     trails.Add(trail);
                 break;
-            case IEffectAnimator animator:
+            case Animator animator:
                 animators.Add(animator);
-                break;
-            case IEffectAnimation animation:
-                animations.Add(animation);
                 break;
             case ParticleScaler scaler:
                 scalers.Add(scaler);
@@ -157,7 +155,6 @@ public sealed class ParticleUserData
         renderers.Clear();
         trans.Clear();
         animators.Clear();
-        animations.Clear();
         scalers.Clear();
         trails.Clear();
     }

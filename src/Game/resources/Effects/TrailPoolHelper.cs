@@ -1,4 +1,5 @@
 using System.Collections;
+using Throngburg.Engine.Rendering;
 using Throngburg.Engine.Scene;
 using Throngburg.Game.Framework;
 
@@ -13,14 +14,14 @@ public sealed class TrailPoolHelper : Component, IPooledComponent
     private bool _awaked;
     private bool _started;
     private float _trailTime;
-    private IEffectTrail? _trail;
+    private TrailRenderer? _trail;
 
     public void OnCreate()
     {
         if (_awaked)
             return;
         _awaked = true;
-        _trail = GetComponent<IEffectTrail>();
+        _trail = GetComponent<TrailRenderer>();
         _trailTime = _trail?.Time ?? 0;
     }
 

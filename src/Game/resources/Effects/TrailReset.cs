@@ -1,3 +1,4 @@
+using Throngburg.Engine.Rendering;
 using Throngburg.Engine.Scene;
 using Throngburg.Game.Framework;
 
@@ -15,7 +16,7 @@ public sealed class TrailReset : Component, IPooledComponent
     private bool _awaked;
     private bool _started;
     private float _trailTime;
-    private IEffectTrail? _trail;
+    private TrailRenderer? _trail;
     private int m_timer;
     private int m_timerWaitFrames;
     private OnTimeUpHandler? mResetTrail;
@@ -27,7 +28,7 @@ public sealed class TrailReset : Component, IPooledComponent
         if (_awaked)
             return;
         _awaked = true;
-        _trail = GetComponent<IEffectTrail>();
+        _trail = GetComponent<TrailRenderer>();
         _trailTime = _trail?.Time ?? 0;
         mResetTrail = ResetTrail;
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Throngburg.Engine.Rendering;
 using Throngburg.Engine.Scene;
 using Throngburg.Game.Framework;
 
@@ -13,7 +14,7 @@ public enum ERecycleStrategy
 /// <summary>
 /// Rides on every pooled object: caches its components and calls the pool hooks of its own components. A recycled
 /// object is hidden by deactivating it, or, for animated objects under the optimised pool, by moving it to the
-/// layer "Hide" with its particles and animations stopped, which costs less than waking it again.
+/// layer "Hide" with its particles and animators stopped, which costs less than waking it again.
 /// </summary>
 public sealed class PooledSceneObjectScript : Component
 {
@@ -52,7 +53,7 @@ public sealed class PooledSceneObjectScript : Component
         resource = res;
         userData4PS = new ParticleUserData();
         userData4PS.InitWithSceneObject(obj);
-        recycleStrategy = isUseOptimitePool && userData4PS.GetComponents<IEffectAnimator>(false).Length > 0
+        recycleStrategy = isUseOptimitePool && userData4PS.GetComponents<Animator>(false).Length > 0
             ? ERecycleStrategy.ChangeLayer
             : ERecycleStrategy.ChangeActivity;
         if (recycleStrategy == ERecycleStrategy.ChangeLayer)
@@ -69,7 +70,7 @@ public sealed class PooledSceneObjectScript : Component
     {
         foreach (var node in userData4PS!.GetChildrens())
         {
-            if (node.GetComponent<IEffectTrail>() is not null && node.GetComponent<TrailReset>() is null
+            if (node.GetComponent<TrailRenderer>() is not null && node.GetComponent<TrailReset>() is null
                                                                && node.GetComponent<TrailPoolHelper>() is null)
                 node.AddComponent<TrailReset>();
         }
@@ -98,27 +99,20 @@ public sealed class PooledSceneObjectScript : Component
         isInUse = true;
     }
 
+    // Particles live in world space here, so leftovers of the last use are cleared before the effect plays again.
     private void RestartEffects()
     {
         foreach (var system in ParticleSystems)
         {
-            system.EmissionEnabled = true;
-            system.Time = 0;
-            if (system.SimulatesInWorldSpace)
-                system.Simulate(0, restart: true);
+            system.Clear();
             system.Play();
-        }
-
-        foreach (var animation in Animations)
-        {
-            animation.Enabled = true;
-            animation.PlayDefault();
         }
 
         foreach (var animator in Animators)
         {
             animator.Enabled = true;
-            animator.PlayCurrentStateFromStart();
+            if (animator.CurrentState is { } state)
+                animator.Play(state, 0);
         }
     }
 
@@ -140,18 +134,7 @@ public sealed class PooledSceneObjectScript : Component
     private void HideEffects()
     {
         foreach (var system in ParticleSystems)
-        {
-            system.Clear();
-            system.Stop();
-            system.EmissionEnabled = false;
-        }
-
-        foreach (var animation in Animations)
-        {
-            animation.Stop();
-            animation.Enabled = false;
-        }
-
+            system.Stop(clear: true);
         foreach (var animator in Animators)
             animator.Enabled = false;
         int hide = Engine.Scene.Layers.FromName(HideLayerName);
@@ -177,21 +160,19 @@ public sealed class PooledSceneObjectScript : Component
         isUseLog = log;
     }
 
-    public IEffectParticles[] ParticleSystems => Cached<IEffectParticles>();
+    public ParticleSystem[] ParticleSystems => Cached<ParticleSystem>();
 
-    public IEffectRenderer[] Renderers => Cached<IEffectRenderer>();
+    public Renderer[] Renderers => Cached<Renderer>();
 
-    public IEffectRenderer[] MeshRenderersNoCache => userData4PS?.GetComponents<IEffectRenderer>(false) ?? [];
+    public MeshRenderer[] MeshRenderersNoCache => userData4PS?.GetComponents<MeshRenderer>(false) ?? [];
 
     public ParticleScaler[] ParticleScalers => Cached<ParticleScaler>();
 
-    public IEffectAnimation[] Animations => Cached<IEffectAnimation>();
+    public Animator[] Animators => Cached<Animator>();
 
-    public IEffectAnimator[] Animators => Cached<IEffectAnimator>();
+    public TrailRenderer[] TrailRenderers => Cached<TrailRenderer>();
 
-    public IEffectTrail[] TrailRenderers => Cached<IEffectTrail>();
-
-    public IEffectRenderer? MainRenderer => userData4PS?.MainRenderer;
+    public Renderer? MainRenderer => userData4PS?.MainRenderer;
 
     public bool[] PsEnableStates => userData4PS?.PsEnableStates ?? [];
 
@@ -217,8 +198,12 @@ public sealed class PooledSceneObjectScript : Component
             return false;
         float ratio = scale / lastScaleToParticleSystem;
         foreach (var system in systems)
-            system.StartSizeMultiplier *= ratio;
-        foreach (var node in ChildrenGos.Where(node => node.GetComponent<IEffectParticles>() is not null))
+        {
+            system.StartSize *= ratio;
+            system.EndSize *= ratio;
+        }
+
+        foreach (var node in ChildrenGos.Where(node => node.GetComponent<ParticleSystem>() is not null))
             node.Transform.LocalScale *= ratio;
         lastScaleToParticleSystem = scale;
         return true;
