@@ -1,5 +1,7 @@
 using System.Text;
 using Throngburg.Engine.Hosting;
+using Throngburg.Engine.Rendering;
+using Throngburg.Engine.Services;
 using Throngburg.Game.Resources;
 
 namespace Throngburg.Game.Tests.Resources;
@@ -254,6 +256,22 @@ public sealed class ResourceMgrTests : ResourceFixture
 
         var whole = Manager.GetResource("MapInfoConf.bin", null, enResourceType.Numeric, false, isBin: true);
         Assert.Equal(table, Assert.IsType<BinaryObject>(whole!.m_content).m_data);
+    }
+
+    [Fact]
+    public void A_picture_in_the_package_loads_as_a_texture_or_as_decoded_pixels()
+    {
+        byte[] rgba = [255, 0, 0, 255, 0, 0, 255, 255];
+        var package = Path.Combine(Root, "package", "Textures");
+        Directory.CreateDirectory(package);
+        File.WriteAllBytes(Path.Combine(package, "Flag.png"), ImageCodec.EncodePng(new ImageData(2, 1, rgba)));
+        Engine.Services.Resources.Mount(new FolderResourceSource(Path.GetDirectoryName(package)!));
+
+        var texture = Manager.GetResource("textures/flag", typeof(Texture), enResourceType.UISprite, false);
+        var pixels = Manager.GetResource("Textures/Flag.png", null, enResourceType.UISprite, false);
+        Assert.Equal(rgba, Assert.IsType<Texture>(texture!.m_content).Data);
+        Assert.Equal("Flag", ((Texture)texture.m_content!).Name);
+        Assert.Equal(rgba, Assert.IsType<ImageData>(pixels!.m_content).Rgba);
     }
 
     [Fact]
