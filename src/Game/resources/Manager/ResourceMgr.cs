@@ -202,11 +202,18 @@ public sealed partial class ResourceMgr : Singleton<ResourceMgr>
             .Select(pack => FileManager.GetFullName(pack!.m_pathInPKA)));
     }
 
-    /// <summary>Asks the engine to let go of one asset: the sweep's listeners drop it.</summary>
+    /// <summary>Lets go of one asset now: a raw file's stream closes, a texture or mesh leaves the device.</summary>
     public void UnloadAsset(object? asset)
     {
-        if (asset is BinaryObject binary)
-            binary.Release();
+        switch (asset)
+        {
+            case BinaryObject binary:
+                binary.Release();
+                break;
+            case Engine.Rendering.GpuResource gpu:
+                gpu.Dispose();
+                break;
+        }
     }
 
     /// <summary>Schedules one sweep of unreferenced assets for the next update; any request may add a GC.</summary>
