@@ -19,7 +19,10 @@ public sealed class SceneLoader : Singleton<SceneLoader>
     /// <summary>The scene being loaded; empty while idle.</summary>
     public string? CurSceneName { get; private set; }
 
-    /// <summary>Clears the colour buffer to opaque black; the render layer sets it when it starts.</summary>
+    /// <summary>
+    /// Clears the colour buffer to opaque black after a load. The frame renderer draws every frame whole, so this
+    /// stays unset unless the window layer wants the switch-over black; it is called when set.
+    /// </summary>
     public static Action? ClearScreen { get; set; }
 
     /// <summary>Starts the routine of an asynchronous load; the common routine queue unless set otherwise.</summary>
