@@ -35,7 +35,7 @@ public sealed class CrcListTests : ResourceFixture
         Assert.Equal((11UL, 12UL, 35UL), (info.CRC, info.RelativeFile.TargetCRC, info.Size));
         Assert.True(info.NeedUpdate);
         Assert.Equal("d/e.bin", set.GetSpindleFileInfoByFullPath("d/e.bin")!.FileFullpath);
-        Assert.Null(set.GetNodeByFullPath("a/b"  + "/c.bin/more"));
+        Assert.Null(set.GetNodeByFullPath("a/b/c.bin/more"));
         Assert.IsType<CRCRecordSet.DirNode>(set.GetNodeByFullPath("a/b"));
         Assert.Contains(Logged, entry => entry.Message == "FileCRC.FromString invalid format of bad@1");
         Assert.Contains(Logged, entry => entry.Message == "FileCRC.FromString invalid crc of x");

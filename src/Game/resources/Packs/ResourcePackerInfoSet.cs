@@ -198,12 +198,12 @@ public sealed class ResourcePackerInfoSet
         var pack = m_resourcePackerInfosAll.FirstOrDefault(candidate => candidate?.m_pathInPKA == path);
         if (pack is null)
             return;
+        var list = ResourceMgr.GetInstance().extraFilelist;
         var last = node;
         for (var parent = pack.m_parent; parent is not null; parent = parent.m_parent)
         {
-            if (parent.m_pathInPKA is null
-                || ResourceMgr.GetInstance().extraFilelist?.GetSpindleFileInfoByFullPath(parent.m_pathInPKA) is not
-                    { } info)
+            var info = parent.m_pathInPKA is null ? null : list?.GetSpindleFileInfoByFullPath(parent.m_pathInPKA);
+            if (info is null)
                 continue;
             var next = new FileDepNode(info);
             last.AddDep(next);

@@ -160,9 +160,11 @@ public sealed class SceneObjectPool : Singleton<SceneObjectPool>
     }
 
     public void RecycleSceneObjectDelay(PooledSceneObjectScript obj, int delayMillSeconds,
-        OnDelayRecycleDelegate? callback) =>
-        delayRecycle.AddLast(new DelayRecycle
-            { recycleObj = obj, timeMillSecondsLeft = delayMillSeconds, callback = callback });
+        OnDelayRecycleDelegate? callback)
+    {
+        var record = new DelayRecycle { recycleObj = obj, timeMillSecondsLeft = delayMillSeconds, callback = callback };
+        delayRecycle.AddLast(record);
+    }
 
     /// <summary>Gives back at once the first delayed object with this instance id.</summary>
     public void RecycleDelaySceneObject(int goInstanceID)
