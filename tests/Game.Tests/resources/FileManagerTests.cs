@@ -44,6 +44,18 @@ public sealed class FileManagerTests : ResourceFixture
     }
 
     [Fact]
+    public void The_package_that_the_content_build_made_is_read_through_its_assets_root()
+    {
+        FileManager.PackagePath = Path.Combine(AppContext.BaseDirectory, FileManager.PackageFileName);
+        string manifest = FileManager.Rel2FullPathInInt("manifest.json");
+
+        Assert.True(FileManager.IsFileExist(manifest));
+        var text = Encoding.UTF8.GetString(FileManager.ReadFile(manifest)!);
+        Assert.Contains("\"Sound/Music.bank\"", text, StringComparison.Ordinal);
+        Assert.True(FileManager.GetFileSize("Sound/Music.bank") > 0);
+    }
+
+    [Fact]
     public void The_extract_folder_shadows_the_extra_folder_which_shadows_the_package()
     {
         WritePackage(("a.bin", [1, 2, 3]));
