@@ -2,17 +2,13 @@ using System.Numerics;
 using Throngburg.Engine.Hosting;
 using Throngburg.Engine.Rendering;
 using Throngburg.Engine.Scene;
+using Throngburg.Engine.UI.Drawing;
 using Throngburg.Game.Resources;
 
 namespace Throngburg.Game.Tests.Resources;
 
 public sealed class AtlasTests : ResourceFixture
 {
-    private sealed class Picture(string name)
-    {
-        public string Name { get; } = name;
-    }
-
     private sealed class LitRenderer : Component, ILightmappedRenderer
     {
         public int LightmapIndex { get; set; } = -1;
@@ -23,19 +19,20 @@ public sealed class AtlasTests : ResourceFixture
     [Fact]
     public void A_sprite_is_found_by_name_with_or_without_its_png_and_a_missing_atlas_is_tried_again()
     {
-        Assert.Null(SpriteExtensions.GetSpriteByTypeAndName<Picture>("Main", "MainUI_jinbi"));
+        Assert.Null(SpriteExtensions.GetSpriteByTypeAndName("Main", "MainUI_jinbi"));
         Assert.Single(Logged, entry => entry.Kind == LogKind.Error);
 
         var atlas = Template.Create("Main");
         var map = atlas.AddComponent<AtlasMap>();
-        map.AddSprite("MainUI_jinbi", new Picture("gold"));
+        var gold = Sprite.Whole(new Texture(8, 8), name: "MainUI_jinbi");
+        map.AddSprite(gold);
         BuiltinAssets.Register("Texture/Atlas/Main", atlas);
 
-        Assert.Equal("gold", SpriteExtensions.GetSpriteByTypeAndName<Picture>("Main", "MainUI_jinbi.png")!.Name);
-        Assert.Null(SpriteExtensions.GetSpriteByTypeAndName<Picture>("Main", "Other"));
+        Assert.Same(gold, SpriteExtensions.GetSpriteByTypeAndName("Main", "MainUI_jinbi.png"));
+        Assert.Null(SpriteExtensions.GetSpriteByTypeAndName("Main", "Other"));
 
         BuiltinAssets.Register("Texture/Atlas/Bare", Template.Create("Bare"));
-        Assert.Null(SpriteExtensions.GetSpriteByTypeAndName<Picture>("Bare", "x"));
+        Assert.Null(SpriteExtensions.GetSpriteByTypeAndName("Bare", "x"));
         Assert.Contains(Logged, entry => entry.Message == "The atlas object Bare has no AtlasMap.");
     }
 

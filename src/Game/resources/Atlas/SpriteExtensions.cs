@@ -1,4 +1,5 @@
 using Throngburg.Engine.Scene;
+using Throngburg.Engine.UI.Drawing;
 
 namespace Throngburg.Game.Resources;
 
@@ -8,7 +9,7 @@ public static class SpriteExtensions
     private const string PictureExtension = ".png";
 
     /// <summary>A sprite of a named atlas among the built-in resources; a name may keep its ".png".</summary>
-    public static T? GetSpriteByTypeAndName<T>(string atlasName, string spriteName) where T : class
+    public static Sprite? GetSpriteByTypeAndName(string atlasName, string spriteName)
     {
         string path = string.Format(System.Globalization.CultureInfo.InvariantCulture, AtlasFolder, atlasName);
         if (BuiltinAssets.Load(path, typeof(SceneObject)) is not SceneObject atlas)
@@ -23,6 +24,6 @@ public static class SpriteExtensions
             return null;
         }
 
-        return map.GetSpriteByName<T>(spriteName.Replace(PictureExtension, string.Empty, StringComparison.Ordinal));
+        return map.GetSpriteByName(spriteName.Replace(PictureExtension, string.Empty, StringComparison.Ordinal));
     }
 }

@@ -94,15 +94,6 @@ public static class BuiltinAssets
     private static Type TypeOf(string storedPath) =>
         s_extensionTypes.TryGetValue(ResourcePath.Extension(storedPath), out var type) ? type : typeof(BinaryObject);
 
-    // Both keep the top row first, so the pixels copy straight across.
-    private static Texture ToTexture(ImageData image, string name)
-    {
-        var texture = new Texture(image.Width, image.Height, TextureFormat.Rgba8, name);
-        image.Rgba.CopyTo(texture.Data, 0);
-        texture.MarkChanged();
-        return texture;
-    }
-
     private static string Key(string path) => ResourcePath.Key(ResourcePath.Stem(path.Replace('\\', '/')));
 
     private static void RegisterDefaults()
@@ -110,7 +101,10 @@ public static class BuiltinAssets
         RegisterDecoder((name, bytes) => new BinaryObject(name) { m_data = bytes });
         RegisterDecoder((_, bytes) => System.Text.Encoding.UTF8.GetString(bytes).TrimStart('\uFEFF'));
         RegisterDecoder((_, bytes) => ImageCodec.Decode(bytes));
-        RegisterDecoder((name, bytes) => ImageCodec.Decode(bytes) is { } image ? ToTexture(image, name) : null);
+        // Decoded pixels and textures both keep the top row first, so the texels copy straight across.
+        RegisterDecoder((name, bytes) => ImageCodec.Decode(bytes) is { } image
+            ? Texture.FromRgba(image.Width, image.Height, image.Rgba, name)
+            : null);
         foreach (string extension in new[] { ".png", ".jpg", ".jpeg" })
             RegisterExtension(extension, typeof(ImageData));
     }

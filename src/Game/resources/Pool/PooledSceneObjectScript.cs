@@ -25,16 +25,25 @@ public sealed class PooledSceneObjectScript : Component
     public static bool isUseLog;
     public static readonly Vector3 DefaultPos = new(9999, -9999, 9999);
 
+    // What a pooled object learns at run time is its own; only the template key and the recorded placement would
+    // make sense on a copy.
     public string templateKey = string.Empty;
+    [NotStored]
     public bool isInit;
+    [NotStored]
     public bool isObjDestory;
     private SceneObject? obj;
+    [NotStored]
     public Resource? resource;
     public int defaultLayer;
     public Vector3 defaultScale = Vector3.One;
+    [NotStored]
     public IPooledComponent[] cachedPooledComponents = [];
+    [NotStored]
     public bool isInUse;
+    [NotStored]
     public ParticleUserData? userData4PS;
+    [NotStored]
     public int nUserData;
     public ERecycleStrategy recycleStrategy;
     public float lastScaleToParticleSystem = 1;
