@@ -2,6 +2,7 @@ using System.Text;
 using Throngburg.Engine.Hosting;
 using Throngburg.Engine.Rendering;
 using Throngburg.Engine.Services;
+using Throngburg.Engine.UI.Drawing;
 using Throngburg.Game.Resources;
 
 namespace Throngburg.Game.Tests.Resources;
@@ -259,7 +260,7 @@ public sealed class ResourceMgrTests : ResourceFixture
     }
 
     [Fact]
-    public void A_picture_in_the_package_loads_as_a_texture_or_as_decoded_pixels()
+    public void A_picture_in_the_package_loads_as_a_texture_a_sprite_or_decoded_pixels()
     {
         byte[] rgba = [255, 0, 0, 255, 0, 0, 255, 255];
         var package = Path.Combine(Root, "package", "Textures");
@@ -272,6 +273,8 @@ public sealed class ResourceMgrTests : ResourceFixture
         Assert.Equal(rgba, Assert.IsType<Texture>(texture!.m_content).Data);
         Assert.Equal("Flag", ((Texture)texture.m_content!).Name);
         Assert.Equal(rgba, Assert.IsType<ImageData>(pixels!.m_content).Rgba);
+        var sprite = Manager.GetResource("Textures/Flag", typeof(Sprite), enResourceType.UISprite, false);
+        Assert.Equal(new System.Numerics.Vector2(2, 1), Assert.IsType<Sprite>(sprite!.m_content).Size);
     }
 
     [Fact]

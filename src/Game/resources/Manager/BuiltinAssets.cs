@@ -1,5 +1,6 @@
 using Throngburg.Engine.Rendering;
 using Throngburg.Engine.Services;
+using Throngburg.Engine.UI.Drawing;
 using Throngburg.Game.Framework;
 
 namespace Throngburg.Game.Resources;
@@ -96,14 +97,18 @@ public static class BuiltinAssets
 
     private static string Key(string path) => ResourcePath.Key(ResourcePath.Stem(path.Replace('\\', '/')));
 
+    // Decoded pixels and textures both keep the top row first, so the texels copy straight across.
+    private static Texture? DecodeTexture(string name, byte[] bytes) =>
+        ImageCodec.Decode(bytes) is { } image ? Texture.FromRgba(image.Width, image.Height, image.Rgba, name) : null;
+
     private static void RegisterDefaults()
     {
         RegisterDecoder((name, bytes) => new BinaryObject(name) { m_data = bytes });
         RegisterDecoder((_, bytes) => System.Text.Encoding.UTF8.GetString(bytes).TrimStart('\uFEFF'));
         RegisterDecoder((_, bytes) => ImageCodec.Decode(bytes));
-        // Decoded pixels and textures both keep the top row first, so the texels copy straight across.
-        RegisterDecoder((name, bytes) => ImageCodec.Decode(bytes) is { } image
-            ? Texture.FromRgba(image.Width, image.Height, image.Rgba, name)
+        RegisterDecoder(DecodeTexture);
+        RegisterDecoder((name, bytes) => DecodeTexture(name, bytes) is { } texture
+            ? Sprite.Whole(texture, name: name)
             : null);
         foreach (string extension in new[] { ".png", ".jpg", ".jpeg" })
             RegisterExtension(extension, typeof(ImageData));
