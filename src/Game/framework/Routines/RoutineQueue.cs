@@ -1,0 +1,89 @@
+using System.Collections;
+using Throngburg.Engine.Timing;
+
+namespace Throngburg.Game.Framework;
+
+/// <summary>
+/// Caps how many routines run at once; a routine started while the cap is reached waits, first in first out, until
+/// a running one ends. Every routine runs through the queue's starter, so it lives and dies with that component.
+/// </summary>
+public class RoutineQueue
+{
+    private readonly uint maxActive;
+    private readonly Func<IEnumerator, Routine?> routineStarter;
+    private readonly LinkedList<IEnumerator> queue = new();
+    private readonly Dictionary<IEnumerator, RoutineRunner> _running = new(ReferenceEqualityComparer.Instance);
+    private uint numActive;
+    private bool _init;
+
+    public RoutineQueue(uint maxActive, Func<IEnumerator, Routine?> starter)
+    {
+        if (maxActive == 0)
+            throw new ArgumentException("Must be at least one", nameof(maxActive));
+        this.maxActive = maxActive;
+        routineStarter = starter;
+        _init = true;
+    }
+
+    public RoutineQueue(Func<IEnumerator, Routine?> starter) : this(2, starter)
+    {
+    }
+
+    public uint num => numActive;
+
+    public void Run(IEnumerator routine)
+    {
+        if (!_init)
+        {
+            DebugHelper.LogError(GetType().Name + " maybe clear.");
+            return;
+        }
+
+        if (numActive >= maxActive)
+        {
+            queue.AddLast(routine);
+            return;
+        }
+
+        var runner = new RoutineRunner(this, routine);
+        _running[routine] = runner;
+        runner.Handle = routineStarter(runner.Steps());
+    }
+
+    /// <summary>Ends a routine as if it had finished: a waiting one never starts, a running one takes no more steps.</summary>
+    public bool Stop(IEnumerator routine)
+    {
+        if (queue.Remove(routine))
+            return true;
+        if (!_running.TryGetValue(routine, out var runner))
+            return false;
+        runner.Handle?.Stop();
+        Finish(runner);
+        return true;
+    }
+
+    public void Clear()
+    {
+        _init = false;
+        queue.Clear();
+    }
+
+    internal bool IsOpen => _init;
+
+    internal void Begin() => numActive++;
+
+    internal void Finish(RoutineRunner runner)
+    {
+        if (runner.Finished)
+            return;
+        runner.Finished = true;
+        _running.Remove(runner.Wrapped);
+        if (runner.Begun)
+            numActive--;
+        if (queue.First == null)
+            return;
+        var next = queue.First.Value;
+        queue.RemoveFirst();
+        Run(next);
+    }
+}

@@ -1,0 +1,26 @@
+using Throngburg.Engine.Hosting;
+
+namespace Throngburg.Game.Tests;
+
+/// <summary>A windowless host with a stepped clock, and the engine log captured for assertions.</summary>
+public abstract class HostFixture : IDisposable
+{
+    protected HostFixture()
+    {
+        Platform = new WindowlessPlatform();
+        Host = new EngineHost(Platform);
+        EngineLog.Sink = (kind, message) => Logged.Add((kind, message));
+    }
+
+    protected WindowlessPlatform Platform { get; }
+
+    protected EngineHost Host { get; }
+
+    protected List<(LogKind Kind, string Message)> Logged { get; } = [];
+
+    public virtual void Dispose()
+    {
+        EngineLog.Sink = null!;
+        GC.SuppressFinalize(this);
+    }
+}
