@@ -1,0 +1,49 @@
+using Throngburg.Game.Framework;
+using Throngburg.Protocol.Tables;
+
+namespace Throngburg.Game.Config;
+
+/// <summary>
+/// The display language and the texts of it. A text is looked up by id in the text table of the current language.
+/// Every caller reads the row's text directly, so a row is always answered: an empty one before the tables are
+/// loaded, and an empty one with an error line for an id the table lacks.
+/// </summary>
+public sealed class LocalizationManager : Singleton<LocalizationManager>
+{
+    private LocalizationType _localizationType = LocalizationType.Chinese;
+    private LocalizationAction? _localizationEvent;
+
+    /// <summary>Writing tells every registered handler, also when the language stays the same.</summary>
+    public LocalizationType LocalizationType
+    {
+        get => _localizationType;
+        set
+        {
+            _localizationType = value;
+            _localizationEvent?.Invoke();
+        }
+    }
+
+    public void RegisterLocalizationAction(LocalizationAction action) => _localizationEvent += action;
+
+    /// <summary>Removes the handler added last that names the same method of the same object.</summary>
+    public void UnRegisterLocalizationAction(LocalizationAction action) => _localizationEvent -= action;
+
+    public TextConf GetLocalizationString(int strConfigKey)
+    {
+        var table = _localizationType switch
+        {
+            LocalizationType.Chinese => DataConfigMgr.Instance.ChineseTextInfoConfig,
+            LocalizationType.English => DataConfigMgr.Instance.EnglishTextInfoConfig,
+            _ => null,
+        };
+        if (table == null)
+            return new TextConf();
+
+        var row = table.GetDataByKey(strConfigKey);
+        if (row != null)
+            return row;
+        DebugHelper.LogError($"No text {strConfigKey} in the {_localizationType} text table.");
+        return new TextConf();
+    }
+}

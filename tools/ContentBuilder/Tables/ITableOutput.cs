@@ -1,0 +1,9 @@
+namespace Throngburg.ContentBuilder.Tables;
+
+/// <summary>Where the tables compiler reports faults (full source path, 1-based line, 0 if none) and puts its files.</summary>
+public interface ITableOutput
+{
+    void Error(string path, int line, string message);
+
+    bool Add(string entryPath, byte[] data, string source);
+}
