@@ -31,16 +31,17 @@ public sealed class LocalizationManager : Singleton<LocalizationManager>
 
     public TextConf GetLocalizationString(int strConfigKey)
     {
-        var table = _localizationType switch
+        var tables = DataConfigMgr.Instance;
+        Func<int, TextConf?>? lookup = _localizationType switch
         {
-            LocalizationType.Chinese => DataConfigMgr.Instance.ChineseTextInfoConfig,
-            LocalizationType.English => DataConfigMgr.Instance.EnglishTextInfoConfig,
+            LocalizationType.Chinese => tables.ChineseTextInfoConfig is { } chinese ? chinese.GetDataByKey : null,
+            LocalizationType.English => tables.EnglishTextInfoConfig is { } english ? english.GetDataByKey : null,
             _ => null,
         };
-        if (table == null)
+        if (lookup == null)
             return new TextConf();
 
-        var row = table.GetDataByKey(strConfigKey);
+        var row = lookup(strConfigKey);
         if (row != null)
             return row;
         DebugHelper.LogError($"No text {strConfigKey} in the {_localizationType} text table.");
