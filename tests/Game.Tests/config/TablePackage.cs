@@ -1,0 +1,70 @@
+using System.IO.Compression;
+using Throngburg.ContentBuilder.Tables;
+using Throngburg.Engine.Services;
+
+namespace Throngburg.Game.Tests.Config;
+
+/// <summary>
+/// The game's own tables, compiled from content/tables by the content build's tables compiler into a package zip,
+/// and mounted as the engine's resources the way the launcher mounts the real package.
+/// </summary>
+internal static class TablePackage
+{
+    private static readonly Lazy<SortedDictionary<string, byte[]>> RealEntries = new(() => Compile(TablesFolder));
+
+    public static string TablesFolder => Path.Combine(RepositoryRoot(), "content", "tables");
+
+    /// <summary>The compiled table files of the real content, by package path ("DataConfig/AvatarConf.bin").</summary>
+    public static SortedDictionary<string, byte[]> Entries => new(RealEntries.Value, StringComparer.Ordinal);
+
+    /// <summary>Compiles a tables folder, failing the test with every refusal if it does not compile cleanly.</summary>
+    public static SortedDictionary<string, byte[]> Compile(string folder)
+    {
+        var output = new CollectingOutput();
+        new TablesCompiler().Compile(folder, output);
+        Assert.True(output.Errors.Count == 0, string.Join("\n", output.Errors));
+        return output.Entries;
+    }
+
+    /// <summary>Makes the given entries the only mounted resources.</summary>
+    public static void Mount(IDictionary<string, byte[]> entries)
+    {
+        var zip = new MemoryStream();
+        using (var archive = new ZipArchive(zip, ZipArchiveMode.Create, leaveOpen: true))
+        {
+            foreach (var (path, data) in entries)
+            {
+                using var stream = archive.CreateEntry(path).Open();
+                stream.Write(data);
+            }
+        }
+
+        Resources.Library = new ResourceLibrary();
+        Resources.Mount(ZipResourceSource.Open("tables", zip.ToArray())!);
+    }
+
+    public static void MountReal() => Mount(Entries);
+
+    private static string RepositoryRoot()
+    {
+        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder != null; folder = folder.Parent)
+        {
+            if (Directory.Exists(Path.Combine(folder.FullName, "content", "tables")))
+                return folder.FullName;
+        }
+
+        throw new DirectoryNotFoundException("content/tables not found above " + AppContext.BaseDirectory);
+    }
+}
+
+/// <summary>A compiler output that keeps what it is given.</summary>
+internal sealed class CollectingOutput : ITableOutput
+{
+    public List<(string File, int Line, string Message)> Errors { get; } = [];
+
+    public SortedDictionary<string, byte[]> Entries { get; } = new(StringComparer.Ordinal);
+
+    public void Error(string path, int line, string message) => Errors.Add((Path.GetFileName(path), line, message));
+
+    public bool Add(string entryPath, byte[] data, string source) => Entries.TryAdd(entryPath, data);
+}
