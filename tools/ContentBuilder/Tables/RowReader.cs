@@ -12,17 +12,11 @@ namespace Throngburg.ContentBuilder.Tables;
 /// </summary>
 internal sealed class RowReader(string path, ITableOutput output)
 {
-    public bool Failed { get; private set; }
-
     public static int Line(YamlNode node) => (int)node.Start.Line;
 
     public void Error(YamlNode node, string message) => ErrorAt(Line(node), message);
 
-    public void ErrorAt(int line, string message)
-    {
-        Failed = true;
-        output.Error(path, line, message);
-    }
+    public void ErrorAt(int line, string message) => output.Error(path, line, message);
 
     /// <summary>The record read from the mapping, or null when the node is not a mapping.</summary>
     public ProtoRecord? Read(YamlNode node, Type recordType)

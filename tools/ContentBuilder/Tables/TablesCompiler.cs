@@ -21,23 +21,24 @@ public sealed class TablesCompiler
     private const string ChineseTexts = "ChineseTextConf.bin";
     private const string EnglishTexts = "EnglishTextConf.bin";
 
-    public void Compile(string folderPath, ITableOutput output)
+    public void Compile(string folderPath, ITableOutput destination)
     {
+        var output = new CountingOutput(destination);
         var built = new Dictionary<string, BuiltTable>(StringComparer.Ordinal);
-        var clean = new HashSet<string>(StringComparer.Ordinal);
         var sources = Directory.Exists(folderPath)
             ? Directory.GetFiles(folderPath, "*" + SourceExtension).Order(StringComparer.Ordinal)
             : Enumerable.Empty<string>();
         foreach (var path in sources)
-            ReadSource(path, output, built, clean);
+            ReadSource(path, output, built);
 
         foreach (var table in TableCatalog.All.Where(table => !built.ContainsKey(table.FileName)))
             output.Error(folderPath, 0, MissingMessage(table));
 
-        var referencesHold = TableReferences.Check(built, output);
-        if (!referencesHold)
+        // The checks across tables only make sense over tables that read cleanly. A refused build writes nothing,
+        // so no half of the tables can reach a package.
+        if (output.Errors > 0 || !TableReferences.Check(built, output))
             return;
-        foreach (var table in TableCatalog.All.Where(table => clean.Contains(table.FileName)))
+        foreach (var table in TableCatalog.All)
             output.Add(EntryFolder + table.FileName, Encode(built[table.FileName]), built[table.FileName].Source);
     }
 
@@ -49,8 +50,7 @@ public sealed class TablesCompiler
         return $"no source for the table \"{table.FileName}\" (expected {source}); the login would stall without it";
     }
 
-    private static void ReadSource(
-        string path, ITableOutput output, Dictionary<string, BuiltTable> built, HashSet<string> clean)
+    private static void ReadSource(string path, ITableOutput output, Dictionary<string, BuiltTable> built)
     {
         var fileName = Path.GetFileName(path);
         var table = TableCatalog.Find(Path.GetFileNameWithoutExtension(path) + ".bin");
@@ -62,22 +62,23 @@ public sealed class TablesCompiler
             return;
         }
 
+        var produced = isTexts ? new[] { ChineseTexts, EnglishTexts } : [table!.FileName];
         var rows = TableSource.Load(path, output);
         if (rows == null)
+        {
+            // Reported already; the table has a source, so it is not reported missing as well.
+            foreach (var name in produced)
+                built[name] = new BuiltTable(TableCatalog.Find(name)!, path);
             return;
+        }
+
         var reader = new RowReader(path, output);
         if (isTexts)
             ReadTexts(path, rows, reader, built);
         else
             ReadRows(path, table!, rows, reader, built);
-
-        var produced = isTexts ? new[] { ChineseTexts, EnglishTexts } : [table!.FileName];
         foreach (var name in produced)
-        {
             CheckKeys(built[name], reader);
-            if (!reader.Failed)
-                clean.Add(name);
-        }
     }
 
     private static void ReadRows(
@@ -133,5 +134,18 @@ public sealed class TablesCompiler
         foreach (var (row, _) in table.Rows)
             rows.Add(row);
         return RecordSerializer.Serialize(list);
+    }
+
+    private sealed class CountingOutput(ITableOutput inner) : ITableOutput
+    {
+        public int Errors { get; private set; }
+
+        public void Error(string path, int line, string message)
+        {
+            Errors++;
+            inner.Error(path, line, message);
+        }
+
+        public bool Add(string entryPath, byte[] data, string source) => inner.Add(entryPath, data, source);
     }
 }
