@@ -25,6 +25,9 @@ public sealed class DataConfigMgr
 
     public static DataConfigMgr Instance => s_instance ??= new DataConfigMgr();
 
+    /// <summary>Drops the manager, so the next use starts with no tables loaded (tests of the login's start).</summary>
+    internal static void ForgetInstance() => s_instance = null;
+
     public DataConfigTable<GenPointInfoList, GenPointInfo, int>? GetPointInfoConfig { get; private set; }
 
     public DataConfigTable<PersonGenIntervalList, PersonGenInterval, int>? PersonGenIntervalConfig { get; private set; }

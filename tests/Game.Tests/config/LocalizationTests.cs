@@ -1,0 +1,77 @@
+using Throngburg.Game.Config;
+
+namespace Throngburg.Game.Tests.Config;
+
+public sealed class LocalizationTests : ConfigTestBase
+{
+    public LocalizationTests()
+    {
+        TablePackage.MountReal();
+        DataConfigMgr.Instance.LoadConfig(false);
+        LocalizationManager.instance.DestroyInstance();
+    }
+
+    public override void Dispose()
+    {
+        LocalizationManager.instance.DestroyInstance();
+        base.Dispose();
+    }
+
+    [Fact]
+    public void A_fresh_manager_speaks_Chinese_and_the_switch_goes_back_and_forth()
+    {
+        var texts = LocalizationManager.instance;
+        var read = new List<string>();
+        for (var step = 0; step < 3; step++)
+        {
+            read.Add(texts.GetLocalizationString(8).text);
+            texts.LocalizationType = (LocalizationType)(((int)texts.LocalizationType + 1) % 2);
+        }
+
+        Assert.Equal(["金币不足，多打几局再来吧！", "Not enough gold yet. Play a few more rounds and come back!",
+            "金币不足，多打几局再来吧！"], read);
+        texts.LocalizationType = LocalizationType.English;
+        Assert.Equal("Strength in numbers", texts.GetLocalizationString(11).title);
+    }
+
+    [Fact]
+    public void Writing_the_language_tells_every_handler_still_registered_even_without_a_change()
+    {
+        var texts = LocalizationManager.instance;
+        var told = new List<string>();
+        LocalizationAction first = () => told.Add("first");
+        LocalizationAction second = () => told.Add("second");
+        texts.RegisterLocalizationAction(first);
+        texts.RegisterLocalizationAction(second);
+
+        texts.LocalizationType = LocalizationType.Chinese;
+        texts.UnRegisterLocalizationAction(first);
+        texts.LocalizationType = LocalizationType.Chinese;
+
+        Assert.Equal(["first", "second", "second"], told);
+    }
+
+    [Fact]
+    public void A_missing_text_or_an_unknown_language_answers_an_empty_row()
+    {
+        var texts = LocalizationManager.instance;
+
+        var missing = texts.GetLocalizationString(16);
+        Assert.Equal(("", ""), (missing.text, missing.title));
+        Assert.Equal(["No text 16 in the Chinese text table."], Errors);
+
+        texts.LocalizationType = (LocalizationType)2;
+        Assert.Equal("", texts.GetLocalizationString(1).text);
+        Assert.Single(Errors);
+    }
+
+    [Fact]
+    public void Before_the_tables_are_loaded_every_text_is_empty_without_complaint()
+    {
+        DataConfigMgr.ForgetInstance();
+
+        Assert.Equal("", LocalizationManager.instance.GetLocalizationString(1).text);
+        Assert.Empty(Errors);
+        DataConfigMgr.ForgetInstance();
+    }
+}
