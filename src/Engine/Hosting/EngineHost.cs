@@ -37,7 +37,7 @@ public sealed class EngineHost
     /// <summary>This host's input, also reachable as <see cref="InputState.Current"/>.</summary>
     public InputState Input { get; } = new();
 
-    /// <summary>Draws each frame; registered by the render layer. Without one, frames run but nothing is drawn.</summary>
+    /// <summary>Draws each frame; registered by the render layer. Without one, frames run undrawn.</summary>
     public IFrameRenderer? Renderer { get; set; }
 
     /// <summary>Frames per second the loop aims at; 0 or less runs as fast as the platform allows.</summary>
@@ -55,7 +55,7 @@ public sealed class EngineHost
     /// <summary>Asks the loop to stop after this frame; quit hooks run then.</summary>
     public void Quit() => IsQuitting = true;
 
-    /// <summary>Runs frames until the platform asks to close or <see cref="Quit"/> is called, then raises quit.</summary>
+    /// <summary>Runs frames until the window closes or <see cref="Quit"/> is called; then raises quit.</summary>
     public void Run()
     {
         while (!IsQuitting && !Platform.ShouldClose)
@@ -186,6 +186,7 @@ public sealed class EngineHost
         Layers.Reset();
         Clock.Reset(() => Platform.RealTime);
         TargetFrameRate = DefaultFrameRate;
+        Screen.Dpi = Screen.DefaultDpi;
         InputState.Current = Input;
         Screen.SetPixelSize(Platform.PixelSize.Width, Platform.PixelSize.Height);
     }

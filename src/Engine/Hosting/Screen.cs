@@ -11,6 +11,12 @@ public static class Screen
     public const int Width = 640;
     public const int Height = 1136;
 
+    /// <summary>The density assumed until the platform reports the monitor's own.</summary>
+    public const float DefaultDpi = 96;
+
+    /// <summary>Pixels per inch of the monitor; the desktop layer sets it, the windowless host keeps 96.</summary>
+    public static float Dpi { get; set; } = DefaultDpi;
+
     /// <summary>The window's drawable width in real pixels.</summary>
     public static int PixelWidth { get; private set; } = Width;
 

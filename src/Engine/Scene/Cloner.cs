@@ -135,17 +135,12 @@ internal static class Cloner
 
     private static object CopyPlainObject(object value, Type type, Dictionary<object, object> map, int nesting)
     {
-        var copy = RuntimeHelpers.GetUninitializedObject(type);
-        const BindingFlags all = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
-        for (var level = type; level is not null && level != typeof(object); level = level.BaseType)
-        {
-            foreach (var field in level.GetFields(all | BindingFlags.DeclaredOnly))
-            {
-                if (!field.IsDefined(typeof(NonSerializedAttribute)))
-                    field.SetValue(copy, CopyValue(field.GetValue(value), map, nesting + 1));
-            }
-        }
-
+        // The same fields as a template file stores, on a freshly made object so the rest keep their defaults.
+        var copy = type.GetConstructor(Type.EmptyTypes) is not null
+            ? Activator.CreateInstance(type)!
+            : RuntimeHelpers.GetUninitializedObject(type);
+        foreach (var field in StoredFields.Of(type))
+            field.SetValue(copy, CopyValue(field.GetValue(value), map, nesting + 1));
         return copy;
     }
 }

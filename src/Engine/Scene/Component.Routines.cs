@@ -34,6 +34,18 @@ public abstract partial class Component
         routine.Stop();
     }
 
+    /// <summary>Stops the routines of this component that were started with <paramref name="steps"/>.</summary>
+    public void StopRoutinesOf(IEnumerator? steps)
+    {
+        if (steps is null || _routines is null)
+            return;
+        foreach (var routine in _routines.ToArray())
+        {
+            if (ReferenceEquals(routine.Steps, steps))
+                routine.Stop();
+        }
+    }
+
     /// <summary>Stops every routine this component started.</summary>
     public void StopAllRoutines()
     {

@@ -1,4 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
+using System.Numerics;
 using System.Runtime.CompilerServices;
 
 namespace Throngburg.Engine.Scene;
@@ -10,8 +11,8 @@ namespace Throngburg.Engine.Scene;
 /// The one rule for destroyed objects: once destruction has run (at the end of the frame of
 /// <see cref="Destroy"/>, or inside <see cref="DestroyImmediate"/>), an object reads as absent.
 /// <c>obj == null</c>, <c>obj != null</c> and <see cref="IsAlive"/> all answer that way, so a stale reference kept by
-/// a delayed call or a singleton reads as "gone". The language's own <c>is null</c>, <c>?.</c> and <c>??</c> look at the
-/// reference only; use <see cref="EngineObjectExtensions.OrNull{T}"/> before them (<c>obj.OrNull()?.Run()</c>).
+/// a delayed call or a singleton reads as "gone". The language's own <c>is null</c>, <c>?.</c> and <c>??</c> look at
+/// the reference only; use <see cref="EngineObjectExtensions.OrNull{T}"/> before them (<c>obj.OrNull()?.Run()</c>).
 /// Equality between two live objects is by reference; <see cref="Equals(object)"/> is reference equality too, and
 /// engine collections use <see cref="ReferenceEqualityComparer"/> because game types may override hashing.
 /// </remarks>
@@ -36,7 +37,7 @@ public abstract class EngineObject
     /// <summary>True when <paramref name="obj"/> is there and not destroyed.</summary>
     public static bool IsAlive([NotNullWhen(true)] EngineObject? obj) => obj is not null && !obj.IsDestroyed;
 
-    /// <summary>Destroys the object at the end of this frame, or after <paramref name="delaySeconds"/> scaled seconds.</summary>
+    /// <summary>Destroys the object at the end of this frame, or <paramref name="delaySeconds"/> later.</summary>
     public static void Destroy(EngineObject? obj, float delaySeconds = 0)
     {
         if (!IsAlive(obj))
@@ -52,9 +53,32 @@ public abstract class EngineObject
         obj.DestroyNow();
     }
 
-    /// <summary>Makes a live copy of <paramref name="original"/> (a template or a live object) under <paramref name="parent"/>.</summary>
+    /// <summary>
+    /// Makes a live copy of <paramref name="original"/> (a template or a live object) under <paramref name="parent"/>,
+    /// keeping its local placement; for a component, answers the copy's matching component.
+    /// </summary>
     public static T Instantiate<T>(T original, SceneObject? parent = null) where T : EngineObject =>
         Cloner.Instantiate(original, parent);
+
+    /// <summary>Makes a live copy placed at a world position and rotation, under <paramref name="parent"/>.</summary>
+    public static T Instantiate<T>(T original, Vector3 position, Quaternion rotation, SceneObject? parent = null)
+        where T : EngineObject
+    {
+        var copy = Cloner.Instantiate(original, parent);
+        var placement = copy switch
+        {
+            SceneObject obj => obj.Transform,
+            Component component => component.Transform,
+            _ => null,
+        };
+        if (placement is not null)
+        {
+            placement.Rotation = rotation;
+            placement.Position = position;
+        }
+
+        return copy;
+    }
 
     internal abstract void DestroyNow();
 

@@ -2,22 +2,24 @@ using Throngburg.Engine.Hosting;
 
 namespace Throngburg.Engine.Scene;
 
-/// <summary>The named pools of scene objects.</summary>
+/// <summary>The registry of named pools of scene objects.</summary>
 public static class Pools
 {
-    private static readonly Dictionary<string, SceneObjectPool> s_pools = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, SpawnPool> s_pools = new(StringComparer.Ordinal);
 
-    /// <summary>Makes a pool (or answers the existing one of that name, options unchanged).</summary>
-    public static SceneObjectPool Create(string name, SceneObject template, PoolOptions? options = null)
+    /// <summary>The pool of that name, made when missing.</summary>
+    public static SpawnPool Create(string name)
     {
         if (s_pools.TryGetValue(name, out var existing) && !existing.IsDestroyed)
             return existing;
-        var pool = new SceneObjectPool(name, template, options ?? new PoolOptions());
+        var pool = new SpawnPool(name);
         s_pools[name] = pool;
         return pool;
     }
 
-    public static SceneObjectPool? Get(string name) => s_pools.GetValueOrDefault(name);
+    public static SpawnPool? Get(string name) => s_pools.GetValueOrDefault(name);
+
+    public static bool Has(string name) => s_pools.ContainsKey(name);
 
     /// <summary>Destroys the pool and every copy it made, in use or idle, wherever it hangs.</summary>
     public static bool Destroy(string name)
@@ -37,7 +39,7 @@ public static class Pools
     {
         foreach (var pool in s_pools.Values)
         {
-            if (pool.Owns(copy))
+            if (pool.IsSpawned(copy))
                 return pool.Despawn(copy);
         }
 

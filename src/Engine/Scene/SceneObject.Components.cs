@@ -45,9 +45,15 @@ public sealed partial class SceneObject
         return component;
     }
 
-    internal void RemoveComponentEntry(Component component) => _components.Remove(component);
+    // By reference: game components may define their own equality.
+    internal void RemoveComponentEntry(Component component)
+    {
+        int index = _components.FindIndex(c => ReferenceEquals(c, component));
+        if (index >= 0)
+            _components.RemoveAt(index);
+    }
 
-    /// <summary>The first live component assignable to <typeparamref name="T"/> (a class or an interface), or null.</summary>
+    /// <summary>The first live component that is a <typeparamref name="T"/> (class or interface), or null.</summary>
     public T? GetComponent<T>() where T : class
     {
         foreach (var component in _components)

@@ -121,16 +121,23 @@ public sealed partial class SceneObject : EngineObject
     /// </summary>
     internal void RefreshActivation()
     {
+        if (ComputeActive() == _activeInHierarchy)
+            return;
         var changed = new List<SceneObject>();
         CollectActivationChanges(changed);
         foreach (var node in changed)
             node.SyncComponents();
     }
 
-    private void CollectActivationChanges(List<SceneObject> changed)
+    private bool ComputeActive()
     {
         bool parentActive = Parent is not null ? Parent._activeInHierarchy : RootScene is not null && !IsTemplate;
-        bool active = _activeSelf && parentActive && !IsTemplate && !IsDying && !IsDestroyed;
+        return _activeSelf && parentActive && !IsTemplate && !IsDying && !IsDestroyed;
+    }
+
+    private void CollectActivationChanges(List<SceneObject> changed)
+    {
+        bool active = ComputeActive();
         if (active == _activeInHierarchy)
             return;
         _activeInHierarchy = active;

@@ -11,9 +11,12 @@ public static class Scenes
 {
     private const string SurvivorsName = "(survivors)";
     private const string FirstSceneName = "";
+    private const int MaximumUnloadPasses = 8;
 
     private static readonly Dictionary<string, Action<Scene>> s_builders = new(StringComparer.Ordinal);
     private static readonly List<SceneLoadOperation> s_pending = [];
+    private static bool s_activating;
+    private static (string Name, Action<Scene> Build)? s_followUp;
 
     /// <summary>The scene that new root objects join.</summary>
     public static Scene Active { get; private set; } = new(FirstSceneName);
@@ -33,7 +36,7 @@ public static class Scenes
 
     public static bool IsRegistered(string name) => s_builders.ContainsKey(name);
 
-    /// <summary>Loads now, inside this call. False (and a logged error) for an unknown name.</summary>
+    /// <summary>Loads now, inside this call. False (and a logged error) for an unknown name or failed build.</summary>
     public static bool Load(string name)
     {
         if (!s_builders.TryGetValue(name, out var build))
@@ -42,8 +45,7 @@ public static class Scenes
             return false;
         }
 
-        Activate(name, build);
-        return true;
+        return Activate(name, build);
     }
 
     /// <summary>
@@ -108,18 +110,55 @@ public static class Scenes
                 continue;
             }
 
-            Activate(operation.SceneName, build);
+            bool built = Activate(operation.SceneName, build);
             SceneRuntime.RunPendingStarts();
-            FinishSafely(operation, succeeded: true);
+            FinishSafely(operation, built);
             RoutineScheduler.ResumeWaitersOf(operation);
         }
     }
 
-    private static void Activate(string name, Action<Scene> build)
+    /// <summary>Replaces the active scene; false when the builder threw (what it made so far stays).</summary>
+    private static bool Activate(string name, Action<Scene> build)
     {
+        if (s_activating)
+        {
+            // A hook of the scene going or coming asked for another load: it follows once this one is done, so that
+            // no scene is built into one that is half torn down.
+            s_followUp = (name, build);
+            return true;
+        }
+
+        s_activating = true;
+        bool built;
+        try
+        {
+            built = Replace(name, build);
+        }
+        finally
+        {
+            s_activating = false;
+        }
+
+        if (s_followUp is var (nextName, nextBuild))
+        {
+            s_followUp = null;
+            return Activate(nextName, nextBuild);
+        }
+
+        return built;
+    }
+
+    private static bool Replace(string name, Action<Scene> build)
+    {
+        bool built = true;
         var previous = Active;
-        foreach (var root in previous.RootList.ToArray())
-            EngineObject.DestroyImmediate(root);
+        // Destroy hooks may make new objects in the scene being unloaded; those go with it too.
+        for (int pass = 0; pass < MaximumUnloadPasses && previous.RootList.Count > 0; pass++)
+        {
+            foreach (var root in previous.RootList.ToArray())
+                EngineObject.DestroyImmediate(root);
+        }
+
         previous.IsLoaded = false;
         Active = new Scene(name);
         try
@@ -129,6 +168,7 @@ public static class Scenes
         catch (Exception exception)
         {
             EngineLog.Exception(exception, $"building scene '{name}'");
+            built = false;
         }
 
         try
@@ -139,6 +179,8 @@ public static class Scenes
         {
             EngineLog.Exception(exception, $"scene '{name}' loaded callback");
         }
+
+        return built;
     }
 
     private static void FinishSafely(SceneLoadOperation operation, bool succeeded)
@@ -160,6 +202,8 @@ public static class Scenes
             EngineObject.DestroyImmediate(root);
         s_builders.Clear();
         s_pending.Clear();
+        s_activating = false;
+        s_followUp = null;
         Loaded = null;
         Active = new Scene(FirstSceneName);
         Survivors = new Scene(SurvivorsName);

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 
 namespace Throngburg.Engine.Scene;
 
@@ -42,7 +43,7 @@ public static class StoredFields
 
     private static bool IsStored(FieldInfo field)
     {
-        if (field.IsInitOnly || field.IsLiteral || field.IsDefined(typeof(System.Runtime.CompilerServices.CompilerGeneratedAttribute)))
+        if (field.IsInitOnly || field.IsLiteral || field.IsDefined(typeof(CompilerGeneratedAttribute)))
             return false;
         if (field.IsPublic)
             return !field.IsDefined(typeof(NotStoredAttribute)) && !field.IsDefined(typeof(NonSerializedAttribute));

@@ -25,8 +25,23 @@ public sealed class Transform
     /// <summary>The parent's transform, or null for a root.</summary>
     public Transform? Parent => Owner.Parent?.Transform;
 
-    /// <summary>Goes up by one whenever this transform's world placement may have changed.</summary>
-    public int Version { get; private set; }
+    private static long s_lastStamp;
+    private long _stamp;
+
+    /// <summary>
+    /// Grows whenever this transform's world placement may have changed (its own values, an ancestor's, or its
+    /// parent); compare it with a value kept from earlier to know whether to recompute something.
+    /// </summary>
+    public long Version
+    {
+        get
+        {
+            long version = _stamp;
+            for (var parent = Parent; parent is not null; parent = parent.Parent)
+                version = Math.Max(version, parent._stamp);
+            return version;
+        }
+    }
 
     public Vector3 LocalPosition
     {
@@ -154,7 +169,7 @@ public sealed class Transform
         Rotation = LookRotation(direction, up);
     }
 
-    /// <summary>A rotation that turns +z to <paramref name="forward"/> with +y as close to <paramref name="up"/> as it can.</summary>
+    /// <summary>A rotation turning +z to <paramref name="forward"/>, +y near <paramref name="up"/>.</summary>
     public static Quaternion LookRotation(Vector3 forward, Vector3 up)
     {
         if (forward.LengthSquared() < 1e-12f)
@@ -173,6 +188,37 @@ public sealed class Transform
         return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(basis));
     }
 
+    /// <summary>Sets world position and rotation at once.</summary>
+    public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
+    {
+        Rotation = rotation;
+        Position = position;
+    }
+
+    // The hierarchy lives on the scene object; these read it from the transform side, as much game code does.
+
+    public int ChildCount => Owner.ChildCount;
+
+    public Transform GetChild(int index) => Owner.GetChild(index).Transform;
+
+    /// <summary>The topmost ancestor's transform.</summary>
+    public Transform Root => Owner.Root.Transform;
+
+    public int SiblingIndex
+    {
+        get => Owner.SiblingIndex;
+        set => Owner.SiblingIndex = value;
+    }
+
+    /// <summary>The descendant at a path of child names (see <see cref="SceneObject.FindChild"/>), or null.</summary>
+    public Transform? Find(string path) => Owner.FindChild(path)?.Transform;
+
+    /// <summary>See <see cref="SceneObject.SetParent"/>.</summary>
+    public bool SetParent(Transform? parent, bool keepWorldPlacement = true) =>
+        Owner.SetParent(parent?.Owner, keepWorldPlacement);
+
+    public bool IsChildOf(Transform ancestor) => Owner.IsChildOf(ancestor.Owner);
+
     /// <summary>Sets local position, rotation and scale at once.</summary>
     public void SetLocal(Vector3 position, Quaternion rotation, Vector3 scale)
     {
@@ -184,16 +230,17 @@ public sealed class Transform
 
     internal void MarkDirty()
     {
-        if (_dirty)
-        {
-            Version++;
-            return;
-        }
+        _stamp = ++s_lastStamp;
+        MarkWorldDirty();
+    }
 
+    private void MarkWorldDirty()
+    {
+        if (_dirty)
+            return;
         _dirty = true;
-        Version++;
         foreach (var child in Owner.ChildList)
-            child.Transform.MarkDirty();
+            child.Transform.MarkWorldDirty();
     }
 
     private void Refresh()
@@ -222,7 +269,8 @@ public sealed class Transform
         _dirty = false;
     }
 
-    private static Vector3 SafeReciprocal(Vector3 scale) => new(Reciprocal(scale.X), Reciprocal(scale.Y), Reciprocal(scale.Z));
+    private static Vector3 SafeReciprocal(Vector3 scale) =>
+        new(Reciprocal(scale.X), Reciprocal(scale.Y), Reciprocal(scale.Z));
 
     private static float Reciprocal(float value) => Math.Abs(value) < 1e-12f ? 0 : 1 / value;
 }

@@ -76,7 +76,7 @@ public static class Clock
     private static float s_frameDelta;
     private static Func<double> s_realSource = () => 0;
 
-    /// <summary>Puts the clock back to its start; real time is read from <paramref name="realSource"/> onward.</summary>
+    /// <summary>Puts the clock back to its start; real time comes from <paramref name="realSource"/>.</summary>
     internal static void Reset(Func<double> realSource)
     {
         s_realSource = realSource;

@@ -16,8 +16,12 @@ public sealed class Routine : IWaitable
     internal Routine(IEnumerator steps, Component? owner)
     {
         _steps.Push(steps);
+        Steps = steps;
         Owner = owner;
     }
+
+    /// <summary>The step list the routine was started with.</summary>
+    public IEnumerator Steps { get; }
 
     /// <summary>The component it belongs to, or null for a free routine.</summary>
     public Component? Owner { get; }
@@ -47,7 +51,7 @@ public sealed class Routine : IWaitable
         return RoutineScheduler.Begin(routine) ? routine : null;
     }
 
-    /// <summary>Stops the routine; its remaining steps never run. A routine may stop itself from inside a step.</summary>
+    /// <summary>Stops the routine; its remaining steps never run. A routine may stop itself in a step.</summary>
     public void Stop()
     {
         if (IsDone)

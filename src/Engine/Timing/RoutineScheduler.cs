@@ -46,7 +46,7 @@ internal static class RoutineScheduler
         }
     }
 
-    /// <summary>Resumes, right now, every routine that waits for <paramref name="awaited"/> (a finished load).</summary>
+    /// <summary>Resumes now every routine that waits for <paramref name="awaited"/> (a finished load).</summary>
     public static void ResumeWaitersOf(object awaited)
     {
         foreach (var routine in s_running.ToArray())

@@ -74,7 +74,8 @@ public sealed class Tween
     public static Tween Value(float from, float to, float seconds, Action<float> apply, Ease ease = Ease.Linear) =>
         Schedule(new Tween(seconds, t => apply(float.Lerp(from, to, t)), null, ease));
 
-    public static Tween Value(Vector3 from, Vector3 to, float seconds, Action<Vector3> apply, Ease ease = Ease.Linear) =>
+    public static Tween Value(Vector3 from, Vector3 to, float seconds, Action<Vector3> apply,
+        Ease ease = Ease.Linear) =>
         Schedule(new Tween(seconds, t => apply(Vector3.Lerp(from, to, t)), null, ease));
 
     public static Tween Value(Color from, Color to, float seconds, Action<Color> apply, Ease ease = Ease.Linear) =>

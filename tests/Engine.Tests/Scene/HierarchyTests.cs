@@ -55,6 +55,38 @@ public sealed class HierarchyTests : EngineFixture
         Assert.False(float.IsNaN(child.Transform.Rotation.W));
     }
 
+    public static TheoryData<Vector3, Vector3> LookTargets => new()
+    {
+        // Target seen from (0, 0, 0), and where +x (the right hand) must then point in a left-handed world.
+        { new Vector3(0, 0, 5), Vector3.UnitX },
+        { new Vector3(5, 0, 0), -Vector3.UnitZ },
+        { new Vector3(0, 0, -5), -Vector3.UnitX },
+        { new Vector3(0, 5, 0), Vector3.UnitX },
+    };
+
+    [Theory]
+    [MemberData(nameof(LookTargets))]
+    public void LookingAtATargetTurnsForwardToItWithRightToTheRight(Vector3 target, Vector3 right)
+    {
+        var eye = new SceneObject("eye");
+        eye.Transform.LookAt(target);
+        AssertNear(Vector3.Normalize(target), eye.Transform.Forward);
+        if (target.Y == 0)
+            AssertNear(right, eye.Transform.Right);
+        Assert.False(float.IsNaN(eye.Transform.Right.X));
+    }
+
+    [Fact]
+    public void TranslateFollowsTheObjectsOwnAxesUnlessToldWorld()
+    {
+        var walker = new SceneObject("walker");
+        walker.Transform.Rotate(new Vector3(0, 90, 0));
+        walker.Transform.Translate(Vector3.UnitZ);
+        AssertNear(Vector3.UnitX, walker.Transform.Position);
+        walker.Transform.Translate(Vector3.UnitZ, inWorldSpace: true);
+        AssertNear(new Vector3(1, 0, 1), walker.Transform.Position);
+    }
+
     [Theory]
     [InlineData(0, 0, 0)]
     [InlineData(30, 45, 60)]
@@ -93,9 +125,13 @@ public sealed class HierarchyTests : EngineFixture
         var b = new SceneObject("b", root);
         var c = new SceneObject("c", root);
         c.SetAsFirstSibling();
-        a.SiblingIndex = 1;
+        a.Transform.SiblingIndex = 1;
         Assert.Equal(["c", "a", "b"], root.Children.Select(child => child.Name));
         Assert.Equal(2, b.SiblingIndex);
+        Assert.Same(b.Transform, root.Transform.GetChild(2));
+        Assert.True(c.Transform.SetParent(b.Transform));
+        Assert.Same(c.Transform, root.Transform.Find("b/c"));
+        Assert.Same(root.Transform, c.Transform.Root);
     }
 
     public static TheoryData<string, bool, string?> Lookups => new()

@@ -167,7 +167,76 @@ public sealed class LifecycleTests : EngineFixture
         Assert.DoesNotContain("victim:frame", Journal.Skip(Journal.IndexOf("spawner:frame")));
         int lateStart = Journal.IndexOf("late:start");
         Assert.True(lateStart > Journal.IndexOf("spawner:frame"));
-        Assert.Equal("late:frame", Journal.Skip(lateStart + 1).First(e => e.StartsWith("late:", StringComparison.Ordinal)));
+        var lateAfterStart = Journal.Skip(lateStart + 1).Where(e => e.StartsWith("late:", StringComparison.Ordinal));
+        Assert.Equal("late:frame", lateAfterStart.First());
+    }
+
+    public static TheoryData<string, string, string[]> Reentry => new()
+    {
+        // In which hook, what the component does to itself, and the hooks it then receives over two frames.
+        { "enable", "deactivate", ["wake", "enable", "disable"] },
+        { "wake", "destroy now", ["wake", "destroy"] },
+        { "wake", "disable component", ["wake"] },
+        { "start", "destroy at end of frame", ["wake", "enable", "start", "frame", "late", "disable", "destroy"] },
+        { "frame", "deactivate", ["wake", "enable", "start", "frame", "disable"] },
+        { "disable", "add a component", ["wake", "enable", "start", "frame", "late", "disable"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Reentry))]
+    public void AComponentMayChangeItselfFromInsideItsOwnHooks(string inHook, string action, string[] expected)
+    {
+        var obj = new SceneObject("a");
+        bool done = false;
+        Probe.OnHook = (probe, hook) =>
+        {
+            if (hook != inHook || done)
+                return;
+            done = true;
+            switch (action)
+            {
+                case "deactivate":
+                    probe.Owner.SetActive(false);
+                    break;
+                case "destroy now":
+                    EngineObject.DestroyImmediate(probe.Owner);
+                    break;
+                case "disable component":
+                    probe.Enabled = false;
+                    break;
+                case "destroy at end of frame":
+                    EngineObject.Destroy(probe.Owner);
+                    break;
+                default:
+                    probe.Owner.AddComponent<Probe>().Label = "added";
+                    break;
+            }
+        };
+        obj.AddComponent<Probe>();
+        Host.RunFrames(1);
+        if (inHook == "disable")
+            obj.SetActive(false);
+        Host.RunFrames(1);
+
+        Assert.Empty(Logged);
+        Assert.Equal(expected.Select(hook => $"a:{hook}"), Journal);
+    }
+
+    [Fact]
+    public void ALoadAskedForWhileAnotherIsUnderWayFollowsIt()
+    {
+        Scenes.Register("first", _ => new SceneObject("first").AddComponent<Probe>());
+        Scenes.Register("second", _ => new SceneObject("second").AddComponent<Probe>());
+        Probe.OnHook = (probe, hook) =>
+        {
+            if (probe.Owner.Name == "first" && hook == "wake")
+                Scenes.Load("second");
+        };
+        Assert.True(Scenes.Load("first"));
+
+        Assert.Equal("second", Scenes.Active.Name);
+        Assert.Equal(["first:wake", "first:enable", "first:disable", "first:destroy", "second:wake", "second:enable"],
+            Journal);
     }
 
     [Fact]

@@ -108,6 +108,18 @@ public sealed class RoutineTests : EngineFixture
             Journal);
     }
 
+    [Fact]
+    public void ARoutineCanBeStoppedByItsStepList()
+    {
+        int ticks = 0;
+        var steps = Forever(() => ticks++);
+        var routine = _owner.StartRoutine(steps)!;
+        _owner.StopRoutinesOf(steps);
+        Host.RunFrames(2);
+        Assert.Equal(1, ticks);
+        Assert.True(routine.IsDone);
+    }
+
     [Theory]
     [InlineData("deactivate", true)]
     [InlineData("destroy", true)]

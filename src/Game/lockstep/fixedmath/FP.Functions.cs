@@ -1,0 +1,164 @@
+namespace Throngburg.Game.Lockstep.FixedMath;
+
+public readonly partial struct FP
+{
+    private const int LastLutIndex = LUT_SIZE - 1;
+    private const int FastSinShift = 15;
+    private const long CosShiftPositive = -(PI + PI_OVER_2);
+
+    private static readonly long[] s_sinLut = FixedLookupTables.BuildSin();
+    private static readonly long[] s_acosLut = FixedLookupTables.BuildAcos();
+
+    // Nothing reads the tangents during a battle, so they are only worked out when somebody asks.
+    private static readonly Lazy<long[]> s_tanLut = new(FixedLookupTables.BuildTan);
+
+    public static ReadOnlySpan<long> SinLut => s_sinLut;
+
+    public static ReadOnlySpan<long> TanLut => s_tanLut.Value;
+
+    public static ReadOnlySpan<long> AcosLut => s_acosLut;
+
+    public static FP Sqrt(FP x) => FromRaw(SqrtRaw(x._raw));
+
+    /// <summary>The square root rounded to the nearest raw step, digit by digit; throws for a negative value.</summary>
+    public static long SqrtRaw(long x)
+    {
+        if (x < 0)
+        {
+            throw new ArgumentOutOfRangeException(nameof(x), "Negative value passed to Sqrt");
+        }
+
+        ulong num = (ulong)x;
+        ulong result = 0;
+        ulong bit = 1UL << (NUM_BITS - 2);
+        while (bit > num)
+        {
+            bit >>= 2;
+        }
+
+        for (int run = 0; run < 2; run++)
+        {
+            while (bit != 0)
+            {
+                if (num >= result + bit)
+                {
+                    num -= result + bit;
+                    result = (result >> 1) + bit;
+                }
+                else
+                {
+                    result >>= 1;
+                }
+
+                bit >>= 2;
+            }
+
+            if (run == 0)
+            {
+                ShiftSqrtRemainder(ref num, ref result);
+                bit = 1UL << 30;
+            }
+        }
+
+        if (num > result)
+        {
+            result++;
+        }
+
+        return (long)result;
+    }
+
+    private static void ShiftSqrtRemainder(ref ulong num, ref ulong result)
+    {
+        if (num > uint.MaxValue)
+        {
+            num = unchecked(((num - result) << 32) - 0x80000000UL);
+            result = unchecked((result << 32) + 0x80000000UL);
+            return;
+        }
+
+        num <<= 32;
+        result <<= 32;
+    }
+
+    /// <summary>Folds a raw angle into the first quadrant and says which mirror images bring it back.</summary>
+    public static long ClampSinValue(long angle, out bool flipHorizontal, out bool flipVertical)
+    {
+        long c2 = angle % PI_TIMES_2;
+        if (angle < 0)
+        {
+            c2 += PI_TIMES_2;
+        }
+
+        flipVertical = c2 >= PI;
+        long cPi = c2;
+        while (cPi >= PI)
+        {
+            cPi -= PI;
+        }
+
+        flipHorizontal = cPi >= PI_OVER_2;
+        return flipHorizontal ? cPi - PI_OVER_2 : cPi;
+    }
+
+    /// <summary>One table read; the index is a shift, 131072 steps per radian.</summary>
+    public static FP FastSin(FP x)
+    {
+        long clamped = ClampSinValue(x._raw, out bool flipHorizontal, out bool flipVertical);
+        uint index = Math.Min((uint)(clamped >> FastSinShift), (uint)LastLutIndex);
+        return TableSin((int)index, flipHorizontal, flipVertical);
+    }
+
+    public static FP FastCos(FP x) => FastSin(FromRaw(unchecked(x._raw + CosShift(x._raw))));
+
+    /// <summary>One table read; the index is a rounded product, 131071.098 steps per radian.</summary>
+    public static FP Sin(FP x)
+    {
+        long clamped = ClampSinValue(x._raw, out bool flipHorizontal, out bool flipVertical);
+        int index = Round(FromRaw(clamped) * LutInterval).AsInt();
+        return TableSin(Math.Clamp(index, 0, LastLutIndex), flipHorizontal, flipVertical);
+    }
+
+    public static FP Cos(FP x) => Sin(FromRaw(unchecked(x._raw + CosShift(x._raw))));
+
+    /// <summary>The arc cosine in radians, from the table with a linear correction toward the next entry.</summary>
+    public static FP Acos(FP x)
+    {
+        if (x._raw == 0)
+        {
+            return PiOver2;
+        }
+
+        bool flip = x._raw < 0;
+        if (flip)
+        {
+            x = -x;
+        }
+
+        FP rawIndex = x * LUT_SIZE;
+        FP rounded = Round(rawIndex);
+        int n = rounded.AsInt();
+        if (n >= LUT_SIZE)
+        {
+            n = LastLutIndex;
+            rounded = LastLutIndex;
+        }
+
+        // Only a wrapped product of a huge argument could land here; the table has nothing below entry 0.
+        n = Math.Max(n, 0);
+        FP err = rawIndex - rounded;
+        FP nearest = FromRaw(s_acosLut[n]);
+        int m = Math.Clamp(n + Sign(err), 0, LastLutIndex);
+        FP second = FromRaw(s_acosLut[m]);
+        FP result = nearest + FastMul(err, FastAbs(nearest - second));
+        return flip ? Pi - result : result;
+    }
+
+    private static long CosShift(long raw) => raw > 0 ? CosShiftPositive : PI_OVER_2;
+
+    private static FP TableSin(int index, bool flipHorizontal, bool flipVertical)
+    {
+        long entry = flipHorizontal ? s_sinLut[LastLutIndex - index] : s_sinLut[index];
+        return FromRaw(flipVertical ? -entry : entry);
+    }
+}

@@ -1,0 +1,232 @@
+using Throngburg.Game.Lockstep.FixedMath;
+
+namespace Throngburg.Game.Lockstep.Rigid;
+
+/// <summary>
+/// The collision world of the battle. Colliders register under a layer; a matrix says which layer pairs collide; each
+/// <see cref="Simulate"/> box-tests every enabled pair of layers and reports the overlaps. Every client must raise the
+/// very same callbacks in the very same order, so the order below is part of the simulation: layers by registration,
+/// colliders of a layer by hash code (largest first), contacts in the order they were found.
+/// </summary>
+public static partial class RigidxSystem
+{
+    private static readonly Dictionary<int, List<RigidCollider>> s_colliderList = [];
+    private static readonly List<int> CollisionLayerCompared = [];
+    private static readonly Dictionary<int, int> s_layerIndex = [];
+    private static bool[,] _collisionMatrix = new bool[0, 0];
+
+    private static List<ObjectMap<RigidCollider>> s_colliderMapList = [];
+    private static List<ObjectMap<RigidCollider>> s_endingMapList = [];
+    private static readonly HashSet<ObjectMap<RigidCollider>> s_colliderMapHash = new(ReferenceEqualityComparer.Instance);
+
+    private static readonly Stack<ObjectMap<RigidCollider>> s_mapPool = new();
+    private static readonly Stack<List<ObjectMap<RigidCollider>>> s_listPool = new();
+    private static readonly Stack<HashSet<ObjectMap<RigidCollider>>> s_setPool = new();
+    private static readonly Comparer<RigidCollider> s_order = Comparer<RigidCollider>.Create((a, b) => a.CompareTo(b));
+
+    /// <summary>The registered layers, in registration order.</summary>
+    public static IReadOnlyList<int> RegisteredLayers => CollisionLayerCompared;
+
+    /// <summary>The contacts stored by the last step, in the order they were found.</summary>
+    public static IReadOnlyList<ObjectMap<RigidCollider>> Contacts => s_colliderMapList;
+
+    /// <summary>Forgets every collider, layer and stored contact, without callbacks, and makes an empty matrix.</summary>
+    public static void Clear(int layerMax)
+    {
+        s_colliderList.Clear();
+        CollisionLayerCompared.Clear();
+        s_layerIndex.Clear();
+        foreach (ObjectMap<RigidCollider> map in s_colliderMapList)
+        {
+            ReleaseMap(map);
+        }
+
+        s_colliderMapList.Clear();
+        s_colliderMapHash.Clear();
+        _collisionMatrix = new bool[Math.Max(layerMax, 0), Math.Max(layerMax, 0)];
+    }
+
+    public static void Register(RigidCollider collider)
+    {
+        if (_collisionMatrix.Length == 0)
+        {
+            RigidLog.Warning("_collisionMatrix.Length == 0");
+            return;
+        }
+
+        int layer = collider.RigidLayer;
+        if (layer <= 0)
+        {
+            RigidLog.Warning("layer <= 0, Please set another value.");
+            return;
+        }
+
+        if (!s_colliderList.TryGetValue(layer, out List<RigidCollider>? colliders))
+        {
+            s_layerIndex[layer] = CollisionLayerCompared.Count;
+            CollisionLayerCompared.Add(layer);
+            colliders = [];
+            s_colliderList[layer] = colliders;
+        }
+
+        // Equal hash codes are one entry: a second registration of the same identity changes nothing.
+        int index = colliders.BinarySearch(collider, s_order);
+        if (index < 0)
+        {
+            colliders.Insert(~index, collider);
+        }
+    }
+
+    public static void UnRegister(RigidCollider collider)
+    {
+        if (!s_colliderList.TryGetValue(collider.RigidLayer, out List<RigidCollider>? colliders))
+        {
+            return;
+        }
+
+        int index = colliders.BinarySearch(collider, s_order);
+        if (index >= 0)
+        {
+            colliders.RemoveAt(index);
+        }
+    }
+
+    /// <summary>Sets one cell only; the world treats a pair as on when either of its two cells is.</summary>
+    public static void SetLayerMatrix(int layerA, int layerB, bool active)
+    {
+        if (!s_layerIndex.TryGetValue(layerA, out int a) || !s_layerIndex.TryGetValue(layerB, out int b))
+        {
+            RigidLog.Warning("should call 'Register' before SetLayerMatrix");
+            return;
+        }
+
+        if (a < _collisionMatrix.GetLength(0) && b < _collisionMatrix.GetLength(1))
+        {
+            _collisionMatrix[a, b] = active;
+        }
+    }
+
+    public static IReadOnlyList<RigidCollider> GetColliders(int layer) =>
+        s_colliderList.TryGetValue(layer, out List<RigidCollider>? colliders) ? colliders : [];
+
+    /// <summary>
+    /// One collision step. Every overlap is reported as a new contact: all the previous step's pairs end first, then
+    /// this step's pairs begin, in the order they were found. <paramref name="dt"/> is not used.
+    /// </summary>
+    public static void Simulate(int dt)
+    {
+        List<ObjectMap<RigidCollider>> found = s_listPool.Count > 0 ? s_listPool.Pop() : [];
+        HashSet<ObjectMap<RigidCollider>> foundSet =
+            s_setPool.Count > 0 ? s_setPool.Pop() : new(ReferenceEqualityComparer.Instance);
+        int layerCount = CollisionLayerCompared.Count;
+        for (int i = 0; i < layerCount - 1; i++)
+        {
+            for (int j = i + 1; j < layerCount; j++)
+            {
+                if (LayersCollide(i, j))
+                {
+                    UpdateTempCollider(
+                        s_colliderList[CollisionLayerCompared[i]], s_colliderList[CollisionLayerCompared[j]],
+                        found, foundSet);
+                }
+            }
+        }
+
+        UpdateColliderStatus(found);
+        found.Clear();
+        foundSet.Clear();
+        s_listPool.Push(found);
+        s_setPool.Push(foundSet);
+    }
+
+    /// <summary>Boxes overlap unless they are apart on either ground axis; touching edges overlap.</summary>
+    public static bool CheckAABB(RigidCollider a, RigidCollider b)
+    {
+        AABB boxA = a.GetAABB();
+        AABB boxB = b.GetAABB();
+        if (LfMath.Max(boxA.x, boxB.x) > LfMath.Min(boxA.w, boxB.w))
+        {
+            return false;
+        }
+
+        return LfMath.Max(boxA.z, boxB.z) <= LfMath.Min(boxA.h, boxB.h);
+    }
+
+    private static bool LayersCollide(int a, int b)
+    {
+        int side = _collisionMatrix.GetLength(0);
+        return a < side && b < side && (_collisionMatrix[a, b] || _collisionMatrix[b, a]);
+    }
+
+    /// <summary>
+    /// Scans one pair of layers. A collider that does not continue ends the scan of this pair at its first contact:
+    /// the battle uses that to bound the work of a big crowd against another.
+    /// </summary>
+    private static void UpdateTempCollider(
+        List<RigidCollider> layerA, List<RigidCollider> layerB,
+        List<ObjectMap<RigidCollider>> found, HashSet<ObjectMap<RigidCollider>> foundSet)
+    {
+        foreach (RigidCollider a in layerA)
+        {
+            a.UpdateAABB();
+            foreach (RigidCollider b in layerB)
+            {
+                b.UpdateAABB();
+                if (!CheckAABB(a, b))
+                {
+                    continue;
+                }
+
+                ObjectMap<RigidCollider> map = ClaimMap();
+                map.SetObjectValue(a, b);
+                found.Add(map);
+                foundSet.Add(map);
+                if (!a.collisionContinue || !b.collisionContinue)
+                {
+                    return;
+                }
+            }
+        }
+    }
+
+    /// <summary>
+    /// Ends the stored pairs and starts the new ones. The stored list is detached before any callback runs, so a
+    /// handler may register, unregister or even clear the world without upsetting this step.
+    /// </summary>
+    private static void UpdateColliderStatus(List<ObjectMap<RigidCollider>> found)
+    {
+        (s_endingMapList, s_colliderMapList) = (s_colliderMapList, s_endingMapList);
+        s_colliderMapHash.Clear();
+        foreach (ObjectMap<RigidCollider> map in s_endingMapList)
+        {
+            map.dirty = true;
+            map.m_colliderOne!.CollisionExit(map.m_colliderTwo!);
+            map.m_colliderTwo!.CollisionExit(map.m_colliderOne!);
+        }
+
+        foreach (ObjectMap<RigidCollider> map in s_endingMapList)
+        {
+            ReleaseMap(map);
+        }
+
+        s_endingMapList.Clear();
+        foreach (ObjectMap<RigidCollider> map in found)
+        {
+            RigidCollider one = map.m_colliderOne!;
+            RigidCollider two = map.m_colliderTwo!;
+            s_colliderMapList.Add(map);
+            s_colliderMapHash.Add(map);
+            one.CollisionEnter(two);
+            two.CollisionEnter(one);
+        }
+    }
+
+    private static ObjectMap<RigidCollider> ClaimMap() => s_mapPool.Count > 0 ? s_mapPool.Pop() : new();
+
+    private static void ReleaseMap(ObjectMap<RigidCollider> map)
+    {
+        map.Clear();
+        s_mapPool.Push(map);
+    }
+
+}

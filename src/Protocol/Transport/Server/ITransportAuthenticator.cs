@@ -1,0 +1,19 @@
+namespace Throngburg.Protocol.Transport.Server;
+
+/// <summary>
+/// Decides who may connect. Both methods are called on network threads, before the connection reaches the server's
+/// loop, and may be called for several connections at once.
+/// </summary>
+public interface ITransportAuthenticator
+{
+    /// <summary>
+    /// Over TLS: accepts a known account whose token matches, registers an unknown one (the first login), and answers
+    /// <see cref="TransportError.InvalidToken"/> or <see cref="TransportError.AuthFailed"/> otherwise.
+    /// </summary>
+    TransportError AuthenticateToken(string openId, string token);
+
+    /// <summary>
+    /// Over UDP: the stored verifier of a registered account, or null; the token never arrives there.
+    /// </summary>
+    TokenVerifier? FindVerifier(string openId);
+}

@@ -1,0 +1,218 @@
+using System.Collections.Concurrent;
+using System.Net;
+using System.Net.Sockets;
+using LiteNetLib;
+
+namespace Throngburg.Protocol.Transport.Server;
+
+/// <summary>
+/// Reliable ordered UDP for the relay. A caller names its account in the connect request, gets a random challenge
+/// and must answer it with proof of the token; only then does its connection reach the loop.
+/// </summary>
+public sealed class RudpListener : IDisposable
+{
+    private const int SweepMilliseconds = 50;
+    private static readonly TimeSpan CloseGrace = TimeSpan.FromSeconds(2);
+
+    private readonly IPEndPoint _bindTo;
+    private readonly ServerTransportOptions _options;
+    private readonly NetManager _manager;
+    private readonly ConcurrentDictionary<int, RudpServerConnection> _pending = new();
+    private readonly ConcurrentDictionary<int, RudpServerConnection> _closing = new();
+    private Timer? _sweep;
+
+    public RudpListener(IPEndPoint bindTo, ServerTransportOptions options)
+    {
+        _bindTo = bindTo;
+        _options = options;
+        var listener = new EventBasedNetListener();
+        listener.ConnectionRequestEvent += OnRequest;
+        listener.NetworkReceiveEvent += OnReceive;
+        listener.PeerDisconnectedEvent += OnDisconnected;
+
+        // The library's own thread raises the events; they only queue work for the loop.
+        _manager = new NetManager(listener)
+        {
+            UnsyncedEvents = true,
+            AutoRecycle = true,
+            IPv6Enabled = bindTo.AddressFamily == AddressFamily.InterNetworkV6,
+            DisconnectTimeout = (int)options.DatagramLossTimeout.TotalMilliseconds,
+        };
+    }
+
+    public IPEndPoint? LocalEndPoint { get; private set; }
+
+    public bool TryStart(out string error)
+    {
+        error = "";
+        SocketError probe = Probe(_bindTo);
+        if (probe != SocketError.Success)
+        {
+            error = ListenError.Describe("relay", _bindTo, probe);
+            return false;
+        }
+
+        bool v6 = _bindTo.AddressFamily == AddressFamily.InterNetworkV6;
+        IPAddress v4Address = v6 ? IPAddress.Any : _bindTo.Address;
+        IPAddress v6Address = v6 ? _bindTo.Address : IPAddress.IPv6Any;
+        if (!_manager.Start(v4Address, v6Address, _bindTo.Port))
+        {
+            error = ListenError.Describe("relay", _bindTo, SocketError.AddressAlreadyInUse);
+            return false;
+        }
+
+        LocalEndPoint = new IPEndPoint(_bindTo.Address, _manager.LocalPort);
+        _sweep = new Timer(_ => Sweep(), null, SweepMilliseconds, SweepMilliseconds);
+        return true;
+    }
+
+    public void Dispose()
+    {
+        _sweep?.Dispose();
+        _manager.DisconnectAll(Handshake.Goodbye(TransportError.PeerStopSession, "The server is stopping"));
+        _manager.Stop();
+    }
+
+    /// <summary>The library binds quietly; a plain socket says plainly why a port cannot be had.</summary>
+    private static SocketError Probe(IPEndPoint endPoint)
+    {
+        if (endPoint.Port == 0)
+            return SocketError.Success;
+        try
+        {
+            using var socket = new Socket(endPoint.AddressFamily, SocketType.Dgram, ProtocolType.Udp);
+            socket.Bind(endPoint);
+            return SocketError.Success;
+        }
+        catch (SocketException e)
+        {
+            return e.SocketErrorCode;
+        }
+    }
+
+    private void OnRequest(ConnectionRequest request)
+    {
+        byte[] data = request.Data.GetRemainingBytes();
+        if (!Handshake.TryReadIntroduction(data, out string openId))
+        {
+            request.Reject(Handshake.Goodbye(TransportError.InvalidArgument, "Expected an introduction"));
+            return;
+        }
+
+        TokenVerifier? verifier = FindVerifier(openId);
+        if (verifier is null)
+        {
+            _options.Log?.Invoke($"Refused {openId}@{request.RemoteEndPoint}: no such account");
+            request.Reject(Handshake.Goodbye(TransportError.AuthFailed, "No such account; log in to the lobby first"));
+            return;
+        }
+
+        NetPeer peer = request.Accept();
+        var connection = new RudpServerConnection(openId, peer, verifier, c => _closing[c.Peer.Id] = c);
+        peer.Tag = connection;
+        _pending[peer.Id] = connection;
+
+        // Sent here rather than on the connected event, which may run inside Accept before the tag is set.
+        connection.SendChallenge();
+    }
+
+    private TokenVerifier? FindVerifier(string openId)
+    {
+        try
+        {
+            return _options.Authenticator.FindVerifier(openId);
+        }
+        catch (Exception e)
+        {
+            _options.Log?.Invoke($"Looking up {openId} failed: {e.Message}");
+            return null;
+        }
+    }
+
+    private void OnReceive(NetPeer peer, NetPacketReader reader, byte channel, DeliveryMethod method)
+    {
+        if (peer.Tag is not RudpServerConnection connection || !connection.IsOpen)
+            return;
+        byte[] message = reader.GetRemainingBytes();
+        if (!connection.IsAuthenticated)
+        {
+            Authenticate(connection, message);
+            return;
+        }
+
+        if (Handshake.KindOf(message) != FrameKind.Record)
+        {
+            Refuse(connection, TransportError.RecvError, "The client sent something that is not a record");
+            return;
+        }
+
+        if (message.Length - 1 > TransportLimits.MaxRecordSize)
+        {
+            Refuse(connection, TransportError.LengthError, "A record was longer than the limit");
+            return;
+        }
+
+        _options.Events.TryWrite(ServerEvent.Received(connection, message[1..]));
+    }
+
+    private void Authenticate(RudpServerConnection connection, byte[] message)
+    {
+        _pending.TryRemove(connection.Peer.Id, out _);
+        if (connection.TryAuthenticate(message))
+        {
+            _options.Events.TryWrite(ServerEvent.Opened(connection));
+            return;
+        }
+
+        _options.Log?.Invoke($"Refused {connection}: wrong proof of the token");
+        connection.Close(TransportError.InvalidToken, "The account and token do not match");
+    }
+
+    private void Refuse(RudpServerConnection connection, TransportError code, string reason)
+    {
+        _options.Log?.Invoke($"Closing {connection}: {reason}");
+        connection.Close(code, reason);
+        if (connection.MarkEnded())
+            _options.Events.TryWrite(ServerEvent.Closed(connection, code, reason));
+    }
+
+    private void OnDisconnected(NetPeer peer, DisconnectInfo info)
+    {
+        if (peer.Tag is not RudpServerConnection connection)
+            return;
+        _pending.TryRemove(peer.Id, out _);
+        _closing.TryRemove(peer.Id, out _);
+        bool first = connection.MarkEnded();
+        if (!first || !connection.IsAuthenticated)
+            return;
+        var (code, reason) = connection.ClosedWith ?? (CodeOf(info.Reason), info.Reason.ToString());
+        _options.Events.TryWrite(ServerEvent.Closed(connection, code, reason));
+    }
+
+    private void Sweep()
+    {
+        foreach (RudpServerConnection connection in _pending.Values)
+        {
+            if (connection.Age <= _options.HandshakeTimeout)
+                continue;
+            _pending.TryRemove(connection.Peer.Id, out _);
+            connection.Close(TransportError.Timeout, "No proof of the token in time");
+        }
+
+        foreach (RudpServerConnection connection in _closing.Values)
+        {
+            if (!connection.Delivered && connection.Age < CloseGrace)
+                continue;
+            _closing.TryRemove(connection.Peer.Id, out _);
+            connection.Peer.Disconnect();
+        }
+    }
+
+    private static TransportError CodeOf(DisconnectReason reason) => reason switch
+    {
+        DisconnectReason.Timeout => TransportError.Timeout,
+        DisconnectReason.RemoteConnectionClose => TransportError.PeerCloseConnection,
+        DisconnectReason.DisconnectPeerCalled => TransportError.PeerStopSession,
+        _ => TransportError.NetworkException,
+    };
+}

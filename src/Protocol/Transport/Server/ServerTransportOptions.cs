@@ -1,0 +1,19 @@
+using System.Threading.Channels;
+
+namespace Throngburg.Protocol.Transport.Server;
+
+public sealed record ServerTransportOptions(ITransportAuthenticator Authenticator, ChannelWriter<ServerEvent> Events)
+{
+    /// <summary>TLS, hello and proof together must arrive within this time, or the caller is dropped.</summary>
+    public TimeSpan HandshakeTimeout { get; init; } = TransportLimits.DefaultConnectTimeout;
+
+    public TimeSpan DatagramLossTimeout { get; init; } = TransportLimits.DefaultDatagramLossTimeout;
+
+    /// <summary>
+    /// A client that reads nothing while this many records wait for it is dropped, not buffered for ever.
+    /// </summary>
+    public int MaxQueuedRecords { get; init; } = 4096;
+
+    /// <summary>Warnings about single connections; never given a token.</summary>
+    public Action<string>? Log { get; init; }
+}

@@ -1,0 +1,29 @@
+using Throngburg.Protocol.Transport;
+using Throngburg.Protocol.Transport.Server;
+
+namespace Throngburg.Server.Hosting;
+
+/// <summary>
+/// The server's logic (lobby, relay), called on the loop thread only, one event at a time, so it needs no locks.
+/// A throw is logged and costs the connection that caused it, nobody else.
+/// </summary>
+public interface IServerHandler
+{
+    /// <summary>
+    /// A newly authenticated connection. When the same account already had one on the same transport,
+    /// <paramref name="displaced"/> is that earlier connection: still open, so the handler may push to it; the loop
+    /// closes it right after this call, behind whatever was pushed.
+    /// </summary>
+    void OnOpened(ServerConnection connection, ServerConnection? displaced);
+
+    /// <summary>
+    /// One whole record; the connection is authenticated, its <c>OpenId</c> is the only identity to trust.
+    /// </summary>
+    void OnRecord(ServerConnection connection, byte[] record);
+
+    /// <summary>The last call for this connection.</summary>
+    void OnClosed(ServerConnection connection, TransportError code, string reason);
+
+    /// <summary>Every turn of the loop, at least every tick interval, with the time since the server started.</summary>
+    void OnTick(TimeSpan sinceStart);
+}

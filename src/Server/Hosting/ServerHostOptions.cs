@@ -1,0 +1,25 @@
+using Microsoft.Extensions.Logging;
+
+namespace Throngburg.Server.Hosting;
+
+public sealed record ServerHostOptions(string DataFolder)
+{
+    /// <summary>"ADDRESS[:PORT]" for this run, over the settings file; null keeps the settings.</summary>
+    public string? Listen { get; init; }
+
+    /// <summary>Loopback on free ports for everything: the form a client launcher starts in its own process.</summary>
+    public bool FreeLoopbackPorts { get; init; }
+
+    /// <summary>
+    /// Builds the server's logic once the host knows its addresses; null logs records and answers nothing.
+    /// </summary>
+    public Func<ServerHost, IServerHandler>? CreateHandler { get; init; }
+
+    public ILoggerFactory? Logging { get; init; }
+
+    /// <summary>The longest the loop waits between two ticks of the handler.</summary>
+    public TimeSpan TickInterval { get; init; } = TimeSpan.FromMilliseconds(5);
+
+    /// <summary>Overrides the settings' cost of new token hashes (tests use the cheapest).</summary>
+    public int? TokenHashIterations { get; init; }
+}

@@ -1,0 +1,132 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using System.Threading.Channels;
+using Microsoft.Extensions.Logging;
+using Throngburg.Protocol.Transport;
+using Throngburg.Protocol.Transport.Server;
+
+namespace Throngburg.Server.Hosting;
+
+/// <summary>
+/// The server's one logic thread. Listeners queue what happened on their network threads; the loop hands it to the
+/// handler in order, keeps the session registries, and ticks the handler between events.
+/// </summary>
+public sealed class ServerLoop : IDisposable
+{
+    private readonly Channel<ServerEvent> _events = Channel.CreateUnbounded<ServerEvent>(
+        new UnboundedChannelOptions { SingleReader = true });
+    private readonly ConcurrentQueue<Action> _posted = new();
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private readonly TimeSpan _tick;
+    private readonly ILogger _log;
+    private readonly CancellationTokenSource _stop = new();
+    private Thread? _thread;
+    private IServerHandler? _handler;
+    private Task<bool>? _wait;
+
+    public ServerLoop(TimeSpan tick, ILogger log)
+    {
+        _tick = tick;
+        _log = log;
+    }
+
+    public ChannelWriter<ServerEvent> Events => _events.Writer;
+
+    /// <summary>The lobby's sessions, one TLS connection per account.</summary>
+    public SessionRegistry LobbySessions { get; } = new();
+
+    /// <summary>The relay's sessions, one datagram connection per account.</summary>
+    public SessionRegistry RelaySessions { get; } = new();
+
+    public TimeSpan SinceStart => _clock.Elapsed;
+
+    /// <summary>Runs work on the loop thread at its next turn; for callers on other threads.</summary>
+    public void Post(Action work)
+    {
+        _posted.Enqueue(work);
+        _events.Writer.TryWrite(default);
+    }
+
+    public void Start(IServerHandler handler)
+    {
+        _handler = handler;
+        _thread = new Thread(Run) { Name = "Server loop", IsBackground = true };
+        _thread.Start();
+    }
+
+    public void Dispose()
+    {
+        _stop.Cancel();
+        if (_thread is not null && _thread != Thread.CurrentThread)
+            _thread.Join();
+    }
+
+    private void Run()
+    {
+        while (!_stop.IsCancellationRequested)
+        {
+            while (_events.Reader.TryRead(out ServerEvent next))
+                Dispatch(next);
+            while (_posted.TryDequeue(out Action? work))
+                Guard("posted work", null, work);
+            Guard("tick", null, () => _handler!.OnTick(_clock.Elapsed));
+            Wait();
+        }
+    }
+
+    private void Wait()
+    {
+        // One wait stays pending across quiet turns: the single reader may only have one at a time.
+        try
+        {
+            _wait ??= _events.Reader.WaitToReadAsync(_stop.Token).AsTask();
+            if (_wait.Wait(_tick))
+                _wait = null;
+        }
+        catch (AggregateException e) when (e.InnerException is OperationCanceledException)
+        {
+            // Stopping.
+        }
+    }
+
+    private void Dispatch(ServerEvent next)
+    {
+        // A posted action wakes the loop with an empty event.
+        if (next.Connection is not { } connection)
+            return;
+        SessionRegistry sessions = connection.Scheme == TransportScheme.Tcp ? LobbySessions : RelaySessions;
+        switch (next.Kind)
+        {
+            case ServerEventKind.Opened:
+                Open(sessions, connection);
+                break;
+            case ServerEventKind.Record when connection.IsOpen:
+                Guard("a record", connection, () => _handler!.OnRecord(connection, next.Record));
+                break;
+            case ServerEventKind.Closed:
+                sessions.Release(connection);
+                Guard("a close", null, () => _handler!.OnClosed(connection, next.Code, next.Reason));
+                break;
+        }
+    }
+
+    private void Open(SessionRegistry sessions, ServerConnection connection)
+    {
+        ServerConnection? displaced = sessions.Claim(connection);
+        Guard("a login", connection, () => _handler!.OnOpened(connection, displaced));
+        displaced?.Close(TransportError.PeerStopSession, "The account logged in elsewhere");
+    }
+
+    private void Guard(string what, ServerConnection? cause, Action work)
+    {
+        try
+        {
+            work();
+        }
+        catch (Exception e)
+        {
+            _log.LogError(e, "The server logic failed on {What} from {Connection}", what, cause);
+            cause?.Close(TransportError.RecvError, "The server could not handle that");
+        }
+    }
+}

@@ -1,0 +1,69 @@
+using System.CommandLine;
+using System.Runtime.InteropServices;
+using Microsoft.Extensions.Logging;
+using Throngburg.Server.Hosting;
+
+namespace Throngburg.Server;
+
+/// <summary>
+/// The server alone, for playing together: <c>Throngburg.Server [--data DIR] [--listen ADDRESS[:PORT]]</c>.
+/// </summary>
+public static class Program
+{
+    private const int Refused = 2;
+
+    public static int Main(string[] args)
+    {
+        var data = new Option<string>("--data")
+        {
+            Description = "The server's data folder (settings, database, files).",
+        };
+        var listen = new Option<string>("--listen")
+        {
+            Description = "ADDRESS[:PORT] to listen on; loopback and the settings' port unless given.",
+        };
+        var root = new RootCommand("The Throngburg lobby, relay and file server.") { data, listen };
+        root.SetAction(parsed => Run(parsed.GetValue(data) ?? DefaultDataFolder(), parsed.GetValue(listen)));
+        return root.Parse(args).Invoke();
+    }
+
+    private static int Run(string dataFolder, string? listen)
+    {
+        using ILoggerFactory logging = LoggerFactory.Create(builder => builder
+            .AddSimpleConsole(console => console.SingleLine = true)
+            .SetMinimumLevel(LogLevel.Information)
+            .AddFilter("Microsoft", LogLevel.Warning));
+        var options = new ServerHostOptions(Path.GetFullPath(dataFolder)) { Listen = listen, Logging = logging };
+        var (host, error) = ServerHost.StartAsync(options).GetAwaiter().GetResult();
+        if (host is null)
+        {
+            Console.Error.WriteLine(error);
+            return Refused;
+        }
+
+        Console.WriteLine($"Serving {host.LobbyUrl} (lobby), {host.RelayUrl} (relay), {host.HttpBaseUrl} (files).");
+        Console.WriteLine("Press Ctrl+C to stop.");
+        WaitForStop();
+        host.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        return 0;
+    }
+
+    private static void WaitForStop()
+    {
+        using var stop = new ManualResetEventSlim();
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Signal);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Signal);
+        stop.Wait();
+
+        void Signal(PosixSignalContext context)
+        {
+            context.Cancel = true;
+            stop.Set();
+        }
+    }
+
+    private static string DefaultDataFolder() => Path.Combine(
+        Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData,
+            Environment.SpecialFolderOption.Create),
+        "Throngburg", "server");
+}

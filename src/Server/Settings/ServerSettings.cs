@@ -1,0 +1,93 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Throngburg.Server.Settings;
+
+/// <summary>
+/// Everything a server operator may change, in one JSON file in the data folder. Written with its defaults at first
+/// start, so the file documents itself. It names files; it holds no secret.
+/// </summary>
+public sealed record ServerSettings
+{
+    public const string FileName = "server-settings.json";
+    public const int DefaultPort = 6629;
+
+    private static readonly JsonSerializerOptions Json = new()
+    {
+        WriteIndented = true,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        DefaultIgnoreCondition = JsonIgnoreCondition.Never,
+    };
+
+    /// <summary>Loopback unless the operator opens the server to the network on purpose.</summary>
+    public string ListenAddress { get; init; } = "127.0.0.1";
+
+    /// <summary>The lobby listens here on TCP, the relay on the same number on UDP.</summary>
+    public int Port { get; init; } = DefaultPort;
+
+    /// <summary>Portraits and other files over HTTP; 0 means the port after <see cref="Port"/>.</summary>
+    public int HttpPort { get; init; }
+
+    /// <summary>
+    /// The host name clients are told for the relay and for file addresses; empty means the listen address.
+    /// </summary>
+    public string PublicHost { get; init; } = "";
+
+    public string CertificateFile { get; init; } = "server-certificate.pfx";
+    public string DatabaseFile { get; init; } = "server.db";
+    public string FilesFolder { get; init; } = "files";
+
+    /// <summary>The cost of each stored token hash; raising it affects new accounts only.</summary>
+    public int TokenHashIterations { get; init; } = 100_000;
+
+    [JsonIgnore]
+    public int EffectiveHttpPort => HttpPort != 0 ? HttpPort : Port == 0 ? 0 : Port + 1;
+
+    /// <summary>
+    /// Reads the settings, writing the defaults first when there are none. A broken file is an error.
+    /// </summary>
+    public static bool TryLoad(string dataFolder, out ServerSettings settings, out string error)
+    {
+        settings = new ServerSettings();
+        error = "";
+        string path = Path.Combine(dataFolder, FileName);
+        try
+        {
+            if (!File.Exists(path))
+            {
+                CreatePrivateFolder(dataFolder);
+                File.WriteAllText(path, JsonSerializer.Serialize(settings, Json));
+                return true;
+            }
+
+            settings = JsonSerializer.Deserialize<ServerSettings>(File.ReadAllText(path), Json) ?? settings;
+            return settings.Validate(path, out error);
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        {
+            error = $"The server settings in {path} cannot be read: {e.Message}";
+            return false;
+        }
+    }
+
+    /// <summary>The folder holds the certificate's key and the token hashes: its owner's business only.</summary>
+    private static void CreatePrivateFolder(string folder)
+    {
+        if (OperatingSystem.IsWindows() || Directory.Exists(folder))
+            Directory.CreateDirectory(folder);
+        else
+            Directory.CreateDirectory(folder,
+                UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+    }
+
+    private bool Validate(string path, out string error)
+    {
+        error = "";
+        if (Port is < 0 or > ushort.MaxValue || HttpPort is < 0 or > ushort.MaxValue || Port == ushort.MaxValue)
+            error = $"{path}: ports must lie between 1 and 65534.";
+        else if (TokenHashIterations < Protocol.Transport.TokenVerifier.MinIterations)
+            error = $"{path}: TokenHashIterations must be at least {Protocol.Transport.TokenVerifier.MinIterations}.";
+        return error.Length == 0;
+    }
+}

@@ -1,0 +1,97 @@
+using Microsoft.Data.Sqlite;
+
+namespace Throngburg.Server.Storage;
+
+/// <summary>
+/// The server's one SQLite file. Each caller opens its own short-lived connection (the pool makes that cheap), so the
+/// network threads and the loop never share one. The schema grows by numbered steps kept in the file itself.
+/// </summary>
+public sealed class ServerDatabase
+{
+    private static readonly string[] SchemaSteps =
+    [
+        """
+        CREATE TABLE accounts (
+            uid INTEGER PRIMARY KEY,
+            token_salt BLOB NOT NULL,
+            token_iterations INTEGER NOT NULL,
+            token_key BLOB NOT NULL,
+            created_utc TEXT NOT NULL,
+            last_login_utc TEXT NOT NULL
+        );
+        """,
+    ];
+
+    private readonly string _connectionString;
+
+    private ServerDatabase(string path)
+    {
+        Path = path;
+        _connectionString = new SqliteConnectionStringBuilder
+        {
+            DataSource = path,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            Pooling = true,
+            DefaultTimeout = 10,
+        }.ToString();
+    }
+
+    public string Path { get; }
+
+    public static bool TryOpen(string path, out ServerDatabase? database, out string error)
+    {
+        database = null;
+        error = "";
+        var opened = new ServerDatabase(path);
+        try
+        {
+            opened.Migrate();
+            database = opened;
+            return true;
+        }
+        catch (SqliteException e)
+        {
+            error = $"The server database {path} cannot be used: {e.Message}";
+            return false;
+        }
+    }
+
+    public SqliteConnection Open()
+    {
+        var connection = new SqliteConnection(_connectionString);
+        connection.Open();
+        return connection;
+    }
+
+    /// <summary>Lets go of pooled connections, so that the file can be moved or deleted after a stop.</summary>
+    public static void ReleaseFiles() => SqliteConnection.ClearAllPools();
+
+    private void Migrate()
+    {
+        using SqliteConnection connection = Open();
+        Execute(connection, null, "PRAGMA journal_mode = WAL;");
+        long version = Scalar(connection, "PRAGMA user_version;");
+        for (long step = version; step < SchemaSteps.Length; step++)
+        {
+            using SqliteTransaction transaction = connection.BeginTransaction();
+            Execute(connection, transaction, SchemaSteps[step]);
+            Execute(connection, transaction, $"PRAGMA user_version = {step + 1};");
+            transaction.Commit();
+        }
+    }
+
+    private static void Execute(SqliteConnection connection, SqliteTransaction? transaction, string sql)
+    {
+        using SqliteCommand command = connection.CreateCommand();
+        command.Transaction = transaction;
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+    }
+
+    private static long Scalar(SqliteConnection connection, string sql)
+    {
+        using SqliteCommand command = connection.CreateCommand();
+        command.CommandText = sql;
+        return Convert.ToInt64(command.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
+    }
+}

@@ -1,0 +1,107 @@
+using Throngburg.Game.Lockstep.FixedMath;
+using Throngburg.Game.Lockstep.Rigid;
+using static Throngburg.Game.Tests.Lockstep.RigidTestShapes;
+
+namespace Throngburg.Game.Tests.Lockstep;
+
+public class CheckColliderTests
+{
+    [Theory]
+    [InlineData(false, false, "-0.25", "1.75")] // each takes half of the 0.5 overlap
+    [InlineData(true, false, "0", "2")]
+    [InlineData(false, true, "-0.5", "1.5")]
+    public void Circles_ArePushedApartAlongTheirCentres(bool aObstacle, bool bObstacle, string aX, string bX)
+    {
+        Circle a = MakeCircle(1, 11, LfVector.zero, 1);
+        Circle b = MakeCircle(2, 12, new LfVector(FP.One + FP.Half, 0, 0), 1);
+        a.mIsobstacle = aObstacle;
+        b.mIsobstacle = bObstacle;
+        Assert.True(RigidxSystem.Check(a, b));
+        Assert.Equal(new LfVector(Parse(aX), 0, 0), a.mTrans.lfPosition);
+        Assert.Equal(new LfVector(Parse(bX), 0, 0), b.mTrans.lfPosition);
+    }
+
+    [Fact]
+    public void CirclesOnOnePoint_SeparateAlongX()
+    {
+        Circle a = MakeCircle(1, 11, LfVector.zero, 1);
+        Circle b = MakeCircle(2, 12, LfVector.zero, 1);
+        Assert.True(CheckCollider.CheckCircleAndCircle(a, b));
+        Assert.Equal(new LfVector(-1, 0, 0), a.mTrans.lfPosition);
+        Assert.Equal(new LfVector(1, 0, 0), b.mTrans.lfPosition);
+    }
+
+    [Fact]
+    public void TwoObstacles_AreNeitherTestedNorMoved()
+    {
+        Circle a = MakeCircle(1, 11, LfVector.zero, 1);
+        Circle b = MakeCircle(2, 12, LfVector.zero, 1);
+        a.mIsobstacle = b.mIsobstacle = true;
+        Assert.False(RigidxSystem.Check(a, b));
+        Assert.Equal(LfVector.zero, b.mTrans.lfPosition);
+    }
+
+    [Fact]
+    public void FarCircles_DoNotTouch()
+    {
+        Assert.False(RigidxSystem.Check(
+            MakeCircle(1, 11, LfVector.zero, 1), MakeCircle(2, 12, new LfVector(3, 0, 0), 1)));
+    }
+
+    [Theory]
+    [InlineData(5, 0, 0, 1)]
+    [InlineData(-5, 0, 0, 1)]
+    [InlineData(0, 2, -2, 0)]
+    [InlineData(3, 4, -4, 3)]
+    public void EdgeNormal_TurnsAQuarter(int x, int y, int nx, int ny)
+    {
+        Assert.Equal(new LfVector2(nx, ny), CheckCollider.Vec_normal(new LfVector2(x, y)));
+    }
+
+    [Theory]
+    [InlineData(0, 4, 0, 2, false, 2)] // equal minimum: a is left only when it ends first
+    [InlineData(0, 4, 0, 6, true, 4)]
+    [InlineData(0, 6, 0, 4, false, 4)]
+    [InlineData(0, 4, 3, 8, true, 1)]
+    [InlineData(3, 8, 0, 4, false, 1)]
+    public void PushVector_SideAndDepth(int aMin, int aMax, int bMin, int bMax, bool aLeft, int depth)
+    {
+        CheckCollider.Set_PushVec(new LfVector2(aMin, aMax), new LfVector2(bMin, bMax), out bool left, out FP found);
+        Assert.Equal(aLeft, left);
+        Assert.Equal((FP)depth, found);
+    }
+
+    [Fact]
+    public void CircleAgainstAWall_IsPushedOutOfTheNearestSide()
+    {
+        Box wall = MakeBox(1, LfVector.zero, 4, 2);
+        wall.mIsobstacle = true;
+        Circle circle = MakeCircle(2, 12, new LfVector(0, 0, FP.One + FP.Half), 1);
+        Assert.True(RigidxSystem.Check(circle, wall));
+        Assert.Equal(LfVector.zero, wall.mTrans.lfPosition);
+        Assert.Equal(new LfVector(0, 0, 2), circle.mTrans.lfPosition);
+    }
+
+    [Fact]
+    public void CircleBesideAWall_IsLeftAlone()
+    {
+        Box wall = MakeBox(1, LfVector.zero, 4, 2);
+        Circle circle = MakeCircle(2, 12, new LfVector(0, 0, 5), 1);
+        Assert.False(RigidxSystem.Check(wall, circle));
+        Assert.Equal(new LfVector(0, 0, 5), circle.mTrans.lfPosition);
+    }
+
+    [Fact]
+    public void OverlappingBoxes_SplitTheShallowestOverlap()
+    {
+        Box a = MakeBox(1, LfVector.zero, 4, 4);
+        Box b = MakeBox(2, new LfVector(3, 0, 1), 4, 4);
+        Assert.True(RigidxSystem.Check(a, b));
+        // The x overlap of 1 is shallower than the z overlap of 3: each box moves half a unit along x.
+        Assert.Equal(new LfVector(-FP.Half, 0, 0), a.mTrans.lfPosition);
+        Assert.Equal(new LfVector(FP.Half * 7, 0, 1), b.mTrans.lfPosition);
+        Assert.False(RigidxSystem.Check(a, MakeBox(3, new LfVector(9, 0, 0), 4, 4)));
+    }
+
+    private static FP Parse(string value) => double.Parse(value, System.Globalization.CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,178 @@
+using Throngburg.Game.Lockstep.FixedMath;
+using Throngburg.Game.Lockstep.Rigid;
+using static Throngburg.Game.Tests.Lockstep.RigidTestShapes;
+
+namespace Throngburg.Game.Tests.Lockstep;
+
+public sealed class RigidxSystemTests : IDisposable
+{
+    private readonly List<string> _log = [];
+    private readonly List<string> _warnings = [];
+
+    public RigidxSystemTests()
+    {
+        RigidLog.WarningHandler = _warnings.Add;
+        RigidxSystem.Clear(11);
+    }
+
+    public void Dispose()
+    {
+        RigidxSystem.Clear(0);
+        RigidLog.WarningHandler = null;
+    }
+
+    [Theory]
+    [InlineData(2, true)] // boxes exactly touching still count
+    [InlineData(3, false)]
+    public void TouchingBoxes_MakeAContact(int distance, bool contact)
+    {
+        Join(MakeCircle(1, 11, new LfVector(0, 0, 0), 1, _log));
+        Join(MakeCircle(2, 12, new LfVector(distance, 0, 0), 1, _log));
+        RigidxSystem.SetLayerMatrix(11, 12, true);
+        RigidxSystem.Simulate(66);
+        Assert.Equal(contact ? ["enter 1-2", "enter 2-1"] : [], _log);
+    }
+
+    [Fact]
+    public void EitherMatrixCell_EnablesThePair()
+    {
+        Join(MakeCircle(1, 11, LfVector.zero, 1, _log));
+        Join(MakeCircle(2, 12, LfVector.zero, 1, _log));
+        RigidxSystem.SetLayerMatrix(12, 11, true);
+        RigidxSystem.Simulate(66);
+        Assert.Equal(["enter 1-2", "enter 2-1"], _log);
+    }
+
+    [Fact]
+    public void LastingContact_EndsAndStartsAgainEveryStep()
+    {
+        Join(MakeCircle(1, 11, LfVector.zero, 1, _log));
+        Join(MakeCircle(2, 12, LfVector.zero, 1, _log));
+        RigidxSystem.SetLayerMatrix(11, 12, true);
+        for (int step = 0; step < 3; step++)
+        {
+            RigidxSystem.Simulate(66);
+        }
+
+        string[] again = ["exit 1-2", "exit 2-1", "enter 1-2", "enter 2-1"];
+        Assert.Equal(["enter 1-2", "enter 2-1", .. again, .. again], _log);
+        Assert.DoesNotContain(_log, line => line.StartsWith("stay", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Contacts_ComeInLayerThenHashOrder()
+    {
+        Join(MakeCircle(3, 20, LfVector.zero, 1, _log));
+        Join(MakeCircle(5, 11, LfVector.zero, 1, _log));
+        Join(MakeCircle(9, 11, LfVector.zero, 1, _log));
+        Join(MakeCircle(4, 12, LfVector.zero, 1, _log));
+        Join(MakeCircle(8, 12, LfVector.zero, 1, _log));
+        RigidxSystem.SetLayerMatrix(20, 11, true);
+        RigidxSystem.SetLayerMatrix(11, 12, true);
+        RigidxSystem.Simulate(66);
+        string[] enters = [.. _log.Where((_, index) => index % 2 == 0)];
+        // Layer 20 registered first, so it is "one" of its pairs; inside a layer the largest hash goes first.
+        Assert.Equal(["enter 3-9", "enter 3-5", "enter 9-8", "enter 9-4", "enter 5-8", "enter 5-4"], enters);
+        Assert.Equal([20, 11, 12], RigidxSystem.RegisteredLayers);
+    }
+
+    [Fact]
+    public void AColliderThatDoesNotContinue_EndsItsLayerPairAtItsFirstContact()
+    {
+        Join(MakeCircle(9, 11, LfVector.zero, 1, _log));
+        Join(MakeCircle(5, 11, new LfVector(10, 0, 0), 1, _log));
+        RigidCollider stopper = MakeCircle(8, 12, LfVector.zero, 1, _log);
+        stopper.collisionContinue = false;
+        Join(stopper);
+        Join(MakeCircle(4, 12, new LfVector(10, 0, 0), 1, _log));
+        RigidxSystem.SetLayerMatrix(11, 12, true);
+        RigidxSystem.Simulate(66);
+        Assert.Equal(["enter 9-8", "enter 8-9"], _log);
+    }
+
+    [Fact]
+    public void NoContact_DoesNotStopTheScan()
+    {
+        RigidCollider far = MakeCircle(9, 11, new LfVector(50, 0, 0), 1, _log);
+        far.collisionContinue = false;
+        Join(far);
+        Join(MakeCircle(5, 11, LfVector.zero, 1, _log));
+        Join(MakeCircle(4, 12, LfVector.zero, 1, _log));
+        RigidxSystem.SetLayerMatrix(11, 12, true);
+        RigidxSystem.Simulate(66);
+        Assert.Equal(["enter 5-4", "enter 4-5"], _log);
+    }
+
+    [Fact]
+    public void SameLayer_NeverCollides()
+    {
+        Join(MakeCircle(1, 11, LfVector.zero, 1, _log));
+        Join(MakeCircle(2, 11, LfVector.zero, 1, _log));
+        RigidxSystem.SetLayerMatrix(11, 11, true);
+        RigidxSystem.Simulate(66);
+        Assert.Empty(_log);
+    }
+
+    [Theory]
+    [InlineData(0, 11, "layer <= 0, Please set another value.")]
+    [InlineData(-3, 11, "layer <= 0, Please set another value.")]
+    [InlineData(11, 0, "_collisionMatrix.Length == 0")]
+    public void Refusals_AreWarnedAndChangeNothing(int layer, int layerMax, string warning)
+    {
+        RigidxSystem.Clear(layerMax);
+        Join(MakeCircle(1, layer, LfVector.zero, 1, _log));
+        Assert.Equal([warning], _warnings);
+        Assert.Empty(RigidxSystem.RegisteredLayers);
+    }
+
+    [Fact]
+    public void MatrixBeforeRegistration_IsRefused()
+    {
+        RigidxSystem.SetLayerMatrix(11, 12, true);
+        Assert.Equal(["should call 'Register' before SetLayerMatrix"], _warnings);
+    }
+
+    [Fact]
+    public void EqualHashCodes_AreOneEntry_AndUnregisterRemovesIt()
+    {
+        Join(MakeCircle(1, 11, LfVector.zero, 1, _log));
+        Join(MakeCircle(1, 11, LfVector.zero, 1, _log));
+        RigidCollider other = MakeCircle(2, 12, LfVector.zero, 1, _log);
+        Join(other);
+        Assert.Single(RigidxSystem.GetColliders(11));
+        RigidxSystem.SetLayerMatrix(11, 12, true);
+        other.OnDisable();
+        RigidxSystem.Simulate(66);
+        Assert.Empty(_log);
+        Assert.Empty(RigidxSystem.GetColliders(12));
+    }
+
+    [Fact]
+    public void Clear_ForgetsContactsWithoutCallbacks()
+    {
+        Join(MakeCircle(1, 11, LfVector.zero, 1, _log));
+        Join(MakeCircle(2, 12, LfVector.zero, 1, _log));
+        RigidxSystem.SetLayerMatrix(11, 12, true);
+        RigidxSystem.Simulate(66);
+        RigidxSystem.Clear(11);
+        RigidxSystem.Simulate(66);
+        Assert.Equal(["enter 1-2", "enter 2-1"], _log);
+        Assert.Empty(RigidxSystem.Contacts);
+    }
+
+    [Fact]
+    public void PairRecords_AreNewEveryStep()
+    {
+        Join(MakeCircle(1, 11, LfVector.zero, 1));
+        Join(MakeCircle(2, 12, LfVector.zero, 1));
+        RigidxSystem.SetLayerMatrix(11, 12, true);
+        RigidxSystem.Simulate(66);
+        ObjectMap<RigidCollider> first = Assert.Single(RigidxSystem.Contacts);
+        RigidxSystem.Simulate(66);
+        ObjectMap<RigidCollider> second = Assert.Single(RigidxSystem.Contacts);
+        Assert.NotSame(first, second);
+        Assert.Equal(1, second.m_colliderOne!.GetHashCode());
+    }
+
+    private static void Join(RigidCollider collider) => collider.OnEnable();
+}

@@ -1,0 +1,39 @@
+using System.Collections.Concurrent;
+using System.Text;
+using Throngburg.Protocol.Transport;
+using Throngburg.Protocol.Transport.Server;
+using Throngburg.Server.Hosting;
+
+namespace Throngburg.Server.Tests;
+
+/// <summary>
+/// Test logic: echoes every record, and obeys a few spoken ones. "close" answers "last" and closes; "throw" throws;
+/// a displaced connection is told "displaced" before the loop closes it.
+/// </summary>
+internal sealed class EchoHandler : IServerHandler
+{
+    public ConcurrentQueue<string> Seen { get; } = new();
+
+    public void OnOpened(ServerConnection connection, ServerConnection? displaced)
+    {
+        Seen.Enqueue($"opened {connection.OpenId} displacing {displaced?.Id.ToString() ?? "nobody"}");
+        displaced?.Send(Encoding.UTF8.GetBytes("displaced"));
+    }
+
+    public void OnRecord(ServerConnection connection, byte[] record)
+    {
+        string text = record.Length < 16 ? Encoding.UTF8.GetString(record) : "";
+        if (text == "throw")
+            throw new InvalidOperationException("told to throw");
+        connection.Send(text == "close" ? Encoding.UTF8.GetBytes("last") : record);
+        if (text == "close")
+            connection.Close(TransportError.PeerStopSession, "told to close");
+    }
+
+    public void OnClosed(ServerConnection connection, TransportError code, string reason) =>
+        Seen.Enqueue($"closed {connection.OpenId} {code}");
+
+    public void OnTick(TimeSpan sinceStart)
+    {
+    }
+}

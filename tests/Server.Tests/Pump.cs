@@ -1,0 +1,61 @@
+using System.Diagnostics;
+using Throngburg.Protocol.Transport.Client;
+
+namespace Throngburg.Server.Tests;
+
+/// <summary>
+/// Drives a client as the game's frame loop does, a frame every few milliseconds, for a bounded time.
+/// </summary>
+internal static class Pump
+{
+    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(15);
+
+    public static TransportEvent UntilEvent(TransportClient client)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < Limit)
+        {
+            if (client.Poll(out TransportEvent next))
+                return next;
+            Thread.Sleep(5);
+        }
+
+        throw new TimeoutException("no transport event");
+    }
+
+    /// <summary>Reads records until <paramref name="count"/> arrived; events in between are returned as well.</summary>
+    public static (List<byte[]> Records, List<TransportEvent> Events) Read(TransportClient client, int count)
+    {
+        var records = new List<byte[]>();
+        var events = new List<TransportEvent>();
+        var clock = Stopwatch.StartNew();
+        while (records.Count < count && clock.Elapsed < Limit)
+        {
+            while (client.Poll(out TransportEvent next))
+                events.Add(next);
+            while (records.Count < count && client.TryRead(out byte[] record))
+                records.Add(record);
+            Thread.Sleep(5);
+        }
+
+        return (records, events);
+    }
+
+    /// <summary>Waits, boundedly, for something the server's loop does on its own thread.</summary>
+    public static bool Eventually(Func<bool> condition)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!condition() && clock.Elapsed < Limit)
+            Thread.Sleep(5);
+        return condition();
+    }
+
+    public static TransportClient Connected(string url, string openId, string token)
+    {
+        var client = new TransportClient(new Protocol.Transport.MemoryCertificatePinStore());
+        client.Connect(url, openId, token);
+        TransportEvent connected = UntilEvent(client);
+        Assert.True(connected.Kind == TransportEventKind.Connected, $"{connected.Code}: {connected.Reason}");
+        return client;
+    }
+}

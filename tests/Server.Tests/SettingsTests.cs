@@ -1,0 +1,53 @@
+using System.Net;
+using Throngburg.Server.Hosting;
+using Throngburg.Server.Settings;
+
+namespace Throngburg.Server.Tests;
+
+public sealed class SettingsTests
+{
+    [Theory]
+    [InlineData("0.0.0.0:7000", "0.0.0.0", 7000)]
+    [InlineData("127.0.0.1", "127.0.0.1", null)]
+    [InlineData("[::1]:7001", "::1", 7001)]
+    [InlineData("localhost:7002", "127.0.0.1", 7002)]
+    public void Listen_addresses_read_as_given(string text, string address, int? port)
+    {
+        Assert.True(ListenAddress.TryParse(text, out IPAddress parsed, out int? parsedPort, out string error), error);
+        Assert.Equal((IPAddress.Parse(address), port), (parsed, parsedPort));
+    }
+
+    [Theory]
+    [InlineData("127.0.0.1:70000")]
+    [InlineData("127.0.0.1:port")]
+    [InlineData("no-such-host.invalid:7000")]
+    public void Bad_listen_addresses_are_named_in_the_error(string text)
+    {
+        Assert.False(ListenAddress.TryParse(text, out _, out _, out string error));
+        Assert.Contains(text, error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Settings_are_written_at_first_start_and_a_broken_file_is_kept_and_reported()
+    {
+        string folder = Directory.CreateTempSubdirectory("throngburg-settings-").FullName;
+        try
+        {
+            Assert.True(ServerSettings.TryLoad(folder, out ServerSettings first, out _));
+            string path = Path.Combine(folder, ServerSettings.FileName);
+            Assert.Equal("127.0.0.1", first.ListenAddress);
+            File.WriteAllText(path, File.ReadAllText(path).Replace("6629", "7100", StringComparison.Ordinal));
+            Assert.True(ServerSettings.TryLoad(folder, out ServerSettings changed, out _));
+            Assert.Equal((7100, 7101), (changed.Port, changed.EffectiveHttpPort));
+
+            File.WriteAllText(path, "{ \"Port\": ");
+            Assert.False(ServerSettings.TryLoad(folder, out _, out string error));
+            Assert.Contains(path, error, StringComparison.Ordinal);
+            Assert.Equal("{ \"Port\": ", File.ReadAllText(path));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+}

@@ -1,0 +1,142 @@
+using System.Text;
+using Throngburg.Protocol.Transport;
+using Throngburg.Protocol.Transport.Client;
+
+namespace Throngburg.Server.Tests;
+
+public sealed class TransportRoundTripTests
+{
+    private const string Player = "123456789";
+    private const string Token = "token-of-123456789";
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task Records_come_back_whole_and_in_order_up_to_the_limit(bool datagram)
+    {
+        await using var server = await TestServer.StartAsync();
+        Register(server);
+        using var client = Pump.Connected(server.Url(datagram), Player, Token);
+
+        byte[] largest = new byte[TransportLimits.MaxRecordSize];
+        Random.Shared.NextBytes(largest);
+        byte[][] sent = [[1], Encoding.UTF8.GetBytes("second"), largest, [9, 9, 9]];
+        foreach (byte[] record in sent)
+            Assert.Equal(TransportError.Success, client.Write(record));
+        Assert.Equal(TransportError.LengthError, client.Write(new byte[TransportLimits.MaxRecordSize + 1]));
+
+        var (received, events) = Pump.Read(client, sent.Length);
+        Assert.Empty(events);
+        Assert.Equal(sent, received);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task A_closed_connection_is_lost_only_after_its_last_records_were_read(bool datagram)
+    {
+        await using var server = await TestServer.StartAsync();
+        Register(server);
+        using var client = Pump.Connected(server.Url(datagram), Player, Token);
+
+        client.Write(Encoding.UTF8.GetBytes("close"));
+        // Give the answer and the close time to arrive together, as after a slow frame.
+        var (records, events) = WaitThenRead(client);
+
+        Assert.Equal("last", Encoding.UTF8.GetString(Assert.Single(records)));
+        TransportEvent lost = Assert.Single(events);
+        Assert.Equal(TransportEventKind.Lost, lost.Kind);
+        Assert.NotEqual(TransportError.Success, lost.Code);
+        Assert.Equal(TransportState.Error, client.State);
+        Assert.Equal(TransportError.NoConnection, client.Write([1]));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task A_second_login_displaces_the_first_after_telling_it(bool datagram)
+    {
+        await using var server = await TestServer.StartAsync();
+        Register(server);
+        using var first = Pump.Connected(server.Url(datagram), Player, Token);
+        using var second = Pump.Connected(server.Url(datagram), Player, Token);
+
+        var (records, events) = WaitThenRead(first);
+
+        Assert.Equal("displaced", Encoding.UTF8.GetString(Assert.Single(records)));
+        Assert.Equal(TransportEventKind.Lost, Assert.Single(events).Kind);
+        second.Write([7]);
+        Assert.Equal([7], Assert.Single(Pump.Read(second, 1).Records));
+
+        // The first one's close must not unregister the second, which took its place.
+        var sessions = datagram ? server.Host.Loop.RelaySessions : server.Host.Loop.LobbySessions;
+        Assert.True(Pump.Eventually(() => server.Handler.Seen.Contains($"closed {Player} PeerStopSession")));
+        Assert.Equal(1, sessions.Count);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task Stopping_the_server_loses_its_clients_with_a_code(bool datagram)
+    {
+        string folder = Directory.CreateTempSubdirectory("throngburg-server-").FullName;
+        var server = await TestServer.StartAsync(folder);
+        Register(server);
+        using var client = Pump.Connected(server.Url(datagram), Player, Token);
+
+        await server.DisposeAsync();
+
+        TransportEvent lost = Pump.UntilEvent(client);
+        Assert.Equal((TransportEventKind.Lost, TransportError.PeerStopSession), (lost.Kind, lost.Code));
+    }
+
+    [Fact]
+    public void Connect_answers_only_through_the_pump()
+    {
+        using var client = new TransportClient(new MemoryCertificatePinStore());
+
+        Assert.Equal(TransportError.InvalidArgument, client.Connect("http://nowhere:1", Player, Token));
+
+        Assert.Equal(TransportState.Connecting, client.State);
+        TransportEvent failed = Pump.UntilEvent(client);
+        Assert.Equal((TransportEventKind.ConnectFailed, TransportError.InvalidArgument), (failed.Kind, failed.Code));
+        Assert.Equal(TransportState.Error, client.State);
+    }
+
+    [Theory]
+    [InlineData("tcp://127.0.0.1:{0}")]
+    [InlineData("rudp://127.0.0.1:{0}")]
+    public void Nobody_listening_fails_the_connect_with_a_code(string pattern)
+    {
+        int port = FreePorts.Unused();
+        var options = new TransportClientOptions { ConnectTimeout = TimeSpan.FromSeconds(2) };
+        using var client = new TransportClient(new MemoryCertificatePinStore(), options);
+
+        Assert.Equal(TransportError.Success, client.Connect(string.Format(pattern, port), Player, Token));
+
+        TransportEvent failed = Pump.UntilEvent(client);
+        Assert.Equal(TransportEventKind.ConnectFailed, failed.Kind);
+        Assert.NotEqual(TransportError.Success, failed.Code);
+    }
+
+    internal static void Register(TestServer server) =>
+        Assert.Equal(TransportError.Success, server.Host.Accounts.AuthenticateToken(Player, Token));
+
+    private static (List<byte[]> Records, List<TransportEvent> Events) WaitThenRead(TransportClient client)
+    {
+        Thread.Sleep(300);
+        var records = new List<byte[]>();
+        var events = new List<TransportEvent>();
+        for (int frame = 0; frame < 400 && events.Count == 0; frame++)
+        {
+            // One record per frame at most, so a loss that jumped the queue would show up first.
+            while (client.Poll(out TransportEvent next))
+                events.Add(next);
+            if (client.TryRead(out byte[] record))
+                records.Add(record);
+            Thread.Sleep(5);
+        }
+
+        return (records, events);
+    }
+}
