@@ -13,7 +13,8 @@ public abstract class ConfigTestBase : IDisposable
 
     protected List<(LogKind Kind, string Message)> Logged { get; } = [];
 
-    protected IEnumerable<string> Errors => Logged.Where(line => line.Kind == LogKind.Error).Select(line => line.Message);
+    protected IEnumerable<string> Errors =>
+        Logged.Where(line => line.Kind == LogKind.Error).Select(line => line.Message);
 
     public virtual void Dispose()
     {

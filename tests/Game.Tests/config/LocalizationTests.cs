@@ -28,8 +28,8 @@ public sealed class LocalizationTests : ConfigTestBase
             texts.LocalizationType = (LocalizationType)(((int)texts.LocalizationType + 1) % 2);
         }
 
-        Assert.Equal(["金币不足，多打几局再来吧！", "Not enough gold yet. Play a few more rounds and come back!",
-            "金币不足，多打几局再来吧！"], read);
+        const string chinese = "金币不足，多打几局再来吧！";
+        Assert.Equal([chinese, "Not enough gold yet. Play a few more rounds and come back!", chinese], read);
         texts.LocalizationType = LocalizationType.English;
         Assert.Equal("Strength in numbers", texts.GetLocalizationString(11).title);
     }

@@ -70,7 +70,7 @@ public sealed class PlayerStoreTests : ConfigTestBase
         var store = PlayerDataStore.Instance;
         store.AddAvatarInfoList([new AvatarInfo { avatar_id = 3 }, new AvatarInfo { avatar_id = 3 }]);
         store.AddAchievement([new Achievement { achievement_id = 1, value = 4 }]);
-        store.AddAchievement([new Achievement { achievement_id = 1, value = 5 }, new Achievement { achievement_id = 2 }]);
+        store.AddAchievement([new Achievement { achievement_id = 1, value = 5 }, new() { achievement_id = 2 }]);
         var told = 0;
         store.RegisterSubscriber(new Counter(() => told++));
         store.GoldCount = 0;

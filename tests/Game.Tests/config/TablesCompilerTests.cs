@@ -6,7 +6,8 @@ namespace Throngburg.Game.Tests.Config;
 
 public sealed class TablesCompilerTests : IDisposable
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "throngburg-tables-" + Guid.NewGuid().ToString("N"));
+    private readonly string _folder =
+        Path.Combine(Path.GetTempPath(), "throngburg-tables-" + Guid.NewGuid().ToString("N"));
 
     public TablesCompilerTests()
     {
@@ -23,8 +24,8 @@ public sealed class TablesCompilerTests : IDisposable
         var entries = TablePackage.Compile(_folder);
 
         Assert.Equal(TableCatalog.All.Select(t => "DataConfig/" + t.FileName).Order(), entries.Keys.Order());
-        Assert.True(RecordSerializer.TryDeserialize<SeasonConfList>(entries["DataConfig/SeasonConf.bin"], out var seasons,
-            out _));
+        var seasonFile = entries["DataConfig/SeasonConf.bin"];
+        Assert.True(RecordSerializer.TryDeserialize<SeasonConfList>(seasonFile, out var seasons, out _));
         // The seasons share one reward list through a YAML anchor; each still gets a list of its own.
         Assert.All(seasons.list_data, season => Assert.Equal(10, season.ladder_reward_list.Count));
         Assert.True(seasons.list_data.All(s => s.end_time > s.start_time));
@@ -40,7 +41,8 @@ public sealed class TablesCompilerTests : IDisposable
             "PersonGenInterval.yaml", 2, "\"Start\" must be a whole number that fits int32, not \"soon\"" },
         { "map_config.yaml", "- { ID: 1, res_name: Map/A }\n# again\n- { ID: 1, res_name: Map/B }\n",
             "map_config.yaml", 3, "a second row with the key ID = 1 (the first is on line 1)" },
-        { "AchievementConf.yaml", "- { achievement_id: ACHIEVEMENT_ID_TOTAL_ROUND, increase_type: INCREASE_TYPE_SUM }\n",
+        { "AchievementConf.yaml",
+            "- { achievement_id: ACHIEVEMENT_ID_TOTAL_ROUND, increase_type: INCREASE_TYPE_SUM }\n",
             "AchievementConf.yaml", 1, "\"increase_type\" must name a IncreaseType" },
         { "AchievementConf.yaml", "- { achievement_id: ACHIEVEMENT_ID_TOTAL_ROUND, increase_type: 1 }\n",
             "AchievementConf.yaml", 1, "\"increase_type\" must name a IncreaseType" },
@@ -54,7 +56,8 @@ public sealed class TablesCompilerTests : IDisposable
             "tiers go from LADDER_0 upwards" },
         { "texts.yaml", "- { id: 2, zh: \"{0}天前\", en: days ago }\n", "texts.yaml", 1, "same {n} placeholders" },
         { "texts.yaml", "- { id: 1, zh: 今天 }\n", "texts.yaml", 1, "a text row needs \"en\"" },
-        { "texts.yaml", "- { id: 1, zh: 今天, en: Today }\n", "texts.yaml", 0, "EnglishTextConf.bin lacks the texts 2, 3," },
+        { "texts.yaml", "- { id: 1, zh: 今天, en: Today }\n", "texts.yaml", 0,
+            "EnglishTextConf.bin lacks the texts 2, 3," },
         { "server_config.yaml", "- { serverName: Local, releaseServer: 0, palkit: 0 }\n", "server_config.yaml", 0,
             "no server row has releaseServer 1" },
         { "Typo.yaml", "[]\n", "Typo.yaml", 0, "no table is stored as \"Typo.bin\"" },
@@ -83,10 +86,12 @@ public sealed class TablesCompilerTests : IDisposable
 
         var output = Compile();
 
-        var missing = output.Errors.Where(error => error.Line == 0 && error.Message.StartsWith("no source", StringComparison.Ordinal))
+        var missing = output.Errors
+            .Where(error => error.Line == 0 && error.Message.StartsWith("no source", StringComparison.Ordinal))
             .Select(error => error.Message).ToList();
         Assert.Equal(3, missing.Count);
-        Assert.Contains(missing, message => message.Contains("\"QuestElementConf.bin\" (expected QuestElementConf.yaml)"));
+        Assert.Contains(missing, message =>
+            message.Contains("\"QuestElementConf.bin\" (expected QuestElementConf.yaml)"));
         Assert.Contains(missing, message => message.Contains("\"ChineseTextConf.bin\" (expected texts.yaml)"));
         Assert.Empty(output.Entries);
     }

@@ -1,6 +1,6 @@
 namespace Throngburg.ContentBuilder.Tables;
 
-/// <summary>Where the tables compiler reports faults (full source path, 1-based line, 0 if none) and puts its files.</summary>
+/// <summary>Where the tables compiler reports faults (source path, 1-based line, 0 if none) and puts files.</summary>
 public interface ITableOutput
 {
     void Error(string path, int line, string message);

@@ -4,7 +4,7 @@ using ProtoBuf;
 
 namespace Throngburg.ContentBuilder.Tables;
 
-/// <summary>The wire fields of a record type by their wire names, which are also the names used in the sources.</summary>
+/// <summary>The wire fields of a record type by wire name, which is also the name the sources use.</summary>
 internal static class RecordFields
 {
     private static readonly ConcurrentDictionary<Type, IReadOnlyDictionary<string, PropertyInfo>> Cache = new();

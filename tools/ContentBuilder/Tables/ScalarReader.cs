@@ -18,8 +18,10 @@ internal static class ScalarReader
             return text;
         if (type.IsEnum)
             return ReadEnum(text, type, field, out error);
+        if (type == typeof(bool) && bool.TryParse(text, out var flag))
+            return flag;
         if (type == typeof(bool))
-            return bool.TryParse(text, out var flag) ? flag : Fail(out error, $"\"{field}\" must be true or false", text);
+            return Fail(out error, $"\"{field}\" must be true or false", text);
         if (type == typeof(float))
             return ReadFloat(text, field, out error);
         return ReadInteger(text, type, field, out error);
@@ -38,7 +40,8 @@ internal static class ScalarReader
     private static object? ReadFloat(string text, string field, out string error)
     {
         error = "";
-        if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) && float.IsFinite(value))
+        var parsed = float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value);
+        if (parsed && float.IsFinite(value))
             return value;
         return Fail(out error, $"\"{field}\" must be a number", text);
     }

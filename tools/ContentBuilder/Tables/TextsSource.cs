@@ -59,7 +59,8 @@ internal static partial class TextsSource
         var platform = PlatformType.PLATFORM_NULL;
         if (Scalar(mapping, "platform", reader, required: false) is { } platformNode)
         {
-            if (ScalarReader.Read(platformNode.Value ?? "", typeof(PlatformType), "platform", out error) is PlatformType p)
+            var read = ScalarReader.Read(platformNode.Value ?? "", typeof(PlatformType), "platform", out error);
+            if (read is PlatformType p)
                 platform = p;
             else
                 reader.Error(platformNode, error);

@@ -48,7 +48,7 @@ public sealed class ClientDataStoreManger : BaseSystem
         return store as T;
     }
 
-    /// <summary>Makes and registers a store; the store is returned even when its tag was taken and it was refused.</summary>
+    /// <summary>Makes and registers a store; it is returned even when its tag was taken and it was refused.</summary>
     public DataStore? BindDataStore(Type type)
     {
         var store = CreateDataStore(type);
@@ -131,7 +131,7 @@ public sealed class ClientDataStoreManger : BaseSystem
         DataStoreTypeTagDict.Clear();
     }
 
-    /// <summary>The store of class <typeparamref name="T"/>, made on first use; the registry must be registered.</summary>
+    /// <summary>The store of class <typeparamref name="T"/>, made on first use; needs the registry.</summary>
     internal static T StoreOf<T>()
         where T : DataStore
     {

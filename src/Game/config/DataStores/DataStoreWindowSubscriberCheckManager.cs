@@ -23,7 +23,7 @@ public sealed class DataStoreWindowSubscriberCheckManager
             stores.Add(store);
     }
 
-    /// <summary>Drops the store from the window's list; the window keeps its entry, also when it becomes empty.</summary>
+    /// <summary>Drops the store from the window's list; the window keeps its entry, also an empty one.</summary>
     public void RemoveSubscriberDataStore(DataStoreSubscriber subscriber, DataStore store)
     {
         if (subscriber is IWindowSubscriber window

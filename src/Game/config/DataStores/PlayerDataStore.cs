@@ -33,7 +33,7 @@ public sealed class PlayerDataStore : DataStore
 
     public uint AvatarId { get; set; } = DefaultAvatarId;
 
-    /// <summary>The owned skins. A full notification stores its own list here, and later partial ones merge into it.</summary>
+    /// <summary>The owned skins. A full notification stores its own list here; partial ones merge into it.</summary>
     public List<AvatarInfo>? AvatarInfoList { get; set; } = [];
 
     /// <summary>The gold; setting it tells subscribers "GoldCount", also when the value did not change.</summary>
@@ -162,7 +162,7 @@ public sealed class PlayerDataStore : DataStore
     public void AddHistoryBattleDetail(ulong battleID, HistoryBattleDetail detail) =>
         HistoryBattleDetailList[battleID] = detail;
 
-    /// <summary>Forgets the account's lists and names; open id, gender, skin and gold wait for the next notifications.</summary>
+    /// <summary>Forgets the account's lists and names; open id, gender, skin and gold wait for new notices.</summary>
     public override void ReLogin()
     {
         Name = string.Empty;

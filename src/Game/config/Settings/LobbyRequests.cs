@@ -2,7 +2,7 @@ using Throngburg.Protocol.Framing;
 
 namespace Throngburg.Game.Config;
 
-/// <summary>Told the outcome of a lobby request: whether the transport delivered it, and the answer if one came.</summary>
+/// <summary>The outcome of a lobby request: whether the transport delivered it, and the answer if one came.</summary>
 public delegate void LobbyResponseHandler(bool delivered, Message? response);
 
 /// <summary>
@@ -12,7 +12,7 @@ public delegate void LobbyResponseHandler(bool delivered, Message? response);
 /// </summary>
 public static class LobbyRequests
 {
-    /// <summary>(message, callback, show the waiting alert, show the common error box) -> whether it was sent.</summary>
+    /// <summary>(message, callback, show the waiting alert, show the common error box) -> whether sent.</summary>
     public static Func<Message, LobbyResponseHandler, bool, bool, bool>? Send { get; set; }
 
     public static bool SendLobbyMsg(Message message, LobbyResponseHandler callback, bool isShowAlert,

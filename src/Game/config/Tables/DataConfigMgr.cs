@@ -116,18 +116,22 @@ public sealed class DataConfigMgr
         SeasonConfig = Table<SeasonConfList, SeasonConf, int>("SeasonConf.bin", "_season_id");
         RewardPoolConfig = Table<CommRewardPoolList, RewardPool, int>("CommRewardPool.bin", "_id");
         QuestConfConfig = Table<QuestConfList, QuestConf, int>("QuestConf.bin", "_quest_id");
-        QuestElementConfConfig = Table<QuestElementConfList, QuestElementConf, int>("QuestElementConf.bin", "_element_id");
+        QuestElementConfConfig =
+            Table<QuestElementConfList, QuestElementConf, int>("QuestElementConf.bin", "_element_id");
 
         _onBinDataMgrInitProgress?.Invoke(curDataConfigTableLoadingAccum, totalDataConfigTableLoadingInsCount);
     }
 
-    /// <summary>The listener every table is given. Progress is reported once, by the load, so this does nothing.</summary>
+    /// <summary>
+    /// The listener every table is given. Progress is reported once, by the load, so there is nothing to do here;
+    /// a preview load (<see cref="IsEditorPreviewLoad"/>) would not even look.
+    /// </summary>
     public void OnDataLoadFinished(string assetName, object? asset)
     {
-        if (isEditorPreviewModeLoadConfig)
-            return;
-        _ = (assetName, asset);
     }
+
+    /// <summary>Whether the tables were loaded for a preview outside the game; nothing loads differently.</summary>
+    public bool IsEditorPreviewLoad => isEditorPreviewModeLoadConfig;
 
     private DataConfigTable<P, T, K> Table<P, T, K>(string fileName, string keyName)
         where P : Protocol.ProtoRecord

@@ -45,7 +45,6 @@ public sealed class DataConfigTable<P, T, K> : IEnumerable<T>
     {
         this.name = name;
         keyName = key;
-        _ = isEditorPreview;
         DoLoadConfig(name);
     }
 
@@ -182,7 +181,9 @@ public sealed class DataConfigTable<P, T, K> : IEnumerable<T>
         if (_keyField == null)
         {
             DebugHelper.LogError("GetField keyName Fail!");
-            return typeof(K) == typeof(string) ? default : (K)Convert.ChangeType(0, typeof(K), CultureInfo.InvariantCulture);
+            return typeof(K) == typeof(string)
+                ? default
+                : (K)Convert.ChangeType(0, typeof(K), CultureInfo.InvariantCulture);
         }
 
         var value = _keyField.GetValue(data);
