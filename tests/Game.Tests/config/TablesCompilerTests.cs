@@ -31,6 +31,21 @@ public sealed class TablesCompilerTests : IDisposable
         Assert.True(seasons.list_data.All(s => s.end_time > s.start_time));
     }
 
+    [Fact]
+    public void Texts_are_offered_to_other_content_and_sound_rows_ask_for_their_events()
+    {
+        File.WriteAllText(Path.Combine(_folder, "bgm_sound_config.yaml"),
+            "# music\n- { id: 1, bankName: Music, eventName: bgm_lobby, sceneType: 1 }\n");
+
+        var output = Compile();
+
+        Assert.Empty(output.Errors);
+        Assert.Contains(("text", "110"), output.Defined);
+        Assert.DoesNotContain(("text", "16"), output.Defined);
+        Assert.Contains(("sound event", "bgm_lobby", "bgm_sound_config.yaml", 2), output.Required);
+        Assert.Contains(("sound bank", "Effects", "effect_sound_config.yaml", 2), output.Required);
+    }
+
     public static TheoryData<string, string, string, int, string> Refusals => new()
     {
         // the source rewritten, its new text, the file named, the line named, a fragment of the message

@@ -38,6 +38,7 @@ public sealed class TablesCompiler
         // so no half of the tables can reach a package.
         if (output.Errors > 0 || !TableReferences.Check(built, output))
             return;
+        TableSymbols.Declare(built, output);
         foreach (var table in TableCatalog.All)
             output.Add(EntryFolder + table.FileName, Encode(built[table.FileName]), built[table.FileName].Source);
     }
@@ -147,5 +148,10 @@ public sealed class TablesCompiler
         }
 
         public bool Add(string entryPath, byte[] data, string source) => inner.Add(entryPath, data, source);
+
+        public void Define(string kind, string name) => inner.Define(kind, name);
+
+        public void Require(string kind, string name, string path, int line) =>
+            inner.Require(kind, name, path, line);
     }
 }
