@@ -83,6 +83,41 @@ public sealed class PlayerStoreTests : ConfigTestBase
         Assert.Equal(1u, store.AvatarId);
     }
 
+    [Fact]
+    public void Lobby_notices_fill_the_stores()
+    {
+        SettingMgr.instance.DestroyInstance();
+        var player = PlayerDataStore.Instance;
+        var owned = new AvatarInfoNtf { is_all = 1, cur_avatar_id = 0x1_0000_0003 };
+        owned.avatar_info_list.AddRange([new AvatarInfo { avatar_id = 2 }, new AvatarInfo { avatar_id = 3 }]);
+        var partial = new AvatarInfoNtf { cur_avatar_id = 4 };
+        partial.avatar_info_list.AddRange([new AvatarInfo { avatar_id = 3 }, new AvatarInfo { avatar_id = 4 }]);
+        var battle = new HistoryBattleNtf { history_record_list = new HistoryBattleDetail() };
+        battle.history_record_list.list_info.AddRange([new ReportRecordInfo { battle_id = 77 }, new()]);
+
+        LobbyStoreUpdates.OnBaseInfo(new BaseInfoNtf
+            { nick = "Pip", gender = Gender.GENDER_FEMALE, hidden_self_info = true });
+        LobbyStoreUpdates.OnAvatarInfo(owned);
+        var (fullList, worn) = (player.AvatarInfoList, player.AvatarId);
+        LobbyStoreUpdates.OnAvatarInfo(partial);
+        LobbyStoreUpdates.OnCurrencyInfo(new CurrencyInfoNtf { currency_info = new CurrencyInfo { money = 250 } });
+        LobbyStoreUpdates.OnHistoryBattle(battle);
+        LobbyStoreUpdates.OnHistoryBattle(new HistoryBattleNtf { history_record_list = new HistoryBattleDetail() });
+
+        Assert.True(SettingMgr.instance.HiddenInfo);
+        Assert.Equal(("Pip", Gender.GENDER_FEMALE), (player.Name, player.Gender));
+        Assert.Same(owned.avatar_info_list, fullList);
+        Assert.Equal(3u, worn);
+        Assert.Equal([2ul, 3, 4], player.AvatarInfoList!.Select(skin => skin.avatar_id));
+        Assert.Equal(4u, player.AvatarId);
+        Assert.Equal(250ul, player.GoldCount);
+        Assert.Same(battle.history_record_list, Assert.Single(player.HistoryBattleDetailList).Value);
+
+        LobbyStoreUpdates.OnAvatarInfo(new AvatarInfoNtf { is_all = 1 });
+        Assert.Empty(player.AvatarInfoList!);
+        SettingMgr.instance.DestroyInstance();
+    }
+
     [Theory]
     [InlineData(30, true)]
     [InlineData(31, false)]
