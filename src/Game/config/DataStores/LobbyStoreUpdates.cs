@@ -18,7 +18,7 @@ public static class LobbyStoreUpdates
         player.Gender = notice.gender;
     }
 
-    /// <summary>1020: the worn skin; a full list replaces the owned skins (the very list), a partial one adds.</summary>
+    /// <summary>1020: the worn skin; a full list becomes the owned skins, a partial one adds to them.</summary>
     public static void OnAvatarInfo(AvatarInfoNtf notice)
     {
         var player = PlayerDataStore.Instance;
