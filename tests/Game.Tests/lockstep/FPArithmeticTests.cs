@@ -104,6 +104,9 @@ public class FPArithmeticTests
         Assert.Equal(5L, FP.FromRaw(5).RawValue);
         Assert.Equal(BitConverter.SingleToInt32Bits(0.00099999993f), BitConverter.SingleToInt32Bits(FP.EN3_F));
         Assert.Equal(0x3A83126E, BitConverter.SingleToInt32Bits(FP.EN3_F));
+        Assert.Equal(-0x80000000L, ((FP)(-0.5)).RawValue);
+        Assert.Equal(-0.25, (double)FP.FromRaw(-0x40000000L));
+        Assert.Equal("-2.5", ((FP)(-2.5)).ToString());
     }
 
     [Theory]

@@ -10,7 +10,8 @@ public class LfRandomTests
     public void Outputs_MatchTheReferenceTwister(int seed, uint first, uint second, uint third)
     {
         var random = LfRandom.New(seed);
-        Assert.Equal([first, second, third], new[] { random.genrand_int32(), random.genrand_int32(), random.genrand_int32() });
+        uint[] drawn = [random.genrand_int32(), random.genrand_int32(), random.genrand_int32()];
+        Assert.Equal([first, second, third], drawn);
     }
 
     [Fact]

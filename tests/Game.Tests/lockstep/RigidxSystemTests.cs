@@ -174,5 +174,72 @@ public sealed class RigidxSystemTests : IDisposable
         Assert.Equal(1, second.m_colliderOne!.GetHashCode());
     }
 
+    [Theory]
+    [InlineData(1, true, 0)]
+    [InlineData(2, false, 0)]
+    [InlineData(3, false, 0)]
+    [InlineData(4, true, 400)] // one huge circle
+    [InlineData(5, true, -1)] // an inverted box overlaps nothing
+    public void Crowds_ReportWhatAPlainDoubleLoopFinds(int seed, bool allContinue, int oddRadius)
+    {
+        var random = LfRandom.New(seed);
+        int[] layers = [11, 12, 2];
+        var byLayer = new Dictionary<int, List<RigidCollider>>();
+        int id = 1;
+        foreach (int layer in layers)
+        {
+            var colliders = new List<RigidCollider>();
+            for (int i = 0; i < 60; i++)
+            {
+                var position = new LfVector(random.Next(-20, 20), 0, random.Next(-20, 20));
+                Circle circle = MakeCircle(id++, layer, position, random.Next(0.3f, 2f), _log);
+                circle.collisionContinue = allContinue || random.Next(0, 4) != 0;
+                if (i == 7 && oddRadius != 0)
+                {
+                    circle.mRadius = oddRadius;
+                }
+
+                Join(circle);
+                colliders.Add(circle);
+            }
+
+            byLayer[layer] = [.. colliders.OrderByDescending(collider => collider.GetHashCode())];
+        }
+
+        RigidxSystem.SetLayerMatrix(11, 12, true);
+        RigidxSystem.SetLayerMatrix(2, 11, true);
+        RigidxSystem.Simulate(66);
+        var expected = new List<string>();
+        foreach ((int a, int b) in new[] { (11, 12), (11, 2) })
+        {
+            PlainScan(byLayer[a], byLayer[b], expected);
+        }
+
+        Assert.NotEmpty(expected);
+        Assert.Equal(expected, _log.Where((_, index) => index % 2 == 0));
+    }
+
+    private static void PlainScan(List<RigidCollider> layerA, List<RigidCollider> layerB, List<string> enters)
+    {
+        foreach (RigidCollider a in layerA)
+        {
+            a.UpdateAABB();
+            foreach (RigidCollider b in layerB)
+            {
+                b.UpdateAABB();
+                if (!RigidxSystem.CheckAABB(a, b))
+                {
+                    continue;
+                }
+
+                enters.Add($"enter {a.GetHashCode()}-{b.GetHashCode()}");
+                if (!a.collisionContinue || !b.collisionContinue)
+                {
+                    return;
+                }
+            }
+        }
+    }
+
     private static void Join(RigidCollider collider) => collider.OnEnable();
 }

@@ -1,9 +1,9 @@
 namespace Throngburg.Game.Lockstep.FixedMath;
 
 /// <summary>
-/// An unevaluated sum of two doubles, about 106 bits of precision, built from IEEE additions, products and fused multiply-adds only.
-/// The trigonometric tables are derived with it so that each entry is the correctly rounded double result on every
-/// machine, whatever its maths library does in the last bit.
+/// An unevaluated sum of two doubles, about 106 bits of precision, built from IEEE additions, products and fused
+/// multiply-adds only. The trigonometric tables are derived with it, so that each entry is the correctly rounded
+/// double result on every machine, whatever its maths library does in the last bit.
 /// </summary>
 internal readonly struct DoubleDouble
 {
@@ -118,7 +118,7 @@ internal readonly struct DoubleDouble
         return s;
     }
 
-    /// <summary>A fused multiply-add is rounded once by definition, so the error term is exact on every machine.</summary>
+    /// <summary>A fused multiply-add rounds once by definition, so the error term is exact on every machine.</summary>
     private static double TwoProduct(double a, double b, out double error)
     {
         double p = a * b;

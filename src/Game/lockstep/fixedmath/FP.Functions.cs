@@ -6,6 +6,10 @@ public readonly partial struct FP
     private const int FastSinShift = 15;
     private const long CosShiftPositive = -(PI + PI_OVER_2);
 
+    // The root of a raw value scaled by 2^32 is the root of the raw value times 2^16.
+    private const double SqrtScale = 65536.0;
+    private const long QuickSqrtLimit = 1L << 60;
+
     private static readonly long[] s_sinLut = FixedLookupTables.BuildSin();
     private static readonly long[] s_acosLut = FixedLookupTables.BuildAcos();
 
@@ -20,7 +24,11 @@ public readonly partial struct FP
 
     public static FP Sqrt(FP x) => FromRaw(SqrtRaw(x._raw));
 
-    /// <summary>The square root rounded to the nearest raw step, digit by digit; throws for a negative value.</summary>
+    /// <summary>
+    /// The square root rounded to the nearest raw step; throws for a negative value. Below 2^60 (a root of 16384)
+    /// that is exactly what the digit-by-digit method gives, so a quick exact method stands in for it there. Above,
+    /// the digit method's wrapping shows in the last step now and then, and other clients compute those bits too.
+    /// </summary>
     public static long SqrtRaw(long x)
     {
         if (x < 0)
@@ -28,6 +36,40 @@ public readonly partial struct FP
             throw new ArgumentOutOfRangeException(nameof(x), "Negative value passed to Sqrt");
         }
 
+        return x < QuickSqrtLimit ? NearestSqrt(x) : DigitSqrt(x);
+    }
+
+    /// <summary>
+    /// A double root gives a first guess within a step or two, and exact integer arithmetic settles every bit.
+    /// </summary>
+    private static long NearestSqrt(long x)
+    {
+        UInt128 scaled = (UInt128)(ulong)x << FRACTIONAL_PLACES;
+#pragma warning disable RS0030 // Only a guess: the integer steps below decide the result.
+        ulong root = (ulong)(Math.Sqrt(x) * SqrtScale);
+#pragma warning restore RS0030
+        while ((UInt128)root * root > scaled)
+        {
+            root--;
+        }
+
+        while ((UInt128)(root + 1) * (root + 1) <= scaled)
+        {
+            root++;
+        }
+
+        // Round to nearest: (root + 1/2)^2 = root^2 + root + 1/4, and a tie cannot happen between integers.
+        if (scaled - (UInt128)root * root > root)
+        {
+            root++;
+        }
+
+        return (long)root;
+    }
+
+    /// <summary>The digit-by-digit root in two runs of 32 bits, with its wrapping shift between them.</summary>
+    internal static long DigitSqrt(long x)
+    {
         ulong num = (ulong)x;
         ulong result = 0;
         ulong bit = 1UL << (NUM_BITS - 2);

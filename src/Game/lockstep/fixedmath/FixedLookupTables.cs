@@ -17,7 +17,7 @@ internal static class FixedLookupTables
 
     public static long[] BuildSin() => Build(i => (long)(DoubleDouble.Sin(TableAngle(i)).ToDouble() * Scale));
 
-    /// <summary>A tangent that comes out negative (past the right angle) or too large is the largest raw value.</summary>
+    /// <summary>A tangent that comes out negative (past the right angle) or too large is the largest raw.</summary>
     public static long[] BuildTan() => Build(TanEntry);
 
     // The argument is divided in single precision, as the table has always been laid out.

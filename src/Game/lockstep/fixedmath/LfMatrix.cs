@@ -1,6 +1,6 @@
 namespace Throngburg.Game.Lockstep.FixedMath;
 
-/// <summary>A 3 x 3 fixed-point matrix, row by row; the steering only ever needs a turn about the vertical axis.</summary>
+/// <summary>A 3 x 3 fixed-point matrix, row by row; the steering only needs a turn about the vertical axis.</summary>
 public struct LfMatrix
 {
     public FP M11;

@@ -55,7 +55,7 @@ public sealed class LfRandom
 
     public void Initialize(int seed) => init_genrand((uint)seed);
 
-// The reference generator's own names, kept so that the two read side by side.
+    // The reference generator's own names, kept so that the two read side by side.
     public void init_genrand(uint s)
     {
         mt[0] = s;

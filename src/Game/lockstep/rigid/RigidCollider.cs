@@ -59,7 +59,7 @@ public abstract class RigidCollider : ICollisionCallBack, IComparable<RigidColli
 
     public AABB GetAABB() => m_aabb;
 
-    /// <summary>Engine instance ids differ between clients, so a collider without its own identity is refused.</summary>
+    /// <summary>Engine instance ids differ between clients: a collider without its own identity is refused.</summary>
     public override int GetHashCode() => throw new InvalidOperationException(MissingIdentityMessage);
 
     public virtual void CollisionEnter(RigidCollider other) => m_collisionEnterAction?.Invoke(other);

@@ -1,8 +1,9 @@
+using Throngburg.Game.Framework;
+
 namespace Throngburg.Game.Lockstep.Rigid;
 
 /// <summary>
-/// Where the collision world sends its warnings. The client points this at its log when it starts; until then the
-/// lines go to the standard error stream, so a refused registration is never silent.
+/// Where the collision world sends its warnings: the client's log, unless a handler is set (tests catch them there).
 /// </summary>
 public static class RigidLog
 {
@@ -16,6 +17,6 @@ public static class RigidLog
             return;
         }
 
-        Console.Error.WriteLine(message);
+        DebugHelper.LogWarning(message);
     }
 }

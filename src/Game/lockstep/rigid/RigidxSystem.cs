@@ -17,11 +17,15 @@ public static partial class RigidxSystem
 
     private static List<ObjectMap<RigidCollider>> s_colliderMapList = [];
     private static List<ObjectMap<RigidCollider>> s_endingMapList = [];
-    private static readonly HashSet<ObjectMap<RigidCollider>> s_colliderMapHash = new(ReferenceEqualityComparer.Instance);
+    private static readonly HashSet<ObjectMap<RigidCollider>> s_colliderMapHash =
+        new(ReferenceEqualityComparer.Instance);
 
     private static readonly Stack<ObjectMap<RigidCollider>> s_mapPool = new();
     private static readonly Stack<List<ObjectMap<RigidCollider>>> s_listPool = new();
     private static readonly Stack<HashSet<ObjectMap<RigidCollider>>> s_setPool = new();
+    private static readonly List<RigidLayerBoxes> s_layerBoxes = [];
+    private static readonly List<int> s_candidates = [];
+    private static int s_step;
     private static readonly Comparer<RigidCollider> s_order = Comparer<RigidCollider>.Create((a, b) => a.CompareTo(b));
 
     /// <summary>The registered layers, in registration order.</summary>
@@ -30,12 +34,13 @@ public static partial class RigidxSystem
     /// <summary>The contacts stored by the last step, in the order they were found.</summary>
     public static IReadOnlyList<ObjectMap<RigidCollider>> Contacts => s_colliderMapList;
 
-    /// <summary>Forgets every collider, layer and stored contact, without callbacks, and makes an empty matrix.</summary>
+    /// <summary>Forgets every collider, layer and stored contact, with no callbacks, and makes a new matrix.</summary>
     public static void Clear(int layerMax)
     {
         s_colliderList.Clear();
         CollisionLayerCompared.Clear();
         s_layerIndex.Clear();
+        s_layerBoxes.Clear();
         foreach (ObjectMap<RigidCollider> map in s_colliderMapList)
         {
             ReleaseMap(map);
@@ -118,6 +123,7 @@ public static partial class RigidxSystem
         List<ObjectMap<RigidCollider>> found = s_listPool.Count > 0 ? s_listPool.Pop() : [];
         HashSet<ObjectMap<RigidCollider>> foundSet =
             s_setPool.Count > 0 ? s_setPool.Pop() : new(ReferenceEqualityComparer.Instance);
+        s_step++;
         int layerCount = CollisionLayerCompared.Count;
         for (int i = 0; i < layerCount - 1; i++)
         {
@@ -125,9 +131,7 @@ public static partial class RigidxSystem
             {
                 if (LayersCollide(i, j))
                 {
-                    UpdateTempCollider(
-                        s_colliderList[CollisionLayerCompared[i]], s_colliderList[CollisionLayerCompared[j]],
-                        found, foundSet);
+                    UpdateTempCollider(i, j, found, foundSet);
                 }
             }
         }
@@ -163,20 +167,27 @@ public static partial class RigidxSystem
     /// the battle uses that to bound the work of a big crowd against another.
     /// </summary>
     private static void UpdateTempCollider(
-        List<RigidCollider> layerA, List<RigidCollider> layerB,
-        List<ObjectMap<RigidCollider>> found, HashSet<ObjectMap<RigidCollider>> foundSet)
+        int indexA, int indexB, List<ObjectMap<RigidCollider>> found, HashSet<ObjectMap<RigidCollider>> foundSet)
     {
-        foreach (RigidCollider a in layerA)
+        List<RigidCollider> layerA = s_colliderList[CollisionLayerCompared[indexA]];
+        List<RigidCollider> layerB = s_colliderList[CollisionLayerCompared[indexB]];
+        long[] boxesA = LayerBoxes(indexA, layerA).Boxes;
+        RigidLayerBoxes cacheB = LayerBoxes(indexB, layerB);
+        long[] boxesB = cacheB.Boxes;
+        for (int i = 0; i < layerA.Count; i++)
         {
-            a.UpdateAABB();
-            foreach (RigidCollider b in layerB)
+            int ia = i * RigidLayerBoxes.Stride;
+            s_candidates.Clear();
+            cacheB.CollectCandidates(boxesA[ia], boxesA[ia + 2], s_candidates);
+            foreach (int j in s_candidates)
             {
-                b.UpdateAABB();
-                if (!CheckAABB(a, b))
+                if (!Overlap(boxesA, ia, boxesB, j * RigidLayerBoxes.Stride))
                 {
                     continue;
                 }
 
+                RigidCollider a = layerA[i];
+                RigidCollider b = layerB[j];
                 ObjectMap<RigidCollider> map = ClaimMap();
                 map.SetObjectValue(a, b);
                 found.Add(map);
@@ -187,6 +198,35 @@ public static partial class RigidxSystem
                 }
             }
         }
+    }
+
+    private static RigidLayerBoxes LayerBoxes(int layerIndex, List<RigidCollider> colliders)
+    {
+        while (s_layerBoxes.Count <= layerIndex)
+        {
+            s_layerBoxes.Add(new RigidLayerBoxes());
+        }
+
+        RigidLayerBoxes boxes = s_layerBoxes[layerIndex];
+        if (boxes.Step != s_step)
+        {
+            boxes.Refresh(colliders, s_step);
+        }
+
+        return boxes;
+    }
+
+    /// <summary><see cref="CheckAABB"/> on raw values, with the very same comparisons.</summary>
+    private static bool Overlap(long[] boxesA, int a, long[] boxesB, int b)
+    {
+        long minX = Math.Max(boxesA[a], boxesB[b]);
+        long maxX = Math.Min(boxesA[a + 2], boxesB[b + 2]);
+        if (minX > maxX)
+        {
+            return false;
+        }
+
+        return Math.Max(boxesA[a + 1], boxesB[b + 1]) <= Math.Min(boxesA[a + 3], boxesB[b + 3]);
     }
 
     /// <summary>
@@ -228,5 +268,4 @@ public static partial class RigidxSystem
         map.Clear();
         s_mapPool.Push(map);
     }
-
 }
