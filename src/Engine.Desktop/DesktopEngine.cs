@@ -1,0 +1,49 @@
+using Throngburg.Engine.Audio;
+using Throngburg.Engine.Desktop.Audio;
+using Throngburg.Engine.Desktop.Drawing;
+using Throngburg.Engine.Desktop.Input;
+using Throngburg.Engine.Desktop.Window;
+using Throngburg.Engine.Hosting;
+using Throngburg.Engine.Rendering;
+using Throngburg.Engine.Services;
+
+namespace Throngburg.Engine.Desktop;
+
+/// <summary>
+/// The engine in a native window: window, GL device, frame renderer, clipboard, device facts and sound, set up in
+/// this order and taken down in reverse. The launcher and the pilot's windowed runs both start here.
+/// </summary>
+public sealed class DesktopEngine : IDisposable
+{
+    private readonly SoundEngine _sound;
+
+    private DesktopEngine(DesktopWindow window)
+    {
+        Window = window;
+        Device = new RaylibGraphicsDevice(Screen.Width, Screen.Height, EngineLog.Error);
+        Graphics.Device = Device;
+        Platform.UseDesktop(new DelegateClipboard(DesktopClipboard.GetText, DesktopClipboard.SetText), Device.Name);
+        // Without a sound card the output says so once and stays silent; the game goes on.
+        _sound = SoundEngine.UseOutput(new RaylibAudioOutput());
+        Host = new EngineHost(new DesktopPlatform(window)) { Renderer = new FrameRenderer() };
+    }
+
+    public DesktopWindow Window { get; }
+    public RaylibGraphicsDevice Device { get; }
+    public EngineHost Host { get; }
+
+    /// <summary>Opens the window and everything on it; null, with the line to show, when there is no display.</summary>
+    public static DesktopEngine? Open(string title, out string? problem, bool antialiasing = true)
+    {
+        var window = DesktopWindow.Open(title, Screen.Width, Screen.Height, out problem, antialiasing);
+        return window is null ? null : new DesktopEngine(window);
+    }
+
+    public void Dispose()
+    {
+        _sound.Dispose();
+        SoundEngine.Current = new SoundEngine(new NullAudioOutput());
+        Graphics.Device = new NullGraphicsDevice();
+        Window.Dispose();
+    }
+}

@@ -1,0 +1,223 @@
+namespace Throngburg.Engine.Desktop.Drawing;
+
+/// <summary>
+/// GLSL 330 of the engine's own programs. Vertex inputs sit at fixed locations (see <see cref="GlLayout"/>) so one
+/// vertex array per mesh serves every program. Images are uploaded top row first, so image shaders flip v.
+/// </summary>
+internal static class BuiltInShaders
+{
+    private const string MeshInputs = """
+        #version 330
+        layout(location = 0) in vec3 a_position;
+        layout(location = 1) in vec2 a_uv;
+        layout(location = 2) in vec3 a_normal;
+        layout(location = 3) in vec4 a_color;
+        layout(location = 5) in mat4 a_instanceMatrix;
+        layout(location = 9) in vec4 a_instanceColor;
+        uniform mat4 u_viewProjection;
+        """;
+
+    public const string LitVertex = MeshInputs + """
+
+        out vec3 v_world;
+        out vec3 v_normal;
+        out vec2 v_uv;
+        out vec4 v_color;
+        void main()
+        {
+            vec4 world = a_instanceMatrix * vec4(a_position, 1.0);
+            v_world = world.xyz;
+            v_normal = mat3(a_instanceMatrix) * a_normal;
+            v_uv = a_uv;
+            v_color = a_color * a_instanceColor;
+            gl_Position = u_viewProjection * world;
+        }
+        """;
+
+    // Each figure's pose comes from the bone texture by frame number; weights ride in the vertex colour and bone
+    // indices in the second uv channel, so the colour tint is the instance's (team) colour alone.
+    public const string BakedSkinVertex = """
+        #version 330
+        layout(location = 0) in vec3 a_position;
+        layout(location = 1) in vec2 a_uv;
+        layout(location = 2) in vec3 a_normal;
+        layout(location = 3) in vec4 a_color;
+        layout(location = 4) in vec4 a_uv2;
+        layout(location = 5) in mat4 a_instanceMatrix;
+        layout(location = 9) in vec4 a_instanceColor;
+        layout(location = 10) in float frameIndex;
+        layout(location = 11) in float preFrameIndex;
+        layout(location = 12) in float transitionProgress;
+        uniform mat4 u_viewProjection;
+        uniform sampler2D _boneTexture;
+        uniform int _boneTextureWidth;
+        uniform int _boneTextureBlockWidth;
+        uniform int _boneTextureBlockHeight;
+        out vec3 v_world;
+        out vec3 v_normal;
+        out vec2 v_uv;
+        out vec4 v_color;
+
+        ivec2 texelOf(int frame, int index)
+        {
+            int perRow = max(_boneTextureWidth / _boneTextureBlockWidth, 1);
+            return ivec2(frame % perRow * _boneTextureBlockWidth + index % _boneTextureBlockWidth,
+                frame / perRow * _boneTextureBlockHeight + index / _boneTextureBlockWidth);
+        }
+
+        mat4 boneMatrix(int frame, int bone)
+        {
+            vec4 r0 = texelFetch(_boneTexture, texelOf(frame, bone * 3), 0);
+            vec4 r1 = texelFetch(_boneTexture, texelOf(frame, bone * 3 + 1), 0);
+            vec4 r2 = texelFetch(_boneTexture, texelOf(frame, bone * 3 + 2), 0);
+            return transpose(mat4(r0, r1, r2, vec4(0.0, 0.0, 0.0, 1.0)));
+        }
+
+        mat4 pose(int frame)
+        {
+            return boneMatrix(frame, int(a_uv2.x)) * a_color.x + boneMatrix(frame, int(a_uv2.y)) * a_color.y
+                + boneMatrix(frame, int(a_uv2.z)) * a_color.z + boneMatrix(frame, int(a_uv2.w)) * a_color.w;
+        }
+
+        void main()
+        {
+            mat4 skin = pose(int(frameIndex));
+            if (preFrameIndex >= 0.0 && transitionProgress < 1.0)
+            {
+                mat4 before = pose(int(preFrameIndex));
+                skin = before + (skin - before) * transitionProgress;
+            }
+            vec4 world = a_instanceMatrix * (skin * vec4(a_position, 1.0));
+            v_world = world.xyz;
+            v_normal = mat3(a_instanceMatrix) * (mat3(skin) * a_normal);
+            v_uv = a_uv;
+            v_color = a_instanceColor;
+            gl_Position = u_viewProjection * world;
+        }
+        """;
+
+    // Hemisphere ambient keeps shaded sides of the pastel town bright; the sun adds warmth on top.
+    public const string LitFragment = """
+        #version 330
+        in vec3 v_world;
+        in vec3 v_normal;
+        in vec2 v_uv;
+        in vec4 v_color;
+        uniform vec4 u_color;
+        uniform sampler2D u_mainTexture;
+        uniform vec3 u_lightDirection;
+        uniform vec3 u_lightColor;
+        uniform vec3 u_skyColor;
+        uniform vec3 u_groundColor;
+        uniform vec3 u_cameraPosition;
+        uniform float u_flat;
+        out vec4 fragColor;
+        void main()
+        {
+            vec3 n = normalize(v_normal);
+            if (u_flat > 0.5 || dot(v_normal, v_normal) < 0.0001)
+            {
+                n = normalize(cross(dFdx(v_world), dFdy(v_world)));
+                if (dot(n, u_cameraPosition - v_world) < 0.0) n = -n;
+            }
+            vec4 albedo = texture(u_mainTexture, vec2(v_uv.x, 1.0 - v_uv.y)) * u_color * v_color;
+            float diffuse = max(dot(n, -u_lightDirection), 0.0);
+            vec3 ambient = mix(u_groundColor, u_skyColor, n.y * 0.5 + 0.5);
+            fragColor = vec4(albedo.rgb * (ambient + u_lightColor * diffuse), albedo.a);
+        }
+        """;
+
+    // The same light, premultiplied for blending over what is behind.
+    public static readonly string LitTransparentFragment = LitFragment.Replace(
+        "fragColor = vec4(albedo.rgb * (ambient + u_lightColor * diffuse), albedo.a);",
+        "fragColor = vec4(albedo.rgb * (ambient + u_lightColor * diffuse) * albedo.a, albedo.a);");
+
+    public const string UnlitFragment = """
+        #version 330
+        in vec3 v_world;
+        in vec3 v_normal;
+        in vec2 v_uv;
+        in vec4 v_color;
+        uniform vec4 u_color;
+        uniform sampler2D u_mainTexture;
+        out vec4 fragColor;
+        void main()
+        {
+            fragColor = texture(u_mainTexture, vec2(v_uv.x, 1.0 - v_uv.y)) * u_color * v_color;
+        }
+        """;
+
+    // A soft round shade under each figure: cheaper than shadow maps and reads better at crowd scale.
+    public const string BlobShadowFragment = """
+        #version 330
+        in vec3 v_world;
+        in vec3 v_normal;
+        in vec2 v_uv;
+        in vec4 v_color;
+        uniform vec4 u_color;
+        out vec4 fragColor;
+        void main()
+        {
+            float d = length(v_uv * 2.0 - 1.0);
+            float a = (1.0 - smoothstep(0.4, 1.0, d)) * u_color.a * v_color.a;
+            fragColor = vec4(u_color.rgb * v_color.rgb * a, a);
+        }
+        """;
+
+    // Premultiplied output; u_additive 1 turns the same program into added light without a state change.
+    public const string ParticleFragment = """
+        #version 330
+        in vec3 v_world;
+        in vec3 v_normal;
+        in vec2 v_uv;
+        in vec4 v_color;
+        uniform vec4 u_color;
+        uniform sampler2D u_mainTexture;
+        uniform float u_additive;
+        uniform float u_soft;
+        out vec4 fragColor;
+        void main()
+        {
+            vec4 c = texture(u_mainTexture, vec2(v_uv.x, 1.0 - v_uv.y)) * u_color * v_color;
+            if (u_soft > 0.5) c.a *= 1.0 - smoothstep(0.5, 1.0, length(v_uv * 2.0 - 1.0));
+            fragColor = vec4(c.rgb * c.a, c.a * (1.0 - u_additive));
+        }
+        """;
+
+    public const string UiVertex = """
+        #version 330
+        layout(location = 0) in vec2 a_position;
+        layout(location = 1) in vec2 a_uv;
+        layout(location = 3) in vec4 a_color;
+        uniform mat4 u_viewProjection;
+        out vec2 v_uv;
+        out vec4 v_color;
+        void main()
+        {
+            v_uv = a_uv;
+            v_color = a_color;
+            gl_Position = u_viewProjection * vec4(a_position, 0.0, 1.0);
+        }
+        """;
+
+    public const string UiFragment = """
+        #version 330
+        in vec2 v_uv;
+        in vec4 v_color;
+        uniform sampler2D u_mainTexture;
+        uniform vec4 u_color;
+        uniform float u_premultiplied;
+        uniform float u_grey;
+        out vec4 fragColor;
+        void main()
+        {
+            vec4 t = texture(u_mainTexture, vec2(v_uv.x, 1.0 - v_uv.y));
+            if (u_premultiplied < 0.5) t.rgb *= t.a;
+            vec4 tint = v_color * u_color;
+            vec4 c = t * vec4(tint.rgb * tint.a, tint.a);
+            // Greyed-out widgets keep their shading: luminance, still premultiplied.
+            float luminance = dot(c.rgb, vec3(0.299, 0.587, 0.114));
+            fragColor = vec4(mix(c.rgb, vec3(luminance), u_grey), c.a);
+        }
+        """;
+}

@@ -1,0 +1,83 @@
+namespace Throngburg.Engine.Rendering;
+
+/// <summary>
+/// A GPU program and its fixed render state. The built-in programs are named (see the constants) and the device
+/// supplies their code; game code may bring its own GLSL 330 source, which must follow the device's conventions.
+/// Vertex inputs at fixed locations: 0 a_position (vec3), 1 a_uv (vec2), 2 a_normal (vec3), 3 a_color (vec4),
+/// 4 a_uv2 (vec4), 5 a_instanceMatrix (mat4, per instance), 9 a_instanceColor (vec4, per instance). A per-instance
+/// array of a <see cref="PropertyBlock"/> feeds the vertex input of the same name, declared at location 10 or above.
+/// Uniforms the device sets: u_viewProjection, u_color, u_mainTexture, u_lightDirection, u_lightColor, u_skyColor,
+/// u_groundColor, u_cameraPosition, plus every material value by its name. Images are uploaded top row first:
+/// sample them at v flipped (1 - v), or read texels with texelFetch, row 0 being the first row of the data.
+/// </summary>
+public sealed class Shader
+{
+    public const string LitName = "Lit";
+    public const string UnlitName = "Unlit";
+    public const string UiName = "UI";
+    public const string BlobShadowName = "BlobShadow";
+    public const string ParticleName = "Particle";
+    public const string BakedSkinName = "BakedSkin";
+    public const string LitTransparentName = "LitTransparent";
+
+    /// <summary>UI material float: 1 draws the quads in grey (disabled widgets).</summary>
+    public const string UiGreyName = "u_grey";
+
+    /// <summary>Drawn after opaque geometry, back to front.</summary>
+    public const int TransparentQueue = 3000;
+    public const int OpaqueQueue = 2000;
+
+    private static readonly Dictionary<string, Shader> s_shaders = new(StringComparer.OrdinalIgnoreCase)
+    {
+        [LitName] = new Shader(LitName),
+        [UnlitName] = new Shader(UnlitName),
+        [UiName] = new Shader(UiName) { Blend = BlendMode.Premultiplied, DepthTest = false, DepthWrite = false,
+            Cull = CullMode.Off, RenderQueue = TransparentQueue },
+        [BlobShadowName] = new Shader(BlobShadowName) { Blend = BlendMode.Premultiplied, DepthWrite = false,
+            Cull = CullMode.Off, RenderQueue = OpaqueQueue + 100 },
+        [ParticleName] = new Shader(ParticleName) { Blend = BlendMode.Premultiplied, DepthWrite = false,
+            Cull = CullMode.Off, RenderQueue = TransparentQueue },
+        [BakedSkinName] = new Shader(BakedSkinName),
+        [LitTransparentName] = new Shader(LitTransparentName) { Blend = BlendMode.Premultiplied, DepthWrite = false,
+            RenderQueue = TransparentQueue },
+    };
+
+    private Shader(string name) => Name = name;
+
+    /// <summary>A program from GLSL 330 source; see the class notes for the names to use.</summary>
+    public Shader(string name, string vertexSource, string fragmentSource)
+    {
+        Name = name;
+        VertexSource = vertexSource;
+        FragmentSource = fragmentSource;
+    }
+
+    public string Name { get; }
+    public string? VertexSource { get; }
+    public string? FragmentSource { get; }
+    public bool IsBuiltIn => VertexSource is null;
+
+    public BlendMode Blend { get; init; } = BlendMode.Opaque;
+    public bool DepthTest { get; init; } = true;
+    public bool DepthWrite { get; init; } = true;
+    public CullMode Cull { get; init; } = CullMode.Back;
+    public int RenderQueue { get; init; } = OpaqueQueue;
+
+    public static Shader Lit => s_shaders[LitName];
+    public static Shader Unlit => s_shaders[UnlitName];
+    public static Shader Ui => s_shaders[UiName];
+    public static Shader BlobShadow => s_shaders[BlobShadowName];
+    public static Shader Particle => s_shaders[ParticleName];
+
+    /// <summary>Lit, and see-through by its colour's alpha: buildings that fade when they hide the player.</summary>
+    public static Shader LitTransparent => s_shaders[LitTransparentName];
+
+    /// <summary>Lit figures posed on the GPU from a bone texture; see <see cref="BakedSkin"/>.</summary>
+    public static Shader BakedSkin => s_shaders[BakedSkinName];
+
+    /// <summary>A built-in or registered shader by name, or null (logged by the caller).</summary>
+    public static Shader? Find(string name) => s_shaders.GetValueOrDefault(name);
+
+    /// <summary>Makes a custom shader findable by its name; a later one of the same name wins.</summary>
+    public static void Register(Shader shader) => s_shaders[shader.Name] = shader;
+}

@@ -1,0 +1,48 @@
+using Throngburg.Engine.Scene;
+
+namespace Throngburg.Engine.Rendering;
+
+/// <summary>
+/// Something a camera draws. Renderers cost nothing per frame until a camera looks: they are listed while
+/// enabled, and each camera asks those on its layers whose bounds it sees.
+/// </summary>
+public abstract class Renderer : Component
+{
+    private Material[] _materials = [];
+
+    public Material[] Materials
+    {
+        get => _materials;
+        set => _materials = value ?? [];
+    }
+
+    /// <summary>The first material; setting it replaces them all.</summary>
+    public Material? Material
+    {
+        get => _materials.Length > 0 ? _materials[0] : null;
+        set => _materials = value is null ? [] : [value];
+    }
+
+    /// <summary>Per-draw values over the materials' (team colours and the like).</summary>
+    public PropertyBlock? Properties { get; set; }
+
+    /// <summary>Off for always-drawn things (lines across the map, particles that travel).</summary>
+    public bool FrustumCulled { get; set; } = true;
+
+    public int Layer => Owner.Layer;
+
+    /// <summary>World-space box for culling.</summary>
+    public abstract Bounds WorldBounds { get; }
+
+    /// <summary>Sort key among renderers: the first material's queue.</summary>
+    public int RenderQueue => Material?.RenderQueue ?? Shader.OpaqueQueue;
+
+    /// <summary>Draws for one camera.</summary>
+    public abstract void Render(IGraphicsDevice device, Camera camera);
+
+    protected Material MaterialFor(int subMesh) => _materials[Math.Min(subMesh, _materials.Length - 1)];
+
+    protected override void OnEnable() => RenderWorld.Add(this);
+
+    protected override void OnDisable() => RenderWorld.Remove(this);
+}

@@ -1,0 +1,46 @@
+using System.Numerics;
+
+namespace Throngburg.Engine.Rendering;
+
+/// <summary>
+/// What the renderer asks of the GPU. Resources are uploaded lazily on first use and again after a change
+/// (<see cref="GpuResource.Version"/>). Screen-space work is in design units, origin bottom-left, y up;
+/// the device maps the design screen into its letterboxed area of the window.
+/// </summary>
+public interface IGraphicsDevice
+{
+    string Name { get; }
+    bool SupportsInstancing { get; }
+
+    /// <summary>Real pixels per design unit; the text layer rasterises glyphs at this scale to stay sharp.</summary>
+    float PixelsPerUnit { get; }
+
+    /// <summary>Counts of the frame being drawn; <see cref="LastFrame"/> holds the finished one.</summary>
+    FrameStats Stats { get; }
+    FrameStats LastFrame { get; }
+
+    void BeginFrame(Color clearColor);
+    void EndFrame();
+
+    /// <summary>Draws into <paramref name="target"/> from now on; null is the window.</summary>
+    void SetTarget(RenderTexture? target);
+
+    /// <summary>Starts one camera's pass: viewport, clearing, matrices and light.</summary>
+    void BeginView(in ViewState view);
+
+    void DrawMesh(Mesh mesh, int subMesh, Material material, in Matrix4x4 world, PropertyBlock? block = null);
+
+    /// <summary>One draw call for all matrices; per-instance arrays of the block go with instance i.</summary>
+    void DrawMeshInstanced(Mesh mesh, int subMesh, Material material, ReadOnlySpan<Matrix4x4> matrices,
+        PropertyBlock? block = null);
+
+    /// <summary>Screen-space quads, four vertices each (bottom-left, top-left, top-right, bottom-right),
+    /// clipped to <paramref name="clip"/> in design units. One draw call.</summary>
+    void DrawQuads(ReadOnlySpan<UiVertex> vertices, Texture? texture, Material? material = null, Rect? clip = null);
+
+    /// <summary>The current target's pixels (for the window: the design area at real size), or null.</summary>
+    FrameImage? ReadPixels();
+
+    /// <summary>Frees the GPU copy; the resource may be uploaded again if drawn later.</summary>
+    void Release(GpuResource resource);
+}

@@ -1,0 +1,136 @@
+using System.Numerics;
+using Throngburg.Engine.Hosting;
+
+namespace Throngburg.Engine.Rendering;
+
+/// <summary>
+/// Draws a frame: cameras and UI passes in one order (camera depth, pass draw order), each camera with its
+/// visible renderers (opaque by queue, transparent back to front) and the instanced batches of its layers.
+/// </summary>
+public sealed class FrameRenderer : IFrameRenderer
+{
+    private readonly List<(float Order, int Kind, int Index)> _passes = [];
+    private readonly List<(Renderer Renderer, int Queue, float Distance)> _visible = [];
+    private readonly List<Camera> _cameras = [];
+    private readonly List<IUiPass> _ui = [];
+
+    /// <summary>A new renderer (a new host) starts with nothing queued from a run before.</summary>
+    public FrameRenderer() => InstanceQueue.Reset();
+
+    /// <summary>The colour of screen area no camera clears.</summary>
+    public Color ClearColor { get; set; } = Color.Black;
+
+    public void RenderFrame()
+    {
+        var device = Graphics.Device;
+        // A copy: a change callback may dispose its group.
+        foreach (var group in RenderWorld.CullingGroups.ToArray())
+            group.Update();
+        device.BeginFrame(ClearColor);
+        CollectPasses();
+        foreach (var (_, kind, index) in _passes)
+        {
+            if (kind == 0)
+                DrawCamera(device, _cameras[index]);
+            else
+                DrawUi(device, _ui[index]);
+        }
+
+        device.SetTarget(null);
+        ScreenCapture.Serve(device);
+        InstanceQueue.EndFrame();
+        device.EndFrame();
+    }
+
+    private void CollectPasses()
+    {
+        _passes.Clear();
+        _cameras.Clear();
+        _ui.Clear();
+        foreach (var camera in RenderWorld.Cameras)
+        {
+            _passes.Add((camera.Depth, 0, _cameras.Count));
+            _cameras.Add(camera);
+        }
+
+        foreach (var pass in RenderWorld.UiPasses)
+        {
+            if (!pass.IsVisible)
+                continue;
+            _passes.Add((pass.DrawOrder, 1, _ui.Count));
+            _ui.Add(pass);
+        }
+
+        // Cameras drawing into textures go first, so that what shows their texture this frame finds it drawn.
+        // Then by order; on ties cameras (kind 0) before UI, then each in the order it was enabled.
+        _passes.Sort((a, b) =>
+        {
+            bool aTarget = a.Kind == 0 && _cameras[a.Index].Target is not null;
+            bool bTarget = b.Kind == 0 && _cameras[b.Index].Target is not null;
+            if (aTarget != bTarget)
+                return aTarget ? -1 : 1;
+            return a.Order != b.Order ? a.Order.CompareTo(b.Order)
+                : a.Kind != b.Kind ? a.Kind.CompareTo(b.Kind) : a.Index.CompareTo(b.Index);
+        });
+    }
+
+    private void DrawCamera(IGraphicsDevice device, Camera camera)
+    {
+        var projection = camera.Projection;
+        var lighting = RenderWorld.Lights.Count > 0 ? RenderWorld.Lights[0].State : LightingState.Default;
+        device.SetTarget(camera.Target);
+        device.BeginView(new ViewState(projection.View, projection.ProjectionMatrix, camera.Viewport, camera.Clear,
+            camera.BackgroundColor, lighting));
+
+        CollectVisible(camera, projection);
+        // Everything solid first, renderers then batches, so see-through things blend over all of it.
+        int firstTransparent = DrawRenderers(device, camera, 0, Shader.TransparentQueue);
+        InstanceQueue.Flush(device, camera.CullingMask, int.MinValue, Shader.TransparentQueue);
+        DrawRenderers(device, camera, firstTransparent, int.MaxValue);
+        InstanceQueue.Flush(device, camera.CullingMask, Shader.TransparentQueue, int.MaxValue);
+    }
+
+    /// <summary>Draws the sorted visible renderers from <paramref name="start"/> while their queue is below
+    /// <paramref name="toQueue"/>; returns where it stopped.</summary>
+    private int DrawRenderers(IGraphicsDevice device, Camera camera, int start, int toQueue)
+    {
+        int i = start;
+        for (; i < _visible.Count && _visible[i].Queue < toQueue; i++)
+            _visible[i].Renderer.Render(device, camera);
+        return i;
+    }
+
+    private void CollectVisible(Camera camera, CameraProjection projection)
+    {
+        _visible.Clear();
+        var frustum = new Frustum(projection.ViewProjection);
+        var eye = projection.Position;
+        foreach (var renderer in RenderWorld.Renderers)
+        {
+            if (!camera.Sees(renderer.Layer))
+                continue;
+            var bounds = renderer.WorldBounds;
+            if (renderer.FrustumCulled && !frustum.Intersects(bounds))
+                continue;
+            int queue = renderer.RenderQueue;
+            // Opaque things near the front first (less overdraw); see-through things far to near.
+            float distance = Vector3.DistanceSquared(eye, bounds.Center);
+            _visible.Add((renderer, queue, queue >= Shader.TransparentQueue ? -distance : distance));
+        }
+
+        _visible.Sort((a, b) => a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue) : a.Distance.CompareTo(b.Distance));
+    }
+
+    private static void DrawUi(IGraphicsDevice device, IUiPass pass)
+    {
+        device.SetTarget(null);
+        try
+        {
+            pass.Draw(device);
+        }
+        catch (Exception exception)
+        {
+            EngineLog.Exception(exception, "drawing a UI layer");
+        }
+    }
+}

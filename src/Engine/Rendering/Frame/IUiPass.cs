@@ -1,0 +1,15 @@
+namespace Throngburg.Engine.Rendering;
+
+/// <summary>
+/// A screen-space layer (a canvas) that the frame renderer draws in turn with the cameras. Passes and cameras
+/// share one order: a pass of order 10 covers a camera of depth 5, which covers a pass of order 0. That is how
+/// 3D models sit between UI layers. On a tie the camera draws first.
+/// </summary>
+public interface IUiPass
+{
+    float DrawOrder { get; }
+    bool IsVisible { get; }
+
+    /// <summary>Draws the layer's batches with <see cref="IGraphicsDevice.DrawQuads"/>.</summary>
+    void Draw(IGraphicsDevice device);
+}

@@ -1,0 +1,44 @@
+using System.Numerics;
+
+namespace Throngburg.Engine.Rendering;
+
+/// <summary>
+/// View and projection matrices for the left-handed world (+x right, +y up, +z away), row-vector convention as
+/// System.Numerics. Clip space is GL's: depth -1 at the near plane, +1 at the far one, y up.
+/// </summary>
+public static class Projection
+{
+    /// <summary>World to view: the camera at <paramref name="position"/> looking along its +z.</summary>
+    public static Matrix4x4 View(Vector3 position, Quaternion rotation)
+    {
+        var cameraToWorld = Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);
+        Matrix4x4.Invert(cameraToWorld, out var view);
+        return view;
+    }
+
+    public static Matrix4x4 LookAt(Vector3 eye, Vector3 target, Vector3 up) =>
+        Matrix4x4.CreateLookAtLeftHanded(eye, target, up);
+
+    public static Matrix4x4 Perspective(float verticalFovDegrees, float aspect, float near, float far)
+    {
+        float f = 1 / MathF.Tan(verticalFovDegrees * MathF.PI / 360);
+        float depth = far - near;
+        return new Matrix4x4(
+            f / aspect, 0, 0, 0,
+            0, f, 0, 0,
+            0, 0, (far + near) / depth, 1,
+            0, 0, -2 * far * near / depth, 0);
+    }
+
+    /// <summary><paramref name="halfHeight"/> is half the world height seen, as an orthographic size.</summary>
+    public static Matrix4x4 Orthographic(float halfHeight, float aspect, float near, float far)
+    {
+        float halfWidth = halfHeight * aspect;
+        float depth = far - near;
+        return new Matrix4x4(
+            1 / halfWidth, 0, 0, 0,
+            0, 1 / halfHeight, 0, 0,
+            0, 0, 2 / depth, 0,
+            0, 0, -(far + near) / depth, 1);
+    }
+}
