@@ -94,9 +94,9 @@ public sealed class PlayerStoreTests : ConfigTestBase
         partial.avatar_info_list.AddRange([new AvatarInfo { avatar_id = 3 }, new AvatarInfo { avatar_id = 4 }]);
         var battle = new HistoryBattleNtf { history_record_list = new HistoryBattleDetail() };
         battle.history_record_list.list_info.AddRange([new ReportRecordInfo { battle_id = 77 }, new()]);
+        var profile = new BaseInfoNtf { nick = "Pip", gender = Gender.GENDER_FEMALE, hidden_self_info = true };
 
-        LobbyStoreUpdates.OnBaseInfo(new BaseInfoNtf
-            { nick = "Pip", gender = Gender.GENDER_FEMALE, hidden_self_info = true });
+        LobbyStoreUpdates.OnBaseInfo(profile);
         LobbyStoreUpdates.OnAvatarInfo(owned);
         var (fullList, worn) = (player.AvatarInfoList, player.AvatarId);
         LobbyStoreUpdates.OnAvatarInfo(partial);

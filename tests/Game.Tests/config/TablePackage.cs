@@ -5,16 +5,18 @@ using Throngburg.Engine.Services;
 namespace Throngburg.Game.Tests.Config;
 
 /// <summary>
-/// The game's own tables, compiled from content/tables by the content build's tables compiler into a package zip,
-/// and mounted as the engine's resources the way the launcher mounts the real package.
+/// The game package that the build made from content/ (copied beside the tests), mounted as the engine's resources
+/// the way the launcher mounts it; and the tables compiler run on a folder of its own.
 /// </summary>
 internal static class TablePackage
 {
-    private static readonly Lazy<SortedDictionary<string, byte[]>> RealEntries = new(() => Compile(TablesFolder));
+    private static readonly Lazy<SortedDictionary<string, byte[]>> RealEntries = new(ReadBuiltPackage);
+
+    public static string BuiltPackagePath => Path.Combine(AppContext.BaseDirectory, "throngburg.pak");
 
     public static string TablesFolder => Path.Combine(RepositoryRoot(), "content", "tables");
 
-    /// <summary>The compiled table files of the real content, by package path ("DataConfig/AvatarConf.bin").</summary>
+    /// <summary>Every entry of the built package, by package path ("DataConfig/AvatarConf.bin").</summary>
     public static SortedDictionary<string, byte[]> Entries => new(RealEntries.Value, StringComparer.Ordinal);
 
     /// <summary>Compiles a tables folder, failing the test with every refusal if it does not compile cleanly.</summary>
@@ -43,7 +45,27 @@ internal static class TablePackage
         Resources.Mount(ZipResourceSource.Open("tables", zip.ToArray())!);
     }
 
-    public static void MountReal() => Mount(Entries);
+    /// <summary>Mounts the built package file itself.</summary>
+    public static void MountReal()
+    {
+        Resources.Library = new ResourceLibrary();
+        Assert.True(Resources.MountPackage(BuiltPackagePath));
+    }
+
+    private static SortedDictionary<string, byte[]> ReadBuiltPackage()
+    {
+        var entries = new SortedDictionary<string, byte[]>(StringComparer.Ordinal);
+        using var package = ZipFile.OpenRead(BuiltPackagePath);
+        foreach (var entry in package.Entries)
+        {
+            using var stream = entry.Open();
+            using var bytes = new MemoryStream();
+            stream.CopyTo(bytes);
+            entries[entry.FullName] = bytes.ToArray();
+        }
+
+        return entries;
+    }
 
     private static string RepositoryRoot()
     {

@@ -9,10 +9,6 @@ namespace Throngburg.ContentBuilder.Tables;
 /// </summary>
 internal static class TableSymbols
 {
-    public const string Text = "text";
-    public const string SoundBank = "sound bank";
-    public const string SoundEvent = "sound event";
-
     public static void Declare(IReadOnlyDictionary<string, BuiltTable> tables, ITableOutput output)
     {
         // A text is there for a view only when both languages have it.
@@ -20,7 +16,7 @@ internal static class TableSymbols
         foreach (var (text, _) in tables["ChineseTextConf.bin"].RowsOf<TextConf>())
         {
             if (english.Contains(text.id))
-                output.Define(Text, text.id.ToString(CultureInfo.InvariantCulture));
+                output.Define(SymbolKinds.Text, text.id.ToString(CultureInfo.InvariantCulture));
         }
 
         var music = tables["bgm_sound_config.bin"];
@@ -33,7 +29,7 @@ internal static class TableSymbols
 
     private static void RequireSound(ITableOutput output, string source, int line, string bank, string soundEvent)
     {
-        output.Require(SoundBank, bank, source, line);
-        output.Require(SoundEvent, soundEvent, source, line);
+        output.Require(SymbolKinds.SoundBank, bank, source, line);
+        output.Require(SymbolKinds.SoundEvent, soundEvent, source, line);
     }
 }

@@ -12,7 +12,7 @@ namespace Throngburg.ContentBuilder.Tables;
 /// without a word), an unknown field, a value of the wrong kind, an enum name that does not exist, two rows with one
 /// key, and rows that name other rows which are not there.
 /// </summary>
-public sealed class TablesCompiler
+public sealed class TablesCompiler : IContentCompiler
 {
     public const string FolderName = "tables";
     public const string EntryFolder = "DataConfig/";
@@ -20,6 +20,10 @@ public sealed class TablesCompiler
 
     private const string ChineseTexts = "ChineseTextConf.bin";
     private const string EnglishTexts = "EnglishTextConf.bin";
+
+    public string Folder => FolderName;
+
+    public void Compile(CompileContext context) => Compile(context.FolderPath, new ContextOutput(context));
 
     public void Compile(string folderPath, ITableOutput destination)
     {
@@ -153,5 +157,17 @@ public sealed class TablesCompiler
 
         public void Require(string kind, string name, string path, int line) =>
             inner.Require(kind, name, path, line);
+    }
+
+    private sealed class ContextOutput(CompileContext context) : ITableOutput
+    {
+        public void Error(string path, int line, string message) => context.Error(path, line, message);
+
+        public bool Add(string entryPath, byte[] data, string source) => context.Add(entryPath, data, source);
+
+        public void Define(string kind, string name) => context.Define(kind, name);
+
+        public void Require(string kind, string name, string path, int line) =>
+            context.Require(kind, name, path, line);
     }
 }
