@@ -1,3 +1,4 @@
+using Throngburg.ContentBuilder;
 using Throngburg.ContentBuilder.Tables;
 using Throngburg.Protocol;
 using Throngburg.Protocol.Tables;
@@ -109,6 +110,31 @@ public sealed class TablesCompilerTests : IDisposable
             message.Contains("\"QuestElementConf.bin\" (expected QuestElementConf.yaml)"));
         Assert.Contains(missing, message => message.Contains("\"ChineseTextConf.bin\" (expected texts.yaml)"));
         Assert.Empty(output.Entries);
+    }
+
+    [Fact]
+    public void The_package_build_refuses_a_sound_row_that_names_no_event()
+    {
+        var root = Path.Combine(_folder, "root");
+        var content = Path.Combine(root, "content");
+        CopyFolder(TablePackage.TablesFolder, Path.Combine(content, "tables"));
+        CopyFolder(Path.Combine(TablePackage.TablesFolder, "..", "sound"), Path.Combine(content, "sound"));
+        File.WriteAllText(Path.Combine(content, "tables", "effect_sound_config.yaml"),
+            "- { id: 1, bankName: Effects, eventName: ui_click }\n- { id: 2, bankName: Effects, eventName: ui_pop }\n");
+        var package = Path.Combine(root, "out", "game.pak");
+
+        var result = new PackageBuilder(content, package, Compilers.All()).Build(force: true, TextWriter.Null);
+
+        var error = Assert.Single(result.Errors);
+        Assert.Equal("content/tables/effect_sound_config.yaml:2: no sound event \"ui_pop\"", error.ToString());
+        Assert.False(File.Exists(package));
+    }
+
+    private static void CopyFolder(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.GetFiles(from))
+            File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
     }
 
     private CollectingOutput Compile()
