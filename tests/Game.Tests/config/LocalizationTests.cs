@@ -1,3 +1,6 @@
+using Throngburg.Engine.Hosting;
+using Throngburg.Engine.Scene;
+using Throngburg.Engine.UI.Drawing;
 using Throngburg.Game.Config;
 
 namespace Throngburg.Game.Tests.Config;
@@ -63,6 +66,30 @@ public sealed class LocalizationTests : ConfigTestBase
         texts.LocalizationType = (LocalizationType)2;
         Assert.Equal("", texts.GetLocalizationString(1).text);
         Assert.Single(Errors);
+    }
+
+    [Fact]
+    public void A_label_fills_its_format_and_follows_the_language_only_while_enabled()
+    {
+        _ = new EngineHost(new WindowlessPlatform());
+        var node = new SceneObject("m_title");
+        var label = node.AddComponent<TextLabel>();
+        var words = node.AddComponent<LocalizationText>();
+
+        words.SetFormatAndConfigKeyArray("{0}-{1}", 3, 4);
+        Assert.Equal("领取-删除", label.Text);
+        LocalizationManager.instance.LocalizationType = LocalizationType.English;
+        Assert.Equal("Claim-Delete", label.Text);
+
+        words.Enabled = false;
+        LocalizationManager.instance.LocalizationType = LocalizationType.Chinese;
+        Assert.Equal("Claim-Delete", label.Text);
+        Assert.Equal("领取-删除", words.text);
+
+        words.SetFormatAndConfigKeyArray("{2}", 3, 4);
+        Assert.Equal("{2}", label.Text);
+        Assert.Single(Errors);
+        EngineObject.DestroyImmediate(node);
     }
 
     [Fact]
