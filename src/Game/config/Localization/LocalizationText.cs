@@ -17,7 +17,7 @@ public sealed class LocalizationText : Component
     private string[] _strConfigArray = [];
     private LocalizationAction? _onLocalize;
 
-    /// <summary>The words in the current language, worked out afresh at every read; a write goes to the label.</summary>
+    /// <summary>The words in the current language, worked out at every read; a write goes to the label.</summary>
     public string text
     {
         get => GetLocalStr();
