@@ -59,6 +59,9 @@ public sealed class LocalizationTests : ConfigTestBase
     {
         var texts = LocalizationManager.instance;
 
+        Assert.Null(texts.FindText(16));
+        Assert.Equal("今天", texts.FindText(1));
+        Assert.Empty(Errors);
         var missing = texts.GetLocalizationString(16);
         Assert.Equal(("", ""), (missing.text, missing.title));
         Assert.Equal(["No text 16 in the Chinese text table."], Errors);

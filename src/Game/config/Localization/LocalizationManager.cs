@@ -31,13 +31,7 @@ public sealed class LocalizationManager : Singleton<LocalizationManager>
 
     public TextConf GetLocalizationString(int strConfigKey)
     {
-        var tables = DataConfigMgr.Instance;
-        Func<int, TextConf?>? lookup = _localizationType switch
-        {
-            LocalizationType.Chinese => tables.ChineseTextInfoConfig is { } chinese ? chinese.GetDataByKey : null,
-            LocalizationType.English => tables.EnglishTextInfoConfig is { } english ? english.GetDataByKey : null,
-            _ => null,
-        };
+        var lookup = LookupOfLanguage();
         if (lookup == null)
             return new TextConf();
 
@@ -46,5 +40,22 @@ public sealed class LocalizationManager : Singleton<LocalizationManager>
             return row;
         DebugHelper.LogError($"No text {strConfigKey} in the {_localizationType} text table.");
         return new TextConf();
+    }
+
+    /// <summary>
+    /// The text of an id in the current language, or null when it has none or the tables are not loaded yet. Quiet,
+    /// for callers that report a missing text themselves (the view builder names the view and its line).
+    /// </summary>
+    public string? FindText(int id) => LookupOfLanguage()?.Invoke(id)?.text;
+
+    private Func<int, TextConf?>? LookupOfLanguage()
+    {
+        var tables = DataConfigMgr.Instance;
+        return _localizationType switch
+        {
+            LocalizationType.Chinese => tables.ChineseTextInfoConfig is { } chinese ? chinese.GetDataByKey : null,
+            LocalizationType.English => tables.EnglishTextInfoConfig is { } english ? english.GetDataByKey : null,
+            _ => null,
+        };
     }
 }
