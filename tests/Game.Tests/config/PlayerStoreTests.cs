@@ -1,8 +1,9 @@
-using System.Text;
 using Throngburg.Engine.Hosting;
 using Throngburg.Game.Config;
 using Throngburg.Game.Framework;
+using Throngburg.Game.Net;
 using Throngburg.Protocol;
+using Throngburg.Protocol.Framing;
 using Throngburg.Protocol.Proto.Common;
 using Throngburg.Protocol.Proto.Lobby;
 using Throngburg.Protocol.Tables;
@@ -84,36 +85,37 @@ public sealed class PlayerStoreTests : ConfigTestBase
     }
 
     [Fact]
-    public void Lobby_notices_fill_the_stores()
+    public void Lobby_notices_fill_the_stores_through_the_network_handlers()
     {
         SettingMgr.instance.DestroyInstance();
+        SystemManager.Instance.InitializeServices();
         var player = PlayerDataStore.Instance;
-        var owned = new AvatarInfoNtf { is_all = 1, cur_avatar_id = 0x1_0000_0003 };
-        owned.avatar_info_list.AddRange([new AvatarInfo { avatar_id = 2 }, new AvatarInfo { avatar_id = 3 }]);
-        var partial = new AvatarInfoNtf { cur_avatar_id = 4 };
-        partial.avatar_info_list.AddRange([new AvatarInfo { avatar_id = 3 }, new AvatarInfo { avatar_id = 4 }]);
-        var battle = new HistoryBattleNtf { history_record_list = new HistoryBattleDetail() };
-        battle.history_record_list.list_info.AddRange([new ReportRecordInfo { battle_id = 77 }, new()]);
-        var profile = new BaseInfoNtf { nick = "Pip", gender = Gender.GENDER_FEMALE, hidden_self_info = true };
+        var owned = Notice<AvatarInfoNtf>(body => body.is_all = 1);
+        owned.Body.cur_avatar_id = 0x1_0000_0003;
+        owned.Body.avatar_info_list.AddRange([new AvatarInfo { avatar_id = 2 }, new AvatarInfo { avatar_id = 3 }]);
+        var partial = Notice<AvatarInfoNtf>(body => body.cur_avatar_id = 4);
+        partial.Body.avatar_info_list.AddRange([new AvatarInfo { avatar_id = 3 }, new AvatarInfo { avatar_id = 4 }]);
+        var battle = Notice<HistoryBattleNtf>(body => body.history_record_list = new HistoryBattleDetail());
+        battle.Body.history_record_list!.list_info.AddRange([new ReportRecordInfo { battle_id = 77 }, new()]);
 
-        LobbyStoreUpdates.OnBaseInfo(profile);
-        LobbyStoreUpdates.OnAvatarInfo(owned);
+        Deliver(Notice<BaseInfoNtf>(body => (body.nick, body.gender, body.hidden_self_info) =
+            ("Pip", Gender.GENDER_FEMALE, true)));
+        Deliver(owned);
         var (fullList, worn) = (player.AvatarInfoList, player.AvatarId);
-        LobbyStoreUpdates.OnAvatarInfo(partial);
-        LobbyStoreUpdates.OnCurrencyInfo(new CurrencyInfoNtf { currency_info = new CurrencyInfo { money = 250 } });
-        LobbyStoreUpdates.OnHistoryBattle(battle);
-        LobbyStoreUpdates.OnHistoryBattle(new HistoryBattleNtf { history_record_list = new HistoryBattleDetail() });
+        Deliver(partial);
+        Deliver(Notice<CurrencyInfoNtf>(body => body.currency_info = new CurrencyInfo { money = 250 }));
+        Deliver(battle);
 
         Assert.True(SettingMgr.instance.HiddenInfo);
         Assert.Equal(("Pip", Gender.GENDER_FEMALE), (player.Name, player.Gender));
-        Assert.Same(owned.avatar_info_list, fullList);
+        Assert.Same(owned.Body.avatar_info_list, fullList);
         Assert.Equal(3u, worn);
         Assert.Equal([2ul, 3, 4], player.AvatarInfoList!.Select(skin => skin.avatar_id));
         Assert.Equal(4u, player.AvatarId);
         Assert.Equal(250ul, player.GoldCount);
-        Assert.Same(battle.history_record_list, Assert.Single(player.HistoryBattleDetailList).Value);
+        Assert.Same(battle.Body.history_record_list, Assert.Single(player.HistoryBattleDetailList).Value);
 
-        LobbyStoreUpdates.OnAvatarInfo(new AvatarInfoNtf { is_all = 1 });
+        Deliver(Notice<AvatarInfoNtf>(body => body.is_all = 1));
         Assert.Empty(player.AvatarInfoList!);
         SettingMgr.instance.DestroyInstance();
     }
@@ -152,13 +154,23 @@ public sealed class PlayerStoreTests : ConfigTestBase
         ]);
         var entries = TablePackage.Entries;
         entries["DataConfig/server_config.bin"] = RecordSerializer.Serialize(servers);
-        entries["bin/DirectServer.txt"] = Encoding.UTF8.GetBytes(pinned);
+        entries["bin/DirectServer.txt"] = System.Text.Encoding.UTF8.GetBytes(pinned);
         TablePackage.Mount(entries);
         DataConfigMgr.Instance.LoadConfig(false);
 
         Assert.Equal(chosen, ServerConfigDataStore.Instance.CurServerConfig!.serverName);
         Assert.Equal(pinned == "Nowhere", Errors.Contains("不存在的服务器名称- Nowhere"));
     }
+
+    private static Message<T> Notice<T>(Action<T> fill)
+        where T : ProtoRecord, new()
+    {
+        var message = Message.Create<T>();
+        fill(message.Body);
+        return message;
+    }
+
+    private static void Deliver(Message message) => NetworkModule.instance.CommonMessageHandle(message);
 
     private static HistoryRecordDetail Record(ulong uid, int index, ulong battle) =>
         new() { index = index, info = new ReportRecordInfo { uid = uid, battle_id = battle } };

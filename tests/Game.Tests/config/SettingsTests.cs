@@ -1,8 +1,7 @@
 using Throngburg.Engine.Services;
 using Throngburg.Game.Config;
-using Throngburg.Protocol.Framing;
+using Throngburg.Game.Net;
 using Throngburg.Protocol.Proto;
-using Throngburg.Protocol.Proto.Lobby;
 
 namespace Throngburg.Game.Tests.Config;
 
@@ -16,7 +15,6 @@ public sealed class SettingsTests : ConfigTestBase
 
     public override void Dispose()
     {
-        LobbyRequests.Send = null;
         SettingMgr.instance.DestroyInstance();
         Preferences.UseMemory();
         base.Dispose();
@@ -56,28 +54,24 @@ public sealed class SettingsTests : ConfigTestBase
     [Fact]
     public void Hiding_the_profile_asks_the_lobby_and_waits_for_its_word()
     {
-        var sent = new List<(Message Message, bool Alert, bool CommonError)>();
-        LobbyRequests.Send = (message, callback, alert, commonError) =>
-        {
-            sent.Add((message, alert, commonError));
-            callback(false, null);
-            return true;
-        };
+        var request = SettingMgr.NewSetSelfHiddenInfoReq(isShow: false);
 
-        Assert.True(SettingMgr.SendSetSelfHiddenInfoReq(isShow: false));
-
-        var (request, showAlert, showError) = Assert.Single(sent);
         Assert.Equal(MessageCmd.MC_CG_SET_SELF_HIDDEN_INFO_REQ, request.Head.cmd);
-        Assert.True(request.GetBody<SetSelfHiddenInfoReq>()!.hidden_self_info);
-        Assert.True(showAlert && showError);
-        Assert.False(SettingMgr.instance.HiddenInfo);
+        Assert.True(request.Body.hidden_self_info);
+        Assert.False(SettingMgr.NewSetSelfHiddenInfoReq(isShow: true).Body.hidden_self_info);
+        SettingMgr.OnSetSelfHiddenInfoRes(ConnectionRequestResult.Success, null);
+        Assert.Empty(Errors);
+        SettingMgr.OnSetSelfHiddenInfoRes(ConnectionRequestResult.Timeout, null);
         Assert.Equal(["OnSetSelfHiddenInfoRes Error"], Errors);
+        Assert.False(SettingMgr.instance.HiddenInfo);
     }
 
     [Fact]
-    public void Without_a_lobby_connection_the_request_is_not_sent()
+    public void Offline_the_request_is_not_sent()
     {
+        NetworkModule.instance.IsOnlineMode = false;
+
         Assert.False(SettingMgr.SendSetSelfHiddenInfoReq(isShow: true));
-        Assert.False(SettingMgr.NewSetSelfHiddenInfoReq(isShow: true).Body.hidden_self_info);
+        NetworkModule.instance.DestroyInstance();
     }
 }

@@ -1,6 +1,7 @@
 using System.Reflection;
 using Throngburg.Engine.Hosting;
 using Throngburg.Game.Framework;
+using Throngburg.Game.Net;
 
 namespace Throngburg.Game.Config;
 
@@ -30,9 +31,11 @@ public sealed class ClientDataStoreManger : BaseSystem
     /// </summary>
     public static ClientDataStoreManger? Instance => Registered();
 
+    /// <summary>Runs the bind callback and hands the lobby handlers the stores they fill.</summary>
     public override AsyncResult Init()
     {
         m_BindFunc?.Invoke();
+        LobbyNetHandler.Stores = new LobbyStoreSink();
         return AsyncResult.Complete;
     }
 

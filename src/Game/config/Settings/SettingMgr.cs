@@ -1,6 +1,8 @@
 using Throngburg.Engine.Services;
 using Throngburg.Game.Framework;
+using Throngburg.Game.Net;
 using Throngburg.Protocol.Framing;
+using Throngburg.Protocol.Proto;
 using Throngburg.Protocol.Proto.Lobby;
 
 namespace Throngburg.Game.Config;
@@ -45,21 +47,21 @@ public sealed class SettingMgr : Singleton<SettingMgr>
     /// <summary>The request that shows (<paramref name="isShow"/>) or hides the own profile.</summary>
     public static Message<SetSelfHiddenInfoReq> NewSetSelfHiddenInfoReq(bool isShow)
     {
-        var message = Message.Create<SetSelfHiddenInfoReq>(Protocol.Proto.MessageCmd.MC_CG_SET_SELF_HIDDEN_INFO_REQ);
+        var message = NetworkModule.NewMessage<SetSelfHiddenInfoReq>(MessageCmd.MC_CG_SET_SELF_HIDDEN_INFO_REQ);
         message.Body.hidden_self_info = !isShow;
         return message;
     }
 
     /// <summary>
-    /// Asks the lobby to show or hide the own profile. <see cref="HiddenInfo"/> changes only when the lobby confirms
-    /// it with its next base-info notification.
+    /// Asks the lobby to show or hide the own profile, with the waiting alert and the common error box.
+    /// <see cref="HiddenInfo"/> changes only when the lobby confirms it with its next base-info notification.
     /// </summary>
     public static bool SendSetSelfHiddenInfoReq(bool isShow) =>
-        LobbyRequests.SendLobbyMsg(NewSetSelfHiddenInfoReq(isShow), OnSetSelfHiddenInfoRes, true, true);
+        NetworkModule.instance.SendLobbyMsg(NewSetSelfHiddenInfoReq(isShow), OnSetSelfHiddenInfoRes, true, true);
 
-    public static void OnSetSelfHiddenInfoRes(bool delivered, Message? resMsg)
+    public static void OnSetSelfHiddenInfoRes(ConnectionRequestResult result, Message? resMsg)
     {
-        if (!delivered)
+        if (result != ConnectionRequestResult.Success)
             DebugHelper.LogError("OnSetSelfHiddenInfoRes Error");
     }
 }
