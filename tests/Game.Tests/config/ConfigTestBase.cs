@@ -19,7 +19,7 @@ public abstract class ConfigTestBase : IDisposable
     public virtual void Dispose()
     {
         EngineLog.Sink = null!;
-        Resources.Library = new ResourceLibrary();
+        Engine.Services.Resources.Library = new ResourceLibrary();
         GC.SuppressFinalize(this);
     }
 }

@@ -41,15 +41,15 @@ internal static class TablePackage
             }
         }
 
-        Resources.Library = new ResourceLibrary();
-        Resources.Mount(ZipResourceSource.Open("tables", zip.ToArray())!);
+        Engine.Services.Resources.Library = new ResourceLibrary();
+        Engine.Services.Resources.Mount(ZipResourceSource.Open("tables", zip.ToArray())!);
     }
 
     /// <summary>Mounts the built package file itself.</summary>
     public static void MountReal()
     {
-        Resources.Library = new ResourceLibrary();
-        Assert.True(Resources.MountPackage(BuiltPackagePath));
+        Engine.Services.Resources.Library = new ResourceLibrary();
+        Assert.True(Engine.Services.Resources.MountPackage(BuiltPackagePath));
     }
 
     private static SortedDictionary<string, byte[]> ReadBuiltPackage()

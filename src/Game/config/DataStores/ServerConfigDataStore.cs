@@ -46,7 +46,7 @@ public sealed class ServerConfigDataStore : DataStore
         if (IsGameDebug())
             return null;
         var table = DataConfigMgr.Instance.ServerConfig;
-        var direct = Resources.LoadText(DirectServerResource)?.Trim();
+        var direct = Engine.Services.Resources.LoadText(DirectServerResource)?.Trim();
         if (!string.IsNullOrEmpty(direct))
         {
             var row = table?.GetDataByKey(direct);

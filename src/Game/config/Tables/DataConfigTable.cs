@@ -122,7 +122,7 @@ public sealed class DataConfigTable<P, T, K> : IEnumerable<T>
     private static Stream? OpenTableFile(string fileName)
     {
         var path = CONFIG_FILE_NAME.TrimStart('/') + fileName;
-        var bytes = Resources.LoadBytes(path);
+        var bytes = Engine.Services.Resources.LoadBytes(path);
         if (bytes != null)
             return new MemoryStream(bytes, writable: false);
         DebugHelper.LogError("RES LOAD_FAILED PATH:" + path);
