@@ -1,5 +1,6 @@
 using Throngburg.ContentBuilder.Map;
 using Throngburg.ContentBuilder.Sound;
+using Throngburg.ContentBuilder.Tables;
 
 namespace Throngburg.ContentBuilder;
 
@@ -11,6 +12,7 @@ public static class Compilers
     public static IReadOnlyList<IContentCompiler> All() =>
     [
         new SoundCompiler(),
+        new TablesCompiler(),
         new MapCompiler(),
     ];
 }
