@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Throngburg.Engine.Services;
 using Throngburg.Game.Framework;
 
 namespace Throngburg.Game.Battle.Map;
@@ -15,7 +14,7 @@ public static class MapDataLoader
     /// <summary>The map stored under <paramref name="resName"/>; none, with an error line, when missing or bad.</summary>
     public static MapData? Load(string resName)
     {
-        string? text = Resources.LoadText(resName);
+        string? text = Engine.Services.Resources.LoadText(resName);
         if (text is null)
         {
             DebugHelper.LogError("Load map fail: " + resName);

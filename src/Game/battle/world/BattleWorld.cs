@@ -1,4 +1,5 @@
 using Throngburg.Game.Battle.Map;
+using Throngburg.Game.Config;
 using Throngburg.Protocol.Tables;
 
 namespace Throngburg.Game.Battle.World;
@@ -10,6 +11,15 @@ namespace Throngburg.Game.Battle.World;
 /// </summary>
 public static class BattleWorld
 {
+    /// <summary>The city of map row 1 and the walker schedule of the loaded tables.</summary>
+    public static void Install()
+    {
+        DataConfigMgr tables = DataConfigMgr.Instance;
+        string? mapName = tables.MapInfoConfig?.GetDataByKey(1)?.res_name;
+        Install(tables.PersonGenIntervalConfig ?? Enumerable.Empty<PersonGenInterval>(),
+            string.IsNullOrEmpty(mapName) ? MapDataLoader.DefaultMap : mapName);
+    }
+
     public static void Install(IEnumerable<PersonGenInterval> walkerSchedule, string mapName = MapDataLoader.DefaultMap)
     {
         List<PersonGenInterval> rows = [.. walkerSchedule];

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Throngburg.Engine.Services;
 using Throngburg.Game.Framework;
 
 namespace Throngburg.Game.Battle.World;
@@ -38,7 +37,7 @@ public static class ConfigAsset
 {
     public static T? Load<T>(string path) where T : class
     {
-        string? text = Resources.LoadText(path);
+        string? text = Engine.Services.Resources.LoadText(path);
         if (text is null)
         {
             return null;
