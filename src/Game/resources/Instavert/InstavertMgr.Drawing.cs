@@ -9,10 +9,10 @@ namespace Throngburg.Game.Resources.Instavert;
 public sealed partial class InstavertMgr
 {
     private const float ShadowLift = 0.02f;
-    private const float ShadowSize = 0.75f;
+    private const float ShadowSize = 0.95f;
     private const float SphereLift = 0.6f;
 
-    private static readonly Color ShadowColor = new(0.16f, 0.14f, 0.3f, 0.42f);
+    private static readonly Color ShadowColor = new(0.16f, 0.14f, 0.3f, 0.55f);
 
     private readonly Dictionary<CrowdBatchKey, InstancedBatch> _batches = [];
     private readonly float[] _values = new float[3];

@@ -5,7 +5,7 @@ namespace Throngburg.Game.Battle.Presentation.Town;
 /// <summary>The town's fixed colours: pale paving so that every crowd colour, black included, stands out.</summary>
 public static class TownPalette
 {
-    public static readonly Color Street = Color.Parse("#D5DAE3");
+    public static readonly Color Street = Color.Parse("#C4CAD6");
     public static readonly Color Kerb = Color.Parse("#FBFAF4");
     public static readonly Color Crossing = Color.Parse("#FFFFFF");
     public static readonly Color Lawn = Color.Parse("#A8DC88");

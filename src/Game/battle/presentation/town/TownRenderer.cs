@@ -22,6 +22,8 @@ public sealed class TownRenderer : Component, IOcclusionTarget
     private const float QuayHeight = 0.6f;
     private const float WaterDepth = 0.8f;
     private const float ShadowSpread = 1.25f;
+    private const float SunIntensity = 1;
+    private static readonly Color SunColor = new(0.7f, 0.62f, 0.5f);
 
     private readonly List<(Bounds Bounds, int Row)> _buildings = [];
     private readonly Dictionary<int, Material> _rowMaterials = [];
@@ -38,6 +40,12 @@ public sealed class TownRenderer : Component, IOcclusionTarget
         var owner = new SceneObject("Town");
         var town = owner.AddComponent<TownRenderer>();
         town.Build(map);
+        // One warm afternoon sun from behind the viewer's left, soft enough that the pale paving keeps its tone.
+        var sun = new SceneObject("Sun", owner);
+        sun.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(0.5f, 0.95f, 0);
+        var light = sun.AddComponent<Light>();
+        light.Color = SunColor;
+        light.Intensity = SunIntensity;
         return town;
     }
 
