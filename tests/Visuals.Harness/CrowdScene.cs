@@ -52,7 +52,7 @@ public sealed class CrowdScene(MapData map)
         for (int team = 0; team < CrowdPalette.Teams.Length; team++)
         {
             var at = new Vector3(-104 + team % 5 * 9, 0, -112 + team / 5 * 12);
-            _crowds.Add(new Crowd(Shot.Start, team, FigureModelSource.Skins[team % 8], at, 5, Heading(team)));
+            _crowds.Add(new Crowd(Shot.Start, team, FigureModelSource.Skins[team % FigureModelSource.Skins.Length], at, 5, Heading(team)));
         }
 
         for (int i = 0; i < 30; i++)
@@ -61,11 +61,11 @@ public sealed class CrowdScene(MapData map)
             _crowds.Add(new Crowd(Shot.Start, -1, FigureModelSource.WalkerModel, at, 1, Heading(i)));
         }
 
-        _crowds.Add(new Crowd(Shot.Clash, 0, "Role_Kid", new Vector3(-6, 0, -4), 140, new Vector3(1, 0, 0.15f)));
-        _crowds.Add(new Crowd(Shot.Clash, 1, "Role_King", new Vector3(14, 0, 6), 110, new Vector3(-1, 0, -0.2f)));
-        _crowds.Add(new Crowd(Shot.Clash, 2, "Role_Bunny", new Vector3(0, 0, 22), 24, new Vector3(0, 0, -1)));
-        _crowds.Add(new Crowd(Shot.Faded, 4, "Role_Knight", new Vector3(72, 0, 2), 60, new Vector3(-1, 0, 0)));
-        _crowds.Add(new Crowd(Shot.Faded, 6, "Role_Cat", new Vector3(52, 0, -2), 25, new Vector3(1, 0, 0)));
+        _crowds.Add(new Crowd(Shot.Clash, 0, "BallCap", new Vector3(-6, 0, -4), 140, new Vector3(1, 0, 0.15f)));
+        _crowds.Add(new Crowd(Shot.Clash, 1, "Crown", new Vector3(14, 0, 6), 110, new Vector3(-1, 0, -0.2f)));
+        _crowds.Add(new Crowd(Shot.Clash, 2, "BunnyEars", new Vector3(0, 0, 22), 24, new Vector3(0, 0, -1)));
+        _crowds.Add(new Crowd(Shot.Faded, 4, "KnightHelmet", new Vector3(72, 0, 2), 60, new Vector3(-1, 0, 0)));
+        _crowds.Add(new Crowd(Shot.Faded, 6, "WizardHat", new Vector3(52, 0, -2), 25, new Vector3(1, 0, 0)));
         for (int c = 0; c < 6; c++)
         {
             var at = new Vector3(-24 + c % 3 * 24, 0, -20 + c / 3 * 20);
@@ -116,7 +116,7 @@ public sealed class CrowdScene(MapData map)
     // The same triangles with nothing per figure: 600 copies of the crowd model, plainly lit, no bones.
     private void BareBatch()
     {
-        var model = FigureModel.Load("Role_Kid_lod")!;
+        var model = FigureModel.Load("BallCap_lod")!;
         var mesh = model.Mesh.Clone("bare");
         mesh.Colors = null;
         _bare = new InstancedBatch(mesh, new Material(Shader.Lit, "bare"), 0) { Persistent = true };

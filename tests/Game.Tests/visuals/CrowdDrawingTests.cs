@@ -6,8 +6,8 @@ namespace Throngburg.Game.Tests.Visuals;
 
 public sealed class CrowdDrawingTests : VisualsFixture
 {
-    private const string Kid = "Role_Kid_lod";
-    private const string King = "Role_King_lod";
+    private const string Kid = "BallCap_lod";
+    private const string King = "Crown_lod";
 
     [Fact]
     public void Figures_share_a_batch_only_with_the_same_model_and_colour()
@@ -16,7 +16,7 @@ public sealed class CrowdDrawingTests : VisualsFixture
         var b = Figure(Kid, 1, new Vector3(1, 0, 10));
         var otherTeam = Figure(Kid, 2, new Vector3(2, 0, 10));
         var otherSkin = Figure(King, 1, new Vector3(3, 0, 10));
-        var walker = Figure("Role_Walker_lod", -1, new Vector3(4, 0, 10));
+        var walker = Figure("Walker_lod", -1, new Vector3(4, 0, 10));
         Host.RunFrame();
         InstavertMgr.Instance.ApplyBoneMatrix(0.016f);
 
@@ -28,7 +28,7 @@ public sealed class CrowdDrawingTests : VisualsFixture
             Assert.Equal(1, InstavertMgr.Instance.GetBatch(alone, 0)!.Count);
         var teamTwo = batches.Single(pair => pair.Value.Count == 1 && pair.Key.Model == Kid).Key;
         Assert.Equal(CrowdPalette.For(2), teamTwo.Color);
-        Assert.Equal(CrowdPalette.Walker, batches.Keys.Single(k => k.Model.StartsWith("Role_Walker")).Color);
+        Assert.Equal(CrowdPalette.Walker, batches.Keys.Single(k => k.Model.StartsWith("Walker")).Color);
         Assert.Equal(5, InstavertMgr.Instance.Shadows.Count);
     }
 

@@ -49,8 +49,8 @@ public sealed class FigureContentTests : VisualsFixture
     [Fact]
     public void The_bone_texture_holds_a_block_per_frame_that_poses_the_runner_as_the_shader_reads_it()
     {
-        var info = AnimationManager.GetInstance().FindAnimationInfo("Role_Kid_lod")!;
-        var texture = InstavertMgr.Instance.FindTexture("Role_Kid_lod")!;
+        var info = AnimationManager.GetInstance().FindAnimationInfo("BallCap_lod")!;
+        var texture = InstavertMgr.Instance.FindTexture("BallCap_lod")!;
         var bones = texture.boneTexture[0];
         int frames = info.listAniInfo.Sum(c => c.totalFrame);
         int perRow = bones.Width / texture.blockWidth;

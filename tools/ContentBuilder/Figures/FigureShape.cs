@@ -8,7 +8,8 @@ namespace Throngburg.ContentBuilder.Figures;
 /// </summary>
 internal static class FigureShape
 {
-    public static readonly string[] Hats = ["none", "cap", "ears", "crown", "helmet", "chef", "horns", "cat", "crest"];
+    public static readonly string[] Hats =
+        ["none", "cap", "ears", "crown", "helmet", "chef", "horns", "cat", "crest", "pirate", "astronaut", "wizard"];
 
     private static readonly Vector3 HeadCentre = new(0, 0.97f, 0);
     private const float HeadRadius = 0.21f;
@@ -104,6 +105,22 @@ internal static class FigureShape
                     mesh.Cone(FigurePart.Accent, head, root, root + new Vector3(x * 0.05f, 0.16f, 0), 0.07f, 4);
                 }
 
+                break;
+            case "pirate":
+                // A wide three-cornered hat.
+                mesh.Prism(FigurePart.Accent, head, top + new Vector3(0, -0.03f, 0), top + new Vector3(0, 0.09f, 0),
+                    new Vector2(0.3f, 0.24f), new Vector2(0.2f, 0.16f), 3, MathF.PI / 2);
+                break;
+            case "astronaut":
+                mesh.Ellipsoid(FigurePart.Accent, head, HeadCentre, new Vector3(HeadRadius * 1.25f), sides, 3, 0,
+                    MathF.PI * 0.62f);
+                mesh.Cone(FigurePart.Accent, head, top + new Vector3(0.08f, 0.08f, 0), top + new Vector3(0.12f, 0.26f, 0),
+                    0.02f, 3);
+                break;
+            case "wizard":
+                mesh.Prism(FigurePart.Accent, head, top + new Vector3(0, -0.02f, 0), top + new Vector3(0, 0.0f, 0),
+                    new Vector2(0.3f), new Vector2(0.3f), sides);
+                mesh.Cone(FigurePart.Accent, head, top, top + new Vector3(0.05f, 0.42f, -0.04f), 0.17f, sides);
                 break;
             case "crest":
                 mesh.Prism(FigurePart.Accent, head, top + new Vector3(0, -0.05f, -0.16f), top + new Vector3(0, 0.14f, 0.1f),

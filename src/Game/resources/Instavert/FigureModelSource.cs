@@ -12,12 +12,12 @@ namespace Throngburg.Game.Resources.Instavert;
 public sealed class FigureModelSource : IActorModelSource
 {
     public const string LodSuffix = "_lod";
-    public const string WalkerModel = "Role_Walker";
+    public const string WalkerModel = "Walker";
     public const float LeaderScale = 1.3f;
 
-    /// <summary>The skins by avatar id when no table is loaded: ids 1 to 8 in this order.</summary>
+    /// <summary>The skins by avatar id when no table is loaded: ids 1 to 9 in this order.</summary>
     public static readonly string[] Skins =
-        ["Role_Kid", "Role_Bunny", "Role_King", "Role_Knight", "Role_Chef", "Role_Viking", "Role_Cat", "Role_Punk"];
+        ["Runner", "BallCap", "BunnyEars", "ChefHat", "PirateHat", "Crown", "KnightHelmet", "Astronaut", "WizardHat"];
 
     private readonly Dictionary<string, SceneObject?> _templates = [];
     private readonly Func<int, string?> _avatarPath;
@@ -27,7 +27,13 @@ public sealed class FigureModelSource : IActorModelSource
     /// </param>
     public FigureModelSource(Func<int, string?>? avatarPath = null) => _avatarPath = avatarPath ?? DefaultPath;
 
-    public static string? DefaultPath(int resid) => resid >= 1 && resid <= Skins.Length ? Skins[resid - 1] : null;
+    /// <summary>The avatar table's path when the tables are loaded, else the built-in order of the skins.</summary>
+    public static string? DefaultPath(int resid)
+    {
+        if (Config.DataConfigMgr.Instance.AvatarConfig is { } table)
+            return resid < 0 ? null : table.GetDataByKey((uint)resid)?.path;
+        return resid >= 1 && resid <= Skins.Length ? Skins[resid - 1] : null;
+    }
 
     public bool HasAvatar(int resid)
     {
@@ -40,8 +46,11 @@ public sealed class FigureModelSource : IActorModelSource
     public SceneObject? LoadModel(int resid, bool lod)
     {
         string? path = _avatarPath(resid);
-        return path is null ? null : LoadTemplate(path + (lod ? LodSuffix : ""));
+        return path is null ? null : LoadTemplate(ModelName(path) + (lod ? LodSuffix : ""));
     }
+
+    /// <summary>The figure of a resource path: its last part ("Prefabs/Avatar/Crown" is "Crown").</summary>
+    public static string ModelName(string path) => path[(path.LastIndexOf('/') + 1)..];
 
     /// <summary>The walkers' crowd model, already switched on.</summary>
     public SceneObject? LoadWalker() => LoadTemplate(WalkerModel + LodSuffix);
