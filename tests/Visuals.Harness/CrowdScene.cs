@@ -51,7 +51,7 @@ public sealed class CrowdScene(MapData map)
         // The start: every team small, near the south-west crossing.
         for (int team = 0; team < CrowdPalette.Teams.Length; team++)
         {
-            var at = new Vector3(-104 + team % 5 * 9, 0, -112 + team / 5 * 12);
+            var at = new Vector3(-100 + team % 5 * 7, 0, -110 + team / 5 * 9);
             _crowds.Add(new Crowd(Shot.Start, team, FigureModelSource.Skins[team % FigureModelSource.Skins.Length], at, 5, Heading(team)));
         }
 
@@ -90,7 +90,7 @@ public sealed class CrowdScene(MapData map)
             crowd.Show(crowd.Shot == shot || (shot == Shot.Start && crowd.Shot == Shot.Start));
         var (focus, followers) = shot switch
         {
-            Shot.Start => (new Vector3(-84, 0, -104), 24),
+            Shot.Start => (new Vector3(-86, 0, -106), 40),
             Shot.Clash => (new Vector3(4, 0, 4), 140),
             Shot.Faded => (new Vector3(68, 0, 2), 60),
             _ => (new Vector3(0, 0, -8), 180),
