@@ -20,6 +20,10 @@ public sealed class MapCompiler : IContentCompiler
 
     public void Compile(CompileContext context)
     {
+        // A content tree without a map folder (a test's, a tool's) is not about maps; one with it must be whole.
+        if (!Directory.Exists(context.FolderPath))
+            return;
+
         string cityPath = Path.Combine(context.FolderPath, CityFile);
         string poisonPath = Path.Combine(context.FolderPath, PoisonFile);
         string boxPath = Path.Combine(context.FolderPath, LuckyBoxFile);
