@@ -58,7 +58,8 @@ public sealed class MapCompiler : IContentCompiler
             return;
 
         context.Add($"{PackageFolder}/{city.Name}.json", CityWriter.Write(city, grid), cityPath);
-        context.Add(PoisonReader.Entry, PoisonReader.Write(poison.Value.DefaultRadius, poison.Value.Phases), poisonPath);
+        byte[] phases = PoisonReader.Write(poison.Value.DefaultRadius, poison.Value.Phases);
+        context.Add(PoisonReader.Entry, phases, poisonPath);
         context.Add(LuckyBoxReader.Entry, boxes, boxPath);
     }
 
@@ -79,11 +80,13 @@ public sealed class MapCompiler : IContentCompiler
 
         foreach ((double x, double z) in last.Centres)
         {
-            int inside = city.PatrolPoints.Count(m => Math.Sqrt((m.X - x) * (m.X - x) + (m.Z - z) * (m.Z - z)) < last.Radius);
+            int inside = city.PatrolPoints.Count(
+                m => Math.Sqrt((m.X - x) * (m.X - x) + (m.Z - z) * (m.Z - z)) < last.Radius);
             if (inside < MinPointsInLastCircle)
             {
                 context.Error(path, last.Line,
-                    $"the last circle around {CityChecks.Show(x, z)} holds {inside} way or walker points; it needs {MinPointsInLastCircle}");
+                    $"the last circle around {CityChecks.Show(x, z)} holds {inside} way or walker points; "
+                    + $"it needs {MinPointsInLastCircle}");
             }
         }
     }
