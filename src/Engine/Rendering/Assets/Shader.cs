@@ -31,15 +31,35 @@ public sealed class Shader
     {
         [LitName] = new Shader(LitName),
         [UnlitName] = new Shader(UnlitName),
-        [UiName] = new Shader(UiName) { Blend = BlendMode.Premultiplied, DepthTest = false, DepthWrite = false,
-            Cull = CullMode.Off, RenderQueue = TransparentQueue },
-        [BlobShadowName] = new Shader(BlobShadowName) { Blend = BlendMode.Premultiplied, DepthWrite = false,
-            Cull = CullMode.Off, RenderQueue = OpaqueQueue + 100 },
-        [ParticleName] = new Shader(ParticleName) { Blend = BlendMode.Premultiplied, DepthWrite = false,
-            Cull = CullMode.Off, RenderQueue = TransparentQueue },
+        [UiName] = new Shader(UiName)
+        {
+            Blend = BlendMode.Premultiplied,
+            DepthTest = false,
+            DepthWrite = false,
+            Cull = CullMode.Off,
+            RenderQueue = TransparentQueue
+        },
+        [BlobShadowName] = new Shader(BlobShadowName)
+        {
+            Blend = BlendMode.Premultiplied,
+            DepthWrite = false,
+            Cull = CullMode.Off,
+            RenderQueue = OpaqueQueue + 100
+        },
+        [ParticleName] = new Shader(ParticleName)
+        {
+            Blend = BlendMode.Premultiplied,
+            DepthWrite = false,
+            Cull = CullMode.Off,
+            RenderQueue = TransparentQueue
+        },
         [BakedSkinName] = new Shader(BakedSkinName),
-        [LitTransparentName] = new Shader(LitTransparentName) { Blend = BlendMode.Premultiplied, DepthWrite = false,
-            RenderQueue = TransparentQueue },
+        [LitTransparentName] = new Shader(LitTransparentName)
+        {
+            Blend = BlendMode.Premultiplied,
+            DepthWrite = false,
+            RenderQueue = TransparentQueue
+        },
     };
 
     private Shader(string name) => Name = name;

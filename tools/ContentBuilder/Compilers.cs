@@ -1,0 +1,14 @@
+using Throngburg.ContentBuilder.Sound;
+
+namespace Throngburg.ContentBuilder;
+
+/// <summary>
+/// The compilers of the package, one per content folder. A new kind of content plugs in with one line here.
+/// </summary>
+public static class Compilers
+{
+    public static IReadOnlyList<IContentCompiler> All() =>
+    [
+        new SoundCompiler(),
+    ];
+}

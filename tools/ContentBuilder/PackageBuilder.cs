@@ -1,0 +1,145 @@
+using System.IO.Compression;
+using System.Security.Cryptography;
+using System.Text;
+
+namespace Throngburg.ContentBuilder;
+
+/// <summary>
+/// Builds the game package, a zip of compiled content with a manifest. It skips the work when the sources and the
+/// builder itself are byte for byte what the existing package was made from: a checkout touches every file's time,
+/// so the build system's timestamps alone would rebuild far too often.
+/// </summary>
+public sealed class PackageBuilder
+{
+    // Entries carry a fixed time so that the same content always gives the same bytes.
+    private static readonly DateTimeOffset EntryTime = new(2000, 1, 1, 0, 0, 0, TimeSpan.Zero);
+
+    private static readonly HashSet<string> StoredAsIs =
+        new(StringComparer.OrdinalIgnoreCase) { ".bank", ".png", ".jpg" };
+
+    private readonly string _contentRoot;
+    private readonly string _packagePath;
+    private readonly IReadOnlyList<IContentCompiler> _compilers;
+
+    public PackageBuilder(string contentRoot, string packagePath, IReadOnlyList<IContentCompiler> compilers)
+    {
+        _contentRoot = Path.GetFullPath(contentRoot);
+        _packagePath = Path.GetFullPath(packagePath);
+        _compilers = compilers;
+    }
+
+    public BuildResult Build(bool force, TextWriter log)
+    {
+        var fingerprint = Fingerprint();
+        if (!force && ReadFingerprint(_packagePath) == fingerprint)
+        {
+            // Freshen the time so that the build system's own check sees the package as current.
+            File.SetLastWriteTimeUtc(_packagePath, DateTime.UtcNow);
+            log.WriteLine($"content: {_packagePath} is up to date");
+            return new(BuildOutcome.UpToDate, []);
+        }
+
+        var errors = new List<ContentError>();
+        var entries = new SortedDictionary<string, byte[]>(StringComparer.Ordinal);
+        var symbols = new ContentSymbols();
+        foreach (var compiler in _compilers)
+            compiler.Compile(new CompileContext(_contentRoot, compiler.Folder, errors, entries, symbols));
+
+        errors.AddRange(symbols.Unresolved());
+        NoteUnclaimedFolders(log);
+        if (errors.Count > 0)
+            return new(BuildOutcome.Refused, errors);
+
+        Write(entries, fingerprint);
+        log.WriteLine($"content: wrote {_packagePath} ({entries.Count} entries)");
+        return new(BuildOutcome.Built, []);
+    }
+
+    /// <summary>The fingerprint stored in a package, or null when there is no readable package.</summary>
+    public static string? ReadFingerprint(string packagePath)
+    {
+        if (!File.Exists(packagePath))
+            return null;
+        try
+        {
+            using var zip = ZipFile.OpenRead(packagePath);
+            var entry = zip.GetEntry(PackageManifest.EntryName);
+            if (entry is null)
+                return null;
+            using var stream = entry.Open();
+            return PackageManifest.FromJson(stream)?.Fingerprint;
+        }
+        catch (InvalidDataException)
+        {
+            return null;
+        }
+    }
+
+    private string Fingerprint()
+    {
+        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        // The builder's module id changes whenever a compiler changes, so new code rebuilds old content.
+        hash.AppendData(typeof(PackageBuilder).Assembly.ManifestModule.ModuleVersionId.ToByteArray());
+        hash.AppendData(BitConverter.GetBytes(PackageManifest.CurrentFormat));
+        if (Directory.Exists(_contentRoot))
+        {
+            var files = Directory.GetFiles(_contentRoot, "*", SearchOption.AllDirectories)
+                .OrderBy(path => path, StringComparer.Ordinal);
+            foreach (var file in files)
+            {
+                var relative = Path.GetRelativePath(_contentRoot, file).Replace(Path.DirectorySeparatorChar, '/');
+                hash.AppendData(Encoding.UTF8.GetBytes(relative + "\0"));
+                var bytes = File.ReadAllBytes(file);
+                hash.AppendData(BitConverter.GetBytes(bytes.LongLength));
+                hash.AppendData(bytes);
+            }
+        }
+
+        return Convert.ToHexStringLower(hash.GetHashAndReset());
+    }
+
+    private void NoteUnclaimedFolders(TextWriter log)
+    {
+        if (!Directory.Exists(_contentRoot))
+            return;
+        var claimed = _compilers.Select(compiler => compiler.Folder).ToHashSet(StringComparer.Ordinal);
+        foreach (var folder in Directory.GetDirectories(_contentRoot).OrderBy(path => path, StringComparer.Ordinal))
+        {
+            var name = Path.GetFileName(folder);
+            if (!claimed.Contains(name))
+                log.WriteLine($"content: no compiler reads content/{name} yet; it is left out of the package");
+        }
+    }
+
+    private void Write(SortedDictionary<string, byte[]> entries, string fingerprint)
+    {
+        var folder = Path.GetDirectoryName(_packagePath);
+        if (!string.IsNullOrEmpty(folder))
+            Directory.CreateDirectory(folder);
+
+        // Written beside the target and moved over it, so a failed build never leaves half a package.
+        var temporary = _packagePath + ".tmp";
+        using (var file = File.Create(temporary))
+        using (var zip = new ZipArchive(file, ZipArchiveMode.Create))
+        {
+            var manifest = new PackageManifest(PackageManifest.CurrentFormat, fingerprint, [.. entries.Keys]);
+            AddEntry(zip, PackageManifest.EntryName, manifest.ToJson());
+            foreach (var (path, data) in entries)
+                AddEntry(zip, path, data);
+        }
+
+        File.Move(temporary, _packagePath, overwrite: true);
+    }
+
+    private static void AddEntry(ZipArchive zip, string path, byte[] data)
+    {
+        // Banks and pictures are compressed already; squeezing them again only costs time at every load.
+        var level = StoredAsIs.Contains(Path.GetExtension(path))
+            ? CompressionLevel.NoCompression
+            : CompressionLevel.Optimal;
+        var entry = zip.CreateEntry(path, level);
+        entry.LastWriteTime = EntryTime;
+        using var stream = entry.Open();
+        stream.Write(data);
+    }
+}
