@@ -35,7 +35,9 @@ public class AutoCommonUIView : UIWindow
     /// <summary>Only makes the routine queue; the controller initialises the widgets itself.</summary>
     public override void Init()
     {
-        if (cmptList.Count == 0 && sameCmptList.Count == 0)
+        // Tables that point outside this view (copied from a template) are rebuilt from the view's own nodes.
+        var first = cmptList.Count > 0 ? cmptList[0].obj : sameCmptList.FirstOrDefault()?.sameListCmpt[0].obj;
+        if (first is null || !first.IsChildOf(Owner))
             CollectNamedNodes();
         _routines = new RoutineQueue(StartRoutine);
     }

@@ -144,9 +144,9 @@ public partial class UIScene
         for (int i = m_PopUpwindowList.Count - 1; i >= 0; i--)
         {
             var popup = m_PopUpwindowList[i];
-            if (!popup.AddBGWhenOpen() || popup.UINode is not BasePopupWindow view)
+            if (!popup.AddBGWhenOpen() || popup.UINode is not { } view)
                 continue;
-            if (view.Background is not { } background || !IsLiveMask(view.btnMask))
+            if (view.bgImage?.GetComponent<PopupBackground>() is not { } background || !IsLiveMask(view.btnMask))
                 continue;
             background.Alpha = foundTop ? BackgroundMaskAlpha : ForegroundMaskAlpha;
             foundTop = true;
