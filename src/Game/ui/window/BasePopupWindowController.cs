@@ -84,7 +84,7 @@ public abstract class BasePopupWindowController : UIWindowController
 
     protected void HideMaskButton()
     {
-        if (m_UIView?.btnMask is not { } mask)
+        if (m_UINode?.btnMask is not { } mask)
             return;
         mask.SetActive(false);
         GetUIScene()?.ShowCurPopupWindowBgMask();
