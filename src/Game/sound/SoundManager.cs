@@ -32,12 +32,12 @@ public sealed class SoundManager : Singleton<SoundManager>
             return;
         }
 
+        // The engine is asked as well: a new engine (another audio device) has none of the banks listed here.
         var loaded = m_loadedBanks[(int)bankType];
-        if (loaded.Contains(bankName))
+        if (!Engine.IsBankLoaded(bankName) && !Engine.LoadBank(bankName))
             return;
-        if (!Engine.IsBankLoaded(bankName))
-            Engine.LoadBank(bankName);
-        loaded.Add(bankName);
+        if (!loaded.Contains(bankName))
+            loaded.Add(bankName);
     }
 
     public uint PostEvent(string eventName, object? emitter, float volume)
