@@ -1,4 +1,5 @@
 using Throngburg.Engine.Scene;
+using Throngburg.Engine.Text;
 using Throngburg.Game.UI;
 
 namespace Throngburg.Game.Tests.UI;
@@ -29,7 +30,7 @@ public sealed class MessageBoxTests : UIFixture
         Assert.Equal(MessageBoxUIView.PairedOkX, view.OKBtn!.Transform.LocalPosition.X);
         Assert.True(view.CancelBtn!.ActiveSelf);
         Assert.False(view.CloseBtn!.ActiveSelf);
-        Assert.Equal(MessageBoxData.MiddleCenter, view.Alignment);
+        Assert.Equal(TextAnchor.MiddleCenter, view.Alignment);
     }
 
     [Theory]

@@ -1,4 +1,5 @@
 using Throngburg.Engine.Scene;
+using Throngburg.Engine.UI.Drawing;
 using Throngburg.Game.Framework;
 using Throngburg.Game.UI;
 
@@ -64,14 +65,21 @@ public abstract class UIFixture : HostFixture
     {
         var root = Template.Create("MessageBoxUIView");
         var view = root.AddComponent<MessageBoxUIView>();
-        view.TipsText = new SceneObject("m_tips", root);
+        view.TipsText = Label("m_tips", root);
         view.OKBtn = new SceneObject("m_ok", root);
         view.CancelBtn = new SceneObject("m_cancel", root);
         view.CloseBtn = new SceneObject("m_close", root);
-        view.OKBtnText = new SceneObject("m_okText", view.OKBtn);
-        view.CancelBtnText = new SceneObject("m_cancelText", view.CancelBtn);
+        view.OKBtnText = Label("m_okText", view.OKBtn);
+        view.CancelBtnText = Label("m_cancelText", view.CancelBtn);
         view.btnMask = new SceneObject("m_mask", root);
         return root;
+    }
+
+    private static SceneObject Label(string name, SceneObject parent)
+    {
+        var node = new SceneObject(name, parent);
+        node.AddComponent<TextLabel>();
+        return node;
     }
 
     private static SceneObject AlertTemplate()

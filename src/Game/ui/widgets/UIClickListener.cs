@@ -1,5 +1,6 @@
 using Throngburg.Engine.Scene;
 using Throngburg.Engine.Timing;
+using Throngburg.Engine.UI.Events;
 using Throngburg.Game.Framework;
 
 namespace Throngburg.Game.UI;
@@ -8,7 +9,7 @@ namespace Throngburg.Game.UI;
 /// A plain click listener: calls its callbacks with the clicked object and ignores further clicks for half a second,
 /// so a double tap cannot answer a box twice or open a window twice.
 /// </summary>
-public sealed class UIClickListener : Component
+public sealed class UIClickListener : Component, IPointerClickHandler
 {
     private const float ClickGuardSeconds = 0.5f;
 
@@ -18,6 +19,8 @@ public sealed class UIClickListener : Component
     public static UIClickListener Get(SceneObject go) => go.GetOrAddComponent<UIClickListener>();
 
     public void RemoveAllListeners() => onClick = null;
+
+    public void OnPointerClick(PointerEvent pointer) => Click();
 
     /// <summary>Handles one click of the pointer on this object.</summary>
     public void Click()

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Throngburg.Engine.Scene;
 using Throngburg.Engine.Timing;
+using Throngburg.Engine.UI;
 using Throngburg.Game.Framework;
 
 namespace Throngburg.Game.UI;
@@ -36,6 +37,8 @@ public abstract class BasePopupWindowController : UIWindowController
         background.Layer = Framework.Layers.LayerMask_UI;
         background.SetActive(true);
         PanelSize = new Vector2(UIBuilder.GetPanelWidth() + BackgroundMargin, UIBuilder.GetPanelHeight() + BackgroundMargin);
+        if (background.GetComponent<RectTransform>() is { } rect)
+            rect.SizeDelta = PanelSize;
         background.GetOrAddComponent<PopupBackground>();
         m_UIView.bgImage = background;
         if (m_UIView.btnMask is null && background.GetComponent<UIClickListener>() is not null)

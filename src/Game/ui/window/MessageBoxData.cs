@@ -1,3 +1,5 @@
+using Throngburg.Engine.Text;
+
 namespace Throngburg.Game.UI;
 
 public enum MessageBoxButtonsType
@@ -18,9 +20,6 @@ public enum MessageBoxResult
 /// <summary>One message-box request.</summary>
 public sealed class MessageBoxData
 {
-    /// <summary>The text's alignment: middle row, centre column of the nine-way anchor.</summary>
-    public const int MiddleCenter = 4;
-
     public string? message;
     public MessageBoxUIController.MessageBoxCallbackHandler? callback;
     public string title = string.Empty;
@@ -28,7 +27,7 @@ public sealed class MessageBoxData
     public int userContext;
     public string? okButtonText;
     public string? cancelButtonText;
-    public int alin = MiddleCenter;
+    public TextAnchor alin = TextAnchor.MiddleCenter;
     public bool isClickMaskClose;
     public bool isCanBeReplace = true;
 }

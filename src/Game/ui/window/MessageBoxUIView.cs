@@ -1,5 +1,8 @@
 using System.Numerics;
 using Throngburg.Engine.Scene;
+using Throngburg.Engine.Text;
+using Throngburg.Engine.UI.Drawing;
+using Throngburg.Engine.UI.Widgets;
 
 namespace Throngburg.Game.UI;
 
@@ -21,18 +24,20 @@ public sealed class MessageBoxUIView : BasePopupWindow
 
     public string Message { get; private set; } = string.Empty;
 
-    public int Alignment { get; private set; } = MessageBoxData.MiddleCenter;
+    public TextAnchor Alignment { get; private set; } = TextAnchor.MiddleCenter;
 
     public string OkText { get; private set; } = string.Empty;
 
     public string CancelText { get; private set; } = string.Empty;
 
     public void SetData(string message, string title, MessageBoxButtonsType buttonsType, string? okButtonText,
-        string? cancelButtonText, int alin)
+        string? cancelButtonText, TextAnchor alin)
     {
         m_ButtonsType = buttonsType;
         SetTitle(title);
         Alignment = alin;
+        if (TipsText?.GetComponent<TextLabel>() is { } tips)
+            tips.Alignment = alin;
         Message = TipsText is null ? message : UILabels.Write(TipsText, message);
         var ok = string.IsNullOrEmpty(okButtonText) ? DefaultOkText : okButtonText;
         var cancel = string.IsNullOrEmpty(cancelButtonText) ? DefaultCancelText : cancelButtonText;
@@ -65,5 +70,7 @@ public sealed class MessageBoxUIView : BasePopupWindow
         button.SetActive(shown);
         if (button.GetComponent<UIClickListener>() is { } listener)
             listener.Enabled = enabled;
+        if (button.GetComponent<Button>() is { } widget)
+            widget.Interactable = enabled;
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Throngburg.Engine.Hosting;
 using Throngburg.Engine.Scene;
+using Throngburg.Engine.UI;
 using Throngburg.Game.Framework;
 
 namespace Throngburg.Game.UI;
@@ -76,6 +77,8 @@ public sealed class UIBuilder
         view.SetOwner(InOwner);
         if (!pooled)
             view.Owner.Name = $"{view.Owner.Name} - {assetTypeID}";
+        if (view.Owner.GetComponent<RectTransform>() is { } rect)
+            rect.SetOffsets(Vector2.Zero, Vector2.Zero);
         view.AssetID = assetTypeID;
         view.SetViewID(GetViewKey((int)assetTypeID, 0));
         return view;

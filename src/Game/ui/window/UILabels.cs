@@ -1,25 +1,19 @@
 using Throngburg.Engine.Scene;
+using Throngburg.Engine.UI.Drawing;
 
 namespace Throngburg.Game.UI;
 
-/// <summary>
-/// Writes text into a label node. The window layer knows label nodes only as objects; the text widget binds the
-/// writer once at start-up, so the layer can be driven and tested without drawing anything.
-/// </summary>
+/// <summary>Writes and reads the text of a label node; a node without a text widget keeps nothing.</summary>
 public static class UILabels
 {
-    private static readonly Dictionary<int, string> s_written = [];
-
-    public static Action<SceneObject, string>? Writer { get; set; }
-
-    /// <summary>Writes <paramref name="text"/> and returns it.</summary>
+    /// <summary>Writes <paramref name="text"/> into the node's label and returns it.</summary>
     public static string Write(SceneObject node, string text)
     {
-        s_written[node.InstanceId] = text;
-        Writer?.Invoke(node, text);
+        if (node.GetComponent<TextLabel>() is { } label)
+            label.Text = text;
         return text;
     }
 
-    /// <summary>The last text written into the node, or null.</summary>
-    public static string? Read(SceneObject? node) => node is null ? null : s_written.GetValueOrDefault(node.InstanceId);
+    /// <summary>The node's text, or null when it has no label.</summary>
+    public static string? Read(SceneObject? node) => node?.GetComponent<TextLabel>()?.Text;
 }

@@ -1,3 +1,4 @@
+using Throngburg.Engine.Text;
 using Throngburg.Game.Framework;
 
 namespace Throngburg.Game.UI;
@@ -9,7 +10,7 @@ public partial class UIScene
 
     public virtual void ShowMessageBox(string message, MessageBoxUIController.MessageBoxCallbackHandler? callback = null,
         string title = "", MessageBoxButtonsType buttonsType = MessageBoxButtonsType.OKCancel, int userContext = 0,
-        string? okButtonText = null, string? cancelButtonText = null, int alin = MessageBoxData.MiddleCenter,
+        string? okButtonText = null, string? cancelButtonText = null, TextAnchor alin = TextAnchor.MiddleCenter,
         bool isClickMaskClose = false, bool isCanBeReplace = true)
     {
         var data = new MessageBoxData

@@ -1,4 +1,5 @@
 using Throngburg.Engine.Scene;
+using Throngburg.Engine.UI.Events;
 using Throngburg.Game.Sound;
 
 namespace Throngburg.Game.UI;
@@ -21,13 +22,15 @@ public sealed class SoundData
 /// Plays a template's sounds when its object is shown, hidden or clicked, through the effect front end, which
 /// honours the player's sound switch.
 /// </summary>
-public sealed class UISoundEvent : Component
+public sealed class UISoundEvent : Component, IPointerClickHandler
 {
     public SoundData[] _soundData = [];
 
     protected override void OnEnable() => Play(PLAYTYPE.Popup);
 
     protected override void OnDisable() => Play(PLAYTYPE.Close);
+
+    public void OnPointerClick(PointerEvent pointer) => OnClick();
 
     /// <summary>A click on the object.</summary>
     public void OnClick() => Play(PLAYTYPE.Click);
