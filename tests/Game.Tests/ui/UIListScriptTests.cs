@@ -1,5 +1,7 @@
 using System.Numerics;
 using Throngburg.Engine.Scene;
+using Throngburg.Engine.UI;
+using Throngburg.Engine.UI.Widgets;
 using Throngburg.Game.UI;
 
 namespace Throngburg.Game.Tests.UI;
@@ -66,6 +68,33 @@ public sealed class UIListScriptTests : HostFixture
 
         Assert.Equal(7, most);
         Assert.True(list.PooledElementCount <= 2);
+    }
+
+    [Fact]
+    public void UnderAScrollViewTheListFollowsTheContentItMoves()
+    {
+        var node = new SceneObject("m_list");
+        RectTransform.Of(node).Set(Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero, new(300, 400));
+        var scroll = node.AddComponent<ScrollView>();
+        var content = new SceneObject("Content", node);
+        scroll.Content = RectTransform.Of(content);
+        var row = new SceneObject("Row", node);
+        RectTransform.Of(row).SizeDelta = new(300, 80);
+        row.AddComponent<UIListElementScript>();
+        var list = node.AddComponent<UIListScript>();
+        list.m_useOptimized = true;
+        list.Initialize((AutoCommonUIView?)null);
+        list.SetElementAmount(100);
+        Host.RunFrames(1);
+
+        Assert.Equal(new Vector2(300, 400), list.GetScrollAreaSize());
+        Assert.Equal(new Vector2(300, 8000), scroll.Content.SizeDelta);
+        scroll.ScrollTo(new Vector2(0, 1000));
+        Host.RunFrames(1);
+
+        Assert.Equal(new Vector2(0, 1000), list.ContentPosition);
+        Assert.Equal([12, 13, 14, 15, 16, 17], LiveIndices(list));
+        Assert.Equal(new Vector2(0, -12 * 80), RectTransform.Of(list.GetElemenet(12)!.Owner).AnchoredPosition);
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Throngburg.Engine.Scene;
+using Throngburg.Engine.UI;
 using Throngburg.Game.Framework;
 
 namespace Throngburg.Game.UI;
@@ -38,7 +39,9 @@ public class UIListElementScript : UIComponent
         m_defaultSize = GetDefaultSize();
     }
 
-    public virtual Vector2 GetDefaultSize() => m_defaultSize;
+    /// <summary>The row's own rectangle, or the size set on the template when it has none yet.</summary>
+    public virtual Vector2 GetDefaultSize() =>
+        GetComponent<RectTransform>() is { } rect && rect.Size != Vector2.Zero ? rect.Size : m_defaultSize;
 
     public void Enable(UIListScript list, int index, string name, stRect rect, bool selected)
     {
@@ -62,10 +65,21 @@ public class UIListElementScript : UIComponent
     public void ReLocation()
     {
         Size = new Vector2(m_rect.m_width, m_rect.m_height);
+        if (GetComponent<RectTransform>() is { } rect)
+        {
+            rect.Set(new(0, 1), new(0, 1), new(0, 1), new(m_rect.m_left, m_rect.m_top), Size);
+            return;
+        }
+
         Transform.LocalPosition = new Vector3(m_rect.m_left, m_rect.m_top, 0);
     }
 
-    public void SetRectWidth(float width) => Size = new Vector2(width, Size.Y);
+    public void SetRectWidth(float width)
+    {
+        Size = new Vector2(width, Size.Y);
+        if (GetComponent<RectTransform>() is { } rect)
+            rect.SizeDelta = Size;
+    }
 
     public virtual void ChangeDisplay(bool selected)
     {

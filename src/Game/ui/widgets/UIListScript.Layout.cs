@@ -126,12 +126,14 @@ public partial class UIListScript
         size.Y = Math.Max(size.Y, m_scrollAreaSize.Y);
         if (m_content is null)
             return;
-        if (resetPosition)
-            m_contentPosition = Vector2.Zero;
+        if (ContentRect is { } content)
+            content.SizeDelta = size;
+        var position = resetPosition ? Vector2.Zero : ContentPosition;
         if (shiftX != 0)
-            m_contentPosition.X = shiftX;
+            position.X = shiftX;
         if (shiftY != 0)
-            m_contentPosition.Y = shiftY;
+            position.Y = shiftY;
+        ContentPosition = position;
     }
 
     private (float X, float Y) CentringShift(ref Vector2 size)

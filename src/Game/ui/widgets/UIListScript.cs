@@ -1,5 +1,7 @@
 using System.Numerics;
 using Throngburg.Engine.Scene;
+using Throngburg.Engine.UI;
+using Throngburg.Engine.UI.Widgets;
 using Throngburg.Game.Framework;
 
 namespace Throngburg.Game.UI;
@@ -48,16 +50,26 @@ public partial class UIListScript : UIComponent
     protected Vector2 m_lastContentPosition;
     private SceneObject? m_poolHolder;
     private Vector2 m_contentPosition;
+    private ScrollView? m_scrollRect;
 
     /// <summary>The content's offset inside the area: y above 0 while a vertical list is scrolled down.</summary>
     public Vector2 ContentPosition
     {
-        get => m_contentPosition;
-        set => m_contentPosition = value;
+        get => ContentRect is { } rect ? rect.AnchoredPosition : m_contentPosition;
+        set
+        {
+            m_contentPosition = value;
+            if (ContentRect is { } rect)
+                rect.AnchoredPosition = value;
+        }
     }
 
-    /// <summary>The drag or wheel input moved the content; set by the scroll widget bound to the list.</summary>
+    /// <summary>Whether the list now takes drags: only while its rows do not fit, or it is springing back.</summary>
     public bool ScrollEnabled { get; private set; }
+
+    public ScrollView? ScrollRect => m_scrollRect;
+
+    private RectTransform? ContentRect => m_content?.GetComponent<RectTransform>();
 
     public SceneObject? PoolHolder => m_poolHolder;
 
@@ -76,14 +88,32 @@ public partial class UIListScript : UIComponent
         base.Initialize(view);
         m_selectedElementIndex = -1;
         m_lastSelectedElementIndex = -1;
+        BindScrollView();
         m_content ??= Owner.FindInDescendants(ContentName);
         TakeTemplate(view);
         if (m_autoAdjustElementWidth)
             m_elementDefaultSize.X = m_scrollAreaSize.X;
-        m_contentPosition = Vector2.Zero;
+        if (ContentRect is { } content)
+            content.Set(new(0, 1), new(0, 1), new(0, 1), Vector2.Zero, content.SizeDelta);
+        ContentPosition = Vector2.Zero;
         m_lastContentPosition = Vector2.Zero;
         m_extraContent?.SetActive(false);
         SetElementAmount(m_elementAmount, null);
+    }
+
+    // The scroll view below the list measures the area and moves the content; the list only reads where it is.
+    private void BindScrollView()
+    {
+        m_scrollRect = UIUtility.GetComponentInChildren<ScrollView>(Owner);
+        if (m_scrollRect is null)
+            return;
+        var area = RectTransform.Of(m_scrollRect.Owner).Size;
+        if (area.X > 0 && area.Y > 0)
+            m_scrollAreaSize = area;
+        m_content = m_scrollRect.Content?.Owner ?? m_content;
+        bool vertical = m_listType is enUIListType.Vertical or enUIListType.VerticalGrid;
+        m_scrollRect.Vertical = vertical;
+        m_scrollRect.Horizontal = !vertical;
     }
 
     private void TakeTemplate(AutoCommonUIView? view)
@@ -154,17 +184,17 @@ public partial class UIListScript : UIComponent
 
     public void HideExtraContent() => m_extraContent?.SetActive(false);
 
-    public void ResetContentPosition() => m_contentPosition = Vector2.Zero;
+    public void ResetContentPosition() => ContentPosition = Vector2.Zero;
 
     /// <summary>Shifts the content, kept inside its scroll range.</summary>
     public void MoveContent(Vector2 offset)
     {
-        var c = m_contentPosition + offset;
+        var c = ContentPosition + offset;
         if (offset.X != 0)
             c.X = c.X > 0 ? 0 : m_contentSize.X + c.X < m_scrollAreaSize.X ? m_scrollAreaSize.X - m_contentSize.X : c.X;
         if (offset.Y != 0)
             c.Y = c.Y < 0 ? 0 : m_contentSize.Y - c.Y < m_scrollAreaSize.Y ? m_contentSize.Y - m_scrollAreaSize.Y : c.Y;
-        m_contentPosition = c;
+        ContentPosition = c;
     }
 
     public bool IsElementInScrollArea(int index)
@@ -186,7 +216,7 @@ public partial class UIListScript : UIComponent
     // Touching an edge counts as visible, so the row that starts exactly at the bottom edge is live.
     protected bool IsRectInScrollArea(stRect r)
     {
-        var p = m_contentPosition;
+        var p = ContentPosition;
         return p.X + r.m_left + r.m_width >= 0 && p.X + r.m_left <= m_scrollAreaSize.X
             && p.Y + r.m_top - r.m_height <= 0 && p.Y + r.m_top >= -m_scrollAreaSize.Y;
     }
@@ -199,7 +229,9 @@ public partial class UIListScript : UIComponent
             RecycleAndCreate();
         if (m_scrollExternal)
             return;
-        ScrollEnabled = IsNeedScroll() || m_contentPosition.LengthSquared() >= AtOrigin * AtOrigin;
+        ScrollEnabled = IsNeedScroll() || ContentPosition.LengthSquared() >= AtOrigin * AtOrigin;
+        if (m_scrollRect is not null)
+            m_scrollRect.Enabled = ScrollEnabled;
         DetectScroll();
     }
 
@@ -227,7 +259,7 @@ public partial class UIListScript : UIComponent
 
     private void DetectScroll()
     {
-        var p = m_contentPosition;
+        var p = ContentPosition;
         if (Vector2.DistanceSquared(p, m_lastContentPosition) < SameVectorSquared)
             return;
         bool vertical = m_listType is enUIListType.Vertical or enUIListType.VerticalGrid;
