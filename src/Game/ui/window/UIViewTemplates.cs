@@ -1,5 +1,4 @@
 using Throngburg.Engine.Scene;
-using Throngburg.Engine.Services;
 using Throngburg.Engine.UI.Drawing;
 using Throngburg.Engine.UI.Views;
 using Throngburg.Game.Framework;
@@ -39,7 +38,7 @@ public static class UIViewTemplates
         if (s_built.TryGetValue(viewPath, out var known))
             return known;
         string file = $"{ViewFolder}/{viewPath}{ViewExtension}";
-        var yaml = Resources.LoadText(file);
+        var yaml = Engine.Services.Resources.LoadText(file);
         SceneObject? template = null;
         if (yaml is null)
             DebugHelper.LogError("No view " + file);
@@ -68,10 +67,10 @@ public static class UIViewTemplates
         if (s_styles is not null)
             return s_styles;
         s_styles = new ViewStyles();
-        foreach (var path in Resources.List(StyleFolder))
+        foreach (var path in Engine.Services.Resources.List(StyleFolder))
         {
             bool isStyleFile = path.EndsWith(ViewExtension, StringComparison.OrdinalIgnoreCase);
-            if (!isStyleFile || Resources.LoadText(path) is not { } text)
+            if (!isStyleFile || Engine.Services.Resources.LoadText(path) is not { } text)
                 continue;
             foreach (var error in s_styles.Load(text, path))
                 DebugHelper.LogError(error.ToString());
