@@ -1,5 +1,6 @@
 using Throngburg.Engine.Timing;
 using Throngburg.Protocol.Tables;
+using Throngburg.Game.Config;
 using Throngburg.Game.Framework;
 
 namespace Throngburg.Game.Sound;
@@ -17,17 +18,19 @@ public sealed class SoundHelper : Singleton<SoundHelper>
     private float _effectVolumn = 1;
     private bool _isVibratorCd;
 
-    /// <summary>The player's music switch; the settings store binds it.</summary>
-    public static Func<bool> MusicEnabled { get; set; } = () => true;
+    /// <summary>The player's music switch (replaceable for tools and tests).</summary>
+    public static Func<bool> MusicEnabled { get; set; } = () => SettingMgr.GetInstance().EnableMusic;
 
-    /// <summary>The player's sound-effect switch; the settings store binds it.</summary>
-    public static Func<bool> SoundEnabled { get; set; } = () => true;
+    /// <summary>The player's sound-effect switch.</summary>
+    public static Func<bool> SoundEnabled { get; set; } = () => SettingMgr.GetInstance().EnableSound;
 
-    /// <summary>The music table's rows in file order; the table store binds it.</summary>
-    public static Func<IReadOnlyList<BGMSoundConfig>> MusicRows { get; set; } = () => [];
+    /// <summary>The music table's rows in file order.</summary>
+    public static Func<IReadOnlyList<BGMSoundConfig>> MusicRows { get; set; } =
+        () => [.. DataConfigMgr.Instance.BgmSoundConfig ?? Enumerable.Empty<BGMSoundConfig>()];
 
-    /// <summary>The effect table's row of an id, or null; the table store binds it.</summary>
-    public static Func<int, EffectSoundConfig?> EffectRow { get; set; } = _ => null;
+    /// <summary>The effect table's row of an id, or null.</summary>
+    public static Func<int, EffectSoundConfig?> EffectRow { get; set; } =
+        id => DataConfigMgr.Instance.EffectSoundConfig?.GetDataByKey(id);
 
     public float BgmVolume => _bgmVolumn;
 

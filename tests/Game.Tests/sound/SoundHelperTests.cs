@@ -28,14 +28,15 @@ public sealed class SoundHelperTests : IDisposable
             : null;
     }
 
+    private readonly (Func<bool>, Func<bool>, Func<IReadOnlyList<BGMSoundConfig>>, Func<int, EffectSoundConfig?>) _bound =
+        (SoundHelper.MusicEnabled, SoundHelper.SoundEnabled, SoundHelper.MusicRows, SoundHelper.EffectRow);
+
     public void Dispose()
     {
         SoundHelper.GetInstance().StopBGM();
         SoundEngine.Current = _previous;
         _engine.Dispose();
-        SoundHelper.MusicEnabled = () => true;
-        SoundHelper.MusicRows = () => [];
-        SoundHelper.EffectRow = _ => null;
+        (SoundHelper.MusicEnabled, SoundHelper.SoundEnabled, SoundHelper.MusicRows, SoundHelper.EffectRow) = _bound;
     }
 
     [Fact]
