@@ -1,0 +1,14 @@
+using Throngburg.Pilot.Scenarios;
+
+namespace Throngburg.Pilot;
+
+/// <summary>Every scenario the pilot knows, in the order <c>--list</c> names them. A new one joins with one line.</summary>
+public static class ScenarioCatalog
+{
+    public static IReadOnlyList<Scenario> All { get; } =
+    [
+        new FenceScenario(),
+    ];
+
+    public static Scenario? Named(string name) => All.FirstOrDefault(scenario => scenario.Name == name);
+}
