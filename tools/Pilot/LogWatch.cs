@@ -27,7 +27,7 @@ public sealed class LogWatch : IDisposable
     /// <summary>Error lines no expectation covered.</summary>
     public IReadOnlyList<LogMessage> Unexpected => _unexpected;
 
-    /// <summary>From now on an error line matching <paramref name="pattern"/> (a regular expression) is no fault.</summary>
+    /// <summary>From now on an error line matching <paramref name="pattern"/> (a regex) is no fault.</summary>
     public void Expect(string pattern) =>
         _expected.Add(new Regex(pattern, RegexOptions.CultureInvariant, TimeSpan.FromSeconds(1)));
 

@@ -17,7 +17,7 @@ namespace Throngburg.Pilot;
 /// </summary>
 public sealed partial class Pilot : IDisposable
 {
-    /// <summary>Seconds a step waits for what it needs (a node to appear, a condition to hold) before failing.</summary>
+    /// <summary>Seconds a step waits for what it needs (a node, a condition) before it fails.</summary>
     public const double DefaultTimeout = 10;
 
     private static readonly TimeSpan PacedFrame = TimeSpan.FromMilliseconds(5);
@@ -153,7 +153,7 @@ public sealed partial class Pilot : IDisposable
             throw new PilotFailure($"expected {what}");
     }
 
-    /// <summary>From now on, an error line matching <paramref name="pattern"/> is part of the story, not a fault.</summary>
+    /// <summary>From now on an error line matching <paramref name="pattern"/> is part of the story.</summary>
     public void ExpectError(string pattern) => Log.Expect(pattern);
 
     /// <summary>Closes the game as the window's close button would: quit hooks run, the loop ends.</summary>

@@ -1,15 +1,15 @@
 namespace Throngburg.Pilot;
 
-/// <summary>How a scenario runs: in a window or stepped, where shots go, and which part of it this process plays.</summary>
+/// <summary>How a scenario runs: in a window or stepped, where shots go, which part this process plays.</summary>
 public sealed record PilotOptions
 {
-    /// <summary>A real window at real speed; otherwise no window, with the clock stepped as fast as frames go.</summary>
+    /// <summary>A real window at real speed; otherwise none, the clock stepped as fast as frames go.</summary>
     public bool Window { get; init; }
 
     /// <summary>Folder for <see cref="Pilot.Shot"/> PNGs; null takes none.</summary>
     public string? ShotsFolder { get; init; }
 
-    /// <summary>The part this process plays in a scenario of several processes (null: the first, which leads).</summary>
+    /// <summary>The part this process plays in a scenario of several processes (null: the one that leads).</summary>
     public string? Part { get; init; }
 
     /// <summary>Values the leading process handed to this part on its command line.</summary>

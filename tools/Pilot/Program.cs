@@ -12,7 +12,11 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        var name = new Argument<string?>("name") { Description = "The scenario to play", Arity = ArgumentArity.ZeroOrOne };
+        var name = new Argument<string?>("name")
+        {
+            Description = "The scenario to play",
+            Arity = ArgumentArity.ZeroOrOne,
+        };
         var list = new Option<bool>("--list") { Description = "Name the scenarios" };
         var window = new Option<bool>("--window") { Description = "Play in a real window at real speed" };
         var shots = new Option<string?>("--shots") { Description = "Folder for the scenario's screenshots" };

@@ -2,7 +2,8 @@ using Throngburg.Pilot.Scenarios;
 
 namespace Throngburg.Pilot;
 
-/// <summary>Every scenario the pilot knows, in the order <c>--list</c> names them. A new one joins with one line.</summary>
+/// <summary>Every scenario the pilot knows, in the order <c>--list</c> names them; a new one joins with a line.
+/// </summary>
 public static class ScenarioCatalog
 {
     public static IReadOnlyList<Scenario> All { get; } =

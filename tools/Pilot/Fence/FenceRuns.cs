@@ -26,7 +26,8 @@ public static class FenceRuns
             if (comparison.Mismatch is not { NeedsCloserLook: true } mismatch)
                 return comparison;
             comparison = Run(pilot, folder, first, second, mismatch.Tick);
-            pilot.Say($"- fence, looking closely at tick {mismatch.Tick}: {comparison.Mismatch?.ToString() ?? "they agree now"}");
+            string seen = comparison.Mismatch?.ToString() ?? "they agree now";
+            pilot.Say($"- fence, looking closely at tick {mismatch.Tick}: {seen}");
             return comparison;
         }
         finally

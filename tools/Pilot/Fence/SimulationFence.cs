@@ -25,7 +25,8 @@ public sealed class SimulationFence
 
     public void Unregister(IStateHasher hasher) => _hashers.Remove(hasher);
 
-    /// <summary>Keeps every field at these ticks whatever <see cref="Detail"/> says (a rerun after a mismatch).</summary>
+    /// <summary>Keeps every field at these ticks whatever <see cref="Detail"/> says (a rerun after a mismatch).
+    /// </summary>
     public void LookCloselyAt(IEnumerable<int> ticks) => _closeTicks.UnionWith(ticks);
 
     /// <summary>Records the state at the end of <paramref name="tick"/>; answers its hash.</summary>

@@ -2,7 +2,8 @@ using System.Collections.Concurrent;
 
 namespace Throngburg.Pilot.Parts;
 
-/// <summary>Messages read from another process on a reader thread, taken on the main thread by key, oldest first.</summary>
+/// <summary>Messages read from another process on a reader thread, taken on the main thread by key, oldest first.
+/// </summary>
 public sealed class Mailbox
 {
     private readonly ConcurrentDictionary<string, ConcurrentQueue<string>> _byKey = new(StringComparer.Ordinal);
