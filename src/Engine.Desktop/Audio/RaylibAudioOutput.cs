@@ -33,6 +33,12 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
             return;
         }
 
+        if (!HasSoundCard())
+        {
+            Log.Warning("No sound device is ready; the game plays on in silence.");
+            return;
+        }
+
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
@@ -53,6 +59,32 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
         Raylib.SetAudioStreamCallback(_stream, &Fill);
         Raylib.PlayAudioStream(_stream);
         _streaming = true;
+    }
+
+    /// <summary>
+    /// On Linux the sound library prints a page of complaints when there is no card at all, so a machine with neither
+    /// a kernel sound card nor a sound server is not asked. Elsewhere the device's own answer decides.
+    /// </summary>
+    private static bool HasSoundCard()
+    {
+        if (!OperatingSystem.IsLinux())
+            return true;
+        string? runtime = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+        bool server = Environment.GetEnvironmentVariable("PULSE_SERVER") is { Length: > 0 }
+                      || (runtime is { Length: > 0 } && (File.Exists(Path.Combine(runtime, "pulse", "native"))
+                                                         || File.Exists(Path.Combine(runtime, "pipewire-0"))));
+        if (server)
+            return true;
+        try
+        {
+            const string cardList = "/proc/asound/cards";
+            return File.Exists(cardList)
+                   && !File.ReadAllText(cardList).Contains("no soundcards", StringComparison.OrdinalIgnoreCase);
+        }
+        catch (IOException)
+        {
+            return true;
+        }
     }
 
     public void Dispose()

@@ -1,0 +1,39 @@
+using System.Numerics;
+using Throngburg.Engine.UI.Drawing;
+
+namespace Throngburg.Engine.UI;
+
+/// <summary>
+/// Finds what the pointer is over: the topmost graphic that takes hits, from the canvas drawn last down, inside its
+/// masks and not under a group that lets the pointer through.
+/// </summary>
+public static class UiRaycaster
+{
+    private static readonly List<Graphic> s_graphics = [];
+
+    public static Graphic? Raycast(Vector2 screenPoint)
+    {
+        var canvases = Canvas.InDrawOrder;
+        for (int c = canvases.Count - 1; c >= 0; c--)
+        {
+            UiTree.GraphicsOf(canvases[c], s_graphics);
+            for (int i = s_graphics.Count - 1; i >= 0; i--)
+            {
+                var graphic = s_graphics[i];
+                if (IsHit(graphic, screenPoint))
+                    return graphic;
+            }
+        }
+
+        return null;
+    }
+
+    private static bool IsHit(Graphic graphic, Vector2 point)
+    {
+        if (!graphic.RaycastTarget || !graphic.IsHitAt(point))
+            return false;
+        if (RectMask.ClipOf(graphic.Owner) is { } clip && !clip.Contains(point))
+            return false;
+        return CanvasGroup.BlocksRaycastsAt(graphic.Owner);
+    }
+}

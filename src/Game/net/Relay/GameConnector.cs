@@ -1,0 +1,140 @@
+using Throngburg.Game.Sdk.Cloud;
+using Throngburg.Protocol.Framing;
+
+namespace Throngburg.Game.Net;
+
+/// <summary>
+/// The battle relay connection: retries a lost connection at a fixed pace, then hands over to the recovery flow;
+/// watches the device's network; lets the recovery flow take messages first; ends the battle when the relay says
+/// it is gone.
+/// </summary>
+public sealed class GameConnector : BaseConnector
+{
+    public const int GameOverByConnectServerEvent = 714;
+
+    private const int RetryWaitSeconds = 6;
+    private const int NetworkAlertAutoClose = 10;
+    private const string NetworkConnectingText = "network connecting";
+    private const string TokenInvalidText = "Token失效！";
+
+    private readonly GameServerReconnectPolicy reconPolicy = new();
+    private INetworkService? _watchedService;
+    private bool netStateChanged;
+    private NetworkState changedNetState;
+
+    public GameConnector()
+        : base("GameConnection")
+    {
+        AttachPolicy();
+    }
+
+    /// <summary>The device's network watch; the SDK's by default.</summary>
+    public static Func<INetworkService?> NetworkWatch { get; set; } = () => NetworkService.Instance;
+
+    public ReconnectPolicy Policy => reconPolicy;
+
+    /// <summary>
+    /// Attaches the policy and the network watch to this connection. Leaving a battle detaches both, so each battle
+    /// connection attaches them again or it would get no timed retries, alerts or give-up question.
+    /// </summary>
+    public void AttachPolicy()
+    {
+        reconPolicy.SetConnector(this, onTryReconnect, ReconnectPolicy.DefaultTries);
+        UnwatchNetwork();
+        _watchedService = NetworkWatch();
+        if (_watchedService != null)
+            _watchedService.NetworkChangedEvent += NetworkStateChanged;
+    }
+
+    public void HandleReconnect()
+    {
+        if (Connected)
+            return;
+        if (NetworkModule.Battle is { } battle)
+            battle.UpdateReconnect(this);
+        else
+            UpdatePolicy();
+    }
+
+    public void UpdatePolicy()
+    {
+        reconPolicy.UpdatePolicy(false);
+        if (!netStateChanged)
+            return;
+        if (changedNetState == NetworkState.NotReachable)
+            NetworkModule.Ui?.OpenSendMsgAlert(NetworkConnectingText, NetworkAlertAutoClose, 0);
+        else
+            NetworkModule.Ui?.CloseSendMsgAlert();
+        netStateChanged = false;
+    }
+
+    public void ForceReconnect() => reconPolicy.UpdatePolicy(true);
+
+    public void CleanUp() => reconPolicy.StopPolicy(StopReconnectReason.None);
+
+    public void Disconnect()
+    {
+        UnwatchNetwork();
+        reconPolicy.StopPolicy(StopReconnectReason.None);
+        reconPolicy.SetConnector(null, null, 0);
+        Close();
+    }
+
+    public void NetworkStateChanged(NetworkState state)
+    {
+        netStateChanged = true;
+        changedNetState = state;
+    }
+
+    public uint onTryReconnect(uint nCount, uint nMax)
+    {
+        if (nCount > 1)
+            NetworkModule.Battle?.ShowReconnectMsgAlert(nCount - 1, nMax - 1);
+        return nCount;
+    }
+
+    protected override void DealConnectSucc()
+    {
+        reconPolicy.StopPolicy(StopReconnectReason.Connected);
+        NetworkModule.Battle?.OnConnectSuccess();
+    }
+
+    protected override void DealConnectFail(ConnectorResult result) =>
+        reconPolicy.StartPolicy(result, RetryWaitSeconds);
+
+    protected override void DealConnectError(ConnectorResult result)
+    {
+        if (result.Extend2 != (int)Protocol.Proto.ErrorCode.kErrorBattleNotExist)
+        {
+            reconPolicy.StartPolicy(result, RetryWaitSeconds);
+            return;
+        }
+
+        // The relay has no such battle. Only a battle still being played has anything to end.
+        INetBattle? battle = NetworkModule.Battle;
+        if (battle?.IsBattleLive == true)
+        {
+            NetworkModule.Ui?.DispatchUIEvent(GameOverByConnectServerEvent);
+            battle.GameOver();
+        }
+        NetworkModule.instance.CloseGameServerConnect(false);
+    }
+
+    protected override void DealConnectTokenError(ConnectorResult result)
+    {
+        if (NetworkModule.IsDealingTokenError)
+            return;
+        NetworkModule.instance.SetDealingTokenError();
+        NetworkModule.Ui?.ShowMessageBox(TokenInvalidText, "", withCancel: true, closeOnMask: false);
+    }
+
+    protected override bool MessageBeforeProcess(Message msg) =>
+        NetworkModule.Battle?.FilterRelaySvrPackage(msg) != true;
+
+    private void UnwatchNetwork()
+    {
+        if (_watchedService != null)
+            _watchedService.NetworkChangedEvent -= NetworkStateChanged;
+        _watchedService = null;
+    }
+}

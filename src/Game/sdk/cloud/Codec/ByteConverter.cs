@@ -1,0 +1,45 @@
+using System.Buffers.Binary;
+using System.Text;
+
+namespace Throngburg.Game.Sdk.Cloud;
+
+/// <summary>Between the machine's byte order and the wire's big-endian one.</summary>
+public static class ByteConverter
+{
+    public static short ReverseEndian(short value) => BitConverter.IsLittleEndian
+        ? BinaryPrimitives.ReverseEndianness(value) : value;
+
+    public static ushort ReverseEndian(ushort value) => BitConverter.IsLittleEndian
+        ? BinaryPrimitives.ReverseEndianness(value) : value;
+
+    public static int ReverseEndian(int value) => BitConverter.IsLittleEndian
+        ? BinaryPrimitives.ReverseEndianness(value) : value;
+
+    public static uint ReverseEndian(uint value) => BitConverter.IsLittleEndian
+        ? BinaryPrimitives.ReverseEndianness(value) : value;
+
+    public static long ReverseEndian(long value) => BitConverter.IsLittleEndian
+        ? BinaryPrimitives.ReverseEndianness(value) : value;
+
+    public static ulong ReverseEndian(ulong value) => BitConverter.IsLittleEndian
+        ? BinaryPrimitives.ReverseEndianness(value) : value;
+
+    /// <summary>The UTF-8 bytes of a text; an empty array for no text.</summary>
+    public static byte[] String2Bytes(string? text) => text == null ? [] : Encoding.UTF8.GetBytes(text);
+
+    public static void ReverseBytes(byte[] array) => Array.Reverse(array);
+}
+
+/// <summary>Default values for the reading side of the generic encoding.</summary>
+public static class BasicClassTypeUtil
+{
+    public static object CreateObject(Type type) => type == typeof(string) ? "" : Activator.CreateInstance(type)!;
+
+    public static T CreateObject<T>() => (T)CreateObject(typeof(T));
+
+    public static object? CreateListItem(Type listType)
+    {
+        Type[] arguments = listType.GetGenericArguments();
+        return arguments.Length == 0 ? null : CreateObject(arguments[0]);
+    }
+}

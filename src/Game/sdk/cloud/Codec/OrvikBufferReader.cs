@@ -1,0 +1,242 @@
+using System.Buffers.Binary;
+using System.Collections;
+using System.Text;
+
+namespace Throngburg.Game.Sdk.Cloud;
+
+/// <summary>
+/// Reads the SDK's big-endian records. At the very end of the buffer a field is simply absent and keeps its value;
+/// a field cut off in the middle, or a count beyond the bytes left, fails the whole decode.
+/// </summary>
+public sealed class OrvikBufferReader
+{
+    private byte[]? _buffer;
+    private int _position;
+
+    public OrvikBufferReader()
+    {
+    }
+
+    public OrvikBufferReader(byte[] bs)
+    {
+        _buffer = bs;
+    }
+
+    private int Left => _buffer == null ? 0 : _buffer.Length - _position;
+
+    public bool Read(ref bool value)
+    {
+        if (!TryTake(1, out ReadOnlySpan<byte> span))
+            return false;
+        value = span[0] != 0;
+        return value;
+    }
+
+    public byte Read(ref byte value) => TryTake(1, out var span) ? value = span[0] : (byte)0;
+
+    public short Read(ref short value) =>
+        TryTake(2, out var span) ? value = BinaryPrimitives.ReadInt16BigEndian(span) : (short)0;
+
+    public ushort Read(ref ushort value) =>
+        TryTake(2, out var span) ? value = BinaryPrimitives.ReadUInt16BigEndian(span) : (ushort)0;
+
+    public int Read(ref int value) => TryTake(4, out var span) ? value = BinaryPrimitives.ReadInt32BigEndian(span) : 0;
+
+    public uint Read(ref uint value) =>
+        TryTake(4, out var span) ? value = BinaryPrimitives.ReadUInt32BigEndian(span) : 0u;
+
+    public long Read(ref long value) =>
+        TryTake(8, out var span) ? value = BinaryPrimitives.ReadInt64BigEndian(span) : 0L;
+
+    public ulong Read(ref ulong value) =>
+        TryTake(8, out var span) ? value = BinaryPrimitives.ReadUInt64BigEndian(span) : 0UL;
+
+    /// <summary>An empty text on the wire leaves <paramref name="value"/> as it was.</summary>
+    public string? Read(ref string? value)
+    {
+        byte[]? bytes = null;
+        if (Read(ref bytes) == null)
+            return null;
+        value = Encoding.UTF8.GetString(bytes!);
+        return value;
+    }
+
+    public byte[]? Read(ref byte[]? value)
+    {
+        if (IsEof())
+            return null;
+        int count = 0;
+        Read(ref count);
+        if (count < 1)
+            return null;
+        TakeCount(count, out ReadOnlySpan<byte> span);
+        value = span.ToArray();
+        return value;
+    }
+
+    /// <summary>Copies a block into a caller's array only when it is shorter than the array; answers its count.
+    /// </summary>
+    public int ReadArray(byte[] buf)
+    {
+        if (_buffer == null || buf.Length == 0)
+            return 0;
+        int count = 0;
+        Read(ref count);
+        if (count < 1)
+            return 0;
+        TakeCount(count, out ReadOnlySpan<byte> span);
+        if (count >= buf.Length)
+            return 0;
+        span.CopyTo(buf);
+        return count;
+    }
+
+    public OrvikBufferBase? Read(ref OrvikBufferBase? record)
+    {
+        if (record == null)
+            return null;
+        if (!record.Decode(this))
+            throw new OrvikCodecException("nested record did not decode");
+        return record;
+    }
+
+    /// <summary>The generic encoding of list and map items, chosen by the destination's kind.</summary>
+    public T Read<T>(ref T value)
+    {
+        value ??= BasicClassTypeUtil.CreateObject<T>();
+        value = (T)ReadValue(value!);
+        return value;
+    }
+
+    public IList<T>? Read<T>(ref IList<T>? list)
+    {
+        list ??= [];
+        int count = ReadItemCount();
+        list.Clear();
+        for (int i = 0; i < count; i++)
+        {
+            T item = BasicClassTypeUtil.CreateObject<T>();
+            list.Add(Read(ref item));
+        }
+        return list;
+    }
+
+    public void Read<T>(List<T> list)
+    {
+        IList<T>? view = list;
+        Read(ref view);
+    }
+
+    /// <summary>No entries on the wire keep the old content.</summary>
+    public IDictionary<TKey, TValue>? Read<TKey, TValue>(ref IDictionary<TKey, TValue>? map)
+        where TKey : notnull
+    {
+        int count = ReadItemCount();
+        if (count < 1)
+            return null;
+        var fresh = new Dictionary<TKey, TValue>(count);
+        for (int i = 0; i < count; i++)
+        {
+            TKey key = BasicClassTypeUtil.CreateObject<TKey>();
+            TValue item = BasicClassTypeUtil.CreateObject<TValue>();
+            key = Read(ref key);
+            item = Read(ref item);
+            fresh[key] = item;
+        }
+        map = fresh;
+        return map;
+    }
+
+    /// <summary>Reads a count, then decodes that many of the list's own items in place.</summary>
+    public int ReadList(IList list)
+    {
+        int count = ReadItemCount();
+        return ReadList(list, count);
+    }
+
+    public int ReadList(IList list, int count)
+    {
+        int read = 0;
+        for (; read < count && read < list.Count; read++)
+        {
+            object? item = list[read];
+            if (item != null)
+                ReadValue(item);
+        }
+        return read;
+    }
+
+    public bool IsEof() => _buffer == null || _position >= _buffer.Length;
+
+    public void Reset()
+    {
+        _buffer = null;
+        _position = 0;
+    }
+
+    public void ResetPosition() => _position = 0;
+
+    private object ReadValue(object value)
+    {
+        switch (value)
+        {
+            case byte b: return Read(ref b);
+            case bool flag: Read(ref flag); return flag;
+            case short s: Read(ref s); return s;
+            case ushort us: Read(ref us); return us;
+            case int i: Read(ref i); return i;
+            case uint ui: Read(ref ui); return ui;
+            case long l: Read(ref l); return l;
+            case Enum e:
+                int raw = Convert.ToInt32(e, System.Globalization.CultureInfo.InvariantCulture);
+                Read(ref raw);
+                return Enum.ToObject(e.GetType(), raw);
+            case ulong ul: Read(ref ul); return ul;
+            case string text:
+                string? read = text;
+                Read(ref read);
+                return read ?? text;
+            case OrvikBufferBase record:
+                OrvikBufferBase? nested = record;
+                Read(ref nested);
+                return record;
+            default:
+                throw new OrvikCodecException(
+                    $"read object error: unsupport type:{value.GetType().Name} value:{value}");
+        }
+    }
+
+    /// <summary>An item count, refused when it exceeds the bytes left, so a damaged count allocates nothing.</summary>
+    public int ReadCount() => ReadItemCount();
+
+    // A list or map cannot hold more items than there are bytes left: every item kind takes at least one byte, so a
+    // larger count is a damaged record, not a reason to allocate.
+    private int ReadItemCount()
+    {
+        int count = 0;
+        Read(ref count);
+        if (count < 0 || count > Left)
+            throw new OrvikCodecException($"count {count} exceeds the {Left} bytes left");
+        return count;
+    }
+
+    private bool TryTake(int width, out ReadOnlySpan<byte> span)
+    {
+        span = default;
+        if (IsEof())
+            return false;
+        if (Left < width)
+            throw new OrvikCodecException($"{width}-byte field cut off with {Left} bytes left");
+        span = _buffer.AsSpan(_position, width);
+        _position += width;
+        return true;
+    }
+
+    private void TakeCount(int count, out ReadOnlySpan<byte> span)
+    {
+        if (count > Left)
+            throw new OrvikCodecException($"count {count} exceeds the {Left} bytes left");
+        span = _buffer.AsSpan(_position, count);
+        _position += count;
+    }
+}

@@ -1,0 +1,88 @@
+namespace Throngburg.Game.Sdk.Cloud;
+
+public sealed class Token : OrvikBufferBase
+{
+    public TokenType Type { get; set; }
+    public string? Value { get; set; }
+
+    /// <summary>Seconds since 1970 when the token runs out; −1 for never.</summary>
+    public long Expire { get; set; }
+
+    public override void WriteTo(OrvikBufferWriter writer)
+    {
+        writer.Write((int)Type);
+        writer.Write(Value);
+        writer.Write(Expire);
+    }
+
+    public override void ReadFrom(OrvikBufferReader reader)
+    {
+        int type = (int)Type;
+        string? value = Value;
+        long expire = Expire;
+        reader.Read(ref type);
+        reader.Read(ref value);
+        reader.Read(ref expire);
+        (Type, Value, Expire) = ((TokenType)type, value, expire);
+    }
+}
+
+/// <summary>The account the SDK holds: who and with which tokens.</summary>
+public sealed class AccountInfo : OrvikBufferBase
+{
+    private const int NeverExpires = int.MaxValue;
+
+    private List<Token>? _tokenList = [];
+
+    public ChannelType Channel { get; set; }
+    public string? OpenId { get; set; }
+    public string? UserId { get; set; }
+    public ulong Uid { get; set; }
+
+    public List<Token> TokenList => _tokenList ??= [];
+
+    public Token? GetToken(TokenType type) => TokenList.FirstOrDefault(token => token.Type == type);
+
+    public int GetTokenLeftSeconds(TokenType type)
+    {
+        Token? token = GetToken(type);
+        if (token == null)
+            return 0;
+        if (token.Expire == -1)
+            return NeverExpires;
+        return unchecked((int)token.Expire - (int)DateTimeOffset.Now.ToUnixTimeSeconds());
+    }
+
+    public int GetPayTokenLeftSeconds() => Channel is ChannelType.Chirpa or ChannelType.Guest
+        ? GetTokenLeftSeconds(TokenType.Access)
+        : GetTokenLeftSeconds(TokenType.Pay);
+
+    public void Reset()
+    {
+        Channel = ChannelType.None;
+        OpenId = "";
+        TokenList.Clear();
+    }
+
+    public override void WriteTo(OrvikBufferWriter writer)
+    {
+        writer.Write((int)Channel);
+        writer.Write(OpenId);
+        writer.Write(UserId);
+        writer.Write(Uid);
+        writer.Write(TokenList);
+    }
+
+    public override void ReadFrom(OrvikBufferReader reader)
+    {
+        int channel = (int)Channel;
+        string? openId = OpenId, userId = UserId;
+        ulong uid = Uid;
+        reader.Read(ref channel);
+        reader.Read(ref openId);
+        reader.Read(ref userId);
+        reader.Read(ref uid);
+        (Channel, OpenId, UserId, Uid) = ((ChannelType)channel, openId, userId, uid);
+        reader.Read(TokenList);
+    }
+}

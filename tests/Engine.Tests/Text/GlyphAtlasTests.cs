@@ -1,0 +1,80 @@
+using Throngburg.Engine.Text;
+
+namespace Throngburg.Engine.Tests.Text;
+
+public sealed class GlyphAtlasTests
+{
+    [Fact]
+    public void GlyphsAreDrawnAtTheRealPixelSizeAndKept()
+    {
+        using var atlas = new GlyphAtlas(FontSource.System);
+        var small = atlas.GetGlyph('H', 20);
+        var large = atlas.GetGlyph('H', 40);
+
+        Assert.InRange(large.Height / (float)small.Height, 1.8f, 2.2f);
+        Assert.Equal(small, atlas.GetGlyph('H', 20));
+        Assert.True(CoverageIn(atlas, small) > 0);
+        Assert.True(atlas.GetGlyph(' ', 20).IsBlank);
+    }
+
+    [Fact]
+    public void OutlineGlyphsAreWiderByTheRing()
+    {
+        using var atlas = new GlyphAtlas(FontSource.System);
+        var fill = atlas.GetGlyph('O', 30);
+        var ring = atlas.GetGlyph('O', 30, outlinePixels: 3);
+        Assert.InRange(ring.Width - fill.Width, 5, 8);
+        Assert.True(ring.Left < fill.Left);
+    }
+
+    [Fact]
+    public void AFullPageOpensAnotherWithoutOverlaps()
+    {
+        using var atlas = new GlyphAtlas(FontSource.System, pageSize: 128);
+        var opened = new List<AtlasPage>();
+        atlas.PageAdded += opened.Add;
+        var glyphs = Enumerable.Range('A', 26).Select(c => atlas.GetGlyph(c, 40)).ToList();
+
+        Assert.True(atlas.Pages.Count > 1);
+        Assert.Equal(atlas.Pages, opened);
+        foreach (var group in glyphs.GroupBy(glyph => glyph.Page))
+        {
+            var rects = group.Select(glyph => glyph.Uv).ToList();
+            for (int i = 0; i < rects.Count; i++)
+            {
+                Assert.True(rects[i].Max.X <= 1 && rects[i].Max.Y <= 1);
+                for (int j = i + 1; j < rects.Count; j++)
+                    Assert.False(rects[i].Overlaps(rects[j]), $"glyphs {i} and {j} overlap");
+            }
+        }
+    }
+
+    [ChineseFontFact]
+    public void ChineseGlyphsComeFromAFallbackFont()
+    {
+        var fonts = FontSource.System;
+        using var atlas = new GlyphAtlas(fonts);
+        var glyph = atlas.GetGlyph('中', 32);
+
+        Assert.NotSame(fonts.Primary, fonts.TypefaceFor('中'));
+        Assert.True(fonts.CanDraw('玩'));
+        Assert.InRange(glyph.Width, 20, 34);
+        Assert.True(CoverageIn(atlas, glyph) > glyph.Width * glyph.Height / 8);
+        Assert.InRange(fonts.AdvanceEm('中'), 0.8f, 1.2f);
+    }
+
+    private static int CoverageIn(GlyphAtlas atlas, AtlasGlyph glyph)
+    {
+        var page = atlas.Pages[glyph.Page];
+        int x0 = (int)MathF.Round(glyph.Uv.X * page.Size);
+        int y0 = (int)MathF.Round(glyph.Uv.Y * page.Size);
+        int covered = 0;
+        for (int y = y0; y < y0 + glyph.Height; y++)
+        {
+            for (int x = x0; x < x0 + glyph.Width; x++)
+                covered += page.Pixels[(y * page.Size + x) * 4 + 3] > 128 ? 1 : 0;
+        }
+
+        return covered;
+    }
+}

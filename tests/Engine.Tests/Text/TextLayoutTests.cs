@@ -1,0 +1,122 @@
+using Throngburg.Engine.Text;
+
+namespace Throngburg.Engine.Tests.Text;
+
+public sealed class TextLayoutTests
+{
+    private static readonly FontSource Fonts = FontSource.System;
+    private static readonly TextSettings Plain = new() { FontSize = 20, Anchor = TextAnchor.UpperLeft };
+
+    [Fact]
+    public void PreferredWidthIsTheLongestLineAndScalesWithTheFontSize()
+    {
+        var layout = new TextLayout(Fonts);
+        layout.Measure("ab\nabab", Plain, width: 0);
+        float expected = 2 * (Fonts.AdvanceEm('a') + Fonts.AdvanceEm('b')) * Plain.FontSize;
+        Assert.Equal(expected, layout.PreferredWidth, 3);
+        Assert.Equal(2, layout.Lines.Count);
+
+        layout.Measure("ab\nabab", Plain with { FontSize = 40 }, width: 0);
+        Assert.Equal(expected * 2, layout.PreferredWidth, 3);
+    }
+
+    [Theory]
+    [InlineData("alpha beta gamma delta", "alpha|gamma|delta", new[] { "alpha", "beta", "gamma", "delta" })]
+    [InlineData("alpha beta gamma delta", "alpha beta|gamma delta", new[] { "alpha beta", "gamma delta" })]
+    [InlineData("superlongword", "sup", new[] { "sup", "erl", "ong", "wor", "d" })]
+    [InlineData("one\n\ntwo", "one two three", new[] { "one", "", "two" })]
+    public void WrapsAtSpacesAndBreaksWordsTooLongForALine(string text, string widest, string[] expected)
+    {
+        // The width just holds the widest of the given phrases, whatever the installed font is.
+        float width = widest.Split('|').Max(Measure) + 0.5f;
+        var layout = new TextLayout(Fonts);
+        layout.Measure(text, Plain, width);
+
+        var lines = layout.Lines.Select(line => Render(layout, line)).ToArray();
+        Assert.All(layout.Lines, line => Assert.True(line.Width <= width));
+        if (text == "superlongword")
+            Assert.Equal(text, string.Concat(lines));
+        else
+            Assert.Equal(expected, lines);
+    }
+
+    [Fact]
+    public void ChineseBreaksBetweenCharactersButNotBeforeAComma()
+    {
+        var layout = new TextLayout(Fonts);
+        float cjk = Fonts.AdvanceEm('中') * Plain.FontSize;
+        layout.Measure("中文中文，中文", Plain, cjk * 4.5f);
+
+        var lines = layout.Lines.Select(line => Render(layout, line)).ToArray();
+        Assert.Equal(["中文中", "文，中文"], lines);
+    }
+
+    [Theory]
+    [InlineData(TextAnchor.UpperLeft, 0f, 1f)]
+    [InlineData(TextAnchor.MiddleCenter, 0.5f, 0.5f)]
+    [InlineData(TextAnchor.LowerRight, 1f, 0f)]
+    public void AnchorsPlaceTheBlockInsideTheRectangle(TextAnchor anchor, float across, float up)
+    {
+        var layout = new TextLayout(Fonts);
+        using var atlas = new GlyphAtlas(Fonts);
+        var rect = new Rect(10, 20, 300, 200);
+        layout.Build("Hi", Plain with { Anchor = anchor }, rect, atlas, pixelsPerUnit: 1);
+
+        var line = layout.Lines[0];
+        float blockTop = line.Baseline + Fonts.Ascent * Plain.FontSize;
+        float freeX = rect.Width - line.Width;
+        float freeY = rect.Height - layout.PreferredHeight;
+        Assert.Equal(rect.X + freeX * across, line.X, tolerance: 0.6f);
+        Assert.Equal(rect.Y + freeY * up + layout.PreferredHeight, blockTop, tolerance: 0.6f);
+    }
+
+    [Fact]
+    public void LineSpacingStretchesTheBlock()
+    {
+        var layout = new TextLayout(Fonts);
+        layout.Measure("a\nb\nc", Plain, 0);
+        float single = layout.PreferredHeight;
+        layout.Measure("a\nb\nc", Plain with { LineSpacing = 2 }, 0);
+        Assert.Equal(single + 2 * layout.LineHeight, layout.PreferredHeight, 3);
+    }
+
+    [Fact]
+    public void OutlinesComeFirstAndTagsColourAndPlaceSprites()
+    {
+        var layout = new TextLayout(Fonts);
+        using var atlas = new GlyphAtlas(Fonts);
+        var settings = Plain with { Outline = 2, OutlineColor = Color.Black, Color = Color.White };
+        layout.Build("a<color=#FF0000>b</color><sprite=coin>c<b>", settings, new Rect(0, 0, 500, 100), atlas, 1,
+            name => name == "coin" ? 2 : 1);
+
+        // "<b>" is no tag of ours and stays text: a, b, c, <, b, > are six glyphs, each outlined.
+        Assert.Equal(12, layout.Quads.Count);
+        Assert.All(layout.Quads.Take(6), quad => Assert.Equal(Color.Black, quad.Color));
+        Assert.Equal(new Color(1, 0, 0), layout.Quads[7].Color);
+        Assert.Equal(Color.White, layout.Quads[8].Color);
+        var sprite = Assert.Single(layout.Sprites);
+        Assert.Equal("coin", sprite.Name);
+        Assert.Equal(2 * sprite.Position.Height, sprite.Position.Width, 3);
+        Assert.True(layout.Quads[6].Position.X < sprite.Position.X);
+        Assert.True(layout.Quads[8].Position.X >= sprite.Position.Max.X - 1);
+    }
+
+    [Fact]
+    public void CaretAndHitTestAgree()
+    {
+        var layout = new TextLayout(Fonts);
+        using var atlas = new GlyphAtlas(Fonts);
+        layout.Build("hello world", Plain, new Rect(0, 0, 400, 50), atlas, 1);
+        for (int i = 0; i <= 11; i++)
+        {
+            var (x, baseline) = layout.CaretAt(i);
+            Assert.Equal(i, layout.IndexAt(x + 0.5f, baseline + 2));
+        }
+    }
+
+    private static string Render(TextLayout layout, TextLine line) =>
+        string.Concat(layout.Items.Skip(line.Start).Take(line.End - line.Start)
+            .Select(item => char.ConvertFromUtf32(item.Codepoint))).TrimEnd();
+
+    private static float Measure(string text) => text.Sum(c => Fonts.AdvanceEm(c)) * Plain.FontSize;
+}

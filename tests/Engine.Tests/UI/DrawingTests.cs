@@ -1,0 +1,193 @@
+using System.Numerics;
+using Throngburg.Engine.Rendering;
+using Throngburg.Engine.Scene;
+using Throngburg.Engine.UI;
+using Throngburg.Engine.UI.Animation;
+using Throngburg.Engine.UI.Drawing;
+
+namespace Throngburg.Engine.Tests.UI;
+
+public sealed class DrawingTests : UiFixture
+{
+    private static readonly Texture Art = new(64, 64, name: "art");
+
+    [Fact]
+    public void AScreenOfCardsButtonsAndLabelsIsAHandfulOfBatches()
+    {
+        var card = new Sprite(Art, new Rect(0, 0, 32, 32), new Vector4(10), "card");
+        var icon = new Sprite(Art, new Rect(32, 0, 32, 32), name: "icon");
+        Box("backdrop", CanvasObject, new Rect(0, 0, 640, 1136)).GetComponent<Image>()!.Sprite = icon;
+        for (int i = 0; i < 8; i++)
+        {
+            var row = Box($"row{i}", CanvasObject, new Rect(24, 100 + i * 110, 592, 100));
+            (row.GetComponent<Image>()!.Sprite, row.GetComponent<Image>()!.Type) = (card, ImageType.Sliced);
+            Box("icon", row, new Rect(10, 10, 80, 80)).GetComponent<Image>()!.Sprite = icon;
+            var label = Box("label", row, new Rect(100, 0, 400, 100), image: false).AddComponent<TextLabel>();
+            label.Text = $"Player {i} 玩家";
+        }
+
+        var batches = Canvas.BuildBatches();
+
+        Assert.InRange(batches.Count, 2, 3);
+        Assert.Equal(1 + 8 * 9 + 8, batches.Where(b => b.Texture == Art).Sum(b => b.QuadCount));
+        Assert.All(batches, batch => Assert.Equal(0, batch.Vertices.Count % 4));
+    }
+
+    [Fact]
+    public void OverlappingArtOfAnotherTextureKeepsTreeOrder()
+    {
+        var other = new Texture(8, 8, name: "other");
+        var a = Box("a", CanvasObject, new Rect(0, 0, 100, 100)).GetComponent<Image>()!;
+        var b = Box("b", CanvasObject, new Rect(50, 50, 100, 100)).GetComponent<Image>()!;
+        var c = Box("c", CanvasObject, new Rect(80, 80, 100, 100)).GetComponent<Image>()!;
+        (a.Sprite, b.Sprite, c.Sprite) = (Sprite.Whole(Art), Sprite.Whole(other), Sprite.Whole(Art));
+
+        var batches = Canvas.BuildBatches();
+
+        Assert.Equal([Art, other, Art], batches.Select(batch => batch.Texture));
+    }
+
+    [Fact]
+    public void MasksClipGroupsFadeAndHiddenGroupsDrawNothing()
+    {
+        var mask = Box("mask", CanvasObject, new Rect(100, 100, 200, 200));
+        mask.AddComponent<RectMask>();
+        Box("inside", mask, new Rect(0, 0, 50, 50));
+        Box("outside", mask, new Rect(400, 400, 50, 50));
+        var group = mask.AddComponent<CanvasGroup>();
+        group.Alpha = 0.5f;
+
+        var batches = Canvas.BuildBatches();
+        var clipped = batches.Single(batch => batch.Clip is not null);
+        Assert.Equal(new Rect(100, 100, 200, 200), clipped.Clip);
+        Assert.Equal(1, clipped.QuadCount);
+        Assert.Equal(0.5f, clipped.Vertices[0].Color.A, 3);
+
+        group.Alpha = 0;
+        Assert.DoesNotContain(Canvas.BuildBatches(), batch => batch.Clip is not null);
+    }
+
+    [Fact]
+    public void SlicedCornersKeepTheirSizeAndFillsCoverTheirShare()
+    {
+        var image = Box("bar", CanvasObject, new Rect(0, 0, 400, 100)).GetComponent<Image>()!;
+        image.Sprite = new Sprite(Art, new Rect(0, 0, 32, 32), new Vector4(10, 12, 10, 12));
+        image.Type = ImageType.Sliced;
+        var quads = image.Mesh.Quads;
+        Assert.Equal(9, quads.Count);
+        Assert.Equal(10, quads[0].P2.X - quads[0].P0.X, 3);
+        Assert.Equal(12, quads[0].P2.Y - quads[0].P0.Y, 3);
+
+        image.Type = ImageType.Filled;
+        image.FillAmount = 0.25f;
+        Assert.Equal(100, Width(image.Mesh.Quads.Single()), 3);
+
+        image.FillMethod = FillMethod.Radial;
+        // Whole quadrants of a sweep from the bottom are exact shares of the area, whatever the proportions.
+        foreach (float amount in new[] { 0.25f, 0.5f, 0.75f, 1f })
+        {
+            image.FillAmount = amount;
+            Assert.Equal(400 * 100 * amount, image.Mesh.Quads.Sum(Area), 0);
+        }
+
+        image.FillAmount = 0.3f;
+        Assert.InRange(image.Mesh.Quads.Sum(Area), 400 * 100 * 0.25f, 400 * 100 * 0.5f);
+    }
+
+    [Fact]
+    public void GreyImagesDrawAGreyCopyOfTheirArt()
+    {
+        var colourful = Texture.FromRgba(1, 2, [255, 0, 0, 255, 0, 0, 255, 128]);
+        var image = Box("locked", CanvasObject, new Rect(0, 0, 50, 50)).GetComponent<Image>()!;
+        image.Sprite = Sprite.Whole(colourful);
+        image.Grey = true;
+
+        var grey = image.Mesh.Quads.Single().Texture!;
+        Assert.NotSame(colourful, grey);
+        Assert.Equal([76, 76, 76, 255, 28, 28, 28, 128], grey.Data);
+        image.SetNativeSize();
+        Assert.Equal(new Vector2(1, 2), image.Rect.Size);
+    }
+
+    [Fact]
+    public void ALabelKnowsItsPreferredWidthAsSoonAsItsTextIsSet()
+    {
+        var label = Box("label", CanvasObject, new Rect(0, 0, 300, 60), image: false).AddComponent<TextLabel>();
+        label.Text = "Go";
+        float shortWidth = label.PreferredWidth;
+        label.Text = "Go go go go";
+        Assert.True(label.PreferredWidth > shortWidth * 4);
+        label.FontSize *= 2;
+        Assert.True(label.PreferredWidth > shortWidth * 8);
+    }
+
+    [Theory]
+    [InlineData(false, "Start the game now")]
+    [InlineData(true, "开始游戏吧朋友们一起来玩")]
+    public void ALabelWithAMinimumSizeShrinksUntilItsTextFits(bool wrap, string text)
+    {
+        var label = Box("label", CanvasObject, new Rect(0, 0, 160, 60), image: false).AddComponent<TextLabel>();
+        (label.Text, label.FontSize, label.MinFontSize, label.Wrap) = (text, 40, 12, wrap);
+        float wanted = label.PreferredWidth;
+        _ = label.Mesh;
+
+        Assert.InRange(label.DrawnFontSize, 12, 39);
+        Assert.All(label.Layout.Lines, line => Assert.True(line.Width <= 160));
+        Assert.True(label.Layout.PreferredHeight <= 60);
+        Assert.Equal(wanted, label.PreferredWidth);
+
+        label.MinFontSize = 0;
+        _ = label.Mesh;
+        Assert.Equal(40, label.DrawnFontSize);
+    }
+
+    [Fact]
+    public void LabelsDrawTheirGlyphsAtTheWindowsRealPixelSize()
+    {
+        var label = Box("label", CanvasObject, new Rect(0, 0, 300, 60), image: false).AddComponent<TextLabel>();
+        label.Text = "H";
+        var atDesignSize = label.Mesh.Quads.Single();
+
+        Platform.PixelSize = (1280, 2272);
+        Host.RunFrame();
+        var atDoubleSize = label.Mesh.Quads.Single();
+
+        float Height(UiQuad quad) => quad.P1.Y - quad.P0.Y;
+        float TexelHeight(UiQuad quad) => (quad.T1.Y - quad.T0.Y) * quad.Texture!.Height;
+        Assert.Equal(Height(atDesignSize), Height(atDoubleSize), tolerance: 1f);
+        Assert.Equal(Height(atDesignSize), TexelHeight(atDesignSize), 2);
+        Assert.Equal(2 * Height(atDoubleSize), TexelHeight(atDoubleSize), 2);
+    }
+
+    [Fact]
+    public void KeyedClipsMoveFadeAndFireTheirEventsOnce()
+    {
+        var node = Box("popup", CanvasObject, new Rect(100, 100, 200, 200));
+        var player = node.AddComponent<ClipPlayer>();
+        var clip = new UiClip("open").Event(0.1f, 4000).Event(0.2f, 4001);
+        clip.Track("", ClipProperty.Scale).Key(0, 0.5f, 0.5f).Key(0.2f, 1, 1);
+        clip.Track("", ClipProperty.Alpha).Key(0, 0).Key(0.2f, 1);
+        player.Clips.Add(clip);
+        var heard = new List<int>();
+        player.EventReached += (_, e) => heard.Add(e.Id);
+
+        player.Play("open");
+        player.Advance(0.1f);
+        Assert.Equal(0.75f, node.Transform.LocalScale.X, 3);
+        Assert.Equal(0.5f, node.GetComponent<Image>()!.Color.A, 3);
+        player.Advance(0.05f);
+        player.Advance(0.5f);
+
+        Assert.Equal([4000, 4001], heard);
+        Assert.Equal(1, node.Transform.LocalScale.X, 3);
+        Assert.False(player.IsPlaying);
+    }
+
+    private static float Width(UiQuad quad) => quad.P2.X - quad.P0.X;
+
+    private static float Area(UiQuad quad) =>
+        (Triangle(quad.P0, quad.P1, quad.P2) + Triangle(quad.P0, quad.P2, quad.P3));
+
+    private static float Triangle(Vector2 a, Vector2 b, Vector2 c) =>
+        MathF.Abs((b.X - a.X) * (c.Y - a.Y) - (c.X - a.X) * (b.Y - a.Y)) / 2;
+}

@@ -1,0 +1,114 @@
+using Throngburg.Game.Sdk.Cloud;
+
+namespace Throngburg.Game.Tests.Net;
+
+public sealed class CloudCodecTests
+{
+    public static TheoryData<Action<OrvikBufferWriter>, string> Values => new()
+    {
+        { w => w.Write(300), "0000012C" },
+        { w => w.Write(-2L), "FFFFFFFFFFFFFFFE" },
+        { w => w.Write(true), "01" },
+        { w => w.Write((ushort)0xABCD), "ABCD" },
+        { w => w.Write("abc"), "00000003616263" },
+        { w => w.Write(""), "00000000" },
+        { w => w.Write((string?)null), "00000000" },
+        { w => w.Write((byte[]?)null), "00000000" },
+        { w => w.Write(new byte[] { 1, 2, 3 }, 2), "000000020102" },
+        { w => w.Write(new List<object> { (byte)1, "é", ConnectorState.Error }), "000000030100000002C3A900000004" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Values))]
+    public void Values_are_written_big_endian_with_counted_texts(Action<OrvikBufferWriter> write, string hex)
+    {
+        var writer = new OrvikBufferWriter(1);
+        write(writer);
+        Assert.Equal(hex, Convert.ToHexString(writer.GetBufferData()));
+    }
+
+    [Fact]
+    public void A_start_up_record_has_its_fixed_layout_and_reads_back()
+    {
+        Assert.True(new InitializeInfo(1, "k").Encode(out byte[]? bytes));
+        Assert.Equal("00000000" + "0000000000000001" + "000000016B", Convert.ToHexString(bytes!));
+
+        var read = new InitializeInfo { PluginName = "kept" };
+        Assert.True(read.Decode(bytes));
+        Assert.Equal(("kept", 1L, "k"), (read.PluginName, read.GameId, read.GameKey));
+    }
+
+    [Fact]
+    public void A_record_that_ends_before_a_field_keeps_it_and_one_cut_inside_a_field_fails()
+    {
+        var result = new ConnectorResult { Extend = 9, Extend3 = 5 };
+        Assert.True(result.Decode(Convert.FromHexString("000000C9" + "00000000" + "00000001")));
+        Assert.Equal((ConnectorErrorCode.ConnectFailed, 1, 5L), (result.ErrorCode, result.Extend, result.Extend3));
+
+        var cut = new ConnectorResult();
+        Assert.False(cut.Decode(Convert.FromHexString("000000C9" + "0000")));
+        Assert.Equal(ConnectorErrorCode.ConnectFailed, cut.ErrorCode);
+    }
+
+    [Theory]
+    [InlineData("0000000000000000000000000000000000000000" + "7FFFFFFF")]
+    [InlineData("00000000" + "7FFFFFF0" + "6162")]
+    [InlineData("0000000000000000000000000000000000000000" + "FFFFFFFF")]
+    public void A_count_beyond_the_bytes_left_fails_the_decode(string hex)
+    {
+        var account = new AccountInfo();
+        Assert.False(account.Decode(Convert.FromHexString(hex)));
+        Assert.Empty(account.TokenList);
+    }
+
+    [Fact]
+    public void Accounts_carry_their_token_list()
+    {
+        var account = new AccountInfo { Channel = ChannelType.Guest, OpenId = "10000001", Uid = 7 };
+        account.TokenList.Add(new Token { Type = TokenType.Access, Value = "t", Expire = -1 });
+        account.TokenList.Add(new Token { Type = TokenType.Pay, Value = "p", Expire = 0 });
+        Assert.True(account.Encode(out byte[]? bytes));
+
+        var read = new AccountInfo();
+        Assert.True(read.Decode(bytes));
+        Assert.Equal(["t", "p"], read.TokenList.Select(t => t.Value));
+        Assert.Equal(int.MaxValue, read.GetPayTokenLeftSeconds());
+    }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(1, 1)]
+    [InlineData(1023, 1023)]
+    [InlineData(1024, 0)]
+    public void A_block_is_taken_into_a_fixed_buffer_only_when_shorter_than_it(int count, int taken)
+    {
+        var writer = new OrvikBufferWriter();
+        writer.Write(new byte[count]);
+        writer.Write(77);
+        var reader = new OrvikBufferReader(writer.GetBufferData());
+
+        Assert.Equal(taken, reader.ReadArray(new byte[1024]));
+        int after = 0;
+        reader.Read(ref after);
+        Assert.Equal(77, after);
+    }
+
+    [Fact]
+    public void Unsupported_kinds_fail_the_encode_instead_of_throwing()
+    {
+        var route = new NameRouteInfo("lobby");
+        Assert.True(route.Encode(out byte[]? bytes));
+        Assert.Equal("00000004" + "01" + "00000005" + "6C6F626279", Convert.ToHexString(bytes!));
+        Assert.False(new FloatList().Encode(out byte[]? none));
+        Assert.Null(none);
+    }
+
+    private sealed class FloatList : OrvikBufferBase
+    {
+        public override void WriteTo(OrvikBufferWriter writer) => writer.Write(new List<float> { 1f });
+
+        public override void ReadFrom(OrvikBufferReader reader)
+        {
+        }
+    }
+}
