@@ -1,4 +1,5 @@
-using Throngburg.Pilot.Scenarios;
+using Throngburg.Pilot.Scenarios.Fence;
+using Throngburg.Pilot.Scenarios.Toolkit;
 
 namespace Throngburg.Pilot;
 
@@ -8,6 +9,7 @@ public static class ScenarioCatalog
 {
     public static IReadOnlyList<Scenario> All { get; } =
     [
+        new ToolkitScenario(),
         new FenceScenario(),
     ];
 

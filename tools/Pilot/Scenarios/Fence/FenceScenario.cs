@@ -2,7 +2,7 @@ using System.Globalization;
 using Throngburg.Engine.Scene;
 using Throngburg.Pilot.Fence;
 
-namespace Throngburg.Pilot.Scenarios;
+namespace Throngburg.Pilot.Scenarios.Fence;
 
 /// <summary>
 /// The simulation fence on a fixture, across processes: two runs at different frame rates agree on every tick,

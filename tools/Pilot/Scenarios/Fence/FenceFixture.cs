@@ -1,6 +1,6 @@
 using Throngburg.Pilot.Fence;
 
-namespace Throngburg.Pilot.Scenarios;
+namespace Throngburg.Pilot.Scenarios.Fence;
 
 /// <summary>
 /// A simulation small enough to reason about, shaped like the battle: walkers on an integer field that move, bounce

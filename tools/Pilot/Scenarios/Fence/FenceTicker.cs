@@ -2,7 +2,7 @@ using Throngburg.Engine.Scene;
 using Throngburg.Engine.Timing;
 using Throngburg.Pilot.Fence;
 
-namespace Throngburg.Pilot.Scenarios;
+namespace Throngburg.Pilot.Scenarios.Fence;
 
 /// <summary>
 /// Runs the fixture the way the battle runs its simulation: fixed ticks paid out of frame time, as many a frame as
