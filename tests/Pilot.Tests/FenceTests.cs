@@ -65,8 +65,8 @@ public sealed class FenceTests
             FenceComparison.Of(shorter, longer).Agree));
     }
 
-    private static StateTrace Run(int seed, FenceDetail detail = FenceDetail.Ticks, (int Tick, int Walker)? faultAt = null,
-        int? lookAt = null, int ticks = Ticks)
+    private static StateTrace Run(int seed, FenceDetail detail = FenceDetail.Ticks,
+        (int Tick, int Walker)? faultAt = null, int? lookAt = null, int ticks = Ticks)
     {
         var fixture = new FenceFixture(seed)
         {
