@@ -3,7 +3,10 @@ using Throngburg.Engine;
 using Throngburg.Engine.Scene;
 using Throngburg.Engine.UI;
 using Throngburg.Engine.UI.Drawing;
+using Throngburg.Engine.Timing;
+using Throngburg.Engine.UI.Events;
 using Throngburg.Engine.UI.Widgets;
+using Throngburg.Pilot.Driving;
 
 namespace Throngburg.Pilot.Tests;
 
@@ -84,9 +87,39 @@ public sealed class PointerRuleTests : PilotFixture
         Assert.Equal(1, row.Clicks);
     }
 
+    [Theory]
+    [InlineData(Direction.Up, 0, 1)]
+    [InlineData(Direction.DownLeft, -1, -1)]
+    public void SteeringHoldsADragTheWayAsked(Direction direction, int x, int y)
+    {
+        var pad = Button("m_pad", new Rect(0, 0, 640, 1136)).Node.AddComponent<Stick>();
+        Pilot.Frame();
+
+        Pilot.Steer(direction, seconds: 2);
+        Assert.True(pad.Ended && pad.HeldSeconds >= 1.9, $"held {pad.HeldSeconds:0.00} s");
+        Assert.Equal((x, y), (Math.Sign(MathF.Round(pad.Moved.X)), Math.Sign(MathF.Round(pad.Moved.Y))));
+    }
+
     [Fact]
     public void TypingNeedsSomethingThatHasTheKeyboard() =>
         Assert.Throws<PilotFailure>(() => Pilot.Type("hello"));
+
+    private sealed class Stick : Component, IBeginDragHandler, IDragHandler, IEndDragHandler
+    {
+        private double _began;
+
+        public Vector2 Moved { get; private set; }
+
+        public double HeldSeconds { get; private set; }
+
+        public bool Ended { get; private set; }
+
+        public void OnBeginDrag(PointerEvent pointer) => _began = Clock.RealTime;
+
+        public void OnDrag(PointerEvent pointer) => Moved = pointer.Position - pointer.PressPosition;
+
+        public void OnEndDrag(PointerEvent pointer) => (Ended, HeldSeconds) = (true, Clock.RealTime - _began);
+    }
 
     private sealed class Delayed : Component
     {
