@@ -15,6 +15,9 @@ public sealed record PilotOptions
     /// <summary>Values the leading process handed to this part on its command line.</summary>
     public IReadOnlyDictionary<string, string> Settings { get; init; } = new Dictionary<string, string>();
 
+    /// <summary>The client's language, "en" or "zh"; null follows the system's, as the game does.</summary>
+    public string? Language { get; init; }
+
     /// <summary>The client's data folder; null gives a fresh empty one, removed afterwards.</summary>
     public string? DataFolder { get; init; }
 

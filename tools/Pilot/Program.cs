@@ -21,9 +21,11 @@ public static class Program
         var window = new Option<bool>("--window") { Description = "Play in a real window at real speed" };
         var shots = new Option<string?>("--shots") { Description = "Folder for the scenario's screenshots" };
         var data = new Option<string?>("--data") { Description = "The client's data folder (default: a fresh one)" };
+        var lang = new Option<string?>("--lang") { Description = "The client's language: en or zh" };
+        lang.AcceptOnlyFromAmong("en", "zh");
         var part = new Option<string?>("--part") { Description = "The part of a many-process scenario to play" };
         var set = new Option<string[]>("--set") { Description = "KEY=VALUE handed to the scenario" };
-        var root = new RootCommand("Throngburg pilot") { name, list, window, shots, data, part, set };
+        var root = new RootCommand("Throngburg pilot") { name, list, window, shots, data, lang, part, set };
 
         var result = root.Parse(args);
         if (result.Errors.Count > 0)
@@ -47,6 +49,7 @@ public static class Program
             Window = result.GetValue(window),
             ShotsFolder = result.GetValue(shots),
             DataFolder = result.GetValue(data),
+            Language = result.GetValue(lang),
             Part = result.GetValue(part),
             Settings = settings,
         };
@@ -81,7 +84,10 @@ public static class Program
 
     private static int Fail(string message)
     {
-        Console.Error.WriteLine($"pilot: {message}");
+        // The parser's messages may list choices over several lines; one line is enough.
+        string line = string.Join(' ',
+            message.Split((char[])['\n', '\r', '\t'], StringSplitOptions.RemoveEmptyEntries));
+        Console.Error.WriteLine($"pilot: {line}");
         return BadUsage;
     }
 }
