@@ -1,9 +1,9 @@
 using System.Numerics;
 using Throngburg.Engine;
 using Throngburg.Engine.Scene;
+using Throngburg.Engine.Timing;
 using Throngburg.Engine.UI;
 using Throngburg.Engine.UI.Drawing;
-using Throngburg.Engine.Timing;
 using Throngburg.Engine.UI.Events;
 using Throngburg.Engine.UI.Widgets;
 using Throngburg.Pilot.Driving;
