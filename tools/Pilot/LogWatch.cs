@@ -10,6 +10,9 @@ namespace Throngburg.Pilot;
 /// </summary>
 public sealed class LogWatch : IDisposable
 {
+    // A soak logs for a long time; the oldest lines go once this many are kept.
+    private const int KeptMessages = 20_000;
+
     private readonly TextWriter _output;
     private readonly List<Regex> _expected = [];
     private readonly List<LogMessage> _unexpected = [];
@@ -21,7 +24,7 @@ public sealed class LogWatch : IDisposable
         Log.MessageReceived += OnMessage;
     }
 
-    /// <summary>Every message seen so far, in order.</summary>
+    /// <summary>The messages seen so far, in order (the latest many of a long run).</summary>
     public List<LogMessage> Messages { get; } = [];
 
     /// <summary>Error lines no expectation covered.</summary>
@@ -49,6 +52,8 @@ public sealed class LogWatch : IDisposable
 
     private void OnMessage(LogMessage message)
     {
+        if (Messages.Count >= KeptMessages)
+            Messages.RemoveRange(0, KeptMessages / 4);
         Messages.Add(message);
         lock (_output)
             _output.WriteLine($"  [{message.Kind}] {FirstLine(message.Text)}");

@@ -44,6 +44,25 @@ public sealed partial class Pilot
         Tap(at);
     }
 
+    /// <summary>Puts the finger down on the node's middle and keeps it there until <see cref="LetGo"/>.</summary>
+    public void HoldDown(string nameOrPath)
+    {
+        var at = PressPoint(nameOrPath, DefaultTimeout);
+        Say($"- hold {nameOrPath} down");
+        Input.MovePointer(at);
+        Frame();
+        Input.SetButton(PointerButton.Left, true);
+        Frame();
+    }
+
+    /// <summary>Lifts the finger where it is.</summary>
+    public void LetGo()
+    {
+        Say("- let go");
+        Input.SetButton(PointerButton.Left, false);
+        Frame();
+    }
+
     /// <summary>Presses and releases at a point of the design screen, whatever is there.</summary>
     public void Click(Vector2 at)
     {

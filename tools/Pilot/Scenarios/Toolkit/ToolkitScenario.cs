@@ -1,4 +1,5 @@
 using System.Numerics;
+using Throngburg.Engine.Hosting;
 using Throngburg.Engine.Scene;
 using Throngburg.Engine.UI.Drawing;
 using Throngburg.Engine.UI.Widgets;
@@ -33,11 +34,18 @@ public sealed class ToolkitScenario : Scenario
         pilot.Assert(Text(pilot, "m_greeting").StartsWith("Type a name first", StringComparison.Ordinal));
 
         pilot.Click("m_name");
-        pilot.Type("Pip 皮普");
+        pilot.Type("Pip 皮普x");
+        pilot.Press(Key.Backspace);
         var field = pilot.Node("m_name").GetComponent<InputField>()!;
         pilot.Assert(field.Text == "Pip 皮普");
-        pilot.Click("m_greet");
+        // The button gives way under the finger and greets when it lifts.
+        var greet = pilot.Node("m_greet");
+        pilot.HoldDown("m_greet");
+        pilot.Assert(greet.Transform.LocalScale.X < 1 && page.Greetings == 1);
+        pilot.Shot("toolkit-pressed");
+        pilot.LetGo();
         pilot.Assert(Text(pilot, "m_greeting") == "Hello, Pip 皮普! · 你好，Pip 皮普！" && page.Greetings == 2);
+        pilot.Assert(greet.Transform.LocalScale.X == 1);
         pilot.Shot("toolkit-greeted");
 
         var list = pilot.Node("m_list").GetComponent<ScrollView>()!;
