@@ -15,13 +15,14 @@ public static class ScenarioRunner
 
     public static int Run(Scenario scenario, PilotOptions options, TextWriter output)
     {
-        string data = options.DataFolder ?? FreshFolder();
         using var pilot = Pilot.Open(options, output, out string? problem);
         if (pilot is null)
         {
             output.WriteLine($"pilot: {problem}");
             return NoWindow;
         }
+
+        string data = options.DataFolder ?? FreshFolder();
 
         pilot.Scenario = scenario.Name;
         string mode = pilot.IsWindowed ? "in a window" : "without a window";
