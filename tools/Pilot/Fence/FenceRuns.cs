@@ -45,8 +45,18 @@ public static class FenceRuns
             pilot.StartPart("first", With(first, firstTrace, lookAt)),
             pilot.StartPart("second", With(second, secondTrace, lookAt)),
         };
-        foreach (var part in parts)
-            pilot.UntilPartHeld(part, PartTimeout);
+        try
+        {
+            foreach (var part in parts)
+                pilot.UntilPartHeld(part, PartTimeout);
+        }
+        finally
+        {
+            // A part that failed early must not write its trace into the folder after it is gone.
+            foreach (var part in parts)
+                part.Dispose();
+        }
+
         var a = StateTrace.Load(firstTrace, out string? problem) ?? throw new PilotFailure(problem!);
         var b = StateTrace.Load(secondTrace, out problem) ?? throw new PilotFailure(problem!);
         return FenceComparison.Of(a, b);

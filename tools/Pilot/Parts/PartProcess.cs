@@ -12,6 +12,7 @@ public sealed class PartProcess : IDisposable
 {
     private readonly Process _process;
     private readonly TextWriter _output;
+    private bool _disposed;
 
     private PartProcess(string part, Process process, TextWriter output)
     {
@@ -86,6 +87,9 @@ public sealed class PartProcess : IDisposable
     /// <summary>Ends the part if it still runs: this process tree, and nothing else.</summary>
     public void Dispose()
     {
+        if (_disposed)
+            return;
+        _disposed = true;
         try
         {
             if (!_process.HasExited)
