@@ -94,7 +94,8 @@ public sealed class MapCompilerTests : IDisposable
         string text = File.ReadAllText(path).Replace("blocks:\n", "blocks:\n" + string.Join("\n", ring) + "\n");
         File.WriteAllText(path, text);
         int first = LineOf(text, "wall a");
-        ContentError error = Assert.Single(Build().Errors, e => e.Message.Contains("cut off", StringComparison.Ordinal));
+        ContentError error = Assert.Single(
+            Build().Errors, e => e.Message.Contains("cut off", StringComparison.Ordinal));
         Assert.InRange(error.Line, first, first + 3);
         Assert.EndsWith("content/map/city.yaml", error.File);
     }
@@ -157,7 +158,8 @@ public sealed class MapCompilerTests : IDisposable
     }
 
     private BuildResult Build() => new PackageBuilder(
-        Path.Combine(_root, "content"), Path.Combine(_root, "out.pak"), [new MapCompiler()]).Build(true, TextWriter.Null);
+        Path.Combine(_root, "content"), Path.Combine(_root, "out.pak"), [new MapCompiler()])
+        .Build(true, TextWriter.Null);
 
     private MapData ReadMap()
     {

@@ -55,10 +55,7 @@ public sealed class PoisonTimelineTests : Battle.BattleFixture, ILogicTicker
     [Fact]
     public void Each_phase_warns_once_and_the_last_does_not_warn_again_after_it_ends()
     {
-        Start("""{ "defaultRadius": 200, "triggers": [ """
-            + """{ "radius": 150, "triggerTime": 5, "finishedTime": 10, "stayHarmTime": 3, "maxStayPoisonAreaTime": 20 },"""
-            + """{ "radius": 100, "triggerTime": 60, "finishedTime": 30, "stayHarmTime": 3, "maxStayPoisonAreaTime": 20 }"""
-            + "] }");
+        Start("""{ "defaultRadius": 200, "triggers": [ """ + Phase(150, 5, 10) + ", " + Phase(100, 60, 30) + "] }");
         var warnedAt = new List<ulong>();
         BattleEventBus.Raised += (id, _) =>
         {
@@ -106,6 +103,10 @@ public sealed class PoisonTimelineTests : Battle.BattleFixture, ILogicTicker
         Assert.Equal((FP)200, poison.GetCurRadius());
         Assert.Empty(_events);
     }
+
+    private static string Phase(int radius, int start, int length) =>
+        $$"""{ "radius": {{radius}}, "triggerTime": {{start}}, "finishedTime": {{length}}, """
+        + """ "stayHarmTime": 3, "maxStayPoisonAreaTime": 20 }""";
 
     private PoisonAreaMgr Start(string config)
     {

@@ -73,8 +73,20 @@ public abstract class WorldFixture : BattleFixture
     /// <summary>Places the city and the room's leaders and starts the battle, as the driver's set-up does.</summary>
     internal GameManager PlaceCity(GameType type, params PersonGenInterval[] schedule)
     {
-        GameManager.s_gameType = type;
         BattleWorld.Install(schedule);
+        return StartWorld(type);
+    }
+
+    /// <summary>Places the city with the schedule of the loaded tables, as a client does.</summary>
+    internal GameManager PlaceCityFromTables(GameType type)
+    {
+        BattleWorld.Install();
+        return StartWorld(type);
+    }
+
+    private GameManager StartWorld(GameType type)
+    {
+        GameManager.s_gameType = type;
         FrameSynchr.instance.StartSynchr(false, true);
         _world = new SceneObject("Level").AddComponent<GameManager>();
         _world.CreateMap();
