@@ -8,12 +8,11 @@ namespace Throngburg.Game.Tests.Visuals;
 /// <summary>A windowless host with the game package mounted and the crowd drawer emptied.</summary>
 public abstract class VisualsFixture : HostFixture
 {
-    private static bool s_mounted;
-
     protected VisualsFixture()
     {
-        if (!s_mounted)
-            s_mounted = Throngburg.Engine.Services.Resources.MountPackage(Path.Combine(AppContext.BaseDirectory, "throngburg.pak"));
+        // Other tests swap the resource library for their own: mount the package whenever it is missing.
+        if (!Throngburg.Engine.Services.Resources.Exists("Figures/Runner.fig"))
+            Throngburg.Engine.Services.Resources.MountPackage(Path.Combine(AppContext.BaseDirectory, "throngburg.pak"));
         InstavertMgr.Instance.Clear();
         InstavertMgr.Instance.UseManualUpdate = true;
         Sources = new FigureModelSource();
