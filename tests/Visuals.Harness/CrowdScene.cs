@@ -31,6 +31,8 @@ public sealed class CrowdScene(MapData map)
     private CameraFollow? _camera;
     private SceneObject? _target;
     private InstancedBatch? _bare;
+    private BattleMarkers? _markers;
+    private (Vector3, float)? _poison;
     private Shot _shot;
 
     public void Build()
@@ -47,6 +49,9 @@ public sealed class CrowdScene(MapData map)
         _camera.FollowTarget(_target.Transform);
         InstavertMgr.Instance.UseManualUpdate = true;
         InstavertMgr.Instance.Culling.TargetCamera = camera;
+        _markers = new BattleMarkers(() => _poison, () => _shot == Shot.Start
+            ? [new Vector3(-78, 0, -98), new Vector3(-92, 0, -96)]
+            : _shot == Shot.Clash ? [new Vector3(22, 0, -14)] : []);
 
         // The start: every team small, near the south-west crossing.
         for (int team = 0; team < CrowdPalette.Teams.Length; team++)
@@ -95,6 +100,7 @@ public sealed class CrowdScene(MapData map)
             Shot.Faded => (new Vector3(68, 0, 2), 60),
             _ => (new Vector3(0, 0, -8), 180),
         };
+        _poison = shot == Shot.Clash ? (new Vector3(-30, 0, 20), 52f) : null;
         _target!.Transform.Position = focus;
         _camera!.FollowerCount = () => followers;
         _camera.Transform.Position = focus + _camera.GetOffsetByFollowerCount();
@@ -110,6 +116,7 @@ public sealed class CrowdScene(MapData map)
         if (_shot == Shot.Bare)
             _bare!.Persistent = true;
         InstavertMgr.Instance.ManualUpdate();
+        _markers!.Draw();
         host.RunFrame();
     }
 

@@ -25,6 +25,9 @@ public sealed class BattlePresentation : IBattleFeedback
     /// <summary>Where the UI pop-ups go; none: they are not shown.</summary>
     public Transform? PopUpLayer { get; set; }
 
+    /// <summary>The poison wall and the lucky boxes, drawn with the crowds.</summary>
+    public BattleMarkers? Markers { get; set; }
+
     public Action<int, SceneObject?>? SoundPlayer { get; set; }
     public Action? Vibrator { get; set; }
 
@@ -61,7 +64,18 @@ public sealed class BattlePresentation : IBattleFeedback
             Log.Warning("the battle has no camera to follow its leader");
     }
 
-    public void DrawCrowds() => InstavertMgr.Instance.ManualUpdate();
+    public void DrawCrowds()
+    {
+        InstavertMgr.Instance.ManualUpdate();
+        Markers?.Draw();
+    }
+
+    /// <summary>Makes this the battle's presentation and the figures its actors' models.</summary>
+    public void Install(IActorModelSource models)
+    {
+        BattleServices.Feedback = this;
+        ActorPool.ModelSource = models;
+    }
 
     public void ClearCrowds()
     {
