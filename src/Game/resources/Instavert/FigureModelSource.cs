@@ -15,6 +15,9 @@ public sealed class FigureModelSource : IActorModelSource
     public const string WalkerModel = "Walker";
     public const float LeaderScale = 1.3f;
 
+    /// <summary>The figures' size in the town: a crowd of a hundred fills a street, not a square.</summary>
+    public const float WorldScale = 1.4f;
+
     /// <summary>The skins by avatar id when no table is loaded: ids 1 to 9 in this order.</summary>
     public static readonly string[] Skins =
         ["Runner", "BallCap", "BunnyEars", "ChefHat", "PirateHat", "Crown", "KnightHelmet", "Astronaut", "WizardHat"];
@@ -72,6 +75,7 @@ public sealed class FigureModelSource : IActorModelSource
             instance.Model = figure;
             bool walker = model.StartsWith(WalkerModel, StringComparison.OrdinalIgnoreCase);
             instance.TeamColorIndex = -1;
+            instance.Scale = WorldScale;
             instance.Enabled = walker;
         }
 

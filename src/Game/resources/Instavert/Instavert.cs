@@ -78,6 +78,9 @@ public sealed partial class Instavert : Component, IActorAnimator
 
     public bool IsLoaded => aniInfo is not null && Model is not null;
 
+    /// <summary>Drawn larger: the figure carries a leader.</summary>
+    public bool IsLeader { get; private set; }
+
     public bool AnimatorEnabled
     {
         get => Enabled;
@@ -96,6 +99,7 @@ public sealed partial class Instavert : Component, IActorAnimator
         }
 
         _visible = true;
+        MarkLeader();
         manager.AddBoundingSphere(this);
         manager.AddInstance(this);
     }
@@ -104,6 +108,17 @@ public sealed partial class Instavert : Component, IActorAnimator
     {
         _visible = true;
         playSpeed = 1;
+        MarkLeader();
+    }
+
+    /// <summary>A leader stands a head taller than its crowd, so it can be found in it.</summary>
+    private void MarkLeader()
+    {
+        bool leader = GetComponent<Player>() is not null;
+        if (leader == IsLeader)
+            return;
+        IsLeader = leader;
+        _scale = leader ? _scale * FigureModelSource.LeaderScale : _scale / FigureModelSource.LeaderScale;
     }
 
     protected override void OnDisable()
