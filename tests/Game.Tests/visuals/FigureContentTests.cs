@@ -26,7 +26,7 @@ public sealed class FigureContentTests : VisualsFixture
     {
         var figure = FigureModel.Load(model);
         Assert.NotNull(figure);
-        Assert.Equal(3, figure.Mesh.SubMeshCount);
+        Assert.Equal(4, figure.Mesh.SubMeshCount);
         if (model.EndsWith(FigureModelSource.LodSuffix, StringComparison.Ordinal))
             Assert.InRange(figure.Mesh.TriangleCount, 100, CrowdTriangleBudget);
         var info = AnimationManager.GetInstance().FindAnimationInfo(model);

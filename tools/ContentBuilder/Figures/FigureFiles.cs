@@ -14,6 +14,7 @@ internal static class FigureFiles
     private const int MaxTextureWidth = 2048;
     private const int TexelBytes = 8;
     private const int WrapLoop = 2;
+    private static readonly Vector4 EyeColour = new(0.13f, 0.12f, 0.2f, 1);
 
     public static byte[] Mesh(FigureMesh mesh, FigureColors colors)
     {
@@ -40,6 +41,7 @@ internal static class FigureFiles
         Write(writer, Vector4.One);
         Write(writer, colors.Skin);
         Write(writer, colors.Accent);
+        Write(writer, EyeColour);
         writer.Flush();
         return stream.ToArray();
     }

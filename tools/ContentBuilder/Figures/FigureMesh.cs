@@ -8,12 +8,12 @@ namespace Throngburg.ContentBuilder.Figures;
 /// </summary>
 internal sealed class FigureMesh
 {
-    public const int PartCount = 3;
+    public const int PartCount = 4;
 
     public List<Vector3> Positions { get; } = [];
     public List<Vector3> Normals { get; } = [];
     public List<int> Bones { get; } = [];
-    public List<int>[] Parts { get; } = [[], [], []];
+    public List<int>[] Parts { get; } = [[], [], [], []];
 
     public int TriangleCount => Parts.Sum(p => p.Count) / 3;
 
@@ -128,10 +128,11 @@ internal sealed class FigureMesh
     }
 }
 
-/// <summary>Which material a triangle takes: the crowd's colour, the skin tone or the skin's accent.</summary>
+/// <summary>Which material a triangle takes: the crowd's colour, the skin tone, the skin's accent or the eyes.</summary>
 internal enum FigurePart
 {
     Clothes = 0,
     Skin = 1,
     Accent = 2,
+    Eyes = 3,
 }

@@ -17,9 +17,9 @@ internal static class FigureShape
     public static FigureMesh Build(string hat, bool detailed)
     {
         var mesh = new FigureMesh();
-        int round = detailed ? 16 : 8;
+        int round = detailed ? 16 : 7;
         int rings = detailed ? 10 : 5;
-        int limb = detailed ? 8 : 4;
+        int limb = detailed ? 8 : 3;
         mesh.Prism(FigurePart.Clothes, FigureRig.Hips, new Vector3(0, 0.38f, 0), new Vector3(0, 0.76f, 0),
             new Vector2(0.16f, 0.12f), new Vector2(0.13f, 0.1f), detailed ? 12 : 6);
         mesh.Ellipsoid(FigurePart.Skin, FigureRig.Head, HeadCentre, new Vector3(HeadRadius), round, rings);
@@ -29,6 +29,13 @@ internal static class FigureShape
             limb);
         Limb(mesh, FigureRig.LegLeft, FigureRig.HipLeft, 0, 0.4f, 0.06f, limb);
         Limb(mesh, FigureRig.LegRight, FigureRig.HipRight, 0, 0.4f, 0.06f, limb);
+        // Two dark eyes on the front of the head: a face, even at crowd size.
+        foreach (float x in new[] { -0.075f, 0.075f })
+        {
+            mesh.Ellipsoid(FigurePart.Eyes, FigureRig.Head, HeadCentre + new Vector3(x, 0.02f, HeadRadius * 0.93f),
+                new Vector3(0.03f, 0.045f, 0.02f), detailed ? 8 : 4, 2);
+        }
+
         AddHat(mesh, hat, detailed);
         return mesh;
     }
