@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.Runtime.InteropServices;
 using Microsoft.Extensions.Logging;
 using Throngburg.Server.Hosting;
+using Throngburg.Server.Lobby;
 
 namespace Throngburg.Server;
 
@@ -33,7 +34,12 @@ public static class Program
             .AddSimpleConsole(console => console.SingleLine = true)
             .SetMinimumLevel(LogLevel.Information)
             .AddFilter("Microsoft", LogLevel.Warning));
-        var options = new ServerHostOptions(Path.GetFullPath(dataFolder)) { Listen = listen, Logging = logging };
+        var options = new ServerHostOptions(Path.GetFullPath(dataFolder))
+        {
+            Listen = listen,
+            Logging = logging,
+            CreateHandler = host => LobbyServer.Create(host),
+        };
         var (host, error) = ServerHost.StartAsync(options).GetAwaiter().GetResult();
         if (host is null)
         {

@@ -20,6 +20,7 @@ public sealed class ServerDatabase
             last_login_utc TEXT NOT NULL
         );
         """,
+        PlayerSchema.Tables,
     ];
 
     private readonly string _connectionString;

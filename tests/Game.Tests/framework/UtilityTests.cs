@@ -37,3 +37,21 @@ public sealed class UtilityTests
         Assert.Equal("{\r\n x:1 y:2\r\n}", ObjToString.ToStr(dict));
     }
 }
+
+public sealed class RGBCurveTests
+{
+    [Fact]
+    public void Length_is_the_latest_last_key_of_the_three_curves()
+    {
+        var empty = new RGBCurve();
+        Assert.Equal(0, empty.Length);
+
+        var curve = new RGBCurve();
+        curve.R.Keys.Add((1f, 0f));
+        curve.G.Keys.Add((0f, 0f));
+        curve.G.Keys.Add((2.5f, 1f));
+        curve.B.Keys.Add((2f, 1f));
+        Assert.Equal(2.5f, curve.Length);
+        Assert.Equal(0.5f, curve.Eval(1.25f).Y, 3);
+    }
+}

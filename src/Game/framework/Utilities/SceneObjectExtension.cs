@@ -1,5 +1,7 @@
 using System.Numerics;
+using Throngburg.Engine.Rendering;
 using Throngburg.Engine.Scene;
+using Throngburg.Engine.UI;
 
 namespace Throngburg.Game.Framework;
 
@@ -61,6 +63,32 @@ public static class SceneObjectExtension
         }
 
         return null;
+    }
+
+    /// <summary>The nearest root canvas at or above the object, or none.</summary>
+    public static Canvas? GetRootCavas(this SceneObject? go)
+    {
+        for (var node = go; node != null; node = node.Parent)
+        {
+            var canvas = node.GetComponentInParent<Canvas>(includeInactive: true);
+            if (canvas == null)
+                return null;
+            if (canvas.IsRoot)
+                return canvas;
+            node = canvas.Owner;
+        }
+
+        return null;
+    }
+
+    /// <summary>Draws every renderer of the subtree, inactive ones included, in the given render queue.</summary>
+    public static void SetTopOnView(this SceneObject go, int renderQueue)
+    {
+        foreach (var renderer in go.GetComponentsInChildren<Renderer>(includeInactive: true))
+        {
+            if (renderer.Material != null)
+                renderer.Material.RenderQueue = renderQueue;
+        }
     }
 
     public static void SetLayer(this SceneObject go, string layerName, bool bFileSkillIndicator = false) =>

@@ -1,0 +1,303 @@
+using System.Collections;
+using Throngburg.Engine.Timing;
+using Throngburg.Game.Framework;
+using Throngburg.Game.Lockstep;
+using Throngburg.Game.Lockstep.Rigid;
+using Throngburg.Protocol.Proto.Relay;
+
+namespace Throngburg.Game.Battle;
+
+/// <summary>
+/// The battle driver on the battle scene. It places the map, creates the leaders, runs the logic loop that drives
+/// the lockstep clock once per rendered frame and one logic tick per tick the clock grants, and ends the battle.
+/// Everything that changes battle state happens in <see cref="UpdateByNet"/>, in a fixed order; the render frame
+/// only interpolates and draws.
+/// </summary>
+public sealed partial class GameManager : Engine.Scene.Component, ILogicTicker
+{
+    public const string MissingMapError = "请svn更到最新代码,然后用地图编辑器重新保存地图";
+    public const string OutOfBattleStateError = "_isGameStarted && !GameStateCtrl.GetInstance().isGameState";
+    public const int LeaderLayerCapacity = 11;
+    public const int TimeUpSound = 12;
+    public const int RandomOffsetShift = 6;
+    private const uint CountdownMilliseconds = 5000;
+
+    private static GameManager? s_instance;
+
+    public static GameType s_gameType = GameType.Single;
+    public static bool isClientMode = true;
+
+    private readonly uint _gameCountdownFrame = CountdownMilliseconds / FrameSynchrVar.FrameDelta + 1;
+
+    private bool _isGameStarted;
+    private bool _isGameEnded;
+    private bool _hasShowGameCountDown;
+    private IEnumerator? _logicRoutine;
+    private IBattleMap? _mapObject;
+    private Action? _initedCallback;
+
+    public static GameManager? Instance => s_instance;
+
+    /// <summary>
+    /// Whether the application is still in its battle state; the launcher's state machine by default.
+    /// </summary>
+    public static Func<bool> InBattleState { get; set; } = () => GameStateCtrl.instance.isGameState;
+
+    public static IBattleMap? CurrentMapObject => s_instance?._mapObject;
+
+    public static Engine.Scene.SceneObject? ActorRoot => CurrentMapObject?.ActorRoot;
+
+    public static Engine.Scene.SceneObject? MapRoot => CurrentMapObject?.MapRoot;
+
+    /// <summary>True once the current battle has ended; false while no battle exists.</summary>
+    public static bool IsGameEndNow => s_instance?._isGameEnded ?? false;
+
+    public bool isRePlay { get; private set; }
+
+    public bool IsGameRunning => _isGameStarted;
+
+    public bool IsGameEnd
+    {
+        get => _isGameEnded;
+        set => _isGameEnded = value;
+    }
+
+    public bool IsInitGame { get; private set; }
+
+    public IBattleMap? GameMapObject => _mapObject;
+
+    /// <summary>The finished battle's history record, kept for the end screens.</summary>
+    public Protocol.Proto.Common.HistoryRecordDetail? curGameRecord { get; set; }
+
+    public uint GameCountdownFrame => _gameCountdownFrame;
+
+    public bool HasShownCountDown => _hasShowGameCountDown;
+
+    public void LoadResAscy(Action? callback)
+    {
+        _initedCallback = callback;
+        RoutineHandler.instance?.StartRoutine(SetUpMap());
+    }
+
+    public void CreateMap() => _mapObject = BattleServices.MapFactory?.Invoke();
+
+    /// <summary>Bots start at once; humans wait for their own start and move commands.</summary>
+    public void CreateRealPlayer()
+    {
+        IBattleRoom? room = BattleServices.Room;
+        if (room is null)
+        {
+            return;
+        }
+
+        foreach (RoomPlayer roomPlayer in room.RoomPlayerList)
+        {
+            if (roomPlayer.is_ai)
+            {
+                Actor? bot = PlayerManager.instance.AddPlayer(
+                    roomPlayer, ActorType.ActorType_AIPlayer, roomPlayer.avatar_id, ActorRoot);
+                if (bot is not null)
+                {
+                    PlayerManager.instance.StartPlayer(roomPlayer.uid);
+                }
+            }
+            else
+            {
+                PlayerManager.instance.AddPlayer(
+                    roomPlayer, ActorType.ActorType_RealPlayer, roomPlayer.avatar_id, ActorRoot);
+            }
+        }
+    }
+
+    /// <summary>The second step of the map set-up, also run directly by a host that places the map itself.</summary>
+    public bool InitBattleWorld()
+    {
+        if (_mapObject is null)
+        {
+            DebugHelper.LogError(MissingMapError);
+            return false;
+        }
+
+        _mapObject.InitLockstepWorld();
+        RigidxSystem.Clear(LeaderLayerCapacity);
+        CreateRealPlayer();
+        BattleServices.Feedback?.OnMapPlaced();
+        IsInitGame = true;
+        BattleServices.Poison?.SetPoisonAreaRootObject(_mapObject.PoisonArea);
+        _initedCallback?.Invoke();
+        return true;
+    }
+
+    public void StartGame()
+    {
+        curGameRecord = null;
+        _isGameStarted = true;
+        _isGameEnded = false;
+        BattleServices.LuckyBoxes?.UnInit();
+        FrameSynchr.instance.SetSynchrRunning(true);
+        PlayerManager.instance.UpdatePlayerRankList();
+        if (!_isGameStarted)
+        {
+            // The first rank update can end a battle of one team at once.
+            return;
+        }
+
+        _logicRoutine = RoutineHandler.instance?.StartRoutine(LogicUpdate());
+    }
+
+    /// <summary>One logic tick, strictly in this order: every client runs the same steps on the same state.</summary>
+    public void UpdateByNet(int deltaTime)
+    {
+        TimerManager.instance.UpdateLogic(deltaTime);
+        BattleServices.Poison?.UpdateByNet(deltaTime);
+        BattleServices.WalkerSchedule?.UpdateByNet(deltaTime);
+        PlayerManager.instance.UpdateByNet(deltaTime);
+        BattleServices.Walkers?.UpdateByNet(deltaTime);
+
+        // Contacts are tested on every second tick only: it is the dearest step, and nobody crosses a trigger in
+        // 132 ms.
+        if (FrameSynchr.instance.needUpadteAABB)
+        {
+            RigidxSystem.Simulate(deltaTime);
+        }
+
+        BattleServices.LuckyBoxes?.UpdateByNet(deltaTime);
+
+        // The frame number is read before the rank update, whose game over resets the clock.
+        uint frame = FrameSynchr.instance.CurFrameNum;
+        PlayerManager.instance.UpdatePlayerRankList();
+        if (_isGameEnded)
+        {
+            return;
+        }
+
+        CheckGameTimesUp();
+        FrameRandom.ResetSeed(unchecked(frame << RandomOffsetShift));
+    }
+
+    public void CheckGameTimesUp()
+    {
+        if (_hasShowGameCountDown)
+        {
+            return;
+        }
+
+        if (FrameSynchr.instance.CurFrameNum < unchecked(BattleServices.MaxFrameId - _gameCountdownFrame))
+        {
+            return;
+        }
+
+        _hasShowGameCountDown = true;
+        BattleServices.Feedback?.PlayUIAnimation(
+            BattleUIAnimation.GameOverCountDown, new System.Numerics.Vector3(0, 200, 0), null);
+        BattleServices.Feedback?.PlaySound(TimeUpSound, null, withVibrator: false);
+    }
+
+    /// <summary>
+    /// Ends the battle once: a second call (the relay's fatal error after the result) returns at once.
+    /// </summary>
+    public void GameOver()
+    {
+        if (_isGameEnded)
+        {
+            return;
+        }
+
+        PlayerManager.instance.GetMainPlayer()?.SendBattleEndReport();
+        TimerManager.instance.RemoveAllTimer(true);
+        StopLogicRoutine();
+        _hasShowGameCountDown = false;
+        _isGameStarted = false;
+        _isGameEnded = true;
+        RigidxSystem.Clear(0);
+        if (!isRePlay)
+        {
+            BattleServices.Record?.WriteToFile();
+        }
+
+        FrameSynchr.instance.ResetSynchr();
+    }
+
+    public void CustomUpdate(float dt)
+    {
+        if (_isGameEnded)
+        {
+            return;
+        }
+
+        PlayerManager.instance.CustomUpdate(dt);
+        BattleServices.Walkers?.CustomUpdate(dt);
+    }
+
+    protected override void OnWake()
+    {
+        s_instance = this;
+        isRePlay = BattleServices.Record?.IsPlaying ?? false;
+        FrameSynchr.instance.Ticker = this;
+    }
+
+    protected override void OnFrame()
+    {
+        if (_isGameStarted && !InBattleState())
+        {
+            DebugHelper.LogError(OutOfBattleStateError);
+            StopLogicRoutine();
+            return;
+        }
+
+        CustomUpdate(Clock.DeltaTime);
+        BattleEventBus.Dispatch(BattleUIEvent.Game_OnRender);
+        BattleServices.Feedback?.DrawCrowds();
+    }
+
+    protected override void OnDestroy()
+    {
+        MgrBaseManager.GameOverDestroy();
+        curGameRecord = null;
+        StopLogicRoutine();
+        RigidxSystem.Clear(0);
+        BattleServices.Feedback?.ClearCrowds();
+        _mapObject?.Release();
+        if (ReferenceEquals(FrameSynchr.instance.Ticker, this))
+        {
+            FrameSynchr.instance.Ticker = null;
+        }
+
+        if (ReferenceEquals(s_instance, this))
+        {
+            s_instance = null;
+        }
+    }
+
+    private IEnumerator SetUpMap()
+    {
+        CreateMap();
+        yield return Wait.EndOfFrame;
+        InitBattleWorld();
+    }
+
+    /// <summary>Once per rendered frame: the frame window's repair first, then the ticks that are due.</summary>
+    private IEnumerator LogicUpdate()
+    {
+        while (_isGameStarted)
+        {
+            FrameSynchr clock = FrameSynchr.instance;
+            clock.Window.UpdateFrame();
+            clock.UpdateFrame();
+            yield return Wait.EndOfFrame;
+        }
+
+        yield return null;
+    }
+
+    private void StopLogicRoutine()
+    {
+        if (_logicRoutine is null)
+        {
+            return;
+        }
+
+        RoutineHandler.instance?.StopRoutine(_logicRoutine);
+        _logicRoutine = null;
+    }
+}

@@ -1,0 +1,188 @@
+using Throngburg.Game.Lockstep;
+
+namespace Throngburg.Game.Battle;
+
+/// <summary>The player and team rank lists, the end of the battle and the reports to the server.</summary>
+public sealed partial class PlayerManager
+{
+    private const int LargestInsertionSort = 16;
+
+    private readonly List<(ulong Key, RankCompareData Data)> _rankList = [];
+    private readonly List<(ulong Key, RankCompareData Data)> _teamRankList = [];
+    private readonly Dictionary<ulong, RankCompareData> _teamScratch = [];
+    private readonly List<ulong> _teamOrder = [];
+
+    public IReadOnlyList<(ulong Key, RankCompareData Data)> GetPlayerRankList() => _rankList;
+
+    public IReadOnlyList<(ulong Key, RankCompareData Data)> GetTeamRankList() => _teamRankList;
+
+    public void UpdatePlayerRankList()
+    {
+        _rankList.Clear();
+        _teamRankList.Clear();
+        _teamScratch.Clear();
+        _teamOrder.Clear();
+        foreach (Player player in _playersList)
+        {
+            int total = player.GetTotalMembers();
+            _rankList.Add((player.PlayerId, new RankCompareData(total, player.KilledFrameStamp)));
+            if (_teamScratch.TryGetValue(player.TeamId, out RankCompareData? team))
+            {
+                team.totalMembers += total;
+                team.killedTime = Math.Max(team.killedTime, player.KilledFrameStamp);
+            }
+            else
+            {
+                _teamScratch[player.TeamId] = new RankCompareData(total, player.KilledFrameStamp);
+                _teamOrder.Add(player.TeamId);
+            }
+        }
+
+        foreach (ulong teamId in _teamOrder)
+        {
+            _teamRankList.Add((teamId, _teamScratch[teamId]));
+        }
+
+        Sort(_rankList);
+        Sort(_teamRankList);
+        if (GameManager.s_gameType == GameType.Double)
+        {
+            BattleEventBus.Dispatch(BattleUIEvent.Game_OnAliveTeamNumUpdate);
+        }
+
+        CheckSendGameReport();
+    }
+
+    /// <summary>
+    /// Negative when a ranks before b: bigger crowd, then (team mode) a living team, then the later death.
+    /// </summary>
+    public int CompareRank((ulong Key, RankCompareData Data) a, (ulong Key, RankCompareData Data) b)
+    {
+        if (a.Data.totalMembers != b.Data.totalMembers)
+        {
+            return b.Data.totalMembers.CompareTo(a.Data.totalMembers);
+        }
+
+        if (GameManager.s_gameType == GameType.Double)
+        {
+            int na = GetTeamAlivePlayerNum(a.Key);
+            int nb = GetTeamAlivePlayerNum(b.Key);
+            if (na != nb && (na == 0 || nb == 0))
+            {
+                return nb.CompareTo(na);
+            }
+        }
+
+        return a.Data.killedTime == b.Data.killedTime ? 0 : b.Data.killedTime.CompareTo(a.Data.killedTime);
+    }
+
+    /// <summary>
+    /// The one unstable sort every client runs alike, so that equal entries land in the same places everywhere:
+    /// compare-and-swap for two or three entries, insertion sort up to sixteen.
+    /// </summary>
+    public void Sort(List<(ulong Key, RankCompareData Data)> list)
+    {
+        int n = list.Count;
+        if (n == 2)
+        {
+            SwapIfAfter(list, 0, 1);
+        }
+        else if (n == 3)
+        {
+            SwapIfAfter(list, 0, 1);
+            SwapIfAfter(list, 0, 2);
+            SwapIfAfter(list, 1, 2);
+        }
+        else if (n >= 4 && n <= LargestInsertionSort)
+        {
+            InsertionSort(list);
+        }
+    }
+
+    public int GetRankByID(ulong uid) => PlaceOf(_rankList, uid);
+
+    public int GetRankByTeamid(ulong teamid) => PlaceOf(_teamRankList, teamid);
+
+    public bool GetTeamRankByID(ulong teamid, out int rank, out int count)
+    {
+        rank = PlaceOf(_teamRankList, teamid);
+        count = rank == 0 ? 0 : _teamRankList[rank - 1].Data.totalMembers;
+        return rank != 0;
+    }
+
+    public int GetTeamCountByRank(int rank) =>
+        rank >= 1 && rank <= _teamRankList.Count ? _teamRankList[rank - 1].Data.totalMembers : 0;
+
+    /// <summary>
+    /// Ends the battle for this client when its team is out, when fewer than two teams are left or at the last frame;
+    /// otherwise reports the leaders whose team went out in this frame. A client without a local leader (a bench, or
+    /// the record of somebody else's battle) watches to the end: its own team never goes out.
+    /// </summary>
+    public void CheckSendGameReport()
+    {
+        int alivePlayers = GetAliveRealPlayerNum();
+        int aliveTeams = GetAliveTeamNum();
+        bool watching = _mainPlayer is null;
+        int mine = watching ? 0 : GetTeamAlivePlayerNum(_mainPlayer!.TeamId);
+        bool localOut = !watching && mine == 0;
+        uint frame = FrameSynchr.instance.CurFrameNum;
+        bool timeUp = frame >= BattleServices.MaxFrameId;
+        bool final = aliveTeams < 2 || (localOut && alivePlayers == 0) || timeUp;
+        if (localOut || final)
+        {
+            var args = new BattleEventParams { commonBool = timeUp };
+            BattleEventBus.Dispatch(BattleUIEvent.Game_OnGameResult, args);
+            GameManager.Instance?.GameOver();
+            if (final)
+            {
+                BattleServices.Room?.SendTimeOutReportReq(GetAllPlayerReportInfo());
+                return;
+            }
+        }
+
+        foreach (Player player in _playersList)
+        {
+            if (GetTeamAlivePlayerNum(player.TeamId) == 0 && player.KilledFrameStamp == frame)
+            {
+                SendDeadToServer(player);
+            }
+        }
+    }
+
+    private static int PlaceOf(List<(ulong Key, RankCompareData Data)> list, ulong key)
+    {
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i].Key == key)
+            {
+                return i + 1;
+            }
+        }
+
+        return 0;
+    }
+
+    private void SwapIfAfter(List<(ulong Key, RankCompareData Data)> list, int i, int j)
+    {
+        if (CompareRank(list[i], list[j]) > 0)
+        {
+            (list[i], list[j]) = (list[j], list[i]);
+        }
+    }
+
+    private void InsertionSort(List<(ulong Key, RankCompareData Data)> list)
+    {
+        for (int i = 1; i < list.Count; i++)
+        {
+            (ulong Key, RankCompareData Data) entry = list[i];
+            int j = i - 1;
+            while (j >= 0 && CompareRank(list[j], entry) > 0)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+
+            list[j + 1] = entry;
+        }
+    }
+}

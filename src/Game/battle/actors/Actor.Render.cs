@@ -1,0 +1,47 @@
+using System.Numerics;
+using Throngburg.Engine.Timing;
+using Throngburg.Game.Lockstep.FixedMath;
+
+namespace Throngburg.Game.Battle;
+
+/// <summary>The render half: slides and turns the scene transform towards the logic state between ticks.</summary>
+public partial class Actor
+{
+    private const float SecondToMilli = 1000f;
+    private const float TurnSnapDegrees = 1f;
+    private const float TurnHalfway = 0.5f;
+
+    protected void UpdatePosition(float dt)
+    {
+        _renderFrames--;
+        if (_renderFrames < 0 || _velocity == LfVector.zero)
+        {
+            return;
+        }
+
+        // A jump (a comeback, a forced move) is shown at once instead of sliding across the map.
+        if (_velocity.sqrMagnitude2d > FP.Ten)
+        {
+            _velocity = LfVector.zero;
+            Transform.LocalPosition = EndPos.Vec3;
+            return;
+        }
+
+        Transform.LocalPosition += _velocity.Vec3 * (Clock.SmoothDeltaTime * SecondToMilli);
+    }
+
+    protected void UpdateRotation()
+    {
+        Vector3 dir = ForwardLookAt.Vec3;
+        if (dir == Vector3.Zero)
+        {
+            return;
+        }
+
+        Quaternion wanted = Engine.Scene.Transform.LookRotation(dir, Vector3.UnitY);
+        Quaternion current = Transform.LocalRotation;
+        float dot = Math.Min(Math.Abs(Quaternion.Dot(current, wanted)), 1f);
+        float degrees = 2f * float.RadiansToDegrees(float.Acos(dot));
+        Transform.LocalRotation = degrees > TurnSnapDegrees ? Quaternion.Slerp(current, wanted, TurnHalfway) : wanted;
+    }
+}

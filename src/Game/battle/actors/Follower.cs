@@ -1,0 +1,314 @@
+using Throngburg.Game.Lockstep;
+using Throngburg.Game.Lockstep.FixedMath;
+
+namespace Throngburg.Game.Battle;
+
+/// <summary>
+/// One body of a crowd. It keeps away from its close neighbours, matches its leader's motion, arrives behind it and
+/// steps aside when the leader comes through; stuck far behind, it jumps to the leader's savior.
+/// </summary>
+[Actor(ActorType.ActorType_Follower)]
+public sealed class Follower : Actor
+{
+    /// <summary>0.8 from single precision: raw 0xCCCCCD00.</summary>
+    public static readonly FP SeparationWeight = 0.8f;
+
+    private Player? _groupLeader;
+    private SteeringBasics? _steeringBasics;
+    private bool _forceMoving;
+    private FP _speedAdding;
+
+    public int Index;
+    public FP DistanceToLeader;
+    public FP NearAmount;
+    public LfVector SeparationTemp;
+
+    public Follower()
+    {
+        _actorType = ActorType.ActorType_Follower;
+        NearAmount = FP.Zero;
+        SeparationTemp = LfVector.zero;
+    }
+
+    /// <summary>Leaving a leader keeps that leader's speed, as a follower between crowds has always done.</summary>
+    public Player? GroupLeader
+    {
+        get => _groupLeader;
+        set
+        {
+            if (_groupLeader is not null)
+            {
+                _speed = _groupLeader.Speed;
+                Steering._maxAcceleration = _groupLeader.Speed * FrameSynchrVar.FrameDeltaFp;
+            }
+
+            _groupLeader = value;
+        }
+    }
+
+    public GroupData? groupData => _groupLeader?.groupData;
+
+    public bool ForceMoving => _forceMoving;
+
+    public FP SpeedAdding => _speedAdding;
+
+    private SteeringBasics Steering => _steeringBasics ??= Owner.GetOrAddComponent<SteeringBasics>();
+
+    public static bool LessThanMaxSepDist(FP a, FP b) => Math.Abs(a.RawValue - b.RawValue) < Separation.MaxSepDistRaw;
+
+    /// <summary>
+    /// Places a new or recycled body. A recycled one still carries the speed and the steering of its last crowd,
+    /// and which body the pool gives depends on real time: every body starts from the same state instead.
+    /// </summary>
+    public override void Init(LfVector endPos)
+    {
+        _intervalFrames = FP.Two;
+        base.Init(endPos);
+        _speed = 8;
+        _speedAdding = FP.Half;
+        NearAmount = FP.Zero;
+        SeparationTemp = LfVector.zero;
+        DistanceToLeader = FP.Zero;
+        _forceMoving = false;
+        Steering._maxAcceleration = SteeringBasics.InitialMaxAcceleration;
+    }
+
+    public void SetLayer(int layer) => Owner.Layer = layer;
+
+    public void SetTeamColor()
+    {
+        if (_animInstance is null || _groupLeader is null)
+        {
+            return;
+        }
+
+        _animInstance.TeamColorIndex = BattleServices.GetTeamIndex(_groupLeader.TeamId);
+        _animInstance.AnimatorEnabled = true;
+    }
+
+    public override void UpdateByNet(int deltaTime)
+    {
+        Player leader = _groupLeader!;
+        if (!RampSpeed(leader))
+        {
+            ForwardLookAt = LfVector.zero;
+            _speed = FP.Zero;
+            base.UpdateByNet(deltaTime);
+            return;
+        }
+
+        LfVector target = leader.EndPos;
+        LfVector toTarget = EndPos - target;
+        DistanceToLeader = toTarget.magnitude2d;
+        _forceMoving = leader.Moving && Stuck && DistanceToLeader > leader.ForceMoveDis;
+        if (_forceMoving)
+        {
+            Velocity = LfVector.zero;
+            LfVector savior = (leader.Savior ?? leader).EndPos;
+            Transform.LocalPosition = savior.Vec3;
+            EndPos = savior;
+        }
+        else
+        {
+            Flocking(EndPos, target, toTarget, deltaTime);
+        }
+
+        ForwardLookAt = Velocity;
+        base.UpdateByNet(deltaTime);
+        ForwardLookAt = leader.ForwardLookAt;
+    }
+
+    public override void CustomUpdate(float dt)
+    {
+        UpdatePosition(dt);
+        UpdateRotation();
+        base.CustomUpdate(dt);
+    }
+
+    public override bool OnRoleTriggerEnter(Actor? trigger)
+    {
+        if (!base.OnRoleTriggerEnter(trigger))
+        {
+            return false;
+        }
+
+        if (_groupLeader is null || _groupLeader.IsInEatNpcCD() || trigger!.Owner.Tag != RoleCommonDefine.FollowersTag)
+        {
+            return true;
+        }
+
+        if (trigger.actorType == ActorType.ActorType_Follower)
+        {
+            CollisionFollower(trigger);
+        }
+        else if (trigger.actorType == ActorType.ActorType_NPC)
+        {
+            CollisionNPC(trigger);
+        }
+
+        return true;
+    }
+
+    public void CollisionFollower(Actor actor)
+    {
+        if (actor is not Follower other || other.groupData is null || groupData is null)
+        {
+            return;
+        }
+
+        if (other.groupData.groupId == groupData.groupId || other.groupData.GroupCount >= groupData.GroupCount)
+        {
+            return;
+        }
+
+        Player mine = _groupLeader!;
+        Player theirs = other._groupLeader!;
+        mine.PlayFeedback(BattleEffect.Eat_NPC, other);
+        if (mine.IsMainPlayer())
+        {
+            mine.PlayRecruitPopUp(other);
+        }
+
+        bool theirsWasLocal = theirs.IsMainPlayer();
+        LfVector at = other.EndPos;
+        theirs.RemoveFollow(other);
+        mine.AddFollow(at);
+        if (theirsWasLocal || mine.IsMainPlayer())
+        {
+            BattleServices.Feedback?.PlaySound(Player.RecruitSound, Owner, withVibrator: true);
+        }
+    }
+
+    public void CollisionNPC(Actor actor)
+    {
+        if (actor is not IWalker walker || _groupLeader is null)
+        {
+            return;
+        }
+
+        Player mine = _groupLeader;
+        if (walker.isInvincible || walker.IsLock(mine.PlayerId))
+        {
+            return;
+        }
+
+        mine.PlayFeedback(BattleEffect.Eat_NPC, actor);
+        walker.Release();
+        mine.AddFollow(actor.EndPos);
+        if (!mine.IsMainPlayer())
+        {
+            return;
+        }
+
+        mine.PlayRecruitPopUp(actor);
+        BattleServices.Feedback?.PlaySound(Player.RecruitSound, Owner, withVibrator: true);
+    }
+
+    protected override void OnWake()
+    {
+        base.OnWake();
+        if (_animInstance is not null)
+        {
+            _animInstance.AnimatorEnabled = false;
+        }
+
+        _steeringBasics = Owner.GetOrAddComponent<SteeringBasics>();
+    }
+
+    protected override void OnStart() => SetTeamColor();
+
+    /// <summary>The speed ramp: false when the follower has come to rest behind a leader that stands.</summary>
+    private bool RampSpeed(Player leader)
+    {
+        if (leader.Moving)
+        {
+            if (_speedAdding < _intervalFrames)
+            {
+                _speedAdding = LfMath.Min(_speedAdding + FP.EN1, _intervalFrames);
+            }
+
+            return true;
+        }
+
+        if (_speedAdding > FP.Zero)
+        {
+            _speedAdding = LfMath.Max(_speedAdding - FP.EN1, FP.Zero);
+            return true;
+        }
+
+        return false;
+    }
+
+    private void Flocking(LfVector selfPos, LfVector target, LfVector toTarget, int deltaTime)
+    {
+        Player leader = _groupLeader!;
+        FP limit = leader.FlockingBreakAmount;
+        CountNeighbours(selfPos, limit);
+        Velocity = LfVector.zero;
+        LfVector acc = (Separation.GetSteering() + SeparationTemp) * SeparationWeight;
+        if (DistanceToLeader > FP.One)
+        {
+            FP w = LfMath.Min(FP.One, DistanceToLeader / leader.Speed)
+                + (FP.One - NearAmount / limit) * DistanceToLeader / leader.FurthestDist;
+            VelocityMatch.CulSteering(target, leader.NextDir, NextDir, Steering);
+            acc += VelocityMatch.GetSteering() * w;
+            acc += Steering.Arrive(target + leader.NextDir) * w;
+        }
+
+        if (DistanceToLeader < leader.Speed)
+        {
+            LfVector v = leader.NextDir;
+            v.Normalize2d(DistanceToLeader);
+            if (LfVector.Dot2d(v, toTarget) > FP.EN1)
+            {
+                FP k = leader.Speed - DistanceToLeader;
+                Separation.CulSteering(selfPos, target + v, DistanceToLeader);
+                acc += Separation.GetSteering() * k;
+            }
+        }
+
+        Steering.Steer(acc, deltaTime);
+        _speed = leader.SpeedPercent * Velocity.magnitude2d * _speedAdding;
+    }
+
+    /// <summary>Each pair of close moving followers is looked at once, by the one earlier in the list.</summary>
+    private void CountNeighbours(LfVector selfPos, FP limit)
+    {
+        List<Follower> crowd = _groupLeader!.GetAllFollow();
+        int count = crowd.Count;
+        for (int index = Index + 1; index < count; index++)
+        {
+            if (NearAmount >= limit)
+            {
+                return;
+            }
+
+            Follower other = crowd[index];
+            if (other is null || !other.Moving)
+            {
+                continue;
+            }
+
+            LfVector p = other.EndPos;
+            if (!LessThanMaxSepDist(p.x, selfPos.x) || !LessThanMaxSepDist(p.z, selfPos.z))
+            {
+                continue;
+            }
+
+            FP d2 = LfVector.SqrDistance(selfPos, p);
+            if (d2 >= Separation.MaxSepSqrDist)
+            {
+                continue;
+            }
+
+            NearAmount += FP.One;
+            LfVector push = Separation.CulSteering(selfPos, p, LfMath.Sqrt(d2));
+            other.NearAmount += FP.One;
+            other.SeparationTemp -= push;
+            if (NearAmount >= limit)
+            {
+                return;
+            }
+        }
+    }
+}

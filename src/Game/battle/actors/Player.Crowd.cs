@@ -1,0 +1,191 @@
+using System.Numerics;
+using Throngburg.Engine.Scene;
+using Throngburg.Game.Framework;
+using Throngburg.Game.Lockstep;
+using Throngburg.Game.Lockstep.FixedMath;
+
+namespace Throngburg.Game.Battle;
+
+/// <summary>The crowd itself: followers join, leave, are thrown away and are won by kills.</summary>
+public partial class Player
+{
+    public const int FirstKillAward = 10;
+    public const int LaterKillAward = 1;
+    public const string FollowerTemplateName = "follower_{0}_{1}";
+    private const string AddFollowOnDeadError = "添加跟随者的逻辑有问题,请排查调用堆栈";
+
+    /// <summary>
+    /// One more follower. The count always grows; a body is made only while the crowd shows all it may.
+    /// </summary>
+    public void AddFollow(LfVector pos)
+    {
+        if (IsDead)
+        {
+            DebugHelper.LogError(AddFollowOnDeadError);
+            return;
+        }
+
+        EatNpcCD = EatNpcCdDefault;
+        groupData.GroupCount += 1;
+        _notifyFollowChange = true;
+        if (_follows.Count >= groupData.GetVisibleNumber())
+        {
+            return;
+        }
+
+        Actor? actor = ActorMgr.instance.CreateActor(
+            ActorType.ActorType_Follower, groupData.resID, GameManager.ActorRoot, Vector3.Zero, Quaternion.Identity,
+            TeamId);
+        if (actor is not Follower follower)
+        {
+            return;
+        }
+
+        follower.GroupLeader = this;
+        follower.Owner.Tag = RoleCommonDefine.FollowersTag;
+        follower.Owner.Name = string.Format(
+            System.Globalization.CultureInfo.InvariantCulture, FollowerTemplateName, TeamId, groupData.GroupCount);
+        follower.SetLayer(_layer);
+        follower.Init(pos);
+        _follows.Add(follower);
+    }
+
+    /// <summary>One follower less; its body goes only when the crowd may show fewer bodies than it has.</summary>
+    public void RemoveFollow(Follower? f)
+    {
+        if (groupData.GroupCount > 0)
+        {
+            groupData.GroupCount -= 1;
+        }
+
+        _notifyFollowChange = true;
+        if (f is null || groupData.GetVisibleNumber() >= _follows.Count)
+        {
+            return;
+        }
+
+        f.GroupLeader = null;
+        f.Release();
+        _follows.Remove(f);
+    }
+
+    /// <summary>Half of the crowd, rounded down, goes back to the street; a single follower goes too.</summary>
+    public void ThrowAwayFollow()
+    {
+        _throwSkillUseCount++;
+        int n = GetFollowCount();
+        if (n <= 0)
+        {
+            return;
+        }
+
+        int count = (n == 1 ? FP.One : (FP)n * FP.Half).AsInt();
+        for (int i = 0; i < count; i++)
+        {
+            Follower? first = _follows.Count > 0 ? _follows[0] : null;
+            if (first is null)
+            {
+                // No body left to stand for it: the count still goes down.
+                RemoveFollow(null);
+                continue;
+            }
+
+            LfVector at = first.EndPos.Vec3;
+            IWalker? walker = BattleServices.Walkers?.SpawnNPC(
+                GameManager.ActorRoot, at, first.Transform.LocalRotation);
+            walker?.SetLockPlayer(PlayerId);
+            walker?.SetInvincible();
+            RemoveFollow(first);
+            if (walker is not null && Visible)
+            {
+                BattleServices.Feedback?.PlayUIAnimation(
+                    BattleUIAnimation.EF_Turen_02, Vector3.Zero, walker.Owner.Transform);
+            }
+        }
+
+        if (Visible)
+        {
+            BattleServices.Feedback?.PlayEffect(
+                BattleEffect.EF_Turen_01, Vector3.Zero, Transform.LocalRotation, Transform);
+        }
+    }
+
+    /// <summary>New followers one step behind the leader: kill rewards and boxes.</summary>
+    public static void AddFollower(Player? targetPlayer, int num)
+    {
+        if (targetPlayer is null || !EngineObject.IsAlive(targetPlayer) || GameManager.IsGameEndNow)
+        {
+            return;
+        }
+
+        LfVector p = targetPlayer.EndPos - targetPlayer.NextDir;
+        for (int i = 0; i < num; i++)
+        {
+            targetPlayer.AddFollow(p);
+        }
+    }
+
+    /// <summary>The danger warning of the local leader: stronger rivals of other teams within reach.</summary>
+    public void DetectStrongerEnemy()
+    {
+        if (!IsMainPlayer() || IsDead)
+        {
+            return;
+        }
+
+        bool any = false;
+        ulong localTeam = BattleServices.LocalPlayerTeamId;
+        foreach (Player p in PlayerManager.instance.PlayersList)
+        {
+            if (p.IsDead)
+            {
+                continue;
+            }
+
+            bool danger = false;
+            if (p.TeamId != localTeam && p.GetFollowCount() > GetFollowCount())
+            {
+                danger = (EndPos - p.EndPos).magnitude <= (FP)StrongerDetectRaidus;
+                any = any || danger;
+            }
+
+            var args = new BattleEventParams { commonBool = danger, commonUInt64Param1 = p.PlayerId };
+            BattleEventBus.Dispatch(BattleUIEvent.Game_OnShowDangerSign, args);
+        }
+
+        if (HasShowEnemyAni != any)
+        {
+            HasShowEnemyAni = any;
+            BattleEventBus.Dispatch(BattleUIEvent.Game_OnShowDangerAni, new BattleEventParams { commonBool = any });
+        }
+    }
+
+    /// <summary>The team colour of the leader's model; followers take the same material later.</summary>
+    public void SetTeamColorIndex()
+    {
+        if (_animInstance is null)
+        {
+            return;
+        }
+
+        _animInstance.TeamColorIndex = BattleServices.GetTeamIndex(TeamId);
+        _animInstance.AnimatorEnabled = true;
+    }
+
+    public void PlayFeedback(BattleEffect effect, Actor at)
+    {
+        if (Visible)
+        {
+            BattleServices.Feedback?.PlayEffect(
+                effect, at.Transform.LocalPosition, at.Transform.LocalRotation, GameManager.MapRoot?.Transform);
+        }
+    }
+
+    public void PlayRecruitPopUp(Actor at)
+    {
+        if (Visible)
+        {
+            BattleServices.Feedback?.PlayUIAnimation(BattleUIAnimation.Number_Add_01, at.Transform.Position, null);
+        }
+    }
+}

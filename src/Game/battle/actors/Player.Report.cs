@@ -1,0 +1,85 @@
+using Throngburg.Protocol.Proto.Relay;
+
+namespace Throngburg.Game.Battle;
+
+/// <summary>The leader's own report, and the local leader's statistics per poison phase.</summary>
+public partial class Player
+{
+    private PlayerReportInfo? _playerReportInfo;
+
+    public BattleReport battleReport { get; private set; } = new();
+
+    private void ResetReports()
+    {
+        _playerReportInfo = null;
+        battleReport = new BattleReport();
+    }
+
+    public void CreateReportInfo()
+    {
+        _playerReportInfo = new PlayerReportInfo
+        {
+            id = PlayerId,
+            kill_count = groupData.KillCount,
+            maxium_follower_count = groupData.MaxTotalMembers,
+            last_follower_count = GetTotalMembers(),
+            killed_by_user = KillByRealPlayer ? 1 : 0,
+            kill_ai_count = groupData.KillAiCount,
+            kill_user_count = groupData.KillCount - groupData.KillAiCount,
+            split_skill_count = _throwSkillUseCount,
+            circle_num = BattleServices.Poison?.CurAreaIndex ?? 0,
+        };
+    }
+
+    /// <summary>A leader still alive at the end gets its report now; the rank is always today's.</summary>
+    public PlayerReportInfo GetPlayerReportInfo()
+    {
+        if (_playerReportInfo is null)
+        {
+            CreateReportInfo();
+        }
+
+        _playerReportInfo!.rank = PlayerManager.instance.GetRankByTeamid(TeamId);
+        return _playerReportInfo;
+    }
+
+    public void AddBattleReportInfo()
+    {
+        if (!IsMainPlayer())
+        {
+            return;
+        }
+
+        PlayerManager players = PlayerManager.instance;
+        uint killTotal = (uint)(groupData.KillCount - groupData.LastKillCount);
+        uint killAi = (uint)(groupData.KillAiCount - groupData.LastKillAiCount);
+        var info = new ReportInfo
+        {
+            alivePlayerCount = (uint)(players.GetAlivePlayerNum() + players.GetInResurrectPlayerNum()),
+            aliveAiPlayerCount = (uint)players.GetAliveAiPlayerNum(),
+            aliveTeamCount = (uint)players.GetAliveTeamNum(),
+            killTotalCount = killTotal,
+            killAiPlayerCount = killAi,
+            killRealPlayerCount = killTotal - killAi,
+            trulyDeadPlayerCount = (uint)(players.GetTrulyDeadPlayerNum() - players.LastTrulyDeadPlayerNum),
+            poisonDeadPlayerCount = (uint)players.PoisonDeadPlayerNum,
+            totalFollowerCount = (uint)groupData.GroupCount,
+        };
+        battleReport.AddReportInfo(BattleServices.Poison?.CurAreaIndex ?? 0, info);
+        groupData.LastKillCount = groupData.KillCount;
+        groupData.LastKillAiCount = groupData.KillAiCount;
+        players.LastTrulyDeadPlayerNum = players.GetTrulyDeadPlayerNum();
+        players.PoisonDeadPlayerNum = 0;
+    }
+
+    public void SendBattleEndReport()
+    {
+        if (GameManager.s_gameType != GameType.Double)
+        {
+            return;
+        }
+
+        battleReport.DeadCircleIndex = BattleServices.Poison?.CurAreaIndex ?? 0;
+        BattleServices.Room?.SendBattleEndReport(battleReport.GetReportInfo());
+    }
+}

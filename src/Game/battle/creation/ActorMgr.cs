@@ -1,0 +1,103 @@
+using System.Globalization;
+using System.Numerics;
+using Throngburg.Engine.Scene;
+using Throngburg.Game.Framework;
+
+namespace Throngburg.Game.Battle;
+
+/// <summary>Makes battle actors: a pooled model, a shadow and the actor component of the requested kind.</summary>
+public sealed class ActorMgr : BaseSystem
+{
+    public const string _poolName = "Actor";
+
+    private static ActorMgr? _Instance;
+
+    public ActorMgr()
+        : base(ClientSystemsEnum.ActorMgr)
+    {
+        CreatePool();
+    }
+
+    /// <summary>
+    /// The registered service. A host that registers no services (a test, a bench) gets one of its own; registering
+    /// it here would send the running service manager back to its start-up state.
+    /// </summary>
+    public static ActorMgr instance
+    {
+        get
+        {
+            if (_Instance is not null)
+            {
+                return _Instance;
+            }
+
+            if (SystemManager.Instance.GetSystemService(ClientSystemsEnum.ActorMgr) is ActorMgr registered)
+            {
+                _Instance = registered;
+                return registered;
+            }
+
+            _Instance = new ActorMgr();
+            return _Instance;
+        }
+    }
+
+    public SpawnPool CreatePool() => Pools.Get(_poolName) ?? Pools.Create(_poolName);
+
+    public SceneObject? CreateRole(int resid, SceneObject? parent, Vector3 pos, Quaternion rot, ulong teamId)
+    {
+        IActorModelSource? models = ActorPool.ModelSource;
+        if (models is null || !models.HasAvatar(resid))
+        {
+            return null;
+        }
+
+        SceneObject? role = ActorPool.instance.Spawn(resid, teamId);
+        if (role is null)
+        {
+            DebugHelper.LogError(
+                string.Format(CultureInfo.InvariantCulture, "Create Role failed, res id = {0}", resid));
+            return null;
+        }
+
+        if (parent is not null)
+        {
+            role.SetParent(parent, keepWorldPlacement: false);
+        }
+
+        role.Transform.LocalPosition = pos;
+        role.Transform.LocalRotation = rot;
+        return role;
+    }
+
+    public Actor? CreateActor(
+        ActorType actorType, int resid, SceneObject? parent, Vector3 pos, Quaternion rot, ulong teamId)
+    {
+        if (ActorPool.ModelSource is not { } models || !models.HasAvatar(resid))
+        {
+            return null;
+        }
+
+        SceneObject? role = CreateRole(resid, parent, pos, rot, teamId);
+        if (role is null)
+        {
+            DebugHelper.LogError(string.Format(
+                CultureInfo.InvariantCulture, "Create Actor failed, actor type = {0}, res id = {1}", actorType, resid));
+            return null;
+        }
+
+        role.GetOrAddComponent<RoleShadow>();
+        Type type = ActorType2Type.GetType(actorType);
+        Actor? actor = role.GetComponent(type) as Actor ?? role.AddComponent(type) as Actor;
+        if (actor is null)
+        {
+            DebugHelper.LogError(string.Format(
+                CultureInfo.InvariantCulture, "CreateActor ActorType:{0} failed.", actorType));
+            return null;
+        }
+
+        actor.ResId = resid;
+        actor.ColorIndex = teamId;
+        return actor;
+    }
+}

@@ -1,0 +1,50 @@
+using Throngburg.Game.Lockstep.FixedMath;
+
+namespace Throngburg.Game.Battle;
+
+/// <summary>Pushes a follower away from close neighbours; the pushes add up until the follower takes them.</summary>
+public static class Separation
+{
+    public static readonly FP SepMaxAcceleration = 40;
+    public static readonly FP MaxSepDist = (FP)50 * FP.EN1;
+    public static readonly FP Radius = (FP)20 * FP.EN1;
+    public static readonly FP SepAcceleration = SepMaxAcceleration / (MaxSepDist - Radius);
+    public static readonly FP MaxSepSqrDist = MaxSepDist * MaxSepDist;
+    public static readonly long MaxSepDistRaw = MaxSepDist.RawValue;
+
+    private static LfVector _acceleration = LfVector.zero;
+
+    /// <summary>
+    /// One neighbour's push, added to the accumulator and returned. Two followers on the very same ground point are
+    /// pushed apart in a random direction of the battle random source, so every client pushes them alike.
+    /// </summary>
+    public static LfVector CulSteering(LfVector selfPos, LfVector targetPos, FP dist)
+    {
+        if (dist >= MaxSepDist)
+        {
+            return LfVector.zero;
+        }
+
+        FP strength = SepAcceleration * (MaxSepDist - dist);
+        LfVector d = selfPos - targetPos;
+        d.y = FP.Zero;
+        if (d == LfVector.zero)
+        {
+            d = LfRandom.randomCubeVector;
+        }
+
+        d.Normalize2d();
+        LfVector r = d * strength;
+        _acceleration += r;
+        return r;
+    }
+
+    public static LfVector GetSteering()
+    {
+        LfVector result = _acceleration;
+        Clear();
+        return result;
+    }
+
+    public static void Clear() => _acceleration = LfVector.zero;
+}

@@ -1,0 +1,209 @@
+using Microsoft.Data.Sqlite;
+using Throngburg.Protocol;
+using Throngburg.Protocol.Proto.Common;
+
+namespace Throngburg.Server.Storage;
+
+/// <summary>
+/// Reads of the lobby's player tables. Every change goes through <see cref="Begin"/>, so that what one request does
+/// is stored whole or not at all.
+/// </summary>
+public sealed class PlayerStore
+{
+    internal const string PlayerColumns = """
+        uid, nick, pic, gender, hidden, money, cur_avatar, ladder_id, ladder_level, ladder_star, ladder_best,
+        season_id, sign_opened, sign_claimed, sign_last_day, next_mail_index, created_unix
+        """;
+
+    private readonly ServerDatabase _database;
+
+    public PlayerStore(ServerDatabase database) => _database = database;
+
+    public PlayerTransaction Begin() => new(_database.Open());
+
+    public PlayerRecord? Find(long uid)
+    {
+        using SqliteConnection connection = _database.Open();
+        using SqliteCommand select = Command(connection, $"SELECT {PlayerColumns} FROM players WHERE uid = $uid;");
+        select.Parameters.AddWithValue("$uid", uid);
+        using SqliteDataReader row = select.ExecuteReader();
+        return row.Read() ? ReadPlayer(row) : null;
+    }
+
+    public IReadOnlyList<PlayerRecord> FindMany(IEnumerable<long> uids)
+    {
+        var found = new List<PlayerRecord>();
+        foreach (long uid in uids.Distinct())
+        {
+            if (Find(uid) is PlayerRecord player)
+                found.Add(player);
+        }
+
+        return found;
+    }
+
+    public IReadOnlySet<long> Skins(long uid)
+    {
+        using SqliteConnection connection = _database.Open();
+        using SqliteCommand select = Command(connection, "SELECT avatar_id FROM player_skins WHERE uid = $uid;");
+        select.Parameters.AddWithValue("$uid", uid);
+        var skins = new SortedSet<long>();
+        using SqliteDataReader row = select.ExecuteReader();
+        while (row.Read())
+            skins.Add(row.GetInt64(0));
+        return skins;
+    }
+
+    /// <summary>The mails of one type, by index.</summary>
+    public IReadOnlyList<MailDetail> Mails(long uid, MailType type)
+    {
+        using SqliteConnection connection = _database.Open();
+        using SqliteCommand select = Command(connection,
+            "SELECT record FROM player_mails WHERE uid = $uid AND type = $type ORDER BY idx;");
+        select.Parameters.AddWithValue("$uid", uid);
+        select.Parameters.AddWithValue("$type", (int)type);
+        var mails = new List<MailDetail>();
+        using SqliteDataReader row = select.ExecuteReader();
+        while (row.Read())
+        {
+            if (RecordSerializer.TryDeserialize((byte[])row[0], out MailDetail? mail, out _))
+                mails.Add(mail);
+        }
+
+        return mails;
+    }
+
+    public IReadOnlyDictionary<int, long> Achievements(long uid)
+    {
+        using SqliteConnection connection = _database.Open();
+        using SqliteCommand select = Command(connection,
+            "SELECT achievement_id, value FROM player_achievements WHERE uid = $uid;");
+        select.Parameters.AddWithValue("$uid", uid);
+        var values = new SortedDictionary<int, long>();
+        using SqliteDataReader row = select.ExecuteReader();
+        while (row.Read())
+            values[row.GetInt32(0)] = row.GetInt64(1);
+        return values;
+    }
+
+    /// <summary>Past team mates, the friends of the friends' leaderboard.</summary>
+    public IReadOnlyList<long> Mates(long uid)
+    {
+        using SqliteConnection connection = _database.Open();
+        using SqliteCommand select = Command(connection, "SELECT mate_uid FROM player_mates WHERE uid = $uid;");
+        select.Parameters.AddWithValue("$uid", uid);
+        var mates = new List<long>();
+        using SqliteDataReader row = select.ExecuteReader();
+        while (row.Read())
+            mates.Add(row.GetInt64(0));
+        return mates;
+    }
+
+    public int PlayerCount()
+    {
+        using SqliteConnection connection = _database.Open();
+        using SqliteCommand count = Command(connection, "SELECT COUNT(*) FROM players;");
+        return Convert.ToInt32(count.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>One slice of the global ladder, best first; ties go to the older account.</summary>
+    public IReadOnlyList<PlayerRecord> LadderSlice(int skip, int take)
+    {
+        using SqliteConnection connection = _database.Open();
+        using SqliteCommand select = Command(connection, $"""
+            SELECT {PlayerColumns} FROM players
+            ORDER BY ladder_id DESC, ladder_level DESC, ladder_star DESC, uid
+            LIMIT $take OFFSET $skip;
+            """);
+        select.Parameters.AddWithValue("$take", take);
+        select.Parameters.AddWithValue("$skip", skip);
+        var players = new List<PlayerRecord>();
+        using SqliteDataReader row = select.ExecuteReader();
+        while (row.Read())
+            players.Add(ReadPlayer(row));
+        return players;
+    }
+
+    /// <summary>The player's place on the global ladder, from 1; 0 when it has no row.</summary>
+    public int LadderPlace(long uid)
+    {
+        if (Find(uid) is not PlayerRecord player)
+            return 0;
+        using SqliteConnection connection = _database.Open();
+        using SqliteCommand count = Command(connection, """
+            SELECT COUNT(*) FROM players
+            WHERE ladder_id > $id
+               OR (ladder_id = $id AND ladder_level > $level)
+               OR (ladder_id = $id AND ladder_level = $level AND ladder_star > $star)
+               OR (ladder_id = $id AND ladder_level = $level AND ladder_star = $star AND uid < $uid);
+            """);
+        count.Parameters.AddWithValue("$id", player.LadderId);
+        count.Parameters.AddWithValue("$level", player.LadderLevel);
+        count.Parameters.AddWithValue("$star", player.LadderStar);
+        count.Parameters.AddWithValue("$uid", uid);
+        return 1 + Convert.ToInt32(count.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>A player's battle records, newest first.</summary>
+    public IReadOnlyList<HistoryRecordDetail> History(long uid, int limit)
+    {
+        using SqliteConnection connection = _database.Open();
+        using SqliteCommand select = Command(connection, """
+            SELECT record FROM battle_records WHERE uid = $uid ORDER BY idx DESC LIMIT $limit;
+            """);
+        select.Parameters.AddWithValue("$uid", uid);
+        select.Parameters.AddWithValue("$limit", limit);
+        return ReadRecords(select);
+    }
+
+    /// <summary>Every player's record of one battle.</summary>
+    public IReadOnlyList<HistoryRecordDetail> Battle(long battleId)
+    {
+        using SqliteConnection connection = _database.Open();
+        using SqliteCommand select = Command(connection,
+            "SELECT record FROM battle_records WHERE battle_id = $battle ORDER BY uid;");
+        select.Parameters.AddWithValue("$battle", battleId);
+        return ReadRecords(select);
+    }
+
+    internal static PlayerRecord ReadPlayer(SqliteDataReader row) => new()
+    {
+        Uid = row.GetInt64(0),
+        Nick = row.GetString(1),
+        Pic = row.GetString(2),
+        Gender = row.GetInt32(3),
+        Hidden = row.GetInt64(4) != 0,
+        Money = row.GetInt64(5),
+        CurrentAvatar = row.GetInt64(6),
+        LadderId = row.GetInt32(7),
+        LadderLevel = row.GetInt32(8),
+        LadderStar = row.GetInt32(9),
+        LadderBest = row.GetInt32(10),
+        SeasonId = row.GetInt32(11),
+        SignOpened = row.GetInt32(12),
+        SignClaimed = row.GetInt32(13),
+        SignLastDay = row.GetInt64(14),
+        NextMailIndex = row.GetInt32(15),
+        CreatedUnix = row.GetInt64(16),
+    };
+
+    internal static SqliteCommand Command(SqliteConnection connection, string sql)
+    {
+        SqliteCommand command = connection.CreateCommand();
+        command.CommandText = sql;
+        return command;
+    }
+
+    private static List<HistoryRecordDetail> ReadRecords(SqliteCommand select)
+    {
+        var records = new List<HistoryRecordDetail>();
+        using SqliteDataReader row = select.ExecuteReader();
+        while (row.Read())
+        {
+            if (RecordSerializer.TryDeserialize((byte[])row[0], out HistoryRecordDetail? record, out _))
+                records.Add(record);
+        }
+
+        return records;
+    }
+}

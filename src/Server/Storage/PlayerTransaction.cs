@@ -1,0 +1,145 @@
+using Microsoft.Data.Sqlite;
+using Throngburg.Protocol;
+using Throngburg.Protocol.Proto.Common;
+
+namespace Throngburg.Server.Storage;
+
+/// <summary>
+/// One change of the player tables, written at <see cref="Commit"/> or not at all: a buy that charged but did not
+/// grant, or a mail granted twice, cannot be left behind by a stop in between.
+/// </summary>
+public sealed class PlayerTransaction : IDisposable
+{
+    private readonly SqliteConnection _connection;
+    private readonly SqliteTransaction _transaction;
+
+    internal PlayerTransaction(SqliteConnection connection)
+    {
+        _connection = connection;
+        _transaction = connection.BeginTransaction(deferred: false);
+    }
+
+    /// <summary>Writes the player's row whole, new or not.</summary>
+    public void SavePlayer(PlayerRecord player)
+    {
+        using SqliteCommand upsert = Command($"""
+            INSERT OR REPLACE INTO players ({PlayerStore.PlayerColumns}) VALUES ($uid, $nick, $pic, $gender, $hidden,
+                $money, $avatar, $ladder, $level, $star, $best, $season, $opened, $claimed, $lastDay, $nextMail,
+                $created);
+            """);
+        upsert.Parameters.AddWithValue("$uid", player.Uid);
+        upsert.Parameters.AddWithValue("$nick", player.Nick);
+        upsert.Parameters.AddWithValue("$pic", player.Pic);
+        upsert.Parameters.AddWithValue("$gender", player.Gender);
+        upsert.Parameters.AddWithValue("$hidden", player.Hidden ? 1 : 0);
+        upsert.Parameters.AddWithValue("$money", player.Money);
+        upsert.Parameters.AddWithValue("$avatar", player.CurrentAvatar);
+        upsert.Parameters.AddWithValue("$ladder", player.LadderId);
+        upsert.Parameters.AddWithValue("$level", player.LadderLevel);
+        upsert.Parameters.AddWithValue("$star", player.LadderStar);
+        upsert.Parameters.AddWithValue("$best", player.LadderBest);
+        upsert.Parameters.AddWithValue("$season", player.SeasonId);
+        upsert.Parameters.AddWithValue("$opened", player.SignOpened);
+        upsert.Parameters.AddWithValue("$claimed", player.SignClaimed);
+        upsert.Parameters.AddWithValue("$lastDay", player.SignLastDay);
+        upsert.Parameters.AddWithValue("$nextMail", player.NextMailIndex);
+        upsert.Parameters.AddWithValue("$created", player.CreatedUnix);
+        upsert.ExecuteNonQuery();
+    }
+
+    public void AddSkin(long uid, long avatarId)
+    {
+        using SqliteCommand insert = Command("INSERT OR IGNORE INTO player_skins (uid, avatar_id) VALUES ($uid, $id);");
+        insert.Parameters.AddWithValue("$uid", uid);
+        insert.Parameters.AddWithValue("$id", avatarId);
+        insert.ExecuteNonQuery();
+    }
+
+    /// <summary>Stores a mail under its own index, which the caller took from the player's counter.</summary>
+    public void AddMail(long uid, MailDetail mail)
+    {
+        using SqliteCommand insert = Command(
+            "INSERT OR REPLACE INTO player_mails (uid, type, idx, record) VALUES ($uid, $type, $idx, $record);");
+        insert.Parameters.AddWithValue("$uid", uid);
+        insert.Parameters.AddWithValue("$type", (int)mail.type);
+        insert.Parameters.AddWithValue("$idx", mail.index);
+        insert.Parameters.AddWithValue("$record", RecordSerializer.Serialize(mail));
+        insert.ExecuteNonQuery();
+    }
+
+    /// <summary>Removes a mail; false when it was not there (taken already).</summary>
+    public bool DeleteMail(long uid, MailType type, int index)
+    {
+        using SqliteCommand delete = Command(
+            "DELETE FROM player_mails WHERE uid = $uid AND type = $type AND idx = $idx;");
+        delete.Parameters.AddWithValue("$uid", uid);
+        delete.Parameters.AddWithValue("$type", (int)type);
+        delete.Parameters.AddWithValue("$idx", index);
+        return delete.ExecuteNonQuery() == 1;
+    }
+
+    public void SetAchievement(long uid, int achievementId, long value)
+    {
+        using SqliteCommand upsert = Command("""
+            INSERT OR REPLACE INTO player_achievements (uid, achievement_id, value) VALUES ($uid, $id, $value);
+            """);
+        upsert.Parameters.AddWithValue("$uid", uid);
+        upsert.Parameters.AddWithValue("$id", achievementId);
+        upsert.Parameters.AddWithValue("$value", value);
+        upsert.ExecuteNonQuery();
+    }
+
+    /// <summary>Records that two players were in one team, both ways.</summary>
+    public void AddMates(long uid, long mateUid)
+    {
+        using SqliteCommand insert = Command("""
+            INSERT OR IGNORE INTO player_mates (uid, mate_uid) VALUES ($a, $b);
+            INSERT OR IGNORE INTO player_mates (uid, mate_uid) VALUES ($b, $a);
+            """);
+        insert.Parameters.AddWithValue("$a", uid);
+        insert.Parameters.AddWithValue("$b", mateUid);
+        insert.ExecuteNonQuery();
+    }
+
+    /// <summary>
+    /// One player's record of one battle (its report, ladder and gold changes). The record is numbered after the
+    /// player's earlier ones, since the client orders and merges a history by that number; a battle recorded again
+    /// keeps its number.
+    /// </summary>
+    public void AddBattleRecord(long uid, long battleId, long playedUnix, HistoryRecordDetail record)
+    {
+        using SqliteCommand number = Command("""
+            SELECT COALESCE((SELECT idx FROM battle_records WHERE battle_id = $battle AND uid = $uid),
+                            (SELECT MAX(idx) + 1 FROM battle_records WHERE uid = $uid), 1);
+            """);
+        number.Parameters.AddWithValue("$battle", battleId);
+        number.Parameters.AddWithValue("$uid", uid);
+        record.index = Convert.ToInt32(number.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
+        using SqliteCommand insert = Command("""
+            INSERT OR REPLACE INTO battle_records (battle_id, uid, idx, played_unix, record)
+            VALUES ($battle, $uid, $idx, $played, $record);
+            """);
+        insert.Parameters.AddWithValue("$battle", battleId);
+        insert.Parameters.AddWithValue("$uid", uid);
+        insert.Parameters.AddWithValue("$idx", record.index);
+        insert.Parameters.AddWithValue("$played", playedUnix);
+        insert.Parameters.AddWithValue("$record", RecordSerializer.Serialize(record));
+        insert.ExecuteNonQuery();
+    }
+
+    public void Commit() => _transaction.Commit();
+
+    /// <summary>Without a commit first, this undoes everything the transaction did.</summary>
+    public void Dispose()
+    {
+        _transaction.Dispose();
+        _connection.Dispose();
+    }
+
+    private SqliteCommand Command(string sql)
+    {
+        SqliteCommand command = PlayerStore.Command(_connection, sql);
+        command.Transaction = _transaction;
+        return command;
+    }
+}

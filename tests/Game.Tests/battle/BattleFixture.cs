@@ -1,0 +1,99 @@
+using Throngburg.Engine.Scene;
+using Throngburg.Game.Battle;
+using Throngburg.Game.Framework;
+using Throngburg.Game.Lockstep;
+using Throngburg.Game.Lockstep.FixedMath;
+using Throngburg.Game.Lockstep.Rigid;
+
+namespace Throngburg.Game.Tests.Battle;
+
+/// <summary>
+/// An offline battle on the windowless host: a room, the test city, bare figures and the driver on its own object.
+/// Every static of the battle is set back first, as a new battle on a client does.
+/// </summary>
+public abstract class BattleFixture : HostFixture
+{
+    internal const uint Seed = 12345;
+
+    protected BattleFixture()
+    {
+        ResetBattleStatics();
+        Room = new TestRoom { LocalPlayerId = 1 };
+        BattleServices.Room = Room;
+        ActorPool.ModelSource = Models;
+        GameManager.InBattleState = () => true;
+        FrameRandom.SetBeginSeed(Seed);
+        Charactor.ResetUniqueId();
+    }
+
+    internal TestRoom Room { get; }
+
+    internal BareModels Models { get; } = new();
+
+    internal TestCity? City { get; private set; }
+
+    protected GameManager? Driver { get; private set; }
+
+    protected FrameSynchr Clock => FrameSynchr.instance;
+
+    protected PlayerManager Players => PlayerManager.instance;
+
+    public override void Dispose()
+    {
+        if (Driver is not null)
+        {
+            EngineObject.DestroyImmediate(Driver.Owner);
+        }
+
+        ResetBattleStatics();
+        base.Dispose();
+    }
+
+    /// <summary>Places the city and the leaders of the room, as the driver's set-up does, without starting.</summary>
+    internal GameManager SetUp(TestCity city, GameType type = GameType.Single, bool multiFrame = false)
+    {
+        City = city;
+        GameManager.s_gameType = type;
+        BattleServices.MapFactory = () => city;
+        FrameSynchr.instance.StartSynchr(false, multiFrame);
+        Driver = new SceneObject("Level").AddComponent<GameManager>();
+        Driver.CreateMap();
+        Assert.True(Driver.InitBattleWorld());
+        return Driver;
+    }
+
+    internal static TestCity OpenCity(params (int X, int Z)[] spawns) =>
+        new(100, spawns.Select(s => new LfVector(s.X, 0, s.Z)));
+
+    protected Player Leader(ulong uid) => Players.GetPlayerById(uid)!;
+
+    /// <summary>Runs exactly one logic tick through the clock, as a relay frame without inputs does.</summary>
+    protected void Tick(int count = 1)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            Clock.SetKeyFrameIndex(Clock.CurFrameNum + 1);
+            bool wasMulti = Clock.IsMultiFrame;
+            Clock.IsMultiFrame = true;
+            Clock.UpdateFrame();
+            Clock.IsMultiFrame = wasMulti;
+        }
+    }
+
+    protected static void GiveFollowers(Player leader, int count) => Player.AddFollower(leader, count);
+
+    internal static void ResetBattleStatics()
+    {
+        MgrBaseManager.GameOverDestroy();
+        FrameSynchr.instance.ResetSynchr();
+        FrameSynchr.instance.Window = new LocalCommandSender();
+        FrameSynchr.RealTimeSource = () => Engine.Timing.Clock.RealTime;
+        FrameSynchr.FrameTimeSource = () => Engine.Timing.Clock.DeltaTime;
+        BattleServices.Clear();
+        ActorPool.instance.ClearPool();
+        RigidxSystem.Clear(GameManager.LeaderLayerCapacity);
+        Separation.Clear();
+        VelocityMatch.Clear();
+        GameManager.s_gameType = GameType.Single;
+    }
+}

@@ -1,0 +1,109 @@
+using Throngburg.Engine.Scene;
+using Throngburg.Game.Battle;
+using Throngburg.Game.Lockstep;
+using Throngburg.Game.Lockstep.FixedMath;
+
+namespace Throngburg.Game.Tests.Battle;
+
+/// <summary>
+/// A walled square of streets with a few blocks in it. A step that would end inside a block or outside the wall is
+/// pushed back to the nearest edge, all in fixed point, as the real map snaps a step to its nearest walkable cell.
+/// </summary>
+internal sealed class TestCity : IBattleMap
+{
+    private readonly FP _half;
+    private readonly List<(FP MinX, FP MinZ, FP MaxX, FP MaxZ)> _blocks = [];
+    private readonly List<MapSpawnPoint> _spawns = [];
+
+    public TestCity(int halfSize, IEnumerable<LfVector> spawns)
+    {
+        _half = halfSize;
+        _spawns.AddRange(spawns.Select(p => new MapSpawnPoint(p, System.Numerics.Quaternion.Identity)));
+        ActorRoot = new SceneObject("actors");
+        MapRoot = new SceneObject("map");
+    }
+
+    public SceneObject? ActorRoot { get; }
+
+    public SceneObject? MapRoot { get; }
+
+    public SceneObject? PoisonArea => null;
+
+    public int SpawnsLeft => _spawns.Count;
+
+    public TestCity Block(int minX, int minZ, int maxX, int maxZ)
+    {
+        _blocks.Add((minX, minZ, maxX, maxZ));
+        return this;
+    }
+
+    public void InitLockstepWorld()
+    {
+    }
+
+    public LfVector MoveTo(LfVector pos)
+    {
+        FP x = LfMath.Clamp(pos.x, -_half, _half);
+        FP z = LfMath.Clamp(pos.z, -_half, _half);
+        foreach ((FP minX, FP minZ, FP maxX, FP maxZ) in _blocks)
+        {
+            if (x <= minX || x >= maxX || z <= minZ || z >= maxZ)
+            {
+                continue;
+            }
+
+            FP left = x - minX;
+            FP right = maxX - x;
+            FP down = z - minZ;
+            FP up = maxZ - z;
+            FP least = LfMath.Min(LfMath.Min(left, right), LfMath.Min(down, up));
+            if (least == left)
+            {
+                x = minX;
+            }
+            else if (least == right)
+            {
+                x = maxX;
+            }
+            else if (least == down)
+            {
+                z = minZ;
+            }
+            else
+            {
+                z = maxZ;
+            }
+        }
+
+        return new LfVector(x, FP.Zero, z);
+    }
+
+    public bool IfAStarAble(LfVector pos) => MoveTo(pos) == pos;
+
+    public LfVector GetNearestAstarAble(LfVector pos) => MoveTo(pos);
+
+    public LfVector2 MapCoordToPFCoord(LfVector pos) => new(pos.x, pos.z);
+
+    public LfVector PFCoordToMapCoord(LfVector coord) => coord;
+
+    public List<CollideCubeNode> GetNearByCollide(Region region) => [];
+
+    public MapSpawnPoint? RandomPlayerNode()
+    {
+        int r = FrameRandom.Random(_spawns.Count, false);
+        if (_spawns.Count == 0)
+        {
+            return null;
+        }
+
+        MapSpawnPoint point = _spawns[r];
+        _spawns.RemoveAt(r);
+        return point;
+    }
+
+    public void Release()
+    {
+        EngineObject.DestroyImmediate(ActorRoot);
+        EngineObject.DestroyImmediate(MapRoot);
+    }
+}

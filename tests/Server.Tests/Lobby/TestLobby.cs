@@ -1,0 +1,89 @@
+using Throngburg.Server.Hosting;
+using Throngburg.Server.Lobby;
+
+namespace Throngburg.Server.Tests.Lobby;
+
+/// <summary>A real server with the lobby on free loopback ports; a restart keeps the data folder.</summary>
+internal sealed class TestLobby : IAsyncDisposable
+{
+    public const uint BattleVersion = 1234;
+
+    private TestLobby(string folder, TestClock clock, string? tablesSource)
+    {
+        Folder = folder;
+        Clock = clock;
+        _tablesSource = tablesSource;
+    }
+
+    private readonly string? _tablesSource;
+
+    public string Folder { get; }
+    public TestClock Clock { get; }
+    public ServerHost Host { get; private set; } = null!;
+    public LobbyServer Lobby { get; private set; } = null!;
+
+    /// <summary>A lobby on fresh data; <paramref name="tables"/> writes table files into its tables folder.</summary>
+    public static async Task<TestLobby> StartAsync(Action<string, TestClock>? tables = null)
+    {
+        string folder = Directory.CreateTempSubdirectory("throngburg-lobby-").FullName;
+        var clock = new TestClock();
+        string? tablesSource = null;
+        if (tables is not null)
+        {
+            tablesSource = Path.Combine(folder, "tables");
+            Directory.CreateDirectory(tablesSource);
+            tables(tablesSource, clock);
+        }
+
+        var lobby = new TestLobby(folder, clock, tablesSource);
+        await lobby.OpenAsync();
+        return lobby;
+    }
+
+    /// <summary>Stops the server and starts a new one on the same data.</summary>
+    public async Task RestartAsync()
+    {
+        await Host.DisposeAsync();
+        await OpenAsync();
+    }
+
+    public LobbyClient Connect(long uid, string token = "lobby-test-token-0001") =>
+        new(Pump.Connected(Host.LobbyUrl, uid.ToString(System.Globalization.CultureInfo.InvariantCulture), token));
+
+    /// <summary>A connected client whose login was accepted.</summary>
+    public LobbyClient LogIn(long uid)
+    {
+        LobbyClient client = Connect(uid);
+        Assert.Equal(0, client.LogIn(BattleVersion).Answer.Head.ret);
+        return client;
+    }
+
+    /// <summary>Runs lobby work where the lobby runs, on the server loop, and waits for its result.</summary>
+    public T OnLoop<T>(Func<T> work)
+    {
+        var done = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
+        Host.Loop.Post(() => done.SetResult(work()));
+        Assert.True(done.Task.Wait(TimeSpan.FromSeconds(10)), "the server loop did not run the work");
+        return done.Task.Result;
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        await Host.DisposeAsync();
+        Directory.Delete(Folder, recursive: true);
+    }
+
+    private async Task OpenAsync()
+    {
+        var options = new ServerHostOptions(Folder)
+        {
+            FreeLoopbackPorts = true,
+            TokenHashIterations = TestServer.CheapIterations,
+            CreateHandler = host => Lobby = LobbyServer.Create(host,
+                new LobbyOptions { BattleVersion = BattleVersion, Clock = Clock.Now, TablesSource = _tablesSource }),
+        };
+        var (host, error) = await ServerHost.StartAsync(options);
+        Assert.True(host is not null, error);
+        Host = host!;
+    }
+}
