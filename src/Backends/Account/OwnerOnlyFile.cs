@@ -9,6 +9,7 @@ internal static class OwnerOnlyFile
     public static void Write(string path, string text)
     {
         string temporary = path + ".tmp";
+        CreateFolderOf(path);
         File.Delete(temporary);
         using (FileStream file = Create(temporary, FileMode.CreateNew))
             file.Write(Encoding.UTF8.GetBytes(text));
@@ -23,12 +24,17 @@ internal static class OwnerOnlyFile
 
     private static FileStream Create(string path, FileMode mode)
     {
-        string? folder = Path.GetDirectoryName(path);
-        if (!string.IsNullOrEmpty(folder))
-            Directory.CreateDirectory(folder);
+        CreateFolderOf(path);
         var options = new FileStreamOptions { Mode = mode, Access = FileAccess.Write };
         if (!OperatingSystem.IsWindows())
             options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
         return new FileStream(path, options);
+    }
+
+    private static void CreateFolderOf(string path)
+    {
+        string? folder = Path.GetDirectoryName(path);
+        if (!string.IsNullOrEmpty(folder))
+            Directory.CreateDirectory(folder);
     }
 }

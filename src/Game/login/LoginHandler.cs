@@ -55,7 +55,7 @@ public sealed partial class LoginHandler : INetAccount
 
     public bool IsConnect => _connector?.Connected == true;
 
-    internal LoginTimeOutLogic? TimeoutLogic => _timeoutLogic;
+    public LoginTimeOutLogic? TimeoutLogic => _timeoutLogic;
 
     /// <summary>Wires the connector, the account handler and the watchdog; the creating accessor calls it once.
     /// </summary>

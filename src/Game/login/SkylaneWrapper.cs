@@ -62,8 +62,9 @@ public sealed class SkylaneWrapper : Singleton<SkylaneWrapper>
         _ => ChannelType.None,
     };
 
-    /// <summary>Forgets the login flow; tests start each case with a new one.</summary>
-    internal static void ResetForTests()
+    /// <summary>Unwires and forgets the login flow, so that the next use starts a new one (a new process's start,
+    /// as tests and tools play it).</summary>
+    public static void ReleaseLoginHandler()
     {
         _loginHandler?.ShutDown();
         _loginHandler = null;
