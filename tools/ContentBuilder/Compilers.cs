@@ -1,4 +1,5 @@
 using Throngburg.ContentBuilder.Sound;
+using Throngburg.ContentBuilder.Tables;
 
 namespace Throngburg.ContentBuilder;
 
@@ -10,5 +11,6 @@ public static class Compilers
     public static IReadOnlyList<IContentCompiler> All() =>
     [
         new SoundCompiler(),
+        new TablesCompiler(),
     ];
 }
