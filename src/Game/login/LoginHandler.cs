@@ -27,7 +27,7 @@ public sealed partial class LoginHandler : INetAccount
     private LobbyConnector? _connector;
 
     /// <summary>The player's stores; set by them.</summary>
-    public static ILoginProfile? Profile { get; set; }
+    public static ILoginProfile? Profile { get; set; } = new PlayerStoreProfile();
 
     public string CurChannel
     {
