@@ -88,7 +88,8 @@ public sealed class ManagedPalkitBridge : IPalkitBridge
 
     public void resetGuestAdapter() => NotSupported<PalkitBaseRet>(PalkitMethodNameID.PALKIT_LOGIN_RESETGUEST);
 
-    public void loginUIAdapter(string? extraJson) => NotSupported<PalkitLoginRet>(PalkitMethodNameID.PALKIT_LOGIN_LOGINUI);
+    public void loginUIAdapter(string? extraJson) =>
+        NotSupported<PalkitLoginRet>(PalkitMethodNameID.PALKIT_LOGIN_LOGINUI);
 
     // The messengers are reached through their web pages here, so both count as installed.
     public bool isAppInstalledAdapter(string? channel, string? extra) =>
@@ -109,7 +110,8 @@ public sealed class ManagedPalkitBridge : IPalkitBridge
 
     public void openVeyraWebViewAdapter(string? json) => _log?.Invoke("The data platform page is not offered here.");
 
-    public void reportVeyraAdapter(string? serialNumber) => _log?.Invoke("The data platform report is not offered here.");
+    public void reportVeyraAdapter(string? serialNumber) =>
+        _log?.Invoke("The data platform report is not offered here.");
 
     public void showRatingAlertAdapter() => _log?.Invoke("There is no store to rate the game in here.");
 
@@ -171,7 +173,8 @@ public sealed class ManagedPalkitBridge : IPalkitBridge
             _log?.Invoke($"The page {url} cannot be opened.");
     }
 
-    public void callJSAdapter(string? jsonJsParam) => _log?.Invoke("Pages open in the browser; there is no script to call.");
+    public void callJSAdapter(string? jsonJsParam) =>
+        _log?.Invoke("Pages open in the browser; there is no script to call.");
 
     public void closeAdapter()
     {

@@ -7,6 +7,9 @@ namespace Throngburg.Backends.Tests.Account;
 /// <summary>The desktop account SDK's answers, as the bindings read them.</summary>
 public sealed class ManagedPalkitBridgeTests : IDisposable
 {
+    private const string GroupedNotices =
+        """{"notice_list":[{"notice_id":1,"notice_group":"1"},{"notice_id":2,"notice_group":"9"},{"notice_id":3}]}""";
+
     private readonly string _folder = Directory.CreateTempSubdirectory("throngburg-account-").FullName;
     private readonly List<(int Id, string Json)> _answers = [];
 
@@ -32,7 +35,8 @@ public sealed class ManagedPalkitBridgeTests : IDisposable
         Assert.All(new[] { guest, peep }, ret => Assert.True(long.Parse(ret.OpenId!,
             System.Globalization.CultureInfo.InvariantCulture) >= AccountBook.FirstOpenId));
         if (!OperatingSystem.IsWindows())
-            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(bridge.Accounts.FilePath));
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite,
+                File.GetUnixFileMode(bridge.Accounts.FilePath));
 
         _answers.Clear();
         ManagedPalkitBridge again = Start();
@@ -82,8 +86,7 @@ public sealed class ManagedPalkitBridgeTests : IDisposable
     }
 
     [Theory]
-    [InlineData("""{"notice_list":[{"notice_id":1,"notice_group":"1"},{"notice_id":2,"notice_group":"9"},{"notice_id":3}]}""",
-        0, "1,3")]
+    [InlineData(GroupedNotices, 0, "1,3")]
     [InlineData("""{"notice_list":{}}""", PalkitError.NOTICE_UNKNOWN_ERROR, "")]
     [InlineData("""{"notice_list":[""", PalkitError.NOTICE_UNKNOWN_ERROR, "")]
     public void Notices_come_from_the_content_file_for_their_group(string file, int code, string ids)

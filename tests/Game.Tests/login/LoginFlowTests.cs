@@ -86,7 +86,8 @@ public sealed class LoginFlowTests : NetFixture
         _bridge.Deliver(111, """{"methodNameID":111,"retCode":1001,"retMsg":"none"}""");
         Frames(1);
         Assert.Equal("400 2-1001 none", _events.Seen[^1]);
-        Assert.Equal((ELoginState.LogOut, ELoginState.AutoLoginCheck), (_login.CurState!.State, _login.CurState.PreState));
+        Assert.Equal(ELoginState.LogOut, _login.CurState!.State);
+        Assert.Equal(ELoginState.AutoLoginCheck, _login.CurState.PreState);
 
         _login.ChangeState(ELoginState.None);
         _bridge.Deliver(112, GuestLogin);
@@ -102,7 +103,8 @@ public sealed class LoginFlowTests : NetFixture
     [InlineData(ECusErrorSource.None, 0, "text26: Code[0]")]
     public void The_error_box_maps_the_cancel_code_of_account_failures_only(ECusErrorSource source, int code,
         string text) =>
-        Assert.Equal(text, LoginErrorText.LoginErrorMessage(new CusErrorData(source, code, "ignored"), id => $"text{id}"));
+        Assert.Equal(text,
+            LoginErrorText.LoginErrorMessage(new CusErrorData(source, code, "ignored"), id => $"text{id}"));
 
     [Fact]
     public void Logout_closes_the_lobby_logs_the_account_out_and_keeps_channel_uid_and_clock()
@@ -157,9 +159,11 @@ public sealed class LoginFlowTests : NetFixture
 
         public string Nick => "Tester";
 
-        public void DispatchUIEvent(int eventId) => Seen.Add(eventId.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        public void DispatchUIEvent(int eventId) =>
+            Seen.Add(eventId.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
-        public void DispatchErrorEvent(int eventId, CusErrorData data) => Seen.Add($"{eventId} {data} {data.ErrTxt}".TrimEnd());
+        public void DispatchErrorEvent(int eventId, CusErrorData data) =>
+            Seen.Add($"{eventId} {data} {data.ErrTxt}".TrimEnd());
 
         public void ShowMessageBox(string message, string title, Action onOk) => Seen.Add($"box {title}: {message}");
 

@@ -122,7 +122,8 @@ public sealed class ResultRouterTests : HostFixture
         PalkitBridge.Install(null);
         Assert.False(PalkitTools.IsAppInstalled("Chirpa", ""));
         Assert.Null(PalkitLogin.GetLoginRet());
-        string[] failures = [.. Logged.Where(l => l.Message.Contains(" with unknown error = ", StringComparison.Ordinal))
+        string[] failures = [.. Logged
+            .Where(l => l.Message.Contains(" with unknown error = ", StringComparison.Ordinal))
             .Select(l => l.Message["Palkit : ".Length..].Split(' ')[0])];
         Assert.Equal(["SwitchUser", "Bind", "IsAppInstalled", "GetLoginRet"], failures);
     }

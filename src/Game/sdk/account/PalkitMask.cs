@@ -21,8 +21,8 @@ public static partial class PalkitMask
 
     // The key part: anything holding "token", "pf key" or "confirm code", with or without an underscore or a case
     // change. Expiry times are numbers, not strings, so "token_expire_time" keeps its value.
-    private const string Key = @"[A-Za-z_]*(?:[Tt][Oo][Kk][Ee][Nn]|[Pp][Ff]_?[Kk][Ee][Yy]|[Cc][Oo][Nn][Ff][Ii][Rr][Mm]_?"
-        + @"[Cc][Oo][Dd][Ee])[A-Za-z_]*";
+    private const string Key = @"[A-Za-z_]*(?:[Tt][Oo][Kk][Ee][Nn]|[Pp][Ff]_?[Kk][Ee][Yy]"
+        + @"|[Cc][Oo][Nn][Ff][Ii][Rr][Mm]_?[Cc][Oo][Dd][Ee])[A-Za-z_]*";
 
     [GeneratedRegex("(?<head>\"" + Key + "\"\\s*:\\s*\")(?:[^\"\\\\]|\\\\.)*\"")]
     private static partial Regex JsonValue();

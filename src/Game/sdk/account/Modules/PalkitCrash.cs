@@ -105,7 +105,7 @@ public static class PalkitCrash
         {
             var ret = new PalkitBaseRet(json);
             string answer = "";
-            foreach (OnPalkitStringRetEventHandler handler in handlers.GetInvocationList().Cast<OnPalkitStringRetEventHandler>())
+            foreach (var handler in handlers.GetInvocationList().Cast<OnPalkitStringRetEventHandler>())
                 answer = handler(ret);
             return answer;
         }
