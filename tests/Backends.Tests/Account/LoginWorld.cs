@@ -157,6 +157,8 @@ internal sealed class RecordingLoginUi : ILoginUi
     public void HideRequestMsgAlert(int userContext)
     {
     }
+
+    public void ShowLoginButtons() => Events.Add("buttons");
 }
 
 internal sealed class TestProfile : ILoginProfile

@@ -149,7 +149,7 @@ public sealed class LoginFlowTests : NetFixture
         return message;
     }
 
-    private sealed class LoginEvents : ILoginUi, ILoginProfile
+    internal sealed class LoginEvents : ILoginUi, ILoginProfile
     {
         public List<string> Seen { get; } = [];
 
@@ -170,6 +170,8 @@ public sealed class LoginFlowTests : NetFixture
         public void HideRequestMsgAlert(int userContext)
         {
         }
+
+        public void ShowLoginButtons() => Seen.Add("buttons");
 
         public void SetOpenId(string? openId) => OpenId = openId;
 

@@ -17,4 +17,7 @@ public interface ILoginUi
     void ShowMessageBox(string message, string title, Action onOk);
 
     void HideRequestMsgAlert(int userContext);
+
+    /// <summary>The channel buttons of the login window (Chirpa only when its app is installed).</summary>
+    void ShowLoginButtons();
 }
