@@ -15,7 +15,9 @@ internal sealed class FakeBridge : IPalkitBridge
 
     public void setResultCallback(PalkitRetJsonEventHandler callback) => _callback = callback;
 
-    public string getConfigAdapter(string key) => "";
+    public Dictionary<string, string?> Config { get; } = [];
+
+    public string getConfigAdapter(string key) => Config.GetValueOrDefault(key) ?? "";
 
     public void autoLoginAdapter() => Calls.Add("auto");
 
