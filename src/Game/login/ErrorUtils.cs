@@ -3,8 +3,8 @@ namespace Throngburg.Game.Login;
 /// <summary>Raises the login flow's UI events through the installed UI layer.</summary>
 public static class ErrorUtils
 {
-    /// <summary>The UI layer; null until it is wired, and then nothing is shown.</summary>
-    public static ILoginUi? Ui { get; set; }
+    /// <summary>The UI layer; with none, the flow runs and shows nothing.</summary>
+    public static ILoginUi? Ui { get; set; } = new UiLoginSeam();
 
     public static void DispatchErrorEvent(int eventID, CusErrorData data) => Ui?.DispatchErrorEvent(eventID, data);
 

@@ -70,13 +70,20 @@ public sealed class LoginScene : Component
         AutoLoginOrButtons();
     }
 
+    /// <summary>The login screen's UI scene, made when the scene starts.</summary>
+    public LoginUIScene? m_LoginUIScence { get; private set; }
+
     protected override void OnStart()
     {
+        m_LoginUIScence = new LoginUIScene();
+        m_LoginUIScence.Init();
         if (Notices?.HasGetNotice != true)
             Notices?.LoadNotice();
         if (DataConfigMgr.Instance.Init(OnBinDataMgrInitProgress))
             OnDataConfigLoadCompelte();
     }
+
+    protected override void OnDestroy() => m_LoginUIScence?.ShutDown();
 
     protected override void OnFrame()
     {
