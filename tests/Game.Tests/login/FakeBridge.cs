@@ -42,7 +42,9 @@ internal sealed class FakeBridge : IPalkitBridge
 
     public void loginUIAdapter(string? extraJson) => Calls.Add("ui");
 
-    public bool isAppInstalledAdapter(string? channel, string? extra) => true;
+    public bool AppsInstalled { get; set; } = true;
+
+    public bool isAppInstalledAdapter(string? channel, string? extra) => AppsInstalled;
 
     public void openDeepLinkAdapter(string? link) => Calls.Add("deeplink");
 
