@@ -1,7 +1,10 @@
 using Throngburg.Engine.Desktop.Window;
 using Throngburg.Engine.Hosting;
 using Throngburg.Engine.Scene;
+using Throngburg.Engine.Services;
+using Throngburg.Game.Resources;
 using Throngburg.Server.Hosting;
+using Throngburg.Server.Lobby;
 
 namespace Throngburg;
 
@@ -22,6 +25,9 @@ public static class Client
     {
         EngineHost.TargetFrameRate = FrameRate;
         string data = options.DataFolderOrDefault;
+        // Sound, posted work, HTTP replies and preference writes advance with this host's frames.
+        EngineServices.Attach(host);
+        Preferences.Open(data);
         var server = StartOwnServer(options, data);
         new SceneObject("Screenshots").AddComponent<ScreenshotKey>().Folder = Path.Combine(data, "screenshots");
         if (options.Debug)
@@ -38,7 +44,13 @@ public static class Client
     {
         if (options.ServerHost is not null)
             return null;
-        var (host, error) = ServerHost.StartInProcess(Path.Combine(dataFolder, "server"), createHandler: null);
+        var lobby = new LobbyOptions
+        {
+            BattleVersion = GameVersionDefine.BattleVersion,
+            TablesSource = FileManager.PackagePath,
+        };
+        var (host, error) = ServerHost.StartInProcess(Path.Combine(dataFolder, "server"),
+            server => LobbyServer.Create(server, lobby));
         if (host is null)
         {
             EngineLog.Error($"The game's own server did not start: {error}");

@@ -1,3 +1,4 @@
+using Throngburg.Engine.Services;
 using Throngburg.Server.Hosting;
 
 namespace Throngburg;
@@ -10,5 +11,10 @@ public sealed class ClientSession(string dataFolder, ServerHost? ownServer) : ID
     /// <summary>The in-process server, or null when the game plays against a given one (or its own failed).</summary>
     public ServerHost? OwnServer { get; } = ownServer;
 
-    public void Dispose() => OwnServer?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+    /// <summary>Writes what the player changed, then stops the own server.</summary>
+    public void Dispose()
+    {
+        EngineServices.Shutdown();
+        OwnServer?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+    }
 }
