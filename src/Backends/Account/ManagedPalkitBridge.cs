@@ -14,7 +14,7 @@ public sealed class ManagedPalkitBridge : IPalkitBridge
     private static readonly HashSet<string> LoginChannels =
         [PalkitChannel.Guest, PalkitChannel.Peep, PalkitChannel.Chirpa];
 
-    private static readonly HashSet<string> MessengerApps = [PalkitChannel.Peep, PalkitChannel.Chirpa];
+    private static readonly string[] MessengerApps = [PalkitChannel.Peep, PalkitChannel.Chirpa];
 
     private readonly AccountBook _accounts;
     private readonly NoticeFile _notices;
@@ -91,9 +91,10 @@ public sealed class ManagedPalkitBridge : IPalkitBridge
     public void loginUIAdapter(string? extraJson) =>
         NotSupported<PalkitLoginRet>(PalkitMethodNameID.PALKIT_LOGIN_LOGINUI);
 
-    // The messengers are reached through their web pages here, so both count as installed.
-    public bool isAppInstalledAdapter(string? channel, string? extra) =>
-        channel != null && MessengerApps.Contains(channel);
+    // The messengers are reached through their web pages here, so both count as installed, asked for by channel
+    // name or by the app's package name ("com.quorvane.chirpa").
+    public bool isAppInstalledAdapter(string? channel, string? extra) => channel != null
+        && MessengerApps.Any(app => channel.Contains(app, StringComparison.OrdinalIgnoreCase));
 
     public void openDeepLinkAdapter(string? link)
     {

@@ -1,5 +1,6 @@
 using Throngburg.Game.Framework;
 using Throngburg.Game.Net;
+using Throngburg.Game.Resources;
 using Throngburg.Protocol.Framing;
 using Throngburg.Protocol.Proto.Lobby;
 
@@ -11,9 +12,6 @@ public sealed class LoginStateTool
     private LobbyConnector? _connector;
     private AccountHandler? _account;
     private LoginTimeOutLogic? _timeoutLogic;
-
-    /// <summary>The battle version the login request names; the launcher sets it from the build.</summary>
-    public static uint BattleVersion { get; set; }
 
     public void Init(LobbyConnector connector, AccountHandler account, LoginTimeOutLogic timeoutLogic)
     {
@@ -54,7 +52,7 @@ public sealed class LoginStateTool
         }
         Message<LoginReq> message = NetworkModule.NewMessage<LoginReq>();
         message.Body.nick = LoginHandler.Profile?.Nick ?? "";
-        message.Body.battle_version = BattleVersion;
+        message.Body.battle_version = GameVersionDefine.BattleVersion;
         NetworkModule.instance.SendLobbyMsg(message, (_, response) =>
         {
             if (response != null)

@@ -68,6 +68,7 @@ public sealed class ManagedPalkitBridgeTests : IDisposable
         Assert.False(bridge.switchUserAdapter(true));
         Assert.True(bridge.isAppInstalledAdapter("Peep", ""));
         Assert.True(bridge.isAppInstalledAdapter("Chirpa", ""));
+        Assert.True(bridge.isAppInstalledAdapter("com.quorvane.chirpa", ""));
         Assert.False(bridge.isAppInstalledAdapter("Guest", ""));
     }
 
