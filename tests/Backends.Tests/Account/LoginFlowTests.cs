@@ -1,6 +1,7 @@
 using System.Globalization;
-using System.Text;
 using Throngburg.Game.Login;
+using Throngburg.Game.Net;
+using Throngburg.Protocol.Proto.Lobby;
 using Throngburg.Protocol.Transport;
 using Throngburg.Protocol.Transport.Server;
 using Throngburg.Server.Hosting;
@@ -16,8 +17,15 @@ public sealed class LoginFlowTests
     public void Guest_reaches_the_lobby_and_a_restart_logs_in_by_itself_with_the_same_uid()
     {
         using var world = new LoginWorld();
+        string? mail = null;
+        // Asked before the login: it waits behind the cork and goes out only once the lobby knows the player.
+        var ask = NetworkModule.NewMessage<GetMailListReq>();
+        ask.Body.type = Protocol.Proto.Common.MailType.MAIL_TYPE_SYSTEM;
+        NetworkModule.instance.SendLobbyMsg(ask, (result, answer) => mail = $"{result} {answer?.Head.ret}", isShowAlert: false, showCommonError: false);
         world.Login.LoginGuest();
         Assert.True(world.Until(() => world.Ui.Events.Contains(LoginOk)), string.Join(" | ", world.Ui.Events));
+        Assert.True(world.Until(() => mail != null));
+        Assert.Equal("Success 0", mail);
 
         ulong uid = world.Login.CurUserId;
         string token = world.Bridge.Accounts.Current!.Token;
@@ -39,7 +47,7 @@ public sealed class LoginFlowTests
         world.StopServer();
         foreach (string file in Directory.EnumerateFiles(Path.Combine(world.Folder, "server"), "*",
             SearchOption.AllDirectories))
-            Assert.DoesNotContain(token, Encoding.Latin1.GetString(File.ReadAllBytes(file)), StringComparison.Ordinal);
+            Assert.DoesNotContain(token, System.Text.Encoding.Latin1.GetString(File.ReadAllBytes(file)), StringComparison.Ordinal);
     }
 
     [Fact]
