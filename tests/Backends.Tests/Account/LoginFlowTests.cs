@@ -21,7 +21,8 @@ public sealed class LoginFlowTests
         // Asked before the login: it waits behind the cork and goes out only once the lobby knows the player.
         var ask = NetworkModule.NewMessage<GetMailListReq>();
         ask.Body.type = Protocol.Proto.Common.MailType.MAIL_TYPE_SYSTEM;
-        NetworkModule.instance.SendLobbyMsg(ask, (result, answer) => mail = $"{result} {answer?.Head.ret}", isShowAlert: false, showCommonError: false);
+        NetworkModule.instance.SendLobbyMsg(ask, (result, answer) => mail = $"{result} {answer?.Head.ret}",
+            isShowAlert: false, showCommonError: false);
         world.Login.LoginGuest();
         Assert.True(world.Until(() => world.Ui.Events.Contains(LoginOk)), string.Join(" | ", world.Ui.Events));
         Assert.True(world.Until(() => mail != null));
@@ -47,7 +48,10 @@ public sealed class LoginFlowTests
         world.StopServer();
         foreach (string file in Directory.EnumerateFiles(Path.Combine(world.Folder, "server"), "*",
             SearchOption.AllDirectories))
-            Assert.DoesNotContain(token, System.Text.Encoding.Latin1.GetString(File.ReadAllBytes(file)), StringComparison.Ordinal);
+        {
+            string bytes = System.Text.Encoding.Latin1.GetString(File.ReadAllBytes(file));
+            Assert.DoesNotContain(token, bytes, StringComparison.Ordinal);
+        }
     }
 
     [Fact]
