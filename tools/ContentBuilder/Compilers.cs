@@ -1,6 +1,7 @@
 using Throngburg.ContentBuilder.Map;
 using Throngburg.ContentBuilder.Sound;
 using Throngburg.ContentBuilder.Tables;
+using Throngburg.ContentBuilder.Views;
 
 namespace Throngburg.ContentBuilder;
 
@@ -14,5 +15,6 @@ public static class Compilers
         new SoundCompiler(),
         new TablesCompiler(),
         new MapCompiler(),
+        new ViewsCompiler(),
     ];
 }
