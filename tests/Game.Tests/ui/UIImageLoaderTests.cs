@@ -118,7 +118,8 @@ public sealed class UIImageLoaderTests : HostFixture
 
         public void ReleaseAll() => _release.TrySetResult();
 
-        protected override async Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken token)
+        protected override async Task<HttpResponseMessage> SendAsync(HttpRequestMessage request,
+            CancellationToken token)
         {
             string url = request.RequestUri!.ToString();
             Requests.Enqueue(url);
@@ -127,7 +128,9 @@ public sealed class UIImageLoaderTests : HostFixture
             await _release.Task.WaitAsync(token);
             Interlocked.Decrement(ref _running);
             bool gif = url.EndsWith(".gif", StringComparison.Ordinal);
-            var body = gif ? TinyGif(url.Contains("huge") ? 5000 : 2) : ImageCodec.EncodePng(new ImageData(2, 2, new byte[16]));
+            var body = gif
+                ? TinyGif(url.Contains("huge") ? 5000 : 2)
+                : ImageCodec.EncodePng(new ImageData(2, 2, new byte[16]));
             var content = new ByteArrayContent(body);
             content.Headers.ContentType = new(gif ? "image/gif" : "image/png");
             return new HttpResponseMessage(HttpStatusCode.OK) { Content = content };
