@@ -8,7 +8,7 @@ public static class FromSortingOrderUtil
     public const int c_overlayOrderMask = 1000;
     private const int OpenOrdersPerBand = c_priorityOrderMask / c_openOrderMask;
 
-    /// <summary>A form placed by when it opened; the 51st form of a band starts the band again, never the next.</summary>
+    /// <summary>A form placed by when it opened; the 51st form of a band starts it again, never the next.</summary>
     public static int CalculateSortingOrder(enFormPriority priority, int openOrder, bool isOverlay)
     {
         int place = openOrder * c_openOrderMask < c_priorityOrderMask ? openOrder : openOrder % OpenOrdersPerBand;
