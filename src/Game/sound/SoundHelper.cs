@@ -1,7 +1,7 @@
 using Throngburg.Engine.Timing;
-using Throngburg.Protocol.Tables;
 using Throngburg.Game.Config;
 using Throngburg.Game.Framework;
+using Throngburg.Protocol.Tables;
 
 namespace Throngburg.Game.Sound;
 
