@@ -41,7 +41,7 @@ public static partial class UIUtility
     public static string StringReplace(string scrStr, params object?[] values) =>
         string.Format(CultureInfo.InvariantCulture, scrStr, values);
 
-    /// <summary>Shows the text, cut with "..." until it is narrower than <paramref name="maxPreferredWidth"/>.</summary>
+    /// <summary>Shows the text, cut with "..." until it is narrower than the width given.</summary>
     public static void SetCutText(TextLabel? text, string? value, string? emptyReplaceString, float maxPreferredWidth)
     {
         if (text is null || value is null || emptyReplaceString is null)
