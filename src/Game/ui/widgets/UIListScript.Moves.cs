@@ -78,6 +78,7 @@ public partial class UIListScript
         }
 
         var from = new Vector3(ContentPosition, 0);
-        _contentMove = Tween.Value(from, new Vector3(target, 0), m_fSpeed, v => ContentPosition = new Vector2(v.X, v.Y));
+        _contentMove = Tween.Value(from, new Vector3(target, 0), m_fSpeed,
+            v => ContentPosition = new Vector2(v.X, v.Y));
     }
 }
