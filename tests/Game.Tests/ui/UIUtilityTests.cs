@@ -52,4 +52,20 @@ public sealed class UIUtilityTests : HostFixture
         Assert.Equal("<sprite name=\"yellow_1\"/sprite><sprite name=\"yellow_2\"/sprite>",
             UIUtility.GetSpriteContent("yellow_", "12"));
     }
+
+    [Fact]
+    public void ACanvasGroupRowHidesWithItsObjectAndTheSpinnerReturnsToRest()
+    {
+        var row = new SceneObject("m_rank").AddComponent<UICanvasGroup>();
+        var group = row.GetComponent<Engine.UI.CanvasGroup>()!;
+        Assert.Equal((1f, true), (group.Alpha, group.BlocksRaycasts));
+        row.SetDisplay(false);
+        Assert.Equal((0f, false, false), (group.Alpha, group.Interactable, group.BlocksRaycasts));
+
+        var spinner = new SceneObject("m_spinner").AddComponent<LoadingRotate>();
+        Host.RunFrames(90);
+        Assert.Equal(270, (spinner.Transform.LocalEulerAngles.Z + 360) % 360, 0.5);
+        spinner.Owner.SetActive(false);
+        Assert.Equal(0, (spinner.Transform.LocalEulerAngles.Z + 360) % 360, 0.01);
+    }
 }
