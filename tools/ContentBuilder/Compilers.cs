@@ -1,3 +1,4 @@
+using Throngburg.ContentBuilder.Figures;
 using Throngburg.ContentBuilder.Map;
 using Throngburg.ContentBuilder.Sound;
 using Throngburg.ContentBuilder.Tables;
@@ -16,5 +17,6 @@ public static class Compilers
         new TablesCompiler(),
         new MapCompiler(),
         new ViewsCompiler(),
+        new FiguresCompiler(),
     ];
 }
