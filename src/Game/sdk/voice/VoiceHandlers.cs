@@ -46,5 +46,5 @@ public delegate void RSTSHandler(CompleteCode code, SpeechLanguageType srcLang, 
 public struct RoomMembers
 {
     public int memberid;
-    public string openid;
+    public string? openid;
 }
