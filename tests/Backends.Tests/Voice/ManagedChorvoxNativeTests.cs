@@ -22,7 +22,8 @@ public sealed class ManagedChorvoxNativeTests : IDisposable
     public void From_init_to_a_member_notice_and_out_of_the_room_again()
     {
         var heard = new List<string>();
-        _engine.OnJoinRoomCompleteEvent += (code, room, id) => heard.Add($"join {code} {room} {id == _library.MemberId}");
+        _engine.OnJoinRoomCompleteEvent += (code, room, id) =>
+            heard.Add($"join {code} {room} {id == _library.MemberId}");
         _engine.OnRoomMemberInfo += (code, room, _, open) => heard.Add($"member {code} {room} {open}");
         _engine.OnQuitRoomCompleteEvent += (code, room, _) => heard.Add($"quit {code} {room}");
 

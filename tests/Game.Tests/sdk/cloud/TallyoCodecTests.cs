@@ -22,7 +22,12 @@ public sealed class TallyoCodecTests : IDisposable
 
         var full = new UserInfo
         {
-            UserID = "ab", NickName = "小明", Region = "eu", AccountType = -3, Gender = UserGender.Female, Age = 40,
+            UserID = "ab",
+            NickName = "小明",
+            Region = "eu",
+            AccountType = -3,
+            Gender = UserGender.Female,
+            Age = 40,
             Level = 7,
         };
         Assert.True(full.Encode(out bytes));

@@ -4,7 +4,7 @@ using System.Text;
 
 namespace Throngburg.Game.Sdk.Cloud.Cirrant;
 
-/// <summary>Request signatures of the older upload interface: an HMAC-SHA1 over the plain text, then the text.</summary>
+/// <summary>Signatures of the older upload interface: an HMAC-SHA1 of the plain text, then the text.</summary>
 public static class Sign
 {
     private const string NoKey = "-1";

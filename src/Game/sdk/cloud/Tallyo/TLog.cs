@@ -7,8 +7,7 @@ public enum TLogPriority
     Debug = 0, Info = 1, Warning = 2, Error = 3, None = 4,
 }
 
-/// <summary>The data-report SDK's own log, filtered by <see cref="Level"/>; <see cref="TLogPriority.None"/> silences it.
-/// </summary>
+/// <summary>The data-report SDK's own log, filtered by <see cref="Level"/>; None silences it.</summary>
 public static class TLog
 {
     private static TLogPriority tLevel = TLogPriority.Debug;
