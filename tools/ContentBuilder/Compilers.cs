@@ -1,5 +1,7 @@
+using Throngburg.ContentBuilder.Map;
 using Throngburg.ContentBuilder.Sound;
 using Throngburg.ContentBuilder.Tables;
+using Throngburg.ContentBuilder.Views;
 
 namespace Throngburg.ContentBuilder;
 
@@ -12,5 +14,7 @@ public static class Compilers
     [
         new SoundCompiler(),
         new TablesCompiler(),
+        new MapCompiler(),
+        new ViewsCompiler(),
     ];
 }
