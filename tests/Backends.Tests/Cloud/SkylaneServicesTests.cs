@@ -16,7 +16,7 @@ public sealed class SkylaneServicesTests : IDisposable
     {
         EngineLog.Sink = (_, message) => _logged.Add(message);
         HttpDns.Forget();
-        SkylaneServices.Install(new ManagedSkylaneServices(_refusals.Add));
+        CloudServicesBackend.Install(_refusals.Add);
     }
 
     public void Dispose()

@@ -6,13 +6,13 @@ namespace Throngburg.Backends.Tests.Voice;
 /// <summary>The voice engine over the desktop library, through its public entry, as a caller would drive it.</summary>
 public sealed class ManagedChorvoxNativeTests : IDisposable
 {
-    private readonly ManagedChorvoxNative _library = new();
+    private readonly ManagedChorvoxNative _library;
     private readonly ISkylaneVoiceEngine _engine;
 
     public ManagedChorvoxNativeTests()
     {
         SkylaneVoice.Forget();
-        SkylaneVoice.Install(_library);
+        _library = VoiceBackend.Install();
         _engine = SkylaneVoice.GetEngine();
     }
 
