@@ -1,3 +1,4 @@
+using Throngburg.ContentBuilder.Map;
 using Throngburg.ContentBuilder.Sound;
 using Throngburg.ContentBuilder.Tables;
 
@@ -12,5 +13,6 @@ public static class Compilers
     [
         new SoundCompiler(),
         new TablesCompiler(),
+        new MapCompiler(),
     ];
 }
