@@ -105,6 +105,51 @@ public sealed class RelayTests
         Assert.True(later[0].frame_id > 3);
     }
 
+    [Fact]
+    public async Task Two_clients_steering_through_a_whole_battle_receive_the_same_frames_to_the_last()
+    {
+        const uint last = 120;
+        await using TestGameServer server = await TestGameServer.StartAsync(relay: new Relay.RelayOptions
+        {
+            MaxFrameId = last,
+        });
+        using LobbyClient ann = server.LogIn(Ann);
+        using LobbyClient bob = server.LogIn(Bob);
+        ulong roomId = Match(MatchMode.MATCH_MODE_TEAM, ann, bob);
+        using LobbyClient annRelay = server.ConnectRelay(Ann);
+        using LobbyClient bobRelay = server.ConnectRelay(Bob);
+        Join(annRelay, roomId);
+        Join(bobRelay, roomId);
+        annRelay.Ask(new LoadFinishReq { room_id = roomId });
+        bobRelay.Ask(new LoadFinishReq { room_id = roomId });
+
+        var annFrames = new List<Frame>();
+        var bobFrames = new List<Frame>();
+        uint seq = 0;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while ((annFrames.Count < last || bobFrames.Count < last) && clock.Elapsed < TimeSpan.FromSeconds(20))
+        {
+            seq++;
+            Send(annRelay, roomId, new FrameInput { player_id = Ann, seq = seq, input_type = FrameInputType.PLAYERMOVEDIRECTION,
+                move_direction = new FrameMoveDirection { degree = (int)seq % 360 } });
+            if (seq % 5 == 0)
+                Send(bobRelay, roomId, new FrameInput { player_id = Bob, seq = seq, input_type = FrameInputType.THROWAWAYFOLLOW });
+            annFrames.AddRange(FramesFor(annRelay, TimeSpan.FromMilliseconds(30)));
+            bobFrames.AddRange(FramesFor(bobRelay, TimeSpan.FromMilliseconds(5)));
+        }
+
+        Assert.Equal(Enumerable.Range(1, (int)last).Select(i => (uint)i), annFrames.Select(f => f.frame_id));
+        Assert.Equal(annFrames.Select(Protocol.RecordSerializer.Serialize), bobFrames.Select(Protocol.RecordSerializer.Serialize));
+        Assert.Contains(annFrames, f => f.input_list.Exists(i => i.player_id == Bob));
+        Assert.True(annFrames.Sum(f => f.input_list.Count) > 100);
+
+        // Each end of battle is answered; the room is freed once both have ended.
+        var timeout = annRelay.Ask(new TimeoutReportReq { room_id = roomId });
+        Assert.Equal((int)MessageCmd.MC_CB_TIMEOUT_REPORT_RES, (int)timeout.Answer.Head.cmd);
+        bobRelay.Ask(new TimeoutReportReq { room_id = roomId });
+        Assert.True(Pump.Eventually(() => server.OnLoop(() => server.Game.Relay.FindRoom(roomId) is null)));
+    }
+
     private static ulong Match(MatchMode mode, LobbyClient ann, LobbyClient bob)
     {
         ulong team = 0;

@@ -47,6 +47,15 @@ internal sealed class TestGameServer : IAsyncDisposable
     public LobbyClient ConnectRelay(long uid) =>
         new(Pump.Connected(Host.RelayUrl, Id(uid), "lobby-test-token-0001"));
 
+    /// <summary>Runs work where the server runs, on its loop, and waits for its result.</summary>
+    public T OnLoop<T>(Func<T> work)
+    {
+        var done = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
+        Host.Loop.Post(() => done.SetResult(work()));
+        Assert.True(done.Task.Wait(TimeSpan.FromSeconds(10)), "the server loop did not run the work");
+        return done.Task.Result;
+    }
+
     private static string Id(long uid) => uid.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     public async ValueTask DisposeAsync()
