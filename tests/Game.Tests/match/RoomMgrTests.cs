@@ -53,4 +53,23 @@ public sealed class RoomMgrTests : IDisposable
         Assert.DoesNotContain(FrameRecordSave.CurRecord.player_list, p => p.nick.StartsWith("AI_", StringComparison.Ordinal));
         Assert.Matches("^AIPlayer[1-5]$", _room.GetRandomAiConfig());
     }
+
+    [Theory]
+    [InlineData(true, 0)]
+    [InlineData(false, 3)]
+    public void Reports_go_to_the_relay_only_from_a_live_relay_battle(bool offline, int sent)
+    {
+        var relay = new List<Throngburg.Protocol.Framing.Message>();
+        RoomMgr.RelaySend = (msg, _) =>
+        {
+            relay.Add(msg);
+            return true;
+        };
+        RoomMgr.IsOfflineBattle = () => offline;
+        _room.SendDeadReportReq(new PlayerReportInfo { id = 3 });
+        _room.SendTimeOutReportReq([new PlayerReportInfo { id = 3 }]);
+        _room.SendBattleEndReport(new BattleReportInfo());
+        RoomMgr.IsOfflineBattle = () => Throngburg.Game.Battle.GameManager.isClientMode;
+        Assert.Equal(sent, relay.Count);
+    }
 }

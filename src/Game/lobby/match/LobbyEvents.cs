@@ -1,3 +1,5 @@
+using Throngburg.Game.UI;
+
 namespace Throngburg.Game.Lobby;
 
 /// <summary>The numbered UI events of matching and the battle room.</summary>
@@ -21,13 +23,20 @@ public enum LobbyEventId
 }
 
 /// <summary>
-/// Where matching and the room publish their outcomes. The UI layer forwards them to its own event manager; the
-/// services never call windows themselves.
+/// Where matching and the room publish their outcomes: on the UI event manager, which the windows listen to, and
+/// on <see cref="Raised"/> for whoever is not a window. The services never call windows themselves.
 /// </summary>
 public static class LobbyEvents
 {
     /// <summary>(event id, its one parameter or null).</summary>
     public static event Action<LobbyEventId, object?>? Raised;
 
-    public static void Raise(LobbyEventId id, object? param = null) => Raised?.Invoke(id, param);
+    public static void Raise(LobbyEventId id, object? param = null)
+    {
+        Raised?.Invoke(id, param);
+        if (param is null)
+            UIEventManager.instance.DispatchUIEvent((enUIEventID)(int)id);
+        else
+            UIEventManager.instance.DispatchUIEvent((enUIEventID)(int)id, param);
+    }
 }

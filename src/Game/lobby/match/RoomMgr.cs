@@ -253,7 +253,10 @@ public sealed class RoomMgr : Singleton<RoomMgr>, IBattleRoom
         RelaySend(msg, null);
     }
 
-    private static bool ReportsMuted => IsOfflineBattle() || FrameRecordPlay.IsPlaying;
+    // A fast replay runs out of frames and stops playing while its battle still runs: the battle's own replay flag
+    // keeps it quiet to the end.
+    private static bool ReportsMuted => IsOfflineBattle() || FrameRecordPlay.IsPlaying
+        || GameManager.Instance is { isRePlay: true };
 
     public void SendDeadReportReq(PlayerReportInfo report)
     {
