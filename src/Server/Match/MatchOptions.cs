@@ -10,6 +10,9 @@ public sealed record MatchOptions
     /// </summary>
     public TimeSpan BotFillDelay { get; init; } = TimeSpan.FromSeconds(10);
 
+    /// <summary>For a server inside the game: nobody else is coming, so bots fill the room almost at once.</summary>
+    public static MatchOptions InProcess => new() { BotFillDelay = TimeSpan.FromSeconds(2) };
+
     /// <summary>
     /// How long a team member may take to poll the team's state after the match began. Members poll every 2 s, so
     /// this is a few polls; one that never polls is not in the team room and would not take the battle.

@@ -76,8 +76,11 @@ public sealed partial class RelayServer
         _rooms.Remove(room.RoomId);
         foreach (long uid in room.Humans)
         {
-            if (_roomOfPlayer.GetValueOrDefault(uid) == room.RoomId)
-                _roomOfPlayer.Remove(uid);
+            if (_roomOfPlayer.GetValueOrDefault(uid) != room.RoomId)
+                continue;
+            _roomOfPlayer.Remove(uid);
+            if (!room.HasEnded(uid))
+                _roomGone.Add(uid);
         }
     }
 }

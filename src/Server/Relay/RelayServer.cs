@@ -21,6 +21,7 @@ public sealed partial class RelayServer
     private readonly Dictionary<ulong, RelayRoom> _rooms = [];
     private readonly Dictionary<long, ulong> _roomOfPlayer = [];
     private readonly Dictionary<long, long> _uidOfConnection = [];
+    private readonly HashSet<long> _roomGone = [];
     private readonly ILogger _log;
     private ulong _lastRoomId;
     private ulong _lastBattleId;
@@ -57,7 +58,11 @@ public sealed partial class RelayServer
         var room = new RelayRoom(++_lastRoomId, mode, load, _now) { LastActivity = _now };
         _rooms[room.RoomId] = room;
         foreach (long uid in room.Humans)
+        {
             _roomOfPlayer[uid] = room.RoomId;
+            _roomGone.Remove(uid);
+        }
+
         return room;
     }
 
@@ -81,8 +86,16 @@ public sealed partial class RelayServer
         {
             room.Bind(uid, connection);
             room.LastActivity = _now;
+            return;
         }
+
+        // A client coming back to a battle that is over hears so at once, instead of waiting for frames.
+        if (_roomGone.Remove(uid))
+            connection.Close(TransportError.PeerStopSession, BattleGoneReason);
     }
+
+    /// <summary>The close reason of a connection whose battle the relay no longer has.</summary>
+    public const string BattleGoneReason = "kErrorBattleNotExist -1015";
 
     public void OnClosed(ServerConnection connection)
     {

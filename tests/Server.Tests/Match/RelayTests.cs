@@ -150,6 +150,26 @@ public sealed class RelayTests
         Assert.True(Pump.Eventually(() => server.OnLoop(() => server.Game.Relay.FindRoom(roomId) is null)));
     }
 
+    [Fact]
+    public async Task A_room_left_by_everyone_is_freed_and_a_returning_client_hears_that_its_battle_is_gone()
+    {
+        await using TestGameServer server = await TestGameServer.StartAsync(relay: new Relay.RelayOptions
+        {
+            IdleRoomLife = TimeSpan.FromSeconds(3),
+        });
+        using LobbyClient ann = server.LogIn(Ann);
+        using LobbyClient bob = server.LogIn(Bob);
+        ulong roomId = Match(MatchMode.MATCH_MODE_SINGLE, ann, bob);
+        LobbyClient annRelay = server.ConnectRelay(Ann);
+        Join(annRelay, roomId);
+        annRelay.Dispose();
+        Assert.True(Pump.Eventually(() => server.OnLoop(() => server.Game.Relay.FindRoom(roomId) is null)));
+
+        using LobbyClient again = server.ConnectRelay(Ann);
+        Assert.True(again.WaitForClose());
+        Assert.Contains(again.Events, e => e.Reason.Contains("-1015", StringComparison.Ordinal));
+    }
+
     private static ulong Match(MatchMode mode, LobbyClient ann, LobbyClient bob)
     {
         ulong team = 0;
