@@ -278,7 +278,13 @@ public sealed class MatchMgr : Singleton<MatchMgr>
             return false;
         }
 
-        OpenRelay(ntf.battle_outer_ip);
+        if (!OpenRelay(ntf.battle_outer_ip))
+        {
+            // The relay cannot be reached at that address: the match is over, and a repeat is no better.
+            _nextMatchNtfId = 0;
+            return false;
+        }
+
         RoomMgr.instance.CurRoomId = ntf.room_id;
         CurMatchMode = ntf.mode;
         RoomMgr.instance.JoinRoomReq(RoomMgr.instance.CurRoomId);
