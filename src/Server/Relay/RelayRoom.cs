@@ -4,7 +4,7 @@ using Throngburg.Protocol.Transport.Server;
 
 namespace Throngburg.Server.Relay;
 
-/// <summary>One battle on the relay: its announced set-up, who joined and loaded, and every frame it produced.</summary>
+/// <summary>One battle on the relay: its announced set-up, who joined and loaded, every frame it made.</summary>
 public sealed class RelayRoom
 {
     private readonly Dictionary<long, ServerConnection> _connections = [];

@@ -32,7 +32,10 @@ public sealed partial class RelayServer
         foreach (long uid in room.Humans.Where(room.HasLoaded))
         {
             if (room.ConnectionOf(uid) is { } connection)
-                Push(connection, uid, new RoomStatusNtf { room_id = room.RoomId, status = ROOM_STATUS.ROOM_STATUS_GAMING });
+            {
+                Push(connection, uid,
+                    new RoomStatusNtf { room_id = room.RoomId, status = ROOM_STATUS.ROOM_STATUS_GAMING });
+            }
         }
     }
 

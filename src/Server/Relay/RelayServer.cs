@@ -42,7 +42,7 @@ public sealed partial class RelayServer
 
     public RelayRoom? FindRoom(ulong roomId) => _rooms.GetValueOrDefault(roomId);
 
-    /// <summary>Opens a room for a match; its players' uids and team ids are given, names are drawn by clients.</summary>
+    /// <summary>Opens a room for a match: uids and team ids are given, names are drawn by the clients.</summary>
     public RelayRoom OpenRoom(MatchMode mode, IEnumerable<RoomPlayer> players, uint seed, int lowAiLevel,
         int highAiLevel)
     {
@@ -170,8 +170,12 @@ public sealed partial class RelayServer
         Answer(connection, head, new JoinRoomRes { room_id = room.RoomId });
         // LOAD once per player and never once the battle runs: a client would set the battle up twice.
         if (first && room.Status == ROOM_STATUS.ROOM_STATUS_LOAD)
-            Push(connection, uid, new RoomStatusNtf { room_id = room.RoomId, status = ROOM_STATUS.ROOM_STATUS_LOAD,
-                game_state_apd = room.Load });
+            Push(connection, uid, new RoomStatusNtf
+            {
+                room_id = room.RoomId,
+                status = ROOM_STATUS.ROOM_STATUS_LOAD,
+                game_state_apd = room.Load
+            });
     }
 
     private void OnLoadFinished(ServerConnection connection, long uid, Head head, LoadFinishReq load)

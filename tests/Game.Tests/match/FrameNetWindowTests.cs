@@ -82,7 +82,8 @@ public sealed class FrameNetWindowTests : IDisposable
     public void Silence_asks_once_per_three_seconds_after_frames_flowed_and_offers_to_leave_after_ten()
     {
         string? asked = null;
-        RelayDialogs.Show = (text, _, context, _) => asked = context.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        RelayDialogs.Show = (_, _, context, _) =>
+            asked = context.ToString(System.Globalization.CultureInfo.InvariantCulture);
         _frameTime = 3.1f;
         _window.UpdateFrame();
         Assert.Empty(_sent);

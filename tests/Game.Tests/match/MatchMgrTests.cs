@@ -57,8 +57,11 @@ public sealed class MatchMgrTests : IDisposable
 
         var ntf = new MatchNtf
         {
-            room_id = 31, mode = MatchMode.MATCH_MODE_SINGLE, battle_outer_ip = "127.0.0.1:9000",
-            match_start_time = 500, match_state = MatchTeamState.MATCH_TEAM_MATCHING,
+            room_id = 31,
+            mode = MatchMode.MATCH_MODE_SINGLE,
+            battle_outer_ip = "127.0.0.1:9000",
+            match_start_time = 500,
+            match_state = MatchTeamState.MATCH_TEAM_MATCHING,
         };
         Assert.False(_match.AcceptMatchNtf(ntf));
         ntf.match_state = MatchTeamState.MATCH_TEAM_IN_BATTLE;
@@ -87,7 +90,10 @@ public sealed class MatchMgrTests : IDisposable
         MatchMgr.GetTeamInfoReq();
         var info = new GetTeamInfoRes
         {
-            team_id = 4242, owner_id = 1, match_start_time = 800, team_state = MatchTeamState.MATCH_TEAM_MATCHING,
+            team_id = 4242,
+            owner_id = 1,
+            match_start_time = 800,
+            team_state = MatchTeamState.MATCH_TEAM_MATCHING,
         };
         info.member_list.Add(new TeamMember { id = 1 });
         info.member_list.Add(new TeamMember { id = 2 });

@@ -41,13 +41,22 @@ internal sealed class RelayBattleRun
     {
         var load = new RoomLoadStateApd
         {
-            random_seed = seed, max_frame_id = maxFrame, low_ai_level = 1, high_ai_level = 5, battle_id = 5,
+            random_seed = seed,
+            max_frame_id = maxFrame,
+            low_ai_level = 1,
+            high_ai_level = 5,
+            battle_id = 5,
         };
         for (ulong uid = 1; uid <= ScriptedBattle.Humans + 2; uid++)
         {
             ulong team = type == GameType.Double ? (uid + 1) / 2 : uid;
-            load.player_list.Add(new RoomPlayer { uid = uid, teamid = team, is_ai = uid > ScriptedBattle.Humans,
-                avatar_id = 1 });
+            load.player_list.Add(new RoomPlayer
+            {
+                uid = uid,
+                teamid = team,
+                is_ai = uid > ScriptedBattle.Humans,
+                avatar_id = 1
+            });
         }
 
         return new RoomStatusNtf { room_id = RoomId, status = ROOM_STATUS.ROOM_STATUS_LOAD, game_state_apd = load };

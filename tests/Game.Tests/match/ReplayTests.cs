@@ -31,7 +31,8 @@ public sealed class ReplayTests : HostFixture
     public void A_recorded_relay_battle_replays_to_the_same_ticks(GameType type, int speed)
     {
         RelayBattleRun.Prepare(localUid: 2, type);
-        MatchMgr.instance.CurMatchMode = type == GameType.Double ? MatchMode.MATCH_MODE_TEAM : MatchMode.MATCH_MODE_SINGLE;
+        MatchMgr.instance.CurMatchMode =
+            type == GameType.Double ? MatchMode.MATCH_MODE_TEAM : MatchMode.MATCH_MODE_SINGLE;
         var live = new RelayBattleRun(Ticks);
         live.RunLive(12345, type, shuffle: true);
         string? path = FrameRecordSave.WriteToFile();

@@ -46,11 +46,13 @@ public sealed class RoomMgrTests : IDisposable
         Assert.Equal(6, _room.RoomPlayerList.Count);
         Assert.Equal(2UL, _room.LocalPlayerTeamId);
         Assert.Equal("Peep", _room.RoomPlayerList[0].nick);
-        Assert.All(_room.RoomPlayerList.Skip(1), p => Assert.Matches(p.is_ai ? "^AI_[1-9][0-9]{3}$" : "^RP_[1-9][0-9]{3}$", p.nick));
+        Assert.All(_room.RoomPlayerList.Skip(1),
+            p => Assert.Matches(p.is_ai ? "^AI_[1-9][0-9]{3}$" : "^RP_[1-9][0-9]{3}$", p.nick));
         Assert.All(_room.RoomPlayerList.Where(p => p.is_ai), p => Assert.Contains(p.avatar_id, new[] { 11, 12 }));
         Assert.Equal([1, 0, 3], new ulong[] { 2, 1, 9 }.Select(_room.GetTeamIndex));
         // The record keeps the names as announced, so that a replay makes the same draws.
-        Assert.DoesNotContain(FrameRecordSave.CurRecord.player_list, p => p.nick.StartsWith("AI_", StringComparison.Ordinal));
+        Assert.DoesNotContain(FrameRecordSave.CurRecord.player_list,
+            p => p.nick.StartsWith("AI_", StringComparison.Ordinal));
         Assert.Matches("^AIPlayer[1-5]$", _room.GetRandomAiConfig());
     }
 

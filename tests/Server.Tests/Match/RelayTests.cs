@@ -59,12 +59,19 @@ public sealed class RelayTests
         annRelay.Ask(new LoadFinishReq { room_id = roomId });
         Assert.DoesNotContain(annRelay.ReadFor(TimeSpan.FromMilliseconds(200)), m => m.Body is FrameBuffListNtf);
         bobRelay.Ask(new LoadFinishReq { room_id = roomId });
-        Send(annRelay, roomId, new FrameInput { player_id = Ann, seq = 1, input_type = FrameInputType.PLAYERMOVEDIRECTION,
-            move_direction = new FrameMoveDirection() });
+        Send(annRelay, roomId, new FrameInput
+        {
+            player_id = Ann,
+            seq = 1,
+            input_type = FrameInputType.PLAYERMOVEDIRECTION,
+            move_direction = new FrameMoveDirection()
+        });
         Send(annRelay, roomId, new FrameInput { player_id = Bob, seq = 2, input_type = FrameInputType.STARTGAME });
-        Send(annRelay, roomId, new FrameInput { player_id = Ann, seq = 3, input_type = FrameInputType.PLAYERMOVEDIRECTION });
+        Send(annRelay, roomId,
+            new FrameInput { player_id = Ann, seq = 3, input_type = FrameInputType.PLAYERMOVEDIRECTION });
         Send(annRelay, roomId, new FrameInput { player_id = Ann, seq = 4, input_type = (FrameInputType)9 });
-        Send(annRelay, roomId, new FrameInput { player_id = Ann, seq = 5, input_type = FrameInputType.THROWAWAYFOLLOW });
+        Send(annRelay, roomId,
+            new FrameInput { player_id = Ann, seq = 5, input_type = FrameInputType.THROWAWAYFOLLOW });
 
         var clock = System.Diagnostics.Stopwatch.StartNew();
         List<Frame> frames = FramesUntil(annRelay, 40);
@@ -79,7 +86,8 @@ public sealed class RelayTests
         Assert.Equal([3u, 7u], repaired.Select(f => f.frame_id));
         var recovered = annRelay.Ask(new RecoverFrameReq { room_id = roomId, start_frame_id = 5, last_frame_id = 20 })
             .Body<RecoverFrameRes>();
-        Assert.Equal(Enumerable.Range(5, 16).Select(i => (uint)i), recovered.frame_list!.frame_list.Select(f => f.frame_id));
+        Assert.Equal(Enumerable.Range(5, 16).Select(i => (uint)i),
+            recovered.frame_list!.frame_list.Select(f => f.frame_id));
         Assert.Equal(20u, recovered.last_frame_id);
     }
 
@@ -130,16 +138,26 @@ public sealed class RelayTests
         while ((annFrames.Count < last || bobFrames.Count < last) && clock.Elapsed < TimeSpan.FromSeconds(20))
         {
             seq++;
-            Send(annRelay, roomId, new FrameInput { player_id = Ann, seq = seq, input_type = FrameInputType.PLAYERMOVEDIRECTION,
-                move_direction = new FrameMoveDirection { degree = (int)seq % 360 } });
+            Send(annRelay, roomId, new FrameInput
+            {
+                player_id = Ann,
+                seq = seq,
+                input_type = FrameInputType.PLAYERMOVEDIRECTION,
+                move_direction = new FrameMoveDirection { degree = (int)seq % 360 }
+            });
             if (seq % 5 == 0)
-                Send(bobRelay, roomId, new FrameInput { player_id = Bob, seq = seq, input_type = FrameInputType.THROWAWAYFOLLOW });
+            {
+                Send(bobRelay, roomId,
+                    new FrameInput { player_id = Bob, seq = seq, input_type = FrameInputType.THROWAWAYFOLLOW });
+            }
+
             annFrames.AddRange(FramesFor(annRelay, TimeSpan.FromMilliseconds(30)));
             bobFrames.AddRange(FramesFor(bobRelay, TimeSpan.FromMilliseconds(5)));
         }
 
         Assert.Equal(Enumerable.Range(1, (int)last).Select(i => (uint)i), annFrames.Select(f => f.frame_id));
-        Assert.Equal(annFrames.Select(Protocol.RecordSerializer.Serialize), bobFrames.Select(Protocol.RecordSerializer.Serialize));
+        Assert.Equal(annFrames.Select(Protocol.RecordSerializer.Serialize),
+            bobFrames.Select(Protocol.RecordSerializer.Serialize));
         Assert.Contains(annFrames, f => f.input_list.Exists(i => i.player_id == Bob));
         Assert.True(annFrames.Sum(f => f.input_list.Count) > 100);
 

@@ -130,7 +130,8 @@ public sealed class RoomMgr : Singleton<RoomMgr>, IBattleRoom
     {
         RoomPlayer? found = _roomPlayerList.Find(p => p.uid == playerID);
         if (found is null)
-            DebugHelper.LogError("GetRoomPlayer cant find room player with id:" + playerID.ToString(CultureInfo.InvariantCulture));
+            DebugHelper.LogError("GetRoomPlayer cant find room player with id:"
+                + playerID.ToString(CultureInfo.InvariantCulture));
         return found;
     }
 

@@ -140,6 +140,11 @@ public static class FrameRecordPlay
 
     private static RoomPlayer Copy(RoomPlayer p, ulong uid) => new()
     {
-        uid = uid, is_ai = p.is_ai, teamid = p.teamid, nick = p.nick, pic = p.pic, avatar_id = p.avatar_id,
+        uid = uid,
+        is_ai = p.is_ai,
+        teamid = p.teamid,
+        nick = p.nick,
+        pic = p.pic,
+        avatar_id = p.avatar_id,
     };
 }

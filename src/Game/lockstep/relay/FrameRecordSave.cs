@@ -100,6 +100,11 @@ public static class FrameRecordSave
 
     private static RoomPlayer Copy(RoomPlayer p) => new()
     {
-        uid = p.uid, is_ai = p.is_ai, teamid = p.teamid, nick = p.nick, pic = p.pic, avatar_id = p.avatar_id,
+        uid = p.uid,
+        is_ai = p.is_ai,
+        teamid = p.teamid,
+        nick = p.nick,
+        pic = p.pic,
+        avatar_id = p.avatar_id,
     };
 }

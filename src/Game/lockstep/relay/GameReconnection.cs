@@ -21,6 +21,7 @@ public sealed class GameReconnection : Singleton<GameReconnection>
     private const float AlertShowTime = 10;
     private const float AlertPrepareTime = 1.5f;
     private const float ChaseAlertShowTime = 5;
+    private const string RecoveringText = "断线重连数据恢复中...";
 
     private readonly List<Frame> laterPkgList = [];
     private readonly List<Frame> cachePkgList = [];
@@ -64,7 +65,7 @@ public sealed class GameReconnection : Singleton<GameReconnection>
         }
 
         SendRecoverRequest();
-        NetworkModule.Ui?.ShowRequestMsgAlert(AlertShowTime, AlertPrepareTime, "断线重连数据恢复中...", AlertContext);
+        NetworkModule.Ui?.ShowRequestMsgAlert(AlertShowTime, AlertPrepareTime, RecoveringText, AlertContext);
         return true;
     }
 
