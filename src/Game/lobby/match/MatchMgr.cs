@@ -278,6 +278,8 @@ public sealed class MatchMgr : Singleton<MatchMgr>
             return false;
         }
 
+        // Every online battle starts here: the relay's pieces take their places before the connection opens.
+        Lockstep.RelayBattle.Install();
         if (!OpenRelay(ntf.battle_outer_ip))
         {
             // The relay cannot be reached at that address: the match is over, and a repeat is no better.

@@ -66,6 +66,7 @@ public static class FrameRecordPlay
 
         FrameRecord record = mCurRecord;
         IsPlaying = true;
+        RelayBattle.Install();
         RoomMgr room = RoomMgr.instance;
         room.CurStates = ROOM_STATUS.ROOM_STATUS_GAMING;
         room.CurRoomId = record.room_id;
