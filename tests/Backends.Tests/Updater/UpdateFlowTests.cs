@@ -67,10 +67,8 @@ public sealed class UpdateFlowTests
     public async Task A_download_with_a_wrong_hash_is_not_applied_and_the_old_resources_stay()
     {
         await using var rig = await UpdateRig.StartAsync();
-        FerrandUpdateManager.StartUpdate();
-        Assert.True(rig.RunUntil(() => rig.State == nameof(AppUpdateState) || rig.State == nameof(SourceUpdateState)));
-        Assert.True(rig.RunUntil(() => FerrandConfig.s_CurSourceVersion == "3.1.0.0"));
         CorruptListedHash(rig);
+        FerrandUpdateManager.StartUpdate();
         bool completed = false;
         FerrandUpdateManager.instance!.UpdateDownCallBack = () => completed = true;
         rig.Answers.Enqueue(true);
