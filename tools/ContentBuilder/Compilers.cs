@@ -1,5 +1,8 @@
+using Throngburg.ContentBuilder.Figures;
+using Throngburg.ContentBuilder.Map;
 using Throngburg.ContentBuilder.Sound;
 using Throngburg.ContentBuilder.Tables;
+using Throngburg.ContentBuilder.Views;
 
 namespace Throngburg.ContentBuilder;
 
@@ -12,5 +15,8 @@ public static class Compilers
     [
         new SoundCompiler(),
         new TablesCompiler(),
+        new MapCompiler(),
+        new ViewsCompiler(),
+        new FiguresCompiler(),
     ];
 }

@@ -171,6 +171,43 @@ public sealed class UIListScriptTests : HostFixture
     }
 
     [Fact]
+    public void MovingARowIntoViewScrollsTheLeastAndOnlyWhenNeeded()
+    {
+        var list = List(enUIListType.Vertical, new(300, 400), new(300, 80), Vector2.Zero, optimised: true);
+        list.SetElementAmount(100);
+
+        list.MoveElementInScrollArea(2, moveImmediately: true);
+        Assert.Equal(Vector2.Zero, list.ContentPosition);
+        list.MoveElementInScrollArea(10, moveImmediately: true);
+        Assert.Equal(new Vector2(0, 11 * 80 - 400), list.ContentPosition);
+        list.MoveElementToTop(99, moveImmediately: false);
+        Host.RunFrames(30);
+        Assert.Equal(new Vector2(0, 100 * 80 - 400), list.ContentPosition);
+
+        list.MoveElementToTop(0, moveImmediately: false);
+        Host.RunFrames(2);
+        list.ResetContentPosition();
+        Host.RunFrames(30);
+        Assert.Equal(Vector2.Zero, list.ContentPosition);
+    }
+
+    [Fact]
+    public void ARowsTextTakesItsColoursAndTheSelectionOutline()
+    {
+        var row = new SceneObject("Row").AddComponent<UIListElementScript>();
+        row.m_textObj = new SceneObject("m_name", row.Owner).AddComponent<Engine.UI.Drawing.TextLabel>();
+        row.m_textObj.Color = new Color(1, 0, 0);
+        row.m_defaultColor = new Color(0.5f, 0.5f, 0.5f);
+        row.Initialize((AutoCommonUIView?)null);
+        Assert.Equal((new Color(0.5f, 0.5f, 0.5f), new Color(1, 0, 0)), (row.m_textObj.Color, row.m_defaultTextColor));
+
+        row.ChangeDisplay(true);
+        Assert.Equal((Color.White, 1f), (row.m_textObj.Color, row.m_textObj.Outline));
+        row.ChangeDisplay(false);
+        Assert.Equal((new Color(1, 0, 0), 0f), (row.m_textObj.Color, row.m_textObj.Outline));
+    }
+
+    [Fact]
     public void DestroyingTheListFreesItsPoolHolder()
     {
         var uiPool = new SceneObject("UIPool");
