@@ -16,8 +16,8 @@ public sealed partial class FerrandUpdateManager : ComponentSingleton<FerrandUpd
 
     public static bool s_isCheckUpdated;
 
-    /// <summary>The boxes of the flow; until the UI sets it, boxes are only logged.</summary>
-    public static IUpdateUi? Ui { get; set; }
+    /// <summary>The boxes of the flow: the current UI scene's unless a test puts its own here.</summary>
+    public static IUpdateUi? Ui { get; set; } = new UpdateSceneUi();
 
     private FerrandFactory? _factory;
     private FerrandMgrInterface? _mgr;

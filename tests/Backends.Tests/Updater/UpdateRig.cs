@@ -132,7 +132,7 @@ public sealed class UpdateRig : IUpdateUi, IAsyncDisposable
         FerrandUpdateManager.ClearDestroy();
         FerrandUpdateStateCtrl.instance.DestroyInstance();
         UIEventManager.instance.DestroyInstance();
-        FerrandUpdateManager.Ui = null;
+        FerrandUpdateManager.Ui = new UpdateSceneUi();
         PackwellNative.Library = null;
         FerrandFunction.PackageFolder = string.Empty;
         await StopStoreAsync();
