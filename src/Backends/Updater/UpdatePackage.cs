@@ -10,7 +10,7 @@ public static class UpdatePackage
 {
     public const string UpdateFolder = "update";
 
-    /// <summary>Packs every file under <paramref name="sources"/> into the first archive, paths kept relative.</summary>
+    /// <summary>Packs every file under <paramref name="sources"/> into the first archive, paths relative.</summary>
     public static void WriteFirstArchive(string sources, string archivePath)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(archivePath))!);
@@ -54,7 +54,8 @@ public static class UpdatePackage
             program.Files.Add(Describe(programPackage, name, "program/" + name));
         }
 
-        var list = new VersionList { Program = program, Source = new VersionEntry { Version = sourceVersion, Files = files } };
+        var source = new VersionEntry { Version = sourceVersion, Files = files };
+        var list = new VersionList { Program = program, Source = source };
         File.WriteAllText(Path.Combine(root, VersionList.FileName), list.ToJson());
         return list;
     }

@@ -78,7 +78,7 @@ public sealed partial class LockstepDebug : Singleton<LockstepDebug>
         TryDelete(zipped);
     }
 
-    /// <summary>Writes the buffered entries to the trace file; the first write of a battle starts the file anew.</summary>
+    /// <summary>Writes the buffered entries to the trace file; a battle's first write starts it anew.</summary>
     public void Save()
     {
         try

@@ -86,7 +86,9 @@ public sealed partial class FerrandUpdateManager : ComponentSingleton<FerrandUpd
 
     public void FirstExtract(int i) => StartStep(new UpdateInitInfo
     {
-        updateInitType = i == 0 ? UpdateInitType.UpdateInitType_Only_FirstExtract_All : UpdateInitType.UpdateInitType_Normal,
+        updateInitType = i == 0
+            ? UpdateInitType.UpdateInitType_Only_FirstExtract_All
+            : UpdateInitType.UpdateInitType_Normal,
         mCreateDiffFilelist = true,
     }, true);
 

@@ -100,7 +100,7 @@ public sealed class UpdateRig : IUpdateUi, IAsyncDisposable
 
     public string? State => FerrandUpdateStateCtrl.instance.CurrentStateName;
 
-    /// <summary>Runs frames until the condition holds; the downloads run on real threads, so real time passes.</summary>
+    /// <summary>Runs frames until the condition holds; downloads run on real threads, so real time passes.</summary>
     public bool RunUntil(Func<bool> condition)
     {
         var watch = Stopwatch.StartNew();

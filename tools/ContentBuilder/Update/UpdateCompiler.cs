@@ -81,7 +81,9 @@ public sealed class UpdateCompiler : IContentCompiler
     }
 
     private static string? Text(YamlMappingNode node, string key) =>
-        node.Children.TryGetValue(new YamlScalarNode(key), out YamlNode? value) ? (value as YamlScalarNode)?.Value : null;
+        node.Children.TryGetValue(new YamlScalarNode(key), out YamlNode? value)
+            ? (value as YamlScalarNode)?.Value
+            : null;
 
     /// <summary>A round badge of one colour with a white ring, on a clear ground.</summary>
     private static byte[]? Badge(CompileContext context, string path, YamlMappingNode texture, string key)
@@ -96,18 +98,18 @@ public sealed class UpdateCompiler : IContentCompiler
 
         var pixels = new byte[Side * Side * ImageData.BytesPerPixel];
         const float centre = (Side - 1) / 2f, outer = Side / 2f - 1, ring = outer - 5;
-        for (int y = 0; y < Side; y++)
-        for (int x = 0; x < Side; x++)
+        for (int at = 0; at < Side * Side; at++)
         {
+            int x = at % Side, y = at / Side;
             float distance = MathF.Sqrt((x - centre) * (x - centre) + (y - centre) * (y - centre));
             if (distance > outer)
                 continue;
             bool white = distance > ring;
-            int at = (y * Side + x) * ImageData.BytesPerPixel;
-            pixels[at] = white ? (byte)255 : (byte)(rgb >> 16);
-            pixels[at + 1] = white ? (byte)255 : (byte)(rgb >> 8);
-            pixels[at + 2] = white ? (byte)255 : (byte)rgb;
-            pixels[at + 3] = 255;
+            int offset = at * ImageData.BytesPerPixel;
+            pixels[offset] = white ? (byte)255 : (byte)(rgb >> 16);
+            pixels[offset + 1] = white ? (byte)255 : (byte)(rgb >> 8);
+            pixels[offset + 2] = white ? (byte)255 : (byte)rgb;
+            pixels[offset + 3] = 255;
         }
 
         return ImageCodec.EncodePng(new ImageData(Side, Side, pixels));
@@ -130,7 +132,7 @@ public sealed class UpdateCompiler : IContentCompiler
         return stream.ToArray();
     }
 
-    /// <summary>The list the updater reads; the program entry names no package, so the program is always current.</summary>
+    /// <summary>The list the updater reads; it names no program package, so the program stays current.</summary>
     private static byte[] VersionList(string version, SortedDictionary<string, byte[]> files)
     {
         var list = new
