@@ -90,6 +90,7 @@ public sealed class UpdateBindingTests
     [Fact]
     public void A_configuration_keeps_a_non_ascii_home_whole()
     {
+        string kept = AppPaths.DataFolder;
         AppPaths.DataFolder = "/home/zoë/数据";
         var binding = (FerrandMgrImp)new FerrandFactory().CreateFerrandMgr(new NullCallbacks(),
             new FerrandUpdateData())!;
@@ -97,6 +98,7 @@ public sealed class UpdateBindingTests
             false, StringInitType.Chinese);
 
         string config = binding.BuildConfiguration(UpdateOperation.Source, null);
+        AppPaths.DataFolder = kept;
         byte[] ascii = Encoding.ASCII.GetBytes(config);
         using var parsed = JsonDocument.Parse(ascii);
 
