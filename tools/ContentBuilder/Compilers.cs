@@ -18,5 +18,6 @@ public static class Compilers
         new MapCompiler(),
         new ViewsCompiler(),
         new FiguresCompiler(),
+        new Update.UpdateCompiler(),
     ];
 }
