@@ -12,6 +12,7 @@ public sealed class ResultRouterTests : HostFixture
     public ResultRouterTests()
     {
         PalkitBridge.Install(_bridge);
+        PalkitLogin.ForgetListenersForTests();
         PalkitMessageCenter.ResetForTests();
         PalkitMessageCenter.Instance.Init();
     }

@@ -7,6 +7,13 @@ public static class PalkitLogin
 
     public static event OnPalkitRetEventHandler<PalkitBaseRet>? LoginBaseRetEvent;
 
+    /// <summary>Drops every listener, as a fresh process has none; tests start from there.</summary>
+    internal static void ForgetListenersForTests()
+    {
+        LoginRetEvent = null;
+        LoginBaseRetEvent = null;
+    }
+
     public static void Login(string? channel, string? permissions, string? subChannel, string? extraJson) =>
         Call("Login", "login channel= " + channel + " permissions=" + permissions + " subChannel=" + subChannel
             + " extraJson=" + extraJson, () => PalkitBridge.Native.loginAdapter(channel, permissions, subChannel,
