@@ -85,7 +85,7 @@ public sealed class SoundHelper : Singleton<SoundHelper>
         manager.PostEvent(row.eventName, go ?? manager.EffectSoundSender, _effectVolumn);
     }
 
-    /// <summary>An effect with a short buzz; a desktop has nothing to buzz, so only the cool-down and the sound remain.</summary>
+    /// <summary>An effect with a short buzz; a desktop cannot buzz, so the cool-down and the sound remain.</summary>
     public void PlayWithVibrator(int effectCofigID, object? go = null)
     {
         if (_isVibratorCd)

@@ -28,7 +28,8 @@ public sealed class SoundHelperTests : IDisposable
             : null;
     }
 
-    private readonly (Func<bool>, Func<bool>, Func<IReadOnlyList<BGMSoundConfig>>, Func<int, EffectSoundConfig?>) _bound =
+    private readonly (Func<bool>, Func<bool>, Func<IReadOnlyList<BGMSoundConfig>>, Func<int, EffectSoundConfig?>)
+        _bound =
         (SoundHelper.MusicEnabled, SoundHelper.SoundEnabled, SoundHelper.MusicRows, SoundHelper.EffectRow);
 
     public void Dispose()
@@ -105,7 +106,10 @@ public sealed class SoundHelperTests : IDisposable
         var writer = new SoundBankWriter();
         writer.AddClip("lobby.wav", Level(MusicLevel));
         foreach (var name in new[] { "bgm_lobby", "bgm_lobby_bells", "bgm_battle" })
-            writer.AddEvent(new SoundEventDefinition { Name = name, Clips = ["lobby.wav"], Bus = SoundBus.Music, Loop = true });
+            writer.AddEvent(new SoundEventDefinition
+            {
+                Name = name, Clips = ["lobby.wav"], Bus = SoundBus.Music, Loop = true,
+            });
         return writer.ToBytes();
     }
 

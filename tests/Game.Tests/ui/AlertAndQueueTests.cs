@@ -66,6 +66,7 @@ public sealed class AlertAndQueueTests : UIFixture
         Assert.Equal("last", Report()!.Shown);
         Assert.Equal(["first", "broken"], ended);
         Assert.Equal(0, queue.Count());
+        Assert.DoesNotContain(Scene.PopupWindows, popup => popup is BrokenPopup);
         var last = Report()!;
         last.Close();
         RunSeconds(0.1);

@@ -6,7 +6,7 @@ public sealed class GifDecoderTests
 {
     private static readonly byte[] Palette = [255, 0, 0, 0, 255, 0, 0, 0, 255, 255, 255, 255];
 
-    /// <summary>A GIF of four colours whose pixels are written as plain codes, as wide as the decoder expects.</summary>
+    /// <summary>A GIF of four colours, its pixels written as plain codes as wide as the decoder expects.</summary>
     private static byte[] Gif(int width, int height, Func<int, int, int> colour, bool interlaced = false,
         string header = Loader.Header, int? transparent = null, bool trailer = true, int keepCodes = int.MaxValue,
         int screenWidth = -1, int left = 0)

@@ -43,7 +43,8 @@ public sealed class MessageBoxTests : UIFixture
         Scene.ShowMessageBox("x", buttonsType: type);
 
         var view = View(Box());
-        Assert.Equal((ok, cancel, close), (view.OKBtn!.ActiveSelf, view.CancelBtn!.ActiveSelf, view.CloseBtn!.ActiveSelf));
+        Assert.Equal((ok, cancel, close),
+            (view.OKBtn!.ActiveSelf, view.CancelBtn!.ActiveSelf, view.CloseBtn!.ActiveSelf));
         Assert.Equal(okX, view.OKBtn.Transform.LocalPosition.X);
     }
 

@@ -41,6 +41,7 @@ public sealed class StyleKitTests : UIFixture
     [InlineData("- { name: m_music, use: switch, label: 103 }")]
     [InlineData("- { name: m_tab, use: tab, label: 104, icon: icon_rank }")]
     [InlineData("- { name: m_row, use: list_row }")]
+    [InlineData("use: battle_joystick")]
     public void EveryStyleBuildsWithoutAFault(string view)
     {
         Assert.Empty(_styleErrors);
@@ -70,6 +71,18 @@ public sealed class StyleKitTests : UIFixture
 
         view.OKBtn.GetComponent<UIClickListener>()!.Click();
         Assert.Equal(MessageBoxResult.OK, answer);
+    }
+
+    [Fact]
+    public void TheJoystickTakesPressesAnywhereAndMovesItsRing()
+    {
+        var template = UIViewTemplates.Build("use: battle_joystick", "MobileJoyStick.yaml")!;
+        var stick = EngineObject.Instantiate(template).GetComponent<MobileInputController>()!;
+
+        Assert.Same(stick.Owner, stick.HitArea!.Owner);
+        Assert.Equal("base", stick.Background!.Owner.Name);
+        Assert.Equal("knob", stick.Knob!.Owner.Name);
+        Assert.NotNull(stick.Owner.GetComponent<Image>());
     }
 
     [Fact]

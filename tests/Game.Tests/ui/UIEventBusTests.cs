@@ -71,7 +71,8 @@ public sealed class UIEventBusTests : HostFixture
 
         Assert.NotSame(outer, inner);
         Assert.Equal(7, outerSliderAfter);
-        Assert.Equal((enUIEventID.None, string.Empty, false), (outer!.m_eventID, outer.m_eventParams.tagStr, outer.m_inUse));
+        Assert.Equal((enUIEventID.None, string.Empty, false),
+            (outer!.m_eventID, outer.m_eventParams.tagStr, outer.m_inUse));
         Assert.Empty(outer.m_eventParams.heroIdList!);
     }
 

@@ -22,7 +22,8 @@ public sealed class UIEventManager : Singleton<UIEventManager>
     public int PoolSize => m_uiEvents.Count;
 
     /// <summary>Handlers now registered for <paramref name="eventID"/>.</summary>
-    public int HandlerCount(enUIEventID eventID) => IsSlot(eventID) ? m_uiEventHandlerMap[(int)eventID]?.Length ?? 0 : 0;
+    public int HandlerCount(enUIEventID eventID) =>
+        IsSlot(eventID) ? m_uiEventHandlerMap[(int)eventID]?.Length ?? 0 : 0;
 
     public void AddUIEventListener(enUIEventID eventID, OnUIEventHandler onUIEventHandler)
     {

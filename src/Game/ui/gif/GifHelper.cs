@@ -31,7 +31,8 @@ public static class GifHelper
                 if (clear || outside || index >= table.Length)
                     continue;
                 int at = (screenY * screen.image_width + screenX) * ImageData.BytesPerPixel;
-                (rgba[at], rgba[at + 1], rgba[at + 2], rgba[at + 3]) = (table[index].r, table[index].g, table[index].b, 255);
+                var c = table[index];
+                (rgba[at], rgba[at + 1], rgba[at + 2], rgba[at + 3]) = (c.r, c.g, c.b, 255);
             }
         }
 

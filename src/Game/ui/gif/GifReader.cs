@@ -1,6 +1,6 @@
 namespace Throngburg.Game.UI.Gif;
 
-/// <summary>Reads the bytes of a GIF file; running past the end is a format fault, never an exception to callers.</summary>
+/// <summary>Reads the bytes of a GIF file; running past the end becomes a format fault for the caller.</summary>
 internal sealed class GifReader(byte[] bytes)
 {
     private int _at;

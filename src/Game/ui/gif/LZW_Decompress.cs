@@ -62,7 +62,8 @@ public sealed class LZW_Decompress
             bits -= codeSize;
             if (code == clear)
             {
-                (codeSize, codeMask, available, oldCode) = (minCodeSize + 1, (1 << (minCodeSize + 1)) - 1, clear + 2, -1);
+                codeSize = minCodeSize + 1;
+                (codeMask, available, oldCode) = ((1 << codeSize) - 1, clear + 2, -1);
                 continue;
             }
 

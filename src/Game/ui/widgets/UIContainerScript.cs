@@ -72,7 +72,9 @@ public sealed class UIContainerScript : UIComponent
     }
 
     public SceneObject? GetElement(int sequence) =>
-        sequence is >= 0 and < c_elementMaxAmount && IsAlive(m_usedElements[sequence]) ? m_usedElements[sequence] : null;
+        sequence is >= 0 and < c_elementMaxAmount && IsAlive(m_usedElements[sequence])
+            ? m_usedElements[sequence]
+            : null;
 
     public void RecycleElement(int sequence)
     {

@@ -13,7 +13,8 @@ public static class UIUtility
         UIClickListener.Get(obj).onClick += callback;
     }
 
-    public static void RemoveButtonListener(SceneObject? obj) => obj?.GetComponent<UIClickListener>()?.RemoveAllListeners();
+    public static void RemoveButtonListener(SceneObject? obj) =>
+        obj?.GetComponent<UIClickListener>()?.RemoveAllListeners();
 
     public static Color HexToColor(string hex)
     {

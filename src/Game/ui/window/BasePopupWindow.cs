@@ -2,7 +2,7 @@ using Throngburg.Engine.Scene;
 
 namespace Throngburg.Game.UI;
 
-/// <summary>The view of a popup: title labels and, through its window fields, background, mask and close button.</summary>
+/// <summary>The view of a popup: its title labels; background, mask and close button come with the window.</summary>
 public class BasePopupWindow : UIWindow
 {
     public SceneObject? labelTitle;

@@ -36,7 +36,7 @@ public abstract class BasePopupWindowController : UIWindowController
         background.SetAsFirstSibling();
         background.Layer = Framework.Layers.LayerMask_UI;
         background.SetActive(true);
-        PanelSize = new Vector2(UIBuilder.GetPanelWidth() + BackgroundMargin, UIBuilder.GetPanelHeight() + BackgroundMargin);
+        PanelSize = new Vector2(UIBuilder.GetPanelWidth(), UIBuilder.GetPanelHeight()) + new Vector2(BackgroundMargin);
         if (background.GetComponent<RectTransform>() is { } rect)
             rect.SizeDelta = PanelSize;
         background.GetOrAddComponent<PopupBackground>();

@@ -94,7 +94,7 @@ public class BaseUIView : Component
 
     public virtual void SetUIActive(bool isActive) => SetUIActive(Owner, isActive);
 
-    /// <summary>Hides an object by parking it at zero scale, keeping it active; the first hide fixes the restore.</summary>
+    /// <summary>Hides an object at zero scale, keeping it active; its first hide fixes what a show restores.</summary>
     public virtual void SetUIActive(SceneObject? obj, bool isActive, bool ignoreHierarchyActive = false,
         bool hasAnimator = false)
     {

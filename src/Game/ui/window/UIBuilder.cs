@@ -44,7 +44,7 @@ public sealed class UIBuilder
         GetControllerKey(type.FullName ?? type.Name, userContext);
 
     public static string GetControllerKey(string controllerTypeFullName, int userContext) =>
-        string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}-{1}", controllerTypeFullName, userContext);
+        string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{controllerTypeFullName}-{userContext}");
 
     public static string GetControllerKey<T>(int userContext) => GetControllerKey(typeof(T), userContext);
 

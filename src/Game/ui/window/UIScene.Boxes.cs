@@ -8,7 +8,8 @@ public partial class UIScene
     private const float CommonAlertShowTime = 22;
     private const float CommonAlertPrepareTime = 1;
 
-    public virtual void ShowMessageBox(string message, MessageBoxUIController.MessageBoxCallbackHandler? callback = null,
+    public virtual void ShowMessageBox(string message,
+        MessageBoxUIController.MessageBoxCallbackHandler? callback = null,
         string title = "", MessageBoxButtonsType buttonsType = MessageBoxButtonsType.OKCancel, int userContext = 0,
         string? okButtonText = null, string? cancelButtonText = null, TextAnchor alin = TextAnchor.MiddleCenter,
         bool isClickMaskClose = false, bool isCanBeReplace = true)

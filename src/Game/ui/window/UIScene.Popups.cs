@@ -28,7 +28,8 @@ public partial class UIScene
         if (controller is null)
         {
             controller = CreateWindowController(type, userContext) as BasePopupWindowController;
-            if (controller is null)
+            // A popup whose view could not be built is not registered: it must not enter the popup list.
+            if (controller is null || !ReferenceEquals(FindWindowController(controller.ControllerID), controller))
             {
                 DebugHelper.LogError(" Fail to Get and Create PopupWindowView with Controller {0}", type.FullName);
                 return null;

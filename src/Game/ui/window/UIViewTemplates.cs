@@ -59,7 +59,7 @@ public static class UIViewTemplates
         return context.Errors.Count == 0 ? template : null;
     }
 
-    /// <summary>Uses <paramref name="styles"/> instead of the packaged style kit (tools and tests read it from disk).</summary>
+    /// <summary>Uses <paramref name="styles"/> instead of the packaged kit (tools and tests read them).</summary>
     public static void UseStyles(ViewStyles styles) => s_styles = styles;
 
     private static ViewStyles Styles()

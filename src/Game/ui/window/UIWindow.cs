@@ -2,7 +2,7 @@ using Throngburg.Engine.Scene;
 
 namespace Throngburg.Game.UI;
 
-/// <summary>A window's view: front order, registered widgets, and a popup's background, mask and close button.</summary>
+/// <summary>A window's view: front order, registered widgets, a popup's background, mask and close button.</summary>
 public class UIWindow : BaseUIView
 {
     public SceneObject? bgImage;
