@@ -28,6 +28,7 @@ public abstract class LiveLobby : HostFixture
     private static ManagedSkylaneNative? s_native;
 
     private readonly string _folder = Directory.CreateTempSubdirectory("throngburg-lobby-client-").FullName;
+    private readonly Func<ulong> _clock = RoleDataStore.CurrentTimeStamp;
     private ServerHost? _server;
 
     protected LiveLobby()
@@ -127,12 +128,14 @@ public abstract class LiveLobby : HostFixture
         StopServer();
         SystemManager.Instance.Shutdown();
         LobbyNetHandler.Stores = null;
+        RoleDataStore.CurrentTimeStamp = _clock;
+        ForgetServices();
         Directory.Delete(_folder, recursive: true);
         base.Dispose();
     }
 
     /// <summary>Each test starts with services that know nothing, as a fresh client does.</summary>
-    protected static void ForgetServices()
+    internal static void ForgetServices()
     {
         if (QuestMgr.HasInstance())
             QuestMgr.instance.DestroyInstance();
