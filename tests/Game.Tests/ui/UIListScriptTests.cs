@@ -171,6 +171,27 @@ public sealed class UIListScriptTests : HostFixture
     }
 
     [Fact]
+    public void MovingARowIntoViewScrollsTheLeastAndOnlyWhenNeeded()
+    {
+        var list = List(enUIListType.Vertical, new(300, 400), new(300, 80), Vector2.Zero, optimised: true);
+        list.SetElementAmount(100);
+
+        list.MoveElementInScrollArea(2, moveImmediately: true);
+        Assert.Equal(Vector2.Zero, list.ContentPosition);
+        list.MoveElementInScrollArea(10, moveImmediately: true);
+        Assert.Equal(new Vector2(0, 11 * 80 - 400), list.ContentPosition);
+        list.MoveElementToTop(99, moveImmediately: false);
+        Host.RunFrames(30);
+        Assert.Equal(new Vector2(0, 100 * 80 - 400), list.ContentPosition);
+
+        list.MoveElementToTop(0, moveImmediately: false);
+        Host.RunFrames(2);
+        list.ResetContentPosition();
+        Host.RunFrames(30);
+        Assert.Equal(Vector2.Zero, list.ContentPosition);
+    }
+
+    [Fact]
     public void DestroyingTheListFreesItsPoolHolder()
     {
         var uiPool = new SceneObject("UIPool");

@@ -45,6 +45,45 @@ public partial class UIListScript
     /// <summary>The size of the object placed after the last row.</summary>
     public Vector2 ExtraContentSize { get; set; }
 
+    /// <summary>Measures the area again (after the screen was refitted) and lays the rows out anew.</summary>
+    public virtual void ResetScrollAreaSize()
+    {
+        if (!m_isInitialized)
+            return;
+        if (ScrollRect is { } scroll && Engine.UI.RectTransform.Of(scroll.Owner).Size is { X: > 0, Y: > 0 } area)
+            m_scrollAreaSize = area;
+        if (m_elementTemplate?.GetComponent<UIListElementScript>() is { } row)
+            m_elementDefaultSize = row.m_defaultSize;
+        if (m_autoAdjustElementWidth)
+            m_elementDefaultSize.X = m_scrollAreaSize.X;
+        RelayoutElements();
+    }
+
+    /// <summary>The same walk as a layout, for the rows that exist: no row is made or released.</summary>
+    public virtual void RelayoutElements()
+    {
+        m_contentSize = Vector2.Zero;
+        var offset = IsVertical ? new Vector2(0, m_elementLayoutOffset) : new Vector2(m_elementLayoutOffset, 0);
+        for (int i = 0; i < m_elementAmount; i++)
+        {
+            var rect = LayoutElement(i, ref m_contentSize, ref offset);
+            if (i < m_elementsRect.Count)
+                m_elementsRect[i] = rect;
+        }
+
+        foreach (var live in m_elementScripts)
+        {
+            if (live.m_index >= 0 && live.m_index < m_elementsRect.Count)
+                live.SetRect(m_elementsRect[live.m_index]);
+            if (m_autoAdjustElementWidth)
+                live.SetRectWidth(m_scrollAreaSize.X);
+        }
+
+        if (m_extraContent is not null && m_elementAmount > 0)
+            PlaceExtraContent(offset);
+        ResizeContent(ref m_contentSize, false);
+    }
+
     private bool IsVertical => m_listType is enUIListType.Vertical or enUIListType.VerticalGrid;
 
     protected stRect LayoutElement(int index, ref Vector2 size, ref Vector2 offset)

@@ -184,7 +184,11 @@ public partial class UIListScript : UIComponent
 
     public void HideExtraContent() => m_extraContent?.SetActive(false);
 
-    public void ResetContentPosition() => ContentPosition = Vector2.Zero;
+    public void ResetContentPosition()
+    {
+        _contentMove?.Kill();
+        ContentPosition = Vector2.Zero;
+    }
 
     /// <summary>Shifts the content, kept inside its scroll range.</summary>
     public void MoveContent(Vector2 offset)
