@@ -50,7 +50,7 @@ public abstract class LiveLobby : HostFixture
     /// <summary>Unix seconds of the server, which the client takes as its game clock.</summary>
     protected ulong ServerNow { get; private set; }
 
-    /// <summary>Connects and logs in as <paramref name="openId"/>: the server pushes the player's state first.</summary>
+    /// <summary>Connects and logs in as <paramref name="openId"/>; the server pushes the player's state.</summary>
     protected void LogIn(string openId)
     {
         NetworkModule.Account = new TestAccount(openId, "token-of-" + openId);

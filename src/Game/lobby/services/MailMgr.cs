@@ -12,7 +12,7 @@ namespace Throngburg.Game.Lobby.Services;
 [MessageHandlerClass]
 public sealed class MailMgr : Singleton<MailMgr>
 {
-    /// <summary>The claim's result when an owned skin was paid out as gold instead: a completed claim with a tip.</summary>
+    /// <summary>The result of a claim whose owned skin was paid out as gold: completed, with a tip.</summary>
     public const int ItemExceedLimitToBuyBack = -1020;
 
     private const int SecondsPerDay = 86400;

@@ -23,7 +23,7 @@ public sealed class NoticeHandler : Singleton<NoticeHandler>
 
     public void OnNoticeRetEvent(PalkitNoticeRet ret) => Receive(ret, GameVersionDefine.AppVersion);
 
-    /// <summary>Filters and keeps an answer; the result code is not read, a failed query simply lists nothing.</summary>
+    /// <summary>Filters and keeps an answer; its result code is not read: a failed query lists nothing.</summary>
     public static void Receive(PalkitNoticeRet ret, string appVersion)
     {
         NoticeMgr notices = NoticeMgr.instance;

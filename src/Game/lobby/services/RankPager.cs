@@ -31,7 +31,7 @@ public sealed class RankPager
         Requesting = false;
     }
 
-    /// <summary>The list was pulled past its end: advance a page if there is one, from the cache when it is fresh.</summary>
+    /// <summary>The list was pulled past its end: advance a page if there is one, cached or asked for.</summary>
     public Step Pull(RankMgr ranks)
     {
         if (Requesting || CurPage <= 0 || CurPage + 1 > ranks.GetTotalPageNum(Kind))
