@@ -3,7 +3,7 @@ using Throngburg.Engine.UI;
 
 namespace Throngburg.Game.UI;
 
-/// <summary>Shows or hides a whole subtree through a canvas group, without waking or putting to sleep its parts.</summary>
+/// <summary>Shows or hides a whole subtree through a canvas group, without waking or stopping its parts.</summary>
 public class UICanvasGroup : Component
 {
     private CanvasGroup? _canvasGroup;
