@@ -1,6 +1,8 @@
+using Throngburg.ContentBuilder.Figures;
 using Throngburg.ContentBuilder.Map;
 using Throngburg.ContentBuilder.Sound;
 using Throngburg.ContentBuilder.Tables;
+using Throngburg.ContentBuilder.Views;
 
 namespace Throngburg.ContentBuilder;
 
@@ -14,5 +16,7 @@ public static class Compilers
         new SoundCompiler(),
         new TablesCompiler(),
         new MapCompiler(),
+        new ViewsCompiler(),
+        new FiguresCompiler(),
     ];
 }
