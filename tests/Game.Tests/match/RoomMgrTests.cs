@@ -1,6 +1,6 @@
 using Throngburg.Game.Lobby;
-using Throngburg.Game.Tests.Match;
 using Throngburg.Game.Lockstep;
+using Throngburg.Game.Tests.Match;
 using Throngburg.Protocol.Proto.Relay;
 using Throngburg.Protocol.Tables;
 
