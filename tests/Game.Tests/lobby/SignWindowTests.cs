@@ -12,7 +12,7 @@ using Throngburg.Protocol.Tables;
 
 namespace Throngburg.Game.Tests.Lobby;
 
-/// <summary>The sign-in window built from its real view over the real tables, fed the server's progress records.</summary>
+/// <summary>The sign-in window from its real view over the real tables, fed the server's progress records.</summary>
 public sealed class SignWindowTests : UIFixture
 {
     private const ulong Now = 1_800_000_000;
