@@ -1,0 +1,86 @@
+using Throngburg.Engine.Scene;
+using Throngburg.Engine.Timing;
+using Throngburg.Engine.UI.Drawing;
+using Throngburg.Game.Framework;
+using Throngburg.Game.Lobby.Services;
+using Throngburg.Game.Sdk.Account;
+using Throngburg.Game.UI;
+using Throngburg.Game.UI.WebImage;
+
+namespace Throngburg.Game.Lobby.Screens;
+
+/// <summary>
+/// Shows the first kept notice, a picture with its title or a title over a text. Closing it takes it away and opens
+/// the next of the same kind a moment later; after the last one the opener's callback runs.
+/// </summary>
+public sealed class NoticeUIController : UIWindowController
+{
+    private const float NextDelaySeconds = 0.3f;
+    private static readonly string[] CloseButtons = ["m_ButtonOk", "m_ButtonCancel", "m_BtnClose"];
+
+    /// <summary>Run after the last notice of a chain (the login screen continues its automatic login).</summary>
+    public Action? closeCallback;
+
+    public override EAssetID GetViewAssetId() => EAssetID.NoticeUIView;
+
+    public override void Init()
+    {
+        base.Init();
+        if (NoticeMgr.instance.First is not { } notice)
+            return;
+        SceneObject? imageNotice = m_UIView?.GetUINode("m_imageNotice");
+        SceneObject? textNotice = m_UIView?.GetUINode("m_textNotice");
+        imageNotice.CustomSetActive(false);
+        textNotice.CustomSetActive(false);
+        var title = m_UIView?.GetUINodeCmp<TextLabel>("m_title");
+        if (notice.PicUrlList is [{ } picture, ..])
+        {
+            UIUtility.SetTextStr(title, picture.NoticePicTitle ?? "");
+            UIImageLoader.instance?.SetAsyncImage(picture.NoticePicUrl, m_UIView?.GetUINodeCmp<Image>("m_image"));
+            imageNotice.CustomSetActive(true);
+            return;
+        }
+
+        if (notice.TextInfo is not { } text)
+            return;
+        UIUtility.SetTextStr(title, text.NoticeTitle ?? "");
+        UIUtility.SetTextStr(m_UIView?.GetUINodeCmp<TextLabel>("m_content"), text.NoticeContent ?? "");
+        textNotice.CustomSetActive(true);
+    }
+
+    public override void RegisterDelegates()
+    {
+        base.RegisterDelegates();
+        foreach (string button in CloseButtons)
+            UIUtility.RegisterButtonClick(m_UIView?.GetUINode(button), _ => CloseSelf());
+    }
+
+    public override void UnRegisterDelegates()
+    {
+        base.UnRegisterDelegates();
+        RemoveAllUIEventListener();
+        foreach (string button in CloseButtons)
+            UIUtility.RemoveButtonListener(m_UIView?.GetUINode(button));
+    }
+
+    public override void OnClose()
+    {
+        base.OnClose();
+        NoticeMgr notices = NoticeMgr.instance;
+        if (notices.First is null)
+            return;
+        if (!notices.CloseFirst())
+        {
+            closeCallback?.Invoke();
+            return;
+        }
+
+        UIScene? scene = GetUIScene();
+        Action? callback = closeCallback;
+        Tween.DelayedCall(NextDelaySeconds, () =>
+        {
+            if (scene?.CreateWindowController<NoticeUIController>() is { } next)
+                next.closeCallback = callback;
+        });
+    }
+}

@@ -1,0 +1,92 @@
+using System.Globalization;
+using Throngburg.Engine.Scene;
+using Throngburg.Engine.Timing;
+using Throngburg.Engine.UI.Drawing;
+using Throngburg.Game.Framework;
+using Throngburg.Game.Lobby.Services;
+using Throngburg.Game.UI;
+using Throngburg.Protocol.Proto.Common;
+
+namespace Throngburg.Game.Lobby.Screens;
+
+/// <summary>
+/// Shows one received reward at a time, newest first. Confirming takes away the very reward shown and opens the
+/// next one a moment later, so a chain of gifts reads one by one.
+/// </summary>
+public sealed class RewardShowUIController : UIWindowController
+{
+    public const uint GoldArticle = 100;
+
+    private const float NextDelaySeconds = 0.3f;
+    private const string SureButton = "m_Sure";
+    private const string ShareButton = "m_share";
+
+    private RewardInfo? mAttachItem;
+
+    /// <summary>The reward on display; null when the window opened with nothing waiting.</summary>
+    public RewardInfo? Shown => mAttachItem;
+
+    public override EAssetID GetViewAssetId() => EAssetID.RewardShowView;
+
+    public override void RegisterDelegates()
+    {
+        base.RegisterDelegates();
+        UIUtility.RegisterButtonClick(m_UIView?.GetUINode(SureButton), _ => ClickSure());
+        UIUtility.RegisterButtonClick(m_UIView?.GetUINode(ShareButton), _ => ClickShare());
+    }
+
+    public override void UnRegisterDelegates()
+    {
+        base.UnRegisterDelegates();
+        UIUtility.RemoveButtonListener(m_UIView?.GetUINode(SureButton));
+        UIUtility.RemoveButtonListener(m_UIView?.GetUINode(ShareButton));
+    }
+
+    public override void OnShow()
+    {
+        base.OnShow();
+        mAttachItem = QuestMgr.instance.ShownReward();
+        if (mAttachItem is not { } reward)
+        {
+            // Nothing waits (another display took it): an empty card would look broken, so close at once.
+            CloseSelf();
+            return;
+        }
+
+        uint count = reward.article_count;
+        UIUtility.SetTextStr(m_UIView?.GetUINodeCmp<TextLabel>("m_rewardnum"),
+            count < 2 ? "" : "x" + count.ToString(CultureInfo.InvariantCulture));
+        m_UIView?.GetUINode(ShareButton).CustomSetActive(reward.article_id != GoldArticle);
+        ShowTip();
+    }
+
+    public void ClickSure()
+    {
+        CloseSelf();
+        if (mAttachItem is not { } shown || !QuestMgr.instance.ConfirmShown(shown))
+            return;
+        UIScene? scene = GetUIScene();
+        Tween.DelayedCall(NextDelaySeconds, () => scene?.CreateWindowController<RewardShowUIController>());
+    }
+
+    private void ClickShare()
+    {
+        if (mAttachItem is { } shown)
+            ShareMgr.curShareItemID = shown.article_id;
+    }
+
+    private void ShowTip()
+    {
+        SceneObject? tips = m_UIView?.GetUINode("m_tips");
+        MailMgr mail = MailMgr.instance;
+        if (!mail.NeedBuyBack)
+        {
+            tips.CustomSetActive(false);
+            return;
+        }
+
+        tips.CustomSetActive(true);
+        UIUtility.SetTextStr(m_UIView?.GetUINodeCmp<TextLabel>("m_tips"), mail.BuyBackTip);
+        mail.NeedBuyBack = false;
+    }
+}

@@ -1,0 +1,75 @@
+using Throngburg.Engine.UI.Drawing;
+using Throngburg.Engine.UI.Views;
+using Throngburg.Game.Lobby.Screens;
+using Throngburg.Game.Lobby.Services;
+using Throngburg.Game.Sdk.Account;
+using Throngburg.Game.Tests.UI;
+using Throngburg.Game.UI;
+
+namespace Throngburg.Game.Tests.Lobby;
+
+/// <summary>The notice window built from its real view, walking a chain of login notices.</summary>
+public sealed class NoticeWindowTests : UIFixture
+{
+    public NoticeWindowTests()
+    {
+        NoticeMgr.instance.Reset();
+        var styles = new ViewStyles();
+        string root = RepositoryRoot();
+        foreach (var file in Directory.GetFiles(Path.Combine(root, "content", "views", "common"), "*.yaml"))
+            Assert.Empty(styles.LoadFile(file));
+        UIViewTemplates.UseStyles(styles);
+        new TestUIScene().Init();
+        string view = Path.Combine(root, "content", "views", "lobby", "NoticeUIView.yaml");
+        UIBuilder.RegisterTemplate(AssetPath.GetAssetPath(EAssetID.NoticeUIView),
+            UIViewTemplates.Build(File.ReadAllText(view), view)!);
+    }
+
+    [Fact]
+    public void Login_notices_follow_one_another_then_the_callback_runs_and_the_lobby_notice_waits()
+    {
+        NoticeHandler.Receive(new PalkitNoticeRet
+        {
+            NoticeInfoList = [Text(1, 10, "Welcome"), Text(2, 11, "Mind the crowds"), Text(3, 2001, "Lobby news")],
+        }, "1.2.1");
+        int continued = 0;
+        NoticeUIController first = Scene.CreateWindowController<NoticeUIController>()!;
+        first.closeCallback = () => continued++;
+        Assert.Equal("Welcome", first.UIView!.GetUINodeCmp<TextLabel>("m_title")!.Text);
+        Assert.True(first.UIView.GetUINode("m_textNotice")!.ActiveSelf);
+
+        first.CloseSelf();
+        RunSeconds(0.5);
+        NoticeUIController second = Scene.GetWindowController<NoticeUIController>()!;
+        Assert.Equal("Mind the crowds", second.UIView!.GetUINodeCmp<TextLabel>("m_title")!.Text);
+        Assert.Equal(0, continued);
+
+        second.CloseSelf();
+        RunSeconds(0.5);
+        Assert.Equal(1, continued);
+        Assert.Null(Scene.GetWindowController<NoticeUIController>());
+        Assert.Equal(3, NoticeMgr.instance.First!.NoticeId);
+    }
+
+    private static PalkitNoticeInfo Text(int id, int type, string title) => new()
+    {
+        NoticeId = id,
+        NoticeType = type,
+        TextInfo = new PalkitNoticeTextInfo { NoticeTitle = title, NoticeContent = "…" },
+    };
+
+    public override void Dispose()
+    {
+        UIViewTemplates.Forget();
+        NoticeMgr.instance.Reset();
+        base.Dispose();
+    }
+
+    private static string RepositoryRoot()
+    {
+        var folder = new DirectoryInfo(AppContext.BaseDirectory);
+        while (folder is not null && !File.Exists(Path.Combine(folder.FullName, "Throngburg.slnx")))
+            folder = folder.Parent;
+        return folder!.FullName;
+    }
+}

@@ -1,0 +1,73 @@
+using Throngburg.Engine.UI.Views;
+using Throngburg.Game.Lobby.Screens;
+using Throngburg.Game.Lobby.Services;
+using Throngburg.Game.Tests.UI;
+using Throngburg.Game.UI;
+using Throngburg.Protocol.Proto.Common;
+
+namespace Throngburg.Game.Tests.Lobby;
+
+/// <summary>The reward display built from its real view, showing a chain of received rewards.</summary>
+public sealed class RewardShowTests : UIFixture
+{
+    public RewardShowTests()
+    {
+        LiveLobby.ForgetServices();
+        var styles = new ViewStyles();
+        string root = RepositoryRoot();
+        foreach (var file in Directory.GetFiles(Path.Combine(root, "content", "views", "common"), "*.yaml"))
+            Assert.Empty(styles.LoadFile(file));
+        UIViewTemplates.UseStyles(styles);
+        new TestUIScene().Init();
+        string view = Path.Combine(root, "content", "views", "lobby", "RewardShowView.yaml");
+        UIBuilder.RegisterTemplate(AssetPath.GetAssetPath(EAssetID.RewardShowView),
+            UIViewTemplates.Build(File.ReadAllText(view), view)!);
+    }
+
+    [Fact]
+    public void Two_rewards_are_shown_newest_first_and_confirming_takes_the_one_on_display()
+    {
+        var gold = new RewardInfo { article_id = RewardShowUIController.GoldArticle, article_count = 30 };
+        var skin = new RewardInfo { article_id = 3, article_count = 1 };
+        QuestMgr.instance.DealAttachList.AddRange([gold, skin]);
+
+        RewardShowUIController first = Scene.CreateWindowController<RewardShowUIController>()!;
+        Assert.Same(skin, first.Shown);
+        Assert.True(first.UIView!.GetUINode("m_share")!.ActiveSelf);
+
+        first.ClickSure();
+        Assert.Same(gold, Assert.Single(QuestMgr.instance.DealAttachList));
+        RunSeconds(0.5);
+        RewardShowUIController second = Scene.GetWindowController<RewardShowUIController>()!;
+        Assert.Same(gold, second.Shown);
+        Assert.False(second.UIView!.GetUINode("m_share")!.ActiveSelf);
+
+        second.ClickSure();
+        RunSeconds(0.5);
+        Assert.Empty(QuestMgr.instance.DealAttachList);
+        Assert.Null(Scene.GetWindowController<RewardShowUIController>());
+    }
+
+    [Fact]
+    public void Opened_with_nothing_waiting_it_closes_instead_of_reading_an_empty_list()
+    {
+        Assert.Null(Scene.CreateWindowController<RewardShowUIController>()?.Shown);
+        Assert.Null(Scene.GetWindowController<RewardShowUIController>());
+        Assert.DoesNotContain(Logged, line => line.Kind is Engine.Hosting.LogKind.Exception);
+    }
+
+    public override void Dispose()
+    {
+        UIViewTemplates.Forget();
+        LiveLobby.ForgetServices();
+        base.Dispose();
+    }
+
+    private static string RepositoryRoot()
+    {
+        var folder = new DirectoryInfo(AppContext.BaseDirectory);
+        while (folder is not null && !File.Exists(Path.Combine(folder.FullName, "Throngburg.slnx")))
+            folder = folder.Parent;
+        return folder!.FullName;
+    }
+}

@@ -1,0 +1,95 @@
+using Throngburg.Engine.UI.Views;
+using Throngburg.Game.Config;
+using Throngburg.Game.Lobby.Screens;
+using Throngburg.Game.Lobby.Services;
+using Throngburg.Game.Tests.Config;
+using Throngburg.Game.Tests.UI;
+using Throngburg.Game.UI;
+using Throngburg.Protocol.Framing;
+using Throngburg.Protocol.Proto.Common;
+using Throngburg.Protocol.Proto.Lobby;
+using Throngburg.Protocol.Tables;
+
+namespace Throngburg.Game.Tests.Lobby;
+
+/// <summary>The sign-in window from its real view over the real tables, fed the server's progress records.</summary>
+public sealed class SignWindowTests : UIFixture
+{
+    private const ulong Now = 1_800_000_000;
+    private readonly Func<ulong> _clock = RoleDataStore.CurrentTimeStamp;
+
+    public SignWindowTests()
+    {
+        LiveLobby.ForgetServices();
+        TablePackage.MountReal();
+        DataConfigMgr.Instance.LoadConfig(false);
+        RoleDataStore.CurrentTimeStamp = () => Now;
+        var styles = new ViewStyles();
+        string root = RepositoryRoot();
+        foreach (var file in Directory.GetFiles(Path.Combine(root, "content", "views", "common"), "*.yaml"))
+            Assert.Empty(styles.LoadFile(file));
+        UIViewTemplates.UseStyles(styles);
+        new TestUIScene().Init();
+        string view = Path.Combine(root, "content", "views", "lobby", "SevenDaysUIView.yaml");
+        UIBuilder.RegisterTemplate(AssetPath.GetAssetPath(EAssetID.SevenDaysUIView),
+            UIViewTemplates.Build(File.ReadAllText(view), view)!);
+    }
+
+    [Fact]
+    public void Days_show_their_state_a_stray_day_is_skipped_and_the_button_greys_for_good()
+    {
+        int quest = RewardPoolMgr.instance.QuestIdOf(QuestTag.QUEST_TAG_SIGN)!.Value;
+        QuestMgr.OnQuestInfoNtf(Progress(quest, ready: 2, extraDay: 9));
+        SignUIController window = Scene.CreateWindowController<SignUIController>()!;
+
+        Assert.True(window.UIView is not null, "no view");
+        Assert.True(window.UIView!.GetUINode("m_reward") is not null, "no m_reward");
+        Assert.Equal(QuestMgr.SignDays, window.Days.Count);
+        Assert.True(window.Days[0].Received!.ActiveSelf);
+        Assert.True(window.Days[0].Pass!.ActiveSelf);
+        Assert.True(window.Days[1].Current!.ActiveSelf);
+        Assert.True(window.Days[2].Next!.ActiveSelf);
+        Assert.False(window.Days[2].Received!.ActiveSelf);
+        Assert.True(window.CanSign);
+
+        QuestMgr.OnQuestInfoNtf(Progress(quest, ready: 0, extraDay: 0));
+        Assert.False(window.CanSign);
+        QuestMgr.OnQuestInfoNtf(Progress(quest, ready: 3, extraDay: 0));
+        Assert.False(window.CanSign);
+        Assert.DoesNotContain(Logged, line => line.Kind is Engine.Hosting.LogKind.Exception);
+    }
+
+    private static Message Progress(int quest, int ready, int extraDay)
+    {
+        Message<QuestInfoNtf> message = Message.Create<QuestInfoNtf>();
+        for (int day = 1; day <= QuestMgr.SignDays; day++)
+        {
+            QuestState state = day == ready ? QuestState.QUEST_STATE_REWARD
+                : day < Math.Max(ready, 3) ? QuestState.QUEST_STATE_END : QuestState.QUEST_STATE_RUNNING;
+            message.Body.quest_info_list.Add(Day(quest, day, state));
+        }
+
+        if (extraDay > 0)
+            message.Body.quest_info_list.Add(Day(quest, extraDay, QuestState.QUEST_STATE_RUNNING));
+        return message;
+    }
+
+    private static QuestInfo Day(int quest, int day, QuestState state) =>
+        new() { quest_id = quest, element_id = day, state = state, end_time = Now + 3600 };
+
+    public override void Dispose()
+    {
+        UIViewTemplates.Forget();
+        LiveLobby.ForgetServices();
+        RoleDataStore.CurrentTimeStamp = _clock;
+        base.Dispose();
+    }
+
+    private static string RepositoryRoot()
+    {
+        var folder = new DirectoryInfo(AppContext.BaseDirectory);
+        while (folder is not null && !File.Exists(Path.Combine(folder.FullName, "Throngburg.slnx")))
+            folder = folder.Parent;
+        return folder!.FullName;
+    }
+}
