@@ -3,7 +3,7 @@ using Throngburg.Engine.Rendering;
 
 namespace Throngburg.Game.UI3D;
 
-/// <summary>A prepared atlas: its image, the places of its named images, and optionally a font drawn alongside.</summary>
+/// <summary>A prepared atlas: its image, the places of its named images and optionally a font drawn with it.</summary>
 public sealed class AtlasInfo
 {
     public const string MainTex = "_MainTex";

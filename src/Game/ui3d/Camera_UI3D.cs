@@ -15,7 +15,7 @@ public sealed class Camera_UI3D : Singleton<Camera_UI3D>
     private const float EditorOrthographicSize = 8;
     private const int SpareLayer = 29;
 
-    /// <summary>The UI camera the game holds; every size and position conversion of the 3D UI goes through it.</summary>
+    /// <summary>The UI camera the game holds; every size and place conversion of the 3D UI goes through it.</summary>
     public static Camera? UICamera { get; set; }
 
     public static Camera? GetCurrentCamera() => UICamera is { IsDestroyed: false } camera ? camera : null;

@@ -139,7 +139,8 @@ public class Node3D : Component
 
     public void SetSize(float screenWidth, float screenHeight) => Resize(screenWidth, screenHeight, true);
 
-    public void SetSizeNotMatchScreen(float screenWidth, float screenHeight) => Resize(screenWidth, screenHeight, false);
+    public void SetSizeNotMatchScreen(float screenWidth, float screenHeight) =>
+        Resize(screenWidth, screenHeight, false);
 
     public void MarkTransformChanged() => _transformChanged = true;
 

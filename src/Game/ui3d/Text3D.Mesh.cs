@@ -182,6 +182,7 @@ public sealed partial class Text3D
     private void LogMissing(char c)
     {
         string bytes = string.Join(",", Encoding.UTF8.GetBytes(_text));
-        EngineLog.Error($"Charactor {c} can't be found in font file! unicode: {(int)c}, str: {_text}, str utf8 bytes: {bytes}");
+        EngineLog.Error(
+            $"Charactor {c} can't be found in font file! unicode: {(int)c}, str: {_text}, str utf8 bytes: {bytes}");
     }
 }

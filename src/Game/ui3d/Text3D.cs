@@ -67,7 +67,11 @@ public sealed partial class Text3D : Graphic3D
 
     public bool enableGradient { get => _EnableGradient; set => Change(ref _EnableGradient, value); }
 
-    public Color gradientTopColor { get => _GradientTopColor; set => ChangeEffect(ref _GradientTopColor, value, _EnableGradient); }
+    public Color gradientTopColor
+    {
+        get => _GradientTopColor;
+        set => ChangeEffect(ref _GradientTopColor, value, _EnableGradient);
+    }
 
     public Color gradientBottomColor
     {
@@ -131,7 +135,8 @@ public sealed partial class Text3D : Graphic3D
 
     public bool HorizontalFit { get => _bHorizontalFit; set => _bHorizontalFit = value; }
 
-    public Action<Font3D> DeleUpdateMeshOnTextureRebuild => mDeleUpdateMeshOnTextureRebuild ??= UpdateMeshOnTextureRebuild;
+    public Action<Font3D> DeleUpdateMeshOnTextureRebuild =>
+        mDeleUpdateMeshOnTextureRebuild ??= UpdateMeshOnTextureRebuild;
 
     /// <summary>Glyph slots the buffers hold: they grow to the longest text so far and never shrink.</summary>
     public int SlotCount => _LastCharLen;
@@ -169,7 +174,8 @@ public sealed partial class Text3D : Graphic3D
         int size = finalSize;
         f.RequestCharactersInTexture(")A", size);
         GlyphRecord chosen;
-        if (!(f.GetCharacterInfo(')', size, out chosen) && chosen.Height != 0) && !f.GetCharacterInfo('A', size, out chosen))
+        bool paren = f.GetCharacterInfo(')', size, out chosen) && chosen.Height != 0;
+        if (!paren && !f.GetCharacterInfo('A', size, out chosen))
         {
             _baseLine = 0;
             return;

@@ -42,7 +42,8 @@ public sealed partial class UI3DRootImpl
         if (sprite.atlas is { } info)
         {
             sprite.SetUV(info.GetUV(sprite.spriteName));
-            sprite.SetSharedMaterial(info.font is not null && sprite.MergeTextInUI ? info.material_merge : info.material_ui);
+            bool merged = info.font is not null && sprite.MergeTextInUI;
+            sprite.SetSharedMaterial(merged ? info.material_merge : info.material_ui);
         }
     }
 

@@ -3,7 +3,7 @@ using Throngburg.Engine.Rendering;
 
 namespace Throngburg.Game.UI3D;
 
-/// <summary>Where one image lies in an atlas: corner coordinates (v up) and its pixel rectangle from the bottom.</summary>
+/// <summary>Where one image lies in an atlas: corner coordinates (v up), pixel rectangle from the bottom.</summary>
 public class UVDetail
 {
     public Vector2 uvTL;
