@@ -24,6 +24,7 @@ public sealed class UI3DScenario : Scenario
         pilot.Assert(UI3DStage.Card.depth > UI3DStage.Bar.depth);
         pilot.Assert(!UI3DStage.Title.GraphicChangePending && !UI3DStage.Chinese.GraphicChangePending);
         pilot.Assert(UI3DStage.Title.mesh!.Vertices.Length == 4 * 5 * "Crowd Rush!".Length);
+        pilot.Assert(UI3DStage.Row.Elements.Count == 3 && UI3DStage.Row.Elements[0].WidthInScreen == 154);
         pilot.Shot("ui3d-card");
 
         UI3DStage.Bar.fillAmount = 0;

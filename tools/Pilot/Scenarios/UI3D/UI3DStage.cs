@@ -27,6 +27,7 @@ public static class UI3DStage
     public static Sprite3D Radial { get; private set; } = null!;
     public static Text3D Title { get; private set; } = null!;
     public static Text3D Chinese { get; private set; } = null!;
+    public static HorizontalLayoutGroup3D Row { get; private set; } = null!;
 
     public static void Build()
     {
@@ -78,6 +79,30 @@ public static class UI3DStage
         Chinese.enableGradient = true;
         Chinese.gradientTopColor = Color.Parse("#4FB6FF");
         Chinese.gradientBottomColor = Color.Parse("#1F2A55");
+
+        Row = BuildRow(Card.Owner);
+    }
+
+    // Three team badges in equal cells; the group sizes and places them.
+    private static HorizontalLayoutGroup3D BuildRow(SceneObject parent)
+    {
+        var owner = new SceneObject("m_row", parent) { Layer = Camera_UI3D.LayerIndex };
+        var node = owner.AddComponent<Node3D>();
+        node.WidthInScreen = 700;
+        node.HeightInScreen = 140;
+        node.RelativePos = new Vector2(0, -640);
+        node.UseRelativePos = true;
+        var disc = Disc();
+        foreach (string colour in (string[])["#FF5E5B", "#FFC83D", "#4FB6FF"])
+        {
+            var badge = Sprite(owner, $"m_badge{colour}", disc, 10, 10, 0);
+            badge.color = Color.Parse(colour);
+        }
+
+        var row = owner.AddComponent<HorizontalLayoutGroup3D>();
+        row.Spaceing = 40;
+        row.Padding = new Vector4(80, 0, 80, 0);
+        return row;
     }
 
     private static Sprite3D Sprite(SceneObject parent, string name, Texture image, int width, int height, float y)
