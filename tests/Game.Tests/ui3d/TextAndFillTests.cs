@@ -96,6 +96,28 @@ public sealed class TextAndFillTests : UI3DFixture
         Assert.Equal((36, 54), (sprite.mesh.Vertices.Length, sprite.mesh.Indices.Length));
     }
 
+    [Theory]
+    [InlineData(1080, 1920, 16)]
+    [InlineData(2272, 1280, 32)]
+    public void Glyphs_are_asked_for_at_their_on_screen_size(int width, int height, int pixels)
+    {
+        Screen.SetPixelSize(width, height);
+        Assert.Equal(pixels, Text("x").finalSize);
+    }
+
+    [Fact]
+    public void Untagged_sprites_of_one_texture_share_one_material_over_the_whole_image()
+    {
+        var texture = Throngburg.Engine.Rendering.Texture.Solid(Color.White, "shared");
+        var first = Add<Sprite3D>("first");
+        first.texture = texture;
+        var second = Add<Sprite3D>("second");
+        second.texture = texture;
+
+        Assert.Same(first.GetSharedMaterial(), second.GetSharedMaterial());
+        Assert.Equal((Vector2.One, Vector2.Zero), (second.uv!.uvTR, second.uv.uvBL));
+    }
+
     private static int Round(float value) => (int)MathF.Round(value);
 
     private Text3D Text(string value)
