@@ -1,5 +1,6 @@
 using Throngburg.Pilot.Scenarios.Fence;
 using Throngburg.Pilot.Scenarios.Toolkit;
+using Throngburg.Pilot.Scenarios.UI3D;
 
 namespace Throngburg.Pilot;
 
@@ -11,6 +12,7 @@ public static class ScenarioCatalog
     [
         new ToolkitScenario(),
         new FenceScenario(),
+        new UI3DScenario(),
     ];
 
     public static Scenario? Named(string name) => All.FirstOrDefault(scenario => scenario.Name == name);

@@ -113,8 +113,11 @@ public sealed class FrameRenderer : IFrameRenderer
             if (renderer.FrustumCulled && !frustum.Intersects(bounds))
                 continue;
             int queue = renderer.RenderQueue;
-            // Opaque things near the front first (less overdraw); see-through things far to near.
-            float distance = Vector3.DistanceSquared(eye, bounds.Center);
+            // Opaque things near the front first (less overdraw); see-through things far to near. Through a
+            // parallel projection "far" is the depth along the view: flat panels side by side keep their layering.
+            float distance = projection.Orthographic
+                ? Vector3.Dot(bounds.Center - eye, projection.Forward)
+                : Vector3.DistanceSquared(eye, bounds.Center);
             _visible.Add((renderer, queue, queue >= Shader.TransparentQueue ? -distance : distance));
         }
 

@@ -1,0 +1,80 @@
+using System.Numerics;
+using Throngburg.Engine.Hosting;
+using Throngburg.Engine.Scene;
+using Throngburg.Game.UI3D;
+
+namespace Throngburg.Game.Tests.UI3D;
+
+public sealed class RootTests : UI3DFixture
+{
+    [Fact]
+    public void Canvas_gives_children_before_parents_and_later_siblings_first()
+    {
+        var c = Add<Sprite3D>("C");
+        c.Owner.AddComponent<Canvas3D>();
+        var a = Add<Sprite3D>("A", c.Owner);
+        var a1 = Add<Sprite3D>("A1", a.Owner);
+        var a2 = Add<Sprite3D>("A2", a.Owner);
+        var b = Add<Sprite3D>("B", c.Owner);
+        Add<UI3DRoot>("root");
+
+        Host.RunFrame();
+
+        Assert.Equal([1f, 2f, 3f, 4f, 5f], new[] { b.depth, a2.depth, a1.depth, a.depth, c.depth });
+        Assert.Equal(6000, b.canvas!.SortingOrder);
+    }
+
+    [Fact]
+    public void Inactive_subtree_keeps_its_depth_until_a_forced_refresh()
+    {
+        var canvas = Add<Canvas3D>("canvas");
+        var shown = Add<Sprite3D>("shown", canvas.Owner);
+        var hidden = Add<Sprite3D>("hidden", canvas.Owner);
+        hidden.Owner.SetActive(false);
+        UI3DRootImpl.instance.RefreshAllCanvases(forced: false);
+        Assert.Equal((1f, 1f), (shown.depth, hidden.depth));
+
+        UI3DRootImpl.instance.PrepareFight(isGuide: true);
+        Assert.Equal((2f, 1f), (shown.depth, hidden.depth));
+    }
+
+    [Theory]
+    [InlineData(1080, 1920, 1080 / 1136f)]
+    [InlineData(2272, 1280, 2f)]
+    public void Ratio_follows_the_narrower_side_of_the_landscape_design(int width, int height, float ratio)
+    {
+        Screen.SetPixelSize(width, height);
+        Assert.Equal(ratio, UI3DRootImpl.Ratio, 4);
+    }
+
+    [Fact]
+    public void Node_sizes_in_world_units_and_places_against_its_parents_edge()
+    {
+        var parent = Add<Node3D>("parent");
+        parent.WidthInScreen = 200;
+        var child = Add<Node3D>("child", parent.Owner);
+        child.anchorHoriontal = Node3D.EnumHoriontal.Left;
+        child.RelativePos = new Vector2(10, 0);
+        child.UseRelativePos = true;
+
+        Host.RunFrame();
+
+        float expected = UI3DRootImpl.CvtScreenWidthToUI3D(90);
+        Assert.True(expected > 0);
+        Assert.Equal(-expected, child.Transform.LocalPosition.X, 4);
+        Assert.Equal(UI3DRootImpl.CvtScreenWidthToUI3D(200), parent.width, 4);
+    }
+
+    [Fact]
+    public void Without_a_camera_sizing_logs_and_keeps_the_world_size()
+    {
+        var node = Add<Node3D>("node");
+        float before = node.width;
+        Camera_UI3D.UICamera = null;
+
+        node.WidthInScreen = 300;
+
+        Assert.Equal((300, before), (node.WidthInScreen, node.width));
+        Assert.Contains(Logged, entry => entry.Kind == LogKind.Error && entry.Message.Contains("3DCamera is NULL!!!"));
+    }
+}
