@@ -58,7 +58,10 @@ public sealed class AutoAtlasInfo
 
         textures[key] = new UVDetailEx
         {
-            width = texture.Width, height = texture.Height, Name = texture.Name, format = texture.Format,
+            width = texture.Width,
+            height = texture.Height,
+            Name = texture.Name,
+            format = texture.Format,
         };
         if (!waitForCombineTextures.TryAdd(key, texture))
             EngineLog.Error("有重复的Texture进行Pack？？？");
@@ -174,7 +177,12 @@ public sealed class AutoAtlasInfo
 
     private static UVDetailEx Placed(UVDetailEx image, int x, int y, int w, int h) => new()
     {
-        Name = image.Name, format = image.format, width = image.width, height = image.height, x = x, y = y,
+        Name = image.Name,
+        format = image.format,
+        width = image.width,
+        height = image.height,
+        x = x,
+        y = y,
         uvTL = new Vector2(x / (float)w, (y + image.height) / (float)h),
         uvTR = new Vector2((x + image.width) / (float)w, (y + image.height) / (float)h),
         uvBL = new Vector2(x / (float)w, y / (float)h),

@@ -272,11 +272,15 @@ public sealed partial class Sprite3D : Graphic3D
             return;
         float cx = alignHoriontal switch
         {
-            EnumHoriontal.Left => width / 2, EnumHoriontal.Right => -width / 2, _ => 0,
+            EnumHoriontal.Left => width / 2,
+            EnumHoriontal.Right => -width / 2,
+            _ => 0,
         };
         float cy = alignVertical switch
         {
-            EnumVertical.Top => -height / 2, EnumVertical.Bottom => height / 2, _ => 0,
+            EnumVertical.Top => -height / 2,
+            EnumVertical.Bottom => height / 2,
+            _ => 0,
         };
         mesh.Bounds = new Bounds(new Vector3(cx, cy, depth / 10), new Vector3(width, height, depth / 2) / 2);
     }

@@ -49,8 +49,11 @@ public sealed class LobbyServicesLiveTests : LiveLobby
         Assert.True(today.endTime > ServerNow, "a claimable day must end in the future");
         ulong before = Player.GoldCount;
 
-        Assert.True(QuestMgr.SendQuestRewardReq(new QuestReward { quest_id = today.questId,
-            element_id = today.elementId }));
+        Assert.True(QuestMgr.SendQuestRewardReq(new QuestReward
+        {
+            quest_id = today.questId,
+            element_id = today.elementId
+        }));
         Assert.True(PumpUntil(() => QuestMgr.instance.DealAttachList.Count > 0), "no reward shown");
         Assert.True(PumpUntil(() => StateOf(today.elementId) == QuestState.QUEST_STATE_END));
         if (today.rewardId == Gold)
@@ -58,8 +61,11 @@ public sealed class LobbyServicesLiveTests : LiveLobby
 
         QuestMgr.instance.DealAttachList.Clear();
         WaitOutRepeatGuard();
-        Assert.True(QuestMgr.SendQuestRewardReq(new QuestReward { quest_id = today.questId,
-            element_id = today.elementId }));
+        Assert.True(QuestMgr.SendQuestRewardReq(new QuestReward
+        {
+            quest_id = today.questId,
+            element_id = today.elementId
+        }));
         WaitOutRepeatGuard();
         Assert.Empty(QuestMgr.instance.DealAttachList);
 
