@@ -1,3 +1,4 @@
+using Throngburg.ContentBuilder.Config;
 using Throngburg.ContentBuilder.Sound;
 
 namespace Throngburg.ContentBuilder;
@@ -10,5 +11,6 @@ public static class Compilers
     public static IReadOnlyList<IContentCompiler> All() =>
     [
         new SoundCompiler(),
+        new ConfigCompiler(),
     ];
 }
