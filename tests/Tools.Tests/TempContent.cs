@@ -23,8 +23,13 @@ internal sealed class TempContent : IDisposable
         return path;
     }
 
+    // A test folder holds only the kinds of content it is about; the compilers of the others would refuse their
+    // absence (a package without its tables cannot log in), so they stay out.
     public BuildResult Build(bool force = false) =>
-        new PackageBuilder(ContentRoot, PackagePath, Compilers.All()).Build(force, TextWriter.Null);
+        new PackageBuilder(ContentRoot, PackagePath, CompilersPresent()).Build(force, TextWriter.Null);
+
+    private List<IContentCompiler> CompilersPresent() =>
+        [.. Compilers.All().Where(compiler => Directory.Exists(Path.Combine(ContentRoot, compiler.Folder)))];
 
     /// <summary>The samples of one event's clip in the built package.</summary>
     public short[] ReadClip(string bank, string eventName)

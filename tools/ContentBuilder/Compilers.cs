@@ -1,5 +1,7 @@
 using Throngburg.ContentBuilder.Config;
+using Throngburg.ContentBuilder.Map;
 using Throngburg.ContentBuilder.Sound;
+using Throngburg.ContentBuilder.Tables;
 
 namespace Throngburg.ContentBuilder;
 
@@ -11,6 +13,8 @@ public static class Compilers
     public static IReadOnlyList<IContentCompiler> All() =>
     [
         new SoundCompiler(),
+        new TablesCompiler(),
+        new MapCompiler(),
         new ConfigCompiler(),
     ];
 }

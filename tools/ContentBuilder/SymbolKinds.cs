@@ -7,4 +7,7 @@ public static class SymbolKinds
 {
     public const string SoundBank = "sound bank";
     public const string SoundEvent = "sound event";
+
+    /// <summary>A text id of the text tables, defined when both languages have it.</summary>
+    public const string Text = "text";
 }

@@ -12,12 +12,15 @@ public enum BattleUIEvent
     Game_OnKillDataChange = 710,
     Game_OnTeamFriendKilled = 712,
     Game_OnInPoisonArea = 713,
+    Game_OnPoisonAreaWarning = 715,
     Game_OnPoisonStayProgressShow = 717,
     Game_OnRender = 718,
     Game_OnPlayerResurrect = 719,
     Game_OnShowPlayerSign = 720,
     Game_OnResurrectCountDown = 721,
     Game_OnAliveTeamNumUpdate = 722,
+    Game_OnLuckyBoxEffectShow = 724,
+    Game_OnAddReportInfo = 725,
     Game_OnUpdateResurrectCountDown = 726,
     Game_OnHideResurrectCountDown = 727,
     Game_OnShowDangerSign = 728,
@@ -33,6 +36,7 @@ public struct BattleEventParams
 {
     public int tag;
     public int tag2;
+    public ushort commonUInt16Param1;
     public uint commonUInt32Param1;
     public ulong commonUInt64Param1;
     public ulong commonUInt64Param2;

@@ -10,6 +10,7 @@ public enum BattleEffect
     Follower_Death = 2,
     EF_Turen_01 = 3,
     EF_Wudi_01 = 4,
+    EF_LuckyBoxEat = 5,
 }
 
 /// <summary>The battle's number pop-ups and signs on the UI.</summary>

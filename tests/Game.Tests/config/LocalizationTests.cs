@@ -1,0 +1,107 @@
+using Throngburg.Engine.Hosting;
+using Throngburg.Engine.Scene;
+using Throngburg.Engine.UI.Drawing;
+using Throngburg.Game.Config;
+
+namespace Throngburg.Game.Tests.Config;
+
+public sealed class LocalizationTests : ConfigTestBase
+{
+    public LocalizationTests()
+    {
+        TablePackage.MountReal();
+        DataConfigMgr.Instance.LoadConfig(false);
+        LocalizationManager.instance.DestroyInstance();
+    }
+
+    public override void Dispose()
+    {
+        LocalizationManager.instance.DestroyInstance();
+        base.Dispose();
+    }
+
+    [Fact]
+    public void A_fresh_manager_speaks_Chinese_and_the_switch_goes_back_and_forth()
+    {
+        var texts = LocalizationManager.instance;
+        var read = new List<string>();
+        for (var step = 0; step < 3; step++)
+        {
+            read.Add(texts.GetLocalizationString(8).text);
+            texts.LocalizationType = (LocalizationType)(((int)texts.LocalizationType + 1) % 2);
+        }
+
+        const string chinese = "金币不足，多打几局再来吧！";
+        Assert.Equal([chinese, "Not enough gold yet. Play a few more rounds and come back!", chinese], read);
+        texts.LocalizationType = LocalizationType.English;
+        Assert.Equal("Strength in numbers", texts.GetLocalizationString(11).title);
+    }
+
+    [Fact]
+    public void Writing_the_language_tells_every_handler_still_registered_even_without_a_change()
+    {
+        var texts = LocalizationManager.instance;
+        var told = new List<string>();
+        LocalizationAction first = () => told.Add("first");
+        LocalizationAction second = () => told.Add("second");
+        texts.RegisterLocalizationAction(first);
+        texts.RegisterLocalizationAction(second);
+
+        texts.LocalizationType = LocalizationType.Chinese;
+        texts.UnRegisterLocalizationAction(first);
+        texts.LocalizationType = LocalizationType.Chinese;
+
+        Assert.Equal(["first", "second", "second"], told);
+    }
+
+    [Fact]
+    public void A_missing_text_or_an_unknown_language_answers_an_empty_row()
+    {
+        var texts = LocalizationManager.instance;
+
+        Assert.Null(texts.FindText(16));
+        Assert.Equal("今天", texts.FindText(1));
+        Assert.Empty(Errors);
+        var missing = texts.GetLocalizationString(16);
+        Assert.Equal(("", ""), (missing.text, missing.title));
+        Assert.Equal(["No text 16 in the Chinese text table."], Errors);
+
+        texts.LocalizationType = (LocalizationType)2;
+        Assert.Equal("", texts.GetLocalizationString(1).text);
+        Assert.Single(Errors);
+    }
+
+    [Fact]
+    public void A_label_fills_its_format_and_follows_the_language_only_while_enabled()
+    {
+        _ = new EngineHost(new WindowlessPlatform());
+        var node = new SceneObject("m_title");
+        var label = node.AddComponent<TextLabel>();
+        var words = node.AddComponent<LocalizationText>();
+
+        words.SetFormatAndConfigKeyArray("{0}-{1}", 3, 4);
+        Assert.Equal("领取-删除", label.Text);
+        LocalizationManager.instance.LocalizationType = LocalizationType.English;
+        Assert.Equal("Claim-Delete", label.Text);
+
+        words.Enabled = false;
+        LocalizationManager.instance.LocalizationType = LocalizationType.Chinese;
+        Assert.Equal("Claim-Delete", label.Text);
+        Assert.Equal("领取-删除", words.text);
+
+        words.SetFormatAndConfigKeyArray("{2}", 3, 4);
+        Assert.Equal("{2}", label.Text);
+        Assert.Single(Errors);
+        EngineObject.DestroyImmediate(node);
+    }
+
+    [Fact]
+    public void Before_the_tables_are_loaded_every_text_is_empty_without_complaint()
+    {
+        DataConfigMgr.ForgetInstance();
+
+        Assert.Equal("", LocalizationManager.instance.GetLocalizationString(1).text);
+        Assert.Empty(Errors);
+        DataConfigMgr.ForgetInstance();
+    }
+}

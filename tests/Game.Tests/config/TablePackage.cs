@@ -1,0 +1,101 @@
+using System.IO.Compression;
+using Throngburg.ContentBuilder.Tables;
+using Throngburg.Engine.Services;
+
+namespace Throngburg.Game.Tests.Config;
+
+/// <summary>
+/// The game package that the build made from content/ (copied beside the tests), mounted as the engine's resources
+/// the way the launcher mounts it; and the tables compiler run on a folder of its own.
+/// </summary>
+internal static class TablePackage
+{
+    private static readonly Lazy<SortedDictionary<string, byte[]>> RealEntries = new(ReadBuiltPackage);
+
+    public static string BuiltPackagePath => Path.Combine(AppContext.BaseDirectory, "throngburg.pak");
+
+    public static string TablesFolder => Path.Combine(RepositoryRoot(), "content", "tables");
+
+    /// <summary>Every entry of the built package, by package path ("DataConfig/AvatarConf.bin").</summary>
+    public static SortedDictionary<string, byte[]> Entries => new(RealEntries.Value, StringComparer.Ordinal);
+
+    /// <summary>Compiles a tables folder, failing the test with every refusal if it does not compile cleanly.</summary>
+    public static SortedDictionary<string, byte[]> Compile(string folder)
+    {
+        var output = new CollectingOutput();
+        new TablesCompiler().Compile(folder, output);
+        Assert.True(output.Errors.Count == 0, string.Join("\n", output.Errors));
+        return output.Entries;
+    }
+
+    /// <summary>Makes the given entries the only mounted resources.</summary>
+    public static void Mount(IDictionary<string, byte[]> entries)
+    {
+        var zip = new MemoryStream();
+        using (var archive = new ZipArchive(zip, ZipArchiveMode.Create, leaveOpen: true))
+        {
+            foreach (var (path, data) in entries)
+            {
+                using var stream = archive.CreateEntry(path).Open();
+                stream.Write(data);
+            }
+        }
+
+        Engine.Services.Resources.Library = new ResourceLibrary();
+        Engine.Services.Resources.Mount(ZipResourceSource.Open("tables", zip.ToArray())!);
+    }
+
+    /// <summary>Mounts the built package file itself.</summary>
+    public static void MountReal()
+    {
+        Engine.Services.Resources.Library = new ResourceLibrary();
+        Assert.True(Engine.Services.Resources.MountPackage(BuiltPackagePath));
+    }
+
+    private static SortedDictionary<string, byte[]> ReadBuiltPackage()
+    {
+        var entries = new SortedDictionary<string, byte[]>(StringComparer.Ordinal);
+        using var package = ZipFile.OpenRead(BuiltPackagePath);
+        foreach (var entry in package.Entries)
+        {
+            using var stream = entry.Open();
+            using var bytes = new MemoryStream();
+            stream.CopyTo(bytes);
+            entries[entry.FullName] = bytes.ToArray();
+        }
+
+        return entries;
+    }
+
+    private static string RepositoryRoot()
+    {
+        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder != null; folder = folder.Parent)
+        {
+            if (Directory.Exists(Path.Combine(folder.FullName, "content", "tables")))
+                return folder.FullName;
+        }
+
+        throw new DirectoryNotFoundException("content/tables not found above " + AppContext.BaseDirectory);
+    }
+}
+
+/// <summary>A compiler output that keeps what it is given.</summary>
+internal sealed class CollectingOutput : ITableOutput
+{
+    public List<(string File, int Line, string Message)> Errors { get; } = [];
+
+    public SortedDictionary<string, byte[]> Entries { get; } = new(StringComparer.Ordinal);
+
+    public void Error(string path, int line, string message) => Errors.Add((Path.GetFileName(path), line, message));
+
+    public HashSet<(string Kind, string Name)> Defined { get; } = [];
+
+    public List<(string Kind, string Name, string File, int Line)> Required { get; } = [];
+
+    public bool Add(string entryPath, byte[] data, string source) => Entries.TryAdd(entryPath, data);
+
+    public void Define(string kind, string name) => Defined.Add((kind, name));
+
+    public void Require(string kind, string name, string path, int line) =>
+        Required.Add((kind, name, Path.GetFileName(path), line));
+}

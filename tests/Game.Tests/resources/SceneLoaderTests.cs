@@ -1,0 +1,70 @@
+using Throngburg.Engine.Scene;
+using Throngburg.Game.Resources;
+
+namespace Throngburg.Game.Tests.Resources;
+
+public sealed class SceneLoaderTests : ResourceFixture
+{
+    private readonly List<string> _events = [];
+    private readonly Action? _previousClear = SceneLoader.ClearScreen;
+
+    public SceneLoaderTests()
+    {
+        if (SceneLoader.HasInstance())
+            SceneLoader.instance.DestroyInstance();
+        foreach (string name in new[] { "Logo", "Main", "Loading" })
+            Scenes.Register(name, _ => _events.Add("built " + name));
+        SceneLoader.ClearScreen = () => _events.Add("cleared");
+    }
+
+    private static SceneLoader Loader => SceneLoader.GetInstance();
+
+    public override void Dispose()
+    {
+        SceneLoader.ClearScreen = _previousClear;
+        SceneLoader.instance.DestroyInstance();
+        base.Dispose();
+    }
+
+    [Fact]
+    public void An_at_once_load_builds_clears_and_schedules_the_sweep_before_returning()
+    {
+        Loader.LoadSceneSync("Logo", false, null);
+        Assert.Equal(["built Logo", "cleared"], _events);
+        Assert.Equal("Logo", Scenes.Active.Name);
+        Assert.True(string.IsNullOrEmpty(Loader.CurSceneName));
+        Manager.CustomUpdate();
+        Assert.Equal(1, BuiltinAssets.SweepCount);
+
+        Loader.LoadSceneSync("Main", false, () => _events.Add("done"));
+        Assert.Equal(["built Logo", "cleared", "built Main", "done", "cleared"], _events);
+    }
+
+    [Fact]
+    public void A_routine_load_refuses_a_second_request_and_its_completion_may_start_the_next()
+    {
+        Loader.LoadSceneSync("Main", true, () =>
+        {
+            _events.Add("main done");
+            Loader.LoadSceneSync("Loading", false, () => _events.Add("loading done"));
+        });
+        Loader.LoadSceneSync("Loading", true, () => _events.Add("refused"));
+        Assert.Contains(Logged, entry => entry.Message == "正在加载其他场景:Main");
+        Assert.Equal("Main", Loader.CurSceneName);
+
+        Assert.True(Host.RunUntil(() => _events.Contains("loading done"), 30));
+        Assert.Equal(["built Main", "main done", "built Loading", "loading done", "cleared", "cleared"], _events);
+        Assert.Equal("Loading", Scenes.Active.Name);
+    }
+
+    [Fact]
+    public void Empty_and_unknown_names_leave_the_loader_free()
+    {
+        Loader.LoadSceneSync("", false, () => _events.Add("never"));
+        Assert.Contains(Logged, entry => entry.Message == "不能载入空场景...");
+        Loader.LoadSceneSync("Nowhere", true, () => _events.Add("unknown done"));
+        Assert.True(Host.RunUntil(() => _events.Contains("unknown done"), 10));
+        Assert.True(string.IsNullOrEmpty(Loader.CurSceneName));
+        Assert.DoesNotContain("never", _events);
+    }
+}
