@@ -39,7 +39,7 @@ public sealed class AIConfig
     public static AIConfig? Load(string configName)
     {
         string path = AssetFolder + configName;
-        string? text = Resources.LoadText(path);
+        string? text = Throngburg.Engine.Services.Resources.LoadText(path);
         if (text is null)
         {
             return null;

@@ -52,7 +52,7 @@ public static class RobotConfigWrapper
     {
         int i = LfRandom.Range(_minIconIndex, _maxIconIndex);
         string path = HeadIconFormat + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        ImageData? image = Resources.LoadImage(path);
+        ImageData? image = Throngburg.Engine.Services.Resources.LoadImage(path);
         if (image is null)
         {
             DebugHelper.LogError(MissingIconError + i);
@@ -63,7 +63,7 @@ public static class RobotConfigWrapper
 
     private static RobotConfig Load()
     {
-        string? text = Resources.LoadText(AssetPath);
+        string? text = Throngburg.Engine.Services.Resources.LoadText(AssetPath);
         if (text is null)
         {
             DebugHelper.LogError("Load " + AssetPath + " fail!");
