@@ -3,7 +3,15 @@ namespace Throngburg.Game.Battle.AI;
 /// <summary>Gives each bot leader its brain and its navigation agent.</summary>
 public sealed class BotFactory : IBotFactory
 {
-    public IBotBrain CreateBrain(AiPlayer bot, string configName) => new PlayerAI(bot, configName);
+    public IBotBrain CreateBrain(AiPlayer bot, string configName)
+    {
+        if (BotWorld.Current is CityBotWorld)
+        {
+            CityBotWorld.EnsurePathfinder();
+        }
+
+        return new PlayerAI(bot, configName);
+    }
 
     public IBotAgent AttachAgent(AiPlayer bot) =>
         bot.Owner.GetOrAddComponent<PathFindingAgent>();
