@@ -6,7 +6,10 @@ namespace Throngburg.Game.Battle.AI;
 /// <summary>Chases a weaker rival while the bot's own crowd keeps growing.</summary>
 public sealed class AIAttackState : AIState
 {
-    private ActorHandle<Player> lockPlayer;
+    // Made from no actor, so that its id says "none" rather than the id 0 of a default handle.
+    private static readonly ActorHandle<Player> NoTarget = new(null);
+
+    private ActorHandle<Player> lockPlayer = NoTarget;
     private int lastFollowNum;
 
     public AIAttackState(PlayerAI playerAI)
@@ -35,7 +38,7 @@ public sealed class AIAttackState : AIState
 
     public override void onEnter() => reset();
 
-    public void reset() => lockPlayer = default;
+    public void reset() => lockPlayer = NoTarget;
 
     public override void onUpdate(int delta)
     {
