@@ -22,7 +22,9 @@ internal sealed class BotBattle
     private readonly uint _seed;
     private readonly int _ticks;
     private readonly GameType _type;
+    private const int PinWindow = 30;
     private readonly Dictionary<ulong, (long X, long Z, int Run)> _still = [];
+    private readonly Dictionary<ulong, (Throngburg.Game.Lockstep.FixedMath.LfVector From, int Wanting)> _window = [];
 
     public BotBattle(uint seed, int ticks, GameType type = GameType.Single)
     {
@@ -33,6 +35,8 @@ internal sealed class BotBattle
 
     public List<TickState> States { get; } = [];
 
+    public List<string> Notes { get; } = [];
+
     /// <summary>The longest run of ticks a bot wanted to move and stayed on the same spot.</summary>
     public int LongestStuck { get; private set; }
 
@@ -40,6 +44,17 @@ internal sealed class BotBattle
     public int StuckTicks { get; private set; }
 
     public int MovingTicks { get; private set; }
+
+    /// <summary>Windows of two seconds in which a bot wanted to move all along and got less than a unit away.</summary>
+    public int PinnedWindows { get; private set; }
+
+    /// <summary>The most such windows in a row for one bot.</summary>
+    public int LongestPinned { get; private set; }
+
+    private readonly Dictionary<ulong, int> _pinnedRun = [];
+
+    /// <summary>Bot ticks spent in each state kind.</summary>
+    public int[] StateTicks { get; } = new int[5];
 
     public uint LastFrame { get; private set; }
 
@@ -141,7 +156,34 @@ internal sealed class BotBattle
         }
 
         LongestStuck = Math.Max(LongestStuck, run);
+        if (run is 20 or 40 && bot.pathFindingAgent is PathFindingAgent a)
+        {
+            Notes.Add($"frame {LastFrame} bot {bot.PlayerId} state {bot.AiType} status {a.GetAgentPathStatus()} " +
+                $"pos {bot.EndPos.x},{bot.EndPos.z} vel {a.Velocity.x},{a.Velocity.z} target {a.TargetPos.x},{a.TargetPos.z} " +
+                $"walkable {BotWorld.IfAStarAble(bot.EndPos)} poison {bot.IsInPoisonArea} moving {bot.Moving} count {bot.GetFollowCount()}");
+        }
         _still[bot.PlayerId] = (x, z, run);
+        if (!bot.IsDead)
+        {
+            StateTicks[bot.AiType]++;
+        }
+
+        _window.TryGetValue(bot.PlayerId, out var window);
+        int wanting = window.Wanting + (wants ? 1 : 0);
+        if (LastFrame % PinWindow == 0)
+        {
+            bool pinned = wanting == PinWindow &&
+                (bot.EndPos - window.From).sqrMagnitude2d < Throngburg.Game.Lockstep.FixedMath.FP.One;
+            int pinnedRun = pinned ? _pinnedRun.GetValueOrDefault(bot.PlayerId) + 1 : 0;
+            _pinnedRun[bot.PlayerId] = pinnedRun;
+            PinnedWindows += pinned ? 1 : 0;
+            LongestPinned = Math.Max(LongestPinned, pinnedRun);
+
+            _window[bot.PlayerId] = (bot.EndPos, 0);
+            return;
+        }
+
+        _window[bot.PlayerId] = (window.From, wanting);
     }
 
     /// <summary>A relay without inputs: one frame per rendered frame, whatever the time.</summary>

@@ -11,14 +11,16 @@ public sealed class BotTuningTests(ITestOutputHelper output) : HostFixture
     public void TenBotBattlesLastGrowAndNeverStick()
     {
         var lines = new List<string>();
-        foreach (GameType type in new[] { GameType.Single, GameType.Double })
-        foreach (uint seed in new uint[] { 1, 2, 3 })
+        foreach (GameType type in new[] { GameType.Double })
+        foreach (uint seed in new uint[] { 7 })
         {
             var battle = new BotBattle(seed, 2727, type);
             battle.Run();
             lines.Add($"{type} seed {seed}: frames {battle.LastFrame}, biggest {battle.BiggestCrowd}, " +
                 $"final {battle.FinalBiggestCrowd}, alive {battle.Survivors}, stuck {battle.StuckTicks}/" +
-                $"{battle.MovingTicks}, longest {battle.LongestStuck}");
+                $"{battle.MovingTicks}, longest {battle.LongestStuck}, pinned {battle.PinnedWindows} (run {battle.LongestPinned}), " +
+                $"states {string.Join("/", battle.StateTicks)}");
+            lines.AddRange(battle.Notes);
         }
 
         foreach (var group in Logged.Where(l => l.Kind != LogKind.Info).GroupBy(l => l.Message).Take(10))

@@ -189,6 +189,11 @@ public sealed partial class PathFindingAgent : Component, IBotAgent
 
         switch (agentPathStatus)
         {
+            case AgentPathStatus.PathDirect when _selfActor is { Stuck: true }:
+                // A bot standing exactly on a building's edge finds no edge in its way (touching is no crossing)
+                // while the streets hold it back: the straight move is over, and the brain plans again.
+                agentPathStatus = AgentPathStatus.PathComplete;
+                break;
             case AgentPathStatus.PathDirect:
                 _velocity = targetPos - endPos;
                 BypassObtacle();
