@@ -35,8 +35,6 @@ internal sealed class BotBattle
 
     public List<TickState> States { get; } = [];
 
-    public List<string> Notes { get; } = [];
-
     /// <summary>The longest run of ticks a bot wanted to move and stayed on the same spot.</summary>
     public int LongestStuck { get; private set; }
 
@@ -156,12 +154,6 @@ internal sealed class BotBattle
         }
 
         LongestStuck = Math.Max(LongestStuck, run);
-        if (run is 20 or 40 && bot.pathFindingAgent is PathFindingAgent a)
-        {
-            Notes.Add($"frame {LastFrame} bot {bot.PlayerId} state {bot.AiType} status {a.GetAgentPathStatus()} " +
-                $"pos {bot.EndPos.x},{bot.EndPos.z} vel {a.Velocity.x},{a.Velocity.z} target {a.TargetPos.x},{a.TargetPos.z} " +
-                $"walkable {BotWorld.IfAStarAble(bot.EndPos)} poison {bot.IsInPoisonArea} moving {bot.Moving} count {bot.GetFollowCount()}");
-        }
         _still[bot.PlayerId] = (x, z, run);
         if (!bot.IsDead)
         {
@@ -177,6 +169,7 @@ internal sealed class BotBattle
             int pinnedRun = pinned ? _pinnedRun.GetValueOrDefault(bot.PlayerId) + 1 : 0;
             _pinnedRun[bot.PlayerId] = pinnedRun;
             PinnedWindows += pinned ? 1 : 0;
+
             LongestPinned = Math.Max(LongestPinned, pinnedRun);
 
             _window[bot.PlayerId] = (bot.EndPos, 0);
