@@ -1,7 +1,9 @@
 using Throngburg.ContentBuilder.Config;
+using Throngburg.ContentBuilder.Figures;
 using Throngburg.ContentBuilder.Map;
 using Throngburg.ContentBuilder.Sound;
 using Throngburg.ContentBuilder.Tables;
+using Throngburg.ContentBuilder.Views;
 
 namespace Throngburg.ContentBuilder;
 
@@ -15,6 +17,8 @@ public static class Compilers
         new SoundCompiler(),
         new TablesCompiler(),
         new MapCompiler(),
+        new ViewsCompiler(),
+        new FiguresCompiler(),
         new ConfigCompiler(),
     ];
 }

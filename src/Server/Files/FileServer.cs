@@ -12,30 +12,49 @@ using Microsoft.Extensions.Logging;
 namespace Throngburg.Server.Files;
 
 /// <summary>
-/// Serves the files of one folder over plain HTTP (portraits and other pictures anyone may see), read-only.
+/// Serves the files of one folder over plain HTTP (portraits, update files and other things anyone may see),
+/// read-only, and takes signed diagnostics uploads into a private folder beside it.
 /// </summary>
 public sealed class FileServer : IAsyncDisposable
 {
     private readonly WebApplication _app;
 
-    private FileServer(WebApplication app, IPEndPoint endPoint)
+    private FileServer(WebApplication app, IPEndPoint endPoint, UploadStore uploads)
     {
         _app = app;
         EndPoint = endPoint;
+        Uploads = uploads;
     }
 
     public IPEndPoint EndPoint { get; }
+
+    /// <summary>Where uploads go, and the keys they must be signed with.</summary>
+    public UploadStore Uploads { get; }
+
+    public UploadKeys Keys { get; private init; } = new();
 
     public static async Task<(FileServer? Server, string Error)> StartAsync(IPEndPoint bindTo, string folder,
         ILoggerFactory logging)
     {
         Directory.CreateDirectory(folder);
+        string dataFolder = Path.GetDirectoryName(Path.GetFullPath(folder).TrimEnd(Path.DirectorySeparatorChar))!;
+        if (!UploadKeys.TryLoadOrCreate(dataFolder, out UploadKeys keys, out string keyError))
+            return (null, keyError);
+        var uploads = new UploadStore(Path.Combine(dataFolder, UploadStore.FolderName), keys,
+            logging.CreateLogger("Uploads"));
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = folder });
         builder.Logging.ClearProviders();
         builder.Services.AddSingleton(logging);
         builder.WebHost.ConfigureKestrel(kestrel => kestrel.Listen(bindTo));
         WebApplication app = builder.Build();
-        app.UseStaticFiles(new StaticFileOptions { FileProvider = new PhysicalFileProvider(Path.GetFullPath(folder)) });
+        app.UseStaticFiles(new StaticFileOptions
+        {
+            FileProvider = new PhysicalFileProvider(Path.GetFullPath(folder)),
+            // Update packages and version lists have endings of their own; they are all plain bytes.
+            ServeUnknownFileTypes = true,
+            DefaultContentType = "application/octet-stream",
+        });
+        app.MapPut("/{**path}", uploads.Handle);
         try
         {
             await app.StartAsync().ConfigureAwait(false);
@@ -50,7 +69,7 @@ public sealed class FileServer : IAsyncDisposable
             return (null, why);
         }
 
-        return (new FileServer(app, BoundEndPoint(app, bindTo)), "");
+        return (new FileServer(app, BoundEndPoint(app, bindTo), uploads) { Keys = keys }, "");
     }
 
     public async ValueTask DisposeAsync()

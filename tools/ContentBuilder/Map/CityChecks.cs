@@ -22,7 +22,8 @@ public static class CityChecks
         foreach ((int x, int z) in grid.CutOffRegions())
         {
             string where = Show(grid.CentreX(x), grid.CentreZ(z));
-            context.Error(path, LineNear(city, grid, x, z), $"the walkable cells around {where} are cut off from the streets");
+            string message = $"the walkable cells around {where} are cut off from the streets";
+            context.Error(path, LineNear(city, grid, x, z), message);
         }
     }
 
@@ -36,7 +37,8 @@ public static class CityChecks
                 Math.Min(a.MinX + city.Half, city.Half - a.MaxX), Math.Min(a.MinZ + city.Half, city.Half - a.MaxZ));
             int street = toEdge - city.EdgeWidth;
             if (street is > 0 and < MinStreet)
-                context.Error(path, a.Line, $"the street between \"{blocks[i].Name}\" and the edge is {street} wide; a crowd needs {MinStreet}");
+                context.Error(path, a.Line, $"the street between \"{blocks[i].Name}\" and the edge is {street} wide; "
+                    + $"a crowd needs {MinStreet}");
             if (street < 0)
                 context.Error(path, a.Line, $"\"{blocks[i].Name}\" reaches into the edge");
             for (int j = i + 1; j < blocks.Count; j++)
@@ -48,7 +50,10 @@ public static class CityChecks
                     context.Error(path, b.Line, $"\"{blocks[j].Name}\" overlaps \"{blocks[i].Name}\"");
                 int gap = Math.Max(dx, dz);
                 if (gap is > 0 and < MinStreet)
-                    context.Error(path, b.Line, $"the street between \"{blocks[j].Name}\" and \"{blocks[i].Name}\" is {gap} wide; a crowd needs {MinStreet}");
+                {
+                    context.Error(path, b.Line, $"the street between \"{blocks[j].Name}\" and \"{blocks[i].Name}\" is "
+                        + $"{gap} wide; a crowd needs {MinStreet}");
+                }
             }
         }
     }
@@ -65,13 +70,19 @@ public static class CityChecks
 
         List<CityMarker> born = city.Markers.Where(m => m.Kind == MarkerKind.Born).ToList();
         if (born.Count < MinBornPoints)
-            context.Error(path, 1, $"the city has {born.Count} leader spawn points; a room of ten needs {MinBornPoints}");
+        {
+            context.Error(
+                path, 1, $"the city has {born.Count} leader spawn points; a room of ten needs {MinBornPoints}");
+        }
         for (int i = 0; i < born.Count; i++)
         {
             for (int j = i + 1; j < born.Count; j++)
             {
                 if (Distance(born[i], born[j]) < MinBornSpacing)
-                    context.Error(path, born[j].Line, $"spawn point {Show(born[j].X, born[j].Z)} is closer than {MinBornSpacing} to {Show(born[i].X, born[i].Z)}");
+                {
+                    context.Error(path, born[j].Line, $"spawn point {Show(born[j].X, born[j].Z)} is closer than "
+                        + $"{MinBornSpacing} to {Show(born[i].X, born[i].Z)}");
+                }
             }
         }
 
@@ -81,7 +92,10 @@ public static class CityChecks
         foreach (CityMarker m in patrol)
         {
             if (!patrol.Any(o => !ReferenceEquals(o, m) && Distance(o, m) < PatrolReach))
-                context.Error(path, m.Line, $"no other way or walker point lies within {PatrolReach} of {Show(m.X, m.Z)}");
+            {
+                context.Error(
+                    path, m.Line, $"no other way or walker point lies within {PatrolReach} of {Show(m.X, m.Z)}");
+            }
         }
     }
 

@@ -138,7 +138,7 @@ public static class CityWriter
         };
     }
 
-    /// <summary>Trees in loose rows across the park, every other row shifted, so it reads as planted, not gridded.</summary>
+    /// <summary>Trees in loose rows across the park, every other row shifted: planted, not gridded.</summary>
     private static JsonArray Trees(CityPark park)
     {
         var trees = new JsonArray();
@@ -212,7 +212,8 @@ public static class CityWriter
             crossings.Add(new JsonArray(x, z));
     }
 
-    private static JsonObject Street(double minX, double minZ, double maxX, double maxZ, bool alongX, JsonArray crossings) =>
+    private static JsonObject Street(
+        double minX, double minZ, double maxX, double maxZ, bool alongX, JsonArray crossings) =>
         new()
         {
             ["minX"] = minX,

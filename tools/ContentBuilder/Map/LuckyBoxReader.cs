@@ -45,11 +45,14 @@ public static class LuckyBoxReader
             if (at <= last)
                 drop.Error("drops must come in time order");
             last = at;
-            triggers.Add(new JsonObject { ["triggerTime"] = at, ["count"] = drop.Integer("boxes", 1, 1, 32, required: true) });
+            int boxes = drop.Integer("boxes", 1, 1, 32, required: true);
+            triggers.Add(new JsonObject { ["triggerTime"] = at, ["count"] = boxes });
             drop.RejectUnknown();
         }
 
         fields.RejectUnknown();
-        return context.ErrorCount > errors ? null : MapJson.Bytes(new JsonObject { ["items"] = items, ["triggers"] = triggers });
+        return context.ErrorCount > errors
+            ? null
+            : MapJson.Bytes(new JsonObject { ["items"] = items, ["triggers"] = triggers });
     }
 }

@@ -20,6 +20,10 @@ public sealed class MapCompiler : IContentCompiler
 
     public void Compile(CompileContext context)
     {
+        // A content tree without a map folder (a test's, a tool's) is not about maps; one with it must be whole.
+        if (!Directory.Exists(context.FolderPath))
+            return;
+
         string cityPath = Path.Combine(context.FolderPath, CityFile);
         string poisonPath = Path.Combine(context.FolderPath, PoisonFile);
         string boxPath = Path.Combine(context.FolderPath, LuckyBoxFile);
@@ -54,7 +58,8 @@ public sealed class MapCompiler : IContentCompiler
             return;
 
         context.Add($"{PackageFolder}/{city.Name}.json", CityWriter.Write(city, grid), cityPath);
-        context.Add(PoisonReader.Entry, PoisonReader.Write(poison.Value.DefaultRadius, poison.Value.Phases), poisonPath);
+        byte[] phases = PoisonReader.Write(poison.Value.DefaultRadius, poison.Value.Phases);
+        context.Add(PoisonReader.Entry, phases, poisonPath);
         context.Add(LuckyBoxReader.Entry, boxes, boxPath);
     }
 
@@ -75,11 +80,13 @@ public sealed class MapCompiler : IContentCompiler
 
         foreach ((double x, double z) in last.Centres)
         {
-            int inside = city.PatrolPoints.Count(m => Math.Sqrt((m.X - x) * (m.X - x) + (m.Z - z) * (m.Z - z)) < last.Radius);
+            int inside = city.PatrolPoints.Count(
+                m => Math.Sqrt((m.X - x) * (m.X - x) + (m.Z - z) * (m.Z - z)) < last.Radius);
             if (inside < MinPointsInLastCircle)
             {
                 context.Error(path, last.Line,
-                    $"the last circle around {CityChecks.Show(x, z)} holds {inside} way or walker points; it needs {MinPointsInLastCircle}");
+                    $"the last circle around {CityChecks.Show(x, z)} holds {inside} way or walker points; "
+                    + $"it needs {MinPointsInLastCircle}");
             }
         }
     }

@@ -89,7 +89,10 @@ public static class PoisonReader
             if (p.Radius >= radius)
                 context.Error(path, p.Line, $"the phase's radius {p.Radius} does not shrink the circle of {radius}");
             if (p.Start < free)
-                context.Error(path, p.Line, $"the phase starts at {p.Start} s, before the previous one ends at {free} s");
+            {
+                context.Error(
+                    path, p.Line, $"the phase starts at {p.Start} s, before the previous one ends at {free} s");
+            }
             radius = p.Radius;
             free = p.Start + p.Length;
         }

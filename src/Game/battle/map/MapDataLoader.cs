@@ -11,7 +11,8 @@ public static class MapDataLoader
 
     private static readonly JsonSerializerOptions Options = new() { PropertyNameCaseInsensitive = false };
 
-    /// <summary>The map stored under <paramref name="resName"/>; none, with an error line, when missing or bad.</summary>
+    /// <summary>The map stored under <paramref name="resName"/>; none, with an error line, when missing or
+    /// bad.</summary>
     public static MapData? Load(string resName)
     {
         string? text = Engine.Services.Resources.LoadText(resName);

@@ -3,7 +3,7 @@ using Throngburg.Protocol.Tables;
 
 namespace Throngburg.Game.Battle.Map;
 
-/// <summary>One wave of the walker schedule: from its start second, one walker per interval up to its maximum.</summary>
+/// <summary>One wave of the walker schedule: from its start second, one walker per interval up to its most.</summary>
 public sealed class MapTrigger
 {
     private readonly int _id;

@@ -119,11 +119,17 @@ public sealed class WalkableGrid
         }
     }
 
+    /// <summary>
+    /// The far border of a cell belongs to the next cell, so a point is held one raw step inside it: an actor
+    /// pressed against a block then still stands on a walkable cell by every later query.
+    /// </summary>
     private LfVector ClampInto(LfVector pos, int x, int z)
     {
         FP left = _minX + x * _cell;
         FP bottom = _minZ + z * _cell;
-        return new LfVector(LfMath.Clamp(pos.x, left, left + _cell), FP.Zero, LfMath.Clamp(pos.z, bottom, bottom + _cell));
+        FP inside = _cell - FP.FromRaw(1);
+        return new LfVector(
+            LfMath.Clamp(pos.x, left, left + inside), FP.Zero, LfMath.Clamp(pos.z, bottom, bottom + inside));
     }
 
     private int Index(FP value, FP min, int count)

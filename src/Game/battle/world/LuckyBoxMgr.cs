@@ -204,7 +204,7 @@ public sealed class LuckyBoxMgr : Singleton<LuckyBoxMgr>, ILuckyBoxes
         }
     }
 
-    /// <summary>Draws even when no point is left, so the random source moves alike however the points ran out.</summary>
+    /// <summary>Draws even when no point is left, so the random source moves alike however they ran out.</summary>
     private LfVector GetRandomBoxBornPos()
     {
         int i = FrameRandom.Random(_boxBornPoints.Count, false);

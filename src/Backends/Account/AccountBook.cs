@@ -1,0 +1,122 @@
+using System.Globalization;
+using System.Security.Cryptography;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace Throngburg.Backends.Account;
+
+/// <summary>
+/// The accounts of this machine, one per login channel, and which one is logged in, kept in one file that only its
+/// owner can read. Open ids are random numbers clear of the bot range, so the lobby's uid (the open id) never meets
+/// a bot's.
+/// </summary>
+public sealed class AccountBook
+{
+    public const string FileName = "accounts.json";
+
+    /// <summary>Ids below this are the server's bots.</summary>
+    public const long FirstOpenId = 10_000_000;
+
+    /// <summary>Ids stay exact in a JSON number and a double.</summary>
+    public const long LastOpenId = 9_007_199_254_740_991;
+
+    private const int TokenBytes = 32;
+    private const string CurrentKey = "current";
+    private const string AccountsKey = "accounts";
+    private const string OpenIdKey = "openid";
+    private const string TokenKey = "token";
+
+    private readonly string _path;
+    private readonly Action<string>? _log;
+    private readonly Dictionary<string, LocalAccount> _accounts = new(StringComparer.Ordinal);
+
+    public AccountBook(string dataFolder, Action<string>? log)
+    {
+        _path = Path.Combine(dataFolder, FileName);
+        _log = log;
+        Load();
+    }
+
+    public string FilePath => _path;
+
+    /// <summary>The logged-in account, or null after a logout or before the first login.</summary>
+    public LocalAccount? Current { get; private set; }
+
+    /// <summary>The channel's account, made and saved at its first use.</summary>
+    public LocalAccount LogIn(string channel)
+    {
+        if (!_accounts.TryGetValue(channel, out LocalAccount? account))
+        {
+            account = new LocalAccount(channel, NewOpenId(), NewToken());
+            _accounts[channel] = account;
+        }
+        Current = account;
+        Save();
+        return account;
+    }
+
+    public void LogOut()
+    {
+        Current = null;
+        Save();
+    }
+
+    internal static string NewOpenId()
+    {
+        ulong range = (ulong)(LastOpenId - FirstOpenId + 1);
+        ulong draw = BitConverter.ToUInt64(RandomNumberGenerator.GetBytes(sizeof(ulong)));
+        return (FirstOpenId + (long)(draw % range)).ToString(CultureInfo.InvariantCulture);
+    }
+
+    private static string NewToken() => Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(TokenBytes));
+
+    private void Load()
+    {
+        if (!File.Exists(_path))
+            return;
+        try
+        {
+            JsonNode? root = JsonNode.Parse(File.ReadAllText(_path));
+            if (root?[AccountsKey] is JsonObject accounts)
+            {
+                foreach (var (channel, node) in accounts)
+                {
+                    string? openId = node?[OpenIdKey]?.GetValue<string>();
+                    string? token = node?[TokenKey]?.GetValue<string>();
+                    if (openId is { Length: > 0 } && token is { Length: > 0 })
+                        _accounts[channel] = new LocalAccount(channel, openId, token);
+                }
+            }
+            string? current = root?[CurrentKey]?.GetValue<string>();
+            Current = current != null ? _accounts.GetValueOrDefault(current) : null;
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException or IOException
+            or UnauthorizedAccessException)
+        {
+            // The broken file is kept beside a fresh one, so a hand edit gone wrong loses no account.
+            string aside = _path + ".broken";
+            _log?.Invoke($"The account file {_path} cannot be read ({e.Message}); it is kept as {aside}.");
+            _accounts.Clear();
+            Current = null;
+            File.Move(_path, aside, overwrite: true);
+        }
+    }
+
+    private void Save()
+    {
+        var accounts = new JsonObject();
+        foreach (LocalAccount account in _accounts.Values)
+            accounts[account.Channel] = new JsonObject { [OpenIdKey] = account.OpenId, [TokenKey] = account.Token };
+        var root = new JsonObject { [AccountsKey] = accounts };
+        if (Current != null)
+            root[CurrentKey] = Current.Channel;
+        try
+        {
+            OwnerOnlyFile.Write(_path, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log?.Invoke($"The account file {_path} cannot be written: {e.Message}");
+        }
+    }
+}

@@ -1,0 +1,85 @@
+using System.Numerics;
+using Throngburg.Engine.Scene;
+using Throngburg.Engine.Services;
+using Throngburg.Game.Resources.Instavert;
+
+namespace Throngburg.Game.Battle.Presentation;
+
+/// <summary>
+/// What the battle shows: its effects and pop-ups through <see cref="EffectMgr"/>, the camera through
+/// <see cref="CameraFollow"/>, and the crowds through the instanced figure drawer, which the battle drives once a
+/// frame after every actor moved. Sounds and vibration go to the hooks the shell sets.
+/// </summary>
+public sealed class BattlePresentation : IBattleFeedback
+{
+    public BattlePresentation(EffectMgr effects, CameraFollow? camera)
+    {
+        Effects = effects;
+        Camera = camera;
+        InstavertMgr.Instance.UseManualUpdate = true;
+    }
+
+    public EffectMgr Effects { get; }
+    public CameraFollow? Camera { get; }
+
+    /// <summary>Where the UI pop-ups go; none: they are not shown.</summary>
+    public Transform? PopUpLayer { get; set; }
+
+    /// <summary>The poison wall and the lucky boxes, drawn with the crowds.</summary>
+    public BattleMarkers? Markers { get; set; }
+
+    public Action<int, SceneObject?>? SoundPlayer { get; set; }
+    public Action? Vibrator { get; set; }
+
+    public void PlayEffect(BattleEffect effect, Vector3 position, Quaternion rotation, Transform? parent) =>
+        Effects.PlayEffect((int)effect, parent, position, rotation);
+
+    public void PlayUIAnimation(BattleUIAnimation animation, Vector3 position, Transform? parent)
+    {
+        if (parent is not null)
+        {
+            Effects.PlayUIAnimation((int)animation, parent, position);
+            return;
+        }
+
+        if (PopUpLayer is null)
+            return;
+        Effects.PlayUIAnimation((int)animation, PopUpLayer, Effects.GetPlusAnimationPos(position));
+    }
+
+    public void PlaySound(int soundId, SceneObject? on, bool withVibrator)
+    {
+        SoundPlayer?.Invoke(soundId, on);
+        if (withVibrator)
+            Vibrate();
+    }
+
+    public void Vibrate() => Vibrator?.Invoke();
+
+    public void FollowTarget(Transform target) => Camera?.FollowTarget(target);
+
+    public void OnMapPlaced()
+    {
+        if (Camera is null)
+            Log.Warning("the battle has no camera to follow its leader");
+    }
+
+    public void DrawCrowds()
+    {
+        InstavertMgr.Instance.ManualUpdate();
+        Markers?.Draw();
+    }
+
+    /// <summary>Makes this the battle's presentation and the figures its actors' models.</summary>
+    public void Install(IActorModelSource models)
+    {
+        BattleServices.Feedback = this;
+        ActorPool.ModelSource = models;
+    }
+
+    public void ClearCrowds()
+    {
+        InstavertMgr.Instance.Clear();
+        InstavertMgr.Instance.UseManualUpdate = false;
+    }
+}

@@ -1,0 +1,119 @@
+using System.Numerics;
+using Throngburg.Engine.Rendering;
+using Throngburg.Engine.Scene;
+using Throngburg.Engine.Timing;
+
+namespace Throngburg.Game.Battle.Presentation;
+
+/// <summary>
+/// The world camera of a battle: glides after one leader, backs away as its crowd grows, and fades the buildings
+/// that stand between it and the leader. Render side only.
+/// </summary>
+public sealed class CameraFollow : Component
+{
+    public const BattleUIEvent Game_OnUpdatePlayerSign = (BattleUIEvent)707;
+    public const float MinOcclusionAlpha = 0.2f;
+    public const float FadeOutStep = 0.1f;
+    public const float FadeInStep = 0.05f;
+    public const int OpaqueLevel = 100;
+    public const int TransparentLevel = 150;
+    private const float RayBackOff = 20;
+    private const float GrowthScale = 10;
+
+    private readonly float _camRayLength = 1000;
+    private readonly int _updateOcclusionInterval = 3;
+    private int _curFrame;
+    private Transform? _target;
+
+    public CameraConfig _cameraConfig { get; set; } = CameraConfig.Default;
+
+    public Player? FollowTargetPlayer { get; private set; }
+
+    /// <summary>The buildings that may hide the leader; the town sets them when it is placed.</summary>
+    public IOcclusionTarget? Buildings { get; set; }
+
+    public float OcclusionAlpha { get; private set; } = 1;
+
+    /// <summary>Which building shading is on: <see cref="OpaqueLevel"/> or <see cref="TransparentLevel"/>.</summary>
+    public int BuildingLevel { get; private set; } = OpaqueLevel;
+
+    /// <summary>Overrides the crowd size (tests, screens without a leader).</summary>
+    public Func<int>? FollowerCount { get; set; }
+
+    public void FollowTarget(Transform target)
+    {
+        _target = target;
+        FollowTargetPlayer = target.Owner.GetComponent<Player>();
+    }
+
+    /// <summary>The growth factor of the crowd; also turns the camera to its pitch.</summary>
+    public float GetOffsetFactory()
+    {
+        Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX,
+            float.DegreesToRadians(_cameraConfig._xRotation));
+        int followers = FollowerCount?.Invoke() ?? FollowTargetPlayer?.GetFollowCount() ?? 0;
+        return float.Sqrt(Math.Max(followers - _cameraConfig._peoplethreshold, 0)) * GrowthScale;
+    }
+
+    public float GetOffsetDistance() => _cameraConfig._perAddDistance * GetOffsetFactory();
+
+    public float GetDistance() => _cameraConfig._initDistance + GetOffsetDistance();
+
+    public Vector3 GetOffsetByFollowerCount(int ignored = 0)
+    {
+        float distance = GetDistance();
+        var u = Vector3.Normalize(Vector3.Transform(-Vector3.UnitZ, Transform.LocalRotation));
+        float k = distance / _cameraConfig._initDistance;
+        return new Vector3(u.X * distance + k * _cameraConfig._right, u.Y * distance,
+            u.Z * distance + k * _cameraConfig._foward);
+    }
+
+    public void SetCameraDistance(float distance)
+    {
+    }
+
+    protected override void OnLateFrame()
+    {
+        if (_target is null || !IsAlive(_target.Owner))
+            return;
+        var desired = _target.Position + GetOffsetByFollowerCount();
+        float t = Math.Clamp(_cameraConfig._smoothTime * Clock.SmoothDeltaTime, 0, 1);
+        Transform.Position = Vector3.Lerp(Transform.Position, desired, t);
+        BattleEventBus.Dispatch(Game_OnUpdatePlayerSign, new BattleEventParams { srcWidget = Owner });
+        if (++_curFrame < _updateOcclusionInterval)
+            return;
+        _curFrame = 0;
+        UpdateOcclusion();
+    }
+
+    /// <summary>One fading step: down while a building hides the leader, back up once the view is clear.</summary>
+    public void UpdateOcclusion()
+    {
+        if (_target is null)
+            return;
+        var d = _target.Position - Transform.Position;
+        if (d == Vector3.Zero)
+            return;
+        var direction = Vector3.Normalize(d);
+        var ray = new Ray(Transform.Position - direction * RayBackOff, direction);
+        float toTarget = d.Length() + RayBackOff;
+        bool blocked = Buildings?.Blocks(ray, Math.Min(toTarget, _camRayLength)) ?? false;
+        OcclusionAlpha = blocked
+            ? Math.Max(OcclusionAlpha - FadeOutStep, MinOcclusionAlpha)
+            : Math.Min(OcclusionAlpha + FadeInStep, 1);
+        // Rounding keeps the steps exact: 0.7 + six times 0.05 must come back to a full 1.
+        OcclusionAlpha = float.Round(OcclusionAlpha, 3);
+        BuildingLevel = OcclusionAlpha >= 1 ? OpaqueLevel : TransparentLevel;
+        Buildings?.SetOcclusion(_target.Position, OcclusionAlpha, BuildingLevel == TransparentLevel);
+    }
+}
+
+/// <summary>What the camera fades: the town's buildings, tested along the view ray.</summary>
+public interface IOcclusionTarget
+{
+    /// <summary>True when a building lies on the ray before <paramref name="length"/>.</summary>
+    bool Blocks(Ray ray, float length);
+
+    /// <summary>Fades the buildings in front of <paramref name="target"/> to <paramref name="alpha"/>.</summary>
+    void SetOcclusion(Vector3 target, float alpha, bool transparent);
+}

@@ -1,0 +1,145 @@
+using System.Numerics;
+using Throngburg.Engine.Hosting;
+using Throngburg.Engine.Rendering;
+using Throngburg.Engine.Scene;
+using Throngburg.Engine.Services;
+using Throngburg.Engine.Timing;
+
+namespace Throngburg.Game.Battle.Presentation;
+
+/// <summary>
+/// Short effects in the world and pop-ups on the screen, copied from templates named in the effect tables. Copies
+/// come from the "Effect" pool and go back by themselves when their time is up. Nothing in the simulation reads
+/// them.
+/// </summary>
+public sealed class EffectMgr
+{
+    public const string PoolName = "Effect";
+    private const float LowerHalfLift = 110;
+    private const float UpperHalfLift = 70;
+    private const float Middle = 0.5f;
+
+    private readonly Dictionary<int, SceneObject> _prefabMap = [];
+    private readonly Dictionary<int, SceneObject> _animationPrefabMap = [];
+
+    public EffectMgr(Func<int, EffectRow?> effects, Func<int, AnimationRow?> animations,
+        Func<string, SceneObject?> loadTemplate)
+    {
+        EffectRows = effects;
+        AnimationRows = animations;
+        LoadTemplate = loadTemplate;
+    }
+
+    public Func<int, EffectRow?> EffectRows { get; }
+    public Func<int, AnimationRow?> AnimationRows { get; }
+    public Func<string, SceneObject?> LoadTemplate { get; }
+
+    /// <summary>The world camera; <see cref="Camera.Main"/> when not set.</summary>
+    public Camera? MainCamera { get; set; }
+
+    public SpawnPool GetPool() => Pools.Get(PoolName) is { IsDestroyed: false } pool ? pool : Pools.Create(PoolName);
+
+    public SceneObject? PlayEffect(int effectId, Transform? parent, Vector3 localPosition, Quaternion rotation)
+    {
+        if (EffectRows(effectId) is not { } row)
+            return null;
+        var copy = Spawn(EffectType.Effect, effectId);
+        if (copy is null)
+            return null;
+        Place(copy, parent);
+        copy.Transform.LocalPosition = localPosition;
+        copy.Transform.LocalRotation = rotation;
+        GiveBackAfter(copy, row.show_time);
+        return copy;
+    }
+
+    public SceneObject? PlayUIAnimation(int animationId, Transform? parent, Vector3 screenPos)
+    {
+        if (AnimationRows(animationId) is not { } row)
+            return null;
+        var copy = Spawn(EffectType.UIAnimation, animationId);
+        if (copy is null)
+            return null;
+        Place(copy, parent);
+        copy.Transform.LocalScale = Vector3.One;
+        copy.Transform.LocalPosition = new Vector3(screenPos.X, screenPos.Y, 0);
+        if (!string.IsNullOrEmpty(row.animation_name))
+            copy.GetComponentInChildren<Animator>()?.Play(row.animation_name);
+        GiveBackAfter(copy, row.play_time);
+        return copy;
+    }
+
+    /// <summary>Where a "+1" over a crowd goes, relative to the screen's centre.</summary>
+    public Vector3 GetPlusAnimationPos(Vector3 target)
+    {
+        var camera = MainCamera ?? Camera.Main;
+        if (camera is null)
+            return Vector3.Zero;
+        var screen = camera.WorldToScreenPoint(target);
+        var viewport = camera.WorldToViewportPoint(target);
+        // The camera measures the fixed design screen, which is also where the pop-ups are placed.
+        return PlusPosition(screen, viewport.Y, Screen.Width, Screen.Height);
+    }
+
+    /// <summary>The rule itself: further up in the lower half of the screen, where a crowd's sign covers more.
+    /// </summary>
+    public static Vector3 PlusPosition(Vector3 screen, float viewportY, int pixelWidth, int pixelHeight)
+    {
+        float lift = viewportY < Middle ? LowerHalfLift : UpperHalfLift;
+        return new Vector3(screen.X - (pixelWidth >> 1), screen.Y - (pixelHeight >> 1) + lift, 0);
+    }
+
+    public SceneObject? Spawn(EffectType type, int resid)
+    {
+        var template = GetPrefab(type, resid);
+        if (template is null)
+        {
+            Log.Error($"effect {resid} ({type}) has no template");
+            return null;
+        }
+
+        var pool = GetPool();
+        if (!pool.HasTemplate(template))
+            pool.AddTemplate(template);
+        return pool.Spawn(template);
+    }
+
+    public void Despawn(Transform transform) => GetPool().Despawn(transform.Owner);
+
+    public bool HasPrefabLoaded(EffectType type, int resid) => MapOf(type)?.ContainsKey(resid) ?? false;
+
+    public SceneObject? GetPrefab(EffectType type, int resid) =>
+        MapOf(type)?.GetValueOrDefault(resid) ?? LoadPrefab(type, resid);
+
+    public SceneObject? LoadPrefab(EffectType type, int resid)
+    {
+        string? path = type switch
+        {
+            EffectType.Effect => EffectRows(resid)?.res_name,
+            EffectType.UIAnimation => AnimationRows(resid)?.res_name,
+            _ => null,
+        };
+        if (path is null || MapOf(type) is not { } map || LoadTemplate(path) is not { } template)
+            return null;
+        map[resid] = template;
+        return template;
+    }
+
+    private Dictionary<int, SceneObject>? MapOf(EffectType type) => type switch
+    {
+        EffectType.Effect => _prefabMap,
+        EffectType.UIAnimation => _animationPrefabMap,
+        _ => null,
+    };
+
+    private static void Place(SceneObject copy, Transform? parent) => copy.SetParent(parent?.Owner);
+
+    private void GiveBackAfter(SceneObject copy, float seconds) =>
+        Tween.DelayedCall(seconds, () =>
+        {
+            if (!EngineObject.IsAlive(copy))
+                return;
+            copy.SetParent(null);
+            GetPool().Despawn(copy);
+        });
+}

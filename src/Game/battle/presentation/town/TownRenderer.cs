@@ -1,0 +1,217 @@
+using System.Numerics;
+using Throngburg.Engine;
+using Throngburg.Engine.Rendering;
+using Throngburg.Engine.Scene;
+using Throngburg.Game.Battle.Map;
+
+namespace Throngburg.Game.Battle.Presentation.Town;
+
+/// <summary>
+/// Draws the town of a map from its description: the ground, streets, kerbs, crossings, parks with trees and the
+/// harbour water in one mesh, the buildings in one mesh per row of blocks, and the buildings' soft shadows in one
+/// batch. A row of buildings that hides the followed leader fades.
+/// </summary>
+public sealed class TownRenderer : Component, IOcclusionTarget
+{
+    private const float RowDepth = 52;
+    private const float KerbWidth = 0.7f;
+    private const float KerbHeight = 0.22f;
+    private const float StripeWidth = 1.1f;
+    private const float StripeLength = 4.5f;
+    private const int Stripes = 6;
+    private const float QuayHeight = 0.6f;
+    private const float WaterDepth = 0.8f;
+    private const float ShadowSpread = 1.25f;
+    private const float SunIntensity = 1;
+    private static readonly Color SunColor = new(0.7f, 0.62f, 0.5f);
+
+    private readonly List<(Bounds Bounds, int Row)> _buildings = [];
+    private readonly Dictionary<int, Material> _rowMaterials = [];
+    private readonly HashSet<int> _hiding = [];
+    private InstancedBatch? _shadows;
+
+    public int TriangleCount { get; private set; }
+
+    public int BuildingMeshCount => _rowMaterials.Count;
+
+    /// <summary>Builds the town under a new scene object.</summary>
+    public static TownRenderer Create(MapData map)
+    {
+        var owner = new SceneObject("Town");
+        var town = owner.AddComponent<TownRenderer>();
+        town.Build(map);
+        // One warm afternoon sun from behind the viewer's left, soft enough that the pale paving keeps its tone.
+        var sun = new SceneObject("Sun", owner);
+        sun.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(0.5f, 0.95f, 0);
+        var light = sun.AddComponent<Light>();
+        light.Color = SunColor;
+        light.Intensity = SunIntensity;
+        return town;
+    }
+
+    public void Build(MapData map)
+    {
+        float half = map.worldWidth / 2f;
+        var ground = new TownMeshBuilder();
+        var groundColour = TownPalette.Parse(map.town.ground, TownPalette.Kerb);
+        ground.Ground(-half, -half, half, half, 0, groundColour);
+        AddEdge(ground, half, map.town.edge);
+        foreach (var street in map.town.streets)
+            AddStreet(ground, street);
+        foreach (var park in map.town.parks)
+            AddPark(ground, park);
+        AddPart("Town Ground", ground, new Material(Shader.Lit, "town ground"));
+
+        var rows = new SortedDictionary<int, TownMeshBuilder>();
+        foreach (var block in map.town.blocks)
+        {
+            int row = (int)float.Floor((block.minZ + block.maxZ) / 2 / RowDepth);
+            if (!rows.TryGetValue(row, out var builder))
+                rows[row] = builder = new TownMeshBuilder();
+            TownBuildings.Add(builder, block);
+            _buildings.Add((Bounds.FromMinMax(new Vector3(block.minX, 0, block.minZ),
+                new Vector3(block.maxX, block.height, block.maxZ)), row));
+        }
+
+        foreach (var (row, builder) in rows)
+        {
+            var material = new Material(Shader.Lit, "buildings " + row);
+            material.SetFloat("u_flat", 1);
+            _rowMaterials[row] = material;
+            AddPart("Buildings " + row, builder, material);
+        }
+
+        AddShadows(map.town.blocks);
+    }
+
+    public bool Blocks(Ray ray, float length)
+    {
+        _hiding.Clear();
+        foreach (var (bounds, row) in _buildings)
+        {
+            if (ray.Intersects(bounds, out float at) && at <= length)
+                _hiding.Add(row);
+        }
+
+        return _hiding.Count > 0;
+    }
+
+    public void SetOcclusion(Vector3 target, float alpha, bool transparent)
+    {
+        foreach (var (row, material) in _rowMaterials)
+        {
+            // Rows that were in the way keep fading back in; rows behind the leader never fade.
+            bool fades = transparent && (_hiding.Contains(row) || material.Color.A < 1);
+            material.Shader = fades ? Shader.LitTransparent : Shader.Lit;
+            material.Color = new Color(1, 1, 1, fades ? alpha : 1);
+        }
+    }
+
+    /// <summary>The opacity of the row of buildings at <paramref name="z"/> (tests, screenshots).</summary>
+    public float RowAlpha(float z) =>
+        _rowMaterials.TryGetValue((int)float.Floor(z / RowDepth), out var m) ? m.Color.A : 1;
+
+    private void AddPart(string name, TownMeshBuilder builder, Material material)
+    {
+        material.SetFloat("u_flat", 1);
+        var part = new SceneObject(name, Owner);
+        var renderer = part.AddComponent<MeshRenderer>();
+        renderer.Mesh = builder.Build(name);
+        renderer.Material = material;
+        TriangleCount += builder.TriangleCount;
+    }
+
+    private static void AddEdge(TownMeshBuilder mesh, float half, string edge)
+    {
+        float outer = half + 200;
+        var rim = edge == "water" ? TownPalette.Water : TownPalette.Darker(TownPalette.Quay, 0.1f);
+        float y = edge == "water" ? -WaterDepth : 0;
+        mesh.Ground(-outer, -outer, outer, -half, y, rim);
+        mesh.Ground(-outer, half, outer, outer, y, rim);
+        mesh.Ground(-outer, -half, -half, half, y, rim);
+        mesh.Ground(half, -half, outer, half, y, rim);
+        // A quay on water; a town wall of pale stone otherwise.
+        float wall = edge == "water" ? QuayHeight : 5;
+        float bottom = edge == "water" ? -WaterDepth : 0;
+        mesh.Box(new Vector3(-half - 2, bottom, -half - 2), new Vector3(half + 2, wall, -half), TownPalette.Quay);
+        mesh.Box(new Vector3(-half - 2, bottom, half), new Vector3(half + 2, wall, half + 2), TownPalette.Quay);
+        mesh.Box(new Vector3(-half - 2, bottom, -half), new Vector3(-half, wall, half), TownPalette.Quay);
+        mesh.Box(new Vector3(half, bottom, -half), new Vector3(half + 2, wall, half), TownPalette.Quay);
+    }
+
+    private static void AddStreet(TownMeshBuilder mesh, TownStreet street)
+    {
+        mesh.Ground(street.minX, street.minZ, street.maxX, street.maxZ, 0.02f, TownPalette.Street);
+        if (street.alongX)
+        {
+            mesh.Box(new Vector3(street.minX, 0, street.minZ - KerbWidth), new Vector3(street.maxX, KerbHeight,
+                street.minZ), TownPalette.Kerb);
+            mesh.Box(new Vector3(street.minX, 0, street.maxZ), new Vector3(street.maxX, KerbHeight,
+                street.maxZ + KerbWidth), TownPalette.Kerb);
+        }
+        else
+        {
+            mesh.Box(new Vector3(street.minX - KerbWidth, 0, street.minZ), new Vector3(street.minX, KerbHeight,
+                street.maxZ), TownPalette.Kerb);
+            mesh.Box(new Vector3(street.maxX, 0, street.minZ), new Vector3(street.maxX + KerbWidth, KerbHeight,
+                street.maxZ), TownPalette.Kerb);
+        }
+
+        float width = street.alongX ? street.maxZ - street.minZ : street.maxX - street.minX;
+        foreach (var at in street.crossings)
+            AddCrossing(mesh, at[0], at[1], street.alongX, width);
+    }
+
+    // Zebra bars lie along the street and are set side by side across it.
+    private static void AddCrossing(TownMeshBuilder mesh, float x, float z, bool alongX, float width)
+    {
+        float pitch = width / Stripes;
+        for (int i = 0; i < Stripes; i++)
+        {
+            float across = -width / 2 + pitch * (i + 0.5f);
+            if (alongX)
+                mesh.Ground(x - StripeLength / 2, z + across - StripeWidth / 2, x + StripeLength / 2,
+                    z + across + StripeWidth / 2, 0.04f, TownPalette.Crossing);
+            else
+                mesh.Ground(x + across - StripeWidth / 2, z - StripeLength / 2, x + across + StripeWidth / 2,
+                    z + StripeLength / 2, 0.04f, TownPalette.Crossing);
+        }
+    }
+
+    private static void AddPark(TownMeshBuilder mesh, TownPark park)
+    {
+        mesh.Box(new Vector3(park.minX, 0, park.minZ), new Vector3(park.maxX, 0.15f, park.maxZ), TownPalette.LawnEdge);
+        mesh.Ground(park.minX + 1, park.minZ + 1, park.maxX - 1, park.maxZ - 1, 0.16f, TownPalette.Lawn);
+        int i = 0;
+        foreach (var tree in park.trees)
+        {
+            var foot = new Vector3(tree[0], 0.15f, tree[1]);
+            float size = 1 + i % 3 * 0.25f;
+            mesh.Box(foot + new Vector3(-0.35f, 0, -0.35f), foot + new Vector3(0.35f, 2.2f * size, 0.35f),
+                TownPalette.Trunk);
+            mesh.Ball(foot + new Vector3(0, 3.6f * size, 0), new Vector3(2.1f, 2.3f, 2.1f) * size, 7, 4,
+                TownPalette.Crowns[i % TownPalette.Crowns.Length]);
+            i++;
+        }
+    }
+
+    // Soft shadows fall to the north-east, away from the sun, and stay for the whole battle.
+    private void AddShadows(List<TownBlock> blocks)
+    {
+        _shadows = new InstancedBatch(Primitives.Plane("Building Shadow"),
+            new Material(Shader.BlobShadow, "building shadow") { Color = new Color(0.2f, 0.18f, 0.35f, 0.35f) })
+        {
+            Persistent = true,
+        };
+        foreach (var block in blocks)
+        {
+            float w = (block.maxX - block.minX) * ShadowSpread + block.height * 0.3f;
+            float d = (block.maxZ - block.minZ) * ShadowSpread + block.height * 0.3f;
+            var centre = new Vector3((block.minX + block.maxX) / 2 + block.height * 0.12f, 0.03f,
+                (block.minZ + block.maxZ) / 2 + block.height * 0.12f);
+            _shadows.Add(Matrix4x4.CreateScale(w, 1, d) * Matrix4x4.CreateTranslation(centre));
+        }
+    }
+
+    protected override void OnDestroy() => _shadows?.Clear();
+}

@@ -1,0 +1,21 @@
+using Throngburg.Game.Resources;
+
+namespace Throngburg.Game.Framework;
+
+/// <summary>The logo: shown for two seconds of rendered-frame time, then the login.</summary>
+[GameState]
+public sealed class LaunchState : BaseSceneState
+{
+    public const int LogoMilliseconds = 2000;
+
+    public override void Init() => stateType = SceneStateType.LaunchState;
+
+    /// <summary>The timer is not removed on leave: it fires once and ends by itself.</summary>
+    public override void OnStateEnter(params object[] args)
+    {
+        SceneLoader.GetInstance().LoadSceneSync(CommonDefine.LogoName, false, null);
+        TimerManager.GetInstance().AddTimer(LogoMilliseconds, 1, ChangeState);
+    }
+
+    private static void ChangeState(int sequence) => GameStateCtrl.GetInstance().GotoState(SceneStateType.LoginState);
+}

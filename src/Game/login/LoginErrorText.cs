@@ -1,0 +1,24 @@
+using System.Globalization;
+
+namespace Throngburg.Game.Login;
+
+/// <summary>The text of the login window's error box for a login failure.</summary>
+public static class LoginErrorText
+{
+    public const int GenericTextId = 26;
+
+    // An account SDK result code and the text that replaces the generic one for it: the player cancelled.
+    private static readonly Dictionary<int, int> _PalkitErrorStringId = new() { [Sdk.Account.PalkitError.CANCEL] = 22 };
+
+    /// <summary>
+    /// The mapped text of an account failure's code, else "text 26: Code[code]". Only account failures are mapped:
+    /// a connector's code 2 is a network fault, not a cancelled authorisation.
+    /// </summary>
+    public static string LoginErrorMessage(CusErrorData record, Func<int, string?> localize)
+    {
+        if (record.Source == ECusErrorSource.AccountLoginFail
+            && _PalkitErrorStringId.TryGetValue(record.Code, out int textId))
+            return localize(textId) ?? "";
+        return string.Format(CultureInfo.InvariantCulture, "{0}: Code[{1}]", localize(GenericTextId), record.Code);
+    }
+}

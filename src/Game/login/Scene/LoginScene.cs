@@ -1,0 +1,104 @@
+using Throngburg.Engine.Scene;
+using Throngburg.Engine.Timing;
+using Throngburg.Game.Config;
+using Throngburg.Game.Framework;
+using Throngburg.Game.Net;
+using Throngburg.Game.Sdk.Account;
+
+namespace Throngburg.Game.Login;
+
+/// <summary>
+/// The login screen's start: the config tables, the report channels, the reason of the last logout, the login
+/// notices, and then the automatic login (once per process) or the channel buttons.
+/// </summary>
+public sealed class LoginScene : Component
+{
+    public const string ReportChannels = "Pellor,Adjust,AppsFlyer,Tallyo";
+    public const string ReportTestEvent = "Palkit-EVENT-TEST";
+    public const string LoginErrorTitle = "Login Error";
+
+    /// <summary>The notices get this long to arrive before the automatic login goes ahead without them.</summary>
+    public const double NoticeWaitSeconds = 0.3;
+
+    private static bool s_checkCanAutoLogin = true;
+
+    private double _noticeCheckAt;
+
+    /// <summary>The notices of the login screen; set by the notice service.</summary>
+    public static ILoginNotices? Notices { get; set; }
+
+    /// <summary>True until the first automatic login of the process.</summary>
+    public static bool CanAutoLogin => s_checkCanAutoLogin;
+
+    public static void OnBinDataMgrInitProgress(int current, int total)
+    {
+        if (current == total)
+            SceneObject.FindFirst<LoginScene>()?.OnDataConfigLoadCompelte();
+    }
+
+    /// <summary>As at the program's start: the next visit logs in by itself again.</summary>
+    public static void ResetAutoLogin() => s_checkCanAutoLogin = true;
+
+    public void OnDataConfigLoadCompelte()
+    {
+        PalkitReport.Init(ReportChannels);
+        PalkitReport.ReportEvent(ReportTestEvent, new Dictionary<string, string>
+        {
+            ["k1"] = "v1",
+            ["k2"] = "v2",
+            ["k3"] = "v3",
+        }, "", true);
+        CheckLastLogoutNotice();
+        if (Notices?.HasGetNotice == true)
+            CheckNoticeAndAutoLogin();
+        else
+            _noticeCheckAt = Clock.RealTime + NoticeWaitSeconds;
+    }
+
+    public static void CheckLastLogoutNotice()
+    {
+        if (LobbyNetHandler.GetAndClearLastLogoutNotice() is { Length: > 0 } notice)
+            ErrorUtils.Ui?.ShowMessageBox(notice, LoginErrorTitle, () => { });
+    }
+
+    /// <summary>A login notice is shown first and the login waits for its window to close.</summary>
+    public void CheckNoticeAndAutoLogin()
+    {
+        _noticeCheckAt = 0;
+        if (Notices?.ShowLoginNotice(AutoLoginOrButtons) == true)
+            return;
+        AutoLoginOrButtons();
+    }
+
+    /// <summary>The login screen's UI scene, made when the scene starts.</summary>
+    public LoginUIScene? m_LoginUIScence { get; private set; }
+
+    protected override void OnStart()
+    {
+        m_LoginUIScence = new LoginUIScene();
+        m_LoginUIScence.Init();
+        if (Notices?.HasGetNotice != true)
+            Notices?.LoadNotice();
+        if (DataConfigMgr.Instance.Init(OnBinDataMgrInitProgress))
+            OnDataConfigLoadCompelte();
+    }
+
+    protected override void OnDestroy() => m_LoginUIScence?.ShutDown();
+
+    protected override void OnFrame()
+    {
+        if (_noticeCheckAt > 0 && Clock.RealTime >= _noticeCheckAt)
+            CheckNoticeAndAutoLogin();
+    }
+
+    private static void AutoLoginOrButtons()
+    {
+        if (s_checkCanAutoLogin)
+        {
+            s_checkCanAutoLogin = false;
+            SkylaneWrapper.LoginHandler.ChangeState(ELoginState.AutoLoginCheck);
+            return;
+        }
+        ErrorUtils.Ui?.ShowLoginButtons();
+    }
+}

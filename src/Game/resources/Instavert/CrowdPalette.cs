@@ -1,0 +1,22 @@
+using Throngburg.Engine;
+
+namespace Throngburg.Game.Resources.Instavert;
+
+/// <summary>
+/// The crowds' colours by team slot: ten strong hues that stay apart on the pale streets, the first a soft black
+/// for the local team, and off-white for the neutral walkers (slot -1).
+/// </summary>
+public static class CrowdPalette
+{
+    public static readonly Color Walker = Color.Parse("#F4F1EA");
+
+    public static readonly Color[] Teams =
+    [
+        Color.Parse("#2A2C3F"), Color.Parse("#FF4646"), Color.Parse("#2F7BFF"), Color.Parse("#18C964"),
+        Color.Parse("#FFB300"), Color.Parse("#A04BFF"), Color.Parse("#FF7417"), Color.Parse("#00BFD8"),
+        Color.Parse("#FF4FB4"), Color.Parse("#8CCF12"),
+    ];
+
+    public static Color For(int teamIndex) =>
+        teamIndex < 0 ? Walker : Teams[teamIndex % Teams.Length];
+}

@@ -1,0 +1,190 @@
+using System.Text;
+
+namespace Throngburg.Game.UI.Gif;
+
+/// <summary>
+/// Reads a whole GIF89a file into memory. Sizes come from a download, so they are checked before anything is
+/// allocated: a negative side, a side above 4096 or too many pixels in all is a format fault.
+/// </summary>
+public sealed class Loader
+{
+    public const string Header = "GIF89a";
+    public const int MaxSide = 4096;
+    public const long MaxTotalPixels = 4L * MaxSide * MaxSide;
+
+    private const byte ExtensionIntroducer = 0x21;
+    private const byte ImageSeparator = 0x2C;
+    private const byte Trailer = 0x3B;
+    private const byte GraphicControlLabel = 0xF9;
+    private const byte CommentLabel = 0xFE;
+    private const byte ApplicationLabel = 0xFF;
+    private const byte PlainTextLabel = 0x01;
+    private const int ColorTableFlag = 0x80;
+    private const int InterlaceFlag = 0x40;
+    private const int TableSizeBits = 0x07;
+
+    private readonly List<GifFrame> _frames = [];
+    private readonly LZW_Decompress _lzw = new();
+    private ERROR _last_error;
+    private long _pixelsSoFar;
+
+    public IReadOnlyList<GifFrame> Frames => _frames;
+
+    public GifColor[]? GlobalColorTable { get; private set; }
+
+    public LogicalScreenDesc Screen { get; } = new();
+
+    public ERROR GetLastError() => _last_error;
+
+    public bool HasError() => _last_error != ERROR.OK;
+
+    /// <summary>Reads the file; true when it held a trailer and no fault.</summary>
+    public bool Load(Stream stream)
+    {
+        byte[] bytes;
+        try
+        {
+            using var copy = new MemoryStream();
+            stream.CopyTo(copy);
+            bytes = copy.ToArray();
+        }
+        catch (IOException)
+        {
+            _last_error = ERROR.FAILED_OPEN_FILE;
+            return false;
+        }
+
+        return Load(bytes);
+    }
+
+    public bool Load(byte[] bytes)
+    {
+        var reader = new GifReader(bytes);
+        try
+        {
+            _last_error = ReadAll(reader);
+        }
+        catch (EndOfStreamException)
+        {
+            _last_error = ERROR.FORMAT_ERROR;
+        }
+
+        return _last_error == ERROR.OK;
+    }
+
+    private ERROR ReadAll(GifReader reader)
+    {
+        if (Encoding.ASCII.GetString(reader.Take(Header.Length)) != Header)
+            return ERROR.NO_SUPPORT_VERSION;
+        Screen.image_width = (short)reader.Short();
+        Screen.image_height = (short)reader.Short();
+        int packed = reader.Byte();
+        Screen.background_color = reader.Byte();
+        reader.Byte();
+        if (!IsSane(Screen.image_width, Screen.image_height))
+            return ERROR.FORMAT_ERROR;
+        Screen.global_color_table_flag = (packed & ColorTableFlag) != 0;
+        Screen.global_color_table_size = 2 << (packed & TableSizeBits);
+        if (Screen.global_color_table_flag)
+            GlobalColorTable = reader.ColorTable(Screen.global_color_table_size);
+        while (true)
+        {
+            var result = ReadFrame(reader);
+            if (result == ERROR.FOUND_TRAILER)
+                return ERROR.OK;
+            if (result != ERROR.OK)
+                return result;
+        }
+    }
+
+    private ERROR ReadFrame(GifReader reader)
+    {
+        GraphicControlExtensionData? control = null;
+        string? comment = null;
+        while (true)
+        {
+            switch (reader.Byte())
+            {
+                case 0:
+                    continue;
+                case Trailer:
+                    return ERROR.FOUND_TRAILER;
+                case ExtensionIntroducer:
+                    var label = reader.Byte();
+                    if (label == GraphicControlLabel)
+                        control = ReadControl(reader);
+                    else if (label == CommentLabel)
+                        comment = Encoding.UTF8.GetString(reader.Block());
+                    else if (label is ApplicationLabel or PlainTextLabel)
+                        reader.SkipBlock();
+                    else
+                        return ERROR.UNKNOWN_EXTENSION_ID;
+                    continue;
+                case ImageSeparator:
+                    return ReadImage(reader, control, comment);
+                default:
+                    return ERROR.UNKNOWN_CONTENT_ID;
+            }
+        }
+    }
+
+    private static GraphicControlExtensionData ReadControl(GifReader reader)
+    {
+        var block = reader.SubBlock();
+        var data = new GraphicControlExtensionData();
+        if (block.Length >= 4)
+        {
+            data.transparent_color_flag = (block[0] & 1) != 0;
+            data.disposal_method = (block[0] >> 2) & 0x07;
+            data.delay_time = block[1] | block[2] << 8;
+            data.transparent_color = block[3];
+        }
+
+        reader.SkipBlock();
+        return data;
+    }
+
+    private ERROR ReadImage(GifReader reader, GraphicControlExtensionData? control, string? comment)
+    {
+        var desc = new ImageDesc
+        {
+            image_left = (short)reader.Short(),
+            image_top = (short)reader.Short(),
+            image_width = (short)reader.Short(),
+            image_height = (short)reader.Short(),
+        };
+        int packed = reader.Byte();
+        if (!IsSane(desc.image_width, desc.image_height))
+            return ERROR.FORMAT_ERROR;
+        _pixelsSoFar += (long)desc.image_width * desc.image_height;
+        if (_pixelsSoFar > MaxTotalPixels)
+            return ERROR.FORMAT_ERROR;
+        desc.interlace_flag = (packed & InterlaceFlag) != 0;
+        if ((packed & ColorTableFlag) != 0)
+            desc.local_color_table = reader.ColorTable(2 << (packed & TableSizeBits));
+        var stored = new byte[desc.image_width * desc.image_height];
+        var result = _lzw.Decompress(desc.image_width, desc.image_height, stored, reader);
+        if (result != ERROR.OK)
+            return result;
+        var data = desc.interlace_flag ? Deinterlace(stored, desc.image_width, desc.image_height) : stored;
+        _frames.Add(new GifFrame { _GCE_data = control, comment = comment, desc = desc, data = data });
+        return ERROR.OK;
+    }
+
+    private static bool IsSane(int width, int height) =>
+        width is >= 0 and <= MaxSide && height is >= 0 and <= MaxSide;
+
+    // Interlaced rows arrive in four passes: every 8th from 0, every 8th from 4, every 4th from 2, every 2nd from 1.
+    private static byte[] Deinterlace(byte[] stored, int width, int height)
+    {
+        var display = new byte[stored.Length];
+        int storedRow = 0;
+        foreach (var (start, step) in new[] { (0, 8), (4, 8), (2, 4), (1, 2) })
+        {
+            for (int row = start; row < height; row += step, storedRow++)
+                Array.Copy(stored, storedRow * width, display, row * width, width);
+        }
+
+        return display;
+    }
+}

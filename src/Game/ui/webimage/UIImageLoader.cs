@@ -1,0 +1,153 @@
+using Throngburg.Engine.Rendering;
+using Throngburg.Engine.Scene;
+using Throngburg.Engine.Services;
+using Throngburg.Engine.UI.Drawing;
+using Throngburg.Game.Framework;
+using Throngburg.Game.UI.Gif;
+
+namespace Throngburg.Game.UI.WebImage;
+
+/// <summary>
+/// Puts pictures given by URL (head photos, notice pictures) into image widgets: from memory, else from the disk
+/// cache, else downloaded, three at a time each. The URLs come from the wire, so only http(s) is fetched and a
+/// download is capped; a widget gets only the picture of the URL it asked for last, and only while it lives.
+/// </summary>
+public sealed partial class UIImageLoader : ComponentSingleton<UIImageLoader>
+{
+    public const string HEADERNAME_CONTENT_TYPE = "CONTENT-TYPE";
+    public const string HEADERVALUE_GIF = "image/gif";
+    public const int OPTIMIZE_SECONDS_ABOVE_DEFAULT = 604800;
+    public const int MaxRunning = 3;
+    public const long MaxDownloadBytes = 2L * 1024 * 1024;
+    private const string CacheFolderName = "ImageCache";
+    private static readonly TimeSpan DownloadTimeout = TimeSpan.FromSeconds(20);
+
+    private readonly Dictionary<string, Sprite?> _localCache = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, List<Image>> _waitingQueue = new(StringComparer.Ordinal);
+    private readonly Dictionary<Image, string> _latestUrl = [];
+    private readonly Queue<Func<Task<Sprite?>>> _downloads = new();
+    private readonly Queue<Func<Task<Sprite?>>> _diskLoads = new();
+    private int _runningDownloads;
+    private int _runningDiskLoads;
+    private Sprite? _placeholder;
+
+    /// <summary>The picture shown until the real one arrives, and for URLs that failed.</summary>
+    public Sprite? Placeholder { get => _placeholder; set => _placeholder = value; }
+
+    public static string imageCachePath => Path.Combine(AppPaths.DataFolder, CacheFolderName);
+
+    public int RunningDownloads => _runningDownloads;
+
+    public int WaitingDownloads => _downloads.Count;
+
+    protected override void OnWake()
+    {
+        try
+        {
+            Directory.CreateDirectory(imageCachePath);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            DebugHelper.LogError("Image cache folder: " + exception.Message);
+        }
+
+        OptimizeFiles(0);
+    }
+
+    /// <summary>Deletes cached pictures older than <paramref name="secondsBefore"/> (0: a week).</summary>
+    public static void OptimizeFiles(int secondsBefore)
+    {
+        var limit = DateTime.UtcNow.AddSeconds(-(secondsBefore == 0 ? OPTIMIZE_SECONDS_ABOVE_DEFAULT : secondsBefore));
+        try
+        {
+            foreach (var file in Directory.EnumerateFiles(imageCachePath))
+            {
+                if (File.GetCreationTimeUtc(file) < limit)
+                    File.Delete(file);
+            }
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            // The purge is housekeeping; a busy or missing folder is tried again at the next start.
+        }
+    }
+
+    public void SetAsyncImage(string? url, Image? image, Sprite? defaultSprite = null)
+    {
+        if (string.IsNullOrEmpty(url) || image is null)
+            return;
+        _latestUrl[image] = url;
+        if (_localCache.TryGetValue(url, out var known))
+        {
+            image.Sprite = known ?? defaultSprite ?? _placeholder;
+            return;
+        }
+
+        image.Sprite = defaultSprite ?? _placeholder;
+        if (_waitingQueue.TryGetValue(url, out var waiting))
+        {
+            waiting.Add(image);
+            return;
+        }
+
+        _waitingQueue[url] = [image];
+        if (File.Exists(CacheFile(url)))
+            Enqueue(_diskLoads, () => LoadLocalImage(url), url, isDownload: false);
+        else
+            Enqueue(_downloads, () => DownloadImage(url), url, isDownload: true);
+    }
+
+    /// <summary>Forgets every picture and every wait; fetches under way finish into nothing.</summary>
+    public void Clear()
+    {
+        _downloads.Clear();
+        _diskLoads.Clear();
+        _localCache.Clear();
+        _waitingQueue.Clear();
+        _latestUrl.Clear();
+        _generation++;
+    }
+
+    /// <summary>The cache file of a URL: the decimal text of its text hash.</summary>
+    public static string CacheFile(string url) =>
+        Path.Combine(imageCachePath, TextHash(url).ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+    /// <summary>The text hash the cache names files by: two accumulators over alternate code units.</summary>
+    public static int TextHash(string text)
+    {
+        const int Seed = 5381;
+        const int SecondFactor = 1566083941;
+        int first = Seed;
+        int second = Seed;
+        for (int i = 0; i < text.Length && text[i] != '\0'; i += 2)
+        {
+            first = unchecked(first * 33) ^ text[i];
+            if (i + 1 >= text.Length || text[i + 1] == '\0')
+                break;
+            second = unchecked(second * 33) ^ text[i + 1];
+        }
+
+        return unchecked(first + second * SecondFactor);
+    }
+
+    private void UpdateLocalCache(string url, Sprite? sprite)
+    {
+        _localCache[url] = sprite;
+        if (!_waitingQueue.Remove(url, out var waiting))
+            return;
+        foreach (var image in waiting)
+        {
+            // A widget reused for another URL, or destroyed meanwhile, is left alone.
+            if (EngineObject.IsAlive(image) && _latestUrl.GetValueOrDefault(image) == url)
+                image.Sprite = sprite ?? _placeholder;
+        }
+
+        _latestUrl.Keys.Where(image => !EngineObject.IsAlive(image)).ToList().ForEach(dead => _latestUrl.Remove(dead));
+    }
+
+    private static Sprite MakeSprite(ImageData image, string url)
+    {
+        var texture = Texture.FromRgba(image.Width, image.Height, image.Rgba, url);
+        return new Sprite(texture, new Rect(0, 0, image.Width, image.Height), default, url);
+    }
+}

@@ -1,0 +1,75 @@
+using System.Numerics;
+using Throngburg.Engine.Hosting;
+using Throngburg.Engine.Scene;
+using Throngburg.Engine.UI;
+using Throngburg.Engine.UI.Events;
+
+namespace Throngburg.Game.UI;
+
+/// <summary>
+/// The battle's knob joystick. A press anywhere on its hit area puts the base under the finger; the drag vector
+/// from the press point, in screen units, steers the leader. Releasing sends nothing, so the leader keeps going.
+/// </summary>
+public sealed class MobileInputController : Component, IPointerDownHandler, IPointerUpHandler, IBeginDragHandler,
+    IDragHandler, IEndDragHandler
+{
+    public const float MediumDpi = 160;
+    public const float PixelDragThreshold = 5;
+
+    public RectTransform? HitArea;
+    public RectTransform? Background;
+    public RectTransform? Knob;
+    public Action<Vector2>? CallbackOnDrag;
+    public Action? CallbackOnTouchDown;
+    public float posScale = 100;
+    public Vector2 PointPosition;
+    private bool _draging;
+    private float _sqrDragThreshold = PixelDragThreshold * PixelDragThreshold;
+    private Vector2 _pressPosition;
+
+    /// <summary>The smallest movement that steers: 5 units on an ordinary screen, more on a dense one.</summary>
+    public static float DragThresholdFor(float dpi) =>
+        MathF.Max(PixelDragThreshold, dpi * PixelDragThreshold / MediumDpi);
+
+    protected override void OnStart()
+    {
+        float threshold = DragThresholdFor(Screen.Dpi);
+        _sqrDragThreshold = threshold * threshold;
+        if (EventSystem.Current is { } events)
+            events.DragThreshold = (int)threshold;
+    }
+
+    public void OnPointerDown(PointerEvent pointer)
+    {
+        _pressPosition = pointer.Position;
+        if (Background is not null)
+            Background.AnchoredPosition = pointer.Position;
+        CallbackOnTouchDown?.Invoke();
+    }
+
+    public void OnBeginDrag(PointerEvent pointer) => _draging = true;
+
+    public void OnEndDrag(PointerEvent pointer) => _draging = false;
+
+    public void OnDrag(PointerEvent pointer) => Steer(pointer.Position);
+
+    // A flick too short to count as a drag still steers once, with where it was let go.
+    public void OnPointerUp(PointerEvent pointer)
+    {
+        if (!_draging)
+            Steer(pointer.Position);
+        if (Knob is not null)
+            Knob.AnchoredPosition = Vector2.Zero;
+    }
+
+    private void Steer(Vector2 position)
+    {
+        var d = position - _pressPosition;
+        if (d.LengthSquared() < _sqrDragThreshold)
+            return;
+        if (Knob is not null)
+            Knob.AnchoredPosition = d;
+        PointPosition = d;
+        CallbackOnDrag?.Invoke(d);
+    }
+}

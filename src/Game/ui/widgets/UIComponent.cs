@@ -1,0 +1,118 @@
+using Throngburg.Engine.Scene;
+
+namespace Throngburg.Game.UI;
+
+/// <summary>
+/// The base of every widget. A widget has at most one owner, a window view or a form, and is initialised once
+/// through that owner's entry; the two entries are kept apart because form-only work (form scale, clipping,
+/// close-on-click) must not run for widgets of a view.
+/// </summary>
+public class UIComponent : Component
+{
+    public UIFormScript? m_belongedFormScript;
+    public AutoCommonUIView? m_belongedFormUIView;
+    public UIListScript? m_belongedListScript;
+    public int m_indexInlist;
+    public SceneObject?[] m_widgets = [];
+    protected bool m_isInitialized;
+
+    public bool IsInitialized => m_isInitialized;
+
+    /// <summary>The form entry.</summary>
+    public virtual void Initialize(UIFormScript? form)
+    {
+        if (m_isInitialized)
+            return;
+        m_belongedFormScript = form;
+        if (form is not null)
+        {
+            form.AddUIComponent(this);
+            SetSortingOrder(form.GetSortingOrder());
+        }
+
+        m_isInitialized = true;
+    }
+
+    /// <summary>The view entry.</summary>
+    public virtual void Initialize(AutoCommonUIView? view)
+    {
+        if (m_isInitialized)
+            return;
+        m_belongedFormUIView = view;
+        if (view is not null)
+        {
+            view.AddUIComponent(this);
+            SetSortingOrder(view.GetSortingOrder());
+        }
+
+        m_isInitialized = true;
+    }
+
+    public virtual void Close()
+    {
+    }
+
+    public virtual void OnFormDestroyed()
+    {
+    }
+
+    public virtual void Hide()
+    {
+    }
+
+    public virtual void Appear()
+    {
+    }
+
+    public virtual void SetSortingOrder(int sortingOrder)
+    {
+    }
+
+    protected override void OnDestroy()
+    {
+        m_belongedFormScript?.RemoveUIComponent(this);
+        m_belongedFormUIView?.RemoveUIComponent(this);
+        m_belongedFormScript = null;
+        m_belongedFormUIView = null;
+        m_belongedListScript = null;
+        m_widgets = [];
+    }
+
+    public void SetBelongedList(UIListScript? list, int index)
+    {
+        m_belongedListScript = list;
+        m_indexInlist = index;
+    }
+
+    public SceneObject? GetWidget(int index) => index >= 0 && index < m_widgets.Length ? m_widgets[index] : null;
+
+    public T? GetWidgetComponent<T>(int index) where T : class =>
+        GetWidget(index) is { } widget && IsAlive(widget) ? widget.GetComponent<T>() : null;
+
+    public static T? GetComponentInChildren<T>(SceneObject? root) where T : class =>
+        UIUtility.GetComponentInChildren<T>(root);
+
+    /// <summary>A clone of <paramref name="template"/> under the template's parent, placed like it.</summary>
+    public static SceneObject Instantiate(SceneObject template)
+    {
+        var clone = EngineObject.Instantiate(template, template.Parent);
+        clone.Transform.SetLocal(template.Transform.LocalPosition, template.Transform.LocalRotation,
+            template.Transform.LocalScale);
+        return clone;
+    }
+
+    /// <summary>The form entry on every widget of the subtree, with this widget's form.</summary>
+    public void InitializeComponent(SceneObject root)
+    {
+        foreach (var component in root.Components.ToArray())
+        {
+            if (component is UIComponent widget)
+                widget.Initialize(m_belongedFormScript);
+        }
+
+        foreach (var child in root.Children.ToArray())
+            InitializeComponent(child);
+    }
+
+    public static void DispatchUIEvent(UIEvent uiEvent) => UIEventManager.GetInstance().DispatchUIEvent(uiEvent);
+}

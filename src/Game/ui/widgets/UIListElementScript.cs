@@ -1,0 +1,132 @@
+using System.Globalization;
+using System.Numerics;
+using Throngburg.Engine.Scene;
+using Throngburg.Engine.UI;
+using Throngburg.Game.Framework;
+
+namespace Throngburg.Game.UI;
+
+/// <summary>
+/// A row of a scroll list: a clone of the list's template bound to one data index at a time. It raises an event
+/// each time it is bound, so a screen fills rows as they scroll into view.
+/// </summary>
+public class UIListElementScript : UIComponent
+{
+    public delegate void OnSelectedDelegate();
+
+    public SceneObject? m_seletedBackObj;
+    public SceneObject? m_selectFrontObj;
+    public Vector2 m_defaultSize;
+    public int m_index;
+    public stRect m_rect;
+    public bool m_useSetActiveForDisplay;
+    public enUIEventID m_onEnableEventID;
+    public stUIEventParams m_onEnableEventParams;
+    public enUIEventID m_onDisableEventID;
+    public stUIEventParams m_onDisableEventParams;
+    public OnSelectedDelegate? onSelected;
+
+    /// <summary>The size the row is drawn at (its rectangle's width and height).</summary>
+    public Vector2 Size { get; private set; }
+
+    public bool IsSelectedLook { get; private set; }
+
+    public override void Initialize(AutoCommonUIView? view)
+    {
+        if (m_isInitialized)
+            return;
+        base.Initialize(view);
+        m_defaultSize = GetDefaultSize();
+    }
+
+    /// <summary>The row's own rectangle, or the size set on the template when it has none yet.</summary>
+    public virtual Vector2 GetDefaultSize() =>
+        GetComponent<RectTransform>() is { } rect && rect.Size != Vector2.Zero ? rect.Size : m_defaultSize;
+
+    public void Enable(UIListScript list, int index, string name, stRect rect, bool selected)
+    {
+        m_index = index;
+        m_belongedListScript = list;
+        Owner.Name = name + "_" + index.ToString(CultureInfo.InvariantCulture);
+        SetComponentBelongedList(Owner);
+        SetRect(rect);
+        Raise(m_onEnableEventID, m_onEnableEventParams);
+        ChangeDisplay(selected);
+    }
+
+    public void Disable() => Raise(m_onDisableEventID, m_onDisableEventParams);
+
+    public void SetRect(stRect rect)
+    {
+        m_rect = rect;
+        ReLocation();
+    }
+
+    public void ReLocation()
+    {
+        Size = new Vector2(m_rect.m_width, m_rect.m_height);
+        if (GetComponent<RectTransform>() is { } rect)
+        {
+            rect.Set(new(0, 1), new(0, 1), new(0, 1), new(m_rect.m_left, m_rect.m_top), Size);
+            return;
+        }
+
+        Transform.LocalPosition = new Vector3(m_rect.m_left, m_rect.m_top, 0);
+    }
+
+    public void SetRectWidth(float width)
+    {
+        Size = new Vector2(width, Size.Y);
+        if (GetComponent<RectTransform>() is { } rect)
+            rect.SizeDelta = Size;
+    }
+
+    public virtual void ChangeDisplay(bool selected)
+    {
+        IsSelectedLook = selected;
+        m_selectFrontObj.CustomSetActive(selected);
+        m_seletedBackObj.CustomSetActive(selected);
+    }
+
+    public void OnSelected() => m_belongedListScript?.SelectElement(m_index, true);
+
+    public void SetOnEnableEvent(enUIEventID id, stUIEventParams par = default)
+    {
+        m_onEnableEventID = id;
+        m_onEnableEventParams = par;
+    }
+
+    public void SetOnDisableEvent(enUIEventID id, stUIEventParams par = default)
+    {
+        m_onDisableEventID = id;
+        m_onDisableEventParams = par;
+    }
+
+    public void SetComponentBelongedList(SceneObject node)
+    {
+        foreach (var component in node.Components)
+        {
+            if (component is UIComponent widget)
+                widget.SetBelongedList(m_belongedListScript, m_index);
+        }
+
+        foreach (var child in node.Children)
+            SetComponentBelongedList(child);
+    }
+
+    private void Raise(enUIEventID id, stUIEventParams par)
+    {
+        if (id == enUIEventID.None)
+            return;
+        var uiEvent = UIEventManager.GetInstance().GetUIEvent();
+        uiEvent.m_eventID = id;
+        uiEvent.m_eventParams = par;
+        uiEvent.m_srcFormScript_ = m_belongedFormScript;
+        uiEvent.m_srcFormScript = m_belongedFormUIView;
+        uiEvent.m_srcWidget = Owner;
+        uiEvent.m_srcWidgetScript = this;
+        uiEvent.m_srcWidgetBelongedListScript = m_belongedListScript;
+        uiEvent.m_srcWidgetIndexInBelongedList = m_index;
+        DispatchUIEvent(uiEvent);
+    }
+}

@@ -1,0 +1,321 @@
+using System.Numerics;
+using Throngburg.Engine.Scene;
+using Throngburg.Engine.UI;
+using Throngburg.Engine.UI.Widgets;
+using Throngburg.Game.Framework;
+
+namespace Throngburg.Game.UI;
+
+/// <summary>
+/// The scroll list of every screen with a variable number of rows. Row rectangles are computed once per layout and
+/// cached; in optimised mode only rows whose rectangle overlaps the visible area exist, and rows that leave it go
+/// back to a pool, so a leaderboard of hundreds of rows costs a handful of objects.
+/// </summary>
+public partial class UIListScript : UIComponent
+{
+    public const string PoolHolderName = "UIListElmentPool";
+    public const string ContentName = "Content";
+    private const float SameVectorSquared = 1e-10f;
+    private const float AtOrigin = 0.001f;
+
+    public enUIListType m_listType;
+    public int m_elementAmount;
+    public Vector2 m_elementSpacing;
+    public float m_elementLayoutOffset;
+    public bool m_autoCenteredElements;
+    public SceneObject? m_ZeroTipsObj;
+    public bool m_alwaysDispatchSelectedChangeEvent;
+    public enUIEventID m_listSelectChangedEventID;
+    public stUIEventParams m_listSelectChangedEventParams;
+    public enUIEventID m_listScrollChangedEventID;
+    public stUIEventParams m_listScrollChangedEventParams;
+    public Vector2 m_scrollAreaSize;
+    public SceneObject? m_content;
+    public bool m_useOptimized;
+    public bool m_autoAdjustElementWidth;
+    public bool m_scrollExternal;
+    public SceneObject? m_extraContent;
+
+    protected int m_selectedElementIndex = -1;
+    protected int m_lastSelectedElementIndex = -1;
+    protected readonly ListView<UIListElementScript> m_elementScripts = new();
+    protected readonly ListView<UIListElementScript> m_unUsedElementScripts = new();
+    protected SceneObject? m_elementTemplate;
+    protected string m_elementName = string.Empty;
+    protected Vector2 m_elementDefaultSize;
+    protected IReadOnlyList<Vector2>? m_elementsSize;
+    protected readonly List<stRect> m_elementsRect = [];
+    protected Vector2 m_contentSize;
+    protected Vector2 m_scrollValue;
+    protected Vector2 m_lastContentPosition;
+    private SceneObject? m_poolHolder;
+    private Vector2 m_contentPosition;
+    private ScrollView? m_scrollRect;
+
+    /// <summary>The content's offset inside the area: y above 0 while a vertical list is scrolled down.</summary>
+    public Vector2 ContentPosition
+    {
+        get => ContentRect is { } rect ? rect.AnchoredPosition : m_contentPosition;
+        set
+        {
+            m_contentPosition = value;
+            if (ContentRect is { } rect)
+                rect.AnchoredPosition = value;
+        }
+    }
+
+    /// <summary>Whether the list now takes drags: only while its rows do not fit, or it is springing back.</summary>
+    public bool ScrollEnabled { get; private set; }
+
+    public ScrollView? ScrollRect => m_scrollRect;
+
+    private RectTransform? ContentRect => m_content?.GetComponent<RectTransform>();
+
+    public SceneObject? PoolHolder => m_poolHolder;
+
+    public int LiveElementCount => m_elementScripts.Count;
+
+    public int PooledElementCount => m_unUsedElementScripts.Count;
+
+    public IEnumerable<UIListElementScript> LiveElements => m_elementScripts;
+
+    public override void Initialize(AutoCommonUIView? view)
+    {
+        if (m_isInitialized)
+            return;
+        m_poolHolder = new SceneObject(PoolHolderName, GUIManager.UIPoolProvider() ?? Owner);
+        m_poolHolder.SetActive(false);
+        base.Initialize(view);
+        m_selectedElementIndex = -1;
+        m_lastSelectedElementIndex = -1;
+        BindScrollView();
+        m_content ??= Owner.FindInDescendants(ContentName);
+        TakeTemplate(view);
+        if (m_autoAdjustElementWidth)
+            m_elementDefaultSize.X = m_scrollAreaSize.X;
+        if (ContentRect is { } content)
+            content.Set(new(0, 1), new(0, 1), new(0, 1), Vector2.Zero, content.SizeDelta);
+        ContentPosition = Vector2.Zero;
+        m_lastContentPosition = Vector2.Zero;
+        m_extraContent?.SetActive(false);
+        SetElementAmount(m_elementAmount, null);
+    }
+
+    // The scroll view below the list measures the area and moves the content; the list only reads where it is.
+    private void BindScrollView()
+    {
+        m_scrollRect = UIUtility.GetComponentInChildren<ScrollView>(Owner);
+        if (m_scrollRect is null)
+            return;
+        var area = RectTransform.Of(m_scrollRect.Owner).Size;
+        if (area.X > 0 && area.Y > 0)
+            m_scrollAreaSize = area;
+        m_content = m_scrollRect.Content?.Owner ?? m_content;
+        bool vertical = m_listType is enUIListType.Vertical or enUIListType.VerticalGrid;
+        m_scrollRect.Vertical = vertical;
+        m_scrollRect.Horizontal = !vertical;
+    }
+
+    private void TakeTemplate(AutoCommonUIView? view)
+    {
+        var row = UIUtility.GetComponentInChildren<UIListElementScript>(Owner);
+        if (row is null)
+            return;
+        row.Initialize(view);
+        m_elementTemplate = row.Owner;
+        m_elementName = row.Owner.Name;
+        m_elementDefaultSize = row.m_defaultSize;
+        row.Owner.Name = m_elementName + "_Template";
+        row.Owner.SetParent(m_poolHolder, keepWorldPlacement: false);
+        if (!row.Owner.ActiveSelf && !row.m_useSetActiveForDisplay)
+            row.Owner.SetActive(true);
+    }
+
+    public void SetElementAmount(int amount) => SetElementAmount(amount, null);
+
+    public virtual void SetElementAmount(int amount, IReadOnlyList<Vector2>? sizes)
+    {
+        int count = Math.Max(0, amount);
+        if (sizes is not null && sizes.Count != count)
+            return;
+        while (m_elementScripts.Count > 0)
+        {
+            var live = m_elementScripts[0];
+            m_elementScripts.RemoveAt(0);
+            Park(live);
+        }
+
+        m_elementsSize = sizes;
+        m_elementAmount = count;
+        ProcessElements();
+        foreach (var pooled in m_unUsedElementScripts)
+            pooled.Disable();
+        m_ZeroTipsObj?.SetActive(amount <= 0);
+    }
+
+    public int GetElementAmount() => m_elementAmount;
+
+    public UIListElementScript? GetElemenet(int index)
+    {
+        if (index < 0 || index >= m_elementAmount)
+            return null;
+        if (!m_useOptimized)
+            return index < m_elementScripts.Count ? m_elementScripts[index] : null;
+        foreach (var live in m_elementScripts)
+        {
+            if (live.m_index == index)
+                return live;
+        }
+
+        return null;
+    }
+
+    public Vector2 GetContentSize() => m_contentSize;
+
+    public Vector2 GetScrollAreaSize() => m_scrollAreaSize;
+
+    public Vector2 GetContentPosition() => m_lastContentPosition;
+
+    public Vector2 GetScrollValue() => m_scrollValue;
+
+    public bool IsNeedScroll() => m_scrollAreaSize.X < m_contentSize.X || m_scrollAreaSize.Y < m_contentSize.Y;
+
+    public void ShowExtraContent() => m_extraContent?.SetActive(true);
+
+    public void HideExtraContent() => m_extraContent?.SetActive(false);
+
+    public void ResetContentPosition()
+    {
+        _contentMove?.Kill();
+        ContentPosition = Vector2.Zero;
+    }
+
+    /// <summary>Shifts the content, kept inside its scroll range.</summary>
+    public void MoveContent(Vector2 offset)
+    {
+        var c = ContentPosition + offset;
+        if (offset.X != 0)
+            c.X = c.X > 0 ? 0 : m_contentSize.X + c.X < m_scrollAreaSize.X ? m_scrollAreaSize.X - m_contentSize.X : c.X;
+        if (offset.Y != 0)
+            c.Y = c.Y < 0 ? 0 : m_contentSize.Y - c.Y < m_scrollAreaSize.Y ? m_contentSize.Y - m_scrollAreaSize.Y : c.Y;
+        ContentPosition = c;
+    }
+
+    public bool IsElementInScrollArea(int index)
+    {
+        if (index < 0 || index >= m_elementAmount)
+            return false;
+        if (m_useOptimized)
+            return index < m_elementsRect.Count && IsRectInScrollArea(m_elementsRect[index]);
+        return index < m_elementScripts.Count && IsRectInScrollArea(m_elementScripts[index].m_rect);
+    }
+
+    public bool IsElementInScrollArea(UIListElementScript? row)
+    {
+        if (row is null || row.m_index < 0 || row.m_index >= m_elementAmount || !m_elementScripts.Contains(row))
+            return false;
+        return m_useOptimized ? IsRectInScrollArea(m_elementsRect[row.m_index]) : IsRectInScrollArea(row.m_rect);
+    }
+
+    // Touching an edge counts as visible, so the row that starts exactly at the bottom edge is live.
+    protected bool IsRectInScrollArea(stRect r)
+    {
+        var p = ContentPosition;
+        return p.X + r.m_left + r.m_width >= 0 && p.X + r.m_left <= m_scrollAreaSize.X
+            && p.Y + r.m_top - r.m_height <= 0 && p.Y + r.m_top >= -m_scrollAreaSize.Y;
+    }
+
+    protected override void OnFrame()
+    {
+        if (m_belongedFormScript is { } form && form.IsClosed() || m_content is null)
+            return;
+        if (m_useOptimized)
+            RecycleAndCreate();
+        if (m_scrollExternal)
+            return;
+        ScrollEnabled = IsNeedScroll() || ContentPosition.LengthSquared() >= AtOrigin * AtOrigin;
+        if (m_scrollRect is not null)
+            m_scrollRect.Enabled = ScrollEnabled;
+        DetectScroll();
+    }
+
+    private void RecycleAndCreate()
+    {
+        for (int i = 0; i < m_elementScripts.Count;)
+        {
+            var live = m_elementScripts[i];
+            if (IsRectInScrollArea(live.m_rect))
+            {
+                i++;
+                continue;
+            }
+
+            m_elementScripts.RemoveAt(i);
+            Park(live);
+        }
+
+        for (int i = 0; i < m_elementAmount && i < m_elementsRect.Count; i++)
+        {
+            if (IsRectInScrollArea(m_elementsRect[i]) && GetElemenet(i) is null)
+                CreateElement(i, m_elementsRect[i]);
+        }
+    }
+
+    private void DetectScroll()
+    {
+        var p = ContentPosition;
+        if (Vector2.DistanceSquared(p, m_lastContentPosition) < SameVectorSquared)
+            return;
+        bool vertical = m_listType is enUIListType.Vertical or enUIListType.VerticalGrid;
+        float range = vertical ? m_contentSize.Y - m_scrollAreaSize.Y : m_contentSize.X - m_scrollAreaSize.X;
+        float along = vertical ? p.Y : p.X;
+        float value = range == 0 ? 0 : along / range;
+        m_scrollValue = vertical ? new Vector2(0, value) : new Vector2(value, 0);
+        RaiseListEvent(m_listScrollChangedEventID, m_listScrollChangedEventParams, m_indexInlist);
+        m_lastContentPosition = p;
+    }
+
+    public void OnScrollValueChanged(Vector2 value)
+    {
+        m_scrollValue = value;
+        RaiseListEvent(m_listScrollChangedEventID, m_listScrollChangedEventParams, m_indexInlist);
+    }
+
+    private void Park(UIListElementScript row)
+    {
+        row.Owner.SetParent(m_poolHolder, keepWorldPlacement: false);
+        m_unUsedElementScripts.Add(row);
+    }
+
+    // The pool holder is the list's own: it goes with the list, whether a form or a window view owns it.
+    protected override void OnDestroy()
+    {
+        if (IsAlive(m_poolHolder))
+            Destroy(m_poolHolder);
+        m_poolHolder = null;
+        base.OnDestroy();
+    }
+
+    public override void OnFormDestroyed()
+    {
+        if (IsAlive(m_poolHolder))
+            Destroy(m_poolHolder);
+        m_poolHolder = null;
+    }
+
+    protected void RaiseListEvent(enUIEventID id, stUIEventParams par, int index)
+    {
+        if (id == enUIEventID.None)
+            return;
+        var uiEvent = UIEventManager.GetInstance().GetUIEvent();
+        uiEvent.m_eventID = id;
+        uiEvent.m_eventParams = par;
+        uiEvent.m_srcFormScript_ = m_belongedFormScript;
+        uiEvent.m_srcFormScript = m_belongedFormUIView;
+        uiEvent.m_srcWidget = Owner;
+        uiEvent.m_srcWidgetScript = this;
+        uiEvent.m_srcWidgetBelongedListScript = m_belongedListScript;
+        uiEvent.m_srcWidgetIndexInBelongedList = index;
+        DispatchUIEvent(uiEvent);
+    }
+}

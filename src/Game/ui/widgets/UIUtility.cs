@@ -1,0 +1,160 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Throngburg.Engine.Scene;
+using Throngburg.Engine.UI.Drawing;
+using Throngburg.Engine.UI.Widgets;
+using Throngburg.Game.Framework;
+
+namespace Throngburg.Game.UI;
+
+/// <summary>Small helpers the screens use everywhere.</summary>
+public static partial class UIUtility
+{
+    private const string Ellipsis = "...";
+
+    public static readonly Color s_Color_BtnDown = Color.FromBytes(150, 150, 150);
+    public static readonly Color s_Color_White_HalfAlpha = Color.FromBytes(255, 255, 255, 125);
+    public static readonly Color s_Common_Title_OutLineColor = Color.FromBytes(199, 191, 60, 90);
+
+    public static void RegisterButtonClick(Button? btn, Action<SceneObject> callback) =>
+        RegisterButtonClick(btn?.Owner, callback);
+
+    public static void RemoveButtonListener(Button? btn) => RemoveButtonListener(btn?.Owner);
+
+    public static void SetButtonInteractable(Button? btn, bool value)
+    {
+        if (btn is not null)
+            btn.Interactable = value;
+    }
+
+    public static void SetTextStr(TextLabel? text, string str)
+    {
+        if (text is null)
+        {
+            DebugHelper.LogError("SetTextStr text is null!");
+            return;
+        }
+
+        text.Text = str;
+    }
+
+    public static string StringReplace(string scrStr, params object?[] values) =>
+        string.Format(CultureInfo.InvariantCulture, scrStr, values);
+
+    /// <summary>Shows the text, cut with "..." until it is narrower than the width given.</summary>
+    public static void SetCutText(TextLabel? text, string? value, string? emptyReplaceString, float maxPreferredWidth)
+    {
+        if (text is null || value is null || emptyReplaceString is null)
+            return;
+        var shown = value.Length == 0 ? emptyReplaceString : value;
+        text.Text = shown;
+        while (text.PreferredWidth >= maxPreferredWidth)
+        {
+            if (shown.Length == 0)
+            {
+                text.Text = Ellipsis;
+                return;
+            }
+
+            shown = shown[..^1];
+            text.Text = shown + Ellipsis;
+        }
+    }
+
+    /// <summary>Six upper-case hexadecimal digits of the colour, without alpha.</summary>
+    public static string ColorToHex(Color color)
+    {
+        var (r, g, b, _) = color.ToBytes();
+        return string.Create(CultureInfo.InvariantCulture, $"{r:X2}{g:X2}{b:X2}");
+    }
+
+    public static void SetObjColor(SceneObject? target, Color color)
+    {
+        if (target?.GetComponent<Image>() is { } image)
+            image.Color = color;
+    }
+
+    /// <summary>Greys out images (the object's own, or its whole tree) or gives them their colours back.</summary>
+    public static void SetGray(SceneObject? go, bool gray, bool applyChildren = true)
+    {
+        if (go is null)
+            return;
+        var images = applyChildren
+            ? go.GetComponentsInChildren<Image>(includeInactive: true)
+            : go.GetComponents<Image>();
+        foreach (var image in images)
+            image.Grey = gray;
+    }
+
+    public static string? RemoveSpace(string? str) => string.IsNullOrEmpty(str) ? str : SpaceRegex().Replace(str, "");
+
+    public static T GetEnumValue<T>(string idStr) where T : struct, Enum
+    {
+        foreach (var value in Enum.GetValues<T>())
+        {
+            if (Enum.GetName(value) == idStr)
+                return value;
+        }
+
+        DebugHelper.LogError("GetEnumValue did not find type:" + typeof(T).Name + " idStr: " + idStr);
+        return default;
+    }
+
+    public static void SetActive(IEnumerable<SceneObject?>? objects, bool isActive)
+    {
+        foreach (var obj in objects ?? [])
+            obj?.SetActive(isActive);
+    }
+
+    /// <summary>One inline sprite per character, for digits drawn from a sprite font ("yellow_" + digit).</summary>
+    public static string GetSpriteContent(string firstName, string allText) =>
+        string.Concat(allText.Select(c => $"<sprite name=\"{firstName}{c}\"/sprite>"));
+
+    [GeneratedRegex(@"\s")]
+    private static partial Regex SpaceRegex();
+
+    public static void RegisterButtonClick(SceneObject? obj, Action<SceneObject> callback)
+    {
+        if (obj is null)
+            return;
+        UIClickListener.Get(obj).onClick += callback;
+    }
+
+    public static void RemoveButtonListener(SceneObject? obj) =>
+        obj?.GetComponent<UIClickListener>()?.RemoveAllListeners();
+
+    public static Color HexToColor(string hex)
+    {
+        byte Pair(int at) => byte.Parse(hex.AsSpan(at, 2), NumberStyles.HexNumber, CultureInfo.InvariantCulture);
+        return new Color(Pair(0) / 255f, Pair(2) / 255f, Pair(4) / 255f, 1f);
+    }
+
+    public static float ValueInRange(float value, float min, float max) =>
+        value < min ? min : value > max ? max : value;
+
+    /// <summary>The first <typeparamref name="T"/> of the subtree, depth first, inactive objects included.</summary>
+    public static T? GetComponentInChildren<T>(SceneObject? go) where T : class
+    {
+        if (go is null)
+            return null;
+        if (go.GetComponent<T>() is { } own)
+            return own;
+        foreach (var child in go.Children)
+        {
+            if (GetComponentInChildren<T>(child) is { } found)
+                return found;
+        }
+
+        return null;
+    }
+
+    /// <summary>Puts a whole tree on one layer (5 shows it to the UI cameras, 31 hides it from all).</summary>
+    public static void SetSceneObjectLayer(SceneObject? go, int layer)
+    {
+        if (go is null)
+            return;
+        go.Layer = layer;
+        foreach (var child in go.Children)
+            SetSceneObjectLayer(child, layer);
+    }
+}

@@ -1,0 +1,82 @@
+using System.Net;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.Logging;
+
+namespace Throngburg.Server.Files;
+
+/// <summary>
+/// Takes signed diagnostics uploads (replays, logs, traces) into the uploads folder: signature and time window
+/// checked, the name kept inside the folder, the size capped. Plain HTTP is accepted from this machine only, since
+/// anyone on the way could read the file.
+/// </summary>
+public sealed class UploadStore(string folder, UploadKeys keys, ILogger log, Func<long>? clock = null)
+{
+    public const string FolderName = "uploads";
+    private readonly Func<long> _now = clock ?? (() => DateTimeOffset.UtcNow.ToUnixTimeSeconds());
+
+    public string Folder { get; } = Path.GetFullPath(folder);
+
+    public async Task Handle(HttpContext context)
+    {
+        IResult result = await Put(context).ConfigureAwait(false);
+        await result.ExecuteAsync(context).ConfigureAwait(false);
+    }
+
+    public async Task<IResult> Put(HttpContext context)
+    {
+        HttpRequest request = context.Request;
+        IPAddress? remote = context.Connection.RemoteIpAddress;
+        if (!request.IsHttps && (remote == null || !IPAddress.IsLoopback(remote)))
+            return Results.StatusCode(StatusCodes.Status403Forbidden);
+        string uri = request.Path.Value ?? "";
+        string why = UploadSignature.Check(request.Headers.Authorization.ToString(), uri, keys, _now());
+        if (why.Length > 0)
+        {
+            log.LogWarning("Upload refused for {Path}: {Why}", uri, why);
+            return Results.StatusCode(StatusCodes.Status403Forbidden);
+        }
+
+        string? target = Inside(uri);
+        if (target == null)
+            return Results.BadRequest();
+        if (request.ContentLength is not { } length || length > keys.MaxUploadBytes)
+            return Results.StatusCode(StatusCodes.Status413PayloadTooLarge);
+        return await Store(request, target, length).ConfigureAwait(false);
+    }
+
+    /// <summary>The stored file for an object path, or none when the path would leave the folder.</summary>
+    public string? Inside(string uri)
+    {
+        string relative = uri.TrimStart('/');
+        if (relative.Length == 0 || relative.Split('/', '\\').Any(part => part is "" or "." or ".."))
+            return null;
+        string root = Folder.TrimEnd(Path.DirectorySeparatorChar) + Path.DirectorySeparatorChar;
+        string full = Path.GetFullPath(Path.Combine(root, relative));
+        return full.StartsWith(root, StringComparison.Ordinal) ? full : null;
+    }
+
+    private async Task<IResult> Store(HttpRequest request, string target, long length)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+        string partial = target + ".part";
+        try
+        {
+            await using (FileStream output = File.Create(partial))
+            {
+                await request.Body.CopyToAsync(output).ConfigureAwait(false);
+                if (output.Length != length)
+                    throw new IOException("the upload ended early");
+            }
+
+            File.Move(partial, target, overwrite: true);
+            log.LogInformation("Upload stored: {Path} ({Bytes} bytes)", target, length);
+            return Results.Ok();
+        }
+        catch (Exception e) when (e is IOException or BadHttpRequestException)
+        {
+            File.Delete(partial);
+            log.LogWarning("Upload failed for {Path}: {Why}", target, e.Message);
+            return Results.BadRequest();
+        }
+    }
+}

@@ -1,0 +1,112 @@
+using Throngburg.Engine.Scene;
+using Throngburg.Game.Login;
+using Throngburg.Game.Net;
+using Throngburg.Game.Sdk.Account;
+
+namespace Throngburg.Game.Tests.Login;
+
+/// <summary>The login screen's start: notices first, then the automatic login once per process, then buttons.</summary>
+public sealed class LoginSceneTests : HostFixture
+{
+    private readonly FakeBridge _bridge = new();
+    private readonly LoginFlowTests.LoginEvents _ui = new();
+    private readonly Notices _notices = new();
+
+    public LoginSceneTests()
+    {
+        Platform.StepSeconds = 0.05;
+        PalkitBridge.Install(_bridge);
+        PalkitMessageCenter.ResetForTests();
+        ErrorUtils.Ui = _ui;
+        LoginHandler.Profile = _ui;
+        LoginScene.Notices = _notices;
+        LoginScene.ResetAutoLogin();
+        SkylaneWrapper.ReleaseLoginHandler();
+        // The tables load once per process; every visit here is one after the first load.
+        Game.Config.DataConfigMgr.Instance.Init(null);
+    }
+
+    [Fact]
+    public void The_first_visit_waits_a_moment_for_notices_then_logs_in_by_itself_and_later_visits_show_buttons()
+    {
+        LoginScene scene = Visit();
+        RunFrames(4);
+        Assert.DoesNotContain("auto", _bridge.Calls);
+        RunFrames(3);
+        Assert.Equal(1, _bridge.Calls.Count(call => call == "auto"));
+        Assert.Equal(ELoginState.AutoLoginCheck, SkylaneWrapper.LoginHandler.CurState!.State);
+        Assert.Equal(1, _notices.Loads);
+
+        EngineObject.Destroy(scene.Owner);
+        _notices.Arrived = true;
+        Visit();
+        RunFrames(10);
+        Assert.Equal(["buttons"], _ui.Seen);
+        Assert.Equal(1, _bridge.Calls.Count(call => call == "auto"));
+        Assert.Equal(1, _notices.Loads);
+    }
+
+    [Fact]
+    public void A_login_notice_holds_the_automatic_login_until_its_window_closes_and_the_logout_reason_is_shown()
+    {
+        _notices.Arrived = true;
+        _notices.HasLoginNotice = true;
+        var logout = NetworkModule.NewMessage<Protocol.Proto.Lobby.LogoutNtf>();
+        logout.Head.ret_desc = "Logged in elsewhere";
+        LobbyNetHandler.onLobbyLogoutNtf(logout);
+
+        Visit();
+        RunFrames(10);
+        Assert.DoesNotContain("auto", _bridge.Calls);
+        Assert.Contains("box Login Error: Logged in elsewhere", _ui.Seen);
+        _notices.Close!();
+        Assert.Contains("auto", _bridge.Calls);
+    }
+
+    public override void Dispose()
+    {
+        SkylaneWrapper.ReleaseLoginHandler();
+        LoginScene.Notices = null;
+        LoginScene.ResetAutoLogin();
+        ErrorUtils.Ui = null;
+        LoginHandler.Profile = null;
+        PalkitBridge.Install(null);
+        base.Dispose();
+    }
+
+    private LoginScene Visit()
+    {
+        var scene = new SceneObject(LoginState.RootName).AddComponent<LoginScene>();
+        Host.RunFrame();
+        return scene;
+    }
+
+    private void RunFrames(int count)
+    {
+        for (int i = 0; i < count; i++)
+            Host.RunFrame();
+    }
+
+    private sealed class Notices : ILoginNotices
+    {
+        public bool Arrived { get; set; }
+
+        public bool HasLoginNotice { get; set; }
+
+        public int Loads { get; private set; }
+
+        public Action? Close { get; private set; }
+
+        public bool HasGetNotice => Arrived;
+
+        public void LoadNotice() => Loads++;
+
+        public bool ShowLoginNotice(Action onClosed)
+        {
+            if (!HasLoginNotice)
+                return false;
+            Close = onClosed;
+            return true;
+        }
+    }
+}

@@ -1,0 +1,123 @@
+using Throngburg.Engine.Audio;
+using Throngburg.Game.Sound;
+using Throngburg.Protocol.Tables;
+
+namespace Throngburg.Game.Tests.Sound;
+
+public sealed class SoundHelperTests : IDisposable
+{
+    private const int EffectId = 4;
+    private readonly SoundEngine _previous = SoundEngine.Current;
+    private readonly SoundEngine _engine = new(new NullAudioOutput(), randomSeed: 3);
+    private bool _musicOn;
+
+    public SoundHelperTests()
+    {
+        _engine.BankReader = name => name == "Music" ? MusicBank() : name == "Effects" ? EffectBank() : null;
+        SoundEngine.Current = _engine;
+        SoundHelper.MusicEnabled = () => _musicOn;
+        SoundHelper.SoundEnabled = () => true;
+        SoundHelper.MusicRows = () =>
+        [
+            new BGMSoundConfig { id = 1, bankName = "Music", eventName = "bgm_lobby", sceneType = 1 },
+            new BGMSoundConfig { id = 2, bankName = "Music", eventName = "bgm_lobby_bells", sceneType = 1 },
+            new BGMSoundConfig { id = 3, bankName = "Music", eventName = "bgm_battle", sceneType = 2 },
+        ];
+        SoundHelper.EffectRow = id => id == EffectId
+            ? new EffectSoundConfig { id = EffectId, bankName = "Effects", eventName = "sfx_crowd_join" }
+            : null;
+    }
+
+    private readonly (Func<bool>, Func<bool>, Func<IReadOnlyList<BGMSoundConfig>>, Func<int, EffectSoundConfig?>)
+        _bound =
+        (SoundHelper.MusicEnabled, SoundHelper.SoundEnabled, SoundHelper.MusicRows, SoundHelper.EffectRow);
+
+    public void Dispose()
+    {
+        SoundHelper.GetInstance().StopBGM();
+        SoundEngine.Current = _previous;
+        _engine.Dispose();
+        (SoundHelper.MusicEnabled, SoundHelper.SoundEnabled, SoundHelper.MusicRows, SoundHelper.EffectRow) = _bound;
+    }
+
+    [Fact]
+    public void MutedMusicStaysSilentThroughEffectsAndReturnsWithoutRestarting()
+    {
+        var sound = SoundHelper.GetInstance();
+        sound.PlayBGM(SceneType.Lobby);
+        var playing = PlayingIds();
+        Assert.Equal(2, playing.Length);
+        Assert.Equal(0, Loudest());
+
+        sound.PlayEffect(EffectId);
+        sound.PlayEffect(EffectId);
+        float withEffects = Loudest();
+        Assert.InRange(withEffects, 0.01f, MusicLevel - 0.01f);
+        Assert.Equal(0, _engine.GetEmitterVolume(SoundManager.GetInstance().BgmSoundSender));
+
+        _musicOn = true;
+        sound.SetBGMVolumn(1);
+        Assert.All(playing, id => Assert.True(_engine.IsPlaying(id)));
+        Assert.True(Loudest() >= MusicLevel);
+    }
+
+    [Fact]
+    public void StoppingTheMusicStopsEveryRowItStarted()
+    {
+        _musicOn = true;
+        var sound = SoundHelper.GetInstance();
+        sound.PlayBGM(SceneType.Lobby);
+        var playing = PlayingIds();
+
+        sound.PlayBGM(SceneType.Battle);
+        _engine.Update(1);
+
+        Assert.All(playing, id => Assert.False(_engine.IsPlaying(id)));
+        Assert.True(sound.IsMusicPlaying);
+    }
+
+    [Fact]
+    public void AnEffectWithoutARowOrWithSoundOffPlaysNothing()
+    {
+        SoundHelper.GetInstance().PlayEffect(99);
+        SoundHelper.SoundEnabled = () => false;
+        SoundHelper.GetInstance().PlayEffect(EffectId);
+        SoundHelper.SoundEnabled = () => true;
+
+        Assert.Equal(0, _engine.PlayingCount);
+    }
+
+    private const float MusicLevel = 0.3f;
+
+    private uint[] PlayingIds() =>
+        [.. Enumerable.Range(1, 64).Select(i => (uint)i).Where(_engine.IsPlaying)];
+
+    private float Loudest()
+    {
+        var buffer = new float[2048];
+        _engine.Render(buffer);
+        return buffer.Max(MathF.Abs);
+    }
+
+    private static float[] Level(float level) => Enumerable.Repeat(level, AudioFormat.SampleRate / 2 * 2).ToArray();
+
+    private static byte[] MusicBank()
+    {
+        var writer = new SoundBankWriter();
+        writer.AddClip("lobby.wav", Level(MusicLevel));
+        foreach (var name in new[] { "bgm_lobby", "bgm_lobby_bells", "bgm_battle" })
+            writer.AddEvent(new SoundEventDefinition
+            {
+                Name = name, Clips = ["lobby.wav"], Bus = SoundBus.Music, Loop = true,
+            });
+        return writer.ToBytes();
+    }
+
+    private static byte[] EffectBank()
+    {
+        var writer = new SoundBankWriter();
+        writer.AddClip("blip.wav", Level(0.1f));
+        writer.AddEvent(new SoundEventDefinition { Name = "sfx_crowd_join", Clips = ["blip.wav"] });
+        return writer.ToBytes();
+    }
+}

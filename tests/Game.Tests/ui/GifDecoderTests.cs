@@ -1,0 +1,140 @@
+using Throngburg.Game.UI.Gif;
+
+namespace Throngburg.Game.Tests.UI;
+
+public sealed class GifDecoderTests
+{
+    private static readonly byte[] Palette = [255, 0, 0, 0, 255, 0, 0, 0, 255, 255, 255, 255];
+
+    /// <summary>A GIF of four colours, its pixels written as plain codes as wide as the decoder expects.</summary>
+    private static byte[] Gif(int width, int height, Func<int, int, int> colour, bool interlaced = false,
+        string header = Loader.Header, int? transparent = null, bool trailer = true, int keepCodes = int.MaxValue,
+        int screenWidth = -1, int left = 0)
+    {
+        var bytes = new List<byte>();
+        bytes.AddRange(System.Text.Encoding.ASCII.GetBytes(header));
+        Short(bytes, screenWidth < 0 ? width : screenWidth);
+        Short(bytes, height);
+        bytes.AddRange([0x81, 3, 0]);
+        bytes.AddRange(Palette);
+        if (transparent is { } clear)
+            bytes.AddRange([0x21, 0xF9, 4, 1, 0, 0, (byte)clear, 0]);
+        bytes.Add(0x2C);
+        Short(bytes, left);
+        Short(bytes, 0);
+        Short(bytes, width);
+        Short(bytes, height);
+        bytes.Add((byte)(interlaced ? 0x40 : 0));
+        var rows = Enumerable.Range(0, height).ToList();
+        if (interlaced)
+            rows = [.. rows.Where(r => r % 8 == 0), .. rows.Where(r => r % 8 == 4), .. rows.Where(r => r % 4 == 2),
+                .. rows.Where(r => r % 2 == 1)];
+        var codes = rows.SelectMany(r => Enumerable.Range(0, width).Select(x => colour(x, r))).Take(keepCodes);
+        bytes.Add(2);
+        var packed = Pack(codes);
+        for (int at = 0; at < packed.Count; at += 255)
+        {
+            var chunk = packed.Skip(at).Take(255).ToArray();
+            bytes.Add((byte)chunk.Length);
+            bytes.AddRange(chunk);
+        }
+
+        bytes.Add(0);
+        if (trailer)
+            bytes.Add(0x3B);
+        return [.. bytes];
+    }
+
+    // Literal codes only; the width grows exactly as the table does, and stays at 12 bits once the table is full.
+    private static List<byte> Pack(IEnumerable<int> codes)
+    {
+        var output = new List<byte>();
+        int codeSize = 3, available = 6, bits = 0, datum = 0;
+        bool first = true;
+        void Put(int code)
+        {
+            datum |= code << bits;
+            bits += codeSize;
+            while (bits >= 8)
+            {
+                output.Add((byte)datum);
+                datum >>= 8;
+                bits -= 8;
+            }
+        }
+
+        Put(4);
+        foreach (var code in codes)
+        {
+            Put(code);
+            if (first)
+            {
+                first = false;
+                continue;
+            }
+
+            if (available < 4096)
+            {
+                available++;
+                if ((available & ((1 << codeSize) - 1)) == 0 && available < 4096 && codeSize < 12)
+                    codeSize++;
+            }
+        }
+
+        Put(5);
+        if (bits > 0)
+            output.Add((byte)datum);
+        return output;
+    }
+
+    private static void Short(List<byte> bytes, int value) => bytes.AddRange([(byte)value, (byte)(value >> 8)]);
+
+    [Fact]
+    public void AnInterlacedPictureComesOutUpright()
+    {
+        var image = GifHelper.GifToImage(Gif(3, 11, (_, row) => row % 4, interlaced: true))!;
+
+        for (int row = 0; row < 11; row++)
+            Assert.Equal(Palette[row % 4 * 3], image.Rgba[row * 3 * 4]);
+    }
+
+    [Fact]
+    public void AFullTableWithoutAClearCodeDecodesOn()
+    {
+        var image = GifHelper.GifToImage(Gif(100, 50, (x, y) => (x + y) % 4))!;
+
+        // The last row lies past the 4096th code; a decoder that stopped there would leave it colour 0 (red).
+        for (int x = 0; x < 100; x++)
+            Assert.Equal(Palette[(x + 49) % 4 * 3 + 1], image.Rgba[(49 * 100 + x) * 4 + 1]);
+    }
+
+    [Theory]
+    [InlineData("GIF87a", 4, 4, true, ERROR.NO_SUPPORT_VERSION)]
+    [InlineData(Loader.Header, 5000, 4, true, ERROR.FORMAT_ERROR)]
+    [InlineData(Loader.Header, 0x8000, 4, true, ERROR.FORMAT_ERROR)]
+    [InlineData(Loader.Header, 4, 4, false, ERROR.FORMAT_ERROR)]
+    public void BadFilesAreRefused(string header, int width, int height, bool trailer, ERROR expected)
+    {
+        var bytes = width > Loader.MaxSide
+            ? Gif(4, height, (_, _) => 0, header: header, trailer: trailer, screenWidth: width)
+            : Gif(width, height, (_, _) => 1, header: header, trailer: trailer);
+        var loader = new Loader();
+
+        Assert.False(loader.Load(bytes));
+        Assert.Equal(expected, loader.GetLastError());
+        Assert.Null(GifHelper.GifToImage(bytes));
+    }
+
+    [Fact]
+    public void DataThatEndsEarlyLeavesColourZeroAndTransparencyShowsThrough()
+    {
+        var image = GifHelper.GifToImage(Gif(4, 4, (_, _) => 2, keepCodes: 6))!;
+        Assert.Equal((0, 0, 255), (image.Rgba[5 * 4], image.Rgba[5 * 4 + 1], image.Rgba[5 * 4 + 2]));
+        Assert.Equal((255, 0, 0), (image.Rgba[6 * 4], image.Rgba[6 * 4 + 1], image.Rgba[6 * 4 + 2]));
+
+        var see = GifHelper.GifToImage(Gif(2, 2, (x, _) => x == 0 ? 3 : 1, transparent: 3, screenWidth: 4, left: 1))!;
+        Assert.Equal(0, see.Rgba[3]);
+        Assert.Equal(0, see.Rgba[1 * 4 + 3]);
+        Assert.Equal((0, 255, 255), (see.Rgba[2 * 4], see.Rgba[2 * 4 + 1], see.Rgba[2 * 4 + 3]));
+    }
+}

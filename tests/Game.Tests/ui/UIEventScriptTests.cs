@@ -1,0 +1,119 @@
+using Throngburg.Engine.Scene;
+using Throngburg.Engine.UI.Events;
+using Throngburg.Game.UI;
+
+namespace Throngburg.Game.Tests.UI;
+
+public sealed class UIEventScriptTests : HostFixture
+{
+    private readonly UIEventManager _bus = UIEventManager.GetInstance();
+    private readonly List<string> _heard = [];
+    private readonly PointerEvent _pointer = new();
+    private readonly UIEventScript _button;
+
+    public UIEventScriptTests()
+    {
+        _button = new SceneObject("m_start").AddComponent<UIEventScript>();
+        _button.Initialize((UIFormScript?)null);
+        Bind(enUIEventType.Down, enUIEventID.Result_OnBackToHall);
+        Bind(enUIEventType.Up, enUIEventID.Result_OnRestart);
+        Bind(enUIEventType.Click, enUIEventID.Result_OnShare);
+        Bind(enUIEventType.HoldStart, enUIEventID.Test_OnShowReport);
+        Bind(enUIEventType.Hold, enUIEventID.Test_SelfKilled);
+        Bind(enUIEventType.HoldEnd, enUIEventID.Test_Lockstep_Plugin);
+    }
+
+    public override void Dispose()
+    {
+        foreach (var id in Ids)
+            _bus.RemoveUIEventListener(id, Record);
+        base.Dispose();
+    }
+
+    private static readonly enUIEventID[] Ids =
+    [
+        enUIEventID.Result_OnBackToHall, enUIEventID.Result_OnRestart, enUIEventID.Result_OnShare,
+        enUIEventID.Test_OnShowReport, enUIEventID.Test_SelfKilled, enUIEventID.Test_Lockstep_Plugin,
+    ];
+
+    private void Bind(enUIEventType kind, enUIEventID id)
+    {
+        _button.SetUIEvent(kind, id);
+        _bus.AddUIEventListener(id, Record);
+    }
+
+    private void Record(UIEvent e) => _heard.Add(e.m_eventID switch
+    {
+        enUIEventID.Result_OnBackToHall => "Down",
+        enUIEventID.Result_OnRestart => "Up",
+        enUIEventID.Result_OnShare => "Click",
+        enUIEventID.Test_OnShowReport => "HoldStart",
+        enUIEventID.Test_SelfKilled => "Hold",
+        _ => "HoldEnd",
+    });
+
+    private void Tap()
+    {
+        _button.OnPointerDown(_pointer);
+        _button.OnPointerUp(_pointer);
+        _button.OnPointerClick(_pointer);
+        Host.RunFrames(1);
+    }
+
+    [Fact]
+    public void ATapRaisesDownUpThenClick()
+    {
+        Tap();
+
+        Assert.Equal(["Down", "Up", "Click"], _heard);
+    }
+
+    [Fact]
+    public void AHeldPressRaisesHoldsAndNoClick()
+    {
+        _button.OnPointerDown(_pointer);
+        Host.RunFrames(72);
+        _button.OnPointerUp(_pointer);
+        _button.OnPointerClick(_pointer);
+
+        Assert.Equal(["Down", "HoldStart"], _heard.Take(2));
+        Assert.InRange(_heard.Count(h => h == "Hold"), 5, 15);
+        Assert.Equal(["HoldEnd", "Up"], _heard.TakeLast(2));
+        Assert.DoesNotContain("Click", _heard);
+    }
+
+    [Theory]
+    [InlineData(0.3, 1)]
+    [InlineData(0.6, 2)]
+    public void GuardedClicksCloseTogetherCountOnce(double apart, int clicks)
+    {
+        _button.NeedCheckCrazyClick = true;
+        Tap();
+        Host.RunFrames((int)(apart * 60) - 1);
+        Tap();
+
+        Assert.Equal(clicks, _heard.Count(h => h == "Click"));
+    }
+
+    [Fact]
+    public void AClickWithoutAnIdCallsItsOwnCallbackOnAMarkedRecordAndLeavesItClean()
+    {
+        _button.SetUIEvent(enUIEventType.Click, enUIEventID.None, new stUIEventParams { tag = 9, tagStr = "left" });
+        UIEvent? own = null;
+        UIEvent? inner = null;
+        _button.onClick = e =>
+        {
+            own = e;
+            inner = _bus.GetUIEvent();
+            Assert.True(e.m_inUse);
+            Assert.Equal(9, e.m_eventParams.tag);
+        };
+
+        Tap();
+
+        Assert.NotNull(own);
+        Assert.NotSame(own, inner);
+        Assert.Equal((0, string.Empty, false), (own!.m_eventParams.tag, own.m_eventParams.tagStr, own.m_inUse));
+        Assert.DoesNotContain("Click", _heard);
+    }
+}

@@ -1,0 +1,151 @@
+using System.Collections.Concurrent;
+using System.Net;
+using Throngburg.Engine.Scene;
+using Throngburg.Engine.Services;
+using Throngburg.Engine.UI.Drawing;
+using Throngburg.Game.Framework;
+using Throngburg.Game.UI.WebImage;
+
+namespace Throngburg.Game.Tests.UI;
+
+public sealed class UIImageLoaderTests : HostFixture
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "tb-images-" + Guid.NewGuid().ToString("N"));
+    private readonly string _previousFolder = AppPaths.DataFolder;
+    private readonly HttpService _previousHttp = Http.Service;
+    private readonly PictureServer _server = new();
+
+    public UIImageLoaderTests()
+    {
+        AppPaths.DataFolder = _folder;
+        Directory.CreateDirectory(_folder);
+        Http.Service = new HttpService(_server);
+        EngineServices.Attach(Host);
+    }
+
+    public override void Dispose()
+    {
+        Http.Service = _previousHttp;
+        AppPaths.DataFolder = _previousFolder;
+        Directory.Delete(_folder, recursive: true);
+        base.Dispose();
+    }
+
+    private static Image Widget(string name) => new SceneObject(name).AddComponent<Image>();
+
+    private bool RunUntil(Func<bool> condition) => Host.RunUntil(() =>
+    {
+        Thread.Sleep(1);
+        return condition();
+    }, 2000);
+
+    [Fact]
+    public void SevenPicturesLoadThreeAtATimeAndARestartFetchesNone()
+    {
+        var loader = UIImageLoader.GetInstance()!;
+        loader.Placeholder = new Sprite(Engine.Rendering.Texture.Solid(Color.White), new Rect(0, 0, 1, 1));
+        var widgets = Enumerable.Range(0, 7).Select(i => Widget("m_head" + i)).ToArray();
+        var twin = Widget("m_headTwin");
+        for (int i = 0; i < 7; i++)
+            loader.SetAsyncImage($"http://pictures.test/{i}.png", widgets[i]);
+        loader.SetAsyncImage("http://pictures.test/0.png", twin);
+
+        Assert.True(RunUntil(() => _server.Running == 3));
+        Assert.Equal((3, 4), (loader.RunningDownloads, loader.WaitingDownloads));
+        _server.ReleaseAll();
+        Assert.True(RunUntil(() => widgets.All(w => w.Sprite?.Name.StartsWith("http") == true)));
+
+        Assert.Equal(3, _server.MostAtOnce);
+        Assert.Equal(7, _server.Requests.Count);
+        Assert.Same(widgets[0].Sprite, twin.Sprite);
+        Assert.Equal(7, Directory.GetFiles(UIImageLoader.imageCachePath).Length);
+
+        loader.Clear();
+        var again = Widget("m_again");
+        loader.SetAsyncImage("http://pictures.test/5.png", again);
+        Assert.True(RunUntil(() => again.Sprite?.Name.StartsWith("http") == true));
+        Assert.Equal(7, _server.Requests.Count);
+    }
+
+    [Fact]
+    public void AReusedWidgetKeepsItsLatestPictureAndBadAddressesAreNotFetched()
+    {
+        var loader = UIImageLoader.GetInstance()!;
+        var widget = Widget("m_head");
+        loader.SetAsyncImage("http://pictures.test/old.png", widget);
+        loader.SetAsyncImage("http://pictures.test/new.png", widget);
+        loader.SetAsyncImage("file:///etc/passwd", Widget("m_local"));
+        _server.ReleaseAll();
+
+        Assert.True(RunUntil(() => _server.Requests.Count == 2 && loader.RunningDownloads == 0));
+        Host.RunFrames(2);
+        Assert.Equal("http://pictures.test/new.png", widget.Sprite?.Name);
+        Assert.DoesNotContain(_server.Requests, url => url.StartsWith("file", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void AGifShowsItsFirstFrameAndAnOversizedOneIsRefused()
+    {
+        var loader = UIImageLoader.GetInstance()!;
+        var small = Widget("m_gif");
+        var huge = Widget("m_huge");
+        loader.SetAsyncImage("http://pictures.test/small.gif", small);
+        loader.SetAsyncImage("http://pictures.test/huge.gif", huge);
+        _server.ReleaseAll();
+
+        Assert.True(RunUntil(() => loader.RunningDownloads == 0 && _server.Requests.Count == 2));
+        Host.RunFrames(2);
+        Assert.Equal("http://pictures.test/small.gif", small.Sprite?.Name);
+        Assert.Equal((2, 2), (small.Sprite!.Texture.Width, small.Sprite.Texture.Height));
+        Assert.NotEqual("http://pictures.test/huge.gif", huge.Sprite?.Name);
+    }
+
+    [Fact]
+    public void TheCacheNamesFilesByTheTextHash() => Assert.Equal(1099313834, UIImageLoader.TextHash("abc"));
+
+    /// <summary>Answers PNGs (and two GIFs) after the test lets it, counting how many wait at once.</summary>
+    private sealed class PictureServer : HttpMessageHandler
+    {
+        private readonly TaskCompletionSource _release = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        private int _running;
+        private int _most;
+
+        public ConcurrentQueue<string> Requests { get; } = new();
+
+        public int Running => Volatile.Read(ref _running);
+
+        public int MostAtOnce => Volatile.Read(ref _most);
+
+        public void ReleaseAll() => _release.TrySetResult();
+
+        protected override async Task<HttpResponseMessage> SendAsync(HttpRequestMessage request,
+            CancellationToken token)
+        {
+            string url = request.RequestUri!.ToString();
+            Requests.Enqueue(url);
+            int now = Interlocked.Increment(ref _running);
+            InterlockedMax(ref _most, now);
+            await _release.Task.WaitAsync(token);
+            Interlocked.Decrement(ref _running);
+            bool gif = url.EndsWith(".gif", StringComparison.Ordinal);
+            var body = gif
+                ? TinyGif(url.Contains("huge") ? 5000 : 2)
+                : ImageCodec.EncodePng(new ImageData(2, 2, new byte[16]));
+            var content = new ByteArrayContent(body);
+            content.Headers.ContentType = new(gif ? "image/gif" : "image/png");
+            return new HttpResponseMessage(HttpStatusCode.OK) { Content = content };
+        }
+
+        private static void InterlockedMax(ref int target, int value)
+        {
+            for (int seen = target; value > seen; seen = target)
+                Interlocked.CompareExchange(ref target, value, seen);
+        }
+
+        private static byte[] TinyGif(int side) =>
+        [
+            .. "GIF89a"u8, (byte)side, (byte)(side >> 8), 2, 0, 0x80, 0, 0, 255, 0, 0, 0, 0, 255,
+            0x2C, 0, 0, 0, 0, 2, 0, 2, 0, 0, 2, 2, 0x44, 0x01, 0, 0x3B,
+        ];
+    }
+}

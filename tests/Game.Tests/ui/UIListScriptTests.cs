@@ -1,0 +1,209 @@
+using System.Numerics;
+using Throngburg.Engine.Scene;
+using Throngburg.Engine.UI;
+using Throngburg.Engine.UI.Widgets;
+using Throngburg.Game.UI;
+
+namespace Throngburg.Game.Tests.UI;
+
+public sealed class UIListScriptTests : HostFixture
+{
+    private const enUIEventID RowEnabled = enUIEventID.RankUI_RankScrollChanged;
+    private const enUIEventID RowDisabled = enUIEventID.SeasonUI_RewardScrollChanged;
+    private readonly List<(enUIEventID Id, int Index)> _rowEvents = [];
+    private readonly UIEventManager _bus = UIEventManager.GetInstance();
+
+    public UIListScriptTests()
+    {
+        _bus.AddUIEventListener(RowEnabled, Record);
+        _bus.AddUIEventListener(RowDisabled, Record);
+    }
+
+    public override void Dispose()
+    {
+        _bus.RemoveUIEventListener(RowEnabled, Record);
+        _bus.RemoveUIEventListener(RowDisabled, Record);
+        base.Dispose();
+    }
+
+    private void Record(UIEvent e) => _rowEvents.Add((e.m_eventID, e.m_srcWidgetIndexInBelongedList));
+
+    private static UIListScript List(enUIListType type, Vector2 area, Vector2 row, Vector2 spacing, bool optimised,
+        int amount = 0)
+    {
+        var node = new SceneObject("m_list");
+        var list = node.AddComponent<UIListScript>();
+        list.m_listType = type;
+        list.m_scrollAreaSize = area;
+        list.m_elementSpacing = spacing;
+        list.m_useOptimized = optimised;
+        list.m_elementAmount = amount;
+        list.m_content = new SceneObject("Content", node);
+        var template = new SceneObject("RankRow", node).AddComponent<UIListElementScript>();
+        template.m_defaultSize = row;
+        template.SetOnEnableEvent(RowEnabled);
+        template.SetOnDisableEvent(RowDisabled);
+        list.Initialize((AutoCommonUIView?)null);
+        return list;
+    }
+
+    private static int[] LiveIndices(UIListScript list) =>
+        [.. list.LiveElements.Select(row => row.m_index).Order()];
+
+    [Fact]
+    public void AHundredRowsInAShortAreaKeepSixOrSevenLive()
+    {
+        var list = List(enUIListType.Vertical, new(300, 400), new(300, 80), Vector2.Zero, optimised: true);
+        list.SetElementAmount(100);
+        Assert.Equal([0, 1, 2, 3, 4, 5], LiveIndices(list));
+
+        int most = 0;
+        for (float y = 0; y <= 100 * 80 - 400; y += 13)
+        {
+            list.ContentPosition = new Vector2(0, y);
+            Host.RunFrames(1);
+            most = Math.Max(most, list.LiveElementCount);
+            Assert.All(list.LiveElements, row => Assert.True(list.IsElementInScrollArea(row.m_index)));
+        }
+
+        Assert.Equal(7, most);
+        Assert.True(list.PooledElementCount <= 2);
+    }
+
+    [Fact]
+    public void UnderAScrollViewTheListFollowsTheContentItMoves()
+    {
+        var node = new SceneObject("m_list");
+        RectTransform.Of(node).Set(Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero, new(300, 400));
+        var scroll = node.AddComponent<ScrollView>();
+        var content = new SceneObject("Content", node);
+        scroll.Content = RectTransform.Of(content);
+        var row = new SceneObject("Row", node);
+        RectTransform.Of(row).SizeDelta = new(300, 80);
+        row.AddComponent<UIListElementScript>();
+        var list = node.AddComponent<UIListScript>();
+        list.m_useOptimized = true;
+        list.Initialize((AutoCommonUIView?)null);
+        list.SetElementAmount(100);
+        Host.RunFrames(1);
+
+        Assert.Equal(new Vector2(300, 400), list.GetScrollAreaSize());
+        Assert.Equal(new Vector2(300, 8000), scroll.Content.SizeDelta);
+        scroll.ScrollTo(new Vector2(0, 1000));
+        Host.RunFrames(1);
+
+        Assert.Equal(new Vector2(0, 1000), list.ContentPosition);
+        Assert.Equal([12, 13, 14, 15, 16, 17], LiveIndices(list));
+        Assert.Equal(new Vector2(0, -12 * 80), RectTransform.Of(list.GetElemenet(12)!.Owner).AnchoredPosition);
+    }
+
+    [Fact]
+    public void ScrollingPastARowRecyclesItQuietlyAndBindsTheNextFromThePool()
+    {
+        var list = List(enUIListType.Vertical, new(300, 400), new(300, 80), Vector2.Zero, optimised: true);
+        list.SetElementAmount(100);
+        var first = list.GetElemenet(0)!;
+        _rowEvents.Clear();
+
+        list.ContentPosition = new Vector2(0, 81);
+        Host.RunFrames(1);
+
+        Assert.Equal([1, 2, 3, 4, 5, 6], LiveIndices(list));
+        Assert.Same(first, list.GetElemenet(6));
+        Assert.Equal("RankRow_6", first.Owner.Name);
+        Assert.Equal([(RowEnabled, 6)], _rowEvents);
+    }
+
+    [Fact]
+    public void RowsAreLaidOutTopDownWithSpacing()
+    {
+        var list = List(enUIListType.Vertical, new(300, 100), new(300, 80), new(0, 10), optimised: false, amount: 3);
+
+        var rows = Enumerable.Range(0, 3).Select(i => list.GetElemenet(i)!.m_rect).ToArray();
+        Assert.Equal([0, -90, -180], rows.Select(r => r.m_top));
+        Assert.Equal([-80, -170, -260], rows.Select(r => r.m_bottom));
+        Assert.Equal(new Vector2(150, -130), rows[1].m_center);
+        Assert.Equal(new Vector2(300, 260), list.GetContentSize());
+    }
+
+    [Theory]
+    [InlineData(330, 3)]
+    [InlineData(319, 2)]
+    public void AGridWrapsWhenTheNextCellWouldPassTheEdge(float areaWidth, int perLine)
+    {
+        var list = List(enUIListType.VerticalGrid, new(areaWidth, 500), new(100, 100), new(10, 10), false, 4);
+
+        Assert.Equal(-110, list.GetElemenet(perLine)!.m_rect.m_top);
+        Assert.Equal(0, list.GetElemenet(perLine - 1)!.m_rect.m_top);
+    }
+
+    [Fact]
+    public void AnEmptyListReleasesEveryRowAndShowsItsTip()
+    {
+        var list = List(enUIListType.Vertical, new(300, 400), new(300, 80), Vector2.Zero, optimised: true);
+        list.m_ZeroTipsObj = new SceneObject("m_empty");
+        list.SetElementAmount(5);
+        _rowEvents.Clear();
+
+        list.SetElementAmount(0);
+
+        Assert.Equal(0, list.LiveElementCount);
+        Assert.Equal(5, _rowEvents.Count(e => e.Id == RowDisabled));
+        Assert.True(list.m_ZeroTipsObj.ActiveSelf);
+        Assert.Equal(new Vector2(300, 400), list.GetContentSize());
+    }
+
+    [Fact]
+    public void ASelectedRowShowsSelectedAgainWhenItComesBack()
+    {
+        var list = List(enUIListType.Vertical, new(300, 400), new(300, 80), Vector2.Zero, optimised: true);
+        list.SetElementAmount(100);
+        list.SelectElement(0, false);
+        Assert.True(list.GetElemenet(0)!.IsSelectedLook);
+
+        list.ContentPosition = new Vector2(0, 800);
+        Host.RunFrames(1);
+        Assert.All(list.LiveElements, row => Assert.False(row.IsSelectedLook));
+        list.ContentPosition = Vector2.Zero;
+        Host.RunFrames(1);
+
+        Assert.True(list.GetElemenet(0)!.IsSelectedLook);
+    }
+
+    [Fact]
+    public void MovingARowIntoViewScrollsTheLeastAndOnlyWhenNeeded()
+    {
+        var list = List(enUIListType.Vertical, new(300, 400), new(300, 80), Vector2.Zero, optimised: true);
+        list.SetElementAmount(100);
+
+        list.MoveElementInScrollArea(2, moveImmediately: true);
+        Assert.Equal(Vector2.Zero, list.ContentPosition);
+        list.MoveElementInScrollArea(10, moveImmediately: true);
+        Assert.Equal(new Vector2(0, 11 * 80 - 400), list.ContentPosition);
+        list.MoveElementToTop(99, moveImmediately: false);
+        Host.RunFrames(30);
+        Assert.Equal(new Vector2(0, 100 * 80 - 400), list.ContentPosition);
+
+        list.MoveElementToTop(0, moveImmediately: false);
+        Host.RunFrames(2);
+        list.ResetContentPosition();
+        Host.RunFrames(30);
+        Assert.Equal(Vector2.Zero, list.ContentPosition);
+    }
+
+    [Fact]
+    public void DestroyingTheListFreesItsPoolHolder()
+    {
+        var uiPool = new SceneObject("UIPool");
+        GUIManager.UIPoolProvider = () => uiPool;
+        var list = List(enUIListType.Vertical, new(300, 400), new(300, 80), Vector2.Zero, optimised: true);
+        GUIManager.UIPoolProvider = () => null;
+        var holder = list.PoolHolder!;
+        Assert.Same(uiPool, holder.Parent);
+
+        EngineObject.Destroy(list.Owner);
+        Host.RunFrames(1);
+
+        Assert.False(EngineObject.IsAlive(holder));
+    }
+}

@@ -1,0 +1,115 @@
+using System.Numerics;
+using Throngburg.Engine.Rendering;
+using Throngburg.Engine.Scene;
+using Throngburg.Game.Battle.Presentation;
+
+namespace Throngburg.Game.Tests.Visuals;
+
+public sealed class PresentationTests : VisualsFixture
+{
+    [Theory]
+    [InlineData(540, 500, 500f / 1920, 0, -350)]
+    [InlineData(700, 1500, 1500f / 1920, 160, 610)]
+    public void A_plus_number_sits_over_the_crowd_higher_in_the_lower_half(float x, float y, float viewportY,
+        float expectedX, float expectedY)
+    {
+        var at = EffectMgr.PlusPosition(new Vector3(x, y, 12), viewportY, 1080, 1920);
+        Assert.Equal(new Vector3(expectedX, expectedY, 0), at);
+    }
+
+    [Fact]
+    public void The_plus_position_of_a_world_point_comes_from_the_world_camera()
+    {
+        var effects = Effects();
+        var camera = LookingAhead();
+        effects.MainCamera = camera;
+        var target = camera.ScreenToWorldPoint(new Vector3(320, 300, 15));
+        var at = effects.GetPlusAnimationPos(target);
+        Assert.Equal(0, at.X, 2);
+        Assert.Equal(300 - 568 + 110, at.Y, 2);
+    }
+
+    [Fact]
+    public void Two_effects_of_one_id_are_two_copies_that_go_back_to_the_pool_when_their_time_is_up()
+    {
+        var effects = Effects();
+        var parent = new SceneObject("crowd").Transform;
+        var first = effects.PlayEffect(1, parent, new Vector3(0, 1, 0), Quaternion.Identity)!;
+        var second = effects.PlayEffect(1, parent, new Vector3(0, 2, 0), Quaternion.Identity)!;
+        Assert.NotSame(first, second);
+        var pool = effects.GetPool();
+        var template = effects.GetPrefab(EffectType.Effect, 1)!;
+        Assert.Equal(2, pool.InUseCount(template));
+        Assert.Same(parent, first.Transform.Parent);
+        Assert.Equal(2f, second.Transform.LocalPosition.Y);
+        Assert.Null(effects.PlayEffect(9, parent, Vector3.Zero, Quaternion.Identity));
+
+        Host.RunFrames(60);
+        Assert.Equal(2, pool.InUseCount(template));
+        Host.RunFrames(70);
+        Assert.Equal(0, pool.InUseCount(template));
+        Assert.NotSame(parent, first.Transform.Parent);
+    }
+
+    [Theory]
+    [InlineData(0, 20)]
+    [InlineData(20, 20)]
+    [InlineData(120, 70)]
+    public void The_camera_backs_away_as_the_crowd_grows(int followers, float distance)
+    {
+        var follow = new SceneObject("camera").AddComponent<CameraFollow>();
+        follow.FollowerCount = () => followers;
+        Assert.Equal(distance, follow.GetDistance(), 3);
+        Assert.Equal(distance, follow.GetOffsetByFollowerCount().Length(), 3);
+        // It looks down at the leader from behind: above and on the near side.
+        var offset = follow.GetOffsetByFollowerCount();
+        Assert.True(offset.Y > 0 && offset.Z < 0);
+    }
+
+    [Fact]
+    public void Buildings_fade_while_they_hide_the_leader_and_come_back_slowly()
+    {
+        var town = new Block(Bounds.FromMinMax(new Vector3(-5, 0, -5), new Vector3(5, 10, 5)));
+        var follow = new SceneObject("camera").AddComponent<CameraFollow>();
+        follow.Buildings = town;
+        var leader = new SceneObject("leader").Transform;
+        leader.Position = new Vector3(0, 0, 10);
+        follow.Transform.Position = new Vector3(0, 5, -20);
+        follow.FollowTarget(leader);
+        float[] expected = [0.9f, 0.8f, 0.7f];
+        foreach (float alpha in expected)
+        {
+            follow.UpdateOcclusion();
+            Assert.Equal(alpha, follow.OcclusionAlpha, 3);
+        }
+
+        Assert.Equal(CameraFollow.TransparentLevel, follow.BuildingLevel);
+        town.Bounds = default;
+        for (int i = 0; i < 5; i++)
+        {
+            follow.UpdateOcclusion();
+            Assert.Equal(CameraFollow.TransparentLevel, follow.BuildingLevel);
+        }
+
+        follow.UpdateOcclusion();
+        Assert.Equal(1f, follow.OcclusionAlpha);
+        Assert.Equal(CameraFollow.OpaqueLevel, follow.BuildingLevel);
+        Assert.Equal(1f, town.Alpha);
+    }
+
+    private static EffectMgr Effects() => new(
+        id => id == 1 ? new EffectRow(1, "Effect/Flash", 2) : null,
+        _ => null,
+        path => path == "Effect/Flash" ? Template.Create("Flash") : null);
+
+    private sealed class Block(Bounds bounds) : IOcclusionTarget
+    {
+        public Bounds Bounds { get; set; } = bounds;
+        public float Alpha { get; private set; } = 1;
+
+        public bool Blocks(Ray ray, float length) =>
+            Bounds.Size != Vector3.Zero && ray.Intersects(Bounds, out float at) && at <= length;
+
+        public void SetOcclusion(Vector3 target, float alpha, bool transparent) => Alpha = alpha;
+    }
+}

@@ -1,0 +1,125 @@
+using Throngburg.Engine.Scene;
+using Throngburg.Game.Battle;
+using Throngburg.Game.Battle.World;
+using Throngburg.Game.Config;
+using Throngburg.Game.Lockstep;
+using Throngburg.Game.Tests.Battle;
+
+namespace Throngburg.Game.Tests.World;
+
+/// <summary>
+/// A team battle of four scripted humans and two bots on the real city, with the shipped walker schedule, poison
+/// phases and boxes: played twice in one process, the second time on the pools the first left behind.
+/// </summary>
+public sealed class OfflineCityBattleTests : WorldFixture
+{
+    private const int Ticks = 620;
+
+    [Fact]
+    public void The_same_battle_on_the_city_gives_the_same_state_on_every_tick()
+    {
+        List<TickState> first = Play(out int walkersAtTenSeconds);
+        List<TickState> second = Play(out _);
+
+        Assert.Equal(Ticks, first.Count);
+        Assert.True(walkersAtTenSeconds >= 100, $"only {walkersAtTenSeconds} walkers after ten seconds");
+        Assert.Equal(first.Count, second.Count);
+        for (int i = 0; i < first.Count; i++)
+        {
+            string? difference = first[i].FirstDifference(second[i]);
+            Assert.True(difference is null, difference);
+        }
+    }
+
+    private List<TickState> Play(out int walkersAtTenSeconds)
+    {
+        ResetBattleStatics();
+        MountPackage();
+        DataConfigMgr.ForgetInstance();
+        DataConfigMgr.Instance.LoadConfig(false);
+        var room = new TestRoom { LocalPlayerId = 1, MaxFrameId = 5000 };
+        for (ulong uid = 1; uid <= ScriptedBattle.Humans + 2; uid++)
+        {
+            room.Add(uid, (uid + 1) / 2, ai: uid > ScriptedBattle.Humans);
+        }
+
+        BattleServices.Room = room;
+        ActorPool.ModelSource = Models;
+        GameManager.InBattleState = () => true;
+        FrameRandom.SetBeginSeed(Seed);
+        Charactor.ResetUniqueId();
+        GameManager driver = PlaceCityFromTables(GameType.Double);
+        _firstSeen.Clear();
+        var states = new List<TickState>();
+        walkersAtTenSeconds = 0;
+        try
+        {
+            for (int i = 0; i < Ticks && !driver.IsGameEnd; i++)
+            {
+                uint frame = Clock.CurFrameNum + 1;
+                foreach ((ulong uid, IFrameCommand command) in ScriptedBattle.InputsOf(frame))
+                {
+                    command.playerID = uid;
+                    command.frameNum = frame;
+                    Clock.PushFrameCommand(command);
+                }
+
+                Tick();
+                states.Add(Record(frame));
+                if (frame == 150)
+                {
+                    walkersAtTenSeconds = NPCManager.instance.NpcList.Count;
+                }
+            }
+        }
+        finally
+        {
+            DataConfigMgr.ForgetInstance();
+        }
+
+        return states;
+    }
+
+    private readonly Dictionary<int, uint> _firstSeen = [];
+
+    private uint FirstSeen(Actor walker)
+    {
+        if (!_firstSeen.TryGetValue(walker.UniqueId, out uint frame))
+        {
+            frame = FrameSynchr.instance.CurFrameNum;
+            _firstSeen[walker.UniqueId] = frame;
+        }
+
+        return frame;
+    }
+
+    private TickState Record(uint frame)
+    {
+        var state = new TickState(frame);
+        IBattleMap map = GameManager.CurrentMapObject!;
+        state.Add("random", "seed", FrameRandom.GetSeed());
+        state.Add("ids", "next", Charactor.NextId);
+        state.Add("poison", "radius", PoisonAreaMgr.instance.GetCurRadius().RawValue);
+        state.Add("boxes", "count", LuckyBoxMgr.instance.luckyBoxes.Count);
+        foreach (Player p in PlayerManager.instance.PlayersList)
+        {
+            string who = "leader " + p.PlayerId;
+            state.Add(who, "x", p.EndPos.x.RawValue);
+            state.Add(who, "z", p.EndPos.z.RawValue);
+            state.Add(who, "count", p.GetFollowCount());
+            Assert.True(map.IfAStarAble(p.EndPos), $"tick {frame}: {who} stands off the streets");
+        }
+
+        foreach (Actor walker in NPCManager.instance.NpcList)
+        {
+            string who = "walker " + walker.UniqueId;
+            state.Add(who, "x", walker.EndPos.x.RawValue);
+            state.Add(who, "z", walker.EndPos.z.RawValue);
+            // A thrown walker starts where its follower stood; from its first step on, the streets hold it.
+            bool walked = frame - FirstSeen(walker) >= NPC.PassFrameMax + 2;
+            Assert.True(!walked || map.IfAStarAble(walker.EndPos), $"tick {frame}: {who} walks off the streets");
+        }
+
+        return state;
+    }
+}

@@ -1,0 +1,68 @@
+using System.Text;
+using Throngburg.Engine.UI.Views;
+
+namespace Throngburg.ContentBuilder.Views;
+
+/// <summary>
+/// Checks the views against their styles and packs them where the window layer reads them: the shared styles of
+/// content/views/common under "views/common/", every other view under "views/UI/" by its file name, whatever folder
+/// groups it here. A folder with styles of its own ("*.styles.yaml", a tool's page) uses those instead of the
+/// shared ones; they are packed beside it under "views/FOLDER/". A fault in a view or a style, or two views of one name, refuses the
+/// build.
+/// </summary>
+public sealed class ViewsCompiler : IContentCompiler
+{
+    public const string StyleFolder = "common";
+    public const string PackageStyles = "views/common/";
+    public const string PackageViews = "views/UI/";
+    private const string Extension = ".yaml";
+    private const string StyleExtension = ".styles.yaml";
+
+    public string Folder => "views";
+
+    public void Compile(CompileContext context)
+    {
+        var sources = context.Sources("*" + Extension);
+        var shared = new ViewStyles();
+        foreach (var file in sources.Where(IsShared))
+            LoadStyles(context, shared, file, PackageStyles + Path.GetFileName(file));
+
+        foreach (var group in sources.Where(file => !IsShared(file)).GroupBy(Path.GetDirectoryName))
+        {
+            var styles = shared;
+            var own = group.Where(IsOwnStyle).ToList();
+            if (own.Count > 0)
+            {
+                styles = new ViewStyles();
+                string folder = Path.GetFileName(group.Key) ?? string.Empty;
+                foreach (var file in own)
+                    LoadStyles(context, styles, file, $"views/{folder}/{Path.GetFileName(file)}");
+            }
+
+            foreach (var file in group.Where(file => !IsOwnStyle(file)))
+            {
+                string text = File.ReadAllText(file);
+                Report(context, file, ViewDocument.Parse(text, context.DisplayName(file), styles).Errors);
+                context.Add(PackageViews + Path.GetFileName(file), Encoding.UTF8.GetBytes(text), file);
+            }
+        }
+    }
+
+    private static void LoadStyles(CompileContext context, ViewStyles styles, string file, string entry)
+    {
+        string text = File.ReadAllText(file);
+        Report(context, file, styles.Load(text, context.DisplayName(file)));
+        context.Add(entry, Encoding.UTF8.GetBytes(text), file);
+    }
+
+    private static bool IsShared(string file) =>
+        string.Equals(Path.GetFileName(Path.GetDirectoryName(file)), StyleFolder, StringComparison.Ordinal);
+
+    private static bool IsOwnStyle(string file) => file.EndsWith(StyleExtension, StringComparison.Ordinal);
+
+    private static void Report(CompileContext context, string file, IReadOnlyList<ViewError> errors)
+    {
+        foreach (var error in errors)
+            context.Error(file, error.Line, error.Message);
+    }
+}

@@ -1,0 +1,83 @@
+namespace Throngburg.Pilot.Fence;
+
+/// <summary>
+/// Takes one tick's state from the hashers and folds it into hashes as it comes (64-bit FNV-1a over ids, names and
+/// values), keeping the values themselves only when asked: a tick of a big battle must not cost a list per field.
+/// Fields written before the first actor belong to the simulation as a whole ("world").
+/// </summary>
+public sealed class StateWriter
+{
+    private const ulong Offset = 14695981039346656037;
+    private const ulong Prime = 1099511628211;
+    private const string WorldKind = "world";
+
+    private readonly FenceDetail _detail;
+    private readonly List<ActorState> _actors = [];
+    private ulong _tickHash = Offset;
+    private string _hasher = "";
+    private string? _kind;
+    private long _id;
+    private ulong _actorHash;
+    private List<FieldValue>? _fields;
+
+    internal StateWriter(FenceDetail detail) => _detail = detail;
+
+    /// <summary>Starts the next actor; the fields that follow are its own.</summary>
+    public void Actor(string kind, long id)
+    {
+        EndActor();
+        (_kind, _id, _actorHash) = (kind, id, Offset);
+        _fields = _detail == FenceDetail.Fields ? [] : null;
+        _actorHash = Mix(Mix(_actorHash, kind), id);
+    }
+
+    public void Field(string name, long value)
+    {
+        if (_kind is null)
+            Actor(WorldKind, 0);
+        _actorHash = Mix(Mix(_actorHash, name), value);
+        _fields?.Add(new FieldValue(name, value));
+    }
+
+    public void Field(string name, int value) => Field(name, (long)value);
+
+    public void Field(string name, bool value) => Field(name, value ? 1L : 0L);
+
+    internal void BeginHasher(string name)
+    {
+        EndActor();
+        _hasher = name;
+        _tickHash = Mix(_tickHash, name);
+    }
+
+    internal TickState Finish(int tick)
+    {
+        EndActor();
+        return new TickState(tick, _tickHash, _detail == FenceDetail.Ticks ? null : _actors.ToArray());
+    }
+
+    private void EndActor()
+    {
+        if (_kind is null)
+            return;
+        _tickHash = Mix(_tickHash, (long)_actorHash);
+        if (_detail != FenceDetail.Ticks)
+            _actors.Add(new ActorState(_hasher, _kind, _id, _actorHash, _fields));
+        (_kind, _fields) = (null, null);
+    }
+
+    private static ulong Mix(ulong hash, long value)
+    {
+        for (int i = 0; i < sizeof(long); i++, value >>= 8)
+            hash = (hash ^ (byte)value) * Prime;
+        return hash;
+    }
+
+    private static ulong Mix(ulong hash, string text)
+    {
+        foreach (char c in text)
+            hash = (hash ^ c) * Prime;
+        // The length ends the text, so "ab"+"c" and "a"+"bc" hash apart.
+        return Mix(hash, text.Length);
+    }
+}

@@ -1,0 +1,123 @@
+using System.Diagnostics;
+using System.Reflection;
+
+namespace Throngburg.Pilot.Parts;
+
+/// <summary>
+/// A second pilot process playing another part of the same scenario: the client's state is static, so a second
+/// client is a second process. Its output is passed through with its part's name in front; its messages land in
+/// <see cref="Mailbox"/>, and <see cref="Tell"/> reaches its own <see cref="Pilot.Hear"/>.
+/// </summary>
+public sealed class PartProcess : IDisposable
+{
+    private readonly Process _process;
+    private readonly TextWriter _output;
+    private bool _disposed;
+
+    private PartProcess(string part, Process process, TextWriter output)
+    {
+        Part = part;
+        _process = process;
+        _output = output;
+        _process.OutputDataReceived += (_, line) => Read(line.Data);
+        _process.ErrorDataReceived += (_, line) => Echo(line.Data);
+        _process.BeginOutputReadLine();
+        _process.BeginErrorReadLine();
+    }
+
+    public string Part { get; }
+
+    public Mailbox Mailbox { get; } = new();
+
+    public bool HasExited => _process.HasExited;
+
+    public int ExitCode => _process.ExitCode;
+
+    /// <summary>
+    /// Starts this pilot again as part <paramref name="part"/> of <paramref name="scenario"/>; the settings reach it
+    /// as <see cref="PilotOptions.Settings"/>.
+    /// </summary>
+    public static PartProcess Start(string scenario, string part, IReadOnlyDictionary<string, string> settings,
+        bool window, TextWriter output)
+    {
+        var start = new ProcessStartInfo
+        {
+            RedirectStandardInput = true,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        string host = Environment.ProcessPath ?? "dotnet";
+        start.FileName = host;
+        // Run as "dotnet Throngburg.Pilot.dll" the pilot names its assembly again; as its own executable it does not.
+        if (Path.GetFileNameWithoutExtension(host) == "dotnet")
+            start.ArgumentList.Add(Assembly.GetEntryAssembly()!.Location);
+        start.ArgumentList.Add(scenario);
+        start.ArgumentList.Add("--part");
+        start.ArgumentList.Add(part);
+        if (window)
+            start.ArgumentList.Add("--window");
+        foreach (var (key, value) in settings)
+        {
+            start.ArgumentList.Add("--set");
+            start.ArgumentList.Add($"{key}={value}");
+        }
+
+        var process = Process.Start(start) ?? throw new PilotFailure($"part {part} did not start");
+        return new PartProcess(part, process, output);
+    }
+
+    /// <summary>Sends a message the part can take with <see cref="Pilot.Hear"/>.</summary>
+    public void Tell(string key, string value)
+    {
+        _process.StandardInput.WriteLine(PartMessage.Format(key, value));
+        _process.StandardInput.Flush();
+    }
+
+    /// <summary>Waits for the part to end by itself; false when it was still running after the time given.</summary>
+    public bool WaitForExit(TimeSpan timeout)
+    {
+        if (!_process.WaitForExit(timeout))
+            return false;
+        // The parameterless wait also drains the output still buffered in the readers.
+        _process.WaitForExit();
+        return true;
+    }
+
+    /// <summary>Ends the part if it still runs: this process tree, and nothing else.</summary>
+    public void Dispose()
+    {
+        if (_disposed)
+            return;
+        _disposed = true;
+        try
+        {
+            if (!_process.HasExited)
+                _process.Kill(entireProcessTree: true);
+            _process.WaitForExit();
+        }
+        catch (InvalidOperationException)
+        {
+            // Already gone.
+        }
+
+        _process.Dispose();
+    }
+
+    private void Read(string? line)
+    {
+        if (line is null)
+            return;
+        if (PartMessage.TryParse(line, out string key, out string value))
+            Mailbox.Post(key, value);
+        Echo(line);
+    }
+
+    private void Echo(string? line)
+    {
+        if (line is null)
+            return;
+        lock (_output)
+            _output.WriteLine($"[{Part}] {line}");
+    }
+}

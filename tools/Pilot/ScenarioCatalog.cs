@@ -1,0 +1,17 @@
+using Throngburg.Pilot.Scenarios.Fence;
+using Throngburg.Pilot.Scenarios.Toolkit;
+
+namespace Throngburg.Pilot;
+
+/// <summary>Every scenario the pilot knows, in the order <c>--list</c> names them; a new one joins with a line.
+/// </summary>
+public static class ScenarioCatalog
+{
+    public static IReadOnlyList<Scenario> All { get; } =
+    [
+        new ToolkitScenario(),
+        new FenceScenario(),
+    ];
+
+    public static Scenario? Named(string name) => All.FirstOrDefault(scenario => scenario.Name == name);
+}
