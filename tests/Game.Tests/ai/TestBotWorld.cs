@@ -4,7 +4,7 @@ using Throngburg.Game.Lockstep.FixedMath;
 
 namespace Throngburg.Game.Tests.AI;
 
-/// <summary>A city for the bots without walkers: the way points are visited in turn, the safe circle is fixed.</summary>
+/// <summary>A city for the bots without walkers: way points visited in turn, a fixed safe circle.</summary>
 internal sealed class TestBotWorld(params LfVector[] wayPoints) : IBotWorld
 {
     public List<Actor> WalkerList { get; } = [];

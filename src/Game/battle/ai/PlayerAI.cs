@@ -110,7 +110,8 @@ public sealed partial class PlayerAI : IBotBrain
     public void AddCDPlayer(Player p) =>
         cdPlayers.Add(new AttackProtectedData
         {
-            player = new ActorHandle<Player>(p), protectedTime = aiConfig.attackProtectedTime,
+            player = new ActorHandle<Player>(p),
+            protectedTime = aiConfig.attackProtectedTime,
         });
 
     public bool isPlayerInCD(Player p)

@@ -276,7 +276,7 @@ public sealed class GridNode
     }
 }
 
-/// <summary>The answer of a nearest-node query: the node (none when nothing suits) and the point clamped onto it.</summary>
+/// <summary>A nearest-node answer: the node (none when nothing suits) and the point clamped onto it.</summary>
 public readonly record struct NearestNode(GridNode? node, LfVector position);
 
 /// <summary>Which nodes a query or a search accepts.</summary>
@@ -291,7 +291,11 @@ public struct NodeFilter
     /// <summary>Walkable nodes only, within the holder's range; any area.</summary>
     public static NodeFilter Default => new()
     {
-        constrainWalkability = true, walkable = true, constrainArea = false, area = -1, constrainDistance = true,
+        constrainWalkability = true,
+        walkable = true,
+        constrainArea = false,
+        area = -1,
+        constrainDistance = true,
     };
 
     public static NodeFilter None => new() { area = -1 };
