@@ -93,6 +93,9 @@ internal sealed class BotBattle
             FrameSynchr.TickEnded -= Record;
             BotWorld.Current = null;
             BattleFixture.ResetBattleStatics();
+
+            // The engine clock is shared: leave it as a fresh host does, not on the battle's last 66 ms frame.
+            _ = new EngineHost(new WindowlessPlatform());
         }
     }
 
