@@ -52,6 +52,9 @@ public sealed partial class PlayerAI : IBotBrain
 
     public int ConfigSpeed => aiConfig.speed;
 
+    /// <summary>A copy of the tuning for looking at on the bot while the game runs.</summary>
+    public AIConfigShower ConfigShower { get; } = new();
+
     /// <summary>The rivals that attacks may pick: the weaker ones when strength counts, else all.</summary>
     internal List<Player> Candidates => aiConfig.strengthJudgment ? weaker : all;
 
@@ -175,6 +178,8 @@ public sealed partial class PlayerAI : IBotBrain
         }
 
         aiConfig = config;
+        AIConfigShower shower = ConfigShower;
+        aiConfig.clone(ref shower);
         attackState = new AIAttackState(this);
         escapeState = new AIEscapeState(this);
         patrolState = new AIPatrolState(this);

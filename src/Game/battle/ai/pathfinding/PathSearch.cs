@@ -1,3 +1,4 @@
+using Throngburg.Game.Framework;
 using Throngburg.Game.Lockstep.FixedMath;
 
 namespace Throngburg.Game.Battle.AI.Pathfinding;
@@ -18,6 +19,7 @@ internal sealed class PathSearch
     public const string SearchedWholeArea = "Searched whole area but could not find target";
 
     private const ushort NotInHeap = 0xFFFF;
+    private const int LongTrace = 2048;
     private static readonly FP HeuristicScale = FP.Twenty;
 
     private readonly GridPathfinder _holder;
@@ -299,6 +301,12 @@ internal sealed class PathSearch
         for (PathNode? record = _records[last.Index]; record is not null; record = record.Parent)
         {
             _trace.Add(record.Node);
+        }
+
+        if (_trace.Count > LongTrace)
+        {
+            // Only a sign of a strange graph: the way is still whole and is used as it is.
+            DebugHelper.LogWarning("Trace of " + _trace.Count + " nodes is longer than " + LongTrace);
         }
 
         for (int i = _trace.Count - 1; i >= 0; i--)
