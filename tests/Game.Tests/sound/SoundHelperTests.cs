@@ -108,7 +108,10 @@ public sealed class SoundHelperTests : IDisposable
         foreach (var name in new[] { "bgm_lobby", "bgm_lobby_bells", "bgm_battle" })
             writer.AddEvent(new SoundEventDefinition
             {
-                Name = name, Clips = ["lobby.wav"], Bus = SoundBus.Music, Loop = true,
+                Name = name,
+                Clips = ["lobby.wav"],
+                Bus = SoundBus.Music,
+                Loop = true,
             });
         return writer.ToBytes();
     }

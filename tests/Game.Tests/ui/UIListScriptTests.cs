@@ -192,6 +192,22 @@ public sealed class UIListScriptTests : HostFixture
     }
 
     [Fact]
+    public void ARowsTextTakesItsColoursAndTheSelectionOutline()
+    {
+        var row = new SceneObject("Row").AddComponent<UIListElementScript>();
+        row.m_textObj = new SceneObject("m_name", row.Owner).AddComponent<Engine.UI.Drawing.TextLabel>();
+        row.m_textObj.Color = new Color(1, 0, 0);
+        row.m_defaultColor = new Color(0.5f, 0.5f, 0.5f);
+        row.Initialize((AutoCommonUIView?)null);
+        Assert.Equal((new Color(0.5f, 0.5f, 0.5f), new Color(1, 0, 0)), (row.m_textObj.Color, row.m_defaultTextColor));
+
+        row.ChangeDisplay(true);
+        Assert.Equal((Color.White, 1f), (row.m_textObj.Color, row.m_textObj.Outline));
+        row.ChangeDisplay(false);
+        Assert.Equal((new Color(1, 0, 0), 0f), (row.m_textObj.Color, row.m_textObj.Outline));
+    }
+
+    [Fact]
     public void DestroyingTheListFreesItsPoolHolder()
     {
         var uiPool = new SceneObject("UIPool");

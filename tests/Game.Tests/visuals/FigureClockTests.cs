@@ -70,8 +70,12 @@ public sealed class FigureClockTests : VisualsFixture
         var list = Enumerable.Range(0, clips)
             .Select(i => new AnimationInfo
             {
-                animationName = "clip" + i, animationNameHash = NameHash.Of("clip" + i), totalFrame = 10, fps = 10,
-                animationIndex = i * 10, wrapMode = wrap,
+                animationName = "clip" + i,
+                animationNameHash = NameHash.Of("clip" + i),
+                totalFrame = 10,
+                fps = 10,
+                animationIndex = i * 10,
+                wrapMode = wrap,
             })
             .OrderBy(c => c.animationNameHash)
             .ToList();

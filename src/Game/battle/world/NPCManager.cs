@@ -1,10 +1,10 @@
 using System.Globalization;
 using System.Numerics;
 using Throngburg.Engine.Scene;
-using Layers = Throngburg.Engine.Scene.Layers;
 using Throngburg.Game.Battle.Map;
 using Throngburg.Game.Framework;
 using Throngburg.Game.Lockstep.FixedMath;
+using Layers = Throngburg.Engine.Scene.Layers;
 
 namespace Throngburg.Game.Battle.World;
 

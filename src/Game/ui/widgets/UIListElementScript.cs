@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Throngburg.Engine.Scene;
 using Throngburg.Engine.UI;
+using Throngburg.Engine.UI.Drawing;
 using Throngburg.Game.Framework;
 
 namespace Throngburg.Game.UI;
@@ -14,8 +15,15 @@ public class UIListElementScript : UIComponent
 {
     public delegate void OnSelectedDelegate();
 
+    private const float SelectedOutline = 1;
+
     public SceneObject? m_seletedBackObj;
     public SceneObject? m_selectFrontObj;
+    public TextLabel? m_textObj;
+    public TextLabel[] m_textOtherObj = [];
+    public Color m_defaultColor = Color.White;
+    public Color m_defaultTextColor = Color.White;
+    public Color m_selectTextColor = Color.White;
     public Vector2 m_defaultSize;
     public int m_index;
     public stRect m_rect;
@@ -37,6 +45,10 @@ public class UIListElementScript : UIComponent
             return;
         base.Initialize(view);
         m_defaultSize = GetDefaultSize();
+        if (m_textObj is null)
+            return;
+        m_defaultTextColor = m_textObj.Color;
+        m_textObj.Color = m_defaultColor;
     }
 
     /// <summary>The row's own rectangle, or the size set on the template when it has none yet.</summary>
@@ -86,6 +98,15 @@ public class UIListElementScript : UIComponent
         IsSelectedLook = selected;
         m_selectFrontObj.CustomSetActive(selected);
         m_seletedBackObj.CustomSetActive(selected);
+        if (m_textObj is not null)
+        {
+            m_textObj.Color = selected ? Color.White : m_defaultTextColor;
+            m_textObj.OutlineColor = UIUtility.s_Common_Title_OutLineColor;
+            m_textObj.Outline = selected ? SelectedOutline : 0;
+        }
+
+        foreach (var text in m_textOtherObj)
+            text.Color = selected ? m_selectTextColor : m_defaultTextColor;
     }
 
     public void OnSelected() => m_belongedListScript?.SelectElement(m_index, true);
