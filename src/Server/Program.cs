@@ -38,7 +38,7 @@ public static class Program
         {
             Listen = listen,
             Logging = logging,
-            CreateHandler = host => LobbyServer.Create(host),
+            CreateHandler = host => Match.GameServer.Create(host),
         };
         var (host, error) = ServerHost.StartAsync(options).GetAwaiter().GetResult();
         if (host is null)

@@ -5,6 +5,7 @@ using Throngburg.Engine.Services;
 using Throngburg.Game.Resources;
 using Throngburg.Server.Hosting;
 using Throngburg.Server.Lobby;
+using Throngburg.Server.Match;
 
 namespace Throngburg;
 
@@ -50,7 +51,7 @@ public static class Client
             TablesSource = FileManager.PackagePath,
         };
         var (host, error) = ServerHost.StartInProcess(Path.Combine(dataFolder, "server"),
-            server => LobbyServer.Create(server, lobby));
+            server => GameServer.Create(server, lobby, MatchOptions.InProcess));
         if (host is null)
         {
             EngineLog.Error($"The game's own server did not start: {error}");

@@ -22,6 +22,7 @@ public sealed class CrowdScene(MapData map)
         Bare,
     }
 
+    public const int BenchFigures = 600;
     private const float FigureScale = 1.4f;
     private const float Spacing = 1.05f;
     private readonly FigureModelSource _models = new();
@@ -34,6 +35,9 @@ public sealed class CrowdScene(MapData map)
     private BattleMarkers? _markers;
     private (Vector3, float)? _poison;
     private Shot _shot;
+
+    /// <summary>Figures queued for drawing in the last frame (those the camera sees).</summary>
+    public int Gathered { get; private set; }
 
     public void Build()
     {
@@ -73,7 +77,7 @@ public sealed class CrowdScene(MapData map)
         _crowds.Add(new Crowd(Shot.Faded, 6, "WizardHat", new Vector3(52, 0, -2), 25, new Vector3(1, 0, 0)));
         for (int c = 0; c < 6; c++)
         {
-            var at = new Vector3(-24 + c % 3 * 24, 0, -20 + c / 3 * 20);
+            var at = new Vector3(-7 + c % 2 * 14, 0, -26 + c / 2 * 18);
             _crowds.Add(new Crowd(Shot.Bench, c + 3, FigureModelSource.Skins[c], at, 100, Heading(c)));
         }
 
@@ -104,34 +108,35 @@ public sealed class CrowdScene(MapData map)
         _target!.Transform.Position = focus;
         _camera!.FollowerCount = () => followers;
         _camera.Transform.Position = focus + _camera.GetOffsetByFollowerCount();
-        if (shot == Shot.Bare)
-            BareBatch();
+        _bare?.Clear();
+        _bare = shot == Shot.Bare ? BareBatch() : null;
     }
 
     public void Frame(EngineHost host)
     {
         float dt = 1 / 30f;
         foreach (var crowd in _crowds)
-            crowd.Move(dt, _shot == Shot.Start ? 1 : 0.4f);
-        if (_shot == Shot.Bare)
-            _bare!.Persistent = true;
+            crowd.Move(dt, _shot switch { Shot.Start => 1, Shot.Bench or Shot.Bare => 0, _ => 0.4f });
         InstavertMgr.Instance.ManualUpdate();
+        Gathered = InstavertMgr.Instance.Batches.Values.Sum(b => b.Count);
         _markers!.Draw();
         host.RunFrame();
     }
 
     // The same triangles with nothing per figure: 600 copies of the crowd model, plainly lit, no bones.
-    private void BareBatch()
+    private static InstancedBatch BareBatch()
     {
         var model = FigureModel.Load("BallCap_lod")!;
         var mesh = model.Mesh.Clone("bare");
         mesh.Colors = null;
-        _bare = new InstancedBatch(mesh, new Material(Shader.Lit, "bare"), 0) { Persistent = true };
-        for (int i = 0; i < 600; i++)
+        var bare = new InstancedBatch(mesh, new Material(Shader.Lit, "bare"), 0) { Persistent = true };
+        for (int i = 0; i < BenchFigures; i++)
         {
-            var at = new Vector3(-30 + i % 30 * 2f, 0, -28 + i / 30 * 2f);
-            _bare.Add(Matrix4x4.CreateScale(FigureScale) * Matrix4x4.CreateTranslation(at), Color.White);
+            var at = new Vector3(-12 + i % 20 * 1.3f, 0, -30 + i / 20 * 1.6f);
+            bare.Add(Matrix4x4.CreateScale(FigureScale) * Matrix4x4.CreateTranslation(at), Color.White);
         }
+
+        return bare;
     }
 
     private static Vector3 Heading(int i)
@@ -143,7 +148,8 @@ public sealed class CrowdScene(MapData map)
     private sealed class Crowd(Shot shot, int team, string skin, Vector3 centre, int size, Vector3 heading)
     {
         private readonly List<(Instavert Figure, Vector3 Offset)> _members = [];
-        private Vector3 _centre = centre;
+        private readonly Vector3 _start = centre;
+        private Vector3 _centre;
         private Vector3 _heading = Vector3.Normalize(heading);
         private float _time;
 
@@ -179,6 +185,8 @@ public sealed class CrowdScene(MapData map)
 
         public void Show(bool on)
         {
+            // Every staging starts from where the crowd was placed, however long it ran before.
+            _centre = _start;
             foreach (var (figure, _) in _members)
                 figure.Owner.SetActive(on);
         }

@@ -53,6 +53,8 @@ public static class Program
         Shoot(host, scene, shots, "clash");
         scene.Stage(CrowdScene.Shot.Faded);
         Shoot(host, scene, shots, "faded", frames: 60);
+        scene.Stage(CrowdScene.Shot.Bench);
+        Shoot(host, scene, shots, "bench", frames: 10);
         Bench(host, engine, scene);
         return 0;
     }
@@ -66,24 +68,33 @@ public static class Program
         Console.WriteLine($"shot {name}: {Graphics.Device.LastFrame}");
     }
 
+    // Software drawing shares the machine with everything else: alternate the two scenes and keep each one's best.
     private static void Bench(EngineHost host, DesktopEngine engine, CrowdScene scene)
     {
-        const int Frames = 60;
-        scene.Stage(CrowdScene.Shot.Bench);
-        for (int i = 0; i < 10; i++)
-            scene.Frame(host);
-        var crowd = Time(host, scene, Frames);
+        const int Rounds = 5;
+        const int Frames = 20;
+        double crowd = double.MaxValue;
+        double bare = double.MaxValue;
         var crowdStats = new FrameStats();
-        engine.Device.LastFrame.CopyTo(crowdStats);
+        var bareStats = new FrameStats();
+        int figures = 0;
+        for (int round = 0; round < Rounds; round++)
+        {
+            scene.Stage(CrowdScene.Shot.Bench);
+            Time(host, scene, 5);
+            crowd = Math.Min(crowd, Time(host, scene, Frames));
+            figures = scene.Gathered;
+            engine.Device.LastFrame.CopyTo(crowdStats);
+            scene.Stage(CrowdScene.Shot.Bare);
+            Time(host, scene, 5);
+            bare = Math.Min(bare, Time(host, scene, Frames));
+            engine.Device.LastFrame.CopyTo(bareStats);
+        }
 
-        scene.Stage(CrowdScene.Shot.Bare);
-        for (int i = 0; i < 10; i++)
-            scene.Frame(host);
-        var bare = Time(host, scene, Frames);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"bench crowd: {crowd:F2} ms/frame, {crowdStats}"));
+            $"bench crowd: {figures} figures in view, {crowd:F2} ms/frame, {crowdStats}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"bench bare: {bare:F2} ms/frame, {engine.Device.LastFrame}"));
+            $"bench bare: {CrowdScene.BenchFigures} copies, {bare:F2} ms/frame, {bareStats}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bench ratio: {crowd / bare:F2}"));
     }
 

@@ -19,6 +19,7 @@ public static class Compilers
         new MapCompiler(),
         new ViewsCompiler(),
         new FiguresCompiler(),
+        new Update.UpdateCompiler(),
         new ConfigCompiler(),
     ];
 }

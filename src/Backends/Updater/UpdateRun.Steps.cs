@@ -158,7 +158,8 @@ public sealed partial class UpdateRun
 
     private static bool IsNewer(string offered, string current) =>
         FerrandConfig.IsVersion(offered)
-        && (!FerrandConfig.IsVersion(current) || FerrandConfig.VersionToInt(offered) > FerrandConfig.VersionToInt(current));
+        && (!FerrandConfig.IsVersion(current)
+            || FerrandConfig.VersionToInt(offered) > FerrandConfig.VersionToInt(current));
 
     private static VERSIONINFO VersionInfo(string version, bool newer, long size, bool app)
     {

@@ -16,8 +16,8 @@ public sealed partial class FerrandUpdateManager : ComponentSingleton<FerrandUpd
 
     public static bool s_isCheckUpdated;
 
-    /// <summary>The boxes of the flow; until the UI sets it, boxes are only logged.</summary>
-    public static IUpdateUi? Ui { get; set; }
+    /// <summary>The boxes of the flow: the current UI scene's unless a test puts its own here.</summary>
+    public static IUpdateUi? Ui { get; set; } = new UpdateSceneUi();
 
     private FerrandFactory? _factory;
     private FerrandMgrInterface? _mgr;
@@ -86,7 +86,9 @@ public sealed partial class FerrandUpdateManager : ComponentSingleton<FerrandUpd
 
     public void FirstExtract(int i) => StartStep(new UpdateInitInfo
     {
-        updateInitType = i == 0 ? UpdateInitType.UpdateInitType_Only_FirstExtract_All : UpdateInitType.UpdateInitType_Normal,
+        updateInitType = i == 0
+            ? UpdateInitType.UpdateInitType_Only_FirstExtract_All
+            : UpdateInitType.UpdateInitType_Normal,
         mCreateDiffFilelist = true,
     }, true);
 

@@ -16,6 +16,8 @@ public sealed class FerrandUpdateStateCtrl : Singleton<FerrandUpdateStateCtrl>
     {
         sm ??= new StateMachine();
         sm.RegisterStateByAttributes<FerrandUpdateStateAttribute>(Assembly.GetExecutingAssembly());
+        // From now on a failed resource load asks the flow itself for the next repair.
+        Resources.AssetManager.MarkSourceFix = static () => FerrandUpdateManager.SetSourceFix(true);
     }
 
     public void GotoState<T>() where T : IState => GotoState(typeof(T).Name);

@@ -3,6 +3,7 @@ using System.Net.Sockets;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Connections;
 using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.Extensions.DependencyInjection;
@@ -54,7 +55,8 @@ public sealed class FileServer : IAsyncDisposable
             ServeUnknownFileTypes = true,
             DefaultContentType = "application/octet-stream",
         });
-        app.MapPut("/{**path}", uploads.Handle);
+        // Uploads are a plain middleware, not a route: a route would answer 405 to every GET its pattern matches.
+        app.Use(next => context => HttpMethods.IsPut(context.Request.Method) ? uploads.Handle(context) : next(context));
         try
         {
             await app.StartAsync().ConfigureAwait(false);

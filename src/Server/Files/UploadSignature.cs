@@ -15,11 +15,13 @@ public static class UploadSignature
 
     public static string Sign(string uri, string secretKey, string secretId, long start, long end)
     {
-        string keyTime = start.ToString(CultureInfo.InvariantCulture) + ";" + end.ToString(CultureInfo.InvariantCulture);
+        string keyTime = start.ToString(CultureInfo.InvariantCulture) + ";"
+                         + end.ToString(CultureInfo.InvariantCulture);
         string signKey = Hex(HMACSHA1.HashData(Encoding.UTF8.GetBytes(secretKey), Encoding.UTF8.GetBytes(keyTime)));
         string httpString = "put\n" + uri + "\n\n\n";
         string stringToSign = "sha1\n" + keyTime + "\n" + Hex(SHA1.HashData(Encoding.UTF8.GetBytes(httpString))) + "\n";
-        string signature = Hex(HMACSHA1.HashData(Encoding.UTF8.GetBytes(signKey), Encoding.UTF8.GetBytes(stringToSign)));
+        string signature = Hex(HMACSHA1.HashData(Encoding.UTF8.GetBytes(signKey),
+            Encoding.UTF8.GetBytes(stringToSign)));
         return "alg=sha1&key-id=" + secretId + "&sign-time=" + keyTime + "&key-time=" + keyTime
                + "&headers=&params=&signature=" + signature;
     }

@@ -77,6 +77,9 @@ public sealed class FigureModelSource : IActorModelSource
             instance.TeamColorIndex = -1;
             instance.Scale = WorldScale;
             instance.Enabled = walker;
+            // Full models are for the screens: each copy rigs itself for ordinary skinning when it wakes.
+            if (!model.EndsWith(LodSuffix, StringComparison.OrdinalIgnoreCase))
+                template.AddComponent<FigurePreview>().Model = model;
         }
 
         _templates[model] = template;

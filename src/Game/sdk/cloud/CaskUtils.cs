@@ -77,11 +77,13 @@ public static class CaskUtils
 
     public static string Sign(string uri, string secretKey, string secretId, long start, long end)
     {
-        string keyTime = start.ToString(CultureInfo.InvariantCulture) + ";" + end.ToString(CultureInfo.InvariantCulture);
-        string signKey = Hex2String(HMACSHA1.HashData(Encoding.UTF8.GetBytes(secretKey), Encoding.UTF8.GetBytes(keyTime)));
+        string keyTime = start.ToString(CultureInfo.InvariantCulture) + ";"
+                         + end.ToString(CultureInfo.InvariantCulture);
+        string signKey = Hex2String(HMACSHA1.HashData(Encoding.UTF8.GetBytes(secretKey),
+            Encoding.UTF8.GetBytes(keyTime)));
         string httpString = "put\n" + uri + "\n\n\n";
-        string stringToSign = "sha1\n" + keyTime + "\n" + Hex2String(SHA1.HashData(Encoding.UTF8.GetBytes(httpString)))
-                              + "\n";
+        string digest = Hex2String(SHA1.HashData(Encoding.UTF8.GetBytes(httpString)));
+        string stringToSign = "sha1\n" + keyTime + "\n" + digest + "\n";
         string signature = Hex2String(HMACSHA1.HashData(Encoding.UTF8.GetBytes(signKey),
             Encoding.UTF8.GetBytes(stringToSign)));
         return "alg=sha1&key-id=" + secretId + "&sign-time=" + keyTime + "&key-time=" + keyTime

@@ -20,7 +20,7 @@ public interface FerrandMgrInterface
     void SetNeedFirstExtract(bool needFirstExtract);
 }
 
-/// <summary>What the binding tells the flow, always from inside <see cref="FerrandMgrInterface.DriveUpdateService"/>.</summary>
+/// <summary>What the binding tells the flow; only ever inside its drive.</summary>
 public interface FerrandCallBackInterface
 {
     void OnNoticeNewVersionInfo(NewVersionInfo info);

@@ -24,7 +24,7 @@ public sealed partial class FerrandMgrImp
     private const string FirstArchiveEntryName = "first_source.pka";
     private static readonly char[] ListSeparators = ['|', ',', ';', '#'];
 
-    /// <summary>A start that could not create or start the version manager; the drive shows it as a retry box.</summary>
+    /// <summary>A start that could not create or start the version manager: the drive shows a retry box.</summary>
     public static readonly uint StartFailedCode = PackwellMobileErrorCodeCheck.MakeCode(
         error_type_inside.error_type_inside_system_error, first_module.first_module_version, 1, 1);
 

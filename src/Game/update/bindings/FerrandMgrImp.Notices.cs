@@ -2,7 +2,7 @@ using System.Globalization;
 
 namespace Throngburg.Game.Update;
 
-/// <summary>The version manager's notices: recorded for the drive, apart from progress and the extract message.</summary>
+/// <summary>The version manager's notices: recorded for the drive, but progress and the extract message.</summary>
 public sealed partial class FerrandMgrImp
 {
     public const string FirstExtractSuccessMessage = "{\"first_extract\":\"success\"}";

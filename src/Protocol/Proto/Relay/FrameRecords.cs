@@ -95,4 +95,12 @@ public sealed class FrameRecord : ProtoRecord
     /// <summary>Number of the last frame of the battle.</summary>
     [ProtoMember(8)]
     public uint max_frame_id { get; set; }
+
+    /// <summary>The room's lowest bot level; a replay draws bot tunings from the same range as the live battle.</summary>
+    [ProtoMember(9)]
+    public int low_ai_level { get; set; }
+
+    /// <summary>The room's highest bot level.</summary>
+    [ProtoMember(10)]
+    public int high_ai_level { get; set; }
 }

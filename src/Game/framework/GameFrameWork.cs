@@ -1,0 +1,173 @@
+using System.Collections;
+using Throngburg.Engine.Rendering;
+using Throngburg.Engine.Scene;
+using Throngburg.Engine.Services;
+using Throngburg.Engine.Timing;
+using Throngburg.Engine.UI.Events;
+using Throngburg.Game.Battle;
+using Throngburg.Game.Config;
+using Throngburg.Game.Lobby;
+using Throngburg.Game.Lockstep.FixedMath;
+using Throngburg.Game.Login;
+using Throngburg.Game.Net;
+using Throngburg.Game.Resources;
+using Throngburg.Game.Sdk.Account;
+using Throngburg.Game.UI;
+
+namespace Throngburg.Game.Framework;
+
+/// <summary>
+/// The entry of the whole client, placed in the first scene with the cameras and UI roots beside it. It starts the
+/// system and drives the per-frame work in a fixed order; it is never created on demand.
+/// </summary>
+[AutoSingleton(false)]
+public sealed class GameFrameWork : ComponentSingleton<GameFrameWork>
+{
+    private const int LaunchFrame = 5;
+    private const float FixedStep = 0.1f;
+    private const float CacheSweepSeconds = 10;
+    private const float CacheStaySeconds = 9;
+    private const int QualityLevel = 0;
+    private const int FrameRate = 30;
+
+    public SceneObject? UIRoot;
+    public Camera? MainCamera;
+    public Component? CameraFollow;
+    public Camera? UICamera;
+    public SceneObject? UIPool;
+    public SceneObject? UISign;
+    public SceneObject? UIAnimation;
+    public SceneObject? UIActorRoot;
+    public SceneObject? OrthographicShow;
+    public SceneObject? ModelRoot;
+
+    private bool isBaseSystemPrepared;
+    private bool isBaseSystemReady;
+    private bool isAllSystemPrepared;
+    private bool isResolutionAndStateChangedComplete;
+    private int resolutionAndStateChangeFrameCount;
+
+    /// <summary>The debug build's switch: on only when the program was started with --debug.</summary>
+    public static bool IsGameDebug { get; set; }
+
+    /// <summary>Where the update flow keeps its extracted and downloaded resources.</summary>
+    public static Func<string> UpdateSourceFolder { get; set; } = () => AppPaths.DataFolder + "/FerrandSource";
+
+    public bool IsAllSystemPrepared => isAllSystemPrepared;
+
+    public override void Init()
+    {
+        var assets = AssetManager.instance;
+        assets?.InitConfig(UpdateSourceFolder());
+        assets?.InitMode(AssetConfigs.LoadAssetMode, CacheSweepSeconds, CacheStaySeconds);
+        if (Owner.GetComponent<DebugHelper>() == null)
+            Owner.AddComponent<DebugHelper>();
+        Log.MessageReceived += HandleEngineLogMessage;
+        DebugHelper.WriteAllLoggers();
+        PrepareBaseSystem();
+        GameStateCtrl.GetInstance().Initialize();
+        SkylaneWrapper.GetInstance().Initialize();
+        PalkitCrash.SetUserValue("FullVersion", GameVersionDefine.FullVersion);
+        GameSystem.Init();
+        LfRandom.Init();
+    }
+
+    protected override void OnStart()
+    {
+        Clock.FixedDeltaTime = FixedStep;
+        InitQuality();
+        if (!isBaseSystemReady)
+        {
+            ResourceMgr.GetInstance();
+            ResourceMgr.routineStarter = RoutineHandler.instance;
+            SceneObjectPool.GetInstance();
+            isBaseSystemReady = true;
+        }
+
+        ResourceMgr.GetInstance().InitPath();
+        RoutineHandler.instance?.StartRoutine(PrepareGameSys());
+    }
+
+    /// <summary>The launch state is entered in the fifth rendered frame, before that frame's other steps.</summary>
+    protected override void OnFrame()
+    {
+        if (!isResolutionAndStateChangedComplete && ++resolutionAndStateChangeFrameCount >= LaunchFrame)
+        {
+            isResolutionAndStateChangedComplete = true;
+            OnLaunch();
+        }
+
+        if (UIManager.HasInstance())
+            UIManager.GetInstance().Update();
+        TimerManager.GetInstance().Update();
+        ResourceMgr.GetInstance().CustomUpdate();
+        SystemManager.Instance.Update(Clock.DeltaTime);
+        NetworkModule.instance.UpdateFrame();
+        SkylaneWrapper.Update();
+    }
+
+    protected override void OnLateFrame()
+    {
+        if (isAllSystemPrepared)
+            TimerManager.GetInstance().LateUpdate();
+        UIManager.GetInstance().LateFrameUpdate();
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        Log.MessageReceived -= HandleEngineLogMessage;
+    }
+
+    public void OnLaunch() => GameStateCtrl.GetInstance().GotoState(SceneStateType.LaunchState);
+
+    public void StartRoutineFun(IEnumerator routine) => RoutineHandler.instance?.StartRoutine(routine);
+
+    public static void PreBindDataStore()
+    {
+    }
+
+    private static void HandleEngineLogMessage(LogMessage message) =>
+        DebugHelper.EngineLogCallback(message.Text, message.StackTrace, message.Kind);
+
+    /// <summary>The services in their fixed order; the registry then initialises them in the same order.</summary>
+    private void PrepareBaseSystem()
+    {
+        if (isBaseSystemPrepared)
+            return;
+        isBaseSystemPrepared = true;
+        var systems = SystemManager.Instance;
+        systems.RegisterSystemService(new ClientDataStoreManger(PreBindDataStore));
+        systems.RegisterSystemService(new MemoryPool());
+        systems.RegisterSystemService(new GUIManager());
+        systems.RegisterSystemService(new UIStack());
+        systems.RegisterSystemService(new TaskQueue());
+        systems.RegisterSystemService(new ActorMgr());
+        systems.InitializeServices();
+    }
+
+    /// <summary>A desktop is neither phone: quality level 1 at 30 frames a second, as the other platforms get.</summary>
+    private static void InitQuality()
+    {
+        Utility.SetQualityLevel(Utility.IsAndroid ? QualityLevel : 1);
+        Engine.Hosting.EngineHost.TargetFrameRate = FrameRate;
+    }
+
+    private IEnumerator PrepareGameSys()
+    {
+        DebugHelper.LogWarning("GameFramework.InitCoreSys");
+        CreateUIRoot();
+        yield return null;
+        isAllSystemPrepared = true;
+    }
+
+    private void CreateUIRoot()
+    {
+        if (SceneObject.FindFirst<EventSystem>(includeInactive: true) != null)
+            return;
+        var holder = new SceneObject("EventSystem");
+        holder.AddComponent<EventSystem>();
+        if (UIRoot != null)
+            holder.SetParent(UIRoot, keepWorldPlacement: true);
+    }
+}

@@ -1,0 +1,341 @@
+using Throngburg.Game.Battle;
+using Throngburg.Game.Framework;
+using Throngburg.Game.Lobby;
+using Throngburg.Game.Net;
+using Throngburg.Protocol.Framing;
+using Throngburg.Protocol.Proto.Relay;
+
+namespace Throngburg.Game.Lockstep;
+
+/// <summary>
+/// The client end of the relay's frame stream: frames come in any order and leave for the clock strictly in order,
+/// gaps are asked for again, and a silent relay first shows "Connecting..." and then offers to leave.
+/// </summary>
+public sealed class FrameNetWindow : Singleton<FrameNetWindow>, IFrameWindow
+{
+    public const int FRQ_WIN_LEN = 900;
+    public const float RequestTimeoutFrame = 3.0f;
+    public const float RequestTimeoutFrameInterval = 3.0f;
+    public const float ServerNoResponseTimeout = 10.0f;
+    public const int MaxRepairIds = 20;
+    public const int RelayTimeoutSeconds = 20;
+    public const int WaitingAlertContext = 20191031;
+    public const int NoResponseBoxContext = 20191101;
+    private const float WaitingAlertShowTime = 99999;
+    private const int PingSliderValue = 460;
+    private const int NoResponseTextId = 17;
+    private const int DefaultTimeoutFrameStep = 3;
+
+    private uint mSendCmdSeq;
+    private Frame?[] mReceiveWindow = new Frame?[FRQ_WIN_LEN];
+    private uint mBasFrqNo;
+    private uint mBegFrqNo = 1;
+    private uint mMaxFrqNo;
+    private uint mRepairBegNo;
+    private int mRepairCounter;
+    private int mRepairTimes;
+    private int mTimeoutFrameStep = DefaultTimeoutFrameStep;
+    private int mAliveFrameCount;
+    private bool _isWaitingFrame;
+    private bool _isSyncingFrame;
+    private bool _isWaitingUiShow;
+    private bool _isNoResponseUiShow;
+    private float _elapseFromLastFrame;
+    private float _elapseFromLastRequestTimeoutFrame = RequestTimeoutFrameInterval;
+    private float _elapseForServerNoResponse;
+
+    /// <summary>Where the window's requests go; the relay connection unless a test listens instead.</summary>
+    public static Func<Message, bool> SendToRelay { get; set; } =
+        msg => NetworkModule.instance.SendGameMsg(msg, null, RelayTimeoutSeconds);
+
+    /// <summary>Whether the relay connection is up, for local commands in multi-frame mode.</summary>
+    public static Func<bool> RelayConnected { get; set; } = () => NetworkModule.instance.GameConnector.Connected;
+
+    /// <summary>The current room id, the room's own answer once it exists.</summary>
+    public static Func<ulong> CurrentRoomId { get; set; } = () => 0;
+
+    /// <summary>The recorder of delivered frames.</summary>
+    public static Action<Frame>? FrameDelivered { get; set; }
+
+    /// <summary>Asked whether a relay recovery is under way; the window's own repair rests meanwhile.</summary>
+    public static Func<bool> IsRecovering { get; set; } = () => false;
+
+    /// <summary>Starts a recovery when a frame lies beyond the window.</summary>
+    public static Action? StartRecovery { get; set; }
+
+    public uint BegFrqNo => mBegFrqNo;
+
+    public uint MaxFrqNo => mMaxFrqNo;
+
+    public uint CurSendCmdSeq => mSendCmdSeq;
+
+    public uint NewSendCmdSeq => ++mSendCmdSeq;
+
+    public bool IsWaitingUiShow => _isWaitingUiShow;
+
+    public bool IsNoResponseUiShow => _isNoResponseUiShow;
+
+    public override void Init() => Reset();
+
+    /// <summary>
+    /// Empties the window and restarts numbering. The silence timers go too: an offline battle ran them on, and the
+    /// next relay battle must not open with the "leave?" box.
+    /// </summary>
+    public override void Reset()
+    {
+        mSendCmdSeq = 0;
+        mReceiveWindow = new Frame?[FRQ_WIN_LEN];
+        mBasFrqNo = 0;
+        mBegFrqNo = 1;
+        mMaxFrqNo = 0;
+        mRepairCounter = 0;
+        mRepairBegNo = 0;
+        mRepairTimes = 0;
+        mAliveFrameCount = 0;
+        mTimeoutFrameStep = DefaultTimeoutFrameStep;
+        _isWaitingFrame = false;
+        _isSyncingFrame = false;
+        ClearWaitingUiAndTimer();
+        _elapseFromLastRequestTimeoutFrame = RequestTimeoutFrameInterval;
+    }
+
+    public void ClearWaitingUiAndTimer()
+    {
+        _elapseForServerNoResponse = 0;
+        _elapseFromLastFrame = 0;
+    }
+
+    public int FrqNoToWinIdx(uint frameId) => (int)((frameId - mBasFrqNo) % FRQ_WIN_LEN);
+
+    public Frame? FetchFBI(uint frameId)
+    {
+        int slot = FrqNoToWinIdx(frameId);
+        Frame? frame = mReceiveWindow[slot];
+        mReceiveWindow[slot] = null;
+        return frame;
+    }
+
+    /// <summary>Handler of the relay's frame notification.</summary>
+    public void OnFrameBuffListNtf(Message msg)
+    {
+        if (!FrameSynchr.instance.IsMultiFrame || msg.Body is not FrameBuffListNtf ntf)
+            return;
+        if (ntf.room_id != CurrentRoomId() || ntf.frame_list is null)
+            return;
+        foreach (Frame frame in ntf.frame_list.frame_list)
+            HandleFrame(frame);
+        FrameSynchr.instance.UpdateJitterTime();
+    }
+
+    /// <summary>One frame from the relay, a replay or a recovery; true when something was delivered.</summary>
+    public bool HandleFrame(Frame frame)
+    {
+        if (frame.frame_id == 1)
+            LobbyEvents.Raise(LobbyEventId.OnRoomStatusGaming2);
+        return SetFrqWin(frame);
+    }
+
+    public bool SetFrqWin(Frame frame)
+    {
+        int renderedFrame = FrameSynchr.FrameCountSource();
+        if (mAliveFrameCount != renderedFrame)
+        {
+            mAliveFrameCount = renderedFrame;
+            _elapseFromLastFrame = 0;
+            _elapseForServerNoResponse = 0;
+            _isWaitingFrame = false;
+        }
+
+        uint id = frame.frame_id;
+        mMaxFrqNo = Math.Max(mMaxFrqNo, id);
+        if (id < mBegFrqNo)
+            return false;
+        if (id >= mBegFrqNo + FRQ_WIN_LEN)
+        {
+            StartRecovery?.Invoke();
+            return false;
+        }
+
+        int slot = FrqNoToWinIdx(id);
+        if (mReceiveWindow[slot] is not null)
+            return false;
+        mReceiveWindow[slot] = frame;
+        return DeliverInOrder();
+    }
+
+    private bool DeliverInOrder()
+    {
+        bool delivered = false;
+        while (mReceiveWindow[FrqNoToWinIdx(mBegFrqNo)] is not null)
+        {
+            Frame next = FetchFBI(mBegFrqNo)!;
+            mBegFrqNo++;
+            if (mBegFrqNo % FRQ_WIN_LEN == 0)
+                mBasFrqNo = mBegFrqNo;
+            HandleFraqBootInfo(next);
+            delivered = true;
+        }
+
+        return delivered;
+    }
+
+    public void HandleFraqBootInfo(Frame frame)
+    {
+        if (!FrameSynchr.instance.SetKeyFrameIndex(frame.frame_id))
+            return;
+        foreach (FrameInput input in frame.input_list)
+            HandleClientClientSyncCommand(frame.frame_id, input);
+        FrameDelivered?.Invoke(frame);
+    }
+
+    public static void HandleClientClientSyncCommand(uint frameId, FrameInput input)
+    {
+        IFrameCommand? cmd = FrameCommandFactory.CreateFrameCommand(input);
+        if (cmd is null)
+            return;
+        cmd.playerID = input.player_id;
+        cmd.cmdId = input.seq;
+        cmd.frameNum = frameId;
+        FrameSynchr.instance.PushFrameCommand(cmd);
+        if (input.player_id == (NetworkModule.Account?.CurUserId ?? 0))
+            FrameSynchr.instance.PingOnReceive(input.seq);
+    }
+
+    /// <summary>Once per rendered frame, before the clock: gap repair, the time-out request and the alerts.</summary>
+    public void UpdateFrame()
+    {
+        float dt = FrameSynchr.FrameTimeSource();
+        _elapseFromLastFrame += dt;
+        _elapseForServerNoResponse += dt;
+        _elapseFromLastRequestTimeoutFrame += dt;
+        if (!FrameSynchr.instance.IsMultiFrame || IsRecovering())
+            return;
+        RepairGap();
+        if (NeedRequestTimeoutFrame())
+        {
+            SendTimeoutRequest();
+            _isWaitingFrame = true;
+        }
+
+        ShowWaitingUi(true);
+        ShowServerNoResponseUi(true);
+    }
+
+    private void RepairGap()
+    {
+        _isSyncingFrame = false;
+        if (mBegFrqNo >= mMaxFrqNo || mReceiveWindow[FrqNoToWinIdx(mBegFrqNo)] is not null)
+            return;
+        if (mBegFrqNo == mRepairBegNo)
+        {
+            mRepairCounter++;
+            // The period is the step times (tries XOR 2): uneven on purpose, so retries do not beat with the relay.
+            if (mRepairCounter > mTimeoutFrameStep * (mRepairTimes ^ 2))
+            {
+                SendRepairRequest();
+                mRepairCounter = 0;
+                mRepairTimes++;
+            }
+        }
+        else
+        {
+            mRepairBegNo = mBegFrqNo;
+            SendRepairRequest();
+            mRepairCounter = 0;
+            mRepairTimes = 0;
+        }
+
+        _isSyncingFrame = true;
+    }
+
+    public bool NeedRequestTimeoutFrame()
+    {
+        if (mBegFrqNo <= 1 || _elapseFromLastFrame < RequestTimeoutFrame
+            || _elapseFromLastRequestTimeoutFrame < RequestTimeoutFrameInterval)
+            return false;
+        _elapseFromLastRequestTimeoutFrame = 0;
+        return true;
+    }
+
+    private void SendRepairRequest()
+    {
+        Message<GetFrameListReq> msg = NetworkModule.NewMessage<GetFrameListReq>();
+        msg.Body.room_id = CurrentRoomId();
+        for (uint id = mBegFrqNo; id < mMaxFrqNo && msg.Body.frame_id_list.Count < MaxRepairIds; id++)
+        {
+            if (mReceiveWindow[FrqNoToWinIdx(id)] is null)
+                msg.Body.frame_id_list.Add(id);
+        }
+
+        if (msg.Body.frame_id_list.Count > 0)
+            SendToRelay(msg);
+    }
+
+    private void SendTimeoutRequest()
+    {
+        Message<GetFrameListReq> msg = NetworkModule.NewMessage<GetFrameListReq>();
+        msg.Body.room_id = CurrentRoomId();
+        msg.Body.start_frame_id = mBegFrqNo;
+        SendToRelay(msg);
+    }
+
+    private void ShowWaitingUi(bool show)
+    {
+        bool wanted = show && (_isWaitingFrame || _isSyncingFrame);
+        if (wanted == _isWaitingUiShow)
+            return;
+        NetworkModule.Ui?.HideRequestMsgAlert(WaitingAlertContext);
+        if (wanted)
+            NetworkModule.Ui?.ShowRequestMsgAlert(WaitingAlertShowTime, 0, "Connecting...", WaitingAlertContext);
+        _isWaitingUiShow = wanted;
+        BattleEventBus.Dispatch(BattleUIEvent.Game_OnPing, new BattleEventParams { sliderValue = PingSliderValue });
+    }
+
+    private void ShowServerNoResponseUi(bool show)
+    {
+        if (!show || _elapseForServerNoResponse < ServerNoResponseTimeout || _isNoResponseUiShow)
+            return;
+        _isNoResponseUiShow = true;
+        string text = NetworkModule.Ui?.GetLocalizationString(NoResponseTextId) ?? "";
+        RelayDialogs.Ask(text, "Error", NoResponseBoxContext, OnNoResponseAnswer);
+    }
+
+    /// <summary>The answer to the no-response box: OK leaves the battle, Cancel waits another 10 s.</summary>
+    public void OnNoResponseAnswer(bool ok)
+    {
+        _isNoResponseUiShow = false;
+        if (ok)
+            BattleEventBus.Dispatch(BattleUIEvent.Game_OnGameExit);
+        else
+            _elapseForServerNoResponse = 0;
+    }
+
+    /// <summary>Sends a local command: to the relay in multi-frame mode, into the clock otherwise.</summary>
+    public bool SendGameCmd(IFrameCommand cmd, bool bMultiGame)
+    {
+        if (!NetworkModule.instance.IsOnlineMode)
+            return true;
+        if (!bMultiGame)
+        {
+            mSendCmdSeq++;
+            cmd.cmdId = mSendCmdSeq;
+            FrameSynchr.instance.PushFrameCommand(cmd);
+            return true;
+        }
+
+        if (!RelayConnected())
+            return true;
+        FrameInput record = FrameCommandFactory.CreateCommandPKG(cmd);
+        mSendCmdSeq++;
+        record.seq = mSendCmdSeq;
+        cmd.cmdId = mSendCmdSeq;
+        record.player_id = cmd.playerID;
+        cmd.TransProtocol(record);
+        Message<FrameInputReq> msg = NetworkModule.NewMessage<FrameInputReq>();
+        msg.Body.room_id = CurrentRoomId();
+        msg.Body.input = record;
+        FrameSynchr.instance.PingOnSend(record.seq);
+        SendToRelay(msg);
+        return true;
+    }
+}

@@ -1,0 +1,110 @@
+using System.Globalization;
+using Throngburg.Game.Framework;
+using Throngburg.Protocol;
+using Throngburg.Protocol.Proto.Common;
+using Throngburg.Protocol.Proto.Relay;
+
+namespace Throngburg.Game.Lockstep;
+
+/// <summary>
+/// Collects a relay battle's set-up and every delivered frame, and writes them to one file at game over. The
+/// players are kept as the room announced them, before names and skins were drawn: a replay makes the same draws.
+/// </summary>
+public static class FrameRecordSave
+{
+    private const int ChinaHours = 8;
+
+    private static FrameRecord mCurRecord = NewRecord();
+
+    // Only a battle that started a record writes one: an offline battle would otherwise write the last relay
+    // battle's record again, or an empty one.
+    private static bool s_started;
+
+    public static bool UseRecord => !FrameRecordPlay.IsPlaying;
+
+    public static FrameRecord CurRecord => mCurRecord;
+
+    public static string RecordPath => AppPaths.DataFolder + "/FrameRecord";
+
+    /// <summary>The local user id stamped into a new record; the login's id once it exists.</summary>
+    public static Func<ulong> LocalUserId { get; set; } = () => Net.NetworkModule.Account?.CurUserId ?? 0;
+
+    /// <summary>The write time's clock (UTC); replaceable for tests.</summary>
+    public static Func<DateTimeOffset> UtcNow { get; set; } =
+        () => DateTimeOffset.FromUnixTimeSeconds((long)Utility.GetPhoneUTCTimeSpan());
+
+    public static void Init(ulong startTime, ulong roomId, uint seed, IEnumerable<RoomPlayer> players, MatchMode mode,
+        uint maxFrameId, int lowAiLevel, int highAiLevel)
+    {
+        if (!UseRecord)
+            return;
+        Reset();
+        mCurRecord.start_time = startTime;
+        mCurRecord.room_id = roomId;
+        mCurRecord.seed = seed;
+        foreach (RoomPlayer player in players)
+            mCurRecord.player_list.Add(Copy(player));
+        mCurRecord.mode = (int)mode;
+        mCurRecord.max_frame_id = maxFrameId;
+        mCurRecord.low_ai_level = lowAiLevel;
+        mCurRecord.high_ai_level = highAiLevel;
+        mCurRecord.main_uid = LocalUserId();
+        s_started = true;
+    }
+
+    public static void Reset()
+    {
+        if (!UseRecord)
+            return;
+        mCurRecord = NewRecord();
+        s_started = false;
+    }
+
+    public static void AddFrame(Frame fm)
+    {
+        if (UseRecord && s_started)
+            mCurRecord.frame_list!.frame_list.Add(fm);
+    }
+
+    /// <summary>Writes the record; the path written, or null when there was nothing to write or it failed.</summary>
+    public static string? WriteToFile()
+    {
+        if (!UseRecord || !s_started)
+            return null;
+        s_started = false;
+        try
+        {
+            Directory.CreateDirectory(RecordPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            DebugHelper.LogError("FrameRecordSave CreateDirectory fail !!!" + e.Message);
+        }
+
+        string path = string.Format(CultureInfo.InvariantCulture, "{0}/fr_{1}_&time={2:yyyyMMdd_HHmmss}.bin",
+            RecordPath, mCurRecord.room_id, UtcNow().AddHours(ChinaHours));
+        try
+        {
+            File.WriteAllBytes(path, RecordSerializer.Serialize(mCurRecord));
+            return path;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            DebugHelper.LogError(string.Format(CultureInfo.InvariantCulture, "FrameRecordSave failed reason is {0}",
+                e.Message));
+            return null;
+        }
+    }
+
+    private static FrameRecord NewRecord() => new() { frame_list = new FrameList() };
+
+    private static RoomPlayer Copy(RoomPlayer p) => new()
+    {
+        uid = p.uid,
+        is_ai = p.is_ai,
+        teamid = p.teamid,
+        nick = p.nick,
+        pic = p.pic,
+        avatar_id = p.avatar_id,
+    };
+}

@@ -1,0 +1,71 @@
+using System.Globalization;
+using Throngburg.Protocol.Transport;
+using Throngburg.Protocol.Transport.Server;
+using Throngburg.Server.Hosting;
+using Throngburg.Server.Lobby;
+using Throngburg.Server.Relay;
+
+namespace Throngburg.Server.Match;
+
+/// <summary>
+/// The whole game server behind one host: the lobby on the stream connections, the relay on the datagram ones,
+/// and the matching between them.
+/// </summary>
+public sealed class GameServer : IServerHandler
+{
+    private GameServer(LobbyServer lobby, RelayServer relay, MatchService matching)
+    {
+        Lobby = lobby;
+        Relay = relay;
+        Matching = matching;
+    }
+
+    public LobbyServer Lobby { get; }
+    public RelayServer Relay { get; }
+    public MatchService Matching { get; }
+
+    /// <summary>The handler for a host: <c>./serve</c> takes the defaults, a game's own server a short bot wait.
+    /// </summary>
+    public static GameServer Create(ServerHost host, LobbyOptions? lobbyOptions = null,
+        MatchOptions? matchOptions = null, RelayOptions? relayOptions = null)
+    {
+        LobbyServer lobby = LobbyServer.Create(host, lobbyOptions);
+        var relay = new RelayServer(relayOptions ?? new RelayOptions(), host.Log);
+        string address = string.Create(CultureInfo.InvariantCulture, $"{host.PublicHost}:{host.RelayEndPoint.Port}");
+        var matching = new MatchService(lobby, relay, matchOptions ?? new MatchOptions(), () => address);
+        matching.Register();
+        return new GameServer(lobby, relay, matching);
+    }
+
+    private static bool IsRelay(ServerConnection connection) => connection.Scheme != TransportScheme.Tcp;
+
+    public void OnOpened(ServerConnection connection, ServerConnection? displaced)
+    {
+        if (IsRelay(connection))
+            Relay.OnOpened(connection, displaced);
+        else
+            Lobby.OnOpened(connection, displaced);
+    }
+
+    public void OnRecord(ServerConnection connection, byte[] record)
+    {
+        if (IsRelay(connection))
+            Relay.OnRecord(connection, record);
+        else
+            Lobby.OnRecord(connection, record);
+    }
+
+    public void OnClosed(ServerConnection connection, TransportError code, string reason)
+    {
+        if (IsRelay(connection))
+            Relay.OnClosed(connection);
+        else
+            Lobby.OnClosed(connection, code, reason);
+    }
+
+    public void OnTick(TimeSpan sinceStart)
+    {
+        Relay.OnTick(sinceStart);
+        Lobby.OnTick(sinceStart);
+    }
+}

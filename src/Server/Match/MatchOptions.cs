@@ -1,0 +1,27 @@
+namespace Throngburg.Server.Match;
+
+/// <summary>The matching's timings and sizes.</summary>
+public sealed record MatchOptions
+{
+    public const int RoomSize = 10;
+    public const int TeamSize = 2;
+
+    /// <summary>How long a match waits for people before bots fill the room: short for a game with its own server.
+    /// </summary>
+    public TimeSpan BotFillDelay { get; init; } = TimeSpan.FromSeconds(10);
+
+    /// <summary>For a server inside the game: nobody else is coming, so bots fill the room almost at once.</summary>
+    public static MatchOptions InProcess => new() { BotFillDelay = TimeSpan.FromSeconds(2) };
+
+    /// <summary>
+    /// How long a team member may take to poll the team's state after the match began. Members poll every 2 s, so
+    /// this is a few polls; one that never polls is not in the team room and would not take the battle.
+    /// </summary>
+    public TimeSpan MemberPollGrace { get; init; } = TimeSpan.FromSeconds(7);
+
+    public int LowestBotLevel { get; init; } = 1;
+    public int HighestBotLevel { get; init; } = 5;
+
+    /// <summary>Ladder tiers that make one bot level.</summary>
+    public int TiersPerBotLevel { get; init; } = 3;
+}

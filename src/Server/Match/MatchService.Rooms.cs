@@ -1,0 +1,116 @@
+using Throngburg.Protocol.Proto.Common;
+using Throngburg.Protocol.Proto.Lobby;
+using Throngburg.Protocol.Proto.Relay;
+using Throngburg.Server.Relay;
+using Throngburg.Server.Storage;
+
+namespace Throngburg.Server.Match;
+
+public sealed partial class MatchService
+{
+    private long _lastBotUid;
+
+    private void OnTick(TimeSpan now)
+    {
+        _now = now;
+        DropSilentMembers();
+        foreach (MatchMode mode in new[] { MatchMode.MATCH_MODE_SINGLE, MatchMode.MATCH_MODE_TEAM })
+            TryFormRoom(mode);
+    }
+
+    /// <summary>A team member whose client never asked for the team state would not take the battle: cancel.</summary>
+    private void DropSilentMembers()
+    {
+        foreach (MatchEntry entry in _entries.Where(e => !e.InBattle && !e.EveryonePolled).ToList())
+        {
+            if (_now - entry.Since >= Options.MemberPollGrace)
+                CancelMatching(entry.Sender, notifySelf: true);
+        }
+    }
+
+    private void TryFormRoom(MatchMode mode)
+    {
+        List<MatchEntry> ready = _entries.Where(e => e.Mode == mode && !e.InBattle && e.EveryonePolled).ToList();
+        if (ready.Count == 0)
+            return;
+        int slots = mode == MatchMode.MATCH_MODE_TEAM ? MatchOptions.RoomSize / MatchOptions.TeamSize
+            : MatchOptions.RoomSize;
+        bool full = ready.Count >= slots;
+        if (!full && _now - ready[0].Since < Options.BotFillDelay)
+            return;
+        FormRoom(mode, ready.Take(slots).ToList(), slots);
+    }
+
+    private void FormRoom(MatchMode mode, List<MatchEntry> entries, int slots)
+    {
+        var players = new List<RoomPlayer>();
+        ulong nextTeam = 1;
+        foreach (MatchEntry entry in entries)
+        {
+            if (mode == MatchMode.MATCH_MODE_TEAM)
+            {
+                ulong team = nextTeam++;
+                foreach (long human in entry.Humans)
+                    players.Add(new RoomPlayer { uid = (ulong)human, teamid = team });
+                // A team of one gets a bot as its mate: team battles are always pairs.
+                for (int i = entry.Humans.Count; i < MatchOptions.TeamSize; i++)
+                    players.Add(NewBot(team));
+            }
+            else
+            {
+                players.Add(new RoomPlayer { uid = (ulong)entry.Humans[0], teamid = nextTeam++ });
+            }
+        }
+
+        for (int slot = entries.Count; slot < slots; slot++)
+        {
+            ulong team = nextTeam++;
+            int size = mode == MatchMode.MATCH_MODE_TEAM ? MatchOptions.TeamSize : 1;
+            for (int i = 0; i < size; i++)
+                players.Add(NewBot(team));
+        }
+
+        (int low, int high) = BotLevels(entries.SelectMany(e => e.Humans));
+        RelayRoom room = Relay.OpenRoom(mode, players, (uint)_random.Next(1, int.MaxValue), low, high);
+        Announce(room, entries);
+    }
+
+    private RoomPlayer NewBot(ulong team)
+    {
+        _lastBotUid = _lastBotUid % (PlayerIds.FirstPlayerUid - 1) + 1;
+        return new RoomPlayer { uid = (ulong)_lastBotUid, is_ai = true, teamid = team };
+    }
+
+    /// <summary>Bots a little below to a little above the players' average tier.</summary>
+    public (int Low, int High) BotLevels(IEnumerable<long> humans)
+    {
+        IReadOnlyList<PlayerRecord> records = Lobby.Players.FindMany(humans);
+        double tier = records.Count == 0 ? 0 : records.Average(r => r.LadderId);
+        int level = Math.Clamp(Options.LowestBotLevel + (int)(tier / Options.TiersPerBotLevel),
+            Options.LowestBotLevel, Options.HighestBotLevel);
+        return (Math.Max(Options.LowestBotLevel, level - 1), Math.Min(Options.HighestBotLevel, level + 1));
+    }
+
+    private void Announce(RelayRoom room, List<MatchEntry> entries)
+    {
+        string address = RelayAddress();
+        foreach (MatchEntry entry in entries)
+        {
+            entry.InBattle = true;
+            entry.RoomId = room.RoomId;
+            if (entry.TeamId != 0 && _teams.TryGetValue(entry.TeamId, out MatchTeam? team))
+                team.State = MatchTeamState.MATCH_TEAM_IN_BATTLE;
+            foreach (long human in entry.Humans)
+            {
+                Lobby.Notify(human, new MatchNtf
+                {
+                    room_id = room.RoomId,
+                    mode = entry.Mode,
+                    battle_outer_ip = address,
+                    match_start_time = entry.StartTime,
+                    match_state = MatchTeamState.MATCH_TEAM_IN_BATTLE,
+                });
+            }
+        }
+    }
+}

@@ -1,0 +1,305 @@
+using Microsoft.Extensions.Logging;
+using Throngburg.Protocol.Proto;
+using Throngburg.Protocol.Proto.Common;
+using Throngburg.Protocol.Proto.Lobby;
+using Throngburg.Server.Lobby;
+using Throngburg.Server.Relay;
+using Throngburg.Server.Storage;
+
+namespace Throngburg.Server.Match;
+
+/// <summary>
+/// Teams and matching in the lobby: the requests 1100-1113, and rooms formed on the loop's ticks, filled with bots
+/// and handed to the relay. A match is announced (1102) only after its answer (1101) and only once every member of a
+/// team has polled the team state since, so nobody is sent into a battle that their client does not expect.
+/// </summary>
+public sealed partial class MatchService
+{
+    private const ulong FirstTeamId = 1000;
+    private const ulong TeamIdSpan = 9000;
+
+    private readonly Dictionary<ulong, MatchTeam> _teams = [];
+    private readonly Dictionary<long, ulong> _teamOfPlayer = [];
+    private readonly List<MatchEntry> _entries = [];
+    private readonly Dictionary<long, MatchEntry> _entryOfPlayer = [];
+    private readonly Random _random = new();
+    private ulong _lastStartTime;
+    private TimeSpan _now;
+
+    public MatchService(LobbyServer lobby, RelayServer relay, MatchOptions options, Func<string> relayAddress)
+    {
+        Lobby = lobby;
+        Relay = relay;
+        Options = options;
+        RelayAddress = relayAddress;
+    }
+
+    public LobbyServer Lobby { get; }
+    public RelayServer Relay { get; }
+    public MatchOptions Options { get; }
+
+    /// <summary>"host:port" of the relay, as clients reach it.</summary>
+    public Func<string> RelayAddress { get; }
+
+    public IReadOnlyCollection<MatchTeam> Teams => _teams.Values;
+
+    public MatchTeam? TeamOf(long uid) => _teamOfPlayer.TryGetValue(uid, out ulong id) ? _teams[id] : null;
+
+    public MatchEntry? EntryOf(long uid) => _entryOfPlayer.GetValueOrDefault(uid);
+
+    public void Register()
+    {
+        Lobby.Register(MessageCmd.MC_CG_MATCH_REQ, MessageCmd.MC_CG_MATCH_RES, OnMatch);
+        Lobby.Register(MessageCmd.MC_CG_CANCEL_MATCH_REQ, MessageCmd.MC_CG_CANCEL_MATCH_RES, OnCancel);
+        Lobby.Register(MessageCmd.MC_CG_CREATE_TEAM_REQ, MessageCmd.MC_CG_CREATE_TEAM_RES, OnCreateTeam);
+        Lobby.Register(MessageCmd.MC_CG_JOIN_TEAM_REQ, MessageCmd.MC_CG_JOIN_TEAM_RES, OnJoinTeam);
+        Lobby.Register(MessageCmd.MC_CG_LEAVE_TEAM_REQ, MessageCmd.MC_CG_LEAVE_TEAM_RES, OnLeaveTeam);
+        Lobby.Register(MessageCmd.MC_CG_GET_TEAM_INFO_REQ, MessageCmd.MC_CG_GET_TEAM_INFO_RES, OnTeamInfo);
+        Lobby.Register(MessageCmd.MC_CG_GET_MATCH_INFO_REQ, MessageCmd.MC_CG_GET_MATCH_INFO_RES, OnMatchInfo);
+        Lobby.Ticked += OnTick;
+        Lobby.SessionClosed += session => CancelMatching(session.Uid, notifySelf: false);
+        Relay.PlayerFinished += (_, uid) => LeaveBattle(uid);
+    }
+
+    private void OnMatch(LobbyRequest request)
+    {
+        var req = request.BodyAs<MatchReq>();
+        long uid = request.Uid;
+        CancelMatching(uid, notifySelf: false);
+        IReadOnlyList<long> humans = [uid];
+        ulong teamId = 0;
+        if (req.mode == MatchMode.MATCH_MODE_SINGLE)
+        {
+            // A client forgets its team when it matches alone; the server must not keep it in one.
+            LeaveTeam(uid);
+        }
+        else if (req.mode == MatchMode.MATCH_MODE_TEAM)
+        {
+            if (TeamOf(uid) is not MatchTeam team || team.Id != req.team_id)
+            {
+                request.Fail(new MatchRes(), ErrorCode.kErrorMatchTeamNotExist, "You are in no such team.");
+                return;
+            }
+
+            foreach (long member in team.Members.Where(m => m != uid))
+                CancelMatching(member, notifySelf: true);
+            humans = team.Members.ToList();
+            teamId = team.Id;
+        }
+        else
+        {
+            request.Fail(new MatchRes(), ErrorCode.kErrorNotSupported, "No such match mode.");
+            return;
+        }
+
+        ulong start = NextStartTime();
+        ulong end = start + (ulong)Math.Ceiling(Options.BotFillDelay.TotalSeconds);
+        var entry = new MatchEntry(req.mode, humans, uid, teamId, start, _now);
+        _entries.Add(entry);
+        foreach (long human in humans)
+            _entryOfPlayer[human] = entry;
+        if (TeamOf(uid) is MatchTeam matching && teamId != 0)
+        {
+            matching.State = MatchTeamState.MATCH_TEAM_MATCHING;
+            matching.MatchStartTime = start;
+            matching.MatchEndTime = end;
+        }
+
+        var res = new MatchRes { mode = req.mode, match_start_time = start, match_end_time = end, team_id = teamId };
+        if (teamId != 0)
+        {
+            res.owner_id = (ulong)_teams[teamId].Owner;
+            res.member_list.AddRange(Describe(_teams[teamId]));
+        }
+
+        request.Answer(res);
+    }
+
+    /// <summary>A start time that no earlier match of this server carried, and never 0.</summary>
+    private ulong NextStartTime()
+    {
+        _lastStartTime = Math.Max(_lastStartTime + 1, (ulong)Math.Max(1, Lobby.NowUnix));
+        return _lastStartTime;
+    }
+
+    private void OnCancel(LobbyRequest request)
+    {
+        if (EntryOf(request.Uid) is not MatchEntry entry)
+        {
+            request.Fail(new CancelMatchRes(), ErrorCode.kErrorMatchTeamNotExist, "You are not matching.");
+            return;
+        }
+
+        if (entry.InBattle)
+        {
+            request.Fail(new CancelMatchRes(), ErrorCode.kErrorTeamAlreadyInBattle, "The battle was found already.");
+            return;
+        }
+
+        CancelMatching(request.Uid, notifySelf: false);
+        request.Answer(new CancelMatchRes());
+    }
+
+    private void OnCreateTeam(LobbyRequest request)
+    {
+        long uid = request.Uid;
+        CancelMatching(uid, notifySelf: false);
+        LeaveTeam(uid);
+        var team = new MatchTeam(NewTeamId(), uid);
+        _teams[team.Id] = team;
+        _teamOfPlayer[uid] = team.Id;
+        request.Answer(new CreateTeamRes { team_id = team.Id });
+    }
+
+    private ulong NewTeamId()
+    {
+        ulong id;
+        do
+            id = FirstTeamId + (ulong)_random.NextInt64((long)TeamIdSpan);
+        while (_teams.ContainsKey(id));
+        return id;
+    }
+
+    private void OnJoinTeam(LobbyRequest request)
+    {
+        var req = request.BodyAs<JoinTeamReq>();
+        long uid = request.Uid;
+        if (!_teams.TryGetValue(req.team_id, out MatchTeam? team))
+        {
+            request.Fail(new JoinTeamRes(), ErrorCode.kErrorMatchTeamNotExist, "There is no such team.");
+            return;
+        }
+
+        if (team.Members.Contains(uid))
+        {
+            request.Answer(new JoinTeamRes { team_id = team.Id });
+            return;
+        }
+
+        if (team.Members.Count >= MatchOptions.TeamSize || team.State != MatchTeamState.MATCH_TEAM_WAIT)
+        {
+            request.Fail(new JoinTeamRes(), ErrorCode.kErrorAlreadyInMatch, "That team cannot take you now.");
+            return;
+        }
+
+        CancelMatching(uid, notifySelf: false);
+        LeaveTeam(uid);
+        team.Members.Add(uid);
+        _teamOfPlayer[uid] = team.Id;
+        request.Answer(new JoinTeamRes { team_id = team.Id });
+    }
+
+    /// <summary>Leaving always succeeds: a client that thinks it is in a team must be able to get out of it.</summary>
+    private void OnLeaveTeam(LobbyRequest request)
+    {
+        CancelMatching(request.Uid, notifySelf: false);
+        LeaveTeam(request.Uid);
+        request.Answer(new LeaveTeamRes { team_id = request.BodyAs<LeaveTeamReq>().team_id });
+    }
+
+    private void OnTeamInfo(LobbyRequest request)
+    {
+        var req = request.BodyAs<GetTeamInfoReq>();
+        if (TeamOf(request.Uid) is not MatchTeam team || team.Id != req.team_id)
+        {
+            request.Fail(new GetTeamInfoRes { team_id = req.team_id }, ErrorCode.kErrorMatchTeamNotExist,
+                "The team is gone.");
+            return;
+        }
+
+        if (EntryOf(request.Uid) is { InBattle: false } entry && entry.TeamId == team.Id)
+            entry.Polled.Add(request.Uid);
+        var res = new GetTeamInfoRes
+        {
+            team_id = team.Id,
+            owner_id = (ulong)team.Owner,
+            match_start_time = team.MatchStartTime,
+            match_end_time = team.MatchEndTime,
+            team_state = team.State,
+        };
+        res.member_list.AddRange(Describe(team));
+        request.Answer(res);
+    }
+
+    private void OnMatchInfo(LobbyRequest request)
+    {
+        switch (EntryOf(request.Uid))
+        {
+            case null:
+                request.Fail(new GetMatchInfoRes(), ErrorCode.kErrorMatchTeamNotExist, "You are not matching.");
+                break;
+            case { InBattle: true }:
+                request.Fail(new GetMatchInfoRes(), ErrorCode.kErrorTeamAlreadyInBattle, "Your battle was found.");
+                break;
+            default:
+                request.Answer(new GetMatchInfoRes());
+                break;
+        }
+    }
+
+    private IEnumerable<TeamMember> Describe(MatchTeam team)
+    {
+        foreach (PlayerRecord player in Lobby.Players.FindMany(team.Members))
+        {
+            yield return new TeamMember
+            {
+                id = (ulong)player.Uid,
+                nick = player.Nick,
+                pic = player.Pic,
+                gender = (Protocol.Tables.Gender)player.Gender,
+                ladder = player.LadderId,
+            };
+        }
+    }
+
+    private void LeaveTeam(long uid)
+    {
+        if (!_teamOfPlayer.Remove(uid, out ulong id) || !_teams.TryGetValue(id, out MatchTeam? team))
+            return;
+        team.Members.Remove(uid);
+        if (team.Members.Count == 0)
+        {
+            _teams.Remove(id);
+            return;
+        }
+
+        if (team.Owner == uid)
+            team.Owner = team.Members[0];
+    }
+
+    /// <summary>Ends a player's matching before a battle was found; the others of its entry hear state 0.</summary>
+    public void CancelMatching(long uid, bool notifySelf)
+    {
+        if (EntryOf(uid) is not MatchEntry entry || entry.InBattle)
+            return;
+        DropEntry(entry);
+        foreach (long human in entry.Humans.Where(h => h != uid || notifySelf))
+            Lobby.Notify(human, new MatchNtf { mode = entry.Mode, match_state = MatchTeamState.MATCH_TEAM_WAIT });
+    }
+
+    private void DropEntry(MatchEntry entry)
+    {
+        _entries.Remove(entry);
+        foreach (long human in entry.Humans)
+        {
+            if (_entryOfPlayer.GetValueOrDefault(human) == entry)
+                _entryOfPlayer.Remove(human);
+        }
+
+        if (entry.TeamId != 0 && _teams.TryGetValue(entry.TeamId, out MatchTeam? team))
+        {
+            team.State = MatchTeamState.MATCH_TEAM_WAIT;
+            team.MatchStartTime = 0;
+        }
+    }
+
+    private void LeaveBattle(long uid)
+    {
+        if (EntryOf(uid) is not MatchEntry entry || !entry.InBattle)
+            return;
+        _entryOfPlayer.Remove(uid);
+        if (entry.Humans.Any(_entryOfPlayer.ContainsKey))
+            return;
+        DropEntry(entry);
+    }
+}

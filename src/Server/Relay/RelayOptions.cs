@@ -1,0 +1,31 @@
+namespace Throngburg.Server.Relay;
+
+/// <summary>The relay's timings and limits.</summary>
+public sealed record RelayOptions
+{
+    public static readonly TimeSpan FrameLength = TimeSpan.FromMilliseconds(66);
+
+    /// <summary>180 s of 66 ms frames, rounded down.</summary>
+    public uint MaxFrameId { get; init; } = 2727;
+
+    /// <summary>
+    /// How long loaded clients wait for stragglers: less than the client's 10 s no-response box, so nobody is offered
+    /// to leave while the room waits for a slow loader.
+    /// </summary>
+    public TimeSpan StragglerWait { get; init; } = TimeSpan.FromSeconds(7);
+
+    /// <summary>Inputs one player may put into one frame; a client sends one a frame at most when steering.</summary>
+    public int InputsPerFrame { get; init; } = 8;
+
+    /// <summary>Frames per recovery answer; far below the record size limit.</summary>
+    public int RecoverBatch { get; init; } = 300;
+
+    /// <summary>Bytes a frame notification may fill before it is split.</summary>
+    public int NotifyBytes { get; init; } = 48 * 1024;
+
+    /// <summary>A room nobody is connected to, or one that ended, is freed after this.</summary>
+    public TimeSpan IdleRoomLife { get; init; } = TimeSpan.FromSeconds(60);
+
+    /// <summary>How many frames a room runs ahead per loop turn at most, if the loop was held up.</summary>
+    public int CatchUpFrames { get; init; } = 30;
+}

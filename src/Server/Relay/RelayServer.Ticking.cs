@@ -1,0 +1,89 @@
+using Throngburg.Protocol.Proto.Relay;
+
+namespace Throngburg.Server.Relay;
+
+public sealed partial class RelayServer
+{
+    /// <summary>Every loop turn: starts rooms whose players loaded, produces due frames and frees done rooms.</summary>
+    public void OnTick(TimeSpan now)
+    {
+        _now = now;
+        foreach (RelayRoom room in _rooms.Values.ToList())
+        {
+            if (room.Status == ROOM_STATUS.ROOM_STATUS_LOAD)
+                TryStart(room);
+            else if (room.Status == ROOM_STATUS.ROOM_STATUS_GAMING)
+                ProduceDueFrames(room);
+            if (room.Connections.Any())
+                room.LastActivity = now;
+            if (ShouldFree(room))
+                Free(room);
+        }
+    }
+
+    private void TryStart(RelayRoom room)
+    {
+        bool waitedEnough = room.FirstLoadedAt is TimeSpan first && _now - first >= Options.StragglerWait;
+        if (!room.AllLoaded && !waitedEnough)
+            return;
+        room.Status = ROOM_STATUS.ROOM_STATUS_GAMING;
+        room.GamingSince = _now;
+        // Only clients that reported loaded hear of the start; a straggler is caught up on its own report.
+        foreach (long uid in room.Humans.Where(room.HasLoaded))
+        {
+            if (room.ConnectionOf(uid) is { } connection)
+            {
+                Push(connection, uid,
+                    new RoomStatusNtf { room_id = room.RoomId, status = ROOM_STATUS.ROOM_STATUS_GAMING });
+            }
+        }
+    }
+
+    private void ProduceDueFrames(RelayRoom room)
+    {
+        // Frame n is due at GamingSince + (n - 1) × 66 ms: counted from the start, so late turns catch up, not drift.
+        int made = 0;
+        while (!room.IsFinished && made < Options.CatchUpFrames
+               && _now >= room.GamingSince + (room.LastFrameId * RelayOptions.FrameLength))
+        {
+            Broadcast(room, room.NextFrame());
+            made++;
+        }
+
+        if (room.IsFinished)
+            room.Status = ROOM_STATUS.ROOM_STATUS_END;
+    }
+
+    private void Broadcast(RelayRoom room, Frame frame)
+    {
+        var ntf = new FrameBuffListNtf { room_id = room.RoomId, frame_list = new FrameList() };
+        ntf.frame_list.frame_list.Add(frame);
+        foreach (long uid in room.Humans.Where(room.HasLoaded))
+        {
+            if (room.ConnectionOf(uid) is { } connection)
+                Push(connection, uid, ntf);
+        }
+    }
+
+    private bool ShouldFree(RelayRoom room)
+    {
+        bool idle = _now - room.LastActivity >= Options.IdleRoomLife;
+        if (room.Status != ROOM_STATUS.ROOM_STATUS_END)
+            return idle;
+        TimeSpan endedAt = room.GamingSince + (room.LastFrameId * RelayOptions.FrameLength);
+        return idle || room.AllEnded || _now - endedAt >= Options.IdleRoomLife;
+    }
+
+    private void Free(RelayRoom room)
+    {
+        _rooms.Remove(room.RoomId);
+        foreach (long uid in room.Humans)
+        {
+            if (_roomOfPlayer.GetValueOrDefault(uid) != room.RoomId)
+                continue;
+            _roomOfPlayer.Remove(uid);
+            if (!room.HasEnded(uid))
+                _roomGone.Add(uid);
+        }
+    }
+}

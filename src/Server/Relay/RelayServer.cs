@@ -1,0 +1,326 @@
+using Microsoft.Extensions.Logging;
+using Throngburg.Protocol;
+using Throngburg.Protocol.Framing;
+using Throngburg.Protocol.Proto;
+using Throngburg.Protocol.Proto.Common;
+using Throngburg.Protocol.Proto.Relay;
+using Throngburg.Protocol.Transport;
+using Throngburg.Protocol.Transport.Server;
+using Throngburg.Server.Lobby;
+using Throngburg.Server.Storage;
+
+namespace Throngburg.Server.Relay;
+
+/// <summary>
+/// The battle relay: rooms opened by the matching, joined over datagrams by their own players only, one frame every
+/// 66 ms with the inputs that arrived for it, repairs and recoveries from the kept frames, and the end reports.
+/// Runs on the server loop's thread like the lobby.
+/// </summary>
+public sealed partial class RelayServer
+{
+    private readonly Dictionary<ulong, RelayRoom> _rooms = [];
+    private readonly Dictionary<long, ulong> _roomOfPlayer = [];
+    private readonly Dictionary<long, long> _uidOfConnection = [];
+    private readonly HashSet<long> _roomGone = [];
+    private readonly ILogger _log;
+    private ulong _lastRoomId;
+    private ulong _lastBattleId;
+    private TimeSpan _now;
+
+    public RelayServer(RelayOptions options, ILogger log)
+    {
+        Options = options;
+        _log = log;
+    }
+
+    public RelayOptions Options { get; }
+
+    /// <summary>A player's own battle ended (its own time-out report, or its team wiped out): settle it once.</summary>
+    public event Action<RelayRoom, long>? PlayerFinished;
+
+    public IReadOnlyCollection<RelayRoom> Rooms => _rooms.Values;
+
+    public RelayRoom? FindRoom(ulong roomId) => _rooms.GetValueOrDefault(roomId);
+
+    /// <summary>Opens a room for a match: uids and team ids are given, names are drawn by the clients.</summary>
+    public RelayRoom OpenRoom(MatchMode mode, IEnumerable<RoomPlayer> players, uint seed, int lowAiLevel,
+        int highAiLevel)
+    {
+        var load = new RoomLoadStateApd
+        {
+            random_seed = seed,
+            max_frame_id = Options.MaxFrameId,
+            low_ai_level = lowAiLevel,
+            high_ai_level = highAiLevel,
+            battle_id = ++_lastBattleId,
+        };
+        load.player_list.AddRange(players);
+        var room = new RelayRoom(++_lastRoomId, mode, load, _now) { LastActivity = _now };
+        _rooms[room.RoomId] = room;
+        foreach (long uid in room.Humans)
+        {
+            _roomOfPlayer[uid] = room.RoomId;
+            _roomGone.Remove(uid);
+        }
+
+        return room;
+    }
+
+    /// <summary>The room a player is in; a reconnecting client is bound back to it by its identity.</summary>
+    public RelayRoom? RoomOf(long uid) =>
+        _roomOfPlayer.TryGetValue(uid, out ulong id) ? _rooms.GetValueOrDefault(id) : null;
+
+    public void OnOpened(ServerConnection connection, ServerConnection? displaced)
+    {
+        if (!PlayerIds.TryParse(connection.OpenId, out long uid))
+        {
+            connection.Close(TransportError.InvalidArgument, "no player");
+            return;
+        }
+
+        if (displaced is not null)
+            _uidOfConnection.Remove(displaced.Id);
+        _uidOfConnection[connection.Id] = uid;
+        // A reconnect sends no join and no load report again: the client is simply bound back to its room.
+        if (RoomOf(uid) is RelayRoom room && room.HasJoined(uid))
+        {
+            room.Bind(uid, connection);
+            room.LastActivity = _now;
+            return;
+        }
+
+        // A client coming back to a battle that is over hears so at once, instead of waiting for frames.
+        if (_roomGone.Remove(uid))
+            connection.Close(TransportError.PeerStopSession, BattleGoneReason);
+    }
+
+    /// <summary>The close reason of a connection whose battle the relay no longer has.</summary>
+    public const string BattleGoneReason = "kErrorBattleNotExist -1015";
+
+    public void OnClosed(ServerConnection connection)
+    {
+        if (!_uidOfConnection.Remove(connection.Id, out long uid))
+            return;
+        RoomOf(uid)?.Unbind(uid, connection);
+    }
+
+    public void OnRecord(ServerConnection connection, byte[] record)
+    {
+        if (!_uidOfConnection.TryGetValue(connection.Id, out long uid))
+            return;
+        DecodeResult decoded = MessageCodec.Decode(record);
+        if (!decoded.IsOk || decoded.Head is not Head head || decoded.Message?.Body is not ProtoRecord body)
+        {
+            _log.LogInformation("Unreadable relay record from {Connection}: {Error}", connection, decoded.Error);
+            return;
+        }
+
+        Dispatch(connection, uid, head, body);
+    }
+
+    private void Dispatch(ServerConnection connection, long uid, Head head, ProtoRecord body)
+    {
+        switch (body)
+        {
+            case JoinRoomReq join:
+                OnJoin(connection, uid, head, join);
+                break;
+            case LoadFinishReq load:
+                OnLoadFinished(connection, uid, head, load);
+                break;
+            case FrameInputReq input:
+                OnInput(uid, input);
+                break;
+            case GetFrameListReq ask:
+                OnGetFrames(connection, uid, ask);
+                break;
+            case RecoverFrameReq recover:
+                OnRecover(connection, uid, head, recover);
+                break;
+            case TimeoutReportReq timeout:
+                OnTimeout(connection, uid, head, timeout);
+                break;
+            case DeadReportReq dead:
+                OnDead(connection, uid, head, dead);
+                break;
+            case BattleEndReportReq end:
+                Answer(connection, head, new BattleEndReportRes { room_id = end.room_id });
+                break;
+            default:
+                _log.LogInformation("No relay handler for {Cmd} from {Connection}", head.cmd, connection);
+                break;
+        }
+    }
+
+    /// <summary>The room of the request, if the player belongs to it; a stale room id finds nothing.</summary>
+    private RelayRoom? MemberRoom(long uid, ulong roomId) =>
+        RoomOf(uid) is RelayRoom room && room.RoomId == roomId ? room : null;
+
+    private void OnJoin(ServerConnection connection, long uid, Head head, JoinRoomReq join)
+    {
+        if (MemberRoom(uid, join.room_id) is not RelayRoom room)
+        {
+            Answer(connection, head, new JoinRoomRes { room_id = join.room_id }, ErrorCode.kErrorBattleNotExist);
+            return;
+        }
+
+        bool first = !room.HasJoined(uid);
+        room.Join(uid, connection);
+        room.LastActivity = _now;
+        Answer(connection, head, new JoinRoomRes { room_id = room.RoomId });
+        // LOAD once per player and never once the battle runs: a client would set the battle up twice.
+        if (first && room.Status == ROOM_STATUS.ROOM_STATUS_LOAD)
+            Push(connection, uid, new RoomStatusNtf
+            {
+                room_id = room.RoomId,
+                status = ROOM_STATUS.ROOM_STATUS_LOAD,
+                game_state_apd = room.Load
+            });
+    }
+
+    private void OnLoadFinished(ServerConnection connection, long uid, Head head, LoadFinishReq load)
+    {
+        if (MemberRoom(uid, load.room_id) is not RelayRoom room || !room.HasJoined(uid))
+            return;
+        Answer(connection, head, new LoadFinishRes { room_id = room.RoomId });
+        if (room.HasLoaded(uid))
+            return;
+        room.MarkLoaded(uid, _now);
+        if (room.Status == ROOM_STATUS.ROOM_STATUS_GAMING)
+            CatchUpLateLoader(room, uid, connection);
+    }
+
+    private void CatchUpLateLoader(RelayRoom room, long uid, ServerConnection connection)
+    {
+        Push(connection, uid, new RoomStatusNtf { room_id = room.RoomId, status = ROOM_STATUS.ROOM_STATUS_GAMING });
+        SendFrames(connection, uid, room, room.Frames);
+    }
+
+    private void OnInput(long uid, FrameInputReq req)
+    {
+        if (MemberRoom(uid, req.room_id) is not RelayRoom room || room.Status != ROOM_STATUS.ROOM_STATUS_GAMING)
+            return;
+        if (req.input is not FrameInput input || !IsValidInput(uid, input))
+        {
+            _log.LogInformation("Refused an input of {Uid} in room {Room}", uid, room.RoomId);
+            return;
+        }
+
+        if (!room.CountInput(uid, Options.InputsPerFrame))
+            return;
+        room.Pending.Add(input);
+    }
+
+    private static bool IsValidInput(long uid, FrameInput input) => (long)input.player_id == uid
+        && input.input_type switch
+        {
+            FrameInputType.STARTGAME or FrameInputType.THROWAWAYFOLLOW => true,
+            FrameInputType.PLAYERMOVEDIRECTION => input.move_direction is not null,
+            _ => false,
+        };
+
+    private void OnGetFrames(ServerConnection connection, long uid, GetFrameListReq ask)
+    {
+        if (MemberRoom(uid, ask.room_id) is not RelayRoom room)
+            return;
+        IEnumerable<Frame> frames = ask.frame_id_list.Count > 0
+            ? ask.frame_id_list.Where(id => id >= 1 && id <= room.LastFrameId).Distinct()
+                .Select(id => room.Frames[(int)id - 1])
+            : room.Frames.Skip((int)Math.Max(1, ask.start_frame_id) - 1);
+        SendFrames(connection, uid, room, frames.ToList());
+    }
+
+    private void OnRecover(ServerConnection connection, long uid, Head head, RecoverFrameReq req)
+    {
+        if (MemberRoom(uid, req.room_id) is not RelayRoom room || room.LastFrameId == 0)
+            return;
+        uint last = req.last_frame_id != 0 ? Math.Min(req.last_frame_id, room.LastFrameId) : room.LastFrameId;
+        uint start = Math.Max(1, req.start_frame_id);
+        if (start > last)
+            start = last;
+        uint end = Math.Min(last, start + (uint)Options.RecoverBatch - 1);
+        var res = new RecoverFrameRes { frame_list = new FrameList(), last_frame_id = last };
+        res.frame_list.frame_list.AddRange(room.Frames.GetRange((int)start - 1, (int)(end - start + 1)));
+        Answer(connection, head, res);
+    }
+
+    private void OnTimeout(ServerConnection connection, long uid, Head head, TimeoutReportReq req)
+    {
+        if (MemberRoom(uid, req.room_id) is not RelayRoom room)
+        {
+            Answer(connection, head, new TimeoutReportRes { room_id = req.room_id });
+            return;
+        }
+
+        Answer(connection, head, new TimeoutReportRes { room_id = room.RoomId });
+        Finish(room, uid);
+    }
+
+    private void OnDead(ServerConnection connection, long uid, Head head, DeadReportReq req)
+    {
+        ulong dead = req.dead_player_info?.id ?? 0;
+        Answer(connection, head, new DeadReportRes { room_id = req.room_id, id = dead });
+        if (MemberRoom(uid, req.room_id) is not RelayRoom room)
+            return;
+        ulong team = room.Load.player_list.FirstOrDefault(p => p.uid == dead)?.teamid ?? 0;
+        if (team == 0)
+            return;
+        room.MarkTeamWiped(team);
+        // Only the wiped team's own humans end here; another client's word never ends a player still playing.
+        if (room.TeamOf(uid) == team)
+            Finish(room, uid);
+    }
+
+    private void Finish(RelayRoom room, long uid)
+    {
+        if (room.MarkEnded(uid))
+            PlayerFinished?.Invoke(room, uid);
+    }
+
+    private void Answer(ServerConnection connection, Head request, ProtoRecord body, ErrorCode code = 0)
+    {
+        Head head = LobbyServer.NewHead(body.GetType());
+        head.seq = request.seq;
+        head.uid = request.uid;
+        head.ret = (int)code;
+        Send(connection, head, body);
+    }
+
+    private void Push(ServerConnection connection, long uid, ProtoRecord body)
+    {
+        Head head = LobbyServer.NewHead(body.GetType());
+        head.is_ntf = true;
+        head.uid = (ulong)uid;
+        Send(connection, head, body);
+    }
+
+    private void Send(ServerConnection connection, Head head, ProtoRecord body)
+    {
+        TransportError sent = connection.Send(MessageCodec.Encode(new Message(head, body, body.GetType())));
+        if (sent != TransportError.Success)
+            _log.LogDebug("Relay send of {Cmd} to {Connection} failed: {Code}", head.cmd, connection, sent);
+    }
+
+    /// <summary>Frames as ordinary notifications, split so that none passes the size limit.</summary>
+    private void SendFrames(ServerConnection connection, long uid, RelayRoom room, IReadOnlyList<Frame> frames)
+    {
+        var ntf = new FrameBuffListNtf { room_id = room.RoomId, frame_list = new FrameList() };
+        int bytes = 0;
+        foreach (Frame frame in frames)
+        {
+            int size = RecordSerializer.Serialize(frame).Length + 8;
+            if (bytes + size > Options.NotifyBytes && ntf.frame_list.frame_list.Count > 0)
+            {
+                Push(connection, uid, ntf);
+                ntf = new FrameBuffListNtf { room_id = room.RoomId, frame_list = new FrameList() };
+                bytes = 0;
+            }
+
+            ntf.frame_list.frame_list.Add(frame);
+            bytes += size;
+        }
+
+        if (ntf.frame_list.frame_list.Count > 0)
+            Push(connection, uid, ntf);
+    }
+}

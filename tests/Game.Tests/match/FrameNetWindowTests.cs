@@ -1,0 +1,162 @@
+using Throngburg.Game.Lobby;
+using Throngburg.Game.Lockstep;
+using Throngburg.Game.Net;
+using Throngburg.Protocol.Framing;
+using Throngburg.Protocol.Proto.Relay;
+
+namespace Throngburg.Game.Tests.Match;
+
+public sealed class FrameNetWindowTests : IDisposable
+{
+    private readonly List<Message> _sent = [];
+    private readonly FrameNetWindow _window = FrameNetWindow.instance;
+    private readonly FrameSynchr _clock = FrameSynchr.instance;
+    private float _frameTime;
+    private int _renderedFrame;
+    private int _recoveries;
+
+    public FrameNetWindowTests()
+    {
+        FrameNetWindow.SendToRelay = msg =>
+        {
+            _sent.Add(msg);
+            return true;
+        };
+        FrameNetWindow.CurrentRoomId = () => 9;
+        FrameNetWindow.IsRecovering = () => false;
+        FrameNetWindow.StartRecovery = () => _recoveries++;
+        FrameSynchr.FrameTimeSource = () => _frameTime;
+        FrameSynchr.FrameCountSource = () => _renderedFrame;
+        _clock.StartSynchr(false, true);
+        _window.Reset();
+    }
+
+    public void Dispose()
+    {
+        FrameSynchr.FrameTimeSource = () => Engine.Timing.Clock.DeltaTime;
+        FrameSynchr.FrameCountSource = () => Engine.Timing.Clock.FrameCount;
+        FrameNetWindow.StartRecovery = null;
+        _clock.ResetSynchr();
+        _window.Reset();
+    }
+
+    [Theory]
+    [InlineData(new uint[] { 1, 3, 2 }, new[] { true, false, true }, 3u)]
+    [InlineData(new uint[] { 2, 2, 1, 1, 3 }, new[] { false, false, true, false, true }, 3u)]
+    [InlineData(new uint[] { 5, 4, 3, 1 }, new[] { false, false, false, true }, 1u)]
+    public void Frames_reach_the_clock_in_order_without_gaps(uint[] arrivals, bool[] delivered, uint svr)
+    {
+        bool[] results = arrivals.Select(id => _window.HandleFrame(new Frame { frame_id = id })).ToArray();
+        Assert.Equal(delivered, results);
+        Assert.Equal(svr, _clock.SvrFrameNum);
+        Assert.Equal(svr + 1, _window.BegFrqNo);
+    }
+
+    [Fact]
+    public void A_gap_is_asked_for_at_most_twenty_ids_then_again_on_the_uneven_period()
+    {
+        Deliver(1, 9);
+        Deliver(36, 40);
+        _window.UpdateFrame();
+        GetFrameListReq first = Assert.IsType<GetFrameListReq>(Assert.Single(_sent).Body);
+        Assert.Equal(Enumerable.Range(10, 20).Select(i => (uint)i), first.frame_id_list);
+        Assert.Equal(9UL, first.room_id);
+
+        var gaps = new List<int>();
+        int since = 0;
+        for (int frame = 0; frame < 60 && gaps.Count < 5; frame++)
+        {
+            _sent.Clear();
+            _window.UpdateFrame();
+            since++;
+            if (_sent.Count == 0)
+                continue;
+            gaps.Add(since);
+            since = 0;
+        }
+
+        Assert.Equal([7, 10, 1, 4, 19], gaps);
+    }
+
+    [Fact]
+    public void Silence_asks_once_per_three_seconds_after_frames_flowed_and_offers_to_leave_after_ten()
+    {
+        string? asked = null;
+        RelayDialogs.Show = (_, _, context, _) =>
+            asked = context.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        _frameTime = 3.1f;
+        _window.UpdateFrame();
+        Assert.Empty(_sent);
+
+        Deliver(1, 2);
+        _window.UpdateFrame();
+        GetFrameListReq timeout = Assert.IsType<GetFrameListReq>(Assert.Single(_sent).Body);
+        Assert.Equal(3u, timeout.start_frame_id);
+        _frameTime = 1f;
+        _window.UpdateFrame();
+        Assert.Single(_sent);
+        _frameTime = 7f;
+        _window.UpdateFrame();
+        Assert.Equal(2, _sent.Count);
+        Assert.Equal("20191101", asked);
+        RelayDialogs.Show = null;
+    }
+
+    [Fact]
+    public void Reset_clears_the_silence_so_the_next_battle_opens_without_the_leave_box()
+    {
+        // The silence timers run on through an offline battle, where nobody expects frames.
+        _clock.StartSynchr(false, false);
+        _frameTime = 11f;
+        _window.UpdateFrame();
+        _window.Reset();
+        _clock.StartSynchr(false, true);
+        bool shown = false;
+        RelayDialogs.Show = (_, _, _, _) => shown = true;
+        _frameTime = 0.1f;
+        _window.UpdateFrame();
+        Assert.False(shown);
+        RelayDialogs.Show = null;
+    }
+
+    [Fact]
+    public void The_window_wraps_at_900_and_a_frame_beyond_it_starts_a_recovery()
+    {
+        Deliver(1, 899);
+        Assert.Equal(900u, _window.BegFrqNo);
+        Deliver(900, 950);
+        Assert.Equal(951u, _window.BegFrqNo);
+        Assert.False(_window.HandleFrame(new Frame { frame_id = 951 + FrameNetWindow.FRQ_WIN_LEN }));
+        Assert.Equal(1, _recoveries);
+        Assert.True(_window.HandleFrame(new Frame { frame_id = 951 }));
+    }
+
+    [Fact]
+    public void Inputs_become_commands_of_their_frame_and_local_ones_go_to_the_relay_with_a_sequence()
+    {
+        var frame = new Frame { frame_id = 1 };
+        frame.input_list.Add(new FrameInput { player_id = 7, seq = 3, input_type = FrameInputType.STARTGAME });
+        frame.input_list.Add(new FrameInput { player_id = 7, seq = 4, input_type = (FrameInputType)99 });
+        _window.HandleFrame(frame);
+        Assert.Equal(1, _clock.QueuedCommandCount);
+
+        FrameNetWindow.RelayConnected = () => true;
+        FrameCommand<MoveDirectionCommand> move = FrameCommandFactory.CreateFrameCommand<MoveDirectionCommand>();
+        move.playerID = 7;
+        move.cmdData.Degree = 50;
+        _window.SendGameCmd(move, true);
+        _window.SendGameCmd(move, true);
+        FrameNetWindow.RelayConnected = () => NetworkModule.instance.GameConnector.Connected;
+        var sent = _sent.Select(m => Assert.IsType<FrameInputReq>(m.Body)).ToList();
+        Assert.Equal([1u, 2u], sent.Select(s => s.input!.seq));
+        Assert.All(sent, s => Assert.Equal(50, s.input!.move_direction!.degree));
+        Assert.Equal(1, _clock.QueuedCommandCount);
+    }
+
+    private void Deliver(uint from, uint to)
+    {
+        _renderedFrame++;
+        for (uint id = from; id <= to; id++)
+            _window.HandleFrame(new Frame { frame_id = id });
+    }
+}

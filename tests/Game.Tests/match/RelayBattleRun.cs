@@ -1,0 +1,212 @@
+using Throngburg.Engine.Hosting;
+using Throngburg.Engine.Scene;
+using Throngburg.Engine.Timing;
+using Throngburg.Game.Battle;
+using Throngburg.Game.Framework;
+using Throngburg.Game.Lobby;
+using Throngburg.Game.Lockstep;
+using Throngburg.Game.Tests.Battle;
+using Throngburg.Protocol.Framing;
+using Throngburg.Protocol.Proto.Common;
+using Throngburg.Protocol.Proto.Relay;
+using Throngburg.Protocol.Tables;
+
+namespace Throngburg.Game.Tests.Match;
+
+/// <summary>
+/// One client of a relay battle the way the game plays it: the room's LOAD sets it up, frames pass the frame window
+/// (out of order when asked), the record takes them. A replay run starts from a record file instead. Every tick's
+/// state is written down.
+/// </summary>
+internal sealed class RelayBattleRun
+{
+    public const ulong RoomId = 77;
+    private const int FrameLimit = 20000;
+    private static EngineHost? s_host;
+    private readonly int _ticks;
+
+    public RelayBattleRun(int ticks) => _ticks = ticks;
+
+    public List<TickState> States { get; } = [];
+
+    public static IEnumerable<AvatarConf> Skins() =>
+    [
+        new AvatarConf { avatar_id = 1, unlock_type = UnlockType.FREE },
+        new AvatarConf { avatar_id = 2, unlock_type = UnlockType.FREE },
+        new AvatarConf { avatar_id = 3, unlock_type = UnlockType.FREE },
+    ];
+
+    /// <summary>The LOAD a relay announces: four humans and two bots, names left to the clients' draws.</summary>
+    public static RoomStatusNtf Load(uint seed, uint maxFrame, GameType type)
+    {
+        var load = new RoomLoadStateApd
+        {
+            random_seed = seed,
+            max_frame_id = maxFrame,
+            low_ai_level = 1,
+            high_ai_level = 5,
+            battle_id = 5,
+        };
+        for (ulong uid = 1; uid <= ScriptedBattle.Humans + 2; uid++)
+        {
+            ulong team = type == GameType.Double ? (uid + 1) / 2 : uid;
+            load.player_list.Add(new RoomPlayer
+            {
+                uid = uid,
+                teamid = team,
+                is_ai = uid > ScriptedBattle.Humans,
+                avatar_id = 1
+            });
+        }
+
+        return new RoomStatusNtf { room_id = RoomId, status = ROOM_STATUS.ROOM_STATUS_LOAD, game_state_apd = load };
+    }
+
+    /// <summary>The relay's frame n: the battle script's inputs as records.</summary>
+    public static Frame FrameOf(uint n)
+    {
+        var frame = new Frame { frame_id = n };
+        uint seq = 0;
+        foreach ((ulong uid, IFrameCommand cmd) in ScriptedBattle.InputsOf(n))
+        {
+            FrameInput input = FrameCommandFactory.CreateCommandPKG(cmd);
+            cmd.TransProtocol(input);
+            input.player_id = uid;
+            // Sequence numbers grow per player over the battle, as each client's own counter does.
+            input.seq = (n * 16) + ++seq;
+            frame.input_list.Add(input);
+        }
+
+        return frame;
+    }
+
+    public static void Prepare(ulong localUid, GameType type)
+    {
+        BattleFixture.ResetBattleStatics();
+        s_host = new EngineHost(new WindowlessPlatform(1.0 / 30));
+        FrameRecordPlay.StopPlay();
+        RoomMgr.LocalUserId = () => localUid;
+        FrameRecordSave.LocalUserId = () => localUid;
+        RoomMgr.SkinTable = Skins;
+        RoomMgr.ForgetSkinPool();
+        RoomMgr.instance.Reset();
+        FrameNetWindow.SendToRelay = _ => true;
+        // As opening the relay connection does.
+        FrameNetWindow.instance.Reset();
+        GameReconnection.instance.ResetRelaySyncCache();
+        RelayBattle.Install();
+        GameManager.isClientMode = false;
+        GameManager.s_gameType = type;
+        GameManager.InBattleState = () => true;
+        ActorPool.ModelSource = new BareModels();
+        TimerManager.FrameTime = () => Clock.DeltaTime;
+    }
+
+    /// <summary>A live battle whose frames arrive in pairs swapped (2, 1, 4, 3, ...) when <paramref name="shuffle"/>.
+    /// </summary>
+    public void RunLive(uint seed, GameType type, bool shuffle)
+    {
+        RoomMgr.instance.ApplyStatus(Load(seed, (uint)_ticks + 10, type));
+        Play(() => new SceneObject("relay").AddComponent<RelayFeed>().Set((uint)_ticks, shuffle));
+    }
+
+    public bool RunReplay(string path, int speed)
+    {
+        if (!FrameRecordPlay.StartPlay(path, speed))
+            return false;
+        Play(() => new SceneObject("timers").AddComponent<TimerPump>());
+        return true;
+    }
+
+    private void Play(Func<Component> feed)
+    {
+        BattleServices.MapFactory = () => new TestCity(60, [new(-30, 0, -30), new(30, 0, 30), new(-30, 0, 30),
+            new(30, 0, -30), new(0, 0, 40), new(0, 0, -40), new(40, 0, 0), new(-40, 0, 0)])
+            .Block(-8, -8, 8, 8).Block(20, -50, 26, -20);
+        EngineHost host = s_host!;
+        FrameSynchr.TickEnded += Record;
+        var level = new SceneObject("Level");
+        try
+        {
+            GameManager driver = level.AddComponent<GameManager>();
+            driver.LoadResAscy(() =>
+            {
+                for (ulong uid = 1; uid <= ScriptedBattle.Humans; uid++)
+                    Player.AddFollower(PlayerManager.instance.GetPlayerById(uid), 6 + (7 * (int)uid));
+                driver.StartGame();
+            });
+            Component source = feed();
+            host.RunUntil(() => States.Count >= _ticks || driver.IsGameEnd, FrameLimit);
+            EngineObject.DestroyImmediate(source.Owner);
+        }
+        finally
+        {
+            FrameSynchr.TickEnded -= Record;
+            EngineObject.DestroyImmediate(level);
+        }
+    }
+
+    private void Record(uint frame)
+    {
+        var state = new TickState(frame) { Ended = GameManager.IsGameEndNow };
+        state.Add("random", "seed", FrameRandom.GetSeed());
+        state.Add("ids", "next", Charactor.NextId);
+        foreach (Player p in PlayerManager.instance.PlayersList)
+        {
+            string who = "leader " + p.PlayerId;
+            state.Add(who, "x", p.EndPos.x.RawValue);
+            state.Add(who, "z", p.EndPos.z.RawValue);
+            state.Add(who, "count", p.GetFollowCount());
+            state.Add(who, "kills", p.groupData.KillCount);
+            foreach (Follower f in p.GetAllFollow())
+            {
+                state.Add("follower " + f.UniqueId, "x", f.EndPos.x.RawValue);
+                state.Add("follower " + f.UniqueId, "z", f.EndPos.z.RawValue);
+            }
+        }
+
+        States.Add(state);
+    }
+
+    /// <summary>The relay: frame n is out once n × 66 ms of real time have passed, through the frame window.</summary>
+    private sealed class RelayFeed : Component
+    {
+        private double _start = -1;
+        private uint _sent;
+        private uint _last;
+        private bool _shuffle;
+
+        public RelayFeed Set(uint last, bool shuffle)
+        {
+            _last = last;
+            _shuffle = shuffle;
+            return this;
+        }
+
+        protected override void OnFrame()
+        {
+            if (!FrameSynchr.instance.IsRunning)
+                return;
+            if (_start < 0)
+                _start = Clock.RealTime;
+            uint due = Math.Min(_last, (uint)((Clock.RealTime - _start) / 0.066) + 1);
+            while (_sent < due)
+            {
+                uint n = ++_sent;
+                // Swapped pairs: the odd frame waits for its even successor, so the window must reorder.
+                if (_shuffle && n % 2 == 1 && n < _last)
+                {
+                    _sent++;
+                    FrameNetWindow.instance.HandleFrame(FrameOf(n + 1));
+                }
+
+                FrameNetWindow.instance.HandleFrame(FrameOf(n));
+            }
+        }
+    }
+
+    private sealed class TimerPump : Component
+    {
+        protected override void OnFrame() => TimerManager.instance.Update();
+    }
+}

@@ -1,0 +1,77 @@
+using Throngburg.Game.Lobby;
+using Throngburg.Game.Lockstep;
+using Throngburg.Game.Tests.Match;
+using Throngburg.Protocol.Proto.Relay;
+using Throngburg.Protocol.Tables;
+
+namespace Throngburg.Game.Tests.Match;
+
+public sealed class RoomMgrTests : IDisposable
+{
+    private readonly RoomMgr _room = RoomMgr.instance;
+
+    public RoomMgrTests()
+    {
+        RoomMgr.LocalUserId = () => 3;
+        RoomMgr.SkinTable = () =>
+        [
+            new AvatarConf { avatar_id = 11, unlock_type = UnlockType.FREE },
+            new AvatarConf { avatar_id = 12, unlock_type = UnlockType.EXCHANGE },
+            new AvatarConf { avatar_id = 13, unlock_type = UnlockType.DISCARD },
+            new AvatarConf { avatar_id = 14, unlock_type = UnlockType.FREE },
+        ];
+        RoomMgr.ForgetSkinPool();
+        _room.Reset();
+    }
+
+    public void Dispose()
+    {
+        _room.Reset();
+        FrameSynchr.instance.ResetSynchr();
+        RoomMgr.LocalUserId = () => Throngburg.Game.Net.NetworkModule.Account?.CurUserId ?? 0;
+    }
+
+    [Fact]
+    public void A_load_sets_the_battle_up_once_with_drawn_names_and_pool_skins()
+    {
+        RoomStatusNtf load = RelayBattleRun.Load(99, 500, Throngburg.Game.Battle.GameType.Double);
+        load.game_state_apd!.player_list[0].nick = "Peep";
+        _room.ApplyStatus(new RoomStatusNtf { room_id = 5, status = ROOM_STATUS.ROOM_STATUS_LOAD });
+        Assert.Empty(_room.RoomPlayerList);
+        _room.ApplyStatus(load);
+        _room.ApplyStatus(load);
+
+        Assert.Equal(RelayBattleRun.RoomId, _room.CurRoomId);
+        Assert.Equal(500u, _room.MaxFrameId);
+        Assert.Equal(6, _room.RoomPlayerList.Count);
+        Assert.Equal(2UL, _room.LocalPlayerTeamId);
+        Assert.Equal("Peep", _room.RoomPlayerList[0].nick);
+        Assert.All(_room.RoomPlayerList.Skip(1),
+            p => Assert.Matches(p.is_ai ? "^AI_[1-9][0-9]{3}$" : "^RP_[1-9][0-9]{3}$", p.nick));
+        Assert.All(_room.RoomPlayerList.Where(p => p.is_ai), p => Assert.Contains(p.avatar_id, new[] { 11, 12 }));
+        Assert.Equal([1, 0, 3], new ulong[] { 2, 1, 9 }.Select(_room.GetTeamIndex));
+        // The record keeps the names as announced, so that a replay makes the same draws.
+        Assert.DoesNotContain(FrameRecordSave.CurRecord.player_list,
+            p => p.nick.StartsWith("AI_", StringComparison.Ordinal));
+        Assert.Matches("^AIPlayer[1-5]$", _room.GetRandomAiConfig());
+    }
+
+    [Theory]
+    [InlineData(true, 0)]
+    [InlineData(false, 3)]
+    public void Reports_go_to_the_relay_only_from_a_live_relay_battle(bool offline, int sent)
+    {
+        var relay = new List<Throngburg.Protocol.Framing.Message>();
+        RoomMgr.RelaySend = (msg, _) =>
+        {
+            relay.Add(msg);
+            return true;
+        };
+        RoomMgr.IsOfflineBattle = () => offline;
+        _room.SendDeadReportReq(new PlayerReportInfo { id = 3 });
+        _room.SendTimeOutReportReq([new PlayerReportInfo { id = 3 }]);
+        _room.SendBattleEndReport(new BattleReportInfo());
+        RoomMgr.IsOfflineBattle = () => Throngburg.Game.Battle.GameManager.isClientMode;
+        Assert.Equal(sent, relay.Count);
+    }
+}

@@ -1,0 +1,47 @@
+using Throngburg.Game.Battle;
+using Throngburg.Game.Battle.Presentation;
+using Throngburg.Game.Resources.Instavert;
+using Throngburg.Game.Tests.Battle;
+
+namespace Throngburg.Game.Tests.Visuals;
+
+public sealed class BattleCrowdTests : BattleFixture
+{
+    public BattleCrowdTests()
+    {
+        if (!Throngburg.Engine.Services.Resources.Exists("Figures/Runner.fig"))
+            Throngburg.Engine.Services.Resources.MountPackage(Path.Combine(AppContext.BaseDirectory, "throngburg.pak"));
+        InstavertMgr.Instance.Clear();
+        var presentation = new BattlePresentation(new EffectMgr(_ => null, _ => null, _ => null), null);
+        presentation.Install(new FigureModelSource(FigureModelSource.DefaultPath));
+        Room.Add(1, 1, avatar: 2).Add(2, 2, avatar: 6);
+        SetUp(OpenCity((0, 0), (40, 40)), multiFrame: true);
+        Driver!.StartGame();
+    }
+
+    [Fact]
+    public void A_battle_draws_each_crowd_in_its_own_colour_and_skin_with_its_leader_a_head_taller()
+    {
+        GiveFollowers(Leader(1), 12);
+        GiveFollowers(Leader(2), 7);
+        Host.RunFrames(10);
+
+        var batches = InstavertMgr.Instance.Batches;
+        var first = batches.Single(b => b.Key.Model == "BallCap_lod");
+        var second = batches.Single(b => b.Key.Model == "Crown_lod");
+        Assert.NotEqual(first.Key.Color, second.Key.Color);
+        var leader = Leader(1).Owner.GetComponent<Instavert>()!;
+        Assert.True(leader.IsLeader && leader.IsLoaded);
+        var follower = Leader(1).GetAllFollow()[0].Owner.GetComponent<Instavert>()!;
+        Assert.False(follower.IsLeader);
+        Assert.True(leader.Scale > follower.Scale);
+        Assert.Contains(follower.GetCurrentAnimationInfo()!.animationName, new[] { "Run", "Idle" });
+    }
+
+    public override void Dispose()
+    {
+        InstavertMgr.Instance.Clear();
+        InstavertMgr.Instance.UseManualUpdate = false;
+        base.Dispose();
+    }
+}

@@ -1,0 +1,36 @@
+using System.Numerics;
+using Throngburg.Engine.Rendering;
+using Throngburg.Engine.Scene;
+using Throngburg.Game.Resources.Instavert;
+
+namespace Throngburg.Game.Tests.Visuals;
+
+public sealed class PreviewRigTests : VisualsFixture
+{
+    [Theory]
+    [InlineData("Crown")]
+    [InlineData("Walker")]
+    public void A_preview_skinned_on_the_cpu_takes_the_same_pose_as_the_baked_crowd(string model)
+    {
+        var figure = EngineObject.Instantiate(Sources.LoadTemplate(model)!);
+        var renderer = figure.GetComponent<SkinnedMeshRenderer>()!;
+        var animator = figure.GetComponent<Animator>()!;
+        Assert.False(renderer.Enabled);
+        Assert.False(animator.Enabled);
+
+        renderer.Enabled = true;
+        animator.Enabled = true;
+        Assert.True(animator.Play("Run"));
+        var clip = AnimationManager.GetInstance().FindAnimationInfo(model)!.listAniInfo
+            .Single(c => c.animationName == "Run");
+        animator.Advance(4f / clip.fps);
+        var texture = InstavertMgr.Instance.FindTexture(model)!;
+        var baked = BakedSkin.ReadBone(texture.boneTexture[0], texture.blockWidth, texture.blockHeight,
+            clip.animationIndex + 4, 4);
+        var foot = new Vector3(-0.085f, 0.04f, 0);
+        var posed = Vector3.Transform(foot, renderer.Bones[4].LocalToWorld);
+        var expected = Vector3.Transform(foot, baked);
+        Assert.True(Vector3.Distance(expected, posed) < 0.01f, $"{expected} vs {posed}");
+        Assert.NotEqual(foot.Z, posed.Z, 2);
+    }
+}

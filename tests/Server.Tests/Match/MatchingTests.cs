@@ -1,0 +1,130 @@
+using Throngburg.Protocol.Framing;
+using Throngburg.Protocol.Proto;
+using Throngburg.Protocol.Proto.Common;
+using Throngburg.Protocol.Proto.Lobby;
+using Throngburg.Server.Match;
+using Throngburg.Server.Tests.Lobby;
+
+namespace Throngburg.Server.Tests.Match;
+
+public sealed class MatchingTests
+{
+    private const long Ann = 20_000_001;
+    private const long Bob = 20_000_002;
+    private const long Cid = 20_000_003;
+    private static readonly TimeSpan Settle = TimeSpan.FromSeconds(1.2);
+
+    [Fact]
+    public async Task A_solo_match_is_answered_then_announced_with_the_same_start_time()
+    {
+        await using TestGameServer server = await TestGameServer.StartAsync();
+        using LobbyClient ann = server.LogIn(Ann);
+        using LobbyClient cid = server.LogIn(Cid);
+
+        Exchange matched = ann.Ask(new MatchReq { mode = MatchMode.MATCH_MODE_SINGLE });
+        var res = matched.Body<MatchRes>();
+        Assert.Equal(0, matched.Answer.Head.ret);
+        Assert.NotEqual(0UL, res.match_start_time);
+        Assert.DoesNotContain(matched.Before, m => m.Body is MatchNtf);
+        Assert.Equal(0, ann.Ask(new GetMatchInfoReq()).Answer.Head.ret);
+        Assert.Equal((int)ErrorCode.kErrorMatchTeamNotExist, cid.Ask(new GetMatchInfoReq()).Answer.Head.ret);
+
+        MatchNtf ntf = Single<MatchNtf>(ann.ReadFor(Settle));
+        Assert.Equal(MatchTeamState.MATCH_TEAM_IN_BATTLE, ntf.match_state);
+        Assert.Equal(res.match_start_time, ntf.match_start_time);
+        Assert.NotEqual(0UL, ntf.room_id);
+        Assert.EndsWith(":" + server.Host.RelayEndPoint.Port, ntf.battle_outer_ip);
+        Assert.Equal((int)ErrorCode.kErrorTeamAlreadyInBattle, ann.Ask(new GetMatchInfoReq()).Answer.Head.ret);
+    }
+
+    [Fact]
+    public async Task A_team_match_waits_for_the_other_member_to_poll_and_cancels_without_it()
+    {
+        await using TestGameServer server = await TestGameServer.StartAsync();
+        using LobbyClient ann = server.LogIn(Ann);
+        using LobbyClient bob = server.LogIn(Bob);
+        ulong team = ann.Ask(new CreateTeamReq()).Body<CreateTeamRes>().team_id;
+        Assert.InRange(team, 1000UL, 9999UL);
+        Assert.Equal(team, bob.Ask(new JoinTeamReq { team_id = team }).Body<JoinTeamRes>().team_id);
+
+        // Bob polls once after the match began: the battle is announced to both, after the answer.
+        ulong start = ann.Ask(new MatchReq { mode = MatchMode.MATCH_MODE_TEAM, team_id = team })
+            .Body<MatchRes>().match_start_time;
+        Assert.DoesNotContain(ann.ReadFor(TimeSpan.FromMilliseconds(600)), m => m.Body is MatchNtf);
+        var info = bob.Ask(new GetTeamInfoReq { team_id = team }).Body<GetTeamInfoRes>();
+        Assert.Equal(MatchTeamState.MATCH_TEAM_MATCHING, info.team_state);
+        Assert.Equal(start, info.match_start_time);
+        Assert.Equal(2, info.member_list.Count);
+        MatchNtf toAnn = Single<MatchNtf>(ann.ReadFor(Settle));
+        MatchNtf toBob = Single<MatchNtf>(bob.ReadFor(TimeSpan.FromMilliseconds(200)));
+        Assert.Equal(start, toAnn.match_start_time);
+        Assert.Equal(toAnn.room_id, toBob.room_id);
+        Assert.Equal(MatchMode.MATCH_MODE_TEAM, toBob.mode);
+    }
+
+    [Fact]
+    public async Task A_member_that_never_polls_cancels_the_match_for_both()
+    {
+        await using TestGameServer server = await TestGameServer.StartAsync();
+        using LobbyClient ann = server.LogIn(Ann);
+        using LobbyClient bob = server.LogIn(Bob);
+        ulong team = ann.Ask(new CreateTeamReq()).Body<CreateTeamRes>().team_id;
+        bob.Ask(new JoinTeamReq { team_id = team });
+        ann.Ask(new MatchReq { mode = MatchMode.MATCH_MODE_TEAM, team_id = team });
+
+        MatchNtf toAnn = Single<MatchNtf>(ann.ReadFor(TimeSpan.FromSeconds(2.2)));
+        Assert.Equal(MatchTeamState.MATCH_TEAM_WAIT, toAnn.match_state);
+        Assert.Equal(MatchTeamState.MATCH_TEAM_WAIT, Single<MatchNtf>(bob.ReadFor(Settle)).match_state);
+        Assert.Equal((int)ErrorCode.kErrorMatchTeamNotExist, ann.Ask(new GetMatchInfoReq()).Answer.Head.ret);
+    }
+
+    [Fact]
+    public async Task Teams_are_left_by_creating_joining_or_matching_alone_and_leaving_always_succeeds()
+    {
+        await using TestGameServer server = await TestGameServer.StartAsync(new MatchOptions
+        {
+            BotFillDelay = TimeSpan.FromMinutes(1),
+        });
+        using LobbyClient ann = server.LogIn(Ann);
+        using LobbyClient bob = server.LogIn(Bob);
+        ulong first = ann.Ask(new CreateTeamReq()).Body<CreateTeamRes>().team_id;
+        ulong second = bob.Ask(new CreateTeamReq()).Body<CreateTeamRes>().team_id;
+        bob.Ask(new JoinTeamReq { team_id = first });
+        Assert.Equal((int)ErrorCode.kErrorMatchTeamNotExist,
+            bob.Ask(new GetTeamInfoReq { team_id = second }).Answer.Head.ret);
+
+        bob.Ask(new MatchReq { mode = MatchMode.MATCH_MODE_SINGLE });
+        var info = ann.Ask(new GetTeamInfoReq { team_id = first }).Body<GetTeamInfoRes>();
+        Assert.Equal([(ulong)Ann], info.member_list.Select(m => m.id));
+
+        Assert.Equal(0, bob.Ask(new LeaveTeamReq { team_id = 4242 }).Answer.Head.ret);
+        Assert.Equal(0, ann.Ask(new LeaveTeamReq { team_id = first }).Answer.Head.ret);
+        Assert.Equal((int)ErrorCode.kErrorMatchTeamNotExist,
+            ann.Ask(new GetTeamInfoReq { team_id = first }).Answer.Head.ret);
+    }
+
+    [Fact]
+    public async Task A_cancel_or_a_disconnect_tells_the_other_member()
+    {
+        await using TestGameServer server = await TestGameServer.StartAsync(new MatchOptions
+        {
+            BotFillDelay = TimeSpan.FromMinutes(1),
+            MemberPollGrace = TimeSpan.FromMinutes(1),
+        });
+        using LobbyClient ann = server.LogIn(Ann);
+        using LobbyClient bob = server.LogIn(Bob);
+        ulong team = ann.Ask(new CreateTeamReq()).Body<CreateTeamRes>().team_id;
+        bob.Ask(new JoinTeamReq { team_id = team });
+
+        ann.Ask(new MatchReq { mode = MatchMode.MATCH_MODE_TEAM, team_id = team });
+        Assert.Equal(0, ann.Ask(new CancelMatchReq()).Answer.Head.ret);
+        Assert.Equal(MatchTeamState.MATCH_TEAM_WAIT, Single<MatchNtf>(bob.ReadFor(Settle)).match_state);
+
+        ann.Ask(new MatchReq { mode = MatchMode.MATCH_MODE_TEAM, team_id = team });
+        ann.Dispose();
+        Assert.Equal(MatchTeamState.MATCH_TEAM_WAIT, Single<MatchNtf>(bob.ReadFor(Settle)).match_state);
+    }
+
+    private static T Single<T>(List<Message> messages)
+        where T : class => Assert.Single(messages.Select(m => m.Body).OfType<T>());
+}

@@ -1,0 +1,237 @@
+using Throngburg.Protocol.Framing;
+using Throngburg.Protocol.Proto;
+using Throngburg.Protocol.Proto.Common;
+using Throngburg.Protocol.Proto.Lobby;
+using Throngburg.Protocol.Proto.Relay;
+using Throngburg.Server.Tests.Lobby;
+
+namespace Throngburg.Server.Tests.Match;
+
+public sealed class RelayTests
+{
+    private const long Ann = 20_000_011;
+    private const long Bob = 20_000_012;
+    private const long Eve = 20_000_013;
+
+    [Theory]
+    [InlineData(MatchMode.MATCH_MODE_SINGLE, 10)]
+    [InlineData(MatchMode.MATCH_MODE_TEAM, 5)]
+    public async Task The_load_is_identical_for_all_and_bots_fill_ten_in_teams_of_the_mode(MatchMode mode, int teams)
+    {
+        await using TestGameServer server = await TestGameServer.StartAsync();
+        using LobbyClient ann = server.LogIn(Ann);
+        using LobbyClient bob = server.LogIn(Bob);
+        ulong roomId = Match(mode, ann, bob);
+
+        using LobbyClient annRelay = server.ConnectRelay(Ann);
+        using LobbyClient bobRelay = server.ConnectRelay(Bob);
+        RoomLoadStateApd annLoad = Join(annRelay, roomId);
+        RoomLoadStateApd bobLoad = Join(bobRelay, roomId);
+
+        Assert.Equal(Protocol.RecordSerializer.Serialize(annLoad), Protocol.RecordSerializer.Serialize(bobLoad));
+        Assert.Equal(10, annLoad.player_list.Count);
+        Assert.All(annLoad.player_list, p => Assert.True(p.uid != 0 && p.teamid != 0));
+        Assert.Equal(annLoad.player_list.Count, annLoad.player_list.Select(p => p.uid).Distinct().Count());
+        var byTeam = annLoad.player_list.GroupBy(p => p.teamid).ToList();
+        Assert.Equal(teams, byTeam.Count);
+        Assert.All(byTeam, t => Assert.Equal(10 / teams, t.Count()));
+        Assert.Equal(2, annLoad.player_list.Count(p => !p.is_ai));
+        Assert.InRange(annLoad.low_ai_level, 1, annLoad.high_ai_level);
+        Assert.NotEqual(0UL, annLoad.battle_id);
+    }
+
+    [Fact]
+    public async Task Frames_come_every_66_ms_after_all_loaded_with_inputs_echoed_and_bad_ones_refused()
+    {
+        await using TestGameServer server = await TestGameServer.StartAsync();
+        using LobbyClient ann = server.LogIn(Ann);
+        using LobbyClient bob = server.LogIn(Bob);
+        using LobbyClient eve = server.LogIn(Eve);
+        ulong roomId = Match(MatchMode.MATCH_MODE_SINGLE, ann, bob);
+        using LobbyClient annRelay = server.ConnectRelay(Ann);
+        using LobbyClient bobRelay = server.ConnectRelay(Bob);
+        using LobbyClient eveRelay = server.ConnectRelay(Eve);
+        Join(annRelay, roomId);
+        Join(bobRelay, roomId);
+        Assert.Equal((int)ErrorCode.kErrorBattleNotExist,
+            eveRelay.Ask(new JoinRoomReq { room_id = roomId }).Answer.Head.ret);
+
+        annRelay.Ask(new LoadFinishReq { room_id = roomId });
+        Assert.DoesNotContain(annRelay.ReadFor(TimeSpan.FromMilliseconds(200)), m => m.Body is FrameBuffListNtf);
+        bobRelay.Ask(new LoadFinishReq { room_id = roomId });
+        Send(annRelay, roomId, new FrameInput
+        {
+            player_id = Ann,
+            seq = 1,
+            input_type = FrameInputType.PLAYERMOVEDIRECTION,
+            move_direction = new FrameMoveDirection()
+        });
+        Send(annRelay, roomId, new FrameInput { player_id = Bob, seq = 2, input_type = FrameInputType.STARTGAME });
+        Send(annRelay, roomId,
+            new FrameInput { player_id = Ann, seq = 3, input_type = FrameInputType.PLAYERMOVEDIRECTION });
+        Send(annRelay, roomId, new FrameInput { player_id = Ann, seq = 4, input_type = (FrameInputType)9 });
+        Send(annRelay, roomId,
+            new FrameInput { player_id = Ann, seq = 5, input_type = FrameInputType.THROWAWAYFOLLOW });
+
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        List<Frame> frames = FramesUntil(annRelay, 40);
+        double took = clock.Elapsed.TotalMilliseconds;
+        Assert.Equal(Enumerable.Range(1, frames.Count).Select(i => (uint)i), frames.Select(f => f.frame_id));
+        Assert.InRange(took, 30 * 66, 46 * 66);
+        Assert.Equal([1u, 5u], frames.SelectMany(f => f.input_list).Select(i => i.seq));
+
+        // Repairs and recoveries serve the kept frames.
+        annRelay.Send(new GetFrameListReq { room_id = roomId, frame_id_list = { 3, 7 } });
+        List<Frame> repaired = FramesFor(annRelay, TimeSpan.FromMilliseconds(300)).Where(f => f.frame_id < 30).ToList();
+        Assert.Equal([3u, 7u], repaired.Select(f => f.frame_id));
+        var recovered = annRelay.Ask(new RecoverFrameReq { room_id = roomId, start_frame_id = 5, last_frame_id = 20 })
+            .Body<RecoverFrameRes>();
+        Assert.Equal(Enumerable.Range(5, 16).Select(i => (uint)i),
+            recovered.frame_list!.frame_list.Select(f => f.frame_id));
+        Assert.Equal(20u, recovered.last_frame_id);
+    }
+
+    [Fact]
+    public async Task A_reconnecting_client_is_bound_back_without_joining_again()
+    {
+        await using TestGameServer server = await TestGameServer.StartAsync();
+        using LobbyClient ann = server.LogIn(Ann);
+        using LobbyClient bob = server.LogIn(Bob);
+        ulong roomId = Match(MatchMode.MATCH_MODE_SINGLE, ann, bob);
+        LobbyClient annRelay = server.ConnectRelay(Ann);
+        using LobbyClient bobRelay = server.ConnectRelay(Bob);
+        Join(annRelay, roomId);
+        Join(bobRelay, roomId);
+        annRelay.Ask(new LoadFinishReq { room_id = roomId });
+        bobRelay.Ask(new LoadFinishReq { room_id = roomId });
+        FramesUntil(annRelay, 3);
+        annRelay.Dispose();
+
+        using LobbyClient again = server.ConnectRelay(Ann);
+        List<Frame> later = FramesFor(again, TimeSpan.FromMilliseconds(400));
+        Assert.NotEmpty(later);
+        Assert.True(later[0].frame_id > 3);
+    }
+
+    [Fact]
+    public async Task Two_clients_steering_through_a_whole_battle_receive_the_same_frames_to_the_last()
+    {
+        const uint last = 120;
+        await using TestGameServer server = await TestGameServer.StartAsync(relay: new Relay.RelayOptions
+        {
+            MaxFrameId = last,
+        });
+        using LobbyClient ann = server.LogIn(Ann);
+        using LobbyClient bob = server.LogIn(Bob);
+        ulong roomId = Match(MatchMode.MATCH_MODE_TEAM, ann, bob);
+        using LobbyClient annRelay = server.ConnectRelay(Ann);
+        using LobbyClient bobRelay = server.ConnectRelay(Bob);
+        Join(annRelay, roomId);
+        Join(bobRelay, roomId);
+        annRelay.Ask(new LoadFinishReq { room_id = roomId });
+        bobRelay.Ask(new LoadFinishReq { room_id = roomId });
+
+        var annFrames = new List<Frame>();
+        var bobFrames = new List<Frame>();
+        uint seq = 0;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while ((annFrames.Count < last || bobFrames.Count < last) && clock.Elapsed < TimeSpan.FromSeconds(20))
+        {
+            seq++;
+            Send(annRelay, roomId, new FrameInput
+            {
+                player_id = Ann,
+                seq = seq,
+                input_type = FrameInputType.PLAYERMOVEDIRECTION,
+                move_direction = new FrameMoveDirection { degree = (int)seq % 360 }
+            });
+            if (seq % 5 == 0)
+            {
+                Send(bobRelay, roomId,
+                    new FrameInput { player_id = Bob, seq = seq, input_type = FrameInputType.THROWAWAYFOLLOW });
+            }
+
+            annFrames.AddRange(FramesFor(annRelay, TimeSpan.FromMilliseconds(30)));
+            bobFrames.AddRange(FramesFor(bobRelay, TimeSpan.FromMilliseconds(5)));
+        }
+
+        Assert.Equal(Enumerable.Range(1, (int)last).Select(i => (uint)i), annFrames.Select(f => f.frame_id));
+        Assert.Equal(annFrames.Select(Protocol.RecordSerializer.Serialize),
+            bobFrames.Select(Protocol.RecordSerializer.Serialize));
+        Assert.Contains(annFrames, f => f.input_list.Exists(i => i.player_id == Bob));
+        Assert.True(annFrames.Sum(f => f.input_list.Count) > 100);
+
+        // Each end of battle is answered; the room is freed once both have ended.
+        var timeout = annRelay.Ask(new TimeoutReportReq { room_id = roomId });
+        Assert.Equal((int)MessageCmd.MC_CB_TIMEOUT_REPORT_RES, (int)timeout.Answer.Head.cmd);
+        bobRelay.Ask(new TimeoutReportReq { room_id = roomId });
+        Assert.True(Pump.Eventually(() => server.OnLoop(() => server.Game.Relay.FindRoom(roomId) is null)));
+    }
+
+    [Fact]
+    public async Task A_room_left_by_everyone_is_freed_and_a_returning_client_hears_that_its_battle_is_gone()
+    {
+        await using TestGameServer server = await TestGameServer.StartAsync(relay: new Relay.RelayOptions
+        {
+            IdleRoomLife = TimeSpan.FromSeconds(3),
+        });
+        using LobbyClient ann = server.LogIn(Ann);
+        using LobbyClient bob = server.LogIn(Bob);
+        ulong roomId = Match(MatchMode.MATCH_MODE_SINGLE, ann, bob);
+        LobbyClient annRelay = server.ConnectRelay(Ann);
+        Join(annRelay, roomId);
+        annRelay.Dispose();
+        Assert.True(Pump.Eventually(() => server.OnLoop(() => server.Game.Relay.FindRoom(roomId) is null)));
+
+        using LobbyClient again = server.ConnectRelay(Ann);
+        Assert.True(again.WaitForClose());
+        Assert.Contains(again.Events, e => e.Reason.Contains("-1015", StringComparison.Ordinal));
+    }
+
+    private static ulong Match(MatchMode mode, LobbyClient ann, LobbyClient bob)
+    {
+        ulong team = 0;
+        if (mode == MatchMode.MATCH_MODE_TEAM)
+        {
+            team = ann.Ask(new CreateTeamReq()).Body<CreateTeamRes>().team_id;
+            bob.Ask(new JoinTeamReq { team_id = team });
+            ann.Ask(new MatchReq { mode = mode, team_id = team });
+            bob.Ask(new GetTeamInfoReq { team_id = team });
+        }
+        else
+        {
+            ann.Ask(new MatchReq { mode = mode });
+            bob.Ask(new MatchReq { mode = mode });
+        }
+
+        MatchNtf a = Assert.Single(ann.ReadFor(TimeSpan.FromSeconds(1.2)).Select(m => m.Body).OfType<MatchNtf>());
+        MatchNtf b = Assert.Single(bob.ReadFor(TimeSpan.FromSeconds(0.3)).Select(m => m.Body).OfType<MatchNtf>());
+        Assert.Equal(a.room_id, b.room_id);
+        return a.room_id;
+    }
+
+    private static RoomLoadStateApd Join(LobbyClient relay, ulong roomId)
+    {
+        Exchange joined = relay.Ask(new JoinRoomReq { room_id = roomId });
+        Assert.Equal(0, joined.Answer.Head.ret);
+        List<Message> after = relay.ReadFor(TimeSpan.FromMilliseconds(200));
+        var load = Assert.Single(joined.Before.Concat(after).Select(m => m.Body).OfType<RoomStatusNtf>());
+        Assert.Equal(ROOM_STATUS.ROOM_STATUS_LOAD, load.status);
+        return load.game_state_apd!;
+    }
+
+    private static void Send(LobbyClient relay, ulong roomId, FrameInput input) =>
+        relay.Send(new FrameInputReq { room_id = roomId, input = input });
+
+    private static List<Frame> FramesUntil(LobbyClient relay, uint last)
+    {
+        var frames = new List<Frame>();
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (frames.Count < last && clock.Elapsed < TimeSpan.FromSeconds(10))
+            frames.AddRange(FramesFor(relay, TimeSpan.FromMilliseconds(20)));
+        return frames.Take((int)last).ToList();
+    }
+
+    private static List<Frame> FramesFor(LobbyClient relay, TimeSpan span) => relay.ReadFor(span)
+        .Select(m => m.Body).OfType<FrameBuffListNtf>().SelectMany(n => n.frame_list!.frame_list).ToList();
+}

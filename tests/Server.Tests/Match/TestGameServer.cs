@@ -1,0 +1,66 @@
+using Throngburg.Server.Hosting;
+using Throngburg.Server.Lobby;
+using Throngburg.Server.Match;
+using Throngburg.Server.Relay;
+using Throngburg.Server.Tests.Lobby;
+
+namespace Throngburg.Server.Tests.Match;
+
+/// <summary>The whole game server on free loopback ports, with waits short enough for tests.</summary>
+internal sealed class TestGameServer : IAsyncDisposable
+{
+    private TestGameServer(string folder) => Folder = folder;
+
+    public string Folder { get; }
+    public ServerHost Host { get; private set; } = null!;
+    public GameServer Game { get; private set; } = null!;
+
+    public static async Task<TestGameServer> StartAsync(MatchOptions? match = null, RelayOptions? relay = null)
+    {
+        var server = new TestGameServer(Directory.CreateTempSubdirectory("throngburg-match-").FullName);
+        var options = new ServerHostOptions(server.Folder)
+        {
+            FreeLoopbackPorts = true,
+            TokenHashIterations = TestServer.CheapIterations,
+            CreateHandler = host => server.Game = GameServer.Create(host,
+                new LobbyOptions { BattleVersion = TestLobby.BattleVersion },
+                match ?? new MatchOptions
+                {
+                    BotFillDelay = TimeSpan.FromMilliseconds(300),
+                    MemberPollGrace = TimeSpan.FromSeconds(1.5),
+                },
+                relay ?? new RelayOptions { StragglerWait = TimeSpan.FromMilliseconds(500), MaxFrameId = 60 }),
+        };
+        var (host, error) = await ServerHost.StartAsync(options);
+        Assert.True(host is not null, error);
+        server.Host = host!;
+        return server;
+    }
+
+    public LobbyClient LogIn(long uid)
+    {
+        var client = new LobbyClient(Pump.Connected(Host.LobbyUrl, Id(uid), "lobby-test-token-0001"));
+        Assert.Equal(0, client.LogIn(TestLobby.BattleVersion).Answer.Head.ret);
+        return client;
+    }
+
+    public LobbyClient ConnectRelay(long uid) =>
+        new(Pump.Connected(Host.RelayUrl, Id(uid), "lobby-test-token-0001"));
+
+    /// <summary>Runs work where the server runs, on its loop, and waits for its result.</summary>
+    public T OnLoop<T>(Func<T> work)
+    {
+        var done = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
+        Host.Loop.Post(() => done.SetResult(work()));
+        Assert.True(done.Task.Wait(TimeSpan.FromSeconds(10)), "the server loop did not run the work");
+        return done.Task.Result;
+    }
+
+    private static string Id(long uid) => uid.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    public async ValueTask DisposeAsync()
+    {
+        await Host.DisposeAsync();
+        Directory.Delete(Folder, recursive: true);
+    }
+}
