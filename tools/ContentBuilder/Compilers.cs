@@ -1,3 +1,4 @@
+using Throngburg.ContentBuilder.Config;
 using Throngburg.ContentBuilder.Figures;
 using Throngburg.ContentBuilder.Map;
 using Throngburg.ContentBuilder.Sound;
@@ -19,5 +20,6 @@ public static class Compilers
         new ViewsCompiler(),
         new FiguresCompiler(),
         new Update.UpdateCompiler(),
+        new ConfigCompiler(),
     ];
 }

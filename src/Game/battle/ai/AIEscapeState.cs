@@ -1,0 +1,132 @@
+using Throngburg.Engine;
+using Throngburg.Game.Lockstep.FixedMath;
+
+namespace Throngburg.Game.Battle.AI;
+
+/// <summary>Runs from the nearest stronger rival towards a reachable point away from it.</summary>
+public sealed class AIEscapeState : AIState
+{
+    private static readonly FP MinSqrDistance = 10;
+
+    private ActorHandle<Player> escapeTarget;
+
+    public AIEscapeState(PlayerAI playerAI)
+        : base(playerAI)
+    {
+    }
+
+    public override AIType Type => AIType.Escape;
+
+    public Player? EscapeTarget => escapeTarget.Actor;
+
+    public override Color GetStateColor() => new(0, 0, 1, 1);
+
+    public override void onRefresh() => escapeTarget = default;
+
+    public override void onUpdate(int delta)
+    {
+        if (playerAI.IsInPoisonArea())
+        {
+            playerAI.setState(playerAI.getEscapeFromPoisonState());
+            return;
+        }
+
+        if (playerAI.Stronger.Count == 0)
+        {
+            playerAI.setState(playerAI.getPatrolState());
+            return;
+        }
+
+        if (!Bot.Moving || playerAI.IfMoveFinished())
+        {
+            escapeTarget = default;
+        }
+
+        LfVector dir = GetEscapeDir(out bool changed);
+        if (escapeTarget.Actor is not { } enemy)
+        {
+            playerAI.setState(playerAI.getPatrolState());
+            return;
+        }
+
+        if (!changed)
+        {
+            return;
+        }
+
+        LfVector p = playerAI.GetSafeNavPoint(dir);
+        if (p != BotWorld.NotFoundVector3)
+        {
+            playerAI.setDestination(p);
+        }
+        else if (dir.sqrMagnitude2d < PathFindingAgent.FindPathThreshold)
+        {
+            playerAI.setEscape(enemy);
+        }
+        else
+        {
+            playerAI.setState(playerAI.getFeedState());
+        }
+    }
+
+    /// <summary>
+    /// Away from the nearest stronger rival, scaled up the nearer it is; with two close ones the cross product of
+    /// both, which has no ground part, so the bot then flees straight from the nearest.
+    /// </summary>
+    public LfVector GetEscapeDir(out bool escapeTargetChanged)
+    {
+        escapeTargetChanged = false;
+        FP best = FP.MaxValue;
+        LfVector bestDir = LfVector.zero;
+        LfVector previousDir = LfVector.zero;
+        Player? nearest = null;
+        Player? previous = null;
+        LfVector p = Bot.EndPos;
+        foreach (Player rival in playerAI.Stronger)
+        {
+            LfVector diff = p - rival.EndPos;
+            FP s = diff.sqrMagnitude2d;
+            if (s < MinSqrDistance)
+            {
+                s = MinSqrDistance;
+                diff = LfVector.back;
+            }
+
+            if (s < best)
+            {
+                if (bestDir != LfVector.zero)
+                {
+                    previous = nearest;
+                    previousDir = bestDir;
+                }
+
+                best = s;
+                bestDir = diff * SqrRadiusOfView / s;
+                nearest = rival;
+            }
+        }
+
+        Player? held = escapeTarget.Actor;
+        escapeTargetChanged = (held is null && nearest is not null) ||
+            (held is not null && !ReferenceEquals(held, nearest) && !ReferenceEquals(held, previous));
+        escapeTarget = new ActorHandle<Player>(nearest);
+        return previousDir == LfVector.zero ? bestDir : LfVector.Cross(bestDir, previousDir);
+    }
+
+    public Player? GetMostDangrous(List<Player> list)
+    {
+        Player? most = null;
+        FP best = FP.MaxValue;
+        foreach (Player rival in list)
+        {
+            FP s = (Bot.EndPos - rival.EndPos).sqrMagnitude2d;
+            if (s < best)
+            {
+                best = s;
+                most = rival;
+            }
+        }
+
+        return most;
+    }
+}

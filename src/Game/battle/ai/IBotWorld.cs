@@ -1,0 +1,43 @@
+using Throngburg.Game.Lockstep.FixedMath;
+
+namespace Throngburg.Game.Battle.AI;
+
+/// <summary>
+/// What the bots ask of the city beyond the battle map's own queries: its way points, its walkers and where the
+/// poison circle shrinks to. The map and walker side implements it and sets <see cref="BotWorld.Current"/> when the
+/// battle is placed; paths come from the map's grid through the active path finder.
+/// </summary>
+public interface IBotWorld
+{
+    /// <summary>The neutral walkers of the city, in the walker manager's order.</summary>
+    IReadOnlyList<Actor> Walkers { get; }
+
+    /// <summary>
+    /// Replaces <paramref name="wayPoint"/> (a way point handed out earlier, or none) with a random way point within
+    /// patrol reach of <paramref name="from"/>; false, with the way point cleared, when there is none.
+    /// </summary>
+    bool RandomNav(ref object? wayPoint, LfVector from, out LfVector target);
+
+    /// <summary>The centre of the safe circle the poison is shrinking towards.</summary>
+    LfVector GetTargetSafeAreaPos();
+}
+
+/// <summary>The bots' view of the city of the battle running now.</summary>
+public static class BotWorld
+{
+    /// <summary>Where nothing is found: below the ground, never a real position.</summary>
+    public static readonly LfVector NotFoundVector3 = new(0, -100, 0);
+
+    public static IBotWorld? Current { get; set; }
+
+    public static IReadOnlyList<Actor> Walkers => Current?.Walkers ?? [];
+
+    public static bool IfAStarAble(LfVector pos) => GameManager.Instance?.IfAStarAble(pos) ?? false;
+
+    public static LfVector GetNearestAstarAble(LfVector pos) => GameManager.Instance?.GetNearestAstarAble(pos) ?? pos;
+
+    public static bool IsInPoisonArea(LfVector pos, bool afterScale) =>
+        BattleServices.Poison?.IsInPoisonArea(pos, afterScale) ?? false;
+
+    public static bool IsInitGame => GameManager.Instance?.IsInitGame ?? false;
+}

@@ -1,0 +1,108 @@
+using Throngburg.Game.Lockstep;
+using Throngburg.Game.Lockstep.FixedMath;
+
+namespace Throngburg.Game.Battle.AI;
+
+/// <summary>Sliding along the building edge that stands in a straight move's way.</summary>
+public sealed partial class PathFindingAgent
+{
+    public static LfVector2 LowerVector3(LfVector v) => new(v.x, v.z);
+
+    public static LfVector HigherVector2(LfVector2 v) => new(v.x, FP.Zero, v.y);
+
+    public static FP GetDoubleTriArea(LfVector2 a, LfVector2 b, LfVector2 c) =>
+        (a.x - c.x) * (b.y - c.y) - (a.y - c.y) * (b.x - c.x);
+
+    /// <summary>Where segment ab crosses segment cd; touching or collinear segments do not cross.</summary>
+    public static LfVector2 GetIntersectionPoint(LfVector2 a, LfVector2 b, LfVector2 c, LfVector2 d)
+    {
+        FP abc = GetDoubleTriArea(a, b, c);
+        FP abd = GetDoubleTriArea(a, b, d);
+        if (abc * abd >= FP.Zero)
+        {
+            return LfVector2.positiveInfinity;
+        }
+
+        FP cda = GetDoubleTriArea(c, d, a);
+        FP cdb = GetDoubleTriArea(c, d, b);
+        if (cda * cdb >= FP.Zero)
+        {
+            return LfVector2.positiveInfinity;
+        }
+
+        FP t = cda / (abd - abc);
+        return new LfVector2(a.x + t * (b.x - a.x), a.y + t * (b.y - a.y));
+    }
+
+    public LfVector2 GetNearestIntersectSide(List<CollideCubeNode> cubes, LfVector2 feeler)
+    {
+        LfVector2 p = LowerVector3(EndPos);
+        LfVector2 q = p + feeler;
+        LfVector2 result = LfVector2.positiveInfinity;
+        FP best = FP.MaxValue;
+        foreach (CollideCubeNode cube in cubes)
+        {
+            LfVector2[] v = cube.region.vertexes;
+            for (int i = 0; i < 4; i++)
+            {
+                LfVector2 from = v[i];
+                LfVector2 to = v[(i + 1) % 4];
+                LfVector2 crossing = GetIntersectionPoint(p, q, from, to);
+                if (crossing == LfVector2.positiveInfinity)
+                {
+                    continue;
+                }
+
+                FP d = LfVector2.DistanceSquared(crossing, p);
+                if (d < best)
+                {
+                    best = d;
+                    result = to - from;
+                }
+            }
+        }
+
+        return result;
+    }
+
+    public List<CollideCubeNode> getCollideCubeNodes()
+    {
+        System.Numerics.Vector3 scale = Owner?.Transform.LocalScale ?? System.Numerics.Vector3.One;
+        LfVector pos = EndPos;
+        var probe = new Region(new LfVector2(pos.x, pos.z), (FP)scale.X, (FP)scale.Z, FP.Zero);
+        return GameManager.Instance?.GetNearByCollide(probe) ?? [];
+    }
+
+    public void BypassObtacle()
+    {
+        LfVector v = _velocity;
+        LfVector2 e = byPassSide;
+        LfVector wanted = EndPos + v;
+        var feeler = new LfVector2(v.x, v.z);
+        LfVector2 s = GetNearestIntersectSide(getCollideCubeNodes(), feeler);
+        if (s == LfVector2.positiveInfinity)
+        {
+            byPassSide = LfVector2.zero;
+            SetDestination(wanted);
+            return;
+        }
+
+        if (s == e || s == -e)
+        {
+            if (_selfActor is { Moving: false })
+            {
+                byPassSide = LfVector2.zero;
+                SetDestination(wanted);
+                return;
+            }
+
+            _velocity = s == e ? HigherVector2(s) : LfVector.Cross(HigherVector2(e), HigherVector2(s));
+            byPassSide = s;
+            return;
+        }
+
+        LfVector2 side = LfVector2.DotFast(feeler, s.normalized) >= FP.Zero ? s : -s;
+        _velocity = e == LfVector2.zero ? HigherVector2(side) : LfVector.Cross(HigherVector2(e), HigherVector2(side));
+        byPassSide = side;
+    }
+}

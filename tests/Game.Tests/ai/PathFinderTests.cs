@@ -1,0 +1,118 @@
+using Throngburg.Game.Battle.AI.Pathfinding;
+using Throngburg.Game.Lockstep.FixedMath;
+
+namespace Throngburg.Game.Tests.AI;
+
+/// <summary>A* on a small grid of 4-unit cells, drawn as text: '#' is a building, '.' a street.</summary>
+public sealed class PathFinderTests
+{
+    // Row 0 is the lowest z. The grid is 10 x 8 cells, 40 x 32 units around the origin.
+    private static readonly string[] Town =
+    [
+        "..........",
+        "..........",
+        "....#.....",
+        "....#.....",
+        "....#.....",
+        "....#..###",
+        "....#..#..",
+        "....#..#..",
+    ];
+
+    private static GridPathfinder Finder(string[] rows, int range = GridPathfinder.DefaultMaxNearestNodeDistance) =>
+        new(new GridGraph(rows[0].Length, rows.Length, 4, LfVector.zero, (x, z) => rows[z][x] == '.'), range);
+
+    /// <summary>The world centre of cell (x, z).</summary>
+    private static LfVector Cell(int x, int z) => new(-20 + x * 4 + 2, 0, -16 + z * 4 + 2);
+
+    [Fact]
+    public void StepCostsFollowTheCellSize()
+    {
+        GridGraph graph = Finder(Town).Graph;
+        Assert.Equal(4000u, graph.StraightCost);
+        Assert.Equal(5656u, graph.DiagonalCost);
+    }
+
+    [Fact]
+    public void AStraightWayRunsFromTheClampedStartThroughCellCentresToTheClampedEnd()
+    {
+        GridPathfinder finder = Finder(Town);
+        LfVector start = Cell(0, 0) + new LfVector(FP.Half, 0, 0);
+        LfVector end = Cell(3, 0);
+        List<LfVector> path = finder.FindPath(start, end);
+        Assert.Equal([start, Cell(1, 0), Cell(2, 0), end], path);
+    }
+
+    [Fact]
+    public void AWallIsWalkedAroundAndNoCornerIsCut()
+    {
+        GridPathfinder finder = Finder(Town);
+        List<LfVector> path = finder.FindPath(Cell(2, 5), Cell(6, 5));
+        Assert.NotEmpty(path);
+        GridGraph graph = finder.Graph;
+        for (int i = 0; i < path.Count; i++)
+        {
+            NearestNode node = graph.GetNearest(path[i]);
+            Assert.True(node.node!.Walkable, $"point {i} lies in a building");
+        }
+
+        // The wall of column 4 ends at row 2, so the way goes under it: down to row 1, never through row 2 or up.
+        Assert.Contains(path, p => p.z < Cell(0, 2).z);
+        for (int i = 1; i < path.Count; i++)
+        {
+            LfVector step = path[i] - path[i - 1];
+            Assert.True(FP.Abs(step.x) <= 4 && FP.Abs(step.z) <= 4, $"step {i} jumps {step.x}, {step.z}");
+        }
+    }
+
+    [Fact]
+    public void AnEnclosedYardIsNeverEntered()
+    {
+        // Within the range of the end's nearest-node search the way ends below the yard's wall, on the edge of the
+        // nearest street cell ...
+        GridPathfinder finder = Finder(Town);
+        List<LfVector> near = finder.FindPath(Cell(0, 0), Cell(9, 7));
+        Assert.Equal(new LfVector(Cell(9, 4).x, 0, Cell(9, 4).z + 2), near[^1]);
+
+        // ... and beyond it there is no way at all.
+        GridPathfinder shortRange = Finder(Town, range: 4);
+        Assert.Empty(shortRange.FindPath(Cell(0, 0), Cell(9, 7)));
+        Assert.Equal("Couldn't find a node close to the end point", shortRange.LastError);
+    }
+
+    [Theory]
+    [InlineData(1, 1, 1, 1)]
+    [InlineData(1, 1, 0, 0)]
+    public void AWayInsideOneCellCompletesAtOnceWithBothEnds(int dx, int dz, int ex, int ez)
+    {
+        GridPathfinder finder = Finder(Town);
+        LfVector start = Cell(2, 2) + new LfVector(dx, 0, dz) * FP.Half;
+        LfVector end = Cell(2, 2) - new LfVector(ex, 0, ez) * FP.Half;
+        List<LfVector> path = finder.FindPath(start, end);
+        Assert.Equal([start, end], path);
+        Assert.Equal(string.Empty, finder.LastError);
+    }
+
+    [Fact]
+    public void AnEndInsideABuildingStopsOnTheStreetBesideIt()
+    {
+        GridPathfinder finder = Finder(Town);
+        List<LfVector> path = finder.FindPath(Cell(0, 4), Cell(4, 4));
+        Assert.NotEmpty(path);
+        // The last cell reached is the street cell left of the wall; the way ends on its edge nearest the target.
+        Assert.Equal(new LfVector(Cell(3, 4).x + 2, 0, Cell(3, 4).z), path[^1]);
+        Assert.Equal(Cell(2, 4), path[^2]);
+    }
+
+    [Fact]
+    public void TheReturnedListIsPooledSoAKeptWayMustBeACopy()
+    {
+        GridPathfinder finder = Finder(Town);
+        List<LfVector> first = finder.FindPath(Cell(0, 0), Cell(3, 0));
+        List<LfVector> kept = [.. first];
+        ListPool<LfVector>.Release(first);
+        List<LfVector> second = finder.FindPath(Cell(0, 0), Cell(0, 3));
+        Assert.Same(first, second);
+        Assert.Equal(Cell(3, 0), kept[^1]);
+    }
+}
