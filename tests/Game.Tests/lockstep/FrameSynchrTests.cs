@@ -15,6 +15,8 @@ public sealed class FrameSynchrTests : IDisposable
         _clock.ResetSynchr();
         _clock.Ticker = _ticks;
         FrameSynchr.RealTimeSource = () => _now;
+        // Rendered frames of 60 a second, whatever frame time an earlier test left on the engine's clock.
+        FrameSynchr.FrameTimeSource = () => 1f / 60;
     }
 
     public void Dispose()
