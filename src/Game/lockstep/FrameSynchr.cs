@@ -96,6 +96,10 @@ public sealed partial class FrameSynchr : Singleton<FrameSynchr>
     public void ResetSynchr()
     {
         _waittingPing = false;
+        // A new battle measures its ping afresh: the window and the reading of the last one mean nothing here.
+        _cachePingTime = 0;
+        _highPing = 0;
+        _lastPingSec = 0;
         mIsMultiFrame = false;
         mIsRunning = false;
         mCurFrameNum = 0;
