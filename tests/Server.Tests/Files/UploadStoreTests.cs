@@ -73,8 +73,8 @@ public sealed class UploadStoreTests : IAsyncLifetime
         long now = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
         string? authorization = fault switch
         {
-            "wrong-key" => UploadSignature.Sign(uri, "x" + keys.SecretKey[1..], keys.SecretId, now, now + 3600),
-            "wrong-id" => UploadSignature.Sign(uri, keys.SecretKey, "y" + keys.SecretId[1..], now, now + 3600),
+            "wrong-key" => UploadSignature.Sign(uri, Altered(keys.SecretKey), keys.SecretId, now, now + 3600),
+            "wrong-id" => UploadSignature.Sign(uri, keys.SecretKey, Altered(keys.SecretId), now, now + 3600),
             "other-path" => Signed("/ANDROID/other.txt"),
             "expired" => UploadSignature.Sign(uri, keys.SecretKey, keys.SecretId, now - 7200, now - 3600),
             "too-long" => UploadSignature.Sign(uri, keys.SecretKey, keys.SecretId, now, now + 86400),
@@ -86,6 +86,9 @@ public sealed class UploadStoreTests : IAsyncLifetime
         Assert.True(answer.StatusCode == HttpStatusCode.Forbidden, why);
         Assert.False(File.Exists(Path.Combine(_data, "uploads", "ANDROID", "log.txt")), why);
     }
+
+    // Another first character, always: a fixed one would leave the value unchanged whenever it began with it.
+    private static string Altered(string value) => (value[0] == 'x' ? 'y' : 'x') + value[1..];
 
     [Theory]
     [InlineData("/ANDROID/../../server-settings.json")]
