@@ -1,3 +1,4 @@
+using Throngburg.Pilot.Scenarios.Determinism;
 using Throngburg.Pilot.Scenarios.Fence;
 using Throngburg.Pilot.Scenarios.Game;
 using Throngburg.Pilot.Scenarios.Toolkit;
@@ -15,6 +16,7 @@ public static class ScenarioCatalog
         new FenceScenario(),
         new UI3DScenario(),
         new StartupScenario(),
+        new DeterminismScenario(),
     ];
 
     public static Scenario? Named(string name) => All.FirstOrDefault(scenario => scenario.Name == name);
