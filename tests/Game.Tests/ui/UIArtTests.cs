@@ -46,6 +46,24 @@ public sealed class UIArtTests : HostFixture
     }
 
     [Fact]
+    public void Every_icon_the_tables_name_is_in_its_atlas()
+    {
+        // The skin and item tables name their icons in the atlas "AvatarIcon"; the lobby's gold is "Main".
+        string tables = Path.Combine(RepositoryRoot(), "content", "tables");
+        var icons = IconNames(Path.Combine(tables, "AvatarConf.yaml"), "iconName")
+            .Concat(IconNames(Path.Combine(tables, "ArticleConf.yaml"), "icon"))
+            .Distinct()
+            .ToList();
+        Assert.Contains("icon_gold", icons);
+
+        foreach (var icon in icons)
+            Assert.True(SpriteExtensions.GetSpriteByTypeAndName("AvatarIcon", icon + ".png") is not null, icon);
+        var gold = SpriteExtensions.GetSpriteByTypeAndName("Main", "MainUI_jinbi")!;
+        Assert.Equal(new Vector2(64, 64), gold.Size);
+        Assert.DoesNotContain(Logged, line => line.Kind == LogKind.Error);
+    }
+
+    [Fact]
     public void A_kit_sprite_keeps_the_slice_its_drawing_gives()
     {
         var card = UIArt.Kit("card")!;
@@ -55,5 +73,19 @@ public sealed class UIArtTests : HostFixture
         Assert.Null(UIArt.Kit("no_such_sprite"));
         var built = UIViewTemplates.Build("use: card", "card.yaml")!;
         Assert.Equal(ImageType.Sliced, built.GetComponent<Image>()!.Type);
+    }
+
+    private static IEnumerable<string> IconNames(string table, string field) =>
+        File.ReadLines(table)
+            .Select(line => System.Text.RegularExpressions.Regex.Match(line, $@"\b{field}: *([A-Za-z0-9_]+)"))
+            .Where(match => match.Success)
+            .Select(match => match.Groups[1].Value);
+
+    private static string RepositoryRoot()
+    {
+        var folder = new DirectoryInfo(AppContext.BaseDirectory);
+        while (folder is not null && !File.Exists(Path.Combine(folder.FullName, "Throngburg.slnx")))
+            folder = folder.Parent;
+        return folder!.FullName;
     }
 }
