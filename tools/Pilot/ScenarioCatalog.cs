@@ -1,6 +1,7 @@
 using Throngburg.Pilot.Scenarios.Fence;
 using Throngburg.Pilot.Scenarios.Toolkit;
 using Throngburg.Pilot.Scenarios.UI3D;
+using Throngburg.Pilot.Scenarios.Windows;
 
 namespace Throngburg.Pilot;
 
@@ -13,6 +14,7 @@ public static class ScenarioCatalog
         new ToolkitScenario(),
         new FenceScenario(),
         new UI3DScenario(),
+        new WindowsScenario(),
     ];
 
     public static Scenario? Named(string name) => All.FirstOrDefault(scenario => scenario.Name == name);
