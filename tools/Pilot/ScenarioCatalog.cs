@@ -3,6 +3,7 @@ using Throngburg.Pilot.Scenarios.Fence;
 using Throngburg.Pilot.Scenarios.Game;
 using Throngburg.Pilot.Scenarios.Toolkit;
 using Throngburg.Pilot.Scenarios.UI3D;
+using Throngburg.Pilot.Scenarios.Windows;
 
 namespace Throngburg.Pilot;
 
@@ -17,6 +18,7 @@ public static class ScenarioCatalog
         new UI3DScenario(),
         new StartupScenario(),
         new DeterminismScenario(),
+        new WindowsScenario(),
     ];
 
     public static Scenario? Named(string name) => All.FirstOrDefault(scenario => scenario.Name == name);
