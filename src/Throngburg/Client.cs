@@ -34,6 +34,9 @@ public static class Client
         if (options.Debug)
             new SceneObject("Debug Stats").AddComponent<DebugStats>().Window = window;
 
+        // The battle opens its own screens; the battle's effects are not a system of their own yet.
+        Game.Screens.Battle.BattleShell.Install(effects: () => null);
+
         // The game's entry takes this place; until then a small lit scene shows the pipeline at work.
         (entry ?? Showcase.Showcase.Build)();
         return new ClientSession(data, server);
