@@ -16,6 +16,7 @@ using Throngburg.Game.Login;
 using Throngburg.Game.Net;
 using Throngburg.Game.Resources;
 using Throngburg.Game.Resources.Instavert;
+using Throngburg.Game.Screens.Battle;
 using Throngburg.Game.Sound;
 using Throngburg.Game.UI;
 using Throngburg.Server.Hosting;
@@ -112,7 +113,7 @@ public static class Client
     private static void InstallWindowLayer()
     {
         UIViewTemplates.Texts = id => LocalizationManager.instance.FindText(id);
-        UIViewTemplates.Install();
+        UIArt.Install();
         GUIManager.UIRootProvider = () => GameFrameWork.instance?.UIRoot;
         GUIManager.UIPoolProvider = () => GameFrameWork.instance?.UIPool;
     }
@@ -122,7 +123,8 @@ public static class Client
     {
         BattleWorld.Install();
         CityBotWorld.Install();
-        GameState.Shell = new BattleShell();
+        // The battle's screens, its templates and the star screen's animations, played by the battle's effects.
+        BattleShell.Install(effects: () => EffectMgr.Instance);
     }
 
     /// <summary>Effects, the camera that follows the leader, sounds and the figures of the built skins.</summary>

@@ -79,9 +79,13 @@ public static class UIViewTemplates
         return s_styles;
     }
 
-    // Views name the window layer's components by their class name alone.
+    // Views name components by their class name alone: the window layer's first, then any screen's or the
+    // engine's, so a battle row or a lobby cell is written the same way as a widget.
     private static Type? ComponentType(string name) =>
         typeof(UIWindow).Assembly.GetType($"{typeof(UIWindow).Namespace}.{name}")
-        ?? typeof(Component).Assembly.GetTypes().FirstOrDefault(type => type.Name == name
-            && type.IsSubclassOf(typeof(Component)));
+        ?? Named(typeof(UIWindow).Assembly, name)
+        ?? Named(typeof(Component).Assembly, name);
+
+    private static Type? Named(System.Reflection.Assembly assembly, string name) =>
+        assembly.GetTypes().FirstOrDefault(type => type.Name == name && type.IsSubclassOf(typeof(Component)));
 }
