@@ -1,8 +1,6 @@
 using System.IO.Compression;
 using Throngburg.Backends.Updater;
 using Throngburg.Engine.Hosting;
-using Throngburg.Engine.Services;
-
 using Throngburg.Game.Sdk.Cloud;
 using Throngburg.Game.Update;
 using Throngburg.Server.Files;
