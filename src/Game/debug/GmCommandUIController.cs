@@ -2,8 +2,8 @@ using System.Globalization;
 using Throngburg.Engine.Scene;
 using Throngburg.Engine.UI.Drawing;
 using Throngburg.Engine.UI.Widgets;
-using Throngburg.Game.Framework;
 using Throngburg.Game.Config;
+using Throngburg.Game.Framework;
 using Throngburg.Game.UI;
 using Throngburg.Protocol.Proto.Lobby;
 
