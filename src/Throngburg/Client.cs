@@ -52,6 +52,7 @@ public static class Client
         AppPaths.DataFolder = data;
         MountPackage();
         var server = StartOwnServer(options, data);
+        UpdaterWiring.Install(server, data);
         new SceneObject("Screenshots").AddComponent<ScreenshotKey>().Folder = Path.Combine(data, "screenshots");
         if (options.Debug)
             new SceneObject("Debug Stats").AddComponent<DebugStats>().Window = window;
@@ -160,7 +161,10 @@ public static class Client
             TablesSource = FileManager.PackagePath,
         };
         var (host, error) = ServerHost.StartInProcess(Path.Combine(dataFolder, "server"),
-            server => GameServer.Create(server, lobby, MatchOptions.InProcess));
+            // Only a debug run's own server takes GM commands.
+            server => options.Debug
+                ? GmRequests.CreateGameServer(server, lobby, MatchOptions.InProcess)
+                : GameServer.Create(server, lobby, MatchOptions.InProcess));
         if (host is null)
         {
             EngineLog.Error($"The game's own server did not start: {error}");
