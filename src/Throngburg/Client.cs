@@ -12,6 +12,7 @@ using Throngburg.Game.Battle.Presentation;
 using Throngburg.Game.Battle.World;
 using Throngburg.Game.Config;
 using Throngburg.Game.Framework;
+using Throngburg.Game.Lobby;
 using Throngburg.Game.Login;
 using Throngburg.Game.Net;
 using Throngburg.Game.Resources;
@@ -117,9 +118,11 @@ public static class Client
         GUIManager.UIPoolProvider = () => GameFrameWork.instance?.UIPool;
     }
 
-    /// <summary>The city, its walkers, poison and boxes, the bots that think on it, and the shell around it.</summary>
+    /// <summary>The room, the city with its walkers, poison and boxes, the bots that think on it, and the shell
+    /// around it.</summary>
     private static void InstallBattle()
     {
+        BattleServices.Room = RoomMgr.instance;
         BattleWorld.Install();
         CityBotWorld.Install();
         GameState.Shell = new BattleShell();

@@ -15,6 +15,7 @@ public static class ScenarioCatalog
         new FenceScenario(),
         new UI3DScenario(),
         new StartupScenario(),
+        new FirstGameScenario(),
     ];
 
     public static Scenario? Named(string name) => All.FirstOrDefault(scenario => scenario.Name == name);
