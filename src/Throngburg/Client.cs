@@ -109,11 +109,12 @@ public static class Client
         };
     }
 
-    /// <summary>Windows are built from the packaged views, under the entry's UI root, in the chosen language.</summary>
+    /// <summary>Windows are built from the packaged views and art, under the entry's UI root, in the chosen language.
+    /// </summary>
     private static void InstallWindowLayer()
     {
         UIViewTemplates.Texts = id => LocalizationManager.instance.FindText(id);
-        UIViewTemplates.Install();
+        UIArt.Install();
         GUIManager.UIRootProvider = () => GameFrameWork.instance?.UIRoot;
         GUIManager.UIPoolProvider = () => GameFrameWork.instance?.UIPool;
     }

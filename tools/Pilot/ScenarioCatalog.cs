@@ -1,7 +1,9 @@
+using Throngburg.Pilot.Scenarios.Determinism;
 using Throngburg.Pilot.Scenarios.Fence;
 using Throngburg.Pilot.Scenarios.Game;
 using Throngburg.Pilot.Scenarios.Toolkit;
 using Throngburg.Pilot.Scenarios.UI3D;
+using Throngburg.Pilot.Scenarios.Windows;
 
 namespace Throngburg.Pilot;
 
@@ -16,6 +18,8 @@ public static class ScenarioCatalog
         new UI3DScenario(),
         new StartupScenario(),
         new FirstGameScenario(),
+        new DeterminismScenario(),
+        new WindowsScenario(),
     ];
 
     public static Scenario? Named(string name) => All.FirstOrDefault(scenario => scenario.Name == name);
