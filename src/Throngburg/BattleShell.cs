@@ -1,5 +1,6 @@
 using Throngburg.Game.Battle;
 using Throngburg.Game.Framework;
+using Throngburg.Game.Lobby.Screens;
 using Throngburg.Game.Sound;
 using Throngburg.Game.UI;
 
@@ -17,7 +18,7 @@ public sealed class BattleShell : IBattleShell
     {
         var type = typeof(UIScene).Assembly.GetTypes().FirstOrDefault(candidate =>
             candidate.Name == HudSceneName && typeof(IBattleHud).IsAssignableFrom(candidate) && !candidate.IsAbstract);
-        if (type is null)
+        if (type is null || !WindowTypes.HasView(EAssetID.GameUIView))
         {
             DebugHelper.LogWarning("No battle screens in this build");
             return null;
