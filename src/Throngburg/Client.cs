@@ -12,6 +12,7 @@ using Throngburg.Game.Battle.Presentation;
 using Throngburg.Game.Battle.World;
 using Throngburg.Game.Config;
 using Throngburg.Game.Framework;
+using Throngburg.Game.Lobby;
 using Throngburg.Game.Login;
 using Throngburg.Game.Net;
 using Throngburg.Game.Resources;
@@ -110,7 +111,8 @@ public static class Client
         };
     }
 
-    /// <summary>Windows are built from the packaged views, under the entry's UI root, in the chosen language.</summary>
+    /// <summary>Windows are built from the packaged views and art, under the entry's UI root, in the chosen language.
+    /// </summary>
     private static void InstallWindowLayer()
     {
         UIViewTemplates.Texts = id => LocalizationManager.instance.FindText(id);
@@ -119,9 +121,11 @@ public static class Client
         GUIManager.UIPoolProvider = () => GameFrameWork.instance?.UIPool;
     }
 
-    /// <summary>The city, its walkers, poison and boxes, the bots that think on it, and the shell around it.</summary>
+    /// <summary>The room, the city with its walkers, poison and boxes, the bots that think on it, and the shell
+    /// around it.</summary>
     private static void InstallBattle()
     {
+        BattleServices.Room = RoomMgr.instance;
         BattleWorld.Install();
         CityBotWorld.Install();
         // The battle's screens, its templates and the star screen's animations, played by the battle's effects.

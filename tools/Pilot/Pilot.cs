@@ -125,6 +125,25 @@ public sealed partial class Pilot : IDisposable
         [CallerArgumentExpression(nameof(condition))] string what = "") =>
         Until(condition, timeoutSeconds, what, paced: false);
 
+    /// <summary>
+    /// Like <see cref="Until(Func{bool}, double, string)"/> while the game waits on a server with time-outs of its
+    /// own: a stepped run then keeps its clock from running ahead of the wall clock, so a reply that takes real
+    /// milliseconds is not taken for a lost one.
+    /// </summary>
+    public void UntilAnswered(Func<bool> condition, double timeoutSeconds = DefaultTimeout,
+        [CallerArgumentExpression(nameof(condition))] string what = "")
+    {
+        double start = Now;
+        var wall = Stopwatch.StartNew();
+        Until(() =>
+        {
+            double ahead = Now - start - wall.Elapsed.TotalSeconds;
+            if (!IsWindowed && ahead > 0)
+                Thread.Sleep(TimeSpan.FromSeconds(ahead));
+            return condition();
+        }, timeoutSeconds, what, paced: false);
+    }
+
     private void Until(Func<bool> condition, double timeoutSeconds, string what, bool paced)
     {
         double start = Now;

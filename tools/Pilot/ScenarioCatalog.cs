@@ -17,6 +17,7 @@ public static class ScenarioCatalog
         new FenceScenario(),
         new UI3DScenario(),
         new StartupScenario(),
+        new FirstGameScenario(),
         new DeterminismScenario(),
         new WindowsScenario(),
     ];
