@@ -46,7 +46,9 @@ public sealed class OnDemandTests : IAsyncDisposable
 
         Assert.True(pka.Init(new DataPKAInitInfo
         {
-            pkaname = "first.pka", pkapath = archive, pkaFileSize = (ulong)new FileInfo(archive).Length,
+            pkaname = "first.pka",
+            pkapath = archive,
+            pkaFileSize = (ulong)new FileInfo(archive).Length,
         }));
         uint readme = pka.GetFileId("Tables/readme.txt");
         Assert.Equal(("Tables/readme.txt", 13u, false), (pka.GetFileName(readme), pka.GetFileSize(readme),
@@ -115,7 +117,9 @@ public sealed class OnDemandTests : IAsyncDisposable
 
         Assert.True(core.InitResManager(new SpindleConfig
         {
-            resDir = resDir, spindleServerUrl = $"http://127.0.0.1:{_store!.EndPoint.Port}/update", maxDownTask = 1,
+            resDir = resDir,
+            spindleServerUrl = $"http://127.0.0.1:{_store!.EndPoint.Port}/update",
+            maxDownTask = 1,
         }, heard));
         Pump(core, () => heard.Count("init True") + heard.Count("init False") > 0);
         Assert.Equal(["init progress PIS_Start 0/0", "init progress PIS_UpdateFileList 3/3", "init True 0"],
