@@ -1,3 +1,4 @@
+using Throngburg.Pilot.Scenarios.Bindings;
 using Throngburg.Pilot.Scenarios.Fence;
 using Throngburg.Pilot.Scenarios.Toolkit;
 using Throngburg.Pilot.Scenarios.UI3D;
@@ -13,6 +14,7 @@ public static class ScenarioCatalog
         new ToolkitScenario(),
         new FenceScenario(),
         new UI3DScenario(),
+        new BindingsScenario(),
     ];
 
     public static Scenario? Named(string name) => All.FirstOrDefault(scenario => scenario.Name == name);
