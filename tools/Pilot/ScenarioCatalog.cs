@@ -1,5 +1,7 @@
 using Throngburg.Pilot.Scenarios.Bindings;
+using Throngburg.Pilot.Scenarios.Determinism;
 using Throngburg.Pilot.Scenarios.Fence;
+using Throngburg.Pilot.Scenarios.Game;
 using Throngburg.Pilot.Scenarios.Toolkit;
 using Throngburg.Pilot.Scenarios.UI3D;
 
@@ -14,6 +16,8 @@ public static class ScenarioCatalog
         new ToolkitScenario(),
         new FenceScenario(),
         new UI3DScenario(),
+        new StartupScenario(),
+        new DeterminismScenario(),
         new BindingsScenario(),
     ];
 

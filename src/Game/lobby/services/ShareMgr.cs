@@ -4,4 +4,7 @@ namespace Throngburg.Game.Lobby.Services;
 public static class ShareMgr
 {
     public static uint curShareItemID;
+
+    /// <summary>The place the player reached in the battle just ended, for the rank share card.</summary>
+    public static int curPlayerRank;
 }
