@@ -14,6 +14,8 @@ public sealed class EditorLoginTests : HostFixture
     public EditorLoginTests()
     {
         EditorData.ProjectFolder = _project;
+        // Call lines are written at the lowest level; an earlier start-up may have raised it.
+        PalkitLog.SetLevel(PalkitLog.Level.Log);
         EditorData.MockToken = EditorData.MockTokenPrefix + "0123456789abcdef0123456789abcdef";
         PalkitBridge.Install(new FakeBridge());
         PalkitLogin.ForgetListenersForTests();

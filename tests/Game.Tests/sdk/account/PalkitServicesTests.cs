@@ -12,6 +12,8 @@ public sealed class PalkitServicesTests : HostFixture
     public PalkitServicesTests()
     {
         (_services, _recorder) = RecordingServices.Make();
+        // Call lines are written at the lowest level; an earlier start-up may have raised it.
+        PalkitLog.SetLevel(PalkitLog.Level.Log);
         PalkitBridge.InstallServices(_services);
         PalkitMessageCenter.ResetForTests();
     }
