@@ -1,3 +1,4 @@
+using Throngburg.Pilot.Scenarios.Bindings;
 using Throngburg.Pilot.Scenarios.Determinism;
 using Throngburg.Pilot.Scenarios.Fence;
 using Throngburg.Pilot.Scenarios.Game;
@@ -20,6 +21,7 @@ public static class ScenarioCatalog
         new FirstGameScenario(),
         new DeterminismScenario(),
         new WindowsScenario(),
+        new BindingsScenario(),
     ];
 
     public static Scenario? Named(string name) => All.FirstOrDefault(scenario => scenario.Name == name);
