@@ -10,12 +10,22 @@ namespace Throngburg.Engine.UI;
 public static class UiRaycaster
 {
     private static readonly List<Graphic> s_graphics = [];
+    private static readonly List<UiRaycastResult> s_results = [];
 
     public static Graphic? Raycast(Vector2 screenPoint)
     {
         var canvases = Canvas.InDrawOrder;
         for (int c = canvases.Count - 1; c >= 0; c--)
         {
+            if (canvases[c].Owner.GetComponent<ICanvasRaycaster>() is { IsActiveAndEnabled: true } own)
+            {
+                s_results.Clear();
+                own.Raycast(screenPoint, s_results);
+                if (s_results.Count > 0)
+                    return s_results[0].Graphic;
+                continue;
+            }
+
             UiTree.GraphicsOf(canvases[c], s_graphics);
             for (int i = s_graphics.Count - 1; i >= 0; i--)
             {
