@@ -26,13 +26,22 @@ public static class UiRaycaster
                 continue;
             }
 
-            UiTree.GraphicsOf(canvases[c], s_graphics);
-            for (int i = s_graphics.Count - 1; i >= 0; i--)
-            {
-                var graphic = s_graphics[i];
-                if (IsHit(graphic, screenPoint))
-                    return graphic;
-            }
+            if (TopmostIn(canvases[c], screenPoint) is { } graphic)
+                return graphic;
+        }
+
+        return null;
+    }
+
+    /// <summary>The plain test of one canvas: its graphics from the last drawn down.</summary>
+    public static Graphic? TopmostIn(Canvas canvas, Vector2 screenPoint)
+    {
+        UiTree.GraphicsOf(canvas, s_graphics);
+        for (int i = s_graphics.Count - 1; i >= 0; i--)
+        {
+            var graphic = s_graphics[i];
+            if (IsHit(graphic, screenPoint))
+                return graphic;
         }
 
         return null;
