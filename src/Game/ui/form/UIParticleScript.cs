@@ -149,9 +149,10 @@ public sealed class UIParticleScript : UIComponent
             m_clipRange = rect.Size;
         var scale = Transform.LocalScale;
         var size = new Vector2(m_clipRange.X * scale.X, m_clipRange.Y * scale.Y);
+        // Middles, not origins: a canvas node sits at its lower-left corner.
         var camera = form.GetCamera();
-        var p = UIUtility.WorldToScreenPoint(camera, Transform.Position);
-        var q = UIUtility.WorldToScreenPoint(camera, form.Transform.Position);
+        var p = UIUtility.WorldToScreenPoint(camera, new Vector3(rect.WorldCenter, 0));
+        var q = UIUtility.WorldToScreenPoint(camera, new Vector3(RectTransform.Of(form.Owner).WorldCenter, 0));
         float dx = form.ChangeScreenValueToForm(p.X - q.X);
         float dy = form.ChangeScreenValueToForm(p.Y - q.Y);
         float left = form.ChangeFormValueToScreen(dx + m_clipOffset.X - size.X / 2);
