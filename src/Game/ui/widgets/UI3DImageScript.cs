@@ -90,7 +90,10 @@ public class UI3DImageScript : UIComponent
         {
             m_3DSceneObjects.Add(new st3DSceneObject
             {
-                m_path = child.Name, m_sceneObject = child, m_protogenic = true, m_bindPivot = true,
+                m_path = child.Name,
+                m_sceneObject = child,
+                m_protogenic = true,
+                m_bindPivot = true,
             });
         }
 
@@ -167,7 +170,9 @@ public class UI3DImageScript : UIComponent
         Place(sceneObject, target);
         m_3DSceneObjects.Add(new st3DSceneObject
         {
-            m_path = path, m_sceneObject = sceneObject, m_useSceneObjectPool = (option & AddGO_USE_POOL) != 0,
+            m_path = path,
+            m_sceneObject = sceneObject,
+            m_useSceneObjectPool = (option & AddGO_USE_POOL) != 0,
             m_bindPivot = (option & AddGO_BIND_PIVOT) != 0,
         });
         if (m_renderCamera is { Orthographic: true } ortho)

@@ -106,7 +106,10 @@ public sealed class UI3DImageScriptEx : UIComponent
             particles.Initialize(m_belongedFormUIView);
         m_3DSceneObjects.Add(new st3DSceneObject
         {
-            m_path = path, m_sceneObject = clone, m_originScale = scaler.particleScale, m_scaler = scaler,
+            m_path = path,
+            m_sceneObject = clone,
+            m_originScale = scaler.particleScale,
+            m_scaler = scaler,
             bVisible = true,
         });
         ChangeScreenPositionToWorld(clone, screenPosition);
@@ -127,7 +130,10 @@ public sealed class UI3DImageScriptEx : UIComponent
 
         m_3DSceneObjects.Add(new st3DSceneObject
         {
-            m_path = path, m_sceneObject = sceneObject, m_originScale = scaler.particleScale, m_scaler = scaler,
+            m_path = path,
+            m_sceneObject = sceneObject,
+            m_originScale = scaler.particleScale,
+            m_scaler = scaler,
             bVisible = true,
         });
     }

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
-using Throngburg.Engine.Rendering;
 using System.Text.RegularExpressions;
+using Throngburg.Engine.Rendering;
 using Throngburg.Engine.Scene;
 using Throngburg.Engine.UI.Drawing;
 using Throngburg.Engine.UI.Widgets;
