@@ -44,7 +44,8 @@ public sealed partial class UIImageLoader : ComponentSingleton<UIImageLoader>
 
     public int WaitingDownloads => _downloads.Count;
 
-    protected override void OnWake()
+    // Woken through the singleton, which keeps the loader across scene loads: it lives as long as the game.
+    public override void Init()
     {
         try
         {

@@ -11,10 +11,11 @@ namespace Throngburg.Pilot.Scenarios.Windows;
 /// <summary>
 /// The window layer as a player meets it: a window opens through its hooks in order; boxes queued behind a box that
 /// may not be replaced come up one by one and answer once each; a slow request shows its spinner only after a
-/// second; a long list keeps six or seven rows alive and scrolls under a drag without choosing a row; and a new UI
-/// scene leaves nothing of the old one behind.
+/// second; a long list keeps six or seven rows alive and scrolls under a drag without choosing a row; a new UI
+/// scene leaves nothing of the old one behind; pictures by address come three at a time and from the disk after a
+/// restart; and music turned off stays silent under the effects until it is turned on again.
 /// </summary>
-public sealed class WindowsScenario : Scenario
+public sealed partial class WindowsScenario : Scenario
 {
     private const int Rows = 100;
     private const string ListView = """
@@ -147,6 +148,9 @@ public sealed class WindowsScenario : Scenario
         TheSpinnerWaitsASecond(pilot);
         var list = ALongListKeepsFewRowsAlive(pilot);
         ANewSceneLeavesNothingBehind(pilot, list);
+        Register(EAssetID.UploadLogUIView, PicturesView, "PilotPicturesView.yaml");
+        PicturesLoadThreeAtATime(pilot);
+        MutedMusicStaysSilent(pilot);
     }
 
     private static void Register(EAssetID id, string yaml, string file)
