@@ -15,5 +15,10 @@ public abstract class Scenario
     /// <summary>Builds the first scene in place of the game's own; null plays the game from its real start.</summary>
     public virtual Action? Entry => null;
 
+    /// <summary>Fills the client's data folder before the client starts (its own server's settings, say).</summary>
+    public virtual void PrepareData(string dataFolder, PilotOptions options)
+    {
+    }
+
     public abstract void Run(Pilot pilot);
 }

@@ -53,6 +53,7 @@ public static class ScenarioRunner
 
     private static void Play(Scenario scenario, Pilot pilot, string data)
     {
+        scenario.PrepareData(data, pilot.Options);
         var launch = new LaunchOptions(data, ServerHost: null, ServerPort: null, pilot.Options.Language, Debug: false);
         using (var client = scenario.StartsClient
                    ? Client.Start(pilot.Host, launch, pilot.Window, scenario.Entry)

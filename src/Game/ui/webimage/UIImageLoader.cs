@@ -72,11 +72,20 @@ public sealed partial class UIImageLoader : ComponentSingleton<UIImageLoader>
         }
     }
 
+    public const string BuiltInScheme = "builtin://";
+
     public void SetAsyncImage(string? url, Image? image, Sprite? defaultSprite = null)
     {
         if (string.IsNullOrEmpty(url) || image is null)
             return;
         _latestUrl[image] = url;
+        // The room's default pictures for bots and nameless players are the game's own head, not a download.
+        if (url.StartsWith(BuiltInScheme, StringComparison.Ordinal))
+        {
+            image.Sprite = defaultSprite ?? _placeholder;
+            return;
+        }
+
         if (_localCache.TryGetValue(url, out var known))
         {
             image.Sprite = known ?? defaultSprite ?? _placeholder;
