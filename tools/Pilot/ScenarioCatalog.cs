@@ -24,6 +24,7 @@ public static class ScenarioCatalog
         new WindowsScenario(),
         new BindingsScenario(),
         new TeamAloneScenario(),
+        new OnlineScenario(),
     ];
 
     public static Scenario? Named(string name) => All.FirstOrDefault(scenario => scenario.Name == name);
