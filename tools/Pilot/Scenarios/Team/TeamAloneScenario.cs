@@ -15,8 +15,7 @@ public sealed class TeamAloneScenario : Scenario
 {
     private const double LoginSeconds = 20;
 
-    internal const string MissingBattleArt = "No view views/(Game/MobileJoyStick|UI/TeamColorGO).yaml"
-        + "|JoyStick Load Failed|RES LOAD_FAILED .*PATH:(Effect|UIAnimation)/|has no template";
+    internal const string MissingBattleArt = "RES LOAD_FAILED .*PATH:(Effect|UIAnimation)/|has no template";
 
     public override string Name => "team-alone";
 
@@ -28,8 +27,7 @@ public sealed class TeamAloneScenario : Scenario
     {
         pilot.ExpectError(@"^\[LoginUIController\] OnAutoLoginError");
         pilot.ExpectError(@"^\[LoginHandler\] LoginGuest$");
-        // The joystick's view, the team colours' view and the battle's effect templates are not packed yet: the
-        // battle logs each absence once and plays on without them.
+        // The battle's effect templates are not packed yet: the battle logs each absence and plays on without them.
         pilot.ExpectError(MissingBattleArt);
         pilot.Node(LoginUIController.GuestButton, LoginSeconds);
         pilot.Click(LoginUIController.GuestButton);
