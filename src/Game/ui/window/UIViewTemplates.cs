@@ -80,8 +80,12 @@ public static class UIViewTemplates
     }
 
     // Views name the window layer's components by their class name alone.
+    // The window layer's own widgets first, then any component of the game (a screen's row, say) or the engine.
     private static Type? ComponentType(string name) =>
         typeof(UIWindow).Assembly.GetType($"{typeof(UIWindow).Namespace}.{name}")
-        ?? typeof(Component).Assembly.GetTypes().FirstOrDefault(type => type.Name == name
-            && type.IsSubclassOf(typeof(Component)));
+        ?? NamedComponent(typeof(UIWindow).Assembly, name)
+        ?? NamedComponent(typeof(Component).Assembly, name);
+
+    private static Type? NamedComponent(System.Reflection.Assembly assembly, string name) =>
+        assembly.GetTypes().FirstOrDefault(type => type.Name == name && type.IsSubclassOf(typeof(Component)));
 }
