@@ -24,6 +24,9 @@ public abstract class LobbyWindowFixture : UIFixture
         RoleDataStore.CurrentTimeStamp = () => Now;
         LocalizationManager.instance.LocalizationType = LocalizationType.English;
 
+        // No lobby here: a request a window sends is refused at once rather than left waiting in the module.
+        Game.Net.NetworkModule.instance.IsOnlineMode = false;
+
         // The window root is the design screen, so that lists measure the area they really get.
         Engine.UI.RectTransform.Of(Root).Set(Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero,
             new Vector2(640, 1136));
@@ -57,6 +60,7 @@ public abstract class LobbyWindowFixture : UIFixture
     public override void Dispose()
     {
         UIViewTemplates.Texts = null;
+        Game.Net.NetworkModule.instance.IsOnlineMode = true;
         LocalizationManager.instance.LocalizationType = LocalizationType.Chinese;
         UIViewTemplates.Forget();
         LiveLobby.ForgetServices();
