@@ -14,6 +14,14 @@ public static class Program
     /// </summary>
     public static void Main(string[] args)
     {
+        // --battle [SEED]: whole battles and fixed crowd sizes, timed tick by tick, as a table of its own.
+        if (args is ["--battle", ..])
+        {
+            uint seed = args.Length > 1 ? uint.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 12345;
+            BattleReport.Print(seed);
+            return;
+        }
+
         IConfig config = DefaultConfig.Instance
             .AddJob(Job.ShortRun.WithToolchain(InProcessEmitToolchain.Instance))
             .WithOptions(ConfigOptions.JoinSummary);

@@ -1,21 +1,40 @@
+using System.Globalization;
+using Throngburg.Backends.Account;
+using Throngburg.Backends.Cloud;
+using Throngburg.Backends.Connector;
 using Throngburg.Engine.Desktop.Window;
 using Throngburg.Engine.Hosting;
 using Throngburg.Engine.Scene;
 using Throngburg.Engine.Services;
+using Throngburg.Game.Battle;
+using Throngburg.Game.Battle.AI;
+using Throngburg.Game.Battle.Presentation;
+using Throngburg.Game.Battle.World;
+using Throngburg.Game.Config;
+using Throngburg.Game.Framework;
+using Throngburg.Game.Login;
+using Throngburg.Game.Net;
 using Throngburg.Game.Resources;
+using Throngburg.Game.Resources.Instavert;
+using Throngburg.Game.Sound;
+using Throngburg.Game.UI;
 using Throngburg.Server.Hosting;
 using Throngburg.Server.Lobby;
 using Throngburg.Server.Match;
+using Throngburg.Server.Settings;
 
 namespace Throngburg;
 
 /// <summary>
-/// The game wired onto a host: its own server unless one was given, the screenshot key, the debug switch and the
-/// first scene. The window's launcher and the pilot both start the client here, so the pilot plays what a player gets.
+/// The game wired onto a host: the package, its own server unless one was given, the SDK backends, the window
+/// layer's views, the battle's world and presentation, and the first scene with the entry. The window's launcher
+/// and the pilot both start the client here, so the pilot plays what a player gets.
 /// </summary>
 public static class Client
 {
     private const int FrameRate = 60;
+    private const string PinFile = "server-pins.json";
+    private const string NoticesFile = "notices.json";
 
     /// <summary>
     /// Starts the client on <paramref name="host"/>. <paramref name="window"/> is null without one (the pilot's
@@ -29,14 +48,102 @@ public static class Client
         // Sound, posted work, HTTP replies and preference writes advance with this host's frames.
         EngineServices.Attach(host);
         Preferences.Open(data);
+        AppPaths.DataFolder = data;
+        MountPackage();
         var server = StartOwnServer(options, data);
         new SceneObject("Screenshots").AddComponent<ScreenshotKey>().Folder = Path.Combine(data, "screenshots");
         if (options.Debug)
             new SceneObject("Debug Stats").AddComponent<DebugStats>().Window = window;
+        if (entry is not null)
+        {
+            entry();
+            return new ClientSession(data, server);
+        }
 
-        // The game's entry takes this place; until then a small lit scene shows the pipeline at work.
-        (entry ?? Showcase.Showcase.Build)();
+        StartBackends(data);
+        PointAtServer(options, server);
+        InstallWindowLayer();
+        InstallBattle();
+        GameFrameWork.IsGameDebug = options.Debug;
+        var frameWork = FirstScene.Build();
+        InstallPresentation(frameWork);
+        ChooseLanguage(options.Language);
         return new ClientSession(data, server);
+    }
+
+    /// <summary>The content build's package, read by the engine's resources and by the game's file layer.</summary>
+    private static void MountPackage()
+    {
+        if (!Resources.MountPackage(FileManager.PackagePath))
+            EngineLog.Error($"The game package is missing or unreadable: {FileManager.PackagePath}");
+    }
+
+    /// <summary>The connector and the account SDK, each behind its bindings, before the entry starts them.</summary>
+    private static void StartBackends(string data)
+    {
+        Action<string> log = line => EngineLog.Info(line);
+        ConnectorBackend.Start(Path.Combine(data, PinFile), CommonReleaseTestEnironment.SKYLANE_GAME_ID,
+            CommonReleaseTestEnironment.SKYLANE_GAME_KEY, log);
+        CloudServicesBackend.Install(log);
+        AccountBackend.Start(data, Path.Combine(AppContext.BaseDirectory, NoticesFile), log: log);
+    }
+
+    /// <summary>
+    /// The release server row names the lobby the game logs into: the own server's address, or the one given with
+    /// --server, for every login channel.
+    /// </summary>
+    private static void PointAtServer(LaunchOptions options, ServerHost? own)
+    {
+        string? address = own is not null
+            ? $"127.0.0.1:{own.LobbyEndPoint.Port.ToString(CultureInfo.InvariantCulture)}"
+            : options.ServerHost is { } host
+                ? $"{host}:{(options.ServerPort ?? ServerSettings.DefaultPort).ToString(CultureInfo.InvariantCulture)}"
+                : null;
+        ConnectHelper.CurServerConfig = () =>
+        {
+            var row = ServerConfigDataStore.Instance.CurServerConfig;
+            if (row is not null && address is not null)
+                row.peepLobbyServer = row.cxLobbyServer = row.guestLobbyServer = address;
+            return row;
+        };
+    }
+
+    /// <summary>Windows are built from the packaged views, under the entry's UI root, in the chosen language.</summary>
+    private static void InstallWindowLayer()
+    {
+        UIViewTemplates.Texts = id => LocalizationManager.instance.FindText(id);
+        UIViewTemplates.Install();
+        GUIManager.UIRootProvider = () => GameFrameWork.instance?.UIRoot;
+        GUIManager.UIPoolProvider = () => GameFrameWork.instance?.UIPool;
+    }
+
+    /// <summary>The city, its walkers, poison and boxes, the bots that think on it, and the shell around it.</summary>
+    private static void InstallBattle()
+    {
+        BattleWorld.Install();
+        CityBotWorld.Install();
+        GameState.Shell = new BattleShell();
+    }
+
+    /// <summary>Effects, the camera that follows the leader, sounds and the figures of the built skins.</summary>
+    private static void InstallPresentation(GameFrameWork frameWork)
+    {
+        var effects = EffectMgr.Instance ?? new EffectMgr();
+        var presentation = new BattlePresentation(effects, frameWork.CameraFollow as CameraFollow)
+        {
+            PopUpLayer = frameWork.UIAnimation?.Transform,
+            SoundPlayer = (id, on) => SoundHelper.instance.PlayEffect(id, on),
+        };
+        presentation.Install(new FigureModelSource());
+    }
+
+    /// <summary>The game starts in Chinese; the player's choice, else the system's language, follows at once.
+    /// </summary>
+    private static void ChooseLanguage(string? language)
+    {
+        string chosen = language ?? CultureInfo.CurrentUICulture.TwoLetterISOLanguageName;
+        LocalizationManager.instance.LocalizationType =
+            chosen == "zh" ? LocalizationType.Chinese : LocalizationType.English;
     }
 
     /// <summary>Without --server the game plays against a server of its own, in this process on loopback.

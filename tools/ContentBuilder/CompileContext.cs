@@ -59,6 +59,10 @@ public sealed class CompileContext
     public void Require(string kind, string name, string path, int line) =>
         _symbols.Refer(kind, name, DisplayName(path), line);
 
+    /// <summary>As <see cref="Require"/>, for a place named as "content/..." already, as a parsed view's are.</summary>
+    public void RequireAt(string kind, string name, string displayName, int line) =>
+        _symbols.Refer(kind, name, displayName, line);
+
     /// <summary>Adds a package entry; the path uses '/' and is relative to the package root.</summary>
     public bool Add(string entryPath, byte[] data, string source)
     {

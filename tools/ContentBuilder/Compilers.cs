@@ -1,3 +1,4 @@
+using Throngburg.ContentBuilder.Art;
 using Throngburg.ContentBuilder.Config;
 using Throngburg.ContentBuilder.Figures;
 using Throngburg.ContentBuilder.Map;
@@ -21,5 +22,6 @@ public static class Compilers
         new FiguresCompiler(),
         new Update.UpdateCompiler(),
         new ConfigCompiler(),
+        new ArtCompiler(),
     ];
 }

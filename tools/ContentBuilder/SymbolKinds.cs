@@ -10,4 +10,13 @@ public static class SymbolKinds
 
     /// <summary>A text id of the text tables, defined when both languages have it.</summary>
     public const string Text = "text";
+
+    /// <summary>A sprite of the style kit, by the name views give it.</summary>
+    public const string Sprite = "sprite";
+
+    /// <summary>A sprite of a named atlas, as "ATLAS/NAME".</summary>
+    public const string AtlasSprite = "atlas sprite";
+
+    /// <summary>A picture loaded by its path without extension, "GameLevel/badge_gold".</summary>
+    public const string Picture = "picture";
 }

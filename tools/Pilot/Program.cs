@@ -25,7 +25,8 @@ public static class Program
         lang.AcceptOnlyFromAmong("en", "zh");
         var part = new Option<string?>("--part") { Description = "The part of a many-process scenario to play" };
         var set = new Option<string[]>("--set") { Description = "KEY=VALUE handed to the scenario" };
-        var root = new RootCommand("Throngburg pilot") { name, list, window, shots, data, lang, part, set };
+        var seeds = new Option<int?>("--seeds") { Description = "How many seeds a scenario of battles plays" };
+        var root = new RootCommand("Throngburg pilot") { name, list, window, shots, data, lang, part, set, seeds };
 
         var result = root.Parse(args);
         if (result.Errors.Count > 0)
@@ -43,6 +44,12 @@ public static class Program
             return Fail($"there is no scenario '{scenarioName}'; --list names them");
         if (!TryReadSettings(result.GetValue(set) ?? [], out var settings, out string? problem))
             return Fail(problem!);
+        if (result.GetValue(seeds) is { } seedCount)
+        {
+            if (seedCount < 1)
+                return Fail("--seeds wants a whole number of at least 1");
+            settings["seeds"] = seedCount.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
 
         var options = new PilotOptions
         {

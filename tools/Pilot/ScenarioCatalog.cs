@@ -1,6 +1,9 @@
+using Throngburg.Pilot.Scenarios.Determinism;
 using Throngburg.Pilot.Scenarios.Fence;
+using Throngburg.Pilot.Scenarios.Game;
 using Throngburg.Pilot.Scenarios.Toolkit;
 using Throngburg.Pilot.Scenarios.UI3D;
+using Throngburg.Pilot.Scenarios.Windows;
 
 namespace Throngburg.Pilot;
 
@@ -13,6 +16,9 @@ public static class ScenarioCatalog
         new ToolkitScenario(),
         new FenceScenario(),
         new UI3DScenario(),
+        new StartupScenario(),
+        new DeterminismScenario(),
+        new WindowsScenario(),
     ];
 
     public static Scenario? Named(string name) => All.FirstOrDefault(scenario => scenario.Name == name);

@@ -34,7 +34,14 @@ public sealed class ManagedPalkitBridge : IPalkitBridge
         _notices = new NoticeFile(noticesFile);
         _reports = new LocalReports(dataFolder, log);
         _config = new Dictionary<string, string>(config ?? new Dictionary<string, string>(), StringComparer.Ordinal);
+        Messengers = new MessengerFolders(dataFolder, log, watchInbox: true)
+        {
+            Deliver = (id, json) => _callback?.Invoke(id, json),
+        };
     }
+
+    /// <summary>The outbox that sends and shares are written to, and the inbox invites come from.</summary>
+    public MessengerFolders Messengers { get; }
 
     public AccountBook Accounts => _accounts;
 
@@ -192,6 +199,30 @@ public sealed class ManagedPalkitBridge : IPalkitBridge
 
     public void engineCrashCallback()
     {
+    }
+
+    public void sendMessageAdapter(string infoJson, string? channel) =>
+        PostToMessenger(PalkitMethodNameID.PALKIT_FRIEND_SEND_MESSAGE, "send", infoJson, channel);
+
+    public void shareAdapter(string infoJson, string? channel) =>
+        PostToMessenger(PalkitMethodNameID.PALKIT_FRIEND_SHARE, "share", infoJson, channel);
+
+    public void addFriendAdapter(string infoJson, string? channel) =>
+        NotSupported<PalkitBaseRet>(PalkitMethodNameID.PALKIT_FRIEND_ADD_FRIEND);
+
+    // No messenger here keeps a friend list: the answer is an honest empty one.
+    public void queryFriendsAdapter(int page, int count, bool isInGame, string? channel, string? subChannel,
+        string? extraJson) => Answer(new PalkitFriendRet
+        {
+            MethodNameId = (int)PalkitMethodNameID.PALKIT_FRIEND_QUERY_FRIEND,
+            FriendInfoList = [],
+        });
+
+    private void PostToMessenger(PalkitMethodNameID id, string kind, string infoJson, string? channel)
+    {
+        Answer(Messengers.Post(kind, channel, infoJson) is null
+            ? Failure<PalkitBaseRet>(id, PalkitError.SYSTEM_ERROR, "the outbox cannot be written")
+            : new PalkitBaseRet { MethodNameId = (int)id });
     }
 
     private static PalkitLoginRet LoginResult(PalkitMethodNameID id, LocalAccount account) => new()

@@ -120,6 +120,12 @@ public sealed partial class GameManager : Engine.Scene.Component, ILogicTicker
 
         _mapObject.InitLockstepWorld();
         RigidxSystem.Clear(LeaderLayerCapacity);
+
+        // The steering sums are statics that a follower empties only when it takes them: whatever the last battle
+        // left in them (a sum of zero keeps its count) would bend the first follower's step on this client alone.
+        Separation.Clear();
+        VelocityMatch.Clear();
+        Cohesion.Clear();
         CreateRealPlayer();
         BattleServices.Feedback?.OnMapPlaced();
         IsInitGame = true;

@@ -12,6 +12,10 @@ public sealed partial class PlayerManager
     private readonly Dictionary<ulong, RankCompareData> _teamScratch = [];
     private readonly List<ulong> _teamOrder = [];
 
+    // The rank lists are made afresh every tick; their entries are reused rather than made anew each time.
+    private readonly List<RankCompareData> _rankData = [];
+    private int _rankDataUsed;
+
     public IReadOnlyList<(ulong Key, RankCompareData Data)> GetPlayerRankList() => _rankList;
 
     public IReadOnlyList<(ulong Key, RankCompareData Data)> GetTeamRankList() => _teamRankList;
@@ -22,10 +26,11 @@ public sealed partial class PlayerManager
         _teamRankList.Clear();
         _teamScratch.Clear();
         _teamOrder.Clear();
+        _rankDataUsed = 0;
         foreach (Player player in _playersList)
         {
             int total = player.GetTotalMembers();
-            _rankList.Add((player.PlayerId, new RankCompareData(total, player.KilledFrameStamp)));
+            _rankList.Add((player.PlayerId, NextRankData(total, player.KilledFrameStamp)));
             if (_teamScratch.TryGetValue(player.TeamId, out RankCompareData? team))
             {
                 team.totalMembers += total;
@@ -33,7 +38,7 @@ public sealed partial class PlayerManager
             }
             else
             {
-                _teamScratch[player.TeamId] = new RankCompareData(total, player.KilledFrameStamp);
+                _teamScratch[player.TeamId] = NextRankData(total, player.KilledFrameStamp);
                 _teamOrder.Add(player.TeamId);
             }
         }
@@ -56,6 +61,18 @@ public sealed partial class PlayerManager
     /// <summary>
     /// Negative when a ranks before b: bigger crowd, then (team mode) a living team, then the later death.
     /// </summary>
+    private RankCompareData NextRankData(int total, ulong killedTime)
+    {
+        if (_rankDataUsed == _rankData.Count)
+        {
+            _rankData.Add(new RankCompareData());
+        }
+
+        RankCompareData data = _rankData[_rankDataUsed++];
+        (data.totalMembers, data.killedTime) = (total, killedTime);
+        return data;
+    }
+
     public int CompareRank((ulong Key, RankCompareData Data) a, (ulong Key, RankCompareData Data) b)
     {
         if (a.Data.totalMembers != b.Data.totalMembers)

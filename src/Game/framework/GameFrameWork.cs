@@ -5,6 +5,7 @@ using Throngburg.Engine.Services;
 using Throngburg.Engine.Timing;
 using Throngburg.Engine.UI.Events;
 using Throngburg.Game.Battle;
+using Throngburg.Game.Battle.Presentation;
 using Throngburg.Game.Config;
 using Throngburg.Game.Lobby;
 using Throngburg.Game.Lockstep.FixedMath;
@@ -13,6 +14,7 @@ using Throngburg.Game.Net;
 using Throngburg.Game.Resources;
 using Throngburg.Game.Sdk.Account;
 using Throngburg.Game.UI;
+using Throngburg.Game.Update;
 
 namespace Throngburg.Game.Framework;
 
@@ -50,15 +52,19 @@ public sealed class GameFrameWork : ComponentSingleton<GameFrameWork>
     /// <summary>The debug build's switch: on only when the program was started with --debug.</summary>
     public static bool IsGameDebug { get; set; }
 
-    /// <summary>Where the update flow keeps its extracted and downloaded resources.</summary>
-    public static Func<string> UpdateSourceFolder { get; set; } = () => AppPaths.DataFolder + "/FerrandSource";
-
     public bool IsAllSystemPrepared => isAllSystemPrepared;
+
+    /// <summary>Rendered frames counted before the launch state was entered; it stays at 5 from then on.</summary>
+    public int FramesBeforeLaunch => resolutionAndStateChangeFrameCount;
 
     public override void Init()
     {
+        // Render-frame timers count whole milliseconds of the engine's frame time.
+        TimerManager.FrameTime = () => Clock.DeltaTime;
+        // The asset layer reads what the update flow extracted and downloaded before the package.
+        _ = new FerrandUpdateData();
         var assets = AssetManager.instance;
-        assets?.InitConfig(UpdateSourceFolder());
+        assets?.InitConfig(FerrandUpdateData.GetUpdateSourceSavePath());
         assets?.InitMode(AssetConfigs.LoadAssetMode, CacheSweepSeconds, CacheStaySeconds);
         if (Owner.GetComponent<DebugHelper>() == null)
             Owner.AddComponent<DebugHelper>();
@@ -70,6 +76,7 @@ public sealed class GameFrameWork : ComponentSingleton<GameFrameWork>
         PalkitCrash.SetUserValue("FullVersion", GameVersionDefine.FullVersion);
         GameSystem.Init();
         LfRandom.Init();
+        FerrandUpdateStateCtrl.GetInstance().Initialize();
     }
 
     protected override void OnStart()
@@ -143,6 +150,7 @@ public sealed class GameFrameWork : ComponentSingleton<GameFrameWork>
         systems.RegisterSystemService(new UIStack());
         systems.RegisterSystemService(new TaskQueue());
         systems.RegisterSystemService(new ActorMgr());
+        systems.RegisterSystemService(new EffectMgr());
         systems.InitializeServices();
     }
 

@@ -14,6 +14,7 @@ public static class FrameRandom
     private static uint _beginSeed = StartUpSeed();
     private static uint _offset;
     private static uint _nSeed;
+    private static long _outputsAtBegin;
 
     public static int LastRandomValue { get; set; }
 
@@ -25,7 +26,11 @@ public static class FrameRandom
     {
         _beginSeed = beginSeed;
         ResetSeed(0);
+        _outputsAtBegin = LfRandom.instance!.Outputs;
     }
+
+    /// <summary>Outputs of the shared generator since the battle's seed was set, whoever drew them.</summary>
+    public static long DrawsSinceBegin => (LfRandom.instance?.Outputs ?? 0) - _outputsAtBegin;
 
     public static void ResetSeed(uint offset)
     {

@@ -23,6 +23,11 @@ public readonly struct Region
     public readonly FP right;
 
     public Region(LfVector2 _pos, FP _width, FP _height, FP _yRotation)
+        : this(_pos, _width, _height, _yRotation, keepCorners: true)
+    {
+    }
+
+    private Region(LfVector2 _pos, FP _width, FP _height, FP _yRotation, bool keepCorners)
     {
         Pos = _pos;
         Width = _width;
@@ -34,17 +39,27 @@ public readonly struct Region
         down = FP.MaxValue;
         left = FP.MaxValue;
         right = FP.MinValue;
-        vertexes = [new LfVector2(-hw, hh), new LfVector2(hw, hh), new LfVector2(hw, -hh), new LfVector2(-hw, -hh)];
-        for (int i = 0; i < vertexes.Length; i++)
+        Span<LfVector2> corners =
+            [new LfVector2(-hw, hh), new LfVector2(hw, hh), new LfVector2(hw, -hh), new LfVector2(-hw, -hh)];
+        for (int i = 0; i < corners.Length; i++)
         {
-            LfVector2 corner = VertexRotate(vertexes[i]) + _pos;
-            vertexes[i] = corner;
+            LfVector2 corner = VertexRotate(corners[i]) + _pos;
+            corners[i] = corner;
             left = corner.x < left ? corner.x : left;
             right = corner.x > right ? corner.x : right;
             up = corner.y > up ? corner.y : up;
             down = corner.y < down ? corner.y : down;
         }
+
+        vertexes = keepCorners ? corners.ToArray() : [];
     }
+
+    /// <summary>
+    /// A region that only asks the quad tree what lies near: the same bounds, without the corner array, since a bot
+    /// asks every tick and only the map's cubes need their corners.
+    /// </summary>
+    public static Region Probe(LfVector2 pos, FP width, FP height) =>
+        new(pos, width, height, FP.Zero, keepCorners: false);
 
     /// <summary>Turns an offset by the rotation: a positive angle turns clockwise when y points up.</summary>
     public LfVector2 VertexRotate(LfVector2 _pos)

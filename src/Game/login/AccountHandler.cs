@@ -9,7 +9,7 @@ public delegate void AccountLoginEvent(PalkitLoginRet ret);
 /// The game's glue to the account SDK's login module: turns the flow's requests into SDK calls and the SDK's login
 /// results into one success or failure event per finished account login.
 /// </summary>
-public sealed class AccountHandler
+public sealed partial class AccountHandler
 {
     public event AccountLoginEvent? AccountLoginSuccEvent;
 
@@ -65,8 +65,11 @@ public sealed class AccountHandler
             AccountLoginFailEvent?.Invoke(ret);
     }
 
-    // A wake-up from a messenger carries a team invite; the desktop has no messenger to wake the game, so it is
-    // only logged.
-    private static void OnLoginBaseRetEvent(PalkitBaseRet ret) =>
+    // A wake-up from a messenger may carry a team invite or ask for a new login.
+    private static void OnLoginBaseRetEvent(PalkitBaseRet ret)
+    {
         DebugHelper.Log("[AccountHandler] OnBaseRetNotify " + PalkitMask.Mask(ret.ToJsonString()));
+        if (ret.MethodNameId == (int)PalkitMethodNameID.PALKIT_LOGIN_WAKEUP)
+            HandleDiifAccount(ret);
+    }
 }

@@ -34,6 +34,7 @@ public sealed class GameServer : IServerHandler
         string address = string.Create(CultureInfo.InvariantCulture, $"{host.PublicHost}:{host.RelayEndPoint.Port}");
         var matching = new MatchService(lobby, relay, matchOptions ?? new MatchOptions(), () => address);
         matching.Register();
+        new BattleSettlement(lobby).Register(relay);
         return new GameServer(lobby, relay, matching);
     }
 

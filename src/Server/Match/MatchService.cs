@@ -58,7 +58,8 @@ public sealed partial class MatchService
         Lobby.Register(MessageCmd.MC_CG_GET_MATCH_INFO_REQ, MessageCmd.MC_CG_GET_MATCH_INFO_RES, OnMatchInfo);
         Lobby.Ticked += OnTick;
         Lobby.SessionClosed += session => CancelMatching(session.Uid, notifySelf: false);
-        Relay.PlayerFinished += (_, uid) => LeaveBattle(uid);
+        Relay.PlayerFinished += LeaveBattle;
+        Relay.PlayerReleased += LeaveBattle;
     }
 
     private void OnMatch(LobbyRequest request)
@@ -293,9 +294,10 @@ public sealed partial class MatchService
         }
     }
 
-    private void LeaveBattle(long uid)
+    /// <summary>A player is done with a room; an old room freed later leaves a newer battle alone.</summary>
+    private void LeaveBattle(RelayRoom room, long uid)
     {
-        if (EntryOf(uid) is not MatchEntry entry || !entry.InBattle)
+        if (EntryOf(uid) is not MatchEntry entry || !entry.InBattle || entry.RoomId != room.RoomId)
             return;
         _entryOfPlayer.Remove(uid);
         if (entry.Humans.Any(_entryOfPlayer.ContainsKey))

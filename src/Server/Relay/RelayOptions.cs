@@ -26,6 +26,12 @@ public sealed record RelayOptions
     /// <summary>A room nobody is connected to, or one that ended, is freed after this.</summary>
     public TimeSpan IdleRoomLife { get; init; } = TimeSpan.FromSeconds(60);
 
+    /// <summary>
+    /// How long after the last frame a player who has not reported its end is settled all the same: its client
+    /// reports within a frame or two, so anyone still silent then has gone.
+    /// </summary>
+    public TimeSpan SettleGrace { get; init; } = TimeSpan.FromSeconds(1.5);
+
     /// <summary>How many frames a room runs ahead per loop turn at most, if the loop was held up.</summary>
     public int CatchUpFrames { get; init; } = 30;
 }

@@ -13,6 +13,8 @@ public sealed class RelayRoom
     private readonly HashSet<long> _ended = [];
     private readonly HashSet<ulong> _wipedTeams = [];
     private readonly Dictionary<long, int> _inputsThisFrame = [];
+    private readonly Dictionary<long, PlayerReportInfo> _ownReports = [];
+    private readonly Dictionary<ulong, PlayerReportInfo> _heardReports = [];
 
     public RelayRoom(ulong roomId, MatchMode mode, RoomLoadStateApd load, TimeSpan openedAt)
     {
@@ -111,6 +113,27 @@ public sealed class RelayRoom
         Frames.Add(frame);
         return frame;
     }
+
+    /// <summary>
+    /// Keeps what a client said about the players' battles. A player's word about itself wins; what others said
+    /// only fills in for a player that never reported, once its battle is over anyway.
+    /// </summary>
+    public void HearReports(long sender, IEnumerable<PlayerReportInfo> reports)
+    {
+        foreach (PlayerReportInfo report in reports)
+        {
+            if ((long)report.id == sender)
+                _ownReports[sender] = report;
+            else if (Load.player_list.Any(p => p.uid == report.id))
+                _heardReports[report.id] = report;
+        }
+    }
+
+    public PlayerReportInfo? ReportOf(long uid) =>
+        _ownReports.GetValueOrDefault(uid) ?? _heardReports.GetValueOrDefault((ulong)uid);
+
+    /// <summary>When the last frame was due: the battle is over for everybody still in it.</summary>
+    public TimeSpan EndsAt => GamingSince + ((int)Load.max_frame_id * RelayOptions.FrameLength);
 
     public ulong TeamOf(long uid) => Load.player_list.FirstOrDefault(p => (long)p.uid == uid)?.teamid ?? 0;
 }

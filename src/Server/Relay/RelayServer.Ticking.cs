@@ -14,6 +14,8 @@ public sealed partial class RelayServer
                 TryStart(room);
             else if (room.Status == ROOM_STATUS.ROOM_STATUS_GAMING)
                 ProduceDueFrames(room);
+            if (room.Status == ROOM_STATUS.ROOM_STATUS_END && _now - room.EndsAt >= Options.SettleGrace)
+                SettleTheSilent(room);
             if (room.Connections.Any())
                 room.LastActivity = now;
             if (ShouldFree(room))
@@ -54,6 +56,13 @@ public sealed partial class RelayServer
             room.Status = ROOM_STATUS.ROOM_STATUS_END;
     }
 
+    /// <summary>Players silent at the end of a finished battle, or in an abandoned one, are settled now.</summary>
+    private void SettleTheSilent(RelayRoom room)
+    {
+        foreach (long uid in room.Humans.Where(h => !room.HasEnded(h)).ToList())
+            Finish(room, uid);
+    }
+
     private void Broadcast(RelayRoom room, Frame frame)
     {
         var ntf = new FrameBuffListNtf { room_id = room.RoomId, frame_list = new FrameList() };
@@ -76,13 +85,18 @@ public sealed partial class RelayServer
 
     private void Free(RelayRoom room)
     {
+        List<long> unfinished = room.Humans.Where(h => !room.HasEnded(h)).ToList();
+        // A battle that ran no frames was never played: its players simply go back to the lobby unsettled.
+        if (room.LastFrameId > 0)
+            SettleTheSilent(room);
         _rooms.Remove(room.RoomId);
         foreach (long uid in room.Humans)
         {
+            PlayerReleased?.Invoke(room, uid);
             if (_roomOfPlayer.GetValueOrDefault(uid) != room.RoomId)
                 continue;
             _roomOfPlayer.Remove(uid);
-            if (!room.HasEnded(uid))
+            if (unfinished.Contains(uid))
                 _roomGone.Add(uid);
         }
     }

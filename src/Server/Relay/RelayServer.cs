@@ -38,6 +38,9 @@ public sealed partial class RelayServer
     /// <summary>A player's own battle ended (its own time-out report, or its team wiped out): settle it once.</summary>
     public event Action<RelayRoom, long>? PlayerFinished;
 
+    /// <summary>A room was freed: none of its players is in a battle any more, settled or not.</summary>
+    public event Action<RelayRoom, long>? PlayerReleased;
+
     public IReadOnlyCollection<RelayRoom> Rooms => _rooms.Values;
 
     public RelayRoom? FindRoom(ulong roomId) => _rooms.GetValueOrDefault(roomId);
@@ -253,6 +256,7 @@ public sealed partial class RelayServer
         }
 
         Answer(connection, head, new TimeoutReportRes { room_id = room.RoomId });
+        room.HearReports(uid, req.report_info_list);
         Finish(room, uid);
     }
 
@@ -265,13 +269,14 @@ public sealed partial class RelayServer
         ulong team = room.Load.player_list.FirstOrDefault(p => p.uid == dead)?.teamid ?? 0;
         if (team == 0)
             return;
+        room.HearReports(uid, [req.dead_player_info!]);
         room.MarkTeamWiped(team);
         // Only the wiped team's own humans end here; another client's word never ends a player still playing.
         if (room.TeamOf(uid) == team)
             Finish(room, uid);
     }
 
-    private void Finish(RelayRoom room, long uid)
+    internal void Finish(RelayRoom room, long uid)
     {
         if (room.MarkEnded(uid))
             PlayerFinished?.Invoke(room, uid);

@@ -88,4 +88,21 @@ public sealed class ActorLifeTests : BattleFixture
         Assert.All(leader.GetAllFollow(), f => Assert.InRange((double)f.DistanceToLeader, 0, 12));
         Assert.True(leader.FurthestDist >= leader.Speed);
     }
+
+    [Fact]
+    public void The_map_set_up_empties_the_steering_sums_that_the_last_battle_left_behind()
+    {
+        GiveFollowers(Leader(1), 1);
+        var steering = Leader(1).GetAllFollow()[0].Owner.GetComponent<SteeringBasics>()!;
+
+        // A push nobody took, and a velocity match whose sum is zero: its count stays for the next follower.
+        Separation.CulSteering(LfVector.zero, new LfVector(1, 0, 0), FP.One);
+        VelocityMatch.CulSteering(new LfVector(0, 0, 1), LfVector.zero, LfVector.zero, steering);
+        Assert.Equal(LfVector.zero, VelocityMatch.GetSteering());
+        Assert.Equal(FP.One, VelocityMatch.Count);
+
+        Assert.True(Driver!.InitBattleWorld());
+        Assert.Equal(FP.Zero, VelocityMatch.Count);
+        Assert.Equal(LfVector.zero, Separation.GetSteering());
+    }
 }

@@ -148,6 +148,19 @@ public sealed class RigidxSystemTests : IDisposable
     }
 
     [Fact]
+    public void A_Collider_Of_The_Last_Battle_Leaving_Late_Leaves_This_Battles_Namesake_In_Place()
+    {
+        RigidCollider last = MakeCircle(1, 11, LfVector.zero, 1);
+        Join(last);
+        RigidxSystem.Clear(11);
+        RigidCollider now = MakeCircle(1, 11, LfVector.zero, 1);
+        Join(now);
+
+        last.OnDisable();
+        Assert.Same(now, Assert.Single(RigidxSystem.GetColliders(11)));
+    }
+
+    [Fact]
     public void Clear_ForgetsContactsWithoutCallbacks()
     {
         Join(MakeCircle(1, 11, LfVector.zero, 1, _log));

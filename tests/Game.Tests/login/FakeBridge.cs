@@ -116,4 +116,13 @@ internal sealed class FakeBridge : IPalkitBridge
     public void engineCrashCallback()
     {
     }
+
+    public void sendMessageAdapter(string infoJson, string? channel) => Calls.Add("send " + channel + " " + infoJson);
+
+    public void shareAdapter(string infoJson, string? channel) => Calls.Add("share " + channel + " " + infoJson);
+
+    public void addFriendAdapter(string infoJson, string? channel) => Calls.Add("add friend " + channel);
+
+    public void queryFriendsAdapter(int page, int count, bool isInGame, string? channel, string? subChannel,
+        string? extraJson) => Calls.Add("query friends " + channel);
 }

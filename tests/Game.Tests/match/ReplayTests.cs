@@ -27,8 +27,7 @@ public sealed class ReplayTests : HostFixture
     [InlineData(GameType.Single, 1)]
     [InlineData(GameType.Double, 1)]
     [InlineData(GameType.Single, 3)]
-    [InlineData(GameType.Double, 3, Skip = "Stops after 90 ticks when some earlier test has run first (a static left "
-        + "behind, not yet found); passes alone. Kept visible until the leak is mended.")]
+    [InlineData(GameType.Double, 3)]
     public void A_recorded_relay_battle_replays_to_the_same_ticks(GameType type, int speed)
     {
         RelayBattleRun.Prepare(localUid: 2, type);

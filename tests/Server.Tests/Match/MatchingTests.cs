@@ -17,7 +17,12 @@ public sealed class MatchingTests
     [Fact]
     public async Task A_solo_match_is_answered_then_announced_with_the_same_start_time()
     {
-        await using TestGameServer server = await TestGameServer.StartAsync();
+        // The bots' wait is long enough that a busy machine still asks while the match is pending.
+        await using TestGameServer server = await TestGameServer.StartAsync(new MatchOptions
+        {
+            BotFillDelay = TimeSpan.FromSeconds(1.5),
+            MemberPollGrace = TimeSpan.FromSeconds(1.5),
+        });
         using LobbyClient ann = server.LogIn(Ann);
         using LobbyClient cid = server.LogIn(Cid);
 
@@ -29,7 +34,7 @@ public sealed class MatchingTests
         Assert.Equal(0, ann.Ask(new GetMatchInfoReq()).Answer.Head.ret);
         Assert.Equal((int)ErrorCode.kErrorMatchTeamNotExist, cid.Ask(new GetMatchInfoReq()).Answer.Head.ret);
 
-        MatchNtf ntf = Single<MatchNtf>(ann.ReadFor(Settle));
+        MatchNtf ntf = Single<MatchNtf>(ann.ReadFor(Settle + TimeSpan.FromSeconds(1.5)));
         Assert.Equal(MatchTeamState.MATCH_TEAM_IN_BATTLE, ntf.match_state);
         Assert.Equal(res.match_start_time, ntf.match_start_time);
         Assert.NotEqual(0UL, ntf.room_id);

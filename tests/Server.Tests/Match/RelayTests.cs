@@ -5,6 +5,8 @@ using Throngburg.Protocol.Proto.Lobby;
 using Throngburg.Protocol.Proto.Relay;
 using Throngburg.Server.Tests.Lobby;
 
+using static Throngburg.Server.Tests.Match.MatchSteps;
+
 namespace Throngburg.Server.Tests.Match;
 
 public sealed class RelayTests
@@ -21,7 +23,7 @@ public sealed class RelayTests
         await using TestGameServer server = await TestGameServer.StartAsync();
         using LobbyClient ann = server.LogIn(Ann);
         using LobbyClient bob = server.LogIn(Bob);
-        ulong roomId = Match(mode, ann, bob);
+        ulong roomId = MatchTwo(mode, ann, bob);
 
         using LobbyClient annRelay = server.ConnectRelay(Ann);
         using LobbyClient bobRelay = server.ConnectRelay(Bob);
@@ -47,7 +49,7 @@ public sealed class RelayTests
         using LobbyClient ann = server.LogIn(Ann);
         using LobbyClient bob = server.LogIn(Bob);
         using LobbyClient eve = server.LogIn(Eve);
-        ulong roomId = Match(MatchMode.MATCH_MODE_SINGLE, ann, bob);
+        ulong roomId = MatchTwo(MatchMode.MATCH_MODE_SINGLE, ann, bob);
         using LobbyClient annRelay = server.ConnectRelay(Ann);
         using LobbyClient bobRelay = server.ConnectRelay(Bob);
         using LobbyClient eveRelay = server.ConnectRelay(Eve);
@@ -97,7 +99,7 @@ public sealed class RelayTests
         await using TestGameServer server = await TestGameServer.StartAsync();
         using LobbyClient ann = server.LogIn(Ann);
         using LobbyClient bob = server.LogIn(Bob);
-        ulong roomId = Match(MatchMode.MATCH_MODE_SINGLE, ann, bob);
+        ulong roomId = MatchTwo(MatchMode.MATCH_MODE_SINGLE, ann, bob);
         LobbyClient annRelay = server.ConnectRelay(Ann);
         using LobbyClient bobRelay = server.ConnectRelay(Bob);
         Join(annRelay, roomId);
@@ -123,7 +125,7 @@ public sealed class RelayTests
         });
         using LobbyClient ann = server.LogIn(Ann);
         using LobbyClient bob = server.LogIn(Bob);
-        ulong roomId = Match(MatchMode.MATCH_MODE_TEAM, ann, bob);
+        ulong roomId = MatchTwo(MatchMode.MATCH_MODE_TEAM, ann, bob);
         using LobbyClient annRelay = server.ConnectRelay(Ann);
         using LobbyClient bobRelay = server.ConnectRelay(Bob);
         Join(annRelay, roomId);
@@ -177,7 +179,7 @@ public sealed class RelayTests
         });
         using LobbyClient ann = server.LogIn(Ann);
         using LobbyClient bob = server.LogIn(Bob);
-        ulong roomId = Match(MatchMode.MATCH_MODE_SINGLE, ann, bob);
+        ulong roomId = MatchTwo(MatchMode.MATCH_MODE_SINGLE, ann, bob);
         LobbyClient annRelay = server.ConnectRelay(Ann);
         Join(annRelay, roomId);
         annRelay.Dispose();
@@ -188,50 +190,6 @@ public sealed class RelayTests
         Assert.Contains(again.Events, e => e.Reason.Contains("-1015", StringComparison.Ordinal));
     }
 
-    private static ulong Match(MatchMode mode, LobbyClient ann, LobbyClient bob)
-    {
-        ulong team = 0;
-        if (mode == MatchMode.MATCH_MODE_TEAM)
-        {
-            team = ann.Ask(new CreateTeamReq()).Body<CreateTeamRes>().team_id;
-            bob.Ask(new JoinTeamReq { team_id = team });
-            ann.Ask(new MatchReq { mode = mode, team_id = team });
-            bob.Ask(new GetTeamInfoReq { team_id = team });
-        }
-        else
-        {
-            ann.Ask(new MatchReq { mode = mode });
-            bob.Ask(new MatchReq { mode = mode });
-        }
-
-        MatchNtf a = Assert.Single(ann.ReadFor(TimeSpan.FromSeconds(1.2)).Select(m => m.Body).OfType<MatchNtf>());
-        MatchNtf b = Assert.Single(bob.ReadFor(TimeSpan.FromSeconds(0.3)).Select(m => m.Body).OfType<MatchNtf>());
-        Assert.Equal(a.room_id, b.room_id);
-        return a.room_id;
-    }
-
-    private static RoomLoadStateApd Join(LobbyClient relay, ulong roomId)
-    {
-        Exchange joined = relay.Ask(new JoinRoomReq { room_id = roomId });
-        Assert.Equal(0, joined.Answer.Head.ret);
-        List<Message> after = relay.ReadFor(TimeSpan.FromMilliseconds(200));
-        var load = Assert.Single(joined.Before.Concat(after).Select(m => m.Body).OfType<RoomStatusNtf>());
-        Assert.Equal(ROOM_STATUS.ROOM_STATUS_LOAD, load.status);
-        return load.game_state_apd!;
-    }
-
     private static void Send(LobbyClient relay, ulong roomId, FrameInput input) =>
         relay.Send(new FrameInputReq { room_id = roomId, input = input });
-
-    private static List<Frame> FramesUntil(LobbyClient relay, uint last)
-    {
-        var frames = new List<Frame>();
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (frames.Count < last && clock.Elapsed < TimeSpan.FromSeconds(10))
-            frames.AddRange(FramesFor(relay, TimeSpan.FromMilliseconds(20)));
-        return frames.Take((int)last).ToList();
-    }
-
-    private static List<Frame> FramesFor(LobbyClient relay, TimeSpan span) => relay.ReadFor(span)
-        .Select(m => m.Body).OfType<FrameBuffListNtf>().SelectMany(n => n.frame_list!.frame_list).ToList();
 }

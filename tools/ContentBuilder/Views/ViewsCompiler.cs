@@ -7,8 +7,8 @@ namespace Throngburg.ContentBuilder.Views;
 /// Checks the views against their styles and packs them where the window layer reads them: the shared styles of
 /// content/views/common under "views/common/", every other view under "views/UI/" by its file name, whatever folder
 /// groups it here. A folder with styles of its own ("*.styles.yaml", a tool's page) uses those instead of the
-/// shared ones; they are packed beside it under "views/FOLDER/". A fault in a view or a style, or two views of one name, refuses the
-/// build.
+/// shared ones; they are packed beside it under "views/FOLDER/". A fault in a view or a style, two views of one name,
+/// or an image that the art does not draw refuses the build.
 /// </summary>
 public sealed class ViewsCompiler : IContentCompiler
 {
@@ -42,9 +42,22 @@ public sealed class ViewsCompiler : IContentCompiler
             foreach (var file in group.Where(file => !IsOwnStyle(file)))
             {
                 string text = File.ReadAllText(file);
-                Report(context, file, ViewDocument.Parse(text, context.DisplayName(file), styles).Errors);
+                var document = ViewDocument.Parse(text, context.DisplayName(file), styles);
+                Report(context, file, document.Errors);
+                // A tool's page brings its own art; the game's views draw from the packaged kit.
+                if (ReferenceEquals(styles, shared))
+                    RequireSprites(context, document);
                 context.Add(PackageViews + Path.GetFileName(file), Encoding.UTF8.GetBytes(text), file);
             }
+        }
+    }
+
+    private static void RequireSprites(CompileContext context, ViewDocument document)
+    {
+        foreach (var node in document.Root.DescendantsAndSelf())
+        {
+            if (node.Get("image") is { Scalar: { Length: > 0 } name } value)
+                context.RequireAt(SymbolKinds.Sprite, name, value.File, value.Line);
         }
     }
 

@@ -11,21 +11,21 @@ public static class FenceRuns
 {
     public const string TraceKey = "trace";
     public const string LookAtKey = "look-at";
-    private const double PartTimeout = 120;
+    public const double DefaultPartTimeout = 120;
 
     public static FenceComparison Compare(Pilot pilot, IReadOnlyDictionary<string, string> first,
-        IReadOnlyDictionary<string, string> second)
+        IReadOnlyDictionary<string, string> second, double partTimeout = DefaultPartTimeout)
     {
         string folder = Path.Combine(Path.GetTempPath(), "throngburg-fence-" + Guid.NewGuid().ToString("N")[..12]);
         Directory.CreateDirectory(folder);
         try
         {
-            var comparison = Run(pilot, folder, first, second, lookAt: null);
+            var comparison = Run(pilot, folder, first, second, lookAt: null, partTimeout);
             pilot.Say($"- fence: {comparison.TicksCompared} ticks compared; "
                 + (comparison.Mismatch is { } found ? $"they part at {found}" : "they agree"));
             if (comparison.Mismatch is not { NeedsCloserLook: true } mismatch)
                 return comparison;
-            comparison = Run(pilot, folder, first, second, mismatch.Tick);
+            comparison = Run(pilot, folder, first, second, mismatch.Tick, partTimeout);
             string seen = comparison.Mismatch?.ToString() ?? "they agree now";
             pilot.Say($"- fence, looking closely at tick {mismatch.Tick}: {seen}");
             return comparison;
@@ -37,7 +37,7 @@ public static class FenceRuns
     }
 
     private static FenceComparison Run(Pilot pilot, string folder, IReadOnlyDictionary<string, string> first,
-        IReadOnlyDictionary<string, string> second, int? lookAt)
+        IReadOnlyDictionary<string, string> second, int? lookAt, double partTimeout)
     {
         string firstTrace = Path.Combine(folder, "first.trace"), secondTrace = Path.Combine(folder, "second.trace");
         var parts = new[]
@@ -48,7 +48,7 @@ public static class FenceRuns
         try
         {
             foreach (var part in parts)
-                pilot.UntilPartHeld(part, PartTimeout);
+                pilot.UntilPartHeld(part, partTimeout);
         }
         finally
         {

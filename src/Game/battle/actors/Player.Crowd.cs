@@ -135,8 +135,11 @@ public partial class Player
 
         bool any = false;
         ulong localTeam = BattleServices.LocalPlayerTeamId;
-        foreach (Player p in PlayerManager.instance.PlayersList)
+        // An index walk: a foreach over the read-only view would box its enumerator on every call.
+        IReadOnlyList<Player> leaders = PlayerManager.instance.PlayersList;
+        for (int n = 0; n < leaders.Count; n++)
         {
+            Player p = leaders[n];
             if (p.IsDead)
             {
                 continue;

@@ -88,8 +88,11 @@ public sealed class AIPatrolState : AIState
     public bool npcInView()
     {
         LfVector self = Bot.EndPos;
-        foreach (Actor walker in BotWorld.Walkers)
+        // An index walk: a foreach over the read-only view would box its enumerator on every call.
+        IReadOnlyList<Actor> walkers = BotWorld.Walkers;
+        for (int n = 0; n < walkers.Count; n++)
         {
+            Actor walker = walkers[n];
             if (walker.actorType == ActorType.ActorType_NPC &&
                 LfVector.SqrDistance(walker.EndPos, self) < SqrRadiusOfView)
             {

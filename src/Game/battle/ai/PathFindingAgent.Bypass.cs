@@ -69,7 +69,7 @@ public sealed partial class PathFindingAgent
     {
         System.Numerics.Vector3 scale = Owner?.Transform.LocalScale ?? System.Numerics.Vector3.One;
         LfVector pos = EndPos;
-        var probe = new Region(new LfVector2(pos.x, pos.z), (FP)scale.X, (FP)scale.Z, FP.Zero);
+        var probe = Region.Probe(new LfVector2(pos.x, pos.z), (FP)scale.X, (FP)scale.Z);
         return GameManager.Instance?.GetNearByCollide(probe) ?? [];
     }
 

@@ -196,8 +196,11 @@ public sealed partial class PlayerAI : IBotBrain
         LfVector self = _aiPlayer.EndPos;
         FP radius = aiConfig.radiusOfView;
         int own = _aiPlayer.GetFollowCount();
-        foreach (Player rival in PlayerManager.instance.PlayersList)
+        // An index walk: a foreach over the read-only view would box its enumerator on every call.
+        IReadOnlyList<Player> leaders = PlayerManager.instance.PlayersList;
+        for (int n = 0; n < leaders.Count; n++)
         {
+            Player rival = leaders[n];
             if (ReferenceEquals(rival, _aiPlayer) || rival.IsDead || rival.TeamId == _aiPlayer.TeamId)
             {
                 continue;

@@ -70,6 +70,24 @@ public sealed class ActorMgr : BaseSystem
         return role;
     }
 
+    /// <summary>
+    /// A lobby preview of a skin: the full figure, rigged for ordinary skinning, under <paramref name="parent"/>.
+    /// Null when the skin has no model.
+    /// </summary>
+    public SceneObject? GenarateUIActor(int resid, SceneObject parent, Vector3 localPosition)
+    {
+        IActorModelSource? models = ActorPool.ModelSource;
+        if (models is null || !models.HasAvatar(resid) || models.LoadModel(resid, lod: false) is not { } template)
+        {
+            return null;
+        }
+
+        SceneObject model = EngineObject.Instantiate(template);
+        model.SetParent(parent, keepWorldPlacement: false);
+        model.Transform.LocalPosition = localPosition;
+        return model;
+    }
+
     public Actor? CreateActor(
         ActorType actorType, int resid, SceneObject? parent, Vector3 pos, Quaternion rot, ulong teamId)
     {

@@ -56,6 +56,8 @@ public sealed class MapObject : Component, IBattleMap
         return map;
     }
 
+    private readonly List<CollideCubeNode> _nearBy = [];
+
     public void InitLockstepWorld()
     {
         _collideQuadTree = new QuadTree<CollideCubeNode>(1, region);
@@ -65,8 +67,13 @@ public sealed class MapObject : Component, IBattleMap
         }
     }
 
-    public List<CollideCubeNode> GetNearByCollide(Region query) =>
-        _collideQuadTree is null ? [] : _collideQuadTree.retrieve([], query);
+    /// <summary>The cubes filed near <paramref name="query"/>, unfiltered, in one list that the next call fills
+    /// again: the bots ask every tick and read the answer at once.</summary>
+    public List<CollideCubeNode> GetNearByCollide(Region query)
+    {
+        _nearBy.Clear();
+        return _collideQuadTree is null ? _nearBy : _collideQuadTree.retrieve(_nearBy, query);
+    }
 
     public LfVector2 MapCoordToPFCoord(LfVector pos)
     {

@@ -4,16 +4,21 @@ using Throngburg.Engine.Rendering;
 using Throngburg.Engine.Scene;
 using Throngburg.Engine.Services;
 using Throngburg.Engine.Timing;
+using Throngburg.Game.Config;
+using Throngburg.Game.Framework;
+using Throngburg.Game.Resources;
 
 namespace Throngburg.Game.Battle.Presentation;
 
 /// <summary>
 /// Short effects in the world and pop-ups on the screen, copied from templates named in the effect tables. Copies
 /// come from the "Effect" pool and go back by themselves when their time is up. Nothing in the simulation reads
-/// them.
+/// them. It is system service 8, made at start-up; tests give it rows and templates of their own.
 /// </summary>
-public sealed class EffectMgr
+public sealed class EffectMgr : BaseSystem
 {
+    private static EffectMgr? _Instance;
+
     public const string PoolName = "Effect";
     private const float LowerHalfLift = 110;
     private const float UpperHalfLift = 70;
@@ -22,12 +27,30 @@ public sealed class EffectMgr
     private readonly Dictionary<int, SceneObject> _prefabMap = [];
     private readonly Dictionary<int, SceneObject> _animationPrefabMap = [];
 
+    /// <summary>The service the framework registers: rows from the loaded tables, templates through the resource
+    /// manager, and the entry's world camera.</summary>
+    public EffectMgr() : this(TableEffectRow, TableAnimationRow, LoadResourceTemplate) =>
+        MainCamera = GameFrameWork.instance?.MainCamera;
+
     public EffectMgr(Func<int, EffectRow?> effects, Func<int, AnimationRow?> animations,
-        Func<string, SceneObject?> loadTemplate)
+        Func<string, SceneObject?> loadTemplate) : base(ClientSystemsEnum.EffectManager)
     {
         EffectRows = effects;
         AnimationRows = animations;
         LoadTemplate = loadTemplate;
+    }
+
+    /// <summary>The registered service, or null while none is registered (looked up again next time).</summary>
+    public static EffectMgr? Instance =>
+        _Instance ??= SystemManager.Instance.GetSystemService(ClientSystemsEnum.EffectManager) as EffectMgr;
+
+    /// <summary>Forgets the cached service, for a registry that was rebuilt.</summary>
+    public static void ForgetInstance() => _Instance = null;
+
+    public override AsyncResult Init()
+    {
+        GetPool();
+        return base.Init();
     }
 
     public Func<int, EffectRow?> EffectRows { get; }
@@ -131,6 +154,20 @@ public sealed class EffectMgr
         EffectType.UIAnimation => _animationPrefabMap,
         _ => null,
     };
+
+    private static EffectRow? TableEffectRow(int id) =>
+        DataConfigMgr.Instance.EffectInfoConfig?.GetDataByKey(id) is { } row
+            ? new EffectRow(row.ID, row.res_name, row.show_time)
+            : null;
+
+    private static AnimationRow? TableAnimationRow(int id) =>
+        DataConfigMgr.Instance.AnimationConfig?.GetDataByKey(id) is { } row
+            ? new AnimationRow(row.ID, row.res_name, row.animation_name, row.play_time)
+            : null;
+
+    private static SceneObject? LoadResourceTemplate(string path) =>
+        ResourceMgr.GetInstance().GetResource(path, typeof(SceneObject), enResourceType.BattleScene, needCached: true)
+            ?.m_content as SceneObject;
 
     private static void Place(SceneObject copy, Transform? parent) => copy.SetParent(parent?.Owner);
 

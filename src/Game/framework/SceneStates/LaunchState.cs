@@ -13,6 +13,7 @@ public sealed class LaunchState : BaseSceneState
     /// <summary>The timer is not removed on leave: it fires once and ends by itself.</summary>
     public override void OnStateEnter(params object[] args)
     {
+        LogoScene.EnsureRegistered();
         SceneLoader.GetInstance().LoadSceneSync(CommonDefine.LogoName, false, null);
         TimerManager.GetInstance().AddTimer(LogoMilliseconds, 1, ChangeState);
     }

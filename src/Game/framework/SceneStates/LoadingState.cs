@@ -8,8 +8,11 @@ public sealed class LoadingState : BaseSceneState
 {
     public override void Init() => stateType = SceneStateType.LoadingState;
 
-    public override void OnStateEnter(params object[] args) =>
+    public override void OnStateEnter(params object[] args)
+    {
+        LoadingScene.EnsureRegistered();
         SceneLoader.GetInstance().LoadSceneSync(CommonDefine.LoadingName, true, OnLoadSceneCompleted);
+    }
 
     private static void OnLoadSceneCompleted()
     {

@@ -13,6 +13,7 @@ public sealed class MainState : BaseSceneState
 
     public override void OnStateEnter(params object[] args)
     {
+        MainScene.EnsureRegistered();
         SceneLoader.GetInstance().LoadSceneSync(CommonDefine.MainName, true, OnLoginSceneCompleted);
         InstavertDrawing.SetAllwaysVisble(true);
         ActorPool.instance.ClearPool();

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Throngburg.Game.Framework;
 
 /// <summary>The registry of system services by id; whole-registry passes run in registration order.</summary>
@@ -46,6 +48,7 @@ public sealed class SystemManager : ISubSystem
                 continue;
             wrapper.System?.Init();
             wrapper.State = SystemState.WaitingToRun;
+            DebugHelper.Log("System service " + wrapper.SystemID.ToString(CultureInfo.InvariantCulture) + " initialised");
         }
 
         _systemState = SystemState.WaitingToRun;

@@ -1,27 +1,32 @@
 using Throngburg.Game.Framework;
+using Throngburg.Game.Lobby;
 using Throngburg.Game.Net;
 using Throngburg.Protocol.Framing;
 using Throngburg.Protocol.Proto.Lobby;
 
 namespace Throngburg.Game.Lobby.Services;
 
-/// <summary>Tells the lobby which screens and shares the player used; nothing waits on the answer.</summary>
-public static class ReportMgr
+/// <summary>
+/// Tells the lobby which team and sharing actions the player took. Nothing waits on the answer; it only says the
+/// request went through.
+/// </summary>
+public sealed class ReportMgr : Singleton<ReportMgr>
 {
-    public static bool SendUIActionReq(UIEventId uIEventId, string eventDec1, string eventDec2, string eventDec3)
+    public static void SendUIActionReq(UIEventId uIEventId, string eventDec1 = "", string eventDec2 = "",
+        string eventDec3 = "")
     {
-        Message<UIActionReq> message = NetworkModule.NewMessage<UIActionReq>();
-        message.Body.Type = UIActionType.UI_ACTION_EVENT;
-        message.Body.EventID = uIEventId;
-        message.Body.EventDesc = eventDec1;
-        message.Body.EventDesc2 = eventDec2;
-        message.Body.EventDesc3 = eventDec3;
-        return NetworkModule.instance.SendLobbyMsg(message, OnUIActionRes, true, true);
+        Message<UIActionReq> msg = NetworkModule.NewMessage<UIActionReq>();
+        msg.Body.Type = UIActionType.UI_ACTION_EVENT;
+        msg.Body.EventID = uIEventId;
+        msg.Body.EventDesc = eventDec1;
+        msg.Body.EventDesc2 = eventDec2;
+        msg.Body.EventDesc3 = eventDec3;
+        MatchMgr.LobbySend(msg, OnUIActionRes, true, true);
     }
 
-    private static void OnUIActionRes(ConnectionRequestResult result, Message? message)
+    private static void OnUIActionRes(ConnectionRequestResult result, Message? res)
     {
         if (result != ConnectionRequestResult.Success)
-            DebugHelper.LogError("OnUIActionRes error: " + result);
+            DebugHelper.LogError("OnUIActionRes Error: " + result);
     }
 }

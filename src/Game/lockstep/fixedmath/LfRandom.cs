@@ -29,6 +29,10 @@ public sealed class LfRandom
 
     public static int MaxRandomInt => MAX_RAND_INT;
 
+    /// <summary>Outputs given since this generator was made. Reseeding keeps counting, so that a trace of the battle
+    /// sees how many draws each tick took even though every tick ends on a fresh seed.</summary>
+    public long Outputs { get; private set; }
+
     public static FP value => Shared.NextFP();
 
     /// <summary>Three independent values in [0, 1], x drawn first: a corner of the unit cube, not a sphere.</summary>
@@ -80,6 +84,7 @@ public sealed class LfRandom
             Regenerate();
         }
 
+        Outputs++;
         uint y = mt[mti++];
         y ^= y >> 11;
         y ^= (y << 7) & 0x9D2C5680;

@@ -89,8 +89,10 @@ public static partial class RigidxSystem
             return;
         }
 
+        // Only the collider itself leaves. A collider of an actor from the last battle, destroyed late, has the
+        // id of someone in this one, and must not take that actor out of the world.
         int index = colliders.BinarySearch(collider, s_order);
-        if (index >= 0)
+        if (index >= 0 && ReferenceEquals(colliders[index], collider))
         {
             colliders.RemoveAt(index);
         }

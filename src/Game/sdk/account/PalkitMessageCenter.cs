@@ -203,6 +203,12 @@ public sealed class PalkitMessageCenter : ComponentSingleton<PalkitMessageCenter
             case 117 or 119 or 120 or 121:
                 PalkitLogin.OnLoginBaseRet(json);
                 break;
+            case 211 or 212 or 214:
+                PalkitFriend.OnFriendMessage(json);
+                break;
+            case 213:
+                PalkitFriend.OnFriendQueryFriend(json);
+                break;
             case >= 411 and <= 415:
                 PalkitWebView.OnWebViewRet(json);
                 break;

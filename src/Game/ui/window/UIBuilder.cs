@@ -33,6 +33,8 @@ public sealed class UIBuilder
 
     public static void ClearTemplates() => s_templates.Clear();
 
+    public static bool HasRegisteredTemplate(string path) => s_templates.ContainsKey(path);
+
     public static SceneObject? LoadTemplate(string path)
     {
         if (string.IsNullOrEmpty(path))

@@ -80,4 +80,13 @@ public interface IPalkitBridge
     void reportExceptionAdapter(int type, string? name, string? message, string? stack, string extInfoJson);
 
     void engineCrashCallback();
+
+    void sendMessageAdapter(string infoJson, string? channel);
+
+    void shareAdapter(string infoJson, string? channel);
+
+    void addFriendAdapter(string infoJson, string? channel);
+
+    void queryFriendsAdapter(int page, int count, bool isInGame, string? channel, string? subChannel,
+        string? extraJson);
 }

@@ -7,6 +7,9 @@ public static class PalkitLogin
 
     public static event OnPalkitRetEventHandler<PalkitBaseRet>? LoginBaseRetEvent;
 
+    /// <summary>Whether a wake-up would be heard now: the login handler subscribes once it exists.</summary>
+    public static bool HasBaseRetListener => LoginBaseRetEvent != null;
+
     /// <summary>Drops every listener, as a fresh process has none; tests start from there.</summary>
     internal static void ForgetListenersForTests()
     {

@@ -1,0 +1,115 @@
+using System.Numerics;
+using Throngburg.Engine.Rendering;
+using Throngburg.Engine.Scene;
+using Throngburg.Engine.UI;
+using Throngburg.Game.Battle.Presentation;
+using EngineLayers = Throngburg.Engine.Scene.Layers;
+
+namespace Throngburg.Game.Framework;
+
+/// <summary>
+/// The scene the program opens with: the entry object and, beside it, everything its ten references name. All of
+/// it survives scene loads. The entry wakes last, once every reference is set, because its start-up reads them.
+/// </summary>
+public static class FirstScene
+{
+    public const string EntryName = "GameFrameWork";
+    public const string BgmSenderName = "BgmSoundSender";
+    public const string EffectSenderName = "EffectSoundSender";
+
+    /// <summary>Where the lobby's figure previews stand: far from any town, seen only by the preview camera.</summary>
+    public static readonly Vector3 PreviewPlace = new(1000, 0, 0);
+
+    /// <summary>The size of the figure preview's picture, in pixels.</summary>
+    public const int PreviewPixels = 512;
+
+    private const float Pitch = 55 * MathF.PI / 180;
+    private const float PreviewFieldOfView = 30;
+
+    /// <summary>The world camera's colour where no town is drawn (the lobby and the logo draw over it).</summary>
+    private static readonly Color Sky = Color.Parse("#4FB6FF");
+
+    public static GameFrameWork Build()
+    {
+        var entry = new SceneObject(EntryName);
+        entry.SetActive(false);
+        var frameWork = entry.AddComponent<GameFrameWork>();
+
+        var mainCamera = WorldCamera(entry);
+        frameWork.MainCamera = mainCamera;
+        frameWork.CameraFollow = mainCamera.Owner.AddComponent<CameraFollow>();
+
+        var uiRoot = new SceneObject("UIRoot", entry) { Layer = EngineLayers.UI };
+        uiRoot.AddComponent<CanvasScaler>();
+        uiRoot.AddComponent<Canvas>();
+        frameWork.UIRoot = uiRoot;
+        frameWork.UISign = Child(uiRoot, "UISign", centred: true);
+        frameWork.UIAnimation = Child(uiRoot, "UIAnimation", centred: true);
+
+        // Parked list rows wait here; the pool is switched off, so nothing in it is ever drawn or hit.
+        frameWork.UIPool = Hidden("UIPool", entry);
+
+        // The preview root has a parent of its own: the lobby shows and hides that parent, camera and all.
+        var actorShow = Hidden("UIActorShow", entry);
+        actorShow.Transform.Position = PreviewPlace;
+        frameWork.UIActorRoot = new SceneObject("UIActorRoot", actorShow) { Layer = EngineLayers.UI };
+        frameWork.UICamera = PreviewCamera(actorShow);
+
+        frameWork.OrthographicShow = Hidden("OrthographicShow", entry);
+        frameWork.ModelRoot = new SceneObject("ModelRoot", frameWork.OrthographicShow);
+
+        entry.SurviveSceneLoads();
+        entry.SetActive(true);
+        return frameWork;
+    }
+
+    private static Camera WorldCamera(SceneObject entry)
+    {
+        var holder = new SceneObject("Main Camera", entry) { Tag = Camera.MainCameraTag };
+        holder.Transform.LocalPosition = new Vector3(0, 20, -14);
+        holder.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(0, Pitch, 0);
+        var camera = holder.AddComponent<Camera>();
+        camera.FieldOfView = 45;
+        camera.FarClip = 600;
+        camera.BackgroundColor = Sky;
+        camera.CullingMask = ~(1 << EngineLayers.UI);
+        _ = new SceneObject(BgmSenderName, holder);
+        _ = new SceneObject(EffectSenderName, holder);
+        return camera;
+    }
+
+    /// <summary>Draws the figure previews into a picture that the lobby's windows show.</summary>
+    private static Camera PreviewCamera(SceneObject actorShow)
+    {
+        var holder = new SceneObject("UI Camera", actorShow) { Layer = EngineLayers.UI };
+        holder.Transform.LocalPosition = new Vector3(0, 1.5f, -7.5f);
+        holder.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(0, 8 * MathF.PI / 180, 0);
+        var camera = holder.AddComponent<Camera>();
+        camera.FieldOfView = PreviewFieldOfView;
+        camera.CullingMask = 1 << EngineLayers.UI;
+        camera.BackgroundColor = new Color(0, 0, 0, 0);
+        camera.Target = new RenderTexture(PreviewPixels, PreviewPixels, "figure preview");
+        return camera;
+    }
+
+    private static SceneObject Hidden(string name, SceneObject parent)
+    {
+        var hidden = new SceneObject(name, parent);
+        hidden.SetActive(false);
+        return hidden;
+    }
+
+    private static SceneObject Child(SceneObject parent, string name, bool centred)
+    {
+        var child = new SceneObject(name, parent) { Layer = parent.Layer };
+        var rect = child.AddComponent<RectTransform>();
+        if (centred)
+        {
+            // Screen pixels with the origin at the middle of the screen, as the crowd signs are placed.
+            rect.AnchorMin = rect.AnchorMax = rect.Pivot = new Vector2(0.5f, 0.5f);
+            rect.SizeDelta = Vector2.Zero;
+        }
+
+        return child;
+    }
+}

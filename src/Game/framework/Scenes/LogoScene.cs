@@ -1,0 +1,28 @@
+using Throngburg.Engine.Scene;
+using Throngburg.Engine.UI;
+using Throngburg.Game.UI;
+using EngineLayers = Throngburg.Engine.Scene.Layers;
+
+namespace Throngburg.Game.Framework;
+
+/// <summary>The logo: its own canvas with the logo view, shown for the launch state's two seconds.</summary>
+public static class LogoScene
+{
+    public const string RootName = "Logo";
+    public const string ViewPath = "UI/LogoUIView";
+
+    public static void EnsureRegistered()
+    {
+        if (!Scenes.IsRegistered(CommonDefine.LogoName))
+            Scenes.Register(CommonDefine.LogoName, _ => Build());
+    }
+
+    private static void Build()
+    {
+        var root = new SceneObject(RootName) { Layer = EngineLayers.UI };
+        root.AddComponent<CanvasScaler>();
+        root.AddComponent<Canvas>().SortingOrder = 0;
+        if (UIBuilder.LoadTemplate(ViewPath) is { } template)
+            EngineObject.Instantiate(template).SetParent(root, keepWorldPlacement: false);
+    }
+}

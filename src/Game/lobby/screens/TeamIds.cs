@@ -1,0 +1,20 @@
+using System.Globalization;
+using Throngburg.Game.Config;
+using Throngburg.Game.UI;
+
+namespace Throngburg.Game.Lobby.Screens;
+
+/// <summary>Team ids as players type them, and the boxes the team windows show.</summary>
+public static class TeamIds
+{
+    public const int AppMissingTextId = 23;
+    public const int AlreadyInTeamTextId = 24;
+    public const int JoinFailedTextId = 25;
+
+    /// <summary>A typed team id: digits only, surrounding blanks forgiven; anything else sends nothing.</summary>
+    public static bool TryRead(string? typed, out ulong teamId) => ulong.TryParse(typed?.Trim(), NumberStyles.None,
+        CultureInfo.InvariantCulture, out teamId) && teamId != 0;
+
+    public static void ShowBox(UIScene? scene, int textId, MessageBoxButtonsType buttons) =>
+        scene?.ShowMessageBox(LocalizationManager.instance.GetLocalizationString(textId).text, null, "", buttons);
+}

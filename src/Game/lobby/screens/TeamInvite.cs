@@ -1,0 +1,53 @@
+using System.Globalization;
+using Throngburg.Game.Config;
+using Throngburg.Game.Login.Share;
+using Throngburg.Game.Sdk.Account;
+
+namespace Throngburg.Game.Lobby.Screens;
+
+/// <summary>Invites to the player's team through the messenger it logged in with.</summary>
+public static class TeamInvite
+{
+    public const string PeepPackage = "com.quorvane.mobilepeep";
+    public const string ChirpaPackage = "com.quorvane.chirpa";
+    public const int TitleTextId = 6;
+    public const int DescTextId = 7;
+    public const string ShareIconPath = "Icon/ShareIcon";
+
+    /// <summary>
+    /// An invite that woke the game, waiting for the lobby's main window to run it; set again, the earlier one is
+    /// dropped. <see cref="RunPendingInvite"/> runs it once.
+    /// </summary>
+    public static Action? PendingInvite { get; set; }
+
+    public static void RunPendingInvite()
+    {
+        Action? invite = PendingInvite;
+        PendingInvite = null;
+        invite?.Invoke();
+    }
+
+    /// <summary>The Peep invite link, a setting; empty when none is set.</summary>
+    public static Func<string> PeepInviteLink { get; set; } = () => "";
+
+    /// <summary>An invite goes only through the messenger the player logged in with, and only when it is there.
+    /// </summary>
+    public static bool CanInvite(string channel)
+    {
+        bool peep = PalkitTools.IsAppInstalled(PeepPackage, "");
+        bool chirpa = PalkitTools.IsAppInstalled(ChirpaPackage, "");
+        return (channel == PalkitChannel.Chirpa && chirpa) || (channel == PalkitChannel.Peep && peep);
+    }
+
+    public static bool Send(ulong teamId)
+    {
+        string channel = Net.NetworkModule.Account?.CurChannel ?? "";
+        LocalizationManager texts = LocalizationManager.instance;
+        byte[]? thumb = Throngburg.Engine.Services.Resources.LoadBytes(ShareIconPath);
+        ShareHandler.instance.SendInvite(channel, texts.GetLocalizationString(DescTextId).text,
+            texts.GetLocalizationString(TitleTextId).text, thumb,
+            channel == PalkitChannel.Peep ? PeepInviteLink() : "", ShareExtraObjType.InviteShare,
+            teamId.ToString(CultureInfo.InvariantCulture));
+        return true;
+    }
+}

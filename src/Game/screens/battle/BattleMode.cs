@@ -1,0 +1,26 @@
+using Throngburg.Game.Battle;
+using Throngburg.Game.Lobby;
+using Throngburg.Game.Lockstep;
+using Throngburg.Protocol.Proto.Relay;
+
+namespace Throngburg.Game.Screens.Battle;
+
+/// <summary>What kind of battle the screens are showing: only a live relay battle talks to the relay and the lobby.</summary>
+public static class BattleMode
+{
+    public static bool IsReplay => FrameRecordPlay.IsPlaying || GameManager.Instance is { isRePlay: true };
+
+    /// <summary>A battle on the relay with other clients, neither offline against bots nor a replayed record.</summary>
+    public static bool IsLiveRelayBattle => !GameManager.isClientMode && !IsReplay;
+
+    /// <summary>The relay already reported the room as playing before the HUD came up (a late loader).</summary>
+    public static bool RoomAlreadyPlaying =>
+        RoomMgr.HasInstance() && RoomMgr.instance.CurStates == ROOM_STATUS.ROOM_STATUS_GAMING;
+
+    /// <summary>Stops a replay, so the next live battle sends its moves again.</summary>
+    public static void StopReplay()
+    {
+        if (FrameRecordPlay.IsPlaying)
+            FrameRecordPlay.StopPlay();
+    }
+}

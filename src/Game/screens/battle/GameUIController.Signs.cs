@@ -1,0 +1,219 @@
+using System.Numerics;
+using Throngburg.Engine.Hosting;
+using Throngburg.Engine.Scene;
+using Throngburg.Engine.UI.Drawing;
+using Throngburg.Game.Battle;
+using Throngburg.Game.Battle.World;
+using Throngburg.Game.Framework;
+using Throngburg.Game.Lockstep.FixedMath;
+using Throngburg.Game.UI;
+
+namespace Throngburg.Game.Screens.Battle;
+
+/// <summary>The crowd signs: one per player, over its crowd or, off screen, at the edge pointing to it.</summary>
+public sealed partial class GameUIController
+{
+    public const float SignRise = 130;
+    public const float EdgeMargin = 60;
+    public const float GlideRate = 5;
+
+    public static readonly int sWidth = Screen.Width;
+    public static readonly int sHeight = Screen.Height;
+    public static readonly int halfWidth = sWidth >> 1;
+    public static readonly int halfHeight = sHeight >> 1;
+    public static readonly float scaleFactorX = sWidth / 640f;
+    public static readonly float scaleFactorY = sHeight / 1136f;
+    public static readonly float ScreenFlope = sHeight / (float)sWidth;
+
+    private readonly Dictionary<ulong, PlayerCountSign> m_playerCountSigns = [];
+
+    public IReadOnlyDictionary<ulong, PlayerCountSign> CountSigns => m_playerCountSigns;
+
+    private SceneObject? SignLayer =>
+        (GameFrameWork.HasInstance() ? GameFrameWork.GetInstance()?.UISign : null) ?? Node("m_signs");
+
+    public void AddPlayerCountSign(Player player)
+    {
+        Transform? made = PlayerSignManager.instance.SpawnPlayerSign();
+        if (made?.Owner.GetComponent<PlayerCountSign>() is not { } sign)
+        {
+            DebugHelper.LogWarning("Cannot get CountSing From PlayerSignManager{0}", player.PlayerName ?? string.Empty);
+            return;
+        }
+
+        made.Owner.SetParent(SignLayer, keepWorldPlacement: false);
+        float s = Math.Max(1, sHeight / 1136f);
+        made.LocalScale = new Vector3(s, s, 1);
+        sign.Init();
+        sign.PlayerName = player.PlayerName ?? string.Empty;
+        sign.PlayerId = player.PlayerId;
+        sign.SetSignColor(player.TeamId == BattleServices.LocalPlayerTeamId ? SelfColor : RowColor(player.TeamId));
+        sign.SetSignCount(1);
+        sign.SetSignName(sign.PlayerName);
+        sign.ShowDangerSign(false);
+        sign.ShowDangerAni(false);
+        m_playerCountSigns[player.PlayerId] = sign;
+        made.Owner.SetActive(true);
+    }
+
+    public void RemovePlayerCountSign(ulong uid)
+    {
+        if (!m_playerCountSigns.Remove(uid, out PlayerCountSign? sign))
+        {
+            DebugHelper.LogWarning("Player {0} has no countsign", uid);
+            return;
+        }
+
+        sign.Owner.SetActive(false);
+        PlayerSignManager.instance.DeSpawnPlayerSign(sign.Transform);
+    }
+
+    public void ShowPlayerCountSign(ulong uid, bool show)
+    {
+        if (m_playerCountSigns.TryGetValue(uid, out PlayerCountSign? sign))
+            sign.Owner.CustomSetActive(show);
+    }
+
+    // Every sign goes back to the pool with the HUD, so no sign of this battle is left on the next one's screen.
+    private void ClearCountSigns()
+    {
+        foreach (ulong uid in m_playerCountSigns.Keys.ToArray())
+            RemovePlayerCountSign(uid);
+    }
+
+    private void OnPlayerInfoChanged(UIEvent e)
+    {
+        if (GameManager.Instance is { IsGameEnd: true })
+            return;
+        if (e.m_srcWidget?.GetComponent<Player>() is not { } player)
+            return;
+        _needUpdateRankList = true;
+        if (m_playerCountSigns.TryGetValue(player.PlayerId, out PlayerCountSign? sign))
+            sign.SetSignCount(player.GetTotalMembers());
+    }
+
+    private void OnShowDangerSign(UIEvent e) =>
+        SignOf(e.m_eventParams.commonUInt64Param1)?.ShowDangerSign(e.m_eventParams.commonBool);
+
+    private void OnShowDangerAni(UIEvent e) =>
+        SignOf(BattleServices.LocalPlayerId)?.ShowDangerAni(e.m_eventParams.commonBool);
+
+    private PlayerCountSign? SignOf(ulong uid)
+    {
+        if (m_playerCountSigns.TryGetValue(uid, out PlayerCountSign? sign))
+            return sign;
+        DebugHelper.LogWarning("Player {0} has no countsign", uid);
+        return null;
+    }
+
+    private void OnUpdatePlayerSign(UIEvent e)
+    {
+        if (GameManager.Instance is { IsGameEnd: true })
+            return;
+        UpdateSafeAreaArrow();
+        foreach (PlayerCountSign sign in m_playerCountSigns.Values)
+            UpdatePlayerCountSignPosition(sign);
+    }
+
+    private void UpdateSafeAreaArrow()
+    {
+        if (PlayerManager.instance.GetMainPlayer() is not { IsInPoisonArea: true } main || _safeAreaArrowNode is null)
+            return;
+        LfVector d = main.EndPos - PoisonAreaMgr.instance.GetSafeAreaPos();
+        FP a = LfVector.Angle2d(d, LfVector.forward);
+        FP angle = LfVector.Cross(LfVector.forward, d).y > 0 ? 180 - a : 180 + a;
+        _safeAreaArrowNode.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ,
+            angle.AsFloat() * MathF.PI / 180);
+    }
+
+    public void UpdatePlayerCountSignPosition(PlayerCountSign sign)
+    {
+        if (PlayerManager.instance.GetPlayerById(sign.PlayerId) is not { } player)
+        {
+            DebugHelper.LogWarning("Count sign has no player{0}", sign.PlayerId);
+            return;
+        }
+
+        if (player.IsDead || _mainCamera is null)
+            return;
+        Vector3 p = player.Visible ? player.Transform.LocalPosition
+            : new Vector3(player.EndPos.x.AsFloat(), player.EndPos.y.AsFloat(), player.EndPos.z.AsFloat());
+        Vector3 v = _mainCamera.WorldToViewportPoint(p);
+        Vector3 s = _mainCamera.WorldToScreenPoint(p);
+        Vector3 forward = Vector3.Transform(Vector3.UnitZ, _mainCamera.Transform.Rotation);
+        float dot = Vector3.Dot(forward, Vector3.Normalize(p - _mainCamera.Transform.Position));
+        Transform signTransform = sign.Transform;
+        if (dot > 0 && v.X is >= 0 and <= 1 && v.Y is >= 0 and <= 1)
+        {
+            float d = _cameraFollow?.GetOffsetDistance() ?? 0;
+            float x = Math.Clamp(s.X, EdgeMargin * scaleFactorX, sWidth - EdgeMargin * scaleFactorX);
+            float y = Math.Clamp(s.Y + (SignRise - 2 * d) * scaleFactorY, 0, sHeight - EdgeMargin * scaleFactorY);
+            signTransform.LocalPosition = new Vector3(x - halfWidth, y - halfHeight, 1);
+            if (sign.RotationGroup is { } group)
+                group.Transform.LocalRotation = Quaternion.Identity;
+            sign.IfOut = false;
+            sign.SetNameVisible(true);
+            return;
+        }
+
+        var t = new Vector3(s.X, s.Y, 0);
+        if (dot < 0)
+            t = -t;
+        Transform? followed = _cameraFollow?.FollowTargetPlayer?.Transform;
+        Vector3 f = followed is null ? new Vector3(halfWidth, halfHeight, 0)
+            : _mainCamera.WorldToScreenPoint(followed.Position);
+        bool isRight = t.X - f.X > 0;
+        bool isUp = t.Y - f.Y > 0;
+        Vector3 edge = GetBoundPoint(t, f, isRight, isUp);
+        float ex = Math.Clamp(edge.X, EdgeMargin * scaleFactorX, sWidth - EdgeMargin * scaleFactorX);
+        float ey = Math.Clamp(edge.Y, EdgeMargin * scaleFactorY, sHeight - EdgeMargin * scaleFactorY);
+        var goal = new Vector3(ex - halfWidth, ey - halfHeight, 0);
+        Vector3 glided = Vector3.Lerp(signTransform.LocalPosition, goal,
+            Math.Clamp(GlideRate * Engine.Timing.Clock.DeltaTime, 0, 1));
+        signTransform.LocalPosition = glided with { Z = 1 };
+        Vector3 toPlayer = p - (followed?.Position ?? p);
+        float a = AngleToForward(toPlayer);
+        float turn = isRight ? (isUp || a > 90 ? 180 - a : a) : a + 180;
+        if (sign.RotationGroup is { } arrow)
+            arrow.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, turn * MathF.PI / 180);
+        sign.SetNameVisible(false);
+        sign.IfOut = true;
+    }
+
+    private static float AngleToForward(Vector3 v)
+    {
+        float length = v.Length();
+        if (length < 1e-6f)
+            return 0;
+        return MathF.Acos(Math.Clamp(v.Z / length, -1, 1)) * 180 / MathF.PI;
+    }
+
+    /// <summary>Where a ray from the screen centre, in the direction from src to des, leaves the screen.</summary>
+    public static Vector3 GetBoundPoint(Vector3 desPoint, Vector3 srcPoint, bool isRight, bool isUp)
+    {
+        bool sameX = MathF.Abs(desPoint.X - srcPoint.X) < float.Epsilon;
+        bool sameY = MathF.Abs(desPoint.Y - srcPoint.Y) < float.Epsilon;
+        if (sameX || sameY)
+        {
+            float x = sameX ? desPoint.X : isRight ? 2 * halfWidth : 0;
+            float y = sameY ? desPoint.Y : isUp ? 2 * halfHeight : 0;
+            return new Vector3(x, y, 0);
+        }
+
+        float k = (desPoint.Y - srcPoint.Y) / (desPoint.X - srcPoint.X);
+        float X;
+        float Y;
+        if (MathF.Abs(k) < ScreenFlope)
+        {
+            X = isRight ? halfWidth : -halfWidth;
+            Y = k * X;
+        }
+        else
+        {
+            Y = isUp ? halfHeight : -halfHeight;
+            X = Y / k;
+        }
+
+        return new Vector3(X + halfWidth, Y + halfHeight, 0);
+    }
+}

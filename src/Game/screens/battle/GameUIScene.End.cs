@@ -1,0 +1,146 @@
+using Throngburg.Engine.Timing;
+using Throngburg.Game.Battle;
+using Throngburg.Game.Framework;
+using Throngburg.Game.Lobby.Services;
+using Throngburg.Game.UI;
+using Throngburg.Protocol.Proto.Common;
+
+namespace Throngburg.Game.Screens.Battle;
+
+/// <summary>The end of a battle: the tip, the wait for the server's record, the star screen, then the result.</summary>
+public sealed partial class GameUIScene
+{
+    private void OnGameResult(UIEvent e)
+    {
+        _starCheck?.Kill();
+        _starCheck = Tween.DelayedCall(StarCheckDelaySeconds, CheckShowStarPanel);
+        if (e.m_eventParams.commonBool)
+            return;
+        bool win = PlayerManager.instance.GetTeamAlivePlayerNum(BattleServices.LocalPlayerTeamId) > 0;
+        GetGameOverTips()?.ShowTips(win, null);
+    }
+
+    public static bool IsShowStarChange()
+    {
+        LadderInfo? ladder = GameManager.Instance?.curGameRecord?.ladder_info;
+        return ladder is not null && ladder.change_rank_star + ladder.change_follower_star != 0;
+    }
+
+    public void CheckShowStarPanel()
+    {
+        _starCheck = null;
+        if (_isShutDown)
+            return;
+        if (!IsShowStarChange())
+        {
+            CheckDeathReason();
+            return;
+        }
+
+        if (m_starUIController is { IsActive: true } live)
+        {
+            live.closeCallback = CheckDeathReason;
+            return;
+        }
+
+        m_starUIController = CreateWindowController<StarUIController>();
+        if (m_starUIController is not null)
+            m_starUIController.closeCallback = CheckDeathReason;
+    }
+
+    public void CheckDeathReason()
+    {
+        if (_isShutDown)
+            return;
+        Player? main = PlayerManager.instance.GetMainPlayer();
+        ulong team = main?.TeamId ?? BattleServices.LocalPlayerTeamId;
+        if (PlayerManager.instance.GetTeamAlivePlayerNum(team) > 0)
+            ShowResultControllerEx();
+        else if (main is { KilledBy: not 0 })
+            ShowKilledResultUIController(main.KilledBy);
+        else
+            ShowKilledResultUIControllerCauseByPoison();
+    }
+
+    public void ShowKilledResultUIController(ulong killerId)
+    {
+        Player? killer = PlayerManager.instance.GetPlayerById(killerId);
+        string name;
+        if (killer is null)
+        {
+            DebugHelper.LogError("ShowKilledResultUIController killer {0} not exist", killerId);
+            name = "null";
+        }
+        else
+        {
+            name = killer.PlayerName ?? string.Empty;
+        }
+
+        GetKillResultUI()?.ShowKillBy(name);
+    }
+
+    public void ShowKilledResultUIControllerCauseByPoison() => GetKillResultUI()?.ShowPoisonDeath();
+
+    public void ShowResultControllerEx()
+    {
+        var param = new ResultUIParam { _gameType = GameManager.s_gameType };
+        if (param._gameType != GameType.Single)
+            FillTeamRows(param);
+        else
+            FillPlayerRows(param);
+        if (m_resultUIController is { IsActive: true })
+            return;
+        m_resultUIController = CreateWindowController<ResultUIController>(param: param);
+    }
+
+    private static void FillTeamRows(ResultUIParam param)
+    {
+        int rank = 0;
+        foreach ((ulong teamId, RankCompareData data) in PlayerManager.instance.GetTeamRankList())
+        {
+            rank++;
+            var row = new TeamRankElementUIViewSubItemParam
+            {
+                _teamId = teamId,
+                _count = data.totalMembers,
+                _rank = rank,
+                _showAni = true,
+            };
+            foreach (var roomPlayer in BattleServices.Room?.RoomPlayerList ?? [])
+            {
+                if (roomPlayer.teamid != teamId)
+                    continue;
+                if (PlayerManager.instance.GetPlayerById(roomPlayer.uid) is { } player)
+                    row.PlayerRankList.Add(PlayerRow(player, rank));
+                else
+                    DebugHelper.LogError("TeamRankElementUIViewSubItem Player:{0} is Null", roomPlayer.uid);
+            }
+
+            param._teamRankElementUIViewSubItemParamList.Add(row);
+            if (teamId == BattleServices.LocalPlayerTeamId)
+                ShareMgr.curPlayerRank = rank;
+        }
+    }
+
+    private static void FillPlayerRows(ResultUIParam param)
+    {
+        int rank = 1;
+        foreach ((ulong uid, _) in PlayerManager.instance.GetPlayerRankList())
+        {
+            if (PlayerManager.instance.GetPlayerById(uid) is not { } player)
+            {
+                DebugHelper.LogWarning("ResultUIController, UpdateRankList: {0} not exist", uid);
+                continue;
+            }
+
+            param._rankElementUIViewSubItemParamList.Add(PlayerRow(player, rank));
+            if (uid == BattleServices.LocalPlayerId)
+                ShareMgr.curPlayerRank = rank;
+            rank++;
+        }
+    }
+
+    private static RankElementUIViewSubItemParam PlayerRow(Player player, int rank) =>
+        new(player.PlayerId, player.PlayerName, rank, player.groupData.MaxTotalMembers, player.groupData.KillCount,
+            player.GetTotalMembers(), player.HeadUrl, true);
+}

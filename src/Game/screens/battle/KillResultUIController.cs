@@ -1,0 +1,249 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Throngburg.Engine.Scene;
+using Throngburg.Engine.UI.Drawing;
+using Throngburg.Engine.UI.Widgets;
+using Throngburg.Game.Battle;
+using Throngburg.Game.Config;
+using Throngburg.Game.Framework;
+using Throngburg.Game.Lobby.Services;
+using Throngburg.Game.UI;
+
+namespace Throngburg.Game.Screens.Battle;
+
+/// <summary>
+/// The end of the battle for a player whose team is out: who ended the run (or the fog), the place reached, the
+/// player's own figure turning behind the panel and the gold earned.
+/// </summary>
+public sealed class KillResultUIController : UIWindowController
+{
+    public const int DefaultAvatar = 1;
+
+    private SceneObject? singlePanel;
+    private SceneObject? teamPanel;
+    private SceneObject? teamAllPanel;
+    private SceneObject? tipsSingle;
+    private SceneObject? poisonDeathSingle;
+    private SceneObject? tipsTeam;
+    private SceneObject? poisonDeathTeam;
+    private SceneObject? tipsAllDie;
+    private SceneObject? poisonDeathAllDie;
+
+    public override EAssetID GetViewAssetId() => EAssetID.KilledResultUIView;
+
+    public override void Init()
+    {
+        base.Init();
+        singlePanel = Node("m_singlePanel");
+        teamPanel = Node("m_teamPanel");
+        teamAllPanel = Node("m_teamAllDiePanel");
+        tipsSingle = Node("m_tipsSingle");
+        poisonDeathSingle = Node("m_poisonDeathSingle");
+        tipsTeam = Node("m_tipsTeam");
+        poisonDeathTeam = Node("m_poisonDeathTeam");
+        tipsAllDie = Node("m_tipsAllDie");
+        poisonDeathAllDie = Node("m_poisonDeathAllDie");
+    }
+
+    public override void RegisterDelegates()
+    {
+        base.RegisterDelegates();
+        UIUtility.RegisterButtonClick(Node("m_share"), OnShareClick);
+        UIUtility.RegisterButtonClick(Node("m_sure"), HideGold);
+        RemoveAllUIEventListener();
+    }
+
+    public override void UnRegisterDelegates()
+    {
+        base.UnRegisterDelegates();
+        UIUtility.RemoveButtonListener(Node("m_share"));
+        UIUtility.RemoveButtonListener(Node("m_sure"));
+        RemoveAllUIEventListener();
+    }
+
+    public override void OnShow()
+    {
+        base.OnShow();
+        Node("m_gold").CustomSetActive(false);
+        ShowAvatar();
+        ShowGold();
+    }
+
+    public override void OnClose()
+    {
+        base.OnClose();
+        SceneObject? stage = Stage;
+        if (stage is null)
+            return;
+        for (int i = stage.ChildCount - 1; i >= 0; i--)
+        {
+            SceneObject child = stage.GetChild(i);
+            if (child.ActiveSelf)
+                ActorPool.instance.Despawn(child.Transform);
+        }
+    }
+
+    public void ShowKillBy(string enemyName)
+    {
+        switch (ShowPanel())
+        {
+            case Panel.Single:
+                SetText("m_ranknumSingle", SinglePlace());
+                SetText("m_enemySingle", enemyName);
+                break;
+            case Panel.Team:
+                SetText("m_enemyTeam", enemyName);
+                break;
+            case Panel.AllDead:
+                SetText("m_enemyTeamall", enemyName);
+                ShowTeamPlace();
+                break;
+        }
+    }
+
+    public void ShowPoisonDeath()
+    {
+        switch (ShowPanel())
+        {
+            case Panel.Single:
+                tipsSingle.CustomSetActive(false);
+                poisonDeathSingle.CustomSetActive(true);
+                SetText("m_ranknumSingle", SinglePlace());
+                break;
+            case Panel.Team:
+                tipsTeam.CustomSetActive(false);
+                poisonDeathTeam.CustomSetActive(true);
+                break;
+            case Panel.AllDead:
+                tipsAllDie.CustomSetActive(false);
+                poisonDeathAllDie.CustomSetActive(true);
+                ShowTeamPlace();
+                break;
+        }
+    }
+
+    private enum Panel
+    {
+        Single,
+        Team,
+        AllDead,
+    }
+
+    private Panel ShowPanel()
+    {
+        singlePanel.CustomSetActive(false);
+        teamPanel.CustomSetActive(false);
+        teamAllPanel.CustomSetActive(false);
+        if (GameManager.s_gameType == GameType.Single)
+        {
+            singlePanel.CustomSetActive(true);
+            return Panel.Single;
+        }
+
+        if (PlayerManager.instance.GetTeamAlivePlayerNum(BattleServices.LocalPlayerTeamId) > 0)
+        {
+            teamPanel.CustomSetActive(true);
+            ShareMgr.curPlayerRank = 0;
+            return Panel.Team;
+        }
+
+        teamAllPanel.CustomSetActive(true);
+        return Panel.AllDead;
+    }
+
+    private static int SinglePlaceValue() => PlayerManager.instance.GetAlivePlayerNum() + 1;
+
+    private string SinglePlace()
+    {
+        int place = SinglePlaceValue();
+        ShareMgr.curPlayerRank = place;
+        return place.ToString(CultureInfo.InvariantCulture);
+    }
+
+    private void ShowTeamPlace()
+    {
+        int place = PlayerManager.instance.GetRankByTeamid(BattleServices.LocalPlayerTeamId);
+        ShareMgr.curPlayerRank = place;
+        SetText("m_ranknumTeamall", place.ToString(CultureInfo.InvariantCulture));
+        var mates = new List<Player>();
+        PlayerManager.instance.FillPlayersByTeamId(BattleServices.LocalPlayerTeamId, mates);
+        if (mates.Count != 2)
+            return;
+        BindPlayerInfo(mates[0], Slot("m_Player1"));
+        BindPlayerInfo(mates[1], Slot("m_Player2"));
+    }
+
+    private KilledResultUIPlayerItem? Slot(string name) =>
+        Node(name)?.GetOrAddComponent<KilledResultUIPlayerItem>();
+
+    public static void BindPlayerInfo(Player p, KilledResultUIPlayerItem? item)
+    {
+        if (item is null)
+            return;
+        item.AddBtn?.Owner.CustomSetActive(false);
+        item.maleObj.CustomSetActive(false);
+        item.famaleObj.CustomSetActive(false);
+        UIUtility.SetCutText(item.NameTxt, p.PlayerName, string.Empty, ResultRowLook.NameWidth);
+        ResultRowLook.SetHead(item.HeadObj, p.HeadUrl);
+    }
+
+    private static SceneObject? Stage =>
+        GameFrameWork.HasInstance() ? GameFrameWork.GetInstance()?.UIActorRoot : null;
+
+    public void ShowAvatar()
+    {
+        SceneObject? stage = Stage;
+        if (stage is null)
+            return;
+        stage.Parent?.CustomSetActive(true);
+        int avatar = (int)PlayerDataStore.Instance.AvatarId;
+        if (avatar == 0)
+            avatar = DefaultAvatar;
+        m_UIView?.StartRoutineQueued(ShowAvatarRoutine(avatar, stage));
+    }
+
+    private IEnumerator ShowAvatarRoutine(int resID, SceneObject stage)
+    {
+        var rotation = Quaternion.CreateFromYawPitchRoll(MathF.PI, 0, 0);
+        Actor? model = ActorMgr.instance.CreateActor(ActorType.ActorType_Null, resID, stage, Vector3.Zero, rotation, 0);
+        if (model is null)
+        {
+            DebugHelper.LogError("ShowAvatar actorInstance is null resID:" + resID.ToString(CultureInfo.InvariantCulture));
+            yield break;
+        }
+
+        model.StartWalk();
+        UIUtility.SetSceneObjectLayer(model.Owner, Engine.Scene.Layers.UI);
+        yield return null;
+        UIUtility.SetSceneObjectLayer(model.Owner, Engine.Scene.Layers.UI);
+    }
+
+    public static bool needShowGold() => GameManager.Instance?.curGameRecord?.currency_info is { money: not 0 };
+
+    public void ShowGold()
+    {
+        if (!needShowGold())
+            return;
+        SetText("m_goldnum", GameManager.Instance!.curGameRecord!.currency_info!.money.ToString(CultureInfo.InvariantCulture));
+        Node("m_gold").CustomSetActive(true);
+    }
+
+    public void HideGold(SceneObject? go) => Node("m_gold").CustomSetActive(false);
+
+    public void OnShareClick(SceneObject? go) => BattleScreenLinks.OpenShare?.Invoke(ShareType.RankShare);
+
+    private SceneObject? Node(string name) => m_UIView?.GetUINode(name);
+
+    private void SetText(string node, string text) => UIUtility.SetTextStr(m_UIView?.GetUINodeCmp<TextLabel>(node), text);
+}
+
+/// <summary>A team mate's slot on the killed screen; the template sets its parts.</summary>
+public sealed class KilledResultUIPlayerItem : Component
+{
+    public SceneObject? HeadObj;
+    public TextLabel? NameTxt;
+    public SceneObject? maleObj;
+    public SceneObject? famaleObj;
+    public Button? AddBtn;
+}

@@ -1,0 +1,230 @@
+using System.Globalization;
+using Throngburg.Engine.Scene;
+using Throngburg.Engine.UI.Drawing;
+using Throngburg.Engine.UI.Widgets;
+using Throngburg.Game.Config;
+using Throngburg.Game.Framework;
+using Throngburg.Game.Resources;
+using Throngburg.Game.UI;
+
+namespace Throngburg.Game.Screens.Battle;
+
+/// <summary>One loading tip: a title and its text.</summary>
+public sealed record RandText(string Title, string Content);
+
+/// <summary>
+/// The loading screen: a bar with its percentage, one of three pictures and one of five tips. Before a battle the
+/// resource load moves the bar and the screen goes with its scene; at the lobby's start a timer moves it and it
+/// closes itself once the minimum time has passed and the load has finished.
+/// </summary>
+public sealed class LoadingUIController : UIWindowController
+{
+    public const float FirstValue = 0.1f;
+    public const float TimerCeiling = 0.9f;
+    public static readonly int[] TipRows = [11, 12, 13, 14, 15];
+
+    public Action? closeCallback;
+    private Slider? _progress;
+    private TextLabel? _progressText;
+    private bool isLoadFinish;
+    private int m_countTimer = -1;
+    private int m_curShowTime;
+    private readonly int m_updateTime = 1;
+    private int m_minShowTime = 3;
+    private readonly List<SceneObject> randomImageGoList = [];
+    private readonly List<RandText> randomTextList = [];
+
+    /// <summary>Picks an index below the bound; the shared generator unless a test fixes it.</summary>
+    public static Func<int, int> Pick { get; set; } = bound => Random.Shared.Next(bound);
+
+    public float Progress => _progress?.Value ?? 0;
+
+    public string PercentText => _progressText?.Text ?? string.Empty;
+
+    public override EAssetID GetViewAssetId() => EAssetID.LoadingUIView;
+
+    public override void Init()
+    {
+        base.Init();
+        _progress = m_UIView?.GetUINodeCmp<Slider>("m_progress");
+        _progressText = m_UIView?.GetUINodeCmp<TextLabel>("m_percent");
+        SetValue(FirstValue);
+        isLoadFinish = false;
+        m_curShowTime = 0;
+        randomImageGoList.Clear();
+        SceneObject? pictures = m_UIView?.GetUINode("m_loadingImage");
+        foreach (string name in new[] { "loading1", "loading2", "loading3" })
+        {
+            if (pictures is not null && Utility.FindChild(pictures, name) is { } picture)
+                randomImageGoList.Add(picture);
+        }
+
+        if (randomImageGoList.Count > 0)
+        {
+            int shown = Pick(randomImageGoList.Count);
+            for (int i = 0; i < randomImageGoList.Count; i++)
+                randomImageGoList[i].CustomSetActive(i == shown);
+        }
+
+        randomTextList.Clear();
+        foreach (int row in TipRows)
+        {
+            var text = LocalizationManager.instance.GetLocalizationString(row);
+            randomTextList.Add(new RandText(text.title ?? string.Empty, text.text ?? string.Empty));
+        }
+
+        RandText tip = randomTextList[Pick(randomTextList.Count)];
+        UIUtility.SetTextStr(m_UIView?.GetUINodeCmp<TextLabel>("m_title"), tip.Title);
+        UIUtility.SetTextStr(m_UIView?.GetUINodeCmp<TextLabel>("m_showtips"), tip.Content);
+    }
+
+    public void SetData(int minShowTime, Action? callback)
+    {
+        closeCallback = callback;
+        m_minShowTime = minShowTime;
+        m_countTimer = TimerManager.GetInstance().AddTimer(m_updateTime * 1000, int.MaxValue, UpdateTime);
+    }
+
+    public override void RegisterDelegates()
+    {
+        base.RegisterDelegates();
+        RemoveAllUIEventListener();
+        AddUIEventListener(enUIEventID.UI_Self_Res_Load_Fin, OnLoadingFinish);
+        AddUIEventListener(enUIEventID.UI_Res_Load_Progress, OnProgressNtf);
+    }
+
+    public override void UnRegisterDelegates()
+    {
+        base.UnRegisterDelegates();
+        RemoveAllUIEventListener();
+    }
+
+    public void OnProgressNtf(UIEvent e)
+    {
+        if (float.TryParse(e.m_stringParam, NumberStyles.Float, CultureInfo.InvariantCulture, out float value))
+            SetValue(value);
+    }
+
+    public void OnLoadingFinish(UIEvent e) => isLoadFinish = true;
+
+    public void UpdateTime(int tick)
+    {
+        if (m_curShowTime < m_minShowTime)
+        {
+            m_curShowTime += m_updateTime;
+            SetValue(Math.Min(Progress + 0.8f / m_minShowTime, TimerCeiling));
+            return;
+        }
+
+        if (!isLoadFinish)
+            return;
+        TimerManager.GetInstance().RemoveTimerSafely(ref m_countTimer);
+        CloseSelf();
+    }
+
+    public override void OnClose()
+    {
+        base.OnClose();
+        closeCallback?.Invoke();
+    }
+
+    /// <summary>Called when the UI scene goes: its timer stops, and a screen closed with its scene opens nothing.</summary>
+    public void Abandon()
+    {
+        TimerManager.GetInstance().RemoveTimerSafely(ref m_countTimer);
+        closeCallback = null;
+    }
+
+    public override void ShutDown()
+    {
+        Abandon();
+        base.ShutDown();
+    }
+
+    private void SetValue(float value)
+    {
+        float shown = Math.Clamp(value, 0, 1);
+        if (_progress is not null)
+            _progress.SetValueWithoutNotify(shown);
+        UIUtility.SetTextStr(_progressText,
+            Math.Round(shown * 100, MidpointRounding.ToEven).ToString(CultureInfo.InvariantCulture) + "%");
+    }
+}
+
+/// <summary>
+/// The loading scene's windows: the loading screen, and the battle resource load whose progress it shows; when the
+/// load is done the application goes on to the battle.
+/// </summary>
+public sealed class LoadingUIScene : UIScene
+{
+    private static Action? s_gotoBattle;
+    private UIWindowController? m_loadingUIViewController;
+    private Action<int, string>? _forward;
+
+    public LoadingUIController? Screen => m_loadingUIViewController as LoadingUIController;
+
+    /// <summary>Starts the battle resource load; the resource manager unless a test drives it.</summary>
+    public static Action<Action> LoadBattleResources { get; set; } =
+        callback => GameResManager.instance?.LoadResAscy(callback);
+
+    public override void InitUIScene()
+    {
+        RemoveAllUIEventListener();
+        m_loadingUIViewController = CreateWindowController<LoadingUIController>();
+        _forward = (id, value) =>
+        {
+            UIEvent uiEvent = UIEventManager.GetInstance().GetUIEvent();
+            uiEvent.m_eventID = (enUIEventID)id;
+            uiEvent.m_stringParam = value;
+            UIEventManager.GetInstance().DispatchUIEvent(uiEvent);
+        };
+        GameResManager.ProgressRaised += _forward;
+        s_gotoBattle ??= () => GameUIScene.GotoState(SceneStateType.GameState);
+        LoadBattleResources(s_gotoBattle);
+    }
+
+    public override void ShutDown()
+    {
+        if (_forward is not null)
+            GameResManager.ProgressRaised -= _forward;
+        _forward = null;
+        (m_loadingUIViewController as LoadingUIController)?.Abandon();
+        base.ShutDown();
+    }
+}
+
+/// <summary>A second loading window that nothing opens yet.</summary>
+public sealed class MatchLoadingController : UIWindowController
+{
+    public override EAssetID GetViewAssetId() => EAssetID.MatchLoadingUIView;
+
+    public override void RegisterDelegates()
+    {
+        base.RegisterDelegates();
+        RemoveAllUIEventListener();
+    }
+
+    public override void UnRegisterDelegates()
+    {
+        base.UnRegisterDelegates();
+        RemoveAllUIEventListener();
+    }
+
+    public void OnResLoadProgress(UIEvent e)
+    {
+    }
+
+    public void OnResLoadProgressNtf(UIEvent e)
+    {
+    }
+
+    public void OnResLoadProgress_GameReplay(UIEvent e)
+    {
+    }
+
+    public static void HideProgressItems(List<CmptInfo>? items)
+    {
+        foreach (CmptInfo item in items ?? [])
+            item.obj.CustomSetActive(false);
+    }
+}

@@ -1,0 +1,84 @@
+using System.Globalization;
+using Throngburg.Engine.Scene;
+using Throngburg.Engine.UI.Drawing;
+using Throngburg.Game.Framework;
+using Throngburg.Game.UI;
+
+namespace Throngburg.Game.Screens.Battle;
+
+/// <summary>
+/// The label over a crowd: its size and its leader's name in the team's colour. Off screen it sits at the edge,
+/// drops the name and turns its arrow toward the crowd; a red mark warns of a stronger crowd close by.
+/// </summary>
+public sealed class PlayerCountSign : AutoCommonUIView
+{
+    private SceneObject? countBG;
+    private TextLabel? countText;
+    private TextLabel? dangerCountText;
+    private SceneObject? countName;
+    private SceneObject? rotationGroup;
+    private SceneObject? dangerSign;
+    private SceneObject? dangerAni;
+    private TextLabel? stateText;
+
+    public string PlayerName { get; set; } = string.Empty;
+
+    public ulong PlayerId { get; set; }
+
+    public bool IfOut { get; set; }
+
+    public SceneObject? RotationGroup => rotationGroup;
+
+    public string CountText => countText?.Text ?? string.Empty;
+
+    public bool NameShown => countName is { ActiveSelf: true };
+
+    public bool DangerShown => dangerSign is { ActiveSelf: true };
+
+    public Color SignColor => countBG?.GetComponent<Image>()?.Color ?? Color.White;
+
+    public override void Init()
+    {
+        base.Init();
+        countBG = GetUINode("m_background");
+        countText = GetUINodeCmp<TextLabel>("m_count");
+        dangerCountText = GetUINodeCmp<TextLabel>("m_danagerCount");
+        countName = GetUINode("m_id");
+        rotationGroup = GetUINode("m_rotationGroup");
+        dangerSign = GetUINode("m_danager");
+        dangerAni = GetUINode("m_danagerAni");
+        stateText = Owner.FindInDescendants("m_state")?.GetComponent<TextLabel>();
+    }
+
+    public void SetSignColor(Color c)
+    {
+        if (countBG?.GetComponent<Image>() is { } background)
+            background.Color = c;
+        if (countName?.GetComponent<TextLabel>() is { } name)
+            name.Color = c;
+    }
+
+    public void SetSignCount(int n)
+    {
+        string text = n.ToString(CultureInfo.InvariantCulture);
+        UIUtility.SetTextStr(countText, text);
+        UIUtility.SetTextStr(dangerCountText, text);
+    }
+
+    public void SetSignName(string name) => UIUtility.SetTextStr(countName?.GetComponent<TextLabel>(), name);
+
+    public void SetNameVisible(bool visible) => countName.CustomSetActive(visible);
+
+    public void SetStateName(string state) => UIUtility.SetTextStr(stateText, state);
+
+    public void ShowDangerSign(bool show)
+    {
+        if (dangerSign is null || dangerAni is null)
+            return;
+        dangerSign.CustomSetActive(show);
+        dangerCountText?.Owner.CustomSetActive(show);
+        countText?.Owner.CustomSetActive(!show);
+    }
+
+    public void ShowDangerAni(bool show) => dangerAni.CustomSetActive(show);
+}

@@ -1,0 +1,135 @@
+using Throngburg.Protocol.Proto.Common;
+using Throngburg.Protocol.Proto.Lobby;
+using Throngburg.Protocol.Proto.Relay;
+using Throngburg.Protocol.Tables;
+using Throngburg.Server.Lobby;
+using Throngburg.Server.Relay;
+using Throngburg.Server.Storage;
+
+namespace Throngburg.Server.Match;
+
+/// <summary>
+/// Pays out a player's battle the moment it is over for them: the record for the history, the ladder move, the gold
+/// and the profile counters, stored in one transaction, then pushed in the order the end screens read them (the
+/// record first, since the star screen and the gold popup take their figures from it).
+/// </summary>
+public sealed class BattleSettlement(LobbyServer lobby)
+{
+    // Gold for a battle: something for turning up, more for each kill and for a place near the top.
+    public const int GoldForPlaying = 10;
+    public const int GoldPerKill = 2;
+    public const int GoldPerPlaceAbove = 3;
+
+    public void Register(RelayServer relay) => relay.PlayerFinished += Settle;
+
+    public void Settle(RelayRoom room, long uid)
+    {
+        if (lobby.Players.Find(uid) is not PlayerRecord player)
+            return;
+        PlayerReportInfo? report = room.ReportOf(uid);
+        var before = new LadderPlace(player.LadderId, player.LadderLevel, player.LadderStar);
+        LadderInfo ladder = LadderSteps.Change(lobby.Tables.Ladders, before, room.Mode, report);
+        int gold = Gold(room, report);
+        var record = new HistoryRecordDetail
+        {
+            info = Describe(room, uid, report),
+            ladder_info = ladder,
+            currency_info = new CurrencyInfo { money = (ulong)gold },
+        };
+
+        IReadOnlyDictionary<int, long> counters = Count(lobby.Players.Achievements(uid), report);
+        player = player with
+        {
+            Money = player.Money + gold,
+            LadderId = ladder.new_ladder_id,
+            LadderLevel = ladder.new_ladder_level,
+            LadderStar = ladder.new_ladder_star,
+        };
+        var mails = new List<MailDetail>();
+        using (PlayerTransaction transaction = lobby.Players.Begin())
+        {
+            player = MailNewTiers(transaction, player, mails);
+            transaction.SavePlayer(player);
+            transaction.AddBattleRecord(uid, (long)room.Load.battle_id, lobby.NowUnix, record);
+            foreach ((int id, long value) in counters)
+                transaction.SetAchievement(uid, id, value);
+            foreach (long mate in room.Humans.Where(h => h != uid && room.TeamOf(h) == room.TeamOf(uid)))
+                transaction.AddMates(uid, mate);
+            transaction.Commit();
+        }
+
+        var history = new HistoryRecordNtf { is_all = false };
+        history.history_record_list.Add(record);
+        lobby.Notify(uid, history);
+        lobby.Notify(uid, PlayerViews.Ladder(player, lobby.Tables.SeasonAt(lobby.NowUnix)));
+        lobby.Notify(uid, PlayerViews.Currency(player));
+        lobby.Notify(uid, PlayerViews.Achievements(counters, lobby.Tables.Achievements));
+        MailRequests.Push(lobby, uid, mails);
+    }
+
+    /// <summary>The gold a battle earned; a player with no word about its battle gets the turning-up share.</summary>
+    public static int Gold(RelayRoom room, PlayerReportInfo? report)
+    {
+        if (report is null)
+            return GoldForPlaying;
+        int places = room.Load.player_list.Select(p => p.teamid).Distinct().Count();
+        int above = report.rank > 0 ? Math.Max(0, places - report.rank) : 0;
+        return GoldForPlaying + (GoldPerKill * Math.Max(0, report.kill_count)) + (GoldPerPlaceAbove * above);
+    }
+
+    private ReportRecordInfo Describe(RelayRoom room, long uid, PlayerReportInfo? report) => new()
+    {
+        battle_id = room.Load.battle_id,
+        battle_mode = (int)room.Mode,
+        uid = (ulong)uid,
+        team_id = (int)room.TeamOf(uid),
+        timestamp = (ulong)lobby.NowUnix,
+        kill_count = report?.kill_count ?? 0,
+        maxium_follower_count = report?.maxium_follower_count ?? 0,
+        last_follower_count = report?.last_follower_count ?? 0,
+        rank = report?.rank ?? 0,
+        split_skill_count = report?.split_skill_count ?? 0,
+        kill_user_count = report?.kill_user_count ?? 0,
+        kill_ai_count = report?.kill_ai_count ?? 0,
+        killed_by_user = report?.killed_by_user ?? 0,
+        circle_num = report?.circle_num ?? 0,
+    };
+
+    /// <summary>The profile counters after this battle: totals grow, bests keep the larger figure.</summary>
+    private IReadOnlyDictionary<int, long> Count(IReadOnlyDictionary<int, long> old, PlayerReportInfo? report)
+    {
+        var counters = new SortedDictionary<int, long>();
+        foreach (AchievementConf conf in lobby.Tables.Achievements)
+        {
+            int id = (int)conf.achievement_id;
+            long value = old.GetValueOrDefault(id);
+            long figure = conf.achievement_id switch
+            {
+                AchievementId.ACHIEVEMENT_ID_TOTAL_ROUND => 1,
+                AchievementId.ACHIEVEMENT_ID_TOTAL_KILL or AchievementId.ACHIEVEMENT_ID_MAX_KILL =>
+                    report?.kill_count ?? 0,
+                AchievementId.ACHIEVEMENT_ID_MAX_FOLLOWER => report?.maxium_follower_count ?? 0,
+                _ => 0,
+            };
+            counters[id] = conf.increase_type == IncreaseType.INCREASE_TYPE_MAX ? Math.Max(value, figure)
+                : value + Math.Max(0, figure);
+        }
+
+        return counters;
+    }
+
+    /// <summary>A tier reached for the first time mails its reward, inside the settling transaction.</summary>
+    private PlayerRecord MailNewTiers(PlayerTransaction transaction, PlayerRecord player, List<MailDetail> mails)
+    {
+        for (int tier = player.LadderBest + 1; tier <= player.LadderId; tier++)
+        {
+            int poolId = lobby.Tables.Ladders.GetValueOrDefault(tier)?.ladder_reward_id ?? 0;
+            if (!lobby.Tables.Pools.TryGetValue(poolId, out RewardPool? pool))
+                continue;
+            player = MailRequests.Put(lobby, transaction, player, pool, out MailDetail mail);
+            mails.Add(mail);
+        }
+
+        return player with { LadderBest = Math.Max(player.LadderBest, player.LadderId) };
+    }
+}

@@ -1,0 +1,206 @@
+using Throngburg.Engine.UI.Drawing;
+using Throngburg.Engine.UI.Views;
+using Throngburg.Engine.UI.Widgets;
+using Throngburg.Game.Lobby;
+using Throngburg.Game.Lobby.Screens;
+using Throngburg.Game.Net;
+using Throngburg.Game.Tests.UI;
+using Throngburg.Game.UI;
+using Throngburg.Protocol;
+using Throngburg.Protocol.Framing;
+using Throngburg.Protocol.Proto;
+using Throngburg.Protocol.Proto.Common;
+using Throngburg.Protocol.Proto.Lobby;
+using Throngburg.Protocol.Tables;
+
+namespace Throngburg.Game.Tests.Lobby;
+
+/// <summary>The team room, the join-by-id window and the matching window, built from their real views.</summary>
+public sealed class TeamWindowTests : UIFixture
+{
+    private const ulong Me = 7;
+    private const ulong Friend = 8;
+    private const ulong TeamId = 4242;
+
+    private readonly List<(Message Msg, ResponseDelegate Callback)> _lobby = [];
+    private readonly Func<Message, ResponseDelegate, bool, bool, bool> _realSend = MatchMgr.LobbySend;
+    private readonly Func<ulong> _realUid = RoomMgr.LocalUserId;
+    private readonly Func<string> _realChannel = TeamUIController.Channel;
+    private readonly Func<DateTime> _realNow = MatchUIController.Now;
+    private DateTime _now = new(2024, 5, 1, 12, 0, 0, DateTimeKind.Local);
+
+    public TeamWindowTests()
+    {
+        MatchMgr.instance.Reset();
+        MatchMgr.LobbySend = (msg, cb, _, _) =>
+        {
+            _lobby.Add((msg, cb));
+            return true;
+        };
+        RoomMgr.LocalUserId = () => Me;
+        TeamUIController.Channel = () => "Peep";
+        MatchUIController.Now = () => _now;
+        var styles = new ViewStyles();
+        string root = RepositoryRoot();
+        foreach (var file in Directory.GetFiles(Path.Combine(root, "content", "views", "common"), "*.yaml"))
+            Assert.Empty(styles.LoadFile(file));
+        UIViewTemplates.UseStyles(styles);
+        new TestUIScene().Init();
+        foreach (EAssetID id in new[]
+                 { EAssetID.TeamUIView, EAssetID.MatchUIView, EAssetID.JoinTeamUIView, EAssetID.TeamchoiceUIView })
+        {
+            string view = Path.Combine(root, "content", "views", "team", id + ".yaml");
+            UIBuilder.RegisterTemplate(AssetPath.GetAssetPath(id), UIViewTemplates.Build(File.ReadAllText(view), view)!);
+        }
+    }
+
+    public override void Dispose()
+    {
+        MatchMgr.LobbySend = _realSend;
+        RoomMgr.LocalUserId = _realUid;
+        TeamUIController.Channel = _realChannel;
+        MatchUIController.Now = _realNow;
+        MatchMgr.instance.Reset();
+        UIViewTemplates.Forget();
+        base.Dispose();
+    }
+
+    [Fact]
+    public void The_team_room_shows_who_is_in_it_after_every_change_even_when_the_count_stays()
+    {
+        JoinAs(Friend);
+        TeamUIController room = Scene.CreateWindowController<TeamUIController>()!;
+        AnswerTeamInfo(Member(Me, "Pip", ladder: 1), Member(Friend, "Owl", ladder: 2));
+        Assert.Equal(["Owl", "Pip"], room.Rows.Select(r => r.Param!.Name)); // the wire's order, reversed
+        Assert.False(room.IsOwner);
+        Assert.False(room.UIView!.GetUINode("m_BtnStart")!.ActiveSelf);
+        Assert.False(room.UIView.GetUINode("m_inviteFriend")!.ActiveSelf); // a full team invites nobody
+        Assert.Equal("4242", room.UIView.GetUINodeCmp<TextLabel>("m_teamidTxt")!.Text);
+
+        // The friend left and another took the seat between two polls; a tier beyond the ladder shows no tier.
+        AnswerTeamInfo(Member(Me, "Pip", ladder: 1), Member(9, "Newt", ladder: 99));
+        Assert.Equal(["Newt", "Pip"], room.Rows.Select(r => r.Param!.Name));
+        Assert.Equal("", room.Rows[0].Row.FindChild("levelText")!.GetComponent<TextLabel>()!.Text);
+
+        room.StartMatch();
+        Assert.DoesNotContain(_lobby, s => s.Msg.Body is MatchReq);
+    }
+
+    [Fact]
+    public void A_member_polls_every_two_seconds_and_follows_the_owner_into_matching()
+    {
+        JoinAs(Friend);
+        Scene.CreateWindowController<TeamUIController>();
+        RunSeconds(4.5);
+        Assert.Equal(3, _lobby.Count(s => s.Msg.Body is GetTeamInfoReq));
+
+        AnswerTeamInfo(MatchTeamState.MATCH_TEAM_MATCHING, Member(Friend, "Owl", 0), Member(Me, "Pip", 0));
+        Assert.NotNull(Scene.GetWindowController<MatchUIController>());
+        int polls = _lobby.Count(s => s.Msg.Body is GetTeamInfoReq);
+        RunSeconds(4.5);
+        Assert.Equal(polls, _lobby.Count(s => s.Msg.Body is GetTeamInfoReq)); // waiting to start: no more polls
+    }
+
+    [Fact]
+    public void Typing_ones_own_team_id_shows_text_24_and_sends_nothing()
+    {
+        JoinAs(Me);
+        TeamUIController room = Scene.CreateWindowController<TeamUIController>()!;
+        room.UIView!.GetUINodeCmp<InputField>("m_TeamId")!.Text = " 4242 ";
+        int sent = _lobby.Count;
+        room.JoinTeam();
+        Assert.DoesNotContain(_lobby.Skip(sent), s => s.Msg.Body is JoinTeamReq);
+        Assert.NotNull(Scene.GetWindowController<MessageBoxUIController>());
+    }
+
+    [Fact]
+    public void A_join_by_id_opens_the_team_room_so_the_new_member_polls()
+    {
+        JoinTeamUIController join = Scene.CreateWindowController<JoinTeamUIController>()!;
+        join.UIView!.GetUINodeCmp<InputField>("m_TeamId")!.Text = "4242";
+        join.OnJoinBtnClick();
+        Reply(new JoinTeamRes { team_id = TeamId });
+
+        Assert.Null(Scene.GetWindowController<JoinTeamUIController>());
+        Assert.NotNull(Scene.GetWindowController<TeamUIController>());
+        Assert.Contains(_lobby, s => s.Msg.Body is GetTeamInfoReq { team_id: TeamId });
+    }
+
+    [Theory]
+    [InlineData(7, "00:07")]
+    [InlineData(59, "00:59")]
+    [InlineData(60, "01:00")]
+    [InlineData(75, "01:15")]
+    [InlineData(3600, "00:00")]
+    public void The_matching_clock_shows_minutes_and_seconds_only(int seconds, string shown) =>
+        Assert.Equal(shown, MatchUIController.ClockText(TimeSpan.FromSeconds(seconds)));
+
+    [Fact]
+    public void A_long_wait_asks_for_the_match_every_3_s_and_a_match_the_server_forgot_closes_the_window()
+    {
+        MatchMgr.SendMatchReq(MatchMode.MATCH_MODE_SINGLE);
+        Reply(new MatchRes { mode = MatchMode.MATCH_MODE_SINGLE, match_start_time = 500, match_end_time = 510 });
+        MatchUIController matching = Scene.CreateWindowController<MatchUIController>()!;
+
+        var asked = new List<int>();
+        for (int second = 1; second <= 21; second++)
+        {
+            _now = _now.AddSeconds(1);
+            int before = _lobby.Count(s => s.Msg.Body is GetMatchInfoReq);
+            matching.UpdateTime(second);
+            if (_lobby.Count(s => s.Msg.Body is GetMatchInfoReq) > before)
+                asked.Add(second);
+        }
+
+        Assert.Equal([14, 17, 20], asked);
+        Reply(new GetMatchInfoRes(), (int)ErrorCode.kErrorMatchTeamNotExist);
+        Assert.Null(Scene.GetWindowController<MatchUIController>());
+    }
+
+    private void JoinAs(ulong owner)
+    {
+        MatchMgr.SendJoinTeamReq(TeamId, null);
+        Reply(new JoinTeamRes { team_id = TeamId });
+        _lobby.Clear();
+        _owner = owner;
+    }
+
+    private ulong _owner;
+
+    private void AnswerTeamInfo(params TeamMember[] members) =>
+        AnswerTeamInfo(MatchTeamState.MATCH_TEAM_WAIT, members);
+
+    private void AnswerTeamInfo(MatchTeamState state, params TeamMember[] members)
+    {
+        var res = new GetTeamInfoRes
+        {
+            team_id = TeamId,
+            owner_id = _owner,
+            team_state = state,
+            match_start_time = state == MatchTeamState.MATCH_TEAM_MATCHING ? 900UL : 0,
+            match_end_time = 910,
+        };
+        res.member_list.AddRange(members);
+        Reply(res);
+    }
+
+    private static TeamMember Member(ulong id, string nick, int ladder) =>
+        new() { id = id, nick = nick, gender = Gender.GENDER_FEMALE, ladder = ladder };
+
+    /// <summary>Answers the last request that this body answers.</summary>
+    private void Reply(ProtoRecord body, int ret = 0)
+    {
+        Assert.True(MessageDescReverse.TryFind(body.GetType(), out MessageDescReverse.DescInfo answer));
+        (Message msg, ResponseDelegate callback) = _lobby.Last(s => s.Msg.Head.cmd + 1 == answer.Cmd);
+        var head = new Head { cmd = msg.Head.cmd + 1, seq = msg.Head.seq, ret = ret };
+        callback(ConnectionRequestResult.Success, new Message(head, body, body.GetType()));
+    }
+
+    private static string RepositoryRoot()
+    {
+        var folder = new DirectoryInfo(AppContext.BaseDirectory);
+        while (folder is not null && !File.Exists(Path.Combine(folder.FullName, "Throngburg.slnx")))
+            folder = folder.Parent;
+        return folder!.FullName;
+    }
+}

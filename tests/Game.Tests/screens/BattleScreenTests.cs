@@ -1,0 +1,138 @@
+using System.Numerics;
+using Throngburg.Engine.Scene;
+using Throngburg.Engine.UI.Drawing;
+using Throngburg.Engine.UI.Widgets;
+using Throngburg.Game.Framework;
+using Throngburg.Game.Screens.Battle;
+using Throngburg.Game.Tests.Battle;
+using Throngburg.Game.Tests.UI;
+using Throngburg.Game.UI;
+
+namespace Throngburg.Game.Tests.Screens;
+
+public sealed class BattleScreenTests : UIFixture
+{
+    private readonly List<SceneStateType> _states = [];
+
+    public BattleScreenTests()
+    {
+        BattleFixture.ResetBattleStatics();
+        GameUIScene.GotoState = _states.Add;
+        GameUIScene.PlayEffectSound = _ => { };
+        LoadingUIScene.LoadBattleResources = _ => { };
+        LoadingUIController.Pick = _ => 0;
+    }
+
+    public override void Dispose()
+    {
+        GameUIScene.GotoState = state => GameStateCtrl.GetInstance().GotoState(state);
+        BattleFixture.ResetBattleStatics();
+        base.Dispose();
+    }
+
+    [Theory]
+    // A crowd straight below the followed one leaves through the bottom at its own x.
+    [InlineData(320, -400, 320, 568, false, false, 320, 0)]
+    // Shallower than the screen's slope (1136 / 640): the side edge.
+    [InlineData(420, 668, 320, 568, true, true, 640, 888)]
+    // Steeper: the top edge.
+    [InlineData(330, 968, 320, 568, true, true, 334.2, 1136)]
+    public void AnOffScreenCrowdsSignSitsWhereTheRayLeavesTheScreen(float desX, float desY, float srcX, float srcY,
+        bool right, bool up, float x, float y)
+    {
+        Vector3 edge = GameUIController.GetBoundPoint(new(desX, desY, 0), new(srcX, srcY, 0), right, up);
+
+        Assert.Equal(x, edge.X, 0.5f);
+        Assert.Equal(y, edge.Y, 0.5f);
+    }
+
+    [Theory]
+    [InlineData(179, "02:59")]
+    [InlineData(125, "02:05")]
+    [InlineData(0, "00:00")]
+    public void TheClockShowsMinutesAndSeconds(float seconds, string shown) =>
+        Assert.Equal(shown, GameUIController.GetTime(seconds));
+
+    [Fact]
+    public void AFullBattleStartsAtTwoFiftyNine()
+    {
+        BattleFixture.ResetBattleStatics();
+        Game.Battle.BattleServices.Room = new TestRoom { LocalPlayerId = 1, MaxFrameId = 2727 };
+
+        Assert.Equal(179, GameUIController.GetGameSeconds());
+    }
+
+    [Fact]
+    public void AShutSceneOpensNoEndScreenWhenTheStarWaitRunsOut()
+    {
+        var scene = new GameUIScene();
+        scene.Init();
+        UIEventManager.GetInstance().DispatchUIEvent(enUIEventID.Game_OnGameResult,
+            new stUIEventParams { commonBool = true });
+
+        scene.ShutDown();
+        new TestUIScene().Init();
+        RunSeconds(GameUIScene.StarCheckDelaySeconds + 1);
+
+        Assert.Null(scene.ResultScreen);
+        Assert.Null(scene.KilledScreen);
+        Assert.Empty(Scene.UIWindowControllers);
+    }
+
+    [Fact]
+    public void EveryWayOutOfTheBattleLeavesTheBattleScene()
+    {
+        var scene = new GameUIScene();
+        scene.Init();
+
+        UIEventManager.GetInstance().DispatchUIEvent(enUIEventID.Result_OnBackToHall);
+        UIEventManager.GetInstance().DispatchUIEvent(enUIEventID.Result_OnRestart);
+        UIEventManager.GetInstance().DispatchUIEvent(enUIEventID.Game_OnGameExit);
+
+        // Offline, a restart loads the next battle at once; the other ways go to the lobby.
+        Assert.Equal([SceneStateType.MainState, SceneStateType.LoadingState, SceneStateType.MainState], _states);
+        scene.ShutDown();
+    }
+
+    [Fact]
+    public void TheLoadingBarFollowsTheLoadAndAShutSceneCallsNoOneBack()
+    {
+        UIBuilder.RegisterTemplate(AssetPath.GetAssetPath(EAssetID.LoadingUIView), LoadingTemplate());
+        var scene = new LoadingUIScene();
+        scene.Init();
+        LoadingUIController screen = scene.Screen!;
+        Assert.Equal("10%", screen.PercentText);
+
+        var shown = new List<string>();
+        foreach (string step in new[] { "0", "0.4", "0.5", "0.7", "0.8", "1" })
+        {
+            UIEvent e = UIEventManager.GetInstance().GetUIEvent();
+            e.m_eventID = enUIEventID.UI_Res_Load_Progress;
+            e.m_stringParam = step;
+            UIEventManager.GetInstance().DispatchUIEvent(e);
+            shown.Add(screen.PercentText);
+        }
+
+        Assert.Equal(["0%", "40%", "50%", "70%", "80%", "100%"], shown);
+
+        int calls = 0;
+        screen.SetData(2, () => calls++);
+        scene.ShutDown();
+        RunSeconds(4);
+        Assert.Equal(0, calls);
+    }
+
+    private static SceneObject LoadingTemplate()
+    {
+        var root = Template.Create("LoadingUIView");
+        root.AddComponent<AutoCommonUIView>();
+        new SceneObject("m_progress", root).AddComponent<Slider>();
+        new SceneObject("m_percent", root).AddComponent<TextLabel>();
+        new SceneObject("m_title", root).AddComponent<TextLabel>();
+        new SceneObject("m_showtips", root).AddComponent<TextLabel>();
+        var pictures = new SceneObject("m_loadingImage", root);
+        foreach (string name in new[] { "loading1", "loading2", "loading3" })
+            _ = new SceneObject(name, pictures);
+        return root;
+    }
+}

@@ -1,0 +1,172 @@
+using Throngburg.Protocol.Framing;
+using Throngburg.Protocol.Proto;
+using Throngburg.Protocol.Proto.Common;
+using Throngburg.Protocol.Proto.Lobby;
+using Throngburg.Protocol.Proto.Relay;
+using Throngburg.Protocol.Tables;
+using Throngburg.Server.Match;
+using Throngburg.Server.Storage;
+using Throngburg.Server.Tests.Lobby;
+using static Throngburg.Server.Tests.Match.MatchSteps;
+
+namespace Throngburg.Server.Tests.Match;
+
+public sealed class SettlementTests
+{
+    private const long Ann = 20_000_021;
+    private const long Bob = 20_000_022;
+
+    // Three tiers of three sub-levels of three stars, and a top tier that only counts.
+    private static readonly Dictionary<int, LadderConf> Tiers = new()
+    {
+        [0] = Tier(0, levels: 3, stars: 3, upRank: 6, upFollow: 15, downRank: 0),
+        [1] = Tier(1, levels: 3, stars: 3, upRank: 5, upFollow: 20, downRank: 10),
+        [2] = Tier(2, levels: 3, stars: 5, upRank: 3, upFollow: 25, downRank: 8),
+        [3] = Tier(3, levels: 1, stars: 7, upRank: 2, upFollow: 30, downRank: 6),
+    };
+
+    [Theory]
+    [InlineData(1, 1, 1, +1, 1, 1, 2)] // a star within the sub-level
+    [InlineData(1, 1, 3, +1, 1, 2, 1)] // a full sub-level: the next one, with that star
+    [InlineData(1, 3, 3, +1, 2, 1, 1)] // a full top sub-level: the next tier
+    [InlineData(1, 3, 2, +2, 2, 1, 1)] // two stars step through both
+    [InlineData(3, 1, 9, +1, 3, 1, 10)] // a tier of one sub-level counts on past its row
+    [InlineData(1, 2, 0, -1, 1, 1, 2)] // an empty sub-level: the one below, one short of full
+    [InlineData(1, 1, 0, -1, 0, 3, 2)] // an empty bottom sub-level: the tier below
+    [InlineData(3, 1, 0, -1, 2, 3, 4)] // the counting tier at 0 drops like any other
+    [InlineData(0, 1, 0, -1, 0, 1, 0)] // nothing is lost at the very bottom
+    [InlineData(0, 1, 1, -2, 0, 1, 0)]
+    public void Stars_step_through_sub_levels_and_tiers(int id, int level, int star, int stars, int newId,
+        int newLevel, int newStar)
+    {
+        Assert.Equal(new LadderPlace(newId, newLevel, newStar),
+            LadderSteps.Apply(Tiers, new LadderPlace(id, level, star), stars));
+    }
+
+    [Theory]
+    [InlineData(MatchMode.MATCH_MODE_SINGLE, 5, 20, 1, 1)] // place and crowd both good enough
+    [InlineData(MatchMode.MATCH_MODE_SINGLE, 6, 19, 0, 0)]
+    [InlineData(MatchMode.MATCH_MODE_SINGLE, 10, 30, -1, 1)] // a bad place costs one, the crowd wins it back
+    [InlineData(MatchMode.MATCH_MODE_TEAM, 3, 20, 1, 0)] // teams read their own columns
+    [InlineData(MatchMode.MATCH_MODE_TEAM, 0, 0, 0, 0)] // no place known: no change
+    public void A_battle_is_worth_stars_by_the_tier_rules_of_its_mode(MatchMode mode, int rank, int crowd,
+        int rankStars, int crowdStars)
+    {
+        // Tier 1: solo up at rank 5 or a crowd of 20, down at 10; teams up at rank 3 or 25, down at 5.
+        var report = new PlayerReportInfo { rank = rank, last_follower_count = crowd };
+
+        LadderInfo change = LadderSteps.Change(Tiers, new LadderPlace(1, 2, 1), mode, report);
+
+        Assert.Equal((rankStars, crowdStars), (change.change_rank_star, change.change_follower_star));
+        LadderPlace after = LadderSteps.Apply(Tiers, new LadderPlace(1, 2, 1), rankStars + crowdStars);
+        Assert.Equal(after, new LadderPlace(change.new_ladder_id, change.new_ladder_level, change.new_ladder_star));
+        Assert.Equal((1, 2, 1), (change.old_ladder_id, change.old_ladder_level, change.old_ladder_star));
+    }
+
+    [Fact]
+    public async Task Each_player_is_settled_once_on_its_own_word_in_the_order_the_end_screens_read()
+    {
+        await using TestGameServer server = await TestGameServer.StartAsync(relay: new Relay.RelayOptions
+        {
+            StragglerWait = TimeSpan.FromMilliseconds(500),
+            MaxFrameId = 45,
+            SettleGrace = TimeSpan.FromMilliseconds(300),
+        });
+        using LobbyClient ann = server.LogIn(Ann);
+        using LobbyClient bob = server.LogIn(Bob);
+        long moneyBefore = server.OnLoop(() => server.Game.Lobby.Players.Find(Ann)!.Money);
+        ulong roomId = MatchTwo(MatchMode.MATCH_MODE_TEAM, ann, bob);
+        using LobbyClient annRelay = server.ConnectRelay(Ann);
+        using LobbyClient bobRelay = server.ConnectRelay(Bob);
+        ulong team = Join(annRelay, roomId).player_list.Single(p => p.uid == Ann).teamid;
+        Join(bobRelay, roomId);
+        annRelay.Ask(new LoadFinishReq { room_id = roomId });
+        bobRelay.Ask(new LoadFinishReq { room_id = roomId });
+        FramesUntil(annRelay, 5);
+
+        // Bob's client saw their team wiped out: that ends Bob's battle, and it is not Ann's word.
+        var wiped = new PlayerReportInfo { id = Ann, rank = 4, kill_count = 3, last_follower_count = 0 };
+        DeadReportRes dead = bobRelay.Ask(new DeadReportReq { room_id = roomId, dead_player_info = wiped })
+            .Body<DeadReportRes>();
+        Assert.Equal((ulong)Ann, dead.id);
+        Assert.Single(Pushes(bob), c => c == MessageCmd.MC_CG_HISTORY_RECORD_NTF);
+        Assert.DoesNotContain(ann.ReadFor(TimeSpan.FromMilliseconds(200)), m => m.Body is HistoryRecordNtf);
+
+        // Ann's own end, twice: settled on the first, the second changes nothing.
+        var mine = new PlayerReportInfo { id = Ann, rank = 4, kill_count = 3, maxium_follower_count = 12 };
+        annRelay.Ask(new TimeoutReportReq { room_id = roomId, report_info_list = { mine } });
+        List<Message> settled = ann.ReadFor(TimeSpan.FromMilliseconds(600));
+        annRelay.Ask(new TimeoutReportReq { room_id = roomId, report_info_list = { mine } });
+        Assert.DoesNotContain(ann.ReadFor(TimeSpan.FromMilliseconds(300)), m => m.Body is HistoryRecordNtf);
+
+        Assert.Equal([MessageCmd.MC_CG_HISTORY_RECORD_NTF, MessageCmd.MC_CG_LADDER_INFO_NTF,
+            MessageCmd.MC_CG_CURRENCY_INFO_NTF, MessageCmd.MC_CG_ACHIEVEMENT_INFO_NTF],
+            settled.Select(m => m.Head.cmd).Where(c => c != MessageCmd.MC_CG_MAIL_LIST_NTF));
+        HistoryRecordDetail record = Assert.Single(settled.Select(m => m.Body).OfType<HistoryRecordNtf>()
+            .Single().history_record_list);
+        int gold = (int)record.currency_info!.money;
+        Assert.True(gold > BattleSettlement.GoldForPlaying);
+        Assert.Equal(moneyBefore + gold, (long)settled.Select(m => m.Body).OfType<CurrencyInfoNtf>().Single()
+            .currency_info!.money);
+        Assert.Equal((4, 3, (int)team), (record.info!.rank, record.info.kill_count, record.info.team_id));
+        Assert.Equal(server.OnLoop(() => server.Game.Relay.FindRoom(roomId)!.Load.battle_id), record.info.battle_id);
+        Achievement rounds = settled.Select(m => m.Body).OfType<AchievementInfoNtf>().Single().achievement_info_list
+            .Single(a => a.achievement_id == (int)AchievementId.ACHIEVEMENT_ID_TOTAL_ROUND);
+        Assert.Equal(1UL, rounds.value);
+
+        // Stored, in the history the profile reads, with the highest index.
+        IReadOnlyList<HistoryRecordDetail> stored = server.OnLoop(() => server.Game.Lobby.Players.History(Ann, 20));
+        Assert.Equal(record.index, stored.Max(r => r.index));
+        PlayerRecord annNow = server.OnLoop(() => server.Game.Lobby.Players.Find(Ann)!);
+        Assert.Equal(moneyBefore + gold, annNow.Money);
+        Assert.Contains(Bob, server.OnLoop(() => server.Game.Lobby.Players.Mates(Ann)));
+    }
+
+    [Fact]
+    public async Task A_player_silent_at_the_end_is_settled_soon_after_the_last_frame()
+    {
+        await using TestGameServer server = await TestGameServer.StartAsync(relay: new Relay.RelayOptions
+        {
+            MaxFrameId = 20,
+            SettleGrace = TimeSpan.FromMilliseconds(300),
+        });
+        using LobbyClient ann = server.LogIn(Ann);
+        using LobbyClient bob = server.LogIn(Bob);
+        ulong roomId = MatchTwo(MatchMode.MATCH_MODE_SINGLE, ann, bob);
+        using LobbyClient annRelay = server.ConnectRelay(Ann);
+        using LobbyClient bobRelay = server.ConnectRelay(Bob);
+        Join(annRelay, roomId);
+        Join(bobRelay, roomId);
+        annRelay.Ask(new LoadFinishReq { room_id = roomId });
+        bobRelay.Ask(new LoadFinishReq { room_id = roomId });
+        var bobSaid = new PlayerReportInfo { id = Ann, rank = 2, kill_count = 1 };
+        bobRelay.Ask(new TimeoutReportReq { room_id = roomId, report_info_list = { bobSaid } });
+        FramesUntil(annRelay, 20);
+
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var history = new List<HistoryRecordNtf>();
+        while (history.Count == 0 && clock.Elapsed < TimeSpan.FromSeconds(3))
+            history.AddRange(ann.ReadFor(TimeSpan.FromMilliseconds(50)).Select(m => m.Body).OfType<HistoryRecordNtf>());
+
+        Assert.InRange(clock.Elapsed, TimeSpan.Zero, TimeSpan.FromSeconds(2));
+        // Ann never spoke: what Bob saw of her battle fills in, now that it is over.
+        Assert.Equal(2, Assert.Single(Assert.Single(history).history_record_list).info!.rank);
+    }
+
+    private static List<MessageCmd> Pushes(LobbyClient client) =>
+        client.ReadFor(TimeSpan.FromMilliseconds(300)).Select(m => m.Head.cmd).ToList();
+
+    private static LadderConf Tier(int id, int levels, int stars, int upRank, int upFollow, int downRank) => new()
+    {
+        ladder_id = (Ladder)id,
+        max_level = levels,
+        max_star = stars,
+        single_up_rank = upRank,
+        single_up_follow = upFollow,
+        single_down_rank = downRank,
+        // Teams are fewer places: the team rules are a little stricter on places, and need bigger crowds.
+        team_up_rank = upRank - 2,
+        team_up_follow = upFollow + 5,
+        team_down_rank = downRank / 2,
+    };
+}

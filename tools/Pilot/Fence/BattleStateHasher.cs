@@ -1,0 +1,87 @@
+using Throngburg.Game.Battle;
+using Throngburg.Game.Battle.World;
+using Throngburg.Game.Lockstep;
+using Throngburg.Game.Lockstep.FixedMath;
+
+namespace Throngburg.Pilot.Fence;
+
+/// <summary>
+/// The battle as the fence sees it at the end of a tick: the random state and the id counter, the poison circle and
+/// the boxes, then every leader in room order with its followers in crowd order, then the walkers in list order.
+/// Only logic values go in: ids, raw fixed-point positions, counts and flags. Nothing drawn, nothing in floats.
+/// Leaders are named by their uid, everyone else by the actor's unique id, so a mismatch reads "battle leader 4".
+/// </summary>
+public sealed class BattleStateHasher : IStateHasher
+{
+    public string Name => "battle";
+
+    public void WriteState(StateWriter state)
+    {
+        state.Field("frame", FrameSynchr.instance.CurFrameNum);
+        state.Field("seed", FrameRandom.GetSeed());
+        state.Field("draws", FrameRandom.DrawsSinceBegin);
+        state.Field("last draw", FrameRandom.LastRandomValue);
+        state.Field("next id", Charactor.NextId);
+        WritePoison(state);
+        WriteBoxes(state);
+        foreach (Player leader in PlayerManager.instance.PlayersList)
+            WriteLeader(state, leader);
+        foreach (Actor walker in NPCManager.instance.NpcList)
+        {
+            state.Actor("walker", walker.UniqueId);
+            WritePosition(state, walker.EndPos);
+            state.Field("dead", walker.IsDead);
+        }
+    }
+
+    private static void WritePoison(StateWriter state)
+    {
+        PoisonAreaMgr poison = PoisonAreaMgr.instance;
+        state.Field("poison phase", poison.CurAreaIndex);
+        state.Field("poison radius", poison.GetCurRadius().RawValue);
+        LfVector centre = poison.GetSafeAreaPos();
+        state.Field("poison x", centre.x.RawValue);
+        state.Field("poison z", centre.z.RawValue);
+    }
+
+    private static void WriteBoxes(StateWriter state)
+    {
+        IReadOnlyList<BoxItemInfo> boxes = LuckyBoxMgr.instance.luckyBoxes;
+        state.Field("boxes", boxes.Count);
+        for (int i = 0; i < boxes.Count; i++)
+        {
+            state.Actor("box", i);
+            WritePosition(state, boxes[i].pos);
+            state.Field("edible", boxes[i].boxObj.canBeEatten);
+        }
+    }
+
+    private static void WriteLeader(StateWriter state, Player leader)
+    {
+        state.Actor("leader", (long)leader.PlayerId);
+        state.Field("id", leader.UniqueId);
+        WritePosition(state, leader.EndPos);
+        state.Field("dir x", leader.NextDir.x.RawValue);
+        state.Field("dir z", leader.NextDir.z.RawValue);
+        state.Field("count", leader.GetFollowCount());
+        state.Field("bodies", leader.GetAllFollow().Count);
+        state.Field("kills", leader.groupData.KillCount);
+        state.Field("dead", leader.IsDead);
+        state.Field("comeback", leader.ResurrectCD);
+        state.Field("comebacks", leader.ResurrectTimes);
+        if (leader is AiPlayer bot)
+            state.Field("bot state", bot.AiType);
+        foreach (Follower follower in leader.GetAllFollow())
+        {
+            state.Actor("follower", follower.UniqueId);
+            WritePosition(state, follower.EndPos);
+            state.Field("speed", follower.Speed.RawValue);
+        }
+    }
+
+    private static void WritePosition(StateWriter state, LfVector position)
+    {
+        state.Field("x", position.x.RawValue);
+        state.Field("z", position.z.RawValue);
+    }
+}

@@ -1,0 +1,102 @@
+using System.Globalization;
+using Throngburg.Game.Battle;
+using Throngburg.Pilot.Fence;
+
+namespace Throngburg.Pilot.Scenarios.Determinism;
+
+/// <summary>
+/// The battle is bit-exact: full ten-leader battles, alone and in teams, from several seeds, each played by two
+/// client processes that differ in frame rate, in what they played before and in which scripted human is theirs.
+/// Their fences must agree on every tick both ran. Settings: "seeds" (how many seeds, 1 by default).
+/// </summary>
+public sealed class DeterminismScenario : Scenario
+{
+    public const string SeedsKey = "seeds";
+    private const string SeedKey = "seed";
+    private const string ModeKey = "mode";
+    private const string RateKey = "rate";
+    private const string LocalKey = "local";
+    private const string EarlierKey = "earlier";
+    private const uint FirstSeed = 20240611;
+    private const uint SeedStep = 7919;
+    private const uint EarlierBattleFrames = 400;
+    private const double PartTimeout = 900;
+
+    public override string Name => "determinism";
+
+    // The battle needs no screen of the game's own: it is built on an empty scene, as the battle state builds it.
+    public override Action? Entry => static () => { };
+
+    public override void Run(Pilot pilot)
+    {
+        if (pilot.Options.Part is not null)
+        {
+            PlayPart(pilot);
+            return;
+        }
+
+        int seeds = int.Parse(pilot.Options.Setting(SeedsKey, "1"), CultureInfo.InvariantCulture);
+        pilot.Assert(seeds >= 1);
+        for (int i = 0; i < seeds; i++)
+        {
+            uint seed = unchecked(FirstSeed + (uint)i * SeedStep);
+            foreach (var type in new[] { GameType.Single, GameType.Double })
+            {
+                pilot.Say($"- seed {seed}, {type}");
+                var first = Settings(seed, type, rate: 60, local: HumanScript.Humans[0], earlier: false);
+                var second = Settings(seed, type, rate: 23, local: HumanScript.Humans[1], earlier: true);
+                var comparison = FenceRuns.Compare(pilot, first, second, PartTimeout);
+                if (comparison.Mismatch is { } mismatch)
+                    throw new PilotFailure($"seed {seed} {type}: the clients part at {mismatch}");
+                pilot.Assert(comparison.TicksCompared >= MinimumTicks);
+            }
+        }
+    }
+
+    /// <summary>A solo battle ends for a client when its own leader falls, so the two clients share only the ticks
+    /// until the first of the two scripted humans fell; half a minute at least.</summary>
+    private const int MinimumTicks = 450;
+
+    private static Dictionary<string, string> Settings(uint seed, GameType type, int rate, ulong local, bool earlier)
+    {
+        var settings = new Dictionary<string, string>
+        {
+            [SeedKey] = seed.ToString(CultureInfo.InvariantCulture),
+            [ModeKey] = type.ToString(),
+            [RateKey] = rate.ToString(CultureInfo.InvariantCulture),
+            [LocalKey] = local.ToString(CultureInfo.InvariantCulture),
+        };
+        if (earlier)
+            settings[EarlierKey] = "1";
+        return settings;
+    }
+
+    private static void PlayPart(Pilot pilot)
+    {
+        var options = pilot.Options;
+        uint seed = uint.Parse(options.Setting(SeedKey), CultureInfo.InvariantCulture);
+        var type = Enum.Parse<GameType>(options.Setting(ModeKey));
+        ulong local = ulong.Parse(options.Setting(LocalKey), CultureInfo.InvariantCulture);
+        pilot.SetFrameRate(int.Parse(options.Setting(RateKey), CultureInfo.InvariantCulture));
+
+        // An earlier battle of the other kind leaves its pools, its statics and its path finder behind.
+        if (options.Setting(EarlierKey) == "1")
+        {
+            var other = type == GameType.Single ? GameType.Double : GameType.Single;
+            new PilotBattle(~seed, other, local, EarlierBattleFrames).Play(pilot);
+        }
+
+        var fence = FenceRuns.FenceFor(options);
+        fence.Register(new BattleStateHasher());
+        var battle = new PilotBattle(seed, type, local) { Fence = fence };
+        battle.Play(pilot);
+        FenceRuns.SaveTrace(options, fence);
+
+        // A real battle: crowds were thrown away; in teams leaders fell and came back, the circle closed and boxes
+        // were eaten.
+        var facts = battle.Facts;
+        pilot.Assert(facts.Throws > 0);
+        if (type == GameType.Double)
+            pilot.Assert(facts.Kills > 0 && facts.Comebacks > 0 && facts.BoxesEaten > 0 && facts.PoisonPhases > 0);
+    }
+}
