@@ -108,11 +108,15 @@ public static class Client
         };
     }
 
-    /// <summary>Windows are built from the packaged views, under the entry's UI root, in the chosen language.</summary>
+    /// <summary>
+    /// Windows are built from the packaged views and drawn with the packaged art (the style kit's sprites and the
+    /// atlases), under the entry's UI root, in the chosen language.
+    /// </summary>
     private static void InstallWindowLayer()
     {
         UIViewTemplates.Texts = id => LocalizationManager.instance.FindText(id);
-        UIViewTemplates.Install();
+        if (!Game.UI.UIArt.Install())
+            EngineLog.Error("The game package carries no interface art; windows are drawn without pictures.");
         GUIManager.UIRootProvider = () => GameFrameWork.instance?.UIRoot;
         GUIManager.UIPoolProvider = () => GameFrameWork.instance?.UIPool;
     }
@@ -156,6 +160,7 @@ public static class Client
         {
             BattleVersion = GameVersionDefine.BattleVersion,
             TablesSource = FileManager.PackagePath,
+            SeedRivals = options.SeedRivals,
         };
         var (host, error) = ServerHost.StartInProcess(Path.Combine(dataFolder, "server"),
             server => GameServer.Create(server, lobby, MatchOptions.InProcess));

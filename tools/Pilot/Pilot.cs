@@ -125,6 +125,14 @@ public sealed partial class Pilot : IDisposable
         [CallerArgumentExpression(nameof(condition))] string what = "") =>
         Until(condition, timeoutSeconds, what, paced: false);
 
+    /// <summary>
+    /// Like <see cref="Until"/>, for an answer of a server that runs on the wall clock (the game's own lobby): a
+    /// stepped run sleeps between frames, so that the game's time-outs do not run out before the server had time.
+    /// </summary>
+    public void UntilServer(Func<bool> condition, double timeoutSeconds = DefaultTimeout,
+        [CallerArgumentExpression(nameof(condition))] string what = "") =>
+        Until(condition, timeoutSeconds, what, paced: true);
+
     private void Until(Func<bool> condition, double timeoutSeconds, string what, bool paced)
     {
         double start = Now;

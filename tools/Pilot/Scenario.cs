@@ -15,5 +15,9 @@ public abstract class Scenario
     /// <summary>Builds the first scene in place of the game's own; null plays the game from its real start.</summary>
     public virtual Action? Entry => null;
 
+    /// <summary>Made-up rivals the game's own server is seeded with, for a story that needs a full leaderboard.
+    /// </summary>
+    public virtual int SeedRivals => 0;
+
     public abstract void Run(Pilot pilot);
 }

@@ -1,6 +1,7 @@
 using Throngburg.Pilot.Scenarios.Determinism;
 using Throngburg.Pilot.Scenarios.Fence;
 using Throngburg.Pilot.Scenarios.Game;
+using Throngburg.Pilot.Scenarios.Lobby;
 using Throngburg.Pilot.Scenarios.Toolkit;
 using Throngburg.Pilot.Scenarios.UI3D;
 using Throngburg.Pilot.Scenarios.Windows;
@@ -19,6 +20,7 @@ public static class ScenarioCatalog
         new StartupScenario(),
         new DeterminismScenario(),
         new WindowsScenario(),
+        new LobbyScenario(),
     ];
 
     public static Scenario? Named(string name) => All.FirstOrDefault(scenario => scenario.Name == name);

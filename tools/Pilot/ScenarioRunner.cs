@@ -53,7 +53,8 @@ public static class ScenarioRunner
 
     private static void Play(Scenario scenario, Pilot pilot, string data)
     {
-        var launch = new LaunchOptions(data, ServerHost: null, ServerPort: null, pilot.Options.Language, Debug: false);
+        var launch = new LaunchOptions(data, ServerHost: null, ServerPort: null, pilot.Options.Language, Debug: false,
+            SeedRivals: scenario.SeedRivals);
         using (var client = scenario.StartsClient
                    ? Client.Start(pilot.Host, launch, pilot.Window, scenario.Entry)
                    : null)

@@ -54,8 +54,9 @@ public abstract class LobbyWindowFixture : UIFixture
         }
     }
 
-    protected void NoFaultsLogged() =>
-        Assert.DoesNotContain(Logged, line => line.Kind is Engine.Hosting.LogKind.Exception);
+    // A window that asks its view for a node it does not hold is a fault, as is any exception.
+    protected void NoFaultsLogged() => Assert.DoesNotContain(Logged, line => line.Kind is Engine.Hosting.LogKind.Exception
+        || line.Message.Contains("please check", StringComparison.Ordinal));
 
     public override void Dispose()
     {

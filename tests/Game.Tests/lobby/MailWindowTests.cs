@@ -80,7 +80,7 @@ public sealed class MailWindowTests : LobbyWindowFixture
 
         Assert.Same(five, MailMgr.instance.CurSelectMailDetail);
         Assert.Equal("x5", opened.UIView!.GetUINodeCmp<TextLabel>("m_rewardnum")!.Text);
-        Assert.Equal("Claim", opened.UIView.GetUINodeCmp<TextLabel>("m_sureText")!.Text);
+        Assert.Equal("Claim", opened.SureText()!.Text);
 
         Message<UpdateMailRes> answer = Message.Create<UpdateMailRes>();
         answer.Body.type = MailType.MAIL_TYPE_SYSTEM;

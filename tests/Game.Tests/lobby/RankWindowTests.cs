@@ -35,10 +35,10 @@ public sealed class RankWindowTests : LobbyWindowFixture
         Assert.True(window.CurList!.IsNeedScroll(), "a page that fits its list could never be pulled past its end");
         List<MainRankUIViewSubItem> rows = [.. window.CurList.LiveElements.OrderBy(e => e.m_index)
             .Select(e => e.GetComponent<MainRankUIViewSubItem>()!)];
-        Assert.True(rows[0].Owner.FindInDescendants("m_rank1")!.ActiveSelf);
-        Assert.True(rows[2].Owner.FindInDescendants("m_rank3")!.ActiveSelf);
-        Assert.False(rows[3].Owner.FindInDescendants("m_rank1")!.ActiveSelf);
-        Assert.True(rows[3].Owner.FindInDescendants("m_ranknum")!.ActiveSelf);
+        Assert.True(rows[0].Owner.FindInDescendants("rank1")!.ActiveSelf);
+        Assert.True(rows[2].Owner.FindInDescendants("rank3")!.ActiveSelf);
+        Assert.False(rows[3].Owner.FindInDescendants("rank1")!.ActiveSelf);
+        Assert.True(rows[3].Owner.FindInDescendants("ranknum")!.ActiveSelf);
         Assert.Equal("Pip", window.UIView!.GetUINode("m_self")!.FindInDescendants("m_id")!.GetComponent<TextLabel>()!
             .Text);
         NoFaultsLogged();

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Throngburg.Engine.UI.Drawing;
-using Throngburg.Game.Config;
 using Throngburg.Game.Framework;
 using Throngburg.Game.Lobby.Services;
 using Throngburg.Game.UI;
@@ -35,11 +34,11 @@ public sealed class MailReceiveUIController : UIWindowController
         if (MailMgr.instance.CurSelectMailDetail is not { } mail)
             return;
         UIUtility.SetTextStr(m_UIView?.GetUINodeCmp<TextLabel>("m_contentText"), mail.content);
-        var sureText = m_UIView?.GetUINodeCmp<LocalizationText>("m_sureText");
+        TextLabel? sureText = SureText();
         if (mail.attach_list is not [RewardInfo first, ..])
         {
             m_UIView?.GetUINode("m_rewardGo").CustomSetActive(false);
-            sureText?.SetFormatAndConfigKeyArray("{0}", ClearText);
+            UIUtility.SetTextStr(sureText, LobbyTexts.Of(ClearText));
             return;
         }
 
@@ -47,11 +46,14 @@ public sealed class MailReceiveUIController : UIWindowController
         uint count = first.article_count;
         UIUtility.SetTextStr(m_UIView?.GetUINodeCmp<TextLabel>("m_rewardnum"),
             count == 1 ? "" : "x" + count.ToString(CultureInfo.InvariantCulture));
-        sureText?.SetFormatAndConfigKeyArray("{0}", ClaimText);
+        UIUtility.SetTextStr(sureText, LobbyTexts.Of(ClaimText));
         if (ShareMgr.RewardSprite(first.article_id) is { } sprite
             && m_UIView?.GetUINodeCmp<Image>("m_reward") is { } image)
             image.Sprite = sprite;
     }
+
+    /// <summary>The words on the one button: take the gift, or clear a mail that has none.</summary>
+    public TextLabel? SureText() => m_UIView?.GetUINode(SureButton)?.FindChild("label")?.GetComponent<TextLabel>();
 
     public void ClickSure()
     {

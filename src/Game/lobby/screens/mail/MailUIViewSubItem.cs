@@ -35,6 +35,9 @@ public sealed class MailUIViewSubItem : Component
 
     public MailUIViewSubItemParam? Param { get; private set; }
 
+    private static float Width(TextLabel? label) =>
+        label is null ? 0 : Engine.UI.RectTransform.Of(label.Owner).Size.X;
+
     public void SetElementData(MailDetail mail) =>
         SetParam(MailUIViewSubItemParam.From(mail, RoleDataStore.CurrentTimeStamp()));
 
@@ -43,8 +46,9 @@ public sealed class MailUIViewSubItem : Component
         if (param is not MailUIViewSubItemParam row)
             return;
         Param = row;
-        UIUtility.SetTextStr(_subjectText, row._subject);
-        UIUtility.SetTextStr(_contentText, row._content);
+        // A long subject or text is cut with an ellipsis at the edge of its own space, never under the time.
+        UIUtility.SetCutText(_subjectText, row._subject, "", Width(_subjectText));
+        UIUtility.SetCutText(_contentText, row._content, "", Width(_contentText));
         UIUtility.SetTextStr(_timeText, row._mailTimeStr);
         _attachGo.CustomSetActive(row._hasAttach);
 

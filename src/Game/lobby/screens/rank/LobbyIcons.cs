@@ -26,7 +26,12 @@ public static class LobbyIcons
     public static string TierName(LevelConfig tier, int subLevel)
     {
         string title = LobbyTexts.Of(FirstTierNameText + tier.ladderId);
-        var named = new LevelConfig { title = title.Length > 0 ? title : tier.title, subLevelNum = tier.subLevelNum };
-        return GameLevelMgr.GetLevelShowName(named, subLevel);
+        if (title.Length == 0)
+            title = tier.title;
+
+        // Chinese runs the numeral on; English spaces it from the name.
+        string numeral = GameLevelMgr.GetLevelShowName(new LevelConfig { subLevelNum = tier.subLevelNum }, subLevel);
+        bool english = Config.LocalizationManager.instance.LocalizationType == Config.LocalizationType.English;
+        return numeral.Length == 0 ? title : title + (english ? " " : "") + numeral;
     }
 }

@@ -49,22 +49,22 @@ public sealed class MainRankUIViewSubItem : Component
         if (param is not MainRankUIViewSubItemParam row)
             return;
         Param = row;
-        Image? head = Node("m_head")?.GetComponent<Image>();
+        Image? head = Node("head")?.GetComponent<Image>();
         if (row._headUrl.Length > 0)
             UIImageLoader.instance?.SetAsyncImage(row._headUrl, head);
-        UIUtility.SetTextStr(Label("m_starnum"), "x" + row._ladder.star.ToString(CultureInfo.InvariantCulture));
-        UIUtility.SetTextStr(Label("m_ranknum"), row._rank.ToString(CultureInfo.InvariantCulture));
-        UIUtility.SetCutText(Label("m_id"), row._nick, "", NickWidth);
-        Node("m_female").CustomSetActive(row._gender == Female);
-        Node("m_male").CustomSetActive(row._gender != Female);
+        UIUtility.SetTextStr(Label("starnum"), "x" + row._ladder.star.ToString(CultureInfo.InvariantCulture));
+        UIUtility.SetTextStr(Label("ranknum"), row._rank.ToString(CultureInfo.InvariantCulture));
+        UIUtility.SetCutText(Label("nick"), row._nick, "", NickWidth);
+        Node("female").CustomSetActive(row._gender == Female);
+        Node("male").CustomSetActive(row._gender != Female);
         LevelConfig? tier = GameLevelMgr.instance.GetLevelConfig(row._ladder.ladder_id);
-        UIUtility.SetTextStr(Label("m_level"), tier is null ? "" : LobbyIcons.TierName(tier, row._ladder.level));
+        UIUtility.SetTextStr(Label("level"), tier is null ? "" : LobbyIcons.TierName(tier, row._ladder.level));
         if (tier is not null && LobbyIcons.Tier(tier.smallIconPath) is { } badge
-            && Node("m_levelpic")?.GetComponent<Image>() is { } picture)
+            && Node("levelpic")?.GetComponent<Image>() is { } picture)
             picture.Sprite = badge;
         for (int place = 1; place <= 3; place++)
-            Node("m_rank" + place.ToString(CultureInfo.InvariantCulture)).CustomSetActive(row._rank == place);
-        Node("m_ranknum").CustomSetActive(row._rank > 3);
+            Node("rank" + place.ToString(CultureInfo.InvariantCulture)).CustomSetActive(row._rank == place);
+        Node("ranknum").CustomSetActive(row._rank > 3);
         UIClickListener.Get(Owner).onClick = _ => OpenProfile?.Invoke(row._roleLite);
         PlayEntrance(row);
     }

@@ -121,6 +121,6 @@ public sealed class SkinElementUIViewSubItem : Component
         _selectedLook = Owner.FindChild("selected");
         unselectedAttribute = SkinElementAttribute.Under(_unselectedLook);
         selectedAttribute = SkinElementAttribute.Under(_selectedLook);
-        _avatarIcon = Owner.FindChild("m_icon")?.GetComponent<Image>();
+        _avatarIcon = Owner.FindChild("icon")?.GetComponent<Image>();
     }
 }

@@ -19,6 +19,7 @@ namespace Throngburg.Game.Lobby.Screens;
 public sealed class SkinUIController : UIWindowController, IWindowSubscriber
 {
     public const int NotEnoughGoldText = 8;
+    private const int WonByEventText = 146;
 
     private readonly List<SkinElementUIViewSubItemParam> _skinElementParamList = [];
     private UIListScript? _skinList;
@@ -103,7 +104,7 @@ public sealed class SkinUIController : UIWindowController, IWindowSubscriber
         string name = DisplayName(skin);
         UIUtility.SetTextStr(m_UIView?.GetUINodeCmp<TextLabel>("m_firstname"), name.Length > 0 ? name[..1] : "");
         UIUtility.SetTextStr(m_UIView?.GetUINodeCmp<TextLabel>("m_lastname"), name.Length > 1 ? name[1..] : "");
-        UIUtility.SetTextStr(m_UIView?.GetUINodeCmp<TextLabel>("m_desc"), skin.desc);
+        UIUtility.SetTextStr(m_UIView?.GetUINodeCmp<TextLabel>("m_desc"), Description(skin));
         ShowOprateBtn(cell);
         ClickItem(index);
     }
@@ -243,6 +244,7 @@ public sealed class SkinUIController : UIWindowController, IWindowSubscriber
         int? price = unowned ? SkinShop.PriceOf(cell._avatarConf) : null;
         UIUtility.SetTextStr(m_UIView?.GetUINodeCmp<TextLabel>("m_price"),
             price?.ToString(CultureInfo.InvariantCulture) ?? "");
+        m_UIView?.GetUINode("m_priceline").CustomSetActive(price is not null);
     }
 
     private void ClickItem(int index)
@@ -274,6 +276,14 @@ public sealed class SkinUIController : UIWindowController, IWindowSubscriber
     private AvatarConf? SelectedSkin() => _selectedIndex >= 0 && _selectedIndex < _skinElementParamList.Count
         ? _skinElementParamList[_selectedIndex]._avatarConf
         : null;
+
+    // The table tells each skin's story in Chinese only; in English an event skin says how it is won.
+    private static string Description(AvatarConf skin)
+    {
+        if (LocalizationManager.instance.LocalizationType != LocalizationType.English)
+            return skin.desc;
+        return skin.unlock_type == UnlockType.ACTIVITY ? LobbyTexts.Of(WonByEventText) : "";
+    }
 
     // The table keeps a Chinese and an English name; the window shows the one of the display language.
     private static string DisplayName(AvatarConf skin) =>

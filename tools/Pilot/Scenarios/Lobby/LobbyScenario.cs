@@ -1,0 +1,135 @@
+using Throngburg.Game.Config;
+using Throngburg.Game.Framework;
+using Throngburg.Game.Lobby.Screens;
+using Throngburg.Game.Lobby.Services;
+using Throngburg.Game.UI;
+
+namespace Throngburg.Pilot.Scenarios.Lobby;
+
+/// <summary>
+/// A player signs in through Peep and goes round the lobby's windows from the main screen: the mail box and a mail
+/// taken, the skins (too little gold, then enough), and the leaderboard paged by pulling past its end.
+/// </summary>
+public sealed class LobbyScenario : Scenario
+{
+    public override string Name => "lobby";
+
+    public override bool AlsoInWindow => true;
+
+    public override int SeedRivals => 120;
+
+    private static UIScene Scene => GUIManager.Instance!.UISceneObject!;
+
+    public override void Run(Pilot pilot)
+    {
+        // A fresh data folder remembers no account, so the automatic login says so before the buttons show.
+        pilot.ExpectError("OnAutoLoginError");
+        pilot.Until(() => GameStateCtrl.instance.GetCurrentStateType() == SceneStateType.LoginState, 20);
+        pilot.Click("m_LoginPeep", 20);
+        pilot.UntilServer(() => GameStateCtrl.instance.GetCurrentStateType() == SceneStateType.MainState, 20);
+        pilot.Node("m_mail", 20);
+        pilot.Wait(1);
+        pilot.Shot("main");
+
+        Mail(pilot);
+        Skins(pilot);
+        Leaderboard(pilot);
+    }
+
+    private static void Mail(Pilot pilot)
+    {
+        pilot.Say("the mail box holds the welcome mail, and taking it pays its gold");
+        pilot.Click("m_mail");
+        pilot.Until(() => Scene.GetWindowController<MailUIController>() is not null);
+        pilot.Click("m_tabSystem");
+        pilot.UntilServer(() => Scene.GetWindowController<MailUIController>()!.Rows.Any());
+        pilot.Wait(0.5);
+        pilot.Shot("mail");
+        ulong before = PlayerDataStore.Instance.GoldCount;
+        pilot.Click("MailRow_0");
+        pilot.Until(() => Scene.GetWindowController<MailReceiveUIController>() is not null);
+        pilot.Wait(0.5);
+        pilot.Shot("mail-open");
+        pilot.Click("m_Sure");
+        pilot.UntilServer(() => PlayerDataStore.Instance.GoldCount > before);
+        pilot.Until(() => Scene.GetWindowController<RewardShowUIController>() is not null);
+        pilot.Wait(0.5);
+        pilot.Shot("mail-reward");
+        pilot.Click("m_Sure");
+        pilot.Until(() => Scene.GetWindowController<RewardShowUIController>() is null);
+        pilot.Until(() => !Scene.GetWindowController<MailUIController>()!.Rows.Any());
+        pilot.Wait(0.5);
+        pilot.Shot("mail-empty");
+        pilot.Click("m_back");
+        pilot.Until(() => Scene.GetWindowController<MailUIController>() is null);
+    }
+
+    private static void Skins(Pilot pilot)
+    {
+        pilot.Say("the skin shop refuses a skin dearer than the purse");
+        pilot.Click("m_skin");
+        pilot.Until(() => Scene.GetWindowController<SkinUIController>() is not null);
+        pilot.Wait(1.2);
+        pilot.Shot("skins");
+        SkinUIController shop = Scene.GetWindowController<SkinUIController>()!;
+        ulong gold = PlayerDataStore.Instance.GoldCount;
+        int dear = IndexOf(shop, cell => SkinShop.PriceOf(cell._avatarConf) > (int)gold);
+        pilot.Click($"SkinCell_{dear}");
+        pilot.Until(() => shop.SelectedIndex == dear);
+        pilot.Click("m_buy");
+        pilot.UntilServer(() => Scene.GetWindowController<MessageBoxUIController>() is not null);
+        pilot.Wait(0.5);
+        pilot.Shot("skins-short");
+        pilot.Click("m_ok");
+        pilot.Until(() => Scene.GetWindowController<MessageBoxUIController>() is null);
+
+        pilot.Say("a skin the purse can pay is bought and worn at once");
+        int cheap = IndexOf(shop, cell => SkinShop.PriceOf(cell._avatarConf) <= (int)gold
+            && cell._avatarOwnType == AvatarOwnType.UnOwn);
+        uint bought = shop.Cells[cheap]._avatarConf.avatar_id;
+        pilot.Click($"SkinCell_{cheap}");
+        pilot.Until(() => shop.SelectedIndex == cheap);
+        pilot.Click("m_buy");
+        pilot.UntilServer(() => PlayerDataStore.Instance.AvatarId == bought);
+        pilot.Wait(0.5);
+        pilot.Shot("skins-worn");
+        pilot.Assert(PlayerDataStore.Instance.GoldCount < gold);
+        pilot.Click("m_back");
+        pilot.Until(() => Scene.GetWindowController<SkinUIController>() is null);
+    }
+
+    private static void Leaderboard(Pilot pilot)
+    {
+        pilot.Say("the leaderboard grows by a page when pulled past its end");
+        pilot.Click("m_rank");
+        pilot.UntilServer(() => Scene.GetWindowController<RankUIController>() is { Rows.Count: > 0 });
+        pilot.Wait(2.5);
+        pilot.Shot("ranks");
+        RankUIController board = Scene.GetWindowController<RankUIController>()!;
+        int pages = RankMgr.instance.GetTotalPageNum(board.CurRankType);
+        pilot.Say($"- {pages} pages on the board");
+        while (board.CurPage < Math.Min(pages, 3))
+        {
+            int page = board.CurPage;
+            for (int pull = 0; pull < 8 && board.CurPage == page; pull++)
+                pilot.Drag("m_worldranklist", new System.Numerics.Vector2(0, 900), 0.4);
+            pilot.UntilServer(() => board.Rows.Count >= board.CurPage * 20 || board.CurPage == page);
+            pilot.Assert(board.CurPage > page, "pulling past the end gave no new page");
+        }
+
+        pilot.Shot("ranks-paged");
+        pilot.Click("m_back");
+        pilot.Until(() => Scene.GetWindowController<RankUIController>() is null);
+    }
+
+    private static int IndexOf(SkinUIController shop, Func<SkinElementUIViewSubItemParam, bool> match)
+    {
+        for (int i = 0; i < shop.Cells.Count; i++)
+        {
+            if (match(shop.Cells[i]))
+                return i;
+        }
+
+        throw new PilotFailure("no skin fits");
+    }
+}
