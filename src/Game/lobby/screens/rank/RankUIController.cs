@@ -51,8 +51,8 @@ public sealed class RankUIController : UIWindowController
     {
         base.Init();
         ReportMgr.SendUIActionReq(UIEventId.UI_RANK_VIEW, "", "", "");
-        m_friendRankListScript = Below("m_friendranklist")?.GetComponent<UIListScript>();
-        m_globalRankListScript = Below("m_worldranklist")?.GetComponent<UIListScript>();
+        m_friendRankListScript = m_UIView?.GetUINodeCmp<UIListScript>("m_friendranklist");
+        m_globalRankListScript = m_UIView?.GetUINodeCmp<UIListScript>("m_worldranklist");
         foreach (UIListScript? list in new[] { m_friendRankListScript, m_globalRankListScript })
         {
             if (list is not null)
@@ -191,7 +191,7 @@ public sealed class RankUIController : UIWindowController
         List<RankInfo> rows = _joined[_pager.Kind];
         list.SetElementAmount(rows.Count);
         FillRows(list);
-        Below("m_empty").CustomSetActive(rows.Count == 0 && _pager.Kind == RankType.RANK_TYPE_NULL);
+        m_UIView?.GetUINode("m_empty").CustomSetActive(rows.Count == 0 && _pager.Kind == RankType.RANK_TYPE_NULL);
     }
 
     private void FillRows(UIListScript list)
@@ -235,11 +235,8 @@ public sealed class RankUIController : UIWindowController
         SelfNode("m_male").CustomSetActive(!female);
     }
 
-    // The view's name table is cut short by the lists' row templates, so the nodes after them are found by search.
-    private Engine.Scene.SceneObject? Below(string name) => m_UIView?.Owner.FindInDescendants(name);
-
-    // The rows of the lists carry the same node names, so the own row's are looked up under it alone.
-    private Engine.Scene.SceneObject? SelfNode(string name) => Below("m_self")?.FindInDescendants(name);
+    // The rows of the lists carry names like the own row's, so the own row's are looked up under it alone.
+    private Engine.Scene.SceneObject? SelfNode(string name) => m_UIView?.GetUINode("m_self")?.FindInDescendants(name);
 
     private T? Self<T>(string name)
         where T : Engine.Scene.Component => SelfNode(name)?.GetComponent<T>();
