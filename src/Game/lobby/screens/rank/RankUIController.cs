@@ -207,6 +207,7 @@ public sealed class RankUIController : UIWindowController
 
             if (element.GetComponent<MainRankUIViewSubItem>() is not { } row)
                 continue;
+            row.OpenProfile = ShowPlayerInfo;
             row.SetParam(MainRankUIViewSubItemParam.From(rows[element.m_index], !HasShowAni));
         }
 
@@ -240,6 +241,9 @@ public sealed class RankUIController : UIWindowController
 
     private T? Self<T>(string name)
         where T : Engine.Scene.Component => SelfNode(name)?.GetComponent<T>();
+
+    private void ShowPlayerInfo(RoleLite lite) =>
+        GetUIScene()?.CreateWindowController<PlayerInfoUIController>(1, param: PlayerInfoParam.From(lite));
 
     private void ClickBack()
     {

@@ -20,6 +20,7 @@ public sealed class SkinUIController : UIWindowController, IWindowSubscriber
 {
     public const int NotEnoughGoldText = 8;
     private const int WonByEventText = 146;
+    private const int HeadsUpText = 561;
 
     private readonly List<SkinElementUIViewSubItemParam> _skinElementParamList = [];
     private UIListScript? _skinList;
@@ -135,7 +136,7 @@ public sealed class SkinUIController : UIWindowController, IWindowSubscriber
                 ClickChoose();
                 break;
             case BuyOutcome.NotEnoughGold:
-                GetUIScene()?.ShowMessageBox(LobbyTexts.Of(NotEnoughGoldText), title: "Server Error",
+                GetUIScene()?.ShowMessageBox(LobbyTexts.Of(NotEnoughGoldText), title: LobbyTexts.Of(HeadsUpText),
                     buttonsType: MessageBoxButtonsType.OK);
                 break;
         }
