@@ -18,7 +18,7 @@ public sealed class RankWindowTests : LobbyWindowFixture
     private const int Pages = 6;
 
     public RankWindowTests()
-        : base((EAssetID.RankUIView, "RankUIView"))
+        : base((EAssetID.RankUIView, "RankUIView"), (EAssetID.PlayerInfoUIView, "InfoUIView"))
     {
         SystemManager.Instance.RegisterSystemService(new ClientDataStoreManger(null));
         PlayerDataStore.Instance.Name = "Pip";
@@ -39,6 +39,8 @@ public sealed class RankWindowTests : LobbyWindowFixture
         Assert.True(rows[2].Owner.FindInDescendants("rank3")!.ActiveSelf);
         Assert.False(rows[3].Owner.FindInDescendants("rank1")!.ActiveSelf);
         Assert.True(rows[3].Owner.FindInDescendants("ranknum")!.ActiveSelf);
+        UIClickListener.Get(rows[3].Owner).Click();
+        Assert.Equal("9004", Scene.GetWindowController<PlayerInfoUIController>(1)?.Param?._userID);
         Assert.Equal("Pip", window.UIView!.GetUINode("m_self")!.FindInDescendants("m_id")!.GetComponent<TextLabel>()!
             .Text);
         NoFaultsLogged();

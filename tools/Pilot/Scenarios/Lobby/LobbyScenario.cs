@@ -3,12 +3,14 @@ using Throngburg.Game.Framework;
 using Throngburg.Game.Lobby.Screens;
 using Throngburg.Game.Lobby.Services;
 using Throngburg.Game.UI;
+using Throngburg.Protocol.Proto.Common;
 
 namespace Throngburg.Pilot.Scenarios.Lobby;
 
 /// <summary>
 /// A player signs in through Peep and goes round the lobby's windows from the main screen: the mail box and a mail
-/// taken, the skins (too little gold, then enough), and the leaderboard paged by pulling past its end.
+/// taken, the skins (too little gold, then enough), the leaderboard paged by pulling past its end, and another
+/// player's profile opened from its row.
 /// </summary>
 public sealed class LobbyScenario : Scenario
 {
@@ -118,6 +120,29 @@ public sealed class LobbyScenario : Scenario
         }
 
         pilot.Shot("ranks-paged");
+
+        pilot.Say("a row of the board opens that player's profile");
+        // A row in the middle of what shows, once the list has come to rest: a tap on a gliding list only stops it.
+        pilot.Wait(1.5);
+        string own = PlayerDataStore.Instance.OpenID!;
+        var shown = board.CurList!.LiveElements.Where(e => board.CurList.IsElementInScrollArea(e.m_index)
+            && e.m_index < board.Rows.Count
+            && board.Rows[e.m_index].rolelite?.uid.ToString(System.Globalization.CultureInfo.InvariantCulture) != own)
+            .OrderBy(e => e.m_index).ToList();
+        UIListElementScript row = shown[shown.Count / 2];
+        RankInfo other = board.Rows[row.m_index];
+        pilot.Click(row.Owner.Name);
+        pilot.Until(() => Scene.GetWindowController<PlayerInfoUIController>(1) is not null);
+        PlayerInfoUIController profile = Scene.GetWindowController<PlayerInfoUIController>(1)!;
+        pilot.Assert(profile.Param!._userID == other.rolelite!.uid.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        pilot.Wait(0.5);
+        pilot.Shot("profile-other");
+        pilot.Click("m_zhanji");
+        pilot.UntilServer(() => profile.UIView!.GetUINode("m_nodata")!.ActiveSelf || profile.Records.Count > 0);
+        pilot.Wait(0.3);
+        pilot.Shot("profile-other-record");
+        pilot.Click("m_close");
+        pilot.Until(() => Scene.GetWindowController<PlayerInfoUIController>(1) is null);
         pilot.Click("m_back");
         pilot.Until(() => Scene.GetWindowController<RankUIController>() is null);
     }

@@ -24,6 +24,7 @@ public sealed class PlayerInfoUIController : UIWindowController
 {
     private const float CopiedSeconds = 2;
     private const int Female = 2;
+    private const float IdWidth = 230;
 
     private List<HistoryRecordDetail>? historyRecordDetailList;
     private PlayerInfoParam? _param;
@@ -160,12 +161,16 @@ public sealed class PlayerInfoUIController : UIWindowController
             ShowRecordList();
     }
 
-    private static void OnHistoryRecordRes(ConnectionRequestResult result, Message? answer)
+    // The history itself came as a notice just before this answer; the answer says it is all there, even when the
+    // notice was empty and so never reached the store.
+    private void OnHistoryRecordRes(ConnectionRequestResult result, Message? answer)
     {
         if (result != ConnectionRequestResult.Success)
             DebugHelper.LogWarning("OnHistoryRecordRes ConnectionRequestResult error:" + result);
         else if (answer?.GetBody<HistoryRecordRes>() is null)
             DebugHelper.LogWarning("OnHistoryRecordRes rsp body is null");
+        else if (!IsShutDown)
+            ShowRecordList();
     }
 
     private void ShowAchievement(PlayerInfoParam param)
@@ -178,7 +183,7 @@ public sealed class PlayerInfoUIController : UIWindowController
         UIUtility.SetTextStr(Label("m_totalKill"), Value(AchievementId.ACHIEVEMENT_ID_TOTAL_KILL));
         UIUtility.SetTextStr(Label("m_totalPlay"), Value(AchievementId.ACHIEVEMENT_ID_TOTAL_ROUND));
         string shown = param._showID == "0" ? param._userID : param._showID;
-        UIUtility.SetTextStr(Label("m_id"), "ID " + shown);
+        UIUtility.SetCutText(Label("m_id"), "ID " + shown, "", IdWidth);
 
         // A star count from the wire is drawn as a number, so no count can ask for a row of a thousand stars.
         UIUtility.SetTextStr(Label("m_starnum"), "x" + Math.Max(0, param._ladder.star).ToString(CultureInfo.InvariantCulture));
