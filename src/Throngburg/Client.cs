@@ -12,10 +12,12 @@ using Throngburg.Game.Battle.Presentation;
 using Throngburg.Game.Battle.World;
 using Throngburg.Game.Config;
 using Throngburg.Game.Framework;
+using Throngburg.Game.Lobby;
 using Throngburg.Game.Login;
 using Throngburg.Game.Net;
 using Throngburg.Game.Resources;
 using Throngburg.Game.Resources.Instavert;
+using Throngburg.Game.Screens.Battle;
 using Throngburg.Game.Sound;
 using Throngburg.Game.UI;
 using Throngburg.Server.Hosting;
@@ -51,6 +53,7 @@ public static class Client
         AppPaths.DataFolder = data;
         MountPackage();
         var server = StartOwnServer(options, data);
+        UpdaterWiring.Install(server, data);
         new SceneObject("Screenshots").AddComponent<ScreenshotKey>().Folder = Path.Combine(data, "screenshots");
         if (options.Debug)
             new SceneObject("Debug Stats").AddComponent<DebugStats>().Window = window;
@@ -108,25 +111,25 @@ public static class Client
         };
     }
 
-    /// <summary>
-    /// Windows are built from the packaged views and drawn with the packaged art (the style kit's sprites and the
-    /// atlases), under the entry's UI root, in the chosen language.
+    /// <summary>Windows are built from the packaged views and art, under the entry's UI root, in the chosen language.
     /// </summary>
     private static void InstallWindowLayer()
     {
         UIViewTemplates.Texts = id => LocalizationManager.instance.FindText(id);
-        if (!Game.UI.UIArt.Install())
-            EngineLog.Error("The game package carries no interface art; windows are drawn without pictures.");
+        UIArt.Install();
         GUIManager.UIRootProvider = () => GameFrameWork.instance?.UIRoot;
         GUIManager.UIPoolProvider = () => GameFrameWork.instance?.UIPool;
     }
 
-    /// <summary>The city, its walkers, poison and boxes, the bots that think on it, and the shell around it.</summary>
+    /// <summary>The room, the city with its walkers, poison and boxes, the bots that think on it, and the shell
+    /// around it.</summary>
     private static void InstallBattle()
     {
+        BattleServices.Room = RoomMgr.instance;
         BattleWorld.Install();
         CityBotWorld.Install();
-        GameState.Shell = new BattleShell();
+        // The battle's screens, its templates and the star screen's animations, played by the battle's effects.
+        BattleShell.Install(effects: () => EffectMgr.Instance);
     }
 
     /// <summary>Effects, the camera that follows the leader, sounds and the figures of the built skins.</summary>
@@ -163,7 +166,10 @@ public static class Client
             SeedRivals = options.SeedRivals,
         };
         var (host, error) = ServerHost.StartInProcess(Path.Combine(dataFolder, "server"),
-            server => GameServer.Create(server, lobby, MatchOptions.InProcess));
+            // Only a debug run's own server takes GM commands.
+            server => options.Debug
+                ? GmRequests.CreateGameServer(server, lobby, MatchOptions.InProcess)
+                : GameServer.Create(server, lobby, MatchOptions.InProcess));
         if (host is null)
         {
             EngineLog.Error($"The game's own server did not start: {error}");

@@ -7,6 +7,9 @@ public abstract class HostFixture : IDisposable
 {
     protected HostFixture()
     {
+        // Log lines reach their listeners at once only on the main thread; the test runner's thread may differ
+        // from the one an earlier test bound, so each test claims its own.
+        Throngburg.Engine.Services.MainThread.Bind();
         Platform = new WindowlessPlatform();
         Host = new EngineHost(Platform);
         EngineLog.Sink = (kind, message) => Logged.Add((kind, message));

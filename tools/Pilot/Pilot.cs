@@ -126,12 +126,23 @@ public sealed partial class Pilot : IDisposable
         Until(condition, timeoutSeconds, what, paced: false);
 
     /// <summary>
-    /// Like <see cref="Until"/>, for an answer of a server that runs on the wall clock (the game's own lobby): a
-    /// stepped run sleeps between frames, so that the game's time-outs do not run out before the server had time.
+    /// Like <see cref="Until(Func{bool}, double, string)"/> while the game waits on a server with time-outs of its
+    /// own: a stepped run then keeps its clock from running ahead of the wall clock, so a reply that takes real
+    /// milliseconds is not taken for a lost one.
     /// </summary>
-    public void UntilServer(Func<bool> condition, double timeoutSeconds = DefaultTimeout,
-        [CallerArgumentExpression(nameof(condition))] string what = "") =>
-        Until(condition, timeoutSeconds, what, paced: true);
+    public void UntilAnswered(Func<bool> condition, double timeoutSeconds = DefaultTimeout,
+        [CallerArgumentExpression(nameof(condition))] string what = "")
+    {
+        double start = Now;
+        var wall = Stopwatch.StartNew();
+        Until(() =>
+        {
+            double ahead = Now - start - wall.Elapsed.TotalSeconds;
+            if (!IsWindowed && ahead > 0)
+                Thread.Sleep(TimeSpan.FromSeconds(ahead));
+            return condition();
+        }, timeoutSeconds, what, paced: false);
+    }
 
     private void Until(Func<bool> condition, double timeoutSeconds, string what, bool paced)
     {

@@ -1,3 +1,4 @@
+using Throngburg.Pilot.Scenarios.Bindings;
 using Throngburg.Pilot.Scenarios.Determinism;
 using Throngburg.Pilot.Scenarios.Fence;
 using Throngburg.Pilot.Scenarios.Game;
@@ -18,8 +19,10 @@ public static class ScenarioCatalog
         new FenceScenario(),
         new UI3DScenario(),
         new StartupScenario(),
+        new FirstGameScenario(),
         new DeterminismScenario(),
         new WindowsScenario(),
+        new BindingsScenario(),
         new LobbyScenario(),
     ];
 

@@ -8,14 +8,16 @@ internal sealed class TestLobby : IAsyncDisposable
 {
     public const uint BattleVersion = 1234;
 
-    private TestLobby(string folder, TestClock clock, string? tablesSource)
+    private TestLobby(string folder, TestClock clock, string? tablesSource, bool gm)
     {
         Folder = folder;
         Clock = clock;
         _tablesSource = tablesSource;
+        _gm = gm;
     }
 
     private readonly string? _tablesSource;
+    private readonly bool _gm;
 
     public string Folder { get; }
     public TestClock Clock { get; }
@@ -23,7 +25,8 @@ internal sealed class TestLobby : IAsyncDisposable
     public LobbyServer Lobby { get; private set; } = null!;
 
     /// <summary>A lobby on fresh data; <paramref name="tables"/> writes table files into its tables folder.</summary>
-    public static async Task<TestLobby> StartAsync(Action<string, TestClock>? tables = null)
+    /// <summary><paramref name="gm"/> starts it as a debug run does, with the GM console allowed.</summary>
+    public static async Task<TestLobby> StartAsync(Action<string, TestClock>? tables = null, bool gm = false)
     {
         string folder = Directory.CreateTempSubdirectory("throngburg-lobby-").FullName;
         var clock = new TestClock();
@@ -35,7 +38,7 @@ internal sealed class TestLobby : IAsyncDisposable
             tables(tablesSource, clock);
         }
 
-        var lobby = new TestLobby(folder, clock, tablesSource);
+        var lobby = new TestLobby(folder, clock, tablesSource, gm);
         await lobby.OpenAsync();
         return lobby;
     }
@@ -79,11 +82,24 @@ internal sealed class TestLobby : IAsyncDisposable
         {
             FreeLoopbackPorts = true,
             TokenHashIterations = TestServer.CheapIterations,
-            CreateHandler = host => Lobby = LobbyServer.Create(host,
-                new LobbyOptions { BattleVersion = BattleVersion, Clock = Clock.Now, TablesSource = _tablesSource }),
+            CreateHandler = host => Lobby = CreateLobby(host),
         };
         var (host, error) = await ServerHost.StartAsync(options);
         Assert.True(host is not null, error);
         Host = host!;
     }
+
+    private LobbyServer CreateLobby(ServerHost host)
+    {
+        var options = new LobbyOptions { BattleVersion = BattleVersion, Clock = Clock.Now, TablesSource = _tablesSource };
+        if (!_gm)
+            return LobbyServer.Create(host, options);
+        GmClock = new GmClock(Clock.Now);
+        LobbyServer lobby = LobbyServer.Create(host, options with { Clock = GmClock.Now });
+        GmRequests.Allow(lobby, GmClock);
+        return lobby;
+    }
+
+    /// <summary>The GM console's clock of a lobby started with GM allowed.</summary>
+    public GmClock? GmClock { get; private set; }
 }

@@ -9,13 +9,8 @@ public static partial class ViewBuilder
 {
     private const char ReferenceMark = '@';
 
-    /// <summary>
-    /// Adds a component written by type name and sets its stored fields: numbers, flags, texts, enums (by name or
-    /// number, so UI event ids read either way), colours, pairs, lists, and references: "@path" names a node from the
-    /// view's root, "@./path" one below the component's own node, and a component field takes that node's component.
-    /// </summary>
-    private static void AddComponent(ViewComponentSpec spec, SceneObject obj, SceneObject root,
-        ViewBuildContext context)
+    /// <summary>Adds a component written by type name; its fields are set once every node has its components.</summary>
+    private static void AddComponent(ViewComponentSpec spec, SceneObject obj, ViewBuildContext context)
     {
         var type = context.ComponentTypes?.Invoke(spec.Type);
         if (type is null || !typeof(Component).IsAssignableFrom(type))
@@ -24,8 +19,19 @@ public static partial class ViewBuilder
             return;
         }
 
-        var component = obj.GetComponent(type) ?? obj.AddComponent(type);
-        if (component is null)
+        if (obj.GetComponent(type) is null)
+            obj.AddComponent(type);
+    }
+
+    /// <summary>
+    /// Sets a component's stored fields: numbers, flags, texts, enums (by name or number, so UI event ids read either
+    /// way), colours, pairs, lists, and references: "@path" names a node from the view's root, "@./path" one below
+    /// the component's own node, and a component field takes that node's component, wherever it was written.
+    /// </summary>
+    private static void SetFields(ViewComponentSpec spec, SceneObject obj, SceneObject root, ViewBuildContext context)
+    {
+        var type = context.ComponentTypes?.Invoke(spec.Type);
+        if (type is null || obj.GetComponent(type) is not { } component)
             return;
 
         foreach (var (name, value) in spec.Fields)

@@ -82,7 +82,14 @@ public static partial class ViewBuilder
             WireScroll(node, obj, scroll, context);
 
         foreach (var spec in node.Components)
-            AddComponent(spec, obj, root, context);
+            AddComponent(spec, obj, context);
+    }
+
+    /// <summary>Last pass, when every node holds its components: their fields, which may name another's.</summary>
+    private static void FillComponents(ViewNode node, SceneObject obj, SceneObject root, ViewBuildContext context)
+    {
+        foreach (var spec in node.Components)
+            SetFields(spec, obj, root, context);
     }
 
     private static void WireScroll(ViewNode node, SceneObject obj, ScrollView scroll, ViewBuildContext context)

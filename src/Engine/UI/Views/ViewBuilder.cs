@@ -46,6 +46,8 @@ public static partial class ViewBuilder
         foreach (var (node, obj) in built)
             Wire(node, obj, root, context);
         foreach (var (node, obj) in built)
+            FillComponents(node, obj, root, context);
+        foreach (var (node, obj) in built)
         {
             if (obj != root && IsSwitchedOff(node))
                 obj.SetActive(false);

@@ -5,7 +5,7 @@ namespace Throngburg.Game.Framework;
 
 /// <summary>
 /// The component of the loading scene: the previous UI scene goes first, then the loading screen's UI scene loads
-/// the battle's resources and moves on to the battle. A build without that screen goes straight on to the battle.
+/// the battle's resources and moves on to the battle. A build without that screen (or its view) goes straight on to the battle.
 /// </summary>
 public sealed class LoadingScene : BaseScene
 {
@@ -26,7 +26,9 @@ public sealed class LoadingScene : BaseScene
     {
         base.Init();
         GUIManager.Instance?.Shutdown();
-        m_loadingScence = CreateUIScene(LoadingUISceneName);
+        m_loadingScence = Lobby.Screens.WindowTypes.HasView(EAssetID.LoadingUIView)
+            ? CreateUIScene(LoadingUISceneName)
+            : null;
         _goStraightOn = m_loadingScence is null;
     }
 

@@ -41,6 +41,8 @@ public sealed class LoginScene : Component
 
     public void OnDataConfigLoadCompelte()
     {
+        // The GM panel comes first: in a debug run it chooses the server the automatic login goes to.
+        m_LoginUIScence?.CreateWindowController<Debug.GmUIController>();
         PalkitReport.Init(ReportChannels);
         PalkitReport.ReportEvent(ReportTestEvent, new Dictionary<string, string>
         {

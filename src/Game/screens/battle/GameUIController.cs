@@ -133,16 +133,15 @@ public sealed partial class GameUIController : UIWindowController
     {
         base.OnShow();
         // Only a live relay battle hears the room turn to playing; offline, in a replay or after a late load the
-        // alert would wait for ever, so the ready sign comes at once.
-        if (!BattleMode.IsLiveRelayBattle || BattleMode.RoomAlreadyPlaying)
-        {
-            OnRoomPlaying(null);
-        }
-        else
-        {
+        // alert would wait for ever, so the ready sign comes at once. Only the relay wants to hear that we loaded:
+        // offline or in a replay the request would reach the last battle's relay, whose refusal ends this one.
+        bool live = BattleMode.IsLiveRelayBattle;
+        if (live && !BattleMode.RoomAlreadyPlaying)
             ShowWaitServerUi(true);
+        else
+            OnRoomPlaying(null);
+        if (live)
             SendLoadFinish();
-        }
 
         // Rows hidden while the HUD was away show what is true now, not what they showed last.
         _needUpdateRankList = false;

@@ -51,6 +51,8 @@ public sealed class PalkitMessageCenter : ComponentSingleton<PalkitMessageCenter
         try
         {
             PalkitBridge.Native.setResultCallback(OnPalkitRet);
+            if (PalkitBridge.HasServices)
+                PalkitBridge.Services.setResultCallback(OnPalkitRet);
             PalkitLog.Log("PalkitMessageCenter result callback registered");
         }
         catch (Exception e)
@@ -217,6 +219,39 @@ public sealed class PalkitMessageCenter : ComponentSingleton<PalkitMessageCenter
                 break;
             case 911:
                 PalkitTools.OnToolsRet(json);
+                break;
+            case 913:
+                PalkitTools.OnToolsFreeFlowRet(json);
+                break;
+            case >= 311 and <= 319:
+                PalkitGroup.OnGroupRet(json);
+                break;
+            case >= 511 and <= 514 or 520 or 521:
+                PalkitPush.OnPushBaseRet(json);
+                break;
+            case >= 515 and <= 519:
+                PalkitPush.OnPushRet(json);
+                break;
+            case >= 711 and <= 715:
+                PalkitGame.OnGameRet(json);
+                break;
+            case 1111:
+                PalkitExtend.OnExtendRet(json);
+                break;
+            case 1211:
+                PalkitLBS.OnLBSLocationRet(json);
+                break;
+            case 1212:
+                PalkitLBS.OnLBSBaseRet(json);
+                break;
+            case 1213:
+                PalkitLBS.OnLBSRelationRet(json);
+                break;
+            case 1214:
+                PalkitLBS.OnLBSIPInfoRet(json);
+                break;
+            case 1311 or 1312:
+                PalkitAccount.OnAccountRet(json);
                 break;
         }
     }

@@ -47,21 +47,37 @@ public class AutoCommonUIView : UIWindow
     {
         var names = new List<string>();
         var nodes = new List<SceneObject>();
-        Collect(Owner, names, nodes);
+        var views = new List<SceneObject>();
+        Collect(Owner, names, nodes, views);
         SetUIDictionary(names, nodes);
+        if (views.Count == 0)
+            return;
+        SetChildUIView(views);
+        foreach (var view in views)
+        {
+            if (view.GetComponent<AutoCommonUIView>() is { cmptList.Count: 0 } inner)
+                inner.CollectNamedNodes();
+        }
     }
 
-    private static void Collect(SceneObject node, List<string> names, List<SceneObject> nodes)
+    // A node with a view of its own is a child view: its names are its own, so three banners may each hold an
+    // "m_mine" without clashing in the window that holds them.
+    private static void Collect(SceneObject node, List<string> names, List<SceneObject> nodes,
+        List<SceneObject> views)
     {
         foreach (var child in node.Children)
         {
+            bool childView = child.GetComponent<AutoCommonUIView>() is not null;
             if (child.Name.StartsWith(NodePrefix, StringComparison.Ordinal))
             {
                 names.Add(child.Name);
                 nodes.Add(child);
             }
 
-            Collect(child, names, nodes);
+            if (childView)
+                views.Add(child);
+            else
+                Collect(child, names, nodes, views);
         }
     }
 

@@ -33,16 +33,22 @@ public static class UIViewTemplates
         s_styles = null;
     }
 
-    public static SceneObject? Load(string viewPath)
+    public static SceneObject? Load(string viewPath) => Load(viewPath, optional: false);
+
+    /// <summary>
+    /// The template of a packaged view. An absent view is an error unless it is <paramref name="optional"/>, for
+    /// callers that have something of their own to use instead.
+    /// </summary>
+    public static SceneObject? Load(string viewPath, bool optional)
     {
         if (s_built.TryGetValue(viewPath, out var known))
             return known;
         string file = $"{ViewFolder}/{viewPath}{ViewExtension}";
         var yaml = Engine.Services.Resources.LoadText(file);
         SceneObject? template = null;
-        if (yaml is null)
+        if (yaml is null && !optional)
             DebugHelper.LogError("No view " + file);
-        else
+        else if (yaml is not null)
             template = Build(yaml, file);
         s_built[viewPath] = template;
         return template;
@@ -79,13 +85,13 @@ public static class UIViewTemplates
         return s_styles;
     }
 
-    // Views name the window layer's components by their class name alone.
-    // The window layer's own widgets first, then any component of the game (a screen's row, say) or the engine.
+    // Views name components by their class name alone: the window layer's first, then any screen's or the
+    // engine's, so a battle row or a lobby cell is written the same way as a widget.
     private static Type? ComponentType(string name) =>
         typeof(UIWindow).Assembly.GetType($"{typeof(UIWindow).Namespace}.{name}")
-        ?? NamedComponent(typeof(UIWindow).Assembly, name)
-        ?? NamedComponent(typeof(Component).Assembly, name);
+        ?? Named(typeof(UIWindow).Assembly, name)
+        ?? Named(typeof(Component).Assembly, name);
 
-    private static Type? NamedComponent(System.Reflection.Assembly assembly, string name) =>
+    private static Type? Named(System.Reflection.Assembly assembly, string name) =>
         assembly.GetTypes().FirstOrDefault(type => type.Name == name && type.IsSubclassOf(typeof(Component)));
 }

@@ -28,7 +28,7 @@ public sealed class LobbyScenario : Scenario
         pilot.ExpectError("OnAutoLoginError");
         pilot.Until(() => GameStateCtrl.instance.GetCurrentStateType() == SceneStateType.LoginState, 20);
         pilot.Click("m_LoginPeep", 20);
-        pilot.UntilServer(() => GameStateCtrl.instance.GetCurrentStateType() == SceneStateType.MainState, 20);
+        pilot.UntilAnswered(() => GameStateCtrl.instance.GetCurrentStateType() == SceneStateType.MainState, 20);
         pilot.Node("m_mail", 20);
         pilot.Wait(1);
         pilot.Shot("main");
@@ -44,7 +44,7 @@ public sealed class LobbyScenario : Scenario
         pilot.Click("m_mail");
         pilot.Until(() => Scene.GetWindowController<MailUIController>() is not null);
         pilot.Click("m_tabSystem");
-        pilot.UntilServer(() => Scene.GetWindowController<MailUIController>()!.Rows.Any());
+        pilot.UntilAnswered(() => Scene.GetWindowController<MailUIController>()!.Rows.Any());
         pilot.Wait(0.5);
         pilot.Shot("mail");
         ulong before = PlayerDataStore.Instance.GoldCount;
@@ -53,7 +53,7 @@ public sealed class LobbyScenario : Scenario
         pilot.Wait(0.5);
         pilot.Shot("mail-open");
         pilot.Click("m_Sure");
-        pilot.UntilServer(() => PlayerDataStore.Instance.GoldCount > before);
+        pilot.UntilAnswered(() => PlayerDataStore.Instance.GoldCount > before);
         pilot.Until(() => Scene.GetWindowController<RewardShowUIController>() is not null);
         pilot.Wait(0.5);
         pilot.Shot("mail-reward");
@@ -79,7 +79,7 @@ public sealed class LobbyScenario : Scenario
         pilot.Click($"SkinCell_{dear}");
         pilot.Until(() => shop.SelectedIndex == dear);
         pilot.Click("m_buy");
-        pilot.UntilServer(() => Scene.GetWindowController<MessageBoxUIController>() is not null);
+        pilot.UntilAnswered(() => Scene.GetWindowController<MessageBoxUIController>() is not null);
         pilot.Wait(0.5);
         pilot.Shot("skins-short");
         pilot.Click("m_ok");
@@ -92,7 +92,7 @@ public sealed class LobbyScenario : Scenario
         pilot.Click($"SkinCell_{cheap}");
         pilot.Until(() => shop.SelectedIndex == cheap);
         pilot.Click("m_buy");
-        pilot.UntilServer(() => PlayerDataStore.Instance.AvatarId == bought);
+        pilot.UntilAnswered(() => PlayerDataStore.Instance.AvatarId == bought);
         pilot.Wait(0.5);
         pilot.Shot("skins-worn");
         pilot.Assert(PlayerDataStore.Instance.GoldCount < gold);
@@ -104,7 +104,7 @@ public sealed class LobbyScenario : Scenario
     {
         pilot.Say("the leaderboard grows by a page when pulled past its end");
         pilot.Click("m_rank");
-        pilot.UntilServer(() => Scene.GetWindowController<RankUIController>() is { Rows.Count: > 0 });
+        pilot.UntilAnswered(() => Scene.GetWindowController<RankUIController>() is { Rows.Count: > 0 });
         pilot.Wait(2.5);
         pilot.Shot("ranks");
         RankUIController board = Scene.GetWindowController<RankUIController>()!;
@@ -115,7 +115,7 @@ public sealed class LobbyScenario : Scenario
             int page = board.CurPage;
             for (int pull = 0; pull < 8 && board.CurPage == page; pull++)
                 pilot.Drag("m_worldranklist", new System.Numerics.Vector2(0, 900), 0.4);
-            pilot.UntilServer(() => board.Rows.Count >= board.CurPage * 20 || board.CurPage == page);
+            pilot.UntilAnswered(() => board.Rows.Count >= board.CurPage * 20 || board.CurPage == page);
             pilot.Assert(board.CurPage > page, "pulling past the end gave no new page");
         }
 
@@ -138,7 +138,7 @@ public sealed class LobbyScenario : Scenario
         pilot.Wait(0.5);
         pilot.Shot("profile-other");
         pilot.Click("m_zhanji");
-        pilot.UntilServer(() => profile.UIView!.GetUINode("m_nodata")!.ActiveSelf || profile.Records.Count > 0);
+        pilot.UntilAnswered(() => profile.UIView!.GetUINode("m_nodata")!.ActiveSelf || profile.Records.Count > 0);
         pilot.Wait(0.3);
         pilot.Shot("profile-other-record");
         pilot.Click("m_close");

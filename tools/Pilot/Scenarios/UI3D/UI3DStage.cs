@@ -17,6 +17,7 @@ public static class UI3DStage
     // Nodes are placed 30 units in front of the 3D UI camera, where their sizes are measured.
     private const float PanelDistance = 30;
     private const int CardSize = 96;
+    private const int DiscSize = 64;
     private const int CardCorner = 28;
 
     private static readonly string[] BattleCanvases =
@@ -148,10 +149,13 @@ public static class UI3DStage
 
     private static Texture Stripe() => Paint(64, 16, (_, y) => (255, 255, 255, y is 0 or 15 ? 0.5f : 1), "stripe");
 
-    private static Texture Disc() => Paint(64, 64, (x, y) =>
+    // The disc is drawn at six times its size: both of its edges fade over a texel, so neither shows as steps.
+    private static Texture Disc() => Paint(DiscSize, DiscSize, (x, y) =>
     {
-        float d = MathF.Sqrt((x - 31.5f) * (x - 31.5f) + (y - 31.5f) * (y - 31.5f));
-        return (255, 255, 255, Math.Clamp(31.5f - d, 0, 1) * (d < 18 ? 0.35f : 1));
+        const float centre = (DiscSize - 1) / 2f, rim = DiscSize / 2f - 0.5f, hole = DiscSize * 0.28f;
+        float d = MathF.Sqrt((x - centre) * (x - centre) + (y - centre) * (y - centre));
+        float ring = 0.35f + 0.65f * Math.Clamp(d - hole + 0.5f, 0, 1);
+        return (255, 255, 255, Math.Clamp(rim - d + 0.5f, 0, 1) * ring);
     }, "disc");
 
     private static Texture Paint(int width, int height, Func<int, int, (byte R, byte G, byte B, float A)> at,

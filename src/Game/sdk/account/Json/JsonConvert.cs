@@ -20,6 +20,8 @@ public static class JsonConvert
             return ToWhole(value, long.MinValue, long.MaxValue);
         if (target == typeof(float))
             return ToFloat(value);
+        if (target == typeof(double))
+            return ToDouble(value);
         if (target == typeof(bool))
             return ToBool(value);
         if (typeof(JsonSerializable).IsAssignableFrom(target))
@@ -66,6 +68,17 @@ public static class JsonConvert
         double number => (float)number,
         bool flag => flag ? 1 : 0,
         string text when float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float parsed)
+            => parsed,
+        _ => throw new FormatException($"'{value}' is not a number"),
+    };
+
+    // Coordinates and distances need all 64 bits: a latitude through a float is off by metres.
+    private static double ToDouble(object value) => value switch
+    {
+        long whole => whole,
+        double number => number,
+        bool flag => flag ? 1 : 0,
+        string text when double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double parsed)
             => parsed,
         _ => throw new FormatException($"'{value}' is not a number"),
     };

@@ -1,7 +1,7 @@
 namespace Throngburg.Game.Sdk.Account;
 
 /// <summary>The account SDK's login module: channel and automatic logins, logout and the current login.</summary>
-public static class PalkitLogin
+public static partial class PalkitLogin
 {
     public static event OnPalkitRetEventHandler<PalkitLoginRet>? LoginRetEvent;
 
@@ -102,16 +102,5 @@ public static class PalkitLogin
     internal static void OnLoginBaseRet(string json) => PalkitResults.Raise("OnLoginBaseRet json= ",
         "No callback for LoginBaseRetEvent !", json, LoginBaseRetEvent, text => new PalkitBaseRet(text));
 
-    private static void Call(string name, string callLog, Action entry)
-    {
-        PalkitLog.Log(callLog);
-        try
-        {
-            entry();
-        }
-        catch (Exception e)
-        {
-            PalkitLog.LogFailure(name, e);
-        }
-    }
+    private static void Call(string name, string callLog, Action entry) => PalkitCall.Run(name, callLog, entry);
 }

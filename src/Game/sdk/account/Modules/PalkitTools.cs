@@ -9,6 +9,9 @@ public static class PalkitTools
 
     public static event OnPalkitRetEventHandler<PalkitToolsRet>? ToolsRetEvent;
 
+    /// <summary>The answer to <see cref="GetFreeFlowInfo"/>.</summary>
+    public static event OnPalkitRetEventHandler<PalkitToolsFreeFlowRet>? ToolsFreeFlowRetEvent;
+
     public static bool IsAppInstalled(string? channel, string? extra)
     {
         PalkitLog.Log("IsAppInstalled channel=" + channel);
@@ -81,16 +84,10 @@ public static class PalkitTools
     internal static void OnToolsRet(string json) => PalkitResults.Raise("OnToolsRet  json= ",
         "No callback for OnToolsRet !", json, ToolsRetEvent, text => new PalkitToolsRet(text));
 
-    private static TResult Ask<TResult>(string name, Func<TResult> entry, TResult fallback)
-    {
-        try
-        {
-            return entry();
-        }
-        catch (Exception e)
-        {
-            PalkitLog.LogFailure(name, e);
-            return fallback;
-        }
-    }
+    internal static void OnToolsFreeFlowRet(string json) => PalkitResults.Raise("OnToolsFreeFlowRet  json= ",
+        "No callback for ToolsFreeFlowRetEvent !", json, ToolsFreeFlowRetEvent,
+        text => new PalkitToolsFreeFlowRet(text));
+
+    private static TResult Ask<TResult>(string name, Func<TResult> entry, TResult fallback) =>
+        PalkitCall.Ask(name, entry, fallback);
 }

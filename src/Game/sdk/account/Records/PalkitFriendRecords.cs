@@ -62,42 +62,6 @@ public sealed class PalkitFriendReqInfo : JsonSerializable
     public string? ExtraJson { get; set; }
 }
 
-/// <summary>One person of a messenger's friend list.</summary>
-public class PalkitPersonInfo : JsonSerializable
-{
-    public PalkitPersonInfo()
-    {
-    }
-
-    public PalkitPersonInfo(object? value) : base(value)
-    {
-    }
-
-    [JsonProp("openid")]
-    public string? Openid { get; set; }
-
-    [JsonProp("user_name")]
-    public string? UserName { get; set; }
-
-    [JsonProp("gender")]
-    public int Gender { get; set; }
-
-    [JsonProp("picture_url")]
-    public string? PictureUrl { get; set; }
-
-    [JsonProp("country")]
-    public string? Country { get; set; }
-
-    [JsonProp("province")]
-    public string? Province { get; set; }
-
-    [JsonProp("city")]
-    public string? City { get; set; }
-
-    [JsonProp("language")]
-    public string? Language { get; set; }
-}
-
 /// <summary>The answer of a friend-list query.</summary>
 public sealed class PalkitFriendRet : PalkitBaseRet
 {

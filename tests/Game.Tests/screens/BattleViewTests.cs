@@ -1,0 +1,139 @@
+using Throngburg.Engine.Scene;
+using Throngburg.Engine.UI.Animation;
+using Throngburg.Engine.UI.Views;
+using Throngburg.Engine.UI.Widgets;
+using Throngburg.Game.Tests.UI;
+using Throngburg.Game.UI;
+
+namespace Throngburg.Game.Tests.Screens;
+
+/// <summary>
+/// The battle's views as written in the content folder: each builds over the shared styles, holds what its controller
+/// looks for, and carries the decisions that no code makes (which buttons leave the battle, what starts hidden).
+/// </summary>
+public sealed class BattleViewTests : UIFixture
+{
+    public BattleViewTests()
+    {
+        var styles = new ViewStyles();
+        foreach (var file in Directory.GetFiles(Path.Combine(RepositoryRoot(), "content", "views", "common"), "*.yaml"))
+            Assert.Empty(styles.LoadFile(file));
+        UIViewTemplates.UseStyles(styles);
+    }
+
+    public override void Dispose()
+    {
+        UIViewTemplates.Forget();
+        base.Dispose();
+    }
+
+    public static TheoryData<string, string[]> Views => new()
+    {
+        { "LevelUIView", ["m_startgame", "m_timenum", "m_killnum", "m_ranklist", "m_groupranklist ", "m_throwBtn",
+            "m_rank1", "m_rank2", "m_rank3", "m_rankself", "m_grouprank1", "m_grouprankself", "m_leftgroup",
+            "m_leftGroupNum", "m_poison", "m_warning", "m_arrow", "m_countdown", "m_process",
+            "m_staypoisonlefttime", "m_debugTxt", "m_dropdown", "m_revive", "m_reviveCountDown", "m_buff", "m_add",
+            "m_reduce", "m_addnum", "m_reducenum", "m_netTxt", "m_bad", "m_middle", "m_good", "m_ready", "m_signs"] },
+        { "LevelCountElem", ["m_background", "m_count", "m_danagerCount", "m_id", "m_rotationGroup", "m_danager",
+            "m_danagerAni"] },
+        { "ReportUIView", ["m_kill", "m_combo", "m_shutdown", "m_mine", "m_enemy"] },
+        { "GameOverTipsView", ["m_win", "m_fail"] },
+        { "LoadingUIView", ["m_progress", "m_percent", "m_title", "m_showtips", "m_loadingImage", "loading1",
+            "loading2", "loading3"] },
+        { "ResultUIView", ["m_ResultTitle", "m_TeamResultTitle", "m_result", "m_groupresult", "m_ranklist",
+            "m_ranklistgroup", "m_back", "m_continue", "m_share", "m_gold", "m_goldnum", "m_sure", "ranknum", "id",
+            "maxcount", "kill", "finalcount", "rank1", "rank2", "rank3", "head"] },
+        { "KilledResultUIView", ["m_singlePanel", "m_teamPanel", "m_teamAllDiePanel", "m_tipsSingle",
+            "m_poisonDeathSingle", "m_tipsTeam", "m_poisonDeathTeam", "m_tipsAllDie", "m_poisonDeathAllDie",
+            "m_enemySingle", "m_enemyTeam", "m_enemyTeamall", "m_ranknumSingle", "m_ranknumTeamall", "m_Player1",
+            "m_Player2", "m_back", "m_continue", "m_share", "m_gold", "m_goldnum", "m_sure"] },
+        { "StarUIView", ["m_back", "m_share", "m_lightEffect", "m_exitEffect", "m_level", "m_levelName",
+            "m_levelEffectAppear", "m_levelEffectDisappear", "m_levelUpEffectTrans", "m_moreStarImg", "m_morestar",
+            "m_starnum", "m_starList3", "m_starList5", "m_starList7", "m_startips", "m_starfall", "m_rank",
+            "m_rankFall", "m_peoplenum", "m_starone", "m_startwo"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Views))]
+    public void A_battle_view_builds_without_a_fault_and_holds_the_nodes_its_controller_finds(string view,
+        string[] nodes)
+    {
+        SceneObject built = Build(view);
+        foreach (string node in nodes)
+            Assert.True(built.FindInDescendants(node) is not null, $"{view} lacks \"{node}\"");
+    }
+
+    [Theory]
+    [InlineData("ResultUIView", "m_back", 801)]
+    [InlineData("ResultUIView", "m_continue", 802)]
+    [InlineData("KilledResultUIView", "m_back", 801)]
+    [InlineData("KilledResultUIView", "m_continue", 802)]
+    [InlineData("LevelUIView", "m_exit", 702)]
+    public void The_ways_out_of_a_battle_are_buttons_that_raise_their_event(string view, string node, int id)
+    {
+        Button? button = Build(view).FindInDescendants(node)?.GetComponent<Button>();
+
+        Assert.NotNull(button);
+        Assert.Equal(id, button.EventId);
+    }
+
+    [Theory]
+    [InlineData("LevelUIView", "m_countdown", "m_revive", "m_buff", "m_ready", "m_leftgroup", "m_dropdown",
+        "m_warning", "m_arrow", "m_poison")]
+    [InlineData("LevelCountElem", "m_danager", "m_danagerAni", "m_danagerCount")]
+    [InlineData("StarUIView", "m_lightEffect", "m_exitEffect", "m_levelEffectAppear", "m_levelEffectDisappear")]
+    public void Notices_dangers_and_effects_wait_hidden_until_the_battle_raises_them(string view,
+        params string[] hidden)
+    {
+        SceneObject built = Build(view);
+        foreach (string node in hidden)
+            Assert.False(built.FindInDescendants(node)!.ActiveSelf, $"{view}: \"{node}\" starts shown");
+    }
+
+    [Fact]
+    public void The_ready_sign_fades_by_itself_and_the_warning_plays_at_least_as_long_as_it_stays()
+    {
+        SceneObject hud = Build("LevelUIView");
+
+        SceneObject ready = hud.FindInDescendants("m_ready")!;
+        UiClip fade = Assert.Single(ready.GetComponent<ClipPlayer>()!.Clips);
+        Assert.Equal(fade.Name, ready.GetComponent<ClipPlayer>()!.PlayOnWake);
+        Assert.NotNull(ready.GetComponent<AutoHide>());
+        Assert.True(ready.GetComponent<AutoHide>()!.AnimationTime >= fade.Length);
+
+        SceneObject warning = hud.FindInDescendants("m_warning")!;
+        Assert.True(Assert.Single(warning.GetComponent<ClipPlayer>()!.Clips).Length >= AutoHide.WarningSeconds);
+    }
+
+    [Fact]
+    public void Each_kill_banner_keeps_its_own_names()
+    {
+        var report = Build("ReportUIView").AddComponent<AutoCommonUIView>();
+        report.CollectNamedNodes();
+
+        foreach (string banner in new[] { "m_kill", "m_combo", "m_shutdown" })
+        {
+            SceneObject? view = report.GetChildView(banner);
+            Assert.NotNull(view);
+            Assert.NotNull(view.GetComponent<AutoCommonUIView>()!.GetUINode("m_mine"));
+        }
+
+        Assert.DoesNotContain(Logged, line => line.Message.Contains("same name", StringComparison.Ordinal));
+    }
+
+    private SceneObject Build(string view)
+    {
+        string file = Path.Combine(RepositoryRoot(), "content", "views", "battle", view + ".yaml");
+        SceneObject? built = UIViewTemplates.Build(File.ReadAllText(file), file);
+        Assert.True(built is not null, string.Join("\n", Logged.Select(l => l.Message)));
+        return built!;
+    }
+
+    private static string RepositoryRoot()
+    {
+        var folder = new DirectoryInfo(AppContext.BaseDirectory);
+        while (folder is not null && !File.Exists(Path.Combine(folder.FullName, "Throngburg.slnx")))
+            folder = folder.Parent;
+        return folder!.FullName;
+    }
+}
