@@ -8,9 +8,9 @@ using Throngburg.Protocol.Proto.Common;
 namespace Throngburg.Pilot.Scenarios.Lobby;
 
 /// <summary>
-/// A player signs in through Peep and goes round the lobby's windows from the main screen: the mail box and a mail
-/// taken, the skins (too little gold, then enough), the leaderboard paged by pulling past its end, and another
-/// player's profile opened from its row.
+/// A player signs in through Peep and goes round the lobby's windows from the main screen: a sign-in day taken,
+/// the mail box and a mail taken, the skins (too little gold, then enough), the leaderboard paged by pulling past
+/// its end, and another player's profile opened from its row.
 /// </summary>
 public sealed class LobbyScenario : Scenario
 {
@@ -33,9 +33,32 @@ public sealed class LobbyScenario : Scenario
         pilot.Wait(1);
         pilot.Shot("main");
 
+        SignIn(pilot);
         Mail(pilot);
         Skins(pilot);
         Leaderboard(pilot);
+    }
+
+    private static void SignIn(Pilot pilot)
+    {
+        pilot.Say("the first day of the sign-in week is taken and its gift shown");
+        pilot.Click("m_left/m_sign");
+        pilot.Until(() => Scene.GetWindowController<SignUIController>() is { CanSign: true });
+        pilot.Wait(0.5);
+        pilot.Shot("sign-in");
+        SignUIController week = Scene.GetWindowController<SignUIController>()!;
+        ulong before = PlayerDataStore.Instance.GoldCount;
+        string take = week.UIView!.GetUINode("m_sign")!.Parent!.Name + "/m_sign";
+        pilot.Click(take);
+        pilot.UntilAnswered(() => PlayerDataStore.Instance.GoldCount > before && !week.CanSign);
+        pilot.Until(() => Scene.GetWindowController<RewardShowUIController>() is not null);
+        pilot.Wait(0.5);
+        pilot.Shot("sign-in-reward");
+        pilot.Click("m_Sure");
+        pilot.Until(() => Scene.GetWindowController<RewardShowUIController>() is null);
+        pilot.Shot("sign-in-taken");
+        pilot.Click("m_close");
+        pilot.Until(() => Scene.GetWindowController<SignUIController>() is null);
     }
 
     private static void Mail(Pilot pilot)
