@@ -27,6 +27,9 @@ public abstract class Scenario
     public virtual void PrepareData(string dataFolder, PilotOptions options)
     {
     }
+    /// <summary>Made-up rivals the game's own server is seeded with, for a story that needs a full leaderboard.
+    /// </summary>
+    public virtual int SeedRivals => 0;
 
     public abstract void Run(Pilot pilot);
 }

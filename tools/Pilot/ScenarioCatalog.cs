@@ -3,6 +3,7 @@ using Throngburg.Pilot.Scenarios.Determinism;
 using Throngburg.Pilot.Scenarios.Fence;
 using Throngburg.Pilot.Scenarios.Game;
 using Throngburg.Pilot.Scenarios.Team;
+using Throngburg.Pilot.Scenarios.Lobby;
 using Throngburg.Pilot.Scenarios.Toolkit;
 using Throngburg.Pilot.Scenarios.UI3D;
 using Throngburg.Pilot.Scenarios.Windows;
@@ -25,6 +26,7 @@ public static class ScenarioCatalog
         new BindingsScenario(),
         new TeamAloneScenario(),
         new OnlineScenario(),
+        new LobbyScenario(),
     ];
 
     public static Scenario? Named(string name) => All.FirstOrDefault(scenario => scenario.Name == name);

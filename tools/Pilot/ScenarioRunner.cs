@@ -58,7 +58,8 @@ public static class ScenarioRunner
         int? port = null;
         if (scenario.ServerFor(pilot.Options) is { } server && !LaunchOptions.TryParseServer(server, out host, out port))
             throw new PilotFailure($"'{server}' is no server address");
-        var launch = new LaunchOptions(data, host, port, pilot.Options.Language, Debug: false);
+        var launch = new LaunchOptions(data, host, port, pilot.Options.Language, Debug: false,
+            SeedRivals: scenario.SeedRivals);
         bool startsClient = scenario.StartsClient && !(scenario.LeadsOnly && pilot.Options.Part is null);
         using (var client = startsClient
                    ? Client.Start(pilot.Host, launch, pilot.Window, scenario.Entry)
