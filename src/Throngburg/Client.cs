@@ -22,6 +22,7 @@ using Throngburg.Game.Sound;
 using Throngburg.Game.UI;
 using Throngburg.Server.Hosting;
 using Throngburg.Server.Lobby;
+using Throngburg.Server.Lobby.Portraits;
 using Throngburg.Server.Match;
 using Throngburg.Server.Settings;
 
@@ -102,6 +103,7 @@ public static class Client
             : options.ServerHost is { } host
                 ? $"{host}:{(options.ServerPort ?? ServerSettings.DefaultPort).ToString(CultureInfo.InvariantCulture)}"
                 : null;
+        PointAtPortraits(options, own);
         ConnectHelper.CurServerConfig = () =>
         {
             var row = ServerConfigDataStore.Instance.CurServerConfig;
@@ -109,6 +111,25 @@ public static class Client
                 row.peepLobbyServer = row.cxLobbyServer = row.guestLobbyServer = address;
             return row;
         };
+    }
+
+    /// <summary>
+    /// The default pictures of players and bots are the lobby's own, on its file server: the own server's, or the one
+    /// beside a given server's lobby port, where a server started with its defaults serves its files.
+    /// </summary>
+    private static void PointAtPortraits(LaunchOptions options, ServerHost? own)
+    {
+        string? files = own?.HttpBaseUrl;
+        if (files is null && options.ServerHost is { } host)
+        {
+            int lobbyPort = options.ServerPort ?? ServerSettings.DefaultPort;
+            files = $"http://{host}:{(lobbyPort + 1).ToString(CultureInfo.InvariantCulture)}/";
+        }
+
+        if (files is null)
+            return;
+        RoomMgr.DefaultPlayerPicUrl = files + PortraitGallery.DefaultPlayerPath;
+        RoomMgr.DefaultAiPicUrl = files + PortraitGallery.DefaultBotPath;
     }
 
     /// <summary>Windows are built from the packaged views and art, under the entry's UI root, in the chosen language.

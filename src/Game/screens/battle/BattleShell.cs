@@ -15,6 +15,8 @@ namespace Throngburg.Game.Screens.Battle;
 /// </summary>
 public sealed class BattleShell : IBattleShell
 {
+    private const string BattleViewPrefix = "UI/";
+
     public IBattleHud? CreateHud() => new GameUIScene();
 
     public void PlayBattleMusic() => SoundHelper.instance.PlayBGM(SceneType.Battle);
@@ -30,7 +32,8 @@ public sealed class BattleShell : IBattleShell
     public static void Install(Func<EffectMgr?> effects)
     {
         GameState.Shell = new BattleShell();
-        GameResManager.TemplateLoader = UIViewTemplates.Load;
+        GameResManager.TemplateLoader = LoadTemplate;
+        GameInput.JoystickFactory = BattleJoystick.Place;
         StarUIController.PlayUIAnimation = (id, parent, position) => PlayOn(effects(), id, parent, position);
     }
 
@@ -38,7 +41,19 @@ public sealed class BattleShell : IBattleShell
     {
         GameState.Shell = null;
         GameResManager.TemplateLoader = null;
+        GameInput.JoystickFactory = null;
         StarUIController.PlayUIAnimation = null;
+    }
+
+    /// <summary>
+    /// The battle's templates are packed views like every window's, under "UI/" whatever folder the battle names
+    /// ("Game/MobileJoyStick" is the view MobileJoyStick). One that is not packed yields nothing, quietly: the team
+    /// colours then come from the crowd palette.
+    /// </summary>
+    public static SceneObject? LoadTemplate(string path)
+    {
+        string view = BattleViewPrefix + path[(path.LastIndexOf('/') + 1)..];
+        return UIViewTemplates.IsPacked(view) ? UIViewTemplates.Load(view) : null;
     }
 
     private static void PlayOn(EffectMgr? effects, int id, Transform parent, Vector3 position)
