@@ -11,8 +11,10 @@ using Throngburg.Game.Battle.AI;
 using Throngburg.Game.Battle.Presentation;
 using Throngburg.Game.Battle.World;
 using Throngburg.Game.Config;
+using Throngburg.Game.Debug;
 using Throngburg.Game.Framework;
 using Throngburg.Game.Lobby;
+using Throngburg.Game.Lobby.Screens;
 using Throngburg.Game.Login;
 using Throngburg.Game.Net;
 using Throngburg.Game.Resources;
@@ -151,6 +153,19 @@ public static class Client
         CityBotWorld.Install();
         // The battle's screens, its templates and the star screen's animations, played by the battle's effects.
         BattleShell.Install(effects: () => EffectMgr.Instance);
+        LinkBattleScreensToLobby();
+    }
+
+    /// <summary>
+    /// The lobby windows the battle screens open: the GM panel over the battle (it hides itself unless --debug), and
+    /// after a team restart the team choice, which waits for the lobby's main window.
+    /// </summary>
+    private static void LinkBattleScreensToLobby()
+    {
+        BattleScreenLinks.ShowGmPanel =
+            () => GUIManager.Instance?.UISceneObject?.CreateWindowController<GmUIController>();
+        BattleScreenLinks.SetLobbyJoinAction = action => MainUIController.PreProcessJoinRoomAction = action;
+        BattleScreenLinks.OpenTeamWindow = () => MainUIController.OpenWindow(nameof(TeamchoiceUIController));
     }
 
     /// <summary>Effects, the camera that follows the leader, sounds and the figures of the built skins.</summary>

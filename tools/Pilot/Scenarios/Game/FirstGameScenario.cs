@@ -39,6 +39,8 @@ public sealed class FirstGameScenario : Scenario
         pilot.Shot("login");
 
         pilot.Click(LoginUIController.GuestButton);
+        pilot.UntilAnswered(() => Window<LoadingUIController>() is not null, LoginSeconds);
+        pilot.Shot("lobby-loading");
         pilot.UntilAnswered(() => MainWindow() is { IsActive: true }, LoginSeconds);
         pilot.Until(() => MainWindow()?.Model is not null);
         var figure = MainWindow()!.Model!;
@@ -50,6 +52,13 @@ public sealed class FirstGameScenario : Scenario
         pilot.Click("m_setting");
         pilot.Node(SettingUIController.QuitButton);
         pilot.Shot("settings");
+        // Closed and opened again in the same visit, the window shows again (a button ignores a second press
+        // within half a second, so the hand pauses as a player's would).
+        pilot.Click("m_exit");
+        pilot.Until(() => !pilot.Shows(SettingUIController.QuitButton));
+        pilot.Wait(0.6);
+        pilot.Click("m_setting");
+        pilot.Node(SettingUIController.QuitButton);
 
         // Logging out leads back to the buttons, and Guest leads in again.
         pilot.Click(SettingUIController.QuitButton);
