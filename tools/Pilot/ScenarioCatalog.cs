@@ -1,4 +1,5 @@
 using Throngburg.Pilot.Scenarios.Bindings;
+using Throngburg.Pilot.Scenarios.Debug;
 using Throngburg.Pilot.Scenarios.Determinism;
 using Throngburg.Pilot.Scenarios.Fence;
 using Throngburg.Pilot.Scenarios.Game;
@@ -22,6 +23,7 @@ public static class ScenarioCatalog
         new DeterminismScenario(),
         new WindowsScenario(),
         new BindingsScenario(),
+        new UpdateScenario(),
     ];
 
     public static Scenario? Named(string name) => All.FirstOrDefault(scenario => scenario.Name == name);

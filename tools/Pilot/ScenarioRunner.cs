@@ -22,7 +22,7 @@ public static class ScenarioRunner
             return NoWindow;
         }
 
-        string data = options.DataFolder ?? FreshFolder();
+        string data = options.DataFolder ?? FreshFolder(scenario.DataFolderName);
 
         pilot.Scenario = scenario.Name;
         string mode = pilot.IsWindowed ? "in a window" : "without a window";
@@ -47,17 +47,19 @@ public static class ScenarioRunner
         finally
         {
             if (options.DataFolder is null)
-                RemoveFolder(data);
+                RemoveFolder(scenario.DataFolderName is null ? data : Path.GetDirectoryName(data)!);
         }
     }
 
     private static void Play(Scenario scenario, Pilot pilot, string data)
     {
-        var launch = new LaunchOptions(data, ServerHost: null, ServerPort: null, pilot.Options.Language, Debug: false);
+        var launch = new LaunchOptions(data, ServerHost: null, ServerPort: null, pilot.Options.Language,
+            Debug: scenario.DebugSwitch(pilot.Options.Part));
         using (var client = scenario.StartsClient
                    ? Client.Start(pilot.Host, launch, pilot.Window, scenario.Entry)
                    : null)
         {
+            pilot.Session = client;
             pilot.Frame();
             scenario.Run(pilot);
             if (!pilot.Host.IsQuitting)
@@ -69,9 +71,11 @@ public static class ScenarioRunner
         pilot.Log.ThrowOnUnexpected();
     }
 
-    private static string FreshFolder()
+    private static string FreshFolder(string? name)
     {
         string path = Path.Combine(Path.GetTempPath(), "throngburg-pilot-" + Guid.NewGuid().ToString("N")[..12]);
+        if (name is not null)
+            path = Path.Combine(path, name);
         Directory.CreateDirectory(path);
         return path;
     }
