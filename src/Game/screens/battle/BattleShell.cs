@@ -30,8 +30,11 @@ public sealed class BattleShell : IBattleShell
     public static void Install(Func<EffectMgr?> effects)
     {
         GameState.Shell = new BattleShell();
-        GameResManager.TemplateLoader = UIViewTemplates.Load;
+        // The team colours have the crowd palette to fall back on, so only their template may be missing.
+        GameResManager.TemplateLoader = path =>
+            UIViewTemplates.Load(path, optional: path == GameResManager.TeamColorPath);
         StarUIController.PlayUIAnimation = (id, parent, position) => PlayOn(effects(), id, parent, position);
+        GameInput.JoystickFactory = () => BattleJoystick.Place(GameResManager.GetInstance()?.JoyStick);
     }
 
     public static void Uninstall()
@@ -39,6 +42,7 @@ public sealed class BattleShell : IBattleShell
         GameState.Shell = null;
         GameResManager.TemplateLoader = null;
         StarUIController.PlayUIAnimation = null;
+        GameInput.JoystickFactory = null;
     }
 
     private static void PlayOn(EffectMgr? effects, int id, Transform parent, Vector3 position)
