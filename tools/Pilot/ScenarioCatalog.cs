@@ -23,6 +23,7 @@ public static class ScenarioCatalog
         new DeterminismScenario(),
         new WindowsScenario(),
         new BindingsScenario(),
+        new DebugToolsScenario(),
         new UpdateScenario(),
     ];
 

@@ -1,8 +1,8 @@
 using System.IO.Compression;
-using ZipArchive = System.IO.Compression.ZipArchive;
 using Throngburg.Engine.Rendering;
 using Throngburg.Game.Resources;
 using Throngburg.Game.Update;
+using ZipArchive = System.IO.Compression.ZipArchive;
 
 namespace Throngburg.Backends.Tests.Updater;
 

@@ -36,10 +36,7 @@ public sealed class GmPanelTests : UIFixture
         // The chosen server and the debug tips live in data stores.
         SystemManager.Instance.RegisterSystemService(new ClientDataStoreManger(null));
         MountWith();
-        var styles = new ViewStyles();
-        foreach (var file in Directory.GetFiles(Path.Combine(ViewsFolder(), "common"), "*.yaml"))
-            Assert.Empty(styles.LoadFile(file));
-        UIViewTemplates.UseStyles(styles);
+        DebugViews.UseStyles();
         UIViewTemplates.Texts = id => LocalizationManager.instance.FindText(id);
         LocalizationManager.instance.LocalizationType = LocalizationType.English;
         new TestUIScene().Init();
@@ -191,19 +188,5 @@ public sealed class GmPanelTests : UIFixture
         }
     }
 
-    private static void Register(string view, EAssetID id)
-    {
-        string file = Path.Combine(ViewsFolder(), "debug", view + ".yaml");
-        SceneObject? built = UIViewTemplates.Build(File.ReadAllText(file), file);
-        Assert.NotNull(built);
-        UIBuilder.RegisterTemplate(AssetPath.GetAssetPath(id), built!);
-    }
-
-    private static string ViewsFolder()
-    {
-        var folder = new DirectoryInfo(AppContext.BaseDirectory);
-        while (folder is not null && !File.Exists(Path.Combine(folder.FullName, "Throngburg.slnx")))
-            folder = folder.Parent;
-        return Path.Combine(folder!.FullName, "content", "views");
-    }
+    private static void Register(string view, EAssetID id) => DebugViews.Register(view, id);
 }

@@ -4,8 +4,8 @@ using Throngburg.Engine.Services;
 using Throngburg.Engine.UI.Drawing;
 using Throngburg.Game.Debug;
 using Throngburg.Game.Framework;
-using Throngburg.Game.Update;
 using Throngburg.Game.UI;
+using Throngburg.Game.Update;
 using Throngburg.Server.Files;
 using Throngburg.Server.Hosting;
 
