@@ -142,6 +142,8 @@ public static class Client
         UIArt.Install();
         GUIManager.UIRootProvider = () => GameFrameWork.instance?.UIRoot;
         GUIManager.UIPoolProvider = () => GameFrameWork.instance?.UIPool;
+        // The network's error boxes and waiting alerts show on whatever screen stands.
+        NetworkModule.Ui = new SceneNetUi();
     }
 
     /// <summary>The room, the city with its walkers, poison and boxes, the bots that think on it, and the shell

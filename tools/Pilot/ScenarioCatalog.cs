@@ -1,4 +1,5 @@
 using Throngburg.Pilot.Scenarios.Bindings;
+using Throngburg.Pilot.Scenarios.Debug;
 using Throngburg.Pilot.Scenarios.Determinism;
 using Throngburg.Pilot.Scenarios.Fence;
 using Throngburg.Pilot.Scenarios.Game;
@@ -27,6 +28,8 @@ public static class ScenarioCatalog
         new TeamAloneScenario(),
         new OnlineScenario(),
         new LobbyScenario(),
+        new DebugToolsScenario(),
+        new UpdateScenario(),
     ];
 
     public static Scenario? Named(string name) => All.FirstOrDefault(scenario => scenario.Name == name);

@@ -39,6 +39,13 @@ public sealed class GmUIController : UIWindowController, DataStoreSubscriber
 
     public override EAssetID GetViewAssetId() => EAssetID.GmUIView;
 
+    /// <summary>
+    /// The panel over whatever UI scene is current, as the battle screen asks for it once its HUD stands. A run
+    /// without the debug switch gets none: there is nothing it could show.
+    /// </summary>
+    public static GmUIController? OpenOverCurrentScene() =>
+        GameFrameWork.IsGameDebug ? GUIManager.Instance?.UISceneObject?.CreateWindowController<GmUIController>() : null;
+
     public override void RegisterDelegates()
     {
         if (!GameFrameWork.IsGameDebug)

@@ -1,3 +1,4 @@
+using Throngburg.Game.Debug;
 using Throngburg.Game.Framework;
 using Throngburg.Game.Resources;
 using Throngburg.Game.Screens.Battle;
@@ -8,7 +9,8 @@ namespace Throngburg.Game.Lobby.Screens;
 /// <summary>
 /// The lobby's UI scene. The loading screen shows while the crowd textures load (the battle needs them and the
 /// lobby's figure shows with them), for two seconds at least; when it closes the main window opens, and in debug
-/// builds the GM panel beside it.
+/// builds the GM panel beside it. The battle screens open the same panel over their own scene through the link the
+/// lobby leaves them.
 /// </summary>
 public sealed class MainUIScene : UIScene
 {
@@ -31,6 +33,7 @@ public sealed class MainUIScene : UIScene
     public void ShowMainUIController()
     {
         MainWindow = CreateWindowController<MainUIController>();
+        BattleScreenLinks.ShowGmPanel = () => GmUIController.OpenOverCurrentScene();
         if (GameFrameWork.IsGameDebug)
             MainUIController.OpenWindow("GmUIController");
     }
