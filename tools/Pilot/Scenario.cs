@@ -12,6 +12,10 @@ public abstract class Scenario
     /// <summary>False for a scenario about the pilot's own machinery, which needs no client around it.</summary>
     public virtual bool StartsClient => true;
 
+    /// <summary>Whether the process playing <paramref name="part"/> (null: the leading one) starts the client.
+    /// </summary>
+    public virtual bool StartsClientAs(string? part) => StartsClient;
+
     /// <summary>Builds the first scene in place of the game's own; null plays the game from its real start.</summary>
     public virtual Action? Entry => null;
 

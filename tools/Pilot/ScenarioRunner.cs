@@ -54,7 +54,7 @@ public static class ScenarioRunner
     private static void Play(Scenario scenario, Pilot pilot, string data)
     {
         var launch = new LaunchOptions(data, ServerHost: null, ServerPort: null, pilot.Options.Language, Debug: false);
-        using (var client = scenario.StartsClient
+        using (var client = scenario.StartsClientAs(pilot.Options.Part)
                    ? Client.Start(pilot.Host, launch, pilot.Window, scenario.Entry)
                    : null)
         {
