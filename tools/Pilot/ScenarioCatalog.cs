@@ -2,6 +2,7 @@ using Throngburg.Pilot.Scenarios.Bindings;
 using Throngburg.Pilot.Scenarios.Determinism;
 using Throngburg.Pilot.Scenarios.Fence;
 using Throngburg.Pilot.Scenarios.Game;
+using Throngburg.Pilot.Scenarios.Soak;
 using Throngburg.Pilot.Scenarios.Toolkit;
 using Throngburg.Pilot.Scenarios.UI3D;
 using Throngburg.Pilot.Scenarios.Windows;
@@ -22,6 +23,7 @@ public static class ScenarioCatalog
         new DeterminismScenario(),
         new WindowsScenario(),
         new BindingsScenario(),
+        new SoakScenario(),
     ];
 
     public static Scenario? Named(string name) => All.FirstOrDefault(scenario => scenario.Name == name);
