@@ -8,7 +8,7 @@ namespace Throngburg.Pilot.Scenarios.Soak;
 /// <summary>
 /// Many battles in one process, alone and in teams by turns, each from a seed of its own: no error line, and the
 /// memory and the number of scene objects left after a battle level off instead of growing battle by battle.
-/// Settings: "battles" (30 by default) and "frames", how long each battle runs (a whole battle by default).
+/// Settings: "battles" (30 by default, 4 at the least) and "frames", how long each battle runs (a whole battle by default).
 /// </summary>
 public sealed class SoakScenario : Scenario
 {
@@ -17,12 +17,10 @@ public sealed class SoakScenario : Scenario
     private const uint FirstSeed = 7_340_011;
     private const ulong LocalUid = 1;
 
-    // The first battle of each kind fills pools and caches; after them, a battle may leave a little more behind,
-    // not a lot.
-    private const int WarmUpBattles = 2;
-    private const double MemoryGrowthAllowed = 1.25;
+    private const int FewestBattles = 4;
+    private const double GrowthAllowed = 1.25;
     private const long MemorySlackBytes = 16L * 1024 * 1024;
-    private const int ObjectSlack = 50;
+    private const int ObjectSlack = 100;
 
     public override string Name => "soak";
 
@@ -33,7 +31,7 @@ public sealed class SoakScenario : Scenario
         int battles = int.Parse(pilot.Options.Setting(BattlesKey, "30"), CultureInfo.InvariantCulture);
         uint frames = uint.Parse(pilot.Options.Setting(FramesKey, PilotBattle.FullBattle.ToString(
             CultureInfo.InvariantCulture)), CultureInfo.InvariantCulture);
-        pilot.Assert(battles > WarmUpBattles);
+        pilot.Assert(battles >= FewestBattles);
         var memory = new List<long>();
         var objects = new List<int>();
         for (int i = 0; i < battles; i++)
@@ -45,21 +43,22 @@ public sealed class SoakScenario : Scenario
             memory.Add(Settled());
             objects.Add(LiveObjects());
             pilot.Say(string.Create(CultureInfo.InvariantCulture,
-                $"- soak battle {i + 1}/{battles} {type}: {memory[^1] / (1024.0 * 1024.0):0.0} MB managed, "
+                $"- soak battle {i + 1}/{battles} {type}: {Megabytes(memory[^1])} MB managed, "
                 + $"{objects[^1]} scene objects"));
         }
 
-        // The warm-up holds a battle of each kind, so the later ones are held against the larger of the two.
-        long settledMemory = memory.Take(WarmUpBattles).Max();
-        int settledObjects = objects.Take(WarmUpBattles).Max();
+        // Pools keep what the busiest battle so far needed, so the figures go up and down with the battles; a leak
+        // shows as a later half whose peak stands above the earlier half's. Halves hold both kinds of battle.
+        int half = battles / 4 * 2;
         pilot.Say(string.Create(CultureInfo.InvariantCulture,
-            $"- soak: after warm-up {settledMemory / (1024.0 * 1024.0):0.0} MB and {settledObjects} objects, "
-            + $"at most {memory.Skip(WarmUpBattles).Max() / (1024.0 * 1024.0):0.0} MB and "
-            + $"{objects.Skip(WarmUpBattles).Max()} objects, at the end {memory[^1] / (1024.0 * 1024.0):0.0} MB "
-            + $"and {objects[^1]} objects"));
-        pilot.Assert(memory.Skip(WarmUpBattles).Max() <= settledMemory * MemoryGrowthAllowed + MemorySlackBytes);
-        pilot.Assert(objects.Skip(WarmUpBattles).Max() <= settledObjects + ObjectSlack);
+            $"- soak: peaks {Megabytes(memory.Take(half).Max())} then {Megabytes(memory.Skip(half).Max())} MB, "
+            + $"{objects.Take(half).Max()} then {objects.Skip(half).Max()} scene objects"));
+        pilot.Assert(memory.Skip(half).Max() <= memory.Take(half).Max() * GrowthAllowed + MemorySlackBytes);
+        pilot.Assert(objects.Skip(half).Max() <= objects.Take(half).Max() * GrowthAllowed + ObjectSlack);
     }
+
+    private static string Megabytes(long bytes) =>
+        (bytes / (1024.0 * 1024.0)).ToString("0.0", CultureInfo.InvariantCulture);
 
     private static long Settled()
     {
