@@ -5,6 +5,7 @@ using Throngburg.Pilot.Scenarios.Fence;
 using Throngburg.Pilot.Scenarios.Game;
 using Throngburg.Pilot.Scenarios.Team;
 using Throngburg.Pilot.Scenarios.Lobby;
+using Throngburg.Pilot.Scenarios.Soak;
 using Throngburg.Pilot.Scenarios.Toolkit;
 using Throngburg.Pilot.Scenarios.UI3D;
 using Throngburg.Pilot.Scenarios.Windows;
@@ -31,6 +32,7 @@ public static class ScenarioCatalog
         new LobbyScenario(),
         new DebugToolsScenario(),
         new UpdateScenario(),
+        new SoakScenario(),
     ];
 
     public static Scenario? Named(string name) => All.FirstOrDefault(scenario => scenario.Name == name);
