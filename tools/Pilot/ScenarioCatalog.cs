@@ -3,6 +3,8 @@ using Throngburg.Pilot.Scenarios.Debug;
 using Throngburg.Pilot.Scenarios.Determinism;
 using Throngburg.Pilot.Scenarios.Fence;
 using Throngburg.Pilot.Scenarios.Game;
+using Throngburg.Pilot.Scenarios.Team;
+using Throngburg.Pilot.Scenarios.Lobby;
 using Throngburg.Pilot.Scenarios.Toolkit;
 using Throngburg.Pilot.Scenarios.UI3D;
 using Throngburg.Pilot.Scenarios.Windows;
@@ -20,9 +22,13 @@ public static class ScenarioCatalog
         new UI3DScenario(),
         new StartupScenario(),
         new FirstGameScenario(),
+        new RestartScenario(),
         new DeterminismScenario(),
         new WindowsScenario(),
         new BindingsScenario(),
+        new TeamAloneScenario(),
+        new OnlineScenario(),
+        new LobbyScenario(),
         new DebugToolsScenario(),
         new UpdateScenario(),
     ];
