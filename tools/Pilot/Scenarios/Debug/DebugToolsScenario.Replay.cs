@@ -6,6 +6,7 @@ using Throngburg.Game.Lockstep;
 using Throngburg.Game.Login;
 using Throngburg.Game.Sdk.Cloud;
 using Throngburg.Game.UI;
+using Throngburg.Pilot.Scenarios.Team;
 using Throngburg.Protocol.Proto.Common;
 using Throngburg.Protocol.Proto.Lobby;
 using Throngburg.Protocol.Proto.Relay;
@@ -41,6 +42,8 @@ public sealed partial class DebugToolsScenario
         pilot.Assert(File.ReadAllBytes(uploaded).SequenceEqual(File.ReadAllBytes(record)));
         DismissBoxes(pilot);
 
+        // The battle's effect and pop-up templates are not packaged yet; the replay plays on without them.
+        pilot.ExpectError(TeamAloneScenario.MissingBattleArt);
         Replace(pilot, "m_InputField", "2");
         pilot.Click("m_PlayBtn");
         pilot.Until(() => FrameRecordPlay.IsPlaying);
