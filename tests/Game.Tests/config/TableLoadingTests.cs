@@ -66,7 +66,7 @@ public sealed class TableLoadingTests : ConfigTestBase
     public static TheoryData<byte[]?, int, string?> DamagedFiles => new()
     {
         // the file's new bytes (null: left out), files found, the error expected
-        { null, 20, "RES LOAD_FAILED PATH:DataConfig/AvatarConf.bin" },
+        { null, 20, "RES LOAD_FAILED KEY:-402711555 PATH:AvatarConf.bin" },
         { [0x0A, 0xFF, 0xFF, 0xFF], 21, "LoadConfigData data====Deserialize===error==AvatarConf.bin==e==" },
         { [], 21, null },
     };

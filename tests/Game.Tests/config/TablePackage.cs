@@ -2,6 +2,7 @@ using System.IO.Compression;
 using Throngburg.ContentBuilder.Tables;
 using Throngburg.Engine.Services;
 
+
 namespace Throngburg.Game.Tests.Config;
 
 /// <summary>
@@ -43,6 +44,11 @@ internal static class TablePackage
 
         Engine.Services.Resources.Library = new ResourceLibrary();
         Engine.Services.Resources.Mount(ZipResourceSource.Open("tables", zip.ToArray())!);
+        // The tables read through the resource manager, which opens the installed package file itself.
+        string file = Path.Combine(Path.GetTempPath(), $"throngburg-tables-{Environment.ProcessId}.pak");
+        File.WriteAllBytes(file, zip.ToArray());
+        Game.Resources.FileManager.PackagePath = string.Empty;
+        Game.Resources.FileManager.PackagePath = file;
     }
 
     /// <summary>Mounts the built package file itself.</summary>
@@ -50,6 +56,7 @@ internal static class TablePackage
     {
         Engine.Services.Resources.Library = new ResourceLibrary();
         Assert.True(Engine.Services.Resources.MountPackage(BuiltPackagePath));
+        Game.Resources.FileManager.PackagePath = BuiltPackagePath;
     }
 
     private static SortedDictionary<string, byte[]> ReadBuiltPackage()

@@ -5,6 +5,7 @@ using Throngburg.Game.Battle;
 using Throngburg.Game.Battle.World;
 using Throngburg.Game.Lockstep;
 using Throngburg.Game.Tests.Battle;
+using Throngburg.Game.Tests.Config;
 using Throngburg.Protocol.Tables;
 
 namespace Throngburg.Game.Tests.World;
@@ -26,35 +27,10 @@ public abstract class WorldFixture : BattleFixture
     /// <summary>The built package, with some of its entries replaced.</summary>
     internal static void MountPackage(IDictionary<string, string>? replaced = null)
     {
-        var entries = new SortedDictionary<string, byte[]>(StringComparer.Ordinal);
-        using (ZipArchive package = ZipFile.OpenRead(PackagePath))
-        {
-            foreach (ZipArchiveEntry entry in package.Entries)
-            {
-                using Stream stream = entry.Open();
-                var bytes = new MemoryStream();
-                stream.CopyTo(bytes);
-                entries[entry.FullName] = bytes.ToArray();
-            }
-        }
-
+        var entries = TablePackage.Entries;
         foreach ((string path, string text) in replaced ?? new Dictionary<string, string>())
-        {
             entries[path] = System.Text.Encoding.UTF8.GetBytes(text);
-        }
-
-        var zip = new MemoryStream();
-        using (var archive = new ZipArchive(zip, ZipArchiveMode.Create, leaveOpen: true))
-        {
-            foreach ((string path, byte[] data) in entries)
-            {
-                using Stream stream = archive.CreateEntry(path).Open();
-                stream.Write(data);
-            }
-        }
-
-        Engine.Services.Resources.Library = new ResourceLibrary();
-        Engine.Services.Resources.Mount(ZipResourceSource.Open("package", zip.ToArray())!);
+        TablePackage.Mount(entries);
     }
 
     public override void Dispose()

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Reflection;
 using Throngburg.Engine.Services;
 using Throngburg.Game.Framework;
+using Throngburg.Game.Resources;
 using Throngburg.Protocol;
 
 namespace Throngburg.Game.Config;
@@ -108,25 +109,18 @@ public sealed class DataConfigTable<P, T, K> : IEnumerable<T>
     public P? LoadConfigBin(string configname, byte[]? data) =>
         LoadConfigStreamBin(configname, data == null ? null : new MemoryStream(data, writable: false));
 
+    // Table files come through the resource manager, which opens them in the DataConfig folder of the installed
+    // package as a stream and caches nothing. A missing file leaves the table empty and uncounted.
     private void DoLoadConfig(string configPath)
     {
-        using var stream = OpenTableFile(configPath);
-        if (stream == null)
+        var resource = ResourceMgr.GetInstance().GetResource(configPath, null, enResourceType.Streaming,
+            needCached: false, unloadBelongedResBundleAfterLoaded: false, isLogError: true, ignoreLocal: false,
+            isBin: true);
+        if (resource?.m_content is not BinaryObject { m_stream: { } stream })
             return;
         DataConfigMgr.curDataConfigTableLoadingAccum++;
-        DoReadConfig(configPath, stream);
-    }
-
-    // The one place that knows where table files come from: the package's DataConfig folder, through the engine's
-    // resources. The resource manager takes this over once it exists.
-    private static Stream? OpenTableFile(string fileName)
-    {
-        var path = CONFIG_FILE_NAME.TrimStart('/') + fileName;
-        var bytes = Engine.Services.Resources.LoadBytes(path);
-        if (bytes != null)
-            return new MemoryStream(bytes, writable: false);
-        DebugHelper.LogError("RES LOAD_FAILED PATH:" + path);
-        return null;
+        using (stream)
+            DoReadConfig(configPath, stream);
     }
 
     private void DoReadConfig(string configPath, Stream configData)
