@@ -4,6 +4,7 @@ using Throngburg.Pilot.Scenarios.Determinism;
 using Throngburg.Pilot.Scenarios.Fence;
 using Throngburg.Pilot.Scenarios.Game;
 using Throngburg.Pilot.Scenarios.Lobby;
+using Throngburg.Pilot.Scenarios.Soak;
 using Throngburg.Pilot.Scenarios.Team;
 using Throngburg.Pilot.Scenarios.Toolkit;
 using Throngburg.Pilot.Scenarios.UI3D;
@@ -32,6 +33,7 @@ public static class ScenarioCatalog
         new LobbyScenario(),
         new DebugToolsScenario(),
         new UpdateScenario(),
+        new SoakScenario(),
     ];
 
     public static Scenario? Named(string name) => All.FirstOrDefault(scenario => scenario.Name == name);
