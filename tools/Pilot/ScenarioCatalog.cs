@@ -24,6 +24,7 @@ public static class ScenarioCatalog
         new StartupScenario(),
         new FirstGameScenario(),
         new RestartScenario(),
+        new LoginFailuresScenario(),
         new DeterminismScenario(),
         new WindowsScenario(),
         new BindingsScenario(),

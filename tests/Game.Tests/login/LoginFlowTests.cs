@@ -51,6 +51,8 @@ public sealed class LoginFlowTests : NetFixture
 
         Frames(105);
         Assert.Equal(["200 4-90002"], _events.Seen);
+        // The waiting alert goes with the error, so the buttons under it can be pressed again.
+        Assert.Equal(1, _events.AlertsHidden);
 
         lobby.Receive(Answer<LoginRes>(login.Head.seq, body => body.now_unix_timestamp = 1_700_000_000));
         Frames(1);
@@ -167,9 +169,9 @@ public sealed class LoginFlowTests : NetFixture
 
         public void ShowMessageBox(string message, string title, Action onOk) => Seen.Add($"box {title}: {message}");
 
-        public void HideRequestMsgAlert(int userContext)
-        {
-        }
+        public int AlertsHidden { get; private set; }
+
+        public void HideRequestMsgAlert(int userContext) => AlertsHidden++;
 
         public void ShowLoginButtons() => Seen.Add("buttons");
 

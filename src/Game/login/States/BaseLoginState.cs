@@ -8,6 +8,9 @@ namespace Throngburg.Game.Login;
 /// <summary>One step of the login flow; every change of state makes a new one, and none is ever reused.</summary>
 public abstract class BaseLoginState(ELoginState preState, ELoginState state, LoginStateTool tool)
 {
+    /// <summary>The lobby's waiting alert, which the login's requests raise.</summary>
+    protected const int RequestAlertContext = 0;
+
     protected readonly ELoginState mPreState = preState;
     protected readonly ELoginState mState = state;
     protected readonly LoginStateTool mTool = tool;

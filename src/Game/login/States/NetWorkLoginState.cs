@@ -72,7 +72,12 @@ public sealed class NetWorkLoginState(ELoginState preState, ELoginState state, L
     private void SendError(CusErrorData data)
     {
         if (IsLoginSceneLogin)
+        {
+            // The box says the login failed and the buttons return: the login request's waiting alert would
+            // otherwise stand over them until the request's own deadline, though a late answer still counts.
+            ErrorUtils.Ui?.HideRequestMsgAlert(RequestAlertContext);
             ErrorUtils.DispatchErrorEvent(LoginUIEvents.Login_OnError, data);
+        }
         else
             StateTool.ReLoginFail();
     }

@@ -7,8 +7,6 @@ namespace Throngburg.Game.Login;
 public sealed class ReLoginState(ELoginState preState, ELoginState state, LoginStateTool tool)
     : BaseLoginState(preState, state, tool)
 {
-    private const int RequestAlertContext = 0;
-
     public override void Exe()
     {
         Handler.Logout(false, false, false);

@@ -1,0 +1,217 @@
+using System.Globalization;
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.Json.Nodes;
+using Throngburg.Game.Config;
+using Throngburg.Game.Framework;
+using Throngburg.Game.Lobby.Screens;
+using Throngburg.Game.Login;
+using Throngburg.Game.UI;
+using Throngburg.Server.Hosting;
+
+namespace Throngburg.Pilot.Scenarios.Game;
+
+/// <summary>
+/// The ways a login fails, seen by the player. On one address the first run meets a closed port, then a server that
+/// accepts and never answers, then the real lobby; the second run finds its token changed, so its automatic login
+/// fails quietly and a pressed one says why. Afterwards neither token is in a log file or the server's files.
+/// </summary>
+public sealed class LoginFailuresScenario : Scenario
+{
+    private const string First = "first";
+    private const string Second = "second";
+    private const string PortKey = "port";
+    private const string ServerFolder = "server";
+    private const double LoginSeconds = 20;
+    private const double PartSeconds = 120;
+
+    public override string Name => "login-failures";
+
+    public override bool StartsClientAs(string? part) => part is not null;
+
+    public override string? ServerFor(PilotOptions options) =>
+        options.Part is null ? null : "127.0.0.1:" + options.Setting(PortKey);
+
+    public override void Run(Pilot pilot)
+    {
+        switch (pilot.Options.Part)
+        {
+            case First:
+                PlayFirstRun(pilot);
+                break;
+            case Second:
+                PlaySecondRun(pilot);
+                break;
+            default:
+                PlayBoth(pilot);
+                break;
+        }
+    }
+
+    private static void PlayBoth(Pilot pilot)
+    {
+        string data = Directory.CreateTempSubdirectory("throngburg-login-failures-").FullName;
+        try
+        {
+            string port = LoopbackPort.Free().ToString(CultureInfo.InvariantCulture);
+            var settings = new Dictionary<string, string> { [PortKey] = port };
+            pilot.UntilPartHeld(pilot.StartPart(First, settings, data), PartSeconds);
+
+            // Another token than the one the server registered: the same account, now with a wrong key.
+            string token = SwapGuestToken(data, out string wrong);
+            var lobby = LobbyOnPort.Real(Path.Combine(data, ServerFolder),
+                int.Parse(port, CultureInfo.InvariantCulture));
+            try
+            {
+                pilot.UntilPartHeld(pilot.StartPart(Second, settings, data), PartSeconds);
+            }
+            finally
+            {
+                LobbyOnPort.Stop(lobby);
+            }
+
+            AssertNowhere(pilot, data, token, wrong);
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    private static void PlayFirstRun(Pilot pilot)
+    {
+        int port = int.Parse(pilot.Options.Setting(PortKey), CultureInfo.InvariantCulture);
+        string serverFolder = Path.Combine(pilot.Options.DataFolder!, ServerFolder);
+        // Nobody has played here yet: the automatic login has no account and gives way to the buttons.
+        pilot.ExpectError(@"^\[LoginUIController\] OnAutoLoginError");
+        pilot.ExpectError(@"^\[LoginHandler\] LoginGuest$");
+        pilot.Node(LoginUIController.GuestButton, LoginSeconds);
+
+        pilot.Say("nothing listens on the port: the box names the connect failure's code, the buttons stay");
+        pilot.ExpectError(@"^\[LoginUIController\] OnLoginError: 3-\d+, Cannot reach ");
+        pilot.Click(LoginUIController.GuestButton);
+        pilot.UntilAnswered(() => Box() is not null, LoginSeconds);
+        string refused = Box()!;
+        pilot.Assert(refused.StartsWith(FailedText() + ": Code[", StringComparison.Ordinal)
+            && !refused.EndsWith("Code[0]", StringComparison.Ordinal));
+        pilot.Shot("refused");
+        CloseBoxToButtons(pilot);
+
+        pilot.Say("a server that accepts and never answers: after ten seconds the box says Code[90002]");
+        pilot.ExpectError(@"^\[LoginHandler\] OnTimeOut:LoginMsg$");
+        pilot.ExpectError(@"^\[LoginUIController\] OnLoginError: 4-90002, ");
+        var silent = LobbyOnPort.Silent(serverFolder, port);
+        try
+        {
+            pilot.Click(LoginUIController.GuestButton);
+            pilot.UntilAnswered(() => SkylaneWrapper.LoginHandler.TimeoutLogic is { IsWaitingLoginMsg: true },
+                LoginSeconds);
+            double sent = pilot.Now;
+            pilot.Until(() => Box() is not null, LoginSeconds);
+            double waited = pilot.Now - sent;
+            pilot.Say(string.Create(CultureInfo.InvariantCulture, $"- the box came {waited:0.00} s after the login"));
+            const double limit = LoginTimeOutLogic.MaxLoginServerTime;
+            pilot.Assert(waited is >= limit and < limit + 0.5);
+            pilot.Assert(Box() == FailedText() + ": Code[90002]");
+            pilot.Shot("silent");
+            CloseBoxToButtons(pilot);
+        }
+        finally
+        {
+            LobbyOnPort.Stop(silent);
+        }
+
+        // The login still waits for a late answer, so the server going away is a failure of that login too.
+        pilot.ExpectError(@"^\[LoginUIController\] OnLoginError: 3-205, ");
+        pilot.UntilAnswered(() => Box() is not null, LoginSeconds);
+        pilot.Assert(Box() == FailedText() + ": Code[205]");
+        CloseBoxToButtons(pilot);
+
+        pilot.Say("the real lobby on the same port lets the same account in");
+        var lobby = LobbyOnPort.Real(serverFolder, port);
+        try
+        {
+            pilot.Click(LoginUIController.GuestButton);
+            pilot.UntilAnswered(() => MainWindow() is { IsActive: true }, LoginSeconds);
+            // The lobby's portraits come from this server: a real second lets them arrive before it stops.
+            var settle = System.Diagnostics.Stopwatch.StartNew();
+            pilot.UntilAnswered(() => settle.Elapsed.TotalSeconds >= 1);
+            pilot.Close();
+        }
+        finally
+        {
+            LobbyOnPort.Stop(lobby);
+        }
+    }
+
+    private static void PlaySecondRun(Pilot pilot)
+    {
+        pilot.ExpectError(@"^\[LoginUIController\] OnAutoLoginError");
+        pilot.ExpectError(@"^\[LoginHandler\] LoginGuest$");
+        pilot.Say("the automatic login with a wrong token fails quietly: only the buttons come back");
+        pilot.ExpectError(@"^\[LoginUIController\] OnLoginError: 3-100, ");
+        bool boxed = false;
+        pilot.UntilAnswered(() => (boxed |= Box() is not null) | pilot.Shows(LoginUIController.GuestButton),
+            LoginSeconds);
+        pilot.Wait(1);
+        pilot.Assert(!boxed && Box() is null && MainWindow() is not { IsActive: true });
+        pilot.Shot("auto-refused");
+
+        pilot.Say("pressed, the same wrong token shows the box with the server's refusal");
+        pilot.Click(LoginUIController.GuestButton);
+        pilot.UntilAnswered(() => Box() is not null, LoginSeconds);
+        pilot.Assert(Box() == FailedText() + ": Code[100]");
+        pilot.Shot("wrong-token");
+        CloseBoxToButtons(pilot);
+        pilot.Close();
+    }
+
+    private static void CloseBoxToButtons(Pilot pilot)
+    {
+        pilot.Assert(pilot.Shows(LoginUIController.GuestButton));
+        pilot.Click("m_ok");
+        pilot.Until(() => Box() is null);
+        pilot.Node(LoginUIController.GuestButton);
+        // A button ignores a second press within half a second, so the hand pauses as a player's would.
+        pilot.Wait(0.6);
+    }
+
+    /// <summary>Replaces the Guest account's token in its file; answers the old one and, through
+    /// <paramref name="wrong"/>, the new.</summary>
+    private static string SwapGuestToken(string data, out string wrong)
+    {
+        string file = Path.Combine(data, Backends.Account.AccountBook.FileName);
+        JsonNode root = JsonNode.Parse(File.ReadAllText(file))!;
+        JsonNode guest = root["accounts"]!["Guest"]!;
+        string token = guest["token"]!.GetValue<string>();
+        wrong = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(token.Length / 2));
+        guest["token"] = wrong;
+        File.WriteAllText(file, root.ToJsonString());
+        return token;
+    }
+
+    /// <summary>Neither token in any of the client's log files nor in any file of the server's folder.</summary>
+    private static void AssertNowhere(Pilot pilot, string data, string token, string wrong)
+    {
+        string[] logs = Directory.GetFiles(Path.Combine(data, "WriteLog"), "*", SearchOption.AllDirectories);
+        string[] server = Directory.GetFiles(Path.Combine(data, ServerFolder), "*", SearchOption.AllDirectories);
+        pilot.Assert(logs.Length > 0 && server.Any(file => file.EndsWith(".db", StringComparison.Ordinal)));
+        foreach (string file in logs.Concat(server))
+        {
+            string bytes = Encoding.Latin1.GetString(File.ReadAllBytes(file));
+            pilot.Assert(!bytes.Contains(token, StringComparison.Ordinal)
+                && !bytes.Contains(wrong, StringComparison.Ordinal), $"no token in {Path.GetRelativePath(data, file)}");
+        }
+        pilot.Say($"- no token in {logs.Length} log files and {server.Length} server files");
+    }
+
+    private static string FailedText() => LocalizationManager.instance.FindText(LoginErrorText.GenericTextId) ?? "";
+
+    private static string? Box() => Window<MessageBoxUIController>()?.MsgData?.message;
+
+    private static T? Window<T>() where T : UIWindowController =>
+        GUIManager.Instance?.UISceneObject?.GetWindowController<T>() is { IsActive: true } window ? window : null;
+
+    private static MainUIController? MainWindow() =>
+        GUIManager.Instance?.UISceneObject?.GetWindowController<MainUIController>();
+}
