@@ -22,6 +22,7 @@ public static class ScenarioCatalog
         new UI3DScenario(),
         new StartupScenario(),
         new FirstGameScenario(),
+        new RestartScenario(),
         new DeterminismScenario(),
         new WindowsScenario(),
         new BindingsScenario(),
