@@ -73,6 +73,27 @@ public sealed class GameGraphicRaycasterTests : HostFixture
     }
 
     [Fact]
+    public void Light_bindings_joysticks_and_invisible_press_zones_are_targets_the_zones_gathered_last()
+    {
+        var zone = new SceneObject("m_zone", _canvas);
+        var wrapper = zone.AddComponent<GraphicWrapper>();
+        var (min, max) = PixelRect(0, 0, 1080, 1920);
+        wrapper.Rect.Set(Vector2.Zero, Vector2.Zero, Vector2.Zero, min, max - min);
+        zone.AddComponent<UIMiniEventScript>();
+        var stick = Widget("m_stick", PixelRect(700, 100, 1000, 400), input: false);
+        stick.Owner.AddComponent<UIJoystickScript>();
+        var mini = Widget("m_mini", PixelRect(100, 100, 500, 500), input: false);
+        mini.Owner.AddComponent<UIMiniEventScript>();
+        new SceneObject("m_unbound", _canvas).AddComponent<GraphicWrapper>();
+        var raycaster = Raycaster(GameGraphicRaycaster.RaycastMode.Tarvo);
+
+        Assert.Equal([stick, mini, wrapper], raycaster.AllItems.Select(item => item.m_graphic));
+        raycaster.Raycast(PixelPoint(300, 300), _results);
+        Assert.Equal([mini, wrapper], _results.Select(r => r.Graphic));
+        Assert.Same(wrapper, Hit(raycaster, PixelPoint(600, 1500)));
+    }
+
+    [Fact]
     public void A_button_that_moved_after_the_start_is_found_only_where_it_was_until_refreshed()
     {
         var button = Widget("m_moving", PixelRect(100, 100, 200, 200), input: true);

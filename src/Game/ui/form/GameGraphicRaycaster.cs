@@ -168,7 +168,9 @@ public sealed class GameGraphicRaycaster : Component, ICanvasRaycaster
             return;
         m_allItems.Clear();
         int depth = 0;
-        Gather(Owner, ref depth);
+        var wrappers = new List<Item>();
+        Gather(Owner, ref depth, wrappers);
+        m_allItems.AddRange(wrappers);
         if (raycastMode != RaycastMode.Tarvo_tile)
             return;
         InitTiles();
@@ -179,29 +181,32 @@ public sealed class GameGraphicRaycaster : Component, ICanvasRaycaster
         }
     }
 
-    // Depth first, a node's own graphics before its children's: the order a canvas draws them in.
-    private void Gather(SceneObject node, ref int depth)
+    // Depth first, a node's own graphics before its children's: the order a canvas draws them in. The images that
+    // take input come first, then the invisible press zones, each with its place in the drawing order.
+    private void Gather(SceneObject node, ref int depth, List<Item> wrappers)
     {
         foreach (var component in node.Components)
         {
             if (component is not Graphic graphic)
                 continue;
-            if (graphic is Image && IsSceneObjectHandleInput(node) && Item.Create(graphic) is { } item)
+            var into = graphic switch { Image => m_allItems, GraphicWrapper => wrappers, _ => null };
+            if (into is not null && IsSceneObjectHandleInput(node) && Item.Create(graphic) is { } item)
             {
                 item.m_depth = depth;
-                m_allItems.Add(item);
+                into.Add(item);
             }
 
             depth++;
         }
 
         foreach (var child in node.Children)
-            Gather(child, ref depth);
+            Gather(child, ref depth, wrappers);
     }
 
     public static bool IsSceneObjectHandleInput(SceneObject? go) =>
-        go is not null && (go.GetComponent<UIEventScript>() is not null || go.GetComponent<UIJoystickScript>() is not null);
-
+        go is not null && (go.GetComponent<UIEventScript>() is not null
+                           || go.GetComponent<UIMiniEventScript>() is not null
+                           || go.GetComponent<UIJoystickScript>() is not null);
     public void InitTiles()
     {
         if (m_tiles is not null)

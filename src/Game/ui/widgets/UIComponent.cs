@@ -119,8 +119,13 @@ public class UIComponent : Component
     /// <summary>Raises <paramref name="id"/> from this widget, with its owner and list place; 0 raises nothing.</summary>
     protected void RaiseWidgetEvent(enUIEventID id, stUIEventParams parameters)
     {
-        if (id == enUIEventID.None)
-            return;
+        if (id != enUIEventID.None)
+            DispatchUIEvent(TakeWidgetEvent(id, parameters, null, null));
+    }
+
+    /// <summary>A pooled event filled with this widget as its source: owner, list place, object and pointer.</summary>
+    protected UIEvent TakeWidgetEvent(enUIEventID id, stUIEventParams parameters, object? pointer, string? text)
+    {
         var uiEvent = UIEventManager.GetInstance().GetUIEvent();
         uiEvent.m_eventID = id;
         uiEvent.m_eventParams = parameters;
@@ -130,8 +135,28 @@ public class UIComponent : Component
         uiEvent.m_srcWidgetIndexInBelongedList = m_indexInlist;
         uiEvent.m_srcWidget = Owner;
         uiEvent.m_srcWidgetScript = this;
-        uiEvent.m_pointerEventData = null;
-        DispatchUIEvent(uiEvent);
+        uiEvent.m_pointerEventData = pointer;
+        uiEvent.m_stringParam = text;
+        return uiEvent;
+    }
+
+    /// <summary>
+    /// Runs a widget's own click callback with the event marked in use, so a raise from inside the callback takes
+    /// another pooled record instead of overwriting this one.
+    /// </summary>
+    protected static void CallWhileInUse(UIEvent uiEvent, Action<UIEvent>? callback)
+    {
+        if (callback is null)
+            return;
+        uiEvent.m_inUse = true;
+        try
+        {
+            callback(uiEvent);
+        }
+        finally
+        {
+            uiEvent.m_inUse = false;
+        }
     }
 
     /// <summary>True when the widget belongs to a form that has closed or is closing.</summary>

@@ -138,53 +138,24 @@ public sealed partial class UIEventScript
             return;
         }
 
-        if (id == enUIEventID.None)
-            return;
-        var uiEvent = Prepare(pointer);
-        uiEvent.m_eventID = id;
-        uiEvent.m_eventParams = parameters;
-        DispatchUIEvent(uiEvent);
+        if (id != enUIEventID.None)
+            DispatchUIEvent(TakeWidgetEvent(id, parameters, pointer, m_EventParam));
     }
 
-    // The click's record is in use while the element's own callback runs, so a raise from inside the callback takes
-    // another record; one that is not dispatched on the bus is cleared, so the next raiser starts from nothing.
+    // The click's record is in use while the element's own callback runs; one that is not dispatched on the bus is
+    // cleared, so the next raiser starts from nothing.
     private void RaiseClick(enUIEventID id, stUIEventParams parameters, PointerEvent? pointer)
     {
         if (id != enUIEventID.None && CheckCrazyClick())
             return;
-        var uiEvent = Prepare(pointer);
-        uiEvent.m_eventID = id;
-        uiEvent.m_eventParams = parameters;
-        uiEvent.m_inUse = true;
-        try
-        {
-            if (id != enUIEventID.None)
-                HaveClick = true;
-            onClick?.Invoke(uiEvent);
-        }
-        finally
-        {
-            uiEvent.m_inUse = false;
-        }
-
+        var uiEvent = TakeWidgetEvent(id, parameters, pointer, m_EventParam);
+        if (id != enUIEventID.None)
+            HaveClick = true;
+        CallWhileInUse(uiEvent, onClick is null ? null : onClick.Invoke);
         if (id == enUIEventID.None)
             uiEvent.Clear();
         else
             DispatchUIEvent(uiEvent);
-    }
-
-    private UIEvent Prepare(PointerEvent? pointer)
-    {
-        var uiEvent = UIEventManager.GetInstance().GetUIEvent();
-        uiEvent.m_srcFormScript_ = m_belongedFormScript;
-        uiEvent.m_srcFormScript = m_belongedFormUIView;
-        uiEvent.m_srcWidgetBelongedListScript = m_belongedListScript;
-        uiEvent.m_srcWidgetIndexInBelongedList = m_indexInlist;
-        uiEvent.m_srcWidget = Owner;
-        uiEvent.m_srcWidgetScript = this;
-        uiEvent.m_pointerEventData = pointer;
-        uiEvent.m_stringParam = m_EventParam;
-        return uiEvent;
     }
 
     private void Tint(enUIEventType kind)
