@@ -45,7 +45,7 @@ public sealed class RoomMgr : Singleton<RoomMgr>, IBattleRoom
 
     public uint MaxFrameId { get; set; } = 180000 / FrameSynchrVar.SvrFrameDelta;
 
-    public ulong BattleId { get; private set; }
+    public ulong BattleId { get; internal set; }
 
     public int LowAiLevel { get; set; }
 
