@@ -31,6 +31,7 @@ public sealed class BattleShell : IBattleShell
     {
         GameState.Shell = new BattleShell();
         GameResManager.TemplateLoader = UIViewTemplates.Load;
+        BattleEffectTemplates.Views = UIViewTemplates.Load;
         StarUIController.PlayUIAnimation = (id, parent, position) => PlayOn(effects(), id, parent, position);
     }
 
@@ -38,6 +39,8 @@ public sealed class BattleShell : IBattleShell
     {
         GameState.Shell = null;
         GameResManager.TemplateLoader = null;
+        BattleEffectTemplates.Views = null;
+        BattleEffectTemplates.Forget();
         StarUIController.PlayUIAnimation = null;
     }
 
