@@ -19,6 +19,7 @@ public static class ScenarioCatalog
         new UI3DScenario(),
         new StartupScenario(),
         new FirstGameScenario(),
+        new BattleScenario(),
         new DeterminismScenario(),
         new WindowsScenario(),
         new BindingsScenario(),

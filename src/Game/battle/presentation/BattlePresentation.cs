@@ -1,6 +1,7 @@
 using System.Numerics;
 using Throngburg.Engine.Scene;
 using Throngburg.Engine.Services;
+using Throngburg.Game.Battle.Presentation.Town;
 using Throngburg.Game.Resources.Instavert;
 
 namespace Throngburg.Game.Battle.Presentation;
@@ -58,11 +59,29 @@ public sealed class BattlePresentation : IBattleFeedback
 
     public void FollowTarget(Transform target) => Camera?.FollowTarget(target);
 
+    /// <summary>The town of the placed map; it goes with the map.</summary>
+    public TownRenderer? Town { get; private set; }
+
+    /// <summary>
+    /// Draws the placed map's town, whose buildings fade when they hide the leader, and puts up the battle's
+    /// poison wall and lucky boxes. Both live in the battle's scene and go with it.
+    /// </summary>
     public void OnMapPlaced()
     {
         if (Camera is null)
             Log.Warning("the battle has no camera to follow its leader");
+        // The last battle's end gave the figures back to the lobby's own frame hook; from here the battle draws.
+        InstavertMgr.Instance.UseManualUpdate = true;
+        Town = GameManager.CurrentMapObject is Map.MapObject { Town: { } town } map
+            ? TownRenderer.Create(map.worldWidth, town, map.Owner)
+            : null;
+        if (Camera is not null)
+            Camera.Buildings = Town;
+        Markers = MarkerSource?.Invoke();
     }
+
+    /// <summary>Makes each battle's wall and boxes; none draws no markers (a test of the crowds alone).</summary>
+    public Func<BattleMarkers?>? MarkerSource { get; set; }
 
     public void DrawCrowds()
     {

@@ -11,22 +11,31 @@ namespace Throngburg.Game.Battle.World;
 /// </summary>
 public static class BattleWorld
 {
-    /// <summary>The city of map row 1 and the walker schedule of the loaded tables.</summary>
-    public static void Install()
+    /// <summary>
+    /// The city of map row 1 and the walker schedule of the tables loaded when the battle starts: the launcher
+    /// installs this before the login has brought the tables in.
+    /// </summary>
+    public static void Install() => Install(() =>
     {
         DataConfigMgr tables = DataConfigMgr.Instance;
         string? mapName = tables.MapInfoConfig?.GetDataByKey(1)?.res_name;
-        Install(tables.PersonGenIntervalConfig ?? Enumerable.Empty<PersonGenInterval>(),
+        return (tables.PersonGenIntervalConfig ?? Enumerable.Empty<PersonGenInterval>(),
             string.IsNullOrEmpty(mapName) ? MapDataLoader.DefaultMap : mapName);
-    }
+    });
 
     public static void Install(IEnumerable<PersonGenInterval> walkerSchedule, string mapName = MapDataLoader.DefaultMap)
     {
         List<PersonGenInterval> rows = [.. walkerSchedule];
+        Install(() => (rows, mapName));
+    }
+
+    private static void Install(Func<(IEnumerable<PersonGenInterval> Schedule, string MapName)> source)
+    {
         BattleServices.MapFactory = () =>
         {
+            (IEnumerable<PersonGenInterval> schedule, string mapName) = source();
             MapObject? map = MapDataLoader.PlaceMap(mapName);
-            MapTriggerMgr.instance?.CollectInfo(rows);
+            MapTriggerMgr.instance?.CollectInfo([.. schedule]);
             return map;
         };
         BattleServices.Walkers = NPCManager.instance;

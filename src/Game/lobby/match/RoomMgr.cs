@@ -4,6 +4,7 @@ using Throngburg.Game.Config;
 using Throngburg.Game.Framework;
 using Throngburg.Game.Lockstep;
 using Throngburg.Game.Net;
+using Throngburg.Game.UI.WebImage;
 using Throngburg.Protocol.Framing;
 using Throngburg.Protocol.Proto;
 using Throngburg.Protocol.Proto.Relay;
@@ -19,8 +20,6 @@ namespace Throngburg.Game.Lobby;
 public sealed class RoomMgr : Singleton<RoomMgr>, IBattleRoom
 {
     public const int RelayTimeoutSeconds = 20;
-    public const string DefaultAiPicUrl = "builtin://portraits/bot.png";
-    public const string DefaultPlayerPicUrl = "builtin://portraits/player.png";
     private const int NickMin = 1000;
     private const int NickMaxExclusive = 10000;
     private const string BotPrefix = "AI_";
@@ -99,12 +98,12 @@ public sealed class RoomMgr : Singleton<RoomMgr>, IBattleRoom
         {
             rp.avatar_id = GetRandomPlayerSkinId();
             if (rp.pic.Length == 0)
-                rp.pic = DefaultAiPicUrl;
+                rp.pic = PortraitAddresses.ForBot(rp.uid);
             prefix = BotPrefix;
         }
         else if (rp.pic.Length == 0)
         {
-            rp.pic = DefaultPlayerPicUrl;
+            rp.pic = PortraitAddresses.DefaultPlayer;
         }
 
         if (rp.nick.Length == 0)

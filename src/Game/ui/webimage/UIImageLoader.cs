@@ -76,14 +76,23 @@ public sealed partial class UIImageLoader : ComponentSingleton<UIImageLoader>
     {
         if (string.IsNullOrEmpty(url) || image is null)
             return;
-        _latestUrl[image] = url;
-        if (_localCache.TryGetValue(url, out var known))
+        // The game's own default head is already drawn on the image; there is nothing to fetch for it.
+        if (PortraitAddresses.IsBuiltin(url))
         {
-            image.Sprite = known ?? defaultSprite ?? _placeholder;
+            _latestUrl.Remove(image);
+            image.Sprite = defaultSprite ?? _placeholder ?? image.Sprite;
             return;
         }
 
-        image.Sprite = defaultSprite ?? _placeholder;
+        _latestUrl[image] = url;
+        if (_localCache.TryGetValue(url, out var known))
+        {
+            image.Sprite = known ?? defaultSprite ?? _placeholder ?? image.Sprite;
+            return;
+        }
+
+        // Without a placeholder the view's own head stays until the picture comes.
+        image.Sprite = defaultSprite ?? _placeholder ?? image.Sprite;
         if (_waitingQueue.TryGetValue(url, out var waiting))
         {
             waiting.Add(image);

@@ -35,11 +35,14 @@ public sealed class TownRenderer : Component, IOcclusionTarget
     public int BuildingMeshCount => _rowMaterials.Count;
 
     /// <summary>Builds the town under a new scene object.</summary>
-    public static TownRenderer Create(MapData map)
+    public static TownRenderer Create(MapData map) => Create(map.worldWidth, map.town);
+
+    /// <summary>Builds a placed map's town under <paramref name="parent"/>, so that it goes with the map.</summary>
+    public static TownRenderer Create(int worldWidth, MapTownData description, SceneObject? parent = null)
     {
-        var owner = new SceneObject("Town");
+        var owner = new SceneObject("Town", parent);
         var town = owner.AddComponent<TownRenderer>();
-        town.Build(map);
+        town.Build(worldWidth, description);
         // One warm afternoon sun from behind the viewer's left, soft enough that the pale paving keeps its tone.
         var sun = new SceneObject("Sun", owner);
         sun.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(0.5f, 0.95f, 0);
@@ -49,21 +52,21 @@ public sealed class TownRenderer : Component, IOcclusionTarget
         return town;
     }
 
-    public void Build(MapData map)
+    public void Build(int worldWidth, MapTownData description)
     {
-        float half = map.worldWidth / 2f;
+        float half = worldWidth / 2f;
         var ground = new TownMeshBuilder();
-        var groundColour = TownPalette.Parse(map.town.ground, TownPalette.Kerb);
+        var groundColour = TownPalette.Parse(description.ground, TownPalette.Kerb);
         ground.Ground(-half, -half, half, half, 0, groundColour);
-        AddEdge(ground, half, map.town.edge);
-        foreach (var street in map.town.streets)
+        AddEdge(ground, half, description.edge);
+        foreach (var street in description.streets)
             AddStreet(ground, street);
-        foreach (var park in map.town.parks)
+        foreach (var park in description.parks)
             AddPark(ground, park);
         AddPart("Town Ground", ground, new Material(Shader.Lit, "town ground"));
 
         var rows = new SortedDictionary<int, TownMeshBuilder>();
-        foreach (var block in map.town.blocks)
+        foreach (var block in description.blocks)
         {
             int row = (int)float.Floor((block.minZ + block.maxZ) / 2 / RowDepth);
             if (!rows.TryGetValue(row, out var builder))
@@ -81,7 +84,7 @@ public sealed class TownRenderer : Component, IOcclusionTarget
             AddPart("Buildings " + row, builder, material);
         }
 
-        AddShadows(map.town.blocks);
+        AddShadows(description.blocks);
     }
 
     public bool Blocks(Ray ray, float length)
