@@ -167,6 +167,7 @@ public static class Client
         {
             BattleVersion = GameVersionDefine.BattleVersion,
             TablesSource = FileManager.PackagePath,
+            SeedRivals = options.SeedRivals,
         };
         var (host, error) = ServerHost.StartInProcess(Path.Combine(dataFolder, "server"),
             // Only a debug run's own server takes GM commands.

@@ -2,9 +2,12 @@ using System.Globalization;
 
 namespace Throngburg;
 
-/// <summary>What the player asked for on the command line.</summary>
+/// <summary>
+/// What the player asked for on the command line. <paramref name="SeedRivals"/> fills the game's own server with
+/// made-up rivals for the leaderboard; only the pilot sets it.
+/// </summary>
 public sealed record LaunchOptions(
-    string? DataFolder, string? ServerHost, int? ServerPort, string? Language, bool Debug)
+    string? DataFolder, string? ServerHost, int? ServerPort, string? Language, bool Debug, int SeedRivals = 0)
 {
     private const string AppFolder = "Throngburg";
 

@@ -40,6 +40,14 @@ public sealed class SettingsTests
             Assert.True(ServerSettings.TryLoad(folder, out ServerSettings changed, out _));
             Assert.Equal((7100, 7101), (changed.Port, changed.EffectiveHttpPort));
 
+            // A faster relay is for test runs; a speed the lockstep cannot follow is refused with its file.
+            File.WriteAllText(path, "{ \"BattleSpeed\": 4 }");
+            Assert.True(ServerSettings.TryLoad(folder, out ServerSettings fast, out _));
+            Assert.Equal(TimeSpan.FromMilliseconds(16.5), Relay.RelayOptions.For(fast).FrameLength);
+            File.WriteAllText(path, "{ \"BattleSpeed\": 0 }");
+            Assert.False(ServerSettings.TryLoad(folder, out _, out string slow));
+            Assert.Contains("BattleSpeed", slow, StringComparison.Ordinal);
+
             File.WriteAllText(path, "{ \"Port\": ");
             Assert.False(ServerSettings.TryLoad(folder, out _, out string error));
             Assert.Contains(path, error, StringComparison.Ordinal);

@@ -13,6 +13,7 @@ public sealed class ViewsCompilerTests
         using var content = new TempContent();
         content.Write("views/common/styles.yaml", Styles);
         content.Write("views/login/LoginUIView.yaml", "- { name: m_panel, use: card }\n");
+        content.Write("views/game/MobileJoyStick.yaml", "- { name: base, use: card }\n");
 
         var result = content.Build();
 
@@ -20,6 +21,8 @@ public sealed class ViewsCompilerTests
         using var package = ZipFile.OpenRead(content.PackagePath);
         Assert.NotNull(package.GetEntry("views/common/styles.yaml"));
         Assert.NotNull(package.GetEntry("views/UI/LoginUIView.yaml"));
+        Assert.NotNull(package.GetEntry("views/Game/MobileJoyStick.yaml"));
+        Assert.Null(package.GetEntry("views/UI/MobileJoyStick.yaml"));
     }
 
     [Theory]

@@ -12,8 +12,24 @@ public abstract class Scenario
     /// <summary>False for a scenario about the pilot's own machinery, which needs no client around it.</summary>
     public virtual bool StartsClient => true;
 
+    /// <summary>True when the leading process only starts and watches other parts and plays no client itself.
+    /// </summary>
+    public virtual bool LeadsOnly => false;
+
+    /// <summary>"HOST:PORT" of a server the client logs into instead of its own; null plays on its own server.
+    /// </summary>
+    public virtual string? ServerFor(PilotOptions options) => null;
+
     /// <summary>Builds the first scene in place of the game's own; null plays the game from its real start.</summary>
     public virtual Action? Entry => null;
+
+    /// <summary>Fills the client's data folder before the client starts (its own server's settings, say).</summary>
+    public virtual void PrepareData(string dataFolder, PilotOptions options)
+    {
+    }
+    /// <summary>Made-up rivals the game's own server is seeded with, for a story that needs a full leaderboard.
+    /// </summary>
+    public virtual int SeedRivals => 0;
 
     public abstract void Run(Pilot pilot);
 }

@@ -2,6 +2,8 @@ using Throngburg.Pilot.Scenarios.Bindings;
 using Throngburg.Pilot.Scenarios.Determinism;
 using Throngburg.Pilot.Scenarios.Fence;
 using Throngburg.Pilot.Scenarios.Game;
+using Throngburg.Pilot.Scenarios.Team;
+using Throngburg.Pilot.Scenarios.Lobby;
 using Throngburg.Pilot.Scenarios.Toolkit;
 using Throngburg.Pilot.Scenarios.UI3D;
 using Throngburg.Pilot.Scenarios.Windows;
@@ -23,6 +25,9 @@ public static class ScenarioCatalog
         new DeterminismScenario(),
         new WindowsScenario(),
         new BindingsScenario(),
+        new TeamAloneScenario(),
+        new OnlineScenario(),
+        new LobbyScenario(),
     ];
 
     public static Scenario? Named(string name) => All.FirstOrDefault(scenario => scenario.Name == name);

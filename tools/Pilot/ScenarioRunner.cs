@@ -53,8 +53,15 @@ public static class ScenarioRunner
 
     private static void Play(Scenario scenario, Pilot pilot, string data)
     {
-        var launch = new LaunchOptions(data, ServerHost: null, ServerPort: null, pilot.Options.Language, Debug: false);
-        using (var client = scenario.StartsClient
+        scenario.PrepareData(data, pilot.Options);
+        string? host = null;
+        int? port = null;
+        if (scenario.ServerFor(pilot.Options) is { } server && !LaunchOptions.TryParseServer(server, out host, out port))
+            throw new PilotFailure($"'{server}' is no server address");
+        var launch = new LaunchOptions(data, host, port, pilot.Options.Language, Debug: false,
+            SeedRivals: scenario.SeedRivals);
+        bool startsClient = scenario.StartsClient && !(scenario.LeadsOnly && pilot.Options.Part is null);
+        using (var client = startsClient
                    ? Client.Start(pilot.Host, launch, pilot.Window, scenario.Entry)
                    : null)
         {

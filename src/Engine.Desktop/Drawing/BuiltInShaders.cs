@@ -164,20 +164,46 @@ internal static class BuiltInShaders
         }
         """;
 
+    // The particle's place on screen in clip units, for the clip rectangle; straight across the screen, not
+    // bent by the perspective, because the rectangle is one on the screen.
+    public const string ParticleVertex = MeshInputs + """
+
+        out vec3 v_world;
+        out vec3 v_normal;
+        out vec2 v_uv;
+        out vec4 v_color;
+        noperspective out vec2 v_clip;
+        void main()
+        {
+            vec4 world = a_instanceMatrix * vec4(a_position, 1.0);
+            v_world = world.xyz;
+            v_normal = mat3(a_instanceMatrix) * a_normal;
+            v_uv = a_uv;
+            v_color = a_color * a_instanceColor;
+            gl_Position = u_viewProjection * world;
+            v_clip = gl_Position.xy / gl_Position.w;
+        }
+        """;
+
     // Premultiplied output; u_additive 1 turns the same program into added light without a state change.
+    // _ClipRange holds left, right, bottom, top in clip units; outside it nothing is drawn.
     public const string ParticleFragment = """
         #version 330
         in vec3 v_world;
         in vec3 v_normal;
         in vec2 v_uv;
         in vec4 v_color;
+        noperspective in vec2 v_clip;
         uniform vec4 u_color;
         uniform sampler2D u_mainTexture;
         uniform float u_additive;
         uniform float u_soft;
+        uniform vec4 _ClipRange;
         out vec4 fragColor;
         void main()
         {
+            if (v_clip.x < _ClipRange.x || v_clip.x > _ClipRange.y || v_clip.y < _ClipRange.z || v_clip.y > _ClipRange.w)
+                discard;
             vec4 c = texture(u_mainTexture, vec2(v_uv.x, 1.0 - v_uv.y)) * u_color * v_color;
             if (u_soft > 0.5) c.a *= 1.0 - smoothstep(0.5, 1.0, length(v_uv * 2.0 - 1.0));
             fragColor = vec4(c.rgb * c.a, c.a * (1.0 - u_additive));

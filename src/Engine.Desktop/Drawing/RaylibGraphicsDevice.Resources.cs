@@ -35,7 +35,7 @@ public sealed unsafe partial class RaylibGraphicsDevice
             Shader.UnlitName => (BuiltInShaders.LitVertex, BuiltInShaders.UnlitFragment),
             Shader.UiName => (BuiltInShaders.UiVertex, BuiltInShaders.UiFragment),
             Shader.BlobShadowName => (BuiltInShaders.LitVertex, BuiltInShaders.BlobShadowFragment),
-            Shader.ParticleName => (BuiltInShaders.LitVertex, BuiltInShaders.ParticleFragment),
+            Shader.ParticleName => (BuiltInShaders.ParticleVertex, BuiltInShaders.ParticleFragment),
             Shader.BakedSkinName => (BuiltInShaders.BakedSkinVertex, BuiltInShaders.LitFragment),
             Shader.LitTransparentName => (BuiltInShaders.LitVertex, BuiltInShaders.LitTransparentFragment),
             _ => (BuiltInShaders.LitVertex, BuiltInShaders.LitFragment),

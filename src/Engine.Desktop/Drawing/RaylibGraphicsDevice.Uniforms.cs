@@ -26,6 +26,9 @@ public sealed unsafe partial class RaylibGraphicsDevice
         var main = material.MainTexture ?? _white;
         BindTexture(program.Uniform(Material.MainTextureName), main, 0);
         SetFloat(program.Uniform("u_premultiplied"), main.PremultipliedAlpha ? 1 : 0);
+        // A program keeps its uniforms between draws: a material that clips nothing must not inherit the last
+        // clip rectangle of another.
+        SetVector4(program.Uniform(ParticleSystem.ClipRangeName), ParticleSystem.NoClip);
         foreach (var (name, value) in material.Floats)
             SetFloat(program.Uniform(name), value);
         foreach (var (name, value) in material.Ints)

@@ -13,7 +13,7 @@ internal sealed class CanvasPass(Canvas canvas) : IUiPass
     public const float OverlayBase = 100_000;
 
     /// <summary>Sorting orders within one camera's turn are spread this thin.</summary>
-    public const float CameraOrderStep = 0.0001f;
+    public const float CameraOrderStep = Camera.SortingOrderStep;
 
     private readonly UiBatcher _batcher = new();
 

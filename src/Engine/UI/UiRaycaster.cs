@@ -10,19 +10,38 @@ namespace Throngburg.Engine.UI;
 public static class UiRaycaster
 {
     private static readonly List<Graphic> s_graphics = [];
+    private static readonly List<UiRaycastResult> s_results = [];
 
     public static Graphic? Raycast(Vector2 screenPoint)
     {
         var canvases = Canvas.InDrawOrder;
         for (int c = canvases.Count - 1; c >= 0; c--)
         {
-            UiTree.GraphicsOf(canvases[c], s_graphics);
-            for (int i = s_graphics.Count - 1; i >= 0; i--)
+            if (canvases[c].Owner.GetComponent<ICanvasRaycaster>() is { IsActiveAndEnabled: true } own)
             {
-                var graphic = s_graphics[i];
-                if (IsHit(graphic, screenPoint))
-                    return graphic;
+                s_results.Clear();
+                own.Raycast(screenPoint, s_results);
+                if (s_results.Count > 0)
+                    return s_results[0].Graphic;
+                continue;
             }
+
+            if (TopmostIn(canvases[c], screenPoint) is { } graphic)
+                return graphic;
+        }
+
+        return null;
+    }
+
+    /// <summary>The plain test of one canvas: its graphics from the last drawn down.</summary>
+    public static Graphic? TopmostIn(Canvas canvas, Vector2 screenPoint)
+    {
+        UiTree.GraphicsOf(canvas, s_graphics);
+        for (int i = s_graphics.Count - 1; i >= 0; i--)
+        {
+            var graphic = s_graphics[i];
+            if (IsHit(graphic, screenPoint))
+                return graphic;
         }
 
         return null;

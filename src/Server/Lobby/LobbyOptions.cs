@@ -24,6 +24,11 @@ public sealed record LobbyOptions
     /// <summary>The lobby's clock; tests move it to cross days.</summary>
     public Func<DateTimeOffset> Clock { get; init; } = () => DateTimeOffset.UtcNow;
 
+    /// <summary>
+    /// Made-up rivals to seed the leaderboard with at start, for tests and demonstrations; 0 for a real server.
+    /// </summary>
+    public int SeedRivals { get; init; }
+
     public int MaxRequestBytes { get; init; } = DefaultMaxRequestBytes;
 
     /// <summary>Where the portraits' addresses point; null takes the host's own file server.</summary>

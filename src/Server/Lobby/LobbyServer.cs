@@ -39,6 +39,7 @@ public sealed class LobbyServer : IServerHandler
         new SignInRequests(this).Register();
         new RankRequests(this).Register();
         new ProfileRequests(this).Register();
+        RivalSeeder.Seed(this, options.SeedRivals);
     }
 
     public PlayerStore Players { get; }

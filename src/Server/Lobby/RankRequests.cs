@@ -12,6 +12,7 @@ namespace Throngburg.Server.Lobby;
 internal sealed class RankRequests(LobbyServer lobby)
 {
     public const int PageSize = 20;
+    private const long StaleBySeconds = 3600;
 
     public void Register() => lobby.Register(MessageCmd.MC_CG_GET_RANK_REQ, MessageCmd.MC_CG_GET_RANK_RES, Page);
 
@@ -20,8 +21,14 @@ internal sealed class RankRequests(LobbyServer lobby)
         var ask = request.BodyAs<GetRankReq>();
         int page = Math.Max(1, ask.page_num);
 
-        // The client keeps the page only as long as it wants to; the server's ranking is always fresh.
-        var notice = new RankNtf { rank_type = ask.rank_type, page_num = page, expire_time = lobby.NowUnix - 1 };
+        // The client keeps the page only as long as it wants to; the server's ranking is always fresh. An hour back,
+        // so that a client whose clock lags ours by a second or a minute still reads the page as stale.
+        var notice = new RankNtf
+        {
+            rank_type = ask.rank_type,
+            page_num = page,
+            expire_time = lobby.NowUnix - StaleBySeconds,
+        };
         if (ask.rank_type == RankType.RANK_TYPE_LADDER_GLOBAL)
             FillGlobal(notice, request.Uid, page);
         else

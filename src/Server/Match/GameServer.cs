@@ -30,7 +30,7 @@ public sealed class GameServer : IServerHandler
         MatchOptions? matchOptions = null, RelayOptions? relayOptions = null)
     {
         LobbyServer lobby = LobbyServer.Create(host, lobbyOptions);
-        var relay = new RelayServer(relayOptions ?? new RelayOptions(), host.Log);
+        var relay = new RelayServer(relayOptions ?? RelayOptions.For(host.Settings), host.Log);
         string address = string.Create(CultureInfo.InvariantCulture, $"{host.PublicHost}:{host.RelayEndPoint.Port}");
         var matching = new MatchService(lobby, relay, matchOptions ?? new MatchOptions(), () => address);
         matching.Register();

@@ -44,6 +44,8 @@ public sealed partial class MatchService
     private void FormRoom(MatchMode mode, List<MatchEntry> entries, int slots)
     {
         var players = new List<RoomPlayer>();
+        Dictionary<long, PlayerRecord> records = Lobby.Players.FindMany(entries.SelectMany(e => e.Humans))
+            .ToDictionary(r => r.Uid);
         ulong nextTeam = 1;
         foreach (MatchEntry entry in entries)
         {
@@ -51,14 +53,14 @@ public sealed partial class MatchService
             {
                 ulong team = nextTeam++;
                 foreach (long human in entry.Humans)
-                    players.Add(new RoomPlayer { uid = (ulong)human, teamid = team });
+                    players.Add(Human(human, team, records));
                 // A team of one gets a bot as its mate: team battles are always pairs.
                 for (int i = entry.Humans.Count; i < MatchOptions.TeamSize; i++)
                     players.Add(NewBot(team));
             }
             else
             {
-                players.Add(new RoomPlayer { uid = (ulong)entry.Humans[0], teamid = nextTeam++ });
+                players.Add(Human(entry.Humans[0], nextTeam++, records));
             }
         }
 
@@ -73,6 +75,23 @@ public sealed partial class MatchService
         (int low, int high) = BotLevels(entries.SelectMany(e => e.Humans));
         RelayRoom room = Relay.OpenRoom(mode, players, (uint)_random.Next(1, int.MaxValue), low, high);
         Announce(room, entries);
+    }
+
+    /// <summary>
+    /// A person as every client of the room sees them: name, picture and worn skin come with the announcement, so
+    /// the clients (and a replay of the record) need not fill them in from draws of their own.
+    /// </summary>
+    private static RoomPlayer Human(long uid, ulong team, Dictionary<long, PlayerRecord> records)
+    {
+        var player = new RoomPlayer { uid = (ulong)uid, teamid = team };
+        if (records.TryGetValue(uid, out PlayerRecord? record))
+        {
+            player.nick = record.Nick;
+            player.pic = record.Pic;
+            player.avatar_id = (int)Math.Max(1, record.CurrentAvatar);
+        }
+
+        return player;
     }
 
     private RoomPlayer NewBot(ulong team)

@@ -3,7 +3,14 @@ namespace Throngburg.Server.Relay;
 /// <summary>The relay's timings and limits.</summary>
 public sealed record RelayOptions
 {
-    public static readonly TimeSpan FrameLength = TimeSpan.FromMilliseconds(66);
+    public static readonly TimeSpan RealFrameLength = TimeSpan.FromMilliseconds(66);
+
+    /// <summary>The relay's time between two frames: the lockstep's 66 ms, shorter only for test runs.</summary>
+    public TimeSpan FrameLength { get; init; } = RealFrameLength;
+
+    /// <summary>The relay of a server's settings: frames at the settings' battle speed.</summary>
+    public static RelayOptions For(Settings.ServerSettings settings) =>
+        new() { FrameLength = RealFrameLength / settings.BattleSpeed };
 
     /// <summary>180 s of 66 ms frames, rounded down.</summary>
     public uint MaxFrameId { get; init; } = 2727;

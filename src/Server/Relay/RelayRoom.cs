@@ -133,7 +133,10 @@ public sealed class RelayRoom
         _ownReports.GetValueOrDefault(uid) ?? _heardReports.GetValueOrDefault((ulong)uid);
 
     /// <summary>When the last frame was due: the battle is over for everybody still in it.</summary>
-    public TimeSpan EndsAt => GamingSince + ((int)Load.max_frame_id * RelayOptions.FrameLength);
+    /// <summary>The relay's time between frames, as its options set it when the room opened.</summary>
+    public TimeSpan FrameLength { get; init; } = RelayOptions.RealFrameLength;
+
+    public TimeSpan EndsAt => GamingSince + ((int)Load.max_frame_id * FrameLength);
 
     public ulong TeamOf(long uid) => Load.player_list.FirstOrDefault(p => (long)p.uid == uid)?.teamid ?? 0;
 }

@@ -46,7 +46,7 @@ public sealed partial class RelayServer
         // Frame n is due at GamingSince + (n - 1) × 66 ms: counted from the start, so late turns catch up, not drift.
         int made = 0;
         while (!room.IsFinished && made < Options.CatchUpFrames
-               && _now >= room.GamingSince + (room.LastFrameId * RelayOptions.FrameLength))
+               && _now >= room.GamingSince + (room.LastFrameId * Options.FrameLength))
         {
             Broadcast(room, room.NextFrame());
             made++;
@@ -79,7 +79,7 @@ public sealed partial class RelayServer
         bool idle = _now - room.LastActivity >= Options.IdleRoomLife;
         if (room.Status != ROOM_STATUS.ROOM_STATUS_END)
             return idle;
-        TimeSpan endedAt = room.GamingSince + (room.LastFrameId * RelayOptions.FrameLength);
+        TimeSpan endedAt = room.GamingSince + (room.LastFrameId * Options.FrameLength);
         return idle || room.AllEnded || _now - endedAt >= Options.IdleRoomLife;
     }
 

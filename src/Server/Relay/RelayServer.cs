@@ -58,7 +58,11 @@ public sealed partial class RelayServer
             battle_id = ++_lastBattleId,
         };
         load.player_list.AddRange(players);
-        var room = new RelayRoom(++_lastRoomId, mode, load, _now) { LastActivity = _now };
+        var room = new RelayRoom(++_lastRoomId, mode, load, _now)
+        {
+            LastActivity = _now,
+            FrameLength = Options.FrameLength,
+        };
         _rooms[room.RoomId] = room;
         foreach (long uid in room.Humans)
         {

@@ -38,6 +38,14 @@ public sealed record ServerSettings
     public string DatabaseFile { get; init; } = "server.db";
     public string FilesFolder { get; init; } = "files";
 
+    public const int FastestBattleSpeed = 8;
+
+    /// <summary>
+    /// How many times faster than real time the relay hands out battle frames. Players want 1; the game's own test
+    /// runs ask for more, so that whole battles between stepped clients take seconds rather than minutes.
+    /// </summary>
+    public int BattleSpeed { get; init; } = 1;
+
     /// <summary>The cost of each stored token hash; raising it affects new accounts only.</summary>
     public int TokenHashIterations { get; init; } = 100_000;
 
@@ -88,6 +96,8 @@ public sealed record ServerSettings
             error = $"{path}: ports must lie between 1 and 65534.";
         else if (TokenHashIterations < Protocol.Transport.TokenVerifier.MinIterations)
             error = $"{path}: TokenHashIterations must be at least {Protocol.Transport.TokenVerifier.MinIterations}.";
+        else if (BattleSpeed is < 1 or > FastestBattleSpeed)
+            error = $"{path}: BattleSpeed must lie between 1 and {FastestBattleSpeed}.";
         return error.Length == 0;
     }
 }

@@ -164,3 +164,73 @@ public class FrameRendererTests : IDisposable
         }
     }
 }
+
+public class SortedRendererTests : IDisposable
+{
+    private readonly NullGraphicsDevice _device = new() { Record = true };
+    private readonly EngineHost _host;
+
+    public SortedRendererTests()
+    {
+        _host = new EngineHost(new WindowlessPlatform()) { Renderer = new FrameRenderer() };
+        Graphics.Device = _device;
+    }
+
+    public void Dispose()
+    {
+        foreach (var pass in RenderWorld.UiPasses.ToArray())
+            RenderWorld.RemoveUiPass(pass);
+        Graphics.Device = new NullGraphicsDevice();
+    }
+
+    [Theory]
+    [InlineData(20, new[] { "ui 1", "mesh", "ui 2" })]
+    [InlineData(30, new[] { "ui 1", "ui 2", "mesh" })]
+    [InlineData(null, new[] { "mesh", "ui 1", "ui 2" })]
+    public void A_renderer_with_a_sorting_order_draws_among_its_cameras_canvases(int? order, string[] expected)
+    {
+        var camera = new SceneObject("camera").AddComponent<Camera>();
+        camera.CullingMask = 1 << 5;
+        CameraCanvas(camera, 10, images: 1);
+        CameraCanvas(camera, 30, images: 2);
+        var box = new SceneObject("box") { Layer = 5 };
+        box.Transform.LocalPosition = new Vector3(0, 0, 10);
+        var renderer = box.AddComponent<MeshRenderer>();
+        renderer.Mesh = Primitives.Cube("box");
+        renderer.Material = new Material(Shader.Lit);
+        renderer.SortingOrder = order;
+
+        _host.RunFrame();
+
+        Assert.Equal(expected, _device.Log.Select(d => d.Mesh is null ? $"ui {d.Instances}" : "mesh"));
+    }
+
+    [Fact]
+    public void A_lens_shift_moves_the_picture_and_rays_follow_it()
+    {
+        var camera = new SceneObject("camera").AddComponent<Camera>();
+        camera.LensShift = new Vector2(0.5f, 0);
+        var onAxis = new Vector3(0, 0, 10);
+
+        var screen = camera.WorldToScreenPoint(onAxis);
+
+        Assert.Equal(Screen.Width * 0.75f, screen.X, 3);
+        Assert.Equal(Screen.Height / 2f, screen.Y, 3);
+        var back = camera.ScreenToWorldPoint(screen);
+        Assert.True(Vector3.Distance(onAxis, back) < 1e-3f);
+    }
+
+    private static void CameraCanvas(Camera camera, int order, int images)
+    {
+        var node = new SceneObject($"canvas {order}");
+        var canvas = node.AddComponent<Throngburg.Engine.UI.Canvas>();
+        canvas.RenderMode = Throngburg.Engine.UI.CanvasRenderMode.Camera;
+        canvas.WorldCamera = camera;
+        canvas.SortingOrder = order;
+        for (int i = 0; i < images; i++)
+        {
+            var image = new SceneObject($"image {i}", node).AddComponent<Throngburg.Engine.UI.Drawing.Image>();
+            image.Rect.SetSize(new Vector2(40, 40));
+        }
+    }
+}

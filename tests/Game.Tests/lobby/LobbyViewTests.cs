@@ -29,7 +29,13 @@ public sealed class LobbyViewTests : UIFixture
         { "NoticeUIView", ["m_imageNotice", "m_textNotice", "m_title", "m_image", "m_content", "m_ButtonOk",
             "m_ButtonCancel", "m_BtnClose"] },
         { "RankUIView", ["m_friendranklist", "m_worldranklist", "m_head", "m_levelpic", "m_id", "m_level",
-            "m_ranknum", "m_starnum", "m_friendToggle", "m_globalToggle", "m_back", "m_male", "m_female"] },
+            "m_ranknum", "m_starnum", "m_friendToggle", "m_globalToggle", "m_back", "m_male", "m_female", "m_empty",
+            "RankRow", "rank1", "nick", "levelpic"] },
+        { "MailUIView", ["m_tabFriend", "m_tabSystem", "m_dotFriend", "m_dotSystem", "m_mailList", "m_nomail",
+            "m_receiveAll", "MailRow"] },
+        { "MailReceiveView", ["m_contentText", "m_rewardGo", "m_rewardnum", "m_reward", "m_Sure"] },
+        { "SkinUIView", ["m_skinList", "SkinCell", "goldBuy", "goldCount", "marker", "m_gold", "m_choose", "m_buy",
+            "m_gotoUnlock", "m_helpInfo", "m_Introduce", "m_Sure", "m_firstname", "m_lastname"] },
     };
 
     [Theory]

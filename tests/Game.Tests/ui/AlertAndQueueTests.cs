@@ -61,7 +61,8 @@ public sealed class AlertAndQueueTests : UIFixture
         shown.Close();
         shown.Close();
         Assert.Null(Report());
-        RunSeconds(0.3);
+        // The next one comes after the queue's short pause and its timer: 0.2 s, given a little room.
+        RunSeconds(0.5);
 
         Assert.Equal("last", Report()!.Shown);
         Assert.Equal(["first", "broken"], ended);

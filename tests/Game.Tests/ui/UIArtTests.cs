@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Throngburg.Engine.Hosting;
 using Throngburg.Engine.Services;
@@ -67,9 +68,12 @@ public sealed class UIArtTests : HostFixture
     public void A_kit_sprite_keeps_the_slice_its_drawing_gives()
     {
         var card = UIArt.Kit("card")!;
+        // The drawing's own root says how big it is and how it slices; the packaged sprite must agree.
+        var root = System.Xml.Linq.XElement.Load(Path.Combine(RepositoryRoot(), "content/art/ui/card.svg"));
+        float Number(string name) => float.Parse(root.Attribute(name)!.Value, CultureInfo.InvariantCulture);
 
-        Assert.Equal(new Vector2(96, 96), card.Size);
-        Assert.Equal(new Vector4(36), card.Border);
+        Assert.Equal(new Vector2(Number("width"), Number("height")), card.Size);
+        Assert.Equal(new Vector4(Number("data-slice")), card.Border);
         Assert.Null(UIArt.Kit("no_such_sprite"));
         var built = UIViewTemplates.Build("use: card", "card.yaml")!;
         Assert.Equal(ImageType.Sliced, built.GetComponent<Image>()!.Type);

@@ -75,12 +75,41 @@ public sealed class UIImageLoaderTests : HostFixture
         loader.SetAsyncImage("http://pictures.test/old.png", widget);
         loader.SetAsyncImage("http://pictures.test/new.png", widget);
         loader.SetAsyncImage("file:///etc/passwd", Widget("m_local"));
+        var bot = Widget("m_bot");
+        loader.SetAsyncImage("builtin://portraits/bot.png", bot);
         _server.ReleaseAll();
 
         Assert.True(RunUntil(() => _server.Requests.Count == 2 && loader.RunningDownloads == 0));
         Host.RunFrames(2);
         Assert.Equal("http://pictures.test/new.png", widget.Sprite?.Name);
         Assert.DoesNotContain(_server.Requests, url => url.StartsWith("file", StringComparison.Ordinal));
+        Assert.Same(loader.Placeholder, bot.Sprite);
+    }
+
+    [Fact]
+    public void AWidgetDestroyedMeanwhileIsLeftAloneAndADamagedCacheFileGoes()
+    {
+        var loader = UIImageLoader.GetInstance()!;
+        var gone = Widget("m_gone");
+        loader.SetAsyncImage("http://pictures.test/gone.png", gone);
+        Engine.Scene.EngineObject.Destroy(gone.Owner);
+        string damaged = UIImageLoader.CacheFile("http://pictures.test/damaged.png");
+        File.WriteAllBytes(damaged, [1, 2, 3]);
+        var widget = Widget("m_damaged");
+        loader.SetAsyncImage("http://pictures.test/damaged.png", widget);
+        Host.RunFrames(1);
+        _server.ReleaseAll();
+
+        Assert.True(RunUntil(() => _server.Requests.Count == 1 && loader.RunningDownloads == 0));
+        Host.RunFrames(2);
+        Assert.NotEqual("http://pictures.test/gone.png", gone.Sprite?.Name);
+        Assert.False(File.Exists(damaged));
+        Assert.NotEqual("http://pictures.test/damaged.png", widget.Sprite?.Name);
+
+        // With the bad file gone, the next start downloads the picture again.
+        loader.Clear();
+        loader.SetAsyncImage("http://pictures.test/damaged.png", widget);
+        Assert.True(RunUntil(() => widget.Sprite?.Name == "http://pictures.test/damaged.png"));
     }
 
     [Fact]
@@ -89,15 +118,19 @@ public sealed class UIImageLoaderTests : HostFixture
         var loader = UIImageLoader.GetInstance()!;
         var small = Widget("m_gif");
         var huge = Widget("m_huge");
+        var heavy = Widget("m_heavy");
         loader.SetAsyncImage("http://pictures.test/small.gif", small);
         loader.SetAsyncImage("http://pictures.test/huge.gif", huge);
+        loader.SetAsyncImage("http://pictures.test/heavy.png", heavy);
         _server.ReleaseAll();
 
-        Assert.True(RunUntil(() => loader.RunningDownloads == 0 && _server.Requests.Count == 2));
+        Assert.True(RunUntil(() => loader.RunningDownloads == 0 && _server.Requests.Count == 3));
         Host.RunFrames(2);
         Assert.Equal("http://pictures.test/small.gif", small.Sprite?.Name);
         Assert.Equal((2, 2), (small.Sprite!.Texture.Width, small.Sprite.Texture.Height));
         Assert.NotEqual("http://pictures.test/huge.gif", huge.Sprite?.Name);
+        Assert.NotEqual("http://pictures.test/heavy.png", heavy.Sprite?.Name);
+        Assert.Single(Directory.GetFiles(UIImageLoader.imageCachePath));
     }
 
     [Fact]
@@ -130,7 +163,9 @@ public sealed class UIImageLoaderTests : HostFixture
             bool gif = url.EndsWith(".gif", StringComparison.Ordinal);
             var body = gif
                 ? TinyGif(url.Contains("huge") ? 5000 : 2)
-                : ImageCodec.EncodePng(new ImageData(2, 2, new byte[16]));
+                : url.Contains("heavy")
+                    ? new byte[UIImageLoader.MaxDownloadBytes + 1]
+                    : ImageCodec.EncodePng(new ImageData(2, 2, new byte[16]));
             var content = new ByteArrayContent(body);
             content.Headers.ContentType = new(gif ? "image/gif" : "image/png");
             return new HttpResponseMessage(HttpStatusCode.OK) { Content = content };

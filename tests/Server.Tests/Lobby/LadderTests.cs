@@ -19,7 +19,7 @@ public sealed class LadderTests
         using LobbyClient client = server.LogIn(Uid);
 
         Assert.True(server.OnLoop(() => server.Lobby.Ladder.Set(Uid, 2, 1, 0)));
-        List<Message> climbed = client.ReadFor(TimeSpan.FromMilliseconds(300));
+        List<Message> climbed = client.ReadUntil(read => read.Any(m => m.Body is MailListNtf));
         Assert.True(server.OnLoop(() => server.Lobby.Ladder.Set(Uid, 0, 3, 2)));
         Assert.True(server.OnLoop(() => server.Lobby.Ladder.Set(Uid, 2, 2, 1)));
         List<Message> again = client.ReadFor(TimeSpan.FromMilliseconds(300));

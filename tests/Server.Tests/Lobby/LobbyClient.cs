@@ -84,6 +84,17 @@ internal sealed class LobbyClient(TransportClient transport) : IDisposable
         return read;
     }
 
+    /// <summary>Reads until <paramref name="enough"/> holds for what came, or the limit passes; a busy machine
+    /// may take its time.</summary>
+    public List<Message> ReadUntil(Func<List<Message>, bool> enough)
+    {
+        var read = new List<Message>();
+        var clock = Stopwatch.StartNew();
+        while (!enough(read) && clock.Elapsed < Limit)
+            read.AddRange(ReadFor(TimeSpan.FromMilliseconds(20)));
+        return read;
+    }
+
     /// <summary>Waits, boundedly, until the server has closed this connection.</summary>
     public bool WaitForClose()
     {

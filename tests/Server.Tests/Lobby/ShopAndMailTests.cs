@@ -94,7 +94,7 @@ public sealed class ShopAndMailTests
         using LobbyClient client = server.LogIn(Uid);
         Assert.True(server.OnLoop(() => server.Lobby.Mail.Deliver(Uid, CrownPool)));
         Assert.True(server.OnLoop(() => server.Lobby.Mail.Deliver(Uid, CrownPool)));
-        List<Message> pushed = client.ReadFor(TimeSpan.FromMilliseconds(200));
+        List<Message> pushed = client.ReadUntil(read => read.Count(m => m.Head.cmd == MessageCmd.MC_CG_MAIL_LIST_NTF) >= 2);
         Assert.Equal(2, pushed.Count(m => m.Head.cmd == MessageCmd.MC_CG_MAIL_LIST_NTF));
 
         Exchange all = client.Ask(new UpdateMailReq { type = MailType.MAIL_TYPE_SYSTEM });

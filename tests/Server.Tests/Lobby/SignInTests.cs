@@ -18,7 +18,8 @@ public sealed class SignInTests
 
         Exchange early = Claim(client, 2);
         Exchange day1 = Claim(client, 1);
-        List<Protocol.Framing.Message> after = client.ReadFor(TimeSpan.FromMilliseconds(200));
+        List<Protocol.Framing.Message> after = client.ReadUntil(read => read.Count > 0);
+        after.AddRange(client.ReadFor(TimeSpan.FromMilliseconds(100)));
         Exchange twice = Claim(client, 1);
         Exchange unknown = Claim(client, 1, quest: 99);
 

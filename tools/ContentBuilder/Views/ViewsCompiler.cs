@@ -5,8 +5,9 @@ namespace Throngburg.ContentBuilder.Views;
 
 /// <summary>
 /// Checks the views against their styles and packs them where the window layer reads them: the shared styles of
-/// content/views/common under "views/common/", every other view under "views/UI/" by its file name, whatever folder
-/// groups it here. A folder with styles of its own ("*.styles.yaml", a tool's page) uses those instead of the
+/// content/views/common under "views/common/", the battle's own templates of content/views/game under "views/Game/"
+/// (the battle asks for "Game/MobileJoyStick", not for a window), every other view under "views/UI/" by its file name,
+/// whatever folder groups it here. A folder with styles of its own ("*.styles.yaml", a tool's page) uses those instead of the
 /// shared ones; they are packed beside it under "views/FOLDER/". A fault in a view or a style, two views of one name,
 /// or an image that the art does not draw refuses the build.
 /// </summary>
@@ -15,6 +16,8 @@ public sealed class ViewsCompiler : IContentCompiler
     public const string StyleFolder = "common";
     public const string PackageStyles = "views/common/";
     public const string PackageViews = "views/UI/";
+    public const string GameFolder = "game";
+    public const string PackageGameViews = "views/Game/";
     private const string Extension = ".yaml";
     private const string StyleExtension = ".styles.yaml";
 
@@ -47,7 +50,8 @@ public sealed class ViewsCompiler : IContentCompiler
                 // A tool's page brings its own art; the game's views draw from the packaged kit.
                 if (ReferenceEquals(styles, shared))
                     RequireSprites(context, document);
-                context.Add(PackageViews + Path.GetFileName(file), Encoding.UTF8.GetBytes(text), file);
+                string packed = IsIn(file, GameFolder) ? PackageGameViews : PackageViews;
+                context.Add(packed + Path.GetFileName(file), Encoding.UTF8.GetBytes(text), file);
             }
         }
     }
@@ -68,8 +72,10 @@ public sealed class ViewsCompiler : IContentCompiler
         context.Add(entry, Encoding.UTF8.GetBytes(text), file);
     }
 
-    private static bool IsShared(string file) =>
-        string.Equals(Path.GetFileName(Path.GetDirectoryName(file)), StyleFolder, StringComparison.Ordinal);
+    private static bool IsShared(string file) => IsIn(file, StyleFolder);
+
+    private static bool IsIn(string file, string folder) =>
+        string.Equals(Path.GetFileName(Path.GetDirectoryName(file)), folder, StringComparison.Ordinal);
 
     private static bool IsOwnStyle(string file) => file.EndsWith(StyleExtension, StringComparison.Ordinal);
 

@@ -12,6 +12,7 @@ public sealed class Animator : Component
 {
     private readonly Dictionary<string, AnimationClip> _states = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Transform?> _bones = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, int> _parameters = new(StringComparer.Ordinal);
     private AnimationClip? _previous;
     private float _fade;
     private float _fadeDuration;
@@ -61,6 +62,24 @@ public sealed class Animator : Component
         Apply();
         return true;
     }
+
+    /// <summary>Stops playing; the bones keep the pose they had.</summary>
+    public void Stop()
+    {
+        Current = null;
+        CurrentState = null;
+        _previous = null;
+        Time = 0;
+    }
+
+    // Named values that whoever drives the animator reads back, as states are chosen by the caller here.
+    public void SetBool(string name, bool value) => _parameters[name] = value ? 1 : 0;
+
+    public void SetInteger(string name, int value) => _parameters[name] = value;
+
+    public bool GetBool(string name) => _parameters.GetValueOrDefault(name) != 0;
+
+    public int GetInteger(string name) => _parameters.GetValueOrDefault(name);
 
     /// <summary>Moves the clock on by <paramref name="seconds"/> and poses the bones (the frame hook does).</summary>
     public void Advance(float seconds)

@@ -30,6 +30,18 @@ public sealed class Camera : Component
     /// <summary>The part of the screen (or target) drawn into, as fractions; origin bottom-left.</summary>
     public Rect Viewport { get; set; } = new(0, 0, 1, 1);
 
+    /// <summary>
+    /// Off-centre projection: the image moves by this many clip units (2 is the whole view), so a model on the
+    /// camera's axis can show anywhere on screen with the perspective it would have in the middle.
+    /// </summary>
+    public Vector2 LensShift { get; set; }
+
+    /// <summary>
+    /// Canvases of a camera draw in its turn spread by this much per sorting order; renderers that carry a
+    /// sorting order take their place among them.
+    /// </summary>
+    public const float SortingOrderStep = 0.0001f;
+
     /// <summary>Draws into this texture instead of the screen when set.</summary>
     public RenderTexture? Target { get; set; }
 
@@ -59,7 +71,7 @@ public sealed class Camera : Component
                 ? new Vector2(Screen.Width, Screen.Height)
                 : new Vector2(Target.Width, Target.Height);
             return new CameraProjection(Transform.Position, Transform.Rotation, Orthographic, FieldOfView,
-                OrthographicSize, NearClip, FarClip, Viewport, size);
+                OrthographicSize, NearClip, FarClip, Viewport, size, LensShift);
         }
     }
 

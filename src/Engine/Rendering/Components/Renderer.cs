@@ -31,6 +31,28 @@ public abstract class Renderer : Component
 
     public int Layer => Owner.Layer;
 
+    private int? _sortingOrder;
+
+    /// <summary>
+    /// Unset, the renderer draws in its camera's own turn, before that camera's canvases. Set, it draws among them
+    /// instead: over the canvases of a lower or equal order and under those of a higher one (effects in a form).
+    /// </summary>
+    public int? SortingOrder
+    {
+        get => _sortingOrder;
+        set
+        {
+            if (_sortingOrder == value)
+                return;
+            bool listed = IsActiveAndEnabled;
+            if (listed)
+                RenderWorld.Remove(this);
+            _sortingOrder = value;
+            if (listed)
+                RenderWorld.Add(this);
+        }
+    }
+
     /// <summary>World-space box for culling.</summary>
     public abstract Bounds WorldBounds { get; }
 

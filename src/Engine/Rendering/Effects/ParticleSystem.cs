@@ -22,12 +22,22 @@ public sealed class ParticleSystem : Renderer
         var material = new Material(Shader.Particle);
         // Untextured particles are soft dots, not squares.
         material.SetFloat(SoftName, 1);
+        material.SetVector(ClipRangeName, NoClip);
         Material = material;
         FrustumCulled = false;
     }
 
     /// <summary>Material float: 1 rounds each quad off into a soft dot.</summary>
     public const string SoftName = "u_soft";
+
+    /// <summary>
+    /// Material vector of the particle program: left, right, bottom and top of the screen rectangle that
+    /// particles are drawn inside, in clip units (-1..1 across the camera's view).
+    /// </summary>
+    public const string ClipRangeName = "_ClipRange";
+
+    /// <summary>A clip rectangle far larger than any view: nothing is cut.</summary>
+    public static readonly Vector4 NoClip = new(-1e6f, 1e6f, -1e6f, 1e6f);
 
     // The settings are plain fields so that a spray in a template keeps its shape in every copy.
     public bool PlayOnStart = true;

@@ -13,6 +13,7 @@ public sealed class FrameRenderer : IFrameRenderer
     private readonly List<(Renderer Renderer, int Queue, float Distance)> _visible = [];
     private readonly List<Camera> _cameras = [];
     private readonly List<IUiPass> _ui = [];
+    private readonly List<(Camera Camera, Renderer Renderer)> _sorted = [];
 
     /// <summary>A new renderer (a new host) starts with nothing queued from a run before.</summary>
     public FrameRenderer() => InstanceQueue.Reset();
@@ -32,8 +33,10 @@ public sealed class FrameRenderer : IFrameRenderer
         {
             if (kind == 0)
                 DrawCamera(device, _cameras[index]);
-            else
+            else if (kind == 1)
                 DrawUi(device, _ui[index]);
+            else
+                DrawSorted(device, _sorted[index]);
         }
 
         device.SetTarget(null);
@@ -47,10 +50,12 @@ public sealed class FrameRenderer : IFrameRenderer
         _passes.Clear();
         _cameras.Clear();
         _ui.Clear();
+        _sorted.Clear();
         foreach (var camera in RenderWorld.Cameras)
         {
             _passes.Add((camera.Depth, 0, _cameras.Count));
             _cameras.Add(camera);
+            AddSortedPasses(camera);
         }
 
         foreach (var pass in RenderWorld.UiPasses)
@@ -72,6 +77,32 @@ public sealed class FrameRenderer : IFrameRenderer
             return a.Order != b.Order ? a.Order.CompareTo(b.Order)
                 : a.Kind != b.Kind ? a.Kind.CompareTo(b.Kind) : a.Index.CompareTo(b.Index);
         });
+    }
+
+    // Half a step past the canvases of the same order, so an effect of a form draws over that form's widgets.
+    private void AddSortedPasses(Camera camera)
+    {
+        if (camera.Target is not null)
+            return;
+        foreach (var renderer in RenderWorld.SortedRenderers)
+        {
+            if (!camera.Sees(renderer.Layer))
+                continue;
+            float order = camera.Depth + Camera.SortingOrderStep * (1.5f + renderer.SortingOrder!.Value);
+            _passes.Add((order, 2, _sorted.Count));
+            _sorted.Add((camera, renderer));
+        }
+    }
+
+    private static void DrawSorted(IGraphicsDevice device, (Camera Camera, Renderer Renderer) pass)
+    {
+        var (camera, renderer) = pass;
+        var projection = camera.Projection;
+        var lighting = RenderWorld.Lights.Count > 0 ? RenderWorld.Lights[0].State : LightingState.Default;
+        device.SetTarget(null);
+        device.BeginView(new ViewState(projection.View, projection.ProjectionMatrix, camera.Viewport, ClearFlags.None,
+            camera.BackgroundColor, lighting));
+        renderer.Render(device, camera);
     }
 
     private void DrawCamera(IGraphicsDevice device, Camera camera)

@@ -5,12 +5,16 @@ public static class RenderWorld
 {
     private static readonly List<Camera> s_cameras = [];
     private static readonly List<Renderer> s_renderers = [];
+    private static readonly List<Renderer> s_sortedRenderers = [];
     private static readonly List<Light> s_lights = [];
     private static readonly List<IUiPass> s_uiPasses = [];
     private static readonly List<CullingGroup> s_cullingGroups = [];
 
     public static IReadOnlyList<Camera> Cameras => s_cameras;
     public static IReadOnlyList<Renderer> Renderers => s_renderers;
+
+    /// <summary>Enabled renderers with a sorting order: they draw among their camera's canvases.</summary>
+    public static IReadOnlyList<Renderer> SortedRenderers => s_sortedRenderers;
     public static IReadOnlyList<Light> Lights => s_lights;
     public static IReadOnlyList<IUiPass> UiPasses => s_uiPasses;
     public static IReadOnlyList<CullingGroup> CullingGroups => s_cullingGroups;
@@ -25,8 +29,15 @@ public static class RenderWorld
 
     internal static void Add(Camera camera) => AddOnce(s_cameras, camera);
     internal static void Remove(Camera camera) => s_cameras.Remove(camera);
-    internal static void Add(Renderer renderer) => AddOnce(s_renderers, renderer);
-    internal static void Remove(Renderer renderer) => s_renderers.Remove(renderer);
+    internal static void Add(Renderer renderer) =>
+        AddOnce(renderer.SortingOrder is null ? s_renderers : s_sortedRenderers, renderer);
+
+    internal static void Remove(Renderer renderer)
+    {
+        s_renderers.Remove(renderer);
+        s_sortedRenderers.Remove(renderer);
+    }
+
     internal static void Add(Light light) => AddOnce(s_lights, light);
     internal static void Remove(Light light) => s_lights.Remove(light);
     internal static void Add(CullingGroup group) => AddOnce(s_cullingGroups, group);

@@ -15,7 +15,8 @@ public readonly record struct CameraProjection(
     float Near,
     float Far,
     Rect Viewport,
-    Vector2 ScreenSize)
+    Vector2 ScreenSize,
+    Vector2 LensShift = default)
 {
     /// <summary>The viewport in design units.</summary>
     public Rect PixelRect => new(Viewport.X * ScreenSize.X, Viewport.Y * ScreenSize.Y,
@@ -25,9 +26,9 @@ public readonly record struct CameraProjection(
 
     public Matrix4x4 View => Projection.View(Position, Rotation);
 
-    public Matrix4x4 ProjectionMatrix => Orthographic
+    public Matrix4x4 ProjectionMatrix => Projection.Shifted(Orthographic
         ? Projection.Orthographic(OrthographicSize, Aspect, Near, Far)
-        : Projection.Perspective(FieldOfView, Aspect, Near, Far);
+        : Projection.Perspective(FieldOfView, Aspect, Near, Far), LensShift);
 
     public Matrix4x4 ViewProjection => View * ProjectionMatrix;
 

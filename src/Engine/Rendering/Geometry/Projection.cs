@@ -41,4 +41,24 @@ public static class Projection
             0, 0, 2 / depth, 0,
             0, 0, -(far + near) / depth, 1);
     }
+
+    /// <summary>
+    /// Moves the image by <paramref name="shift"/> in clip units (2 is the whole view) without turning the camera:
+    /// an off-centre projection, so that what stands on the camera's axis shows at that point of the view.
+    /// </summary>
+    public static Matrix4x4 Shifted(Matrix4x4 projection, Vector2 shift)
+    {
+        if (shift == Vector2.Zero)
+            return projection;
+        // Row vectors: clip.x += shift.x * clip.w, so the shift survives the perspective divide unchanged.
+        projection.M11 += shift.X * projection.M14;
+        projection.M21 += shift.X * projection.M24;
+        projection.M31 += shift.X * projection.M34;
+        projection.M41 += shift.X * projection.M44;
+        projection.M12 += shift.Y * projection.M14;
+        projection.M22 += shift.Y * projection.M24;
+        projection.M32 += shift.Y * projection.M34;
+        projection.M42 += shift.Y * projection.M44;
+        return projection;
+    }
 }

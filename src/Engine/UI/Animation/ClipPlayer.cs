@@ -30,9 +30,12 @@ public sealed class ClipPlayer : Component
 
     public float Time => _time;
 
+    /// <summary>The clip of that name, or null.</summary>
+    public UiClip? Clip(string name) => Clips.FirstOrDefault(c => c.Name == name);
+
     public bool Play(string name)
     {
-        var clip = Clips.FirstOrDefault(c => c.Name == name);
+        var clip = Clip(name);
         if (clip is null)
         {
             EngineLog.Warning($"'{Owner.Name}' has no clip '{name}'");
@@ -55,7 +58,7 @@ public sealed class ClipPlayer : Component
             return;
         float before = _time;
         float length = clip.Length;
-        _time += seconds;
+        _time += seconds * clip.Speed;
         if (clip.Loop && length > 0 && _time > length)
         {
             FireEvents(clip, before, length);

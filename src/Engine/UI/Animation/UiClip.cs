@@ -76,6 +76,10 @@ public sealed class UiClip
 {
     public string Name = "";
     public bool Loop;
+
+    /// <summary>How fast the clip plays: 2 runs through it in half its length.</summary>
+    public float Speed = 1;
+
     public List<ClipTrack> Tracks = [];
     public List<ClipEvent> Events = [];
 

@@ -52,5 +52,15 @@ public sealed class SignUIItem : Component
         GreyAvatarImg.CustomSetActive(taken && !gold);
         GoldObj.CustomSetActive(!taken && gold);
         AvatarImg.CustomSetActive(!taken && !gold);
+
+        // A skin day shows that very skin, plain or greyed.
+        if (!gold && ShareMgr.GetAwatarSprite(day.rewardId) is { } skin)
+        {
+            foreach (SceneObject? picture in new[] { AvatarImg, GreyAvatarImg })
+            {
+                if (picture?.GetComponent<Image>() is { } image)
+                    image.Sprite = skin;
+            }
+        }
     }
 }

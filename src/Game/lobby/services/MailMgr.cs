@@ -19,6 +19,7 @@ public sealed class MailMgr : Singleton<MailMgr>
 
     private readonly Dictionary<int, MailDetail> _friendMailMap = [];
     private readonly Dictionary<int, MailDetail> _systemMailMap = [];
+    private readonly HashSet<MailType> _listed = [];
 
     /// <summary>The box the mail window shows; a tab sets it when the window opens and whenever it is chosen.</summary>
     public MailType CurMailType { get; set; }
@@ -34,6 +35,9 @@ public sealed class MailMgr : Singleton<MailMgr>
     public IReadOnlyDictionary<int, MailDetail> FriendMailMap => _friendMailMap;
 
     public IReadOnlyDictionary<int, MailDetail> SystemMailMap => _systemMailMap;
+
+    /// <summary>Whether the server has sent a whole box of this type since login, so later pushes keep it fresh.</summary>
+    public bool HasListed(MailType type) => _listed.Contains(type);
 
     /// <summary>Whether any mail is held, for the lobby's red dot.</summary>
     public bool HasMail => _friendMailMap.Count + _systemMailMap.Count > 0;
@@ -130,6 +134,7 @@ public sealed class MailMgr : Singleton<MailMgr>
     {
         _friendMailMap.Clear();
         _systemMailMap.Clear();
+        _listed.Clear();
     }
 
     private void Store(MailListNtf ntf)
@@ -137,7 +142,11 @@ public sealed class MailMgr : Singleton<MailMgr>
         if (BoxOf(ntf.type) is not { } box)
             return;
         if (ntf.is_all)
+        {
             box.Clear();
+            _listed.Add(ntf.type);
+        }
+
         foreach (MailDetail mail in ntf.mail_list.OrderByDescending(mail => mail.send_timestamp))
             box[mail.index] = mail;
     }

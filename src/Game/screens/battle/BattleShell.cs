@@ -30,9 +30,12 @@ public sealed class BattleShell : IBattleShell
     public static void Install(Func<EffectMgr?> effects)
     {
         GameState.Shell = new BattleShell();
-        GameResManager.TemplateLoader = UIViewTemplates.Load;
-        BattleEffectTemplates.Views = UIViewTemplates.Load;
+        // The team colours have the crowd palette to fall back on, so only their template may be missing.
+        GameResManager.TemplateLoader = path =>
+            UIViewTemplates.Load(path, optional: path == GameResManager.TeamColorPath);
+        BattleEffectTemplates.Views = path => UIViewTemplates.Load(path);
         StarUIController.PlayUIAnimation = (id, parent, position) => PlayOn(effects(), id, parent, position);
+        GameInput.JoystickFactory = () => BattleJoystick.Place(GameResManager.GetInstance()?.JoyStick);
     }
 
     public static void Uninstall()
@@ -42,6 +45,7 @@ public sealed class BattleShell : IBattleShell
         BattleEffectTemplates.Views = null;
         BattleEffectTemplates.Forget();
         StarUIController.PlayUIAnimation = null;
+        GameInput.JoystickFactory = null;
     }
 
     private static void PlayOn(EffectMgr? effects, int id, Transform parent, Vector3 position)

@@ -20,6 +20,10 @@ public sealed partial class UIImageLoader : ComponentSingleton<UIImageLoader>
     public const int MaxRunning = 3;
     public const long MaxDownloadBytes = 2L * 1024 * 1024;
     private const string CacheFolderName = "ImageCache";
+    private const string PlaceholderPath = "RobotPic/default_pic";
+
+    /// <summary>Addresses of the game's own default pictures (a bot's, a player's without one): never fetched.</summary>
+    public const string BuiltinScheme = "builtin://";
     private static readonly TimeSpan DownloadTimeout = TimeSpan.FromSeconds(20);
 
     private readonly Dictionary<string, Sprite?> _localCache = new(StringComparer.Ordinal);
@@ -40,7 +44,8 @@ public sealed partial class UIImageLoader : ComponentSingleton<UIImageLoader>
 
     public int WaitingDownloads => _downloads.Count;
 
-    protected override void OnWake()
+    // Woken through the singleton, which keeps the loader across scene loads: it lives as long as the game.
+    public override void Init()
     {
         try
         {
@@ -52,6 +57,8 @@ public sealed partial class UIImageLoader : ComponentSingleton<UIImageLoader>
         }
 
         OptimizeFiles(0);
+        if (_placeholder is null && Engine.Services.Resources.LoadImage(PlaceholderPath) is { } picture)
+            _placeholder = MakeSprite(picture, PlaceholderPath);
     }
 
     /// <summary>Deletes cached pictures older than <paramref name="secondsBefore"/> (0: a week).</summary>
@@ -76,15 +83,13 @@ public sealed partial class UIImageLoader : ComponentSingleton<UIImageLoader>
     {
         if (string.IsNullOrEmpty(url) || image is null)
             return;
-        // The game's own default head is already drawn on the image; there is nothing to fetch for it.
-        if (PortraitAddresses.IsBuiltin(url))
+        _latestUrl[image] = url;
+        if (url.StartsWith(BuiltinScheme, StringComparison.OrdinalIgnoreCase))
         {
-            _latestUrl.Remove(image);
             image.Sprite = defaultSprite ?? _placeholder ?? image.Sprite;
             return;
         }
 
-        _latestUrl[image] = url;
         if (_localCache.TryGetValue(url, out var known))
         {
             image.Sprite = known ?? defaultSprite ?? _placeholder ?? image.Sprite;

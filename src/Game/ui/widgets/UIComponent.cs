@@ -115,4 +115,25 @@ public class UIComponent : Component
     }
 
     public static void DispatchUIEvent(UIEvent uiEvent) => UIEventManager.GetInstance().DispatchUIEvent(uiEvent);
+
+    /// <summary>Raises <paramref name="id"/> from this widget, with its owner and list place; 0 raises nothing.</summary>
+    protected void RaiseWidgetEvent(enUIEventID id, stUIEventParams parameters)
+    {
+        if (id == enUIEventID.None)
+            return;
+        var uiEvent = UIEventManager.GetInstance().GetUIEvent();
+        uiEvent.m_eventID = id;
+        uiEvent.m_eventParams = parameters;
+        uiEvent.m_srcFormScript_ = m_belongedFormScript;
+        uiEvent.m_srcFormScript = m_belongedFormUIView;
+        uiEvent.m_srcWidgetBelongedListScript = m_belongedListScript;
+        uiEvent.m_srcWidgetIndexInBelongedList = m_indexInlist;
+        uiEvent.m_srcWidget = Owner;
+        uiEvent.m_srcWidgetScript = this;
+        uiEvent.m_pointerEventData = null;
+        DispatchUIEvent(uiEvent);
+    }
+
+    /// <summary>True when the widget belongs to a form that has closed or is closing.</summary>
+    protected bool IsFormClosed => m_belongedFormScript is { } form && (form.IsClosed() || form.IsNeedClose());
 }

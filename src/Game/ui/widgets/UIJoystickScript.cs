@@ -179,19 +179,5 @@ public sealed class UIJoystickScript : UIComponent, IPointerDownHandler, IPointe
         }
     }
 
-    private void Raise(enUIEventID id, stUIEventParams parameters)
-    {
-        if (id == enUIEventID.None)
-            return;
-        var uiEvent = UIEventManager.GetInstance().GetUIEvent();
-        uiEvent.m_eventID = id;
-        uiEvent.m_eventParams = parameters;
-        uiEvent.m_srcFormScript_ = m_belongedFormScript;
-        uiEvent.m_srcFormScript = m_belongedFormUIView;
-        uiEvent.m_srcWidgetBelongedListScript = m_belongedListScript;
-        uiEvent.m_srcWidgetIndexInBelongedList = m_indexInlist;
-        uiEvent.m_srcWidget = Owner;
-        uiEvent.m_srcWidgetScript = this;
-        DispatchUIEvent(uiEvent);
-    }
+    private void Raise(enUIEventID id, stUIEventParams parameters) => RaiseWidgetEvent(id, parameters);
 }

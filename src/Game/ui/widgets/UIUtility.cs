@@ -1,5 +1,7 @@
 using System.Globalization;
+using System.Numerics;
 using System.Text.RegularExpressions;
+using Throngburg.Engine.Rendering;
 using Throngburg.Engine.Scene;
 using Throngburg.Engine.UI.Drawing;
 using Throngburg.Engine.UI.Widgets;
@@ -156,5 +158,59 @@ public static partial class UIUtility
         go.Layer = layer;
         foreach (var child in go.Children)
             SetSceneObjectLayer(child, layer);
+    }
+
+    /// <summary>
+    /// Shifts what the camera shows sideways by <paramref name="offset"/> in clip units (-1 puts its axis at the
+    /// left edge, 1 at the right), keeping the perspective it has in the middle.
+    /// </summary>
+    public static void SetOffsetX(Camera? camera, float offset)
+    {
+        if (camera is not null)
+            camera.LensShift = camera.LensShift with { X = Math.Clamp(offset, -1, 1) };
+    }
+
+    /// <summary>A world point on screen through <paramref name="camera"/>; without one its x and y are the screen's.</summary>
+    public static Vector2 WorldToScreenPoint(Camera? camera, Vector3 world)
+    {
+        if (camera is null)
+            return new Vector2(world.X, world.Y);
+        var screen = camera.WorldToScreenPoint(world);
+        return new Vector2(screen.X, screen.Y);
+    }
+
+    /// <summary>The world point at a screen point, <paramref name="depth"/> in front of the camera.</summary>
+    public static Vector3 ScreenToWorldPoint(Camera? camera, Vector2 screen, float depth) =>
+        camera is null ? new Vector3(screen, depth) : camera.ScreenToWorldPoint(new Vector3(screen, depth));
+
+    /// <summary>
+    /// Fills <paramref name="into"/> from <paramref name="count"/> on with the <typeparamref name="T"/> of the
+    /// subtree, depth first, a node's own before its children's, inactive ones included; what does not fit is
+    /// left out and logged.
+    /// </summary>
+    public static void GetComponentsInChildren<T>(SceneObject? go, T?[] into, ref int count) where T : class
+    {
+        if (go is not null && !Collect(go, into, ref count))
+            DebugHelper.LogError($"GetComponentsInChildren: more than {into.Length} under {go.Name}; the rest are left out");
+    }
+
+    private static bool Collect<T>(SceneObject node, T?[] into, ref int count) where T : class
+    {
+        foreach (var component in node.Components)
+        {
+            if (component is not T found)
+                continue;
+            if (count >= into.Length)
+                return false;
+            into[count++] = found;
+        }
+
+        foreach (var child in node.Children)
+        {
+            if (!Collect(child, into, ref count))
+                return false;
+        }
+
+        return true;
     }
 }

@@ -33,16 +33,22 @@ public static class UIViewTemplates
         s_styles = null;
     }
 
-    public static SceneObject? Load(string viewPath)
+    public static SceneObject? Load(string viewPath) => Load(viewPath, optional: false);
+
+    /// <summary>
+    /// The template of a packaged view. An absent view is an error unless it is <paramref name="optional"/>, for
+    /// callers that have something of their own to use instead.
+    /// </summary>
+    public static SceneObject? Load(string viewPath, bool optional)
     {
         if (s_built.TryGetValue(viewPath, out var known))
             return known;
         string file = $"{ViewFolder}/{viewPath}{ViewExtension}";
         var yaml = Engine.Services.Resources.LoadText(file);
         SceneObject? template = null;
-        if (yaml is null)
+        if (yaml is null && !optional)
             DebugHelper.LogError("No view " + file);
-        else
+        else if (yaml is not null)
             template = Build(yaml, file);
         s_built[viewPath] = template;
         return template;

@@ -1,3 +1,4 @@
+using Throngburg.Engine.Rendering;
 using Throngburg.Engine.Scene;
 using Throngburg.Game.UI3D;
 
@@ -5,7 +6,8 @@ namespace Throngburg.Pilot.Scenarios.UI3D;
 
 /// <summary>
 /// The world-space UI really draws: its sprites share one run-time atlas, its texts are built from the dynamic
-/// font, parents sit behind their children, and a bar that empties hides itself.
+/// font, parents sit behind their children, and a bar that empties hides itself. Below it a form fades in with a
+/// turning figure in a window and sparks cut to their panel.
 /// </summary>
 public sealed class UI3DScenario : Scenario
 {
@@ -25,6 +27,19 @@ public sealed class UI3DScenario : Scenario
         pilot.Assert(!UI3DStage.Title.GraphicChangePending && !UI3DStage.Chinese.GraphicChangePending);
         pilot.Assert(UI3DStage.Title.mesh!.Vertices.Length == 4 * 5 * "Crowd Rush!".Length);
         pilot.Assert(UI3DStage.Row.Elements.Count == 3 && UI3DStage.Row.Elements[0].WidthInScreen == 154);
+
+        // The form fades in through its clip widget, then its figure turns in its window and its sparks fly.
+        UI3DFormStage.Open();
+        pilot.Frame();
+        pilot.Assert(UI3DFormStage.Form.IsInFadeIn());
+        pilot.Until(() => !UI3DFormStage.Form.IsInFadeIn());
+        pilot.Until(() => UI3DFormStage.Spray.ParticleCount > 40);
+        var form = UI3DFormStage.Form;
+        pilot.Assert(UI3DFormStage.Spray.SortingOrder == form.GetSortingOrder() + 1);
+        var clip = UI3DFormStage.Spray.Material!.GetVector(ParticleSystem.ClipRangeName);
+        pilot.Assert(clip.X > -1 && clip.Y < 1 && clip.Z > -1 && clip.W < 0);
+        pilot.Assert(UI3DFormStage.Model.m_3DSceneObjects.Count == 1 && UI3DFormStage.Model.m_renderCamera!.Enabled);
+        pilot.Assert(UI3DFormStage.Model.m_renderCamera!.LensShift.X < 0);
         pilot.Shot("ui3d-card");
 
         UI3DStage.Bar.fillAmount = 0;

@@ -53,35 +53,37 @@ public static class UI3DStage
         root.AddComponent<UI3DRoot>();
         var font = new Font3D();
 
-        Card = Sprite(canvas.Owner, "m_card", RoundedCard(), 900, 1500, 0);
+        var card = RoundedCard();
+        Card = Sprite(canvas.Owner, "m_card", card, 900, 1060, 330);
         Card.fillType = Sprite3D.EnumFillType.Sliced;
         Card.borderLR = new Vector2(CardCorner, CardCorner);
         Card.borderTB = new Vector2(CardCorner, CardCorner);
         Card.color = Color.White;
 
-        Bar = Sprite(Card.Owner, "m_bar", Stripe(), 700, 90, 560);
+        Bar = Sprite(Card.Owner, "m_bar", Stripe(), 700, 80, 400);
         Bar.fillAmount = 0.7f;
         Bar.gradientType = Sprite3D.GradientType.Horiontal;
         Bar.topColor = Color.Parse("#FFC83D");
         Bar.bottomColor = Color.Parse("#FF5E5B");
 
-        Radial = Sprite(Card.Owner, "m_radial", Disc(), 420, 420, 180);
+        Radial = Sprite(Card.Owner, "m_radial", Disc(), 300, 300, 150);
         Radial.fillType = Sprite3D.EnumFillType.Radial360;
         Radial.fillAmount = 0.62f;
         Radial.color = Color.Parse("#3DDC97");
 
-        Title = Line(Card.Owner, "m_title", font, "Crowd Rush!", -220);
+        Title = Line(Card.Owner, "m_title", font, "Crowd Rush!", -90);
         Title.enableOutline = true;
         Title.outlineColor = Color.Parse("#1F2A55");
-        Title.outlineSize = new Vector2(3, 3);
+        Title.outlineSize = new Vector2(4, 4);
         Title.color = Color.Parse("#FFC83D");
 
-        Chinese = Line(Card.Owner, "m_chinese", font, "人群冲刺 · 胜利", -470);
+        Chinese = Line(Card.Owner, "m_chinese", font, "人群冲刺 · 胜利", -270);
         Chinese.enableGradient = true;
         Chinese.gradientTopColor = Color.Parse("#4FB6FF");
         Chinese.gradientBottomColor = Color.Parse("#1F2A55");
 
         Row = BuildRow(Card.Owner);
+        UI3DFormStage.Build(card);
     }
 
     // Three team badges in equal cells; the group sizes and places them.
@@ -90,8 +92,8 @@ public static class UI3DStage
         var owner = new SceneObject("m_row", parent) { Layer = Camera_UI3D.LayerIndex };
         var node = owner.AddComponent<Node3D>();
         node.WidthInScreen = 700;
-        node.HeightInScreen = 140;
-        node.RelativePos = new Vector2(0, -640);
+        node.HeightInScreen = 120;
+        node.RelativePos = new Vector2(0, -420);
         node.UseRelativePos = true;
         var disc = Disc();
         foreach (string colour in (string[])["#FF5E5B", "#FFC83D", "#4FB6FF"])

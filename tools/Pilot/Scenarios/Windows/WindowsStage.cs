@@ -5,6 +5,7 @@ using Throngburg.Engine.Timing;
 using Throngburg.Engine.UI;
 using Throngburg.Engine.UI.Drawing;
 using Throngburg.Engine.UI.Events;
+using Throngburg.Game.Config;
 using Throngburg.Game.Framework;
 using Throngburg.Game.Resources;
 using Throngburg.Game.UI;
@@ -30,6 +31,9 @@ public static class WindowsStage
         if (!Engine.Services.Resources.Exists(SpriteIndex.EntryName))
             Engine.Services.Resources.MountPackage(FileManager.PackagePath);
         UIArt.Install();
+        // The texts of the chosen language, as the login loads them, so labels read as they do in the game.
+        DataConfigMgr.Instance.LoadConfig(false);
+        UIViewTemplates.Texts = id => LocalizationManager.instance.FindText(id);
 
         var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
         camera.BackgroundColor = Color.Parse("#1F2A55");

@@ -1,0 +1,64 @@
+using System.Globalization;
+using Throngburg.Engine.UI.Drawing;
+using Throngburg.Game.Framework;
+using Throngburg.Game.Lobby.Services;
+using Throngburg.Game.UI;
+using Throngburg.Protocol.Proto.Common;
+
+namespace Throngburg.Game.Lobby.Screens;
+
+/// <summary>One opened mail: its text and first gift; the button takes this mail, from the box it was listed in.</summary>
+public sealed class MailReceiveUIController : UIWindowController
+{
+    private const int ClaimText = 3;
+    private const int ClearText = 4;
+    private const string SureButton = "m_Sure";
+
+    public override EAssetID GetViewAssetId() => EAssetID.MailReceiveView;
+
+    public override void RegisterDelegates()
+    {
+        base.RegisterDelegates();
+        UIUtility.RegisterButtonClick(m_UIView?.GetUINode(SureButton), _ => ClickSure());
+    }
+
+    public override void UnRegisterDelegates()
+    {
+        base.UnRegisterDelegates();
+        UIUtility.RemoveButtonListener(m_UIView?.GetUINode(SureButton));
+    }
+
+    public override void OnShow()
+    {
+        base.OnShow();
+        if (MailMgr.instance.CurSelectMailDetail is not { } mail)
+            return;
+        UIUtility.SetTextStr(m_UIView?.GetUINodeCmp<TextLabel>("m_contentText"), mail.content);
+        TextLabel? sureText = SureText();
+        if (mail.attach_list is not [RewardInfo first, ..])
+        {
+            m_UIView?.GetUINode("m_rewardGo").CustomSetActive(false);
+            UIUtility.SetTextStr(sureText, LobbyTexts.Of(ClearText));
+            return;
+        }
+
+        m_UIView?.GetUINode("m_rewardGo").CustomSetActive(true);
+        uint count = first.article_count;
+        UIUtility.SetTextStr(m_UIView?.GetUINodeCmp<TextLabel>("m_rewardnum"),
+            count == 1 ? "" : "x" + count.ToString(CultureInfo.InvariantCulture));
+        UIUtility.SetTextStr(sureText, LobbyTexts.Of(ClaimText));
+        if (ShareMgr.RewardSprite(first.article_id) is { } sprite
+            && m_UIView?.GetUINodeCmp<Image>("m_reward") is { } image)
+            image.Sprite = sprite;
+    }
+
+    /// <summary>The words on the one button: take the gift, or clear a mail that has none.</summary>
+    public TextLabel? SureText() => m_UIView?.GetUINode(SureButton)?.FindChild("label")?.GetComponent<TextLabel>();
+
+    public void ClickSure()
+    {
+        if (MailMgr.instance.CurSelectMailDetail is { } mail)
+            MailMgr.SendUpdateMailReq(MailMgr.instance.CurMailType, [mail.index]);
+        CloseSelf();
+    }
+}

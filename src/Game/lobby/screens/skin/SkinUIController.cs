@@ -1,0 +1,294 @@
+using System.Globalization;
+using Throngburg.Engine.Timing;
+using Throngburg.Engine.UI.Drawing;
+using Throngburg.Game.Config;
+using Throngburg.Game.Framework;
+using Throngburg.Game.Lobby.Services;
+using Throngburg.Game.Net;
+using Throngburg.Game.UI;
+using Throngburg.Protocol.Framing;
+using Throngburg.Protocol.Proto.Lobby;
+using Throngburg.Protocol.Tables;
+
+namespace Throngburg.Game.Lobby.Screens;
+
+/// <summary>
+/// The skin shop and wardrobe: every skin in a grid, the chosen one large with its name, the gold, and the one
+/// action the chosen skin allows: wear it, buy it (and wear it at once), or go and win it by signing in.
+/// </summary>
+public sealed class SkinUIController : UIWindowController, IWindowSubscriber
+{
+    public const int NotEnoughGoldText = 8;
+    private const int WonByEventText = 146;
+    private const int HeadsUpText = 561;
+
+    private readonly List<SkinElementUIViewSubItemParam> _skinElementParamList = [];
+    private UIListScript? _skinList;
+    private int _selectedIndex;
+    private SkinElementUIViewSubItem? _lastSelectSubItem;
+
+    public IReadOnlyList<SkinElementUIViewSubItemParam> Cells => _skinElementParamList;
+
+    public int SelectedIndex => _selectedIndex;
+
+    public UIListScript? Grid => _skinList;
+
+    public override EAssetID GetViewAssetId() => EAssetID.SkinUIView;
+
+    public override void OnShow()
+    {
+        base.OnShow();
+        _skinList = m_UIView?.GetUINodeCmp<UIListScript>("m_skinList");
+        ShowAvatarGrid();
+        ShowGold();
+    }
+
+    public override void RegisterDelegates()
+    {
+        base.RegisterDelegates();
+        RemoveAllUIEventListener();
+        UIUtility.RegisterButtonClick(m_UIView?.GetUINode("m_back"), _ => ClickBack());
+        UIUtility.RegisterButtonClick(m_UIView?.GetUINode("m_choose"), _ => ClickChoose());
+        UIUtility.RegisterButtonClick(m_UIView?.GetUINode("m_gotoUnlock"), _ => ClickGotoUnlock());
+        UIUtility.RegisterButtonClick(m_UIView?.GetUINode("m_helpInfo"), _ => ShowHelp(true));
+        UIUtility.RegisterButtonClick(m_UIView?.GetUINode("m_Sure"), _ => ShowHelp(false));
+        UIUtility.RegisterButtonClick(m_UIView?.GetUINode("m_buy"), _ => ClickBuy());
+        AddUIEventListener(enUIEventID.Skin_ListItem_Selected, e => ShowItem(e.m_srcWidgetIndexInBelongedList));
+        PlayerDataStore.Instance.RegisterSubscriber(this);
+    }
+
+    public override void UnRegisterDelegates()
+    {
+        base.UnRegisterDelegates();
+        foreach (string button in new[] { "m_back", "m_choose", "m_gotoUnlock", "m_helpInfo", "m_Sure", "m_buy" })
+            UIUtility.RemoveButtonListener(m_UIView?.GetUINode(button));
+        RemoveAllUIEventListener();
+        PlayerDataStore.Instance.UnRegisterSubscriber(this);
+    }
+
+    public void NotifyDataStoreUpdated(DataStore SourceDataStore, string PropertyTag, int ArrayIndex)
+    {
+        if (PropertyTag == PlayerDataStore.GoldCountTag)
+            ShowGold();
+    }
+
+    /// <summary>The cells for the skins the table lists and the player holds, in display order.</summary>
+    public static List<SkinElementUIViewSubItemParam> BuildCells(IEnumerable<AvatarConf> skins,
+        IEnumerable<ulong> owned, uint worn)
+    {
+        HashSet<ulong> have = [.. owned];
+        var cells = new List<SkinElementUIViewSubItemParam>();
+        foreach (AvatarConf skin in skins)
+        {
+            bool isOwned = have.Contains(skin.avatar_id) || skin.unlock_type == UnlockType.FREE;
+            if (!isOwned && skin.unlock_type == UnlockType.DISCARD)
+                continue;
+            AvatarOwnType type = !isOwned ? AvatarOwnType.UnOwn
+                : skin.avatar_id == worn ? AvatarOwnType.Selected : AvatarOwnType.Owned;
+            cells.Add(new SkinElementUIViewSubItemParam(skin, type));
+        }
+
+        cells.Sort();
+        return cells;
+    }
+
+    public void ShowItem(int index)
+    {
+        if (index < 0 || index >= _skinElementParamList.Count)
+            return;
+        _selectedIndex = index;
+        SkinElementUIViewSubItemParam cell = _skinElementParamList[index];
+        AvatarConf skin = cell._avatarConf;
+        if (m_UIView?.GetUINodeCmp<Image>("m_preview") is { } preview
+            && ShareMgr.GetAwatarSprite(skin.avatar_id) is { } icon)
+            preview.Sprite = icon;
+        string name = DisplayName(skin);
+        UIUtility.SetTextStr(m_UIView?.GetUINodeCmp<TextLabel>("m_firstname"), name.Length > 0 ? name[..1] : "");
+        UIUtility.SetTextStr(m_UIView?.GetUINodeCmp<TextLabel>("m_lastname"), name.Length > 1 ? name[1..] : "");
+        UIUtility.SetTextStr(m_UIView?.GetUINodeCmp<TextLabel>("m_desc"), Description(skin));
+        ShowOprateBtn(cell);
+        ClickItem(index);
+    }
+
+    public void ClickChoose()
+    {
+        if (SelectedSkin() is not { } skin)
+            return;
+        Message<AvatarChangeReq> message = NetworkModule.NewMessage<AvatarChangeReq>();
+        message.Body.avatar_id = skin.avatar_id;
+        NetworkModule.instance.SendLobbyMsg(message, OnAvatarChangeRes, true, true);
+    }
+
+    public void ClickBuy()
+    {
+        if (SelectedSkin() is not { } skin)
+            return;
+        SkinShop.Buy(skin, OnBought);
+    }
+
+    /// <summary>What a purchase answer leads to: a bought skin is worn at once, too little gold has its own box.
+    /// </summary>
+    public void OnBought(BuyOutcome outcome)
+    {
+        switch (outcome)
+        {
+            case BuyOutcome.Bought:
+                ClickChoose();
+                break;
+            case BuyOutcome.NotEnoughGold:
+                GetUIScene()?.ShowMessageBox(LobbyTexts.Of(NotEnoughGoldText), title: LobbyTexts.Of(HeadsUpText),
+                    buttonsType: MessageBoxButtonsType.OK);
+                break;
+        }
+    }
+
+    public void OnAvatarChangeRes(ConnectionRequestResult result, Message? answer)
+    {
+        if (result != ConnectionRequestResult.Success)
+        {
+            DebugHelper.LogWarning("AvatarChangeRes ConnectionRequestResult error:" + result);
+            return;
+        }
+
+        if (answer?.GetBody<AvatarChangeRes>() is not { } body)
+        {
+            DebugHelper.LogWarning("AvatarChangeRes rsp body is null");
+            return;
+        }
+
+        if (answer.Head.ret == 0)
+            SetOwnAndSelectAvatar(body.avatar_id);
+    }
+
+    /// <summary>Marks <paramref name="id"/> as worn, the skin worn before as merely owned, and shows it.</summary>
+    public void SetOwnAndSelectAvatar(uint id)
+    {
+        bool found = false;
+        foreach (SkinElementUIViewSubItemParam cell in _skinElementParamList)
+        {
+            if (cell._avatarConf.avatar_id == id)
+            {
+                cell._avatarOwnType = AvatarOwnType.Selected;
+                found = true;
+            }
+            else if (cell._avatarOwnType == AvatarOwnType.Selected)
+            {
+                cell._avatarOwnType = AvatarOwnType.Owned;
+            }
+        }
+
+        if (!found)
+        {
+            DebugHelper.LogWarning("_skinElementParamList did not find id:" + id.ToString(CultureInfo.InvariantCulture));
+            return;
+        }
+
+        PlayerDataStore.Instance.AvatarId = id;
+        _skinElementParamList.Sort();
+        FillCells();
+        _selectedIndex = _skinElementParamList.FindIndex(c => c._avatarOwnType == AvatarOwnType.Selected);
+        _skinList?.SelectElement(_selectedIndex, true);
+    }
+
+    private void ShowAvatarGrid()
+    {
+        PlayerDataStore player = PlayerDataStore.Instance;
+        _skinElementParamList.Clear();
+        _skinElementParamList.AddRange(BuildCells(DataConfigMgr.Instance.AvatarConfig ?? Enumerable.Empty<AvatarConf>(),
+            (player.AvatarInfoList ?? []).Select(a => a.avatar_id), player.AvatarId));
+        int worn = _skinElementParamList.FindIndex(c => c._avatarOwnType == AvatarOwnType.Selected);
+        if (worn >= 0)
+            _selectedIndex = worn;
+        _skinList?.SetElementAmount(_skinElementParamList.Count);
+        FillCells();
+        PopIn();
+        _skinList?.SelectElement(_selectedIndex, true);
+    }
+
+    private void FillCells()
+    {
+        _lastSelectSubItem = null;
+        foreach (UIListElementScript element in _skinList?.LiveElements ?? [])
+        {
+            if (element.m_index >= 0 && element.m_index < _skinElementParamList.Count)
+            {
+                var item = element.GetComponent<SkinElementUIViewSubItem>();
+                item?.SetParam(_skinElementParamList[element.m_index]);
+                item?.SetSelected(false);
+            }
+        }
+    }
+
+    // Cells pop in one after another, the gaps shrinking, so a full grid settles in well under a second.
+    private void PopIn()
+    {
+        foreach (UIListElementScript element in _skinList?.LiveElements ?? [])
+        {
+            int i = element.m_index;
+            float delay = 0.08f * i - 0.0025f * i * i;
+            if (delay <= 0)
+                continue;
+            element.Owner.SetActive(false);
+            var cell = element.Owner;
+            Tween.DelayedCall(delay, () => cell.SetActive(true));
+        }
+    }
+
+    private void ShowOprateBtn(SkinElementUIViewSubItemParam cell)
+    {
+        bool unowned = cell._avatarOwnType == AvatarOwnType.UnOwn;
+        UnlockType unlock = cell._avatarConf.unlock_type;
+        m_UIView?.GetUINode("m_choose").CustomSetActive(cell._avatarOwnType == AvatarOwnType.Owned);
+        m_UIView?.GetUINode("m_worn").CustomSetActive(cell._avatarOwnType == AvatarOwnType.Selected);
+        m_UIView?.GetUINode("m_buy").CustomSetActive(unowned && unlock == UnlockType.EXCHANGE);
+        m_UIView?.GetUINode("m_gotoUnlock").CustomSetActive(unowned && unlock == UnlockType.ACTIVITY);
+        int? price = unowned ? SkinShop.PriceOf(cell._avatarConf) : null;
+        UIUtility.SetTextStr(m_UIView?.GetUINodeCmp<TextLabel>("m_price"),
+            price?.ToString(CultureInfo.InvariantCulture) ?? "");
+        m_UIView?.GetUINode("m_priceline").CustomSetActive(price is not null);
+    }
+
+    private void ClickItem(int index)
+    {
+        _lastSelectSubItem?.SetSelected(false);
+        _lastSelectSubItem = _skinList?.GetElemenet(index)?.GetComponent<SkinElementUIViewSubItem>();
+        _lastSelectSubItem?.SetSelected(true);
+    }
+
+    private void ClickGotoUnlock()
+    {
+        if (_selectedIndex < _skinElementParamList.Count
+            && _skinElementParamList[_selectedIndex] is { _avatarOwnType: AvatarOwnType.UnOwn } cell
+            && cell._avatarConf.unlock_type == UnlockType.ACTIVITY)
+            GetUIScene()?.CreateWindowController<SignUIController>();
+    }
+
+    private void ClickBack()
+    {
+        DispatchUIEvent(enUIEventID.Main_BackToMain);
+        CloseSelf();
+    }
+
+    private void ShowHelp(bool show) => m_UIView?.GetUINode("m_Introduce").CustomSetActive(show);
+
+    private void ShowGold() => UIUtility.SetTextStr(m_UIView?.GetUINodeCmp<TextLabel>("m_gold"),
+        PlayerDataStore.Instance.GoldCount.ToString(CultureInfo.InvariantCulture));
+
+    private AvatarConf? SelectedSkin() => _selectedIndex >= 0 && _selectedIndex < _skinElementParamList.Count
+        ? _skinElementParamList[_selectedIndex]._avatarConf
+        : null;
+
+    // The table tells each skin's story in Chinese only; in English an event skin says how it is won.
+    private static string Description(AvatarConf skin)
+    {
+        if (LocalizationManager.instance.LocalizationType != LocalizationType.English)
+            return skin.desc;
+        return skin.unlock_type == UnlockType.ACTIVITY ? LobbyTexts.Of(WonByEventText) : "";
+    }
+
+    // The table keeps a Chinese and an English name; the window shows the one of the display language.
+    private static string DisplayName(AvatarConf skin) =>
+        LocalizationManager.instance.LocalizationType == LocalizationType.English && skin.english_name.Length > 0
+            ? skin.english_name
+            : skin.name;
+}

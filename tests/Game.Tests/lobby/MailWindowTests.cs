@@ -1,0 +1,113 @@
+using Throngburg.Engine.UI.Drawing;
+using Throngburg.Engine.UI.Widgets;
+using Throngburg.Game.Lobby.Screens;
+using Throngburg.Game.Lobby.Services;
+using Throngburg.Game.UI;
+using Throngburg.Protocol.Framing;
+using Throngburg.Protocol.Proto.Common;
+using Throngburg.Protocol.Proto.Lobby;
+
+namespace Throngburg.Game.Tests.Lobby;
+
+/// <summary>The mail list and the opened mail over their real views, fed the lobby's mail pushes.</summary>
+public sealed class MailWindowTests : LobbyWindowFixture
+{
+    private const ulong Day = 86_400;
+
+    // Both boxes arrive whole before any window opens, as after login, so no window asks the server for them.
+    public MailWindowTests()
+        : base((EAssetID.MailUIView, "MailUIView"), (EAssetID.MailReceiveView, "MailReceiveView"))
+    {
+        Push(MailType.MAIL_TYPE_FRIEND);
+        Push(MailType.MAIL_TYPE_SYSTEM);
+    }
+
+    [Fact]
+    public void The_tab_on_show_decides_the_box_listed_and_an_empty_box_shows_its_note()
+    {
+        Push(MailType.MAIL_TYPE_SYSTEM, Mail(1, Now - 30));
+        MailMgr.instance.CurMailType = MailType.MAIL_TYPE_SYSTEM;
+
+        MailUIController window = Scene.CreateWindowController<MailUIController>()!;
+
+        Assert.Equal(MailType.MAIL_TYPE_FRIEND, MailMgr.instance.CurMailType);
+        Assert.Empty(window.Rows);
+        Assert.True(window.UIView!.GetUINode("m_nomail")!.ActiveSelf);
+        Assert.False(window.UIView.GetUINode("m_receiveAll")!.ActiveSelf);
+        Assert.True(window.UIView.GetUINode("m_dotSystem")!.ActiveSelf);
+        Assert.False(window.UIView.GetUINode("m_dotFriend")!.ActiveSelf);
+
+        window.UIView.GetUINodeCmp<Toggle>("m_tabSystem")!.IsChecked = true;
+        Assert.Equal(MailType.MAIL_TYPE_SYSTEM, MailMgr.instance.CurMailType);
+        Assert.Equal([1], window.Rows);
+        Assert.False(window.UIView.GetUINode("m_nomail")!.ActiveSelf);
+        Assert.True(window.UIView.GetUINode("m_receiveAll")!.ActiveSelf);
+        NoFaultsLogged();
+    }
+
+    [Fact]
+    public void The_hundred_newest_are_listed_and_each_row_says_when_it_came()
+    {
+        // Index 1 came a second ahead of the game clock: that is today, not a week ago.
+        ulong[] sent = [Now + 1, Now - 30, Now - 3 * Day, Now - 40 * Day];
+        var mails = sent.Select((time, i) => Mail(i + 1, time)).ToList();
+        mails.AddRange(Enumerable.Range(5, 116).Select(i => Mail(i, Now - 50 * Day - (ulong)i)));
+        Push(MailType.MAIL_TYPE_FRIEND, [.. mails]);
+
+        MailUIController window = Scene.CreateWindowController<MailUIController>()!;
+        Host.RunFrames(2);
+
+        Assert.Equal(MailUIController.MaxRows, window.Rows.Count());
+        Assert.Equal([1, 2, 3, 4, 5], window.Rows.Take(5));
+        Assert.DoesNotContain(120, window.Rows);
+        List<string> times = [.. window.List!.LiveElements.OrderBy(row => row.m_index).Take(4)
+            .Select(row => row.GetComponent<MailUIViewSubItem>()!.Param!._mailTimeStr)];
+        Assert.Equal(["Today", "Today", "3 days ago", "7 days ago"], times);
+        NoFaultsLogged();
+    }
+
+    [Fact]
+    public void Choosing_a_row_opens_it_with_its_gift_count_and_a_claim_takes_it_off_the_list()
+    {
+        MailDetail five = Mail(7, Now - 60, count: 5);
+        Push(MailType.MAIL_TYPE_SYSTEM, five, Mail(8, Now - 120, count: 1));
+        MailUIController list = Scene.CreateWindowController<MailUIController>()!;
+        list.UIView!.GetUINodeCmp<Toggle>("m_tabSystem")!.IsChecked = true;
+        Host.RunFrames(1);
+
+        list.List!.GetElemenet(0)!.OnSelected();
+        MailReceiveUIController opened = Scene.GetWindowController<MailReceiveUIController>()!;
+
+        Assert.Same(five, MailMgr.instance.CurSelectMailDetail);
+        Assert.Equal("x5", opened.UIView!.GetUINodeCmp<TextLabel>("m_rewardnum")!.Text);
+        Assert.Equal("Claim", opened.SureText()!.Text);
+
+        Message<UpdateMailRes> answer = Message.Create<UpdateMailRes>();
+        answer.Body.type = MailType.MAIL_TYPE_SYSTEM;
+        answer.Body.mail_index_list.Add(7);
+        MailMgr.instance.OnUpdateMailRes(Game.Net.ConnectionRequestResult.Success, answer);
+        Assert.Equal([8], list.Rows);
+    }
+
+    private static MailDetail Mail(int index, ulong sent, uint count = 0)
+    {
+        var mail = new MailDetail { index = index, subject = $"Mail {index}", content = "Hello", send_timestamp = sent };
+        if (count > 0)
+            mail.attach_list.Add(new RewardInfo { article_id = ShareMgr.GoldArticle, article_count = count });
+        return mail;
+    }
+
+    private static void Push(MailType type, params MailDetail[] mails)
+    {
+        Message<MailListNtf> message = Message.Create<MailListNtf>();
+        message.Body.type = type;
+        message.Body.is_all = true;
+        foreach (MailDetail mail in mails)
+        {
+            mail.type = type;
+            message.Body.mail_list.Add(mail);
+        }
+
+        MailMgr.OnMailListNtf(message);
+    }
+}

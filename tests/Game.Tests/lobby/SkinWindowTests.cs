@@ -1,0 +1,111 @@
+using Throngburg.Engine.UI.Drawing;
+using Throngburg.Game.Config;
+using Throngburg.Game.Framework;
+using Throngburg.Game.Lobby.Screens;
+using Throngburg.Game.Lobby.Services;
+using Throngburg.Game.UI;
+using Throngburg.Protocol.Framing;
+using Throngburg.Protocol.Proto.Common;
+using Throngburg.Protocol.Proto.Lobby;
+using Throngburg.Protocol.Tables;
+
+namespace Throngburg.Game.Tests.Lobby;
+
+/// <summary>The skin window over its real view and the real skin table, with the player's store set by the test.
+/// </summary>
+public sealed class SkinWindowTests : LobbyWindowFixture
+{
+    private const uint BunnyEars = 3;
+    private const uint ChefHat = 4;
+    private const uint Crown = 6;
+
+    public SkinWindowTests()
+        : base((EAssetID.SkinUIView, "SkinUIView"))
+    {
+        SystemManager.Instance.RegisterSystemService(new ClientDataStoreManger(null));
+        PlayerDataStore player = PlayerDataStore.Instance;
+        player.AvatarInfoList = [new AvatarInfo { avatar_id = BunnyEars }];
+        player.AvatarId = BunnyEars;
+        player.GoldCount = 250;
+    }
+
+    public static TheoryData<uint[], uint, string> Orders => new()
+    {
+        // Owned free, gold and event skins by id, the worn one among them; then gold for sale, then events.
+        { [3, 9], 3, "1o 2o 3w 9o 4u 5u 7u 8u 6u" },
+        { [10], 1, "1w 2o 10o 3u 4u 5u 7u 8u 6u 9u" },
+        { [], 77, "1o 2o 3u 4u 5u 7u 8u 6u 9u" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Orders))]
+    public void Cells_sort_owned_first_then_by_how_a_skin_is_had_and_a_withdrawn_skin_shows_only_when_owned(
+        uint[] owned, uint worn, string expected)
+    {
+        List<SkinElementUIViewSubItemParam> cells = SkinUIController.BuildCells(DataConfigMgr.Instance.AvatarConfig!,
+            owned.Select(id => (ulong)id), worn);
+
+        string order = string.Join(" ", cells.Select(c => c._avatarConf.avatar_id + c._avatarOwnType switch
+        {
+            AvatarOwnType.Selected => "w",
+            AvatarOwnType.Owned => "o",
+            _ => "u",
+        }));
+        Assert.Equal(expected, order);
+    }
+
+    [Fact]
+    public void The_worn_skin_opens_chosen_and_pressing_a_cell_shows_that_skin_with_its_one_action()
+    {
+        SkinUIController window = Scene.CreateWindowController<SkinUIController>()!;
+        Host.RunFrames(2);
+
+        Assert.Equal(BunnyEars, window.Cells[window.SelectedIndex]._avatarConf.avatar_id);
+        Assert.True(window.UIView!.GetUINode("m_worn")!.ActiveSelf);
+        Assert.Equal("250", window.UIView.GetUINodeCmp<TextLabel>("m_gold")!.Text);
+
+        Press(window, ChefHat);
+        Assert.Equal(ChefHat, window.Cells[window.SelectedIndex]._avatarConf.avatar_id);
+        Assert.True(window.UIView.GetUINode("m_buy")!.ActiveSelf);
+        Assert.False(window.UIView.GetUINode("m_choose")!.ActiveSelf);
+        Assert.Equal("C", window.UIView.GetUINodeCmp<TextLabel>("m_firstname")!.Text);
+        Assert.Equal("hef Hat", window.UIView.GetUINodeCmp<TextLabel>("m_lastname")!.Text);
+        Assert.Equal("400", window.UIView.GetUINodeCmp<TextLabel>("m_price")!.Text);
+
+        Press(window, Crown);
+        Assert.True(window.UIView.GetUINode("m_gotoUnlock")!.ActiveSelf);
+        Assert.False(window.UIView.GetUINode("m_buy")!.ActiveSelf);
+        NoFaultsLogged();
+    }
+
+    [Fact]
+    public void A_short_purse_gets_its_own_box_and_a_worn_answer_moves_the_mark_while_gold_follows_the_store()
+    {
+        SkinUIController window = Scene.CreateWindowController<SkinUIController>()!;
+        Host.RunFrames(2);
+
+        window.OnBought(BuyOutcome.NotEnoughGold);
+        Assert.Equal(LobbyTexts.Of(SkinUIController.NotEnoughGoldText),
+            Scene.GetWindowController<MessageBoxUIController>()?.MsgData?.message);
+
+        PlayerDataStore.Instance.AddAvatarInfo(new AvatarInfo { avatar_id = ChefHat });
+        Message<AvatarChangeRes> worn = Message.Create<AvatarChangeRes>();
+        worn.Body.avatar_id = ChefHat;
+        window.OnAvatarChangeRes(Game.Net.ConnectionRequestResult.Success, worn);
+        PlayerDataStore.Instance.GoldCount = 40;
+
+        SkinElementUIViewSubItemParam chef = window.Cells.Single(c => c._avatarConf.avatar_id == ChefHat);
+        Assert.Equal(AvatarOwnType.Selected, chef._avatarOwnType);
+        Assert.Equal(AvatarOwnType.Owned, window.Cells.Single(c => c._avatarConf.avatar_id == BunnyEars)._avatarOwnType);
+        Assert.Equal(ChefHat, PlayerDataStore.Instance.AvatarId);
+        Assert.Same(chef, window.Cells[window.SelectedIndex]);
+        Assert.Equal("40", window.UIView!.GetUINodeCmp<TextLabel>("m_gold")!.Text);
+    }
+
+    // A press on the cell's middle, as the pointer gives it: the cell's own click reaches the grid.
+    private static void Press(SkinUIController window, uint skin)
+    {
+        int index = window.Cells.ToList().FindIndex(c => c._avatarConf.avatar_id == skin);
+        UIClickListener.Get(window.Grid!.GetElemenet(index)!.Owner).Click();
+    }
+}

@@ -1,0 +1,86 @@
+using System.Diagnostics;
+using System.Text.Json;
+using System.Text.RegularExpressions;
+
+namespace Throngburg.Server.Tests.Lobby;
+
+/// <summary>
+/// The real server program in a child process on a data folder, so that a test can kill it outright, as a power cut
+/// or an operator's kill would, and start it again on what it left on disk.
+/// </summary>
+internal sealed partial class ServerProcess : IDisposable
+{
+    private static readonly TimeSpan StartLimit = TimeSpan.FromSeconds(30);
+    private readonly Process _process;
+
+    private ServerProcess(Process process, string lobbyUrl)
+    {
+        _process = process;
+        LobbyUrl = lobbyUrl;
+    }
+
+    public string LobbyUrl { get; }
+
+    /// <summary>Writes settings for free loopback ports and cheap token hashes unless the folder has some.</summary>
+    public static void PrepareFolder(string folder)
+    {
+        Directory.CreateDirectory(folder);
+        string settings = Path.Combine(folder, Settings.ServerSettings.FileName);
+        if (!File.Exists(settings))
+            File.WriteAllText(settings, JsonSerializer.Serialize(new { Port = 0, TokenHashIterations = 1_000 }));
+    }
+
+    public static ServerProcess Start(string folder)
+    {
+        PrepareFolder(folder);
+        string program = Path.Combine(AppContext.BaseDirectory, "Throngburg.Server.dll");
+        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(program);
+        start.ArgumentList.Add("--data");
+        start.ArgumentList.Add(folder);
+        Process process = Process.Start(start) ?? throw new InvalidOperationException("the server did not start");
+        var serving = new TaskCompletionSource<string>(TaskCreationOptions.RunContinuationsAsynchronously);
+        process.OutputDataReceived += (_, line) =>
+        {
+            if (line.Data is string text && ServingLine().Match(text) is { Success: true } match)
+                serving.TrySetResult(match.Groups[1].Value);
+        };
+        process.ErrorDataReceived += (_, line) =>
+        {
+            if (line.Data is string text)
+                serving.TrySetException(new InvalidOperationException(text));
+        };
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        if (!serving.Task.Wait(StartLimit))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException("the server printed no address");
+        }
+
+        return new ServerProcess(process, serving.Task.Result);
+    }
+
+    /// <summary>Ends the process at once: no shutdown code runs, no buffer is flushed.</summary>
+    public void Kill()
+    {
+        if (_process.HasExited)
+            return;
+        _process.Kill(entireProcessTree: true);
+        _process.WaitForExit();
+    }
+
+    public void Dispose()
+    {
+        Kill();
+        _process.Dispose();
+    }
+
+    [GeneratedRegex(@"Serving (tcp://\S+) \(lobby\)")]
+    private static partial Regex ServingLine();
+}

@@ -1,0 +1,183 @@
+using Throngburg.Game.Config;
+using Throngburg.Game.Framework;
+using Throngburg.Game.Lobby.Screens;
+using Throngburg.Game.Lobby.Services;
+using Throngburg.Game.UI;
+using Throngburg.Protocol.Proto.Common;
+
+namespace Throngburg.Pilot.Scenarios.Lobby;
+
+/// <summary>
+/// A player signs in through Peep and goes round the lobby's windows from the main screen: a sign-in day taken,
+/// the mail box and a mail taken, the skins (too little gold, then enough), the leaderboard paged by pulling past
+/// its end, and another player's profile opened from its row.
+/// </summary>
+public sealed class LobbyScenario : Scenario
+{
+    public override string Name => "lobby";
+
+    public override bool AlsoInWindow => true;
+
+    public override int SeedRivals => 120;
+
+    private static UIScene Scene => GUIManager.Instance!.UISceneObject!;
+
+    public override void Run(Pilot pilot)
+    {
+        // A fresh data folder remembers no account, so the automatic login says so before the buttons show.
+        pilot.ExpectError("OnAutoLoginError");
+        pilot.Until(() => GameStateCtrl.instance.GetCurrentStateType() == SceneStateType.LoginState, 20);
+        pilot.Click("m_LoginPeep", 20);
+        pilot.UntilAnswered(() => GameStateCtrl.instance.GetCurrentStateType() == SceneStateType.MainState, 20);
+        pilot.Node("m_mail", 20);
+        pilot.Wait(1);
+        pilot.Shot("main");
+
+        SignIn(pilot);
+        Mail(pilot);
+        Skins(pilot);
+        Leaderboard(pilot);
+    }
+
+    private static void SignIn(Pilot pilot)
+    {
+        pilot.Say("the first day of the sign-in week is taken and its gift shown");
+        pilot.Click("m_left/m_sign");
+        pilot.Until(() => Scene.GetWindowController<SignUIController>() is { CanSign: true });
+        pilot.Wait(0.5);
+        pilot.Shot("sign-in");
+        SignUIController week = Scene.GetWindowController<SignUIController>()!;
+        ulong before = PlayerDataStore.Instance.GoldCount;
+        string take = week.UIView!.GetUINode("m_sign")!.Parent!.Name + "/m_sign";
+        pilot.Click(take);
+        pilot.UntilAnswered(() => PlayerDataStore.Instance.GoldCount > before && !week.CanSign);
+        pilot.Until(() => Scene.GetWindowController<RewardShowUIController>() is not null);
+        pilot.Wait(0.5);
+        pilot.Shot("sign-in-reward");
+        pilot.Click("m_Sure");
+        pilot.Until(() => Scene.GetWindowController<RewardShowUIController>() is null);
+        pilot.Shot("sign-in-taken");
+        pilot.Click("m_close");
+        pilot.Until(() => Scene.GetWindowController<SignUIController>() is null);
+    }
+
+    private static void Mail(Pilot pilot)
+    {
+        pilot.Say("the mail box holds the welcome mail, and taking it pays its gold");
+        pilot.Click("m_mail");
+        pilot.Until(() => Scene.GetWindowController<MailUIController>() is not null);
+        pilot.Click("m_tabSystem");
+        pilot.UntilAnswered(() => Scene.GetWindowController<MailUIController>()!.Rows.Any());
+        pilot.Wait(0.5);
+        pilot.Shot("mail");
+        ulong before = PlayerDataStore.Instance.GoldCount;
+        pilot.Click("MailRow_0");
+        pilot.Until(() => Scene.GetWindowController<MailReceiveUIController>() is not null);
+        pilot.Wait(0.5);
+        pilot.Shot("mail-open");
+        pilot.Click("m_Sure");
+        pilot.UntilAnswered(() => PlayerDataStore.Instance.GoldCount > before);
+        pilot.Until(() => Scene.GetWindowController<RewardShowUIController>() is not null);
+        pilot.Wait(0.5);
+        pilot.Shot("mail-reward");
+        pilot.Click("m_Sure");
+        pilot.Until(() => Scene.GetWindowController<RewardShowUIController>() is null);
+        pilot.Until(() => !Scene.GetWindowController<MailUIController>()!.Rows.Any());
+        pilot.Wait(0.5);
+        pilot.Shot("mail-empty");
+        pilot.Click("m_back");
+        pilot.Until(() => Scene.GetWindowController<MailUIController>() is null);
+    }
+
+    private static void Skins(Pilot pilot)
+    {
+        pilot.Say("the skin shop refuses a skin dearer than the purse");
+        pilot.Click("m_skin");
+        pilot.Until(() => Scene.GetWindowController<SkinUIController>() is not null);
+        pilot.Wait(1.2);
+        pilot.Shot("skins");
+        SkinUIController shop = Scene.GetWindowController<SkinUIController>()!;
+        ulong gold = PlayerDataStore.Instance.GoldCount;
+        int dear = IndexOf(shop, cell => SkinShop.PriceOf(cell._avatarConf) > (int)gold);
+        pilot.Click($"SkinCell_{dear}");
+        pilot.Until(() => shop.SelectedIndex == dear);
+        pilot.Click("m_buy");
+        pilot.UntilAnswered(() => Scene.GetWindowController<MessageBoxUIController>() is not null);
+        pilot.Wait(0.5);
+        pilot.Shot("skins-short");
+        pilot.Click("m_ok");
+        pilot.Until(() => Scene.GetWindowController<MessageBoxUIController>() is null);
+
+        pilot.Say("a skin the purse can pay is bought and worn at once");
+        int cheap = IndexOf(shop, cell => SkinShop.PriceOf(cell._avatarConf) <= (int)gold
+            && cell._avatarOwnType == AvatarOwnType.UnOwn);
+        uint bought = shop.Cells[cheap]._avatarConf.avatar_id;
+        pilot.Click($"SkinCell_{cheap}");
+        pilot.Until(() => shop.SelectedIndex == cheap);
+        pilot.Click("m_buy");
+        pilot.UntilAnswered(() => PlayerDataStore.Instance.AvatarId == bought);
+        pilot.Wait(0.5);
+        pilot.Shot("skins-worn");
+        pilot.Assert(PlayerDataStore.Instance.GoldCount < gold);
+        pilot.Click("m_back");
+        pilot.Until(() => Scene.GetWindowController<SkinUIController>() is null);
+    }
+
+    private static void Leaderboard(Pilot pilot)
+    {
+        pilot.Say("the leaderboard grows by a page when pulled past its end");
+        pilot.Click("m_rank");
+        pilot.UntilAnswered(() => Scene.GetWindowController<RankUIController>() is { Rows.Count: > 0 });
+        pilot.Wait(2.5);
+        pilot.Shot("ranks");
+        RankUIController board = Scene.GetWindowController<RankUIController>()!;
+        int pages = RankMgr.instance.GetTotalPageNum(board.CurRankType);
+        pilot.Say($"- {pages} pages on the board");
+        while (board.CurPage < Math.Min(pages, 3))
+        {
+            int page = board.CurPage;
+            for (int pull = 0; pull < 8 && board.CurPage == page; pull++)
+                pilot.Drag("m_worldranklist", new System.Numerics.Vector2(0, 900), 0.4);
+            pilot.UntilAnswered(() => board.Rows.Count >= board.CurPage * 20 || board.CurPage == page);
+            pilot.Assert(board.CurPage > page, "pulling past the end gave no new page");
+        }
+
+        pilot.Shot("ranks-paged");
+
+        pilot.Say("a row of the board opens that player's profile");
+        // A row in the middle of what shows, once the list has come to rest: a tap on a gliding list only stops it.
+        pilot.Wait(1.5);
+        string own = PlayerDataStore.Instance.OpenID!;
+        var shown = board.CurList!.LiveElements.Where(e => board.CurList.IsElementInScrollArea(e.m_index)
+            && e.m_index < board.Rows.Count
+            && board.Rows[e.m_index].rolelite?.uid.ToString(System.Globalization.CultureInfo.InvariantCulture) != own)
+            .OrderBy(e => e.m_index).ToList();
+        UIListElementScript row = shown[shown.Count / 2];
+        RankInfo other = board.Rows[row.m_index];
+        pilot.Click(row.Owner.Name);
+        pilot.Until(() => Scene.GetWindowController<PlayerInfoUIController>(1) is not null);
+        PlayerInfoUIController profile = Scene.GetWindowController<PlayerInfoUIController>(1)!;
+        pilot.Assert(profile.Param!._userID == other.rolelite!.uid.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        pilot.Wait(0.5);
+        pilot.Shot("profile-other");
+        pilot.Click("m_zhanji");
+        pilot.UntilAnswered(() => profile.UIView!.GetUINode("m_nodata")!.ActiveSelf || profile.Records.Count > 0);
+        pilot.Wait(0.3);
+        pilot.Shot("profile-other-record");
+        pilot.Click("m_close");
+        pilot.Until(() => Scene.GetWindowController<PlayerInfoUIController>(1) is null);
+        pilot.Click("m_back");
+        pilot.Until(() => Scene.GetWindowController<RankUIController>() is null);
+    }
+
+    private static int IndexOf(SkinUIController shop, Func<SkinElementUIViewSubItemParam, bool> match)
+    {
+        for (int i = 0; i < shop.Cells.Count; i++)
+        {
+            if (match(shop.Cells[i]))
+                return i;
+        }
+
+        throw new PilotFailure("no skin fits");
+    }
+}

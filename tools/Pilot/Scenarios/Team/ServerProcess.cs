@@ -1,0 +1,110 @@
+using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
+
+namespace Throngburg.Pilot.Scenarios.Team;
+
+/// <summary>The stand-alone server, as <c>./serve</c> runs it, on a free loopback port with a data folder of its own.
+/// </summary>
+internal sealed class ServerProcess : IDisposable
+{
+    private const string Assembly = "Throngburg.Server.dll";
+    private readonly Process _process;
+
+    private ServerProcess(Process process, int port, string folder)
+    {
+        _process = process;
+        Port = port;
+        Folder = folder;
+    }
+
+    public int Port { get; }
+
+    public string Folder { get; }
+
+    public string Address => $"127.0.0.1:{Port}";
+
+    public static ServerProcess Start(Pilot pilot, PilotOptions options)
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "throngburg-serve-" + Guid.NewGuid().ToString("N")[..12]);
+        FastServer.Write(folder, options);
+        int port = FreePort();
+        var start = new ProcessStartInfo(Environment.ProcessPath ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, Assembly));
+        foreach (string argument in new[] { "--data", folder, "--listen", $"127.0.0.1:{port}" })
+            start.ArgumentList.Add(argument);
+        var process = Process.Start(start) ?? throw new PilotFailure("the server did not start");
+        bool ready = false;
+        process.OutputDataReceived += (_, line) =>
+        {
+            if (line.Data is null)
+                return;
+            ready |= line.Data.StartsWith("Serving ", StringComparison.Ordinal);
+            pilot.Say("[serve] " + line.Data);
+        };
+        process.ErrorDataReceived += (_, line) =>
+        {
+            if (line.Data is not null)
+                pilot.Say("[serve] " + line.Data);
+        };
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        var server = new ServerProcess(process, port, folder);
+        pilot.Until(() => ready || process.HasExited, what: "the server to listen");
+        if (!ready)
+            throw new PilotFailure($"the server ended at its start (exit {process.ExitCode})");
+        return server;
+    }
+
+    /// <summary>A port free on both TCP and UDP just now: the lobby and the relay share its number.</summary>
+    private static int FreePort()
+    {
+        for (int attempt = 0; ; attempt++)
+        {
+            using var tcp = new TcpListener(IPAddress.Loopback, 0);
+            tcp.Start();
+            int port = ((IPEndPoint)tcp.LocalEndpoint).Port;
+            tcp.Stop();
+            try
+            {
+                using var udp = new UdpClient(new IPEndPoint(IPAddress.Loopback, port));
+                using var next = new TcpListener(IPAddress.Loopback, port + 1);
+                next.Start();
+                return port;
+            }
+            catch (SocketException) when (attempt < 20)
+            {
+                // Taken on the other protocol or the file port after it: try another.
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            if (!_process.HasExited)
+                _process.Kill(entireProcessTree: true);
+            _process.WaitForExit();
+        }
+        catch (InvalidOperationException)
+        {
+            // Already gone.
+        }
+
+        _process.Dispose();
+        try
+        {
+            Directory.Delete(Folder, recursive: true);
+        }
+        catch (IOException)
+        {
+            // The database may still be let go of; the temporary folder is the system's to clear.
+        }
+    }
+}
