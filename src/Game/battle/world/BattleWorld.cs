@@ -34,10 +34,18 @@ public static class BattleWorld
         BattleServices.MapFactory = () =>
         {
             (IEnumerable<PersonGenInterval> schedule, string mapName) = source();
+            BindManagers();
             MapObject? map = MapDataLoader.PlaceMap(mapName);
             MapTriggerMgr.instance?.CollectInfo([.. schedule]);
             return map;
         };
+        BindManagers();
+    }
+
+    // The managers are battle singletons that go when a battle ends: every battle binds the ones of its own, or
+    // the second battle's walkers would be counted in the first one's emptied list and never be met.
+    private static void BindManagers()
+    {
         BattleServices.Walkers = NPCManager.instance;
         BattleServices.WalkerSchedule = MapTriggerMgr.instance;
         BattleServices.Poison = PoisonAreaMgr.instance;
