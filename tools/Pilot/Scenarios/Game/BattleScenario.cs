@@ -10,6 +10,7 @@ using Throngburg.Game.Login;
 using Throngburg.Game.Screens.Battle;
 using Throngburg.Game.UI;
 using Throngburg.Pilot.Driving;
+using Throngburg.Protocol.Proto.Common;
 
 namespace Throngburg.Pilot.Scenarios.Game;
 
@@ -18,7 +19,8 @@ namespace Throngburg.Pilot.Scenarios.Game;
 /// runs out: the clock starts at 02:59, the leader goes where it is dragged, walkers join with "+1", signs ride
 /// over the crowds with arrows at the edge for the ones away, kill banners come one at a time, and time's up ends
 /// it without a tip. The second is played recklessly into the biggest crowd and ends early with a tip and the
-/// knocked-out screen. Back in the lobby no crowd sign is left.
+/// knocked-out screen. Each end shows the star screen first, from a made-up record of two stars won. Back in the
+/// lobby no crowd sign is left.
 /// </summary>
 public sealed class BattleScenario : Scenario
 {
@@ -49,20 +51,33 @@ public sealed class BattleScenario : Scenario
         {
             var before = Battle();
             if (battle > 1)
-            {
                 pilot.Click("m_continue");
-                pilot.Wait(0.5);
-            }
             WatchLoading(pilot, battle == 1 ? LoadingSteps : null, before);
             StartAndLook(pilot, watch);
             bool careful = !ranOut;
             pilot.Say(careful ? "a careful battle, away from bigger crowds" : "a reckless battle, into the biggest crowd");
+            // An offline battle files no history; a made-up record of two stars won brings up the star screen.
+            GameManager.Instance!.curGameRecord = MadeUpRecord();
             bool alive = careful ? PlayCarefully(pilot, watch) : PlayRecklessly(pilot, watch);
             if (alive)
             {
                 pilot.Say("- the time ran out");
                 pilot.Assert(watch.CountdownSeen);
                 pilot.Assert(Battle()?.Tips is not { IsActive: true });
+            }
+            else
+            {
+                pilot.Say("- the leader was knocked out");
+                pilot.Until(() => Battle()?.Tips is { IsActive: true }, LoadSeconds);
+                pilot.Shot("tip");
+            }
+
+            pilot.Until(() => Battle()?.StarScreen is { IsActive: true }, LoadSeconds);
+            pilot.Wait(3);
+            pilot.Shot(battle == 1 ? "stars" : "stars-" + battle);
+            pilot.Click("m_back");
+            if (alive)
+            {
                 pilot.Until(() => Battle()?.ResultScreen is { IsActive: true }, LoadSeconds);
                 pilot.Wait(1);
                 pilot.Shot("result");
@@ -70,9 +85,6 @@ public sealed class BattleScenario : Scenario
             }
             else
             {
-                pilot.Say("- the leader was knocked out");
-                pilot.Until(() => Battle()?.Tips is { IsActive: true }, LoadSeconds);
-                pilot.Shot("tip");
                 pilot.Until(() => Battle()?.KilledScreen is { IsActive: true }, LoadSeconds);
                 pilot.Wait(1);
                 pilot.Shot("knocked-out");
@@ -93,6 +105,23 @@ public sealed class BattleScenario : Scenario
         pilot.Assert(!Engine.Scene.SceneObject.FindAll<PlayerCountSign>().Any(sign => sign.Owner.ActiveInHierarchy));
         pilot.Shot("lobby-again");
     }
+
+    private static HistoryRecordDetail MadeUpRecord() => new()
+    {
+        index = 1,
+        info = new ReportRecordInfo { uid = BattleServices.LocalPlayerId, rank = 2 },
+        ladder_info = new LadderInfo
+        {
+            old_ladder_id = 0,
+            old_ladder_level = 1,
+            old_ladder_star = 2,
+            new_ladder_id = 0,
+            new_ladder_level = 2,
+            new_ladder_star = 1,
+            change_rank_star = 1,
+            change_follower_star = 1,
+        },
+    };
 
     /// <summary>Every percentage the loading screen shows, in order, until the battle's HUD is up.</summary>
     private static void WatchLoading(Pilot pilot, string[]? expected, GameUIScene? last)
