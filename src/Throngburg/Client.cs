@@ -22,6 +22,7 @@ using Throngburg.Game.Resources.Instavert;
 using Throngburg.Game.Screens.Battle;
 using Throngburg.Game.Sound;
 using Throngburg.Game.UI;
+using Throngburg.Game.UI.WebImage;
 using Throngburg.Server.Hosting;
 using Throngburg.Server.Lobby;
 using Throngburg.Server.Lobby.Portraits;
@@ -57,6 +58,8 @@ public static class Client
         MountPackage();
         var server = StartOwnServer(options, data);
         UpdaterWiring.Install(server, data);
+        // Our own server serves the portraits of bots and the default heads; another one's address is not known.
+        PortraitAddresses.FilesBaseUrl = server?.HttpBaseUrl;
         new SceneObject("Screenshots").AddComponent<ScreenshotKey>().Folder = Path.Combine(data, "screenshots");
         if (options.Debug)
             new SceneObject("Debug Stats").AddComponent<DebugStats>().Window = window;
@@ -177,6 +180,7 @@ public static class Client
         var presentation = new BattlePresentation(effects, frameWork.CameraFollow as CameraFollow)
         {
             PopUpLayer = frameWork.UIAnimation?.Transform,
+            MarkerSource = BattleMarkers.FromWorld,
             SoundPlayer = (id, on) => SoundHelper.instance.PlayEffect(id, on),
         };
         presentation.Install(new FigureModelSource());

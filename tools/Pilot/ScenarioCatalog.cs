@@ -25,6 +25,7 @@ public static class ScenarioCatalog
         new FirstGameScenario(),
         new RestartScenario(),
         new LoginFailuresScenario(),
+        new BattleScenario(),
         new DeterminismScenario(),
         new WindowsScenario(),
         new BindingsScenario(),

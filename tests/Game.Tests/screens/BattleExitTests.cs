@@ -28,13 +28,7 @@ public sealed class BattleExitTests : UIFixture
         BattleFixture.ResetBattleStatics();
         GameUIScene.GotoState = _states.Add;
         GameUIController.SendLoadFinish = () => _loadFinished++;
-        var styles = new ViewStyles();
-        foreach (var file in Directory.GetFiles(Path.Combine(RepositoryRoot(), "content", "views", "common"), "*.yaml"))
-            Assert.Empty(styles.LoadFile(file));
-        UIViewTemplates.UseStyles(styles);
-        string hud = Path.Combine(RepositoryRoot(), "content", "views", "battle", "LevelUIView.yaml");
-        UIBuilder.RegisterTemplate(AssetPath.GetAssetPath(EAssetID.GameUIView),
-            UIViewTemplates.Build(File.ReadAllText(hud), hud)!);
+        BattleViewFiles.RegisterHud();
     }
 
     public override void Dispose()
@@ -108,13 +102,5 @@ public sealed class BattleExitTests : UIFixture
         File.WriteAllBytes(path, RecordSerializer.Serialize(record));
         GameManager.isClientMode = false;
         Assert.True(FrameRecordPlay.StartPlay(path, 1));
-    }
-
-    private static string RepositoryRoot()
-    {
-        var folder = new DirectoryInfo(AppContext.BaseDirectory);
-        while (folder is not null && !File.Exists(Path.Combine(folder.FullName, "Throngburg.slnx")))
-            folder = folder.Parent;
-        return folder!.FullName;
     }
 }

@@ -38,6 +38,25 @@ public sealed class WindowLifecycleTests : UIFixture
     }
 
     [Fact]
+    public void AViewButtonWithAnEventRaisesItOnEveryClick()
+    {
+        var template = ViewTemplate<AutoCommonUIView>("GmUIView", "m_title");
+        var leave = new SceneObject("m_back", template).AddComponent<Button>();
+        leave.EventId = (int)enUIEventID.Result_OnBackToHall;
+        _ = new SceneObject("m_plain", template).AddComponent<Button>();
+        UIBuilder.RegisterTemplate(AssetPath.GetAssetPath(EAssetID.GmUIView), template);
+        int heard = 0;
+        UIEventManager.GetInstance().AddUIEventListener(enUIEventID.Result_OnBackToHall, _ => heard++);
+        var window = Scene.CreateWindowController<HookWindow>()!;
+        var view = window.UINode!.Owner;
+
+        view.FindChild("m_back")!.GetComponent<Button>()!.Click();
+        view.FindChild("m_back")!.GetComponent<Button>()!.Click();
+        view.FindChild("m_plain")!.GetComponent<Button>()!.Click();
+        Assert.Equal(2, heard);
+    }
+
+    [Fact]
     public void AHiddenCreateRunsNoShowHooksUntilActivated()
     {
         var window = Scene.CreateWindowController<HookWindow>(display: false)!;

@@ -52,9 +52,9 @@ public sealed class PresentationTests : VisualsFixture
     }
 
     [Theory]
-    [InlineData(0, 20)]
-    [InlineData(20, 20)]
-    [InlineData(120, 70)]
+    [InlineData(0, 30)]
+    [InlineData(20, 30)]
+    [InlineData(120, 80)]
     public void The_camera_backs_away_as_the_crowd_grows(int followers, float distance)
     {
         var follow = new SceneObject("camera").AddComponent<CameraFollow>();

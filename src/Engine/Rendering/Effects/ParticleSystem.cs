@@ -39,36 +39,37 @@ public sealed class ParticleSystem : Renderer
     /// <summary>A clip rectangle far larger than any view: nothing is cut.</summary>
     public static readonly Vector4 NoClip = new(-1e6f, 1e6f, -1e6f, 1e6f);
 
-    public bool PlayOnStart { get; set; } = true;
-    public bool Looping { get; set; } = true;
+    // The settings are plain fields so that a spray in a template keeps its shape in every copy.
+    public bool PlayOnStart = true;
+    public bool Looping = true;
 
     /// <summary>Seconds of emission in one cycle.</summary>
-    public float Duration { get; set; } = 1;
+    public float Duration = 1;
 
     /// <summary>Particles per second while playing.</summary>
-    public float EmissionRate { get; set; } = 20;
+    public float EmissionRate = 20;
 
     /// <summary>Particles released at once when play starts.</summary>
-    public int Burst { get; set; }
+    public int Burst;
 
-    public int MaxParticles { get; set; } = 500;
-    public float MinLifetime { get; set; } = 0.6f;
-    public float MaxLifetime { get; set; } = 1.0f;
-    public float MinSpeed { get; set; } = 1;
-    public float MaxSpeed { get; set; } = 2;
-    public float StartSize { get; set; } = 0.3f;
-    public float EndSize { get; set; } = 0.1f;
-    public Color StartColor { get; set; } = Color.White;
-    public Color EndColor { get; set; } = Color.White with { A = 0 };
+    public int MaxParticles = 500;
+    public float MinLifetime = 0.6f;
+    public float MaxLifetime = 1.0f;
+    public float MinSpeed = 1;
+    public float MaxSpeed = 2;
+    public float StartSize = 0.3f;
+    public float EndSize = 0.1f;
+    public Color StartColor = Color.White;
+    public Color EndColor = Color.White with { A = 0 };
 
     /// <summary>Downward pull in units per second squared.</summary>
-    public float Gravity { get; set; }
+    public float Gravity;
 
     /// <summary>Half-angle of the emission cone around the object's up, in degrees; 180 sprays all round.</summary>
-    public float ConeAngle { get; set; } = 25;
+    public float ConeAngle = 25;
 
     /// <summary>Radius of the sphere particles are born in.</summary>
-    public float ShapeRadius { get; set; }
+    public float ShapeRadius;
 
     public bool IsPlaying { get; private set; }
     public int ParticleCount => _particles.Count;

@@ -63,11 +63,18 @@ public sealed class BattlePresentation : IBattleFeedback
     /// <summary>The town drawn under the placed map; it goes with the battle's scene.</summary>
     public TownRenderer? Town { get; private set; }
 
+    /// <summary>
+    /// Draws the placed map's town, whose buildings fade when they hide the leader, and puts up the battle's
+    /// poison wall and lucky boxes. Both live in the battle's scene and go with it.
+    /// </summary>
     public void OnMapPlaced()
     {
         if (Camera is null)
             Log.Warning("the battle has no camera to follow its leader");
+        // The last battle's end gave the figures back to the lobby's own frame hook; from here the battle draws.
+        InstavertMgr.Instance.UseManualUpdate = true;
         PlaceTown(GameManager.CurrentMapObject as MapObject);
+        Markers = MarkerSource?.Invoke();
     }
 
     /// <summary>Builds the town of the placed map under its root, and lets the camera fade the rows that hide the
@@ -81,6 +88,9 @@ public sealed class BattlePresentation : IBattleFeedback
         if (Camera is not null)
             Camera.Buildings = Town;
     }
+
+    /// <summary>Makes each battle's wall and boxes; none draws no markers (a test of the crowds alone).</summary>
+    public Func<BattleMarkers?>? MarkerSource { get; set; }
 
     public void DrawCrowds()
     {

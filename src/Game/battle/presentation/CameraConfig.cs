@@ -7,7 +7,8 @@ public sealed record CameraConfig
     public bool _useTargetFollowerCount { get; init; }
     public int _followerCount { get; init; }
     public int _peoplethreshold { get; init; } = 20;
-    public float _initDistance { get; init; } = 20;
+    // Far enough to see the crowds round the leader and a block of the town, near enough to tell the skins apart.
+    public float _initDistance { get; init; } = 30;
     public float _perAddDistance { get; init; } = 0.5f;
     public float _smoothTime { get; init; } = 5;
     public float _foward { get; init; }

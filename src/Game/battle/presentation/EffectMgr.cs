@@ -4,6 +4,7 @@ using Throngburg.Engine.Rendering;
 using Throngburg.Engine.Scene;
 using Throngburg.Engine.Services;
 using Throngburg.Engine.Timing;
+using Throngburg.Engine.UI.Animation;
 using Throngburg.Game.Config;
 using Throngburg.Game.Framework;
 using Throngburg.Game.Resources;
@@ -29,7 +30,7 @@ public sealed class EffectMgr : BaseSystem
 
     /// <summary>The service the framework registers: rows from the loaded tables, templates through the resource
     /// manager, and the entry's world camera.</summary>
-    public EffectMgr() : this(TableEffectRow, TableAnimationRow, LoadResourceTemplate) =>
+    public EffectMgr() : this(TableEffectRow, TableAnimationRow, LoadTableTemplate) =>
         MainCamera = GameFrameWork.instance?.MainCamera;
 
     public EffectMgr(Func<int, EffectRow?> effects, Func<int, AnimationRow?> animations,
@@ -72,6 +73,7 @@ public sealed class EffectMgr : BaseSystem
         Place(copy, parent);
         copy.Transform.LocalPosition = localPosition;
         copy.Transform.LocalRotation = rotation;
+        BattleEffectTemplates.Replay(copy);
         GiveBackAfter(copy, row.show_time);
         return copy;
     }
@@ -87,7 +89,11 @@ public sealed class EffectMgr : BaseSystem
         copy.Transform.LocalScale = Vector3.One;
         copy.Transform.LocalPosition = new Vector3(screenPos.X, screenPos.Y, 0);
         if (!string.IsNullOrEmpty(row.animation_name))
+        {
             copy.GetComponentInChildren<Animator>()?.Play(row.animation_name);
+            copy.GetComponentInChildren<ClipPlayer>()?.Play(row.animation_name);
+        }
+
         GiveBackAfter(copy, row.play_time);
         return copy;
     }
@@ -164,6 +170,10 @@ public sealed class EffectMgr : BaseSystem
         DataConfigMgr.Instance.AnimationConfig?.GetDataByKey(id) is { } row
             ? new AnimationRow(row.ID, row.res_name, row.animation_name, row.play_time)
             : null;
+
+    // The game's own effects and pop-ups first; anything else would come from a resource pack.
+    private static SceneObject? LoadTableTemplate(string path) =>
+        BattleEffectTemplates.Load(path) ?? LoadResourceTemplate(path);
 
     private static SceneObject? LoadResourceTemplate(string path) =>
         ResourceMgr.GetInstance().GetResource(path, typeof(SceneObject), enResourceType.BattleScene, needCached: true)

@@ -4,6 +4,7 @@ using Throngburg.Game.Config;
 using Throngburg.Game.Framework;
 using Throngburg.Game.Lockstep;
 using Throngburg.Game.Net;
+using Throngburg.Game.UI.WebImage;
 using Throngburg.Protocol.Framing;
 using Throngburg.Protocol.Proto;
 using Throngburg.Protocol.Proto.Relay;
@@ -49,7 +50,7 @@ public sealed class RoomMgr : Singleton<RoomMgr>, IBattleRoom
 
     public uint MaxFrameId { get; set; } = 180000 / FrameSynchrVar.SvrFrameDelta;
 
-    public ulong BattleId { get; private set; }
+    public ulong BattleId { get; internal set; }
 
     public int LowAiLevel { get; set; }
 
@@ -103,12 +104,12 @@ public sealed class RoomMgr : Singleton<RoomMgr>, IBattleRoom
         {
             rp.avatar_id = GetRandomPlayerSkinId();
             if (rp.pic.Length == 0)
-                rp.pic = DefaultAiPicUrl;
+                rp.pic = PortraitAddresses.ForBot(rp.uid);
             prefix = BotPrefix;
         }
         else if (rp.pic.Length == 0)
         {
-            rp.pic = DefaultPlayerPicUrl;
+            rp.pic = PortraitAddresses.DefaultPlayer;
         }
 
         if (rp.nick.Length == 0)

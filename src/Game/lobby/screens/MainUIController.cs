@@ -125,6 +125,7 @@ public sealed partial class MainUIController : UIWindowController, DataStoreSubs
         {
             uid = room.LocalPlayerId,
             avatar_id = (int)PlayerDataStore.Instance.AvatarId,
+            pic = PlayerDataStore.Instance.HeadUrl ?? string.Empty,
             teamid = 1,
             is_ai = false,
         });

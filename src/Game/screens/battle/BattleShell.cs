@@ -35,6 +35,7 @@ public sealed class BattleShell : IBattleShell
         // The team colours have the crowd palette to fall back on, so only their template may be missing.
         GameResManager.TemplateLoader = path =>
             UIViewTemplates.Load(path, optional: path == GameResManager.TeamColorPath);
+        BattleEffectTemplates.Views = path => UIViewTemplates.Load(path);
         StarUIController.PlayUIAnimation = (id, parent, position) => PlayOn(effects(), id, parent, position);
         GameInput.JoystickFactory = () => BattleJoystick.Place(GameResManager.GetInstance()?.JoyStick);
     }
@@ -43,6 +44,8 @@ public sealed class BattleShell : IBattleShell
     {
         GameState.Shell = null;
         GameResManager.TemplateLoader = null;
+        BattleEffectTemplates.Views = null;
+        BattleEffectTemplates.Forget();
         StarUIController.PlayUIAnimation = null;
         GameInput.JoystickFactory = null;
     }

@@ -1,5 +1,6 @@
 using Throngburg.Engine.Scene;
 using Throngburg.Engine.UI.Drawing;
+using Throngburg.Engine.UI.Widgets;
 using Throngburg.Game.Battle;
 using Throngburg.Game.Framework;
 
@@ -11,6 +12,8 @@ public sealed partial class GameUIController
     /// <summary>The team panel's node name ends in a space in every template.</summary>
     public const string TeamRankListNode = "m_groupranklist ";
     public static readonly Color SelfColor = new(0, 0, 0, 1);
+    private static readonly Color SelfRowColor = Color.Parse("#FFC83DF0");
+    private static readonly Color NormalRowColor = Color.Parse("#FFFFFFE6");
 
     private SceneObject? m_playerItemPanel;
     private SceneObject? m_teamPlayerItemPanel;
@@ -92,6 +95,7 @@ public sealed partial class GameUIController
             shown++;
             row?.SetDisplay(true);
             row?.SetData(player, shown, self ? m_selfBG : m_normalBG, self ? SelfColor : RowColor(player.TeamId));
+            TintRow(row?.BgImg, self);
         }
 
         if (shown < rows.Length || selfShown)
@@ -100,6 +104,14 @@ public sealed partial class GameUIController
             return;
         m_rankSelf?.SetDisplay(true);
         m_rankSelf?.SetData(main, PlayerManager.instance.GetRankByID(main.PlayerId), m_selfBG, SelfColor);
+        TintRow(m_rankSelf?.BgImg, self: true);
+    }
+
+    // The player's own row is the yellow one, wherever it stands in the list.
+    private static void TintRow(Image? background, bool self)
+    {
+        if (background is not null)
+            background.Color = self ? SelfRowColor : NormalRowColor;
     }
 
     private void UpdateRankListTeam()

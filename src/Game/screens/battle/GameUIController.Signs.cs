@@ -15,6 +15,7 @@ public sealed partial class GameUIController
 {
     public const float SignRise = 130;
     public const float EdgeMargin = 60;
+    public const float TopHudBand = 150;
     public const float GlideRate = 5;
 
     public static readonly int sWidth = Screen.Width;
@@ -166,7 +167,8 @@ public sealed partial class GameUIController
         bool isUp = t.Y - f.Y > 0;
         Vector3 edge = GetBoundPoint(t, f, isRight, isUp);
         float ex = Math.Clamp(edge.X, EdgeMargin * scaleFactorX, sWidth - EdgeMargin * scaleFactorX);
-        float ey = Math.Clamp(edge.Y, EdgeMargin * scaleFactorY, sHeight - EdgeMargin * scaleFactorY);
+        // Arrows keep below the clock's row at the top, so no crowd's sign sits on the HUD.
+        float ey = Math.Clamp(edge.Y, EdgeMargin * scaleFactorY, sHeight - TopHudBand * scaleFactorY);
         var goal = new Vector3(ex - halfWidth, ey - halfHeight, 0);
         Vector3 glided = Vector3.Lerp(signTransform.LocalPosition, goal,
             Math.Clamp(GlideRate * Engine.Timing.Clock.DeltaTime, 0, 1));

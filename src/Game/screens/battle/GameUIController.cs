@@ -66,6 +66,13 @@ public sealed partial class GameUIController : UIWindowController
 
     public string TimeText => m_timeText?.Text ?? string.Empty;
 
+    /// <summary>The camera that the HUD switches between crowds; the frame work's, or a test's own.</summary>
+    internal CameraFollow? Follow
+    {
+        get => _cameraFollow;
+        set => _cameraFollow = value;
+    }
+
     public override EAssetID GetViewAssetId() => EAssetID.GameUIView;
 
     private sealed class LuckyEffectObject

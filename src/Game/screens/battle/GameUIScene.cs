@@ -229,6 +229,14 @@ public sealed partial class GameUIScene : UIScene, IBattleHud
             BattleScreenLinks.SetLobbyJoinAction?.Invoke(s_restartAction);
         }
 
-        GotoState(GameManager.isClientMode ? SceneStateType.LoadingState : SceneStateType.MainState);
+        if (!GameManager.isClientMode)
+        {
+            GotoState(SceneStateType.MainState);
+            return;
+        }
+
+        // Offline the same nine bots play again at once; the clock starts afresh as the lobby's play button does.
+        FrameSynchr.instance.StartSynchr(false, false);
+        GotoState(SceneStateType.LoadingState);
     }
 }

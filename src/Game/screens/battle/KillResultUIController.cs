@@ -82,6 +82,9 @@ public sealed class KillResultUIController : UIWindowController
             if (child.ActiveSelf)
                 ActorPool.instance.Despawn(child.Transform);
         }
+
+        // The stage has its own camera: left on, it would draw over the next battle. The lobby puts it up again.
+        stage.Parent?.CustomSetActive(false);
     }
 
     public void ShowKillBy(string enemyName)

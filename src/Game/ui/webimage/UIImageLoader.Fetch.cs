@@ -84,6 +84,8 @@ public sealed partial class UIImageLoader
 
         try
         {
+            // The data folder may have been chosen after the loader woke.
+            Directory.CreateDirectory(imageCachePath);
             File.WriteAllBytes(CacheFile(url), ImageCodec.EncodePng(image));
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)

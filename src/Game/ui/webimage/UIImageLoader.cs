@@ -86,17 +86,18 @@ public sealed partial class UIImageLoader : ComponentSingleton<UIImageLoader>
         _latestUrl[image] = url;
         if (url.StartsWith(BuiltinScheme, StringComparison.OrdinalIgnoreCase))
         {
-            image.Sprite = defaultSprite ?? _placeholder;
+            image.Sprite = defaultSprite ?? _placeholder ?? image.Sprite;
             return;
         }
 
         if (_localCache.TryGetValue(url, out var known))
         {
-            image.Sprite = known ?? defaultSprite ?? _placeholder;
+            image.Sprite = known ?? defaultSprite ?? _placeholder ?? image.Sprite;
             return;
         }
 
-        image.Sprite = defaultSprite ?? _placeholder;
+        // Without a placeholder the view's own head stays until the picture comes.
+        image.Sprite = defaultSprite ?? _placeholder ?? image.Sprite;
         if (_waitingQueue.TryGetValue(url, out var waiting))
         {
             waiting.Add(image);

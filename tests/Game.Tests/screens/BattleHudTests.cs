@@ -1,0 +1,170 @@
+using Throngburg.Engine.Scene;
+using Throngburg.Engine.UI;
+using Throngburg.Engine.UI.Views;
+using Throngburg.Game.Battle;
+using Throngburg.Game.Battle.Presentation;
+using Throngburg.Game.Config;
+using Throngburg.Game.Framework;
+using Throngburg.Game.Lobby;
+using Throngburg.Game.Lockstep;
+using Throngburg.Game.Screens.Battle;
+using Throngburg.Game.Tests.Battle;
+using Throngburg.Game.Tests.UI;
+using Throngburg.Game.UI;
+using Throngburg.Protocol.Proto.Common;
+
+namespace Throngburg.Game.Tests.Screens;
+
+/// <summary>
+/// The HUD and its scene over a small offline battle: the history record it takes for the end screens, the camera
+/// walk between crowds, the two test events, and rows that tell the truth when the HUD comes back.
+/// </summary>
+public sealed class BattleHudTests : UIFixture
+{
+    private const ulong Local = 1;
+    private const ulong FirstBot = RoleCommonDefine.AIPlayerId + 1;
+    private const ulong SecondBot = RoleCommonDefine.AIPlayerId + 2;
+    private readonly TestRoom _room = new() { LocalPlayerId = Local };
+    private GameManager? _driver;
+
+    public BattleHudTests()
+    {
+        BattleFixture.ResetBattleStatics();
+        GameUIScene.GotoState = _ => { };
+        GameUIScene.PlayEffectSound = _ => { };
+        GameUIController.SendLoadFinish = () => { };
+        GameUIController.SendCommand = _ => { };
+        BattleViewFiles.RegisterHud();
+        // The data stores come up with the other services; UIFixture has started those already.
+        SystemManager.Instance.RegisterSystemService(new ClientDataStoreManger(null));
+    }
+
+    public override void Dispose()
+    {
+        GameUIScene.GotoState = state => GameStateCtrl.GetInstance().GotoState(state);
+        GameUIController.SendLoadFinish = () => RoomMgr.instance.SendLoadFinishReq();
+        GameUIController.SendCommand = command => command.Send();
+        GameManager.isClientMode = true;
+        RoomMgr.instance.Reset();
+        if (_driver is not null)
+            EngineObject.DestroyImmediate(_driver.Owner);
+        UIViewTemplates.Forget();
+        BattleFixture.ResetBattleStatics();
+        base.Dispose();
+    }
+
+    [Theory]
+    [InlineData(true, 77, true)]
+    [InlineData(true, 76, false)] // the previous battle's record, not yet replaced by this one's
+    [InlineData(false, 77, false)] // offline nobody files a record for this battle
+    public void The_end_screens_take_the_newest_record_only_when_it_is_this_live_battles(bool live,
+        ulong recordBattle, bool taken)
+    {
+        GameManager game = Begin((Local, 1, false), (FirstBot, 2, true));
+        GameManager.isClientMode = !live;
+        RoomMgr.instance.BattleId = 77;
+        var record = new HistoryRecordDetail
+        {
+            index = 9,
+            info = new ReportRecordInfo { uid = Local, battle_id = recordBattle, rank = 1 },
+        };
+        PlayerDataStore.Instance.UpdateHistoryRecordMap([record], isAll: true);
+        var scene = new GameUIScene();
+        scene.Init();
+
+        UIEventManager.GetInstance().DispatchUIEvent(enUIEventID.UpdateGameRecord);
+
+        Assert.Equal(taken ? record : null, game.curGameRecord);
+        scene.ShutDown();
+    }
+
+    [Theory]
+    [InlineData(1, new ulong[0], 2)]
+    [InlineData(1, new ulong[] { 2 }, 3)] // a knocked-out crowd is passed over
+    [InlineData(-1, new ulong[0], 3)] // back past the first crowd to the last
+    [InlineData(1, new ulong[] { 1, 2, 3 }, 1)] // nobody left on the street: one round, then it stops
+    public void Switching_the_camera_walks_to_the_next_crowd_on_the_street_at_most_once_round(int offset,
+        ulong[] gone, ulong followed)
+    {
+        Begin((1, 1, false), (2, 2, true), (3, 3, true));
+        GameUIController hud = OpenHud(out GameUIScene scene);
+        CameraFollow follow = new SceneObject("camera").AddComponent<CameraFollow>();
+        follow.FollowTarget(PlayerManager.instance.GetPlayerById(1)!.Transform);
+        hud.Follow = follow;
+        foreach (ulong uid in gone)
+            PlayerManager.instance.GetPlayerById(uid)!.Owner.SetActive(false);
+
+        hud.SwitchPlayer(offset);
+
+        Assert.Equal(followed, follow.FollowTargetPlayer!.PlayerId);
+        scene.ShutDown();
+    }
+
+    [Theory]
+    [InlineData(enUIEventID.Test_OnShowReport, enUIEventID.Game_OnPlayerDead, new[] { SecondBot }, 1)]
+    [InlineData(enUIEventID.Test_OnShowReport, enUIEventID.Game_OnPlayerDead, new[] { FirstBot }, 0)]
+    [InlineData(enUIEventID.Test_SelfKilled, enUIEventID.Game_OnSelfKilled, new[] { FirstBot }, 1)]
+    [InlineData(enUIEventID.Test_SelfKilled, enUIEventID.Game_OnSelfKilled, new[] { SecondBot }, 0)]
+    public void The_test_events_report_only_on_bots_that_are_in_the_room(enUIEventID test, enUIEventID report,
+        ulong[] bots, int reports)
+    {
+        Begin([(Local, 1, false), .. bots.Select(uid => (uid, uid, true))]);
+        _ = OpenHud(out GameUIScene scene);
+        int heard = 0;
+        UIEventManager.GetInstance().AddUIEventListener(report, _ => heard++);
+
+        UIEventManager.GetInstance().DispatchUIEvent(test);
+
+        Assert.Equal(reports, heard);
+        scene.ShutDown();
+    }
+
+    [Fact]
+    public void Rows_hidden_while_the_hud_was_away_come_back_filled_with_the_crowds_of_now()
+    {
+        Begin((Local, 1, false), (FirstBot, 2, true));
+        GameUIController hud = OpenHud(out GameUIScene scene);
+        hud.SetActive(false);
+        Player.AddFollower(PlayerManager.instance.GetPlayerById(FirstBot), 5);
+        PlayerManager.instance.UpdatePlayerRankList(); // as the next tick does
+
+        hud.SetActive(true);
+
+        // Two crowds: the first two rows name them, largest first; the third and the player's own stay away.
+        GameUIPlayerItem?[] rows = [.. hud.RankRows];
+        Assert.Equal([1f, 1f, 0f, 0f], rows.Select(Shown));
+        Assert.Equal("p" + FirstBot, rows[0]!.nameTxt!.Text);
+        Assert.Equal("6", rows[0]!.numTxt!.Text);
+        scene.ShutDown();
+    }
+
+    private static float Shown(GameUIPlayerItem? row) => row!.Owner.GetComponent<CanvasGroup>()!.Alpha;
+
+    private static GameUIController OpenHud(out GameUIScene scene)
+    {
+        scene = new GameUIScene();
+        scene.Init();
+        scene.ShowGameUIController();
+        return scene.Hud!;
+    }
+
+    /// <summary>Seats the players on the test city and lays out the battle, as the offline start does.</summary>
+    private GameManager Begin(params (ulong Uid, ulong Team, bool Ai)[] players)
+    {
+        foreach ((ulong uid, ulong team, bool ai) in players)
+            _room.Add(uid, team, ai);
+        BattleServices.Room = _room;
+        ActorPool.ModelSource = new BareModels();
+        GameManager.InBattleState = () => true;
+        FrameRandom.SetBeginSeed(12345);
+        Charactor.ResetUniqueId();
+        GameManager.s_gameType = GameType.Single;
+        TestCity city = BattleFixture.OpenCity([.. players.Select((_, i) => (i * 30 - 30, 0))]);
+        BattleServices.MapFactory = () => city;
+        FrameSynchr.instance.StartSynchr(false, false);
+        _driver = new SceneObject("Level").AddComponent<GameManager>();
+        _driver.CreateMap();
+        Assert.True(_driver.InitBattleWorld());
+        return _driver;
+    }
+}

@@ -1,0 +1,332 @@
+using System.Numerics;
+using Throngburg.Engine.UI.Animation;
+using Throngburg.Game.Battle;
+using Throngburg.Game.Battle.Map;
+using Throngburg.Game.Battle.World;
+using Throngburg.Game.Framework;
+using Throngburg.Game.Lobby.Screens;
+using Throngburg.Game.Lockstep;
+using Throngburg.Game.Login;
+using Throngburg.Game.Screens.Battle;
+using Throngburg.Game.UI;
+using Throngburg.Pilot.Driving;
+using Throngburg.Protocol.Proto.Common;
+
+namespace Throngburg.Pilot.Scenarios.Game;
+
+/// <summary>
+/// Two offline battles against nine bots in one sitting, by the pointer alone. The first is played carefully and
+/// runs out: the clock starts at 02:59, the leader goes where it is dragged, walkers join with "+1", signs ride
+/// over the crowds with arrows at the edge for the ones away, kill banners come one at a time, and time's up ends
+/// it without a tip. The second is played recklessly into the biggest crowd and ends early with a tip and the
+/// knocked-out screen. Each end shows the star screen first, from a made-up record of two stars won. Back in the
+/// lobby no crowd sign is left.
+/// </summary>
+public sealed class BattleScenario : Scenario
+{
+    private const double LoginSeconds = 20;
+    private const double LoadSeconds = 30;
+    private const double BattleSeconds = 200;
+    private const double DecideSeconds = 0.4;
+    private const float ThreatRange = 40;
+    private const int MostBattles = 4;
+    private static readonly string[] LoadingSteps = ["0%", "40%", "50%", "70%", "80%", "100%"];
+
+    public override string Name => "battle";
+
+    public override void Run(Pilot pilot)
+    {
+        pilot.ExpectError(@"^\[LoginUIController\] OnAutoLoginError");
+        pilot.ExpectError(@"^\[LoginHandler\] LoginGuest$");
+        pilot.Node(LoginUIController.GuestButton, LoginSeconds);
+        pilot.Click(LoginUIController.GuestButton);
+        pilot.UntilAnswered(() => Lobby() is { IsActive: true }, LoginSeconds);
+
+        // Careful play usually lasts until the time is up, but a bot may still catch the leader; then the next
+        // battle is played carefully again, until one battle has run out and one has ended early.
+        var watch = new BattleWatch();
+        bool ranOut = false, endedEarly = false;
+        pilot.Click(MainUIController.ClientButton);
+        for (int battle = 1; battle <= MostBattles && !(ranOut && endedEarly); battle++)
+        {
+            var before = Battle();
+            if (battle > 1)
+                pilot.Click("m_continue");
+            WatchLoading(pilot, battle == 1 ? LoadingSteps : null, before);
+            StartAndLook(pilot, watch);
+            bool careful = !ranOut;
+            pilot.Say(careful ? "a careful battle, away from bigger crowds" : "a reckless battle, into the biggest crowd");
+            // An offline battle files no history; a made-up record of two stars won brings up the star screen.
+            GameManager.Instance!.curGameRecord = MadeUpRecord();
+            bool alive = careful ? PlayCarefully(pilot, watch) : PlayRecklessly(pilot, watch);
+            if (alive)
+            {
+                pilot.Say("- the time ran out");
+                pilot.Assert(watch.CountdownSeen);
+                pilot.Assert(Battle()?.Tips is not { IsActive: true });
+            }
+            else
+            {
+                pilot.Say("- the leader was knocked out");
+                pilot.Until(() => Battle()?.Tips is { IsActive: true }, LoadSeconds);
+                pilot.Shot("tip");
+            }
+
+            pilot.Until(() => Battle()?.StarScreen is { IsActive: true }, LoadSeconds);
+            pilot.Wait(3);
+            pilot.Shot(battle == 1 ? "stars" : "stars-" + battle);
+            pilot.Click("m_back");
+            if (alive)
+            {
+                pilot.Until(() => Battle()?.ResultScreen is { IsActive: true }, LoadSeconds);
+                pilot.Wait(1);
+                pilot.Shot("result");
+                ranOut = true;
+            }
+            else
+            {
+                pilot.Until(() => Battle()?.KilledScreen is { IsActive: true }, LoadSeconds);
+                pilot.Wait(1);
+                pilot.Shot("knocked-out");
+                endedEarly = true;
+            }
+
+            watch.CountdownSeen = false;
+        }
+
+        pilot.Assert(ranOut && endedEarly);
+        pilot.Assert(watch.PlusSeen);
+        pilot.Assert(watch.EdgeArrowSeen);
+        pilot.Assert(watch.BannersSeen > 0);
+        pilot.Assert(watch.MostBannersAtOnce == 1);
+
+        pilot.Click("m_back");
+        pilot.UntilAnswered(() => Lobby() is { IsActive: true }, LoadSeconds);
+        pilot.Assert(!Engine.Scene.SceneObject.FindAll<PlayerCountSign>().Any(sign => sign.Owner.ActiveInHierarchy));
+        pilot.Shot("lobby-again");
+    }
+
+    private static HistoryRecordDetail MadeUpRecord() => new()
+    {
+        index = 1,
+        info = new ReportRecordInfo { uid = BattleServices.LocalPlayerId, rank = 2 },
+        ladder_info = new LadderInfo
+        {
+            old_ladder_id = 0,
+            old_ladder_level = 1,
+            old_ladder_star = 2,
+            new_ladder_id = 0,
+            new_ladder_level = 2,
+            new_ladder_star = 1,
+            change_rank_star = 1,
+            change_follower_star = 1,
+        },
+    };
+
+    /// <summary>Every percentage the loading screen shows, in order, until the battle's HUD is up.</summary>
+    private static void WatchLoading(Pilot pilot, string[]? expected, GameUIScene? last)
+    {
+        var shown = new List<string>();
+        pilot.Until(() =>
+        {
+            if (Loading()?.Screen?.PercentText is { Length: > 0 } text && (shown.Count == 0 || shown[^1] != text))
+                shown.Add(text);
+            return Battle() is { Hud.IsActive: true } scene && scene != last;
+        }, LoadSeconds);
+        pilot.Say("- loading showed " + string.Join(" ", shown));
+        // Once the town and the figures are loaded, the next battle's bar has nothing left to show.
+        if (expected is not null)
+            pilot.Assert(shown.SkipWhile(text => text != "0%").SequenceEqual(expected));
+    }
+
+    private static void StartAndLook(Pilot pilot, BattleWatch watch)
+    {
+        pilot.Until(() => Battle()?.Hud?.TimeText is { Length: > 0 });
+        pilot.Say("- the clock shows " + Battle()!.Hud!.TimeText);
+        pilot.Assert(Battle()!.Hud!.TimeText == "02:59");
+        pilot.Assert(Battle()!.GetWindowController<RequestMsgAlertUIController>(GameUIController.WaitContext) is null);
+        pilot.Assert(Battle()!.Hud!.CountSigns.Count == 1 + MainUIController.OfflineBots);
+        pilot.Shot("battle-start");
+
+        // The first drag starts the battle; dragging up sends the leader up the screen, which is away from us.
+        var start = Leader().Transform.Position;
+        pilot.Steer(Direction.Up, seconds: 1.5);
+        pilot.Until(() => GameManager.Instance is { IsGameRunning: true });
+        var moved = Leader().Transform.Position - start;
+        pilot.Say($"- the leader moved {moved.X:0.0}, {moved.Z:0.0}");
+        pilot.Assert(moved.Z > 2 * Math.Abs(moved.X));
+        watch.Look(pilot);
+    }
+
+    /// <summary>
+    /// What a careful player does, looking at the screen: keeps away from crowds as big as its own, goes after the
+    /// walkers near by, and tries another way when a building stops it.
+    /// </summary>
+    private static bool PlayCarefully(Pilot pilot, BattleWatch watch)
+    {
+        double end = pilot.Now + BattleSeconds;
+        Direction? stuck = null;
+        while (GameManager.Instance is { IsGameEnd: false } && pilot.Now < end)
+        {
+            Player me = Leader();
+            Vector3 before = me.Transform.Position;
+            Direction way = Careful(me, stuck);
+            Hold(pilot, way, watch);
+            if (me.IsDead)
+                return false;
+            stuck = Vector3.Distance(me.Transform.Position, before) < 1 ? way : null;
+        }
+
+        pilot.Assert(GameManager.Instance is { IsGameEnd: true });
+        return !Leader().IsDead;
+    }
+
+    private static Direction Careful(Player me, Direction? stuck)
+    {
+        Vector3 at = me.Transform.Position with { Y = 0 };
+        int size = me.GetTotalMembers();
+        var scores = new double[8];
+        foreach (var walker in NPCManager.instance.NpcList)
+            Pull(scores, walker.Transform.Position - at, 1, 30);
+        foreach (Player rival in Rivals(me))
+        {
+            int theirs = rival.GetTotalMembers();
+            if (theirs >= size)
+                Pull(scores, rival.Transform.Position - at, -1000, ThreatRange);
+            else
+                Pull(scores, rival.Transform.Position - at, 3.0 * theirs, ThreatRange);
+        }
+
+        // Out near the circle's edge the middle calls louder than any walker.
+        Vector3 home = MapMiddle() - at;
+        Pull(scores, home, home.Length() > 40 ? 200 : 2, float.MaxValue);
+        if (stuck is { } blocked)
+            scores[(int)blocked] -= 1000;
+        int best = 0;
+        for (int i = 1; i < scores.Length; i++)
+        {
+            if (scores[i] > scores[best])
+                best = i;
+        }
+
+        return (Direction)best;
+    }
+
+    // Each of the eight ways scores what lies ahead of it, nearer counting more.
+    private static void Pull(double[] scores, Vector3 toward, double weight, float range)
+    {
+        float distance = new Vector2(toward.X, toward.Z).Length();
+        if (distance < 0.01f || distance > range)
+            return;
+        var unit = new Vector2(toward.X, toward.Z) / distance;
+        for (int i = 0; i < scores.Length; i++)
+        {
+            var way = ((Direction)i).ToVector();
+            double ahead = Vector2.Dot(way, unit);
+            if (ahead > 0)
+                scores[i] += weight * ahead / (1 + distance * 0.1);
+        }
+    }
+
+    /// <summary>What a reckless player does: runs at the biggest crowd until it is swallowed.</summary>
+    private static bool PlayRecklessly(Pilot pilot, BattleWatch watch)
+    {
+        double end = pilot.Now + BattleSeconds;
+        while (GameManager.Instance is { IsGameEnd: false } && pilot.Now < end && !Leader().IsDead)
+        {
+            Player me = Leader();
+            Player? biggest = Rivals(me).OrderByDescending(p => p.GetTotalMembers()).FirstOrDefault();
+            if (biggest is null)
+                break;
+            Hold(pilot, Nearest(biggest.Transform.Position - me.Transform.Position), watch);
+        }
+
+        pilot.Assert(Leader().IsDead || GameManager.Instance is { IsGameEnd: true });
+        return !Leader().IsDead;
+    }
+
+    private static Vector3 MapMiddle()
+    {
+        var centre = PoisonAreaMgr.instance.GetSafeAreaPos();
+        return new Vector3(centre.x.AsFloat(), 0, centre.z.AsFloat());
+    }
+
+    /// <summary>Holds the stick one way for a moment, then looks at the screen.</summary>
+    private static void Hold(Pilot pilot, Direction way, BattleWatch watch)
+    {
+        pilot.Steer(way, DecideSeconds);
+        watch.Look(pilot);
+    }
+
+    private static Direction Nearest(Vector3 way)
+    {
+        // Up the screen is +z on the street, right is +x.
+        double angle = Math.Atan2(way.X, way.Z);
+        int octant = (int)Math.Round(angle / (Math.PI / 4));
+        return (Direction)((octant + 8) % 8);
+    }
+
+    private static IEnumerable<Player> Rivals(Player me) =>
+        PlayerManager.instance.PlayersList.Where(p => p != me && !p.IsDead && p.TeamId != me.TeamId);
+
+    private static Player Leader() => PlayerManager.instance.GetMainPlayer()!;
+
+    private static MainUIController? Lobby() =>
+        GUIManager.Instance?.UISceneObject?.GetWindowController<MainUIController>();
+
+    private static GameUIScene? Battle() => GUIManager.Instance?.UISceneObject as GameUIScene;
+
+    private static LoadingUIScene? Loading() => GUIManager.Instance?.UISceneObject as LoadingUIScene;
+
+    /// <summary>What the player has seen so far of one battle's signs, pop-ups and banners.</summary>
+    private sealed class BattleWatch
+    {
+        private bool _clashShot;
+
+        public int BannersSeen { get; private set; }
+        public int MostBannersAtOnce { get; private set; }
+        public bool PlusSeen { get; private set; }
+        public bool EdgeArrowSeen { get; private set; }
+        public bool CountdownSeen { get; set; }
+        private ReportUIController? _lastBanner;
+
+        public void Look(Pilot pilot)
+        {
+            var scene = Battle();
+            if (scene is null)
+                return;
+            var banners = scene.UIWindowControllers.OfType<ReportUIController>().Where(b => b.IsActive).ToList();
+            MostBannersAtOnce = Math.Max(MostBannersAtOnce, banners.Count);
+            if (banners.Count == 1 && banners[0] != _lastBanner)
+            {
+                _lastBanner = banners[0];
+                BannersSeen++;
+                if (BannersSeen == 1)
+                    pilot.Shot("kill-banner");
+            }
+
+            // The pop-ups over the town, by the clip each one plays.
+            var popUps = GameFrameWork.instance?.UIAnimation?.Children.Where(c => c.ActiveSelf)
+                .Select(c => c.GetComponent<ClipPlayer>()?.Current).ToList() ?? [];
+            if (!PlusSeen && popUps.Contains("plus_one"))
+            {
+                PlusSeen = true;
+                pilot.Shot("plus-one");
+            }
+
+            CountdownSeen |= popUps.Contains("count_down");
+            if (scene.Hud is { } hud && !EdgeArrowSeen && hud.CountSigns.Values.Any(s => s.IfOut))
+            {
+                EdgeArrowSeen = true;
+                pilot.Shot("edge-arrow");
+            }
+
+            if (!_clashShot && Leader() is { } me && me.GetTotalMembers() > 25 && Rivals(me).Any(p =>
+                    p.GetTotalMembers() > 25 && Vector3.Distance(p.Transform.Position, me.Transform.Position) < 15))
+            {
+                _clashShot = true;
+                pilot.Shot("clash");
+            }
+        }
+    }
+}
