@@ -71,8 +71,10 @@ public sealed class RewardShowUIController : UIWindowController
 
     private void ClickShare()
     {
-        if (mAttachItem is { } shown)
-            ShareMgr.curShareItemID = shown.article_id;
+        if (mAttachItem is not { } shown)
+            return;
+        ShareMgr.curShareItemID = shown.article_id;
+        ShareUIController.Open(Game.Screens.Battle.ShareType.ItemShare);
     }
 
     private void ShowTip()
