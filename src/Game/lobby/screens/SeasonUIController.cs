@@ -1,5 +1,6 @@
 using System.Globalization;
 using Throngburg.Engine.Scene;
+using Throngburg.Engine.UI;
 using Throngburg.Engine.UI.Drawing;
 using Throngburg.Game.Config;
 using Throngburg.Game.Framework;
@@ -17,6 +18,7 @@ namespace Throngburg.Game.Lobby.Screens;
 public sealed class SeasonUIController : UIWindowController
 {
     private const int UnknownSeason = -1;
+    private const float RewardSpacing = 104;
 
     private StarRows? _stars;
     private UIListScript? m_rewardListScript;
@@ -161,6 +163,13 @@ public sealed class SeasonUIController : UIWindowController
         int shown = ShowRewards(pool, slots);
         Node("m_nextreward1").CustomSetActive(shown >= 1);
         Node("m_nextreward2").CustomSetActive(shown >= 2);
+
+        // A single reward sits in the middle of its panel rather than beside an empty place.
+        if (Node("m_nextreward1") is { } first)
+        {
+            var place = RectTransform.Of(first);
+            place.AnchoredPosition = place.AnchoredPosition with { X = shown == 1 ? 0 : -RewardSpacing / 2 };
+        }
     }
 
     private void InitSelfLevelInfo()
