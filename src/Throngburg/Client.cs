@@ -11,8 +11,10 @@ using Throngburg.Game.Battle.AI;
 using Throngburg.Game.Battle.Presentation;
 using Throngburg.Game.Battle.World;
 using Throngburg.Game.Config;
+using Throngburg.Game.Debug;
 using Throngburg.Game.Framework;
 using Throngburg.Game.Lobby;
+using Throngburg.Game.Lobby.Screens;
 using Throngburg.Game.Login;
 using Throngburg.Game.Net;
 using Throngburg.Game.Resources;
@@ -22,6 +24,7 @@ using Throngburg.Game.Sound;
 using Throngburg.Game.UI;
 using Throngburg.Server.Hosting;
 using Throngburg.Server.Lobby;
+using Throngburg.Server.Lobby.Portraits;
 using Throngburg.Server.Match;
 using Throngburg.Server.Settings;
 
@@ -102,6 +105,7 @@ public static class Client
             : options.ServerHost is { } host
                 ? $"{host}:{(options.ServerPort ?? ServerSettings.DefaultPort).ToString(CultureInfo.InvariantCulture)}"
                 : null;
+        PointAtPortraits(options, own);
         ConnectHelper.CurServerConfig = () =>
         {
             var row = ServerConfigDataStore.Instance.CurServerConfig;
@@ -109,6 +113,25 @@ public static class Client
                 row.peepLobbyServer = row.cxLobbyServer = row.guestLobbyServer = address;
             return row;
         };
+    }
+
+    /// <summary>
+    /// The default pictures of players and bots are the lobby's own, on its file server: the own server's, or the one
+    /// beside a given server's lobby port, where a server started with its defaults serves its files.
+    /// </summary>
+    private static void PointAtPortraits(LaunchOptions options, ServerHost? own)
+    {
+        string? files = own?.HttpBaseUrl;
+        if (files is null && options.ServerHost is { } host)
+        {
+            int lobbyPort = options.ServerPort ?? ServerSettings.DefaultPort;
+            files = $"http://{host}:{(lobbyPort + 1).ToString(CultureInfo.InvariantCulture)}/";
+        }
+
+        if (files is null)
+            return;
+        RoomMgr.DefaultPlayerPicUrl = files + PortraitGallery.DefaultPlayerPath;
+        RoomMgr.DefaultAiPicUrl = files + PortraitGallery.DefaultBotPath;
     }
 
     /// <summary>Windows are built from the packaged views and art, under the entry's UI root, in the chosen language.
@@ -119,6 +142,8 @@ public static class Client
         UIArt.Install();
         GUIManager.UIRootProvider = () => GameFrameWork.instance?.UIRoot;
         GUIManager.UIPoolProvider = () => GameFrameWork.instance?.UIPool;
+        // The network's error boxes and waiting alerts show on whatever screen stands.
+        NetworkModule.Ui = new SceneNetUi();
     }
 
     /// <summary>The room, the city with its walkers, poison and boxes, the bots that think on it, and the shell
@@ -130,6 +155,19 @@ public static class Client
         CityBotWorld.Install();
         // The battle's screens, its templates and the star screen's animations, played by the battle's effects.
         BattleShell.Install(effects: () => EffectMgr.Instance);
+        LinkBattleScreensToLobby();
+    }
+
+    /// <summary>
+    /// The lobby windows the battle screens open: the GM panel over the battle (it hides itself unless --debug), and
+    /// after a team restart the team choice, which waits for the lobby's main window.
+    /// </summary>
+    private static void LinkBattleScreensToLobby()
+    {
+        BattleScreenLinks.ShowGmPanel =
+            () => GUIManager.Instance?.UISceneObject?.CreateWindowController<GmUIController>();
+        BattleScreenLinks.SetLobbyJoinAction = action => MainUIController.PreProcessJoinRoomAction = action;
+        BattleScreenLinks.OpenTeamWindow = () => MainUIController.OpenWindow(nameof(TeamchoiceUIController));
     }
 
     /// <summary>Effects, the camera that follows the leader, sounds and the figures of the built skins.</summary>

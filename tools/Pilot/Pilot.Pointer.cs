@@ -33,6 +33,9 @@ public sealed partial class Pilot
     /// <summary>True when an active UI node of that name or path exists now.</summary>
     public bool Shows(string nameOrPath) => NodesNamed(nameOrPath).Count > 0;
 
+    /// <summary>The first active UI node of that name or path now, without waiting; null when none shows.</summary>
+    public static SceneObject? Find(string nameOrPath) => NodesNamed(nameOrPath).FirstOrDefault();
+
     /// <summary>
     /// Presses and releases the middle of the node, through the real hit test. It waits until the pointer there
     /// would reach the node; if something else stays on top, it fails naming what covers it.

@@ -46,6 +46,9 @@ public sealed partial class Pilot : IDisposable
 
     public LogWatch Log { get; }
 
+    /// <summary>The started client, its own server included; null while none runs.</summary>
+    public ClientSession? Session { get; internal set; }
+
     public bool IsWindowed => _window is not null;
 
     /// <summary>The native window, or null without one.</summary>

@@ -1,9 +1,11 @@
 using Throngburg.Pilot.Scenarios.Bindings;
+using Throngburg.Pilot.Scenarios.Debug;
 using Throngburg.Pilot.Scenarios.Determinism;
 using Throngburg.Pilot.Scenarios.Fence;
 using Throngburg.Pilot.Scenarios.Game;
-using Throngburg.Pilot.Scenarios.Team;
 using Throngburg.Pilot.Scenarios.Lobby;
+using Throngburg.Pilot.Scenarios.Soak;
+using Throngburg.Pilot.Scenarios.Team;
 using Throngburg.Pilot.Scenarios.Toolkit;
 using Throngburg.Pilot.Scenarios.UI3D;
 using Throngburg.Pilot.Scenarios.Windows;
@@ -21,12 +23,16 @@ public static class ScenarioCatalog
         new UI3DScenario(),
         new StartupScenario(),
         new FirstGameScenario(),
+        new RestartScenario(),
         new DeterminismScenario(),
         new WindowsScenario(),
         new BindingsScenario(),
         new TeamAloneScenario(),
         new OnlineScenario(),
         new LobbyScenario(),
+        new DebugToolsScenario(),
+        new UpdateScenario(),
+        new SoakScenario(),
     ];
 
     public static Scenario? Named(string name) => All.FirstOrDefault(scenario => scenario.Name == name);

@@ -22,7 +22,7 @@ public static class ScenarioRunner
             return NoWindow;
         }
 
-        string data = options.DataFolder ?? FreshFolder();
+        string data = options.DataFolder ?? FreshFolder(scenario.DataFolderName);
 
         pilot.Scenario = scenario.Name;
         string mode = pilot.IsWindowed ? "in a window" : "without a window";
@@ -47,7 +47,7 @@ public static class ScenarioRunner
         finally
         {
             if (options.DataFolder is null)
-                RemoveFolder(data);
+                RemoveFolder(scenario.DataFolderName is null ? data : Path.GetDirectoryName(data)!);
         }
     }
 
@@ -58,13 +58,15 @@ public static class ScenarioRunner
         int? port = null;
         if (scenario.ServerFor(pilot.Options) is { } server && !LaunchOptions.TryParseServer(server, out host, out port))
             throw new PilotFailure($"'{server}' is no server address");
-        var launch = new LaunchOptions(data, host, port, pilot.Options.Language, Debug: false,
-            SeedRivals: scenario.SeedRivals);
-        bool startsClient = scenario.StartsClient && !(scenario.LeadsOnly && pilot.Options.Part is null);
+        var launch = new LaunchOptions(data, host, port, pilot.Options.Language,
+            Debug: scenario.DebugSwitch(pilot.Options.Part), SeedRivals: scenario.SeedRivals);
+        bool startsClient = scenario.StartsClientAs(pilot.Options.Part)
+            && !(scenario.LeadsOnly && pilot.Options.Part is null);
         using (var client = startsClient
                    ? Client.Start(pilot.Host, launch, pilot.Window, scenario.Entry)
                    : null)
         {
+            pilot.Session = client;
             pilot.Frame();
             scenario.Run(pilot);
             if (!pilot.Host.IsQuitting)
@@ -76,9 +78,11 @@ public static class ScenarioRunner
         pilot.Log.ThrowOnUnexpected();
     }
 
-    private static string FreshFolder()
+    private static string FreshFolder(string? name)
     {
         string path = Path.Combine(Path.GetTempPath(), "throngburg-pilot-" + Guid.NewGuid().ToString("N")[..12]);
+        if (name is not null)
+            path = Path.Combine(path, name);
         Directory.CreateDirectory(path);
         return path;
     }

@@ -16,7 +16,7 @@ namespace Throngburg.Game.Debug;
 public sealed class GmCommandUIController : UIWindowController
 {
     public const string WaveLabelFormat = "第{0}波人数配置";
-    private const string InputNode = "m_input";
+    private const string InputNode = "input";
 
     private UIListScript? _cmdList;
     private UIListScript? _cmdParamList;

@@ -82,7 +82,8 @@ public static class FirstScene
     private static Camera PreviewCamera(SceneObject actorShow)
     {
         var holder = new SceneObject("UI Camera", actorShow) { Layer = EngineLayers.UI };
-        holder.Transform.LocalPosition = new Vector3(0, 1.5f, -7.5f);
+        // Close enough that the figure stands tall in the lobby's card, aimed at its middle.
+        holder.Transform.LocalPosition = new Vector3(0, 0.92f, -3f);
         holder.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(0, 8 * MathF.PI / 180, 0);
         var camera = holder.AddComponent<Camera>();
         camera.FieldOfView = PreviewFieldOfView;

@@ -16,8 +16,12 @@ namespace Throngburg.Game.Login;
 /// </summary>
 public sealed partial class AccountHandler
 {
-    /// <summary>Where the invite action waits for the lobby's main window; replacing drops an earlier one.</summary>
-    public static Action<Action> StoreInviteAction { get; set; } = action => TeamInvite.PendingInvite = action;
+    /// <summary>
+    /// Where the invite action waits for the lobby's main window, which runs it when it shows or hears event 603;
+    /// replacing drops an earlier one.
+    /// </summary>
+    public static Action<Action> StoreInviteAction { get; set; } =
+        action => MainUIController.PreProcessInviteAction = action;
 
     /// <summary>The logout a wake-up asks for; the login handler's own, replaceable for tests.</summary>
     public static Action LogoutForWakeUp { get; set; } = () => SkylaneWrapper.LoginHandler.Logout(true, true, true);

@@ -18,10 +18,7 @@ public sealed class DebugWindowTests : UIFixture
 
     public DebugWindowTests()
     {
-        var styles = new ViewStyles();
-        foreach (var file in Directory.GetFiles(Path.Combine(RepositoryRoot(), "content", "views", "common"), "*.yaml"))
-            Assert.Empty(styles.LoadFile(file));
-        UIViewTemplates.UseStyles(styles);
+        DebugViews.UseStyles();
         AppPaths.DataFolder = _data;
         new TestUIScene().Init();
     }
@@ -39,7 +36,7 @@ public sealed class DebugWindowTests : UIFixture
     public static TheoryData<string, EAssetID, string[]> Views => new()
     {
         { "GmUIView", EAssetID.GmUIView, ["m_serverDrop", "m_log", "m_changeLanguage", "m_gmCmd", "m_faultlineTest",
-            "m_updateTest", "m_record", "m_time", "m_info"] },
+            "m_updateTest", "m_record", "m_time", "m_info", "m_gmMenu", "m_menu"] },
         { "GmCommandUIView", EAssetID.GmCommandUIView, ["m_cmdList", "m_cmdParamList", "m_npcConfigList",
             "m_npcConfigCanvas", "m_npcCountText", "m_btnDone", "m_close", "m_btnNpcConfig", "m_btnSaveNpcConfig",
             "m_btnCloseNpcConfig"] },
@@ -59,6 +56,9 @@ public sealed class DebugWindowTests : UIFixture
         SceneObject built = Build(view, id);
         foreach (string node in nodes)
             Assert.True(built.FindInDescendants(node) is not null, $"{view} lacks {node}");
+        // The window finds its nodes by name: two nodes of one name (rows of two lists, say) would be a fault.
+        built.GetComponent<AutoCommonUIView>()!.CollectNamedNodes();
+        Assert.DoesNotContain(Logged, line => line.Kind == Engine.Hosting.LogKind.Error);
     }
 
     public static TheoryData<string, string> Labels => new()
@@ -142,20 +142,5 @@ public sealed class DebugWindowTests : UIFixture
         Assert.True(box!.IsActive);
     }
 
-    private static SceneObject Build(string view, EAssetID id)
-    {
-        string file = Path.Combine(RepositoryRoot(), "content", "views", "debug", view + ".yaml");
-        SceneObject? built = UIViewTemplates.Build(File.ReadAllText(file), file);
-        Assert.NotNull(built);
-        UIBuilder.RegisterTemplate(AssetPath.GetAssetPath(id), built!);
-        return built!;
-    }
-
-    private static string RepositoryRoot()
-    {
-        var folder = new DirectoryInfo(AppContext.BaseDirectory);
-        while (folder is not null && !File.Exists(Path.Combine(folder.FullName, "Throngburg.slnx")))
-            folder = folder.Parent;
-        return folder!.FullName;
-    }
+    private static SceneObject Build(string view, EAssetID id) => DebugViews.Register(view, id);
 }

@@ -24,14 +24,14 @@ public sealed class TeamInviteTests : HostFixture
             _sent.Add(msg);
             return true;
         };
-        TeamInvite.PendingInvite = null;
+        MainUIController.PreProcessInviteAction = null;
     }
 
     public override void Dispose()
     {
         MatchMgr.LobbySend = _realSend;
         AccountHandler.StoreInviteAction = _realStore;
-        TeamInvite.PendingInvite = null;
+        MainUIController.PreProcessInviteAction = null;
         base.Dispose();
     }
 
@@ -61,13 +61,13 @@ public sealed class TeamInviteTests : HostFixture
         AccountHandler.HandleDiifAccount(wake);
         Assert.Empty(_sent);
 
-        TeamInvite.RunPendingInvite();
+        MainUIController.InvokePreProcessAction();
 
         Assert.Equal(joined, _sent.Select(m => m.Body).OfType<JoinTeamReq>().SingleOrDefault()?.team_id);
         Assert.Equal(error is not null, Logged.Any(l => l.Kind == LogKind.Error));
         if (error is not null)
             Assert.Contains(Logged, l => l.Message.Contains(error, StringComparison.Ordinal));
-        TeamInvite.RunPendingInvite();
+        MainUIController.InvokePreProcessAction();
         Assert.True(_sent.Count <= 1); // an invite runs once
     }
 
@@ -93,7 +93,7 @@ public sealed class TeamInviteTests : HostFixture
             RetCode = PalkitError.LOGIN_ACCOUNT_REFRESH,
             ExtraJson = ShareHandler.InviteExtraJsonOf("1;22"),
         });
-        TeamInvite.RunPendingInvite();
+        MainUIController.InvokePreProcessAction();
         Assert.Equal([22UL], _sent.Select(m => m.Body).OfType<JoinTeamReq>().Select(j => j.team_id));
     }
 }

@@ -122,6 +122,27 @@ public sealed class BattleScreenTests : UIFixture
         Assert.Equal(0, calls);
     }
 
+    [Fact]
+    public void BeforeTheLobbyTheLoadingScreenStaysItsMinimumThenClosesItselfAndCallsBackOnce()
+    {
+        UIBuilder.RegisterTemplate(AssetPath.GetAssetPath(EAssetID.LoadingUIView), LoadingTemplate());
+        var scene = new LoadingUIScene();
+        scene.Init();
+        LoadingUIController screen = scene.Screen!;
+        int calls = 0;
+        screen.SetData(2, () => calls++);
+        UIEventManager.GetInstance().DispatchUIEvent(enUIEventID.UI_Self_Res_Load_Fin);
+
+        RunSeconds(2.5);
+        Assert.Equal((0, "90%"), (calls, screen.PercentText));
+        RunSeconds(1.5);
+        Assert.Equal(1, calls);
+        Assert.Null(scene.GetWindowController<LoadingUIController>());
+        RunSeconds(2);
+        Assert.Equal(1, calls);
+        scene.ShutDown();
+    }
+
     private static SceneObject LoadingTemplate()
     {
         var root = Template.Create("LoadingUIView");

@@ -26,6 +26,8 @@ public abstract class UIFixture : HostFixture
         Root = new SceneObject("UIRoot");
         GUIManager.UIRootProvider = () => Root;
         UIBuilder.ClearTemplates();
+        // Only the templates a test registers exist: a loader left by an earlier test would find the packaged views.
+        UIBuilder.TemplateLoader = null;
         UIBuilder.RegisterTemplate(AssetPath.GetAssetPath(EAssetID.MessageBoxUIView), MessageBoxTemplate());
         UIBuilder.RegisterTemplate(AssetPath.GetAssetPath(EAssetID.RequestMsgAlertUIView), AlertTemplate());
         Host.FrameStarting += TimerManager.GetInstance().Update;

@@ -1,4 +1,5 @@
 using Throngburg.Engine.Scene;
+using Throngburg.Engine.UI.Widgets;
 using Throngburg.Game.UI;
 
 namespace Throngburg.Game.Tests.UI;
@@ -105,6 +106,33 @@ public sealed class WindowLifecycleTests : UIFixture
         Assert.Equal(0, UIBuilder.PooledObjectCount);
         Assert.Equal(0, uiPool.ChildCount);
         GUIManager.UIPoolProvider = () => null;
+    }
+
+    [Fact]
+    public void AViewButtonThatNamesAnEventRaisesItOncePerClickEveryTimeTheWindowOpens()
+    {
+        var template = ViewTemplate<AutoCommonUIView>("GmUIView");
+        new SceneObject("m_back", template).AddComponent<Button>().EventId = (int)enUIEventID.Result_OnBackToHall;
+        UIBuilder.RegisterTemplate(AssetPath.GetAssetPath(EAssetID.GmUIView), template);
+        var sources = new List<AutoCommonUIView?>();
+        OnUIEventHandler heard = e => sources.Add(e.m_srcFormScript);
+        UIEventManager.GetInstance().AddUIEventListener(enUIEventID.Result_OnBackToHall, heard);
+        try
+        {
+            for (int opening = 0; opening < 2; opening++)
+            {
+                var window = Scene.CreateWindowController<HookWindow>()!;
+                window.UIView!.GetUINode("m_back")!.GetComponent<Button>()!.Click();
+                Assert.Same(window.UIView, sources[^1]);
+                window.CloseSelf();
+            }
+
+            Assert.Equal(2, sources.Count);
+        }
+        finally
+        {
+            UIEventManager.GetInstance().RemoveUIEventListener(enUIEventID.Result_OnBackToHall, heard);
+        }
     }
 
     private static SceneObject ListTemplate()

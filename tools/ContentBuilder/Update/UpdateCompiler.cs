@@ -10,14 +10,16 @@ namespace Throngburg.ContentBuilder.Update;
 
 /// <summary>
 /// Builds the update test content: "Update/first_source.png", the first resource archive that ships beside the
-/// game, and "Update/update/", a folder the file store serves as is: the version list and the newer files.
-/// Each texture exists in a first and a newer colour, so a screen shows at a glance which one it has.
+/// game, and "Update/update/", a folder the file store serves as is: the version list and the newer files. Both
+/// hold what the asset layer reads from the update folder: one bundle per texture under the platform word, and the
+/// manifest bundle that lists them. Each texture exists in a first and a newer colour, so a screen shows at a
+/// glance which one it has.
 /// </summary>
 public sealed class UpdateCompiler : IContentCompiler
 {
     public const string FirstArchiveEntry = "Update/first_source.png";
     public const string StoreFolder = "Update/update/";
-    private const int Side = 64;
+    private const int Side = 128;
     private static readonly DateTimeOffset FixedTime = new(2020, 1, 1, 0, 0, 0, TimeSpan.Zero);
 
     public string Folder => "update";
@@ -32,10 +34,30 @@ public sealed class UpdateCompiler : IContentCompiler
         }
     }
 
+    /// <summary>
+    /// The bundle an asset path lives in, as the asset layer names it: folder and file name without extension,
+    /// lower case. "Textures/default_pic.png" lives in "textures/default_pic".
+    /// </summary>
+    public static string BundleName(string assetPath)
+    {
+        string normalized = assetPath.Replace('\\', '/');
+        int slash = normalized.LastIndexOf('/');
+        string file = Path.GetFileNameWithoutExtension(normalized[(slash + 1)..]);
+        string folder = slash < 0 ? string.Empty : normalized[..slash].Trim();
+        return (folder.Length == 0 ? file : folder + "/" + file).ToLowerInvariant();
+    }
+
     private static void CompileFile(CompileContext context, string path, YamlMappingNode root)
     {
         string? first = Version(context, path, root, "first_version");
         string? next = Version(context, path, root, "next_version");
+        string? platform = Text(root, "platform");
+        if (platform is not { Length: > 0 } || platform.Contains('/') || platform.Contains('.'))
+        {
+            context.Error(path, YamlSource.Line(root), "platform must be one plain word, such as android");
+            return;
+        }
+
         if (first == null || next == null)
             return;
         if (!root.Children.TryGetValue(new YamlScalarNode("textures"), out YamlNode? list)
@@ -45,25 +67,26 @@ public sealed class UpdateCompiler : IContentCompiler
             return;
         }
 
-        var firstFiles = new SortedDictionary<string, byte[]>(StringComparer.Ordinal);
-        var nextFiles = new SortedDictionary<string, byte[]>(StringComparer.Ordinal);
+        var firstBundles = new BundleSet(platform);
+        var nextBundles = new BundleSet(platform);
         foreach (YamlNode node in textures.Children)
         {
-            if (node is not YamlMappingNode texture || Text(texture, "name") is not { Length: > 0 } name)
+            if (node is not YamlMappingNode texture || Text(texture, "path") is not { Length: > 0 } asset
+                || !ResourcePath.TryNormalize(asset, out string normalized) || normalized != asset)
             {
-                context.Error(path, YamlSource.Line(node), "a texture needs a name");
+                context.Error(path, YamlSource.Line(node), "a texture needs a path such as Textures/default_pic");
                 continue;
             }
 
-            string entry = "Textures/" + name + ".png";
             byte[]? a = Badge(context, path, texture, "first"), b = Badge(context, path, texture, "next");
             if (a == null || b == null)
                 continue;
-            firstFiles[entry] = a;
-            nextFiles[entry] = b;
+            if (!firstBundles.Add(asset, a) || !nextBundles.Add(asset, b))
+                context.Error(path, YamlSource.Line(node), $"{asset} is listed twice");
         }
 
-        context.Add(FirstArchiveEntry, Zip(firstFiles), path);
+        context.Add(FirstArchiveEntry, Zip(firstBundles.Files()), path);
+        SortedDictionary<string, byte[]> nextFiles = nextBundles.Files();
         foreach (var (entry, bytes) in nextFiles)
             context.Add(StoreFolder + "source/" + next + "/" + entry, bytes, path);
         context.Add(StoreFolder + "versions.json", VersionList(next, nextFiles), path);
@@ -85,7 +108,8 @@ public sealed class UpdateCompiler : IContentCompiler
             ? (value as YamlScalarNode)?.Value
             : null;
 
-    /// <summary>A round badge of one colour with a white ring, on a clear ground.</summary>
+    /// <summary>A round badge of one colour with a white ring and a soft shine, its edges smoothed, on a clear
+    /// ground.</summary>
     private static byte[]? Badge(CompileContext context, string path, YamlMappingNode texture, string key)
     {
         string? colour = Text(texture, key);
@@ -97,23 +121,31 @@ public sealed class UpdateCompiler : IContentCompiler
         }
 
         var pixels = new byte[Side * Side * ImageData.BytesPerPixel];
-        const float centre = (Side - 1) / 2f, outer = Side / 2f - 1, ring = outer - 5;
+        const float centre = (Side - 1) / 2f, outer = Side / 2f - 2, ring = outer - 10;
         for (int at = 0; at < Side * Side; at++)
         {
             int x = at % Side, y = at / Side;
             float distance = MathF.Sqrt((x - centre) * (x - centre) + (y - centre) * (y - centre));
-            if (distance > outer)
+            float coverage = Math.Clamp(outer - distance + 0.5f, 0, 1);
+            if (coverage <= 0)
                 continue;
-            bool white = distance > ring;
+            // The ring fades into the colour over one pixel; a pale spot up and left gives the badge some light.
+            float white = Math.Clamp(distance - ring + 0.5f, 0, 1);
+            float shineX = x - centre * 0.7f, shineY = y - centre * 0.7f;
+            float shine = Math.Clamp(1 - MathF.Sqrt(shineX * shineX + shineY * shineY) / (Side * 0.28f), 0, 1) * 0.35f;
+            float light = Math.Max(white, shine);
             int offset = at * ImageData.BytesPerPixel;
-            pixels[offset] = white ? (byte)255 : (byte)(rgb >> 16);
-            pixels[offset + 1] = white ? (byte)255 : (byte)(rgb >> 8);
-            pixels[offset + 2] = white ? (byte)255 : (byte)rgb;
-            pixels[offset + 3] = 255;
+            pixels[offset] = Mix((byte)(rgb >> 16), light);
+            pixels[offset + 1] = Mix((byte)(rgb >> 8), light);
+            pixels[offset + 2] = Mix((byte)rgb, light);
+            pixels[offset + 3] = (byte)MathF.Round(coverage * 255);
         }
 
         return ImageCodec.EncodePng(new ImageData(Side, Side, pixels));
     }
+
+    private static byte Mix(byte channel, float towardsWhite) =>
+        (byte)MathF.Round(channel + (255 - channel) * towardsWhite);
 
     private static byte[] Zip(SortedDictionary<string, byte[]> files)
     {

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Throngburg.Engine.Scene;
 using Throngburg.Game.Framework;
+using Throngburg.Game.Resources.Instavert;
 
 namespace Throngburg.Game.Battle;
 
@@ -85,6 +86,9 @@ public sealed class ActorMgr : BaseSystem
         SceneObject model = EngineObject.Instantiate(template);
         model.SetParent(parent, keepWorldPlacement: false);
         model.Transform.LocalPosition = localPosition;
+        // A screen's figure is drawn on its own, not with the crowds.
+        if (model.GetComponent<FigurePreview>() is { } preview)
+            preview.Shown = true;
         return model;
     }
 

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Throngburg.Engine.Scene;
 using Throngburg.Engine.Services;
+using Throngburg.Game.Battle.Map;
+using Throngburg.Game.Battle.Presentation.Town;
 using Throngburg.Game.Resources.Instavert;
 
 namespace Throngburg.Game.Battle.Presentation;
@@ -58,10 +60,26 @@ public sealed class BattlePresentation : IBattleFeedback
 
     public void FollowTarget(Transform target) => Camera?.FollowTarget(target);
 
+    /// <summary>The town drawn under the placed map; it goes with the battle's scene.</summary>
+    public TownRenderer? Town { get; private set; }
+
     public void OnMapPlaced()
     {
         if (Camera is null)
             Log.Warning("the battle has no camera to follow its leader");
+        PlaceTown(GameManager.CurrentMapObject as MapObject);
+    }
+
+    /// <summary>Builds the town of the placed map under its root, and lets the camera fade the rows that hide the
+    /// leader. A map of a test's own, with no town, is left as it is.</summary>
+    public void PlaceTown(MapObject? map)
+    {
+        if (map?.Town is not { } description)
+            return;
+
+        Town = TownRenderer.Create(description, map.worldWidth, map.MapRoot);
+        if (Camera is not null)
+            Camera.Buildings = Town;
     }
 
     public void DrawCrowds()

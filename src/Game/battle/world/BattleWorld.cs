@@ -11,27 +11,46 @@ namespace Throngburg.Game.Battle.World;
 /// </summary>
 public static class BattleWorld
 {
-    /// <summary>The city of map row 1 and the walker schedule of the loaded tables.</summary>
-    public static void Install()
-    {
-        DataConfigMgr tables = DataConfigMgr.Instance;
-        string? mapName = tables.MapInfoConfig?.GetDataByKey(1)?.res_name;
-        Install(tables.PersonGenIntervalConfig ?? Enumerable.Empty<PersonGenInterval>(),
-            string.IsNullOrEmpty(mapName) ? MapDataLoader.DefaultMap : mapName);
-    }
+    /// <summary>
+    /// The city of map row 1 and the walker schedule of the loaded tables, both read when a battle places its map:
+    /// the launcher installs the world before the login has loaded any table.
+    /// </summary>
+    public static void Install() => Install(() => (WalkerSchedule(), MapName()));
 
     public static void Install(IEnumerable<PersonGenInterval> walkerSchedule, string mapName = MapDataLoader.DefaultMap)
     {
         List<PersonGenInterval> rows = [.. walkerSchedule];
+        Install(() => (rows, mapName));
+    }
+
+    private static void Install(Func<(IReadOnlyList<PersonGenInterval> Rows, string Map)> source)
+    {
         BattleServices.MapFactory = () =>
         {
+            // The managers of the last battle went with it: this battle's are bound before anything asks for them.
+            BindManagers();
+            var (rows, mapName) = source();
             MapObject? map = MapDataLoader.PlaceMap(mapName);
             MapTriggerMgr.instance?.CollectInfo(rows);
             return map;
         };
+        BindManagers();
+    }
+
+    private static void BindManagers()
+    {
         BattleServices.Walkers = NPCManager.instance;
         BattleServices.WalkerSchedule = MapTriggerMgr.instance;
         BattleServices.Poison = PoisonAreaMgr.instance;
         BattleServices.LuckyBoxes = LuckyBoxMgr.instance;
+    }
+
+    private static List<PersonGenInterval> WalkerSchedule() =>
+        [.. DataConfigMgr.Instance.PersonGenIntervalConfig ?? Enumerable.Empty<PersonGenInterval>()];
+
+    private static string MapName()
+    {
+        string? mapName = DataConfigMgr.Instance.MapInfoConfig?.GetDataByKey(1)?.res_name;
+        return string.IsNullOrEmpty(mapName) ? MapDataLoader.DefaultMap : mapName;
     }
 }

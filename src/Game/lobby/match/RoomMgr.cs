@@ -19,8 +19,6 @@ namespace Throngburg.Game.Lobby;
 public sealed class RoomMgr : Singleton<RoomMgr>, IBattleRoom
 {
     public const int RelayTimeoutSeconds = 20;
-    public const string DefaultAiPicUrl = "builtin://portraits/bot.png";
-    public const string DefaultPlayerPicUrl = "builtin://portraits/player.png";
     private const int NickMin = 1000;
     private const int NickMaxExclusive = 10000;
     private const string BotPrefix = "AI_";
@@ -31,6 +29,12 @@ public sealed class RoomMgr : Singleton<RoomMgr>, IBattleRoom
 
     private readonly List<RoomPlayer> _roomPlayerList = [];
     private readonly List<KeyValuePair<ulong, List<RoomPlayer>>> mTeams = [];
+
+    /// <summary>The picture of a bot that brings none: a setting, pointed at the lobby's file server.</summary>
+    public static string DefaultAiPicUrl { get; set; } = string.Empty;
+
+    /// <summary>The picture of a player who brings none: a setting, pointed at the lobby's file server.</summary>
+    public static string DefaultPlayerPicUrl { get; set; } = string.Empty;
 
     public ulong CurRoomId { get; set; }
 

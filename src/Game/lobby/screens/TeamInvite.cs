@@ -14,19 +14,6 @@ public static class TeamInvite
     public const int DescTextId = 7;
     public const string ShareIconPath = "Icon/ShareIcon";
 
-    /// <summary>
-    /// An invite that woke the game, waiting for the lobby's main window to run it; set again, the earlier one is
-    /// dropped. <see cref="RunPendingInvite"/> runs it once.
-    /// </summary>
-    public static Action? PendingInvite { get; set; }
-
-    public static void RunPendingInvite()
-    {
-        Action? invite = PendingInvite;
-        PendingInvite = null;
-        invite?.Invoke();
-    }
-
     /// <summary>The Peep invite link, a setting; empty when none is set.</summary>
     public static Func<string> PeepInviteLink { get; set; } = () => "";
 

@@ -20,7 +20,6 @@ public static class WindowTypes
         if (id == EAssetID.None)
             return true;
         string path = AssetPath.GetAssetPath(id);
-        return UIBuilder.HasRegisteredTemplate(path) || Engine.Services.Resources.Exists(
-            $"{UIViewTemplates.ViewFolder}/{path}.yaml");
+        return UIBuilder.HasRegisteredTemplate(path) || UIViewTemplates.IsPacked(path);
     }
 }

@@ -5,11 +5,13 @@ namespace Throngburg.Game.Resources.Instavert;
 
 /// <summary>
 /// On a full-detail figure: when a copy wakes it gets its skinned renderer, bones and animator (switched off), which
-/// the screens switch on. Renderers and animators are not copied with a template, so each copy builds its own.
+/// the screens switch on. Renderers and animators are not copied with a template, so each copy builds its own. A copy
+/// may be switched on before it wakes (its parent hidden until the screen shows); it then shows as soon as it rigs.
 /// </summary>
 public sealed class FigurePreview : Component
 {
     [Stored] private string _model = "";
+    private bool _shown;
 
     public string Model
     {
@@ -17,12 +19,34 @@ public sealed class FigurePreview : Component
         set => _model = value;
     }
 
+    /// <summary>True while the figure is drawn and plays its idle loop.</summary>
+    public bool Shown
+    {
+        get => _shown;
+        set
+        {
+            _shown = value;
+            Apply();
+        }
+    }
+
     protected override void OnWake()
     {
-        if (GetComponent<SkinnedMeshRenderer>() is not null || FigureModel.Load(_model) is not { } figure)
-            return;
-        if (AnimationManager.GetInstance().FindAnimationInfo(_model) is { } info
+        if (GetComponent<SkinnedMeshRenderer>() is null && FigureModel.Load(_model) is { } figure
+            && AnimationManager.GetInstance().FindAnimationInfo(_model) is { } info
             && InstavertMgr.Instance.FindTexture(_model) is { } texture)
             FigurePreviewRig.Attach(Owner, figure, info, texture);
+        Apply();
+    }
+
+    private void Apply()
+    {
+        if (GetComponent<SkinnedMeshRenderer>() is { } renderer)
+            renderer.Enabled = _shown;
+        if (GetComponent<Animator>() is not { } animator)
+            return;
+        animator.Enabled = _shown;
+        if (_shown && animator.CurrentState is null && animator.DefaultState is { } idle)
+            animator.Play(idle);
     }
 }

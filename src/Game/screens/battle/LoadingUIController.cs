@@ -27,6 +27,7 @@ public sealed class LoadingUIController : UIWindowController
     private Slider? _progress;
     private TextLabel? _progressText;
     private bool isLoadFinish;
+    private bool _closingItself;
     private int m_countTimer = -1;
     private int m_curShowTime;
     private readonly int m_updateTime = 1;
@@ -119,6 +120,7 @@ public sealed class LoadingUIController : UIWindowController
         if (!isLoadFinish)
             return;
         TimerManager.GetInstance().RemoveTimerSafely(ref m_countTimer);
+        _closingItself = true;
         CloseSelf();
     }
 
@@ -135,9 +137,14 @@ public sealed class LoadingUIController : UIWindowController
         closeCallback = null;
     }
 
+    // Closed by its own timer, the screen hands over to its callback as it closes; gone with its UI scene, it opens
+    // nothing.
     public override void ShutDown()
     {
-        Abandon();
+        if (_closingItself)
+            TimerManager.GetInstance().RemoveTimerSafely(ref m_countTimer);
+        else
+            Abandon();
         base.ShutDown();
     }
 

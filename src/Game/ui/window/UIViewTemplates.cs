@@ -33,6 +33,10 @@ public static class UIViewTemplates
         s_styles = null;
     }
 
+    /// <summary>True when the view <paramref name="viewPath"/> ("UI/NAME") is in the package.</summary>
+    public static bool IsPacked(string viewPath) =>
+        Engine.Services.Resources.Exists($"{ViewFolder}/{viewPath}{ViewExtension}");
+
     public static SceneObject? Load(string viewPath) => Load(viewPath, optional: false);
 
     /// <summary>

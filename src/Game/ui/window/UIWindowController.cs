@@ -1,5 +1,6 @@
 using System.Numerics;
 using Throngburg.Engine.Scene;
+using Throngburg.Engine.UI.Widgets;
 using Throngburg.Game.Framework;
 
 namespace Throngburg.Game.UI;
@@ -62,6 +63,8 @@ public abstract class UIWindowController : UIViewContainer
         {
             if (component is UIComponent widget)
                 widget.Initialize(m_UIView!);
+            else if (component is Button { EventId: not 0 } button)
+                UIButtonEvent.Bind(button, m_UIView);
         }
 
         foreach (var child in node.Children.ToArray())

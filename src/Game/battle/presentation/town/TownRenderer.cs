@@ -35,11 +35,15 @@ public sealed class TownRenderer : Component, IOcclusionTarget
     public int BuildingMeshCount => _rowMaterials.Count;
 
     /// <summary>Builds the town under a new scene object.</summary>
-    public static TownRenderer Create(MapData map)
+    public static TownRenderer Create(MapData map) => Create(map.town, map.worldWidth);
+
+    /// <summary>Builds the town of <paramref name="description"/>, a square <paramref name="worldWidth"/> wide, under
+    /// a new scene object below <paramref name="parent"/>.</summary>
+    public static TownRenderer Create(MapTownData description, float worldWidth, SceneObject? parent = null)
     {
-        var owner = new SceneObject("Town");
+        var owner = new SceneObject("Town", parent);
         var town = owner.AddComponent<TownRenderer>();
-        town.Build(map);
+        town.Build(description, worldWidth);
         // One warm afternoon sun from behind the viewer's left, soft enough that the pale paving keeps its tone.
         var sun = new SceneObject("Sun", owner);
         sun.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(0.5f, 0.95f, 0);
@@ -49,21 +53,23 @@ public sealed class TownRenderer : Component, IOcclusionTarget
         return town;
     }
 
-    public void Build(MapData map)
+    public void Build(MapData map) => Build(map.town, map.worldWidth);
+
+    public void Build(MapTownData description, float worldWidth)
     {
-        float half = map.worldWidth / 2f;
+        float half = worldWidth / 2f;
         var ground = new TownMeshBuilder();
-        var groundColour = TownPalette.Parse(map.town.ground, TownPalette.Kerb);
+        var groundColour = TownPalette.Parse(description.ground, TownPalette.Kerb);
         ground.Ground(-half, -half, half, half, 0, groundColour);
-        AddEdge(ground, half, map.town.edge);
-        foreach (var street in map.town.streets)
+        AddEdge(ground, half, description.edge);
+        foreach (var street in description.streets)
             AddStreet(ground, street);
-        foreach (var park in map.town.parks)
+        foreach (var park in description.parks)
             AddPark(ground, park);
         AddPart("Town Ground", ground, new Material(Shader.Lit, "town ground"));
 
         var rows = new SortedDictionary<int, TownMeshBuilder>();
-        foreach (var block in map.town.blocks)
+        foreach (var block in description.blocks)
         {
             int row = (int)float.Floor((block.minZ + block.maxZ) / 2 / RowDepth);
             if (!rows.TryGetValue(row, out var builder))
@@ -81,7 +87,7 @@ public sealed class TownRenderer : Component, IOcclusionTarget
             AddPart("Buildings " + row, builder, material);
         }
 
-        AddShadows(map.town.blocks);
+        AddShadows(description.blocks);
     }
 
     public bool Blocks(Ray ray, float length)
