@@ -8,6 +8,7 @@ namespace Throngburg.Server.Tests.Lobby;
 
 public sealed class ShopAndMailTests
 {
+    private const uint Gold = 100;
     private const long Uid = 20_000_021;
     private const uint BunnyEars = 3;
     private const uint BunnyEarsPrice = 300;
@@ -66,7 +67,7 @@ public sealed class ShopAndMailTests
         await using TestLobby server = await TestLobby.StartAsync();
         using LobbyClient client = server.LogIn(Uid);
         MailDetail welcome = Assert.Single(server.Lobby.Players.Mails(Uid, MailType.MAIL_TYPE_SYSTEM));
-        long gold = welcome.attach_list.Sum(a => (long)a.article_count);
+        long gold = welcome.attach_list.Where(a => a.article_id == Gold).Sum(a => (long)a.article_count);
 
         var take = new UpdateMailReq { type = MailType.MAIL_TYPE_SYSTEM };
         take.mail_index_list.Add(welcome.index);
@@ -76,7 +77,8 @@ public sealed class ShopAndMailTests
         Assert.Equal(0, first.Answer.Head.ret);
         Assert.Equal(777u, first.Answer.Head.logic_seq);
         Assert.Equal([welcome.index], first.Body<UpdateMailRes>().mail_index_list);
-        Assert.Equal(gold, first.Body<UpdateMailRes>().attach_list.Sum(a => (long)a.article_count));
+        Assert.Equal(welcome.attach_list.Select(a => (a.article_id, a.article_count)),
+            first.Body<UpdateMailRes>().attach_list.Select(a => (a.article_id, a.article_count)));
         Assert.Equal([MessageCmd.MC_CG_CURRENCY_INFO_NTF, MessageCmd.MC_CG_AVATAR_INFO_NTF],
             first.Before.Select(m => m.Head.cmd));
         Assert.Equal(0, second.Answer.Head.ret);

@@ -57,6 +57,9 @@ public sealed class RewardShowUIController : UIWindowController
         UIUtility.SetTextStr(m_UIView?.GetUINodeCmp<TextLabel>("m_rewardnum"),
             count < 2 ? "" : "x" + count.ToString(CultureInfo.InvariantCulture));
         m_UIView?.GetUINode(ShareButton).CustomSetActive(reward.article_id != GoldArticle);
+        // The card's picture is the reward's own (the coin, or the skin); an unknown skin keeps the template's.
+        if (m_UIView?.GetUINodeCmp<Image>("m_reward") is { } picture && ShareMgr.RewardSprite(reward.article_id) is { } art)
+            picture.Sprite = art;
         ShowTip();
     }
 
@@ -71,8 +74,10 @@ public sealed class RewardShowUIController : UIWindowController
 
     private void ClickShare()
     {
-        if (mAttachItem is { } shown)
-            ShareMgr.curShareItemID = shown.article_id;
+        if (mAttachItem is not { } shown)
+            return;
+        ShareMgr.curShareItemID = shown.article_id;
+        ShareUIController.Open(Game.Screens.Battle.ShareType.ItemShare);
     }
 
     private void ShowTip()

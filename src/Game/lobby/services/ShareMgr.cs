@@ -1,11 +1,19 @@
+using Throngburg.Engine.Hosting;
+using Throngburg.Engine.Rendering;
 using Throngburg.Engine.UI.Drawing;
 using Throngburg.Game.Config;
+using Throngburg.Game.Framework;
+using Throngburg.Game.Login;
+using Throngburg.Game.Login.Share;
 using Throngburg.Game.Resources;
 using Throngburg.Protocol.Tables;
 
 namespace Throngburg.Game.Lobby.Services;
 
-/// <summary>What the share card shows, and the pictures of rewards that the lobby's windows draw.</summary>
+/// <summary>
+/// What the share card shows, the pictures of rewards that the lobby's windows draw, and the capture of a card:
+/// its rectangle of the drawn frame, as PNG, handed to the messenger the player logged in with.
+/// </summary>
 public static class ShareMgr
 {
     public const string AvatarAtlas = "AvatarIcon";
@@ -28,4 +36,56 @@ public static class ShareMgr
     public static Sprite? RewardSprite(uint articleId) => articleId == GoldArticle
         ? SpriteExtensions.GetSpriteByTypeAndName(Framework.CommonDefine.MainName, GoldSprite)
         : GetAwatarSprite(articleId);
+
+    /// <summary>
+    /// Captures the rectangle (design units, origin bottom left) once the next frame is drawn, and hands it to the
+    /// login channel's messenger: to a friend when <paramref name="isSend"/>, else to the feed.
+    /// </summary>
+    public static void CaptureAndShareScreenshot(float offsetX, float offsetY, float width, float height, bool isSend)
+    {
+        var area = new Rect(offsetX, offsetY, (int)width, (int)height);
+        ScreenCapture.Request(frame =>
+        {
+            byte[]? png = frame is null ? null : Crop(frame, area)?.EncodePng();
+            if (png is null)
+            {
+                // An empty rectangle makes no picture; the messenger is not bothered with nothing.
+                DebugHelper.LogWarning("Share: nothing to capture in " + area);
+                return;
+            }
+
+            string channel = SkylaneWrapper.LoginHandler.CurChannel;
+            if (isSend)
+                ShareHandler.instance.SendImg(channel, png);
+            else
+                ShareHandler.instance.ShareImg(channel, png);
+        });
+    }
+
+    /// <summary>
+    /// The part of a frame under a design rectangle. The frame covers the whole design screen, top row first, at
+    /// whatever pixels a design unit has in this window; the rectangle is cut to the frame, and one that holds no
+    /// whole pixel gives null.
+    /// </summary>
+    public static FrameImage? Crop(FrameImage frame, Rect design)
+    {
+        float scale = frame.Width / (float)Screen.Width;
+        int left = Math.Clamp((int)MathF.Round(design.X * scale), 0, frame.Width);
+        int right = Math.Clamp((int)MathF.Round((design.X + design.Width) * scale), 0, frame.Width);
+        int top = Math.Clamp((int)MathF.Round(frame.Height - (design.Y + design.Height) * scale), 0, frame.Height);
+        int bottom = Math.Clamp((int)MathF.Round(frame.Height - design.Y * scale), 0, frame.Height);
+        int width = right - left;
+        int height = bottom - top;
+        if (width <= 0 || height <= 0)
+            return null;
+
+        var rgba = new byte[width * height * 4];
+        for (int row = 0; row < height; row++)
+        {
+            frame.Rgba.AsSpan(((top + row) * frame.Width + left) * 4, width * 4)
+                .CopyTo(rgba.AsSpan(row * width * 4));
+        }
+
+        return new FrameImage(width, height, rgba);
+    }
 }

@@ -1,9 +1,10 @@
 namespace Throngburg.Game.Screens.Battle;
 
-/// <summary>The kinds of picture the share window can make from a battle.</summary>
+/// <summary>The cards the share window shows: the player's tier, a newly won skin, or the last battle.</summary>
 public enum ShareType
 {
     LevelShare = 0,
+    ItemShare = 1,
     RankShare = 2,
 }
 

@@ -41,8 +41,7 @@ public sealed class StarUIController : UIWindowController
     private readonly List<Tween> _steps = [];
     private LevelConfig _curShowConfig = new();
     private GameLadder _curShowLader = new();
-    private readonly Dictionary<int, SceneObject?> startListParent = [];
-    private readonly Dictionary<int, List<SceneObject>> starDic = [];
+    private StarRows? _stars;
     private readonly List<UIAnimationId> effectIdList = [];
     private int _moreStarNum;
     private SceneObject? _lightEffect;
@@ -106,22 +105,7 @@ public sealed class StarUIController : UIWindowController
         callback?.Invoke();
     }
 
-    public void InitialStars()
-    {
-        foreach (int count in new[] { 3, 5, 7 })
-        {
-            SceneObject? row = m_UIView?.GetUINode("m_starList" + count.ToString(CultureInfo.InvariantCulture));
-            startListParent[count] = row;
-            var stars = new List<SceneObject>();
-            for (int i = 1; i <= count && row is not null; i++)
-            {
-                if (row.FindChild("star" + i.ToString(CultureInfo.InvariantCulture)) is { } star)
-                    stars.Add(star);
-            }
-
-            starDic[count] = stars;
-        }
-    }
+    public void InitialStars() => _stars = new StarRows(m_UIView);
 
     public void InitEffetIdList()
     {
@@ -139,7 +123,7 @@ public sealed class StarUIController : UIWindowController
 
     private bool CountsByNumber => _curShowConfig.subLevelNum == 1;
 
-    private List<SceneObject> Row => starDic.GetValueOrDefault(_curShowConfig.starNum) ?? [];
+    private IReadOnlyList<SceneObject> Row => _stars?.Row(_curShowConfig.starNum) ?? [];
 
     public void ShowLevel()
     {
@@ -149,12 +133,11 @@ public sealed class StarUIController : UIWindowController
             _moreStarNum = Ladder.new_ladder_star;
         }
 
-        foreach ((int key, SceneObject? row) in startListParent)
-            row.CustomSetActive(key == _curShowConfig.starNum);
+        _stars?.ShowOnly(_curShowConfig.starNum);
         m_UIView?.GetUINode("m_morestar").CustomSetActive(CountsByNumber);
         if (!CountsByNumber)
         {
-            List<SceneObject> row = Row;
+            IReadOnlyList<SceneObject> row = Row;
             for (int i = 0; i < row.Count; i++)
                 row[i].CustomSetActive(i < _curShowLader.star);
         }
@@ -219,13 +202,13 @@ public sealed class StarUIController : UIWindowController
     {
         while (!CountsByNumber)
         {
-            List<SceneObject> row = Row;
+            IReadOnlyList<SceneObject> row = Row;
             if (_curShowLader.star < row.Count)
             {
                 MoveFlash(_lightEffect, row[_curShowLader.star]);
                 Later(LightSeconds, () =>
                 {
-                    List<SceneObject> now = Row;
+                    IReadOnlyList<SceneObject> now = Row;
                     if (_curShowLader.star < now.Count)
                         now[_curShowLader.star].CustomSetActive(true);
                     _curShowLader.star++;
@@ -272,7 +255,7 @@ public sealed class StarUIController : UIWindowController
             ShowLevel();
         }
 
-        List<SceneObject> row = Row;
+        IReadOnlyList<SceneObject> row = Row;
         int index = _curShowLader.star - 1;
         if (index < row.Count)
         {

@@ -9,8 +9,9 @@ namespace Throngburg.Pilot.Scenarios.Lobby;
 
 /// <summary>
 /// A player signs in through Peep and goes round the lobby's windows from the main screen: a sign-in day taken,
-/// the mail box and a mail taken, the skins (too little gold, then enough), the leaderboard paged by pulling past
-/// its end, and another player's profile opened from its row.
+/// the mail box and a mail taken (its skin shared as a picture of its card), the skins (too little gold, then
+/// enough), the leaderboard paged by pulling past its end, another player's profile opened from its row, and the
+/// season with the ladder behind its rule button.
 /// </summary>
 public sealed class LobbyScenario : Scenario
 {
@@ -37,6 +38,83 @@ public sealed class LobbyScenario : Scenario
         Mail(pilot);
         Skins(pilot);
         Leaderboard(pilot);
+        SeasonAndLadder(pilot);
+    }
+
+    private static void Share(Pilot pilot)
+    {
+        pilot.Say("the new skin is shared: its card goes to Peep as a picture of exactly the card");
+        string[] before = SharedPictures();
+        pilot.Click("m_share");
+        pilot.Until(() => Scene.GetWindowController<ShareUIController>() is not null);
+        pilot.Wait(0.5);
+        pilot.Shot("share-skin");
+        ShareUIController window = Scene.GetWindowController<ShareUIController>()!;
+        pilot.Click("m_peep");
+        pilot.Until(() => SharedPictures().Length > before.Length);
+        string picture = SharedPictures().Except(before).Single();
+        var image = Engine.Services.ImageCodec.Decode(File.ReadAllBytes(picture))!;
+        var card = Engine.UI.RectTransform.Of(window.UIView!.GetUINode("m_card")!).WorldRect;
+        float scale = Engine.Hosting.Screen.PixelsPerUnit;
+        pilot.Say($"- shared {image.Width} x {image.Height} pixels for a card of {card.Width} x {card.Height} units");
+        pilot.Assert(Math.Abs(image.Width - card.Width * scale) <= 1 && Math.Abs(image.Height - card.Height * scale) <= 1,
+            "the picture is not the card's rectangle");
+        if (pilot.Options.ShotsFolder is { } shots && pilot.IsWindowed)
+            File.Copy(picture, Path.Combine(shots, "share-skin-picture.png"), overwrite: true);
+        pilot.Click(PathIn(window, "m_back"));
+        pilot.Until(() => Scene.GetWindowController<ShareUIController>() is null);
+    }
+
+    /// <summary>A node's path from its window's view, for a name that other open windows use as well.</summary>
+    private static string PathIn(UIWindowController window, string name)
+    {
+        var view = window.UIView!.Owner;
+        var steps = new List<string>();
+        for (var at = window.UIView.GetUINode(name); at is not null && at != view; at = at.Parent)
+            steps.Insert(0, at.Name);
+        return view.Name + "/" + string.Join('/', steps);
+    }
+
+    private static string[] SharedPictures() =>
+        Directory.Exists(AppPaths.DataFolder) ? Directory.GetFiles(AppPaths.DataFolder, "shareImag_*.png") : [];
+
+    private static void SeasonAndLadder(Pilot pilot)
+    {
+        pilot.Say("the season window shows the days left and the tier rewards; its rule button opens the ladder");
+        pilot.Click("m_left/m_season");
+        pilot.Until(() => Scene.GetWindowController<SeasonUIController>() is not null);
+        pilot.Wait(0.8);
+        pilot.Shot("season");
+        SeasonUIController season = Scene.GetWindowController<SeasonUIController>()!;
+        pilot.Assert(season.Rows.Count > 0);
+        pilot.Click("m_rule");
+        pilot.Until(() => Scene.GetWindowController<GameLevelUIController>() is not null);
+        GameLevelUIController ladder = Scene.GetWindowController<GameLevelUIController>()!;
+        pilot.Assert(ladder.CurPage == GameLevelMgr.instance.curLadder.ladder_id + 1);
+        pilot.Wait(0.5);
+        pilot.Shot("ladder");
+        pilot.Click("m_thirdBtn");
+        pilot.Until(() => ladder.CurSubLevel == 3);
+        int page = ladder.CurPage;
+        pilot.Click("m_page/m_right");
+        pilot.Until(() => ladder.CurPage == page + 1);
+        pilot.Wait(0.3);
+        pilot.Shot("ladder-next");
+        while (ladder.CurPage < GameLevelMgr.instance.GameLevelConfig.Count)
+        {
+            // A button ignores a second press within half a second, as a double tap must not page twice.
+            int at = ladder.CurPage;
+            pilot.Wait(0.6);
+            pilot.Click("m_page/m_right");
+            pilot.Until(() => ladder.CurPage == at + 1);
+        }
+
+        pilot.Wait(0.3);
+        pilot.Shot("ladder-top");
+        pilot.Click(PathIn(ladder, "m_close"));
+        pilot.Until(() => Scene.GetWindowController<GameLevelUIController>() is null);
+        pilot.Click(PathIn(season, "m_close"));
+        pilot.Until(() => Scene.GetWindowController<SeasonUIController>() is null);
     }
 
     private static void SignIn(Pilot pilot)
@@ -77,11 +155,25 @@ public sealed class LobbyScenario : Scenario
         pilot.Shot("mail-open");
         pilot.Click("m_Sure");
         pilot.UntilAnswered(() => PlayerDataStore.Instance.GoldCount > before);
+
+        // The welcome mail holds a skin and gold: the skin, appended last, shows first and can be shared.
         pilot.Until(() => Scene.GetWindowController<RewardShowUIController>() is not null);
+        pilot.Wait(0.5);
+        pilot.Shot("mail-reward-skin");
+        RewardShowUIController skin = Scene.GetWindowController<RewardShowUIController>()!;
+        pilot.Assert(skin.Shown!.article_id != ShareMgr.GoldArticle);
+        pilot.Assert(skin.UIView!.GetUINodeCmp<Engine.UI.Drawing.Image>("m_reward")!.Sprite?.Name
+            == ShareMgr.GetAwatarSprite(skin.Shown.article_id)?.Name, "the skin's reward card shows another picture");
+        Share(pilot);
+        pilot.Click("m_Sure");
+
+        pilot.Say("confirming the skin leaves the gold, shown next");
+        pilot.Until(() => Scene.GetWindowController<RewardShowUIController>() is { Shown.article_id: ShareMgr.GoldArticle });
         pilot.Wait(0.5);
         pilot.Shot("mail-reward");
         pilot.Click("m_Sure");
-        pilot.Until(() => Scene.GetWindowController<RewardShowUIController>() is null);
+        pilot.Until(() => Scene.GetWindowController<RewardShowUIController>() is null
+            && QuestMgr.instance.DealAttachList.Count == 0);
         pilot.Until(() => !Scene.GetWindowController<MailUIController>()!.Rows.Any());
         pilot.Wait(0.5);
         pilot.Shot("mail-empty");

@@ -19,15 +19,20 @@ public static class LobbyIcons
             ?? BuiltinAssets.Load(GameLevelMgr.PicturePrefix + name, typeof(Sprite)) as Sprite;
     }
 
+    /// <summary>A tier's name without its sub level, in the display language.</summary>
+    public static string TierTitle(LevelConfig tier)
+    {
+        string title = LobbyTexts.Of(FirstTierNameText + tier.ladderId);
+        return title.Length == 0 ? tier.title : title;
+    }
+
     /// <summary>
     /// A tier's name at a sub level in the display language: the text table names the tiers in both, the tier
     /// table only in Chinese.
     /// </summary>
     public static string TierName(LevelConfig tier, int subLevel)
     {
-        string title = LobbyTexts.Of(FirstTierNameText + tier.ladderId);
-        if (title.Length == 0)
-            title = tier.title;
+        string title = TierTitle(tier);
 
         // Chinese runs the numeral on; English spaces it from the name.
         string numeral = GameLevelMgr.GetLevelShowName(new LevelConfig { subLevelNum = tier.subLevelNum }, subLevel);
