@@ -30,6 +30,7 @@ public static class ScenarioCatalog
         new LobbyScenario(),
         new DebugToolsScenario(),
         new UpdateScenario(),
+        new ReplayScenario(),
     ];
 
     public static Scenario? Named(string name) => All.FirstOrDefault(scenario => scenario.Name == name);
