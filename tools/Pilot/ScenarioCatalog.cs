@@ -31,6 +31,7 @@ public static class ScenarioCatalog
         new DebugToolsScenario(),
         new UpdateScenario(),
         new ReplayScenario(),
+        new BadNetworkScenario(),
     ];
 
     public static Scenario? Named(string name) => All.FirstOrDefault(scenario => scenario.Name == name);

@@ -14,7 +14,7 @@ namespace Throngburg.Pilot.Scenarios.Team;
 /// A team battle replayed by somebody else: A (a guest) plays a team battle alone and keeps its record; B, a fresh
 /// process logged in as Peep, replays that record as the record window does, once at speed 1 and once at speed 3.
 /// Both replays must repeat A's battle tick for tick, B standing where A stood, without a word to any relay; then
-/// B plays a live match. Settings: "speed" (how much faster than real time A's relay runs; 4 by default) and
+/// B plays a live match. Settings: "speed" (how much faster than real time A's relay runs; 8 by default) and
 /// "folder" (where the battle and its trace are kept between runs).
 /// </summary>
 public sealed class ReplayScenario : Scenario
@@ -52,7 +52,8 @@ public sealed class ReplayScenario : Scenario
         Directory.CreateDirectory(folder);
         try
         {
-            string speed = FastServer.Speed(pilot.Options).ToString(CultureInfo.InvariantCulture);
+            // The recording battle runs at the relay's top speed: the replays compare ticks, not timing.
+            string speed = FastServer.Speed(pilot.Options, FastServer.Fastest).ToString(CultureInfo.InvariantCulture);
             if (!File.Exists(Path.Combine(folder, "battle.bin")))
             {
                 PartProcess a = pilot.StartPart("a", new Dictionary<string, string>

@@ -24,11 +24,13 @@ internal sealed class ServerProcess : IDisposable
 
     public string Address => $"127.0.0.1:{Port}";
 
-    public static ServerProcess Start(Pilot pilot, PilotOptions options)
+    /// <param name="relayFront">Given the relay's port, the port clients are to be told instead (a forwarder's).
+    /// </param>
+    public static ServerProcess Start(Pilot pilot, PilotOptions options, Func<int, int>? relayFront = null)
     {
         string folder = Path.Combine(Path.GetTempPath(), "throngburg-serve-" + Guid.NewGuid().ToString("N")[..12]);
-        FastServer.Write(folder, options);
         int port = FreePort();
+        FastServer.Write(folder, options, relayFront?.Invoke(port) ?? 0);
         var start = new ProcessStartInfo(Environment.ProcessPath ?? "dotnet")
         {
             RedirectStandardOutput = true,
