@@ -35,6 +35,11 @@ public static class RecordSerializer
         Type type, ReadOnlySpan<byte> data, [NotNullWhen(true)] out ProtoRecord? record, out string error)
     {
         record = null;
+        if (WireShape.Check(type, data) is { } misshapen)
+        {
+            error = misshapen;
+            return false;
+        }
         try
         {
             record = Model.Deserialize(type, data) as ProtoRecord;
@@ -47,23 +52,24 @@ public static class RecordSerializer
         return Accept(type, ref record, out error);
     }
 
+    /// <summary>Reads the whole stream first: its lengths are checked against the bytes it really holds.</summary>
     public static bool TryDeserialize<T>(Stream stream, [NotNullWhen(true)] out T? record, out string error)
         where T : ProtoRecord
     {
-        ProtoRecord? parsed = null;
+        byte[] bytes;
         try
         {
-            parsed = Model.Deserialize(stream, null, typeof(T)) as ProtoRecord;
+            using var copy = new MemoryStream();
+            stream.CopyTo(copy);
+            bytes = copy.ToArray();
         }
-        catch (Exception ex)
+        catch (IOException ex)
         {
             record = null;
             error = ex.Message;
             return false;
         }
-        var ok = Accept(typeof(T), ref parsed, out error);
-        record = parsed as T;
-        return ok && record != null;
+        return TryDeserialize(bytes, out record, out error);
     }
 
     private static bool Accept(Type type, [NotNullWhen(true)] ref ProtoRecord? record, out string error)

@@ -144,6 +144,31 @@ public class RecordEncodingTests
         Assert.Contains(where, error);
     }
 
+    // Field 13 of a ladder row, a text, claiming 100,000,000 bytes and holding two.
+    private static readonly byte[] OverclaimedText = [0x6A, 0x80, 0xC2, 0xD7, 0x2F, 0x41, 0x42];
+
+    public static TheoryData<string, Type, byte[], string> Misshapen => new()
+    {
+        { "a text inside a table row", typeof(LadderConfList), Wire.Bytes(1, OverclaimedText), "field 13" },
+        { "a text of the record itself", typeof(LadderConf), OverclaimedText, "field 13" },
+        { "a group, which we never write", typeof(LadderConf), [0x0B, 0x0C], "wire type" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Misshapen))]
+    public void ALengthBeyondItsRecordIsRefusedBeforeAnythingIsSetAsideForIt(string why, Type type, byte[] data,
+        string where)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var ok = RecordSerializer.TryDeserialize(type, data, out var record, out var error);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.False(ok, why);
+        Assert.Null(record);
+        Assert.Contains(where, error);
+        Assert.True(allocated < 1024 * 1024, $"{why}: {allocated} bytes");
+    }
+
     [Fact]
     public void DeclaredEnumValuesAreAccepted()
     {

@@ -26,6 +26,10 @@ public abstract class Scenario
     /// <summary>The name of the fresh data folder; null gives a plain one. A story about paths names its own.</summary>
     public virtual string? DataFolderName => null;
 
+    /// <summary>Whether the process playing <paramref name="part"/> (null: the leading one) starts the client.
+    /// </summary>
+    public virtual bool StartsClientAs(string? part) => StartsClient;
+
     /// <summary>Builds the first scene in place of the game's own; null plays the game from its real start.</summary>
     public virtual Action? Entry => null;
 

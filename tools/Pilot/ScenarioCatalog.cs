@@ -3,8 +3,9 @@ using Throngburg.Pilot.Scenarios.Debug;
 using Throngburg.Pilot.Scenarios.Determinism;
 using Throngburg.Pilot.Scenarios.Fence;
 using Throngburg.Pilot.Scenarios.Game;
-using Throngburg.Pilot.Scenarios.Team;
 using Throngburg.Pilot.Scenarios.Lobby;
+using Throngburg.Pilot.Scenarios.Soak;
+using Throngburg.Pilot.Scenarios.Team;
 using Throngburg.Pilot.Scenarios.Toolkit;
 using Throngburg.Pilot.Scenarios.UI3D;
 using Throngburg.Pilot.Scenarios.Windows;
@@ -22,6 +23,7 @@ public static class ScenarioCatalog
         new UI3DScenario(),
         new StartupScenario(),
         new FirstGameScenario(),
+        new RestartScenario(),
         new DeterminismScenario(),
         new WindowsScenario(),
         new BindingsScenario(),
@@ -32,6 +34,7 @@ public static class ScenarioCatalog
         new UpdateScenario(),
         new ReplayScenario(),
         new BadNetworkScenario(),
+        new SoakScenario(),
     ];
 
     public static Scenario? Named(string name) => All.FirstOrDefault(scenario => scenario.Name == name);

@@ -60,7 +60,8 @@ public static class ScenarioRunner
             throw new PilotFailure($"'{server}' is no server address");
         var launch = new LaunchOptions(data, host, port, pilot.Options.Language,
             Debug: scenario.DebugSwitch(pilot.Options.Part), SeedRivals: scenario.SeedRivals);
-        bool startsClient = scenario.StartsClient && !(scenario.LeadsOnly && pilot.Options.Part is null);
+        bool startsClient = scenario.StartsClientAs(pilot.Options.Part)
+            && !(scenario.LeadsOnly && pilot.Options.Part is null);
         using (var client = startsClient
                    ? Client.Start(pilot.Host, launch, pilot.Window, scenario.Entry)
                    : null)

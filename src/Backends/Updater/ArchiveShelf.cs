@@ -43,6 +43,8 @@ public sealed class ArchiveShelf : IDisposable
             foreach (JsonElement file in pka.GetProperty("filelist").EnumerateArray())
                 shelf.Add(file.GetProperty("filename").GetString() ?? "", file.GetProperty("filepath").GetString()!,
                     file.TryGetProperty("filesize", out JsonElement size) ? size.GetUInt64() : 0);
+            // The archives' directories are read only here, on the first look at their entries.
+            shelf.Index();
         }
         catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException
                                       or FormatException or ArgumentNullException)
@@ -57,7 +59,6 @@ public sealed class ArchiveShelf : IDisposable
             error = UpdaterErrors.ArchiveUnreadable;
             return null;
         }
-        shelf.Index();
         return shelf;
     }
 
@@ -96,27 +97,40 @@ public sealed class ArchiveShelf : IDisposable
             return -1;
         lock (_lock)
         {
-            using Stream stream = entry.Open();
-            // Packed entries cannot seek: the bytes before the offset are read and dropped.
-            Span<byte> skip = stackalloc byte[4096];
-            ulong left = offset;
-            while (left > 0)
+            try
             {
-                int read = stream.Read(skip[..(int)Math.Min((ulong)skip.Length, left)]);
-                if (read == 0)
-                    return 0;
-                left -= (ulong)read;
+                return Read(entry, offset, into);
             }
-            int total = 0;
-            while (total < into.Length)
+            catch (InvalidDataException)
             {
-                int read = stream.Read(into[total..]);
-                if (read == 0)
-                    break;
-                total += read;
+                // A damaged entry reads as none, as a bad id does; the shelf and its other entries stay usable.
+                return -1;
             }
-            return total;
         }
+    }
+
+    private static int Read(ZipArchiveEntry entry, ulong offset, Span<byte> into)
+    {
+        using Stream stream = entry.Open();
+        // Packed entries cannot seek: the bytes before the offset are read and dropped.
+        Span<byte> skip = stackalloc byte[4096];
+        ulong left = offset;
+        while (left > 0)
+        {
+            int read = stream.Read(skip[..(int)Math.Min((ulong)skip.Length, left)]);
+            if (read == 0)
+                return 0;
+            left -= (ulong)read;
+        }
+        int total = 0;
+        while (total < into.Length)
+        {
+            int read = stream.Read(into[total..]);
+            if (read == 0)
+                break;
+            total += read;
+        }
+        return total;
     }
 
     public PACKAGE_INFO Package(int index)

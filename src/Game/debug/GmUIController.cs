@@ -17,9 +17,10 @@ namespace Throngburg.Game.Debug;
 /// The debug overlay over the login screen, the lobby and the battle. On the login screen it chooses the server the
 /// automatic login goes to; elsewhere it opens the server's GM commands. It always offers the log upload, the
 /// language switch, the crash-report test, the update test window, a clock and the debug tips, and in the lobby the
-/// replay window. Without the debug switch it hides itself and reacts to nothing.
+/// replay window. These sit in a menu that one corner button folds out and in, so the screens below stay whole
+/// until a tester asks for the tools. Without the debug switch it hides itself and reacts to nothing.
 /// </summary>
-public sealed class GmUIController : UIWindowController, DataStoreSubscriber
+public sealed partial class GmUIController : UIWindowController, DataStoreSubscriber
 {
     public const string PreviousServerKey = "previousServerName";
     public const string FaultlineMessage = "OnFaultlineTest";
@@ -64,6 +65,7 @@ public sealed class GmUIController : UIWindowController, DataStoreSubscriber
         Bind("m_faultlineTest", OnFaultlineTest);
         Bind("m_updateTest", OnUpdateTest);
         Bind("m_record", OnRecordClick);
+        Bind(MenuButton, ToggleMenu);
         AddUIEventListener(enUIEventID.Gm_GetInfo, OnGetGmInfo);
         GmDataStore.Instance.RegisterSubscriber(this);
         _registered = true;
@@ -75,7 +77,7 @@ public sealed class GmUIController : UIWindowController, DataStoreSubscriber
         RemoveAllUIEventListener();
         if (Drop() is { } drop)
             drop.ValueChanged -= OnServerDropValueChange;
-        foreach (string button in (string[])[.. HalfAlphaButtons, "m_updateTest", "m_record"])
+        foreach (string button in (string[])[.. HalfAlphaButtons, "m_updateTest", "m_record", MenuButton])
             UIUtility.RemoveButtonListener(Node(button));
         if (_registered)
             GmDataStore.Instance.UnRegisterSubscriber(this);
@@ -99,12 +101,15 @@ public sealed class GmUIController : UIWindowController, DataStoreSubscriber
         ShowTips();
         ShowChangeLanguage();
         ShowFaultlineTest();
+        LayOutMenu();
     }
 
     public void NotifyDataStoreUpdated(DataStore SourceDataStore, string PropertyTag, int ArrayIndex)
     {
-        if (PropertyTag == GmDataStore.TipsTag)
-            UIUtility.SetTextStr(Label("m_info"), GmDataStore.Instance.GetTips());
+        if (PropertyTag != GmDataStore.TipsTag)
+            return;
+        UIUtility.SetTextStr(Label("m_info"), GmDataStore.Instance.GetTips());
+        LayOutMenu();
     }
 
     /// <summary>Fills the drop-down with the release servers and picks the preferred one.</summary>
@@ -224,7 +229,12 @@ public sealed class GmUIController : UIWindowController, DataStoreSubscriber
         throw new InvalidOperationException(FaultlineMessage);
     }
 
-    private void Open<T>() where T : UIWindowController => GetUIScene()?.CreateWindowController<T>();
+    // A tool's window folds the menu in, so the screen is whole again once the window closes.
+    private void Open<T>() where T : UIWindowController
+    {
+        Node(Menu).CustomSetActive(false);
+        GetUIScene()?.CreateWindowController<T>();
+    }
 
     private void Bind(string name, Action action) => UIUtility.RegisterButtonClick(Node(name), _ => action());
 

@@ -62,6 +62,7 @@ public sealed class ViewBuilderTests : UiFixture
               placeholder_id: 101
               bottom: 40
               children: [{ name: text, text: "" }, { name: placeholder, text: "" }]
+            - { name: m_speed, widget: input, children: [{ name: text, text: "1" }] }
             """, out var context);
 
         Assert.Empty(context.Errors);
@@ -79,6 +80,7 @@ public sealed class ViewBuilderTests : UiFixture
 
         var name = view.FindChild("m_name")!.GetComponent<InputField>()!;
         Assert.Equal(("Settings", true), (name.Placeholder!.Text, name.Placeholder.Owner.ActiveSelf));
+        Assert.Equal("1", view.FindChild("m_speed")!.GetComponent<InputField>()!.Text);
 
         var badge = view.FindChild("m_badge")!;
         Host.RunFrames(14);

@@ -36,7 +36,7 @@ public sealed class DebugWindowTests : UIFixture
     public static TheoryData<string, EAssetID, string[]> Views => new()
     {
         { "GmUIView", EAssetID.GmUIView, ["m_serverDrop", "m_log", "m_changeLanguage", "m_gmCmd", "m_faultlineTest",
-            "m_updateTest", "m_record", "m_time", "m_info"] },
+            "m_updateTest", "m_record", "m_time", "m_info", "m_gmMenu", "m_menu"] },
         { "GmCommandUIView", EAssetID.GmCommandUIView, ["m_cmdList", "m_cmdParamList", "m_npcConfigList",
             "m_npcConfigCanvas", "m_npcCountText", "m_btnDone", "m_close", "m_btnNpcConfig", "m_btnSaveNpcConfig",
             "m_btnCloseNpcConfig"] },

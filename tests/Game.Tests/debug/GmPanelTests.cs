@@ -116,6 +116,10 @@ public sealed class GmPanelTests : UIFixture
         Assert.True(panel.UIView!.GetUINode("m_gmCmd")!.ActiveSelf);
         Assert.False(panel.UIView.GetUINode("m_serverDrop")!.ActiveSelf);
         Assert.False(panel.UIView.GetUINode("m_record")!.ActiveSelf);
+        // The tools stay folded away until the corner button is pressed, so the battle is not covered.
+        Assert.False(panel.IsMenuOpen);
+        Press(panel, "m_gmMenu");
+        Assert.True(panel.IsMenuOpen);
     }
 
     [Fact]

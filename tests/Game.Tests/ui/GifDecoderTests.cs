@@ -137,4 +137,18 @@ public sealed class GifDecoderTests
         Assert.Equal(0, see.Rgba[1 * 4 + 3]);
         Assert.Equal((0, 255, 255), (see.Rgba[2 * 4], see.Rgba[2 * 4 + 1], see.Rgba[2 * 4 + 3]));
     }
+
+    [Fact]
+    public void DamagedDataStopsTheDecodingAndAHeaderThatOverclaimsItsDataIsRefused()
+    {
+        // A first code that names the table's next, still empty, entry would become its own prefix and never end.
+        var looping = GifHelper.GifToImage(Gif(4, 4, (_, _) => 6))!;
+        Assert.Equal(255, looping.Rgba[0]);
+
+        // 4096 x 4096 pixels claimed by a file of forty bytes: nothing is set aside for them.
+        var tiny = Gif(4096, 4096, (_, _) => 1, keepCodes: 8);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Assert.Null(GifHelper.GifToImage(tiny));
+        Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 1024 * 1024);
+    }
 }

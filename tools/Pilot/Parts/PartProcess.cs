@@ -38,7 +38,7 @@ public sealed class PartProcess : IDisposable
     /// as <see cref="PilotOptions.Settings"/>.
     /// </summary>
     public static PartProcess Start(string scenario, string part, IReadOnlyDictionary<string, string> settings,
-        bool window, TextWriter output)
+        bool window, TextWriter output, string? dataFolder = null)
     {
         var start = new ProcessStartInfo
         {
@@ -57,6 +57,12 @@ public sealed class PartProcess : IDisposable
         start.ArgumentList.Add(part);
         if (window)
             start.ArgumentList.Add("--window");
+        if (dataFolder is not null)
+        {
+            start.ArgumentList.Add("--data");
+            start.ArgumentList.Add(dataFolder);
+        }
+
         foreach (var (key, value) in settings)
         {
             start.ArgumentList.Add("--set");

@@ -73,6 +73,9 @@ public static partial class ViewBuilder
                 input.Placeholder = obj.FindChild("placeholder")?.GetComponent<TextLabel>();
                 if (input.TextLabel is null)
                     context.Error(node, "an input field needs a child 'text' with a label");
+                // A field written with words in its label starts holding them, so it shows what it will give.
+                else if (input.TextLabel.Text.Length > 0)
+                    input.Text = input.TextLabel.Text;
                 if (node.Get("placeholder_id") is { } hint && hint.TryInt(out int hintId))
                     SetPlaceholder(input, hint, hintId, context);
                 break;

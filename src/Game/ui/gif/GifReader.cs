@@ -7,6 +7,8 @@ internal sealed class GifReader(byte[] bytes)
 
     public bool AtEnd => _at >= bytes.Length;
 
+    public int Left => bytes.Length - _at;
+
     public byte Byte() => _at < bytes.Length ? bytes[_at++] : throw new EndOfStreamException();
 
     public int Short() => Byte() | Byte() << 8;

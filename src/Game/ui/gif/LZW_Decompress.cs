@@ -71,6 +71,9 @@ public sealed class LZW_Decompress
                 break;
             if (oldCode == -1)
             {
+                // The first code after a clear must be a colour: a table code here would become its own prefix.
+                if (code >= clear)
+                    break;
                 pixels[written++] = suffix[code];
                 (oldCode, first) = (code, suffix[code]);
                 continue;

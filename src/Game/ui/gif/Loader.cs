@@ -22,6 +22,7 @@ public sealed class Loader
     private const int ColorTableFlag = 0x80;
     private const int InterlaceFlag = 0x40;
     private const int TableSizeBits = 0x07;
+    private const int MinCodeBits = 2;
 
     private readonly List<GifFrame> _frames = [];
     private readonly LZW_Decompress _lzw = new();
@@ -162,6 +163,8 @@ public sealed class Loader
         desc.interlace_flag = (packed & InterlaceFlag) != 0;
         if ((packed & ColorTableFlag) != 0)
             desc.local_color_table = reader.ColorTable(2 << (packed & TableSizeBits));
+        if ((long)desc.image_width * desc.image_height > MostPixelsIn(reader.Left))
+            return ERROR.FORMAT_ERROR;
         var stored = new byte[desc.image_width * desc.image_height];
         var result = _lzw.Decompress(desc.image_width, desc.image_height, stored, reader);
         if (result != ERROR.OK)
@@ -170,6 +173,10 @@ public sealed class Loader
         _frames.Add(new GifFrame { _GCE_data = control, comment = comment, desc = desc, data = data });
         return ERROR.OK;
     }
+
+    // A code is two bits at the least and stands for at most a full table of pixels, so a few hundred bytes
+    // cannot hold the sixteen million pixels a damaged header may claim; nothing is set aside for them.
+    private static long MostPixelsIn(int bytes) => (long)bytes * 8 / MinCodeBits * LZW_Decompress.MaxStackSize;
 
     private static bool IsSane(int width, int height) =>
         width is >= 0 and <= MaxSide && height is >= 0 and <= MaxSide;

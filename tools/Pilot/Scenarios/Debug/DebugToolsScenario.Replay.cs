@@ -6,6 +6,7 @@ using Throngburg.Game.Lockstep;
 using Throngburg.Game.Login;
 using Throngburg.Game.Sdk.Cloud;
 using Throngburg.Game.UI;
+using Throngburg.Pilot.Scenarios.Team;
 using Throngburg.Protocol.Proto.Common;
 using Throngburg.Protocol.Proto.Lobby;
 using Throngburg.Protocol.Proto.Relay;
@@ -27,7 +28,7 @@ public sealed partial class DebugToolsScenario
     private static void AReplayIsListedUploadedAndPlayed(Pilot pilot, ServerHost server)
     {
         string record = RecordABattle();
-        pilot.Click("m_record");
+        DebugScreens.Tool(pilot, "m_record");
         pilot.Until(() => DebugScreens.Window<RecordUIController>() is not null);
         UIListScript records = List<RecordUIController>("m_ranklist");
         pilot.Until(() => records.GetElementAmount() == 1);
@@ -41,6 +42,8 @@ public sealed partial class DebugToolsScenario
         pilot.Assert(File.ReadAllBytes(uploaded).SequenceEqual(File.ReadAllBytes(record)));
         DismissBoxes(pilot);
 
+        // The battle's effect and pop-up templates are not packaged yet; the replay plays on without them.
+        pilot.ExpectError(TeamAloneScenario.MissingBattleArt);
         Replace(pilot, "m_InputField", "2");
         pilot.Click("m_PlayBtn");
         pilot.Until(() => FrameRecordPlay.IsPlaying);
@@ -50,6 +53,7 @@ public sealed partial class DebugToolsScenario
         pilot.Assert(FrameSynchr.instance.FrameSpeed == 2);
         pilot.Assert(FrameRecordPlay.FramesLeft < left);
         // The battle screen opens the GM panel over itself: the GM commands, no replays.
+        DebugScreens.OpenMenu(pilot);
         pilot.Node("m_gmCmd");
         pilot.Assert(!pilot.Shows("m_record") && !pilot.Shows("m_serverDrop"));
         pilot.Shot("replay-playing");
@@ -98,8 +102,8 @@ public sealed partial class DebugToolsScenario
     /// <summary>Without the debug switch no debug node shows anywhere, and the server refuses the GM requests.</summary>
     private static void PlainRunShowsNoneOfIt(Pilot pilot)
     {
-        string[] debugNodes = ["m_serverDrop", "m_gmCmd", "m_log", "m_changeLanguage", "m_faultlineTest",
-            "m_updateTest", "m_record", "m_time", "m_info"];
+        string[] debugNodes = ["m_serverDrop", "m_gmMenu", "m_menu", "m_gmCmd", "m_log", "m_changeLanguage",
+            "m_faultlineTest", "m_updateTest", "m_record", "m_time", "m_info"];
         pilot.Node(LoginUIController.GuestButton, LoginSeconds);
         pilot.Assert(!debugNodes.Any(pilot.Shows));
         LogIn(pilot, debug: false);

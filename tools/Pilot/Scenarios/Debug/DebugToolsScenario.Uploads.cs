@@ -25,7 +25,7 @@ public sealed partial class DebugToolsScenario
         Directory.CreateDirectory(LockstepDebug.SavePath);
         File.WriteAllText(LockstepDebug.TracePath, PlantedTrace);
 
-        pilot.Click("m_log");
+        DebugScreens.Tool(pilot, "m_log");
         pilot.Until(() => DebugScreens.Window<UploadUIController>() is not null);
         UIListScript logs = List<UploadUIController>("m_logList");
         pilot.Click(RowPath(logs, RowSaying(logs, PlantedLog)));

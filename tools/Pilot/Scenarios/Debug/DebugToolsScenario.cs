@@ -56,10 +56,13 @@ public sealed partial class DebugToolsScenario : Scenario
         pilot.Node(LoginUIController.GuestButton, LoginSeconds);
         // The panel stands before the automatic login: it offers the servers, not the GM commands.
         pilot.Node("m_serverDrop");
+        DebugScreens.OpenMenu(pilot);
+        pilot.Node("m_updateTest");
         pilot.Assert(!pilot.Shows("m_gmCmd") && !pilot.Shows("m_record"));
         pilot.Assert(ServerConfigDataStore.Instance.CurServerConfig?.serverName == "Throngburg");
         pilot.Assert(Label("m_serverDrop") == "Throngburg");
         pilot.Shot("gm-login");
+        DebugScreens.CloseMenu(pilot);
     }
 
     /// <summary>The lobby's words turn to the other language at once; the windows opened later follow.</summary>
@@ -67,7 +70,7 @@ public sealed partial class DebugToolsScenario : Scenario
     {
         LocalizationType before = LocalizationManager.instance.LocalizationType;
         string[] words = Words();
-        pilot.Click("m_changeLanguage");
+        DebugScreens.Tool(pilot, "m_changeLanguage");
         pilot.Until(() => LocalizationManager.instance.LocalizationType != before);
         string[] now = Words();
         pilot.Assert(now.Length == words.Length && now.Where((text, i) => text != words[i]).Count() >= 3);
@@ -87,6 +90,7 @@ public sealed partial class DebugToolsScenario : Scenario
         if (!debug)
             return;
         // In the lobby the panel offers the GM commands and the replays, and no server choice.
+        DebugScreens.OpenMenu(pilot);
         pilot.Node("m_gmCmd");
         pilot.Node("m_record");
         pilot.Assert(!pilot.Shows("m_serverDrop"));
@@ -95,7 +99,7 @@ public sealed partial class DebugToolsScenario : Scenario
 
     private static void AGmCommandShowsInTheLobby(Pilot pilot)
     {
-        pilot.Click("m_gmCmd");
+        DebugScreens.Tool(pilot, "m_gmCmd");
         pilot.UntilAnswered(() => DebugScreens.Window<GmCommandUIController>() is not null);
         UIListScript commands = List<GmCommandUIController>("m_cmdList");
         pilot.Until(() => commands.GetElementAmount() > 0);

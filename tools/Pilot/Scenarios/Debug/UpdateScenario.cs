@@ -40,7 +40,7 @@ public sealed class UpdateScenario : Scenario
         string local = Path.Combine(FerrandUpdateData.GetUpdateSourceSavePath(), TextureBundle);
         string offered = Path.Combine(server.FilesFolder, "update", "source", NextVersion, TextureBundle);
 
-        pilot.Click("m_updateTest");
+        DebugScreens.Tool(pilot, "m_updateTest");
         pilot.Node("m_startUpdate");
         pilot.Shot("update-window");
 

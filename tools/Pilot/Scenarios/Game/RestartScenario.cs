@@ -1,0 +1,93 @@
+using Throngburg.Game.Config;
+using Throngburg.Game.Lobby.Screens;
+using Throngburg.Game.Login;
+using Throngburg.Game.Net;
+using Throngburg.Game.UI;
+
+namespace Throngburg.Pilot.Scenarios.Game;
+
+/// <summary>
+/// The game played twice on one data folder. The first run logs in as Guest and turns the music off; the second
+/// reaches the lobby with no click, as the same player, with the music still off, and its logout shows the buttons.
+/// </summary>
+public sealed class RestartScenario : Scenario
+{
+    private const string First = "first";
+    private const string Second = "second";
+    private const string UidKey = "uid";
+    private const double LoginSeconds = 20;
+    private const double PartSeconds = 90;
+
+    public override string Name => "restart";
+
+    // The story's own process only starts the two runs; each run is a client of its own.
+    public override bool StartsClientAs(string? part) => part is not null;
+
+    public override void Run(Pilot pilot)
+    {
+        switch (pilot.Options.Part)
+        {
+            case First:
+                PlayFirstRun(pilot);
+                break;
+            case Second:
+                PlaySecondRun(pilot);
+                break;
+            default:
+                PlayBoth(pilot);
+                break;
+        }
+    }
+
+    private static void PlayBoth(Pilot pilot)
+    {
+        string data = Directory.CreateTempSubdirectory("throngburg-restart-").FullName;
+        try
+        {
+            var first = pilot.StartPart(First, dataFolder: data);
+            string uid = pilot.Hear(first, UidKey, PartSeconds);
+            pilot.UntilPartHeld(first, PartSeconds);
+            var second = pilot.StartPart(Second, new Dictionary<string, string> { [UidKey] = uid }, data);
+            pilot.UntilPartHeld(second, PartSeconds);
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    private static void PlayFirstRun(Pilot pilot)
+    {
+        // Nobody has played here yet: the automatic login has no account and gives way to the buttons.
+        pilot.ExpectError(@"^\[LoginUIController\] OnAutoLoginError");
+        pilot.ExpectError(@"^\[LoginHandler\] LoginGuest$");
+        pilot.Click(LoginUIController.GuestButton, LoginSeconds);
+        pilot.UntilAnswered(() => MainWindow() is { IsActive: true }, LoginSeconds);
+        pilot.Click("m_setting");
+        pilot.Node(SettingUIController.MusicToggle);
+        pilot.Assert(SettingMgr.instance.EnableMusic);
+        pilot.Click(SettingUIController.MusicToggle);
+        pilot.Until(() => !SettingMgr.instance.EnableMusic);
+        pilot.Tell(UidKey, Uid());
+        pilot.Close();
+    }
+
+    private static void PlaySecondRun(Pilot pilot)
+    {
+        pilot.UntilAnswered(() => MainWindow() is { IsActive: true }, LoginSeconds);
+        pilot.Assert(Uid() == pilot.Options.Setting(UidKey));
+        pilot.Assert(!SettingMgr.instance.EnableMusic);
+        pilot.Click("m_setting");
+        pilot.Node(SettingUIController.QuitButton);
+        pilot.Shot("settings-again");
+        pilot.Click(SettingUIController.QuitButton);
+        pilot.Node(LoginUIController.GuestButton, LoginSeconds);
+        pilot.Shot("logged-out");
+    }
+
+    private static string Uid() =>
+        (NetworkModule.Account?.CurUserId ?? 0).ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    private static MainUIController? MainWindow() =>
+        GUIManager.Instance?.UISceneObject?.GetWindowController<MainUIController>();
+}
