@@ -9,6 +9,7 @@ namespace Throngburg.Pilot.Scenarios.Team;
 internal sealed class ServerProcess : IDisposable
 {
     private const string Assembly = "Throngburg.Server.dll";
+    private const double StartSeconds = 60;
     private readonly Process _process;
 
     private ServerProcess(Process process, int port, string folder)
@@ -57,7 +58,8 @@ internal sealed class ServerProcess : IDisposable
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
         var server = new ServerProcess(process, port, folder);
-        pilot.Until(() => ready || process.HasExited, what: "the server to listen");
+        // A loaded machine (the gate runs several stories at once) can take well over the usual 10 s to start it.
+        pilot.Until(() => ready || process.HasExited, StartSeconds, "the server to listen");
         if (!ready)
             throw new PilotFailure($"the server ended at its start (exit {process.ExitCode})");
         return server;
