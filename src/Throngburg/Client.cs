@@ -15,6 +15,7 @@ using Throngburg.Game.Debug;
 using Throngburg.Game.Framework;
 using Throngburg.Game.Lobby;
 using Throngburg.Game.Lobby.Screens;
+using Throngburg.Game.Lockstep;
 using Throngburg.Game.Login;
 using Throngburg.Game.Net;
 using Throngburg.Game.Resources;
@@ -147,6 +148,10 @@ public static class Client
         GUIManager.UIPoolProvider = () => GameFrameWork.instance?.UIPool;
         // The network's error boxes and waiting alerts show on whatever screen stands.
         NetworkModule.Ui = new SceneNetUi();
+        // So do the relay's questions (leave after a long silence, give up reconnecting): unasked, a battle whose
+        // relay is gone for good would wait for ever.
+        RelayDialogs.Show = (text, title, context, answer) => GUIManager.Instance?.UISceneObject?.ShowMessageBox(text,
+            (result, _) => answer(result == MessageBoxResult.OK), title, MessageBoxButtonsType.OKCancel, context);
     }
 
     /// <summary>The room, the city with its walkers, poison and boxes, the bots that think on it, and the shell

@@ -47,6 +47,9 @@ public sealed class SettingsTests
             File.WriteAllText(path, "{ \"BattleSpeed\": 0 }");
             Assert.False(ServerSettings.TryLoad(folder, out _, out string slow));
             Assert.Contains("BattleSpeed", slow, StringComparison.Ordinal);
+            File.WriteAllText(path, "{ \"PublicRelayPort\": 70000 }");
+            Assert.False(ServerSettings.TryLoad(folder, out _, out string forwarder));
+            Assert.Contains("ports must lie", forwarder, StringComparison.Ordinal);
 
             File.WriteAllText(path, "{ \"Port\": ");
             Assert.False(ServerSettings.TryLoad(folder, out _, out string error));

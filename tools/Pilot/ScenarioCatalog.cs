@@ -34,6 +34,8 @@ public static class ScenarioCatalog
         new LobbyScenario(),
         new DebugToolsScenario(),
         new UpdateScenario(),
+        new ReplayScenario(),
+        new BadNetworkScenario(),
         new SoakScenario(),
     ];
 

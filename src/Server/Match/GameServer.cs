@@ -31,7 +31,8 @@ public sealed class GameServer : IServerHandler
     {
         LobbyServer lobby = LobbyServer.Create(host, lobbyOptions);
         var relay = new RelayServer(relayOptions ?? RelayOptions.For(host.Settings), host.Log);
-        string address = string.Create(CultureInfo.InvariantCulture, $"{host.PublicHost}:{host.RelayEndPoint.Port}");
+        int port = host.Settings.PublicRelayPort != 0 ? host.Settings.PublicRelayPort : host.RelayEndPoint.Port;
+        string address = string.Create(CultureInfo.InvariantCulture, $"{host.PublicHost}:{port}");
         var matching = new MatchService(lobby, relay, matchOptions ?? new MatchOptions(), () => address);
         matching.Register();
         new BattleSettlement(lobby).Register(relay);

@@ -34,6 +34,12 @@ public sealed record ServerSettings
     /// </summary>
     public string PublicHost { get; init; } = "";
 
+    /// <summary>
+    /// The relay port clients are told; 0 means the one the relay listens on. Set it when something that forwards
+    /// datagrams stands between the clients and the relay, so that the clients go through it.
+    /// </summary>
+    public int PublicRelayPort { get; init; }
+
     public string CertificateFile { get; init; } = "server-certificate.pfx";
     public string DatabaseFile { get; init; } = "server.db";
     public string FilesFolder { get; init; } = "files";
@@ -92,7 +98,8 @@ public sealed record ServerSettings
     private bool Validate(string path, out string error)
     {
         error = "";
-        if (Port is < 0 or > ushort.MaxValue || HttpPort is < 0 or > ushort.MaxValue || Port == ushort.MaxValue)
+        if (Port is < 0 or > ushort.MaxValue || HttpPort is < 0 or > ushort.MaxValue || Port == ushort.MaxValue
+            || PublicRelayPort is < 0 or > ushort.MaxValue)
             error = $"{path}: ports must lie between 1 and 65534.";
         else if (TokenHashIterations < Protocol.Transport.TokenVerifier.MinIterations)
             error = $"{path}: TokenHashIterations must be at least {Protocol.Transport.TokenVerifier.MinIterations}.";

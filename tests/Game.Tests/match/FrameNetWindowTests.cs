@@ -120,6 +120,45 @@ public sealed class FrameNetWindowTests : IDisposable
     }
 
     [Fact]
+    public void A_leave_box_left_unanswered_by_the_last_battle_does_not_silence_the_next()
+    {
+        int shown = 0;
+        RelayDialogs.Show = (_, _, _, _) => shown++;
+        Deliver(1, 2);
+        _frameTime = 11f;
+        _window.UpdateFrame();
+        _window.Reset();
+        Deliver(1, 2);
+        _window.UpdateFrame();
+        RelayDialogs.Show = null;
+        Assert.Equal(2, shown);
+    }
+
+    [Fact]
+    public void No_leave_box_stands_over_the_give_up_question()
+    {
+        Deliver(1, 2);
+        bool shown = false;
+        RelayDialogs.Show = (_, _, _, _) => shown = true;
+        FrameNetWindow.IsAskingToGiveUp = () => true;
+        try
+        {
+            _frameTime = 11f;
+            _window.UpdateFrame();
+            Assert.False(shown);
+            FrameNetWindow.IsAskingToGiveUp = () => false;
+            _frameTime = 0.1f;
+            _window.UpdateFrame();
+            Assert.True(shown);
+        }
+        finally
+        {
+            FrameNetWindow.IsAskingToGiveUp = () => false;
+            RelayDialogs.Show = null;
+        }
+    }
+
+    [Fact]
     public void The_window_wraps_at_900_and_a_frame_beyond_it_starts_a_recovery()
     {
         Deliver(1, 899);

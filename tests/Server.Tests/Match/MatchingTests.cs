@@ -43,6 +43,20 @@ public sealed class MatchingTests
     }
 
     [Fact]
+    public async Task A_relay_port_set_for_a_forwarder_is_the_one_announced()
+    {
+        const int forwarder = 40123;
+        await using TestGameServer server = await TestGameServer.StartAsync(
+            settings: "{ \"PublicRelayPort\": " + forwarder + " }");
+        Assert.NotEqual(forwarder, server.Host.RelayEndPoint.Port);
+        using LobbyClient ann = server.LogIn(Ann);
+        Assert.Equal(0, ann.Ask(new MatchReq { mode = MatchMode.MATCH_MODE_SINGLE }).Answer.Head.ret);
+
+        MatchNtf ntf = Single<MatchNtf>(ann.ReadFor(Settle + TimeSpan.FromSeconds(1.5)));
+        Assert.Equal("127.0.0.1:" + forwarder, ntf.battle_outer_ip);
+    }
+
+    [Fact]
     public async Task A_team_match_waits_for_the_other_member_to_poll_and_cancels_without_it()
     {
         await using TestGameServer server = await TestGameServer.StartAsync();

@@ -15,9 +15,13 @@ internal sealed class TestGameServer : IAsyncDisposable
     public ServerHost Host { get; private set; } = null!;
     public GameServer Game { get; private set; } = null!;
 
-    public static async Task<TestGameServer> StartAsync(MatchOptions? match = null, RelayOptions? relay = null)
+    /// <param name="settings">The settings file's JSON, as an operator writes it; none gives the defaults.</param>
+    public static async Task<TestGameServer> StartAsync(MatchOptions? match = null, RelayOptions? relay = null,
+        string? settings = null)
     {
         var server = new TestGameServer(Directory.CreateTempSubdirectory("throngburg-match-").FullName);
+        if (settings is not null)
+            File.WriteAllText(Path.Combine(server.Folder, Settings.ServerSettings.FileName), settings);
         var options = new ServerHostOptions(server.Folder)
         {
             FreeLoopbackPorts = true,

@@ -13,6 +13,21 @@ namespace Throngburg.Pilot.Fence;
 /// </summary>
 public sealed class BattleStateHasher : IStateHasher
 {
+    private readonly ulong _viewer;
+    private readonly ulong _recorder;
+
+    public BattleStateHasher()
+    {
+    }
+
+    /// <summary>A replay's viewer plays in the recorder's place: writing the viewer under the recorder's uid lets
+    /// the replay's trace be compared with the recorder's own.</summary>
+    public BattleStateHasher(ulong viewer, ulong recorder)
+    {
+        _viewer = viewer;
+        _recorder = recorder;
+    }
+
     public string Name => "battle";
 
     public void WriteState(StateWriter state)
@@ -56,9 +71,10 @@ public sealed class BattleStateHasher : IStateHasher
         }
     }
 
-    private static void WriteLeader(StateWriter state, Player leader)
+    private void WriteLeader(StateWriter state, Player leader)
     {
-        state.Actor("leader", (long)leader.PlayerId);
+        ulong uid = _viewer != 0 && leader.PlayerId == _viewer ? _recorder : leader.PlayerId;
+        state.Actor("leader", (long)uid);
         state.Field("id", leader.UniqueId);
         WritePosition(state, leader.EndPos);
         state.Field("dir x", leader.NextDir.x.RawValue);

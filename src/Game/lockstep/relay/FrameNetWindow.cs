@@ -60,6 +60,10 @@ public sealed class FrameNetWindow : Singleton<FrameNetWindow>, IFrameWindow
     /// <summary>Asked whether a relay recovery is under way; the window's own repair rests meanwhile.</summary>
     public static Func<bool> IsRecovering { get; set; } = () => false;
 
+    /// <summary>Asked whether the player is being asked to give up reconnecting; that question stands for the silence.
+    /// </summary>
+    public static Func<bool> IsAskingToGiveUp { get; set; } = () => false;
+
     /// <summary>Starts a recovery when a frame lies beyond the window.</summary>
     public static Action? StartRecovery { get; set; }
 
@@ -95,6 +99,9 @@ public sealed class FrameNetWindow : Singleton<FrameNetWindow>, IFrameWindow
         mTimeoutFrameStep = DefaultTimeoutFrameStep;
         _isWaitingFrame = false;
         _isSyncingFrame = false;
+        // A box the last battle left unanswered went with its screen; still counting it would keep this battle's
+        // box from ever showing.
+        _isNoResponseUiShow = false;
         ClearWaitingUiAndTimer();
         _elapseFromLastRequestTimeoutFrame = RequestTimeoutFrameInterval;
     }
@@ -293,7 +300,9 @@ public sealed class FrameNetWindow : Singleton<FrameNetWindow>, IFrameWindow
 
     private void ShowServerNoResponseUi(bool show)
     {
-        if (!show || _elapseForServerNoResponse < ServerNoResponseTimeout || _isNoResponseUiShow)
+        // A second box over the give-up question would ask the same thing twice, and hide the one that matters.
+        if (!show || _elapseForServerNoResponse < ServerNoResponseTimeout || _isNoResponseUiShow
+            || IsAskingToGiveUp())
             return;
         _isNoResponseUiShow = true;
         string text = NetworkModule.Ui?.GetLocalizationString(NoResponseTextId) ?? "";

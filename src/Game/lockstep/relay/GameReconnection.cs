@@ -34,6 +34,9 @@ public sealed class GameReconnection : Singleton<GameReconnection>
     private bool bUpdateReconnect;
     private bool isShowConfirmingReconnectingBox;
 
+    /// <summary>True while the player is asked whether to give up reconnecting.</summary>
+    public bool IsAskingToGiveUp => isShowConfirmingReconnectingBox;
+
     /// <summary>The engine's unscaled frame time, for the wait timer.</summary>
     public static Func<float> UnscaledFrameTime { get; set; } = () => FrameSynchr.FrameTimeSource();
 

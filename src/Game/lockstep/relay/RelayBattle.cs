@@ -28,6 +28,7 @@ public sealed class RelayBattle : INetBattle, IBattleRecord
         FrameNetWindow.FrameDelivered = FrameRecordSave.AddFrame;
         FrameNetWindow.IsRecovering = () => GameReconnection.instance.isProcessingRelayRecover;
         FrameNetWindow.StartRecovery = () => GameReconnection.instance.RequestRelaySyncCacheFrames(false, true);
+        FrameNetWindow.IsAskingToGiveUp = () => GameReconnection.instance.IsAskingToGiveUp;
         FrameSynchr.instance.Window = FrameNetWindow.instance;
         NetworkModule.Battle = Instance;
         BattleServices.Room = RoomMgr.instance;

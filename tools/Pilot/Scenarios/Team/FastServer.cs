@@ -12,14 +12,21 @@ internal static class FastServer
     public const string SpeedKey = "speed";
     private const string DefaultSpeed = "4";
 
-    public static int Speed(PilotOptions options) =>
-        int.Parse(options.Setting(SpeedKey, DefaultSpeed), CultureInfo.InvariantCulture);
+    /// <summary>The most the server allows.</summary>
+    public const int Fastest = 8;
 
-    /// <summary>Writes the settings file a server reads from its data folder at its start.</summary>
-    public static void Write(string serverFolder, PilotOptions options)
+    /// <summary>The speed asked for, else <paramref name="fallback"/> (4 unless the story can take more).</summary>
+    public static int Speed(PilotOptions options, int fallback = 0) =>
+        int.Parse(options.Setting(SpeedKey, fallback > 0 ? fallback.ToString(CultureInfo.InvariantCulture)
+            : DefaultSpeed), CultureInfo.InvariantCulture);
+
+    /// <summary>Writes the settings file a server reads from its data folder at its start; a relay port other than 0
+    /// is the one clients are told, a forwarder's.</summary>
+    public static void Write(string serverFolder, PilotOptions options, int publicRelayPort = 0)
     {
         Directory.CreateDirectory(serverFolder);
-        string json = string.Create(CultureInfo.InvariantCulture, $"{{ \"BattleSpeed\": {Speed(options)} }}");
+        string json = string.Create(CultureInfo.InvariantCulture,
+            $"{{ \"BattleSpeed\": {Speed(options)}, \"PublicRelayPort\": {publicRelayPort} }}");
         File.WriteAllText(Path.Combine(serverFolder, "server-settings.json"), json);
     }
 }

@@ -17,8 +17,8 @@ namespace Throngburg.Pilot.Scenarios.Team;
 /// </summary>
 public sealed class OnlineScenario : Scenario
 {
-    private const string ServerKey = "server";
-    private const string TeamKey = "team";
+    internal const string ServerKey = "server";
+    internal const string TeamKey = "team";
     private const double LoginSeconds = 30;
     private const double PartSeconds = 400;
 
@@ -67,7 +67,7 @@ public sealed class OnlineScenario : Scenario
         [FastServer.SpeedKey] = FastServer.Speed(pilot.Options).ToString(CultureInfo.InvariantCulture),
     };
 
-    private static void Compare(Pilot pilot, string first, string second)
+    internal static void Compare(Pilot pilot, string first, string second)
     {
         var a = StateTrace.Load(first, out string? problem) ?? throw new PilotFailure(problem!);
         var b = StateTrace.Load(second, out problem) ?? throw new PilotFailure(problem!);
@@ -80,6 +80,20 @@ public sealed class OnlineScenario : Scenario
 
     private static void PlayOwner(Pilot pilot)
     {
+        MakeTeam(pilot);
+        pilot.Click("m_BtnStart");
+        PlayBattle(pilot, "online-a");
+    }
+
+    private static void PlayMember(Pilot pilot)
+    {
+        JoinTeam(pilot);
+        PlayBattle(pilot, "online-b");
+    }
+
+    /// <summary>A, logged in as Peep, makes a team, says its id and waits in the team room for B.</summary>
+    internal static void MakeTeam(Pilot pilot)
+    {
         LogIn(pilot, LoginUIController.PeepButton);
         pilot.Click("m_double");
         pilot.Click("m_teamMode");
@@ -87,11 +101,10 @@ public sealed class OnlineScenario : Scenario
         pilot.Tell(TeamKey, MatchMgr.instance.CurTeamId.ToString(CultureInfo.InvariantCulture));
         pilot.UntilAnswered(() => MatchMgr.instance.TeamMembers.Count == 2, LoginSeconds);
         pilot.Shot("team-room");
-        pilot.Click("m_BtnStart");
-        PlayBattle(pilot, "online-a");
     }
 
-    private static void PlayMember(Pilot pilot)
+    /// <summary>B, a guest, joins A's team by the id A said, and waits in the team room for the start.</summary>
+    internal static void JoinTeam(Pilot pilot)
     {
         LogIn(pilot, LoginUIController.GuestButton);
         string team = pilot.Hear(TeamKey, LoginSeconds);
@@ -102,10 +115,9 @@ public sealed class OnlineScenario : Scenario
         // Joined from the main screen, the member lands in the team room, which polls the team's state.
         pilot.UntilAnswered(() => MatchMgr.instance.CurTeamId.ToString(CultureInfo.InvariantCulture) == team
             && pilot.Shows("m_teamidTxt"), LoginSeconds);
-        PlayBattle(pilot, "online-b");
     }
 
-    private static void LogIn(Pilot pilot, string button)
+    internal static void LogIn(Pilot pilot, string button)
     {
         pilot.ExpectError(@"^\[LoginUIController\] OnAutoLoginError");
         pilot.ExpectError(@"^\[LoginHandler\] Login(Guest|Peep)$");
@@ -117,16 +129,7 @@ public sealed class OnlineScenario : Scenario
 
     private static void PlayBattle(Pilot pilot, string shots)
     {
-        var fence = FenceRuns.FenceFor(pilot.Options);
-        fence.Register(new BattleStateHasher());
-        void Capture(uint frame)
-        {
-            if (!GameManager.IsGameEndNow)
-                fence.Capture((int)frame);
-        }
-
-        FrameSynchr.TickEnded += Capture;
-        try
+        var fence = FencedBattle.Watch(pilot.Options, new BattleStateHasher(), () =>
         {
             pilot.UntilAnswered(() => GameManager.Instance is { IsGameRunning: true }, LoginSeconds);
             pilot.Assert(GameManager.s_gameType == GameType.Double);
@@ -135,12 +138,7 @@ public sealed class OnlineScenario : Scenario
             var seen = BattleEnd.ToResult(pilot, shots);
             pilot.Say($"- the result; stars shown: {seen.StarScreen}, gold {seen.Gold}");
             pilot.Assert(seen.Gold.Length > 0);
-        }
-        finally
-        {
-            FrameSynchr.TickEnded -= Capture;
-        }
-
+        });
         FenceRuns.SaveTrace(pilot.Options, fence);
     }
 }

@@ -9,6 +9,7 @@ namespace Throngburg.Pilot.Scenarios.Team;
 internal sealed class ServerProcess : IDisposable
 {
     private const string Assembly = "Throngburg.Server.dll";
+    private const double StartSeconds = 60;
     private readonly Process _process;
 
     private ServerProcess(Process process, int port, string folder)
@@ -24,11 +25,13 @@ internal sealed class ServerProcess : IDisposable
 
     public string Address => $"127.0.0.1:{Port}";
 
-    public static ServerProcess Start(Pilot pilot, PilotOptions options)
+    /// <param name="relayFront">Given the relay's port, the port clients are to be told instead (a forwarder's).
+    /// </param>
+    public static ServerProcess Start(Pilot pilot, PilotOptions options, Func<int, int>? relayFront = null)
     {
         string folder = Path.Combine(Path.GetTempPath(), "throngburg-serve-" + Guid.NewGuid().ToString("N")[..12]);
-        FastServer.Write(folder, options);
         int port = FreePort();
+        FastServer.Write(folder, options, relayFront?.Invoke(port) ?? 0);
         var start = new ProcessStartInfo(Environment.ProcessPath ?? "dotnet")
         {
             RedirectStandardOutput = true,
@@ -55,7 +58,8 @@ internal sealed class ServerProcess : IDisposable
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
         var server = new ServerProcess(process, port, folder);
-        pilot.Until(() => ready || process.HasExited, what: "the server to listen");
+        // A loaded machine (the gate runs several stories at once) can take well over the usual 10 s to start it.
+        pilot.Until(() => ready || process.HasExited, StartSeconds, "the server to listen");
         if (!ready)
             throw new PilotFailure($"the server ended at its start (exit {process.ExitCode})");
         return server;

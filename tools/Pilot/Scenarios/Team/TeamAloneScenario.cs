@@ -23,7 +23,10 @@ public sealed class TeamAloneScenario : Scenario
     public override void PrepareData(string dataFolder, PilotOptions options) =>
         FastServer.Write(Path.Combine(dataFolder, "server"), options);
 
-    public override void Run(Pilot pilot)
+    public override void Run(Pilot pilot) => Play(pilot);
+
+    /// <summary>The story from the login to the result, for the stories that need a team battle record.</summary>
+    internal static void Play(Pilot pilot)
     {
         pilot.ExpectError(@"^\[LoginUIController\] OnAutoLoginError");
         pilot.ExpectError(@"^\[LoginHandler\] LoginGuest$");

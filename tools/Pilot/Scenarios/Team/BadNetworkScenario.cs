@@ -1,0 +1,154 @@
+using System.Globalization;
+using System.Net;
+using Throngburg.Game.Battle;
+using Throngburg.Game.Lockstep;
+using Throngburg.Pilot.Driving;
+using Throngburg.Pilot.Fence;
+using Throngburg.Pilot.Network;
+using Throngburg.Pilot.Parts;
+
+namespace Throngburg.Pilot.Scenarios.Team;
+
+/// <summary>
+/// The online story over a poor link: the server tells the clients a forwarder's port for the relay, and the
+/// forwarder loses a fifth of all datagrams, holds them up to 200 ms and lets them overtake each other. A and B play
+/// a team battle through it, the link cut for 15 s in the middle: the "leave?" box that the silence brings is
+/// answered with "wait", the link heals by reconnecting and repairing, and the two agree on every tick both ran.
+/// In a second battle the link goes for good: the retries run out, the give-up question comes, and giving up leads
+/// to a lobby that still answers. Settings: "speed" (how much faster than real time the relay runs; 4 by default).
+/// </summary>
+public sealed class BadNetworkScenario : Scenario
+{
+    private const string RunningKey = "running";
+    private const string SecondKey = "second";
+    private const double StepSeconds = 30;
+    private const double GiveUpSeconds = 120;
+    private const double PartSeconds = 600;
+    private static readonly TimeSpan Cut = TimeSpan.FromSeconds(15);
+
+    public override string Name => "bad-network";
+
+    public override bool LeadsOnly => true;
+
+    public override string? ServerFor(PilotOptions options) =>
+        options.Part is null ? null : options.Setting(OnlineScenario.ServerKey);
+
+    public override void Run(Pilot pilot)
+    {
+        if (pilot.Options.Part is { } part)
+        {
+            Play(pilot, owner: part == "a");
+            return;
+        }
+
+        UdpProxy? proxy = null;
+        using var server = ServerProcess.Start(pilot, pilot.Options, relayPort =>
+            (proxy = new UdpProxy(new IPEndPoint(IPAddress.Loopback, relayPort))).EndPoint.Port);
+        using var link = proxy!;
+        link.Conditions = LinkConditions.Poor;
+        string folder = Path.Combine(Path.GetTempPath(), "throngburg-badnet-" + Guid.NewGuid().ToString("N")[..12]);
+        Directory.CreateDirectory(folder);
+        try
+        {
+            PartProcess a = pilot.StartPart("a", Settings(pilot, server, Path.Combine(folder, "a.trace")));
+            PartProcess b = pilot.StartPart("b", Settings(pilot, server, Path.Combine(folder, "b.trace")));
+            b.Tell(OnlineScenario.TeamKey, pilot.Hear(a, OnlineScenario.TeamKey, StepSeconds));
+            pilot.Hear(a, RunningKey, StepSeconds);
+            pilot.Hear(b, RunningKey, StepSeconds);
+            // A few seconds of play first, so that the cut falls into a battle under way.
+            Thread.Sleep(TimeSpan.FromSeconds(3));
+            pilot.Say($"- the link is cut for {Cut.TotalSeconds:0} s");
+            link.Cut(Cut);
+            pilot.Hear(a, SecondKey, BattleEnd.BattleSeconds);
+            pilot.Hear(b, SecondKey, BattleEnd.BattleSeconds);
+            pilot.Say($"- the link stops for good; {link.Forwarded} datagrams went through, {link.Dropped} were lost");
+            link.Stop();
+            pilot.UntilPartHeld(a, PartSeconds);
+            pilot.UntilPartHeld(b, PartSeconds);
+            OnlineScenario.Compare(pilot, Path.Combine(folder, "a.trace"), Path.Combine(folder, "b.trace"));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private static Dictionary<string, string> Settings(Pilot pilot, ServerProcess server, string trace) => new()
+    {
+        [OnlineScenario.ServerKey] = server.Address,
+        [FenceRuns.TraceKey] = trace,
+        [FastServer.SpeedKey] = FastServer.Speed(pilot.Options).ToString(CultureInfo.InvariantCulture),
+    };
+
+    private static void Play(Pilot pilot, bool owner)
+    {
+        // Datagrams lost or late make the relay's connection note its trouble; none of it is the story's failure.
+        pilot.ExpectError("^Relay |connect(ion)? (lost|failed|refused)|timed out");
+        string shots = owner ? "badnet-a" : "badnet-b";
+        if (owner)
+        {
+            OnlineScenario.MakeTeam(pilot);
+            pilot.Click("m_BtnStart");
+        }
+        else
+        {
+            OnlineScenario.JoinTeam(pilot);
+        }
+
+        int boxes = 0;
+        var fence = FencedBattle.Watch(pilot.Options, new BattleStateHasher(), () =>
+        {
+            pilot.UntilAnswered(() => GameManager.Instance is { IsGameRunning: true }, StepSeconds);
+            pilot.Steer(Direction.Up, seconds: 2);
+            pilot.Tell(RunningKey, "1");
+            while (GameManager.Instance is { IsGameEnd: false })
+            {
+                // The silence is timed on the game's clock: a stepped run keeps it to the wall clock's pace here, or
+                // the 15 s cut would seem to last minutes.
+                var second = System.Diagnostics.Stopwatch.StartNew();
+                pilot.UntilAnswered(() => second.Elapsed.TotalSeconds >= 1 || FrameNetWindow.instance.IsNoResponseUiShow
+                    || GameManager.Instance is not { IsGameEnd: false }, StepSeconds);
+                if (!FrameNetWindow.instance.IsNoResponseUiShow)
+                    continue;
+                // The relay has been silent for 10 s: stay and wait.
+                boxes++;
+                pilot.Shot(shots + "-silence");
+                pilot.Click("m_cancel");
+            }
+        });
+        pilot.Say($"- the silence box came {boxes} times and was answered with wait");
+        pilot.Assert(boxes > 0);
+        FenceRuns.SaveTrace(pilot.Options, fence);
+        var seen = BattleEnd.ToResult(pilot, shots);
+        pilot.Say($"- the result; stars shown: {seen.StarScreen}, gold {seen.Gold}");
+        if (pilot.Shows("m_sure"))
+            pilot.Click("m_sure");
+        pilot.Click("m_back");
+        pilot.UntilAnswered(() => BattleEnd.MainWindow() is { IsActive: true }, StepSeconds);
+        GiveUp(pilot, shots);
+    }
+
+    /// <summary>A solo match whose relay goes away for good once it runs: the player gives up and is home again.
+    /// </summary>
+    private static void GiveUp(Pilot pilot, string shots)
+    {
+        pilot.Click("m_solo");
+        pilot.UntilAnswered(() => GameManager.Instance is { IsGameRunning: true }, StepSeconds);
+        pilot.Tell(SecondKey, "1");
+        // The silence box comes first, 10 s into the dead link, and is told to wait; the retries run meanwhile.
+        pilot.UntilAnswered(() =>
+        {
+            if (FrameNetWindow.instance.IsNoResponseUiShow && pilot.Shows("m_cancel"))
+                pilot.Click("m_cancel");
+            return GameReconnection.instance.IsAskingToGiveUp && pilot.Shows("m_cancel");
+        }, GiveUpSeconds);
+        pilot.Shot(shots + "-give-up");
+        pilot.Click("m_cancel");
+        pilot.UntilAnswered(() => BattleEnd.MainWindow() is { IsActive: true }, StepSeconds);
+        // The lobby still answers: the team choice opens and a team is made on the server.
+        pilot.Click("m_double");
+        pilot.Click("m_teamMode");
+        pilot.UntilAnswered(() => pilot.Shows("m_BtnStart"), StepSeconds);
+        pilot.Shot(shots + "-lobby");
+    }
+}
