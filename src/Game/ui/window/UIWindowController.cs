@@ -20,7 +20,6 @@ public abstract class UIWindowController : UIViewContainer
     private Type? curType;
     protected UIWindow? m_UINode;
     protected AutoCommonUIView? m_UIView;
-    private readonly List<(Button Button, Action Raise)> _eventButtons = [];
     protected bool m_IsActive;
     protected bool m_IsActiveEvent;
     protected bool m_HasActived;
@@ -57,22 +56,6 @@ public abstract class UIWindowController : UIViewContainer
         if (m_UIView is not null && EngineObject.IsAlive(m_UIView))
         {
             InitializeComponent(m_UIView.Owner);
-            HookEventButtons();
-        }
-    }
-
-    // A button that a view gives an event id raises that UI event on every click: it is how a view, and not the
-    // screen's code, decides which buttons lead out of a battle.
-    private void HookEventButtons()
-    {
-        foreach (var button in m_UIView!.Owner.GetComponentsInChildren<Button>(includeInactive: true))
-        {
-            if (button.EventId == 0)
-                continue;
-            var id = (enUIEventID)button.EventId;
-            Action raise = () => UIEventManager.GetInstance().DispatchUIEvent(id);
-            button.Clicked += raise;
-            _eventButtons.Add((button, raise));
         }
     }
 
@@ -153,9 +136,6 @@ public abstract class UIWindowController : UIViewContainer
     {
         if (m_IsActive)
             SetActive(false);
-        foreach ((Button button, Action raise) in _eventButtons)
-            button.Clicked -= raise;
-        _eventButtons.Clear();
         if (IsHasUIView())
             m_UINode!.ShutDown();
         m_UINode = null;
