@@ -1,5 +1,8 @@
 using System.Diagnostics;
+using System.Globalization;
 using Throngburg.Game.Lockstep.FixedMath;
+using Throngburg.Protocol.Proto;
+using Throngburg.Protocol.Proto.Relay;
 
 namespace Throngburg.Game.Lockstep;
 
@@ -27,6 +30,8 @@ public enum RandomReason
 public sealed partial class LockstepDebug
 {
     private const string TraceSwitch = "NEVER_CALL";
+    private const string FollowerType = "ActorType_Follower";
+    private const string BotType = "ActorType_AIPlayer";
 
     [Conditional(TraceSwitch)]
     public void AddSpawnPos(string actorType, int uid, string nick, LfVector pos)
@@ -46,8 +51,83 @@ public sealed partial class LockstepDebug
     public void CustomMsgRandom(RandomReason reason)
     {
         if (Toggle)
-            InsertInfo(false, "Random@", " seed:", FrameRandom.BeginSeed, " reason:", reason, " random:",
+            InsertInfo(false, "Random@", " seed:", FrameRandom.GetSeed(), " reason:", reason, " random:",
                 FrameRandom.LastRandomValue);
+    }
+
+    /// <summary>Only leaders moved by hand are traced: followers and bots move every tick and would drown the file.
+    /// </summary>
+    [Conditional(TraceSwitch)]
+    public void AddMovePos(string actorType, int uid, LfVector start, LfVector end, LfVector forward, LfVector dir,
+        LfVector tryTo, LfVector nodePos)
+    {
+        if (Toggle && actorType != FollowerType && actorType != BotType)
+            InsertInfo(false, "Move@", " name:", Name(actorType, uid), " uid:", uid, " start:", start, " end:", end,
+                " forward:", forward, " dir:", dir, " tryTo:", tryTo, " nodePos:", nodePos);
+    }
+
+    [Conditional(TraceSwitch)]
+    public void AddTrigger(string ownerType, int ownerUid, string triggerType, int triggerUid, LfVector ownerPos,
+        LfVector triggerPos)
+    {
+        if (Toggle)
+            InsertInfo(false, "Trigger@", " owner:", Name(ownerType, ownerUid), " trigger:",
+                Name(triggerType, triggerUid), " ownerPos:", ownerPos, "triggerPos", triggerPos);
+    }
+
+    [Conditional(TraceSwitch)]
+    public void AddAStarPath(LfVector corner, LfVector goal, int length, int cornerIndex, bool next)
+    {
+        if (Toggle)
+            InsertInfo(false, "A*Path@", " corner:", corner, " goal:", goal, " length:", length, " index:",
+                cornerIndex, " next:", next);
+    }
+
+    /// <summary>A found path as a start entry, one entry per point and a finish entry.</summary>
+    [Conditional(TraceSwitch)]
+    public void AddAStarPathResult(string actorType, int uid, LfVector begin, LfVector end,
+        IReadOnlyList<LfVector> path)
+    {
+        if (!Toggle)
+            return;
+        InsertInfo(false, "A*Path Start---@", " name:", Name(actorType, uid), " begin:", begin, " end:", end);
+        for (int i = 0; i < path.Count; i++)
+            InsertInfo(false, "A*Path Corner---@", " index:", i, " pos:", path[i]);
+        InsertInfo(false, "A*Path Finish---@");
+    }
+
+    /// <summary>A bot's decision; the escape target is named like any actor, or "null" when there is none.</summary>
+    [Conditional(TraceSwitch)]
+    public void CustomMsgAi(string actorType, int uid, string state, string pathStatus, LfVector targetPos,
+        string? escapeTargetName)
+    {
+        if (Toggle)
+            InsertInfo(false, "AI@", " name:", Name(actorType, uid), " state:", state, " pathStatus:", pathStatus,
+                " targetPos:", targetPos, " escapeTarget:", escapeTargetName ?? "null");
+    }
+
+    [Conditional(TraceSwitch)]
+    public void CustomMsgFollowerDetail(string msg)
+    {
+        if (Toggle)
+            InsertInfo(false, "FollowerDetail@", " msg:", msg);
+    }
+
+    /// <summary>One entry per report, in list order.</summary>
+    [Conditional(TraceSwitch)]
+    public void CustomMsgPlayerReport(MessageCmd cmd, IEnumerable<PlayerReportInfo> reports)
+    {
+        if (!Toggle)
+            return;
+        foreach (PlayerReportInfo report in reports)
+            InsertReport(cmd, report);
+    }
+
+    [Conditional(TraceSwitch)]
+    public void CustomMsgPlayerReport(MessageCmd cmd, PlayerReportInfo report)
+    {
+        if (Toggle)
+            InsertReport(cmd, report);
     }
 
     [Conditional(TraceSwitch)]
@@ -63,6 +143,11 @@ public sealed partial class LockstepDebug
         if (Toggle)
             InsertInfo(trace, "CustomMsg@", " msg:", content);
     }
+
+    private void InsertReport(MessageCmd cmd, PlayerReportInfo report) =>
+        InsertInfo(false, cmd.ToString(), "@", string.Format(CultureInfo.InvariantCulture,
+            "id:{0},rank:{1},total:{2},kill{3}", report.id, report.rank, report.last_follower_count,
+            report.kill_user_count));
 
     private static string Name(string actorType, int uid) =>
         actorType + "_" + uid.ToString(System.Globalization.CultureInfo.InvariantCulture);

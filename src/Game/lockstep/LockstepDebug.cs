@@ -37,6 +37,9 @@ public sealed partial class LockstepDebug : Singleton<LockstepDebug>
     /// <summary>The login service's clock, for the trace file's stamp; set by the login flow.</summary>
     public static Func<DateTime>? CurrentTime { get; set; }
 
+    /// <summary>The map's sum of walker refresh percents, for the trace file's header; set with the battle.</summary>
+    public static Func<int>? NodeTotalValue { get; set; }
+
     public static string SavePath => AppPaths.DataFolder + "/LockstepDebug";
 
     public static string TracePath => SavePath + "/" + TraceFileName;
@@ -96,7 +99,8 @@ public sealed partial class LockstepDebug : Singleton<LockstepDebug>
             _timeStamp = string.Format(CultureInfo.InvariantCulture, "{0:yyyyMMdd_HHmmss}",
                 CurrentTime?.Invoke() ?? default);
             text.Append("lock step debug start:\n DateTime:").Append(_timeStamp).Append(" \n");
-            text.Append("current node total value:0\n\n");
+            text.Append(CultureInfo.InvariantCulture,
+                $"current node total value:{NodeTotalValue?.Invoke() ?? 0}\n\n");
         }
 
         foreach (string entry in _logInfo)

@@ -1,4 +1,5 @@
 using Throngburg.Game.Framework;
+using Throngburg.Game.Lockstep;
 using Throngburg.Game.Net;
 using Throngburg.Game.Sdk.Account;
 using Throngburg.Game.Sdk.Cloud;
@@ -24,6 +25,7 @@ public sealed class SkylaneWrapper : Singleton<SkylaneWrapper>
             _loginHandler = created;
             created.Init();
             NetworkModule.Account = created;
+            LockstepDebug.CurrentTime = () => created.CurrentTime;
             return created;
         }
     }
@@ -69,5 +71,6 @@ public sealed class SkylaneWrapper : Singleton<SkylaneWrapper>
         _loginHandler?.ShutDown();
         _loginHandler = null;
         NetworkModule.Account = null;
+        LockstepDebug.CurrentTime = null;
     }
 }

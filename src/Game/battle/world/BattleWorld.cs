@@ -1,5 +1,6 @@
 using Throngburg.Game.Battle.Map;
 using Throngburg.Game.Config;
+using Throngburg.Game.Lockstep;
 using Throngburg.Protocol.Tables;
 
 namespace Throngburg.Game.Battle.World;
@@ -25,6 +26,7 @@ public static class BattleWorld
 
     private static void Install(Func<(IReadOnlyList<PersonGenInterval> Rows, string Map)> source)
     {
+        LockstepDebug.NodeTotalValue = () => MapNodeMgr.instance?.NodeTotalValue ?? 0;
         BattleServices.MapFactory = () =>
         {
             // The managers of the last battle went with it: this battle's are bound before anything asks for them.
