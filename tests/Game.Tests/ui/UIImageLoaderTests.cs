@@ -134,6 +134,24 @@ public sealed class UIImageLoaderTests : HostFixture
     }
 
     [Fact]
+    public void ALogoutThatClearsCachesForgetsThePicturesInMemory()
+    {
+        var loader = UIImageLoader.GetInstance()!;
+        var before = Widget("m_before");
+        loader.SetAsyncImage("http://pictures.test/me.png", before);
+        _server.ReleaseAll();
+        Assert.True(RunUntil(() => before.Sprite?.Name == "http://pictures.test/me.png"));
+
+        new Game.Login.PlayerStoreProfile().Relogin();
+        var after = Widget("m_after");
+        loader.SetAsyncImage("http://pictures.test/me.png", after);
+        Assert.True(RunUntil(() => after.Sprite?.Name == "http://pictures.test/me.png"));
+        // Read again from the disk cache, not handed out of memory, and not downloaded again.
+        Assert.NotSame(before.Sprite, after.Sprite);
+        Assert.Single(_server.Requests);
+    }
+
+    [Fact]
     public void TheCacheNamesFilesByTheTextHash() => Assert.Equal(1099313834, UIImageLoader.TextHash("abc"));
 
     /// <summary>Answers PNGs (and two GIFs) after the test lets it, counting how many wait at once.</summary>

@@ -1,4 +1,5 @@
 using Throngburg.Game.Config;
+using Throngburg.Game.UI.WebImage;
 
 namespace Throngburg.Game.Login;
 
@@ -14,5 +15,12 @@ public sealed class PlayerStoreProfile : ILoginProfile
             PlayerDataStore.Instance.OpenID = openId;
     }
 
-    public void Relogin() => ClientDataStoreManger.Instance?.Relogin();
+    /// <summary>The last player's stores and the pictures fetched for them go; the picture files stay on disk.
+    /// </summary>
+    public void Relogin()
+    {
+        ClientDataStoreManger.Instance?.Relogin();
+        if (UIImageLoader.HasInstance())
+            UIImageLoader.instance?.Clear();
+    }
 }
