@@ -1,5 +1,6 @@
 using Throngburg.Engine.Scene;
 using Throngburg.Game.Framework;
+using Throngburg.Game.Resources;
 
 namespace Throngburg.Game.Battle;
 
@@ -48,9 +49,14 @@ public sealed class GameState : BaseSceneState
         load.Completed += OnLoadSceneCompleted;
     }
 
+    /// <summary>The battle's resources are marked unloaded (their pools go with them), so the next battle's loading
+    /// walks every step again.</summary>
     public override void OnStateLeave()
     {
-        ActorPool.instance.ClearPool();
+        if (GameResManager.instance is { } resources)
+            resources.unLoadRes();
+        else
+            ActorPool.instance.ClearPool();
         Shell?.StopMusic();
         Shell?.ResetPopupQueue();
     }

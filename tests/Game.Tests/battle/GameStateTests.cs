@@ -34,7 +34,11 @@ public sealed class GameStateTests : BattleFixture
         Assert.True(Players.GetPlayerById(2)!.IsRun());
         Assert.Equal(["init", "game", "gm"], _shell.Hud.Calls);
 
+        var resources = Game.Resources.GameResManager.instance!;
+        resources.LoadResAscy(null);
+        Assert.True(Host.RunUntil(() => resources.IsResLoaded, 60));
         state.OnStateLeave();
+        Assert.False(resources.IsResLoaded);
         Assert.False(_shell.Music);
         Assert.True(_shell.QueueReset);
     }
