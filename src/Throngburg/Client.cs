@@ -187,6 +187,7 @@ public static class Client
             PopUpLayer = frameWork.UIAnimation?.Transform,
             MarkerSource = BattleMarkers.FromWorld,
             SoundPlayer = (id, on) => SoundHelper.instance.PlayEffect(id, on),
+            Vibrator = VibratorUtil.StartVibrator,
         };
         presentation.Install(new FigureModelSource());
     }

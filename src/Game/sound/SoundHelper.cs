@@ -85,7 +85,7 @@ public sealed class SoundHelper : Singleton<SoundHelper>
         manager.PostEvent(row.eventName, go ?? manager.EffectSoundSender, _effectVolumn);
     }
 
-    /// <summary>An effect with a short buzz; a desktop cannot buzz, so the cool-down and the sound remain.</summary>
+    /// <summary>An effect with a short buzz, at most one every quarter second.</summary>
     public void PlayWithVibrator(int effectCofigID, object? go = null)
     {
         if (_isVibratorCd)
@@ -93,6 +93,7 @@ public sealed class SoundHelper : Singleton<SoundHelper>
         _isVibratorCd = true;
         PlayEffect(effectCofigID, go);
         Tween.DelayedCall(VibratorCdTime, CdComplete);
+        VibratorUtil.StartVibrator();
     }
 
     public void PlayEffectQueue(int effectCofigID, object? go = null)

@@ -1,5 +1,6 @@
 using Throngburg.Engine.Services;
 using Throngburg.Game.Config;
+using Throngburg.Game.Framework;
 using Throngburg.Game.Net;
 using Throngburg.Protocol.Proto;
 
@@ -18,6 +19,31 @@ public sealed class SettingsTests : ConfigTestBase
         SettingMgr.instance.DestroyInstance();
         Preferences.UseMemory();
         base.Dispose();
+    }
+
+    [Theory]
+    [InlineData(true, 1)]
+    [InlineData(false, 0)]
+    public void A_buzz_reaches_the_device_only_while_vibration_is_on(bool on, int buzzes)
+    {
+        var patterns = new List<(long[] Pattern, int Repeat)>();
+        VibratorUtil.Device = (pattern, repeat) => patterns.Add((pattern, repeat));
+        try
+        {
+            SettingMgr.instance.EnableVibrator = on;
+            VibratorUtil.StartVibrator();
+        }
+        finally
+        {
+            VibratorUtil.Device = null;
+        }
+
+        Assert.Equal(buzzes, patterns.Count);
+        Assert.All(patterns, p =>
+        {
+            Assert.Equal([0L, 10L], p.Pattern);
+            Assert.Equal(-1, p.Repeat);
+        });
     }
 
     [Theory]

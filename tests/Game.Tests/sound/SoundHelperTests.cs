@@ -1,4 +1,5 @@
 using Throngburg.Engine.Audio;
+using Throngburg.Game.Framework;
 using Throngburg.Game.Sound;
 using Throngburg.Protocol.Tables;
 
@@ -85,6 +86,26 @@ public sealed class SoundHelperTests : IDisposable
         SoundHelper.SoundEnabled = () => true;
 
         Assert.Equal(0, _engine.PlayingCount);
+    }
+
+    [Fact]
+    public void An_effect_with_a_buzz_buzzes_once_within_its_cool_down()
+    {
+        int buzzes = 0;
+        VibratorUtil.Device = (_, _) => buzzes++;
+        try
+        {
+            SoundHelper.GetInstance().PlayWithVibrator(EffectId);
+            SoundHelper.GetInstance().PlayWithVibrator(EffectId);
+        }
+        finally
+        {
+            VibratorUtil.Device = null;
+            SoundHelper.GetInstance().CdComplete();
+        }
+
+        Assert.Equal(1, buzzes);
+        Assert.Equal(1, _engine.PlayingCount);
     }
 
     private const float MusicLevel = 0.3f;
