@@ -126,6 +126,28 @@ public sealed class GifDecoderTests
     }
 
     [Fact]
+    public void ALoadInStepsPassesEachStageAndEndsLikeAWholeLoad()
+    {
+        var loader = new Loader();
+        Assert.True(loader.IsVoid());
+        Assert.True(loader.AsyncLoad(Gif(4, 4, (x, _) => x % 4)));
+        var stages = new List<STATUS> { loader.GetStatus() };
+        while (loader.AsyncNextLoad())
+            stages.Add(loader.GetStatus());
+
+        Assert.Equal([STATUS.LOADED_HEADER, STATUS.LOADED_SCREEN_DESC, STATUS.LOADED_GLOBAL_COLOR_TABLE,
+            STATUS.LOADING_FRAME], stages);
+        Assert.True(loader.IsDoneWithoutError());
+        Assert.Single(loader.Frames);
+        Assert.Equal((1, 4), (loader.Screen.bit_per_pixel, loader.Screen.global_color_table_size));
+
+        Assert.False(loader.AsyncLoad(Gif(4, 4, (_, _) => 0, header: "GIF87a")));
+        Assert.False(loader.AsyncNextLoad());
+        Assert.Equal((true, ERROR.NO_SUPPORT_VERSION), (loader.IsDone(), loader.GetLastError()));
+        Assert.Empty(loader.Frames);
+    }
+
+    [Fact]
     public void DataThatEndsEarlyLeavesColourZeroAndTransparencyShowsThrough()
     {
         var image = GifHelper.GifToImage(Gif(4, 4, (_, _) => 2, keepCodes: 6))!;

@@ -21,12 +21,17 @@ public sealed class Loader
     private const byte PlainTextLabel = 0x01;
     private const int ColorTableFlag = 0x80;
     private const int InterlaceFlag = 0x40;
+    private const int ImageSortFlag = 0x20;
+    private const int ScreenSortFlag = 0x08;
+    private const int ResolutionShift = 4;
     private const int TableSizeBits = 0x07;
     private const int MinCodeBits = 2;
 
     private readonly List<GifFrame> _frames = [];
     private readonly LZW_Decompress _lzw = new();
     private ERROR _last_error;
+    private STATUS _status;
+    private GifReader? _reader;
     private long _pixelsSoFar;
 
     public IReadOnlyList<GifFrame> Frames => _frames;
@@ -37,71 +42,141 @@ public sealed class Loader
 
     public ERROR GetLastError() => _last_error;
 
+    public STATUS GetStatus() => _status;
+
     public bool HasError() => _last_error != ERROR.OK;
 
+    public bool IsDone() => _status == STATUS.DONE;
+
+    public bool IsDoneWithoutError() => IsDone() && !HasError();
+
+    public bool IsLoading() => _status is >= STATUS.LOADING and <= STATUS.LOADING_FRAME && !HasError();
+
+    public bool IsVoid() => _status == STATUS.VOID;
+
     /// <summary>Reads the file; true when it held a trailer and no fault.</summary>
-    public bool Load(Stream stream)
+    public bool Load(Stream stream) => ReadStream(stream) is { } bytes && Load(bytes);
+
+    public bool Load(byte[] bytes)
     {
-        byte[] bytes;
+        if (AsyncLoad(bytes))
+        {
+            while (AsyncNextLoad())
+            {
+            }
+        }
+
+        return IsDoneWithoutError();
+    }
+
+    /// <summary>Starts a load in steps: the header now, then one stage or one frame per
+    /// <see cref="AsyncNextLoad"/>. False when the header is already refused.</summary>
+    public bool AsyncLoad(Stream stream) => ReadStream(stream) is { } bytes && AsyncLoad(bytes);
+
+    public bool AsyncLoad(byte[] bytes)
+    {
+        _frames.Clear();
+        GlobalColorTable = null;
+        _pixelsSoFar = 0;
+        _last_error = ERROR.OK;
+        _status = STATUS.LOADING;
+        _reader = new GifReader(bytes);
+        Step(reader => Encoding.ASCII.GetString(reader.Take(Header.Length)) == Header
+            ? Next(STATUS.LOADED_HEADER)
+            : ERROR.NO_SUPPORT_VERSION);
+        return IsLoading();
+    }
+
+    /// <summary>One more stage of a load in steps; true while there is more to read.</summary>
+    public bool AsyncNextLoad()
+    {
+        if (!IsLoading())
+            return false;
+        Step(_status switch
+        {
+            STATUS.LOADED_HEADER => ReadScreen,
+            STATUS.LOADED_SCREEN_DESC => ReadGlobalTable,
+            _ => ReadNextFrame,
+        });
+        return IsLoading();
+    }
+
+    private byte[]? ReadStream(Stream stream)
+    {
         try
         {
             using var copy = new MemoryStream();
             stream.CopyTo(copy);
-            bytes = copy.ToArray();
+            return copy.ToArray();
         }
         catch (IOException)
         {
             _last_error = ERROR.FAILED_OPEN_FILE;
-            return false;
+            _status = STATUS.DONE;
+            return null;
         }
-
-        return Load(bytes);
     }
 
-    public bool Load(byte[] bytes)
+    // A stage answers OK to go on; the trailer or any fault ends the load, and a file that stops inside a block
+    // is a format fault.
+    private void Step(Func<GifReader, ERROR> stage)
     {
-        var reader = new GifReader(bytes);
+        ERROR result;
         try
         {
-            _last_error = ReadAll(reader);
+            result = stage(_reader!);
         }
         catch (EndOfStreamException)
         {
-            _last_error = ERROR.FORMAT_ERROR;
+            result = ERROR.FORMAT_ERROR;
         }
 
-        return _last_error == ERROR.OK;
+        if (result == ERROR.OK)
+            return;
+        _last_error = result == ERROR.FOUND_TRAILER ? ERROR.OK : result;
+        _status = STATUS.DONE;
+        _reader = null;
     }
 
-    private ERROR ReadAll(GifReader reader)
+    private ERROR Next(STATUS status)
     {
-        if (Encoding.ASCII.GetString(reader.Take(Header.Length)) != Header)
-            return ERROR.NO_SUPPORT_VERSION;
+        _status = status;
+        return ERROR.OK;
+    }
+
+    private ERROR ReadScreen(GifReader reader)
+    {
         Screen.image_width = (short)reader.Short();
         Screen.image_height = (short)reader.Short();
         int packed = reader.Byte();
         Screen.background_color = reader.Byte();
-        reader.Byte();
+        Screen.pixel_aspect_ratio = reader.Byte();
         if (!IsSane(Screen.image_width, Screen.image_height))
             return ERROR.FORMAT_ERROR;
         Screen.global_color_table_flag = (packed & ColorTableFlag) != 0;
+        Screen.bit_per_pixel = ((packed >> ResolutionShift) & TableSizeBits) + 1;
+        Screen.color_table_sort_flag = (packed & ScreenSortFlag) != 0;
         Screen.global_color_table_size = 2 << (packed & TableSizeBits);
+        return Next(STATUS.LOADED_SCREEN_DESC);
+    }
+
+    private ERROR ReadGlobalTable(GifReader reader)
+    {
         if (Screen.global_color_table_flag)
             GlobalColorTable = reader.ColorTable(Screen.global_color_table_size);
-        while (true)
-        {
-            var result = ReadFrame(reader);
-            if (result == ERROR.FOUND_TRAILER)
-                return ERROR.OK;
-            if (result != ERROR.OK)
-                return result;
-        }
+        return Next(STATUS.LOADED_GLOBAL_COLOR_TABLE);
+    }
+
+    private ERROR ReadNextFrame(GifReader reader)
+    {
+        _status = STATUS.LOADING_FRAME;
+        return ReadFrame(reader);
     }
 
     private ERROR ReadFrame(GifReader reader)
     {
         GraphicControlExtensionData? control = null;
-        string? comment = null;
+        CommentExtensionData? comment = null;
         while (true)
         {
             switch (reader.Byte())
@@ -115,7 +190,7 @@ public sealed class Loader
                     if (label == GraphicControlLabel)
                         control = ReadControl(reader);
                     else if (label == CommentLabel)
-                        comment = Encoding.UTF8.GetString(reader.Block());
+                        comment = new CommentExtensionData { comment = Encoding.UTF8.GetString(reader.Block()) };
                     else if (label is ApplicationLabel or PlainTextLabel)
                         reader.SkipBlock();
                     else
@@ -145,7 +220,7 @@ public sealed class Loader
         return data;
     }
 
-    private ERROR ReadImage(GifReader reader, GraphicControlExtensionData? control, string? comment)
+    private ERROR ReadImage(GifReader reader, GraphicControlExtensionData? control, CommentExtensionData? comment)
     {
         var desc = new ImageDesc
         {
@@ -161,8 +236,11 @@ public sealed class Loader
         if (_pixelsSoFar > MaxTotalPixels)
             return ERROR.FORMAT_ERROR;
         desc.interlace_flag = (packed & InterlaceFlag) != 0;
-        if ((packed & ColorTableFlag) != 0)
-            desc.local_color_table = reader.ColorTable(2 << (packed & TableSizeBits));
+        desc.sort_flag = (packed & ImageSortFlag) != 0;
+        desc.local_color_table_flag = (packed & ColorTableFlag) != 0;
+        desc.local_color_table_size = 2 << (packed & TableSizeBits);
+        if (desc.local_color_table_flag)
+            desc.local_color_table = reader.ColorTable(desc.local_color_table_size);
         if ((long)desc.image_width * desc.image_height > MostPixelsIn(reader.Left))
             return ERROR.FORMAT_ERROR;
         var stored = new byte[desc.image_width * desc.image_height];
@@ -170,7 +248,7 @@ public sealed class Loader
         if (result != ERROR.OK)
             return result;
         var data = desc.interlace_flag ? Deinterlace(stored, desc.image_width, desc.image_height) : stored;
-        _frames.Add(new GifFrame { _GCE_data = control, comment = comment, desc = desc, data = data });
+        _frames.Add(new GifFrame { _GCE_data = control, _CME_data = comment, desc = desc, data = data });
         return ERROR.OK;
     }
 
