@@ -213,7 +213,7 @@ public sealed partial class MainUIController : UIWindowController, DataStoreSubs
 
     private void OnHandleInvite()
     {
-        GetUIScene()?.RemoveWindowController("Throngburg.Game.Lobby.JoinTeamUIController");
+        GetUIScene()?.RemoveWindowController<JoinTeamUIController>();
         InvokePreProcessAction();
     }
 
