@@ -208,7 +208,7 @@ public sealed partial class MainUIController : UIWindowController, DataStoreSubs
     private void OnMatchRes(UIEvent uiEvent)
     {
         if (uiEvent.m_eventParams.ObjParam is [(true, MatchMode.MATCH_MODE_SINGLE), ..])
-            OpenWindow("MatchUIController");
+            OpenWindow(nameof(MatchUIController));
     }
 
     private void OnHandleInvite()
