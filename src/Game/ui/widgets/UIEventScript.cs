@@ -1,9 +1,9 @@
 using System.Numerics;
 using Throngburg.Engine.Scene;
 using Throngburg.Engine.Timing;
-using Throngburg.Game.Framework;
 using Throngburg.Engine.UI.Drawing;
 using Throngburg.Engine.UI.Events;
+using Throngburg.Game.Framework;
 
 namespace Throngburg.Game.UI;
 
