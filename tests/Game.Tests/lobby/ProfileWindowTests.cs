@@ -122,7 +122,12 @@ public sealed class ProfileWindowTests : LobbyWindowFixture
 
     private static ReportRecordInfo Record(ulong uid, ulong battle, int mode, int rank, int team) => new()
     {
-        uid = uid, battle_id = battle, battle_mode = mode, rank = rank, team_id = team, last_follower_count = 10,
+        uid = uid,
+        battle_id = battle,
+        battle_mode = mode,
+        rank = rank,
+        team_id = team,
+        last_follower_count = 10,
     };
 
     private static void Reply((Protocol.Framing.Message Msg, Game.Net.ResponseDelegate Callback) request,
