@@ -134,17 +134,27 @@ public sealed class TeamWindowTests : UIFixture
         UIBuilder.RegisterTemplate(AssetPath.GetAssetPath(EAssetID.MainUIView),
             UIViewTemplates.Build(File.ReadAllText(view), view)!);
         Game.Framework.SystemManager.Instance.RegisterSystemService(new Game.Config.ClientDataStoreManger(null));
-        Assert.NotNull(Scene.CreateWindowController<MainUIController>());
-        Assert.NotNull(Scene.CreateWindowController<JoinTeamUIController>());
 
-        Game.Login.AccountHandler.HandleDiifAccount(new Game.Sdk.Account.PalkitBaseRet
+        // The main window asks for the mail when it shows: with no lobby the module refuses that at once.
+        NetworkModule.instance.IsOnlineMode = false;
+        try
         {
-            ExtraJson = Game.Login.Share.ShareHandler.InviteExtraJsonOf("1;4242"),
-        });
+            Assert.NotNull(Scene.CreateWindowController<MainUIController>());
+            Assert.NotNull(Scene.CreateWindowController<JoinTeamUIController>());
 
-        Assert.Null(Scene.GetWindowController<JoinTeamUIController>());
-        Assert.Contains(_lobby, s => s.Msg.Body is JoinTeamReq { team_id: TeamId });
-        Assert.Null(MainUIController.PreProcessInviteAction);
+            Game.Login.AccountHandler.HandleDiifAccount(new Game.Sdk.Account.PalkitBaseRet
+            {
+                ExtraJson = Game.Login.Share.ShareHandler.InviteExtraJsonOf("1;4242"),
+            });
+
+            Assert.Null(Scene.GetWindowController<JoinTeamUIController>());
+            Assert.Contains(_lobby, s => s.Msg.Body is JoinTeamReq { team_id: TeamId });
+            Assert.Null(MainUIController.PreProcessInviteAction);
+        }
+        finally
+        {
+            NetworkModule.instance.IsOnlineMode = true;
+        }
     }
 
     [Theory]
