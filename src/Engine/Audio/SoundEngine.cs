@@ -164,6 +164,13 @@ public sealed partial class SoundEngine : IDisposable
             return _mixer.Voices.Any(voice => voice.Id == playingId && !voice.IsStopping);
     }
 
+    /// <summary>The name of the event a playing id plays; null when it plays nothing (any more).</summary>
+    public string? PlayingEventName(uint playingId)
+    {
+        lock (_gate)
+            return _mixer.Voices.Find(voice => voice.Id == playingId && !voice.IsStopping)?.Event.Name;
+    }
+
     /// <summary>Fades the event out; its end callback follows. False when the id plays nothing.</summary>
     public bool StopPlaying(uint playingId)
     {

@@ -5,11 +5,17 @@ namespace Throngburg.Game.Sound;
 
 /// <summary>
 /// The game's thin layer over the sound engine: each bank is loaded once per bank type, events are posted on the
-/// music or the effect emitter, and the emitter's volume is set with every post.
+/// music or the effect emitter, and the emitter's volume is set with every post. It also keeps a queue that plays one
+/// announcement at a time, lowest order first, and a bank cache that lets go of the least recently used bank.
 /// </summary>
 public sealed class SoundManager : Singleton<SoundManager>
 {
+    /// <summary>One event waiting in the queue: lower orders play first, equal orders in the order they came.</summary>
+    public readonly record struct QueuedEvent(string EventName, int Order, object? TargetSceneObject);
+
     private readonly List<string>[] m_loadedBanks = [[], []];
+    private readonly List<QueuedEvent> m_EventQueue = [];
+    private uint m_PlayingEvent;
     private bool m_isPrepared;
 
     /// <summary>Where music plays; its volume is the music setting.</summary>
@@ -40,6 +46,64 @@ public sealed class SoundManager : Singleton<SoundManager>
             loaded.Add(bankName);
     }
 
+    /// <summary>
+    /// The bank cache: a bank already held moves to the back as the most recently used; a new one first unloads the
+    /// least recently used banks until fewer than <paramref name="maxNum"/> remain.
+    /// </summary>
+    public void LoadBank(string bankName, BankType bankType, int maxNum)
+    {
+        if (!m_isPrepared)
+        {
+            DebugHelper.LogError("SoundManager.LoadBank has not prepared");
+            return;
+        }
+
+        var loaded = m_loadedBanks[(int)bankType];
+        if (loaded.Remove(bankName))
+        {
+            loaded.Add(bankName);
+            return;
+        }
+
+        while (loaded.Count > 0 && loaded.Count >= Math.Max(1, maxNum))
+            UnLoadBank(loaded[0], bankType);
+        LoadBank(bankName, bankType);
+    }
+
+    public void UnLoadBank(string bankName, BankType bankType)
+    {
+        if (!m_isPrepared)
+        {
+            DebugHelper.LogError("SoundManager.UnLoadBank has not prepared");
+            return;
+        }
+
+        if (m_loadedBanks[(int)bankType].Remove(bankName))
+            UnloadFromEngine(bankName);
+    }
+
+    public void UnloadBanks(BankType bankType)
+    {
+        if (!m_isPrepared)
+        {
+            DebugHelper.LogError("SoundManager.UnloadBanks has not prepared");
+            return;
+        }
+
+        var loaded = m_loadedBanks[(int)bankType];
+        var banks = loaded.ToArray();
+        loaded.Clear();
+        foreach (string bank in banks)
+            UnloadFromEngine(bank);
+    }
+
+    // The engine holds one copy of a bank whichever list asked for it: a bank the other list still names stays.
+    private void UnloadFromEngine(string bankName)
+    {
+        if (!m_loadedBanks.Any(list => list.Contains(bankName)))
+            Engine.UnloadBank(bankName);
+    }
+
     public uint PostEvent(string eventName, object? emitter, float volume)
     {
         if (!m_isPrepared)
@@ -54,6 +118,72 @@ public sealed class SoundManager : Singleton<SoundManager>
         uint playing = Engine.PostEvent(eventName, target);
         Engine.SetEmitterVolume(target, volume);
         return playing;
+    }
+
+    public uint PostEvent(uint eventId, object? emitter, float volume)
+    {
+        if (!m_isPrepared)
+            return 0;
+        if (eventId == 0)
+        {
+            DebugHelper.LogError("SoundManager.PostEvent failed, empty eventId");
+            return 0;
+        }
+
+        var target = emitter ?? Engine.DefaultEmitter;
+        uint playing = Engine.PostEvent(eventId, target);
+        Engine.SetEmitterVolume(target, volume);
+        return playing;
+    }
+
+    public uint PlayBattleSound(uint eventId, object? emitter) => PostEvent(eventId, emitter, 1);
+
+    public uint PlayBattleSound(string eventName, object? emitter) => PostEvent(eventName, emitter, 1);
+
+    public static uint GetEventId(string eventName) => SoundEngine.GetEventId(eventName);
+
+    /// <summary>Puts an announcement in the queue; it starts at once when nothing queued is playing.</summary>
+    public void PlayBattleSoundQueued(string eventName, int order, object? emitter)
+    {
+        m_EventQueue.Add(new QueuedEvent(eventName, order, emitter));
+        PostOneEventInQueue();
+    }
+
+    public void PlayBattleSoundQueued(string eventName, int order) => PlayBattleSoundQueued(eventName, order, null);
+
+    /// <summary>What waits in the queue, in the order it came.</summary>
+    public IReadOnlyList<QueuedEvent> EventQueue => m_EventQueue;
+
+    /// <summary>The playing id of the queued event now playing; 0 when none.</summary>
+    public uint PlayingQueuedEvent => m_PlayingEvent;
+
+    // Queued events go to the engine as they are: no volume is set, and the end of one starts the next. A post that
+    // fails leaves the rest waiting for the next queued call.
+    private void PostOneEventInQueue()
+    {
+        if (m_PlayingEvent != 0 || m_EventQueue.Count == 0)
+            return;
+        int next = 0;
+        for (int i = 1; i < m_EventQueue.Count; i++)
+        {
+            if (m_EventQueue[i].Order < m_EventQueue[next].Order)
+                next = i;
+        }
+
+        var queued = m_EventQueue[next];
+        m_EventQueue.RemoveAt(next);
+        m_PlayingEvent = Engine.PostEvent(queued.EventName, queued.TargetSceneObject ?? Engine.DefaultEmitter,
+            EventEndCallback);
+    }
+
+    // A stopped event ends as well as one that ran out: either way it no longer holds the queue. The end of an event
+    // posted by a manager that has since been replaced is not this one's business.
+    private void EventEndCallback(SoundEnd end)
+    {
+        if (!HasInstance() || !ReferenceEquals(this, instance) || end.PlayingId != m_PlayingEvent)
+            return;
+        m_PlayingEvent = 0;
+        PostOneEventInQueue();
     }
 
     public void StopPlaying(uint playingId)

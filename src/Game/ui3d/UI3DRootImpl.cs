@@ -64,6 +64,24 @@ public sealed partial class UI3DRootImpl : Singleton<UI3DRootImpl>
         return Vector3.Distance(reference, camera.ScreenToWorldPoint(shifted));
     }
 
+    /// <summary>
+    /// The 3D UI point under a point of a form's 2D UI: seen from the form's camera onto the screen, then back into
+    /// the world through the 3D UI camera, at the reference depth.
+    /// </summary>
+    public static Vector3 CvtUIPosTo3DUIPos(UI.UIFormScript? formScript, Vector3 position)
+    {
+        var formCamera = formScript?.GetCamera();
+        var camera3D = Camera_UI3D.GetCurrentCamera();
+        if (formCamera is null || camera3D is null)
+        {
+            DebugHelper.LogError("WTF!!! Camera should not be null!");
+            return Vector3.Zero;
+        }
+
+        var world = camera3D.ScreenToWorldPoint(formCamera.WorldToScreenPoint(position));
+        return new Vector3(world.X, world.Y, Depth);
+    }
+
     public void Reset(SceneObject ui3dRoot)
     {
         m_ui3dRoot = ui3dRoot;

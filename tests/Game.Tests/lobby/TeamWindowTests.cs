@@ -126,6 +126,37 @@ public sealed class TeamWindowTests : UIFixture
         Assert.Contains(_lobby, s => s.Msg.Body is GetTeamInfoReq { team_id: TeamId });
     }
 
+    [Fact]
+    public void An_invite_heard_in_the_lobby_closes_the_join_by_id_window_and_joins_at_once()
+    {
+        string root = RepositoryRoot();
+        string view = Path.Combine(root, "content", "views", "lobby", "MainUIView.yaml");
+        UIBuilder.RegisterTemplate(AssetPath.GetAssetPath(EAssetID.MainUIView),
+            UIViewTemplates.Build(File.ReadAllText(view), view)!);
+        Game.Framework.SystemManager.Instance.RegisterSystemService(new Game.Config.ClientDataStoreManger(null));
+
+        // The main window asks for the mail when it shows: with no lobby the module refuses that at once.
+        NetworkModule.instance.IsOnlineMode = false;
+        try
+        {
+            Assert.NotNull(Scene.CreateWindowController<MainUIController>());
+            Assert.NotNull(Scene.CreateWindowController<JoinTeamUIController>());
+
+            Game.Login.AccountHandler.HandleDiifAccount(new Game.Sdk.Account.PalkitBaseRet
+            {
+                ExtraJson = Game.Login.Share.ShareHandler.InviteExtraJsonOf("1;4242"),
+            });
+
+            Assert.Null(Scene.GetWindowController<JoinTeamUIController>());
+            Assert.Contains(_lobby, s => s.Msg.Body is JoinTeamReq { team_id: TeamId });
+            Assert.Null(MainUIController.PreProcessInviteAction);
+        }
+        finally
+        {
+            NetworkModule.instance.IsOnlineMode = true;
+        }
+    }
+
     [Theory]
     [InlineData(7, "00:07")]
     [InlineData(59, "00:59")]

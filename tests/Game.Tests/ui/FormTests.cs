@@ -57,6 +57,47 @@ public sealed class FormTests : HostFixture
     }
 
     [Fact]
+    public void A_visible_full_screen_form_hides_those_below_and_a_modal_one_takes_the_pointer_from_them()
+    {
+        var manager = UIManager.GetInstance();
+        // Bottom to top: two plain forms, a full-screen one, a modal one and a plain one on top.
+        var forms = Enumerable.Range(0, 5).Select(i =>
+        {
+            var node = new SceneObject("Form" + i);
+            node.AddComponent<Engine.UI.Canvas>();
+            node.AddComponent<GameGraphicRaycaster>();
+            var form = node.AddComponent<UIFormScript>();
+            form.m_hideUnderForms = i == 2;
+            form.m_isModal = i == 3;
+            form.Open("Form/Test/Form" + i, null, 200 + i, i + 1, false);
+            manager.AddForm(form);
+            return form;
+        }).ToArray();
+        manager.Update();
+
+        Assert.Equal([true, true, false, false, false], forms.Select(f => f.IsHided()));
+        Assert.Equal([false, false, false, true, true], forms.Select(RaycasterOn)); // the modal form keeps its own
+
+        // Hidden, the full-screen form hides nothing any more, and the modal one blocks nothing once hidden.
+        forms[2].Hide();
+        forms[3].Hide();
+        manager.Update();
+        Assert.Equal([false, false, true, true, false], forms.Select(f => f.IsHided()));
+        Assert.True(RaycasterOn(forms[0]));
+        Assert.Equal("Form4/Child", UIManager.GoPathInForm(new SceneObject("Child", forms[4].Owner)));
+        Assert.Equal(string.Empty, UIManager.GoPathInForm(new SceneObject("Loose")));
+
+        Assert.Same(forms[1], manager.GetForm(201));
+        manager.CloseAllForm(["Form/Test/Form1"]);
+        Assert.Equal([forms[1]], manager.GetForms());
+        Assert.Equal(0, manager.GetFormOpenOrder(204));
+        manager.CloseAllForm();
+        Assert.False(manager.HasForm());
+    }
+
+    private static bool RaycasterOn(UIFormScript form) => form.GetGraphicRaycaster() is Component { Enabled: true };
+
+    [Fact]
     public void TheSendMessageAlertRaisesItsTwoEvents()
     {
         var heard = new List<(enUIEventID, int, int, string?)>();

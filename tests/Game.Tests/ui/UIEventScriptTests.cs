@@ -69,6 +69,27 @@ public sealed class UIEventScriptTests : HostFixture
     }
 
     [Fact]
+    public void A_pressed_element_recolours_its_label_and_a_form_hides_its_pressed_state_node()
+    {
+        var node = new SceneObject("m_go");
+        var label = new SceneObject("label", node).AddComponent<Engine.UI.Drawing.TextLabel>();
+        label.Color = Engine.Color.FromBytes(10, 20, 30);
+        var pressedState = new SceneObject("pressed", node);
+        var button = node.AddComponent<UIEventScript>();
+        (button.EnableBtnSelectTextColorChange, button.m_SelectColorChangeText) = (true, label);
+        button.m_TextSelectColor = Engine.Color.FromBytes(250, 200, 0);
+        (button.EnableBtnImageSelect, button.m_BtnClickedSceneObj) = (true, pressedState);
+        button.Initialize((UIFormScript?)null);
+        Assert.False(pressedState.ActiveSelf);
+
+        button.OnPointerDown(_pointer);
+        Assert.Equal(button.m_TextSelectColor, label.Color);
+        Assert.False(pressedState.ActiveSelf);
+        button.OnPointerUp(_pointer);
+        Assert.Equal(Engine.Color.FromBytes(10, 20, 30), label.Color);
+    }
+
+    [Fact]
     public void AHeldPressRaisesHoldsAndNoClick()
     {
         _button.OnPointerDown(_pointer);

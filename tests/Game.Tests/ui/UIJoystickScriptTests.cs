@@ -55,4 +55,19 @@ public sealed class UIJoystickScriptTests : HostFixture
         Assert.Equal(Vector2.Zero, _stick.GetAxis());
         Assert.Equal(Vector2.Zero, _cursor.AnchoredPosition);
     }
+
+    [Theory]
+    [InlineData(false, 100)]
+    [InlineData(true, 0)]
+    public void Coming_back_from_the_background_lets_go_of_the_stick_when_asked(bool release, float axis)
+    {
+        _stick.m_releaseOnAppResume = release;
+        _stick.OnPointerDown(At(new(300, 300)));
+        _stick.OnDrag(At(new(400, 300)));
+
+        Host.SetPaused(true);
+        Host.SetPaused(false);
+
+        Assert.Equal(new Vector2(axis, 0), _stick.GetAxis());
+    }
 }

@@ -138,6 +138,75 @@ public sealed class UIListScriptTests : HostFixture
     }
 
     [Fact]
+    public void A_fitted_area_follows_the_content_up_to_its_largest_size_and_rows_can_share_the_width()
+    {
+        var node = new SceneObject("m_tabs");
+        RectTransform.Of(node).SizeDelta = new Vector2(400, 60);
+        var list = node.AddComponent<UIListScript>();
+        (list.m_listType, list.m_scrollAreaSize, list.m_elementSpacing) =
+            (enUIListType.Horizontal, new(400, 60), new(10, 0));
+        (list.m_autoAdjustScrollAreaSize, list.m_scrollRectAreaMaxSize) = (true, new(250, 60));
+        list.IsAutoSetElementWidthToEdge = true;
+        list.m_content = new SceneObject("Content", node);
+        new SceneObject("Tab", node).AddComponent<UIListElementScript>().m_defaultSize = new(100, 60);
+        list.Initialize((AutoCommonUIView?)null);
+
+        list.SetElementAmount(2); // 210 wide: the area shrinks to it, and so does the list's own rectangle
+        Assert.Equal(new Vector2(210, 60), list.GetScrollAreaSize());
+        Assert.Equal(new Vector2(210, 60), RectTransform.Of(node).SizeDelta);
+
+        list.SetElementAmount(5); // 540 wide: held at 250
+        Assert.Equal(new Vector2(250, 60), list.GetScrollAreaSize());
+        Assert.Equal([40f, 40f, 40f, 40f, 40f], list.LiveElements.Select(row => row.Size.X));
+        Assert.Equal([0f, 50f, 100f, 150f, 200f],
+            list.LiveElements.Select(row => RectTransform.Of(row.Owner).AnchoredPosition.X));
+
+        list.SetEelementDefaultSize(new(60, 60));
+        Assert.Equal(new Vector2(60, 60), list.GetEelementDefaultSize());
+    }
+
+    [Theory]
+    [InlineData(0f, false)]
+    [InlineData(1f, true)]
+    public void Scrolling_to_a_row_jumps_or_glides_as_the_list_is_set(float speed, bool glides)
+    {
+        var list = List(enUIListType.Vertical, new(300, 400), new(300, 80), Vector2.Zero, optimised: true, 20);
+        list.m_fixScrollSpeed = speed;
+        list.SelectElementAndScrollToElement(10, false);
+        Assert.Equal(glides, list.IsFixingScroll);
+        Assert.Equal(glides, list.ContentPosition.Y < 840);
+
+        Host.RunFrames((int)Math.Ceiling(0.4 / Platform.StepSeconds));
+        Assert.Equal(840, list.ContentPosition.Y, 1); // row 10's centre on the stepping line at the top
+        Assert.False(list.IsFixingScroll);
+    }
+
+    [Fact]
+    public void A_list_can_clone_its_rows_from_a_template_of_its_own()
+    {
+        var template = Template.Create("MailRow");
+        template.AddComponent<UIListElementScript>().m_defaultSize = new(300, 80);
+        UIBuilder.RegisterTemplate("UI/Rows/MailRow", template);
+        try
+        {
+            var node = new SceneObject("m_list");
+            var list = node.AddComponent<UIListScript>();
+            (list.m_scrollAreaSize, list.m_useExternalElement) = (new(300, 400), true);
+            list.m_externalElementTemplatePath = "UI/Rows/MailRow";
+            list.m_content = new SceneObject("Content", node);
+            list.Initialize((AutoCommonUIView?)null);
+            list.SetElementAmount(3);
+
+            Assert.Equal(["MailRow_0", "MailRow_1", "MailRow_2"], list.LiveElements.Select(row => row.Owner.Name));
+            Assert.True(template.IsTemplate);
+        }
+        finally
+        {
+            UIBuilder.ClearTemplates();
+        }
+    }
+
+    [Fact]
     public void AnEmptyListReleasesEveryRowAndShowsItsTip()
     {
         var list = List(enUIListType.Vertical, new(300, 400), new(300, 80), Vector2.Zero, optimised: true);

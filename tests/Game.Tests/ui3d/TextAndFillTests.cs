@@ -83,6 +83,33 @@ public sealed class TextAndFillTests : UI3DFixture
     }
 
     [Fact]
+    public void A_sprite_takes_its_own_picture_from_an_asset_or_another_node_but_not_while_it_draws_an_atlas()
+    {
+        var picture = Throngburg.Engine.Rendering.Texture.FromRgba(40, 20, new byte[40 * 20 * 4], "badge");
+        var sprite = Add<Sprite3D>("badge");
+        sprite.useAtlas = false;
+        sprite.SetTexture(Throngburg.Engine.UI.Drawing.Sprite.Whole(picture), "Main");
+        Assert.Same(picture, sprite.texture);
+        Assert.Equal("Main", sprite.autoAtlasTag);
+
+        var child = Add<Sprite3D>("child", sprite.Owner);
+        child.useAtlas = false;
+        var source = new Throngburg.Engine.Scene.SceneObject("icon").AddComponent<Throngburg.Engine.UI.Drawing.Image>();
+        source.Sprite = Throngburg.Engine.UI.Drawing.Sprite.Whole(picture);
+        child.SetTexture(source.Owner, "");
+        sprite.SetAllNativeSize();
+        Assert.Equal(sprite.width, child.width); // both 40 x 20 design pixels, in world units
+        Assert.Equal(2, sprite.width / sprite.height, 3);
+
+        var framed = Add<Sprite3D>("framed"); // a new sprite draws an atlas frame
+        framed.SetTexture(source.Owner, "");
+        Assert.Null(framed.texture);
+        Assert.Contains(Logged, l => l.Message.Contains("should not set texture. name: framed", StringComparison.Ordinal));
+        Assert.Equal(Vector3.Zero, UI3DRootImpl.CvtUIPosTo3DUIPos(null, new Vector3(5, 5, 0)));
+        Assert.Contains(Logged, l => l.Message.Contains("Camera should not be null", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Bar_cuts_the_image_and_nine_slice_makes_nine_quads()
     {
         var sprite = Add<Sprite3D>("bar");

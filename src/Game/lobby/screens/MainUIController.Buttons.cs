@@ -13,16 +13,16 @@ public sealed partial class MainUIController
     [
         (ClientButton, OnClientClick),
         ("m_solo", () => MatchMgr.SendMatchReq(MatchMode.MATCH_MODE_SINGLE)),
-        ("m_double", () => OpenWindow("TeamchoiceUIController")),
-        ("m_joinTeam", () => OpenWindow("JoinTeamUIController")),
-        ("m_skin", () => OpenWindow("SkinUIController")),
+        ("m_double", () => OpenWindow(nameof(TeamchoiceUIController))),
+        ("m_joinTeam", () => OpenWindow(nameof(JoinTeamUIController))),
+        ("m_skin", () => OpenWindow(nameof(SkinUIController))),
         ("m_setting", () => OpenWindow(nameof(SettingUIController))),
-        ("m_RecordBtn", () => OpenWindow("RecordUIController")),
+        ("m_RecordBtn", () => OpenWindow(nameof(Game.Debug.RecordUIController))),
         ("m_head", OnHeadClick),
-        ("m_mail", () => OpenWindow("MailUIController")),
-        ("m_rank", () => OpenWindow("RankUIController")),
+        ("m_mail", () => OpenWindow(nameof(MailUIController))),
+        ("m_rank", () => OpenWindow(nameof(RankUIController))),
         ("m_sign", () => OpenWindow(nameof(SignUIController))),
-        ("m_season", () => OpenWindow("SeasonUIController")),
+        ("m_season", () => OpenWindow(nameof(SeasonUIController))),
         ("m_ChirpaGameCircle", () => OpenWebPage(CommonDefine.CxGameLinkUrl)),
         ("m_PeepVeskel", () => OpenWebPage(CommonDefine.PeepVeskelUrl)),
     ];
@@ -34,7 +34,7 @@ public sealed partial class MainUIController
     }
 
     /// <summary>The own profile; the profile window reads the player's store itself when it gets no card.</summary>
-    private static void OnHeadClick() => OpenWindow("PlayerInfoUIController");
+    private static void OnHeadClick() => OpenWindow(nameof(PlayerInfoUIController));
 
     /// <summary>
     /// Opens a lobby window by its controller's name, with user context 0, shown, at the UI root. A window that is

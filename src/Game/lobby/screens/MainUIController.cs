@@ -208,12 +208,12 @@ public sealed partial class MainUIController : UIWindowController, DataStoreSubs
     private void OnMatchRes(UIEvent uiEvent)
     {
         if (uiEvent.m_eventParams.ObjParam is [(true, MatchMode.MATCH_MODE_SINGLE), ..])
-            OpenWindow("MatchUIController");
+            OpenWindow(nameof(MatchUIController));
     }
 
     private void OnHandleInvite()
     {
-        GetUIScene()?.RemoveWindowController("Throngburg.Game.Lobby.JoinTeamUIController");
+        GetUIScene()?.RemoveWindowController<JoinTeamUIController>();
         InvokePreProcessAction();
     }
 

@@ -35,6 +35,6 @@ public sealed class MainUIScene : UIScene
         MainWindow = CreateWindowController<MainUIController>();
         BattleScreenLinks.ShowGmPanel = () => GmUIController.OpenOverCurrentScene();
         if (GameFrameWork.IsGameDebug)
-            MainUIController.OpenWindow("GmUIController");
+            MainUIController.OpenWindow(nameof(GmUIController));
     }
 }

@@ -197,60 +197,67 @@ public sealed class PalkitMessageCenter : ComponentSingleton<PalkitMessageCenter
 
     private static void Route(int id, string json)
     {
-        switch (id)
+        switch ((PalkitMethodNameID)id)
         {
-            case 111 or 112 or 113 or 115 or 116 or 118 or 123:
+            case PalkitMethodNameID.PALKIT_LOGIN_AUTOLOGIN or PalkitMethodNameID.PALKIT_LOGIN_LOGIN
+                or PalkitMethodNameID.PALKIT_LOGIN_BIND or PalkitMethodNameID.PALKIT_LOGIN_SWITCHUSER
+                or PalkitMethodNameID.PALKIT_LOGIN_QUERYUSERINFO or PalkitMethodNameID.PALKIT_LOGIN_LOGINWITHCONFIRMCODE
+                or PalkitMethodNameID.PALKIT_LOGIN_LOGINUI:
                 PalkitLogin.OnLoginRet(json);
                 break;
-            case 117 or 119 or 120 or 121:
+            case PalkitMethodNameID.PALKIT_LOGIN_LOGOUT or PalkitMethodNameID.PALKIT_LOGIN_WAKEUP
+                or PalkitMethodNameID.PALKIT_LOGIN_SCHEME or PalkitMethodNameID.PALKIT_LOGIN_RESETGUEST:
                 PalkitLogin.OnLoginBaseRet(json);
                 break;
-            case 211 or 212 or 214:
+            case PalkitMethodNameID.PALKIT_FRIEND_SHARE or PalkitMethodNameID.PALKIT_FRIEND_SEND_MESSAGE
+                or PalkitMethodNameID.PALKIT_FRIEND_ADD_FRIEND:
                 PalkitFriend.OnFriendMessage(json);
                 break;
-            case 213:
+            case PalkitMethodNameID.PALKIT_FRIEND_QUERY_FRIEND:
                 PalkitFriend.OnFriendQueryFriend(json);
                 break;
-            case >= 411 and <= 415:
-                PalkitWebView.OnWebViewRet(json);
-                break;
-            case 611:
-                PalkitNotice.OnNoticeRet(json);
-                break;
-            case 911:
-                PalkitTools.OnToolsRet(json);
-                break;
-            case 913:
-                PalkitTools.OnToolsFreeFlowRet(json);
-                break;
-            case >= 311 and <= 319:
+            case >= PalkitMethodNameID.PALKIT_GROUP_CREATE and <= PalkitMethodNameID.PALKIT_GROUP_GET_GROUP_RELATION:
                 PalkitGroup.OnGroupRet(json);
                 break;
-            case >= 511 and <= 514 or 520 or 521:
+            case >= PalkitMethodNameID.PALKIT_WEBVIEW_CLOSE and <= PalkitMethodNameID.PALKIT_WEBVIEW_JS_SEND_MESSAGE:
+                PalkitWebView.OnWebViewRet(json);
+                break;
+            case >= PalkitMethodNameID.PALKIT_PUSH_REGISTER_PUSH and <= PalkitMethodNameID.PALKIT_PUSH_DELETE_TAG
+                or PalkitMethodNameID.PALKIT_PUSH_SET_ACCOUNT or PalkitMethodNameID.PALKIT_PUSH_DELETE_ACCOUNT:
                 PalkitPush.OnPushBaseRet(json);
                 break;
-            case >= 515 and <= 519:
+            case >= PalkitMethodNameID.PALKIT_PUSH_ADD_LOCAL_NOTIFICATION
+                and <= PalkitMethodNameID.PALKIT_PUSH_NOTIFICATION_CLICK:
                 PalkitPush.OnPushRet(json);
                 break;
-            case >= 711 and <= 715:
+            case PalkitMethodNameID.PALKIT_NOTICE_LOAD_DATA:
+                PalkitNotice.OnNoticeRet(json);
+                break;
+            case >= PalkitMethodNameID.PALKIT_GAME_SETUP and <= PalkitMethodNameID.PALKIT_GAME_UNLOCK_ACHIEVE:
                 PalkitGame.OnGameRet(json);
                 break;
-            case 1111:
+            case PalkitMethodNameID.PALKIT_TOOLS_OPEN_DEEPLINK:
+                PalkitTools.OnToolsRet(json);
+                break;
+            case PalkitMethodNameID.PALKIT_TOOLS_FREE_FLOW:
+                PalkitTools.OnToolsFreeFlowRet(json);
+                break;
+            case PalkitMethodNameID.PALKIT_EXTEND:
                 PalkitExtend.OnExtendRet(json);
                 break;
-            case 1211:
+            case PalkitMethodNameID.PALKIT_LBS_GETLOCATION:
                 PalkitLBS.OnLBSLocationRet(json);
                 break;
-            case 1212:
+            case PalkitMethodNameID.PALKTI_LBS_CLEARLOCATION:
                 PalkitLBS.OnLBSBaseRet(json);
                 break;
-            case 1213:
+            case PalkitMethodNameID.PALKIT_LBS_GETNEARBY:
                 PalkitLBS.OnLBSRelationRet(json);
                 break;
-            case 1214:
+            case PalkitMethodNameID.PALKIT_LBS_GETIPINFO:
                 PalkitLBS.OnLBSIPInfoRet(json);
                 break;
-            case 1311 or 1312:
+            case PalkitMethodNameID.PALKIT_ACCOUNT_VERIFY_CODE or PalkitMethodNameID.PALKIT_ACCOUNT_RESET_PASSWORD:
                 PalkitAccount.OnAccountRet(json);
                 break;
         }

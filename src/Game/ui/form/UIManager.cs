@@ -4,16 +4,27 @@ using Throngburg.Game.Framework;
 namespace Throngburg.Game.UI;
 
 /// <summary>
-/// Keeps the open forms: drives them every frame, recycles closed ones, keeps them sorted by sorting order. It also
-/// raises the send-message alert events of the relay connection.
+/// Keeps the open forms: drives them every frame, recycles closed ones, keeps them sorted by sorting order, hides
+/// what lies under a visible full-screen form and takes the pointer from what lies under a modal one. It also raises
+/// the send-message alert events of the relay connection.
 /// </summary>
 public sealed class UIManager : Singleton<UIManager>
 {
+    /// <summary>The common tips form, and the one shown in a battle.</summary>
+    public const string s_formTipsPath = "Form/Common/Form_Tips";
+    public const string s_formTipsInBattlePath = "Form/Battle/Form_TipsInBattle";
+
+    public delegate void OnFormSorted(IReadOnlyList<UIFormScript> inForms);
+
     private readonly List<UIFormScript> m_forms = [];
     private readonly List<UIFormScript> m_pooledForms = [];
     private readonly List<int> m_existFormSequences = [];
     private int m_formOpenOrder = 1;
     private bool m_needSortForms;
+    private bool m_needUpdateRaycasterAndHide;
+
+    /// <summary>Called with the list after every pass over it.</summary>
+    public OnFormSorted? onFormSorted { get; set; }
 
     public static int s_uiSystemRenderFrameCounter { get; private set; }
 
@@ -26,6 +37,7 @@ public sealed class UIManager : Singleton<UIManager>
         s_uiSystemRenderFrameCounter = 0;
         var bus = UIEventManager.GetInstance();
         bus.AddUIEventListener(enUIEventID.UI_OnFormPriorityChanged, OnFormPriorityChanged);
+        bus.AddUIEventListener(enUIEventID.UI_OnFormVisibleChanged, OnFormVisibleChanged);
     }
 
     /// <summary>Puts an opened form in the list; it is sorted in on the next frame.</summary>
@@ -43,7 +55,7 @@ public sealed class UIManager : Singleton<UIManager>
         {
             var form = m_forms[i];
             form.CustomUpdate();
-            if (!form.IsNeedClose() && !form.IsClosed())
+            if (!form.IsNeedClose() && !(form.IsClosed() && !form.IsInFadeOut()))
             {
                 i++;
                 continue;
@@ -56,8 +68,11 @@ public sealed class UIManager : Singleton<UIManager>
         }
 
         if (m_needSortForms)
-            ProcessFormList(sort: true);
+            ProcessFormList(true, true);
+        else if (m_needUpdateRaycasterAndHide)
+            ProcessFormList(false, true);
         m_needSortForms = false;
+        m_needUpdateRaycasterAndHide = false;
     }
 
     public void LateFrameUpdate()
@@ -77,25 +92,138 @@ public sealed class UIManager : Singleton<UIManager>
             return;
         }
 
-        formScript.Owner.SetActive(false);
+        formScript.Hide(enFormHideFlag.HideByCustom, true);
         m_pooledForms.Add(formScript);
     }
 
-    public void ProcessFormList(bool sort)
+    public void ProcessFormList(bool sort, bool handleInputAndHide)
     {
-        if (!sort)
-            return;
-        m_forms.Sort((a, b) => a.CompareTo(b));
-        for (int i = 0; i < m_forms.Count; i++)
-            m_forms[i].SetDisplayOrder(i + 1);
-        m_formOpenOrder = m_forms.Count + 1;
+        if (sort)
+        {
+            m_forms.Sort((a, b) => a.CompareTo(b));
+            for (int i = 0; i < m_forms.Count; i++)
+                m_forms[i].SetDisplayOrder(i + 1);
+            m_formOpenOrder = m_forms.Count + 1;
+        }
+
+        if (handleInputAndHide)
+        {
+            HideUnderFullScreenForms();
+            BlockInputUnderModalForms();
+        }
+
+        onFormSorted?.Invoke(m_forms);
+    }
+
+    // From the top down: the first visible full-screen form hides every form below it. A hidden full-screen form
+    // hides nothing.
+    private void HideUnderFullScreenForms()
+    {
+        bool hideBelow = false;
+        for (int i = m_forms.Count - 1; i >= 0; i--)
+        {
+            var form = m_forms[i];
+            if (hideBelow)
+            {
+                form.Hide(enFormHideFlag.HideByOtherForm, false);
+                continue;
+            }
+
+            form.Appear(enFormHideFlag.HideByOtherForm, false);
+            hideBelow = !form.IsHided() && form.m_hideUnderForms;
+        }
+    }
+
+    // From the top down: below the topmost visible modal form no form takes the pointer; the modal form itself does.
+    private void BlockInputUnderModalForms()
+    {
+        bool inputAllowed = true;
+        for (int i = m_forms.Count - 1; i >= 0; i--)
+        {
+            var form = m_forms[i];
+            if (form.m_disableInput || form.IsHided())
+                continue;
+            if (form.GetGraphicRaycaster() is Engine.Scene.Component raycaster)
+                raycaster.Enabled = inputAllowed;
+            inputAllowed &= !form.m_isModal;
+        }
     }
 
     public void CloseForm(string formPath) =>
-        m_forms.Where(form => form.m_formPath == formPath).ToList().ForEach(form => form.Close());
+        m_forms.Where(form => string.Equals(form.m_formPath, formPath, StringComparison.Ordinal)).ToList()
+            .ForEach(form => form.Close());
+
+    public void CloseForm(UIFormScript? formScript) =>
+        m_forms.Where(form => ReferenceEquals(form, formScript)).ToList().ForEach(form => form.Close());
 
     public void CloseForm(int formSequence) =>
         m_forms.Where(form => form.GetSequence() == formSequence).ToList().ForEach(form => form.Close());
+
+    /// <summary>
+    /// Closes every form whose path is not among <paramref name="exceptFormNames"/> (all of them without a list);
+    /// with <paramref name="closeImmediately"/> they leave the list now rather than on the next frame.
+    /// </summary>
+    public void CloseAllForm(string[]? exceptFormNames = null, bool closeImmediately = true, bool clearFormPool = false)
+    {
+        foreach (var form in m_forms.ToArray())
+        {
+            if (exceptFormNames is null || !exceptFormNames.Contains(form.m_formPath, StringComparer.Ordinal))
+                form.Close();
+        }
+
+        if (closeImmediately)
+        {
+            for (int i = 0; i < m_forms.Count;)
+            {
+                var form = m_forms[i];
+                if (!form.IsNeedClose() && !form.IsClosed())
+                {
+                    i++;
+                    continue;
+                }
+
+                form.TurnToClosed(true);
+                RecycleForm(form);
+                m_forms.RemoveAt(i);
+            }
+
+            if (exceptFormNames is not null)
+                ProcessFormList(true, true);
+        }
+
+        if (clearFormPool)
+            ClearFormPool();
+    }
+
+    public UIFormScript? GetForm(int formSequence) =>
+        m_forms.Find(form => form.GetSequence() == formSequence && !form.IsNeedClose() && !form.IsClosed());
+
+    public bool IsTipsFormExist() => GetForm(s_formTipsPath) is not null || GetForm(s_formTipsInBattlePath) is not null;
+
+    public void CloseTips()
+    {
+        CloseForm(s_formTipsPath);
+        CloseForm(s_formTipsInBattlePath);
+    }
+
+    /// <summary>
+    /// The names from the form that holds <paramref name="go"/> down to it, joined by "/"; empty when no form holds it.
+    /// </summary>
+    public static string GoPathInForm(SceneObject? go)
+    {
+        var names = new List<string>();
+        for (var node = go; node is not null; node = node.Parent)
+        {
+            names.Add(node.Name);
+            if (node.GetComponent<UIFormScript>() is not null)
+            {
+                names.Reverse();
+                return string.Join("/", names);
+            }
+        }
+
+        return string.Empty;
+    }
 
     public void CloseGroupForm(int group)
     {
@@ -104,7 +232,8 @@ public sealed class UIManager : Singleton<UIManager>
     }
 
     public UIFormScript? GetForm(string formPath) =>
-        m_forms.Find(form => form.m_formPath == formPath && !form.IsNeedClose() && !form.IsClosed());
+        m_forms.Find(form => string.Equals(form.m_formPath, formPath, StringComparison.Ordinal) && !form.IsNeedClose()
+            && !form.IsClosed());
 
     public UIFormScript? GetTopForm() =>
         m_forms.Where(EngineObject.IsAlive).OrderByDescending(form => form.GetSortingOrder()).FirstOrDefault();
@@ -125,6 +254,8 @@ public sealed class UIManager : Singleton<UIManager>
     public int GetFormOpenOrder(int formSequence) => m_existFormSequences.IndexOf(formSequence) + 1;
 
     private void OnFormPriorityChanged(UIEvent uiEvent) => m_needSortForms = true;
+
+    private void OnFormVisibleChanged(UIEvent uiEvent) => m_needUpdateRaycasterAndHide = true;
 
     /// <summary>Tells the screens that a message is on its way and may take <paramref name="autoCloseTime"/>.</summary>
     public static void OpenSendMsgAlert(string txtContent, int autoCloseTime, enUIEventID timeUpEventId)

@@ -47,6 +47,9 @@ public sealed class UIResolutionFit : UIComponent
 
     public EAdaptOrientation m_adapteOrientation;
     public EAdaptMode m_adapteMode;
+
+    /// <summary>Orientations a caller can pick by index (<see cref="AdapteByPreStoreList"/>).</summary>
+    public EAdaptOrientation[]? m_preStoreAdapteOrientationList;
     private RectTransform? m_rectTrans;
     private float m_offsetX;
     private bool m_isAdapting;
@@ -62,9 +65,52 @@ public sealed class UIResolutionFit : UIComponent
         if (m_isInitialized)
             return;
         base.Initialize(view);
+        AdaptOnce();
+    }
+
+    // Under a form there is no view to measure by: the offset is 0 and the element stays where its template put it.
+    public override void Initialize(UIFormScript? form)
+    {
+        if (m_isInitialized)
+            return;
+        base.Initialize(form);
+        AdaptOnce();
+    }
+
+    private void AdaptOnce()
+    {
         m_rectTrans = RectTransform.Of(Owner);
         Adapte(m_adapteOrientation);
         GetComponent<UIListScript>()?.ResetScrollAreaSize();
+    }
+
+    /// <summary>The orientation applied; setting another one undoes it and applies the new one.</summary>
+    public EAdaptOrientation AdapteOrientation
+    {
+        get => m_adapteOrientation;
+        set
+        {
+            if (value != m_adapteOrientation)
+                Adapte(value);
+        }
+    }
+
+    /// <summary>Applies the pre-stored orientation at <paramref name="index"/>; outside the list, re-applies the current one.</summary>
+    public void AdapteByPreStoreList(int index)
+    {
+        if (m_preStoreAdapteOrientationList is { } list && index >= 0 && index < list.Length)
+            Adapte(list[index]);
+        else
+            Adapte(m_adapteOrientation);
+    }
+
+    /// <summary>Undoes what is applied and keeps the orientation, so that a later <see cref="Adapte"/> starts clean.</summary>
+    public void Reset()
+    {
+        if (m_isAdapting)
+            return;
+        Apply(m_adapteOrientation, -m_offsetX);
+        m_offsetX = 0;
     }
 
     public void Adapte(EAdaptOrientation newAdapteOrientation)

@@ -160,12 +160,14 @@ public sealed partial class UIEventScript
 
     private void Tint(enUIEventType kind)
     {
-        if (!EnableClickImageColorChange || m_BtnImage is null)
+        bool pressed = kind == enUIEventType.Down;
+        bool released = kind is enUIEventType.HoldEnd or enUIEventType.DragEnd or enUIEventType.Drop
+            or enUIEventType.Up or enUIEventType.Deselect;
+        if (!pressed && !released)
             return;
-        if (kind == enUIEventType.Down)
-            m_BtnImage.Color = m_BtnClickColor;
-        else if (kind is enUIEventType.HoldEnd or enUIEventType.DragEnd or enUIEventType.Drop or enUIEventType.Up
-                 or enUIEventType.Deselect)
-            m_BtnImage.Color = m_BtnOriginColor;
+        if (EnableClickImageColorChange && m_BtnImage is not null)
+            m_BtnImage.Color = pressed ? m_BtnClickColor : m_BtnOriginColor;
+        if (EnableBtnSelectTextColorChange && m_SelectColorChangeText is not null)
+            m_SelectColorChangeText.Color = pressed ? m_TextSelectColor : m_TextOriginColor;
     }
 }

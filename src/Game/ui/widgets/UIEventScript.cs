@@ -1,7 +1,9 @@
 using System.Numerics;
+using Throngburg.Engine.Scene;
 using Throngburg.Engine.Timing;
 using Throngburg.Engine.UI.Drawing;
 using Throngburg.Engine.UI.Events;
+using Throngburg.Game.Framework;
 
 namespace Throngburg.Game.UI;
 
@@ -50,6 +52,16 @@ public sealed partial class UIEventScript : UIComponent, IPointerDownHandler, IP
     public Image? m_BtnImage;
     public Color m_BtnClickColor = Color.FromBytes(150, 150, 150);
     public Color m_BtnOriginColor = Color.White;
+
+    /// <summary>A pressed-state node; a form hides it when it takes the element, and pressing does not show it.</summary>
+    public bool EnableBtnImageSelect;
+    public SceneObject? m_BtnClickedSceneObj;
+
+    /// <summary>Recolours a label while the element is pressed.</summary>
+    public bool EnableBtnSelectTextColorChange;
+    public TextLabel? m_SelectColorChangeText;
+    public Color m_TextSelectColor = Color.White;
+    public Color m_TextOriginColor = Color.White;
     public bool NeedSelectListEvent = true;
     public bool NeedCheckCrazyClick;
     public OnUIEventHandler? onClick;
@@ -84,6 +96,9 @@ public sealed partial class UIEventScript : UIComponent, IPointerDownHandler, IP
             m_BtnOriginColor = m_BtnImage.Color;
         else if (GetComponent<Image>() is { Sprite: not null } own && own.Color.A != 0)
             (m_BtnImage, m_BtnOriginColor) = (own, own.Color);
+        m_BtnClickedSceneObj.CustomSetActive(false);
+        if (m_SelectColorChangeText is not null)
+            m_TextOriginColor = m_SelectColorChangeText.Color;
         base.Initialize(form);
     }
 

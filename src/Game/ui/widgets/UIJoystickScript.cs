@@ -13,7 +13,6 @@ namespace Throngburg.Game.UI;
 public sealed class UIJoystickScript : UIComponent, IPointerDownHandler, IPointerUpHandler, IBeginDragHandler,
     IDragHandler, IDeselectHandler
 {
-    private const float FadedAlpha = 140f / 255f;
     private const float ArrivedSquared = 1;
     private const float FollowShare = 1f / 3;
 
@@ -29,6 +28,12 @@ public sealed class UIJoystickScript : UIComponent, IPointerDownHandler, IPointe
     public enUIEventID m_onAxisReleasedEventID;
     public stUIEventParams m_onAxisReleasedEventParams;
     public bool m_releaseOnAxisDeselect;
+
+    /// <summary>Lets go of the stick when the game comes back from the background, so no stale direction remains.</summary>
+    public bool m_releaseOnAppResume;
+
+    /// <summary>Alpha of the base and the cursor at rest.</summary>
+    public float m_axisFadeoutAlpha = 140f / 255f;
     private RectTransform? m_axisRectTransform;
     private RectTransform? m_cursorRectTransform;
     private CanvasGroup? m_borderCanvasGroup;
@@ -61,7 +66,7 @@ public sealed class UIJoystickScript : UIComponent, IPointerDownHandler, IPointe
             ShowBorder(false);
         }
 
-        Fade(FadedAlpha);
+        Fade(m_axisFadeoutAlpha);
     }
 
     public void OnPointerDown(PointerEvent pointer)
@@ -80,6 +85,12 @@ public sealed class UIJoystickScript : UIComponent, IPointerDownHandler, IPointe
     public void OnDeselect()
     {
         if (m_releaseOnAxisDeselect)
+            Release();
+    }
+
+    protected override void OnPause(bool paused)
+    {
+        if (!paused && m_releaseOnAppResume)
             Release();
     }
 
@@ -125,7 +136,7 @@ public sealed class UIJoystickScript : UIComponent, IPointerDownHandler, IPointe
             m_axisOriginalScreenPosition = m_axisRectTransform.WorldCenter;
         m_axisCurrentScreenPosition = m_axisTargetScreenPosition = Vector2.Zero;
         SetAxis(Vector2.Zero);
-        Fade(FadedAlpha);
+        Fade(m_axisFadeoutAlpha);
         Raise(m_onAxisReleasedEventID, m_onAxisReleasedEventParams);
     }
 

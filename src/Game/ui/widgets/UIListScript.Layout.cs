@@ -79,6 +79,8 @@ public partial class UIListScript
                 live.SetRectWidth(m_scrollAreaSize.X);
         }
 
+        ProcessElementWidth();
+
         if (m_extraContent is not null && m_elementAmount > 0)
             PlaceExtraContent(offset);
         ResizeContent(ref m_contentSize, false);
@@ -153,13 +155,31 @@ public partial class UIListScript
         if (m_autoAdjustElementWidth)
             row.SetRectWidth(m_scrollAreaSize.X);
         m_elementScripts.Add(row);
+        ProcessElementWidth();
+    }
+
+    /// <summary>With <see cref="IsAutoSetElementWidthToEdge"/>, the live rows share the area's width side by side.</summary>
+    protected void ProcessElementWidth()
+    {
+        if (!IsAutoSetElementWidthToEdge || m_elementScripts.Count == 0)
+            return;
+        float spacing = m_elementSpacing.X;
+        float width = m_scrollAreaSize.X / m_elementScripts.Count - spacing;
+        for (int k = 0; k < m_elementScripts.Count; k++)
+        {
+            var live = m_elementScripts[k];
+            live.SetRectWidth(width);
+            Engine.UI.RectTransform.Of(live.Owner).AnchoredPosition = new Vector2((width + spacing) * k, live.m_rect.m_top);
+        }
     }
 
     public virtual void ResizeContent(ref Vector2 size, bool resetPosition)
     {
         float shiftX = 0;
         float shiftY = 0;
-        if (m_autoCenteredElements)
+        if (m_autoAdjustScrollAreaSize)
+            FitScrollArea(size);
+        else if (m_autoCenteredElements)
             (shiftX, shiftY) = CentringShift(ref size);
         size.X = Math.Max(size.X, m_scrollAreaSize.X);
         size.Y = Math.Max(size.Y, m_scrollAreaSize.Y);
@@ -173,6 +193,21 @@ public partial class UIListScript
         if (shiftY != 0)
             position.Y = shiftY;
         ContentPosition = position;
+    }
+
+    // The area follows the content up to its largest size; a list of fixed anchors grows or shrinks with it.
+    private void FitScrollArea(Vector2 size)
+    {
+        var area = new Vector2(Math.Min(size.X, m_scrollRectAreaMaxSize.X), Math.Min(size.Y, m_scrollRectAreaMaxSize.Y));
+        var change = area - m_scrollAreaSize;
+        m_scrollAreaSize = area;
+        if (change.LengthSquared() < 1e-10f)
+            return;
+        var own = Engine.UI.RectTransform.Of(Owner);
+        if ((own.AnchorMin - own.AnchorMax).LengthSquared() < 1e-10f)
+            own.SizeDelta += change;
+        // Rows that share the width were sized for the old area while they were made.
+        ProcessElementWidth();
     }
 
     private (float X, float Y) CentringShift(ref Vector2 size)

@@ -8,7 +8,14 @@ public partial class UIListScript
     public float m_fSpeed = 0.2f;
     public float m_stepListCenter;
     public bool m_isLimitEdge = true;
+
+    /// <summary>A scroll-to jumps unless this is set (0.001 or more either way); then it glides for m_fixScrollTime.</summary>
+    public float m_fixScrollSpeed;
+    public float m_fixScrollTime = 0.3f;
     private Tween? _contentMove;
+
+    /// <summary>A scroll-to is gliding to its row.</summary>
+    public bool IsFixingScroll => _contentMove is { IsActive: true };
 
     /// <summary>Scrolls the least distance that brings the row fully into view.</summary>
     public void MoveElementInScrollArea(int index, bool moveImmediately)
@@ -49,14 +56,22 @@ public partial class UIListScript
             float t = -center.Y - m_stepListCenter;
             if (m_isLimitEdge)
                 t = Math.Clamp(t, 0, Math.Max(0, m_contentSize.Y - m_scrollAreaSize.Y));
-            ContentPosition = p with { Y = t };
+            ScrollTo(p with { Y = t });
             return;
         }
 
         float x = m_stepListCenter - center.X;
         if (m_isLimitEdge)
             x = Math.Clamp(x, Math.Min(0, m_scrollAreaSize.X - m_contentSize.X), 0);
-        ContentPosition = p with { X = x };
+        ScrollTo(p with { X = x });
+    }
+
+    private void ScrollTo(Vector2 target)
+    {
+        if (target == ContentPosition)
+            return;
+        bool glide = Math.Abs(m_fixScrollSpeed) >= 0.001f && m_fixScrollTime > 0;
+        MoveTo(target, !glide, m_fixScrollTime);
     }
 
     private stRect? RectOf(int index)
@@ -68,17 +83,19 @@ public partial class UIListScript
         return index < m_elementScripts.Count ? m_elementScripts[index].m_rect : null;
     }
 
-    private void MoveTo(Vector2 target, bool moveImmediately)
+    private void MoveTo(Vector2 target, bool moveImmediately) => MoveTo(target, moveImmediately, m_fSpeed);
+
+    private void MoveTo(Vector2 target, bool moveImmediately, float seconds)
     {
         _contentMove?.Kill();
-        if (moveImmediately || m_fSpeed <= 0)
+        if (moveImmediately || seconds <= 0)
         {
             ContentPosition = target;
             return;
         }
 
         var from = new Vector3(ContentPosition, 0);
-        _contentMove = Tween.Value(from, new Vector3(target, 0), m_fSpeed,
+        _contentMove = Tween.Value(from, new Vector3(target, 0), seconds,
             v => ContentPosition = new Vector2(v.X, v.Y));
     }
 }

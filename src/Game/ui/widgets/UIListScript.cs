@@ -36,6 +36,17 @@ public partial class UIListScript : UIComponent
     public bool m_scrollExternal;
     public SceneObject? m_extraContent;
 
+    /// <summary>The row template comes from this view path rather than from below the list.</summary>
+    public bool m_useExternalElement;
+    public string m_externalElementTemplatePath = string.Empty;
+
+    /// <summary>The scroll area shrinks to the content, up to <see cref="m_scrollRectAreaMaxSize"/>.</summary>
+    public bool m_autoAdjustScrollAreaSize;
+    public Vector2 m_scrollRectAreaMaxSize = new(100, 100);
+
+    /// <summary>The live rows share the area's width equally.</summary>
+    public bool IsAutoSetElementWidthToEdge;
+
     protected int m_selectedElementIndex = -1;
     protected int m_lastSelectedElementIndex = -1;
     protected readonly ListView<UIListElementScript> m_elementScripts = new();
@@ -118,6 +129,12 @@ public partial class UIListScript : UIComponent
 
     private void TakeTemplate(AutoCommonUIView? view)
     {
+        if (m_useExternalElement)
+        {
+            TakeExternalTemplate(view);
+            return;
+        }
+
         var row = UIUtility.GetComponentInChildren<UIListElementScript>(Owner);
         if (row is null)
             return;
@@ -130,6 +147,31 @@ public partial class UIListScript : UIComponent
         if (!row.Owner.ActiveSelf && !row.m_useSetActiveForDisplay)
             row.Owner.SetActive(true);
     }
+
+    // A template of its own file stays where the builder keeps it: rows are cloned from it, it is never moved.
+    private void TakeExternalTemplate(AutoCommonUIView? view)
+    {
+        var template = string.IsNullOrEmpty(m_externalElementTemplatePath)
+            ? null
+            : UIBuilder.LoadTemplate(m_externalElementTemplatePath);
+        if (template is null)
+        {
+            DebugHelper.LogError("UIListScript: no row template at " + m_externalElementTemplatePath);
+            return;
+        }
+
+        if (template.GetComponent<UIListElementScript>() is not { } row)
+            return;
+        row.Initialize(view);
+        m_elementTemplate = template;
+        m_elementName = template.Name;
+        m_elementDefaultSize = row.m_defaultSize;
+    }
+
+    public Vector2 GetEelementDefaultSize() => m_elementDefaultSize;
+
+    /// <summary>The size of a row without a size of its own; it takes effect at the next layout.</summary>
+    public void SetEelementDefaultSize(Vector2 size) => m_elementDefaultSize = size;
 
     public void SetElementAmount(int amount) => SetElementAmount(amount, null);
 

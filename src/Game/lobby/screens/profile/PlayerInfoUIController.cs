@@ -20,7 +20,7 @@ namespace Throngburg.Game.Lobby.Screens;
 /// One player's profile: name, head, tier and stars, the worn skin and the four counters, and a second tab with
 /// the recent battles. Another player who hides the profile shows a closed panel instead; one's own never does.
 /// </summary>
-public sealed class PlayerInfoUIController : UIWindowController
+public sealed partial class PlayerInfoUIController : UIWindowController
 {
     private const float CopiedSeconds = 2;
     private const int Female = 2;
@@ -55,6 +55,7 @@ public sealed class PlayerInfoUIController : UIWindowController
         _infoTab = m_UIView?.GetUINodeCmp<Toggle>("m_xinxi");
         _recordTab = m_UIView?.GetUINodeCmp<Toggle>("m_zhanji");
         _recordUIList = m_UIView?.GetUINodeCmp<UIListScript>("m_recordList");
+        _recordUIList?.SetElementSelectChangedEvent(enUIEventID.PlayerInfo_RecordList_Selected);
     }
 
     public override void RegisterDelegates()
@@ -68,6 +69,7 @@ public sealed class PlayerInfoUIController : UIWindowController
         if (_recordTab is not null)
             _recordTab.ValueChanged += OnRecordTab;
         AddUIEventListener(enUIEventID.UpdateGameRecord, _ => ShowRecordList());
+        AddUIEventListener(enUIEventID.PlayerInfo_RecordList_Selected, OnRecordListSelected);
     }
 
     public override void UnRegisterDelegates()
@@ -199,6 +201,7 @@ public sealed class PlayerInfoUIController : UIWindowController
 
     private static void FillRecord(SceneObject row, ReportRecordInfo info)
     {
+        UIClickListener.Get(row).onClick = _ => row.GetComponent<UIListElementScript>()?.OnSelected();
         void Set(string name, string text) =>
             UIUtility.SetTextStr(row.FindInDescendants(name)?.GetComponent<TextLabel>(), text);
         Set("when", When(info.timestamp, RoleDataStore.CurrentTimeStamp()));
