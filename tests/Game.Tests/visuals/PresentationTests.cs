@@ -52,9 +52,9 @@ public sealed class PresentationTests : VisualsFixture
     }
 
     [Theory]
-    [InlineData(0, 30)]
-    [InlineData(20, 30)]
-    [InlineData(120, 80)]
+    [InlineData(0, 32)]
+    [InlineData(20, 32)]
+    [InlineData(120, 82)]
     public void The_camera_backs_away_as_the_crowd_grows(int followers, float distance)
     {
         var follow = new SceneObject("camera").AddComponent<CameraFollow>();
@@ -64,6 +64,33 @@ public sealed class PresentationTests : VisualsFixture
         // It looks down at the leader from behind: above and on the near side.
         var offset = follow.GetOffsetByFollowerCount();
         Assert.True(offset.Y > 0 && offset.Z < 0);
+    }
+
+    [Fact]
+    public void The_camera_looks_at_the_leader_obliquely_with_the_street_ahead_up_the_screen_and_right_to_the_right()
+    {
+        var camera = new SceneObject("camera").AddComponent<Camera>();
+        camera.FieldOfView = 45;
+        var follow = camera.Owner.AddComponent<CameraFollow>();
+        var leader = new SceneObject("leader").Transform;
+        leader.Position = new Vector3(40, 0, -60);
+        follow.FollowTarget(leader);
+        Host.RunFrames(200);
+
+        // Low enough to see the fronts of the houses, high enough to see over a crowd of a hundred.
+        var offset = camera.Transform.Position - leader.Position;
+        float pitch = float.RadiansToDegrees(MathF.Atan2(offset.Y, -offset.Z));
+        Assert.InRange(pitch, 35, 50);
+        Assert.Equal(0, offset.X, 2);
+
+        // The stick's up is the street's +z and its right +x: the leader goes where the thumb points.
+        Vector3 at = camera.WorldToScreenPoint(leader.Position);
+        Vector3 ahead = camera.WorldToScreenPoint(leader.Position + Vector3.UnitZ);
+        Vector3 right = camera.WorldToScreenPoint(leader.Position + Vector3.UnitX);
+        Assert.Equal(at.X, ahead.X, 1);
+        Assert.True(ahead.Y > at.Y + 1);
+        Assert.True(right.X > at.X + 1);
+        Assert.Equal(at.Y, right.Y, 1);
     }
 
     [Fact]
