@@ -94,6 +94,25 @@ public sealed class PresentationTests : VisualsFixture
     }
 
     [Fact]
+    public void The_first_leader_is_met_where_it_stands_and_a_switch_to_another_glides()
+    {
+        var follow = new SceneObject("camera").AddComponent<CameraFollow>();
+        var leader = new SceneObject("leader").Transform;
+        follow.FollowTarget(leader);
+        // Placed on its spawn after it was followed, as a battle places its leader.
+        leader.Position = new Vector3(80, 0, 90);
+        Host.RunFrames(1);
+        Assert.Equal(leader.Position + follow.GetOffsetByFollowerCount(), follow.Transform.Position);
+
+        var mate = new SceneObject("mate").Transform;
+        mate.Position = new Vector3(-80, 0, 90);
+        follow.FollowTarget(mate);
+        Host.RunFrames(1);
+        float left = Vector3.Distance(follow.Transform.Position, mate.Position + follow.GetOffsetByFollowerCount());
+        Assert.InRange(left, 1, 160);
+    }
+
+    [Fact]
     public void Buildings_fade_while_they_hide_the_leader_and_come_back_slowly()
     {
         var town = new Block(Bounds.FromMinMax(new Vector3(-5, 0, -5), new Vector3(5, 10, 5)));
