@@ -1,7 +1,9 @@
 using System.Numerics;
 using Throngburg.Engine.Rendering;
 using Throngburg.Engine.Scene;
+using Throngburg.Game.Battle.Map;
 using Throngburg.Game.Battle.Presentation;
+using Throngburg.Game.Battle.Presentation.Town;
 
 namespace Throngburg.Game.Tests.Visuals;
 
@@ -110,6 +112,23 @@ public sealed class PresentationTests : VisualsFixture
         Host.RunFrames(1);
         float left = Vector3.Distance(follow.Transform.Position, mate.Position + follow.GetOffsetByFollowerCount());
         Assert.InRange(left, 1, 160);
+    }
+
+    [Fact]
+    public void A_tree_crown_over_the_leader_fades_with_its_row_of_houses()
+    {
+        var park = new TownPark { minX = -8, minZ = 4, maxX = 8, maxZ = 16, trees = [[0, 10]] };
+        var town = TownRenderer.Create(new MapTownData { parks = [park] }, 100);
+        var camera = new Vector3(0, 20, -10);
+        var leader = new Vector3(0, 0, 14);
+
+        Assert.True(town.Blocks(new Ray(camera, Vector3.Normalize(leader - camera)), 100));
+        town.SetOcclusion(leader, 0.5f, transparent: true);
+        Assert.Equal(0.5f, town.RowAlpha(10));
+
+        // Beside the tree the view is clear.
+        var aside = new Vector3(30, 0, 14);
+        Assert.False(town.Blocks(new Ray(camera, Vector3.Normalize(aside - camera)), 100));
     }
 
     [Fact]
