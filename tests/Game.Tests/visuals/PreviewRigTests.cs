@@ -1,4 +1,5 @@
 using System.Numerics;
+using Throngburg.Engine;
 using Throngburg.Engine.Rendering;
 using Throngburg.Engine.Scene;
 using Throngburg.Game.Resources.Instavert;
@@ -47,6 +48,9 @@ public sealed class PreviewRigTests : VisualsFixture
         var animator = copy.GetComponent<Animator>()!;
         Assert.True(renderer.Enabled);
         Assert.Equal("Idle", animator.CurrentState);
+        // Drawn by the ordinary lit shader, whose tint is the vertex colour: white, where the crowd keeps weights.
+        Assert.All(renderer.SharedMesh!.Colors!, colour => Assert.Equal(Color.White, colour));
+        Assert.Equal(new Color(1, 0, 0, 0), FigureModel.Load(model)!.Mesh.Colors![0]);
         Assert.True(animator.IsPlaying);
 
         // Shown again (the pool hands the same copy out twice) it keeps its one rig.
