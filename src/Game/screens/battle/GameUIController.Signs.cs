@@ -163,6 +163,7 @@ public sealed partial class GameUIController
             if (sign.RotationGroup is { } group)
                 group.Transform.LocalRotation = Quaternion.Identity;
             sign.IfOut = false;
+            sign.Placed = true;
             sign.SetNameVisible(true);
             return;
         }
@@ -178,7 +179,8 @@ public sealed partial class GameUIController
         Vector3 edge = GetBoundPoint(t, f, isRight, isUp);
         Vector2 kept = KeepOffHud(new Vector2(edge.X, edge.Y), new Rect(0, 0, sWidth, sHeight), ShownHudPanels());
         var goal = new Vector3(kept.X - halfWidth, kept.Y - halfHeight, 0);
-        Vector3 glided = Vector3.Lerp(signTransform.LocalPosition, goal,
+        // A sign pulled from the pool would otherwise glide out from wherever its last battle left it.
+        Vector3 glided = !sign.Placed ? goal : Vector3.Lerp(signTransform.LocalPosition, goal,
             Math.Clamp(GlideRate * Engine.Timing.Clock.DeltaTime, 0, 1));
         signTransform.LocalPosition = glided with { Z = 1 };
         Vector3 toPlayer = p - (followed?.Position ?? p);
@@ -188,6 +190,7 @@ public sealed partial class GameUIController
             arrow.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, turn * MathF.PI / 180);
         sign.SetNameVisible(false);
         sign.IfOut = true;
+        sign.Placed = true;
     }
 
     /// <summary>
