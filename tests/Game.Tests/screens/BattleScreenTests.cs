@@ -70,6 +70,22 @@ public sealed class BattleScreenTests : UIFixture
     }
 
     [Theory]
+    // Two rivals the same way up the right edge: the second stands below the first, toward the middle.
+    [InlineData(568, 800, 568, 800, 568, 704)]
+    // On the bottom edge, beside it toward the middle.
+    [InlineData(200, 64, 200, 64, 328, 64)]
+    // Far enough apart already: left alone.
+    [InlineData(568, 800, 568, 600, 568, 600)]
+    public void TwoEdgeArrowsTheSameWayStandApart(float firstX, float firstY, float x, float y, float keptX,
+        float keptY)
+    {
+        Vector2 kept = GameUIController.SpreadAlongEdge(new Vector2(x, y), [new Vector2(firstX, firstY)],
+            new Rect(0, 0, 640, 1136), TopPanels);
+
+        Assert.Equal(new Vector2(keptX, keptY), kept);
+    }
+
+    [Theory]
     [InlineData(179, "02:59")]
     [InlineData(125, "02:05")]
     [InlineData(0, "00:00")]

@@ -38,6 +38,9 @@ public sealed partial class GameUIController
 
     private readonly Dictionary<ulong, PlayerCountSign> m_playerCountSigns = [];
 
+    // Where this frame's edge arrows are going, in the signs' order, so that two rivals the same way stand apart.
+    private readonly List<Vector2> _edgeGoals = [];
+
     public IReadOnlyDictionary<ulong, PlayerCountSign> CountSigns => m_playerCountSigns;
 
     private SceneObject? SignLayer =>
@@ -122,6 +125,7 @@ public sealed partial class GameUIController
         if (GameManager.Instance is { IsGameEnd: true })
             return;
         UpdateSafeAreaArrow();
+        _edgeGoals.Clear();
         foreach (PlayerCountSign sign in m_playerCountSigns.Values)
             UpdatePlayerCountSignPosition(sign);
     }
@@ -177,7 +181,11 @@ public sealed partial class GameUIController
         bool isRight = t.X - f.X > 0;
         bool isUp = t.Y - f.Y > 0;
         Vector3 edge = GetBoundPoint(t, f, isRight, isUp);
-        Vector2 kept = KeepOffHud(new Vector2(edge.X, edge.Y), new Rect(0, 0, sWidth, sHeight), ShownHudPanels());
+        var screen = new Rect(0, 0, sWidth, sHeight);
+        List<Rect> panels = ShownHudPanels();
+        Vector2 kept = SpreadAlongEdge(KeepOffHud(new Vector2(edge.X, edge.Y), screen, panels), _edgeGoals, screen,
+            panels);
+        _edgeGoals.Add(kept);
         var goal = new Vector3(kept.X - halfWidth, kept.Y - halfHeight, 0);
         // A sign pulled from the pool would otherwise glide out from wherever its last battle left it.
         Vector3 glided = !sign.Placed ? goal : Vector3.Lerp(signTransform.LocalPosition, goal,
@@ -228,6 +236,31 @@ public sealed partial class GameUIController
         }
 
         return Vector2.Clamp(point, low, high);
+    }
+
+    /// <summary>
+    /// Moves an edge arrow along its edge, toward the middle of that edge, until it no longer covers an arrow
+    /// already placed: up or down on a side edge, across on the top or the bottom. After a few steps it stays put.
+    /// </summary>
+    public static Vector2 SpreadAlongEdge(Vector2 point, IReadOnlyList<Vector2> taken, Rect screen,
+        IReadOnlyList<Rect> panels)
+    {
+        const int Steps = 6;
+        Vector2 apart = new(2 * EdgeSignHalf.X, 2 * (EdgeSignHalf.Y - EdgeGap));
+        Vector2 reach = EdgeSignHalf + new Vector2(EdgeGap);
+        bool side = point.X <= screen.X + reach.X + 1 || point.X >= screen.Max.X - reach.X - 1;
+        Vector2 middle = screen.Center;
+        for (int step = 0; step < Steps; step++)
+        {
+            if (!taken.Any(t => Math.Abs(t.X - point.X) < apart.X && Math.Abs(t.Y - point.Y) < apart.Y))
+                break;
+            Vector2 moved = side
+                ? point with { Y = point.Y + (point.Y > middle.Y ? -apart.Y : apart.Y) }
+                : point with { X = point.X + (point.X > middle.X ? -apart.X : apart.X) };
+            point = KeepOffHud(moved, screen, panels);
+        }
+
+        return point;
     }
 
     private List<Rect> ShownHudPanels()
