@@ -1,3 +1,4 @@
+using Throngburg.Engine.Rendering;
 using Throngburg.Engine.Scene;
 using Throngburg.Engine.UI;
 using Throngburg.Engine.UI.Views;
@@ -7,6 +8,7 @@ using Throngburg.Game.Config;
 using Throngburg.Game.Framework;
 using Throngburg.Game.Lobby;
 using Throngburg.Game.Lockstep;
+using Throngburg.Game.Resources;
 using Throngburg.Game.Screens.Battle;
 using Throngburg.Game.Tests.Battle;
 using Throngburg.Game.Tests.UI;
@@ -45,6 +47,7 @@ public sealed class BattleHudTests : UIFixture
         GameUIController.SendLoadFinish = () => RoomMgr.instance.SendLoadFinishReq();
         GameUIController.SendCommand = command => command.Send();
         GameManager.isClientMode = true;
+        PlayerSignManager.TemplateSource = () => GameResManager.instance?.PlayerSign;
         RoomMgr.instance.Reset();
         if (_driver is not null)
             EngineObject.DestroyImmediate(_driver.Owner);
@@ -135,6 +138,32 @@ public sealed class BattleHudTests : UIFixture
         Assert.Equal([1f, 1f, 0f, 0f], rows.Select(Shown));
         Assert.Equal("p" + FirstBot, rows[0]!.nameTxt!.Text);
         Assert.Equal("6", rows[0]!.numTxt!.Text);
+        scene.ShutDown();
+    }
+
+    [Fact]
+    public void A_rivals_sign_starts_the_battle_at_the_screens_edge_not_on_its_way_there()
+    {
+        string view = Path.Combine(BattleViewFiles.RepositoryRoot(), "content", "views", "battle", "LevelCountElem.yaml");
+        SceneObject template = UIViewTemplates.Build(File.ReadAllText(view), view)!;
+        PlayerSignManager.TemplateSource = () => template;
+        // The bot stands thirty steps to the side of the leader: well off the tall, narrow screen.
+        Begin((Local, 1, false), (FirstBot, 2, true));
+        GameUIController hud = OpenHud(out GameUIScene scene);
+        var camera = new SceneObject("camera").AddComponent<Camera>();
+        camera.FieldOfView = 45;
+        hud.MainCamera = camera;
+        hud.Follow = camera.Owner.AddComponent<CameraFollow>();
+        hud.Follow.FollowTarget(PlayerManager.instance.GetPlayerById(Local)!.Transform);
+        RunSeconds(0.1);
+
+        hud.AddPlayerCountSign(PlayerManager.instance.GetPlayerById(FirstBot)!);
+        PlayerCountSign sign = hud.CountSigns[FirstBot];
+        hud.UpdatePlayerCountSignPosition(sign);
+
+        Assert.True(sign.IfOut);
+        float edge = 320 - GameUIController.EdgeSignHalf.X - GameUIController.EdgeGap;
+        Assert.Equal(edge, Math.Abs(sign.Transform.LocalPosition.X), 1);
         scene.ShutDown();
     }
 

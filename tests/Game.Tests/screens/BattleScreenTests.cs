@@ -1,4 +1,5 @@
 using System.Numerics;
+using Throngburg.Engine;
 using Throngburg.Engine.Scene;
 using Throngburg.Engine.UI.Drawing;
 using Throngburg.Engine.UI.Widgets;
@@ -44,6 +45,44 @@ public sealed class BattleScreenTests : UIFixture
 
         Assert.Equal(x, edge.X, 0.5f);
         Assert.Equal(y, edge.Y, 0.5f);
+    }
+
+    // The HUD's top panels as the view places them on the design screen: clock, leaders, kills, connection.
+    private static readonly Rect[] TopPanels =
+        [new(214, 1040, 212, 72), new(16, 760, 296, 264), new(484, 1044, 132, 64), new(484, 992, 132, 44)];
+
+    [Theory]
+    // Down the left edge beside the leaders: below the list, still at the edge.
+    [InlineData(0, 900, 72, 696)]
+    // At the right edge by the connection pill: just below it.
+    [InlineData(640, 1010, 568, 928)]
+    // Straight up: under the clock, and beside the leaders rather than far down below them.
+    [InlineData(320, 1136, 384, 976)]
+    // A corner: the whole arrow stays on the screen.
+    [InlineData(640, 0, 568, 64)]
+    // Clear of every panel: where the ray put it.
+    [InlineData(500, 500, 500, 500)]
+    public void AnEdgeArrowStaysWhollyOnTheScreenAndOffTheHudPanels(float x, float y, float keptX, float keptY)
+    {
+        Vector2 kept = GameUIController.KeepOffHud(new Vector2(x, y), new Rect(0, 0, 640, 1136), TopPanels);
+
+        Assert.Equal(new Vector2(keptX, keptY), kept);
+    }
+
+    [Theory]
+    // Two rivals the same way up the right edge: the second stands below the first, toward the middle.
+    [InlineData(568, 800, 568, 800, 568, 704)]
+    // On the bottom edge, beside it toward the middle.
+    [InlineData(200, 64, 200, 64, 328, 64)]
+    // Far enough apart already: left alone.
+    [InlineData(568, 800, 568, 600, 568, 600)]
+    public void TwoEdgeArrowsTheSameWayStandApart(float firstX, float firstY, float x, float y, float keptX,
+        float keptY)
+    {
+        Vector2 kept = GameUIController.SpreadAlongEdge(new Vector2(x, y), [new Vector2(firstX, firstY)],
+            new Rect(0, 0, 640, 1136), TopPanels);
+
+        Assert.Equal(new Vector2(keptX, keptY), kept);
     }
 
     [Theory]

@@ -46,7 +46,7 @@ public sealed class BattleViewTests : UIFixture
         { "KilledResultUIView", ["m_singlePanel", "m_teamPanel", "m_teamAllDiePanel", "m_tipsSingle",
             "m_poisonDeathSingle", "m_tipsTeam", "m_poisonDeathTeam", "m_tipsAllDie", "m_poisonDeathAllDie",
             "m_enemySingle", "m_enemyTeam", "m_enemyTeamall", "m_ranknumSingle", "m_ranknumTeamall", "m_Player1",
-            "m_Player2", "m_back", "m_continue", "m_share", "m_gold", "m_goldnum", "m_sure"] },
+            "m_Player2", "m_back", "m_continue", "m_share", "m_gold", "m_goldnum", "m_sure", "m_avatar"] },
         { "StarUIView", ["m_back", "m_share", "m_lightEffect", "m_exitEffect", "m_level", "m_levelName",
             "m_levelEffectAppear", "m_levelEffectDisappear", "m_levelUpEffectTrans", "m_moreStarImg", "m_morestar",
             "m_starnum", "m_starList3", "m_starList5", "m_starList7", "m_startips", "m_starfall", "m_rank",

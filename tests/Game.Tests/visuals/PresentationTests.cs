@@ -1,7 +1,9 @@
 using System.Numerics;
 using Throngburg.Engine.Rendering;
 using Throngburg.Engine.Scene;
+using Throngburg.Game.Battle.Map;
 using Throngburg.Game.Battle.Presentation;
+using Throngburg.Game.Battle.Presentation.Town;
 
 namespace Throngburg.Game.Tests.Visuals;
 
@@ -52,9 +54,9 @@ public sealed class PresentationTests : VisualsFixture
     }
 
     [Theory]
-    [InlineData(0, 30)]
-    [InlineData(20, 30)]
-    [InlineData(120, 80)]
+    [InlineData(0, 32)]
+    [InlineData(20, 32)]
+    [InlineData(120, 82)]
     public void The_camera_backs_away_as_the_crowd_grows(int followers, float distance)
     {
         var follow = new SceneObject("camera").AddComponent<CameraFollow>();
@@ -64,6 +66,69 @@ public sealed class PresentationTests : VisualsFixture
         // It looks down at the leader from behind: above and on the near side.
         var offset = follow.GetOffsetByFollowerCount();
         Assert.True(offset.Y > 0 && offset.Z < 0);
+    }
+
+    [Fact]
+    public void The_camera_looks_at_the_leader_obliquely_with_the_street_ahead_up_the_screen_and_right_to_the_right()
+    {
+        var camera = new SceneObject("camera").AddComponent<Camera>();
+        camera.FieldOfView = 45;
+        var follow = camera.Owner.AddComponent<CameraFollow>();
+        var leader = new SceneObject("leader").Transform;
+        leader.Position = new Vector3(40, 0, -60);
+        follow.FollowTarget(leader);
+        Host.RunFrames(200);
+
+        // Low enough to see the fronts of the houses, high enough to see over a crowd of a hundred.
+        var offset = camera.Transform.Position - leader.Position;
+        float pitch = float.RadiansToDegrees(MathF.Atan2(offset.Y, -offset.Z));
+        Assert.InRange(pitch, 35, 50);
+        Assert.Equal(0, offset.X, 2);
+
+        // The stick's up is the street's +z and its right +x: the leader goes where the thumb points.
+        Vector3 at = camera.WorldToScreenPoint(leader.Position);
+        Vector3 ahead = camera.WorldToScreenPoint(leader.Position + Vector3.UnitZ);
+        Vector3 right = camera.WorldToScreenPoint(leader.Position + Vector3.UnitX);
+        Assert.Equal(at.X, ahead.X, 1);
+        Assert.True(ahead.Y > at.Y + 1);
+        Assert.True(right.X > at.X + 1);
+        Assert.Equal(at.Y, right.Y, 1);
+    }
+
+    [Fact]
+    public void The_first_leader_is_met_where_it_stands_and_a_switch_to_another_glides()
+    {
+        var follow = new SceneObject("camera").AddComponent<CameraFollow>();
+        var leader = new SceneObject("leader").Transform;
+        follow.FollowTarget(leader);
+        // Placed on its spawn after it was followed, as a battle places its leader.
+        leader.Position = new Vector3(80, 0, 90);
+        Host.RunFrames(1);
+        Assert.Equal(leader.Position + follow.GetOffsetByFollowerCount(), follow.Transform.Position);
+
+        var mate = new SceneObject("mate").Transform;
+        mate.Position = new Vector3(-80, 0, 90);
+        follow.FollowTarget(mate);
+        Host.RunFrames(1);
+        float left = Vector3.Distance(follow.Transform.Position, mate.Position + follow.GetOffsetByFollowerCount());
+        Assert.InRange(left, 1, 160);
+    }
+
+    [Fact]
+    public void A_tree_crown_over_the_leader_fades_with_its_row_of_houses()
+    {
+        var park = new TownPark { minX = -8, minZ = 4, maxX = 8, maxZ = 16, trees = [[0, 10]] };
+        var town = TownRenderer.Create(new MapTownData { parks = [park] }, 100);
+        var camera = new Vector3(0, 20, -10);
+        var leader = new Vector3(0, 0, 14);
+
+        Assert.True(town.Blocks(new Ray(camera, Vector3.Normalize(leader - camera)), 100));
+        town.SetOcclusion(leader, 0.5f, transparent: true);
+        Assert.Equal(0.5f, town.RowAlpha(10));
+
+        // Beside the tree the view is clear.
+        var aside = new Vector3(30, 0, 14);
+        Assert.False(town.Blocks(new Ray(camera, Vector3.Normalize(aside - camera)), 100));
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Throngburg.Engine;
 using Throngburg.Engine.Rendering;
 using Throngburg.Engine.Scene;
 using Throngburg.Game.Resources.Instavert;
@@ -32,5 +33,41 @@ public sealed class PreviewRigTests : VisualsFixture
         var expected = Vector3.Transform(foot, baked);
         Assert.True(Vector3.Distance(expected, posed) < 0.01f, $"{expected} vs {posed}");
         Assert.NotEqual(foot.Z, posed.Z, 2);
+    }
+
+    [Theory]
+    [InlineData("Crown_lod")]
+    [InlineData("Walker_lod")]
+    public void A_crowd_copy_stood_on_a_screen_is_skinned_plays_its_idle_loop_and_stops_when_given_back(string model)
+    {
+        var copy = EngineObject.Instantiate(Sources.LoadTemplate(model)!);
+        Assert.Null(copy.GetComponent<SkinnedMeshRenderer>());
+
+        Assert.True(FigurePreview.ShowCrowdFigure(copy, model));
+        var renderer = copy.GetComponent<SkinnedMeshRenderer>()!;
+        var animator = copy.GetComponent<Animator>()!;
+        Assert.True(renderer.Enabled);
+        Assert.Equal("Idle", animator.CurrentState);
+        // Drawn by the ordinary lit shader, whose tint is the vertex colour: white, where the crowd keeps weights.
+        Assert.All(renderer.SharedMesh!.Colors!, colour => Assert.Equal(Color.White, colour));
+        Assert.Equal(new Color(1, 0, 0, 0), FigureModel.Load(model)!.Mesh.Colors![0]);
+        Assert.True(animator.IsPlaying);
+
+        // Shown again (the pool hands the same copy out twice) it keeps its one rig.
+        Assert.True(FigurePreview.ShowCrowdFigure(copy, model));
+        Assert.Single(copy.GetComponents<SkinnedMeshRenderer>());
+
+        copy.GetComponent<FigurePreview>()!.Shown = false;
+        Assert.False(renderer.Enabled);
+        Assert.False(animator.Enabled);
+    }
+
+    [Fact]
+    public void A_copy_whose_model_is_missing_cannot_be_stood_on_a_screen()
+    {
+        var copy = new SceneObject("no such figure");
+
+        Assert.False(FigurePreview.ShowCrowdFigure(copy, "NoSuchFigure_lod"));
+        Assert.Contains(LoggedTexts, text => text.Contains("NoSuchFigure_lod", StringComparison.Ordinal));
     }
 }

@@ -24,6 +24,7 @@ public sealed class CameraFollow : Component
     private readonly int _updateOcclusionInterval = 3;
     private int _curFrame;
     private Transform? _target;
+    private bool _jumpPending;
 
     public CameraConfig _cameraConfig { get; set; } = CameraConfig.Default;
 
@@ -42,8 +43,14 @@ public sealed class CameraFollow : Component
 
     public void FollowTarget(Transform target)
     {
+        // A new battle's first leader is met where it stands: gliding there from the last battle (or the lobby)
+        // would open the battle on empty paving with the player's own sign at the edge. A switch to a team mate
+        // glides as before.
+        bool fresh = _target is null || !IsAlive(_target.Owner) || !_target.Owner.ActiveInHierarchy;
         _target = target;
         FollowTargetPlayer = target.Owner.GetComponent<Player>();
+        // The leader is placed on its spawn point after it is followed: the jump waits for the next frame.
+        _jumpPending |= fresh;
     }
 
     /// <summary>The growth factor of the crowd; also turns the camera to its pitch.</summary>
@@ -77,7 +84,8 @@ public sealed class CameraFollow : Component
         if (_target is null || !IsAlive(_target.Owner))
             return;
         var desired = _target.Position + GetOffsetByFollowerCount();
-        float t = Math.Clamp(_cameraConfig._smoothTime * Clock.SmoothDeltaTime, 0, 1);
+        float t = _jumpPending ? 1 : Math.Clamp(_cameraConfig._smoothTime * Clock.SmoothDeltaTime, 0, 1);
+        _jumpPending = false;
         Transform.Position = Vector3.Lerp(Transform.Position, desired, t);
         BattleEventBus.Dispatch(Game_OnUpdatePlayerSign, new BattleEventParams { srcWidget = Owner });
         if (++_curFrame < _updateOcclusionInterval)

@@ -30,13 +30,35 @@ public sealed class FigurePreview : Component
         }
     }
 
+    /// <summary>
+    /// Stands a crowd copy (a "_lod" figure out of the actor pool) on a screen: it is rigged for ordinary skinning
+    /// from its own model and clips and plays its idle loop, since the crowd drawer only draws figures in the town.
+    /// False when the model or its clips are missing.
+    /// </summary>
+    public static bool ShowCrowdFigure(SceneObject figure, string model)
+    {
+        var preview = figure.GetOrAddComponent<FigurePreview>();
+        if (preview.GetComponent<SkinnedMeshRenderer>() is null)
+            preview.Model = model;
+        preview.Rig();
+        preview.Shown = true;
+        return preview.GetComponent<SkinnedMeshRenderer>() is not null;
+    }
+
     protected override void OnWake()
     {
-        if (GetComponent<SkinnedMeshRenderer>() is null && FigureModel.Load(_model) is { } figure
+        Rig();
+        Apply();
+    }
+
+    private void Rig()
+    {
+        if (_model.Length == 0 || GetComponent<SkinnedMeshRenderer>() is not null)
+            return;
+        if (FigureModel.Load(_model) is { } figure
             && AnimationManager.GetInstance().FindAnimationInfo(_model) is { } info
             && InstavertMgr.Instance.FindTexture(_model) is { } texture)
             FigurePreviewRig.Attach(Owner, figure, info, texture);
-        Apply();
     }
 
     private void Apply()

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Throngburg.Engine;
 using Throngburg.Engine.Rendering;
 using Throngburg.Engine.Scene;
 
@@ -23,6 +24,9 @@ public static class FigurePreviewRig
             bones[b] = new SceneObject(BoneName(b), figure).Transform;
         var mesh = model.Mesh.Clone(model.Name + " preview");
         mesh.BindPoses = Enumerable.Repeat(Matrix4x4.Identity, model.BoneCount).ToArray();
+        // The crowd shader reads the bone weights from the vertex colour; the ordinary lit shader would tint the
+        // figure by them (red, and see-through), so the copy keeps its weights in the skin data alone.
+        mesh.Colors = Enumerable.Repeat(Color.White, mesh.Vertices.Length).ToArray();
         var renderer = figure.AddComponent<SkinnedMeshRenderer>();
         renderer.SharedMesh = mesh;
         renderer.Bones = bones;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Throngburg.Engine;
 using Throngburg.Engine.Hosting;
 using Throngburg.Engine.Scene;
 using Throngburg.Engine.UI.Drawing;
@@ -15,8 +16,17 @@ public sealed partial class GameUIController
 {
     public const float SignRise = 130;
     public const float EdgeMargin = 60;
-    public const float TopHudBand = 150;
     public const float GlideRate = 5;
+
+    /// <summary>Half an edge arrow: the bubble, and the tail that swings round it to point at the crowd.</summary>
+    public static readonly Vector2 EdgeSignHalf = new(64, 56);
+
+    /// <summary>The room an edge arrow keeps from the screen's edge and from a HUD panel.</summary>
+    public const float EdgeGap = 8;
+
+    // The HUD's panels that an edge arrow must not cover; the hidden ones (team list, lucky box) are skipped.
+    private static readonly string[] HudPanels =
+        ["m_exit", "m_clock", "m_kills", "m_signal", "m_leftgroup", "m_ranklist", "m_groupranklist ", "m_throwBtn"];
 
     public static readonly int sWidth = Screen.Width;
     public static readonly int sHeight = Screen.Height;
@@ -27,6 +37,9 @@ public sealed partial class GameUIController
     public static readonly float ScreenFlope = sHeight / (float)sWidth;
 
     private readonly Dictionary<ulong, PlayerCountSign> m_playerCountSigns = [];
+
+    // Where this frame's edge arrows are going, in the signs' order, so that two rivals the same way stand apart.
+    private readonly List<Vector2> _edgeGoals = [];
 
     public IReadOnlyDictionary<ulong, PlayerCountSign> CountSigns => m_playerCountSigns;
 
@@ -112,6 +125,7 @@ public sealed partial class GameUIController
         if (GameManager.Instance is { IsGameEnd: true })
             return;
         UpdateSafeAreaArrow();
+        _edgeGoals.Clear();
         foreach (PlayerCountSign sign in m_playerCountSigns.Values)
             UpdatePlayerCountSignPosition(sign);
     }
@@ -153,6 +167,7 @@ public sealed partial class GameUIController
             if (sign.RotationGroup is { } group)
                 group.Transform.LocalRotation = Quaternion.Identity;
             sign.IfOut = false;
+            sign.Placed = true;
             sign.SetNameVisible(true);
             return;
         }
@@ -166,11 +181,14 @@ public sealed partial class GameUIController
         bool isRight = t.X - f.X > 0;
         bool isUp = t.Y - f.Y > 0;
         Vector3 edge = GetBoundPoint(t, f, isRight, isUp);
-        float ex = Math.Clamp(edge.X, EdgeMargin * scaleFactorX, sWidth - EdgeMargin * scaleFactorX);
-        // Arrows keep below the clock's row at the top, so no crowd's sign sits on the HUD.
-        float ey = Math.Clamp(edge.Y, EdgeMargin * scaleFactorY, sHeight - TopHudBand * scaleFactorY);
-        var goal = new Vector3(ex - halfWidth, ey - halfHeight, 0);
-        Vector3 glided = Vector3.Lerp(signTransform.LocalPosition, goal,
+        var screen = new Rect(0, 0, sWidth, sHeight);
+        List<Rect> panels = ShownHudPanels();
+        Vector2 kept = SpreadAlongEdge(KeepOffHud(new Vector2(edge.X, edge.Y), screen, panels), _edgeGoals, screen,
+            panels);
+        _edgeGoals.Add(kept);
+        var goal = new Vector3(kept.X - halfWidth, kept.Y - halfHeight, 0);
+        // A sign pulled from the pool would otherwise glide out from wherever its last battle left it.
+        Vector3 glided = !sign.Placed ? goal : Vector3.Lerp(signTransform.LocalPosition, goal,
             Math.Clamp(GlideRate * Engine.Timing.Clock.DeltaTime, 0, 1));
         signTransform.LocalPosition = glided with { Z = 1 };
         Vector3 toPlayer = p - (followed?.Position ?? p);
@@ -180,6 +198,81 @@ public sealed partial class GameUIController
             arrow.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, turn * MathF.PI / 180);
         sign.SetNameVisible(false);
         sign.IfOut = true;
+        sign.Placed = true;
+    }
+
+    /// <summary>
+    /// Where an edge arrow may sit: wholly on the screen, and off every HUD panel. An arrow that would cover a
+    /// panel slides the shorter way past it toward the middle of the screen (down or across from a panel at the
+    /// top), so it still points the way the crowd is and never hides the clock or the leaders.
+    /// </summary>
+    public static Vector2 KeepOffHud(Vector2 point, Rect screen, IReadOnlyList<Rect> panels)
+    {
+        const int Passes = 3;
+        Vector2 reach = EdgeSignHalf + new Vector2(EdgeGap);
+        Vector2 low = screen.Min + reach;
+        Vector2 high = screen.Max - reach;
+        point = Vector2.Clamp(point, low, high);
+        Vector2 middle = screen.Center;
+        // A slide past one panel may land on its neighbour: a few passes settle it.
+        for (int pass = 0; pass < Passes; pass++)
+        {
+            bool moved = false;
+            foreach (Rect panel in panels)
+            {
+                Vector2 min = panel.Min - reach;
+                Vector2 max = panel.Max + reach;
+                if (point.X <= min.X || point.X >= max.X || point.Y <= min.Y || point.Y >= max.Y)
+                    continue;
+                float y = panel.Center.Y > middle.Y ? min.Y : max.Y;
+                float x = panel.Center.X > middle.X ? min.X : max.X;
+                bool across = Math.Abs(x - point.X) < Math.Abs(y - point.Y) && x >= low.X && x <= high.X;
+                point = across ? point with { X = x } : point with { Y = y };
+                moved = true;
+            }
+
+            if (!moved)
+                break;
+        }
+
+        return Vector2.Clamp(point, low, high);
+    }
+
+    /// <summary>
+    /// Moves an edge arrow along its edge, toward the middle of that edge, until it no longer covers an arrow
+    /// already placed: up or down on a side edge, across on the top or the bottom. After a few steps it stays put.
+    /// </summary>
+    public static Vector2 SpreadAlongEdge(Vector2 point, IReadOnlyList<Vector2> taken, Rect screen,
+        IReadOnlyList<Rect> panels)
+    {
+        const int Steps = 6;
+        Vector2 apart = new(2 * EdgeSignHalf.X, 2 * (EdgeSignHalf.Y - EdgeGap));
+        Vector2 reach = EdgeSignHalf + new Vector2(EdgeGap);
+        bool side = point.X <= screen.X + reach.X + 1 || point.X >= screen.Max.X - reach.X - 1;
+        Vector2 middle = screen.Center;
+        for (int step = 0; step < Steps; step++)
+        {
+            if (!taken.Any(t => Math.Abs(t.X - point.X) < apart.X && Math.Abs(t.Y - point.Y) < apart.Y))
+                break;
+            Vector2 moved = side
+                ? point with { Y = point.Y + (point.Y > middle.Y ? -apart.Y : apart.Y) }
+                : point with { X = point.X + (point.X > middle.X ? -apart.X : apart.X) };
+            point = KeepOffHud(moved, screen, panels);
+        }
+
+        return point;
+    }
+
+    private List<Rect> ShownHudPanels()
+    {
+        var panels = new List<Rect>(HudPanels.Length);
+        foreach (string name in HudPanels)
+        {
+            if (Node(name) is { ActiveInHierarchy: true } node && node.GetComponent<Engine.UI.RectTransform>() is { } rect)
+                panels.Add(rect.WorldRect);
+        }
+
+        return panels;
     }
 
     private static float AngleToForward(Vector3 v)

@@ -73,6 +73,13 @@ public sealed partial class GameUIController : UIWindowController
         set => _cameraFollow = value;
     }
 
+    /// <summary>The world camera the signs are placed by; the frame work's, or a test's own.</summary>
+    internal Camera? MainCamera
+    {
+        get => _mainCamera;
+        set => _mainCamera = value;
+    }
+
     public override EAssetID GetViewAssetId() => EAssetID.GameUIView;
 
     private sealed class LuckyEffectObject

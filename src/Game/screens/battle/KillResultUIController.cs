@@ -1,13 +1,16 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using Throngburg.Engine;
 using Throngburg.Engine.Scene;
 using Throngburg.Engine.UI.Drawing;
 using Throngburg.Engine.UI.Widgets;
 using Throngburg.Game.Battle;
 using Throngburg.Game.Config;
 using Throngburg.Game.Framework;
+using Throngburg.Game.Lobby.Screens;
 using Throngburg.Game.Lobby.Services;
+using Throngburg.Game.Resources.Instavert;
 using Throngburg.Game.UI;
 
 namespace Throngburg.Game.Screens.Battle;
@@ -19,6 +22,7 @@ namespace Throngburg.Game.Screens.Battle;
 public sealed class KillResultUIController : UIWindowController
 {
     public const int DefaultAvatar = 1;
+    public const string AvatarNode = "m_avatar";
 
     private SceneObject? singlePanel;
     private SceneObject? teamPanel;
@@ -79,8 +83,12 @@ public sealed class KillResultUIController : UIWindowController
         for (int i = stage.ChildCount - 1; i >= 0; i--)
         {
             SceneObject child = stage.GetChild(i);
-            if (child.ActiveSelf)
-                ActorPool.instance.Despawn(child.Transform);
+            if (!child.ActiveSelf)
+                continue;
+            // A copy goes back to the crowds' pool: it must not be drawn a second time, skinned, in a crowd.
+            if (child.GetComponent<FigurePreview>() is { } preview)
+                preview.Shown = false;
+            ActorPool.instance.Despawn(child.Transform);
         }
 
         // The stage has its own camera: left on, it would draw over the next battle. The lobby puts it up again.
@@ -217,9 +225,25 @@ public sealed class KillResultUIController : UIWindowController
         }
 
         model.StartWalk();
+        // The crowd drawer only draws figures in the town; on the stage the copy is skinned the ordinary way.
+        string figure = model.GetComponent<Instavert>()?.prototype ?? string.Empty;
+        if (!FigurePreview.ShowCrowdFigure(model.Owner, figure))
+            DebugHelper.LogError("ShowAvatar figure cannot be rigged: " + figure);
+        ShowStagePicture(model.Owner);
         UIUtility.SetSceneObjectLayer(model.Owner, Engine.Scene.Layers.UI);
         yield return null;
         UIUtility.SetSceneObjectLayer(model.Owner, Engine.Scene.Layers.UI);
+    }
+
+    // The stage is drawn by its own camera into a picture; the avatar node shows it and turns the figure when dragged.
+    private void ShowStagePicture(SceneObject figure)
+    {
+        if (m_UIView?.GetUINodeCmp<Image>(AvatarNode) is not { } area)
+            return;
+        if (GameFrameWork.instance?.UICamera?.Target is { } picture && area.Sprite?.Texture != picture.Texture)
+            area.Sprite = Sprite.Whole(picture.Texture, name: "figure preview");
+        area.Color = Color.White;
+        area.Owner.GetOrAddComponent<FigureTurner>().Target = figure;
     }
 
     public static bool needShowGold() => GameManager.Instance?.curGameRecord?.currency_info is { money: not 0 };

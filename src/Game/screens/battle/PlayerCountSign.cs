@@ -27,6 +27,10 @@ public sealed class PlayerCountSign : AutoCommonUIView
 
     public bool IfOut { get; set; }
 
+    /// <summary>False until the HUD first puts the sign somewhere: an edge arrow glides only once it is placed.
+    /// </summary>
+    public bool Placed { get; set; }
+
     public SceneObject? RotationGroup => rotationGroup;
 
     public string CountText => countText?.Text ?? string.Empty;
@@ -40,6 +44,7 @@ public sealed class PlayerCountSign : AutoCommonUIView
     public override void Init()
     {
         base.Init();
+        Placed = false;
         countBG = GetUINode("m_background");
         countText = GetUINodeCmp<TextLabel>("m_count");
         dangerCountText = GetUINodeCmp<TextLabel>("m_danagerCount");

@@ -5,6 +5,7 @@ using Throngburg.Engine.Timing;
 using Throngburg.Engine.UI.Drawing;
 using Throngburg.Game.Battle;
 using Throngburg.Game.Framework;
+using Throngburg.Game.Lobby.Screens;
 using Throngburg.Game.Lobby.Services;
 using Throngburg.Game.UI;
 using Throngburg.Protocol.Proto.Common;
@@ -144,8 +145,9 @@ public sealed class StarUIController : UIWindowController
 
         if (m_UIView?.GetUINodeCmp<Image>("m_level") is { } badge && Badge(_curShowConfig) is { } sprite)
             badge.Sprite = sprite;
+        // The shown name is the tier table's, in the player's language (the table itself is Chinese only).
         UIUtility.SetTextStr(m_UIView?.GetUINodeCmp<TextLabel>("m_levelName"),
-            GameLevelMgr.GetLevelShowName(_curShowConfig, _curShowLader.level));
+            LobbyIcons.TierName(_curShowConfig, _curShowLader.level));
     }
 
     public void ShowGameRecord()
@@ -344,7 +346,5 @@ public sealed class StarUIController : UIWindowController
     private void SetText(string node, int value) =>
         UIUtility.SetTextStr(m_UIView?.GetUINodeCmp<TextLabel>(node), value.ToString(CultureInfo.InvariantCulture));
 
-    private static Sprite? Badge(LevelConfig tier) =>
-        UIViewTemplates.Sprites?.Invoke(tier.iconPath)
-        ?? UIViewTemplates.Sprites?.Invoke(GameLevelMgr.PicturePrefix + tier.iconPath);
+    private static Sprite? Badge(LevelConfig tier) => LobbyIcons.Tier(tier.iconPath);
 }

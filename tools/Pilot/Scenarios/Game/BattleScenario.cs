@@ -120,6 +120,9 @@ public sealed class BattleScenario : Scenario
             new_ladder_star = 1,
             change_rank_star = 1,
             change_follower_star = 1,
+            // Bronze's rules, as the lobby files them with the stars: a place in the top six, a crowd of fifteen.
+            change_rank_conf = 6,
+            change_follower_conf = 15,
         },
     };
 

@@ -79,6 +79,10 @@ public sealed class TownRenderer : Component, IOcclusionTarget
                 new Vector3(block.maxX, block.height, block.maxZ)), row));
         }
 
+        // Trees stand in the rows with the houses, so that a crown over the leader fades the way a roof does.
+        foreach (var park in description.parks)
+            AddTrees(rows, park);
+
         foreach (var (row, builder) in rows)
         {
             var material = new Material(Shader.Lit, "buildings " + row);
@@ -188,15 +192,24 @@ public sealed class TownRenderer : Component, IOcclusionTarget
     {
         mesh.Box(new Vector3(park.minX, 0, park.minZ), new Vector3(park.maxX, 0.15f, park.maxZ), TownPalette.LawnEdge);
         mesh.Ground(park.minX + 1, park.minZ + 1, park.maxX - 1, park.maxZ - 1, 0.16f, TownPalette.Lawn);
+    }
+
+    private void AddTrees(SortedDictionary<int, TownMeshBuilder> rows, TownPark park)
+    {
         int i = 0;
         foreach (var tree in park.trees)
         {
             var foot = new Vector3(tree[0], 0.15f, tree[1]);
             float size = 1 + i % 3 * 0.25f;
+            int row = (int)float.Floor(tree[1] / RowDepth);
+            if (!rows.TryGetValue(row, out var mesh))
+                rows[row] = mesh = new TownMeshBuilder();
             mesh.Box(foot + new Vector3(-0.35f, 0, -0.35f), foot + new Vector3(0.35f, 2.2f * size, 0.35f),
                 TownPalette.Trunk);
-            mesh.Ball(foot + new Vector3(0, 3.6f * size, 0), new Vector3(2.1f, 2.3f, 2.1f) * size, 7, 4,
-                TownPalette.Crowns[i % TownPalette.Crowns.Length]);
+            var crown = new Vector3(2.1f, 2.3f, 2.1f) * size;
+            var middle = foot + new Vector3(0, 3.6f * size, 0);
+            mesh.Ball(middle, crown, 7, 4, TownPalette.Crowns[i % TownPalette.Crowns.Length]);
+            _buildings.Add((Bounds.FromMinMax(middle - crown, middle + crown), row));
             i++;
         }
     }
