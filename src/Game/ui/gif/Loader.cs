@@ -252,9 +252,17 @@ public sealed class Loader
         return ERROR.OK;
     }
 
-    // A code is two bits at the least and stands for at most a full table of pixels, so a few hundred bytes
-    // cannot hold the sixteen million pixels a damaged header may claim; nothing is set aside for them.
-    private static long MostPixelsIn(int bytes) => (long)bytes * 8 / MinCodeBits * LZW_Decompress.MaxStackSize;
+    // A code is two bits at the least, and the k-th code of a run can stand for at most k + 1 pixels, since each
+    // code adds one entry a pixel longer than an earlier one, until the strings reach the table's limit. So a few
+    // hundred bytes cannot hold the millions of pixels a damaged header may claim; nothing is set aside for them.
+    internal static long MostPixelsIn(int bytes)
+    {
+        long codes = (long)bytes * 8 / MinCodeBits;
+        long longest = LZW_Decompress.MaxStackSize;
+        if (codes < longest)
+            return codes * (codes + 3) / 2;
+        return (longest - 1) * (longest + 2) / 2 + (codes - longest + 1) * longest;
+    }
 
     private static bool IsSane(int width, int height) =>
         width is >= 0 and <= MaxSide && height is >= 0 and <= MaxSide;
