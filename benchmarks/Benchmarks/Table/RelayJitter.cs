@@ -108,7 +108,8 @@ internal static class RelayJitter
                 while (clock.Elapsed < Frame * n && !stop.IsCancellationRequested)
                     Thread.Sleep(1);
             }
-        }) { IsBackground = true };
+        })
+        { IsBackground = true };
         sender.Start();
         byte[] buffer = new byte[64];
         try
