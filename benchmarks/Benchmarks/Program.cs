@@ -13,10 +13,25 @@ public static class Program
     /// <summary>
     /// <c>--rows [--quick] [--seed N] [--only fp|battle|relay]</c> prints this process's lines of the bench table (scripts/bench adds the
     /// header and the lines measured in a window); <c>--quick</c> runs each once with tiny counts, for the gate.
+    /// <c>--probe</c> plays a solo battle and names the types its ticks allocated, most sampled first.
     /// Anything else goes to BenchmarkDotNet in process, as a short run, for example <c>--filter *Fixed*</c>.
     /// </summary>
     public static async Task<int> Main(string[] args)
     {
+        if (args is ["--probe"])
+        {
+            using var probe = new AllocProbe();
+            var run = new BattleRun(12345, Game.Battle.GameType.Single);
+            run.Start();
+            run.Run(200);
+            probe.On = true;
+            run.Run(2500);
+            probe.On = false;
+            foreach (var pair in probe.Types.OrderByDescending(p => p.Value))
+                Console.WriteLine($"{pair.Value} {pair.Key}");
+            return 0;
+        }
+
         if (args is ["--rows", ..])
         {
             bool quick = args.Contains("--quick");
