@@ -13,10 +13,11 @@ namespace Throngburg.Benchmarks.Table;
 internal static class FixedPointFloors
 {
     private const int Count = 4096;
+    private static readonly TimeSpan WarmUp = TimeSpan.FromMilliseconds(300);
 
     public static IEnumerable<BenchRow> Measure(bool quick)
     {
-        int rounds = quick ? 2 : 40;
+        int rounds = quick ? 1 : 40;
         int passes = quick ? 1 : 50;
         var random = LfRandom.New(12345);
         var values = new long[Count];
@@ -29,33 +30,46 @@ internal static class FixedPointFloors
             roots[i] = FP.Abs(FP.FromRaw(values[i]) * FP.FromRaw(values[i])).RawValue;
         }
 
-        yield return BenchRow.Against("FP product", Best(rounds, passes, () => Product(values)),
-            Best(rounds, passes, () => BareProduct(values)), "ns", 1.5);
-        yield return BenchRow.Against("FP quotient", Best(rounds, passes, () => Quotient(values)),
-            Best(rounds, passes, () => BareQuotient(values)), "ns", 1.5);
-        yield return BenchRow.Against("FP root", Best(rounds, passes, () => Root(roots)),
-            Best(rounds, passes, () => BareRoot(roots)), "ns", 2.5);
+        TimeSpan warmUp = quick ? TimeSpan.Zero : WarmUp;
+        (double product, double multiply) = InTurns(rounds, passes, warmUp, () => Product(values),
+            () => BareProduct(values));
+        yield return BenchRow.Against("FP product (vs a 128-bit multiply)", product, multiply, "ns", 1.5);
+        (double quotient, double divide) = InTurns(rounds, passes, warmUp, () => Quotient(values),
+            () => BareQuotient(values));
+        yield return BenchRow.Against("FP quotient (vs a 128-by-64 divide)", quotient, divide, "ns", 1.5);
+        (double root, double doubleRoot) = InTurns(rounds, passes, warmUp, () => Root(roots), () => BareRoot(roots));
+        yield return BenchRow.Against("FP root (vs a double root)", root, doubleRoot, "ns", 2.5);
     }
 
-    /// <summary>Nanoseconds per operation in the quickest of the rounds.</summary>
-    private static double Best(int rounds, int passes, Func<long> work)
+    /// <summary>Nanoseconds per operation of each side in its quickest round, the two timed in turns.</summary>
+    private static (double Work, double Floor) InTurns(int rounds, int passes, TimeSpan warmUp, Func<long> work,
+        Func<long> floor)
     {
-        double best = double.MaxValue;
         long sink = 0;
+        // The operations under the loops are compiled in tiers; they reach their final code while this runs.
+        long warm = Stopwatch.GetTimestamp();
+        while (Stopwatch.GetElapsedTime(warm) < warmUp)
+            sink += work() + floor();
+        double bestWork = double.MaxValue, bestFloor = double.MaxValue;
         for (int round = 0; round < rounds; round++)
         {
-            long start = Stopwatch.GetTimestamp();
-            for (int pass = 0; pass < passes; pass++)
-                sink += work();
-            double ns = Stopwatch.GetElapsedTime(start).TotalNanoseconds / ((double)passes * (Count - 1));
-            best = Math.Min(best, ns);
+            bestWork = Math.Min(bestWork, Time(passes, work, ref sink));
+            bestFloor = Math.Min(bestFloor, Time(passes, floor, ref sink));
         }
 
         GC.KeepAlive(sink);
-        return best;
+        return (bestWork, bestFloor);
     }
 
-    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static double Time(int passes, Func<long> work, ref long sink)
+    {
+        long start = Stopwatch.GetTimestamp();
+        for (int pass = 0; pass < passes; pass++)
+            sink += work();
+        return Stopwatch.GetElapsedTime(start).TotalNanoseconds / ((double)passes * (Count - 1));
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining | MethodImplOptions.AggressiveOptimization)]
     private static long Product(long[] v)
     {
         FP sum = FP.Zero;
@@ -64,16 +78,20 @@ internal static class FixedPointFloors
         return sum.RawValue;
     }
 
-    [MethodImpl(MethodImplOptions.NoInlining)]
+    [MethodImpl(MethodImplOptions.NoInlining | MethodImplOptions.AggressiveOptimization)]
     private static long BareProduct(long[] v)
     {
         long sum = 0;
         for (int i = 0; i < v.Length - 1; i++)
-            sum += Math.BigMul(v[i], v[i + 1], out long low) ^ low;
+        {
+            long high = Math.BigMul(v[i], v[i + 1], out long low);
+            sum += (high << 32) | (long)((ulong)low >> 32);
+        }
+
         return sum;
     }
 
-    [MethodImpl(MethodImplOptions.NoInlining)]
+    [MethodImpl(MethodImplOptions.NoInlining | MethodImplOptions.AggressiveOptimization)]
     private static long Quotient(long[] v)
     {
         FP sum = FP.Zero;
@@ -82,7 +100,7 @@ internal static class FixedPointFloors
         return sum.RawValue;
     }
 
-    [MethodImpl(MethodImplOptions.NoInlining)]
+    [MethodImpl(MethodImplOptions.NoInlining | MethodImplOptions.AggressiveOptimization)]
     private static long BareQuotient(long[] v)
     {
         long sum = 0;
@@ -92,9 +110,8 @@ internal static class FixedPointFloors
             ulong dividend = (ulong)Math.Abs(v[i]);
             if (X86Base.X64.IsSupported)
             {
-                // A high word below the divider, as the fixed-point quotient hands it over.
 #pragma warning disable SYSLIB5004
-                sum += (long)X86Base.X64.DivRem(dividend, dividend % divider, divider).Quotient;
+                sum += (long)X86Base.X64.DivRem(dividend, 0, divider).Quotient;
 #pragma warning restore SYSLIB5004
             }
             else
@@ -106,7 +123,7 @@ internal static class FixedPointFloors
         return sum;
     }
 
-    [MethodImpl(MethodImplOptions.NoInlining)]
+    [MethodImpl(MethodImplOptions.NoInlining | MethodImplOptions.AggressiveOptimization)]
     private static long Root(long[] v)
     {
         long sum = 0;
@@ -115,7 +132,7 @@ internal static class FixedPointFloors
         return sum;
     }
 
-    [MethodImpl(MethodImplOptions.NoInlining)]
+    [MethodImpl(MethodImplOptions.NoInlining | MethodImplOptions.AggressiveOptimization)]
     private static long BareRoot(long[] v)
     {
         long sum = 0;
