@@ -43,6 +43,13 @@ internal sealed class BattleRun
 
     public int CountBytesFromTick { get; init; }
 
+    /// <summary>Forgets the ticks and bytes so far: what follows is measured afresh.</summary>
+    public void ResetCounts()
+    {
+        TickMilliseconds.Clear();
+        BytesAllocated = 0;
+    }
+
     public int MostActors { get; private set; }
 
     public bool Ended => _driver?.IsGameEnd ?? true;

@@ -13,17 +13,21 @@ public static class Program
     /// <summary>
     /// <c>--rows [--quick] [--seed N] [--only fp|battle|relay]</c> prints this process's lines of the bench table (scripts/bench adds the
     /// header and the lines measured in a window); <c>--quick</c> runs each once with tiny counts, for the gate.
-    /// <c>--probe</c> plays a solo battle and names the types its ticks allocated, most sampled first.
+    /// <c>--probe [FOLLOWERS]</c> plays a solo battle and names the types its ticks allocated, most sampled first.
     /// Anything else goes to BenchmarkDotNet in process, as a short run, for example <c>--filter *Fixed*</c>.
     /// </summary>
     public static async Task<int> Main(string[] args)
     {
-        if (args is ["--probe"])
+        // --probe [FOLLOWERS]: a solo battle, with that many followers handed to each leader after the warm-up.
+        if (args is ["--probe", ..])
         {
             using var probe = new AllocProbe();
-            var run = new BattleRun(12345, Game.Battle.GameType.Single);
-            run.Start();
+            var run = new BattleRun(DefaultSeed, Game.Battle.GameType.Single);
+            run.Start(lastFrame: 100000);
             run.Run(200);
+            if (args.Length > 1)
+                BattleRun.Crowd(int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture));
+            run.Run(50);
             probe.On = true;
             run.Run(2500);
             probe.On = false;

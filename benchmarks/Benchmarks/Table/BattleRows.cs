@@ -47,16 +47,22 @@ internal static class BattleRows
             BattleRun.Crowd(Math.Max(0, (actors - BattleRun.Actors()) / BattleRun.Leaders));
             // The followers settle into their crowds over the first ticks after they were handed out.
             run.Run(quick ? 5 : WarmUpTicks);
-            run.TickMilliseconds.Clear();
+            run.ResetCounts();
             int alive = BattleRun.Actors();
             run.Run(quick ? 10 : 300);
             run.Stop();
             double ms = Median(run.TickMilliseconds);
+            double bytes = (double)run.BytesAllocated / Math.Max(1, run.TickMilliseconds.Count);
             median[actors] = ms;
             string name = $"tick, {actors} actors ({alive} alive)";
             yield return median.TryGetValue(actors / 4, out double quarter)
                 ? BenchRow.Against(name + $" vs {actors / 4}", ms, quarter, "ms", 6)
                 : BenchRow.Against(name + " vs the frame", ms, FrameMilliseconds, "ms", 0.1);
+            if (actors == ActorCounts[^1])
+            {
+                yield return new BenchRow($"bytes per tick, {actors} actors", BenchRow.Format(bytes, "B"), "0 B", "-",
+                    "at most 64 B", bytes <= 64);
+            }
         }
     }
 
