@@ -38,7 +38,17 @@ internal sealed class BattleRun
     /// <summary>Ticks run so far, with the milliseconds and bytes of each.</summary>
     public List<double> TickMilliseconds { get; } = [];
 
+    /// <summary>Bytes allocated by the ticks from <see cref="CountBytesFromTick"/> on.</summary>
     public long BytesAllocated { get; private set; }
+
+    public int CountBytesFromTick { get; init; }
+
+    /// <summary>Forgets the ticks and bytes so far: what follows is measured afresh.</summary>
+    public void ResetCounts()
+    {
+        TickMilliseconds.Clear();
+        BytesAllocated = 0;
+    }
 
     public int MostActors { get; private set; }
 
@@ -95,7 +105,8 @@ internal sealed class BattleRun
             clock.SetKeyFrameIndex(clock.CurFrameNum + 1);
             clock.UpdateFrame();
             watch.Stop();
-            BytesAllocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            if (TickMilliseconds.Count >= CountBytesFromTick)
+                BytesAllocated += GC.GetAllocatedBytesForCurrentThread() - before;
             TickMilliseconds.Add(watch.Elapsed.TotalMilliseconds);
             MostActors = Math.Max(MostActors, Actors());
         }

@@ -2,29 +2,68 @@ using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Jobs;
 using BenchmarkDotNet.Running;
 using BenchmarkDotNet.Toolchains.InProcess.Emit;
+using Throngburg.Benchmarks.Table;
 
 namespace Throngburg.Benchmarks;
 
 public static class Program
 {
+    private const uint DefaultSeed = 12345;
+
     /// <summary>
-    /// Runs in process, as a short run: the benchmarks measure the game's own build, with no second project generated
-    /// beside it, and the whole table comes out in a few minutes. Pass BenchmarkDotNet's usual options, for example
-    /// <c>--filter *Fixed*</c>.
+    /// <c>--rows [--quick] [--seed N] [--only fp|battle|relay]</c> prints this process's lines of the bench table (scripts/bench adds the
+    /// header and the lines measured in a window); <c>--quick</c> runs each once with tiny counts, for the gate.
+    /// <c>--probe [FOLLOWERS]</c> plays a solo battle and names the types its ticks allocated, most sampled first.
+    /// Anything else goes to BenchmarkDotNet in process, as a short run, for example <c>--filter *Fixed*</c>.
     /// </summary>
-    public static void Main(string[] args)
+    public static async Task<int> Main(string[] args)
     {
-        // --battle [SEED]: whole battles and fixed crowd sizes, timed tick by tick, as a table of its own.
-        if (args is ["--battle", ..])
+        // --probe [FOLLOWERS]: a solo battle, with that many followers handed to each leader after the warm-up.
+        if (args is ["--probe", ..])
         {
-            uint seed = args.Length > 1 ? uint.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 12345;
-            BattleReport.Print(seed);
-            return;
+            using var probe = new AllocProbe();
+            var run = new BattleRun(DefaultSeed, Game.Battle.GameType.Single);
+            run.Start(lastFrame: 100000);
+            run.Run(200);
+            if (args.Length > 1)
+                BattleRun.Crowd(int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture));
+            run.Run(50);
+            probe.On = true;
+            run.Run(2500);
+            probe.On = false;
+            foreach (var pair in probe.Types.OrderByDescending(p => p.Value))
+                Console.WriteLine($"{pair.Value} {pair.Key}");
+            return 0;
+        }
+
+        if (args is ["--rows", ..])
+        {
+            bool quick = args.Contains("--quick");
+            int seedAt = Array.IndexOf(args, "--seed");
+            uint seed = seedAt > 0 && seedAt + 1 < args.Length
+                ? uint.Parse(args[seedAt + 1], System.Globalization.CultureInfo.InvariantCulture)
+                : DefaultSeed;
+            int onlyAt = Array.IndexOf(args, "--only");
+            string only = onlyAt > 0 && onlyAt + 1 < args.Length ? args[onlyAt + 1] : "";
+            if (only is "" or "fp")
+                Print(FixedPointFloors.Measure(quick));
+            if (only is "" or "battle")
+                Print(BattleRows.Measure(seed, quick));
+            if (only is "" or "relay")
+                Print([await RelayJitter.MeasureAsync(quick)]);
+            return 0;
         }
 
         IConfig config = DefaultConfig.Instance
             .AddJob(Job.ShortRun.WithToolchain(InProcessEmitToolchain.Instance))
             .WithOptions(ConfigOptions.JoinSummary);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args, config);
+        return 0;
+    }
+
+    private static void Print(IEnumerable<BenchRow> rows)
+    {
+        foreach (BenchRow row in rows)
+            Console.WriteLine(row.Line);
     }
 }

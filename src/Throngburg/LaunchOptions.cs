@@ -11,8 +11,11 @@ public sealed record LaunchOptions(
 {
     private const string AppFolder = "Throngburg";
 
-    /// <summary>Where saved data lives: the given folder, else the user's own data folder.</summary>
-    public string DataFolderOrDefault => DataFolder ?? Path.Combine(
+    /// <summary>
+    /// Where saved data lives: the given folder, else the user's own data folder. A relative folder is taken from
+    /// where the game was started; the server's file host would otherwise read it from beside the program.
+    /// </summary>
+    public string DataFolderOrDefault => DataFolder is not null ? Path.GetFullPath(DataFolder) : Path.Combine(
         Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData,
             Environment.SpecialFolderOption.Create),
         AppFolder);

@@ -1,3 +1,4 @@
+using Throngburg.Pilot.Scenarios.Bench;
 using Throngburg.Pilot.Scenarios.Bindings;
 using Throngburg.Pilot.Scenarios.Debug;
 using Throngburg.Pilot.Scenarios.Determinism;
@@ -37,6 +38,7 @@ public static class ScenarioCatalog
         new ReplayScenario(),
         new BadNetworkScenario(),
         new SoakScenario(),
+        new BenchScenario(),
     ];
 
     public static Scenario? Named(string name) => All.FirstOrDefault(scenario => scenario.Name == name);

@@ -122,7 +122,7 @@ public abstract partial class Component : EngineObject
         if (!IsWoken && owner.ActiveInHierarchy && !IsDying)
         {
             IsWoken = true;
-            Invoke(OnWake, nameof(OnWake));
+            Invoke(Hook.Wake);
         }
 
         bool shouldBeOn = _enabled && IsWoken && !IsDying && owner.ActiveInHierarchy;
@@ -138,14 +138,14 @@ public abstract partial class Component : EngineObject
     {
         IsOn = true;
         SceneRuntime.Register(this);
-        Invoke(OnEnable, nameof(OnEnable));
+        Invoke(Hook.Enable);
     }
 
     private void TurnOff()
     {
         IsOn = false;
         SceneRuntime.Unregister(this);
-        Invoke(OnDisable, nameof(OnDisable));
+        Invoke(Hook.Disable);
     }
 
     internal void RunStart()
@@ -153,18 +153,18 @@ public abstract partial class Component : EngineObject
         if (IsStarted || !IsOn)
             return;
         IsStarted = true;
-        Invoke(OnStart, nameof(OnStart));
+        Invoke(Hook.Start);
     }
 
-    internal void RunFrame() => Invoke(OnFrame, nameof(OnFrame));
+    internal void RunFrame() => Invoke(Hook.Frame);
 
-    internal void RunLateFrame() => Invoke(OnLateFrame, nameof(OnLateFrame));
+    internal void RunLateFrame() => Invoke(Hook.LateFrame);
 
-    internal void RunFixedStep() => Invoke(OnFixedStep, nameof(OnFixedStep));
+    internal void RunFixedStep() => Invoke(Hook.FixedStep);
 
     internal void RunPause(bool paused) => Invoke(() => OnPause(paused), nameof(OnPause));
 
-    internal void RunQuit() => Invoke(OnQuit, nameof(OnQuit));
+    internal void RunQuit() => Invoke(Hook.Quit);
 
     /// <summary>Disables, destroys and detaches; the owner's component list is left to the caller.</summary>
     internal void Dismantle()
@@ -174,7 +174,7 @@ public abstract partial class Component : EngineObject
         IsDying = true;
         Sync();
         if (IsWoken)
-            Invoke(OnDestroy, nameof(OnDestroy));
+            Invoke(Hook.Destroy);
         StopAllRoutines();
         IsDestroyed = true;
     }
@@ -188,6 +188,46 @@ public abstract partial class Component : EngineObject
     }
 
     /// <summary>Exceptions from game hooks are logged and the frame goes on.</summary>
+    /// <summary>
+    /// Runs one hook by name rather than through a delegate: a method group handed over as an Action is a new
+    /// object at every call, and the frame hooks run for every component on every frame.
+    /// </summary>
+    private void Invoke(Hook hook)
+    {
+        try
+        {
+            switch (hook)
+            {
+                case Hook.Wake: OnWake(); break;
+                case Hook.Enable: OnEnable(); break;
+                case Hook.Start: OnStart(); break;
+                case Hook.Frame: OnFrame(); break;
+                case Hook.LateFrame: OnLateFrame(); break;
+                case Hook.FixedStep: OnFixedStep(); break;
+                case Hook.Disable: OnDisable(); break;
+                case Hook.Destroy: OnDestroy(); break;
+                case Hook.Quit: OnQuit(); break;
+            }
+        }
+        catch (Exception exception)
+        {
+            EngineLog.Exception(exception, $"{GetType().Name}.On{hook} on '{Owner.Name}'");
+        }
+    }
+
+    private enum Hook
+    {
+        Wake,
+        Enable,
+        Start,
+        Frame,
+        LateFrame,
+        FixedStep,
+        Disable,
+        Destroy,
+        Quit,
+    }
+
     private void Invoke(Action hook, string hookName)
     {
         try

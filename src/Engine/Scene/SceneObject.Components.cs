@@ -5,7 +5,7 @@ namespace Throngburg.Engine.Scene;
 public sealed partial class SceneObject
 {
     /// <summary>The components in the order they were added.</summary>
-    public IReadOnlyList<Component> Components => _components;
+    public ReadOnlyListView<Component> Components => new(_components);
 
     /// <summary>
     /// Adds a component. On an object active in the hierarchy it wakes (and, if enabled, is enabled) inside this

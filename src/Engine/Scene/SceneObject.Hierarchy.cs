@@ -9,7 +9,7 @@ public sealed partial class SceneObject
     public SceneObject? Parent { get; private set; }
 
     /// <summary>The children in order.</summary>
-    public IReadOnlyList<SceneObject> Children => ChildList;
+    public ReadOnlyListView<SceneObject> Children => new(ChildList);
 
     public int ChildCount => ChildList.Count;
 

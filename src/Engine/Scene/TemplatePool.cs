@@ -64,11 +64,11 @@ internal sealed class TemplatePool
         return null;
     }
 
-    public bool Owns(SceneObject copy) => _inUse.Exists(c => ReferenceEquals(c, copy));
+    public bool Owns(SceneObject copy) => IndexInUse(copy) >= 0;
 
     public bool Give(SceneObject copy)
     {
-        int index = _inUse.FindIndex(c => ReferenceEquals(c, copy));
+        int index = IndexInUse(copy);
         if (index < 0)
             return false;
         _inUse.RemoveAt(index);
@@ -122,5 +122,17 @@ internal sealed class TemplatePool
         copy.SetActive(false);
         copy.SetParent(_pool.Holder, keepWorldPlacement: false);
         return copy;
+    }
+
+    // A plain loop: a lambda here would be a new closure at every spawn and release of the battle.
+    private int IndexInUse(SceneObject copy)
+    {
+        for (int i = 0; i < _inUse.Count; i++)
+        {
+            if (ReferenceEquals(_inUse[i], copy))
+                return i;
+        }
+
+        return -1;
     }
 }

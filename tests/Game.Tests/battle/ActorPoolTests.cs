@@ -24,6 +24,23 @@ public sealed class ActorPoolTests : BattleFixture
     }
 
     [Theory]
+    [InlineData(0, 0UL, 1468200994)]
+    [InlineData(1, 7UL, -432024196)]
+    [InlineData(-2147483648, 18446744073709551615UL, -2041291771)] // the longest key there is
+    public void The_pool_key_is_the_hash_of_its_text(int resid, ulong param, int expected)
+    {
+        string text = string.Format(CultureInfo.InvariantCulture, ActorPool.PoolKeyFormat, resid, param);
+        uint hash = 2166136261;
+        foreach (char c in text)
+        {
+            hash = unchecked((hash ^ c) * 16777619);
+        }
+
+        Assert.Equal(unchecked((int)hash), ActorPool.GetHashCode(resid, param));
+        Assert.Equal(expected, ActorPool.GetHashCode(resid, param));
+    }
+
+    [Theory]
     [InlineData(ActorType.ActorType_RealPlayer, typeof(RealPlayer))]
     [InlineData(ActorType.ActorType_AIPlayer, typeof(AiPlayer))]
     [InlineData(ActorType.ActorType_Player, typeof(Actor))]

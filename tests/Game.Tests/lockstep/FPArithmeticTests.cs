@@ -58,6 +58,24 @@ public class FPArithmeticTests
         }
     }
 
+    [Fact]
+    public void Quotient_MatchesTheLongDivisionBitForBit()
+    {
+        // Pairs of every size, and pairs right at the saturation edge, where |x| * 2^33 / |y| just fits 64 bits.
+        var random = new System.Random(1228);
+        for (int i = 0; i < 300_000; i++)
+        {
+            long x = random.NextInt64(long.MinValue, long.MaxValue) >> random.Next(0, 64);
+            long y = random.NextInt64(long.MinValue, long.MaxValue) >> random.Next(0, 64);
+            if (i % 3 == 0)
+            {
+                y = (x >> 31) + random.Next(-2, 3);
+            }
+
+            Assert.Equal(FP.LongDivide(x, y), (FP.FromRaw(x) / FP.FromRaw(y)).RawValue);
+        }
+    }
+
     [Theory]
     [InlineData(unchecked((long)0x8000000000000000UL), 0x7FFFFFFFFFFFFFFEL, 0x7FFFFFFFFFFFFFFEL,
         unchecked((long)0x8000000000000000UL))]

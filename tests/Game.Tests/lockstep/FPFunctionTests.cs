@@ -46,6 +46,25 @@ public class FPFunctionTests
     }
 
     [Fact]
+    public void Sqrt_MatchesTheDigitMethodAtEveryRoundingEdge()
+    {
+        // Raw values right beside the point where the nearest root steps up, for roots of every size below 2^60.
+        var random = new System.Random(29);
+        for (int i = 0; i < 100_000; i++)
+        {
+            ulong root = (ulong)random.NextInt64(1, 1L << 46) >> random.Next(0, 46);
+            UInt128 edge = ((UInt128)root * root + root) >> 32;
+            for (long raw = (long)edge - 1; raw <= (long)edge + 1; raw++)
+            {
+                if (raw >= 0 && raw < 1L << 60)
+                {
+                    Assert.Equal(FP.DigitSqrt(raw), FP.SqrtRaw(raw));
+                }
+            }
+        }
+    }
+
+    [Fact]
     public void SqrtRaw_OfOneStep()
     {
         Assert.Equal(0x10000L, FP.SqrtRaw(1));

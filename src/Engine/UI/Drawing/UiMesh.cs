@@ -5,7 +5,7 @@ public sealed class UiMesh
 {
     private readonly List<UiQuad> _quads = [];
 
-    public IReadOnlyList<UiQuad> Quads => _quads;
+    public Scene.ReadOnlyListView<UiQuad> Quads => new(_quads);
 
     public void Clear() => _quads.Clear();
 

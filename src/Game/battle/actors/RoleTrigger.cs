@@ -13,10 +13,16 @@ public sealed class RoleTrigger : Component
     public static readonly FP Radius = 1;
 
     private readonly TriggerCollider _collider;
+    private readonly Action<RigidCollider> _onContact;
     private LfVector _lastPos;
     private Actor? _actor;
 
-    public RoleTrigger() => _collider = new TriggerCollider(this);
+    public RoleTrigger()
+    {
+        _collider = new TriggerCollider(this);
+        // One delegate for the trigger's whole life: it is handed to the collider again each time the pool wakes it.
+        _onContact = OnContact;
+    }
 
     public RigidCircleCollider Collider => _collider;
 
@@ -31,8 +37,8 @@ public sealed class RoleTrigger : Component
     {
         _collider.mRadius = Radius;
         _actor = actor;
-        _collider.m_collisionEnterAction = OnContact;
-        _collider.m_collisionStayAction = OnContact;
+        _collider.m_collisionEnterAction = _onContact;
+        _collider.m_collisionStayAction = _onContact;
         _collider.RigidLayer = actor.Owner.Layer;
         RigidxSystem.Register(_collider);
     }

@@ -11,11 +11,15 @@ namespace Throngburg.Game.Battle;
 public sealed class ActorPool : Singleton<ActorPool>
 {
     public const string PoolKeyFormat = "{0}-{1}";
+
+    // The longest "resid-param": an int, a dash and a ulong.
+    private const int PoolKeyLength = 11 + 1 + 20;
     public static readonly PoolOptions SubPoolOptions = new(
         Preload: 64, Limit: 0, LimitFifo: false, CullAbove: 128, CullIntervalSeconds: 5, CullPerPass: 1);
 
     private readonly Dictionary<int, SceneObject> _prefabMap = [];
     private readonly Dictionary<string, SpawnPool> _poolMap = [];
+    private readonly Dictionary<int, string> _poolNames = [];
     private SceneObject? _shadowPrefab;
     private bool _shadowLoaded;
 
@@ -39,7 +43,10 @@ public sealed class ActorPool : Singleton<ActorPool>
     /// <summary>A fixed hash of "resid-param": the same in every run, unlike the runtime's string hash.</summary>
     public static int GetHashCode(int resid, ulong param)
     {
-        string text = string.Format(CultureInfo.InvariantCulture, PoolKeyFormat, resid, param);
+        // Written into the stack rather than a string: every spawn and release asks, many times a tick.
+        Span<char> text = stackalloc char[PoolKeyLength];
+        text.TryWrite(CultureInfo.InvariantCulture, $"{resid}-{param}", out int length);
+        text = text[..length];
         uint hash = 2166136261;
         foreach (char c in text)
         {
@@ -51,8 +58,7 @@ public sealed class ActorPool : Singleton<ActorPool>
 
     public SceneObject? Spawn(int resid, ulong param)
     {
-        int key = GetHashCode(resid, param);
-        string poolName = key.ToString(CultureInfo.InvariantCulture);
+        string poolName = PoolName(GetHashCode(resid, param));
         SceneObject? template = GetPrefab(resid, param);
         if (template is null)
         {
@@ -120,8 +126,7 @@ public sealed class ActorPool : Singleton<ActorPool>
 
     public void Despawn(Actor actor)
     {
-        int key = GetHashCode(actor.ResId, actor.ColorIndex);
-        string poolName = key.ToString(CultureInfo.InvariantCulture);
+        string poolName = PoolName(GetHashCode(actor.ResId, actor.ColorIndex));
         if (!HasPool(poolName))
         {
             DebugHelper.LogError("GetPool Error:" + actor.ResId + "~~" + actor.ColorIndex);
@@ -129,6 +134,17 @@ public sealed class ActorPool : Singleton<ActorPool>
         }
 
         _poolMap[poolName].Despawn(actor.Owner);
+    }
+
+    /// <summary>A pool is named by its key's digits; the names are kept, so that a spawn makes no new string.</summary>
+    private string PoolName(int key)
+    {
+        if (!_poolNames.TryGetValue(key, out string? name))
+        {
+            _poolNames[key] = name = key.ToString(CultureInfo.InvariantCulture);
+        }
+
+        return name;
     }
 
     public void Despawn(Transform transform)

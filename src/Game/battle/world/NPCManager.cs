@@ -67,7 +67,7 @@ public sealed class NPCManager : Singleton<NPCManager>, IWalkerSource
         npc.StartRun();
         npc.Init(pos);
         _npcList.Add(npc);
-        npc.Owner.Name = string.Format(CultureInfo.InvariantCulture, "npc_{0}", npc.UniqueId);
+        npc.Owner.Name = string.Create(CultureInfo.InvariantCulture, $"npc_{npc.UniqueId}");
         return npc;
     }
 

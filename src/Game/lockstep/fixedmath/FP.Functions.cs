@@ -40,28 +40,31 @@ public readonly partial struct FP
     }
 
     /// <summary>
-    /// A double root gives a first guess within a step or two, and exact integer arithmetic settles every bit.
+    /// A double root gives a first guess within a step or two, and exact integer arithmetic settles every bit. The
+    /// nearest root r of n = x * 2^32 is the one with r^2 - r &lt; n &lt;= r^2 + r; n - r^2 is small near the root, so
+    /// it is worked out modulo 2^64 and read as a signed number, one 64-bit product in place of 128-bit ones.
     /// </summary>
     private static long NearestSqrt(long x)
     {
-        UInt128 scaled = (UInt128)(ulong)x << FRACTIONAL_PLACES;
+        if (x == 0)
+        {
+            return 0;
+        }
+
 #pragma warning disable RS0030 // Only a guess: the integer steps below decide the result.
-        ulong root = (ulong)(Math.Sqrt(x) * SqrtScale);
+        ulong root = (ulong)(Math.Sqrt(x) * SqrtScale + 0.5);
 #pragma warning restore RS0030
-        while ((UInt128)root * root > scaled)
+        long gap = unchecked((long)(((ulong)x << FRACTIONAL_PLACES) - root * root));
+        while (gap > (long)root)
+        {
+            gap -= (long)(2 * root + 1);
+            root++;
+        }
+
+        while (gap <= -(long)root)
         {
             root--;
-        }
-
-        while ((UInt128)(root + 1) * (root + 1) <= scaled)
-        {
-            root++;
-        }
-
-        // Round to nearest: (root + 1/2)^2 = root^2 + root + 1/4, and a tie cannot happen between integers.
-        if (scaled - (UInt128)root * root > root)
-        {
-            root++;
+            gap += (long)(2 * root + 1);
         }
 
         return (long)root;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using System.Runtime.Intrinsics.X86;
 
 namespace Throngburg.Game.Lockstep.FixedMath;
 
@@ -161,10 +162,44 @@ public readonly partial struct FP : IEquatable<FP>, IComparable<FP>
     public override string ToString() => AsFloat().ToString(CultureInfo.InvariantCulture);
 
     /// <summary>
-    /// Bit-serial long division that skips whole nibbles of trailing zeros of the divisor. The magnitude is rounded
-    /// to nearest with halves away from zero; an overflow saturates; a zero divisor gives -1.
+    /// The quotient of the bit-serial long division below, in one step where the processor divides 128 bits by 64.
+    /// Both come to floor(|x| * 2^33 / |y|), a half step more than the result needs, which rounds it to nearest with
+    /// halves away from zero; a quotient of 64 bits or more saturates, and a zero divisor gives -1.
     /// </summary>
     private static long Divide(long x, long y)
+    {
+        if (y == 0)
+        {
+            return ZeroDivisorRaw;
+        }
+
+        if (!X86Base.X64.IsSupported)
+        {
+            return LongDivide(x, y);
+        }
+
+        ulong dividend = x >= 0 ? (ulong)x : unchecked((ulong)-x);
+        ulong divider = y >= 0 ? (ulong)y : unchecked((ulong)-y);
+        // The dividend shifted left by 33, as two words; a high word not below the divider overflows the quotient.
+        ulong high = dividend >> (NUM_BITS - FRACTIONAL_PLACES - 1);
+        if (high >= divider)
+        {
+            return ((x ^ y) & MIN_VALUE) == 0 ? MaxValueRaw : MinValueRaw;
+        }
+
+        // The one instruction is still marked for evaluation; the long division stands behind it should it go.
+#pragma warning disable SYSLIB5004
+        ulong quotient = X86Base.X64.DivRem(dividend << (FRACTIONAL_PLACES + 1), high, divider).Quotient;
+#pragma warning restore SYSLIB5004
+        long result = (long)(unchecked(quotient + 1) >> 1);
+        return ((x ^ y) & MIN_VALUE) != 0 ? unchecked(-result) : result;
+    }
+
+    /// <summary>
+    /// Bit-serial long division that skips whole nibbles of trailing zeros of the divisor: the form every processor
+    /// has, and the yardstick the one-step division is tested against.
+    /// </summary>
+    internal static long LongDivide(long x, long y)
     {
         if (y == 0)
         {

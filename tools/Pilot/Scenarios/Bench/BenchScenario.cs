@@ -1,0 +1,101 @@
+using System.Diagnostics;
+using System.Globalization;
+using Throngburg.Engine.Timing;
+using Throngburg.Game.Battle;
+using Throngburg.Game.Framework;
+using Throngburg.Game.Lobby.Screens;
+using Throngburg.Game.Login;
+using Throngburg.Game.Screens.Battle;
+using Throngburg.Game.UI;
+using Throngburg.Pilot.Driving;
+
+namespace Throngburg.Pilot.Scenarios.Bench;
+
+/// <summary>
+/// The figures only the whole client can give, as lines of the bench table: from the start of the process to the
+/// login screen (with the logo's share), the bytes one drawn battle frame allocates once play has settled, and the
+/// most memory the process held by the end of the battle. Stepped, it is the gate's quick look that all of this
+/// still runs; in a window (scripts/bench) the figures are real. It asserts no speed.
+/// </summary>
+public sealed class BenchScenario : Scenario
+{
+    public const string SecondsKey = "seconds";
+    private const double LoginSeconds = 30;
+    private const double StartAim = 3;
+    private const double LogoAim = 2;
+    private const double BytesAim = 1024;
+    private const double MemoryAim = 400;
+    private const double SettleSeconds = 3;
+
+    public override string Name => "bench";
+
+    public override void Run(Pilot pilot)
+    {
+        double seconds = double.Parse(pilot.Options.Setting(SecondsKey, "10"), CultureInfo.InvariantCulture);
+        pilot.ExpectError(@"^\[LoginUIController\] OnAutoLoginError");
+        pilot.ExpectError(@"^\[LoginHandler\] LoginGuest$");
+
+        pilot.Until(() => GameStateCtrl.instance.GetCurrentStateType() == SceneStateType.LaunchState, LoginSeconds);
+        double logoAt = Clock.Time - Clock.DeltaTime;
+        pilot.Until(() => GameStateCtrl.instance.GetCurrentStateType() == SceneStateType.LoginState, LoginSeconds);
+        double logo = Clock.Time - logoAt;
+        pilot.Node(LoginUIController.GuestButton, LoginSeconds);
+        double start = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+        Row(pilot, "start to login screen", Figure(start, "s"), Figure(logo, "s logo"),
+            Times(start / logo), $"at most {StartAim:0} s, {LogoAim:0} s of it the logo", start <= StartAim);
+
+        pilot.Click(LoginUIController.GuestButton);
+        pilot.UntilAnswered(() => Lobby() is { IsActive: true }, LoginSeconds);
+        pilot.Click(MainUIController.ClientButton);
+        pilot.Until(() => Battle()?.Hud?.TimeText is { Length: > 0 }, LoginSeconds);
+        pilot.Steer(Direction.Up, seconds: 1.5);
+        pilot.Until(() => GameManager.Instance is { IsGameRunning: true });
+        pilot.Wait(SettleSeconds);
+
+        long bytes = 0;
+        int frames = 0;
+        double end = pilot.Now + seconds;
+        while (pilot.Now < end && GameManager.Instance is { IsGameRunning: true })
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            pilot.Frame();
+            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            frames++;
+        }
+
+        pilot.Assert(frames > 0);
+        double perFrame = (double)bytes / frames;
+        Row(pilot, $"bytes per battle frame ({frames} frames, pilot included)", Figure(perFrame, "B"), "0 B", "-",
+            $"at most {BytesAim:0} B", perFrame <= BytesAim);
+        double peak = PeakMegabytes();
+        Row(pilot, "peak memory, battle", Figure(peak, "MB"), "-", "-", $"under {MemoryAim:0} MB", peak < MemoryAim);
+    }
+
+    /// <summary>The most resident memory the process has had, from the kernel's own count.</summary>
+    private static double PeakMegabytes()
+    {
+        string? line = File.Exists("/proc/self/status")
+            ? File.ReadLines("/proc/self/status").FirstOrDefault(l => l.StartsWith("VmHWM:", StringComparison.Ordinal))
+            : null;
+        if (line is null)
+            return Process.GetCurrentProcess().PeakWorkingSet64 / 1048576.0;
+        string kilobytes = line["VmHWM:".Length..].Trim().Split(' ')[0];
+        return long.Parse(kilobytes, CultureInfo.InvariantCulture) / 1024.0;
+    }
+
+    private static void Row(Pilot pilot, string name, string figure, string floor, string ratio, string aim, bool met) =>
+        pilot.Say($"bench row: | {name} | {figure} | {floor} | {ratio} | {aim} | {(met ? "yes" : "NO")} |");
+
+    private static string Figure(double value, string unit)
+    {
+        string digits = value >= 100 ? "0" : value >= 10 ? "0.0" : "0.00";
+        return value.ToString(digits, CultureInfo.InvariantCulture) + " " + unit;
+    }
+
+    private static string Times(double ratio) => ratio.ToString("0.00", CultureInfo.InvariantCulture) + "x";
+
+    private static MainUIController? Lobby() =>
+        GUIManager.Instance?.UISceneObject?.GetWindowController<MainUIController>();
+
+    private static GameUIScene? Battle() => GUIManager.Instance?.UISceneObject as GameUIScene;
+}
