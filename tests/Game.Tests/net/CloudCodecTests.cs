@@ -1,4 +1,5 @@
 using Throngburg.Game.Sdk.Cloud;
+using Throngburg.Game.Sdk.Cloud.Tallyo;
 
 namespace Throngburg.Game.Tests.Net;
 
@@ -26,6 +27,43 @@ public sealed class CloudCodecTests
         write(writer);
         Assert.Equal(hex, Convert.ToHexString(writer.GetBufferData()));
     }
+
+    // The cloud and data-report codecs share their reading and writing, so one recorded sample must come out the
+    // same from both, the widths where a sign could be misread included.
+    public static TheoryData<object, string> Samples => new()
+    {
+        { (byte)0xFE, "FE" },
+        { true, "01" },
+        { (short)-2, "FFFE" },
+        { (ushort)0xFFFF, "FFFF" },
+        { int.MinValue, "80000000" },
+        { uint.MaxValue, "FFFFFFFF" },
+        { long.MinValue + 1, "8000000000000001" },
+        { ulong.MaxValue, "FFFFFFFFFFFFFFFF" },
+        { "小镇", "00000006E5B08FE99587" },
+        { ConnectorState.Error, "00000004" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Samples))]
+    public void Both_record_codecs_agree_byte_for_byte_on_recorded_samples(object value, string hex)
+    {
+        var cloud = new OrvikBufferWriter();
+        var report = new TBufferWriter();
+        cloud.Write(value);
+        report.Write(value);
+        Assert.Equal(hex, Convert.ToHexString(cloud.GetBufferData()));
+        Assert.Equal(hex, Convert.ToHexString(report.GetBufferData()));
+
+        byte[] bytes = Convert.FromHexString(hex);
+        object cloudBack = Blank(value), reportBack = Blank(value);
+        new OrvikBufferReader(bytes).Read(ref cloudBack);
+        new TBufferReader(bytes).Read(ref reportBack!);
+        Assert.Equal(value, cloudBack);
+        Assert.Equal(value, reportBack);
+    }
+
+    private static object Blank(object value) => value is string ? "" : Activator.CreateInstance(value.GetType())!;
 
     [Fact]
     public void A_start_up_record_has_its_fixed_layout_and_reads_back()

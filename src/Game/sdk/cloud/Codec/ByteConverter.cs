@@ -3,7 +3,7 @@ using System.Text;
 
 namespace Throngburg.Game.Sdk.Cloud;
 
-/// <summary>Between the machine's byte order and the wire's big-endian one.</summary>
+/// <summary>Between the machine's byte order and the wire's big-endian one; both SDKs' codecs share it.</summary>
 public static class ByteConverter
 {
     public static short ReverseEndian(short value) => BitConverter.IsLittleEndian
@@ -24,10 +24,16 @@ public static class ByteConverter
     public static ulong ReverseEndian(ulong value) => BitConverter.IsLittleEndian
         ? BinaryPrimitives.ReverseEndianness(value) : value;
 
-    /// <summary>The UTF-8 bytes of a text; an empty array for no text.</summary>
-    public static byte[] String2Bytes(string? text) => text == null ? [] : Encoding.UTF8.GetBytes(text);
+    /// <summary>The UTF-8 bytes of a text; none for no text.</summary>
+    public static byte[]? String2Bytes(string? text) => text == null ? null : Encoding.UTF8.GetBytes(text);
 
-    public static void ReverseBytes(byte[] array) => Array.Reverse(array);
+    /// <summary>Reverses in place; arrays shorter than two come back as they were.</summary>
+    public static byte[] ReverseBytes(byte[] bytes)
+    {
+        if (bytes.Length >= 2)
+            Array.Reverse(bytes);
+        return bytes;
+    }
 }
 
 /// <summary>Default values for the reading side of the generic encoding.</summary>

@@ -1,4 +1,3 @@
-using System.Buffers.Binary;
 using System.Collections;
 using System.Text;
 
@@ -10,8 +9,7 @@ namespace Throngburg.Game.Sdk.Cloud;
 /// </summary>
 public sealed class OrvikBufferReader
 {
-    private byte[]? _buffer;
-    private int _position;
+    private readonly BigEndianCursor _in = new(message => new OrvikCodecException(message));
 
     public OrvikBufferReader()
     {
@@ -19,37 +17,30 @@ public sealed class OrvikBufferReader
 
     public OrvikBufferReader(byte[] bs)
     {
-        _buffer = bs;
+        _in.Reset(bs);
     }
-
-    private int Left => _buffer == null ? 0 : _buffer.Length - _position;
 
     public bool Read(ref bool value)
     {
-        if (!TryTake(1, out ReadOnlySpan<byte> span))
+        if (!_in.TryTake(1, out ReadOnlySpan<byte> span))
             return false;
         value = span[0] != 0;
         return value;
     }
 
-    public byte Read(ref byte value) => TryTake(1, out var span) ? value = span[0] : (byte)0;
+    public byte Read(ref byte value) => _in.Read(ref value);
 
-    public short Read(ref short value) =>
-        TryTake(2, out var span) ? value = BinaryPrimitives.ReadInt16BigEndian(span) : (short)0;
+    public short Read(ref short value) => _in.Read(ref value);
 
-    public ushort Read(ref ushort value) =>
-        TryTake(2, out var span) ? value = BinaryPrimitives.ReadUInt16BigEndian(span) : (ushort)0;
+    public ushort Read(ref ushort value) => _in.Read(ref value);
 
-    public int Read(ref int value) => TryTake(4, out var span) ? value = BinaryPrimitives.ReadInt32BigEndian(span) : 0;
+    public int Read(ref int value) => _in.Read(ref value);
 
-    public uint Read(ref uint value) =>
-        TryTake(4, out var span) ? value = BinaryPrimitives.ReadUInt32BigEndian(span) : 0u;
+    public uint Read(ref uint value) => _in.Read(ref value);
 
-    public long Read(ref long value) =>
-        TryTake(8, out var span) ? value = BinaryPrimitives.ReadInt64BigEndian(span) : 0L;
+    public long Read(ref long value) => _in.Read(ref value);
 
-    public ulong Read(ref ulong value) =>
-        TryTake(8, out var span) ? value = BinaryPrimitives.ReadUInt64BigEndian(span) : 0UL;
+    public ulong Read(ref ulong value) => _in.Read(ref value);
 
     /// <summary>An empty text on the wire leaves <paramref name="value"/> as it was.</summary>
     public string? Read(ref string? value)
@@ -63,28 +54,23 @@ public sealed class OrvikBufferReader
 
     public byte[]? Read(ref byte[]? value)
     {
-        if (IsEof())
-            return null;
-        int count = 0;
-        Read(ref count);
-        if (count < 1)
-            return null;
-        TakeCount(count, out ReadOnlySpan<byte> span);
-        value = span.ToArray();
-        return value;
+        byte[]? block = _in.ReadBlock();
+        if (block != null)
+            value = block;
+        return block;
     }
 
     /// <summary>Copies a block into a caller's array only when it is shorter than the array; answers its count.
     /// </summary>
     public int ReadArray(byte[] buf)
     {
-        if (_buffer == null || buf.Length == 0)
+        if (_in.IsEof || buf.Length == 0)
             return 0;
         int count = 0;
         Read(ref count);
         if (count < 1)
             return 0;
-        TakeCount(count, out ReadOnlySpan<byte> span);
+        ReadOnlySpan<byte> span = _in.Take(count);
         if (count >= buf.Length)
             return 0;
         span.CopyTo(buf);
@@ -166,15 +152,11 @@ public sealed class OrvikBufferReader
         return read;
     }
 
-    public bool IsEof() => _buffer == null || _position >= _buffer.Length;
+    public bool IsEof() => _in.IsEof;
 
-    public void Reset()
-    {
-        _buffer = null;
-        _position = 0;
-    }
+    public void Reset() => _in.Reset(null);
 
-    public void ResetPosition() => _position = 0;
+    public void ResetPosition() => _in.Rewind();
 
     private object ReadValue(object value)
     {
@@ -215,28 +197,8 @@ public sealed class OrvikBufferReader
     {
         int count = 0;
         Read(ref count);
-        if (count < 0 || count > Left)
-            throw new OrvikCodecException($"count {count} exceeds the {Left} bytes left");
+        if (count < 0 || count > _in.Left)
+            throw new OrvikCodecException($"count {count} exceeds the {_in.Left} bytes left");
         return count;
-    }
-
-    private bool TryTake(int width, out ReadOnlySpan<byte> span)
-    {
-        span = default;
-        if (IsEof())
-            return false;
-        if (Left < width)
-            throw new OrvikCodecException($"{width}-byte field cut off with {Left} bytes left");
-        span = _buffer.AsSpan(_position, width);
-        _position += width;
-        return true;
-    }
-
-    private void TakeCount(int count, out ReadOnlySpan<byte> span)
-    {
-        if (count > Left)
-            throw new OrvikCodecException($"count {count} exceeds the {Left} bytes left");
-        span = _buffer.AsSpan(_position, count);
-        _position += count;
     }
 }

@@ -1,4 +1,3 @@
-using System.Buffers.Binary;
 using System.Collections;
 using System.Globalization;
 using System.Text;
@@ -11,8 +10,7 @@ namespace Throngburg.Game.Sdk.Cloud.Tallyo;
 /// </summary>
 public sealed class TBufferReader
 {
-    private byte[]? buffer;
-    private int position;
+    private readonly BigEndianCursor _in = new(message => new TBufferException(message));
 
     public TBufferReader()
     {
@@ -20,54 +18,39 @@ public sealed class TBufferReader
 
     public TBufferReader(byte[] bs)
     {
-        buffer = bs;
+        _in.Reset(bs);
     }
 
-    private int Left => buffer == null ? 0 : buffer.Length - position;
-
-    public void Reset()
-    {
-        buffer = null;
-        position = 0;
-    }
+    public void Reset() => _in.Reset(null);
 
     /// <summary>False, too, when nothing is left to read.</summary>
     public bool Read(ref bool value)
     {
-        value = TryTake(1, out ReadOnlySpan<byte> span) && span[0] != 0;
+        value = _in.TryTake(1, out ReadOnlySpan<byte> span) && span[0] != 0;
         return value;
     }
 
-    public byte Read(ref byte value) => TryTake(1, out var span) ? value = span[0] : (byte)0;
+    public byte Read(ref byte value) => _in.Read(ref value);
 
-    public short Read(ref short value) =>
-        TryTake(2, out var span) ? value = BinaryPrimitives.ReadInt16BigEndian(span) : (short)0;
+    public short Read(ref short value) => _in.Read(ref value);
 
-    public ushort Read(ref ushort value) =>
-        TryTake(2, out var span) ? value = BinaryPrimitives.ReadUInt16BigEndian(span) : (ushort)0;
+    public ushort Read(ref ushort value) => _in.Read(ref value);
 
-    public int Read(ref int value) => TryTake(4, out var span) ? value = BinaryPrimitives.ReadInt32BigEndian(span) : 0;
+    public int Read(ref int value) => _in.Read(ref value);
 
-    public uint Read(ref uint value) =>
-        TryTake(4, out var span) ? value = BinaryPrimitives.ReadUInt32BigEndian(span) : 0u;
+    public uint Read(ref uint value) => _in.Read(ref value);
 
-    public long Read(ref long value) =>
-        TryTake(8, out var span) ? value = BinaryPrimitives.ReadInt64BigEndian(span) : 0L;
+    public long Read(ref long value) => _in.Read(ref value);
 
-    public ulong Read(ref ulong value) =>
-        TryTake(8, out var span) ? value = BinaryPrimitives.ReadUInt64BigEndian(span) : 0UL;
+    public ulong Read(ref ulong value) => _in.Read(ref value);
 
     /// <summary>No bytes, or a length of 0 or less, leave <paramref name="value"/> as it was.</summary>
     public byte[]? Read(ref byte[]? value)
     {
-        if (Left <= 0)
-            return null;
-        int length = 0;
-        Read(ref length);
-        if (length <= 0)
-            return null;
-        value = Take(length).ToArray();
-        return value;
+        byte[]? block = _in.ReadBlock();
+        if (block != null)
+            value = block;
+        return block;
     }
 
     public string? Read(ref string? value)
@@ -179,27 +162,9 @@ public sealed class TBufferReader
     {
         int count = 0;
         Read(ref count);
-        if (count > Left)
+        if (count > _in.Left)
             throw new TBufferException(string.Create(CultureInfo.InvariantCulture,
-                $"count {count} exceeds the {Left} bytes left"));
+                $"count {count} exceeds the {_in.Left} bytes left"));
         return count;
-    }
-
-    private bool TryTake(int width, out ReadOnlySpan<byte> span)
-    {
-        span = default;
-        if (Left <= 0)
-            return false;
-        span = Take(width);
-        return true;
-    }
-
-    private ReadOnlySpan<byte> Take(int count)
-    {
-        if (count > Left)
-            throw new TBufferException($"{count} bytes wanted with {Left} left");
-        ReadOnlySpan<byte> span = buffer.AsSpan(position, count);
-        position += count;
-        return span;
     }
 }
