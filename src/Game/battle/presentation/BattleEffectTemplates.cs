@@ -48,82 +48,48 @@ public static class BattleEffectTemplates
         }
     }
 
-    private static SceneObject? WorldEffect(string name) => name switch
+    // A spray that is one short burst unless its row says it keeps streaming for a while.
+    private sealed record SprayLook(
+        int Burst, float Cone, (float Min, float Max) Speed, (float Min, float Max) Life, (float Start, float End) Size,
+        Color Start, Color End, float Gravity = 0, float Duration = 0.05f, float Rate = 0, float Radius = 0);
+
+    private static readonly Dictionary<string, SprayLook> s_sprays = new(StringComparer.Ordinal)
     {
         // A walker joins: a little green puff at its feet, quick enough for dozens at once.
-        "EF_JoinPuff" => Spray(name, s =>
-        {
-            s.Burst = 8;
-            s.ConeAngle = 70;
-            (s.MinSpeed, s.MaxSpeed) = (1.5f, 3f);
-            (s.MinLifetime, s.MaxLifetime) = (0.3f, 0.5f);
-            (s.StartSize, s.EndSize) = (0.7f, 0.2f);
-            s.StartColor = Color.Parse("#3DDC97");
-            s.EndColor = Color.White with { A = 0 };
-        }),
+        ["EF_JoinPuff"] = new(8, 70, (1.5f, 3f), (0.3f, 0.5f), (0.7f, 0.2f),
+            Color.Parse("#3DDC97"), Color.White with { A = 0 }),
         // A follower lost: a coral pop all round, falling back to the street.
-        "EF_FollowerPop" => Spray(name, s =>
-        {
-            s.Burst = 12;
-            s.ConeAngle = 180;
-            (s.MinSpeed, s.MaxSpeed) = (2f, 4f);
-            (s.MinLifetime, s.MaxLifetime) = (0.4f, 0.7f);
-            (s.StartSize, s.EndSize) = (0.6f, 0.1f);
-            s.Gravity = 6;
-            s.StartColor = Color.Parse("#FF5E5B");
-            s.EndColor = Color.Parse("#FFC83D") with { A = 0 };
-        }),
+        ["EF_FollowerPop"] = new(12, 180, (2f, 4f), (0.4f, 0.7f), (0.6f, 0.1f),
+            Color.Parse("#FF5E5B"), Color.Parse("#FFC83D") with { A = 0 }, Gravity: 6),
         // A dash: a short stream of yellow dust behind the leader.
-        "EF_Dash" => Spray(name, s =>
-        {
-            s.Duration = 0.8f;
-            s.Burst = 4;
-            s.EmissionRate = 40;
-            s.ConeAngle = 40;
-            (s.MinSpeed, s.MaxSpeed) = (0.5f, 1.5f);
-            (s.MinLifetime, s.MaxLifetime) = (0.4f, 0.7f);
-            (s.StartSize, s.EndSize) = (0.9f, 0.2f);
-            s.StartColor = Color.Parse("#FFE28A");
-            s.EndColor = Color.White with { A = 0 };
-        }),
+        ["EF_Dash"] = new(4, 40, (0.5f, 1.5f), (0.4f, 0.7f), (0.9f, 0.2f),
+            Color.Parse("#FFE28A"), Color.White with { A = 0 }, Duration: 0.8f, Rate: 40),
         // Not to be caught: a ring of sky-blue sparkles rising round the leader while it lasts.
-        "EF_Shield" => Spray(name, s =>
-        {
-            s.Duration = 2.6f;
-            s.Burst = 10;
-            s.EmissionRate = 30;
-            s.ConeAngle = 10;
-            s.ShapeRadius = 2.2f;
-            (s.MinSpeed, s.MaxSpeed) = (1f, 2f);
-            (s.MinLifetime, s.MaxLifetime) = (0.5f, 0.8f);
-            (s.StartSize, s.EndSize) = (0.5f, 0.1f);
-            s.StartColor = Color.Parse("#4FB6FF");
-            s.EndColor = Color.White with { A = 0 };
-        }),
+        ["EF_Shield"] = new(10, 10, (1f, 2f), (0.5f, 0.8f), (0.5f, 0.1f),
+            Color.Parse("#4FB6FF"), Color.White with { A = 0 }, Duration: 2.6f, Rate: 30, Radius: 2.2f),
         // A lucky box eaten: confetti in the box's gold and ribbon, thrown up and raining down.
-        "EF_LuckyBoxOpen" => Spray(name, s =>
-        {
-            s.Burst = 30;
-            s.ConeAngle = 55;
-            (s.MinSpeed, s.MaxSpeed) = (5f, 9f);
-            (s.MinLifetime, s.MaxLifetime) = (0.7f, 1f);
-            (s.StartSize, s.EndSize) = (0.6f, 0.4f);
-            s.Gravity = 14;
-            s.StartColor = TownPalette.BoxBody;
-            s.EndColor = TownPalette.BoxRibbon with { A = 0.2f };
-        }),
-        _ => null,
+        ["EF_LuckyBoxOpen"] = new(30, 55, (5f, 9f), (0.7f, 1f), (0.6f, 0.4f),
+            TownPalette.BoxBody, TownPalette.BoxRibbon with { A = 0.2f }, Gravity: 14),
     };
 
-    private static SceneObject Spray(string name, Action<ParticleSystem> shape)
+    private static SceneObject? WorldEffect(string name)
     {
+        if (!s_sprays.TryGetValue(name, out var look))
+            return null;
         var root = Template.Create(name);
         var spray = root.AddComponent<ParticleSystem>();
         spray.PlayOnStart = false;
         spray.Looping = false;
-        spray.Duration = 0.05f;
-        spray.EmissionRate = 0;
-        shape(spray);
+        spray.Duration = look.Duration;
+        spray.EmissionRate = look.Rate;
+        spray.Burst = look.Burst;
+        spray.ConeAngle = look.Cone;
+        spray.ShapeRadius = look.Radius;
+        spray.Gravity = look.Gravity;
+        (spray.MinSpeed, spray.MaxSpeed) = look.Speed;
+        (spray.MinLifetime, spray.MaxLifetime) = look.Life;
+        (spray.StartSize, spray.EndSize) = look.Size;
+        (spray.StartColor, spray.EndColor) = (look.Start, look.End);
         return root;
     }
 }

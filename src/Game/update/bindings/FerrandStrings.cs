@@ -10,136 +10,87 @@ public interface IFerrandErrorStringInterface
     string GetUpdateErrorString(error_type errortype);
 }
 
-/// <summary>Stage texts; the language's texts come from the derived class's constructor.</summary>
-public abstract class FerrandInfoStringBase : IFerrandInfoStringInterface
+/// <summary>
+/// The stage texts of one language: each row names the stages it covers, its Chinese and English text, and whether
+/// the stage is a download (the bar then shows bytes).
+/// </summary>
+public abstract class FerrandInfoStringBase(bool chinese) : IFerrandInfoStringInterface
 {
-    protected string strUpdateInfoDefault = "", strUpdateInfoFirstExtract = "", strUpdateInfoGettingSrcVersion = "";
-    protected string strUpdateInfoGettingAppVersion = "", strUpdateInfoApkDownloadConfig = "";
-    protected string strUpdateInfoApkDownDiff = "", strUpdateInfoApkDownFull = "", strUpdateInfoApkCheck = "";
-    protected string strUpdateInfoApkMergeDiff = "", strUpdateInfoSourceDownloadList = "";
-    protected string strUpdateInfoSourcePrepareUpdate = "", strUpdateInfoSourceAnalyseDiff = "";
-    protected string strUpdateInfoSourceDownload = "", strUpdateInfoSourceExtract = "";
+    private const string DefaultZh = "正在更新中", DefaultEn = "Updating.";
+
+    private static readonly (VERSIONSTAGE[] Stages, string Zh, string En, bool Downloading)[] s_rows =
+    [
+        ([VERSIONSTAGE.VS_FirstExtract], "释放资源", "Unpacking Game Resources", false),
+        ([VERSIONSTAGE.VS_ApkUpdateDownConfig], "下载配置文件", "Downloading Configuration File", true),
+        ([VERSIONSTAGE.VS_ApkUpdateDownDiffFile], "下载差异文件", "Downloading Files", true),
+        ([VERSIONSTAGE.VS_ApkUpdateDownFullApk], "下载文件", "Downloading Files", true),
+        ([VERSIONSTAGE.VS_ApkUpdateCheckCompletedApk, VERSIONSTAGE.VS_ApkUpdateCheckLocalApk,
+            VERSIONSTAGE.VS_ApkUpdateCheckConfig, VERSIONSTAGE.VS_ApkUpdateCheckDiff,
+            VERSIONSTAGE.VS_ApkUpdateCheckFull], "校验文件", "Checking Files", false),
+        ([VERSIONSTAGE.VS_ApkUpdateMergeDiff], "合并差异文件", "Merging Files", false),
+        ([VERSIONSTAGE.VS_SourceUpdateDownloadList], "下载配置文件", "Downloading Configuration File", true),
+        ([VERSIONSTAGE.VS_SourcePrepareUpdate], "准备更新", "Preparing to Update", false),
+        ([VERSIONSTAGE.VS_SourceAnalyseDiff], "分析差异", "Analyzing Files", false),
+        ([VERSIONSTAGE.VS_SourceDownload], "下载资源", "Downloading Resources", true),
+        ([VERSIONSTAGE.VS_SourceExtract], "解压资源", "Unpacking Game Resources", false),
+    ];
 
     public string GetUpdateInfoString(VERSIONSTAGE curVersionStage, UpdateType updatetype, out bool isDownloading)
     {
-        isDownloading = curVersionStage is VERSIONSTAGE.VS_ApkUpdateDownConfig or VERSIONSTAGE.VS_ApkUpdateDownDiffFile
-            or VERSIONSTAGE.VS_ApkUpdateDownFullApk or VERSIONSTAGE.VS_SourceUpdateDownloadList
-            or VERSIONSTAGE.VS_SourceDownload;
-        return curVersionStage switch
+        isDownloading = false;
+        // Asking for the version is one stage whose words depend on which kind of update asks.
+        if (curVersionStage == VERSIONSTAGE.VS_Ferrand_Version)
         {
-            VERSIONSTAGE.VS_FirstExtract => strUpdateInfoFirstExtract,
-            VERSIONSTAGE.VS_Ferrand_Version => updatetype == UpdateType.UpdateType_Source
-                ? strUpdateInfoGettingSrcVersion
-                : strUpdateInfoGettingAppVersion,
-            VERSIONSTAGE.VS_ApkUpdateDownConfig => strUpdateInfoApkDownloadConfig,
-            VERSIONSTAGE.VS_ApkUpdateDownDiffFile => strUpdateInfoApkDownDiff,
-            VERSIONSTAGE.VS_ApkUpdateDownFullApk => strUpdateInfoApkDownFull,
-            VERSIONSTAGE.VS_ApkUpdateCheckCompletedApk or VERSIONSTAGE.VS_ApkUpdateCheckLocalApk
-                or VERSIONSTAGE.VS_ApkUpdateCheckConfig or VERSIONSTAGE.VS_ApkUpdateCheckDiff
-                or VERSIONSTAGE.VS_ApkUpdateCheckFull => strUpdateInfoApkCheck,
-            VERSIONSTAGE.VS_ApkUpdateMergeDiff => strUpdateInfoApkMergeDiff,
-            VERSIONSTAGE.VS_SourceUpdateDownloadList => strUpdateInfoSourceDownloadList,
-            VERSIONSTAGE.VS_SourcePrepareUpdate => strUpdateInfoSourcePrepareUpdate,
-            VERSIONSTAGE.VS_SourceAnalyseDiff => strUpdateInfoSourceAnalyseDiff,
-            VERSIONSTAGE.VS_SourceDownload => strUpdateInfoSourceDownload,
-            VERSIONSTAGE.VS_SourceExtract => strUpdateInfoSourceExtract,
-            _ => strUpdateInfoDefault,
-        };
+            bool source = updatetype == UpdateType.UpdateType_Source;
+            return chinese ? (source ? "获取资源版本信息" : "获取程序版本信息") : "Getting Version Info";
+        }
+        foreach (var row in s_rows)
+        {
+            if (Array.IndexOf(row.Stages, curVersionStage) < 0)
+                continue;
+            isDownloading = row.Downloading;
+            return chinese ? row.Zh : row.En;
+        }
+        return chinese ? DefaultZh : DefaultEn;
     }
 }
 
-public sealed class FerrandInfoString : FerrandInfoStringBase
-{
-    public FerrandInfoString()
-    {
-        strUpdateInfoDefault = "正在更新中";
-        strUpdateInfoFirstExtract = "释放资源";
-        strUpdateInfoGettingSrcVersion = "获取资源版本信息";
-        strUpdateInfoGettingAppVersion = "获取程序版本信息";
-        strUpdateInfoApkDownloadConfig = "下载配置文件";
-        strUpdateInfoApkDownDiff = "下载差异文件";
-        strUpdateInfoApkDownFull = "下载文件";
-        strUpdateInfoApkCheck = "校验文件";
-        strUpdateInfoApkMergeDiff = "合并差异文件";
-        strUpdateInfoSourceDownloadList = "下载配置文件";
-        strUpdateInfoSourcePrepareUpdate = "准备更新";
-        strUpdateInfoSourceAnalyseDiff = "分析差异";
-        strUpdateInfoSourceDownload = "下载资源";
-        strUpdateInfoSourceExtract = "解压资源";
-    }
-}
+public sealed class FerrandInfoString() : FerrandInfoStringBase(chinese: true);
 
-public sealed class FerrandInfoStringEnglish : FerrandInfoStringBase
-{
-    public FerrandInfoStringEnglish()
-    {
-        strUpdateInfoDefault = "Updating.";
-        strUpdateInfoFirstExtract = "Unpacking Game Resources";
-        strUpdateInfoGettingSrcVersion = "Getting Version Info";
-        strUpdateInfoGettingAppVersion = "Getting Version Info";
-        strUpdateInfoApkDownloadConfig = "Downloading Configuration File";
-        strUpdateInfoApkDownDiff = "Downloading Files";
-        strUpdateInfoApkDownFull = "Downloading Files";
-        strUpdateInfoApkCheck = "Checking Files";
-        strUpdateInfoApkMergeDiff = "Merging Files";
-        strUpdateInfoSourceDownloadList = "Downloading Configuration File";
-        strUpdateInfoSourcePrepareUpdate = "Preparing to Update";
-        strUpdateInfoSourceAnalyseDiff = "Analyzing Files";
-        strUpdateInfoSourceDownload = "Downloading Resources";
-        strUpdateInfoSourceExtract = "Unpacking Game Resources";
-    }
-}
+public sealed class FerrandInfoStringEnglish() : FerrandInfoStringBase(chinese: false);
 
-/// <summary>Error category texts; the language's texts come from the derived class's constructor.</summary>
-public abstract class FerrandErrorStringBase : IFerrandErrorStringInterface
+/// <summary>The error category texts of one language, a row per category with its Chinese and English text.</summary>
+public abstract class FerrandErrorStringBase(bool chinese) : IFerrandErrorStringInterface
 {
-    protected string strUpdateErrorNetError = "", strUpdateErrorNetTimeOut = "", strUpdateErrorNoSpace = "";
-    protected string strUpdateErrorOtherSystemError = "", strUpdateErrorOtherError = "", strUpdateErrorNotSupport = "";
-    protected string strUpdateErrorNotSure = "", strUpdateErrorNetNotSupport = "", strUpdateErrorDefault = "";
+    private const string SystemZh = "系统错误，请重启手机", SystemEn = "System Error. Please Try Again after Rebooting.";
 
-    public string GetUpdateErrorString(error_type errortype) => errortype switch
+    private static readonly Dictionary<error_type, (string Zh, string En)> s_rows = new()
     {
-        error_type.error_type_network => strUpdateErrorNetError,
-        error_type.error_type_net_timeout => strUpdateErrorNetTimeOut,
-        error_type.error_type_device_hasno_space => strUpdateErrorNoSpace,
-        error_type.error_type_other_system_error => strUpdateErrorOtherSystemError,
-        error_type.error_type_other_error => strUpdateErrorOtherError,
-        error_type.error_type_cur_version_not_support_update => strUpdateErrorNotSupport,
-        error_type.error_type_can_not_sure => strUpdateErrorNotSure,
-        error_type.error_type_cur_net_not_support_update => strUpdateErrorNetNotSupport,
-        _ => strUpdateErrorDefault,
+        [error_type.error_type_network] =
+            ("网络错误，请确认网络状态后重试", "Connection Error. Please Check your Internet Connection."),
+        [error_type.error_type_net_timeout] =
+            ("网络超时，请确认网络状态后重试", "Connection Timeout. Please Check your Internet Connection."),
+        [error_type.error_type_device_hasno_space] =
+            ("磁盘空间不足，请清理空间后重试", "Not Enough Storage Space. Please Make Room for the Update."),
+        [error_type.error_type_other_system_error] = (SystemZh, SystemEn),
+        [error_type.error_type_other_error] = (SystemZh, SystemEn),
+        [error_type.error_type_cur_version_not_support_update] =
+            ("当前版本不支持更新，请到市场上下载最新版本",
+                "The Current Version is Too Old. Please Download the Latest Version."),
+        [error_type.error_type_can_not_sure] =
+            ("未知错误，检查网络，检查磁盘空间后重启更新",
+                "Unknown Error. Try Again after Checking Your Internet Connection and Storage Space."),
+        [error_type.error_type_cur_net_not_support_update] =
+            ("当前的环境下载异常，请到市场下载最新版本", "Connection Error. Please Get the Latest Version of the App."),
     };
-}
 
-public sealed class FerrandErrorString : FerrandErrorStringBase
-{
-    public FerrandErrorString()
+    public string GetUpdateErrorString(error_type errortype)
     {
-        strUpdateErrorNetError = "网络错误，请确认网络状态后重试";
-        strUpdateErrorNetTimeOut = "网络超时，请确认网络状态后重试";
-        strUpdateErrorNoSpace = "磁盘空间不足，请清理空间后重试";
-        strUpdateErrorOtherSystemError = "系统错误，请重启手机";
-        strUpdateErrorOtherError = "系统错误，请重启手机";
-        strUpdateErrorNotSupport = "当前版本不支持更新，请到市场上下载最新版本";
-        strUpdateErrorNotSure = "未知错误，检查网络，检查磁盘空间后重启更新";
-        strUpdateErrorNetNotSupport = "当前的环境下载异常，请到市场下载最新版本";
-        strUpdateErrorDefault = "更新失败";
+        var (zh, en) = s_rows.GetValueOrDefault(errortype, ("更新失败", "Update Failed"));
+        return chinese ? zh : en;
     }
 }
 
-public sealed class FerrandErrorStringEnglish : FerrandErrorStringBase
-{
-    public FerrandErrorStringEnglish()
-    {
-        strUpdateErrorNetError = "Connection Error. Please Check your Internet Connection.";
-        strUpdateErrorNetTimeOut = "Connection Timeout. Please Check your Internet Connection.";
-        strUpdateErrorNoSpace = "Not Enough Storage Space. Please Make Room for the Update.";
-        strUpdateErrorOtherSystemError = "System Error. Please Try Again after Rebooting.";
-        strUpdateErrorOtherError = "System Error. Please Try Again after Rebooting.";
-        strUpdateErrorNotSupport = "The Current Version is Too Old. Please Download the Latest Version.";
-        strUpdateErrorNotSure =
-            "Unknown Error. Try Again after Checking Your Internet Connection and Storage Space.";
-        strUpdateErrorNetNotSupport = "Connection Error. Please Get the Latest Version of the App.";
-        strUpdateErrorDefault = "Update Failed";
-    }
-}
+public sealed class FerrandErrorString() : FerrandErrorStringBase(chinese: true);
+
+public sealed class FerrandErrorStringEnglish() : FerrandErrorStringBase(chinese: false);
