@@ -42,8 +42,6 @@ public sealed partial class DebugToolsScenario
         pilot.Assert(File.ReadAllBytes(uploaded).SequenceEqual(File.ReadAllBytes(record)));
         DismissBoxes(pilot);
 
-        // The battle's effect and pop-up templates are not packaged yet; the replay plays on without them.
-        pilot.ExpectError(TeamAloneScenario.MissingBattleArt);
         Replace(pilot, "m_InputField", "2");
         pilot.Click("m_PlayBtn");
         pilot.Until(() => FrameRecordPlay.IsPlaying);

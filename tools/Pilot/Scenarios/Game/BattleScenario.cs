@@ -40,7 +40,7 @@ public sealed class BattleScenario : Scenario
         pilot.ExpectError(@"^\[LoginHandler\] LoginGuest$");
         pilot.Node(LoginUIController.GuestButton, LoginSeconds);
         pilot.Click(LoginUIController.GuestButton);
-        pilot.UntilAnswered(() => Lobby() is { IsActive: true }, LoginSeconds);
+        pilot.UntilAnswered(() => Screens.MainWindow() is { IsActive: true }, LoginSeconds);
 
         // Careful play usually lasts until the time is up, but a bot may still catch the leader; then the next
         // battle is played carefully again, until one battle has run out and one has ended early.
@@ -101,7 +101,7 @@ public sealed class BattleScenario : Scenario
         pilot.Assert(watch.MostBannersAtOnce == 1);
 
         pilot.Click("m_back");
-        pilot.UntilAnswered(() => Lobby() is { IsActive: true }, LoadSeconds);
+        pilot.UntilAnswered(() => Screens.MainWindow() is { IsActive: true }, LoadSeconds);
         pilot.Assert(!Engine.Scene.SceneObject.FindAll<PlayerCountSign>().Any(sign => sign.Owner.ActiveInHierarchy));
         pilot.Shot("lobby-again");
     }
@@ -273,9 +273,6 @@ public sealed class BattleScenario : Scenario
         PlayerManager.instance.PlayersList.Where(p => p != me && !p.IsDead && p.TeamId != me.TeamId);
 
     private static Player Leader() => PlayerManager.instance.GetMainPlayer()!;
-
-    private static MainUIController? Lobby() =>
-        GUIManager.Instance?.UISceneObject?.GetWindowController<MainUIController>();
 
     private static GameUIScene? Battle() => GUIManager.Instance?.UISceneObject as GameUIScene;
 

@@ -39,11 +39,11 @@ public sealed class FirstGameScenario : Scenario
         pilot.Shot("login");
 
         pilot.Click(LoginUIController.GuestButton);
-        pilot.UntilAnswered(() => Window<LoadingUIController>() is not null, LoginSeconds);
+        pilot.UntilAnswered(() => Screens.Shown<LoadingUIController>() is not null, LoginSeconds);
         pilot.Shot("lobby-loading");
-        pilot.UntilAnswered(() => MainWindow() is { IsActive: true }, LoginSeconds);
-        pilot.Until(() => MainWindow()?.Model is not null);
-        var figure = MainWindow()!.Model!;
+        pilot.UntilAnswered(() => Screens.MainWindow() is { IsActive: true }, LoginSeconds);
+        pilot.Until(() => Screens.MainWindow()?.Model is not null);
+        var figure = Screens.MainWindow()!.Model!;
         var facing = figure.Transform.LocalRotation;
         pilot.Wait(0.5);
         pilot.Assert(figure.Transform.LocalRotation != facing);
@@ -64,10 +64,10 @@ public sealed class FirstGameScenario : Scenario
         pilot.Click(SettingUIController.QuitButton);
         pilot.Node(LoginUIController.GuestButton, LoginSeconds);
         pilot.Click(LoginUIController.GuestButton);
-        pilot.UntilAnswered(() => MainWindow() is { IsActive: true }, LoginSeconds);
+        pilot.UntilAnswered(() => Screens.MainWindow() is { IsActive: true }, LoginSeconds);
 
         pilot.Click(MainUIController.ClientButton);
-        pilot.Until(() => Window<LoadingUIController>() is { IsActive: true });
+        pilot.Until(() => Screens.Shown<LoadingUIController>() is { IsActive: true });
         pilot.Shot("loading");
         pilot.Until(() => GameManager.Instance is { IsGameRunning: true }, LoginSeconds);
         pilot.Assert(PlayerManager.instance.PlayersList.Count == 1 + MainUIController.OfflineBots);
@@ -85,8 +85,8 @@ public sealed class FirstGameScenario : Scenario
         pilot.Shot("result");
 
         pilot.Click(EndScreenBack);
-        pilot.Until(() => MainWindow() is { IsActive: true }, LoginSeconds);
-        pilot.Until(() => MainWindow()?.Model is not null);
+        pilot.Until(() => Screens.MainWindow() is { IsActive: true }, LoginSeconds);
+        pilot.Until(() => Screens.MainWindow()?.Model is not null);
         pilot.Shot("lobby-again");
     }
 
@@ -104,11 +104,5 @@ public sealed class FirstGameScenario : Scenario
     }
 
     private static UIWindowController? EndScreen() =>
-        (UIWindowController?)Window<ResultUIController>() ?? Window<KillResultUIController>();
-
-    private static T? Window<T>() where T : UIWindowController =>
-        GUIManager.Instance?.UISceneObject?.GetWindowController<T>() is { IsActive: true } window ? window : null;
-
-    private static MainUIController? MainWindow() =>
-        GUIManager.Instance?.UISceneObject?.GetWindowController<MainUIController>();
+        (UIWindowController?)Screens.Shown<ResultUIController>() ?? Screens.Shown<KillResultUIController>();
 }

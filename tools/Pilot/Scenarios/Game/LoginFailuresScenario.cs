@@ -4,10 +4,10 @@ using System.Text;
 using System.Text.Json.Nodes;
 using Throngburg.Game.Config;
 using Throngburg.Game.Framework;
-using Throngburg.Game.Lobby.Screens;
 using Throngburg.Game.Login;
 using Throngburg.Game.UI;
 using Throngburg.Server.Hosting;
+using Throngburg.Pilot.Driving;
 
 namespace Throngburg.Pilot.Scenarios.Game;
 
@@ -16,39 +16,18 @@ namespace Throngburg.Pilot.Scenarios.Game;
 /// accepts and never answers, then the real lobby; the second run finds its token changed, so its automatic login
 /// fails quietly and a pressed one says why. Afterwards neither token is in a log file or the server's files.
 /// </summary>
-public sealed class LoginFailuresScenario : Scenario
+public sealed class LoginFailuresScenario : TwoRunScenario
 {
-    private const string First = "first";
-    private const string Second = "second";
     private const string PortKey = "port";
     private const string ServerFolder = "server";
-    private const double LoginSeconds = 20;
     private const double PartSeconds = 120;
 
     public override string Name => "login-failures";
 
-    public override bool StartsClientAs(string? part) => part is not null;
-
     public override string? ServerFor(PilotOptions options) =>
         options.Part is null ? null : "127.0.0.1:" + options.Setting(PortKey);
 
-    public override void Run(Pilot pilot)
-    {
-        switch (pilot.Options.Part)
-        {
-            case First:
-                PlayFirstRun(pilot);
-                break;
-            case Second:
-                PlaySecondRun(pilot);
-                break;
-            default:
-                PlayBoth(pilot);
-                break;
-        }
-    }
-
-    private static void PlayBoth(Pilot pilot)
+    protected override void PlayBoth(Pilot pilot)
     {
         string data = Directory.CreateTempSubdirectory("throngburg-login-failures-").FullName;
         try
@@ -78,13 +57,11 @@ public sealed class LoginFailuresScenario : Scenario
         }
     }
 
-    private static void PlayFirstRun(Pilot pilot)
+    protected override void PlayFirstRun(Pilot pilot)
     {
         int port = int.Parse(pilot.Options.Setting(PortKey), CultureInfo.InvariantCulture);
         string serverFolder = Path.Combine(pilot.Options.DataFolder!, ServerFolder);
-        // Nobody has played here yet: the automatic login has no account and gives way to the buttons.
-        pilot.ExpectError(@"^\[LoginUIController\] OnAutoLoginError");
-        pilot.ExpectError(@"^\[LoginHandler\] LoginGuest$");
+        ExpectNoAutomaticLogin(pilot);
         pilot.Node(LoginUIController.GuestButton, LoginSeconds);
 
         pilot.Say("nothing listens on the port: the box names the connect failure's code, the buttons stay");
@@ -132,7 +109,7 @@ public sealed class LoginFailuresScenario : Scenario
         try
         {
             pilot.Click(LoginUIController.GuestButton);
-            pilot.UntilAnswered(() => MainWindow() is { IsActive: true }, LoginSeconds);
+            pilot.UntilAnswered(() => Screens.MainWindow() is { IsActive: true }, LoginSeconds);
             // The lobby's portraits come from this server: a real second lets them arrive before it stops.
             var settle = System.Diagnostics.Stopwatch.StartNew();
             pilot.UntilAnswered(() => settle.Elapsed.TotalSeconds >= 1);
@@ -144,17 +121,16 @@ public sealed class LoginFailuresScenario : Scenario
         }
     }
 
-    private static void PlaySecondRun(Pilot pilot)
+    protected override void PlaySecondRun(Pilot pilot)
     {
-        pilot.ExpectError(@"^\[LoginUIController\] OnAutoLoginError");
-        pilot.ExpectError(@"^\[LoginHandler\] LoginGuest$");
+        ExpectNoAutomaticLogin(pilot);
         pilot.Say("the automatic login with a wrong token fails quietly: only the buttons come back");
         pilot.ExpectError(@"^\[LoginUIController\] OnLoginError: 3-100, ");
         bool boxed = false;
         pilot.UntilAnswered(() => (boxed |= Box() is not null) | pilot.Shows(LoginUIController.GuestButton),
             LoginSeconds);
         pilot.Wait(1);
-        pilot.Assert(!boxed && Box() is null && MainWindow() is not { IsActive: true });
+        pilot.Assert(!boxed && Box() is null && Screens.MainWindow() is not { IsActive: true });
         pilot.Shot("auto-refused");
 
         pilot.Say("pressed, the same wrong token shows the box with the server's refusal");
@@ -207,11 +183,5 @@ public sealed class LoginFailuresScenario : Scenario
 
     private static string FailedText() => LocalizationManager.instance.FindText(LoginErrorText.GenericTextId) ?? "";
 
-    private static string? Box() => Window<MessageBoxUIController>()?.MsgData?.message;
-
-    private static T? Window<T>() where T : UIWindowController =>
-        GUIManager.Instance?.UISceneObject?.GetWindowController<T>() is { IsActive: true } window ? window : null;
-
-    private static MainUIController? MainWindow() =>
-        GUIManager.Instance?.UISceneObject?.GetWindowController<MainUIController>();
+    private static string? Box() => Screens.Shown<MessageBoxUIController>()?.MsgData?.message;
 }

@@ -3,6 +3,7 @@ using Throngburg.Game.Lobby.Screens;
 using Throngburg.Game.Login;
 using Throngburg.Game.Net;
 using Throngburg.Game.UI;
+using Throngburg.Pilot.Driving;
 
 namespace Throngburg.Pilot.Scenarios.Game;
 
@@ -10,36 +11,14 @@ namespace Throngburg.Pilot.Scenarios.Game;
 /// The game played twice on one data folder. The first run logs in as Guest and turns the music off; the second
 /// reaches the lobby with no click, as the same player, with the music still off, and its logout shows the buttons.
 /// </summary>
-public sealed class RestartScenario : Scenario
+public sealed class RestartScenario : TwoRunScenario
 {
-    private const string First = "first";
-    private const string Second = "second";
     private const string UidKey = "uid";
-    private const double LoginSeconds = 20;
     private const double PartSeconds = 90;
 
     public override string Name => "restart";
 
-    // The story's own process only starts the two runs; each run is a client of its own.
-    public override bool StartsClientAs(string? part) => part is not null;
-
-    public override void Run(Pilot pilot)
-    {
-        switch (pilot.Options.Part)
-        {
-            case First:
-                PlayFirstRun(pilot);
-                break;
-            case Second:
-                PlaySecondRun(pilot);
-                break;
-            default:
-                PlayBoth(pilot);
-                break;
-        }
-    }
-
-    private static void PlayBoth(Pilot pilot)
+    protected override void PlayBoth(Pilot pilot)
     {
         string data = Directory.CreateTempSubdirectory("throngburg-restart-").FullName;
         try
@@ -56,13 +35,11 @@ public sealed class RestartScenario : Scenario
         }
     }
 
-    private static void PlayFirstRun(Pilot pilot)
+    protected override void PlayFirstRun(Pilot pilot)
     {
-        // Nobody has played here yet: the automatic login has no account and gives way to the buttons.
-        pilot.ExpectError(@"^\[LoginUIController\] OnAutoLoginError");
-        pilot.ExpectError(@"^\[LoginHandler\] LoginGuest$");
+        ExpectNoAutomaticLogin(pilot);
         pilot.Click(LoginUIController.GuestButton, LoginSeconds);
-        pilot.UntilAnswered(() => MainWindow() is { IsActive: true }, LoginSeconds);
+        pilot.UntilAnswered(() => Screens.MainWindow() is { IsActive: true }, LoginSeconds);
         pilot.Click("m_setting");
         pilot.Node(SettingUIController.MusicToggle);
         pilot.Assert(SettingMgr.instance.EnableMusic);
@@ -72,9 +49,9 @@ public sealed class RestartScenario : Scenario
         pilot.Close();
     }
 
-    private static void PlaySecondRun(Pilot pilot)
+    protected override void PlaySecondRun(Pilot pilot)
     {
-        pilot.UntilAnswered(() => MainWindow() is { IsActive: true }, LoginSeconds);
+        pilot.UntilAnswered(() => Screens.MainWindow() is { IsActive: true }, LoginSeconds);
         pilot.Assert(Uid() == pilot.Options.Setting(UidKey));
         pilot.Assert(!SettingMgr.instance.EnableMusic);
         pilot.Click("m_setting");
@@ -87,7 +64,4 @@ public sealed class RestartScenario : Scenario
 
     private static string Uid() =>
         (NetworkModule.Account?.CurUserId ?? 0).ToString(System.Globalization.CultureInfo.InvariantCulture);
-
-    private static MainUIController? MainWindow() =>
-        GUIManager.Instance?.UISceneObject?.GetWindowController<MainUIController>();
 }

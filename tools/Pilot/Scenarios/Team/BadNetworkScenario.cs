@@ -124,7 +124,7 @@ public sealed class BadNetworkScenario : Scenario
         if (pilot.Shows("m_sure"))
             pilot.Click("m_sure");
         pilot.Click("m_back");
-        pilot.UntilAnswered(() => BattleEnd.MainWindow() is { IsActive: true }, StepSeconds);
+        pilot.UntilAnswered(() => Screens.MainWindow() is { IsActive: true }, StepSeconds);
         GiveUp(pilot, shots);
     }
 
@@ -144,7 +144,7 @@ public sealed class BadNetworkScenario : Scenario
         }, GiveUpSeconds);
         pilot.Shot(shots + "-give-up");
         pilot.Click("m_cancel");
-        pilot.UntilAnswered(() => BattleEnd.MainWindow() is { IsActive: true }, StepSeconds);
+        pilot.UntilAnswered(() => Screens.MainWindow() is { IsActive: true }, StepSeconds);
         // The lobby still answers: the team choice opens and a team is made on the server.
         pilot.Click("m_double");
         pilot.Click("m_teamMode");

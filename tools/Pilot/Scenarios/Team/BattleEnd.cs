@@ -3,6 +3,7 @@ using Throngburg.Game.Framework;
 using Throngburg.Game.Lobby.Screens;
 using Throngburg.Game.Screens.Battle;
 using Throngburg.Game.UI;
+using Throngburg.Pilot.Driving;
 
 namespace Throngburg.Pilot.Scenarios.Team;
 
@@ -35,7 +36,4 @@ internal static class BattleEnd
 
     /// <summary>A whole battle of 180 s on the relay's real clock, with room to spare.</summary>
     public const double BattleSeconds = 240;
-
-    public static MainUIController? MainWindow() =>
-        GUIManager.Instance?.UISceneObject?.GetWindowController<MainUIController>();
 }

@@ -121,7 +121,6 @@ public sealed class OnlineScenario : Scenario
     {
         pilot.ExpectError(@"^\[LoginUIController\] OnAutoLoginError");
         pilot.ExpectError(@"^\[LoginHandler\] Login(Guest|Peep)$");
-        pilot.ExpectError(TeamAloneScenario.MissingBattleArt);
         pilot.Node(button, LoginSeconds);
         pilot.Click(button);
         pilot.UntilAnswered(() => pilot.Shows("m_double"), LoginSeconds);

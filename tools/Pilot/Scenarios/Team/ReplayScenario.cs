@@ -7,6 +7,7 @@ using Throngburg.Game.Net;
 using Throngburg.Game.UI;
 using Throngburg.Pilot.Fence;
 using Throngburg.Pilot.Parts;
+using Throngburg.Pilot.Driving;
 
 namespace Throngburg.Pilot.Scenarios.Team;
 
@@ -169,7 +170,7 @@ public sealed class ReplayScenario : Scenario
             pilot.Click("m_sure");
         pilot.Shot("replay-result");
         pilot.Click("m_back");
-        pilot.Until(() => BattleEnd.MainWindow() is { IsActive: true }, StepSeconds);
+        pilot.Until(() => Screens.MainWindow() is { IsActive: true }, StepSeconds);
     }
 
     /// <summary>After the replays the game plays live again: a solo match on the relay, moves sent and echoed.

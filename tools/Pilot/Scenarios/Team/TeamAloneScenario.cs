@@ -15,8 +15,6 @@ public sealed class TeamAloneScenario : Scenario
 {
     private const double LoginSeconds = 20;
 
-    internal const string MissingBattleArt = "RES LOAD_FAILED .*PATH:(Effect|UIAnimation)/|has no template";
-
     public override string Name => "team-alone";
 
     // The game's own server keeps its data in the client's folder.
@@ -30,8 +28,6 @@ public sealed class TeamAloneScenario : Scenario
     {
         pilot.ExpectError(@"^\[LoginUIController\] OnAutoLoginError");
         pilot.ExpectError(@"^\[LoginHandler\] LoginGuest$");
-        // The battle's effect templates are not packed yet: the battle logs each absence and plays on without them.
-        pilot.ExpectError(MissingBattleArt);
         pilot.Node(LoginUIController.GuestButton, LoginSeconds);
         pilot.Click(LoginUIController.GuestButton);
         pilot.UntilAnswered(() => pilot.Shows("m_double"), LoginSeconds);

@@ -1,0 +1,16 @@
+using Throngburg.Game.Lobby.Screens;
+using Throngburg.Game.UI;
+
+namespace Throngburg.Pilot.Driving;
+
+/// <summary>The windows a story looks for, found the same way by every story.</summary>
+public static class Screens
+{
+    /// <summary>The lobby's main window, shown or not; none while another scene is up.</summary>
+    public static MainUIController? MainWindow() =>
+        GUIManager.Instance?.UISceneObject?.GetWindowController<MainUIController>();
+
+    /// <summary>The window of that kind while it is shown; none otherwise.</summary>
+    public static T? Shown<T>() where T : UIWindowController =>
+        GUIManager.Instance?.UISceneObject?.GetWindowController<T>() is { IsActive: true } window ? window : null;
+}
