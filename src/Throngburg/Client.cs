@@ -167,15 +167,24 @@ public static class Client
     }
 
     /// <summary>
-    /// The lobby windows the battle screens open: the GM panel over the battle (it hides itself unless --debug), and
-    /// after a team restart the team choice, which waits for the lobby's main window.
+    /// Every lobby window the battle screens open, linked here alone: sharing and a player's profile from the result
+    /// rows, the GM panel over the battle (none unless --debug), and after a team restart the team choice, which waits
+    /// for the lobby's main window.
     /// </summary>
     private static void LinkBattleScreensToLobby()
     {
-        BattleScreenLinks.ShowGmPanel =
-            () => GUIManager.Instance?.UISceneObject?.CreateWindowController<GmUIController>();
+        BattleScreenLinks.OpenShare = type => ShareUIController.Open(type);
+        BattleScreenLinks.OpenProfile = OpenProfile;
+        BattleScreenLinks.ShowGmPanel = () => GmUIController.OpenOverCurrentScene();
         BattleScreenLinks.SetLobbyJoinAction = action => MainUIController.PreProcessJoinRoomAction = action;
         BattleScreenLinks.OpenTeamWindow = () => MainUIController.OpenWindow(nameof(TeamchoiceUIController));
+    }
+
+    private static void OpenProfile(ulong playerId)
+    {
+        if (RoleDataStore.Instance.RoleLiteDic.TryGetValue(playerId, out var lite))
+            GUIManager.Instance?.UISceneObject?.CreateWindowController<PlayerInfoUIController>(1,
+                param: PlayerInfoParam.From(lite));
     }
 
     /// <summary>Effects, the camera that follows the leader, sounds and the figures of the built skins.</summary>

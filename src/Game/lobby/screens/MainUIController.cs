@@ -54,8 +54,6 @@ public sealed partial class MainUIController : UIWindowController, DataStoreSubs
         Node("m_RecordBtn").CustomSetActive(false);
         Node("m_mail").CustomSetActive(true);
         BindButtons();
-        // The battle's star and result screens share through the lobby's window, which stands from here on.
-        Game.Screens.Battle.BattleScreenLinks.OpenShare = type => ShareUIController.Open(type);
         AddUIEventListener(enUIEventID.OnRoomStatusGaming, _ => EnterOnlineBattle());
         AddUIEventListener(enUIEventID.OnMatchRes, OnMatchRes);
         AddUIEventListener(enUIEventID.Main_BackToMain, _ => ShowAvatarAgain());

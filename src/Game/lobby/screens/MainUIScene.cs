@@ -33,7 +33,6 @@ public sealed class MainUIScene : UIScene
     public void ShowMainUIController()
     {
         MainWindow = CreateWindowController<MainUIController>();
-        BattleScreenLinks.ShowGmPanel = () => GmUIController.OpenOverCurrentScene();
         if (GameFrameWork.IsGameDebug)
             MainUIController.OpenWindow(nameof(GmUIController));
     }
