@@ -65,11 +65,17 @@ public sealed partial class PathFindingAgent
         return result;
     }
 
+    /// <summary>
+    /// The probe's width and depth: the bot leader's own size, one unit each way, as its template is made. The figure
+    /// looks bigger only through its drawing scale, and nothing drawn may reach the simulation, so the size is held
+    /// here in fixed point rather than read back from the float transform.
+    /// </summary>
+    public static readonly FP ProbeSize = FP.One;
+
     public List<CollideCubeNode> getCollideCubeNodes()
     {
-        System.Numerics.Vector3 scale = Owner?.Transform.LocalScale ?? System.Numerics.Vector3.One;
         LfVector pos = EndPos;
-        var probe = Region.Probe(new LfVector2(pos.x, pos.z), (FP)scale.X, (FP)scale.Z);
+        var probe = Region.Probe(new LfVector2(pos.x, pos.z), ProbeSize, ProbeSize);
         return GameManager.Instance?.GetNearByCollide(probe) ?? [];
     }
 
