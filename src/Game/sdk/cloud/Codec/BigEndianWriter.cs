@@ -25,6 +25,9 @@ public abstract class BigEndianWriter
 
     protected MemoryStream Stream { get; }
 
+    /// <summary>A copy of the bytes written so far.</summary>
+    public abstract byte[] GetBufferData();
+
     protected abstract Exception Fault(string message);
 
     /// <summary>Writes <paramref name="value"/> when it is this SDK's record kind; false for anything else.</summary>

@@ -1,79 +1,11 @@
 namespace Throngburg.Game.Sdk.Cloud;
 
-/// <summary>
-/// A record that crosses between the game and the cloud SDK: its fields in a fixed order, big-endian, with no tags,
-/// no length and no version. Both sides must agree on the order, so each record lists it once, in two methods.
-/// </summary>
-public abstract class OrvikBufferBase
+/// <summary>A record that crosses between the game and the cloud SDK.</summary>
+public abstract class OrvikBufferBase : BigEndianRecord<OrvikBufferWriter, OrvikBufferReader>
 {
-    private const int FirstCapacity = 128;
+    protected override OrvikBufferReader NewReader(byte[] data) => new(data);
 
-    public abstract void WriteTo(OrvikBufferWriter writer);
-
-    public abstract void ReadFrom(OrvikBufferReader reader);
-
-    public virtual void BeforeEncode(OrvikBufferWriter writer)
-    {
-    }
-
-    public virtual void BeforeDecode(OrvikBufferReader reader)
-    {
-    }
-
-    public bool Encode(out byte[]? buffer)
-    {
-        buffer = null;
-        var writer = new OrvikBufferWriter(FirstCapacity);
-        if (!Encode(writer))
-            return false;
-        try
-        {
-            buffer = writer.GetBufferData();
-            return true;
-        }
-        catch (OrvikCodecException e)
-        {
-            ODebug.LogError(e.Message);
-            return false;
-        }
-    }
-
-    public bool Encode(OrvikBufferWriter? writer)
-    {
-        if (writer == null)
-            return false;
-        try
-        {
-            BeforeEncode(writer);
-            WriteTo(writer);
-            return true;
-        }
-        catch (OrvikCodecException e)
-        {
-            ODebug.LogError(e.Message);
-            return false;
-        }
-    }
-
-    public bool Decode(byte[]? data) => data != null && Decode(new OrvikBufferReader(data));
-
-    /// <summary>A failure keeps the fields read before it; the rest stay as they were.</summary>
-    public bool Decode(OrvikBufferReader? reader)
-    {
-        if (reader == null)
-            return false;
-        try
-        {
-            BeforeDecode(reader);
-            ReadFrom(reader);
-            return true;
-        }
-        catch (OrvikCodecException e)
-        {
-            ODebug.LogError(e.Message);
-            return false;
-        }
-    }
+    protected override void LogError(string message) => ODebug.LogError(message);
 }
 
 /// <summary>A record that starts with its action code.</summary>
@@ -97,4 +29,4 @@ public abstract class ActionBufferBase : OrvikBufferBase
 }
 
 /// <summary>Why an encode or a decode stopped; it never leaves <see cref="OrvikBufferBase"/>.</summary>
-public sealed class OrvikCodecException(string message) : Exception(message);
+public sealed class OrvikCodecException(string message) : RecordCodecException(message);

@@ -46,8 +46,7 @@ public sealed class OrvikBufferWriter : BigEndianWriter
             Write((object?)list[i]);
     }
 
-    /// <summary>A copy of the bytes written so far.</summary>
-    public byte[] GetBufferData()
+    public override byte[] GetBufferData()
     {
         if (Stream.Position > int.MaxValue)
             throw new OrvikCodecException("record overflow");

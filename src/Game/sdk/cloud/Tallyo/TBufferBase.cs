@@ -2,77 +2,14 @@ namespace Throngburg.Game.Sdk.Cloud.Tallyo;
 
 /// <summary>
 /// A record for the data-report SDK: its fields big-endian in a fixed order, no tags, no length. The same wire form
-/// as the cloud SDK's records, kept apart because the two SDKs are released apart.
+/// as the cloud SDK's records and the same codec beneath, but its own type: the two SDKs are released apart.
 /// </summary>
-public abstract class TBufferBase
+public abstract class TBufferBase : BigEndianRecord<TBufferWriter, TBufferReader>
 {
-    public abstract void WriteTo(TBufferWriter writer);
+    protected override TBufferReader NewReader(byte[] data) => new(data);
 
-    public abstract void ReadFrom(TBufferReader reader);
-
-    public virtual void BeforeEncode(TBufferWriter writer)
-    {
-    }
-
-    public virtual void BeforeDecode(TBufferReader reader)
-    {
-    }
-
-    public bool Encode(out byte[]? buffer)
-    {
-        buffer = null;
-        var writer = new TBufferWriter();
-        if (!Encode(writer))
-            return false;
-        try
-        {
-            buffer = writer.GetBufferData();
-            return true;
-        }
-        catch (TBufferException e)
-        {
-            TLog.TError(e.Message);
-            return false;
-        }
-    }
-
-    public bool Encode(TBufferWriter? writer)
-    {
-        if (writer == null)
-            return false;
-        try
-        {
-            BeforeEncode(writer);
-            WriteTo(writer);
-            return true;
-        }
-        catch (TBufferException e)
-        {
-            TLog.TError(e.Message);
-            return false;
-        }
-    }
-
-    public bool Decode(byte[]? data) => data != null && Decode(new TBufferReader(data));
-
-    /// <summary>A failure keeps the fields read before it; the answer is false.</summary>
-    public bool Decode(TBufferReader? reader)
-    {
-        if (reader == null)
-            return false;
-        try
-        {
-            BeforeDecode(reader);
-            ReadFrom(reader);
-            return true;
-        }
-        catch (TBufferException e)
-        {
-            TLog.TError(e.Message);
-            return false;
-        }
-    }
+    protected override void LogError(string message) => TLog.TError(message);
 }
 
 /// <summary>Why an encode or decode stopped; caught by <see cref="TBufferBase"/> and never seen by callers.</summary>
-public sealed class TBufferException(string message) : Exception(message);
+public sealed class TBufferException(string message) : RecordCodecException(message);

@@ -32,7 +32,7 @@ public sealed class TBufferWriter : BigEndianWriter
     /// <summary>Forgets what was written, keeping the stream's capacity.</summary>
     public void Reset() => Stream.SetLength(0);
 
-    public byte[] GetBufferData()
+    public override byte[] GetBufferData()
     {
         if (Stream.Length > int.MaxValue)
             throw new TBufferException("record overflow");
