@@ -15,8 +15,6 @@ namespace Throngburg.Game.Screens.Battle;
 /// </summary>
 public sealed class BattleShell : IBattleShell
 {
-    private const string BattleViewPrefix = "UI/";
-
     public IBattleHud? CreateHud() => new GameUIScene();
 
     public void PlayBattleMusic() => SoundHelper.instance.PlayBGM(SceneType.Battle);
