@@ -214,7 +214,7 @@ public sealed partial class Pilot
         }
     }
 
-    private static List<SceneObject> NodesNamed(string nameOrPath)
+    internal static List<SceneObject> NodesNamed(string nameOrPath)
     {
         var found = new List<SceneObject>();
         string[] steps = nameOrPath.Split('/', StringSplitOptions.RemoveEmptyEntries);

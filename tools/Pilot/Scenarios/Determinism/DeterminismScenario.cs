@@ -7,11 +7,13 @@ namespace Throngburg.Pilot.Scenarios.Determinism;
 /// <summary>
 /// The battle is bit-exact: full ten-leader battles, alone and in teams, from several seeds, each played by two
 /// client processes that differ in frame rate, in what they played before and in which scripted human is theirs.
-/// Their fences must agree on every tick both ran. Settings: "seeds" (how many seeds, 1 by default).
+/// Their fences must agree on every tick both ran. Settings: "seeds" (how many seeds, 1 by default; also --seeds N)
+/// and "first" (how many seeds of the sequence to pass over first, so that several runs can share a long one).
 /// </summary>
 public sealed class DeterminismScenario : Scenario
 {
     public const string SeedsKey = "seeds";
+    public const string FirstKey = "first";
     private const string SeedKey = "seed";
     private const string ModeKey = "mode";
     private const string RateKey = "rate";
@@ -36,16 +38,17 @@ public sealed class DeterminismScenario : Scenario
         }
 
         int seeds = int.Parse(pilot.Options.Setting(SeedsKey, "1"), CultureInfo.InvariantCulture);
-        pilot.Assert(seeds >= 1);
-        for (int i = 0; i < seeds; i++)
+        int first = int.Parse(pilot.Options.Setting(FirstKey, "0"), CultureInfo.InvariantCulture);
+        pilot.Assert(seeds >= 1 && first >= 0);
+        for (int i = first; i < first + seeds; i++)
         {
             uint seed = unchecked(FirstSeed + (uint)i * SeedStep);
             foreach (var type in new[] { GameType.Single, GameType.Double })
             {
                 pilot.Say($"- seed {seed}, {type}");
-                var first = Settings(seed, type, rate: 60, local: HumanScript.Humans[0], earlier: false);
-                var second = Settings(seed, type, rate: 23, local: HumanScript.Humans[1], earlier: true);
-                var comparison = FenceRuns.Compare(pilot, first, second, PartTimeout);
+                var one = Settings(seed, type, rate: 60, local: HumanScript.Humans[0], earlier: false);
+                var other = Settings(seed, type, rate: 23, local: HumanScript.Humans[1], earlier: true);
+                var comparison = FenceRuns.Compare(pilot, one, other, PartTimeout);
                 if (comparison.Mismatch is { } mismatch)
                     throw new PilotFailure($"seed {seed} {type}: the clients part at {mismatch}");
                 pilot.Assert(comparison.TicksCompared >= MinimumTicks);
