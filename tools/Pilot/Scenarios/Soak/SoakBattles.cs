@@ -35,6 +35,8 @@ internal static class SoakBattles
 
     public static void Play(Pilot pilot, int battles, Random random)
     {
+        if (battles == 0)
+            return;
         var memory = new List<long>();
         var objects = new List<int>();
         string? record = null;

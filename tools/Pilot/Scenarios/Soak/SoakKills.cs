@@ -28,6 +28,7 @@ internal static class SoakKills
     private const double StartSeconds = 90;
     private const double AckSeconds = 20;
     private const double LongestLife = 4;
+    private const double EarliestLife = 6;
     private static readonly uint[] FreeSkins = [1, 2];
 
     public static void Play(Pilot pilot, int kills, Random random)
@@ -50,15 +51,20 @@ internal static class SoakKills
                     [ServerKey] = server.Address,
                     [FromKey] = Next(acked, sent),
                 }, clientFolder);
-                string said = pilot.Hear(client, UidKey, StartSeconds);
-                // The account the first start made is the one every later start logs into by itself.
-                pilot.Assert(uid.Length == 0 || said == uid);
-                uid = said;
-                var before = Stored(at.Folder, uid);
-                pilot.Assert(acked < 0 || Agrees(before, acked, sent));
+                // Every third kill falls into the start, before or while the client logs in; the others into
+                // the changes going back and forth.
+                bool early = round % 3 == 2;
+                if (early)
+                {
+                    Thread.Sleep(TimeSpan.FromSeconds(random.NextDouble() * EarliestLife));
+                }
+                else
+                {
+                    uid = SamePlayer(pilot, uid, pilot.Hear(client, UidKey, StartSeconds));
+                    pilot.Assert(acked < 0 || Agrees(Stored(at.Folder, uid), acked, sent));
+                    Thread.Sleep(TimeSpan.FromSeconds(random.NextDouble() * LongestLife));
+                }
 
-                // A random moment while the changes go back and forth, then one of the two is killed.
-                Thread.Sleep(TimeSpan.FromSeconds(random.NextDouble() * LongestLife));
                 bool killServer = round % 2 == 1;
                 if (killServer)
                 {
@@ -68,11 +74,14 @@ internal static class SoakKills
                 }
 
                 client.Dispose();
+                if (client.Mailbox.TryTake(UidKey, out string late))
+                    uid = SamePlayer(pilot, uid, late);
                 (acked, sent) = Heard(client, acked, sent);
-                var stored = Stored(at.Folder, uid);
-                pilot.Say($"- soak kill {round + 1}/{kills}: the {(killServer ? "server" : "client")} was killed; "
-                    + $"change {acked} was the last acknowledged, {sent} the last sent; the server holds {stored}");
-                pilot.Assert(acked >= 0 && Agrees(stored, acked, sent));
+                string holds = uid.Length == 0 ? "no player yet" : Stored(at.Folder, uid).ToString();
+                pilot.Say($"- soak kill {round + 1}/{kills}: the {(killServer ? "server" : "client")} was killed "
+                    + $"{(early ? "while it started" : "while it changed things")}; change {acked} was the last "
+                    + $"acknowledged, {sent} the last sent; the server holds {holds}");
+                pilot.Assert(acked < 0 || Agrees(Stored(at.Folder, uid), acked, sent));
             }
 
             // After the last kill both start once more, and the client comes in as the same player.
@@ -82,7 +91,8 @@ internal static class SoakKills
                 [ServerKey] = server.Address,
                 [FromKey] = Next(acked, sent),
             }, clientFolder);
-            pilot.Assert(pilot.Hear(last, UidKey, StartSeconds) == uid);
+            SamePlayer(pilot, uid, pilot.Hear(last, UidKey, StartSeconds));
+            pilot.Assert(acked >= 0);
             last.Dispose();
             pilot.Say($"- soak: {kills} kills, {serverKills} of them the server's; {acked + 1} changes acknowledged, "
                 + "none lost, and every start after a kill worked");
@@ -94,6 +104,14 @@ internal static class SoakKills
             Directory.Delete(serverFolder, recursive: true);
             Directory.Delete(clientFolder, recursive: true);
         }
+    }
+
+    // The account the first start made is the one every later start logs into by itself.
+    private static string SamePlayer(Pilot pilot, string known, string said)
+    {
+        if (known.Length > 0 && said != known)
+            throw new PilotFailure($"the client came back as player {said}, not {known}");
+        return said;
     }
 
     // A change sent but not acknowledged is sent again, so that every later state follows from the count.

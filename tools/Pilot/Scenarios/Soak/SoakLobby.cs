@@ -1,7 +1,5 @@
 using System.Diagnostics;
-using System.Numerics;
 using Throngburg.Engine.Scene;
-using Throngburg.Engine.UI;
 using Throngburg.Game.Lobby.Screens;
 using Throngburg.Game.Login;
 using Throngburg.Game.UI;
@@ -18,7 +16,9 @@ internal static class SoakLobby
     private const double ReachSeconds = 90;
     // A button ignores a second press within half a second, so the hand waits a little longer between presses.
     private const double BetweenPresses = 0.6;
-    private const string LobbyButton = "m_solo";
+    private const double SettleSeconds = 1;
+    // The lobby's play buttons, low on the screen, and its settings, high up: a window left open covers one of them.
+    private static readonly string[] LobbyButtons = [MainUIController.ClientButton, "m_solo", "m_setting"];
 
     private static readonly string[] WaysOut =
     [
@@ -33,7 +33,7 @@ internal static class SoakLobby
         var wall = Stopwatch.StartNew();
         double start = pilot.Now;
         var pressed = new List<string>();
-        while (!InLobby())
+        while (!Settled(pilot))
         {
             if (wall.Elapsed.TotalSeconds > ReachSeconds && pilot.Now - start > ReachSeconds)
             {
@@ -44,7 +44,7 @@ internal static class SoakLobby
             if (WayOut() is { } way)
             {
                 pressed.Add(way.Name);
-                pilot.Click(Centre(way));
+                pilot.Click(Pilot.Centre(way));
                 presses++;
             }
 
@@ -56,10 +56,21 @@ internal static class SoakLobby
         return presses;
     }
 
+    // A window asked for by the last presses may still be on its way from the server: the lobby counts as reached
+    // once it has stayed clear for a moment.
+    private static bool Settled(Pilot pilot)
+    {
+        if (!InLobby())
+            return false;
+        var pause = Stopwatch.StartNew();
+        pilot.UntilAnswered(() => pause.Elapsed.TotalSeconds >= SettleSeconds || !InLobby(), ReachSeconds);
+        return InLobby();
+    }
+
     /// <summary>The lobby shows and nothing covers its play buttons.</summary>
     public static bool InLobby() =>
         GUIManager.Instance?.UISceneObject?.GetWindowController<MainUIController>() is { IsActive: true }
-        && Pilot.NodesNamed(LobbyButton) is [var button] && Reaches(button);
+        && LobbyButtons.All(name => Pilot.NodesNamed(name) is [var button] && Reaches(button));
 
     private static SceneObject? WayOut()
     {
@@ -75,11 +86,7 @@ internal static class SoakLobby
         return null;
     }
 
-    private static bool Reaches(SceneObject node) =>
-        Pilot.HitAt(Centre(node)) is { } hit && (hit.IsChildOf(node) || node.IsChildOf(hit));
-
-    private static Vector2 Centre(SceneObject node) =>
-        node.GetComponent<RectTransform>() is { } rect ? rect.WorldCenter : Vector2.Zero;
+    private static bool Reaches(SceneObject node) => Pilot.Reaches(node, Pilot.Centre(node), out _);
 
     // What a player would see, for the failure: the windows open now.
     private static IEnumerable<string> Showing() =>

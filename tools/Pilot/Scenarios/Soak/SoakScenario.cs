@@ -69,7 +69,6 @@ public sealed class SoakScenario : Scenario
     {
         pilot.ExpectError(@"^\[LoginUIController\] OnAutoLoginError");
         pilot.ExpectError(@"^\[LoginHandler\] LoginGuest$");
-        pilot.ExpectError(TeamAloneScenario.MissingBattleArt);
         var random = new Random(Count(pilot.Options, SeedKey, 0));
         pilot.Node(LoginUIController.GuestButton, Pilot.DefaultTimeout * 3);
         pilot.Click(LoginUIController.GuestButton);
