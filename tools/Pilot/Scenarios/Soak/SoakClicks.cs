@@ -49,7 +49,11 @@ internal static class SoakClicks
 
             bursts++;
             battles += inBattle ? 1 : 0;
-            pressesHome += SoakLobby.Reach(pilot);
+            int home = SoakLobby.Reach(pilot);
+            pressesHome += home;
+            pilot.Say(string.Create(CultureInfo.InvariantCulture,
+                $"- soak burst {bursts}: {done}/{actions} presses and drags{(inBattle ? ", in a battle" : "")}; "
+                + $"home in {home} presses"));
         }
 
         pilot.Say(string.Create(CultureInfo.InvariantCulture,

@@ -22,6 +22,9 @@ public sealed class SoakScenario : Scenario
     public const string SeedKey = "seed";
     private const string PlayPart = "play";
     private const int RelaySpeed = FastServer.Fastest;
+    private const double StartSeconds = 120;
+    private const double SecondsPerBattle = 180;
+    private const double SecondsPerClick = 0.5;
 
     public override string Name => "soak";
 
@@ -53,14 +56,20 @@ public sealed class SoakScenario : Scenario
         }
 
         int seed = Count(options, SeedKey, 1_318);
-        var play = pilot.StartPart(PlayPart, new Dictionary<string, string>
+        int battles = Count(options, BattlesKey, 30), clicks = Count(options, ClicksKey, 10_000);
+        if (battles + clicks > 0)
         {
-            [BattlesKey] = Count(options, BattlesKey, 30).ToString(CultureInfo.InvariantCulture),
-            [ClicksKey] = Count(options, ClicksKey, 10_000).ToString(CultureInfo.InvariantCulture),
-            [SeedKey] = seed.ToString(CultureInfo.InvariantCulture),
-            [FastServer.SpeedKey] = RelaySpeed.ToString(CultureInfo.InvariantCulture),
-        });
-        pilot.UntilPartHeld(play, double.MaxValue);
+            var play = pilot.StartPart(PlayPart, new Dictionary<string, string>
+            {
+                [BattlesKey] = battles.ToString(CultureInfo.InvariantCulture),
+                [ClicksKey] = clicks.ToString(CultureInfo.InvariantCulture),
+                [SeedKey] = seed.ToString(CultureInfo.InvariantCulture),
+                [FastServer.SpeedKey] = RelaySpeed.ToString(CultureInfo.InvariantCulture),
+            });
+            // Generous: a battle takes well under a minute here, a burst of presses a few seconds.
+            pilot.UntilPartHeld(play, StartSeconds + battles * SecondsPerBattle + clicks * SecondsPerClick);
+        }
+
         SoakKills.Play(pilot, Count(options, KillsKey, 10), new Random(seed));
         SoakSeeds.Play(pilot, Count(options, SeedsKey, 100));
     }
