@@ -19,6 +19,7 @@ public sealed class PartProcess : IDisposable
         Part = part;
         _process = process;
         _output = output;
+        ChildProcesses.Add(process);
         _process.OutputDataReceived += (_, line) => Read(line.Data);
         _process.ErrorDataReceived += (_, line) => Echo(line.Data);
         _process.BeginOutputReadLine();
@@ -122,6 +123,7 @@ public sealed class PartProcess : IDisposable
             // Already gone.
         }
 
+        ChildProcesses.Remove(_process);
         _process.Dispose();
     }
 

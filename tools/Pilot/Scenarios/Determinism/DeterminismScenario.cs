@@ -24,7 +24,9 @@ public sealed class DeterminismScenario : Scenario
     private const uint EarlierBattleFrames = 400;
     private const double PartTimeout = 900;
 
-    public override string Name => "determinism";
+    public const string ScenarioName = "determinism";
+
+    public override string Name => ScenarioName;
 
     // The battle needs no screen of the game's own: it is built on an empty scene, as the battle state builds it.
     public override Action? Entry => static () => { };

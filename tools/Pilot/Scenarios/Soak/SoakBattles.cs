@@ -39,6 +39,7 @@ internal static class SoakBattles
             return;
         var memory = new List<long>();
         var objects = new List<int>();
+        var most = new Dictionary<string, int>(StringComparer.Ordinal);
         string? record = null;
         for (int i = 0; i < battles; i++)
         {
@@ -51,10 +52,14 @@ internal static class SoakBattles
             SoakLobby.Reach(pilot);
             pilot.Wait(0.5);
             memory.Add(Settled());
-            objects.Add(LiveObjects());
+            var census = Census();
+            objects.Add(census.Values.Sum());
+            string grown = Grown(most, census);
             pilot.Say(string.Create(CultureInfo.InvariantCulture,
                 $"- soak battle {i + 1}/{battles} {kind}: {Megabytes(memory[^1])} MB managed, "
-                + $"{Megabytes(Environment.WorkingSet)} MB working set, {objects[^1]} scene objects"));
+                + $"{Megabytes(Environment.WorkingSet)} MB working set, {objects[^1]} scene objects{grown}"));
+            foreach (var (root, count) in census)
+                most[root] = Math.Max(count, most.GetValueOrDefault(root));
         }
 
         var memoryOff = Levelling.Of(memory);
@@ -118,8 +123,9 @@ internal static class SoakBattles
         return GC.GetTotalMemory(forceFullCollection: true);
     }
 
-    // Every object in the trees that hold a live component, the pools' parked objects included.
-    private static int LiveObjects()
+    // Every object in the trees that hold a live component, the pools' parked objects included, by the tree's root
+    // and its first branches: where objects pile up shows at once.
+    private static Dictionary<string, int> Census()
     {
         var roots = new HashSet<SceneObject>();
         foreach (Component component in SceneObject.FindAll<Component>(includeInactive: true))
@@ -130,7 +136,28 @@ internal static class SoakBattles
             roots.Add(root);
         }
 
-        return roots.Sum(Count);
+        var census = new Dictionary<string, int>(StringComparer.Ordinal);
+        foreach (var root in roots)
+        {
+            census[root.Name] = census.GetValueOrDefault(root.Name) + 1;
+            foreach (var branch in root.Children)
+            {
+                string name = root.Name + "/" + branch.Name;
+                census[name] = census.GetValueOrDefault(name) + Count(branch);
+            }
+        }
+
+        return census;
+    }
+
+    // The places that hold more than ever before, after the first battle has set the mark.
+    private static string Grown(Dictionary<string, int> most, Dictionary<string, int> census)
+    {
+        if (most.Count == 0)
+            return "";
+        var grown = census.Where(place => place.Value > most.GetValueOrDefault(place.Key))
+            .Select(place => $"{place.Key} +{place.Value - most.GetValueOrDefault(place.Key)}").ToList();
+        return grown.Count == 0 ? "" : "; more than ever in " + string.Join(", ", grown);
     }
 
     private static int Count(SceneObject node) => 1 + node.Children.Sum(Count);

@@ -20,7 +20,9 @@ internal static class SoakClicks
 
     public static void Play(Pilot pilot, int actions, Random random)
     {
-        int done = 0, bursts = 0, battles = 0, drags = 0, pressesHome = 0;
+        if (actions == 0)
+            return;
+        int done = 0, bursts = 0, battles = 0, drags = 0, pressesHome = 0, inBattles = 0;
         while (done < actions)
         {
             if (bursts % BattleEvery == 0)
@@ -32,7 +34,9 @@ internal static class SoakClicks
             bool inBattle = false;
             for (int i = 0; i < BurstLength && done < actions; i++, done++)
             {
-                inBattle |= GameManager.Instance is { IsGameEnd: false };
+                bool battling = GameManager.Instance is { IsGameEnd: false };
+                inBattle |= battling;
+                inBattles += battling ? 1 : 0;
                 if (random.NextDouble() < DragShare)
                 {
                     Drag(pilot, At(random), At(random), 2 + random.Next(30));
@@ -57,7 +61,8 @@ internal static class SoakClicks
         }
 
         pilot.Say(string.Create(CultureInfo.InvariantCulture,
-            $"- soak: {done} presses and drags ({drags} drags) in {bursts} bursts, {battles} of them in a battle; "
+            $"- soak: {done} presses and drags ({drags} drags, {inBattles} in battles, {done - inBattles} elsewhere) "
+            + $"in {bursts} bursts, {battles} of them reaching a battle; "
             + $"{pressesHome} presses on the way out led home every time"));
     }
 

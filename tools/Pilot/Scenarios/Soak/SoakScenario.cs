@@ -10,8 +10,8 @@ namespace Throngburg.Pilot.Scenarios.Soak;
 /// random presses and drags in the lobby and in battles, always finding its way home. Then clients and servers are
 /// killed at random moments, and every start after a kill works and keeps what was acknowledged. Last, seeds are
 /// played twice in different processes and must agree on every tick.
-/// Settings: "battles" (30), "clicks" (10,000), "kills" (10), "seeds" (100) and "seed", the one that makes the
-/// randomness of a run (the same seed, the same run).
+/// Settings: "battles" (30), "clicks" (10,000), "kills" (10), "seeds" (100, also --seeds N) and "seed", the one the
+/// random ways, points and moments are drawn from.
 /// </summary>
 public sealed class SoakScenario : Scenario
 {

@@ -23,11 +23,12 @@ internal static class SoakSeeds
         for (int run = 0; run < runs; run++)
         {
             int share = seeds / runs + (run < seeds % runs ? 1 : 0);
-            started.Add(pilot.StartScenario("determinism", "seeds-" + run, new Dictionary<string, string>
+            var settings = new Dictionary<string, string>
             {
                 [DeterminismScenario.SeedsKey] = share.ToString(CultureInfo.InvariantCulture),
                 [DeterminismScenario.FirstKey] = first.ToString(CultureInfo.InvariantCulture),
-            }));
+            };
+            started.Add(pilot.StartScenario(DeterminismScenario.ScenarioName, "seeds-" + run, settings));
             first += share;
         }
 

@@ -49,6 +49,7 @@ internal sealed class ServerProcess : IDisposable
         foreach (string argument in new[] { "--data", folder, "--listen", $"127.0.0.1:{port}" })
             start.ArgumentList.Add(argument);
         var process = Process.Start(start) ?? throw new PilotFailure("the server did not start");
+        Parts.ChildProcesses.Add(process);
         bool ready = false;
         process.OutputDataReceived += (_, line) =>
         {
@@ -108,6 +109,7 @@ internal sealed class ServerProcess : IDisposable
             // Already gone.
         }
 
+        Parts.ChildProcesses.Remove(_process);
         _process.Dispose();
         if (_keepsFolder)
             return;
