@@ -67,9 +67,11 @@ public sealed class DeterminismScenario : Scenario
     /// battle, the longest comparison must be half a minute at least.</summary>
     private const int MinimumTicks = 450;
 
-    /// <summary>A battle this long, about a minute, has had time for throws and, in teams, for kills, comebacks,
-    /// boxes and the circle's first closing.</summary>
-    private const int RealBattleTicks = 1200;
+    /// <summary>A battle this long, over a minute, has had time for throws; one of two minutes and more, in teams,
+    /// for kills, comebacks, boxes eaten and the circle's closing too (some seeds eat no box in the first 90 s).
+    /// </summary>
+    private const int ThrowingTicks = 1200;
+    private const int TeamBattleTicks = 2000;
 
     private static Dictionary<string, string> Settings(uint seed, GameType type, int rate, ulong local, bool earlier)
     {
@@ -109,10 +111,9 @@ public sealed class DeterminismScenario : Scenario
         // A real battle: crowds were thrown away; in teams leaders fell and came back, the circle closed and boxes
         // were eaten. A human knocked out early ends this client's battle before any of it could happen.
         var facts = battle.Facts;
-        if (facts.Ticks < RealBattleTicks)
-            return;
-        pilot.Assert(facts.Throws > 0);
-        if (type == GameType.Double)
+        if (facts.Ticks >= ThrowingTicks)
+            pilot.Assert(facts.Throws > 0);
+        if (type == GameType.Double && facts.Ticks >= TeamBattleTicks)
             pilot.Assert(facts.Kills > 0 && facts.Comebacks > 0 && facts.BoxesEaten > 0 && facts.PoisonPhases > 0);
     }
 }

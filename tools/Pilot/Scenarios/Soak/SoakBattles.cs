@@ -21,10 +21,11 @@ internal static class SoakBattles
     private const int ReplaySpeed = 3;
 
     // Pools keep what the busiest battle so far needed, so the figures go up and down with the battles; a leak shows
-    // as a last third whose peak stands above the middle third's. The first third holds the warming up.
-    private const double GrowthAllowed = 1.25;
-    private const long MemorySlackBytes = 16L * 1024 * 1024;
-    private const int ObjectSlack = 200;
+    // as a last third whose peak stands above the middle third's. The first third holds the warming up. Over thirty
+    // battles these let through about 2 MB or 5 objects a battle at the most; a run here stays within 1 MB and 0.
+    private const double GrowthAllowed = 1.15;
+    private const long MemorySlackBytes = 8L * 1024 * 1024;
+    private const int ObjectSlack = 50;
 
     public enum Kind
     {

@@ -74,13 +74,20 @@ internal static class SoakKills
                 }
 
                 client.Dispose();
-                if (client.Mailbox.TryTake(UidKey, out string late))
-                    uid = SamePlayer(pilot, uid, late);
+                string when = "while it changed things";
+                if (early)
+                {
+                    bool inside = client.Mailbox.TryTake(UidKey, out string late);
+                    if (inside)
+                        uid = SamePlayer(pilot, uid, late);
+                    when = inside ? "as it started, once logged in" : "as it started, before it was logged in";
+                }
+
                 (acked, sent) = Heard(client, acked, sent);
                 string holds = uid.Length == 0 ? "no player yet" : Stored(at.Folder, uid).ToString();
-                pilot.Say($"- soak kill {round + 1}/{kills}: the {(killServer ? "server" : "client")} was killed "
-                    + $"{(early ? "while it started" : "while it changed things")}; change {acked} was the last "
-                    + $"acknowledged, {sent} the last sent; the server holds {holds}");
+                string victim = killServer ? "server" : "client";
+                pilot.Say($"- soak kill {round + 1}/{kills}: the {victim} was killed {when}; "
+                    + $"change {acked} was the last acknowledged, {sent} the last sent; the server holds {holds}");
                 pilot.Assert(acked < 0 || Agrees(Stored(at.Folder, uid), acked, sent));
             }
 
