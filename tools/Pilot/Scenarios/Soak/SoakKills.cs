@@ -1,8 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
 using Microsoft.Data.Sqlite;
-using Throngburg.Game.Net;
 using Throngburg.Game.Login;
+using Throngburg.Game.Net;
 using Throngburg.Pilot.Scenarios.Team;
 using Throngburg.Protocol.Framing;
 using Throngburg.Protocol.Proto;
