@@ -27,6 +27,16 @@ public sealed partial class Pilot
         return process;
     }
 
+    /// <summary>Starts another scenario's leading process with these settings, named <paramref name="label"/>; it
+    /// is stopped when this pilot ends, if it has not ended by itself.</summary>
+    public PartProcess StartScenario(string scenario, string label, IReadOnlyDictionary<string, string> settings)
+    {
+        Say($"- start {scenario} as {label}");
+        var process = PartProcess.StartScenario(scenario, label, settings, IsWindowed, _output);
+        _parts.Add(process);
+        return process;
+    }
+
     /// <summary>Waits, frames running, for a message from a part; fails after the timeout.</summary>
     public string Hear(PartProcess from, string key, double timeoutSeconds = DefaultTimeout)
     {

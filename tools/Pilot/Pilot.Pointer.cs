@@ -167,13 +167,13 @@ public sealed partial class Pilot
 
     // A press reaches the node when the hit lands on it or inside it, or lands on the widget the node is a part of
     // (the words on a button take no hits of their own).
-    private static bool Reaches(SceneObject node, Vector2 at, out SceneObject? hit)
+    internal static bool Reaches(SceneObject node, Vector2 at, out SceneObject? hit)
     {
         hit = HitAt(at);
         return hit is not null && (hit.IsChildOf(node) || node.IsChildOf(hit));
     }
 
-    private static Vector2 Centre(SceneObject node) =>
+    internal static Vector2 Centre(SceneObject node) =>
         node.GetComponent<RectTransform>() is { } rect ? rect.WorldCenter : Vector2.Zero;
 
     private void Tap(Vector2 at)
@@ -214,7 +214,7 @@ public sealed partial class Pilot
         }
     }
 
-    private static List<SceneObject> NodesNamed(string nameOrPath)
+    internal static List<SceneObject> NodesNamed(string nameOrPath)
     {
         var found = new List<SceneObject>();
         string[] steps = nameOrPath.Split('/', StringSplitOptions.RemoveEmptyEntries);
