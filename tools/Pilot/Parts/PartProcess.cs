@@ -38,7 +38,8 @@ public sealed class PartProcess : IDisposable
     /// as <see cref="PilotOptions.Settings"/>.
     /// </summary>
     public static PartProcess Start(string scenario, string part, IReadOnlyDictionary<string, string> settings,
-        bool window, TextWriter output, string? dataFolder = null)
+        bool window, TextWriter output, string? dataFolder = null, string? shotsFolder = null,
+        string? language = null)
     {
         var start = new ProcessStartInfo
         {
@@ -57,10 +58,12 @@ public sealed class PartProcess : IDisposable
         start.ArgumentList.Add(part);
         if (window)
             start.ArgumentList.Add("--window");
-        if (dataFolder is not null)
+        foreach (var (option, value) in new[] { ("--data", dataFolder), ("--shots", shotsFolder), ("--lang", language) })
         {
-            start.ArgumentList.Add("--data");
-            start.ArgumentList.Add(dataFolder);
+            if (value is null)
+                continue;
+            start.ArgumentList.Add(option);
+            start.ArgumentList.Add(value);
         }
 
         foreach (var (key, value) in settings)

@@ -70,6 +70,13 @@ public sealed class PlayerInfoUIController : UIWindowController
         AddUIEventListener(enUIEventID.UpdateGameRecord, _ => ShowRecordList());
     }
 
+    // The figure was lent to this card; the lobby takes its own back.
+    public override void OnClose()
+    {
+        base.OnClose();
+        DispatchUIEvent(enUIEventID.Main_BackToMain);
+    }
+
     public override void UnRegisterDelegates()
     {
         base.UnRegisterDelegates();
@@ -192,9 +199,12 @@ public sealed class PlayerInfoUIController : UIWindowController
         if (tier is not null && LobbyIcons.Tier(tier.iconPath) is { } badge
             && m_UIView?.GetUINodeCmp<Image>("m_icon") is { } icon)
             icon.Sprite = badge;
-        if (ShareMgr.GetAwatarSprite(param._avatarId) is { } skin
-            && m_UIView?.GetUINodeCmp<Image>("m_preview") is { } preview)
+        // The worn skin stands in full, as on the player's own lobby; one with no figure keeps its picture.
+        if (m_UIView?.GetUINodeCmp<Image>("m_preview") is not { } preview)
+            return;
+        if (ShareMgr.GetAwatarSprite(param._avatarId) is { } skin)
             preview.Sprite = skin;
+        FigureStage.Show(param._avatarId == 0 ? 1 : (int)param._avatarId, preview);
     }
 
     private static void FillRecord(SceneObject row, ReportRecordInfo info)
