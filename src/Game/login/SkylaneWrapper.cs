@@ -24,6 +24,9 @@ public sealed class SkylaneWrapper : Singleton<SkylaneWrapper>
             _loginHandler = created;
             created.Init();
             NetworkModule.Account = created;
+            // The stores' clock is this handler's from now on: the server's Unix time once a login answered, so
+            // battle, mail and season times from the wire compare with it directly.
+            Config.RoleDataStore.CurrentTimeStamp = () => created.CurrentTimeStamp;
             return created;
         }
     }

@@ -86,6 +86,9 @@ public sealed class SkinWindowTests : LobbyWindowFixture
         window.OnBought(BuyOutcome.NotEnoughGold);
         Assert.Equal(LobbyTexts.Of(SkinUIController.NotEnoughGoldText),
             Scene.GetWindowController<MessageBoxUIController>()?.MsgData?.message);
+        // The box was given no button texts: it takes the display language's, not the built-in Chinese.
+        Assert.Equal("OK", UILabels.Read(((MessageBoxUIView)Scene.GetWindowController<MessageBoxUIController>()!
+            .UINode!).OKBtnText));
 
         PlayerDataStore.Instance.AddAvatarInfo(new AvatarInfo { avatar_id = ChefHat });
         Message<AvatarChangeRes> worn = Message.Create<AvatarChangeRes>();

@@ -145,8 +145,15 @@ public sealed partial class LobbyScenario
         var row = profile.UIView.GetUINodeCmp<Throngburg.Game.UI.UIListScript>("m_recordList")!.LiveElements
             .First(e => e.m_index == 0).Owner;
         string place = row.FindInDescendants("place")?.GetComponent<TextLabel>()?.Text ?? "";
-        pilot.Assert(place == "#" + profile.Records[0].info!.rank.ToString(CultureInfo.InvariantCulture),
+        pilot.Assert(place == PlayerInfoUIController.Place(profile.Records[0].info!.rank),
             $"the history's first row shows {place}");
+        // Battle times are Unix seconds: a battle of a minute ago reads as minutes ago, in any time zone.
+        string when = row.FindInDescendants("when")?.GetComponent<TextLabel>()?.Text ?? "";
+        ulong now = (ulong)DateTimeOffset.UtcNow.ToUnixTimeSeconds();
+        // The row was written a moment ago, perhaps just before a minute turned.
+        string[] expected = [.. new ulong[] { now, now - 5 }
+            .Select(at => PlayerInfoUIController.When(profile.Records[0].info!.timestamp, at))];
+        pilot.Assert(expected.Contains(when), $"the battle was fought \"{when}\", not \"{expected[0]}\"");
         pilot.Wait(0.3);
         pilot.Shot(shotPrefix + "profile-record");
         pilot.Click(PathIn(profile, "m_close"));

@@ -25,6 +25,8 @@ public sealed partial class LobbyScenario : Scenario
     private const double PartSeconds = 480;
 
     // The relay hands out frames four times as fast as real time, so the battle of the story takes under a minute.
+    // A client in a window on a busy machine falls behind that pace and reports its end after the relay has
+    // settled it without its word (no place, no stars); the ladder and the history then show just that.
     private const int BattleSpeed = 4;
 
     public override string Name => "lobby";

@@ -212,11 +212,17 @@ public sealed class PlayerInfoUIController : UIWindowController
         void Set(string name, string text) =>
             UIUtility.SetTextStr(row.FindInDescendants(name)?.GetComponent<TextLabel>(), text);
         Set("when", When(info.timestamp, RoleDataStore.CurrentTimeStamp()));
-        Set("place", "#" + info.rank.ToString(CultureInfo.InvariantCulture));
+        // A battle settled without its player's word has no place: a dash, not "#0".
+        Set("place", Place(info.rank));
         Set("most", info.maxium_follower_count.ToString(CultureInfo.InvariantCulture));
         Set("kills", info.kill_count.ToString(CultureInfo.InvariantCulture));
         Set("last", info.last_follower_count.ToString(CultureInfo.InvariantCulture));
     }
+
+    public static string Place(int rank) =>
+        rank > 0 ? "#" + rank.ToString(CultureInfo.InvariantCulture) : NoPlace;
+
+    private const string NoPlace = "–";
 
     /// <summary>How long ago a battle began, in the display language's own words for minutes, hours and days.</summary>
     public static string When(ulong began, ulong now)
