@@ -143,6 +143,15 @@ public sealed partial class Pilot
     /// <summary>What the hit test finds at a point now: the topmost UI node that takes the pointer, or null.</summary>
     public static SceneObject? HitAt(Vector2 at) => UiRaycaster.Raycast(at)?.Owner;
 
+    /// <summary>
+    /// The path of the one node of that name that a press at its middle would reach now, for a name that several
+    /// stacked windows use (the end screens' back buttons); null while none is on top.
+    /// </summary>
+    public static string? PressableNamed(string name) =>
+        NodesNamed(name).FirstOrDefault(node => Reaches(node, Centre(node), out _)) is { } node
+            ? node.Parent?.Name is { } parent ? parent + "/" + name : name
+            : null;
+
     private Vector2 PressPoint(string nameOrPath, double timeoutSeconds)
     {
         var node = Node(nameOrPath, timeoutSeconds);

@@ -39,18 +39,20 @@ public sealed class PartProcess : IDisposable
     /// as <see cref="PilotOptions.Settings"/>.
     /// </summary>
     public static PartProcess Start(string scenario, string part, IReadOnlyDictionary<string, string> settings,
-        bool window, TextWriter output, string? dataFolder = null) =>
-        Launch(scenario, part, part, settings, window, output, dataFolder);
+        bool window, TextWriter output, string? dataFolder = null, string? shotsFolder = null,
+        string? language = null) =>
+        Launch(scenario, part, part, settings, window, output, dataFolder, shotsFolder, language);
 
     /// <summary>
     /// Starts another scenario's leading process, named <paramref name="label"/> in the output, so that one story
     /// can take in another whole (several at once, each over a share of the work its settings give it).
     /// </summary>
     public static PartProcess StartScenario(string scenario, string label, IReadOnlyDictionary<string, string> settings,
-        bool window, TextWriter output) => Launch(scenario, null, label, settings, window, output, null);
+        bool window, TextWriter output) => Launch(scenario, null, label, settings, window, output, null, null, null);
 
     private static PartProcess Launch(string scenario, string? part, string label,
-        IReadOnlyDictionary<string, string> settings, bool window, TextWriter output, string? dataFolder)
+        IReadOnlyDictionary<string, string> settings, bool window, TextWriter output, string? dataFolder,
+        string? shotsFolder, string? language)
     {
         var start = new ProcessStartInfo
         {
@@ -73,10 +75,12 @@ public sealed class PartProcess : IDisposable
 
         if (window)
             start.ArgumentList.Add("--window");
-        if (dataFolder is not null)
+        foreach (var (option, value) in new[] { ("--data", dataFolder), ("--shots", shotsFolder), ("--lang", language) })
         {
-            start.ArgumentList.Add("--data");
-            start.ArgumentList.Add(dataFolder);
+            if (value is null)
+                continue;
+            start.ArgumentList.Add(option);
+            start.ArgumentList.Add(value);
         }
 
         foreach (var (key, value) in settings)
