@@ -8,7 +8,7 @@ public sealed class FigureContentTests : VisualsFixture
 {
     // Six hundred crowd figures share a frame with the town even in software rendering; the preview keeps its detail.
     private const int CrowdTriangleBudget = 120;
-    private const int CrowdVertexBudget = 110;
+    private const int CrowdVertexBudget = 120;
     private const int PreviewTriangles = 450;
 
     public static TheoryData<string> Models()

@@ -18,15 +18,18 @@ internal static class FigureShape
     {
         var mesh = new FigureMesh();
         mesh.Prism(FigurePart.Clothes, FigureRig.Hips, new Vector3(0, 0.38f, 0), new Vector3(0, 0.76f, 0),
-            new Vector2(0.16f, 0.12f), new Vector2(0.13f, 0.1f), detail.TorsoSides, caps: detail.Open(PrismCaps.None));
+            new Vector2(0.16f, 0.12f), new Vector2(0.13f, 0.1f), detail.TorsoSides, caps: detail.Open(PrismCaps.Top));
         mesh.Ellipsoid(FigurePart.Skin, FigureRig.Head, HeadCentre, new Vector3(HeadRadius), detail.HeadSegments,
             detail.HeadRings, weldPoles: detail.WeldPoles);
+        // A hand swung forward shows its end; a sole never faces a camera above.
+        var hand = detail.Open(PrismCaps.Bottom);
+        var foot = detail.Open(PrismCaps.None);
         Limb(mesh, FigureRig.ArmLeft, FigureRig.ShoulderLeft + new Vector3(-0.03f, 0.02f, 0), -0.06f, 0.26f, 0.045f,
-            detail);
+            detail.LimbSides, hand);
         Limb(mesh, FigureRig.ArmRight, FigureRig.ShoulderRight + new Vector3(0.03f, 0.02f, 0), 0.06f, 0.26f, 0.045f,
-            detail);
-        Limb(mesh, FigureRig.LegLeft, FigureRig.HipLeft, 0, 0.4f, 0.06f, detail);
-        Limb(mesh, FigureRig.LegRight, FigureRig.HipRight, 0, 0.4f, 0.06f, detail);
+            detail.LimbSides, hand);
+        Limb(mesh, FigureRig.LegLeft, FigureRig.HipLeft, 0, 0.4f, 0.06f, detail.LimbSides, foot);
+        Limb(mesh, FigureRig.LegRight, FigureRig.HipRight, 0, 0.4f, 0.06f, detail.LimbSides, foot);
         // Two dark eyes on the front of the head: a face, even at crowd size. A helmet hides them; the crowd's
         // coarse helmets would let them through, so there they are left out.
         float[] eyes = detail.Lean && hat is "helmet" or "astronaut" ? [] : [-0.075f, 0.075f];
@@ -34,9 +37,12 @@ internal static class FigureShape
         {
             if (detail.FlatEyes)
             {
-                // Leaning back a little, towards a camera that looks down on them.
-                mesh.Patch(FigurePart.Eyes, FigureRig.Head, HeadCentre + new Vector3(x, 0.02f, HeadRadius * 0.99f),
-                    new Vector3(0.032f, 0, 0), Vector3.Normalize(new Vector3(0, 1, -0.45f)) * 0.045f);
+                // Flat on the round head's surface, just in front of its coarse facets.
+                var outward = Vector3.Normalize(new Vector3(x, 0.02f, HeadRadius));
+                var across = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, outward));
+                var up = Vector3.Normalize(Vector3.Cross(outward, across));
+                mesh.Patch(FigurePart.Eyes, FigureRig.Head, HeadCentre + outward * HeadRadius * 0.99f,
+                    across * 0.032f, up * 0.045f);
             }
             else
             {
@@ -51,11 +57,11 @@ internal static class FigureShape
     }
 
     private static void Limb(FigureMesh mesh, int bone, Vector3 top, float outward, float length, float radius,
-        FigureDetail detail)
+        int sides, PrismCaps caps)
     {
         var bottom = top + new Vector3(outward, -length, 0);
-        mesh.Prism(FigurePart.Clothes, bone, bottom, top, new Vector2(radius * 0.85f), new Vector2(radius),
-            detail.LimbSides, MathF.PI / detail.LimbSides, detail.Open(PrismCaps.None));
+        mesh.Prism(FigurePart.Clothes, bone, bottom, top, new Vector2(radius * 0.85f), new Vector2(radius), sides,
+            MathF.PI / sides, caps);
     }
 
     private static void AddHat(FigureMesh mesh, string hat, FigureDetail detail)
