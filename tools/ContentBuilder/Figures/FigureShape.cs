@@ -69,6 +69,9 @@ internal static class FigureShape
         int head = FigureRig.Head;
         var top = HeadCentre + new Vector3(0, HeadRadius * 0.8f, 0);
         int sides = detail.HatSides;
+        // A coarse dome over the head keeps the head's own segments, edge over edge, or the head's corners poke
+        // through the middle of the dome's faces.
+        int dome = detail.Lean ? detail.HeadSegments : sides;
         bool weld = detail.WeldPoles;
         // Hats sit on the head: their undersides are never seen.
         var capped = detail.Open(PrismCaps.Top);
@@ -76,7 +79,7 @@ internal static class FigureShape
         {
             case "cap":
                 mesh.Ellipsoid(FigurePart.Accent, head, HeadCentre + new Vector3(0, 0.03f, 0),
-                    new Vector3(HeadRadius * 1.06f, HeadRadius * 0.95f, HeadRadius * 1.06f), sides, 2, 0,
+                    new Vector3(HeadRadius * 1.06f, HeadRadius * 0.95f, HeadRadius * 1.06f), dome, 2, 0,
                     MathF.PI * 0.42f, weld);
                 mesh.Prism(FigurePart.Accent, head, HeadCentre + new Vector3(0, 0.09f, 0.2f),
                     HeadCentre + new Vector3(0, 0.11f, 0.2f), new Vector2(0.13f, 0.1f), new Vector2(0.13f, 0.1f), 4,
@@ -103,7 +106,7 @@ internal static class FigureShape
 
                 break;
             case "helmet":
-                mesh.Ellipsoid(FigurePart.Accent, head, HeadCentre, new Vector3(HeadRadius * 1.1f), sides,
+                mesh.Ellipsoid(FigurePart.Accent, head, HeadCentre, new Vector3(HeadRadius * 1.1f), dome,
                     detail.DomeRings, 0, MathF.PI * 0.55f, weld);
                 mesh.Prism(FigurePart.Accent, head, top + new Vector3(0, 0, -0.12f), top + new Vector3(0, 0.12f, 0.04f),
                     new Vector2(0.02f, 0.1f), new Vector2(0.015f, 0.08f), 4, caps: capped);
@@ -116,7 +119,7 @@ internal static class FigureShape
                 break;
             case "horns":
                 mesh.Ellipsoid(FigurePart.Accent, head, HeadCentre + new Vector3(0, 0.02f, 0),
-                    new Vector3(HeadRadius * 1.08f), sides, 2, 0, MathF.PI * 0.4f, weld);
+                    new Vector3(HeadRadius * 1.08f), dome, 2, 0, MathF.PI * 0.4f, weld);
                 foreach (float x in new[] { -1f, 1f })
                 {
                     var root = HeadCentre + new Vector3(x * 0.19f, 0.08f, 0);
@@ -138,7 +141,7 @@ internal static class FigureShape
                     new Vector2(0.3f, 0.24f), new Vector2(0.2f, 0.16f), 3, MathF.PI / 2, capped);
                 break;
             case "astronaut":
-                mesh.Ellipsoid(FigurePart.Accent, head, HeadCentre, new Vector3(HeadRadius * 1.25f), sides,
+                mesh.Ellipsoid(FigurePart.Accent, head, HeadCentre, new Vector3(HeadRadius * 1.25f), dome,
                     detail.DomeRings, 0, MathF.PI * 0.62f, weld);
                 mesh.Cone(FigurePart.Accent, head, top + new Vector3(0.08f, 0.08f, 0), top + new Vector3(0.12f, 0.26f, 0),
                     0.02f, 3);
