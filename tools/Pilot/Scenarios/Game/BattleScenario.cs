@@ -184,7 +184,9 @@ public sealed class BattleScenario : Scenario
         return !Leader().IsDead;
     }
 
-    private static Direction Careful(Player me, Direction? stuck)
+    /// <summary>The way a careful player steers now: towards walkers and smaller crowds, away from bigger ones.
+    /// </summary>
+    internal static Direction Careful(Player me, Direction? stuck)
     {
         Vector3 at = me.Transform.Position with { Y = 0 };
         int size = me.GetTotalMembers();
@@ -272,7 +274,7 @@ public sealed class BattleScenario : Scenario
     private static IEnumerable<Player> Rivals(Player me) =>
         PlayerManager.instance.PlayersList.Where(p => p != me && !p.IsDead && p.TeamId != me.TeamId);
 
-    private static Player Leader() => PlayerManager.instance.GetMainPlayer()!;
+    internal static Player Leader() => PlayerManager.instance.GetMainPlayer()!;
 
     private static GameUIScene? Battle() => GUIManager.Instance?.UISceneObject as GameUIScene;
 
