@@ -82,8 +82,6 @@ public sealed partial class LobbyScenario : Scenario
     {
         // A fresh data folder remembers no account, so the automatic login says so before the buttons show.
         pilot.ExpectError("OnAutoLoginError");
-        // The battle's effect templates are not all packed: the battle logs each absence and plays on.
-        pilot.ExpectError(Team.TeamAloneScenario.MissingBattleArt);
         pilot.Until(() => GameStateCtrl.instance.GetCurrentStateType() == SceneStateType.LoginState, LoginSeconds);
         pilot.Click("m_LoginPeep", LoginSeconds);
         ReachLobby(pilot);
