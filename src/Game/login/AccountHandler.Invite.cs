@@ -3,8 +3,9 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Throngburg.Game.Framework;
 using Throngburg.Game.Lobby;
-using Throngburg.Game.Lobby.Screens;
 using Throngburg.Game.Login.Share;
+using Throngburg.Game.Screens.Lobby;
+using Throngburg.Game.Screens.Team;
 using Throngburg.Game.Sdk.Account;
 using Throngburg.Game.UI;
 

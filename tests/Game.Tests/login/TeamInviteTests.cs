@@ -1,10 +1,11 @@
 using Throngburg.Engine.Hosting;
 using Throngburg.Game.Lobby;
-using Throngburg.Game.Lobby.Screens;
 using Throngburg.Game.Login;
 using Throngburg.Game.Login.Share;
 using Throngburg.Game.Net;
+using Throngburg.Game.Screens.Lobby;
 using Throngburg.Game.Sdk.Account;
+using Throngburg.Game.Tests.Screens.Battle;
 using Throngburg.Protocol.Framing;
 using Throngburg.Protocol.Proto.Lobby;
 

@@ -2,10 +2,12 @@ using System.Numerics;
 using Throngburg.Engine.UI.Views;
 using Throngburg.Game.Config;
 using Throngburg.Game.Tests.Config;
+using Throngburg.Game.Tests.Lobby;
+using Throngburg.Game.Tests.Screens.Battle;
 using Throngburg.Game.Tests.UI;
 using Throngburg.Game.UI;
 
-namespace Throngburg.Game.Tests.Lobby;
+namespace Throngburg.Game.Tests.Screens;
 
 /// <summary>
 /// Lobby windows over their real views, the real tables and texts, and a game clock the test sets; services start

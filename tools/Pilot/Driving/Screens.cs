@@ -1,4 +1,4 @@
-using Throngburg.Game.Lobby.Screens;
+using Throngburg.Game.Screens.Lobby;
 using Throngburg.Game.UI;
 
 namespace Throngburg.Pilot.Driving;

@@ -1,4 +1,5 @@
 using Throngburg.Engine.Scene;
+using Throngburg.Game.Screens.Lobby;
 using Throngburg.Game.UI;
 
 namespace Throngburg.Game.Framework;
@@ -26,7 +27,7 @@ public sealed class LoadingScene : BaseScene
     {
         base.Init();
         GUIManager.Instance?.Shutdown();
-        m_loadingScence = Lobby.Screens.WindowTypes.HasView(EAssetID.LoadingUIView)
+        m_loadingScence = Screens.Lobby.WindowTypes.HasView(EAssetID.LoadingUIView)
             ? CreateUIScene(LoadingUISceneName)
             : null;
         _goStraightOn = m_loadingScence is null;

@@ -1,5 +1,5 @@
 using Throngburg.Engine.Scene;
-using Throngburg.Game.Lobby.Screens;
+using Throngburg.Game.Screens.Lobby;
 
 namespace Throngburg.Game.Framework;
 

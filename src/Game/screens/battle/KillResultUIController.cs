@@ -8,9 +8,9 @@ using Throngburg.Engine.UI.Widgets;
 using Throngburg.Game.Battle;
 using Throngburg.Game.Config;
 using Throngburg.Game.Framework;
-using Throngburg.Game.Lobby.Screens;
 using Throngburg.Game.Lobby.Services;
 using Throngburg.Game.Resources.Instavert;
+using Throngburg.Game.Screens.Lobby;
 using Throngburg.Game.UI;
 
 namespace Throngburg.Game.Screens.Battle;

@@ -5,8 +5,8 @@ using Throngburg.Engine.Timing;
 using Throngburg.Engine.UI.Drawing;
 using Throngburg.Game.Battle;
 using Throngburg.Game.Framework;
-using Throngburg.Game.Lobby.Screens;
 using Throngburg.Game.Lobby.Services;
+using Throngburg.Game.Screens.Lobby;
 using Throngburg.Game.UI;
 using Throngburg.Protocol.Proto.Common;
 

@@ -5,7 +5,7 @@ using Throngburg.Engine.UI.Drawing;
 using Throngburg.Game.Battle;
 using Throngburg.Game.Framework;
 
-namespace Throngburg.Game.Lobby.Screens;
+namespace Throngburg.Game.Screens.Lobby;
 
 /// <summary>
 /// The lobby's one figure on show: a skin's full model under the preview root, drawn by the preview camera into a

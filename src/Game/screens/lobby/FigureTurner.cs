@@ -3,7 +3,7 @@ using Throngburg.Engine.Scene;
 using Throngburg.Engine.Timing;
 using Throngburg.Engine.UI.Events;
 
-namespace Throngburg.Game.Lobby.Screens;
+namespace Throngburg.Game.Screens.Lobby;
 
 /// <summary>
 /// Turns the lobby's figure preview: slowly by itself, and by the player's drag across the area it sits on (this

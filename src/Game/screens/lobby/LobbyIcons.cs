@@ -3,7 +3,7 @@ using Throngburg.Game.Lobby.Services;
 using Throngburg.Game.Resources;
 using Throngburg.Game.UI;
 
-namespace Throngburg.Game.Lobby.Screens;
+namespace Throngburg.Game.Screens.Lobby;
 
 /// <summary>Tier badges and tier names as the lobby's windows draw them.</summary>
 public static class LobbyIcons

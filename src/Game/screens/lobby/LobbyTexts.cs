@@ -1,7 +1,7 @@
 using System.Globalization;
 using Throngburg.Game.Config;
 
-namespace Throngburg.Game.Lobby.Screens;
+namespace Throngburg.Game.Screens.Lobby;
 
 /// <summary>Texts of the display language by id, for words that code fills in rather than a view.</summary>
 public static class LobbyTexts

@@ -1,9 +1,18 @@
 using Throngburg.Game.Framework;
+using Throngburg.Game.Lobby;
+using Throngburg.Game.Screens.Mail;
+using Throngburg.Game.Screens.Profile;
+using Throngburg.Game.Screens.Rank;
+using Throngburg.Game.Screens.Season;
+using Throngburg.Game.Screens.Settings;
+using Throngburg.Game.Screens.Sign;
+using Throngburg.Game.Screens.Skin;
+using Throngburg.Game.Screens.Team;
 using Throngburg.Game.Sdk.Account;
 using Throngburg.Game.UI;
 using Throngburg.Protocol.Proto.Common;
 
-namespace Throngburg.Game.Lobby.Screens;
+namespace Throngburg.Game.Screens.Lobby;
 
 /// <summary>The main window's doors: each button opens its window through the window layer, by the window's key.
 /// </summary>

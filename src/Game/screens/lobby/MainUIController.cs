@@ -4,9 +4,11 @@ using Throngburg.Engine.UI.Drawing;
 using Throngburg.Game.Battle;
 using Throngburg.Game.Config;
 using Throngburg.Game.Framework;
+using Throngburg.Game.Lobby;
 using Throngburg.Game.Lobby.Services;
 using Throngburg.Game.Lockstep;
 using Throngburg.Game.Login;
+using Throngburg.Game.Screens.Team;
 using Throngburg.Game.Sdk.Account;
 using Throngburg.Game.UI;
 using Throngburg.Game.UI.WebImage;
@@ -14,7 +16,7 @@ using Throngburg.Protocol.Proto;
 using Throngburg.Protocol.Proto.Common;
 using Throngburg.Protocol.Proto.Relay;
 
-namespace Throngburg.Game.Lobby.Screens;
+namespace Throngburg.Game.Screens.Lobby;
 
 /// <summary>
 /// The lobby's main window: the worn skin turning in the middle, the player's name, gold and ladder tier with its

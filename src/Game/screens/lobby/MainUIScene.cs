@@ -4,7 +4,7 @@ using Throngburg.Game.Resources;
 using Throngburg.Game.Screens.Battle;
 using Throngburg.Game.UI;
 
-namespace Throngburg.Game.Lobby.Screens;
+namespace Throngburg.Game.Screens.Lobby;
 
 /// <summary>
 /// The lobby's UI scene. The loading screen shows while the crowd textures load (the battle needs them and the

@@ -7,7 +7,7 @@ using Throngburg.Game.Sdk.Account;
 using Throngburg.Game.UI;
 using Throngburg.Game.UI.WebImage;
 
-namespace Throngburg.Game.Lobby.Screens;
+namespace Throngburg.Game.Screens.Lobby;
 
 /// <summary>
 /// Shows the first kept notice, a picture with its title or a title over a text. Closing it takes it away and opens

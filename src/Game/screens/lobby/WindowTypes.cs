@@ -1,6 +1,6 @@
 using Throngburg.Game.UI;
 
-namespace Throngburg.Game.Lobby.Screens;
+namespace Throngburg.Game.Screens.Lobby;
 
 /// <summary>Window controllers found by their class name, and whether a view is packed for them.</summary>
 public static class WindowTypes

@@ -2,10 +2,11 @@ using System.Globalization;
 using Throngburg.Engine.UI.Drawing;
 using Throngburg.Game.Framework;
 using Throngburg.Game.Lobby.Services;
+using Throngburg.Game.Screens.Lobby;
 using Throngburg.Game.UI;
 using Throngburg.Protocol.Proto.Common;
 
-namespace Throngburg.Game.Lobby.Screens;
+namespace Throngburg.Game.Screens.Mail;
 
 /// <summary>One opened mail: its text and first gift; the button takes this mail, from the box it was listed in.</summary>
 public sealed class MailReceiveUIController : UIWindowController

@@ -5,7 +5,7 @@ using Throngburg.Game.Lobby.Services;
 using Throngburg.Game.UI;
 using Throngburg.Protocol.Proto.Common;
 
-namespace Throngburg.Game.Lobby.Screens;
+namespace Throngburg.Game.Screens.Mail;
 
 /// <summary>
 /// The mail box: two tabs, the newest mails of the chosen one, and a button that takes the whole box. The box on

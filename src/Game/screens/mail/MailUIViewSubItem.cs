@@ -3,10 +3,11 @@ using Throngburg.Engine.UI.Drawing;
 using Throngburg.Game.Config;
 using Throngburg.Game.Framework;
 using Throngburg.Game.Lobby.Services;
+using Throngburg.Game.Screens.Lobby;
 using Throngburg.Game.UI;
 using Throngburg.Protocol.Proto.Common;
 
-namespace Throngburg.Game.Lobby.Screens;
+namespace Throngburg.Game.Screens.Mail;
 
 /// <summary>What one mail row shows, worked out from the mail and the game clock.</summary>
 public sealed record MailUIViewSubItemParam(string _subject, string _content, string _fromNickStr, string _fromPicStr,

@@ -4,7 +4,7 @@ using Throngburg.Game.Lobby.Services;
 using Throngburg.Protocol.Proto.Common;
 using Throngburg.Protocol.Tables;
 
-namespace Throngburg.Game.Lobby.Screens;
+namespace Throngburg.Game.Screens.Profile;
 
 /// <summary>Whose profile the profile window shows, as its opener knows the player.</summary>
 public sealed class PlayerInfoParam

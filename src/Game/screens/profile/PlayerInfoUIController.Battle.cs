@@ -8,7 +8,7 @@ using Throngburg.Protocol.Framing;
 using Throngburg.Protocol.Proto.Common;
 using Throngburg.Protocol.Proto.Lobby;
 
-namespace Throngburg.Game.Lobby.Screens;
+namespace Throngburg.Game.Screens.Profile;
 
 /// <summary>
 /// A tap on a battle of the history opens that battle's final ranking: its records come from the lobby once, the

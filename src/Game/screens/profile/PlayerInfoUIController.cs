@@ -7,6 +7,7 @@ using Throngburg.Game.Config;
 using Throngburg.Game.Framework;
 using Throngburg.Game.Lobby.Services;
 using Throngburg.Game.Net;
+using Throngburg.Game.Screens.Lobby;
 using Throngburg.Game.UI;
 using Throngburg.Game.UI.WebImage;
 using Throngburg.Protocol.Framing;
@@ -14,7 +15,7 @@ using Throngburg.Protocol.Proto.Common;
 using Throngburg.Protocol.Proto.Lobby;
 using Throngburg.Protocol.Tables;
 
-namespace Throngburg.Game.Lobby.Screens;
+namespace Throngburg.Game.Screens.Profile;
 
 /// <summary>
 /// One player's profile: name, head, tier and stars, the worn skin and the four counters, and a second tab with

@@ -4,9 +4,10 @@ using Throngburg.Engine.UI.Drawing;
 using Throngburg.Engine.UI.Widgets;
 using Throngburg.Game.Framework;
 using Throngburg.Game.Lobby.Services;
+using Throngburg.Game.Screens.Lobby;
 using Throngburg.Game.UI;
 
-namespace Throngburg.Game.Lobby.Screens;
+namespace Throngburg.Game.Screens.Rank;
 
 /// <summary>
 /// The ladder window: one tier a page, with its badge, its sub-levels and the player's progress through them, the

@@ -4,11 +4,12 @@ using Throngburg.Engine.Timing;
 using Throngburg.Engine.UI.Drawing;
 using Throngburg.Game.Framework;
 using Throngburg.Game.Lobby.Services;
+using Throngburg.Game.Screens.Lobby;
 using Throngburg.Game.UI;
 using Throngburg.Game.UI.WebImage;
 using Throngburg.Protocol.Proto.Common;
 
-namespace Throngburg.Game.Lobby.Screens;
+namespace Throngburg.Game.Screens.Rank;
 
 /// <summary>What one leaderboard row shows.</summary>
 public sealed record MainRankUIViewSubItemParam(string _headUrl, string _nick, GameLadder _ladder, RoleLite _roleLite,

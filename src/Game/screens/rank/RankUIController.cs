@@ -4,12 +4,14 @@ using Throngburg.Engine.UI.Widgets;
 using Throngburg.Game.Config;
 using Throngburg.Game.Framework;
 using Throngburg.Game.Lobby.Services;
+using Throngburg.Game.Screens.Lobby;
+using Throngburg.Game.Screens.Profile;
 using Throngburg.Game.UI;
 using Throngburg.Game.UI.WebImage;
 using Throngburg.Protocol.Proto.Common;
 using Throngburg.Protocol.Proto.Lobby;
 
-namespace Throngburg.Game.Lobby.Screens;
+namespace Throngburg.Game.Screens.Rank;
 
 /// <summary>
 /// The leaderboards: the whole town or the player's friends, one list each that grows by a page when pulled past

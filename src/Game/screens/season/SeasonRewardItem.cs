@@ -1,7 +1,7 @@
 using Throngburg.Engine.Scene;
 using Throngburg.Engine.UI.Drawing;
 
-namespace Throngburg.Game.Lobby.Screens;
+namespace Throngburg.Game.Screens.Season;
 
 /// <summary>The parts of a season reward row, wired in the row's template.</summary>
 public sealed class SeasonRewardItem : Component

@@ -4,9 +4,10 @@ using Throngburg.Game.Config;
 using Throngburg.Game.Framework;
 using Throngburg.Game.Lobby.Services;
 using Throngburg.Game.Resources;
+using Throngburg.Game.Screens.Lobby;
 using Throngburg.Game.UI;
 
-namespace Throngburg.Game.Lobby.Screens;
+namespace Throngburg.Game.Screens.Season;
 
 /// <summary>One row of the season's tier rewards: which tier, and which reward pool reaching it pays.</summary>
 public sealed class SeasonRewardUIViewSubItemParam : UIViewSubItemParam

@@ -6,10 +6,12 @@ using Throngburg.Game.Config;
 using Throngburg.Game.Framework;
 using Throngburg.Game.Lobby.Services;
 using Throngburg.Game.Resources;
+using Throngburg.Game.Screens.Lobby;
+using Throngburg.Game.Screens.Rank;
 using Throngburg.Game.UI;
 using Throngburg.Protocol.Tables;
 
-namespace Throngburg.Game.Lobby.Screens;
+namespace Throngburg.Game.Screens.Season;
 
 /// <summary>
 /// The season window: the season's dates and days left, the player's tier and stars, what the tier pays at the

@@ -8,7 +8,7 @@ using Throngburg.Game.Resources;
 using Throngburg.Game.Sound;
 using Throngburg.Game.UI;
 
-namespace Throngburg.Game.Lobby.Screens;
+namespace Throngburg.Game.Screens.Settings;
 
 /// <summary>
 /// The settings window: music, effects, vibration and whether others see the own profile; the version and the way

@@ -6,16 +6,19 @@ using Throngburg.Engine.UI.Drawing;
 using Throngburg.Game.Battle;
 using Throngburg.Game.Config;
 using Throngburg.Game.Framework;
+using Throngburg.Game.Lobby;
 using Throngburg.Game.Lobby.Services;
 using Throngburg.Game.Login;
 using Throngburg.Game.Screens.Battle;
+using Throngburg.Game.Screens.Lobby;
+using Throngburg.Game.Screens.Team;
 using Throngburg.Game.Sdk.Account;
 using Throngburg.Game.UI;
 using Throngburg.Game.UI.WebImage;
 using Throngburg.Protocol.Proto.Lobby;
 using ShareType = Throngburg.Game.Screens.Battle.ShareType;
 
-namespace Throngburg.Game.Lobby.Screens;
+namespace Throngburg.Game.Screens.Share;
 
 /// <summary>
 /// The share window: one card (tier, new skin or battle result) with the player's head, name and id. A channel

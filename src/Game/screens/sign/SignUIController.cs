@@ -9,7 +9,7 @@ using Throngburg.Game.UI;
 using Throngburg.Protocol.Proto.Common;
 using Throngburg.Protocol.Proto.Lobby;
 
-namespace Throngburg.Game.Lobby.Screens;
+namespace Throngburg.Game.Screens.Sign;
 
 /// <summary>The seven-day sign-in: seven tiles, the days left, and one button that takes every ready day.</summary>
 public sealed class SignUIController : UIWindowController

@@ -2,9 +2,10 @@ using Throngburg.Engine.Scene;
 using Throngburg.Engine.UI.Drawing;
 using Throngburg.Game.Framework;
 using Throngburg.Game.Lobby.Services;
+using Throngburg.Game.Screens.Lobby;
 using Throngburg.Protocol.Proto.Common;
 
-namespace Throngburg.Game.Lobby.Screens;
+namespace Throngburg.Game.Screens.Sign;
 
 /// <summary>One day tile of the sign-in week: its state marks and its reward, plain or greyed once taken.</summary>
 public sealed class SignUIItem : Component

@@ -6,7 +6,7 @@ using Throngburg.Game.Lobby.Services;
 using Throngburg.Game.UI;
 using Throngburg.Protocol.Tables;
 
-namespace Throngburg.Game.Lobby.Screens;
+namespace Throngburg.Game.Screens.Skin;
 
 /// <summary>The marks of one look of a skin cell; any of them may be missing from the template.</summary>
 public sealed class SkinElementAttribute

@@ -1,6 +1,6 @@
 using Throngburg.Protocol.Tables;
 
-namespace Throngburg.Game.Lobby.Screens;
+namespace Throngburg.Game.Screens.Skin;
 
 /// <summary>Whether the player has a skin, and whether it is the one worn.</summary>
 public enum AvatarOwnType

@@ -5,12 +5,14 @@ using Throngburg.Game.Config;
 using Throngburg.Game.Framework;
 using Throngburg.Game.Lobby.Services;
 using Throngburg.Game.Net;
+using Throngburg.Game.Screens.Lobby;
+using Throngburg.Game.Screens.Sign;
 using Throngburg.Game.UI;
 using Throngburg.Protocol.Framing;
 using Throngburg.Protocol.Proto.Lobby;
 using Throngburg.Protocol.Tables;
 
-namespace Throngburg.Game.Lobby.Screens;
+namespace Throngburg.Game.Screens.Skin;
 
 /// <summary>
 /// The skin shop and wardrobe: every skin in a grid, the chosen one large with its name, the gold, and the one

@@ -1,9 +1,10 @@
 using Throngburg.Engine.UI.Widgets;
+using Throngburg.Game.Lobby;
 using Throngburg.Game.Lobby.Services;
 using Throngburg.Game.UI;
 using Throngburg.Protocol.Proto.Lobby;
 
-namespace Throngburg.Game.Lobby.Screens;
+namespace Throngburg.Game.Screens.Team;
 
 /// <summary>
 /// Joins a team by its id from the main screen. A successful join opens the team room: without it the new member

@@ -2,7 +2,7 @@ using System.Globalization;
 using Throngburg.Game.Config;
 using Throngburg.Game.UI;
 
-namespace Throngburg.Game.Lobby.Screens;
+namespace Throngburg.Game.Screens.Team;
 
 /// <summary>Team ids as players type them, and the boxes the team windows show.</summary>
 public static class TeamIds

@@ -3,7 +3,7 @@ using Throngburg.Game.Config;
 using Throngburg.Game.Login.Share;
 using Throngburg.Game.Sdk.Account;
 
-namespace Throngburg.Game.Lobby.Screens;
+namespace Throngburg.Game.Screens.Team;
 
 /// <summary>Invites to the player's team through the messenger it logged in with.</summary>
 public static class TeamInvite

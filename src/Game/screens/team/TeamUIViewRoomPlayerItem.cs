@@ -6,7 +6,7 @@ using Throngburg.Game.UI;
 using Throngburg.Game.UI.WebImage;
 using Throngburg.Protocol.Tables;
 
-namespace Throngburg.Game.Lobby.Screens;
+namespace Throngburg.Game.Screens.Team;
 
 /// <summary>What one row of the team room shows: a member's name, picture, gender, tier and owner mark.</summary>
 public sealed class TeamUIViewRoomPlayerItemParam

@@ -11,7 +11,7 @@ using Throngburg.Game.UI;
 using Throngburg.Protocol;
 using Throngburg.Protocol.Proto.Relay;
 
-namespace Throngburg.Game.Tests.Screens;
+namespace Throngburg.Game.Tests.Screens.Battle;
 
 /// <summary>
 /// How a battle is entered and left in each of its kinds: offline against bots, live on the relay, or replayed from

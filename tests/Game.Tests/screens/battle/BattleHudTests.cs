@@ -15,7 +15,7 @@ using Throngburg.Game.Tests.UI;
 using Throngburg.Game.UI;
 using Throngburg.Protocol.Proto.Common;
 
-namespace Throngburg.Game.Tests.Screens;
+namespace Throngburg.Game.Tests.Screens.Battle;
 
 /// <summary>
 /// The HUD and its scene over a small offline battle: the history record it takes for the end screens, the camera

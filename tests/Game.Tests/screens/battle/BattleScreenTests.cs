@@ -9,7 +9,7 @@ using Throngburg.Game.Tests.Battle;
 using Throngburg.Game.Tests.UI;
 using Throngburg.Game.UI;
 
-namespace Throngburg.Game.Tests.Screens;
+namespace Throngburg.Game.Tests.Screens.Battle;
 
 public sealed class BattleScreenTests : UIFixture
 {

@@ -1,7 +1,7 @@
 using Throngburg.Engine.UI.Views;
 using Throngburg.Game.UI;
 
-namespace Throngburg.Game.Tests.Screens;
+namespace Throngburg.Game.Tests.Screens.Battle;
 
 /// <summary>The battle's views as the content folder holds them, built over the shared styles for a test.</summary>
 internal static class BattleViewFiles

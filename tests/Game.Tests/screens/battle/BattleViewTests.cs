@@ -5,7 +5,7 @@ using Throngburg.Engine.UI.Widgets;
 using Throngburg.Game.Tests.UI;
 using Throngburg.Game.UI;
 
-namespace Throngburg.Game.Tests.Screens;
+namespace Throngburg.Game.Tests.Screens.Battle;
 
 /// <summary>
 /// The battle's views as written in the content folder: each builds over the shared styles, holds what its controller

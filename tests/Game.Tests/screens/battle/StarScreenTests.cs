@@ -3,11 +3,10 @@ using Throngburg.Engine.UI.Drawing;
 using Throngburg.Game.Battle;
 using Throngburg.Game.Lobby.Services;
 using Throngburg.Game.Screens.Battle;
-using Throngburg.Game.Tests.Lobby;
 using Throngburg.Game.UI;
 using Throngburg.Protocol.Proto.Common;
 
-namespace Throngburg.Game.Tests.Screens;
+namespace Throngburg.Game.Tests.Screens.Battle;
 
 /// <summary>The star screen over its real view and the real ladder, fed a made-up battle record.</summary>
 public sealed class StarScreenTests : LobbyWindowFixture

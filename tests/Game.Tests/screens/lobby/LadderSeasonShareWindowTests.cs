@@ -3,14 +3,16 @@ using Throngburg.Engine.Rendering;
 using Throngburg.Engine.UI;
 using Throngburg.Engine.UI.Drawing;
 using Throngburg.Engine.UI.Widgets;
-using Throngburg.Game.Lobby.Screens;
 using Throngburg.Game.Lobby.Services;
+using Throngburg.Game.Screens.Rank;
+using Throngburg.Game.Screens.Season;
+using Throngburg.Game.Screens.Share;
 using Throngburg.Game.Sdk.Account;
 using Throngburg.Game.UI;
 using Throngburg.Protocol.Tables;
 using ShareType = Throngburg.Game.Screens.Battle.ShareType;
 
-namespace Throngburg.Game.Tests.Lobby;
+namespace Throngburg.Game.Tests.Screens.Lobby;
 
 /// <summary>The ladder, season and share windows over their real views and tables.</summary>
 public sealed class LadderSeasonShareWindowTests : LobbyWindowFixture

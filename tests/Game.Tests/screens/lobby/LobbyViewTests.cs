@@ -3,7 +3,7 @@ using Throngburg.Engine.UI.Views;
 using Throngburg.Game.Tests.UI;
 using Throngburg.Game.UI;
 
-namespace Throngburg.Game.Tests.Lobby;
+namespace Throngburg.Game.Tests.Screens.Lobby;
 
 /// <summary>The lobby's windows as written in the content folder build over the shared style kit.</summary>
 public sealed class LobbyViewTests : UIFixture

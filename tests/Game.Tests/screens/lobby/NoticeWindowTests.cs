@@ -1,12 +1,12 @@
 using Throngburg.Engine.UI.Drawing;
 using Throngburg.Engine.UI.Views;
-using Throngburg.Game.Lobby.Screens;
 using Throngburg.Game.Lobby.Services;
+using Throngburg.Game.Screens.Lobby;
 using Throngburg.Game.Sdk.Account;
 using Throngburg.Game.Tests.UI;
 using Throngburg.Game.UI;
 
-namespace Throngburg.Game.Tests.Lobby;
+namespace Throngburg.Game.Tests.Screens.Lobby;
 
 /// <summary>The notice window built from its real view, walking a chain of login notices.</summary>
 public sealed class NoticeWindowTests : UIFixture

@@ -1,11 +1,13 @@
 using Throngburg.Engine.UI.Views;
-using Throngburg.Game.Lobby.Screens;
 using Throngburg.Game.Lobby.Services;
+using Throngburg.Game.Screens.Lobby;
+using Throngburg.Game.Tests.Lobby;
+using Throngburg.Game.Tests.Screens.Battle;
 using Throngburg.Game.Tests.UI;
 using Throngburg.Game.UI;
 using Throngburg.Protocol.Proto.Common;
 
-namespace Throngburg.Game.Tests.Lobby;
+namespace Throngburg.Game.Tests.Screens.Lobby;
 
 /// <summary>The reward display built from its real view, showing a chain of received rewards.</summary>
 public sealed class RewardShowTests : UIFixture

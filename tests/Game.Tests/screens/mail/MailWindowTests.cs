@@ -1,13 +1,13 @@
 using Throngburg.Engine.UI.Drawing;
 using Throngburg.Engine.UI.Widgets;
-using Throngburg.Game.Lobby.Screens;
 using Throngburg.Game.Lobby.Services;
+using Throngburg.Game.Screens.Mail;
 using Throngburg.Game.UI;
 using Throngburg.Protocol.Framing;
 using Throngburg.Protocol.Proto.Common;
 using Throngburg.Protocol.Proto.Lobby;
 
-namespace Throngburg.Game.Tests.Lobby;
+namespace Throngburg.Game.Tests.Screens.Mail;
 
 /// <summary>The mail list and the opened mail over their real views, fed the lobby's mail pushes.</summary>
 public sealed class MailWindowTests : LobbyWindowFixture

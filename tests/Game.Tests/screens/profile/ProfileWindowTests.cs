@@ -2,11 +2,11 @@ using Throngburg.Engine.UI.Drawing;
 using Throngburg.Engine.UI.Widgets;
 using Throngburg.Game.Config;
 using Throngburg.Game.Framework;
-using Throngburg.Game.Lobby.Screens;
+using Throngburg.Game.Screens.Profile;
 using Throngburg.Game.UI;
 using Throngburg.Protocol.Proto.Common;
 
-namespace Throngburg.Game.Tests.Lobby;
+namespace Throngburg.Game.Tests.Screens.Profile;
 
 /// <summary>The profile window over its real view, for the player itself and for others.</summary>
 public sealed class ProfileWindowTests : LobbyWindowFixture

@@ -2,14 +2,15 @@ using System.Numerics;
 using Throngburg.Engine.UI.Drawing;
 using Throngburg.Game.Config;
 using Throngburg.Game.Framework;
-using Throngburg.Game.Lobby.Screens;
 using Throngburg.Game.Lobby.Services;
+using Throngburg.Game.Screens.Profile;
+using Throngburg.Game.Screens.Rank;
 using Throngburg.Game.UI;
 using Throngburg.Protocol.Framing;
 using Throngburg.Protocol.Proto.Common;
 using Throngburg.Protocol.Proto.Lobby;
 
-namespace Throngburg.Game.Tests.Lobby;
+namespace Throngburg.Game.Tests.Screens.Rank;
 
 /// <summary>The leaderboard over its real view, fed pages of the global board as the lobby sends them.</summary>
 public sealed class RankWindowTests : LobbyWindowFixture

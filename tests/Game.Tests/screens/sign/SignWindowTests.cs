@@ -1,8 +1,10 @@
 using Throngburg.Engine.UI.Views;
 using Throngburg.Game.Config;
-using Throngburg.Game.Lobby.Screens;
 using Throngburg.Game.Lobby.Services;
+using Throngburg.Game.Screens.Sign;
 using Throngburg.Game.Tests.Config;
+using Throngburg.Game.Tests.Lobby;
+using Throngburg.Game.Tests.Screens.Battle;
 using Throngburg.Game.Tests.UI;
 using Throngburg.Game.UI;
 using Throngburg.Protocol.Framing;
@@ -10,7 +12,7 @@ using Throngburg.Protocol.Proto.Common;
 using Throngburg.Protocol.Proto.Lobby;
 using Throngburg.Protocol.Tables;
 
-namespace Throngburg.Game.Tests.Lobby;
+namespace Throngburg.Game.Tests.Screens.Sign;
 
 /// <summary>The sign-in window from its real view over the real tables, fed the server's progress records.</summary>
 public sealed class SignWindowTests : UIFixture

@@ -1,15 +1,16 @@
 using Throngburg.Engine.UI.Drawing;
 using Throngburg.Game.Config;
 using Throngburg.Game.Framework;
-using Throngburg.Game.Lobby.Screens;
 using Throngburg.Game.Lobby.Services;
+using Throngburg.Game.Screens.Lobby;
+using Throngburg.Game.Screens.Skin;
 using Throngburg.Game.UI;
 using Throngburg.Protocol.Framing;
 using Throngburg.Protocol.Proto.Common;
 using Throngburg.Protocol.Proto.Lobby;
 using Throngburg.Protocol.Tables;
 
-namespace Throngburg.Game.Tests.Lobby;
+namespace Throngburg.Game.Tests.Screens.Skin;
 
 /// <summary>The skin window over its real view and the real skin table, with the player's store set by the test.
 /// </summary>

@@ -2,8 +2,9 @@ using Throngburg.Engine.UI.Drawing;
 using Throngburg.Engine.UI.Views;
 using Throngburg.Engine.UI.Widgets;
 using Throngburg.Game.Lobby;
-using Throngburg.Game.Lobby.Screens;
 using Throngburg.Game.Net;
+using Throngburg.Game.Screens.Lobby;
+using Throngburg.Game.Screens.Team;
 using Throngburg.Game.Tests.UI;
 using Throngburg.Game.UI;
 using Throngburg.Protocol;
@@ -13,7 +14,7 @@ using Throngburg.Protocol.Proto.Common;
 using Throngburg.Protocol.Proto.Lobby;
 using Throngburg.Protocol.Tables;
 
-namespace Throngburg.Game.Tests.Lobby;
+namespace Throngburg.Game.Tests.Screens.Team;
 
 /// <summary>The team room, the join-by-id window and the matching window, built from their real views.</summary>
 public sealed class TeamWindowTests : UIFixture

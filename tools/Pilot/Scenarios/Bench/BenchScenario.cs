@@ -3,9 +3,9 @@ using System.Globalization;
 using Throngburg.Engine.Timing;
 using Throngburg.Game.Battle;
 using Throngburg.Game.Framework;
-using Throngburg.Game.Lobby.Screens;
 using Throngburg.Game.Login;
 using Throngburg.Game.Screens.Battle;
+using Throngburg.Game.Screens.Lobby;
 using Throngburg.Game.UI;
 using Throngburg.Pilot.Driving;
 

@@ -3,9 +3,9 @@ using Throngburg.Engine.Scene;
 using Throngburg.Engine.UI.Drawing;
 using Throngburg.Game.Config;
 using Throngburg.Game.Debug;
-using Throngburg.Game.Lobby.Screens;
 using Throngburg.Game.Login;
 using Throngburg.Game.Net;
+using Throngburg.Game.Screens.Lobby;
 using Throngburg.Game.UI;
 using Throngburg.Server.Hosting;
 

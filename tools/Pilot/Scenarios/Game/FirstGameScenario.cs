@@ -1,8 +1,9 @@
 using Throngburg.Game.Battle;
 using Throngburg.Game.Framework;
-using Throngburg.Game.Lobby.Screens;
 using Throngburg.Game.Login;
 using Throngburg.Game.Screens.Battle;
+using Throngburg.Game.Screens.Lobby;
+using Throngburg.Game.Screens.Settings;
 using Throngburg.Game.UI;
 using Throngburg.Pilot.Driving;
 

@@ -6,8 +6,8 @@ using Throngburg.Game.Config;
 using Throngburg.Game.Framework;
 using Throngburg.Game.Login;
 using Throngburg.Game.UI;
-using Throngburg.Server.Hosting;
 using Throngburg.Pilot.Driving;
+using Throngburg.Server.Hosting;
 
 namespace Throngburg.Pilot.Scenarios.Game;
 

@@ -1,7 +1,7 @@
 using Throngburg.Game.Config;
-using Throngburg.Game.Lobby.Screens;
 using Throngburg.Game.Login;
 using Throngburg.Game.Net;
+using Throngburg.Game.Screens.Settings;
 using Throngburg.Game.UI;
 using Throngburg.Pilot.Driving;
 

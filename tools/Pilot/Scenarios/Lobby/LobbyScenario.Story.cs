@@ -7,8 +7,15 @@ using Throngburg.Game.Battle;
 using Throngburg.Game.Config;
 using Throngburg.Game.Framework;
 using Throngburg.Game.Lobby;
-using Throngburg.Game.Lobby.Screens;
 using Throngburg.Game.Lobby.Services;
+using Throngburg.Game.Screens.Lobby;
+using Throngburg.Game.Screens.Mail;
+using Throngburg.Game.Screens.Profile;
+using Throngburg.Game.Screens.Rank;
+using Throngburg.Game.Screens.Season;
+using Throngburg.Game.Screens.Settings;
+using Throngburg.Game.Screens.Sign;
+using Throngburg.Game.Screens.Skin;
 using Throngburg.Pilot.Driving;
 using Throngburg.Protocol.Proto.Common;
 

@@ -1,7 +1,14 @@
 using Throngburg.Game.Config;
 using Throngburg.Game.Framework;
-using Throngburg.Game.Lobby.Screens;
 using Throngburg.Game.Lobby.Services;
+using Throngburg.Game.Screens.Lobby;
+using Throngburg.Game.Screens.Mail;
+using Throngburg.Game.Screens.Profile;
+using Throngburg.Game.Screens.Rank;
+using Throngburg.Game.Screens.Season;
+using Throngburg.Game.Screens.Share;
+using Throngburg.Game.Screens.Sign;
+using Throngburg.Game.Screens.Skin;
 using Throngburg.Game.UI;
 using Throngburg.Protocol.Proto.Common;
 

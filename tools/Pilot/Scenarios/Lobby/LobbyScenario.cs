@@ -1,7 +1,7 @@
 using System.Globalization;
 using Throngburg.Game.Config;
 using Throngburg.Game.Framework;
-using Throngburg.Game.Lobby.Screens;
+using Throngburg.Game.Screens.Lobby;
 using Throngburg.Game.UI;
 
 namespace Throngburg.Pilot.Scenarios.Lobby;

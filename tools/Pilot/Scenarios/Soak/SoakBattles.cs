@@ -1,8 +1,8 @@
 using System.Globalization;
 using Throngburg.Engine.Scene;
 using Throngburg.Game.Battle;
-using Throngburg.Game.Lobby.Screens;
 using Throngburg.Game.Lockstep;
+using Throngburg.Game.Screens.Lobby;
 using Throngburg.Pilot.Driving;
 using Throngburg.Pilot.Scenarios.Team;
 

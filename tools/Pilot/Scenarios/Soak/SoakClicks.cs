@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Throngburg.Engine.Hosting;
 using Throngburg.Game.Battle;
-using Throngburg.Game.Lobby.Screens;
+using Throngburg.Game.Screens.Lobby;
 
 namespace Throngburg.Pilot.Scenarios.Soak;
 

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Throngburg.Engine.Scene;
-using Throngburg.Game.Lobby.Screens;
 using Throngburg.Game.Login;
+using Throngburg.Game.Screens.Lobby;
 using Throngburg.Game.UI;
 
 namespace Throngburg.Pilot.Scenarios.Soak;

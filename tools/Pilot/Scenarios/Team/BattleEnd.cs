@@ -1,6 +1,5 @@
 using Throngburg.Game.Battle;
 using Throngburg.Game.Framework;
-using Throngburg.Game.Lobby.Screens;
 using Throngburg.Game.Screens.Battle;
 using Throngburg.Game.UI;
 using Throngburg.Pilot.Driving;

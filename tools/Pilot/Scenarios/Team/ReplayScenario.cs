@@ -5,9 +5,9 @@ using Throngburg.Game.Lockstep;
 using Throngburg.Game.Login;
 using Throngburg.Game.Net;
 using Throngburg.Game.UI;
+using Throngburg.Pilot.Driving;
 using Throngburg.Pilot.Fence;
 using Throngburg.Pilot.Parts;
-using Throngburg.Pilot.Driving;
 
 namespace Throngburg.Pilot.Scenarios.Team;
 
