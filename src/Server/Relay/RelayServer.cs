@@ -102,7 +102,7 @@ public sealed partial class RelayServer
     }
 
     /// <summary>The close reason of a connection whose battle the relay no longer has.</summary>
-    public const string BattleGoneReason = "kErrorBattleNotExist -1015";
+    public static readonly string BattleGoneReason = CloseReason.For(ErrorCode.kErrorBattleNotExist);
 
     public void OnClosed(ServerConnection connection)
     {

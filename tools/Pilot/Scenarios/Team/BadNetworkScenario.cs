@@ -96,6 +96,7 @@ public sealed class BadNetworkScenario : Scenario
         }
 
         int boxes = 0;
+        using var mending = RelayWatch.Start();
         var fence = FencedBattle.Watch(pilot.Options, new BattleStateHasher(), () =>
         {
             pilot.UntilAnswered(() => GameManager.Instance is { IsGameRunning: true }, StepSeconds);
@@ -117,6 +118,7 @@ public sealed class BadNetworkScenario : Scenario
             }
         });
         pilot.Say($"- the silence box came {boxes} times and was answered with wait");
+        pilot.Say($"- mending: {mending}");
         pilot.Assert(boxes > 0);
         FenceRuns.SaveTrace(pilot.Options, fence);
         var seen = BattleEnd.ToResult(pilot, shots);
