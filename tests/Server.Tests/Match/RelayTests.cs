@@ -192,6 +192,35 @@ public sealed class RelayTests
         Assert.Contains(again.Events, e => e.Reason.Contains("-1015", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public async Task A_client_away_while_its_battle_ran_out_hears_that_it_is_gone_when_it_comes_back()
+    {
+        await using TestGameServer server = await TestGameServer.StartAsync(relay: new Relay.RelayOptions
+        {
+            MaxFrameId = 20,
+            SettleGrace = TimeSpan.FromMilliseconds(200),
+        });
+        using LobbyClient ann = server.LogIn(Ann);
+        using LobbyClient bob = server.LogIn(Bob);
+        ulong roomId = MatchTwo(MatchMode.MATCH_MODE_SINGLE, ann, bob);
+        LobbyClient annRelay = server.ConnectRelay(Ann);
+        using LobbyClient bobRelay = server.ConnectRelay(Bob);
+        Join(annRelay, roomId);
+        Join(bobRelay, roomId);
+        annRelay.Ask(new LoadFinishReq { room_id = roomId });
+        bobRelay.Ask(new LoadFinishReq { room_id = roomId });
+        FramesUntil(annRelay, 3);
+        annRelay.Dispose();
+        FramesUntil(bobRelay, 20);
+        bobRelay.Ask(new TimeoutReportReq { room_id = roomId });
+        // Ann is settled without a word of hers, which ends the room; her client still thinks the battle runs.
+        Assert.True(Pump.Eventually(() => server.OnLoop(() => server.Game.Relay.FindRoom(roomId) is null)));
+
+        using LobbyClient again = server.ConnectRelay(Ann);
+        Assert.True(again.WaitForClose());
+        Assert.Contains(again.Events, e => e.Reason == Relay.RelayServer.BattleGoneReason);
+    }
+
     private static void Send(LobbyClient relay, ulong roomId, FrameInput input) =>
         relay.Send(new FrameInputReq { room_id = roomId, input = input });
 }
