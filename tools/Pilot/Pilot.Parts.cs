@@ -14,7 +14,7 @@ public sealed partial class Pilot
 
     /// <summary>
     /// Starts another process playing part <paramref name="part"/> of this scenario, in a window too when this one
-    /// has one. It is stopped when this pilot ends, if it has not ended by itself. It plays on a fresh data folder
+    /// has one, with its shots folder and language. It is stopped when this pilot ends, if it has not ended by itself. It plays on a fresh data folder
     /// unless <paramref name="dataFolder"/> names one (a second run of the game on the first one's data).
     /// </summary>
     public PartProcess StartPart(string part, IReadOnlyDictionary<string, string>? settings = null,
@@ -22,7 +22,7 @@ public sealed partial class Pilot
     {
         Say($"- start part {part}");
         var process = PartProcess.Start(Scenario, part, settings ?? new Dictionary<string, string>(), IsWindowed,
-            _output, dataFolder);
+            _output, dataFolder, Options.ShotsFolder is { } shots ? Path.GetFullPath(shots) : null, Options.Language);
         _parts.Add(process);
         return process;
     }

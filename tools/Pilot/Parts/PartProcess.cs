@@ -38,7 +38,7 @@ public sealed class PartProcess : IDisposable
     /// as <see cref="PilotOptions.Settings"/>.
     /// </summary>
     public static PartProcess Start(string scenario, string part, IReadOnlyDictionary<string, string> settings,
-        bool window, TextWriter output, string? dataFolder = null)
+        bool window, TextWriter output, string? dataFolder = null, string? shots = null, string? language = null)
     {
         var start = new ProcessStartInfo
         {
@@ -61,6 +61,15 @@ public sealed class PartProcess : IDisposable
         {
             start.ArgumentList.Add("--data");
             start.ArgumentList.Add(dataFolder);
+        }
+
+        // A part's shots go beside the leading process's, in its language, so a story of two clients shows both.
+        foreach (var (option, value) in new[] { ("--shots", shots), ("--lang", language) })
+        {
+            if (value is null)
+                continue;
+            start.ArgumentList.Add(option);
+            start.ArgumentList.Add(value);
         }
 
         foreach (var (key, value) in settings)
