@@ -96,8 +96,9 @@ public sealed partial class RelayServer
             return;
         }
 
-        // A client coming back to a battle that is over hears so at once, instead of waiting for frames.
-        if (_roomGone.Remove(uid))
+        // A client coming back to a battle that is over hears so at once, instead of waiting for frames; and again
+        // each time it comes back, since a goodbye can be lost on a poor link. Its next battle ends the telling.
+        if (_roomGone.Contains(uid))
             connection.Close(TransportError.PeerStopSession, BattleGoneReason);
     }
 

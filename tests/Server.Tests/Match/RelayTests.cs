@@ -272,9 +272,13 @@ public sealed class RelayTests
         // Ann is settled without a word of hers, which ends the room; her client still thinks the battle runs.
         Assert.True(Pump.Eventually(() => server.OnLoop(() => server.Game.Relay.FindRoom(roomId) is null)));
 
-        using LobbyClient again = server.ConnectRelay(Ann);
-        Assert.True(again.WaitForClose());
-        Assert.Contains(again.Events, e => e.Reason == Relay.RelayServer.BattleGoneReason);
+        // Told on every return, in case a goodbye went missing on the way.
+        for (int visit = 0; visit < 2; visit++)
+        {
+            using LobbyClient again = server.ConnectRelay(Ann);
+            Assert.True(again.WaitForClose());
+            Assert.Contains(again.Events, e => e.Reason == Relay.RelayServer.BattleGoneReason);
+        }
     }
 
     private static void Send(LobbyClient relay, ulong roomId, FrameInput input) =>

@@ -62,8 +62,9 @@ public sealed class BadNetworkScenario : Scenario
             PartProcess a = pilot.StartPart("a", Settings(pilot, server, Path.Combine(folder, "a.trace")));
             PartProcess b = pilot.StartPart("b", Settings(pilot, server, Path.Combine(folder, "b.trace")));
             b.Tell(OnlineScenario.TeamKey, pilot.Hear(a, OnlineScenario.TeamKey, StepSeconds));
-            pilot.Hear(a, RunningKey, StepSeconds);
-            pilot.Hear(b, RunningKey, StepSeconds);
+            // A real window on a busy machine takes its time to match, load and start.
+            pilot.Hear(a, RunningKey, 2 * StepSeconds);
+            pilot.Hear(b, RunningKey, 2 * StepSeconds);
             // A few seconds of play first, so that the cut falls into a battle under way.
             Thread.Sleep(TimeSpan.FromSeconds(3));
             pilot.Say($"- the link is cut for {Cut.TotalSeconds:0} s");

@@ -30,7 +30,9 @@ public sealed class OnlineScenario : Scenario
     internal const string ServerKey = "server";
     internal const string TeamKey = "team";
     private const string InvitedTeamKey = "invited-team";
-    private const string SoloKey = "solo";
+    private const string BothInKey = "both-in";
+    private const string HomeKey = "home";
+    private const string GoKey = "go";
     private const string SoloTraceKey = "solo-trace";
     private const double LoginSeconds = 30;
     private const double PartSeconds = 600;
@@ -68,7 +70,12 @@ public sealed class OnlineScenario : Scenario
             PartProcess b = pilot.StartPart("b", Settings(pilot, server, folder, "b"));
             b.Tell(TeamKey, pilot.Hear(a, TeamKey, LoginSeconds));
             b.Tell(InvitedTeamKey, pilot.Hear(a, InvitedTeamKey, BattleEnd.BattleSeconds));
-            b.Tell(SoloKey, pilot.Hear(a, SoloKey, LoginSeconds));
+            b.Tell(BothInKey, pilot.Hear(a, BothInKey, LoginSeconds));
+            // Both are home before either asks to match alone, so that the two land in one room.
+            pilot.Hear(a, HomeKey, LoginSeconds);
+            pilot.Hear(b, HomeKey, LoginSeconds);
+            a.Tell(GoKey, "1");
+            b.Tell(GoKey, "1");
             pilot.UntilPartHeld(a, PartSeconds);
             pilot.UntilPartHeld(b, PartSeconds);
             pilot.Say("- the team battle");
@@ -116,7 +123,7 @@ public sealed class OnlineScenario : Scenario
         ulong first = MatchMgr.instance.CurTeamId;
         OpenTeam(pilot, InvitedTeamKey);
         pilot.Assert(MatchMgr.instance.CurTeamId != first);
-        pilot.Tell(SoloKey, "1");
+        pilot.Tell(BothInKey, "1");
         PlaySolo(pilot, "online-a");
     }
 
@@ -134,7 +141,8 @@ public sealed class OnlineScenario : Scenario
         pilot.UntilAnswered(() => MatchMgr.instance.CurTeamId.ToString(CultureInfo.InvariantCulture) == team
             && pilot.Shows("m_teamidTxt"), LoginSeconds);
         pilot.Shot("online-b-invited");
-        pilot.Hear(SoloKey, LoginSeconds);
+        // Staying until A has seen both in the team.
+        pilot.Hear(BothInKey, LoginSeconds);
         PlaySolo(pilot, "online-b");
     }
 
@@ -216,13 +224,21 @@ public sealed class OnlineScenario : Scenario
     {
         using var events = TeamEvents.Watch();
         BattleEnd.Seen? seen = null;
+        bool poisonShot = false;
         var fence = FencedBattle.Watch(pilot.Options, new BattleStateHasher(), () =>
         {
             pilot.UntilAnswered(() => GameManager.Instance is { IsGameRunning: true }, LoginSeconds);
             pilot.Assert(GameManager.s_gameType == GameType.Double);
             Throw(pilot);
             pilot.Shot(shots + "-hud");
-            PlayCarefully(pilot);
+            PlayCarefully(pilot, () =>
+            {
+                // The poison on screen: by the third circle its edge is near wherever the leader runs.
+                if (poisonShot || events.PoisonTicks == 0 || BattleServices.Poison is not { CurAreaIndex: >= 2 })
+                    return;
+                poisonShot = true;
+                pilot.Shot(shots + "-poison");
+            });
             seen = BattleEnd.ToResult(pilot, shots);
         });
         FenceRuns.SaveTrace(pilot.Options, fence);
@@ -255,7 +271,7 @@ public sealed class OnlineScenario : Scenario
     /// Keeps the leader out of trouble for as long as the battle lasts, so that the poison closes in on the crowds
     /// while this client still plays: a team swallowed in its first minute sees no poison at all.
     /// </summary>
-    private static void PlayCarefully(Pilot pilot)
+    private static void PlayCarefully(Pilot pilot, Action look)
     {
         Direction? stuck = null;
         while (GameManager.Instance is { IsGameEnd: false })
@@ -271,6 +287,7 @@ public sealed class OnlineScenario : Scenario
             pilot.UntilAnswered(() => run.Elapsed.TotalSeconds >= DecideSeconds
                 || GameManager.Instance is not { IsGameEnd: false }, LoginSeconds);
             stuck = steering && Vector3.Distance(me!.Transform.Position, before) < 1 ? way : null;
+            look();
         }
     }
 
@@ -287,6 +304,8 @@ public sealed class OnlineScenario : Scenario
         }
 
         pilot.UntilAnswered(() => BattleEnd.MainWindow() is { IsActive: true }, LoginSeconds);
+        pilot.Tell(HomeKey, "1");
+        pilot.Hear(GoKey, LoginSeconds);
         pilot.Click("m_solo");
         BattleEnd.Seen? seen = null;
         var fence = FencedBattle.Watch(pilot.Options, new BattleStateHasher(), () =>
@@ -294,8 +313,8 @@ public sealed class OnlineScenario : Scenario
             pilot.UntilAnswered(() => GameManager.Instance is { IsGameRunning: true }, LoginSeconds);
             // Both people in one room of ten, every one a crowd of its own.
             var players = RoomMgr.instance.RoomPlayerList;
-            pilot.Assert(GameManager.s_gameType == GameType.Single && players.Count == 10
-                && players.Count(p => !p.is_ai) == 2 && players.Select(p => p.teamid).Distinct().Count() == 10);
+            pilot.Assert(GameManager.s_gameType == GameType.Single && players.Count == 10);
+            pilot.Assert(players.Count(p => !p.is_ai) == 2 && players.Select(p => p.teamid).Distinct().Count() == 10);
             pilot.Steer(Direction.Up, seconds: 2);
             pilot.Shot(shots + "-solo");
             seen = BattleEnd.ToResult(pilot, shots + "-solo");
