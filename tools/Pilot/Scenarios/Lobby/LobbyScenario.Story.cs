@@ -178,7 +178,7 @@ public sealed partial class LobbyScenario
             && Game.BattleScenario.Leader() is { IsDead: false } me)
         {
             Vector3 before = me.Transform.Position;
-            Direction way = Game.BattleScenario.Careful(me, stuck);
+            Direction way = Driving.CarefulSteering.Choose(me, stuck);
             pilot.Steer(way, seconds: 0.4);
             stuck = Vector3.Distance(me.Transform.Position, before) < 1 ? way : null;
             if (!shot && me.GetTotalMembers() >= 5)

@@ -38,7 +38,7 @@ internal sealed class ServerProcess : IDisposable
         string folder = again?.Folder
             ?? Path.Combine(Path.GetTempPath(), "throngburg-serve-" + Guid.NewGuid().ToString("N")[..12]);
         int port = again?.Port ?? FreePort();
-        FastServer.Write(folder, options, relayFront?.Invoke(port) ?? 0);
+        FastServer.Write(folder, options, relayFront?.Invoke(port) ?? 0, gmCommands: true);
         var start = new ProcessStartInfo(Environment.ProcessPath ?? "dotnet")
         {
             RedirectStandardOutput = true,
