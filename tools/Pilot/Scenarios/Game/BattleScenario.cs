@@ -106,7 +106,8 @@ public sealed class BattleScenario : Scenario
         pilot.Shot("lobby-again");
     }
 
-    private static HistoryRecordDetail MadeUpRecord() => new()
+    /// <summary>A record of two stars won, which the star screen shows at the end of a battle that files none.</summary>
+    internal static HistoryRecordDetail MadeUpRecord() => new()
     {
         index = 1,
         info = new ReportRecordInfo { uid = BattleServices.LocalPlayerId, rank = 2 },
@@ -261,7 +262,8 @@ public sealed class BattleScenario : Scenario
         watch.Look(pilot);
     }
 
-    private static Direction Nearest(Vector3 way)
+    /// <summary>The nearest of the stick's eight ways to a way on the street.</summary>
+    internal static Direction Nearest(Vector3 way)
     {
         // Up the screen is +z on the street, right is +x.
         double angle = Math.Atan2(way.X, way.Z);

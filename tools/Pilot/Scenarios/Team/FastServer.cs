@@ -21,12 +21,13 @@ internal static class FastServer
             : DefaultSpeed), CultureInfo.InvariantCulture);
 
     /// <summary>Writes the settings file a server reads from its data folder at its start; a relay port other than 0
-    /// is the one clients are told, a forwarder's.</summary>
-    public static void Write(string serverFolder, PilotOptions options, int publicRelayPort = 0)
+    /// is the one clients are told, a forwarder's; a speed other than 0 is the one used unless the options ask for
+    /// another.</summary>
+    public static void Write(string serverFolder, PilotOptions options, int publicRelayPort = 0, int speed = 0)
     {
         Directory.CreateDirectory(serverFolder);
         string json = string.Create(CultureInfo.InvariantCulture,
-            $"{{ \"BattleSpeed\": {Speed(options)}, \"PublicRelayPort\": {publicRelayPort} }}");
+            $"{{ \"BattleSpeed\": {Speed(options, speed)}, \"PublicRelayPort\": {publicRelayPort} }}");
         File.WriteAllText(Path.Combine(serverFolder, "server-settings.json"), json);
     }
 }
