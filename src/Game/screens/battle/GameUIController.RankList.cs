@@ -107,7 +107,7 @@ public sealed partial class GameUIController
         TintRow(m_rankSelf?.BgImg, self: true);
     }
 
-    // The player's own row is the yellow one, wherever it stands in the list.
+    // The player's own row (or own team's) is the yellow one, wherever it stands in the list.
     private static void TintRow(Image? background, bool self)
     {
         if (background is not null)
@@ -140,6 +140,7 @@ public sealed partial class GameUIController
             row?.SetDisplay(true);
             row?.SetData(members[0], members[1], shown + 1, data.totalMembers, self ? m_selfBG : m_normalBG,
                 self ? SelfColor : RowColor(teamId));
+            TintRow(row?.BgImg, self);
             shown++;
         }
 
@@ -153,5 +154,6 @@ public sealed partial class GameUIController
             return;
         m_teamRankSelf?.SetDisplay(true);
         m_teamRankSelf?.SetData(members[0], members[1], rank, count, m_selfBG, SelfColor);
+        TintRow(m_teamRankSelf?.BgImg, self: true);
     }
 }
