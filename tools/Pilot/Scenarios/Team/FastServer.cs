@@ -22,12 +22,19 @@ internal static class FastServer
 
     /// <summary>Writes the settings file a server reads from its data folder at its start; a relay port other than 0
     /// is the one clients are told, a forwarder's; a speed other than 0 is the one used unless the options ask for
-    /// another.</summary>
-    public static void Write(string serverFolder, PilotOptions options, int publicRelayPort = 0, int speed = 0)
+    /// another. A testers' server takes GM commands, which set a story up.
+    /// </summary>
+    public static void Write(string serverFolder, PilotOptions options, int publicRelayPort = 0,
+        bool gmCommands = false, int speed = 0)
     {
         Directory.CreateDirectory(serverFolder);
-        string json = string.Create(CultureInfo.InvariantCulture,
-            $"{{ \"BattleSpeed\": {Speed(options, speed)}, \"PublicRelayPort\": {publicRelayPort} }}");
+        var settings = new System.Text.Json.Nodes.JsonObject
+        {
+            ["BattleSpeed"] = Speed(options, speed),
+            ["PublicRelayPort"] = publicRelayPort,
+            ["GmCommands"] = gmCommands,
+        };
+        string json = settings.ToJsonString();
         File.WriteAllText(Path.Combine(serverFolder, "server-settings.json"), json);
     }
 }

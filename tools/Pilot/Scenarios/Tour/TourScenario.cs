@@ -206,7 +206,7 @@ public sealed class TourScenario : Scenario
         while (GameManager.Instance is { IsGameEnd: false } && pilot.Now < until
                && PlayerManager.instance.GetMainPlayer() is { IsDead: false } me)
             pilot.Steer(Biggest(me) is { } rival
-                ? BattleScenario.Nearest(rival.Transform.Position - me.Transform.Position) : Direction.Up, seconds: 0.5);
+                ? CarefulSteering.Nearest(rival.Transform.Position - me.Transform.Position) : Direction.Up, seconds: 0.5);
         pilot.Until(() => GameManager.Instance is { IsGameEnd: true } || Battle()?.Tips is { IsActive: true },
             BattleSeconds);
         if (Battle()?.Tips is { IsActive: true })
@@ -268,8 +268,7 @@ public sealed class TourScenario : Scenario
         return view.Name + "/" + string.Join('/', steps);
     }
 
-    private static Player? Biggest(Player me) => PlayerManager.instance.PlayersList
-        .Where(p => p != me && !p.IsDead && p.TeamId != me.TeamId).MaxBy(p => p.GetFollowCount());
+    private static Player? Biggest(Player me) => CarefulSteering.Rivals(me).MaxBy(p => p.GetFollowCount());
 
     private static GameUIScene? Battle() => Scene as GameUIScene;
 }
