@@ -8,6 +8,7 @@ using Throngburg.Pilot.Scenarios.Lobby;
 using Throngburg.Pilot.Scenarios.Soak;
 using Throngburg.Pilot.Scenarios.Team;
 using Throngburg.Pilot.Scenarios.Toolkit;
+using Throngburg.Pilot.Scenarios.Tour;
 using Throngburg.Pilot.Scenarios.UI3D;
 using Throngburg.Pilot.Scenarios.Windows;
 
@@ -39,6 +40,7 @@ public static class ScenarioCatalog
         new BadNetworkScenario(),
         new SoakScenario(),
         new BenchScenario(),
+        new TourScenario(),
     ];
 
     public static Scenario? Named(string name) => All.FirstOrDefault(scenario => scenario.Name == name);

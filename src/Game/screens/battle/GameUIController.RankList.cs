@@ -107,7 +107,7 @@ public sealed partial class GameUIController
         TintRow(m_rankSelf?.BgImg, self: true);
     }
 
-    // The player's own row is the yellow one, wherever it stands in the list.
+    // The player's own row (or own team's) is the yellow one, wherever it stands in the list.
     private static void TintRow(Image? background, bool self)
     {
         if (background is not null)

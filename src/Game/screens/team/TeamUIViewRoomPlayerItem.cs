@@ -54,7 +54,7 @@ public sealed class TeamUIViewRoomPlayerItem(SceneObject row)
         Child("female").CustomSetActive(param.PlayerGender == Gender.GENDER_FEMALE);
         // The tier position comes from the wire: one outside the ladder shows no tier rather than throwing.
         LevelConfig? tier = GameLevelMgr.instance.TierAt(param.Ladder);
-        UIUtility.SetTextStr(Label("levelText"), tier?.title ?? "");
+        UIUtility.SetTextStr(Label("levelText"), tier is null ? "" : LobbyIcons.TierTitle(tier));
         Child("levelIcon").CustomSetActive(tier is not null);
     }
 }

@@ -133,7 +133,7 @@ public sealed class TeamchoiceUIController : UIWindowController
         if (tier is null)
             return;
         UIUtility.SetTextStr(m_UIView?.GetUINodeCmp<TextLabel>("m_levelTitle"),
-            GameLevelMgr.GetLevelShowName(tier, ladder.level));
+            LobbyIcons.TierName(tier, ladder.level));
         bool counts = tier.subLevelNum == 1;
         m_UIView?.GetUINode("m_starList").CustomSetActive(counts);
         UIUtility.SetTextStr(m_UIView?.GetUINodeCmp<TextLabel>("m_moreStarNum"),

@@ -23,7 +23,7 @@ public sealed class LadderSeasonShareWindowTests : LobbyWindowFixture
 
     public LadderSeasonShareWindowTests()
         : base((EAssetID.GameLevelUIView, "GameLevelUIView"), (EAssetID.SeasonUIView, "SeasonUIView"),
-            (EAssetID.ShareUIView, "ShareUIView"))
+            (EAssetID.ShareUIView, "ShareUIView"), (EAssetID.TeamchoiceUIView, "../team/TeamchoiceUIView"))
     {
         Game.Framework.SystemManager.Instance.RegisterSystemService(new Game.Config.ClientDataStoreManger(null));
         Game.Config.PlayerDataStore.Instance.OpenID = "20000042";
@@ -53,6 +53,17 @@ public sealed class LadderSeasonShareWindowTests : LobbyWindowFixture
         Assert.Equal([true, true, true, true, true], Stars(window, "m_starList5", 5));
         Assert.True(Active(window, "m_firstSelect"));
         Assert.False(Active(window, "m_secondSelect"));
+        NoFaultsLogged();
+    }
+
+    [Fact]
+    public void The_team_choice_names_the_players_tier_in_the_display_language_as_the_ladder_does()
+    {
+        // The tier table names its tiers in Chinese only; an English screen takes the name from the texts.
+        GameLevelMgr.instance.curLadder = new GameLadder(Platinum, 2, 2);
+        TeamchoiceUIController window = Scene.CreateWindowController<TeamchoiceUIController>()!;
+
+        Assert.Equal("Platinum II", Text(window, "m_levelTitle"));
         NoFaultsLogged();
     }
 

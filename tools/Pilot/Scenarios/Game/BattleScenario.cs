@@ -105,7 +105,8 @@ public sealed class BattleScenario : Scenario
         pilot.Shot("lobby-again");
     }
 
-    private static HistoryRecordDetail MadeUpRecord() => new()
+    /// <summary>A record of two stars won, which the star screen shows at the end of a battle that files none.</summary>
+    internal static HistoryRecordDetail MadeUpRecord() => new()
     {
         index = 1,
         info = new ReportRecordInfo { uid = BattleServices.LocalPlayerId, rank = 2 },

@@ -21,15 +21,16 @@ internal static class FastServer
             : DefaultSpeed), CultureInfo.InvariantCulture);
 
     /// <summary>Writes the settings file a server reads from its data folder at its start; a relay port other than 0
-    /// is the one clients are told, a forwarder's. A testers' server takes GM commands, which set a story up.
+    /// is the one clients are told, a forwarder's; a speed other than 0 is the one used unless the options ask for
+    /// another. A testers' server takes GM commands, which set a story up.
     /// </summary>
     public static void Write(string serverFolder, PilotOptions options, int publicRelayPort = 0,
-        bool gmCommands = false)
+        bool gmCommands = false, int speed = 0)
     {
         Directory.CreateDirectory(serverFolder);
         var settings = new System.Text.Json.Nodes.JsonObject
         {
-            ["BattleSpeed"] = Speed(options),
+            ["BattleSpeed"] = Speed(options, speed),
             ["PublicRelayPort"] = publicRelayPort,
             ["GmCommands"] = gmCommands,
         };

@@ -1,0 +1,274 @@
+using Throngburg.Game.Battle;
+using Throngburg.Game.Config;
+using Throngburg.Game.Debug;
+using Throngburg.Game.Framework;
+using Throngburg.Game.Lobby.Screens;
+using Throngburg.Game.Login;
+using Throngburg.Game.Screens.Battle;
+using Throngburg.Game.UI;
+using Throngburg.Pilot.Driving;
+using Throngburg.Pilot.Scenarios.Debug;
+using Throngburg.Pilot.Scenarios.Game;
+using Throngburg.Pilot.Scenarios.Team;
+
+namespace Throngburg.Pilot.Scenarios.Tour;
+
+/// <summary>
+/// A walk past every screen a player meets, once in each language, saving one picture a screen: the logo, the
+/// login and its testers' panel, the loading, the lobby and each of its windows and tabs, the settings, the team
+/// choice, the team room, the matching, a team battle to its result, an offline battle lost to the knocked-out
+/// screen through its tip and star screen, and the testers' panels in the lobby and the battle. The pictures are
+/// named LANGUAGE-SCREEN, so a look through the folder shows at once which screen clips in which language.
+/// </summary>
+public sealed class TourScenario : Scenario
+{
+    private const double LoginSeconds = 20;
+    private const double LoadSeconds = 30;
+    private const double BattleSeconds = 200;
+
+    public override string Name => "tour";
+
+    public override bool DebugSwitch(string? part) => true;
+
+    // A full leaderboard and the relay at its fastest, so the team battles of the walk take seconds, not minutes.
+    public override int SeedRivals => 60;
+
+    public override void PrepareData(string dataFolder, PilotOptions options) =>
+        FastServer.Write(Path.Combine(dataFolder, "server"), options, speed: FastServer.Fastest);
+
+    private static UIScene? Scene => GUIManager.Instance?.UISceneObject;
+
+    private static string Language => LocalizationManager.instance.LocalizationType == LocalizationType.Chinese
+        ? "zh" : "en";
+
+    public override void Run(Pilot pilot)
+    {
+        pilot.ExpectError(@"^\[LoginUIController\] OnAutoLoginError");
+        pilot.ExpectError(@"^\[LoginHandler\] LoginGuest$");
+        pilot.ExpectError(TeamAloneScenario.MissingBattleArt);
+        pilot.Until(() => GameStateCtrl.instance.GetCurrentStateType() == SceneStateType.LaunchState, LoginSeconds);
+        pilot.Shot("logo");
+
+        var seen = new HashSet<string>();
+        for (int round = 0; round < 2; round++)
+        {
+            if (round > 0)
+                SwitchLanguageAndLogOut(pilot);
+            string language = Language;
+            pilot.Assert(seen.Add(language), "the second round speaks the first round's language");
+            pilot.Say($"the walk in {language}");
+            Login(pilot, language);
+            LobbyWindows(pilot, language);
+            TesterPanels(pilot, language);
+            TeamBattle(pilot, language);
+            OfflineBattle(pilot, language);
+        }
+    }
+
+    private static void SwitchLanguageAndLogOut(Pilot pilot)
+    {
+        LocalizationType before = LocalizationManager.instance.LocalizationType;
+        DebugScreens.Tool(pilot, "m_changeLanguage");
+        pilot.Until(() => LocalizationManager.instance.LocalizationType != before);
+        DebugScreens.CloseMenu(pilot);
+        pilot.Wait(0.6);
+        pilot.Click("m_setting");
+        pilot.Node(SettingUIController.QuitButton);
+        pilot.Click(SettingUIController.QuitButton);
+    }
+
+    private static void Login(Pilot pilot, string language)
+    {
+        pilot.Node(LoginUIController.GuestButton, LoginSeconds);
+        pilot.Wait(0.5);
+        pilot.Shot($"{language}-login");
+        DebugScreens.OpenMenu(pilot);
+        pilot.Shot($"{language}-gm-login");
+        DebugScreens.CloseMenu(pilot);
+
+        pilot.Click(LoginUIController.GuestButton);
+        pilot.UntilAnswered(() => DebugScreens.Window<LoadingUIController>() is not null, LoginSeconds);
+        pilot.Shot($"{language}-loading-lobby");
+        pilot.UntilAnswered(() => DebugScreens.Window<MainUIController>()?.Model is not null, LoginSeconds);
+        pilot.Wait(1);
+        pilot.Shot($"{language}-lobby");
+    }
+
+    private static void LobbyWindows(Pilot pilot, string language)
+    {
+        Visit<PlayerInfoUIController>(pilot, "m_head", $"{language}-profile", window =>
+        {
+            pilot.Click("m_zhanji");
+            pilot.UntilAnswered(() => window.UIView!.GetUINode("m_nodata")!.ActiveSelf || window.Records.Count > 0);
+            pilot.Wait(0.3);
+            pilot.Shot($"{language}-profile-record");
+        }, "m_close");
+        Visit<SignUIController>(pilot, "m_left/m_sign", $"{language}-sign-in", null, "m_close");
+        Visit<MailUIController>(pilot, "m_mail", $"{language}-mail", _ =>
+        {
+            pilot.Click("m_tabSystem");
+            pilot.Wait(0.5);
+            pilot.Shot($"{language}-mail-system");
+        }, "m_back");
+        Visit<SkinUIController>(pilot, "m_skin", $"{language}-skins", null, "m_back");
+        Visit<RankUIController>(pilot, "m_rank", $"{language}-ranks", null, "m_back");
+        if (pilot.Shows("m_left/m_season"))
+        {
+            Visit<SeasonUIController>(pilot, "m_left/m_season", $"{language}-season", season =>
+            {
+                pilot.Click("m_rule");
+                pilot.Until(() => DebugScreens.Window<GameLevelUIController>() is not null);
+                pilot.Wait(0.5);
+                pilot.Shot($"{language}-ladder");
+                pilot.Click(PathIn(DebugScreens.Window<GameLevelUIController>()!, "m_close"));
+                pilot.Until(() => DebugScreens.Window<GameLevelUIController>() is null);
+            }, "m_close");
+        }
+
+        Visit<SettingUIController>(pilot, "m_setting", $"{language}-settings", null, "m_exit");
+        Visit<JoinTeamUIController>(pilot, "m_joinTeam", $"{language}-join-team", null, "m_BtnClose");
+    }
+
+    private static void TesterPanels(Pilot pilot, string language)
+    {
+        DebugScreens.OpenMenu(pilot);
+        pilot.Shot($"{language}-gm-lobby");
+        DebugScreens.Tool(pilot, "m_gmCmd");
+        pilot.UntilAnswered(() => DebugScreens.Window<GmCommandUIController>() is not null);
+        pilot.Wait(0.5);
+        pilot.Shot($"{language}-gm-command");
+        pilot.Click("m_card/m_close");
+        pilot.Until(() => DebugScreens.Window<GmCommandUIController>() is null);
+        pilot.Wait(0.6);
+        DebugScreens.Tool(pilot, "m_record");
+        pilot.Until(() => DebugScreens.Window<RecordUIController>() is not null);
+        pilot.Wait(0.5);
+        pilot.Shot($"{language}-gm-replays");
+        pilot.Click(PathIn(DebugScreens.Window<RecordUIController>()!, "m_back"));
+        pilot.Until(() => DebugScreens.Window<RecordUIController>() is null);
+        DebugScreens.CloseMenu(pilot);
+    }
+
+    /// <summary>The team choice with its rules, a team room of one, the matching, and the battle on the relay.
+    /// </summary>
+    private static void TeamBattle(Pilot pilot, string language)
+    {
+        pilot.Wait(0.6);
+        pilot.Click("m_double");
+        pilot.Until(() => DebugScreens.Window<TeamchoiceUIController>() is not null);
+        pilot.Wait(0.5);
+        pilot.Shot($"{language}-team-choice");
+        pilot.Click("m_rule");
+        pilot.Until(() => pilot.Shows("m_Introduce"));
+        pilot.Shot($"{language}-team-rules");
+        pilot.Click("m_Sure");
+        pilot.Until(() => !pilot.Shows("m_Introduce"));
+
+        pilot.Click("m_teamMode");
+        pilot.UntilAnswered(() => DebugScreens.Window<TeamUIController>() is { IsOwner: true }, LoginSeconds);
+        pilot.UntilAnswered(() => pilot.Shows("m_teamidTxt")
+            && pilot.Node("m_teamidTxt").GetComponent<Engine.UI.Drawing.TextLabel>()?.Text.Length > 0);
+        pilot.Wait(0.5);
+        pilot.Shot($"{language}-team-room");
+        pilot.Click("m_BtnStart");
+        pilot.UntilAnswered(() => DebugScreens.Window<MatchUIController>() is not null
+            || GameManager.Instance is not null, LoginSeconds);
+        if (DebugScreens.Window<MatchUIController>() is not null)
+            pilot.Shot($"{language}-matching");
+        pilot.UntilAnswered(() => GameManager.Instance is { IsGameRunning: true } || Battle()?.Hud is { IsActive: true },
+            LoadSeconds);
+        pilot.Until(() => Battle()?.Hud?.TimeText is { Length: > 0 }, LoadSeconds);
+        pilot.Steer(Direction.Up, seconds: 2);
+        pilot.Shot($"{language}-team-hud");
+        var end = BattleEnd.ToResult(pilot, $"{language}-team");
+        pilot.Assert(end.Gold.Length > 0);
+        BackToLobby(pilot);
+    }
+
+    /// <summary>An offline battle played into the biggest crowd: the tip, the star screen and the knocked-out one.
+    /// </summary>
+    private static void OfflineBattle(Pilot pilot, string language)
+    {
+        pilot.Click(MainUIController.ClientButton);
+        pilot.Until(() => DebugScreens.Window<LoadingUIController>() is { IsActive: true }, LoadSeconds);
+        pilot.Shot($"{language}-loading-battle");
+        pilot.Until(() => Battle()?.Hud?.TimeText is { Length: > 0 }, LoadSeconds);
+        pilot.Wait(0.5);
+        pilot.Shot($"{language}-battle-start");
+        pilot.Steer(Direction.Up, seconds: 1.5);
+        DebugScreens.OpenMenu(pilot);
+        pilot.Shot($"{language}-gm-battle");
+        DebugScreens.CloseMenu(pilot);
+
+        // An offline battle files no history; a made-up record of a star won brings up the star screen.
+        GameManager.Instance!.curGameRecord = BattleScenario.MadeUpRecord();
+        double until = pilot.Now + BattleSeconds;
+        while (GameManager.Instance is { IsGameEnd: false } && pilot.Now < until
+               && PlayerManager.instance.GetMainPlayer() is { IsDead: false } me)
+            pilot.Steer(Biggest(me) is { } rival
+                ? CarefulSteering.Nearest(rival.Transform.Position - me.Transform.Position) : Direction.Up, seconds: 0.5);
+        pilot.Until(() => GameManager.Instance is { IsGameEnd: true } || Battle()?.Tips is { IsActive: true },
+            BattleSeconds);
+        if (Battle()?.Tips is { IsActive: true })
+            pilot.Shot($"{language}-tip");
+        pilot.Until(() => Battle()?.StarScreen is { IsActive: true }, LoadSeconds);
+        pilot.Wait(3);
+        pilot.Shot($"{language}-stars");
+        pilot.Click("m_back");
+        pilot.Until(() => Battle() is { KilledScreen.IsActive: true } or { ResultScreen.IsActive: true }, LoadSeconds);
+        pilot.Wait(1);
+        pilot.Shot(Battle()!.KilledScreen is { IsActive: true } ? $"{language}-knocked-out" : $"{language}-result");
+        BackToLobby(pilot);
+    }
+
+    /// <summary>Leaves the battle by the back button of the end screen on top: the knocked-out screen can stand
+    /// over the result.</summary>
+    private static void BackToLobby(Pilot pilot)
+    {
+        UIWindowController top = Battle() is { KilledScreen.IsActive: true } battle ? battle.KilledScreen!
+            : Battle()?.ResultScreen ?? throw new PilotFailure("no end screen stands");
+        // The knocked-out screen of an online battle first shows the gold it earned, over its buttons.
+        string sure = PathIn(top, "m_sure");
+        if (top.UIView!.GetUINode("m_sure") is not null && pilot.Shows(sure))
+        {
+            pilot.Click(sure);
+            pilot.Until(() => !pilot.Shows(sure));
+            pilot.Wait(0.6);
+        }
+
+        pilot.Click(PathIn(top, "m_back"));
+        pilot.UntilAnswered(() => DebugScreens.Window<MainUIController>()?.Model is not null, LoadSeconds);
+        pilot.Wait(0.6);
+    }
+
+    /// <summary>Opens a lobby window by its button, takes its picture, does what else it shows, and closes it.
+    /// </summary>
+    private static void Visit<T>(Pilot pilot, string button, string shot, Action<T>? inside, string close)
+        where T : UIWindowController
+    {
+        pilot.Wait(0.6);
+        pilot.Click(button);
+        pilot.UntilAnswered(() => DebugScreens.Window<T>() is not null);
+        T window = DebugScreens.Window<T>()!;
+        pilot.Wait(1);
+        pilot.Shot(shot);
+        inside?.Invoke(window);
+        pilot.Wait(0.6);
+        pilot.Click(PathIn(window, close));
+        pilot.Until(() => DebugScreens.Window<T>() is null);
+    }
+
+    /// <summary>A node's path from its window's view, for a name that other open windows use as well.</summary>
+    private static string PathIn(UIWindowController window, string name)
+    {
+        var view = window.UIView!.Owner;
+        var steps = new List<string>();
+        for (var at = window.UIView.GetUINode(name); at is not null && at != view; at = at.Parent)
+            steps.Insert(0, at.Name);
+        return view.Name + "/" + string.Join('/', steps);
+    }
+
+    private static Player? Biggest(Player me) => CarefulSteering.Rivals(me).MaxBy(p => p.GetFollowCount());
+
+    private static GameUIScene? Battle() => Scene as GameUIScene;
+}
