@@ -7,6 +7,7 @@ using Throngburg.Game.Lobby.Services;
 using Throngburg.Game.Screens.Rank;
 using Throngburg.Game.Screens.Season;
 using Throngburg.Game.Screens.Share;
+using Throngburg.Game.Screens.Team;
 using Throngburg.Game.Sdk.Account;
 using Throngburg.Game.UI;
 using Throngburg.Protocol.Tables;

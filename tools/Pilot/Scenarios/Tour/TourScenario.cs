@@ -2,9 +2,18 @@ using Throngburg.Game.Battle;
 using Throngburg.Game.Config;
 using Throngburg.Game.Debug;
 using Throngburg.Game.Framework;
-using Throngburg.Game.Lobby.Screens;
 using Throngburg.Game.Login;
 using Throngburg.Game.Screens.Battle;
+using Throngburg.Game.Screens.Lobby;
+using Throngburg.Game.Screens.Team;
+using Throngburg.Game.Screens.Mail;
+using Throngburg.Game.Screens.Profile;
+using Throngburg.Game.Screens.Rank;
+using Throngburg.Game.Screens.Skin;
+using Throngburg.Game.Screens.Season;
+using Throngburg.Game.Screens.Sign;
+using Throngburg.Game.Screens.Share;
+using Throngburg.Game.Screens.Settings;
 using Throngburg.Game.UI;
 using Throngburg.Pilot.Driving;
 using Throngburg.Pilot.Scenarios.Debug;
@@ -45,7 +54,6 @@ public sealed class TourScenario : Scenario
     {
         pilot.ExpectError(@"^\[LoginUIController\] OnAutoLoginError");
         pilot.ExpectError(@"^\[LoginHandler\] LoginGuest$");
-        pilot.ExpectError(TeamAloneScenario.MissingBattleArt);
         pilot.Until(() => GameStateCtrl.instance.GetCurrentStateType() == SceneStateType.LaunchState, LoginSeconds);
         pilot.Shot("logo");
 
