@@ -100,7 +100,8 @@ public sealed class ActorMgr : BaseSystem
             return null;
         }
 
-        SceneObject? role = CreateRole(resid, parent, pos, rot, teamId);
+        ulong poolParam = ActorPool.PoolParamOf(actorType, teamId);
+        SceneObject? role = CreateRole(resid, parent, pos, rot, poolParam);
         if (role is null)
         {
             DebugHelper.LogError(string.Format(
@@ -120,6 +121,7 @@ public sealed class ActorMgr : BaseSystem
 
         actor.ResId = resid;
         actor.ColorIndex = teamId;
+        actor.PoolParam = poolParam;
         return actor;
     }
 }

@@ -17,6 +17,9 @@ public sealed class ActorPool : Singleton<ActorPool>
     public static readonly PoolOptions SubPoolOptions = new(
         Preload: 64, Limit: 0, LimitFifo: false, CullAbove: 128, CullIntervalSeconds: 5, CullPerPass: 1);
 
+    // No team has this id: the followers of every crowd share one pool per skin.
+    private const ulong FollowersParam = ulong.MaxValue;
+
     private readonly Dictionary<int, SceneObject> _prefabMap = [];
     private readonly Dictionary<string, SpawnPool> _poolMap = [];
     private readonly Dictionary<int, string> _poolNames = [];
@@ -55,6 +58,15 @@ public sealed class ActorPool : Singleton<ActorPool>
 
         return unchecked((int)hash);
     }
+
+    /// <summary>
+    /// Which pool of a skin an actor comes from. Followers change crowds all battle long, one crowd growing as another
+    /// shrinks; with a pool per colour, the bodies the shrinking crowd gave back would sit idle while the growing one
+    /// made new ones. A follower takes its colour from its leader when placed, so one pool serves them all. Leaders
+    /// and walkers keep pools of their own, so an object never carries the components of another kind.
+    /// </summary>
+    public static ulong PoolParamOf(ActorType type, ulong teamId) =>
+        type == ActorType.ActorType_Follower ? FollowersParam : teamId;
 
     public SceneObject? Spawn(int resid, ulong param)
     {
@@ -126,10 +138,10 @@ public sealed class ActorPool : Singleton<ActorPool>
 
     public void Despawn(Actor actor)
     {
-        string poolName = PoolName(GetHashCode(actor.ResId, actor.ColorIndex));
+        string poolName = PoolName(GetHashCode(actor.ResId, actor.PoolParam));
         if (!HasPool(poolName))
         {
-            DebugHelper.LogError("GetPool Error:" + actor.ResId + "~~" + actor.ColorIndex);
+            DebugHelper.LogError("GetPool Error:" + actor.ResId + "~~" + actor.PoolParam);
             return;
         }
 
