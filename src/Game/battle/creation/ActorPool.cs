@@ -20,6 +20,12 @@ public sealed class ActorPool : Singleton<ActorPool>
     // No team has this id: the followers of every crowd share one pool per skin.
     private const ulong FollowersParam = ulong.MaxValue;
 
+    /// <summary>
+    /// Crowds grow all battle long; bodies made on demand would be made mid-battle, in the ticks, a few a tick. The
+    /// followers' pools make theirs while the battle loads instead (<see cref="PrepareFollowers"/>).
+    /// </summary>
+    public static readonly PoolOptions FollowerPoolOptions = SubPoolOptions with { Preload = 160, CullAbove = 256 };
+
     private readonly Dictionary<int, SceneObject> _prefabMap = [];
     private readonly Dictionary<string, SpawnPool> _poolMap = [];
     private readonly Dictionary<int, string> _poolNames = [];
@@ -70,24 +76,28 @@ public sealed class ActorPool : Singleton<ActorPool>
 
     public SceneObject? Spawn(int resid, ulong param)
     {
-        string poolName = PoolName(GetHashCode(resid, param));
-        SceneObject? template = GetPrefab(resid, param);
-        if (template is null)
-        {
-            template = LoadPrefab(resid, param, true);
-            if (template is not null)
-            {
-                CreatePrefabPool(poolName, template);
-            }
-        }
-
+        SceneObject? template = Prepare(resid, param);
         if (template is null)
         {
             DebugHelper.LogError("ActorPool Spawn failed, no model for res id " + resid);
             return null;
         }
 
-        return GetPool(poolName).Spawn(template);
+        return GetPool(PoolName(GetHashCode(resid, param))).Spawn(template);
+    }
+
+    /// <summary>Opens, at the battle's load, the pool a leader of this skin will take its followers from.</summary>
+    public void PrepareFollowers(int resid) => Prepare(resid, FollowersParam);
+
+    private SceneObject? Prepare(int resid, ulong param)
+    {
+        if (GetPrefab(resid, param) is { } known)
+            return known;
+        SceneObject? template = LoadPrefab(resid, param, true);
+        if (template is not null)
+            CreatePrefabPool(PoolName(GetHashCode(resid, param)), template,
+                param == FollowersParam ? FollowerPoolOptions : SubPoolOptions);
+        return template;
     }
 
     public SceneObject? CreateInstance(int resid, ulong param)
@@ -111,12 +121,12 @@ public sealed class ActorPool : Singleton<ActorPool>
 
     public bool HasPrefabLoaded(int key) => _prefabMap.ContainsKey(key);
 
-    public void CreatePrefabPool(string poolName, SceneObject template)
+    public void CreatePrefabPool(string poolName, SceneObject template, PoolOptions? options = null)
     {
         SpawnPool pool = GetPool(poolName);
         if (!pool.HasTemplate(template))
         {
-            pool.AddTemplate(template, SubPoolOptions);
+            pool.AddTemplate(template, options ?? SubPoolOptions);
         }
     }
 
