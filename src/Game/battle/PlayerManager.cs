@@ -90,7 +90,6 @@ public sealed partial class PlayerManager : Singleton<PlayerManager>
         player.Init(spawn?.lfPos ?? LfVector.zero);
         player.TeamId = roomPlayer.teamid;
         player.groupData.resID = resId;
-        ActorPool.instance.PrepareFollowers(resId);
         _playerMap[roomPlayer.uid] = player;
         _playersList.Add(player);
         return actor;

@@ -7,41 +7,21 @@ namespace Throngburg.Game.Tests.Battle;
 public sealed class ActorPoolTests : BattleFixture
 {
     [Fact]
-    public void Leaders_keep_a_pool_per_avatar_and_team_and_bodies_come_back_to_it()
+    public void Each_avatar_and_team_has_its_own_pool_and_bodies_come_back_to_it()
     {
-        Actor? red = ActorMgr.instance.CreateActor(ActorType.ActorType_Player, 1, null, Vector3.Zero,
+        Actor? red = ActorMgr.instance.CreateActor(ActorType.ActorType_Follower, 1, null, Vector3.Zero,
             Quaternion.Identity, 7);
-        Actor? blue = ActorMgr.instance.CreateActor(ActorType.ActorType_Player, 1, null, Vector3.Zero,
+        Actor? blue = ActorMgr.instance.CreateActor(ActorType.ActorType_Follower, 1, null, Vector3.Zero,
             Quaternion.Identity, 8);
-        Assert.NotNull(red);
+        Assert.IsType<Follower>(red);
         Assert.NotEqual(ActorPool.GetHashCode(1, 7), ActorPool.GetHashCode(1, 8));
-        Assert.Equal((1, 7ul, 7ul), (red!.ResId, red.ColorIndex, red.PoolParam));
+        Assert.Equal((1, 7ul), (red!.ResId, red.ColorIndex));
         Assert.True(ActorPool.instance.HasPool(PoolName(1, 8)));
 
         ActorPool.instance.Despawn(red);
         Assert.False(red.Owner.ActiveSelf);
         Assert.True(blue!.Owner.ActiveSelf);
     }
-
-    [Fact]
-    public void The_bodies_one_crowd_gave_back_are_the_ones_the_next_crowd_gets()
-    {
-        // More than the pool makes up front, so a body made on demand would show as one not seen before.
-        int count = ActorPool.SubPoolOptions.Preload + 8;
-        List<Actor> red = Followers(count, team: 7);
-        Assert.All(red, f => Assert.Equal(7ul, f.ColorIndex));
-        red.ForEach(ActorPool.instance.Despawn);
-
-        List<Actor> blue = Followers(count, team: 8);
-        Assert.Subset(red.Select(f => f.Owner).ToHashSet(), blue.Select(f => f.Owner).ToHashSet());
-        Assert.All(blue, f => Assert.Equal(8ul, f.ColorIndex));
-        Assert.All(blue, f => Assert.True(f.Owner.ActiveSelf));
-        Assert.All(blue, f => Assert.Single(f.Owner.GetComponents<Actor>()));
-    }
-
-    private static List<Actor> Followers(int count, ulong team) =>
-        Enumerable.Range(0, count).Select(_ => ActorMgr.instance.CreateActor(ActorType.ActorType_Follower, 1, null,
-            Vector3.Zero, Quaternion.Identity, team)!).ToList();
 
     [Theory]
     [InlineData(0, 0UL, 1468200994)]

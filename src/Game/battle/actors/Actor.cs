@@ -30,7 +30,6 @@ public partial class Actor : Charactor
     private int _renderFrames;
     private int _resId = -1;
     private ulong _colorIndex;
-    private ulong _poolParam;
     private bool _shouldRunAnim;
     private bool _hasSetAnimationState;
     private SceneObject? _triggerObject;
@@ -60,13 +59,6 @@ public partial class Actor : Charactor
     {
         get => _colorIndex;
         set => _colorIndex = value;
-    }
-
-    /// <summary>With <see cref="ResId"/>, the pool the object came from and goes back to.</summary>
-    public ulong PoolParam
-    {
-        get => _poolParam;
-        set => _poolParam = value;
     }
 
     public RoleTrigger? Trigger => _roleTrigger;

@@ -100,8 +100,7 @@ public sealed class ActorMgr : BaseSystem
             return null;
         }
 
-        ulong poolParam = ActorPool.PoolParamOf(actorType, teamId);
-        SceneObject? role = CreateRole(resid, parent, pos, rot, poolParam);
+        SceneObject? role = CreateRole(resid, parent, pos, rot, teamId);
         if (role is null)
         {
             DebugHelper.LogError(string.Format(
@@ -121,7 +120,6 @@ public sealed class ActorMgr : BaseSystem
 
         actor.ResId = resid;
         actor.ColorIndex = teamId;
-        actor.PoolParam = poolParam;
         return actor;
     }
 }

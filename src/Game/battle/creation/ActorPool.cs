@@ -17,15 +17,6 @@ public sealed class ActorPool : Singleton<ActorPool>
     public static readonly PoolOptions SubPoolOptions = new(
         Preload: 64, Limit: 0, LimitFifo: false, CullAbove: 128, CullIntervalSeconds: 5, CullPerPass: 1);
 
-    // No team has this id: the followers of every crowd share one pool per skin.
-    private const ulong FollowersParam = ulong.MaxValue;
-
-    /// <summary>
-    /// Crowds grow all battle long; bodies made on demand would be made mid-battle, in the ticks, a few a tick. The
-    /// followers' pools make theirs while the battle loads instead (<see cref="PrepareFollowers"/>).
-    /// </summary>
-    public static readonly PoolOptions FollowerPoolOptions = SubPoolOptions with { Preload = 160, CullAbove = 256 };
-
     private readonly Dictionary<int, SceneObject> _prefabMap = [];
     private readonly Dictionary<string, SpawnPool> _poolMap = [];
     private readonly Dictionary<int, string> _poolNames = [];
@@ -65,39 +56,26 @@ public sealed class ActorPool : Singleton<ActorPool>
         return unchecked((int)hash);
     }
 
-    /// <summary>
-    /// Which pool of a skin an actor comes from. Followers change crowds all battle long, one crowd growing as another
-    /// shrinks; with a pool per colour, the bodies the shrinking crowd gave back would sit idle while the growing one
-    /// made new ones. A follower takes its colour from its leader when placed, so one pool serves them all. Leaders
-    /// and walkers keep pools of their own, so an object never carries the components of another kind.
-    /// </summary>
-    public static ulong PoolParamOf(ActorType type, ulong teamId) =>
-        type == ActorType.ActorType_Follower ? FollowersParam : teamId;
-
     public SceneObject? Spawn(int resid, ulong param)
     {
-        SceneObject? template = Prepare(resid, param);
+        string poolName = PoolName(GetHashCode(resid, param));
+        SceneObject? template = GetPrefab(resid, param);
+        if (template is null)
+        {
+            template = LoadPrefab(resid, param, true);
+            if (template is not null)
+            {
+                CreatePrefabPool(poolName, template);
+            }
+        }
+
         if (template is null)
         {
             DebugHelper.LogError("ActorPool Spawn failed, no model for res id " + resid);
             return null;
         }
 
-        return GetPool(PoolName(GetHashCode(resid, param))).Spawn(template);
-    }
-
-    /// <summary>Opens, at the battle's load, the pool a leader of this skin will take its followers from.</summary>
-    public void PrepareFollowers(int resid) => Prepare(resid, FollowersParam);
-
-    private SceneObject? Prepare(int resid, ulong param)
-    {
-        if (GetPrefab(resid, param) is { } known)
-            return known;
-        SceneObject? template = LoadPrefab(resid, param, true);
-        if (template is not null)
-            CreatePrefabPool(PoolName(GetHashCode(resid, param)), template,
-                param == FollowersParam ? FollowerPoolOptions : SubPoolOptions);
-        return template;
+        return GetPool(poolName).Spawn(template);
     }
 
     public SceneObject? CreateInstance(int resid, ulong param)
@@ -121,12 +99,12 @@ public sealed class ActorPool : Singleton<ActorPool>
 
     public bool HasPrefabLoaded(int key) => _prefabMap.ContainsKey(key);
 
-    public void CreatePrefabPool(string poolName, SceneObject template, PoolOptions? options = null)
+    public void CreatePrefabPool(string poolName, SceneObject template)
     {
         SpawnPool pool = GetPool(poolName);
         if (!pool.HasTemplate(template))
         {
-            pool.AddTemplate(template, options ?? SubPoolOptions);
+            pool.AddTemplate(template, SubPoolOptions);
         }
     }
 
@@ -148,10 +126,10 @@ public sealed class ActorPool : Singleton<ActorPool>
 
     public void Despawn(Actor actor)
     {
-        string poolName = PoolName(GetHashCode(actor.ResId, actor.PoolParam));
+        string poolName = PoolName(GetHashCode(actor.ResId, actor.ColorIndex));
         if (!HasPool(poolName))
         {
-            DebugHelper.LogError("GetPool Error:" + actor.ResId + "~~" + actor.PoolParam);
+            DebugHelper.LogError("GetPool Error:" + actor.ResId + "~~" + actor.ColorIndex);
             return;
         }
 
