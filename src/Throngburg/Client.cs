@@ -51,37 +51,59 @@ public static class Client
     /// stepped runs). <paramref name="entry"/> builds the first scene; null is the game's own.
     /// </summary>
     public static ClientSession Start(EngineHost host, LaunchOptions options, DesktopWindow? window = null,
-        Action? entry = null)
+        Action? entry = null, Task<OwnServerStart>? ownServer = null)
     {
         EngineHost.TargetFrameRate = FrameRate;
         string data = options.DataFolderOrDefault;
+        ownServer ??= BeginOwnServer(options);
         // Sound, posted work, HTTP replies and preference writes advance with this host's frames.
         EngineServices.Attach(host);
         Preferences.Open(data);
         AppPaths.DataFolder = data;
         MountPackage();
-        var server = StartOwnServer(options, data);
-        UpdaterWiring.Install(server, data);
-        // Our own server serves the portraits of bots and the default heads; another one's address is not known.
-        PortraitAddresses.FilesBaseUrl = server?.HttpBaseUrl;
         new SceneObject("Screenshots").AddComponent<ScreenshotKey>().Folder = Path.Combine(data, "screenshots");
         if (options.Debug)
             new SceneObject("Debug Stats").AddComponent<DebugStats>().Window = window;
         if (entry is not null)
         {
+            var own = JoinOwnServer(ownServer, data);
             entry();
-            return new ClientSession(data, server);
+            return new ClientSession(data, own);
         }
 
-        StartBackends(data);
-        PointAtServer(options, server);
+        // What needs no server is set up while the server still starts.
         InstallWindowLayer();
         InstallBattle();
+        var server = JoinOwnServer(ownServer, data);
+        StartBackends(data);
+        PointAtServer(options, server);
         GameFrameWork.IsGameDebug = options.Debug;
         var frameWork = FirstScene.Build();
         InstallPresentation(frameWork);
         ChooseLanguage(options.Language);
         return new ClientSession(data, server);
+    }
+
+    /// <summary>
+    /// Starts the game's own server on a worker thread, unless one was given: its start (database, tables,
+    /// certificate) takes most of a second, which the window's opening and the client's set-up then share.
+    /// </summary>
+    public static Task<OwnServerStart> BeginOwnServer(LaunchOptions options) => options.ServerHost is not null
+        ? Task.FromResult(new OwnServerStart(null, ""))
+        : Task.Run(() => StartOwnServer(options, options.DataFolderOrDefault));
+
+    /// <summary>Waits for the own server and wires what depends on it: the updater and the bots' portraits.</summary>
+    private static ServerHost? JoinOwnServer(Task<OwnServerStart> ownServer, string data)
+    {
+        var (server, error) = ownServer.GetAwaiter().GetResult();
+        if (error.Length > 0)
+            EngineLog.Error($"The game's own server did not start: {error}");
+        else if (server is not null)
+            EngineLog.Info($"Own server at {server.LobbyUrl}");
+        UpdaterWiring.Install(server, data);
+        // Our own server serves the portraits of bots and the default heads; another one's address is not known.
+        PortraitAddresses.FilesBaseUrl = server?.HttpBaseUrl;
+        return server;
     }
 
     /// <summary>The content build's package, read by the engine's resources and by the game's file layer.</summary>
@@ -214,11 +236,9 @@ public static class Client
     }
 
     /// <summary>Without --server the game plays against a server of its own, in this process on loopback.
-    /// One that fails to start is logged; the game starts all the same.</summary>
-    private static ServerHost? StartOwnServer(LaunchOptions options, string dataFolder)
+    /// One that fails to start is logged (by the caller, on the main thread); the game starts all the same.</summary>
+    private static OwnServerStart StartOwnServer(LaunchOptions options, string dataFolder)
     {
-        if (options.ServerHost is not null)
-            return null;
         var lobby = new LobbyOptions
         {
             BattleVersion = GameVersionDefine.BattleVersion,
@@ -230,13 +250,9 @@ public static class Client
             server => options.Debug
                 ? GmRequests.CreateGameServer(server, lobby, MatchOptions.InProcess)
                 : GameServer.Create(server, lobby, MatchOptions.InProcess));
-        if (host is null)
-        {
-            EngineLog.Error($"The game's own server did not start: {error}");
-            return null;
-        }
-
-        EngineLog.Info($"Own server at {host.LobbyUrl}");
-        return host;
+        return new OwnServerStart(host, host is null ? error : "");
     }
 }
+
+/// <summary>The game's own server once started, or null and why not (empty when none was wanted).</summary>
+public sealed record OwnServerStart(ServerHost? Host, string Error);

@@ -12,14 +12,17 @@ public sealed class Launcher(LaunchOptions options)
 
     public int Run()
     {
+        // The own server starts while the window opens.
+        var ownServer = Client.BeginOwnServer(Options);
         using var engine = DesktopEngine.Open("Throngburg", out string? problem);
         if (engine is null)
         {
             Console.Error.WriteLine($"throngburg: {problem}");
+            ownServer.GetAwaiter().GetResult().Host?.DisposeAsync().AsTask().GetAwaiter().GetResult();
             return NoWindow;
         }
 
-        using var client = Client.Start(engine.Host, Options, engine.Window);
+        using var client = Client.Start(engine.Host, Options, engine.Window, ownServer: ownServer);
         // Ctrl+C in the terminal and a polite kill end the game like the close button (the server's host would
         // otherwise swallow them and wait for a loop that never ends).
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, ctx => QuitFromSignal(ctx, engine));

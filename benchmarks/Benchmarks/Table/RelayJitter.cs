@@ -201,9 +201,12 @@ internal static class RelayJitter
     private static List<TransportClient> Connect(string url, int count)
     {
         var clients = new List<TransportClient>();
+        // Two hundred clients each with threads of their own would measure this machine's scheduler, not the relay:
+        // the polling loop alone reads them all, as the floor's loop reads its sockets.
+        var options = new TransportClientOptions { PolledOnly = true };
         for (int i = 0; i < count; i++)
         {
-            var client = new TransportClient(new MemoryCertificatePinStore());
+            var client = new TransportClient(new MemoryCertificatePinStore(), options);
             client.Connect(url, (FirstUid + i).ToString(CultureInfo.InvariantCulture), "bench-token-00001");
             clients.Add(client);
         }

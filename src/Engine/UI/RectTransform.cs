@@ -74,13 +74,20 @@ public sealed class RectTransform : Component
     {
         get
         {
-            var rect = LocalRect;
-            return
-            [
-                ToWorld(rect.Min), ToWorld(new Vector2(rect.X, rect.Max.Y)), ToWorld(rect.Max),
-                ToWorld(new Vector2(rect.Max.X, rect.Y)),
-            ];
+            var corners = new Vector2[4];
+            GetWorldCorners(corners);
+            return corners;
         }
+    }
+
+    /// <summary>The corners as <see cref="WorldCorners"/> gives them, into four places the caller owns.</summary>
+    public void GetWorldCorners(Span<Vector2> corners)
+    {
+        var rect = LocalRect;
+        corners[0] = ToWorld(rect.Min);
+        corners[1] = ToWorld(new Vector2(rect.X, rect.Max.Y));
+        corners[2] = ToWorld(rect.Max);
+        corners[3] = ToWorld(new Vector2(rect.Max.X, rect.Y));
     }
 
     /// <summary>The upright bounds of the node on the design screen.</summary>
@@ -88,7 +95,9 @@ public sealed class RectTransform : Component
     {
         get
         {
-            var corners = WorldCorners;
+            // Asked for every frame by the pointer and the layout: the corners stay on the stack.
+            Span<Vector2> corners = stackalloc Vector2[4];
+            GetWorldCorners(corners);
             var min = Vector2.Min(Vector2.Min(corners[0], corners[1]), Vector2.Min(corners[2], corners[3]));
             var max = Vector2.Max(Vector2.Max(corners[0], corners[1]), Vector2.Max(corners[2], corners[3]));
             return Rect.FromCorners(min, max);

@@ -26,4 +26,7 @@ public interface IServerHandler
 
     /// <summary>Every turn of the loop, at least every tick interval, with the time since the server started.</summary>
     void OnTick(TimeSpan sinceStart);
+
+    /// <summary>When the handler next has timed work, so the loop turns then rather than at its next tick.</summary>
+    TimeSpan NextDue(TimeSpan sinceStart) => TimeSpan.MaxValue;
 }

@@ -135,6 +135,7 @@ public sealed class ServerHost : IAsyncDisposable
         _relay = new RudpListener(new IPEndPoint(address, port), transport);
         if (!_relay.TryStart(out error))
             return error;
+        Loop.TurnEnded += _relay.Flush;
         (_files, error) = await FileServer.StartAsync(new IPEndPoint(address, httpPort), FilesFolder, _logging)
             .ConfigureAwait(false);
         PublicHost = ChoosePublicHost(address);

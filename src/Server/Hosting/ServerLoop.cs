@@ -40,6 +40,9 @@ public sealed class ServerLoop : IDisposable
 
     public TimeSpan SinceStart => _clock.Elapsed;
 
+    /// <summary>Runs on the loop thread at the end of every turn, to send at once what the turn queued.</summary>
+    public event Action? TurnEnded;
+
     /// <summary>Runs work on the loop thread at its next turn; for callers on other threads.</summary>
     public void Post(Action work)
     {
@@ -70,17 +73,22 @@ public sealed class ServerLoop : IDisposable
             while (_posted.TryDequeue(out Action? work))
                 Guard("posted work", null, work);
             Guard("tick", null, () => _handler!.OnTick(_clock.Elapsed));
+            Guard("sending", null, () => TurnEnded?.Invoke());
             Wait();
         }
     }
 
     private void Wait()
     {
+        // A turn comes at the latest when the handler next has something due, so a frame is not late by a tick.
+        TimeSpan now = _clock.Elapsed;
+        TimeSpan due = _handler!.NextDue(now) - now;
+        TimeSpan wait = due < TimeSpan.Zero ? TimeSpan.Zero : due < _tick ? due : _tick;
         // One wait stays pending across quiet turns: the single reader may only have one at a time.
         try
         {
             _wait ??= _events.Reader.WaitToReadAsync(_stop.Token).AsTask();
-            if (_wait.Wait(_tick))
+            if (_wait.Wait(wait))
                 _wait = null;
         }
         catch (AggregateException e) when (e.InnerException is OperationCanceledException)

@@ -70,4 +70,6 @@ public sealed class GameServer : IServerHandler
         Relay.OnTick(sinceStart);
         Lobby.OnTick(sinceStart);
     }
+
+    public TimeSpan NextDue(TimeSpan sinceStart) => Relay.NextFrameDue;
 }

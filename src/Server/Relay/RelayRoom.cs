@@ -55,6 +55,8 @@ public sealed class RelayRoom
 
     public IEnumerable<ServerConnection> Connections => _connections.Values;
 
+    public bool HasConnections => _connections.Count > 0;
+
     public bool IsMember(long uid) => Humans.Contains(uid);
 
     public bool HasJoined(long uid) => _joined.Contains(uid);

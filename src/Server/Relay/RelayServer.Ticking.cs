@@ -8,7 +8,10 @@ public sealed partial class RelayServer
     public void OnTick(TimeSpan now)
     {
         _now = now;
-        foreach (RelayRoom room in _rooms.Values.ToList())
+        // A copy, as a room may be freed on the way; kept, since the loop now turns at every frame of every room.
+        _turnRooms.Clear();
+        _turnRooms.AddRange(_rooms.Values);
+        foreach (RelayRoom room in _turnRooms)
         {
             if (room.Status == ROOM_STATUS.ROOM_STATUS_LOAD)
                 TryStart(room);
@@ -16,10 +19,31 @@ public sealed partial class RelayServer
                 ProduceDueFrames(room);
             if (room.Status == ROOM_STATUS.ROOM_STATUS_END && _now - room.EndsAt >= Options.SettleGrace)
                 SettleTheSilent(room);
-            if (room.Connections.Any())
+            if (room.HasConnections)
                 room.LastActivity = now;
             if (ShouldFree(room))
                 Free(room);
+        }
+
+        _turnRooms.Clear();
+    }
+
+    /// <summary>When the earliest room in play owes its next frame; never while no battle runs.</summary>
+    public TimeSpan NextFrameDue
+    {
+        get
+        {
+            TimeSpan due = TimeSpan.MaxValue;
+            foreach (RelayRoom room in _rooms.Values)
+            {
+                if (room.Status != ROOM_STATUS.ROOM_STATUS_GAMING)
+                    continue;
+                TimeSpan next = room.GamingSince + (room.LastFrameId * Options.FrameLength);
+                if (next < due)
+                    due = next;
+            }
+
+            return due;
         }
     }
 

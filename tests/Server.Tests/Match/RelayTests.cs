@@ -152,6 +152,32 @@ public sealed class RelayTests
     }
 
     [Fact]
+    public void The_loop_is_told_when_the_next_frame_is_due_counted_from_the_start_not_from_the_last_turn()
+    {
+        var relay = new Relay.RelayServer(new Relay.RelayOptions(),
+            Microsoft.Extensions.Logging.Abstractions.NullLogger.Instance);
+        Assert.Equal(TimeSpan.MaxValue, relay.NextFrameDue);
+        Relay.RelayRoom room = relay.OpenRoom(MatchMode.MATCH_MODE_SINGLE,
+            [new RoomPlayer { uid = Ann, teamid = 1, nick = "ann", avatar_id = 1 }], 7, 1, 4);
+        Assert.Equal(TimeSpan.MaxValue, relay.NextFrameDue);
+        TimeSpan start = TimeSpan.FromMilliseconds(1000);
+        room.MarkLoaded(Ann, start);
+        relay.OnTick(start);
+
+        // Turns that come late (a held-up loop) catch up without moving the schedule.
+        (double at, uint frames, double due)[] turns =
+        [
+            (0, 1, 66), (65, 1, 66), (70, 2, 132), (250, 4, 264), (264, 5, 330),
+        ];
+        foreach (var (at, frames, due) in turns)
+        {
+            relay.OnTick(start + TimeSpan.FromMilliseconds(at));
+            Assert.Equal(frames, room.LastFrameId);
+            Assert.Equal(start + TimeSpan.FromMilliseconds(due), relay.NextFrameDue);
+        }
+    }
+
+    [Fact]
     public async Task A_reconnecting_client_is_bound_back_without_joining_again()
     {
         await using TestGameServer server = await TestGameServer.StartAsync();

@@ -40,6 +40,7 @@ public sealed partial class GameUIController
 
     // Where this frame's edge arrows are going, in the signs' order, so that two rivals the same way stand apart.
     private readonly List<Vector2> _edgeGoals = [];
+    private readonly List<Rect> _shownPanels = [];
 
     public IReadOnlyDictionary<ulong, PlayerCountSign> CountSigns => m_playerCountSigns;
 
@@ -218,8 +219,10 @@ public sealed partial class GameUIController
         for (int pass = 0; pass < Passes; pass++)
         {
             bool moved = false;
-            foreach (Rect panel in panels)
+            // Indexed: the interface's enumerator would be boxed, per arrow and frame.
+            for (int i = 0; i < panels.Count; i++)
             {
+                Rect panel = panels[i];
                 Vector2 min = panel.Min - reach;
                 Vector2 max = panel.Max + reach;
                 if (point.X <= min.X || point.X >= max.X || point.Y <= min.Y || point.Y >= max.Y)
@@ -252,7 +255,7 @@ public sealed partial class GameUIController
         Vector2 middle = screen.Center;
         for (int step = 0; step < Steps; step++)
         {
-            if (!taken.Any(t => Math.Abs(t.X - point.X) < apart.X && Math.Abs(t.Y - point.Y) < apart.Y))
+            if (!Covers(taken, point, apart))
                 break;
             Vector2 moved = side
                 ? point with { Y = point.Y + (point.Y > middle.Y ? -apart.Y : apart.Y) }
@@ -263,9 +266,22 @@ public sealed partial class GameUIController
         return point;
     }
 
+    private static bool Covers(IReadOnlyList<Vector2> taken, Vector2 point, Vector2 apart)
+    {
+        for (int i = 0; i < taken.Count; i++)
+        {
+            if (Math.Abs(taken[i].X - point.X) < apart.X && Math.Abs(taken[i].Y - point.Y) < apart.Y)
+                return true;
+        }
+
+        return false;
+    }
+
+    /// <summary>The panels shown now, into one list kept for every arrow of every frame.</summary>
     private List<Rect> ShownHudPanels()
     {
-        var panels = new List<Rect>(HudPanels.Length);
+        var panels = _shownPanels;
+        panels.Clear();
         foreach (string name in HudPanels)
         {
             if (Node(name) is { ActiveInHierarchy: true } node && node.GetComponent<Engine.UI.RectTransform>() is { } rect)

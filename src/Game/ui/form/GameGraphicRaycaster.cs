@@ -230,7 +230,9 @@ public sealed class GameGraphicRaycaster : Component, ICanvasRaycaster
     public void CalcItemCoord(out Coord coord, Item item)
     {
         int minX = int.MaxValue, minY = int.MaxValue, maxX = int.MinValue, maxY = int.MinValue;
-        foreach (var corner in item.m_rectTransform.WorldCorners)
+        Span<Vector2> corners = stackalloc Vector2[4];
+        item.m_rectTransform.GetWorldCorners(corners);
+        foreach (var corner in corners)
         {
             var pixel = Screen.DesignToPixel(UIUtility.WorldToScreenPoint(null, new Vector3(corner, 0)));
             (int px, int py) = ((int)pixel.X, (int)pixel.Y);

@@ -127,7 +127,7 @@ public class AutoCommonUIView : UIWindow
             return null;
         }
 
-        var info = cmptList.Find(entry => entry.CmptName == nodeName);
+        var info = Named(cmptList, nodeName);
         if (info is null && !isEditor)
             DebugHelper.LogWarning("node-name: {0} error! please check!!!", nodeName);
         return info?.obj;
@@ -140,7 +140,7 @@ public class AutoCommonUIView : UIWindow
     {
         if (cmptList.Count == 0)
             return null;
-        var info = cmptList.Find(entry => entry.CmptName == nodeName);
+        var info = Named(cmptList, nodeName);
         if (info is null && !isEditor)
             DebugHelper.LogError("GetUINodeInfo: {0} error! please check!!!", nodeName);
         return info;
@@ -150,7 +150,7 @@ public class AutoCommonUIView : UIWindow
     {
         if (sameCmptList.Count == 0)
             return null;
-        var group = sameCmptList.Find(entry => entry.sameCmptName == nodeListName);
+        var group = NamedGroup(nodeListName);
         if (group is null && !isEditor)
             DebugHelper.LogError("node-name: {0} error! please check!!!", nodeListName);
         return group?.sameListCmpt;
@@ -160,7 +160,7 @@ public class AutoCommonUIView : UIWindow
     {
         if (sameCmptList.Count == 0)
             return null;
-        var member = GetUINodesList(nodeListName, true)?.Find(entry => entry.CmptName == nodeName);
+        var member = (GetUINodesList(nodeListName, true) is { } members ? Named(members, nodeName) : null);
         if (member is null && !isEditor)
             DebugHelper.LogError("node-name: {0}/{1} error! please check!!!", nodeListName, nodeName);
         return member?.obj;
@@ -178,11 +178,34 @@ public class AutoCommonUIView : UIWindow
         return GetChildViewInfo(viewName, isEditor)?.obj;
     }
 
+    // Plain loops: screens look their nodes up every frame, and a lambda capturing the name is a new closure each time.
+    private static CmptInfo? Named(List<CmptInfo> list, string name)
+    {
+        foreach (CmptInfo entry in list)
+        {
+            if (entry.CmptName == name)
+                return entry;
+        }
+
+        return null;
+    }
+
+    private SameCmptInfo? NamedGroup(string name)
+    {
+        foreach (SameCmptInfo group in sameCmptList)
+        {
+            if (group.sameCmptName == name)
+                return group;
+        }
+
+        return null;
+    }
+
     public CmptInfo? GetChildViewInfo(string viewName, bool isEditor = false)
     {
         if (childViewList.Count == 0)
             return null;
-        var info = childViewList.Find(entry => entry.CmptName == viewName);
+        var info = Named(childViewList, viewName);
         if (info is null && !isEditor)
             DebugHelper.LogError("GetChildView: {0} error! please check!!!", viewName);
         return info;

@@ -17,6 +17,7 @@ internal sealed class RudpClientLink : ClientLink
     private readonly TransportClientOptions _options;
     private readonly NetManager _manager;
     private readonly Stopwatch _sinceStart = Stopwatch.StartNew();
+    private readonly Stopwatch _sinceUpdate = Stopwatch.StartNew();
     private Task<IPAddress?>? _resolving;
     private NetPeer? _peer;
     private bool _answered;
@@ -36,7 +37,7 @@ internal sealed class RudpClientLink : ClientLink
             DisconnectTimeout = (int)options.DatagramLossTimeout.TotalMilliseconds,
             IPv6Enabled = false,
         };
-        if (!_manager.Start())
+        if (!(options.PolledOnly ? _manager.StartInManualMode(0) : _manager.Start()))
         {
             ReportEnded(TransportError.NetworkException, "No local UDP port could be opened");
             return;
@@ -52,7 +53,13 @@ internal sealed class RudpClientLink : ClientLink
         if (HasEnded)
             return;
         StartWhenResolved();
+        // Polled only, this also reads the socket; the update then sends what waits and keeps the library's timers.
         _manager.PollEvents();
+        if (_options.PolledOnly)
+        {
+            _manager.ManualUpdate((float)_sinceUpdate.Elapsed.TotalMilliseconds);
+            _sinceUpdate.Restart();
+        }
         if (!IsOpen && _sinceStart.Elapsed > _options.ConnectTimeout)
         {
             ReportEnded(TransportError.Timeout, $"No answer from {_address} within the connect time");
@@ -65,6 +72,9 @@ internal sealed class RudpClientLink : ClientLink
         if (!IsOpen || _peer is null)
             return TransportError.NoConnection;
         _peer.Send(frame, DeliveryMethod.ReliableOrdered);
+        // Off at once rather than on the library's next update, up to 15 ms later: an input that late misses its frame.
+        if (!_options.PolledOnly)
+            _manager.TriggerUpdate();
         return TransportError.Success;
     }
 

@@ -20,6 +20,7 @@ public sealed class RudpListener : IDisposable
     private readonly ConcurrentDictionary<int, RudpServerConnection> _pending = new();
     private readonly ConcurrentDictionary<int, RudpServerConnection> _closing = new();
     private Timer? _sweep;
+    private int _unsent;
 
     public RudpListener(IPEndPoint bindTo, ServerTransportOptions options)
     {
@@ -73,6 +74,18 @@ public sealed class RudpListener : IDisposable
         _manager.Stop();
     }
 
+    /// <summary>
+    /// Sends what was queued since the last call now. The library sends reliable datagrams only on its own update,
+    /// which comes every 15 ms; a relay frame waiting for it would reach its players up to that much late.
+    /// </summary>
+    public void Flush()
+    {
+        if (Interlocked.Exchange(ref _unsent, 0) == 1)
+            _manager.TriggerUpdate();
+    }
+
+    private void MarkUnsent() => Volatile.Write(ref _unsent, 1);
+
     /// <summary>The library binds quietly; a plain socket says plainly why a port cannot be had.</summary>
     private static SocketError Probe(IPEndPoint endPoint)
     {
@@ -108,7 +121,7 @@ public sealed class RudpListener : IDisposable
         }
 
         NetPeer peer = request.Accept();
-        var connection = new RudpServerConnection(openId, peer, verifier, c => _closing[c.Peer.Id] = c);
+        var connection = new RudpServerConnection(openId, peer, verifier, c => _closing[c.Peer.Id] = c, MarkUnsent);
         peer.Tag = connection;
         _pending[peer.Id] = connection;
 

@@ -10,13 +10,15 @@ internal sealed class RudpServerConnection : ServerConnection
     private readonly NetPeer _peer;
     private readonly TokenVerifier _verifier;
     private readonly Action<RudpServerConnection> _closing;
+    private readonly Action _queued;
     private long _startedAt = Stopwatch.GetTimestamp();
     private int _ended;
 
     public RudpServerConnection(string openId, NetPeer peer, TokenVerifier verifier,
-        Action<RudpServerConnection> closing)
+        Action<RudpServerConnection> closing, Action queued)
         : base(openId, TransportScheme.Rudp, peer)
     {
+        _queued = queued;
         _peer = peer;
         _verifier = verifier;
         _closing = closing;
@@ -61,6 +63,7 @@ internal sealed class RudpServerConnection : ServerConnection
     protected override TransportError SendFrame(byte[] frame)
     {
         _peer.Send(frame, DeliveryMethod.ReliableOrdered);
+        _queued();
         return TransportError.Success;
     }
 
@@ -71,6 +74,7 @@ internal sealed class RudpServerConnection : ServerConnection
         ClosedWith = (code, reason);
         Interlocked.Exchange(ref _startedAt, Stopwatch.GetTimestamp());
         _peer.Send(Handshake.Goodbye(code, reason), DeliveryMethod.ReliableOrdered);
+        _queued();
         _closing(this);
     }
 }
