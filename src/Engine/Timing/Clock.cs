@@ -41,6 +41,14 @@ public static class Clock
     /// <summary>Unscaled seconds since the start, at the beginning of this frame.</summary>
     public static double UnscaledTime { get; private set; }
 
+    /// <summary>
+    /// Unscaled seconds at this moment: the frame's start plus the real time spent in the frame so far, capped as a
+    /// frame's step is. A delay asked for late in a long frame (a window built under load) then counts from the ask,
+    /// not from the frame's start, and never runs out before its time has really passed.
+    /// </summary>
+    public static double UnscaledNow =>
+        UnscaledTime + Math.Min(Math.Max(0, s_realSource() - s_lastFrameReal), MaximumDeltaTime);
+
     /// <summary>Seconds since the start from the real time source; above zero from the very start.</summary>
     public static double RealTime => StartRealTime + Math.Max(0, s_realSource() - s_realOrigin);
 

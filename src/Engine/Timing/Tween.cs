@@ -24,7 +24,7 @@ public sealed class Tween
         _apply = apply;
         _targetAlive = targetAlive;
         Ease = ease;
-        StartTime = Clock.UnscaledTime;
+        StartTime = Clock.UnscaledNow;
         Sequence = s_nextSequence++;
     }
 
@@ -91,7 +91,7 @@ public sealed class Tween
     /// <summary>Delays the start by unscaled seconds.</summary>
     public Tween SetDelay(float seconds)
     {
-        StartTime = Clock.UnscaledTime + Math.Max(0, seconds);
+        StartTime = Clock.UnscaledNow + Math.Max(0, seconds);
         return this;
     }
 

@@ -85,6 +85,7 @@ public sealed partial class PlayerManager : Singleton<PlayerManager>
         }
 
         player.PlayerId = roomPlayer.uid;
+        player.Seat = roomPlayer;
         player.Layer = s_curLayerIndex;
         s_curLayerIndex++;
         player.Init(spawn?.lfPos ?? LfVector.zero);

@@ -60,6 +60,28 @@ public sealed class ClockAndTweenTests : EngineFixture
         Assert.Equal(["a, 0.25 s", "b, 0.5 s, first", "c, 0.5 s, second"], calls);
     }
 
+    /// <summary>
+    /// A delay asked for after real time has already gone by in the frame (a window built on a busy machine) must
+    /// still last its whole length from the ask; a stall past a frame's cap counts only up to the cap.
+    /// </summary>
+    [Theory]
+    [InlineData(0.0)]
+    [InlineData(0.25)]
+    [InlineData(2.0)]
+    public void ADelayCountsFromWhenItWasAskedForNotFromTheStartOfALongFrame(double busy)
+    {
+        Host.RunFrames(5);
+        Platform.Stall(busy);
+        double askedAt = Clock.RealTime;
+        double? ranAt = null;
+        Tween.DelayedCall(1, () => ranAt = Clock.RealTime);
+
+        Host.RunFrames(90);
+
+        Assert.NotNull(ranAt);
+        Assert.InRange(ranAt.Value - askedAt, 1.0 - 1e-6, 1.0 + 2.0 / 60 + 1e-6);
+    }
+
     [Fact]
     public void TweensReachTheirTargetWithEasingAndStopWhenTheirObjectIsDestroyed()
     {

@@ -168,6 +168,20 @@ public sealed class RegistryTests : BattleFixture
         Assert.Same(Leader(1), Players.GetMainPlayer());
     }
 
+    [Fact]
+    public void Leaders_keep_their_names_and_faces_when_the_lobby_empties_the_room_mid_battle()
+    {
+        Room.Add(1, 1).Add(2, 2);
+        Room.RoomPlayerList[1].pic = "face-of-2";
+        SetUp(OpenCity((0, 0), (50, 0)));
+
+        // A late lobby answer resets the room while the battle still runs; the result rows are built after it.
+        BattleServices.Room = new TestRoom { LocalPlayerId = 1 };
+
+        Assert.Equal(["p1", "p2"], Players.PlayersList.Select(p => p.PlayerName));
+        Assert.Equal("face-of-2", Leader(2).HeadUrl);
+    }
+
     private void Record(BattleUIEvent id, BattleEventParams args) => _events.Add((id, args));
 
     private sealed class CountingRecord : IBattleRecord

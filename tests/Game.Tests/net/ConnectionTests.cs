@@ -167,6 +167,31 @@ public sealed class ConnectionTests : NetFixture
         Assert.Single(Source.Destroyed);
     }
 
+    /// <summary>
+    /// A mail-list ask still in flight when the player logs out is cut off by our own close: that is quiet. The same
+    /// ask lost to the server going away is a real failure, logged and shown.
+    /// </summary>
+    [Theory]
+    [InlineData(false, 0)]
+    [InlineData(true, 1)]
+    public void A_request_cut_off_by_our_own_close_is_dropped_quietly_but_a_lost_peer_is_shown(bool peerLost,
+        int boxes)
+    {
+        var lobby = Connected();
+        lobby.Send(NetworkModule.NewMessage<GetMailListReq>(), Throngburg.Game.Lobby.Services.MailMgr.OnGetMailListRes, 20, true);
+
+        if (peerLost)
+            Source.Last.ChangeState(ConnectorState.Error, new ConnectorResult(ConnectorErrorCode.PeerCloseConnection));
+        else
+            lobby.Close();
+        RunSeconds(0.1, lobby);
+
+        Assert.Equal(0, lobby.PendingCount);
+        Assert.Equal(boxes, Ui.Seen.Count(line => line.StartsWith("box Network Error", StringComparison.Ordinal)));
+        Assert.Equal(boxes, Logged.Count(line => line.Kind == LogKind.Error && line.Message.Contains("OnGetMailListRes")));
+        Assert.Equal(1 - boxes, Logged.Count(line => line.Kind == LogKind.Info && line.Message.Contains("dropped")));
+    }
+
     [Fact]
     public void Mail_updates_share_a_logic_seq_until_an_answer_moves_it_on()
     {

@@ -1,6 +1,7 @@
 using Throngburg.Engine.Scene;
 using Throngburg.Game.Lockstep;
 using Throngburg.Game.Lockstep.FixedMath;
+using Throngburg.Protocol.Proto.Relay;
 
 namespace Throngburg.Game.Battle;
 
@@ -75,9 +76,16 @@ public partial class Player : Actor
         }
     }
 
-    public string? PlayerName => BattleServices.Room?.GetRoomPlayer(PlayerId)?.nick;
+    /// <summary>
+    /// The room's record this leader was made from. The battle keeps its own hold on it: the lobby's room may be
+    /// emptied while the battle still runs (an offline battle, a late answer resetting the room, the room gone before
+    /// the result screen), and the names and faces must outlast it.
+    /// </summary>
+    public RoomPlayer? Seat { get; set; }
 
-    public string? HeadUrl => BattleServices.Room?.GetRoomPlayer(PlayerId)?.pic;
+    public string? PlayerName => Seat?.nick;
+
+    public string? HeadUrl => Seat?.pic;
 
     public override bool IsDead => _needLeave || ResurrectCD > 0 || base.IsDead;
 

@@ -69,10 +69,16 @@ public sealed class MailMgr : Singleton<MailMgr>
         UIEventManager.instance.DispatchUIEvent(enUIEventID.Mail_RedPoint);
     }
 
+    /// <summary>
+    /// The boxes themselves arrive as pushes; the answer only says whether the ask went through. An ask cut off by
+    /// our own close (logout while it was in flight) is stale, not a fault.
+    /// </summary>
     public static void OnGetMailListRes(ConnectionRequestResult result, Message? message)
     {
-        if (result != ConnectionRequestResult.Success)
-            DebugHelper.LogError("OnGetMailListRes Error");
+        if (result == ConnectionRequestResult.Closed)
+            DebugHelper.Log("OnGetMailListRes dropped: the connection was closed before the answer came");
+        else if (result != ConnectionRequestResult.Success)
+            DebugHelper.LogError($"OnGetMailListRes Error: {result}");
     }
 
     public void OnUpdateMailRes(ConnectionRequestResult result, Message? message)

@@ -109,15 +109,15 @@ public abstract partial class BaseConnector
             Complete(_sendQueue.Dequeue(), ConnectionRequestResult.Timeout, null);
     }
 
-    private void CompleteAllPending(ConnectionRequestResult result)
+    private void CompleteAllPending(ConnectionRequestResult result, bool showErrors)
     {
         List<Request> pending = [.. _requestDict.Values];
         _requestDict.Clear();
         foreach (Request request in pending)
-            Complete(request, result, null);
+            Complete(request, result, null, showErrors);
     }
 
-    private void Complete(Request request, ConnectionRequestResult result, Message? response)
+    private void Complete(Request request, ConnectionRequestResult result, Message? response, bool showErrors = true)
     {
         try
         {
@@ -127,7 +127,7 @@ public abstract partial class BaseConnector
         {
             DebugHelper.LogError($"{ConnectionName}: the callback of {request.Msg.Head.cmd} failed: {e}");
         }
-        if (request.ShowCommonError && result != ConnectionRequestResult.Success)
+        if (showErrors && request.ShowCommonError && result != ConnectionRequestResult.Success)
             HandleClientError(result);
     }
 

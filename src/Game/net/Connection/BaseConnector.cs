@@ -216,18 +216,23 @@ public abstract partial class BaseConnector
         _connector = null;
     }
 
-    /// <summary>Ends the connection now: written requests end with a close result, queued ones stay queued.</summary>
+    /// <summary>
+    /// Ends the connection now: written requests end with a close result, queued ones stay queued. A close we asked
+    /// for (logout, a new address) still tells each caller, but raises no network error box: nothing went wrong.
+    /// </summary>
     private void RealClose(bool isPeerClose)
     {
+        bool requested = _state == ConnectionState.Closing;
         if (_connector == null)
         {
-            if (_state == ConnectionState.Closing)
+            if (requested)
                 _state = ConnectionState.Idle;
             RunCloseCallback();
             return;
         }
         ReleaseSkylaneConnector();
-        CompleteAllPending(isPeerClose ? ConnectionRequestResult.PeerClosed : ConnectionRequestResult.Closed);
+        CompleteAllPending(isPeerClose ? ConnectionRequestResult.PeerClosed : ConnectionRequestResult.Closed,
+            showErrors: !requested);
         _state = ConnectionState.Idle;
         RunCloseCallback();
     }

@@ -1,9 +1,11 @@
 using Throngburg.Game.Config;
+using Throngburg.Game.Lobby.Services;
 using Throngburg.Game.Login;
 using Throngburg.Game.Net;
 using Throngburg.Game.Screens.Settings;
 using Throngburg.Game.UI;
 using Throngburg.Pilot.Driving;
+using Throngburg.Protocol.Proto.Common;
 
 namespace Throngburg.Pilot.Scenarios.Game;
 
@@ -57,8 +59,11 @@ public sealed class RestartScenario : TwoRunScenario
         pilot.Click("m_setting");
         pilot.Node(SettingUIController.QuitButton);
         pilot.Shot("settings-again");
+        // An ask still on its way when the player logs out is cut off by the logout itself: no error, no box.
+        pilot.Assert(MailMgr.SendGetMailListReq(MailType.MAIL_TYPE_FRIEND));
         pilot.Click(SettingUIController.QuitButton);
         pilot.Node(LoginUIController.GuestButton, LoginSeconds);
+        pilot.Assert(GUIManager.Instance?.UISceneObject?.GetWindowController<MessageBoxUIController>() is null);
         pilot.Shot("logged-out");
     }
 
