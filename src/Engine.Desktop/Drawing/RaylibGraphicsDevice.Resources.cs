@@ -38,6 +38,7 @@ public sealed unsafe partial class RaylibGraphicsDevice
             Shader.ParticleName => (BuiltInShaders.ParticleVertex, BuiltInShaders.ParticleFragment),
             Shader.BakedSkinName => (BuiltInShaders.BakedSkinVertex, BuiltInShaders.LitFragment),
             Shader.LitTransparentName => (BuiltInShaders.LitVertex, BuiltInShaders.LitTransparentFragment),
+            Shader.LitGhostName => (BuiltInShaders.LitVertex, BuiltInShaders.LitGhostFragment),
             _ => (BuiltInShaders.LitVertex, BuiltInShaders.LitFragment),
         };
     }
