@@ -1,6 +1,7 @@
 using System.Numerics;
 using Throngburg.Engine.Rendering;
 using Throngburg.Engine.Scene;
+using Throngburg.Game.Battle;
 using Throngburg.Game.Battle.Map;
 using Throngburg.Game.Battle.Presentation;
 using Throngburg.Game.Battle.Presentation.Town;
@@ -39,6 +40,28 @@ public sealed class PresentationTests : VisualsFixture
         Assert.Equal(starts[1], stack.Place(crowd, 130, 0.35, 0.8f).Y);
         // Once they have faded the column starts at the bottom again.
         Assert.Equal(starts[0], stack.Place(crowd, 130, 2, 0.8f).Y);
+    }
+
+    [Fact]
+    public void The_closing_countdown_stands_where_it_is_told_and_gain_numbers_stack_over_the_crowd()
+    {
+        var effects = new EffectMgr(_ => null,
+            id => id is 1 or 3 ? new AnimationRow(id, "UIAnimation/Pop" + id, "", id == 1 ? 0.8f : 5) : null,
+            path => Template.Create(path));
+        var camera = LookingAhead();
+        effects.MainCamera = camera;
+        var layer = new SceneObject("pop-ups").Transform;
+        var presentation = new BattlePresentation(effects, null) { PopUpLayer = layer };
+
+        presentation.PlayUIAnimation(BattleUIAnimation.GameOverCountDown, new Vector3(0, 200, 0), null);
+        var crowd = camera.ScreenToWorldPoint(new Vector3(320, 300, 15));
+        presentation.PlayUIAnimation(BattleUIAnimation.Number_Add_01, crowd, null);
+        presentation.PlayUIAnimation(BattleUIAnimation.Number_Add_01, crowd, null);
+
+        Assert.Equal(3, layer.ChildCount);
+        Assert.Equal(new Vector3(0, 200, 0), layer.GetChild(0).LocalPosition);
+        Assert.Equal(PopUpStack.RowHeight, layer.GetChild(2).LocalPosition.Y - layer.GetChild(1).LocalPosition.Y, 2);
+        presentation.ClearCrowds();
     }
 
     [Fact]
