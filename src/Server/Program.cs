@@ -38,7 +38,9 @@ public static class Program
         {
             Listen = listen,
             Logging = logging,
-            CreateHandler = host => Match.GameServer.Create(host),
+            CreateHandler = host => host.Settings.GmCommands
+                ? GmRequests.CreateGameServer(host, new LobbyOptions(), new Match.MatchOptions())
+                : Match.GameServer.Create(host),
         };
         var (host, error) = ServerHost.StartAsync(options).GetAwaiter().GetResult();
         if (host is null)
@@ -48,6 +50,8 @@ public static class Program
         }
 
         Console.WriteLine($"Serving {host.LobbyUrl} (lobby), {host.RelayUrl} (relay), {host.HttpBaseUrl} (files).");
+        if (host.Settings.GmCommands)
+            Console.WriteLine("GM commands are on: every player can change their own gold, ladder place and clock.");
         Console.WriteLine("Press Ctrl+C to stop.");
         WaitForStop();
         host.DisposeAsync().AsTask().GetAwaiter().GetResult();

@@ -96,6 +96,21 @@ public static class Program
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"bench bare: {CrowdScene.BenchFigures} copies, {bare:F2} ms/frame, {bareStats}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bench ratio: {crowd / bare:F2}"));
+        Console.WriteLine(Budget());
+    }
+
+    // What one crowd figure costs the renderer: its triangles and the vertices its skinning program runs on.
+    private static string Budget()
+    {
+        var meshes = FigureModelSource.Skins.Append(FigureModelSource.WalkerModel)
+            .Select(skin => FigureModel.Load(skin + FigureModelSource.LodSuffix)?.Mesh)
+            .OfType<Mesh>()
+            .ToList();
+        int shadow = InstavertMgr.Instance.Shadows.Mesh.TriangleCount;
+        return string.Create(CultureInfo.InvariantCulture,
+            $"bench figure: {meshes.Min(m => m.TriangleCount)} to {meshes.Max(m => m.TriangleCount)} triangles and "
+            + $"{meshes.Min(m => m.Vertices.Length)} to {meshes.Max(m => m.Vertices.Length)} vertices per crowd "
+            + $"figure, {shadow} triangles per shadow");
     }
 
     private static double Time(EngineHost host, CrowdScene scene, int frames)

@@ -14,15 +14,27 @@ public sealed partial class Pilot
 
     /// <summary>
     /// Starts another process playing part <paramref name="part"/> of this scenario, in a window too when this one
-    /// has one. It is stopped when this pilot ends, if it has not ended by itself. It plays on a fresh data folder
-    /// unless <paramref name="dataFolder"/> names one (a second run of the game on the first one's data).
+    /// has one, with this pilot's shots folder and (unless <paramref name="language"/> picks another) its language.
+    /// It is stopped when this pilot ends, if it has not ended by itself. It plays on a fresh data folder unless
+    /// <paramref name="dataFolder"/> names one (a second run of the game on the first one's data).
     /// </summary>
     public PartProcess StartPart(string part, IReadOnlyDictionary<string, string>? settings = null,
-        string? dataFolder = null)
+        string? dataFolder = null, bool shots = true, string? language = null)
     {
         Say($"- start part {part}");
         var process = PartProcess.Start(Scenario, part, settings ?? new Dictionary<string, string>(), IsWindowed,
-            _output, dataFolder);
+            _output, dataFolder, shots && Options.ShotsFolder is { } folder ? Path.GetFullPath(folder) : null,
+            language ?? Options.Language);
+        _parts.Add(process);
+        return process;
+    }
+
+    /// <summary>Starts another scenario's leading process with these settings, named <paramref name="label"/>; it
+    /// is stopped when this pilot ends, if it has not ended by itself.</summary>
+    public PartProcess StartScenario(string scenario, string label, IReadOnlyDictionary<string, string> settings)
+    {
+        Say($"- start {scenario} as {label}");
+        var process = PartProcess.StartScenario(scenario, label, settings, IsWindowed, _output);
         _parts.Add(process);
         return process;
     }

@@ -143,6 +143,15 @@ public sealed partial class Pilot
     /// <summary>What the hit test finds at a point now: the topmost UI node that takes the pointer, or null.</summary>
     public static SceneObject? HitAt(Vector2 at) => UiRaycaster.Raycast(at)?.Owner;
 
+    /// <summary>
+    /// The path of the one node of that name that a press at its middle would reach now, for a name that several
+    /// stacked windows use (the end screens' back buttons); null while none is on top.
+    /// </summary>
+    public static string? PressableNamed(string name) =>
+        NodesNamed(name).FirstOrDefault(node => Reaches(node, Centre(node), out _)) is { } node
+            ? node.Parent?.Name is { } parent ? parent + "/" + name : name
+            : null;
+
     private Vector2 PressPoint(string nameOrPath, double timeoutSeconds)
     {
         var node = Node(nameOrPath, timeoutSeconds);
@@ -167,13 +176,13 @@ public sealed partial class Pilot
 
     // A press reaches the node when the hit lands on it or inside it, or lands on the widget the node is a part of
     // (the words on a button take no hits of their own).
-    private static bool Reaches(SceneObject node, Vector2 at, out SceneObject? hit)
+    internal static bool Reaches(SceneObject node, Vector2 at, out SceneObject? hit)
     {
         hit = HitAt(at);
         return hit is not null && (hit.IsChildOf(node) || node.IsChildOf(hit));
     }
 
-    private static Vector2 Centre(SceneObject node) =>
+    internal static Vector2 Centre(SceneObject node) =>
         node.GetComponent<RectTransform>() is { } rect ? rect.WorldCenter : Vector2.Zero;
 
     private void Tap(Vector2 at)
@@ -214,7 +223,7 @@ public sealed partial class Pilot
         }
     }
 
-    private static List<SceneObject> NodesNamed(string nameOrPath)
+    internal static List<SceneObject> NodesNamed(string nameOrPath)
     {
         var found = new List<SceneObject>();
         string[] steps = nameOrPath.Split('/', StringSplitOptions.RemoveEmptyEntries);

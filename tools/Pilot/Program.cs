@@ -12,6 +12,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        Parts.ChildProcesses.StopOnSignals();
         var name = new Argument<string?>("name")
         {
             Description = "The scenario to play",

@@ -169,6 +169,9 @@ public sealed class TransportConnectorNative : IConnectorNative, IDisposable
                 callbacks?.SendBuffer(id, ConnectedFunction, result);
                 break;
             case TransportEventKind.Lost:
+                // A server that closes for a reason of the game names its code; the game reads it from Extend2.
+                if (Protocol.Proto.CloseReason.TryRead(happened.Reason, out Protocol.Proto.ErrorCode gameCode))
+                    result = Encode((ConnectorErrorCode)happened.Code, happened.Reason, (int)gameCode);
                 callbacks?.SendResultBuffer(id, StateChangedFunction, (int)ConnectorState.Error, result);
                 break;
         }
@@ -188,9 +191,9 @@ public sealed class TransportConnectorNative : IConnectorNative, IDisposable
         return code;
     }
 
-    private static byte[] Encode(ConnectorErrorCode code, string reason)
+    private static byte[] Encode(ConnectorErrorCode code, string reason, int gameCode = 0)
     {
-        var result = new ConnectorResult(code, reason);
+        var result = new ConnectorResult(code, 0, gameCode, reason);
         return result.Encode(out byte[]? bytes) && bytes != null ? bytes : [];
     }
 

@@ -38,6 +38,7 @@ internal static class BuiltInShaders
     // indices in the second uv channel, so the colour tint is the instance's (team) colour alone.
     public const string BakedSkinVertex = """
         #version 330
+        #define BONES_PER_VERTEX 4
         layout(location = 0) in vec3 a_position;
         layout(location = 1) in vec2 a_uv;
         layout(location = 2) in vec3 a_normal;
@@ -58,43 +59,71 @@ internal static class BuiltInShaders
         out vec2 v_uv;
         out vec4 v_color;
 
-        ivec2 texelOf(int frame, int index)
+        // Where a frame's block starts, and the texel of one entry in it. Float arithmetic, exact for whole numbers
+        // this small: integer division has no vector form, and software rendering would split it lane by lane.
+        vec2 blockOf(float frame)
         {
-            int perRow = max(_boneTextureWidth / _boneTextureBlockWidth, 1);
-            return ivec2(frame % perRow * _boneTextureBlockWidth + index % _boneTextureBlockWidth,
-                frame / perRow * _boneTextureBlockHeight + index / _boneTextureBlockWidth);
+            float perRow = max(floor(float(_boneTextureWidth) / float(_boneTextureBlockWidth)), 1.0);
+            float row = floor((frame + 0.5) / perRow);
+            return vec2((frame - row * perRow) * float(_boneTextureBlockWidth), row * float(_boneTextureBlockHeight));
         }
 
-        mat4 boneMatrix(int frame, int bone)
+        ivec2 texelOf(vec2 block, float index)
         {
-            vec4 r0 = texelFetch(_boneTexture, texelOf(frame, bone * 3), 0);
-            vec4 r1 = texelFetch(_boneTexture, texelOf(frame, bone * 3 + 1), 0);
-            vec4 r2 = texelFetch(_boneTexture, texelOf(frame, bone * 3 + 2), 0);
-            return transpose(mat4(r0, r1, r2, vec4(0.0, 0.0, 0.0, 1.0)));
+            float row = floor((index + 0.5) / float(_boneTextureBlockWidth));
+            return ivec2(block + vec2(index - row * float(_boneTextureBlockWidth), row));
         }
 
-        mat4 pose(int frame)
+        // Adds the bone's three rows of its 3 x 4 skin matrix, weighted.
+        void addBone(vec2 block, float bone, float weight, inout vec4 r0, inout vec4 r1, inout vec4 r2)
         {
-            return boneMatrix(frame, int(a_uv2.x)) * a_color.x + boneMatrix(frame, int(a_uv2.y)) * a_color.y
-                + boneMatrix(frame, int(a_uv2.z)) * a_color.z + boneMatrix(frame, int(a_uv2.w)) * a_color.w;
+            r0 += texelFetch(_boneTexture, texelOf(block, bone * 3.0), 0) * weight;
+            r1 += texelFetch(_boneTexture, texelOf(block, bone * 3.0 + 1.0), 0) * weight;
+            r2 += texelFetch(_boneTexture, texelOf(block, bone * 3.0 + 2.0), 0) * weight;
+        }
+
+        void addPose(float frame, float weight, inout vec4 r0, inout vec4 r1, inout vec4 r2)
+        {
+            vec2 block = blockOf(floor(frame));
+            vec4 bones = floor(a_uv2 + 0.5);
+            addBone(block, bones.x, a_color.x * weight, r0, r1, r2);
+        #if BONES_PER_VERTEX > 1
+            addBone(block, bones.y, a_color.y * weight, r0, r1, r2);
+            addBone(block, bones.z, a_color.z * weight, r0, r1, r2);
+            addBone(block, bones.w, a_color.w * weight, r0, r1, r2);
+        #endif
         }
 
         void main()
         {
-            mat4 skin = pose(int(frameIndex));
-            if (preFrameIndex >= 0.0 && transitionProgress < 1.0)
+            // The pose of a cross-fade is the blend of the previous clip's and the current one's. A loop, not an
+            // if: a software renderer runs both sides of an if for every vertex, but leaves a loop once no vertex
+            // of the batch needs another turn, so figures outside a fade fetch one pose only.
+            bool fading = preFrameIndex >= 0.0 && transitionProgress < 1.0;
+            int poses = fading ? 2 : 1;
+            vec4 r0 = vec4(0.0);
+            vec4 r1 = vec4(0.0);
+            vec4 r2 = vec4(0.0);
+            for (int i = 0; i < poses; i++)
             {
-                mat4 before = pose(int(preFrameIndex));
-                skin = before + (skin - before) * transitionProgress;
+                float weight = fading ? (i == 0 ? transitionProgress : 1.0 - transitionProgress) : 1.0;
+                addPose(i == 0 ? frameIndex : preFrameIndex, weight, r0, r1, r2);
             }
-            vec4 world = a_instanceMatrix * (skin * vec4(a_position, 1.0));
+            vec4 local = vec4(a_position, 1.0);
+            vec4 world = a_instanceMatrix * vec4(dot(r0, local), dot(r1, local), dot(r2, local), 1.0);
+            vec3 normal = vec3(dot(r0.xyz, a_normal), dot(r1.xyz, a_normal), dot(r2.xyz, a_normal));
             v_world = world.xyz;
-            v_normal = mat3(a_instanceMatrix) * (mat3(skin) * a_normal);
+            v_normal = mat3(a_instanceMatrix) * normal;
             v_uv = a_uv;
             v_color = a_instanceColor;
             gl_Position = u_viewProjection * world;
         }
         """;
+
+    // Meshes that hang every vertex on one bone (the crowds) skip the other three: a software renderer runs every
+    // branch of a vertex shader whatever the weights, and the fetches of a bone are most of a vertex's work.
+    public static readonly string BakedSkinRigidVertex = BakedSkinVertex.Replace(
+        "#define BONES_PER_VERTEX 4", "#define BONES_PER_VERTEX 1");
 
     // Hemisphere ambient keeps shaded sides of the pastel town bright; the sun adds warmth on top.
     public const string LitFragment = """

@@ -24,7 +24,7 @@ public static class FirstScene
     public const int PreviewPixels = 512;
 
     private const float Pitch = 55 * MathF.PI / 180;
-    private const float PreviewFieldOfView = 30;
+    private const float PreviewFieldOfView = 34;
 
     /// <summary>The world camera's colour where no town is drawn (the lobby and the logo draw over it).</summary>
     private static readonly Color Sky = Color.Parse("#4FB6FF");
@@ -82,9 +82,10 @@ public static class FirstScene
     private static Camera PreviewCamera(SceneObject actorShow)
     {
         var holder = new SceneObject("UI Camera", actorShow) { Layer = EngineLayers.UI };
-        // Close enough that the figure stands tall in the lobby's card, aimed at its middle.
-        holder.Transform.LocalPosition = new Vector3(0, 0.92f, -3f);
-        holder.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(0, 8 * MathF.PI / 180, 0);
+        // Close enough that the figure stands tall in the lobby's card, from its feet to the top of the tallest hat
+        // (the wizard's, 1.6 high), aimed a little above its middle and looking slightly down at it.
+        holder.Transform.LocalPosition = new Vector3(0, 1.1f, -3f);
+        holder.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(0, 5.3f * MathF.PI / 180, 0);
         var camera = holder.AddComponent<Camera>();
         camera.FieldOfView = PreviewFieldOfView;
         camera.CullingMask = 1 << EngineLayers.UI;

@@ -26,6 +26,9 @@ public sealed class SkylaneWrapper : Singleton<SkylaneWrapper>
             created.Init();
             NetworkModule.Account = created;
             LockstepDebug.CurrentTime = () => created.CurrentTime;
+            // The stores' clock is this handler's from now on: the server's Unix time once a login answered, so
+            // battle, mail and season times from the wire compare with it directly.
+            Config.RoleDataStore.CurrentTimeStamp = () => created.CurrentTimeStamp;
             return created;
         }
     }

@@ -24,7 +24,7 @@ public sealed record RelayOptions
     /// <summary>Inputs one player may put into one frame; a client sends one a frame at most when steering.</summary>
     public int InputsPerFrame { get; init; } = 8;
 
-    /// <summary>Frames per recovery answer; far below the record size limit.</summary>
+    /// <summary>Frames per recovery answer at most; fewer when they would pass <see cref="NotifyBytes"/>.</summary>
     public int RecoverBatch { get; init; } = 300;
 
     /// <summary>Bytes a frame notification may fill before it is split.</summary>

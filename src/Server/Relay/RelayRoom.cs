@@ -92,6 +92,9 @@ public sealed class RelayRoom
 
     public bool AllEnded => Humans.All(_ended.Contains);
 
+    /// <summary>Players settled without a word of their own: their clients may still think the battle runs.</summary>
+    public HashSet<long> SettledUnheard { get; } = [];
+
     /// <summary>Counts a team wipe-out once, however many clients report it.</summary>
     public bool MarkTeamWiped(ulong teamId) => _wipedTeams.Add(teamId);
 

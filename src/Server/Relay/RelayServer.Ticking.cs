@@ -60,7 +60,10 @@ public sealed partial class RelayServer
     private void SettleTheSilent(RelayRoom room)
     {
         foreach (long uid in room.Humans.Where(h => !room.HasEnded(h)).ToList())
+        {
+            room.SettledUnheard.Add(uid);
             Finish(room, uid);
+        }
     }
 
     private void Broadcast(RelayRoom room, Frame frame)
@@ -85,7 +88,8 @@ public sealed partial class RelayServer
 
     private void Free(RelayRoom room)
     {
-        List<long> unfinished = room.Humans.Where(h => !room.HasEnded(h)).ToList();
+        // Whoever did not see the battle end (settled now or earlier without a word) hears so when it comes back.
+        List<long> unfinished = room.Humans.Where(h => !room.HasEnded(h) || room.SettledUnheard.Contains(h)).ToList();
         // A battle that ran no frames was never played: its players simply go back to the lobby unsettled.
         if (room.LastFrameId > 0)
             SettleTheSilent(room);

@@ -96,13 +96,14 @@ public sealed partial class RelayServer
             return;
         }
 
-        // A client coming back to a battle that is over hears so at once, instead of waiting for frames.
-        if (_roomGone.Remove(uid))
+        // A client coming back to a battle that is over hears so at once, instead of waiting for frames; and again
+        // each time it comes back, since a goodbye can be lost on a poor link. Its next battle ends the telling.
+        if (_roomGone.Contains(uid))
             connection.Close(TransportError.PeerStopSession, BattleGoneReason);
     }
 
     /// <summary>The close reason of a connection whose battle the relay no longer has.</summary>
-    public const string BattleGoneReason = "kErrorBattleNotExist -1015";
+    public static readonly string BattleGoneReason = CloseReason.For(ErrorCode.kErrorBattleNotExist);
 
     public void OnClosed(ServerConnection connection)
     {
@@ -245,9 +246,19 @@ public sealed partial class RelayServer
         uint start = Math.Max(1, req.start_frame_id);
         if (start > last)
             start = last;
-        uint end = Math.Min(last, start + (uint)Options.RecoverBatch - 1);
         var res = new RecoverFrameRes { frame_list = new FrameList(), last_frame_id = last };
-        res.frame_list.frame_list.AddRange(room.Frames.GetRange((int)start - 1, (int)(end - start + 1)));
+        // A batch also stops short of the record size limit: a few people steering on every frame fill one fast,
+        // and an answer too big to send would leave the client asking for ever. It always holds the first frame.
+        int bytes = 0;
+        for (uint id = start; id <= last && res.frame_list.frame_list.Count < Options.RecoverBatch; id++)
+        {
+            Frame frame = room.Frames[(int)id - 1];
+            bytes += RecordSerializer.Serialize(frame).Length + FrameOverhead;
+            if (bytes > Options.NotifyBytes && res.frame_list.frame_list.Count > 0)
+                break;
+            res.frame_list.frame_list.Add(frame);
+        }
+
         Answer(connection, head, res);
     }
 
@@ -310,6 +321,9 @@ public sealed partial class RelayServer
             _log.LogDebug("Relay send of {Cmd} to {Connection} failed: {Code}", head.cmd, connection, sent);
     }
 
+    // What a frame adds to a list beyond its own bytes: its field tag and length.
+    private const int FrameOverhead = 8;
+
     /// <summary>Frames as ordinary notifications, split so that none passes the size limit.</summary>
     private void SendFrames(ServerConnection connection, long uid, RelayRoom room, IReadOnlyList<Frame> frames)
     {
@@ -317,7 +331,7 @@ public sealed partial class RelayServer
         int bytes = 0;
         foreach (Frame frame in frames)
         {
-            int size = RecordSerializer.Serialize(frame).Length + 8;
+            int size = RecordSerializer.Serialize(frame).Length + FrameOverhead;
             if (bytes + size > Options.NotifyBytes && ntf.frame_list.frame_list.Count > 0)
             {
                 Push(connection, uid, ntf);

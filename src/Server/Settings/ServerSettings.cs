@@ -52,6 +52,12 @@ public sealed record ServerSettings
     /// </summary>
     public int BattleSpeed { get; init; } = 1;
 
+    /// <summary>
+    /// Whether the testers' GM commands (gold, ladder place, the lobby clock) run for any player who asks. Only for a
+    /// server that testers play on: with it on, every player can give themselves anything.
+    /// </summary>
+    public bool GmCommands { get; init; }
+
     /// <summary>The cost of each stored token hash; raising it affects new accounts only.</summary>
     public int TokenHashIterations { get; init; } = 100_000;
 

@@ -10,7 +10,8 @@ namespace Throngburg.Backends.Tests.Connector;
 
 /// <summary>
 /// Test logic for the loopback server: a login gets a notification and then its answer; a heartbeat gets its
-/// answer and then the connection is closed; anything else is left unanswered.
+/// answer and then the connection is closed; a join to a battle closes it as the relay does for a battle it no
+/// longer has; anything else is left unanswered.
 /// </summary>
 internal sealed class AnsweringHandler : IServerHandler
 {
@@ -32,6 +33,10 @@ internal sealed class AnsweringHandler : IServerHandler
             case MessageCmd.MC_CG_HEARTBEAT_REQ:
                 Send(connection, new HeartbeatRes(), MessageCmd.MC_CG_HEARTBEAT_RES, request.Head.seq);
                 connection.Close(TransportError.PeerStopSession, "told to go");
+                break;
+            case MessageCmd.MC_CB_JOIN_ROOM_REQ:
+                // As the relay answers a client that comes back to a battle it no longer has.
+                connection.Close(TransportError.PeerStopSession, CloseReason.For(ErrorCode.kErrorBattleNotExist));
                 break;
         }
     }

@@ -115,6 +115,31 @@ public sealed class LoopbackConnectorTests : IDisposable
         Pump(lobby);
     }
 
+    [Fact]
+    public void A_server_that_closes_for_a_reason_of_the_game_hands_its_code_to_the_connection()
+    {
+        NetworkModule.Account = new Account("10000104", "gone-token");
+        var lobby = new LobbyConnector();
+        bool registered = false;
+        lobby.ConnectedEvent += _ => registered = true;
+        lobby.Connect(LobbyParam());
+        Assert.True(PumpUntil(lobby, () => registered));
+
+        var relay = new ErrorRecordingConnector();
+        relay.Connect(RelayParam());
+        relay.Send(NetworkModule.NewMessage<Protocol.Proto.Relay.JoinRoomReq>(), null, 20, false);
+        Assert.True(PumpUntil(relay, () => relay.Errors.Count > 0));
+        Assert.Equal((int)Protocol.Proto.ErrorCode.kErrorBattleNotExist, relay.Errors[0].Extend2);
+
+        // A goodbye for any other reason names no game code.
+        Assert.False(CloseReason.TryRead("told to go", out _));
+        Assert.False(CloseReason.TryRead("The server is stopping 1", out _));
+        relay.Close();
+        lobby.Disconnect();
+        Pump(relay);
+        Pump(lobby);
+    }
+
     public void Dispose()
     {
         NetworkModule.Account = null;
@@ -171,6 +196,13 @@ public sealed class LoopbackConnectorTests : IDisposable
         using var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
         socket.Bind(new IPEndPoint(IPAddress.Loopback, 0));
         return ((IPEndPoint)socket.LocalEndPoint!).Port;
+    }
+
+    private sealed class ErrorRecordingConnector() : BaseConnector("relay")
+    {
+        public List<ConnectorResult> Errors { get; } = [];
+
+        protected override void DealConnectError(ConnectorResult result) => Errors.Add(result);
     }
 
     private sealed class Account(string openId, string token) : INetAccount

@@ -27,6 +27,21 @@ public class BakedSkinTests
         }
     }
 
+    [Theory]
+    [InlineData(new[] { 1f, 0, 0, 0 }, Shader.BakedSkinRigidName)]
+    [InlineData(new[] { 0.5f, 0.5f, 0, 0 }, Shader.BakedSkinName)]
+    [InlineData(new[] { 0.9f, 0, 0, 0.1f }, Shader.BakedSkinName)]
+    [InlineData(null, Shader.BakedSkinName)]
+    public void Only_a_mesh_whose_every_vertex_hangs_on_one_bone_takes_the_rigid_program(float[]? oneVertex,
+        string expected)
+    {
+        var mesh = Primitives.Cube();
+        mesh.Colors = oneVertex is null ? null : Enumerable.Repeat(new Color(1, 0, 0, 0), mesh.Vertices.Length)
+            .Select((w, i) => i == 5 ? new Color(oneVertex[0], oneVertex[1], oneVertex[2], oneVertex[3]) : w)
+            .ToArray();
+        Assert.Equal(expected, BakedSkin.ShaderFor(mesh).Name);
+    }
+
     [Fact]
     public void A_baked_pose_reads_back_as_the_bone_matrix_within_half_float_precision()
     {

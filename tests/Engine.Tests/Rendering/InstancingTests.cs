@@ -12,11 +12,13 @@ public class InstancingTests : IDisposable
 
     public void Dispose() => InstanceQueue.Reset();
 
-    private static Mesh TwoPartMesh()
+    // The cube in two halves; a third part, when asked for, is empty (a figure without a hat).
+    private static Mesh SplitMesh(bool withEmptyPart)
     {
         var mesh = Primitives.Cube();
         int half = mesh.Indices.Length / 2;
-        mesh.SetIndices(mesh.Indices, [new SubMesh(0, half), new SubMesh(half, mesh.Indices.Length - half)]);
+        SubMesh[] parts = [new SubMesh(0, half), new SubMesh(half, mesh.Indices.Length - half)];
+        mesh.SetIndices(mesh.Indices, withEmptyPart ? [.. parts, new SubMesh(mesh.Indices.Length, 0)] : parts);
         return mesh;
     }
 
@@ -26,9 +28,10 @@ public class InstancingTests : IDisposable
     [InlineData(1001, 1, 2)]
     [InlineData(1001, 2, 4)]
     [InlineData(2500, 2, 6)]
-    public void Draw_calls_grow_by_package_and_sub_mesh(int copies, int subMeshes, int expectedCalls)
+    [InlineData(1001, 3, 4)]
+    public void Draw_calls_grow_by_package_and_sub_mesh_with_triangles(int copies, int subMeshes, int expectedCalls)
     {
-        var mesh = subMeshes == 1 ? Primitives.Cube() : TwoPartMesh();
+        var mesh = subMeshes == 1 ? Primitives.Cube() : SplitMesh(withEmptyPart: subMeshes == 3);
         var batch = new InstancedBatch(mesh, [new Material(Shader.Lit), new Material(Shader.Lit)], 0, "frameIndex");
         for (int i = 0; i < copies; i++)
             batch.Add(Matrix4x4.CreateTranslation(i, 0, 0), [i]);
@@ -38,8 +41,9 @@ public class InstancingTests : IDisposable
         _device.EndFrame();
 
         Assert.Equal(expectedCalls, calls);
+        Assert.Equal(expectedCalls, batch.DrawCallsPerCamera);
         Assert.Equal(expectedCalls, _device.LastFrame.DrawCalls);
-        Assert.Equal(copies * subMeshes, _device.LastFrame.Instances);
+        Assert.Equal(copies * Math.Min(subMeshes, 2), _device.LastFrame.Instances);
         Assert.Equal(12 * copies, _device.LastFrame.Triangles);
     }
 

@@ -64,6 +64,8 @@ public sealed class ViewDocumentTests
     [InlineData("- name: m_a\n  top: 1\n bad: 2", 3, "")]
     [InlineData("- { name: m_a, components: [{ speed: 2 }] }", 1, "a component needs a 'type'")]
     [InlineData("- plain", 1, "a node must be a map")]
+    [InlineData("- { name: m_a, use: button, label: 1, children: [{ name: icon, color: \"#FF0000\" }] }", 1,
+        "'icon' is already a child here")]
     public void FaultsAreNamedByFileAndLine(string yaml, int line, string message)
     {
         var document = Parse(yaml);

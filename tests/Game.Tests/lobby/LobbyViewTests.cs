@@ -35,7 +35,7 @@ public sealed class LobbyViewTests : UIFixture
             "m_receiveAll", "MailRow"] },
         { "MailReceiveView", ["m_contentText", "m_rewardGo", "m_rewardnum", "m_reward", "m_Sure"] },
         { "SkinUIView", ["m_skinList", "SkinCell", "goldBuy", "goldCount", "marker", "m_gold", "m_choose", "m_buy",
-            "m_gotoUnlock", "m_helpInfo", "m_Introduce", "m_Sure", "m_firstname", "m_lastname"] },
+            "m_gotoUnlock", "m_helpInfo", "m_Introduce", "m_Sure", "m_firstname", "m_preview"] },
     };
 
     [Theory]

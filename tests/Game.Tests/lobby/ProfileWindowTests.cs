@@ -146,6 +146,13 @@ public sealed class ProfileWindowTests : LobbyWindowFixture
     public void A_battle_says_how_long_ago_it_began(long secondsAgo, string shown) =>
         Assert.Equal(shown, PlayerInfoUIController.When((ulong)((long)Now - secondsAgo), Now));
 
+    [Theory]
+    [InlineData(3, "#3")]
+    [InlineData(0, "–")]
+    [InlineData(-2, "–")]
+    public void A_battle_settled_without_a_place_shows_a_dash(int rank, string shown) =>
+        Assert.Equal(shown, PlayerInfoUIController.Place(rank));
+
     private static PlayerInfoUIController Open(PlayerInfoParam param) =>
         Scene.CreateWindowController<PlayerInfoUIController>(1, param: param)!;
 }

@@ -68,8 +68,7 @@ public sealed class SkinWindowTests : LobbyWindowFixture
         Assert.Equal(ChefHat, window.Cells[window.SelectedIndex]._avatarConf.avatar_id);
         Assert.True(window.UIView.GetUINode("m_buy")!.ActiveSelf);
         Assert.False(window.UIView.GetUINode("m_choose")!.ActiveSelf);
-        Assert.Equal("C", window.UIView.GetUINodeCmp<TextLabel>("m_firstname")!.Text);
-        Assert.Equal("hef Hat", window.UIView.GetUINodeCmp<TextLabel>("m_lastname")!.Text);
+        Assert.Equal("Chef Hat", window.UIView.GetUINodeCmp<TextLabel>("m_firstname")!.Text);
         Assert.Equal("400", window.UIView.GetUINodeCmp<TextLabel>("m_price")!.Text);
 
         Press(window, Crown);
@@ -87,6 +86,9 @@ public sealed class SkinWindowTests : LobbyWindowFixture
         window.OnBought(BuyOutcome.NotEnoughGold);
         Assert.Equal(LobbyTexts.Of(SkinUIController.NotEnoughGoldText),
             Scene.GetWindowController<MessageBoxUIController>()?.MsgData?.message);
+        // The box was given no button texts: it takes the display language's, not the built-in Chinese.
+        Assert.Equal("OK", UILabels.Read(((MessageBoxUIView)Scene.GetWindowController<MessageBoxUIController>()!
+            .UINode!).OKBtnText));
 
         PlayerDataStore.Instance.AddAvatarInfo(new AvatarInfo { avatar_id = ChefHat });
         Message<AvatarChangeRes> worn = Message.Create<AvatarChangeRes>();

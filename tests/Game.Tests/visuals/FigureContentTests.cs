@@ -6,7 +6,10 @@ namespace Throngburg.Game.Tests.Visuals;
 
 public sealed class FigureContentTests : VisualsFixture
 {
-    private const int CrowdTriangleBudget = 175;
+    // Six hundred crowd figures share a frame with the town even in software rendering; the preview keeps its detail.
+    private const int CrowdTriangleBudget = 120;
+    private const int CrowdVertexBudget = 120;
+    private const int PreviewTriangles = 450;
 
     public static TheoryData<string> Models()
     {
@@ -22,13 +25,30 @@ public sealed class FigureContentTests : VisualsFixture
 
     [Theory]
     [MemberData(nameof(Models))]
-    public void Every_model_is_built_with_its_clips_and_crowd_models_keep_to_the_triangle_budget(string model)
+    public void Every_model_is_built_with_its_clips_and_crowd_models_keep_to_the_budget(string model)
     {
         var figure = FigureModel.Load(model);
         Assert.NotNull(figure);
-        Assert.Equal(4, figure.Mesh.SubMeshCount);
+        var mesh = figure.Mesh;
+        Assert.Equal(4, mesh.SubMeshCount);
         if (model.EndsWith(FigureModelSource.LodSuffix, StringComparison.Ordinal))
-            Assert.InRange(figure.Mesh.TriangleCount, 100, CrowdTriangleBudget);
+        {
+            Assert.InRange(mesh.TriangleCount, 60, CrowdTriangleBudget);
+            Assert.InRange(mesh.Vertices.Length, 40, CrowdVertexBudget);
+        }
+        else
+        {
+            Assert.True(mesh.TriangleCount >= PreviewTriangles, $"{mesh.TriangleCount} triangles");
+        }
+
+        // A part is drawn on its own and shades every vertex between its lowest and highest index: each part's
+        // vertices lie together, apart from the other parts'.
+        var spans = mesh.SubMeshes.Where(part => part.IndexCount > 0)
+            .Select(part => mesh.Indices.AsSpan(part.IndexStart, part.IndexCount).ToArray())
+            .Select(indices => (From: indices.Min(), To: indices.Max(), Used: indices.Distinct().Count()))
+            .ToList();
+        Assert.All(spans, span => Assert.Equal(span.To - span.From + 1, span.Used));
+        Assert.Equal(mesh.Vertices.Length, spans.Sum(span => span.Used));
         var info = AnimationManager.GetInstance().FindAnimationInfo(model);
         Assert.NotNull(info);
         Assert.Equal(["Idle", "Run", "Walk"], info.listAniInfo.Select(c => c.animationName).Order());

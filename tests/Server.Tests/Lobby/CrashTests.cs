@@ -9,9 +9,9 @@ using WireReward = Throngburg.Protocol.Proto.Common.RewardInfo;
 namespace Throngburg.Server.Tests.Lobby;
 
 /// <summary>
-/// Purchases and claims sent in a burst to the real server program, which is killed outright after a few answers.
-/// Whatever was answered must be there after a restart, and the purse must add up with what is owned and what was
-/// taken, whichever request the kill fell on.
+/// Purchases, mail claims and sign-in claims sent in a burst to the real server program, which is killed outright
+/// after a few answers. Whatever was answered must be there after a restart, and the purse must add up with what is
+/// owned, what was taken and the days signed, whichever request the kill fell on.
 /// </summary>
 public sealed class CrashTests
 {
@@ -39,6 +39,24 @@ public sealed class CrashTests
         {
             Directory.Delete(folder, recursive: true);
         }
+    }
+
+    // The sign-in week's first day: the only one a single day of logins opens, however often it is asked for.
+    private static QuestRewardReq SignIn() => new()
+    {
+        quest_reward = new QuestReward
+        {
+            quest_id = LobbyTables.BuiltIn.SignInQuest!.quest_id,
+            element_id = LobbyTables.BuiltIn.SignInQuest.elements_id[0],
+        },
+    };
+
+    private static long FirstDayGold()
+    {
+        LobbyTables tables = LobbyTables.BuiltIn;
+        QuestElementConf day = tables.Elements[tables.SignInQuest!.elements_id[0]];
+        return tables.Pools[day.reward_id].reward_list.Select(r => r.item)
+            .Where(item => item is not null && item.id == Gold).Sum(item => item!.count);
     }
 
     private static Dictionary<uint, long> Prices() => LobbyTables.BuiltIn.Exchanges.Values.ToDictionary(
@@ -83,6 +101,7 @@ public sealed class CrashTests
             System.Globalization.CultureInfo.InvariantCulture), Token));
         Assert.Equal(0, client.LogIn(0).Answer.Head.ret);
         var buys = new Dictionary<ulong, uint>();
+        var signs = new HashSet<ulong>();
         var sent = new List<ulong>();
         List<uint> skins = [.. Prices().Keys.Order()];
         for (int i = 0; i < Math.Max(Mails, skins.Count); i++)
@@ -90,6 +109,9 @@ public sealed class CrashTests
             // Privacy switches between the real changes stretch the burst, so that the kill lands inside it.
             for (int filler = 0; filler < Filler; filler++)
                 sent.Add(client.Send(new SetSelfHiddenInfoReq { hidden_self_info = filler % 2 == 0 }));
+            ulong sign = client.Send(SignIn());
+            signs.Add(sign);
+            sent.Add(sign);
             if (i < Mails)
             {
                 var take = new UpdateMailReq { type = MailType.MAIL_TYPE_SYSTEM };
@@ -116,6 +138,8 @@ public sealed class CrashTests
                 answered.Mails.UnionWith(taken.mail_index_list);
             else if (answer.Head.ret == 0 && buys.TryGetValue(answer.Head.seq, out uint skin))
                 answered.Skins.Add(skin);
+            else if (answer.Head.ret == 0 && signs.Contains(answer.Head.seq))
+                answered.SignIns++;
         }
     }
 
@@ -128,6 +152,7 @@ public sealed class CrashTests
         Exchange info = client.Ask(new PlayerInfoReq());
         long money = (long)info.Notice<CurrencyInfoNtf>().currency_info!.money;
         HashSet<uint> owned = [.. info.Notice<AvatarInfoNtf>().avatar_info_list.Select(a => (uint)a.avatar_id)];
+        bool signed = info.Notice<QuestInfoNtf>().quest_info_list[0].state == QuestState.QUEST_STATE_END;
         List<int> left = [.. client.Ask(new GetMailListReq { type = MailType.MAIL_TYPE_SYSTEM })
             .Notice<MailListNtf>().mail_list.Select(m => m.index)];
 
@@ -135,13 +160,18 @@ public sealed class CrashTests
         Assert.NotEmpty(answered.Mails);
         Assert.Empty(answered.Mails.Intersect(left));
         Assert.Subset(owned, answered.Skins);
+        Assert.InRange(answered.SignIns, 0, 1);
+        Assert.True(signed || answered.SignIns == 0, "an answered sign-in was lost");
         long spent = owned.Where(prices.ContainsKey).Sum(skin => prices[skin]);
-        Assert.Equal(StartGold + MailGold * (Mails - left.Count) - spent, money);
+        long signGold = signed ? FirstDayGold() : 0;
+        Assert.Equal(StartGold + MailGold * (Mails - left.Count) + signGold - spent, money);
     }
 
     private sealed class Answered
     {
         public HashSet<int> Mails { get; } = [];
         public HashSet<uint> Skins { get; } = [];
+
+        public int SignIns { get; set; }
     }
 }

@@ -96,6 +96,62 @@ public sealed class RelayTests
     }
 
     [Fact]
+    public async Task Recovery_comes_in_consecutive_batches_under_the_size_limit_ending_on_the_last_frame()
+    {
+        const uint last = 40;
+        const int limit = 600;
+        await using TestGameServer server = await TestGameServer.StartAsync(relay: new Relay.RelayOptions
+        {
+            MaxFrameId = last,
+            NotifyBytes = limit,
+        });
+        using LobbyClient ann = server.LogIn(Ann);
+        using LobbyClient bob = server.LogIn(Bob);
+        ulong roomId = MatchTwo(MatchMode.MATCH_MODE_SINGLE, ann, bob);
+        using LobbyClient annRelay = server.ConnectRelay(Ann);
+        using LobbyClient bobRelay = server.ConnectRelay(Bob);
+        Join(annRelay, roomId);
+        Join(bobRelay, roomId);
+        annRelay.Ask(new LoadFinishReq { room_id = roomId });
+        bobRelay.Ask(new LoadFinishReq { room_id = roomId });
+        // Steering on every frame fills the frames, so that the stretch no longer fits into one answer.
+        var frames = new List<Frame>();
+        for (uint seq = 1; frames.Count == 0 || frames[^1].frame_id < last; seq++)
+        {
+            Send(annRelay, roomId, new FrameInput
+            {
+                player_id = Ann,
+                seq = seq,
+                input_type = FrameInputType.PLAYERMOVEDIRECTION,
+                move_direction = new FrameMoveDirection { degree = (int)seq * 7 % 360, para1 = (int)seq },
+            });
+            frames.AddRange(FramesFor(annRelay, TimeSpan.FromMilliseconds(30)));
+        }
+
+        var batches = new List<List<Frame>>();
+        uint start = 1;
+        uint announced = 0;
+        while (batches.Count < 50 && (batches.Count == 0 || batches[^1][^1].frame_id != announced))
+        {
+            var answer = annRelay.Ask(new RecoverFrameReq
+            {
+                room_id = roomId,
+                start_frame_id = start,
+                last_frame_id = announced
+            }).Body<RecoverFrameRes>();
+            batches.Add(answer.frame_list!.frame_list);
+            announced = answer.last_frame_id;
+            start = batches[^1][^1].frame_id + 1;
+        }
+
+        Assert.Equal(last, announced);
+        Assert.True(batches.Count > 1);
+        Assert.All(batches, b => Assert.InRange(b.Sum(f => Protocol.RecordSerializer.Serialize(f).Length), 1, limit));
+        Assert.Equal(Enumerable.Range(1, (int)last).Select(i => (uint)i),
+            batches.SelectMany(b => b).Select(f => f.frame_id));
+    }
+
+    [Fact]
     public async Task A_reconnecting_client_is_bound_back_without_joining_again()
     {
         await using TestGameServer server = await TestGameServer.StartAsync();
@@ -190,6 +246,39 @@ public sealed class RelayTests
         using LobbyClient again = server.ConnectRelay(Ann);
         Assert.True(again.WaitForClose());
         Assert.Contains(again.Events, e => e.Reason.Contains("-1015", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task A_client_away_while_its_battle_ran_out_hears_that_it_is_gone_when_it_comes_back()
+    {
+        await using TestGameServer server = await TestGameServer.StartAsync(relay: new Relay.RelayOptions
+        {
+            MaxFrameId = 20,
+            SettleGrace = TimeSpan.FromMilliseconds(200),
+        });
+        using LobbyClient ann = server.LogIn(Ann);
+        using LobbyClient bob = server.LogIn(Bob);
+        ulong roomId = MatchTwo(MatchMode.MATCH_MODE_SINGLE, ann, bob);
+        LobbyClient annRelay = server.ConnectRelay(Ann);
+        using LobbyClient bobRelay = server.ConnectRelay(Bob);
+        Join(annRelay, roomId);
+        Join(bobRelay, roomId);
+        annRelay.Ask(new LoadFinishReq { room_id = roomId });
+        bobRelay.Ask(new LoadFinishReq { room_id = roomId });
+        FramesUntil(annRelay, 3);
+        annRelay.Dispose();
+        FramesUntil(bobRelay, 20);
+        bobRelay.Ask(new TimeoutReportReq { room_id = roomId });
+        // Ann is settled without a word of hers, which ends the room; her client still thinks the battle runs.
+        Assert.True(Pump.Eventually(() => server.OnLoop(() => server.Game.Relay.FindRoom(roomId) is null)));
+
+        // Told on every return, in case a goodbye went missing on the way.
+        for (int visit = 0; visit < 2; visit++)
+        {
+            using LobbyClient again = server.ConnectRelay(Ann);
+            Assert.True(again.WaitForClose());
+            Assert.Contains(again.Events, e => e.Reason == Relay.RelayServer.BattleGoneReason);
+        }
     }
 
     private static void Send(LobbyClient relay, ulong roomId, FrameInput input) =>

@@ -17,15 +17,22 @@ internal sealed class FigureMesh
 
     public int TriangleCount => Parts.Sum(p => p.Count) / 3;
 
-    /// <summary>An ellipsoid: a round head, a body, a cap's crown; smooth normals.</summary>
+    /// <summary>An ellipsoid: a round head, a body, a cap's crown; smooth normals. With
+    /// <paramref name="weldPoles"/> a pole is one vertex instead of a ring of them in one place.</summary>
     public void Ellipsoid(FigurePart part, int bone, Vector3 centre, Vector3 radii, int segments, int rings,
-        float fromPolar = 0, float toPolar = MathF.PI)
+        float fromPolar = 0, float toPolar = MathF.PI, bool weldPoles = false)
     {
-        int start = Positions.Count;
+        bool northPole = fromPolar <= 0;
+        bool southPole = toPolar >= MathF.PI;
+        var ringStarts = new int[rings + 1];
+        var ringSizes = new int[rings + 1];
         for (int ring = 0; ring <= rings; ring++)
         {
             float polar = fromPolar + (toPolar - fromPolar) * ring / rings;
-            for (int s = 0; s < segments; s++)
+            bool pole = weldPoles && ((ring == 0 && northPole) || (ring == rings && southPole));
+            ringStarts[ring] = Positions.Count;
+            ringSizes[ring] = pole ? 1 : segments;
+            for (int s = 0; s < ringSizes[ring]; s++)
             {
                 float azimuth = MathF.Tau * s / segments;
                 var unit = new Vector3(MathF.Sin(polar) * MathF.Cos(azimuth), MathF.Cos(polar),
@@ -34,25 +41,27 @@ internal sealed class FigureMesh
             }
         }
 
+        int At(int ring, int s) => ringStarts[ring] + s % ringSizes[ring];
         for (int ring = 0; ring < rings; ring++)
         {
             for (int s = 0; s < segments; s++)
             {
-                int a = start + ring * segments + s;
-                int b = start + ring * segments + (s + 1) % segments;
-                int c = a + segments;
-                int d = b + segments;
-                if (ring > 0 || fromPolar > 0)
+                int a = At(ring, s);
+                int b = At(ring, s + 1);
+                int c = At(ring + 1, s);
+                int d = At(ring + 1, s + 1);
+                if (ring > 0 || !northPole)
                     Triangle(part, a, b, c, centre);
-                if (ring < rings - 1 || toPolar < MathF.PI)
+                if (ring < rings - 1 || !southPole)
                     Triangle(part, b, d, c, centre);
             }
         }
     }
 
-    /// <summary>A tapered prism between two heights (limbs, torso, brims, crowns), capped at both ends.</summary>
+    /// <summary>A tapered prism between two heights (limbs, torso, brims, crowns), capped at the ends asked for.
+    /// </summary>
     public void Prism(FigurePart part, int bone, Vector3 bottom, Vector3 top, Vector2 bottomRadii, Vector2 topRadii,
-        int sides, float twist = 0)
+        int sides, float twist = 0, PrismCaps caps = PrismCaps.Both)
     {
         int start = Positions.Count;
         var centre = (bottom + top) / 2;
@@ -76,8 +85,58 @@ internal sealed class FigureMesh
             Triangle(part, b, b + sides, a + sides, centre);
         }
 
-        Cap(part, bone, start, sides, bottom, -Vector3.UnitY);
-        Cap(part, bone, start + sides, sides, top, Vector3.UnitY);
+        if (caps.HasFlag(PrismCaps.Bottom))
+            Cap(part, bone, start, sides, bottom, -Vector3.UnitY);
+        if (caps.HasFlag(PrismCaps.Top))
+            Cap(part, bone, start + sides, sides, top, Vector3.UnitY);
+    }
+
+    /// <summary>A flat four-cornered patch facing along right x up (eyes).</summary>
+    public void Patch(FigurePart part, int bone, Vector3 centre, Vector3 right, Vector3 up)
+    {
+        var normal = Vector3.Normalize(Vector3.Cross(right, up));
+        int a = Add(centre - right - up, normal, bone);
+        int b = Add(centre + right - up, normal, bone);
+        int c = Add(centre + right + up, normal, bone);
+        int d = Add(centre - right + up, normal, bone);
+        Triangle(part, a, b, c, centre - normal);
+        Triangle(part, a, c, d, centre - normal);
+    }
+
+    /// <summary>
+    /// Renumbers the vertices part by part, so the vertices of each part lie together: a part is drawn on its own,
+    /// and a renderer shades every vertex between the lowest and the highest index the part uses.
+    /// </summary>
+    public void GroupVerticesByPart()
+    {
+        var order = new int[Positions.Count];
+        Array.Fill(order, -1);
+        var positions = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var bones = new List<int>();
+        foreach (var part in Parts)
+        {
+            for (int i = 0; i < part.Count; i++)
+            {
+                int old = part[i];
+                if (order[old] < 0)
+                {
+                    order[old] = positions.Count;
+                    positions.Add(Positions[old]);
+                    normals.Add(Normals[old]);
+                    bones.Add(Bones[old]);
+                }
+
+                part[i] = order[old];
+            }
+        }
+
+        Positions.Clear();
+        Positions.AddRange(positions);
+        Normals.Clear();
+        Normals.AddRange(normals);
+        Bones.Clear();
+        Bones.AddRange(bones);
     }
 
     /// <summary>A pointed cone (crown spikes, horns, cat ears).</summary>
@@ -126,6 +185,17 @@ internal sealed class FigureMesh
         else
             list.AddRange([a, c, b]);
     }
+}
+
+/// <summary>Which ends of a prism are closed; an end that sits inside the body or faces the ground is left open.
+/// </summary>
+[Flags]
+internal enum PrismCaps
+{
+    None = 0,
+    Bottom = 1,
+    Top = 2,
+    Both = Bottom | Top,
 }
 
 /// <summary>Which material a triangle takes: the crowd's colour, the skin tone, the skin's accent or the eyes.</summary>

@@ -59,7 +59,8 @@ public sealed class FiguresCompiler : IContentCompiler
         foreach (bool detailed in new[] { true, false })
         {
             string model = detailed ? name : name + LodSuffix;
-            context.Add($"{MeshFolder}/{model}.fig", FigureFiles.Mesh(FigureShape.Build(hat, detailed), colors), path);
+            var mesh = FigureShape.Build(hat, detailed ? FigureDetail.Preview : FigureDetail.Crowd);
+            context.Add($"{MeshFolder}/{model}.fig", FigureFiles.Mesh(mesh, colors), path);
             context.Add($"{AnimationFolder}/{model}.bytes", animation, path);
         }
     }

@@ -19,6 +19,7 @@ public sealed class PartProcess : IDisposable
         Part = part;
         _process = process;
         _output = output;
+        ChildProcesses.Add(process);
         _process.OutputDataReceived += (_, line) => Read(line.Data);
         _process.ErrorDataReceived += (_, line) => Echo(line.Data);
         _process.BeginOutputReadLine();
@@ -38,7 +39,20 @@ public sealed class PartProcess : IDisposable
     /// as <see cref="PilotOptions.Settings"/>.
     /// </summary>
     public static PartProcess Start(string scenario, string part, IReadOnlyDictionary<string, string> settings,
-        bool window, TextWriter output, string? dataFolder = null)
+        bool window, TextWriter output, string? dataFolder = null, string? shotsFolder = null,
+        string? language = null) =>
+        Launch(scenario, part, part, settings, window, output, dataFolder, shotsFolder, language);
+
+    /// <summary>
+    /// Starts another scenario's leading process, named <paramref name="label"/> in the output, so that one story
+    /// can take in another whole (several at once, each over a share of the work its settings give it).
+    /// </summary>
+    public static PartProcess StartScenario(string scenario, string label, IReadOnlyDictionary<string, string> settings,
+        bool window, TextWriter output) => Launch(scenario, null, label, settings, window, output, null, null, null);
+
+    private static PartProcess Launch(string scenario, string? part, string label,
+        IReadOnlyDictionary<string, string> settings, bool window, TextWriter output, string? dataFolder,
+        string? shotsFolder, string? language)
     {
         var start = new ProcessStartInfo
         {
@@ -53,14 +67,20 @@ public sealed class PartProcess : IDisposable
         if (Path.GetFileNameWithoutExtension(host) == "dotnet")
             start.ArgumentList.Add(Assembly.GetEntryAssembly()!.Location);
         start.ArgumentList.Add(scenario);
-        start.ArgumentList.Add("--part");
-        start.ArgumentList.Add(part);
+        if (part is not null)
+        {
+            start.ArgumentList.Add("--part");
+            start.ArgumentList.Add(part);
+        }
+
         if (window)
             start.ArgumentList.Add("--window");
-        if (dataFolder is not null)
+        foreach (var (option, value) in new[] { ("--data", dataFolder), ("--shots", shotsFolder), ("--lang", language) })
         {
-            start.ArgumentList.Add("--data");
-            start.ArgumentList.Add(dataFolder);
+            if (value is null)
+                continue;
+            start.ArgumentList.Add(option);
+            start.ArgumentList.Add(value);
         }
 
         foreach (var (key, value) in settings)
@@ -69,8 +89,8 @@ public sealed class PartProcess : IDisposable
             start.ArgumentList.Add($"{key}={value}");
         }
 
-        var process = Process.Start(start) ?? throw new PilotFailure($"part {part} did not start");
-        return new PartProcess(part, process, output);
+        var process = Process.Start(start) ?? throw new PilotFailure($"part {label} did not start");
+        return new PartProcess(label, process, output);
     }
 
     /// <summary>Sends a message the part can take with <see cref="Pilot.Hear"/>.</summary>
@@ -107,6 +127,7 @@ public sealed class PartProcess : IDisposable
             // Already gone.
         }
 
+        ChildProcesses.Remove(_process);
         _process.Dispose();
     }
 

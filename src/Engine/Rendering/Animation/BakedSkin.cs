@@ -126,6 +126,23 @@ public static class BakedSkin
         return true;
     }
 
+    /// <summary>
+    /// <see cref="Shader.BakedSkinRigid"/> when every vertex of <paramref name="mesh"/> hangs on its first bone
+    /// alone (weights in <see cref="Mesh.Colors"/> of 1, 0, 0, 0), else <see cref="Shader.BakedSkin"/>.
+    /// </summary>
+    public static Shader ShaderFor(Mesh mesh)
+    {
+        if (mesh.Colors is not { } weights)
+            return Shader.BakedSkin;
+        foreach (var w in weights)
+        {
+            if (w.G != 0 || w.B != 0 || w.A != 0)
+                return Shader.BakedSkin;
+        }
+
+        return Shader.BakedSkinRigid;
+    }
+
     /// <summary>Sets the bone texture and its sizes on a material of the baked-skin shader.</summary>
     public static void Apply(Material material, Texture texture, int blockWidth, int blockHeight)
     {

@@ -18,6 +18,7 @@ public sealed class Shader
     public const string BlobShadowName = "BlobShadow";
     public const string ParticleName = "Particle";
     public const string BakedSkinName = "BakedSkin";
+    public const string BakedSkinRigidName = "BakedSkinRigid";
     public const string LitTransparentName = "LitTransparent";
     public const string LitGhostName = "LitGhost";
 
@@ -55,6 +56,7 @@ public sealed class Shader
             RenderQueue = TransparentQueue
         },
         [BakedSkinName] = new Shader(BakedSkinName),
+        [BakedSkinRigidName] = new Shader(BakedSkinRigidName),
         [LitTransparentName] = new Shader(LitTransparentName)
         {
             Blend = BlendMode.Premultiplied,
@@ -108,6 +110,10 @@ public sealed class Shader
 
     /// <summary>Lit figures posed on the GPU from a bone texture; see <see cref="BakedSkin"/>.</summary>
     public static Shader BakedSkin => s_shaders[BakedSkinName];
+
+    /// <summary><see cref="BakedSkin"/> for meshes whose every vertex hangs on one bone, at a quarter of the
+    /// texture reads; <see cref="Rendering.BakedSkin.ShaderFor"/> picks between the two.</summary>
+    public static Shader BakedSkinRigid => s_shaders[BakedSkinRigidName];
 
     /// <summary>A built-in or registered shader by name, or null (logged by the caller).</summary>
     public static Shader? Find(string name) => s_shaders.GetValueOrDefault(name);

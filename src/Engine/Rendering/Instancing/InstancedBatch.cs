@@ -46,7 +46,18 @@ public sealed class InstancedBatch
     public bool Persistent { get; set; }
 
     public int Count => _count;
-    public int DrawCallsPerCamera => PackagesInUse * Math.Max(Mesh.SubMeshCount, 1);
+    /// <summary>One call per package for each sub-mesh that has triangles.</summary>
+    public int DrawCallsPerCamera
+    {
+        get
+        {
+            int drawn = 0;
+            foreach (var range in Mesh.SubMeshes)
+                drawn += range.IndexCount > 0 ? 1 : 0;
+            return PackagesInUse * drawn;
+        }
+    }
+
     private int PackagesInUse => (_count + MaxPerDraw - 1) / MaxPerDraw;
 
     public void Add(in Matrix4x4 world) => Add(world, Color.White, ReadOnlySpan<float>.Empty);
@@ -88,6 +99,9 @@ public sealed class InstancedBatch
             var package = _packages[p];
             for (int subMesh = 0; subMesh < Mesh.SubMeshCount; subMesh++)
             {
+                // A figure without a hat keeps its empty hat part, so every skin has the same parts.
+                if (Mesh.SubMeshes[subMesh].IndexCount == 0)
+                    continue;
                 var material = Materials[Math.Min(subMesh, Materials.Length - 1)];
                 device.DrawMeshInstanced(Mesh, subMesh, material, package.Matrices.AsSpan(0, inPackage), package.Block);
                 calls++;

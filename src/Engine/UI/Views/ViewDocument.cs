@@ -80,8 +80,13 @@ public sealed class ViewDocument
     private void AddChild(ViewNode parent, ViewValue item, Scope scope, List<string> chain)
     {
         var child = Resolve(item, scope, chain);
-        if (child is not null)
-            parent.Children.Add(child);
+        if (child is null)
+            return;
+        // A node named again beside a style's child of that name is a second node, not a change to the first:
+        // whoever wrote it meant a parameter of the style.
+        if (child.Name is { Length: > 0 } name && parent.Children.Exists(other => other.Name == name))
+            Error(item, $"'{name}' is already a child here; change a style's child through a parameter of the style");
+        parent.Children.Add(child);
     }
 
     private ViewNode? Resolve(ViewValue map, Scope scope, List<string> chain)

@@ -1,6 +1,4 @@
-using System.Collections;
 using System.Globalization;
-using System.Numerics;
 using Throngburg.Engine.Scene;
 using Throngburg.Engine.UI.Drawing;
 using Throngburg.Game.Battle;
@@ -29,10 +27,6 @@ public sealed partial class MainUIController : UIWindowController, DataStoreSubs
     public const string ClientButton = "m_client";
     public const string FigureArea = "m_Bg";
 
-    private static readonly Vector3 ModelRotation = new(0, 180, 0);
-
-    private SceneObject? _model;
-
     /// <summary>Joins a team from a messenger invite once the main window shows; set by the account handler.</summary>
     public static Action? PreProcessInviteAction { get; set; }
 
@@ -40,7 +34,8 @@ public sealed partial class MainUIController : UIWindowController, DataStoreSubs
     public static Action? PreProcessJoinRoomAction { get; set; }
 
     /// <summary>The figure on show, for the lobby's own checks.</summary>
-    public SceneObject? Model => _model;
+    public SceneObject? Model =>
+        FigureStage.Area == m_UIView?.GetUINodeCmp<Image>(FigureArea) ? FigureStage.Model : null;
 
     public override EAssetID GetViewAssetId() => EAssetID.MainUIView;
 
@@ -79,7 +74,7 @@ public sealed partial class MainUIController : UIWindowController, DataStoreSubs
     {
         base.OnShow();
         var player = PlayerDataStore.Instance;
-        ShowAvatar(player.AvatarId == 0 ? 1 : (int)player.AvatarId);
+        ShowAvatar(CurrentSkin());
         if (m_UIView?.GetUINodeCmp<Image>("m_head") is { } head && !string.IsNullOrEmpty(player.HeadUrl))
             UIImageLoader.instance?.SetAsyncImage(player.HeadUrl, head);
         UIUtility.SetTextStr(Text("m_id"), player.Name ?? string.Empty);
@@ -98,7 +93,7 @@ public sealed partial class MainUIController : UIWindowController, DataStoreSubs
     public override void OnClose()
     {
         base.OnClose();
-        ClearModels();
+        FigureStage.Clear();
     }
 
     public void NotifyDataStoreUpdated(DataStore SourceDataStore, string PropertyTag, int ArrayIndex)
@@ -217,54 +212,16 @@ public sealed partial class MainUIController : UIWindowController, DataStoreSubs
         InvokePreProcessAction();
     }
 
-    private void ShowAvatarAgain() => m_UIView?.StartRoutine(ShowAvatarRoutine(CurrentSkin()));
+    private void ShowAvatarAgain() => ShowAvatar(CurrentSkin());
 
     private static int CurrentSkin() =>
         PlayerDataStore.Instance.AvatarId == 0 ? 1 : (int)PlayerDataStore.Instance.AvatarId;
 
+    // The worn skin's full figure, idling and turnable, in the middle of the lobby.
     private void ShowAvatar(int skin)
     {
-        if (m_UIView is { } view)
-            view.StartRoutine(ShowAvatarRoutine(skin));
-    }
-
-    private IEnumerator ShowAvatarRoutine(int skin)
-    {
-        var root = GameFrameWork.instance?.UIActorRoot;
-        if (root is null)
-            yield break;
-        ClearModels();
-        _model = ActorMgr.instance.GenarateUIActor(skin, root, Vector3.Zero);
-        if (_model is null)
-        {
-            DebugHelper.LogError("ShowAvatar actorInstance is null resID:" + skin);
-            yield break;
-        }
-
-        _model.Transform.LocalEulerAngles = ModelRotation;
-        if (Node(FigureArea) is { } area)
-            area.GetOrAddComponent<FigureTurner>().Target = _model;
-        ShowPreviewPicture();
-        _model.SetLayerRecursively(Engine.Scene.Layers.UI, false);
-        yield return null;
-        _model?.SetLayerRecursively(Engine.Scene.Layers.UI, false);
-    }
-
-    private void ShowPreviewPicture()
-    {
-        if (GameFrameWork.instance?.UICamera?.Target is { } picture
-            && m_UIView?.GetUINodeCmp<Image>(FigureArea) is { } area && area.Sprite?.Texture != picture.Texture)
-            area.Sprite = Sprite.Whole(picture.Texture, name: "figure preview");
-    }
-
-    private void ClearModels()
-    {
-        var root = GameFrameWork.instance?.UIActorRoot;
-        if (root is null)
-            return;
-        for (int i = root.ChildCount - 1; i >= 0; i--)
-            EngineObject.Destroy(root.GetChild(i));
-        _model = null;
+        if (m_UIView?.GetUINodeCmp<Image>(FigureArea) is { } area)
+            FigureStage.Show(skin, area);
     }
 
     private SceneObject? Node(string name) => m_UIView?.GetUINode(name);

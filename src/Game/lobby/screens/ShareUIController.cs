@@ -195,8 +195,8 @@ public sealed class ShareUIController : UIWindowController
         if (m_UIView?.GetUINodeCmp<Image>("m_goods") is { } goods
             && ShareMgr.GetAwatarSprite(ShareMgr.curShareItemID) is { } skin)
         {
+            // Skin pictures are square: the view's size keeps the picture centred on its glow.
             goods.Sprite = skin;
-            goods.SetNativeSize();
         }
 
         SetText("m_total", (PlayerDataStore.Instance.AvatarInfoList?.Count ?? 0)

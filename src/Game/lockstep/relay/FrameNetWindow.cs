@@ -9,7 +9,7 @@ namespace Throngburg.Game.Lockstep;
 
 /// <summary>
 /// The client end of the relay's frame stream: frames come in any order and leave for the clock strictly in order,
-/// gaps are asked for again, and a silent relay first shows "Connecting..." and then offers to leave.
+/// gaps are asked for again, and a silent relay first shows that it is connecting and then offers to leave.
 /// </summary>
 public sealed class FrameNetWindow : Singleton<FrameNetWindow>, IFrameWindow
 {
@@ -23,7 +23,6 @@ public sealed class FrameNetWindow : Singleton<FrameNetWindow>, IFrameWindow
     public const int NoResponseBoxContext = 20191101;
     private const float WaitingAlertShowTime = 99999;
     private const int PingSliderValue = 460;
-    private const int NoResponseTextId = 17;
     private const int DefaultTimeoutFrameStep = 3;
 
     private uint mSendCmdSeq;
@@ -293,7 +292,8 @@ public sealed class FrameNetWindow : Singleton<FrameNetWindow>, IFrameWindow
             return;
         NetworkModule.Ui?.HideRequestMsgAlert(WaitingAlertContext);
         if (wanted)
-            NetworkModule.Ui?.ShowRequestMsgAlert(WaitingAlertShowTime, 0, "Connecting...", WaitingAlertContext);
+            NetworkModule.Ui?.ShowRequestMsgAlert(WaitingAlertShowTime, 0, RelayTexts.Get(RelayTexts.Connecting),
+                WaitingAlertContext);
         _isWaitingUiShow = wanted;
         BattleEventBus.Dispatch(BattleUIEvent.Game_OnPing, new BattleEventParams { sliderValue = PingSliderValue });
     }
@@ -305,8 +305,8 @@ public sealed class FrameNetWindow : Singleton<FrameNetWindow>, IFrameWindow
             || IsAskingToGiveUp())
             return;
         _isNoResponseUiShow = true;
-        string text = NetworkModule.Ui?.GetLocalizationString(NoResponseTextId) ?? "";
-        RelayDialogs.Ask(text, "Error", NoResponseBoxContext, OnNoResponseAnswer);
+        RelayDialogs.Ask(RelayTexts.Get(RelayTexts.NoResponse), RelayTexts.Get(RelayTexts.NoResponseTitle),
+            NoResponseBoxContext, OnNoResponseAnswer);
     }
 
     /// <summary>The answer to the no-response box: OK leaves the battle, Cancel waits another 10 s.</summary>

@@ -21,7 +21,6 @@ public sealed class GameReconnection : Singleton<GameReconnection>
     private const float AlertShowTime = 10;
     private const float AlertPrepareTime = 1.5f;
     private const float ChaseAlertShowTime = 5;
-    private const string RecoveringText = "断线重连数据恢复中...";
 
     private readonly List<Frame> laterPkgList = [];
     private readonly List<Frame> cachePkgList = [];
@@ -68,7 +67,8 @@ public sealed class GameReconnection : Singleton<GameReconnection>
         }
 
         SendRecoverRequest();
-        NetworkModule.Ui?.ShowRequestMsgAlert(AlertShowTime, AlertPrepareTime, RecoveringText, AlertContext);
+        NetworkModule.Ui?.ShowRequestMsgAlert(AlertShowTime, AlertPrepareTime, RelayTexts.Get(RelayTexts.Recovering),
+            AlertContext);
         return true;
     }
 
@@ -209,7 +209,7 @@ public sealed class GameReconnection : Singleton<GameReconnection>
         if (isShowConfirmingReconnectingBox)
             return;
         isShowConfirmingReconnectingBox = true;
-        RelayDialogs.Ask("网络异常，请检查网络设置！", "", AlertContext, OnGiveUpAnswer);
+        RelayDialogs.Ask(RelayTexts.Get(RelayTexts.GiveUp), "", AlertContext, OnGiveUpAnswer);
     }
 
     /// <summary>OK tries again; Cancel gives up and leaves the battle.</summary>

@@ -15,7 +15,6 @@ public sealed class GameConnector : BaseConnector
     private const int RetryWaitSeconds = 6;
     private const int NetworkAlertAutoClose = 10;
     private const string NetworkConnectingText = "network connecting";
-    private const string TokenInvalidText = "Token失效！";
 
     private readonly GameServerReconnectPolicy reconPolicy = new();
     private INetworkService? _watchedService;
@@ -125,7 +124,8 @@ public sealed class GameConnector : BaseConnector
         if (NetworkModule.IsDealingTokenError)
             return;
         NetworkModule.instance.SetDealingTokenError();
-        NetworkModule.Ui?.ShowMessageBox(TokenInvalidText, "", withCancel: true, closeOnMask: false);
+        NetworkModule.Ui?.ShowMessageBox(RelayTexts.Get(RelayTexts.SignInExpired), "", withCancel: true,
+            closeOnMask: false);
     }
 
     protected override bool MessageBeforeProcess(Message msg) =>

@@ -24,9 +24,9 @@ public static class FigurePreviewRig
             bones[b] = new SceneObject(BoneName(b), figure).Transform;
         var mesh = model.Mesh.Clone(model.Name + " preview");
         mesh.BindPoses = Enumerable.Repeat(Matrix4x4.Identity, model.BoneCount).ToArray();
-        // The crowd shader reads the bone weights from the vertex colour; the ordinary lit shader would tint the
-        // figure by them (red, and see-through), so the copy keeps its weights in the skin data alone.
-        mesh.Colors = Enumerable.Repeat(Color.White, mesh.Vertices.Length).ToArray();
+        // The crowd model keeps its bone weights in the vertex colour, alpha 0 included; the lit shader multiplies
+        // by that colour, so a preview left with it draws as a see-through red glow. Weights live in BoneWeights here.
+        mesh.Colors = Enumerable.Repeat(Engine.Color.White, mesh.Vertices.Length).ToArray();
         var renderer = figure.AddComponent<SkinnedMeshRenderer>();
         renderer.SharedMesh = mesh;
         renderer.Bones = bones;

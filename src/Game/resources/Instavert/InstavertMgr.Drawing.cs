@@ -8,7 +8,8 @@ namespace Throngburg.Game.Resources.Instavert;
 /// <summary>Gathering and drawing: one batch per model, renderer, bone texture and colour, and one of shadows.</summary>
 public sealed partial class InstavertMgr
 {
-    private const float ShadowLift = 0.02f;
+    // Above the streets (0.02) and their crossings (0.04), or the shadow fights them for the same depth.
+    private const float ShadowLift = 0.06f;
     private const float ShadowSize = 0.95f;
     private const float SphereLift = 0.6f;
 
@@ -70,9 +71,10 @@ public sealed partial class InstavertMgr
             return batch;
         var texture = FindTexture(figure.prototype);
         var materials = new Material[model.Mesh.SubMeshCount];
+        var shader = BakedSkin.ShaderFor(model.Mesh);
         for (int part = 0; part < materials.Length; part++)
         {
-            var material = new Material(Shader.BakedSkin, $"{figure.prototype} part {part}")
+            var material = new Material(shader, $"{figure.prototype} part {part}")
             {
                 Color = part == FigureModel.ClothesPart ? figure.CrowdColor : model.PartColors[part],
                 EnableInstancing = UseInstancing,

@@ -140,6 +140,7 @@ public sealed partial class GameUIController
             row?.SetDisplay(true);
             row?.SetData(members[0], members[1], shown + 1, data.totalMembers, self ? m_selfBG : m_normalBG,
                 self ? SelfColor : RowColor(teamId));
+            TintRow(row?.BgImg, self);
             shown++;
         }
 
@@ -153,5 +154,6 @@ public sealed partial class GameUIController
             return;
         m_teamRankSelf?.SetDisplay(true);
         m_teamRankSelf?.SetData(members[0], members[1], rank, count, m_selfBG, SelfColor);
+        TintRow(m_teamRankSelf?.BgImg, self: true);
     }
 }

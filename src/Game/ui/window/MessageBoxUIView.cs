@@ -14,6 +14,11 @@ public sealed class MessageBoxUIView : BasePopupWindow
     public const string DefaultOkText = "确定";
     public const string DefaultCancelText = "取消";
 
+    // The text table's OK and Cancel, so a box without button texts speaks the display language; before the tables
+    // are loaded the built-in words stand.
+    private const int OkTextId = 100;
+    private const int CancelTextId = 101;
+
     public SceneObject? TipsText;
     public SceneObject? OKBtnText;
     public SceneObject? CancelBtnText;
@@ -39,8 +44,10 @@ public sealed class MessageBoxUIView : BasePopupWindow
         if (TipsText?.GetComponent<TextLabel>() is { } tips)
             tips.Alignment = alin;
         Message = TipsText is null ? message : UILabels.Write(TipsText, message);
-        var ok = string.IsNullOrEmpty(okButtonText) ? DefaultOkText : okButtonText;
-        var cancel = string.IsNullOrEmpty(cancelButtonText) ? DefaultCancelText : cancelButtonText;
+        var ok = string.IsNullOrEmpty(okButtonText) ? Localized(OkTextId, DefaultOkText) : okButtonText;
+        var cancel = string.IsNullOrEmpty(cancelButtonText)
+            ? Localized(CancelTextId, DefaultCancelText)
+            : cancelButtonText;
         if (OkText != ok)
             OkText = OKBtnText is null ? ok : UILabels.Write(OKBtnText, ok);
         if (CancelText != cancel)
@@ -61,6 +68,9 @@ public sealed class MessageBoxUIView : BasePopupWindow
         var place = OKBtn.Transform.LocalPosition;
         OKBtn.Transform.LocalPosition = new Vector3(cancel ? PairedOkX : 0, place.Y, place.Z);
     }
+
+    private static string Localized(int id, string fallback) =>
+        Config.LocalizationManager.instance.FindText(id) is { Length: > 0 } text ? text : fallback;
 
     // Shown and hidden switch the object; enabled and disabled switch whether it takes clicks.
     private static void Switch(SceneObject? button, bool shown, bool enabled)

@@ -28,7 +28,6 @@ public sealed class BattleScenario : Scenario
     private const double LoadSeconds = 30;
     private const double BattleSeconds = 200;
     private const double DecideSeconds = 0.4;
-    private const float ThreatRange = 40;
     private const int MostBattles = 4;
     private static readonly string[] LoadingSteps = ["0%", "40%", "50%", "70%", "80%", "100%"];
 
@@ -173,7 +172,7 @@ public sealed class BattleScenario : Scenario
         {
             Player me = Leader();
             Vector3 before = me.Transform.Position;
-            Direction way = Careful(me, stuck);
+            Direction way = CarefulSteering.Choose(me, stuck);
             Hold(pilot, way, watch);
             if (me.IsDead)
                 return false;
@@ -184,53 +183,6 @@ public sealed class BattleScenario : Scenario
         return !Leader().IsDead;
     }
 
-    private static Direction Careful(Player me, Direction? stuck)
-    {
-        Vector3 at = me.Transform.Position with { Y = 0 };
-        int size = me.GetTotalMembers();
-        var scores = new double[8];
-        foreach (var walker in NPCManager.instance.NpcList)
-            Pull(scores, walker.Transform.Position - at, 1, 30);
-        foreach (Player rival in Rivals(me))
-        {
-            int theirs = rival.GetTotalMembers();
-            if (theirs >= size)
-                Pull(scores, rival.Transform.Position - at, -1000, ThreatRange);
-            else
-                Pull(scores, rival.Transform.Position - at, 3.0 * theirs, ThreatRange);
-        }
-
-        // Out near the circle's edge the middle calls louder than any walker.
-        Vector3 home = MapMiddle() - at;
-        Pull(scores, home, home.Length() > 40 ? 200 : 2, float.MaxValue);
-        if (stuck is { } blocked)
-            scores[(int)blocked] -= 1000;
-        int best = 0;
-        for (int i = 1; i < scores.Length; i++)
-        {
-            if (scores[i] > scores[best])
-                best = i;
-        }
-
-        return (Direction)best;
-    }
-
-    // Each of the eight ways scores what lies ahead of it, nearer counting more.
-    private static void Pull(double[] scores, Vector3 toward, double weight, float range)
-    {
-        float distance = new Vector2(toward.X, toward.Z).Length();
-        if (distance < 0.01f || distance > range)
-            return;
-        var unit = new Vector2(toward.X, toward.Z) / distance;
-        for (int i = 0; i < scores.Length; i++)
-        {
-            var way = ((Direction)i).ToVector();
-            double ahead = Vector2.Dot(way, unit);
-            if (ahead > 0)
-                scores[i] += weight * ahead / (1 + distance * 0.1);
-        }
-    }
-
     /// <summary>What a reckless player does: runs at the biggest crowd until it is swallowed.</summary>
     private static bool PlayRecklessly(Pilot pilot, BattleWatch watch)
     {
@@ -238,20 +190,14 @@ public sealed class BattleScenario : Scenario
         while (GameManager.Instance is { IsGameEnd: false } && pilot.Now < end && !Leader().IsDead)
         {
             Player me = Leader();
-            Player? biggest = Rivals(me).OrderByDescending(p => p.GetTotalMembers()).FirstOrDefault();
+            Player? biggest = CarefulSteering.Rivals(me).OrderByDescending(p => p.GetTotalMembers()).FirstOrDefault();
             if (biggest is null)
                 break;
-            Hold(pilot, Nearest(biggest.Transform.Position - me.Transform.Position), watch);
+            Hold(pilot, CarefulSteering.Nearest(biggest.Transform.Position - me.Transform.Position), watch);
         }
 
         pilot.Assert(Leader().IsDead || GameManager.Instance is { IsGameEnd: true });
         return !Leader().IsDead;
-    }
-
-    private static Vector3 MapMiddle()
-    {
-        var centre = PoisonAreaMgr.instance.GetSafeAreaPos();
-        return new Vector3(centre.x.AsFloat(), 0, centre.z.AsFloat());
     }
 
     /// <summary>Holds the stick one way for a moment, then looks at the screen.</summary>
@@ -261,18 +207,7 @@ public sealed class BattleScenario : Scenario
         watch.Look(pilot);
     }
 
-    private static Direction Nearest(Vector3 way)
-    {
-        // Up the screen is +z on the street, right is +x.
-        double angle = Math.Atan2(way.X, way.Z);
-        int octant = (int)Math.Round(angle / (Math.PI / 4));
-        return (Direction)((octant + 8) % 8);
-    }
-
-    private static IEnumerable<Player> Rivals(Player me) =>
-        PlayerManager.instance.PlayersList.Where(p => p != me && !p.IsDead && p.TeamId != me.TeamId);
-
-    private static Player Leader() => PlayerManager.instance.GetMainPlayer()!;
+    internal static Player Leader() => PlayerManager.instance.GetMainPlayer()!;
 
     private static MainUIController? Lobby() =>
         GUIManager.Instance?.UISceneObject?.GetWindowController<MainUIController>();
@@ -324,7 +259,7 @@ public sealed class BattleScenario : Scenario
                 pilot.Shot("edge-arrow");
             }
 
-            if (!_clashShot && Leader() is { } me && me.GetTotalMembers() > 25 && Rivals(me).Any(p =>
+            if (!_clashShot && Leader() is { } me && me.GetTotalMembers() > 25 && CarefulSteering.Rivals(me).Any(p =>
                     p.GetTotalMembers() > 25 && Vector3.Distance(p.Transform.Position, me.Transform.Position) < 15))
             {
                 _clashShot = true;

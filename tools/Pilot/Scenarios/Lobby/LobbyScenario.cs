@@ -1,275 +1,136 @@
+using System.Globalization;
 using Throngburg.Game.Config;
 using Throngburg.Game.Framework;
 using Throngburg.Game.Lobby.Screens;
-using Throngburg.Game.Lobby.Services;
 using Throngburg.Game.UI;
-using Throngburg.Protocol.Proto.Common;
 
 namespace Throngburg.Pilot.Scenarios.Lobby;
 
 /// <summary>
 /// A player signs in through Peep and goes round the lobby's windows from the main screen: a sign-in day taken,
 /// the mail box and a mail taken (its skin shared as a picture of its card), the skins (too little gold, then
-/// enough), the leaderboard paged by pulling past its end, another player's profile opened from its row, and the
-/// season with the ladder behind its rule button.
+/// enough, the chosen skin's figure turned by hand), a battle on the relay whose stars reach the ladder and whose
+/// row reaches the history, the leaderboard paged by pulling past its end, another player's profile opened from its
+/// row, the season with the ladder behind its rule button, and the profile hidden in the settings.
+/// Then the game is closed, its own server with it, and started again on the same data folder in the other
+/// language: the same player comes back to the same gold, skins, mail, sign-in week, hidden flag, ladder and
+/// history, and every window opens again.
 /// </summary>
-public sealed class LobbyScenario : Scenario
+public sealed partial class LobbyScenario : Scenario
 {
+    private const string First = "first";
+    private const string Again = "again";
+    private const string StateKey = "state";
+    private const double LoginSeconds = 30;
+    private const double PartSeconds = 480;
+
+    // The relay hands out frames four times as fast as real time, so the battle of the story takes under a minute.
+    // A client in a window on a busy machine falls behind that pace and reports its end after the relay has
+    // settled it without its word (no place, no stars); the ladder and the history then show just that.
+    private const int BattleSpeed = 4;
+
     public override string Name => "lobby";
 
     public override bool AlsoInWindow => true;
+
+    public override bool LeadsOnly => true;
 
     public override int SeedRivals => 120;
 
     private static UIScene Scene => GUIManager.Instance!.UISceneObject!;
 
+    // The game's own server keeps its data, and reads its settings, in the client's folder.
+    public override void PrepareData(string dataFolder, PilotOptions options)
+    {
+        string server = Path.Combine(dataFolder, "server");
+        Directory.CreateDirectory(server);
+        File.WriteAllText(Path.Combine(server, "server-settings.json"),
+            string.Create(CultureInfo.InvariantCulture, $"{{ \"BattleSpeed\": {BattleSpeed} }}"));
+    }
+
     public override void Run(Pilot pilot)
+    {
+        switch (pilot.Options.Part)
+        {
+            case First:
+                PlayFirstRun(pilot);
+                return;
+            case Again:
+                PlayAgain(pilot);
+                return;
+        }
+
+        string data = Directory.CreateTempSubdirectory("throngburg-lobby-").FullName;
+        try
+        {
+            string? language = pilot.Options.Language;
+            var first = pilot.StartPart(First, dataFolder: data, shots: true, language: language);
+            string state = pilot.Hear(first, StateKey, PartSeconds);
+            pilot.UntilPartHeld(first, PartSeconds);
+            pilot.Say("- the game and its server were closed; the same folder starts again in the other language");
+            var again = pilot.StartPart(Again, new Dictionary<string, string> { [StateKey] = state }, data,
+                shots: true, language: language == "zh" ? "en" : "zh");
+            pilot.UntilPartHeld(again, PartSeconds);
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    private static void PlayFirstRun(Pilot pilot)
     {
         // A fresh data folder remembers no account, so the automatic login says so before the buttons show.
         pilot.ExpectError("OnAutoLoginError");
-        pilot.Until(() => GameStateCtrl.instance.GetCurrentStateType() == SceneStateType.LoginState, 20);
-        pilot.Click("m_LoginPeep", 20);
-        pilot.UntilAnswered(() => GameStateCtrl.instance.GetCurrentStateType() == SceneStateType.MainState, 20);
-        pilot.Node("m_mail", 20);
-        pilot.Wait(1);
+        // The battle's effect templates are not all packed: the battle logs each absence and plays on.
+        pilot.ExpectError(Team.TeamAloneScenario.MissingBattleArt);
+        pilot.Until(() => GameStateCtrl.instance.GetCurrentStateType() == SceneStateType.LoginState, LoginSeconds);
+        pilot.Click("m_LoginPeep", LoginSeconds);
+        ReachLobby(pilot);
         pilot.Shot("main");
+        MainFigure(pilot);
 
         SignIn(pilot);
         Mail(pilot);
         Skins(pilot);
+        RelayBattle(pilot);
         Leaderboard(pilot);
-        SeasonAndLadder(pilot);
+        SeasonAndLadder(pilot, "");
+        HideProfile(pilot);
+
+        string state = LobbyState.Take(withHistory: true);
+        pilot.Say("- what the player holds: " + state);
+        pilot.Tell(StateKey, state);
+        pilot.Close();
     }
 
-    private static void Share(Pilot pilot)
+    private static void PlayAgain(Pilot pilot)
     {
-        pilot.Say("the new skin is shared: its card goes to Peep as a picture of exactly the card");
-        string[] before = SharedPictures();
-        pilot.Click("m_share");
-        pilot.Until(() => Scene.GetWindowController<ShareUIController>() is not null);
-        pilot.Wait(0.5);
-        pilot.Shot("share-skin");
-        ShareUIController window = Scene.GetWindowController<ShareUIController>()!;
-        pilot.Click("m_peep");
-        pilot.Until(() => SharedPictures().Length > before.Length);
-        string picture = SharedPictures().Except(before).Single();
-        var image = Engine.Services.ImageCodec.Decode(File.ReadAllBytes(picture))!;
-        var card = Engine.UI.RectTransform.Of(window.UIView!.GetUINode("m_card")!).WorldRect;
-        float scale = Engine.Hosting.Screen.PixelsPerUnit;
-        pilot.Say($"- shared {image.Width} x {image.Height} pixels for a card of {card.Width} x {card.Height} units");
-        pilot.Assert(Math.Abs(image.Width - card.Width * scale) <= 1 && Math.Abs(image.Height - card.Height * scale) <= 1,
-            "the picture is not the card's rectangle");
-        if (pilot.Options.ShotsFolder is { } shots && pilot.IsWindowed)
-            File.Copy(picture, Path.Combine(shots, "share-skin-picture.png"), overwrite: true);
-        pilot.Click(PathIn(window, "m_back"));
-        pilot.Until(() => Scene.GetWindowController<ShareUIController>() is null);
+        string held = pilot.Options.Setting(StateKey);
+        pilot.Say("the same player logs in by itself after the restart and holds what it held");
+        ReachLobby(pilot);
+        pilot.Shot("again-main");
+        pilot.UntilAnswered(() => LobbyState.Take(withHistory: false) == LobbyState.WithoutHistory(held),
+            LoginSeconds, "the player's state as it was before the restart");
+        MainFigure(pilot);
+
+        SignInAgain(pilot);
+        MailAgain(pilot);
+        SkinsAgain(pilot);
+        OwnProfile(pilot, "again-");
+        pilot.Assert(LobbyState.Take(withHistory: true) == held, "the history differs after the restart");
+        RanksAgain(pilot);
+        SeasonAndLadder(pilot, "again-");
+        SettingsAgain(pilot);
     }
 
-    /// <summary>A node's path from its window's view, for a name that other open windows use as well.</summary>
-    private static string PathIn(UIWindowController window, string name)
+    private static void ReachLobby(Pilot pilot)
     {
-        var view = window.UIView!.Owner;
-        var steps = new List<string>();
-        for (var at = window.UIView.GetUINode(name); at is not null && at != view; at = at.Parent)
-            steps.Insert(0, at.Name);
-        return view.Name + "/" + string.Join('/', steps);
+        pilot.UntilAnswered(() => GameStateCtrl.instance.GetCurrentStateType() == SceneStateType.MainState,
+            LoginSeconds);
+        pilot.Node("m_mail", LoginSeconds);
+        pilot.Wait(1);
     }
 
-    private static string[] SharedPictures() =>
-        Directory.Exists(AppPaths.DataFolder) ? Directory.GetFiles(AppPaths.DataFolder, "shareImag_*.png") : [];
-
-    private static void SeasonAndLadder(Pilot pilot)
-    {
-        pilot.Say("the season window shows the days left and the tier rewards; its rule button opens the ladder");
-        pilot.Click("m_left/m_season");
-        pilot.Until(() => Scene.GetWindowController<SeasonUIController>() is not null);
-        pilot.Wait(0.8);
-        pilot.Shot("season");
-        SeasonUIController season = Scene.GetWindowController<SeasonUIController>()!;
-        pilot.Assert(season.Rows.Count > 0);
-        pilot.Click("m_rule");
-        pilot.Until(() => Scene.GetWindowController<GameLevelUIController>() is not null);
-        GameLevelUIController ladder = Scene.GetWindowController<GameLevelUIController>()!;
-        pilot.Assert(ladder.CurPage == GameLevelMgr.instance.curLadder.ladder_id + 1);
-        pilot.Wait(0.5);
-        pilot.Shot("ladder");
-        pilot.Click("m_thirdBtn");
-        pilot.Until(() => ladder.CurSubLevel == 3);
-        int page = ladder.CurPage;
-        pilot.Click("m_page/m_right");
-        pilot.Until(() => ladder.CurPage == page + 1);
-        pilot.Wait(0.3);
-        pilot.Shot("ladder-next");
-        while (ladder.CurPage < GameLevelMgr.instance.GameLevelConfig.Count)
-        {
-            // A button ignores a second press within half a second, as a double tap must not page twice.
-            int at = ladder.CurPage;
-            pilot.Wait(0.6);
-            pilot.Click("m_page/m_right");
-            pilot.Until(() => ladder.CurPage == at + 1);
-        }
-
-        pilot.Wait(0.3);
-        pilot.Shot("ladder-top");
-        pilot.Click(PathIn(ladder, "m_close"));
-        pilot.Until(() => Scene.GetWindowController<GameLevelUIController>() is null);
-        pilot.Click(PathIn(season, "m_close"));
-        pilot.Until(() => Scene.GetWindowController<SeasonUIController>() is null);
-    }
-
-    private static void SignIn(Pilot pilot)
-    {
-        pilot.Say("the first day of the sign-in week is taken and its gift shown");
-        pilot.Click("m_left/m_sign");
-        pilot.Until(() => Scene.GetWindowController<SignUIController>() is { CanSign: true });
-        pilot.Wait(0.5);
-        pilot.Shot("sign-in");
-        SignUIController week = Scene.GetWindowController<SignUIController>()!;
-        ulong before = PlayerDataStore.Instance.GoldCount;
-        string take = week.UIView!.GetUINode("m_sign")!.Parent!.Name + "/m_sign";
-        pilot.Click(take);
-        pilot.UntilAnswered(() => PlayerDataStore.Instance.GoldCount > before && !week.CanSign);
-        pilot.Until(() => Scene.GetWindowController<RewardShowUIController>() is not null);
-        pilot.Wait(0.5);
-        pilot.Shot("sign-in-reward");
-        pilot.Click("m_Sure");
-        pilot.Until(() => Scene.GetWindowController<RewardShowUIController>() is null);
-        pilot.Shot("sign-in-taken");
-        pilot.Click("m_close");
-        pilot.Until(() => Scene.GetWindowController<SignUIController>() is null);
-    }
-
-    private static void Mail(Pilot pilot)
-    {
-        pilot.Say("the mail box holds the welcome mail, and taking it pays its gold");
-        pilot.Click("m_mail");
-        pilot.Until(() => Scene.GetWindowController<MailUIController>() is not null);
-        pilot.Click("m_tabSystem");
-        pilot.UntilAnswered(() => Scene.GetWindowController<MailUIController>()!.Rows.Any());
-        pilot.Wait(0.5);
-        pilot.Shot("mail");
-        ulong before = PlayerDataStore.Instance.GoldCount;
-        pilot.Click("MailRow_0");
-        pilot.Until(() => Scene.GetWindowController<MailReceiveUIController>() is not null);
-        pilot.Wait(0.5);
-        pilot.Shot("mail-open");
-        pilot.Click("m_Sure");
-        pilot.UntilAnswered(() => PlayerDataStore.Instance.GoldCount > before);
-
-        // The welcome mail holds a skin and gold: the skin, appended last, shows first and can be shared.
-        pilot.Until(() => Scene.GetWindowController<RewardShowUIController>() is not null);
-        pilot.Wait(0.5);
-        pilot.Shot("mail-reward-skin");
-        RewardShowUIController skin = Scene.GetWindowController<RewardShowUIController>()!;
-        pilot.Assert(skin.Shown!.article_id != ShareMgr.GoldArticle);
-        pilot.Assert(skin.UIView!.GetUINodeCmp<Engine.UI.Drawing.Image>("m_reward")!.Sprite?.Name
-            == ShareMgr.GetAwatarSprite(skin.Shown.article_id)?.Name, "the skin's reward card shows another picture");
-        Share(pilot);
-        pilot.Click("m_Sure");
-
-        pilot.Say("confirming the skin leaves the gold, shown next");
-        pilot.Until(() => Scene.GetWindowController<RewardShowUIController>() is { Shown.article_id: ShareMgr.GoldArticle });
-        pilot.Wait(0.5);
-        pilot.Shot("mail-reward");
-        pilot.Click("m_Sure");
-        pilot.Until(() => Scene.GetWindowController<RewardShowUIController>() is null
-            && QuestMgr.instance.DealAttachList.Count == 0);
-        pilot.Until(() => !Scene.GetWindowController<MailUIController>()!.Rows.Any());
-        pilot.Wait(0.5);
-        pilot.Shot("mail-empty");
-        pilot.Click("m_back");
-        pilot.Until(() => Scene.GetWindowController<MailUIController>() is null);
-    }
-
-    private static void Skins(Pilot pilot)
-    {
-        pilot.Say("the skin shop refuses a skin dearer than the purse");
-        pilot.Click("m_skin");
-        pilot.Until(() => Scene.GetWindowController<SkinUIController>() is not null);
-        pilot.Wait(1.2);
-        pilot.Shot("skins");
-        SkinUIController shop = Scene.GetWindowController<SkinUIController>()!;
-        ulong gold = PlayerDataStore.Instance.GoldCount;
-        int dear = IndexOf(shop, cell => SkinShop.PriceOf(cell._avatarConf) > (int)gold);
-        pilot.Click($"SkinCell_{dear}");
-        pilot.Until(() => shop.SelectedIndex == dear);
-        pilot.Click("m_buy");
-        pilot.UntilAnswered(() => Scene.GetWindowController<MessageBoxUIController>() is not null);
-        pilot.Wait(0.5);
-        pilot.Shot("skins-short");
-        pilot.Click("m_ok");
-        pilot.Until(() => Scene.GetWindowController<MessageBoxUIController>() is null);
-
-        pilot.Say("a skin the purse can pay is bought and worn at once");
-        int cheap = IndexOf(shop, cell => SkinShop.PriceOf(cell._avatarConf) <= (int)gold
-            && cell._avatarOwnType == AvatarOwnType.UnOwn);
-        uint bought = shop.Cells[cheap]._avatarConf.avatar_id;
-        pilot.Click($"SkinCell_{cheap}");
-        pilot.Until(() => shop.SelectedIndex == cheap);
-        pilot.Click("m_buy");
-        pilot.UntilAnswered(() => PlayerDataStore.Instance.AvatarId == bought);
-        pilot.Wait(0.5);
-        pilot.Shot("skins-worn");
-        pilot.Assert(PlayerDataStore.Instance.GoldCount < gold);
-        pilot.Click("m_back");
-        pilot.Until(() => Scene.GetWindowController<SkinUIController>() is null);
-    }
-
-    private static void Leaderboard(Pilot pilot)
-    {
-        pilot.Say("the leaderboard grows by a page when pulled past its end");
-        pilot.Click("m_rank");
-        pilot.UntilAnswered(() => Scene.GetWindowController<RankUIController>() is { Rows.Count: > 0 });
-        pilot.Wait(2.5);
-        pilot.Shot("ranks");
-        RankUIController board = Scene.GetWindowController<RankUIController>()!;
-        int pages = RankMgr.instance.GetTotalPageNum(board.CurRankType);
-        pilot.Say($"- {pages} pages on the board");
-        while (board.CurPage < Math.Min(pages, 3))
-        {
-            int page = board.CurPage;
-            for (int pull = 0; pull < 8 && board.CurPage == page; pull++)
-                pilot.Drag("m_worldranklist", new System.Numerics.Vector2(0, 900), 0.4);
-            pilot.UntilAnswered(() => board.Rows.Count >= board.CurPage * 20 || board.CurPage == page);
-            pilot.Assert(board.CurPage > page, "pulling past the end gave no new page");
-        }
-
-        pilot.Shot("ranks-paged");
-
-        pilot.Say("a row of the board opens that player's profile");
-        // A row in the middle of what shows, once the list has come to rest: a tap on a gliding list only stops it.
-        pilot.Wait(1.5);
-        string own = PlayerDataStore.Instance.OpenID!;
-        var shown = board.CurList!.LiveElements.Where(e => board.CurList.IsElementInScrollArea(e.m_index)
-            && e.m_index < board.Rows.Count
-            && board.Rows[e.m_index].rolelite?.uid.ToString(System.Globalization.CultureInfo.InvariantCulture) != own)
-            .OrderBy(e => e.m_index).ToList();
-        UIListElementScript row = shown[shown.Count / 2];
-        RankInfo other = board.Rows[row.m_index];
-        pilot.Click(row.Owner.Name);
-        pilot.Until(() => Scene.GetWindowController<PlayerInfoUIController>(1) is not null);
-        PlayerInfoUIController profile = Scene.GetWindowController<PlayerInfoUIController>(1)!;
-        pilot.Assert(profile.Param!._userID == other.rolelite!.uid.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        pilot.Wait(0.5);
-        pilot.Shot("profile-other");
-        pilot.Click("m_zhanji");
-        pilot.UntilAnswered(() => profile.UIView!.GetUINode("m_nodata")!.ActiveSelf || profile.Records.Count > 0);
-        pilot.Wait(0.3);
-        pilot.Shot("profile-other-record");
-        pilot.Click("m_close");
-        pilot.Until(() => Scene.GetWindowController<PlayerInfoUIController>(1) is null);
-        pilot.Click("m_back");
-        pilot.Until(() => Scene.GetWindowController<RankUIController>() is null);
-    }
-
-    private static int IndexOf(SkinUIController shop, Func<SkinElementUIViewSubItemParam, bool> match)
-    {
-        for (int i = 0; i < shop.Cells.Count; i++)
-        {
-            if (match(shop.Cells[i]))
-                return i;
-        }
-
-        throw new PilotFailure("no skin fits");
-    }
+    private static MainUIController Lobby() => Scene.GetWindowController<MainUIController>()!;
 }

@@ -1,87 +1,96 @@
 using System.Globalization;
-using Throngburg.Engine.Scene;
-using Throngburg.Game.Battle;
-using Throngburg.Pilot.Scenarios.Determinism;
+using Throngburg.Game.Login;
+using Throngburg.Pilot.Scenarios.Team;
 
 namespace Throngburg.Pilot.Scenarios.Soak;
 
 /// <summary>
-/// Many battles in one process, alone and in teams by turns, each from a seed of its own: no error line, and the
-/// memory and the number of scene objects left after a battle level off instead of growing battle by battle.
-/// Settings: "battles" (30 by default, 4 at the least) and "frames", how long each battle runs (a whole battle by default).
+/// The game under a long, rough sitting, each story in processes of its own. One client plays battles by turns
+/// offline, online and replayed, with no error line and its memory and scene objects levelling off, and then takes
+/// random presses and drags in the lobby and in battles, always finding its way home. Then clients and servers are
+/// killed at random moments, and every start after a kill works and keeps what was acknowledged. Last, seeds are
+/// played twice in different processes and must agree on every tick.
+/// Settings: "battles" (30), "clicks" (10,000), "kills" (10), "seeds" (100, also --seeds N) and "seed", the one the
+/// random ways, points and moments are drawn from.
 /// </summary>
 public sealed class SoakScenario : Scenario
 {
     public const string BattlesKey = "battles";
-    public const string FramesKey = "frames";
-    private const uint FirstSeed = 7_340_011;
-    private const ulong LocalUid = 1;
-
-    private const int FewestBattles = 4;
-    private const double GrowthAllowed = 1.25;
-    private const long MemorySlackBytes = 16L * 1024 * 1024;
-    private const int ObjectSlack = 100;
+    public const string ClicksKey = "clicks";
+    public const string KillsKey = "kills";
+    public const string SeedsKey = "seeds";
+    public const string SeedKey = "seed";
+    private const string PlayPart = "play";
+    private const int RelaySpeed = FastServer.Fastest;
+    private const double StartSeconds = 120;
+    private const double SecondsPerBattle = 180;
+    private const double SecondsPerClick = 0.5;
 
     public override string Name => "soak";
 
-    public override Action? Entry => static () => { };
+    public override bool LeadsOnly => true;
+
+    public override bool StartsClientAs(string? part) => part is not null;
+
+    public override string? ServerFor(PilotOptions options) =>
+        options.Part == SoakKills.ClientPart ? options.Setting(SoakKills.ServerKey) : null;
+
+    // The game's own server keeps its data in the client's folder, and runs its relay at the top speed.
+    public override void PrepareData(string dataFolder, PilotOptions options)
+    {
+        if (options.Part == PlayPart)
+            FastServer.Write(Path.Combine(dataFolder, "server"), options);
+    }
 
     public override void Run(Pilot pilot)
     {
-        int battles = int.Parse(pilot.Options.Setting(BattlesKey, "30"), CultureInfo.InvariantCulture);
-        uint frames = uint.Parse(pilot.Options.Setting(FramesKey, PilotBattle.FullBattle.ToString(
-            CultureInfo.InvariantCulture)), CultureInfo.InvariantCulture);
-        pilot.Assert(battles >= FewestBattles);
-        var memory = new List<long>();
-        var objects = new List<int>();
-        for (int i = 0; i < battles; i++)
+        var options = pilot.Options;
+        switch (options.Part)
         {
-            var type = i % 2 == 0 ? GameType.Single : GameType.Double;
-            uint seed = unchecked(FirstSeed + (uint)i * 104_729);
-            new PilotBattle(seed, type, LocalUid, frames).Play(pilot);
-            pilot.Wait(0.5);
-            memory.Add(Settled());
-            objects.Add(LiveObjects());
-            pilot.Say(string.Create(CultureInfo.InvariantCulture,
-                $"- soak battle {i + 1}/{battles} {type}: {Megabytes(memory[^1])} MB managed, "
-                + $"{objects[^1]} scene objects"));
+            case PlayPart:
+                Play(pilot);
+                return;
+            case SoakKills.ClientPart:
+                SoakKills.PlayClient(pilot);
+                return;
         }
 
-        // Pools keep what the busiest battle so far needed, so the figures go up and down with the battles; a leak
-        // shows as a later half whose peak stands above the earlier half's. Halves hold both kinds of battle.
-        int half = battles / 4 * 2;
-        pilot.Say(string.Create(CultureInfo.InvariantCulture,
-            $"- soak: peaks {Megabytes(memory.Take(half).Max())} then {Megabytes(memory.Skip(half).Max())} MB, "
-            + $"{objects.Take(half).Max()} then {objects.Skip(half).Max()} scene objects"));
-        pilot.Assert(memory.Skip(half).Max() <= memory.Take(half).Max() * GrowthAllowed + MemorySlackBytes);
-        pilot.Assert(objects.Skip(half).Max() <= objects.Take(half).Max() * GrowthAllowed + ObjectSlack);
-    }
-
-    private static string Megabytes(long bytes) =>
-        (bytes / (1024.0 * 1024.0)).ToString("0.0", CultureInfo.InvariantCulture);
-
-    private static long Settled()
-    {
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        GC.Collect();
-        return GC.GetTotalMemory(forceFullCollection: true);
-    }
-
-    // Every object in the trees that hold a live component, the pools' parked objects included.
-    private static int LiveObjects()
-    {
-        var roots = new HashSet<SceneObject>();
-        foreach (Component component in SceneObject.FindAll<Component>(includeInactive: true))
+        int seed = Count(options, SeedKey, 1_318);
+        int battles = Count(options, BattlesKey, 30), clicks = Count(options, ClicksKey, 10_000);
+        if (battles + clicks > 0)
         {
-            SceneObject root = component.Owner;
-            while (root.Parent is { } parent)
-                root = parent;
-            roots.Add(root);
+            var play = pilot.StartPart(PlayPart, new Dictionary<string, string>
+            {
+                [BattlesKey] = battles.ToString(CultureInfo.InvariantCulture),
+                [ClicksKey] = clicks.ToString(CultureInfo.InvariantCulture),
+                [SeedKey] = seed.ToString(CultureInfo.InvariantCulture),
+                [FastServer.SpeedKey] = RelaySpeed.ToString(CultureInfo.InvariantCulture),
+            });
+            // Generous: a battle takes well under a minute here, a burst of presses a few seconds.
+            pilot.UntilPartHeld(play, StartSeconds + battles * SecondsPerBattle + clicks * SecondsPerClick);
         }
 
-        return roots.Sum(Count);
+        SoakKills.Play(pilot, Count(options, KillsKey, 10), new Random(seed));
+        SoakSeeds.Play(pilot, Count(options, SeedsKey, 100));
     }
 
-    private static int Count(SceneObject node) => 1 + node.Children.Sum(Count);
+    private static void Play(Pilot pilot)
+    {
+        pilot.ExpectError(@"^\[LoginUIController\] OnAutoLoginError");
+        pilot.ExpectError(@"^\[LoginHandler\] LoginGuest$");
+        var random = new Random(Count(pilot.Options, SeedKey, 0));
+        pilot.Node(LoginUIController.GuestButton, Pilot.DefaultTimeout * 3);
+        pilot.Click(LoginUIController.GuestButton);
+        SoakLobby.Reach(pilot);
+        SoakBattles.Play(pilot, Count(pilot.Options, BattlesKey, 0), random);
+        SoakClicks.Play(pilot, Count(pilot.Options, ClicksKey, 0), random);
+    }
+
+    private static int Count(PilotOptions options, string key, int fallback)
+    {
+        string text = options.Setting(key, fallback.ToString(CultureInfo.InvariantCulture));
+        if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int value))
+            throw new PilotFailure($"the setting {key} wants a whole number, not '{text}'");
+        return value;
+    }
 }

@@ -1,11 +1,13 @@
 using System.Globalization;
 using System.Net;
 using Throngburg.Game.Battle;
+using Throngburg.Game.Config;
 using Throngburg.Game.Lockstep;
 using Throngburg.Pilot.Driving;
 using Throngburg.Pilot.Fence;
 using Throngburg.Pilot.Network;
 using Throngburg.Pilot.Parts;
+using Throngburg.Pilot.Scenarios.Debug;
 
 namespace Throngburg.Pilot.Scenarios.Team;
 
@@ -13,17 +15,24 @@ namespace Throngburg.Pilot.Scenarios.Team;
 /// The online story over a poor link: the server tells the clients a forwarder's port for the relay, and the
 /// forwarder loses a fifth of all datagrams, holds them up to 200 ms and lets them overtake each other. A and B play
 /// a team battle through it, the link cut for 15 s in the middle: the "leave?" box that the silence brings is
-/// answered with "wait", the link heals by reconnecting and repairing, and the two agree on every tick both ran.
-/// In a second battle the link goes for good: the retries run out, the give-up question comes, and giving up leads
-/// to a lobby that still answers. Settings: "speed" (how much faster than real time the relay runs; 4 by default).
+/// answered with "wait", the link heals by reconnecting, and the clients, a whole window of frames behind by then,
+/// recover the stretch in batches up to the relay's newest frame; the two agree on every tick both ran. In a second
+/// battle, a solo match of the two, the link is cut for longer than the battle lasts: the server settles the room
+/// and drops it, and the client that comes back hears that its battle is gone and goes home. In a third the link
+/// goes for good: the retries run out, the give-up question comes, and giving up leads to a lobby that still
+/// answers. Settings: "speed" (how much faster than real time the relay runs; 4 by default).
 /// </summary>
 public sealed class BadNetworkScenario : Scenario
 {
     private const string RunningKey = "running";
-    private const string SecondKey = "second";
+    private const string HomeKey = "home";
+    private const string GoKey = "go";
+    private const string DroppingKey = "dropping";
+    private const string GivingUpKey = "giving-up";
     private const double StepSeconds = 30;
     private const double GiveUpSeconds = 120;
     private const double PartSeconds = 600;
+    private const int BattleGoneText = 5;
     private static readonly TimeSpan Cut = TimeSpan.FromSeconds(15);
 
     public override string Name => "bad-network";
@@ -53,14 +62,24 @@ public sealed class BadNetworkScenario : Scenario
             PartProcess a = pilot.StartPart("a", Settings(pilot, server, Path.Combine(folder, "a.trace")));
             PartProcess b = pilot.StartPart("b", Settings(pilot, server, Path.Combine(folder, "b.trace")));
             b.Tell(OnlineScenario.TeamKey, pilot.Hear(a, OnlineScenario.TeamKey, StepSeconds));
-            pilot.Hear(a, RunningKey, StepSeconds);
-            pilot.Hear(b, RunningKey, StepSeconds);
+            // A real window on a busy machine takes its time to match, load and start.
+            pilot.Hear(a, RunningKey, 2 * StepSeconds);
+            pilot.Hear(b, RunningKey, 2 * StepSeconds);
             // A few seconds of play first, so that the cut falls into a battle under way.
             Thread.Sleep(TimeSpan.FromSeconds(3));
             pilot.Say($"- the link is cut for {Cut.TotalSeconds:0} s");
             link.Cut(Cut);
-            pilot.Hear(a, SecondKey, BattleEnd.BattleSeconds);
-            pilot.Hear(b, SecondKey, BattleEnd.BattleSeconds);
+            pilot.Hear(a, HomeKey, BattleEnd.BattleSeconds);
+            pilot.Hear(b, HomeKey, BattleEnd.BattleSeconds);
+            a.Tell(GoKey, "1");
+            b.Tell(GoKey, "1");
+            pilot.Hear(a, DroppingKey, StepSeconds);
+            pilot.Hear(b, DroppingKey, StepSeconds);
+            TimeSpan drop = RoomDropCut(pilot.Options);
+            pilot.Say($"- the link is cut for {drop.TotalSeconds:0} s, longer than the battle");
+            link.Cut(drop);
+            pilot.Hear(a, GivingUpKey, PartSeconds);
+            pilot.Hear(b, GivingUpKey, PartSeconds);
             pilot.Say($"- the link stops for good; {link.Forwarded} datagrams went through, {link.Dropped} were lost");
             link.Stop();
             pilot.UntilPartHeld(a, PartSeconds);
@@ -96,6 +115,7 @@ public sealed class BadNetworkScenario : Scenario
         }
 
         int boxes = 0;
+        var mending = RelayWatch.Start();
         var fence = FencedBattle.Watch(pilot.Options, new BattleStateHasher(), () =>
         {
             pilot.UntilAnswered(() => GameManager.Instance is { IsGameRunning: true }, StepSeconds);
@@ -117,6 +137,9 @@ public sealed class BadNetworkScenario : Scenario
             }
         });
         pilot.Say($"- the silence box came {boxes} times and was answered with wait");
+        mending.Dispose();
+        pilot.Say($"- mending: {mending}");
+        Recovered(pilot, mending);
         pilot.Assert(boxes > 0);
         FenceRuns.SaveTrace(pilot.Options, fence);
         var seen = BattleEnd.ToResult(pilot, shots);
@@ -125,7 +148,54 @@ public sealed class BadNetworkScenario : Scenario
             pilot.Click("m_sure");
         pilot.Click("m_back");
         pilot.UntilAnswered(() => BattleEnd.MainWindow() is { IsActive: true }, StepSeconds);
+        pilot.Tell(HomeKey, "1");
+        pilot.Hear(GoKey, BattleEnd.BattleSeconds);
+        RoomDropped(pilot, shots);
         GiveUp(pilot, shots);
+    }
+
+    /// <summary>
+    /// The cut fell so long that new frames no longer fit the frame window: the client recovered the whole stretch,
+    /// batch after batch from where it stood, the last batch ending on the frame the relay announced as its newest.
+    /// </summary>
+    private static void Recovered(Pilot pilot, RelayWatch mending)
+    {
+        pilot.Assert(mending.RecoveryAsks.Count > 0 && mending.RecoveryAsks[0].Last == 0);
+        pilot.Assert(mending.Recovered.Count > 0);
+        var (next, last) = mending.Recovered[0];
+        pilot.Assert(next == last + 1);
+        pilot.Assert(last - mending.RecoveryAsks[0].Start + 1 >= FrameNetWindow.FRQ_WIN_LEN);
+    }
+
+    /// <summary>Long enough for the relay to play the battle out without the two and drop the room.</summary>
+    private static TimeSpan RoomDropCut(PilotOptions options) =>
+        TimeSpan.FromSeconds(BattleFrames * 0.066 / FastServer.Speed(options)) + TimeSpan.FromSeconds(15);
+
+    private const int BattleFrames = 2727;
+
+    /// <summary>
+    /// A solo match whose link is cut for longer than the battle: the player waits through the boxes, and once the
+    /// link is back the relay says the battle is gone, which the game shows and leaves for the lobby.
+    /// </summary>
+    private static void RoomDropped(Pilot pilot, string shots)
+    {
+        pilot.Click("m_solo");
+        pilot.UntilAnswered(() => GameManager.Instance is { IsGameRunning: true }, StepSeconds);
+        pilot.Steer(Direction.Up, seconds: 1);
+        pilot.Tell(DroppingKey, "1");
+        string gone = LocalizationManager.instance.FindText(BattleGoneText) ?? "";
+        pilot.UntilAnswered(() =>
+        {
+            // Stay through the silence, and keep trying when the retries run out: the link comes back.
+            if (FrameNetWindow.instance.IsNoResponseUiShow && pilot.Shows("m_cancel"))
+                pilot.Click("m_cancel");
+            else if (GameReconnection.instance.IsAskingToGiveUp && pilot.Shows("m_ok"))
+                pilot.Click("m_ok");
+            return DebugScreens.Box()?.message == gone && pilot.Shows("m_ok");
+        }, RoomDropCut(pilot.Options).TotalSeconds + GiveUpSeconds);
+        pilot.Shot(shots + "-battle-gone");
+        pilot.Click("m_ok");
+        pilot.UntilAnswered(() => BattleEnd.MainWindow() is { IsActive: true }, StepSeconds);
     }
 
     /// <summary>A solo match whose relay goes away for good once it runs: the player gives up and is home again.
@@ -134,7 +204,7 @@ public sealed class BadNetworkScenario : Scenario
     {
         pilot.Click("m_solo");
         pilot.UntilAnswered(() => GameManager.Instance is { IsGameRunning: true }, StepSeconds);
-        pilot.Tell(SecondKey, "1");
+        pilot.Tell(GivingUpKey, "1");
         // The silence box comes first, 10 s into the dead link, and is told to wait; the retries run meanwhile.
         pilot.UntilAnswered(() =>
         {

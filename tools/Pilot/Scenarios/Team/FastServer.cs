@@ -21,12 +21,19 @@ internal static class FastServer
             : DefaultSpeed), CultureInfo.InvariantCulture);
 
     /// <summary>Writes the settings file a server reads from its data folder at its start; a relay port other than 0
-    /// is the one clients are told, a forwarder's.</summary>
-    public static void Write(string serverFolder, PilotOptions options, int publicRelayPort = 0)
+    /// is the one clients are told, a forwarder's. A testers' server takes GM commands, which set a story up.
+    /// </summary>
+    public static void Write(string serverFolder, PilotOptions options, int publicRelayPort = 0,
+        bool gmCommands = false)
     {
         Directory.CreateDirectory(serverFolder);
-        string json = string.Create(CultureInfo.InvariantCulture,
-            $"{{ \"BattleSpeed\": {Speed(options)}, \"PublicRelayPort\": {publicRelayPort} }}");
+        var settings = new System.Text.Json.Nodes.JsonObject
+        {
+            ["BattleSpeed"] = Speed(options),
+            ["PublicRelayPort"] = publicRelayPort,
+            ["GmCommands"] = gmCommands,
+        };
+        string json = settings.ToJsonString();
         File.WriteAllText(Path.Combine(serverFolder, "server-settings.json"), json);
     }
 }

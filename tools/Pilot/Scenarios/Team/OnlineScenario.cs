@@ -1,26 +1,46 @@
 using System.Globalization;
+using System.Numerics;
+using System.Text;
+using System.Text.Json.Nodes;
 using Throngburg.Game.Battle;
+using Throngburg.Game.Debug;
 using Throngburg.Game.Lobby;
+using Throngburg.Game.Lobby.Services;
 using Throngburg.Game.Lockstep;
 using Throngburg.Game.Login;
 using Throngburg.Pilot.Driving;
 using Throngburg.Pilot.Fence;
 using Throngburg.Pilot.Parts;
+using Throngburg.Pilot.Scenarios.Debug;
+using Throngburg.Protocol.Proto.Lobby;
 
 namespace Throngburg.Pilot.Scenarios.Team;
 
 /// <summary>
-/// Two people on one server, as <c>./serve</c> and two <c>./play --server</c> run it: A logs in with Peep and
-/// makes a team, B (a guest) joins it by the id A reads out, A starts, and both play the team battle to its
-/// result. Each client's fence traces the battle; the two must agree on every tick both ran. Settings: "speed"
-/// (how much faster than real time the relay runs; 4 by default).
+/// Two people on one server, as <c>./serve</c> and two <c>./play --server</c> run it. Both start a few stars up the
+/// ladder (the testers' server's GM command puts them there). A logs in with Peep and makes a team, B (a guest) joins
+/// it by the id A reads out, and they play the team battle to its result: a throw, the poison at work and a comeback
+/// seen on the way, and the star screen and the gold at the end. Then A makes a new team and B joins it through a
+/// messenger's invite, and both leave for a solo match, which puts them into one room of ten with eight bots. Each
+/// client's fence traces both battles; the two must agree on every tick both ran. Settings: "speed" (how much faster
+/// than real time the relay runs; 4 by default).
 /// </summary>
 public sealed class OnlineScenario : Scenario
 {
     internal const string ServerKey = "server";
     internal const string TeamKey = "team";
+    private const string InvitedTeamKey = "invited-team";
+    private const string BothInKey = "both-in";
+    private const string HomeKey = "home";
+    private const string GoKey = "go";
+    private const string SoloTraceKey = "solo-trace";
     private const double LoginSeconds = 30;
-    private const double PartSeconds = 400;
+    private const double PartSeconds = 600;
+    private const double DecideSeconds = 0.4;
+
+    /// <summary>Silver, its second sub-level, one star lit: above the bottom, so a lost battle has a star to take.
+    /// </summary>
+    private static readonly (int Tier, int Level, int Stars) StartingPlace = (1, 2, 1);
 
     public override string Name => "online";
 
@@ -46,13 +66,22 @@ public sealed class OnlineScenario : Scenario
         Directory.CreateDirectory(folder);
         try
         {
-            PartProcess a = pilot.StartPart("a", Settings(pilot, server, Path.Combine(folder, "a.trace")));
-            PartProcess b = pilot.StartPart("b", Settings(pilot, server, Path.Combine(folder, "b.trace")));
-            string team = pilot.Hear(a, TeamKey, LoginSeconds);
-            b.Tell(TeamKey, team);
+            PartProcess a = pilot.StartPart("a", Settings(pilot, server, folder, "a"));
+            PartProcess b = pilot.StartPart("b", Settings(pilot, server, folder, "b"));
+            b.Tell(TeamKey, pilot.Hear(a, TeamKey, LoginSeconds));
+            b.Tell(InvitedTeamKey, pilot.Hear(a, InvitedTeamKey, BattleEnd.BattleSeconds));
+            b.Tell(BothInKey, pilot.Hear(a, BothInKey, LoginSeconds));
+            // Both are home before either asks to match alone, so that the two land in one room.
+            pilot.Hear(a, HomeKey, LoginSeconds);
+            pilot.Hear(b, HomeKey, LoginSeconds);
+            a.Tell(GoKey, "1");
+            b.Tell(GoKey, "1");
             pilot.UntilPartHeld(a, PartSeconds);
             pilot.UntilPartHeld(b, PartSeconds);
+            pilot.Say("- the team battle");
             Compare(pilot, Path.Combine(folder, "a.trace"), Path.Combine(folder, "b.trace"));
+            pilot.Say("- the solo match");
+            Compare(pilot, Path.Combine(folder, "a-solo.trace"), Path.Combine(folder, "b-solo.trace"));
         }
         finally
         {
@@ -60,12 +89,14 @@ public sealed class OnlineScenario : Scenario
         }
     }
 
-    private static Dictionary<string, string> Settings(Pilot pilot, ServerProcess server, string trace) => new()
-    {
-        [ServerKey] = server.Address,
-        [FenceRuns.TraceKey] = trace,
-        [FastServer.SpeedKey] = FastServer.Speed(pilot.Options).ToString(CultureInfo.InvariantCulture),
-    };
+    private static Dictionary<string, string> Settings(Pilot pilot, ServerProcess server, string folder,
+        string part) => new()
+        {
+            [ServerKey] = server.Address,
+            [FenceRuns.TraceKey] = Path.Combine(folder, part + ".trace"),
+            [SoloTraceKey] = Path.Combine(folder, part + "-solo.trace"),
+            [FastServer.SpeedKey] = FastServer.Speed(pilot.Options).ToString(CultureInfo.InvariantCulture),
+        };
 
     internal static void Compare(Pilot pilot, string first, string second)
     {
@@ -80,33 +111,69 @@ public sealed class OnlineScenario : Scenario
 
     private static void PlayOwner(Pilot pilot)
     {
-        MakeTeam(pilot);
+        LogIn(pilot, LoginUIController.PeepButton);
+        SeedLadder(pilot);
+        OpenTeam(pilot, TeamKey);
+        pilot.Shot("team-room");
         pilot.Click("m_BtnStart");
-        PlayBattle(pilot, "online-a");
+        PlayTeamBattle(pilot, "online-a");
+        BackToLobby(pilot);
+
+        // A new team leaves the old one; B comes in through the invite this time.
+        ulong first = MatchMgr.instance.CurTeamId;
+        OpenTeam(pilot, InvitedTeamKey);
+        pilot.Assert(MatchMgr.instance.CurTeamId != first);
+        pilot.Tell(BothInKey, "1");
+        PlaySolo(pilot, "online-a");
     }
 
     private static void PlayMember(Pilot pilot)
     {
-        JoinTeam(pilot);
-        PlayBattle(pilot, "online-b");
+        LogIn(pilot, LoginUIController.GuestButton);
+        SeedLadder(pilot);
+        JoinById(pilot);
+        PlayTeamBattle(pilot, "online-b");
+        BackToLobby(pilot);
+
+        string team = pilot.Hear(InvitedTeamKey, BattleEnd.BattleSeconds);
+        PostInvite(pilot, team);
+        // The invite wakes the game, which joins the team and opens the team room from the main screen.
+        pilot.UntilAnswered(() => MatchMgr.instance.CurTeamId.ToString(CultureInfo.InvariantCulture) == team
+            && pilot.Shows("m_teamidTxt"), LoginSeconds);
+        pilot.Shot("online-b-invited");
+        // Staying until A has seen both in the team.
+        pilot.Hear(BothInKey, LoginSeconds);
+        PlaySolo(pilot, "online-b");
     }
 
     /// <summary>A, logged in as Peep, makes a team, says its id and waits in the team room for B.</summary>
     internal static void MakeTeam(Pilot pilot)
     {
         LogIn(pilot, LoginUIController.PeepButton);
+        OpenTeam(pilot, TeamKey);
+        pilot.Shot("team-room");
+    }
+
+    /// <summary>Makes a team from the main screen, says its id under <paramref name="key"/> and waits for the mate.
+    /// </summary>
+    private static void OpenTeam(Pilot pilot, string key)
+    {
         pilot.Click("m_double");
         pilot.Click("m_teamMode");
         pilot.UntilAnswered(() => MatchMgr.instance.CurTeamId != 0 && pilot.Shows("m_BtnStart"), LoginSeconds);
-        pilot.Tell(TeamKey, MatchMgr.instance.CurTeamId.ToString(CultureInfo.InvariantCulture));
+        pilot.Tell(key, MatchMgr.instance.CurTeamId.ToString(CultureInfo.InvariantCulture));
         pilot.UntilAnswered(() => MatchMgr.instance.TeamMembers.Count == 2, LoginSeconds);
-        pilot.Shot("team-room");
     }
 
     /// <summary>B, a guest, joins A's team by the id A said, and waits in the team room for the start.</summary>
     internal static void JoinTeam(Pilot pilot)
     {
         LogIn(pilot, LoginUIController.GuestButton);
+        JoinById(pilot);
+    }
+
+    private static void JoinById(Pilot pilot)
+    {
         string team = pilot.Hear(TeamKey, LoginSeconds);
         pilot.Click("m_joinTeam");
         pilot.Click("m_TeamId");
@@ -127,18 +194,150 @@ public sealed class OnlineScenario : Scenario
         pilot.UntilAnswered(() => pilot.Shows("m_double"), LoginSeconds);
     }
 
-    private static void PlayBattle(Pilot pilot, string shots)
+    /// <summary>The set-up: the testers' server moves the player up the ladder, as its GM command does.</summary>
+    private static void SeedLadder(Pilot pilot)
     {
+        var (tier, level, stars) = StartingPlace;
+        GmMgr.instance.SendGmSetReq((int)GMCmd.GC_SET_LADDER, [tier, level, stars]);
+        pilot.UntilAnswered(() => DebugScreens.Box()?.message == GmMgr.SuccessText, LoginSeconds);
+        pilot.Click("m_ok");
+        GameLadder ladder = GameLevelMgr.instance.curLadder;
+        pilot.UntilAnswered(() => (ladder = GameLevelMgr.instance.curLadder).ladder_id == tier, LoginSeconds);
+        pilot.Assert(ladder.level == level && ladder.star == stars);
+    }
+
+    /// <summary>What a messenger does with an invite that A sent: the file in the inbox wakes the game.</summary>
+    private static void PostInvite(Pilot pilot, string team)
+    {
+        string data = pilot.Session?.DataFolder ?? throw new PilotFailure("the client has no data folder");
+        string payload = Convert.ToBase64String(Encoding.UTF8.GetBytes("1;" + team));
+        string inbox = Path.Combine(data, "inbox");
+        Directory.CreateDirectory(inbox);
+        // Written beside the inbox and moved in whole, so that the game never reads half a file.
+        string draft = Path.Combine(data, "invite.json");
+        File.WriteAllText(draft, new JsonObject { ["game_data"] = payload }.ToJsonString());
+        File.Move(draft, Path.Combine(inbox, "invite.json"));
+        pilot.Say($"- an invite to team {team} arrives ({payload})");
+    }
+
+    private static void PlayTeamBattle(Pilot pilot, string shots)
+    {
+        using var events = TeamEvents.Watch();
+        BattleEnd.Seen? seen = null;
+        bool poisonShot = false;
         var fence = FencedBattle.Watch(pilot.Options, new BattleStateHasher(), () =>
         {
             pilot.UntilAnswered(() => GameManager.Instance is { IsGameRunning: true }, LoginSeconds);
             pilot.Assert(GameManager.s_gameType == GameType.Double);
-            pilot.Steer(Direction.Up, seconds: 2);
+            Throw(pilot);
             pilot.Shot(shots + "-hud");
-            var seen = BattleEnd.ToResult(pilot, shots);
-            pilot.Say($"- the result; stars shown: {seen.StarScreen}, gold {seen.Gold}");
-            pilot.Assert(seen.Gold.Length > 0);
+            PlayCarefully(pilot, () =>
+            {
+                // The poison on screen: by the third circle its edge is near wherever the leader runs.
+                if (poisonShot || events.PoisonTicks == 0 || BattleServices.Poison is not { CurAreaIndex: >= 2 })
+                    return;
+                poisonShot = true;
+                pilot.Shot(shots + "-poison");
+            });
+            seen = BattleEnd.ToResult(pilot, shots);
         });
         FenceRuns.SaveTrace(pilot.Options, fence);
+        pilot.Say($"- the team battle showed {events}");
+        pilot.Assert(events.Throws > 0 && events.PoisonHits > 0 && events.Comebacks > 0);
+        Settled(pilot, seen!);
+    }
+
+    /// <summary>Gathers a few followers and throws half of them back into the street with the HUD's button.</summary>
+    private static void Throw(Pilot pilot)
+    {
+        Player Leader() => PlayerManager.instance.GetMainPlayer() ?? throw new PilotFailure("no leader of our own");
+        Direction[] turns = [Direction.Up, Direction.Left, Direction.Down, Direction.Right];
+        for (int turn = 0; turn < 2 * turns.Length && Leader().GetFollowCount() < 2; turn++)
+        {
+            pilot.Steer(turns[turn % turns.Length], seconds: 0.5);
+            // The leader runs on the relay's ticks, which come on the wall clock: give it two seconds of them.
+            var run = System.Diagnostics.Stopwatch.StartNew();
+            pilot.UntilAnswered(() => Leader().GetFollowCount() >= 2 || run.Elapsed.TotalSeconds >= 2, LoginSeconds);
+        }
+
+        int followers = Leader().GetFollowCount();
+        pilot.Click("m_throwBtn");
+        // The throw goes to the relay and comes back as an input of the next frame for every client.
+        pilot.UntilAnswered(() => Leader().ThrowSkillUseCount == 1, LoginSeconds);
+        pilot.Say($"- threw {followers - Leader().GetFollowCount()} of {followers} followers");
+    }
+
+    /// <summary>
+    /// Keeps the leader out of trouble for as long as the battle lasts, so that the poison closes in on the crowds
+    /// while this client still plays: a team swallowed in its first minute sees no poison at all.
+    /// </summary>
+    private static void PlayCarefully(Pilot pilot, Action look)
+    {
+        Direction? stuck = null;
+        while (GameManager.Instance is { IsGameEnd: false })
+        {
+            Player? me = PlayerManager.instance.GetMainPlayer();
+            bool steering = me is { IsDead: false } && !me.IsInResurrectCountDownCD();
+            Vector3 before = me?.Transform.Position ?? default;
+            Direction way = steering ? CarefulSteering.Choose(me!, stuck) : Direction.Up;
+            if (steering)
+                pilot.Steer(way, DecideSeconds);
+            // The leader runs on the relay's ticks, which come on the wall clock.
+            var run = System.Diagnostics.Stopwatch.StartNew();
+            pilot.UntilAnswered(() => run.Elapsed.TotalSeconds >= DecideSeconds
+                || GameManager.Instance is not { IsGameEnd: false }, LoginSeconds);
+            stuck = steering && Vector3.Distance(me!.Transform.Position, before) < 1 ? way : null;
+            look();
+        }
+    }
+
+    private static void PlaySolo(Pilot pilot, string shots)
+    {
+        // Out of the team room (the leave must be answered first), and out of the team choice under it when the
+        // team was made there.
+        foreach (string back in new[] { "view - TeamUIView/node/m_back", "view - TeamchoiceUIView/node/m_back" })
+        {
+            if (!pilot.Shows(back))
+                continue;
+            pilot.Click(back);
+            pilot.UntilAnswered(() => !pilot.Shows(back), LoginSeconds);
+        }
+
+        pilot.UntilAnswered(() => BattleEnd.MainWindow() is { IsActive: true }, LoginSeconds);
+        pilot.Tell(HomeKey, "1");
+        pilot.Hear(GoKey, LoginSeconds);
+        pilot.Click("m_solo");
+        BattleEnd.Seen? seen = null;
+        var fence = FencedBattle.Watch(pilot.Options, new BattleStateHasher(), () =>
+        {
+            pilot.UntilAnswered(() => GameManager.Instance is { IsGameRunning: true }, LoginSeconds);
+            // Both people in one room of ten, every one a crowd of its own.
+            var players = RoomMgr.instance.RoomPlayerList;
+            pilot.Assert(GameManager.s_gameType == GameType.Single && players.Count == 10);
+            pilot.Assert(players.Count(p => !p.is_ai) == 2 && players.Select(p => p.teamid).Distinct().Count() == 10);
+            pilot.Steer(Direction.Up, seconds: 2);
+            pilot.Shot(shots + "-solo");
+            seen = BattleEnd.ToResult(pilot, shots + "-solo");
+        });
+        fence.Trace.Save(pilot.Options.Setting(SoloTraceKey));
+        Settled(pilot, seen!);
+        BackToLobby(pilot);
+    }
+
+    /// <summary>The server settled the battle: the gold it earned, and the star screen exactly when stars moved.
+    /// </summary>
+    private static void Settled(Pilot pilot, BattleEnd.Seen seen)
+    {
+        pilot.Say($"- the result: gold {seen.Gold}, ladder {seen.LadderMove}, stars shown: {seen.StarScreen}");
+        pilot.Assert(seen.Gold.Length > 0 && seen.Ladder is not null);
+        pilot.Assert(seen.StarScreen == (seen.Stars != 0));
+    }
+
+    private static void BackToLobby(Pilot pilot)
+    {
+        if (pilot.Shows("m_sure"))
+            pilot.Click("m_sure");
+        pilot.Click("m_back");
+        pilot.UntilAnswered(() => BattleEnd.MainWindow() is { IsActive: true }, LoginSeconds);
     }
 }

@@ -12,11 +12,14 @@ internal sealed class ServerProcess : IDisposable
     private const double StartSeconds = 60;
     private readonly Process _process;
 
-    private ServerProcess(Process process, int port, string folder)
+    private readonly bool _keepsFolder;
+
+    private ServerProcess(Process process, int port, string folder, bool keepsFolder)
     {
         _process = process;
         Port = port;
         Folder = folder;
+        _keepsFolder = keepsFolder;
     }
 
     public int Port { get; }
@@ -27,11 +30,15 @@ internal sealed class ServerProcess : IDisposable
 
     /// <param name="relayFront">Given the relay's port, the port clients are to be told instead (a forwarder's).
     /// </param>
-    public static ServerProcess Start(Pilot pilot, PilotOptions options, Func<int, int>? relayFront = null)
+    /// <param name="again">The folder and port of a server that ran before: this one starts on its data, and the
+    /// folder is kept when it stops.</param>
+    public static ServerProcess Start(Pilot pilot, PilotOptions options, Func<int, int>? relayFront = null,
+        (string Folder, int Port)? again = null)
     {
-        string folder = Path.Combine(Path.GetTempPath(), "throngburg-serve-" + Guid.NewGuid().ToString("N")[..12]);
-        int port = FreePort();
-        FastServer.Write(folder, options, relayFront?.Invoke(port) ?? 0);
+        string folder = again?.Folder
+            ?? Path.Combine(Path.GetTempPath(), "throngburg-serve-" + Guid.NewGuid().ToString("N")[..12]);
+        int port = again?.Port ?? FreePort();
+        FastServer.Write(folder, options, relayFront?.Invoke(port) ?? 0, gmCommands: true);
         var start = new ProcessStartInfo(Environment.ProcessPath ?? "dotnet")
         {
             RedirectStandardOutput = true,
@@ -42,6 +49,7 @@ internal sealed class ServerProcess : IDisposable
         foreach (string argument in new[] { "--data", folder, "--listen", $"127.0.0.1:{port}" })
             start.ArgumentList.Add(argument);
         var process = Process.Start(start) ?? throw new PilotFailure("the server did not start");
+        Parts.ChildProcesses.Add(process);
         bool ready = false;
         process.OutputDataReceived += (_, line) =>
         {
@@ -57,7 +65,7 @@ internal sealed class ServerProcess : IDisposable
         };
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
-        var server = new ServerProcess(process, port, folder);
+        var server = new ServerProcess(process, port, folder, keepsFolder: again is not null);
         // A loaded machine (the gate runs several stories at once) can take well over the usual 10 s to start it.
         pilot.Until(() => ready || process.HasExited, StartSeconds, "the server to listen");
         if (!ready)
@@ -66,7 +74,7 @@ internal sealed class ServerProcess : IDisposable
     }
 
     /// <summary>A port free on both TCP and UDP just now: the lobby and the relay share its number.</summary>
-    private static int FreePort()
+    internal static int FreePort()
     {
         for (int attempt = 0; ; attempt++)
         {
@@ -101,7 +109,10 @@ internal sealed class ServerProcess : IDisposable
             // Already gone.
         }
 
+        Parts.ChildProcesses.Remove(_process);
         _process.Dispose();
+        if (_keepsFolder)
+            return;
         try
         {
             Directory.Delete(Folder, recursive: true);

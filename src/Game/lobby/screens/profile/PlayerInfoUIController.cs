@@ -72,6 +72,13 @@ public sealed partial class PlayerInfoUIController : UIWindowController
         AddUIEventListener(enUIEventID.PlayerInfo_RecordList_Selected, OnRecordListSelected);
     }
 
+    // The figure was lent to this card; the lobby takes its own back.
+    public override void OnClose()
+    {
+        base.OnClose();
+        DispatchUIEvent(enUIEventID.Main_BackToMain);
+    }
+
     public override void UnRegisterDelegates()
     {
         base.UnRegisterDelegates();
@@ -194,9 +201,12 @@ public sealed partial class PlayerInfoUIController : UIWindowController
         if (tier is not null && LobbyIcons.Tier(tier.iconPath) is { } badge
             && m_UIView?.GetUINodeCmp<Image>("m_icon") is { } icon)
             icon.Sprite = badge;
-        if (ShareMgr.GetAwatarSprite(param._avatarId) is { } skin
-            && m_UIView?.GetUINodeCmp<Image>("m_preview") is { } preview)
+        // The worn skin stands in full, as on the player's own lobby; one with no figure keeps its picture.
+        if (m_UIView?.GetUINodeCmp<Image>("m_preview") is not { } preview)
+            return;
+        if (ShareMgr.GetAwatarSprite(param._avatarId) is { } skin)
             preview.Sprite = skin;
+        FigureStage.Show(param._avatarId == 0 ? 1 : (int)param._avatarId, preview);
     }
 
     private static void FillRecord(SceneObject row, ReportRecordInfo info)
@@ -205,11 +215,17 @@ public sealed partial class PlayerInfoUIController : UIWindowController
         void Set(string name, string text) =>
             UIUtility.SetTextStr(row.FindInDescendants(name)?.GetComponent<TextLabel>(), text);
         Set("when", When(info.timestamp, RoleDataStore.CurrentTimeStamp()));
-        Set("place", "#" + info.rank.ToString(CultureInfo.InvariantCulture));
+        // A battle settled without its player's word has no place: a dash, not "#0".
+        Set("place", Place(info.rank));
         Set("most", info.maxium_follower_count.ToString(CultureInfo.InvariantCulture));
         Set("kills", info.kill_count.ToString(CultureInfo.InvariantCulture));
         Set("last", info.last_follower_count.ToString(CultureInfo.InvariantCulture));
     }
+
+    public static string Place(int rank) =>
+        rank > 0 ? "#" + rank.ToString(CultureInfo.InvariantCulture) : NoPlace;
+
+    private const string NoPlace = "–";
 
     /// <summary>How long ago a battle began, in the display language's own words for minutes, hours and days.</summary>
     public static string When(ulong began, ulong now)

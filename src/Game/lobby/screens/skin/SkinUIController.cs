@@ -99,12 +99,9 @@ public sealed class SkinUIController : UIWindowController, IWindowSubscriber
         _selectedIndex = index;
         SkinElementUIViewSubItemParam cell = _skinElementParamList[index];
         AvatarConf skin = cell._avatarConf;
-        if (m_UIView?.GetUINodeCmp<Image>("m_preview") is { } preview
-            && ShareMgr.GetAwatarSprite(skin.avatar_id) is { } icon)
-            preview.Sprite = icon;
-        string name = DisplayName(skin);
-        UIUtility.SetTextStr(m_UIView?.GetUINodeCmp<TextLabel>("m_firstname"), name.Length > 0 ? name[..1] : "");
-        UIUtility.SetTextStr(m_UIView?.GetUINodeCmp<TextLabel>("m_lastname"), name.Length > 1 ? name[1..] : "");
+        if (m_UIView?.GetUINodeCmp<Image>("m_preview") is { } preview)
+            FigureStage.Show((int)skin.avatar_id, preview);
+        UIUtility.SetTextStr(m_UIView?.GetUINodeCmp<TextLabel>("m_firstname"), DisplayName(skin));
         UIUtility.SetTextStr(m_UIView?.GetUINodeCmp<TextLabel>("m_desc"), Description(skin));
         ShowOprateBtn(cell);
         ClickItem(index);

@@ -1,0 +1,85 @@
+using System.Numerics;
+using Throngburg.Engine.Rendering;
+using Throngburg.Engine.Scene;
+using Throngburg.Engine.UI.Drawing;
+using Throngburg.Game.Battle;
+using Throngburg.Game.Framework;
+
+namespace Throngburg.Game.Lobby.Screens;
+
+/// <summary>
+/// The lobby's one figure on show: a skin's full model under the preview root, drawn by the preview camera into a
+/// picture that an image of the open window wears, and turned by a drag across that image. The main screen, the
+/// skin window and a profile take turns with it; whichever asked last has it, and only its area turns it, so the
+/// figure never spins twice as fast under two windows.
+/// </summary>
+public static class FigureStage
+{
+    /// <summary>Facing the camera: the models look down +z, the camera looks back at them.</summary>
+    public static readonly Vector3 Facing = new(0, 180, 0);
+
+    private static SceneObject? s_model;
+    private static int s_skin;
+    private static FigureTurner? s_turner;
+
+    /// <summary>The figure on show, null when none is (or the root it stood under is gone).</summary>
+    public static SceneObject? Model => EngineObject.IsAlive(s_model) ? s_model : null;
+
+    /// <summary>The skin of <see cref="Model"/>.</summary>
+    public static int Skin => Model is null ? 0 : s_skin;
+
+    /// <summary>The image that shows the figure just now.</summary>
+    public static Image? Area => EngineObject.IsAlive(s_turner) ? s_turner!.Owner.GetComponent<Image>() : null;
+
+    /// <summary>
+    /// Puts <paramref name="skin"/> on show in <paramref name="area"/>. The figure already standing is kept when it
+    /// is the same skin, so it does not jump back to facing front as a window opens over it. Null (logged) when the
+    /// skin has no model.
+    /// </summary>
+    public static SceneObject? Show(int skin, Image area)
+    {
+        if (GameFrameWork.instance?.UIActorRoot is not { } root)
+            return null;
+        if (Model is null || s_skin != skin || s_model!.Parent != root)
+        {
+            Clear();
+            s_model = ActorMgr.instance.GenarateUIActor(skin, root, Vector3.Zero);
+            if (s_model is null)
+            {
+                DebugHelper.LogError("ShowAvatar actorInstance is null resID:" + skin);
+                return null;
+            }
+
+            s_skin = skin;
+            s_model.Transform.LocalEulerAngles = Facing;
+            s_model.SetLayerRecursively(Engine.Scene.Layers.UI, false);
+        }
+
+        TurnFrom(area);
+        if (GameFrameWork.instance.UICamera?.Target is { } picture && area.Sprite?.Texture != picture.Texture)
+            area.Sprite = Sprite.Whole(picture.Texture, name: "figure preview");
+        return s_model;
+    }
+
+    /// <summary>Takes every figure off the preview root.</summary>
+    public static void Clear()
+    {
+        if (GameFrameWork.instance?.UIActorRoot is { } root)
+        {
+            for (int i = root.ChildCount - 1; i >= 0; i--)
+                EngineObject.Destroy(root.GetChild(i));
+        }
+
+        s_model = null;
+        s_skin = 0;
+    }
+
+    private static void TurnFrom(Image area)
+    {
+        var turner = area.Owner.GetOrAddComponent<FigureTurner>();
+        if (EngineObject.IsAlive(s_turner) && s_turner != turner)
+            s_turner!.Target = null;
+        turner.Target = s_model;
+        s_turner = turner;
+    }
+}

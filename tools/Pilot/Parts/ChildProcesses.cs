@@ -1,0 +1,53 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+
+namespace Throngburg.Pilot.Parts;
+
+/// <summary>
+/// Every process the pilot started and has not yet seen end: the parts and the servers. A pilot stopped from
+/// outside (the gate's time limit sends a termination signal) ends them too, instead of leaving whole battles and
+/// servers running on a shared machine with nobody to read them.
+/// </summary>
+public static class ChildProcesses
+{
+    private static readonly ConcurrentDictionary<int, Process> s_live = new();
+    private static PosixSignalRegistration[] s_signals = [];
+
+    /// <summary>How many are known to run now.</summary>
+    public static int Count => s_live.Count;
+
+    public static void Add(Process process) => s_live[process.Id] = process;
+
+    public static void Remove(Process process) => s_live.TryRemove(process.Id, out _);
+
+    /// <summary>Ends every child with its own children, and forgets them.</summary>
+    public static void StopAll()
+    {
+        foreach (var (id, process) in s_live)
+        {
+            try
+            {
+                process.Kill(entireProcessTree: true);
+            }
+            catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception)
+            {
+                // Ended by itself meanwhile.
+            }
+
+            s_live.TryRemove(id, out _);
+        }
+    }
+
+    /// <summary>From now on a termination or interrupt signal ends the children before this process ends.</summary>
+    public static void StopOnSignals()
+    {
+        if (s_signals.Length > 0)
+            return;
+        s_signals =
+        [
+            PosixSignalRegistration.Create(PosixSignal.SIGTERM, _ => StopAll()),
+            PosixSignalRegistration.Create(PosixSignal.SIGINT, _ => StopAll()),
+        ];
+    }
+}

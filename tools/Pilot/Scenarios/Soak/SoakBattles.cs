@@ -1,0 +1,165 @@
+using System.Globalization;
+using Throngburg.Engine.Scene;
+using Throngburg.Game.Battle;
+using Throngburg.Game.Lobby.Screens;
+using Throngburg.Game.Lockstep;
+using Throngburg.Pilot.Driving;
+using Throngburg.Pilot.Scenarios.Team;
+
+namespace Throngburg.Pilot.Scenarios.Soak;
+
+/// <summary>
+/// Battles one after another in one client, by turns offline against bots, online on the game's own server (its
+/// match fills the room with bots) and the last online battle replayed from its record, each played to its end and
+/// left by the result's way home. After each, back in the lobby, the managed memory and the scene objects are
+/// counted; the counts of the last third must not stand above the middle third's.
+/// </summary>
+internal static class SoakBattles
+{
+    private const double StepSeconds = 30;
+    private const double TurnSeconds = 0.8;
+    private const int ReplaySpeed = 3;
+
+    // Pools keep what the busiest battle so far needed, so the figures go up and down with the battles; a leak shows
+    // as a last third whose peak stands above the middle third's. The first third holds the warming up. Over thirty
+    // battles these let through about 2 MB or 5 objects a battle at the most; a run here stays within 1 MB and 0.
+    private const double GrowthAllowed = 1.15;
+    private const long MemorySlackBytes = 8L * 1024 * 1024;
+    private const int ObjectSlack = 50;
+
+    public enum Kind
+    {
+        Offline,
+        Online,
+        Replay,
+    }
+
+    public static void Play(Pilot pilot, int battles, Random random)
+    {
+        if (battles == 0)
+            return;
+        var memory = new List<long>();
+        var objects = new List<int>();
+        var most = new Dictionary<string, int>(StringComparer.Ordinal);
+        string? record = null;
+        for (int i = 0; i < battles; i++)
+        {
+            var kind = (Kind)(i % 3);
+            if (kind == Kind.Replay && record is null)
+                kind = Kind.Online;
+            PlayOne(pilot, kind, record, random);
+            if (kind == Kind.Online)
+                record = NewestRecord() ?? throw new PilotFailure("the online battle left no record");
+            SoakLobby.Reach(pilot);
+            pilot.Wait(0.5);
+            memory.Add(Settled());
+            var census = Census();
+            objects.Add(census.Values.Sum());
+            string grown = Grown(most, census);
+            pilot.Say(string.Create(CultureInfo.InvariantCulture,
+                $"- soak battle {i + 1}/{battles} {kind}: {Megabytes(memory[^1])} MB managed, "
+                + $"{Megabytes(Environment.WorkingSet)} MB working set, {objects[^1]} scene objects{grown}"));
+            foreach (var (root, count) in census)
+                most[root] = Math.Max(count, most.GetValueOrDefault(root));
+        }
+
+        var memoryOff = Levelling.Of(memory);
+        var objectsOff = Levelling.Of(objects.Select(count => (long)count).ToList());
+        pilot.Say(string.Create(CultureInfo.InvariantCulture,
+            $"- soak: peaks of the middle and last thirds {Megabytes(memoryOff.Middle)} and "
+            + $"{Megabytes(memoryOff.Last)} MB, {objectsOff.Middle} and {objectsOff.Last} scene objects"));
+        pilot.Assert(memoryOff.LevelsOff(GrowthAllowed, MemorySlackBytes));
+        pilot.Assert(objectsOff.LevelsOff(GrowthAllowed, ObjectSlack));
+    }
+
+    private static void PlayOne(Pilot pilot, Kind kind, string? record, Random random)
+    {
+        pilot.Say($"- a battle {kind}");
+        switch (kind)
+        {
+            case Kind.Offline:
+                pilot.Click(MainUIController.ClientButton);
+                break;
+            case Kind.Online:
+                pilot.Click("m_solo");
+                break;
+            case Kind.Replay:
+                // As the record window's play button does.
+                pilot.Assert(FrameRecordPlay.StartPlay(record!, ReplaySpeed));
+                break;
+        }
+
+        pilot.UntilAnswered(() => GameManager.Instance is { IsInitGame: true }, StepSeconds);
+        // The first push of the stick starts an offline battle; online and in a replay the relay's frames do.
+        pilot.Steer(Direction.Up, TurnSeconds);
+        pilot.UntilAnswered(() => GameManager.Instance is { IsGameRunning: true } or { IsGameEnd: true },
+            StepSeconds);
+        pilot.Assert(GameManager.Instance!.isRePlay == (kind == Kind.Replay));
+        // A player who wanders: a new way now and then, until the battle ends by the clock or the leader's fall.
+        // Online the relay's silence is timed on the game's clock, which a stepped run keeps to the wall clock's pace.
+        double start = pilot.Now;
+        var wall = System.Diagnostics.Stopwatch.StartNew();
+        while (GameManager.Instance is { IsGameEnd: false })
+        {
+            pilot.Steer((Direction)random.Next(8), TurnSeconds);
+            double ahead = pilot.Now - start - wall.Elapsed.TotalSeconds;
+            if (kind == Kind.Online && !pilot.IsWindowed && ahead > 0)
+                Thread.Sleep(TimeSpan.FromSeconds(ahead));
+        }
+    }
+
+    private static string? NewestRecord() => Directory.Exists(FrameRecordSave.RecordPath)
+        ? new DirectoryInfo(FrameRecordSave.RecordPath).EnumerateFiles("fr_*.bin")
+            .OrderByDescending(file => file.LastWriteTimeUtc).FirstOrDefault()?.FullName
+        : null;
+
+    private static string Megabytes(long bytes) =>
+        (bytes / (1024.0 * 1024.0)).ToString("0.0", CultureInfo.InvariantCulture);
+
+    private static long Settled()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        return GC.GetTotalMemory(forceFullCollection: true);
+    }
+
+    // Every object in the trees that hold a live component, the pools' parked objects included, by the tree's root
+    // and its first branches: where objects pile up shows at once.
+    private static Dictionary<string, int> Census()
+    {
+        var roots = new HashSet<SceneObject>();
+        foreach (Component component in SceneObject.FindAll<Component>(includeInactive: true))
+        {
+            SceneObject root = component.Owner;
+            while (root.Parent is { } parent)
+                root = parent;
+            roots.Add(root);
+        }
+
+        var census = new Dictionary<string, int>(StringComparer.Ordinal);
+        foreach (var root in roots)
+        {
+            census[root.Name] = census.GetValueOrDefault(root.Name) + 1;
+            foreach (var branch in root.Children)
+            {
+                string name = root.Name + "/" + branch.Name;
+                census[name] = census.GetValueOrDefault(name) + Count(branch);
+            }
+        }
+
+        return census;
+    }
+
+    // The places that hold more than ever before, after the first battle has set the mark.
+    private static string Grown(Dictionary<string, int> most, Dictionary<string, int> census)
+    {
+        if (most.Count == 0)
+            return "";
+        var grown = census.Where(place => place.Value > most.GetValueOrDefault(place.Key))
+            .Select(place => $"{place.Key} +{place.Value - most.GetValueOrDefault(place.Key)}").ToList();
+        return grown.Count == 0 ? "" : "; more than ever in " + string.Join(", ", grown);
+    }
+
+    private static int Count(SceneObject node) => 1 + node.Children.Sum(Count);
+}

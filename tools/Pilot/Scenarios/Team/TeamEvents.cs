@@ -1,0 +1,86 @@
+using Throngburg.Game.Battle;
+using Throngburg.Game.Lockstep;
+using Throngburg.Game.Lockstep.FixedMath;
+
+namespace Throngburg.Pilot.Scenarios.Team;
+
+/// <summary>
+/// What a team battle showed, read from every leader on every tick (bots included, since every client runs them
+/// all): throws, the poison taking followers or a whole crowd, and comebacks beside a team mate.
+/// </summary>
+internal sealed class TeamEvents : IDisposable
+{
+    private readonly Dictionary<ulong, Look> _last = [];
+
+    private TeamEvents()
+    {
+        FrameSynchr.TickEnded += OnTick;
+        BattleEventBus.Raised += OnBattleEvent;
+    }
+
+    /// <summary>Throws by any leader, counted as the simulation ran them.</summary>
+    public int Throws { get; private set; }
+
+    /// <summary>Ticks on which a leader standing in the poison lost followers to it, or its crowd died there.</summary>
+    public int PoisonHits { get; private set; }
+
+    /// <summary>Ticks a leader spent in the poison, all leaders together.</summary>
+    public int PoisonTicks { get; private set; }
+
+    /// <summary>Ticks watched, up to the battle's end.</summary>
+    public int Ticks { get; private set; }
+
+    /// <summary>Leaders knocked out with a team mate still standing, who wait to come back.</summary>
+    public int Knockouts { get; private set; }
+
+    /// <summary>Leaders who came back beside their team mate.</summary>
+    public int Comebacks { get; private set; }
+
+    public static TeamEvents Watch() => new();
+
+    private void OnTick(uint frame)
+    {
+        if (GameManager.IsGameEndNow)
+            return;
+        Ticks++;
+        foreach (Player player in PlayerManager.instance.PlayersList)
+        {
+            var now = new Look(player.IsInPoisonArea, player.GetFollowCount(), player.ThrowSkillUseCount,
+                player.IsInResurrectCountDownCD() || player.IsDead);
+            if (_last.TryGetValue(player.PlayerId, out Look last))
+            {
+                Throws += Math.Max(0, now.Throws - last.Throws);
+                if (now.Down && !last.Down)
+                    Knockouts++;
+                if (last.InPoison)
+                    PoisonTicks++;
+                // What the poison takes, it takes on the tick its harm comes round (the harm timer starts again) or
+                // the stay runs out (the stay timer starts again, the crowd is lost); a rival may swallow there too.
+                bool harmTick = player.PoisonHarmTime == FP.Zero || player.StayInPoisonAreaTime == 0;
+                bool lost = now.Followers < last.Followers && now.Throws == last.Throws || now.Down && !last.Down;
+                if (last.InPoison && lost && harmTick)
+                    PoisonHits++;
+            }
+
+            _last[player.PlayerId] = now;
+        }
+    }
+
+    private void OnBattleEvent(BattleUIEvent id, BattleEventParams args)
+    {
+        if (id == BattleUIEvent.Game_OnPlayerResurrect && !GameManager.IsGameEndNow)
+            Comebacks++;
+    }
+
+    public override string ToString() =>
+        $"{Throws} throws, {PoisonHits} poison hits in {PoisonTicks} leader ticks in the poison, "
+        + $"{Knockouts} knock-outs, {Comebacks} comebacks in {Ticks} ticks";
+
+    private readonly record struct Look(bool InPoison, int Followers, int Throws, bool Down);
+
+    public void Dispose()
+    {
+        FrameSynchr.TickEnded -= OnTick;
+        BattleEventBus.Raised -= OnBattleEvent;
+    }
+}
