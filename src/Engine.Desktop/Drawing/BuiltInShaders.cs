@@ -161,6 +161,21 @@ internal static class BuiltInShaders
         "fragColor = vec4(albedo.rgb * (ambient + u_lightColor * diffuse), albedo.a);",
         "fragColor = vec4(albedo.rgb * (ambient + u_lightColor * diffuse) * albedo.a, albedo.a);");
 
+    // See-through, but each quad keeps a thin, nearly solid rim (measured in pixels, so it stays crisp at every
+    // distance), and faces that look up keep more of their tint: a faded house reads as a house, not a pale box.
+    public static readonly string LitGhostFragment = LitFragment.Replace(
+        "fragColor = vec4(albedo.rgb * (ambient + u_lightColor * diffuse), albedo.a);",
+        """
+        vec2 across = min(v_uv, 1.0 - v_uv);
+        float toRim = min(across.x, across.y);
+        float pixels = toRim / max(fwidth(toRim), 0.00001);
+        float rim = 1.0 - smoothstep(0.6, 1.6, pixels);
+        float roof = smoothstep(0.6, 0.9, n.y);
+        float alpha = albedo.a + (1.0 - albedo.a) * max(rim * 0.7, roof * 0.15);
+        vec3 lit = albedo.rgb * (ambient + u_lightColor * diffuse);
+        fragColor = vec4(mix(lit, lit * 0.8, rim) * alpha, alpha);
+        """);
+
     public const string UnlitFragment = """
         #version 330
         in vec3 v_world;

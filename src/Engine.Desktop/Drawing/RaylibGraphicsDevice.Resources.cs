@@ -39,6 +39,7 @@ public sealed unsafe partial class RaylibGraphicsDevice
             Shader.BakedSkinName => (BuiltInShaders.BakedSkinVertex, BuiltInShaders.LitFragment),
             Shader.BakedSkinRigidName => (BuiltInShaders.BakedSkinRigidVertex, BuiltInShaders.LitFragment),
             Shader.LitTransparentName => (BuiltInShaders.LitVertex, BuiltInShaders.LitTransparentFragment),
+            Shader.LitGhostName => (BuiltInShaders.LitVertex, BuiltInShaders.LitGhostFragment),
             _ => (BuiltInShaders.LitVertex, BuiltInShaders.LitFragment),
         };
     }

@@ -122,6 +122,21 @@ public sealed class DrawingTests : UiFixture
     }
 
     [Theory]
+    [InlineData(1f)]
+    [InlineData(0.5f)]
+    [InlineData(0f)]
+    public void AnOutlinedLabelFadesItsOutlineWithItsLetters(float alpha)
+    {
+        var label = Box("label", CanvasObject, new Rect(0, 0, 300, 60), image: false).AddComponent<TextLabel>();
+        (label.Text, label.Outline, label.OutlineColor) = ("+10", 3, Color.Black);
+        label.Color = Color.White with { A = alpha };
+
+        var quads = label.Mesh.Quads;
+        Assert.NotEmpty(quads);
+        Assert.All(quads, quad => Assert.Equal(alpha, quad.Color.A, 3));
+    }
+
+    [Theory]
     [InlineData(false, "Start the game now")]
     [InlineData(true, "开始游戏吧朋友们一起来玩")]
     public void ALabelWithAMinimumSizeShrinksUntilItsTextFits(bool wrap, string text)

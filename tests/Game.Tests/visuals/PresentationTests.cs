@@ -1,6 +1,7 @@
 using System.Numerics;
 using Throngburg.Engine.Rendering;
 using Throngburg.Engine.Scene;
+using Throngburg.Game.Battle;
 using Throngburg.Game.Battle.Map;
 using Throngburg.Game.Battle.Presentation;
 using Throngburg.Game.Battle.Presentation.Town;
@@ -10,25 +11,57 @@ namespace Throngburg.Game.Tests.Visuals;
 public sealed class PresentationTests : VisualsFixture
 {
     [Theory]
-    [InlineData(540, 500, 500f / 1920, 0, -350)]
-    [InlineData(700, 1500, 1500f / 1920, 160, 610)]
-    public void A_plus_number_sits_over_the_crowd_higher_in_the_lower_half(float x, float y, float viewportY,
-        float expectedX, float expectedY)
+    // A close camera: the sign stands high over the crowd.
+    [InlineData(130)]
+    // A wide camera on a big crowd: the sign has sunk toward it, and the number with it.
+    [InlineData(34)]
+    public void A_plus_number_starts_clear_above_the_crowds_sign_and_name(float signLift)
     {
-        var at = EffectMgr.PlusPosition(new Vector3(x, y, 12), viewportY, 1080, 1920);
-        Assert.Equal(new Vector3(expectedX, expectedY, 0), at);
+        var crowd = new Vector2(320, 400);
+        var at = new PopUpStack().Place(crowd, signLift, now: 0, seconds: 0.8f);
+
+        Assert.Equal(crowd.X, at.X);
+        float nameTop = crowd.Y + signLift + 62;
+        Assert.True(at.Y - PopUpStack.PopUpHalf >= nameTop, $"the number's foot {at.Y - PopUpStack.PopUpHalf} is on the sign");
     }
 
     [Fact]
-    public void The_plus_position_of_a_world_point_comes_from_the_world_camera()
+    public void A_burst_of_numbers_over_one_crowd_stacks_in_rows_and_starts_again_once_they_fade()
     {
-        var effects = Effects();
+        var stack = new PopUpStack();
+        var crowd = new Vector2(320, 400);
+        float[] starts = [.. new[] { 0.0, 0.1, 0.2 }.Select(t => stack.Place(crowd, 130, t, 0.8f).Y)];
+        Assert.Equal([starts[0], starts[0] + PopUpStack.RowHeight, starts[0] + 2 * PopUpStack.RowHeight], starts);
+
+        // Another crowd across the street has a column of its own.
+        Assert.Equal(starts[0], stack.Place(crowd + new Vector2(300, 0), 130, 0.25, 0.8f).Y);
+        // With every row still rising, the next takes the oldest one's row.
+        Assert.Equal(starts[0], stack.Place(crowd, 130, 0.3, 0.8f).Y);
+        Assert.Equal(starts[1], stack.Place(crowd, 130, 0.35, 0.8f).Y);
+        // Once they have faded the column starts at the bottom again.
+        Assert.Equal(starts[0], stack.Place(crowd, 130, 2, 0.8f).Y);
+    }
+
+    [Fact]
+    public void The_closing_countdown_stands_where_it_is_told_and_gain_numbers_stack_over_the_crowd()
+    {
+        var effects = new EffectMgr(_ => null,
+            id => id is 1 or 3 ? new AnimationRow(id, "UIAnimation/Pop" + id, "", id == 1 ? 0.8f : 5) : null,
+            path => Template.Create(path));
         var camera = LookingAhead();
         effects.MainCamera = camera;
-        var target = camera.ScreenToWorldPoint(new Vector3(320, 300, 15));
-        var at = effects.GetPlusAnimationPos(target);
-        Assert.Equal(0, at.X, 2);
-        Assert.Equal(300 - 568 + 110, at.Y, 2);
+        var layer = new SceneObject("pop-ups").Transform;
+        var presentation = new BattlePresentation(effects, null) { PopUpLayer = layer };
+
+        presentation.PlayUIAnimation(BattleUIAnimation.GameOverCountDown, new Vector3(0, 200, 0), null);
+        var crowd = camera.ScreenToWorldPoint(new Vector3(320, 300, 15));
+        presentation.PlayUIAnimation(BattleUIAnimation.Number_Add_01, crowd, null);
+        presentation.PlayUIAnimation(BattleUIAnimation.Number_Add_01, crowd, null);
+
+        Assert.Equal(3, layer.ChildCount);
+        Assert.Equal(new Vector3(0, 200, 0), layer.GetChild(0).LocalPosition);
+        Assert.Equal(PopUpStack.RowHeight, layer.GetChild(2).LocalPosition.Y - layer.GetChild(1).LocalPosition.Y, 2);
+        presentation.ClearCrowds();
     }
 
     [Fact]

@@ -20,6 +20,7 @@ public sealed class Shader
     public const string BakedSkinName = "BakedSkin";
     public const string BakedSkinRigidName = "BakedSkinRigid";
     public const string LitTransparentName = "LitTransparent";
+    public const string LitGhostName = "LitGhost";
 
     /// <summary>UI material float: 1 draws the quads in grey (disabled widgets).</summary>
     public const string UiGreyName = "u_grey";
@@ -62,6 +63,12 @@ public sealed class Shader
             DepthWrite = false,
             RenderQueue = TransparentQueue
         },
+        [LitGhostName] = new Shader(LitGhostName)
+        {
+            Blend = BlendMode.Premultiplied,
+            DepthWrite = false,
+            RenderQueue = TransparentQueue
+        },
     };
 
     private Shader(string name) => Name = name;
@@ -93,6 +100,13 @@ public sealed class Shader
 
     /// <summary>Lit, and see-through by its colour's alpha: buildings that fade when they hide the player.</summary>
     public static Shader LitTransparent => s_shaders[LitTransparentName];
+
+    /// <summary>
+    /// Lit and see-through like <see cref="LitTransparent"/>, but the rims of each quad stay nearly solid and faces
+    /// that look up stay a little stronger: a faded building still shows its corners, windows and roof. A quad's
+    /// UVs run 0 to 1 across it; a vertex at UV (0.5, 0.5) on all its corners draws no rim.
+    /// </summary>
+    public static Shader LitGhost => s_shaders[LitGhostName];
 
     /// <summary>Lit figures posed on the GPU from a bone texture; see <see cref="BakedSkin"/>.</summary>
     public static Shader BakedSkin => s_shaders[BakedSkinName];

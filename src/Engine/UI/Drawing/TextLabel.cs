@@ -68,7 +68,8 @@ public sealed class TextLabel : Graphic
         RichText = _richText,
         LineSpacing = _lineSpacing,
         Outline = _outline,
-        OutlineColor = _outlineColor,
+        // The outline fades with the text, so a label faded out leaves no dark ghost of its letters behind.
+        OutlineColor = _outlineColor with { A = _outlineColor.A * Color.A },
         Color = Color,
     };
 

@@ -166,7 +166,7 @@ public sealed class Follower : Actor
         mine.PlayFeedback(BattleEffect.Eat_NPC, other);
         if (mine.IsMainPlayer())
         {
-            mine.PlayRecruitPopUp(other);
+            mine.PlayRecruitPopUp();
         }
 
         bool theirsWasLocal = theirs.IsMainPlayer();
@@ -200,7 +200,7 @@ public sealed class Follower : Actor
             return;
         }
 
-        mine.PlayRecruitPopUp(actor);
+        mine.PlayRecruitPopUp();
         BattleServices.Feedback?.PlaySound(Player.RecruitSound, Owner, withVibrator: true);
     }
 

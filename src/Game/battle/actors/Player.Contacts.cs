@@ -64,7 +64,7 @@ public partial class Player
         AddFollow(actor.EndPos);
         if (IsMainPlayer())
         {
-            PlayRecruitPopUp(actor);
+            PlayRecruitPopUp();
             BattleServices.Feedback?.PlaySound(RecruitSound, Owner, withVibrator: true);
         }
     }
@@ -104,7 +104,7 @@ public partial class Player
         PlayFeedback(BattleEffect.Eat_NPC, follower);
         if (theirLeader.IsMainPlayer() || IsMainPlayer())
         {
-            PlayRecruitPopUp(follower);
+            PlayRecruitPopUp();
             BattleServices.Feedback?.PlaySound(RecruitSound, Owner, withVibrator: true);
         }
 
@@ -172,7 +172,7 @@ public partial class Player
         bool first = !killer.HasFirstKillAward;
         killer.HasFirstKillAward = true;
         BattleServices.Feedback?.PlayUIAnimation(
-            first ? BattleUIAnimation.Number_Add_10 : BattleUIAnimation.Number_Add_01, killed.Transform.Position, null);
+            first ? BattleUIAnimation.Number_Add_10 : BattleUIAnimation.Number_Add_01, killer.Transform.Position, null);
         AddFollower(killer, first ? FirstKillAward : LaterKillAward);
     }
 

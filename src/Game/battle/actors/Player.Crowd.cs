@@ -184,11 +184,12 @@ public partial class Player
         }
     }
 
-    public void PlayRecruitPopUp(Actor at)
+    public void PlayRecruitPopUp()
     {
         if (Visible)
         {
-            BattleServices.Feedback?.PlayUIAnimation(BattleUIAnimation.Number_Add_01, at.Transform.Position, null);
+            // Over the leader, whose sign shows the count going up, not over the walker that joined.
+            BattleServices.Feedback?.PlayUIAnimation(BattleUIAnimation.Number_Add_01, Transform.Position, null);
         }
     }
 }

@@ -46,7 +46,17 @@ public sealed class BattlePresentation : IBattleFeedback
 
         if (PopUpLayer is null)
             return;
-        Effects.PlayUIAnimation((int)animation, PopUpLayer, Effects.GetPlusAnimationPos(position));
+        // The last seconds' countdown stands in the middle of the screen, where its position already is.
+        if (animation == BattleUIAnimation.GameOverCountDown)
+        {
+            Effects.PlayUIAnimation((int)animation, PopUpLayer, position);
+            return;
+        }
+
+        // The crowd's sign sinks as the camera backs away; the numbers start just over it wherever it is.
+        float lift = PopUpStack.SignLift(Camera?.GetOffsetDistance() ?? 0);
+        Effects.PlayUIAnimation((int)animation, PopUpLayer,
+            Effects.GetPlusAnimationPos(position, lift, Effects.PlayTime((int)animation)));
     }
 
     public void PlaySound(int soundId, SceneObject? on, bool withVibrator)

@@ -21,9 +21,6 @@ public sealed class EffectMgr : BaseSystem
     private static EffectMgr? _Instance;
 
     public const string PoolName = "Effect";
-    private const float LowerHalfLift = 110;
-    private const float UpperHalfLift = 70;
-    private const float Middle = 0.5f;
 
     private readonly Dictionary<int, SceneObject> _prefabMap = [];
     private readonly Dictionary<int, SceneObject> _animationPrefabMap = [];
@@ -98,25 +95,27 @@ public sealed class EffectMgr : BaseSystem
         return copy;
     }
 
-    /// <summary>Where a "+1" over a crowd goes, relative to the screen's centre.</summary>
-    public Vector3 GetPlusAnimationPos(Vector3 target)
+    /// <summary>The numbers rising over the crowds, placed so that they stack and keep off the crowds' signs.
+    /// </summary>
+    public PopUpStack PopUps { get; } = new();
+
+    /// <summary>
+    /// Where a "+1" over the crowd at <paramref name="target"/> starts, relative to the screen's centre: above the
+    /// crowd's sign, raised by <paramref name="signLift"/>, and a row higher for each number still rising there.
+    /// </summary>
+    public Vector3 GetPlusAnimationPos(Vector3 target, float signLift = PopUpStack.SignRise, float seconds = 0)
     {
         var camera = MainCamera ?? Camera.Main;
         if (camera is null)
             return Vector3.Zero;
         var screen = camera.WorldToScreenPoint(target);
-        var viewport = camera.WorldToViewportPoint(target);
         // The camera measures the fixed design screen, which is also where the pop-ups are placed.
-        return PlusPosition(screen, viewport.Y, Screen.Width, Screen.Height);
+        var start = PopUps.Place(new Vector2(screen.X, screen.Y), signLift, Clock.Time, seconds);
+        return new Vector3(start.X - (Screen.Width >> 1), start.Y - (Screen.Height >> 1), 0);
     }
 
-    /// <summary>The rule itself: further up in the lower half of the screen, where a crowd's sign covers more.
-    /// </summary>
-    public static Vector3 PlusPosition(Vector3 screen, float viewportY, int pixelWidth, int pixelHeight)
-    {
-        float lift = viewportY < Middle ? LowerHalfLift : UpperHalfLift;
-        return new Vector3(screen.X - (pixelWidth >> 1), screen.Y - (pixelHeight >> 1) + lift, 0);
-    }
+    /// <summary>How long the pop-up of an animation row shows; none shows for no time.</summary>
+    public float PlayTime(int animationId) => AnimationRows(animationId)?.play_time ?? 0;
 
     public SceneObject? Spawn(EffectType type, int resid)
     {

@@ -4,6 +4,7 @@ using Throngburg.Engine.Hosting;
 using Throngburg.Engine.Scene;
 using Throngburg.Engine.UI.Drawing;
 using Throngburg.Game.Battle;
+using Throngburg.Game.Battle.Presentation;
 using Throngburg.Game.Battle.World;
 using Throngburg.Game.Framework;
 using Throngburg.Game.Lockstep.FixedMath;
@@ -14,7 +15,6 @@ namespace Throngburg.Game.Screens.Battle;
 /// <summary>The crowd signs: one per player, over its crowd or, off screen, at the edge pointing to it.</summary>
 public sealed partial class GameUIController
 {
-    public const float SignRise = 130;
     public const float EdgeMargin = 60;
     public const float GlideRate = 5;
 
@@ -23,6 +23,14 @@ public sealed partial class GameUIController
 
     /// <summary>The room an edge arrow keeps from the screen's edge and from a HUD panel.</summary>
     public const float EdgeGap = 8;
+
+    // A sign over a crowd reaches this far around its middle: the name above, the bubble's tail below.
+    private const float SignHalfWidth = 64;
+    private const float SignAbove = 62;
+    private const float SignBelow = 44;
+
+    /// <summary>How much of a sign shows where it has to stay behind a HUD panel.</summary>
+    public const float BehindHudAlpha = 0.35f;
 
     // The HUD's panels that an edge arrow must not cover; the hidden ones (team list, lucky box) are skipped.
     private static readonly string[] HudPanels =
@@ -163,8 +171,10 @@ public sealed partial class GameUIController
         {
             float d = _cameraFollow?.GetOffsetDistance() ?? 0;
             float x = Math.Clamp(s.X, EdgeMargin * scaleFactorX, sWidth - EdgeMargin * scaleFactorX);
-            float y = Math.Clamp(s.Y + (SignRise - 2 * d) * scaleFactorY, 0, sHeight - EdgeMargin * scaleFactorY);
-            signTransform.LocalPosition = new Vector3(x - halfWidth, y - halfHeight, 1);
+            float y = Math.Clamp(s.Y + PopUpStack.SignLift(d) * scaleFactorY, 0, sHeight - EdgeMargin * scaleFactorY);
+            var (over, alpha) = KeepSignOffHud(new Vector2(x, y), s.Y, ShownHudPanels());
+            signTransform.LocalPosition = new Vector3(over.X - halfWidth, over.Y - halfHeight, 1);
+            SetSignAlpha(sign, alpha);
             if (sign.RotationGroup is { } group)
                 group.Transform.LocalRotation = Quaternion.Identity;
             sign.IfOut = false;
@@ -192,6 +202,7 @@ public sealed partial class GameUIController
         Vector3 glided = !sign.Placed ? goal : Vector3.Lerp(signTransform.LocalPosition, goal,
             Math.Clamp(GlideRate * Engine.Timing.Clock.DeltaTime, 0, 1));
         signTransform.LocalPosition = glided with { Z = 1 };
+        SetSignAlpha(sign, 1);
         Vector3 toPlayer = p - (followed?.Position ?? p);
         float a = AngleToForward(toPlayer);
         float turn = isRight ? (isUp || a > 90 ? 180 - a : a) : a + 180;
@@ -239,6 +250,42 @@ public sealed partial class GameUIController
         }
 
         return Vector2.Clamp(point, low, high);
+    }
+
+    /// <summary>
+    /// Where a sign over a crowd on the screen may sit, and how opaque: a sign raised into a HUD panel comes down
+    /// just under it while it still stands over its crowd (at <paramref name="crowdY"/>); when there is no room
+    /// left between the panel and the crowd it stays over the crowd but fades, so the panel stays readable and the
+    /// sign still shows whose crowd it is.
+    /// </summary>
+    public static (Vector2 At, float Alpha) KeepSignOffHud(Vector2 sign, float crowdY, IReadOnlyList<Rect> panels)
+    {
+        float y = sign.Y;
+        foreach (Rect panel in panels)
+        {
+            if (!Overlaps(panel, sign with { Y = y }))
+                continue;
+            float under = panel.Min.Y - SignAbove - EdgeGap;
+            if (under < crowdY + SignBelow)
+                return (sign, BehindHudAlpha);
+            y = Math.Min(y, under);
+        }
+
+        // A sign brought under one panel may have slid onto another: then it too fades where it was.
+        return panels.Any(panel => Overlaps(panel, sign with { Y = y })) ? (sign, BehindHudAlpha) : (sign with { Y = y }, 1);
+    }
+
+    private static bool Overlaps(Rect panel, Vector2 sign) =>
+        sign.X + SignHalfWidth > panel.Min.X && sign.X - SignHalfWidth < panel.Max.X &&
+        sign.Y + SignAbove > panel.Min.Y && sign.Y - SignBelow < panel.Max.Y;
+
+    private static void SetSignAlpha(PlayerCountSign sign, float alpha)
+    {
+        var group = sign.Owner.GetComponent<Engine.UI.CanvasGroup>();
+        if (group is null && alpha >= 1)
+            return;
+        group ??= sign.Owner.AddComponent<Engine.UI.CanvasGroup>();
+        group.Alpha = alpha;
     }
 
     /// <summary>

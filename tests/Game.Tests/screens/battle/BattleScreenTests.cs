@@ -70,6 +70,24 @@ public sealed class BattleScreenTests : UIFixture
     }
 
     [Theory]
+    // Clear of every panel: left over its crowd.
+    [InlineData(500, 500, 400, 500, 500, 1)]
+    // Raised into the leader list with room below it: brought down under the list, still over the crowd.
+    [InlineData(150, 800, 600, 150, 690, 1)]
+    // The crowd itself is just under the list: it stays over the crowd, faded, so the leaders stay readable.
+    [InlineData(150, 800, 700, 150, 800, GameUIController.BehindHudAlpha)]
+    // Under the clock, no room: the same.
+    [InlineData(320, 1080, 1000, 320, 1080, GameUIController.BehindHudAlpha)]
+    public void ASignOverACrowdComesDownUnderAHudPanelOrFadesBehindIt(float x, float y, float crowdY, float keptX,
+        float keptY, float alpha)
+    {
+        var (kept, shown) = GameUIController.KeepSignOffHud(new Vector2(x, y), crowdY, TopPanels);
+
+        Assert.Equal(new Vector2(keptX, keptY), kept);
+        Assert.Equal(alpha, shown);
+    }
+
+    [Theory]
     // Two rivals the same way up the right edge: the second stands below the first, toward the middle.
     [InlineData(568, 800, 568, 800, 568, 704)]
     // On the bottom edge, beside it toward the middle.

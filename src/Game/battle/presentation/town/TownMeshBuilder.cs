@@ -6,24 +6,29 @@ namespace Throngburg.Game.Battle.Presentation.Town;
 
 /// <summary>
 /// Gathers coloured boxes, quads and roofs into one mesh, so a whole district is one draw call. Faces are turned
-/// by the normal they are meant to have (clockwise seen from outside).
+/// by the normal they are meant to have (clockwise seen from outside). A quad's UVs run 0 to 1 across it and a
+/// triangle's sit in the middle, so a faded building outlines its walls, windows and roofs but not the facets of a
+/// tree or a dome.
 /// </summary>
 public sealed class TownMeshBuilder
 {
     private readonly List<Vector3> _positions = [];
     private readonly List<Vector3> _normals = [];
     private readonly List<Color> _colors = [];
+    private readonly List<Vector2> _uvs = [];
     private readonly List<int> _indices = [];
+
+    private static readonly Vector2 NoRim = new(0.5f, 0.5f);
 
     public int TriangleCount => _indices.Count / 3;
 
     /// <summary>A flat quad of four corners, in order around its edge.</summary>
     public void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 normal, Color color)
     {
-        int start = Add(a, normal, color);
-        Add(b, normal, color);
-        Add(c, normal, color);
-        Add(d, normal, color);
+        int start = Add(a, normal, color, Vector2.Zero);
+        Add(b, normal, color, Vector2.UnitY);
+        Add(c, normal, color, Vector2.One);
+        Add(d, normal, color, Vector2.UnitX);
         Face(start, start + 1, start + 2, normal);
         Face(start, start + 2, start + 3, normal);
     }
@@ -31,9 +36,9 @@ public sealed class TownMeshBuilder
     public void Triangle(Vector3 a, Vector3 b, Vector3 c, Color color)
     {
         var normal = Vector3.Normalize(Vector3.Cross(b - a, c - a));
-        int start = Add(a, normal, color);
-        Add(b, normal, color);
-        Add(c, normal, color);
+        int start = Add(a, normal, color, NoRim);
+        Add(b, normal, color, NoRim);
+        Add(c, normal, color, NoRim);
         _indices.AddRange([start, start + 1, start + 2]);
     }
 
@@ -81,7 +86,7 @@ public sealed class TownMeshBuilder
 
     public Mesh Build(string name)
     {
-        var mesh = new Mesh(name) { Normals = [.. _normals], Colors = [.. _colors], Uvs = new Vector2[_positions.Count] };
+        var mesh = new Mesh(name) { Normals = [.. _normals], Colors = [.. _colors], Uvs = [.. _uvs] };
         mesh.Vertices = [.. _positions];
         mesh.Indices = [.. _indices];
         mesh.RecalculateBounds();
@@ -99,8 +104,9 @@ public sealed class TownMeshBuilder
     private static Vector3 Sphere(float polar, float azimuth) =>
         new(float.Sin(polar) * float.Cos(azimuth), float.Cos(polar), float.Sin(polar) * float.Sin(azimuth));
 
-    private int Add(Vector3 position, Vector3 normal, Color color)
+    private int Add(Vector3 position, Vector3 normal, Color color, Vector2 uv)
     {
+        _uvs.Add(uv);
         _positions.Add(position);
         _normals.Add(normal);
         _colors.Add(color);

@@ -112,7 +112,7 @@ public sealed class TownRenderer : Component, IOcclusionTarget
         {
             // Rows that were in the way keep fading back in; rows behind the leader never fade.
             bool fades = transparent && (_hiding.Contains(row) || material.Color.A < 1);
-            material.Shader = fades ? Shader.LitTransparent : Shader.Lit;
+            material.Shader = fades ? Shader.LitGhost : Shader.Lit;
             material.Color = new Color(1, 1, 1, fades ? alpha : 1);
         }
     }
