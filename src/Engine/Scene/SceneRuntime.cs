@@ -80,7 +80,8 @@ internal static class SceneRuntime
     {
         if (delaySeconds > 0)
         {
-            s_destroyLater.Add((target, Clock.Time + delaySeconds));
+            // Counted from the ask, as delays and waits are, not from the start of a frame that may have been long.
+            s_destroyLater.Add((target, Clock.Now + delaySeconds));
             return;
         }
 

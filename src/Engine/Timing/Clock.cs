@@ -46,8 +46,13 @@ public static class Clock
     /// frame's step is. A delay asked for late in a long frame (a window built under load) then counts from the ask,
     /// not from the frame's start, and never runs out before its time has really passed.
     /// </summary>
-    public static double UnscaledNow =>
-        UnscaledTime + Math.Min(Math.Max(0, s_realSource() - s_lastFrameReal), MaximumDeltaTime);
+    public static double UnscaledNow => UnscaledTime + SpentInFrame;
+
+    /// <summary>Scaled seconds at this moment, the scaled twin of <see cref="UnscaledNow"/>.</summary>
+    public static double Now => Time + (SpentInFrame * s_timeScale);
+
+    // Real time gone by since this frame began, capped as a frame's step is.
+    private static double SpentInFrame => Math.Min(Math.Max(0, s_realSource() - s_lastFrameReal), MaximumDeltaTime);
 
     /// <summary>Seconds since the start from the real time source; above zero from the very start.</summary>
     public static double RealTime => StartRealTime + Math.Max(0, s_realSource() - s_realOrigin);

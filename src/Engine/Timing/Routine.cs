@@ -121,7 +121,9 @@ public sealed class Routine : IWaitable
         Awaiting = awaited;
         SinceFrame = Clock.FrameCount;
         SinceEndOfFrame = inEndOfFrame;
+        // A wait counts from the moment it is asked for, as a delayed call does: counted from the frame's start, a
+        // wait begun late in a long frame would end before its time had passed.
         if (awaited is Wait.SecondsWait seconds)
-            Deadline = (seconds.Scaled ? Clock.Time : Clock.UnscaledTime) + seconds.Duration;
+            Deadline = (seconds.Scaled ? Clock.Now : Clock.UnscaledNow) + seconds.Duration;
     }
 }

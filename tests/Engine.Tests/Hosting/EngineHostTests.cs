@@ -107,10 +107,14 @@ public sealed class EngineHostTests : EngineFixture
         Assert.Equal(corner, Screen.PixelToDesign(Screen.DesignToPixel(corner)));
     }
 
-    [Fact]
-    public void DestroyWithADelayWaitsForScaledTime()
+    // With real time already spent in the frame, the delay still counts its whole length from the ask.
+    [Theory]
+    [InlineData(0.0)]
+    [InlineData(0.25)]
+    public void DestroyWithADelayWaitsForScaledTime(double busy)
     {
         var obj = new SceneObject("a");
+        Platform.Stall(busy);
         EngineObject.Destroy(obj, 0.5f);
         Host.RunFrames(29);
         Assert.True(obj != null);

@@ -92,6 +92,34 @@ public sealed class RoutineTests : EngineFixture
         Assert.Equal(framesBefore, resumedAfter - 1);
     }
 
+    /// <summary>
+    /// A seconds wait begun after real time has already gone by in the frame (a screen built on a busy machine) must
+    /// still last its whole length from the yield, scaled or not; a stall past a frame's cap counts only up to it.
+    /// </summary>
+    [Theory]
+    [InlineData(false, 0.25)]
+    [InlineData(false, 2.0)]
+    [InlineData(true, 0.25)]
+    [InlineData(true, 2.0)]
+    public void ASecondsWaitCountsFromItsYieldNotFromTheStartOfALongFrame(bool scaled, double busy)
+    {
+        double? waited = null;
+
+        IEnumerator Body()
+        {
+            double askedAt = Clock.RealTime;
+            yield return scaled ? Wait.Seconds(1) : Wait.RealSeconds(1);
+            waited = Clock.RealTime - askedAt;
+        }
+
+        Platform.Stall(busy);
+        _owner.StartRoutine(Body());
+        Host.RunFrames(90);
+
+        Assert.NotNull(waited);
+        Assert.InRange(waited.Value, 1.0 - 1e-6, 1.0 + 2.0 / 60 + 1e-6);
+    }
+
     [Fact]
     public void EndOfFrameRoutinesRunAfterLateFramesAndFixedStepsBeforeFrames()
     {
