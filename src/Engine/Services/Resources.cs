@@ -7,6 +7,9 @@ public static class Resources
 
     public static void Mount(IResourceSource source) => Library.Mount(source);
 
+    /// <summary>The mounted set's version: another library, or a source mounted into this one, changes it.</summary>
+    public static long Version => Library.Version;
+
     /// <summary>
     /// Mounts the game package: a folder is read as it stands, a file as a zip. False (logged) when it is neither,
     /// so the launcher can say in one line that the content was not built.

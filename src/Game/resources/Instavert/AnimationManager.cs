@@ -14,11 +14,13 @@ public sealed class AnimationManager
     private static AnimationManager? s_instance;
 
     private readonly Dictionary<string, InstanceAnimationInfo> m_animationInfo = new(StringComparer.OrdinalIgnoreCase);
-    private readonly HashSet<string> _failed = new(StringComparer.OrdinalIgnoreCase);
+    private readonly ResourceMisses _failed = new();
 
     public static AnimationManager GetInstance() => s_instance ??= new AnimationManager();
 
-    /// <summary>The cached data of a model, reading its file on the first request; null (logged once) without one.
+    /// <summary>
+    /// The cached data of a model, reading its file on the first request; null (logged once) without one, until
+    /// another package is mounted.
     /// </summary>
     public InstanceAnimationInfo? FindAnimationInfo(string modelName)
     {

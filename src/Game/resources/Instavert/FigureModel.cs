@@ -16,7 +16,8 @@ public sealed class FigureModel
     public const string Extension = ".fig";
     public const int ClothesPart = 0;
     private const int Version = 1;
-    private static readonly Dictionary<string, FigureModel?> s_loaded = new(StringComparer.OrdinalIgnoreCase);
+    private static readonly Dictionary<string, FigureModel> s_loaded = new(StringComparer.OrdinalIgnoreCase);
+    private static readonly ResourceMisses s_missing = new();
 
     private FigureModel(string name, Mesh mesh, int boneCount, Color[] partColors)
     {
@@ -33,18 +34,26 @@ public sealed class FigureModel
     /// <summary>Per sub-mesh; the clothes' entry is white, the crowd colour takes its place.</summary>
     public IReadOnlyList<Color> PartColors { get; }
 
-    /// <summary>The model of that name, read once per run; null (logged) when the package lacks it.</summary>
+    /// <summary>
+    /// The model of that name, read once per run; null (logged once) when the package lacks it or it is damaged,
+    /// until another package is mounted.
+    /// </summary>
     public static FigureModel? Load(string name)
     {
         if (s_loaded.TryGetValue(name, out var known))
             return known;
+        if (s_missing.Contains(name))
+            return null;
         byte[]? bytes = Throngburg.Engine.Services.Resources.LoadBytes(Folder + name + Extension);
         FigureModel? model = null;
         if (bytes is null)
             Log.Error($"figure \"{name}\" is not in the package");
         else
             model = Read(name, bytes);
-        s_loaded[name] = model;
+        if (model is null)
+            s_missing.Add(name);
+        else
+            s_loaded[name] = model;
         return model;
     }
 

@@ -22,7 +22,8 @@ public sealed class FigureModelSource : IActorModelSource
     public static readonly string[] Skins =
         ["Runner", "BallCap", "BunnyEars", "ChefHat", "PirateHat", "Crown", "KnightHelmet", "Astronaut", "WizardHat"];
 
-    private readonly Dictionary<string, SceneObject?> _templates = [];
+    private readonly Dictionary<string, SceneObject> _templates = [];
+    private readonly ResourceMisses _missing = new();
     private readonly Func<int, string?> _avatarPath;
     private SceneObject? _shadow;
 
@@ -61,11 +62,13 @@ public sealed class FigureModelSource : IActorModelSource
     /// <summary>A bare marker: the crowd drawer puts every figure's blob shadow into one batch itself.</summary>
     public SceneObject LoadShadow() => _shadow ??= Template.Create("RoleShadow");
 
-    /// <summary>A template carrying the figure; null (logged) when the package has no such model.</summary>
+    /// <summary>A template carrying the figure; null (logged) while the mounted packages have no such model.</summary>
     public SceneObject? LoadTemplate(string model)
     {
         if (_templates.TryGetValue(model, out var known))
             return known;
+        if (_missing.Contains(model))
+            return null;
         SceneObject? template = null;
         if (FigureModel.Load(model) is { } figure)
         {
@@ -82,7 +85,10 @@ public sealed class FigureModelSource : IActorModelSource
                 template.AddComponent<FigurePreview>().Model = model;
         }
 
-        _templates[model] = template;
+        if (template is null)
+            _missing.Add(model);
+        else
+            _templates[model] = template;
         return template;
     }
 }

@@ -15,7 +15,8 @@ public static class UIViewTemplates
     public const string StyleFolder = "views/common";
     private const string ViewExtension = ".yaml";
 
-    private static readonly Dictionary<string, SceneObject?> s_built = new(StringComparer.OrdinalIgnoreCase);
+    private static readonly Dictionary<string, SceneObject> s_built = new(StringComparer.OrdinalIgnoreCase);
+    private static readonly Engine.Services.ResourceMisses s_missing = new();
     private static ViewStyles? s_styles;
 
     /// <summary>Finds a sprite of the style kit by name; the art loader binds it.</summary>
@@ -30,6 +31,7 @@ public static class UIViewTemplates
     public static void Forget()
     {
         s_built.Clear();
+        s_missing.Clear();
         s_styles = null;
     }
 
@@ -47,6 +49,8 @@ public static class UIViewTemplates
     {
         if (s_built.TryGetValue(viewPath, out var known))
             return known;
+        if (s_missing.Contains(viewPath))
+            return null;
         string file = $"{ViewFolder}/{viewPath}{ViewExtension}";
         var yaml = Engine.Services.Resources.LoadText(file);
         SceneObject? template = null;
@@ -54,7 +58,10 @@ public static class UIViewTemplates
             DebugHelper.LogError("No view " + file);
         else if (yaml is not null)
             template = Build(yaml, file);
-        s_built[viewPath] = template;
+        if (template is null)
+            s_missing.Add(viewPath);
+        else
+            s_built[viewPath] = template;
         return template;
     }
 
