@@ -9,7 +9,7 @@ using Throngburg.Game.UI;
 namespace Throngburg.Game.Debug;
 
 /// <summary>
-/// The battle records on this machine: replay one at a chosen speed, upload one for a look at a fault, or delete
+/// The battle records on this machine, newest first: replay one at a chosen speed, upload one for a look at a fault, or delete
 /// them all. Play and upload each take a press only every three seconds, so a double tap does not start twice.
 /// </summary>
 public sealed class RecordUIController : UIWindowController
@@ -19,8 +19,7 @@ public sealed class RecordUIController : UIWindowController
     public const int DeleteTextId = 653;
     public const int KeepTextId = 654;
     private const string TimeMark = "&time=";
-    private const string Extension = ".bin";
-    private const string RecordMark = "fr_";
+    private const string Extension = FrameRecordSave.Extension;
     private const string TimeFormat = "yyyyMMdd_HHmmss";
 
     private UIListScript? m_recordListScript;
@@ -39,13 +38,7 @@ public sealed class RecordUIController : UIWindowController
     {
         base.Init();
         m_fileNamelist.Clear();
-        if (Directory.Exists(FrameRecordSave.RecordPath))
-        {
-            m_fileNamelist.AddRange(Directory.EnumerateFiles(FrameRecordSave.RecordPath)
-                .Select(path => path.Replace('\\', '/'))
-                .Where(path => path.EndsWith(Extension, StringComparison.OrdinalIgnoreCase)
-                               && path.Contains(RecordMark, StringComparison.Ordinal)));
-        }
+        m_fileNamelist.AddRange(FrameRecordSave.RecordFiles().Where(IsReplayable));
 
         m_recordListScript = m_UIView?.GetUINodeCmp<UIListScript>("m_ranklist");
         m_recordListScript?.SetElementAmount(m_fileNamelist.Count);
@@ -145,6 +138,16 @@ public sealed class RecordUIController : UIWindowController
         }
 
         CloseSelf();
+    }
+
+    // A damaged record (a disk fault, or an older game's write cut short) would only fail when played: it is left
+    // out of the list, with a line that names it and why.
+    private static bool IsReplayable(string path)
+    {
+        if (FrameRecordPlay.TryRead(path, out _, out string error))
+            return true;
+        DebugHelper.LogWarning("a battle record is left out of the list: " + error);
+        return false;
     }
 
     private void OnSelectChanged(UIEvent uiEvent) =>

@@ -3,7 +3,11 @@ using Throngburg.Engine.Scene;
 using Throngburg.Engine.UI.Views;
 using Throngburg.Engine.UI.Widgets;
 using Throngburg.Game.Debug;
+using Throngburg.Engine.Hosting;
 using Throngburg.Game.Framework;
+using Throngburg.Game.Lockstep;
+using Throngburg.Protocol;
+using Throngburg.Protocol.Proto.Relay;
 using Throngburg.Game.Sdk.Cloud;
 using Throngburg.Game.Tests.UI;
 using Throngburg.Game.UI;
@@ -140,6 +144,28 @@ public sealed class DebugWindowTests : UIFixture
         var box = Scene.GetWindowController<MessageBoxUIController>();
         Assert.NotNull(box);
         Assert.True(box!.IsActive);
+    }
+
+    [Fact]
+    public void The_record_list_offers_the_newest_first_and_leaves_out_a_damaged_record_with_a_line()
+    {
+        string folder = FrameRecordSave.RecordPath;
+        Directory.CreateDirectory(folder);
+        var whole = RecordSerializer.Serialize(new FrameRecord { room_id = 7, frame_list = new FrameList() });
+        string older = $"{folder}/fr_7_&time=20260101_000000.bin";
+        string newer = $"{folder}/fr_8_&time=20260101_000100.bin";
+        string damaged = $"{folder}/fr_9_&time=20260101_000200.bin";
+        File.WriteAllBytes(older, whole);
+        File.WriteAllBytes(newer, whole);
+        File.WriteAllBytes(damaged, whole.Concat(new byte[] { 0x22, 0x7F, 0x01 }).ToArray());
+        File.SetLastWriteTimeUtc(older, new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc));
+        File.SetLastWriteTimeUtc(newer, new DateTime(2026, 1, 1, 0, 1, 0, DateTimeKind.Utc));
+
+        Build("RecordUIView", EAssetID.RecordUIView);
+        var window = Scene.CreateWindowController<RecordUIController>()!;
+
+        Assert.Equal([newer, older], window.Files);
+        Assert.Contains(Logged, line => line.Kind == LogKind.Warning && line.Message.Contains(damaged));
     }
 
     private static SceneObject Build(string view, EAssetID id) => DebugViews.Register(view, id);

@@ -73,6 +73,34 @@ public sealed class ReplayTests : HostFixture
     }
 
     [Fact]
+    public void A_record_appears_only_whole_and_the_folder_keeps_the_newest()
+    {
+        // What earlier battles left: more records than are kept, oldest first, and the part of a killed write.
+        Directory.CreateDirectory(FrameRecordSave.RecordPath);
+        var earlier = new List<string>();
+        for (int i = 0; i < FrameRecordSave.KeptRecords + 2; i++)
+        {
+            string old = $"{FrameRecordSave.RecordPath}/fr_{i}_&time=20260101_0000{i:00}.bin";
+            File.WriteAllBytes(old, [0x10, 0x01]);
+            File.SetLastWriteTimeUtc(old, new DateTime(2026, 1, 1, 0, 0, i, DateTimeKind.Utc));
+            earlier.Add(old);
+        }
+
+        string killed = $"{FrameRecordSave.RecordPath}/fr_99_&time=20260101_000100.bin{FrameRecordSave.PartExtension}";
+        File.WriteAllBytes(killed, [0x10]);
+        Assert.DoesNotContain(killed, FrameRecordSave.RecordFiles());
+
+        FrameRecordSave.Init(1, 77, 5, [], MatchMode.MATCH_MODE_SINGLE, 10, 0, 0);
+        string written = FrameRecordSave.WriteToFile()!;
+
+        List<string> kept = FrameRecordSave.RecordFiles();
+        Assert.Equal([written, .. Enumerable.Reverse(earlier).Take(FrameRecordSave.KeptRecords - 1)], kept);
+        Assert.Equal(kept.Order(), Directory.EnumerateFiles(FrameRecordSave.RecordPath).Order());
+        Assert.True(FrameRecordPlay.TryRead(written, out var record, out _));
+        Assert.Equal(77UL, record.room_id);
+    }
+
+    [Fact]
     public void Missing_corrupt_and_empty_records_start_nothing_and_offline_battles_write_none()
     {
         RelayBattleRun.Prepare(localUid: 2, GameType.Single);

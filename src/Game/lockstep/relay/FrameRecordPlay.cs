@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Throngburg.Game.Framework;
 using Throngburg.Game.Lobby;
 using Throngburg.Protocol;
@@ -33,6 +34,22 @@ public static class FrameRecordPlay
             return false;
         }
 
+        if (!TryRead(path, out FrameRecord? record, out string error))
+        {
+            DebugHelper.LogError("LoadFrameRecord " + error);
+            return false;
+        }
+
+        mCurRecord = record;
+        s_nextFrame = 0;
+        return true;
+    }
+
+    /// <summary>Reads a record file without playing it; false with the reason when it cannot be read or decoded.
+    /// </summary>
+    public static bool TryRead(string path, [NotNullWhen(true)] out FrameRecord? record, out string error)
+    {
+        record = null;
         byte[] bytes;
         try
         {
@@ -40,19 +57,18 @@ public static class FrameRecordPlay
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            DebugHelper.LogError("LoadFrameRecord cannot read " + path + ": " + e.Message);
+            error = "cannot read " + path + ": " + e.Message;
             return false;
         }
 
-        if (!RecordSerializer.TryDeserialize(bytes, out FrameRecord? record, out string error))
+        if (RecordSerializer.TryDeserialize(bytes, out record, out string reason))
         {
-            DebugHelper.LogError("LoadFrameRecord " + path + " is no battle record: " + error);
-            return false;
+            error = string.Empty;
+            return true;
         }
 
-        mCurRecord = record;
-        s_nextFrame = 0;
-        return true;
+        error = path + " is no battle record: " + reason;
+        return false;
     }
 
     /// <summary>Loads a record and starts replaying it; a missing, corrupt or empty record starts nothing.</summary>

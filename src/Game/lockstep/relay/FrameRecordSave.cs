@@ -9,9 +9,20 @@ namespace Throngburg.Game.Lockstep;
 /// <summary>
 /// Collects a relay battle's set-up and every delivered frame, and writes them to one file at game over. The
 /// players are kept as the room announced them, before names and skins were drawn: a replay makes the same draws.
+/// The folder keeps the newest records only, as many as the battle history shows.
 /// </summary>
 public static class FrameRecordSave
 {
+    /// <summary>Records kept in the folder; the oldest go when a new one is written.</summary>
+    public const int KeptRecords = 20;
+
+    /// <summary>A record is written under its name plus this, then renamed: a killed write never looks finished.
+    /// </summary>
+    public const string PartExtension = ".part";
+
+    public const string RecordMark = "fr_";
+    public const string Extension = ".bin";
+
     private const int ChinaHours = 8;
 
     private static FrameRecord mCurRecord = NewRecord();
@@ -83,16 +94,80 @@ public static class FrameRecordSave
 
         string path = string.Format(CultureInfo.InvariantCulture, "{0}/fr_{1}_&time={2:yyyyMMdd_HHmmss}.bin",
             RecordPath, mCurRecord.room_id, UtcNow().AddHours(ChinaHours));
+        string part = path + PartExtension;
         try
         {
-            File.WriteAllBytes(path, RecordSerializer.Serialize(mCurRecord));
-            return path;
+            byte[] bytes = RecordSerializer.Serialize(mCurRecord);
+            using (var file = new FileStream(part, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                file.Write(bytes);
+                file.Flush(flushToDisk: true);
+            }
+
+            File.Move(part, path, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             DebugHelper.LogError(string.Format(CultureInfo.InvariantCulture, "FrameRecordSave failed reason is {0}",
                 e.Message));
+            Delete(part);
             return null;
+        }
+
+        KeepNewest();
+        return path;
+    }
+
+    /// <summary>The record files of the folder, newest first; none when there is no folder.</summary>
+    public static List<string> RecordFiles()
+    {
+        if (!Directory.Exists(RecordPath))
+            return [];
+        try
+        {
+            return new DirectoryInfo(RecordPath).EnumerateFiles()
+                .Where(file => IsRecordName(file.Name))
+                .OrderByDescending(file => file.LastWriteTimeUtc)
+                .ThenByDescending(file => file.Name, StringComparer.Ordinal)
+                .Select(file => file.FullName.Replace('\\', '/'))
+                .ToList();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            DebugHelper.LogWarning("the battle records cannot be listed: " + e.Message);
+            return [];
+        }
+    }
+
+    private static bool IsRecordName(string name) => name.EndsWith(Extension, StringComparison.OrdinalIgnoreCase)
+                                                      && name.Contains(RecordMark, StringComparison.Ordinal);
+
+    // Every battle writes one, so without a limit the folder would grow for as long as the game is played. A part
+    // left by a write that was killed is dropped too: it is never finished now.
+    private static void KeepNewest()
+    {
+        foreach (string old in RecordFiles().Skip(KeptRecords))
+            Delete(old);
+        try
+        {
+            foreach (string part in Directory.EnumerateFiles(RecordPath, "*" + Extension + PartExtension))
+                Delete(part);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            DebugHelper.LogWarning("the battle records cannot be listed: " + e.Message);
+        }
+    }
+
+    private static void Delete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            DebugHelper.LogWarning("could not delete " + path + ": " + e.Message);
         }
     }
 

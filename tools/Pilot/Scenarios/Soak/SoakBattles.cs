@@ -108,10 +108,7 @@ internal static class SoakBattles
         }
     }
 
-    private static string? NewestRecord() => Directory.Exists(FrameRecordSave.RecordPath)
-        ? new DirectoryInfo(FrameRecordSave.RecordPath).EnumerateFiles("fr_*.bin")
-            .OrderByDescending(file => file.LastWriteTimeUtc).FirstOrDefault()?.FullName
-        : null;
+    private static string? NewestRecord() => FrameRecordSave.RecordFiles().FirstOrDefault();
 
     private static string Megabytes(long bytes) =>
         (bytes / (1024.0 * 1024.0)).ToString("0.0", CultureInfo.InvariantCulture);
