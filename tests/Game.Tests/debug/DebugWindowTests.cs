@@ -9,6 +9,7 @@ using Throngburg.Game.Lockstep;
 using Throngburg.Protocol;
 using Throngburg.Protocol.Proto.Relay;
 using Throngburg.Game.Sdk.Cloud;
+using Throngburg.Game.Tests.Screens;
 using Throngburg.Game.Tests.UI;
 using Throngburg.Game.UI;
 
@@ -22,7 +23,7 @@ public sealed class DebugWindowTests : UIFixture
 
     public DebugWindowTests()
     {
-        DebugViews.UseStyles();
+        ContentViews.UseStyles();
         AppPaths.DataFolder = _data;
         new TestUIScene().Init();
     }
@@ -168,5 +169,5 @@ public sealed class DebugWindowTests : UIFixture
         Assert.Contains(Logged, line => line.Kind == LogKind.Warning && line.Message.Contains(damaged));
     }
 
-    private static SceneObject Build(string view, EAssetID id) => DebugViews.Register(view, id);
+    private static SceneObject Build(string view, EAssetID id) => ContentViews.Register(id, "debug", view);
 }

@@ -7,6 +7,7 @@ using Throngburg.Game.Config;
 using Throngburg.Game.Debug;
 using Throngburg.Game.Framework;
 using Throngburg.Game.Tests.Config;
+using Throngburg.Game.Tests.Screens;
 using Throngburg.Game.Tests.UI;
 using Throngburg.Game.UI;
 
@@ -36,7 +37,7 @@ public sealed class GmPanelTests : UIFixture
         // The chosen server and the debug tips live in data stores.
         SystemManager.Instance.RegisterSystemService(new ClientDataStoreManger(null));
         MountWith();
-        DebugViews.UseStyles();
+        ContentViews.UseStyles();
         UIViewTemplates.Texts = id => LocalizationManager.instance.FindText(id);
         LocalizationManager.instance.LocalizationType = LocalizationType.English;
         new TestUIScene().Init();
@@ -192,5 +193,5 @@ public sealed class GmPanelTests : UIFixture
         }
     }
 
-    private static void Register(string view, EAssetID id) => DebugViews.Register(view, id);
+    private static void Register(string view, EAssetID id) => ContentViews.Register(id, "debug", view);
 }

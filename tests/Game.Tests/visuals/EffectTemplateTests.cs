@@ -87,7 +87,7 @@ public sealed class EffectTemplateTests : VisualsFixture
 
     private static List<Dictionary<string, string>> Rows(string table)
     {
-        string file = Path.Combine(Screens.Battle.BattleViewFiles.RepositoryRoot(), "content", "tables", table);
+        string file = Path.Combine(Screens.ContentViews.RepositoryRoot, "content", "tables", table);
         return new DeserializerBuilder().Build().Deserialize<List<Dictionary<string, string>>>(File.ReadAllText(file));
     }
 

@@ -1,7 +1,6 @@
 using Throngburg.Engine.Rendering;
 using Throngburg.Engine.Scene;
 using Throngburg.Engine.UI;
-using Throngburg.Engine.UI.Views;
 using Throngburg.Game.Battle;
 using Throngburg.Game.Battle.Presentation;
 using Throngburg.Game.Config;
@@ -144,8 +143,7 @@ public sealed class BattleHudTests : UIFixture
     [Fact]
     public void A_rivals_sign_starts_the_battle_at_the_screens_edge_not_on_its_way_there()
     {
-        string view = Path.Combine(BattleViewFiles.RepositoryRoot(), "content", "views", "battle", "LevelCountElem.yaml");
-        SceneObject template = UIViewTemplates.Build(File.ReadAllText(view), view)!;
+        SceneObject template = ContentViews.Build("battle", "LevelCountElem")!;
         PlayerSignManager.TemplateSource = () => template;
         // The bot stands thirty steps to the side of the leader: well off the tall, narrow screen.
         Begin((Local, 1, false), (FirstBot, 2, true));

@@ -1,8 +1,6 @@
 using Throngburg.Engine.Scene;
 using Throngburg.Engine.UI.Animation;
-using Throngburg.Engine.UI.Views;
 using Throngburg.Engine.UI.Widgets;
-using Throngburg.Game.Tests.UI;
 using Throngburg.Game.UI;
 
 namespace Throngburg.Game.Tests.Screens.Battle;
@@ -11,22 +9,8 @@ namespace Throngburg.Game.Tests.Screens.Battle;
 /// The battle's views as written in the content folder: each builds over the shared styles, holds what its controller
 /// looks for, and carries the decisions that no code makes (which buttons leave the battle, what starts hidden).
 /// </summary>
-public sealed class BattleViewTests : UIFixture
+public sealed class BattleViewTests : ViewFixture
 {
-    public BattleViewTests()
-    {
-        var styles = new ViewStyles();
-        foreach (var file in Directory.GetFiles(Path.Combine(RepositoryRoot(), "content", "views", "common"), "*.yaml"))
-            Assert.Empty(styles.LoadFile(file));
-        UIViewTemplates.UseStyles(styles);
-    }
-
-    public override void Dispose()
-    {
-        UIViewTemplates.Forget();
-        base.Dispose();
-    }
-
     public static TheoryData<string, string[]> Views => new()
     {
         { "LevelUIView", ["m_startgame", "m_timenum", "m_killnum", "m_ranklist", "m_groupranklist ", "m_throwBtn",
@@ -121,19 +105,5 @@ public sealed class BattleViewTests : UIFixture
         Assert.DoesNotContain(Logged, line => line.Message.Contains("same name", StringComparison.Ordinal));
     }
 
-    private SceneObject Build(string view)
-    {
-        string file = Path.Combine(RepositoryRoot(), "content", "views", "battle", view + ".yaml");
-        SceneObject? built = UIViewTemplates.Build(File.ReadAllText(file), file);
-        Assert.True(built is not null, string.Join("\n", Logged.Select(l => l.Message)));
-        return built!;
-    }
-
-    private static string RepositoryRoot()
-    {
-        var folder = new DirectoryInfo(AppContext.BaseDirectory);
-        while (folder is not null && !File.Exists(Path.Combine(folder.FullName, "Throngburg.slnx")))
-            folder = folder.Parent;
-        return folder!.FullName;
-    }
+    private SceneObject Build(string view) => BuildView("battle", view);
 }

@@ -17,9 +17,7 @@ public sealed class StarScreenTests : LobbyWindowFixture
 
     public StarScreenTests()
     {
-        string path = Path.Combine(RepositoryRoot, "content", "views", "battle", "StarUIView.yaml");
-        UIBuilder.RegisterTemplate(AssetPath.GetAssetPath(EAssetID.StarUIView),
-            UIViewTemplates.Build(File.ReadAllText(path), path)!);
+        ContentViews.Register(EAssetID.StarUIView, "battle", "StarUIView");
         GameLevelMgr.instance.Init();
         _level = new SceneObject("Level");
         _level.AddComponent<GameManager>();

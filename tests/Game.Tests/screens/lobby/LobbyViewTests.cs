@@ -1,27 +1,10 @@
 using Throngburg.Engine.Scene;
-using Throngburg.Engine.UI.Views;
-using Throngburg.Game.Tests.UI;
-using Throngburg.Game.UI;
 
 namespace Throngburg.Game.Tests.Screens.Lobby;
 
 /// <summary>The lobby's windows as written in the content folder build over the shared style kit.</summary>
-public sealed class LobbyViewTests : UIFixture
+public sealed class LobbyViewTests : ViewFixture
 {
-    public LobbyViewTests()
-    {
-        var styles = new ViewStyles();
-        foreach (var file in Directory.GetFiles(Path.Combine(RepositoryRoot(), "content", "views", "common"), "*.yaml"))
-            Assert.Empty(styles.LoadFile(file));
-        UIViewTemplates.UseStyles(styles);
-    }
-
-    public override void Dispose()
-    {
-        UIViewTemplates.Forget();
-        base.Dispose();
-    }
-
     public static TheoryData<string, string[]> Views => new()
     {
         { "SevenDaysUIView", ["m_sign", "m_lefttime", "m_close", "Day1", "Day7", "GreyRewardNum", "Current"] },
@@ -43,11 +26,9 @@ public sealed class LobbyViewTests : UIFixture
     public void A_lobby_window_builds_without_a_fault_and_holds_the_nodes_its_controller_finds(string view,
         string[] nodes)
     {
-        string file = Path.Combine(RepositoryRoot(), "content", "views", "lobby", view + ".yaml");
-        SceneObject? built = UIViewTemplates.Build(File.ReadAllText(file), file);
-        Assert.True(built is not null, string.Join("\n", Logged.Select(l => l.Message)));
+        SceneObject built = BuildView("lobby", view);
         foreach (string node in nodes)
-            Assert.True(Find(built!, node) is not null, $"{view} lacks {node}");
+            Assert.True(Find(built, node) is not null, $"{view} lacks {node}");
     }
 
     private static SceneObject? Find(SceneObject root, string name)
@@ -61,13 +42,5 @@ public sealed class LobbyViewTests : UIFixture
         }
 
         return null;
-    }
-
-    private static string RepositoryRoot()
-    {
-        var folder = new DirectoryInfo(AppContext.BaseDirectory);
-        while (folder is not null && !File.Exists(Path.Combine(folder.FullName, "Throngburg.slnx")))
-            folder = folder.Parent;
-        return folder!.FullName;
     }
 }

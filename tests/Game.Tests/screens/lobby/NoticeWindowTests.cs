@@ -1,28 +1,18 @@
 using Throngburg.Engine.UI.Drawing;
-using Throngburg.Engine.UI.Views;
 using Throngburg.Game.Lobby.Services;
 using Throngburg.Game.Screens.Lobby;
 using Throngburg.Game.Sdk.Account;
-using Throngburg.Game.Tests.UI;
 using Throngburg.Game.UI;
 
 namespace Throngburg.Game.Tests.Screens.Lobby;
 
 /// <summary>The notice window built from its real view, walking a chain of login notices.</summary>
-public sealed class NoticeWindowTests : UIFixture
+public sealed class NoticeWindowTests : ViewFixture
 {
     public NoticeWindowTests()
     {
         NoticeMgr.instance.Reset();
-        var styles = new ViewStyles();
-        string root = RepositoryRoot();
-        foreach (var file in Directory.GetFiles(Path.Combine(root, "content", "views", "common"), "*.yaml"))
-            Assert.Empty(styles.LoadFile(file));
-        UIViewTemplates.UseStyles(styles);
-        new TestUIScene().Init();
-        string view = Path.Combine(root, "content", "views", "lobby", "NoticeUIView.yaml");
-        UIBuilder.RegisterTemplate(AssetPath.GetAssetPath(EAssetID.NoticeUIView),
-            UIViewTemplates.Build(File.ReadAllText(view), view)!);
+        OpenScene("lobby", EAssetID.NoticeUIView);
     }
 
     [Fact]
@@ -60,16 +50,7 @@ public sealed class NoticeWindowTests : UIFixture
 
     public override void Dispose()
     {
-        UIViewTemplates.Forget();
         NoticeMgr.instance.Reset();
         base.Dispose();
-    }
-
-    private static string RepositoryRoot()
-    {
-        var folder = new DirectoryInfo(AppContext.BaseDirectory);
-        while (folder is not null && !File.Exists(Path.Combine(folder.FullName, "Throngburg.slnx")))
-            folder = folder.Parent;
-        return folder!.FullName;
     }
 }

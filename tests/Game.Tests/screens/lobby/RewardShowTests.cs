@@ -1,29 +1,18 @@
-using Throngburg.Engine.UI.Views;
 using Throngburg.Game.Lobby.Services;
 using Throngburg.Game.Screens.Lobby;
 using Throngburg.Game.Tests.Lobby;
-using Throngburg.Game.Tests.Screens.Battle;
-using Throngburg.Game.Tests.UI;
 using Throngburg.Game.UI;
 using Throngburg.Protocol.Proto.Common;
 
 namespace Throngburg.Game.Tests.Screens.Lobby;
 
 /// <summary>The reward display built from its real view, showing a chain of received rewards.</summary>
-public sealed class RewardShowTests : UIFixture
+public sealed class RewardShowTests : ViewFixture
 {
     public RewardShowTests()
     {
         LiveLobby.ForgetServices();
-        var styles = new ViewStyles();
-        string root = RepositoryRoot();
-        foreach (var file in Directory.GetFiles(Path.Combine(root, "content", "views", "common"), "*.yaml"))
-            Assert.Empty(styles.LoadFile(file));
-        UIViewTemplates.UseStyles(styles);
-        new TestUIScene().Init();
-        string view = Path.Combine(root, "content", "views", "lobby", "RewardShowView.yaml");
-        UIBuilder.RegisterTemplate(AssetPath.GetAssetPath(EAssetID.RewardShowView),
-            UIViewTemplates.Build(File.ReadAllText(view), view)!);
+        OpenScene("lobby", EAssetID.RewardShowView);
     }
 
     [Fact]
@@ -60,16 +49,7 @@ public sealed class RewardShowTests : UIFixture
 
     public override void Dispose()
     {
-        UIViewTemplates.Forget();
         LiveLobby.ForgetServices();
         base.Dispose();
-    }
-
-    private static string RepositoryRoot()
-    {
-        var folder = new DirectoryInfo(AppContext.BaseDirectory);
-        while (folder is not null && !File.Exists(Path.Combine(folder.FullName, "Throngburg.slnx")))
-            folder = folder.Parent;
-        return folder!.FullName;
     }
 }

@@ -78,10 +78,7 @@ public sealed class ProfileWindowTests : LobbyWindowFixture
         };
         try
         {
-            string root = RepositoryRoot;
-            string view = Path.Combine(root, "content", "views", "battle", "ResultUIView.yaml");
-            UIBuilder.RegisterTemplate(AssetPath.GetAssetPath(EAssetID.ResultUIView),
-                UIViewTemplates.Build(File.ReadAllText(view), view)!);
+            ContentViews.Register(EAssetID.ResultUIView, "battle", "ResultUIView");
             ulong me = ulong.Parse(Own, System.Globalization.CultureInfo.InvariantCulture);
             PlayerDataStore.Instance.UpdateHistoryRecordMap(
                 [new HistoryRecordDetail { index = 1, info = Record(me, 77, mode, rank: 2, team: 5) }], true);

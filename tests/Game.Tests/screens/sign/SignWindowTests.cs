@@ -1,11 +1,5 @@
-using Throngburg.Engine.UI.Views;
-using Throngburg.Game.Config;
 using Throngburg.Game.Lobby.Services;
 using Throngburg.Game.Screens.Sign;
-using Throngburg.Game.Tests.Config;
-using Throngburg.Game.Tests.Lobby;
-using Throngburg.Game.Tests.Screens.Battle;
-using Throngburg.Game.Tests.UI;
 using Throngburg.Game.UI;
 using Throngburg.Protocol.Framing;
 using Throngburg.Protocol.Proto.Common;
@@ -15,28 +9,8 @@ using Throngburg.Protocol.Tables;
 namespace Throngburg.Game.Tests.Screens.Sign;
 
 /// <summary>The sign-in window from its real view over the real tables, fed the server's progress records.</summary>
-public sealed class SignWindowTests : UIFixture
+public sealed class SignWindowTests() : LobbyWindowFixture((EAssetID.SevenDaysUIView, "SevenDaysUIView"))
 {
-    private const ulong Now = 1_800_000_000;
-    private readonly Func<ulong> _clock = RoleDataStore.CurrentTimeStamp;
-
-    public SignWindowTests()
-    {
-        LiveLobby.ForgetServices();
-        TablePackage.MountReal();
-        DataConfigMgr.Instance.LoadConfig(false);
-        RoleDataStore.CurrentTimeStamp = () => Now;
-        var styles = new ViewStyles();
-        string root = RepositoryRoot();
-        foreach (var file in Directory.GetFiles(Path.Combine(root, "content", "views", "common"), "*.yaml"))
-            Assert.Empty(styles.LoadFile(file));
-        UIViewTemplates.UseStyles(styles);
-        new TestUIScene().Init();
-        string view = Path.Combine(root, "content", "views", "lobby", "SevenDaysUIView.yaml");
-        UIBuilder.RegisterTemplate(AssetPath.GetAssetPath(EAssetID.SevenDaysUIView),
-            UIViewTemplates.Build(File.ReadAllText(view), view)!);
-    }
-
     [Fact]
     public void Days_show_their_state_a_stray_day_is_skipped_and_the_button_greys_for_good()
     {
@@ -78,20 +52,4 @@ public sealed class SignWindowTests : UIFixture
 
     private static QuestInfo Day(int quest, int day, QuestState state) =>
         new() { quest_id = quest, element_id = day, state = state, end_time = Now + 3600 };
-
-    public override void Dispose()
-    {
-        UIViewTemplates.Forget();
-        LiveLobby.ForgetServices();
-        RoleDataStore.CurrentTimeStamp = _clock;
-        base.Dispose();
-    }
-
-    private static string RepositoryRoot()
-    {
-        var folder = new DirectoryInfo(AppContext.BaseDirectory);
-        while (folder is not null && !File.Exists(Path.Combine(folder.FullName, "Throngburg.slnx")))
-            folder = folder.Parent;
-        return folder!.FullName;
-    }
 }

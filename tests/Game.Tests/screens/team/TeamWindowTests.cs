@@ -1,11 +1,9 @@
 using Throngburg.Engine.UI.Drawing;
-using Throngburg.Engine.UI.Views;
 using Throngburg.Engine.UI.Widgets;
 using Throngburg.Game.Lobby;
 using Throngburg.Game.Net;
 using Throngburg.Game.Screens.Lobby;
 using Throngburg.Game.Screens.Team;
-using Throngburg.Game.Tests.UI;
 using Throngburg.Game.UI;
 using Throngburg.Protocol;
 using Throngburg.Protocol.Framing;
@@ -17,7 +15,7 @@ using Throngburg.Protocol.Tables;
 namespace Throngburg.Game.Tests.Screens.Team;
 
 /// <summary>The team room, the join-by-id window and the matching window, built from their real views.</summary>
-public sealed class TeamWindowTests : UIFixture
+public sealed class TeamWindowTests : ViewFixture
 {
     private const ulong Me = 7;
     private const ulong Friend = 8;
@@ -41,18 +39,8 @@ public sealed class TeamWindowTests : UIFixture
         RoomMgr.LocalUserId = () => Me;
         TeamUIController.Channel = () => "Peep";
         MatchUIController.Now = () => _now;
-        var styles = new ViewStyles();
-        string root = RepositoryRoot();
-        foreach (var file in Directory.GetFiles(Path.Combine(root, "content", "views", "common"), "*.yaml"))
-            Assert.Empty(styles.LoadFile(file));
-        UIViewTemplates.UseStyles(styles);
-        new TestUIScene().Init();
-        foreach (EAssetID id in new[]
-                 { EAssetID.TeamUIView, EAssetID.MatchUIView, EAssetID.JoinTeamUIView, EAssetID.TeamchoiceUIView })
-        {
-            string view = Path.Combine(root, "content", "views", "team", id + ".yaml");
-            UIBuilder.RegisterTemplate(AssetPath.GetAssetPath(id), UIViewTemplates.Build(File.ReadAllText(view), view)!);
-        }
+        OpenScene("team", EAssetID.TeamUIView, EAssetID.MatchUIView, EAssetID.JoinTeamUIView,
+            EAssetID.TeamchoiceUIView);
     }
 
     public override void Dispose()
@@ -62,7 +50,6 @@ public sealed class TeamWindowTests : UIFixture
         TeamUIController.Channel = _realChannel;
         MatchUIController.Now = _realNow;
         MatchMgr.instance.Reset();
-        UIViewTemplates.Forget();
         base.Dispose();
     }
 
@@ -130,10 +117,7 @@ public sealed class TeamWindowTests : UIFixture
     [Fact]
     public void An_invite_heard_in_the_lobby_closes_the_join_by_id_window_and_joins_at_once()
     {
-        string root = RepositoryRoot();
-        string view = Path.Combine(root, "content", "views", "lobby", "MainUIView.yaml");
-        UIBuilder.RegisterTemplate(AssetPath.GetAssetPath(EAssetID.MainUIView),
-            UIViewTemplates.Build(File.ReadAllText(view), view)!);
+        ContentViews.Register(EAssetID.MainUIView, "lobby", "MainUIView");
         Game.Framework.SystemManager.Instance.RegisterSystemService(new Game.Config.ClientDataStoreManger(null));
 
         // The main window asks for the mail when it shows: with no lobby the module refuses that at once.
@@ -226,13 +210,5 @@ public sealed class TeamWindowTests : UIFixture
         (Message msg, ResponseDelegate callback) = _lobby.Last(s => s.Msg.Head.cmd + 1 == answer.Cmd);
         var head = new Head { cmd = msg.Head.cmd + 1, seq = msg.Head.seq, ret = ret };
         callback(ConnectionRequestResult.Success, new Message(head, body, body.GetType()));
-    }
-
-    private static string RepositoryRoot()
-    {
-        var folder = new DirectoryInfo(AppContext.BaseDirectory);
-        while (folder is not null && !File.Exists(Path.Combine(folder.FullName, "Throngburg.slnx")))
-            folder = folder.Parent;
-        return folder!.FullName;
     }
 }
