@@ -8,37 +8,52 @@ namespace Throngburg.Server.Match;
 
 public sealed partial class MatchService
 {
+    private static readonly MatchMode[] RoomModes = [MatchMode.MATCH_MODE_SINGLE, MatchMode.MATCH_MODE_TEAM];
+
+    // The lobby ticks many times a second while people wait: the tick reuses these rather than making new lists.
+    private readonly List<MatchEntry> _tickEntries = [];
     private long _lastBotUid;
 
     private void OnTick(TimeSpan now)
     {
         _now = now;
         DropSilentMembers();
-        foreach (MatchMode mode in new[] { MatchMode.MATCH_MODE_SINGLE, MatchMode.MATCH_MODE_TEAM })
+        foreach (MatchMode mode in RoomModes)
             TryFormRoom(mode);
     }
 
     /// <summary>A team member whose client never asked for the team state would not take the battle: cancel.</summary>
     private void DropSilentMembers()
     {
-        foreach (MatchEntry entry in _entries.Where(e => !e.InBattle && !e.EveryonePolled).ToList())
+        // Gathered first: cancelling takes the entry out of the list being walked.
+        _tickEntries.Clear();
+        foreach (MatchEntry entry in _entries)
         {
-            if (_now - entry.Since >= Options.MemberPollGrace)
-                CancelMatching(entry.Sender, notifySelf: true);
+            if (!entry.InBattle && !entry.EveryonePolled && _now - entry.Since >= Options.MemberPollGrace)
+                _tickEntries.Add(entry);
         }
+
+        foreach (MatchEntry entry in _tickEntries)
+            CancelMatching(entry.Sender, notifySelf: true);
+        _tickEntries.Clear();
     }
 
     private void TryFormRoom(MatchMode mode)
     {
-        List<MatchEntry> ready = _entries.Where(e => e.Mode == mode && !e.InBattle && e.EveryonePolled).ToList();
-        if (ready.Count == 0)
-            return;
+        List<MatchEntry> ready = _tickEntries;
+        ready.Clear();
+        foreach (MatchEntry entry in _entries)
+        {
+            if (entry.Mode == mode && !entry.InBattle && entry.EveryonePolled)
+                ready.Add(entry);
+        }
+
         int slots = mode == MatchMode.MATCH_MODE_TEAM ? MatchOptions.RoomSize / MatchOptions.TeamSize
             : MatchOptions.RoomSize;
-        bool full = ready.Count >= slots;
-        if (!full && _now - ready[0].Since < Options.BotFillDelay)
-            return;
-        FormRoom(mode, ready.Take(slots).ToList(), slots);
+        bool due = ready.Count >= slots || (ready.Count > 0 && _now - ready[0].Since >= Options.BotFillDelay);
+        if (due)
+            FormRoom(mode, ready.Take(slots).ToList(), slots);
+        ready.Clear();
     }
 
     private void FormRoom(MatchMode mode, List<MatchEntry> entries, int slots)

@@ -30,5 +30,18 @@ public sealed class MatchEntry(MatchMode mode, IReadOnlyList<long> humans, long 
     public bool InBattle { get; set; }
     public ulong RoomId { get; set; }
 
-    public bool EveryonePolled => Humans.All(Polled.Contains);
+    public bool EveryonePolled
+    {
+        get
+        {
+            // A plain loop: this is read on every lobby tick while the entry waits.
+            for (int i = 0; i < Humans.Count; i++)
+            {
+                if (!Polled.Contains(Humans[i]))
+                    return false;
+            }
+
+            return true;
+        }
+    }
 }

@@ -43,6 +43,40 @@ public sealed class MatchingTests
     }
 
     [Fact]
+    public async Task Matches_that_wait_make_no_garbage_on_the_lobby_tick()
+    {
+        // A solo player waits for bots and a team waits for its second member's poll: the tick walks both each time.
+        TimeSpan hour = TimeSpan.FromHours(1);
+        await using TestGameServer server = await TestGameServer.StartAsync(new MatchOptions
+        {
+            BotFillDelay = hour,
+            MemberPollGrace = hour,
+        });
+        using LobbyClient ann = server.LogIn(Ann);
+        using LobbyClient bob = server.LogIn(Bob);
+        using LobbyClient cid = server.LogIn(Cid);
+        Assert.Equal(0, ann.Ask(new MatchReq { mode = MatchMode.MATCH_MODE_SINGLE }).Answer.Head.ret);
+        ulong team = bob.Ask(new CreateTeamReq()).Body<CreateTeamRes>().team_id;
+        cid.Ask(new JoinTeamReq { team_id = team });
+        Assert.Equal(0, bob.Ask(new MatchReq { mode = MatchMode.MATCH_MODE_TEAM, team_id = team }).Answer.Head.ret);
+
+        long garbage = server.OnLoop(() =>
+        {
+            TimeSpan now = TimeSpan.FromSeconds(1);
+            server.Game.Lobby.OnTick(now);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int tick = 0; tick < 1000; tick++)
+                server.Game.Lobby.OnTick(now);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        });
+
+        Assert.Equal(0, garbage);
+        // Both still wait, so the ticks measured walked them.
+        Assert.True(server.OnLoop(() => server.Game.Matching.EntryOf(Ann) is { InBattle: false }
+                                        && server.Game.Matching.EntryOf(Bob) is { InBattle: false }));
+    }
+
+    [Fact]
     public async Task A_relay_port_set_for_a_forwarder_is_the_one_announced()
     {
         const int forwarder = 40123;
