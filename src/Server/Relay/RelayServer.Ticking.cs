@@ -18,7 +18,7 @@ public sealed partial class RelayServer
             else if (room.Status == ROOM_STATUS.ROOM_STATUS_GAMING)
                 ProduceDueFrames(room);
             if (room.Status == ROOM_STATUS.ROOM_STATUS_END && _now - room.EndsAt >= Options.SettleGrace)
-                SettleTheSilent(room);
+                SettleTheSilent(room, spareTheSlow: _now - room.EndsAt < Options.SlowClientWait);
             if (room.HasConnections)
                 room.LastActivity = now;
             if (ShouldFree(room))
@@ -80,14 +80,29 @@ public sealed partial class RelayServer
             room.Status = ROOM_STATUS.ROOM_STATUS_END;
     }
 
-    /// <summary>Players silent at the end of a finished battle, or in an abandoned one, are settled now.</summary>
-    private void SettleTheSilent(RelayRoom room)
+    /// <summary>
+    /// Players silent at the end of a finished battle, or in an abandoned one, are settled now, on what others said of
+    /// their battle. With <paramref name="spareTheSlow"/> a player still connected of whom nothing at all was said is
+    /// left for its own report: settled now it would get no place on its record.
+    /// </summary>
+    private void SettleTheSilent(RelayRoom room, bool spareTheSlow)
     {
-        foreach (long uid in room.Humans.Where(h => !room.HasEnded(h)).ToList())
+        // Gathered first, as settling changes who has ended; reused, since this runs on every turn while one waits.
+        _silent.Clear();
+        foreach (long uid in room.Humans)
+        {
+            bool runningBehind = room.ReportOf(uid) is null && room.ConnectionOf(uid) is not null;
+            if (!room.HasEnded(uid) && !(spareTheSlow && runningBehind))
+                _silent.Add(uid);
+        }
+
+        foreach (long uid in _silent)
         {
             room.SettledUnheard.Add(uid);
             Finish(room, uid);
         }
+
+        _silent.Clear();
     }
 
     private void Broadcast(RelayRoom room, Frame frame)
@@ -116,7 +131,7 @@ public sealed partial class RelayServer
         List<long> unfinished = room.Humans.Where(h => !room.HasEnded(h) || room.SettledUnheard.Contains(h)).ToList();
         // A battle that ran no frames was never played: its players simply go back to the lobby unsettled.
         if (room.LastFrameId > 0)
-            SettleTheSilent(room);
+            SettleTheSilent(room, spareTheSlow: false);
         _rooms.Remove(room.RoomId);
         foreach (long uid in room.Humans)
         {

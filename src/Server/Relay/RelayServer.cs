@@ -22,6 +22,7 @@ public sealed partial class RelayServer
     private readonly Dictionary<long, ulong> _roomOfPlayer = [];
     private readonly Dictionary<long, long> _uidOfConnection = [];
     private readonly HashSet<long> _roomGone = [];
+    private readonly List<long> _silent = [];
     private readonly List<RelayRoom> _turnRooms = [];
     private readonly ILogger _log;
     private ulong _lastRoomId;

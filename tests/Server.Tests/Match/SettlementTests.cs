@@ -153,6 +153,74 @@ public sealed class SettlementTests
         Assert.Equal(2, Assert.Single(Assert.Single(history).history_record_list).info!.rank);
     }
 
+    [Fact]
+    public async Task A_client_running_behind_is_settled_on_its_own_late_report_and_its_place_tells_the_others()
+    {
+        await using TestGameServer server = await TestGameServer.StartAsync(relay: new Relay.RelayOptions
+        {
+            MaxFrameId = 20,
+            SettleGrace = TimeSpan.FromMilliseconds(200),
+            SlowClientWait = TimeSpan.FromSeconds(5),
+        });
+        using LobbyClient ann = server.LogIn(Ann);
+        using LobbyClient bob = server.LogIn(Bob);
+        ulong roomId = MatchTwo(MatchMode.MATCH_MODE_SINGLE, ann, bob);
+        using LobbyClient annRelay = server.ConnectRelay(Ann);
+        using LobbyClient bobRelay = server.ConnectRelay(Bob);
+        Join(annRelay, roomId);
+        Join(bobRelay, roomId);
+        annRelay.Ask(new LoadFinishReq { room_id = roomId });
+        bobRelay.Ask(new LoadFinishReq { room_id = roomId });
+        FramesUntil(annRelay, 20);
+
+        // Both clients are still connected and nobody has said a word: past the grace, neither is settled yet.
+        Assert.DoesNotContain(ann.ReadFor(TimeSpan.FromMilliseconds(700)), m => m.Body is HistoryRecordNtf);
+        Assert.DoesNotContain(bob.ReadFor(TimeSpan.FromMilliseconds(50)), m => m.Body is HistoryRecordNtf);
+
+        // Ann's client reaches the end late: her own place, and Bob's place as the battle gave it to everyone.
+        var mine = new PlayerReportInfo { id = Ann, rank = 3, kill_count = 2 };
+        var his = new PlayerReportInfo { id = Bob, rank = 6 };
+        annRelay.Ask(new TimeoutReportReq { room_id = roomId, report_info_list = { mine, his } });
+
+        Assert.Equal(3, SettledRank(ann));
+        Assert.Equal(6, SettledRank(bob));
+    }
+
+    [Fact]
+    public async Task A_client_that_stalls_after_the_end_is_settled_all_the_same_once_the_wait_is_over()
+    {
+        await using TestGameServer server = await TestGameServer.StartAsync(relay: new Relay.RelayOptions
+        {
+            MaxFrameId = 20,
+            SettleGrace = TimeSpan.FromMilliseconds(200),
+            SlowClientWait = TimeSpan.FromSeconds(1),
+        });
+        using LobbyClient ann = server.LogIn(Ann);
+        using LobbyClient bob = server.LogIn(Bob);
+        ulong roomId = MatchTwo(MatchMode.MATCH_MODE_SINGLE, ann, bob);
+        using LobbyClient annRelay = server.ConnectRelay(Ann);
+        using LobbyClient bobRelay = server.ConnectRelay(Bob);
+        Join(annRelay, roomId);
+        Join(bobRelay, roomId);
+        annRelay.Ask(new LoadFinishReq { room_id = roomId });
+        bobRelay.Ask(new LoadFinishReq { room_id = roomId });
+        bobRelay.Ask(new TimeoutReportReq { room_id = roomId, report_info_list = { new PlayerReportInfo { id = Bob } } });
+        FramesUntil(annRelay, 20);
+
+        // Nothing is known of Ann's battle, so her record has no place; but she is not kept waiting for ever.
+        Assert.Equal(0, SettledRank(ann));
+        Assert.True(Pump.Eventually(() => server.OnLoop(() => server.Game.Relay.FindRoom(roomId) is null)));
+    }
+
+    private static int SettledRank(LobbyClient client)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var history = new List<HistoryRecordNtf>();
+        while (history.Count == 0 && clock.Elapsed < TimeSpan.FromSeconds(4))
+            history.AddRange(client.ReadFor(TimeSpan.FromMilliseconds(50)).Select(m => m.Body).OfType<HistoryRecordNtf>());
+        return Assert.Single(Assert.Single(history).history_record_list).info!.rank;
+    }
+
     private static List<MessageCmd> Pushes(LobbyClient client) =>
         client.ReadFor(TimeSpan.FromMilliseconds(300)).Select(m => m.Head.cmd).ToList();
 
