@@ -1,17 +1,17 @@
 using System.Globalization;
+using Throngburg.Engine.Hosting;
 using Throngburg.Engine.Scene;
 using Throngburg.Engine.UI.Views;
 using Throngburg.Engine.UI.Widgets;
 using Throngburg.Game.Debug;
-using Throngburg.Engine.Hosting;
 using Throngburg.Game.Framework;
 using Throngburg.Game.Lockstep;
-using Throngburg.Protocol;
-using Throngburg.Protocol.Proto.Relay;
 using Throngburg.Game.Sdk.Cloud;
 using Throngburg.Game.Tests.Screens;
 using Throngburg.Game.Tests.UI;
 using Throngburg.Game.UI;
+using Throngburg.Protocol;
+using Throngburg.Protocol.Proto.Relay;
 
 namespace Throngburg.Game.Tests.Debug;
 
