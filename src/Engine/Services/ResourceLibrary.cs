@@ -17,8 +17,13 @@ public sealed class ResourceLibrary
 
     public IReadOnlyList<IResourceSource> Sources => _sources;
 
+    /// <summary>Counts the mounts and clears: a lookup that failed under one version may succeed under the next.
+    /// </summary>
+    public int Version { get; private set; }
+
     public void Mount(IResourceSource source)
     {
+        Version++;
         _sources.Add(source);
         foreach (string path in source.Paths)
         {
@@ -34,6 +39,7 @@ public sealed class ResourceLibrary
 
     public void Clear()
     {
+        Version++;
         _sources.Clear();
         _byPath.Clear();
         _byStem.Clear();

@@ -22,7 +22,7 @@ public sealed class FigureModelSource : IActorModelSource
     public static readonly string[] Skins =
         ["Runner", "BallCap", "BunnyEars", "ChefHat", "PirateHat", "Crown", "KnightHelmet", "Astronaut", "WizardHat"];
 
-    private readonly Dictionary<string, SceneObject?> _templates = [];
+    private readonly Dictionary<string, SceneObject> _templates = [];
     private readonly Func<int, string?> _avatarPath;
     private SceneObject? _shadow;
 
@@ -61,7 +61,8 @@ public sealed class FigureModelSource : IActorModelSource
     /// <summary>A bare marker: the crowd drawer puts every figure's blob shadow into one batch itself.</summary>
     public SceneObject LoadShadow() => _shadow ??= Template.Create("RoleShadow");
 
-    /// <summary>A template carrying the figure; null (logged) when the package has no such model.</summary>
+    /// <summary>A template carrying the figure; null (logged) when the package has no such model. A miss is not
+    /// kept: the model's own cache says when it is worth asking again.</summary>
     public SceneObject? LoadTemplate(string model)
     {
         if (_templates.TryGetValue(model, out var known))
@@ -80,9 +81,9 @@ public sealed class FigureModelSource : IActorModelSource
             // Full models are for the screens: each copy rigs itself for ordinary skinning when it wakes.
             if (!model.EndsWith(LodSuffix, StringComparison.OrdinalIgnoreCase))
                 template.AddComponent<FigurePreview>().Model = model;
+            _templates[model] = template;
         }
 
-        _templates[model] = template;
         return template;
     }
 }
