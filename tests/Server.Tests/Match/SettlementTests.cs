@@ -66,22 +66,18 @@ public sealed class SettlementTests
     [Fact]
     public async Task Each_player_is_settled_once_on_its_own_word_in_the_order_the_end_screens_read()
     {
-        await using TestGameServer server = await TestGameServer.StartAsync(relay: new Relay.RelayOptions
-        {
-            StragglerWait = TimeSpan.FromMilliseconds(500),
-            MaxFrameId = 45,
-            SettleGrace = TimeSpan.FromMilliseconds(300),
-        });
-        using LobbyClient ann = server.LogIn(Ann);
-        using LobbyClient bob = server.LogIn(Bob);
+        await using MatchedRoom room = await MatchedRoom.StartAsync(Ann, Bob, RoomStage.Loaded,
+            MatchMode.MATCH_MODE_TEAM, new Relay.RelayOptions
+            {
+                StragglerWait = TimeSpan.FromMilliseconds(500),
+                MaxFrameId = 45,
+                SettleGrace = TimeSpan.FromMilliseconds(300),
+            });
+        var (server, roomId, ann, bob, annRelay, bobRelay) =
+            (room.Server, room.RoomId, room.Ann, room.Bob, room.AnnRelay, room.BobRelay);
+        // Matching and loading pay nothing: what Ann has now is what she had before the battle.
         long moneyBefore = server.OnLoop(() => server.Game.Lobby.Players.Find(Ann)!.Money);
-        ulong roomId = MatchTwo(MatchMode.MATCH_MODE_TEAM, ann, bob);
-        using LobbyClient annRelay = server.ConnectRelay(Ann);
-        using LobbyClient bobRelay = server.ConnectRelay(Bob);
-        ulong team = Join(annRelay, roomId).player_list.Single(p => p.uid == Ann).teamid;
-        Join(bobRelay, roomId);
-        annRelay.Ask(new LoadFinishReq { room_id = roomId });
-        bobRelay.Ask(new LoadFinishReq { room_id = roomId });
+        ulong team = room.AnnLoad.player_list.Single(p => p.uid == Ann).teamid;
         FramesUntil(annRelay, 5);
 
         // Bob's client saw their team wiped out: that ends Bob's battle, and it is not Ann's word.
@@ -125,20 +121,9 @@ public sealed class SettlementTests
     [Fact]
     public async Task A_player_silent_at_the_end_is_settled_soon_after_the_last_frame()
     {
-        await using TestGameServer server = await TestGameServer.StartAsync(relay: new Relay.RelayOptions
-        {
-            MaxFrameId = 20,
-            SettleGrace = TimeSpan.FromMilliseconds(300),
-        });
-        using LobbyClient ann = server.LogIn(Ann);
-        using LobbyClient bob = server.LogIn(Bob);
-        ulong roomId = MatchTwo(MatchMode.MATCH_MODE_SINGLE, ann, bob);
-        using LobbyClient annRelay = server.ConnectRelay(Ann);
-        using LobbyClient bobRelay = server.ConnectRelay(Bob);
-        Join(annRelay, roomId);
-        Join(bobRelay, roomId);
-        annRelay.Ask(new LoadFinishReq { room_id = roomId });
-        bobRelay.Ask(new LoadFinishReq { room_id = roomId });
+        await using MatchedRoom room = await MatchedRoom.StartAsync(Ann, Bob, RoomStage.Loaded,
+            relay: new Relay.RelayOptions { MaxFrameId = 20, SettleGrace = TimeSpan.FromMilliseconds(300) });
+        var (roomId, ann, annRelay, bobRelay) = (room.RoomId, room.Ann, room.AnnRelay, room.BobRelay);
         var bobSaid = new PlayerReportInfo { id = Ann, rank = 2, kill_count = 1 };
         bobRelay.Ask(new TimeoutReportReq { room_id = roomId, report_info_list = { bobSaid } });
         FramesUntil(annRelay, 20);
