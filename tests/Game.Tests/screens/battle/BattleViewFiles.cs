@@ -25,4 +25,11 @@ internal static class BattleViewFiles
         UIBuilder.RegisterTemplate(AssetPath.GetAssetPath(EAssetID.GameUIView),
             UIViewTemplates.Build(File.ReadAllText(hud), hud)!);
     }
+
+    /// <summary>Registers one more battle window's view, from content/views/battle/NAME.yaml.</summary>
+    public static void Register(EAssetID id, string name)
+    {
+        string view = Path.Combine(RepositoryRoot(), "content", "views", "battle", name + ".yaml");
+        UIBuilder.RegisterTemplate(AssetPath.GetAssetPath(id), UIViewTemplates.Build(File.ReadAllText(view), view)!);
+    }
 }
