@@ -34,8 +34,8 @@ public sealed record RelayOptions
     public TimeSpan IdleRoomLife { get; init; } = TimeSpan.FromSeconds(60);
 
     /// <summary>
-    /// How long after the last frame a player who has not reported its end is settled all the same: its client
-    /// reports within a frame or two, so anyone still silent then has gone.
+    /// How long after the last frame a player who left without reporting its end is settled all the same. One still
+    /// connected may be catching up and reports when it gets there; <see cref="IdleRoomLife"/> bounds its wait.
     /// </summary>
     public TimeSpan SettleGrace { get; init; } = TimeSpan.FromSeconds(1.5);
 

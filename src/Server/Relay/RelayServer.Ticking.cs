@@ -18,7 +18,7 @@ public sealed partial class RelayServer
             else if (room.Status == ROOM_STATUS.ROOM_STATUS_GAMING)
                 ProduceDueFrames(room);
             if (room.Status == ROOM_STATUS.ROOM_STATUS_END && _now - room.EndsAt >= Options.SettleGrace)
-                SettleTheSilent(room);
+                SettleTheSilent(room, evenConnected: false);
             if (room.HasConnections)
                 room.LastActivity = now;
             if (ShouldFree(room))
@@ -80,10 +80,16 @@ public sealed partial class RelayServer
             room.Status = ROOM_STATUS.ROOM_STATUS_END;
     }
 
-    /// <summary>Players silent at the end of a finished battle, or in an abandoned one, are settled now.</summary>
-    private void SettleTheSilent(RelayRoom room)
+    /// <summary>
+    /// Players silent at the end of a finished battle, or in an abandoned one, are settled now. Once the battle ran
+    /// out, one still connected is left to report its own end: a client on a poor link may be seconds behind the
+    /// relay, still recovering frames, and must not be told its battle is gone before it has played it out. The
+    /// room's end-of-life settles it all the same if it never does.
+    /// </summary>
+    private void SettleTheSilent(RelayRoom room, bool evenConnected)
     {
-        foreach (long uid in room.Humans.Where(h => !room.HasEnded(h)).ToList())
+        foreach (long uid in room.Humans.Where(h => !room.HasEnded(h)
+                     && (evenConnected || room.ConnectionOf(h) is null)).ToList())
         {
             room.SettledUnheard.Add(uid);
             Finish(room, uid);
@@ -116,7 +122,7 @@ public sealed partial class RelayServer
         List<long> unfinished = room.Humans.Where(h => !room.HasEnded(h) || room.SettledUnheard.Contains(h)).ToList();
         // A battle that ran no frames was never played: its players simply go back to the lobby unsettled.
         if (room.LastFrameId > 0)
-            SettleTheSilent(room);
+            SettleTheSilent(room, evenConnected: true);
         _rooms.Remove(room.RoomId);
         foreach (long uid in room.Humans)
         {

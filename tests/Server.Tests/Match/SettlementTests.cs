@@ -118,8 +118,10 @@ public sealed class SettlementTests
         Assert.Contains(Bob, server.OnLoop(() => server.Game.Lobby.Players.Mates(Ann)));
     }
 
-    [Fact]
-    public async Task A_player_silent_at_the_end_is_settled_soon_after_the_last_frame()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // still connected: a client behind the relay reports when it has played the battle out
+    public async Task A_player_silent_at_the_end_is_settled_soon_once_gone_and_on_its_own_word_while_there(bool stays)
     {
         await using MatchedRoom room = await MatchedRoom.StartAsync(Ann, Bob, RoomStage.Loaded,
             relay: new Relay.RelayOptions { MaxFrameId = 20, SettleGrace = TimeSpan.FromMilliseconds(300) });
@@ -127,15 +129,30 @@ public sealed class SettlementTests
         var bobSaid = new PlayerReportInfo { id = Ann, rank = 2, kill_count = 1 };
         bobRelay.Ask(new TimeoutReportReq { room_id = roomId, report_info_list = { bobSaid } });
         FramesUntil(annRelay, 20);
+        if (!stays)
+            annRelay.Dispose();
 
+        // Four graces are room enough for the relay to settle one who left; one still there hears nothing yet.
         var clock = System.Diagnostics.Stopwatch.StartNew();
         var history = new List<HistoryRecordNtf>();
-        while (history.Count == 0 && clock.Elapsed < TimeSpan.FromSeconds(3))
+        TimeSpan wait = stays ? TimeSpan.FromMilliseconds(1200) : TimeSpan.FromSeconds(3);
+        while (history.Count == 0 && clock.Elapsed < wait)
             history.AddRange(ann.ReadFor(TimeSpan.FromMilliseconds(50)).Select(m => m.Body).OfType<HistoryRecordNtf>());
 
-        Assert.InRange(clock.Elapsed, TimeSpan.Zero, TimeSpan.FromSeconds(2));
-        // Ann never spoke: what Bob saw of her battle fills in, now that it is over.
-        Assert.Equal(2, Assert.Single(Assert.Single(history).history_record_list).info!.rank);
+        if (!stays)
+        {
+            Assert.InRange(clock.Elapsed, TimeSpan.Zero, TimeSpan.FromSeconds(2));
+            // Ann never spoke: what Bob saw of her battle fills in, now that it is over.
+            Assert.Equal(2, Assert.Single(Assert.Single(history).history_record_list).info!.rank);
+            return;
+        }
+
+        Assert.Empty(history);
+        var mine = new PlayerReportInfo { id = Ann, rank = 5, kill_count = 0 };
+        annRelay.Ask(new TimeoutReportReq { room_id = roomId, report_info_list = { mine } });
+        HistoryRecordNtf settled = ann.ReadUntil(read => read.Exists(m => m.Body is HistoryRecordNtf))
+            .Select(m => m.Body).OfType<HistoryRecordNtf>().Single();
+        Assert.Equal(5, Assert.Single(settled.history_record_list).info!.rank);
     }
 
     private static List<MessageCmd> Pushes(LobbyClient client) =>
