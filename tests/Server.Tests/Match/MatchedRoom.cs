@@ -26,6 +26,7 @@ internal enum RoomStage
 internal sealed class MatchedRoom : IAsyncDisposable
 {
     private readonly List<IDisposable> _clients = [];
+    private LobbyClient? _bobRelay;
 
     private MatchedRoom(TestGameServer server) => Server = server;
 
@@ -34,8 +35,8 @@ internal sealed class MatchedRoom : IAsyncDisposable
     public LobbyClient Bob { get; private set; } = null!;
     public LobbyClient AnnRelay { get; private set; } = null!;
 
-    /// <summary>Null at <see cref="RoomStage.AnnJoined"/>.</summary>
-    public LobbyClient BobRelay { get; private set; } = null!;
+    /// <summary>Bob's relay client; a room set up only to <see cref="RoomStage.AnnJoined"/> has none.</summary>
+    public LobbyClient BobRelay => _bobRelay ?? throw new InvalidOperationException("Bob has not joined the room");
 
     public ulong RoomId { get; private set; }
 
@@ -57,7 +58,7 @@ internal sealed class MatchedRoom : IAsyncDisposable
             room.AnnLoad = Join(room.AnnRelay, room.RoomId);
             if (stage == RoomStage.AnnJoined)
                 return room;
-            room.BobRelay = room.Keep(room.Server.ConnectRelay(bob));
+            room._bobRelay = room.Keep(room.Server.ConnectRelay(bob));
             room.BobLoad = Join(room.BobRelay, room.RoomId);
             if (stage == RoomStage.Loaded)
             {
