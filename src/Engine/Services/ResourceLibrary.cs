@@ -15,22 +15,15 @@ public sealed class ResourceLibrary
     private readonly Dictionary<string, List<ResourceEntry>> _byStem = new(StringComparer.Ordinal);
     private readonly List<IResourceSource> _sources = [];
 
-    // One count for every library of the process, so that no two states of any two libraries share a version.
-    private static long s_lastVersion;
-
-    public ResourceLibrary() => Version = Interlocked.Increment(ref s_lastVersion);
-
     public IReadOnlyList<IResourceSource> Sources => _sources;
 
-    /// <summary>
-    /// Changes whenever the set of mounted sources does. A loader that remembers a missing file checks it, so that a
-    /// package mounted later (an update) is searched again.
+    /// <summary>Counts the mounts and clears: a lookup that failed under one version may succeed under the next.
     /// </summary>
-    public long Version { get; private set; }
+    public int Version { get; private set; }
 
     public void Mount(IResourceSource source)
     {
-        Version = Interlocked.Increment(ref s_lastVersion);
+        Version++;
         _sources.Add(source);
         foreach (string path in source.Paths)
         {
@@ -46,7 +39,7 @@ public sealed class ResourceLibrary
 
     public void Clear()
     {
-        Version = Interlocked.Increment(ref s_lastVersion);
+        Version++;
         _sources.Clear();
         _byPath.Clear();
         _byStem.Clear();

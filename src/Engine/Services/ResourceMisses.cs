@@ -2,13 +2,13 @@ namespace Throngburg.Engine.Services;
 
 /// <summary>
 /// The names a loader looked for in the mounted resources and did not find (or found damaged), so that it logs and
-/// reads each only once. They are forgotten as soon as the mounted set changes: a package mounted later may hold
-/// them.
+/// reads each only once. They are forgotten as soon as <see cref="Resources.Stamp"/> moves: a package mounted later
+/// may hold them.
 /// </summary>
 public sealed class ResourceMisses
 {
     private readonly HashSet<string> _names = new(StringComparer.OrdinalIgnoreCase);
-    private long _version = Resources.Version;
+    private ResourceStamp _stamp = Resources.Stamp;
 
     public bool Contains(string name)
     {
@@ -26,10 +26,10 @@ public sealed class ResourceMisses
 
     private void ForgetIfRemounted()
     {
-        long now = Resources.Version;
-        if (now == _version)
+        ResourceStamp now = Resources.Stamp;
+        if (now == _stamp)
             return;
         _names.Clear();
-        _version = now;
+        _stamp = now;
     }
 }

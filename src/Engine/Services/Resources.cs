@@ -5,10 +5,14 @@ public static class Resources
 {
     public static ResourceLibrary Library { get; set; } = new();
 
-    public static void Mount(IResourceSource source) => Library.Mount(source);
+    /// <summary>
+    /// What the resources hold as of now: it changes when the library is swapped or a source is mounted into it or
+    /// cleared from it. A cache that remembers a missing resource keeps the stamp it missed under and asks again
+    /// once the stamp moved, or a model asked for before its package was mounted would stay missing for the run.
+    /// </summary>
+    public static ResourceStamp Stamp => new(Library, Library.Version);
 
-    /// <summary>The mounted set's version: another library, or a source mounted into this one, changes it.</summary>
-    public static long Version => Library.Version;
+    public static void Mount(IResourceSource source) => Library.Mount(source);
 
     /// <summary>
     /// Mounts the game package: a folder is read as it stands, a file as a zip. False (logged) when it is neither,
@@ -41,3 +45,6 @@ public static class Resources
 
     public static IReadOnlyList<string> List(string folder) => Library.List(folder);
 }
+
+/// <summary>One state of <see cref="Resources"/>; see <see cref="Resources.Stamp"/>.</summary>
+public readonly record struct ResourceStamp(ResourceLibrary Library, int Version);

@@ -25,13 +25,14 @@ public sealed class ServerHost : IAsyncDisposable
     private X509Certificate2? _certificate;
     private int _stopped;
 
-    private ServerHost(string dataFolder, ServerSettings settings, ILoggerFactory logging, TimeSpan tick)
+    private ServerHost(string dataFolder, ServerSettings settings, ILoggerFactory logging, TimeSpan tick,
+        Func<TimeSpan>? clock)
     {
         DataFolder = dataFolder;
         Settings = settings;
         _logging = logging;
         Log = logging.CreateLogger("Server");
-        Loop = new ServerLoop(tick, logging.CreateLogger("Loop"));
+        Loop = new ServerLoop(tick, logging.CreateLogger("Loop"), clock);
     }
 
     public string DataFolder { get; }
@@ -67,7 +68,7 @@ public sealed class ServerHost : IAsyncDisposable
         if (!TryChooseEndPoints(options, settings, out IPAddress address, out int port, out int httpPort, out error))
             return (null, error);
 
-        var host = new ServerHost(options.DataFolder, settings, logging, options.TickInterval);
+        var host = new ServerHost(options.DataFolder, settings, logging, options.TickInterval, options.Clock);
         error = await host.OpenAsync(address, port, httpPort).ConfigureAwait(false);
         if (error.Length > 0)
         {

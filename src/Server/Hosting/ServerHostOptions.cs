@@ -20,6 +20,12 @@ public sealed record ServerHostOptions(string DataFolder)
     /// <summary>The longest the loop waits between two ticks of the handler.</summary>
     public TimeSpan TickInterval { get; init; } = TimeSpan.FromMilliseconds(5);
 
+    /// <summary>
+    /// The loop's time since start, which matching and the relay's frames are timed by; null is the real clock. Read
+    /// on the loop's thread, so it must be safe to call from there.
+    /// </summary>
+    public Func<TimeSpan>? Clock { get; init; }
+
     /// <summary>Overrides the settings' cost of new token hashes (tests use the cheapest).</summary>
     public int? TokenHashIterations { get; init; }
 }

@@ -16,7 +16,7 @@ public sealed class ServerLoop : IDisposable
     private readonly Channel<ServerEvent> _events = Channel.CreateUnbounded<ServerEvent>(
         new UnboundedChannelOptions { SingleReader = true });
     private readonly ConcurrentQueue<Action> _posted = new();
-    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private readonly Func<TimeSpan> _clock;
     private readonly TimeSpan _tick;
     private readonly ILogger _log;
     private readonly CancellationTokenSource _stop = new();
@@ -24,10 +24,18 @@ public sealed class ServerLoop : IDisposable
     private IServerHandler? _handler;
     private Task<bool>? _wait;
 
-    public ServerLoop(TimeSpan tick, ILogger log)
+    /// <param name="clock">The time since start that ticks read; none counts real time from now.</param>
+    public ServerLoop(TimeSpan tick, ILogger log, Func<TimeSpan>? clock = null)
     {
         _tick = tick;
         _log = log;
+        if (clock is null)
+        {
+            var watch = Stopwatch.StartNew();
+            clock = () => watch.Elapsed;
+        }
+
+        _clock = clock;
     }
 
     public ChannelWriter<ServerEvent> Events => _events.Writer;
@@ -38,7 +46,7 @@ public sealed class ServerLoop : IDisposable
     /// <summary>The relay's sessions, one datagram connection per account.</summary>
     public SessionRegistry RelaySessions { get; } = new();
 
-    public TimeSpan SinceStart => _clock.Elapsed;
+    public TimeSpan SinceStart => _clock();
 
     /// <summary>Runs on the loop thread at the end of every turn, to send at once what the turn queued.</summary>
     public event Action? TurnEnded;
@@ -72,7 +80,7 @@ public sealed class ServerLoop : IDisposable
                 Dispatch(next);
             while (_posted.TryDequeue(out Action? work))
                 Guard("posted work", null, work);
-            Guard("tick", null, () => _handler!.OnTick(_clock.Elapsed));
+            Guard("tick", null, () => _handler!.OnTick(_clock()));
             Guard("sending", null, () => TurnEnded?.Invoke());
             Wait();
         }
@@ -81,7 +89,7 @@ public sealed class ServerLoop : IDisposable
     private void Wait()
     {
         // A turn comes at the latest when the handler next has something due, so a frame is not late by a tick.
-        TimeSpan now = _clock.Elapsed;
+        TimeSpan now = _clock();
         TimeSpan due = _handler!.NextDue(now) - now;
         TimeSpan wait = due < TimeSpan.Zero ? TimeSpan.Zero : due < _tick ? due : _tick;
         // One wait stays pending across quiet turns: the single reader may only have one at a time.

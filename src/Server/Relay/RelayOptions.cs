@@ -34,17 +34,10 @@ public sealed record RelayOptions
     public TimeSpan IdleRoomLife { get; init; } = TimeSpan.FromSeconds(60);
 
     /// <summary>
-    /// How long after the last frame a player who has not reported its end is settled all the same: its client
-    /// reports within a frame or two, so anyone still silent then has gone.
+    /// How long after the last frame a player who left without reporting its end is settled all the same. One still
+    /// connected may be catching up and reports when it gets there; <see cref="IdleRoomLife"/> bounds its wait.
     /// </summary>
     public TimeSpan SettleGrace { get; init; } = TimeSpan.FromSeconds(1.5);
-
-    /// <summary>
-    /// How long after the last frame a player still connected, of whose battle nobody has said a word, is waited for:
-    /// its client is only running behind, and its own report brings the place the battle gave it. Past this it has
-    /// stalled and is settled on what is known.
-    /// </summary>
-    public TimeSpan SlowClientWait { get; init; } = TimeSpan.FromSeconds(10);
 
     /// <summary>How many frames a room runs ahead per loop turn at most, if the loop was held up.</summary>
     public int CatchUpFrames { get; init; } = 30;

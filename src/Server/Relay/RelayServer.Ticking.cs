@@ -18,7 +18,7 @@ public sealed partial class RelayServer
             else if (room.Status == ROOM_STATUS.ROOM_STATUS_GAMING)
                 ProduceDueFrames(room);
             if (room.Status == ROOM_STATUS.ROOM_STATUS_END && _now - room.EndsAt >= Options.SettleGrace)
-                SettleTheSilent(room, spareTheSlow: _now - room.EndsAt < Options.SlowClientWait);
+                SettleTheSilent(room, evenConnected: false);
             if (room.HasConnections)
                 room.LastActivity = now;
             if (ShouldFree(room))
@@ -81,18 +81,18 @@ public sealed partial class RelayServer
     }
 
     /// <summary>
-    /// Players silent at the end of a finished battle, or in an abandoned one, are settled now, on what others said of
-    /// their battle. With <paramref name="spareTheSlow"/> a player still connected of whom nothing at all was said is
-    /// left for its own report: settled now it would get no place on its record.
+    /// Players silent at the end of a finished battle, or in an abandoned one, are settled now. Once the battle ran
+    /// out, one still connected is left to report its own end: a client on a poor link may be seconds behind the
+    /// relay, still recovering frames, and must not be told its battle is gone before it has played it out; its own
+    /// report brings the place its battle gave it. The room's end-of-life settles it all the same if it never does.
     /// </summary>
-    private void SettleTheSilent(RelayRoom room, bool spareTheSlow)
+    private void SettleTheSilent(RelayRoom room, bool evenConnected)
     {
         // Gathered first, as settling changes who has ended; reused, since this runs on every turn while one waits.
         _silent.Clear();
         foreach (long uid in room.Humans)
         {
-            bool runningBehind = room.ReportOf(uid) is null && room.ConnectionOf(uid) is not null;
-            if (!room.HasEnded(uid) && !(spareTheSlow && runningBehind))
+            if (!room.HasEnded(uid) && (evenConnected || room.ConnectionOf(uid) is null))
                 _silent.Add(uid);
         }
 
@@ -131,7 +131,7 @@ public sealed partial class RelayServer
         List<long> unfinished = room.Humans.Where(h => !room.HasEnded(h) || room.SettledUnheard.Contains(h)).ToList();
         // A battle that ran no frames was never played: its players simply go back to the lobby unsettled.
         if (room.LastFrameId > 0)
-            SettleTheSilent(room, spareTheSlow: false);
+            SettleTheSilent(room, evenConnected: true);
         _rooms.Remove(room.RoomId);
         foreach (long uid in room.Humans)
         {

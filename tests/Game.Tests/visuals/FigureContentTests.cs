@@ -100,6 +100,50 @@ public sealed class FigureContentTests : VisualsFixture
         Assert.InRange(Vector3.Transform(new Vector3(0, 0.97f, 0), Bone(idle, 7, 1)).Y, 0.95f, 1.02f);
     }
 
+    [Fact]
+    public void A_figure_asked_for_before_its_files_are_mounted_is_found_once_they_are()
+    {
+        // A battle's warm-up may ask for the skins while another library is in place: the miss is told once and
+        // must not outlive the library it happened under.
+        const string late = "LateArrival_lod";
+        var files = new Dictionary<string, byte[]>
+        {
+            [FigureModel.Folder + late + FigureModel.Extension] =
+                Throngburg.Engine.Services.Resources.LoadBytes("Figures/BallCap_lod.fig")!,
+            [AnimationManager.Folder + late + AnimationManager.Extension] =
+                Throngburg.Engine.Services.Resources.LoadBytes("AnimationTexture/BallCap_lod.bytes")!,
+        };
+        var before = Throngburg.Engine.Services.Resources.Library;
+        Throngburg.Engine.Services.Resources.Library = new Throngburg.Engine.Services.ResourceLibrary();
+        try
+        {
+            for (int ask = 0; ask < 2; ask++)
+            {
+                Assert.Null(Sources.LoadTemplate(late));
+                Assert.Null(AnimationManager.GetInstance().FindAnimationInfo(late));
+            }
+
+            Assert.Equal(2, LoggedTexts.Count(text => text.Contains(late, StringComparison.Ordinal)));
+            Throngburg.Engine.Services.Resources.Mount(new MemorySource(files));
+            Assert.NotNull(Sources.LoadTemplate(late)?.GetComponent<Instavert>()?.Model);
+            Assert.NotNull(AnimationManager.GetInstance().FindAnimationInfo(late));
+            Assert.NotNull(InstavertMgr.Instance.FindTexture(late));
+        }
+        finally
+        {
+            Throngburg.Engine.Services.Resources.Library = before;
+        }
+    }
+
+    private sealed class MemorySource(Dictionary<string, byte[]> files) : Throngburg.Engine.Services.IResourceSource
+    {
+        public string Name => "memory";
+
+        public IReadOnlyCollection<string> Paths => files.Keys;
+
+        public byte[]? Read(string path) => files.GetValueOrDefault(path);
+    }
+
     private static void AssertNear(Matrix4x4 expected, Matrix4x4 actual)
     {
         for (int r = 0; r < 4; r++)

@@ -11,7 +11,8 @@ namespace Throngburg.Game.Tests.Visuals;
 /// </summary>
 public sealed class LateContentTests : VisualsFixture
 {
-    public static TheoryData<string> Loaders => ["figure", "figure template", "animation", "view"];
+    // The figure and animation files themselves are covered with the figures' content.
+    public static TheoryData<string> Loaders => ["figure template", "view"];
 
     [Theory]
     [MemberData(nameof(Loaders))]

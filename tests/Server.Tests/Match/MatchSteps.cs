@@ -9,34 +9,42 @@ namespace Throngburg.Server.Tests.Match;
 /// <summary>The steps every relay story starts with: two players matched into one room and joined to it.</summary>
 internal static class MatchSteps
 {
-    public static ulong MatchTwo(MatchMode mode, LobbyClient ann, LobbyClient bob)
+    public static ulong MatchTwo(TestGameServer server, MatchMode mode, LobbyClient ann, LobbyClient bob)
     {
-        ulong team = 0;
-        if (mode == MatchMode.MATCH_MODE_TEAM)
+        // Bots fill a room a moment after its first player asked; a busy machine may take longer than that between
+        // the two requests, so the server's clock stands still until both are in.
+        using (server.Clock.Hold())
         {
-            team = ann.Ask(new CreateTeamReq()).Body<CreateTeamRes>().team_id;
-            bob.Ask(new JoinTeamReq { team_id = team });
-            ann.Ask(new MatchReq { mode = mode, team_id = team });
-            bob.Ask(new GetTeamInfoReq { team_id = team });
-        }
-        else
-        {
-            ann.Ask(new MatchReq { mode = mode });
-            bob.Ask(new MatchReq { mode = mode });
+            if (mode == MatchMode.MATCH_MODE_TEAM)
+            {
+                ulong team = ann.Ask(new CreateTeamReq()).Body<CreateTeamRes>().team_id;
+                bob.Ask(new JoinTeamReq { team_id = team });
+                ann.Ask(new MatchReq { mode = mode, team_id = team });
+                bob.Ask(new GetTeamInfoReq { team_id = team });
+            }
+            else
+            {
+                ann.Ask(new MatchReq { mode = mode });
+                bob.Ask(new MatchReq { mode = mode });
+            }
         }
 
-        MatchNtf a = Assert.Single(ann.ReadFor(TimeSpan.FromSeconds(1.2)).Select(m => m.Body).OfType<MatchNtf>());
-        MatchNtf b = Assert.Single(bob.ReadFor(TimeSpan.FromSeconds(0.3)).Select(m => m.Body).OfType<MatchNtf>());
+        MatchNtf a = Assert.Single(ann.ReadUntil(HasMatch).Select(m => m.Body).OfType<MatchNtf>());
+        MatchNtf b = Assert.Single(bob.ReadUntil(HasMatch).Select(m => m.Body).OfType<MatchNtf>());
         Assert.Equal(a.room_id, b.room_id);
         return a.room_id;
     }
+
+    private static bool HasMatch(List<Message> read) => read.Exists(m => m.Body is MatchNtf);
 
     public static RoomLoadStateApd Join(LobbyClient relay, ulong roomId)
     {
         Exchange joined = relay.Ask(new JoinRoomReq { room_id = roomId });
         Assert.Equal(0, joined.Answer.Head.ret);
-        List<Message> after = relay.ReadFor(TimeSpan.FromMilliseconds(200));
-        var load = Assert.Single(joined.Before.Concat(after).Select(m => m.Body).OfType<RoomStatusNtf>());
+        // The room's state follows the answer, or came just before it.
+        List<Message> read = joined.Before.Exists(m => m.Body is RoomStatusNtf) ? []
+            : relay.ReadUntil(after => after.Exists(m => m.Body is RoomStatusNtf));
+        var load = Assert.Single(joined.Before.Concat(read).Select(m => m.Body).OfType<RoomStatusNtf>());
         Assert.Equal(ROOM_STATUS.ROOM_STATUS_LOAD, load.status);
         return load.game_state_apd!;
     }

@@ -20,15 +20,9 @@ public sealed class RelayTests
     [InlineData(MatchMode.MATCH_MODE_TEAM, 5)]
     public async Task The_load_is_identical_for_all_and_bots_fill_ten_in_teams_of_the_mode(MatchMode mode, int teams)
     {
-        await using TestGameServer server = await TestGameServer.StartAsync();
-        using LobbyClient ann = server.LogIn(Ann);
-        using LobbyClient bob = server.LogIn(Bob);
-        ulong roomId = MatchTwo(mode, ann, bob);
-
-        using LobbyClient annRelay = server.ConnectRelay(Ann);
-        using LobbyClient bobRelay = server.ConnectRelay(Bob);
-        RoomLoadStateApd annLoad = Join(annRelay, roomId);
-        RoomLoadStateApd bobLoad = Join(bobRelay, roomId);
+        await using MatchedRoom room = await MatchedRoom.StartAsync(Ann, Bob, RoomStage.Joined, mode);
+        RoomLoadStateApd annLoad = room.AnnLoad;
+        RoomLoadStateApd bobLoad = room.BobLoad!;
 
         Assert.Equal(Protocol.RecordSerializer.Serialize(annLoad), Protocol.RecordSerializer.Serialize(bobLoad));
         Assert.Equal(10, annLoad.player_list.Count);
@@ -47,16 +41,10 @@ public sealed class RelayTests
     [Fact]
     public async Task Frames_come_every_66_ms_after_all_loaded_with_inputs_echoed_and_bad_ones_refused()
     {
-        await using TestGameServer server = await TestGameServer.StartAsync();
-        using LobbyClient ann = server.LogIn(Ann);
-        using LobbyClient bob = server.LogIn(Bob);
-        using LobbyClient eve = server.LogIn(Eve);
-        ulong roomId = MatchTwo(MatchMode.MATCH_MODE_SINGLE, ann, bob);
-        using LobbyClient annRelay = server.ConnectRelay(Ann);
-        using LobbyClient bobRelay = server.ConnectRelay(Bob);
-        using LobbyClient eveRelay = server.ConnectRelay(Eve);
-        Join(annRelay, roomId);
-        Join(bobRelay, roomId);
+        await using MatchedRoom room = await MatchedRoom.StartAsync(Ann, Bob, RoomStage.Joined);
+        var (roomId, annRelay, bobRelay) = (room.RoomId, room.AnnRelay, room.BobRelay);
+        room.Keep(room.Server.LogIn(Eve));
+        LobbyClient eveRelay = room.Keep(room.Server.ConnectRelay(Eve));
         Assert.Equal((int)ErrorCode.kErrorBattleNotExist,
             eveRelay.Ask(new JoinRoomReq { room_id = roomId }).Answer.Head.ret);
 
@@ -100,20 +88,9 @@ public sealed class RelayTests
     {
         const uint last = 40;
         const int limit = 600;
-        await using TestGameServer server = await TestGameServer.StartAsync(relay: new Relay.RelayOptions
-        {
-            MaxFrameId = last,
-            NotifyBytes = limit,
-        });
-        using LobbyClient ann = server.LogIn(Ann);
-        using LobbyClient bob = server.LogIn(Bob);
-        ulong roomId = MatchTwo(MatchMode.MATCH_MODE_SINGLE, ann, bob);
-        using LobbyClient annRelay = server.ConnectRelay(Ann);
-        using LobbyClient bobRelay = server.ConnectRelay(Bob);
-        Join(annRelay, roomId);
-        Join(bobRelay, roomId);
-        annRelay.Ask(new LoadFinishReq { room_id = roomId });
-        bobRelay.Ask(new LoadFinishReq { room_id = roomId });
+        await using MatchedRoom room = await MatchedRoom.StartAsync(Ann, Bob, RoomStage.Loaded,
+            relay: new Relay.RelayOptions { MaxFrameId = last, NotifyBytes = limit });
+        var (roomId, annRelay) = (room.RoomId, room.AnnRelay);
         // Steering on every frame fills the frames, so that the stretch no longer fits into one answer.
         var frames = new List<Frame>();
         for (uint seq = 1; frames.Count == 0 || frames[^1].frame_id < last; seq++)
@@ -180,20 +157,11 @@ public sealed class RelayTests
     [Fact]
     public async Task A_reconnecting_client_is_bound_back_without_joining_again()
     {
-        await using TestGameServer server = await TestGameServer.StartAsync();
-        using LobbyClient ann = server.LogIn(Ann);
-        using LobbyClient bob = server.LogIn(Bob);
-        ulong roomId = MatchTwo(MatchMode.MATCH_MODE_SINGLE, ann, bob);
-        LobbyClient annRelay = server.ConnectRelay(Ann);
-        using LobbyClient bobRelay = server.ConnectRelay(Bob);
-        Join(annRelay, roomId);
-        Join(bobRelay, roomId);
-        annRelay.Ask(new LoadFinishReq { room_id = roomId });
-        bobRelay.Ask(new LoadFinishReq { room_id = roomId });
-        FramesUntil(annRelay, 3);
-        annRelay.Dispose();
+        await using MatchedRoom room = await MatchedRoom.StartAsync(Ann, Bob, RoomStage.Loaded);
+        FramesUntil(room.AnnRelay, 3);
+        room.AnnRelay.Dispose();
 
-        using LobbyClient again = server.ConnectRelay(Ann);
+        using LobbyClient again = room.Server.ConnectRelay(Ann);
         List<Frame> later = FramesFor(again, TimeSpan.FromMilliseconds(400));
         Assert.NotEmpty(later);
         Assert.True(later[0].frame_id > 3);
@@ -203,19 +171,9 @@ public sealed class RelayTests
     public async Task Two_clients_steering_through_a_whole_battle_receive_the_same_frames_to_the_last()
     {
         const uint last = 120;
-        await using TestGameServer server = await TestGameServer.StartAsync(relay: new Relay.RelayOptions
-        {
-            MaxFrameId = last,
-        });
-        using LobbyClient ann = server.LogIn(Ann);
-        using LobbyClient bob = server.LogIn(Bob);
-        ulong roomId = MatchTwo(MatchMode.MATCH_MODE_TEAM, ann, bob);
-        using LobbyClient annRelay = server.ConnectRelay(Ann);
-        using LobbyClient bobRelay = server.ConnectRelay(Bob);
-        Join(annRelay, roomId);
-        Join(bobRelay, roomId);
-        annRelay.Ask(new LoadFinishReq { room_id = roomId });
-        bobRelay.Ask(new LoadFinishReq { room_id = roomId });
+        await using MatchedRoom room = await MatchedRoom.StartAsync(Ann, Bob, RoomStage.Loaded,
+            MatchMode.MATCH_MODE_TEAM, new Relay.RelayOptions { MaxFrameId = last });
+        var (server, roomId, annRelay, bobRelay) = (room.Server, room.RoomId, room.AnnRelay, room.BobRelay);
 
         var annFrames = new List<Frame>();
         var bobFrames = new List<Frame>();
@@ -257,16 +215,10 @@ public sealed class RelayTests
     [Fact]
     public async Task A_room_left_by_everyone_is_freed_and_a_returning_client_hears_that_its_battle_is_gone()
     {
-        await using TestGameServer server = await TestGameServer.StartAsync(relay: new Relay.RelayOptions
-        {
-            IdleRoomLife = TimeSpan.FromSeconds(3),
-        });
-        using LobbyClient ann = server.LogIn(Ann);
-        using LobbyClient bob = server.LogIn(Bob);
-        ulong roomId = MatchTwo(MatchMode.MATCH_MODE_SINGLE, ann, bob);
-        LobbyClient annRelay = server.ConnectRelay(Ann);
-        Join(annRelay, roomId);
-        annRelay.Dispose();
+        await using MatchedRoom room = await MatchedRoom.StartAsync(Ann, Bob, RoomStage.AnnJoined,
+            relay: new Relay.RelayOptions { IdleRoomLife = TimeSpan.FromSeconds(3) });
+        var (server, roomId) = (room.Server, room.RoomId);
+        room.AnnRelay.Dispose();
         Assert.True(Pump.Eventually(() => server.OnLoop(() => server.Game.Relay.FindRoom(roomId) is null)));
 
         using LobbyClient again = server.ConnectRelay(Ann);
@@ -277,22 +229,11 @@ public sealed class RelayTests
     [Fact]
     public async Task A_client_away_while_its_battle_ran_out_hears_that_it_is_gone_when_it_comes_back()
     {
-        await using TestGameServer server = await TestGameServer.StartAsync(relay: new Relay.RelayOptions
-        {
-            MaxFrameId = 20,
-            SettleGrace = TimeSpan.FromMilliseconds(200),
-        });
-        using LobbyClient ann = server.LogIn(Ann);
-        using LobbyClient bob = server.LogIn(Bob);
-        ulong roomId = MatchTwo(MatchMode.MATCH_MODE_SINGLE, ann, bob);
-        LobbyClient annRelay = server.ConnectRelay(Ann);
-        using LobbyClient bobRelay = server.ConnectRelay(Bob);
-        Join(annRelay, roomId);
-        Join(bobRelay, roomId);
-        annRelay.Ask(new LoadFinishReq { room_id = roomId });
-        bobRelay.Ask(new LoadFinishReq { room_id = roomId });
-        FramesUntil(annRelay, 3);
-        annRelay.Dispose();
+        await using MatchedRoom room = await MatchedRoom.StartAsync(Ann, Bob, RoomStage.Loaded,
+            relay: new Relay.RelayOptions { MaxFrameId = 20, SettleGrace = TimeSpan.FromMilliseconds(200) });
+        var (server, roomId, bobRelay) = (room.Server, room.RoomId, room.BobRelay);
+        FramesUntil(room.AnnRelay, 3);
+        room.AnnRelay.Dispose();
         FramesUntil(bobRelay, 20);
         bobRelay.Ask(new TimeoutReportReq { room_id = roomId });
         // Ann is settled without a word of hers, which ends the room; her client still thinks the battle runs.

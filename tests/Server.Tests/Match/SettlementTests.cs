@@ -66,22 +66,18 @@ public sealed class SettlementTests
     [Fact]
     public async Task Each_player_is_settled_once_on_its_own_word_in_the_order_the_end_screens_read()
     {
-        await using TestGameServer server = await TestGameServer.StartAsync(relay: new Relay.RelayOptions
-        {
-            StragglerWait = TimeSpan.FromMilliseconds(500),
-            MaxFrameId = 45,
-            SettleGrace = TimeSpan.FromMilliseconds(300),
-        });
-        using LobbyClient ann = server.LogIn(Ann);
-        using LobbyClient bob = server.LogIn(Bob);
+        await using MatchedRoom room = await MatchedRoom.StartAsync(Ann, Bob, RoomStage.Loaded,
+            MatchMode.MATCH_MODE_TEAM, new Relay.RelayOptions
+            {
+                StragglerWait = TimeSpan.FromMilliseconds(500),
+                MaxFrameId = 45,
+                SettleGrace = TimeSpan.FromMilliseconds(300),
+            });
+        var (server, roomId, ann, bob, annRelay, bobRelay) =
+            (room.Server, room.RoomId, room.Ann, room.Bob, room.AnnRelay, room.BobRelay);
+        // Matching and loading pay nothing: what Ann has now is what she had before the battle.
         long moneyBefore = server.OnLoop(() => server.Game.Lobby.Players.Find(Ann)!.Money);
-        ulong roomId = MatchTwo(MatchMode.MATCH_MODE_TEAM, ann, bob);
-        using LobbyClient annRelay = server.ConnectRelay(Ann);
-        using LobbyClient bobRelay = server.ConnectRelay(Bob);
-        ulong team = Join(annRelay, roomId).player_list.Single(p => p.uid == Ann).teamid;
-        Join(bobRelay, roomId);
-        annRelay.Ask(new LoadFinishReq { room_id = roomId });
-        bobRelay.Ask(new LoadFinishReq { room_id = roomId });
+        ulong team = room.AnnLoad.player_list.Single(p => p.uid == Ann).teamid;
         FramesUntil(annRelay, 5);
 
         // Bob's client saw their team wiped out: that ends Bob's battle, and it is not Ann's word.
@@ -122,94 +118,62 @@ public sealed class SettlementTests
         Assert.Contains(Bob, server.OnLoop(() => server.Game.Lobby.Players.Mates(Ann)));
     }
 
-    [Fact]
-    public async Task A_player_silent_at_the_end_is_settled_soon_after_the_last_frame()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // still connected: a client behind the relay reports when it has played the battle out
+    public async Task A_player_silent_at_the_end_is_settled_soon_once_gone_and_on_its_own_word_while_there(bool stays)
     {
-        await using TestGameServer server = await TestGameServer.StartAsync(relay: new Relay.RelayOptions
-        {
-            MaxFrameId = 20,
-            SettleGrace = TimeSpan.FromMilliseconds(300),
-        });
-        using LobbyClient ann = server.LogIn(Ann);
-        using LobbyClient bob = server.LogIn(Bob);
-        ulong roomId = MatchTwo(MatchMode.MATCH_MODE_SINGLE, ann, bob);
-        using LobbyClient annRelay = server.ConnectRelay(Ann);
-        using LobbyClient bobRelay = server.ConnectRelay(Bob);
-        Join(annRelay, roomId);
-        Join(bobRelay, roomId);
-        annRelay.Ask(new LoadFinishReq { room_id = roomId });
-        bobRelay.Ask(new LoadFinishReq { room_id = roomId });
+        await using MatchedRoom room = await MatchedRoom.StartAsync(Ann, Bob, RoomStage.Loaded,
+            relay: new Relay.RelayOptions { MaxFrameId = 20, SettleGrace = TimeSpan.FromMilliseconds(300) });
+        var (roomId, ann, annRelay, bobRelay) = (room.RoomId, room.Ann, room.AnnRelay, room.BobRelay);
         var bobSaid = new PlayerReportInfo { id = Ann, rank = 2, kill_count = 1 };
         bobRelay.Ask(new TimeoutReportReq { room_id = roomId, report_info_list = { bobSaid } });
         FramesUntil(annRelay, 20);
+        if (!stays)
+            annRelay.Dispose();
 
+        // Four graces are room enough for the relay to settle one who left; one still there hears nothing yet.
         var clock = System.Diagnostics.Stopwatch.StartNew();
         var history = new List<HistoryRecordNtf>();
-        while (history.Count == 0 && clock.Elapsed < TimeSpan.FromSeconds(3))
+        TimeSpan wait = stays ? TimeSpan.FromMilliseconds(1200) : TimeSpan.FromSeconds(3);
+        while (history.Count == 0 && clock.Elapsed < wait)
             history.AddRange(ann.ReadFor(TimeSpan.FromMilliseconds(50)).Select(m => m.Body).OfType<HistoryRecordNtf>());
 
-        Assert.InRange(clock.Elapsed, TimeSpan.Zero, TimeSpan.FromSeconds(2));
-        // Ann never spoke: what Bob saw of her battle fills in, now that it is over.
-        Assert.Equal(2, Assert.Single(Assert.Single(history).history_record_list).info!.rank);
+        if (!stays)
+        {
+            Assert.InRange(clock.Elapsed, TimeSpan.Zero, TimeSpan.FromSeconds(2));
+            // Ann never spoke: what Bob saw of her battle fills in, now that it is over.
+            Assert.Equal(2, Assert.Single(Assert.Single(history).history_record_list).info!.rank);
+            return;
+        }
+
+        Assert.Empty(history);
+        var mine = new PlayerReportInfo { id = Ann, rank = 5, kill_count = 0 };
+        annRelay.Ask(new TimeoutReportReq { room_id = roomId, report_info_list = { mine } });
+        HistoryRecordNtf settled = ann.ReadUntil(read => read.Exists(m => m.Body is HistoryRecordNtf))
+            .Select(m => m.Body).OfType<HistoryRecordNtf>().Single();
+        Assert.Equal(5, Assert.Single(settled.history_record_list).info!.rank);
     }
 
     [Fact]
-    public async Task A_client_running_behind_is_settled_on_its_own_late_report_and_its_place_tells_the_others()
+    public async Task A_client_that_stalls_after_the_end_is_settled_all_the_same_when_the_room_is_freed()
     {
-        await using TestGameServer server = await TestGameServer.StartAsync(relay: new Relay.RelayOptions
-        {
-            MaxFrameId = 20,
-            SettleGrace = TimeSpan.FromMilliseconds(200),
-            SlowClientWait = TimeSpan.FromSeconds(5),
-        });
-        using LobbyClient ann = server.LogIn(Ann);
-        using LobbyClient bob = server.LogIn(Bob);
-        ulong roomId = MatchTwo(MatchMode.MATCH_MODE_SINGLE, ann, bob);
-        using LobbyClient annRelay = server.ConnectRelay(Ann);
-        using LobbyClient bobRelay = server.ConnectRelay(Bob);
-        Join(annRelay, roomId);
-        Join(bobRelay, roomId);
-        annRelay.Ask(new LoadFinishReq { room_id = roomId });
-        bobRelay.Ask(new LoadFinishReq { room_id = roomId });
-        FramesUntil(annRelay, 20);
+        await using MatchedRoom room = await MatchedRoom.StartAsync(Ann, Bob, RoomStage.Loaded,
+            relay: new Relay.RelayOptions
+            {
+                MaxFrameId = 20,
+                SettleGrace = TimeSpan.FromMilliseconds(200),
+                IdleRoomLife = TimeSpan.FromSeconds(1),
+            });
+        var bobSaid = new PlayerReportInfo { id = Bob, rank = 1 };
+        room.BobRelay.Ask(new TimeoutReportReq { room_id = room.RoomId, report_info_list = { bobSaid } });
+        FramesUntil(room.AnnRelay, 20);
 
-        // Both clients are still connected and nobody has said a word: past the grace, neither is settled yet.
-        Assert.DoesNotContain(ann.ReadFor(TimeSpan.FromMilliseconds(700)), m => m.Body is HistoryRecordNtf);
-        Assert.DoesNotContain(bob.ReadFor(TimeSpan.FromMilliseconds(50)), m => m.Body is HistoryRecordNtf);
-
-        // Ann's client reaches the end late: her own place, and Bob's place as the battle gave it to everyone.
-        var mine = new PlayerReportInfo { id = Ann, rank = 3, kill_count = 2 };
-        var his = new PlayerReportInfo { id = Bob, rank = 6 };
-        annRelay.Ask(new TimeoutReportReq { room_id = roomId, report_info_list = { mine, his } });
-
-        Assert.Equal(3, SettledRank(ann));
-        Assert.Equal(6, SettledRank(bob));
-    }
-
-    [Fact]
-    public async Task A_client_that_stalls_after_the_end_is_settled_all_the_same_once_the_wait_is_over()
-    {
-        await using TestGameServer server = await TestGameServer.StartAsync(relay: new Relay.RelayOptions
-        {
-            MaxFrameId = 20,
-            SettleGrace = TimeSpan.FromMilliseconds(200),
-            SlowClientWait = TimeSpan.FromSeconds(1),
-        });
-        using LobbyClient ann = server.LogIn(Ann);
-        using LobbyClient bob = server.LogIn(Bob);
-        ulong roomId = MatchTwo(MatchMode.MATCH_MODE_SINGLE, ann, bob);
-        using LobbyClient annRelay = server.ConnectRelay(Ann);
-        using LobbyClient bobRelay = server.ConnectRelay(Bob);
-        Join(annRelay, roomId);
-        Join(bobRelay, roomId);
-        annRelay.Ask(new LoadFinishReq { room_id = roomId });
-        bobRelay.Ask(new LoadFinishReq { room_id = roomId });
-        bobRelay.Ask(new TimeoutReportReq { room_id = roomId, report_info_list = { new PlayerReportInfo { id = Bob } } });
-        FramesUntil(annRelay, 20);
-
-        // Nothing is known of Ann's battle, so her record has no place; but she is not kept waiting for ever.
-        Assert.Equal(0, SettledRank(ann));
-        Assert.True(Pump.Eventually(() => server.OnLoop(() => server.Game.Relay.FindRoom(roomId) is null)));
+        // Ann stays connected and never speaks, and nobody spoke of her battle: she is settled without a place
+        // once the room's life is over, rather than kept in a finished battle for ever.
+        Assert.Equal(0, SettledRank(room.Ann));
+        Assert.True(Pump.Eventually(
+            () => room.Server.OnLoop(() => room.Server.Game.Relay.FindRoom(room.RoomId) is null)));
     }
 
     private static int SettledRank(LobbyClient client)
@@ -217,7 +181,11 @@ public sealed class SettlementTests
         var clock = System.Diagnostics.Stopwatch.StartNew();
         var history = new List<HistoryRecordNtf>();
         while (history.Count == 0 && clock.Elapsed < TimeSpan.FromSeconds(4))
-            history.AddRange(client.ReadFor(TimeSpan.FromMilliseconds(50)).Select(m => m.Body).OfType<HistoryRecordNtf>());
+        {
+            history.AddRange(client.ReadFor(TimeSpan.FromMilliseconds(50)).Select(m => m.Body)
+                .OfType<HistoryRecordNtf>());
+        }
+
         return Assert.Single(Assert.Single(history).history_record_list).info!.rank;
     }
 

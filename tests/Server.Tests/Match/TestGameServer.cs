@@ -13,6 +13,9 @@ internal sealed class TestGameServer : IAsyncDisposable
 
     public string Folder { get; }
     public ServerHost Host { get; private set; } = null!;
+
+    /// <summary>The loop's clock: held, no match forms and no frame comes.</summary>
+    public HeldClock Clock { get; } = new();
     public GameServer Game { get; private set; } = null!;
 
     /// <param name="settings">The settings file's JSON, as an operator writes it; none gives the defaults.</param>
@@ -25,6 +28,7 @@ internal sealed class TestGameServer : IAsyncDisposable
         var options = new ServerHostOptions(server.Folder)
         {
             FreeLoopbackPorts = true,
+            Clock = server.Clock.Now,
             TokenHashIterations = TestServer.CheapIterations,
             CreateHandler = host => server.Game = GameServer.Create(host,
                 new LobbyOptions { BattleVersion = TestLobby.BattleVersion },

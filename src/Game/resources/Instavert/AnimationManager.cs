@@ -14,31 +14,32 @@ public sealed class AnimationManager
     private static AnimationManager? s_instance;
 
     private readonly Dictionary<string, InstanceAnimationInfo> m_animationInfo = new(StringComparer.OrdinalIgnoreCase);
-    private readonly ResourceMisses _failed = new();
+    private readonly Dictionary<string, ResourceStamp> _failed = new(StringComparer.OrdinalIgnoreCase);
 
     public static AnimationManager GetInstance() => s_instance ??= new AnimationManager();
 
-    /// <summary>
-    /// The cached data of a model, reading its file on the first request; null (logged once) without one, until
-    /// another package is mounted.
-    /// </summary>
+    /// <summary>The cached data of a model, reading its file on the first request; null (logged once) without one.
+    /// A file missing or damaged is read again only after the resources changed.</summary>
     public InstanceAnimationInfo? FindAnimationInfo(string modelName)
     {
         if (m_animationInfo.TryGetValue(modelName, out var cached))
             return cached;
-        if (_failed.Contains(modelName))
+        var stamp = Throngburg.Engine.Services.Resources.Stamp;
+        if (_failed.TryGetValue(modelName, out var failed) && failed == stamp)
             return null;
         byte[]? bytes = Throngburg.Engine.Services.Resources.LoadBytes(Folder + modelName + Extension);
         if (bytes is null)
         {
-            _failed.Add(modelName);
+            _failed[modelName] = stamp;
             Log.Error($"the animation file of \"{modelName}\" is missing from the package");
             return null;
         }
 
         var info = Import(modelName, bytes);
         if (info is null)
-            _failed.Add(modelName);
+            _failed[modelName] = stamp;
+        else
+            _failed.Remove(modelName);
         return info;
     }
 

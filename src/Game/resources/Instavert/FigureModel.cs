@@ -17,7 +17,7 @@ public sealed class FigureModel
     public const int ClothesPart = 0;
     private const int Version = 1;
     private static readonly Dictionary<string, FigureModel> s_loaded = new(StringComparer.OrdinalIgnoreCase);
-    private static readonly ResourceMisses s_missing = new();
+    private static readonly Dictionary<string, ResourceStamp> s_missing = new(StringComparer.OrdinalIgnoreCase);
 
     private FigureModel(string name, Mesh mesh, int boneCount, Color[] partColors)
     {
@@ -34,15 +34,14 @@ public sealed class FigureModel
     /// <summary>Per sub-mesh; the clothes' entry is white, the crowd colour takes its place.</summary>
     public IReadOnlyList<Color> PartColors { get; }
 
-    /// <summary>
-    /// The model of that name, read once per run; null (logged once) when the package lacks it or it is damaged,
-    /// until another package is mounted.
-    /// </summary>
+    /// <summary>The model of that name, read once per run; null (logged) when the package lacks it. A miss is
+    /// logged once and asked again only after the resources changed.</summary>
     public static FigureModel? Load(string name)
     {
         if (s_loaded.TryGetValue(name, out var known))
             return known;
-        if (s_missing.Contains(name))
+        var stamp = Throngburg.Engine.Services.Resources.Stamp;
+        if (s_missing.TryGetValue(name, out var missed) && missed == stamp)
             return null;
         byte[]? bytes = Throngburg.Engine.Services.Resources.LoadBytes(Folder + name + Extension);
         FigureModel? model = null;
@@ -51,9 +50,13 @@ public sealed class FigureModel
         else
             model = Read(name, bytes);
         if (model is null)
-            s_missing.Add(name);
-        else
-            s_loaded[name] = model;
+        {
+            s_missing[name] = stamp;
+            return null;
+        }
+
+        s_missing.Remove(name);
+        s_loaded[name] = model;
         return model;
     }
 

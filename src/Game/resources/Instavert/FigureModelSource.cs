@@ -23,7 +23,6 @@ public sealed class FigureModelSource : IActorModelSource
         ["Runner", "BallCap", "BunnyEars", "ChefHat", "PirateHat", "Crown", "KnightHelmet", "Astronaut", "WizardHat"];
 
     private readonly Dictionary<string, SceneObject> _templates = [];
-    private readonly ResourceMisses _missing = new();
     private readonly Func<int, string?> _avatarPath;
     private SceneObject? _shadow;
 
@@ -62,13 +61,12 @@ public sealed class FigureModelSource : IActorModelSource
     /// <summary>A bare marker: the crowd drawer puts every figure's blob shadow into one batch itself.</summary>
     public SceneObject LoadShadow() => _shadow ??= Template.Create("RoleShadow");
 
-    /// <summary>A template carrying the figure; null (logged) while the mounted packages have no such model.</summary>
+    /// <summary>A template carrying the figure; null (logged) when the package has no such model. A miss is not
+    /// kept: the model's own cache says when it is worth asking again.</summary>
     public SceneObject? LoadTemplate(string model)
     {
         if (_templates.TryGetValue(model, out var known))
             return known;
-        if (_missing.Contains(model))
-            return null;
         SceneObject? template = null;
         if (FigureModel.Load(model) is { } figure)
         {
@@ -83,12 +81,9 @@ public sealed class FigureModelSource : IActorModelSource
             // Full models are for the screens: each copy rigs itself for ordinary skinning when it wakes.
             if (!model.EndsWith(LodSuffix, StringComparison.OrdinalIgnoreCase))
                 template.AddComponent<FigurePreview>().Model = model;
+            _templates[model] = template;
         }
 
-        if (template is null)
-            _missing.Add(model);
-        else
-            _templates[model] = template;
         return template;
     }
 }

@@ -31,6 +31,7 @@ public sealed partial class GameUIScene
         _starCheck = null;
         if (_isShutDown)
             return;
+        _endScreensRaised = true;
         if (!IsShowStarChange())
         {
             CheckDeathReason();
@@ -46,6 +47,40 @@ public sealed partial class GameUIScene
         m_starUIController = CreateWindowController<StarUIController>();
         if (m_starUIController is not null)
             m_starUIController.closeCallback = CheckDeathReason;
+    }
+
+    /// <summary>
+    /// The settlement came after the end screens opened, as it does when the end report was held up on a poor link:
+    /// the stars it brings come up over the result, and the gold goes onto whichever end screen stands.
+    /// </summary>
+    private void TakeLateRecord()
+    {
+        // A star screen up already leads on to the result, which then reads the record as it is now.
+        if (_isShutDown || m_starUIController is { IsActive: true })
+            return;
+        if (IsShowStarChange())
+        {
+            m_starUIController = CreateWindowController<StarUIController>();
+            if (m_starUIController is not null)
+            {
+                m_starUIController.closeCallback = ShowLateGold;
+                return;
+            }
+        }
+
+        ShowLateGold();
+    }
+
+    private void ShowLateGold()
+    {
+        if (_isShutDown)
+            return;
+        if (m_resultUIController is { IsActive: true } result)
+            result.ShowGold();
+        else if (m_killedResultUIController is { IsActive: true } killed)
+            killed.ShowGold();
+        else
+            CheckDeathReason();
     }
 
     public void CheckDeathReason()

@@ -33,6 +33,7 @@ public sealed partial class GameUIScene : UIScene, IBattleHud
     private GameOverTipsUIController? m_gameOverTips;
     private BattleEventBridge? _bridge;
     private Tween? _starCheck;
+    private bool _endScreensRaised;
     private bool _isShutDown;
 
     /// <summary>Moves the application to another scene state; the state machine unless a test watches.</summary>
@@ -67,6 +68,7 @@ public sealed partial class GameUIScene : UIScene, IBattleHud
     public override void InitUIScene()
     {
         RemoveAllUIEventListener();
+        _endScreensRaised = false;
         _bridge?.Dispose();
         _bridge = new BattleEventBridge();
         AddUIEventListener(enUIEventID.Game_OnGameExit, ExitGame);
@@ -190,7 +192,10 @@ public sealed partial class GameUIScene : UIScene, IBattleHud
         HistoryRecordDetail newest = records[0];
         if (newest.info?.battle_id != RoomMgr.instance.BattleId)
             return;
+        bool news = game.curGameRecord is not { } known || known.index != newest.index;
         game.curGameRecord = newest;
+        if (news && _endScreensRaised && game.IsGameEnd)
+            TakeLateRecord();
     }
 
     private void OnRelayLost(UIEvent e)

@@ -81,6 +81,47 @@ public sealed class BattleHudTests : UIFixture
     }
 
     [Theory]
+    [InlineData(0)]
+    [InlineData(1)] // the stars come up over the result first
+    public void A_settlement_that_comes_after_the_result_opened_still_brings_its_gold_and_stars(int stars)
+    {
+        BattleViewFiles.Register(EAssetID.ResultUIView, "ResultUIView");
+        BattleViewFiles.Register(EAssetID.StarUIView, "StarUIView");
+        GameManager game = Begin((Local, 1, false), (FirstBot, 2, true));
+        GameManager.isClientMode = false;
+        RoomMgr.instance.BattleId = 77;
+        var scene = new GameUIScene();
+        scene.Init();
+        game.GameOver();
+        scene.CheckShowStarPanel();
+        ResultUIController result = scene.ResultScreen!;
+        Assert.False(result.UIView!.GetUINode("m_gold")!.ActiveSelf);
+
+        // The end report was held up on the way: the record comes a while after the result opened.
+        var record = new HistoryRecordDetail
+        {
+            index = 9,
+            info = new ReportRecordInfo { uid = Local, battle_id = 77, rank = 1 },
+            currency_info = new CurrencyInfo { money = 30 },
+            ladder_info = new LadderInfo { old_ladder_id = 1, new_ladder_id = 1, change_rank_star = stars },
+        };
+        PlayerDataStore.Instance.UpdateHistoryRecordMap([record], isAll: true);
+        UIEventManager.GetInstance().DispatchUIEvent(enUIEventID.UpdateGameRecord);
+
+        Assert.Equal(stars != 0, scene.StarScreen is { IsActive: true });
+        scene.StarScreen?.OnCloseButtonClick(null);
+        Assert.Same(result, scene.ResultScreen);
+        Assert.True(result.UIView!.GetUINode("m_gold")!.ActiveSelf);
+        Assert.Equal("30", result.UIView!.GetUINodeCmp<Engine.UI.Drawing.TextLabel>("m_goldnum")!.Text);
+
+        // Told again of the same record, the gold the player put away stays away.
+        result.HideGold(null);
+        UIEventManager.GetInstance().DispatchUIEvent(enUIEventID.UpdateGameRecord);
+        Assert.False(result.UIView!.GetUINode("m_gold")!.ActiveSelf);
+        scene.ShutDown();
+    }
+
+    [Theory]
     [InlineData(1, new ulong[0], 2)]
     [InlineData(1, new ulong[] { 2 }, 3)] // a knocked-out crowd is passed over
     [InlineData(-1, new ulong[0], 3)] // back past the first crowd to the last

@@ -11,4 +11,7 @@ internal static class BattleViewFiles
         ContentViews.UseStyles();
         ContentViews.Register(EAssetID.GameUIView, "battle", "LevelUIView");
     }
+
+    /// <summary>Registers one more battle window's view, from content/views/battle/NAME.yaml.</summary>
+    public static void Register(EAssetID id, string name) => ContentViews.Register(id, "battle", name);
 }

@@ -33,6 +33,9 @@ public sealed class BadNetworkScenario : Scenario
     private const double GiveUpSeconds = 120;
     private const double PartSeconds = 600;
     private const int BattleGoneText = 5;
+
+    // A 15 s cut brings the silence box once or twice; six are a minute of silence after the link came back.
+    private const int MostBoxes = 6;
     private static readonly TimeSpan Cut = TimeSpan.FromSeconds(15);
 
     public override string Name => "bad-network";
@@ -132,6 +135,8 @@ public sealed class BadNetworkScenario : Scenario
                     continue;
                 // The relay has been silent for 10 s: stay and wait.
                 boxes++;
+                if (boxes > MostBoxes)
+                    throw new PilotFailure($"the relay stayed silent after the link healed: {Stuck(mending)}");
                 pilot.Shot(shots + "-silence");
                 pilot.Click("m_cancel");
             }
@@ -152,6 +157,17 @@ public sealed class BadNetworkScenario : Scenario
         pilot.Hear(GoKey, BattleEnd.BattleSeconds);
         RoomDropped(pilot, shots);
         GiveUp(pilot, shots);
+    }
+
+    /// <summary>Where the client stood when the frames stopped coming for good, to tell a lost connection from a lost
+    /// recovery.</summary>
+    private static string Stuck(RelayWatch mending)
+    {
+        var clock = FrameSynchr.instance;
+        var window = FrameNetWindow.instance;
+        return $"ticked {clock.CurFrameNum} of {clock.SvrFrameNum} known, window {window.BegFrqNo}..{window.MaxFrqNo}, "
+            + $"relay {Throngburg.Game.Net.NetworkModule.instance.GameConnector.State}, "
+            + $"asking to give up: {GameReconnection.instance.IsAskingToGiveUp}; mending: {mending}";
     }
 
     /// <summary>

@@ -7,8 +7,8 @@ using Throngburg.Protocol.Proto.Common;
 
 namespace Throngburg.Pilot.Scenarios.Team;
 
-/// <summary>The end of an online battle as a player meets it: the star screen when the ladder moved, the result
-/// with the gold the battle earned.</summary>
+/// <summary>The end of an online battle as a player meets it: the star screen when the ladder moved, then the result
+/// or the knocked-out screen, with the gold the battle earned once the server settled it.</summary>
 internal static class BattleEnd
 {
     private const double EndSeconds = 30;
@@ -25,24 +25,48 @@ internal static class BattleEnd
               + $"{l.new_ladder_id}/{l.new_ladder_level}/{l.new_ladder_star} ({Stars:+0;-0;0} stars)";
     }
 
+    /// <summary>
+    /// Waits for the battle's end and walks its screens to the gold. Any other end a player may meet (a box that
+    /// says the battle is gone, an end screen whose settlement never comes) fails naming what stood on the screen.
+    /// </summary>
     public static Seen ToResult(Pilot pilot, string shotPrefix)
     {
         pilot.UntilAnswered(() => GameManager.Instance is { IsGameEnd: true }, BattleSeconds);
         bool star = false;
-        pilot.UntilAnswered(() => (star |= pilot.Shows("m_starfall") || pilot.Shows("m_levelName"))
-            || pilot.Shows("m_goldnum"), EndSeconds);
+        try
+        {
+            pilot.UntilAnswered(() => (star |= Screens.Shown<StarUIController>() is not null)
+                || EndScreen() is not null, EndSeconds, "the star screen or the result");
+        }
+        catch (PilotFailure) when (BoxText() is { } box)
+        {
+            throw new PilotFailure($"the battle ended in the box \"{box}\", not in its result");
+        }
+
         if (star)
         {
             pilot.Shot(shotPrefix + "-stars");
             pilot.Click("m_back");
         }
 
-        pilot.UntilAnswered(() => pilot.Shows("m_goldnum"), EndSeconds);
+        pilot.UntilAnswered(() => EndScreen() is not null, EndSeconds, "the result after the star screen");
+        string screen = EndScreen()!;
+        // The gold comes with the server's settlement, which may reach a client on a poor link after its screen.
+        pilot.UntilAnswered(() => pilot.Shows("m_goldnum"), EndSeconds,
+            $"the gold on the {screen} (the server's settlement of the battle)");
         LadderInfo? ladder = GameManager.Instance?.curGameRecord?.ladder_info;
         string gold = pilot.Node("m_goldnum").GetComponent<Throngburg.Engine.UI.Drawing.TextLabel>()?.Text ?? "";
         pilot.Shot(shotPrefix + "-result");
         return new Seen(star, gold, ladder);
     }
+
+    /// <summary>Which end screen stands: the ranking, or the knocked-out screen of a crowd that fell.</summary>
+    private static string? EndScreen() =>
+        Screens.Shown<ResultUIController>() is not null ? "result"
+        : Screens.Shown<KillResultUIController>() is not null ? "knocked-out screen"
+        : null;
+
+    private static string? BoxText() => Screens.Shown<MessageBoxUIController>()?.MsgData?.message;
 
     /// <summary>A whole battle of 180 s on the relay's real clock, with room to spare.</summary>
     public const double BattleSeconds = 240;

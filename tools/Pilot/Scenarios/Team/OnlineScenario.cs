@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using System.Text.Json.Nodes;
+using System.Text.RegularExpressions;
 using Throngburg.Game.Battle;
 using Throngburg.Game.Debug;
 using Throngburg.Game.Lobby;
@@ -188,10 +189,36 @@ public sealed class OnlineScenario : Scenario
     {
         pilot.ExpectError(@"^\[LoginUIController\] OnAutoLoginError");
         pilot.ExpectError(@"^\[LoginHandler\] Login(Guest|Peep)$");
+        // A machine busy with many games at once may keep a server that just started from greeting within the
+        // connect time. The player is told so, and logs in again; a second time-out fails the story.
+        pilot.ExpectError(ConnectTimedOut);
         pilot.Node(button, LoginSeconds);
-        pilot.Click(button);
-        pilot.UntilAnswered(() => pilot.Shows("m_double"), LoginSeconds);
+        for (int attempt = 1; ; attempt++)
+        {
+            int timeOuts = TimeOuts(pilot);
+            pilot.Click(button);
+            pilot.UntilAnswered(() => pilot.Shows("m_double") || TimeOuts(pilot) > timeOuts, LoginSeconds);
+            if (TimeOuts(pilot) == timeOuts)
+                return;
+            if (attempt == 2)
+                throw new PilotFailure("the login timed out twice: the server did not greet within the connect time");
+            pilot.Say("- the login timed out on a busy machine; logging in again");
+            pilot.UntilAnswered(() => DebugScreens.Box() is not null, LoginSeconds);
+            pilot.Click("m_ok");
+            pilot.Until(() => DebugScreens.Box() is null);
+
+            pilot.Node(button, LoginSeconds);
+            // A button ignores a second press within half a second, so the hand pauses as a player's would.
+            pilot.Wait(0.6);
+        }
     }
+
+    private const string ConnectTimedOut = @"^\[LoginUIController\] OnLoginError: 3-3, No answer from ";
+    private static readonly TimeSpan RegexTimeout = TimeSpan.FromSeconds(1);
+
+    /// <summary>Logins so far that got no answer within the connect time.</summary>
+    private static int TimeOuts(Pilot pilot) =>
+        pilot.Log.Messages.Count(m => Regex.IsMatch(m.Text, ConnectTimedOut, RegexOptions.None, RegexTimeout));
 
     /// <summary>The set-up: the testers' server moves the player up the ladder, as its GM command does.</summary>
     private static void SeedLadder(Pilot pilot)

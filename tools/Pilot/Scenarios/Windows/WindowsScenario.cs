@@ -1,5 +1,6 @@
 using System.Numerics;
 using Throngburg.Engine.Scene;
+using Throngburg.Engine.Timing;
 using Throngburg.Engine.UI.Drawing;
 using Throngburg.Engine.UI.Views;
 using Throngburg.Engine.UI.Widgets;
@@ -219,11 +220,25 @@ public sealed partial class WindowsScenario : Scenario
     private static void TheSpinnerWaitsASecond(Pilot pilot)
     {
         pilot.Say("a slow request shows nothing for a second, then the spinner");
+        // Timed on the clock the window's delay runs on: a frame held up on a busy machine moves it on in one step,
+        // so a fixed wait on the wall clock could end on either side of the second.
+        double asked = Clock.UnscaledNow;
         Scene.ShowRequestMsgAlert(5, 1, "");
         var alert = Scene.GetWindowController<RequestMsgAlertUIController>()!;
-        pilot.Wait(0.8);
-        pilot.Assert(!alert.IsContentShown);
-        pilot.Until(() => alert.IsContentShown, 1);
+        double shownAfter = 0;
+        int hiddenFrames = 0;
+        pilot.Until(() =>
+        {
+            if (!alert.IsContentShown)
+            {
+                hiddenFrames++;
+                return false;
+            }
+
+            shownAfter = Clock.UnscaledTime - asked;
+            return true;
+        }, 3);
+        pilot.Assert(hiddenFrames > 0 && shownAfter >= 1);
         pilot.Wait(0.4);
         pilot.Shot("waiting-alert");
         alert.CloseView();
