@@ -334,15 +334,16 @@ public sealed partial class GameUIController
 
     /// <summary>
     /// One frame of an edge arrow's glide from <paramref name="from"/> (null: it has just come up) toward its
-    /// <paramref name="goal"/>, kept off the arrows already placed this frame. The goals stand apart, yet two arrows
-    /// whose goals cross would slide through each other on the way: an arrow about to touch another takes its goal
-    /// at once when that is free, else holds where it stood, and only when neither is free steps aside along its edge.
+    /// <paramref name="goal"/>, kept off the HUD's panels and the arrows already placed this frame. The goals stand
+    /// apart, yet two arrows whose goals cross would slide through each other on the way: an arrow about to touch
+    /// another takes its goal at once when that is free, else holds where it stood, and only when neither is free
+    /// steps aside along its edge. On its way past a panel it goes round it, as its goal would.
     /// </summary>
     public static Vector2 GlideEdgeArrow(Vector2? from, Vector2 goal, float glide, IReadOnlyList<Vector2> placed,
         Rect screen, IReadOnlyList<Rect> panels)
     {
         Vector2 apart = EdgeArrowsApart;
-        Vector2 next = from is { } start ? Vector2.Lerp(start, goal, glide) : goal;
+        Vector2 next = from is { } start ? KeepOffHud(Vector2.Lerp(start, goal, glide), screen, panels) : goal;
         if (!Covers(placed, next, apart))
             return next;
         if (!Covers(placed, goal, apart))

@@ -115,6 +115,8 @@ public sealed class BattleScreenTests : UIFixture
     [InlineData(568, 420, 568, 620, 568, 420)]
     // Already touching, with nowhere free to go: it steps aside along the edge, toward the middle.
     [InlineData(568, 500, 568, 560, 568, 704)]
+    // Gliding down the right edge past the connection pill: beside it, never over it.
+    [InlineData(568, 1064, 568, 864, 568, 928)]
     public void AGlidingEdgeArrowNeverSlidesOverOneAlreadyPlaced(float fromX, float fromY, float goalX, float goalY,
         float x, float y)
     {
