@@ -250,7 +250,7 @@ public sealed class TourScenario : Scenario
             }
 
             pilot.Steer(CarefulSteering.Choose(me, null), seconds: 0.5);
-            if (WallInSight(me) && shots.Add("fog"))
+            if (WallInSight(me) && NothingInTheWay() && shots.Add("fog"))
                 pilot.Shot($"{language}-team-fog");
             ShotOfKillBanner(pilot, language, shots);
         }
@@ -284,7 +284,7 @@ public sealed class TourScenario : Scenario
             pilot.Steer(gathering ? CarefulSteering.Choose(me, null)
                 : Biggest(me) is { } rival ? CarefulSteering.Nearest(rival.Transform.Position - me.Transform.Position)
                 : Direction.Up, seconds: 0.5);
-            if (!gathering && shots.Add("battle"))
+            if (!gathering && NothingInTheWay() && shots.Add("battle"))
                 pilot.Shot($"{language}-battle");
             ShotOfKillBanner(pilot, language, shots);
         }
@@ -322,10 +322,14 @@ public sealed class TourScenario : Scenario
     /// <summary>One picture of the first kill banner that comes up; the banner stays three seconds.</summary>
     private static void ShotOfKillBanner(Pilot pilot, string language, HashSet<string> shots)
     {
-        if ((pilot.Shows("m_kill") || pilot.Shows("m_shutdown") || pilot.Shows("m_combo"))
+        if ((pilot.Shows("m_kill") || pilot.Shows("m_shutdown") || pilot.Shows("m_combo")) && NothingInTheWay()
             && shots.Add("kill"))
             pilot.Shot($"{language}-kill-banner");
     }
+
+    /// <summary>No box stands over the battle: a relay slow to answer on a busy machine asks whether to leave.
+    /// </summary>
+    private static bool NothingInTheWay() => DebugScreens.Box() is null;
 
     /// <summary>Whether the fog's wall, drawn at the safe circle's edge, stands on the screen beside the leader.
     /// </summary>
