@@ -132,11 +132,11 @@ public sealed class BattleViewTests : UIFixture
         SceneObject report = EngineObject.Instantiate(Build("ReportUIView"), screen);
         string[] panels = ["m_exit", "m_clock", "m_kills", "m_signal", "m_leftgroup", "m_ranklist", "m_groupranklist ",
             "m_throwBtn"];
-        // The three banners take turns, so only the fog and lucky-box notices may stand beside one of them.
+        // The three banners take turns, so only the fog, lucky-box and revive notices may stand beside one of them.
         (SceneObject View, string Name)[] notices =
         [
             (report, "m_kill"), (report, "m_combo"), (report, "m_shutdown"), (hud, "m_warning"), (hud, "m_countdown"),
-            (hud, "m_buff"),
+            (hud, "m_buff"), (hud, "m_revive"),
         ];
 
         foreach (var (view, name) in notices)

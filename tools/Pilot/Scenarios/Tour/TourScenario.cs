@@ -250,7 +250,7 @@ public sealed class TourScenario : Scenario
             }
 
             pilot.Steer(CarefulSteering.Choose(me, null), seconds: 0.5);
-            if (WallInSight(me) && NothingInTheWay() && shots.Add("fog"))
+            if (!me.IsDead && WallInSight(me) && NothingInTheWay() && shots.Add("fog"))
                 pilot.Shot($"{language}-team-fog");
             ShotOfKillBanner(pilot, language, shots);
         }
