@@ -98,6 +98,10 @@ public sealed class PackageBuilder
         return Convert.ToHexStringLower(hash.GetHashAndReset());
     }
 
+    // Content that ships beside the package rather than in it: the launcher copies the notices next to itself, the
+    // server embeds the portraits it draws for its file server.
+    private static readonly HashSet<string> ReadElsewhere = new(StringComparer.Ordinal) { "notices", "portraits" };
+
     private void NoteUnclaimedFolders(TextWriter log)
     {
         if (!Directory.Exists(_contentRoot))
@@ -106,7 +110,7 @@ public sealed class PackageBuilder
         foreach (var folder in Directory.GetDirectories(_contentRoot).OrderBy(path => path, StringComparer.Ordinal))
         {
             var name = Path.GetFileName(folder);
-            if (!claimed.Contains(name))
+            if (!claimed.Contains(name) && !ReadElsewhere.Contains(name))
                 log.WriteLine($"content: no compiler reads content/{name} yet; it is left out of the package");
         }
     }

@@ -9,6 +9,10 @@ internal sealed unsafe class GlProgram(uint id)
 
     public uint Id { get; } = id;
 
+    /// <summary>The float uniforms the last material drawn with this program set, so that the next can clear
+    /// those it does not set itself.</summary>
+    public List<string> MaterialFloats { get; } = [];
+
     public int Uniform(string name)
     {
         if (_uniforms.TryGetValue(name, out int location))

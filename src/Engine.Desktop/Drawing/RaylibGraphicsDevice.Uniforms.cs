@@ -29,8 +29,20 @@ public sealed unsafe partial class RaylibGraphicsDevice
         // A program keeps its uniforms between draws: a material that clips nothing must not inherit the last
         // clip rectangle of another.
         SetVector4(program.Uniform(ParticleSystem.ClipRangeName), ParticleSystem.NoClip);
+        // Nor may a float another material set (the town's flat shading) stay on for one that leaves it out.
+        foreach (string name in program.MaterialFloats)
+        {
+            if (!material.Floats.ContainsKey(name))
+                SetFloat(program.Uniform(name), 0);
+        }
+
+        program.MaterialFloats.Clear();
         foreach (var (name, value) in material.Floats)
+        {
             SetFloat(program.Uniform(name), value);
+            program.MaterialFloats.Add(name);
+        }
+
         foreach (var (name, value) in material.Ints)
             SetInt(program.Uniform(name), value);
         foreach (var (name, value) in material.Vectors)

@@ -55,6 +55,24 @@ public sealed class LocalizationTests : ConfigTestBase
     }
 
     [Fact]
+    public void Every_mail_text_of_the_reward_pools_reads_in_English_and_other_texts_pass_as_they_came()
+    {
+        var texts = LocalizationManager.instance;
+        var mailTexts = DataConfigMgr.Instance.RewardPoolConfig!
+            .SelectMany(pool => new[] { pool.get_subject, pool.get_content })
+            .Where(text => text.Length > 0)
+            .Distinct()
+            .ToList();
+        Assert.NotEmpty(mailTexts);
+        Assert.All(mailTexts, text => Assert.Equal(text, texts.ServerText(text)));
+
+        texts.LocalizationType = LocalizationType.English;
+        Assert.Equal("Welcome to Throngburg", texts.ServerText("欢迎来到人海小镇"));
+        Assert.All(mailTexts, text => Assert.DoesNotMatch(@"\p{IsCJKUnifiedIdeographs}", texts.ServerText(text)));
+        Assert.Equal(["hello from a friend", ""], [texts.ServerText("hello from a friend"), texts.ServerText("")]);
+    }
+
+    [Fact]
     public void A_missing_text_or_an_unknown_language_answers_an_empty_row()
     {
         var texts = LocalizationManager.instance;

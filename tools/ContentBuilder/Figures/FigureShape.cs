@@ -9,7 +9,7 @@ namespace Throngburg.ContentBuilder.Figures;
 internal static class FigureShape
 {
     public static readonly string[] Hats =
-        ["none", "cap", "ears", "crown", "helmet", "chef", "horns", "cat", "crest", "pirate", "astronaut", "wizard"];
+        ["none", "band", "cap", "ears", "crown", "helmet", "chef", "horns", "cat", "crest", "pirate", "astronaut", "wizard"];
 
     private static readonly Vector3 HeadCentre = new(0, 0.97f, 0);
     private const float HeadRadius = 0.21f;
@@ -47,7 +47,7 @@ internal static class FigureShape
             else
             {
                 mesh.Ellipsoid(FigurePart.Eyes, FigureRig.Head, HeadCentre + new Vector3(x, 0.02f, HeadRadius * 0.93f),
-                    new Vector3(0.03f, 0.045f, 0.02f), 8, 2);
+                    new Vector3(0.03f, 0.045f, 0.02f), 10, 4);
             }
         }
 
@@ -77,6 +77,13 @@ internal static class FigureShape
         var capped = detail.Open(PrismCaps.Top);
         switch (hat)
         {
+            case "band":
+                // A sweatband round the forehead, an open ring hugging the head.
+                // Its corners stand over the head's own, so no corner of the head pokes through a face of it.
+                mesh.Prism(FigurePart.Accent, head, HeadCentre + new Vector3(0, 0.075f, 0),
+                    HeadCentre + new Vector3(0, 0.13f, 0), new Vector2(HeadRadius * 1.0f),
+                    new Vector2(HeadRadius * 0.86f), detail.HeadSegments, 0, PrismCaps.None);
+                break;
             case "cap":
                 mesh.Ellipsoid(FigurePart.Accent, head, HeadCentre + new Vector3(0, 0.03f, 0),
                     new Vector3(HeadRadius * 1.06f, HeadRadius * 0.95f, HeadRadius * 1.06f), dome, 2, 0,

@@ -12,6 +12,8 @@ public sealed class LocalizationManager : Singleton<LocalizationManager>
 {
     private LocalizationType _localizationType = LocalizationType.Chinese;
     private LocalizationAction? _localizationEvent;
+    private object? _serverTextsOf;
+    private readonly Dictionary<string, int> _serverTexts = new(StringComparer.Ordinal);
 
     /// <summary>Writing tells every registered handler, also when the language stays the same.</summary>
     public LocalizationType LocalizationType
@@ -47,6 +49,28 @@ public sealed class LocalizationManager : Singleton<LocalizationManager>
     /// for callers that report a missing text themselves (the view builder names the view and its line).
     /// </summary>
     public string? FindText(int id) => LookupOfLanguage()?.Invoke(id)?.text;
+
+    /// <summary>
+    /// A text the server wrote (mail it sends is in Chinese, as its tables are) in the current language: where the
+    /// Chinese text table has that very text, the same row of the current language; otherwise the text as it came.
+    /// </summary>
+    public string ServerText(string text)
+    {
+        var tables = DataConfigMgr.Instance;
+        if (_localizationType == LocalizationType.Chinese || text.Length == 0
+            || tables.ChineseTextInfoConfig is not { } chinese || LookupOfLanguage() is not { } lookup)
+            return text;
+        if (!ReferenceEquals(_serverTextsOf, chinese))
+        {
+            // The table is read again after an update: index the one in use.
+            _serverTexts.Clear();
+            foreach (var row in chinese)
+                _serverTexts.TryAdd(row.text, row.id);
+            _serverTextsOf = chinese;
+        }
+
+        return _serverTexts.TryGetValue(text, out int id) && lookup(id)?.text is { Length: > 0 } shown ? shown : text;
+    }
 
     private Func<int, TextConf?>? LookupOfLanguage()
     {

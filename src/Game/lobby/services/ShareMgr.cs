@@ -32,6 +32,18 @@ public static class ShareMgr
         return skin is null ? null : SpriteExtensions.GetSpriteByTypeAndName(AvatarAtlas, skin.iconName);
     }
 
+    /// <summary>A skin's name in the display language (the table keeps a Chinese and an English one); null when
+    /// there is no such skin.</summary>
+    public static string? SkinDisplayName(uint articleId) =>
+        DataConfigMgr.Instance.AvatarConfig?.FirstOrDefault(row => row.avatar_id == articleId) is { } skin
+            ? SkinDisplayName(skin)
+            : null;
+
+    public static string SkinDisplayName(AvatarConf skin) =>
+        LocalizationManager.instance.LocalizationType == LocalizationType.English && skin.english_name.Length > 0
+            ? skin.english_name
+            : skin.name;
+
     /// <summary>The picture of any reward: the gold coin, or the skin's icon.</summary>
     public static Sprite? RewardSprite(uint articleId) => articleId == GoldArticle
         ? SpriteExtensions.GetSpriteByTypeAndName(Framework.CommonDefine.MainName, GoldSprite)

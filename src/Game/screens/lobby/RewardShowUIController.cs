@@ -1,6 +1,7 @@
 using System.Globalization;
 using Throngburg.Engine.Scene;
 using Throngburg.Engine.Timing;
+using Throngburg.Engine.UI;
 using Throngburg.Engine.UI.Drawing;
 using Throngburg.Game.Framework;
 using Throngburg.Game.Lobby.Services;
@@ -21,6 +22,7 @@ public sealed class RewardShowUIController : UIWindowController
     private const float NextDelaySeconds = 0.3f;
     private const string SureButton = "m_Sure";
     private const string ShareButton = "m_share";
+    private const float SureOffset = 150;
 
     private RewardInfo? mAttachItem;
 
@@ -55,9 +57,18 @@ public sealed class RewardShowUIController : UIWindowController
         }
 
         uint count = reward.article_count;
-        UIUtility.SetTextStr(m_UIView?.GetUINodeCmp<TextLabel>("m_rewardnum"),
-            count < 2 ? "" : "x" + count.ToString(CultureInfo.InvariantCulture));
-        m_UIView?.GetUINode(ShareButton).CustomSetActive(reward.article_id != GoldArticle);
+        bool gold = reward.article_id == GoldArticle;
+        // Gold says how much; a new skin says its name under its picture.
+        string caption = gold ? (count < 2 ? "" : "x" + count.ToString(CultureInfo.InvariantCulture))
+            : ShareMgr.SkinDisplayName(reward.article_id) ?? "";
+        UIUtility.SetTextStr(m_UIView?.GetUINodeCmp<TextLabel>("m_rewardnum"), caption);
+        m_UIView?.GetUINode(ShareButton).CustomSetActive(!gold);
+        // Alone, the take button stands in the middle; beside the share button, to its left.
+        if (m_UIView?.GetUINode(SureButton) is { } sure)
+            RectTransform.Of(sure).AnchoredPosition = RectTransform.Of(sure).AnchoredPosition with
+            {
+                X = gold ? 0 : -SureOffset,
+            };
         // The card's picture is the reward's own (the coin, or the skin); an unknown skin keeps the template's.
         if (m_UIView?.GetUINodeCmp<Image>("m_reward") is { } picture && ShareMgr.RewardSprite(reward.article_id) is { } art)
             picture.Sprite = art;

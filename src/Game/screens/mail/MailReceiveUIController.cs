@@ -1,5 +1,6 @@
 using System.Globalization;
 using Throngburg.Engine.UI.Drawing;
+using Throngburg.Game.Config;
 using Throngburg.Game.Framework;
 using Throngburg.Game.Lobby.Services;
 using Throngburg.Game.Screens.Lobby;
@@ -34,7 +35,8 @@ public sealed class MailReceiveUIController : UIWindowController
         base.OnShow();
         if (MailMgr.instance.CurSelectMailDetail is not { } mail)
             return;
-        UIUtility.SetTextStr(m_UIView?.GetUINodeCmp<TextLabel>("m_contentText"), mail.content);
+        UIUtility.SetTextStr(m_UIView?.GetUINodeCmp<TextLabel>("m_contentText"),
+            LocalizationManager.instance.ServerText(mail.content));
         TextLabel? sureText = SureText();
         if (mail.attach_list is not [RewardInfo first, ..])
         {

@@ -21,7 +21,8 @@ public sealed record MailUIViewSubItemParam(string _subject, string _content, st
     {
         int days = MailMgr.DaysSince(mail.send_timestamp, now);
         string when = days <= 0 ? LobbyTexts.Of(TodayText) : LobbyTexts.Of(DaysAgoText, Math.Min(days, MostDaysShown));
-        return new MailUIViewSubItemParam(mail.subject, mail.content, mail.from_nick, mail.from_pic, when,
+        return new MailUIViewSubItemParam(LocalizationManager.instance.ServerText(mail.subject),
+            LocalizationManager.instance.ServerText(mail.content), mail.from_nick, mail.from_pic, when,
             mail.attach_list.Count > 0);
     }
 }

@@ -34,7 +34,7 @@ public sealed class MainRankUIViewSubItem : Component
     public const int Female = 2;
     private const float FirstRowDelay = 0.2f;
     private const float DelayPerPlace = 0.1f;
-    private const float NickWidth = 200;
+    private const float NickWidth = 234;
 
     private bool _isPlayAni;
 

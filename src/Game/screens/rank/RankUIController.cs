@@ -21,7 +21,7 @@ namespace Throngburg.Game.Screens.Rank;
 public sealed class RankUIController : UIWindowController
 {
     private const int UnrankedText = 9;
-    private const float NickWidth = 200;
+    private const float NickWidth = 228;
 
     private readonly RankPager _pager = new();
     private readonly Dictionary<RankType, List<RankInfo>> _joined = new()

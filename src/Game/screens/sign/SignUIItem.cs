@@ -46,9 +46,11 @@ public sealed class SignUIItem : Component
         bool taken = day.state == QuestState.QUEST_STATE_END;
         Received.CustomSetActive(taken);
         NoReach.CustomSetActive(!taken);
-        string count = day.rewardNum.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        UI.UIUtility.SetTextStr((taken ? GreyRewardNum : RewardNum)?.GetComponent<TextLabel>(), count);
         bool gold = day.rewardId == RewardShowUIController.GoldArticle;
+        // Gold says how much; a skin comes once, so its tile names it instead.
+        string count = gold ? day.rewardNum.ToString(System.Globalization.CultureInfo.InvariantCulture)
+            : ShareMgr.SkinDisplayName(day.rewardId) ?? "";
+        UI.UIUtility.SetTextStr((taken ? GreyRewardNum : RewardNum)?.GetComponent<TextLabel>(), count);
         GreyGoldObj.CustomSetActive(taken && gold);
         GreyAvatarImg.CustomSetActive(taken && !gold);
         GoldObj.CustomSetActive(!taken && gold);

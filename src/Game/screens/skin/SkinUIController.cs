@@ -103,7 +103,7 @@ public sealed class SkinUIController : UIWindowController, IWindowSubscriber
         AvatarConf skin = cell._avatarConf;
         if (m_UIView?.GetUINodeCmp<Image>("m_preview") is { } preview)
             FigureStage.Show((int)skin.avatar_id, preview);
-        UIUtility.SetTextStr(m_UIView?.GetUINodeCmp<TextLabel>("m_firstname"), DisplayName(skin));
+        UIUtility.SetTextStr(m_UIView?.GetUINodeCmp<TextLabel>("m_firstname"), ShareMgr.SkinDisplayName(skin));
         UIUtility.SetTextStr(m_UIView?.GetUINodeCmp<TextLabel>("m_desc"), Description(skin));
         ShowOprateBtn(cell);
         ClickItem(index);
@@ -287,10 +287,4 @@ public sealed class SkinUIController : UIWindowController, IWindowSubscriber
             return skin.english_desc;
         return skin.unlock_type == UnlockType.ACTIVITY ? LobbyTexts.Of(WonByEventText) : "";
     }
-
-    // The table keeps a Chinese and an English name; the window shows the one of the display language.
-    private static string DisplayName(AvatarConf skin) =>
-        LocalizationManager.instance.LocalizationType == LocalizationType.English && skin.english_name.Length > 0
-            ? skin.english_name
-            : skin.name;
 }

@@ -134,6 +134,9 @@ public sealed class TeamchoiceUIController : UIWindowController
             return;
         UIUtility.SetTextStr(m_UIView?.GetUINodeCmp<TextLabel>("m_levelTitle"),
             LobbyIcons.TierName(tier, ladder.level));
+        // The tier's own badge, as the ladder and the leaderboards show it.
+        if (LobbyIcons.Tier(tier.smallIconPath) is { } badge && m_UIView?.GetUINodeCmp<Image>("m_icon") is { } icon)
+            icon.Sprite = badge;
         bool counts = tier.subLevelNum == 1;
         m_UIView?.GetUINode("m_starList").CustomSetActive(counts);
         UIUtility.SetTextStr(m_UIView?.GetUINodeCmp<TextLabel>("m_moreStarNum"),

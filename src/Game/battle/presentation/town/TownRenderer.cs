@@ -21,6 +21,11 @@ public sealed class TownRenderer : Component, IOcclusionTarget
     private const int Stripes = 6;
     private const float QuayHeight = 0.6f;
     private const float WaterDepth = 0.8f;
+    private const float HarbourWidth = 60;
+    private const float FoamWidth = 1.2f;
+    private const float RippleBand = 24;
+    private const int RipplesPerSide = 160;
+    private const int BoatsPerSide = 6;
     private const float ShadowSpread = 1.25f;
     private const float SunIntensity = 1;
     private static readonly Color SunColor = new(0.7f, 0.62f, 0.5f);
@@ -133,7 +138,8 @@ public sealed class TownRenderer : Component, IOcclusionTarget
 
     private static void AddEdge(TownMeshBuilder mesh, float half, string edge)
     {
-        float outer = half + 200;
+        // On water the harbour's own blue ends where the open sea's deeper blue begins.
+        float outer = edge == "water" ? half + 2 + HarbourWidth : half + 200;
         var rim = edge == "water" ? TownPalette.Water : TownPalette.Darker(TownPalette.Quay, 0.1f);
         float y = edge == "water" ? -WaterDepth : 0;
         mesh.Ground(-outer, -outer, outer, -half, y, rim);
@@ -147,6 +153,72 @@ public sealed class TownRenderer : Component, IOcclusionTarget
         mesh.Box(new Vector3(-half - 2, bottom, half), new Vector3(half + 2, wall, half + 2), TownPalette.Quay);
         mesh.Box(new Vector3(-half - 2, bottom, -half), new Vector3(-half, wall, half), TownPalette.Quay);
         mesh.Box(new Vector3(half, bottom, -half), new Vector3(half + 2, wall, half), TownPalette.Quay);
+        if (edge == "water")
+            AddHarbour(mesh, half + 2, -WaterDepth);
+    }
+
+    // Open water reads as nothing at all from above: foam along the quay, ripples fading out towards the open sea
+    // and a few moored boats say "harbour" wherever a leader runs to the edge of the town.
+    private static void AddHarbour(TownMeshBuilder mesh, float quay, float water)
+    {
+        var foam = TownPalette.Lighter(TownPalette.Water, 0.55f);
+        var ripple = TownPalette.Lighter(TownPalette.Water, 0.5f);
+        var deep = TownPalette.Darker(TownPalette.Water, 0.08f);
+        float y = water + 0.02f;
+        // The deeper blue beyond the harbour, so that the sea keeps a horizon instead of melting into the sky.
+        float far = quay + HarbourWidth;
+        mesh.Ground(-far - 200, far, far + 200, far + 200, water, deep);
+        mesh.Ground(-far - 200, -far - 200, far + 200, -far, water, deep);
+        mesh.Ground(-far - 200, -far, -far, far, water, deep);
+        mesh.Ground(far, -far, far + 200, far, water, deep);
+        for (int side = 0; side < 4; side++)
+        {
+            // Each side in the frame of the south one: along runs x, out runs away from the town.
+            Vector3 At(float along, float outward) => side switch
+            {
+                0 => new Vector3(along, y, -quay - outward),
+                1 => new Vector3(along, y, quay + outward),
+                2 => new Vector3(-quay - outward, y, along),
+                _ => new Vector3(quay + outward, y, along),
+            };
+
+            void Patch(float along, float outward, float length, float width, Color color)
+            {
+                Vector3 a = At(along, outward), c = At(along + length, outward + width);
+                mesh.Ground(float.Min(a.X, c.X), float.Min(a.Z, c.Z), float.Max(a.X, c.X), float.Max(a.Z, c.Z), y,
+                    color);
+            }
+
+            Patch(-quay, 0, 2 * quay, FoamWidth, foam);
+            for (int i = 0; i < RipplesPerSide; i++)
+            {
+                // A fixed scatter (no random source: the town looks the same in every battle and replay).
+                uint h = (uint)(i * 2654435761u + side * 40503u);
+                float along = -quay + (h % 10000) / 10000f * 2 * quay;
+                float outward = 3 + (h / 10000 % 1000) / 1000f * (h % 3 == 0 ? HarbourWidth - 6 : RippleBand);
+                float length = 2.5f + (h / 10000000 % 3);
+                Patch(along, outward, length, 0.45f, ripple);
+            }
+
+            for (int i = 0; i < BoatsPerSide; i++)
+            {
+                float along = -quay * 0.7f + i * quay * 1.4f / int.Max(1, BoatsPerSide - 1) + side * 7;
+                AddBoat(mesh, At(along, 5), At(along + 7, 5), At(along, 8.2f), water, side + i);
+            }
+        }
+    }
+
+    // A small moored boat: a hull in one of the town's colours, a white cabin, a bollard on the quay beside it.
+    private static void AddBoat(TownMeshBuilder mesh, Vector3 bow, Vector3 stern, Vector3 beam, float water, int which)
+    {
+        Color[] hulls = [Color.Parse("#FF5E5B"), Color.Parse("#FFFFFF"), Color.Parse("#FFC83D"), Color.Parse("#3DDC97")];
+        var min = Vector3.Min(Vector3.Min(bow, stern), beam);
+        var max = Vector3.Max(Vector3.Max(bow, stern), beam);
+        mesh.Box(new Vector3(min.X, water - 0.2f, min.Z), new Vector3(max.X, water + 0.9f, max.Z), hulls[which % 4]);
+        var mid = (min + max) / 2;
+        var cabin = (max - min) * new Vector3(0.22f, 0, 0.22f);
+        mesh.Box(new Vector3(mid.X - cabin.X, water + 0.9f, mid.Z - cabin.Z),
+            new Vector3(mid.X + cabin.X, water + 2.1f, mid.Z + cabin.Z), TownPalette.Frame);
     }
 
     private static void AddStreet(TownMeshBuilder mesh, TownStreet street)
