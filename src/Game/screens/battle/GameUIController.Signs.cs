@@ -234,7 +234,9 @@ public sealed partial class GameUIController
     /// <summary>
     /// Where an edge arrow may sit: wholly on the screen, and off every HUD panel. An arrow that would cover a
     /// panel slides the shorter way past it toward the middle of the screen (down or across from a panel at the
-    /// top), so it still points the way the crowd is and never hides the clock or the leaders.
+    /// top), so it still points the way the crowd is and never hides the clock or the leaders. A way across that
+    /// would land on the next panel (the gap between the clock and the kills is narrower than an arrow) is not
+    /// taken while the other way is clear.
     /// </summary>
     public static Vector2 KeepOffHud(Vector2 point, Rect screen, IReadOnlyList<Rect> panels)
     {
@@ -256,10 +258,12 @@ public sealed partial class GameUIController
                 Vector2 max = panel.Max + reach;
                 if (point.X <= min.X || point.X >= max.X || point.Y <= min.Y || point.Y >= max.Y)
                     continue;
-                float y = panel.Center.Y > middle.Y ? min.Y : max.Y;
-                float x = panel.Center.X > middle.X ? min.X : max.X;
-                bool across = Math.Abs(x - point.X) < Math.Abs(y - point.Y) && x >= low.X && x <= high.X;
-                point = across ? point with { X = x } : point with { Y = y };
+                Vector2 down = point with { Y = panel.Center.Y > middle.Y ? min.Y : max.Y };
+                Vector2 aside = point with { X = panel.Center.X > middle.X ? min.X : max.X };
+                bool asideFits = aside.X >= low.X && aside.X <= high.X && !OnAPanel(aside, panels, reach);
+                bool across = asideFits && (Math.Abs(aside.X - point.X) < Math.Abs(down.Y - point.Y)
+                                            || OnAPanel(down, panels, reach));
+                point = across ? aside : down;
                 moved = true;
             }
 
@@ -268,6 +272,19 @@ public sealed partial class GameUIController
         }
 
         return Vector2.Clamp(point, low, high);
+    }
+
+    private static bool OnAPanel(Vector2 point, IReadOnlyList<Rect> panels, Vector2 reach)
+    {
+        for (int i = 0; i < panels.Count; i++)
+        {
+            Vector2 min = panels[i].Min - reach;
+            Vector2 max = panels[i].Max + reach;
+            if (point.X > min.X && point.X < max.X && point.Y > min.Y && point.Y < max.Y)
+                return true;
+        }
+
+        return false;
     }
 
     /// <summary>
@@ -307,26 +324,31 @@ public sealed partial class GameUIController
     }
 
     /// <summary>
-    /// Moves an edge arrow along its edge, toward the middle of that edge, until it no longer covers an arrow
-    /// already placed: up or down on a side edge, across on the top or the bottom. After a few steps it stays put.
+    /// Moves an edge arrow along its edge to the nearest place where it covers no arrow already placed: up or down
+    /// on a side edge, across on the top or the bottom, one arrow's room at a time, toward the middle of the edge
+    /// first. Where a long row of arrows leaves no room within a few steps either way, it stays put.
     /// </summary>
     public static Vector2 SpreadAlongEdge(Vector2 point, IReadOnlyList<Vector2> taken, Rect screen,
         IReadOnlyList<Rect> panels)
     {
-        const int Steps = 6;
+        const int Steps = 8;
         Vector2 apart = EdgeArrowsApart;
+        if (!Covers(taken, point, apart))
+            return point;
         Vector2 reach = EdgeSignHalf + new Vector2(EdgeGap);
         bool side = point.X <= screen.X + reach.X + 1 || point.X >= screen.Max.X - reach.X - 1;
         Vector2 middle = screen.Center;
-        // The way is chosen once: chosen again at each step, an arrow near the middle would cross it and come back.
-        Vector2 along = side
+        Vector2 inward = side
             ? new Vector2(0, point.Y > middle.Y ? -apart.Y : apart.Y)
             : new Vector2(point.X > middle.X ? -apart.X : apart.X, 0);
-        for (int step = 0; step < Steps; step++)
+        for (int step = 1; step <= Steps; step++)
         {
-            if (!Covers(taken, point, apart))
-                break;
-            point = KeepOffHud(point + along, screen, panels);
+            Vector2 nearer = KeepOffHud(point + step * inward, screen, panels);
+            if (!Covers(taken, nearer, apart))
+                return nearer;
+            Vector2 farther = KeepOffHud(point - step * inward, screen, panels);
+            if (!Covers(taken, farther, apart))
+                return farther;
         }
 
         return point;

@@ -59,6 +59,9 @@ public sealed class BattleScreenTests : UIFixture
     [InlineData(640, 1010, 568, 928)]
     // Straight up: under the clock, and beside the leaders rather than far down below them.
     [InlineData(320, 1136, 384, 976)]
+    // Up through the gap between the clock and the kills, too narrow for an arrow: under the clock, beside the
+    // connection pill, rather than back and forth between the two.
+    [InlineData(430, 1136, 412, 976)]
     // A corner: the whole arrow stays on the screen.
     [InlineData(640, 0, 568, 64)]
     // Clear of every panel: where the ray put it.
@@ -95,6 +98,8 @@ public sealed class BattleScreenTests : UIFixture
     [InlineData(200, 64, 200, 64, 328, 64)]
     // Far enough apart already: left alone.
     [InlineData(568, 800, 568, 600, 568, 600)]
+    // A step toward the middle would still cover the first arrow: one step the other way is free, and nearer.
+    [InlineData(568, 620, 568, 700, 568, 796)]
     public void TwoEdgeArrowsTheSameWayStandApart(float firstX, float firstY, float x, float y, float keptX,
         float keptY)
     {
@@ -113,8 +118,8 @@ public sealed class BattleScreenTests : UIFixture
     [InlineData(568, 450, 568, 700, 568, 700)]
     // The step and the goal are both taken, where it stands is free: it holds.
     [InlineData(568, 420, 568, 620, 568, 420)]
-    // Already touching, with nowhere free to go: it steps aside along the edge, toward the middle.
-    [InlineData(568, 500, 568, 560, 568, 704)]
+    // Already touching, its step and goal taken: it steps aside along the edge, to the nearer free place.
+    [InlineData(568, 500, 568, 560, 568, 416)]
     // Gliding down the right edge past the connection pill: beside it, never over it.
     [InlineData(568, 1064, 568, 864, 568, 928)]
     public void AGlidingEdgeArrowNeverSlidesOverOneAlreadyPlaced(float fromX, float fromY, float goalX, float goalY,

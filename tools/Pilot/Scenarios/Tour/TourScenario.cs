@@ -327,9 +327,10 @@ public sealed class TourScenario : Scenario
             pilot.Shot($"{language}-kill-banner");
     }
 
-    /// <summary>No box stands over the battle: a relay slow to answer on a busy machine asks whether to leave.
-    /// </summary>
-    private static bool NothingInTheWay() => DebugScreens.Box() is null;
+    /// <summary>No box or wait stands over the battle: on a busy machine a relay slow to answer brings up the
+    /// connecting wait, and then asks whether to leave.</summary>
+    private static bool NothingInTheWay() =>
+        DebugScreens.Box() is null && DebugScreens.Window<RequestMsgAlertUIController>() is null;
 
     /// <summary>Whether the fog's wall, drawn at the safe circle's edge, stands on the screen beside the leader.
     /// </summary>
