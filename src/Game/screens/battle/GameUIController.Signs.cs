@@ -326,29 +326,38 @@ public sealed partial class GameUIController
     /// <summary>
     /// Moves an edge arrow along its edge to the nearest place where it covers no arrow already placed: up or down
     /// on a side edge, across on the top or the bottom, one arrow's room at a time, toward the middle of the edge
-    /// first. Where a long row of arrows leaves no room within a few steps either way, it stays put.
+    /// first. An edge too full for one more row of arrows takes a second row just inside it, and a third; only
+    /// when those are full too does the arrow stay put.
     /// </summary>
     public static Vector2 SpreadAlongEdge(Vector2 point, IReadOnlyList<Vector2> taken, Rect screen,
         IReadOnlyList<Rect> panels)
     {
         const int Steps = 8;
+        const int Rows = 3;
         Vector2 apart = EdgeArrowsApart;
         if (!Covers(taken, point, apart))
             return point;
         Vector2 reach = EdgeSignHalf + new Vector2(EdgeGap);
         bool side = point.X <= screen.X + reach.X + 1 || point.X >= screen.Max.X - reach.X - 1;
         Vector2 middle = screen.Center;
-        Vector2 inward = side
+        Vector2 along = side
             ? new Vector2(0, point.Y > middle.Y ? -apart.Y : apart.Y)
             : new Vector2(point.X > middle.X ? -apart.X : apart.X, 0);
-        for (int step = 1; step <= Steps; step++)
+        Vector2 inside = side
+            ? new Vector2(point.X > middle.X ? -apart.X : apart.X, 0)
+            : new Vector2(0, point.Y > middle.Y ? -apart.Y : apart.Y);
+        for (int row = 0; row < Rows; row++)
         {
-            Vector2 nearer = KeepOffHud(point + step * inward, screen, panels);
-            if (!Covers(taken, nearer, apart))
-                return nearer;
-            Vector2 farther = KeepOffHud(point - step * inward, screen, panels);
-            if (!Covers(taken, farther, apart))
-                return farther;
+            Vector2 start = point + row * inside;
+            for (int step = row == 0 ? 1 : 0; step <= Steps; step++)
+            {
+                Vector2 nearer = KeepOffHud(start + step * along, screen, panels);
+                if (!Covers(taken, nearer, apart))
+                    return nearer;
+                Vector2 farther = KeepOffHud(start - step * along, screen, panels);
+                if (!Covers(taken, farther, apart))
+                    return farther;
+            }
         }
 
         return point;

@@ -109,6 +109,18 @@ public sealed class BattleScreenTests : UIFixture
         Assert.Equal(new Vector2(keptX, keptY), kept);
     }
 
+    [Fact]
+    public void AnArrowForAFullEdgeTakesARowJustInsideIt()
+    {
+        // Five arrows fill the bottom edge from corner to corner; a sixth points the same way.
+        Vector2[] bottom = [new(72, 64), new(200, 64), new(328, 64), new(456, 64), new(568, 64)];
+
+        Vector2 kept = GameUIController.SpreadAlongEdge(new Vector2(300, 64), bottom, new Rect(0, 0, 640, 1136),
+            TopPanels);
+
+        Assert.Equal(new Vector2(300, 160), kept);
+    }
+
     [Theory]
     // Nothing in the way: a fifth of the way on toward the goal.
     [InlineData(568, 700, 568, 900, 568, 740)]

@@ -250,7 +250,7 @@ public sealed class TourScenario : Scenario
             }
 
             pilot.Steer(CarefulSteering.Choose(me, null), seconds: 0.5);
-            if (!me.IsDead && WallInSight(me) && NothingInTheWay() && shots.Add("fog"))
+            if (!me.IsDead && WallInSight(me) && NothingInTheWay(pilot) && shots.Add("fog"))
                 pilot.Shot($"{language}-team-fog");
             ShotOfKillBanner(pilot, language, shots);
         }
@@ -284,7 +284,7 @@ public sealed class TourScenario : Scenario
             pilot.Steer(gathering ? CarefulSteering.Choose(me, null)
                 : Biggest(me) is { } rival ? CarefulSteering.Nearest(rival.Transform.Position - me.Transform.Position)
                 : Direction.Up, seconds: 0.5);
-            if (!gathering && NothingInTheWay() && shots.Add("battle"))
+            if (!gathering && NothingInTheWay(pilot) && shots.Add("battle"))
                 pilot.Shot($"{language}-battle");
             ShotOfKillBanner(pilot, language, shots);
         }
@@ -322,15 +322,14 @@ public sealed class TourScenario : Scenario
     /// <summary>One picture of the first kill banner that comes up; the banner stays three seconds.</summary>
     private static void ShotOfKillBanner(Pilot pilot, string language, HashSet<string> shots)
     {
-        if ((pilot.Shows("m_kill") || pilot.Shows("m_shutdown") || pilot.Shows("m_combo")) && NothingInTheWay()
-            && shots.Add("kill"))
+        bool banner = pilot.Shows("m_kill") || pilot.Shows("m_shutdown") || pilot.Shows("m_combo");
+        if (banner && NothingInTheWay(pilot) && shots.Add("kill"))
             pilot.Shot($"{language}-kill-banner");
     }
 
     /// <summary>No box or wait stands over the battle: on a busy machine a relay slow to answer brings up the
     /// connecting wait, and then asks whether to leave.</summary>
-    private static bool NothingInTheWay() =>
-        DebugScreens.Box() is null && DebugScreens.Window<RequestMsgAlertUIController>() is null;
+    private static bool NothingInTheWay(Pilot pilot) => DebugScreens.Box() is null && !pilot.Shows("m_block");
 
     /// <summary>Whether the fog's wall, drawn at the safe circle's edge, stands on the screen beside the leader.
     /// </summary>
