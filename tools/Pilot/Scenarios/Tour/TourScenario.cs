@@ -328,8 +328,9 @@ public sealed class TourScenario : Scenario
     }
 
     /// <summary>No box or wait stands over the battle: on a busy machine a relay slow to answer brings up the
-    /// connecting wait, and then asks whether to leave.</summary>
-    private static bool NothingInTheWay(Pilot pilot) => DebugScreens.Box() is null && !pilot.Shows("m_block");
+    /// connecting wait, and then a box asking whether to leave. Both are popups, so they are known by their nodes.
+    /// </summary>
+    private static bool NothingInTheWay(Pilot pilot) => !pilot.Shows("m_tips") && !pilot.Shows("m_block");
 
     /// <summary>Whether the fog's wall, drawn at the safe circle's edge, stands on the screen beside the leader.
     /// </summary>
