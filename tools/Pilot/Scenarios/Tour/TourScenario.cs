@@ -346,6 +346,7 @@ public sealed class TourScenario : Scenario
     /// over the result.</summary>
     private static void BackToLobby(Pilot pilot)
     {
+        DismissStaleBox(pilot);
         UIWindowController top = Battle() is { KilledScreen.IsActive: true } battle ? battle.KilledScreen!
             : Battle()?.ResultScreen ?? throw new PilotFailure("no end screen stands");
         // The knocked-out screen of an online battle first shows the gold it earned, over its buttons.
@@ -357,8 +358,20 @@ public sealed class TourScenario : Scenario
             pilot.Wait(0.6);
         }
 
+        DismissStaleBox(pilot);
         pilot.Click(PathIn(top, "m_back"));
         pilot.UntilAnswered(() => DebugScreens.Window<MainUIController>()?.Model is not null, LoadSeconds);
+        pilot.Wait(0.6);
+    }
+
+    /// <summary>A relay slow to answer on a busy machine leaves its leave-the-battle box standing, over the end
+    /// screen or under it; the player waits on when it is on top.</summary>
+    private static void DismissStaleBox(Pilot pilot)
+    {
+        if (!pilot.Shows("m_tips") || Pilot.PressableNamed("m_cancel") is not { } cancel)
+            return;
+        pilot.Click(cancel);
+        pilot.Until(() => !pilot.Shows("m_tips"));
         pilot.Wait(0.6);
     }
 
