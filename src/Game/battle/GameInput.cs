@@ -66,6 +66,16 @@ public sealed class GameInput : Singleton<GameInput>
         joystick.TouchDown += JoystickHandlerTouchDown;
     }
 
+    /// <summary>
+    /// Takes the stick off the screen once the battle is decided: its ring would otherwise show through the dimmed
+    /// end screens, right round the place they show.
+    /// </summary>
+    public void HideJoystick()
+    {
+        if (_joystick is { IsAlive: true } joystick)
+            joystick.Hide();
+    }
+
     /// <summary>The command carries whole pixels, truncated toward zero, not a unit vector.</summary>
     public void JoystickHandlerMoving(Vector2 v) => SetMoveDirection(v.X, v.Y);
 

@@ -84,6 +84,10 @@ public sealed class AvatarConf : ProtoRecord
     /// <summary>Icon sprite name.</summary>
     [ProtoMember(9), DefaultValue("")]
     public string iconName { get; set; } = "";
+
+    /// <summary>The story of <see cref="desc"/> in English.</summary>
+    [ProtoMember(10), DefaultValue("")]
+    public string english_desc { get; set; } = "";
 }
 
 /// <summary>An exchange: the items paid and the items received.</summary>

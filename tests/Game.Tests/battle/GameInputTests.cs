@@ -72,32 +72,6 @@ public sealed class GameInputTests : BattleFixture
 
     private static void Sample() => TimerManager.instance.Update();
 
-    private sealed class StickDouble : IJoystick
-    {
-        public event Action<Vector2>? Moving;
-
-        public event Action? TouchDown;
-
-        public bool IsAlive => !Destroyed;
-
-        public bool Destroyed { get; private set; }
-
-        public int Listeners =>
-            (Moving?.GetInvocationList().Length ?? 0) + (TouchDown?.GetInvocationList().Length ?? 0);
-
-        public void Drag(Vector2 offset) => Moving?.Invoke(offset);
-
-        public void Press() => TouchDown?.Invoke();
-
-        public void ClearCallbacks()
-        {
-            Moving = null;
-            TouchDown = null;
-        }
-
-        public void Destroy() => Destroyed = true;
-    }
-
     private sealed class SentCommands : IFrameWindow
     {
         public List<(int, int)> Moves { get; } = [];

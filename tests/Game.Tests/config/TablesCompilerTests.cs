@@ -67,7 +67,7 @@ public sealed class TablesCompilerTests : IDisposable
         { "effect_config.yaml", "- { res_name: Effect/A, show_time: 1 }\n", "effect_config.yaml", 1,
             "needs its key \"ID\"" },
         { "ExchangeConf.yaml", "- { exchange_id: 3, pay_item_list: [{ id: 100, count: 300 }], " +
-            "get_item_list: [{ id: 3, count: 1 }] }\n", "AvatarConf.yaml", 27, "bought through exchange 4" },
+            "get_item_list: [{ id: 3, count: 1 }] }\n", "AvatarConf.yaml", 30, "bought through exchange 4" },
         { "LadderConf.yaml", "- { ladder_id: LADDER_1, max_level: 3, max_star: 3 }\n", "LadderConf.yaml", 1,
             "tiers go from LADDER_0 upwards" },
         { "texts.yaml", "- { id: 2, zh: \"{0}天前\", en: days ago }\n", "texts.yaml", 1, "same {n} placeholders" },

@@ -18,6 +18,9 @@ public interface IJoystick
     /// <summary>Forgets every drag and press listener.</summary>
     void ClearCallbacks();
 
+    /// <summary>Takes the joystick off the screen until the battle is over; it no longer takes presses.</summary>
+    void Hide();
+
     /// <summary>Removes the placed joystick.</summary>
     void Destroy();
 }

@@ -48,6 +48,9 @@ public sealed partial class GameUIController
 
     // Where this frame's edge arrows are going, in the signs' order, so that two rivals the same way stand apart.
     private readonly List<Vector2> _edgeGoals = [];
+
+    // Where this frame's edge arrows stand after gliding: the goals are apart, but two arrows on their way may meet.
+    private readonly List<Vector2> _edgePlaced = [];
     private readonly List<Rect> _shownPanels = [];
 
     public IReadOnlyDictionary<ulong, PlayerCountSign> CountSigns => m_playerCountSigns;
@@ -135,8 +138,12 @@ public sealed partial class GameUIController
             return;
         UpdateSafeAreaArrow();
         _edgeGoals.Clear();
+        _edgePlaced.Clear();
+        // The signs over crowds first, as they must stand where their crowds are; the edge arrows make way for them.
         foreach (PlayerCountSign sign in m_playerCountSigns.Values)
-            UpdatePlayerCountSignPosition(sign);
+            UpdatePlayerCountSignPosition(sign, overCrowd: true);
+        foreach (PlayerCountSign sign in m_playerCountSigns.Values)
+            UpdatePlayerCountSignPosition(sign, overCrowd: false);
     }
 
     private void UpdateSafeAreaArrow()
@@ -150,7 +157,9 @@ public sealed partial class GameUIController
             angle.AsFloat() * MathF.PI / 180);
     }
 
-    public void UpdatePlayerCountSignPosition(PlayerCountSign sign)
+    /// <summary>Puts a sign over its crowd or, off screen, at the edge; <paramref name="overCrowd"/> true places
+    /// only a sign whose crowd shows, false only an edge arrow, null either.</summary>
+    public void UpdatePlayerCountSignPosition(PlayerCountSign sign, bool? overCrowd = null)
     {
         if (PlayerManager.instance.GetPlayerById(sign.PlayerId) is not { } player)
         {
@@ -167,7 +176,10 @@ public sealed partial class GameUIController
         Vector3 forward = Vector3.Transform(Vector3.UnitZ, _mainCamera.Transform.Rotation);
         float dot = Vector3.Dot(forward, Vector3.Normalize(p - _mainCamera.Transform.Position));
         Transform signTransform = sign.Transform;
-        if (dot > 0 && v.X is >= 0 and <= 1 && v.Y is >= 0 and <= 1)
+        bool shows = dot > 0 && v.X is >= 0 and <= 1 && v.Y is >= 0 and <= 1;
+        if (overCrowd is { } only && only != shows)
+            return;
+        if (shows)
         {
             float d = _cameraFollow?.GetOffsetDistance() ?? 0;
             float x = Math.Clamp(s.X, EdgeMargin * scaleFactorX, sWidth - EdgeMargin * scaleFactorX);
@@ -180,6 +192,9 @@ public sealed partial class GameUIController
             sign.IfOut = false;
             sign.Placed = true;
             sign.SetNameVisible(true);
+            sign.KeepNameOnScreen(over.X, sWidth, signTransform.LocalScale.X);
+            _edgeGoals.Add(over);
+            _edgePlaced.Add(over);
             return;
         }
 
@@ -197,11 +212,14 @@ public sealed partial class GameUIController
         Vector2 kept = SpreadAlongEdge(KeepOffHud(new Vector2(edge.X, edge.Y), screen, panels), _edgeGoals, screen,
             panels);
         _edgeGoals.Add(kept);
-        var goal = new Vector3(kept.X - halfWidth, kept.Y - halfHeight, 0);
+        var centre = new Vector2(halfWidth, halfHeight);
         // A sign pulled from the pool would otherwise glide out from wherever its last battle left it.
-        Vector3 glided = !sign.Placed ? goal : Vector3.Lerp(signTransform.LocalPosition, goal,
-            Math.Clamp(GlideRate * Engine.Timing.Clock.DeltaTime, 0, 1));
-        signTransform.LocalPosition = glided with { Z = 1 };
+        Vector2? from = sign.Placed ? new Vector2(signTransform.LocalPosition.X, signTransform.LocalPosition.Y) + centre
+            : null;
+        Vector2 at = GlideEdgeArrow(from, kept, Math.Clamp(GlideRate * Engine.Timing.Clock.DeltaTime, 0, 1),
+            _edgePlaced, screen, panels);
+        _edgePlaced.Add(at);
+        signTransform.LocalPosition = new Vector3(at.X - halfWidth, at.Y - halfHeight, 1);
         SetSignAlpha(sign, 1);
         Vector3 toPlayer = p - (followed?.Position ?? p);
         float a = AngleToForward(toPlayer);
@@ -216,7 +234,9 @@ public sealed partial class GameUIController
     /// <summary>
     /// Where an edge arrow may sit: wholly on the screen, and off every HUD panel. An arrow that would cover a
     /// panel slides the shorter way past it toward the middle of the screen (down or across from a panel at the
-    /// top), so it still points the way the crowd is and never hides the clock or the leaders.
+    /// top), so it still points the way the crowd is and never hides the clock or the leaders. A way across that
+    /// would land on the next panel (the gap between the clock and the kills is narrower than an arrow) is not
+    /// taken while the other way is clear.
     /// </summary>
     public static Vector2 KeepOffHud(Vector2 point, Rect screen, IReadOnlyList<Rect> panels)
     {
@@ -238,10 +258,12 @@ public sealed partial class GameUIController
                 Vector2 max = panel.Max + reach;
                 if (point.X <= min.X || point.X >= max.X || point.Y <= min.Y || point.Y >= max.Y)
                     continue;
-                float y = panel.Center.Y > middle.Y ? min.Y : max.Y;
-                float x = panel.Center.X > middle.X ? min.X : max.X;
-                bool across = Math.Abs(x - point.X) < Math.Abs(y - point.Y) && x >= low.X && x <= high.X;
-                point = across ? point with { X = x } : point with { Y = y };
+                Vector2 down = point with { Y = panel.Center.Y > middle.Y ? min.Y : max.Y };
+                Vector2 aside = point with { X = panel.Center.X > middle.X ? min.X : max.X };
+                bool asideFits = aside.X >= low.X && aside.X <= high.X && !OnAPanel(aside, panels, reach);
+                bool across = asideFits && (Math.Abs(aside.X - point.X) < Math.Abs(down.Y - point.Y)
+                                            || OnAPanel(down, panels, reach));
+                point = across ? aside : down;
                 moved = true;
             }
 
@@ -250,6 +272,19 @@ public sealed partial class GameUIController
         }
 
         return Vector2.Clamp(point, low, high);
+    }
+
+    private static bool OnAPanel(Vector2 point, IReadOnlyList<Rect> panels, Vector2 reach)
+    {
+        for (int i = 0; i < panels.Count; i++)
+        {
+            Vector2 min = panels[i].Min - reach;
+            Vector2 max = panels[i].Max + reach;
+            if (point.X > min.X && point.X < max.X && point.Y > min.Y && point.Y < max.Y)
+                return true;
+        }
+
+        return false;
     }
 
     /// <summary>
@@ -289,29 +324,68 @@ public sealed partial class GameUIController
     }
 
     /// <summary>
-    /// Moves an edge arrow along its edge, toward the middle of that edge, until it no longer covers an arrow
-    /// already placed: up or down on a side edge, across on the top or the bottom. After a few steps it stays put.
+    /// Moves an edge arrow along its edge to the nearest place where it covers no arrow already placed: up or down
+    /// on a side edge, across on the top or the bottom, one arrow's room at a time, toward the middle of the edge
+    /// first. An edge too full for one more row of arrows takes a second row just inside it, and a third; only
+    /// when those are full too does the arrow stay put.
     /// </summary>
     public static Vector2 SpreadAlongEdge(Vector2 point, IReadOnlyList<Vector2> taken, Rect screen,
         IReadOnlyList<Rect> panels)
     {
-        const int Steps = 6;
-        Vector2 apart = new(2 * EdgeSignHalf.X, 2 * (EdgeSignHalf.Y - EdgeGap));
+        const int Steps = 8;
+        const int Rows = 3;
+        Vector2 apart = EdgeArrowsApart;
+        if (!Covers(taken, point, apart))
+            return point;
         Vector2 reach = EdgeSignHalf + new Vector2(EdgeGap);
         bool side = point.X <= screen.X + reach.X + 1 || point.X >= screen.Max.X - reach.X - 1;
         Vector2 middle = screen.Center;
-        for (int step = 0; step < Steps; step++)
+        Vector2 along = side
+            ? new Vector2(0, point.Y > middle.Y ? -apart.Y : apart.Y)
+            : new Vector2(point.X > middle.X ? -apart.X : apart.X, 0);
+        Vector2 inside = side
+            ? new Vector2(point.X > middle.X ? -apart.X : apart.X, 0)
+            : new Vector2(0, point.Y > middle.Y ? -apart.Y : apart.Y);
+        for (int row = 0; row < Rows; row++)
         {
-            if (!Covers(taken, point, apart))
-                break;
-            Vector2 moved = side
-                ? point with { Y = point.Y + (point.Y > middle.Y ? -apart.Y : apart.Y) }
-                : point with { X = point.X + (point.X > middle.X ? -apart.X : apart.X) };
-            point = KeepOffHud(moved, screen, panels);
+            Vector2 start = point + row * inside;
+            for (int step = row == 0 ? 1 : 0; step <= Steps; step++)
+            {
+                Vector2 nearer = KeepOffHud(start + step * along, screen, panels);
+                if (!Covers(taken, nearer, apart))
+                    return nearer;
+                Vector2 farther = KeepOffHud(start - step * along, screen, panels);
+                if (!Covers(taken, farther, apart))
+                    return farther;
+            }
         }
 
         return point;
     }
+
+    /// <summary>
+    /// One frame of an edge arrow's glide from <paramref name="from"/> (null: it has just come up) toward its
+    /// <paramref name="goal"/>, kept off the HUD's panels and the arrows already placed this frame. The goals stand
+    /// apart, yet two arrows whose goals cross would slide through each other on the way: an arrow about to touch
+    /// another takes its goal at once when that is free, else holds where it stood, and only when neither is free
+    /// steps aside along its edge. On its way past a panel it goes round it, as its goal would.
+    /// </summary>
+    public static Vector2 GlideEdgeArrow(Vector2? from, Vector2 goal, float glide, IReadOnlyList<Vector2> placed,
+        Rect screen, IReadOnlyList<Rect> panels)
+    {
+        Vector2 apart = EdgeArrowsApart;
+        Vector2 next = from is { } start ? KeepOffHud(Vector2.Lerp(start, goal, glide), screen, panels) : goal;
+        if (!Covers(placed, next, apart))
+            return next;
+        if (!Covers(placed, goal, apart))
+            return goal;
+        if (from is { } held && !Covers(placed, held, apart))
+            return held;
+        return SpreadAlongEdge(next, placed, screen, panels);
+    }
+
+    // How far apart two edge arrows stand: side by side, or one over the other with the tail tucked in between.
+    private static Vector2 EdgeArrowsApart => new(2 * EdgeSignHalf.X, 2 * (EdgeSignHalf.Y - EdgeGap));
 
     private static bool Covers(IReadOnlyList<Vector2> taken, Vector2 point, Vector2 apart)
     {

@@ -14,6 +14,8 @@ public sealed partial class GameUIScene
     {
         _starCheck?.Kill();
         _starCheck = Tween.DelayedCall(StarCheckDelaySeconds, CheckShowStarPanel);
+        if (GameInput.HasInstance())
+            GameInput.instance.HideJoystick();
         if (e.m_eventParams.commonBool)
             return;
         bool win = PlayerManager.instance.GetTeamAlivePlayerNum(BattleServices.LocalPlayerTeamId) > 0;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Throngburg.Engine.Scene;
+using Throngburg.Engine.UI;
 using Throngburg.Engine.UI.Drawing;
 using Throngburg.Game.Framework;
 using Throngburg.Game.UI;
@@ -73,6 +74,29 @@ public sealed class PlayerCountSign : AutoCommonUIView
     public void SetSignName(string name) => UIUtility.SetTextStr(countName?.GetComponent<TextLabel>(), name);
 
     public void SetNameVisible(bool visible) => countName.CustomSetActive(visible);
+
+    /// <summary>
+    /// Slides the name sideways under a sign standing at <paramref name="x"/> of a screen
+    /// <paramref name="screenWidth"/> wide, so that a long name over a crowd by the edge is not cut off by it.
+    /// </summary>
+    public void KeepNameOnScreen(float x, float screenWidth, float scale)
+    {
+        if (countName?.GetComponent<TextLabel>() is not { } name || countName.GetComponent<RectTransform>() is not { } rect)
+            return;
+        float half = Math.Min(name.PreferredWidth, rect.SizeDelta.X) / 2;
+        rect.AnchoredPosition = rect.AnchoredPosition with { X = NameShift(x, half * scale, screenWidth) / scale };
+    }
+
+    /// <summary>How far a name reaching <paramref name="half"/> either side of <paramref name="x"/> moves to stay
+    /// a little way inside a screen <paramref name="width"/> wide; a name wider than the screen keeps to the middle.
+    /// </summary>
+    public static float NameShift(float x, float half, float width)
+    {
+        const float Inside = 4;
+        if (2 * (half + Inside) >= width)
+            return width / 2 - x;
+        return Math.Max(0, half + Inside - x) - Math.Max(0, x + half + Inside - width);
+    }
 
     public void SetStateName(string state) => UIUtility.SetTextStr(stateText, state);
 

@@ -277,11 +277,14 @@ public sealed class SkinUIController : UIWindowController, IWindowSubscriber
         ? _skinElementParamList[_selectedIndex]._avatarConf
         : null;
 
-    // The table tells each skin's story in Chinese only; in English an event skin says how it is won.
+    // The table tells each skin's story in both languages; an English row left without one says, for an event
+    // skin, how it is won, rather than nothing.
     private static string Description(AvatarConf skin)
     {
         if (LocalizationManager.instance.LocalizationType != LocalizationType.English)
             return skin.desc;
+        if (skin.english_desc.Length > 0)
+            return skin.english_desc;
         return skin.unlock_type == UnlockType.ACTIVITY ? LobbyTexts.Of(WonByEventText) : "";
     }
 }

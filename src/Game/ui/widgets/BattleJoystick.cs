@@ -52,5 +52,11 @@ public sealed class BattleJoystick : IJoystick
         TouchDown = null;
     }
 
+    public void Hide()
+    {
+        if (IsAlive)
+            _root.SetActive(false);
+    }
+
     public void Destroy() => EngineObject.Destroy(_root);
 }

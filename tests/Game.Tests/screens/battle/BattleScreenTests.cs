@@ -3,6 +3,7 @@ using Throngburg.Engine;
 using Throngburg.Engine.Scene;
 using Throngburg.Engine.UI.Drawing;
 using Throngburg.Engine.UI.Widgets;
+using Throngburg.Game.Battle;
 using Throngburg.Game.Framework;
 using Throngburg.Game.Screens.Battle;
 using Throngburg.Game.Tests.Battle;
@@ -58,6 +59,9 @@ public sealed class BattleScreenTests : UIFixture
     [InlineData(640, 1010, 568, 928)]
     // Straight up: under the clock, and beside the leaders rather than far down below them.
     [InlineData(320, 1136, 384, 976)]
+    // Up through the gap between the clock and the kills, too narrow for an arrow: under the clock, beside the
+    // connection pill, rather than back and forth between the two.
+    [InlineData(430, 1136, 412, 976)]
     // A corner: the whole arrow stays on the screen.
     [InlineData(640, 0, 568, 64)]
     // Clear of every panel: where the ray put it.
@@ -94,6 +98,8 @@ public sealed class BattleScreenTests : UIFixture
     [InlineData(200, 64, 200, 64, 328, 64)]
     // Far enough apart already: left alone.
     [InlineData(568, 800, 568, 600, 568, 600)]
+    // A step toward the middle would still cover the first arrow: one step the other way is free, and nearer.
+    [InlineData(568, 620, 568, 700, 568, 796)]
     public void TwoEdgeArrowsTheSameWayStandApart(float firstX, float firstY, float x, float y, float keptX,
         float keptY)
     {
@@ -102,6 +108,74 @@ public sealed class BattleScreenTests : UIFixture
 
         Assert.Equal(new Vector2(keptX, keptY), kept);
     }
+
+    [Fact]
+    public void AnArrowForAFullEdgeTakesARowJustInsideIt()
+    {
+        // Five arrows fill the bottom edge from corner to corner; a sixth points the same way.
+        Vector2[] bottom = [new(72, 64), new(200, 64), new(328, 64), new(456, 64), new(568, 64)];
+
+        Vector2 kept = GameUIController.SpreadAlongEdge(new Vector2(300, 64), bottom, new Rect(0, 0, 640, 1136),
+            TopPanels);
+
+        Assert.Equal(new Vector2(300, 160), kept);
+    }
+
+    [Theory]
+    // Nothing in the way: a fifth of the way on toward the goal.
+    [InlineData(568, 700, 568, 900, 568, 740)]
+    // Just come up: straight at its goal.
+    [InlineData(float.NaN, float.NaN, 568, 900, 568, 900)]
+    // The next step would touch the arrow at 540, the goal is free: it takes the goal, past the other.
+    [InlineData(568, 450, 568, 700, 568, 700)]
+    // The step and the goal are both taken, where it stands is free: it holds.
+    [InlineData(568, 420, 568, 620, 568, 420)]
+    // Already touching, its step and goal taken: it steps aside along the edge, to the nearer free place.
+    [InlineData(568, 500, 568, 560, 568, 416)]
+    // Gliding down the right edge past the connection pill: beside it, never over it.
+    [InlineData(568, 1064, 568, 864, 568, 928)]
+    public void AGlidingEdgeArrowNeverSlidesOverOneAlreadyPlaced(float fromX, float fromY, float goalX, float goalY,
+        float x, float y)
+    {
+        Vector2? from = float.IsNaN(fromX) ? null : new Vector2(fromX, fromY);
+
+        Vector2 at = GameUIController.GlideEdgeArrow(from, new Vector2(goalX, goalY), 0.2f, [new Vector2(568, 540)],
+            new Rect(0, 0, 640, 1136), TopPanels);
+
+        Assert.Equal(new Vector2(x, y), at);
+    }
+
+    [Fact]
+    public void TwoEdgeArrowsTradingPlacesStayApartAllTheWay()
+    {
+        // Two rivals up the right edge cross over: each arrow's goal is where the other one stands.
+        var screen = new Rect(0, 0, 640, 1136);
+        Vector2 first = new(568, 300), second = new(568, 700);
+        Vector2 apart = new(2 * GameUIController.EdgeSignHalf.X,
+            2 * (GameUIController.EdgeSignHalf.Y - GameUIController.EdgeGap));
+        for (int frame = 0; frame < 120; frame++)
+        {
+            first = GameUIController.GlideEdgeArrow(first, new Vector2(568, 700), 0.15f, [], screen, TopPanels);
+            second = GameUIController.GlideEdgeArrow(second, new Vector2(568, 300), 0.15f, [first], screen, TopPanels);
+
+            Vector2 gap = Vector2.Abs(first - second);
+            Assert.True(gap.X >= apart.X || gap.Y >= apart.Y, $"frame {frame}: {first} and {second} overlap");
+        }
+
+        Assert.Equal(700, first.Y, 1f);
+        Assert.Equal(300, second.Y, 1f);
+    }
+
+    [Theory]
+    // In the middle of the screen the name stays over its bubble.
+    [InlineData(320, 100, 0)]
+    // By the right edge it slides left until it ends a little way inside; by the left edge, right.
+    [InlineData(600, 100, -64)]
+    [InlineData(30, 100, 74)]
+    // A name wider than the screen keeps to the middle of it.
+    [InlineData(600, 400, -280)]
+    public void ANameOverACrowdByTheEdgeSlidesBackOntoTheScreen(float x, float half, float shift) =>
+        Assert.Equal(shift, PlayerCountSign.NameShift(x, half, 640));
 
     [Theory]
     [InlineData(179, "02:59")]
@@ -134,6 +208,24 @@ public sealed class BattleScreenTests : UIFixture
         Assert.Null(scene.ResultScreen);
         Assert.Null(scene.KilledScreen);
         Assert.Empty(Scene.UIWindowControllers);
+    }
+
+    [Fact]
+    public void OnceTheBattleIsDecidedTheStickLeavesTheScreen()
+    {
+        var stick = new StickDouble();
+        GameInput.JoystickFactory = () => stick;
+        _ = GameInput.instance;
+        var scene = new GameUIScene();
+        scene.Init();
+
+        UIEventManager.GetInstance().DispatchUIEvent(enUIEventID.Game_OnGameResult);
+
+        Assert.True(stick.Hidden);
+        Assert.False(stick.Destroyed);
+        scene.ShutDown();
+        MgrBaseManager.GameOverDestroy();
+        GameInput.JoystickFactory = null;
     }
 
     [Fact]

@@ -1,4 +1,6 @@
+using Throngburg.Engine;
 using Throngburg.Engine.Scene;
+using Throngburg.Engine.UI;
 using Throngburg.Engine.UI.Animation;
 using Throngburg.Engine.UI.Widgets;
 using Throngburg.Game.UI;
@@ -104,6 +106,35 @@ public sealed class BattleViewTests : ViewFixture
 
         Assert.DoesNotContain(Logged, line => line.Message.Contains("same name", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void No_notice_of_the_battle_covers_the_hud_or_another_notice_that_may_stand_with_it()
+    {
+        var screen = new SceneObject("screen");
+        screen.AddComponent<Canvas>();
+        SceneObject hud = EngineObject.Instantiate(Build("LevelUIView"), screen);
+        SceneObject report = EngineObject.Instantiate(Build("ReportUIView"), screen);
+        string[] panels = ["m_exit", "m_clock", "m_kills", "m_signal", "m_leftgroup", "m_ranklist", "m_groupranklist ",
+            "m_throwBtn"];
+        // The three banners take turns, so only the fog, lucky-box and revive notices may stand beside one of them.
+        (SceneObject View, string Name)[] notices =
+        [
+            (report, "m_kill"), (report, "m_combo"), (report, "m_shutdown"), (hud, "m_warning"), (hud, "m_countdown"),
+            (hud, "m_buff"), (hud, "m_revive"),
+        ];
+
+        foreach (var (view, name) in notices)
+        {
+            Rect notice = RectOf(view, name);
+            foreach (string panel in panels)
+                Assert.False(notice.Overlaps(RectOf(hud, panel)), $"{name} covers {panel}");
+            foreach (var (other, otherName) in notices.Where(n => n.View == hud && n.Name != name))
+                Assert.False(notice.Overlaps(RectOf(other, otherName)), $"{name} covers {otherName}");
+        }
+    }
+
+    private static Rect RectOf(SceneObject view, string name) =>
+        RectTransform.Of(view.FindInDescendants(name)!).WorldRect;
 
     private SceneObject Build(string view) => BuildView("battle", view);
 }

@@ -70,6 +70,8 @@ public sealed class SkinWindowTests : LobbyWindowFixture
         Assert.True(window.UIView.GetUINode("m_buy")!.ActiveSelf);
         Assert.False(window.UIView.GetUINode("m_choose")!.ActiveSelf);
         Assert.Equal("Chef Hat", window.UIView.GetUINodeCmp<TextLabel>("m_firstname")!.Text);
+        Assert.Equal("A tall white hat. Today's menu: one big crowd.",
+            window.UIView.GetUINodeCmp<TextLabel>("m_desc")!.Text);
         Assert.Equal("400", window.UIView.GetUINodeCmp<TextLabel>("m_price")!.Text);
 
         Press(window, Crown);

@@ -1,4 +1,6 @@
+using System.Numerics;
 using Throngburg.Game.Battle;
+using Throngburg.Game.Battle.World;
 using Throngburg.Game.Config;
 using Throngburg.Game.Debug;
 using Throngburg.Game.Framework;
@@ -24,20 +26,32 @@ namespace Throngburg.Pilot.Scenarios.Tour;
 
 /// <summary>
 /// A walk past every screen a player meets, once in each language, saving one picture a screen: the logo, the
-/// login and its testers' panel, the loading, the lobby and each of its windows and tabs, the settings, the team
-/// choice, the team room, the matching, a team battle to its result, an offline battle lost to the knocked-out
-/// screen through its tip and star screen, and the testers' panels in the lobby and the battle. The pictures are
-/// named LANGUAGE-SCREEN, so a look through the folder shows at once which screen clips in which language.
+/// login, the loading, the lobby and each of its windows and tabs, the settings, the team choice, the team room, the
+/// matching, a team battle with its fog to its result, an offline battle with its kill banners lost to the
+/// knocked-out screen through its tip and star screen. Each language is a client of its own without the debug
+/// switch, so that no picture shows the testers' button; a third client, with it, pictures the testers' panels at
+/// the login, in the lobby and in a battle, in both languages. The pictures are named LANGUAGE-SCREEN, so a look
+/// through the folder shows at once which screen clips in which language.
 /// </summary>
 public sealed class TourScenario : Scenario
 {
     private const double LoginSeconds = 20;
     private const double LoadSeconds = 30;
     private const double BattleSeconds = 200;
+    private const double PartSeconds = 900;
+    private const string Testers = "testers";
+
+    // Into a battle this long, the crowds have grown enough for a picture of a battle in full swing.
+    private const double LivelySeconds = 12;
+
+    // How near the fog's wall the leader stands when the wall is on the screen with it.
+    private const float WallInView = 24;
 
     public override string Name => "tour";
 
-    public override bool DebugSwitch(string? part) => true;
+    public override bool LeadsOnly => true;
+
+    public override bool DebugSwitch(string? part) => part == Testers;
 
     // A full leaderboard and the relay at its fastest, so the team battles of the walk take seconds, not minutes.
     public override int SeedRivals => 60;
@@ -52,11 +66,40 @@ public sealed class TourScenario : Scenario
 
     public override void Run(Pilot pilot)
     {
-        pilot.ExpectError(@"^\[LoginUIController\] OnAutoLoginError");
-        pilot.ExpectError(@"^\[LoginHandler\] LoginGuest$");
-        pilot.Until(() => GameStateCtrl.instance.GetCurrentStateType() == SceneStateType.LaunchState, LoginSeconds);
-        pilot.Shot("logo");
+        switch (pilot.Options.Part)
+        {
+            case null:
+                // One client after another: each takes its pictures on a quiet machine, in its own window.
+                foreach (string part in new[] { "en", "zh", Testers })
+                    pilot.UntilPartHeld(pilot.StartPart(part, language: part == Testers ? "en" : part), PartSeconds);
+                return;
+            case Testers:
+                TesterWalk(pilot);
+                return;
+            default:
+                PlayerWalk(pilot);
+                return;
+        }
+    }
 
+    private static void PlayerWalk(Pilot pilot)
+    {
+        Started(pilot);
+        string language = Language;
+        pilot.Assert(language == pilot.Options.Part, $"the {pilot.Options.Part} walk speaks {language}");
+        pilot.Shot($"{language}-logo");
+        Login(pilot, language);
+        pilot.Assert(!pilot.Shows("m_gmMenu"), "the testers' button shows without the debug switch");
+        LobbyWindows(pilot, language);
+        TeamBattle(pilot, language);
+        OfflineBattle(pilot, language);
+    }
+
+    /// <summary>The testers' panels in both languages, the second reached by the panel's own language switch.
+    /// </summary>
+    private static void TesterWalk(Pilot pilot)
+    {
+        Started(pilot);
         var seen = new HashSet<string>();
         for (int round = 0; round < 2; round++)
         {
@@ -64,13 +107,25 @@ public sealed class TourScenario : Scenario
                 SwitchLanguageAndLogOut(pilot);
             string language = Language;
             pilot.Assert(seen.Add(language), "the second round speaks the first round's language");
-            pilot.Say($"the walk in {language}");
-            Login(pilot, language);
-            LobbyWindows(pilot, language);
+            pilot.Say($"the testers' panels in {language}");
+            pilot.Node(LoginUIController.GuestButton, LoginSeconds);
+            pilot.Wait(0.5);
+            DebugScreens.OpenMenu(pilot);
+            pilot.Shot($"{language}-gm-login");
+            DebugScreens.CloseMenu(pilot);
+            pilot.Click(LoginUIController.GuestButton);
+            pilot.UntilAnswered(() => DebugScreens.Window<MainUIController>()?.Model is not null, LoginSeconds);
+            pilot.Wait(1);
             TesterPanels(pilot, language);
-            TeamBattle(pilot, language);
-            OfflineBattle(pilot, language);
+            TesterPanelInBattle(pilot, language);
         }
+    }
+
+    private static void Started(Pilot pilot)
+    {
+        pilot.ExpectError(@"^\[LoginUIController\] OnAutoLoginError");
+        pilot.ExpectError(@"^\[LoginHandler\] LoginGuest$");
+        pilot.Until(() => GameStateCtrl.instance.GetCurrentStateType() == SceneStateType.LaunchState, LoginSeconds);
     }
 
     private static void SwitchLanguageAndLogOut(Pilot pilot)
@@ -90,10 +145,6 @@ public sealed class TourScenario : Scenario
         pilot.Node(LoginUIController.GuestButton, LoginSeconds);
         pilot.Wait(0.5);
         pilot.Shot($"{language}-login");
-        DebugScreens.OpenMenu(pilot);
-        pilot.Shot($"{language}-gm-login");
-        DebugScreens.CloseMenu(pilot);
-
         pilot.Click(LoginUIController.GuestButton);
         pilot.UntilAnswered(() => DebugScreens.Window<LoadingUIController>() is not null, LoginSeconds);
         pilot.Shot($"{language}-loading-lobby");
@@ -188,6 +239,22 @@ public sealed class TourScenario : Scenario
         pilot.Until(() => Battle()?.Hud?.TimeText is { Length: > 0 }, LoadSeconds);
         pilot.Steer(Direction.Up, seconds: 2);
         pilot.Shot($"{language}-team-hud");
+        var shots = new HashSet<string>();
+        double until = pilot.Now + BattleEnd.BattleSeconds;
+        while (GameManager.Instance is { IsGameEnd: false, IsGameRunning: true } && pilot.Now < until)
+        {
+            if (PlayerManager.instance.GetMainPlayer() is not { IsDead: false } me)
+            {
+                pilot.Wait(0.5);
+                continue;
+            }
+
+            pilot.Steer(CarefulSteering.Choose(me, null), seconds: 0.5);
+            if (!me.IsDead && WallInSight(me) && NothingInTheWay(pilot) && shots.Add("fog"))
+                pilot.Shot($"{language}-team-fog");
+            ShotOfKillBanner(pilot, language, shots);
+        }
+
         var end = BattleEnd.ToResult(pilot, $"{language}-team");
         pilot.Assert(end.Gold.Length > 0);
         BackToLobby(pilot);
@@ -203,18 +270,25 @@ public sealed class TourScenario : Scenario
         pilot.Until(() => Battle()?.Hud?.TimeText is { Length: > 0 }, LoadSeconds);
         pilot.Wait(0.5);
         pilot.Shot($"{language}-battle-start");
-        pilot.Steer(Direction.Up, seconds: 1.5);
-        DebugScreens.OpenMenu(pilot);
-        pilot.Shot($"{language}-gm-battle");
-        DebugScreens.CloseMenu(pilot);
 
         // An offline battle files no history; a made-up record of a star won brings up the star screen.
         GameManager.Instance!.curGameRecord = BattleScenario.MadeUpRecord();
+        // First a careful player gathers a crowd, then it runs into the biggest one there is.
+        var shots = new HashSet<string>();
+        double lively = pilot.Now + LivelySeconds;
         double until = pilot.Now + BattleSeconds;
         while (GameManager.Instance is { IsGameEnd: false } && pilot.Now < until
                && PlayerManager.instance.GetMainPlayer() is { IsDead: false } me)
-            pilot.Steer(Biggest(me) is { } rival
-                ? CarefulSteering.Nearest(rival.Transform.Position - me.Transform.Position) : Direction.Up, seconds: 0.5);
+        {
+            bool gathering = pilot.Now < lively;
+            pilot.Steer(gathering ? CarefulSteering.Choose(me, null)
+                : Biggest(me) is { } rival ? CarefulSteering.Nearest(rival.Transform.Position - me.Transform.Position)
+                : Direction.Up, seconds: 0.5);
+            if (!gathering && NothingInTheWay(pilot) && shots.Add("battle"))
+                pilot.Shot($"{language}-battle");
+            ShotOfKillBanner(pilot, language, shots);
+        }
+
         pilot.Until(() => GameManager.Instance is { IsGameEnd: true } || Battle()?.Tips is { IsActive: true },
             BattleSeconds);
         if (Battle()?.Tips is { IsActive: true })
@@ -229,10 +303,50 @@ public sealed class TourScenario : Scenario
         BackToLobby(pilot);
     }
 
+    /// <summary>The testers' panel over a battle just started, and back to the lobby by the HUD's home button.
+    /// </summary>
+    private static void TesterPanelInBattle(Pilot pilot, string language)
+    {
+        pilot.Click(MainUIController.ClientButton);
+        pilot.Until(() => Battle()?.Hud?.TimeText is { Length: > 0 }, LoadSeconds);
+        pilot.Steer(Direction.Up, seconds: 1.5);
+        DebugScreens.OpenMenu(pilot);
+        pilot.Shot($"{language}-gm-battle");
+        DebugScreens.CloseMenu(pilot);
+        pilot.Wait(0.6);
+        pilot.Click("m_exit");
+        pilot.UntilAnswered(() => DebugScreens.Window<MainUIController>()?.Model is not null, LoadSeconds);
+        pilot.Wait(0.6);
+    }
+
+    /// <summary>One picture of the first kill banner that comes up; the banner stays three seconds.</summary>
+    private static void ShotOfKillBanner(Pilot pilot, string language, HashSet<string> shots)
+    {
+        bool banner = pilot.Shows("m_kill") || pilot.Shows("m_shutdown") || pilot.Shows("m_combo");
+        if (banner && NothingInTheWay(pilot) && shots.Add("kill"))
+            pilot.Shot($"{language}-kill-banner");
+    }
+
+    /// <summary>No box or wait stands over the battle: on a busy machine a relay slow to answer brings up the
+    /// connecting wait, and then a box asking whether to leave. Both are popups, so they are known by their nodes.
+    /// </summary>
+    private static bool NothingInTheWay(Pilot pilot) => !pilot.Shows("m_tips") && !pilot.Shows("m_block");
+
+    /// <summary>Whether the fog's wall, drawn at the safe circle's edge, stands on the screen beside the leader.
+    /// </summary>
+    private static bool WallInSight(Player me)
+    {
+        Vector3 at = me.Transform.Position with { Y = 0 };
+        float fromWall = Vector3.Distance(at, CarefulSteering.SafeMiddle())
+                         - PoisonAreaMgr.instance.GetCurRadius().AsFloat();
+        return Math.Abs(fromWall) < WallInView;
+    }
+
     /// <summary>Leaves the battle by the back button of the end screen on top: the knocked-out screen can stand
     /// over the result.</summary>
     private static void BackToLobby(Pilot pilot)
     {
+        DismissStaleBox(pilot);
         UIWindowController top = Battle() is { KilledScreen.IsActive: true } battle ? battle.KilledScreen!
             : Battle()?.ResultScreen ?? throw new PilotFailure("no end screen stands");
         // The knocked-out screen of an online battle first shows the gold it earned, over its buttons.
@@ -244,8 +358,20 @@ public sealed class TourScenario : Scenario
             pilot.Wait(0.6);
         }
 
+        DismissStaleBox(pilot);
         pilot.Click(PathIn(top, "m_back"));
         pilot.UntilAnswered(() => DebugScreens.Window<MainUIController>()?.Model is not null, LoadSeconds);
+        pilot.Wait(0.6);
+    }
+
+    /// <summary>A relay slow to answer on a busy machine leaves its leave-the-battle box standing, over the end
+    /// screen or under it; the player waits on when it is on top.</summary>
+    private static void DismissStaleBox(Pilot pilot)
+    {
+        if (!pilot.Shows("m_tips") || Pilot.PressableNamed("m_cancel") is not { } cancel)
+            return;
+        pilot.Click(cancel);
+        pilot.Until(() => !pilot.Shows("m_tips"));
         pilot.Wait(0.6);
     }
 
