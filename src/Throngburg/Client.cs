@@ -177,6 +177,7 @@ public static class Client
         // relay is gone for good would wait for ever.
         RelayDialogs.Show = (text, title, context, answer) => GUIManager.Instance?.UISceneObject?.ShowMessageBox(text,
             (result, _) => answer(result == MessageBoxResult.OK), title, MessageBoxButtonsType.OKCancel, context);
+        RelayDialogs.Withdraw = context => GUIManager.Instance?.UISceneObject?.CloseMessageBox(context);
     }
 
     /// <summary>The room, the city with its walkers, poison and boxes, the bots that think on it, and the shell

@@ -103,6 +103,38 @@ public sealed class FrameNetWindowTests : IDisposable
     }
 
     [Fact]
+    public void The_leave_box_is_taken_back_once_frames_come_again_and_can_come_after_a_new_silence()
+    {
+        var asked = new List<int>();
+        var withdrawn = new List<int>();
+        RelayDialogs.Show = (_, _, context, _) => asked.Add(context);
+        RelayDialogs.Withdraw = withdrawn.Add;
+        try
+        {
+            Deliver(1, 2);
+            _frameTime = 11f;
+            _window.UpdateFrame();
+            Assert.True(_window.IsNoResponseUiShow);
+            _frameTime = 0.1f;
+            Deliver(3, 3);
+            Assert.False(_window.IsNoResponseUiShow);
+            Assert.Equal([20191101], withdrawn);
+            // More frames take nothing back twice.
+            Deliver(4, 4);
+            Assert.Single(withdrawn);
+
+            _frameTime = 11f;
+            _window.UpdateFrame();
+            Assert.Equal([20191101, 20191101], asked);
+        }
+        finally
+        {
+            RelayDialogs.Show = null;
+            RelayDialogs.Withdraw = null;
+        }
+    }
+
+    [Fact]
     public void Reset_clears_the_silence_so_the_next_battle_opens_without_the_leave_box()
     {
         // The silence timers run on through an offline battle, where nobody expects frames.

@@ -150,6 +150,7 @@ public sealed class FrameNetWindow : Singleton<FrameNetWindow>, IFrameWindow
             _elapseFromLastFrame = 0;
             _elapseForServerNoResponse = 0;
             _isWaitingFrame = false;
+            WithdrawNoResponseUi();
         }
 
         uint id = frame.frame_id;
@@ -307,6 +308,16 @@ public sealed class FrameNetWindow : Singleton<FrameNetWindow>, IFrameWindow
         _isNoResponseUiShow = true;
         RelayDialogs.Ask(RelayTexts.Get(RelayTexts.NoResponse), RelayTexts.Get(RelayTexts.NoResponseTitle),
             NoResponseBoxContext, OnNoResponseAnswer);
+    }
+
+    // The relay speaks again: a box that still says it has not answered, and asks whether to leave, would be wrong
+    // and would stand over the battle going on under it.
+    private void WithdrawNoResponseUi()
+    {
+        if (!_isNoResponseUiShow)
+            return;
+        _isNoResponseUiShow = false;
+        RelayDialogs.Withdraw?.Invoke(NoResponseBoxContext);
     }
 
     /// <summary>The answer to the no-response box: OK leaves the battle, Cancel waits another 10 s.</summary>

@@ -9,6 +9,9 @@ public static class RelayDialogs
     /// <summary>(text, title, user context, answer: true for OK).</summary>
     public static Action<string, string, int, Action<bool>>? Show { get; set; }
 
+    /// <summary>Takes back the question of a user context, unanswered (the UI layer sets it too).</summary>
+    public static Action<int>? Withdraw { get; set; }
+
     public static void Ask(string text, string title, int userContext, Action<bool> answer)
     {
         if (Show is null)

@@ -50,6 +50,17 @@ public partial class UIScene
     {
     }
 
+    /// <summary>Closes the open message boxes of <paramref name="userContext"/> without answering them.</summary>
+    public void CloseMessageBox(int userContext)
+    {
+        for (int i = m_PopUpwindowList.Count - 1; i >= 0; i--)
+        {
+            if (m_PopUpwindowList[i] is MessageBoxUIController { IsActive: true, MsgData: { } data } box
+                && data.userContext == userContext)
+                box.Close();
+        }
+    }
+
     public MessageBoxUIController? GetActiveCanNotBeReplaceMsgBox()
     {
         for (int i = m_PopUpwindowList.Count - 1; i >= 0; i--)

@@ -138,7 +138,9 @@ public sealed class BadNetworkScenario : Scenario
                 if (boxes > MostBoxes)
                     throw new PilotFailure($"the relay stayed silent after the link healed: {Stuck(mending)}");
                 pilot.Shot(shots + "-silence");
-                pilot.Click("m_cancel");
+                // Frames that come back meanwhile take the box away by themselves.
+                if (FrameNetWindow.instance.IsNoResponseUiShow && pilot.Shows("m_cancel"))
+                    pilot.Click("m_cancel");
             }
         });
         pilot.Say($"- the silence box came {boxes} times and was answered with wait");
