@@ -109,6 +109,9 @@ internal sealed class BattleRun
                 BytesAllocated += GC.GetAllocatedBytesForCurrentThread() - before;
             TickMilliseconds.Add(watch.Elapsed.TotalMilliseconds);
             MostActors = Math.Max(MostActors, Actors());
+            // The game draws frames between its ticks: the components a tick woke start there, and the pools
+            // tidy up. Those frames are not part of the tick's figures.
+            EngineHost.Current!.RunFrame();
         }
     }
 

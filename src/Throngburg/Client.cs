@@ -66,22 +66,39 @@ public static class Client
             new SceneObject("Debug Stats").AddComponent<DebugStats>().Window = window;
         if (entry is not null)
         {
-            var own = JoinOwnServer(ownServer, data);
+            var own = new OwnServerJoin(ownServer, data, options);
+            _ = own.Server;
             entry();
-            return new ClientSession(data, own);
+            return new ClientSession(data, () => own.Server);
         }
 
-        // What needs no server is set up while the server still starts.
         InstallWindowLayer();
         InstallBattle();
-        var server = JoinOwnServer(ownServer, data);
+        // The server goes on starting beside the first frames and the logo; it is joined once it is up, or when
+        // something needs it first.
+        var server = new OwnServerJoin(ownServer, data, options);
+        JoinWhenUp(host, server);
         StartBackends(data);
         PointAtServer(options, server);
         GameFrameWork.IsGameDebug = options.Debug;
         var frameWork = FirstScene.Build();
         InstallPresentation(frameWork);
         ChooseLanguage(options.Language);
-        return new ClientSession(data, server);
+        return new ClientSession(data, () => server.Server);
+    }
+
+    /// <summary>Joins the own server on the first frame that finds it up.</summary>
+    private static void JoinWhenUp(EngineHost host, OwnServerJoin server)
+    {
+        void Poll()
+        {
+            if (!server.IsUp)
+                return;
+            host.FrameStarting -= Poll;
+            _ = server.Server;
+        }
+
+        host.FrameStarting += Poll;
     }
 
     /// <summary>
@@ -91,6 +108,33 @@ public static class Client
     public static Task<OwnServerStart> BeginOwnServer(LaunchOptions options) => options.ServerHost is not null
         ? Task.FromResult(new OwnServerStart(null, ""))
         : Task.Run(() => StartOwnServer(options, options.DataFolderOrDefault));
+
+    /// <summary>
+    /// The own server's start, joined once on the main thread: when a frame finds it up, or earlier when something
+    /// asks for it (then it waits for it).
+    /// </summary>
+    private sealed class OwnServerJoin(Task<OwnServerStart> start, string data, LaunchOptions options)
+    {
+        private ServerHost? _server;
+        private bool _joined;
+
+        public bool IsUp => start.IsCompleted;
+
+        public ServerHost? Server
+        {
+            get
+            {
+                if (!_joined)
+                {
+                    _joined = true;
+                    _server = JoinOwnServer(start, data);
+                    PointAtPortraits(options, _server);
+                }
+
+                return _server;
+            }
+        }
+    }
 
     /// <summary>Waits for the own server and wires what depends on it: the updater and the bots' portraits.</summary>
     private static ServerHost? JoinOwnServer(Task<OwnServerStart> ownServer, string data)
@@ -127,16 +171,16 @@ public static class Client
     /// The release server row names the lobby the game logs into: the own server's address, or the one given with
     /// --server, for every login channel.
     /// </summary>
-    private static void PointAtServer(LaunchOptions options, ServerHost? own)
+    private static void PointAtServer(LaunchOptions options, OwnServerJoin join)
     {
-        string? address = own is not null
-            ? $"127.0.0.1:{own.LobbyEndPoint.Port.ToString(CultureInfo.InvariantCulture)}"
-            : options.ServerHost is { } host
-                ? $"{host}:{(options.ServerPort ?? ServerSettings.DefaultPort).ToString(CultureInfo.InvariantCulture)}"
-                : null;
-        PointAtPortraits(options, own);
         ConnectHelper.CurServerConfig = () =>
         {
+            ServerHost? own = join.Server;
+            string? address = own is not null
+                ? $"127.0.0.1:{own.LobbyEndPoint.Port.ToString(CultureInfo.InvariantCulture)}"
+                : options.ServerHost is { } host
+                    ? $"{host}:{(options.ServerPort ?? ServerSettings.DefaultPort).ToString(CultureInfo.InvariantCulture)}"
+                    : null;
             var row = ServerConfigDataStore.Instance.CurServerConfig;
             if (row is not null && address is not null)
                 row.peepLobbyServer = row.cxLobbyServer = row.guestLobbyServer = address;

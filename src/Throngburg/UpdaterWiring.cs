@@ -47,8 +47,12 @@ public static class UpdaterWiring
         }
     }
 
-    /// <summary>Copies the first archive beside the game's data and the update into the store's files folder.</summary>
-    private static void Unpack(string package, string packageFolder, string storeFiles)
+    /// <summary>
+    /// Copies the first archive beside the game's data and the update into the store's files folder. A file that is
+    /// already there as the package holds it (same size, same time) is left alone: the copy was on every start's
+    /// way to the logo.
+    /// </summary>
+    public static void Unpack(string package, string packageFolder, string storeFiles)
     {
         using ZipArchive zip = ZipFile.OpenRead(package);
         foreach (ZipArchiveEntry entry in zip.Entries)
@@ -58,10 +62,17 @@ public static class UpdaterWiring
                 : entry.FullName.StartsWith(StoreEntries, StringComparison.Ordinal)
                     ? UpdateRun.InsideFolder(storeFiles, entry.FullName["Update/".Length..])
                     : null;
-            if (target is null || entry.FullName.EndsWith('/'))
+            if (target is null || entry.FullName.EndsWith('/') || IsUnpacked(entry, target))
                 continue;
             Directory.CreateDirectory(Path.GetDirectoryName(target)!);
             entry.ExtractToFile(target, overwrite: true);
         }
+    }
+
+    // Extracting stamps the file with the entry's time, so a file of the entry's size and time is that entry.
+    private static bool IsUnpacked(ZipArchiveEntry entry, string target)
+    {
+        var file = new FileInfo(target);
+        return file.Exists && file.Length == entry.Length && file.LastWriteTime == entry.LastWriteTime.DateTime;
     }
 }

@@ -17,6 +17,7 @@ public sealed class TransportConnectorNative : IConnectorNative, IDisposable
     private const string StateChangedFunction = "OnStateChangedProc";
 
     private readonly Dictionary<ulong, ConnectorSession> _sessions = [];
+    private readonly List<ConnectorSession> _pumping = [];
     private readonly ICertificatePinStore _pins;
     private readonly Action<string>? _log;
 
@@ -144,13 +145,18 @@ public sealed class TransportConnectorNative : IConnectorNative, IDisposable
     /// <summary>The per-frame step: owed outcomes first, then what the transports report.</summary>
     public void Pump(INativeCallbacks? callbacks)
     {
-        foreach (ConnectorSession session in _sessions.Values.ToArray())
+        // A copy, as a callback may close a session; kept from frame to frame, as this runs every frame.
+        _pumping.Clear();
+        _pumping.AddRange(_sessions.Values);
+        foreach (ConnectorSession session in _pumping)
         {
             while (session.Pending.TryDequeue(out PendingCallback pending))
                 callbacks?.SendBuffer(session.Id, pending.Function, pending.Result);
             while (session.Client != null && session.Client.Poll(out TransportEvent happened))
                 Report(callbacks, session.Id, happened);
         }
+
+        _pumping.Clear();
     }
 
     public void Dispose()

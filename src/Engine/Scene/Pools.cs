@@ -48,8 +48,18 @@ public static class Pools
 
     internal static void Advance()
     {
-        foreach (var pool in s_pools.Values.ToArray())
-            pool.Advance();
+        // A snapshot, as culling may take a pool's last copy; lent, since this runs every frame.
+        var pools = ScratchList<SpawnPool>.Rent();
+        try
+        {
+            pools.AddRange(s_pools.Values);
+            foreach (var pool in pools)
+                pool.Advance();
+        }
+        finally
+        {
+            ScratchList<SpawnPool>.Return(pools);
+        }
     }
 
     internal static void Reset()

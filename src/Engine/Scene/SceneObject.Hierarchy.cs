@@ -101,7 +101,11 @@ public sealed partial class SceneObject
     {
         if (Parent is not null)
         {
-            Parent.ChildList.Remove(this);
+            // From the end: a pool's holder gives back its newest child first, and a crowd's root holds hundreds.
+            var siblings = Parent.ChildList;
+            int index = siblings.LastIndexOf(this);
+            if (index >= 0)
+                siblings.RemoveAt(index);
             Parent = null;
             return;
         }

@@ -1,3 +1,4 @@
+using System.Globalization;
 namespace Throngburg.Engine.Scene;
 
 /// <summary>
@@ -15,7 +16,11 @@ public sealed partial class SceneObject : EngineObject
     public const string Untagged = "Untagged";
 
     private readonly List<Component> _components = [];
-    private string _name;
+    // Null while a numbered name waits to be written out (see SetNumberedName).
+    private string? _name;
+    private string _namePrefix = string.Empty;
+    private ulong _nameFirst;
+    private long? _nameSecond;
     private int _layer;
     private bool _activeSelf = true;
     private bool _activeInHierarchy;
@@ -53,9 +58,24 @@ public sealed partial class SceneObject : EngineObject
     /// <inheritdoc />
     public override string Name
     {
-        get => _name;
+        get => _name ??= ComposeNumberedName();
         set => _name = value ?? string.Empty;
     }
+
+    /// <summary>
+    /// Names the object <paramref name="prefix"/> and <paramref name="first"/>, then "_" and <paramref name="second"/>
+    /// when given, written out only when the name is read: objects renamed on every reuse, such as a crowd's bodies,
+    /// then make no string that nobody looks at.
+    /// </summary>
+    public void SetNumberedName(string prefix, ulong first, long? second = null)
+    {
+        _name = null;
+        (_namePrefix, _nameFirst, _nameSecond) = (prefix, first, second);
+    }
+
+    private string ComposeNumberedName() => _nameSecond is { } second
+        ? string.Create(CultureInfo.InvariantCulture, $"{_namePrefix}{_nameFirst}_{second}")
+        : string.Create(CultureInfo.InvariantCulture, $"{_namePrefix}{_nameFirst}");
 
     /// <summary>The placement of this object.</summary>
     public Transform Transform { get; }
@@ -123,10 +143,17 @@ public sealed partial class SceneObject : EngineObject
     {
         if (ComputeActive() == _activeInHierarchy)
             return;
-        var changed = new List<SceneObject>();
-        CollectActivationChanges(changed);
-        foreach (var node in changed)
-            node.SyncComponents();
+        var changed = ScratchList<SceneObject>.Rent();
+        try
+        {
+            CollectActivationChanges(changed);
+            foreach (var node in changed)
+                node.SyncComponents();
+        }
+        finally
+        {
+            ScratchList<SceneObject>.Return(changed);
+        }
     }
 
     private bool ComputeActive()
@@ -150,8 +177,18 @@ public sealed partial class SceneObject : EngineObject
     {
         if (_components.Count == 0)
             return;
-        foreach (var component in _components.ToArray())
-            component.Sync();
+        // A snapshot: a hook may add or remove components of this object.
+        var components = ScratchList<Component>.Rent();
+        try
+        {
+            components.AddRange(_components);
+            foreach (var component in components)
+                component.Sync();
+        }
+        finally
+        {
+            ScratchList<Component>.Return(components);
+        }
     }
 
     internal bool IsDying { get; private set; }

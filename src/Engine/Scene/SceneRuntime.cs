@@ -51,10 +51,18 @@ internal static class SceneRuntime
     {
         while (s_waitingToStart.Count > 0)
         {
-            var batch = s_waitingToStart.ToArray();
+            var batch = ScratchList<Component>.Rent();
+            batch.AddRange(s_waitingToStart);
             s_waitingToStart.Clear();
-            foreach (var component in batch)
-                component.RunStart();
+            try
+            {
+                foreach (var component in batch)
+                    component.RunStart();
+            }
+            finally
+            {
+                ScratchList<Component>.Return(batch);
+            }
         }
     }
 
@@ -97,10 +105,18 @@ internal static class SceneRuntime
         MoveDueDelayedDestroys();
         while (s_destroyAtEndOfFrame.Count > 0)
         {
-            var batch = s_destroyAtEndOfFrame.ToArray();
+            var batch = ScratchList<EngineObject>.Rent();
+            batch.AddRange(s_destroyAtEndOfFrame);
             s_destroyAtEndOfFrame.Clear();
-            foreach (var target in batch)
-                EngineObject.DestroyImmediate(target);
+            try
+            {
+                foreach (var target in batch)
+                    EngineObject.DestroyImmediate(target);
+            }
+            finally
+            {
+                ScratchList<EngineObject>.Return(batch);
+            }
         }
     }
 

@@ -45,12 +45,20 @@ public sealed class SpawnPool
     /// An active copy of <paramref name="template"/> under <paramref name="parent"/> (a root of the active scene when
     /// null), at the template's local placement; null when the template's limit is reached or the pool is destroyed.
     /// </summary>
-    public SceneObject? Spawn(SceneObject template, SceneObject? parent = null)
+    public SceneObject? Spawn(SceneObject template, SceneObject? parent = null) => Spawn(template, parent, newCopy: false);
+
+    /// <summary>
+    /// As <see cref="Spawn(SceneObject, SceneObject?)"/>, but always a newly made copy, even while idle ones wait: a
+    /// pool that readies its copies ahead of need grows by it.
+    /// </summary>
+    public SceneObject? SpawnNew(SceneObject template, SceneObject? parent = null) => Spawn(template, parent, newCopy: true);
+
+    private SceneObject? Spawn(SceneObject template, SceneObject? parent, bool newCopy)
     {
         if (IsDestroyed)
             return null;
         AddTemplate(template);
-        var copy = _templates[template].Take();
+        var copy = newCopy ? _templates[template].TakeNew() : _templates[template].Take();
         if (copy is null)
             return null;
         if (parent is not null)

@@ -8,7 +8,12 @@ internal sealed class TemplatePool
 {
     private readonly SpawnPool _pool;
     private readonly Stack<SceneObject> _idle = new();
-    private readonly List<SceneObject> _inUse = [];
+    // Copies in use, oldest first, with each copy's node so that giving one back costs the same in a pool of
+    // thousands as in a pool of three; spent nodes are kept for the next copy handed out.
+    private readonly LinkedList<SceneObject> _inUse = new();
+    private readonly Dictionary<SceneObject, LinkedListNode<SceneObject>> _nodes =
+        new(ReferenceEqualityComparer.Instance);
+    private readonly Stack<LinkedListNode<SceneObject>> _spareNodes = new();
     private double _lastCull;
 
     public TemplatePool(SpawnPool pool, SceneObject template, PoolOptions options)
@@ -43,19 +48,27 @@ internal sealed class TemplatePool
         }
     }
 
+    // Only a limited pool counts its copies: the count looks for copies destroyed behind the pool's back.
     private bool HasRoom => Options.Limit <= 0 || IdleCount + InUseCount < Options.Limit;
 
     public SceneObject? Take()
     {
+        while (_idle.TryPop(out var idle))
+        {
+            // A copy destroyed while it waited (its holder went with a scene) is passed over.
+            if (EngineObject.IsAlive(idle))
+                return Hand(idle);
+        }
+
+        // The pool is about to grow: copies destroyed behind its back are forgotten first, so that they neither
+        // count against the limit nor pile up.
         DropDead();
-        if (_idle.TryPop(out var idle))
-            return Hand(idle);
         if (HasRoom)
             return Hand(MakeCopy());
-        if (Options.LimitFifo && _inUse.Count > 0)
+        if (Options.LimitFifo && _inUse.First is { } first)
         {
-            var oldest = _inUse[0];
-            _inUse.RemoveAt(0);
+            var oldest = first.Value;
+            Forget(first);
             oldest.SetActive(false);
             return Hand(oldest);
         }
@@ -64,14 +77,20 @@ internal sealed class TemplatePool
         return null;
     }
 
-    public bool Owns(SceneObject copy) => IndexInUse(copy) >= 0;
+    /// <summary>A new copy, handed out even while idle ones wait; null at the limit.</summary>
+    public SceneObject? TakeNew()
+    {
+        DropDead();
+        return HasRoom ? Hand(MakeCopy()) : null;
+    }
+
+    public bool Owns(SceneObject copy) => _nodes.ContainsKey(copy);
 
     public bool Give(SceneObject copy)
     {
-        int index = IndexInUse(copy);
-        if (index < 0)
+        if (!_nodes.TryGetValue(copy, out var node))
             return false;
-        _inUse.RemoveAt(index);
+        Forget(node);
         copy.SetActive(false);
         if (!_pool.DontReparent)
             copy.SetParent(_pool.Holder, keepWorldPlacement: false);
@@ -95,24 +114,62 @@ internal sealed class TemplatePool
         foreach (var copy in _inUse.Concat(_idle).ToArray())
             EngineObject.DestroyImmediate(copy);
         _inUse.Clear();
+        _nodes.Clear();
         _idle.Clear();
     }
 
     private SceneObject Hand(SceneObject copy)
     {
-        _inUse.Add(copy);
+        if (_spareNodes.TryPop(out var node))
+        {
+            node.Value = copy;
+            _inUse.AddLast(node);
+        }
+        else
+        {
+            node = _inUse.AddLast(copy);
+        }
+
+        _nodes[copy] = node;
         return copy;
+    }
+
+    private void Forget(LinkedListNode<SceneObject> node)
+    {
+        _nodes.Remove(node.Value);
+        _inUse.Remove(node);
+        node.Value = null!;
+        _spareNodes.Push(node);
     }
 
     private void DropDead()
     {
-        _inUse.RemoveAll(static c => !EngineObject.IsAlive(c));
-        if (_idle.Count == 0 || _idle.All(EngineObject.IsAlive))
+        for (var node = _inUse.First; node is not null;)
+        {
+            var next = node.Next;
+            if (!EngineObject.IsAlive(node.Value))
+                Forget(node);
+            node = next;
+        }
+
+        if (_idle.Count == 0 || AllIdleAlive())
             return;
         var alive = _idle.Where(EngineObject.IsAlive).Reverse().ToArray();
         _idle.Clear();
         foreach (var copy in alive)
             _idle.Push(copy);
+    }
+
+    // A plain loop over the stack's own enumerator: counting the idle copies must not make garbage.
+    private bool AllIdleAlive()
+    {
+        foreach (var copy in _idle)
+        {
+            if (!EngineObject.IsAlive(copy))
+                return false;
+        }
+
+        return true;
     }
 
     private SceneObject MakeCopy()
@@ -122,17 +179,5 @@ internal sealed class TemplatePool
         copy.SetActive(false);
         copy.SetParent(_pool.Holder, keepWorldPlacement: false);
         return copy;
-    }
-
-    // A plain loop: a lambda here would be a new closure at every spawn and release of the battle.
-    private int IndexInUse(SceneObject copy)
-    {
-        for (int i = 0; i < _inUse.Count; i++)
-        {
-            if (ReferenceEquals(_inUse[i], copy))
-                return i;
-        }
-
-        return -1;
     }
 }

@@ -31,9 +31,12 @@ internal static class RoutineScheduler
     public static void Run(Phase phase)
     {
         s_inEndOfFrame = phase == Phase.EndOfFrame;
+        // A snapshot: a step may start or stop routines. Lent, since this runs twice a frame.
+        var running = ScratchList<Routine>.Rent();
         try
         {
-            foreach (var routine in s_running.ToArray())
+            running.AddRange(s_running);
+            foreach (var routine in running)
             {
                 if (!routine.IsDone && IsReady(routine, phase))
                     routine.Step(s_inEndOfFrame);
@@ -41,6 +44,7 @@ internal static class RoutineScheduler
         }
         finally
         {
+            ScratchList<Routine>.Return(running);
             s_inEndOfFrame = false;
             s_running.RemoveAll(static r => r.IsDone);
         }

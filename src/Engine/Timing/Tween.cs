@@ -122,8 +122,12 @@ public sealed class Tween
         if (s_active.Count == 0)
             return;
         var now = Clock.UnscaledTime;
-        var finishing = new List<Tween>();
-        foreach (var tween in s_active.ToArray())
+        // Lent lists, as this runs every frame: a snapshot of the running tweens (a step may start new ones) and the
+        // ones that finish now.
+        var active = ScratchList<Tween>.Rent();
+        var finishing = ScratchList<Tween>.Rent();
+        active.AddRange(s_active);
+        foreach (var tween in active)
         {
             if (!tween.IsActive || now < tween.StartTime)
                 continue;
@@ -142,12 +146,20 @@ public sealed class Tween
         finishing.Sort(static (a, b) => a.Deadline != b.Deadline
             ? a.Deadline.CompareTo(b.Deadline)
             : a.Sequence.CompareTo(b.Sequence));
-        foreach (var tween in finishing)
+        try
         {
-            if (!tween.IsActive)
-                continue;
-            tween.Finish();
-            tween.IsActive = false;
+            foreach (var tween in finishing)
+            {
+                if (!tween.IsActive)
+                    continue;
+                tween.Finish();
+                tween.IsActive = false;
+            }
+        }
+        finally
+        {
+            ScratchList<Tween>.Return(active);
+            ScratchList<Tween>.Return(finishing);
         }
 
         s_active.RemoveAll(static t => !t.IsActive);

@@ -22,7 +22,15 @@ public sealed partial class GameManager : Engine.Scene.Component, ILogicTicker
     public const int RandomOffsetShift = 6;
     private const uint CountdownMilliseconds = 5000;
 
+    /// <summary>Fewer idle follower bodies of an avatar than this, and a frame readies more.</summary>
+    public const int ReadyLowWater = 48;
+
+    /// <summary>Follower bodies one frame readies at most for each avatar.</summary>
+    public const int ReadyPerFrame = 8;
+
     private static GameManager? s_instance;
+
+    private readonly List<int> _readyAvatars = [];
 
     public static GameType s_gameType = GameType.Single;
     public static bool isClientMode = true;
@@ -109,6 +117,53 @@ public sealed partial class GameManager : Engine.Scene.Component, ILogicTicker
         }
     }
 
+    /// <summary>
+    /// Readies the bodies the crowds and the walkers will take, once the leaders are known: the town fills up over
+    /// the battle, and a body built inside a tick is work and garbage in the one place that must be lean.
+    /// </summary>
+    private void ReadyBodies()
+    {
+        (int followers, int walkers) = BattleServices.ReadyBodies;
+        _readyAvatars.Clear();
+        if (followers > 0)
+        {
+            foreach (Player leader in PlayerManager.instance.PlayersList)
+            {
+                if (!_readyAvatars.Contains(leader.groupData.resID))
+                {
+                    _readyAvatars.Add(leader.groupData.resID);
+                    ActorMgr.instance.WarmUp(
+                        ActorType.ActorType_Follower, leader.groupData.resID, followers, andIdle: true);
+                }
+            }
+        }
+
+        if (walkers > 0)
+        {
+            BattleServices.Walkers?.ReadyBodies(walkers);
+        }
+    }
+
+    /// <summary>
+    /// Between ticks, a crowd that outgrew the bodies readied for its avatar gets a few more each frame, so that
+    /// the tick still finds them ready.
+    /// </summary>
+    private void TopUpBodies()
+    {
+        if (!_isGameStarted)
+        {
+            return;
+        }
+
+        foreach (int avatar in _readyAvatars)
+        {
+            if (ActorPool.instance.IdleCount(avatar, (ulong)ActorType.ActorType_Follower) < ReadyLowWater)
+            {
+                ActorMgr.instance.WarmUp(ActorType.ActorType_Follower, avatar, ReadyPerFrame);
+            }
+        }
+    }
+
     /// <summary>The second step of the map set-up, also run directly by a host that places the map itself.</summary>
     public bool InitBattleWorld()
     {
@@ -127,6 +182,7 @@ public sealed partial class GameManager : Engine.Scene.Component, ILogicTicker
         VelocityMatch.Clear();
         Cohesion.Clear();
         CreateRealPlayer();
+        ReadyBodies();
         BattleServices.Feedback?.OnMapPlaced();
         IsInitGame = true;
         BattleServices.Poison?.SetPoisonAreaRootObject(_mapObject.PoisonArea);
@@ -254,6 +310,7 @@ public sealed partial class GameManager : Engine.Scene.Component, ILogicTicker
         CustomUpdate(Clock.DeltaTime);
         BattleEventBus.Dispatch(BattleUIEvent.Game_OnRender);
         BattleServices.Feedback?.DrawCrowds();
+        TopUpBodies();
     }
 
     protected override void OnDestroy()

@@ -128,6 +128,10 @@ public sealed class GameResManager : ComponentSingleton<GameResManager>
         DispatchProgress(0.7f);
         yield return null;
         LoadTeamColor();
+        // The battle's sounds: their bank read and decoded on the loading screen rather than at the first recruit.
+        Sound.SoundHelper.PreloadEffects(
+            Player.RecruitSound, Player.DeathSound, GameManager.TimeUpSound, Screens.Battle.GameUIScene.FirstKillSound,
+            Screens.Battle.GameUIScene.ComboKillSound, Screens.Battle.GameUIScene.ShutdownSound);
         DispatchProgress(0.8f);
         yield return null;
         var warmUp = LoadRoleRes();

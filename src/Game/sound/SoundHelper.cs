@@ -76,6 +76,22 @@ public sealed class SoundHelper : Singleton<SoundHelper>
 
     public void SetEffectVolumn(float volume) => _effectVolumn = volume;
 
+    /// <summary>
+    /// Loads the banks of these effects now, so that the first of them played (a battle's first recruit) does not
+    /// read and decode its bank in the middle of play.
+    /// </summary>
+    public static void PreloadEffects(params int[] effectIds)
+    {
+        var manager = SoundManager.GetInstance();
+        if (!manager.IsPrepared)
+            return;
+        foreach (int id in effectIds)
+        {
+            if (EffectRow(id) is { } row)
+                manager.LoadBank(row.bankName, BankType.Effect);
+        }
+    }
+
     public void PlayEffect(int effectCofigID, object? go = null)
     {
         if (!SoundEnabled() || EffectRow(effectCofigID) is not { } row)

@@ -28,6 +28,8 @@ public sealed class SoundManager : Singleton<SoundManager>
 
     public override void Init() => m_isPrepared = true;
 
+    public bool IsPrepared => m_isPrepared;
+
     public IReadOnlyList<string> LoadedBanks(BankType type) => m_loadedBanks[(int)type];
 
     public void LoadBank(string bankName, BankType bankType)

@@ -118,6 +118,23 @@ public sealed class HierarchyTests : EngineFixture
     }
 
     [Fact]
+    public void ANumberedNameIsWrittenOutWhenReadAndFoundLikeAnyOther()
+    {
+        var root = new SceneObject("root");
+        var walker = new SceneObject("body", root);
+        walker.SetNumberedName("npc_", 12);
+        var follower = new SceneObject("body", root);
+        follower.SetNumberedName("follower_", 3, 40);
+        Assert.Same(walker, SceneObject.Find("root/npc_12"));
+        Assert.Equal("follower_3_40", follower.Name);
+
+        follower.SetNumberedName("follower_", 4, 0);
+        Assert.Equal("follower_4_0", follower.Name);
+        follower.Name = "plain";
+        Assert.Equal("plain", follower.Name);
+    }
+
+    [Fact]
     public void ChildrenKeepTheirOrderAndSiblingIndexMovesThem()
     {
         var root = new SceneObject("root");

@@ -60,6 +60,24 @@ public sealed class PoolTests : EngineFixture
     }
 
     [Fact]
+    public void CopiesDestroyedBehindThePoolsBackAreNeitherHandedOutNorCounted()
+    {
+        _pool.AddTemplate(_spark, new PoolOptions(Limit: 2));
+        var first = _pool.Spawn(_spark)!;
+        var second = _pool.Spawn(_spark)!;
+        EngineObject.DestroyImmediate(first);
+        var third = _pool.Spawn(_spark);
+        Assert.NotNull(third);
+
+        _pool.Despawn(second);
+        EngineObject.DestroyImmediate(second);
+        var fourth = _pool.Spawn(_spark);
+        Assert.NotNull(fourth);
+        Assert.NotSame(second, fourth);
+        Assert.Equal((0, 2), (_pool.IdleCount(_spark), _pool.InUseCount(_spark)));
+    }
+
+    [Fact]
     public void CullingTrimsIdleCopiesOverTime()
     {
         _pool.AddTemplate(_spark, new PoolOptions(CullAbove: 1, CullIntervalSeconds: 0.1f, CullPerPass: 1));

@@ -1,26 +1,64 @@
 using System.Globalization;
 using System.Numerics;
+using Throngburg.Engine.Scene;
 using Throngburg.Game.Battle;
+using Throngburg.Game.Lockstep.FixedMath;
+using Throngburg.Game.Lockstep.Rigid;
 
 namespace Throngburg.Game.Tests.Battle;
 
 public sealed class ActorPoolTests : BattleFixture
 {
     [Fact]
-    public void Each_avatar_and_team_has_its_own_pool_and_bodies_come_back_to_it()
+    public void Bodies_are_shared_by_the_teams_and_never_by_the_kinds()
     {
-        Actor? red = ActorMgr.instance.CreateActor(ActorType.ActorType_Follower, 1, null, Vector3.Zero,
-            Quaternion.Identity, 7);
-        Actor? blue = ActorMgr.instance.CreateActor(ActorType.ActorType_Follower, 1, null, Vector3.Zero,
-            Quaternion.Identity, 8);
-        Assert.IsType<Follower>(red);
-        Assert.NotEqual(ActorPool.GetHashCode(1, 7), ActorPool.GetHashCode(1, 8));
-        Assert.Equal((1, 7ul), (red!.ResId, red.ColorIndex));
-        Assert.True(ActorPool.instance.HasPool(PoolName(1, 8)));
-
+        Actor red = Create(ActorType.ActorType_Follower, team: 7);
+        SceneObject body = red.Owner;
         ActorPool.instance.Despawn(red);
-        Assert.False(red.Owner.ActiveSelf);
-        Assert.True(blue!.Owner.ActiveSelf);
+        Assert.False(body.ActiveSelf);
+
+        Actor blue = Create(ActorType.ActorType_Follower, team: 8);
+        Assert.Same(body, blue.Owner);
+        Assert.Equal((1, 8ul), (blue.ResId, blue.ColorIndex));
+
+        ActorPool.instance.Despawn(blue);
+        Actor walker = Create(ActorType.ActorType_NPC, team: 0);
+        Assert.NotSame(body, walker.Owner);
+        Assert.Null(walker.Owner.GetComponent<Follower>());
+        Assert.True(ActorPool.instance.HasPool(PoolName(1, (ulong)ActorType.ActorType_NPC)));
+    }
+
+    [Fact]
+    public void Readied_bodies_have_their_parts_but_no_life_in_the_battle()
+    {
+        Assert.Equal(3, ActorMgr.instance.WarmUp(ActorType.ActorType_Follower, 1, 3));
+
+        Actor body = Create(ActorType.ActorType_Follower, team: 7);
+        Assert.NotNull(body.Trigger);
+        Assert.NotNull(body.Owner.GetComponent<RoleShadow>());
+        Assert.Equal(Charactor.NullId, body.UniqueId);
+        Assert.All(RigidxSystem.RegisteredLayers, layer => Assert.Empty(RigidxSystem.GetColliders(layer)));
+        // The readying took no id: the first body placed has the battle's first.
+        body.Init(LfVector.zero);
+        Assert.Equal(0, body.UniqueId);
+    }
+
+    [Fact]
+    public void A_follower_won_by_another_crowd_wears_the_winners_colour_on_the_same_body()
+    {
+        ActorPool.ModelSource = new PaintedModels();
+        Room.Add(1, 1, avatar: 3).Add(2, 2, avatar: 3);
+        SetUp(OpenCity((0, 0), (40, 40)));
+        GiveFollowers(Leader(1), 1);
+        Follower taken = Leader(1).GetAllFollow()[0];
+        Assert.Equal(0, taken.Owner.GetComponent<Paint>()!.TeamColorIndex);
+
+        Leader(1).RemoveFollow(taken);
+        GiveFollowers(Leader(2), 1);
+        Follower won = Leader(2).GetAllFollow()[0];
+        Assert.Same(taken.Owner, won.Owner);
+        Assert.Equal(1, won.Owner.GetComponent<Paint>()!.TeamColorIndex);
+        Assert.Equal(string.Format(CultureInfo.InvariantCulture, Player.FollowerTemplateName, 2, 1), won.Owner.Name);
     }
 
     [Theory]
@@ -56,6 +94,45 @@ public sealed class ActorPoolTests : BattleFixture
         Assert.False(ActorPool.instance.HasPool(PoolName(9, 1)));
     }
 
-    private static string PoolName(int resid, ulong team) =>
-        ActorPool.GetHashCode(resid, team).ToString(CultureInfo.InvariantCulture);
+    private static string PoolName(int resid, ulong param) =>
+        ActorPool.GetHashCode(resid, param).ToString(CultureInfo.InvariantCulture);
+
+    private static Actor Create(ActorType kind, ulong team) =>
+        ActorMgr.instance.CreateActor(kind, 1, null, Vector3.Zero, Quaternion.Identity, team)!;
+
+    /// <summary>Figures that only keep the colour the battle gives them.</summary>
+    private sealed class PaintedModels : IActorModelSource
+    {
+        private readonly Dictionary<int, SceneObject> _templates = [];
+
+        public bool HasAvatar(int resid) => true;
+
+        public SceneObject? LoadModel(int resid, bool lod)
+        {
+            if (!_templates.TryGetValue(resid, out SceneObject? template))
+            {
+                _templates[resid] = template = Template.Create("painted_" + resid);
+                template.AddComponent<Paint>();
+            }
+
+            return template;
+        }
+
+        public SceneObject? LoadShadow() => null;
+    }
+
+    private sealed class Paint : Component, IActorAnimator
+    {
+        public bool IsLoaded => false;
+
+        public bool visible => true;
+
+        public int TeamColorIndex { get; set; } = -1;
+
+        public bool AnimatorEnabled { get; set; }
+
+        public void PlayAnimation(string name)
+        {
+        }
+    }
 }

@@ -15,8 +15,16 @@ public sealed class FrameRenderer : IFrameRenderer
     private readonly List<IUiPass> _ui = [];
     private readonly List<(Camera Camera, Renderer Renderer)> _sorted = [];
 
+    private readonly List<CullingGroup> _groups = [];
+    private readonly Comparison<(float Order, int Kind, int Index)> _passOrder;
+
     /// <summary>A new renderer (a new host) starts with nothing queued from a run before.</summary>
-    public FrameRenderer() => InstanceQueue.Reset();
+    public FrameRenderer()
+    {
+        InstanceQueue.Reset();
+        // Made once: a lambda that reads the cameras would be a new delegate every frame.
+        _passOrder = ComparePasses;
+    }
 
     /// <summary>The colour of screen area no camera clears.</summary>
     public Color ClearColor { get; set; } = Color.Black;
@@ -25,8 +33,11 @@ public sealed class FrameRenderer : IFrameRenderer
     {
         var device = Graphics.Device;
         // A copy: a change callback may dispose its group.
-        foreach (var group in RenderWorld.CullingGroups.ToArray())
+        _groups.Clear();
+        _groups.AddRange(RenderWorld.CullingGroups);
+        foreach (var group in _groups)
             group.Update();
+        _groups.Clear();
         device.BeginFrame(ClearColor);
         CollectPasses();
         foreach (var (_, kind, index) in _passes)
@@ -68,15 +79,17 @@ public sealed class FrameRenderer : IFrameRenderer
 
         // Cameras drawing into textures go first, so that what shows their texture this frame finds it drawn.
         // Then by order; on ties cameras (kind 0) before UI, then each in the order it was enabled.
-        _passes.Sort((a, b) =>
-        {
-            bool aTarget = a.Kind == 0 && _cameras[a.Index].Target is not null;
-            bool bTarget = b.Kind == 0 && _cameras[b.Index].Target is not null;
-            if (aTarget != bTarget)
-                return aTarget ? -1 : 1;
-            return a.Order != b.Order ? a.Order.CompareTo(b.Order)
-                : a.Kind != b.Kind ? a.Kind.CompareTo(b.Kind) : a.Index.CompareTo(b.Index);
-        });
+        _passes.Sort(_passOrder);
+    }
+
+    private int ComparePasses((float Order, int Kind, int Index) a, (float Order, int Kind, int Index) b)
+    {
+        bool aTarget = a.Kind == 0 && _cameras[a.Index].Target is not null;
+        bool bTarget = b.Kind == 0 && _cameras[b.Index].Target is not null;
+        if (aTarget != bTarget)
+            return aTarget ? -1 : 1;
+        return a.Order != b.Order ? a.Order.CompareTo(b.Order)
+            : a.Kind != b.Kind ? a.Kind.CompareTo(b.Kind) : a.Index.CompareTo(b.Index);
     }
 
     // Half a step past the canvases of the same order, so an effect of a form draws over that form's widgets.

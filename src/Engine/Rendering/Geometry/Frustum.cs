@@ -1,11 +1,14 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Throngburg.Engine.Rendering;
 
 /// <summary>The six planes of a view, for throwing away what a camera cannot see.</summary>
 public readonly struct Frustum
 {
-    private readonly Plane[] _planes;
+    // Inline, not an array: every camera makes one every frame.
+    private readonly SixPlanes _planes;
+    private readonly bool _set;
 
     public Frustum(Matrix4x4 viewProjection)
     {
@@ -15,17 +18,18 @@ public readonly struct Frustum
         var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
         var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
         var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
-        _planes =
-        [
-            Normalized(c4 + c1), Normalized(c4 - c1),
-            Normalized(c4 + c2), Normalized(c4 - c2),
-            Normalized(c4 + c3), Normalized(c4 - c3),
-        ];
+        _planes[0] = Normalized(c4 + c1);
+        _planes[1] = Normalized(c4 - c1);
+        _planes[2] = Normalized(c4 + c2);
+        _planes[3] = Normalized(c4 - c2);
+        _planes[4] = Normalized(c4 + c3);
+        _planes[5] = Normalized(c4 - c3);
+        _set = true;
     }
 
     public bool Intersects(Bounds box)
     {
-        if (_planes is null)
+        if (!_set)
             return true;
         foreach (var plane in _planes)
         {
@@ -40,7 +44,7 @@ public readonly struct Frustum
 
     public bool Intersects(Vector3 center, float radius)
     {
-        if (_planes is null)
+        if (!_set)
             return true;
         foreach (var plane in _planes)
         {
@@ -52,4 +56,10 @@ public readonly struct Frustum
     }
 
     private static Plane Normalized(Vector4 v) => Plane.Normalize(new Plane(v.X, v.Y, v.Z, v.W));
+
+    [InlineArray(6)]
+    private struct SixPlanes
+    {
+        private Plane _first;
+    }
 }

@@ -61,6 +61,12 @@ public partial class Actor : Charactor
         set => _colorIndex = value;
     }
 
+    /// <summary>
+    /// The kind this body was made as, which with <see cref="ResId"/> names its pool: bodies are shared by every team,
+    /// and never between kinds, since a body keeps the actor component of its kind.
+    /// </summary>
+    public ActorType PoolKind { get; set; }
+
     public RoleTrigger? Trigger => _roleTrigger;
 
     public virtual string RunAnimName => RoleAnimDefine.RunAnim;
@@ -101,14 +107,24 @@ public partial class Actor : Charactor
         SpeedPercent = FP.Zero;
         _velocity = LfVector.zero;
         SetPositionByEndPos(endPos);
+        MakeTrigger();
+        TriggerActive();
+        _velocityFac = FP.Half / (FrameSynchrVar.FrameDeltaFp * _intervalFrames);
+    }
+
+    /// <summary>
+    /// The trigger circle's object, made once per body and put on the body's layer of this life (a pooled body
+    /// serves crowds of other layers); it enters the world only in <see cref="Init"/>.
+    /// </summary>
+    public void MakeTrigger()
+    {
         if (!EngineObject.IsAlive(_triggerObject))
         {
-            _triggerObject = new SceneObject(RoleCommonDefine.RoleTriggerName, Owner) { Layer = Owner.Layer };
+            _triggerObject = new SceneObject(RoleCommonDefine.RoleTriggerName, Owner);
             _roleTrigger = _triggerObject.GetOrAddComponent<RoleTrigger>();
         }
 
-        TriggerActive();
-        _velocityFac = FP.Half / (FrameSynchrVar.FrameDeltaFp * _intervalFrames);
+        _triggerObject!.Layer = Owner.Layer;
     }
 
     public virtual void SetPositionByEndPos(LfVector endPos)

@@ -12,6 +12,7 @@ public partial class Player
     public const int FirstKillAward = 10;
     public const int LaterKillAward = 1;
     public const string FollowerTemplateName = "follower_{0}_{1}";
+    public const string FollowerNamePrefix = "follower_";
     private const string AddFollowOnDeadError = "添加跟随者的逻辑有问题,请排查调用堆栈";
 
     /// <summary>
@@ -42,9 +43,11 @@ public partial class Player
         }
 
         follower.GroupLeader = this;
+        // A body from the shared pool may have worn another crowd's colour in its last life.
+        follower.SetTeamColor();
         follower.Owner.Tag = RoleCommonDefine.FollowersTag;
-        follower.Owner.Name = string.Format(
-            System.Globalization.CultureInfo.InvariantCulture, FollowerTemplateName, TeamId, groupData.GroupCount);
+        // "follower_{team}_{count}", written out only if someone reads it.
+        follower.Owner.SetNumberedName(FollowerNamePrefix, TeamId, groupData.GroupCount);
         follower.SetLayer(_layer);
         follower.Init(pos);
         _follows.Add(follower);

@@ -20,6 +20,8 @@ public sealed partial class PathFindingAgent : Component, IBotAgent
 
     private readonly int[] randomThinkPool = new int[ThinkPoolSize];
     private readonly AgentPath agentPath = new();
+    // The agent's copy of its path, refilled by every search rather than made anew.
+    private readonly List<LfVector> _corners = [];
     private AiPlayer? _selfActor;
     private LfVector _velocity;
     private LfVector2 byPassSide = LfVector2.zero;
@@ -158,7 +160,9 @@ public sealed partial class PathFindingAgent : Component, IBotAgent
             return false;
         }
 
-        agentPath.corners = [.. found];
+        _corners.Clear();
+        _corners.AddRange(found);
+        agentPath.corners = _corners;
         ListPool<LfVector>.Release(found);
         startPosition = endPos;
         agentPath.nextNavigationCornerIndex = 0;

@@ -13,6 +13,8 @@ public sealed class ActorMgr : BaseSystem
 
     private static ActorMgr? _Instance;
 
+    private readonly List<Actor> _warming = [];
+
     public ActorMgr()
         : base(ClientSystemsEnum.ActorMgr)
     {
@@ -45,7 +47,12 @@ public sealed class ActorMgr : BaseSystem
 
     public SpawnPool CreatePool() => Pools.Get(_poolName) ?? Pools.Create(_poolName);
 
-    public SceneObject? CreateRole(int resid, SceneObject? parent, Vector3 pos, Quaternion rot, ulong teamId)
+    /// <summary>A model of the avatar from the pool of that avatar and kind, placed under the parent.</summary>
+    public SceneObject? CreateRole(int resid, SceneObject? parent, Vector3 pos, Quaternion rot, ActorType kind) =>
+        CreateRole(resid, parent, pos, rot, kind, newBody: false);
+
+    private static SceneObject? CreateRole(
+        int resid, SceneObject? parent, Vector3 pos, Quaternion rot, ActorType kind, bool newBody)
     {
         IActorModelSource? models = ActorPool.ModelSource;
         if (models is null || !models.HasAvatar(resid))
@@ -53,7 +60,9 @@ public sealed class ActorMgr : BaseSystem
             return null;
         }
 
-        SceneObject? role = ActorPool.instance.Spawn(resid, teamId);
+        SceneObject? role = newBody
+            ? ActorPool.instance.SpawnNew(resid, (ulong)kind)
+            : ActorPool.instance.Spawn(resid, (ulong)kind);
         if (role is null)
         {
             DebugHelper.LogError(
@@ -93,14 +102,18 @@ public sealed class ActorMgr : BaseSystem
     }
 
     public Actor? CreateActor(
-        ActorType actorType, int resid, SceneObject? parent, Vector3 pos, Quaternion rot, ulong teamId)
+        ActorType actorType, int resid, SceneObject? parent, Vector3 pos, Quaternion rot, ulong teamId) =>
+        CreateActor(actorType, resid, parent, pos, rot, teamId, newBody: false);
+
+    private static Actor? CreateActor(
+        ActorType actorType, int resid, SceneObject? parent, Vector3 pos, Quaternion rot, ulong teamId, bool newBody)
     {
         if (ActorPool.ModelSource is not { } models || !models.HasAvatar(resid))
         {
             return null;
         }
 
-        SceneObject? role = CreateRole(resid, parent, pos, rot, teamId);
+        SceneObject? role = CreateRole(resid, parent, pos, rot, actorType, newBody);
         if (role is null)
         {
             DebugHelper.LogError(string.Format(
@@ -120,6 +133,44 @@ public sealed class ActorMgr : BaseSystem
 
         actor.ResId = resid;
         actor.ColorIndex = teamId;
+        actor.PoolKind = actorType;
         return actor;
+    }
+
+    /// <summary>
+    /// Readies <paramref name="count"/> more bodies of one kind and avatar before the battle's ticks want them: made
+    /// with all their parts (the actor component, the shadow, the trigger's object) and put back idle, so that a
+    /// crowd growing in a tick takes a ready body rather than building one. With <paramref name="andIdle"/> the
+    /// idle copies are taken out and put back with them, so that the copies a new pool made bare get their parts
+    /// too. Nothing of the simulation is touched: a readied body gets its id, its place and its colour only when it
+    /// is handed out. Returns how many bodies were readied.
+    /// </summary>
+    public int WarmUp(ActorType actorType, int resid, int count, bool andIdle = false)
+    {
+        int idle = andIdle ? ActorPool.instance.IdleCount(resid, (ulong)actorType) : 0;
+        List<Actor> bodies = _warming;
+        bodies.Clear();
+        for (int i = 0; i < idle + count; i++)
+        {
+            Actor? actor = CreateActor(
+                actorType, resid, null, Vector3.Zero, Quaternion.Identity, 0, newBody: i >= idle);
+            if (actor is null)
+            {
+                break;
+            }
+
+            actor.MakeTrigger();
+            actor.Owner.GetComponent<RoleShadow>()?.Place();
+            bodies.Add(actor);
+        }
+
+        foreach (Actor actor in bodies)
+        {
+            ActorPool.instance.Despawn(actor);
+        }
+
+        int ready = bodies.Count;
+        bodies.Clear();
+        return ready;
     }
 }

@@ -5,8 +5,10 @@ using Throngburg.Game.Framework;
 namespace Throngburg.Game.Battle;
 
 /// <summary>
-/// One pool per avatar and team, so that the thousands of followers and walkers of a battle are recycled, never
-/// destroyed. Battle actors use the low-detail model.
+/// One pool per avatar and actor kind, so that the thousands of followers and walkers of a battle are recycled,
+/// never destroyed. The pools are shared by the teams: a follower won by another crowd goes back to the pool and
+/// comes out again in its new colour, which is set on every placement, instead of a new body being made for the
+/// winner's pool. Battle actors use the low-detail model.
 /// </summary>
 public sealed class ActorPool : Singleton<ActorPool>
 {
@@ -23,8 +25,26 @@ public sealed class ActorPool : Singleton<ActorPool>
     private SceneObject? _shadowPrefab;
     private bool _shadowLoaded;
 
-    /// <summary>The models of the battle; the resource layer sets it.</summary>
-    public static IActorModelSource? ModelSource { get; set; }
+    private static IActorModelSource? s_modelSource;
+
+    /// <summary>
+    /// The models of the battle; the resource layer sets it. Templates loaded from another source are forgotten,
+    /// or a body of the old source's model would come out of a pool under the new one.
+    /// </summary>
+    public static IActorModelSource? ModelSource
+    {
+        get => s_modelSource;
+        set
+        {
+            if (ReferenceEquals(s_modelSource, value))
+            {
+                return;
+            }
+
+            s_modelSource = value;
+            instance.ForgetTemplates();
+        }
+    }
 
     public SceneObject? ShadowPrefab
     {
@@ -43,10 +63,13 @@ public sealed class ActorPool : Singleton<ActorPool>
     /// <summary>A fixed hash of "resid-param": the same in every run, unlike the runtime's string hash.</summary>
     public static int GetHashCode(int resid, ulong param)
     {
-        // Written into the stack rather than a string: every spawn and release asks, many times a tick.
+        // Written into the stack rather than a string: every spawn and release asks, many times a tick. The numbers
+        // are formatted one by one, since an interpolated write with a culture still allocates.
         Span<char> text = stackalloc char[PoolKeyLength];
-        text.TryWrite(CultureInfo.InvariantCulture, $"{resid}-{param}", out int length);
-        text = text[..length];
+        resid.TryFormat(text, out int head, provider: CultureInfo.InvariantCulture);
+        text[head] = '-';
+        param.TryFormat(text[(head + 1)..], out int tail, provider: CultureInfo.InvariantCulture);
+        text = text[..(head + 1 + tail)];
         uint hash = 2166136261;
         foreach (char c in text)
         {
@@ -56,7 +79,12 @@ public sealed class ActorPool : Singleton<ActorPool>
         return unchecked((int)hash);
     }
 
-    public SceneObject? Spawn(int resid, ulong param)
+    public SceneObject? Spawn(int resid, ulong param) => Spawn(resid, param, newCopy: false);
+
+    /// <summary>A newly made body of the pool of that key, even while idle ones wait.</summary>
+    public SceneObject? SpawnNew(int resid, ulong param) => Spawn(resid, param, newCopy: true);
+
+    private SceneObject? Spawn(int resid, ulong param, bool newCopy)
     {
         string poolName = PoolName(GetHashCode(resid, param));
         SceneObject? template = GetPrefab(resid, param);
@@ -75,7 +103,8 @@ public sealed class ActorPool : Singleton<ActorPool>
             return null;
         }
 
-        return GetPool(poolName).Spawn(template);
+        SpawnPool pool = GetPool(poolName);
+        return newCopy ? pool.SpawnNew(template) : pool.Spawn(template);
     }
 
     public SceneObject? CreateInstance(int resid, ulong param)
@@ -122,14 +151,21 @@ public sealed class ActorPool : Singleton<ActorPool>
         return pool;
     }
 
+    /// <summary>The idle copies of the pool of that key; 0 while it has none.</summary>
+    public int IdleCount(int resid, ulong param)
+    {
+        string poolName = PoolName(GetHashCode(resid, param));
+        return HasPool(poolName) && GetPrefab(resid, param) is { } template ? _poolMap[poolName].IdleCount(template) : 0;
+    }
+
     public bool HasPool(string poolName) => _poolMap.TryGetValue(poolName, out SpawnPool? pool) && !pool.IsDestroyed;
 
     public void Despawn(Actor actor)
     {
-        string poolName = PoolName(GetHashCode(actor.ResId, actor.ColorIndex));
+        string poolName = PoolName(GetHashCode(actor.ResId, (ulong)actor.PoolKind));
         if (!HasPool(poolName))
         {
-            DebugHelper.LogError("GetPool Error:" + actor.ResId + "~~" + actor.ColorIndex);
+            DebugHelper.LogError("GetPool Error:" + actor.ResId + "~~" + actor.PoolKind);
             return;
         }
 
@@ -167,4 +203,11 @@ public sealed class ActorPool : Singleton<ActorPool>
     }
 
     public SceneObject? LoadShadowPrefab() => ModelSource?.LoadShadow();
+
+    private void ForgetTemplates()
+    {
+        _prefabMap.Clear();
+        _shadowPrefab = null;
+        _shadowLoaded = false;
+    }
 }

@@ -7,7 +7,10 @@ public sealed class RoleShadow : Component
 {
     private SceneObject? _shadowObject;
 
-    protected override void OnStart()
+    protected override void OnStart() => Place();
+
+    /// <summary>Makes the shadow now, if it has none; a body readied ahead of the battle has it from then on.</summary>
+    public void Place()
     {
         if (IsAlive(_shadowObject) || ActorPool.instance.ShadowPrefab is not { } template)
         {

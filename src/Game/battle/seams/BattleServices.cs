@@ -26,6 +26,12 @@ public static class BattleServices
     /// <summary>Places the battle map; the driver calls it in its first set-up step.</summary>
     public static Func<IBattleMap?>? MapFactory { get; set; }
 
+    /// <summary>
+    /// How many bodies the battle readies before its first tick: followers for each avatar its leaders wear, and
+    /// walkers. None unless the world asks for them.
+    /// </summary>
+    public static (int FollowersPerAvatar, int Walkers) ReadyBodies { get; set; }
+
     public static ulong LocalPlayerId => Room?.LocalPlayerId ?? 0;
 
     public static ulong LocalPlayerTeamId => Room?.LocalPlayerTeamId ?? 0;
@@ -46,5 +52,6 @@ public static class BattleServices
         Feedback = null;
         Record = null;
         MapFactory = null;
+        ReadyBodies = default;
     }
 }

@@ -19,6 +19,9 @@ public interface IWalkerSource
 
     /// <summary>A new walker at <paramref name="pos"/>; none when it could not be created.</summary>
     IWalker? SpawnNPC(SceneObject? parent, LfVector pos, Quaternion rotation);
+
+    /// <summary>Makes this many walker bodies ahead of the first tick, for the spawns to take.</summary>
+    void ReadyBodies(int count);
 }
 
 /// <summary>A neutral walker as a crowd sees it when it touches or throws one.</summary>

@@ -12,6 +12,12 @@ namespace Throngburg.Game.Battle.World;
 /// </summary>
 public static class BattleWorld
 {
+    /// <summary>Follower bodies readied per avatar: a big crowd's worth, so that crowds grow without new bodies.</summary>
+    public const int ReadyFollowersPerAvatar = 192;
+
+    /// <summary>Walker bodies readied: more than the town holds at the end of a battle.</summary>
+    public const int ReadyWalkers = 320;
+
     /// <summary>
     /// The city of map row 1 and the walker schedule of the loaded tables, both read when a battle places its map:
     /// the launcher installs the world before the login has loaded any table.
@@ -45,6 +51,7 @@ public static class BattleWorld
         BattleServices.WalkerSchedule = MapTriggerMgr.instance;
         BattleServices.Poison = PoisonAreaMgr.instance;
         BattleServices.LuckyBoxes = LuckyBoxMgr.instance;
+        BattleServices.ReadyBodies = (ReadyFollowersPerAvatar, ReadyWalkers);
     }
 
     private static List<PersonGenInterval> WalkerSchedule() =>

@@ -220,11 +220,13 @@ public sealed class LuckyBoxMgr : Singleton<LuckyBoxMgr>, ILuckyBoxes
 
     private void UpdateLuckyLogic()
     {
+        // Index walks: a foreach over the read-only view would box its enumerator for every box on every tick.
         IReadOnlyList<Player> players = PlayerManager.instance.PlayersList;
         foreach (BoxItemInfo box in _luckyBoxes)
         {
-            foreach (Player player in players)
+            for (int i = 0; i < players.Count; i++)
             {
+                Player player = players[i];
                 if (box.boxObj.canBeEatten && !player.IsDead
                     && (player.EndPos - box.pos).magnitude <= defaultBoxRaidus)
                 {

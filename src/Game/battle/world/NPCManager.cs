@@ -12,6 +12,7 @@ namespace Throngburg.Game.Battle.World;
 public sealed class NPCManager : Singleton<NPCManager>, IWalkerSource
 {
     public const int WalkerResId = 10;
+    public const string NpcNamePrefix = "npc_";
 
     /// <summary>The layer the walkers' triggers use when the start-up has not named one "Follower".</summary>
     public const int FallbackNpcLayer = 10;
@@ -67,12 +68,15 @@ public sealed class NPCManager : Singleton<NPCManager>, IWalkerSource
         npc.StartRun();
         npc.Init(pos);
         _npcList.Add(npc);
-        npc.Owner.Name = string.Create(CultureInfo.InvariantCulture, $"npc_{npc.UniqueId}");
+        npc.Owner.SetNumberedName(NpcNamePrefix, (ulong)npc.UniqueId);
         return npc;
     }
 
     IWalker? IWalkerSource.SpawnNPC(SceneObject? parent, LfVector pos, Quaternion rotation) =>
         SpawnNPC(parent, pos, rotation);
+
+    public void ReadyBodies(int count) =>
+        ActorMgr.instance.WarmUp(ActorType.ActorType_NPC, WalkerResId, count, andIdle: true);
 
     /// <summary>Walkers at random way points, for the battle screen's debug command.</summary>
     public void AddNPC(int num)

@@ -9,6 +9,9 @@ internal sealed class RigidLayerBoxes
 {
     public const int Stride = 4;
 
+    // Room for a big crowd from the start: a layer that grows through a battle then seldom makes new arrays mid-tick.
+    private const int InitialCapacity = 512;
+
     // Wider boxes than this (about 256 units) make the x window useless; such a layer is simply tested in full.
     private const long MaxIndexedWidth = 1L << 40;
 
@@ -126,7 +129,7 @@ internal sealed class RigidLayerBoxes
             return;
         }
 
-        int capacity = Math.Max(count, _sortedIndex.Length * 2);
+        int capacity = Math.Max(Math.Max(count, InitialCapacity), _sortedIndex.Length * 2);
         Boxes = new long[capacity * Stride];
         _sortedMinX = new long[capacity];
         _sortedIndex = new int[capacity];

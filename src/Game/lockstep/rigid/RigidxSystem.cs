@@ -17,12 +17,9 @@ public static partial class RigidxSystem
 
     private static List<ObjectMap<RigidCollider>> s_colliderMapList = [];
     private static List<ObjectMap<RigidCollider>> s_endingMapList = [];
-    private static readonly HashSet<ObjectMap<RigidCollider>> s_colliderMapHash =
-        new(ReferenceEqualityComparer.Instance);
 
     private static readonly Stack<ObjectMap<RigidCollider>> s_mapPool = new();
     private static readonly Stack<List<ObjectMap<RigidCollider>>> s_listPool = new();
-    private static readonly Stack<HashSet<ObjectMap<RigidCollider>>> s_setPool = new();
     private static readonly List<RigidLayerBoxes> s_layerBoxes = [];
     private static readonly List<int> s_candidates = [];
     private static int s_step;
@@ -47,7 +44,6 @@ public static partial class RigidxSystem
         }
 
         s_colliderMapList.Clear();
-        s_colliderMapHash.Clear();
         _collisionMatrix = new bool[Math.Max(layerMax, 0), Math.Max(layerMax, 0)];
     }
 
@@ -123,8 +119,6 @@ public static partial class RigidxSystem
     public static void Simulate(int dt)
     {
         List<ObjectMap<RigidCollider>> found = s_listPool.Count > 0 ? s_listPool.Pop() : [];
-        HashSet<ObjectMap<RigidCollider>> foundSet =
-            s_setPool.Count > 0 ? s_setPool.Pop() : new(ReferenceEqualityComparer.Instance);
         s_step++;
         int layerCount = CollisionLayerCompared.Count;
         for (int i = 0; i < layerCount - 1; i++)
@@ -133,16 +127,14 @@ public static partial class RigidxSystem
             {
                 if (LayersCollide(i, j))
                 {
-                    UpdateTempCollider(i, j, found, foundSet);
+                    UpdateTempCollider(i, j, found);
                 }
             }
         }
 
         UpdateColliderStatus(found);
         found.Clear();
-        foundSet.Clear();
         s_listPool.Push(found);
-        s_setPool.Push(foundSet);
     }
 
     /// <summary>Boxes overlap unless they are apart on either ground axis; touching edges overlap.</summary>
@@ -169,7 +161,7 @@ public static partial class RigidxSystem
     /// the battle uses that to bound the work of a big crowd against another.
     /// </summary>
     private static void UpdateTempCollider(
-        int indexA, int indexB, List<ObjectMap<RigidCollider>> found, HashSet<ObjectMap<RigidCollider>> foundSet)
+        int indexA, int indexB, List<ObjectMap<RigidCollider>> found)
     {
         List<RigidCollider> layerA = s_colliderList[CollisionLayerCompared[indexA]];
         List<RigidCollider> layerB = s_colliderList[CollisionLayerCompared[indexB]];
@@ -193,7 +185,6 @@ public static partial class RigidxSystem
                 ObjectMap<RigidCollider> map = ClaimMap();
                 map.SetObjectValue(a, b);
                 found.Add(map);
-                foundSet.Add(map);
                 if (!a.collisionContinue || !b.collisionContinue)
                 {
                     return;
@@ -238,7 +229,6 @@ public static partial class RigidxSystem
     private static void UpdateColliderStatus(List<ObjectMap<RigidCollider>> found)
     {
         (s_endingMapList, s_colliderMapList) = (s_colliderMapList, s_endingMapList);
-        s_colliderMapHash.Clear();
         foreach (ObjectMap<RigidCollider> map in s_endingMapList)
         {
             map.dirty = true;
@@ -257,7 +247,6 @@ public static partial class RigidxSystem
             RigidCollider one = map.m_colliderOne!;
             RigidCollider two = map.m_colliderTwo!;
             s_colliderMapList.Add(map);
-            s_colliderMapHash.Add(map);
             one.CollisionEnter(two);
             two.CollisionEnter(one);
         }
