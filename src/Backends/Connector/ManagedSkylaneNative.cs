@@ -11,7 +11,9 @@ namespace Throngburg.Backends.Connector;
 /// </summary>
 public sealed class ManagedSkylaneNative : ISkylaneNative, IDisposable
 {
-    private static readonly TimeSpan NetworkCheckInterval = TimeSpan.FromSeconds(2);
+    // Asking the system for its interfaces builds tables of them (tens of KB a time), so the answer is read again
+    // only when the system says something changed; where it cannot say, a poll this often stands in.
+    private static readonly TimeSpan NetworkPollInterval = TimeSpan.FromSeconds(2);
 
     private readonly TransportConnectorNative _connectors;
     private readonly HashSet<ulong> _objects = [];
@@ -19,12 +21,15 @@ public sealed class ManagedSkylaneNative : ISkylaneNative, IDisposable
     private INativeCallbacks? _callbacks;
     private Action<NetworkState>? _networkChanged;
     private NetworkState _networkState;
+    private readonly bool _networkEvents;
+    private volatile bool _networkMayHaveChanged;
     private LogHandler? _logEntry;
     private LogPriority _logPriority = LogPriority.None;
 
     public ManagedSkylaneNative(ICertificatePinStore pins)
     {
         _connectors = new TransportConnectorNative(pins, Warn);
+        _networkEvents = WatchNetwork(true);
         _networkState = ReadNetworkState();
     }
 
@@ -61,7 +66,7 @@ public sealed class ManagedSkylaneNative : ISkylaneNative, IDisposable
 
     public bool SwitchPlugin(string pluginName) => false;
 
-    public void Quit() => _connectors.Dispose();
+    public void Quit() => Dispose();
 
     public void SetCallbacks(INativeCallbacks callbacks) => _callbacks = callbacks;
 
@@ -80,8 +85,9 @@ public sealed class ManagedSkylaneNative : ISkylaneNative, IDisposable
     public void Update()
     {
         _connectors.Pump(_callbacks);
-        if (_sinceNetworkCheck.Elapsed < NetworkCheckInterval)
+        if (_networkEvents ? !_networkMayHaveChanged : _sinceNetworkCheck.Elapsed < NetworkPollInterval)
             return;
+        _networkMayHaveChanged = false;
         _sinceNetworkCheck.Restart();
         NetworkState now = ReadNetworkState();
         if (now == _networkState)
@@ -108,7 +114,42 @@ public sealed class ManagedSkylaneNative : ISkylaneNative, IDisposable
 
     public void SetNetworkChangedCallback(Action<NetworkState> callback) => _networkChanged = callback;
 
-    public void Dispose() => _connectors.Dispose();
+    public void Dispose()
+    {
+        if (_networkEvents)
+            WatchNetwork(false);
+        _connectors.Dispose();
+    }
+
+    /// <summary>(Un)subscribes to the system's network change notices; false where the platform has none.</summary>
+    private bool WatchNetwork(bool watch)
+    {
+        try
+        {
+            if (watch)
+            {
+                NetworkChange.NetworkAddressChanged += OnNetworkChanged;
+                NetworkChange.NetworkAvailabilityChanged += OnNetworkAvailabilityChanged;
+            }
+            else
+            {
+                NetworkChange.NetworkAddressChanged -= OnNetworkChanged;
+                NetworkChange.NetworkAvailabilityChanged -= OnNetworkAvailabilityChanged;
+            }
+
+            return true;
+        }
+        catch (Exception exception) when (exception is PlatformNotSupportedException or NetworkInformationException)
+        {
+            return false;
+        }
+    }
+
+    // Raised on a system thread: it only marks the state for the next frame's Update to read.
+    private void OnNetworkChanged(object? sender, EventArgs e) => _networkMayHaveChanged = true;
+
+    private void OnNetworkAvailabilityChanged(object? sender, NetworkAvailabilityEventArgs e) =>
+        _networkMayHaveChanged = true;
 
     private static NetworkState ReadNetworkState() => NetworkInterface.GetIsNetworkAvailable()
         ? NetworkState.ReachableViaOthers : NetworkState.NotReachable;
