@@ -1,4 +1,5 @@
 using Throngburg.Engine.Text;
+using Throngburg.Engine.UI.Drawing;
 
 namespace Throngburg.Engine.Tests.Text;
 
@@ -47,6 +48,29 @@ public sealed class GlyphAtlasTests
                     Assert.False(rects[i].Overlaps(rects[j]), $"glyphs {i} and {j} overlap");
             }
         }
+    }
+
+    [Fact]
+    public void APageTextureShowsGlyphsAddedAfterItWasMade()
+    {
+        using var atlas = new GlyphAtlas(FontSource.System, pageSize: 128);
+        atlas.GetGlyph('A', 30);
+        var page = atlas.Pages[0];
+        var texture = AtlasTextures.For(page);
+        int version = texture.Version;
+        texture.TakeChanges(out _, out _, out _, out _);
+
+        var late = atlas.GetGlyph('B', 30);
+        Assert.Same(texture, AtlasTextures.For(page));
+        Assert.True(texture.Version > version, "a glyph added later must send the page up again");
+        Assert.True(texture.TakeChanges(out _, out _, out int width, out int height));
+        Assert.Equal((128, 128), (width, height));
+        Assert.Equal(page.Pixels, texture.Data);
+        Assert.True(CoverageIn(atlas, late) > 0);
+        // Asked again with nothing added, it is not marked for another upload.
+        version = texture.Version;
+        AtlasTextures.For(page);
+        Assert.Equal(version, texture.Version);
     }
 
     [ChineseFontFact]

@@ -17,6 +17,21 @@ public sealed class Texture : GpuResource
         Data = new byte[width * height * BytesPerTexel(format)];
     }
 
+    // Over texels another owner keeps and writes (a glyph page): no second copy of them is made, and the owner
+    // calls MarkChanged after writing.
+    internal Texture(int width, int height, byte[] rgba, string name)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
+        if (rgba.Length != width * height * BytesPerTexel(TextureFormat.Rgba8))
+            throw new ArgumentException("the texels do not fit the size", nameof(rgba));
+        Width = width;
+        Height = height;
+        Format = TextureFormat.Rgba8;
+        Name = name;
+        Data = rgba;
+    }
+
     // The colour of a render target: it lives on the GPU only, so there is no CPU copy to write.
     internal Texture(RenderTexture target)
     {
