@@ -53,10 +53,10 @@ public sealed class Material
         set => _renderQueue = value;
     }
 
-    public IReadOnlyDictionary<string, float> Floats => _floats;
-    public IReadOnlyDictionary<string, int> Ints => _ints;
-    public IReadOnlyDictionary<string, Vector4> Vectors => _vectors;
-    public IReadOnlyDictionary<string, Texture> Textures => _textures;
+    public NamedValues<float> Floats => new(_floats);
+    public NamedValues<int> Ints => new(_ints);
+    public NamedValues<Vector4> Vectors => new(_vectors);
+    public NamedValues<Texture> Textures => new(_textures);
     public IReadOnlyCollection<string> Keywords => _keywords;
 
     public void SetFloat(string name, float value) => _floats[name] = value;

@@ -13,10 +13,10 @@ public sealed class PropertyBlock
     private readonly Dictionary<string, float[]> _floatArrays = [];
     private readonly Dictionary<string, Vector4[]> _vectorArrays = [];
 
-    public IReadOnlyDictionary<string, float> Floats => _floats;
-    public IReadOnlyDictionary<string, Vector4> Vectors => _vectors;
-    public IReadOnlyDictionary<string, float[]> FloatArrays => _floatArrays;
-    public IReadOnlyDictionary<string, Vector4[]> VectorArrays => _vectorArrays;
+    public NamedValues<float> Floats => new(_floats);
+    public NamedValues<Vector4> Vectors => new(_vectors);
+    public NamedValues<float[]> FloatArrays => new(_floatArrays);
+    public NamedValues<Vector4[]> VectorArrays => new(_vectorArrays);
     public bool IsEmpty => _floats.Count + _vectors.Count + _floatArrays.Count + _vectorArrays.Count == 0;
 
     public void SetFloat(string name, float value) => _floats[name] = value;

@@ -62,15 +62,20 @@ public sealed class FrameRenderer : IFrameRenderer
         _cameras.Clear();
         _ui.Clear();
         _sorted.Clear();
-        foreach (var camera in RenderWorld.Cameras)
+        // Walked by index: through the read-only interface each foreach would box an enumerator, every frame.
+        var cameras = RenderWorld.Cameras;
+        for (int i = 0; i < cameras.Count; i++)
         {
+            var camera = cameras[i];
             _passes.Add((camera.Depth, 0, _cameras.Count));
             _cameras.Add(camera);
             AddSortedPasses(camera);
         }
 
-        foreach (var pass in RenderWorld.UiPasses)
+        var passes = RenderWorld.UiPasses;
+        for (int i = 0; i < passes.Count; i++)
         {
+            var pass = passes[i];
             if (!pass.IsVisible)
                 continue;
             _passes.Add((pass.DrawOrder, 1, _ui.Count));
@@ -97,8 +102,10 @@ public sealed class FrameRenderer : IFrameRenderer
     {
         if (camera.Target is not null)
             return;
-        foreach (var renderer in RenderWorld.SortedRenderers)
+        var sorted = RenderWorld.SortedRenderers;
+        for (int i = 0; i < sorted.Count; i++)
         {
+            var renderer = sorted[i];
             if (!camera.Sees(renderer.Layer))
                 continue;
             float order = camera.Depth + Camera.SortingOrderStep * (1.5f + renderer.SortingOrder!.Value);
@@ -149,8 +156,10 @@ public sealed class FrameRenderer : IFrameRenderer
         _visible.Clear();
         var frustum = new Frustum(projection.ViewProjection);
         var eye = projection.Position;
-        foreach (var renderer in RenderWorld.Renderers)
+        var renderers = RenderWorld.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
         {
+            var renderer = renderers[i];
             if (!camera.Sees(renderer.Layer))
                 continue;
             var bounds = renderer.WorldBounds;
