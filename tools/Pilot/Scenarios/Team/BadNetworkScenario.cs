@@ -29,6 +29,7 @@ public sealed class BadNetworkScenario : Scenario
     private const string GoKey = "go";
     private const string DroppingKey = "dropping";
     private const string GivingUpKey = "giving-up";
+    private const string LastBattleKey = "last-battle";
     private const double StepSeconds = 30;
     private const double GiveUpSeconds = 120;
     private const double PartSeconds = 600;
@@ -81,8 +82,14 @@ public sealed class BadNetworkScenario : Scenario
             TimeSpan drop = RoomDropCut(pilot.Options);
             pilot.Say($"- the link is cut for {drop.TotalSeconds:0} s, longer than the battle");
             link.Cut(drop);
-            pilot.Hear(a, GivingUpKey, PartSeconds);
-            pilot.Hear(b, GivingUpKey, PartSeconds);
+            // Both start the last battle together: one that ran on alone while the other was still away would be
+            // over before the link went.
+            pilot.Hear(a, LastBattleKey, PartSeconds);
+            pilot.Hear(b, LastBattleKey, PartSeconds);
+            a.Tell(GoKey, "2");
+            b.Tell(GoKey, "2");
+            pilot.Hear(a, GivingUpKey, StepSeconds);
+            pilot.Hear(b, GivingUpKey, StepSeconds);
             pilot.Say($"- the link stops for good; {link.Forwarded} datagrams went through, {link.Dropped} were lost");
             link.Stop();
             pilot.UntilPartHeld(a, PartSeconds);
@@ -220,6 +227,8 @@ public sealed class BadNetworkScenario : Scenario
     /// </summary>
     private static void GiveUp(Pilot pilot, string shots)
     {
+        pilot.Tell(LastBattleKey, "1");
+        pilot.Hear(GoKey, PartSeconds);
         pilot.Click("m_solo");
         pilot.UntilAnswered(() => GameManager.Instance is { IsGameRunning: true }, StepSeconds);
         pilot.Tell(GivingUpKey, "1");
