@@ -269,7 +269,10 @@ public sealed class OnlineScenario : Scenario
         });
         FenceRuns.SaveTrace(pilot.Options, fence);
         pilot.Say($"- the team battle showed {events}");
-        pilot.Assert(events.Throws > 0 && events.PoisonHits > 0 && events.Comebacks > 0);
+        pilot.Assert(events.Throws > 0 && events.Comebacks > 0);
+        // Whether a crowd with followers stays in the fog until its harm comes round is up to the battle; when one
+        // did, the fog must have taken from it.
+        pilot.Assert(events.HarmChances == 0 || events.PoisonHits > 0);
         Settled(pilot, seen!);
     }
 

@@ -33,6 +33,9 @@ internal sealed class TeamEvents : IDisposable
     /// <summary>Leaders knocked out with a team mate still standing, who wait to come back.</summary>
     public int Knockouts { get; private set; }
 
+    /// <summary>Ticks on which the poison's harm came round and had to take something.</summary>
+    public int HarmChances { get; private set; }
+
     /// <summary>Leaders who came back beside their team mate.</summary>
     public int Comebacks { get; private set; }
 
@@ -58,12 +61,26 @@ internal sealed class TeamEvents : IDisposable
                 // the stay runs out (the stay timer starts again, the crowd is lost); a rival may swallow there too.
                 bool harmTick = player.PoisonHarmTime == FP.Zero || player.StayInPoisonAreaTime == 0;
                 bool lost = now.Followers < last.Followers && now.Throws == last.Throws || now.Down && !last.Down;
+                if (last.InPoison && MustHarm(player, now, last))
+                    HarmChances++;
                 if (last.InPoison && lost && harmTick)
                     PoisonHits++;
             }
 
             _last[player.PlayerId] = now;
         }
+    }
+
+    // The fog takes a crowd's share for the seconds of stay left, rounded down, so a small crowd early in its stay
+    // loses nothing; a stay that runs out always costs the leader.
+    private static bool MustHarm(Player player, Look now, Look last)
+    {
+        if (now.Down && !last.Down && player.StayInPoisonAreaTime == 0)
+            return true;
+        if (!now.InPoison || player.PoisonHarmTime != FP.Zero || BattleServices.Poison is not { } poison)
+            return false;
+        double secondsLeft = (poison.MaxStayPoisonAreaTime * 1000.0 - player.StayInPoisonAreaTime) / 1000.0;
+        return secondsLeft > 0 && last.Followers / secondsLeft >= 1.1;
     }
 
     private void OnBattleEvent(BattleUIEvent id, BattleEventParams args)
@@ -73,7 +90,8 @@ internal sealed class TeamEvents : IDisposable
     }
 
     public override string ToString() =>
-        $"{Throws} throws, {PoisonHits} poison hits in {PoisonTicks} leader ticks in the poison, "
+        $"{Throws} throws, {PoisonHits} poison hits of {HarmChances} chances in {PoisonTicks} leader ticks in the "
+        + "poison, "
         + $"{Knockouts} knock-outs, {Comebacks} comebacks in {Ticks} ticks";
 
     private readonly record struct Look(bool InPoison, int Followers, int Throws, bool Down);
