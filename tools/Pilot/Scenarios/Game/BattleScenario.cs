@@ -28,7 +28,9 @@ public sealed class BattleScenario : Scenario
     private const double LoadSeconds = 30;
     private const double BattleSeconds = 200;
     private const double DecideSeconds = 0.4;
-    private const int MostBattles = 4;
+    // A bot catches even a careful leader in about half the battles: enough tries that a run almost never
+    // misses one that lasts.
+    private const int MostBattles = 8;
     private static readonly string[] LoadingSteps = ["0%", "40%", "50%", "70%", "80%", "100%"];
 
     public override string Name => "battle";
