@@ -20,6 +20,9 @@ public sealed class ServerLoop : IDisposable
     private readonly TimeSpan _tick;
     private readonly ILogger _log;
     private readonly CancellationTokenSource _stop = new();
+    // How long before due work the loop stops sleeping and spins: a timed wait counts whole milliseconds and wakes
+    // a little after them, so two cover it.
+    private static readonly TimeSpan SpinLead = TimeSpan.FromMilliseconds(2);
     private Thread? _thread;
     private IServerHandler? _handler;
     private Task<bool>? _wait;
@@ -80,28 +83,91 @@ public sealed class ServerLoop : IDisposable
                 Dispatch(next);
             while (_posted.TryDequeue(out Action? work))
                 Guard("posted work", null, work);
-            Guard("tick", null, () => _handler!.OnTick(_clock()));
-            Guard("sending", null, () => TurnEnded?.Invoke());
+            Turn();
             Wait();
         }
     }
 
+    // Not through Guard: a turn comes hundreds of times a second, and a closure each time would feed the collector,
+    // whose pauses are what would make the frames late.
+    private void Turn()
+    {
+        try
+        {
+            _handler!.OnTick(_clock());
+        }
+        catch (Exception e)
+        {
+            Failed(e, "tick", null);
+        }
+
+        try
+        {
+            TurnEnded?.Invoke();
+        }
+        catch (Exception e)
+        {
+            Failed(e, "sending", null);
+        }
+    }
+
+    /// <summary>
+    /// Until the next event, the handler's next due work or the tick interval. A timed wait here wakes up to a
+    /// millisecond or two late (it counts whole milliseconds, and the thread must be scheduled again), so a wait for
+    /// due work sleeps only until shortly before it and spins the rest: a relay frame leaves when it is due.
+    /// </summary>
     private void Wait()
     {
-        // A turn comes at the latest when the handler next has something due, so a frame is not late by a tick.
         TimeSpan now = _clock();
         TimeSpan due = _handler!.NextDue(now) - now;
-        TimeSpan wait = due < TimeSpan.Zero ? TimeSpan.Zero : due < _tick ? due : _tick;
+        bool timed = due < _tick;
+        TimeSpan wait = due < TimeSpan.Zero ? TimeSpan.Zero : timed ? due : _tick;
+        if (timed)
+            wait -= SpinLead;
+        if (wait > TimeSpan.Zero && WaitForEvent(wait))
+            return;
+        if (timed)
+            SpinUntil(due - (_clock() - now));
+    }
+
+    /// <summary>Sleeps until an event comes or the time passes; true when an event came.</summary>
+    private bool WaitForEvent(TimeSpan wait)
+    {
         // One wait stays pending across quiet turns: the single reader may only have one at a time.
         try
         {
             _wait ??= _events.Reader.WaitToReadAsync(_stop.Token).AsTask();
-            if (_wait.Wait(wait))
-                _wait = null;
+            if (!_wait.Wait(wait))
+                return false;
+            _wait = null;
+            return true;
         }
         catch (AggregateException e) when (e.InnerException is OperationCanceledException)
         {
-            // Stopping.
+            return true;
+        }
+    }
+
+    /// <summary>
+    /// Spins out the rest of a wait, measured on the real clock (a test's stepped clock does not move by itself), and
+    /// stops early for an event: an input that comes just before its frame still goes into it.
+    /// </summary>
+    private void SpinUntil(TimeSpan left)
+    {
+        if (left <= TimeSpan.Zero)
+            return;
+        long end = Stopwatch.GetTimestamp() + (long)(left.TotalSeconds * Stopwatch.Frequency);
+        _wait ??= _events.Reader.WaitToReadAsync(_stop.Token).AsTask();
+        while (Stopwatch.GetTimestamp() < end)
+        {
+            if (_wait.IsCompleted)
+            {
+                _wait = null;
+                return;
+            }
+
+            // A yield rather than a busy spin: on a full machine the core goes to whoever else is waiting for it.
+            Thread.Yield();
         }
     }
 
@@ -141,8 +207,13 @@ public sealed class ServerLoop : IDisposable
         }
         catch (Exception e)
         {
-            _log.LogError(e, "The server logic failed on {What} from {Connection}", what, cause);
-            cause?.Close(TransportError.RecvError, "The server could not handle that");
+            Failed(e, what, cause);
         }
+    }
+
+    private void Failed(Exception e, string what, ServerConnection? cause)
+    {
+        _log.LogError(e, "The server logic failed on {What} from {Connection}", what, cause);
+        cause?.Close(TransportError.RecvError, "The server could not handle that");
     }
 }

@@ -22,8 +22,11 @@ public sealed class RelayRoom
         Mode = mode;
         Load = load;
         OpenedAt = openedAt;
-        Humans = load.player_list.Where(p => !p.is_ai).Select(p => (long)p.uid).ToHashSet();
+        _humanIds = load.player_list.Where(p => !p.is_ai).Select(p => (long)p.uid).Distinct().ToArray();
+        Humans = _humanIds.ToHashSet();
     }
+
+    private readonly long[] _humanIds;
 
     public ulong RoomId { get; }
     public MatchMode Mode { get; }
@@ -32,6 +35,9 @@ public sealed class RelayRoom
     public RoomLoadStateApd Load { get; }
 
     public IReadOnlySet<long> Humans { get; }
+
+    /// <summary>The humans in the order of the player list: walked without an enumerator on every frame.</summary>
+    public ReadOnlySpan<long> HumanIds => _humanIds;
     public TimeSpan OpenedAt { get; }
     public ROOM_STATUS Status { get; set; } = ROOM_STATUS.ROOM_STATUS_LOAD;
 

@@ -1,4 +1,7 @@
+using Microsoft.Extensions.Logging;
+using Throngburg.Protocol.Framing;
 using Throngburg.Protocol.Proto.Relay;
+using Throngburg.Protocol.Transport;
 
 namespace Throngburg.Server.Relay;
 
@@ -105,15 +108,29 @@ public sealed partial class RelayServer
         _silent.Clear();
     }
 
+    /// <summary>
+    /// Pushes a new frame to the room's loaded players. The push's head, body and bytes are kept and refilled for
+    /// every frame: a hundred rooms make fifteen hundred frames a second, and what they left for the collector would
+    /// come back as pauses that hold every room's next frame at once.
+    /// </summary>
     private void Broadcast(RelayRoom room, Frame frame)
     {
-        var ntf = new FrameBuffListNtf { room_id = room.RoomId, frame_list = new FrameList() };
-        ntf.frame_list.frame_list.Add(frame);
-        foreach (long uid in room.Humans.Where(room.HasLoaded))
+        _frameNtf.room_id = room.RoomId;
+        List<Frame> frames = _frameNtf.frame_list!.frame_list;
+        frames.Add(frame);
+        foreach (long uid in room.HumanIds)
         {
-            if (room.ConnectionOf(uid) is { } connection)
-                Push(connection, uid, ntf);
+            if (!room.HasLoaded(uid) || room.ConnectionOf(uid) is not { } connection)
+                continue;
+            _frameHead.uid = (ulong)uid;
+            _frameRecord.ResetWrittenCount();
+            MessageCodec.Encode(_framePush, _frameRecord);
+            TransportError sent = connection.Send(_frameRecord.WrittenSpan);
+            if (sent != TransportError.Success)
+                _log.LogDebug("Relay send of a frame to {Connection} failed: {Code}", connection, sent);
         }
+
+        frames.Clear();
     }
 
     private bool ShouldFree(RelayRoom room)

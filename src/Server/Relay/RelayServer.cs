@@ -1,3 +1,4 @@
+using System.Buffers;
 using Microsoft.Extensions.Logging;
 using Throngburg.Protocol;
 using Throngburg.Protocol.Framing;
@@ -24,6 +25,11 @@ public sealed partial class RelayServer
     private readonly HashSet<long> _roomGone = [];
     private readonly List<long> _silent = [];
     private readonly List<RelayRoom> _turnRooms = [];
+    // The frame push, refilled for every frame and player (see Broadcast).
+    private readonly FrameBuffListNtf _frameNtf = new() { frame_list = new FrameList() };
+    private readonly Head _frameHead;
+    private readonly Message _framePush;
+    private readonly ArrayBufferWriter<byte> _frameRecord = new(256);
     private readonly ILogger _log;
     private ulong _lastRoomId;
     private ulong _lastBattleId;
@@ -33,6 +39,9 @@ public sealed partial class RelayServer
     {
         Options = options;
         _log = log;
+        _frameHead = LobbyServer.NewHead(typeof(FrameBuffListNtf));
+        _frameHead.is_ntf = true;
+        _framePush = new Message(_frameHead, _frameNtf, typeof(FrameBuffListNtf));
     }
 
     public RelayOptions Options { get; }

@@ -53,13 +53,15 @@ internal sealed class RudpClientLink : ClientLink
         if (HasEnded)
             return;
         StartWhenResolved();
-        // Polled only, this also reads the socket; the update then sends what waits and keeps the library's timers.
-        _manager.PollEvents();
+        // Polled only, the update reads the socket, sends what waits and keeps the library's timers. It comes before
+        // the events are taken, so what it read is handed out by this poll rather than one poll later.
         if (_options.PolledOnly)
         {
             _manager.ManualUpdate((float)_sinceUpdate.Elapsed.TotalMilliseconds);
             _sinceUpdate.Restart();
         }
+
+        _manager.PollEvents();
         if (!IsOpen && _sinceStart.Elapsed > _options.ConnectTimeout)
         {
             ReportEnded(TransportError.Timeout, $"No answer from {_address} within the connect time");

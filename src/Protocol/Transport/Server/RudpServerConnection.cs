@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Diagnostics;
 using System.Security.Cryptography;
 using LiteNetLib;
@@ -63,6 +64,27 @@ internal sealed class RudpServerConnection : ServerConnection
     protected override TransportError SendFrame(byte[] frame)
     {
         _peer.Send(frame, DeliveryMethod.ReliableOrdered);
+        _queued();
+        return TransportError.Success;
+    }
+
+    protected override TransportError SendRecord(ReadOnlySpan<byte> record)
+    {
+        // The library copies what it is given into its own packets, so the framed record is built in a lent buffer:
+        // a relay sends fifteen hundred frames a second, which would otherwise each leave an array behind.
+        int length = record.Length + 1;
+        byte[] frame = ArrayPool<byte>.Shared.Rent(length);
+        try
+        {
+            frame[0] = (byte)FrameKind.Record;
+            record.CopyTo(frame.AsSpan(1));
+            _peer.Send(frame, 0, length, DeliveryMethod.ReliableOrdered);
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(frame);
+        }
+
         _queued();
         return TransportError.Success;
     }

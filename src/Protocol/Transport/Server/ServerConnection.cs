@@ -41,7 +41,7 @@ public abstract class ServerConnection
             return TransportError.NoConnection;
         if (record.Length is 0 or > TransportLimits.MaxRecordSize)
             return TransportError.LengthError;
-        return SendFrame(Handshake.Record(record));
+        return SendRecord(record);
     }
 
     /// <summary>
@@ -56,6 +56,9 @@ public abstract class ServerConnection
     public override string ToString() => $"#{Id} {Scheme} {OpenId}@{RemoteEndPoint}";
 
     protected abstract TransportError SendFrame(byte[] frame);
+
+    /// <summary>Sends one record behind its kind; a transport that copies what it is given need not keep the frame.</summary>
+    protected virtual TransportError SendRecord(ReadOnlySpan<byte> record) => SendFrame(Handshake.Record(record));
 
     protected abstract void CloseTransport(TransportError code, string reason);
 
