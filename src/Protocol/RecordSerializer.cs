@@ -19,7 +19,10 @@ public static class RecordSerializer
         return buffer.WrittenSpan.ToArray();
     }
 
-    public static void Serialize(ProtoRecord record, IBufferWriter<byte> writer) => Model.Serialize(writer, record);
+    // The untyped overload: the typed one, given the base type, looks the record's attributes up again on every call
+    // and leaves that behind for the collector, which every frame the relay sends would pay for.
+    public static void Serialize(ProtoRecord record, IBufferWriter<byte> writer) =>
+        Model.Serialize(writer, (object)record, userState: null);
 
     public static void Serialize(ProtoRecord record, Stream stream) => Model.Serialize(stream, record);
 
