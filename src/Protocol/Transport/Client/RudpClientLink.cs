@@ -104,11 +104,12 @@ internal sealed class RudpClientLink : ClientLink
 
     private void OnReceive(NetPeer peer, NetPacketReader reader, byte channel, DeliveryMethod method)
     {
-        byte[] message = reader.GetRemainingBytes();
+        // Read in place: a record is copied once, into what the caller reads.
+        ReadOnlySpan<byte> message = reader.GetRemainingBytesSpan();
         switch (Handshake.KindOf(message))
         {
             case FrameKind.Record when IsOpen && message.Length - 1 <= TransportLimits.MaxRecordSize:
-                ReportRecord(message[1..]);
+                ReportRecord(message[1..].ToArray());
                 return;
             case FrameKind.Challenge when !_answered:
                 Answer(peer, message);
@@ -127,7 +128,7 @@ internal sealed class RudpClientLink : ClientLink
         }
     }
 
-    private void Answer(NetPeer peer, byte[] message)
+    private void Answer(NetPeer peer, ReadOnlySpan<byte> message)
     {
         _answered = true;
         if (!Handshake.TryReadChallenge(message, out byte[] challenge, out byte[] salt, out int iterations))

@@ -146,7 +146,8 @@ public sealed class RudpListener : IDisposable
     {
         if (peer.Tag is not RudpServerConnection connection || !connection.IsOpen)
             return;
-        byte[] message = reader.GetRemainingBytes();
+        // Read in place: the record is copied once, into the event the loop keeps, and the rest is never copied.
+        ReadOnlySpan<byte> message = reader.GetRemainingBytesSpan();
         if (!connection.IsAuthenticated)
         {
             Authenticate(connection, message);
@@ -165,10 +166,10 @@ public sealed class RudpListener : IDisposable
             return;
         }
 
-        _options.Events.TryWrite(ServerEvent.Received(connection, message[1..]));
+        _options.Events.TryWrite(ServerEvent.Received(connection, message[1..].ToArray()));
     }
 
-    private void Authenticate(RudpServerConnection connection, byte[] message)
+    private void Authenticate(RudpServerConnection connection, ReadOnlySpan<byte> message)
     {
         _pending.TryRemove(connection.Peer.Id, out _);
         if (connection.TryAuthenticate(message))

@@ -45,7 +45,7 @@ internal sealed class RudpServerConnection : ServerConnection
     public void SendChallenge() => _peer.Send(Handshake.Challenge(Challenge, _verifier.Salt, _verifier.Iterations),
         DeliveryMethod.ReliableOrdered);
 
-    public bool TryAuthenticate(byte[] message)
+    public bool TryAuthenticate(ReadOnlySpan<byte> message)
     {
         if (!Handshake.TryReadProof(message, out byte[] proof) || !_verifier.VerifyProof(Challenge, proof))
             return false;
