@@ -24,7 +24,7 @@ public static partial class RigidxSystem
     private static readonly Stack<ObjectMap<RigidCollider>> s_mapPool = new();
     private static readonly Stack<List<ObjectMap<RigidCollider>>> s_listPool = new();
     private static readonly List<RigidLayerBoxes> s_layerBoxes = [];
-    private static readonly List<int> s_candidates = [];
+    private static readonly List<int> s_candidates = new(RigidLayerBoxes.InitialCapacity);
     private static int s_step;
     private static readonly Comparer<RigidCollider> s_order = Comparer<RigidCollider>.Create((a, b) => a.CompareTo(b));
 
