@@ -242,6 +242,8 @@ public partial class Player : Actor
         FP f = (FP)GetFollowCount() / FollowCountUnit;
         FlockingBreakAmount = DetectAmount + f;
         ForceMoveDis = ForceMoveDisMin + f;
+        ReadCrowdPlaces();
+        _placesHeld = true;
         for (int i = 0; i < _follows.Count; i++)
         {
             Follower follower = _follows[i];
@@ -264,6 +266,8 @@ public partial class Player : Actor
                 FurthestDist = follower.DistanceToLeader;
             }
         }
+
+        _placesHeld = false;
     }
 
     private void SubscribePoison()
