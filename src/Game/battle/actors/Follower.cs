@@ -304,7 +304,7 @@ public sealed class Follower : Actor
             }
 
             NearAmount += FP.One;
-            LfVector push = Separation.CulSteering(selfPos, p, LfMath.Sqrt(d2));
+            LfVector push = Separation.CulSteeringApart(selfPos, p, LfMath.Sqrt(d2));
             other.NearAmount += FP.One;
             other.SeparationTemp -= push;
             if (NearAmount >= limit)
