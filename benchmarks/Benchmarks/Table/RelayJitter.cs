@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using System.Diagnostics;
 using System.Globalization;
 using System.Net;
@@ -174,11 +175,29 @@ internal static class RelayJitter
         int frames = 0;
         while (client.TryRead(out byte[] record))
         {
-            if (MessageCodec.Decode(record).Message?.Body is FrameBuffListNtf)
+            if (IsFramePush(record))
                 frames++;
         }
 
         return frames;
+    }
+
+    private static readonly MessageCmd FramePush = MessageDescReverse.TryFind(typeof(FrameBuffListNtf),
+        out MessageDescReverse.DescInfo info) ? info.Cmd : throw new InvalidOperationException("no frame command");
+
+    /// <summary>
+    /// Reads only the head: a hundred clients' decoded frames would be this reader's own garbage, and the collector's
+    /// pauses for it would hold the relay, which shares the process, as much as the reader.
+    /// </summary>
+    private static bool IsFramePush(byte[] record)
+    {
+        if (record.Length < MessageCodec.HeadLengthSize)
+            return false;
+        int headLength = BinaryPrimitives.ReadInt32LittleEndian(record);
+        return headLength >= 0 && headLength <= record.Length - MessageCodec.HeadLengthSize
+            && RecordSerializer.TryDeserialize(record.AsSpan(MessageCodec.HeadLengthSize, headLength), out Head? head,
+                out _)
+            && head.cmd == FramePush;
     }
 
     private static IEnumerable<RoomPlayer> Players(long human) =>
