@@ -17,7 +17,8 @@ public sealed class LoginScene : Component
     public const string ReportTestEvent = "Palkit-EVENT-TEST";
     public const string LoginErrorTitle = "Login Error";
 
-    /// <summary>The notices get this long to arrive before the automatic login goes ahead without them.</summary>
+    /// <summary>The notices get this long to arrive before the automatic login goes ahead without them (when there is
+    /// a notice service to ask at all).</summary>
     public const double NoticeWaitSeconds = 0.3;
 
     private static bool s_checkCanAutoLogin = true;
@@ -51,7 +52,8 @@ public sealed class LoginScene : Component
             ["k3"] = "v3",
         }, "", true);
         CheckLastLogoutNotice();
-        if (Notices?.HasGetNotice == true)
+        // Without a notice service there is nothing to wait for: the login goes ahead in this frame.
+        if (Notices is null || Notices.HasGetNotice)
             CheckNoticeAndAutoLogin();
         else
             _noticeCheckAt = Clock.RealTime + NoticeWaitSeconds;
@@ -81,7 +83,10 @@ public sealed class LoginScene : Component
         m_LoginUIScence.Init();
         if (Notices?.HasGetNotice != true)
             Notices?.LoadNotice();
-        if (DataConfigMgr.Instance.Init(OnBinDataMgrInitProgress))
+        // Loaded while the logo stood (or on an earlier visit), the tables still let the login go on only when every
+        // table's file was found.
+        if (DataConfigMgr.Instance.Init(OnBinDataMgrInitProgress) && DataConfigMgr.LoadCounts is var (found, made)
+            && found == made)
             OnDataConfigLoadCompelte();
     }
 
