@@ -47,5 +47,7 @@ public sealed class StartupClock
         _host.FrameStarting -= Frame;
         double seconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
         EngineLog.Info(Line(seconds, _logo));
+        // The log file is written in batches; this line is read while the game runs on.
+        DebugHelper.WriteAllLoggers();
     }
 }
