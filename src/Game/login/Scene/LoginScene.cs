@@ -83,10 +83,9 @@ public sealed class LoginScene : Component
         m_LoginUIScence.Init();
         if (Notices?.HasGetNotice != true)
             Notices?.LoadNotice();
-        // Loaded while the logo stood (or on an earlier visit), the tables still let the login go on only when every
-        // table's file was found.
-        if (DataConfigMgr.Instance.Init(OnBinDataMgrInitProgress) && DataConfigMgr.LoadCounts is var (found, made)
-            && found == made)
+        // Normally loaded while the logo stood (LoginState.Prepare), the tables are there and the login goes on at
+        // once, as on every visit after a logout; a table file that was missing was logged by the resource layer.
+        if (DataConfigMgr.Instance.Init(OnBinDataMgrInitProgress))
             OnDataConfigLoadCompelte();
     }
 
