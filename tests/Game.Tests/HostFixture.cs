@@ -1,8 +1,13 @@
 using Throngburg.Engine.Hosting;
+using Throngburg.Game.Framework;
 
 namespace Throngburg.Game.Tests;
 
-/// <summary>A windowless host with a stepped clock, and the engine log captured for assertions.</summary>
+/// <summary>
+/// A windowless host with a stepped clock, and the engine log captured for assertions. Like the host's own routines
+/// and tweens, the game's render-frame timers start empty: one an earlier test left behind (the logo's two seconds)
+/// would otherwise fire in whichever test next pumps them, and the order of test classes changes from run to run.
+/// </summary>
 public abstract class HostFixture : IDisposable
 {
     protected HostFixture()
@@ -12,6 +17,8 @@ public abstract class HostFixture : IDisposable
         Throngburg.Engine.Services.MainThread.Bind();
         Platform = new WindowlessPlatform();
         Host = new EngineHost(Platform);
+        if (TimerManager.HasInstance())
+            TimerManager.instance.RemoveAllTimer();
         EngineLog.Sink = (kind, message) => Logged.Add((kind, message));
     }
 

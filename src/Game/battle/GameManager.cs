@@ -315,6 +315,11 @@ public sealed partial class GameManager : Engine.Scene.Component, ILogicTicker
 
     protected override void OnDestroy()
     {
+        if (isRePlay)
+        {
+            BattleServices.Record?.StopPlaying();
+        }
+
         MgrBaseManager.GameOverDestroy();
         curGameRecord = null;
         StopLogicRoutine();

@@ -95,5 +95,9 @@ public sealed class GameInputTests : BattleFixture
         public void WriteToFile()
         {
         }
+
+        public void StopPlaying()
+        {
+        }
     }
 }

@@ -191,5 +191,9 @@ public sealed class RegistryTests : BattleFixture
         public bool IsPlaying => false;
 
         public void WriteToFile() => Writes++;
+
+        public void StopPlaying()
+        {
+        }
     }
 }

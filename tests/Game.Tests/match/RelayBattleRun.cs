@@ -118,6 +118,14 @@ internal sealed class RelayBattleRun
         return true;
     }
 
+    /// <summary>Frames with nothing but the render-frame timers running, as the screens after a battle have.</summary>
+    public static void RunTimersOnly(int frames)
+    {
+        Component pump = new SceneObject("timers").AddComponent<TimerPump>();
+        s_host!.RunFrames(frames);
+        EngineObject.DestroyImmediate(pump.Owner);
+    }
+
     private void Play(Func<Component> feed)
     {
         BattleServices.MapFactory = () => new TestCity(60, [new(-30, 0, -30), new(30, 0, 30), new(-30, 0, 30),

@@ -73,6 +73,23 @@ public sealed class ReplayTests : HostFixture
     }
 
     [Fact]
+    public void A_replay_whose_battle_is_torn_down_feeds_no_more_frames()
+    {
+        RelayBattleRun.Prepare(localUid: 2, GameType.Single);
+        new RelayBattleRun(120).RunLive(7, GameType.Single, shuffle: false);
+        string path = FrameRecordSave.WriteToFile()!;
+
+        // The battle scene goes with the record a third fed, as a logout takes the player out of it.
+        RelayBattleRun.Prepare(localUid: 2, GameType.Single);
+        Assert.True(new RelayBattleRun(40).RunReplay(path, 1));
+        Assert.False(FrameRecordPlay.IsPlaying);
+        uint fed = FrameNetWindow.instance.MaxFrqNo;
+        Assert.InRange(fed, 40u, 45u);
+        RelayBattleRun.RunTimersOnly(90);
+        Assert.Equal(fed, FrameNetWindow.instance.MaxFrqNo);
+    }
+
+    [Fact]
     public void A_record_appears_only_whole_and_the_folder_keeps_the_newest()
     {
         // What earlier battles left: more records than are kept, oldest first, and the part of a killed write.

@@ -59,4 +59,8 @@ public interface IBattleRecord
     bool IsPlaying { get; }
 
     void WriteToFile();
+
+    /// <summary>The replayed battle is gone (its scene unloaded, by logout or any other way out): the replay ends
+    /// with it, or its timer would go on feeding recorded frames into the next battle's window.</summary>
+    void StopPlaying();
 }

@@ -64,6 +64,12 @@ public sealed class RelayBattle : INetBattle, IBattleRecord
         LobbyEvents.Raise(LobbyEventId.OnJoinRoomRes, false);
     }
 
+    public void StopPlaying()
+    {
+        if (FrameRecordPlay.IsPlaying)
+            FrameRecordPlay.StopPlay();
+    }
+
     /// <summary>Only a relay battle writes its record; an offline one has none of its own.</summary>
     public void WriteToFile()
     {
