@@ -11,7 +11,8 @@ namespace Throngburg;
 /// <summary>
 /// Writes one line to the log when the login screen first stands with its buttons: the seconds from the start of
 /// the process and the logo's share of them. It is how long a player waits, and the bench reads it from the log of
-/// the very program ./play runs.
+/// the very program ./play runs, started on its own. (./play hands its process over to the game, so there the
+/// count begins with the build.)
 /// </summary>
 public sealed class StartupClock
 {
