@@ -27,6 +27,7 @@ using Throngburg.Game.Screens.Team;
 using Throngburg.Game.Sound;
 using Throngburg.Game.UI;
 using Throngburg.Game.UI.WebImage;
+using Throngburg.Game.Update;
 using Throngburg.Server.Hosting;
 using Throngburg.Server.Lobby;
 using Throngburg.Server.Lobby.Portraits;
@@ -68,6 +69,7 @@ public static class Client
         {
             var own = new OwnServerJoin(ownServer, data, options);
             _ = own.Server;
+            FerrandUpdateManager.BeforeStep = () => _ = own.Server;
             entry();
             return new ClientSession(data, () => own.Server);
         }
@@ -78,6 +80,8 @@ public static class Client
         // something needs it first.
         var server = new OwnServerJoin(ownServer, data, options);
         JoinWhenUp(host, server);
+        // A step of the update flow started before then (the GM panel's update test) waits for the join.
+        FerrandUpdateManager.BeforeStep = () => _ = server.Server;
         StartBackends(data);
         PointAtServer(options, server);
         GameFrameWork.IsGameDebug = options.Debug;

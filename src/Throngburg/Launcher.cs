@@ -23,6 +23,7 @@ public sealed class Launcher(LaunchOptions options)
         }
 
         using var client = Client.Start(engine.Host, Options, engine.Window, ownServer: ownServer);
+        StartupClock.Watch(engine.Host);
         // Ctrl+C in the terminal and a polite kill end the game like the close button (the server's host would
         // otherwise swallow them and wait for a loop that never ends).
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, ctx => QuitFromSignal(ctx, engine));

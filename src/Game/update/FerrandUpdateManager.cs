@@ -16,6 +16,12 @@ public sealed partial class FerrandUpdateManager : ComponentSingleton<FerrandUpd
 
     public static bool s_isCheckUpdated;
 
+    /// <summary>
+    /// Run before every step: what the step needs that may come late is put in place here. The launcher waits in it
+    /// for its own server, whose start installs the updater and names the store, so a step never starts without them.
+    /// </summary>
+    public static Action? BeforeStep { get; set; }
+
     /// <summary>The boxes of the flow: the current UI scene's unless a test puts its own here.</summary>
     public static IUpdateUi? Ui { get; set; } = new UpdateSceneUi();
 
@@ -168,6 +174,8 @@ public sealed partial class FerrandUpdateManager : ComponentSingleton<FerrandUpd
 
     private void StartStep(UpdateInitInfo info, bool needFirstExtract)
     {
+        // Before the factory: it takes the installed updater when it makes the binding.
+        BeforeStep?.Invoke();
         _factory = new FerrandFactory();
         _appdata = new FerrandUpdateData();
         _mgr = _factory.CreateFerrandMgr(this, _appdata);

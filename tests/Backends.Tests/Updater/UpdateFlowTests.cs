@@ -111,6 +111,34 @@ public sealed class UpdateFlowTests
         Assert.True(rig.RunUntil(() => rig.State == nameof(DoneUpdateState)));
     }
 
+    [Fact]
+    public async Task A_flow_started_before_the_updater_is_wired_has_it_wired_before_its_first_step()
+    {
+        await using var rig = await UpdateRig.StartAsync();
+        // As on a start whose own server is still coming up: no updater, no store, no first archive named yet.
+        var (library, store, package) = (PackwellNative.Library, FerrandConfig.s_gameUpdateUrl,
+            FerrandFunction.PackageFolder);
+        PackwellNative.Library = null;
+        FerrandConfig.s_gameUpdateUrl = string.Empty;
+        FerrandFunction.PackageFolder = string.Empty;
+        int waits = 0;
+        FerrandUpdateManager.BeforeStep = () =>
+        {
+            waits++;
+            PackwellNative.Library = library;
+            FerrandConfig.s_gameUpdateUrl = store;
+            FerrandFunction.PackageFolder = package;
+        };
+
+        Assert.True(FerrandUpdateManager.StartUpdate());
+        Assert.True(rig.RunUntil(() => rig.State == nameof(DoneUpdateState)));
+
+        Assert.Equal(UpdateRig.NewTexture, await File.ReadAllBytesAsync(rig.ResourceFile));
+        Assert.Equal("3.2.0.0", Preferences.GetString(FerrandConfig.SourceVersionPreference));
+        // Extract, program and resources: each step asked before it started.
+        Assert.Equal(3, waits);
+    }
+
     private static void CorruptListedHash(UpdateRig rig)
     {
         string path = Path.Combine(rig.StoreFiles, UpdatePackage.UpdateFolder, VersionList.FileName);

@@ -133,6 +133,7 @@ public sealed class UpdateRig : IUpdateUi, IAsyncDisposable
         FerrandUpdateStateCtrl.instance.DestroyInstance();
         UIEventManager.instance.DestroyInstance();
         FerrandUpdateManager.Ui = new UpdateSceneUi();
+        FerrandUpdateManager.BeforeStep = null;
         PackwellNative.Library = null;
         FerrandFunction.PackageFolder = string.Empty;
         await StopStoreAsync();

@@ -47,6 +47,15 @@ public sealed class LoginSceneTests : HostFixture
     }
 
     [Fact]
+    public void Without_a_notice_service_the_first_visit_logs_in_at_once()
+    {
+        LoginScene.Notices = null;
+        Visit();
+        RunFrames(1);
+        Assert.Equal(1, _bridge.Calls.Count(call => call == "auto"));
+    }
+
+    [Fact]
     public void A_login_notice_holds_the_automatic_login_until_its_window_closes_and_the_logout_reason_is_shown()
     {
         _notices.Arrived = true;

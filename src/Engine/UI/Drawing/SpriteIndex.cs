@@ -17,13 +17,20 @@ public sealed record SpriteIndex(
     public const string EntryName = "Art/sprites.json";
     public const int CurrentFormat = 1;
 
-    private static readonly JsonSerializerOptions Options = new() { WriteIndented = true };
-
-    public byte[] ToJson() => JsonSerializer.SerializeToUtf8Bytes(this, Options);
+    public byte[] ToJson() => JsonSerializer.SerializeToUtf8Bytes(this, SpriteIndexJson.Default.SpriteIndex);
 
     /// <summary>The index in <paramref name="json"/>; a fault is thrown as <see cref="JsonException"/>.</summary>
-    public static SpriteIndex? FromJson(string json) => JsonSerializer.Deserialize<SpriteIndex>(json, Options);
+    public static SpriteIndex? FromJson(string json) =>
+        JsonSerializer.Deserialize(json, SpriteIndexJson.Default.SpriteIndex);
 }
+
+/// <summary>
+/// The index's reader and writer made at build time: the game reads the index on its way to the logo, where the
+/// reflection-based serializer spent some fifty milliseconds learning the records first.
+/// </summary>
+[JsonSourceGenerationOptions(WriteIndented = true)]
+[JsonSerializable(typeof(SpriteIndex))]
+internal sealed partial class SpriteIndexJson : JsonSerializerContext;
 
 public sealed record SpriteIndexEntry(
     [property: JsonPropertyName("page")] string Page,

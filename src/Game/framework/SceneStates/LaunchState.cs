@@ -1,3 +1,4 @@
+using Throngburg.Game.Login;
 using Throngburg.Game.Resources;
 
 namespace Throngburg.Game.Framework;
@@ -8,6 +9,9 @@ public sealed class LaunchState : BaseSceneState
 {
     public const int LogoMilliseconds = 2000;
 
+    /// <summary>When the login is prepared: once the logo has been drawn, so its own first frame stays short.</summary>
+    public const int PrepareLoginMilliseconds = 200;
+
     public override void Init() => stateType = SceneStateType.LaunchState;
 
     /// <summary>The timer is not removed on leave: it fires once and ends by itself.</summary>
@@ -15,6 +19,7 @@ public sealed class LaunchState : BaseSceneState
     {
         LogoScene.EnsureRegistered();
         SceneLoader.GetInstance().LoadSceneSync(CommonDefine.LogoName, false, null);
+        TimerManager.GetInstance().AddTimer(PrepareLoginMilliseconds, 1, _ => LoginState.Prepare());
         TimerManager.GetInstance().AddTimer(LogoMilliseconds, 1, ChangeState);
     }
 

@@ -17,7 +17,8 @@ public sealed class LoginScene : Component
     public const string ReportTestEvent = "Palkit-EVENT-TEST";
     public const string LoginErrorTitle = "Login Error";
 
-    /// <summary>The notices get this long to arrive before the automatic login goes ahead without them.</summary>
+    /// <summary>The notices get this long to arrive before the automatic login goes ahead without them (when there is
+    /// a notice service to ask at all).</summary>
     public const double NoticeWaitSeconds = 0.3;
 
     private static bool s_checkCanAutoLogin = true;
@@ -51,7 +52,8 @@ public sealed class LoginScene : Component
             ["k3"] = "v3",
         }, "", true);
         CheckLastLogoutNotice();
-        if (Notices?.HasGetNotice == true)
+        // Without a notice service there is nothing to wait for: the login goes ahead in this frame.
+        if (Notices is null || Notices.HasGetNotice)
             CheckNoticeAndAutoLogin();
         else
             _noticeCheckAt = Clock.RealTime + NoticeWaitSeconds;
@@ -81,6 +83,8 @@ public sealed class LoginScene : Component
         m_LoginUIScence.Init();
         if (Notices?.HasGetNotice != true)
             Notices?.LoadNotice();
+        // Normally loaded while the logo stood (LoginState.Prepare), the tables are there and the login goes on at
+        // once, as on every visit after a logout; a table file that was missing was logged by the resource layer.
         if (DataConfigMgr.Instance.Init(OnBinDataMgrInitProgress))
             OnDataConfigLoadCompelte();
     }

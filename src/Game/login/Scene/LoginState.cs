@@ -1,6 +1,8 @@
 using Throngburg.Engine.Scene;
+using Throngburg.Game.Config;
 using Throngburg.Game.Framework;
 using Throngburg.Game.Resources;
+using Throngburg.Game.UI;
 
 namespace Throngburg.Game.Login;
 
@@ -18,6 +20,17 @@ public sealed class LoginState : BaseSceneState
         if (Scenes.IsRegistered(CommonDefine.LoginName))
             return;
         Scenes.Register(CommonDefine.LoginName, _ => new SceneObject(RootName).AddComponent<LoginScene>());
+    }
+
+    /// <summary>
+    /// The login screen's heavy first-visit work, done while the logo stands: the config tables and the templates of
+    /// the login window and the GM panel over it. The frame after the logo then only places them.
+    /// </summary>
+    public static void Prepare()
+    {
+        DataConfigMgr.Instance.Init(null);
+        UIBuilder.LoadTemplate(AssetPath.GetAssetPath(EAssetID.LoginUIView));
+        UIBuilder.LoadTemplate(AssetPath.GetAssetPath(EAssetID.GmUIView));
     }
 
     public override void OnStateEnter(params object[] args)

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using Throngburg.Engine.Timing;
 using Throngburg.Game.Battle;
 using Throngburg.Game.Framework;
 using Throngburg.Game.Login;
@@ -12,17 +11,15 @@ using Throngburg.Pilot.Driving;
 namespace Throngburg.Pilot.Scenarios.Bench;
 
 /// <summary>
-/// The figures only the whole client can give, as lines of the bench table: from the start of the process to the
-/// login screen (with the logo's share), the bytes one drawn battle frame allocates once play has settled, and the
-/// most memory the process held by the end of the battle. Stepped, it is the gate's quick look that all of this
-/// still runs; in a window (scripts/bench) the figures are real. It asserts no speed.
+/// The figures only the whole client can give, as lines of the bench table: the bytes one drawn battle frame
+/// allocates once play has settled, and the most memory the process held by the end of the battle. Stepped, it is
+/// the gate's quick look that all of this still runs; in a window (scripts/bench) the figures are real. It asserts
+/// no speed. The start-up figure is not taken here: the bench times the program ./play runs, from its own log.
 /// </summary>
 public sealed class BenchScenario : Scenario
 {
     public const string SecondsKey = "seconds";
     private const double LoginSeconds = 30;
-    private const double StartAim = 3;
-    private const double LogoAim = 2;
     private const double BytesAim = 1024;
     private const double MemoryAim = 400;
     private const double SettleSeconds = 3;
@@ -35,15 +32,7 @@ public sealed class BenchScenario : Scenario
         pilot.ExpectError(@"^\[LoginUIController\] OnAutoLoginError");
         pilot.ExpectError(@"^\[LoginHandler\] LoginGuest$");
 
-        pilot.Until(() => GameStateCtrl.instance.GetCurrentStateType() == SceneStateType.LaunchState, LoginSeconds);
-        double logoAt = Clock.Time - Clock.DeltaTime;
-        pilot.Until(() => GameStateCtrl.instance.GetCurrentStateType() == SceneStateType.LoginState, LoginSeconds);
-        double logo = Clock.Time - logoAt;
         pilot.Node(LoginUIController.GuestButton, LoginSeconds);
-        double start = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
-        Row(pilot, "start to login screen", Figure(start, "s"), Figure(logo, "s logo"),
-            Times(start / logo), $"at most {StartAim:0} s, {LogoAim:0} s of it the logo", start <= StartAim);
-
         pilot.Click(LoginUIController.GuestButton);
         pilot.UntilAnswered(() => Lobby() is { IsActive: true }, LoginSeconds);
         pilot.Click(MainUIController.ClientButton);
@@ -91,8 +80,6 @@ public sealed class BenchScenario : Scenario
         string digits = value >= 100 ? "0" : value >= 10 ? "0.0" : "0.00";
         return value.ToString(digits, CultureInfo.InvariantCulture) + " " + unit;
     }
-
-    private static string Times(double ratio) => ratio.ToString("0.00", CultureInfo.InvariantCulture) + "x";
 
     private static MainUIController? Lobby() =>
         GUIManager.Instance?.UISceneObject?.GetWindowController<MainUIController>();
