@@ -18,7 +18,7 @@ public sealed class GlyphAtlas : IDisposable
     private readonly Dictionary<(int Codepoint, int PixelSize, int Outline), AtlasGlyph> _glyphs = [];
     private readonly Dictionary<(SKTypeface, int, int), SKFont> _fonts = [];
     private readonly List<AtlasPage> _pages = [];
-    private readonly List<ShelfPacker> _packers = [];
+    private readonly List<SkylinePacker> _packers = [];
     private readonly int _pageSize;
 
     private static GlyphAtlas? _shared;
@@ -114,7 +114,7 @@ public sealed class GlyphAtlas : IDisposable
         }
 
         var page = new AtlasPage(_pages.Count, _pageSize);
-        var packer = new ShelfPacker(_pageSize);
+        var packer = new SkylinePacker(_pageSize);
         _pages.Add(page);
         _packers.Add(packer);
         PageAdded?.Invoke(page);

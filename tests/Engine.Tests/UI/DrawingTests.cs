@@ -48,6 +48,58 @@ public sealed class DrawingTests : UiFixture
     }
 
     [Fact]
+    public void AQuadJoiningAnEarlierBatchKeepsItsOwnVerticesAfterTheBatchesAreBuiltAgain()
+    {
+        var other = new Texture(8, 8, name: "other");
+        // Art, other art beside it, then art again: the third quad joins the first batch, past the second.
+        Image[] images = [.. new[] { 0, 200, 400 }.Select(x => Box($"at{x}", CanvasObject, new Rect(x, 0, 100, 100))
+            .GetComponent<Image>()!)];
+        (images[0].Sprite, images[1].Sprite, images[2].Sprite) = (Sprite.Whole(Art), Sprite.Whole(other), Sprite.Whole(Art));
+
+        Assert.Equal([[0, 400], [200]], Lefts(Canvas.BuildBatches()));
+        images[0].Owner.SetActive(false);
+        Assert.Equal([[200], [400]], Lefts(Canvas.BuildBatches()));
+        images[0].Owner.SetActive(true);
+        images[1].Sprite = Sprite.Whole(Art);
+        Assert.Equal([[0, 200, 400]], Lefts(Canvas.BuildBatches()));
+    }
+
+    [Fact]
+    public void DrawingAgainAfterTextsChangedMakesNoGarbage()
+    {
+        var card = new Sprite(Art, new Rect(0, 0, 32, 32), new Vector4(10), "card");
+        var labels = new List<TextLabel>();
+        for (int i = 0; i < 6; i++)
+        {
+            var row = Box($"row{i}", CanvasObject, new Rect(24, 100 + i * 110, 592, 100));
+            (row.GetComponent<Image>()!.Sprite, row.GetComponent<Image>()!.Type) = (card, ImageType.Sliced);
+            var label = Box("label", row, new Rect(100, 0, 400, 100), image: false).AddComponent<TextLabel>();
+            (label.MinFontSize, label.Outline) = (16, 2);
+            labels.Add(label);
+        }
+
+        // Counts as a crowd's sign changes them: the same glyphs, other texts each frame.
+        string[] texts = [.. Enumerable.Range(0, 12).Select(n => $"<color=#FFC83D>{n * 37}</color> walkers")];
+        void Frame(int frame)
+        {
+            for (int i = 0; i < labels.Count; i++)
+                labels[i].Text = texts[(frame + i) % texts.Length];
+            Canvas.BuildBatches();
+        }
+
+        for (int frame = 0; frame < texts.Length; frame++)
+            Frame(frame);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int frame = 0; frame < texts.Length; frame++)
+            Frame(frame + 5);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    // The left edge of each quad, batch by batch.
+    private static List<List<float>> Lefts(IReadOnlyList<UiBatch> batches) =>
+        [.. batches.Select(batch => Enumerable.Range(0, batch.QuadCount).Select(q => batch.Vertices[q * 4].Position.X).ToList())];
+
+    [Fact]
     public void MasksClipGroupsFadeAndHiddenGroupsDrawNothing()
     {
         var mask = Box("mask", CanvasObject, new Rect(100, 100, 200, 200));
