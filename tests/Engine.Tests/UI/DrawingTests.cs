@@ -250,6 +250,27 @@ public sealed class DrawingTests : UiFixture
         Assert.False(player.IsPlaying);
     }
 
+    [Fact]
+    public void AClipPlayingBetweenItsEventsMakesNoGarbage()
+    {
+        var node = Box("sign", CanvasObject, new Rect(100, 100, 200, 200));
+        Box("count", Box("badge", node, new Rect(0, 0, 50, 50)), new Rect(0, 0, 20, 20));
+        var player = node.AddComponent<ClipPlayer>();
+        var clip = new UiClip("pulse") { Loop = true }.Event(0.5f, 4000);
+        clip.Track("badge/count", ClipProperty.Scale).Key(0, 1, 1).Key(0.25f, 1.2f, 1.2f).Key(1, 1, 1);
+        clip.Track("badge", ClipProperty.Alpha).Key(0, 1).Key(1, 0.5f);
+        player.Clips.Add(clip);
+        player.Play("pulse");
+        player.Advance(0.01f);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int frame = 0; frame < 30; frame++)
+            player.Advance(0.01f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // 0.31 s in: on the way back down from the peak at 0.25 s.
+        Assert.Equal(1.2f - 0.2f * 0.06f / 0.75f, node.FindChild("badge/count")!.Transform.LocalScale.X, 3);
+    }
+
     private static float Width(UiQuad quad) => quad.P2.X - quad.P0.X;
 
     private static float Area(UiQuad quad) =>
