@@ -78,7 +78,10 @@ public sealed class GlyphAtlas : IDisposable
         if (path is null || path.IsEmpty)
             return default;
 
-        var bounds = paint.GetFillPath(path).Bounds;
+        SKRect bounds;
+        // The outlined shape is a native path of its own: let go of it now rather than at some finalizer's turn.
+        using (var filled = paint.GetFillPath(path))
+            bounds = filled?.Bounds ?? path.Bounds;
         int left = (int)MathF.Floor(bounds.Left);
         int top = (int)MathF.Floor(bounds.Top);
         int width = (int)MathF.Ceiling(bounds.Right) - left;
