@@ -18,32 +18,26 @@ internal sealed unsafe class GlTexture
     public void Update(Texture texture)
     {
         Version = texture.Version;
-        if (texture.TakeChanges(out int x, out int y, out int width, out int height))
+        if (texture.TakeChanges(out _, out int y, out int width, out int height))
         {
             fixed (byte* data = texture.Data)
                 Rlgl.UpdateTexture(Id, 0, 0, texture.Width, texture.Height, Format(texture.Format), data);
         }
         else if (width > 0 && height > 0)
         {
-            UpdateRegion(texture, x, y, width, height);
+            UpdateRegion(texture, y, height);
         }
 
         ApplySampling(texture);
     }
 
-    // Only the changed block goes up, packed row after row as the upload call wants it.
-    private void UpdateRegion(Texture texture, int x, int y, int width, int height)
+    // Only the rows of the changed block go up, whole rows straight from the texels: they lie one after another
+    // there, so nothing is copied, and the few unchanged texels beside the block cost less than packing it would.
+    private void UpdateRegion(Texture texture, int y, int height)
     {
         int texel = Texture.BytesPerTexel(texture.Format);
-        var block = new byte[width * height * texel];
-        for (int row = 0; row < height; row++)
-        {
-            texture.Data.AsSpan(((y + row) * texture.Width + x) * texel, width * texel)
-                .CopyTo(block.AsSpan(row * width * texel));
-        }
-
-        fixed (byte* data = block)
-            Rlgl.UpdateTexture(Id, x, y, width, height, Format(texture.Format), data);
+        fixed (byte* data = texture.Data)
+            Rlgl.UpdateTexture(Id, 0, y, texture.Width, height, Format(texture.Format), data + (long)y * texture.Width * texel);
     }
 
     public void Unload()

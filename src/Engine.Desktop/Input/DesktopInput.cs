@@ -35,14 +35,16 @@ public static class DesktopInput
 
     private static void ReadTypedText(InputState input)
     {
-        var text = new StringBuilder();
+        // Made only in a frame that typed something: most frames type nothing and should cost nothing.
+        StringBuilder? text = null;
+        Span<char> units = stackalloc char[2];
         for (int codePoint = Raylib.GetCharPressed(); codePoint > 0; codePoint = Raylib.GetCharPressed())
         {
             if (codePoint >= 0x20 && codePoint <= 0x10FFFF && codePoint is < 0xD800 or > 0xDFFF)
-                text.Append(char.ConvertFromUtf32(codePoint));
+                (text ??= new StringBuilder()).Append(units[..new Rune(codePoint).EncodeToUtf16(units)]);
         }
 
-        if (text.Length > 0)
+        if (text is not null)
             input.AddText(text.ToString());
     }
 }

@@ -13,9 +13,13 @@ public sealed partial class SceneObject
     /// </summary>
     public SceneObject? FindChild(string path)
     {
-        var node = this;
-        foreach (var step in path.Split(PathSeparator, StringSplitOptions.RemoveEmptyEntries))
+        // Walked step by step over the path itself: clips look their nodes up every frame they play.
+        SceneObject? node = this;
+        foreach (var range in path.AsSpan().Split(PathSeparator))
         {
+            var step = path.AsSpan(range);
+            if (step.IsEmpty)
+                continue;
             node = node.ChildNamed(step);
             if (node is null)
                 return null;
@@ -43,11 +47,11 @@ public sealed partial class SceneObject
     /// <summary>The path of names from the root to this object, "root/child/grandchild".</summary>
     public string Path => Parent is null ? Name : $"{Parent.Path}{PathSeparator}{Name}";
 
-    private SceneObject? ChildNamed(string name)
+    private SceneObject? ChildNamed(ReadOnlySpan<char> name)
     {
         foreach (var child in ChildList)
         {
-            if (child.Name == name)
+            if (name.SequenceEqual(child.Name))
                 return child;
         }
 

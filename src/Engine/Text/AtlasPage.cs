@@ -2,7 +2,8 @@ namespace Throngburg.Engine.Text;
 
 /// <summary>
 /// One square page of the glyph atlas: straight-alpha RGBA bytes, rows from the top, white with the glyph's
-/// coverage in alpha. The renderer uploads it as a texture and uploads again whenever <see cref="Version"/> moved.
+/// coverage in alpha. The renderer uploads it as a texture and, whenever <see cref="Version"/> moved, sends up again
+/// the block the new glyphs were written into (<see cref="TakeChangedBlock"/>).
 /// </summary>
 public sealed class AtlasPage
 {
@@ -29,6 +30,20 @@ public sealed class AtlasPage
     /// <summary>Free for the renderer: the texture it made of this page.</summary>
     public object? RendererData { get; set; }
 
+    private (int Left, int Top, int Right, int Bottom)? _changed;
+
+    /// <summary>
+    /// The block that covers every glyph written since the last call, and forgets it; false when none was.
+    /// </summary>
+    public bool TakeChangedBlock(out int x, out int y, out int width, out int height)
+    {
+        var changed = _changed ?? default;
+        (x, y, width, height) = (changed.Left, changed.Top, changed.Right - changed.Left, changed.Bottom - changed.Top);
+        bool any = _changed is not null;
+        _changed = null;
+        return any;
+    }
+
     internal void Write(int x, int y, int width, int height, ReadOnlySpan<byte> coverage, int coverageStride)
     {
         for (int row = 0; row < height; row++)
@@ -44,6 +59,9 @@ public sealed class AtlasPage
             }
         }
 
+        _changed = _changed is { } old
+            ? (Math.Min(old.Left, x), Math.Min(old.Top, y), Math.Max(old.Right, x + width), Math.Max(old.Bottom, y + height))
+            : (x, y, x + width, y + height);
         Version++;
     }
 }

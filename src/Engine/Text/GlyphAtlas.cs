@@ -18,7 +18,7 @@ public sealed class GlyphAtlas : IDisposable
     private readonly Dictionary<(int Codepoint, int PixelSize, int Outline), AtlasGlyph> _glyphs = [];
     private readonly Dictionary<(SKTypeface, int, int), SKFont> _fonts = [];
     private readonly List<AtlasPage> _pages = [];
-    private readonly List<ShelfPacker> _packers = [];
+    private readonly List<SkylinePacker> _packers = [];
     private readonly int _pageSize;
 
     private static GlyphAtlas? _shared;
@@ -78,7 +78,10 @@ public sealed class GlyphAtlas : IDisposable
         if (path is null || path.IsEmpty)
             return default;
 
-        var bounds = paint.GetFillPath(path).Bounds;
+        SKRect bounds;
+        // The outlined shape is a native path of its own: let go of it now rather than at some finalizer's turn.
+        using (var filled = paint.GetFillPath(path))
+            bounds = filled?.Bounds ?? path.Bounds;
         int left = (int)MathF.Floor(bounds.Left);
         int top = (int)MathF.Floor(bounds.Top);
         int width = (int)MathF.Ceiling(bounds.Right) - left;
@@ -114,7 +117,7 @@ public sealed class GlyphAtlas : IDisposable
         }
 
         var page = new AtlasPage(_pages.Count, _pageSize);
-        var packer = new ShelfPacker(_pageSize);
+        var packer = new SkylinePacker(_pageSize);
         _pages.Add(page);
         _packers.Add(packer);
         PageAdded?.Invoke(page);

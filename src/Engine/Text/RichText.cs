@@ -12,10 +12,26 @@ public static class RichText
     private const string ColorClose = "</color>";
     private const string SpriteOpen = "<sprite=";
 
+    // The colours open at the point being read: one stack, since a label that changes its coloured text every frame
+    // is parsed again every frame (labels are laid out on the main thread, tests on theirs).
+    [ThreadStatic] private static Stack<Color>? t_colours;
+
     public static List<TextItem> Parse(string text, bool rich)
     {
         var items = new List<TextItem>(text.Length);
-        var colours = new Stack<Color>();
+        Parse(text, rich, items);
+        return items;
+    }
+
+    /// <summary>
+    /// Parses into <paramref name="items"/>, replacing what it held: a label that changes its text every frame
+    /// reuses one list.
+    /// </summary>
+    public static void Parse(string text, bool rich, List<TextItem> items)
+    {
+        items.Clear();
+        var colours = t_colours ??= new Stack<Color>();
+        colours.Clear();
         int i = 0;
         while (i < text.Length)
         {
@@ -31,11 +47,11 @@ public static class RichText
                 continue;
 
             var kind = rune.Value == '\n' ? TextItemKind.LineFeed : TextItemKind.Glyph;
-            items.Add(new TextItem(kind, rune.Value, null, colours.Count > 0 ? colours.Peek() : null));
+            items.Add(new TextItem(kind, rune.Value, null, Open(colours)));
         }
-
-        return items;
     }
+
+    private static Color? Open(Stack<Color> colours) => colours.Count > 0 ? colours.Peek() : null;
 
     /// <summary>The text without its tags, as a player would type it.</summary>
     public static string StripTags(string text)
@@ -71,7 +87,7 @@ public static class RichText
         else if (tag.StartsWith(SpriteOpen, StringComparison.OrdinalIgnoreCase) && tag.Length > SpriteOpen.Length + 1)
         {
             string name = tag[SpriteOpen.Length..^1].ToString();
-            items.Add(new TextItem(TextItemKind.Sprite, 0, name, colours.Count > 0 ? colours.Peek() : null));
+            items.Add(new TextItem(TextItemKind.Sprite, 0, name, Open(colours)));
         }
         else
         {

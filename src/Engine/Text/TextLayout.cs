@@ -13,7 +13,7 @@ public sealed class TextLayout
     private readonly List<TextLine> _lines = [];
     private readonly List<TextQuad> _quads = [];
     private readonly List<InlineSprite> _sprites = [];
-    private List<TextItem> _items = [];
+    private readonly List<TextItem> _items = [];
 
     public TextLayout(FontSource fonts)
     {
@@ -43,7 +43,7 @@ public sealed class TextLayout
     /// <summary>Reads the text and works out its lines; no glyph is drawn.</summary>
     public void Measure(string text, in TextSettings settings, float width, Func<string, float>? spriteAspect = null)
     {
-        _items = RichText.Parse(text, settings.RichText);
+        RichText.Parse(text, settings.RichText, _items);
         _advances.Clear();
         foreach (var item in _items)
             _advances.Add(Advance(item, settings.FontSize, spriteAspect));

@@ -15,22 +15,20 @@ public sealed class SkylaneWrapper : Singleton<SkylaneWrapper>
     private static LoginHandler? _loginHandler;
 
     /// <summary>The login flow, made and wired by the first caller; it is also the network's account.</summary>
-    public static LoginHandler LoginHandler
+    public static LoginHandler LoginHandler => _loginHandler ?? CreateLoginHandler();
+
+    // Apart from the getter, which runs every frame: the closures below would otherwise be made on every call.
+    private static LoginHandler CreateLoginHandler()
     {
-        get
-        {
-            if (_loginHandler != null)
-                return _loginHandler;
-            var created = new LoginHandler();
-            _loginHandler = created;
-            created.Init();
-            NetworkModule.Account = created;
-            LockstepDebug.CurrentTime = () => created.CurrentTime;
-            // The stores' clock is this handler's from now on: the server's Unix time once a login answered, so
-            // battle, mail and season times from the wire compare with it directly.
-            Config.RoleDataStore.CurrentTimeStamp = () => created.CurrentTimeStamp;
-            return created;
-        }
+        var created = new LoginHandler();
+        _loginHandler = created;
+        created.Init();
+        NetworkModule.Account = created;
+        LockstepDebug.CurrentTime = () => created.CurrentTime;
+        // The stores' clock is this handler's from now on: the server's Unix time once a login answered, so
+        // battle, mail and season times from the wire compare with it directly.
+        Config.RoleDataStore.CurrentTimeStamp = () => created.CurrentTimeStamp;
+        return created;
     }
 
     public void Initialize()

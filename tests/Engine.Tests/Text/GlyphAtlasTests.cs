@@ -60,13 +60,22 @@ public sealed class GlyphAtlasTests
         int version = texture.Version;
         texture.TakeChanges(out _, out _, out _, out _);
 
-        var late = atlas.GetGlyph('B', 30);
+        // Two glyphs drawn in one frame, before the page's texture is asked for again.
+        AtlasGlyph[] late = [atlas.GetGlyph('B', 30), atlas.GetGlyph('C', 30)];
         Assert.Same(texture, AtlasTextures.For(page));
         Assert.True(texture.Version > version, "a glyph added later must send the page up again");
-        Assert.True(texture.TakeChanges(out _, out _, out int width, out int height));
-        Assert.Equal((128, 128), (width, height));
+        // Not the whole page but one block, holding both, goes up.
+        Assert.False(texture.TakeChanges(out int x, out int y, out int width, out int height));
+        Assert.True(width * height < page.Size * page.Size / 2, $"{width}x{height} of a {page.Size} page");
+        foreach (var glyph in late)
+        {
+            var (left, top) = ((int)MathF.Round(glyph.Uv.X * page.Size), (int)MathF.Round(glyph.Uv.Y * page.Size));
+            Assert.True(left >= x && top >= y && left + glyph.Width <= x + width && top + glyph.Height <= y + height,
+                $"{glyph.Width}x{glyph.Height} at {left},{top} outside {width}x{height} at {x},{y}");
+            Assert.True(CoverageIn(atlas, glyph) > 0);
+        }
+
         Assert.Equal(page.Pixels, texture.Data);
-        Assert.True(CoverageIn(atlas, late) > 0);
         // Asked again with nothing added, it is not marked for another upload.
         version = texture.Version;
         AtlasTextures.For(page);

@@ -48,6 +48,58 @@ public sealed class DrawingTests : UiFixture
     }
 
     [Fact]
+    public void AQuadJoiningAnEarlierBatchKeepsItsOwnVerticesAfterTheBatchesAreBuiltAgain()
+    {
+        var other = new Texture(8, 8, name: "other");
+        // Art, other art beside it, then art again: the third quad joins the first batch, past the second.
+        Image[] images = [.. new[] { 0, 200, 400 }.Select(x => Box($"at{x}", CanvasObject, new Rect(x, 0, 100, 100))
+            .GetComponent<Image>()!)];
+        (images[0].Sprite, images[1].Sprite, images[2].Sprite) = (Sprite.Whole(Art), Sprite.Whole(other), Sprite.Whole(Art));
+
+        Assert.Equal([[0, 400], [200]], Lefts(Canvas.BuildBatches()));
+        images[0].Owner.SetActive(false);
+        Assert.Equal([[200], [400]], Lefts(Canvas.BuildBatches()));
+        images[0].Owner.SetActive(true);
+        images[1].Sprite = Sprite.Whole(Art);
+        Assert.Equal([[0, 200, 400]], Lefts(Canvas.BuildBatches()));
+    }
+
+    [Fact]
+    public void DrawingAgainAfterTextsChangedMakesNoGarbage()
+    {
+        var card = new Sprite(Art, new Rect(0, 0, 32, 32), new Vector4(10), "card");
+        var labels = new List<TextLabel>();
+        for (int i = 0; i < 6; i++)
+        {
+            var row = Box($"row{i}", CanvasObject, new Rect(24, 100 + i * 110, 592, 100));
+            (row.GetComponent<Image>()!.Sprite, row.GetComponent<Image>()!.Type) = (card, ImageType.Sliced);
+            var label = Box("label", row, new Rect(100, 0, 400, 100), image: false).AddComponent<TextLabel>();
+            (label.MinFontSize, label.Outline) = (16, 2);
+            labels.Add(label);
+        }
+
+        // Counts as a crowd's sign changes them: the same glyphs, other texts each frame.
+        string[] texts = [.. Enumerable.Range(0, 12).Select(n => $"<color=#FFC83D>{n * 37}</color> walkers")];
+        void Frame(int frame)
+        {
+            for (int i = 0; i < labels.Count; i++)
+                labels[i].Text = texts[(frame + i) % texts.Length];
+            Canvas.BuildBatches();
+        }
+
+        for (int frame = 0; frame < texts.Length; frame++)
+            Frame(frame);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int frame = 0; frame < texts.Length; frame++)
+            Frame(frame + 5);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    // The left edge of each quad, batch by batch.
+    private static List<List<float>> Lefts(IReadOnlyList<UiBatch> batches) =>
+        [.. batches.Select(batch => Enumerable.Range(0, batch.QuadCount).Select(q => batch.Vertices[q * 4].Position.X).ToList())];
+
+    [Fact]
     public void MasksClipGroupsFadeAndHiddenGroupsDrawNothing()
     {
         var mask = Box("mask", CanvasObject, new Rect(100, 100, 200, 200));
@@ -196,6 +248,27 @@ public sealed class DrawingTests : UiFixture
         Assert.Equal([4000, 4001], heard);
         Assert.Equal(1, node.Transform.LocalScale.X, 3);
         Assert.False(player.IsPlaying);
+    }
+
+    [Fact]
+    public void AClipPlayingBetweenItsEventsMakesNoGarbage()
+    {
+        var node = Box("sign", CanvasObject, new Rect(100, 100, 200, 200));
+        Box("count", Box("badge", node, new Rect(0, 0, 50, 50)), new Rect(0, 0, 20, 20));
+        var player = node.AddComponent<ClipPlayer>();
+        var clip = new UiClip("pulse") { Loop = true }.Event(0.5f, 4000);
+        clip.Track("badge/count", ClipProperty.Scale).Key(0, 1, 1).Key(0.25f, 1.2f, 1.2f).Key(1, 1, 1);
+        clip.Track("badge", ClipProperty.Alpha).Key(0, 1).Key(1, 0.5f);
+        player.Clips.Add(clip);
+        player.Play("pulse");
+        player.Advance(0.01f);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int frame = 0; frame < 30; frame++)
+            player.Advance(0.01f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // 0.31 s in: on the way back down from the peak at 0.25 s.
+        Assert.Equal(1.2f - 0.2f * 0.06f / 0.75f, node.FindChild("badge/count")!.Transform.LocalScale.X, 3);
     }
 
     private static float Width(UiQuad quad) => quad.P2.X - quad.P0.X;

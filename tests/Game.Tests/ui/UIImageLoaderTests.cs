@@ -68,6 +68,25 @@ public sealed class UIImageLoaderTests : HostFixture
     }
 
     [Fact]
+    public void AWidgetAskingAgainWhileItsPictureIsOnTheWayWaitsOnce()
+    {
+        var loader = UIImageLoader.GetInstance()!;
+        var row = Widget("m_head");
+        loader.SetAsyncImage("http://pictures.test/slow.png", row);
+        loader.SetAsyncImage("http://pictures.test/slow.png", row);
+        Assert.True(RunUntil(() => _server.Running == 1));
+
+        // The HUD's rank rows set their heads on every redraw.
+        for (int redraw = 0; redraw < 200; redraw++)
+            loader.SetAsyncImage("http://pictures.test/slow.png", row);
+        Assert.Equal(1, loader.WaitingWidgets("http://pictures.test/slow.png"));
+
+        _server.ReleaseAll();
+        Assert.True(RunUntil(() => row.Sprite?.Name.StartsWith("http") == true));
+        Assert.Single(_server.Requests);
+    }
+
+    [Fact]
     public void AReusedWidgetKeepsItsLatestPictureAndBadAddressesAreNotFetched()
     {
         var loader = UIImageLoader.GetInstance()!;

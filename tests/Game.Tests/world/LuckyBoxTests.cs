@@ -1,4 +1,5 @@
 using Throngburg.Game.Battle;
+using Throngburg.Game.Battle.Presentation;
 using Throngburg.Game.Battle.World;
 using Throngburg.Game.Lockstep;
 using Throngburg.Game.Lockstep.FixedMath;
@@ -70,6 +71,29 @@ public sealed class LuckyBoxTests : WorldFixture
         Assert.Equal(after > before ? LuckyType.Add_follower : LuckyType.Remove_follower,
             (LuckyType)shown.commonUInt16Param1);
         Assert.Equal((uint)Math.Abs(after - before), shown.commonUInt32Param1);
+    }
+
+    [Fact]
+    public void The_battle_markers_draw_the_boxes_that_can_still_be_eaten()
+    {
+        PlaceCity(GameType.Double);
+        var markers = BattleMarkers.FromWorld();
+        int BoxesDrawn()
+        {
+            // The markers read the boxes afresh every few frames.
+            for (int frame = 0; frame < 15; frame++)
+                markers.Draw();
+            return markers.BoxCount;
+        }
+
+        Tick(DropTick);
+        Assert.Equal(0, BoxesDrawn());
+        Tick(EdibleTick - DropTick);
+        Assert.Equal(4, BoxesDrawn());
+        Player local = Leader(1);
+        Place(local, Boxes.luckyBoxes[0].pos);
+        Tick();
+        Assert.Equal(3, BoxesDrawn());
     }
 
     [Theory]

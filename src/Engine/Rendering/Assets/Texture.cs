@@ -124,12 +124,26 @@ public sealed class Texture : GpuResource
 
         for (int row = 0; row < height; row++)
             rgba.Slice(row * width * 4, width * 4).CopyTo(Data.AsSpan(((y + row) * Width + x) * 4));
-        // Glyphs arrive a few at a time: only the block they changed needs to go up again.
+        MarkChanged(x, y, width, height);
+        return true;
+    }
+
+    /// <summary>
+    /// One block of texels changed (after writing into <see cref="Data"/> directly). Glyphs arrive a few at a time:
+    /// only the blocks they changed need to go up again, and those of one frame go up together.
+    /// </summary>
+    public void MarkChanged(int x, int y, int width, int height)
+    {
+        x = Math.Max(0, x);
+        y = Math.Max(0, y);
+        width = Math.Min(width, Width - x);
+        height = Math.Min(height, Height - y);
+        if (width <= 0 || height <= 0)
+            return;
         _changedRegion = _changedRegion is { } old
             ? Union(old, (x, y, width, height))
             : (x, y, width, height);
         BumpVersion();
-        return true;
     }
 
     private static (int, int, int, int) Union((int X, int Y, int W, int H) a, (int X, int Y, int W, int H) b)

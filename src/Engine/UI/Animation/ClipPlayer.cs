@@ -71,7 +71,14 @@ public sealed class ClipPlayer : Component
         if (!clip.Loop && _time >= length && _playing == clip)
         {
             _playing = null;
-            Notify(() => Finished?.Invoke(clip.Name));
+            try
+            {
+                Finished?.Invoke(clip.Name);
+            }
+            catch (Exception exception)
+            {
+                Report(exception);
+            }
         }
     }
 
@@ -83,15 +90,37 @@ public sealed class ClipPlayer : Component
 
     protected override void OnFrame() => Advance(Clock.UnscaledDeltaTime);
 
+    // Runs every frame a clip plays, mostly passing no event: it makes nothing until one is passed.
     private void FireEvents(UiClip clip, float after, float upTo)
     {
         foreach (var clipEvent in clip.Events)
         {
-            if (clipEvent.Time <= after || clipEvent.Time > upTo)
-                continue;
-            Notify(() => EventReached?.Invoke(clip.Name, clipEvent));
-            foreach (var handler in Owner.GetComponents<IClipEventHandler>())
-                Notify(() => handler.OnClipEvent(clip.Name, clipEvent));
+            if (clipEvent.Time > after && clipEvent.Time <= upTo)
+                Fire(clip.Name, clipEvent);
+        }
+    }
+
+    private void Fire(string clipName, ClipEvent clipEvent)
+    {
+        try
+        {
+            EventReached?.Invoke(clipName, clipEvent);
+        }
+        catch (Exception exception)
+        {
+            Report(exception);
+        }
+
+        foreach (var handler in Owner.GetComponents<IClipEventHandler>())
+        {
+            try
+            {
+                handler.OnClipEvent(clipName, clipEvent);
+            }
+            catch (Exception exception)
+            {
+                Report(exception);
+            }
         }
     }
 
@@ -132,15 +161,5 @@ public sealed class ClipPlayer : Component
             graphic.Color = graphic.Color with { A = alpha };
     }
 
-    private void Notify(Action call)
-    {
-        try
-        {
-            call();
-        }
-        catch (Exception exception)
-        {
-            EngineLog.Exception(exception, $"clip on '{Owner.Name}'");
-        }
-    }
+    private void Report(Exception exception) => EngineLog.Exception(exception, $"clip on '{Owner.Name}'");
 }

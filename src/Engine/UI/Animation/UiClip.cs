@@ -90,9 +90,23 @@ public sealed class UiClip
     public UiClip(string name) => Name = name;
 
     /// <summary>Seconds to the last key or event.</summary>
-    public float Length => Math.Max(
-        Tracks.Count == 0 ? 0 : Tracks.Max(track => track.Keys.Count == 0 ? 0 : track.Keys[^1].Time),
-        Events.Count == 0 ? 0 : Events.Max(e => e.Time));
+    /// <remarks>Asked every frame a clip plays, so it walks the lists by index rather than through queries.</remarks>
+    public float Length
+    {
+        get
+        {
+            float length = 0;
+            foreach (var track in Tracks)
+            {
+                if (track.Keys.Count > 0)
+                    length = Math.Max(length, track.Keys[^1].Time);
+            }
+
+            foreach (var clipEvent in Events)
+                length = Math.Max(length, clipEvent.Time);
+            return length;
+        }
+    }
 
     public ClipTrack Track(string path, ClipProperty property)
     {

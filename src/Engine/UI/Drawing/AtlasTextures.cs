@@ -6,7 +6,8 @@ namespace Throngburg.Engine.UI.Drawing;
 
 /// <summary>
 /// The texture of each glyph atlas page. It draws from the page's own pixels (a page is 4 MB: a copy of it would be
-/// made each time a page opens and written each time a glyph is added) and is marked changed when glyphs were added.
+/// made each time a page opens and written each time a glyph is added). When glyphs were added, only the block they
+/// were written into is marked changed, and all the glyphs of one frame go up in one upload at the next draw.
 /// </summary>
 internal static class AtlasTextures
 {
@@ -14,11 +15,16 @@ internal static class AtlasTextures
 
     public static Texture For(AtlasPage page)
     {
-        var uploaded = s_textures.GetValue(page, p => new Uploaded(
-            new Texture(p.Size, p.Size, p.Pixels, $"glyphs {p.Index}")));
+        var uploaded = s_textures.GetValue(page, static p =>
+        {
+            // Made over the page as it stands, which the first upload sends whole.
+            p.TakeChangedBlock(out _, out _, out _, out _);
+            return new Uploaded(new Texture(p.Size, p.Size, p.Pixels, $"glyphs {p.Index}")) { Version = p.Version };
+        });
         if (uploaded.Version != page.Version)
         {
-            uploaded.Texture.MarkChanged();
+            if (page.TakeChangedBlock(out int x, out int y, out int width, out int height))
+                uploaded.Texture.MarkChanged(x, y, width, height);
             uploaded.Version = page.Version;
         }
 

@@ -94,16 +94,21 @@ public sealed class TextLabel : Graphic
         DrawnFontSize = settings.FontSize;
         layout.Build(_text, settings, rect, Atlas, pixelsPerUnit, SpriteAspect);
         _measured = default;
-        foreach (var quad in layout.Quads)
+        // Indexed, not walked: an enumerator of the read-only lists would be made for every rebuild.
+        var quads = layout.Quads;
+        for (int i = 0; i < quads.Count; i++)
         {
+            var quad = quads[i];
             var texture = AtlasTextures.For(Atlas.Pages[quad.Page]);
             var uvMin = new Vector2(quad.Uv.X, 1 - quad.Uv.Max.Y);
             var uvMax = new Vector2(quad.Uv.Max.X, 1 - quad.Uv.Y);
             mesh.Add(UiQuad.Upright(quad.Position, uvMin, uvMax, quad.Color, texture));
         }
 
-        foreach (var inline in layout.Sprites)
+        var sprites = layout.Sprites;
+        for (int i = 0; i < sprites.Count; i++)
         {
+            var inline = sprites[i];
             var sprite = SpriteResolver?.Invoke(inline.Name);
             if (sprite is null)
                 continue;

@@ -14,16 +14,25 @@ public sealed class UiBatcher
     private readonly List<Graphic> _graphics = [];
     private readonly List<UiBatch> _batches = [];
 
-    // Batches of earlier frames, reused so that drawing every frame makes no garbage.
-    private readonly List<UiBatch> _spare = [];
+    // Everything below is kept from frame to frame, so that drawing every frame makes no garbage however the
+    // batches split: the batch objects made so far, and one store of vertices that all batches share.
+    private readonly List<UiBatch> _made = [];
+
+    // The frame's quads in tree order, four vertices each, with the batch each joined; gathered batch by batch into
+    // _vertices once the canvas is walked, since a quad may join a batch opened long before.
+    private readonly List<UiVertex> _staged = [];
+    private readonly List<int> _stagedBatch = [];
+    private UiVertex[] _vertices = [];
+    private int[] _next = [];
 
     public IReadOnlyList<UiBatch> Batches => _batches;
 
-    /// <summary>Collects the canvas's quads into <see cref="Batches"/>.</summary>
+    /// <summary>Collects the canvas's quads into <see cref="Batches"/>, whose vertices hold until the next build.</summary>
     public IReadOnlyList<UiBatch> Build(Canvas canvas)
     {
-        _spare.AddRange(_batches);
         _batches.Clear();
+        _staged.Clear();
+        _stagedBatch.Clear();
         UiTree.GraphicsOf(canvas, _graphics);
         foreach (var graphic in _graphics)
         {
@@ -38,6 +47,7 @@ public sealed class UiBatcher
                 Add(quad, matrix, alpha, clip);
         }
 
+        Gather();
         return _batches;
     }
 
@@ -45,7 +55,7 @@ public sealed class UiBatcher
     public void Submit(IGraphicsDevice device)
     {
         foreach (var batch in _batches)
-            device.DrawQuads(CollectionsMarshal.AsSpan(batch.Vertices), batch.Texture, null, batch.Clip);
+            device.DrawQuads(batch.Vertices.AsSpan(), batch.Texture, null, batch.Clip);
     }
 
     private void Add(in UiQuad quad, in Matrix4x4 matrix, float alpha, Rect? clip)
@@ -63,38 +73,59 @@ public sealed class UiBatcher
         if (clip is { } area && !area.Overlaps(bounds))
             return;
 
-        var batch = FindBatch(quad.Texture, clip, bounds);
-        batch.Vertices.Add(new UiVertex(p0, quad.T0, colour));
-        batch.Vertices.Add(new UiVertex(p1, quad.T1, colour));
-        batch.Vertices.Add(new UiVertex(p2, quad.T2, colour));
-        batch.Vertices.Add(new UiVertex(p3, quad.T3, colour));
+        int index = FindBatch(quad.Texture, clip, bounds);
+        var batch = _batches[index];
+        _staged.Add(new UiVertex(p0, quad.T0, colour));
+        _staged.Add(new UiVertex(p1, quad.T1, colour));
+        _staged.Add(new UiVertex(p2, quad.T2, colour));
+        _staged.Add(new UiVertex(p3, quad.T3, colour));
+        _stagedBatch.Add(index);
+        batch.QuadCount++;
         batch.Bounds = batch.QuadCount == 1 ? bounds : Union(batch.Bounds, bounds);
     }
 
-    private UiBatch FindBatch(Texture? texture, Rect? clip, Rect bounds)
+    private int FindBatch(Texture? texture, Rect? clip, Rect bounds)
     {
         for (int i = _batches.Count - 1; i >= 0; i--)
         {
             var batch = _batches[i];
             if (batch.Texture == texture && batch.Clip == clip)
-                return batch;
+                return i;
             if (batch.Bounds.Overlaps(bounds))
                 break;
         }
 
-        UiBatch created;
-        if (_spare.Count > 0)
+        if (_batches.Count == _made.Count)
+            _made.Add(new UiBatch());
+        _batches.Add(_made[_batches.Count].Reset(texture, clip));
+        return _batches.Count - 1;
+    }
+
+    // Lays each batch's quads side by side in the shared store, in the order they were added.
+    private void Gather()
+    {
+        if (_vertices.Length < _staged.Count)
+            _vertices = new UiVertex[Math.Max(_staged.Count, _vertices.Length * 2)];
+
+        int start = 0;
+        foreach (var batch in _batches)
         {
-            created = _spare[^1];
-            _spare.RemoveAt(_spare.Count - 1);
-        }
-        else
-        {
-            created = new UiBatch();
+            batch.Vertices = new ArraySegment<UiVertex>(_vertices, start, batch.QuadCount * 4);
+            start += batch.QuadCount * 4;
         }
 
-        _batches.Add(created.Reset(texture, clip));
-        return created;
+        // Each batch's next free vertex, counted up from its start.
+        if (_next.Length < _batches.Count)
+            _next = new int[Math.Max(_batches.Count, _next.Length * 2)];
+        for (int i = 0; i < _batches.Count; i++)
+            _next[i] = _batches[i].Vertices.Offset;
+        var staged = CollectionsMarshal.AsSpan(_staged);
+        for (int quad = 0; quad < _stagedBatch.Count; quad++)
+        {
+            int batch = _stagedBatch[quad];
+            staged.Slice(quad * 4, 4).CopyTo(_vertices.AsSpan(_next[batch], 4));
+            _next[batch] += 4;
+        }
     }
 
     private static Vector2 Transform(Vector2 point, in Matrix4x4 matrix)

@@ -57,7 +57,11 @@ public sealed class BattleMarkers
     public int BoxCount => _boxPositions.Count;
 
     /// <summary>The battle's world managers as the source: the poison circle and the lucky boxes on the map.</summary>
-    public static BattleMarkers FromWorld() => new(WorldPoison, WorldBoxes);
+    public static BattleMarkers FromWorld()
+    {
+        var boxes = new List<Vector3>();
+        return new(WorldPoison, () => WorldBoxes(boxes));
+    }
 
     /// <summary>Once a rendered frame, with the crowds.</summary>
     public void Draw()
@@ -125,6 +129,21 @@ public sealed class BattleMarkers
         return (new Vector3(centre.x.AsFloat(), 0, centre.z.AsFloat()), radius);
     }
 
-    private static IEnumerable<Vector3> WorldBoxes() =>
-        SceneObject.FindAll<World.LuckBox>().Where(box => box.CanBeEatten()).Select(box => box.Transform.Position);
+    // The box manager's own list, copied into one list the markers keep: searching the whole scene for boxes every
+    // few frames walked thousands of figures and left its findings behind as garbage.
+    private static List<Vector3> WorldBoxes(List<Vector3> into)
+    {
+        into.Clear();
+        if (!World.LuckyBoxMgr.HasInstance())
+            return into;
+        var boxes = World.LuckyBoxMgr.instance.luckyBoxes;
+        for (int i = 0; i < boxes.Count; i++)
+        {
+            var box = boxes[i].boxObj;
+            if (EngineObject.IsAlive(box) && box.Owner.ActiveInHierarchy && box.CanBeEatten())
+                into.Add(box.Transform.Position);
+        }
+
+        return into;
+    }
 }

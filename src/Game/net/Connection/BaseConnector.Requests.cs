@@ -10,6 +10,7 @@ public abstract partial class BaseConnector
     private const float DeadlineCheckInterval = 1;
 
     private readonly Dictionary<uint, Request> _requestDict = [];
+    private readonly List<Request> _expired = [];
     private readonly Queue<Request> _sendQueue = new();
     private readonly Dictionary<MessageCmd, uint> _logicSeqDict = [];
     private float _secondCountdown = DeadlineCheckInterval;
@@ -100,11 +101,23 @@ public abstract partial class BaseConnector
             return;
         _secondCountdown = DeadlineCheckInterval;
         double now = Now;
-        foreach (Request request in _requestDict.Values.Where(r => r.Timeout < now).ToList())
+        // Gathered first, since completing one may send another; into a kept list and with no query, whose closure
+        // was made on every frame's call, the second up or not.
+        _expired.Clear();
+        foreach (Request request in _requestDict.Values)
         {
+            if (request.Timeout < now)
+                _expired.Add(request);
+        }
+
+        for (int i = 0; i < _expired.Count; i++)
+        {
+            Request request = _expired[i];
             _requestDict.Remove((uint)request.Msg.Head.seq);
             Complete(request, ConnectionRequestResult.Timeout, null);
         }
+
+        _expired.Clear();
         while (_sendQueue.Count > 0 && _sendQueue.Peek().Timeout < now)
             Complete(_sendQueue.Dequeue(), ConnectionRequestResult.Timeout, null);
     }

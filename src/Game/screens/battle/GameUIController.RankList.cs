@@ -28,6 +28,11 @@ public sealed partial class GameUIController
     private Sprite? m_selfBG;
     private Sprite? m_normalBG;
 
+    // Kept from the binding on: the list is redrawn whenever a count changes, which is most ticks.
+    private GameUIPlayerItem?[] _rankRows = [];
+    private GameUITeamPlayerItem?[] _teamRankRows = [];
+    private readonly List<Player> _teamMembers = [];
+
     public IReadOnlyList<GameUIPlayerItem?> RankRows => [m_rank1, m_rank2, m_rank3, m_rankSelf];
 
     private void BindRankRows()
@@ -40,6 +45,7 @@ public sealed partial class GameUIController
             m_rank1 = Cmp<GameUIPlayerItem>("m_rank1");
             m_rank2 = Cmp<GameUIPlayerItem>("m_rank2");
             m_rank3 = Cmp<GameUIPlayerItem>("m_rank3");
+            _rankRows = [m_rank1, m_rank2, m_rank3];
             m_selfBG = m_rankSelf?.BgImg?.Sprite;
             m_normalBG = m_rank1?.BgImg?.Sprite;
             return;
@@ -49,6 +55,7 @@ public sealed partial class GameUIController
         m_teamRank1 = Cmp<GameUITeamPlayerItem>("m_grouprank1");
         m_teamRank2 = Cmp<GameUITeamPlayerItem>("m_grouprank2");
         m_teamRank3 = Cmp<GameUITeamPlayerItem>("m_grouprank3");
+        _teamRankRows = [m_teamRank1, m_teamRank2, m_teamRank3];
         m_aliveGroupPanel = Node("m_leftgroup");
         m_aliveGroupNum = Cmp<TextLabel>("m_leftGroupNum");
         m_selfBG = m_teamRankSelf?.BgImg?.Sprite;
@@ -77,14 +84,16 @@ public sealed partial class GameUIController
 
     private void UpdateRankListSingle()
     {
-        GameUIPlayerItem?[] rows = [m_rank1, m_rank2, m_rank3];
+        GameUIPlayerItem?[] rows = _rankRows;
         foreach (GameUIPlayerItem? row in rows)
             row?.SetDisplay(false);
         m_rankSelf?.SetDisplay(false);
         int shown = 0;
         bool selfShown = false;
-        foreach ((ulong uid, _) in PlayerManager.instance.GetPlayerRankList())
+        var ranks = PlayerManager.instance.GetPlayerRankList();
+        for (int i = 0; i < ranks.Count; i++)
         {
+            ulong uid = ranks[i].Key;
             if (shown >= rows.Length)
                 break;
             if (PlayerManager.instance.GetPlayerById(uid) is not { IsDead: false } player)
@@ -116,7 +125,7 @@ public sealed partial class GameUIController
 
     private void UpdateRankListTeam()
     {
-        GameUITeamPlayerItem?[] rows = [m_teamRank1, m_teamRank2, m_teamRank3];
+        GameUITeamPlayerItem?[] rows = _teamRankRows;
         foreach (GameUITeamPlayerItem? row in rows)
             row?.SetDisplay(false);
         m_teamRankSelf?.SetDisplay(false);
@@ -125,9 +134,10 @@ public sealed partial class GameUIController
             return;
         int shown = 0;
         bool selfShown = false;
-        var members = new List<Player>();
-        foreach ((ulong teamId, RankCompareData data) in ranks)
+        var members = _teamMembers;
+        for (int i = 0; i < ranks.Count; i++)
         {
+            (ulong teamId, RankCompareData data) = ranks[i];
             if (shown >= rows.Length)
                 break;
             members.Clear();

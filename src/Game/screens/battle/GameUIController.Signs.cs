@@ -296,8 +296,10 @@ public sealed partial class GameUIController
     public static (Vector2 At, float Alpha) KeepSignOffHud(Vector2 sign, float crowdY, IReadOnlyList<Rect> panels)
     {
         float y = sign.Y;
-        foreach (Rect panel in panels)
+        // Indexed, and no query below: this runs for every sign in every frame.
+        for (int i = 0; i < panels.Count; i++)
         {
+            Rect panel = panels[i];
             if (!Overlaps(panel, sign with { Y = y }))
                 continue;
             float under = panel.Min.Y - SignAbove - EdgeGap;
@@ -307,7 +309,13 @@ public sealed partial class GameUIController
         }
 
         // A sign brought under one panel may have slid onto another: then it too fades where it was.
-        return panels.Any(panel => Overlaps(panel, sign with { Y = y })) ? (sign, BehindHudAlpha) : (sign with { Y = y }, 1);
+        for (int i = 0; i < panels.Count; i++)
+        {
+            if (Overlaps(panels[i], sign with { Y = y }))
+                return (sign, BehindHudAlpha);
+        }
+
+        return (sign with { Y = y }, 1);
     }
 
     private static bool Overlaps(Rect panel, Vector2 sign) =>

@@ -44,6 +44,9 @@ public sealed partial class UIImageLoader : ComponentSingleton<UIImageLoader>
 
     public int WaitingDownloads => _downloads.Count;
 
+    /// <summary>The widgets that wait for the picture of <paramref name="url"/>.</summary>
+    internal int WaitingWidgets(string url) => _waitingQueue.GetValueOrDefault(url)?.Count ?? 0;
+
     // Woken through the singleton, which keeps the loader across scene loads: it lives as long as the game.
     public override void Init()
     {
@@ -100,7 +103,9 @@ public sealed partial class UIImageLoader : ComponentSingleton<UIImageLoader>
         image.Sprite = defaultSprite ?? _placeholder ?? image.Sprite;
         if (_waitingQueue.TryGetValue(url, out var waiting))
         {
-            waiting.Add(image);
+            // A row redrawn while its picture is on the way asks again and again: it waits once.
+            if (!waiting.Contains(image))
+                waiting.Add(image);
             return;
         }
 
