@@ -27,12 +27,12 @@ public sealed partial class GameUIController
 
     // A sign over a crowd reaches this far around its middle: the name above, the bubble's tail below.
     private const float SignHalfWidth = 64;
-    private const float BubbleHalfWidth = 56;
-
-    // How fast a sign glides to the place it takes to clear a nearby crowd's sign, a share of the way a second.
-    private const float StackRate = 10;
     private const float SignAbove = 62;
     private const float SignBelow = 44;
+    private const float BubbleHalfWidth = 56;
+
+    // How fast a sign glides to the place it takes to clear a nearby crowd's sign: a share of the way a second.
+    private const float StackRate = 10;
 
     /// <summary>How much of a sign shows where it has to stay behind a HUD panel.</summary>
     public const float BehindHudAlpha = 0.35f;
@@ -167,7 +167,8 @@ public sealed partial class GameUIController
 
     /// <summary>
     /// Moves the signs of crowds that stand close apart, one over the other, so each count and name stays
-    /// readable; the player's own sign and then the bigger crowds' keep their places. A sign glides to its new
+    /// readable; the player's own sign and then the bigger crowds' keep their places, and a sign that has made way
+    /// keeps making way while the crowds stay together. A sign glides to its new
     /// place rather than jumping there, so crowds that brush past each other do not make the signs flicker.
     /// </summary>
     private void StackOverCrowdSigns(List<Rect> panels)
@@ -200,13 +201,19 @@ public sealed partial class GameUIController
         }
     }
 
-    // The player's own sign first, then the bigger crowds', then by id so that equal crowds keep their order.
+    // The player's own sign first; then the signs standing over their crowds before those that have made way, so
+    // two crowds of about one size that swap the lead walker by walker do not swap their signs' places each time;
+    // then the bigger crowds', and by id so that equal crowds keep their order.
     private static readonly Comparison<PlayerCountSign> ByPrecedence = (a, b) =>
     {
         bool aMine = a.PlayerId == BattleServices.LocalPlayerId;
         bool bMine = b.PlayerId == BattleServices.LocalPlayerId;
         if (aMine != bMine)
             return aMine ? -1 : 1;
+        bool aHome = a.StackGoal == 0;
+        bool bHome = b.StackGoal == 0;
+        if (aHome != bHome)
+            return aHome ? -1 : 1;
         int bySize = b.Count.CompareTo(a.Count);
         return bySize != 0 ? bySize : a.PlayerId.CompareTo(b.PlayerId);
     };

@@ -212,8 +212,9 @@ public sealed class BattleHudTests : UIFixture
     {
         SceneObject template = ContentViews.Build("battle", "LevelCountElem")!;
         PlayerSignManager.TemplateSource = () => template;
-        // Three crowds a step apart in front of the camera: their signs would stand almost on top of each other.
-        BeginAt([(0, 0), (1, 0), (0, 1)], (Local, 1, false), (FirstBot, 2, true), (SecondBot, 3, true));
+        // Two rival crowds a step apart up the street from the leader's: their signs would stand almost on top of
+        // each other.
+        BeginAt([(0, 0), (0, 8), (1, 8)], (Local, 1, false), (FirstBot, 2, true), (SecondBot, 3, true));
         GameUIController hud = OpenHud(out GameUIScene scene);
         var camera = new SceneObject("camera").AddComponent<Camera>();
         camera.FieldOfView = 45;
@@ -240,6 +241,13 @@ public sealed class BattleHudTests : UIFixture
             Vector3 crowd = camera.WorldToScreenPoint(PlayerManager.instance.GetPlayerById(sign.PlayerId)!.Transform.Position);
             Assert.Equal(crowd.X - Engine.Hosting.Screen.Width / 2f, sign.Transform.LocalPosition.X, 1);
         }
+
+        // A crowd that made way grows past the others: the signs stay where they are rather than trade places.
+        Vector3[] before = [.. signs.Select(sign => sign.Transform.LocalPosition)];
+        PlayerCountSign moved = signs.First(sign => sign.StackGoal != 0);
+        moved.SetSignCount(99);
+        RunSeconds(0.5);
+        Assert.Equal(before, signs.Select(sign => sign.Transform.LocalPosition));
 
         scene.ShutDown();
     }
