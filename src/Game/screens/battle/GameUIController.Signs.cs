@@ -153,9 +153,11 @@ public sealed partial class GameUIController
         _edgePlaced.Clear();
         _overCrowd.Clear();
         // The signs over crowds first, as they must stand where their crowds are; the edge arrows make way for them.
+        // A sign faded behind a panel stays over its crowd: the panel covers it anyway, and sent away to make
+        // room it would stand over somebody else's crowd.
         foreach (PlayerCountSign sign in m_playerCountSigns.Values)
         {
-            if (PlaceSign(sign, overCrowd: true, panels))
+            if (PlaceSign(sign, overCrowd: true, panels) && !sign.BehindHud)
                 _overCrowd.Add(sign);
         }
 
@@ -289,6 +291,9 @@ public sealed partial class GameUIController
             float x = Math.Clamp(s.X, EdgeMargin * scaleFactorX, sWidth - EdgeMargin * scaleFactorX);
             float y = Math.Clamp(s.Y + PopUpStack.SignLift(d) * scaleFactorY, 0, sHeight - EdgeMargin * scaleFactorY);
             var (over, alpha) = KeepSignOffHud(new Vector2(x, y), s.Y, panels);
+            sign.BehindHud = alpha < 1;
+            if (sign.BehindHud)
+                sign.StackOffset = sign.StackGoal = 0;
             // Where it makes way for a nearby crowd's sign, it stays out of the way until the layout says otherwise.
             sign.OverCrowd = over;
             signTransform.LocalPosition = new Vector3(over.X - halfWidth, over.Y + sign.StackOffset - halfHeight, 1);
@@ -300,6 +305,7 @@ public sealed partial class GameUIController
             sign.Placed = true;
             sign.SetNameVisible(true);
             sign.KeepNameOnScreen(over.X, sWidth, signTransform.LocalScale.X);
+            sign.KeepDangerOnScreen(over.X, sWidth, signTransform.LocalScale.X);
             return true;
         }
 
@@ -324,6 +330,7 @@ public sealed partial class GameUIController
             _edgePlaced, screen, panels);
         _edgePlaced.Add(at);
         signTransform.LocalPosition = new Vector3(at.X - halfWidth, at.Y - halfHeight, 1);
+        sign.KeepDangerOnScreen(at.X, sWidth, signTransform.LocalScale.X);
         SetSignAlpha(sign, 1);
         Vector3 toPlayer = p - (followed?.Position ?? p);
         float a = AngleToForward(toPlayer);

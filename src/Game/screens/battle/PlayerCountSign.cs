@@ -41,6 +41,9 @@ public sealed class PlayerCountSign : AutoCommonUIView
     /// <see cref="StackGoal"/>.</summary>
     public float StackOffset { get; set; }
 
+    /// <summary>True while the sign stands faded behind a HUD panel.</summary>
+    public bool BehindHud { get; set; }
+
     /// <summary>True on the frame the sign comes up over its crowd, from the edge or the pool.</summary>
     public bool JustCameOver { get; set; }
 
@@ -135,4 +138,18 @@ public sealed class PlayerCountSign : AutoCommonUIView
     }
 
     public void ShowDangerAni(bool show) => dangerAni.CustomSetActive(show);
+
+    /// <summary>
+    /// Puts the warning badge on the bubble's right shoulder, or on its left one when the sign stands at
+    /// <paramref name="x"/> so near the right edge of a screen <paramref name="screenWidth"/> wide that the badge
+    /// would be cut off there (an edge arrow on the right side).
+    /// </summary>
+    public void KeepDangerOnScreen(float x, float screenWidth, float scale)
+    {
+        if (dangerSign?.GetComponent<RectTransform>() is not { } rect)
+            return;
+        float shoulder = Math.Abs(rect.AnchoredPosition.X);
+        float reach = (shoulder + rect.SizeDelta.X / 2) * scale;
+        rect.AnchoredPosition = rect.AnchoredPosition with { X = x + reach > screenWidth ? -shoulder : shoulder };
+    }
 }

@@ -8,7 +8,8 @@ namespace Throngburg.Game.Screens.Battle;
 /// laid out before it, and otherwise moves just above or just below one of them, whichever is nearer to where it
 /// stood last frame, so a sign that has made way keeps its side instead of hopping over and back as the crowds
 /// jostle. A sign that has moved goes back over its crowd only once that place is clear by a margin, for the same
-/// reason. A moved sign never goes behind a HUD panel or off the screen; with nowhere free it stays where it is.
+/// reason. A moved sign never goes behind a HUD panel, off the screen or far from its crowd; with nowhere free it
+/// stays where it is.
 /// </summary>
 public static class SignStack
 {
@@ -17,6 +18,10 @@ public static class SignStack
 
     /// <summary>How clear its own place must be before a sign that made way goes back to it.</summary>
     public const float ReturnMargin = 12;
+
+    /// <summary>How far a sign may stand from its crowd: two signs' room. Further off it would seem to belong to
+    /// another crowd; with no place nearer it stays over its own and is covered.</summary>
+    public const float MaxShift = 220;
 
     /// <summary>A sign as it stands over its crowd: the middle of the bubble, how far it reaches either side, above
     /// (the name) and below (the tail).</summary>
@@ -40,7 +45,8 @@ public static class SignStack
                 continue;
             }
 
-            offsets[i] = Nearest(boxes, offsets, i, box.Y + last, panels, screenHeight) is { } y ? y - box.Y : last;
+            offsets[i] = Nearest(boxes, offsets, i, box.Y + last, panels, screenHeight) is { } y ? y - box.Y
+                : Math.Abs(last) <= MaxShift ? last : 0;
         }
     }
 
@@ -62,7 +68,8 @@ public static class SignStack
             {
                 if (best is { } b && Math.Abs(candidate - was) >= Math.Abs(b - was))
                     continue;
-                if (Free(boxes, offsets, i, candidate, 0) && Fits(box with { Y = candidate }, panels, screenHeight))
+                if (Math.Abs(candidate - box.Y) <= MaxShift && Free(boxes, offsets, i, candidate, 0) &&
+                    Fits(box with { Y = candidate }, panels, screenHeight))
                     best = candidate;
             }
         }

@@ -40,6 +40,19 @@ public sealed class SignStackTests
     }
 
     [Fact]
+    public void ASignNeverStrandsFarFromItsCrowdToMakeWay()
+    {
+        // Six crowds in one heap: two rows of signs either side of the first, and the sixth, with no place within
+        // two signs' room of its crowd, stays over it.
+        Box[] boxes = [.. Enumerable.Repeat(Sign(300, 500), 6)];
+        var shown = new float[6];
+
+        SignStack.Separate(boxes, new float[6], shown, Clock, Screen);
+
+        Assert.Equal([0, 110, -110, 220, -220, 0], shown);
+    }
+
+    [Fact]
     public void AWideNameMakesItsSignWideEnoughToMakeWayForANeighbour()
     {
         // Bubbles 120 apart clear each other, but the first's long name reaches over the second's.
