@@ -51,7 +51,7 @@ internal static class BattleRows
             int alive = BattleRun.Actors();
             run.Run(quick ? 10 : 300);
             run.Stop();
-            double ms = Median(run.TickMilliseconds);
+            double ms = CycleMedian(run.TickMilliseconds);
             double bytes = (double)run.BytesAllocated / Math.Max(1, run.TickMilliseconds.Count);
             median[actors] = ms;
             string name = $"tick, {actors} actors ({alive} alive)";
@@ -66,9 +66,20 @@ internal static class BattleRows
         }
     }
 
-    private static double Median(List<double> values)
+    /// <summary>
+    /// The median tick, taken over whole two-tick cycles: the followers move on one tick and the contacts are tested
+    /// on the other, so single ticks fall into two heaps, and their median is the edge of whichever heap holds the
+    /// middle tick, a different figure from one run to the next.
+    /// </summary>
+    private static double CycleMedian(List<double> ticks)
     {
-        var sorted = values.Order().ToArray();
-        return sorted.Length == 0 ? 0 : sorted[sorted.Length / 2];
+        var cycles = new double[ticks.Count / 2];
+        for (int i = 0; i < cycles.Length; i++)
+        {
+            cycles[i] = ticks[2 * i] + ticks[2 * i + 1];
+        }
+
+        Array.Sort(cycles);
+        return cycles.Length == 0 ? 0 : cycles[cycles.Length / 2] / 2;
     }
 }

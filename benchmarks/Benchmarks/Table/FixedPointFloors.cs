@@ -7,8 +7,8 @@ namespace Throngburg.Benchmarks.Table;
 
 /// <summary>
 /// The fixed-point product, quotient and root, each timed in turns with the bare operation it is built on: one
-/// 128-bit multiply, one 128-by-64-bit divide, one double square root. Taking turns keeps a busy machine fair to
-/// both sides; the best round of each counts, as the least disturbed one.
+/// 128-bit multiply, one 128-by-64-bit divide with a full high word, one double square root. Taking turns keeps a
+/// busy machine fair to both sides; the best round of each counts, as the least disturbed one.
 /// </summary>
 internal static class FixedPointFloors
 {
@@ -100,6 +100,10 @@ internal static class FixedPointFloors
         return sum.RawValue;
     }
 
+    /// <summary>
+    /// The divide the quotient is built on: the magnitude shifted up by 33 bits, as the two words of a 128-bit
+    /// dividend, over the divider's magnitude. A divide with an empty high word would be a narrower, quicker one.
+    /// </summary>
     [MethodImpl(MethodImplOptions.NoInlining | MethodImplOptions.AggressiveOptimization)]
     private static long BareQuotient(long[] v)
     {
@@ -108,15 +112,19 @@ internal static class FixedPointFloors
         {
             ulong divider = (ulong)Math.Abs(v[i + 1]);
             ulong dividend = (ulong)Math.Abs(v[i]);
+            ulong high = dividend >> 31;
+            // Battle-sized values never overflow; the test only keeps a changed seed from faulting the divide.
+            if (high >= divider)
+                continue;
             if (X86Base.X64.IsSupported)
             {
 #pragma warning disable SYSLIB5004
-                sum += (long)X86Base.X64.DivRem(dividend, 0, divider).Quotient;
+                sum += (long)X86Base.X64.DivRem(dividend << 33, high, divider).Quotient;
 #pragma warning restore SYSLIB5004
             }
             else
             {
-                sum += (long)(dividend / divider);
+                sum += (long)(((UInt128)dividend << 33) / divider);
             }
         }
 

@@ -44,6 +44,17 @@ public sealed class ActorPoolTests : BattleFixture
     }
 
     [Fact]
+    public void Readying_a_new_pool_with_its_idle_copies_gives_every_idle_copy_its_parts()
+    {
+        int ready = ActorMgr.instance.WarmUp(ActorType.ActorType_Follower, 1, 3, andIdle: true);
+
+        int idle = ActorPool.instance.IdleCount(1, (ulong)ActorType.ActorType_Follower);
+        Assert.Equal(idle, ready);
+        Actor[] bodies = [.. Enumerable.Range(0, idle).Select(_ => Create(ActorType.ActorType_Follower, team: 7))];
+        Assert.All(bodies, body => Assert.NotNull(body.Trigger));
+    }
+
+    [Fact]
     public void A_follower_won_by_another_crowd_wears_the_winners_colour_on_the_same_body()
     {
         ActorPool.ModelSource = new PaintedModels();

@@ -1,4 +1,5 @@
 using Throngburg.Game.Battle;
+using Throngburg.Game.Lockstep;
 using Throngburg.Game.Lockstep.FixedMath;
 
 namespace Throngburg.Game.Tests.Battle;
@@ -18,6 +19,28 @@ public sealed class CrowdTests : BattleFixture
         crowd.GroupCount = followers;
         Assert.Equal(bodies, crowd.GetVisibleNumber());
         Assert.Equal(858993459L, GroupData.CostPercent.RawValue);
+    }
+
+    [Theory]
+    [InlineData(0, 0, 0, 0, 0, 0)] // the very same point: a random push
+    [InlineData(0, 0, 0, 3, 0, 1)]
+    [InlineData(1, 0, 1, -2, 0, 3)]
+    [InlineData(0, 5, 0, 1, -4, 2)] // heights differ: only the ground counts
+    [InlineData(0, 0, 0, 6, 0, 0)] // out of reach
+    public void A_neighbours_push_from_its_ground_distance_is_the_push_to_the_last_bit(
+        int sx, int sy, int sz, int ox, int oy, int oz)
+    {
+        var self = new LfVector(sx, sy, sz);
+        var other = new LfVector(ox, oy, oz);
+        FP dist = LfMath.Sqrt(LfVector.SqrDistance(self, other));
+        FrameRandom.SetBeginSeed(7);
+        Separation.Clear();
+        LfVector push = Separation.CulSteering(self, other, dist);
+        LfVector sum = Separation.GetSteering();
+
+        FrameRandom.SetBeginSeed(7);
+        Assert.Equal(push, Separation.CulSteeringApart(self, other, dist));
+        Assert.Equal(sum, Separation.GetSteering());
     }
 
     [Fact]

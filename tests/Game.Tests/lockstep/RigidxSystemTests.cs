@@ -174,6 +174,44 @@ public sealed class RigidxSystemTests : IDisposable
     }
 
     [Fact]
+    public void A_Battle_After_A_Bigger_One_Finds_Only_Its_Own_Contacts()
+    {
+        // The last battle fills both layers; this one reuses their lists and boxes with far fewer colliders.
+        for (int i = 0; i < 40; i++)
+        {
+            Join(MakeCircle(100 + i, 11, new LfVector(i * 3, 0, 0), 1));
+            Join(MakeCircle(200 + i, 12, new LfVector(i * 3, 0, 50), 1));
+        }
+
+        RigidxSystem.SetLayerMatrix(11, 12, true);
+        RigidxSystem.Simulate(66);
+        RigidxSystem.Clear(11);
+        Join(MakeCircle(1, 12, new LfVector(30, 0, 0), 1, _log));
+        Join(MakeCircle(2, 11, new LfVector(30, 0, 50), 1, _log));
+        Join(MakeCircle(3, 11, new LfVector(30, 0, 0), 1, _log));
+        RigidxSystem.SetLayerMatrix(11, 12, true);
+        RigidxSystem.Simulate(66);
+        Assert.Equal(["enter 1-3", "enter 3-1"], _log);
+        Assert.Equal([12, 11], RigidxSystem.RegisteredLayers);
+    }
+
+    [Fact]
+    public void A_Step_Makes_No_Garbage_When_A_Layer_Pair_Switches_On_Late()
+    {
+        Join(MakeCircle(1, 11, LfVector.zero, 1));
+        Join(MakeCircle(2, 12, LfVector.zero, 1));
+        Join(MakeCircle(3, 13, new LfVector(10, 0, 0), 1));
+        RigidxSystem.SetLayerMatrix(11, 12, true);
+        // Two steps fill the pools of contact records and lists.
+        RigidxSystem.Simulate(66);
+        RigidxSystem.Simulate(66);
+        RigidxSystem.SetLayerMatrix(11, 13, true);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        RigidxSystem.Simulate(66);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void PairRecords_AreNewEveryStep()
     {
         Join(MakeCircle(1, 11, LfVector.zero, 1));

@@ -54,7 +54,9 @@ public sealed class Follower : Actor
 
     private SteeringBasics Steering => _steeringBasics ??= Owner.GetOrAddComponent<SteeringBasics>();
 
-    public static bool LessThanMaxSepDist(FP a, FP b) => Math.Abs(a.RawValue - b.RawValue) < Separation.MaxSepDistRaw;
+    public static bool LessThanMaxSepDist(FP a, FP b) => LessThanMaxSepDist(a.RawValue, b.RawValue);
+
+    private static bool LessThanMaxSepDist(long a, long b) => Math.Abs(a - b) < Separation.MaxSepDistRaw;
 
     /// <summary>
     /// Places a new or recycled body. A recycled one still carries the speed and the steering of its last crowd,
@@ -275,7 +277,10 @@ public sealed class Follower : Actor
     private void CountNeighbours(LfVector selfPos, FP limit)
     {
         List<Follower> crowd = _groupLeader!.GetAllFollow();
+        ReadOnlySpan<CrowdPlace> places = _groupLeader.CrowdPlaces();
         int count = crowd.Count;
+        long x = selfPos.x.RawValue;
+        long z = selfPos.z.RawValue;
         for (int index = Index + 1; index < count; index++)
         {
             if (NearAmount >= limit)
@@ -283,18 +288,15 @@ public sealed class Follower : Actor
                 return;
             }
 
+            // A follower that stands, is missing or is too far away is passed over on its place alone.
+            CrowdPlace place = places[index];
+            if (!place.Moving || !LessThanMaxSepDist(place.X, x) || !LessThanMaxSepDist(place.Z, z))
+            {
+                continue;
+            }
+
             Follower other = crowd[index];
-            if (other is null || !other.Moving)
-            {
-                continue;
-            }
-
             LfVector p = other.EndPos;
-            if (!LessThanMaxSepDist(p.x, selfPos.x) || !LessThanMaxSepDist(p.z, selfPos.z))
-            {
-                continue;
-            }
-
             FP d2 = LfVector.SqrDistance(selfPos, p);
             if (d2 >= Separation.MaxSepSqrDist)
             {
@@ -302,7 +304,7 @@ public sealed class Follower : Actor
             }
 
             NearAmount += FP.One;
-            LfVector push = Separation.CulSteering(selfPos, p, LfMath.Sqrt(d2));
+            LfVector push = Separation.CulSteeringApart(selfPos, p, LfMath.Sqrt(d2));
             other.NearAmount += FP.One;
             other.SeparationTemp -= push;
             if (NearAmount >= limit)

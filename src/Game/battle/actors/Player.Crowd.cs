@@ -15,6 +15,45 @@ public partial class Player
     public const string FollowerNamePrefix = "follower_";
     private const string AddFollowOnDeadError = "添加跟随者的逻辑有问题,请排查调用堆栈";
 
+    private CrowdPlace[] _places = new CrowdPlace[CrowdCapacity];
+    private int _placeCount;
+    private bool _placesHeld;
+
+    /// <summary>
+    /// Where each follower stands and whether it moves, in list order. A follower counts its neighbours among
+    /// those after it in the list, which have not moved yet in the pass over the crowd: the places read as the
+    /// pass begins are exactly what they show, and one array spares the count a walk over hundreds of objects
+    /// that are too far away. Outside a pass they are read afresh on every call.
+    /// </summary>
+    internal ReadOnlySpan<CrowdPlace> CrowdPlaces()
+    {
+        if (!_placesHeld || _placeCount != _follows.Count)
+        {
+            ReadCrowdPlaces();
+        }
+
+        return _places.AsSpan(0, _placeCount);
+    }
+
+    private void ReadCrowdPlaces()
+    {
+        int count = _follows.Count;
+        if (_places.Length < count)
+        {
+            _places = new CrowdPlace[Math.Max(count, _places.Length * 2)];
+        }
+
+        for (int i = 0; i < count; i++)
+        {
+            Follower? follower = _follows[i];
+            _places[i] = follower is null || !follower.Moving
+                ? default
+                : new CrowdPlace(follower.EndPos.x.RawValue, follower.EndPos.z.RawValue, Moving: true);
+        }
+
+        _placeCount = count;
+    }
+
     /// <summary>
     /// One more follower. The count always grows; a body is made only while the crowd shows all it may.
     /// </summary>
@@ -196,3 +235,6 @@ public partial class Player
         }
     }
 }
+
+/// <summary>A follower's ground place in raw fixed-point values, and whether it moved on its last tick.</summary>
+internal readonly record struct CrowdPlace(long X, long Z, bool Moving);

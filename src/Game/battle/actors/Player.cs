@@ -16,11 +16,15 @@ public partial class Player : Actor
     public const int ResurrectCountDownDefault = 75;
     public const int SaviorNearAmount = 5;
 
+    /// <summary>The bodies a crowd's list has room for from the start.</summary>
+    public const int CrowdCapacity = 512;
+
     public static readonly FP ForceMoveDisMin = 5;
     public static readonly FP FollowCountUnit = 12;
     public static readonly FP DetectAmount = 8;
 
-    protected readonly List<Follower> _follows = [];
+    // Room for the bodies of a big crowd from the start, so that a crowd growing in a tick seldom grows its list.
+    protected readonly List<Follower> _follows = new(CrowdCapacity);
 
     public readonly GroupData groupData = new();
 
@@ -238,6 +242,8 @@ public partial class Player : Actor
         FP f = (FP)GetFollowCount() / FollowCountUnit;
         FlockingBreakAmount = DetectAmount + f;
         ForceMoveDis = ForceMoveDisMin + f;
+        ReadCrowdPlaces();
+        _placesHeld = true;
         for (int i = 0; i < _follows.Count; i++)
         {
             Follower follower = _follows[i];
@@ -260,6 +266,8 @@ public partial class Player : Actor
                 FurthestDist = follower.DistanceToLeader;
             }
         }
+
+        _placesHeld = false;
     }
 
     private void SubscribePoison()

@@ -147,7 +147,10 @@ public sealed class ActorMgr : BaseSystem
     /// </summary>
     public int WarmUp(ActorType actorType, int resid, int count, bool andIdle = false)
     {
-        int idle = andIdle ? ActorPool.instance.IdleCount(resid, (ulong)actorType) : 0;
+        // A pool opened by this very call starts with bare idle copies: it is opened first, so that they are counted.
+        int idle = andIdle && ActorPool.instance.OpenPool(resid, (ulong)actorType)
+            ? ActorPool.instance.IdleCount(resid, (ulong)actorType)
+            : 0;
         List<Actor> bodies = _warming;
         bodies.Clear();
         for (int i = 0; i < idle + count; i++)

@@ -87,6 +87,26 @@ public sealed class ActorPool : Singleton<ActorPool>
     private SceneObject? Spawn(int resid, ulong param, bool newCopy)
     {
         string poolName = PoolName(GetHashCode(resid, param));
+        SceneObject? template = OpenPool(resid, param, poolName);
+        if (template is null)
+        {
+            DebugHelper.LogError("ActorPool Spawn failed, no model for res id " + resid);
+            return null;
+        }
+
+        SpawnPool pool = GetPool(poolName);
+        return newCopy ? pool.SpawnNew(template) : pool.Spawn(template);
+    }
+
+    /// <summary>
+    /// Makes the pool of that key if it is not there yet, with the idle copies a new pool starts with; false when
+    /// there is no model for the avatar.
+    /// </summary>
+    public bool OpenPool(int resid, ulong param) =>
+        ModelSource?.HasAvatar(resid) == true && OpenPool(resid, param, PoolName(GetHashCode(resid, param))) is not null;
+
+    private SceneObject? OpenPool(int resid, ulong param, string poolName)
+    {
         SceneObject? template = GetPrefab(resid, param);
         if (template is null)
         {
@@ -97,14 +117,7 @@ public sealed class ActorPool : Singleton<ActorPool>
             }
         }
 
-        if (template is null)
-        {
-            DebugHelper.LogError("ActorPool Spawn failed, no model for res id " + resid);
-            return null;
-        }
-
-        SpawnPool pool = GetPool(poolName);
-        return newCopy ? pool.SpawnNew(template) : pool.Spawn(template);
+        return template;
     }
 
     public SceneObject? CreateInstance(int resid, ulong param)

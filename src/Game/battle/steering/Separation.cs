@@ -18,7 +18,18 @@ public static class Separation
     /// One neighbour's push, added to the accumulator and returned. Two followers on the very same ground point are
     /// pushed apart in a random direction of the battle random source, so every client pushes them alike.
     /// </summary>
-    public static LfVector CulSteering(LfVector selfPos, LfVector targetPos, FP dist)
+    public static LfVector CulSteering(LfVector selfPos, LfVector targetPos, FP dist) =>
+        Push(selfPos, targetPos, dist, groundDistance: false);
+
+    /// <summary>
+    /// <see cref="CulSteering"/> for a neighbour whose ground distance, the root of
+    /// <see cref="LfVector.SqrDistance"/>, is <paramref name="dist"/>: that is the very root the direction's
+    /// normalising would work out again, so it is used as it is. The same push to the last bit, one root cheaper.
+    /// </summary>
+    public static LfVector CulSteeringApart(LfVector selfPos, LfVector targetPos, FP dist) =>
+        Push(selfPos, targetPos, dist, groundDistance: true);
+
+    private static LfVector Push(LfVector selfPos, LfVector targetPos, FP dist, bool groundDistance)
     {
         if (dist >= MaxSepDist)
         {
@@ -31,9 +42,17 @@ public static class Separation
         if (d == LfVector.zero)
         {
             d = LfRandom.randomCubeVector;
+            d.Normalize2d();
+        }
+        else if (groundDistance)
+        {
+            d.NormalizeWithMag(dist);
+        }
+        else
+        {
+            d.Normalize2d();
         }
 
-        d.Normalize2d();
         LfVector r = d * strength;
         _acceleration += r;
         return r;

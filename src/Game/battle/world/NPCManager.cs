@@ -17,7 +17,8 @@ public sealed class NPCManager : Singleton<NPCManager>, IWalkerSource
     /// <summary>The layer the walkers' triggers use when the start-up has not named one "Follower".</summary>
     public const int FallbackNpcLayer = 10;
 
-    private readonly List<Actor> _npcList = [];
+    // Room for every walker the town holds: the list would otherwise grow inside the ticks that spawn them.
+    private readonly List<Actor> _npcList = new(BattleWorld.ReadyWalkers);
 
     public static int TotalActorAmount { get; private set; }
 

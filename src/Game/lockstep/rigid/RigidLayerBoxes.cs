@@ -10,7 +10,7 @@ internal sealed class RigidLayerBoxes
     public const int Stride = 4;
 
     // Room for a big crowd from the start: a layer that grows through a battle then seldom makes new arrays mid-tick.
-    private const int InitialCapacity = 512;
+    public const int InitialCapacity = 512;
 
     // Wider boxes than this (about 256 units) make the x window useless; such a layer is simply tested in full.
     private const long MaxIndexedWidth = 1L << 40;
@@ -20,6 +20,8 @@ internal sealed class RigidLayerBoxes
     private int _indexed;
     private long _maxWidth;
     private bool _useIndex;
+
+    public RigidLayerBoxes() => EnsureCapacity(InitialCapacity);
 
     public long[] Boxes { get; private set; } = [];
 

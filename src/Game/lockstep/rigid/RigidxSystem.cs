@@ -11,6 +11,9 @@ namespace Throngburg.Game.Lockstep.Rigid;
 public static partial class RigidxSystem
 {
     private static readonly Dictionary<int, List<RigidCollider>> s_colliderList = [];
+    // The lists of the last battle's layers, emptied: a battle's layers fill up to crowds of hundreds, and taking
+    // these again spares the next battle's ticks the growing.
+    private static readonly Stack<List<RigidCollider>> s_spareLayers = new();
     private static readonly List<int> CollisionLayerCompared = [];
     private static readonly Dictionary<int, int> s_layerIndex = [];
     private static bool[,] _collisionMatrix = new bool[0, 0];
@@ -21,7 +24,7 @@ public static partial class RigidxSystem
     private static readonly Stack<ObjectMap<RigidCollider>> s_mapPool = new();
     private static readonly Stack<List<ObjectMap<RigidCollider>>> s_listPool = new();
     private static readonly List<RigidLayerBoxes> s_layerBoxes = [];
-    private static readonly List<int> s_candidates = [];
+    private static readonly List<int> s_candidates = new(RigidLayerBoxes.InitialCapacity);
     private static int s_step;
     private static readonly Comparer<RigidCollider> s_order = Comparer<RigidCollider>.Create((a, b) => a.CompareTo(b));
 
@@ -34,10 +37,16 @@ public static partial class RigidxSystem
     /// <summary>Forgets every collider, layer and stored contact, with no callbacks, and makes a new matrix.</summary>
     public static void Clear(int layerMax)
     {
+        foreach (List<RigidCollider> colliders in s_colliderList.Values)
+        {
+            colliders.Clear();
+            s_spareLayers.Push(colliders);
+        }
+
         s_colliderList.Clear();
         CollisionLayerCompared.Clear();
         s_layerIndex.Clear();
-        s_layerBoxes.Clear();
+        // The layers' box arrays stay for the next battle's layers: every step works its boxes out afresh.
         foreach (ObjectMap<RigidCollider> map in s_colliderMapList)
         {
             ReleaseMap(map);
@@ -66,8 +75,11 @@ public static partial class RigidxSystem
         {
             s_layerIndex[layer] = CollisionLayerCompared.Count;
             CollisionLayerCompared.Add(layer);
-            colliders = [];
+            colliders = s_spareLayers.Count > 0 ? s_spareLayers.Pop() : new(RigidLayerBoxes.InitialCapacity);
             s_colliderList[layer] = colliders;
+            // The boxes are made with the layer, not by the first step that tests it: a layer pair can switch on
+            // late in a battle, and its first step would make them inside a tick.
+            LayerBoxesAt(CollisionLayerCompared.Count - 1);
         }
 
         // Equal hash codes are one entry: a second registration of the same identity changes nothing.
@@ -193,14 +205,19 @@ public static partial class RigidxSystem
         }
     }
 
-    private static RigidLayerBoxes LayerBoxes(int layerIndex, List<RigidCollider> colliders)
+    private static RigidLayerBoxes LayerBoxesAt(int layerIndex)
     {
         while (s_layerBoxes.Count <= layerIndex)
         {
             s_layerBoxes.Add(new RigidLayerBoxes());
         }
 
-        RigidLayerBoxes boxes = s_layerBoxes[layerIndex];
+        return s_layerBoxes[layerIndex];
+    }
+
+    private static RigidLayerBoxes LayerBoxes(int layerIndex, List<RigidCollider> colliders)
+    {
+        RigidLayerBoxes boxes = LayerBoxesAt(layerIndex);
         if (boxes.Step != s_step)
         {
             boxes.Refresh(colliders, s_step);
