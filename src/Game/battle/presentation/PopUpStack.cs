@@ -79,7 +79,12 @@ public sealed class PopUpStack
         return null;
     }
 
-    public void Clear() => _live.Clear();
+    /// <summary>Forgets the numbers rising and what they kept clear of, for the next battle.</summary>
+    public void Clear()
+    {
+        _live.Clear();
+        KeepClear.Clear();
+    }
 
     // The lowest row of a column that is neither rising nor covering anything; with every row rising, the oldest
     // has faded most, so its row is the one to take again.

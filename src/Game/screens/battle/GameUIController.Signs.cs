@@ -116,6 +116,8 @@ public sealed partial class GameUIController
     {
         foreach (ulong uid in m_playerCountSigns.Keys.ToArray())
             RemovePlayerCountSign(uid);
+        // Nor may the next battle's first numbers keep clear of where this one's signs and panels stood.
+        EffectMgr.Instance?.PopUps.Clear();
     }
 
     private void OnPlayerInfoChanged(UIEvent e)

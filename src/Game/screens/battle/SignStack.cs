@@ -4,7 +4,7 @@ namespace Throngburg.Game.Screens.Battle;
 
 /// <summary>
 /// Keeps the signs over crowds that stand close together from covering each other. The signs are laid out in
-/// order of precedence (the player's own, then the bigger crowds): each stays over its crowd where it covers no sign
+/// order of precedence (the HUD puts the player's own first): each stays over its crowd where it covers no sign
 /// laid out before it, and otherwise moves just above or just below one of them, whichever is nearer to where it
 /// stood last frame, so a sign that has made way keeps its side instead of hopping over and back as the crowds
 /// jostle. A sign that has moved goes back over its crowd only once that place is clear by a margin, for the same
@@ -45,8 +45,7 @@ public static class SignStack
                 continue;
             }
 
-            offsets[i] = Nearest(boxes, offsets, i, box.Y + last, panels, screenHeight) is { } y ? y - box.Y
-                : Math.Abs(last) <= MaxShift ? last : 0;
+            offsets[i] = Nearest(boxes, offsets, i, box.Y + last, panels, screenHeight) is { } y ? y - box.Y : last;
         }
     }
 
