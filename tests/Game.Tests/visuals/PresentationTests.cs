@@ -65,6 +65,19 @@ public sealed class PresentationTests : VisualsFixture
     }
 
     [Fact]
+    public void A_number_does_not_start_on_one_still_rising_from_where_its_crowd_stood_a_moment_ago()
+    {
+        var stack = new PopUpStack();
+        var first = stack.Place(new Vector2(320, 400), 130, now: 0, seconds: 0.8f)!.Value;
+
+        // The crowd has run a row's height up the screen: its column starts where the first number now is.
+        var second = stack.Place(new Vector2(320, 460), 130, now: 0.1, seconds: 0.8f)!.Value;
+
+        Assert.True(Math.Abs(second.X - first.X) >= 2 * PopUpStack.PopUpHalfWidth
+            || Math.Abs(second.Y - first.Y) >= 2 * PopUpStack.PopUpHalf, $"{second} starts on {first}");
+    }
+
+    [Fact]
     public void The_closing_countdown_stands_where_it_is_told_and_gain_numbers_stack_over_the_crowd()
     {
         var effects = new EffectMgr(_ => null,

@@ -39,7 +39,17 @@ public sealed class PopUpStack
     /// </summary>
     public const float SideOffset = 124;
 
-    private readonly List<(Vector2 Base, int Row, double Since, double Until)> _live = [];
+    private readonly List<Live> _live = [];
+
+    // A number still rising: the column it belongs to, its row there, and when it started and goes.
+    private readonly record struct Live(Vector2 Base, int Row, double Since, double Until)
+    {
+        public Vector2 Start => Base + new Vector2(0, Row * RowHeight);
+
+        // About where it is now: the clips climb at a steady pace.
+        public Vector2 At(double now) =>
+            Start + new Vector2(0, Rise * (float)Math.Clamp((now - Since) / Math.Max(Until - Since, 0.01), 0, 1));
+    }
 
     /// <summary>What the numbers must not rise over, in screen units (y up): the HUD's panels and the crowds'
     /// signs. The HUD fills it every frame.</summary>
@@ -70,9 +80,9 @@ public sealed class PopUpStack
         ];
         foreach (Vector2 column in columns)
         {
-            if (FreeRow(column) is not { } row)
+            if (FreeRow(column, now) is not { } row)
                 continue;
-            _live.Add((column, row, now, now + seconds));
+            _live.Add(new Live(column, row, now, now + seconds));
             return column + new Vector2(0, row * RowHeight);
         }
 
@@ -88,27 +98,36 @@ public sealed class PopUpStack
 
     // The lowest row of a column that is neither rising nor covering anything; with every row rising, the oldest
     // has faded most, so its row is the one to take again.
-    private int? FreeRow(Vector2 column)
+    private int? FreeRow(Vector2 column, double now)
     {
         for (int row = 0; row < Rows; row++)
         {
-            if (!RowTaken(column, row) && Clear(column + new Vector2(0, row * RowHeight)))
+            if (!RowTaken(column, row) && Clear(column + new Vector2(0, row * RowHeight), column, now))
                 return row;
         }
 
-        if (Oldest(column) is not { } oldest || !Clear(column + new Vector2(0, oldest.Row * RowHeight)))
+        if (Oldest(column) is not { } oldest || !Clear(oldest.Start, column, now))
             return null;
         _live.Remove(oldest);
         return oldest.Row;
     }
 
-    // The whole way a number starting at start rises, from its foot at the start to its head at the top.
-    private bool Clear(Vector2 start)
+    // The whole way a number starting at start rises, from its foot at the start to its head at the top, covers
+    // nothing to keep clear; and where it starts it covers no number of another column rising there now (those of
+    // its own column stand in their rows).
+    private bool Clear(Vector2 start, Vector2 column, double now)
     {
         var travel = new Rect(start.X - PopUpHalfWidth, start.Y - PopUpHalf, 2 * PopUpHalfWidth, Rise + 2 * PopUpHalf);
         foreach (Rect keep in KeepClear)
         {
             if (travel.Overlaps(keep))
+                return false;
+        }
+
+        foreach (Live live in _live)
+        {
+            Vector2 apart = Vector2.Abs(live.At(now) - start);
+            if (!Near(live.Base, column) && apart.X < 2 * PopUpHalfWidth && apart.Y < 2 * PopUpHalf)
                 return false;
         }
 
@@ -119,7 +138,7 @@ public sealed class PopUpStack
 
     private bool RowTaken(Vector2 column, int row)
     {
-        foreach (var live in _live)
+        foreach (Live live in _live)
         {
             if (live.Row == row && Near(live.Base, column))
                 return true;
@@ -128,10 +147,10 @@ public sealed class PopUpStack
         return false;
     }
 
-    private (Vector2 Base, int Row, double Since, double Until)? Oldest(Vector2 column)
+    private Live? Oldest(Vector2 column)
     {
-        (Vector2 Base, int Row, double Since, double Until)? oldest = null;
-        foreach (var live in _live)
+        Live? oldest = null;
+        foreach (Live live in _live)
         {
             if (Near(live.Base, column) && (oldest is null || live.Since < oldest.Value.Since))
                 oldest = live;

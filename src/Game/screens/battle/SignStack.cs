@@ -5,11 +5,11 @@ namespace Throngburg.Game.Screens.Battle;
 /// <summary>
 /// Keeps the signs over crowds that stand close together from covering each other. The signs are laid out in
 /// order of precedence (the HUD puts the player's own first): each stays over its crowd where it covers no sign
-/// laid out before it, and otherwise moves just above or just below one of them, whichever is nearer to where it
-/// stood last frame, so a sign that has made way keeps its side instead of hopping over and back as the crowds
-/// jostle. A sign that has moved goes back over its crowd only once that place is clear by a margin, for the same
-/// reason. A moved sign never goes behind a HUD panel, off the screen or far from its crowd; with nowhere free it
-/// stays where it is.
+/// laid out before it, and otherwise moves just above or just below one of them, whichever is nearer. It keeps to
+/// the side it took last frame unless the other is clearly nearer, so a sign that has made way does not hop over
+/// and back as the crowds jostle, yet crosses over once its crowd has moved past the other; and it goes back over
+/// its crowd only once that place is clear by a margin, for the same reason. A moved sign never goes behind a HUD
+/// panel, off the screen or far from its crowd; with nowhere free it stays where it is.
 /// </summary>
 public static class SignStack
 {
@@ -18,6 +18,10 @@ public static class SignStack
 
     /// <summary>How clear its own place must be before a sign that made way goes back to it.</summary>
     public const float ReturnMargin = 12;
+
+    /// <summary>How much nearer its crowd a place on the other side must be before a sign that made way crosses
+    /// over: more than two crowds pressing together wobble, less than one crowd passing another moves.</summary>
+    public const float SideCost = 60;
 
     /// <summary>How far a sign may stand from its crowd: two signs' room. Further off it would seem to belong to
     /// another crowd; with no place nearer it stays over its own and is covered.</summary>
@@ -45,16 +49,18 @@ public static class SignStack
                 continue;
             }
 
-            offsets[i] = Nearest(boxes, offsets, i, box.Y + last, panels, screenHeight) is { } y ? y - box.Y : last;
+            offsets[i] = Nearest(boxes, offsets, i, last, panels, screenHeight) is { } y ? y - box.Y : last;
         }
     }
 
-    // The free place just above or below a sign already laid out that is nearest to where this one was.
-    private static float? Nearest(ReadOnlySpan<Box> boxes, Span<float> offsets, int i, float was,
+    // The free place just above or below a sign already laid out that is nearest to the sign's own, counting a
+    // place on the other side of its crowd from where it stood last frame as further by SideCost.
+    private static float? Nearest(ReadOnlySpan<Box> boxes, Span<float> offsets, int i, float last,
         IReadOnlyList<Rect> panels, float screenHeight)
     {
         Box box = boxes[i];
         float? best = null;
+        float bestCost = float.MaxValue;
         for (int j = 0; j < i; j++)
         {
             Box other = boxes[j];
@@ -65,11 +71,14 @@ public static class SignStack
             float below = y - other.Below - box.Above - Gap;
             foreach (float candidate in (ReadOnlySpan<float>)[above, below])
             {
-                if (best is { } b && Math.Abs(candidate - was) >= Math.Abs(b - was))
+                float shift = candidate - box.Y;
+                float cost = Math.Abs(shift) + (last != 0 && Math.Sign(shift) != Math.Sign(last) ? SideCost : 0);
+                if (cost >= bestCost || Math.Abs(shift) > MaxShift)
                     continue;
-                if (Math.Abs(candidate - box.Y) <= MaxShift && Free(boxes, offsets, i, candidate, 0) &&
-                    Fits(box with { Y = candidate }, panels, screenHeight))
-                    best = candidate;
+                if (!Free(boxes, offsets, i, candidate, 0) || !Fits(box with { Y = candidate }, panels, screenHeight))
+                    continue;
+                best = candidate;
+                bestCost = cost;
             }
         }
 

@@ -83,9 +83,23 @@ public sealed class SignStackTests
             shown.CopyTo(last, 0);
         }
 
-        // Drawn apart until barely clear: it stays put within the margin, and goes home once past it.
-        SignStack.Separate([Sign(300, 500), Sign(300 + 112 + SignStack.ReturnMargin / 2, 500)], last, shown, Clock,
-            Screen);
+        // The second crowd slides on down past the first: its sign crosses over to the nearer side once, and goes
+        // home when its crowd is clear.
+        var sides = new List<int>();
+        for (float y = 500; y > 370; y -= 10)
+        {
+            SignStack.Separate([Sign(300, 500), Sign(300, y)], last, shown, Clock, Screen);
+            if (sides.Count == 0 || sides[^1] != Math.Sign(shown[1]))
+                sides.Add(Math.Sign(shown[1]));
+            shown.CopyTo(last, 0);
+        }
+
+        Assert.Equal([1, -1, 0], sides);
+
+        // Made way above, then drawn apart until barely clear: it stays put within the margin, and goes home once
+        // past it.
+        SignStack.Separate([Sign(300, 500), Sign(300 + 112 + SignStack.ReturnMargin / 2, 500)], [0, 110], shown,
+            Clock, Screen);
         Assert.True(shown[1] > 0);
         SignStack.Separate([Sign(300, 500), Sign(300 + 112 + 2 * SignStack.ReturnMargin, 500)], shown, shown, Clock,
             Screen);

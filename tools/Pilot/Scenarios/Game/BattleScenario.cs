@@ -271,8 +271,8 @@ public sealed class BattleScenario : Scenario
             }
 
             // A house between the camera and the leader, faded right down and cut away round the leader.
-            if (!_fadedShot && GameFrameWork.instance?.CameraFollow is CameraFollow
-                    { OcclusionAlpha: <= CameraFollow.MinOcclusionAlpha })
+            var follow = GameFrameWork.instance?.CameraFollow as CameraFollow;
+            if (!_fadedShot && follow is { OcclusionAlpha: <= CameraFollow.MinOcclusionAlpha })
             {
                 _fadedShot = true;
                 pilot.Shot("faded-building");
