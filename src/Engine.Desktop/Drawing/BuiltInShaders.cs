@@ -163,6 +163,8 @@ internal static class BuiltInShaders
 
     // See-through, but each quad keeps a thin, nearly solid rim (measured in pixels, so it stays crisp at every
     // distance), and faces that look up keep more of their tint: a faded house reads as a house, not a pale box.
+    // The roofs' extra fades with the house: a big roof by the camera, faded right down, must not tint the screen.
+    // Where u_cut has a radius, whatever stands in front of its point within that radius is cut away to its rims.
     public static readonly string LitGhostFragment = LitFragment.Replace(
         "fragColor = vec4(albedo.rgb * (ambient + u_lightColor * diffuse), albedo.a);",
         """
@@ -171,10 +173,23 @@ internal static class BuiltInShaders
         float pixels = toRim / max(fwidth(toRim), 0.00001);
         float rim = 1.0 - smoothstep(0.6, 1.6, pixels);
         float roof = smoothstep(0.6, 0.9, n.y);
-        float alpha = albedo.a + (1.0 - albedo.a) * max(rim * 0.7, roof * 0.15);
+        float alpha = albedo.a + (1.0 - albedo.a) * max(rim * 0.7, roof * 0.3 * albedo.a);
         vec3 lit = albedo.rgb * (ambient + u_lightColor * diffuse);
+        if (u_cut.w > 0.0)
+        {
+            // Measured at the focus's depth, so the hole is a round window on the screen whatever the distance.
+            vec3 axis = u_cut.xyz - u_cameraPosition;
+            float focus = length(axis);
+            axis /= max(focus, 0.0001);
+            vec3 toFragment = v_world - u_cameraPosition;
+            float along = dot(toFragment, axis);
+            float off = length(toFragment - axis * along) * focus / max(along, 0.0001);
+            float inFront = 1.0 - smoothstep(focus - 3.0, focus, along);
+            float hole = (1.0 - smoothstep(u_cut.w * 0.7, u_cut.w, off)) * inFront;
+            alpha = mix(alpha, rim * 0.3, hole);
+        }
         fragColor = vec4(mix(lit, lit * 0.8, rim) * alpha, alpha);
-        """);
+        """).Replace("uniform float u_flat;", "uniform float u_flat;\nuniform vec4 u_cut;");
 
     public const string UnlitFragment = """
         #version 330

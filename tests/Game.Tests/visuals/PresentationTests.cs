@@ -1,4 +1,5 @@
 using System.Numerics;
+using Throngburg.Engine;
 using Throngburg.Engine.Rendering;
 using Throngburg.Engine.Scene;
 using Throngburg.Game.Battle;
@@ -18,7 +19,7 @@ public sealed class PresentationTests : VisualsFixture
     public void A_plus_number_starts_clear_above_the_crowds_sign_and_name(float signLift)
     {
         var crowd = new Vector2(320, 400);
-        var at = new PopUpStack().Place(crowd, signLift, now: 0, seconds: 0.8f);
+        var at = new PopUpStack().Place(crowd, signLift, now: 0, seconds: 0.8f)!.Value;
 
         Assert.Equal(crowd.X, at.X);
         float nameTop = crowd.Y + signLift + 62;
@@ -30,16 +31,50 @@ public sealed class PresentationTests : VisualsFixture
     {
         var stack = new PopUpStack();
         var crowd = new Vector2(320, 400);
-        float[] starts = [.. new[] { 0.0, 0.1, 0.2 }.Select(t => stack.Place(crowd, 130, t, 0.8f).Y)];
-        Assert.Equal([starts[0], starts[0] + PopUpStack.RowHeight, starts[0] + 2 * PopUpStack.RowHeight], starts);
+        float[] starts = [.. new[] { 0.0, 0.1 }.Select(t => stack.Place(crowd, 130, t, 0.8f)!.Value.Y)];
+        Assert.Equal([starts[0], starts[0] + PopUpStack.RowHeight], starts);
 
         // Another crowd across the street has a column of its own.
-        Assert.Equal(starts[0], stack.Place(crowd + new Vector2(300, 0), 130, 0.25, 0.8f).Y);
+        Assert.Equal(starts[0], stack.Place(crowd + new Vector2(300, 0), 130, 0.15, 0.8f)!.Value.Y);
         // With every row still rising, the next takes the oldest one's row.
-        Assert.Equal(starts[0], stack.Place(crowd, 130, 0.3, 0.8f).Y);
-        Assert.Equal(starts[1], stack.Place(crowd, 130, 0.35, 0.8f).Y);
+        Assert.Equal(starts[0], stack.Place(crowd, 130, 0.2, 0.8f)!.Value.Y);
+        Assert.Equal(starts[1], stack.Place(crowd, 130, 0.25, 0.8f)!.Value.Y);
         // Once they have faded the column starts at the bottom again.
-        Assert.Equal(starts[0], stack.Place(crowd, 130, 2, 0.8f).Y);
+        Assert.Equal(starts[0], stack.Place(crowd, 130, 2, 0.8f)!.Value.Y);
+    }
+
+    // Over a crowd at (320, 800) with its sign 130 up: the column above starts at 1040, beside at 930.
+    [Theory]
+    // Nothing in the way: straight up over the sign.
+    [InlineData(new float[0], 320, 1040)]
+    // The clock's band reaches down into the column above: the number rises beside the sign, to the right.
+    [InlineData(new float[] { 0, 1060, 640, 76 }, 444, 930)]
+    // A rival's sign stands to the right as well: to the left.
+    [InlineData(new float[] { 0, 1060, 640, 76, 380, 900, 120, 100 }, 196, 930)]
+    // The clock and the lists cover everything round it: no number at all rather than one over them.
+    [InlineData(new float[] { 0, 880, 640, 300 }, float.NaN, float.NaN)]
+    public void A_number_never_rises_over_a_panel_or_another_sign(float[] keepClear, float x, float y)
+    {
+        var stack = new PopUpStack();
+        for (int i = 0; i < keepClear.Length; i += 4)
+            stack.KeepClear.Add(new Rect(keepClear[i], keepClear[i + 1], keepClear[i + 2], keepClear[i + 3]));
+
+        Vector2? at = stack.Place(new Vector2(320, 800), 130, now: 0, seconds: 0.8f);
+
+        Assert.Equal(float.IsNaN(x) ? null : new Vector2(x, y), at);
+    }
+
+    [Fact]
+    public void A_number_does_not_start_on_one_still_rising_from_where_its_crowd_stood_a_moment_ago()
+    {
+        var stack = new PopUpStack();
+        var first = stack.Place(new Vector2(320, 400), 130, now: 0, seconds: 0.8f)!.Value;
+
+        // The crowd has run a row's height up the screen: its column starts where the first number now is.
+        var second = stack.Place(new Vector2(320, 460), 130, now: 0.1, seconds: 0.8f)!.Value;
+
+        Assert.True(Math.Abs(second.X - first.X) >= 2 * PopUpStack.PopUpHalfWidth
+            || Math.Abs(second.Y - first.Y) >= 2 * PopUpStack.PopUpHalf, $"{second} starts on {first}");
     }
 
     [Fact]
@@ -156,7 +191,7 @@ public sealed class PresentationTests : VisualsFixture
         var leader = new Vector3(0, 0, 14);
 
         Assert.True(town.Blocks(new Ray(camera, Vector3.Normalize(leader - camera)), 100));
-        town.SetOcclusion(leader, 0.5f, transparent: true);
+        town.SetOcclusion(leader, 0.5f, transparent: true, cutRadius: 4);
         Assert.Equal(0.5f, town.RowAlpha(10));
 
         // Beside the tree the view is clear.
@@ -195,6 +230,39 @@ public sealed class PresentationTests : VisualsFixture
         Assert.Equal(1f, town.Alpha);
     }
 
+    [Theory]
+    // A tall house by the camera, just left of the line to the leader: it hides the crowds at the leader's side.
+    [InlineData(-12, -1.5f, 0, 8, true)]
+    // The same house further aside: it hides nothing the player is watching.
+    [InlineData(-30, -20, 0, 8, false)]
+    // Behind the leader: never in the way.
+    [InlineData(-12, -1.5f, 30, 38, false)]
+    public void A_house_that_hides_the_ground_round_the_leader_fades_and_opens_a_window_there(float minX, float maxX,
+        float minZ, float maxZ, bool fades)
+    {
+        var block = new TownBlock { minX = minX, maxX = maxX, minZ = minZ, maxZ = maxZ, height = 30 };
+        var town = TownRenderer.Create(new MapTownData { blocks = [block] }, 200);
+        var follow = new SceneObject("camera").AddComponent<CameraFollow>();
+        follow.Buildings = town;
+        var leader = new SceneObject("leader").Transform;
+        leader.Position = new Vector3(0, 0, 20);
+        follow.Transform.Position = new Vector3(0, 22, -2);
+        follow.FollowTarget(leader);
+
+        float[] cuts = new float[3];
+        for (int i = 0; i < cuts.Length; i++)
+        {
+            follow.UpdateOcclusion();
+            cuts[i] = town.RowCut((minZ + maxZ) / 2);
+        }
+
+        float z = (minZ + maxZ) / 2;
+        Assert.Equal(fades, town.RowAlpha(z) < 1);
+        // The window opens as the house fades, and only through a house that fades.
+        Assert.Equal(fades, cuts[0] > 0 && cuts[1] > cuts[0] && cuts[2] > cuts[1]);
+        Assert.True(fades || cuts.All(c => c == 0));
+    }
+
     private static EffectMgr Effects() => new(
         id => id == 1 ? new EffectRow(1, "Effect/Flash", 2) : null,
         _ => null,
@@ -208,6 +276,6 @@ public sealed class PresentationTests : VisualsFixture
         public bool Blocks(Ray ray, float length) =>
             Bounds.Size != Vector3.Zero && ray.Intersects(Bounds, out float at) && at <= length;
 
-        public void SetOcclusion(Vector3 target, float alpha, bool transparent) => Alpha = alpha;
+        public void SetOcclusion(Vector3 target, float alpha, bool transparent, float cutRadius) => Alpha = alpha;
     }
 }

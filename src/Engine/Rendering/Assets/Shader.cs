@@ -25,6 +25,9 @@ public sealed class Shader
     /// <summary>UI material float: 1 draws the quads in grey (disabled widgets).</summary>
     public const string UiGreyName = "u_grey";
 
+    /// <summary><see cref="LitGhost"/> material vector: xyz the point to keep in view, w the window's radius.</summary>
+    public const string GhostCutName = "u_cut";
+
     /// <summary>Drawn after opaque geometry, back to front.</summary>
     public const int TransparentQueue = 3000;
     public const int OpaqueQueue = 2000;
@@ -104,7 +107,9 @@ public sealed class Shader
     /// <summary>
     /// Lit and see-through like <see cref="LitTransparent"/>, but the rims of each quad stay nearly solid and faces
     /// that look up stay a little stronger: a faded building still shows its corners, windows and roof. A quad's
-    /// UVs run 0 to 1 across it; a vertex at UV (0.5, 0.5) on all its corners draws no rim.
+    /// UVs run 0 to 1 across it; a vertex at UV (0.5, 0.5) on all its corners draws no rim. The material vector
+    /// <see cref="GhostCutName"/> (a world point and a radius) cuts a round window down to the rims through
+    /// everything in front of that point, within that radius of it as the camera sees it; no radius, no window.
     /// </summary>
     public static Shader LitGhost => s_shaders[LitGhostName];
 

@@ -55,8 +55,8 @@ public sealed class BattlePresentation : IBattleFeedback
 
         // The crowd's sign sinks as the camera backs away; the numbers start just over it wherever it is.
         float lift = PopUpStack.SignLift(Camera?.GetOffsetDistance() ?? 0);
-        Effects.PlayUIAnimation((int)animation, PopUpLayer,
-            Effects.GetPlusAnimationPos(position, lift, Effects.PlayTime((int)animation)));
+        if (Effects.GetPlusAnimationPos(position, lift, Effects.PlayTime((int)animation)) is { } start)
+            Effects.PlayUIAnimation((int)animation, PopUpLayer, start);
     }
 
     public void PlaySound(int soundId, SceneObject? on, bool withVibrator)

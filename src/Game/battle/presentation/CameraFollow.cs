@@ -12,13 +12,17 @@ namespace Throngburg.Game.Battle.Presentation;
 public sealed class CameraFollow : Component
 {
     public const BattleUIEvent Game_OnUpdatePlayerSign = (BattleUIEvent)707;
-    public const float MinOcclusionAlpha = 0.2f;
+    public const float MinOcclusionAlpha = 0.1f;
     public const float FadeOutStep = 0.1f;
     public const float FadeInStep = 0.05f;
     public const int OpaqueLevel = 100;
     public const int TransparentLevel = 150;
     private const float RayBackOff = 20;
     private const float GrowthScale = 10;
+
+    /// <summary>The radius of the window cut through faded buildings round the leader, as a share of the camera's
+    /// distance from it: about two thirds of the way to the screen's sides.</summary>
+    public const float CutShare = 0.19f;
 
     private readonly float _camRayLength = 1000;
     private readonly int _updateOcclusionInterval = 3;
@@ -94,34 +98,52 @@ public sealed class CameraFollow : Component
         UpdateOcclusion();
     }
 
-    /// <summary>One fading step: down while a building hides the leader, back up once the view is clear.</summary>
+    /// <summary>
+    /// One fading step: down while a building hides the leader or the ground round it, back up once the view is
+    /// clear. Rays go to the leader and to four points a window's radius round it, so a big house by the camera
+    /// that covers the crowds next to the leader fades as well as one right over it; the fading rows are cut away
+    /// in that window, opening as they fade.
+    /// </summary>
     public void UpdateOcclusion()
     {
         if (_target is null)
             return;
-        var d = _target.Position - Transform.Position;
+        var focus = _target.Position;
+        var d = focus - Transform.Position;
         if (d == Vector3.Zero)
             return;
-        var direction = Vector3.Normalize(d);
-        var ray = new Ray(Transform.Position - direction * RayBackOff, direction);
-        float toTarget = d.Length() + RayBackOff;
-        bool blocked = Buildings?.Blocks(ray, Math.Min(toTarget, _camRayLength)) ?? false;
+        float radius = CutShare * d.Length();
+        bool blocked = false;
+        foreach (var around in (ReadOnlySpan<Vector3>)[Vector3.Zero, Vector3.UnitX, -Vector3.UnitX, Vector3.UnitZ,
+                     -Vector3.UnitZ])
+            blocked |= Blocks(focus + around * radius);
         OcclusionAlpha = blocked
             ? Math.Max(OcclusionAlpha - FadeOutStep, MinOcclusionAlpha)
             : Math.Min(OcclusionAlpha + FadeInStep, 1);
         // Rounding keeps the steps exact: 0.7 + six times 0.05 must come back to a full 1.
         OcclusionAlpha = float.Round(OcclusionAlpha, 3);
         BuildingLevel = OcclusionAlpha >= 1 ? OpaqueLevel : TransparentLevel;
-        Buildings?.SetOcclusion(_target.Position, OcclusionAlpha, BuildingLevel == TransparentLevel);
+        float opened = (1 - OcclusionAlpha) / (1 - MinOcclusionAlpha);
+        Buildings?.SetOcclusion(focus, OcclusionAlpha, BuildingLevel == TransparentLevel, radius * opened);
+    }
+
+    private bool Blocks(Vector3 point)
+    {
+        var d = point - Transform.Position;
+        var direction = Vector3.Normalize(d);
+        var ray = new Ray(Transform.Position - direction * RayBackOff, direction);
+        return Buildings?.Blocks(ray, Math.Min(d.Length() + RayBackOff, _camRayLength)) ?? false;
     }
 }
 
 /// <summary>What the camera fades: the town's buildings, tested along the view ray.</summary>
 public interface IOcclusionTarget
 {
-    /// <summary>True when a building lies on the ray before <paramref name="length"/>.</summary>
+    /// <summary>True when a building lies on the ray before <paramref name="length"/>; the buildings it meets are
+    /// among those the next <see cref="SetOcclusion"/> fades.</summary>
     bool Blocks(Ray ray, float length);
 
-    /// <summary>Fades the buildings in front of <paramref name="target"/> to <paramref name="alpha"/>.</summary>
-    void SetOcclusion(Vector3 target, float alpha, bool transparent);
+    /// <summary>Fades the buildings met since the last call to <paramref name="alpha"/>, and cuts a window of
+    /// <paramref name="cutRadius"/> through them in front of <paramref name="target"/>.</summary>
+    void SetOcclusion(Vector3 target, float alpha, bool transparent, float cutRadius);
 }

@@ -101,16 +101,18 @@ public sealed class EffectMgr : BaseSystem
 
     /// <summary>
     /// Where a "+1" over the crowd at <paramref name="target"/> starts, relative to the screen's centre: above the
-    /// crowd's sign, raised by <paramref name="signLift"/>, and a row higher for each number still rising there.
+    /// crowd's sign, raised by <paramref name="signLift"/>, and a row higher for each number still rising there; or
+    /// beside the sign where that would rise into a panel or another sign. Null: it has no room and is not shown.
     /// </summary>
-    public Vector3 GetPlusAnimationPos(Vector3 target, float signLift = PopUpStack.SignRise, float seconds = 0)
+    public Vector3? GetPlusAnimationPos(Vector3 target, float signLift = PopUpStack.SignRise, float seconds = 0)
     {
         var camera = MainCamera ?? Camera.Main;
         if (camera is null)
             return Vector3.Zero;
         var screen = camera.WorldToScreenPoint(target);
         // The camera measures the fixed design screen, which is also where the pop-ups are placed.
-        var start = PopUps.Place(new Vector2(screen.X, screen.Y), signLift, Clock.Time, seconds);
+        if (PopUps.Place(new Vector2(screen.X, screen.Y), signLift, Clock.Time, seconds) is not { } start)
+            return null;
         return new Vector3(start.X - (Screen.Width >> 1), start.Y - (Screen.Height >> 1), 0);
     }
 

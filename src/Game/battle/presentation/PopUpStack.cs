@@ -1,4 +1,5 @@
 using System.Numerics;
+using Throngburg.Engine;
 
 namespace Throngburg.Game.Battle.Presentation;
 
@@ -6,8 +7,10 @@ namespace Throngburg.Game.Battle.Presentation;
 /// Where the "+1" and "+10" numbers over a crowd start. They begin above the crowd's count sign and its leader's
 /// name, so they never cover the number the player is watching grow; a number that starts while another one near
 /// it is still rising takes the row above, so a burst of walkers reads as a short column of numbers rather than one
-/// blurred blot. The rows are few: a longer burst starts again in the row of the oldest number near it, which by
-/// then has faded.
+/// blurred blot. Where the column would rise into a HUD panel or over another sign (a crowd near the top of the
+/// screen, or beside a rival's), the numbers rise beside the crowd's sign instead, and with no room anywhere they
+/// are not shown at all: the count on the sign still says it. The rows are few: a longer burst starts again in the
+/// row of the oldest number near it, which by then has faded.
 /// </summary>
 public sealed class PopUpStack
 {
@@ -20,13 +23,37 @@ public sealed class PopUpStack
     /// <summary>Half the height of the bigger number, at the top of its pop.</summary>
     public const float PopUpHalf = 40;
 
+    /// <summary>Half the width of a number, at the top of its pop.</summary>
+    public const float PopUpHalfWidth = 40;
+
+    /// <summary>How far a number rises before it has faded: the longer of the two clips' climbs.</summary>
+    public const float Rise = 52;
+
     public const float RowHeight = 56;
-    public const int Rows = 3;
+    public const int Rows = 2;
 
     /// <summary>Numbers closer than this across belong to one crowd's column.</summary>
     public const float NearX = 100;
 
-    private readonly List<(Vector2 Base, int Row, double Since, double Until)> _live = [];
+    /// <summary>From a crowd's middle to a column that rises beside its sign, clear of the bubble and its name.
+    /// </summary>
+    public const float SideOffset = 124;
+
+    private readonly List<Live> _live = [];
+
+    // A number still rising: the column it belongs to, its row there, and when it started and goes.
+    private readonly record struct Live(Vector2 Base, int Row, double Since, double Until)
+    {
+        public Vector2 Start => Base + new Vector2(0, Row * RowHeight);
+
+        // About where it is now: the clips climb at a steady pace.
+        public Vector2 At(double now) =>
+            Start + new Vector2(0, Rise * (float)Math.Clamp((now - Since) / Math.Max(Until - Since, 0.01), 0, 1));
+    }
+
+    /// <summary>What the numbers must not rise over, in screen units (y up): the HUD's panels and the crowds'
+    /// signs. The HUD fills it every frame.</summary>
+    public List<Rect> KeepClear { get; } = [];
 
     /// <summary>The height of a crowd's sign over its crowd when the camera has backed away by
     /// <paramref name="cameraOffset"/>: the sign sinks toward the crowd as the view widens.</summary>
@@ -34,32 +61,101 @@ public sealed class PopUpStack
 
     /// <summary>
     /// The start of a number over the crowd at <paramref name="crowd"/> (screen units, y up) at time
-    /// <paramref name="now"/>, for one that shows for <paramref name="seconds"/>.
+    /// <paramref name="now"/>, for one that shows for <paramref name="seconds"/>; null when it has nowhere to rise
+    /// without covering a panel or a sign.
     /// </summary>
-    public Vector2 Place(Vector2 crowd, float signLift, double now, float seconds)
+    public Vector2? Place(Vector2 crowd, float signLift, double now, float seconds)
     {
-        _live.RemoveAll(p => p.Until <= now);
-        var start = crowd + new Vector2(0, signLift + SignTop + PopUpHalf);
-        int row = FreeRow(start);
-        _live.Add((start, row, now, now + seconds));
-        return start + new Vector2(0, row * RowHeight);
+        for (int i = _live.Count - 1; i >= 0; i--)
+        {
+            if (_live[i].Until <= now)
+                _live.RemoveAt(i);
+        }
+
+        Span<Vector2> columns =
+        [
+            crowd + new Vector2(0, signLift + SignTop + PopUpHalf),
+            crowd + new Vector2(SideOffset, signLift),
+            crowd + new Vector2(-SideOffset, signLift),
+        ];
+        foreach (Vector2 column in columns)
+        {
+            if (FreeRow(column, now) is not { } row)
+                continue;
+            _live.Add(new Live(column, row, now, now + seconds));
+            return column + new Vector2(0, row * RowHeight);
+        }
+
+        return null;
     }
 
-    public void Clear() => _live.Clear();
-
-    private int FreeRow(Vector2 start)
+    /// <summary>Forgets the numbers rising and what they kept clear of, for the next battle.</summary>
+    public void Clear()
     {
-        var near = _live.Where(p => Math.Abs(p.Base.X - start.X) < NearX && Math.Abs(p.Base.Y - start.Y) < RowHeight)
-            .ToList();
+        _live.Clear();
+        KeepClear.Clear();
+    }
+
+    // The lowest row of a column that is neither rising nor covering anything; with every row rising, the oldest
+    // has faded most, so its row is the one to take again.
+    private int? FreeRow(Vector2 column, double now)
+    {
         for (int row = 0; row < Rows; row++)
         {
-            if (near.All(p => p.Row != row))
+            if (!RowTaken(column, row) && Clear(column + new Vector2(0, row * RowHeight), column, now))
                 return row;
         }
 
-        // Every row is rising: the oldest has faded most, so its row is the one to take again.
-        var oldest = near.MinBy(p => p.Since);
+        if (Oldest(column) is not { } oldest || !Clear(oldest.Start, column, now))
+            return null;
         _live.Remove(oldest);
         return oldest.Row;
+    }
+
+    // The whole way a number starting at start rises, from its foot at the start to its head at the top, covers
+    // nothing to keep clear; and where it starts it covers no number of another column rising there now (those of
+    // its own column stand in their rows).
+    private bool Clear(Vector2 start, Vector2 column, double now)
+    {
+        var travel = new Rect(start.X - PopUpHalfWidth, start.Y - PopUpHalf, 2 * PopUpHalfWidth, Rise + 2 * PopUpHalf);
+        foreach (Rect keep in KeepClear)
+        {
+            if (travel.Overlaps(keep))
+                return false;
+        }
+
+        foreach (Live live in _live)
+        {
+            Vector2 apart = Vector2.Abs(live.At(now) - start);
+            if (!Near(live.Base, column) && apart.X < 2 * PopUpHalfWidth && apart.Y < 2 * PopUpHalf)
+                return false;
+        }
+
+        return true;
+    }
+
+    private static bool Near(Vector2 a, Vector2 b) => Math.Abs(a.X - b.X) < NearX && Math.Abs(a.Y - b.Y) < RowHeight;
+
+    private bool RowTaken(Vector2 column, int row)
+    {
+        foreach (Live live in _live)
+        {
+            if (live.Row == row && Near(live.Base, column))
+                return true;
+        }
+
+        return false;
+    }
+
+    private Live? Oldest(Vector2 column)
+    {
+        Live? oldest = null;
+        foreach (Live live in _live)
+        {
+            if (Near(live.Base, column) && (oldest is null || live.Since < oldest.Value.Since))
+                oldest = live;
+        }
+
+        return oldest;
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Throngburg.Engine;
 using Throngburg.Engine.Hosting;
 using Throngburg.Engine.Scene;
@@ -28,6 +29,10 @@ public sealed partial class GameUIController
     private const float SignHalfWidth = 64;
     private const float SignAbove = 62;
     private const float SignBelow = 44;
+    private const float BubbleHalfWidth = 56;
+
+    // How fast a sign glides to the place it takes to clear a nearby crowd's sign: a share of the way a second.
+    private const float StackRate = 10;
 
     /// <summary>How much of a sign shows where it has to stay behind a HUD panel.</summary>
     public const float BehindHudAlpha = 0.35f;
@@ -52,6 +57,12 @@ public sealed partial class GameUIController
     // Where this frame's edge arrows stand after gliding: the goals are apart, but two arrows on their way may meet.
     private readonly List<Vector2> _edgePlaced = [];
     private readonly List<Rect> _shownPanels = [];
+
+    // This frame's signs over crowds in order of precedence, their boxes, last frame's and this frame's offsets.
+    private readonly List<PlayerCountSign> _overCrowd = [];
+    private readonly List<SignStack.Box> _signBoxes = [];
+    private readonly List<float> _lastStack = [];
+    private readonly List<float> _stack = [];
 
     public IReadOnlyDictionary<ulong, PlayerCountSign> CountSigns => m_playerCountSigns;
 
@@ -105,6 +116,8 @@ public sealed partial class GameUIController
     {
         foreach (ulong uid in m_playerCountSigns.Keys.ToArray())
             RemovePlayerCountSign(uid);
+        // Nor may the next battle's first numbers keep clear of where this one's signs and panels stood.
+        EffectMgr.Instance?.PopUps.Clear();
     }
 
     private void OnPlayerInfoChanged(UIEvent e)
@@ -137,13 +150,104 @@ public sealed partial class GameUIController
         if (GameManager.Instance is { IsGameEnd: true })
             return;
         UpdateSafeAreaArrow();
+        List<Rect> panels = ShownHudPanels();
         _edgeGoals.Clear();
         _edgePlaced.Clear();
+        _overCrowd.Clear();
         // The signs over crowds first, as they must stand where their crowds are; the edge arrows make way for them.
+        // A sign faded behind a panel stays over its crowd: the panel covers it anyway, and sent away to make
+        // room it would stand over somebody else's crowd.
         foreach (PlayerCountSign sign in m_playerCountSigns.Values)
-            UpdatePlayerCountSignPosition(sign, overCrowd: true);
+        {
+            if (PlaceSign(sign, overCrowd: true, panels) && !sign.BehindHud)
+                _overCrowd.Add(sign);
+        }
+
+        StackOverCrowdSigns(panels);
         foreach (PlayerCountSign sign in m_playerCountSigns.Values)
-            UpdatePlayerCountSignPosition(sign, overCrowd: false);
+            PlaceSign(sign, overCrowd: false, panels);
+        KeepPopUpsClear(panels);
+    }
+
+    /// <summary>
+    /// Moves the signs of crowds that stand close apart, one over the other, so each count and name stays
+    /// readable; the player's own sign and then the bigger crowds' keep their places, and a sign that has made way
+    /// keeps making way while the crowds stay together. A sign glides to its new
+    /// place rather than jumping there, so crowds that brush past each other do not make the signs flicker.
+    /// </summary>
+    private void StackOverCrowdSigns(List<Rect> panels)
+    {
+        _overCrowd.Sort(ByPrecedence);
+        _signBoxes.Clear();
+        _lastStack.Clear();
+        foreach (PlayerCountSign sign in _overCrowd)
+        {
+            _signBoxes.Add(BoxOf(sign, sign.OverCrowd));
+            _lastStack.Add(sign.StackGoal);
+        }
+
+        CollectionsMarshal.SetCount(_stack, _overCrowd.Count);
+        Span<float> goals = CollectionsMarshal.AsSpan(_stack);
+        SignStack.Separate(CollectionsMarshal.AsSpan(_signBoxes), CollectionsMarshal.AsSpan(_lastStack), goals,
+            panels, sHeight);
+        float glide = Math.Clamp(StackRate * Engine.Timing.Clock.DeltaTime, 0, 1);
+        for (int i = 0; i < _overCrowd.Count; i++)
+        {
+            PlayerCountSign sign = _overCrowd[i];
+            // A sign that has just come up over its crowd takes its place at once.
+            float offset = sign.JustCameOver ? goals[i] : float.Lerp(sign.StackOffset, goals[i], glide);
+            sign.StackGoal = goals[i];
+            sign.StackOffset = Math.Abs(offset - goals[i]) < 0.5f ? goals[i] : offset;
+            Vector2 at = sign.OverCrowd + new Vector2(0, sign.StackOffset);
+            sign.Transform.LocalPosition = new Vector3(at.X - halfWidth, at.Y - halfHeight, 1);
+            _edgeGoals.Add(at);
+            _edgePlaced.Add(at);
+        }
+    }
+
+    // The player's own sign first; then the signs standing over their crowds before those that have made way, so
+    // two crowds of about one size that swap the lead walker by walker do not swap their signs' places each time;
+    // then the bigger crowds', and by id so that equal crowds keep their order.
+    private static readonly Comparison<PlayerCountSign> ByPrecedence = (a, b) =>
+    {
+        bool aMine = a.PlayerId == BattleServices.LocalPlayerId;
+        bool bMine = b.PlayerId == BattleServices.LocalPlayerId;
+        if (aMine != bMine)
+            return aMine ? -1 : 1;
+        bool aHome = a.StackGoal == 0;
+        bool bHome = b.StackGoal == 0;
+        if (aHome != bHome)
+            return aHome ? -1 : 1;
+        int bySize = b.Count.CompareTo(a.Count);
+        return bySize != 0 ? bySize : a.PlayerId.CompareTo(b.PlayerId);
+    };
+
+    // How much of the screen a sign over a crowd covers at its scale: the bubble, or the name when that is wider.
+    private static SignStack.Box BoxOf(PlayerCountSign sign, Vector2 at)
+    {
+        float scale = sign.Transform.LocalScale.X;
+        float half = Math.Max(BubbleHalfWidth, sign.NameHalfWidth) * scale;
+        return new SignStack.Box(at.X, at.Y, half, SignAbove * scale, SignBelow * scale);
+    }
+
+    /// <summary>Tells the rising numbers what they must not cover: the HUD's panels and every sign as it stands.
+    /// </summary>
+    private void KeepPopUpsClear(List<Rect> panels)
+    {
+        if (EffectMgr.Instance?.PopUps is not { } popUps)
+            return;
+        List<Rect> clear = popUps.KeepClear;
+        clear.Clear();
+        clear.AddRange(panels);
+        var centre = new Vector2(halfWidth, halfHeight);
+        foreach (PlayerCountSign sign in m_playerCountSigns.Values)
+        {
+            if (!sign.Placed || !sign.Owner.ActiveSelf)
+                continue;
+            Vector2 at = new Vector2(sign.Transform.LocalPosition.X, sign.Transform.LocalPosition.Y) + centre;
+            clear.Add(sign.IfOut ? Rect.FromCorners(at - EdgeSignHalf, at + EdgeSignHalf)
+                : SignStack.Area(BoxOf(sign, at)));
+        }
     }
 
     private void UpdateSafeAreaArrow()
@@ -159,16 +263,20 @@ public sealed partial class GameUIController
 
     /// <summary>Puts a sign over its crowd or, off screen, at the edge; <paramref name="overCrowd"/> true places
     /// only a sign whose crowd shows, false only an edge arrow, null either.</summary>
-    public void UpdatePlayerCountSignPosition(PlayerCountSign sign, bool? overCrowd = null)
+    public bool UpdatePlayerCountSignPosition(PlayerCountSign sign, bool? overCrowd = null) =>
+        PlaceSign(sign, overCrowd, ShownHudPanels());
+
+    // True when the sign now stands over its crowd.
+    private bool PlaceSign(PlayerCountSign sign, bool? overCrowd, List<Rect> panels)
     {
         if (PlayerManager.instance.GetPlayerById(sign.PlayerId) is not { } player)
         {
             DebugHelper.LogWarning("Count sign has no player{0}", sign.PlayerId);
-            return;
+            return false;
         }
 
         if (player.IsDead || _mainCamera is null)
-            return;
+            return false;
         Vector3 p = player.Visible ? player.Transform.LocalPosition
             : new Vector3(player.EndPos.x.AsFloat(), player.EndPos.y.AsFloat(), player.EndPos.z.AsFloat());
         Vector3 v = _mainCamera.WorldToViewportPoint(p);
@@ -178,24 +286,29 @@ public sealed partial class GameUIController
         Transform signTransform = sign.Transform;
         bool shows = dot > 0 && v.X is >= 0 and <= 1 && v.Y is >= 0 and <= 1;
         if (overCrowd is { } only && only != shows)
-            return;
+            return false;
         if (shows)
         {
             float d = _cameraFollow?.GetOffsetDistance() ?? 0;
             float x = Math.Clamp(s.X, EdgeMargin * scaleFactorX, sWidth - EdgeMargin * scaleFactorX);
             float y = Math.Clamp(s.Y + PopUpStack.SignLift(d) * scaleFactorY, 0, sHeight - EdgeMargin * scaleFactorY);
-            var (over, alpha) = KeepSignOffHud(new Vector2(x, y), s.Y, ShownHudPanels());
-            signTransform.LocalPosition = new Vector3(over.X - halfWidth, over.Y - halfHeight, 1);
+            var (over, alpha) = KeepSignOffHud(new Vector2(x, y), s.Y, panels);
+            sign.BehindHud = alpha < 1;
+            if (sign.BehindHud)
+                sign.StackOffset = sign.StackGoal = 0;
+            // Where it makes way for a nearby crowd's sign, it stays out of the way until the layout says otherwise.
+            sign.OverCrowd = over;
+            signTransform.LocalPosition = new Vector3(over.X - halfWidth, over.Y + sign.StackOffset - halfHeight, 1);
             SetSignAlpha(sign, alpha);
             if (sign.RotationGroup is { } group)
                 group.Transform.LocalRotation = Quaternion.Identity;
+            sign.JustCameOver = sign.IfOut || !sign.Placed;
             sign.IfOut = false;
             sign.Placed = true;
             sign.SetNameVisible(true);
             sign.KeepNameOnScreen(over.X, sWidth, signTransform.LocalScale.X);
-            _edgeGoals.Add(over);
-            _edgePlaced.Add(over);
-            return;
+            sign.KeepDangerOnScreen(over.X, sWidth, signTransform.LocalScale.X);
+            return true;
         }
 
         var t = new Vector3(s.X, s.Y, 0);
@@ -208,7 +321,6 @@ public sealed partial class GameUIController
         bool isUp = t.Y - f.Y > 0;
         Vector3 edge = GetBoundPoint(t, f, isRight, isUp);
         var screen = new Rect(0, 0, sWidth, sHeight);
-        List<Rect> panels = ShownHudPanels();
         Vector2 kept = SpreadAlongEdge(KeepOffHud(new Vector2(edge.X, edge.Y), screen, panels), _edgeGoals, screen,
             panels);
         _edgeGoals.Add(kept);
@@ -220,6 +332,7 @@ public sealed partial class GameUIController
             _edgePlaced, screen, panels);
         _edgePlaced.Add(at);
         signTransform.LocalPosition = new Vector3(at.X - halfWidth, at.Y - halfHeight, 1);
+        sign.KeepDangerOnScreen(at.X, sWidth, signTransform.LocalScale.X);
         SetSignAlpha(sign, 1);
         Vector3 toPlayer = p - (followed?.Position ?? p);
         float a = AngleToForward(toPlayer);
@@ -229,6 +342,10 @@ public sealed partial class GameUIController
         sign.SetNameVisible(false);
         sign.IfOut = true;
         sign.Placed = true;
+        // Back over its crowd, it stands over it again rather than where it last made way.
+        sign.StackOffset = 0;
+        sign.StackGoal = 0;
+        return false;
     }
 
     /// <summary>
@@ -417,7 +534,26 @@ public sealed partial class GameUIController
                 panels.Add(rect.WorldRect);
         }
 
+        // A kill banner is a panel too while it shows: an arrow under it would be hidden for its three seconds.
+        if (GetUIScene() is not { } scene)
+            return panels;
+        IReadOnlyList<UIWindowController> windows = scene.UIWindowControllers;
+        for (int i = 0; i < windows.Count; i++)
+        {
+            if (windows[i] is not ReportUIController { IsActive: true } report)
+                continue;
+            AddShown(panels, report.NormalKill);
+            AddShown(panels, report.ComboKill);
+            AddShown(panels, report.ShutdownKill);
+        }
+
         return panels;
+    }
+
+    private static void AddShown(List<Rect> panels, SceneObject? node)
+    {
+        if (node is { ActiveInHierarchy: true } && node.GetComponent<Engine.UI.RectTransform>() is { } rect)
+            panels.Add(rect.WorldRect);
     }
 
     private static float AngleToForward(Vector3 v)

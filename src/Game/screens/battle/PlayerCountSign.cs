@@ -34,6 +34,28 @@ public sealed class PlayerCountSign : AutoCommonUIView
 
     public SceneObject? RotationGroup => rotationGroup;
 
+    /// <summary>Where the sign would stand over its crowd this frame, before it makes way for a nearby one.</summary>
+    public System.Numerics.Vector2 OverCrowd { get; set; }
+
+    /// <summary>How far the sign stands above (down: below) <see cref="OverCrowd"/>, gliding toward
+    /// <see cref="StackGoal"/>.</summary>
+    public float StackOffset { get; set; }
+
+    /// <summary>True while the sign stands faded behind a HUD panel.</summary>
+    public bool BehindHud { get; set; }
+
+    /// <summary>True on the frame the sign comes up over its crowd, from the edge or the pool.</summary>
+    public bool JustCameOver { get; set; }
+
+    /// <summary>Where the layout of nearby signs wants it, relative to <see cref="OverCrowd"/>.</summary>
+    public float StackGoal { get; set; }
+
+    /// <summary>Half the width of the name over the bubble as it is drawn, in the sign's own units.</summary>
+    public float NameHalfWidth =>
+        countName?.GetComponent<TextLabel>() is { } name && countName.GetComponent<RectTransform>() is { } rect
+            ? Math.Min(name.PreferredWidth, rect.SizeDelta.X) / 2
+            : 0;
+
     public string CountText => countText?.Text ?? string.Empty;
 
     public bool NameShown => countName is { ActiveSelf: true };
@@ -46,6 +68,8 @@ public sealed class PlayerCountSign : AutoCommonUIView
     {
         base.Init();
         Placed = false;
+        StackOffset = 0;
+        StackGoal = 0;
         countBG = GetUINode("m_background");
         countText = GetUINodeCmp<TextLabel>("m_count");
         dangerCountText = GetUINodeCmp<TextLabel>("m_danagerCount");
@@ -64,8 +88,12 @@ public sealed class PlayerCountSign : AutoCommonUIView
             name.Color = c;
     }
 
+    /// <summary>The crowd's size, as the sign shows it.</summary>
+    public int Count { get; private set; }
+
     public void SetSignCount(int n)
     {
+        Count = n;
         string text = n.ToString(CultureInfo.InvariantCulture);
         UIUtility.SetTextStr(countText, text);
         UIUtility.SetTextStr(dangerCountText, text);
@@ -81,9 +109,9 @@ public sealed class PlayerCountSign : AutoCommonUIView
     /// </summary>
     public void KeepNameOnScreen(float x, float screenWidth, float scale)
     {
-        if (countName?.GetComponent<TextLabel>() is not { } name || countName.GetComponent<RectTransform>() is not { } rect)
+        if (countName?.GetComponent<RectTransform>() is not { } rect)
             return;
-        float half = Math.Min(name.PreferredWidth, rect.SizeDelta.X) / 2;
+        float half = NameHalfWidth;
         rect.AnchoredPosition = rect.AnchoredPosition with { X = NameShift(x, half * scale, screenWidth) / scale };
     }
 
@@ -110,4 +138,18 @@ public sealed class PlayerCountSign : AutoCommonUIView
     }
 
     public void ShowDangerAni(bool show) => dangerAni.CustomSetActive(show);
+
+    /// <summary>
+    /// Puts the warning badge on the bubble's right shoulder, or on its left one when the sign stands at
+    /// <paramref name="x"/> so near the right edge of a screen <paramref name="screenWidth"/> wide that the badge
+    /// would be cut off there (an edge arrow on the right side).
+    /// </summary>
+    public void KeepDangerOnScreen(float x, float screenWidth, float scale)
+    {
+        if (dangerSign?.GetComponent<RectTransform>() is not { } rect)
+            return;
+        float shoulder = Math.Abs(rect.AnchoredPosition.X);
+        float reach = (shoulder + rect.SizeDelta.X / 2) * scale;
+        rect.AnchoredPosition = rect.AnchoredPosition with { X = x + reach > screenWidth ? -shoulder : shoulder };
+    }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Throngburg.Engine.Rendering;
 using Throngburg.Engine.Scene;
 using Throngburg.Engine.UI;
@@ -206,6 +207,63 @@ public sealed class BattleHudTests : UIFixture
         scene.ShutDown();
     }
 
+    [Fact]
+    public void Signs_of_crowds_pressed_together_stand_apart_each_still_over_its_own_crowd()
+    {
+        SceneObject template = ContentViews.Build("battle", "LevelCountElem")!;
+        PlayerSignManager.TemplateSource = () => template;
+        // Two rival crowds a step apart up the street from the leader's: their signs would stand almost on top of
+        // each other.
+        BeginAt([(0, 0), (0, 8), (1, 8)], (Local, 1, false), (FirstBot, 2, true), (SecondBot, 3, true));
+        GameUIController hud = OpenHud(out GameUIScene scene);
+        var camera = new SceneObject("camera").AddComponent<Camera>();
+        camera.FieldOfView = 45;
+        hud.MainCamera = camera;
+        hud.Follow = camera.Owner.AddComponent<CameraFollow>();
+        hud.Follow.FollowTarget(PlayerManager.instance.GetPlayerById(Local)!.Transform);
+        foreach (Player player in PlayerManager.instance.PlayersList)
+            hud.AddPlayerCountSign(player);
+
+        // The camera places the signs every frame, and a sign that makes way glides there.
+        RunSeconds(1);
+
+        PlayerCountSign[] signs = [.. hud.CountSigns.Values];
+        Assert.All(signs, sign => Assert.False(sign.IfOut));
+        for (int i = 0; i < signs.Length; i++)
+        {
+            for (int j = 0; j < i; j++)
+                Assert.False(Drawn(signs[i]).Overlaps(Drawn(signs[j])), $"{signs[i].PlayerName}, {signs[j].PlayerName}");
+        }
+
+        // Each makes way up or down, never sideways off its crowd.
+        foreach (PlayerCountSign sign in signs)
+        {
+            Vector3 crowd = camera.WorldToScreenPoint(PlayerManager.instance.GetPlayerById(sign.PlayerId)!.Transform.Position);
+            Assert.Equal(crowd.X - Engine.Hosting.Screen.Width / 2f, sign.Transform.LocalPosition.X, 1);
+        }
+
+        // A crowd that made way grows past the others: the signs stay where they are rather than trade places.
+        Vector3[] before = [.. signs.Select(sign => sign.Transform.LocalPosition)];
+        PlayerCountSign moved = signs.First(sign => sign.StackGoal != 0);
+        moved.SetSignCount(99);
+        RunSeconds(0.5);
+        Assert.Equal(before, signs.Select(sign => sign.Transform.LocalPosition));
+
+        scene.ShutDown();
+    }
+
+    // What a sign shows on the screen: its bubble, and over it the name as wide as its text.
+    private static Engine.Rect Drawn(PlayerCountSign sign)
+    {
+        Engine.Rect bubble = sign.GetUINode("m_background")!.GetComponent<RectTransform>()!.WorldRect;
+        SceneObject nameNode = sign.GetUINode("m_id")!;
+        Engine.Rect line = nameNode.GetComponent<RectTransform>()!.WorldRect;
+        float width = nameNode.GetComponent<Engine.UI.Drawing.TextLabel>()!.PreferredWidth * sign.Transform.LocalScale.X;
+        var name = new Engine.Rect(line.Center.X - width / 2, line.Y, width, line.Height);
+        return Engine.Rect.FromCorners(System.Numerics.Vector2.Min(bubble.Min, name.Min),
+            System.Numerics.Vector2.Max(bubble.Max, name.Max));
+    }
+
     private static float Shown(GameUIPlayerItem? row) => row!.Owner.GetComponent<CanvasGroup>()!.Alpha;
 
     private static GameUIController OpenHud(out GameUIScene scene)
@@ -217,7 +275,10 @@ public sealed class BattleHudTests : UIFixture
     }
 
     /// <summary>Seats the players on the test city and lays out the battle, as the offline start does.</summary>
-    private GameManager Begin(params (ulong Uid, ulong Team, bool Ai)[] players)
+    private GameManager Begin(params (ulong Uid, ulong Team, bool Ai)[] players) =>
+        BeginAt([.. players.Select((_, i) => (i * 30 - 30, 0))], players);
+
+    private GameManager BeginAt((int X, int Z)[] spawns, params (ulong Uid, ulong Team, bool Ai)[] players)
     {
         foreach ((ulong uid, ulong team, bool ai) in players)
             _room.Add(uid, team, ai);
@@ -227,7 +288,7 @@ public sealed class BattleHudTests : UIFixture
         FrameRandom.SetBeginSeed(12345);
         Charactor.ResetUniqueId();
         GameManager.s_gameType = GameType.Single;
-        TestCity city = BattleFixture.OpenCity([.. players.Select((_, i) => (i * 30 - 30, 0))]);
+        TestCity city = BattleFixture.OpenCity(spawns);
         BattleServices.MapFactory = () => city;
         FrameSynchr.instance.StartSynchr(false, false);
         _driver = new SceneObject("Level").AddComponent<GameManager>();

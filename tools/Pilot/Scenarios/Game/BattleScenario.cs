@@ -2,6 +2,7 @@ using System.Numerics;
 using Throngburg.Engine.UI.Animation;
 using Throngburg.Game.Battle;
 using Throngburg.Game.Battle.Map;
+using Throngburg.Game.Battle.Presentation;
 using Throngburg.Game.Battle.World;
 using Throngburg.Game.Framework;
 using Throngburg.Game.Lockstep;
@@ -220,6 +221,8 @@ public sealed class BattleScenario : Scenario
     private sealed class BattleWatch
     {
         private bool _clashShot;
+        private bool _signsApartShot;
+        private bool _fadedShot;
 
         public int BannersSeen { get; private set; }
         public int MostBannersAtOnce { get; private set; }
@@ -257,6 +260,22 @@ public sealed class BattleScenario : Scenario
             {
                 EdgeArrowSeen = true;
                 pilot.Shot("edge-arrow");
+            }
+
+            // Two crowds close enough that one sign has made way for the other, once it has settled there.
+            if (!_signsApartShot && scene.Hud is { } shown && shown.CountSigns.Values.Any(s =>
+                    !s.IfOut && s.StackGoal != 0 && s.StackOffset == s.StackGoal))
+            {
+                _signsApartShot = true;
+                pilot.Shot("signs-apart");
+            }
+
+            // A house between the camera and the leader, faded right down and cut away round the leader.
+            var follow = GameFrameWork.instance?.CameraFollow as CameraFollow;
+            if (!_fadedShot && follow is { OcclusionAlpha: <= CameraFollow.MinOcclusionAlpha })
+            {
+                _fadedShot = true;
+                pilot.Shot("faded-building");
             }
 
             if (!_clashShot && Leader() is { } me && me.GetTotalMembers() > 25 && CarefulSteering.Rivals(me).Any(p =>

@@ -9,7 +9,8 @@ namespace Throngburg.Game.Battle.Presentation.Town;
 /// <summary>
 /// Draws the town of a map from its description: the ground, streets, kerbs, crossings, parks with trees and the
 /// harbour water in one mesh, the buildings in one mesh per row of blocks, and the buildings' soft shadows in one
-/// batch. A row of buildings that hides the followed leader fades.
+/// batch. A row of buildings that hides the followed leader, or the ground round it, fades, and a round window is cut
+/// through it round the leader.
 /// </summary>
 public sealed class TownRenderer : Component, IOcclusionTarget
 {
@@ -101,17 +102,19 @@ public sealed class TownRenderer : Component, IOcclusionTarget
 
     public bool Blocks(Ray ray, float length)
     {
-        _hiding.Clear();
+        bool met = false;
         foreach (var (bounds, row) in _buildings)
         {
-            if (ray.Intersects(bounds, out float at) && at <= length)
-                _hiding.Add(row);
+            if (!ray.Intersects(bounds, out float at) || at > length)
+                continue;
+            _hiding.Add(row);
+            met = true;
         }
 
-        return _hiding.Count > 0;
+        return met;
     }
 
-    public void SetOcclusion(Vector3 target, float alpha, bool transparent)
+    public void SetOcclusion(Vector3 target, float alpha, bool transparent, float cutRadius)
     {
         foreach (var (row, material) in _rowMaterials)
         {
@@ -119,8 +122,15 @@ public sealed class TownRenderer : Component, IOcclusionTarget
             bool fades = transparent && (_hiding.Contains(row) || material.Color.A < 1);
             material.Shader = fades ? Shader.LitGhost : Shader.Lit;
             material.Color = new Color(1, 1, 1, fades ? alpha : 1);
+            material.SetVector(Shader.GhostCutName, new Vector4(target, fades ? cutRadius : 0));
         }
+
+        _hiding.Clear();
     }
+
+    /// <summary>The radius of the window cut through the row of buildings at <paramref name="z"/> (tests).</summary>
+    public float RowCut(float z) =>
+        _rowMaterials.TryGetValue((int)float.Floor(z / RowDepth), out var m) ? m.GetVector(Shader.GhostCutName).W : 0;
 
     /// <summary>The opacity of the row of buildings at <paramref name="z"/> (tests, screenshots).</summary>
     public float RowAlpha(float z) =>
