@@ -149,8 +149,6 @@ public static class Client
         else if (server is not null)
             EngineLog.Info($"Own server at {server.LobbyUrl}");
         UpdaterWiring.Install(server, data);
-        // Our own server serves the portraits of bots and the default heads; another one's address is not known.
-        PortraitAddresses.FilesBaseUrl = server?.HttpBaseUrl;
         return server;
     }
 
@@ -198,6 +196,8 @@ public static class Client
     /// </summary>
     private static void PointAtPortraits(LaunchOptions options, ServerHost? own)
     {
+        // The server that the game plays on serves the bots' portraits and the default heads: our own, or the one
+        // named on the command line, whose file server listens one port above its lobby.
         string? files = own?.HttpBaseUrl;
         if (files is null && options.ServerHost is { } host)
         {
@@ -205,10 +205,7 @@ public static class Client
             files = $"http://{host}:{(lobbyPort + 1).ToString(CultureInfo.InvariantCulture)}/";
         }
 
-        if (files is null)
-            return;
-        RoomMgr.DefaultPlayerPicUrl = files + PortraitGallery.DefaultPlayerPath;
-        RoomMgr.DefaultAiPicUrl = files + PortraitGallery.DefaultBotPath;
+        PortraitAddresses.FilesBaseUrl = files;
     }
 
     /// <summary>Windows are built from the packaged views and art, under the entry's UI root, in the chosen language.

@@ -31,12 +31,6 @@ public sealed class RoomMgr : Singleton<RoomMgr>, IBattleRoom
     private readonly List<RoomPlayer> _roomPlayerList = [];
     private readonly List<KeyValuePair<ulong, List<RoomPlayer>>> mTeams = [];
 
-    /// <summary>The picture of a bot that brings none: a setting, pointed at the lobby's file server.</summary>
-    public static string DefaultAiPicUrl { get; set; } = string.Empty;
-
-    /// <summary>The picture of a player who brings none: a setting, pointed at the lobby's file server.</summary>
-    public static string DefaultPlayerPicUrl { get; set; } = string.Empty;
-
     public ulong CurRoomId { get; set; }
 
     public ROOM_STATUS CurStates { get; set; }
