@@ -14,6 +14,7 @@ using Throngburg.Game.Config;
 using Throngburg.Game.Debug;
 using Throngburg.Game.Framework;
 using Throngburg.Game.Lobby;
+using Throngburg.Game.Lobby.Services;
 using Throngburg.Game.Lockstep;
 using Throngburg.Game.Login;
 using Throngburg.Game.Net;
@@ -83,6 +84,8 @@ public static class Client
         // A step of the update flow started before then (the GM panel's update test) waits for the join.
         FerrandUpdateManager.BeforeStep = () => _ = server.Server;
         StartBackends(data);
+        // The account service reads the notices from the content's file; the login asks for them once a run.
+        LoginScene.Notices = new LoginNotices();
         PointAtServer(options, server);
         GameFrameWork.IsGameDebug = options.Debug;
         var frameWork = FirstScene.Build();

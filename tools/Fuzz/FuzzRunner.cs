@@ -122,6 +122,9 @@ public sealed class FuzzRunner
 
     private static string Describe(Exception exception)
     {
+        // A record built through reflection throws its own exception wrapped: name what it really was.
+        while (exception is System.Reflection.TargetInvocationException { InnerException: { } inner })
+            exception = inner;
         string where = exception.StackTrace?.Split('\n').FirstOrDefault()?.Trim() ?? "";
         return $"{exception.GetType().Name}: {exception.Message} {where}";
     }

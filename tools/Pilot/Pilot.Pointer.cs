@@ -14,6 +14,8 @@ public sealed partial class Pilot
     private const int MinimumDragSteps = 6;
     private const float SteerReach = 120;
     private const double SteerLeadIn = 0.1;
+    private const string NoticeViewName = "NoticeUIView";
+    private const string NoticeCloseButton = "m_ButtonOk";
     private static readonly Vector2 DefaultStickOrigin = new(Screen.Width / 2f, Screen.Height / 3f);
 
     /// <summary>
@@ -160,8 +162,14 @@ public sealed partial class Pilot
         bool reached = false;
         try
         {
-            Until(() => EngineObject.IsAlive(node) && node.ActiveInHierarchy
-                    && (reached = Reaches(node, at = Centre(node), out hit)),
+            Until(() =>
+                {
+                    reached = EngineObject.IsAlive(node) && node.ActiveInHierarchy
+                        && Reaches(node, at = Centre(node), out hit);
+                    if (!reached)
+                        CloseNoticeOver(node, hit);
+                    return reached;
+                },
                 timeoutSeconds, $"{nameOrPath} to take a press");
         }
         catch (PilotFailure) when (!reached && EngineObject.IsAlive(node))
@@ -172,6 +180,46 @@ public sealed partial class Pilot
         }
 
         return at;
+    }
+
+    /// <summary>
+    /// A notice that the game opened over what the story wants to press is read and closed, as a player would: the
+    /// stories do not each wait for the announcements a server may have.
+    /// </summary>
+    private void CloseNoticeOver(SceneObject wanted, SceneObject? hit)
+    {
+        if (hit is null || NoticeView(hit) is not { } notice || NoticeView(wanted) == notice)
+            return;
+        if (ShownPart(notice, NoticeCloseButton) is not { } ok)
+            return;
+        Say($"- a notice covers {wanted.Name}: click {NoticeCloseButton}");
+        Tap(Centre(ok));
+    }
+
+    private static SceneObject? ShownPart(SceneObject root, string name)
+    {
+        foreach (SceneObject child in root.Children)
+        {
+            if (!child.ActiveInHierarchy)
+                continue;
+            if (child.Name == name)
+                return child;
+            if (ShownPart(child, name) is { } found)
+                return found;
+        }
+
+        return null;
+    }
+
+    private static SceneObject? NoticeView(SceneObject node)
+    {
+        for (SceneObject? at = node; at is not null; at = at.Parent)
+        {
+            if (at.Name.EndsWith(NoticeViewName, StringComparison.Ordinal))
+                return at;
+        }
+
+        return null;
     }
 
     // A press reaches the node when the hit lands on it or inside it, or lands on the widget the node is a part of

@@ -1,6 +1,7 @@
 using Throngburg.Engine.Scene;
 using Throngburg.Engine.Timing;
 using Throngburg.Engine.UI.Drawing;
+using Throngburg.Game.Config;
 using Throngburg.Game.Framework;
 using Throngburg.Game.Lobby.Services;
 using Throngburg.Game.Sdk.Account;
@@ -35,7 +36,7 @@ public sealed class NoticeUIController : UIWindowController
         var title = m_UIView?.GetUINodeCmp<TextLabel>("m_title");
         if (notice.PicUrlList is [{ } picture, ..])
         {
-            UIUtility.SetTextStr(title, picture.NoticePicTitle ?? "");
+            UIUtility.SetTextStr(title, LocalizationManager.instance.ServerText(picture.NoticePicTitle ?? ""));
             UIImageLoader.instance?.SetAsyncImage(picture.NoticePicUrl, m_UIView?.GetUINodeCmp<Image>("m_image"));
             imageNotice.CustomSetActive(true);
             return;
@@ -43,8 +44,10 @@ public sealed class NoticeUIController : UIWindowController
 
         if (notice.TextInfo is not { } text)
             return;
-        UIUtility.SetTextStr(title, text.NoticeTitle ?? "");
-        UIUtility.SetTextStr(m_UIView?.GetUINodeCmp<TextLabel>("m_content"), text.NoticeContent ?? "");
+        // The notices come in the server's language; one the text table knows shows in the player's.
+        var texts = LocalizationManager.instance;
+        UIUtility.SetTextStr(title, texts.ServerText(text.NoticeTitle ?? ""));
+        UIUtility.SetTextStr(m_UIView?.GetUINodeCmp<TextLabel>("m_content"), texts.ServerText(text.NoticeContent ?? ""));
         textNotice.CustomSetActive(true);
     }
 
