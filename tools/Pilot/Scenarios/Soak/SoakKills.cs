@@ -178,7 +178,8 @@ internal static class SoakKills
         pilot.ExpectError(@"^\[LoginUIController\] OnAutoLoginError");
         pilot.ExpectError(@"^\[LoginHandler\] LoginGuest$");
         var wall = Stopwatch.StartNew();
-        pilot.UntilAnswered(() => SoakLobby.InLobby() || pilot.Shows(LoginUIController.GuestButton), StartSeconds);
+        // The lobby may open under a notice, which the way back to it closes.
+        pilot.UntilAnswered(() => SoakLobby.MainShows() || pilot.Shows(LoginUIController.GuestButton), StartSeconds);
         if (!SoakLobby.InLobby())
             SoakLobby.Reach(pilot);
         pilot.Say($"- in the lobby after {wall.Elapsed.TotalSeconds:0.0} s");

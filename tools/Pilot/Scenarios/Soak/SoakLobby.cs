@@ -67,10 +67,13 @@ internal static class SoakLobby
         return InLobby();
     }
 
+    /// <summary>The lobby's main window is open, whatever may cover it.</summary>
+    public static bool MainShows() =>
+        GUIManager.Instance?.UISceneObject?.GetWindowController<MainUIController>() is { IsActive: true };
+
     /// <summary>The lobby shows and nothing covers its play buttons.</summary>
     public static bool InLobby() =>
-        GUIManager.Instance?.UISceneObject?.GetWindowController<MainUIController>() is { IsActive: true }
-        && LobbyButtons.All(name => Pilot.NodesNamed(name) is [var button] && Reaches(button));
+        MainShows() && LobbyButtons.All(name => Pilot.NodesNamed(name) is [var button] && Reaches(button));
 
     private static SceneObject? WayOut()
     {
