@@ -24,10 +24,13 @@ public sealed class LoginState : BaseSceneState
 
     /// <summary>
     /// The login screen's heavy first-visit work, done while the logo stands: the config tables and the templates of
-    /// the login window and the GM panel over it. The frame after the logo then only places them.
+    /// the login window and the GM panel over it. The frame after the logo then only places them. The notices are
+    /// asked for now too, so that they are there when the login screen looks for them, rather than kept waiting for.
     /// </summary>
     public static void Prepare()
     {
+        if (LoginScene.Notices is { HasGetNotice: false } notices)
+            notices.LoadNotice();
         DataConfigMgr.Instance.Init(null);
         UIBuilder.LoadTemplate(AssetPath.GetAssetPath(EAssetID.LoginUIView));
         UIBuilder.LoadTemplate(AssetPath.GetAssetPath(EAssetID.GmUIView));
