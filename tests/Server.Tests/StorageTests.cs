@@ -71,6 +71,40 @@ public sealed class StorageTests
         Assert.False(isPlayer && PlayerIds.IsBotUid(uid));
     }
 
+    [Fact]
+    public void Stored_portraits_follow_the_file_server_to_its_new_port_and_other_pictures_stay()
+    {
+        string folder = Directory.CreateTempSubdirectory("throngburg-portraits-").FullName;
+        try
+        {
+            Assert.True(ServerDatabase.TryOpen(Path.Combine(folder, "server.db"), out ServerDatabase? database, out _));
+            var players = new PlayerStore(database!);
+            (long Uid, string Pic, string After)[] cases =
+            [
+                (10000001, "http://127.0.0.1:41001/portraits/runner_03.png", "http://127.0.0.1:42002/portraits/runner_03.png"),
+                (10000002, "http://127.0.0.1:42002/portraits/default_player.png", "http://127.0.0.1:42002/portraits/default_player.png"),
+                (10000003, "https://pictures.example/me.png", "https://pictures.example/me.png"),
+                (10000004, "", ""),
+            ];
+            using (PlayerTransaction transaction = players.Begin())
+            {
+                foreach (var (uid, pic, _) in cases)
+                    transaction.SavePlayer(new PlayerRecord { Uid = uid, Nick = "P" + uid, Pic = pic });
+                transaction.Commit();
+            }
+
+            int moved = players.MovePortraits("http://127.0.0.1:42002/portraits/", "/portraits/");
+
+            Assert.Equal(1, moved);
+            Assert.Equal(cases.Select(c => c.After), cases.Select(c => players.Find(c.Uid)!.Pic));
+        }
+        finally
+        {
+            ServerDatabase.ReleaseFiles();
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     private static List<byte[]> ReadEveryCell(ServerDatabase database)
     {
         var cells = new List<byte[]>();

@@ -16,6 +16,8 @@ public sealed partial class Pilot
     private const double SteerLeadIn = 0.1;
     private const string NoticeViewName = "NoticeUIView";
     private const string NoticeCloseButton = "m_ButtonOk";
+    private const double NoticeTapPause = 1;
+    private double _noticeTappedAt = double.NegativeInfinity;
     private static readonly Vector2 DefaultStickOrigin = new(Screen.Width / 2f, Screen.Height / 3f);
 
     /// <summary>
@@ -190,9 +192,12 @@ public sealed partial class Pilot
     {
         if (hit is null || NoticeView(hit) is not { } notice || NoticeView(wanted) == notice)
             return;
-        if (ShownPart(notice, NoticeCloseButton) is not { } ok)
+        // A notice still fading in takes no press yet, and a button takes one press at a time: wait for both.
+        if (ShownPart(notice, NoticeCloseButton) is not { } ok || !Reaches(ok, Centre(ok), out _)
+            || Now - _noticeTappedAt < NoticeTapPause)
             return;
         Say($"- a notice covers {wanted.Name}: click {NoticeCloseButton}");
+        _noticeTappedAt = Now;
         Tap(Centre(ok));
     }
 

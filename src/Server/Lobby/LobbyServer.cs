@@ -39,6 +39,9 @@ public sealed class LobbyServer : IServerHandler
         new SignInRequests(this).Register();
         new RankRequests(this).Register();
         new ProfileRequests(this).Register();
+        int moved = players.MovePortraits(portraits.FolderUrl, PortraitGallery.FolderPath);
+        if (moved > 0)
+            log.LogInformation("Pointed {Count} stored portraits at {Folder}", moved, portraits.FolderUrl);
         RivalSeeder.Seed(this, options.SeedRivals);
     }
 

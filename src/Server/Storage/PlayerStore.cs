@@ -99,6 +99,24 @@ public sealed class PlayerStore
         return mates;
     }
 
+    /// <summary>
+    /// Points the stored pictures whose address holds <paramref name="folderPath"/> ("/portraits/") at
+    /// <paramref name="folderUrl"/> ("http://host:port/portraits/"). The game's own server listens on free ports, so
+    /// the address a player was given last time is gone after a restart; the picture's name stays. Other addresses
+    /// are left as they are. Answers how many moved.
+    /// </summary>
+    public int MovePortraits(string folderUrl, string folderPath)
+    {
+        using SqliteConnection connection = _database.Open();
+        using SqliteCommand move = Command(connection, """
+            UPDATE players SET pic = $folder || substr(pic, instr(pic, $path) + length($path))
+            WHERE instr(pic, $path) > 0 AND substr(pic, 1, length($folder)) <> $folder;
+            """);
+        move.Parameters.AddWithValue("$folder", folderUrl);
+        move.Parameters.AddWithValue("$path", folderPath);
+        return move.ExecuteNonQuery();
+    }
+
     public int PlayerCount()
     {
         using SqliteConnection connection = _database.Open();

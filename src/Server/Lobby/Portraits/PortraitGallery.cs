@@ -69,6 +69,12 @@ public sealed class PortraitGallery
 
     public string Url(string name) => $"{_baseUrl}{Folder}/{name}.png";
 
+    /// <summary>The address of the portrait folder: a picture's name follows it.</summary>
+    public string FolderUrl => $"{_baseUrl}{Folder}/";
+
+    /// <summary>The folder as it shows in any address of it, whatever host and port served it.</summary>
+    public static string FolderPath => $"/{Folder}/";
+
     internal static PortraitSheet LoadSheet()
     {
         using Stream? stream = Assembly.GetExecutingAssembly().GetManifestResourceStream(SheetResource);
