@@ -14,7 +14,6 @@ using Throngburg.Game.Config;
 using Throngburg.Game.Debug;
 using Throngburg.Game.Framework;
 using Throngburg.Game.Lobby;
-using Throngburg.Game.Lobby.Services;
 using Throngburg.Game.Lockstep;
 using Throngburg.Game.Login;
 using Throngburg.Game.Net;

@@ -182,6 +182,17 @@ public sealed class BattleHudTests : UIFixture
         scene.ShutDown();
     }
 
+    // A camera of the game's own angle behind the local leader, as the battle's presentation sets one up.
+    private static Camera FollowLocalLeader(GameUIController hud)
+    {
+        var camera = new SceneObject("camera").AddComponent<Camera>();
+        camera.FieldOfView = 45;
+        hud.MainCamera = camera;
+        hud.Follow = camera.Owner.AddComponent<CameraFollow>();
+        hud.Follow.FollowTarget(PlayerManager.instance.GetPlayerById(Local)!.Transform);
+        return camera;
+    }
+
     [Fact]
     public void A_rivals_sign_starts_the_battle_at_the_screens_edge_not_on_its_way_there()
     {
@@ -190,11 +201,7 @@ public sealed class BattleHudTests : UIFixture
         // The bot stands thirty steps to the side of the leader: well off the tall, narrow screen.
         Begin((Local, 1, false), (FirstBot, 2, true));
         GameUIController hud = OpenHud(out GameUIScene scene);
-        var camera = new SceneObject("camera").AddComponent<Camera>();
-        camera.FieldOfView = 45;
-        hud.MainCamera = camera;
-        hud.Follow = camera.Owner.AddComponent<CameraFollow>();
-        hud.Follow.FollowTarget(PlayerManager.instance.GetPlayerById(Local)!.Transform);
+        FollowLocalLeader(hud);
         RunSeconds(0.1);
 
         hud.AddPlayerCountSign(PlayerManager.instance.GetPlayerById(FirstBot)!);
@@ -216,11 +223,7 @@ public sealed class BattleHudTests : UIFixture
         // each other.
         BeginAt([(0, 0), (0, 8), (1, 8)], (Local, 1, false), (FirstBot, 2, true), (SecondBot, 3, true));
         GameUIController hud = OpenHud(out GameUIScene scene);
-        var camera = new SceneObject("camera").AddComponent<Camera>();
-        camera.FieldOfView = 45;
-        hud.MainCamera = camera;
-        hud.Follow = camera.Owner.AddComponent<CameraFollow>();
-        hud.Follow.FollowTarget(PlayerManager.instance.GetPlayerById(Local)!.Transform);
+        Camera camera = FollowLocalLeader(hud);
         foreach (Player player in PlayerManager.instance.PlayersList)
             hud.AddPlayerCountSign(player);
 

@@ -1,8 +1,8 @@
 using Throngburg.Engine.Scene;
+using Throngburg.Game.Lobby.Services;
 using Throngburg.Game.Login;
-using Throngburg.Game.Screens.Lobby;
 
-namespace Throngburg.Game.Lobby.Services;
+namespace Throngburg.Game.Screens.Lobby;
 
 /// <summary>
 /// The notice service as the login screen uses it: the notices are asked for once a run, and a login notice that
