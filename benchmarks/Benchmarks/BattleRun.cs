@@ -93,6 +93,9 @@ internal sealed class BattleRun
             Player.AddFollower(leader, followersEach);
     }
 
+    /// <summary>Gives the first leader this many followers at once: one big crowd.</summary>
+    public static void CrowdOne(int followers) => Player.AddFollower(PlayerManager.instance.PlayersList[0], followers);
+
     /// <summary>Runs up to <paramref name="ticks"/> ticks, or until the battle ends.</summary>
     public void Run(int ticks)
     {

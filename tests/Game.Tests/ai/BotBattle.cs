@@ -35,6 +35,12 @@ internal sealed class BotBattle
 
     public List<TickState> States { get; } = [];
 
+    /// <summary>Followers handed to the first leader at once on the first tick, to grow one big crowd.</summary>
+    public int BigCrowd { get; init; }
+
+    /// <summary>Whether each tick also writes down where every follower of the first leader stands.</summary>
+    public bool RecordFollowers { get; init; }
+
     /// <summary>The longest run of ticks a bot wanted to move and stayed on the same spot.</summary>
     public int LongestStuck { get; private set; }
 
@@ -116,6 +122,16 @@ internal sealed class BotBattle
         LastFrame = frame;
         var state = new TickState(frame) { Ended = GameManager.IsGameEndNow };
         state.Add("random", "seed", FrameRandom.GetSeed());
+        if (frame == 1 && BigCrowd > 0)
+        {
+            Player.AddFollower(PlayerManager.instance.PlayersList[0], BigCrowd);
+        }
+
+        if (RecordFollowers)
+        {
+            RecordCrowd(state, PlayerManager.instance.PlayersList[0]);
+        }
+
         int biggest = 0;
         int alive = 0;
         foreach (Player p in PlayerManager.instance.PlayersList)
@@ -139,6 +155,19 @@ internal sealed class BotBattle
         FinalBiggestCrowd = biggest;
         Survivors = alive;
         States.Add(state);
+    }
+
+    private static void RecordCrowd(TickState state, Player leader)
+    {
+        List<Follower> crowd = leader.GetAllFollow();
+        for (int i = 0; i < crowd.Count; i++)
+        {
+            if (crowd[i] is Follower follower)
+            {
+                state.Add("follower " + i, "x", follower.EndPos.x.RawValue);
+                state.Add("follower " + i, "z", follower.EndPos.z.RawValue);
+            }
+        }
     }
 
     private void Watch(AiPlayer bot)

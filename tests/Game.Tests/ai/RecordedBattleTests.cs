@@ -13,12 +13,31 @@ public sealed class RecordedBattleTests : HostFixture
 {
     private const ulong Recorded = 15283255276697161902;
 
+    // One crowd of 1,500, every follower's place on every tick: the neighbour count of a big crowd, bit for bit.
+    private const ulong RecordedBigCrowd = 13063287055719435372;
+
     [Fact]
     public void A_recorded_bot_battle_plays_out_to_the_same_hash()
     {
         var battle = new BotBattle(31, 900, GameType.Double);
         battle.Run();
 
+        Assert.Equal(900, battle.States.Count);
+        Assert.Equal(Recorded, Hash(battle));
+    }
+
+    [Fact]
+    public void One_big_crowd_moves_to_the_same_hash()
+    {
+        var battle = new BotBattle(7, 240) { BigCrowd = 1500, RecordFollowers = true };
+        battle.Run();
+
+        Assert.Equal(240, battle.States.Count);
+        Assert.Equal(RecordedBigCrowd, Hash(battle));
+    }
+
+    private static ulong Hash(BotBattle battle)
+    {
         ulong hash = 14695981039346656037;
         foreach (TickState tick in battle.States)
         {
@@ -31,7 +50,6 @@ public sealed class RecordedBattleTests : HostFixture
             }
         }
 
-        Assert.Equal(900, battle.States.Count);
-        Assert.Equal(Recorded, hash);
+        return hash;
     }
 }

@@ -56,7 +56,7 @@ public sealed class Follower : Actor
 
     public static bool LessThanMaxSepDist(FP a, FP b) => LessThanMaxSepDist(a.RawValue, b.RawValue);
 
-    private static bool LessThanMaxSepDist(long a, long b) => Math.Abs(a - b) < Separation.MaxSepDistRaw;
+    internal static bool LessThanMaxSepDist(long a, long b) => Math.Abs(a - b) < Separation.MaxSepDistRaw;
 
     /// <summary>
     /// Places a new or recycled body. A recycled one still carries the speed and the steering of its last crowd,
@@ -273,36 +273,45 @@ public sealed class Follower : Actor
         _speed = leader.SpeedPercent * Velocity.magnitude2d * _speedAdding;
     }
 
-    /// <summary>Each pair of close moving followers is looked at once, by the one earlier in the list.</summary>
+    /// <summary>How many of so many neighbours are counted before the count reaches the limit.</summary>
+    private int CountedBeforeLimit(int neighbours, FP limit)
+    {
+        int counted = 0;
+        for (FP near = NearAmount; counted < neighbours && near < limit; near += FP.One)
+        {
+            counted++;
+        }
+
+        return counted;
+    }
+
+    /// <summary>
+    /// Each pair of close moving followers is looked at once, by the one earlier in the list. The crowd's grid
+    /// gathers the later followers within reach; a neighbour that comes too late to be counted and a random push
+    /// both depend on the order of the list, so the gathering is put in that order when either may happen.
+    /// </summary>
     private void CountNeighbours(LfVector selfPos, FP limit)
     {
-        List<Follower> crowd = _groupLeader!.GetAllFollow();
-        ReadOnlySpan<CrowdPlace> places = _groupLeader.CrowdPlaces();
-        int count = crowd.Count;
-        long x = selfPos.x.RawValue;
-        long z = selfPos.z.RawValue;
-        for (int index = Index + 1; index < count; index++)
+        if (NearAmount >= limit)
         {
-            if (NearAmount >= limit)
-            {
-                return;
-            }
+            return;
+        }
 
-            // A follower that stands, is missing or is too far away is passed over on its place alone.
-            CrowdPlace place = places[index];
-            if (!place.Moving || !LessThanMaxSepDist(place.X, x) || !LessThanMaxSepDist(place.Z, z))
-            {
-                continue;
-            }
+        Player leader = _groupLeader!;
+        CrowdGrid grid = leader.NeighbourGrid();
+        ReadOnlySpan<int> near = grid.Gather(Index, selfPos.x.RawValue, selfPos.z.RawValue, out bool onThePoint);
+        int counted = CountedBeforeLimit(near.Length, limit);
+        if (onThePoint || counted < near.Length)
+        {
+            near = grid.InListOrder(counted);
+        }
 
+        List<Follower> crowd = leader.GetAllFollow();
+        foreach (int index in near)
+        {
             Follower other = crowd[index];
             LfVector p = other.EndPos;
             FP d2 = LfVector.SqrDistance(selfPos, p);
-            if (d2 >= Separation.MaxSepSqrDist)
-            {
-                continue;
-            }
-
             NearAmount += FP.One;
             LfVector push = Separation.CulSteeringApart(selfPos, p, LfMath.Sqrt(d2));
             other.NearAmount += FP.One;

@@ -18,6 +18,8 @@ public partial class Player
     private CrowdPlace[] _places = new CrowdPlace[CrowdCapacity];
     private int _placeCount;
     private bool _placesHeld;
+    private readonly CrowdGrid _grid = new();
+    private bool _gridStale = true;
 
     /// <summary>
     /// Where each follower stands and whether it moves, in list order. A follower counts its neighbours among
@@ -33,6 +35,22 @@ public partial class Player
         }
 
         return _places.AsSpan(0, _placeCount);
+    }
+
+    /// <summary>
+    /// The crowd's moving followers by square, from the places <see cref="CrowdPlaces"/> gives: in a pass it is
+    /// built once, from the places read as the pass begins.
+    /// </summary>
+    internal CrowdGrid NeighbourGrid()
+    {
+        _ = CrowdPlaces();
+        if (_gridStale)
+        {
+            _grid.Build(_places, _placeCount);
+            _gridStale = false;
+        }
+
+        return _grid;
     }
 
     private void ReadCrowdPlaces()
@@ -52,6 +70,7 @@ public partial class Player
         }
 
         _placeCount = count;
+        _gridStale = true;
     }
 
     /// <summary>
