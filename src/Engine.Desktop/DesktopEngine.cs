@@ -26,6 +26,8 @@ public sealed class DesktopEngine : IDisposable
         // Without a sound card the output says so once and stays silent; the game goes on.
         _sound = SoundEngine.UseOutput(new RaylibAudioOutput());
         Host = new EngineHost(new DesktopPlatform(window)) { Renderer = new FrameRenderer() };
+        EngineLog.Info($"Drawing with {window.Renderer ?? "an unnamed renderer"}, " +
+            (window.Multisampled ? "four samples a pixel" : "one sample a pixel"));
     }
 
     public DesktopWindow Window { get; }
@@ -33,9 +35,10 @@ public sealed class DesktopEngine : IDisposable
     public EngineHost Host { get; }
 
     /// <summary>Opens the window and everything on it; null, with the line to show, when there is no display.</summary>
-    public static DesktopEngine? Open(string title, out string? problem, bool antialiasing = true)
+    public static DesktopEngine? Open(string title, out string? problem,
+        Multisampling multisampling = Multisampling.UnlessSoftware)
     {
-        var window = DesktopWindow.Open(title, Screen.Width, Screen.Height, out problem, antialiasing);
+        var window = DesktopWindow.Open(title, Screen.Width, Screen.Height, out problem, multisampling);
         return window is null ? null : new DesktopEngine(window);
     }
 

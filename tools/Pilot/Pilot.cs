@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.CompilerServices;
 using Throngburg.Engine.Desktop;
+using Throngburg.Engine.Desktop.Window;
 using Throngburg.Engine.Hosting;
 using Throngburg.Engine.Rendering;
 using Throngburg.Engine.Services;
@@ -19,6 +20,7 @@ public sealed partial class Pilot : IDisposable
 {
     /// <summary>Seconds a step waits for what it needs (a node, a condition) before it fails.</summary>
     public const double DefaultTimeout = 10;
+    public const string MultisamplingKey = "multisampling";
 
     private static readonly TimeSpan PacedFrame = TimeSpan.FromMilliseconds(5);
 
@@ -72,7 +74,13 @@ public sealed partial class Pilot : IDisposable
                 output);
         }
 
-        var engine = DesktopEngine.Open("Throngburg pilot", out problem);
+        if (WindowSamples(options) is not Multisampling samples)
+        {
+            problem = $"--set {MultisamplingKey}= takes always, never or unless-software";
+            return null;
+        }
+
+        var engine = DesktopEngine.Open("Throngburg pilot", out problem, samples);
         if (engine is null)
             return null;
         // A host of the pilot's own over the same window and renderer, so that the input is the pilot's alone.
@@ -80,6 +88,21 @@ public sealed partial class Pilot : IDisposable
         var host = new EngineHost(platform) { Renderer = engine.Host.Renderer };
         return new Pilot(host, platform, engine, options, output);
     }
+
+    /// <summary>What draws the window's frames, and with how many samples a pixel, for the bench's lines.</summary>
+    public string WindowSamplesLine => _window is null
+        ? "no window"
+        : $"{_window.Window.Renderer ?? "unnamed renderer"}; {(_window.Window.Multisampled ? "4 samples" : "1 sample")} a pixel";
+
+    /// <summary>"--set multisampling=always|never" overrides the window's own choice, for the bench's floor.</summary>
+    private static Multisampling? WindowSamples(PilotOptions options) =>
+        options.Setting(MultisamplingKey) switch
+        {
+            "always" => Multisampling.Always,
+            "never" => Multisampling.Never,
+            "" or "unless-software" => Multisampling.UnlessSoftware,
+            _ => null,
+        };
 
     /// <summary>
     /// Frames a second: without a window the stepped clock advances by one over this a frame, so two runs can differ

@@ -30,33 +30,62 @@ public sealed class DesktopWindow : IDisposable
     public int PixelWidth => Raylib.GetRenderWidth();
     public int PixelHeight => Raylib.GetRenderHeight();
 
+    /// <summary>The GL renderer's name, and whether the frames take four samples a pixel.</summary>
+    public string? Renderer { get; private init; }
+    public bool Multisampled { get; private init; }
+
     /// <summary>Opens the window; null (with the reason in <paramref name="problem"/>) when it cannot.</summary>
-    /// <param name="antialiasing">Four samples a pixel: smooth edges, at about a fifth of the frame rate when the
-    /// GPU is emulated in software.</param>
+    /// <param name="multisampling">Four samples a pixel give smooth edges; a renderer in software pays for them
+    /// with most of its frame, so by default it goes without.</param>
     public static DesktopWindow? Open(string title, float designWidth, float designHeight, out string? problem,
-        bool antialiasing = true)
+        Multisampling multisampling = Multisampling.UnlessSoftware)
     {
         problem = DisplayCheck.Problem();
         if (problem is not null)
             return null;
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.HiddenWindow;
-        Raylib.SetConfigFlags(antialiasing ? flags | ConfigFlags.Msaa4xHint : flags);
-        Raylib.InitWindow(StartWidth, StartHeight, title);
-        if (!Raylib.IsWindowReady())
+        bool multisampled = multisampling == Multisampling.Always;
+        if (!Init(title, multisampled))
         {
             problem = "The window could not be opened (no OpenGL 3.3 driver?).";
             return null;
         }
 
-        var window = new DesktopWindow(designWidth, designHeight) { IsOpen = true };
+        // Samples are chosen with the window; which renderer draws is known only once it is there. The window is
+        // still hidden, so a GPU's window is opened again, with samples, without a flicker.
+        string? renderer = GlRenderer.Name();
+        if (multisampling == Multisampling.UnlessSoftware && !GlRenderer.IsSoftware(renderer))
+        {
+            Raylib.CloseWindow();
+            multisampled = true;
+            if (!Init(title, multisampled))
+            {
+                problem = "The window could not be opened again with smooth edges.";
+                return null;
+            }
+        }
+
+        var window = new DesktopWindow(designWidth, designHeight)
+        {
+            IsOpen = true,
+            Renderer = renderer,
+            Multisampled = multisampled,
+        };
         window.FitToMonitor();
         WindowIcon.Apply();
         // Escape belongs to the game (it closes windows); only the close button quits.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         return window;
+    }
+
+    private static bool Init(string title, bool multisampled)
+    {
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.HiddenWindow;
+        Raylib.SetConfigFlags(multisampled ? flags | ConfigFlags.Msaa4xHint : flags);
+        Raylib.InitWindow(StartWidth, StartHeight, title);
+        return Raylib.IsWindowReady();
     }
 
     /// <summary>Seconds since the window opened, from the window's own clock.</summary>

@@ -44,6 +44,7 @@ public sealed class BenchScenario : Scenario
         long bytes = 0;
         int frames = 0;
         double end = pilot.Now + seconds;
+        TimeSpan cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
         while (pilot.Now < end && GameManager.Instance is { IsGameRunning: true })
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
@@ -53,6 +54,10 @@ public sealed class BenchScenario : Scenario
         }
 
         pilot.Assert(frames > 0);
+        double cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpuBefore).TotalMilliseconds / frames;
+        // Every thread's time, the rasterizer's included: the bench holds it against a run without samples.
+        pilot.Say(string.Create(CultureInfo.InvariantCulture,
+            $"bench cpu per frame: {cpu:0.0} ms; {frames} frames; {pilot.WindowSamplesLine}"));
         double perFrame = (double)bytes / frames;
         Row(pilot, $"bytes per battle frame ({frames} frames, pilot included)", Figure(perFrame, "B"), "0 B", "-",
             $"at most {BytesAim:0} B", perFrame <= BytesAim);
