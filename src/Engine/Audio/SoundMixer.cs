@@ -73,8 +73,8 @@ internal sealed class SoundMixer
     // Answers null while the voice goes on, else whether it ended by a stop (true) or by running out (false).
     private bool? MixVoice(Voice voice, Span<float> block)
     {
-        var samples = voice.Clip.Samples;
-        int clipFrames = voice.Clip.FrameCount;
+        AudioClip clip = voice.Clip;
+        int clipFrames = clip.FrameCount;
         float target = TargetGain(voice);
         float gain = voice.Gain;
         int position = voice.Position;
@@ -101,8 +101,8 @@ internal sealed class SoundMixer
 
             gain += (target - gain) * Glide;
             float level = gain * fade;
-            block[frame * 2] += samples[position * 2] * level;
-            block[frame * 2 + 1] += samples[position * 2 + 1] * level;
+            block[frame * 2] += clip.Left(position) * level;
+            block[frame * 2 + 1] += clip.Right(position) * level;
             position++;
         }
         voice.Gain = gain;

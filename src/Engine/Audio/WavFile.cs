@@ -5,8 +5,8 @@ using Throngburg.Engine.Services;
 namespace Throngburg.Engine.Audio;
 
 /// <summary>
-/// RIFF WAV in and out. Reading takes 8-, 16-, 24- and 32-bit PCM and 32-bit float, mono or stereo, at any rate, and
-/// converts once at load to the mixer's format, so playing costs no conversion. Writing is 16-bit PCM.
+/// RIFF WAV in and out. Reading takes 8-, 16-, 24- and 32-bit PCM and 32-bit float, mono or stereo, at any rate; it
+/// keeps the channels as they are and brings the samples to 16 bits at the mixer's rate. Writing is 16-bit PCM.
 /// </summary>
 public static class WavFile
 {
@@ -48,7 +48,8 @@ public static class WavFile
             return Fail(name, "no usable format chunk (PCM 8/16/24/32-bit or float, one or two channels)");
         if (!haveData)
             return Fail(name, "no data chunk");
-        return new AudioClip(name, Resample(Decode(data, layout), layout.SampleRate));
+        return new AudioClip(name, Resample(Decode(data, layout), layout.Channels, layout.SampleRate),
+            layout.Channels);
     }
 
     /// <summary>Writes interleaved samples in [-1, 1] as 16-bit PCM.</summary>
@@ -96,21 +97,25 @@ public static class WavFile
         return new WavLayout(channels, rate, bits, floats);
     }
 
-    private static float[] Decode(ReadOnlySpan<byte> data, WavLayout layout)
+    private static short[] Decode(ReadOnlySpan<byte> data, WavLayout layout)
     {
         int bytesPerSample = layout.Bits / 8;
         int frames = data.Length / (bytesPerSample * layout.Channels);
-        var stereo = new float[frames * AudioFormat.Channels];
-        for (int frame = 0; frame < frames; frame++)
+        var samples = new short[frames * layout.Channels];
+        if (layout is { Bits: 16, IsFloat: false })
         {
-            int at = frame * bytesPerSample * layout.Channels;
-            float left = Sample(data[at..], layout);
-            float right = layout.Channels == 2 ? Sample(data[(at + bytesPerSample)..], layout) : left;
-            stereo[frame * 2] = left;
-            stereo[frame * 2 + 1] = right;
+            for (int index = 0; index < samples.Length; index++)
+                samples[index] = BinaryPrimitives.ReadInt16LittleEndian(data[(index * 2)..]);
+            return samples;
         }
-        return stereo;
+
+        for (int index = 0; index < samples.Length; index++)
+            samples[index] = ToShort(Sample(data[(index * bytesPerSample)..], layout));
+        return samples;
     }
+
+    private static short ToShort(float sample) => (short)Math.Clamp(MathF.Round(sample * 32768f), short.MinValue,
+        short.MaxValue);
 
     private static float Sample(ReadOnlySpan<byte> at, WavLayout layout) => layout switch
     {
@@ -119,29 +124,31 @@ public static class WavFile
             ? Math.Clamp(BinaryPrimitives.ReadSingleLittleEndian(at), -1f, 1f)
             : 0,
         { Bits: 8 } => (at[0] - 128) / 128f,
-        { Bits: 16 } => BinaryPrimitives.ReadInt16LittleEndian(at) / 32768f,
         { Bits: 24 } => ((at[0] | at[1] << 8 | (sbyte)at[2] << 16)) / 8388608f,
         _ => BinaryPrimitives.ReadInt32LittleEndian(at) / 2147483648f,
     };
 
     // Linear interpolation is enough here: the game's sounds are made at 44.1 kHz, and this only rescues strays.
-    private static float[] Resample(float[] stereo, int rate)
+    private static short[] Resample(short[] samples, int channels, int rate)
     {
-        if (rate == AudioFormat.SampleRate || stereo.Length == 0)
-            return stereo;
+        if (rate == AudioFormat.SampleRate || samples.Length == 0)
+            return samples;
 
-        int inFrames = stereo.Length / 2;
+        int inFrames = samples.Length / channels;
         int outFrames = (int)((long)inFrames * AudioFormat.SampleRate / rate);
-        var output = new float[outFrames * 2];
+        var output = new short[outFrames * channels];
         double step = (double)rate / AudioFormat.SampleRate;
         for (int frame = 0; frame < outFrames; frame++)
         {
             double position = frame * step;
             int index = Math.Min((int)position, inFrames - 1);
             int next = Math.Min(index + 1, inFrames - 1);
-            float t = (float)(position - index);
-            for (int channel = 0; channel < 2; channel++)
-                output[frame * 2 + channel] = stereo[index * 2 + channel] * (1 - t) + stereo[next * 2 + channel] * t;
+            double t = position - index;
+            for (int channel = 0; channel < channels; channel++)
+            {
+                double value = samples[index * channels + channel] * (1 - t) + samples[next * channels + channel] * t;
+                output[frame * channels + channel] = (short)Math.Round(value);
+            }
         }
         return output;
     }

@@ -19,15 +19,16 @@ public sealed class SoundBankTests
     }
 
     [Fact]
-    public void WavReadsMonoAndOtherRatesIntoTheMixerFormat()
+    public void WavKeepsMonoMonoAndBringsOtherRatesToTheMixers()
     {
         var mono = Enumerable.Range(0, 22050).Select(index => MathF.Sin(index * 0.05f) * 0.5f).ToArray();
 
         var clip = WavFile.Read("mono.wav", WavFile.Write(mono, channels: 1, sampleRate: 22050))!;
 
         Assert.InRange(clip.FrameCount, 44098, 44100);
-        Assert.Equal(clip.Samples[200], clip.Samples[201]);
-        Assert.Equal(mono[100], clip.Samples[400], 0.001f);
+        Assert.Equal((1, clip.FrameCount), (clip.Channels, clip.Samples.Length));
+        Assert.Equal(clip.Left(200), clip.Right(200));
+        Assert.Equal(mono[100], clip.Left(200), 0.001f);
     }
 
     [Theory]
