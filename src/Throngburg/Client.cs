@@ -87,6 +87,7 @@ public static class Client
         LoginScene.Notices = new LoginNotices();
         PointAtServer(options, server);
         GameFrameWork.IsGameDebug = options.Debug;
+        LogoScene.ShowBeforeLaunch();
         var frameWork = FirstScene.Build();
         InstallPresentation(frameWork);
         ChooseLanguage(options.Language);

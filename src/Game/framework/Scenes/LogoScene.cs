@@ -17,6 +17,12 @@ public static class LogoScene
             Scenes.Register(CommonDefine.LogoName, _ => Build());
     }
 
+    /// <summary>
+    /// The logo in the scene that stands before the first load, so that the window's first frame already shows it:
+    /// the launch state comes in the fifth frame, and its load of the logo scene puts an identical logo in its place.
+    /// </summary>
+    public static void ShowBeforeLaunch() => Build();
+
     private static void Build()
     {
         var root = new SceneObject(RootName) { Layer = EngineLayers.UI };
