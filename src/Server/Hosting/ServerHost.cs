@@ -76,8 +76,17 @@ public sealed class ServerHost : IAsyncDisposable
             return (null, error);
         }
 
-        IServerHandler handler = options.CreateHandler?.Invoke(host)
-            ?? new UnattendedHandler(logging.CreateLogger("Unattended"));
+        IServerHandler handler;
+        try
+        {
+            handler = options.CreateHandler?.Invoke(host) ?? new UnattendedHandler(logging.CreateLogger("Unattended"));
+        }
+        catch (InvalidDataException missing)
+        {
+            await host.DisposeAsync().ConfigureAwait(false);
+            return (null, missing.Message);
+        }
+
         host.Loop.Start(handler);
         host.Log.LogInformation("Lobby {Lobby}, relay {Relay}, files {Files}, data in {Data}",
             host.LobbyUrl, host.RelayUrl, host.HttpBaseUrl, host.DataFolder);

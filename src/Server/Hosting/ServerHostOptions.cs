@@ -11,7 +11,8 @@ public sealed record ServerHostOptions(string DataFolder)
     public bool FreeLoopbackPorts { get; init; }
 
     /// <summary>
-    /// Builds the server's logic once the host knows its addresses; null logs records and answers nothing.
+    /// Builds the server's logic once the host knows its addresses; null logs records and answers nothing. An
+    /// <see cref="InvalidDataException"/> from it (the game's tables are not there) fails the start with its message.
     /// </summary>
     public Func<ServerHost, IServerHandler>? CreateHandler { get; init; }
 
