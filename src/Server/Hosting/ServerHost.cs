@@ -19,11 +19,11 @@ namespace Throngburg.Server.Hosting;
 public sealed class ServerHost : IAsyncDisposable
 {
     private readonly ILoggerFactory _logging;
+    private readonly Func<TimeSpan>? _clock;
     private TcpTlsListener? _lobby;
     private RudpListener? _relay;
     private FileServer? _files;
     private X509Certificate2? _certificate;
-    private readonly Func<TimeSpan>? _clock;
     private int _stopped;
 
     private ServerHost(string dataFolder, ServerSettings settings, ILoggerFactory logging, TimeSpan tick,

@@ -23,7 +23,7 @@ public sealed record ServerHostOptions(string DataFolder)
 
     /// <summary>
     /// The loop's time since start, which matching and the relay's frames are timed by; null is the real clock. Read
-    /// on the loop's thread, so it must be safe to call from there.
+    /// on the loop's thread, and by the login limits on network threads, so it must be safe to call from any thread.
     /// </summary>
     public Func<TimeSpan>? Clock { get; init; }
 
