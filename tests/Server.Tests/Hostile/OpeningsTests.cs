@@ -67,6 +67,23 @@ public sealed class OpeningsTests
         Assert.Equal(TransportError.Success, Connect(server, Victim, VictimToken));
     }
 
+    // One machine holds a whole IPv6 /64, so its addresses share one budget; an IPv4 caller counts the same however
+    // the socket wrote its address.
+    [Theory]
+    [InlineData("2001:db8:1:2::1", "2001:db8:1:2:ffff::9", true)]
+    [InlineData("2001:db8:1:2::1", "2001:db8:1:3::1", false)]
+    [InlineData("127.0.0.1", "::ffff:127.0.0.1", true)]
+    [InlineData("127.0.0.1", "::1", false)]
+    [InlineData("10.0.0.1", "10.0.0.2", false)]
+    public void Addresses_of_one_machine_share_a_budget(string first, string second, bool shared)
+    {
+        var budget = new Storage.AddressBudget(1, () => TimeSpan.Zero);
+
+        Assert.True(budget.TrySpend(IPAddress.Parse(first), out _));
+
+        Assert.Equal(!shared, budget.TrySpend(IPAddress.Parse(second), out _));
+    }
+
     [Fact]
     public void The_limits_are_settings_of_at_least_one()
     {
