@@ -38,9 +38,7 @@ public static class Program
         {
             Listen = listen,
             Logging = logging,
-            CreateHandler = host => host.Settings.GmCommands
-                ? GmRequests.CreateGameServer(host, new LobbyOptions(), new Match.MatchOptions())
-                : Match.GameServer.Create(host),
+            CreateHandler = CreateHandler,
         };
         var (host, error) = ServerHost.StartAsync(options).GetAwaiter().GetResult();
         if (host is null)
@@ -57,6 +55,14 @@ public static class Program
         host.DisposeAsync().AsTask().GetAwaiter().GetResult();
         return 0;
     }
+
+    /// <summary>
+    /// The game server this program runs: the defaults, the tables of the game package beside it, and the GM console
+    /// only when the settings allow it.
+    /// </summary>
+    public static IServerHandler CreateHandler(ServerHost host) => host.Settings.GmCommands
+        ? GmRequests.CreateGameServer(host, new LobbyOptions(), new Match.MatchOptions())
+        : Match.GameServer.Create(host);
 
     private static void WaitForStop()
     {

@@ -1,3 +1,4 @@
+using System.Net;
 using Throngburg.Protocol.Transport;
 using Throngburg.Protocol.Transport.Client;
 
@@ -40,8 +41,9 @@ public sealed class AuthenticationTests
 
         await using var again = await TestServer.StartAsync(folder);
         Assert.Equal(firstHash, again.Host.CertificateHash);
-        Assert.Equal(TransportError.Success, again.Host.Accounts.AuthenticateToken(Player, Token));
-        Assert.Equal(TransportError.InvalidToken, again.Host.Accounts.AuthenticateToken(Player, "guessed"));
+        Assert.Equal(TransportError.Success, again.Host.Accounts.AuthenticateToken(Player, Token, IPAddress.Loopback));
+        Assert.Equal(TransportError.InvalidToken,
+            again.Host.Accounts.AuthenticateToken(Player, "guessed", IPAddress.Loopback));
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Net;
 using System.Net.Security;
 using System.Net.Sockets;
 using System.Text;
@@ -53,7 +54,7 @@ public sealed class RobustnessTests
     {
         await using var server = await TestServer.StartAsync();
         TransportRoundTripTests.Register(server);
-        server.Host.Accounts.AuthenticateToken("223456789", Token);
+        server.Host.Accounts.AuthenticateToken("223456789", Token, IPAddress.Loopback);
         using var bystander = Pump.Connected(server.Host.RelayUrl, "223456789", Token);
         using var raw = new RawDatagramClient();
         raw.LogIn(server.Host.RelayEndPoint, Player, Token);

@@ -20,7 +20,9 @@ internal sealed class TestServer : IAsyncDisposable
 
     public string Url(bool datagram) => datagram ? Host.RelayUrl : Host.LobbyUrl;
 
-    public static async Task<TestServer> StartAsync(string? folder = null)
+    /// <param name="clock">The loop's and the login limits' clock; null is the real one.</param>
+    public static async Task<TestServer> StartAsync(string? folder = null, Func<TimeSpan>? clock = null,
+        Microsoft.Extensions.Logging.ILoggerFactory? logging = null)
     {
         folder ??= Directory.CreateTempSubdirectory("throngburg-server-").FullName;
         var handler = new EchoHandler();
@@ -29,6 +31,8 @@ internal sealed class TestServer : IAsyncDisposable
             FreeLoopbackPorts = true,
             CreateHandler = _ => handler,
             TokenHashIterations = CheapIterations,
+            Clock = clock,
+            Logging = logging,
         };
         var (host, error) = await ServerHost.StartAsync(options);
         Assert.True(host is not null, error);

@@ -1,3 +1,4 @@
+using System.Net;
 using System.Text;
 using Throngburg.Protocol.Transport;
 using Throngburg.Protocol.Transport.Client;
@@ -120,7 +121,7 @@ public sealed class TransportRoundTripTests
     }
 
     internal static void Register(TestServer server) =>
-        Assert.Equal(TransportError.Success, server.Host.Accounts.AuthenticateToken(Player, Token));
+        Assert.Equal(TransportError.Success, server.Host.Accounts.AuthenticateToken(Player, Token, IPAddress.Loopback));
 
     private static (List<byte[]> Records, List<TransportEvent> Events) WaitThenRead(TransportClient client)
     {

@@ -14,6 +14,9 @@ public sealed class PackageBuilder
     // Entries carry a fixed time so that the same content always gives the same bytes.
     private static readonly DateTimeOffset EntryTime = new(2000, 1, 1, 0, 0, 0, TimeSpan.Zero);
 
+    private static readonly TimeSpan HoldLimit = TimeSpan.FromMinutes(10);
+    private static readonly TimeSpan HoldRetry = TimeSpan.FromMilliseconds(100);
+
     private static readonly HashSet<string> StoredAsIs =
         new(StringComparer.OrdinalIgnoreCase) { ".bank", ".png", ".jpg" };
 
@@ -30,6 +33,7 @@ public sealed class PackageBuilder
 
     public BuildResult Build(bool force, TextWriter log)
     {
+        using FileStream hold = HoldPackage();
         var fingerprint = Fingerprint();
         if (!force && ReadFingerprint(_packagePath) == fingerprint)
         {
@@ -53,6 +57,28 @@ public sealed class PackageBuilder
         Write(entries, fingerprint);
         log.WriteLine($"content: wrote {_packagePath} ({entries.Count} entries)");
         return new(BuildOutcome.Built, []);
+    }
+
+    // The game and the server both build the one package of a configuration, at once in a solution build: the second
+    // builder waits for the first, then finds the package current rather than writing over it.
+    private FileStream HoldPackage()
+    {
+        var folder = Path.GetDirectoryName(_packagePath);
+        if (!string.IsNullOrEmpty(folder))
+            Directory.CreateDirectory(folder);
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (true)
+        {
+            try
+            {
+                return new FileStream(_packagePath + ".lock", FileMode.OpenOrCreate, FileAccess.ReadWrite,
+                    FileShare.None);
+            }
+            catch (IOException) when (waited.Elapsed < HoldLimit)
+            {
+                Thread.Sleep(HoldRetry);
+            }
+        }
     }
 
     /// <summary>The fingerprint stored in a package, or null when there is no readable package.</summary>

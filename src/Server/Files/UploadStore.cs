@@ -1,4 +1,5 @@
 using System.Net;
+using System.Text;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.Logging;
 
@@ -12,6 +13,17 @@ namespace Throngburg.Server.Files;
 public sealed class UploadStore(string folder, UploadKeys keys, ILogger log, Func<long>? clock = null)
 {
     public const string FolderName = "uploads";
+
+    /// <summary>
+    /// The longest name of one folder or file in an object path, in UTF-8 bytes: the file systems' 255, less room
+    /// for the ".part" that a file is written under first.
+    /// </summary>
+    public const int MaxNameBytes = 240;
+
+    /// <summary>The longest object path: far beyond the game's own, far within any file system's.</summary>
+    public const int MaxPathLength = 1024;
+
+    private const string PartialSuffix = ".part";
     private readonly Func<long> _now = clock ?? (() => DateTimeOffset.UtcNow.ToUnixTimeSeconds());
 
     public string Folder { get; } = Path.GetFullPath(folder);
@@ -44,11 +56,18 @@ public sealed class UploadStore(string folder, UploadKeys keys, ILogger log, Fun
         return await Store(request, target, length).ConfigureAwait(false);
     }
 
-    /// <summary>The stored file for an object path, or none when the path would leave the folder.</summary>
+    /// <summary>
+    /// The stored file for an object path, or none when the path would leave the folder or is no name a file system
+    /// keeps: too long, or holding a control character.
+    /// </summary>
     public string? Inside(string uri)
     {
         string relative = uri.TrimStart('/');
-        if (relative.Length == 0 || relative.Split('/', '\\').Any(part => part is "" or "." or ".."))
+        if (relative.Length is 0 or > MaxPathLength || relative.Any(char.IsControl))
+            return null;
+        bool named = relative.Split('/', '\\')
+            .All(part => part is not ("" or "." or "..") && Encoding.UTF8.GetByteCount(part) <= MaxNameBytes);
+        if (!named)
             return null;
         string root = Folder.TrimEnd(Path.DirectorySeparatorChar) + Path.DirectorySeparatorChar;
         string full = Path.GetFullPath(Path.Combine(root, relative));
@@ -57,10 +76,11 @@ public sealed class UploadStore(string folder, UploadKeys keys, ILogger log, Fun
 
     private async Task<IResult> Store(HttpRequest request, string target, long length)
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-        string partial = target + ".part";
+        string partial = target + PartialSuffix;
         try
         {
+            // A folder of the path may be a stored file already: that is a bad request too, not a fault of ours.
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
             await using (FileStream output = File.Create(partial))
             {
                 await request.Body.CopyToAsync(output).ConfigureAwait(false);
@@ -72,11 +92,24 @@ public sealed class UploadStore(string folder, UploadKeys keys, ILogger log, Fun
             log.LogInformation("Upload stored: {Path} ({Bytes} bytes)", target, length);
             return Results.Ok();
         }
-        catch (Exception e) when (e is IOException or BadHttpRequestException)
+        catch (Exception e) when (e is IOException or BadHttpRequestException or UnauthorizedAccessException)
         {
-            File.Delete(partial);
+            RemovePartial(partial);
             log.LogWarning("Upload failed for {Path}: {Why}", target, e.Message);
             return Results.BadRequest();
+        }
+    }
+
+    // The clean-up of a failed upload must not fail in its turn, whatever made the upload fail.
+    private void RemovePartial(string partial)
+    {
+        try
+        {
+            File.Delete(partial);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.LogWarning("A partial upload could not be removed: {Path}: {Why}", partial, e.Message);
         }
     }
 }

@@ -19,6 +19,7 @@ namespace Throngburg.Server.Hosting;
 public sealed class ServerHost : IAsyncDisposable
 {
     private readonly ILoggerFactory _logging;
+    private readonly Func<TimeSpan>? _clock;
     private TcpTlsListener? _lobby;
     private RudpListener? _relay;
     private FileServer? _files;
@@ -33,6 +34,7 @@ public sealed class ServerHost : IAsyncDisposable
         _logging = logging;
         Log = logging.CreateLogger("Server");
         Loop = new ServerLoop(tick, logging.CreateLogger("Loop"), clock);
+        _clock = clock;
     }
 
     public string DataFolder { get; }
@@ -76,8 +78,17 @@ public sealed class ServerHost : IAsyncDisposable
             return (null, error);
         }
 
-        IServerHandler handler = options.CreateHandler?.Invoke(host)
-            ?? new UnattendedHandler(logging.CreateLogger("Unattended"));
+        IServerHandler handler;
+        try
+        {
+            handler = options.CreateHandler?.Invoke(host) ?? new UnattendedHandler(logging.CreateLogger("Unattended"));
+        }
+        catch (InvalidDataException missing)
+        {
+            await host.DisposeAsync().ConfigureAwait(false);
+            return (null, missing.Message);
+        }
+
         host.Loop.Start(handler);
         host.Log.LogInformation("Lobby {Lobby}, relay {Relay}, files {Files}, data in {Data}",
             host.LobbyUrl, host.RelayUrl, host.HttpBaseUrl, host.DataFolder);
@@ -123,11 +134,14 @@ public sealed class ServerHost : IAsyncDisposable
         if (!ServerDatabase.TryOpen(Path.Combine(DataFolder, Settings.DatabaseFile), out var database, out error))
             return error;
         Database = database!;
-        Accounts = new AccountStore(Database, Settings.TokenHashIterations, _logging.CreateLogger("Accounts"));
+        var limits = new AccountLimits(Settings.NewAccountsPerAddressPerHour, Settings.WrongTokensPerAddressPerHour);
+        Accounts = new AccountStore(Database, Settings.TokenHashIterations, limits, _logging.CreateLogger("Accounts"),
+            _clock);
         ILogger transportLog = _logging.CreateLogger("Transport");
         var transport = new ServerTransportOptions(Accounts, Loop.Events)
         {
-            Log = message => transportLog.LogWarning("{Message}", message),
+            // These name what callers sent before they logged in (an open id, say), which may hold any character.
+            Log = message => transportLog.LogWarning("{Message}", LogText.Escape(message)),
         };
 
         _lobby = new TcpTlsListener(new IPEndPoint(address, port), _certificate!, transport);

@@ -11,7 +11,8 @@ public sealed record ServerHostOptions(string DataFolder)
     public bool FreeLoopbackPorts { get; init; }
 
     /// <summary>
-    /// Builds the server's logic once the host knows its addresses; null logs records and answers nothing.
+    /// Builds the server's logic once the host knows its addresses; null logs records and answers nothing. An
+    /// <see cref="InvalidDataException"/> from it (the game's tables are not there) fails the start with its message.
     /// </summary>
     public Func<ServerHost, IServerHandler>? CreateHandler { get; init; }
 
@@ -22,7 +23,7 @@ public sealed record ServerHostOptions(string DataFolder)
 
     /// <summary>
     /// The loop's time since start, which matching and the relay's frames are timed by; null is the real clock. Read
-    /// on the loop's thread, so it must be safe to call from there.
+    /// on the loop's thread, and by the login limits on network threads, so it must be safe to call from any thread.
     /// </summary>
     public Func<TimeSpan>? Clock { get; init; }
 

@@ -16,8 +16,8 @@ public sealed record LobbyOptions
     public const string PackageFileName = "throngburg.pak";
 
     /// <summary>
-    /// The built tables: the game package, or a folder of its "DataConfig" files. Null takes the package beside the
-    /// server if there is one; without tables the built-in rows are used.
+    /// The built tables: the game package, or a folder of its "DataConfig" files and its bot table. Null takes the
+    /// package beside the server, which the server's build puts there; without tables the server does not start.
     /// </summary>
     public string? TablesSource { get; init; }
 

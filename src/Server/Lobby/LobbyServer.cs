@@ -72,13 +72,15 @@ public sealed class LobbyServer : IServerHandler
     /// <summary>The commands that have a handler.</summary>
     public IReadOnlyCollection<MessageCmd> Handled => _routes.Keys;
 
-    /// <summary>The lobby for a host, its portraits drawn and its tables read: the host's handler factory.</summary>
+    /// <summary>
+    /// The lobby for a host, its portraits drawn and its tables read: the host's handler factory. Throws
+    /// <see cref="InvalidDataException"/> when the tables are not there, which fails the host's start.
+    /// </summary>
     public static LobbyServer Create(ServerHost host, LobbyOptions? options = null)
     {
         options ??= new LobbyOptions();
         ILogger log = host.Log;
-        string? tablesSource = options.TablesSource ?? BesideTheServer(LobbyOptions.PackageFileName);
-        LobbyTables tables = LobbyTables.Load(tablesSource, log);
+        LobbyTables tables = LobbyTables.Load(options.TablesSource ?? LobbyTables.PackageBesideTheServer);
         PortraitGallery portraits = PortraitGallery.Prepare(host.FilesFolder, options.FilesBaseUrl ?? host.HttpBaseUrl,
             log);
         return new LobbyServer(new PlayerStore(host.Database), tables, portraits, options, log);
@@ -154,12 +156,6 @@ public sealed class LobbyServer : IServerHandler
     }
 
     public void OnTick(TimeSpan sinceStart) => Ticked?.Invoke(sinceStart);
-
-    private static string? BesideTheServer(string fileName)
-    {
-        string path = Path.Combine(AppContext.BaseDirectory, fileName);
-        return File.Exists(path) ? path : null;
-    }
 
     internal static Head NewHead(Type bodyType)
     {

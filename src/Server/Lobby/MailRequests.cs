@@ -18,6 +18,9 @@ public sealed class MailRequests(LobbyServer lobby)
     public const string BuyBackTip = "You already own that skin, so it came as gold instead.";
     private const long MailLifetimeSeconds = 30L * 86_400;
 
+    /// <summary>The reward pool of the mail every new player finds.</summary>
+    public const int WelcomePool = 1001;
+
     internal void Register()
     {
         lobby.Register(MessageCmd.MC_CG_GET_MAIL_LIST_REQ, MessageCmd.MC_CG_GET_MAIL_LIST_RES, List);
@@ -59,7 +62,7 @@ public sealed class MailRequests(LobbyServer lobby)
     /// <summary>Adds the welcome mail to a new player inside its creating transaction.</summary>
     internal static PlayerRecord PutWelcome(LobbyServer lobby, PlayerTransaction transaction, PlayerRecord player)
     {
-        if (!lobby.Tables.Pools.TryGetValue(LobbyTableDefaults.WelcomePool, out RewardPool? pool))
+        if (!lobby.Tables.Pools.TryGetValue(WelcomePool, out RewardPool? pool))
             return player;
         return Put(lobby, transaction, player, pool, out _);
     }

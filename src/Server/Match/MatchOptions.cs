@@ -19,9 +19,6 @@ public sealed record MatchOptions
     /// </summary>
     public TimeSpan MemberPollGrace { get; init; } = TimeSpan.FromSeconds(7);
 
-    public int LowestBotLevel { get; init; } = 1;
-    public int HighestBotLevel { get; init; } = 5;
-
     /// <summary>Ladder tiers that make one bot level.</summary>
     public int TiersPerBotLevel { get; init; } = 3;
 }

@@ -115,14 +115,16 @@ public sealed partial class MatchService
         return new RoomPlayer { uid = (ulong)_lastBotUid, is_ai = true, teamid = team };
     }
 
-    /// <summary>Bots a little below to a little above the players' average tier.</summary>
+    /// <summary>
+    /// Bots a little below to a little above the players' average tier, within the levels the game has tunings for.
+    /// </summary>
     public (int Low, int High) BotLevels(IEnumerable<long> humans)
     {
         IReadOnlyList<PlayerRecord> records = Lobby.Players.FindMany(humans);
         double tier = records.Count == 0 ? 0 : records.Average(r => r.LadderId);
-        int level = Math.Clamp(Options.LowestBotLevel + (int)(tier / Options.TiersPerBotLevel),
-            Options.LowestBotLevel, Options.HighestBotLevel);
-        return (Math.Max(Options.LowestBotLevel, level - 1), Math.Min(Options.HighestBotLevel, level + 1));
+        (int lowest, int highest) = (Lobby.Tables.LowestBotLevel, Lobby.Tables.HighestBotLevel);
+        int level = Math.Clamp(lowest + (int)(tier / Options.TiersPerBotLevel), lowest, highest);
+        return (Math.Max(lowest, level - 1), Math.Min(highest, level + 1));
     }
 
     private void Announce(RelayRoom room, List<MatchEntry> entries)

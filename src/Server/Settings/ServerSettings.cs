@@ -61,6 +61,19 @@ public sealed record ServerSettings
     /// <summary>The cost of each stored token hash; raising it affects new accounts only.</summary>
     public int TokenHashIterations { get; init; } = 100_000;
 
+    /// <summary>
+    /// New accounts one address may make an hour. Each costs a token hash, and anyone may ask for one; players behind
+    /// one router share an address, so leave room for a household or a club.
+    /// </summary>
+    public int NewAccountsPerAddressPerHour { get; init; } = 200;
+
+    /// <summary>
+    /// Wrong tokens one address may bring an hour. Each costs a token hash; past the limit, logins from that address
+    /// are refused for a while whatever they bring. A real client only brings a wrong token after its account was
+    /// made anew.
+    /// </summary>
+    public int WrongTokensPerAddressPerHour { get; init; } = 30;
+
     [JsonIgnore]
     public int EffectiveHttpPort => HttpPort != 0 ? HttpPort : Port == 0 ? 0 : Port + 1;
 
@@ -111,6 +124,8 @@ public sealed record ServerSettings
             error = $"{path}: TokenHashIterations must be at least {Protocol.Transport.TokenVerifier.MinIterations}.";
         else if (BattleSpeed is < 1 or > FastestBattleSpeed)
             error = $"{path}: BattleSpeed must lie between 1 and {FastestBattleSpeed}.";
+        else if (NewAccountsPerAddressPerHour < 1 || WrongTokensPerAddressPerHour < 1)
+            error = $"{path}: NewAccountsPerAddressPerHour and WrongTokensPerAddressPerHour must be at least 1.";
         return error.Length == 0;
     }
 }

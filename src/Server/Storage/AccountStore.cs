@@ -1,4 +1,6 @@
+using System.Diagnostics;
 using System.Globalization;
+using System.Net;
 using Microsoft.Data.Sqlite;
 using Microsoft.Extensions.Logging;
 using Throngburg.Protocol.Transport;
@@ -10,20 +12,31 @@ namespace Throngburg.Server.Storage;
 /// Accounts: the first login with an open id registers it, later logins must bring the same token. Only a salted,
 /// slow hash of the token is stored. Called from network threads; every change is one transaction.
 /// </summary>
+/// <remarks>
+/// A new account and a wrong token each cost the server one slow hash, which anyone may ask for; so each address
+/// has an hourly budget of both, and a login past it is refused before any hashing.
+/// </remarks>
 public sealed class AccountStore : ITransportAuthenticator
 {
     private readonly ServerDatabase _database;
     private readonly int _iterations;
+    private readonly AddressBudget _newAccounts;
+    private readonly AddressBudget _wrongTokens;
     private readonly ILogger _log;
 
-    public AccountStore(ServerDatabase database, int iterations, ILogger log)
+    /// <param name="clock">Time for the budgets, safe to read from any thread; null is the real clock.</param>
+    public AccountStore(ServerDatabase database, int iterations, AccountLimits limits, ILogger log,
+        Func<TimeSpan>? clock = null)
     {
         _database = database;
         _iterations = iterations;
+        clock ??= RealClock();
+        _newAccounts = new AddressBudget(limits.NewAccountsPerHour, clock);
+        _wrongTokens = new AddressBudget(limits.WrongTokensPerHour, clock);
         _log = log;
     }
 
-    public TransportError AuthenticateToken(string openId, string token)
+    public TransportError AuthenticateToken(string openId, string token, IPAddress from)
     {
         if (!PlayerIds.TryParse(openId, out long uid))
             return TransportError.AuthFailed;
@@ -32,11 +45,29 @@ public sealed class AccountStore : ITransportAuthenticator
 
         TokenVerifier? known = Find(uid);
         if (known is null)
-            return Register(uid, token);
+            return Spend(_newAccounts, from, "new accounts") ? Register(uid, token) : TransportError.AuthFailed;
+
+        // Every try is spent for before the hash that tells a wrong token, and given back when the token was right.
+        if (!Spend(_wrongTokens, from, "wrong tokens"))
+            return TransportError.AuthFailed;
         if (!known.Matches(token))
             return TransportError.InvalidToken;
+        _wrongTokens.Refund(from);
         Touch(uid);
         return TransportError.Success;
+    }
+
+    private bool Spend(AddressBudget budget, IPAddress from, string what)
+    {
+        if (budget.TrySpend(from, out bool firstRefusal))
+            return true;
+        if (firstRefusal)
+        {
+            _log.LogWarning("Refusing logins from {Address} for a while: over {Limit} {What} an hour", from,
+                budget.Allowance, what);
+        }
+
+        return false;
     }
 
     public TokenVerifier? FindVerifier(string openId) => PlayerIds.TryParse(openId, out long uid) ? Find(uid) : null;
@@ -98,5 +129,14 @@ public sealed class AccountStore : ITransportAuthenticator
         transaction.Commit();
     }
 
+    private static Func<TimeSpan> RealClock()
+    {
+        var real = Stopwatch.StartNew();
+        return () => real.Elapsed;
+    }
+
     private static string Now() => DateTime.UtcNow.ToString("O", CultureInfo.InvariantCulture);
 }
+
+/// <summary>How many new accounts, and how many wrong tokens, one address may cost the server an hour.</summary>
+public sealed record AccountLimits(int NewAccountsPerHour, int WrongTokensPerHour);

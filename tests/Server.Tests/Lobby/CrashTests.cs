@@ -46,20 +46,20 @@ public sealed class CrashTests
     {
         quest_reward = new QuestReward
         {
-            quest_id = LobbyTables.BuiltIn.SignInQuest!.quest_id,
-            element_id = LobbyTables.BuiltIn.SignInQuest.elements_id[0],
+            quest_id = RealTables.Rows.SignInQuest!.quest_id,
+            element_id = RealTables.Rows.SignInQuest.elements_id[0],
         },
     };
 
     private static long FirstDayGold()
     {
-        LobbyTables tables = LobbyTables.BuiltIn;
+        LobbyTables tables = RealTables.Rows;
         QuestElementConf day = tables.Elements[tables.SignInQuest!.elements_id[0]];
         return tables.Pools[day.reward_id].reward_list.Select(r => r.item)
             .Where(item => item is not null && item.id == Gold).Sum(item => item!.count);
     }
 
-    private static Dictionary<uint, long> Prices() => LobbyTables.BuiltIn.Exchanges.Values.ToDictionary(
+    private static Dictionary<uint, long> Prices() => RealTables.Rows.Exchanges.Values.ToDictionary(
         e => e.get_item_list[0].id, e => (long)e.pay_item_list.Where(i => i.id == Gold).Sum(i => i.count));
 
     // The player is put in place before the server first starts, with gold and a box of gold mails.

@@ -24,7 +24,10 @@ internal sealed class TestLobby : IAsyncDisposable
     public ServerHost Host { get; private set; } = null!;
     public LobbyServer Lobby { get; private set; } = null!;
 
-    /// <summary>A lobby on fresh data; <paramref name="tables"/> writes table files into its tables folder.</summary>
+    /// <summary>
+    /// A lobby on fresh data and the game's own tables; <paramref name="tables"/> writes table files over a copy of
+    /// them, in a tables folder of the lobby's own.
+    /// </summary>
     /// <summary><paramref name="gm"/> starts it as a debug run does, with the GM console allowed.</summary>
     public static async Task<TestLobby> StartAsync(Action<string, TestClock>? tables = null, bool gm = false)
     {
@@ -35,6 +38,7 @@ internal sealed class TestLobby : IAsyncDisposable
         {
             tablesSource = Path.Combine(folder, "tables");
             Directory.CreateDirectory(tablesSource);
+            RealTables.CopyTo(tablesSource);
             tables(tablesSource, clock);
         }
 

@@ -33,6 +33,18 @@ internal sealed class HeldClock
         return new Release(this);
     }
 
+    /// <summary>Moves the clock on at once, held or not, as if that much time had passed in a moment.</summary>
+    public void Skip(TimeSpan span)
+    {
+        lock (_gate)
+        {
+            if (_heldAt is TimeSpan held)
+                _heldAt = held + span;
+            else
+                _lost -= span;
+        }
+    }
+
     private void Let()
     {
         lock (_gate)

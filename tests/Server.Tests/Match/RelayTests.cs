@@ -34,7 +34,9 @@ public sealed class RelayTests
         Assert.Equal(2, annLoad.player_list.Count(p => !p.is_ai));
         // People come with their names and worn skins, so that no client draws them from the room's seed.
         Assert.All(annLoad.player_list.Where(p => !p.is_ai), p => Assert.True(p.nick.Length > 0 && p.avatar_id >= 1));
-        Assert.InRange(annLoad.low_ai_level, 1, annLoad.high_ai_level);
+        // Bots only of levels that the game has a tuning for.
+        Assert.InRange(annLoad.low_ai_level, RealTables.Rows.LowestBotLevel, annLoad.high_ai_level);
+        Assert.InRange(annLoad.high_ai_level, annLoad.low_ai_level, RealTables.Rows.HighestBotLevel);
         Assert.NotEqual(0UL, annLoad.battle_id);
     }
 

@@ -5,7 +5,7 @@ namespace Throngburg.ContentBuilder.Config;
 /// <summary>
 /// content/config: JSON configuration assets, stored under the same relative path, so that
 /// "content/config/ScriptObjects/AIConfig/DefaultAI.json" is the resource "ScriptObjects/AIConfig/DefaultAI".
-/// A file that does not parse is refused at the line of its fault.
+/// A file that does not parse is refused at the line of its fault, and so is a bot level without its tuning.
 /// </summary>
 public sealed class ConfigCompiler : IContentCompiler
 {
@@ -13,6 +13,8 @@ public sealed class ConfigCompiler : IContentCompiler
 
     public void Compile(CompileContext context)
     {
+        var entries = new HashSet<string>(StringComparer.Ordinal);
+        (string Path, byte[] Bytes)? botTable = null;
         foreach (string path in context.Sources())
         {
             if (Path.GetExtension(path) is ".md")
@@ -35,7 +37,13 @@ public sealed class ConfigCompiler : IContentCompiler
             }
 
             string entry = Path.GetRelativePath(context.FolderPath, path).Replace(Path.DirectorySeparatorChar, '/');
-            context.Add(entry, bytes, path);
+            if (context.Add(entry, bytes, path))
+                entries.Add(entry);
+            if (entry == BotLevels.TableEntry)
+                botTable = (path, bytes);
         }
+
+        if (botTable is { } found)
+            BotLevels.Check(context, found.Path, found.Bytes, entries);
     }
 }

@@ -25,7 +25,7 @@ internal sealed class LobbyRequestTarget : FuzzTarget
         if (!ServerDatabase.TryOpen(Path.Combine(_folder, "fuzz.db"), out ServerDatabase? database, out string error))
             throw new InvalidOperationException(error);
         var log = NullLogger.Instance;
-        _lobby = new LobbyServer(new PlayerStore(database!), LobbyTables.Load(null, log),
+        _lobby = new LobbyServer(new PlayerStore(database!), LobbyTables.Load(LobbyTables.PackageBesideTheServer),
             PortraitGallery.Prepare(_folder, "http://127.0.0.1/", log), new LobbyOptions(), log);
         LogIn();
     }

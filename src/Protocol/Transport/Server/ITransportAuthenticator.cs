@@ -1,3 +1,5 @@
+using System.Net;
+
 namespace Throngburg.Protocol.Transport.Server;
 
 /// <summary>
@@ -8,9 +10,10 @@ public interface ITransportAuthenticator
 {
     /// <summary>
     /// Over TLS: accepts a known account whose token matches, registers an unknown one (the first login), and answers
-    /// <see cref="TransportError.InvalidToken"/> or <see cref="TransportError.AuthFailed"/> otherwise.
+    /// <see cref="TransportError.InvalidToken"/> or <see cref="TransportError.AuthFailed"/> otherwise. The caller's
+    /// address is for limits on what strangers may ask of it.
     /// </summary>
-    TransportError AuthenticateToken(string openId, string token);
+    TransportError AuthenticateToken(string openId, string token, IPAddress from);
 
     /// <summary>
     /// Over UDP: the stored verifier of a registered account, or null; the token never arrives there.

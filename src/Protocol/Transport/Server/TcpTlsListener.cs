@@ -114,7 +114,7 @@ public sealed class TcpTlsListener : IDisposable
                 return null;
             }
 
-            TransportError verdict = Authenticate(id, token);
+            TransportError verdict = Authenticate(id, token, remote);
             if (verdict != TransportError.Success)
             {
                 _options.Log?.Invoke($"Refused {id}@{remote}: {verdict}");
@@ -133,11 +133,12 @@ public sealed class TcpTlsListener : IDisposable
         }
     }
 
-    private TransportError Authenticate(string openId, string token)
+    private TransportError Authenticate(string openId, string token, EndPoint remote)
     {
         try
         {
-            return _options.Authenticator.AuthenticateToken(openId, token);
+            IPAddress from = remote is IPEndPoint ip ? ip.Address : IPAddress.None;
+            return _options.Authenticator.AuthenticateToken(openId, token, from);
         }
         catch (Exception e)
         {

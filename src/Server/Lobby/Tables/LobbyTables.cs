@@ -1,34 +1,45 @@
 using System.IO.Compression;
-using Microsoft.Extensions.Logging;
+using System.Text.Json;
 using Throngburg.Protocol;
 using Throngburg.Protocol.Tables;
 
 namespace Throngburg.Server.Lobby.Tables;
 
 /// <summary>
-/// The config rows the lobby decides by (skins, prices, articles, reward pools, quests, seasons, achievements), read
-/// from the same built table files the client loads ("DataConfig/*.bin"). A table that is missing or does not read
-/// falls back to the built-in rows, which match the shipped content, so a bare server still plays.
+/// The config rows the lobby decides by (skins, prices, articles, reward pools, quests, seasons, achievements, the
+/// ladder and the bot levels), read from the same built table files the client loads ("DataConfig/*.bin"). There is
+/// no second copy of them: a server whose tables are missing or broken does not start, since one that played by
+/// other rows than its clients would settle battles and show windows that the game contradicts.
 /// </summary>
 public sealed class LobbyTables
 {
     /// <summary>Where the table files sit inside a game package.</summary>
     public const string PackageFolder = "DataConfig";
 
-    private LobbyTables(IEnumerable<AvatarConf> avatars, IEnumerable<ArticleConf> articles,
-        IEnumerable<ExchangeConf> exchanges, IEnumerable<RewardPool> pools, IEnumerable<QuestConf> quests,
-        IEnumerable<QuestElementConf> elements, IEnumerable<SeasonConf> seasons,
-        IEnumerable<AchievementConf> achievements, IEnumerable<LadderConf> ladders)
+    /// <summary>The bot table at the package's root, whose "aiLevel" lists the levels a room draws bots from.</summary>
+    public const string BotTableFile = "RoblotNameConfig.json";
+
+    private const string BotLevelsKey = "aiLevel";
+
+    private LobbyTables(Func<string, byte[]?> read, string source)
     {
-        Avatars = avatars.GroupBy(a => a.avatar_id).ToDictionary(g => g.Key, g => g.First());
-        Articles = articles.GroupBy(a => a.article_id).ToDictionary(g => g.Key, g => g.First());
-        Exchanges = exchanges.GroupBy(e => e.exchange_id).ToDictionary(g => g.Key, g => g.First());
-        Pools = pools.GroupBy(p => p.id).ToDictionary(g => g.Key, g => g.First());
-        Quests = quests.ToList();
-        Elements = elements.GroupBy(e => e.element_id).ToDictionary(g => g.Key, g => g.First());
-        Seasons = seasons.OrderBy(season => season.start_time).ToList();
-        Achievements = achievements.ToList();
-        Ladders = ladders.GroupBy(l => (int)l.ladder_id).ToDictionary(g => g.Key, g => g.First());
+        Avatars = Read<AvatarConfList, AvatarConf>(read, "AvatarConf.bin", source)
+            .GroupBy(a => a.avatar_id).ToDictionary(g => g.Key, g => g.First());
+        Articles = Read<ArticleConfList, ArticleConf>(read, "ArticleConf.bin", source)
+            .GroupBy(a => a.article_id).ToDictionary(g => g.Key, g => g.First());
+        Exchanges = Read<ExchangeConfList, ExchangeConf>(read, "ExchangeConf.bin", source)
+            .GroupBy(e => e.exchange_id).ToDictionary(g => g.Key, g => g.First());
+        Pools = Read<CommRewardPoolList, RewardPool>(read, "CommRewardPool.bin", source)
+            .GroupBy(p => p.id).ToDictionary(g => g.Key, g => g.First());
+        Quests = Read<QuestConfList, QuestConf>(read, "QuestConf.bin", source);
+        Elements = Read<QuestElementConfList, QuestElementConf>(read, "QuestElementConf.bin", source)
+            .GroupBy(e => e.element_id).ToDictionary(g => g.Key, g => g.First());
+        Seasons = Read<SeasonConfList, SeasonConf>(read, "SeasonConf.bin", source)
+            .OrderBy(season => season.start_time).ToList();
+        Achievements = Read<AchievementConfList, AchievementConf>(read, "AchievementConf.bin", source);
+        Ladders = Read<LadderConfList, LadderConf>(read, "LadderConf.bin", source)
+            .GroupBy(l => (int)l.ladder_id).ToDictionary(g => g.Key, g => g.First());
+        (LowestBotLevel, HighestBotLevel) = ReadBotLevels(read(BotTableFile), source);
     }
 
     public IReadOnlyDictionary<uint, AvatarConf> Avatars { get; }
@@ -41,32 +52,51 @@ public sealed class LobbyTables
     public IReadOnlyList<AchievementConf> Achievements { get; }
     public IReadOnlyDictionary<int, LadderConf> Ladders { get; }
 
-    /// <summary>The built-in rows alone.</summary>
-    public static LobbyTables BuiltIn { get; } = new(LobbyTableDefaults.Avatars(), LobbyTableDefaults.Articles(),
-        LobbyTableDefaults.Exchanges(), LobbyTableDefaults.Pools(), LobbyTableDefaults.Quests(),
-        LobbyTableDefaults.Elements(), LobbyTableDefaults.Seasons(), LobbyTableDefaults.Achievements(),
-        LobbyTableDefaults.Ladders());
+    /// <summary>The weakest bots a room may draw; each level to <see cref="HighestBotLevel"/> has a tuning.</summary>
+    public int LowestBotLevel { get; }
+
+    public int HighestBotLevel { get; }
+
+    /// <summary>The game package beside the server program, where the server's own build puts it.</summary>
+    public static string PackageBesideTheServer => Path.Combine(AppContext.BaseDirectory, LobbyOptions.PackageFileName);
 
     /// <summary>
     /// Reads the tables of a game package (the zip whose "DataConfig/" entries they are) or of a folder holding the
-    /// table files; null, or a source that is not there, gives the built-in rows.
+    /// table files and the bot table. Throws <see cref="InvalidDataException"/>, saying what is missing or broken,
+    /// when the source lacks any of them.
     /// </summary>
-    public static LobbyTables Load(string? source, ILogger log)
+    public static LobbyTables Load(string source)
     {
-        if (source is null || (!Directory.Exists(source) && !File.Exists(source)))
-            return BuiltIn;
+        if (!Directory.Exists(source) && !File.Exists(source))
+        {
+            throw new InvalidDataException(
+                $"The game's tables are not at {source}: the server plays by the tables the game is built with. " +
+                "./serve builds them with the server; a server started otherwise is given the game package.");
+        }
+
+        ZipArchive? package;
         try
         {
-            using ZipArchive? package = File.Exists(source) ? ZipFile.OpenRead(source) : null;
-            Func<string, byte[]?> read = package is null
-                ? name => ReadFile(source, name)
-                : name => ReadEntry(package, name);
-            return FromSource(read, source, log);
+            package = File.Exists(source) ? ZipFile.OpenRead(source) : null;
         }
         catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
         {
-            log.LogWarning("Tables in {Source} cannot be read ({Error}); using the built-in rows", source, e.Message);
-            return BuiltIn;
+            throw new InvalidDataException($"The game package {source} cannot be read: {e.Message}", e);
+        }
+
+        using (package)
+        {
+            Func<string, byte[]?> read = package is null
+                ? name => ReadFile(source, name)
+                : name => ReadEntry(package, name == BotTableFile ? name : PackageFolder + "/" + name);
+            try
+            {
+                return new LobbyTables(read, source);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                throw new InvalidDataException($"The game's tables in {source} cannot be read: {e.Message}", e);
+            }
         }
     }
 
@@ -80,31 +110,40 @@ public sealed class LobbyTables
         return open?.season_id ?? Seasons.LastOrDefault()?.season_id ?? 1;
     }
 
-    private static LobbyTables FromSource(Func<string, byte[]?> read, string source, ILogger log) => new(
-        Read<AvatarConfList, AvatarConf>(read, "AvatarConf.bin", BuiltIn.Avatars.Values, source, log),
-        Read<ArticleConfList, ArticleConf>(read, "ArticleConf.bin", BuiltIn.Articles.Values, source, log),
-        Read<ExchangeConfList, ExchangeConf>(read, "ExchangeConf.bin", BuiltIn.Exchanges.Values, source, log),
-        Read<CommRewardPoolList, RewardPool>(read, "CommRewardPool.bin", BuiltIn.Pools.Values, source, log),
-        Read<QuestConfList, QuestConf>(read, "QuestConf.bin", BuiltIn.Quests, source, log),
-        Read<QuestElementConfList, QuestElementConf>(read, "QuestElementConf.bin", BuiltIn.Elements.Values, source,
-            log),
-        Read<SeasonConfList, SeasonConf>(read, "SeasonConf.bin", BuiltIn.Seasons, source, log),
-        Read<AchievementConfList, AchievementConf>(read, "AchievementConf.bin", BuiltIn.Achievements, source, log),
-        Read<LadderConfList, LadderConf>(read, "LadderConf.bin", BuiltIn.Ladders.Values, source, log));
-
-    private static List<TRow> Read<TList, TRow>(Func<string, byte[]?> read, string fileName,
-        IEnumerable<TRow> fallback, string source, ILogger log)
+    private static List<TRow> Read<TList, TRow>(Func<string, byte[]?> read, string fileName, string source)
         where TList : ProtoRecord, IConfigList<TRow>
         where TRow : ProtoRecord
     {
-        byte[]? bytes = read(fileName);
-        if (bytes is null)
-            return fallback.ToList();
-        if (RecordSerializer.TryDeserialize(bytes, out TList? list, out string error))
-            return list.list_data;
-        log.LogWarning("Table {File} in {Source} does not read ({Error}); using the built-in rows", fileName, source,
-            error);
-        return fallback.ToList();
+        byte[] bytes = read(fileName) ?? throw new InvalidDataException($"{source} has no table {fileName}.");
+        if (!RecordSerializer.TryDeserialize(bytes, out TList? list, out string error))
+            throw new InvalidDataException($"Table {fileName} in {source} does not read: {error}");
+        return list.list_data;
+    }
+
+    // The content build refuses a level without its tuning and levels with a gap, so the ends are all a room needs.
+    private static (int Lowest, int Highest) ReadBotLevels(byte[]? table, string source)
+    {
+        if (table is null)
+            throw new InvalidDataException($"{source} has no bot table {BotTableFile}.");
+        var levels = new List<int>();
+        try
+        {
+            using JsonDocument document = JsonDocument.Parse(table);
+            if (document.RootElement.ValueKind == JsonValueKind.Object
+                && document.RootElement.TryGetProperty(BotLevelsKey, out JsonElement list)
+                && list.ValueKind == JsonValueKind.Array)
+            {
+                levels.AddRange(list.EnumerateArray().Select(level => level.GetInt32()));
+            }
+        }
+        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException)
+        {
+            throw new InvalidDataException($"The bot table {BotTableFile} in {source} does not read: {e.Message}", e);
+        }
+
+        if (levels.Count == 0)
+            throw new InvalidDataException($"The bot table {BotTableFile} in {source} lists no bot levels.");
+        return (levels.Min(), levels.Max());
     }
 
     private static byte[]? ReadFile(string folder, string fileName)
@@ -113,9 +152,9 @@ public sealed class LobbyTables
         return File.Exists(path) ? File.ReadAllBytes(path) : null;
     }
 
-    private static byte[]? ReadEntry(ZipArchive package, string fileName)
+    private static byte[]? ReadEntry(ZipArchive package, string entryName)
     {
-        ZipArchiveEntry? entry = package.GetEntry(PackageFolder + "/" + fileName);
+        ZipArchiveEntry? entry = package.GetEntry(entryName);
         if (entry is null)
             return null;
         using Stream stream = entry.Open();
