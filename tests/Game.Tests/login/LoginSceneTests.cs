@@ -1,9 +1,9 @@
 using Throngburg.Engine.Scene;
 using Throngburg.Game.Config;
-using Throngburg.Game.Tests.Config;
 using Throngburg.Game.Login;
 using Throngburg.Game.Net;
 using Throngburg.Game.Sdk.Account;
+using Throngburg.Game.Tests.Config;
 
 namespace Throngburg.Game.Tests.Login;
 
