@@ -63,6 +63,9 @@ public sealed class CompileContext
     public void RequireAt(string kind, string name, string displayName, int line) =>
         _symbols.Refer(kind, name, displayName, line);
 
+    /// <summary>The package entries made so far, by the compilers that ran before this one.</summary>
+    public IEnumerable<string> EntryPaths => _entries.Keys;
+
     /// <summary>Adds a package entry; the path uses '/' and is relative to the package root.</summary>
     public bool Add(string entryPath, byte[] data, string source)
     {

@@ -22,6 +22,8 @@ public static class FuzzCatalog
         ("bundle-manifest", () => new BundleManifestTarget()),
         ("update-versions", () => new VersionListTarget()),
         ("update-archive", () => new ArchiveTarget()),
+        ("settings-preferences", () => new PreferencesTarget()),
+        ("settings-accounts", () => new AccountsTarget()),
     ];
 
     public static IEnumerable<string> Names => Makers.Select(maker => maker.Name);

@@ -90,15 +90,28 @@ public sealed class AccountBook
             string? current = root?[CurrentKey]?.GetValue<string>();
             Current = current != null ? _accounts.GetValueOrDefault(current) : null;
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or IOException
-            or UnauthorizedAccessException)
+        // A key written twice is valid JSON that the object model refuses with an ArgumentException.
+        catch (Exception e) when (e is JsonException or InvalidOperationException or ArgumentException
+            or FormatException or IOException or UnauthorizedAccessException)
         {
-            // The broken file is kept beside a fresh one, so a hand edit gone wrong loses no account.
-            string aside = _path + ".broken";
-            _log?.Invoke($"The account file {_path} cannot be read ({e.Message}); it is kept as {aside}.");
             _accounts.Clear();
             Current = null;
+            SetAside(e.Message);
+        }
+    }
+
+    // The broken file is kept beside a fresh one, so a hand edit gone wrong loses no account.
+    private void SetAside(string reason)
+    {
+        string aside = _path + ".broken";
+        try
+        {
             File.Move(_path, aside, overwrite: true);
+            _log?.Invoke($"The account file {_path} cannot be read ({reason}); it is kept as {aside}.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log?.Invoke($"The account file {_path} cannot be read ({reason}) nor set aside: {e.Message}");
         }
     }
 

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Throngburg.Engine.Audio;
 using Throngburg.Engine.Hosting;
 using Throngburg.Engine.Timing;
@@ -23,7 +24,7 @@ public static class EngineServices
             s_host.FrameStarting -= PumpFrame;
         s_host = host;
         MainThread.Bind();
-        EngineLog.Sink = (kind, text) => Log.Write(kind, text, string.Empty);
+        EngineLog.Sink = ForwardSceneMessage;
         s_lastRealTime = Clock.RealTime;
         host.FrameStarting += PumpFrame;
     }
@@ -51,6 +52,26 @@ public static class EngineServices
         MainThread.Pump();
         EngineLog.Sink = null!;
     }
+
+    // Errors and asserts keep where they were raised, so that a log read later can show where a fault came from;
+    // the frames of the log's own plumbing are left off the top. An exception's text carries its own trace.
+    private static void ForwardSceneMessage(LogKind kind, string text)
+    {
+        string stack = kind is LogKind.Error or LogKind.Assert ? CallerStack() : string.Empty;
+        Log.Write(kind, text, stack);
+    }
+
+    private static string CallerStack()
+    {
+        StackFrame[] frames = new StackTrace(1, false).GetFrames();
+        int first = 0;
+        while (first < frames.Length && IsLogPlumbing(frames[first].GetMethod()?.DeclaringType))
+            first++;
+        return new StackTrace(frames[first..]).ToString();
+    }
+
+    private static bool IsLogPlumbing(Type? type) =>
+        type == typeof(EngineLog) || type == typeof(EngineServices) || type?.DeclaringType == typeof(EngineServices);
 
     // Sound follows real time (stepped without a window), not the game's scaled or clamped frame time.
     private static void PumpFrame()

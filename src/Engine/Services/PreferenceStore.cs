@@ -160,8 +160,10 @@ public sealed class PreferenceStore
         {
             Parse(File.ReadAllText(FilePath));
         }
+        // A key written twice is valid JSON that the object model refuses with an ArgumentException.
         catch (Exception exception) when (exception is JsonException or InvalidOperationException
-                                              or FormatException or IOException)
+                                              or FormatException or ArgumentException or IOException
+                                              or UnauthorizedAccessException)
         {
             _values.Clear();
             SetAside(FilePath, exception.Message);

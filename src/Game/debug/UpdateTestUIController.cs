@@ -9,13 +9,16 @@ using Throngburg.Game.Update;
 namespace Throngburg.Game.Debug;
 
 /// <summary>
-/// Drives the update flow's steps by hand, clears the downloaded resources and shows the two test textures, which
+/// Drives the update flow's steps by hand, clears the downloaded resources and shows the three test textures, which
 /// exist only as downloads: the window is where the whole update flow is tried out.
 /// </summary>
 public sealed class UpdateTestUIController : UIWindowController
 {
     public const string FirstTexture = "Textures/default_pic";
     public const string SecondTexture = "Textures/default_pic1";
+
+    /// <summary>The picture of the resource pack that a version brings with its pack index.</summary>
+    public const string PackTexture = "Textures/pack_badge";
 
     public override EAssetID GetViewAssetId() => EAssetID.UpdateTestUIView;
 
@@ -60,6 +63,7 @@ public sealed class UpdateTestUIController : UIWindowController
     {
         Show("m_image1", FirstTexture);
         Show("m_image2", SecondTexture);
+        ShowFromPack("m_image3", PackTexture);
     }
 
     private static void FlipUpdateWindow()
@@ -70,12 +74,26 @@ public sealed class UpdateTestUIController : UIWindowController
 
     private void Show(string imageName, string path)
     {
+        var texture = AssetManager.instance?.LoadAsset<Texture>(path);
+        Show(imageName, texture is null ? null : Sprite.Whole(texture, name: path));
+    }
+
+    // Through the resource manager, so the picture comes from the bundle that the pack index names, and not kept:
+    // the next version's pack is read afresh.
+    private void ShowFromPack(string imageName, string path)
+    {
+        var resource = ResourceMgr.GetInstance().GetResource(path, typeof(Sprite), enResourceType.UISprite,
+            needCached: false, unloadBelongedResBundleAfterLoaded: true, isLogError: false);
+        Show(imageName, resource?.m_content as Sprite);
+    }
+
+    private void Show(string imageName, Sprite? sprite)
+    {
         if (m_UIView?.GetUINodeCmp<Image>(imageName) is not { } image)
             return;
-        var texture = AssetManager.instance?.LoadAsset<Texture>(path);
-        image.Sprite = texture is null ? null : Sprite.Whole(texture, name: path);
+        image.Sprite = sprite;
         // The frame stays clear until a picture is there, so a missing one shows as nothing, not as a white block.
-        image.Color = texture is null ? Engine.Color.Clear : Engine.Color.White;
+        image.Color = sprite is null ? Engine.Color.Clear : Engine.Color.White;
     }
 
     private void Bind(string name, Action action) =>

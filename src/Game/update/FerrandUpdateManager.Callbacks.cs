@@ -87,6 +87,7 @@ public sealed partial class FerrandUpdateManager
         if (InRepairStep)
             SetSourceFix(false);
         _exitUpdate = true;
+        InstallResourcePacks();
     }
 
     public void OnNoticeChangeSourceVersion(string newVersionStr)
@@ -100,5 +101,10 @@ public sealed partial class FerrandUpdateManager
         DebugHelper.Log("OnNoticeFirstExtractSuccess " + FerrandConfig.s_fistSourceVersion);
         _exitUpdate = true;
         FerrandConfig.s_CurSourceVersion = FerrandConfig.s_fistSourceVersion;
+        InstallResourcePacks();
     }
+
+    // The resource manager reads its packs from the archive extract folder; a version that brought one hands it over.
+    private static void InstallResourcePacks() =>
+        Resources.ResourceMgr.GetInstance().InstallDeliveredPacks(FerrandUpdateData.GetUpdateSourceSavePath());
 }

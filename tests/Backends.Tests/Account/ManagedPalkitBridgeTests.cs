@@ -72,17 +72,22 @@ public sealed class ManagedPalkitBridgeTests : IDisposable
         Assert.False(bridge.isAppInstalledAdapter("Guest", ""));
     }
 
-    [Fact]
-    public void A_broken_account_file_is_kept_aside_and_a_new_account_is_made()
+    [Theory]
+    [InlineData("{ not json")]
+    [InlineData("""{"accounts":{},"accounts":{}}""")]
+    [InlineData("""{"accounts":{"Guest":{"openid":"10000001","openid":"10000002","token":"t"}}}""")]
+    [InlineData("""{"accounts":{"Guest":{"openid":5,"token":"t"}}}""")]
+    [InlineData("""{"accounts":[],"current":{"a":1}}""")]
+    public void A_broken_account_file_is_kept_aside_and_a_new_account_is_made(string broken)
     {
-        File.WriteAllText(Path.Combine(_folder, AccountBook.FileName), "{ not json");
+        File.WriteAllText(Path.Combine(_folder, AccountBook.FileName), broken);
         var problems = new List<string>();
         var bridge = new ManagedPalkitBridge(_folder, null, null, problems.Add);
         bridge.setResultCallback(Record);
         bridge.loginAdapter("Guest", "", "", "");
 
         Assert.Single(problems);
-        Assert.Equal("{ not json", File.ReadAllText(Path.Combine(_folder, AccountBook.FileName + ".broken")));
+        Assert.Equal(broken, File.ReadAllText(Path.Combine(_folder, AccountBook.FileName + ".broken")));
         Assert.Equal(0, new PalkitLoginRet(_answers[0].Json).RetCode);
     }
 

@@ -69,6 +69,10 @@ public sealed class TransportConnectorNativeTests : IDisposable
         {
         }
 
+        public void SendStruct(ulong id, string function, nint pointer)
+        {
+        }
+
         public void SendResultStruct(ulong id, string function, byte[] result)
         {
         }

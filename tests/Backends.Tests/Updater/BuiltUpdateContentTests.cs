@@ -46,6 +46,49 @@ public sealed class BuiltUpdateContentTests
         }
     }
 
+    /// <summary>
+    /// Each version brings a resource pack: its pack index, which names the package's config files and the bundle,
+    /// goes to the archive extract folder with the bundle, and the resource manager reads the version's picture from
+    /// it, the used resource version being the index's.
+    /// </summary>
+    [Fact]
+    public async Task Each_version_brings_a_pack_index_whose_bundle_the_resource_manager_reads()
+    {
+        await using var rig = await UpdateRig.StartAsync();
+        LayOutPackedContent(rig);
+        FileManager.Reset();
+        try
+        {
+            ResourceMgr.GetInstance().LoadResourcePackerInfoSet();
+            Assert.Null(PackPicture());
+
+            FerrandUpdateManager.instance!.FirstExtract(0);
+            Assert.True(rig.RunUntil(() => rig.Ends == 1));
+            Assert.True(File.Exists(Path.Combine(rig.DataFolder, FileManager.s_pkaExtractFolder,
+                ResourcePackerInfoSet.s_resourcePackerInfoSetFileName)));
+            Assert.Equal("3.1.0.0", CVersion.GetUsedResourceVersion());
+            var tables = ResourceMgr.GetInstance().GetResourceBelongedPackerInfo("AvatarConf.bin");
+            Assert.Equal((false, "DataConfig"), (tables!.m_isResBundle, tables.m_pathInPKA));
+            byte[] first = Middle(PackPicture());
+
+            FerrandUpdateManager.StartUpdate();
+            Assert.True(rig.RunUntil(() => rig.State == nameof(DoneUpdateState)));
+
+            Assert.Equal("3.2.0.0", CVersion.GetUsedResourceVersion());
+            Assert.NotEqual(first, Middle(PackPicture()));
+        }
+        finally
+        {
+            ResourceMgr.instance.DestroyInstance();
+            FileManager.Reset();
+            CVersion.Reset();
+        }
+    }
+
+    private static Texture? PackPicture() =>
+        ResourceMgr.GetInstance().GetResource("Textures/pack_badge", typeof(Texture), enResourceType.UISprite,
+            needCached: false, unloadBelongedResBundleAfterLoaded: true, isLogError: false)?.m_content as Texture;
+
     private static void LayOutPackedContent(UpdateRig rig)
     {
         using ZipArchive package = ZipFile.OpenRead(Path.Combine(AppContext.BaseDirectory, "throngburg.pak"));

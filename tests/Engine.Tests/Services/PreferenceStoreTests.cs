@@ -55,6 +55,9 @@ public sealed class PreferenceStoreTests : IDisposable
     [InlineData("{\"EnableSound\": 0}")]
     [InlineData("{\"EnableSound\": {\"int\": null}}")]
     [InlineData("{\"EnableSound\": {\"int\": 1.5}}")]
+    [InlineData("{\"EnableSound\": {\"int\": 0}, \"EnableSound\": {\"int\": 1}}")]
+    [InlineData("{\"EnableSound\": {\"int\": 0, \"int\": 1}}")]
+    [InlineData("{\"EnableSound\": {\"int\": 99999999999}}")]
     public void ADamagedFileIsSetAsideAndTheStoreStartsEmpty(string damaged)
     {
         File.WriteAllText(FilePath, damaged);

@@ -162,6 +162,27 @@ public sealed class PlayerStoreTests : ConfigTestBase
         Assert.Equal(pinned == "Nowhere", Errors.Contains("不存在的服务器名称- Nowhere"));
     }
 
+    [Fact]
+    public void A_debug_run_has_no_server_until_the_gm_console_sets_one()
+    {
+        TablePackage.MountReal();
+        DataConfigMgr.Instance.LoadConfig(false);
+        bool wasDebug = GameFrameWork.IsGameDebug;
+        GameFrameWork.IsGameDebug = true;
+        try
+        {
+            var store = ServerConfigDataStore.Instance;
+            Assert.Null(store.CurServerConfig);
+            var row = DataConfigMgr.Instance.ServerConfig!.GetDataByIndex(0);
+            store.CurServerConfig = row;
+            Assert.Same(row, store.CurServerConfig);
+        }
+        finally
+        {
+            GameFrameWork.IsGameDebug = wasDebug;
+        }
+    }
+
     private static Message<T> Notice<T>(Action<T> fill)
         where T : ProtoRecord, new()
     {

@@ -144,6 +144,26 @@ public sealed class TableLoadingTests : ConfigTestBase
         Assert.Equal(2, Errors.Count(line => line == "GetField keyName Fail!"));
     }
 
+    [Fact]
+    public void An_enum_keyed_table_with_a_misnamed_key_field_keys_its_rows_as_zero_instead_of_failing()
+    {
+        var list = new AchievementConfList();
+        list.list_data.AddRange([
+            new AchievementConf { achievement_id = AchievementId.ACHIEVEMENT_ID_TOTAL_KILL },
+            new AchievementConf { achievement_id = AchievementId.ACHIEVEMENT_ID_TOTAL_ROUND },
+        ]);
+        TablePackage.Mount(new Dictionary<string, byte[]> { ["DataConfig/AchievementConf.bin"] = Encode(list) });
+
+        var table = new DataConfigTable<AchievementConfList, AchievementConf, AchievementId>(
+            "AchievementConf.bin", "_achievement", null);
+
+        Assert.Equal(1, table.Count());
+        Assert.Equal(AchievementId.ACHIEVEMENT_ID_TOTAL_KILL,
+            table.GetDataByKey(AchievementId.ACHIEVEMENT_ID_NULL)!.achievement_id);
+        Assert.Equal(2, Errors.Count(line => line == "GetField keyName Fail!"));
+        Assert.Contains("have same field :ACHIEVEMENT_ID_NULL !!! in config:AchievementConf.bin", Errors);
+    }
+
     private static IEnumerable<int> TierIds(DataConfigTable<LadderConfList, LadderConf, int> ladder) =>
         ladder.Select(row => (int)row.ladder_id);
 

@@ -47,6 +47,31 @@ public sealed class LoggingTests : IDisposable
     }
 
     [Fact]
+    public void An_error_logged_through_the_helper_reaches_the_log_with_the_stack_of_its_caller()
+    {
+        var host = new EngineHost(new WindowlessPlatform());
+        var seen = new List<Engine.Services.LogMessage>();
+        Engine.Services.EngineServices.Attach(host);
+        Engine.Services.Log.MessageReceived += seen.Add;
+        try
+        {
+            RaiseAnError();
+        }
+        finally
+        {
+            Engine.Services.Log.MessageReceived -= seen.Add;
+            Engine.Services.EngineServices.Shutdown();
+        }
+
+        var error = Assert.Single(seen, message => message.Text == "it broke here");
+        Assert.Contains(nameof(RaiseAnError), error.StackTrace, StringComparison.Ordinal);
+        Assert.DoesNotContain("EngineLog", error.StackTrace, StringComparison.Ordinal);
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static void RaiseAnError() => DebugHelper.LogError("it broke here");
+
+    [Fact]
     public void Old_files_go_and_others_stay_when_the_logger_starts()
     {
         Directory.CreateDirectory(LogFolder);

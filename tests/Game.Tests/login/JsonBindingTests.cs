@@ -22,10 +22,17 @@ public sealed class JsonBindingTests
     [InlineData("""{"retCode":null}""")]
     [InlineData("""{"retCode":[1]}""")]
     [InlineData("""{"retCode":4294967296}""")]
+    [InlineData("""{"ret":11700000000,"msg":"x"}""")]
+    [InlineData("""{"ret":1e300}""")]
     [InlineData("""[1]""")]
     [InlineData("""null""")]
-    public void Values_that_cannot_convert_fail_the_fill(string json) =>
-        Assert.ThrowsAny<Exception>(() => new PalkitBaseRet(json));
+    public void Values_that_cannot_convert_fail_the_fill_with_a_refusal_the_readers_expect(string json)
+    {
+        // The readers of the bridge's results catch these kinds; anything else would escape them.
+        Exception refusal = Assert.ThrowsAny<Exception>(() => new PalkitBaseRet(json));
+        Assert.True(refusal is FormatException or System.Text.Json.JsonException or ArgumentException,
+            refusal.GetType().Name);
+    }
 
     [Fact]
     public void Lists_bind_once_and_a_nested_null_fails_the_whole_result()

@@ -1,7 +1,9 @@
 using Throngburg.Engine.Scene;
+using Throngburg.Game.Config;
 using Throngburg.Game.Login;
 using Throngburg.Game.Net;
 using Throngburg.Game.Sdk.Account;
+using Throngburg.Game.Tests.Config;
 
 namespace Throngburg.Game.Tests.Login;
 
@@ -22,8 +24,27 @@ public sealed class LoginSceneTests : HostFixture
         LoginScene.Notices = _notices;
         LoginScene.ResetAutoLogin();
         SkylaneWrapper.ReleaseLoginHandler();
-        // The tables load once per process; every visit here is one after the first load.
-        Game.Config.DataConfigMgr.Instance.Init(null);
+        // The tables load once per process, while the logo stands; every visit here comes after that load.
+        LoadTables(TablePackage.Entries);
+    }
+
+    [Fact]
+    public void A_table_missing_from_the_early_load_stops_the_login_on_every_visit()
+    {
+        var entries = TablePackage.Entries;
+        entries.Remove("DataConfig/SeasonConf.bin");
+        LoadTables(entries);
+        _notices.Arrived = true;
+
+        LoginScene scene = Visit();
+        RunFrames(10);
+        EngineObject.Destroy(scene.Owner);
+        Visit();
+        RunFrames(10);
+
+        Assert.Empty(_bridge.Calls);
+        Assert.Empty(_ui.Seen);
+        Assert.True(LoginScene.CanAutoLogin);
     }
 
     [Fact]
@@ -74,6 +95,8 @@ public sealed class LoginSceneTests : HostFixture
 
     public override void Dispose()
     {
+        DataConfigMgr.ForgetInstance();
+        Engine.Services.Resources.Library = new Engine.Services.ResourceLibrary();
         SkylaneWrapper.ReleaseLoginHandler();
         LoginScene.Notices = null;
         LoginScene.ResetAutoLogin();
@@ -81,6 +104,14 @@ public sealed class LoginSceneTests : HostFixture
         LoginHandler.Profile = null;
         PalkitBridge.Install(null);
         base.Dispose();
+    }
+
+    private static void LoadTables(IDictionary<string, byte[]> entries)
+    {
+        TablePackage.Mount(entries);
+        DataConfigMgr.ForgetInstance();
+        // As LoginState.Prepare does while the logo stands: no progress listener.
+        DataConfigMgr.Instance.Init(null);
     }
 
     private LoginScene Visit()

@@ -100,6 +100,39 @@ public sealed class CloudCodecTests
     }
 
     [Fact]
+    public void Lists_and_maps_inside_lists_and_maps_read_back_through_the_generic_read()
+    {
+        var writer = new OrvikBufferWriter();
+        writer.Write(2);
+        writer.Write(new List<int> { 1, 2 });
+        writer.Write(new List<int>());
+        // The generic write takes no list item, so the map's entry is written by hand: key, then its list.
+        writer.Write(1);
+        writer.Write(1);
+        writer.Write("a");
+        writer.Write(new List<string> { "x", "y" });
+        var reader = new OrvikBufferReader(writer.GetBufferData());
+
+        IList<List<int>>? lists = null;
+        reader.Read(ref lists);
+        IList<Dictionary<string, List<string>>>? maps = null;
+        reader.Read(ref maps);
+
+        Assert.Equal([[1, 2], []], lists!);
+        var map = Assert.Single(maps!);
+        Assert.Equal(["x", "y"], map["a"]);
+        Assert.True(reader.IsEof());
+    }
+
+    [Fact]
+    public void A_map_item_with_no_entries_keeps_what_it_held()
+    {
+        var reader = new OrvikBufferReader(Convert.FromHexString("00000000"));
+        var kept = new Dictionary<int, int> { [1] = 2 };
+        Assert.Same(kept, reader.Read(ref kept));
+    }
+
+    [Fact]
     public void Accounts_carry_their_token_list()
     {
         var account = new AccountInfo { Channel = ChannelType.Guest, OpenId = "10000001", Uid = 7 };

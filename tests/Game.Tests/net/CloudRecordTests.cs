@@ -20,6 +20,31 @@ public sealed class CloudRecordTests
     }
 
     [Fact]
+    public void A_frame_whose_count_runs_past_its_list_writes_the_inputs_it_holds()
+    {
+        var frame = new FrameInfo { FrameId = 4, ValidDataCount = 3 };
+        frame.DataCollection.Add(new RelayData { PlayerId = 7 });
+        Assert.True(frame.Encode(out byte[]? bytes));
+
+        var read = new FrameInfo();
+        Assert.True(read.Decode(bytes));
+        Assert.Equal(1, read.ValidDataCount);
+        Assert.Equal([7], read.DataCollection.Select(d => d.PlayerId));
+    }
+
+    [Fact]
+    public void Each_shared_result_carries_the_code_of_its_name_and_the_empty_action_is_its_code_alone()
+    {
+        var shared = typeof(Result).GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static)
+            .Where(field => field.FieldType == typeof(Result)).ToList();
+        Assert.Equal(34, shared.Count);
+        Assert.All(shared, field => Assert.Equal(field.Name, ((Result)field.GetValue(null)!).ErrorCode.ToString()));
+
+        Assert.True(new Game.Sdk.Cloud.Action { Action = 3 }.Encode(out byte[]? bytes));
+        Assert.Equal("00000003", Convert.ToHexString(bytes!));
+    }
+
+    [Fact]
     public void An_input_block_too_big_for_its_buffer_leaves_no_data_and_the_fields_after_it_still_read()
     {
         var writer = new OrvikBufferWriter();

@@ -111,6 +111,26 @@ public sealed class ConnectionTests : NetFixture
     }
 
     [Fact]
+    public void A_request_that_cannot_be_encoded_fails_at_once_and_the_queue_behind_it_still_goes_out()
+    {
+        var lobby = Connected();
+        var results = new List<string>();
+        Message<GmSetReq> broken = NetworkModule.NewMessage<GmSetReq>();
+        broken.Body.str_param.Add(null!);
+        lobby.EnableCork(true);
+        Assert.True(lobby.Send(broken, (r, _) => results.Add($"gm {r}"), 20, false));
+        lobby.Send(NetworkModule.NewMessage<HeartbeatReq>(), (r, _) => results.Add($"beat {r}"), 20, false);
+
+        lobby.EnableCork(false);
+
+        Assert.Equal(["gm SystemError"], results);
+        Assert.Equal([MessageCmd.MC_CG_HEARTBEAT_REQ], Commands());
+        Assert.Equal((1, 0), (lobby.PendingCount, lobby.QueuedCount));
+        Assert.Contains(Logged, line => line.Kind == LogKind.Error && line.Message.StartsWith("Encode Msg", StringComparison.Ordinal));
+        Assert.False(lobby.Send(broken, null, 20, false));
+    }
+
+    [Fact]
     public void Login_requests_made_while_not_connected_are_dropped_not_kept()
     {
         var lobby = new LobbyConnector();

@@ -97,6 +97,34 @@ public sealed class SdkConnectorTests : HostFixture
     }
 
     [Fact]
+    public void A_structure_callback_reaches_a_method_taking_its_address()
+    {
+        var target = new StructTarget();
+        _native.Callbacks!.SendStruct(target.ObjectId, nameof(StructTarget.OnStruct), 42);
+        _native.Callbacks.SendStruct(target.ObjectId, "NoSuchMethod", 43);
+        Assert.Equal([(nint)42], target.Seen);
+    }
+
+    [Fact]
+    public void The_phone_only_entries_answer_nothing_on_a_desktop_and_sequence_numbers_step_by_two()
+    {
+        Assert.Equal(0, AndroidResourceTools.GetResourceID("icon", AndroidResourceType.Drawable));
+        Assert.Equal(0, AndroidResourceTools.GetResourceID("icon", "colour"));
+        Assert.False(AndroidResourceType.Valied("Drawable"));
+        Assert.Equal(0, HollinPlugin.Instance.GetConnectorFactory());
+        Assert.Equal(ServiceType.Pay, new ServiceType(2));
+        uint first = SkylaneCommon.MsgSeq;
+        Assert.Equal(first + 2, SkylaneCommon.MsgSeq);
+    }
+
+    private sealed class StructTarget : OrvikObject
+    {
+        public List<nint> Seen { get; } = [];
+
+        public void OnStruct(nint pointer) => Seen.Add(pointer);
+    }
+
+    [Fact]
     public void Results_print_their_code_and_numbers_and_equal_by_code()
     {
         Assert.Equal("ConnectFailed, 1, 2, 3x",

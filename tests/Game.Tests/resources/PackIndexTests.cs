@@ -190,6 +190,27 @@ public sealed class PackIndexTests : ResourceFixture
     }
 
     [Fact]
+    public void Loading_the_tables_reads_the_pack_index_first_and_a_bundle_pack_then_serves_its_resources()
+    {
+        WriteFile(ExtractFolder, ResourcePackerInfoSet.s_resourcePackerInfoSetFileName, Encoding.UTF8.GetBytes("""
+            <PackerInfoSet Version="4.0.0.2" BuildNumber="2" SVNRevision="0" Publish="p" PKAPath="x.pka">
+              <PackerInfo IsResBundle="true" PathInPKA="packs/ui.resbundle" Tag="ui" Flags="0">
+                <ResourceInfo PathName="Text/Hello" Extension=".bytes" />
+              </PackerInfo>
+            </PackerInfoSet>
+            """));
+        WriteFile(ExtractFolder, "packs/ui.resbundle", BundleBytes("ui", ("Text/Hello.bytes", "from the pack")));
+        CVersion.SetUsedResourceVersion(null);
+
+        new Game.Config.DataConfigMgr().Init(null);
+
+        Assert.Equal("4.0.0.2", CVersion.GetUsedResourceVersion());
+        Assert.Equal("from the pack",
+            Text(Manager.GetResource("Text/Hello", null, enResourceType.UIPrefab, false)!.m_content));
+        CVersion.Reset();
+    }
+
+    [Fact]
     public void The_version_fields_alone_are_read_with_the_empty_values_as_fallback()
     {
         ResourcePackerInfoSet.ReadVersionAndBuildNumber(

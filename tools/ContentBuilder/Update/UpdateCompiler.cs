@@ -19,6 +19,11 @@ public sealed class UpdateCompiler : IContentCompiler
 {
     public const string FirstArchiveEntry = "Update/first_source.png";
     public const string StoreFolder = "Update/update/";
+    /// <summary>The folder of a version that holds its resource pack, laid out as the archive extract folder.</summary>
+    public const string PacksFolder = "Resources";
+
+    /// <summary>The pack's bundle, by its path under the archive extract folder.</summary>
+    public const string PackBundle = "packs/badges.resbundle";
     private const int Side = 128;
     private static readonly DateTimeOffset FixedTime = new(2020, 1, 1, 0, 0, 0, TimeSpan.Zero);
 
@@ -71,25 +76,67 @@ public sealed class UpdateCompiler : IContentCompiler
         var nextBundles = new BundleSet(platform);
         foreach (YamlNode node in textures.Children)
         {
-            if (node is not YamlMappingNode texture || Text(texture, "path") is not { Length: > 0 } asset
-                || !ResourcePath.TryNormalize(asset, out string normalized) || normalized != asset)
-            {
-                context.Error(path, YamlSource.Line(node), "a texture needs a path such as Textures/default_pic");
-                continue;
-            }
-
-            byte[]? a = Badge(context, path, texture, "first"), b = Badge(context, path, texture, "next");
-            if (a == null || b == null)
+            if (TextureEntry(context, path, node, "Textures/default_pic") is not ({ } asset, { } a, { } b))
                 continue;
             if (!firstBundles.Add(asset, a) || !nextBundles.Add(asset, b))
                 context.Error(path, YamlSource.Line(node), $"{asset} is listed twice");
         }
 
-        context.Add(FirstArchiveEntry, Zip(firstBundles.Files()), path);
+        SortedDictionary<string, byte[]> firstFiles = firstBundles.Files();
         SortedDictionary<string, byte[]> nextFiles = nextBundles.Files();
+        if (root.Children.TryGetValue(new YamlScalarNode("pack"), out YamlNode? packNode))
+        {
+            if (TextureEntry(context, path, packNode, "Textures/pack_badge") is not ({ } packAsset, { } a, { } b))
+                return;
+            AddPack(context, firstFiles, first, packAsset, a);
+            AddPack(context, nextFiles, next, packAsset, b);
+        }
+
+        context.Add(FirstArchiveEntry, Zip(firstFiles), path);
         foreach (var (entry, bytes) in nextFiles)
             context.Add(StoreFolder + "source/" + next + "/" + entry, bytes, path);
         context.Add(StoreFolder + "versions.json", VersionList(next, nextFiles), path);
+    }
+
+    /// <summary>A texture entry: its asset path and its picture in the first and the next colour; none after the
+    /// fault was reported.</summary>
+    private static (string Asset, byte[] First, byte[] Next)? TextureEntry(CompileContext context, string path,
+        YamlNode node, string example)
+    {
+        if (node is not YamlMappingNode texture || Text(texture, "path") is not { Length: > 0 } asset
+            || !ResourcePath.TryNormalize(asset, out string normalized) || normalized != asset)
+        {
+            context.Error(path, YamlSource.Line(node), $"a texture needs a path such as {example}");
+            return null;
+        }
+
+        byte[]? first = Badge(context, path, texture, "first"), next = Badge(context, path, texture, "next");
+        return first == null || next == null ? null : (asset, first, next);
+    }
+
+    /// <summary>
+    /// A resource pack for the resource manager, travelling in the version's "Resources" folder, which the game
+    /// lays into its archive extract folder: the pack index, naming the package's config files and the bundle, and
+    /// the bundle with the pack's one texture.
+    /// </summary>
+    private static void AddPack(CompileContext context, SortedDictionary<string, byte[]> files, string version,
+        string asset, byte[] png)
+    {
+        var bundle = new BundleWriter(PackBundle);
+        bundle.Add(asset + ".png", png);
+        using var buffer = new MemoryStream();
+        bundle.Write(buffer);
+
+        var index = new PackIndex(version);
+        foreach (string entry in context.EntryPaths)
+        {
+            if (entry.StartsWith(PackIndex.ConfigPack + "/", StringComparison.Ordinal))
+                index.AddConfigFile(entry[(PackIndex.ConfigPack.Length + 1)..]);
+        }
+
+        index.AddBundle(PackBundle, [asset + ".png"]);
+        files[PacksFolder + "/" + PackIndex.FileName] = index.ToBytes();
+        files[PacksFolder + "/" + PackBundle] = buffer.ToArray();
     }
 
     private static string? Version(CompileContext context, string path, YamlMappingNode root, string key)

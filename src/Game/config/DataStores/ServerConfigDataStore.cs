@@ -24,12 +24,6 @@ public sealed class ServerConfigDataStore : DataStore
 
     public static ServerConfigDataStore Instance => ClientDataStoreManger.StoreOf<ServerConfigDataStore>();
 
-    /// <summary>
-    /// Whether this is a debug run. The entry component points this at its own switch; a debug run waits for the GM
-    /// console to choose a server.
-    /// </summary>
-    public static Func<bool> IsGameDebug { get; set; } = () => false;
-
     /// <summary>The chosen row; read, it is chosen the first time (see <see cref="ChooseServer"/>).</summary>
     public ServerConfig? CurServerConfig
     {
@@ -41,9 +35,10 @@ public sealed class ServerConfigDataStore : DataStore
     {
     }
 
+    // A debug run (started with the debug switch) connects nowhere until the GM console sets a row.
     private static ServerConfig? ChooseServer()
     {
-        if (IsGameDebug())
+        if (GameFrameWork.IsGameDebug)
             return null;
         var table = DataConfigMgr.Instance.ServerConfig;
         var direct = Engine.Services.Resources.LoadText(DirectServerResource)?.Trim();

@@ -83,6 +83,8 @@ public sealed class DataConfigMgr
         if (_IsInited)
             return true;
         _IsInited = true;
+        // The pack index decides where every resource after this one comes from.
+        Resources.ResourceMgr.GetInstance().LoadResourcePackerInfoSet();
         totalDataConfigTableLoadingInsCount = 0;
         curDataConfigTableLoadingAccum = 0;
         _onBinDataMgrInitProgress = onBinDataMgrInitProgress;

@@ -175,9 +175,7 @@ public sealed class DataConfigTable<P, T, K> : IEnumerable<T>
         if (_keyField == null)
         {
             DebugHelper.LogError("GetField keyName Fail!");
-            return typeof(K) == typeof(string)
-                ? default
-                : (K)Convert.ChangeType(0, typeof(K), CultureInfo.InvariantCulture);
+            return ZeroKey();
         }
 
         var value = _keyField.GetValue(data);
@@ -185,8 +183,20 @@ public sealed class DataConfigTable<P, T, K> : IEnumerable<T>
             return default;
         if (value is K key)
             return key;
+        if (typeof(K).IsEnum)
+            return (K)Enum.ToObject(typeof(K), value);
         // An enum field in an int-keyed table (the ladder) is keyed by its number.
         return (K)Convert.ChangeType(value, typeof(K), CultureInfo.InvariantCulture);
+    }
+
+    // A key field that is not there keys every row as 0; a text table's rows then have no key at all.
+    private static K? ZeroKey()
+    {
+        if (typeof(K) == typeof(string))
+            return default;
+        if (typeof(K).IsEnum)
+            return (K)Enum.ToObject(typeof(K), 0);
+        return (K)Convert.ChangeType(0, typeof(K), CultureInfo.InvariantCulture);
     }
 
     // Records keep their fields as properties named by wire name; the key names carry a leading underscore.

@@ -83,9 +83,13 @@ public sealed class LoginScene : Component
         m_LoginUIScence.Init();
         if (Notices?.HasGetNotice != true)
             Notices?.LoadNotice();
-        // Normally loaded while the logo stood (LoginState.Prepare), the tables are there and the login goes on at
-        // once, as on every visit after a logout; a table file that was missing was logged by the resource layer.
-        if (DataConfigMgr.Instance.Init(OnBinDataMgrInitProgress))
+        // Normally loaded while the logo stood (LoginState.Prepare), the tables are there already, as on every visit
+        // after a logout. What that load found still holds the door: with a table file missing the login stops here,
+        // as it would have had the tables been loaded now.
+        if (!DataConfigMgr.Instance.Init(OnBinDataMgrInitProgress))
+            return;
+        var (found, made) = DataConfigMgr.LoadCounts;
+        if (found == made)
             OnDataConfigLoadCompelte();
     }
 

@@ -74,13 +74,19 @@ public abstract partial class BaseConnector
 
     /// <summary>
     /// Writes one request. A write the connector refuses still leaves the request pending, so its caller hears of it
-    /// at the deadline instead of never.
+    /// at the deadline instead of never. A record that cannot even be encoded never will be: its caller hears at once.
     /// </summary>
     private bool RealSendRequest(Request request)
     {
-        _requestDict[(uint)request.Msg.Head.seq] = request;
         byte[] record = _encoding.Encode(request.Msg, out int length);
-        if (length > 0 && _connector != null && _connector.Write(record, length))
+        if (length == 0)
+        {
+            Complete(request, ConnectionRequestResult.SystemError, null);
+            return false;
+        }
+
+        _requestDict[(uint)request.Msg.Head.seq] = request;
+        if (_connector != null && _connector.Write(record, length))
             return true;
         DebugHelper.LogWarning($"{ConnectionName}: {request.Msg.Head.cmd} was not written; it waits for its deadline");
         return false;

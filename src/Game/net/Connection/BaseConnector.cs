@@ -20,7 +20,7 @@ public abstract partial class BaseConnector
     private IConnector? _connector;
     private ConnectionState _state = ConnectionState.Idle;
     private ConnectorParam? _connectorParam;
-    private Action? _closeCallBack;
+    private System.Action? _closeCallBack;
     private MessageDelegate? _commonMessageDelegate;
 
     protected BaseConnector(string connectionName)
@@ -111,7 +111,7 @@ public abstract partial class BaseConnector
         _closeCallBack = null;
     }
 
-    public void CloseEx(Action? cb)
+    public void CloseEx(System.Action? cb)
     {
         if (_state == ConnectionState.Idle)
             return;
@@ -239,7 +239,7 @@ public abstract partial class BaseConnector
 
     private void RunCloseCallback()
     {
-        Action? callback = _closeCallBack;
+        System.Action? callback = _closeCallBack;
         _closeCallBack = null;
         callback?.Invoke();
     }

@@ -20,7 +20,9 @@ public sealed class Encoding
         {
             length = MessageCodec.Encode(msg, _buffer);
         }
-        catch (Exception e) when (e is InvalidOperationException or ProtoBuf.ProtoException)
+        // Whatever a record holds that cannot be written (a null in a list throws yet another kind), the failure
+        // costs that record alone: the caller hears of it, and the queue behind it goes on.
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
             DebugHelper.LogError($"Encode Msg {msg.Head.cmd} Error: {e.Message}");
             length = 0;

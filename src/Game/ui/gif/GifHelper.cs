@@ -5,13 +5,20 @@ namespace Throngburg.Game.UI.Gif;
 /// <summary>Paints one frame of a GIF over its background into an RGBA picture, top row first.</summary>
 public static class GifHelper
 {
+    /// <summary>
+    /// The largest picture painted: a full-HD picture either way up fits. A head picture is far smaller, and a
+    /// few hundred bytes whose header claims a screen past this would cost tens of megabytes of background.
+    /// </summary>
+    public const long MaxCanvasPixels = 1920L * 1920;
+
     public static ImageData? GifToImage(byte[] bytes, int frameIndex = 0)
     {
         var loader = new Loader();
         if (!loader.Load(bytes) || frameIndex < 0 || frameIndex >= loader.Frames.Count)
             return null;
         var screen = loader.Screen;
-        if (screen.image_width == 0 || screen.image_height == 0)
+        if (screen.image_width == 0 || screen.image_height == 0
+            || (long)screen.image_width * screen.image_height > MaxCanvasPixels)
             return null;
         var rgba = new byte[screen.image_width * screen.image_height * ImageData.BytesPerPixel];
         Fill(rgba, Background(loader));

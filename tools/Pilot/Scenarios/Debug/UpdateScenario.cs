@@ -4,6 +4,7 @@ using Throngburg.Engine.Services;
 using Throngburg.Engine.UI.Drawing;
 using Throngburg.Game.Debug;
 using Throngburg.Game.Framework;
+using Throngburg.Game.Resources;
 using Throngburg.Game.UI;
 using Throngburg.Game.Update;
 using Throngburg.Server.Files;
@@ -13,14 +14,17 @@ namespace Throngburg.Pilot.Scenarios.Debug;
 
 /// <summary>
 /// The update flow from the GM panel's test window, on a data folder with a non-ASCII name: the first archive
-/// extracted and 3.1.0.0 stored, the first textures shown; the newer resources found; a download with a wrong hash
-/// not applied; the server stopped, the retry box, the server back and the retry completing; the new textures
-/// shown; a damaged texture flagging the repair, and the next full update restoring it.
+/// extracted and 3.1.0.0 stored, the first textures shown and its resource pack used through the pack index; the
+/// newer resources found; a download with a wrong hash not applied; the server stopped, the retry box, the server
+/// back and the retry completing; the new textures and the new pack shown; a damaged texture flagging the repair,
+/// and the next full update restoring it.
 /// </summary>
 public sealed class UpdateScenario : Scenario
 {
-    // The two colours of the first test texture in content/update/update.yaml.
+    // The two colours of the first test texture in content/update/update.yaml, and of its resource pack's texture.
     private const string FirstColour = "#FFC83D", NextColour = "#3DDC97";
+    private const string FirstPackColour = "#B58CFF", NextPackColour = "#FF9F43";
+    private const string FirstVersion = "3.1.0.0";
     private const string NextVersion = "3.2.0.0";
     private const string TextureBundle = "android/textures/default_pic";
     private const double StepSeconds = 20;
@@ -46,10 +50,12 @@ public sealed class UpdateScenario : Scenario
 
         // The first archive alone: extracted into the data folder, its version stored, its textures shown.
         pilot.Click("m_firstExtract");
-        pilot.Until(() => FerrandConfig.s_CurSourceVersion == "3.1.0.0" && File.Exists(local), StepSeconds);
+        pilot.Until(() => FerrandConfig.s_CurSourceVersion == FirstVersion && File.Exists(local), StepSeconds);
         byte[] first = File.ReadAllBytes(local);
         ShowTextures(pilot);
         pilot.Until(() => BadgeColour("m_image1") == FirstColour);
+        // The version's resource pack came with it: its index is read, and the third picture is its bundle's.
+        UntilPackIndex(pilot, FirstVersion, FirstPackColour);
         pilot.Shot("first-textures");
 
         // The store's copy no longer matches the version list: it is downloaded, refused and nothing is applied.
@@ -85,6 +91,7 @@ public sealed class UpdateScenario : Scenario
             pilot.Assert(File.ReadAllBytes(local).SequenceEqual(good));
             ShowTextures(pilot);
             pilot.Until(() => BadgeColour("m_image1") == NextColour);
+            UntilPackIndex(pilot, NextVersion, NextPackColour);
             pilot.Shot("new-textures");
 
             RepairADamagedTexture(pilot, local, good);
@@ -128,6 +135,21 @@ public sealed class UpdateScenario : Scenario
         pilot.ExpectError(@"^App isCurrentNewest !$");
         pilot.ExpectError(@"^获取到新版本:");
         pilot.ExpectError(@"^OnNotice(FirstExtractSuccess|ChangeSourceVersion|UpdateSuccess)\b");
+    }
+
+    /// <summary>
+    /// The pack index in the archive extract folder names the version's bundle: the resource manager has it, the
+    /// used resource version is the index's, and the picture it serves is the version's colour.
+    /// </summary>
+    private static void UntilPackIndex(Pilot pilot, string version, string colour)
+    {
+        string index = Path.Combine(FileManager.GetPKAExtractPath(), ResourcePackerInfoSet.s_resourcePackerInfoSetFileName);
+        pilot.Assert(File.Exists(index));
+        pilot.Assert(CVersion.GetUsedResourceVersion() == version);
+        pilot.Assert(ResourceMgr.GetInstance().GetResourceBelongedPackerInfo(UpdateTestUIController.PackTexture)
+            is { m_isResBundle: true });
+        pilot.Until(() => BadgeColour("m_image3") == colour);
+        pilot.Say($"- pack index {version}: {UpdateTestUIController.PackTexture} from its bundle, {colour}");
     }
 
     private static void ShowTextures(Pilot pilot)

@@ -2,7 +2,10 @@ using System.Globalization;
 
 namespace Throngburg.Game.Sdk.Account;
 
-/// <summary>The bridge's conversions from a JSON value to a member's type; an impossible one throws.</summary>
+/// <summary>
+/// The bridge's conversions from a JSON value to a member's type. An impossible one, a number out of the member's
+/// range included, throws <see cref="FormatException"/>, the one refusal the records' readers expect.
+/// </summary>
 public static class JsonConvert
 {
     private const NumberStyles Whole = NumberStyles.AllowLeadingWhite | NumberStyles.AllowTrailingWhite
@@ -50,7 +53,7 @@ public static class JsonConvert
             _ => throw new FormatException($"'{value}' is not a whole number"),
         };
         if (result < min || result > max)
-            throw new OverflowException($"{result} is out of range");
+            throw new FormatException($"{result} is out of range");
         return result;
     }
 
@@ -58,7 +61,7 @@ public static class JsonConvert
     {
         double rounded = Math.Round(number, MidpointRounding.ToEven);
         if (double.IsNaN(rounded) || rounded < min || rounded > max)
-            throw new OverflowException($"{number} is out of range");
+            throw new FormatException($"{number} is out of range");
         return (long)rounded;
     }
 

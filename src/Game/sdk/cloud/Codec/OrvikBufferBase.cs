@@ -30,3 +30,20 @@ public abstract class ActionBufferBase : OrvikBufferBase
 
 /// <summary>Why an encode or a decode stopped; it never leaves <see cref="OrvikBufferBase"/>.</summary>
 public sealed class OrvikCodecException(string message) : RecordCodecException(message);
+
+/// <summary>The empty action record: its action code, written ahead by the base, and nothing else.</summary>
+public sealed class Action : ActionBufferBase
+{
+    public Action()
+        : base(0)
+    {
+    }
+
+    public override void WriteTo(OrvikBufferWriter writer)
+    {
+    }
+
+    public override void ReadFrom(OrvikBufferReader reader)
+    {
+    }
+}

@@ -182,10 +182,53 @@ public sealed class OrvikBufferReader
                 OrvikBufferBase? nested = record;
                 Read(ref nested);
                 return record;
+            case byte[] block:
+                byte[]? taken = block;
+                Read(ref taken);
+                return taken ?? block;
+            case IList list:
+                return ReadListValue(list);
+            case IDictionary map:
+                return ReadMapValue(map);
             default:
                 throw new OrvikCodecException(
                     $"read object error: unsupport type:{value.GetType().Name} value:{value}");
         }
+    }
+
+    // A list inside a list or a map: emptied, then filled with fresh items of its element kind.
+    private IList ReadListValue(IList list)
+    {
+        int count = ReadItemCount();
+        list.Clear();
+        for (int i = 0; i < count; i++)
+        {
+            object item = BasicClassTypeUtil.CreateListItem(list.GetType())
+                          ?? throw new OrvikCodecException(
+                              $"read object error: unsupport type:{list.GetType().Name} value:{list}");
+            list.Add(ReadValue(item));
+        }
+        return list;
+    }
+
+    // A map inside a list or a map: a new one of the same kind, unless no entries came, which keeps the old one.
+    private IDictionary ReadMapValue(IDictionary map)
+    {
+        Type kind = map.GetType();
+        Type[] arguments = kind.GetGenericArguments();
+        if (arguments.Length != 2)
+            throw new OrvikCodecException($"read object error: unsupport type:{kind.Name} value:{map}");
+        int count = ReadItemCount();
+        if (count < 1)
+            return map;
+        var fresh = (IDictionary)Activator.CreateInstance(kind)!;
+        for (int i = 0; i < count; i++)
+        {
+            object key = ReadValue(BasicClassTypeUtil.CreateObject(arguments[0]));
+            object value = ReadValue(BasicClassTypeUtil.CreateObject(arguments[1]));
+            fresh[key] = value;
+        }
+        return fresh;
     }
 
     /// <summary>An item count, refused when it exceeds the bytes left, so a damaged count allocates nothing.</summary>

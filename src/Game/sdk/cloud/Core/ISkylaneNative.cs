@@ -38,6 +38,12 @@ public interface ISkylaneNative
     bool GetDetailNetworkInfo(byte[] buffer);
 
     void SetNetworkChangedCallback(Action<NetworkState> callback);
+
+    /// <summary>The id of a packaged phone resource; a desktop has none, so 0 unless a backend knows better.</summary>
+    int GetResId(string resName, string typeName) => 0;
+
+    /// <summary>The connector library's native factory; only the phone's library makes one.</summary>
+    int GetConnectorFactory() => 0;
 }
 
 /// <summary>One message connector per object id, as the binding's <see cref="SkylaneConnector"/> drives it.</summary>
@@ -80,6 +86,9 @@ public interface INativeCallbacks
     void SendMessage(ulong id, string function, string text);
 
     void SendResult(ulong id, string function, int result);
+
+    /// <summary>A native structure handed over by address, for a method that takes the address.</summary>
+    void SendStruct(ulong id, string function, nint pointer);
 
     void SendResultStruct(ulong id, string function, byte[] result);
 

@@ -10,6 +10,7 @@ public sealed partial class OrvikObjectManager
     {
         private static readonly Type[] TextKinds = [typeof(string)];
         private static readonly Type[] IntKinds = [typeof(int)];
+        private static readonly Type[] PointerKinds = [typeof(nint)];
         private static readonly Type[] ResultKinds = [typeof(Result)];
         private static readonly Type[] BufferKinds = [typeof(byte[])];
         private static readonly Type[] IntBufferKinds = [typeof(int), typeof(byte[])];
@@ -21,6 +22,9 @@ public sealed partial class OrvikObjectManager
         public void SendMessage(ulong id, string function, string text) => Call(id, function, TextKinds, [text]);
 
         public void SendResult(ulong id, string function, int result) => Call(id, function, IntKinds, [result]);
+
+        public void SendStruct(ulong id, string function, nint pointer) =>
+            Call(id, function, PointerKinds, [pointer]);
 
         public void SendResultStruct(ulong id, string function, byte[] result)
         {

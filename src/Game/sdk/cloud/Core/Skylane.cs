@@ -95,7 +95,12 @@ public static class SkylaneCommon
     private static InitializeInfo? s_initializeInfo;
     private static bool s_initialized;
 
+    private static uint s_msgSeq;
+
     public static byte MsgVersion { get; set; }
+
+    /// <summary>The next message sequence number: each read moves it on by 2 and answers the new value.</summary>
+    public static uint MsgSeq => s_msgSeq += 2;
 
     /// <summary>
     /// The start-up record; reading it before start-up is a wiring fault of the caller, so it throws.

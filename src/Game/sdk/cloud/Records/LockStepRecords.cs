@@ -180,7 +180,8 @@ public sealed class FrameInfo : OrvikBufferBase
     {
         writer.Write(FrameId);
         writer.Write(RecvTickMS);
-        writer.Write(DataCollection, ValidDataCount);
+        // A count above what the list holds would promise inputs that never follow.
+        writer.Write(DataCollection, Math.Min(ValidDataCount, DataCollection.Count));
     }
 
     public override void ReadFrom(OrvikBufferReader reader)
