@@ -38,8 +38,9 @@ public class MessageTableTests
         {
             var id = (int)cmd;
             var name = cmd.ToString();
-            Assert.True(id is >= 1001 and <= 1114 ? name.StartsWith("MC_CG_") : id is >= 1200 and <= 1217
-                && name.StartsWith("MC_CB_"), name);
+            Assert.True(id is >= 1001 and <= 1114
+                ? name.StartsWith("MC_CG_", StringComparison.Ordinal)
+                : id is >= 1200 and <= 1217 && name.StartsWith("MC_CB_", StringComparison.Ordinal), name);
             var kind = name[(name.LastIndexOf('_') + 1)..];
             Assert.Contains(kind, new[] { "REQ", "RES", "NTF" });
             if (kind == "REQ")

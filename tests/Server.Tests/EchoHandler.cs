@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Globalization;
 using System.Text;
 using Throngburg.Protocol.Transport;
 using Throngburg.Protocol.Transport.Server;
@@ -16,7 +17,8 @@ internal sealed class EchoHandler : IServerHandler
 
     public void OnOpened(ServerConnection connection, ServerConnection? displaced)
     {
-        Seen.Enqueue($"opened {connection.OpenId} displacing {displaced?.Id.ToString() ?? "nobody"}");
+        string by = displaced?.Id.ToString(CultureInfo.InvariantCulture) ?? "nobody";
+        Seen.Enqueue($"opened {connection.OpenId} displacing {by}");
         displaced?.Send(Encoding.UTF8.GetBytes("displaced"));
     }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Net;
 using System.Text;
 using Throngburg.Protocol.Transport;
@@ -113,7 +114,8 @@ public sealed class TransportRoundTripTests
         var options = new TransportClientOptions { ConnectTimeout = TimeSpan.FromSeconds(2) };
         using var client = new TransportClient(new MemoryCertificatePinStore(), options);
 
-        Assert.Equal(TransportError.Success, client.Connect(string.Format(pattern, port), Player, Token));
+        string address = string.Format(CultureInfo.InvariantCulture, pattern, port);
+        Assert.Equal(TransportError.Success, client.Connect(address, Player, Token));
 
         TransportEvent failed = Pump.UntilEvent(client);
         Assert.Equal(TransportEventKind.ConnectFailed, failed.Kind);

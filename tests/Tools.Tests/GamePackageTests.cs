@@ -119,7 +119,8 @@ public sealed class GamePackageTests : IClassFixture<GamePackageTests.Package>
             Assert.Empty(result.Errors);
 
             using var package = ZipFile.OpenRead(_content.PackagePath);
-            var banks = package.Entries.Where(entry => entry.FullName.EndsWith(SoundCompiler.BankExtension));
+            var banks = package.Entries.Where(entry =>
+                entry.FullName.EndsWith(SoundCompiler.BankExtension, StringComparison.Ordinal));
             foreach (var bankEntry in banks)
             {
                 using var bank = new ZipArchive(new MemoryStream(Read(bankEntry)));

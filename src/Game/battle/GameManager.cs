@@ -307,7 +307,10 @@ public sealed partial class GameManager : Engine.Scene.Component, ILogicTicker
             return;
         }
 
+        // The rendered frame's update only draws: the engine clock never reaches the logic.
+#pragma warning disable RS0030
         CustomUpdate(Clock.DeltaTime);
+#pragma warning restore RS0030
         BattleEventBus.Dispatch(BattleUIEvent.Game_OnRender);
         BattleServices.Feedback?.DrawCrowds();
         TopUpBodies();

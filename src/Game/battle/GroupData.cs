@@ -11,7 +11,7 @@ public sealed class GroupData
     public const int VisibleLimit = 60;
 
     /// <summary>0.2 truncated from the double: raw 858993459, a hair below a fifth.</summary>
-    public static readonly FP CostPercent = 0.2;
+    public static readonly FP CostPercent = FP.FromRaw(858993459);
 
     private int groupCount;
     private int maxTotalMembers = 1;

@@ -32,6 +32,8 @@ public sealed partial class FrameSynchr : Singleton<FrameSynchr>
     private int _jitterUpdateFrame;
     private float mSingleFrameDeltaTime;
 
+    // The engine clock decides when ticks run, never what they compute: only these sources read it.
+#pragma warning disable RS0030
     /// <summary>The engine's real time since start-up, in seconds; replaceable so that tests can step it.</summary>
     public static Func<double> RealTimeSource { get; set; } = () => Clock.RealTime;
 
@@ -40,6 +42,7 @@ public sealed partial class FrameSynchr : Singleton<FrameSynchr>
 
     /// <summary>The engine's rendered-frame count.</summary>
     public static Func<int> FrameCountSource { get; set; } = () => Clock.FrameCount;
+#pragma warning restore RS0030
 
     /// <summary>Raised after every tick with its frame number: the hook of the desync trace.</summary>
     public static event Action<uint>? TickEnded;

@@ -95,7 +95,8 @@ public sealed class BuiltUpdateContentTests
         package.GetEntry("Update/first_source.png")!.ExtractToFile(
             Path.Combine(FerrandFunction.PackageFolder, FerrandFunction.FirstArchiveName), overwrite: true);
         Directory.Delete(Path.Combine(rig.StoreFiles, "update"), recursive: true);
-        foreach (ZipArchiveEntry entry in package.Entries.Where(e => e.FullName.StartsWith("Update/update/")))
+        foreach (ZipArchiveEntry entry in
+            package.Entries.Where(e => e.FullName.StartsWith("Update/update/", StringComparison.Ordinal)))
         {
             string target = Path.Combine(rig.StoreFiles, entry.FullName["Update/".Length..]);
             Directory.CreateDirectory(Path.GetDirectoryName(target)!);

@@ -128,8 +128,9 @@ public sealed class OnDemandTests : IAsyncDisposable
         ulong[] tasks = [.. names.Select(n => core.DownloadFile(core.GetFileId(n), false, 0))];
         Pump(core, () => heard.Count("file ") == 3);
         Assert.Equal(1, _spindle.RunOf(1)!.PeakRunning);
-        Assert.Equal(tasks.Select(t => $"file {t}"), heard.Lines.Where(l => l.StartsWith("file ")).Select(l =>
-            string.Join(' ', l.Split(' ')[..2])));
+        Assert.Equal(tasks.Select(t => $"file {t}"), heard.Lines
+            .Where(l => l.StartsWith("file ", StringComparison.Ordinal))
+            .Select(l => string.Join(' ', l.Split(' ')[..2])));
         for (int i = 0; i < names.Length; i++)
             Assert.Equal(contents[i], File.ReadAllBytes(Path.Combine(resDir, names[i])));
         Assert.True(core.IsFileReady(core.GetFileId(names[2])));

@@ -53,7 +53,8 @@ public sealed class UIImageLoaderTests : HostFixture
         Assert.True(RunUntil(() => _server.Running == 3));
         Assert.Equal((3, 4), (loader.RunningDownloads, loader.WaitingDownloads));
         _server.ReleaseAll();
-        Assert.True(RunUntil(() => widgets.All(w => w.Sprite?.Name.StartsWith("http") == true)));
+        Assert.True(RunUntil(() =>
+            widgets.All(w => w.Sprite?.Name.StartsWith("http", StringComparison.Ordinal) == true)));
 
         Assert.Equal(3, _server.MostAtOnce);
         Assert.Equal(7, _server.Requests.Count);
@@ -63,7 +64,7 @@ public sealed class UIImageLoaderTests : HostFixture
         loader.Clear();
         var again = Widget("m_again");
         loader.SetAsyncImage("http://pictures.test/5.png", again);
-        Assert.True(RunUntil(() => again.Sprite?.Name.StartsWith("http") == true));
+        Assert.True(RunUntil(() => again.Sprite?.Name.StartsWith("http", StringComparison.Ordinal) == true));
         Assert.Equal(7, _server.Requests.Count);
     }
 
@@ -82,7 +83,7 @@ public sealed class UIImageLoaderTests : HostFixture
         Assert.Equal(1, loader.WaitingWidgets("http://pictures.test/slow.png"));
 
         _server.ReleaseAll();
-        Assert.True(RunUntil(() => row.Sprite?.Name.StartsWith("http") == true));
+        Assert.True(RunUntil(() => row.Sprite?.Name.StartsWith("http", StringComparison.Ordinal) == true));
         Assert.Single(_server.Requests);
     }
 

@@ -28,7 +28,8 @@ public sealed class CrowdDrawingTests : VisualsFixture
             Assert.Equal(1, InstavertMgr.Instance.GetBatch(alone, 0)!.Count);
         var teamTwo = batches.Single(pair => pair.Value.Count == 1 && pair.Key.Model == Kid).Key;
         Assert.Equal(CrowdPalette.For(2), teamTwo.Color);
-        Assert.Equal(CrowdPalette.Walker, batches.Keys.Single(k => k.Model.StartsWith("Walker")).Color);
+        var walkers = batches.Keys.Single(k => k.Model.StartsWith("Walker", StringComparison.Ordinal));
+        Assert.Equal(CrowdPalette.Walker, walkers.Color);
         Assert.Equal(5, InstavertMgr.Instance.Shadows.Count);
     }
 

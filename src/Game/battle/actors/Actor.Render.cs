@@ -11,6 +11,13 @@ public partial class Actor
     private const float TurnSnapDegrees = 1f;
     private const float TurnHalfway = 0.5f;
 
+    /// <summary>Points the slide from where the actor is drawn now to where the logic will have it next.</summary>
+    private void AimSlide()
+    {
+        LfVector shown = Transform.LocalPosition;
+        _velocity = (EndPos + NextDir - shown) * _velocityFac;
+    }
+
     protected void UpdatePosition(float dt)
     {
         _renderFrames--;

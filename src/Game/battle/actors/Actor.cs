@@ -184,8 +184,7 @@ public partial class Actor : Charactor
         Moving = moved >= LfMath.Epsilon;
         SpeedPercent = Moving ? LfMath.Sqrt(moved) / step : FP.Zero;
         Stuck = ForwardLookAt != LfVector.zero && !Moving;
-        LfVector shown = Transform.LocalPosition;
-        _velocity = (EndPos + NextDir - shown) * _velocityFac;
+        AimSlide();
     }
 
     public virtual void CustomUpdate(float dt)

@@ -11,7 +11,7 @@ namespace Throngburg.Game.Battle;
 public sealed class Follower : Actor
 {
     /// <summary>0.8 from single precision: raw 0xCCCCCD00.</summary>
-    public static readonly FP SeparationWeight = 0.8f;
+    public static readonly FP SeparationWeight = FP.FromRaw(0xCCCCCD00);
 
     private Player? _groupLeader;
     private SteeringBasics? _steeringBasics;

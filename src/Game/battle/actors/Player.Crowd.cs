@@ -151,7 +151,10 @@ public partial class Player
                 continue;
             }
 
+            // The walker stands where the follower is drawn: its position goes through single precision.
+#pragma warning disable RS0030
             LfVector at = first.EndPos.Vec3;
+#pragma warning restore RS0030
             IWalker? walker = BattleServices.Walkers?.SpawnNPC(
                 GameManager.ActorRoot, at, first.Transform.LocalRotation);
             walker?.SetLockPlayer(PlayerId);

@@ -87,8 +87,11 @@ public partial class Player
         if (PoisonHarmTime >= (FP)(int)poison.StayHarmTime * FP.Thousand)
         {
             PoisonHarmTime = FP.Zero;
+            // The stay time reaches fixed point through double and then single precision.
+#pragma warning disable RS0030
             FP secondsLeft = ((FP)(int)poison.MaxStayPoisonAreaTime * FP.Thousand
                 - (FP)(float)(double)StayInPoisonAreaTime) * FP.EN3;
+#pragma warning restore RS0030
             int n = ((FP)groupData.GroupCount * (FP.One / secondsLeft)).AsInt();
             RandomRemoveFollower(n);
         }

@@ -77,14 +77,15 @@ public sealed class MapObject : Component, IBattleMap
 
     public LfVector2 MapCoordToPFCoord(LfVector pos)
     {
-        FP halfWidth = worldWidth * 0.5f;
-        FP halfHeight = worldHeight * 0.5f;
+        // Half a whole number of units, as exact as the single-precision product it stands for.
+        FP halfWidth = (FP)worldWidth * FP.Half;
+        FP halfHeight = (FP)worldHeight * FP.Half;
         return new LfVector2((pos.x + halfWidth) / WorldUnitScale, (halfHeight - pos.z) / WorldUnitScale);
     }
 
     public LfVector PFCoordToMapCoord(LfVector coord)
     {
-        FP halfWidth = worldWidth * 0.5f;
+        FP halfWidth = (FP)worldWidth * FP.Half;
         FP halfHeight = worldHeight / 2;
         return new LfVector(
             coord.x * WorldUnitScale + 2 - halfWidth,

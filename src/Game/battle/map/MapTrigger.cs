@@ -17,7 +17,10 @@ public sealed class MapTrigger
     {
         _id = row.ID;
         _starttime = row.Start;
+        // The table's float interval, through the FP conversion.
+#pragma warning disable RS0030
         _interval = row.Interval;
+#pragma warning restore RS0030
         _maxCount = row.MaxCount;
     }
 

@@ -59,7 +59,10 @@ public sealed class PoisonAreaMgr : Singleton<PoisonAreaMgr>, IPoisonArea
             _poisonAreaRootObject = value;
             if (value is not null)
             {
+                // The circle starts where the map places its display object, each float through the FP conversion.
+#pragma warning disable RS0030
                 _poisonAreaPos = value.Transform.Position;
+#pragma warning restore RS0030
             }
         }
     }
@@ -138,7 +141,10 @@ public sealed class PoisonAreaMgr : Singleton<PoisonAreaMgr>, IPoisonArea
     /// <summary>How far the running shrink is: from 10 % at its start to 100 % at 90 % of its length.</summary>
     public FP GetCurScalePercent()
     {
+        // The logic time reaches fixed point through single precision, exact below 2^24 ms.
+#pragma warning disable RS0030
         FP now = (float)FrameSynchr.instance.LogicFrameTick;
+#pragma warning restore RS0030
         FP start = (FP)(long)CurTriggerConfig.triggerTime * MilliPerSecond;
         FP length = (FP)(long)CurTriggerConfig.finishedTime * MilliPerSecond;
         FP p = (now - start) / length + ScaleHeadStart;
@@ -236,7 +242,10 @@ public sealed class PoisonAreaMgr : Singleton<PoisonAreaMgr>, IPoisonArea
         FP bestDistance = FP.MaxValue;
         foreach (float[] c in centres)
         {
+            // The configured centres are floats of the map's table, each through the FP conversion.
+#pragma warning disable RS0030
             var point = new LfVector(c[0], c[1], c[2]);
+#pragma warning restore RS0030
             FP d = (point - _poisonAreaPos).magnitude;
             if (d < bestDistance)
             {

@@ -78,7 +78,9 @@ public struct LfVector : IEquatable<LfVector>
     /// <summary>A float copy for the renderer; never read it back into the logic.</summary>
     public readonly Vector3 Vec3 => new(x.AsFloat(), y.AsFloat(), z.AsFloat());
 
+#pragma warning disable RS0030 // The one crossing from a float vector: each component through the FP conversion.
     public static implicit operator LfVector(Vector3 value) => new(value.X, value.Y, value.Z);
+#pragma warning restore RS0030
 
     public static LfVector operator +(LfVector a, LfVector b) => new(a.x + b.x, a.y + b.y, a.z + b.z);
 

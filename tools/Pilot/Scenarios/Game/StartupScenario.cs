@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.RegularExpressions;
 using Throngburg.Engine.Hosting;
 using Throngburg.Engine.Timing;
@@ -23,7 +24,8 @@ public sealed partial class StartupScenario : Scenario
         var frameWork = GameFrameWork.instance;
         pilot.Assert(frameWork is not null);
         var started = pilot.Log.Messages.Select(message => ServiceLine().Match(message.Text))
-            .Where(match => match.Success).Select(match => uint.Parse(match.Groups[1].Value)).ToArray();
+            .Where(match => match.Success)
+            .Select(match => uint.Parse(match.Groups[1].Value, CultureInfo.InvariantCulture)).ToArray();
         pilot.Assert(started.SequenceEqual(ServiceOrder));
 
         pilot.Until(() => GameStateCtrl.instance.GetCurrentStateType() == SceneStateType.LaunchState);

@@ -47,7 +47,8 @@ public sealed partial class WindowsScenario
         pilot.Wait(0.2);
         pilot.Assert(server.Waiting == 3 && loader.RunningDownloads == 3 && loader.WaitingDownloads == 4);
         server.Release();
-        pilot.Until(() => pictures.All(picture => picture.Sprite?.Name.StartsWith(server.Address) == true));
+        pilot.Until(() => pictures.All(picture =>
+            picture.Sprite?.Name.StartsWith(server.Address, StringComparison.Ordinal) == true));
         pilot.Assert(server.MostAtOnce == 3 && server.Requests == PictureServer.Pictures);
 
         var gif = view.GetUINodeCmp<Image>("m_gif")!;
@@ -72,7 +73,8 @@ public sealed partial class WindowsScenario
             picture.Sprite = null;
         for (int i = 0; i < pictures.Length; i++)
             restarted.SetAsyncImage(server.Picture(i), pictures[i]);
-        pilot.Until(() => pictures.All(picture => picture.Sprite?.Name.StartsWith(server.Address) == true));
+        pilot.Until(() => pictures.All(picture =>
+            picture.Sprite?.Name.StartsWith(server.Address, StringComparison.Ordinal) == true));
         pilot.Assert(server.Requests == fetched);
         window.CloseSelf();
         pilot.Frame();
