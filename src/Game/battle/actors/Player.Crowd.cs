@@ -151,7 +151,7 @@ public partial class Player
                 continue;
             }
 
-            // The walker stands where the follower is drawn: its position goes through single precision.
+            // The walker takes the follower's position through a float vector and back, as throws always have.
 #pragma warning disable RS0030
             LfVector at = first.EndPos.Vec3;
 #pragma warning restore RS0030
