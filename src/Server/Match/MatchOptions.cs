@@ -19,6 +19,18 @@ public sealed record MatchOptions
     /// </summary>
     public TimeSpan MemberPollGrace { get; init; } = TimeSpan.FromSeconds(7);
 
+    /// <summary>
+    /// How long a team keeps a member whose lobby connection closed: long enough to come back from a dropped link,
+    /// short enough that teams of players who went away do not use up the four-digit ids.
+    /// </summary>
+    public TimeSpan TeamAwayGrace { get; init; } = TimeSpan.FromSeconds(30);
+
+    /// <summary>
+    /// Joins by a team id that finds no team a session may make: a friend types an id a few times at most, while a
+    /// guesser would otherwise walk every id until it found somebody's waiting team.
+    /// </summary>
+    public int TeamJoinMisses { get; init; } = 10;
+
     public int LowestBotLevel { get; init; } = 1;
     public int HighestBotLevel { get; init; } = 5;
 

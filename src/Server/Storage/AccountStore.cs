@@ -15,6 +15,8 @@ public sealed class AccountStore : ITransportAuthenticator
     private readonly ServerDatabase _database;
     private readonly int _iterations;
     private readonly ILogger _log;
+    // Decoys for unknown accounts are drawn from this: the same open id gets the same challenge salt each time.
+    private readonly byte[] _decoyKey = System.Security.Cryptography.RandomNumberGenerator.GetBytes(32);
 
     public AccountStore(ServerDatabase database, int iterations, ILogger log)
     {
@@ -39,7 +41,21 @@ public sealed class AccountStore : ITransportAuthenticator
         return TransportError.Success;
     }
 
-    public TokenVerifier? FindVerifier(string openId) => PlayerIds.TryParse(openId, out long uid) ? Find(uid) : null;
+    /// <summary>
+    /// An unknown account is challenged like a known one, with a salt of its own and the same cost, and no proof
+    /// answers it: the relay's refusal is the same for every wrong proof, and says nothing of who has an account.
+    /// </summary>
+    public TokenVerifier? FindVerifier(string openId) =>
+        (PlayerIds.TryParse(openId, out long uid) ? Find(uid) : null) ?? Decoy(openId);
+
+    private TokenVerifier Decoy(string openId)
+    {
+        byte[] drawn = System.Security.Cryptography.HMACSHA256.HashData(_decoyKey,
+            System.Text.Encoding.UTF8.GetBytes(openId));
+        byte[] key = System.Security.Cryptography.SHA256.HashData(drawn);
+        return new TokenVerifier(drawn[..16], Math.Clamp(_iterations, TokenVerifier.MinIterations,
+            TokenVerifier.MaxIterations), key);
+    }
 
     public bool Exists(long uid) => Find(uid) is not null;
 

@@ -13,7 +13,8 @@ public interface ITransportAuthenticator
     TransportError AuthenticateToken(string openId, string token);
 
     /// <summary>
-    /// Over UDP: the stored verifier of a registered account, or null; the token never arrives there.
+    /// Over UDP: the stored verifier of a registered account; for an unknown one a verifier that no proof satisfies,
+    /// or null. The token never arrives there.
     /// </summary>
     TokenVerifier? FindVerifier(string openId);
 }
