@@ -19,6 +19,9 @@ public sealed record MatchOptions
     /// </summary>
     public TimeSpan MemberPollGrace { get; init; } = TimeSpan.FromSeconds(7);
 
+    /// <summary>Team ids handed out, from 1000 on: four digits at most, short enough to read out and type.</summary>
+    public int TeamIds { get; init; } = 9000;
+
     /// <summary>
     /// How long a team keeps a member whose lobby connection closed: long enough to come back from a dropped link,
     /// short enough that teams of players who went away do not use up the four-digit ids.

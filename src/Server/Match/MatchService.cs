@@ -16,7 +16,7 @@ namespace Throngburg.Server.Match;
 public sealed partial class MatchService
 {
     private const ulong FirstTeamId = 1000;
-    private const ulong TeamIdSpan = 9000;
+    private const int MostTeamIds = 9000;
 
     private readonly Dictionary<ulong, MatchTeam> _teams = [];
     private readonly Dictionary<long, ulong> _teamOfPlayer = [];
@@ -182,20 +182,21 @@ public sealed partial class MatchService
     /// </summary>
     private ulong? NewTeamId()
     {
-        if ((ulong)_teams.Count >= TeamIdSpan)
+        ulong span = (ulong)Math.Clamp(Options.TeamIds, 1, MostTeamIds);
+        if ((ulong)_teams.Count >= span)
             return null;
         // A few draws find a free id while ids are plenty; a walk from a drawn one finds it for sure when they are not.
-        ulong start = (ulong)_random.NextInt64((long)TeamIdSpan);
         for (int draw = 0; draw < 8; draw++)
         {
-            ulong id = FirstTeamId + (ulong)_random.NextInt64((long)TeamIdSpan);
+            ulong id = FirstTeamId + (ulong)_random.NextInt64((long)span);
             if (!_teams.ContainsKey(id))
                 return id;
         }
 
-        for (ulong step = 0; step < TeamIdSpan; step++)
+        ulong start = (ulong)_random.NextInt64((long)span);
+        for (ulong step = 0; step < span; step++)
         {
-            ulong id = FirstTeamId + ((start + step) % TeamIdSpan);
+            ulong id = FirstTeamId + ((start + step) % span);
             if (!_teams.ContainsKey(id))
                 return id;
         }
