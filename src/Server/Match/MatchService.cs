@@ -212,7 +212,7 @@ public sealed partial class MatchService
         if (misses >= Options.TeamJoinMisses)
         {
             request.Fail(new JoinTeamRes(), ErrorCode.kErrorItemExceedLimit,
-                "Too many team numbers that were not right. Sign in again to try more.");
+                "Too many team numbers that were not right.");
             return;
         }
 

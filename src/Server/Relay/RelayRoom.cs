@@ -155,10 +155,14 @@ public sealed class RelayRoom
         _words.TryGetValue(reporter, out Dictionary<ulong, PlayerReportInfo>? words)
         && words.ContainsKey((ulong)subject);
 
-    /// <summary>Whether this human's client has spoken of every leader of a team, bots included.</summary>
-    public bool SpokeOfTeam(long reporter, ulong teamId) =>
-        _words.TryGetValue(reporter, out Dictionary<ulong, PlayerReportInfo>? words)
-        && Load.player_list.TrueForAll(p => p.teamid != teamId || words.ContainsKey(p.uid));
+    /// <summary>Whether this human's client has spoken of every leader of a team, bots included, or of any.</summary>
+    public bool SpokeOfTeam(long reporter, ulong teamId, bool all = true)
+    {
+        if (!_words.TryGetValue(reporter, out Dictionary<ulong, PlayerReportInfo>? words))
+            return false;
+        return all ? Load.player_list.TrueForAll(p => p.teamid != teamId || words.ContainsKey(p.uid))
+            : Load.player_list.Exists(p => p.teamid == teamId && words.ContainsKey(p.uid));
+    }
 
     /// <summary>Every human's latest word about one player, its own included, in the order the humans are listed.
     /// </summary>

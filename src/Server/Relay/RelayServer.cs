@@ -134,6 +134,9 @@ public sealed partial class RelayServer
         if (!_uidOfConnection.Remove(connection.Id, out long uid) || RoomOf(uid) is not RelayRoom room)
             return;
         room.Unbind(uid, connection);
+        // A client closes the relay when its team is out, maybe before its last reports of that team got here.
+        if (room.SpokeOfTeam(uid, room.TeamOf(uid), all: false))
+            room.MarkOver(uid);
         // One who went away says no more: those who waited for its word need not wait any longer.
         SettleTheHeard(room);
     }
