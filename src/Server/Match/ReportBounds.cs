@@ -11,8 +11,19 @@ namespace Throngburg.Server.Match;
 /// </summary>
 public sealed record ReportBounds
 {
-    /// <summary>Walkers a battle brings into the town, all waves together: no crowd can grow past them.</summary>
+    /// <summary>Walkers a battle brings into the town, all waves together.</summary>
     public int MostWalkers { get; init; } = 1000;
+
+    /// <summary>Followers a kill brings besides the victim's crowd: more for the first kill of a battle.</summary>
+    public int FirstKillAward { get; init; } = 10;
+
+    public int LaterKillAward { get; init; } = 1;
+
+    /// <summary>
+    /// Lucky boxes of a battle, all drops together. A box brings a trailing team at most up to the team above it,
+    /// so each one can add no more followers than the biggest crowd already has.
+    /// </summary>
+    public int LuckyBoxes { get; init; } = 16;
 
     /// <summary>Phases of the safe circle; the index counts from 0 before the first one.</summary>
     public int CircleCount { get; init; } = 4;
@@ -29,7 +40,10 @@ public sealed record ReportBounds
         // Every kill is a leader's death; in team mode a leader dies once more for each comeback.
         long mostKills = (long)(leaders - 1) * lives;
         long mostHumanKills = (long)otherHumans * lives;
-        int mostCrowd = MostWalkers + leaders;
+        // Followers come from the walkers and the kill awards; the boxes can make each of those count once more
+        // per box at the very most. Loose, but a real battle stays far inside it and a made-up one does not.
+        long made = MostWalkers + leaders + FirstKillAward + (LaterKillAward * mostKills);
+        long mostCrowd = made * (1 + LuckyBoxes);
         int crowd = Math.Max(report.maxium_follower_count, report.last_follower_count);
         if (report.rank < 0 || report.rank > room.Places)
             return $"rank {report.rank} of {room.Places} places";

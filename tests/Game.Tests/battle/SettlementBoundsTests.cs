@@ -23,5 +23,7 @@ public sealed class SettlementBoundsTests : HostFixture
         Assert.Equal(walkers, bounds.MostWalkers);
         Assert.Equal(PoisonAreaConfig.Load()!.triggers.Count, bounds.CircleCount);
         Assert.Equal(Player.ResurrectCountDownDefault, bounds.ComebackFrames);
+        Assert.Equal((Player.FirstKillAward, Player.LaterKillAward), (bounds.FirstKillAward, bounds.LaterKillAward));
+        Assert.Equal(LuckyBoxConfig.Load()!.triggers.Sum(t => (int)t.count), bounds.LuckyBoxes);
     }
 }

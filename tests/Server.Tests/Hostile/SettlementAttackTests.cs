@@ -79,7 +79,7 @@ public sealed class SettlementAttackTests
         { "more kills than leaders", new() { rank = 1, kill_count = 10, kill_ai_count = 10 }, 0 },
         { "people killed among bots", new() { rank = 2, kill_count = 1, kill_user_count = 1 }, 0 },
         { "a place past the last", new() { rank = 11 }, 0 },
-        { "a crowd bigger than the town", new() { rank = 3, maxium_follower_count = 5000 }, 0 },
+        { "a crowd no battle gathers", new() { rank = 3, maxium_follower_count = 100_000 }, 0 },
         { "throws never sent", new() { rank = 3, split_skill_count = 4 }, 0 },
         { "a circle that is not there", new() { rank = 3, circle_num = 9 }, 0 },
     };
