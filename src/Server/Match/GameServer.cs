@@ -36,7 +36,11 @@ public sealed class GameServer : IServerHandler
         };
         int port = host.Settings.PublicRelayPort != 0 ? host.Settings.PublicRelayPort : host.RelayEndPoint.Port;
         string address = string.Create(CultureInfo.InvariantCulture, $"{host.PublicHost}:{port}");
-        var matching = new MatchService(lobby, relay, matchOptions ?? new MatchOptions(), () => address);
+        MatchOptions match = (matchOptions ?? new MatchOptions()) with
+        {
+            TeamJoinMisses = host.Settings.TeamJoinMisses,
+        };
+        var matching = new MatchService(lobby, relay, match, () => address);
         matching.Register();
         new BattleSettlement(lobby).Register(relay);
         return new GameServer(lobby, relay, matching);

@@ -28,10 +28,7 @@ public sealed record MatchOptions
     /// </summary>
     public TimeSpan TeamAwayGrace { get; init; } = TimeSpan.FromSeconds(30);
 
-    /// <summary>
-    /// Joins by a team id that finds no team a session may make: a friend types an id a few times at most, while a
-    /// guesser would otherwise walk every id until it found somebody's waiting team.
-    /// </summary>
+    /// <summary>Joins by a team id that finds no team a session may make; the server's settings set it.</summary>
     public int TeamJoinMisses { get; init; } = 10;
 
     public int LowestBotLevel { get; init; } = 1;

@@ -24,7 +24,7 @@ public sealed class SettlementAttackTests
     [Fact]
     public async Task A_claim_before_the_end_waits_for_the_others_and_one_they_contradict_pays_nothing()
     {
-        var log = new CapturedLog();
+        var log = new SettlementLog();
         await using MatchedRoom room = await MatchedRoom.StartAsync(Ann, Bob, RoomStage.Loaded,
             relay: new RelayOptions { StragglerWait = TimeSpan.FromMilliseconds(500), MaxFrameId = 200 },
             logging: log);

@@ -18,13 +18,12 @@ public sealed class TeamAttackTests
     private const long Cid = 20_000_103;
     private const long Dan = 20_000_104;
 
-    private static MatchOptions Quick(int teamIds = 9000, int misses = 10) => new()
+    private static MatchOptions Quick(int teamIds = 9000) => new()
     {
         BotFillDelay = TimeSpan.FromMilliseconds(300),
         MemberPollGrace = TimeSpan.FromSeconds(1.5),
         TeamAwayGrace = TimeSpan.FromMilliseconds(300),
         TeamIds = teamIds,
-        TeamJoinMisses = misses,
     };
 
     [Fact]
@@ -73,7 +72,8 @@ public sealed class TeamAttackTests
     [Fact]
     public async Task Guessing_team_ids_is_cut_off_per_session_while_a_friend_joins_at_the_first_try()
     {
-        await using TestGameServer server = await TestGameServer.StartAsync(Quick(misses: 5));
+        // The operator's setting, as it stands in the settings file.
+        await using TestGameServer server = await TestGameServer.StartAsync(Quick(), settings: """{ "TeamJoinMisses": 5 }""");
         using LobbyClient ann = server.LogIn(Ann);
         using LobbyClient bob = server.LogIn(Bob);
         ulong team = ann.Ask(new CreateTeamReq()).Body<CreateTeamRes>().team_id;

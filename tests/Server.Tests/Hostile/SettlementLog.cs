@@ -3,8 +3,8 @@ using Microsoft.Extensions.Logging;
 
 namespace Throngburg.Server.Tests.Hostile;
 
-/// <summary>The server's log lines, kept so that a story can read what the server said about an attack.</summary>
-internal sealed class CapturedLog : ILoggerFactory, ILoggerProvider
+/// <summary>The server's log lines, kept so that a story can read what it said about a battle it settled.</summary>
+internal sealed class SettlementLog : ILoggerFactory, ILoggerProvider
 {
     private readonly ConcurrentQueue<string> _lines = new();
 
@@ -20,7 +20,7 @@ internal sealed class CapturedLog : ILoggerFactory, ILoggerProvider
     {
     }
 
-    private sealed class Logger(CapturedLog log) : ILogger
+    private sealed class Logger(SettlementLog log) : ILogger
     {
         public IDisposable? BeginScope<TState>(TState state)
             where TState : notnull => null;
