@@ -1,4 +1,6 @@
 using System.Globalization;
+using System.Security.Cryptography;
+using System.Text;
 using Microsoft.Data.Sqlite;
 using Microsoft.Extensions.Logging;
 using Throngburg.Protocol.Transport;
@@ -16,7 +18,7 @@ public sealed class AccountStore : ITransportAuthenticator
     private readonly int _iterations;
     private readonly ILogger _log;
     // Decoys for unknown accounts are drawn from this: the same open id gets the same challenge salt each time.
-    private readonly byte[] _decoyKey = System.Security.Cryptography.RandomNumberGenerator.GetBytes(32);
+    private readonly byte[] _decoyKey = RandomNumberGenerator.GetBytes(32);
 
     public AccountStore(ServerDatabase database, int iterations, ILogger log)
     {
@@ -50,9 +52,8 @@ public sealed class AccountStore : ITransportAuthenticator
 
     private TokenVerifier Decoy(string openId)
     {
-        byte[] drawn = System.Security.Cryptography.HMACSHA256.HashData(_decoyKey,
-            System.Text.Encoding.UTF8.GetBytes(openId));
-        byte[] key = System.Security.Cryptography.SHA256.HashData(drawn);
+        byte[] drawn = HMACSHA256.HashData(_decoyKey, Encoding.UTF8.GetBytes(openId));
+        byte[] key = SHA256.HashData(drawn);
         return new TokenVerifier(drawn[..16], Math.Clamp(_iterations, TokenVerifier.MinIterations,
             TokenVerifier.MaxIterations), key);
     }
