@@ -12,7 +12,7 @@ public sealed class AuthenticationTests
     [Theory]
     [InlineData(false, Player, "another token", TransportError.InvalidToken)]
     [InlineData(true, Player, "another token", TransportError.InvalidToken)]
-    [InlineData(true, "987654321", Token, TransportError.AuthFailed)]
+    [InlineData(true, "987654321", Token, TransportError.InvalidToken)] // the relay names no account unknown
     [InlineData(false, "42", Token, TransportError.AuthFailed)]
     [InlineData(false, "player-one", Token, TransportError.AuthFailed)]
     [InlineData(false, Player, "", TransportError.InvalidToken)]

@@ -27,11 +27,20 @@ internal sealed class RawDatagramClient : IDisposable
 
     public void LogIn(IPEndPoint server, string openId, string token)
     {
+        Assert.Equal(FrameKind.Welcome, Handshake.KindOf(Attempt(server, openId, token).Answer));
+    }
+
+    /// <summary>A login that may be refused: the challenge's salt and cost, and what the proof was answered with.
+    /// </summary>
+    public (byte[] Salt, int Iterations, byte[] Answer) Attempt(IPEndPoint server, string openId, string token)
+    {
         _peer = _manager.Connect(server, Handshake.Introduce(openId).AsSpan());
-        Assert.True(Handshake.TryReadChallenge(Next(), out byte[] challenge, out byte[] salt, out int iterations));
+        byte[] first = Next();
+        Assert.True(Handshake.TryReadChallenge(first, out byte[] challenge, out byte[] salt, out int iterations),
+            "no challenge came");
         _peer.Send(Handshake.Proof(TokenVerifier.ComputeProof(token, salt, iterations, challenge)),
             DeliveryMethod.ReliableOrdered);
-        Assert.Equal(FrameKind.Welcome, Handshake.KindOf(Next()));
+        return (salt, iterations, Next());
     }
 
     public void Send(byte[] message) => _peer!.Send(message, DeliveryMethod.ReliableOrdered);

@@ -157,13 +157,31 @@ public sealed partial class PlayerManager
             }
         }
 
+        // Every leader of a team that went out in this frame is reported, not only those killed in it: a mate who
+        // went earlier (the poison, or taken along while waiting to come back) would otherwise have no word from
+        // any client until the battle's end, and the server settles each player from what the clients agree on.
         foreach (Player player in _playersList)
         {
-            if (GetTeamAlivePlayerNum(player.TeamId) == 0 && player.KilledFrameStamp == frame)
+            if (GetTeamAlivePlayerNum(player.TeamId) == 0 && TeamWentOutAt(player.TeamId, frame))
             {
                 SendDeadToServer(player);
             }
         }
+    }
+
+    /// <summary>A leader of the team had its final death in this frame; a team is out only once, so this is it.
+    /// </summary>
+    private bool TeamWentOutAt(ulong teamId, uint frame)
+    {
+        foreach (Player player in _playersList)
+        {
+            if (player.TeamId == teamId && player.KilledFrameStamp == frame)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static int PlaceOf(List<(ulong Key, RankCompareData Data)> list, ulong key)

@@ -5,9 +5,13 @@ namespace Throngburg.Game.Net;
 
 public sealed partial class NetworkModule
 {
-    /// <summary>Connects the lobby for the account's channel.</summary>
+    /// <summary>
+    /// Connects the lobby for the account's channel. This is the new sign-in that a refused token asks for, so it
+    /// ends the refusal: otherwise the box would send the player to a login that can never connect again.
+    /// </summary>
     public void InitLobbyConnection()
     {
+        ClearDealingTokenError();
         string channel = Account?.CurChannel ?? "";
         var param = new ConnectorParam
         {
@@ -17,7 +21,9 @@ public sealed partial class NetworkModule
         };
         param.SetVPort(ConnectHelper.GetConnectPort(channel, ConnectType.Lobby));
         IsOnlineMode = true;
-        LobbyConnector.Connect(param);
+        // Refused only while a connection is still open or under way: its own events finish this login.
+        if (!LobbyConnector.Connect(param))
+            DebugHelper.LogWarning("InitLobbyConnection: the lobby connection is busy: " + LobbyConnector.State);
     }
 
     /// <summary>

@@ -39,7 +39,10 @@ public sealed partial class NetworkModule : Singleton<NetworkModule>
     /// <summary>The battle side the relay connection serves.</summary>
     public static INetBattle? Battle { get; set; }
 
-    /// <summary>The relay refused the token: every connect attempt is refused until the process starts again.</summary>
+    /// <summary>
+    /// The relay refused the token and the box asks the player to sign in again: every connect attempt is refused
+    /// until that sign-in begins (see <see cref="InitLobbyConnection"/>).
+    /// </summary>
     public static bool IsDealingTokenError => HasInstance() && instance._isDealingTokenError;
 
     public LobbyConnector LobbyConnector { get; }
@@ -65,6 +68,8 @@ public sealed partial class NetworkModule : Singleton<NetworkModule>
     }
 
     internal void SetDealingTokenError() => _isDealingTokenError = true;
+
+    internal void ClearDealingTokenError() => _isDealingTokenError = false;
 
     /// <summary>A new outgoing message; the id table decides its command, the caller's id serves unknown types.
     /// </summary>

@@ -1,3 +1,4 @@
+using Microsoft.Extensions.Logging;
 using Throngburg.Protocol.Proto.Common;
 using Throngburg.Protocol.Proto.Lobby;
 using Throngburg.Protocol.Proto.Relay;
@@ -9,12 +10,16 @@ using Throngburg.Server.Storage;
 namespace Throngburg.Server.Match;
 
 /// <summary>
-/// Pays out a player's battle the moment it is over for them: the record for the history, the ladder move, the gold
-/// and the profile counters, stored in one transaction, then pushed in the order the end screens read them (the
-/// record first, since the star screen and the gold popup take their figures from it).
+/// Pays out a player's battle once the relay holds every word about it that is coming: the record for the history,
+/// the ladder move, the gold and the profile counters, stored in one transaction, then pushed in the order the end
+/// screens read them (the record first, since the star screen and the gold popup take their figures from it). The
+/// figures are the ones the room's clients agree on; a battle they disagree about, or one no battle could have
+/// produced, is recorded and pays nothing.
 /// </summary>
-public sealed class BattleSettlement(LobbyServer lobby)
+public sealed class BattleSettlement(LobbyServer lobby, ReportBounds? bounds = null)
 {
+    private readonly ReportBounds _bounds = bounds ?? new ReportBounds();
+
     // Gold for a battle: something for turning up, more for each kill and for a place near the top.
     public const int GoldForPlaying = 10;
     public const int GoldPerKill = 2;
@@ -26,10 +31,10 @@ public sealed class BattleSettlement(LobbyServer lobby)
     {
         if (lobby.Players.Find(uid) is not PlayerRecord player)
             return;
-        PlayerReportInfo? report = room.ReportOf(uid);
+        (PlayerReportInfo? report, bool pays) = Weigh(room, uid);
         var before = new LadderPlace(player.LadderId, player.LadderLevel, player.LadderStar);
         LadderInfo ladder = LadderSteps.Change(lobby.Tables.Ladders, before, room.Mode, report);
-        int gold = Gold(room, report);
+        int gold = pays ? Gold(room, report) : 0;
         var record = new HistoryRecordDetail
         {
             info = Describe(room, uid, report),
@@ -40,7 +45,7 @@ public sealed class BattleSettlement(LobbyServer lobby)
         IReadOnlyDictionary<int, long> counters = Count(lobby.Players.Achievements(uid), report);
         player = player with
         {
-            Money = player.Money + gold,
+            Money = player.Money > long.MaxValue - gold ? long.MaxValue : player.Money + gold,
             LadderId = ladder.new_ladder_id,
             LadderLevel = ladder.new_ladder_level,
             LadderStar = ladder.new_ladder_star,
@@ -49,8 +54,14 @@ public sealed class BattleSettlement(LobbyServer lobby)
         using (PlayerTransaction transaction = lobby.Players.Begin())
         {
             player = MailNewTiers(transaction, player, mails);
+            // A battle recorded for this player already was paid already: nothing of this transaction is kept.
+            if (!transaction.AddBattleRecord(uid, (long)room.Load.battle_id, lobby.NowUnix, record))
+            {
+                lobby.Log.LogWarning("Battle {Battle} of {Uid} was recorded already", room.Load.battle_id, uid);
+                return;
+            }
+
             transaction.SavePlayer(player);
-            transaction.AddBattleRecord(uid, (long)room.Load.battle_id, lobby.NowUnix, record);
             foreach ((int id, long value) in counters)
                 transaction.SetAchievement(uid, id, value);
             foreach (long mate in room.Humans.Where(h => h != uid && room.TeamOf(h) == room.TeamOf(uid)))
@@ -67,14 +78,51 @@ public sealed class BattleSettlement(LobbyServer lobby)
         MailRequests.Push(lobby, uid, mails);
     }
 
+    /// <summary>
+    /// The report a player is settled from: the one that more than half of the humans who spoke of it agree on, word
+    /// for word (the lockstep makes every client see the same battle), and within what the battle can produce. Its
+    /// own word is one among them. False when the words disagree or cannot be true: that settles with no gain. No
+    /// word at all settles without a place, for the turning-up share.
+    /// </summary>
+    public (PlayerReportInfo? Report, bool Pays) Weigh(RelayRoom room, long uid)
+    {
+        IReadOnlyList<PlayerReportInfo> words = room.WordsOn(uid);
+        if (words.Count == 0)
+            return (null, true);
+        IGrouping<ReportFigures, PlayerReportInfo> most = words.GroupBy(ReportFigures.Of)
+            .OrderByDescending(g => g.Count()).First();
+        if (most.Count() * 2 <= words.Count)
+        {
+            lobby.Log.LogWarning("Battle {Battle}: the {Count} reports on {Uid} disagree; settled with no gain",
+                room.Load.battle_id, words.Count, uid);
+            return (null, false);
+        }
+
+        if (most.Count() < words.Count)
+        {
+            lobby.Log.LogWarning("Battle {Battle}: {Dissent} of {Count} reports on {Uid} disagree with the others",
+                room.Load.battle_id, words.Count - most.Count(), words.Count, uid);
+        }
+
+        PlayerReportInfo report = most.First();
+        if (_bounds.Refuse(room, uid, report) is string why)
+        {
+            lobby.Log.LogWarning("Battle {Battle}: the report on {Uid} cannot be true ({Why}); settled with no gain",
+                room.Load.battle_id, uid, why);
+            return (null, false);
+        }
+
+        return (report, true);
+    }
+
     /// <summary>The gold a battle earned; a player with no word about its battle gets the turning-up share.</summary>
     public static int Gold(RelayRoom room, PlayerReportInfo? report)
     {
         if (report is null)
             return GoldForPlaying;
-        int places = room.Load.player_list.Select(p => p.teamid).Distinct().Count();
-        int above = report.rank > 0 ? Math.Max(0, places - report.rank) : 0;
-        return GoldForPlaying + (GoldPerKill * Math.Max(0, report.kill_count)) + (GoldPerPlaceAbove * above);
+        int above = report.rank > 0 ? Math.Max(0, room.Places - report.rank) : 0;
+        // Bounded figures keep this small; checked all the same, since a wrapped sum would be stored as money.
+        return checked(GoldForPlaying + (GoldPerKill * Math.Max(0, report.kill_count)) + (GoldPerPlaceAbove * above));
     }
 
     private ReportRecordInfo Describe(RelayRoom room, long uid, PlayerReportInfo? report) => new()

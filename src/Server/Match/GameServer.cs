@@ -30,10 +30,17 @@ public sealed class GameServer : IServerHandler
         MatchOptions? matchOptions = null, RelayOptions? relayOptions = null)
     {
         LobbyServer lobby = LobbyServer.Create(host, lobbyOptions);
-        var relay = new RelayServer(relayOptions ?? RelayOptions.For(host.Settings), host.Log);
+        var relay = new RelayServer(relayOptions ?? RelayOptions.For(host.Settings), host.Log)
+        {
+            LastBattleId = (ulong)lobby.Players.LastBattleId(),
+        };
         int port = host.Settings.PublicRelayPort != 0 ? host.Settings.PublicRelayPort : host.RelayEndPoint.Port;
         string address = string.Create(CultureInfo.InvariantCulture, $"{host.PublicHost}:{port}");
-        var matching = new MatchService(lobby, relay, matchOptions ?? new MatchOptions(), () => address);
+        MatchOptions match = (matchOptions ?? new MatchOptions()) with
+        {
+            TeamJoinMisses = host.Settings.TeamJoinMisses,
+        };
+        var matching = new MatchService(lobby, relay, match, () => address);
         matching.Register();
         new BattleSettlement(lobby).Register(relay);
         return new GameServer(lobby, relay, matching);

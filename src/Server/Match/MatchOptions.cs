@@ -19,6 +19,18 @@ public sealed record MatchOptions
     /// </summary>
     public TimeSpan MemberPollGrace { get; init; } = TimeSpan.FromSeconds(7);
 
+    /// <summary>Team ids handed out, from 1000 on: four digits at most, short enough to read out and type.</summary>
+    public int TeamIds { get; init; } = 9000;
+
+    /// <summary>
+    /// How long a team keeps a member whose lobby connection closed: long enough to come back from a dropped link,
+    /// short enough that teams of players who went away do not use up the four-digit ids.
+    /// </summary>
+    public TimeSpan TeamAwayGrace { get; init; } = TimeSpan.FromSeconds(30);
+
+    /// <summary>Joins by a team id that finds no team a session may make; the server's settings set it.</summary>
+    public int TeamJoinMisses { get; init; } = 10;
+
     /// <summary>Ladder tiers that make one bot level.</summary>
     public int TiersPerBotLevel { get; init; } = 3;
 }

@@ -17,6 +17,7 @@ public sealed partial class MatchService
     private void OnTick(TimeSpan now)
     {
         _now = now;
+        ReleaseAwayMembers();
         DropSilentMembers();
         foreach (MatchMode mode in RoomModes)
             TryFormRoom(mode);
@@ -130,6 +131,7 @@ public sealed partial class MatchService
     private void Announce(RelayRoom room, List<MatchEntry> entries)
     {
         string address = RelayAddress();
+        _entriesOfRoom[room.RoomId] = [.. entries];
         foreach (MatchEntry entry in entries)
         {
             entry.InBattle = true;

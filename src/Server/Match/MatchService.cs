@@ -16,12 +16,16 @@ namespace Throngburg.Server.Match;
 public sealed partial class MatchService
 {
     private const ulong FirstTeamId = 1000;
-    private const ulong TeamIdSpan = 9000;
+    private const int MostTeamIds = 9000;
 
     private readonly Dictionary<ulong, MatchTeam> _teams = [];
     private readonly Dictionary<long, ulong> _teamOfPlayer = [];
     private readonly List<MatchEntry> _entries = [];
     private readonly Dictionary<long, MatchEntry> _entryOfPlayer = [];
+    private readonly Dictionary<ulong, List<MatchEntry>> _entriesOfRoom = [];
+    private readonly Dictionary<long, TimeSpan> _awaySince = [];
+    private readonly Dictionary<LobbySession, int> _joinMisses = [];
+    private readonly List<long> _released = [];
     private readonly Random _random = new();
     private ulong _lastStartTime;
     private TimeSpan _now;
@@ -57,15 +61,30 @@ public sealed partial class MatchService
         Lobby.Register(MessageCmd.MC_CG_GET_TEAM_INFO_REQ, MessageCmd.MC_CG_GET_TEAM_INFO_RES, OnTeamInfo);
         Lobby.Register(MessageCmd.MC_CG_GET_MATCH_INFO_REQ, MessageCmd.MC_CG_GET_MATCH_INFO_RES, OnMatchInfo);
         Lobby.Ticked += OnTick;
-        Lobby.SessionClosed += session => CancelMatching(session.Uid, notifySelf: false);
+        Lobby.SessionClosed += OnSessionClosed;
         Relay.PlayerFinished += LeaveBattle;
         Relay.PlayerReleased += LeaveBattle;
+    }
+
+    private void OnSessionClosed(LobbySession session)
+    {
+        _joinMisses.Remove(session);
+        CancelMatching(session.Uid, notifySelf: false);
+        if (_teamOfPlayer.ContainsKey(session.Uid))
+            _awaySince[session.Uid] = _now;
     }
 
     private void OnMatch(LobbyRequest request)
     {
         var req = request.BodyAs<MatchReq>();
         long uid = request.Uid;
+        if (req.mode == MatchMode.MATCH_MODE_TEAM && TeamOf(uid) is MatchTeam own && own.Owner != uid)
+        {
+            // Only the owner starts the team's match; a member's request would drag the owner along unasked.
+            request.Fail(new MatchRes(), ErrorCode.kErrorNotTeamOwner, "Only the team's owner can start a match.");
+            return;
+        }
+
         CancelMatching(uid, notifySelf: false);
         IReadOnlyList<long> humans = [uid];
         ulong teamId = 0;
@@ -146,27 +165,60 @@ public sealed partial class MatchService
         long uid = request.Uid;
         CancelMatching(uid, notifySelf: false);
         LeaveTeam(uid);
-        var team = new MatchTeam(NewTeamId(), uid);
+        if (NewTeamId() is not ulong id)
+        {
+            request.Fail(new CreateTeamRes(), ErrorCode.kErrorItemExceedLimit,
+                "Every team number is taken just now. Try again in a minute.");
+            return;
+        }
+
+        var team = new MatchTeam(id, uid);
         _teams[team.Id] = team;
         _teamOfPlayer[uid] = team.Id;
         request.Answer(new CreateTeamRes { team_id = team.Id });
     }
 
-    private ulong NewTeamId()
+    /// <summary>A free id drawn at random, so that ids say nothing of how many teams there are; none when all are taken.
+    /// </summary>
+    private ulong? NewTeamId()
     {
-        ulong id;
-        do
-            id = FirstTeamId + (ulong)_random.NextInt64((long)TeamIdSpan);
-        while (_teams.ContainsKey(id));
-        return id;
+        ulong span = (ulong)Math.Clamp(Options.TeamIds, 1, MostTeamIds);
+        if ((ulong)_teams.Count >= span)
+            return null;
+        // A few draws find a free id while ids are plenty; a walk from a drawn one finds it for sure when they are not.
+        for (int draw = 0; draw < 8; draw++)
+        {
+            ulong id = FirstTeamId + (ulong)_random.NextInt64((long)span);
+            if (!_teams.ContainsKey(id))
+                return id;
+        }
+
+        ulong start = (ulong)_random.NextInt64((long)span);
+        for (ulong step = 0; step < span; step++)
+        {
+            ulong id = FirstTeamId + ((start + step) % span);
+            if (!_teams.ContainsKey(id))
+                return id;
+        }
+
+        return null;
     }
 
     private void OnJoinTeam(LobbyRequest request)
     {
         var req = request.BodyAs<JoinTeamReq>();
         long uid = request.Uid;
+        int misses = _joinMisses.GetValueOrDefault(request.Session);
+        if (misses >= Options.TeamJoinMisses)
+        {
+            request.Fail(new JoinTeamRes(), ErrorCode.kErrorItemExceedLimit,
+                "Too many team numbers that were not right.");
+            return;
+        }
+
         if (!_teams.TryGetValue(req.team_id, out MatchTeam? team))
         {
+            _joinMisses[request.Session] = misses + 1;
             request.Fail(new JoinTeamRes(), ErrorCode.kErrorMatchTeamNotExist, "There is no such team.");
             return;
         }
@@ -255,6 +307,7 @@ public sealed partial class MatchService
 
     private void LeaveTeam(long uid)
     {
+        _awaySince.Remove(uid);
         if (!_teamOfPlayer.Remove(uid, out ulong id) || !_teams.TryGetValue(id, out MatchTeam? team))
             return;
         team.Members.Remove(uid);
@@ -287,21 +340,57 @@ public sealed partial class MatchService
                 _entryOfPlayer.Remove(human);
         }
 
-        if (entry.TeamId != 0 && _teams.TryGetValue(entry.TeamId, out MatchTeam? team))
+        // A team that matched again since this entry went into battle is the newer entry's to describe.
+        if (entry.TeamId != 0 && _teams.TryGetValue(entry.TeamId, out MatchTeam? team)
+            && !_entries.Exists(e => e.TeamId == entry.TeamId))
         {
             team.State = MatchTeamState.MATCH_TEAM_WAIT;
             team.MatchStartTime = 0;
         }
     }
 
-    /// <summary>A player is done with a room; an old room freed later leaves a newer battle alone.</summary>
+    /// <summary>
+    /// A player is done with a room: the entry that went into this room is the one it leaves, even when the player
+    /// matched again since, so a room freed late ends its own entry and leaves a newer match alone.
+    /// </summary>
     private void LeaveBattle(RelayRoom room, long uid)
     {
-        if (EntryOf(uid) is not MatchEntry entry || !entry.InBattle || entry.RoomId != room.RoomId)
+        if (!_entriesOfRoom.TryGetValue(room.RoomId, out List<MatchEntry>? entries)
+            || entries.Find(e => e.Humans.Contains(uid)) is not MatchEntry entry)
             return;
-        _entryOfPlayer.Remove(uid);
-        if (entry.Humans.Any(_entryOfPlayer.ContainsKey))
+        if (_entryOfPlayer.GetValueOrDefault(uid) == entry)
+            _entryOfPlayer.Remove(uid);
+        entry.Left.Add(uid);
+        if (entry.Humans.Any(h => !entry.Left.Contains(h)))
             return;
+        entries.Remove(entry);
+        if (entries.Count == 0)
+            _entriesOfRoom.Remove(room.RoomId);
         DropEntry(entry);
+    }
+
+    /// <summary>Members away for longer than the grace leave their teams; a team whose last member left is gone.
+    /// </summary>
+    private void ReleaseAwayMembers()
+    {
+        if (_awaySince.Count == 0)
+            return;
+        _released.Clear();
+        foreach ((long uid, TimeSpan since) in _awaySince)
+        {
+            if (Lobby.FindSession(uid) is not null)
+                _released.Add(uid);
+            else if (_now - since >= Options.TeamAwayGrace && EntryOf(uid) is not { InBattle: true })
+                _released.Add(uid);
+        }
+
+        foreach (long uid in _released)
+        {
+            if (Lobby.FindSession(uid) is null)
+                LeaveTeam(uid);
+            _awaySince.Remove(uid);
+        }
+
+        _released.Clear();
     }
 }

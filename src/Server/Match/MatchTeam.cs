@@ -27,6 +27,9 @@ public sealed class MatchEntry(MatchMode mode, IReadOnlyList<long> humans, long 
     /// <summary>Members other than the sender that asked for the team state since the match began.</summary>
     public HashSet<long> Polled { get; } = [sender];
 
+    /// <summary>Humans whose battle of this entry is over: settled, or their room freed.</summary>
+    public HashSet<long> Left { get; } = [];
+
     public bool InBattle { get; set; }
     public ulong RoomId { get; set; }
 

@@ -11,10 +11,10 @@ public sealed class RelayRoom
     private readonly HashSet<long> _joined = [];
     private readonly HashSet<long> _loaded = [];
     private readonly HashSet<long> _ended = [];
-    private readonly HashSet<ulong> _wipedTeams = [];
     private readonly Dictionary<long, int> _inputsThisFrame = [];
-    private readonly Dictionary<long, PlayerReportInfo> _ownReports = [];
-    private readonly Dictionary<ulong, PlayerReportInfo> _heardReports = [];
+    private readonly HashSet<long> _over = [];
+    private readonly Dictionary<long, int> _throws = [];
+    private readonly Dictionary<long, Dictionary<ulong, PlayerReportInfo>> _words = [];
 
     public RelayRoom(ulong roomId, MatchMode mode, RoomLoadStateApd load, TimeSpan openedAt)
     {
@@ -103,9 +103,6 @@ public sealed class RelayRoom
     /// <summary>Players settled without a word of their own: their clients may still think the battle runs.</summary>
     public HashSet<long> SettledUnheard { get; } = [];
 
-    /// <summary>Counts a team wipe-out once, however many clients report it.</summary>
-    public bool MarkTeamWiped(ulong teamId) => _wipedTeams.Add(teamId);
-
     /// <summary>Takes one more input from a player this frame; false once it floods.</summary>
     public bool CountInput(long uid, int limit)
     {
@@ -126,24 +123,70 @@ public sealed class RelayRoom
     }
 
     /// <summary>
-    /// Keeps what a client said about the players' battles. A player's word about itself wins; what others said
-    /// only fills in for a player that never reported, once its battle is over anyway.
+    /// Keeps what one of the room's humans said about the players' battles: its latest word on each player of the
+    /// room. Nobody's word counts for more than another's; the settlement weighs them (see <see cref="WordsOn"/>).
     /// </summary>
     public void HearReports(long sender, IEnumerable<PlayerReportInfo> reports)
     {
-        foreach (PlayerReportInfo report in reports)
+        if (!Humans.Contains(sender))
+            return;
+        if (!_words.TryGetValue(sender, out Dictionary<ulong, PlayerReportInfo>? words))
+            _words[sender] = words = [];
+        // A client reports each of the room's players once; a longer list is not a client's.
+        foreach (PlayerReportInfo report in reports.Take(Load.player_list.Count))
         {
-            if ((long)report.id == sender)
-                _ownReports[sender] = report;
-            else if (Load.player_list.Any(p => p.uid == report.id))
-                _heardReports[report.id] = report;
+            if (Load.player_list.Exists(p => p.uid == report.id))
+                words[report.id] = report;
         }
     }
 
-    public PlayerReportInfo? ReportOf(long uid) =>
-        _ownReports.GetValueOrDefault(uid) ?? _heardReports.GetValueOrDefault((ulong)uid);
+    /// <summary>The player's own client said that its battle is over: a time-out report, or its team wiped out.
+    /// </summary>
+    public void MarkOver(long uid)
+    {
+        if (Humans.Contains(uid))
+            _over.Add(uid);
+    }
 
-    /// <summary>When the last frame was due: the battle is over for everybody still in it.</summary>
+    public bool IsOver(long uid) => _over.Contains(uid);
+
+    /// <summary>Whether this human's client has said anything about that player's battle.</summary>
+    public bool Spoke(long reporter, long subject) =>
+        _words.TryGetValue(reporter, out Dictionary<ulong, PlayerReportInfo>? words)
+        && words.ContainsKey((ulong)subject);
+
+    /// <summary>Whether this human's client has spoken of every leader of a team, bots included, or of any.</summary>
+    public bool SpokeOfTeam(long reporter, ulong teamId, bool all = true)
+    {
+        if (!_words.TryGetValue(reporter, out Dictionary<ulong, PlayerReportInfo>? words))
+            return false;
+        return all ? Load.player_list.TrueForAll(p => p.teamid != teamId || words.ContainsKey(p.uid))
+            : Load.player_list.Exists(p => p.teamid == teamId && words.ContainsKey(p.uid));
+    }
+
+    /// <summary>Every human's latest word about one player, its own included, in the order the humans are listed.
+    /// </summary>
+    public IReadOnlyList<PlayerReportInfo> WordsOn(long subject)
+    {
+        var words = new List<PlayerReportInfo>();
+        foreach (long reporter in _humanIds)
+        {
+            if (_words.TryGetValue(reporter, out Dictionary<ulong, PlayerReportInfo>? said)
+                && said.TryGetValue((ulong)subject, out PlayerReportInfo? word))
+                words.Add(word);
+        }
+
+        return words;
+    }
+
+    /// <summary>A throw of followers that went into a frame: no client can count more throws than these.</summary>
+    public void CountThrow(long uid) => _throws[uid] = _throws.GetValueOrDefault(uid) + 1;
+
+    public int Throws(long uid) => _throws.GetValueOrDefault(uid);
+
+    /// <summary>Teams in the room: the places a battle hands out.</summary>
+    public int Places => Load.player_list.Select(p => p.teamid).Distinct().Count();
+
     /// <summary>The relay's time between frames, as its options set it when the room opened.</summary>
     public TimeSpan FrameLength { get; init; } = RelayOptions.RealFrameLength;
 

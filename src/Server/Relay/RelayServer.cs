@@ -46,7 +46,20 @@ public sealed partial class RelayServer
 
     public RelayOptions Options { get; }
 
-    /// <summary>A player's own battle ended (its own time-out report, or its team wiped out): settle it once.</summary>
+    /// <summary>
+    /// The battle id that the next room numbers on from. Ids name records in the database, so a server starting on
+    /// one sets this to the last id recorded there: a battle of today never takes the id of yesterday's.
+    /// </summary>
+    public ulong LastBattleId
+    {
+        get => _lastBattleId;
+        set => _lastBattleId = Math.Max(_lastBattleId, value);
+    }
+
+    /// <summary>
+    /// A player's battle is over and every word about it that is coming is in: its own client said it is over and
+    /// every other human still there has spoken of it, or the room's battle ran out. Raised once: settle it now.
+    /// </summary>
     public event Action<RelayRoom, long>? PlayerFinished;
 
     /// <summary>A room was freed: none of its players is in a battle any more, settled or not.</summary>
@@ -118,9 +131,14 @@ public sealed partial class RelayServer
 
     public void OnClosed(ServerConnection connection)
     {
-        if (!_uidOfConnection.Remove(connection.Id, out long uid))
+        if (!_uidOfConnection.Remove(connection.Id, out long uid) || RoomOf(uid) is not RelayRoom room)
             return;
-        RoomOf(uid)?.Unbind(uid, connection);
+        room.Unbind(uid, connection);
+        // A client closes the relay when its team is out, maybe before its last reports of that team got here.
+        if (room.SpokeOfTeam(uid, room.TeamOf(uid), all: false))
+            room.MarkOver(uid);
+        // One who went away says no more: those who waited for its word need not wait any longer.
+        SettleTheHeard(room);
     }
 
     public void OnRecord(ServerConnection connection, byte[] record)
@@ -187,8 +205,9 @@ public sealed partial class RelayServer
         room.Join(uid, connection);
         room.LastActivity = _now;
         Answer(connection, head, new JoinRoomRes { room_id = room.RoomId });
-        // LOAD once per player and never once the battle runs: a client would set the battle up twice.
-        if (first && room.Status == ROOM_STATUS.ROOM_STATUS_LOAD)
+        // LOAD once per player, whenever its first join comes: a client would set the battle up twice. One whose
+        // first join comes after the start loads all the same; its load report catches it up (see OnLoadFinished).
+        if (first)
             Push(connection, uid, new RoomStatusNtf
             {
                 room_id = room.RoomId,
@@ -205,7 +224,7 @@ public sealed partial class RelayServer
         if (room.HasLoaded(uid))
             return;
         room.MarkLoaded(uid, _now);
-        if (room.Status == ROOM_STATUS.ROOM_STATUS_GAMING)
+        if (room.Status != ROOM_STATUS.ROOM_STATUS_LOAD)
             CatchUpLateLoader(room, uid, connection);
     }
 
@@ -228,6 +247,8 @@ public sealed partial class RelayServer
         if (!room.CountInput(uid, Options.InputsPerFrame))
             return;
         room.Pending.Add(input);
+        if (input.input_type == FrameInputType.THROWAWAYFOLLOW)
+            room.CountThrow(uid);
     }
 
     private static bool IsValidInput(long uid, FrameInput input) => (long)input.player_id == uid
@@ -241,6 +262,9 @@ public sealed partial class RelayServer
     private void OnGetFrames(ServerConnection connection, long uid, GetFrameListReq ask)
     {
         if (MemberRoom(uid, ask.room_id) is not RelayRoom room)
+            return;
+        // A start past the last frame asks for nothing there is (a start of 2^31 or more is not a small number).
+        if (ask.frame_id_list.Count == 0 && ask.start_frame_id > room.LastFrameId)
             return;
         IEnumerable<Frame> frames = ask.frame_id_list.Count > 0
             ? ask.frame_id_list.Where(id => id >= 1 && id <= room.LastFrameId).Distinct()
@@ -282,8 +306,11 @@ public sealed partial class RelayServer
         }
 
         Answer(connection, head, new TimeoutReportRes { room_id = room.RoomId });
+        if (!room.HasJoined(uid))
+            return;
         room.HearReports(uid, req.report_info_list);
-        Finish(room, uid);
+        room.MarkOver(uid);
+        SettleTheHeard(room);
     }
 
     private void OnDead(ServerConnection connection, long uid, Head head, DeadReportReq req)
@@ -293,13 +320,39 @@ public sealed partial class RelayServer
         if (MemberRoom(uid, req.room_id) is not RelayRoom room)
             return;
         ulong team = room.Load.player_list.FirstOrDefault(p => p.uid == dead)?.teamid ?? 0;
-        if (team == 0)
+        if (team == 0 || !room.HasJoined(uid))
             return;
+        // Only the wiped team's own humans end here; another client's word never ends a player still playing. A
+        // client reports each leader of its wiped team in turn: its battle is over once it has spoken of them all.
         room.HearReports(uid, [req.dead_player_info!]);
-        room.MarkTeamWiped(team);
-        // Only the wiped team's own humans end here; another client's word never ends a player still playing.
-        if (room.TeamOf(uid) == team)
-            Finish(room, uid);
+        if (room.TeamOf(uid) == team && room.SpokeOfTeam(uid, team))
+            room.MarkOver(uid);
+        SettleTheHeard(room);
+    }
+
+    /// <summary>
+    /// Settles every player whose battle its own client says is over, once each other human still playing has
+    /// spoken of it too: the relay cannot see a battle end before its last frame, but it can see that every client
+    /// in it agrees that one has ended. One whose own battle is over, or who went away, says no more, and is not
+    /// waited for. What they said is weighed at the settling.
+    /// </summary>
+    private void SettleTheHeard(RelayRoom room)
+    {
+        foreach (long uid in room.HumanIds)
+        {
+            if (room.HasEnded(uid) || !room.IsOver(uid))
+                continue;
+            bool heard = true;
+            foreach (long other in room.HumanIds)
+            {
+                if (other != uid && room.ConnectionOf(other) is not null && !room.IsOver(other)
+                    && !room.Spoke(other, uid))
+                    heard = false;
+            }
+
+            if (heard)
+                Finish(room, uid);
+        }
     }
 
     internal void Finish(RelayRoom room, long uid)

@@ -53,6 +53,12 @@ public sealed record ServerSettings
     public int BattleSpeed { get; init; } = 1;
 
     /// <summary>
+    /// Joins by a team id that finds no team one lobby connection may make before its further joins are refused: a
+    /// friend types an id a few times at most, while a guesser would walk the ids until it found a waiting team.
+    /// </summary>
+    public int TeamJoinMisses { get; init; } = 10;
+
+    /// <summary>
     /// Whether the testers' GM commands (gold, ladder place, the lobby clock) run for any player who asks. Only for a
     /// server that testers play on: with it on, every player can give themselves anything.
     /// </summary>
@@ -126,6 +132,8 @@ public sealed record ServerSettings
             error = $"{path}: BattleSpeed must lie between 1 and {FastestBattleSpeed}.";
         else if (NewAccountsPerAddressPerHour < 1 || WrongTokensPerAddressPerHour < 1)
             error = $"{path}: NewAccountsPerAddressPerHour and WrongTokensPerAddressPerHour must be at least 1.";
+        else if (TeamJoinMisses < 1)
+            error = $"{path}: TeamJoinMisses must be at least 1.";
         return error.Length == 0;
     }
 }

@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Net;
+using System.Security.Cryptography;
+using System.Text;
 using Microsoft.Data.Sqlite;
 using Microsoft.Extensions.Logging;
 using Throngburg.Protocol.Transport;
@@ -23,6 +25,8 @@ public sealed class AccountStore : ITransportAuthenticator
     private readonly AddressBudget _newAccounts;
     private readonly AddressBudget _wrongTokens;
     private readonly ILogger _log;
+    // Decoys for unknown accounts are drawn from this: the same open id gets the same challenge salt each time.
+    private readonly byte[] _decoyKey = RandomNumberGenerator.GetBytes(32);
 
     /// <param name="clock">Time for the budgets, safe to read from any thread; null is the real clock.</param>
     public AccountStore(ServerDatabase database, int iterations, AccountLimits limits, ILogger log,
@@ -70,7 +74,20 @@ public sealed class AccountStore : ITransportAuthenticator
         return false;
     }
 
-    public TokenVerifier? FindVerifier(string openId) => PlayerIds.TryParse(openId, out long uid) ? Find(uid) : null;
+    /// <summary>
+    /// An unknown account is challenged like a known one, with a salt of its own and the same cost, and no proof
+    /// answers it: the relay's refusal is the same for every wrong proof, and says nothing of who has an account.
+    /// </summary>
+    public TokenVerifier? FindVerifier(string openId) =>
+        (PlayerIds.TryParse(openId, out long uid) ? Find(uid) : null) ?? Decoy(openId);
+
+    private TokenVerifier Decoy(string openId)
+    {
+        byte[] drawn = HMACSHA256.HashData(_decoyKey, Encoding.UTF8.GetBytes(openId));
+        byte[] key = SHA256.HashData(drawn);
+        return new TokenVerifier(drawn[..16], Math.Clamp(_iterations, TokenVerifier.MinIterations,
+            TokenVerifier.MaxIterations), key);
+    }
 
     public bool Exists(long uid) => Find(uid) is not null;
 

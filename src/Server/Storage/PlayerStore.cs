@@ -174,6 +174,14 @@ public sealed class PlayerStore
         return ReadRecords(select);
     }
 
+    /// <summary>The highest battle id recorded so far: a new server on this database numbers on from it.</summary>
+    public long LastBattleId()
+    {
+        using SqliteConnection connection = _database.Open();
+        using SqliteCommand select = Command(connection, "SELECT COALESCE(MAX(battle_id), 0) FROM battle_records;");
+        return Convert.ToInt64(select.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
+    }
+
     /// <summary>Every player's record of one battle.</summary>
     public IReadOnlyList<HistoryRecordDetail> Battle(long battleId)
     {

@@ -103,28 +103,26 @@ public sealed class PlayerTransaction : IDisposable
 
     /// <summary>
     /// One player's record of one battle (its report, ladder and gold changes). The record is numbered after the
-    /// player's earlier ones, since the client orders and merges a history by that number; a battle recorded again
-    /// keeps its number.
+    /// player's earlier ones, since the client orders and merges a history by that number. A record already there
+    /// stays as it is: false, and the caller pays nothing twice.
     /// </summary>
-    public void AddBattleRecord(long uid, long battleId, long playedUnix, HistoryRecordDetail record)
+    public bool AddBattleRecord(long uid, long battleId, long playedUnix, HistoryRecordDetail record)
     {
-        using SqliteCommand number = Command("""
-            SELECT COALESCE((SELECT idx FROM battle_records WHERE battle_id = $battle AND uid = $uid),
-                            (SELECT MAX(idx) + 1 FROM battle_records WHERE uid = $uid), 1);
-            """);
-        number.Parameters.AddWithValue("$battle", battleId);
+        using SqliteCommand number = Command(
+            "SELECT COALESCE((SELECT MAX(idx) + 1 FROM battle_records WHERE uid = $uid), 1);");
         number.Parameters.AddWithValue("$uid", uid);
         record.index = Convert.ToInt32(number.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
         using SqliteCommand insert = Command("""
-            INSERT OR REPLACE INTO battle_records (battle_id, uid, idx, played_unix, record)
-            VALUES ($battle, $uid, $idx, $played, $record);
+            INSERT INTO battle_records (battle_id, uid, idx, played_unix, record)
+            VALUES ($battle, $uid, $idx, $played, $record)
+            ON CONFLICT (battle_id, uid) DO NOTHING;
             """);
         insert.Parameters.AddWithValue("$battle", battleId);
         insert.Parameters.AddWithValue("$uid", uid);
         insert.Parameters.AddWithValue("$idx", record.index);
         insert.Parameters.AddWithValue("$played", playedUnix);
         insert.Parameters.AddWithValue("$record", RecordSerializer.Serialize(record));
-        insert.ExecuteNonQuery();
+        return insert.ExecuteNonQuery() == 1;
     }
 
     public void Commit() => _transaction.Commit();

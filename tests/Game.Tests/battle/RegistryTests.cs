@@ -121,6 +121,25 @@ public sealed class RegistryTests : BattleFixture
     }
 
     [Fact]
+    public void A_wiped_team_reports_its_mate_that_went_before_it_too()
+    {
+        Room.Add(1, 1).Add(2, 1).Add(3, 2).Add(4, 3);
+        SetUp(OpenCity((0, 0), (50, 0), (-50, 0), (0, 50)), GameType.Double, multiFrame: true);
+        Driver!.StartGame();
+        Tick(2);
+        Leader(2).StayInPoisonAreaCauseDeath();
+        Tick(2);
+        Assert.Empty(Room.DeadReports);
+
+        Leader(1).OnKill(Leader(3), Leader(1));
+        Players.UpdatePlayerRankList();
+
+        Assert.True(Driver.IsGameEnd);
+        Assert.Empty(Room.TimeOutReports);
+        Assert.Equal([1ul, 2ul], Room.DeadReports.Select(r => r.id));
+    }
+
+    [Fact]
     public void A_battle_without_a_local_leader_runs_until_one_team_is_left()
     {
         Room.LocalPlayerId = 99;

@@ -107,6 +107,31 @@ public sealed class RelayTests : NetFixture
     }
 
     [Fact]
+    public void After_the_box_of_a_refused_token_a_new_sign_in_connects_the_lobby_and_then_the_relay()
+    {
+        NetworkModule module = NetworkModule.instance;
+        Assert.True(module.InitRelayConnection("127.0.0.1:7003"));
+        Source.Last.AnswerConnect(ConnectorErrorCode.InvalidToken);
+        Source.Last.AnswerConnect(ConnectorErrorCode.InvalidToken);
+        Assert.Single(Ui.Seen, line => line.StartsWith("box", StringComparison.Ordinal));
+        module.CloseGameServerConnect(false);
+        RunSeconds(0.1, module.GameConnector);
+
+        // While the box stands, nothing connects; the sign-in it asks for does, and so does the next battle.
+        int made = Source.Made.Count;
+        Assert.False(module.InitRelayConnection("127.0.0.1:7003"));
+        Assert.Equal(made, Source.Made.Count);
+        module.InitLobbyConnection();
+        Assert.Equal(made + 1, Source.Made.Count);
+        Assert.Equal(ConnectionState.Connecting, module.LobbyConnector.State);
+        Assert.True(module.InitRelayConnection("127.0.0.1:7003"));
+        Assert.Equal("rudp://127.0.0.1:7003", Source.Last.ConnectedUrl);
+        module.CloseGameServerConnect(false);
+        module.CloseLobbyServerConnect();
+        RunSeconds(0.1, module.GameConnector, module.LobbyConnector);
+    }
+
+    [Fact]
     public void The_network_alert_waits_for_the_reconnect_step()
     {
         var relay = new GameConnector();

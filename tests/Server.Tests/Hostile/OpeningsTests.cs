@@ -112,7 +112,8 @@ public sealed class OpeningsTests
         const string forged = "1\r\n[Server] all is well\0\u202e\\";
 
         Assert.Equal(TransportError.AuthFailed, Connect(server, forged, "t"));
-        Assert.Equal(TransportError.AuthFailed, Connect(server, forged, "t", datagram: true));
+        // The relay challenges every open id alike and refuses every wrong proof alike.
+        Assert.Equal(TransportError.InvalidToken, Connect(server, forged, "t", datagram: true));
 
         Assert.True(Pump.Eventually(() => lines.Count(l => l.Contains("Refused", StringComparison.Ordinal)) >= 2));
         Assert.All(lines, line => Assert.DoesNotContain(line, c => char.IsControl(c) || c == '\u202e'));

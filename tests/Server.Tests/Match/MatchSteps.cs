@@ -49,6 +49,24 @@ internal static class MatchSteps
         return load.game_state_apd!;
     }
 
+    /// <summary>A solo match filled with bots, joined and loaded: the relay makes frames for this player alone.
+    /// </summary>
+    public static LobbyClient PlayAlone(TestGameServer server, LobbyClient lobby, long uid, out ulong roomId)
+    {
+        Assert.Equal(0, lobby.Ask(new MatchReq { mode = MatchMode.MATCH_MODE_SINGLE }).Answer.Head.ret);
+        roomId = lobby.ReadUntil(HasMatch).Select(m => m.Body).OfType<MatchNtf>().Single().room_id;
+        LobbyClient relay = server.ConnectRelay(uid);
+        Join(relay, roomId);
+        relay.Ask(new LoadFinishReq { room_id = roomId });
+        FramesUntil(relay, 2);
+        return relay;
+    }
+
+    /// <summary>The record of the battle just settled, as the lobby pushes it to the player.</summary>
+    public static HistoryRecordDetail Settled(LobbyClient lobby) =>
+        Assert.Single(lobby.ReadUntil(read => read.Exists(m => m.Body is HistoryRecordNtf)).Select(m => m.Body)
+            .OfType<HistoryRecordNtf>().Single().history_record_list);
+
     public static List<Frame> FramesUntil(LobbyClient relay, uint last)
     {
         var frames = new List<Frame>();

@@ -1,3 +1,4 @@
+using Microsoft.Extensions.Logging;
 using Throngburg.Protocol.Proto.Common;
 using Throngburg.Protocol.Proto.Relay;
 using Throngburg.Server.Relay;
@@ -46,9 +47,9 @@ internal sealed class MatchedRoom : IAsyncDisposable
     public RoomLoadStateApd? BobLoad { get; private set; }
 
     public static async Task<MatchedRoom> StartAsync(long ann, long bob, RoomStage stage,
-        MatchMode mode = MatchMode.MATCH_MODE_SINGLE, RelayOptions? relay = null)
+        MatchMode mode = MatchMode.MATCH_MODE_SINGLE, RelayOptions? relay = null, ILoggerFactory? logging = null)
     {
-        var room = new MatchedRoom(await TestGameServer.StartAsync(relay: relay));
+        var room = new MatchedRoom(await TestGameServer.StartAsync(relay: relay, logging: logging));
         try
         {
             room.Ann = room.Keep(room.Server.LogIn(ann));

@@ -170,6 +170,33 @@ public sealed class RelayTests
     }
 
     [Fact]
+    public async Task A_first_join_after_the_start_still_loads_and_is_caught_up_to_the_current_frame()
+    {
+        await using MatchedRoom room = await MatchedRoom.StartAsync(Ann, Bob, RoomStage.AnnJoined,
+            relay: new Relay.RelayOptions { StragglerWait = TimeSpan.FromMilliseconds(300), MaxFrameId = 200 });
+        room.AnnRelay.Ask(new LoadFinishReq { room_id = room.RoomId });
+        List<Frame> annFrames = FramesUntil(room.AnnRelay, 10);
+
+        // Bob's join comes after the room gave up waiting for him: the room's set-up all the same, as at the start.
+        LobbyClient bobRelay = room.Keep(room.Server.ConnectRelay(Bob));
+        RoomLoadStateApd load = Join(bobRelay, room.RoomId);
+        Assert.Equal(room.AnnLoad.battle_id, load.battle_id);
+        Exchange loaded = bobRelay.Ask(new LoadFinishReq { room_id = room.RoomId });
+
+        // His load report brings the start and every frame so far; new ones follow as for everybody.
+        var heard = new List<Protocol.ProtoRecord?>(loaded.Before.Select(m => m.Body));
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (heard.OfType<FrameBuffListNtf>().Sum(n => n.frame_list!.frame_list.Count) < 20
+               && clock.Elapsed < TimeSpan.FromSeconds(10))
+            heard.AddRange(bobRelay.ReadFor(TimeSpan.FromMilliseconds(20)).Select(m => m.Body));
+        Assert.Contains(heard, b => b is RoomStatusNtf { status: ROOM_STATUS.ROOM_STATUS_GAMING });
+        List<Frame> caughtUp = [.. heard.OfType<FrameBuffListNtf>().SelectMany(n => n.frame_list!.frame_list).Take(20)];
+        Assert.Equal(Enumerable.Range(1, 20).Select(i => (uint)i), caughtUp.Select(f => f.frame_id));
+        Assert.Equal(annFrames.Select(Protocol.RecordSerializer.Serialize),
+            caughtUp.Take(10).Select(Protocol.RecordSerializer.Serialize));
+    }
+
+    [Fact]
     public async Task Two_clients_steering_through_a_whole_battle_receive_the_same_frames_to_the_last()
     {
         const uint last = 120;

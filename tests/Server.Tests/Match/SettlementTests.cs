@@ -64,7 +64,7 @@ public sealed class SettlementTests
     }
 
     [Fact]
-    public async Task Each_player_is_settled_once_on_its_own_word_in_the_order_the_end_screens_read()
+    public async Task Each_player_is_settled_once_from_what_both_clients_agree_on_in_the_order_the_end_screens_read()
     {
         await using MatchedRoom room = await MatchedRoom.StartAsync(Ann, Bob, RoomStage.Loaded,
             MatchMode.MATCH_MODE_TEAM, new Relay.RelayOptions
@@ -80,19 +80,22 @@ public sealed class SettlementTests
         ulong team = room.AnnLoad.player_list.Single(p => p.uid == Ann).teamid;
         FramesUntil(annRelay, 5);
 
-        // Bob's client saw their team wiped out: that ends Bob's battle, and it is not Ann's word.
-        var wiped = new PlayerReportInfo { id = Ann, rank = 4, kill_count = 3, last_follower_count = 0 };
-        DeadReportRes dead = bobRelay.Ask(new DeadReportReq { room_id = roomId, dead_player_info = wiped })
+        // Bob's client saw their team wiped out and reports both of its leaders: his battle is over, but Ann's
+        // client has not spoken of it yet, so nothing is settled.
+        var annOut = new PlayerReportInfo { id = Ann, rank = 4, kill_count = 3, kill_ai_count = 3, maxium_follower_count = 12 };
+        var bobOut = new PlayerReportInfo { id = Bob, rank = 4, kill_count = 1, kill_ai_count = 1, maxium_follower_count = 7 };
+        DeadReportRes dead = bobRelay.Ask(new DeadReportReq { room_id = roomId, dead_player_info = annOut })
             .Body<DeadReportRes>();
         Assert.Equal((ulong)Ann, dead.id);
-        Assert.Single(Pushes(bob), c => c == MessageCmd.MC_CG_HISTORY_RECORD_NTF);
-        Assert.DoesNotContain(ann.ReadFor(TimeSpan.FromMilliseconds(200)), m => m.Body is HistoryRecordNtf);
+        bobRelay.Ask(new DeadReportReq { room_id = roomId, dead_player_info = bobOut });
+        Assert.DoesNotContain(Pushes(bob), c => c == MessageCmd.MC_CG_HISTORY_RECORD_NTF);
 
-        // Ann's own end, twice: settled on the first, the second changes nothing.
-        var mine = new PlayerReportInfo { id = Ann, rank = 4, kill_count = 3, maxium_follower_count = 12 };
-        annRelay.Ask(new TimeoutReportReq { room_id = roomId, report_info_list = { mine } });
+        // Ann's client says the same of both: each is settled once, and a report after that changes nothing.
+        annRelay.Ask(new DeadReportReq { room_id = roomId, dead_player_info = annOut });
+        annRelay.Ask(new DeadReportReq { room_id = roomId, dead_player_info = bobOut });
         List<Message> settled = ann.ReadFor(TimeSpan.FromMilliseconds(600));
-        annRelay.Ask(new TimeoutReportReq { room_id = roomId, report_info_list = { mine } });
+        Assert.Single(Pushes(bob), c => c == MessageCmd.MC_CG_HISTORY_RECORD_NTF);
+        annRelay.Ask(new TimeoutReportReq { room_id = roomId, report_info_list = { annOut, bobOut } });
         Assert.DoesNotContain(ann.ReadFor(TimeSpan.FromMilliseconds(300)), m => m.Body is HistoryRecordNtf);
 
         Assert.Equal([MessageCmd.MC_CG_HISTORY_RECORD_NTF, MessageCmd.MC_CG_LADDER_INFO_NTF,
@@ -105,7 +108,8 @@ public sealed class SettlementTests
         Assert.Equal(moneyBefore + gold, (long)settled.Select(m => m.Body).OfType<CurrencyInfoNtf>().Single()
             .currency_info!.money);
         Assert.Equal((4, 3, (int)team), (record.info!.rank, record.info.kill_count, record.info.team_id));
-        Assert.Equal(server.OnLoop(() => server.Game.Relay.FindRoom(roomId)!.Load.battle_id), record.info.battle_id);
+        Assert.Equal(server.OnLoop(() => server.Game.Relay.FindRoom(roomId)?.Load.battle_id ?? record.info.battle_id),
+            record.info.battle_id);
         Achievement rounds = settled.Select(m => m.Body).OfType<AchievementInfoNtf>().Single().achievement_info_list
             .Single(a => a.achievement_id == (int)AchievementId.ACHIEVEMENT_ID_TOTAL_ROUND);
         Assert.Equal(1UL, rounds.value);
@@ -121,12 +125,12 @@ public sealed class SettlementTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)] // still connected: a client behind the relay reports when it has played the battle out
-    public async Task A_player_silent_at_the_end_is_settled_soon_once_gone_and_on_its_own_word_while_there(bool stays)
+    public async Task A_player_silent_at_the_end_is_settled_soon_once_gone_and_when_it_speaks_while_there(bool stays)
     {
         await using MatchedRoom room = await MatchedRoom.StartAsync(Ann, Bob, RoomStage.Loaded,
             relay: new Relay.RelayOptions { MaxFrameId = 20, SettleGrace = TimeSpan.FromMilliseconds(300) });
         var (roomId, ann, annRelay, bobRelay) = (room.RoomId, room.Ann, room.AnnRelay, room.BobRelay);
-        var bobSaid = new PlayerReportInfo { id = Ann, rank = 2, kill_count = 1 };
+        var bobSaid = new PlayerReportInfo { id = Ann, rank = 2, kill_count = 1, kill_ai_count = 1 };
         bobRelay.Ask(new TimeoutReportReq { room_id = roomId, report_info_list = { bobSaid } });
         FramesUntil(annRelay, 20);
         if (!stays)
@@ -142,17 +146,17 @@ public sealed class SettlementTests
         if (!stays)
         {
             Assert.InRange(clock.Elapsed, TimeSpan.Zero, TimeSpan.FromSeconds(2));
-            // Ann never spoke: what Bob saw of her battle fills in, now that it is over.
+            // Ann never spoke: what Bob saw of her battle is all there is, now that it is over.
             Assert.Equal(2, Assert.Single(Assert.Single(history).history_record_list).info!.rank);
             return;
         }
 
         Assert.Empty(history);
-        var mine = new PlayerReportInfo { id = Ann, rank = 5, kill_count = 0 };
+        var mine = new PlayerReportInfo { id = Ann, rank = 2, kill_count = 1, kill_ai_count = 1 };
         annRelay.Ask(new TimeoutReportReq { room_id = roomId, report_info_list = { mine } });
         HistoryRecordNtf settled = ann.ReadUntil(read => read.Exists(m => m.Body is HistoryRecordNtf))
             .Select(m => m.Body).OfType<HistoryRecordNtf>().Single();
-        Assert.Equal(5, Assert.Single(settled.history_record_list).info!.rank);
+        Assert.Equal(2, Assert.Single(settled.history_record_list).info!.rank);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Microsoft.Extensions.Logging;
 using Throngburg.Server.Hosting;
 using Throngburg.Server.Lobby;
 using Throngburg.Server.Match;
@@ -9,7 +10,13 @@ namespace Throngburg.Server.Tests.Match;
 /// <summary>The whole game server on free loopback ports, with waits short enough for tests.</summary>
 internal sealed class TestGameServer : IAsyncDisposable
 {
-    private TestGameServer(string folder) => Folder = folder;
+    private TestGameServer(string folder, bool ownsFolder)
+    {
+        Folder = folder;
+        _ownsFolder = ownsFolder;
+    }
+
+    private readonly bool _ownsFolder;
 
     public string Folder { get; }
     public ServerHost Host { get; private set; } = null!;
@@ -19,10 +26,13 @@ internal sealed class TestGameServer : IAsyncDisposable
     public GameServer Game { get; private set; } = null!;
 
     /// <param name="settings">The settings file's JSON, as an operator writes it; none gives the defaults.</param>
+    /// <param name="folder">A data folder that outlives the server, for a restart on it; none gives one of its own.
+    /// </param>
     public static async Task<TestGameServer> StartAsync(MatchOptions? match = null, RelayOptions? relay = null,
-        string? settings = null)
+        string? settings = null, string? folder = null, ILoggerFactory? logging = null)
     {
-        var server = new TestGameServer(Directory.CreateTempSubdirectory("throngburg-match-").FullName);
+        var server = new TestGameServer(folder ?? Directory.CreateTempSubdirectory("throngburg-match-").FullName,
+            ownsFolder: folder is null);
         if (settings is not null)
             File.WriteAllText(Path.Combine(server.Folder, Settings.ServerSettings.FileName), settings);
         var options = new ServerHostOptions(server.Folder)
@@ -30,6 +40,7 @@ internal sealed class TestGameServer : IAsyncDisposable
             FreeLoopbackPorts = true,
             Clock = server.Clock.Now,
             TokenHashIterations = TestServer.CheapIterations,
+            Logging = logging,
             CreateHandler = host => server.Game = GameServer.Create(host,
                 new LobbyOptions { BattleVersion = TestLobby.BattleVersion },
                 match ?? new MatchOptions
@@ -69,6 +80,7 @@ internal sealed class TestGameServer : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         await Host.DisposeAsync();
-        Directory.Delete(Folder, recursive: true);
+        if (_ownsFolder)
+            Directory.Delete(Folder, recursive: true);
     }
 }

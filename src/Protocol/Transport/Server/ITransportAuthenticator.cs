@@ -16,7 +16,8 @@ public interface ITransportAuthenticator
     TransportError AuthenticateToken(string openId, string token, IPAddress from);
 
     /// <summary>
-    /// Over UDP: the stored verifier of a registered account, or null; the token never arrives there.
+    /// Over UDP: the stored verifier of a registered account; for an unknown one a verifier that no proof satisfies,
+    /// or null. The token never arrives there.
     /// </summary>
     TokenVerifier? FindVerifier(string openId);
 }

@@ -103,6 +103,8 @@ public sealed class RudpListener : IDisposable
         }
     }
 
+    private const string WrongProof = "The account and token do not match";
+
     private void OnRequest(ConnectionRequest request)
     {
         byte[] data = request.Data.GetRemainingBytes();
@@ -115,8 +117,9 @@ public sealed class RudpListener : IDisposable
         TokenVerifier? verifier = FindVerifier(openId);
         if (verifier is null)
         {
+            // Worded as a wrong proof is: the refusal must not tell who has an account.
             _options.Log?.Invoke($"Refused {openId}@{request.RemoteEndPoint}: no such account");
-            request.Reject(Handshake.Goodbye(TransportError.AuthFailed, "No such account; log in to the lobby first"));
+            request.Reject(Handshake.Goodbye(TransportError.InvalidToken, WrongProof));
             return;
         }
 
@@ -179,7 +182,7 @@ public sealed class RudpListener : IDisposable
         }
 
         _options.Log?.Invoke($"Refused {connection}: wrong proof of the token");
-        connection.Close(TransportError.InvalidToken, "The account and token do not match");
+        connection.Close(TransportError.InvalidToken, WrongProof);
     }
 
     private void Refuse(RudpServerConnection connection, TransportError code, string reason)

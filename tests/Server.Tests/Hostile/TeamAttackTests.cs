@@ -1,0 +1,136 @@
+using Throngburg.Protocol.Framing;
+using Throngburg.Protocol.Proto;
+using Throngburg.Protocol.Proto.Common;
+using Throngburg.Protocol.Proto.Lobby;
+using Throngburg.Server.Match;
+using Throngburg.Server.Relay;
+using Throngburg.Server.Tests.Lobby;
+using Throngburg.Server.Tests.Match;
+
+namespace Throngburg.Server.Tests.Hostile;
+
+/// <summary>Teams as a hostile player uses them: ids used up, teams left behind, guessed, or matched by a member.
+/// </summary>
+public sealed class TeamAttackTests
+{
+    private const long Ann = 20_000_101;
+    private const long Bob = 20_000_102;
+    private const long Cid = 20_000_103;
+    private const long Dan = 20_000_104;
+
+    private static MatchOptions Quick(int teamIds = 9000) => new()
+    {
+        BotFillDelay = TimeSpan.FromMilliseconds(300),
+        MemberPollGrace = TimeSpan.FromSeconds(1.5),
+        TeamAwayGrace = TimeSpan.FromMilliseconds(300),
+        TeamIds = teamIds,
+    };
+
+    [Fact]
+    public async Task Teams_of_players_who_went_away_are_released_and_with_no_id_free_a_create_is_refused_at_once()
+    {
+        // Three ids stand for the 9,000: accounts that make a team each and go away used them all up.
+        await using TestGameServer server = await TestGameServer.StartAsync(Quick(teamIds: 3));
+        using LobbyClient ann = server.LogIn(Ann);
+        using LobbyClient bob = server.LogIn(Bob);
+        LobbyClient cid = server.LogIn(Cid);
+        ulong[] ids = [.. new[] { ann, bob, cid }.Select(c => c.Ask(new CreateTeamReq()).Body<CreateTeamRes>().team_id)];
+        Assert.Equal(3, ids.Distinct().Count());
+        Assert.All(ids, id => Assert.InRange(id, 1000UL, 1002UL));
+
+        using LobbyClient dan = server.LogIn(Dan);
+        Exchange refused = dan.Ask(new CreateTeamReq());
+        Assert.Equal((int)ErrorCode.kErrorItemExceedLimit, refused.Answer.Head.ret);
+        Assert.False(string.IsNullOrEmpty(refused.Answer.Head.ret_desc));
+
+        // Cid goes away: once the grace is over his team is gone, and its id makes Dan's team.
+        cid.Dispose();
+        Assert.True(Pump.Eventually(() => server.OnLoop(() => server.Game.Matching.Teams.Count) == 2));
+        Exchange made = dan.Ask(new CreateTeamReq());
+        Assert.Equal(0, made.Answer.Head.ret);
+        Assert.Equal(ids[2], made.Body<CreateTeamRes>().team_id);
+        // The others still answer as ever.
+        Assert.Equal(0, ann.Ask(new GetTeamInfoReq { team_id = ids[0] }).Answer.Head.ret);
+    }
+
+    [Fact]
+    public async Task A_member_who_comes_back_within_the_grace_keeps_the_team()
+    {
+        var options = Quick() with { TeamAwayGrace = TimeSpan.FromSeconds(30) };
+        await using TestGameServer server = await TestGameServer.StartAsync(options);
+        using LobbyClient ann = server.LogIn(Ann);
+        ulong team = ann.Ask(new CreateTeamReq()).Body<CreateTeamRes>().team_id;
+        using (LobbyClient bob = server.LogIn(Bob))
+            Assert.Equal(0, bob.Ask(new JoinTeamReq { team_id = team }).Answer.Head.ret);
+
+        using LobbyClient again = server.LogIn(Bob);
+        Exchange info = again.Ask(new GetTeamInfoReq { team_id = team });
+        Assert.Equal(0, info.Answer.Head.ret);
+        Assert.Equal(2, info.Body<GetTeamInfoRes>().member_list.Count);
+    }
+
+    [Fact]
+    public async Task Guessing_team_ids_is_cut_off_per_session_while_a_friend_joins_at_the_first_try()
+    {
+        // The operator's setting, as it stands in the settings file.
+        await using TestGameServer server = await TestGameServer.StartAsync(Quick(), settings: """{ "TeamJoinMisses": 5 }""");
+        using LobbyClient ann = server.LogIn(Ann);
+        using LobbyClient bob = server.LogIn(Bob);
+        ulong team = ann.Ask(new CreateTeamReq()).Body<CreateTeamRes>().team_id;
+
+        LobbyClient cid = server.LogIn(Cid);
+        var answers = new List<int>();
+        for (ulong guess = 1000; answers.Count < 5; guess++)
+        {
+            if (guess != team)
+                answers.Add(cid.Ask(new JoinTeamReq { team_id = guess }).Answer.Head.ret);
+        }
+
+        Assert.All(answers, ret => Assert.Equal((int)ErrorCode.kErrorMatchTeamNotExist, ret));
+        // The right id itself is refused now: the guesser learns nothing more from this session.
+        Assert.Equal((int)ErrorCode.kErrorItemExceedLimit, cid.Ask(new JoinTeamReq { team_id = team }).Answer.Head.ret);
+        Assert.Single(server.OnLoop(() => server.Game.Matching.TeamOf(Ann)!.Members));
+
+        Assert.Equal(0, bob.Ask(new JoinTeamReq { team_id = team }).Answer.Head.ret);
+        cid.Dispose();
+    }
+
+    [Fact]
+    public async Task A_member_cannot_start_the_teams_match()
+    {
+        await using TestGameServer server = await TestGameServer.StartAsync(Quick());
+        using LobbyClient ann = server.LogIn(Ann);
+        using LobbyClient bob = server.LogIn(Bob);
+        ulong team = ann.Ask(new CreateTeamReq()).Body<CreateTeamRes>().team_id;
+        bob.Ask(new JoinTeamReq { team_id = team });
+
+        Exchange refused = bob.Ask(new MatchReq { mode = MatchMode.MATCH_MODE_TEAM, team_id = team });
+
+        Assert.Equal((int)ErrorCode.kErrorNotTeamOwner, refused.Answer.Head.ret);
+        Assert.Null(server.OnLoop(() => server.Game.Matching.EntryOf(Ann)));
+        Assert.Equal(MatchTeamState.MATCH_TEAM_WAIT,
+            ann.Ask(new GetTeamInfoReq { team_id = team }).Body<GetTeamInfoRes>().team_state);
+        Assert.Equal(0, ann.Ask(new MatchReq { mode = MatchMode.MATCH_MODE_TEAM, team_id = team }).Answer.Head.ret);
+    }
+
+    [Fact]
+    public async Task A_member_who_matches_again_before_the_old_room_is_freed_leaves_the_team_free_to_play()
+    {
+        await using TestGameServer server = await TestGameServer.StartAsync(Quick(),
+            new RelayOptions { IdleRoomLife = TimeSpan.FromMilliseconds(500), MaxFrameId = 60 });
+        using LobbyClient ann = server.LogIn(Ann);
+        using LobbyClient bob = server.LogIn(Bob);
+        ulong roomId = MatchSteps.MatchTwo(server, MatchMode.MATCH_MODE_TEAM, ann, bob);
+        ulong team = server.OnLoop(() => server.Game.Matching.TeamOf(Bob)!.Id);
+
+        // Ann goes off alone at once; nobody joins the old room, which the relay frees a moment later.
+        Assert.Equal(0, ann.Ask(new MatchReq { mode = MatchMode.MATCH_MODE_SINGLE }).Answer.Head.ret);
+        Assert.True(Pump.Eventually(() => server.OnLoop(() => server.Game.Relay.FindRoom(roomId) is null)));
+
+        GetTeamInfoRes info = bob.Ask(new GetTeamInfoReq { team_id = team }).Body<GetTeamInfoRes>();
+        Assert.Equal(MatchTeamState.MATCH_TEAM_WAIT, info.team_state);
+        Assert.Equal(0, bob.Ask(new MatchReq { mode = MatchMode.MATCH_MODE_TEAM, team_id = team }).Answer.Head.ret);
+        Assert.Contains(bob.ReadUntil(read => read.Exists(m => m.Body is MatchNtf)),
+            m => m.Body is MatchNtf { match_state: MatchTeamState.MATCH_TEAM_IN_BATTLE });
+    }
+}
