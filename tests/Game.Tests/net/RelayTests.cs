@@ -110,6 +110,9 @@ public sealed class RelayTests : NetFixture
     public void After_the_box_of_a_refused_token_a_new_sign_in_connects_the_lobby_and_then_the_relay()
     {
         NetworkModule module = NetworkModule.instance;
+        // The module is the process's one: a lobby connection another test left open would take the sign-in.
+        module.CloseAllServerConnect();
+        RunSeconds(0.1, module.GameConnector, module.LobbyConnector);
         Assert.True(module.InitRelayConnection("127.0.0.1:7003"));
         Source.Last.AnswerConnect(ConnectorErrorCode.InvalidToken);
         Source.Last.AnswerConnect(ConnectorErrorCode.InvalidToken);
