@@ -40,6 +40,28 @@ public static class PalkitTools
         return Ask("getFreeFlowInfo", () => PalkitBridge.Native.getFreeFlowInfoAdapter(key, extra), false);
     }
 
+    /// <summary>Opens the data platform's page with the JSON it is given.</summary>
+    public static void OpenVeyraWebView(string? jsonStr)
+    {
+        PalkitLog.Log("OpenVeyraWebView");
+        Ask("OpenVeyraWebView", () =>
+        {
+            PalkitBridge.Native.openVeyraWebViewAdapter(jsonStr);
+            return true;
+        }, false);
+    }
+
+    /// <summary>Reports to the data platform under a serial number.</summary>
+    public static void ReportVeyra(string? serialNumber)
+    {
+        PalkitLog.Log("ReportVeyra");
+        Ask("ReportVeyra", () =>
+        {
+            PalkitBridge.Native.reportVeyraAdapter(serialNumber);
+            return true;
+        }, false);
+    }
+
     public static void ShowRatingAlert()
     {
         PalkitLog.Log("ShowRatingAlert");
@@ -85,7 +107,7 @@ public static class PalkitTools
         "No callback for OnToolsRet !", json, ToolsRetEvent, text => new PalkitToolsRet(text));
 
     internal static void OnToolsFreeFlowRet(string json) => PalkitResults.Raise("OnToolsFreeFlowRet  json= ",
-        "No callback for ToolsFreeFlowRetEvent !", json, ToolsFreeFlowRetEvent,
+        "No callback for OnToolsFreeFlowRet !", json, ToolsFreeFlowRetEvent,
         text => new PalkitToolsFreeFlowRet(text));
 
     private static TResult Ask<TResult>(string name, Func<TResult> entry, TResult fallback) =>
