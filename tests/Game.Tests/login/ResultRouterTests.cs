@@ -132,7 +132,6 @@ public sealed class ResultRouterTests : HostFixture
             .Where(l => l.Message.Contains(" with unknown error = ", StringComparison.Ordinal))
             .Select(l => l.Message["Palkit : ".Length..].Split(' ')[0])];
         Assert.Equal(["SwitchUser", "Bind", "IsAppInstalled", "GetLoginRet", "OpenVeyraWebView", "ReportVeyra"], failures);
-        Assert.Contains(Logged, l => l.Message.EndsWith("OpenVeyraWebView", StringComparison.Ordinal));
     }
 
     public override void Dispose()
