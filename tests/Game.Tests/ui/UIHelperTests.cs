@@ -175,5 +175,10 @@ public sealed class UIHelperTests : HostFixture
         UIUtility.ProcessMaterial(tree, true, _ => seen++);
         UIUtility.ProcessMaterial(tree, false, _ => seen += 10);
         Assert.Equal(12, seen);
+
+        var box = new SceneObject("MessageBoxUIView").AddComponent<MessageBoxUIView>();
+        UIUtility.SetUIViewScale(box, new Vector3(0.8f, 0.8f, 1));
+        UIUtility.SetUIViewScale(null, Vector3.One);
+        Assert.Equal(new Vector3(0.8f, 0.8f, 1), box.Transform.LocalScale);
     }
 }

@@ -422,5 +422,13 @@ public sealed class UIListScriptTests : HostFixture
         Assert.True(more.ActiveSelf);
         Assert.Equal(new Vector2(0, -400), rect.AnchoredPosition);
         Assert.Equal(new Vector2(300, 460), list.GetContentSize());
+
+        // An extra object right under the list keeps the list where it is.
+        SceneObject? direct = null;
+        var (other, _) = ScrolledList(enUIListType.Vertical, node => direct = new SceneObject("More", node));
+        other.m_extraContent = direct;
+        other.Initialize((AutoCommonUIView?)null);
+        Assert.Null(other.Owner.Parent);
+        Assert.Same(other.Owner, direct!.Parent);
     }
 }

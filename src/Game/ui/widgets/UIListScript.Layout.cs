@@ -65,7 +65,9 @@ public partial class UIListScript
 
         m_extraContent.Transform.LocalRotation = Quaternion.Identity;
         m_extraContent.Transform.LocalScale = Vector3.One;
-        if (m_extraContent.Parent is { } holder && m_content is not null && holder != m_content)
+        // Its holder goes into the content, unless the holder holds the content itself (the list's own node).
+        if (m_extraContent.Parent is { } holder && m_content is not null && holder != m_content
+            && !m_content.IsChildOf(holder))
             holder.SetParent(m_content, keepWorldPlacement: false);
         m_extraContent.SetActive(false);
     }
