@@ -96,6 +96,15 @@ public sealed class UIHelperTests : HostFixture
         Assert.True(UtilityLimitInputField._TextCut(label, name, out string cut, whole - 1));
         Assert.Equal("LuckyRabbi", cut);
 
+        // A card with room shows the whole name; a narrow one cuts it no shorter than the least width.
+        Engine.UI.RectTransform.Of(label.Owner).SizeDelta = new(300, 40);
+        UIUtility.SetCutTextToBox(label, name, "", 95);
+        Assert.Equal(name, label.Text);
+        Engine.UI.RectTransform.Of(label.Owner).SizeDelta = new(40, 40);
+        UIUtility.SetCutTextToBox(label, name, "", 95);
+        Assert.EndsWith("...", label.Text);
+        Assert.True(label.PreferredWidth < 95 && label.Text.Length > 4);
+
         // Six full-width characters of 24: 144 units, and no "..." after the cut.
         string shortened = UtilityLimitInputField.ShortNameByVisionWidth(label, "LuckyRabbitFromTheHill", 6);
         Assert.True(UIUtility.GetTextWidthByFont(fonts, shortened, 24) <= 144);

@@ -16,7 +16,7 @@ internal static class ResultRowLook
 
     /// <summary>A name is cut only where it runs past its own box, never shorter than the narrowest card's.</summary>
     public static void SetName(TextLabel? label, string? name) =>
-        UIUtility.SetCutText(label, name, string.Empty, Math.Max(LeastNameWidth, UIUtility.BoxWidth(label)));
+        UIUtility.SetCutTextToBox(label, name, string.Empty, LeastNameWidth);
 
     /// <summary>
     /// The row waits hidden for its turn and then plays its appear clip; a row that played it once, or one that

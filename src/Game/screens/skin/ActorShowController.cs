@@ -45,6 +45,13 @@ public sealed class ActorShowController : Component
 
     protected override void OnStart() => _pixelFac = DesignWidth / Screen.Width;
 
+    /// <summary>Stops an ease under way, so that the model stays where it is put.</summary>
+    public void StopTurning()
+    {
+        _tweenRot?.Kill();
+        _turn = 0;
+    }
+
     protected override void OnDestroy() => _tweenRot?.Kill();
 
     protected override void OnFrame()

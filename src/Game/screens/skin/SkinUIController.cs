@@ -278,7 +278,10 @@ public sealed class SkinUIController : UIWindowController, IWindowSubscriber
             return;
         if (preview.Owner.GetComponent<FigureTurner>() is { } spinner)
             spinner.Target = null;
+        // Each skin shown here starts facing the player, however the lobby's turn left the figure.
         var turner = root.GetOrAddComponent<ActorShowController>();
+        turner.StopTurning();
+        model.Transform.LocalEulerAngles = FigureStage.Facing;
         turner.Target = model;
         turner.ActorArea = Engine.UI.RectTransform.Of(m_UIView?.GetUINode("m_avtorRotateArea", true) ?? preview.Owner);
     }

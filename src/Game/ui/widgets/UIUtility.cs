@@ -66,6 +66,13 @@ public static partial class UIUtility
         }
     }
 
+    /// <summary>
+    /// <see cref="SetCutText"/> at the width of the label's own box, never narrower than <paramref name="leastWidth"/>:
+    /// a name is cut only where it runs past the room its card gives it.
+    /// </summary>
+    public static void SetCutTextToBox(TextLabel? text, string? value, string? emptyReplaceString, float leastWidth) =>
+        SetCutText(text, value, emptyReplaceString, Math.Max(leastWidth, BoxWidth(text)));
+
     /// <summary>The width of the label's own box: what a name cut to fit the card may take.</summary>
     public static float BoxWidth(TextLabel? label) => label is null ? 0 : RectTransform.Of(label.Owner).Size.X;
 
