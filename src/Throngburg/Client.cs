@@ -2,6 +2,7 @@ using System.Globalization;
 using Throngburg.Backends.Account;
 using Throngburg.Backends.Cloud;
 using Throngburg.Backends.Connector;
+using Throngburg.Backends.Device;
 using Throngburg.Engine.Desktop.Window;
 using Throngburg.Engine.Hosting;
 using Throngburg.Engine.Scene;
@@ -169,7 +170,9 @@ public static class Client
         ConnectorBackend.Start(Path.Combine(data, PinFile), CommonReleaseTestEnironment.SKYLANE_GAME_ID,
             CommonReleaseTestEnironment.SKYLANE_GAME_KEY, log);
         CloudServicesBackend.Install(log);
-        AccountBackend.Start(data, Path.Combine(AppContext.BaseDirectory, NoticesFile), log: log);
+        DesktopDevice.Install(log);
+        AccountBackend.Start(data, Path.Combine(AppContext.BaseDirectory, NoticesFile), AccountBackend.DesktopConfig,
+            log);
     }
 
     /// <summary>
@@ -270,6 +273,7 @@ public static class Client
             PopUpLayer = frameWork.UIAnimation?.Transform,
             MarkerSource = BattleMarkers.FromWorld,
             SoundPlayer = (id, on) => SoundHelper.instance.PlayEffect(id, on),
+            VibratingSoundPlayer = (id, on) => SoundHelper.instance.PlayWithVibrator(id, on),
             Vibrator = VibratorUtil.StartVibrator,
         };
         presentation.Install(new FigureModelSource());

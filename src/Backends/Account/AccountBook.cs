@@ -82,7 +82,7 @@ public sealed class AccountBook
                 foreach (var (channel, node) in accounts)
                 {
                     string? openId = node?[OpenIdKey]?.GetValue<string>();
-                    string? token = node?[TokenKey]?.GetValue<string>();
+                    string? token = ReadToken(node);
                     if (openId is { Length: > 0 } && token is { Length: > 0 })
                         _accounts[channel] = new LocalAccount(channel, openId, token);
                 }
@@ -115,11 +115,34 @@ public sealed class AccountBook
         }
     }
 
+    // A sealed token opens only for the user who sealed it; a plain one (a file from before sealing, or from
+    // another system) is taken as it is and sealed at the next save.
+    private string? ReadToken(JsonNode? node)
+    {
+        if (OperatingSystem.IsWindows() && node?[TokenProtection.SealedKey]?.GetValue<string>() is { Length: > 0 } sealedText)
+        {
+            string? token = TokenProtection.Unseal(sealedText);
+            if (token is null)
+                _log?.Invoke($"An account token in {_path} was sealed by another user; that account starts anew.");
+            return token;
+        }
+
+        return node?[TokenKey]?.GetValue<string>();
+    }
+
     private void Save()
     {
         var accounts = new JsonObject();
         foreach (LocalAccount account in _accounts.Values)
-            accounts[account.Channel] = new JsonObject { [OpenIdKey] = account.OpenId, [TokenKey] = account.Token };
+        {
+            var entry = new JsonObject { [OpenIdKey] = account.OpenId };
+            if (OperatingSystem.IsWindows())
+                entry[TokenProtection.SealedKey] = TokenProtection.Seal(account.Token);
+            else
+                entry[TokenKey] = account.Token;
+            accounts[account.Channel] = entry;
+        }
+
         var root = new JsonObject { [AccountsKey] = accounts };
         if (Current != null)
             root[CurrentKey] = Current.Channel;

@@ -43,7 +43,8 @@ public sealed unsafe partial class RaylibGraphicsDevice : IGraphicsDevice
     }
 
     public string Name => "OpenGL 3.3";
-    public bool SupportsInstancing => true;
+    // Instanced draws need an OpenGL 3.3 context or later; the login screen asks before anything is drawn in bulk.
+    public bool SupportsInstancing => Rlgl.GetVersion() is Raylib_cs.GlVersion.OpenGl33 or Raylib_cs.GlVersion.OpenGl43;
     public float DesignWidth { get; }
     public float DesignHeight { get; }
     public float PixelsPerUnit { get; private set; } = 1;

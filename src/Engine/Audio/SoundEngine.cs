@@ -21,6 +21,7 @@ public sealed partial class SoundEngine : IDisposable
     private readonly Dictionary<string, SoundBank> _banks = new(StringComparer.Ordinal);
     private readonly Dictionary<string, SoundBank> _eventBanks = new(StringComparer.OrdinalIgnoreCase);
     private readonly Dictionary<uint, string> _eventNames = [];
+    private readonly Dictionary<string, int> _posts = new(StringComparer.OrdinalIgnoreCase);
     private readonly ConditionalWeakTable<object, EmitterState> _emitters = new();
     private readonly ConcurrentQueue<(SoundEnd End, Action<SoundEnd>? Callback)> _ended = new();
     private readonly Random _random;
@@ -142,8 +143,18 @@ public sealed partial class SoundEngine : IDisposable
                 Log.Warning($"Sound event '{eventName}' is in no loaded bank.");
                 return 0;
             }
-            return Start(bank, definition, emitter ?? DefaultEmitter, onEnd);
+            uint playing = Start(bank, definition, emitter ?? DefaultEmitter, onEnd);
+            if (playing != 0)
+                _posts[eventName] = _posts.GetValueOrDefault(eventName) + 1;
+            return playing;
         }
+    }
+
+    /// <summary>How many times the event has started on this engine: what a check of what was heard counts.</summary>
+    public int PostCount(string eventName)
+    {
+        lock (_gate)
+            return _posts.GetValueOrDefault(eventName);
     }
 
     public uint PostEvent(uint eventId, object? emitter, Action<SoundEnd>? onEnd = null)

@@ -33,4 +33,10 @@ internal sealed class Voice
 internal sealed class EmitterState
 {
     public float Volume { get; set; } = 1;
+
+    public EmitterPlace Place { get; set; } = EmitterPlace.Origin;
+
+    public Dictionary<string, float> Parameters { get; } = new(StringComparer.Ordinal);
+
+    public Dictionary<string, string> Switches { get; } = new(StringComparer.Ordinal);
 }

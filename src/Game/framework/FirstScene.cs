@@ -54,6 +54,8 @@ public static class FirstScene
         actorShow.Transform.Position = PreviewPlace;
         frameWork.UIActorRoot = new SceneObject("UIActorRoot", actorShow) { Layer = EngineLayers.UI };
         frameWork.UICamera = PreviewCamera(actorShow);
+        // The 3D UI draws with the UI camera, so that camera sees its layer.
+        UI3D.Camera_UI3D.instance.Reset();
 
         frameWork.OrthographicShow = Hidden("OrthographicShow", entry);
         frameWork.ModelRoot = new SceneObject("ModelRoot", frameWork.OrthographicShow);

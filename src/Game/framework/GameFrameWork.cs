@@ -35,7 +35,17 @@ public sealed class GameFrameWork : ComponentSingleton<GameFrameWork>
     public SceneObject? UIRoot;
     public Camera? MainCamera;
     public Component? CameraFollow;
-    public Camera? UICamera;
+    private static Camera? s_uiCamera;
+
+    /// <summary>The UI camera: it draws the figure previews, and the 3D UI converts its sizes and places through it.</summary>
+    public Camera? UICamera { get => CurrentUICamera; set => CurrentUICamera = value; }
+
+    /// <summary>The same camera without asking for the framework, which a scene without one never makes.</summary>
+    public static Camera? CurrentUICamera
+    {
+        get => s_uiCamera is { IsDestroyed: false } camera ? camera : null;
+        set => s_uiCamera = value;
+    }
     public SceneObject? UIPool;
     public SceneObject? UISign;
     public SceneObject? UIAnimation;

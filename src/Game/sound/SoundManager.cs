@@ -1,3 +1,4 @@
+using System.Globalization;
 using Throngburg.Engine.Audio;
 using Throngburg.Game.Framework;
 
@@ -18,6 +19,13 @@ public sealed class SoundManager : Singleton<SoundManager>
     private uint m_PlayingEvent;
     private bool m_isPrepared;
 
+    /// <summary>The device's volume was last reported below 0.005: the phone is silent.</summary>
+    private bool m_isOSMute;
+
+    private const float MuteBelow = 0.005f;
+    public const string EarphoneInEvent = "Earphone_In";
+    public const string EarphoneOutEvent = "Earphone_Out";
+
     /// <summary>Where music plays; its volume is the music setting.</summary>
     public object BgmSoundSender { get; } = new();
 
@@ -26,7 +34,15 @@ public sealed class SoundManager : Singleton<SoundManager>
 
     private static SoundEngine Engine => SoundEngine.Current;
 
-    public override void Init() => m_isPrepared = true;
+    /// <summary>The platform's volume and headset notices, installed by the backend.</summary>
+    public static IDeviceSoundNotices? DeviceNotices { get; set; }
+
+    public override void Init()
+    {
+        m_isPrepared = true;
+        if (DeviceNotices is { } notices && !notices.Listen(OnVolumeChanged, OnHeadSetPlug))
+            DebugHelper.Log("SoundManager: this device sends no volume or headset notices");
+    }
 
     public bool IsPrepared => m_isPrepared;
 
@@ -207,8 +223,37 @@ public sealed class SoundManager : Singleton<SoundManager>
             Engine.SetEmitterVolume(BgmSoundSender, volume);
     }
 
-    // Headset and phone volume notices come from a phone's platform layer; a desktop has none to send.
-    public bool DisableSound() => false;
+    /// <summary>Passes an emitter's place and facing to the engine; the default object when none is given.</summary>
+    public void SetObjectPosition(object? emitter, float posX, float posY, float posZ, float frontX, float frontY,
+        float frontZ, float topX, float topY, float topZ) =>
+        Engine.SetEmitterPlace(emitter ?? Engine.DefaultEmitter, new EmitterPlace(new(posX, posY, posZ),
+            new(frontX, frontY, frontZ), new(topX, topY, topZ)));
 
-    public bool DisableMusic() => false;
+    public void SetValue(string parameterName, float value) => Engine.SetParameter(parameterName, value);
+
+    public void SetValue(string parameterName, float value, object? emitter) =>
+        Engine.SetParameter(parameterName, value, emitter ?? Engine.DefaultEmitter);
+
+    public void SetSwitch(string group, string state, object? emitter) =>
+        Engine.SetSwitch(group, state, emitter ?? Engine.DefaultEmitter);
+
+    /// <summary>The platform's notice of the device's volume, as text; a volume that does not read counts as 0.</summary>
+    public void OnVolumeChanged(string? text)
+    {
+        float volume = float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float read)
+            ? read
+            : 0;
+        m_isOSMute = volume < MuteBelow;
+    }
+
+    /// <summary>The platform's notice that a headset went in (not 0) or out (0).</summary>
+    public void OnHeadSetPlug(string? text)
+    {
+        int plugged = int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int read) ? read : 0;
+        PostEvent(plugged != 0 ? EarphoneInEvent : EarphoneOutEvent, null, 1);
+    }
+
+    public bool DisableSound() => m_isOSMute;
+
+    public bool DisableMusic() => m_isOSMute;
 }

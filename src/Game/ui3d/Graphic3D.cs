@@ -63,12 +63,14 @@ public class Graphic3D : Node3D
 
     public Material? GetSharedMaterial() => _render?.Material;
 
-    // The renderer orders see-through meshes by distance only, so the sorting order is kept here for whoever
-    // needs to compare canvases; within a canvas the depth in the bounds does the ordering.
+    // The renderer draws among the UI camera's canvases by this order; within a canvas the depth, which is the
+    // distance from the camera, orders the graphics.
     public void SetSortingOrder(int sortingOrder)
     {
-        if (_render is not null)
-            _sortingOrder = sortingOrder;
+        if (_render is null)
+            return;
+        _sortingOrder = sortingOrder;
+        _render.SortingOrder = sortingOrder;
     }
 
     public int GetSortingOrder() => _render is null ? 0 : _sortingOrder;
@@ -87,6 +89,8 @@ public class Graphic3D : Node3D
         if (_mesh is not null)
             return;
         _render = Owner.GetOrAddComponent<MeshRenderer>();
+        if (_canvas is not null)
+            SetSortingOrder(_canvas.SortingOrder);
         _mesh = new Mesh(Owner.Name);
         _render.Mesh = _mesh;
     }

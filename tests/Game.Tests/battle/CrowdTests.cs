@@ -101,6 +101,8 @@ public sealed class CrowdTests : BattleFixture
     public void The_bigger_crowd_takes_one_follower_per_contact_and_equal_crowds_never_touch(
         int a, int b, int aAfter, int bAfter)
     {
+        var feedback = new RecordingFeedback();
+        BattleServices.Feedback = feedback;
         Room.Add(1, 1).Add(2, 2).Add(3, 3);
         SetUp(OpenCity((0, 0), (1, 0), (-90, -90)));
         Driver!.StartGame();
@@ -114,6 +116,8 @@ public sealed class CrowdTests : BattleFixture
         // goes over, which starts the taker's cool-down again.
         Tick();
         Assert.Equal((aAfter, bAfter), (Leader(1).GetFollowCount(), Leader(2).GetFollowCount()));
+        // Followers touched, not a leader: the recruit sounds without asking for a buzz.
+        Assert.Equal(a == b ? [] : ["sound 4"], feedback.Shown.Where(shown => shown.StartsWith("sound", StringComparison.Ordinal)));
     }
 
     [Fact]

@@ -15,7 +15,8 @@ internal sealed class RecordingFeedback : IBattleFeedback
     public void PlayUIAnimation(BattleUIAnimation animation, Vector3 position, Transform? parent) =>
         Shown.Add(animation.ToString());
 
-    public void PlaySound(int soundId, SceneObject? on, bool withVibrator) => Shown.Add("sound " + soundId);
+    public void PlaySound(int soundId, SceneObject? on, bool withVibrator) =>
+        Shown.Add("sound " + soundId + (withVibrator ? " buzz" : ""));
 
     public void Vibrate() => Shown.Add("vibrate");
 

@@ -52,13 +52,9 @@ internal sealed class FakeBridge : IPalkitBridge
 
     public bool getFreeFlowInfoAdapter(string? key, string? extra) => false;
 
-    public void openVeyraWebViewAdapter(string? json)
-    {
-    }
+    public void openVeyraWebViewAdapter(string? json) => Calls.Add("veyra page " + json);
 
-    public void reportVeyraAdapter(string? serialNumber)
-    {
-    }
+    public void reportVeyraAdapter(string? serialNumber) => Calls.Add("veyra report " + serialNumber);
 
     public void showRatingAlertAdapter()
     {

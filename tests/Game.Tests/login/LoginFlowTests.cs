@@ -169,6 +169,9 @@ public sealed class LoginFlowTests : NetFixture
 
         public void ShowMessageBox(string message, string title, Action onOk) => Seen.Add($"box {title}: {message}");
 
+        public void ShowClosableBox(string message, string title, bool canBeReplaced) =>
+            Seen.Add($"box {title}: {message} (OK, Close{(canBeReplaced ? "" : ", stays")})");
+
         public int AlertsHidden { get; private set; }
 
         public void HideRequestMsgAlert(int userContext) => AlertsHidden++;

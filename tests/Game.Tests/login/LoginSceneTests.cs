@@ -88,9 +88,29 @@ public sealed class LoginSceneTests : HostFixture
         Visit();
         RunFrames(10);
         Assert.DoesNotContain("auto", _bridge.Calls);
-        Assert.Contains("box Login Error: Logged in elsewhere", _ui.Seen);
+        Assert.Contains("box Login Error: Logged in elsewhere (OK, Close, stays)", _ui.Seen);
         _notices.Close!();
         Assert.Contains("auto", _bridge.Calls);
+    }
+
+    [Fact]
+    public void Without_instanced_drawing_the_screen_says_so_and_goes_no_further()
+    {
+        Engine.Rendering.Graphics.Device = new Engine.Rendering.NullGraphicsDevice { SupportsInstancing = false };
+        try
+        {
+            Visit();
+            RunFrames(10);
+        }
+        finally
+        {
+            Engine.Rendering.Graphics.Device = new Engine.Rendering.NullGraphicsDevice();
+        }
+
+        string device = Engine.Services.Platform.Device.GraphicsDevice;
+        Assert.Equal([$"box : GPU不支持\n{device}\nnull (OK, Close)"], _ui.Seen);
+        Assert.DoesNotContain("auto", _bridge.Calls);
+        Assert.Equal(1, _notices.Loads);
     }
 
     public override void Dispose()

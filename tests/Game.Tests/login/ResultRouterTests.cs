@@ -120,13 +120,18 @@ public sealed class ResultRouterTests : HostFixture
     {
         Assert.False(PalkitLogin.SwitchUser(true));
         PalkitLogin.Bind("Peep", "", "", "");
+        PalkitTools.OpenVeyraWebView("{\"page\":1}");
+        PalkitTools.ReportVeyra("SN-7");
+        Assert.Equal(["veyra page {\"page\":1}", "veyra report SN-7"], _bridge.Calls.Where(c => c.StartsWith("veyra", StringComparison.Ordinal)));
         PalkitBridge.Install(null);
         Assert.False(PalkitTools.IsAppInstalled("Chirpa", ""));
         Assert.Null(PalkitLogin.GetLoginRet());
+        PalkitTools.OpenVeyraWebView("{}");
+        PalkitTools.ReportVeyra("SN-8");
         string[] failures = [.. Logged
             .Where(l => l.Message.Contains(" with unknown error = ", StringComparison.Ordinal))
             .Select(l => l.Message["Palkit : ".Length..].Split(' ')[0])];
-        Assert.Equal(["SwitchUser", "Bind", "IsAppInstalled", "GetLoginRet"], failures);
+        Assert.Equal(["SwitchUser", "Bind", "IsAppInstalled", "GetLoginRet", "OpenVeyraWebView", "ReportVeyra"], failures);
     }
 
     public override void Dispose()

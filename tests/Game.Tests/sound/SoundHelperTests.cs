@@ -89,6 +89,31 @@ public sealed class SoundHelperTests : IDisposable
     }
 
     [Fact]
+    public void The_battle_plays_its_buzzing_sounds_through_the_cool_down_and_the_rest_without_a_buzz()
+    {
+        int buzzes = 0;
+        VibratorUtil.Device = (_, _) => buzzes++;
+        var battle = new Game.Battle.Presentation.BattlePresentation(new Game.Battle.Presentation.EffectMgr(), null)
+        {
+            SoundPlayer = (id, on) => SoundHelper.GetInstance().PlayEffect(id, on),
+            VibratingSoundPlayer = (id, on) => SoundHelper.GetInstance().PlayWithVibrator(id, on),
+        };
+        try
+        {
+            battle.PlaySound(EffectId, null, withVibrator: true);
+            battle.PlaySound(EffectId, null, withVibrator: true);
+            Assert.Equal((1, 1), (buzzes, _engine.PlayingCount));
+            battle.PlaySound(EffectId, null, withVibrator: false);
+            Assert.Equal((1, 2), (buzzes, _engine.PlayingCount));
+        }
+        finally
+        {
+            VibratorUtil.Device = null;
+            SoundHelper.GetInstance().CdComplete();
+        }
+    }
+
+    [Fact]
     public void An_effect_with_a_buzz_buzzes_once_within_its_cool_down()
     {
         int buzzes = 0;

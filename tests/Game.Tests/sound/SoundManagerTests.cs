@@ -137,13 +137,98 @@ public sealed class SoundManagerTests : HostFixture
         Assert.Equal(6, _engine.PlayingCount);
     }
 
+    [Fact]
+    public void Places_parameters_and_switches_reach_the_engine_on_the_emitter_or_the_default_object()
+    {
+        var emitter = new object();
+        Sound.SetObjectPosition(emitter, 1, 2, 3, 0, 0, 1, 0, 1, 0);
+        Sound.SetObjectPosition(null, 4, 5, 6, 1, 0, 0, 0, 1, 0);
+        Assert.Equal(new EmitterPlace(new(1, 2, 3), new(0, 0, 1), new(0, 1, 0)), _engine.GetEmitterPlace(emitter));
+        Assert.Equal(new System.Numerics.Vector3(4, 5, 6), _engine.GetEmitterPlace(_engine.DefaultEmitter).Position);
+
+        Sound.SetValue("crowd", 0.25f);
+        Sound.SetValue("crowd", 0.75f, emitter);
+        Assert.Equal((0.75f, 0.25f), (_engine.GetParameter("crowd", emitter), _engine.GetParameter("crowd", new object())));
+        Assert.Null(_engine.GetParameter("speed"));
+
+        Sound.SetSwitch("ground", "grass", emitter);
+        Sound.SetSwitch("ground", "stone", null);
+        Assert.Equal(("grass", "stone"), (_engine.GetSwitch("ground", emitter), _engine.GetSwitch("ground", _engine.DefaultEmitter)));
+        Assert.Null(_engine.GetSwitch("weather", emitter));
+    }
+
+    [Theory]
+    [InlineData("0.5", false)]
+    [InlineData("0.004", true)]
+    [InlineData("0.005", false)]
+    [InlineData("loud", true)]
+    [InlineData(null, true)]
+    public void The_devices_volume_notice_mutes_below_half_a_hundredth(string? notice, bool muted)
+    {
+        Sound.OnVolumeChanged(notice);
+        Assert.Equal((muted, muted), (Sound.DisableSound(), Sound.DisableMusic()));
+        Sound.OnVolumeChanged("1");
+        Assert.False(Sound.DisableSound());
+    }
+
+    [Theory]
+    [InlineData("1", "Earphone_In")]
+    [InlineData("2", "Earphone_In")]
+    [InlineData("0", "Earphone_Out")]
+    [InlineData("plugged", "Earphone_Out")]
+    public void A_headset_notice_posts_its_event_on_the_default_object(string notice, string expected)
+    {
+        _engine.BankReader = name =>
+        {
+            _loads.Add(name);
+            return name == "Earphones" ? Bank(name, "Earphone_In", "Earphone_Out") : Bank(name);
+        };
+        Sound.LoadBank("Earphones", BankType.Effect);
+        Sound.OnHeadSetPlug(notice);
+        Assert.Equal(1, _engine.PlayingCount);
+        Assert.Equal(expected, _engine.PlayingEventName(1) ?? _engine.PlayingEventName(2));
+        Assert.Equal(1f, _engine.GetEmitterVolume(_engine.DefaultEmitter));
+    }
+
+    [Fact]
+    public void A_device_without_notices_says_so_when_the_manager_starts()
+    {
+        var notices = new SilentDevice();
+        Sound.DestroyInstance();
+        SoundManager.DeviceNotices = notices;
+        try
+        {
+            _ = Sound.IsPrepared;
+            Assert.Equal(1, notices.Asked);
+            Assert.Contains(Logged, l => l.Message.Contains("no volume or headset notices", StringComparison.Ordinal));
+        }
+        finally
+        {
+            SoundManager.DeviceNotices = null;
+        }
+
+        Assert.Equal(("System_Vox", "Music"), (SoundBankDefine.Battle_Notify_Bank, SoundBankDefine.Login_Bank));
+    }
+
+    private sealed class SilentDevice : IDeviceSoundNotices
+    {
+        public int Asked { get; private set; }
+
+        public bool Listen(Action<string> onVolumeChanged, Action<string> onHeadSetPlug)
+        {
+            Asked++;
+            return false;
+        }
+    }
+
     private string Playing() => _engine.PlayingEventName(Sound.PlayingQueuedEvent) ?? "(nothing)";
 
-    private static byte[]? Bank(string name)
+    private static byte[]? Bank(string name, params string[] named)
     {
         var writer = new SoundBankWriter();
         writer.AddClip("tone.wav", Enumerable.Repeat(0.1f, (int)(AudioFormat.SampleRate * ClipSeconds) * 2).ToArray());
-        var events = name == "Vox" ? new[] { "vox_first", "vox_1a", "vox_1b", "vox_2", "vox_3" } : [name.ToLowerInvariant()];
+        var events = named.Length > 0 ? named
+            : name == "Vox" ? new[] { "vox_first", "vox_1a", "vox_1b", "vox_2", "vox_3" } : [name.ToLowerInvariant()];
         foreach (string e in events)
             writer.AddEvent(new SoundEventDefinition { Name = e, Clips = ["tone.wav"] });
         return writer.ToBytes();

@@ -115,4 +115,77 @@ public sealed class FormTests : HostFixture
         Assert.Equal([(enUIEventID.Common_SendMsgAlertOpen, 10, 0, "network connecting"),
             (enUIEventID.Common_SendMsgAlertClose, 0, 0, null)], heard);
     }
+
+    [Fact]
+    public void TheRootBuildersMakeTheFormLayerUnderTheBootObject()
+    {
+        var boot = new SceneObject(UIManager.BootObjectName);
+        var manager = UIManager.GetInstance();
+        var root = manager.CreateUIRoot();
+        var events = manager.CreateEventSystem();
+        var camera = manager.CreateCamera();
+        var scene = manager.CreateUISecene();
+
+        Assert.Same(boot, root.Parent);
+        Assert.Equal("UIManager", root.Name);
+        Assert.Equal("UIPoolRoot", manager.poolRoot!.Name);
+        Assert.Same(root, manager.poolRoot.Parent);
+        Assert.False(manager.poolRoot.GetComponent<Engine.UI.Canvas>()!.Enabled);
+        Assert.Same(root, events.Owner.Parent);
+        Assert.Same(events, manager.GetEventSystem());
+        Assert.Same(manager.CreateEventSystem(), events);
+        Assert.Equal(("Camera_Form", "UI_Scene"), (camera.Owner.Name, scene.Name));
+        Assert.Same(root, camera.Owner.Parent);
+        Assert.True(camera.Orthographic);
+        Assert.Equal((50f, 10f, -200f, 32), (camera.OrthographicSize, camera.Depth, camera.NearClip, camera.CullingMask));
+        Assert.Equal(Engine.Rendering.ClearFlags.Depth, camera.Clear);
+
+        manager.DisableInput();
+        Assert.False(events.Owner.ActiveSelf);
+        manager.EnableInput();
+        Assert.True(events.Owner.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(false, 0f, 1f)]
+    [InlineData(true, 0f, 2f)]
+    [InlineData(true, 1f, 0.5f)]
+    [InlineData(true, 0.5f, 1.25f)]
+    public void ScreenScaleBlendsTheReferenceOverTheScreenAndRectsAreMeasuredFromTheTop(bool scaled, float match,
+        float expected)
+    {
+        var node = new SceneObject("Form");
+        var canvas = node.AddComponent<Engine.UI.Canvas>();
+        if (scaled)
+        {
+            var scaler = node.AddComponent<Engine.UI.CanvasScaler>();
+            (scaler.ReferenceWidth, scaler.ReferenceHeight, scaler.MatchWidthOrHeight) = (1280, 568, match);
+        }
+
+        Assert.Equal(new System.Numerics.Vector2(expected), UIManager.screenScale(canvas));
+        var box = new SceneObject("m_box", node);
+        Engine.UI.RectTransform.Of(node).Stretch();
+        Engine.UI.RectTransform.Of(box).Set(System.Numerics.Vector2.Zero, System.Numerics.Vector2.Zero,
+            System.Numerics.Vector2.Zero, new(100, 36), new(200, 100));
+        var rect = UIManager.GetRectInCanvas(Engine.UI.RectTransform.Of(box));
+        // Its top edge stands at 136 from the bottom of the 1136 screen: 1000 down from the top.
+        Assert.Equal(new Engine.Rect(100 * expected, 1000 * expected, 200 * expected, 100 * expected), rect);
+    }
+
+    [Fact]
+    public void ClearingTheEventGraphicsEmptiesThePointersSharedList()
+    {
+        var node = new SceneObject("Form");
+        var canvas = node.AddComponent<Engine.UI.Canvas>();
+        Engine.UI.RectTransform.Of(node).Stretch();
+        new SceneObject("m_bg", node).AddComponent<Engine.UI.Drawing.Image>();
+        Engine.UI.UiRaycaster.TopmostIn(canvas, new(10, 10));
+        var scratch = (List<Engine.UI.Drawing.Graphic>)typeof(Engine.UI.UiRaycaster)
+            .GetField("s_HitScratch", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!
+            .GetValue(null)!;
+        Assert.NotEmpty(scratch);
+
+        UIManager.ClearEventGraphicsData();
+        Assert.Empty(scratch);
+    }
 }

@@ -291,4 +291,144 @@ public sealed class UIListScriptTests : HostFixture
 
         Assert.False(EngineObject.IsAlive(holder));
     }
+
+    // A list over a scroll view of 300 x 400 with rows of 300 x 80, as the view builder makes them.
+    private static (UIListScript List, ScrollView Scroll) ScrolledList(enUIListType type, Action<SceneObject>? extra = null)
+    {
+        var node = new SceneObject("m_list");
+        RectTransform.Of(node).Set(Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero, new(300, 400));
+        var scroll = node.AddComponent<ScrollView>();
+        scroll.Content = RectTransform.Of(new SceneObject("Content", node));
+        var row = new SceneObject("Row", node);
+        RectTransform.Of(row).SizeDelta = new(300, 80);
+        row.AddComponent<UIListElementScript>().m_defaultSize = new(300, 80);
+        var list = node.AddComponent<UIListScript>();
+        list.m_listType = type;
+        extra?.Invoke(node);
+        return (list, scroll);
+    }
+
+    [Fact]
+    public void TheScrollRectStaysStillUntilTheRowsOverflowAndNoScrollIsReportedWithoutOne()
+    {
+        var (list, scroll) = ScrolledList(enUIListType.Vertical);
+        list.m_listScrollChangedEventID = RowEnabled;
+        list.Initialize((AutoCommonUIView?)null);
+        Assert.False(scroll.Enabled);
+
+        list.SetElementAmount(3);
+        Host.RunFrames(1);
+        Assert.False(scroll.Enabled);
+        list.SetElementAmount(20);
+        Host.RunFrames(1);
+        Assert.True(scroll.Enabled);
+        // Back to three rows while scrolled down: it springs back first, then stops taking drags.
+        list.ContentPosition = new Vector2(0, 50);
+        list.SetElementAmount(3);
+        Host.RunFrames(1);
+        Assert.True(scroll.Enabled);
+        list.ContentPosition = Vector2.Zero;
+        Host.RunFrames(1);
+        Assert.False(scroll.Enabled);
+
+        var bare = List(enUIListType.Vertical, new(300, 400), new(300, 80), Vector2.Zero, optimised: true);
+        bare.m_listScrollChangedEventID = RowEnabled;
+        _rowEvents.Clear();
+        bare.ContentPosition = new Vector2(0, 40);
+        Host.RunFrames(2);
+        Assert.Empty(_rowEvents);
+    }
+
+    [Theory]
+    [InlineData(enUIListType.Vertical, true)]
+    [InlineData(enUIListType.VerticalGrid, true)]
+    [InlineData(enUIListType.Horizontal, false)]
+    [InlineData(enUIListType.HorizontalGrid, false)]
+    public void TheBarBelowTheListRunsAlongItsAxisAndFollowsTheContent(enUIListType type, bool vertical)
+    {
+        Scrollbar? bar = null;
+        var (list, scroll) = ScrolledList(type, node =>
+        {
+            bar = new SceneObject("Bar", node).AddComponent<Scrollbar>();
+            bar.HandleRect = RectTransform.Of(new SceneObject("Handle", bar.Owner));
+        });
+        list.Initialize((AutoCommonUIView?)null);
+
+        Assert.Equal(vertical, bar!.Vertical);
+        Assert.Equal((vertical, !vertical), (scroll.Vertical, scroll.Horizontal));
+        Assert.Same(bar, vertical ? scroll.VerticalScrollbar : scroll.HorizontalScrollbar);
+        Assert.Null(vertical ? scroll.HorizontalScrollbar : scroll.VerticalScrollbar);
+        if (!vertical)
+            return;
+        list.SetElementAmount(20);
+        Host.RunFrames(1);
+        scroll.ScrollTo(new Vector2(0, 1200));
+        Host.RunFrames(1);
+        // 400 of 1600 in sight, at the end of the range: the handle fills the bar's bottom quarter.
+        Assert.Equal(0.25f, bar.Size, 3);
+        Assert.Equal(1f, bar.Value, 3);
+        Assert.Equal(0f, bar.HandleRect!.AnchorMin.Y, 3);
+        Assert.Equal(0.25f, bar.HandleRect.AnchorMax.Y, 3);
+    }
+
+    [Fact]
+    public void WithoutTheSetUpTheScrollRectKeepsItsOwnAxes()
+    {
+        var (list, scroll) = ScrolledList(enUIListType.Horizontal);
+        list.SetupScrollBar = false;
+        list.Initialize((AutoCommonUIView?)null);
+        Assert.True(scroll.Vertical);
+        Assert.False(scroll.Horizontal);
+    }
+
+    [Fact]
+    public void AnUnoptimisedListParksRowsOutOfSightAndBringsThemBack()
+    {
+        var list = List(enUIListType.Vertical, new(300, 400), new(300, 80), Vector2.Zero, optimised: false);
+        list.SetElementAmount(10);
+        Host.RunFrames(1);
+        Assert.Equal(10, list.LiveElementCount);
+        var last = list.GetElemenet(9)!;
+        Assert.Same(list.PoolHolder, last.Owner.Parent);
+        Assert.Same(list.m_content, list.GetElemenet(0)!.Owner.Parent);
+
+        list.ContentPosition = new Vector2(0, 400);
+        Host.RunFrames(1);
+        Assert.Same(list.m_content, last.Owner.Parent);
+        Assert.Equal(-9 * 80, last.Transform.LocalPosition.Y);
+        Assert.Same(list.PoolHolder, list.GetElemenet(0)!.Owner.Parent);
+        Assert.Equal(10, list.LiveElementCount);
+    }
+
+    [Fact]
+    public void TheExtraObjectHangsLikeARowAsWideAsTheTemplate()
+    {
+        SceneObject? more = null;
+        var (list, _) = ScrolledList(enUIListType.Vertical, node =>
+        {
+            var holder = new SceneObject("MoreHolder", node);
+            more = new SceneObject("More", holder);
+            RectTransform.Of(more).Set(new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), new(10, 10), new(120, 60));
+        });
+        list.m_extraContent = more;
+        list.Initialize((AutoCommonUIView?)null);
+        var rect = RectTransform.Of(more!);
+        Assert.False(more!.ActiveSelf);
+        Assert.Same(list.m_content, more.Parent!.Parent);
+        Assert.Equal((new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1)), (rect.AnchorMin, rect.AnchorMax, rect.Pivot));
+        Assert.Equal(new Vector2(300, 60), rect.SizeDelta);
+
+        list.SetElementAmount(5);
+        Assert.True(more.ActiveSelf);
+        Assert.Equal(new Vector2(0, -400), rect.AnchoredPosition);
+        Assert.Equal(new Vector2(300, 460), list.GetContentSize());
+
+        // An extra object right under the list keeps the list where it is.
+        SceneObject? direct = null;
+        var (other, _) = ScrolledList(enUIListType.Vertical, node => direct = new SceneObject("More", node));
+        other.m_extraContent = direct;
+        other.Initialize((AutoCommonUIView?)null);
+        Assert.Null(other.Owner.Parent);
+        Assert.Same(other.Owner, direct!.Parent);
+    }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Throngburg.Engine.Hosting;
 using Throngburg.Engine.Scene;
+using Throngburg.Game.Framework;
 using Throngburg.Game.UI3D;
 
 namespace Throngburg.Game.Tests.UI3D;
@@ -22,6 +23,27 @@ public sealed class RootTests : UI3DFixture
 
         Assert.Equal([1f, 2f, 3f, 4f, 5f], new[] { b.depth, a2.depth, a1.depth, a.depth, c.depth });
         Assert.Equal(6000, b.canvas!.SortingOrder);
+        Assert.Equal(6000, b.render!.SortingOrder);
+
+        // A new order reaches every renderer of the canvas on the next pass.
+        b.canvas.Order = 1;
+        Host.RunFrame();
+        Assert.All(new[] { a, a1, a2, b, c }, sprite => Assert.Equal(6006, sprite.render!.SortingOrder));
+    }
+
+    [Fact]
+    public void The_3D_UI_measures_through_the_frameworks_UI_camera()
+    {
+        Assert.Same(Camera, Camera_UI3D.GetCurrentCamera());
+        var other = new SceneObject("UI Camera").AddComponent<Engine.Rendering.Camera>();
+        GameFrameWork.CurrentUICamera = other;
+        Assert.Same(other, Camera_UI3D.GetCurrentCamera());
+        Camera_UI3D.instance.Reset();
+        Assert.True(other.Sees(Camera_UI3D.LayerIndex));
+        Camera_UI3D.instance.ClearResourceInBattle();
+        Assert.False(other.Sees(Camera_UI3D.LayerIndex));
+        EngineObject.DestroyImmediate(other.Owner);
+        Assert.Null(Camera_UI3D.GetCurrentCamera());
     }
 
     [Fact]
@@ -70,7 +92,7 @@ public sealed class RootTests : UI3DFixture
     {
         var node = Add<Node3D>("node");
         float before = node.width;
-        Camera_UI3D.UICamera = null;
+        GameFrameWork.CurrentUICamera = null;
 
         node.WidthInScreen = 300;
 

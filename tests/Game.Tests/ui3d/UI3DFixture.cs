@@ -1,6 +1,7 @@
 using Throngburg.Engine.Hosting;
 using Throngburg.Engine.Rendering;
 using Throngburg.Engine.Scene;
+using Throngburg.Game.Framework;
 using Throngburg.Game.UI3D;
 
 namespace Throngburg.Game.Tests.UI3D;
@@ -13,7 +14,7 @@ public abstract class UI3DFixture : HostFixture
         Screen.SetPixelSize(Screen.Width, Screen.Height);
         UI3DRootImpl.instance.ClearResourseInBattle();
         Camera = Camera_UI3D.ResetInEditor();
-        Camera_UI3D.UICamera = Camera;
+        GameFrameWork.CurrentUICamera = Camera;
     }
 
     protected Camera Camera { get; }
@@ -31,7 +32,7 @@ public abstract class UI3DFixture : HostFixture
     public override void Dispose()
     {
         UI3DRootImpl.instance.ClearResourseInBattle();
-        Camera_UI3D.UICamera = null;
+        GameFrameWork.CurrentUICamera = null;
         foreach (var root in _roots)
             EngineObject.DestroyImmediate(root);
         EngineObject.DestroyImmediate(Camera.Owner);

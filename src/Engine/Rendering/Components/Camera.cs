@@ -36,6 +36,9 @@ public sealed class Camera : Component
     /// </summary>
     public Vector2 LensShift { get; set; }
 
+    /// <summary>A projection given whole (an off-centre frustum), used instead of the one the lens settings make.</summary>
+    public Matrix4x4? ProjectionOverride { get; set; }
+
     /// <summary>
     /// Canvases of a camera draw in its turn spread by this much per sorting order; renderers that carry a
     /// sorting order take their place among them.
@@ -71,7 +74,7 @@ public sealed class Camera : Component
                 ? new Vector2(Screen.Width, Screen.Height)
                 : new Vector2(Target.Width, Target.Height);
             return new CameraProjection(Transform.Position, Transform.Rotation, Orthographic, FieldOfView,
-                OrthographicSize, NearClip, FarClip, Viewport, size, LensShift);
+                OrthographicSize, NearClip, FarClip, Viewport, size, LensShift, ProjectionOverride);
         }
     }
 

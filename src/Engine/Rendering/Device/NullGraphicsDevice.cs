@@ -13,7 +13,8 @@ public sealed class NullGraphicsDevice(int width = Screen.Width, int height = Sc
     private int _viewIndex = -1;
 
     public string Name => "null";
-    public bool SupportsInstancing => true;
+    /// <summary>True unless a test stands in for a device without instanced drawing.</summary>
+    public bool SupportsInstancing { get; init; } = true;
     public float PixelsPerUnit => 1;
     public FrameStats Stats { get; } = new();
     public FrameStats LastFrame { get; } = new();

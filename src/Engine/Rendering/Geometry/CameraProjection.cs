@@ -16,7 +16,8 @@ public readonly record struct CameraProjection(
     float Far,
     Rect Viewport,
     Vector2 ScreenSize,
-    Vector2 LensShift = default)
+    Vector2 LensShift = default,
+    Matrix4x4? Override = null)
 {
     /// <summary>The viewport in design units.</summary>
     public Rect PixelRect => new(Viewport.X * ScreenSize.X, Viewport.Y * ScreenSize.Y,
@@ -26,7 +27,7 @@ public readonly record struct CameraProjection(
 
     public Matrix4x4 View => Projection.View(Position, Rotation);
 
-    public Matrix4x4 ProjectionMatrix => Projection.Shifted(Orthographic
+    public Matrix4x4 ProjectionMatrix => Override ?? Projection.Shifted(Orthographic
         ? Projection.Orthographic(OrthographicSize, Aspect, Near, Far)
         : Projection.Perspective(FieldOfView, Aspect, Near, Far), LensShift);
 

@@ -22,6 +22,11 @@ public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IEn
 
     public RectTransform? Content;
 
+    /// <summary>Bars that show where the view is; none by default.</summary>
+    public Scrollbar? HorizontalScrollbar;
+
+    public Scrollbar? VerticalScrollbar;
+
     private SceneObject? _forward;
 
     public ScrollAxis HorizontalAxis { get; } = new();
@@ -132,6 +137,16 @@ public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IEn
         var size = content.Size;
         HorizontalAxis.SetLengths(Horizontal ? size.X : 0, view.X);
         VerticalAxis.SetLengths(Vertical ? size.Y : 0, view.Y);
+        ShowBar(HorizontalScrollbar, HorizontalAxis);
+        ShowBar(VerticalScrollbar, VerticalAxis);
+    }
+
+    private static void ShowBar(Scrollbar? bar, ScrollAxis axis)
+    {
+        if (bar.OrNull() is not { } shown)
+            return;
+        float content = axis.Range + axis.ViewLength;
+        shown.Show(axis.Normalized, content <= 0 ? 1 : axis.ViewLength / content);
     }
 
     private void Apply()

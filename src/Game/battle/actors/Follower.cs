@@ -177,7 +177,7 @@ public sealed class Follower : Actor
         mine.AddFollow(at);
         if (theirsWasLocal || mine.IsMainPlayer())
         {
-            BattleServices.Feedback?.PlaySound(Player.RecruitSound, Owner, withVibrator: true);
+            BattleServices.Feedback?.PlaySound(Player.RecruitSound, Owner, withVibrator: false);
         }
     }
 
@@ -203,7 +203,7 @@ public sealed class Follower : Actor
         }
 
         mine.PlayRecruitPopUp();
-        BattleServices.Feedback?.PlaySound(Player.RecruitSound, Owner, withVibrator: true);
+        BattleServices.Feedback?.PlaySound(Player.RecruitSound, Owner, withVibrator: false);
     }
 
     protected override void OnWake()

@@ -31,6 +31,11 @@ public sealed class BattlePresentation : IBattleFeedback
     public BattleMarkers? Markers { get; set; }
 
     public Action<int, SceneObject?>? SoundPlayer { get; set; }
+
+    /// <summary>A sound with one buzz, under the sound front end's cool-down: a crowd swallowing ten walkers in a
+    /// tick buzzes once, not ten times.</summary>
+    public Action<int, SceneObject?>? VibratingSoundPlayer { get; set; }
+
     public Action? Vibrator { get; set; }
 
     public void PlayEffect(BattleEffect effect, Vector3 position, Quaternion rotation, Transform? parent) =>
@@ -61,9 +66,10 @@ public sealed class BattlePresentation : IBattleFeedback
 
     public void PlaySound(int soundId, SceneObject? on, bool withVibrator)
     {
-        SoundPlayer?.Invoke(soundId, on);
         if (withVibrator)
-            Vibrate();
+            VibratingSoundPlayer?.Invoke(soundId, on);
+        else
+            SoundPlayer?.Invoke(soundId, on);
     }
 
     public void Vibrate() => Vibrator?.Invoke();

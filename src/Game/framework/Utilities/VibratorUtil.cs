@@ -3,8 +3,8 @@ using Throngburg.Game.Config;
 namespace Throngburg.Game.Framework;
 
 /// <summary>
-/// One short buzz, when the player allows it. The buzz itself belongs to the device: a desktop has none, so there
-/// the request goes nowhere, but the setting is honoured all the same.
+/// One short buzz, when the player allows it. The buzz itself belongs to the device: the backend installs it, and a
+/// desktop's answers that it has none.
 /// </summary>
 public static class VibratorUtil
 {

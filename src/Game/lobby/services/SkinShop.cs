@@ -31,7 +31,11 @@ public static class SkinShop
     }
 
     /// <summary>Sends the purchase of <paramref name="skin"/>; false when it is not for sale or was not sent.</summary>
-    public static bool Buy(AvatarConf skin, Action<BuyOutcome> done)
+    public static bool Buy(AvatarConf skin, Action<BuyOutcome> done) =>
+        Buy(skin, (result, answer) => done(Read(result, answer)));
+
+    /// <summary>The same, handing the answer itself on, for a caller that shows the common boxes of its refusals.</summary>
+    public static bool Buy(AvatarConf skin, Action<ConnectionRequestResult, Message?> answered)
     {
         if (skin.unlock_type != UnlockType.EXCHANGE || skin.unlock_value == 0)
         {
@@ -41,7 +45,7 @@ public static class SkinShop
 
         Message<ExchangeItemReq> message = NetworkModule.NewMessage<ExchangeItemReq>();
         message.Body.exchangeid = skin.unlock_value;
-        return NetworkModule.instance.SendLobbyMsg(message, (result, answer) => done(Read(result, answer)), true,
+        return NetworkModule.instance.SendLobbyMsg(message, (result, answer) => answered(result, answer), true,
             false);
     }
 

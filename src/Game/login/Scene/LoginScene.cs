@@ -1,4 +1,6 @@
+using Throngburg.Engine.Rendering;
 using Throngburg.Engine.Scene;
+using Throngburg.Engine.Services;
 using Throngburg.Engine.Timing;
 using Throngburg.Game.Config;
 using Throngburg.Game.Framework;
@@ -16,6 +18,7 @@ public sealed class LoginScene : Component
     public const string ReportChannels = "Pellor,Adjust,AppsFlyer,Tallyo";
     public const string ReportTestEvent = "Palkit-EVENT-TEST";
     public const string LoginErrorTitle = "Login Error";
+    public const string NoInstancingText = "GPU不支持\n";
 
     /// <summary>The notices get this long to arrive before the automatic login goes ahead without them (when there is
     /// a notice service to ask at all).</summary>
@@ -62,7 +65,7 @@ public sealed class LoginScene : Component
     public static void CheckLastLogoutNotice()
     {
         if (LobbyNetHandler.GetAndClearLastLogoutNotice() is { Length: > 0 } notice)
-            ErrorUtils.Ui?.ShowMessageBox(notice, LoginErrorTitle, () => { });
+            ErrorUtils.Ui?.ShowClosableBox(notice, LoginErrorTitle, canBeReplaced: false);
     }
 
     /// <summary>A login notice is shown first and the login waits for its window to close.</summary>
@@ -83,6 +86,14 @@ public sealed class LoginScene : Component
         m_LoginUIScence.Init();
         if (Notices?.HasGetNotice != true)
             Notices?.LoadNotice();
+        // The crowds are drawn instanced: without it the tables are not even loaded, and the screen stays.
+        if (!Graphics.Device.SupportsInstancing || !Platform.Device.SupportsInstancing)
+        {
+            ErrorUtils.Ui?.ShowClosableBox(NoInstancingText + Platform.Device.GraphicsDevice + "\n" + Graphics.Device.Name,
+                "", canBeReplaced: true);
+            return;
+        }
+
         // Normally loaded while the logo stood (LoginState.Prepare), the tables are there already, as on every visit
         // after a logout. What that load found still holds the door: with a table file missing the login stops here,
         // as it would have had the tables been loaded now.

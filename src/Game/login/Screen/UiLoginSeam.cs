@@ -20,6 +20,10 @@ public sealed class UiLoginSeam : ILoginUi
                 onOk();
         }, title, MessageBoxButtonsType.OK);
 
+    public void ShowClosableBox(string message, string title, bool canBeReplaced) =>
+        GUIManager.Instance?.UISceneObject?.ShowMessageBox(message, null, title, MessageBoxButtonsType.OKClose,
+            isCanBeReplace: canBeReplaced);
+
     public void HideRequestMsgAlert(int userContext) =>
         GUIManager.Instance?.UISceneObject?.HideRequestMsgAlert(userContext);
 

@@ -16,6 +16,10 @@ public interface ILoginUi
     /// <paramref name="onOk"/> runs when OK is pressed.</summary>
     void ShowMessageBox(string message, string title, Action onOk);
 
+    /// <summary>A centred box with OK and Close and nothing to run, not closed by the mask; a box that may not be
+    /// replaced stays until it is answered, whatever comes after it.</summary>
+    void ShowClosableBox(string message, string title, bool canBeReplaced) => ShowMessageBox(message, title, () => { });
+
     void HideRequestMsgAlert(int userContext);
 
     /// <summary>The channel buttons of the login window (Chirpa only when its app is installed).</summary>

@@ -195,7 +195,7 @@ public sealed class KillResultUIController : UIWindowController
         item.AddBtn?.Owner.CustomSetActive(false);
         item.maleObj.CustomSetActive(false);
         item.famaleObj.CustomSetActive(false);
-        UIUtility.SetCutText(item.NameTxt, p.PlayerName, string.Empty, ResultRowLook.NameWidth);
+        ResultRowLook.SetName(item.NameTxt, p.PlayerName);
         ResultRowLook.SetHead(item.HeadObj, p.HeadUrl);
     }
 

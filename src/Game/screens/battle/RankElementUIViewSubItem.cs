@@ -40,7 +40,7 @@ public sealed class RankElementUIViewSubItem : UIViewSubItem
         Text(target, "kill", row._kill);
         Text(target, "finalcount", row._finalcount);
         if (row._name is not null)
-            UIUtility.SetCutText(Label(target, "id"), row._name, string.Empty, ResultRowLook.NameWidth);
+            ResultRowLook.SetName(Label(target, "id"), row._name);
         for (int medal = 1; medal <= 3; medal++)
             target.FindInDescendants("rank" + medal).CustomSetActive(row._rank == medal);
         ResultRowLook.SetHead(Owner.FindChild("head"), row._headIconUrl);

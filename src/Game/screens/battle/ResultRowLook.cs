@@ -12,7 +12,11 @@ namespace Throngburg.Game.Screens.Battle;
 internal static class ResultRowLook
 {
     public const string AppearClip = "ResultUIView_Grid_rank";
-    public const float NameWidth = 95;
+    private const float LeastNameWidth = 95;
+
+    /// <summary>A name is cut only where it runs past its own box, never shorter than the narrowest card's.</summary>
+    public static void SetName(TextLabel? label, string? name) =>
+        UIUtility.SetCutTextToBox(label, name, string.Empty, LeastNameWidth);
 
     /// <summary>
     /// The row waits hidden for its turn and then plays its appear clip; a row that played it once, or one that

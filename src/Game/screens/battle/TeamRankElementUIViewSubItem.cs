@@ -92,7 +92,7 @@ public sealed class TeamRankPlayerItem : UIViewSubItem
         base.SetParam(param);
         if (param is not TeamRankPlayerItemParam slot)
             return;
-        UIUtility.SetCutText(NameTxt, slot._name, string.Empty, ResultRowLook.NameWidth);
+        ResultRowLook.SetName(NameTxt, slot._name);
         UIUtility.SetTextStr(FollowNumTxt, slot._followNum);
         UIUtility.SetTextStr(KillNumTxt, slot._killNum);
         UIUtility.SetTextStr(PercentTxt, slot._percent.ToString(CultureInfo.InvariantCulture) + "%");

@@ -37,9 +37,6 @@ public sealed class MailUIViewSubItem : Component
 
     public MailUIViewSubItemParam? Param { get; private set; }
 
-    private static float Width(TextLabel? label) =>
-        label is null ? 0 : Engine.UI.RectTransform.Of(label.Owner).Size.X;
-
     public void SetElementData(MailDetail mail) =>
         SetParam(MailUIViewSubItemParam.From(mail, RoleDataStore.CurrentTimeStamp()));
 
@@ -49,8 +46,8 @@ public sealed class MailUIViewSubItem : Component
             return;
         Param = row;
         // A long subject or text is cut with an ellipsis at the edge of its own space, never under the time.
-        UIUtility.SetCutText(_subjectText, row._subject, "", Width(_subjectText));
-        UIUtility.SetCutText(_contentText, row._content, "", Width(_contentText));
+        UIUtility.SetCutText(_subjectText, row._subject, "", UIUtility.BoxWidth(_subjectText));
+        UIUtility.SetCutText(_contentText, row._content, "", UIUtility.BoxWidth(_contentText));
         UIUtility.SetTextStr(_timeText, row._mailTimeStr);
         _attachGo.CustomSetActive(row._hasAttach);
 

@@ -66,6 +66,8 @@ public sealed class SkinUIController : UIWindowController, IWindowSubscriber
             UIUtility.RemoveButtonListener(m_UIView?.GetUINode(button));
         RemoveAllUIEventListener();
         PlayerDataStore.Instance.UnRegisterSubscriber(this);
+        if (GameFrameWork.instance?.UIActorRoot?.GetComponent<ActorShowController>() is { } turner)
+            turner.ActorArea = null;
     }
 
     public void NotifyDataStoreUpdated(DataStore SourceDataStore, string PropertyTag, int ArrayIndex)
@@ -102,11 +104,20 @@ public sealed class SkinUIController : UIWindowController, IWindowSubscriber
         SkinElementUIViewSubItemParam cell = _skinElementParamList[index];
         AvatarConf skin = cell._avatarConf;
         if (m_UIView?.GetUINodeCmp<Image>("m_preview") is { } preview)
-            FigureStage.Show((int)skin.avatar_id, preview);
-        UIUtility.SetTextStr(m_UIView?.GetUINodeCmp<TextLabel>("m_firstname"), ShareMgr.SkinDisplayName(skin));
+            ShowAvatar((int)skin.avatar_id, preview);
+        ShowName(ShareMgr.SkinDisplayName(skin));
         UIUtility.SetTextStr(m_UIView?.GetUINodeCmp<TextLabel>("m_desc"), Description(skin));
         ShowOprateBtn(cell);
         ClickItem(index);
+    }
+
+    /// <summary>The name's first character, large, and the rest beside it; a name of one character has no rest.</summary>
+    public static (string First, string Last) SplitName(string? name)
+    {
+        if (string.IsNullOrEmpty(name))
+            return ("", "");
+        int first = StringInfo.GetNextTextElementLength(name);
+        return (name[..first], name[first..]);
     }
 
     public void ClickChoose()
@@ -122,14 +133,16 @@ public sealed class SkinUIController : UIWindowController, IWindowSubscriber
     {
         if (SelectedSkin() is not { } skin)
             return;
-        SkinShop.Buy(skin, OnBought);
+        SkinShop.Buy(skin, OnExchangeItemRes);
     }
 
-    /// <summary>What a purchase answer leads to: a bought skin is worn at once, too little gold has its own box.
+    /// <summary>
+    /// What a purchase answer leads to: a bought skin is worn at once, too little gold has its own box, any other
+    /// refusal the common server box and an answer that never came the common network box.
     /// </summary>
-    public void OnBought(BuyOutcome outcome)
+    public void OnExchangeItemRes(ConnectionRequestResult result, Message? answer)
     {
-        switch (outcome)
+        switch (SkinShop.Read(result, answer))
         {
             case BuyOutcome.Bought:
                 ClickChoose();
@@ -137,6 +150,14 @@ public sealed class SkinUIController : UIWindowController, IWindowSubscriber
             case BuyOutcome.NotEnoughGold:
                 GetUIScene()?.ShowMessageBox(LobbyTexts.Of(NotEnoughGoldText), title: LobbyTexts.Of(HeadsUpText),
                     buttonsType: MessageBoxButtonsType.OK);
+                break;
+            case BuyOutcome.NoAnswer:
+                NetworkModule.HandleClientError(result == ConnectionRequestResult.Success
+                    ? ConnectionRequestResult.SystemError
+                    : result);
+                break;
+            case BuyOutcome.Refused when answer is { Head.ret: not 0 }:
+                NetworkModule.HandleServerError(answer);
                 break;
         }
     }
@@ -231,6 +252,38 @@ public sealed class SkinUIController : UIWindowController, IWindowSubscriber
             var cell = element.Owner;
             Tween.DelayedCall(delay, () => cell.SetActive(true));
         }
+    }
+
+    private void ShowName(string name)
+    {
+        var (first, last) = SplitName(name);
+        var firstLabel = m_UIView?.GetUINodeCmp<TextLabel>("m_firstname");
+        var lastLabel = m_UIView?.GetUINodeCmp<TextLabel>("m_lastname");
+        UIUtility.SetTextStr(firstLabel, first);
+        UIUtility.SetTextStr(lastLabel, last);
+        if (firstLabel is null || lastLabel is null)
+            return;
+        // The rest starts where the first character ends, so the two read as one word.
+        var firstRect = Engine.UI.RectTransform.Of(firstLabel.Owner);
+        var lastRect = Engine.UI.RectTransform.Of(lastLabel.Owner);
+        float start = firstRect.OffsetMin.X + UIUtility.GetTextWidthByFont(TextLabel.Atlas.Fonts, first,
+            (int)firstLabel.FontSize);
+        lastRect.OffsetMin = lastRect.OffsetMin with { X = start };
+    }
+
+    // The preview here turns only under the finger, easing round, rather than spinning by itself as in the lobby.
+    private void ShowAvatar(int skin, Image preview)
+    {
+        if (FigureStage.Show(skin, preview) is not { } model || model.Parent is not { } root)
+            return;
+        if (preview.Owner.GetComponent<FigureTurner>() is { } spinner)
+            spinner.Target = null;
+        // Each skin shown here starts facing the player, however the lobby's turn left the figure.
+        var turner = root.GetOrAddComponent<ActorShowController>();
+        turner.StopTurning();
+        model.Transform.LocalEulerAngles = FigureStage.Facing;
+        turner.Target = model;
+        turner.ActorArea = Engine.UI.RectTransform.Of(m_UIView?.GetUINode("m_avtorRotateArea", true) ?? preview.Owner);
     }
 
     private void ShowOprateBtn(SkinElementUIViewSubItemParam cell)

@@ -48,7 +48,7 @@ public sealed class TeamUIViewRoomPlayerItem(SceneObject row)
         Param = param;
         Child("waiting").CustomSetActive(false);
         Child("head").CustomSetActive(true);
-        UIUtility.SetCutText(Label("name"), param.Name, "", NameWidth);
+        UIUtility.SetCutTextToBox(Label("name"), param.Name, "", NameWidth);
         UIImageLoader.instance?.SetAsyncImage(param.HeadUrl, Child("head")?.GetComponent<Image>());
         Child("master").CustomSetActive(param.Id == ownerId);
         Child("male").CustomSetActive(param.PlayerGender == Gender.GENDER_MALE);

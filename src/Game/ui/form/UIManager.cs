@@ -1,4 +1,11 @@
+using System.Numerics;
+using System.Reflection;
+using Throngburg.Engine.Hosting;
+using Throngburg.Engine.Rendering;
 using Throngburg.Engine.Scene;
+using Throngburg.Engine.UI;
+using Throngburg.Engine.UI.Drawing;
+using Throngburg.Engine.UI.Events;
 using Throngburg.Game.Framework;
 
 namespace Throngburg.Game.UI;
@@ -14,6 +21,19 @@ public sealed class UIManager : Singleton<UIManager>
     public const string s_formTipsPath = "Form/Common/Form_Tips";
     public const string s_formTipsInBattlePath = "Form/Battle/Form_TipsInBattle";
 
+    public const string s_formCameraName = "Camera_Form";
+    public const string s_uiSceneName = "UI_Scene";
+    public const string UIRootName = "UIManager";
+    public const string PoolRootName = "UIPoolRoot";
+    public const string BootObjectName = "BootObj";
+    public const int c_formCameraMaskLayer = Engine.Scene.Layers.UI;
+    public const int c_formCameraDepth = 10;
+    private const float FormCameraSize = 50;
+    private const float FormCameraNear = -200;
+
+    // The pointer's shared list of graphics under test, kept between frames; cleared when a scene's UI goes.
+    private const string RaycastScratchName = "s_HitScratch";
+
     public delegate void OnFormSorted(IReadOnlyList<UIFormScript> inForms);
 
     private readonly List<UIFormScript> m_forms = [];
@@ -27,6 +47,15 @@ public sealed class UIManager : Singleton<UIManager>
     public OnFormSorted? onFormSorted { get; set; }
 
     public static int s_uiSystemRenderFrameCounter { get; private set; }
+
+    public SceneObject? m_uiRoot { get; private set; }
+
+    /// <summary>Parent of pooled forms: a canvas that is switched off, so nothing under it is drawn.</summary>
+    public SceneObject? poolRoot { get; set; }
+
+    public EventSystem? m_uiInputEventSystem { get; private set; }
+
+    public Camera? m_formCamera { get; private set; }
 
     public IReadOnlyList<UIFormScript> GetForms() => m_forms;
 
@@ -252,6 +281,86 @@ public sealed class UIManager : Singleton<UIManager>
     public void RemoveFromExistFormSequenceList(int formSequence) => m_existFormSequences.Remove(formSequence);
 
     public int GetFormOpenOrder(int formSequence) => m_existFormSequences.IndexOf(formSequence) + 1;
+
+    public EventSystem? GetEventSystem() => m_uiInputEventSystem;
+
+    public void DisableInput() => m_uiInputEventSystem?.Owner.CustomSetActive(false);
+
+    public void EnableInput() => m_uiInputEventSystem?.Owner.CustomSetActive(true);
+
+    /// <summary>Empties the pointer's shared list of graphics, so no graphic of a scene that went is held by it.</summary>
+    public static void ClearEventGraphicsData()
+    {
+        const BindingFlags flags = BindingFlags.NonPublic | BindingFlags.Static | BindingFlags.IgnoreCase;
+        var members = typeof(UiRaycaster).GetMember(RaycastScratchName, flags);
+        if (members is [FieldInfo field] && field.GetValue(null) is List<Graphic> scratch)
+            scratch.Clear();
+    }
+
+    /// <summary>A root for forms ("UIManager"), under the boot object when there is one, with a pool root that draws nothing.</summary>
+    public SceneObject CreateUIRoot()
+    {
+        m_uiRoot = new SceneObject(UIRootName, SceneObject.Find(BootObjectName));
+        poolRoot = new SceneObject(PoolRootName, m_uiRoot);
+        poolRoot.AddComponent<Canvas>().Enabled = false;
+        return m_uiRoot;
+    }
+
+    /// <summary>The scene's event system, or a new one, kept under the root.</summary>
+    public EventSystem CreateEventSystem()
+    {
+        m_uiInputEventSystem = EventSystem.Current ?? new SceneObject("EventSystem").AddComponent<EventSystem>();
+        if (m_uiRoot is not null)
+            m_uiInputEventSystem.Owner.SetParent(m_uiRoot);
+        return m_uiInputEventSystem;
+    }
+
+    /// <summary>The camera forms would draw with: orthographic, depth only, the UI layer alone, above the scene's.</summary>
+    public Camera CreateCamera()
+    {
+        var holder = new SceneObject(s_formCameraName, m_uiRoot);
+        holder.Transform.SetLocal(Vector3.Zero, Quaternion.Identity, Vector3.One);
+        m_formCamera = holder.AddComponent<Camera>();
+        m_formCamera.Orthographic = true;
+        m_formCamera.OrthographicSize = FormCameraSize;
+        m_formCamera.Clear = ClearFlags.Depth;
+        m_formCamera.CullingMask = 1 << c_formCameraMaskLayer;
+        m_formCamera.Depth = c_formCameraDepth;
+        m_formCamera.NearClip = FormCameraNear;
+        return m_formCamera;
+    }
+
+    public SceneObject CreateUISecene() => new(s_uiSceneName, m_uiRoot);
+
+    /// <summary>
+    /// Screen units to canvas units: 1 without a scaler, else the reference size over the screen's, blended between
+    /// width and height as the scaler matches them.
+    /// </summary>
+    public static Vector2 screenScale(Canvas? canvas)
+    {
+        if (canvas?.GetComponent<CanvasScaler>() is not { } scaler)
+            return Vector2.One;
+        float m = scaler.MatchWidthOrHeight;
+        float s = scaler.ReferenceWidth / Screen.Width * (1 - m) + scaler.ReferenceHeight / Screen.Height * m;
+        return new Vector2(s, s);
+    }
+
+    /// <summary>
+    /// The node's rectangle on the screen in canvas units, measured from the top-left corner of the screen. UI
+    /// nodes stand on the design screen in either kind of canvas, so their corners are screen points already.
+    /// </summary>
+    public static Rect GetRectInCanvas(RectTransform rectTransform, Canvas? canvas = null)
+    {
+        canvas ??= rectTransform.Owner.GetRootCavas();
+        Span<Vector2> corners = stackalloc Vector2[4];
+        rectTransform.GetWorldCorners(corners);
+        var topLeft = corners[1];
+        var bottomRight = corners[3];
+        float s = screenScale(canvas).X;
+        float top = Screen.Height - topLeft.Y;
+        float bottom = Screen.Height - bottomRight.Y;
+        return new Rect(topLeft.X * s, top * s, (bottomRight.X - topLeft.X) * s, (bottom - top) * s);
+    }
 
     private void OnFormPriorityChanged(UIEvent uiEvent) => m_needSortForms = true;
 

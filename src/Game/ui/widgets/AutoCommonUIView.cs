@@ -1,5 +1,7 @@
 using System.Collections;
 using Throngburg.Engine.Scene;
+using Throngburg.Engine.UI.Drawing;
+using Throngburg.Engine.UI.Widgets;
 using Throngburg.Game.Framework;
 
 namespace Throngburg.Game.UI;
@@ -135,6 +137,31 @@ public class AutoCommonUIView : UIWindow
 
     public T? GetUINodeCmp<T>(string nodeName, bool isEditor = false) where T : class =>
         GetUINode(nodeName, isEditor)?.GetComponent<T>();
+
+    public Button? GetUINodeBtn(string nodeName, bool isEditor = false)
+    {
+        var node = GetUINode(nodeName, isEditor);
+        if (node is null)
+            DebugHelper.Log("GetUINodeBtn is null ========" + nodeName + ",uiview=" + Owner);
+        return node?.GetComponent<Button>();
+    }
+
+    public TextLabel? GetUINodeText(string nodeName, bool isEditor = false)
+    {
+        var node = GetUINode(nodeName, isEditor);
+        if (node is null)
+            DebugHelper.LogError("GetUINodeText is null ========" + nodeName);
+        return node?.GetComponent<TextLabel>();
+    }
+
+    /// <summary>The node's label when it reads markup (sprites and colours inline); a plain label is no rich one.</summary>
+    public TextLabel? GetRichTextLabel(string nodeName, bool isEditor = false)
+    {
+        var node = GetUINode(nodeName, isEditor);
+        if (node is null)
+            DebugHelper.LogError("GetUINodeText is null ========" + nodeName);
+        return node?.GetComponent<TextLabel>() is { RichText: true } label ? label : null;
+    }
 
     public CmptInfo? GetUINodeInfo(string nodeName, bool isEditor = false)
     {

@@ -34,16 +34,43 @@ public partial class UIListScript
     // The extra object takes the place of the next cell, and the content grows to hold it.
     private void PlaceExtraContent(Vector2 offset)
     {
-        m_extraContent!.Transform.LocalPosition = new Vector3(offset, 0);
-        m_extraContent.SetActive(true);
-        if (IsVertical)
-            m_contentSize.Y += ExtraContentSize.Y + m_elementSpacing.Y;
+        if (m_extraContent!.GetComponent<Engine.UI.RectTransform>() is { } rect)
+            rect.AnchoredPosition = offset;
         else
-            m_contentSize.X += ExtraContentSize.X + m_elementSpacing.X;
+            m_extraContent.Transform.LocalPosition = new Vector3(offset, 0);
+        m_extraContent.SetActive(true);
+        var size = ExtraContentSize;
+        if (IsVertical)
+            m_contentSize.Y += size.Y + m_elementSpacing.Y;
+        else
+            m_contentSize.X += size.X + m_elementSpacing.X;
     }
 
-    /// <summary>The size of the object placed after the last row.</summary>
-    public Vector2 ExtraContentSize { get; set; }
+    /// <summary>The size of the object placed after the last row: its own rectangle's.</summary>
+    public Vector2 ExtraContentSize =>
+        m_extraContent?.GetComponent<Engine.UI.RectTransform>()?.SizeDelta ?? Vector2.Zero;
+
+    // Hung from the content's top-left corner like a row, and as wide as a row of the template.
+    private void SetUpExtraContent()
+    {
+        if (m_extraContent is null)
+            return;
+        if (m_extraContent.GetComponent<Engine.UI.RectTransform>() is { } rect)
+        {
+            float width = m_elementTemplate?.GetComponent<Engine.UI.RectTransform>() is { } row
+                ? row.SizeDelta.X
+                : rect.SizeDelta.X;
+            rect.Set(new(0, 1), new(0, 1), new(0, 1), Vector2.Zero, new Vector2(width, rect.SizeDelta.Y));
+        }
+
+        m_extraContent.Transform.LocalRotation = Quaternion.Identity;
+        m_extraContent.Transform.LocalScale = Vector3.One;
+        // Its holder goes into the content, unless the holder holds the content itself (the list's own node).
+        if (m_extraContent.Parent is { } holder && m_content is not null && holder != m_content
+            && !m_content.IsChildOf(holder))
+            holder.SetParent(m_content, keepWorldPlacement: false);
+        m_extraContent.SetActive(false);
+    }
 
     /// <summary>Measures the area again (after the screen was refitted) and lays the rows out anew.</summary>
     public virtual void ResetScrollAreaSize()
@@ -56,6 +83,8 @@ public partial class UIListScript
             m_elementDefaultSize = row.m_defaultSize;
         if (m_autoAdjustElementWidth)
             m_elementDefaultSize.X = m_scrollAreaSize.X;
+        if (m_elementTemplate is not null && m_extraContent?.GetComponent<Engine.UI.RectTransform>() is { } extra)
+            extra.SizeDelta = extra.SizeDelta with { X = m_elementDefaultSize.X };
         RelayoutElements();
     }
 

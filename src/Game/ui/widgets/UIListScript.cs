@@ -47,6 +47,10 @@ public partial class UIListScript : UIComponent
     /// <summary>The live rows share the area's width equally.</summary>
     public bool IsAutoSetElementWidthToEdge;
 
+    /// <summary>At initialisation the scroll rect is set to the list's axis, with the bar below the list as its bar.</summary>
+    public bool SetupScrollBar = true;
+    private Scrollbar? m_scrollBar;
+
     protected int m_selectedElementIndex = -1;
     protected int m_lastSelectedElementIndex = -1;
     protected readonly ListView<UIListElementScript> m_elementScripts = new();
@@ -108,7 +112,7 @@ public partial class UIListScript : UIComponent
             content.Set(new(0, 1), new(0, 1), new(0, 1), Vector2.Zero, content.SizeDelta);
         ContentPosition = Vector2.Zero;
         m_lastContentPosition = Vector2.Zero;
-        m_extraContent?.SetActive(false);
+        SetUpExtraContent();
         SetElementAmount(m_elementAmount, null);
     }
 
@@ -122,9 +126,24 @@ public partial class UIListScript : UIComponent
         if (area.X > 0 && area.Y > 0)
             m_scrollAreaSize = area;
         m_content = m_scrollRect.Content?.Owner ?? m_content;
+        // Still until its rows need it: the first frame switches it on when they do not fit.
+        m_scrollRect.Enabled = false;
+        ScrollEnabled = false;
+        if (SetupScrollBar)
+            SetUpScrollBar(m_scrollRect);
+    }
+
+    // A list scrolls along one axis only, and its bar (if it has one) runs along that axis.
+    private void SetUpScrollBar(ScrollView scroll)
+    {
+        m_scrollBar = UIUtility.GetComponentInChildren<Scrollbar>(Owner);
         bool vertical = m_listType is enUIListType.Vertical or enUIListType.VerticalGrid;
-        m_scrollRect.Vertical = vertical;
-        m_scrollRect.Horizontal = !vertical;
+        if (m_scrollBar is not null)
+            m_scrollBar.Vertical = vertical;
+        scroll.Vertical = vertical;
+        scroll.Horizontal = !vertical;
+        scroll.VerticalScrollbar = vertical ? m_scrollBar : null;
+        scroll.HorizontalScrollbar = vertical ? null : m_scrollBar;
     }
 
     private void TakeTemplate(AutoCommonUIView? view)
@@ -273,12 +292,40 @@ public partial class UIListScript : UIComponent
             return;
         if (m_useOptimized)
             RecycleAndCreate();
-        if (m_scrollExternal)
+        else
+            ParkHiddenRows();
+        if (m_scrollRect is null || m_scrollExternal)
             return;
-        ScrollEnabled = IsNeedScroll() || ContentPosition.LengthSquared() >= AtOrigin * AtOrigin;
-        if (m_scrollRect is not null)
-            m_scrollRect.Enabled = ScrollEnabled;
+        var p = ContentPosition;
+        if (IsNeedScroll())
+            ScrollEnabled = true;
+        else if (MathF.Abs(p.X) < AtOrigin && MathF.Abs(p.Y) < AtOrigin)
+            ScrollEnabled = false;
+        m_scrollRect.Enabled = ScrollEnabled;
         DetectScroll();
+    }
+
+    // Every row of an unoptimised list lives for good, but a row out of sight waits under the pool holder, so
+    // it costs nothing to draw, and comes back to the content when it is in sight again.
+    private void ParkHiddenRows()
+    {
+        // An area never measured has nothing out of sight.
+        if (m_scrollAreaSize.X <= 0 || m_scrollAreaSize.Y <= 0)
+            return;
+        foreach (var live in m_elementScripts)
+        {
+            bool visible = IsRectInScrollArea(live.m_rect);
+            if (visible && live.Owner.Parent != m_content)
+            {
+                live.Owner.SetParent(m_content, keepWorldPlacement: false);
+                live.ReLocation();
+                live.Transform.LocalScale = Vector3.One;
+            }
+            else if (!visible && live.Owner.Parent != m_poolHolder)
+            {
+                live.Owner.SetParent(m_poolHolder, keepWorldPlacement: false);
+            }
+        }
     }
 
     private void RecycleAndCreate()

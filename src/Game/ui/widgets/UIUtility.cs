@@ -3,8 +3,11 @@ using System.Numerics;
 using System.Text.RegularExpressions;
 using Throngburg.Engine.Rendering;
 using Throngburg.Engine.Scene;
+using Throngburg.Engine.Text;
+using Throngburg.Engine.UI;
 using Throngburg.Engine.UI.Drawing;
 using Throngburg.Engine.UI.Widgets;
+using Throngburg.Game.Config;
 using Throngburg.Game.Framework;
 
 namespace Throngburg.Game.UI;
@@ -63,6 +66,16 @@ public static partial class UIUtility
         }
     }
 
+    /// <summary>
+    /// <see cref="SetCutText"/> at the width of the label's own box, never narrower than <paramref name="leastWidth"/>:
+    /// a name is cut only where it runs past the room its card gives it.
+    /// </summary>
+    public static void SetCutTextToBox(TextLabel? text, string? value, string? emptyReplaceString, float leastWidth) =>
+        SetCutText(text, value, emptyReplaceString, Math.Max(leastWidth, BoxWidth(text)));
+
+    /// <summary>The width of the label's own box: what a name cut to fit the card may take.</summary>
+    public static float BoxWidth(TextLabel? label) => label is null ? 0 : RectTransform.Of(label.Owner).Size.X;
+
     /// <summary>Six upper-case hexadecimal digits of the colour, without alpha.</summary>
     public static string ColorToHex(Color color)
     {
@@ -81,11 +94,128 @@ public static partial class UIUtility
     {
         if (go is null)
             return;
+        ProcessMaterial(go, applyChildren, image => image.Grey = gray);
+    }
+
+    /// <summary>Calls <paramref name="delegateFunc"/> for the object's own image, or every image of its tree.</summary>
+    public static void ProcessMaterial(SceneObject? go, bool applyChildren, Action<Image> delegateFunc)
+    {
+        if (go is null)
+            return;
         var images = applyChildren
             ? go.GetComponentsInChildren<Image>(includeInactive: true)
             : go.GetComponents<Image>();
         foreach (var image in images)
-            image.Grey = gray;
+            delegateFunc(image);
+    }
+
+    /// <summary>Shows the format with its placeholders filled by the texts of <paramref name="args"/>, in the player's language.</summary>
+    public static void SetLocalizationText(LocalizationText? text, string strFormat, params int[] args)
+    {
+        if (text is null)
+        {
+            DebugHelper.LogError("SetLocalizationText text is null!");
+            return;
+        }
+
+        text.SetFormatAndConfigKeyArray(strFormat, args);
+    }
+
+    /// <summary>
+    /// The width of <paramref name="text"/> at <paramref name="fontSize"/>, glyph by glyph; a character that no
+    /// installed font draws adds nothing. The style is always the normal one.
+    /// </summary>
+    public static float GetTextWidthByFont(FontSource? font, string? text, int fontSize, FontStyle style = FontStyle.Normal)
+    {
+        _ = style;
+        if (font is null || string.IsNullOrEmpty(text))
+            return 0;
+        float width = 0;
+        foreach (var rune in text.EnumerateRunes())
+        {
+            if (!font.CanDraw(rune.Value))
+            {
+                DebugHelper.LogWarning("[UIUtility] GetTextWidthByFont GetCharacterInfo error");
+                continue;
+            }
+
+            width += font.AdvanceEm(rune.Value) * fontSize;
+        }
+
+        return width;
+    }
+
+    /// <summary>Takes the object off its parent and puts it back, so its scale is written again from its parent's.</summary>
+    public static void ResetUIScale(SceneObject? target)
+    {
+        if (target is null)
+            return;
+        var parent = target.Parent;
+        var scale = target.Transform.LocalScale;
+        target.SetParent(null);
+        target.Transform.LocalScale = scale;
+        target.SetParent(parent);
+    }
+
+    public static void SetUIViewScale(BasePopupWindow? uiView, Vector3 scale)
+    {
+        if (uiView is not null)
+            uiView.Owner.Transform.LocalScale = scale;
+    }
+
+    /// <summary>
+    /// The projection of an off-centre frustum, rows as written on paper (camera looking down its -z, depth term
+    /// f/(n-f)); the camera uses it from now on, turned to its own +z forward and row vectors.
+    /// </summary>
+    public static Matrix4x4 SetPerspectiveOffCenter(Camera? camera, float left, float right, float bottom, float top,
+        float near, float far)
+    {
+        var rows = new Matrix4x4(
+            2 * near / (right - left), 0, (right + left) / (right - left), 0,
+            0, 2 * near / (top - bottom), (top + bottom) / (top - bottom), 0,
+            0, 0, far / (near - far), 2 * far * near / (near - far),
+            0, 0, -1, 0);
+        if (camera is not null)
+        {
+            // Our view space looks down +z: flip z going in, then transpose for row vectors.
+            var flipZ = Matrix4x4.CreateScale(1, 1, -1);
+            camera.ProjectionOverride = Matrix4x4.Transpose(rows * flipZ);
+        }
+
+        return rows;
+    }
+
+    /// <summary>
+    /// A child element of type <typeparamref name="T"/> under <paramref name="parent"/>: the last child that has one
+    /// is shown and reused (the others hidden), else one is made from the view of <paramref name="assetID"/>.
+    /// </summary>
+    public static T? ResetElementResource<T>(SceneObject parent, EAssetID assetID) where T : class
+    {
+        if (parent.ChildCount > 0)
+        {
+            for (int i = parent.ChildCount - 1; i >= 0; i--)
+                parent.GetChild(i).SetActive(false);
+            for (int i = parent.ChildCount - 1; i >= 0; i--)
+            {
+                var child = parent.GetChild(i);
+                if (child.GetComponent<T>() is { } found)
+                {
+                    child.SetActive(true);
+                    return found;
+                }
+            }
+        }
+
+        string path = AssetPath.GetAssetPath(assetID);
+        if (string.IsNullOrEmpty(path) || UIBuilder.LoadTemplate(path) is not { } template)
+            return null;
+        var made = EngineObject.Instantiate(template, parent);
+        made.SetParent(parent, keepWorldPlacement: false);
+        UIUtility.SetSceneObjectLayer(made, parent.Layer);
+        made.Transform.SetLocal(Vector3.Zero, Quaternion.Identity, Vector3.One);
+        if (made.GetComponent<RectTransform>() is { } rect)
+            rect.AnchoredPosition = Vector2.Zero;
+        return made.GetComponent<T>();
     }
 
     public static string? RemoveSpace(string? str) => string.IsNullOrEmpty(str) ? str : SpaceRegex().Replace(str, "");

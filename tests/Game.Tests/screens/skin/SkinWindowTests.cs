@@ -2,6 +2,7 @@ using Throngburg.Engine.UI.Drawing;
 using Throngburg.Game.Config;
 using Throngburg.Game.Framework;
 using Throngburg.Game.Lobby.Services;
+using Throngburg.Game.Net;
 using Throngburg.Game.Screens.Lobby;
 using Throngburg.Game.Screens.Skin;
 using Throngburg.Game.UI;
@@ -69,7 +70,8 @@ public sealed class SkinWindowTests : LobbyWindowFixture
         Assert.Equal(ChefHat, window.Cells[window.SelectedIndex]._avatarConf.avatar_id);
         Assert.True(window.UIView.GetUINode("m_buy")!.ActiveSelf);
         Assert.False(window.UIView.GetUINode("m_choose")!.ActiveSelf);
-        Assert.Equal("Chef Hat", window.UIView.GetUINodeCmp<TextLabel>("m_firstname")!.Text);
+        Assert.Equal("C", window.UIView.GetUINodeCmp<TextLabel>("m_firstname")!.Text);
+        Assert.Equal("hef Hat", window.UIView.GetUINodeCmp<TextLabel>("m_lastname")!.Text);
         Assert.Equal("A tall white hat. Today's menu: one big crowd.",
             window.UIView.GetUINodeCmp<TextLabel>("m_desc")!.Text);
         Assert.Equal("400", window.UIView.GetUINodeCmp<TextLabel>("m_price")!.Text);
@@ -86,7 +88,9 @@ public sealed class SkinWindowTests : LobbyWindowFixture
         SkinUIController window = Scene.CreateWindowController<SkinUIController>()!;
         Host.RunFrames(2);
 
-        window.OnBought(BuyOutcome.NotEnoughGold);
+        Message<ExchangeItemRes> shortPurse = Message.Create<ExchangeItemRes>();
+        shortPurse.Head.ret = (int)Protocol.Proto.ErrorCode.kErrorItemNotEnough;
+        window.OnExchangeItemRes(Game.Net.ConnectionRequestResult.Success, shortPurse);
         Assert.Equal(LobbyTexts.Of(SkinUIController.NotEnoughGoldText),
             Scene.GetWindowController<MessageBoxUIController>()?.MsgData?.message);
         // The box was given no button texts: it takes the display language's, not the built-in Chinese.
@@ -105,6 +109,53 @@ public sealed class SkinWindowTests : LobbyWindowFixture
         Assert.Equal(ChefHat, PlayerDataStore.Instance.AvatarId);
         Assert.Same(chef, window.Cells[window.SelectedIndex]);
         Assert.Equal("40", window.UIView!.GetUINodeCmp<TextLabel>("m_gold")!.Text);
+    }
+
+    [Fact]
+    public void Other_refusals_and_answers_that_never_came_take_the_common_boxes()
+    {
+        SkinUIController window = Scene.CreateWindowController<SkinUIController>()!;
+        Host.RunFrames(2);
+        NetworkModule.Ui = new SceneNetUi();
+        try
+        {
+            Message<ExchangeItemRes> refused = Message.Create<ExchangeItemRes>();
+            refused.Head.ret = -1013;
+            refused.Head.ret_desc = "sold out";
+            window.OnExchangeItemRes(Game.Net.ConnectionRequestResult.Success, refused);
+            Assert.Contains("sold out", Scene.GetWindowController<MessageBoxUIController>()?.MsgData?.message);
+            Scene.RemoveWindowController<MessageBoxUIController>();
+            Host.RunFrames(2);
+
+            window.OnExchangeItemRes(Game.Net.ConnectionRequestResult.Timeout, null);
+            Assert.NotNull(Scene.GetWindowController<MessageBoxUIController>()?.MsgData);
+        }
+        finally
+        {
+            NetworkModule.Ui = null;
+        }
+    }
+
+    [Theory]
+    [InlineData("厨师帽", "厨", "师帽")]
+    [InlineData("Crown", "C", "rown")]
+    [InlineData("王", "王", "")]
+    [InlineData("", "", "")]
+    public void A_name_splits_into_its_first_character_and_the_rest(string name, string first, string last) =>
+        Assert.Equal((first, last), SkinUIController.SplitName(name));
+
+    [Fact]
+    public void The_rest_of_the_name_starts_where_its_first_character_ends()
+    {
+        SkinUIController window = Scene.CreateWindowController<SkinUIController>()!;
+        Host.RunFrames(2);
+        var first = window.UIView!.GetUINodeCmp<TextLabel>("m_firstname")!;
+        var last = window.UIView.GetUINodeCmp<TextLabel>("m_lastname")!;
+
+        Assert.Equal(1, first.Text.Length);
+        Assert.NotEmpty(last.Text);
+        float start = Engine.UI.RectTransform.Of(last.Owner).OffsetMin.X;
+        Assert.Equal(Engine.UI.RectTransform.Of(first.Owner).OffsetMin.X + first.PreferredWidth, start, 0);
     }
 
     // A press on the cell's middle, as the pointer gives it: the cell's own click reaches the grid.

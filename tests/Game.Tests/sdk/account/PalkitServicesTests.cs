@@ -110,7 +110,7 @@ public sealed class PalkitServicesTests : HostFixture
     [InlineData(520, "No callback for PushBaseRetEvent !")]
     [InlineData(714, "No callback for GameBaseRetEvent !")]
     [InlineData(1111, "No callback for ExtendRetEvent !")]
-    [InlineData(913, "No callback for ToolsFreeFlowRetEvent !")]
+    [InlineData(913, "No callback for OnToolsFreeFlowRet !")]
     public void A_result_nobody_listens_for_only_logs_and_is_not_bound(int methodId, string missing)
     {
         PalkitMessageCenter.OnPalkitRet(methodId, "not json at all");

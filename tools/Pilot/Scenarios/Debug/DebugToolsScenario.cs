@@ -44,6 +44,7 @@ public sealed partial class DebugToolsScenario : Scenario
         TheLoginScreenChoosesTheServer(pilot);
         LogIn(pilot);
         TheLanguageSwitches(pilot);
+        TheCrashTestIsRecorded(pilot);
         AGmCommandShowsInTheLobby(pilot);
         LogsAndTheTraceArrive(pilot, server);
         FailedUploadsShowTheFailureBox(pilot, server);
@@ -63,6 +64,21 @@ public sealed partial class DebugToolsScenario : Scenario
         pilot.Assert(Label("m_serverDrop") == "Throngburg");
         pilot.Shot("gm-login");
         DebugScreens.CloseMenu(pilot);
+    }
+
+    /// <summary>The crash-report test fails on purpose, and crash reporting keeps a report of it in the data folder.
+    /// </summary>
+    private static void TheCrashTestIsRecorded(Pilot pilot)
+    {
+        pilot.ExpectError(GmUIController.FaultlineMessage);
+        string crashes = Path.Combine(Throngburg.Game.Framework.AppPaths.DataFolder,
+            Throngburg.Backends.Account.LocalReports.CrashFolder);
+        bool Recorded() => Directory.Exists(crashes) && Directory.EnumerateFiles(crashes, "crash-*")
+            .Any(file => File.ReadAllText(file).Contains(GmUIController.FaultlineMessage, StringComparison.Ordinal));
+        pilot.Assert(!Recorded());
+        DebugScreens.Tool(pilot, "m_faultlineTest");
+        pilot.Until(Recorded);
+        pilot.Say("- the crash test is kept as a crash report");
     }
 
     /// <summary>The lobby's words turn to the other language at once; the windows opened later follow.</summary>

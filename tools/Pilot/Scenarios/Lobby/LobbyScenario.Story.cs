@@ -52,6 +52,8 @@ public sealed partial class LobbyScenario
             "the area does not show the figure's picture");
         Quaternion before = figure.Transform.LocalRotation;
         pilot.Drag(PathIn(window, areaName), new Vector2(160, 0), 0.3);
+        // The skin window's preview eases round over a second after the finger; the lobby's turns at once.
+        pilot.Wait(Throngburg.Game.Screens.Skin.ActorShowController.TurnSeconds + 0.1);
         float turned = 2 * MathF.Acos(Math.Clamp(Math.Abs(Quaternion.Dot(before, figure.Transform.LocalRotation)),
             0, 1)) * 180 / MathF.PI;
         pilot.Say(string.Create(CultureInfo.InvariantCulture, $"- a drag turned the figure by {turned:0} degrees"));

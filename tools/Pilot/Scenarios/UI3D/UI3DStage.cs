@@ -2,6 +2,7 @@ using System.Numerics;
 using Throngburg.Engine;
 using Throngburg.Engine.Rendering;
 using Throngburg.Engine.Scene;
+using Throngburg.Game.Framework;
 using Throngburg.Game.UI3D;
 
 namespace Throngburg.Pilot.Scenarios.UI3D;
@@ -39,7 +40,7 @@ public static class UI3DStage
         var camera = Camera_UI3D.ResetInEditor();
         camera.Depth = 1;
         camera.Clear = ClearFlags.Depth;
-        Camera_UI3D.UICamera = camera;
+        GameFrameWork.CurrentUICamera = camera;
 
         var root = new SceneObject(Camera_UI3D.UI3DRoot);
         root.Transform.LocalPosition = new Vector3(0, 0, PanelDistance);

@@ -1,6 +1,7 @@
 using Throngburg.Engine.Audio;
 using Throngburg.Game.Config;
 using Throngburg.Game.Sound;
+using Throngburg.Game.UI;
 
 namespace Throngburg.Pilot.Scenarios.Windows;
 
@@ -44,6 +45,44 @@ public sealed partial class WindowsScenario
         {
             sound.StopBGM();
             settings.EnableMusic = wasOn;
+            SoundEngine.Current = previous;
+        }
+    }
+
+    private const int ClickEffect = 1;
+    private const int PopupEffect = 2;
+
+    private static void PressesAndPopUpsAreHeard(Pilot pilot)
+    {
+        pilot.Say("every press and every pop-up is heard: the style kit's buttons click and its boxes pop up");
+        var previous = SoundEngine.Current;
+        using var engine = new SoundEngine(new NullAudioOutput());
+        SoundEngine.Current = engine;
+        var settings = SettingMgr.GetInstance();
+        bool wasOn = settings.EnableSound;
+        try
+        {
+            settings.EnableSound = true;
+            string click = SoundHelper.EffectRow(ClickEffect)?.eventName ?? throw new PilotFailure("no click effect");
+            string popup = SoundHelper.EffectRow(PopupEffect)?.eventName ?? throw new PilotFailure("no pop-up effect");
+            var window = Scene.CreateWindowController<KitWindow>()!;
+            pilot.Frame();
+            pilot.Click("m_play");
+            pilot.Click("m_tab_mail");
+            pilot.Click("m_music");
+            pilot.Assert(engine.PostCount(click) == 3);
+
+            Scene.ShowMessageBox("Heard?", null, "Sound · 声音", MessageBoxButtonsType.OK);
+            pilot.Frame();
+            pilot.Assert(engine.PostCount(popup) == 1);
+            pilot.Click("m_ok");
+            pilot.Assert(engine.PostCount(click) == 4);
+            window.CloseSelf();
+            pilot.Frame();
+        }
+        finally
+        {
+            settings.EnableSound = wasOn;
             SoundEngine.Current = previous;
         }
     }

@@ -14,7 +14,8 @@ namespace Throngburg.Pilot.Scenarios.Windows;
 /// may not be replaced come up one by one and answer once each; a slow request shows its spinner only after a
 /// second; a long list keeps six or seven rows alive and scrolls under a drag without choosing a row; a new UI
 /// scene leaves nothing of the old one behind; pictures by address come three at a time and from the disk after a
-/// restart; and music turned off stays silent under the effects until it is turned on again.
+/// restart; music turned off stays silent under the effects until it is turned on again; and every press and
+/// pop-up is heard.
 /// </summary>
 public sealed partial class WindowsScenario : Scenario
 {
@@ -152,6 +153,7 @@ public sealed partial class WindowsScenario : Scenario
         Register(EAssetID.UploadLogUIView, PicturesView, "PilotPicturesView.yaml");
         PicturesLoadThreeAtATime(pilot);
         MutedMusicStaysSilent(pilot);
+        PressesAndPopUpsAreHeard(pilot);
     }
 
     private static void Register(EAssetID id, string yaml, string file)

@@ -21,11 +21,7 @@ public static class PalkitTools
     public static void OpenDeepLink(string? link)
     {
         PalkitLog.Log("OpenDeepLink link=" + link);
-        Ask("OpenDeepLink", () =>
-        {
-            PalkitBridge.Native.openDeepLinkAdapter(link);
-            return true;
-        }, false);
+        Call("OpenDeepLink", () => PalkitBridge.Native.openDeepLinkAdapter(link));
     }
 
     public static bool ConvertShortUrl(string? url, string? typeMark)
@@ -40,14 +36,24 @@ public static class PalkitTools
         return Ask("getFreeFlowInfo", () => PalkitBridge.Native.getFreeFlowInfoAdapter(key, extra), false);
     }
 
+    /// <summary>Opens the data platform's page with the JSON it is given.</summary>
+    public static void OpenVeyraWebView(string? jsonStr)
+    {
+        PalkitLog.Log("OpenVeyraWebView");
+        Call("OpenVeyraWebView", () => PalkitBridge.Native.openVeyraWebViewAdapter(jsonStr));
+    }
+
+    /// <summary>Reports to the data platform under a serial number.</summary>
+    public static void ReportVeyra(string? serialNumber)
+    {
+        PalkitLog.Log("ReportVeyra");
+        Call("ReportVeyra", () => PalkitBridge.Native.reportVeyraAdapter(serialNumber));
+    }
+
     public static void ShowRatingAlert()
     {
         PalkitLog.Log("ShowRatingAlert");
-        Ask("ShowRatingAlert", () =>
-        {
-            PalkitBridge.Native.showRatingAlertAdapter();
-            return true;
-        }, false);
+        Call("ShowRatingAlert", () => PalkitBridge.Native.showRatingAlertAdapter());
     }
 
     public static string GetConfigChannel()
@@ -85,8 +91,14 @@ public static class PalkitTools
         "No callback for OnToolsRet !", json, ToolsRetEvent, text => new PalkitToolsRet(text));
 
     internal static void OnToolsFreeFlowRet(string json) => PalkitResults.Raise("OnToolsFreeFlowRet  json= ",
-        "No callback for ToolsFreeFlowRetEvent !", json, ToolsFreeFlowRetEvent,
+        "No callback for OnToolsFreeFlowRet !", json, ToolsFreeFlowRetEvent,
         text => new PalkitToolsFreeFlowRet(text));
+
+    private static void Call(string name, Action entry) => Ask(name, () =>
+    {
+        entry();
+        return true;
+    }, false);
 
     private static TResult Ask<TResult>(string name, Func<TResult> entry, TResult fallback) =>
         PalkitCall.Ask(name, entry, fallback);
