@@ -34,8 +34,9 @@ internal static class BuiltInShaders
         }
         """;
 
-    // Each figure's pose comes from the bone texture by frame number; weights ride in the vertex colour and bone
-    // indices in the second uv channel, so the colour tint is the instance's (team) colour alone.
+    // Each figure's pose comes from the bone texture by frame number; bone indices ride in the second uv channel and
+    // weights in the vertex colour. A mesh on one bone per vertex needs no weights: its vertex colour is its own,
+    // alpha 1 as it is, alpha 0 the instance's (team) colour shaded by it.
     public const string BakedSkinVertex = """
         #version 330
         #define BONES_PER_VERTEX 4
@@ -86,11 +87,13 @@ internal static class BuiltInShaders
         {
             vec2 block = blockOf(floor(frame));
             vec4 bones = floor(a_uv2 + 0.5);
-            addBone(block, bones.x, a_color.x * weight, r0, r1, r2);
         #if BONES_PER_VERTEX > 1
+            addBone(block, bones.x, a_color.x * weight, r0, r1, r2);
             addBone(block, bones.y, a_color.y * weight, r0, r1, r2);
             addBone(block, bones.z, a_color.z * weight, r0, r1, r2);
             addBone(block, bones.w, a_color.w * weight, r0, r1, r2);
+        #else
+            addBone(block, bones.x, weight, r0, r1, r2);
         #endif
         }
 
@@ -115,7 +118,11 @@ internal static class BuiltInShaders
             v_world = world.xyz;
             v_normal = mat3(a_instanceMatrix) * normal;
             v_uv = a_uv;
+        #if BONES_PER_VERTEX > 1
             v_color = a_instanceColor;
+        #else
+            v_color = vec4(mix(a_instanceColor.rgb * a_color.rgb, a_color.rgb, a_color.a), a_instanceColor.a);
+        #endif
             gl_Position = u_viewProjection * world;
         }
         """;
@@ -155,6 +162,24 @@ internal static class BuiltInShaders
             fragColor = vec4(albedo.rgb * (ambient + u_lightColor * diffuse), albedo.a);
         }
         """;
+
+    // Toys: the sun in two soft bands rather than a slow falloff, and a cool rim of sky on the edges turned from the
+    // camera, so a figure stands out from the street it runs on.
+    public static readonly string ToonFragment = LitFragment.Replace(
+        """
+            float diffuse = max(dot(n, -u_lightDirection), 0.0);
+            vec3 ambient = mix(u_groundColor, u_skyColor, n.y * 0.5 + 0.5);
+            fragColor = vec4(albedo.rgb * (ambient + u_lightColor * diffuse), albedo.a);
+        """,
+        """
+            float facing = dot(n, -u_lightDirection);
+            float diffuse = smoothstep(-0.05, 0.25, facing) * 0.8 + max(facing, 0.0) * 0.25;
+            vec3 ambient = mix(u_groundColor, u_skyColor, n.y * 0.5 + 0.5);
+            float rim = 1.0 - max(dot(n, normalize(u_cameraPosition - v_world)), 0.0);
+            rim = rim * rim * rim;
+            vec3 lit = albedo.rgb * (ambient + u_lightColor * diffuse) + u_skyColor * rim * 0.45;
+            fragColor = vec4(lit, albedo.a);
+        """);
 
     // The same light, premultiplied for blending over what is behind.
     public static readonly string LitTransparentFragment = LitFragment.Replace(

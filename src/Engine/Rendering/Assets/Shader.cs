@@ -21,6 +21,7 @@ public sealed class Shader
     public const string BakedSkinRigidName = "BakedSkinRigid";
     public const string LitTransparentName = "LitTransparent";
     public const string LitGhostName = "LitGhost";
+    public const string ToonName = "Toon";
 
     /// <summary>UI material float: 1 draws the quads in grey (disabled widgets).</summary>
     public const string UiGreyName = "u_grey";
@@ -58,6 +59,7 @@ public sealed class Shader
             Cull = CullMode.Off,
             RenderQueue = TransparentQueue
         },
+        [ToonName] = new Shader(ToonName),
         [BakedSkinName] = new Shader(BakedSkinName),
         [BakedSkinRigidName] = new Shader(BakedSkinRigidName),
         [LitTransparentName] = new Shader(LitTransparentName)
@@ -113,11 +115,17 @@ public sealed class Shader
     /// </summary>
     public static Shader LitGhost => s_shaders[LitGhostName];
 
-    /// <summary>Lit figures posed on the GPU from a bone texture; see <see cref="BakedSkin"/>.</summary>
+    /// <summary>Lit like a toy: soft bands of light and a bright rim on the edges turned from the camera. Figures
+    /// wear it; the crowd's baked-skin programs light the same way.</summary>
+    public static Shader Toon => s_shaders[ToonName];
+
+    /// <summary>Toon-lit figures posed on the GPU from a bone texture; see <see cref="BakedSkin"/>.</summary>
     public static Shader BakedSkin => s_shaders[BakedSkinName];
 
     /// <summary><see cref="BakedSkin"/> for meshes whose every vertex hangs on one bone, at a quarter of the
-    /// texture reads; <see cref="Rendering.BakedSkin.ShaderFor"/> picks between the two.</summary>
+    /// texture reads; <see cref="Rendering.BakedSkin.ShaderFor"/> picks between the two. With no weights to carry,
+    /// its vertex colour is the figure's own: alpha 1 keeps the colour, alpha 0 takes the instance's colour times it.
+    /// </summary>
     public static Shader BakedSkinRigid => s_shaders[BakedSkinRigidName];
 
     /// <summary>A built-in or registered shader by name, or null (logged by the caller).</summary>
