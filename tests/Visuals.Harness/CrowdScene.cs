@@ -136,8 +136,8 @@ public sealed class CrowdScene(MapData map)
         _camera.Transform.Position = focus + _camera.GetOffsetByFollowerCount();
         if (shot == Shot.Lineup)
         {
-            _camera.Transform.Position = focus + new Vector3(0, 2.6f, -6.2f);
-            _camera.Transform.Rotation = Transform.LookRotation(new Vector3(0, -1.75f, 6.2f), Vector3.UnitY);
+            _camera.Transform.Position = focus + new Vector3(0, 3.4f, -11.5f);
+            _camera.Transform.Rotation = Transform.LookRotation(new Vector3(0, -2.6f, 11.5f), Vector3.UnitY);
         }
 
         _bare?.Clear();
