@@ -1,5 +1,6 @@
 using System.Numerics;
 using Throngburg.Engine;
+using Throngburg.Engine.Hosting;
 using Throngburg.Engine.Rendering;
 using Throngburg.Engine.Scene;
 using Throngburg.Game.Battle;
@@ -161,6 +162,38 @@ public sealed class PresentationTests : VisualsFixture
         Assert.True(ahead.Y > at.Y + 1);
         Assert.True(right.X > at.X + 1);
         Assert.Equal(at.Y, right.Y, 1);
+    }
+
+    [Fact]
+    public void The_leader_stands_below_the_huds_panels_and_the_camera_looks_ahead_of_where_it_runs()
+    {
+        var camera = new SceneObject("camera").AddComponent<Camera>();
+        camera.FieldOfView = 45;
+        var follow = camera.Owner.AddComponent<CameraFollow>();
+        var leader = new SceneObject("leader").Transform;
+        follow.FollowTarget(leader);
+        Host.RunFrames(60);
+
+        // Standing: a third of the way up, in the middle of what the top panels (about 350 high) leave.
+        Vector3 standing = camera.WorldToScreenPoint(leader.Position);
+        Assert.Equal(Screen.Width / 2f, standing.X, 1);
+        Assert.InRange(standing.Y / Screen.Height, 0.3f, 0.4f);
+
+        // Running right, on the battle's ticks: the town ahead of it opens up and the leader drifts left.
+        for (int frame = 0; frame < 240; frame++)
+        {
+            if (frame % 4 == 0)
+                leader.Position += new Vector3(0.5f, 0, 0);
+            Host.RunFrames(1);
+        }
+
+        Vector3 running = camera.WorldToScreenPoint(leader.Position);
+        Assert.True(running.X < Screen.Width * 0.4f, $"{running.X}");
+        Assert.True(follow.Lead.X > 0 && Math.Abs(follow.Lead.Z) < 0.01f, $"{follow.Lead}");
+
+        // Once it stands, the camera comes back to it.
+        Host.RunFrames(400);
+        Assert.InRange(camera.WorldToScreenPoint(leader.Position).X, Screen.Width / 2f - 2, Screen.Width / 2f + 2);
     }
 
     [Fact]
