@@ -186,20 +186,18 @@ internal static class BuiltInShaders
         "fragColor = vec4(albedo.rgb * (ambient + u_lightColor * diffuse), albedo.a);",
         "fragColor = vec4(albedo.rgb * (ambient + u_lightColor * diffuse) * albedo.a, albedo.a);");
 
-    // See-through, but each quad keeps a thin, nearly solid rim (measured in pixels, so it stays crisp at every
-    // distance), and faces that look up keep more of their tint: a faded house reads as a house, not a pale box.
-    // The roofs' extra fades with the house: a big roof by the camera, faded right down, must not tint the screen.
-    // Where u_cut has a radius, whatever stands in front of its point within that radius is cut away to its rims.
+    // A faded house is a paler, lighter house: its own light mixed toward white under one even veil, never less
+    // than a third there, so it still reads as a clean building and the crowds behind it show through. Roofs keep
+    // a little more. Where u_cut has a radius, whatever stands in front of its point within that radius thins
+    // to a light haze, a round window onto the leader.
     public static readonly string LitGhostFragment = LitFragment.Replace(
         "fragColor = vec4(albedo.rgb * (ambient + u_lightColor * diffuse), albedo.a);",
         """
-        vec2 across = min(v_uv, 1.0 - v_uv);
-        float toRim = min(across.x, across.y);
-        float pixels = toRim / max(fwidth(toRim), 0.00001);
-        float rim = 1.0 - smoothstep(0.6, 1.6, pixels);
+        float faded = clamp((1.0 - albedo.a) / 0.9, 0.0, 1.0);
         float roof = smoothstep(0.6, 0.9, n.y);
-        float alpha = albedo.a + (1.0 - albedo.a) * max(rim * 0.7, roof * 0.3 * albedo.a);
         vec3 lit = albedo.rgb * (ambient + u_lightColor * diffuse);
+        lit = mix(lit, vec3(1.0), 0.3 * faded);
+        float alpha = 1.0 - faded * (0.7 - 0.1 * roof);
         if (u_cut.w > 0.0)
         {
             // Measured at the focus's depth, so the hole is a round window on the screen whatever the distance.
@@ -211,9 +209,9 @@ internal static class BuiltInShaders
             float off = length(toFragment - axis * along) * focus / max(along, 0.0001);
             float inFront = 1.0 - smoothstep(focus - 3.0, focus, along);
             float hole = (1.0 - smoothstep(u_cut.w * 0.7, u_cut.w, off)) * inFront;
-            alpha = mix(alpha, rim * 0.3, hole);
+            alpha = mix(alpha, 0.12, hole);
         }
-        fragColor = vec4(mix(lit, lit * 0.8, rim) * alpha, alpha);
+        fragColor = vec4(lit * alpha, alpha);
         """).Replace("uniform float u_flat;", "uniform float u_flat;\nuniform vec4 u_cut;");
 
     public const string UnlitFragment = """

@@ -107,11 +107,10 @@ public sealed class Shader
     public static Shader LitTransparent => s_shaders[LitTransparentName];
 
     /// <summary>
-    /// Lit and see-through like <see cref="LitTransparent"/>, but the rims of each quad stay nearly solid and faces
-    /// that look up stay a little stronger: a faded building still shows its corners, windows and roof. A quad's
-    /// UVs run 0 to 1 across it; a vertex at UV (0.5, 0.5) on all its corners draws no rim. The material vector
-    /// <see cref="GhostCutName"/> (a world point and a radius) cuts a round window down to the rims through
-    /// everything in front of that point, within that radius of it as the camera sees it; no radius, no window.
+    /// Lit and see-through like <see cref="LitTransparent"/>, but a faded building stays a building: as its colour's
+    /// alpha falls it turns paler and lighter under one even veil, never below a third there, and roofs keep a
+    /// little more. The material vector <see cref="GhostCutName"/> (a world point and a radius) thins everything in
+    /// front of that point, within that radius of it as the camera sees it, to a light haze; no radius, no window.
     /// </summary>
     public static Shader LitGhost => s_shaders[LitGhostName];
 
