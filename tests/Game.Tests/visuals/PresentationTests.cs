@@ -194,6 +194,14 @@ public sealed class PresentationTests : VisualsFixture
         // Once it stands, the camera comes back to it.
         Host.RunFrames(400);
         Assert.InRange(camera.WorldToScreenPoint(leader.Position).X, Screen.Width / 2f - 2, Screen.Width / 2f + 2);
+
+        // A threat the HUD finds hidden behind its top panels: the camera turns to it and it comes down the screen.
+        var threat = leader.Position + new Vector3(0, 0, 40);
+        float hidden = camera.WorldToScreenPoint(threat).Y;
+        follow.Threat = threat;
+        Host.RunFrames(400);
+        Assert.True(camera.WorldToScreenPoint(threat).Y < hidden - 100, $"{hidden} to {camera.WorldToScreenPoint(threat).Y}");
+        Assert.InRange(follow.Lead.Z, 40 * CameraFollow.ThreatShare - 1, 40 * CameraFollow.ThreatShare + 1);
     }
 
     [Fact]

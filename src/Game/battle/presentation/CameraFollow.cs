@@ -64,6 +64,13 @@ public sealed class CameraFollow : Component
     /// <summary>Overrides the crowd size (tests, screens without a leader).</summary>
     public Func<int>? FollowerCount { get; set; }
 
+    /// <summary>A crowd that threatens the leader and stands behind a HUD panel, set by the HUD each frame; the
+    /// camera turns toward it until it shows below the panels. Null: none.</summary>
+    public Vector3? Threat { get; set; }
+
+    /// <summary>How far toward a hidden threat the camera looks: a share of the way from the leader to it.</summary>
+    public const float ThreatShare = 0.45f;
+
     /// <summary>Where the camera looks ahead of its leader now, on the ground.</summary>
     public Vector3 Lead => _lead;
 
@@ -147,6 +154,8 @@ public sealed class CameraFollow : Component
         }
 
         var goal = _standing < StandingSeconds ? _heading * LeadShare * GetDistance() : Vector3.Zero;
+        if (Threat is { } threat)
+            goal = ((threat - at) with { Y = 0 }) * ThreatShare;
         _lead = Vector3.Lerp(_lead, goal, Math.Clamp(LeadRate * dt, 0, 1));
     }
 

@@ -70,6 +70,9 @@ public sealed partial class GameUIController
     private readonly HashSet<ulong> _pointedAt = [];
     private readonly List<(float Distance, ulong Id)> _offScreen = [];
 
+    // The threat the camera has turned to show, kept while it stays one.
+    private ulong? _revealed;
+
     // This frame's signs over crowds in order of precedence, their boxes, last frame's and this frame's offsets.
     private readonly List<PlayerCountSign> _overCrowd = [];
     private readonly List<SignStack.Box> _signBoxes = [];
@@ -184,6 +187,7 @@ public sealed partial class GameUIController
         }
 
         ChooseEdgeArrows();
+        RevealHiddenThreat();
         StackOverCrowdSigns(panels);
         // The joystick's ring is a panel to the edge arrows alone: an arrow there would sit under the player's
         // thumb, while a sign over a crowd behind it must still say whose crowd it is.
@@ -216,6 +220,35 @@ public sealed partial class GameUIController
                 _pointedAt.Add(id);
         }
     }
+
+    /// <summary>A crowd that threatens the player but stands behind a HUD panel (its sign faded there) turns the
+    /// camera toward it, the nearest first, until it shows below the panels; the camera keeps it in sight while it
+    /// stays a threat on the screen, or it would swing away and hide it again.</summary>
+    private void RevealHiddenThreat()
+    {
+        if (_cameraFollow is null)
+            return;
+        if (_revealed is { } kept && !StillThreatens(kept))
+            _revealed = null;
+        if (_revealed is null)
+        {
+            float nearest = float.MaxValue;
+            foreach (PlayerCountSign sign in m_playerCountSigns.Values)
+            {
+                if (!sign.BehindHud || !StillThreatens(sign.PlayerId))
+                    continue;
+                float distance = DistanceToFollowed(sign.PlayerId);
+                if (distance < nearest)
+                    (nearest, _revealed) = (distance, sign.PlayerId);
+            }
+        }
+
+        _cameraFollow.Threat = _revealed is { } id ? PlayerManager.instance.GetPlayerById(id)?.Transform.Position : null;
+    }
+
+    private bool StillThreatens(ulong id) =>
+        m_playerCountSigns.TryGetValue(id, out PlayerCountSign? sign) && sign.DangerShown && !sign.IfOut
+        && PlayerManager.instance.GetPlayerById(id) is { IsDead: false };
 
     private float DistanceToFollowed(ulong id)
     {
