@@ -165,7 +165,7 @@ public sealed class PresentationTests : VisualsFixture
     }
 
     [Fact]
-    public void The_leader_stands_below_the_huds_panels_and_the_camera_looks_ahead_of_where_it_runs()
+    public void The_leader_stands_between_the_huds_panels_and_the_joystick_and_the_camera_looks_ahead_of_where_it_runs()
     {
         var camera = new SceneObject("camera").AddComponent<Camera>();
         camera.FieldOfView = 45;
@@ -174,10 +174,10 @@ public sealed class PresentationTests : VisualsFixture
         follow.FollowTarget(leader);
         Host.RunFrames(60);
 
-        // Standing: a third of the way up, in the middle of what the top panels (about 350 high) leave.
+        // Standing: midway between the top panels (about 350 high) and the joystick (up to about 340 from below).
         Vector3 standing = camera.WorldToScreenPoint(leader.Position);
         Assert.Equal(Screen.Width / 2f, standing.X, 1);
-        Assert.InRange(standing.Y / Screen.Height, 0.3f, 0.4f);
+        Assert.InRange(standing.Y, 340 + 100, Screen.Height - 350 - 100);
 
         // Running right, on the battle's ticks: the town ahead of it opens up and the leader drifts left.
         for (int frame = 0; frame < 240; frame++)
@@ -188,7 +188,7 @@ public sealed class PresentationTests : VisualsFixture
         }
 
         Vector3 running = camera.WorldToScreenPoint(leader.Position);
-        Assert.True(running.X < Screen.Width * 0.4f, $"{running.X}");
+        Assert.True(running.X < Screen.Width * 0.35f, $"{running.X}");
         Assert.True(follow.Lead.X > 0 && Math.Abs(follow.Lead.Z) < 0.01f, $"{follow.Lead}");
 
         // Once it stands, the camera comes back to it.

@@ -24,14 +24,14 @@ public sealed class CameraFollow : Component
     /// distance from it: about two thirds of the way to the screen's sides.</summary>
     public const float CutShare = 0.19f;
 
-    /// <summary>How far down the picture is shifted, in clip units (2 is the whole height): the leader stands at
-    /// about a third of the screen's height, the middle of what the HUD's top panels leave, and the street ahead
-    /// fills the rest.</summary>
-    public const float ViewShift = -0.3f;
+    /// <summary>How far down the picture is shifted, in clip units (2 is the whole height): a standing leader sits
+    /// a little below the middle, midway between the HUD's top panels and the joystick under the thumb; running,
+    /// the look-ahead moves it back from where it goes.</summary>
+    public const float ViewShift = -0.06f;
 
     /// <summary>How far ahead of the leader's motion the camera looks, as a share of its distance: a crowd
     /// coming the other way shows well before it arrives.</summary>
-    public const float LeadShare = 0.18f;
+    public const float LeadShare = 0.24f;
 
     // How fast the look-ahead follows a turn, a share of the way a second: slow, so a swerve does not swing the
     // town about; and how long a leader may stand before the look-ahead comes back to it.
