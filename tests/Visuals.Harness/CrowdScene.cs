@@ -83,17 +83,17 @@ public sealed class CrowdScene(MapData map)
             _crowds.Add(new Crowd(Shot.Bench, c + 3, FigureModelSource.Skins[c], at, 100, Heading(c)));
         }
 
-        // Every skin close up: the screens' model in front, the crowd's behind it.
-        for (int team = 0; team < FigureModelSource.Skins.Length + 1; team++)
+        // Every skin close up: the screens' models in two rows of five, the crowd's models in a row behind them.
+        for (int i = 0; i < FigureModelSource.Skins.Length + 1; i++)
         {
-            var at = new Vector3(30 + (team - 4.5f) * 0.95f, 0, -60);
-            string skin = team < FigureModelSource.Skins.Length ? FigureModelSource.Skins[team] : FigureModelSource.WalkerModel;
-            _crowds.Add(new Crowd(Shot.Lineup, team < FigureModelSource.Skins.Length ? team : -1, skin,
-                at + new Vector3(0, 0, 1.6f), 1, new Vector3(0, 0, -1)));
+            string skin = i < FigureModelSource.Skins.Length ? FigureModelSource.Skins[i] : FigureModelSource.WalkerModel;
+            var at = new Vector3(30 + (i % 5 - 2) * 1.05f + (i / 5) * 0.5f, 0, -60 + i / 5 * 1.5f);
+            _crowds.Add(new Crowd(Shot.Lineup, i < FigureModelSource.Skins.Length ? i : -1, skin,
+                new Vector3(30 + (i - 4.5f) * 0.75f, 0, -56), 1, new Vector3(0, 0, -1)));
             var preview = EngineObject.Instantiate(_models.LoadTemplate(skin)!);
             preview.Transform.Position = at;
-            preview.Transform.Rotation = Transform.LookRotation(new Vector3(0.3f, 0, -1), Vector3.UnitY);
-            preview.Transform.LocalScale = new Vector3(FigureScale * 0.62f);
+            preview.Transform.Rotation = Transform.LookRotation(new Vector3(0.25f, 0, -1), Vector3.UnitY);
+            preview.Transform.LocalScale = new Vector3(FigureScale * 0.7f);
             preview.SetActive(false);
             _lineup.Add(preview);
         }
@@ -136,8 +136,8 @@ public sealed class CrowdScene(MapData map)
         _camera.Transform.Position = focus + _camera.GetOffsetByFollowerCount();
         if (shot == Shot.Lineup)
         {
-            _camera.Transform.Position = focus + new Vector3(0, 3.4f, -11.5f);
-            _camera.Transform.Rotation = Transform.LookRotation(new Vector3(0, -2.6f, 11.5f), Vector3.UnitY);
+            _camera.Transform.Position = focus + new Vector3(0.25f, 3.8f, -9.6f);
+            _camera.Transform.Rotation = Transform.LookRotation(new Vector3(0, -2.9f, 9.5f), Vector3.UnitY);
         }
 
         _bare?.Clear();
