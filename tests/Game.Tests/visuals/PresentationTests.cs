@@ -188,7 +188,7 @@ public sealed class PresentationTests : VisualsFixture
         }
 
         Vector3 running = camera.WorldToScreenPoint(leader.Position);
-        Assert.True(running.X < Screen.Width * 0.35f, $"{running.X}");
+        Assert.True(running.X < Screen.Width * 0.42f, $"{running.X}");
         Assert.True(follow.Lead.X > 0 && Math.Abs(follow.Lead.Z) < 0.01f, $"{follow.Lead}");
 
         // Once it stands, the camera comes back to it.

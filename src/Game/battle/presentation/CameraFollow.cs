@@ -33,6 +33,10 @@ public sealed class CameraFollow : Component
     /// coming the other way shows well before it arrives.</summary>
     public const float LeadShare = 0.24f;
 
+    /// <summary>The share of the look-ahead kept across the screen: the tall, narrow screen shows less to the
+    /// sides, and the full reach there would put the leader at the edge.</summary>
+    public const float AcrossShare = 0.4f;
+
     // How fast the look-ahead follows a turn, a share of the way a second: slow, so a swerve does not swing the
     // town about; and how long a leader may stand before the look-ahead comes back to it.
     private const float LeadRate = 1.2f;
@@ -156,6 +160,7 @@ public sealed class CameraFollow : Component
         var goal = _standing < StandingSeconds ? _heading * LeadShare * GetDistance() : Vector3.Zero;
         if (Threat is { } threat)
             goal = ((threat - at) with { Y = 0 }) * ThreatShare;
+        goal.X *= AcrossShare;
         _lead = Vector3.Lerp(_lead, goal, Math.Clamp(LeadRate * dt, 0, 1));
     }
 
