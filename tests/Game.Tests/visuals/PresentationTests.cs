@@ -137,15 +137,22 @@ public sealed class PresentationTests : VisualsFixture
         Assert.True(offset.Y > 0 && offset.Z < 0);
     }
 
-    [Fact]
-    public void The_camera_looks_at_the_leader_obliquely_with_the_street_ahead_up_the_screen_and_right_to_the_right()
+    // The battle's camera, at the game's angle, following a leader placed where asked.
+    private static (Camera Camera, CameraFollow Follow, Transform Leader) FollowedLeader(Vector3 at)
     {
         var camera = new SceneObject("camera").AddComponent<Camera>();
         camera.FieldOfView = 45;
         var follow = camera.Owner.AddComponent<CameraFollow>();
         var leader = new SceneObject("leader").Transform;
-        leader.Position = new Vector3(40, 0, -60);
+        leader.Position = at;
         follow.FollowTarget(leader);
+        return (camera, follow, leader);
+    }
+
+    [Fact]
+    public void The_camera_looks_at_the_leader_obliquely_with_the_street_ahead_up_the_screen_and_right_to_the_right()
+    {
+        var (camera, follow, leader) = FollowedLeader(new Vector3(40, 0, -60));
         Host.RunFrames(200);
 
         // Low enough to see the fronts of the houses, high enough to see over a crowd of a hundred.
@@ -167,11 +174,7 @@ public sealed class PresentationTests : VisualsFixture
     [Fact]
     public void The_leader_stands_between_the_huds_panels_and_the_joystick_and_the_camera_looks_ahead_of_where_it_runs()
     {
-        var camera = new SceneObject("camera").AddComponent<Camera>();
-        camera.FieldOfView = 45;
-        var follow = camera.Owner.AddComponent<CameraFollow>();
-        var leader = new SceneObject("leader").Transform;
-        follow.FollowTarget(leader);
+        var (camera, follow, leader) = FollowedLeader(Vector3.Zero);
         Host.RunFrames(60);
 
         // Standing: midway between the top panels (about 350 high) and the joystick (up to about 340 from below).
