@@ -15,6 +15,7 @@ internal static class FigureShape
     public const int CrowdTriangles = 150;
 
     private const float PreviewCell = 0.02f;
+    private const float HeadCare = 3;
     private const float HeadRadius = 0.21f;
     private static readonly Vector3 HeadCentre = new(0, 0.97f, 0);
     private static readonly Vector3 FieldMin = new(-0.5f, -0.04f, -0.42f);
@@ -36,7 +37,9 @@ internal static class FigureShape
         if (detail == FigureDetail.Crowd)
         {
             int details = covered ? 2 : 4;
-            mesh = FaceColours(MeshSimplifier.Simplify(mesh, CrowdTriangles - details), field);
+            // The head and its headgear are what a crowd is told apart by: their curves outlast the body's.
+            mesh = FaceColours(MeshSimplifier.Simplify(mesh, CrowdTriangles - details,
+                bone => bone == FigureRig.Head ? HeadCare : 1), field);
             CrowdFace(mesh, covered);
         }
         else

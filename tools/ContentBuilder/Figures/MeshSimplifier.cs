@@ -13,7 +13,9 @@ internal static class MeshSimplifier
     private const float BonePenalty = 1f;
     private const float ColourPenalty = 0.6f;
 
-    public static FigureMesh Simplify(FigureMesh source, int triangles)
+    /// <param name="care">How much the shape on each bone matters (1: as much as its area says); a face on a
+    /// bone that matters more keeps its curves longer.</param>
+    public static FigureMesh Simplify(FigureMesh source, int triangles, Func<int, float>? care = null)
     {
         int vertexCount = source.Positions.Count;
         var positions = source.Positions.ToArray();
@@ -28,7 +30,8 @@ internal static class MeshSimplifier
         var area = new float[vertexCount];
         for (int f = 0; f < faces.Count; f++)
         {
-            var q = Quadric.OfFace(positions, faces[f], out float faceArea);
+            var q = Quadric.OfFace(positions, faces[f], out float faceArea)
+                .Scaled(care?.Invoke(source.Bones[faces[f][0]]) ?? 1);
             foreach (int v in faces[f])
             {
                 around[v].Add(f);
@@ -229,6 +232,8 @@ internal static class MeshSimplifier
             return new Quadric(w * n.X * n.X, w * n.X * n.Y, w * n.X * n.Z, w * n.X * d, w * n.Y * n.Y,
                 w * n.Y * n.Z, w * n.Y * d, w * n.Z * n.Z, w * n.Z * d, w * d * d);
         }
+
+        public Quadric Scaled(double k) => new(A * k, B * k, C * k, D * k, E * k, F * k, G * k, H * k, I * k, J * k);
 
         public static Quadric operator +(Quadric a, Quadric b) => new(a.A + b.A, a.B + b.B, a.C + b.C, a.D + b.D,
             a.E + b.E, a.F + b.F, a.G + b.G, a.H + b.H, a.I + b.I, a.J + b.J);
