@@ -4,8 +4,8 @@ namespace Throngburg.ContentBuilder.Figures;
 
 /// <summary>
 /// Builds a round toy runner and its headgear as one distance field, meshed at one of two levels of detail: the
-/// preview, fine enough to fill a screen, with a face of eyes, smile and cheeks; and the crowd model, the same
-/// outline thinned to about a hundred and fifty triangles with two flat eyes.
+/// preview, some four thousand triangles that fill a screen smoothly, with a face of eyes, smile and cheeks; and the
+/// crowd model, the same outline thinned to a hundred and fifty triangles with two flat eyes.
 /// </summary>
 internal static class FigureShape
 {
@@ -13,6 +13,7 @@ internal static class FigureShape
         ["none", "band", "cap", "ears", "crown", "helmet", "chef", "pirate", "astronaut", "wizard"];
 
     public const int CrowdTriangles = 150;
+    public const int PreviewTriangles = 4000;
 
     private const float PreviewCell = 0.02f;
     private const float HeadCare = 3;
@@ -44,6 +45,9 @@ internal static class FigureShape
         }
         else
         {
+            // The grid's mesh is finer than any screen shows a figure: thinned, the curves stay and the lobby's
+            // skinning and drawing cost a third.
+            mesh = MeshSimplifier.Simplify(mesh, PreviewTriangles);
             PreviewFace(mesh, covered);
             PreviewTrim(mesh, hat, colors);
         }
