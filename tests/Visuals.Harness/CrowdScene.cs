@@ -20,6 +20,7 @@ public sealed class CrowdScene(MapData map)
         Faded,
         Bench,
         Bare,
+        Lineup,
     }
 
     public const int BenchFigures = 600;
@@ -34,6 +35,7 @@ public sealed class CrowdScene(MapData map)
     private InstancedBatch? _bare;
     private BattleMarkers? _markers;
     private (Vector3, float)? _poison;
+    private readonly List<SceneObject> _lineup = [];
     private Shot _shot;
 
     /// <summary>Figures queued for drawing in the last frame (those the camera sees).</summary>
@@ -81,6 +83,21 @@ public sealed class CrowdScene(MapData map)
             _crowds.Add(new Crowd(Shot.Bench, c + 3, FigureModelSource.Skins[c], at, 100, Heading(c)));
         }
 
+        // Every skin close up: the screens' models in two rows of five, the crowd's models in a row behind them.
+        for (int i = 0; i < FigureModelSource.Skins.Length + 1; i++)
+        {
+            string skin = i < FigureModelSource.Skins.Length ? FigureModelSource.Skins[i] : FigureModelSource.WalkerModel;
+            var at = new Vector3(30 + (i % 5 - 2) * 1.05f + (i / 5) * 0.5f, 0, -60 + i / 5 * 1.5f);
+            _crowds.Add(new Crowd(Shot.Lineup, i < FigureModelSource.Skins.Length ? i : -1, skin,
+                new Vector3(30 + (i - 4.5f) * 0.75f, 0, -56), 1, new Vector3(0, 0, -1)));
+            var preview = EngineObject.Instantiate(_models.LoadTemplate(skin)!);
+            preview.Transform.Position = at;
+            preview.Transform.Rotation = Transform.LookRotation(new Vector3(0.25f, 0, -1), Vector3.UnitY);
+            preview.Transform.LocalScale = new Vector3(FigureScale * 0.7f);
+            preview.SetActive(false);
+            _lineup.Add(preview);
+        }
+
         foreach (var crowd in _crowds)
             crowd.Spawn(_models, _random);
     }
@@ -102,12 +119,27 @@ public sealed class CrowdScene(MapData map)
             Shot.Start => (new Vector3(-86, 0, -106), 40),
             Shot.Clash => (new Vector3(4, 0, 4), 140),
             Shot.Faded => (new Vector3(68, 0, 2), 60),
+            Shot.Lineup => (new Vector3(30, 0, -60), 0),
             _ => (new Vector3(0, 0, -8), 180),
         };
+        foreach (var preview in _lineup)
+        {
+            preview.SetActive(shot == Shot.Lineup);
+            if (preview.GetComponent<FigurePreview>() is { } shown)
+                shown.Shown = shot == Shot.Lineup;
+        }
+
+        _camera!.Enabled = shot != Shot.Lineup;
         _poison = shot == Shot.Clash ? (new Vector3(-30, 0, 20), 52f) : null;
         _target!.Transform.Position = focus;
         _camera!.FollowerCount = () => followers;
         _camera.Transform.Position = focus + _camera.GetOffsetByFollowerCount();
+        if (shot == Shot.Lineup)
+        {
+            _camera.Transform.Position = focus + new Vector3(0.25f, 3.8f, -9.6f);
+            _camera.Transform.Rotation = Transform.LookRotation(new Vector3(0, -2.9f, 9.5f), Vector3.UnitY);
+        }
+
         _bare?.Clear();
         _bare = shot == Shot.Bare ? BareBatch() : null;
     }
@@ -116,7 +148,7 @@ public sealed class CrowdScene(MapData map)
     {
         float dt = 1 / 30f;
         foreach (var crowd in _crowds)
-            crowd.Move(dt, _shot switch { Shot.Start => 1, Shot.Bench or Shot.Bare => 0, _ => 0.4f });
+            crowd.Move(dt, _shot switch { Shot.Start => 1, Shot.Bench or Shot.Bare or Shot.Lineup => 0, _ => 0.4f });
         InstavertMgr.Instance.ManualUpdate();
         Gathered = InstavertMgr.Instance.Batches.Values.Sum(b => b.Count);
         _markers!.Draw();

@@ -47,6 +47,8 @@ public static class Program
         host.RunFrames(3);
         scene.StartClips();
 
+        scene.Stage(CrowdScene.Shot.Lineup);
+        Shoot(host, scene, shots, "lineup");
         scene.Stage(CrowdScene.Shot.Start);
         Shoot(host, scene, shots, "start");
         scene.Stage(CrowdScene.Shot.Clash);

@@ -34,8 +34,9 @@ internal static class BuiltInShaders
         }
         """;
 
-    // Each figure's pose comes from the bone texture by frame number; weights ride in the vertex colour and bone
-    // indices in the second uv channel, so the colour tint is the instance's (team) colour alone.
+    // Each figure's pose comes from the bone texture by frame number; bone indices ride in the second uv channel and
+    // weights in the vertex colour. A mesh on one bone per vertex needs no weights: its vertex colour is its own,
+    // alpha 1 as it is, alpha 0 the instance's (team) colour shaded by it.
     public const string BakedSkinVertex = """
         #version 330
         #define BONES_PER_VERTEX 4
@@ -86,11 +87,13 @@ internal static class BuiltInShaders
         {
             vec2 block = blockOf(floor(frame));
             vec4 bones = floor(a_uv2 + 0.5);
-            addBone(block, bones.x, a_color.x * weight, r0, r1, r2);
         #if BONES_PER_VERTEX > 1
+            addBone(block, bones.x, a_color.x * weight, r0, r1, r2);
             addBone(block, bones.y, a_color.y * weight, r0, r1, r2);
             addBone(block, bones.z, a_color.z * weight, r0, r1, r2);
             addBone(block, bones.w, a_color.w * weight, r0, r1, r2);
+        #else
+            addBone(block, bones.x, weight, r0, r1, r2);
         #endif
         }
 
@@ -115,7 +118,11 @@ internal static class BuiltInShaders
             v_world = world.xyz;
             v_normal = mat3(a_instanceMatrix) * normal;
             v_uv = a_uv;
+        #if BONES_PER_VERTEX > 1
             v_color = a_instanceColor;
+        #else
+            v_color = vec4(mix(a_instanceColor.rgb * a_color.rgb, a_color.rgb, a_color.a), a_instanceColor.a);
+        #endif
             gl_Position = u_viewProjection * world;
         }
         """;
@@ -156,25 +163,41 @@ internal static class BuiltInShaders
         }
         """;
 
+    // Toys: the sun in two soft bands rather than a slow falloff, and a cool rim of sky on the edges turned from the
+    // camera, so a figure stands out from the street it runs on.
+    public static readonly string ToonFragment = LitFragment.Replace(
+        """
+            float diffuse = max(dot(n, -u_lightDirection), 0.0);
+            vec3 ambient = mix(u_groundColor, u_skyColor, n.y * 0.5 + 0.5);
+            fragColor = vec4(albedo.rgb * (ambient + u_lightColor * diffuse), albedo.a);
+        """,
+        """
+            float facing = dot(n, -u_lightDirection);
+            float diffuse = smoothstep(-0.05, 0.25, facing) * 0.8 + max(facing, 0.0) * 0.25;
+            vec3 ambient = mix(u_groundColor, u_skyColor, n.y * 0.5 + 0.5);
+            float rim = 1.0 - max(dot(n, normalize(u_cameraPosition - v_world)), 0.0);
+            rim = rim * rim * rim;
+            vec3 lit = albedo.rgb * (ambient + u_lightColor * diffuse) + u_skyColor * rim * 0.45;
+            fragColor = vec4(lit, albedo.a);
+        """);
+
     // The same light, premultiplied for blending over what is behind.
     public static readonly string LitTransparentFragment = LitFragment.Replace(
         "fragColor = vec4(albedo.rgb * (ambient + u_lightColor * diffuse), albedo.a);",
         "fragColor = vec4(albedo.rgb * (ambient + u_lightColor * diffuse) * albedo.a, albedo.a);");
 
-    // See-through, but each quad keeps a thin, nearly solid rim (measured in pixels, so it stays crisp at every
-    // distance), and faces that look up keep more of their tint: a faded house reads as a house, not a pale box.
-    // The roofs' extra fades with the house: a big roof by the camera, faded right down, must not tint the screen.
-    // Where u_cut has a radius, whatever stands in front of its point within that radius is cut away to its rims.
+    // A faded house is a paler, lighter house: its own light mixed toward white under one even veil, never less
+    // than a third there, so it still reads as a clean building and the crowds behind it show through. Roofs keep
+    // a little more. Where u_cut has a radius, whatever stands in front of its point within that radius thins
+    // to a light haze, a round window onto the leader.
     public static readonly string LitGhostFragment = LitFragment.Replace(
         "fragColor = vec4(albedo.rgb * (ambient + u_lightColor * diffuse), albedo.a);",
         """
-        vec2 across = min(v_uv, 1.0 - v_uv);
-        float toRim = min(across.x, across.y);
-        float pixels = toRim / max(fwidth(toRim), 0.00001);
-        float rim = 1.0 - smoothstep(0.6, 1.6, pixels);
+        float faded = clamp((1.0 - albedo.a) / 0.9, 0.0, 1.0);
         float roof = smoothstep(0.6, 0.9, n.y);
-        float alpha = albedo.a + (1.0 - albedo.a) * max(rim * 0.7, roof * 0.3 * albedo.a);
         vec3 lit = albedo.rgb * (ambient + u_lightColor * diffuse);
+        lit = mix(lit, vec3(1.0), 0.3 * faded);
+        float alpha = 1.0 - faded * (0.7 - 0.1 * roof);
         if (u_cut.w > 0.0)
         {
             // Measured at the focus's depth, so the hole is a round window on the screen whatever the distance.
@@ -186,9 +209,9 @@ internal static class BuiltInShaders
             float off = length(toFragment - axis * along) * focus / max(along, 0.0001);
             float inFront = 1.0 - smoothstep(focus - 3.0, focus, along);
             float hole = (1.0 - smoothstep(u_cut.w * 0.7, u_cut.w, off)) * inFront;
-            alpha = mix(alpha, rim * 0.3, hole);
+            alpha = mix(alpha, 0.12, hole);
         }
-        fragColor = vec4(mix(lit, lit * 0.8, rim) * alpha, alpha);
+        fragColor = vec4(lit * alpha, alpha);
         """).Replace("uniform float u_flat;", "uniform float u_flat;\nuniform vec4 u_cut;");
 
     public const string UnlitFragment = """

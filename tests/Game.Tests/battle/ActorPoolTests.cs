@@ -140,6 +140,8 @@ public sealed class ActorPoolTests : BattleFixture
 
         public int TeamColorIndex { get; set; } = -1;
 
+        public int TeamMember { get; set; }
+
         public bool AnimatorEnabled { get; set; }
 
         public void PlayAnimation(string name)

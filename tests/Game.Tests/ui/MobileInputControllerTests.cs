@@ -18,6 +18,8 @@ public sealed class MobileInputControllerTests : HostFixture
         _stick = root.AddComponent<MobileInputController>();
         _stick.Background = RectTransform.Of(new SceneObject("base", root));
         _stick.Knob = RectTransform.Of(new SceneObject("knob", _stick.Background.Owner));
+        _stick.Background.SizeDelta = new Vector2(240);
+        _stick.Knob.SizeDelta = new Vector2(112);
         _stick.CallbackOnDrag = _steered.Add;
         _stick.CallbackOnTouchDown = () => _touches++;
     }
@@ -55,6 +57,17 @@ public sealed class MobileInputControllerTests : HostFixture
         Release(new(199.3f, 212.9f), dragged: true);
 
         Assert.Single(_steered);
+    }
+
+    [Fact]
+    public void ALongDragSteersWithAllOfItWhileTheKnobStaysInsideItsRing()
+    {
+        Press(new(200, 200));
+        _stick.OnBeginDrag(At(new(210, 200)));
+        _stick.OnDrag(At(new(200, 500)));
+
+        Assert.Equal(new Vector2(0, 300), _steered.Last());
+        Assert.Equal(new Vector2(0, 64), _stick.Knob!.AnchoredPosition, new Near());
     }
 
     private void Press(Vector2 at) => _stick.OnPointerDown(At(at));

@@ -17,20 +17,26 @@ public sealed class CrowdDrawingTests : VisualsFixture
         var otherTeam = Figure(Kid, 2, new Vector3(2, 0, 10));
         var otherSkin = Figure(King, 1, new Vector3(3, 0, 10));
         var walker = Figure("Walker_lod", -1, new Vector3(4, 0, 10));
+        // Team mates: the same team, the second member in a lighter shade, so each mate's crowd is its own.
+        var mate = Figure(Kid, 0, new Vector3(5, 0, 10));
+        var secondMate = Figure(Kid, 0, new Vector3(6, 0, 10));
+        secondMate.TeamMember = 1;
         Host.RunFrame();
         InstavertMgr.Instance.ApplyBoneMatrix(0.016f);
 
         var batches = InstavertMgr.Instance.Batches;
-        Assert.Equal(4, batches.Count);
+        Assert.Equal(6, batches.Count);
+        Assert.NotSame(InstavertMgr.Instance.GetBatch(mate, 0), InstavertMgr.Instance.GetBatch(secondMate, 0));
+        Assert.Equal(CrowdPalette.For(0), mate.CrowdColor);
+        Assert.True(secondMate.CrowdColor.R > mate.CrowdColor.R + 0.2f, $"{secondMate.CrowdColor}");
         Assert.Same(InstavertMgr.Instance.GetBatch(a, 0), InstavertMgr.Instance.GetBatch(b, 0));
         Assert.Equal(2, InstavertMgr.Instance.GetBatch(a, 0)!.Count);
         foreach (var alone in new[] { otherTeam, otherSkin, walker })
             Assert.Equal(1, InstavertMgr.Instance.GetBatch(alone, 0)!.Count);
-        var teamTwo = batches.Single(pair => pair.Value.Count == 1 && pair.Key.Model == Kid).Key;
-        Assert.Equal(CrowdPalette.For(2), teamTwo.Color);
+        Assert.Contains(batches.Keys, key => key.Model == Kid && key.Color == CrowdPalette.For(2));
         var walkers = batches.Keys.Single(k => k.Model.StartsWith("Walker", StringComparison.Ordinal));
         Assert.Equal(CrowdPalette.Walker, walkers.Color);
-        Assert.Equal(5, InstavertMgr.Instance.Shadows.Count);
+        Assert.Equal(7, InstavertMgr.Instance.Shadows.Count);
     }
 
     [Fact]

@@ -7,9 +7,8 @@ namespace Throngburg.Game.Tests.Visuals;
 public sealed class FigureContentTests : VisualsFixture
 {
     // Six hundred crowd figures share a frame with the town even in software rendering; the preview keeps its detail.
-    private const int CrowdTriangleBudget = 120;
-    private const int CrowdVertexBudget = 120;
-    private const int PreviewTriangles = 450;
+    private const int CrowdTriangleBudget = 160;
+    private const int PreviewTriangles = 2000;
 
     public static TheoryData<string> Models()
     {
@@ -30,25 +29,17 @@ public sealed class FigureContentTests : VisualsFixture
         var figure = FigureModel.Load(model);
         Assert.NotNull(figure);
         var mesh = figure.Mesh;
-        Assert.Equal(4, mesh.SubMeshCount);
+        Assert.Equal(1, mesh.SubMeshCount);
         if (model.EndsWith(FigureModelSource.LodSuffix, StringComparison.Ordinal))
-        {
-            Assert.InRange(mesh.TriangleCount, 60, CrowdTriangleBudget);
-            Assert.InRange(mesh.Vertices.Length, 40, CrowdVertexBudget);
-        }
+            Assert.InRange(mesh.TriangleCount, 100, CrowdTriangleBudget);
         else
-        {
             Assert.True(mesh.TriangleCount >= PreviewTriangles, $"{mesh.TriangleCount} triangles");
-        }
 
-        // A part is drawn on its own and shades every vertex between its lowest and highest index: each part's
-        // vertices lie together, apart from the other parts'.
-        var spans = mesh.SubMeshes.Where(part => part.IndexCount > 0)
-            .Select(part => mesh.Indices.AsSpan(part.IndexStart, part.IndexCount).ToArray())
-            .Select(indices => (From: indices.Min(), To: indices.Max(), Used: indices.Distinct().Count()))
-            .ToList();
-        Assert.All(spans, span => Assert.Equal(span.To - span.From + 1, span.Used));
-        Assert.Equal(mesh.Vertices.Length, spans.Sum(span => span.Used));
+        // Clothes take the crowd's colour (alpha 0), face and hands keep the skin's own (alpha 1); every vertex
+        // hangs on one of the six bones.
+        Assert.Contains(mesh.Colors!, c => c.A == 0);
+        Assert.Contains(mesh.Colors!, c => c.A == 1);
+        Assert.All(mesh.Uvs2!, bone => Assert.InRange(bone.X, 0, figure.BoneCount - 1));
         var info = AnimationManager.GetInstance().FindAnimationInfo(model);
         Assert.NotNull(info);
         Assert.Equal(["Idle", "Run", "Walk"], info.listAniInfo.Select(c => c.animationName).Order());

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Throngburg.Engine;
+using Throngburg.Engine.Hosting;
 using Throngburg.Engine.Rendering;
 using Throngburg.Engine.Scene;
 using Throngburg.Game.Battle;
@@ -136,15 +137,22 @@ public sealed class PresentationTests : VisualsFixture
         Assert.True(offset.Y > 0 && offset.Z < 0);
     }
 
-    [Fact]
-    public void The_camera_looks_at_the_leader_obliquely_with_the_street_ahead_up_the_screen_and_right_to_the_right()
+    // The battle's camera, at the game's angle, following a leader placed where asked.
+    private static (Camera Camera, CameraFollow Follow, Transform Leader) FollowedLeader(Vector3 at)
     {
         var camera = new SceneObject("camera").AddComponent<Camera>();
         camera.FieldOfView = 45;
         var follow = camera.Owner.AddComponent<CameraFollow>();
         var leader = new SceneObject("leader").Transform;
-        leader.Position = new Vector3(40, 0, -60);
+        leader.Position = at;
         follow.FollowTarget(leader);
+        return (camera, follow, leader);
+    }
+
+    [Fact]
+    public void The_camera_looks_at_the_leader_obliquely_with_the_street_ahead_up_the_screen_and_right_to_the_right()
+    {
+        var (camera, follow, leader) = FollowedLeader(new Vector3(40, 0, -60));
         Host.RunFrames(200);
 
         // Low enough to see the fronts of the houses, high enough to see over a crowd of a hundred.
@@ -161,6 +169,42 @@ public sealed class PresentationTests : VisualsFixture
         Assert.True(ahead.Y > at.Y + 1);
         Assert.True(right.X > at.X + 1);
         Assert.Equal(at.Y, right.Y, 1);
+    }
+
+    [Fact]
+    public void The_leader_stands_between_the_huds_panels_and_the_joystick_and_the_camera_looks_ahead_of_where_it_runs()
+    {
+        var (camera, follow, leader) = FollowedLeader(Vector3.Zero);
+        Host.RunFrames(60);
+
+        // Standing: midway between the top panels (about 350 high) and the joystick (up to about 340 from below).
+        Vector3 standing = camera.WorldToScreenPoint(leader.Position);
+        Assert.Equal(Screen.Width / 2f, standing.X, 1);
+        Assert.InRange(standing.Y, 340 + 100, Screen.Height - 350 - 100);
+
+        // Running right, on the battle's ticks: the town ahead of it opens up and the leader drifts left.
+        for (int frame = 0; frame < 240; frame++)
+        {
+            if (frame % 4 == 0)
+                leader.Position += new Vector3(0.5f, 0, 0);
+            Host.RunFrames(1);
+        }
+
+        Vector3 running = camera.WorldToScreenPoint(leader.Position);
+        Assert.True(running.X < Screen.Width * 0.42f, $"{running.X}");
+        Assert.True(follow.Lead.X > 0 && Math.Abs(follow.Lead.Z) < 0.01f, $"{follow.Lead}");
+
+        // Once it stands, the camera comes back to it.
+        Host.RunFrames(400);
+        Assert.InRange(camera.WorldToScreenPoint(leader.Position).X, Screen.Width / 2f - 2, Screen.Width / 2f + 2);
+
+        // A threat the HUD finds hidden behind its top panels: the camera turns to it and it comes down the screen.
+        var threat = leader.Position + new Vector3(0, 0, 40);
+        float hidden = camera.WorldToScreenPoint(threat).Y;
+        follow.Threat = threat;
+        Host.RunFrames(400);
+        Assert.True(camera.WorldToScreenPoint(threat).Y < hidden - 100, $"{hidden} to {camera.WorldToScreenPoint(threat).Y}");
+        Assert.InRange(follow.Lead.Z, 40 * CameraFollow.ThreatShare - 1, 40 * CameraFollow.ThreatShare + 1);
     }
 
     [Fact]

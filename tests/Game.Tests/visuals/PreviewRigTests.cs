@@ -48,9 +48,13 @@ public sealed class PreviewRigTests : VisualsFixture
         var animator = copy.GetComponent<Animator>()!;
         Assert.True(renderer.Enabled);
         Assert.Equal("Idle", animator.CurrentState);
-        // Drawn by the ordinary lit shader, whose tint is the vertex colour: white, where the crowd keeps weights.
-        Assert.All(renderer.SharedMesh!.Colors!, colour => Assert.Equal(Color.White, colour));
-        Assert.Equal(new Color(1, 0, 0, 0), FigureModel.Load(model)!.Mesh.Colors![0]);
+        // Drawn by an ordinary shader, which multiplies by the vertex colour: the crowd's part is worn in the
+        // preview's colour, and nothing is see-through.
+        var own = FigureModel.Load(model)!.Mesh.Colors!;
+        var worn = renderer.SharedMesh!.Colors!;
+        Assert.All(worn, colour => Assert.Equal(1, colour.A));
+        int clothes = Array.FindIndex(own, c => c.A == 0);
+        Assert.Equal(FigureModel.Tint(own[clothes], FigurePreviewRig.PreviewClothes), worn[clothes]);
         Assert.True(animator.IsPlaying);
 
         // Shown again (the pool hands the same copy out twice) it keeps its one rig.

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 
 namespace Throngburg.ContentBuilder.Figures;
@@ -9,14 +10,13 @@ namespace Throngburg.ContentBuilder.Figures;
 /// </summary>
 internal static class FigureFiles
 {
-    public const int MeshVersion = 1;
+    public const int MeshVersion = 2;
     private const int TexelsPerBone = 3;
     private const int MaxTextureWidth = 2048;
     private const int TexelBytes = 8;
     private const int WrapLoop = 2;
-    private static readonly Vector4 EyeColour = new(0.13f, 0.12f, 0.2f, 1);
 
-    public static byte[] Mesh(FigureMesh mesh, FigureColors colors)
+    public static byte[] Mesh(FigureMesh mesh)
     {
         using var stream = new MemoryStream();
         using var writer = new BinaryWriter(stream);
@@ -28,20 +28,12 @@ internal static class FigureFiles
             Write(writer, mesh.Positions[i]);
             Write(writer, mesh.Normals[i]);
             writer.Write(mesh.Bones[i]);
+            Write(writer, mesh.Colors[i]);
         }
 
-        writer.Write(FigureMesh.PartCount);
-        foreach (var part in mesh.Parts)
-        {
-            writer.Write(part.Count);
-            foreach (int index in part)
-                writer.Write(index);
-        }
-
-        Write(writer, Vector4.One);
-        Write(writer, colors.Skin);
-        Write(writer, colors.Accent);
-        Write(writer, EyeColour);
+        writer.Write(mesh.Indices.Count);
+        foreach (int index in mesh.Indices)
+            writer.Write(index);
         writer.Flush();
         return stream.ToArray();
     }
@@ -140,5 +132,16 @@ internal static class FigureFiles
     }
 }
 
-/// <summary>The fixed colours of a skin: its face and hands, and its headgear.</summary>
-internal sealed record FigureColors(Vector4 Skin, Vector4 Accent);
+/// <summary>The fixed colours of a skin: its face and hands, its headgear, the headgear's trim (a plume, a band, a
+/// light) and its shoes.</summary>
+internal sealed record FigureColors(Vector4 Skin, Vector4 Accent, Vector4 Trim, Vector4 Shoes)
+{
+    /// <summary>"#RRGGBB" as a colour of the figure's own (alpha 1); null when it is not one.</summary>
+    public static Vector4? Parse(string text)
+    {
+        if (text.Length != 7 || text[0] != '#' || !int.TryParse(text.AsSpan(1), NumberStyles.HexNumber,
+                CultureInfo.InvariantCulture, out int rgb))
+            return null;
+        return new Vector4((rgb >> 16 & 0xFF) / 255f, (rgb >> 8 & 0xFF) / 255f, (rgb & 0xFF) / 255f, 1);
+    }
+}

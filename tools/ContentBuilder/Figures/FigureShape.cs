@@ -3,194 +3,343 @@ using System.Numerics;
 namespace Throngburg.ContentBuilder.Figures;
 
 /// <summary>
-/// Builds a small round-headed runner and its headgear, at one of two levels of detail: the preview model, round
-/// enough to fill a screen, and the crowd model, the same outline on a budget of about a hundred triangles.
+/// Builds a round toy runner and its headgear as one distance field, meshed at one of two levels of detail: the
+/// preview, some four thousand triangles that fill a screen smoothly, with a face of eyes, smile and cheeks; and the
+/// crowd model, the same outline thinned to a hundred and fifty triangles with two flat eyes.
 /// </summary>
 internal static class FigureShape
 {
     public static readonly string[] Hats =
-        ["none", "band", "cap", "ears", "crown", "helmet", "chef", "horns", "cat", "crest", "pirate", "astronaut", "wizard"];
+        ["none", "band", "cap", "ears", "crown", "helmet", "chef", "pirate", "astronaut", "wizard"];
 
-    private static readonly Vector3 HeadCentre = new(0, 0.97f, 0);
+    public const int CrowdTriangles = 150;
+    public const int PreviewTriangles = 4000;
+
+    private const float PreviewCell = 0.02f;
+    private const float HeadCare = 3;
     private const float HeadRadius = 0.21f;
+    private static readonly Vector3 HeadCentre = new(0, 0.97f, 0);
+    private static readonly Vector3 FieldMin = new(-0.5f, -0.04f, -0.42f);
+    private static readonly Vector3 FieldMax = new(0.5f, 1.7f, 0.46f);
 
-    public static FigureMesh Build(string hat, FigureDetail detail)
+    /// <summary>The crowd's own colour; grey is a darker shade of it.</summary>
+    private static readonly Vector4 Clothes = new(1, 1, 1, 0);
+    private static readonly Vector4 Trousers = new(0.7f, 0.7f, 0.74f, 0);
+    private static readonly Vector4 Ink = Own("#23213A");
+    private static readonly Vector4 Cheek = Own("#FF8A80");
+    private static readonly Vector4 White = Own("#FFFFFF");
+
+    public static FigureMesh Build(string hat, FigureDetail detail, FigureColors colors)
     {
-        var mesh = new FigureMesh();
-        mesh.Prism(FigurePart.Clothes, FigureRig.Hips, new Vector3(0, 0.38f, 0), new Vector3(0, 0.76f, 0),
-            new Vector2(0.16f, 0.12f), new Vector2(0.13f, 0.1f), detail.TorsoSides, caps: detail.Open(PrismCaps.Top));
-        mesh.Ellipsoid(FigurePart.Skin, FigureRig.Head, HeadCentre, new Vector3(HeadRadius), detail.HeadSegments,
-            detail.HeadRings, weldPoles: detail.WeldPoles);
-        // A hand swung forward shows its end; a sole never faces a camera above.
-        var hand = detail.Open(PrismCaps.Bottom);
-        var foot = detail.Open(PrismCaps.None);
-        Limb(mesh, FigureRig.ArmLeft, FigureRig.ShoulderLeft + new Vector3(-0.03f, 0.02f, 0), -0.06f, 0.26f, 0.045f,
-            detail.LimbSides, hand);
-        Limb(mesh, FigureRig.ArmRight, FigureRig.ShoulderRight + new Vector3(0.03f, 0.02f, 0), 0.06f, 0.26f, 0.045f,
-            detail.LimbSides, hand);
-        Limb(mesh, FigureRig.LegLeft, FigureRig.HipLeft, 0, 0.4f, 0.06f, detail.LimbSides, foot);
-        Limb(mesh, FigureRig.LegRight, FigureRig.HipRight, 0, 0.4f, 0.06f, detail.LimbSides, foot);
-        // Two dark eyes on the front of the head: a face, even at crowd size. A helmet hides them; the crowd's
-        // coarse helmets would let them through, so there they are left out.
-        float[] eyes = detail.Lean && hat is "helmet" or "astronaut" ? [] : [-0.075f, 0.075f];
-        foreach (float x in eyes)
+        var field = Body(colors);
+        AddHat(field, hat, colors);
+        var mesh = SurfaceNets.Mesh(field, FieldMin, FieldMax, PreviewCell);
+        bool covered = hat is "helmet";
+        if (detail == FigureDetail.Crowd)
         {
-            if (detail.FlatEyes)
-            {
-                // Flat on the round head's surface, just in front of its coarse facets.
-                var outward = Vector3.Normalize(new Vector3(x, 0.02f, HeadRadius));
-                var across = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, outward));
-                var up = Vector3.Normalize(Vector3.Cross(outward, across));
-                mesh.Patch(FigurePart.Eyes, FigureRig.Head, HeadCentre + outward * HeadRadius * 0.99f,
-                    across * 0.032f, up * 0.045f);
-            }
-            else
-            {
-                mesh.Ellipsoid(FigurePart.Eyes, FigureRig.Head, HeadCentre + new Vector3(x, 0.02f, HeadRadius * 0.93f),
-                    new Vector3(0.03f, 0.045f, 0.02f), 10, 4);
-            }
+            int details = covered ? 2 : 4;
+            // The head and its headgear are what a crowd is told apart by: their curves outlast the body's.
+            mesh = FaceColours(MeshSimplifier.Simplify(mesh, CrowdTriangles - details,
+                bone => bone == FigureRig.Head ? HeadCare : 1), field);
+            CrowdFace(mesh, covered);
+        }
+        else
+        {
+            // The grid's mesh is finer than any screen shows a figure: thinned, the curves stay and the lobby's
+            // skinning and drawing cost a third.
+            mesh = MeshSimplifier.Simplify(mesh, PreviewTriangles);
+            PreviewFace(mesh, covered);
+            PreviewTrim(mesh, hat, colors);
         }
 
-        AddHat(mesh, hat, detail);
-        mesh.GroupVerticesByPart();
         return mesh;
     }
 
-    private static void Limb(FigureMesh mesh, int bone, Vector3 top, float outward, float length, float radius,
-        int sides, PrismCaps caps)
+    // The legs first and apart, so a stride never drags one along with the other; the body melts onto them, and the
+    // head, arms and hands onto the body.
+    private static FigureField Body(FigureColors colors)
     {
-        var bottom = top + new Vector3(outward, -length, 0);
-        mesh.Prism(FigurePart.Clothes, bone, bottom, top, new Vector2(radius * 0.85f), new Vector2(radius), sides,
-            MathF.PI / sides, caps);
+        var field = new FigureField();
+        foreach (float side in new[] { -1f, 1f })
+        {
+            int leg = side < 0 ? FigureRig.LegLeft : FigureRig.LegRight;
+            field.Add(Sdf.Capsule(new Vector3(side * 0.085f, 0.46f, 0), new Vector3(side * 0.1f, 0.12f, 0), 0.072f,
+                0.064f), leg, Trousers);
+            field.Add(Sdf.Ellipsoid(new Vector3(side * 0.1f, 0.058f, 0.035f), new Vector3(0.074f, 0.056f, 0.105f)),
+                leg, colors.Shoes, 0.03f);
+        }
+
+        field.Add(Sdf.Ellipsoid(new Vector3(0, 0.575f, 0), new Vector3(0.175f, 0.205f, 0.145f)), FigureRig.Hips,
+            Clothes, 0.045f, p => p.Y < 0.43f ? Trousers : null);
+        field.Add(Sdf.Sphere(HeadCentre, HeadRadius), FigureRig.Head, colors.Skin, 0.06f);
+        foreach (float side in new[] { -1f, 1f })
+        {
+            int arm = side < 0 ? FigureRig.ArmLeft : FigureRig.ArmRight;
+            field.Add(Sdf.Capsule(new Vector3(side * 0.165f, 0.69f, 0), new Vector3(side * 0.285f, 0.5f, 0.01f),
+                0.054f, 0.046f), arm, Clothes, 0.035f);
+            field.Add(Sdf.Sphere(new Vector3(side * 0.297f, 0.463f, 0.012f), 0.06f), arm, colors.Skin, 0.025f);
+        }
+
+        return field;
     }
 
-    private static void AddHat(FigureMesh mesh, string hat, FigureDetail detail)
+    private static void AddHat(FigureField field, string hat, FigureColors colors)
     {
-        int head = FigureRig.Head;
-        var top = HeadCentre + new Vector3(0, HeadRadius * 0.8f, 0);
-        int sides = detail.HatSides;
-        // A coarse dome over the head keeps the head's own segments, edge over edge, or the head's corners poke
-        // through the middle of the dome's faces.
-        int dome = detail.Lean ? detail.HeadSegments : sides;
-        bool weld = detail.WeldPoles;
-        // Hats sit on the head: their undersides are never seen.
-        var capped = detail.Open(PrismCaps.Top);
+        const int head = FigureRig.Head;
+        var h = HeadCentre;
+        var accent = colors.Accent;
+        var trim = colors.Trim;
         switch (hat)
         {
             case "band":
-                // A sweatband round the forehead, an open ring hugging the head.
-                // Its corners stand over the head's own, so no corner of the head pokes through a face of it.
-                mesh.Prism(FigurePart.Accent, head, HeadCentre + new Vector3(0, 0.075f, 0),
-                    HeadCentre + new Vector3(0, 0.13f, 0), new Vector2(HeadRadius * 1.0f),
-                    new Vector2(HeadRadius * 0.86f), detail.HeadSegments, 0, PrismCaps.None);
+                // A sweatband round the forehead, its two ends flying at the back.
+                field.Add(Sdf.Torus(h + new Vector3(0, 0.075f, 0), 0.19f, 0.032f, 1.3f), head, accent, 0.012f);
+                foreach (float side in new[] { -1f, 1f })
+                {
+                    field.Add(Sdf.Capsule(new Vector3(side * 0.02f, 1.05f, -0.2f),
+                        new Vector3(side * 0.08f, 0.95f, -0.29f), 0.026f, 0.018f), head, accent, 0.02f);
+                }
+
                 break;
             case "cap":
-                mesh.Ellipsoid(FigurePart.Accent, head, HeadCentre + new Vector3(0, 0.03f, 0),
-                    new Vector3(HeadRadius * 1.06f, HeadRadius * 0.95f, HeadRadius * 1.06f), dome, 2, 0,
-                    MathF.PI * 0.42f, weld);
-                mesh.Prism(FigurePart.Accent, head, HeadCentre + new Vector3(0, 0.09f, 0.2f),
-                    HeadCentre + new Vector3(0, 0.11f, 0.2f), new Vector2(0.13f, 0.1f), new Vector2(0.13f, 0.1f), 4,
-                    MathF.PI / 4, capped);
+                field.Add(Sdf.Intersect(Sdf.Sphere(h, HeadRadius * 1.09f), Sdf.Behind(h + new Vector3(0, 0.03f, 0),
+                    -Vector3.UnitY)), head, accent, 0.01f);
+                field.Add(Sdf.Intersect(Sdf.Cylinder(h + new Vector3(0, 0.045f, 0.17f), 0.15f, 0.021f, 0.018f,
+                    new Vector2(1, 0.85f)), Sdf.Behind(h + new Vector3(0, 0, 0.12f), -Vector3.UnitZ)), head, accent,
+                    0.02f);
+                field.Add(Sdf.Sphere(h + new Vector3(0, HeadRadius * 1.08f, 0), 0.03f), head, trim, 0.01f);
                 break;
             case "ears":
-                foreach (float x in new[] { -0.08f, 0.08f })
+                foreach (float side in new[] { -1f, 1f })
                 {
-                    mesh.Prism(FigurePart.Accent, head, top + new Vector3(x, -0.02f, 0),
-                        top + new Vector3(x * 1.6f, 0.3f, -0.02f), new Vector2(0.035f, 0.02f),
-                        new Vector2(0.045f, 0.025f), 4, caps: capped);
+                    var tilt = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -side * 0.22f);
+                    field.Add(Sdf.Ellipsoid(h + new Vector3(side * 0.11f, 0.34f, -0.02f),
+                        new Vector3(0.058f, 0.17f, 0.034f), tilt), head, accent, 0.035f);
                 }
 
-                break;
-            case "crown":
-                mesh.Prism(FigurePart.Accent, head, top + new Vector3(0, -0.04f, 0), top + new Vector3(0, 0.06f, 0),
-                    new Vector2(0.15f), new Vector2(0.16f), 5, caps: capped);
-                for (int i = 0; i < 5; i++)
-                {
-                    float angle = MathF.Tau * i / 5;
-                    var rim = top + new Vector3(MathF.Cos(angle) * 0.14f, 0.05f, MathF.Sin(angle) * 0.14f);
-                    mesh.Cone(FigurePart.Accent, head, rim, rim + new Vector3(0, 0.1f, 0), 0.04f, 3);
-                }
-
-                break;
-            case "helmet":
-                mesh.Ellipsoid(FigurePart.Accent, head, HeadCentre, new Vector3(HeadRadius * 1.1f), dome,
-                    detail.DomeRings, 0, MathF.PI * 0.55f, weld);
-                mesh.Prism(FigurePart.Accent, head, top + new Vector3(0, 0, -0.12f), top + new Vector3(0, 0.12f, 0.04f),
-                    new Vector2(0.02f, 0.1f), new Vector2(0.015f, 0.08f), 4, caps: capped);
                 break;
             case "chef":
-                mesh.Prism(FigurePart.Accent, head, top + new Vector3(0, -0.03f, 0), top + new Vector3(0, 0.24f, 0),
-                    new Vector2(0.15f), new Vector2(0.17f), sides, caps: detail.Open(PrismCaps.None));
-                mesh.Ellipsoid(FigurePart.Accent, head, top + new Vector3(0, 0.28f, 0), new Vector3(0.2f, 0.1f, 0.2f),
-                    sides, 2, 0, MathF.PI * 0.5f, weld);
-                break;
-            case "horns":
-                mesh.Ellipsoid(FigurePart.Accent, head, HeadCentre + new Vector3(0, 0.02f, 0),
-                    new Vector3(HeadRadius * 1.08f), dome, 2, 0, MathF.PI * 0.4f, weld);
-                foreach (float x in new[] { -1f, 1f })
+                field.Add(Sdf.Cylinder(h + new Vector3(0, 0.19f, 0), 0.175f, 0.085f, 0.03f), head, accent, 0.01f);
+                field.Add(Sdf.Sphere(h + new Vector3(0, 0.4f, 0), 0.13f), head, accent, 0.06f);
+                for (int i = 0; i < 5; i++)
                 {
-                    var root = HeadCentre + new Vector3(x * 0.19f, 0.08f, 0);
-                    mesh.Cone(FigurePart.Skin, head, root, root + new Vector3(x * 0.14f, 0.16f, 0), 0.045f, 4);
-                }
-
-                break;
-            case "cat":
-                foreach (float x in new[] { -1f, 1f })
-                {
-                    var root = HeadCentre + new Vector3(x * 0.12f, 0.14f, 0);
-                    mesh.Cone(FigurePart.Accent, head, root, root + new Vector3(x * 0.05f, 0.16f, 0), 0.07f, 4);
+                    float angle = MathF.Tau * i / 5 + 0.3f;
+                    var at = h + new Vector3(MathF.Cos(angle) * 0.11f, 0.34f, MathF.Sin(angle) * 0.11f);
+                    field.Add(Sdf.Sphere(at, 0.105f), head, accent, 0.06f);
                 }
 
                 break;
             case "pirate":
-                // A wide three-cornered hat.
-                mesh.Prism(FigurePart.Accent, head, top + new Vector3(0, -0.03f, 0), top + new Vector3(0, 0.09f, 0),
-                    new Vector2(0.3f, 0.24f), new Vector2(0.2f, 0.16f), 3, MathF.PI / 2, capped);
+                // A crown over the head, and a tall brim across it, turned up into a peak in the middle.
+                field.Add(Sdf.Intersect(Sdf.Sphere(h + new Vector3(0, 0.02f, 0), HeadRadius * 1.1f),
+                    Sdf.Behind(h + new Vector3(0, 0.05f, 0), -Vector3.UnitY)), head, accent, 0.01f);
+                field.Add(Sdf.Intersect(Sdf.Ellipsoid(h + new Vector3(0, 0.17f, 0), new Vector3(0.36f, 0.15f, 0.1f)),
+                    p => -Sdf.Sphere(h + new Vector3(0, -0.08f, 0), 0.27f)(p)), head, accent, 0.02f);
                 break;
-            case "astronaut":
-                mesh.Ellipsoid(FigurePart.Accent, head, HeadCentre, new Vector3(HeadRadius * 1.25f), dome,
-                    detail.DomeRings, 0, MathF.PI * 0.62f, weld);
-                mesh.Cone(FigurePart.Accent, head, top + new Vector3(0.08f, 0.08f, 0), top + new Vector3(0.12f, 0.26f, 0),
-                    0.02f, 3);
-                break;
-            case "wizard":
-                if (detail.FlatBrims)
+            case "crown":
+                field.Add(Sdf.Cylinder(h + new Vector3(0, 0.2f, 0), 0.15f, 0.05f, 0.015f), head, accent, 0.02f);
+                for (int i = 0; i < 5; i++)
                 {
-                    // A flat cone: the top of a brim is all a camera above ever sees of it.
-                    mesh.Cone(FigurePart.Accent, head, top + new Vector3(0, -0.02f, 0), top + new Vector3(0, 0.01f, 0),
-                        0.3f, sides);
-                }
-                else
-                {
-                    mesh.Prism(FigurePart.Accent, head, top + new Vector3(0, -0.02f, 0), top + new Vector3(0, 0.0f, 0),
-                        new Vector2(0.3f), new Vector2(0.3f), sides);
+                    float angle = MathF.Tau * i / 5 + MathF.PI / 2;
+                    var rim = h + new Vector3(MathF.Cos(angle) * 0.13f, 0.23f, MathF.Sin(angle) * 0.13f);
+                    var tip = rim + new Vector3(MathF.Cos(angle) * 0.02f, 0.11f, MathF.Sin(angle) * 0.02f);
+                    field.Add(Sdf.Capsule(rim, tip, 0.04f, 0.014f), head, accent, 0.015f);
+                    field.Add(Sdf.Sphere(tip, 0.024f), head, accent, 0.01f);
                 }
 
-                mesh.Cone(FigurePart.Accent, head, top, top + new Vector3(0.05f, 0.42f, -0.04f), 0.17f, sides);
                 break;
-            case "crest":
-                mesh.Prism(FigurePart.Accent, head, top + new Vector3(0, -0.05f, -0.16f), top + new Vector3(0, 0.14f, 0.1f),
-                    new Vector2(0.025f, 0.14f), new Vector2(0.015f, 0.12f), 4, caps: capped);
+            case "helmet":
+                // Steel down to the nose, a ridge over the top and a red plume flowing back from it.
+                field.Add(Sdf.Intersect(Sdf.Sphere(h, HeadRadius * 1.13f), Sdf.Behind(h + new Vector3(0, -0.035f, 0),
+                    -Vector3.UnitY)), head, accent, 0.01f);
+                field.Add(Sdf.Torus(h + new Vector3(0, -0.03f, 0), HeadRadius * 1.1f, 0.02f), head, trim with
+                {
+                    X = accent.X * 0.75f,
+                    Y = accent.Y * 0.75f,
+                    Z = accent.Z * 0.8f,
+                }, 0.01f);
+                field.Add(Sdf.Box(h + new Vector3(0, 0.2f, -0.01f), new Vector3(0.014f, 0.05f, 0.17f), 0.012f), head,
+                    accent, 0.02f);
+                field.Add(Sdf.Capsule(h + new Vector3(0, 0.24f, 0.02f), h + new Vector3(0, 0.36f, -0.08f), 0.05f,
+                    0.065f), head, trim, 0.03f);
+                field.Add(Sdf.Capsule(h + new Vector3(0, 0.36f, -0.08f), h + new Vector3(0, 0.27f, -0.25f), 0.065f,
+                    0.03f), head, trim, 0.05f);
+                break;
+            case "astronaut":
+                // A round shell open at the face, a backpack and an aerial with a red light.
+                // The shell is whole but for a round window, through which the face stands out.
+                field.Add(Sdf.Intersect(Sdf.Intersect(Sdf.Sphere(h + new Vector3(0, 0.01f, -0.02f), 0.27f),
+                    p => -Sdf.Sphere(h + new Vector3(0, 0, 0.32f), 0.22f)(p)),
+                    Sdf.Behind(new Vector3(0, 0.8f, 0), -Vector3.UnitY)), head, accent, 0.01f);
+                field.Add(Sdf.Box(new Vector3(0, 0.62f, -0.17f), new Vector3(0.13f, 0.14f, 0.06f), 0.045f),
+                    FigureRig.Hips, accent, 0.02f);
+                field.Add(Sdf.Capsule(h + new Vector3(0.1f, 0.24f, 0), h + new Vector3(0.12f, 0.36f, 0), 0.024f,
+                    0.022f), head, accent, 0.01f);
+                field.Add(Sdf.Sphere(h + new Vector3(0.12f, 0.37f, 0), 0.03f), head, trim, 0.005f);
+                break;
+            case "wizard":
+                field.Add(Sdf.Cylinder(h + new Vector3(0, 0.15f, 0), 0.31f, 0.02f, 0.018f), head, accent, 0.02f);
+                field.Add(Sdf.Capsule(h + new Vector3(0, 0.19f, 0), h + new Vector3(0.02f, 0.44f, -0.03f), 0.18f,
+                    0.085f), head, accent, 0.02f);
+                field.Add(Sdf.Capsule(h + new Vector3(0.02f, 0.44f, -0.03f), h + new Vector3(0.12f, 0.58f, -0.1f),
+                    0.085f, 0.025f), head, accent, 0.04f);
+                field.Add(Sdf.Torus(h + new Vector3(0, 0.2f, 0), 0.165f, 0.03f), head, trim, 0.01f);
                 break;
         }
     }
+
+    /// <summary>
+    /// Gives each of a thinned mesh's few, large faces one colour, the field's at its middle: shared corners would
+    /// smear a hat's colour over half the face. Corners are copied per face, as the renderer draws them anyway;
+    /// each keeps its bone, so the surface still holds together when the limbs swing.
+    /// </summary>
+    private static FigureMesh FaceColours(FigureMesh source, FigureField field)
+    {
+        var mesh = new FigureMesh();
+        for (int i = 0; i < source.Indices.Count; i += 3)
+        {
+            int a = source.Indices[i];
+            int b = source.Indices[i + 1];
+            int c = source.Indices[i + 2];
+            var middle = (source.Positions[a] + source.Positions[b] + source.Positions[c]) / 3;
+            middle -= field.Normal(middle) * field.Distance(middle);
+            var (_, colour) = field.Surface(middle);
+            foreach (int v in new[] { a, b, c })
+                mesh.Indices.Add(mesh.Add(source.Positions[v], source.Normals[v], source.Bones[v], colour));
+        }
+
+        return mesh;
+    }
+
+    /// <summary>Two flat dark eyes (a dark slit under a helmet): a face at crowd size for four triangles.</summary>
+    private static void CrowdFace(FigureMesh mesh, bool covered)
+    {
+        if (covered)
+        {
+            var front = new Vector3(0, 0.015f, 1);
+            mesh.Patch(FigureRig.Head, Ink, HeadCentre + Vector3.Normalize(front) * HeadRadius * 1.16f,
+                new Vector3(0.12f, 0, 0), new Vector3(0, 0.022f, 0));
+            return;
+        }
+
+        foreach (float x in new[] { -0.075f, 0.075f })
+        {
+            var (at, normal) = OnHead(x, 0.015f, 1.01f);
+            var across = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, normal));
+            var up = Vector3.Normalize(Vector3.Cross(normal, across));
+            mesh.Patch(FigureRig.Head, Ink, at, across * 0.03f, up * 0.045f);
+        }
+    }
+
+    private static void PreviewFace(FigureMesh mesh, bool covered)
+    {
+        const int head = FigureRig.Head;
+        if (covered)
+        {
+            var slit = Arc(-0.6f, 0.6f, 9, angle => HeadCentre + new Vector3(MathF.Sin(angle) * HeadRadius * 1.14f,
+                0.012f, MathF.Cos(angle) * HeadRadius * 1.14f));
+            mesh.Tube(head, Ink, slit, 0.016f, 6, Vector3.UnitY);
+        }
+        else
+        {
+            foreach (float x in new[] { -0.075f, 0.075f })
+            {
+                var (at, normal) = OnHead(x, 0.015f, 0.94f);
+                var turn = Facing(normal);
+                mesh.Ellipsoid(head, Ink, at, new Vector3(0.028f, 0.04f, 0.022f), turn, 12, 7);
+                var (shine, _) = OnHead(x + 0.01f, 0.032f, 1.02f);
+                mesh.Ellipsoid(head, White, shine, new Vector3(0.009f), Quaternion.Identity, 6, 4);
+            }
+        }
+
+        // Below a helmet's rim the smile and cheeks still show.
+        var smile = Arc(-0.22f, 0.22f, 7, t =>
+        {
+            var (at, _) = OnHead(MathF.Sin(t) * HeadRadius, -0.06f + 0.22f * t * t, 0.995f);
+            return at;
+        });
+        mesh.Tube(head, Ink, smile, 0.009f, 5, Vector3.UnitY);
+        foreach (float x in new[] { -0.12f, 0.12f })
+        {
+            var (at, normal) = OnHead(x, -0.04f, 0.965f);
+            mesh.Ellipsoid(head, Cheek, at, new Vector3(0.036f, 0.024f, 0.012f), Facing(normal), 10, 5);
+        }
+    }
+
+    /// <summary>The small trims of a preview's headgear, finer than the field's grid: jewels, stars, a braid.</summary>
+    private static void PreviewTrim(FigureMesh mesh, string hat, FigureColors colors)
+    {
+        const int head = FigureRig.Head;
+        var h = HeadCentre;
+        switch (hat)
+        {
+            case "crown":
+                for (int i = 0; i < 5; i++)
+                {
+                    float angle = MathF.Tau * i / 5 + MathF.PI / 2 + MathF.PI / 5;
+                    var normal = new Vector3(MathF.Cos(angle), 0, MathF.Sin(angle));
+                    var colour = i % 2 == 0 ? Own("#FF4F6D") : Own("#3DA5FF");
+                    mesh.Ellipsoid(head, colour, h + new Vector3(0, 0.2f, 0) + normal * 0.148f,
+                        new Vector3(0.026f, 0.026f, 0.014f), Facing(normal), 10, 6);
+                }
+
+                break;
+            case "ears":
+                foreach (float side in new[] { -1f, 1f })
+                {
+                    var tilt = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -side * 0.22f);
+                    mesh.Ellipsoid(head, Own("#FFB3D1"), h + new Vector3(side * 0.11f, 0.34f, 0.012f),
+                        new Vector3(0.03f, 0.13f, 0.014f), tilt, 12, 8);
+                }
+
+                break;
+            case "pirate":
+                mesh.Ellipsoid(head, White, h + new Vector3(0, 0.21f, 0.095f), new Vector3(0.035f, 0.032f, 0.012f),
+                    Quaternion.Identity, 10, 6);
+                var braid = Arc(-1, 1, 13, t => h + new Vector3(t * 0.3f, 0.085f + 0.11f * t * t, 0.085f
+                    - 0.05f * t * t));
+                mesh.Tube(head, colors.Trim, braid, 0.011f, 5, Vector3.UnitY);
+                break;
+            case "wizard":
+                foreach (var (x, y) in new[] { (-0.06f, 0.3f), (0.06f, 0.4f), (0.0f, 0.5f) })
+                {
+                    var at = h + new Vector3(x, y, 0);
+                    float radius = 0.18f - (y - 0.19f) * 0.38f;
+                    at.Z = MathF.Sqrt(MathF.Max(radius * radius - x * x, 0)) - 0.01f - (y - 0.2f) * 0.12f;
+                    mesh.Ellipsoid(head, colors.Trim, at, new Vector3(0.03f, 0.03f, 0.012f), Quaternion.Identity,
+                        10, 5);
+                }
+
+                break;
+        }
+    }
+
+    /// <summary>A point on the round head (<paramref name="depth"/> of its radius from the centre) seen at x, y
+    /// from its centre, and the head's normal there.</summary>
+    private static (Vector3 At, Vector3 Normal) OnHead(float x, float y, float depth)
+    {
+        float z = MathF.Sqrt(MathF.Max(HeadRadius * HeadRadius - x * x - y * y, 0));
+        var normal = Vector3.Normalize(new Vector3(x, y, z));
+        return (HeadCentre + normal * HeadRadius * depth, normal);
+    }
+
+    /// <summary>The turn that lays a flat shape's thin side along <paramref name="normal"/>.</summary>
+    private static Quaternion Facing(Vector3 normal)
+    {
+        float yaw = MathF.Atan2(normal.X, normal.Z);
+        float pitch = -MathF.Asin(Math.Clamp(normal.Y, -1, 1));
+        return Quaternion.CreateFromYawPitchRoll(yaw, pitch, 0);
+    }
+
+    private static List<Vector3> Arc(float from, float to, int points, Func<float, Vector3> at) =>
+        Enumerable.Range(0, points).Select(i => at(from + (to - from) * i / (points - 1))).ToList();
+
+    private static Vector4 Own(string hex) => FigureColors.Parse(hex) ?? Vector4.One;
 }
 
-/// <summary>
-/// How round a figure is built. The crowd's level leaves out what a camera 55 degrees above never sees (the ends of
-/// arms and legs, the top of the body under the head, the underside of hats), welds poles into one vertex and flattens
-/// eyes and brims: the vertex shader is the dearest step of a crowd frame in software rendering.
-/// </summary>
-internal sealed record FigureDetail(int HeadSegments, int HeadRings, int TorsoSides, int LimbSides, int HatSides,
-    int DomeRings, bool Lean)
+/// <summary>How fine a figure is built: the preview for the screens, or the crowd's budget model.</summary>
+internal enum FigureDetail
 {
-    public static readonly FigureDetail Preview = new(16, 10, 12, 8, 12, 3, Lean: false);
-    public static readonly FigureDetail Crowd = new(7, 4, 6, 3, 6, 2, Lean: true);
-
-    public bool WeldPoles => Lean;
-    public bool FlatEyes => Lean;
-    public bool FlatBrims => Lean;
-
-    /// <summary>The ends a prism closes: all of them in the preview, only <paramref name="seen"/> in a crowd.</summary>
-    public PrismCaps Open(PrismCaps seen) => Lean ? seen : PrismCaps.Both;
+    Preview,
+    Crowd,
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Throngburg.ContentBuilder.Yaml;
 
@@ -40,6 +39,8 @@ public sealed class FiguresCompiler : IContentCompiler
         string hat = entry.Text("hat", required: false) ?? "none";
         var skin = ParseColour(entry, "skin", "#FFD9B8");
         var accent = ParseColour(entry, "accent", "#3A3F66");
+        var trim = ParseColour(entry, "trim", "#FF5E5B");
+        var shoes = ParseColour(entry, "shoes", "#3B3355");
         entry.RejectUnknown();
         if (name is null)
             return;
@@ -55,12 +56,12 @@ public sealed class FiguresCompiler : IContentCompiler
             return;
         }
 
-        var colors = new FigureColors(skin, accent);
+        var colors = new FigureColors(skin, accent, trim, shoes);
         foreach (bool detailed in new[] { true, false })
         {
             string model = detailed ? name : name + LodSuffix;
-            var mesh = FigureShape.Build(hat, detailed ? FigureDetail.Preview : FigureDetail.Crowd);
-            context.Add($"{MeshFolder}/{model}.fig", FigureFiles.Mesh(mesh, colors), path);
+            var mesh = FigureShape.Build(hat, detailed ? FigureDetail.Preview : FigureDetail.Crowd, colors);
+            context.Add($"{MeshFolder}/{model}.fig", FigureFiles.Mesh(mesh), path);
             context.Add($"{AnimationFolder}/{model}.bytes", animation, path);
         }
     }
@@ -68,13 +69,9 @@ public sealed class FiguresCompiler : IContentCompiler
     private static Vector4 ParseColour(YamlFields entry, string key, string fallback)
     {
         string text = entry.Text(key, required: false) ?? fallback;
-        if (text.Length != 7 || text[0] != '#' || !int.TryParse(text.AsSpan(1), NumberStyles.HexNumber,
-                CultureInfo.InvariantCulture, out int rgb))
-        {
-            entry.Error($"{key}: \"{text}\" is not a colour like #FFC83D");
-            return Vector4.One;
-        }
-
-        return new Vector4((rgb >> 16 & 0xFF) / 255f, (rgb >> 8 & 0xFF) / 255f, (rgb & 0xFF) / 255f, 1);
+        if (FigureColors.Parse(text) is { } colour)
+            return colour;
+        entry.Error($"{key}: \"{text}\" is not a colour like #FFC83D");
+        return Vector4.One;
     }
 }

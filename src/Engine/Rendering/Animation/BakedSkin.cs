@@ -128,10 +128,14 @@ public static class BakedSkin
 
     /// <summary>
     /// <see cref="Shader.BakedSkinRigid"/> when every vertex of <paramref name="mesh"/> hangs on its first bone
-    /// alone (weights in <see cref="Mesh.Colors"/> of 1, 0, 0, 0), else <see cref="Shader.BakedSkin"/>.
+    /// alone (weights of 1, 0, 0, 0: in <see cref="Mesh.BoneWeights"/> when it has them, else in
+    /// <see cref="Mesh.Colors"/>), else <see cref="Shader.BakedSkin"/>. A mesh with its weights apart is free to
+    /// carry its own colours in <see cref="Mesh.Colors"/>, which the rigid program then wears.
     /// </summary>
     public static Shader ShaderFor(Mesh mesh)
     {
+        if (mesh.BoneWeights is { } apart)
+            return apart.All(w => w.Y == 0 && w.Z == 0 && w.W == 0) ? Shader.BakedSkinRigid : Shader.BakedSkin;
         if (mesh.Colors is not { } weights)
             return Shader.BakedSkin;
         foreach (var w in weights)

@@ -21,6 +21,7 @@ public sealed class Shader
     public const string BakedSkinRigidName = "BakedSkinRigid";
     public const string LitTransparentName = "LitTransparent";
     public const string LitGhostName = "LitGhost";
+    public const string ToonName = "Toon";
 
     /// <summary>UI material float: 1 draws the quads in grey (disabled widgets).</summary>
     public const string UiGreyName = "u_grey";
@@ -58,6 +59,7 @@ public sealed class Shader
             Cull = CullMode.Off,
             RenderQueue = TransparentQueue
         },
+        [ToonName] = new Shader(ToonName),
         [BakedSkinName] = new Shader(BakedSkinName),
         [BakedSkinRigidName] = new Shader(BakedSkinRigidName),
         [LitTransparentName] = new Shader(LitTransparentName)
@@ -105,19 +107,24 @@ public sealed class Shader
     public static Shader LitTransparent => s_shaders[LitTransparentName];
 
     /// <summary>
-    /// Lit and see-through like <see cref="LitTransparent"/>, but the rims of each quad stay nearly solid and faces
-    /// that look up stay a little stronger: a faded building still shows its corners, windows and roof. A quad's
-    /// UVs run 0 to 1 across it; a vertex at UV (0.5, 0.5) on all its corners draws no rim. The material vector
-    /// <see cref="GhostCutName"/> (a world point and a radius) cuts a round window down to the rims through
-    /// everything in front of that point, within that radius of it as the camera sees it; no radius, no window.
+    /// Lit and see-through like <see cref="LitTransparent"/>, but a faded building stays a building: as its colour's
+    /// alpha falls it turns paler and lighter under one even veil, never below a third there, and roofs keep a
+    /// little more. The material vector <see cref="GhostCutName"/> (a world point and a radius) thins everything in
+    /// front of that point, within that radius of it as the camera sees it, to a light haze; no radius, no window.
     /// </summary>
     public static Shader LitGhost => s_shaders[LitGhostName];
 
-    /// <summary>Lit figures posed on the GPU from a bone texture; see <see cref="BakedSkin"/>.</summary>
+    /// <summary>Lit like a toy: soft bands of light and a bright rim on the edges turned from the camera. Figures
+    /// wear it; the crowd's baked-skin programs light the same way.</summary>
+    public static Shader Toon => s_shaders[ToonName];
+
+    /// <summary>Toon-lit figures posed on the GPU from a bone texture; see <see cref="BakedSkin"/>.</summary>
     public static Shader BakedSkin => s_shaders[BakedSkinName];
 
     /// <summary><see cref="BakedSkin"/> for meshes whose every vertex hangs on one bone, at a quarter of the
-    /// texture reads; <see cref="Rendering.BakedSkin.ShaderFor"/> picks between the two.</summary>
+    /// texture reads; <see cref="Rendering.BakedSkin.ShaderFor"/> picks between the two. With no weights to carry,
+    /// its vertex colour is the figure's own: alpha 1 keeps the colour, alpha 0 takes the instance's colour times it.
+    /// </summary>
     public static Shader BakedSkinRigid => s_shaders[BakedSkinRigidName];
 
     /// <summary>A built-in or registered shader by name, or null (logged by the caller).</summary>

@@ -85,6 +85,7 @@ public sealed class Follower : Actor
         }
 
         _animInstance.TeamColorIndex = BattleServices.GetTeamIndex(_groupLeader.TeamId);
+        _animInstance.TeamMember = _groupLeader.TeamMember;
         _animInstance.AnimatorEnabled = true;
     }
 

@@ -236,7 +236,27 @@ public partial class Player
         }
 
         _animInstance.TeamColorIndex = BattleServices.GetTeamIndex(TeamId);
+        _animInstance.TeamMember = TeamMember;
         _animInstance.AnimatorEnabled = true;
+    }
+
+    /// <summary>Which member of its team this leader is, in the room's order: its crowd's shade of the team colour.
+    /// Drawing only; nothing of the battle reads it.</summary>
+    public int TeamMember
+    {
+        get
+        {
+            int member = 0;
+            foreach (var other in BattleServices.Room?.RoomPlayerList ?? [])
+            {
+                if (other.uid == PlayerId)
+                    break;
+                if (other.teamid == TeamId)
+                    member++;
+            }
+
+            return member;
+        }
     }
 
     public void PlayFeedback(BattleEffect effect, Actor at)

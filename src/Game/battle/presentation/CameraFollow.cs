@@ -24,6 +24,29 @@ public sealed class CameraFollow : Component
     /// distance from it: about two thirds of the way to the screen's sides.</summary>
     public const float CutShare = 0.19f;
 
+    /// <summary>How far down the picture is shifted, in clip units (2 is the whole height): a standing leader sits
+    /// a little below the middle, midway between the HUD's top panels and the joystick under the thumb; running,
+    /// the look-ahead moves it back from where it goes.</summary>
+    public const float ViewShift = -0.06f;
+
+    /// <summary>How far ahead of the leader's motion the camera looks, as a share of its distance: a crowd
+    /// coming the other way shows well before it arrives.</summary>
+    public const float LeadShare = 0.24f;
+
+    /// <summary>The share of the look-ahead kept across the screen: the tall, narrow screen shows less to the
+    /// sides, and the full reach there would put the leader at the edge.</summary>
+    public const float AcrossShare = 0.4f;
+
+    // How fast the look-ahead follows a turn, a share of the way a second: slow, so a swerve does not swing the
+    // town about; and how long a leader may stand before the look-ahead comes back to it.
+    private const float LeadRate = 1.2f;
+    private const float StandingSeconds = 0.4f;
+
+    private Vector3 _lead;
+    private Vector3 _heading;
+    private Vector3? _lastSeen;
+    private float _standing;
+
     private readonly float _camRayLength = 1000;
     private readonly int _updateOcclusionInterval = 3;
     private int _curFrame;
@@ -44,6 +67,16 @@ public sealed class CameraFollow : Component
 
     /// <summary>Overrides the crowd size (tests, screens without a leader).</summary>
     public Func<int>? FollowerCount { get; set; }
+
+    /// <summary>A crowd that threatens the leader and stands behind a HUD panel, set by the HUD each frame; the
+    /// camera turns toward it until it shows below the panels. Null: none.</summary>
+    public Vector3? Threat { get; set; }
+
+    /// <summary>How far toward a hidden threat the camera looks: a share of the way from the leader to it.</summary>
+    public const float ThreatShare = 0.45f;
+
+    /// <summary>Where the camera looks ahead of its leader now, on the ground.</summary>
+    public Vector3 Lead => _lead;
 
     public void FollowTarget(Transform target)
     {
@@ -87,7 +120,10 @@ public sealed class CameraFollow : Component
     {
         if (_target is null || !IsAlive(_target.Owner))
             return;
-        var desired = _target.Position + GetOffsetByFollowerCount();
+        if (GetComponent<Camera>() is { } camera)
+            camera.LensShift = camera.LensShift with { Y = ViewShift };
+        LookAhead(_target.Position, _jumpPending);
+        var desired = _target.Position + _lead + GetOffsetByFollowerCount();
         float t = _jumpPending ? 1 : Math.Clamp(_cameraConfig._smoothTime * Clock.SmoothDeltaTime, 0, 1);
         _jumpPending = false;
         Transform.Position = Vector3.Lerp(Transform.Position, desired, t);
@@ -96,6 +132,36 @@ public sealed class CameraFollow : Component
             return;
         _curFrame = 0;
         UpdateOcclusion();
+    }
+
+    // The leader moves on the battle's ticks and stands between them: its heading is the last step it took, and
+    // only a leader that has not moved for a while counts as standing.
+    private void LookAhead(Vector3 at, bool jump)
+    {
+        float dt = Clock.SmoothDeltaTime;
+        var step = _lastSeen is { } last && !jump ? (at - last) with { Y = 0 } : Vector3.Zero;
+        _lastSeen = at;
+        if (jump)
+        {
+            _lead = _heading = Vector3.Zero;
+            return;
+        }
+
+        if (step.LengthSquared() > 1e-6f)
+        {
+            _heading = Vector3.Normalize(step);
+            _standing = 0;
+        }
+        else
+        {
+            _standing += dt;
+        }
+
+        var goal = _standing < StandingSeconds ? _heading * LeadShare * GetDistance() : Vector3.Zero;
+        if (Threat is { } threat)
+            goal = ((threat - at) with { Y = 0 }) * ThreatShare;
+        goal.X *= AcrossShare;
+        _lead = Vector3.Lerp(_lead, goal, Math.Clamp(LeadRate * dt, 0, 1));
     }
 
     /// <summary>

@@ -19,4 +19,18 @@ public static class CrowdPalette
 
     public static Color For(int teamIndex) =>
         teamIndex < 0 ? Walker : Teams[teamIndex % Teams.Length];
+
+    /// <summary>
+    /// The colour of one member's crowd in its team: the first member wears the team's colour, the second a lighter
+    /// shade of it, so two mates side by side still tell their crowds apart and both read as the one team.
+    /// </summary>
+    public static Color ForMember(int teamIndex, int member)
+    {
+        var team = For(teamIndex);
+        if (teamIndex < 0 || member <= 0)
+            return team;
+        // The soft black of the local team lightens to a slate blue, the bright hues to a paler tint of themselves.
+        var pale = Color.Lerp(team, Color.White, 0.4f);
+        return team.R + team.G + team.B < 0.6f ? new Color(pale.R * 0.85f, pale.G * 0.95f, pale.B * 1.2f, 1) : pale;
+    }
 }

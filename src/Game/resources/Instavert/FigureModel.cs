@@ -6,33 +6,43 @@ using Throngburg.Engine.Services;
 namespace Throngburg.Game.Resources.Instavert;
 
 /// <summary>
-/// A boned figure from the package ("Figures/NAME.fig"): one mesh whose sub-meshes are its parts (clothes in the
-/// crowd's colour, skin, accent), bone indices in the second uv channel and weights in the vertex colour, as the
-/// crowd shader reads them.
+/// A boned figure from the package ("Figures/NAME.fig"): one mesh, each vertex on one bone, its bone index in the
+/// second uv channel and its colour in the vertex colour, as the crowd shader reads them. A colour's alpha says whose
+/// it is: 1 the figure's own, 0 the crowd's, shaded by the colour itself (see <see cref="Tinted"/>).
 /// </summary>
 public sealed class FigureModel
 {
     public const string Folder = "Figures/";
     public const string Extension = ".fig";
-    public const int ClothesPart = 0;
-    private const int Version = 1;
+    private const int Version = 2;
     private static readonly Dictionary<string, FigureModel> s_loaded = new(StringComparer.OrdinalIgnoreCase);
     private static readonly Dictionary<string, ResourceStamp> s_missing = new(StringComparer.OrdinalIgnoreCase);
 
-    private FigureModel(string name, Mesh mesh, int boneCount, Color[] partColors)
+    private FigureModel(string name, Mesh mesh, int boneCount)
     {
         Name = name;
         Mesh = mesh;
         BoneCount = boneCount;
-        PartColors = partColors;
     }
 
     public string Name { get; }
     public Mesh Mesh { get; }
     public int BoneCount { get; }
 
-    /// <summary>Per sub-mesh; the clothes' entry is white, the crowd colour takes its place.</summary>
-    public IReadOnlyList<Color> PartColors { get; }
+    /// <summary>The vertex colours with the crowd's part in <paramref name="clothes"/>, all of them opaque: what a
+    /// figure drawn by the ordinary lit shader, outside a crowd, wears.</summary>
+    public Color[] Tinted(Color clothes) => Mesh.Colors!.Select(c => Tint(c, clothes)).ToArray();
+
+    /// <summary>One vertex colour worn in a crowd of <paramref name="clothes"/>, as the crowd shader mixes it.
+    /// </summary>
+    public static Color Tint(Color own, Color clothes)
+    {
+        float a = own.A;
+        return new Color(Mix(clothes.R * own.R, own.R, a), Mix(clothes.G * own.G, own.G, a),
+            Mix(clothes.B * own.B, own.B, a), 1);
+    }
+
+    private static float Mix(float from, float to, float t) => from + (to - from) * t;
 
     /// <summary>The model of that name, read once per run; null (logged) when the package lacks it. A miss is
     /// logged once and asked again only after the resources changed.</summary>
@@ -88,29 +98,18 @@ public sealed class FigureModel
         var positions = new Vector3[count];
         var normals = new Vector3[count];
         var boneIndices = new Vector4[count];
-        var weights = new Color[count];
+        var colors = new Color[count];
         for (int i = 0; i < count; i++)
         {
             positions[i] = ReadVector3(reader);
             normals[i] = ReadVector3(reader);
             boneIndices[i] = new Vector4(reader.ReadInt32(), 0, 0, 0);
-            weights[i] = new Color(1, 0, 0, 0);
+            colors[i] = new Color(reader.ReadSingle(), reader.ReadSingle(), reader.ReadSingle(), reader.ReadSingle());
         }
 
-        int parts = reader.ReadInt32();
-        var indices = new List<int>();
-        var subMeshes = new SubMesh[parts];
-        for (int p = 0; p < parts; p++)
-        {
-            int length = reader.ReadInt32();
-            subMeshes[p] = new SubMesh(indices.Count, length);
-            for (int k = 0; k < length; k++)
-                indices.Add(reader.ReadInt32());
-        }
-
-        var colors = new Color[parts];
-        for (int p = 0; p < parts; p++)
-            colors[p] = new Color(reader.ReadSingle(), reader.ReadSingle(), reader.ReadSingle(), reader.ReadSingle());
+        var indices = new int[reader.ReadInt32()];
+        for (int k = 0; k < indices.Length; k++)
+            indices[k] = reader.ReadInt32();
 
         var mesh = new Mesh(name)
         {
@@ -118,13 +117,13 @@ public sealed class FigureModel
             Uvs = new Vector2[count],
             Uvs2 = boneIndices,
             BoneIndices = boneIndices,
-            Colors = weights,
-            BoneWeights = weights.Select(w => new Vector4(w.R, w.G, w.B, w.A)).ToArray(),
+            Colors = colors,
+            BoneWeights = Enumerable.Repeat(new Vector4(1, 0, 0, 0), count).ToArray(),
         };
         mesh.Vertices = positions;
-        mesh.SetIndices([.. indices], subMeshes);
+        mesh.SetIndices(indices, [new SubMesh(0, indices.Length)]);
         mesh.RecalculateBounds();
-        return new FigureModel(name, mesh, bones, colors);
+        return new FigureModel(name, mesh, bones);
     }
 
     private static Vector3 ReadVector3(BinaryReader reader) =>

@@ -18,6 +18,10 @@ public sealed class FigureModelSource : IActorModelSource
     /// <summary>The figures' size in the town: a crowd of a hundred fills a street, not a square.</summary>
     public const float WorldScale = 1.4f;
 
+    /// <summary>Walkers are a head shorter than any crowd's runners: with their off-white, bare heads and slower
+    /// walk, a pale crowd is never taken for them.</summary>
+    public const float WalkerScale = 0.85f;
+
     /// <summary>The skins by avatar id when no table is loaded: ids 1 to 9 in this order.</summary>
     public static readonly string[] Skins =
         ["Runner", "BallCap", "BunnyEars", "ChefHat", "PirateHat", "Crown", "KnightHelmet", "Astronaut", "WizardHat"];
@@ -76,7 +80,7 @@ public sealed class FigureModelSource : IActorModelSource
             instance.Model = figure;
             bool walker = model.StartsWith(WalkerModel, StringComparison.OrdinalIgnoreCase);
             instance.TeamColorIndex = -1;
-            instance.Scale = WorldScale;
+            instance.Scale = walker ? WorldScale * WalkerScale : WorldScale;
             instance.Enabled = walker;
             // Full models are for the screens: each copy rigs itself for ordinary skinning when it wakes.
             if (!model.EndsWith(LodSuffix, StringComparison.OrdinalIgnoreCase))

@@ -14,6 +14,9 @@ public static class FigurePreviewRig
 {
     public static readonly string[] BoneNames = ["Hips", "Head", "ArmL", "ArmR", "LegL", "LegR"];
 
+    /// <summary>What a figure wears on the screens, outside any crowd.</summary>
+    public static readonly Engine.Color PreviewClothes = CrowdPalette.Teams[4];
+
     private static readonly Dictionary<string, List<AnimationClip>> s_clips = [];
 
     public static void Attach(SceneObject figure, FigureModel model, InstanceAnimationInfo info,
@@ -24,18 +27,12 @@ public static class FigurePreviewRig
             bones[b] = new SceneObject(BoneName(b), figure).Transform;
         var mesh = model.Mesh.Clone(model.Name + " preview");
         mesh.BindPoses = Enumerable.Repeat(Matrix4x4.Identity, model.BoneCount).ToArray();
-        // The crowd model keeps its bone weights in the vertex colour, alpha 0 included; the lit shader multiplies
-        // by that colour, so a preview left with it draws as a see-through red glow. Weights live in BoneWeights here.
-        mesh.Colors = Enumerable.Repeat(Engine.Color.White, mesh.Vertices.Length).ToArray();
+        // The crowd's part of the vertex colours is worn in one strong colour; the toon shader multiplies by them.
+        mesh.Colors = model.Tinted(PreviewClothes);
         var renderer = figure.AddComponent<SkinnedMeshRenderer>();
         renderer.SharedMesh = mesh;
         renderer.Bones = bones;
-        renderer.Materials = model.PartColors
-            .Select((c, i) => new Material(Shader.Lit, $"{model.Name} preview {i}")
-            {
-                Color = i == FigureModel.ClothesPart ? CrowdPalette.Teams[4] : c,
-            })
-            .ToArray();
+        renderer.Materials = [new Material(Shader.Toon, $"{model.Name} preview")];
         renderer.Enabled = false;
         var animator = figure.AddComponent<Animator>();
         if (!s_clips.TryGetValue(model.Name, out var clips))

@@ -16,6 +16,7 @@ public sealed partial class Instavert : Component, IActorAnimator
 
     private bool _visible;
     [Stored] private int _teamColorIndex = -1;
+    [Stored] private int _teamMember;
     [Stored] private Color _color = CrowdPalette.Walker;
     [Stored] private string _prototype = "";
     [Stored] private FigureModel? _model;
@@ -58,7 +59,18 @@ public sealed partial class Instavert : Component, IActorAnimator
         set
         {
             _teamColorIndex = value;
+            _teamMember = 0;
             _color = CrowdPalette.For(value);
+        }
+    }
+
+    public int TeamMember
+    {
+        get => _teamMember;
+        set
+        {
+            _teamMember = value;
+            _color = CrowdPalette.ForMember(_teamColorIndex, value);
         }
     }
 

@@ -56,12 +56,13 @@ public sealed partial class InstavertMgr
         _values[1] = previous is null || figure.preAniFrame < 0 ? -1 : previous.animationIndex + figure.preAniFrame;
         _values[2] = figure.transitionProgress;
         var world = Matrix4x4.CreateScale(scale) * figure.Transform.LocalToWorld;
-        GetBatch(figure, clip.textureIndex)?.Add(world, Color.White, _values);
+        GetBatch(figure, clip.textureIndex)?.Add(world, figure.CrowdColor, _values);
         Shadows.Add(Matrix4x4.CreateScale(ShadowSize * scale) * Matrix4x4.CreateTranslation(
             position + new Vector3(0, ShadowLift, 0)));
     }
 
-    /// <summary>The figure's batch, made on first use with materials in its colour.</summary>
+    /// <summary>The figure's batch, made on first use. The crowd's colour rides with each figure, which the
+    /// vertex colours take where they are the crowd's; the colour still keys the batch, so crowds never mix.</summary>
     public InstancedBatch? GetBatch(Instavert figure, int textureIndex)
     {
         if (figure.Model is not { } model)
@@ -74,11 +75,7 @@ public sealed partial class InstavertMgr
         var shader = BakedSkin.ShaderFor(model.Mesh);
         for (int part = 0; part < materials.Length; part++)
         {
-            var material = new Material(shader, $"{figure.prototype} part {part}")
-            {
-                Color = part == FigureModel.ClothesPart ? figure.CrowdColor : model.PartColors[part],
-                EnableInstancing = UseInstancing,
-            };
+            var material = new Material(shader, $"{figure.prototype} part {part}") { EnableInstancing = UseInstancing };
             if (texture is not null && textureIndex >= 0 && textureIndex < texture.boneTexture.Length)
                 BakedSkin.Apply(material, texture.boneTexture[textureIndex], texture.blockWidth, texture.blockHeight);
             materials[part] = material;

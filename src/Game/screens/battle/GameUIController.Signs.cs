@@ -19,8 +19,15 @@ public sealed partial class GameUIController
     public const float EdgeMargin = 60;
     public const float GlideRate = 5;
 
+    /// <summary>An edge arrow is drawn smaller than a sign over a crowd: it points, it does not compete.</summary>
+    public const float EdgeArrowScale = 0.75f;
+
     /// <summary>Half an edge arrow: the bubble, and the tail that swings round it to point at the crowd.</summary>
-    public static readonly Vector2 EdgeSignHalf = new(64, 56);
+    public static readonly Vector2 EdgeSignHalf = new Vector2(64, 56) * EdgeArrowScale;
+
+    /// <summary>The most rivals pointed at from the edges at once, the nearest; mates and crowds that threaten the
+    /// player are pointed at besides. More would fence the screen and say nothing.</summary>
+    public const int EdgeRivals = 3;
 
     /// <summary>The room an edge arrow keeps from the screen's edge and from a HUD panel.</summary>
     public const float EdgeGap = 8;
@@ -57,6 +64,14 @@ public sealed partial class GameUIController
     // Where this frame's edge arrows stand after gliding: the goals are apart, but two arrows on their way may meet.
     private readonly List<Vector2> _edgePlaced = [];
     private readonly List<Rect> _shownPanels = [];
+    private readonly List<Rect> _edgePanels = [];
+
+    // The players whose edge arrows show this frame, and the off-screen rivals by distance while they are chosen.
+    private readonly HashSet<ulong> _pointedAt = [];
+    private readonly List<(float Distance, ulong Id)> _offScreen = [];
+
+    // The threat the camera has turned to show, kept while it stays one.
+    private ulong? _revealed;
 
     // This frame's signs over crowds in order of precedence, their boxes, last frame's and this frame's offsets.
     private readonly List<PlayerCountSign> _overCrowd = [];
@@ -157,16 +172,90 @@ public sealed partial class GameUIController
         // The signs over crowds first, as they must stand where their crowds are; the edge arrows make way for them.
         // A sign faded behind a panel stays over its crowd: the panel covers it anyway, and sent away to make
         // room it would stand over somebody else's crowd.
+        _offScreen.Clear();
         foreach (PlayerCountSign sign in m_playerCountSigns.Values)
         {
-            if (PlaceSign(sign, overCrowd: true, panels) && !sign.BehindHud)
-                _overCrowd.Add(sign);
+            if (PlaceSign(sign, overCrowd: true, panels))
+            {
+                if (!sign.BehindHud)
+                    _overCrowd.Add(sign);
+            }
+            else
+            {
+                _offScreen.Add((DistanceToFollowed(sign.PlayerId), sign.PlayerId));
+            }
         }
 
+        ChooseEdgeArrows();
+        RevealHiddenThreat();
         StackOverCrowdSigns(panels);
+        // The joystick's ring is a panel to the edge arrows alone: an arrow there would sit under the player's
+        // thumb, while a sign over a crowd behind it must still say whose crowd it is.
+        var edgePanels = _edgePanels;
+        edgePanels.Clear();
+        edgePanels.AddRange(panels);
+        if (UI.MobileInputController.Shown?.RingArea is { } ring)
+            edgePanels.Add(ring);
         foreach (PlayerCountSign sign in m_playerCountSigns.Values)
-            PlaceSign(sign, overCrowd: false, panels);
+            PlaceSign(sign, overCrowd: false, edgePanels);
         KeepPopUpsClear(panels);
+    }
+
+    /// <summary>
+    /// Picks the crowds worth an edge arrow: the team mate, every crowd that threatens the player, and the nearest
+    /// few rivals besides; the others wait, unpointed, until they come nearer or into view.
+    /// </summary>
+    private void ChooseEdgeArrows()
+    {
+        _pointedAt.Clear();
+        _offScreen.Sort();
+        int rivals = 0;
+        foreach (var (_, id) in _offScreen)
+        {
+            if (!m_playerCountSigns.TryGetValue(id, out PlayerCountSign? sign))
+                continue;
+            bool mate = PlayerManager.instance.GetPlayerById(id) is { } player
+                        && player.TeamId == BattleServices.LocalPlayerTeamId;
+            if (mate || sign.DangerShown || rivals++ < EdgeRivals)
+                _pointedAt.Add(id);
+        }
+    }
+
+    /// <summary>A crowd that threatens the player but stands behind a HUD panel (its sign faded there) turns the
+    /// camera toward it, the nearest first, until it shows below the panels; the camera keeps it in sight while it
+    /// stays a threat on the screen, or it would swing away and hide it again.</summary>
+    private void RevealHiddenThreat()
+    {
+        if (_cameraFollow is null)
+            return;
+        if (_revealed is { } kept && !StillThreatens(kept))
+            _revealed = null;
+        if (_revealed is null)
+        {
+            float nearest = float.MaxValue;
+            foreach (PlayerCountSign sign in m_playerCountSigns.Values)
+            {
+                if (!sign.BehindHud || !StillThreatens(sign.PlayerId))
+                    continue;
+                float distance = DistanceToFollowed(sign.PlayerId);
+                if (distance < nearest)
+                    (nearest, _revealed) = (distance, sign.PlayerId);
+            }
+        }
+
+        _cameraFollow.Threat = _revealed is { } id ? PlayerManager.instance.GetPlayerById(id)?.Transform.Position : null;
+    }
+
+    private bool StillThreatens(ulong id) =>
+        m_playerCountSigns.TryGetValue(id, out PlayerCountSign? sign) && sign.DangerShown && !sign.IfOut
+        && PlayerManager.instance.GetPlayerById(id) is { IsDead: false };
+
+    private float DistanceToFollowed(ulong id)
+    {
+        Transform? followed = _cameraFollow?.FollowTargetPlayer?.Transform;
+        if (followed is null || PlayerManager.instance.GetPlayerById(id) is not { } player)
+            return float.MaxValue;
+        return Vector3.DistanceSquared(player.Transform.Position, followed.Position);
     }
 
     /// <summary>
@@ -287,8 +376,10 @@ public sealed partial class GameUIController
         bool shows = dot > 0 && v.X is >= 0 and <= 1 && v.Y is >= 0 and <= 1;
         if (overCrowd is { } only && only != shows)
             return false;
+        float scale = Math.Max(1, sHeight / 1136f);
         if (shows)
         {
+            signTransform.LocalScale = new Vector3(scale, scale, 1);
             float d = _cameraFollow?.GetOffsetDistance() ?? 0;
             float x = Math.Clamp(s.X, EdgeMargin * scaleFactorX, sWidth - EdgeMargin * scaleFactorX);
             float y = Math.Clamp(s.Y + PopUpStack.SignLift(d) * scaleFactorY, 0, sHeight - EdgeMargin * scaleFactorY);
@@ -309,6 +400,19 @@ public sealed partial class GameUIController
             sign.KeepNameOnScreen(over.X, sWidth, signTransform.LocalScale.X);
             sign.KeepDangerOnScreen(over.X, sWidth, signTransform.LocalScale.X);
             return true;
+        }
+
+        signTransform.LocalScale = new Vector3(scale * EdgeArrowScale, scale * EdgeArrowScale, 1);
+        if (overCrowd is null || _pointedAt.Contains(sign.PlayerId))
+        {
+            SetSignAlpha(sign, 1);
+        }
+        else
+        {
+            SetSignAlpha(sign, 0);
+            sign.IfOut = true;
+            sign.Placed = false;
+            return false;
         }
 
         var t = new Vector3(s.X, s.Y, 0);
@@ -333,7 +437,6 @@ public sealed partial class GameUIController
         _edgePlaced.Add(at);
         signTransform.LocalPosition = new Vector3(at.X - halfWidth, at.Y - halfHeight, 1);
         sign.KeepDangerOnScreen(at.X, sWidth, signTransform.LocalScale.X);
-        SetSignAlpha(sign, 1);
         Vector3 toPlayer = p - (followed?.Position ?? p);
         float a = AngleToForward(toPlayer);
         float turn = isRight ? (isUp || a > 90 ? 180 - a : a) : a + 180;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Throngburg.Engine;
 using Throngburg.Engine.Hosting;
 using Throngburg.Engine.Scene;
 using Throngburg.Engine.UI;
@@ -27,9 +28,23 @@ public sealed class MobileInputController : Component, IPointerDownHandler, IPoi
     private float _sqrDragThreshold = PixelDragThreshold * PixelDragThreshold;
     private Vector2 _pressPosition;
 
+    /// <summary>The joystick on the screen now, if any: what the HUD keeps its edge arrows clear of.</summary>
+    public static MobileInputController? Shown { get; private set; }
+
+    /// <summary>Where the ring stands on the screen, while it does.</summary>
+    public Rect? RingArea => Background is { Owner.ActiveInHierarchy: true } ring ? ring.WorldRect : null;
+
     /// <summary>The smallest movement that steers: 5 units on an ordinary screen, more on a dense one.</summary>
     public static float DragThresholdFor(float dpi) =>
         MathF.Max(PixelDragThreshold, dpi * PixelDragThreshold / MediumDpi);
+
+    protected override void OnEnable() => Shown = this;
+
+    protected override void OnDisable()
+    {
+        if (Shown == this)
+            Shown = null;
+    }
 
     protected override void OnStart()
     {
@@ -62,13 +77,22 @@ public sealed class MobileInputController : Component, IPointerDownHandler, IPoi
             Knob.AnchoredPosition = Vector2.Zero;
     }
 
+    /// <summary>Where the knob shows for a drag: along it, but never past its ring, whose edge it may touch. The
+    /// steering keeps the whole drag.</summary>
+    public static Vector2 KnobOffset(Vector2 drag, float ringSize, float knobSize)
+    {
+        float reach = MathF.Max(ringSize - knobSize, 0) / 2;
+        float length = drag.Length();
+        return length > reach && length > 0 ? drag / length * reach : drag;
+    }
+
     private void Steer(Vector2 position)
     {
         var d = position - _pressPosition;
         if (d.LengthSquared() < _sqrDragThreshold)
             return;
         if (Knob is not null)
-            Knob.AnchoredPosition = d;
+            Knob.AnchoredPosition = KnobOffset(d, Background?.Size.X ?? 0, Knob.Size.X);
         PointPosition = d;
         CallbackOnDrag?.Invoke(d);
     }

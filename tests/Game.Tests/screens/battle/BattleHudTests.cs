@@ -215,6 +215,39 @@ public sealed class BattleHudTests : UIFixture
     }
 
     [Fact]
+    public void Only_the_nearest_rivals_out_of_sight_are_pointed_at_and_their_arrows_are_smaller_than_signs()
+    {
+        SceneObject template = ContentViews.Build("battle", "LevelCountElem")!;
+        PlayerSignManager.TemplateSource = () => template;
+        // Seven rivals about the leader, most of them off the narrow screen to the sides.
+        (int, int)[] spawns = [(0, 0), (30, 0), (-40, 0), (50, 5), (-60, 5), (70, -5), (-80, -5), (0, 8)];
+        var players = new List<(ulong, ulong, bool)> { (Local, 1, false) };
+        for (ulong i = 1; i < (ulong)spawns.Length; i++)
+            players.Add((RoleCommonDefine.AIPlayerId + i, 1 + i, true));
+        BeginAt(spawns, [.. players]);
+        GameUIController hud = OpenHud(out GameUIScene scene);
+        FollowLocalLeader(hud);
+        foreach (Player player in PlayerManager.instance.PlayersList)
+            hud.AddPlayerCountSign(player);
+        RunSeconds(0.5);
+
+        float Alpha(ulong id) => hud.CountSigns[id].Owner.GetComponent<Engine.UI.CanvasGroup>()?.Alpha ?? 1;
+        var pointed = hud.CountSigns.Values.Where(sign => sign.IfOut && Alpha(sign.PlayerId) > 0).ToList();
+        // The seats are dealt by the room's seed: the nearest three are found from where the crowds stand.
+        Vector3 me = PlayerManager.instance.GetPlayerById(Local)!.Transform.Position;
+        var nearest = hud.CountSigns.Values.Where(sign => sign.IfOut)
+            .OrderBy(sign => Vector3.Distance(PlayerManager.instance.GetPlayerById(sign.PlayerId)!.Transform.Position, me))
+            .Take(GameUIController.EdgeRivals)
+            .Select(sign => sign.PlayerId);
+        Assert.Equal(nearest.Order(), pointed.Select(sign => sign.PlayerId).Order());
+        Assert.True(hud.CountSigns.Values.Count(sign => sign.IfOut) > GameUIController.EdgeRivals);
+        PlayerCountSign inView = hud.CountSigns[Local];
+        Assert.False(inView.IfOut);
+        Assert.All(pointed, sign => Assert.True(sign.Transform.LocalScale.X < inView.Transform.LocalScale.X));
+        scene.ShutDown();
+    }
+
+    [Fact]
     public void Signs_of_crowds_pressed_together_stand_apart_each_still_over_its_own_crowd()
     {
         SceneObject template = ContentViews.Build("battle", "LevelCountElem")!;

@@ -54,16 +54,16 @@ public sealed class BattleScreenTests : UIFixture
 
     [Theory]
     // Down the left edge beside the leaders: below the list, still at the edge.
-    [InlineData(0, 900, 72, 696)]
+    [InlineData(0, 900, 56, 710)]
     // At the right edge by the connection pill: just below it.
-    [InlineData(640, 1010, 568, 928)]
+    [InlineData(640, 1010, 584, 942)]
     // Straight up: under the clock, and beside the leaders rather than far down below them.
-    [InlineData(320, 1136, 384, 976)]
+    [InlineData(320, 1136, 368, 990)]
     // Up through the gap between the clock and the kills, too narrow for an arrow: under the clock, beside the
     // connection pill, rather than back and forth between the two.
-    [InlineData(430, 1136, 412, 976)]
+    [InlineData(430, 1136, 428, 990)]
     // A corner: the whole arrow stays on the screen.
-    [InlineData(640, 0, 568, 64)]
+    [InlineData(640, 0, 584, 50)]
     // Clear of every panel: where the ray put it.
     [InlineData(500, 500, 500, 500)]
     public void AnEdgeArrowStaysWhollyOnTheScreenAndOffTheHudPanels(float x, float y, float keptX, float keptY)
@@ -93,13 +93,13 @@ public sealed class BattleScreenTests : UIFixture
 
     [Theory]
     // Two rivals the same way up the right edge: the second stands below the first, toward the middle.
-    [InlineData(568, 800, 568, 800, 568, 704)]
+    [InlineData(584, 800, 584, 800, 584, 732)]
     // On the bottom edge, beside it toward the middle.
-    [InlineData(200, 64, 200, 64, 328, 64)]
+    [InlineData(200, 50, 200, 50, 296, 50)]
     // Far enough apart already: left alone.
-    [InlineData(568, 800, 568, 600, 568, 600)]
+    [InlineData(584, 800, 584, 600, 584, 600)]
     // A step toward the middle would still cover the first arrow: one step the other way is free, and nearer.
-    [InlineData(568, 620, 568, 700, 568, 796)]
+    [InlineData(584, 620, 584, 670, 584, 738)]
     public void TwoEdgeArrowsTheSameWayStandApart(float firstX, float firstY, float x, float y, float keptX,
         float keptY)
     {
@@ -112,34 +112,35 @@ public sealed class BattleScreenTests : UIFixture
     [Fact]
     public void AnArrowForAFullEdgeTakesARowJustInsideIt()
     {
-        // Five arrows fill the bottom edge from corner to corner; a sixth points the same way.
-        Vector2[] bottom = [new(72, 64), new(200, 64), new(328, 64), new(456, 64), new(568, 64)];
+        // Seven arrows fill the bottom edge from corner to corner; an eighth points the same way.
+        Vector2[] bottom = [new(56, 50), new(152, 50), new(248, 50), new(344, 50), new(440, 50), new(536, 50),
+            new(584, 50)];
 
-        Vector2 kept = GameUIController.SpreadAlongEdge(new Vector2(300, 64), bottom, new Rect(0, 0, 640, 1136),
+        Vector2 kept = GameUIController.SpreadAlongEdge(new Vector2(300, 50), bottom, new Rect(0, 0, 640, 1136),
             TopPanels);
 
-        Assert.Equal(new Vector2(300, 160), kept);
+        Assert.Equal(new Vector2(300, 118), kept);
     }
 
     [Theory]
     // Nothing in the way: a fifth of the way on toward the goal.
-    [InlineData(568, 700, 568, 900, 568, 740)]
+    [InlineData(584, 700, 584, 900, 584, 740)]
     // Just come up: straight at its goal.
-    [InlineData(float.NaN, float.NaN, 568, 900, 568, 900)]
+    [InlineData(float.NaN, float.NaN, 584, 900, 584, 900)]
     // The next step would touch the arrow at 540, the goal is free: it takes the goal, past the other.
-    [InlineData(568, 450, 568, 700, 568, 700)]
+    [InlineData(584, 450, 584, 700, 584, 700)]
     // The step and the goal are both taken, where it stands is free: it holds.
-    [InlineData(568, 420, 568, 620, 568, 420)]
+    [InlineData(584, 465, 584, 565, 584, 465)]
     // Already touching, its step and goal taken: it steps aside along the edge, to the nearer free place.
-    [InlineData(568, 500, 568, 560, 568, 416)]
+    [InlineData(584, 500, 584, 560, 584, 444)]
     // Gliding down the right edge past the connection pill: beside it, never over it.
-    [InlineData(568, 1064, 568, 864, 568, 928)]
+    [InlineData(584, 1064, 584, 864, 584, 942)]
     public void AGlidingEdgeArrowNeverSlidesOverOneAlreadyPlaced(float fromX, float fromY, float goalX, float goalY,
         float x, float y)
     {
         Vector2? from = float.IsNaN(fromX) ? null : new Vector2(fromX, fromY);
 
-        Vector2 at = GameUIController.GlideEdgeArrow(from, new Vector2(goalX, goalY), 0.2f, [new Vector2(568, 540)],
+        Vector2 at = GameUIController.GlideEdgeArrow(from, new Vector2(goalX, goalY), 0.2f, [new Vector2(584, 540)],
             new Rect(0, 0, 640, 1136), TopPanels);
 
         Assert.Equal(new Vector2(x, y), at);

@@ -101,14 +101,11 @@ public static class UI3DFormStage
         if (FigureModel.Load("Runner") is { } model)
         {
             var renderer = figure.AddComponent<MeshRenderer>();
-            // The crowd's mesh keeps its bone weights in the vertex colours; a still figure wants plain white.
+            // The crowd's part of the vertex colours, worn in the toolkit's yellow.
             var mesh = model.Mesh.Clone("runner in a window");
-            mesh.Colors = Enumerable.Repeat(Color.White, mesh.Vertices.Length).ToArray();
+            mesh.Colors = model.Tinted(Color.Parse("#FFC83D"));
             renderer.Mesh = mesh;
-            renderer.Materials = model.PartColors.Select((c, i) => new Material(Shader.Lit, $"runner {i}")
-            {
-                Color = i == FigureModel.ClothesPart ? Color.Parse("#FFC83D") : c,
-            }).ToArray();
+            renderer.Materials = [new Material(Shader.Toon, "runner")];
             float height = mesh.Bounds.Size.Y;
             figure.Transform.LocalScale = new Vector3(height > 0 ? FigureHeight / height : 1);
         }
