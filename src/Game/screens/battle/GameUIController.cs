@@ -7,6 +7,7 @@ using Throngburg.Engine.UI.Widgets;
 using Throngburg.Game.Battle;
 using Throngburg.Game.Battle.Presentation;
 using Throngburg.Game.Battle.World;
+using Throngburg.Game.Config;
 using Throngburg.Game.Framework;
 using Throngburg.Game.Lobby;
 using Throngburg.Game.Lockstep;
@@ -24,7 +25,8 @@ public sealed partial class GameUIController : UIWindowController
     public const int WaitContext = 20191206;
     public const float WaitShowSeconds = 99999;
     public const float WaitPrepareSeconds = 2;
-    public const string WaitText = "正在等待其他玩家进入游戏";
+    public const int WaitTextId = 211;
+    public const int SecondsTextId = 881;
     public const int ClockMilliseconds = 1000;
     public const float LuckyHideSeconds = 1;
     public const int BadPing = 150;
@@ -239,7 +241,8 @@ public sealed partial class GameUIController : UIWindowController
         UIScene? scene = GetUIScene();
         scene?.HideRequestMsgAlert(WaitContext);
         if (show)
-            scene?.ShowRequestMsgAlert(WaitShowSeconds, WaitPrepareSeconds, WaitText, WaitContext);
+            scene?.ShowRequestMsgAlert(WaitShowSeconds, WaitPrepareSeconds,
+                LocalizationManager.instance.FindText(WaitTextId) ?? "", WaitContext);
     }
 
     private void OnRoomPlaying(UIEvent? e)
@@ -299,7 +302,8 @@ public sealed partial class GameUIController : UIWindowController
         if (_poisonStayProgress is not null)
             _poisonStayProgress.FillAmount = 1 - stay / (float)max;
         ulong left = (max - Math.Min(stay, max)) / 1000;
-        UIUtility.SetTextStr(_poisonStayTimeLeft, left.ToString(CultureInfo.InvariantCulture) + "秒");
+        UIUtility.SetTextStr(_poisonStayTimeLeft, string.Format(CultureInfo.InvariantCulture,
+            LocalizationManager.instance.FindText(SecondsTextId) ?? "{0}", left));
     }
 
     private void OnReviveCountDown(UIEvent e)

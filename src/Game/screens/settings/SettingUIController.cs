@@ -23,6 +23,7 @@ public sealed class SettingUIController : UIWindowController
     public const string QuitButton = "m_quitBtn";
     public const int VersionTextId = 429;
     public const int LoginStateTextId = 430;
+    public const int GuestTextId = 852;
 
     private static readonly string[] CloseButtons = ["m_exit", "m_background"];
 
@@ -42,7 +43,8 @@ public sealed class SettingUIController : UIWindowController
         UIUtility.SetTextStr(m_UIView?.GetUINodeCmp<TextLabel>("m_versionText"),
             LocalizationManager.instance.FindText(VersionTextId) + GameVersionDefine.ResVersion);
         UIUtility.SetTextStr(m_UIView?.GetUINodeCmp<TextLabel>("m_loginState"),
-            LocalizationManager.instance.FindText(LoginStateTextId) + SkylaneWrapper.LoginHandler.CurChannel);
+            LocalizationManager.instance.FindText(LoginStateTextId)
+            + ChannelName(SkylaneWrapper.LoginHandler.CurChannel));
     }
 
     public override void RegisterDelegates()
@@ -72,6 +74,11 @@ public sealed class SettingUIController : UIWindowController
         foreach (string name in CloseButtons.Concat([QuitButton, "m_permit", "m_service", "m_privacy"]))
             UIUtility.RemoveButtonListener(m_UIView?.GetUINode(name));
     }
+
+    /// <summary>The way in as the player calls it: a guest in the display language, a messenger by its name.</summary>
+    public static string ChannelName(string channel) => channel == Sdk.Account.PalkitChannel.Guest
+        ? LocalizationManager.instance.FindText(GuestTextId) ?? channel
+        : channel;
 
     /// <summary>Music off keeps the loop running silently; on brings it back at once, without a restart.</summary>
     private static void OnMusicToggle(bool on)

@@ -30,9 +30,7 @@ public sealed partial class DebugToolsScenario : Scenario
     public override void Run(Pilot pilot)
     {
         // Nobody has played here yet: the automatic login has no account and gives way to the buttons.
-        pilot.ExpectError(@"^\[LoginUIController\] OnAutoLoginError");
         // The login handler notes each channel login on the error level, as it always has.
-        pilot.ExpectError(@"^\[LoginHandler\] LoginGuest$");
         if (pilot.Options.Part == PlainPart)
         {
             PlainRunShowsNoneOfIt(pilot);

@@ -123,8 +123,6 @@ public sealed class TourScenario : Scenario
 
     private static void Started(Pilot pilot)
     {
-        pilot.ExpectError(@"^\[LoginUIController\] OnAutoLoginError");
-        pilot.ExpectError(@"^\[LoginHandler\] LoginGuest$");
         pilot.Until(() => GameStateCtrl.instance.GetCurrentStateType() == SceneStateType.LaunchState, LoginSeconds);
     }
 
