@@ -62,9 +62,7 @@ public static class Client
         Preferences.Open(data);
         AppPaths.DataFolder = data;
         MountPackage();
-        new SceneObject("Screenshots").AddComponent<ScreenshotKey>().Folder = Path.Combine(data, "screenshots");
-        if (options.Debug)
-            new SceneObject("Debug Stats").AddComponent<DebugStats>().Window = window;
+        InstallDesktopKeys(options, data, window);
         if (entry is not null)
         {
             var own = new OwnServerJoin(ownServer, data, options);
@@ -91,6 +89,22 @@ public static class Client
         InstallPresentation(frameWork);
         ChooseLanguage(options.Language);
         return new ClientSession(data, () => server.Server);
+    }
+
+    /// <summary>
+    /// F10's screenshot and the debug run's frame counter. Both are made before the first scene, so they are kept
+    /// across scene loads: otherwise the logo's load would take them away before the player could use them.
+    /// </summary>
+    internal static void InstallDesktopKeys(LaunchOptions options, string data, DesktopWindow? window)
+    {
+        var screenshots = new SceneObject("Screenshots");
+        screenshots.AddComponent<ScreenshotKey>().Folder = Path.Combine(data, "screenshots");
+        screenshots.SurviveSceneLoads();
+        if (!options.Debug)
+            return;
+        var stats = new SceneObject("Debug Stats");
+        stats.AddComponent<DebugStats>().Window = window;
+        stats.SurviveSceneLoads();
     }
 
     /// <summary>Joins the own server on the first frame that finds it up.</summary>

@@ -222,7 +222,7 @@ public sealed class TourScenario : Scenario
         pilot.Until(() => !pilot.Shows("m_Introduce"));
 
         pilot.Click("m_teamMode");
-        pilot.UntilAnswered(() => DebugScreens.Window<TeamUIController>() is { IsOwner: true }, LoginSeconds);
+        pilot.UntilAnswered(() => DebugScreens.Window<TeamUIContorller>() is { IsOwner: true }, LoginSeconds);
         pilot.UntilAnswered(() => pilot.Shows("m_teamidTxt")
             && pilot.Node("m_teamidTxt").GetComponent<Engine.UI.Drawing.TextLabel>()?.Text.Length > 0);
         pilot.Wait(0.5);
