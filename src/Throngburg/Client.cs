@@ -46,6 +46,7 @@ public static class Client
     private const int FrameRate = 60;
     private const string PinFile = "server-pins.json";
     private const string NoticesFile = "notices.json";
+    private const string PagesFolder = "pages";
 
     /// <summary>
     /// Starts the client on <paramref name="host"/>. <paramref name="window"/> is null without one (the pilot's
@@ -85,6 +86,7 @@ public static class Client
         LoginScene.Notices = new LoginNotices();
         PointAtServer(options, server);
         GameFrameWork.IsGameDebug = options.Debug;
+        PointAtOwnPages();
         var frameWork = FirstScene.Build();
         InstallPresentation(frameWork);
         ChooseLanguage(options.Language);
@@ -105,6 +107,18 @@ public static class Client
         var stats = new SceneObject("Debug Stats");
         stats.AddComponent<DebugStats>().Window = window;
         stats.SurviveSceneLoads();
+    }
+
+    /// <summary>
+    /// The settings' licence, terms and privacy open the pages that ship beside the game, so they read the same
+    /// offline and on any server.
+    /// </summary>
+    private static void PointAtOwnPages()
+    {
+        PageAddresses.LocalFolder = Path.Combine(AppContext.BaseDirectory, PagesFolder);
+        CommonDefine.PermitUrl = PageAddresses.LocalPage("licence.html") ?? CommonDefine.PermitUrl;
+        CommonDefine.ServiceUrl = PageAddresses.LocalPage("terms.html") ?? CommonDefine.ServiceUrl;
+        CommonDefine.PrivacyUrl = PageAddresses.LocalPage("privacy.html") ?? CommonDefine.PrivacyUrl;
     }
 
     /// <summary>Joins the own server on the first frame that finds it up.</summary>
