@@ -36,7 +36,8 @@ public sealed class LoginWindowTests : UIFixture
         var box = Scene.GetWindowController<MessageBoxUIController>();
         Assert.NotNull(box);
         string text = ((MessageBoxUIView)box.UINode!).TipsText!.GetComponent<TextLabel>()!.Text;
-        Assert.EndsWith("90002)</color>", text, StringComparison.Ordinal);
+        Assert.Contains("90002", text, StringComparison.Ordinal);
+        Assert.DoesNotContain("Code[", text, StringComparison.Ordinal);
         Assert.True(Button(LoginUIController.GuestButton).ActiveSelf);
         Assert.True(Button(LoginUIController.ChirpaButton).ActiveSelf);
     }

@@ -27,6 +27,8 @@ public sealed partial class GameUIController : UIWindowController
     public const float WaitPrepareSeconds = 2;
     public const int WaitTextId = 211;
     public const int SecondsTextId = 881;
+    public const int LeaveTextId = 892;
+    public const string HomeButton = "m_exit";
     public const int ClockMilliseconds = 1000;
     public const float LuckyHideSeconds = 1;
     public const int BadPing = 150;
@@ -152,6 +154,8 @@ public sealed partial class GameUIController : UIWindowController
         // alert would wait for ever, so the ready sign comes at once. Only the relay wants to hear that we loaded:
         // offline or in a replay the request would reach the last battle's relay, whose refusal ends this one.
         bool live = BattleMode.IsLiveRelayBattle;
+        // Offline or in a replay there is no network to measure: no signal, rather than a number that means nothing.
+        Node("m_signal").CustomSetActive(live);
         if (live && !BattleMode.RoomAlreadyPlaying)
             ShowWaitServerUi(true);
         else
@@ -193,6 +197,29 @@ public sealed partial class GameUIController : UIWindowController
         AddUIEventListener(enUIEventID.OnRoomStatusGaming2, OnRoomPlaying);
         AddUIEventListener(enUIEventID.Game_OnPing, e => SetSignal(e.m_eventParams.sliderValue));
         UIUtility.RegisterButtonClick(_throwBtn, _ => OnThrowClick());
+        UIUtility.RegisterButtonClick(Node(HomeButton), _ => OnHomeClick());
+    }
+
+    /// <summary>
+    /// Home leaves the battle, and with it the crowd and the round: the player is asked first. A replay or a battle
+    /// already over has nothing to lose and leaves at once.
+    /// </summary>
+    public void OnHomeClick()
+    {
+        if (GetUIScene() is not GameUIScene scene)
+            return;
+        if (BattleMode.IsReplay || GameManager.Instance is not { IsGameEnd: false })
+        {
+            scene.ExitGame(null);
+            return;
+        }
+
+        scene.ShowMessageBox(LocalizationManager.instance.FindText(LeaveTextId) ?? "",
+            (result, _) =>
+            {
+                if (result == MessageBoxResult.OK)
+                    scene.ExitGame(null);
+            }, "", MessageBoxButtonsType.OKCancel);
     }
 
     public override void UnRegisterDelegates()
@@ -200,6 +227,7 @@ public sealed partial class GameUIController : UIWindowController
         base.UnRegisterDelegates();
         RemoveAllUIEventListener();
         UIUtility.RemoveButtonListener(_throwBtn);
+        UIUtility.RemoveButtonListener(Node(HomeButton));
     }
 
     public override void ShutDown()

@@ -113,7 +113,10 @@ public sealed partial class MainUIController : UIWindowController, DataStoreSubs
         joinRoom?.Invoke();
     }
 
-    /// <summary>The offline game: the player in team 1 and nine bots in teams 2 to 10, on the local clock.</summary>
+    /// <summary>
+    /// The offline game, practice: the player in team 1 and nine bots in teams 2 to 10, on the local clock. It
+    /// earns nothing; the result screen says so.
+    /// </summary>
     public static void OnClientClick()
     {
         var room = RoomMgr.instance;
@@ -121,6 +124,8 @@ public sealed partial class MainUIController : UIWindowController, DataStoreSubs
         room.AddPlayer(new RoomPlayer
         {
             uid = room.LocalPlayerId,
+            // The player is named as in the lobby; only a player without a nickname gets the room's made-up one.
+            nick = PlayerDataStore.Instance.Name ?? string.Empty,
             avatar_id = (int)PlayerDataStore.Instance.AvatarId,
             pic = PlayerDataStore.Instance.HeadUrl ?? string.Empty,
             teamid = 1,
