@@ -4,6 +4,7 @@ using Throngburg.Game.Battle.World;
 using Throngburg.Game.Config;
 using Throngburg.Game.Debug;
 using Throngburg.Game.Framework;
+using Throngburg.Game.Lobby.Services;
 using Throngburg.Game.Login;
 using Throngburg.Game.Screens.Battle;
 using Throngburg.Game.Screens.Lobby;
@@ -175,6 +176,15 @@ public sealed class TourScenario : Scenario
         pilot.UntilAnswered(() => DebugScreens.Window<MainUIController>()?.Model is not null, LoginSeconds);
         pilot.Wait(1);
         Look(pilot, $"{language}-lobby");
+        // The welcome stands over the lobby on a first start; once it is taken in, the lobby's own picture.
+        if (pilot.Shows("m_ButtonOk"))
+        {
+            pilot.Click("m_ButtonOk");
+            pilot.Until(() => !pilot.Shows("m_ButtonOk"));
+            pilot.Wait(0.6);
+            pilot.Assert(NoticeMgr.IsSeen(1), "the welcome taken in with OK would come back at the next start");
+            Look(pilot, $"{language}-lobby-clear");
+        }
     }
 
     private static void LobbyWindows(Pilot pilot, string language)
