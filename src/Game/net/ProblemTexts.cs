@@ -28,6 +28,7 @@ public static class ProblemTexts
     public const int NotEnoughId = 886;
     public const int VersionMismatchId = 887;
     public const int ConnectionLostId = 888;
+    public const int SignInRefusedId = 893;
 
     // The network error texts that name a transport failure; any other result reads as "something went wrong".
     private const int TimedOutId = 18;
@@ -69,6 +70,15 @@ public static class ProblemTexts
         (int)ConnectorErrorCode.GateError,
     ];
 
+    // Connector codes of a server that was reached and did not take the sign-in: a token it refused or that ran out.
+    private static readonly HashSet<int> RefusedCodes =
+    [
+        (int)ConnectorErrorCode.InvalidToken, (int)ConnectorErrorCode.NoToken,
+        (int)ConnectorErrorCode.AccessTokenExpired, (int)ConnectorErrorCode.RefreshTokenExpired,
+        (int)ConnectorErrorCode.PayTokenExpired, (int)ConnectorErrorCode.LoginFailed,
+        (int)ConnectorErrorCode.TokenSvrError, (int)ConnectorErrorCode.AuthFailed,
+    ];
+
     /// <summary>A transport failure of a request: what happened, then its name as the code.</summary>
     public static string ForResult(ConnectionRequestResult result, Func<int, string?> localize)
     {
@@ -92,9 +102,11 @@ public static class ProblemTexts
     {
         if (code == (int)ConnectorErrorCode.SvrIsFull)
             return ServerFullId;
-        if (source is Login.ECusErrorSource.ConnectFail or Login.ECusErrorSource.NoNetLoginFail
-            && UnreachableCodes.Contains(code))
+        bool connecting = source is Login.ECusErrorSource.ConnectFail or Login.ECusErrorSource.NoNetLoginFail;
+        if (connecting && UnreachableCodes.Contains(code))
             return UnreachableId;
+        if (connecting && RefusedCodes.Contains(code))
+            return SignInRefusedId;
         return code switch
         {
             (int)Login.ECusErrorCode.AccountLoginTimeOut or (int)Login.ECusErrorCode.LoginReqTimeOut => TooSlowId,
