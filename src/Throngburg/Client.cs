@@ -47,6 +47,7 @@ public static class Client
     private const int FrameRate = 60;
     private const string PinFile = "server-pins.json";
     private const string NoticesFile = "notices.json";
+    private const string PagesFolder = "pages";
 
     /// <summary>
     /// Starts the client on <paramref name="host"/>. <paramref name="window"/> is null without one (the pilot's
@@ -63,9 +64,7 @@ public static class Client
         Preferences.Open(data);
         AppPaths.DataFolder = data;
         MountPackage();
-        new SceneObject("Screenshots").AddComponent<ScreenshotKey>().Folder = Path.Combine(data, "screenshots");
-        if (options.Debug)
-            new SceneObject("Debug Stats").AddComponent<DebugStats>().Window = window;
+        InstallDesktopKeys(options, data, window);
         if (entry is not null)
         {
             var own = new OwnServerJoin(ownServer, data, options);
@@ -88,11 +87,40 @@ public static class Client
         LoginScene.Notices = new LoginNotices();
         PointAtServer(options, server);
         GameFrameWork.IsGameDebug = options.Debug;
+        PointAtOwnPages();
         LogoScene.ShowBeforeLaunch();
         var frameWork = FirstScene.Build();
         InstallPresentation(frameWork);
         ChooseLanguage(options.Language);
         return new ClientSession(data, () => server.Server);
+    }
+
+    /// <summary>
+    /// F10's screenshot and the debug run's frame counter. Both are made before the first scene, so they are kept
+    /// across scene loads: otherwise the logo's load would take them away before the player could use them.
+    /// </summary>
+    internal static void InstallDesktopKeys(LaunchOptions options, string data, DesktopWindow? window)
+    {
+        var screenshots = new SceneObject("Screenshots");
+        screenshots.AddComponent<ScreenshotKey>().Folder = Path.Combine(data, "screenshots");
+        screenshots.SurviveSceneLoads();
+        if (!options.Debug)
+            return;
+        var stats = new SceneObject("Debug Stats");
+        stats.AddComponent<DebugStats>().Window = window;
+        stats.SurviveSceneLoads();
+    }
+
+    /// <summary>
+    /// The settings' licence, terms and privacy open the pages that ship beside the game, so they read the same
+    /// offline and on any server.
+    /// </summary>
+    private static void PointAtOwnPages()
+    {
+        PageAddresses.LocalFolder = Path.Combine(AppContext.BaseDirectory, PagesFolder);
+        CommonDefine.PermitUrl = PageAddresses.LocalPage("licence.html") ?? CommonDefine.PermitUrl;
+        CommonDefine.ServiceUrl = PageAddresses.LocalPage("terms.html") ?? CommonDefine.ServiceUrl;
+        CommonDefine.PrivacyUrl = PageAddresses.LocalPage("privacy.html") ?? CommonDefine.PrivacyUrl;
     }
 
     /// <summary>Joins the own server on the first frame that finds it up.</summary>

@@ -124,9 +124,12 @@ public sealed class PackageBuilder
         return Convert.ToHexStringLower(hash.GetHashAndReset());
     }
 
-    // Content that ships beside the package rather than in it: the launcher copies the notices next to itself, the
-    // server embeds the portraits it draws for its file server.
-    private static readonly HashSet<string> ReadElsewhere = new(StringComparer.Ordinal) { "notices", "portraits" };
+    // Content that ships beside the package rather than in it: the launcher copies the notices and the pages the
+    // settings open next to itself, the server embeds the portraits it draws for its file server.
+    private static readonly HashSet<string> ReadElsewhere = new(StringComparer.Ordinal)
+    {
+        "notices", "pages", "portraits",
+    };
 
     private void NoteUnclaimedFolders(TextWriter log)
     {

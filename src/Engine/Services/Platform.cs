@@ -20,5 +20,5 @@ public static class Platform
         Device = DeviceFacts.Read(graphicsDevice);
     }
 
-    public static bool OpenUrl(string url) => Urls.Open(url);
+    public static bool OpenUrl(string url, Action? failed = null) => Urls.Open(url, failed);
 }

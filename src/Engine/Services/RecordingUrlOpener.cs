@@ -7,11 +7,11 @@ public sealed class RecordingUrlOpener : IUrlOpener
 
     public IReadOnlyList<string> Opened => _opened;
 
-    public bool Open(string url)
+    public bool Open(string url, Action? failed = null)
     {
-        if (!HttpService.IsWebUrl(url))
+        if (!PageAddresses.CanOpen(url))
         {
-            Log.Warning($"Only http and https pages are opened, not '{url}'.");
+            Log.Warning($"Only web pages and the game's own pages are opened, not '{url}'.");
             return false;
         }
         _opened.Add(url);

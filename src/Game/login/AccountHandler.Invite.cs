@@ -85,7 +85,7 @@ public sealed partial class AccountHandler
     private static void OpenTeamRoom()
     {
         UIScene? scene = GUIManager.Instance?.UISceneObject;
-        if (scene is not null && scene.GetWindowController<TeamUIController>() is null)
-            scene.CreateWindowController<TeamUIController>();
+        if (scene is not null && scene.GetWindowController<TeamUIContorller>() is null)
+            scene.CreateWindowController<TeamUIContorller>();
     }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Throngburg.Game.Net;
 
 namespace Throngburg.Game.Login;
 
@@ -11,14 +12,16 @@ public static class LoginErrorText
     private static readonly Dictionary<int, int> _PalkitErrorStringId = new() { [Sdk.Account.PalkitError.CANCEL] = 22 };
 
     /// <summary>
-    /// The mapped text of an account failure's code, else "text 26: Code[code]". Only account failures are mapped:
-    /// a connector's code 2 is a network fault, not a cancelled authorisation.
+    /// The mapped text of an account failure's code; else "Sign-in failed", why in words, and the code faint
+    /// below. Only account failures are mapped to the cancel text: a connector's code 2 is a network fault, not a
+    /// cancelled authorisation.
     /// </summary>
     public static string LoginErrorMessage(CusErrorData record, Func<int, string?> localize)
     {
         if (record.Source == ECusErrorSource.AccountLoginFail
             && _PalkitErrorStringId.TryGetValue(record.Code, out int textId))
             return localize(textId) ?? "";
-        return string.Format(CultureInfo.InvariantCulture, "{0}: Code[{1}]", localize(GenericTextId), record.Code);
+        string words = localize(GenericTextId) + "\n" + localize(ProblemTexts.LoginReasonId(record.Source, record.Code));
+        return ProblemTexts.WithCode(words, record.Code.ToString(CultureInfo.InvariantCulture), localize);
     }
 }

@@ -117,7 +117,7 @@ public sealed partial class LoginHandler : INetAccount
 
     public void LoginGuest()
     {
-        DebugHelper.LogError("[LoginHandler] LoginGuest");
+        DebugHelper.Log("[LoginHandler] LoginGuest");
         LoginBy(PalkitChannel.Guest);
     }
 

@@ -12,7 +12,7 @@ public sealed class PlatformTests
     [InlineData("/relative/page")]
     [InlineData("")]
     [InlineData("https://ok.example/a b; rm -rf ~")]
-    public void OnlyAbsoluteWebAddressesAreOpened(string url)
+    public void OnlyAbsoluteWebAddressesAreOpenedWithoutALocalFolder(string url)
     {
         bool web = url.StartsWith("https://", StringComparison.Ordinal);
         var recorder = new RecordingUrlOpener();
@@ -21,6 +21,40 @@ public sealed class PlatformTests
         Assert.Equal(web ? [url] : [], recorder.Opened);
         if (!web)
             Assert.False(new SystemUrlOpener().Open(url));
+    }
+
+    [Fact]
+    public void TheGamesOwnPagesOpenFromTheirFolderAndNoOtherFileDoes()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "pages-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(folder, "inner"));
+        File.WriteAllText(Path.Combine(folder, "terms.html"), "<p>terms</p>");
+        File.WriteAllText(Path.Combine(folder, "notes.txt"), "not a page");
+        File.WriteAllText(Path.Combine(Path.GetTempPath(), "outside.html"), "<p>outside</p>");
+        try
+        {
+            PageAddresses.LocalFolder = folder;
+            string? terms = PageAddresses.LocalPage("terms.html");
+            Assert.NotNull(terms);
+            Assert.StartsWith("file://", terms, StringComparison.Ordinal);
+            var recorder = new RecordingUrlOpener();
+            Assert.True(recorder.Open(terms));
+            Assert.Null(PageAddresses.LocalPage("missing.html"));
+            foreach (string refused in new[]
+                     {
+                         new Uri(Path.Combine(folder, "notes.txt")).AbsoluteUri,
+                         new Uri(Path.Combine(folder, "inner", "..", "..", "outside.html")).AbsoluteUri,
+                         new Uri(Path.Combine(Path.GetTempPath(), "outside.html")).AbsoluteUri,
+                     })
+                Assert.False(recorder.Open(refused), refused);
+            Assert.Equal([terms], recorder.Opened);
+        }
+        finally
+        {
+            PageAddresses.LocalFolder = null;
+            Directory.Delete(folder, recursive: true);
+            File.Delete(Path.Combine(Path.GetTempPath(), "outside.html"));
+        }
     }
 
     [Fact]

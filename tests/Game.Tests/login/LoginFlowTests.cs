@@ -100,13 +100,16 @@ public sealed class LoginFlowTests : NetFixture
 
     [Theory]
     [InlineData(ECusErrorSource.AccountLoginFail, 2, "text22")]
-    [InlineData(ECusErrorSource.ConnectFail, 2, "text26: Code[2]")]
-    [InlineData(ECusErrorSource.LoginServerFail, 90002, "text26: Code[90002]")]
-    [InlineData(ECusErrorSource.None, 0, "text26: Code[0]")]
-    public void The_error_box_maps_the_cancel_code_of_account_failures_only(ECusErrorSource source, int code,
-        string text) =>
-        Assert.Equal(text,
-            LoginErrorText.LoginErrorMessage(new CusErrorData(source, code, "ignored"), id => $"text{id}"));
+    [InlineData(ECusErrorSource.ConnectFail, 214, "text26\ntext873\n<color=#8A93B8>(code 214)</color>")]
+    [InlineData(ECusErrorSource.ConnectFail, 201, "text26\ntext873\n<color=#8A93B8>(code 201)</color>")]
+    [InlineData(ECusErrorSource.ConnectFail, 210, "text26\ntext875\n<color=#8A93B8>(code 210)</color>")]
+    [InlineData(ECusErrorSource.ConnectFail, 100, "text26\ntext893\n<color=#8A93B8>(code 100)</color>")]
+    [InlineData(ECusErrorSource.LoginServerFail, 90002, "text26\ntext874\n<color=#8A93B8>(code 90002)</color>")]
+    [InlineData(ECusErrorSource.None, 0, "text26\ntext876\n<color=#8A93B8>(code 0)</color>")]
+    public void The_error_box_says_in_words_why_the_sign_in_failed_with_the_code_faint_below(
+        ECusErrorSource source, int code, string text) =>
+        Assert.Equal(text, LoginErrorText.LoginErrorMessage(new CusErrorData(source, code, "ignored"),
+            id => id == ProblemTexts.CodeLineId ? "(code {0})" : $"text{id}"));
 
     [Fact]
     public void Logout_closes_the_lobby_logs_the_account_out_and_keeps_channel_uid_and_clock()

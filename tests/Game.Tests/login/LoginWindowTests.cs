@@ -26,7 +26,7 @@ public sealed class LoginWindowTests : UIFixture
     }
 
     [Fact]
-    public void A_pressed_logins_error_shows_its_code_in_a_box_and_brings_the_buttons_back()
+    public void A_pressed_logins_error_shows_in_a_box_with_its_code_and_brings_the_buttons_back()
     {
         Assert.False(Button(LoginUIController.GuestButton).ActiveSelf);
         SkylaneWrapper.LoginHandler.LoginGuest();
@@ -35,8 +35,9 @@ public sealed class LoginWindowTests : UIFixture
 
         var box = Scene.GetWindowController<MessageBoxUIController>();
         Assert.NotNull(box);
-        Assert.EndsWith(": Code[90002]", ((MessageBoxUIView)box.UINode!).TipsText!.GetComponent<TextLabel>()!.Text,
-            StringComparison.Ordinal);
+        string text = ((MessageBoxUIView)box.UINode!).TipsText!.GetComponent<TextLabel>()!.Text;
+        Assert.Contains("90002", text, StringComparison.Ordinal);
+        Assert.DoesNotContain("Code[", text, StringComparison.Ordinal);
         Assert.True(Button(LoginUIController.GuestButton).ActiveSelf);
         Assert.True(Button(LoginUIController.ChirpaButton).ActiveSelf);
     }

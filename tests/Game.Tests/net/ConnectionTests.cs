@@ -87,7 +87,7 @@ public sealed class ConnectionTests : NetFixture
         Assert.Empty(results);
         RunSeconds(2, lobby);
         Assert.Equal(["written Timeout", "refused Timeout", "queued Timeout"], results);
-        Assert.Contains("box Network Error: Timeout!\r\n[text18]", Ui.Seen);
+        Assert.Contains(Ui.Seen, line => line.StartsWith("box text870: text18\n", StringComparison.Ordinal));
         Assert.Equal(0, lobby.PendingCount + lobby.QueuedCount);
     }
 
@@ -207,7 +207,7 @@ public sealed class ConnectionTests : NetFixture
         RunSeconds(0.1, lobby);
 
         Assert.Equal(0, lobby.PendingCount);
-        Assert.Equal(boxes, Ui.Seen.Count(line => line.StartsWith("box Network Error", StringComparison.Ordinal)));
+        Assert.Equal(boxes, Ui.Seen.Count(line => line.StartsWith("box text870:", StringComparison.Ordinal)));
         Assert.Equal(boxes, Logged.Count(line => line.Kind == LogKind.Error && line.Message.Contains("OnGetMailListRes")));
         Assert.Equal(1 - boxes, Logged.Count(line => line.Kind == LogKind.Info && line.Message.Contains("dropped")));
     }

@@ -87,7 +87,7 @@ public sealed class MailMgr : Singleton<MailMgr>
         {
             DebugHelper.LogError("OnUpdateMailRes Error");
             if (result == ConnectionRequestResult.Timeout)
-                NetworkModule.Ui?.ShowMessageBox("TimeOut", "Server Error", withCancel: false, closeOnMask: false);
+                BaseConnector.HandleClientError(result);
             return;
         }
 

@@ -7,7 +7,7 @@ namespace Throngburg.Game.Lobby.Services;
 
 /// <summary>
 /// Asks the account service for notices and keeps those meant for this version: a notice's extra JSON may name a
-/// "versionMin" .. "versionMax" range, both ends included.
+/// "versionMin" .. "versionMax" range, both ends included, that the player has not already answered with OK.
 /// </summary>
 public sealed class NoticeHandler : Singleton<NoticeHandler>
 {
@@ -34,7 +34,7 @@ public sealed class NoticeHandler : Singleton<NoticeHandler>
             running = new Version(0, 0);
         }
 
-        ret.NoticeInfoList?.RemoveAll(notice => !Applies(notice, running));
+        ret.NoticeInfoList?.RemoveAll(notice => !Applies(notice, running) || NoticeMgr.IsSeen(notice.NoticeId));
         notices.noticeRet = ret;
     }
 

@@ -1,3 +1,5 @@
+using System.Globalization;
+using Throngburg.Engine.Services;
 using Throngburg.Game.Framework;
 using Throngburg.Game.Sdk.Account;
 
@@ -28,6 +30,35 @@ public sealed class NoticeMgr : Singleton<NoticeMgr>
             return false;
         list.RemoveAt(0);
         return list is [{ } next, ..] && IsLoginNotice(next) == IsLoginNotice(closed);
+    }
+
+    /// <summary>The notices the player answered with OK, by id, kept on this device: they are not shown again.
+    /// </summary>
+    public const string SeenKey = "SeenNotices";
+
+    public static bool IsSeen(int noticeId) => noticeId > 0 && SeenIds().Contains(noticeId);
+
+    /// <summary>The player took the notice in: later starts leave it out. "Later" and closing keep it coming.</summary>
+    public static void MarkSeen(int noticeId)
+    {
+        HashSet<int> seen = SeenIds();
+        if (noticeId <= 0 || !seen.Add(noticeId))
+            return;
+        Preferences.SetString(SeenKey,
+            string.Join(',', seen.Order().Select(id => id.ToString(CultureInfo.InvariantCulture))));
+        Preferences.Save();
+    }
+
+    private static HashSet<int> SeenIds()
+    {
+        var seen = new HashSet<int>();
+        foreach (string part in Preferences.GetString(SeenKey).Split(',', StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (int.TryParse(part, NumberStyles.None, CultureInfo.InvariantCulture, out int id))
+                seen.Add(id);
+        }
+
+        return seen;
     }
 
     public override void Reset()

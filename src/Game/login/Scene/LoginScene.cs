@@ -48,12 +48,17 @@ public sealed class LoginScene : Component
         // The GM panel comes first: in a debug run it chooses the server the automatic login goes to.
         m_LoginUIScence?.CreateWindowController<Debug.GmUIController>();
         PalkitReport.Init(ReportChannels);
-        PalkitReport.ReportEvent(ReportTestEvent, new Dictionary<string, string>
+        // The test event proves the report channels to a tester; a player's own reports keep only what they did.
+        if (GameFrameWork.IsGameDebug)
         {
-            ["k1"] = "v1",
-            ["k2"] = "v2",
-            ["k3"] = "v3",
-        }, "", true);
+            PalkitReport.ReportEvent(ReportTestEvent, new Dictionary<string, string>
+            {
+                ["k1"] = "v1",
+                ["k2"] = "v2",
+                ["k3"] = "v3",
+            }, "", true);
+        }
+
         CheckLastLogoutNotice();
         // Without a notice service there is nothing to wait for: the login goes ahead in this frame.
         if (Notices is null || Notices.HasGetNotice)

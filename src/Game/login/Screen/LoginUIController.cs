@@ -4,6 +4,7 @@ using Throngburg.Engine.UI.Drawing;
 using Throngburg.Engine.UI.Widgets;
 using Throngburg.Game.Config;
 using Throngburg.Game.Framework;
+using Throngburg.Game.Net;
 using Throngburg.Game.Sdk.Account;
 using Throngburg.Game.UI;
 
@@ -20,7 +21,6 @@ public sealed class LoginUIController : UIWindowController
     public const string GuestButton = "m_Loginyouke";
     public const string ChirpaApp = "com.quorvane.chirpa";
 
-    private const string ErrorTitle = "Login Error";
     private const float PercentScale = 100;
 
     private SceneObject? _updateStateObj;
@@ -87,7 +87,8 @@ public sealed class LoginUIController : UIWindowController
         LoginErrorText.LoginErrorMessage(record, id => LocalizationManager.instance.FindText(id));
 
     public void HandlerErrorMsg(CusErrorData record) =>
-        GetUIScene()?.ShowMessageBox(LoginErrorMessage(record), null, ErrorTitle, MessageBoxButtonsType.OKClose,
+        GetUIScene()?.ShowMessageBox(LoginErrorMessage(record), null,
+            LocalizationManager.instance.FindText(ProblemTexts.LoginTitleId) ?? "", MessageBoxButtonsType.OKClose,
             isCanBeReplace: false);
 
     private static CusErrorData RecordOf(UIEvent? uiEvent) =>
@@ -106,7 +107,12 @@ public sealed class LoginUIController : UIWindowController
 
     private void OnAutoLoginError(UIEvent uiEvent)
     {
-        DebugHelper.LogError("[LoginUIController] OnAutoLoginError " + RecordOf(uiEvent));
+        // A first start has no stored account to sign in with: that is how every new player arrives, not a fault.
+        CusErrorData record = RecordOf(uiEvent);
+        if (record.Code == PalkitError.LOGIN_NO_CACHED_DATA)
+            DebugHelper.Log("[LoginUIController] OnAutoLoginError " + record);
+        else
+            DebugHelper.LogWarning("[LoginUIController] OnAutoLoginError " + record);
         ShowLoginBtn();
     }
 

@@ -7,34 +7,27 @@ public abstract partial class BaseConnector
 {
     private const int MaxRecordsPerFrame = 16;
 
-    private static readonly Dictionary<ConnectionRequestResult, int> ConnectionErrorString = new()
-    {
-        [ConnectionRequestResult.Timeout] = 18,
-        [ConnectionRequestResult.SystemError] = 19,
-        [ConnectionRequestResult.Closed] = 20,
-        [ConnectionRequestResult.PeerClosed] = 21,
-    };
-
     private byte[]? _receiveBuffer = new byte[ReceiveBufferSize];
 
-    /// <summary>The network error box: the result's name and its localized text.</summary>
+    /// <summary>The network error box: what went wrong in words, the result's name as its code.</summary>
     public static void HandleClientError(ConnectionRequestResult result)
     {
         INetUi? ui = NetworkModule.Ui;
         if (ui == null)
             return;
-        string detail = ConnectionErrorString.TryGetValue(result, out int textId)
-            ? ui.GetLocalizationString(textId) ?? "" : "";
-        ui.ShowMessageBox($"{result}!\r\n[{detail}]", "Network Error", withCancel: false, closeOnMask: false);
+        ui.ShowMessageBox(ProblemTexts.ForResult(result, ui.GetLocalizationString),
+            ui.GetLocalizationString(ProblemTexts.NetworkTitleId) ?? "", withCancel: false, closeOnMask: false);
     }
 
     /// <summary>The server error box, only for an answer that carries an error code and its text.</summary>
     public static void HandleServerError(Message msg)
     {
-        if (msg.Head.ret == 0 || string.IsNullOrEmpty(msg.Head.ret_desc))
+        INetUi? ui = NetworkModule.Ui;
+        if (ui == null || msg.Head.ret == 0 || string.IsNullOrEmpty(msg.Head.ret_desc))
             return;
-        string text = FormattableString.Invariant($"{msg.Head.ret}!\r\n[{msg.Head.ret_desc}]");
-        NetworkModule.Ui?.ShowMessageBox(text, "Server Error", withCancel: false, closeOnMask: false);
+        DebugHelper.Log($"Server refused: {msg.Head.ret} {msg.Head.ret_desc}");
+        ui.ShowMessageBox(ProblemTexts.ForServer(msg.Head.ret, ui.GetLocalizationString),
+            ui.GetLocalizationString(ProblemTexts.ServerTitleId) ?? "", withCancel: false, closeOnMask: false);
     }
 
     private void ProcessRecv()

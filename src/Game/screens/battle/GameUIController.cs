@@ -7,6 +7,7 @@ using Throngburg.Engine.UI.Widgets;
 using Throngburg.Game.Battle;
 using Throngburg.Game.Battle.Presentation;
 using Throngburg.Game.Battle.World;
+using Throngburg.Game.Config;
 using Throngburg.Game.Framework;
 using Throngburg.Game.Lobby;
 using Throngburg.Game.Lockstep;
@@ -24,7 +25,10 @@ public sealed partial class GameUIController : UIWindowController
     public const int WaitContext = 20191206;
     public const float WaitShowSeconds = 99999;
     public const float WaitPrepareSeconds = 2;
-    public const string WaitText = "正在等待其他玩家进入游戏";
+    public const int WaitTextId = 211;
+    public const int SecondsTextId = 881;
+    public const int LeaveTextId = 892;
+    public const string HomeButton = "m_exit";
     public const int ClockMilliseconds = 1000;
     public const float LuckyHideSeconds = 1;
     public const int BadPing = 150;
@@ -150,6 +154,8 @@ public sealed partial class GameUIController : UIWindowController
         // alert would wait for ever, so the ready sign comes at once. Only the relay wants to hear that we loaded:
         // offline or in a replay the request would reach the last battle's relay, whose refusal ends this one.
         bool live = BattleMode.IsLiveRelayBattle;
+        // Offline or in a replay there is no network to measure: no signal, rather than a number that means nothing.
+        Node("m_signal").CustomSetActive(live);
         if (live && !BattleMode.RoomAlreadyPlaying)
             ShowWaitServerUi(true);
         else
@@ -191,6 +197,29 @@ public sealed partial class GameUIController : UIWindowController
         AddUIEventListener(enUIEventID.OnRoomStatusGaming2, OnRoomPlaying);
         AddUIEventListener(enUIEventID.Game_OnPing, e => SetSignal(e.m_eventParams.sliderValue));
         UIUtility.RegisterButtonClick(_throwBtn, _ => OnThrowClick());
+        UIUtility.RegisterButtonClick(Node(HomeButton), _ => OnHomeClick());
+    }
+
+    /// <summary>
+    /// Home leaves the battle, and with it the crowd and the round: the player is asked first. A replay or a battle
+    /// already over has nothing to lose and leaves at once.
+    /// </summary>
+    public void OnHomeClick()
+    {
+        if (GetUIScene() is not GameUIScene scene)
+            return;
+        if (BattleMode.IsReplay || GameManager.Instance is not { IsGameEnd: false })
+        {
+            scene.ExitGame(null);
+            return;
+        }
+
+        scene.ShowMessageBox(LocalizationManager.instance.FindText(LeaveTextId) ?? "",
+            (result, _) =>
+            {
+                if (result == MessageBoxResult.OK)
+                    scene.ExitGame(null);
+            }, "", MessageBoxButtonsType.OKCancel);
     }
 
     public override void UnRegisterDelegates()
@@ -198,6 +227,7 @@ public sealed partial class GameUIController : UIWindowController
         base.UnRegisterDelegates();
         RemoveAllUIEventListener();
         UIUtility.RemoveButtonListener(_throwBtn);
+        UIUtility.RemoveButtonListener(Node(HomeButton));
     }
 
     public override void ShutDown()
@@ -239,7 +269,8 @@ public sealed partial class GameUIController : UIWindowController
         UIScene? scene = GetUIScene();
         scene?.HideRequestMsgAlert(WaitContext);
         if (show)
-            scene?.ShowRequestMsgAlert(WaitShowSeconds, WaitPrepareSeconds, WaitText, WaitContext);
+            scene?.ShowRequestMsgAlert(WaitShowSeconds, WaitPrepareSeconds,
+                LocalizationManager.instance.FindText(WaitTextId) ?? "", WaitContext);
     }
 
     private void OnRoomPlaying(UIEvent? e)
@@ -299,7 +330,8 @@ public sealed partial class GameUIController : UIWindowController
         if (_poisonStayProgress is not null)
             _poisonStayProgress.FillAmount = 1 - stay / (float)max;
         ulong left = (max - Math.Min(stay, max)) / 1000;
-        UIUtility.SetTextStr(_poisonStayTimeLeft, left.ToString(CultureInfo.InvariantCulture) + "秒");
+        UIUtility.SetTextStr(_poisonStayTimeLeft, string.Format(CultureInfo.InvariantCulture,
+            LocalizationManager.instance.FindText(SecondsTextId) ?? "{0}", left));
     }
 
     private void OnReviveCountDown(UIEvent e)

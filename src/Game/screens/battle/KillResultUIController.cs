@@ -70,6 +70,7 @@ public sealed class KillResultUIController : UIWindowController
     {
         base.OnShow();
         Node("m_gold").CustomSetActive(false);
+        Node(BattleMode.PracticeNote).CustomSetActive(BattleMode.IsPractice);
         ShowAvatar();
         ShowGold();
     }

@@ -58,6 +58,7 @@ public sealed class ResultUIController : UIWindowController
             m_rankListScript.m_listScrollChangedEventID = enUIEventID.ResultUI_RankScrollChanged;
         UpdateRankListWithOutPlayer(_param);
         ShowGold();
+        m_UIView.GetUINode(BattleMode.PracticeNote).CustomSetActive(BattleMode.IsPractice);
         if (GameManager.Instance is null)
         {
             m_UIView.GetUINode("m_share").CustomSetActive(false);

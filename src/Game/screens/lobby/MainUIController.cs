@@ -113,7 +113,10 @@ public sealed partial class MainUIController : UIWindowController, DataStoreSubs
         joinRoom?.Invoke();
     }
 
-    /// <summary>The offline game: the player in team 1 and nine bots in teams 2 to 10, on the local clock.</summary>
+    /// <summary>
+    /// The offline game, practice: the player in team 1 and nine bots in teams 2 to 10, on the local clock. It
+    /// earns nothing; the result screen says so.
+    /// </summary>
     public static void OnClientClick()
     {
         var room = RoomMgr.instance;
@@ -121,6 +124,8 @@ public sealed partial class MainUIController : UIWindowController, DataStoreSubs
         room.AddPlayer(new RoomPlayer
         {
             uid = room.LocalPlayerId,
+            // The player is named as in the lobby; only a player without a nickname gets the room's made-up one.
+            nick = PlayerDataStore.Instance.Name ?? string.Empty,
             avatar_id = (int)PlayerDataStore.Instance.AvatarId,
             pic = PlayerDataStore.Instance.HeadUrl ?? string.Empty,
             teamid = 1,
@@ -151,28 +156,34 @@ public sealed partial class MainUIController : UIWindowController, DataStoreSubs
         Node("m_sign").CustomSetActive(running && list[^1].state != QuestState.QUEST_STATE_END);
     }
 
-    /// <summary>The tier's badge and its stars: seven nodes, or one star and a count above seven.</summary>
+    /// <summary>
+    /// The tier's badge, its name and its stars: seven nodes, or one star and a count above seven. Pale slots
+    /// behind the stars show how many the tier has, so a new player sees a tier to climb, not an empty card.
+    /// </summary>
     public void ShowGameLevel()
     {
         var ladder = GameLevelMgr.instance.curLadder;
-        string path = string.Empty;
+        LevelConfig? current = null;
         foreach (var tier in GameLevelMgr.instance.GameLevelConfig)
         {
             if (tier.ladderId == ladder.ladder_id)
-                path = tier.smallIconPath;
+                current = tier;
         }
 
         if (m_UIView?.GetUINodeCmp<Image>("m_levelIcon") is { } icon
-            && UIViewTemplates.Sprites?.Invoke(GameLevelMgr.PicturePrefix + path) is { } badge)
+            && LobbyIcons.Tier(current?.smallIconPath ?? "") is { } badge)
         {
             icon.Sprite = badge;
             icon.SetNativeSize();
         }
 
+        UIUtility.SetTextStr(Text("m_levelName"),
+            current is null ? "" : LobbyIcons.TierName(current, ladder.level));
         int stars = ladder.star;
         var count = Text("m_starnum");
         if (stars > StarNodes)
         {
+            ShowStarSlots(0);
             Node("m_star1").CustomSetActive(true);
             UIUtility.SetTextStr(count, "x" + stars.ToString(CultureInfo.InvariantCulture));
             count?.Owner.CustomSetActive(true);
@@ -180,9 +191,16 @@ public sealed partial class MainUIController : UIWindowController, DataStoreSubs
         }
 
         count?.Owner.CustomSetActive(false);
+        ShowStarSlots(current is null ? 0 : Math.Min(current.starNum, StarNodes));
         // Every node is set, so a count that dropped while the lobby is open shows no stars left over.
         for (int star = 1; star <= StarNodes; star++)
             Node("m_star" + star.ToString(CultureInfo.InvariantCulture)).CustomSetActive(star <= stars);
+    }
+
+    private void ShowStarSlots(int slots)
+    {
+        for (int slot = 1; slot <= StarNodes; slot++)
+            Node("m_starSlot" + slot.ToString(CultureInfo.InvariantCulture)).CustomSetActive(slot <= slots);
     }
 
     private void ShowGold() => UIUtility.SetTextStr(Text("m_gold"),

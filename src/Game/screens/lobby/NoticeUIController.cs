@@ -17,7 +17,8 @@ namespace Throngburg.Game.Screens.Lobby;
 public sealed class NoticeUIController : UIWindowController
 {
     private const float NextDelaySeconds = 0.3f;
-    private static readonly string[] CloseButtons = ["m_ButtonOk", "m_ButtonCancel", "m_BtnClose"];
+    private const string OkButton = "m_ButtonOk";
+    private static readonly string[] CloseButtons = [OkButton, "m_ButtonCancel", "m_BtnClose"];
 
     /// <summary>Run after the last notice of a chain (the login screen continues its automatic login).</summary>
     public Action? closeCallback;
@@ -55,7 +56,7 @@ public sealed class NoticeUIController : UIWindowController
     {
         base.RegisterDelegates();
         foreach (string button in CloseButtons)
-            UIUtility.RegisterButtonClick(m_UIView?.GetUINode(button), _ => CloseSelf());
+            UIUtility.RegisterButtonClick(m_UIView?.GetUINode(button), _ => OnClosePressed(button));
     }
 
     public override void UnRegisterDelegates()
@@ -64,6 +65,13 @@ public sealed class NoticeUIController : UIWindowController
         RemoveAllUIEventListener();
         foreach (string button in CloseButtons)
             UIUtility.RemoveButtonListener(m_UIView?.GetUINode(button));
+    }
+
+    private void OnClosePressed(string button)
+    {
+        if (button == OkButton && NoticeMgr.instance.First is { } notice)
+            NoticeMgr.MarkSeen(notice.NoticeId);
+        CloseSelf();
     }
 
     public override void OnClose()

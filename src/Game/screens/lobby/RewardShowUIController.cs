@@ -22,7 +22,7 @@ public sealed class RewardShowUIController : UIWindowController
     private const float NextDelaySeconds = 0.3f;
     private const string SureButton = "m_Sure";
     private const string ShareButton = "m_share";
-    private const float SureOffset = 150;
+    private const float SureOffset = 120;
 
     private RewardInfo? mAttachItem;
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Throngburg.Engine.Services;
 using Throngburg.Engine.UI.Drawing;
 using Throngburg.Engine.UI.Widgets;
@@ -23,6 +24,8 @@ public sealed class SettingUIController : UIWindowController
     public const string QuitButton = "m_quitBtn";
     public const int VersionTextId = 429;
     public const int LoginStateTextId = 430;
+    public const int GuestTextId = 852;
+    public const int NoBrowserTextId = 889;
 
     private static readonly string[] CloseButtons = ["m_exit", "m_background"];
 
@@ -42,7 +45,8 @@ public sealed class SettingUIController : UIWindowController
         UIUtility.SetTextStr(m_UIView?.GetUINodeCmp<TextLabel>("m_versionText"),
             LocalizationManager.instance.FindText(VersionTextId) + GameVersionDefine.ResVersion);
         UIUtility.SetTextStr(m_UIView?.GetUINodeCmp<TextLabel>("m_loginState"),
-            LocalizationManager.instance.FindText(LoginStateTextId) + SkylaneWrapper.LoginHandler.CurChannel);
+            LocalizationManager.instance.FindText(LoginStateTextId)
+            + ChannelName(SkylaneWrapper.LoginHandler.CurChannel));
     }
 
     public override void RegisterDelegates()
@@ -56,11 +60,9 @@ public sealed class SettingUIController : UIWindowController
             _ => SkylaneWrapper.LoginHandler.Logout(true, true, true));
         foreach (string close in CloseButtons)
             UIUtility.RegisterButtonClick(m_UIView?.GetUINode(close), _ => CloseSelf());
-        UIUtility.RegisterButtonClick(m_UIView?.GetUINode("m_permit"), _ => Platform.OpenUrl(CommonDefine.PermitUrl));
-        UIUtility.RegisterButtonClick(m_UIView?.GetUINode("m_service"),
-            _ => Platform.OpenUrl(CommonDefine.ServiceUrl));
-        UIUtility.RegisterButtonClick(m_UIView?.GetUINode("m_privacy"),
-            _ => Platform.OpenUrl(CommonDefine.PrivacyUrl));
+        UIUtility.RegisterButtonClick(m_UIView?.GetUINode("m_permit"), _ => OpenPage(CommonDefine.PermitUrl));
+        UIUtility.RegisterButtonClick(m_UIView?.GetUINode("m_service"), _ => OpenPage(CommonDefine.ServiceUrl));
+        UIUtility.RegisterButtonClick(m_UIView?.GetUINode("m_privacy"), _ => OpenPage(CommonDefine.PrivacyUrl));
     }
 
     public override void UnRegisterDelegates()
@@ -72,6 +74,29 @@ public sealed class SettingUIController : UIWindowController
         foreach (string name in CloseButtons.Concat([QuitButton, "m_permit", "m_service", "m_privacy"]))
             UIUtility.RemoveButtonListener(m_UIView?.GetUINode(name));
     }
+
+    /// <summary>
+    /// A page in the browser; when none opens it, now or once the desktop's opener gave up, a box says so and
+    /// gives the address to open by hand.
+    /// </summary>
+    public void OpenPage(string url)
+    {
+        UIScene? scene = GetUIScene();
+        void NoBrowser() => scene?.ShowMessageBox(string.Format(CultureInfo.InvariantCulture,
+            LocalizationManager.instance.FindText(NoBrowserTextId) ?? "{0}", Readable(url)), null, "",
+            MessageBoxButtonsType.OK);
+        if (!Platform.OpenUrl(url, NoBrowser))
+            NoBrowser();
+    }
+
+    // A page of the game's own is shown as the path of its file, which a player can paste anywhere.
+    private static string Readable(string url) =>
+        Uri.TryCreate(url, UriKind.Absolute, out var uri) && uri.IsFile ? uri.LocalPath : url;
+
+    /// <summary>The way in as the player calls it: a guest in the display language, a messenger by its name.</summary>
+    public static string ChannelName(string channel) => channel == Sdk.Account.PalkitChannel.Guest
+        ? LocalizationManager.instance.FindText(GuestTextId) ?? channel
+        : channel;
 
     /// <summary>Music off keeps the loop running silently; on brings it back at once, without a restart.</summary>
     private static void OnMusicToggle(bool on)

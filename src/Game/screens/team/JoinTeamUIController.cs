@@ -31,8 +31,8 @@ public sealed class JoinTeamUIController : UIWindowController
         {
             UIScene? scene = GetUIScene();
             CloseSelf();
-            if (e.GetParams<(bool, ulong)>().Item1 && scene?.GetWindowController<TeamUIController>() is null)
-                scene?.CreateWindowController<TeamUIController>();
+            if (e.GetParams<(bool, ulong)>().Item1 && scene?.GetWindowController<TeamUIContorller>() is null)
+                scene?.CreateWindowController<TeamUIContorller>();
         });
     }
 
@@ -47,7 +47,7 @@ public sealed class JoinTeamUIController : UIWindowController
     public void OnJoinBtnClick()
     {
         ReportMgr.SendUIActionReq(UIEventId.UI_CLICK_JOIN_TEAM_ICON);
-        if (TeamIds.TryRead(txtTeamId?.Text, out ulong teamId))
+        if (TeamIds.TryReadOrSay(GetUIScene(), txtTeamId?.Text, out ulong teamId))
             MatchMgr.SendJoinTeamReq(teamId, null);
     }
 }

@@ -10,10 +10,20 @@ public static class TeamIds
     public const int AppMissingTextId = 23;
     public const int AlreadyInTeamTextId = 24;
     public const int JoinFailedTextId = 25;
+    public const int DigitsOnlyTextId = 880;
 
     /// <summary>A typed team id: digits only, surrounding blanks forgiven; anything else sends nothing.</summary>
     public static bool TryRead(string? typed, out ulong teamId) => ulong.TryParse(typed?.Trim(), NumberStyles.None,
         CultureInfo.InvariantCulture, out teamId) && teamId != 0;
+
+    /// <summary>A typed team id, or a box that says what a team id looks like.</summary>
+    public static bool TryReadOrSay(UIScene? scene, string? typed, out ulong teamId)
+    {
+        if (TryRead(typed, out teamId))
+            return true;
+        ShowBox(scene, DigitsOnlyTextId, MessageBoxButtonsType.OK);
+        return false;
+    }
 
     public static void ShowBox(UIScene? scene, int textId, MessageBoxButtonsType buttons) =>
         scene?.ShowMessageBox(LocalizationManager.instance.GetLocalizationString(textId).text, null, "", buttons);

@@ -56,6 +56,14 @@ public sealed class TeamUIViewRoomPlayerItem(SceneObject row)
         // The tier position comes from the wire: one outside the ladder shows no tier rather than throwing.
         LevelConfig? tier = GameLevelMgr.instance.TierAt(param.Ladder);
         UIUtility.SetTextStr(Label("levelText"), tier is null ? "" : LobbyIcons.TierTitle(tier));
-        Child("levelIcon").CustomSetActive(tier is not null);
+        Sprite? badge = tier is null ? null : LobbyIcons.Tier(tier.smallIconPath);
+        if (badge is not null && Child("levelIcon")?.GetComponent<Image>() is { } icon)
+        {
+            icon.Sprite = badge;
+            icon.SetNativeSize();
+        }
+
+        // A tier whose badge the build lacks shows its name alone, not the template's placeholder.
+        Child("levelIcon").CustomSetActive(badge is not null);
     }
 }

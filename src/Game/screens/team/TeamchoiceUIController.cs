@@ -79,7 +79,7 @@ public sealed class TeamchoiceUIController : UIWindowController
     public void OnJoinBtnClick()
     {
         ReportMgr.SendUIActionReq(UIEventId.UI_CLICK_JOIN_TEAM_ICON);
-        if (TeamIds.TryRead(txtTeamId?.Text, out ulong teamId))
+        if (TeamIds.TryReadOrSay(GetUIScene(), txtTeamId?.Text, out ulong teamId))
             MatchMgr.SendJoinTeamReq(teamId, null);
     }
 
@@ -105,7 +105,7 @@ public sealed class TeamchoiceUIController : UIWindowController
             return;
         }
 
-        if (GetUIScene()?.CreateWindowController<TeamUIController>() is { } room)
+        if (GetUIScene()?.CreateWindowController<TeamUIContorller>() is { } room)
             room.IsOwner = true;
     }
 
@@ -117,7 +117,7 @@ public sealed class TeamchoiceUIController : UIWindowController
             return;
         }
 
-        if (GetUIScene()?.CreateWindowController<TeamUIController>() is { } room)
+        if (GetUIScene()?.CreateWindowController<TeamUIContorller>() is { } room)
             room.IsOwner = false;
         joinPanel.CustomSetActive(false);
     }

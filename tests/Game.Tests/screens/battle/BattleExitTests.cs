@@ -69,7 +69,48 @@ public sealed class BattleExitTests : UIFixture
         Assert.Equal(waits, alert);
         Assert.Equal(!waits, scene.Hud!.UIView!.GetUINode("m_ready")!.ActiveSelf);
         Assert.Equal(tellsRelay ? 1 : 0, _loadFinished);
+        // Only a battle on the relay has a network whose signal means something.
+        Assert.Equal(tellsRelay, scene.Hud.UIView.GetUINode("m_signal")!.ActiveSelf);
         scene.ShutDown();
+    }
+
+    [Theory]
+    [InlineData(Kind.Offline, true)]
+    [InlineData(Kind.Live, true)]
+    [InlineData(Kind.Replay, false)]
+    public void Home_asks_before_it_gives_a_battle_up_and_a_replay_it_leaves_at_once(Kind kind, bool asks)
+    {
+        Enter(kind);
+        var level = new SceneObject("Level");
+        level.AddComponent<GameManager>();
+        var scene = new GameUIScene();
+        scene.Init();
+        scene.ShowGameUIController();
+        try
+        {
+            // A HUD without players calls its battle over at once; this one is still on.
+            GameManager.Instance!.IsGameEnd = false;
+            scene.Hud!.OnHomeClick();
+            var box = scene.GetWindowController<MessageBoxUIController>();
+            Assert.Equal(asks, box is { IsActive: true });
+            Assert.Equal(asks ? [] : [SceneStateType.MainState], _states);
+            if (!asks)
+                return;
+
+            UIClickListener.Get(((MessageBoxUIView)box!.UINode!).CancelBtn!).Click();
+            Assert.Empty(_states);
+            Assert.False(GameManager.Instance!.IsGameEnd);
+
+            scene.Hud.OnHomeClick();
+            box = scene.GetWindowController<MessageBoxUIController>()!;
+            UIClickListener.Get(((MessageBoxUIView)box.UINode!).OKBtn!).Click();
+            Assert.Equal([SceneStateType.MainState], _states);
+        }
+        finally
+        {
+            scene.ShutDown();
+            EngineObject.DestroyImmediate(level);
+        }
     }
 
     [Theory]

@@ -54,7 +54,6 @@ public sealed class BattleViewTests : ViewFixture
     [InlineData("ResultUIView", "m_continue", 802)]
     [InlineData("KilledResultUIView", "m_back", 801)]
     [InlineData("KilledResultUIView", "m_continue", 802)]
-    [InlineData("LevelUIView", "m_exit", 702)]
     public void The_ways_out_of_a_battle_are_buttons_that_raise_their_event(string view, string node, int id)
     {
         Button? button = Build(view).FindInDescendants(node)?.GetComponent<Button>();

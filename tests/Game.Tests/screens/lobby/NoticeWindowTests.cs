@@ -1,3 +1,4 @@
+using Throngburg.Engine.Services;
 using Throngburg.Engine.UI.Drawing;
 using Throngburg.Game.Lobby.Services;
 using Throngburg.Game.Screens.Lobby;
@@ -12,7 +13,30 @@ public sealed class NoticeWindowTests : ViewFixture
     public NoticeWindowTests()
     {
         NoticeMgr.instance.Reset();
+        Preferences.UseMemory();
         OpenScene("lobby", EAssetID.NoticeUIView);
+    }
+
+    [Theory]
+    [InlineData("m_ButtonOk", false)]
+    [InlineData("m_ButtonCancel", true)]
+    [InlineData("m_BtnClose", true)]
+    public void A_notice_answered_with_ok_stays_away_at_the_next_start_and_later_brings_it_back(string button,
+        bool comesBack)
+    {
+        NoticeHandler.Receive(new PalkitNoticeRet { NoticeInfoList = [Text(7, 2000, "Welcome")] }, "1.2.1");
+        NoticeUIController window = Scene.CreateWindowController<NoticeUIController>()!;
+        UIClickListener.Get(window.UIView!.GetUINode(button)!).Click();
+        RunSeconds(0.5);
+        Assert.Null(Scene.GetWindowController<NoticeUIController>());
+
+        // The next start asks again and gets the same notice, with a new one beside it.
+        NoticeMgr.instance.Reset();
+        NoticeHandler.Receive(new PalkitNoticeRet
+        {
+            NoticeInfoList = [Text(7, 2000, "Welcome"), Text(8, 2000, "News")],
+        }, "1.2.1");
+        Assert.Equal(comesBack ? 7 : 8, NoticeMgr.instance.First!.NoticeId);
     }
 
     [Fact]
@@ -51,6 +75,7 @@ public sealed class NoticeWindowTests : ViewFixture
     public override void Dispose()
     {
         NoticeMgr.instance.Reset();
+        Preferences.UseMemory();
         base.Dispose();
     }
 }

@@ -4,6 +4,7 @@ using Throngburg.Game.Lobby;
 using Throngburg.Game.Net;
 using Throngburg.Game.Screens.Lobby;
 using Throngburg.Game.Screens.Team;
+using Throngburg.Game.Tests.Config;
 using Throngburg.Game.UI;
 using Throngburg.Protocol;
 using Throngburg.Protocol.Framing;
@@ -24,7 +25,7 @@ public sealed class TeamWindowTests : ViewFixture
     private readonly List<(Message Msg, ResponseDelegate Callback)> _lobby = [];
     private readonly Func<Message, ResponseDelegate, bool, bool, bool> _realSend = MatchMgr.LobbySend;
     private readonly Func<ulong> _realUid = RoomMgr.LocalUserId;
-    private readonly Func<string> _realChannel = TeamUIController.Channel;
+    private readonly Func<string> _realChannel = TeamUIContorller.Channel;
     private readonly Func<DateTime> _realNow = MatchUIController.Now;
     private DateTime _now = new(2024, 5, 1, 12, 0, 0, DateTimeKind.Local);
 
@@ -37,7 +38,7 @@ public sealed class TeamWindowTests : ViewFixture
             return true;
         };
         RoomMgr.LocalUserId = () => Me;
-        TeamUIController.Channel = () => "Peep";
+        TeamUIContorller.Channel = () => "Peep";
         MatchUIController.Now = () => _now;
         OpenScene("team", EAssetID.TeamUIView, EAssetID.MatchUIView, EAssetID.JoinTeamUIView,
             EAssetID.TeamchoiceUIView);
@@ -47,7 +48,7 @@ public sealed class TeamWindowTests : ViewFixture
     {
         MatchMgr.LobbySend = _realSend;
         RoomMgr.LocalUserId = _realUid;
-        TeamUIController.Channel = _realChannel;
+        TeamUIContorller.Channel = _realChannel;
         MatchUIController.Now = _realNow;
         MatchMgr.instance.Reset();
         base.Dispose();
@@ -57,7 +58,7 @@ public sealed class TeamWindowTests : ViewFixture
     public void The_team_room_shows_who_is_in_it_after_every_change_even_when_the_count_stays()
     {
         JoinAs(Friend);
-        TeamUIController room = Scene.CreateWindowController<TeamUIController>()!;
+        TeamUIContorller room = Scene.CreateWindowController<TeamUIContorller>()!;
         AnswerTeamInfo(Member(Me, "Pip", ladder: 1), Member(Friend, "Owl", ladder: 2));
         Assert.Equal(["Owl", "Pip"], room.Rows.Select(r => r.Param!.Name)); // the wire's order, reversed
         Assert.False(room.IsOwner);
@@ -78,7 +79,7 @@ public sealed class TeamWindowTests : ViewFixture
     public void A_member_polls_every_two_seconds_and_follows_the_owner_into_matching()
     {
         JoinAs(Friend);
-        Scene.CreateWindowController<TeamUIController>();
+        Scene.CreateWindowController<TeamUIContorller>();
         RunSeconds(4.5);
         Assert.Equal(3, _lobby.Count(s => s.Msg.Body is GetTeamInfoReq));
 
@@ -89,16 +90,69 @@ public sealed class TeamWindowTests : ViewFixture
         Assert.Equal(polls, _lobby.Count(s => s.Msg.Body is GetTeamInfoReq)); // waiting to start: no more polls
     }
 
+    [Theory]
+    [InlineData(" 4242 ", TeamIds.AlreadyInTeamTextId)]
+    [InlineData("abc", TeamIds.DigitsOnlyTextId)]
+    [InlineData("42x", TeamIds.DigitsOnlyTextId)]
+    [InlineData("", TeamIds.DigitsOnlyTextId)]
+    public void A_typed_id_that_cannot_be_joined_says_why_and_sends_nothing(string typed, int textId)
+    {
+        TablePackage.MountReal();
+        Game.Config.DataConfigMgr.Instance.LoadConfig(false);
+        JoinAs(Me);
+        TeamUIContorller room = Scene.CreateWindowController<TeamUIContorller>()!;
+        room.UIView!.GetUINodeCmp<InputField>("m_TeamId")!.Text = typed;
+        int sent = _lobby.Count;
+        room.OnJoinBtnClick();
+        Assert.DoesNotContain(_lobby.Skip(sent), s => s.Msg.Body is JoinTeamReq);
+        string shown = Scene.GetWindowController<MessageBoxUIController>()!.MsgData!.message ?? "";
+        Assert.Equal(Game.Config.LocalizationManager.instance.GetLocalizationString(textId).text, shown);
+        Assert.NotEmpty(shown);
+        Assert.Equal(TeamStatus.Idle, room.Status);
+    }
+
     [Fact]
-    public void Typing_ones_own_team_id_shows_text_24_and_sends_nothing()
+    public void A_refused_join_by_id_keeps_the_player_in_their_own_team_and_the_room_polling()
     {
         JoinAs(Me);
-        TeamUIController room = Scene.CreateWindowController<TeamUIController>()!;
-        room.UIView!.GetUINodeCmp<InputField>("m_TeamId")!.Text = " 4242 ";
-        int sent = _lobby.Count;
-        room.JoinTeam();
-        Assert.DoesNotContain(_lobby.Skip(sent), s => s.Msg.Body is JoinTeamReq);
-        Assert.NotNull(Scene.GetWindowController<MessageBoxUIController>());
+        TeamUIContorller room = Scene.CreateWindowController<TeamUIContorller>()!;
+        AnswerTeamInfo(Member(Me, "Pip", ladder: 0));
+        room.UIView!.GetUINodeCmp<InputField>("m_TeamId")!.Text = "777";
+        room.OnJoinBtnClick();
+        Assert.Equal(TeamStatus.Join, room.Status);
+        Assert.False(room.UIView.GetUINode("m_BtnStart")!.ActiveSelf);
+
+        Reply(new JoinTeamRes(), (int)ErrorCode.kErrorMatchTeamNotExist);
+        Assert.Equal(TeamStatus.Idle, room.Status);
+        Assert.DoesNotContain(_lobby, s => s.Msg.Body is LeaveTeamReq);
+        Assert.Same(room, Scene.GetWindowController<TeamUIContorller>());
+        Assert.True(room.UIView.GetUINode("m_BtnStart")!.ActiveSelf);
+        Assert.Equal(TeamId, MatchMgr.instance.CurTeamId);
+        int polls = _lobby.Count(s => s.Msg.Body is GetTeamInfoReq);
+        RunSeconds(2.5);
+        Assert.True(_lobby.Count(s => s.Msg.Body is GetTeamInfoReq) > polls);
+    }
+
+    [Fact]
+    public void The_dispatcher_runs_the_events_nothing_else_reaches_and_ignores_values_past_the_last()
+    {
+        JoinAs(Me);
+        TeamUIContorller room = Scene.CreateWindowController<TeamUIContorller>()!;
+        AnswerTeamInfo(Member(Me, "Pip", ladder: 0));
+        room.StartMatch();
+        room.OnTeamStatusChange(TeamEvent.MatchSuccess, MatchMode.MATCH_MODE_TEAM);
+        Assert.Equal(TeamStatus.WaitStart, room.Status);
+        Assert.NotNull(Scene.GetWindowController<MatchUIController>());
+
+        room.OnTeamStatusChange((TeamEvent)14);
+        Assert.Equal(TeamStatus.WaitStart, room.Status);
+        room.OnTeamStatusChange(TeamEvent.GameStartFailed);
+        Assert.Equal(TeamStatus.Idle, room.Status);
+        Assert.Null(Scene.GetWindowController<MatchUIController>());
+
+        room.OnTeamStatusChange(TeamEvent.GameStartSuccess);
+        Assert.Contains(Logged, line => line.Message == "TeamUIController: OnTeamEventGameStartSuccess: invalid status: Idle");
+        Assert.Equal(TeamStatus.Invalid, room.Status);
     }
 
     [Fact]
@@ -110,7 +164,7 @@ public sealed class TeamWindowTests : ViewFixture
         Reply(new JoinTeamRes { team_id = TeamId });
 
         Assert.Null(Scene.GetWindowController<JoinTeamUIController>());
-        Assert.NotNull(Scene.GetWindowController<TeamUIController>());
+        Assert.NotNull(Scene.GetWindowController<TeamUIContorller>());
         Assert.Contains(_lobby, s => s.Msg.Body is GetTeamInfoReq { team_id: TeamId });
     }
 

@@ -29,8 +29,6 @@ public sealed class BenchScenario : Scenario
     public override void Run(Pilot pilot)
     {
         double seconds = double.Parse(pilot.Options.Setting(SecondsKey, "10"), CultureInfo.InvariantCulture);
-        pilot.ExpectError(@"^\[LoginUIController\] OnAutoLoginError");
-        pilot.ExpectError(@"^\[LoginHandler\] LoginGuest$");
 
         pilot.Node(LoginUIController.GuestButton, LoginSeconds);
         pilot.Click(LoginUIController.GuestButton);

@@ -1,9 +1,11 @@
 using Throngburg.Game.Battle;
+using Throngburg.Game.Config;
 using Throngburg.Game.Debug;
 using Throngburg.Game.Framework;
 using Throngburg.Game.Lobby;
 using Throngburg.Game.Lockstep;
 using Throngburg.Game.Login;
+using Throngburg.Game.Net;
 using Throngburg.Game.Sdk.Cloud;
 using Throngburg.Game.UI;
 using Throngburg.Pilot.Scenarios.Team;
@@ -121,7 +123,8 @@ public sealed partial class DebugToolsScenario
 
     private static void UntilRefused(Pilot pilot)
     {
-        pilot.UntilAnswered(() => DebugScreens.Box()?.title == "Server Error");
+        string title = LocalizationManager.instance.FindText(ProblemTexts.ServerTitleId) ?? "";
+        pilot.UntilAnswered(() => DebugScreens.Box()?.title == title);
         pilot.Say("- box: " + DebugScreens.Box()!.message!.ReplaceLineEndings(" "));
         pilot.Shot("plain-refused");
         DismissBoxes(pilot);

@@ -30,9 +30,6 @@ public sealed partial class DebugToolsScenario : Scenario
     public override void Run(Pilot pilot)
     {
         // Nobody has played here yet: the automatic login has no account and gives way to the buttons.
-        pilot.ExpectError(@"^\[LoginUIController\] OnAutoLoginError");
-        // The login handler notes each channel login on the error level, as it always has.
-        pilot.ExpectError(@"^\[LoginHandler\] LoginGuest$");
         if (pilot.Options.Part == PlainPart)
         {
             PlainRunShowsNoneOfIt(pilot);
@@ -103,6 +100,10 @@ public sealed partial class DebugToolsScenario : Scenario
     {
         pilot.Click(LoginUIController.GuestButton);
         pilot.UntilAnswered(() => MainWindow() is { IsActive: true }, LoginSeconds);
+        // Made before the first scene, F10's key and the frame counter are still there after the logo and the login.
+        pilot.Assert(SceneObject.Find("Screenshots") is not null, "F10's screenshot key is gone after the scene loads");
+        pilot.Assert((SceneObject.Find("Debug Stats") is not null) == debug,
+            debug ? "the frame counter is gone after the scene loads" : "a plain run counts frames");
         if (!debug)
             return;
         // In the lobby the panel offers the GM commands and the replays, and no server choice.

@@ -128,7 +128,6 @@ public sealed class UpdateScenario : Scenario
     private static void ExpectTheFlowsOwnLines(Pilot pilot)
     {
         // Nobody has played here yet: the automatic login has no account and gives way to the buttons.
-        pilot.ExpectError(@"^\[LoginUIController\] OnAutoLoginError");
         // The flow writes its steps and notices on the error level, as it always has.
         pilot.ExpectError(@"^smCtrl Goto State \w+$");
         pilot.ExpectError(@"^(Source|App) update !$");

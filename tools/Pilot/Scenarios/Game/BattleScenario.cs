@@ -38,8 +38,6 @@ public sealed class BattleScenario : Scenario
 
     public override void Run(Pilot pilot)
     {
-        pilot.ExpectError(@"^\[LoginUIController\] OnAutoLoginError");
-        pilot.ExpectError(@"^\[LoginHandler\] LoginGuest$");
         pilot.Node(LoginUIController.GuestButton, LoginSeconds);
         pilot.Click(LoginUIController.GuestButton);
         pilot.UntilAnswered(() => Screens.MainWindow() is { IsActive: true }, LoginSeconds);

@@ -28,9 +28,7 @@ public sealed class FirstGameScenario : Scenario
     public override void Run(Pilot pilot)
     {
         // Nobody has played here yet: the automatic login has no account and gives way to the buttons.
-        pilot.ExpectError(@"^\[LoginUIController\] OnAutoLoginError");
         // The login handler notes each channel login on the error level, as it always has.
-        pilot.ExpectError(@"^\[LoginHandler\] LoginGuest$");
         // Effects and pop-ups that have no template yet are logged as missing; the battle plays on without them.
         pilot.ExpectError(@"^RES LOAD_FAILED KEY:-?\d+ PATH:(UIAnimation|Effect)/");
         pilot.ExpectError(@"^effect \d+ \((UIAnimation|Effect)\) has no template$");

@@ -64,17 +64,18 @@ public sealed class LoginFailuresScenario : TwoRunScenario
         ExpectNoAutomaticLogin(pilot);
         pilot.Node(LoginUIController.GuestButton, LoginSeconds);
 
-        pilot.Say("nothing listens on the port: the box names the connect failure's code, the buttons stay");
+        pilot.Say("nothing listens on the port: the box says the server cannot be reached, the buttons stay");
         pilot.ExpectError(@"^\[LoginUIController\] OnLoginError: 3-\d+, Cannot reach ");
         pilot.Click(LoginUIController.GuestButton);
         pilot.UntilAnswered(() => Box() is not null, LoginSeconds);
         string refused = Box()!;
-        pilot.Assert(refused.StartsWith(FailedText() + ": Code[", StringComparison.Ordinal)
-            && !refused.EndsWith("Code[0]", StringComparison.Ordinal));
+        string unreachable = FailedText() + "\n" + Text(Throngburg.Game.Net.ProblemTexts.UnreachableId) + "\n";
+        pilot.Assert(refused.StartsWith(unreachable, StringComparison.Ordinal)
+            && !refused.Contains("(code 0)", StringComparison.Ordinal));
         pilot.Shot("refused");
         CloseBoxToButtons(pilot);
 
-        pilot.Say("a server that accepts and never answers: after ten seconds the box says Code[90002]");
+        pilot.Say("a server that accepts and never answers: after ten seconds the box says it took too long");
         pilot.ExpectError(@"^\[LoginHandler\] OnTimeOut:LoginMsg$");
         pilot.ExpectError(@"^\[LoginUIController\] OnLoginError: 4-90002, ");
         var silent = LobbyOnPort.Silent(serverFolder, port);
@@ -89,7 +90,7 @@ public sealed class LoginFailuresScenario : TwoRunScenario
             pilot.Say(string.Create(CultureInfo.InvariantCulture, $"- the box came {waited:0.00} s after the login"));
             const double limit = LoginTimeOutLogic.MaxLoginServerTime;
             pilot.Assert(waited is >= limit and < limit + 0.5);
-            pilot.Assert(Box() == FailedText() + ": Code[90002]");
+            pilot.Assert(Box() == Worded(ECusErrorSource.LoginServerFail, 90002));
             pilot.Shot("silent");
             CloseBoxToButtons(pilot);
         }
@@ -101,7 +102,7 @@ public sealed class LoginFailuresScenario : TwoRunScenario
         // The login still waits for a late answer, so the server going away is a failure of that login too.
         pilot.ExpectError(@"^\[LoginUIController\] OnLoginError: 3-205, ");
         pilot.UntilAnswered(() => Box() is not null, LoginSeconds);
-        pilot.Assert(Box() == FailedText() + ": Code[205]");
+        pilot.Assert(Box() == Worded(ECusErrorSource.ConnectFail, 205));
         CloseBoxToButtons(pilot);
 
         pilot.Say("the real lobby on the same port lets the same account in");
@@ -136,7 +137,7 @@ public sealed class LoginFailuresScenario : TwoRunScenario
         pilot.Say("pressed, the same wrong token shows the box with the server's refusal");
         pilot.Click(LoginUIController.GuestButton);
         pilot.UntilAnswered(() => Box() is not null, LoginSeconds);
-        pilot.Assert(Box() == FailedText() + ": Code[100]");
+        pilot.Assert(Box() == Worded(ECusErrorSource.ConnectFail, 100));
         pilot.Shot("wrong-token");
         CloseBoxToButtons(pilot);
         pilot.Close();
@@ -181,7 +182,13 @@ public sealed class LoginFailuresScenario : TwoRunScenario
         pilot.Say($"- no token in {logs.Length} log files and {server.Length} server files");
     }
 
-    private static string FailedText() => LocalizationManager.instance.FindText(LoginErrorText.GenericTextId) ?? "";
+    private static string FailedText() => Text(LoginErrorText.GenericTextId);
+
+    private static string Text(int id) => LocalizationManager.instance.FindText(id) ?? "";
+
+    /// <summary>The box's words for a failure: what went wrong, and its code faint below.</summary>
+    private static string Worded(ECusErrorSource source, int code) =>
+        LoginErrorText.LoginErrorMessage(new CusErrorData(source, code, ""), LocalizationManager.instance.FindText);
 
     private static string? Box() => Screens.Shown<MessageBoxUIController>()?.MsgData?.message;
 }

@@ -39,7 +39,5 @@ public abstract class TwoRunScenario : Scenario
     /// way to the buttons.</summary>
     protected static void ExpectNoAutomaticLogin(Pilot pilot)
     {
-        pilot.ExpectError(@"^\[LoginUIController\] OnAutoLoginError");
-        pilot.ExpectError(@"^\[LoginHandler\] LoginGuest$");
     }
 }

@@ -80,8 +80,7 @@ public sealed partial class LobbyScenario : Scenario
 
     private static void PlayFirstRun(Pilot pilot)
     {
-        // A fresh data folder remembers no account, so the automatic login says so before the buttons show.
-        pilot.ExpectError("OnAutoLoginError");
+        // A fresh data folder remembers no account: the automatic login gives way to the buttons.
         pilot.Until(() => GameStateCtrl.instance.GetCurrentStateType() == SceneStateType.LoginState, LoginSeconds);
         pilot.Click("m_LoginPeep", LoginSeconds);
         ReachLobby(pilot);

@@ -175,8 +175,6 @@ internal static class SoakKills
     /// </summary>
     public static void PlayClient(Pilot pilot)
     {
-        pilot.ExpectError(@"^\[LoginUIController\] OnAutoLoginError");
-        pilot.ExpectError(@"^\[LoginHandler\] LoginGuest$");
         var wall = Stopwatch.StartNew();
         // The lobby may open under a notice, which the way back to it closes.
         pilot.UntilAnswered(() => SoakLobby.MainShows() || pilot.Shows(LoginUIController.GuestButton), StartSeconds);

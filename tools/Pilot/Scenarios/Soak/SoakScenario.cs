@@ -76,8 +76,6 @@ public sealed class SoakScenario : Scenario
 
     private static void Play(Pilot pilot)
     {
-        pilot.ExpectError(@"^\[LoginUIController\] OnAutoLoginError");
-        pilot.ExpectError(@"^\[LoginHandler\] LoginGuest$");
         var random = new Random(Count(pilot.Options, SeedKey, 0));
         pilot.Node(LoginUIController.GuestButton, Pilot.DefaultTimeout * 3);
         pilot.Click(LoginUIController.GuestButton);

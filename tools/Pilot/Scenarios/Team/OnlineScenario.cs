@@ -187,7 +187,6 @@ public sealed class OnlineScenario : Scenario
 
     internal static void LogIn(Pilot pilot, string button)
     {
-        pilot.ExpectError(@"^\[LoginUIController\] OnAutoLoginError");
         pilot.ExpectError(@"^\[LoginHandler\] Login(Guest|Peep)$");
         // A machine busy with many games at once may keep a server that just started from greeting within the
         // connect time. The player is told so, and logs in again; a second time-out fails the story.

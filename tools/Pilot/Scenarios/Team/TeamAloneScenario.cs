@@ -26,8 +26,6 @@ public sealed class TeamAloneScenario : Scenario
     /// <summary>The story from the login to the result, for the stories that need a team battle record.</summary>
     internal static void Play(Pilot pilot)
     {
-        pilot.ExpectError(@"^\[LoginUIController\] OnAutoLoginError");
-        pilot.ExpectError(@"^\[LoginHandler\] LoginGuest$");
         pilot.Node(LoginUIController.GuestButton, LoginSeconds);
         pilot.Click(LoginUIController.GuestButton);
         pilot.UntilAnswered(() => pilot.Shows("m_double"), LoginSeconds);

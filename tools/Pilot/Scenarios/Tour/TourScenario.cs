@@ -4,6 +4,7 @@ using Throngburg.Game.Battle.World;
 using Throngburg.Game.Config;
 using Throngburg.Game.Debug;
 using Throngburg.Game.Framework;
+using Throngburg.Game.Lobby.Services;
 using Throngburg.Game.Login;
 using Throngburg.Game.Screens.Battle;
 using Throngburg.Game.Screens.Lobby;
@@ -31,7 +32,8 @@ namespace Throngburg.Pilot.Scenarios.Tour;
 /// knocked-out screen through its tip and star screen. Each language is a client of its own without the debug
 /// switch, so that no picture shows the testers' button; a third client, with it, pictures the testers' panels at
 /// the login, in the lobby and in a battle, in both languages. The pictures are named LANGUAGE-SCREEN, so a look
-/// through the folder shows at once which screen clips in which language.
+/// through the folder shows at once which screen clips in which language; each picture's texts are measured too,
+/// and a walk with a text past its box or a character no font draws fails once all its pictures are taken.
 /// </summary>
 public sealed class TourScenario : Scenario
 {
@@ -82,17 +84,40 @@ public sealed class TourScenario : Scenario
         }
     }
 
+    // The texts that ran past their boxes or lacked a glyph in this part's pictures, each said once.
+    private static readonly HashSet<string> s_textFaults = [];
+
+    /// <summary>A picture of the screen, and a look at its texts: each fault is said as it is seen.</summary>
+    private static void Look(Pilot pilot, string shot)
+    {
+        pilot.Shot(shot);
+        foreach (string fault in TextFit.Faults())
+        {
+            if (s_textFaults.Add(fault))
+                pilot.Say($"- text fault in {shot}: {fault}");
+        }
+    }
+
+    /// <summary>The walk fails at its end, once every picture is taken, when any text did not fit.</summary>
+    private static void TextsFitted()
+    {
+        if (s_textFaults.Count > 0)
+            throw new PilotFailure($"{s_textFaults.Count} texts run past their boxes or lack a glyph:\n  "
+                + string.Join("\n  ", s_textFaults));
+    }
+
     private static void PlayerWalk(Pilot pilot)
     {
         Started(pilot);
         string language = Language;
         pilot.Assert(language == pilot.Options.Part, $"the {pilot.Options.Part} walk speaks {language}");
-        pilot.Shot($"{language}-logo");
+        Look(pilot, $"{language}-logo");
         Login(pilot, language);
         pilot.Assert(!pilot.Shows("m_gmMenu"), "the testers' button shows without the debug switch");
         LobbyWindows(pilot, language);
         TeamBattle(pilot, language);
         OfflineBattle(pilot, language);
+        TextsFitted();
     }
 
     /// <summary>The testers' panels in both languages, the second reached by the panel's own language switch.
@@ -111,7 +136,7 @@ public sealed class TourScenario : Scenario
             pilot.Node(LoginUIController.GuestButton, LoginSeconds);
             pilot.Wait(0.5);
             DebugScreens.OpenMenu(pilot);
-            pilot.Shot($"{language}-gm-login");
+            Look(pilot, $"{language}-gm-login");
             DebugScreens.CloseMenu(pilot);
             pilot.Click(LoginUIController.GuestButton);
             pilot.UntilAnswered(() => DebugScreens.Window<MainUIController>()?.Model is not null, LoginSeconds);
@@ -119,12 +144,12 @@ public sealed class TourScenario : Scenario
             TesterPanels(pilot, language);
             TesterPanelInBattle(pilot, language);
         }
+
+        TextsFitted();
     }
 
     private static void Started(Pilot pilot)
     {
-        pilot.ExpectError(@"^\[LoginUIController\] OnAutoLoginError");
-        pilot.ExpectError(@"^\[LoginHandler\] LoginGuest$");
         pilot.Until(() => GameStateCtrl.instance.GetCurrentStateType() == SceneStateType.LaunchState, LoginSeconds);
     }
 
@@ -144,13 +169,22 @@ public sealed class TourScenario : Scenario
     {
         pilot.Node(LoginUIController.GuestButton, LoginSeconds);
         pilot.Wait(0.5);
-        pilot.Shot($"{language}-login");
+        Look(pilot, $"{language}-login");
         pilot.Click(LoginUIController.GuestButton);
         pilot.UntilAnswered(() => DebugScreens.Window<LoadingUIController>() is not null, LoginSeconds);
-        pilot.Shot($"{language}-loading-lobby");
+        Look(pilot, $"{language}-loading-lobby");
         pilot.UntilAnswered(() => DebugScreens.Window<MainUIController>()?.Model is not null, LoginSeconds);
         pilot.Wait(1);
-        pilot.Shot($"{language}-lobby");
+        Look(pilot, $"{language}-lobby");
+        // The welcome stands over the lobby on a first start; once it is taken in, the lobby's own picture.
+        if (pilot.Shows("m_ButtonOk"))
+        {
+            pilot.Click("m_ButtonOk");
+            pilot.Until(() => !pilot.Shows("m_ButtonOk"));
+            pilot.Wait(0.6);
+            pilot.Assert(NoticeMgr.IsSeen(1), "the welcome taken in with OK would come back at the next start");
+            Look(pilot, $"{language}-lobby-clear");
+        }
     }
 
     private static void LobbyWindows(Pilot pilot, string language)
@@ -160,14 +194,14 @@ public sealed class TourScenario : Scenario
             pilot.Click("m_zhanji");
             pilot.UntilAnswered(() => window.UIView!.GetUINode("m_nodata")!.ActiveSelf || window.Records.Count > 0);
             pilot.Wait(0.3);
-            pilot.Shot($"{language}-profile-record");
+            Look(pilot, $"{language}-profile-record");
         }, "m_close");
         Visit<SignUIController>(pilot, "m_left/m_sign", $"{language}-sign-in", null, "m_close");
         Visit<MailUIController>(pilot, "m_mail", $"{language}-mail", _ =>
         {
             pilot.Click("m_tabSystem");
             pilot.Wait(0.5);
-            pilot.Shot($"{language}-mail-system");
+            Look(pilot, $"{language}-mail-system");
         }, "m_back");
         Visit<SkinUIController>(pilot, "m_skin", $"{language}-skins", null, "m_back");
         Visit<RankUIController>(pilot, "m_rank", $"{language}-ranks", null, "m_back");
@@ -178,7 +212,7 @@ public sealed class TourScenario : Scenario
                 pilot.Click("m_rule");
                 pilot.Until(() => DebugScreens.Window<GameLevelUIController>() is not null);
                 pilot.Wait(0.5);
-                pilot.Shot($"{language}-ladder");
+                Look(pilot, $"{language}-ladder");
                 pilot.Click(PathIn(DebugScreens.Window<GameLevelUIController>()!, "m_close"));
                 pilot.Until(() => DebugScreens.Window<GameLevelUIController>() is null);
             }, "m_close");
@@ -191,18 +225,18 @@ public sealed class TourScenario : Scenario
     private static void TesterPanels(Pilot pilot, string language)
     {
         DebugScreens.OpenMenu(pilot);
-        pilot.Shot($"{language}-gm-lobby");
+        Look(pilot, $"{language}-gm-lobby");
         DebugScreens.Tool(pilot, "m_gmCmd");
         pilot.UntilAnswered(() => DebugScreens.Window<GmCommandUIController>() is not null);
         pilot.Wait(0.5);
-        pilot.Shot($"{language}-gm-command");
+        Look(pilot, $"{language}-gm-command");
         pilot.Click("m_card/m_close");
         pilot.Until(() => DebugScreens.Window<GmCommandUIController>() is null);
         pilot.Wait(0.6);
         DebugScreens.Tool(pilot, "m_record");
         pilot.Until(() => DebugScreens.Window<RecordUIController>() is not null);
         pilot.Wait(0.5);
-        pilot.Shot($"{language}-gm-replays");
+        Look(pilot, $"{language}-gm-replays");
         pilot.Click(PathIn(DebugScreens.Window<RecordUIController>()!, "m_back"));
         pilot.Until(() => DebugScreens.Window<RecordUIController>() is null);
         DebugScreens.CloseMenu(pilot);
@@ -216,29 +250,29 @@ public sealed class TourScenario : Scenario
         pilot.Click("m_double");
         pilot.Until(() => DebugScreens.Window<TeamchoiceUIController>() is not null);
         pilot.Wait(0.5);
-        pilot.Shot($"{language}-team-choice");
+        Look(pilot, $"{language}-team-choice");
         pilot.Click("m_rule");
         pilot.Until(() => pilot.Shows("m_Introduce"));
-        pilot.Shot($"{language}-team-rules");
+        Look(pilot, $"{language}-team-rules");
         pilot.Click("m_Sure");
         pilot.Until(() => !pilot.Shows("m_Introduce"));
 
         pilot.Click("m_teamMode");
-        pilot.UntilAnswered(() => DebugScreens.Window<TeamUIController>() is { IsOwner: true }, LoginSeconds);
+        pilot.UntilAnswered(() => DebugScreens.Window<TeamUIContorller>() is { IsOwner: true }, LoginSeconds);
         pilot.UntilAnswered(() => pilot.Shows("m_teamidTxt")
             && pilot.Node("m_teamidTxt").GetComponent<Engine.UI.Drawing.TextLabel>()?.Text.Length > 0);
         pilot.Wait(0.5);
-        pilot.Shot($"{language}-team-room");
+        Look(pilot, $"{language}-team-room");
         pilot.Click("m_BtnStart");
         pilot.UntilAnswered(() => DebugScreens.Window<MatchUIController>() is not null
             || GameManager.Instance is not null, LoginSeconds);
         if (DebugScreens.Window<MatchUIController>() is not null)
-            pilot.Shot($"{language}-matching");
+            Look(pilot, $"{language}-matching");
         pilot.UntilAnswered(() => GameManager.Instance is { IsGameRunning: true } || Battle()?.Hud is { IsActive: true },
             LoadSeconds);
         pilot.Until(() => Battle()?.Hud?.TimeText is { Length: > 0 }, LoadSeconds);
         pilot.Steer(Direction.Up, seconds: 2);
-        pilot.Shot($"{language}-team-hud");
+        Look(pilot, $"{language}-team-hud");
         var shots = new HashSet<string>();
         double until = pilot.Now + BattleEnd.BattleSeconds;
         while (GameManager.Instance is { IsGameEnd: false, IsGameRunning: true } && pilot.Now < until)
@@ -251,7 +285,7 @@ public sealed class TourScenario : Scenario
 
             pilot.Steer(CarefulSteering.Choose(me, null), seconds: 0.5);
             if (!me.IsDead && WallInSight(me) && NothingInTheWay(pilot) && shots.Add("fog"))
-                pilot.Shot($"{language}-team-fog");
+                Look(pilot, $"{language}-team-fog");
             ShotOfKillBanner(pilot, language, shots);
         }
 
@@ -266,10 +300,13 @@ public sealed class TourScenario : Scenario
     {
         pilot.Click(MainUIController.ClientButton);
         pilot.Until(() => DebugScreens.Window<LoadingUIController>() is { IsActive: true }, LoadSeconds);
-        pilot.Shot($"{language}-loading-battle");
+        Look(pilot, $"{language}-loading-battle");
         pilot.Until(() => Battle()?.Hud?.TimeText is { Length: > 0 }, LoadSeconds);
         pilot.Wait(0.5);
-        pilot.Shot($"{language}-battle-start");
+        Look(pilot, $"{language}-battle-start");
+        pilot.Assert(!pilot.Shows("m_signal"), "a practice without network shows a network signal");
+        pilot.Assert(Throngburg.Game.Lobby.RoomMgr.instance.RoomPlayerList[0].nick == PlayerDataStore.Instance.Name,
+            "the practice names the player otherwise than the lobby does");
 
         // An offline battle files no history; a made-up record of a star won brings up the star screen.
         GameManager.Instance!.curGameRecord = BattleScenario.MadeUpRecord();
@@ -285,21 +322,22 @@ public sealed class TourScenario : Scenario
                 : Biggest(me) is { } rival ? CarefulSteering.Nearest(rival.Transform.Position - me.Transform.Position)
                 : Direction.Up, seconds: 0.5);
             if (!gathering && NothingInTheWay(pilot) && shots.Add("battle"))
-                pilot.Shot($"{language}-battle");
+                Look(pilot, $"{language}-battle");
             ShotOfKillBanner(pilot, language, shots);
         }
 
         pilot.Until(() => GameManager.Instance is { IsGameEnd: true } || Battle()?.Tips is { IsActive: true },
             BattleSeconds);
         if (Battle()?.Tips is { IsActive: true })
-            pilot.Shot($"{language}-tip");
+            Look(pilot, $"{language}-tip");
         pilot.Until(() => Battle()?.StarScreen is { IsActive: true }, LoadSeconds);
         pilot.Wait(3);
-        pilot.Shot($"{language}-stars");
+        Look(pilot, $"{language}-stars");
         pilot.Click("m_back");
         pilot.Until(() => Battle() is { KilledScreen.IsActive: true } or { ResultScreen.IsActive: true }, LoadSeconds);
         pilot.Wait(1);
-        pilot.Shot(Battle()!.KilledScreen is { IsActive: true } ? $"{language}-knocked-out" : $"{language}-result");
+        Look(pilot, Battle()!.KilledScreen is { IsActive: true } ? $"{language}-knocked-out" : $"{language}-result");
+        pilot.Assert(pilot.Shows(BattleMode.PracticeNote), "the practice's end does not say that it earned nothing");
         BackToLobby(pilot);
     }
 
@@ -311,10 +349,16 @@ public sealed class TourScenario : Scenario
         pilot.Until(() => Battle()?.Hud?.TimeText is { Length: > 0 }, LoadSeconds);
         pilot.Steer(Direction.Up, seconds: 1.5);
         DebugScreens.OpenMenu(pilot);
-        pilot.Shot($"{language}-gm-battle");
+        Look(pilot, $"{language}-gm-battle");
         DebugScreens.CloseMenu(pilot);
         pilot.Wait(0.6);
-        pilot.Click("m_exit");
+        // Home asks before it gives the battle up.
+        pilot.Click(GameUIController.HomeButton);
+        pilot.Until(() => pilot.Shows("m_ok"));
+        pilot.Assert(GameManager.Instance is { IsGameEnd: false }, "Home left the battle before the player said so");
+        pilot.Wait(0.5);
+        Look(pilot, $"{language}-leave-battle");
+        pilot.Click("m_ok");
         pilot.UntilAnswered(() => DebugScreens.Window<MainUIController>()?.Model is not null, LoadSeconds);
         pilot.Wait(0.6);
     }
@@ -324,7 +368,7 @@ public sealed class TourScenario : Scenario
     {
         bool banner = pilot.Shows("m_kill") || pilot.Shows("m_shutdown") || pilot.Shows("m_combo");
         if (banner && NothingInTheWay(pilot) && shots.Add("kill"))
-            pilot.Shot($"{language}-kill-banner");
+            Look(pilot, $"{language}-kill-banner");
     }
 
     /// <summary>No box or wait stands over the battle: on a busy machine a relay slow to answer brings up the
@@ -385,7 +429,7 @@ public sealed class TourScenario : Scenario
         pilot.UntilAnswered(() => DebugScreens.Window<T>() is not null);
         T window = DebugScreens.Window<T>()!;
         pilot.Wait(1);
-        pilot.Shot(shot);
+        Look(pilot, shot);
         inside?.Invoke(window);
         pilot.Wait(0.6);
         pilot.Click(PathIn(window, close));

@@ -17,7 +17,7 @@ namespace Throngburg.Game.Screens.Team;
 /// and leave. There is no team push, so the room asks the server for the team every 2 s while it is idle; a member
 /// sees the owner's match begin through that poll.
 /// </summary>
-public sealed class TeamUIController : UIWindowController
+public sealed class TeamUIContorller : UIWindowController
 {
     private const int PollMs = 2000;
     private const string GuestChannel = "Guest";
@@ -75,38 +75,34 @@ public sealed class TeamUIController : UIWindowController
         Bind("m_back", BackToMain);
         Bind("m_jointeam", () => _joinPanel.CustomSetActive(true));
         Bind("m_BtnClose", () => _joinPanel.CustomSetActive(false));
-        Bind("m_BtnJoin", JoinTeam);
+        Bind("m_BtnJoin", OnJoinBtnClick);
         Bind("m_inviteFriend", OnInviteClicked);
         Bind("m_info", () => m_UIView?.GetUINode("m_Introduce").CustomSetActive(true));
         Bind("m_Sure", () => m_UIView?.GetUINode("m_Introduce").CustomSetActive(false));
         Listen(LobbyEventId.OnGetTeamInfoRes, _ => OnGetTeamInfoRes());
-        Listen(LobbyEventId.OnLeaveTeamRes, _ => LeaveTeam());
-        Listen(LobbyEventId.OnCloseTeamInfoReq, _ => NotExist());
-        Listen(LobbyEventId.OnJoinTeamRes, e =>
-        {
-            if (e.GetParams<(bool, ulong)>().Item1)
-                JoinTeamSuccess();
-            else
-                JoinTeamFailed();
-        });
+        Listen(LobbyEventId.OnLeaveTeamRes, _ => OnTeamStatusChange(TeamEvent.LeaveTeam));
+        Listen(LobbyEventId.OnCloseTeamInfoReq, _ => OnTeamStatusChange(TeamEvent.NotExist));
+        Listen(LobbyEventId.OnJoinTeamRes, e => OnTeamStatusChange(e.GetParams<(bool, ulong)>().Item1
+            ? TeamEvent.JoinTeamSuccess
+            : TeamEvent.JoinTeamFailed));
         Listen(LobbyEventId.OnMatchRes, e =>
         {
             (bool ok, MatchMode mode) = e.GetParams<(bool, MatchMode)>();
             if (ok)
-                MatchSuccess(mode);
+                OnTeamStatusChange(TeamEvent.MatchSuccess, mode);
             else
-                MatchFailed();
+                OnTeamStatusChange(TeamEvent.MatchFailed);
         });
-        Listen(LobbyEventId.OnCancelMatchRes, _ => CancelMatch());
+        Listen(LobbyEventId.OnCancelMatchRes, _ => OnTeamStatusChange(TeamEvent.CancelMatch));
         Listen(LobbyEventId.OnJoinRoomRes, e =>
         {
             if (!e.GetParams<bool>())
-                JoinTeamFailed();
+                OnTeamStatusChange(TeamEvent.JoinTeamFailed);
         });
         Listen(LobbyEventId.OnMatchNtf, e =>
         {
             if (!e.GetParams<bool>())
-                MatchFailed();
+                OnTeamStatusChange(TeamEvent.MatchFailed);
         });
         GetTeamInfo();
         TimerManager.instance.RemoveTimerSafely(ref _pollTimer);
@@ -190,10 +186,42 @@ public sealed class TeamUIController : UIWindowController
             hasSendReport = true;
         }
 
-        GuestChange(match.TeamMembers.Count > 1);
+        OnTeamStatusChange(TeamEvent.GuestChange, match.TeamMembers.Count > 1);
     }
 
-    public void StartMatch()
+    /// <summary>
+    /// The room's one way to change its status: every button and answer becomes one of the team events. A value
+    /// beyond the last event does nothing; <paramref name="value"/> carries the mode of a match found and the flag
+    /// of a guest change.
+    /// </summary>
+    public void OnTeamStatusChange(TeamEvent teamEvent, object? value = null)
+    {
+        switch (teamEvent)
+        {
+            case TeamEvent.StartMatch: OnTeamEventStartMatch(); break;
+            case TeamEvent.CancelMatch: CancelMatch(); break;
+            case TeamEvent.MatchSuccess:
+                MatchSuccess(value is MatchMode mode ? mode : MatchMode.MATCH_MODE_TEAM);
+                break;
+            case TeamEvent.MatchFailed: MatchFailed(); break;
+            case TeamEvent.LeaveTeam: LeaveTeam(); break;
+            case TeamEvent.NotExist: NotExist(); break;
+            case TeamEvent.GameStartSuccess: GameStartSuccess(); break;
+            case TeamEvent.GameStartFailed: GameStartFailed(); break;
+            case TeamEvent.JoinTeam: JoinTeam(); break;
+            case TeamEvent.JoinTeamSuccess: JoinTeamSuccess(); break;
+            case TeamEvent.JoinTeamFailed: JoinTeamFailed(); break;
+            case TeamEvent.GuestChange: GuestChange(value is true); break;
+            case TeamEvent.JoinRoomSuccess: break;
+            case TeamEvent.JoinRoomFailed: JoinRoomFailed(); break;
+        }
+    }
+
+    public void StartMatch() => OnTeamStatusChange(TeamEvent.StartMatch);
+
+    public void OnJoinBtnClick() => OnTeamStatusChange(TeamEvent.JoinTeam);
+
+    private void OnTeamEventStartMatch()
     {
         if (_status != TeamStatus.Idle)
         {
@@ -264,7 +292,22 @@ public sealed class TeamUIController : UIWindowController
         CloseSelf();
     }
 
-    public void JoinTeam()
+    private void GameStartSuccess()
+    {
+        if (_status != TeamStatus.WaitStart)
+            DebugHelper.LogError("TeamUIController: OnTeamEventGameStartSuccess: invalid status: " + _status);
+        _status = TeamStatus.Invalid;
+    }
+
+    private void GameStartFailed()
+    {
+        if (_status != TeamStatus.WaitStart)
+            DebugHelper.LogError("TeamUIController: OnTeamEventGameStartFailed: invalid status: " + _status);
+        GetUIScene()?.RemoveWindowController<MatchUIController>();
+        _status = TeamStatus.Idle;
+    }
+
+    private void JoinTeam()
     {
         if (_status != TeamStatus.Idle)
         {
@@ -272,7 +315,7 @@ public sealed class TeamUIController : UIWindowController
             return;
         }
 
-        if (!TeamIds.TryRead(txtTeamId?.Text, out ulong teamId))
+        if (!TeamIds.TryReadOrSay(GetUIScene(), txtTeamId?.Text, out ulong teamId))
             return;
         if (teamId == MatchMgr.instance.CurTeamId)
         {
@@ -295,11 +338,30 @@ public sealed class TeamUIController : UIWindowController
         GetTeamInfo();
     }
 
+    /// <summary>
+    /// A join by id that the server refused leaves the player where they were: the server keeps them in their own
+    /// team, so the room stays, polls on and says why. A failed join of the battle room, with no join under way,
+    /// leaves the team as the back button does.
+    /// </summary>
     private void JoinTeamFailed()
     {
+        if (_status == TeamStatus.Join)
+        {
+            _status = TeamStatus.Idle;
+            _btnStart.CustomSetActive(IsOwner);
+            TeamIds.ShowBox(GetUIScene(), TeamIds.JoinFailedTextId, MessageBoxButtonsType.OK);
+            return;
+        }
+
         BackToMain();
         _status = TeamStatus.Invalid;
         TeamIds.ShowBox(GetUIScene(), TeamIds.JoinFailedTextId, MessageBoxButtonsType.OKCancel);
+    }
+
+    private void JoinRoomFailed()
+    {
+        BackToMain();
+        _status = TeamStatus.Invalid;
     }
 
     private void GuestChange(bool full) => _inviteFriend.CustomSetActive(!full && Channel() != GuestChannel);
@@ -322,6 +384,25 @@ public enum TeamStatus
     Idle = 0,
     Matching = 1,
     WaitStart = 2,
-    Join = 3,
-    Invalid = 4,
+    Invalid = 3,
+    Join = 4,
+}
+
+/// <summary>What can happen to the team room, from its buttons and the lobby's answers.</summary>
+public enum TeamEvent
+{
+    StartMatch = 0,
+    CancelMatch = 1,
+    MatchSuccess = 2,
+    MatchFailed = 3,
+    LeaveTeam = 4,
+    NotExist = 5,
+    GameStartSuccess = 6,
+    GameStartFailed = 7,
+    JoinTeam = 8,
+    JoinTeamSuccess = 9,
+    JoinTeamFailed = 10,
+    GuestChange = 11,
+    JoinRoomSuccess = 12,
+    JoinRoomFailed = 13,
 }
