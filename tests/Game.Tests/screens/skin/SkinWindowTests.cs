@@ -123,7 +123,8 @@ public sealed class SkinWindowTests : LobbyWindowFixture
             refused.Head.ret = -1013;
             refused.Head.ret_desc = "sold out";
             window.OnExchangeItemRes(Game.Net.ConnectionRequestResult.Success, refused);
-            Assert.Contains("sold out", Scene.GetWindowController<MessageBoxUIController>()?.MsgData?.message);
+            // The server's own words go to the log; the box words the refusal and names its code.
+            Assert.Contains("1013", Scene.GetWindowController<MessageBoxUIController>()?.MsgData?.message);
             Scene.RemoveWindowController<MessageBoxUIController>();
             Host.RunFrames(2);
 
