@@ -21,6 +21,9 @@ public sealed class CrowdScene(MapData map)
         Bench,
         Bare,
         Lineup,
+        // The bench's view with no figure in it, and with nothing at all: what the town costs, and the floor under it.
+        Town,
+        Empty,
     }
 
     public const int BenchFigures = 600;
@@ -129,6 +132,7 @@ public sealed class CrowdScene(MapData map)
                 shown.Shown = shot == Shot.Lineup;
         }
 
+        _town!.Owner.SetActive(shot != Shot.Empty);
         _camera!.Enabled = shot != Shot.Lineup;
         _poison = shot == Shot.Clash ? (new Vector3(-30, 0, 20), 52f) : null;
         _target!.Transform.Position = focus;
@@ -148,7 +152,12 @@ public sealed class CrowdScene(MapData map)
     {
         float dt = 1 / 30f;
         foreach (var crowd in _crowds)
-            crowd.Move(dt, _shot switch { Shot.Start => 1, Shot.Bench or Shot.Bare or Shot.Lineup => 0, _ => 0.4f });
+            crowd.Move(dt, _shot switch
+            {
+                Shot.Start => 1,
+                Shot.Bench or Shot.Bare or Shot.Lineup or Shot.Town or Shot.Empty => 0,
+                _ => 0.4f,
+            });
         InstavertMgr.Instance.ManualUpdate();
         Gathered = InstavertMgr.Instance.Batches.Values.Sum(b => b.Count);
         _markers!.Draw();

@@ -15,7 +15,8 @@ namespace Throngburg.Visuals.Harness;
 
 /// <summary>
 /// Opens a window on the real town with crowds of every skin running through it, takes screenshots of the scenes
-/// that matter and times a frame of 600 figures against a bare instanced draw of as many triangles.
+/// that matter and times a frame of 600 figures against a bare instanced draw of as many triangles, each with the
+/// town's own share of the frame taken out, and the town against an empty frame.
 /// Usage: harness SHOTS_DIR.
 /// </summary>
 public static class Program
@@ -70,34 +71,48 @@ public static class Program
         Console.WriteLine($"shot {name}: {Graphics.Device.LastFrame}");
     }
 
-    // Software drawing shares the machine with everything else: alternate the two scenes and keep each one's best.
+    // Software drawing shares the machine with everything else: take the scenes in turns and keep each one's best.
+    // The crowd and the bare copies both stand in the town, so the town alone is timed too and taken out of both.
     private static void Bench(EngineHost host, DesktopEngine engine, CrowdScene scene)
     {
         const int Rounds = 5;
         const int Frames = 20;
-        double crowd = double.MaxValue;
-        double bare = double.MaxValue;
+        // Unpaced: a frame that waited out the rest of a 60th of a second would time the pacing, not the drawing.
+        EngineHost.TargetFrameRate = 0;
+        var best = new Dictionary<CrowdScene.Shot, double>();
         var crowdStats = new FrameStats();
         var bareStats = new FrameStats();
         int figures = 0;
         for (int round = 0; round < Rounds; round++)
         {
-            scene.Stage(CrowdScene.Shot.Bench);
-            Time(host, scene, 5);
-            crowd = Math.Min(crowd, Time(host, scene, Frames));
-            figures = scene.Gathered;
-            engine.Device.LastFrame.CopyTo(crowdStats);
-            scene.Stage(CrowdScene.Shot.Bare);
-            Time(host, scene, 5);
-            bare = Math.Min(bare, Time(host, scene, Frames));
-            engine.Device.LastFrame.CopyTo(bareStats);
+            foreach (var shot in new[] { CrowdScene.Shot.Bench, CrowdScene.Shot.Bare, CrowdScene.Shot.Town,
+                CrowdScene.Shot.Empty })
+            {
+                scene.Stage(shot);
+                Time(host, scene, 5);
+                best[shot] = Math.Min(best.GetValueOrDefault(shot, double.MaxValue), Time(host, scene, Frames));
+                if (shot == CrowdScene.Shot.Bench)
+                {
+                    figures = scene.Gathered;
+                    engine.Device.LastFrame.CopyTo(crowdStats);
+                }
+                else if (shot == CrowdScene.Shot.Bare)
+                {
+                    engine.Device.LastFrame.CopyTo(bareStats);
+                }
+            }
         }
 
+        double town = best[CrowdScene.Shot.Town];
+        double crowd = best[CrowdScene.Shot.Bench] - town;
+        double bare = best[CrowdScene.Shot.Bare] - town;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"bench crowd: {figures} figures in view, {crowd:F2} ms/frame, {crowdStats}"));
+            $"bench crowd: {figures} figures in view, {crowd:F2} ms/frame over the town, {crowdStats}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"bench bare: {CrowdScene.BenchFigures} copies, {bare:F2} ms/frame, {bareStats}"));
+            $"bench bare: {CrowdScene.BenchFigures} copies, {bare:F2} ms/frame over the town, {bareStats}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bench ratio: {crowd / bare:F2}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"bench town: {town:F2} ms/frame, an empty frame {best[CrowdScene.Shot.Empty]:F2} ms/frame"));
         Console.WriteLine(Budget());
     }
 
