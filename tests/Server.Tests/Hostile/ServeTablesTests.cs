@@ -56,7 +56,11 @@ public sealed class ServeTablesTests
             // One human among bots: its own word is all the battle has, and a first place is worth a star.
             var won = new PlayerReportInfo
             {
-                id = Uid, rank = 1, kill_count = 2, kill_ai_count = 2, last_follower_count = 5,
+                id = Uid,
+                rank = 1,
+                kill_count = 2,
+                kill_ai_count = 2,
+                last_follower_count = 5,
             };
             relay.Ask(new TimeoutReportReq { room_id = match.room_id, report_info_list = { won } });
             LadderInfoNtf after = LadderNotice(lobby.ReadUntil(read => read.Exists(m => m.Body is LadderInfoNtf)));
