@@ -47,7 +47,18 @@ public class RoutineQueue
 
         var runner = new RoutineRunner(this, routine);
         _running[routine] = runner;
-        runner.Handle = routineStarter(runner.Steps());
+        var handle = routineStarter(runner.Steps());
+        if (handle is null || handle.IsDone)
+        {
+            // Ended in its first step, or never started because the owner is switched off: either way its place
+            // is free again, and an owner switched off takes its waiting routines with it.
+            Finish(runner);
+            return;
+        }
+
+        runner.Handle = handle;
+        // The owner switched off stops the routine without another step of the runner: the place comes back here.
+        handle.Ended += _ => Finish(runner);
     }
 
     /// <summary>Ends a routine as if it had finished: a waiting one never starts, a running one takes no more steps.</summary>
