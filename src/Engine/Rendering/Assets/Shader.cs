@@ -21,6 +21,14 @@ public sealed class Shader
     public const string BakedSkinRigidName = "BakedSkinRigid";
     public const string LitTransparentName = "LitTransparent";
     public const string LitGhostName = "LitGhost";
+    public const string LitLightmappedName = "LitLightmapped";
+
+    /// <summary><see cref="LitLightmapped"/> sampler: the baked light of the renderer's lightmap slot.</summary>
+    public const string LightmapName = "u_lightmap";
+
+    /// <summary><see cref="LitLightmapped"/> vector: scale x, scale y, offset x, offset y of the renderer's
+    /// rectangle in its lightmap, applied to the mesh's second uv channel.</summary>
+    public const string LightmapScaleOffsetName = "u_lightmapST";
 
     /// <summary>UI material float: 1 draws the quads in grey (disabled widgets).</summary>
     public const string UiGreyName = "u_grey";
@@ -66,6 +74,7 @@ public sealed class Shader
             DepthWrite = false,
             RenderQueue = TransparentQueue
         },
+        [LitLightmappedName] = new Shader(LitLightmappedName),
         [LitGhostName] = new Shader(LitGhostName)
         {
             Blend = BlendMode.Premultiplied,
@@ -112,6 +121,13 @@ public sealed class Shader
     /// everything in front of that point, within that radius of it as the camera sees it; no radius, no window.
     /// </summary>
     public static Shader LitGhost => s_shaders[LitGhostName];
+
+    /// <summary>
+    /// <see cref="Lit"/> under baked light: the colour is multiplied by the lightmap at the mesh's second uv
+    /// (x, y), placed by <see cref="LightmapScaleOffsetName"/>. Renderers switch to it themselves when they have a
+    /// lightmap slot (<see cref="Renderer.LightmapIndex"/>).
+    /// </summary>
+    public static Shader LitLightmapped => s_shaders[LitLightmappedName];
 
     /// <summary>Lit figures posed on the GPU from a bone texture; see <see cref="BakedSkin"/>.</summary>
     public static Shader BakedSkin => s_shaders[BakedSkinName];
