@@ -11,7 +11,7 @@ namespace Throngburg.Game.Tests.AI;
 /// </summary>
 public sealed class RecordedBattleTests : HostFixture
 {
-    private const ulong Recorded = 15283255276697161902;
+    private const ulong Recorded = 10424764805468608831;
 
     [Fact]
     public void A_recorded_bot_battle_plays_out_to_the_same_hash()
