@@ -92,11 +92,14 @@ public sealed class ActorMgr : BaseSystem
     public SceneObject? GenarateUIActor(int resid, SceneObject parent, Vector3 localPosition,
         string defaultAniState = "")
     {
+        // The full model itself, never the pools' crowd copy that a battle may have filed under the same avatar.
         if (ActorPool.ModelSource is not { } models || !models.HasAvatar(resid)
-            || ActorPool.instance.CreateInstance(resid, 0) is not { } model)
+            || models.LoadModel(resid, lod: false) is not { } template)
         {
             return null;
         }
+
+        SceneObject model = EngineObject.Instantiate(template);
 
         model.SetParent(parent, keepWorldPlacement: false);
         Vector3 parentScale = parent.Transform.LossyScale;
