@@ -23,6 +23,9 @@ public static class LightmapBaker
     private const int SkyRays = 12;
     private const int BlurRadius = 2;
 
+    // Only walls this near hide the sky: the open street between far houses stays in the full light.
+    private const float SkyReach = 18;
+
     // The trees as the town draws them: a trunk and a crown whose size goes round three steps.
     private const float CrownRadius = 2.1f;
     private const float CrownHalfHeight = 2.3f;
@@ -51,11 +54,11 @@ public static class LightmapBaker
     {
         if (Inside(ground, boxes))
             return Shade;
-        var sun = Hits(ground, TowardSun, boxes) ? Shade : Vector3.One;
+        var sun = Hits(ground, TowardSun, boxes, float.MaxValue) ? Shade : Vector3.One;
         int hidden = 0;
         foreach (var direction in sky)
         {
-            if (Hits(ground, direction, boxes))
+            if (Hits(ground, direction, boxes, SkyReach))
                 hidden++;
         }
 
@@ -116,8 +119,8 @@ public static class LightmapBaker
         return false;
     }
 
-    // The slab test against each box; the ray starts on the ground and goes up.
-    private static bool Hits(Vector3 origin, Vector3 direction, List<(Vector3 Min, Vector3 Max)> boxes)
+    // The slab test against each box, within reach; the ray starts on the ground and goes up.
+    private static bool Hits(Vector3 origin, Vector3 direction, List<(Vector3 Min, Vector3 Max)> boxes, float reach)
     {
         var inverse = new Vector3(1 / direction.X, 1 / direction.Y, 1 / direction.Z);
         foreach (var (min, max) in boxes)
@@ -128,7 +131,7 @@ public static class LightmapBaker
             var far = Vector3.Max(t0, t1);
             float enter = MathF.Max(MathF.Max(near.X, near.Y), near.Z);
             float leave = MathF.Min(MathF.Min(far.X, far.Y), far.Z);
-            if (leave >= MathF.Max(enter, 0))
+            if (leave >= MathF.Max(enter, 0) && enter <= reach)
                 return true;
         }
 
