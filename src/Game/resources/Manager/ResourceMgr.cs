@@ -241,10 +241,14 @@ public sealed partial class ResourceMgr : Singleton<ResourceMgr>
         Engine.Rendering.GpuResource.ReleaseCollected();
     }
 
-    /// <summary>Once per rendered frame: counts the frame and runs a sweep that is due.</summary>
+    /// <summary>
+    /// Once per rendered frame: counts the frame, frees the GPU copies of what the collector took since (a battle
+    /// runs long between sweeps) and runs a sweep that is due.
+    /// </summary>
     public void CustomUpdate()
     {
         frameCounter++;
+        Engine.Rendering.GpuResource.ReleaseCollected();
         if (!clearUnusedAssets || clearUnusedAssetsExecuteFrame != frameCounter)
             return;
         ExecuteUnloadUnusedAssets();
