@@ -16,8 +16,8 @@ namespace Throngburg.Pilot.Scenarios.Soak;
 /// match fills the room with bots) and the last online battle replayed from its record, each played to its end and
 /// left by the result's way home; after every third battle the player logs out and in again. After each, back in the
 /// lobby, the managed memory, the scene objects and the textures alive are counted; the counts of the last third must
-/// not stand above the middle third's, and the textures alive after all of it no higher than after the first battle
-/// (give or take a few pictures that came with it).
+/// not stand above the middle third's, and the textures alive after all of it no higher than after the first logout
+/// (give or take a few pictures that came with the last screens).
 /// </summary>
 internal static class SoakBattles
 {
@@ -32,7 +32,7 @@ internal static class SoakBattles
     private const long MemorySlackBytes = 8L * 1024 * 1024;
     private const int ObjectSlack = 50;
     private const int LogoutEvery = 3;
-    private const int TextureSlack = 8;
+    private const int TextureSlack = 4;
     private const double LogoutSeconds = 30;
 
     public enum Kind
@@ -86,12 +86,14 @@ internal static class SoakBattles
         pilot.Say(string.Create(CultureInfo.InvariantCulture,
             $"- soak: peaks of the middle and last thirds {Megabytes(memoryOff.Middle)} and "
             + $"{Megabytes(memoryOff.Last)} MB, {objectsOff.Middle} and {objectsOff.Last} scene objects"));
+        // The first logout brings the login screen's pictures once; from there on the figure must stand still.
+        long warmed = textures[Math.Min(LogoutEvery, textures.Count) - 1];
         pilot.Say(string.Create(CultureInfo.InvariantCulture,
-            $"- soak: textures alive after the first battle {textures[0]}, after {battles} battles and {logouts} "
-            + $"logouts {textures[^1]}"));
+            $"- soak: textures alive after the first battle {textures[0]}, after the first logout {warmed}, "
+            + $"after {battles} battles and {logouts} logouts {textures[^1]}"));
         pilot.Assert(memoryOff.LevelsOff(GrowthAllowed, MemorySlackBytes));
         pilot.Assert(objectsOff.LevelsOff(GrowthAllowed, ObjectSlack));
-        pilot.Assert(textures[^1] <= textures[0] + TextureSlack);
+        pilot.Assert(textures[^1] <= warmed + TextureSlack);
     }
 
     // Out through the settings' quit button, in again as the same guest; the lobby's resources are swept between.
