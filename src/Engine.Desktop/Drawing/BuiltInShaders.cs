@@ -181,6 +181,23 @@ internal static class BuiltInShaders
             fragColor = vec4(lit, albedo.a);
         """);
 
+    // Baked light from the mesh's second uv channel, placed in its lightmap by the renderer's scale and offset.
+    public static readonly string LitLightmappedVertex = LitVertex
+        .Replace("out vec4 v_color;", "out vec4 v_color;\nout vec2 v_lightmapUv;\nuniform vec4 u_lightmapST;")
+        .Replace("layout(location = 3) in vec4 a_color;",
+            "layout(location = 3) in vec4 a_color;\nlayout(location = 4) in vec4 a_uv2;")
+        .Replace("v_uv = a_uv;", "v_uv = a_uv;\n    v_lightmapUv = a_uv2.xy * u_lightmapST.xy + u_lightmapST.zw;");
+
+    // The baked light darkens what the sun and the open sky could not reach; the live light stays on top of it.
+    public static readonly string LitLightmappedFragment = LitFragment
+        .Replace("in vec4 v_color;", "in vec4 v_color;\nin vec2 v_lightmapUv;\nuniform sampler2D u_lightmap;")
+        .Replace(
+            "fragColor = vec4(albedo.rgb * (ambient + u_lightColor * diffuse), albedo.a);",
+            """
+            vec3 baked = texture(u_lightmap, vec2(v_lightmapUv.x, 1.0 - v_lightmapUv.y)).rgb;
+            fragColor = vec4(albedo.rgb * (ambient + u_lightColor * diffuse) * baked, albedo.a);
+            """);
+
     // The same light, premultiplied for blending over what is behind.
     public static readonly string LitTransparentFragment = LitFragment.Replace(
         "fragColor = vec4(albedo.rgb * (ambient + u_lightColor * diffuse), albedo.a);",

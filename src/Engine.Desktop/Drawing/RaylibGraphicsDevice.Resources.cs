@@ -41,6 +41,7 @@ public sealed unsafe partial class RaylibGraphicsDevice
             Shader.BakedSkinRigidName => (BuiltInShaders.BakedSkinRigidVertex, BuiltInShaders.ToonFragment),
             Shader.LitTransparentName => (BuiltInShaders.LitVertex, BuiltInShaders.LitTransparentFragment),
             Shader.LitGhostName => (BuiltInShaders.LitVertex, BuiltInShaders.LitGhostFragment),
+            Shader.LitLightmappedName => (BuiltInShaders.LitLightmappedVertex, BuiltInShaders.LitLightmappedFragment),
             _ => (BuiltInShaders.LitVertex, BuiltInShaders.LitFragment),
         };
     }

@@ -176,15 +176,17 @@ public sealed unsafe partial class RaylibGraphicsDevice : IGraphicsDevice
         return new FrameImage(area.Width, area.Height, rgba);
     }
 
-    public void Release(GpuResource resource)
+    public void Release(int resourceId)
     {
-        if (_meshes.Remove(resource.Id, out var mesh))
+        if (_meshes.Remove(resourceId, out var mesh))
             mesh.Unload();
-        if (_textures.Remove(resource.Id, out var texture))
+        if (_textures.Remove(resourceId, out var texture))
             texture.Unload();
-        if (_targets.Remove(resource.Id, out var target))
+        if (_targets.Remove(resourceId, out var target))
             target.Unload();
     }
+
+    public int UploadedTextures => _textures.Count;
 
     // Targets are drawn upside down, so that their texture rows run top first like every uploaded image.
     private Matrix4x4 TargetFlip => _target is null ? Matrix4x4.Identity : Matrix4x4.CreateScale(1, -1, 1);

@@ -51,9 +51,9 @@ public abstract partial class Component
     {
         if (_routines is null || _routines.Count == 0)
             return;
+        // Each stop forgets its routine; a routine that a stop starts in its place (a queue's next) is kept.
         foreach (var routine in _routines.ToArray())
             routine.Stop();
-        _routines.Clear();
     }
 
     internal void ForgetRoutine(Routine routine) => _routines?.Remove(routine);

@@ -29,6 +29,12 @@ public sealed class Routine : IWaitable
     /// <summary>True once the routine has ended or been stopped.</summary>
     public bool IsDone { get; private set; }
 
+    /// <summary>
+    /// Raised once when the routine ends, however it ends: its last step, a stop, or its owner leaving the active
+    /// hierarchy. Queues that count running routines give the place back here.
+    /// </summary>
+    public event Action<Routine>? Ended;
+
     /// <summary>The routine whose step is running now, so that it can stop itself.</summary>
     public static Routine? Current { get; private set; }
 
@@ -60,6 +66,9 @@ public sealed class Routine : IWaitable
         Awaiting = null;
         _steps.Clear();
         Owner?.ForgetRoutine(this);
+        var ended = Ended;
+        Ended = null;
+        ended?.Invoke(this);
     }
 
     /// <summary>Runs steps until the routine yields something to wait for or ends.</summary>

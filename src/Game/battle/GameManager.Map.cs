@@ -10,6 +10,8 @@ public sealed partial class GameManager
 
     public LfVector GetNearestAstarAble(LfVector pos) => _mapObject?.GetNearestAstarAble(pos) ?? pos;
 
+    public List<LfVector> FindPath(LfVector start, LfVector end) => _mapObject?.FindPath(start, end) ?? [];
+
     public LfVector2 MapCoordToPFCoord(LfVector pos) => _mapObject?.MapCoordToPFCoord(pos) ?? LfVector2.zero;
 
     public LfVector PFCoordToMapCoord(LfVector coord) => _mapObject?.PFCoordToMapCoord(coord) ?? coord;

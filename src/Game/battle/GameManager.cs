@@ -196,6 +196,8 @@ public sealed partial class GameManager : Engine.Scene.Component, ILogicTicker
         _isGameStarted = true;
         _isGameEnded = false;
         BattleServices.LuckyBoxes?.UnInit();
+        // Each battle's trace starts afresh: a desync found later must not read lines of the battle before.
+        LockstepDebug.instance.Reset();
         FrameSynchr.instance.SetSynchrRunning(true);
         PlayerManager.instance.UpdatePlayerRankList();
         if (!_isGameStarted)

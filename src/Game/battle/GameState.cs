@@ -14,11 +14,13 @@ public sealed class GameState : BaseSceneState
     public const string SceneName = "Level";
 
     private readonly Action _onBattleReady;
+    private readonly SceneLoader.LoadCompletedDelegate _onLoaded;
 
     public GameState()
     {
         stateType = SceneStateType.GameState;
         _onBattleReady = OnBattleReady;
+        _onLoaded = OnLoadSceneCompleted;
     }
 
     /// <summary>The application around the battle; the launcher sets it.</summary>
@@ -42,11 +44,12 @@ public sealed class GameState : BaseSceneState
 
     public override void Init() => stateType = SceneStateType.GameState;
 
+    /// <summary>Through the scene loader, as every state loads its scene: one load at a time, the screen cleared to
+    /// black and the resources the lobby no longer uses swept once the battle scene stands.</summary>
     public override void OnStateEnter(params object[] args)
     {
         EnsureSceneRegistered();
-        SceneLoadOperation load = Scenes.LoadAsync(SceneName);
-        load.Completed += OnLoadSceneCompleted;
+        SceneLoader.GetInstance().LoadSceneSync(SceneName, true, _onLoaded);
     }
 
     /// <summary>The battle's resources are marked unloaded (their pools go with them), so the next battle's loading
@@ -61,13 +64,9 @@ public sealed class GameState : BaseSceneState
         Shell?.ResetPopupQueue();
     }
 
-    private void OnLoadSceneCompleted(SceneLoadOperation load)
+    private void OnLoadSceneCompleted()
     {
-        if (!load.Succeeded)
-        {
-            return;
-        }
-
+        // The battle scene brings the driver; a scene that did not load brings none, and the state waits to be left.
         GameManager.Instance?.LoadResAscy(_onBattleReady);
     }
 

@@ -71,6 +71,8 @@ public sealed class GameFrameWork : ComponentSingleton<GameFrameWork>
     {
         // Render-frame timers count whole milliseconds of the engine's frame time.
         TimerManager.FrameTime = () => Clock.DeltaTime;
+        // The services' per-frame pass hands each of them the same frame time.
+        SystemManager.FrameTime = () => Clock.DeltaTime;
         // The asset layer reads what the update flow extracted and downloaded before the package.
         _ = new FerrandUpdateData();
         var assets = AssetManager.instance;
@@ -164,7 +166,8 @@ public sealed class GameFrameWork : ComponentSingleton<GameFrameWork>
         systems.InitializeServices();
     }
 
-    /// <summary>A desktop is neither phone: quality level 1 at 30 frames a second, as the other platforms get.</summary>
+    /// <summary>Built as the phone build on a graphics interface other than the newest: quality level 0 at 30
+    /// frames a second.</summary>
     private static void InitQuality()
     {
         Utility.SetQualityLevel(Utility.IsAndroid ? QualityLevel : 1);

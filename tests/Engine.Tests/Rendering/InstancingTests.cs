@@ -128,6 +128,7 @@ public class InstancingTests : IDisposable
 
         public void DrawQuads(ReadOnlySpan<UiVertex> vertices, Texture? texture, Material? material, Rect? clip) { }
         public FrameImage? ReadPixels() => null;
-        public void Release(GpuResource resource) { }
+        public void Release(int resourceId) { }
+        public int UploadedTextures => 0;
     }
 }

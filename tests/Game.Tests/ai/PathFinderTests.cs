@@ -69,10 +69,10 @@ public sealed class PathFinderTests
     public void AnEnclosedYardIsNeverEntered()
     {
         // Within the range of the end's nearest-node search the way ends below the yard's wall, on the edge of the
-        // nearest street cell ...
+        // nearest street cell (held one raw step inside it, the far border being the next cell's) ...
         GridPathfinder finder = Finder(Town);
         List<LfVector> near = finder.FindPath(Cell(0, 0), Cell(9, 7));
-        Assert.Equal(new LfVector(Cell(9, 4).x, 0, Cell(9, 4).z + 2), near[^1]);
+        Assert.Equal(new LfVector(Cell(9, 4).x, 0, Cell(9, 4).z + 2 - FP.FromRaw(1)), near[^1]);
 
         // ... and beyond it there is no way at all.
         GridPathfinder shortRange = Finder(Town, range: 4);
@@ -100,7 +100,7 @@ public sealed class PathFinderTests
         List<LfVector> path = finder.FindPath(Cell(0, 4), Cell(4, 4));
         Assert.NotEmpty(path);
         // The last cell reached is the street cell left of the wall; the way ends on its edge nearest the target.
-        Assert.Equal(new LfVector(Cell(3, 4).x + 2, 0, Cell(3, 4).z), path[^1]);
+        Assert.Equal(new LfVector(Cell(3, 4).x + 2 - FP.FromRaw(1), 0, Cell(3, 4).z), path[^1]);
         Assert.Equal(Cell(2, 4), path[^2]);
     }
 
@@ -114,5 +114,23 @@ public sealed class PathFinderTests
         List<LfVector> second = finder.FindPath(Cell(0, 0), Cell(0, 3));
         Assert.Same(first, second);
         Assert.Equal(Cell(3, 0), kept[^1]);
+    }
+
+    [Fact]
+    public void TheNearestWalkableNodeIsTheNearestEvenWhenTheFirstFindLiesFarOff()
+    {
+        // A sea of buildings with two street cells around cell (9, 9): one six rings off along the diagonal, found
+        // first, and a nearer one nine rings off straight to the left, three rings after the first find.
+        var rows = Enumerable.Range(0, 16).Select(_ => new string('#', 16).ToCharArray()).ToArray();
+        rows[15][15] = '.';
+        rows[9][0] = '.';
+        GridGraph graph = Finder(rows.Select(r => new string(r)).ToArray()).Graph;
+        var query = new LfVector(-32 + 9 * 4 + FP.Half, 0, -32 + 9 * 4 + FP.Half);
+
+        NearestNode found = graph.GetNearestForce(query, NodeFilter.Default, 100);
+
+        GridNode nearest = graph.Nodes.Where(n => n.Walkable).MinBy(n => (n.lfPosition - query).sqrMagnitude.RawValue)!;
+        Assert.Equal((0, 9), (nearest.X, nearest.Z));
+        Assert.Same(nearest, found.node);
     }
 }

@@ -11,7 +11,7 @@ namespace Throngburg.Game.Tests.AI;
 /// </summary>
 public sealed class RecordedBattleTests : HostFixture
 {
-    private const ulong Recorded = 15283255276697161902;
+    private const ulong Recorded = 10424764805468608831;
 
     // One crowd of 1,500, every follower's place on every tick: the neighbour count of a big crowd, bit for bit.
     private const ulong RecordedBigCrowd = 13063287055719435372;

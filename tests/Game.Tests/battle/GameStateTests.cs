@@ -26,7 +26,13 @@ public sealed class GameStateTests : BattleFixture
         BattleServices.MapFactory = () => OpenCity((0, 0), (40, 40));
         var state = new GameState();
         state.OnStateEnter();
+        // Through the scene loader: a second load while the battle scene comes in is refused.
+        var loader = Game.Resources.SceneLoader.GetInstance();
+        Assert.Equal(GameState.SceneName, loader.CurSceneName);
+        loader.LoadSceneSync("Main", true, null);
+        Assert.Contains(Logged, l => l.Message == "正在加载其他场景:" + GameState.SceneName);
         Assert.True(Host.RunUntil(() => _shell.Music, 20));
+        Assert.True(string.IsNullOrEmpty(loader.CurSceneName));
 
         Assert.NotNull(GameManager.Instance);
         Assert.True(GameManager.Instance!.IsInitGame);

@@ -82,6 +82,9 @@ internal sealed class TestCity : IBattleMap
 
     public LfVector GetNearestAstarAble(LfVector pos) => MoveTo(pos);
 
+    /// <summary>A city of open squares has no grid to search: bots here find no way and choose otherwise.</summary>
+    public List<LfVector> FindPath(LfVector start, LfVector end) => [];
+
     public LfVector2 MapCoordToPFCoord(LfVector pos) => new(pos.x, pos.z);
 
     public LfVector PFCoordToMapCoord(LfVector coord) => coord;

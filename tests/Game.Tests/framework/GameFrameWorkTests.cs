@@ -21,6 +21,9 @@ public sealed class GameFrameWorkTests : HostFixture
         Host.RunFrames(1);
         Assert.Equal(SceneStateType.LaunchState, GameStateCtrl.GetInstance().GetCurrentStateType());
         Assert.True(GameFrameWork.instance!.IsAllSystemPrepared);
+        // The services' per-frame pass is handed the engine's frame time.
+        Assert.Equal(Engine.Timing.Clock.DeltaTime, SystemManager.FrameTime());
+        Assert.True(SystemManager.FrameTime() > 0);
         SystemManager.Instance.Shutdown();
     }
 }

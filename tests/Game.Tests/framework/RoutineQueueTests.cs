@@ -1,6 +1,7 @@
 using System.Collections;
 using Throngburg.Engine.Scene;
 using Throngburg.Game.Framework;
+using Throngburg.Game.UI;
 
 namespace Throngburg.Game.Tests.Framework;
 
@@ -64,6 +65,37 @@ public sealed class RoutineQueueTests : HostFixture
         Assert.Equal(0u, queue.num);
         Host.RunFrames(6);
         Assert.Equal(["running start"], _log);
+    }
+
+    [Fact]
+    public void An_owner_switched_off_gives_the_places_back_so_the_queue_runs_again_when_it_is_on()
+    {
+        var queue = Queue(1);
+        queue.Run(Frames("stopped", 5));
+        queue.Run(Frames("dropped", 1));
+        _owner.Owner.SetActive(false);
+        Assert.Equal(0u, queue.num);
+
+        _owner.Owner.SetActive(true);
+        queue.Run(Frames("after", 1));
+        Host.RunFrames(2);
+        Assert.Equal(["stopped start", "after start", "after end"], _log);
+        Assert.Equal(0u, queue.num);
+    }
+
+    [Fact]
+    public void A_view_stops_a_queued_routine_by_the_enumerator_it_was_given()
+    {
+        var view = new SceneObject("view").AddComponent<AutoCommonUIView>();
+        view.Init();
+        var running = Frames("running", 5);
+        view.StartRoutineQueued(running);
+        view.StartRoutineQueued(Frames("second", 1));
+        view.StartRoutineQueued(Frames("third", 1));
+
+        view.StopRoutineQueued(running);
+        Host.RunFrames(2);
+        Assert.Equal(["running start", "second start", "third start", "second end", "third end"], _log);
     }
 
     [Fact]

@@ -7,6 +7,7 @@ public sealed class SceneLoaderTests : ResourceFixture
 {
     private readonly List<string> _events = [];
     private readonly Action? _previousClear = SceneLoader.ClearScreen;
+    private readonly Func<System.Collections.IEnumerator, bool> _previousStart = SceneLoader.StartRoutine;
 
     public SceneLoaderTests()
     {
@@ -19,9 +20,12 @@ public sealed class SceneLoaderTests : ResourceFixture
 
     private static SceneLoader Loader => SceneLoader.GetInstance();
 
+    private sealed class QueueOwner : Component;
+
     public override void Dispose()
     {
         SceneLoader.ClearScreen = _previousClear;
+        SceneLoader.StartRoutine = _previousStart;
         SceneLoader.instance.DestroyInstance();
         base.Dispose();
     }
@@ -66,5 +70,46 @@ public sealed class SceneLoaderTests : ResourceFixture
         Assert.True(Host.RunUntil(() => _events.Contains("unknown done"), 10));
         Assert.True(string.IsNullOrEmpty(Loader.CurSceneName));
         Assert.DoesNotContain("never", _events);
+    }
+
+    [Fact]
+    public void A_load_whose_routine_cannot_start_or_is_cut_off_leaves_the_loader_free()
+    {
+        SceneLoader.StartRoutine = _ => false;
+        Loader.LoadSceneSync("Main", true, () => _events.Add("never"));
+        Assert.Contains(Logged, entry => entry.Message == SceneLoader.RoutineNotStarted + "Main");
+        Assert.True(string.IsNullOrEmpty(Loader.CurSceneName));
+
+        // Started on a queue that is cleared before the load is done: the routine is given up, and so is the load.
+        var owner = new SceneObject("loader queue").AddComponent<QueueOwner>();
+        var queue = new Game.Framework.RoutineQueue(1, steps => owner.StartRoutine(steps));
+        SceneLoader.StartRoutine = queue.Run;
+        Loader.LoadSceneSync("Main", true, () => _events.Add("never"));
+        Assert.Equal("Main", Loader.CurSceneName);
+        owner.Owner.SetActive(false);
+        Assert.True(string.IsNullOrEmpty(Loader.CurSceneName));
+        Assert.Contains(Logged, entry => entry.Message == SceneLoader.LoadCutOff + "Main");
+
+        SceneLoader.StartRoutine = _previousStart;
+        Loader.LoadSceneSync("Loading", true, () => _events.Add("loading done"));
+        Assert.True(Host.RunUntil(() => _events.Contains("loading done"), 30));
+        Assert.DoesNotContain("never", _events);
+    }
+
+    [Fact]
+    public void The_default_clear_leaves_the_uncovered_screen_black()
+    {
+        var renderer = new Engine.Rendering.FrameRenderer { ClearColor = Engine.Color.White };
+        var previous = Host.Renderer;
+        Host.Renderer = renderer;
+        try
+        {
+            _previousClear!.Invoke();
+            Assert.Equal(Engine.Color.Black, renderer.ClearColor);
+        }
+        finally
+        {
+            Host.Renderer = previous;
+        }
     }
 }

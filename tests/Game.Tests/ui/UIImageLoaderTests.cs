@@ -172,6 +172,35 @@ public sealed class UIImageLoaderTests : HostFixture
     }
 
     [Fact]
+    public void ClearingAndTheSweepFreeThePicturesNoWidgetShowsAndKeepTheShownOnes()
+    {
+        var loader = UIImageLoader.GetInstance()!;
+        var kept = Widget("m_kept");
+        var gone = Widget("m_gone");
+        var later = Widget("m_later");
+        loader.SetAsyncImage("http://pictures.test/kept.png", kept);
+        loader.SetAsyncImage("http://pictures.test/gone.png", gone);
+        loader.SetAsyncImage("http://pictures.test/later.png", later);
+        _server.ReleaseAll();
+        Assert.True(RunUntil(() => later.Sprite?.Name == "http://pictures.test/later.png"
+            && gone.Sprite?.Name == "http://pictures.test/gone.png"));
+        var goneTexture = gone.Sprite!.Texture;
+        var laterTexture = later.Sprite!.Texture;
+
+        // The sweep after a scene load: the widget of one picture went with the scene before.
+        EngineObject.DestroyImmediate(gone.Owner);
+        Game.Resources.BuiltinAssets.UnloadUnusedAssets();
+        Assert.True(goneTexture.IsDisposed);
+        Assert.False(kept.Sprite!.Texture.IsDisposed);
+
+        // The logout: the lobby's widgets are gone, the one still on screen keeps its picture.
+        EngineObject.DestroyImmediate(later.Owner);
+        loader.Clear();
+        Assert.True(laterTexture.IsDisposed);
+        Assert.False(kept.Sprite!.Texture.IsDisposed);
+    }
+
+    [Fact]
     public void TheCacheNamesFilesByTheTextHash() => Assert.Equal(1099313834, UIImageLoader.TextHash("abc"));
 
     /// <summary>Answers PNGs (and two GIFs) after the test lets it, counting how many wait at once.</summary>

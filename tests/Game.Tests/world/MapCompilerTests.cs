@@ -81,6 +81,29 @@ public sealed class MapCompilerTests : IDisposable
     }
 
     [Fact]
+    public void The_city_brings_its_ground_light_baked_darker_in_the_lee_of_a_house_than_on_the_open_street()
+    {
+        Assert.Empty(Build().Errors);
+        MapData map = ReadMap();
+        Assert.Equal("Map/ToyTown_light", map.town.lightmap);
+        using ZipArchive package = ZipFile.OpenRead(Path.Combine(_root, "out.pak"));
+        using var bytes = new MemoryStream();
+        using (Stream stream = package.GetEntry("Map/ToyTown_light.png")!.Open())
+            stream.CopyTo(bytes);
+        var image = Engine.Services.ImageCodec.Decode(bytes.ToArray())!;
+        Assert.Equal((LightmapBaker.Resolution, LightmapBaker.Resolution), (image.Width, image.Height));
+
+        // Row 0 is the north edge. The tower (x 60..80, z -44..-8, 34 high) throws its shade to the north-east;
+        // the crossing at the town's centre stands in the open, far from every house.
+        Engine.Color Light(double x, double z) => image.GetPixel(
+            (int)((x + 120) / 240 * image.Width), (int)((120 - z) / 240 * image.Height));
+        Engine.Color open = Light(0, 0), lee = Light(84, -4), south = Light(70, -50);
+        Assert.True(open.R > 0.95f, $"the open crossing is lit {open.R}");
+        Assert.True(lee.R < open.R - 0.15f, $"north-east of the tower {lee.R} against {open.R}");
+        Assert.True(south.R > lee.R + 0.1f, $"south of the tower {south.R}, in its lee {lee.R}");
+    }
+
+    [Fact]
     public void A_street_shut_in_by_blocks_is_refused_at_the_line_of_a_block_that_shuts_it()
     {
         string[] ring =

@@ -1,4 +1,5 @@
 using Throngburg.Engine.Scene;
+using Throngburg.Game.Battle.AI.Pathfinding;
 using Throngburg.Game.Battle.Map;
 using Throngburg.Game.Lockstep;
 using Throngburg.Game.Lockstep.FixedMath;
@@ -94,6 +95,68 @@ public sealed class MapNodeTests : HostFixture
         Assert.InRange(moved.x.AsFloat(), snappedX - 0.011, snappedX + 0.011);
         Assert.InRange(moved.z.AsFloat(), snappedZ - 0.011, snappedZ + 0.011);
         Assert.True(_map.IfAStarAble(moved));
+    }
+
+    [Fact]
+    public void Every_snapped_step_stands_on_a_walkable_node_by_the_same_grid_even_on_cell_borders()
+    {
+        // Quarter units and single raw steps either side of every border, across the map and a little beyond.
+        var offsets = new[] { FP.Zero, FP.FromRaw(1), -FP.FromRaw(1), FP.Half };
+        for (int x = -10; x <= 10; x += 2)
+        {
+            for (int z = -10; z <= 10; z += 2)
+            {
+                foreach (FP dx in offsets)
+                {
+                    foreach (FP dz in offsets)
+                    {
+                        var at = new LfVector(x + dx, 0, z + dz);
+                        Assert.True(_map.IfAStarAble(_map.MoveTo(at)), $"{at} snaps off the streets");
+                    }
+                }
+            }
+        }
+    }
+
+    [Fact]
+    public void A_way_runs_between_node_centres_and_its_end_point_is_the_clamped_end()
+    {
+        // From below the block to above it: round the block's left end, both ends on their cells' centres.
+        var start = new LfVector(-1, 0, -7);
+        var end = new LfVector(1, 0, 1);
+        List<LfVector> way = _map.FindPath(start, end);
+        Assert.Equal(new LfVector(-2, 0, -6), way[0]);
+        Assert.Equal(new LfVector(2, 0, 2), way[^1]);
+        Assert.All(way, point => Assert.True(_map.IfAStarAble(point)));
+        Assert.Equal(end, _map.FindEndPoint(start, end));
+
+        var path = new PointPath(start, end) { heuristicScale = FP.One, calculatePartial = true };
+        MapObject.SetAndCalculate(path);
+        Assert.Equal((Heuristic.Manhattan, FP.Twenty, false), (path.heuristic, path.heuristicScale, path.calculatePartial));
+        Assert.Equal(string.Empty, path.error);
+        Assert.Equal(new LfVector(-1, 0, -7), path.lfVectorPath[0]);
+
+        // Into the block the way ends on a street cell beside it; from beyond the path finder's range there is none.
+        Assert.True(_map.IfAStarAble(_map.FindPath(start, new LfVector(-2, 0, -2))[^1]));
+        Assert.Empty(_map.FindPath(new LfVector(500, 0, 500), end));
+    }
+
+    [Fact]
+    public void The_placed_map_is_the_path_finder_and_without_one_the_queries_say_so()
+    {
+        Assert.Same(_map.Pathfinder, GridPathfinder.active);
+        var far = new LfVector(500, 0, 500);
+        Assert.Equal(far, _map.MoveTo(far));
+        Assert.Equal(far, _map.GetNearestAstarAble(far));
+
+        _map.Release();
+        Assert.Null(GridPathfinder.active);
+        var inside = new LfVector(-2, 0, -2);
+        Assert.Equal(inside, _map.MoveTo(inside));
+        Assert.False(_map.IfAStarAble(inside));
+        Assert.Equal(inside, _map.GetNearestAstarAble(inside));
+        Assert.Equal(2, Logged.Count(entry => entry.Message == MapObject.NoGridError));
+        Assert.Empty(_map.FindPath(inside, LfVector.zero));
     }
 
     [Fact]

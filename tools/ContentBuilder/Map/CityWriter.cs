@@ -19,6 +19,9 @@ public static class CityWriter
         [MarkerKind.Way] = ("AINavPoints", "way"),
     };
 
+    /// <summary>The package entry of the city's baked ground light, without its extension.</summary>
+    public static string LightmapEntry(CitySource city) => $"{MapCompiler.PackageFolder}/{city.Name}_light";
+
     public static byte[] Write(CitySource city, CityGrid grid)
     {
         var root = new JsonObject
@@ -135,13 +138,17 @@ public static class CityWriter
             ["blocks"] = blocks,
             ["parks"] = parks,
             ["streets"] = Streets(city, grid),
+            ["lightmap"] = LightmapEntry(city),
         };
     }
 
+    private static JsonArray Trees(CityPark park) =>
+        new(TreePositions(park).Select(t => (JsonNode)new JsonArray(t.X, t.Z)).ToArray());
+
     /// <summary>Trees in loose rows across the park, every other row shifted: planted, not gridded.</summary>
-    private static JsonArray Trees(CityPark park)
+    public static List<(double X, double Z)> TreePositions(CityPark park)
     {
-        var trees = new JsonArray();
+        var trees = new List<(double, double)>();
         if (park.Trees == 0)
             return trees;
         int columns = (int)Math.Ceiling(Math.Sqrt(park.Trees));
@@ -154,7 +161,7 @@ public static class CityWriter
             double shift = r % 2 == 0 ? 0.25 : -0.25;
             double x = park.Area.MinX + stepX * (i % columns + 0.5 + shift);
             double z = park.Area.MinZ + stepZ * (r + 0.5);
-            trees.Add(new JsonArray(Math.Round(x, 2), Math.Round(z, 2)));
+            trees.Add((Math.Round(x, 2), Math.Round(z, 2)));
         }
 
         return trees;

@@ -1,7 +1,10 @@
+using Throngburg.Engine.Services;
+
 namespace Throngburg.ContentBuilder.Map;
 
 /// <summary>
-/// content/map: the city (city.yaml) becomes "Map/NAME.json" with its cubes, walkable grid, markers and town; the
+/// content/map: the city (city.yaml) becomes "Map/NAME.json" with its cubes, walkable grid, markers and town, and
+/// "Map/NAME_light.png" with the light baked on its ground; the
 /// poison phases (poison.yaml) and the lucky boxes (luckybox.yaml) become the battle's configuration assets. The
 /// city is refused unless it plays: spawn points apart, patrol points in reach, every street connected and patrol
 /// points inside the last circle.
@@ -58,6 +61,7 @@ public sealed class MapCompiler : IContentCompiler
             return;
 
         context.Add($"{PackageFolder}/{city.Name}.json", CityWriter.Write(city, grid), cityPath);
+        context.Add(CityWriter.LightmapEntry(city) + ".png", ImageCodec.EncodePng(LightmapBaker.Bake(city)), cityPath);
         byte[] phases = PoisonReader.Write(poison.Value.DefaultRadius, poison.Value.Phases);
         context.Add(PoisonReader.Entry, phases, poisonPath);
         context.Add(LuckyBoxReader.Entry, boxes, boxPath);

@@ -22,6 +22,14 @@ public sealed class Shader
     public const string LitTransparentName = "LitTransparent";
     public const string LitGhostName = "LitGhost";
     public const string ToonName = "Toon";
+    public const string LitLightmappedName = "LitLightmapped";
+
+    /// <summary><see cref="LitLightmapped"/> sampler: the baked light of the renderer's lightmap slot.</summary>
+    public const string LightmapName = "u_lightmap";
+
+    /// <summary><see cref="LitLightmapped"/> vector: scale x, scale y, offset x, offset y of the renderer's
+    /// rectangle in its lightmap, applied to the mesh's second uv channel.</summary>
+    public const string LightmapScaleOffsetName = "u_lightmapST";
 
     /// <summary>UI material float: 1 draws the quads in grey (disabled widgets).</summary>
     public const string UiGreyName = "u_grey";
@@ -68,6 +76,7 @@ public sealed class Shader
             DepthWrite = false,
             RenderQueue = TransparentQueue
         },
+        [LitLightmappedName] = new Shader(LitLightmappedName),
         [LitGhostName] = new Shader(LitGhostName)
         {
             Blend = BlendMode.Premultiplied,
@@ -117,6 +126,13 @@ public sealed class Shader
     /// <summary>Lit like a toy: soft bands of light and a bright rim on the edges turned from the camera. Figures
     /// wear it; the crowd's baked-skin programs light the same way.</summary>
     public static Shader Toon => s_shaders[ToonName];
+
+    /// <summary>
+    /// <see cref="Lit"/> under baked light: the colour is multiplied by the lightmap at the mesh's second uv
+    /// (x, y), placed by <see cref="LightmapScaleOffsetName"/>. Renderers switch to it themselves when they have a
+    /// lightmap slot (<see cref="Renderer.LightmapIndex"/>).
+    /// </summary>
+    public static Shader LitLightmapped => s_shaders[LitLightmappedName];
 
     /// <summary>Toon-lit figures posed on the GPU from a bone texture; see <see cref="BakedSkin"/>.</summary>
     public static Shader BakedSkin => s_shaders[BakedSkinName];

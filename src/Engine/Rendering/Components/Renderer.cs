@@ -1,3 +1,4 @@
+using System.Numerics;
 using Throngburg.Engine.Scene;
 
 namespace Throngburg.Engine.Rendering;
@@ -52,6 +53,18 @@ public abstract class Renderer : Component
                 RenderWorld.Add(this);
         }
     }
+
+    /// <summary>The slot of <see cref="RenderWorld.Lightmaps"/> whose baked light falls on this renderer; -1 none.</summary>
+    public int LightmapIndex { get; set; } = -1;
+
+    /// <summary>Scale x, scale y, offset x, offset y of this renderer's rectangle in its lightmap.</summary>
+    public Vector4 LightmapScaleOffset { get; set; } = new(1, 1, 0, 0);
+
+    /// <summary>The lightmap to draw with, or none: no slot, or a slot the level did not fill.</summary>
+    public Texture? Lightmap =>
+        LightmapIndex >= 0 && LightmapIndex < RenderWorld.Lightmaps.Count
+            ? RenderWorld.Lightmaps[LightmapIndex]
+            : null;
 
     /// <summary>World-space box for culling.</summary>
     public abstract Bounds WorldBounds { get; }

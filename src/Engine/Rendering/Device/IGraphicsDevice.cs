@@ -41,6 +41,10 @@ public interface IGraphicsDevice
     /// <summary>The current target's pixels (for the window: the design area at real size), or null.</summary>
     FrameImage? ReadPixels();
 
-    /// <summary>Frees the GPU copy; the resource may be uploaded again if drawn later.</summary>
-    void Release(GpuResource resource);
+    /// <summary>Frees the GPU copy of the resource of this id, if there is one; a live resource may be uploaded again
+    /// if drawn later.</summary>
+    void Release(int resourceId);
+
+    /// <summary>How many textures the device holds a GPU copy of now.</summary>
+    int UploadedTextures { get; }
 }

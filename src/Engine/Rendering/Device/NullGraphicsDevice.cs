@@ -101,9 +101,16 @@ public sealed class NullGraphicsDevice(int width = Screen.Width, int height = Sc
         return new FrameImage(width, height, rgba);
     }
 
-    public void Release(GpuResource resource)
+    /// <summary>The ids of the resources whose GPU copy was freed, kept while <see cref="Record"/> is on.</summary>
+    public List<int> Released { get; } = [];
+
+    public void Release(int resourceId)
     {
+        if (Record)
+            Released.Add(resourceId);
     }
+
+    public int UploadedTextures => 0;
 
     private static bool IsDrawable(Mesh mesh, int subMesh) =>
         !mesh.IsDisposed && subMesh >= 0 && subMesh < mesh.SubMeshCount;

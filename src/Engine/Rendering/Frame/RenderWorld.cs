@@ -19,6 +19,9 @@ public static class RenderWorld
     public static IReadOnlyList<IUiPass> UiPasses => s_uiPasses;
     public static IReadOnlyList<CullingGroup> CullingGroups => s_cullingGroups;
 
+    /// <summary>The baked lightmaps of the loaded level, one colour map per slot; renderers name their slot.</summary>
+    public static IReadOnlyList<Texture> Lightmaps { get; set; } = [];
+
     public static void AddUiPass(IUiPass pass)
     {
         if (!s_uiPasses.Contains(pass))

@@ -5,7 +5,7 @@ namespace Throngburg.Game.Battle.AI;
 /// <summary>
 /// What the bots ask of the city beyond the battle map's own queries: its way points, its walkers and where the
 /// poison circle shrinks to. The map and walker side implements it and sets <see cref="BotWorld.Current"/> when the
-/// battle is placed; paths come from the map's grid through the active path finder.
+/// battle is placed; paths come from the placed map, whose path finder is the active one.
 /// </summary>
 public interface IBotWorld
 {
@@ -35,6 +35,10 @@ public static class BotWorld
     public static bool IfAStarAble(LfVector pos) => GameManager.Instance?.IfAStarAble(pos) ?? false;
 
     public static LfVector GetNearestAstarAble(LfVector pos) => GameManager.Instance?.GetNearestAstarAble(pos) ?? pos;
+
+    /// <summary>A way over the placed map's grid, ends on their node centres; empty when none.</summary>
+    public static List<LfVector> FindPath(LfVector start, LfVector end) =>
+        GameManager.Instance?.FindPath(start, end) ?? [];
 
     public static bool IsInPoisonArea(LfVector pos, bool afterScale) =>
         BattleServices.Poison?.IsInPoisonArea(pos, afterScale) ?? false;

@@ -152,24 +152,26 @@ public sealed partial class PathFindingAgent : Component, IBotAgent
 
     private bool FollowPath(LfVector endPos, LfVector target)
     {
-        // The path finder's list is pooled and reused by the next search: the agent keeps its own copy.
-        List<LfVector> found = GridPathfinder.FindPathOnActive(endPos, target);
+        List<LfVector> found = BotWorld.FindPath(endPos, target);
         if (found.Count == 0)
         {
-            ListPool<LfVector>.Release(found);
             return false;
         }
 
         _corners.Clear();
         _corners.AddRange(found);
         agentPath.corners = _corners;
-        ListPool<LfVector>.Release(found);
         startPosition = endPos;
-        agentPath.nextNavigationCornerIndex = 0;
+        // The way starts on the centre of the bot's own cell. A bot already nearer the next corner than that centre
+        // is does not step back to it: asked for new ways tick after tick it would stand on the centre for ever.
+        agentPath.nextNavigationCornerIndex = StepsBack(_corners, endPos) ? 1 : 0;
         agentPathStatus = AgentPathStatus.PathPartial;
-        _velocity = agentPath.corners[0] - startPosition;
+        _velocity = agentPath.corners[agentPath.nextNavigationCornerIndex] - startPosition;
         return true;
     }
+
+    private static bool StepsBack(List<LfVector> corners, LfVector from) =>
+        corners.Count > 1 && (corners[1] - from).sqrMagnitude2d <= (corners[1] - corners[0]).sqrMagnitude2d;
 
     private void UpdateVelocity(int deltaTime)
     {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Throngburg.Engine.Rendering;
 using Throngburg.Engine.Scene;
 using Throngburg.Game.Framework;
 using Throngburg.Game.Resources.Instavert;
@@ -14,11 +15,13 @@ public sealed class ActorMgr : BaseSystem
     private static ActorMgr? _Instance;
 
     private readonly List<Actor> _warming = [];
+    private readonly Shader _toonShader;
 
     public ActorMgr()
         : base(ClientSystemsEnum.ActorMgr)
     {
         CreatePool();
+        _toonShader = ToonShader.Find();
     }
 
     /// <summary>
@@ -81,23 +84,50 @@ public sealed class ActorMgr : BaseSystem
     }
 
     /// <summary>
-    /// A lobby preview of a skin: the full figure, rigged for ordinary skinning, under <paramref name="parent"/>.
-    /// Null when the skin has no model.
+    /// A screen's preview of a skin: the full model, not pooled, under <paramref name="parent"/> at its own size,
+    /// turned to face the camera, on the UI layer, drawn by its own skinned renderer in toon light rather than with
+    /// the crowds, and playing <paramref name="defaultAniState"/> when one is named (otherwise its idle loop). Null
+    /// when the skin has no model.
     /// </summary>
-    public SceneObject? GenarateUIActor(int resid, SceneObject parent, Vector3 localPosition)
+    public SceneObject? GenarateUIActor(int resid, SceneObject parent, Vector3 localPosition,
+        string defaultAniState = "")
     {
-        IActorModelSource? models = ActorPool.ModelSource;
-        if (models is null || !models.HasAvatar(resid) || models.LoadModel(resid, lod: false) is not { } template)
+        // The full model itself, never the pools' crowd copy that a battle may have filed under the same avatar.
+        if (ActorPool.ModelSource is not { } models || !models.HasAvatar(resid)
+            || models.LoadModel(resid, lod: false) is not { } template)
         {
             return null;
         }
 
         SceneObject model = EngineObject.Instantiate(template);
+
         model.SetParent(parent, keepWorldPlacement: false);
+        Vector3 parentScale = parent.Transform.LossyScale;
+        model.Transform.LocalScale = new Vector3(1 / parentScale.X, 1 / parentScale.Y, 1 / parentScale.Z);
         model.Transform.LocalPosition = localPosition;
-        // A screen's figure is drawn on its own, not with the crowds.
+        model.Transform.LocalEulerAngles = new Vector3(0, 180, 0);
+        model.SetLayerRecursively(Engine.Scene.Layers.UI, false);
+        if (model.GetComponent<Instavert>() is { } crowdAnimation)
+            crowdAnimation.Enabled = false;
+
+        // Shown, the figure's own renderer and animator are on; the first renderer then gets the toon light.
         if (model.GetComponent<FigurePreview>() is { } preview)
             preview.Shown = true;
+        if (model.GetComponentInChildren<SkinnedMeshRenderer>() is { } renderer)
+        {
+            renderer.Enabled = true;
+            renderer.Materials = renderer.Materials
+                .Select(material => new Material(material) { Shader = _toonShader, RenderQueue = ToonShader.PreviewQueue })
+                .ToArray();
+        }
+
+        // The engine's animator keeps its state while switched off, so the pose survives a window hiding it.
+        if (!string.IsNullOrEmpty(defaultAniState) && model.GetComponentInChildren<Animator>() is { } animator)
+        {
+            animator.Enabled = true;
+            animator.Play(defaultAniState);
+        }
+
         return model;
     }
 

@@ -1,4 +1,5 @@
 using Throngburg.Engine.Scene;
+using Throngburg.Game.Battle.AI.Pathfinding;
 using Throngburg.Game.Framework;
 using Throngburg.Game.Lockstep;
 using Throngburg.Game.Lockstep.FixedMath;
@@ -7,7 +8,8 @@ namespace Throngburg.Game.Battle.Map;
 
 /// <summary>
 /// The placed city on its root object: where actors go, the poison circle's display object, the quad tree of the
-/// blocks and the walkable grid that every step of every actor is snapped to.
+/// blocks and the path finder's grid, the one grid model of the battle: every step of every actor is snapped to it,
+/// the bots test and search it. Placing the map makes its path finder the active one.
 /// </summary>
 public sealed class MapObject : Component, IBattleMap
 {
@@ -31,8 +33,13 @@ public sealed class MapObject : Component, IBattleMap
 
     public Region region { get; private set; }
 
-    /// <summary>The walkable cells; none when the map came without a grid.</summary>
-    public WalkableGrid? Grid { get; private set; }
+    /// <summary>The path finder over the map's grid; none when the map came without a grid.</summary>
+    public GridPathfinder? Pathfinder { get; private set; }
+
+    /// <summary>How a found way's first and last points are placed: on the centres of their nodes.</summary>
+    public Exactness exactStartPoint = Exactness.SnapToNode;
+
+    public Exactness exactEndPoint = Exactness.SnapToNode;
 
     /// <summary>What the renderer draws of the city.</summary>
     public MapTownData? Town { get; private set; }
@@ -93,30 +100,63 @@ public sealed class MapObject : Component, IBattleMap
             halfHeight - (coord.z * WorldUnitScale + 2));
     }
 
+    /// <summary>Whether the grid node nearest to <paramref name="pos"/> is walkable.</summary>
     public bool IfAStarAble(LfVector pos)
     {
-        if (Grid is null)
+        if (GridPathfinder.active is not { } finder)
         {
             DebugHelper.LogError(NoGridError);
             return false;
         }
 
-        GridNearest nearest = Grid.GetNearest(pos, walkableOnly: false);
-        return Grid.IsWalkable(nearest.X, nearest.Z);
+        return finder.GetNearest(pos, NodeFilter.None).node?.Walkable ?? false;
     }
 
-    public LfVector MoveTo(LfVector pos) => Grid is null ? pos : Grid.GetNearest(pos, walkableOnly: true).position;
+    /// <summary>
+    /// The walkable point nearest to <paramref name="pos"/>. Where no walkable node lies within the path finder's
+    /// range (or there is no path finder) the position stays as it is: a step is never thrown across the map.
+    /// </summary>
+    public LfVector MoveTo(LfVector pos)
+    {
+        if (GridPathfinder.active is not { } finder)
+            return pos;
+        NearestNode nearest = finder.GetNearest(pos, NodeFilter.Default);
+        return nearest.node is null ? pos : nearest.position;
+    }
 
+    /// <summary>The centre of the walkable node nearest to <paramref name="pos"/>; the position itself when none.</summary>
     public LfVector GetNearestAstarAble(LfVector pos)
     {
-        if (Grid is null)
+        if (GridPathfinder.active is not { } finder)
         {
             DebugHelper.LogError(NoGridError);
             return pos;
         }
 
-        GridNearest nearest = Grid.GetNearest(pos, walkableOnly: true);
-        return nearest.Found ? Grid.NodeCentre(nearest.X, nearest.Z) : pos;
+        return finder.GetNearest(pos, NodeFilter.Default).node?.lfPosition ?? pos;
+    }
+
+    /// <summary>A way over the grid, computed at once; its ends on the centres of their nodes. Empty when none.</summary>
+    public List<LfVector> FindPath(LfVector start, LfVector end) => StartPath(start, end).lfVectorPath;
+
+    /// <summary>Where a way from <paramref name="start"/> towards <paramref name="end"/> ends, clamped on its node.</summary>
+    public LfVector FindEndPoint(LfVector start, LfVector end) => StartPath(start, end).endPoint;
+
+    /// <summary>Sets the battle's search options on a way and computes it to the end inside this call.</summary>
+    public static void SetAndCalculate(PointPath path)
+    {
+        path.heuristic = Heuristic.Manhattan;
+        path.heuristicScale = FP.Twenty;
+        path.calculatePartial = false;
+        path.BlockUntilCalculated();
+    }
+
+    private PointPath StartPath(LfVector start, LfVector end)
+    {
+        var path = new PointPath(start, end);
+        SetAndCalculate(path);
+        path.ApplyEnds(exactStartPoint, exactEndPoint);
+        return path;
     }
 
     public MapSpawnPoint? RandomPlayerNode()
@@ -128,10 +168,19 @@ public sealed class MapObject : Component, IBattleMap
     /// <summary>The placed city goes with the battle; the next battle places a fresh copy.</summary>
     public void Release()
     {
+        ForgetPathfinder();
         if (IsAlive(Owner))
         {
             Destroy(Owner);
         }
+    }
+
+    protected override void OnDestroy() => ForgetPathfinder();
+
+    private void ForgetPathfinder()
+    {
+        if (Pathfinder is not null && ReferenceEquals(GridPathfinder.active, Pathfinder))
+            GridPathfinder.active = null;
     }
 
     private void Load(MapData data)
@@ -153,7 +202,10 @@ public sealed class MapObject : Component, IBattleMap
         }
 
         LoadNodes(data.nodes);
-        Grid = LoadGrid(data.grid, data.cellSize);
+        Pathfinder = LoadGrid(data.grid, data.cellSize);
+        // Paths are computed only when asked for, inside the tick that asks.
+        if (Pathfinder is not null)
+            GridPathfinder.active = Pathfinder;
     }
 
     private void LoadNodes(List<MapNodeData> nodes)
@@ -171,23 +223,15 @@ public sealed class MapObject : Component, IBattleMap
         }
     }
 
-    private static WalkableGrid? LoadGrid(MapGridData grid, int cellSize)
+    private static GridPathfinder? LoadGrid(MapGridData grid, int cellSize)
     {
         if (grid.width <= 0 || grid.depth <= 0 || grid.rows.Count != grid.depth || cellSize <= 0)
         {
             return null;
         }
 
-        var walkable = new bool[grid.width * grid.depth];
-        for (int z = 0; z < grid.depth; z++)
-        {
-            string row = grid.rows[z];
-            for (int x = 0; x < grid.width && x < row.Length; x++)
-            {
-                walkable[z * grid.width + x] = row[x] == '.';
-            }
-        }
-
-        return new WalkableGrid(grid.width, grid.depth, cellSize, walkable);
+        // The rows come z from the lowest up, x from the lowest across, as the graph numbers its nodes.
+        bool Walkable(int x, int z) => x < grid.rows[z].Length && grid.rows[z][x] == '.';
+        return new GridPathfinder(new GridGraph(grid.width, grid.depth, cellSize, LfVector.zero, Walkable));
     }
 }

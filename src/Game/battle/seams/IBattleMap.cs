@@ -26,6 +26,9 @@ public interface IBattleMap
 
     LfVector GetNearestAstarAble(LfVector pos);
 
+    /// <summary>A way from <paramref name="start"/> to <paramref name="end"/>, computed at once; empty when none.</summary>
+    List<LfVector> FindPath(LfVector start, LfVector end);
+
     LfVector2 MapCoordToPFCoord(LfVector pos);
 
     LfVector PFCoordToMapCoord(LfVector coord);

@@ -24,6 +24,10 @@ public sealed class RoutineHandler : ComponentSingleton<RoutineHandler>
         return routine;
     }
 
+    /// <summary>As <see cref="StartRoutine"/>, and says whether the common queue took the routine (running or
+    /// waiting) or refused it.</summary>
+    public bool TryStartRoutine(IEnumerator routine) => _commonQueue.Run(routine);
+
     public void StopRoutine(IEnumerator routine) => _commonQueue.Stop(routine);
 
     public RoutineQueue AddQueue(uint maxActive, Func<IEnumerator, Routine?> starter)

@@ -31,23 +31,37 @@ public class RoutineQueue
 
     public uint num => numActive;
 
-    public void Run(IEnumerator routine)
+    /// <summary>Runs or queues the routine; false when it was refused (a cleared queue, an owner switched off).</summary>
+    public bool Run(IEnumerator routine)
     {
         if (!_init)
         {
             DebugHelper.LogError(GetType().Name + " maybe clear.");
-            return;
+            return false;
         }
 
         if (numActive >= maxActive)
         {
             queue.AddLast(routine);
-            return;
+            return true;
         }
 
         var runner = new RoutineRunner(this, routine);
         _running[routine] = runner;
-        runner.Handle = routineStarter(runner.Steps());
+        var handle = routineStarter(runner.Steps());
+        if (handle is null || handle.IsDone)
+        {
+            // Ended in its first step, or never started because the owner is switched off: either way its place
+            // is free again, and an owner switched off takes its waiting routines with it.
+            bool begun = runner.Begun;
+            Finish(runner);
+            return begun;
+        }
+
+        runner.Handle = handle;
+        // The owner switched off stops the routine without another step of the runner: the place comes back here.
+        handle.Ended += _ => Finish(runner);
+        return true;
     }
 
     /// <summary>Ends a routine as if it had finished: a waiting one never starts, a running one takes no more steps.</summary>
@@ -77,6 +91,9 @@ public class RoutineQueue
         if (runner.Finished)
             return;
         runner.Finished = true;
+        // A routine cut off between its steps is disposed, so that its finally blocks tidy up what it holds.
+        if (runner.Begun && !runner.Stepping && !runner.Completed)
+            (runner.Wrapped as IDisposable)?.Dispose();
         _running.Remove(runner.Wrapped);
         if (runner.Begun)
             numActive--;

@@ -15,6 +15,12 @@ internal sealed class RoutineRunner(RoutineQueue queue, IEnumerator wrapped)
 
     public bool Begun { get; private set; }
 
+    /// <summary>True while the wrapped routine's step runs.</summary>
+    public bool Stepping { get; private set; }
+
+    /// <summary>True once the wrapped routine ran to its end (or threw).</summary>
+    public bool Completed { get; private set; }
+
     public IEnumerator Steps()
     {
         Begun = true;
@@ -22,6 +28,7 @@ internal sealed class RoutineRunner(RoutineQueue queue, IEnumerator wrapped)
         while (!Finished)
         {
             bool more;
+            Stepping = true;
             try
             {
                 more = Wrapped.MoveNext();
@@ -32,6 +39,12 @@ internal sealed class RoutineRunner(RoutineQueue queue, IEnumerator wrapped)
                 EngineLog.Exception(e, "queued routine");
                 more = false;
             }
+            finally
+            {
+                Stepping = false;
+            }
+
+            Completed = !more;
 
             if (!more || !queue.IsOpen || Finished)
                 break;

@@ -17,7 +17,7 @@ public static partial class Utility
 
     public static bool IsAndroid => true;
 
-    /// <summary>The engine quality level last set; the renderer reads it.</summary>
+    /// <summary>The quality level last set; nothing draws differently by it.</summary>
     public static int QualityLevel { get; private set; }
 
     public static SceneObject? FindChild(SceneObject? p, string path) => p?.FindChild(path);
@@ -116,6 +116,10 @@ public static partial class Utility
     public static DateTime GetDateTimeByLocalTimeSpan(ulong localTimespan) =>
         UnixEpoch + TimeSpan.FromSeconds(localTimespan);
 
+    /// <summary>
+    /// Records the quality level the start-up chose. The renderer has one level only and draws alike at every
+    /// level: no setting of it depends on this value, which is kept for whoever asks which level was chosen.
+    /// </summary>
     public static void SetQualityLevel(int level) => QualityLevel = level;
 
     public static Type? GetType(string? typeName)

@@ -4,12 +4,16 @@ using Throngburg.Engine.Scene;
 
 namespace Throngburg.Game.Resources;
 
-/// <summary>Installs a level's baked lightmaps and gives each listed renderer its slot when the level wakes.</summary>
+/// <summary>
+/// Installs a level's baked lightmaps and gives each listed renderer its slot when the level wakes. The maps go
+/// with the level: when it is destroyed the slots it installed are emptied, so no later scene draws under them and
+/// the textures can be freed.
+/// </summary>
 public sealed class SaveLightMapData : Component
 {
     public sealed class RendererInfo
     {
-        public ILightmappedRenderer? renderer;
+        public Renderer? renderer;
         public int lightmapIndex;
         public Vector4 lightmapOffsetScale;
     }
@@ -17,6 +21,7 @@ public sealed class SaveLightMapData : Component
     public SceneObject? mapGroudForAStar;
     public RendererInfo[]? rendererInfo;
     public Texture[] lightmapsColor = [];
+    private Texture[]? _installed;
 
     protected override void OnWake()
     {
@@ -27,7 +32,15 @@ public sealed class SaveLightMapData : Component
         var maps = lightmapsColor.ToArray();
         ApplyRendererInfo(rendererInfo, 0);
         SceneLightmaps.ColorMaps = maps;
+        _installed = maps;
         Engine.Hosting.EngineLog.Info("lightmaps mode " + SceneLightmaps.Mode);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_installed is not null && ReferenceEquals(SceneLightmaps.ColorMaps, _installed))
+            SceneLightmaps.ColorMaps = [];
+        _installed = null;
     }
 
     public static void ApplyRendererInfo(RendererInfo[] infos, int lightmapOffsetIndex)

@@ -224,19 +224,31 @@ public sealed partial class ResourceMgr : Singleton<ResourceMgr>
         clearUnusedAssetsExecuteFrame = frameCounter + 1;
     }
 
+    /// <summary>
+    /// The sweep: caches let go of what nothing uses, then (when asked) the collector runs and the GPU copies of the
+    /// textures and meshes it took are freed.
+    /// </summary>
     public void ExecuteUnloadUnusedAssets()
     {
         BuiltinAssets.UnloadUnusedAssets();
-        if (!collectGarbage)
-            return;
-        GC.Collect();
-        collectGarbage = false;
+        if (collectGarbage)
+        {
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            collectGarbage = false;
+        }
+
+        Engine.Rendering.GpuResource.ReleaseCollected();
     }
 
-    /// <summary>Once per rendered frame: counts the frame and runs a sweep that is due.</summary>
+    /// <summary>
+    /// Once per rendered frame: counts the frame, frees the GPU copies of what the collector took since (a battle
+    /// runs long between sweeps) and runs a sweep that is due.
+    /// </summary>
     public void CustomUpdate()
     {
         frameCounter++;
+        Engine.Rendering.GpuResource.ReleaseCollected();
         if (!clearUnusedAssets || clearUnusedAssetsExecuteFrame != frameCounter)
             return;
         ExecuteUnloadUnusedAssets();

@@ -19,15 +19,20 @@ public sealed class SceneLoader : Singleton<SceneLoader>
     /// <summary>The scene being loaded; empty while idle.</summary>
     public string? CurSceneName { get; private set; }
 
-    /// <summary>
-    /// Clears the colour buffer to opaque black after a load. The frame renderer draws every frame whole, so this
-    /// stays unset unless the window layer wants the switch-over black; it is called when set.
-    /// </summary>
-    public static Action? ClearScreen { get; set; }
+    public const string RoutineNotStarted = "The scene load could not start: ";
+    public const string LoadCutOff = "The scene load was cut off: ";
 
-    /// <summary>Starts the routine of an asynchronous load; the common routine queue unless set otherwise.</summary>
-    public static Func<IEnumerator, object?> StartRoutine { get; set; } =
-        routine => RoutineHandler.instance?.StartRoutine(routine);
+    /// <summary>
+    /// Clears the colour buffer to opaque black after a load, the depth buffer untouched: whatever of the screen no
+    /// camera of the new scene covers comes out black, never a picture of the scene before.
+    /// </summary>
+    public static Action? ClearScreen { get; set; } = ClearToBlack;
+
+    /// <summary>Starts the routine of an asynchronous load on the common routine queue unless set otherwise; false
+    /// when it could not be started.</summary>
+    public static Func<IEnumerator, bool> StartRoutine { get; set; } =
+        routine => RoutineHandler.instance?.TryStartRoutine(routine) ?? false;
+
 
     public void LoadSceneSync(string? sceneName, bool isAsyncLoad, LoadCompletedDelegate? finishDelegate)
     {
@@ -47,7 +52,13 @@ public sealed class SceneLoader : Singleton<SceneLoader>
         loadCompleteEvent = finishDelegate;
         if (isAsyncLoad)
         {
-            StartRoutine(RoutineLoad(sceneName));
+            if (!StartRoutine(RoutineLoad(sceneName)))
+            {
+                // Nothing will ever finish this load: the loader is free again and the caller hears nothing.
+                DebugHelper.LogError(RoutineNotStarted + sceneName);
+                Abandon();
+            }
+
             return;
         }
 
@@ -61,18 +72,44 @@ public sealed class SceneLoader : Singleton<SceneLoader>
     {
         var operation = Scenes.LoadAsync(sceneName);
         operation.AllowActivation = false;
-        while (true)
+        bool finished = false;
+        try
         {
-            if (operation.IsDone)
+            while (true)
             {
-                LoadSceneFinish(true);
-                yield break;
-            }
+                if (operation.IsDone)
+                {
+                    finished = true;
+                    LoadSceneFinish(true);
+                    yield break;
+                }
 
-            if (operation.Progress >= SceneLoadOperation.ReadyProgress)
-                operation.AllowActivation = true;
-            yield return null;
+                if (operation.Progress >= SceneLoadOperation.ReadyProgress)
+                    operation.AllowActivation = true;
+                yield return null;
+            }
         }
+        finally
+        {
+            // Cut off between its steps (its queue cleared, its owner switched off): the load is given up.
+            if (!finished && ReferenceEquals(CurSceneName, sceneName))
+            {
+                DebugHelper.LogWarning(LoadCutOff + sceneName);
+                Abandon();
+            }
+        }
+    }
+
+    private void Abandon()
+    {
+        loadCompleteEvent = null;
+        CurSceneName = null;
+    }
+
+    private static void ClearToBlack()
+    {
+        if (Engine.Hosting.EngineHost.Current?.Renderer is Engine.Rendering.FrameRenderer renderer)
+            renderer.ClearColor = Engine.Color.Black;
     }
 
     public void LoadSceneFinish(bool isGc)

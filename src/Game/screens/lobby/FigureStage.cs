@@ -15,7 +15,7 @@ namespace Throngburg.Game.Screens.Lobby;
 /// </summary>
 public static class FigureStage
 {
-    /// <summary>Facing the camera: the models look down +z, the camera looks back at them.</summary>
+    /// <summary>Facing the camera, as a UI actor is made: the models look down +z, the camera looks back at them.</summary>
     public static readonly Vector3 Facing = new(0, 180, 0);
 
     private static SceneObject? s_model;
@@ -51,8 +51,6 @@ public static class FigureStage
             }
 
             s_skin = skin;
-            s_model.Transform.LocalEulerAngles = Facing;
-            s_model.SetLayerRecursively(Engine.Scene.Layers.UI, false);
         }
 
         TurnFrom(area);

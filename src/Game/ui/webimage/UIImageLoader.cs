@@ -3,6 +3,7 @@ using Throngburg.Engine.Scene;
 using Throngburg.Engine.Services;
 using Throngburg.Engine.UI.Drawing;
 using Throngburg.Game.Framework;
+using Throngburg.Game.Resources;
 using Throngburg.Game.UI.Gif;
 
 namespace Throngburg.Game.UI.WebImage;
@@ -60,6 +61,8 @@ public sealed partial class UIImageLoader : ComponentSingleton<UIImageLoader>
         }
 
         OptimizeFiles(0);
+        BuiltinAssets.Swept -= OnSwept;
+        BuiltinAssets.Swept += OnSwept;
         if (_placeholder is null && Engine.Services.Resources.LoadImage(PlaceholderPath) is { } picture)
             _placeholder = MakeSprite(picture, PlaceholderPath);
     }
@@ -116,9 +119,13 @@ public sealed partial class UIImageLoader : ComponentSingleton<UIImageLoader>
             Enqueue(_downloads, () => DownloadImage(url), url, isDownload: true);
     }
 
-    /// <summary>Forgets every picture and every wait; fetches under way finish into nothing.</summary>
+    /// <summary>
+    /// Forgets every picture and every wait; fetches under way finish into nothing. The textures of pictures that no
+    /// live widget shows are freed, GPU side included; one still shown goes when its widget does.
+    /// </summary>
     public void Clear()
     {
+        FreeUnshown();
         _downloads.Clear();
         _diskLoads.Clear();
         _localCache.Clear();
@@ -147,6 +154,39 @@ public sealed partial class UIImageLoader : ComponentSingleton<UIImageLoader>
         }
 
         return unchecked(first + second * SecondFactor);
+    }
+
+    protected override void OnDestroy()
+    {
+        BuiltinAssets.Swept -= OnSwept;
+        base.OnDestroy();
+    }
+
+    // The sweep after a scene load: pictures no widget shows any more are freed, and are read again from the disk
+    // cache when a widget asks for them.
+    private void OnSwept() => FreeUnshown();
+
+    /// <summary>Frees the cached pictures that no live widget shows; returns how many.</summary>
+    public int FreeUnshown()
+    {
+        var shown = new HashSet<Sprite>(ReferenceEqualityComparer.Instance);
+        foreach (var image in _latestUrl.Keys)
+        {
+            if (EngineObject.IsAlive(image) && image.Sprite is { } sprite)
+                shown.Add(sprite);
+        }
+
+        int freed = 0;
+        foreach (var (url, sprite) in _localCache.ToArray())
+        {
+            if (sprite is null || shown.Contains(sprite) || ReferenceEquals(sprite, _placeholder))
+                continue;
+            _localCache.Remove(url);
+            sprite.Texture.Dispose();
+            freed++;
+        }
+
+        return freed;
     }
 
     private void UpdateLocalCache(string url, Sprite? sprite)

@@ -94,7 +94,8 @@ public class AutoCommonUIView : UIWindow
         _routines.Run(routine);
     }
 
-    public void StopRoutineQueued(IEnumerator routine) => StopRoutinesOf(routine);
+    /// <summary>Stops a routine given to <see cref="StartRoutineQueued"/>, by the same enumerator, running or waiting.</summary>
+    public void StopRoutineQueued(IEnumerator routine) => _routines?.Stop(routine);
 
     public void StopAllRoutinesQueued()
     {

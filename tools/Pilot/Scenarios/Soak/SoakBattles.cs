@@ -1,8 +1,11 @@
 using System.Globalization;
+using Throngburg.Engine.Rendering;
 using Throngburg.Engine.Scene;
 using Throngburg.Game.Battle;
 using Throngburg.Game.Lockstep;
+using Throngburg.Game.Login;
 using Throngburg.Game.Screens.Lobby;
+using Throngburg.Game.Screens.Settings;
 using Throngburg.Pilot.Driving;
 using Throngburg.Pilot.Scenarios.Team;
 
@@ -11,8 +14,10 @@ namespace Throngburg.Pilot.Scenarios.Soak;
 /// <summary>
 /// Battles one after another in one client, by turns offline against bots, online on the game's own server (its
 /// match fills the room with bots) and the last online battle replayed from its record, each played to its end and
-/// left by the result's way home. After each, back in the lobby, the managed memory and the scene objects are
-/// counted; the counts of the last third must not stand above the middle third's.
+/// left by the result's way home; after every third battle the player logs out and in again. After each, back in the
+/// lobby, the managed memory, the scene objects and the textures alive are counted; the counts of the last third must
+/// not stand above the middle third's, and the textures alive after all of it no higher than after the first logout
+/// (give or take a few pictures that came with the last screens).
 /// </summary>
 internal static class SoakBattles
 {
@@ -26,6 +31,9 @@ internal static class SoakBattles
     private const double GrowthAllowed = 1.15;
     private const long MemorySlackBytes = 8L * 1024 * 1024;
     private const int ObjectSlack = 50;
+    private const int LogoutEvery = 3;
+    private const int TextureSlack = 4;
+    private const double LogoutSeconds = 30;
 
     public enum Kind
     {
@@ -40,6 +48,8 @@ internal static class SoakBattles
             return;
         var memory = new List<long>();
         var objects = new List<int>();
+        var textures = new List<long>();
+        int logouts = 0;
         var most = new Dictionary<string, int>(StringComparer.Ordinal);
         string? record = null;
         for (int i = 0; i < battles; i++)
@@ -51,14 +61,22 @@ internal static class SoakBattles
             if (kind == Kind.Online)
                 record = NewestRecord() ?? throw new PilotFailure("the online battle left no record");
             SoakLobby.Reach(pilot);
+            if ((i + 1) % LogoutEvery == 0)
+            {
+                LogOutAndIn(pilot);
+                logouts++;
+            }
+
             pilot.Wait(0.5);
             memory.Add(Settled());
+            textures.Add(GpuResource.Alive<Texture>());
             var census = Census();
             objects.Add(census.Values.Sum());
             string grown = Grown(most, census);
             pilot.Say(string.Create(CultureInfo.InvariantCulture,
                 $"- soak battle {i + 1}/{battles} {kind}: {Megabytes(memory[^1])} MB managed, "
-                + $"{Megabytes(Environment.WorkingSet)} MB working set, {objects[^1]} scene objects{grown}"));
+                + $"{Megabytes(Environment.WorkingSet)} MB working set, {objects[^1]} scene objects, "
+                + $"{textures[^1]} textures alive ({Graphics.Device.UploadedTextures} on the GPU){grown}"));
             foreach (var (root, count) in census)
                 most[root] = Math.Max(count, most.GetValueOrDefault(root));
         }
@@ -68,8 +86,26 @@ internal static class SoakBattles
         pilot.Say(string.Create(CultureInfo.InvariantCulture,
             $"- soak: peaks of the middle and last thirds {Megabytes(memoryOff.Middle)} and "
             + $"{Megabytes(memoryOff.Last)} MB, {objectsOff.Middle} and {objectsOff.Last} scene objects"));
+        // The first logout brings the login screen's pictures once; from there on the figure must stand still.
+        long warmed = textures[Math.Min(LogoutEvery, textures.Count) - 1];
+        pilot.Say(string.Create(CultureInfo.InvariantCulture,
+            $"- soak: textures alive after the first battle {textures[0]}, after the first logout {warmed}, "
+            + $"after {battles} battles and {logouts} logouts {textures[^1]}"));
         pilot.Assert(memoryOff.LevelsOff(GrowthAllowed, MemorySlackBytes));
         pilot.Assert(objectsOff.LevelsOff(GrowthAllowed, ObjectSlack));
+        pilot.Assert(textures[^1] <= warmed + TextureSlack);
+    }
+
+    // Out through the settings' quit button, in again as the same guest; the lobby's resources are swept between.
+    private static void LogOutAndIn(Pilot pilot)
+    {
+        pilot.Say("- log out and in again");
+        pilot.Click("m_setting");
+        pilot.Node(SettingUIController.QuitButton, LogoutSeconds);
+        pilot.Click(SettingUIController.QuitButton);
+        pilot.Node(LoginUIController.GuestButton, LogoutSeconds);
+        pilot.Click(LoginUIController.GuestButton);
+        SoakLobby.Reach(pilot);
     }
 
     private static void PlayOne(Pilot pilot, Kind kind, string? record, Random random)

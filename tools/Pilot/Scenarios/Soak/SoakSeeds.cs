@@ -11,13 +11,18 @@ namespace Throngburg.Pilot.Scenarios.Soak;
 internal static class SoakSeeds
 {
     private const int MostRuns = 4;
+
+    // A run holds when the longest battle of each kind among its seeds lasted half a minute; a run of one seed would
+    // hang that on the luck of one seed, whose scripted human may fall in seconds.
+    private const int SeedsPerRunAtLeast = 2;
     private const double SecondsPerSeed = 240;
 
     public static void Play(Pilot pilot, int seeds)
     {
         if (seeds == 0)
             return;
-        int runs = Math.Clamp(Environment.ProcessorCount / 4, 1, Math.Min(MostRuns, seeds));
+        int runs = Math.Clamp(Environment.ProcessorCount / 4, 1,
+            Math.Min(MostRuns, Math.Max(1, seeds / SeedsPerRunAtLeast)));
         var started = new List<PartProcess>();
         int first = 0;
         for (int run = 0; run < runs; run++)

@@ -79,16 +79,35 @@ public sealed class GridGraph
     /// <summary>The node of the cell under a position, clamped into the grid, whatever it is like.</summary>
     public NearestNode GetNearest(LfVector position)
     {
-        LfVector p = ToGraph(position);
-        int x = LfMath.Clamp(p.x, FP.Zero, (FP)(Width - 1)).AsInt();
-        int z = LfMath.Clamp(p.z, FP.Zero, (FP)(Depth - 1)).AsInt();
+        int x = CellIndex(position.x, _minX, Width);
+        int z = CellIndex(position.z, _minZ, Depth);
         GridNode node = Nodes[z * Width + x];
         return new NearestNode(node, node.ClosestPointOnNode(this, position));
     }
 
     /// <summary>
+    /// The cell a coordinate falls in, by exact division of the raw values, clamped into the grid: a cell holds its
+    /// near border and not its far one, the same rule by which a point is clamped onto a node.
+    /// </summary>
+    private int CellIndex(FP value, FP min, int count)
+    {
+        long offset = unchecked(value.RawValue - min.RawValue);
+        long index = Math.DivRem(offset, _nodeSize.RawValue, out long rest);
+        if (rest < 0)
+        {
+            index--;
+        }
+
+        return (int)Math.Clamp(index, 0, count - 1);
+    }
+
+    /// <summary>The lowest corner of a cell, in world units.</summary>
+    internal (FP X, FP Z) CellCorner(int x, int z) => (_minX + x * _nodeSize, _minZ + z * _nodeSize);
+
+    /// <summary>
     /// The nearest node that suits the filter: the cell under the position, or the best of square rings around it,
-    /// searched two rings beyond the first find. Nodes farther than <paramref name="maxDistance"/> do not count.
+    /// searched until no farther ring can hold a nearer node. Nodes farther than <paramref name="maxDistance"/> do not
+    /// count.
     /// </summary>
     public NearestNode GetNearestForce(LfVector position, NodeFilter filter, FP maxDistance)
     {
@@ -108,7 +127,6 @@ public sealed class GridGraph
         GridNode centre = under.node!;
         GridNode? best = null;
         FP bestSqr = FP.MaxValue;
-        int overlap = -1;
         for (int w = 1; ; w++)
         {
             if (w * _nodeSize > limit || RingOutside(centre.X, centre.Z, w))
@@ -116,15 +134,16 @@ public sealed class GridGraph
                 break;
             }
 
-            ScanRing(centre.X, centre.Z, w, position, filter, sqrLimit, ref best, ref bestSqr);
-            if (best is not null)
+            // The position lies in the centre cell, so every node centre on ring w is at least w - 1/2 cells away
+            // along one axis: once that is no nearer than the best so far, no later ring can hold a nearer node.
+            // (A fixed count of rings after the first find misses nearer nodes when that find lies far off.)
+            FP nearest = (w * _nodeSize) - (_nodeSize / 2);
+            if (best is not null && nearest * nearest >= bestSqr)
             {
-                overlap = overlap < 0 ? 2 : overlap - 1;
-                if (overlap == 0)
-                {
-                    break;
-                }
+                break;
             }
+
+            ScanRing(centre.X, centre.Z, w, position, filter, sqrLimit, ref best, ref bestSqr);
         }
 
         return best is null ? default : new NearestNode(best, best.ClosestPointOnNode(this, position));
@@ -265,14 +284,17 @@ public sealed class GridNode
 
     public LfVector lfPosition { get; }
 
-    /// <summary>The point of this cell nearest to <paramref name="p"/>, on the node's height.</summary>
+    /// <summary>
+    /// The point of this cell nearest to <paramref name="p"/>, on the node's height. The far border belongs to the
+    /// next cell, so the point is held one raw step inside it: a position snapped onto a walkable node is found on
+    /// that node again by every later query, even pressed against a building.
+    /// </summary>
     public LfVector ClosestPointOnNode(GridGraph graph, LfVector p)
     {
-        LfVector g = graph.ToGraph(p);
-        var clamped = new LfVector(
-            LfMath.Clamp(g.x, (FP)X, (FP)(X + 1)), lfPosition.y, LfMath.Clamp(g.z, (FP)Z, (FP)(Z + 1)));
-        LfVector world = graph.ToWorld(clamped);
-        return new LfVector(world.x, lfPosition.y, world.z);
+        (FP left, FP bottom) = graph.CellCorner(X, Z);
+        FP inside = (FP)graph.NodeSize - FP.FromRaw(1);
+        return new LfVector(
+            LfMath.Clamp(p.x, left, left + inside), lfPosition.y, LfMath.Clamp(p.z, bottom, bottom + inside));
     }
 }
 

@@ -78,6 +78,26 @@ public sealed class GridPathfinder
         return points;
     }
 
+    /// <summary>
+    /// Searches the way <paramref name="path"/> asks for with its options, and fills in its ends and its points.
+    /// </summary>
+    public void Calculate(PointPath path)
+    {
+        path.lfVectorPath.Clear();
+        bool found = _search.Run(path.originalStartPoint, path.originalEndPoint, path.heuristicScale,
+            path.lfVectorPath);
+        var ends = _search.Ends;
+        path.startNode = ends.StartNode;
+        path.endNode = ends.EndNode;
+        path.startPoint = ends.StartPoint;
+        path.endPoint = ends.EndPoint;
+        path.error = found ? string.Empty : _search.Error;
+        if (!found)
+        {
+            path.lfVectorPath.Clear();
+        }
+    }
+
     /// <summary>A search on the active path finder; an empty list, with the error logged, when there is none.</summary>
     public static List<LfVector> FindPathOnActive(LfVector start, LfVector end)
     {

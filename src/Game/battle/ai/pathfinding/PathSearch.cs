@@ -20,7 +20,7 @@ internal sealed class PathSearch
 
     private const ushort NotInHeap = 0xFFFF;
     private const int LongTrace = 2048;
-    private static readonly FP HeuristicScale = FP.Twenty;
+    private FP _heuristicScale = FP.Twenty;
 
     private readonly GridPathfinder _holder;
     private readonly GridGraph _graph;
@@ -50,8 +50,18 @@ internal sealed class PathSearch
 
     public string Error { get; private set; } = string.Empty;
 
-    public bool Run(LfVector start, LfVector end, List<LfVector> points)
+    /// <summary>The nodes and clamped points at both ends of the last search, as far as it got.</summary>
+    public (GridNode? StartNode, GridNode? EndNode, LfVector StartPoint, LfVector EndPoint) Ends { get; private set; }
+
+    public bool Run(LfVector start, LfVector end, List<LfVector> points) => Run(start, end, FP.Twenty, points);
+
+    public bool Run(LfVector start, LfVector end, FP heuristicScale, List<LfVector> points)
     {
+        _heuristicScale = heuristicScale;
+        _endNode = null;
+        _startPoint = start;
+        _endPoint = end;
+        Ends = default;
         NextPathId();
         _open.Clear();
         Error = string.Empty;
@@ -63,6 +73,7 @@ internal sealed class PathSearch
                 found = Search(startNode!);
             }
 
+            Ends = (startNode, _endNode, _startPoint, _endPoint);
             if (found is null)
             {
                 return false;
@@ -292,7 +303,7 @@ internal sealed class PathSearch
     private uint Heuristic(GridNode node)
     {
         FP manhattan = FP.FastAbs(_hTarget.x - node.lfPosition.x) + FP.FastAbs(_hTarget.z - node.lfPosition.z);
-        return (uint)(long)(manhattan * HeuristicScale);
+        return (uint)(long)(manhattan * _heuristicScale);
     }
 
     private void Trace(GridNode last, List<LfVector> points)

@@ -2,7 +2,9 @@ using System.Numerics;
 using Throngburg.Engine;
 using Throngburg.Engine.Rendering;
 using Throngburg.Engine.Scene;
+using Throngburg.Engine.Services;
 using Throngburg.Game.Battle.Map;
+using Throngburg.Game.Resources;
 
 namespace Throngburg.Game.Battle.Presentation.Town;
 
@@ -35,6 +37,7 @@ public sealed class TownRenderer : Component, IOcclusionTarget
     private readonly Dictionary<int, Material> _rowMaterials = [];
     private readonly HashSet<int> _hiding = [];
     private InstancedBatch? _shadows;
+    private Texture? _lightmap;
 
     public int TriangleCount { get; private set; }
 
@@ -72,7 +75,8 @@ public sealed class TownRenderer : Component, IOcclusionTarget
             AddStreet(ground, street);
         foreach (var park in description.parks)
             AddPark(ground, park);
-        AddPart("Town Ground", ground, new Material(Shader.Lit, "town ground"));
+        var groundRenderer = AddPart("Town Ground", ground, new Material(Shader.Lit, "town ground"));
+        bool baked = InstallLightmap(description.lightmap, groundRenderer, worldWidth);
 
         var rows = new SortedDictionary<int, TownMeshBuilder>();
         foreach (var block in description.blocks)
@@ -97,7 +101,52 @@ public sealed class TownRenderer : Component, IOcclusionTarget
             AddPart("Buildings " + row, builder, material);
         }
 
-        AddShadows(description.blocks);
+        // Baked light already holds the houses' shadows; only a town without it gets the soft blobs.
+        if (!baked)
+            AddShadows(description.blocks);
+    }
+
+    /// <summary>Whether the ground is drawn under baked light (tests).</summary>
+    public bool HasBakedLight => _lightmap is not null;
+
+    /// <summary>
+    /// Lays the light baked over the town's square on the ground: the ground's second uv runs 0 to 1 across that
+    /// square, and the level's lightmap data gives the ground its slot when it wakes. The ground beyond the square
+    /// (the harbour) reads the map's edge, which lies in open water.
+    /// </summary>
+    private bool InstallLightmap(string? path, MeshRenderer ground, float worldWidth)
+    {
+        if (string.IsNullOrEmpty(path) || ground.Mesh is not { } mesh)
+            return false;
+        if (BuiltinAssets.Load(path, typeof(Texture)) is not Texture texture)
+        {
+            Log.Warning($"the town's baked light {path} is missing; the ground is drawn without it");
+            return false;
+        }
+
+        _lightmap = texture;
+        float half = worldWidth / 2f;
+        var uvs = new Vector4[mesh.Vertices.Length];
+        for (int i = 0; i < uvs.Length; i++)
+        {
+            var v = mesh.Vertices[i];
+            uvs[i] = new Vector4((v.X + half) / worldWidth, (v.Z + half) / worldWidth, 0, 0);
+        }
+
+        mesh.Uvs2 = uvs;
+        var holder = new SceneObject("Lightmaps", Owner);
+        holder.SetActive(false);
+        var data = holder.AddComponent<SaveLightMapData>();
+        data.lightmapsColor = [texture];
+        data.rendererInfo =
+        [
+            new SaveLightMapData.RendererInfo
+            {
+                renderer = ground, lightmapIndex = 0, lightmapOffsetScale = new Vector4(1, 1, 0, 0),
+            },
+        ];
+        holder.SetActive(true);
+        return true;
     }
 
     public bool Blocks(Ray ray, float length)
@@ -136,7 +185,7 @@ public sealed class TownRenderer : Component, IOcclusionTarget
     public float RowAlpha(float z) =>
         _rowMaterials.TryGetValue((int)float.Floor(z / RowDepth), out var m) ? m.Color.A : 1;
 
-    private void AddPart(string name, TownMeshBuilder builder, Material material)
+    private MeshRenderer AddPart(string name, TownMeshBuilder builder, Material material)
     {
         material.SetFloat("u_flat", 1);
         var part = new SceneObject(name, Owner);
@@ -144,6 +193,7 @@ public sealed class TownRenderer : Component, IOcclusionTarget
         renderer.Mesh = builder.Build(name);
         renderer.Material = material;
         TriangleCount += builder.TriangleCount;
+        return renderer;
     }
 
     private static void AddEdge(TownMeshBuilder mesh, float half, string edge)
@@ -314,5 +364,11 @@ public sealed class TownRenderer : Component, IOcclusionTarget
         }
     }
 
-    protected override void OnDestroy() => _shadows?.Clear();
+    // The baked light is the town's own: loaded for it and freed with it, GPU side included.
+    protected override void OnDestroy()
+    {
+        _shadows?.Clear();
+        _lightmap?.Dispose();
+        _lightmap = null;
+    }
 }
