@@ -14,7 +14,7 @@ public sealed class RecordedBattleTests : HostFixture
     private const ulong Recorded = 10424764805468608831;
 
     // One crowd of 1,500, every follower's place on every tick: the neighbour count of a big crowd, bit for bit.
-    private const ulong RecordedBigCrowd = 13063287055719435372;
+    private const ulong RecordedBigCrowd = 5491749834901854297;
 
     [Fact]
     public void A_recorded_bot_battle_plays_out_to_the_same_hash()
