@@ -128,6 +128,7 @@ public sealed class ServerHost : IAsyncDisposable
         var transport = new ServerTransportOptions(Accounts, Loop.Events)
         {
             Log = message => transportLog.LogWarning("{Message}", message),
+            StalledRecordTimeout = TimeSpan.FromSeconds(Settings.StalledRecordSeconds),
         };
 
         _lobby = new TcpTlsListener(new IPEndPoint(address, port), _certificate!, transport);

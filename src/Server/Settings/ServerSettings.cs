@@ -61,6 +61,15 @@ public sealed record ServerSettings
     /// <summary>The cost of each stored token hash; raising it affects new accounts only.</summary>
     public int TokenHashIterations { get; init; } = 100_000;
 
+    /// <summary>
+    /// Seconds a lobby connection may stay open without logging in, and that a record begun on one may take to be
+    /// whole; a caller past either is closed.
+    /// </summary>
+    public int LoginTimeoutSeconds { get; init; } = 30;
+
+    /// <inheritdoc cref="LoginTimeoutSeconds"/>
+    public int StalledRecordSeconds { get; init; } = 20;
+
     [JsonIgnore]
     public int EffectiveHttpPort => HttpPort != 0 ? HttpPort : Port == 0 ? 0 : Port + 1;
 
@@ -109,6 +118,8 @@ public sealed record ServerSettings
             error = $"{path}: ports must lie between 1 and 65534.";
         else if (TokenHashIterations < Protocol.Transport.TokenVerifier.MinIterations)
             error = $"{path}: TokenHashIterations must be at least {Protocol.Transport.TokenVerifier.MinIterations}.";
+        else if (LoginTimeoutSeconds < 1 || StalledRecordSeconds < 1)
+            error = $"{path}: LoginTimeoutSeconds and StalledRecordSeconds must be at least 1.";
         else if (BattleSpeed is < 1 or > FastestBattleSpeed)
             error = $"{path}: BattleSpeed must lie between 1 and {FastestBattleSpeed}.";
         return error.Length == 0;

@@ -12,6 +12,10 @@ namespace Throngburg.Protocol.Transport.Server;
 public sealed class RudpListener : IDisposable
 {
     private const int SweepMilliseconds = 50;
+    // The library's own update resends, acknowledges and pings; it comes this often while anyone is connected, and
+    // only this seldom while nobody is, so an idle server does not wake sixty times a second for nobody.
+    private const int BusyUpdateMilliseconds = 15;
+    private const int IdleUpdateMilliseconds = 1000;
     private static readonly TimeSpan CloseGrace = TimeSpan.FromSeconds(2);
 
     private readonly IPEndPoint _bindTo;
@@ -20,6 +24,7 @@ public sealed class RudpListener : IDisposable
     private readonly ConcurrentDictionary<int, RudpServerConnection> _pending = new();
     private readonly ConcurrentDictionary<int, RudpServerConnection> _closing = new();
     private Timer? _sweep;
+    private int _sweepArmed;
     private int _unsent;
 
     public RudpListener(IPEndPoint bindTo, ServerTransportOptions options)
@@ -38,6 +43,7 @@ public sealed class RudpListener : IDisposable
             AutoRecycle = true,
             IPv6Enabled = bindTo.AddressFamily == AddressFamily.InterNetworkV6,
             DisconnectTimeout = (int)options.DatagramLossTimeout.TotalMilliseconds,
+            UpdateTime = IdleUpdateMilliseconds,
         };
     }
 
@@ -63,7 +69,7 @@ public sealed class RudpListener : IDisposable
         }
 
         LocalEndPoint = new IPEndPoint(_bindTo.Address, _manager.LocalPort);
-        _sweep = new Timer(_ => Sweep(), null, SweepMilliseconds, SweepMilliseconds);
+        _sweep = new Timer(_ => Sweep(), null, Timeout.Infinite, Timeout.Infinite);
         return true;
     }
 
@@ -120,10 +126,12 @@ public sealed class RudpListener : IDisposable
             return;
         }
 
+        Busy();
         NetPeer peer = request.Accept();
-        var connection = new RudpServerConnection(openId, peer, verifier, c => _closing[c.Peer.Id] = c, MarkUnsent);
+        var connection = new RudpServerConnection(openId, peer, verifier, Closing, MarkUnsent);
         peer.Tag = connection;
         _pending[peer.Id] = connection;
+        ArmSweep();
 
         // Sent here rather than on the connected event, which may run inside Accept before the tag is set.
         connection.SendChallenge();
@@ -166,7 +174,9 @@ public sealed class RudpListener : IDisposable
             return;
         }
 
-        _options.Events.TryWrite(ServerEvent.Received(connection, message[1..].ToArray()));
+        // A datagram peer cannot be told to stop reading; one that sends faster than its share is served is let go.
+        if (!_options.Events.TryReceived(connection, message[1..].ToArray()))
+            Refuse(connection, TransportError.Overflow, "Too many records waited for the server");
     }
 
     private void Authenticate(RudpServerConnection connection, ReadOnlySpan<byte> message)
@@ -174,7 +184,7 @@ public sealed class RudpListener : IDisposable
         _pending.TryRemove(connection.Peer.Id, out _);
         if (connection.TryAuthenticate(message))
         {
-            _options.Events.TryWrite(ServerEvent.Opened(connection));
+            _options.Events.Opened(connection);
             return;
         }
 
@@ -187,11 +197,13 @@ public sealed class RudpListener : IDisposable
         _options.Log?.Invoke($"Closing {connection}: {reason}");
         connection.Close(code, reason);
         if (connection.MarkEnded())
-            _options.Events.TryWrite(ServerEvent.Closed(connection, code, reason));
+            _options.Events.Closed(connection, code, reason);
     }
 
     private void OnDisconnected(NetPeer peer, DisconnectInfo info)
     {
+        if (_manager.ConnectedPeersCount == 0)
+            _manager.UpdateTime = IdleUpdateMilliseconds;
         if (peer.Tag is not RudpServerConnection connection)
             return;
         _pending.TryRemove(peer.Id, out _);
@@ -200,7 +212,36 @@ public sealed class RudpListener : IDisposable
         if (!first || !connection.IsAuthenticated)
             return;
         var (code, reason) = connection.ClosedWith ?? (CodeOf(info.Reason), info.Reason.ToString());
-        _options.Events.TryWrite(ServerEvent.Closed(connection, code, reason));
+        _options.Events.Closed(connection, code, reason);
+    }
+
+    private void Busy()
+    {
+        if (_manager.UpdateTime == BusyUpdateMilliseconds)
+            return;
+        _manager.UpdateTime = BusyUpdateMilliseconds;
+        _manager.TriggerUpdate();
+    }
+
+    private void Closing(RudpServerConnection connection)
+    {
+        _closing[connection.Peer.Id] = connection;
+        ArmSweep();
+    }
+
+    /// <summary>The sweep runs only while a caller owes its proof or a closed peer waits to be let go.</summary>
+    private void ArmSweep()
+    {
+        if (Interlocked.Exchange(ref _sweepArmed, 1) != 0)
+            return;
+        try
+        {
+            _sweep?.Change(SweepMilliseconds, Timeout.Infinite);
+        }
+        catch (ObjectDisposedException)
+        {
+            // The listener is stopping; nothing is left to sweep.
+        }
     }
 
     private void Sweep()
@@ -220,6 +261,10 @@ public sealed class RudpListener : IDisposable
             _closing.TryRemove(connection.Peer.Id, out _);
             connection.Peer.Disconnect();
         }
+
+        Volatile.Write(ref _sweepArmed, 0);
+        if (!_pending.IsEmpty || !_closing.IsEmpty)
+            ArmSweep();
     }
 
     private static TransportError CodeOf(DisconnectReason reason) => reason switch
