@@ -121,7 +121,7 @@ public sealed class ServerLoop : IDisposable
 
     /// <summary>
     /// One round: every connection that was waiting when it began handles a few of its events. Due work runs between
-    /// two connections, so however many requests are queued, a frame is late by one request at most.
+    /// two events, so however many requests are queued, a frame is late by one request at most.
     /// </summary>
     private bool ServeRound()
     {
@@ -129,10 +129,13 @@ public sealed class ServerLoop : IDisposable
         for (int served = 0; served < waiting && _events.TryNextReady(out ServerConnection connection); served++)
         {
             for (int taken = 0; taken < EventsPerTurn && connection.Inbox.TryTake(out ServerEvent next); taken++)
+            {
                 Dispatch(next);
+                if (_clock() >= _nextDue)
+                    Turn();
+            }
+
             _events.Served(connection);
-            if (_clock() >= _nextDue)
-                Turn();
         }
 
         return waiting > 0;

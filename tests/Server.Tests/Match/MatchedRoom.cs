@@ -46,9 +46,9 @@ internal sealed class MatchedRoom : IAsyncDisposable
     public RoomLoadStateApd? BobLoad { get; private set; }
 
     public static async Task<MatchedRoom> StartAsync(long ann, long bob, RoomStage stage,
-        MatchMode mode = MatchMode.MATCH_MODE_SINGLE, RelayOptions? relay = null)
+        MatchMode mode = MatchMode.MATCH_MODE_SINGLE, RelayOptions? relay = null, string? settings = null)
     {
-        var room = new MatchedRoom(await TestGameServer.StartAsync(relay: relay));
+        var room = new MatchedRoom(await TestGameServer.StartAsync(relay: relay, settings: settings));
         try
         {
             room.Ann = room.Keep(room.Server.LogIn(ann));
