@@ -12,6 +12,7 @@ public sealed class ConnectionInbox
     private readonly object _roomLock = new();
     private TaskCompletionSource? _room;
     private int _records;
+    private long _bytes;
     private int _scheduled;
 
     public bool IsEmpty => _events.IsEmpty;
@@ -26,6 +27,7 @@ public sealed class ConnectionInbox
             return false;
         if (next.Kind == ServerEventKind.Record)
         {
+            Interlocked.Add(ref _bytes, -next.Record.Length);
             Interlocked.Decrement(ref _records);
             TaskCompletionSource? waiting;
             lock (_roomLock)
@@ -40,25 +42,29 @@ public sealed class ConnectionInbox
         return true;
     }
 
-    internal bool TryReserve(int limit)
+    /// <summary>
+    /// Counts a record in if there is room for it: fewer than <paramref name="limit"/> records and their bytes within
+    /// <paramref name="byteLimit"/>. An empty queue takes any record, so one as long as the limit still gets through.
+    /// Only the connection's one reader reserves, so the check and the count need no lock between them.
+    /// </summary>
+    internal bool TryReserve(int limit, long byteLimit, int length)
     {
-        while (true)
-        {
-            int now = Volatile.Read(ref _records);
-            if (now >= limit)
-                return false;
-            if (Interlocked.CompareExchange(ref _records, now + 1, now) == now)
-                return true;
-        }
+        int records = Volatile.Read(ref _records);
+        if (records > 0 && (records >= limit || Interlocked.Read(ref _bytes) + length > byteLimit))
+            return false;
+        Interlocked.Add(ref _bytes, length);
+        Interlocked.Increment(ref _records);
+        return true;
     }
 
     /// <summary>Completes once the loop took a record, or at once when there is room already.</summary>
-    internal Task RoomAsync(int limit, CancellationToken cancel)
+    internal Task RoomAsync(int limit, long byteLimit, int length, CancellationToken cancel)
     {
         Task room;
         lock (_roomLock)
         {
-            if (Records < limit)
+            int records = Records;
+            if (records == 0 || (records < limit && Interlocked.Read(ref _bytes) + length <= byteLimit))
                 return Task.CompletedTask;
             _room ??= new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
             room = _room.Task;

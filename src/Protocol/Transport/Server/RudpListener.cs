@@ -16,6 +16,9 @@ public sealed class RudpListener : IDisposable
     // only this seldom while nobody is, so an idle server does not wake sixty times a second for nobody.
     private const int BusyUpdateMilliseconds = 15;
     private const int IdleUpdateMilliseconds = 1000;
+    // The library's receive thread waits this long (in microseconds) for a datagram before it looks again; a
+    // datagram wakes it at once, so only stopping waits for it, and stopping sends one.
+    private const int ReceiveWaitMicroseconds = 1_000_000;
     private static readonly TimeSpan CloseGrace = TimeSpan.FromSeconds(2);
 
     private readonly IPEndPoint _bindTo;
@@ -44,6 +47,7 @@ public sealed class RudpListener : IDisposable
             IPv6Enabled = bindTo.AddressFamily == AddressFamily.InterNetworkV6,
             DisconnectTimeout = (int)options.DatagramLossTimeout.TotalMilliseconds,
             UpdateTime = IdleUpdateMilliseconds,
+            ReceivePollingTime = ReceiveWaitMicroseconds,
         };
     }
 
@@ -77,8 +81,38 @@ public sealed class RudpListener : IDisposable
     {
         _sweep?.Dispose();
         _manager.DisconnectAll(Handshake.Goodbye(TransportError.PeerStopSession, "The server is stopping"));
+        WakeReceiver();
         _manager.Stop();
     }
+
+    /// <summary>
+    /// A datagram to each of the listener's own sockets ends its receive thread's wait, so the stop need not wait.
+    /// </summary>
+    private void WakeReceiver()
+    {
+        if (LocalEndPoint is not { } bound)
+            return;
+        // Listening on IPv6 the library opens an IPv4 socket on the same port beside it.
+        IPAddress[] targets = bound.AddressFamily != AddressFamily.InterNetworkV6 ? [Reachable(bound.Address)]
+            : [Reachable(bound.Address), IPAddress.Loopback];
+        foreach (IPAddress address in targets)
+        {
+            try
+            {
+                using var socket = new Socket(address.AddressFamily, SocketType.Dgram, ProtocolType.Udp);
+                socket.SendTo([0], new IPEndPoint(address, bound.Port));
+            }
+            catch (SocketException)
+            {
+                // Then the stop takes its one wait.
+            }
+        }
+    }
+
+    private static IPAddress Reachable(IPAddress bound) =>
+        bound.Equals(IPAddress.Any) ? IPAddress.Loopback
+        : bound.Equals(IPAddress.IPv6Any) ? IPAddress.IPv6Loopback
+        : bound;
 
     /// <summary>
     /// Sends what was queued since the last call now. The library sends reliable datagrams only on its own update,

@@ -14,13 +14,17 @@ public sealed class ServerEventQueue
     private readonly ManualResetEventSlim _wake = new(false, spinCount: 0);
 
     /// <param name="recordsPerConnection">Records one connection may have waiting for the loop.</param>
-    public ServerEventQueue(int recordsPerConnection = 64)
+    /// <param name="bytesPerConnection">Their bytes together, beyond the first (which may be a whole record).</param>
+    public ServerEventQueue(int recordsPerConnection = 64, long bytesPerConnection = 256 * 1024)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(recordsPerConnection, 1);
         RecordsPerConnection = recordsPerConnection;
+        BytesPerConnection = bytesPerConnection;
     }
 
     public int RecordsPerConnection { get; }
+
+    public long BytesPerConnection { get; }
 
     /// <summary>Set whenever something was queued; the loop resets it before it looks and waits on it.</summary>
     public ManualResetEventSlim Wake => _wake;
@@ -37,7 +41,7 @@ public sealed class ServerEventQueue
     /// <summary>Queues a record unless the connection's queue is full; false then, and nothing was queued.</summary>
     public bool TryReceived(ServerConnection connection, byte[] record)
     {
-        if (!connection.Inbox.TryReserve(RecordsPerConnection))
+        if (!connection.Inbox.TryReserve(RecordsPerConnection, BytesPerConnection, record.Length))
             return false;
         Put(connection, ServerEvent.Received(connection, record));
         return true;
@@ -47,7 +51,10 @@ public sealed class ServerEventQueue
     public async ValueTask ReceivedAsync(ServerConnection connection, byte[] record, CancellationToken cancel)
     {
         while (!TryReceived(connection, record))
-            await connection.Inbox.RoomAsync(RecordsPerConnection, cancel).ConfigureAwait(false);
+        {
+            await connection.Inbox.RoomAsync(RecordsPerConnection, BytesPerConnection, record.Length, cancel)
+                .ConfigureAwait(false);
+        }
     }
 
     /// <summary>Lets other work of the loop (posted from other threads) wake it like an event.</summary>
