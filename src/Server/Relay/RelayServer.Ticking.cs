@@ -11,13 +11,6 @@ public sealed partial class RelayServer
     private static readonly TimeSpan HousekeepingInterval = TimeSpan.FromMilliseconds(100);
 
     /// <summary>
-    /// The width of one slot of the frame wheel. A turn makes every frame due within the slot ahead (a frame leaves
-    /// up to this much early, never late) and the transport sends them together; rooms start spread over the slots,
-    /// so no slot holds more than its share.
-    /// </summary>
-    public static readonly TimeSpan FrameSlot = TimeSpan.FromMilliseconds(1);
-
-    /// <summary>
     /// Every loop turn: produces the frames that came due, starts rooms whose players loaded and, a few times a
     /// second, settles and frees the rooms that are done. Only the rooms owing a frame are touched per turn: they
     /// wait in order of their next frame, so a turn at one room's frame costs that room, not every room.
@@ -48,16 +41,34 @@ public sealed partial class RelayServer
         }
     }
 
-    /// <summary>The loop's next turn: the next frame, or the next look at rooms that wait, load or are done.</summary>
+    /// <summary>
+    /// The loop's next turn: the start of the slot of the next frame, or the next look at rooms that wait, load or
+    /// are done.
+    /// </summary>
     public TimeSpan NextDue
     {
         get
         {
             TimeSpan frame = NextFrameDue;
+            if (frame != TimeSpan.MaxValue)
+                frame = SlotStart(frame);
             if (_rooms.Count == 0)
                 return frame;
             return frame < _housekeepingDue ? frame : _housekeepingDue;
         }
+    }
+
+    private TimeSpan SlotStart(TimeSpan time) => TimeSpan.FromTicks(time.Ticks - (time.Ticks % _slot.Ticks));
+
+    /// <summary>
+    /// The frame cut into whole slots no wider than the options' slot, so that a room's frames all fall on slot edges
+    /// (a faster battle's shorter frame gets narrower slots).
+    /// </summary>
+    private static TimeSpan SlotOf(RelayOptions options)
+    {
+        long frame = options.FrameLength.Ticks;
+        long slots = Math.Max(1, (frame + options.FrameSlot.Ticks - 1) / options.FrameSlot.Ticks);
+        return TimeSpan.FromTicks(Math.Max(1, frame / slots));
     }
 
     private static TimeSpan FrameDue(RelayRoom room) =>
@@ -75,7 +86,8 @@ public sealed partial class RelayServer
 
     private void ProduceDueFrames()
     {
-        TimeSpan slotEnd = _now + FrameSlot;
+        // Every frame of the slot that holds this moment goes now: rooms start on slot edges, so that is on time.
+        TimeSpan slotEnd = SlotStart(_now) + _slot;
         while (_frameDue.TryPeek(out RelayRoom? room, out TimeSpan due) && due < slotEnd)
         {
             _frameDue.Dequeue();

@@ -29,7 +29,8 @@ public sealed partial class RelayServer
     private readonly PriorityQueue<RelayRoom, TimeSpan> _frameDue = new();
     private readonly HashSet<ulong> _scheduled = [];
     private readonly HashSet<RelayRoom> _loading = [];
-    private readonly FrameWheel _wheel = new(FrameSlot);
+    private readonly FrameWheel _wheel;
+    private readonly TimeSpan _slot;
     private TimeSpan _housekeepingDue;
     // The frame push, refilled for every frame and player (see Broadcast).
     private readonly FrameBuffListNtf _frameNtf = new() { frame_list = new FrameList() };
@@ -45,6 +46,8 @@ public sealed partial class RelayServer
     {
         Options = options;
         _log = log;
+        _slot = SlotOf(options);
+        _wheel = new FrameWheel(_slot);
         _frameHead = LobbyServer.NewHead(typeof(FrameBuffListNtf));
         _frameHead.is_ntf = true;
         _framePush = new Message(_frameHead, _frameNtf, typeof(FrameBuffListNtf));
