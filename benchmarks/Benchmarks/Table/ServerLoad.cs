@@ -23,7 +23,8 @@ internal static class ServerLoad
 {
     private static readonly TimeSpan Frame = RelayOptions.RealFrameLength;
     private static TimeSpan s_settle = TimeSpan.FromSeconds(1.5);
-    private static TimeSpan s_idleSettle = TimeSpan.FromSeconds(5);
+    // A process just started still compiles its periodic work into faster code for several seconds.
+    private static TimeSpan s_idleSettle = TimeSpan.FromSeconds(15);
     private static readonly TimeSpan Limit = TimeSpan.FromSeconds(60);
     // Below this a lateness is the machine's own scatter, and no yardstick to divide by.
     private const double LeastFloorMs = 0.5;
@@ -45,7 +46,7 @@ internal static class ServerLoad
     private static async Task<List<BenchRow>> HundredRoomsAsync(int rooms, TimeSpan span)
     {
         var clock = Stopwatch.StartNew();
-        double calmLate, floodLate, relayCpu, calmLogin, floodLogin;
+        double calmLate, floodLate, relayCpu, calmLogin, floodLogin, floodRate;
         using (var server = Child.Start(LoadChild.ServeRooms, Text(rooms)))
         {
             List<FrameProbe> probes = Probes(server, rooms, rooms, clock);
@@ -56,9 +57,11 @@ internal static class ServerLoad
                 using var flood = new Flood(server, LoadChild.FirstUid - 1);
                 Thread.Sleep(s_settle);
                 TimeSpan floodFrom = clock.Elapsed;
+                int answeredBefore = flood.Answered;
                 floodLogin = Login(server, LoadChild.FirstUid - 20);
                 Thread.Sleep(span);
                 floodLate = Lateness(probes, floodFrom);
+                floodRate = (flood.Answered - answeredBefore) / (clock.Elapsed - floodFrom).TotalSeconds;
                 if (flood.Answered == 0)
                     throw new InvalidOperationException("the flood was never answered");
             }
@@ -76,7 +79,8 @@ internal static class ServerLoad
             new BenchRow($"login while one session floods, {n} rooms playing (middle of {Logins})",
                 BenchRow.Format(floodLogin, "ms"), BenchRow.Format(calmLogin, "ms") + " without the flood",
                 BenchRow.Times(floodLogin / calmLogin), "within 100 ms", floodLogin <= 100),
-            new BenchRow($"p99 frame lateness, {n} rooms, while one session floods",
+            new BenchRow($"p99 frame lateness, {n} rooms, while one session floods ({floodRate:0} requests answered "
+                + "a second)",
                 BenchRow.Format(floodLate, "ms"), BenchRow.Format(calmLate, "ms") + " without the flood",
                 BenchRow.Times(floodLate / floor), $"at most 2x (of {LeastFloorMs} ms at least)",
                 floodLate <= floor * 2),

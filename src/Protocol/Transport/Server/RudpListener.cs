@@ -236,8 +236,6 @@ public sealed class RudpListener : IDisposable
 
     private void OnDisconnected(NetPeer peer, DisconnectInfo info)
     {
-        if (_manager.ConnectedPeersCount == 0)
-            _manager.UpdateTime = IdleUpdateMilliseconds;
         if (peer.Tag is not RudpServerConnection connection)
             return;
         _pending.TryRemove(peer.Id, out _);
@@ -263,7 +261,7 @@ public sealed class RudpListener : IDisposable
         ArmSweep();
     }
 
-    /// <summary>The sweep runs only while a caller owes its proof or a closed peer waits to be let go.</summary>
+    /// <summary>The sweep runs only while anyone is connected, owes its proof or waits to be let go.</summary>
     private void ArmSweep()
     {
         if (Interlocked.Exchange(ref _sweepArmed, 1) != 0)
@@ -296,8 +294,14 @@ public sealed class RudpListener : IDisposable
             connection.Peer.Disconnect();
         }
 
+        // While anyone is connected the sweep goes on, and once nobody is, the library's update slows down.
+        bool nobody = _pending.IsEmpty && _closing.IsEmpty && _manager.ConnectedPeersCount == 0;
+        if (nobody)
+            _manager.UpdateTime = IdleUpdateMilliseconds;
+        else
+            Busy();
         Volatile.Write(ref _sweepArmed, 0);
-        if (!_pending.IsEmpty || !_closing.IsEmpty)
+        if (!nobody)
             ArmSweep();
     }
 
