@@ -23,7 +23,9 @@ internal static class ServerLoad
 {
     private static readonly TimeSpan Frame = RelayOptions.RealFrameLength;
     private static TimeSpan s_settle = TimeSpan.FromSeconds(1.5);
-    // A process just started still compiles its periodic work into faster code for several seconds.
+    // A process just started still compiles its periodic work into faster code for several seconds, and that would
+    // count as the relay's own cost.
+    private static TimeSpan s_warm = TimeSpan.FromSeconds(10);
     private static TimeSpan s_idleSettle = TimeSpan.FromSeconds(15);
     private static readonly TimeSpan Limit = TimeSpan.FromSeconds(60);
     // Below this a lateness is the machine's own scatter, and no yardstick to divide by.
@@ -35,7 +37,7 @@ internal static class ServerLoad
         // Quick, for the gate: each part once, as briefly as still shows that it runs.
         var span = TimeSpan.FromSeconds(quick ? 0.5 : 10);
         if (quick)
-            (s_settle, s_idleSettle) = (TimeSpan.FromSeconds(0.3), TimeSpan.FromSeconds(0.5));
+            (s_settle, s_warm, s_idleSettle) = (TimeSpan.FromSeconds(0.3), TimeSpan.FromSeconds(0.3), TimeSpan.FromSeconds(0.5));
         var rows = new List<BenchRow>();
         rows.AddRange(await HundredRoomsAsync(quick ? 4 : 100, span));
         rows.Add(Thousands(quick ? 20 : 3000, quick ? 4 : 100, span));
@@ -143,11 +145,11 @@ internal static class ServerLoad
             BenchRow.Times(cpu / bare), string.Create(CultureInfo.InvariantCulture,
                 $"at most {mostTimes:0}x, p99 within {lateMs:0} ms"), cpu <= bare * mostTimes && late <= lateMs);
 
-    /// <summary>Settles, then lets the span pass: the p99 lateness in it, and the process's share of a core.</summary>
+    /// <summary>Warms up, then lets the span pass: the p99 lateness in it, and the process's share of a core.</summary>
     private static (double Late, double Cpu) Measure(Child child, TimeSpan span, Stopwatch clock,
         Func<TimeSpan, double> lateness)
     {
-        Thread.Sleep(s_settle);
+        Thread.Sleep(s_warm);
         TimeSpan from = clock.Elapsed;
         double cpu = ProcessMeter.Measure(child.Id, span).CorePercent;
         return (lateness(from), cpu);

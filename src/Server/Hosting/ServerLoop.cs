@@ -8,7 +8,7 @@ namespace Throngburg.Server.Hosting;
 
 /// <summary>
 /// The server's one logic thread. Listeners queue what each connection sent; the loop serves the connections in
-/// rounds, a few events each, keeps the session registries, and between connections runs the handler's timed work
+/// rounds, a few events each, keeps the session registries, and between two events runs the handler's timed work
 /// whenever it has come due: a relay frame never waits behind a queue of lobby requests, only behind the one being
 /// handled. With nothing due and nothing queued it sleeps until something comes, however long that is.
 /// </summary>

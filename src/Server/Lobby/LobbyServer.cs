@@ -65,7 +65,11 @@ public sealed class LobbyServer : IServerHandler
     /// </summary>
     public Func<ulong, Protocol.Proto.Common.RoleLite?>? DescribeStranger { get; set; }
 
-    /// <summary>Every turn of the server loop, for whoever keeps time-outs (matching, battles).</summary>
+    /// <summary>
+    /// Every turn of the server loop, for whoever keeps time-outs (matching, battles). The loop turns after events and
+    /// when timed work is due, not by itself: a time-out that must fire while nothing else happens gives its time to
+    /// the handler's next due time (see <c>GameServer.NextDue</c>).
+    /// </summary>
     public event Action<TimeSpan>? Ticked;
 
     /// <summary>After a session ended, logged in or not.</summary>

@@ -187,7 +187,7 @@ public sealed partial class RelayServer
     /// </summary>
     private void SettleTheSilent(RelayRoom room, bool evenConnected)
     {
-        // Gathered first, as settling changes who has ended; reused, since this runs on every turn while one waits.
+        // Gathered first, as settling changes who has ended; reused, since this runs several times a second.
         _silent.Clear();
         foreach (long uid in room.Humans)
         {
