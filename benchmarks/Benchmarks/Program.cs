@@ -11,13 +11,17 @@ public static class Program
     private const uint DefaultSeed = 12345;
 
     /// <summary>
-    /// <c>--rows [--quick] [--seed N] [--only fp|battle|relay]</c> prints this process's lines of the bench table (scripts/bench adds the
+    /// <c>--rows [--quick] [--seed N] [--only fp|battle|relay|load]</c> prints this process's lines of the bench table (scripts/bench adds the
     /// header and the lines measured in a window); <c>--quick</c> runs each once with tiny counts, for the gate.
     /// <c>--probe [FOLLOWERS]</c> plays a solo battle and names the types its ticks allocated, most sampled first.
     /// Anything else goes to BenchmarkDotNet in process, as a short run, for example <c>--filter *Fixed*</c>.
     /// </summary>
     public static async Task<int> Main(string[] args)
     {
+        // The processes the load rows measure, started by this program itself.
+        if (args is [LoadChild.ServeRooms or LoadChild.BareSender or LoadChild.BareIdle, ..])
+            return await LoadChild.RunAsync(args);
+
         // --probe [FOLLOWERS]: a solo battle, with that many followers handed to each leader after the warm-up.
         if (args is ["--probe", ..])
         {
@@ -51,6 +55,8 @@ public static class Program
                 Print(BattleRows.Measure(seed, quick));
             if (only is "" or "relay")
                 Print([await RelayJitter.MeasureAsync(quick)]);
+            if (only is "" or "load")
+                Print(await ServerLoad.MeasureAsync(quick));
             return 0;
         }
 

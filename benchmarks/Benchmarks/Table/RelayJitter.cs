@@ -63,7 +63,7 @@ internal static class RelayJitter
             await OnLoop(host, () =>
             {
                 for (int i = 0; i < rooms; i++)
-                    roomIds[i] = game!.Relay.OpenRoom(MatchMode.MATCH_MODE_SINGLE, Players(FirstUid + i), 7, 1, 4).RoomId;
+                    roomIds[i] = game!.Relay.OpenRoom(MatchMode.MATCH_MODE_SINGLE, LoadChild.Players(FirstUid + i), 7, 1, 4).RoomId;
             });
             // The lobby makes the account on first contact; the relay only takes players it knows.
             var lobbies = Connect(host.LobbyUrl, rooms);
@@ -199,16 +199,6 @@ internal static class RelayJitter
                 out _)
             && head.cmd == FramePush;
     }
-
-    private static IEnumerable<RoomPlayer> Players(long human) =>
-        Enumerable.Range(0, 10).Select(i => new RoomPlayer
-        {
-            uid = i == 0 ? (ulong)human : (ulong)(90_000_000 + i),
-            teamid = (ulong)(i + 1),
-            is_ai = i != 0,
-            nick = "p" + i,
-            avatar_id = 1,
-        });
 
     private static void Send<T>(TransportClient client, T body)
         where T : ProtoRecord, new()

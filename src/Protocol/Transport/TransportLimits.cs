@@ -12,6 +12,9 @@ public static class TransportLimits
     /// <summary>Connect, TLS and authentication together must finish within this time.</summary>
     public static readonly TimeSpan DefaultConnectTimeout = TimeSpan.FromSeconds(10);
 
+    /// <summary>A record begun on a stream must be whole within this time.</summary>
+    public static readonly TimeSpan DefaultStalledRecordTimeout = TimeSpan.FromSeconds(20);
+
     /// <summary>A datagram peer that stays silent this long is lost.</summary>
     public static readonly TimeSpan DefaultDatagramLossTimeout = TimeSpan.FromSeconds(8);
 }

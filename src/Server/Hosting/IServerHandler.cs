@@ -24,9 +24,12 @@ public interface IServerHandler
     /// <summary>The last call for this connection.</summary>
     void OnClosed(ServerConnection connection, TransportError code, string reason);
 
-    /// <summary>Every turn of the loop, at least every tick interval, with the time since the server started.</summary>
+    /// <summary>
+    /// After every round of events and whenever <see cref="NextDue"/> has come, with the time since the server
+    /// started; never by itself while nothing is due.
+    /// </summary>
     void OnTick(TimeSpan sinceStart);
 
-    /// <summary>When the handler next has timed work, so the loop turns then rather than at its next tick.</summary>
+    /// <summary>When the handler next has timed work; until then, and without events, the loop sleeps.</summary>
     TimeSpan NextDue(TimeSpan sinceStart) => TimeSpan.MaxValue;
 }

@@ -142,6 +142,7 @@ public sealed class ServerHost : IAsyncDisposable
         {
             // These name what callers sent before they logged in (an open id, say), which may hold any character.
             Log = message => transportLog.LogWarning("{Message}", LogText.Escape(message)),
+            StalledRecordTimeout = TimeSpan.FromSeconds(Settings.StalledRecordSeconds),
         };
 
         _lobby = new TcpTlsListener(new IPEndPoint(address, port), _certificate!, transport);

@@ -18,7 +18,10 @@ public sealed record ServerHostOptions(string DataFolder)
 
     public ILoggerFactory? Logging { get; init; }
 
-    /// <summary>The longest the loop waits between two ticks of the handler.</summary>
+    /// <summary>
+    /// On a clock of the caller's own (<see cref="Clock"/>), the longest the loop waits between two ticks of the
+    /// handler; on the real clock the loop sleeps exactly until the handler's next due work.
+    /// </summary>
     public TimeSpan TickInterval { get; init; } = TimeSpan.FromMilliseconds(5);
 
     /// <summary>

@@ -1,6 +1,5 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
-using System.Threading.Channels;
 using Microsoft.Extensions.Logging;
 using Throngburg.Protocol.Transport;
 using Throngburg.Protocol.Transport.Server;
@@ -8,30 +7,42 @@ using Throngburg.Protocol.Transport.Server;
 namespace Throngburg.Server.Hosting;
 
 /// <summary>
-/// The server's one logic thread. Listeners queue what happened on their network threads; the loop hands it to the
-/// handler in order, keeps the session registries, and ticks the handler between events.
+/// The server's one logic thread. Listeners queue what each connection sent; the loop serves the connections in
+/// rounds, a few events each, keeps the session registries, and between two events runs the handler's timed work
+/// whenever it has come due: a relay frame never waits behind a queue of lobby requests, only behind the one being
+/// handled. With nothing due and nothing queued it sleeps until something comes, however long that is.
 /// </summary>
 public sealed class ServerLoop : IDisposable
 {
-    private readonly Channel<ServerEvent> _events = Channel.CreateUnbounded<ServerEvent>(
-        new UnboundedChannelOptions { SingleReader = true });
+    /// <summary>Events one connection has handled per round, before the next connection's turn.</summary>
+    public const int EventsPerTurn = 4;
+
+    // The runtime's timed waits count whole milliseconds and may wake a little after them, so a wait for due work
+    // ends this much early and the rest is slept precisely.
+    private static readonly TimeSpan PreciseLead = TimeSpan.FromMilliseconds(1);
+
+    private readonly ServerEventQueue _events;
     private readonly ConcurrentQueue<Action> _posted = new();
     private readonly Func<TimeSpan> _clock;
+    private readonly bool _realClock;
     private readonly TimeSpan _tick;
     private readonly ILogger _log;
     private readonly CancellationTokenSource _stop = new();
-    // How long before due work the loop stops sleeping and spins: a timed wait counts whole milliseconds and wakes
-    // a little after them, so two cover it.
-    private static readonly TimeSpan SpinLead = TimeSpan.FromMilliseconds(2);
     private Thread? _thread;
     private IServerHandler? _handler;
-    private Task<bool>? _wait;
+    private TimeSpan _nextDue;
 
+    /// <param name="tick">
+    /// On a clock of the caller's own, the longest the loop sleeps before it reads that clock again; the real clock
+    /// needs none, as the loop knows how long to sleep.
+    /// </param>
     /// <param name="clock">The time since start that ticks read; none counts real time from now.</param>
-    public ServerLoop(TimeSpan tick, ILogger log, Func<TimeSpan>? clock = null)
+    public ServerLoop(TimeSpan tick, ILogger log, Func<TimeSpan>? clock = null, int recordsPerConnection = 64)
     {
         _tick = tick;
         _log = log;
+        _events = new ServerEventQueue(recordsPerConnection);
+        _realClock = clock is null;
         if (clock is null)
         {
             var watch = Stopwatch.StartNew();
@@ -41,7 +52,7 @@ public sealed class ServerLoop : IDisposable
         _clock = clock;
     }
 
-    public ChannelWriter<ServerEvent> Events => _events.Writer;
+    public ServerEventQueue Events => _events;
 
     /// <summary>The lobby's sessions, one TLS connection per account.</summary>
     public SessionRegistry LobbySessions { get; } = new();
@@ -51,14 +62,14 @@ public sealed class ServerLoop : IDisposable
 
     public TimeSpan SinceStart => _clock();
 
-    /// <summary>Runs on the loop thread at the end of every turn, to send at once what the turn queued.</summary>
+    /// <summary>Runs on the loop thread after every tick of the handler, to send at once what it queued.</summary>
     public event Action? TurnEnded;
 
     /// <summary>Runs work on the loop thread at its next turn; for callers on other threads.</summary>
     public void Post(Action work)
     {
         _posted.Enqueue(work);
-        _events.Writer.TryWrite(default);
+        _events.Signal();
     }
 
     public void Start(IServerHandler handler)
@@ -71,30 +82,73 @@ public sealed class ServerLoop : IDisposable
     public void Dispose()
     {
         _stop.Cancel();
+        _events.Signal();
         if (_thread is not null && _thread != Thread.CurrentThread)
             _thread.Join();
     }
 
     private void Run()
     {
+        Turn();
         while (!_stop.IsCancellationRequested)
         {
-            while (_events.Reader.TryRead(out ServerEvent next))
-                Dispatch(next);
-            while (_posted.TryDequeue(out Action? work))
-                Guard("posted work", null, work);
-            Turn();
-            Wait();
+            // Reset before looking, so whatever is queued after the look wakes the wait below.
+            _events.Wake.Reset();
+            bool worked = RunPosted() | ServeRound();
+            if (worked)
+            {
+                // Events may have made work due at once (a room whose players all loaded), or queued sends.
+                Turn();
+                continue;
+            }
+
+            if (WaitForWork())
+                Turn();
         }
+    }
+
+    private bool RunPosted()
+    {
+        bool any = false;
+        while (_posted.TryDequeue(out Action? work))
+        {
+            Guard("posted work", null, work);
+            any = true;
+        }
+
+        return any;
+    }
+
+    /// <summary>
+    /// One round: every connection that was waiting when it began handles a few of its events. Due work runs between
+    /// two events, so however many requests are queued, a frame is late by one request at most.
+    /// </summary>
+    private bool ServeRound()
+    {
+        int waiting = _events.ReadyCount;
+        for (int served = 0; served < waiting && _events.TryNextReady(out ServerConnection connection); served++)
+        {
+            for (int taken = 0; taken < EventsPerTurn && connection.Inbox.TryTake(out ServerEvent next); taken++)
+            {
+                Dispatch(next);
+                if (_clock() >= _nextDue)
+                    Turn();
+            }
+
+            _events.Served(connection);
+        }
+
+        return waiting > 0;
     }
 
     // Not through Guard: a turn comes hundreds of times a second, and a closure each time would feed the collector,
     // whose pauses are what would make the frames late.
     private void Turn()
     {
+        TimeSpan now = _clock();
         try
         {
-            _handler!.OnTick(_clock());
+            _handler!.OnTick(now);
         }
         catch (Exception e)
         {
@@ -109,67 +163,46 @@ public sealed class ServerLoop : IDisposable
         {
             Failed(e, "sending", null);
         }
-    }
 
-    /// <summary>
-    /// Until the next event, the handler's next due work or the tick interval. A timed wait here wakes up to a
-    /// millisecond or two late (it counts whole milliseconds, and the thread must be scheduled again), so a wait for
-    /// due work sleeps only until shortly before it and spins the rest: a relay frame leaves when it is due.
-    /// </summary>
-    private void Wait()
-    {
-        TimeSpan now = _clock();
-        TimeSpan due = _handler!.NextDue(now) - now;
-        bool timed = due < _tick;
-        TimeSpan wait = due < TimeSpan.Zero ? TimeSpan.Zero : timed ? due : _tick;
-        if (timed)
-            wait -= SpinLead;
-        if (wait > TimeSpan.Zero && WaitForEvent(wait))
-            return;
-        if (timed)
-            SpinUntil(due - (_clock() - now));
-    }
-
-    /// <summary>Sleeps until an event comes or the time passes; true when an event came.</summary>
-    private bool WaitForEvent(TimeSpan wait)
-    {
-        // One wait stays pending across quiet turns: the single reader may only have one at a time.
         try
         {
-            _wait ??= _events.Reader.WaitToReadAsync(_stop.Token).AsTask();
-            if (!_wait.Wait(wait))
-                return false;
-            _wait = null;
-            return true;
+            _nextDue = _handler!.NextDue(now);
         }
-        catch (AggregateException e) when (e.InnerException is OperationCanceledException)
+        catch (Exception e)
         {
-            return true;
+            Failed(e, "the next due time", null);
+            _nextDue = now + _tick;
         }
     }
 
     /// <summary>
-    /// Spins out the rest of a wait, measured on the real clock (a test's stepped clock does not move by itself), and
-    /// stops early for an event: an input that comes just before its frame still goes into it.
+    /// Sleeps until something is queued or the handler's next work is due; true when it is time for that work. On the
+    /// real clock a wait with nothing due has no end, and a wait for due work ends a moment early and sleeps the rest
+    /// precisely. On a caller's clock, which may not move by itself, the loop turns at least every tick.
     /// </summary>
-    private void SpinUntil(TimeSpan left)
+    private bool WaitForWork()
     {
-        if (left <= TimeSpan.Zero)
-            return;
-        long end = Stopwatch.GetTimestamp() + (long)(left.TotalSeconds * Stopwatch.Frequency);
-        _wait ??= _events.Reader.WaitToReadAsync(_stop.Token).AsTask();
-        while (Stopwatch.GetTimestamp() < end)
+        if (_stop.IsCancellationRequested)
+            return false;
+        TimeSpan now = _clock();
+        if (_nextDue <= now)
+            return true;
+        if (!_realClock)
+            return !_events.Wake.Wait(Min(_nextDue - now, _tick));
+        if (_nextDue == TimeSpan.MaxValue)
         {
-            if (_wait.IsCompleted)
-            {
-                _wait = null;
-                return;
-            }
-
-            // A yield rather than a busy spin: on a full machine the core goes to whoever else is waiting for it.
-            Thread.Yield();
+            _events.Wake.Wait();
+            return false;
         }
+
+        TimeSpan early = _nextDue - now - PreciseLead;
+        if (early > TimeSpan.Zero && _events.Wake.Wait(early))
+            return false;
+        PreciseSleep.For(_nextDue - _clock());
+        return true;
     }
+
+    private static TimeSpan Min(TimeSpan a, TimeSpan b) => a < b ? a : b;
 
     private void Dispatch(ServerEvent next)
     {

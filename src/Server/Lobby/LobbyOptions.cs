@@ -31,6 +31,9 @@ public sealed record LobbyOptions
 
     public int MaxRequestBytes { get; init; } = DefaultMaxRequestBytes;
 
+    /// <summary>How long a connection may stay without logging in; null takes the server's settings.</summary>
+    public TimeSpan? LoginTimeout { get; init; }
+
     /// <summary>Where the portraits' addresses point; null takes the host's own file server.</summary>
     public string? FilesBaseUrl { get; init; }
 }

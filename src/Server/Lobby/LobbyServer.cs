@@ -22,6 +22,8 @@ public sealed class LobbyServer : IServerHandler
     private readonly Dictionary<MessageCmd, Route> _routes = [];
     private readonly Dictionary<long, LobbySession> _byConnection = [];
     private readonly Dictionary<long, LobbySession> _byUid = [];
+    // Connections in the order they opened, each with the loop time it opened at, until it logged in or closed.
+    private readonly Queue<(LobbySession Session, TimeSpan OpenedAt)> _notLoggedIn = new();
 
     public LobbyServer(PlayerStore players, LobbyTables tables, PortraitGallery portraits, LobbyOptions options,
         ILogger log)
@@ -63,11 +65,21 @@ public sealed class LobbyServer : IServerHandler
     /// </summary>
     public Func<ulong, Protocol.Proto.Common.RoleLite?>? DescribeStranger { get; set; }
 
-    /// <summary>Every turn of the server loop, for whoever keeps time-outs (matching, battles).</summary>
+    /// <summary>
+    /// Every turn of the server loop, for whoever keeps time-outs (matching, battles). The loop turns after events and
+    /// when timed work is due, not by itself: a time-out that must fire while nothing else happens gives its time to
+    /// the handler's next due time (see <c>GameServer.NextDue</c>).
+    /// </summary>
     public event Action<TimeSpan>? Ticked;
 
     /// <summary>After a session ended, logged in or not.</summary>
     public event Action<LobbySession>? SessionClosed;
+
+    /// <summary>
+    /// The loop's time since start, which login time-outs are counted on; none leaves connections that never log in
+    /// alone (a lobby driven by hand, without a loop).
+    /// </summary>
+    public Func<TimeSpan>? SinceStart { get; set; }
 
     /// <summary>The commands that have a handler.</summary>
     public IReadOnlyCollection<MessageCmd> Handled => _routes.Keys;
@@ -83,7 +95,14 @@ public sealed class LobbyServer : IServerHandler
         LobbyTables tables = LobbyTables.Load(options.TablesSource ?? LobbyTables.PackageBesideTheServer);
         PortraitGallery portraits = PortraitGallery.Prepare(host.FilesFolder, options.FilesBaseUrl ?? host.HttpBaseUrl,
             log);
-        return new LobbyServer(new PlayerStore(host.Database), tables, portraits, options, log);
+        options = options with
+        {
+            LoginTimeout = options.LoginTimeout ?? TimeSpan.FromSeconds(host.Settings.LoginTimeoutSeconds),
+        };
+        return new LobbyServer(new PlayerStore(host.Database), tables, portraits, options, log)
+        {
+            SinceStart = () => host.Loop.SinceStart,
+        };
     }
 
     /// <summary>
@@ -123,7 +142,10 @@ public sealed class LobbyServer : IServerHandler
     {
         if (displaced is not null && _byConnection.TryGetValue(displaced.Id, out LobbySession? old))
             Displace(old);
-        _byConnection[connection.Id] = new LobbySession(connection);
+        var session = new LobbySession(connection);
+        _byConnection[connection.Id] = session;
+        if (SinceStart is not null && Options.LoginTimeout is not null)
+            _notLoggedIn.Enqueue((session, SinceStart()));
     }
 
     public void OnRecord(ServerConnection connection, byte[] record)
@@ -155,7 +177,37 @@ public sealed class LobbyServer : IServerHandler
         SessionClosed?.Invoke(session);
     }
 
-    public void OnTick(TimeSpan sinceStart) => Ticked?.Invoke(sinceStart);
+    public void OnTick(TimeSpan sinceStart)
+    {
+        CloseTheSilent(sinceStart);
+        Ticked?.Invoke(sinceStart);
+    }
+
+    /// <summary>When the oldest connection that has not logged in runs out of time; never if there is none.</summary>
+    public TimeSpan NextDue
+    {
+        get
+        {
+            while (_notLoggedIn.TryPeek(out var oldest) && !WaitsForLogin(oldest.Session))
+                _notLoggedIn.Dequeue();
+            return _notLoggedIn.TryPeek(out var next) ? next.OpenedAt + Options.LoginTimeout!.Value : TimeSpan.MaxValue;
+        }
+    }
+
+    /// <summary>A connection that never logs in holds a socket and a session for nothing: it is closed in time.</summary>
+    private void CloseTheSilent(TimeSpan now)
+    {
+        while (_notLoggedIn.TryPeek(out var oldest)
+               && (!WaitsForLogin(oldest.Session) || now - oldest.OpenedAt >= Options.LoginTimeout!.Value))
+        {
+            _notLoggedIn.Dequeue();
+            if (WaitsForLogin(oldest.Session))
+                Drop(oldest.Session, TransportError.Timeout, "no login in time");
+        }
+    }
+
+    private bool WaitsForLogin(LobbySession session) =>
+        !session.LoggedIn && _byConnection.GetValueOrDefault(session.Connection.Id) == session;
 
     internal static Head NewHead(Type bodyType)
     {

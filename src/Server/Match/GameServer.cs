@@ -13,6 +13,9 @@ namespace Throngburg.Server.Match;
 /// </summary>
 public sealed class GameServer : IServerHandler
 {
+    // Bot fills and silent members are counted in seconds; a look this often is soon enough for them.
+    private static readonly TimeSpan MatchingLook = TimeSpan.FromMilliseconds(100);
+
     private GameServer(LobbyServer lobby, RelayServer relay, MatchService matching)
     {
         Lobby = lobby;
@@ -78,5 +81,17 @@ public sealed class GameServer : IServerHandler
         Lobby.OnTick(sinceStart);
     }
 
-    public TimeSpan NextDue(TimeSpan sinceStart) => Relay.NextFrameDue;
+    /// <summary>
+    /// The relay's next frame or look at its rooms, the lobby's next login time-out, and while anyone waits to be
+    /// matched, a look at the queue a few times a second. With none of those the loop sleeps until a client speaks.
+    /// </summary>
+    public TimeSpan NextDue(TimeSpan sinceStart)
+    {
+        TimeSpan due = Relay.NextDue;
+        TimeSpan lobby = Lobby.NextDue;
+        if (lobby < due)
+            due = lobby;
+        TimeSpan matching = Matching.AnyWaiting ? sinceStart + MatchingLook : TimeSpan.MaxValue;
+        return matching < due ? matching : due;
+    }
 }

@@ -14,6 +14,21 @@ public sealed partial class MatchService
     private readonly List<MatchEntry> _tickEntries = [];
     private long _lastBotUid;
 
+    /// <summary>Whether anyone waits to be matched, so the queue wants looking at as time passes.</summary>
+    public bool AnyWaiting
+    {
+        get
+        {
+            foreach (MatchEntry entry in _entries)
+            {
+                if (!entry.InBattle)
+                    return true;
+            }
+
+            return false;
+        }
+    }
+
     private void OnTick(TimeSpan now)
     {
         _now = now;

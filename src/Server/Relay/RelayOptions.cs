@@ -39,6 +39,13 @@ public sealed record RelayOptions
     /// </summary>
     public TimeSpan SettleGrace { get; init; } = TimeSpan.FromSeconds(1.5);
 
+    /// <summary>
+    /// The width of one slot of the frame wheel. Rooms start on a slot's edge, spread so that every slot holds its
+    /// share of them, and the frames of one slot are made in one turn and sent in one flush of the transport: the
+    /// transport's flush walks every player, so the fewer flushes a second, the cheaper thousands of rooms are.
+    /// </summary>
+    public TimeSpan FrameSlot { get; init; } = TimeSpan.FromMilliseconds(3);
+
     /// <summary>How many frames a room runs ahead per loop turn at most, if the loop was held up.</summary>
     public int CatchUpFrames { get; init; } = 30;
 }

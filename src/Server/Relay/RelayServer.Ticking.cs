@@ -7,28 +7,21 @@ namespace Throngburg.Server.Relay;
 
 public sealed partial class RelayServer
 {
-    /// <summary>Every loop turn: starts rooms whose players loaded, produces due frames and frees done rooms.</summary>
+    // Rooms that wait (loading, ended) are looked at this often; frames have their own exact times.
+    private static readonly TimeSpan HousekeepingInterval = TimeSpan.FromMilliseconds(100);
+
+    /// <summary>
+    /// Every loop turn: produces the frames that came due, starts rooms whose players loaded and, a few times a
+    /// second, settles and frees the rooms that are done. Only the rooms owing a frame are touched per turn: they
+    /// wait in order of their next frame, so a turn at one room's frame costs that room, not every room.
+    /// </summary>
     public void OnTick(TimeSpan now)
     {
         _now = now;
-        // A copy, as a room may be freed on the way; kept, since the loop now turns at every frame of every room.
-        _turnRooms.Clear();
-        _turnRooms.AddRange(_rooms.Values);
-        foreach (RelayRoom room in _turnRooms)
-        {
-            if (room.Status == ROOM_STATUS.ROOM_STATUS_LOAD)
-                TryStart(room);
-            else if (room.Status == ROOM_STATUS.ROOM_STATUS_GAMING)
-                ProduceDueFrames(room);
-            if (room.Status == ROOM_STATUS.ROOM_STATUS_END && _now - room.EndsAt >= Options.SettleGrace)
-                SettleTheSilent(room, evenConnected: false);
-            if (room.HasConnections)
-                room.LastActivity = now;
-            if (ShouldFree(room))
-                Free(room);
-        }
-
-        _turnRooms.Clear();
+        ProduceDueFrames();
+        StartLoadedRooms();
+        if (_rooms.Count > 0 && now >= _housekeepingDue)
+            KeepHouse();
     }
 
     /// <summary>When the earliest room in play owes its next frame; never while no battle runs.</summary>
@@ -36,18 +29,119 @@ public sealed partial class RelayServer
     {
         get
         {
-            TimeSpan due = TimeSpan.MaxValue;
-            foreach (RelayRoom room in _rooms.Values)
+            while (_frameDue.TryPeek(out RelayRoom? room, out TimeSpan due))
             {
-                if (room.Status != ROOM_STATUS.ROOM_STATUS_GAMING)
-                    continue;
-                TimeSpan next = room.GamingSince + (room.LastFrameId * Options.FrameLength);
-                if (next < due)
-                    due = next;
+                if (IsCurrent(room, due))
+                    return due;
+                _frameDue.Dequeue();
+                _scheduled.Remove(room.RoomId);
             }
 
-            return due;
+            return TimeSpan.MaxValue;
         }
+    }
+
+    /// <summary>
+    /// The loop's next turn: the start of the slot of the next frame, or the next look at rooms that wait, load or
+    /// are done.
+    /// </summary>
+    public TimeSpan NextDue
+    {
+        get
+        {
+            TimeSpan frame = NextFrameDue;
+            if (frame != TimeSpan.MaxValue)
+                frame = SlotStart(frame);
+            if (_rooms.Count == 0)
+                return frame;
+            return frame < _housekeepingDue ? frame : _housekeepingDue;
+        }
+    }
+
+    private TimeSpan SlotStart(TimeSpan time) => TimeSpan.FromTicks(time.Ticks - (time.Ticks % _slot.Ticks));
+
+    /// <summary>
+    /// The frame cut into whole slots no wider than the options' slot, so that a room's frames all fall on slot edges
+    /// (a faster battle's shorter frame gets narrower slots).
+    /// </summary>
+    private static TimeSpan SlotOf(RelayOptions options)
+    {
+        long frame = options.FrameLength.Ticks;
+        long slots = Math.Max(1, (frame + options.FrameSlot.Ticks - 1) / options.FrameSlot.Ticks);
+        return TimeSpan.FromTicks(Math.Max(1, frame / slots));
+    }
+
+    private static TimeSpan FrameDue(RelayRoom room) =>
+        room.GamingSince + (room.LastFrameId * room.FrameLength);
+
+    private bool IsCurrent(RelayRoom room, TimeSpan due) =>
+        room.Status == ROOM_STATUS.ROOM_STATUS_GAMING && _rooms.GetValueOrDefault(room.RoomId) == room
+        && FrameDue(room) == due;
+
+    private void Schedule(RelayRoom room)
+    {
+        if (_scheduled.Add(room.RoomId))
+            _frameDue.Enqueue(room, FrameDue(room));
+    }
+
+    private void ProduceDueFrames()
+    {
+        // Every frame of the slot that holds this moment goes now: rooms start on slot edges, so that is on time.
+        TimeSpan slotEnd = SlotStart(_now) + _slot;
+        while (_frameDue.TryPeek(out RelayRoom? room, out TimeSpan due) && due < slotEnd)
+        {
+            _frameDue.Dequeue();
+            _scheduled.Remove(room.RoomId);
+            if (!IsCurrent(room, due))
+                continue;
+            ProduceDueFrames(room, slotEnd);
+            if (room.Status == ROOM_STATUS.ROOM_STATUS_GAMING)
+                Schedule(room);
+            else
+                _wheel.Leave(room.RoomId);
+        }
+    }
+
+    private void StartLoadedRooms()
+    {
+        if (_loading.Count == 0)
+            return;
+        // A copy, as starting takes a room out of the set being walked.
+        _turnRooms.Clear();
+        _turnRooms.AddRange(_loading);
+        foreach (RelayRoom room in _turnRooms)
+        {
+            if (room.Status == ROOM_STATUS.ROOM_STATUS_LOAD && _rooms.GetValueOrDefault(room.RoomId) == room)
+                TryStart(room);
+            if (room.Status != ROOM_STATUS.ROOM_STATUS_LOAD || _rooms.GetValueOrDefault(room.RoomId) != room)
+                _loading.Remove(room);
+        }
+
+        _turnRooms.Clear();
+    }
+
+    /// <summary>What needs no exact time: ended rooms settled, activity noted, done rooms freed.</summary>
+    private void KeepHouse()
+    {
+        _housekeepingDue = _now + HousekeepingInterval;
+        // A copy, as a room may be freed on the way; kept, since it runs several times a second.
+        _turnRooms.Clear();
+        _turnRooms.AddRange(_rooms.Values);
+        foreach (RelayRoom room in _turnRooms)
+        {
+            if (room.Status == ROOM_STATUS.ROOM_STATUS_LOAD)
+                _loading.Add(room);
+            else if (room.Status == ROOM_STATUS.ROOM_STATUS_GAMING)
+                Schedule(room);
+            if (room.Status == ROOM_STATUS.ROOM_STATUS_END && _now - room.EndsAt >= Options.SettleGrace)
+                SettleTheSilent(room, evenConnected: false);
+            if (room.HasConnections)
+                room.LastActivity = _now;
+            if (ShouldFree(room))
+                Free(room);
+        }
+
+        _turnRooms.Clear();
     }
 
     private void TryStart(RelayRoom room)
@@ -56,7 +150,10 @@ public sealed partial class RelayServer
         if (!room.AllLoaded && !waitedEnough)
             return;
         room.Status = ROOM_STATUS.ROOM_STATUS_GAMING;
-        room.GamingSince = _now;
+        // The first frame may wait for a slot of the wheel with fewer rooms: a frame's worth of time at most, which
+        // nobody sees, and a hundred rooms matched at once do not all send at the same instant for the whole battle.
+        room.GamingSince = _now + _wheel.Join(room.RoomId, _now, room.FrameLength);
+        Schedule(room);
         // Only clients that reported loaded hear of the start; a straggler is caught up on its own report.
         foreach (long uid in room.Humans.Where(room.HasLoaded))
         {
@@ -68,12 +165,11 @@ public sealed partial class RelayServer
         }
     }
 
-    private void ProduceDueFrames(RelayRoom room)
+    private void ProduceDueFrames(RelayRoom room, TimeSpan slotEnd)
     {
         // Frame n is due at GamingSince + (n - 1) × 66 ms: counted from the start, so late turns catch up, not drift.
         int made = 0;
-        while (!room.IsFinished && made < Options.CatchUpFrames
-               && _now >= room.GamingSince + (room.LastFrameId * Options.FrameLength))
+        while (!room.IsFinished && made < Options.CatchUpFrames && FrameDue(room) < slotEnd)
         {
             Broadcast(room, room.NextFrame());
             made++;
@@ -91,7 +187,7 @@ public sealed partial class RelayServer
     /// </summary>
     private void SettleTheSilent(RelayRoom room, bool evenConnected)
     {
-        // Gathered first, as settling changes who has ended; reused, since this runs on every turn while one waits.
+        // Gathered first, as settling changes who has ended; reused, since this runs several times a second.
         _silent.Clear();
         foreach (long uid in room.Humans)
         {
@@ -150,6 +246,8 @@ public sealed partial class RelayServer
         if (room.LastFrameId > 0)
             SettleTheSilent(room, evenConnected: true);
         _rooms.Remove(room.RoomId);
+        _loading.Remove(room);
+        _wheel.Leave(room.RoomId);
         foreach (long uid in room.Humans)
         {
             PlayerReleased?.Invoke(room, uid);

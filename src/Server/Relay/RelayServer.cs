@@ -25,6 +25,13 @@ public sealed partial class RelayServer
     private readonly HashSet<long> _roomGone = [];
     private readonly List<long> _silent = [];
     private readonly List<RelayRoom> _turnRooms = [];
+    // Rooms in play by when they owe their next frame; an entry left behind by a room that ended is skipped.
+    private readonly PriorityQueue<RelayRoom, TimeSpan> _frameDue = new();
+    private readonly HashSet<ulong> _scheduled = [];
+    private readonly HashSet<RelayRoom> _loading = [];
+    private readonly FrameWheel _wheel;
+    private readonly TimeSpan _slot;
+    private TimeSpan _housekeepingDue;
     // The frame push, refilled for every frame and player (see Broadcast).
     private readonly FrameBuffListNtf _frameNtf = new() { frame_list = new FrameList() };
     private readonly Head _frameHead;
@@ -39,6 +46,8 @@ public sealed partial class RelayServer
     {
         Options = options;
         _log = log;
+        _slot = SlotOf(options);
+        _wheel = new FrameWheel(_slot);
         _frameHead = LobbyServer.NewHead(typeof(FrameBuffListNtf));
         _frameHead.is_ntf = true;
         _framePush = new Message(_frameHead, _frameNtf, typeof(FrameBuffListNtf));
@@ -88,6 +97,7 @@ public sealed partial class RelayServer
             FrameLength = Options.FrameLength,
         };
         _rooms[room.RoomId] = room;
+        _loading.Add(room);
         foreach (long uid in room.Humans)
         {
             _roomOfPlayer[uid] = room.RoomId;

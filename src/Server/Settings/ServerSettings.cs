@@ -80,6 +80,15 @@ public sealed record ServerSettings
     /// </summary>
     public int WrongTokensPerAddressPerHour { get; init; } = 30;
 
+    /// <summary>
+    /// Seconds a lobby connection may stay open without logging in, and that a record begun on one may take to be
+    /// whole; a caller past either is closed.
+    /// </summary>
+    public int LoginTimeoutSeconds { get; init; } = 30;
+
+    /// <inheritdoc cref="LoginTimeoutSeconds"/>
+    public int StalledRecordSeconds { get; init; } = 20;
+
     [JsonIgnore]
     public int EffectiveHttpPort => HttpPort != 0 ? HttpPort : Port == 0 ? 0 : Port + 1;
 
@@ -128,6 +137,8 @@ public sealed record ServerSettings
             error = $"{path}: ports must lie between 1 and 65534.";
         else if (TokenHashIterations < Protocol.Transport.TokenVerifier.MinIterations)
             error = $"{path}: TokenHashIterations must be at least {Protocol.Transport.TokenVerifier.MinIterations}.";
+        else if (LoginTimeoutSeconds < 1 || StalledRecordSeconds < 1)
+            error = $"{path}: LoginTimeoutSeconds and StalledRecordSeconds must be at least 1.";
         else if (BattleSpeed is < 1 or > FastestBattleSpeed)
             error = $"{path}: BattleSpeed must lie between 1 and {FastestBattleSpeed}.";
         else if (NewAccountsPerAddressPerHour < 1 || WrongTokensPerAddressPerHour < 1)

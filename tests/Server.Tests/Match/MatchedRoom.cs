@@ -47,9 +47,10 @@ internal sealed class MatchedRoom : IAsyncDisposable
     public RoomLoadStateApd? BobLoad { get; private set; }
 
     public static async Task<MatchedRoom> StartAsync(long ann, long bob, RoomStage stage,
-        MatchMode mode = MatchMode.MATCH_MODE_SINGLE, RelayOptions? relay = null, ILoggerFactory? logging = null)
+        MatchMode mode = MatchMode.MATCH_MODE_SINGLE, RelayOptions? relay = null, ILoggerFactory? logging = null,
+        string? settings = null)
     {
-        var room = new MatchedRoom(await TestGameServer.StartAsync(relay: relay, logging: logging));
+        var room = new MatchedRoom(await TestGameServer.StartAsync(relay: relay, logging: logging, settings: settings));
         try
         {
             room.Ann = room.Keep(room.Server.LogIn(ann));

@@ -133,7 +133,8 @@ public sealed class RelayTests
     [Fact]
     public void The_loop_is_told_when_the_next_frame_is_due_counted_from_the_start_not_from_the_last_turn()
     {
-        var relay = new Relay.RelayServer(new Relay.RelayOptions(),
+        // Slots of a millisecond: the turns below stand a millisecond or more before the frames they must not make.
+        var relay = new Relay.RelayServer(new Relay.RelayOptions { FrameSlot = TimeSpan.FromMilliseconds(1) },
             Microsoft.Extensions.Logging.Abstractions.NullLogger.Instance);
         Assert.Equal(TimeSpan.MaxValue, relay.NextFrameDue);
         Relay.RelayRoom room = relay.OpenRoom(MatchMode.MATCH_MODE_SINGLE,

@@ -12,6 +12,13 @@ namespace Throngburg.Protocol.Transport.Server;
 public sealed class RudpListener : IDisposable
 {
     private const int SweepMilliseconds = 50;
+    // The library's own update resends, acknowledges and pings; it comes this often while anyone is connected, and
+    // only this seldom while nobody is, so an idle server does not wake sixty times a second for nobody.
+    private const int BusyUpdateMilliseconds = 15;
+    private const int IdleUpdateMilliseconds = 1000;
+    // The library's receive thread waits this long (in microseconds) for a datagram before it looks again; a
+    // datagram wakes it at once, so only stopping waits for it, and stopping sends one.
+    private const int ReceiveWaitMicroseconds = 1_000_000;
     private static readonly TimeSpan CloseGrace = TimeSpan.FromSeconds(2);
 
     private readonly IPEndPoint _bindTo;
@@ -20,6 +27,7 @@ public sealed class RudpListener : IDisposable
     private readonly ConcurrentDictionary<int, RudpServerConnection> _pending = new();
     private readonly ConcurrentDictionary<int, RudpServerConnection> _closing = new();
     private Timer? _sweep;
+    private int _sweepArmed;
     private int _unsent;
 
     public RudpListener(IPEndPoint bindTo, ServerTransportOptions options)
@@ -38,6 +46,8 @@ public sealed class RudpListener : IDisposable
             AutoRecycle = true,
             IPv6Enabled = bindTo.AddressFamily == AddressFamily.InterNetworkV6,
             DisconnectTimeout = (int)options.DatagramLossTimeout.TotalMilliseconds,
+            UpdateTime = IdleUpdateMilliseconds,
+            ReceivePollingTime = ReceiveWaitMicroseconds,
         };
     }
 
@@ -63,7 +73,7 @@ public sealed class RudpListener : IDisposable
         }
 
         LocalEndPoint = new IPEndPoint(_bindTo.Address, _manager.LocalPort);
-        _sweep = new Timer(_ => Sweep(), null, SweepMilliseconds, SweepMilliseconds);
+        _sweep = new Timer(_ => Sweep(), null, Timeout.Infinite, Timeout.Infinite);
         return true;
     }
 
@@ -71,8 +81,38 @@ public sealed class RudpListener : IDisposable
     {
         _sweep?.Dispose();
         _manager.DisconnectAll(Handshake.Goodbye(TransportError.PeerStopSession, "The server is stopping"));
+        WakeReceiver();
         _manager.Stop();
     }
+
+    /// <summary>
+    /// A datagram to each of the listener's own sockets ends its receive thread's wait, so the stop need not wait.
+    /// </summary>
+    private void WakeReceiver()
+    {
+        if (LocalEndPoint is not { } bound)
+            return;
+        // Listening on IPv6 the library opens an IPv4 socket on the same port beside it.
+        IPAddress[] targets = bound.AddressFamily != AddressFamily.InterNetworkV6 ? [Reachable(bound.Address)]
+            : [Reachable(bound.Address), IPAddress.Loopback];
+        foreach (IPAddress address in targets)
+        {
+            try
+            {
+                using var socket = new Socket(address.AddressFamily, SocketType.Dgram, ProtocolType.Udp);
+                socket.SendTo([0], new IPEndPoint(address, bound.Port));
+            }
+            catch (SocketException)
+            {
+                // Then the stop takes its one wait.
+            }
+        }
+    }
+
+    private static IPAddress Reachable(IPAddress bound) =>
+        bound.Equals(IPAddress.Any) ? IPAddress.Loopback
+        : bound.Equals(IPAddress.IPv6Any) ? IPAddress.IPv6Loopback
+        : bound;
 
     /// <summary>
     /// Sends what was queued since the last call now. The library sends reliable datagrams only on its own update,
@@ -123,10 +163,12 @@ public sealed class RudpListener : IDisposable
             return;
         }
 
+        Busy();
         NetPeer peer = request.Accept();
-        var connection = new RudpServerConnection(openId, peer, verifier, c => _closing[c.Peer.Id] = c, MarkUnsent);
+        var connection = new RudpServerConnection(openId, peer, verifier, Closing, MarkUnsent);
         peer.Tag = connection;
         _pending[peer.Id] = connection;
+        ArmSweep();
 
         // Sent here rather than on the connected event, which may run inside Accept before the tag is set.
         connection.SendChallenge();
@@ -169,7 +211,9 @@ public sealed class RudpListener : IDisposable
             return;
         }
 
-        _options.Events.TryWrite(ServerEvent.Received(connection, message[1..].ToArray()));
+        // A datagram peer cannot be told to stop reading; one that sends faster than its share is served is let go.
+        if (!_options.Events.TryReceived(connection, message[1..].ToArray()))
+            Refuse(connection, TransportError.Overflow, "Too many records waited for the server");
     }
 
     private void Authenticate(RudpServerConnection connection, ReadOnlySpan<byte> message)
@@ -177,7 +221,7 @@ public sealed class RudpListener : IDisposable
         _pending.TryRemove(connection.Peer.Id, out _);
         if (connection.TryAuthenticate(message))
         {
-            _options.Events.TryWrite(ServerEvent.Opened(connection));
+            _options.Events.Opened(connection);
             return;
         }
 
@@ -190,7 +234,7 @@ public sealed class RudpListener : IDisposable
         _options.Log?.Invoke($"Closing {connection}: {reason}");
         connection.Close(code, reason);
         if (connection.MarkEnded())
-            _options.Events.TryWrite(ServerEvent.Closed(connection, code, reason));
+            _options.Events.Closed(connection, code, reason);
     }
 
     private void OnDisconnected(NetPeer peer, DisconnectInfo info)
@@ -203,7 +247,36 @@ public sealed class RudpListener : IDisposable
         if (!first || !connection.IsAuthenticated)
             return;
         var (code, reason) = connection.ClosedWith ?? (CodeOf(info.Reason), info.Reason.ToString());
-        _options.Events.TryWrite(ServerEvent.Closed(connection, code, reason));
+        _options.Events.Closed(connection, code, reason);
+    }
+
+    private void Busy()
+    {
+        if (_manager.UpdateTime == BusyUpdateMilliseconds)
+            return;
+        _manager.UpdateTime = BusyUpdateMilliseconds;
+        _manager.TriggerUpdate();
+    }
+
+    private void Closing(RudpServerConnection connection)
+    {
+        _closing[connection.Peer.Id] = connection;
+        ArmSweep();
+    }
+
+    /// <summary>The sweep runs only while anyone is connected, owes its proof or waits to be let go.</summary>
+    private void ArmSweep()
+    {
+        if (Interlocked.Exchange(ref _sweepArmed, 1) != 0)
+            return;
+        try
+        {
+            _sweep?.Change(SweepMilliseconds, Timeout.Infinite);
+        }
+        catch (ObjectDisposedException)
+        {
+            // The listener is stopping; nothing is left to sweep.
+        }
     }
 
     private void Sweep()
@@ -223,6 +296,16 @@ public sealed class RudpListener : IDisposable
             _closing.TryRemove(connection.Peer.Id, out _);
             connection.Peer.Disconnect();
         }
+
+        // While anyone is connected the sweep goes on, and once nobody is, the library's update slows down.
+        bool nobody = _pending.IsEmpty && _closing.IsEmpty && _manager.ConnectedPeersCount == 0;
+        if (nobody)
+            _manager.UpdateTime = IdleUpdateMilliseconds;
+        else
+            Busy();
+        Volatile.Write(ref _sweepArmed, 0);
+        if (!nobody)
+            ArmSweep();
     }
 
     private static TransportError CodeOf(DisconnectReason reason) => reason switch

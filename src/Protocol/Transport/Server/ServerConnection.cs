@@ -29,6 +29,9 @@ public abstract class ServerConnection
 
     public EndPoint RemoteEndPoint { get; }
 
+    /// <summary>What this connection sent, on its way to the loop.</summary>
+    public ConnectionInbox Inbox { get; } = new();
+
     /// <summary>Free for the handler's own per-connection state.</summary>
     public object? Tag { get; set; }
 

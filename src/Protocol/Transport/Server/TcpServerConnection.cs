@@ -36,7 +36,7 @@ internal sealed class TcpServerConnection : ServerConnection
     /// <summary>Runs until the connection ends; the listener awaits it.</summary>
     public async Task RunAsync()
     {
-        _options.Events.TryWrite(ServerEvent.Opened(this));
+        _options.Events.Opened(this);
         Task reading = ReadLoopAsync();
         await WriteLoopAsync().ConfigureAwait(false);
         _stop.Cancel();
@@ -72,9 +72,14 @@ internal sealed class TcpServerConnection : ServerConnection
         {
             while (!_stop.IsCancellationRequested)
             {
-                var (status, message) = await StreamFraming.ReadAsync(_tls, _stop.Token).ConfigureAwait(false);
+                var (status, message) = await StreamFraming.ReadAsync(_tls, _options.StalledRecordTimeout, _stop.Token)
+                    .ConfigureAwait(false);
                 if (!Take(status, message))
                     return;
+                // While the loop has not taken enough of what came before, nothing more is read: a client writing
+                // faster than its share is served waits in its own socket, not in the server's memory.
+                if (Handshake.KindOf(message) == FrameKind.Record)
+                    await _options.Events.ReceivedAsync(this, message[1..], _stop.Token).ConfigureAwait(false);
             }
         }
         catch (Exception e) when (e is IOException or ObjectDisposedException or OperationCanceledException)
@@ -93,22 +98,22 @@ internal sealed class TcpServerConnection : ServerConnection
             case StreamFraming.ReadStatus.BadLength:
                 Refuse(TransportError.LengthError, "A record was longer than the limit or empty");
                 return false;
+            case StreamFraming.ReadStatus.Stalled:
+                Refuse(TransportError.Timeout, "A record stopped half-way");
+                return false;
         }
 
-        if (Handshake.KindOf(message) == FrameKind.Record)
+        switch (Handshake.KindOf(message))
         {
-            _options.Events.TryWrite(ServerEvent.Received(this, message[1..]));
-            return true;
+            case FrameKind.Record:
+                return true;
+            case FrameKind.Goodbye:
+                PeerGone(TransportError.PeerCloseConnection, "The client said goodbye");
+                return false;
+            default:
+                Refuse(TransportError.RecvError, "The client sent something that is not a record");
+                return false;
         }
-
-        if (Handshake.KindOf(message) == FrameKind.Goodbye)
-        {
-            PeerGone(TransportError.PeerCloseConnection, "The client said goodbye");
-            return false;
-        }
-
-        Refuse(TransportError.RecvError, "The client sent something that is not a record");
-        return false;
     }
 
     private void Refuse(TransportError code, string reason)
@@ -172,6 +177,6 @@ internal sealed class TcpServerConnection : ServerConnection
     private void End(TransportError code, string reason)
     {
         if (Interlocked.Exchange(ref _ended, 1) == 0)
-            _options.Events.TryWrite(ServerEvent.Closed(this, code, reason));
+            _options.Events.Closed(this, code, reason);
     }
 }

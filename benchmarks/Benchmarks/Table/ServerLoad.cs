@@ -1,0 +1,519 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Net;
+using System.Net.Sockets;
+using Throngburg.Protocol;
+using Throngburg.Protocol.Framing;
+using Throngburg.Protocol.Proto;
+using Throngburg.Protocol.Proto.Lobby;
+using Throngburg.Protocol.Proto.Relay;
+using Throngburg.Protocol.Transport;
+using Throngburg.Protocol.Transport.Client;
+using Throngburg.Server.Relay;
+
+namespace Throngburg.Benchmarks.Table;
+
+/// <summary>
+/// The server under load, in a process of its own: how late relay frames reach their players and what the relay
+/// costs, beside a bare sender of as many datagrams; how long a login takes while one session floods the lobby,
+/// beside the same login without the flood; and what the server costs while nothing plays, beside a bare process
+/// holding the same sockets. Every floor is measured in the same run. Lateness is stamped by a blocking receive.
+/// </summary>
+internal static class ServerLoad
+{
+    private static readonly TimeSpan Frame = RelayOptions.RealFrameLength;
+    private static TimeSpan s_settle = TimeSpan.FromSeconds(1.5);
+    // A process just started still compiles its periodic work into faster code for several seconds, and that would
+    // count as the relay's own cost.
+    private static TimeSpan s_warm = TimeSpan.FromSeconds(10);
+    private static TimeSpan s_idleSettle = TimeSpan.FromSeconds(15);
+    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(60);
+    // Below this a lateness is the machine's own scatter, and no yardstick to divide by.
+    private const double LeastFloorMs = 0.5;
+    private const int Logins = 3;
+
+    public static async Task<List<BenchRow>> MeasureAsync(bool quick)
+    {
+        // Quick, for the gate: each part once, as briefly as still shows that it runs.
+        var span = TimeSpan.FromSeconds(quick ? 0.5 : 10);
+        if (quick)
+            (s_settle, s_warm, s_idleSettle) = (TimeSpan.FromSeconds(0.3), TimeSpan.FromSeconds(0.3), TimeSpan.FromSeconds(0.5));
+        var rows = new List<BenchRow>();
+        rows.AddRange(await HundredRoomsAsync(quick ? 4 : 100, span));
+        rows.Add(Thousands(quick ? 20 : 3000, quick ? 4 : 100, span));
+        rows.AddRange(Idle(span));
+        return rows;
+    }
+
+    private static async Task<List<BenchRow>> HundredRoomsAsync(int rooms, TimeSpan span)
+    {
+        var clock = Stopwatch.StartNew();
+        double calmLate, floodLate, relayCpu, calmLogin, floodLogin, floodRate;
+        using (var server = Child.Start(LoadChild.ServeRooms, Text(rooms)))
+        {
+            List<FrameProbe> probes = Probes(server, rooms, rooms, clock);
+            try
+            {
+                (calmLate, relayCpu) = Measure(server, span, clock, t => Lateness(probes, t));
+                calmLogin = Login(server, LoadChild.FirstUid - 10);
+                using var flood = new Flood(server, LoadChild.FirstUid - 1);
+                Thread.Sleep(s_settle);
+                TimeSpan floodFrom = clock.Elapsed;
+                int answeredBefore = flood.Answered;
+                floodLogin = Login(server, LoadChild.FirstUid - 20);
+                Thread.Sleep(span);
+                floodLate = Lateness(probes, floodFrom);
+                floodRate = (flood.Answered - answeredBefore) / (clock.Elapsed - floodFrom).TotalSeconds;
+                if (flood.Answered == 0)
+                    throw new InvalidOperationException("the flood was never answered");
+            }
+            finally
+            {
+                probes.ForEach(p => p.Dispose());
+            }
+        }
+
+        var (bareLate, bareCpu) = Bare(rooms, rooms, spread: false, span, clock);
+        string n = Text(rooms);
+        double floor = Math.Max(calmLate, LeastFloorMs);
+        return
+        [
+            new BenchRow($"login while one session floods, {n} rooms playing (middle of {Logins})",
+                BenchRow.Format(floodLogin, "ms"), BenchRow.Format(calmLogin, "ms") + " without the flood",
+                BenchRow.Times(floodLogin / calmLogin), "within 100 ms", floodLogin <= 100),
+            new BenchRow($"p99 frame lateness, {n} rooms, while one session floods ({floodRate:0} requests answered "
+                + "a second)",
+                BenchRow.Format(floodLate, "ms"), BenchRow.Format(calmLate, "ms") + " without the flood",
+                BenchRow.Times(floodLate / floor), $"at most 2x (of {LeastFloorMs} ms at least)",
+                floodLate <= floor * 2),
+            CpuRow($"relay CPU, {n} rooms (p99 lateness {BenchRow.Format(calmLate, "ms")}, bare "
+                + $"{BenchRow.Format(bareLate, "ms")})", relayCpu, bareCpu, 5, calmLate, 1),
+        ];
+    }
+
+    /// <summary>Thousands of rooms, of which a sample is listened to by probes; the rest are plain polled players.</summary>
+    private static BenchRow Thousands(int rooms, int probed, TimeSpan span)
+    {
+        var clock = Stopwatch.StartNew();
+        double late, relayCpu;
+        using (var server = Child.Start(LoadChild.ServeRooms, Text(rooms)))
+        {
+            List<FrameProbe> probes = Probes(server, rooms, probed, clock);
+            using var others = new PolledPlayers(server, rooms, probes.Count);
+            try
+            {
+                (late, relayCpu) = Measure(server, span, clock, t => Lateness(probes, t));
+            }
+            finally
+            {
+                probes.ForEach(p => p.Dispose());
+            }
+        }
+
+        var (bareLate, bareCpu) = Bare(rooms, probed, spread: true, span, clock);
+        return CpuRow($"relay CPU, {Text(rooms)} rooms (p99 lateness {BenchRow.Format(late, "ms")}, bare spread "
+            + $"over the frame {BenchRow.Format(bareLate, "ms")})", relayCpu, bareCpu, 2, late, 2);
+    }
+
+    private static List<BenchRow> Idle(TimeSpan span)
+    {
+        var (serverCpu, serverWakes) = IdleCost(Child.Start(LoadChild.ServeRooms, "0"), span);
+        var (bareCpu, bareWakes) = IdleCost(Child.Start(LoadChild.BareIdle), span);
+        return
+        [
+            new BenchRow("idle server CPU, no room", BenchRow.Format(serverCpu, "% of a core"),
+                BenchRow.Format(bareCpu, "%") + " a bare process on the same sockets",
+                BenchRow.Format(serverCpu - bareCpu, "points"), "within 0.1% of a core", serverCpu - bareCpu <= 0.1),
+            new BenchRow("idle server wake-ups, no room", BenchRow.Format(serverWakes, "a second"),
+                BenchRow.Format(bareWakes, "a second") + " bare", BenchRow.Times(serverWakes / Math.Max(bareWakes, 1)),
+                "at most 20 a second", serverWakes <= 20),
+        ];
+    }
+
+    private static (double Cpu, double Wakes) IdleCost(Child child, TimeSpan span)
+    {
+        using (child)
+        {
+            // The start's own work (compiling, the first sweeps, threads the pool lets go) is done by then.
+            Thread.Sleep(s_idleSettle);
+            return ProcessMeter.Measure(child.Id, span);
+        }
+    }
+
+    private static BenchRow CpuRow(string name, double cpu, double bare, double mostTimes, double late, double lateMs) =>
+        new(name, BenchRow.Format(cpu, "% of a core"), BenchRow.Format(bare, "%") + " a bare sender",
+            BenchRow.Times(cpu / bare), string.Create(CultureInfo.InvariantCulture,
+                $"at most {mostTimes:0}x, p99 within {lateMs:0} ms"), cpu <= bare * mostTimes && late <= lateMs);
+
+    /// <summary>Warms up, then lets the span pass: the p99 lateness in it, and the process's share of a core.</summary>
+    private static (double Late, double Cpu) Measure(Child child, TimeSpan span, Stopwatch clock,
+        Func<TimeSpan, double> lateness)
+    {
+        Thread.Sleep(s_warm);
+        TimeSpan from = clock.Elapsed;
+        double cpu = ProcessMeter.Measure(child.Id, span).CorePercent;
+        return (lateness(from), cpu);
+    }
+
+    private static List<FrameProbe> Probes(Child server, int rooms, int probed, Stopwatch clock)
+    {
+        var relay = new IPEndPoint(IPAddress.Loopback, server.RelayPort);
+        int every = Math.Max(1, rooms / probed);
+        var probes = Enumerable.Range(0, probed).Select(i => i * every).Select(room => new FrameProbe(relay,
+            LoadChild.Id(LoadChild.FirstUid + room), server.FirstRoom + (ulong)room, clock)).ToList();
+        Until(() => probes.TrueForAll(p => p.Connected), "the probes did not connect");
+        return probes;
+    }
+
+    /// <summary>
+    /// The 99th percentile of how late frames came, in milliseconds. Frame n of a room is due a whole number of
+    /// frames after its first; the earliest any frame of a room came, so counted, is that room's on-time.
+    /// </summary>
+    private static double Lateness(IEnumerable<FrameProbe> probes, TimeSpan since) =>
+        Percentile99(probes.Select(p => p.ArrivalsSince(since)));
+
+    private static double Percentile99(IEnumerable<List<(uint Frame, TimeSpan At)>> rooms)
+    {
+        var late = new List<double>();
+        foreach (var arrivals in rooms)
+        {
+            if (arrivals.Count < 2)
+                continue;
+            var due = arrivals.Select(a => a.At - (Frame * (a.Frame - 1))).ToList();
+            TimeSpan onTime = due.Min();
+            late.AddRange(due.Select(d => (d - onTime).TotalMilliseconds));
+        }
+
+        if (late.Count == 0)
+            throw new InvalidOperationException("no frames came");
+        late.Sort();
+        return late[Math.Min(late.Count - 1, (int)(late.Count * 0.99))];
+    }
+
+    /// <summary>A bare sender process to as many sockets, of which the probed ones are read by blocking receives.</summary>
+    private static (double Late, double Cpu) Bare(int sockets, int probed, bool spread, TimeSpan span,
+        Stopwatch clock)
+    {
+        var receivers = Enumerable.Range(0, sockets)
+            .Select(_ => new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp)).ToList();
+        string ports = Path.GetTempFileName();
+        try
+        {
+            receivers.ForEach(r => r.Bind(new IPEndPoint(IPAddress.Loopback, 0)));
+            File.WriteAllLines(ports, receivers.Select(r => Text(((IPEndPoint)r.LocalEndPoint!).Port)));
+            int every = Math.Max(1, sockets / probed);
+            var arrivals = Enumerable.Range(0, probed).Select(_ => new List<(uint, TimeSpan)>()).ToList();
+            var readers = Enumerable.Range(0, probed).Select(i => new Thread(() => Receive(receivers[i * every],
+                arrivals[i], clock))
+            { IsBackground = true }).ToList();
+            readers.ForEach(t => t.Start());
+            double cpu;
+            TimeSpan from;
+            using (var sender = Child.Start(LoadChild.BareSender, ports, spread ? "spread" : "together"))
+            {
+                Thread.Sleep(s_settle);
+                from = clock.Elapsed;
+                cpu = ProcessMeter.Measure(sender.Id, span).CorePercent;
+            }
+
+            receivers.ForEach(r => r.Dispose());
+            readers.ForEach(t => t.Join());
+            return (Percentile99(arrivals.Select(a => a.Where(x => x.Item2 >= from).ToList())), cpu);
+        }
+        finally
+        {
+            receivers.ForEach(r => r.Dispose());
+            File.Delete(ports);
+        }
+    }
+
+    private static void Receive(Socket socket, List<(uint, TimeSpan)> arrivals, Stopwatch clock)
+    {
+        byte[] buffer = new byte[64];
+        try
+        {
+            while (true)
+            {
+                socket.Receive(buffer);
+                arrivals.Add(((uint)BitConverter.ToInt64(buffer) + 1, clock.Elapsed));
+            }
+        }
+        catch (Exception e) when (e is SocketException or ObjectDisposedException)
+        {
+            // Closed at the end of the measurement.
+        }
+    }
+
+    /// <summary>The middle of a few logins of fresh accounts: connect, hello, login request, answer.</summary>
+    private static double Login(Child server, long firstUid)
+    {
+        var took = new List<double>();
+        for (int i = 0; i < Logins; i++)
+        {
+            var clock = Stopwatch.StartNew();
+            using TransportClient client = Connected(server, firstUid - i);
+            Ask(client, new LoginReq());
+            took.Add(clock.Elapsed.TotalMilliseconds);
+        }
+
+        took.Sort();
+        return took[Logins / 2];
+    }
+
+    private static TransportClient Connected(Child server, long uid)
+    {
+        var client = new TransportClient(new MemoryCertificatePinStore());
+        client.Connect($"tcp://127.0.0.1:{Text(server.LobbyPort)}", LoadChild.Id(uid), LoadChild.Token);
+        var clock = Stopwatch.StartNew();
+        while (client.State != TransportState.Connected)
+        {
+            if (client.Poll(out TransportEvent next) && next.Kind != TransportEventKind.Connected)
+                throw new InvalidOperationException($"a lobby client could not connect: {next.Code} {next.Reason}");
+            if (clock.Elapsed > Limit)
+                throw new TimeoutException("a lobby client did not connect");
+            Thread.Sleep(1);
+        }
+
+        return client;
+    }
+
+    private static void Ask<T>(TransportClient client, T body)
+        where T : ProtoRecord, new()
+    {
+        client.Write(Encode(body));
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < Limit)
+        {
+            while (client.Poll(out _))
+            {
+            }
+
+            while (client.TryRead(out byte[] record))
+            {
+                if (MessageCodec.Decode(record).Head is { is_ntf: false })
+                    return;
+            }
+
+            Thread.Sleep(1);
+        }
+
+        throw new TimeoutException("no answer from the lobby");
+    }
+
+    public static byte[] Encode<T>(T body)
+        where T : ProtoRecord, new()
+    {
+        MessageDescReverse.TryFind(typeof(T), out MessageDescReverse.DescInfo info);
+        return MessageCodec.Encode(new Message(new Head { cmd = info.Cmd, seq = 1 }, body, typeof(T)));
+    }
+
+    private static void Until(Func<bool> condition, string failure)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (clock.Elapsed > Limit)
+                throw new TimeoutException(failure);
+            Thread.Sleep(10);
+        }
+    }
+
+    private static string Text(int value) => value.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// A logged-in session that keeps two thousand summary requests of a hundred uids each ahead of its answers,
+    /// on a thread of its own, until disposed.
+    /// </summary>
+    private sealed class Flood : IDisposable
+    {
+        private const int Ahead = 2000;
+        private readonly CancellationTokenSource _stop = new();
+        private readonly Thread _thread;
+        private int _answered;
+
+        public Flood(Child server, long uid)
+        {
+            TransportClient client = Connected(server, uid);
+            Ask(client, new LoginReq());
+            var summaries = new RoleLiteReq();
+            for (int i = 0; i < 100; i++)
+                summaries.query_uid_list.Add((ulong)(LoadChild.FirstUid + i));
+            byte[] request = Encode(summaries);
+            _thread = new Thread(() => Run(client, request)) { IsBackground = true, Name = "Flood" };
+            _thread.Start();
+        }
+
+        public int Answered => Volatile.Read(ref _answered);
+
+        public void Dispose()
+        {
+            _stop.Cancel();
+            _thread.Join();
+        }
+
+        private void Run(TransportClient client, byte[] request)
+        {
+            using (client)
+            {
+                int sent = 0;
+                while (!_stop.IsCancellationRequested && client.State == TransportState.Connected)
+                {
+                    while (sent - Answered < Ahead && client.Write(request) == TransportError.Success)
+                        sent++;
+                    while (client.Poll(out _))
+                    {
+                    }
+
+                    while (client.TryRead(out byte[] record))
+                    {
+                        if (MessageCodec.Decode(record).Head is { is_ntf: false })
+                            Interlocked.Increment(ref _answered);
+                    }
+
+                    Thread.Sleep(1);
+                }
+            }
+        }
+    }
+
+    /// <summary>
+    /// The players of the rooms no probe listens to: polled clients that join, report loaded and acknowledge their
+    /// frames, all pumped by one thread, so thousands of them cost the measuring process threads it does not have.
+    /// </summary>
+    private sealed class PolledPlayers : IDisposable
+    {
+        private readonly CancellationTokenSource _stop = new();
+        private readonly Thread _thread;
+
+        public PolledPlayers(Child server, int rooms, int probed)
+        {
+            int every = Math.Max(1, rooms / Math.Max(1, probed));
+            var options = new TransportClientOptions { PolledOnly = true };
+            var players = new List<(TransportClient Client, ulong Room)>();
+            for (int room = 0; room < rooms; room++)
+            {
+                if (room % every == 0 && room / every < probed)
+                    continue;
+                var client = new TransportClient(new MemoryCertificatePinStore(), options);
+                client.Connect($"rudp://127.0.0.1:{Text(server.RelayPort)}", LoadChild.Id(LoadChild.FirstUid + room),
+                    LoadChild.Token);
+                players.Add((client, server.FirstRoom + (ulong)room));
+            }
+
+            var joined = new bool[players.Count];
+            int count = 0;
+            var clock = Stopwatch.StartNew();
+            while (count < players.Count)
+            {
+                if (clock.Elapsed > Limit)
+                    throw new TimeoutException("the relay players did not connect");
+                count = Pump(players, joined);
+                Thread.Sleep(5);
+            }
+
+            _thread = new Thread(() =>
+            {
+                while (!_stop.IsCancellationRequested)
+                {
+                    Pump(players, joined);
+                    Thread.Sleep(5);
+                }
+
+                players.ForEach(p => p.Client.Dispose());
+            })
+            { IsBackground = true, Name = "Polled players" };
+            _thread.Start();
+        }
+
+        public void Dispose()
+        {
+            _stop.Cancel();
+            _thread.Join();
+        }
+
+        private static int Pump(List<(TransportClient Client, ulong Room)> players, bool[] joined)
+        {
+            int count = 0;
+            for (int i = 0; i < players.Count; i++)
+            {
+                TransportClient client = players[i].Client;
+                while (client.Poll(out _))
+                {
+                }
+
+                while (client.TryRead(out _))
+                {
+                }
+
+                if (!joined[i] && client.State == TransportState.Connected)
+                {
+                    client.Write(Encode(new JoinRoomReq { room_id = players[i].Room }));
+                    client.Write(Encode(new LoadFinishReq { room_id = players[i].Room }));
+                    joined[i] = true;
+                }
+
+                count += joined[i] ? 1 : 0;
+            }
+
+            return count;
+        }
+    }
+
+    /// <summary>A process of <see cref="LoadChild"/>, started from this very program, until its input is closed.</summary>
+    private sealed class Child : IDisposable
+    {
+        private readonly Process _process;
+
+        private Child(Process process, string[] ready)
+        {
+            _process = process;
+            if (ready.Length >= 4)
+            {
+                LobbyPort = int.Parse(ready[1], CultureInfo.InvariantCulture);
+                RelayPort = int.Parse(ready[2], CultureInfo.InvariantCulture);
+                FirstRoom = ulong.Parse(ready[3], CultureInfo.InvariantCulture);
+            }
+        }
+
+        public int Id => _process.Id;
+        public int LobbyPort { get; }
+        public int RelayPort { get; }
+        public ulong FirstRoom { get; }
+
+        public static Child Start(params string[] args)
+        {
+            string host = Environment.ProcessPath!;
+            var start = new ProcessStartInfo(host)
+            {
+                RedirectStandardInput = true,
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            // Run as "dotnet program.dll" the program is the first argument; as its own executable, it is the host.
+            if (Path.GetFileNameWithoutExtension(host) == "dotnet")
+                start.ArgumentList.Add(typeof(ServerLoad).Assembly.Location);
+            foreach (string arg in args)
+                start.ArgumentList.Add(arg);
+            Process process = Process.Start(start) ?? throw new InvalidOperationException("no child process");
+            process.ErrorDataReceived += (_, _) => { };
+            process.BeginErrorReadLine();
+            Task<string?> line = process.StandardOutput.ReadLineAsync();
+            if (!line.Wait(Limit) || line.Result is not string ready || !ready.StartsWith("ready", StringComparison.Ordinal))
+            {
+                process.Kill(entireProcessTree: true);
+                throw new InvalidOperationException($"the child {string.Join(' ', args)} did not get ready");
+            }
+
+            return new Child(process, ready.Split(' '));
+        }
+
+        public void Dispose()
+        {
+            _process.StandardInput.Close();
+            if (!_process.WaitForExit(TimeSpan.FromSeconds(20)))
+                _process.Kill(entireProcessTree: true);
+            _process.Dispose();
+        }
+    }
+}

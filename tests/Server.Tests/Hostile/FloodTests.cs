@@ -1,0 +1,188 @@
+using System.Net.Security;
+using System.Net.Sockets;
+using Throngburg.Protocol;
+using Throngburg.Protocol.Framing;
+using Throngburg.Protocol.Proto;
+using Throngburg.Protocol.Proto.Lobby;
+using Throngburg.Protocol.Transport;
+using Throngburg.Protocol.Transport.Client;
+using Throngburg.Protocol.Transport.Server;
+using Throngburg.Server.Tests.Lobby;
+
+namespace Throngburg.Server.Tests.Hostile;
+
+/// <summary>
+/// One client that sends more than its share, or stops half-way, against the real server while a battle plays and
+/// another player logs in: the battle's frames keep coming in order, the login is answered, and the attacker is held
+/// to its own queue or closed.
+/// </summary>
+public sealed class FloodTests
+{
+    private const long Cid = 61_000_003;
+    private const long Dan = 61_000_004;
+    private static readonly TimeSpan Window = TimeSpan.FromSeconds(1.5);
+
+    public enum Flood
+    {
+        /// <summary>A logged-in client sends summary requests of a hundred uids, thousands ahead of its answers.</summary>
+        SummaryBursts,
+
+        /// <summary>A TLS client writes requests as fast as it can and reads nothing.</summary>
+        WriterThatNeverReads,
+    }
+
+    [Theory]
+    [InlineData(Flood.SummaryBursts)]
+    [InlineData(Flood.WriterThatNeverReads)]
+    public async Task A_flooding_client_slows_only_itself(Flood flood)
+    {
+        await using WellBehavedClient good = await WellBehavedClient.StartAsync();
+        using var stop = new CancellationTokenSource();
+        var bursts = new SummaryBursts();
+        Task attack = flood == Flood.SummaryBursts
+            ? Task.Run(() => bursts.Run(good.Server.LogIn(Cid), stop.Token))
+            : Task.Run(() => WriteWithoutReadingAsync(good, stop.Token));
+        try
+        {
+            Assert.True(Pump.Eventually(() => QueuedFor(good, Cid) > 0), "the flood never reached the server");
+            good.KeepsPlaying(Window);
+            int answeredBefore = bursts.Answered;
+            using LobbyClient dan = good.Server.LogIn(Dan);
+            // Dan was answered while the flooder still had requests waiting: it did not wait behind them. Answered in
+            // turn, Dan would have waited for the couple of thousand that the flooder keeps ahead.
+            int queued = QueuedFor(good, Cid);
+            Assert.InRange(bursts.Answered - answeredBefore, 0, SummaryBursts.Ahead / 2);
+            Assert.InRange(queued, 0, good.Server.Host.Loop.Events.RecordsPerConnection);
+            Assert.True(queued > 0 || good.LobbyConnectionOf(Cid) is null, "the flooder's queue ran dry");
+            good.KeepsPlaying(Window);
+            Assert.Equal(0, dan.Ask(new RoleLiteReq { query_uid_list = { WellBehavedClient.Ann } }).Answer.Head.ret);
+            Assert.InRange(QueuedFor(good, Cid), 0, good.Server.Host.Loop.Events.RecordsPerConnection);
+        }
+        finally
+        {
+            stop.Cancel();
+            await attack.WaitAsync(TimeSpan.FromSeconds(10));
+        }
+    }
+
+    public enum Silence
+    {
+        /// <summary>Logged in, then the first two bytes of a record's length, and nothing more.</summary>
+        StoppedMidRecord,
+
+        /// <summary>Past the transport's hello, and never a login request.</summary>
+        NeverLogsIn,
+    }
+
+    [Theory]
+    [InlineData(Silence.StoppedMidRecord)]
+    [InlineData(Silence.NeverLogsIn)]
+    public async Task A_client_that_goes_silent_half_way_is_closed_after_its_time_out(Silence silence)
+    {
+        await using WellBehavedClient good = await WellBehavedClient.StartAsync(
+            """{ "LoginTimeoutSeconds": 1, "StalledRecordSeconds": 1 }""");
+        using LobbyClient dan = good.LogsIn(Dan);
+        using var tcp = new TcpClient();
+        await using SslStream tls = await good.RawLobbyAsync(tcp, Cid);
+        if (silence == Silence.StoppedMidRecord)
+        {
+            await WriteAsync(tls, Encode(new LoginReq { battle_version = TestLobby.BattleVersion }));
+            await tls.WriteAsync(new byte[] { 0, 0 });
+            await tls.FlushAsync();
+        }
+
+        Task<TransportError> goodbye = GoodbyeAsync(tls);
+        good.KeepsPlaying(Window);
+        Assert.Equal(TransportError.Timeout, await goodbye.WaitAsync(TimeSpan.FromSeconds(10)));
+
+        // Past both time-outs, the players who logged in are still there.
+        good.KeepsPlaying(TimeSpan.FromMilliseconds(300));
+        Assert.Equal(0, dan.Ask(new RoleLiteReq { query_uid_list = { WellBehavedClient.Bob } }).Answer.Head.ret);
+        Assert.Null(good.LobbyConnectionOf(Cid));
+    }
+
+    private static int QueuedFor(WellBehavedClient good, long uid) =>
+        good.LobbyConnectionOf(uid) is ServerConnection connection ? connection.Inbox.Records : 0;
+
+    /// <summary>Keeps a couple of thousand summary requests ahead of the answers, until stopped.</summary>
+    private sealed class SummaryBursts
+    {
+        public const int Ahead = 2000;
+        private int _answered;
+
+        public int Answered => Volatile.Read(ref _answered);
+
+        public void Run(LobbyClient cid, CancellationToken stop)
+        {
+            using (cid)
+            {
+                byte[] request = Encode(Summaries());
+                int sent = 0;
+                while (!stop.IsCancellationRequested && cid.Transport.State == TransportState.Connected)
+                {
+                    while (sent - Answered < Ahead && cid.Transport.Write(request) == TransportError.Success)
+                        sent++;
+                    while (cid.Transport.Poll(out _))
+                    {
+                    }
+
+                    while (cid.Transport.TryRead(out byte[] record))
+                    {
+                        if (MessageCodec.Decode(record).Head is { is_ntf: false })
+                            Interlocked.Increment(ref _answered);
+                    }
+                    Thread.Sleep(1);
+                }
+            }
+        }
+    }
+
+    private static async Task WriteWithoutReadingAsync(WellBehavedClient good, CancellationToken stop)
+    {
+        using var tcp = new TcpClient();
+        await using SslStream tls = await good.RawLobbyAsync(tcp, Cid);
+        byte[] login = Handshake.Record(Encode(new LoginReq { battle_version = TestLobby.BattleVersion }));
+        await StreamFraming.WriteAsync(tls, login, stop);
+        byte[] request = Handshake.Record(Encode(Summaries()));
+        try
+        {
+            while (!stop.IsCancellationRequested)
+                await StreamFraming.WriteAsync(tls, request, stop);
+        }
+        catch (Exception e) when (e is OperationCanceledException or IOException)
+        {
+            // Stopped by the test, or closed by the server for reading nothing of its answers: both are the end.
+        }
+    }
+
+    private static RoleLiteReq Summaries()
+    {
+        var request = new RoleLiteReq();
+        for (int i = 0; i < 100; i++)
+            request.query_uid_list.Add((ulong)(62_000_000 + i));
+        return request;
+    }
+
+    private static byte[] Encode<T>(T body)
+        where T : ProtoRecord, new()
+    {
+        Assert.True(MessageDescReverse.TryFind(typeof(T), out MessageDescReverse.DescInfo info));
+        return MessageCodec.Encode(new Message(new Head { cmd = info.Cmd, seq = 1 }, body, typeof(T)));
+    }
+
+    private static Task WriteAsync(SslStream tls, byte[] record) =>
+        StreamFraming.WriteAsync(tls, Handshake.Record(record), CancellationToken.None).AsTask();
+
+    /// <summary>The code of the server's goodbye, whatever answers come before it.</summary>
+    private static async Task<TransportError> GoodbyeAsync(SslStream tls)
+    {
+        using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(10));
+        while (true)
+        {
+            var (status, message) = await StreamFraming.ReadAsync(tls, limit.Token);
+            Assert.Equal(StreamFraming.ReadStatus.Message, status);
+            if (Handshake.TryReadGoodbye(message, out TransportError code, out _))
+                return code;
+        }
+    }
+}

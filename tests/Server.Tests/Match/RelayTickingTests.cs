@@ -1,0 +1,58 @@
+using Microsoft.Extensions.Logging.Abstractions;
+using Throngburg.Protocol.Proto.Common;
+using Throngburg.Protocol.Proto.Relay;
+using Throngburg.Server.Relay;
+
+namespace Throngburg.Server.Tests.Match;
+
+public sealed class RelayTickingTests
+{
+    private const long FirstUid = 20_100_000;
+
+    /// <summary>
+    /// Twice as many rooms as the frame has slots, all loaded in one turn: they start two to a slot rather than all at
+    /// once, and from then on the turn at each slot's edge makes the frames of its own two rooms, none early, none
+    /// late, none twice; a turn inside a slot makes nothing more.
+    /// </summary>
+    [Fact]
+    public void Rooms_started_together_spread_over_the_slots_of_a_frame()
+    {
+        var options = new RelayOptions();
+        var relay = new RelayServer(options, NullLogger.Instance);
+        TimeSpan slot = options.FrameSlot;
+        int slots = (int)(RelayOptions.RealFrameLength / slot);
+        TimeSpan start = slot * 3333;
+        List<RelayRoom> rooms = Enumerable.Range(0, 2 * slots).Select(i => Open(relay, FirstUid + i, start)).ToList();
+        relay.OnTick(start);
+
+        var offsets = rooms.Select(r => r.GamingSince - start).ToList();
+        Assert.All(offsets, o => Assert.InRange(o, TimeSpan.Zero, RelayOptions.RealFrameLength - slot));
+        Assert.All(offsets, o => Assert.Equal(0, o.Ticks % slot.Ticks));
+        Assert.All(offsets.GroupBy(o => o), inSlot => Assert.Equal(2, inSlot.Count()));
+        Assert.Equal(start, relay.NextFrameDue);
+
+        for (int turn = 0; turn < 3 * slots; turn++)
+        {
+            TimeSpan now = start + (slot * turn);
+            uint before = Total(rooms);
+            relay.OnTick(now);
+            relay.OnTick(now + (slot / 2));
+            Assert.Equal(2u, Total(rooms) - before);
+            Assert.All(rooms, r => Assert.Equal(FramesDueBy(r, now), r.LastFrameId));
+            Assert.Equal(now + slot, relay.NextFrameDue);
+        }
+    }
+
+    private static uint Total(List<RelayRoom> rooms) => (uint)rooms.Sum(r => r.LastFrameId);
+
+    private static uint FramesDueBy(RelayRoom room, TimeSpan now) =>
+        now < room.GamingSince ? 0 : (uint)((now - room.GamingSince) / room.FrameLength) + 1;
+
+    private static RelayRoom Open(RelayServer relay, long uid, TimeSpan loadedAt)
+    {
+        RelayRoom room = relay.OpenRoom(MatchMode.MATCH_MODE_SINGLE,
+            [new RoomPlayer { uid = (ulong)uid, teamid = 1, nick = "p", avatar_id = 1 }], 7, 1, 4);
+        room.MarkLoaded(uid, loadedAt);
+        return room;
+    }
+}
