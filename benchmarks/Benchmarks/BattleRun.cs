@@ -1,15 +1,10 @@
 using System.Diagnostics;
+using Throngburg.BattleKit;
 using Throngburg.Engine.Hosting;
-using Throngburg.Engine.Scene;
-using Throngburg.Engine.Services;
 using Throngburg.Game.Battle;
-using Throngburg.Game.Battle.AI;
 using Throngburg.Game.Battle.World;
-using Throngburg.Game.Config;
 using Throngburg.Game.Framework;
 using Throngburg.Game.Lockstep;
-using Throngburg.Game.Resources;
-using Throngburg.Protocol.Proto.Relay;
 
 namespace Throngburg.Benchmarks;
 
@@ -21,14 +16,13 @@ namespace Throngburg.Benchmarks;
 internal sealed class BattleRun
 {
     public const int Leaders = 10;
-    public const uint FullBattle = 2727;
+    public const uint FullBattle = HeadlessBattle.FullBattle;
 
     private static bool s_prepared;
 
     private readonly uint _seed;
     private readonly GameType _type;
-    private GameManager? _driver;
-    private SceneObject? _level;
+    private HeadlessBattle? _battle;
 
     public BattleRun(uint seed, GameType type)
     {
@@ -52,7 +46,7 @@ internal sealed class BattleRun
 
     public int MostActors { get; private set; }
 
-    public bool Ended => _driver?.IsGameEnd ?? true;
+    public bool Ended => _battle?.Ended ?? true;
 
     /// <summary>The actors alive now: leaders, their followers and the walkers.</summary>
     public static int Actors()
@@ -66,24 +60,10 @@ internal sealed class BattleRun
     public void Start(uint lastFrame = FullBattle)
     {
         Prepare();
-        var room = new BenchRoom(lastFrame);
-        for (ulong uid = 1; uid <= Leaders; uid++)
-            room.Add(uid, _type == GameType.Double ? (uid + 1) / 2 : uid, (int)(1 + uid % 9));
-        BattleServices.Room = room;
-        BattleWorld.Install();
-        CityBotWorld.Install();
-        ActorPool.ModelSource = new BareModels();
-        GameManager.InBattleState = () => true;
-        GameManager.s_gameType = _type;
-        Charactor.ResetUniqueId();
-        FrameRandom.SetBeginSeed(_seed);
-        FrameSynchr.instance.StartSynchr(false, true);
-        _level = new SceneObject("Level");
-        _driver = _level.AddComponent<GameManager>();
-        _driver.CreateMap();
-        if (!_driver.InitBattleWorld())
-            throw new InvalidOperationException("the city could not be placed");
-        _driver.StartGame();
+        var room = new KitRoom { MaxFrameId = lastFrame, HighAiLevel = 4 };
+        room.Fill(Leaders, _type, ai: _ => true, avatar: uid => (int)(1 + uid % 9));
+        _battle = new HeadlessBattle(_seed, _type, room).Install();
+        _battle.SetUp();
     }
 
     /// <summary>Gives every leader this many followers at once, as a crowd of that size would have.</summary>
@@ -99,14 +79,12 @@ internal sealed class BattleRun
     /// <summary>Runs up to <paramref name="ticks"/> ticks, or until the battle ends.</summary>
     public void Run(int ticks)
     {
-        FrameSynchr clock = FrameSynchr.instance;
         var watch = new Stopwatch();
         for (int i = 0; i < ticks && !Ended; i++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
             watch.Restart();
-            clock.SetKeyFrameIndex(clock.CurFrameNum + 1);
-            clock.UpdateFrame();
+            _battle!.Tick();
             watch.Stop();
             if (TickMilliseconds.Count >= CountBytesFromTick)
                 BytesAllocated += GC.GetAllocatedBytesForCurrentThread() - before;
@@ -120,9 +98,8 @@ internal sealed class BattleRun
 
     public void Stop()
     {
-        if (_level is not null)
-            EngineObject.DestroyImmediate(_level);
-        (_level, _driver) = (null, null);
+        _battle?.Dispose();
+        _battle = null;
         MgrBaseManager.GameOverDestroy();
         FrameSynchr.instance.ResetSynchr();
     }
@@ -137,62 +114,7 @@ internal sealed class BattleRun
             if (kind == LogKind.Error)
                 Console.Error.WriteLine("bench: " + message);
         };
-        if (!Resources.MountPackage(FileManager.PackagePath))
-            throw new InvalidOperationException($"no game package at {FileManager.PackagePath}");
-        DataConfigMgr.Instance.LoadConfig(false);
+        HeadlessBattle.LoadShippedContent();
         s_prepared = true;
-    }
-
-    private sealed class BenchRoom(uint maxFrameId) : IBattleRoom
-    {
-        private readonly List<RoomPlayer> _players = [];
-
-        public IReadOnlyList<RoomPlayer> RoomPlayerList => _players;
-        public ulong LocalPlayerId => 0;
-        public ulong LocalPlayerTeamId => 0;
-        public uint MaxFrameId => maxFrameId;
-        public int LowAiLevel => 0;
-        public int HighAiLevel => 4;
-
-        public void Add(ulong uid, ulong team, int avatar) =>
-            _players.Add(new RoomPlayer { uid = uid, teamid = team, is_ai = true, nick = "b" + uid, avatar_id = avatar });
-
-        public int GetTeamIndex(ulong teamId)
-        {
-            var teams = _players.Select(p => p.teamid).Distinct().ToList();
-            int index = teams.IndexOf(teamId);
-            return index < 0 ? teams.Count : index;
-        }
-
-        public RoomPlayer? GetRoomPlayer(ulong uid) => _players.FirstOrDefault(p => p.uid == uid);
-
-        public void SendDeadReportReq(PlayerReportInfo report)
-        {
-        }
-
-        public void SendTimeOutReportReq(List<PlayerReportInfo> reports)
-        {
-        }
-
-        public void SendBattleEndReport(BattleReportInfo report)
-        {
-        }
-    }
-
-    /// <summary>Figures without meshes: the logic needs only objects to hang its actors on.</summary>
-    private sealed class BareModels : IActorModelSource
-    {
-        private readonly Dictionary<int, SceneObject> _templates = [];
-
-        public bool HasAvatar(int resid) => true;
-
-        public SceneObject? LoadModel(int resid, bool lod)
-        {
-            if (!_templates.TryGetValue(resid, out SceneObject? template))
-                _templates[resid] = template = Template.Create("figure_" + resid);
-            return template;
-        }
-
-        public SceneObject? LoadShadow() => null;
     }
 }

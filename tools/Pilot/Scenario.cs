@@ -41,5 +41,9 @@ public abstract class Scenario
     /// </summary>
     public virtual int SeedRivals => 0;
 
+    /// <summary>The seed of the offline battles the client plays, as a relay's room fixes one for an online battle;
+    /// null leaves the seed the process starts with, which differs from run to run.</summary>
+    public virtual uint? OfflineSeed => null;
+
     public abstract void Run(Pilot pilot);
 }

@@ -1,5 +1,6 @@
 using Throngburg.Engine.Hosting;
 using Throngburg.Engine.Services;
+using Throngburg.Game.Lockstep;
 
 namespace Throngburg.Pilot;
 
@@ -68,6 +69,8 @@ public static class ScenarioRunner
         {
             pilot.Session = client;
             pilot.Frame();
+            if (scenario.OfflineSeed is { } seed)
+                FrameRandom.SetBeginSeed(seed);
             scenario.Run(pilot);
             if (!pilot.Host.IsQuitting)
                 pilot.Host.RaiseQuit();

@@ -1,8 +1,7 @@
+using Throngburg.BattleKit;
 using Throngburg.Engine.Hosting;
-using Throngburg.Engine.Scene;
 using Throngburg.Game.Battle;
 using Throngburg.Game.Battle.AI;
-using Throngburg.Game.Battle.World;
 using Throngburg.Game.Config;
 using Throngburg.Game.Lockstep;
 using Throngburg.Game.Tests.Battle;
@@ -73,48 +72,26 @@ internal sealed class BotBattle
         BattleFixture.ResetBattleStatics();
         TablePackage.MountReal();
         DataConfigMgr.Instance.LoadConfig(true);
-        var host = new EngineHost(new WindowlessPlatform(0.066));
-        var room = new TestRoom { LocalPlayerId = 0, MaxFrameId = (uint)_ticks, LowAiLevel = 0, HighAiLevel = 4 };
-        for (ulong uid = 1; uid <= Leaders; uid++)
-        {
-            room.Add(uid, _type == GameType.Double ? (uid + 1) / 2 : uid, ai: true);
-        }
-
-        BattleServices.Room = room;
-        BattleWorld.Install();
-        CityBotWorld.Install();
-        ActorPool.ModelSource = new BareModels();
-        GameManager.InBattleState = () => true;
-        GameManager.s_gameType = _type;
-        Charactor.ResetUniqueId();
-        FrameRandom.SetBeginSeed(_seed);
-        FrameSynchr.instance.StartSynchr(false, true);
-        FrameSynchr.TickEnded += Record;
+        var host = new EngineHost(new WindowlessPlatform(HeadlessBattle.RelayFrameSeconds));
+        var room = new KitRoom { LocalPlayerId = 0, MaxFrameId = (uint)_ticks, LowAiLevel = 0, HighAiLevel = 4 };
+        room.Fill(Leaders, _type, ai: _ => true);
+        var battle = new HeadlessBattle(_seed, _type, room, Record);
         try
         {
-            Play(host);
+            battle.Install();
+            GameManager driver = battle.Load();
+            battle.StartRelay(byRealTime: false);
+            host.RunUntil(() => States.Count >= _ticks || driver.IsGameEnd, FrameLimit);
         }
         finally
         {
-            FrameSynchr.TickEnded -= Record;
+            battle.Dispose();
             BotWorld.Current = null;
             BattleFixture.ResetBattleStatics();
 
             // The engine clock is shared: leave it as a fresh host does, not on the battle's last 66 ms frame.
             _ = new EngineHost(new WindowlessPlatform());
         }
-    }
-
-    private void Play(EngineHost host)
-    {
-        var level = new SceneObject("Level");
-        GameManager driver = level.AddComponent<GameManager>();
-        driver.LoadResAscy(driver.StartGame);
-        var feed = new SceneObject("feed").AddComponent<FrameFeed>();
-        feed.LastFrame = (uint)_ticks;
-        host.RunUntil(() => States.Count >= _ticks || driver.IsGameEnd, FrameLimit);
-        EngineObject.DestroyImmediate(feed.Owner);
-        EngineObject.DestroyImmediate(level);
     }
 
     private void Record(uint frame)
@@ -209,23 +186,5 @@ internal sealed class BotBattle
         }
 
         _window[bot.PlayerId] = (window.From, wanting);
-    }
-
-    /// <summary>A relay without inputs: one frame per rendered frame, whatever the time.</summary>
-    private sealed class FrameFeed : Component
-    {
-        private uint _delivered;
-
-        public uint LastFrame { get; set; }
-
-        protected override void OnFrame()
-        {
-            FrameSynchr clock = FrameSynchr.instance;
-            if (clock.IsRunning && _delivered < LastFrame)
-            {
-                _delivered++;
-                clock.SetKeyFrameIndex(_delivered);
-            }
-        }
     }
 }

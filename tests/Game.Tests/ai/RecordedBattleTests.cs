@@ -1,4 +1,4 @@
-using System.Globalization;
+using Throngburg.BattleKit;
 using Throngburg.Game.Battle;
 using Throngburg.Game.Tests.Battle;
 
@@ -23,7 +23,7 @@ public sealed class RecordedBattleTests : HostFixture
         battle.Run();
 
         Assert.Equal(900, battle.States.Count);
-        Assert.Equal(Recorded, Hash(battle));
+        Assert.Equal(Recorded, TickState.Hash(battle.States));
     }
 
     [Fact]
@@ -33,23 +33,6 @@ public sealed class RecordedBattleTests : HostFixture
         battle.Run();
 
         Assert.Equal(240, battle.States.Count);
-        Assert.Equal(RecordedBigCrowd, Hash(battle));
-    }
-
-    private static ulong Hash(BotBattle battle)
-    {
-        ulong hash = 14695981039346656037;
-        foreach (TickState tick in battle.States)
-        {
-            foreach ((string actor, string field, long value) in tick.Values)
-            {
-                foreach (char c in string.Create(CultureInfo.InvariantCulture, $"{tick.Frame} {actor} {field} {value};"))
-                {
-                    hash = (hash ^ c) * 1099511628211;
-                }
-            }
-        }
-
-        return hash;
+        Assert.Equal(RecordedBigCrowd, TickState.Hash(battle.States));
     }
 }

@@ -1,3 +1,4 @@
+using Throngburg.BattleKit;
 using Throngburg.Engine.Scene;
 using Throngburg.Game.Battle;
 using Throngburg.Game.Framework;
@@ -18,7 +19,7 @@ public abstract class BattleFixture : HostFixture
     protected BattleFixture()
     {
         ResetBattleStatics();
-        Room = new TestRoom { LocalPlayerId = 1 };
+        Room = new KitRoom { LocalPlayerId = 1 };
         BattleServices.Room = Room;
         ActorPool.ModelSource = Models;
         GameManager.InBattleState = () => true;
@@ -26,7 +27,7 @@ public abstract class BattleFixture : HostFixture
         Charactor.ResetUniqueId();
     }
 
-    internal TestRoom Room { get; }
+    internal KitRoom Room { get; }
 
     internal BareModels Models { get; } = new();
 

@@ -1,3 +1,4 @@
+using Throngburg.BattleKit;
 using Throngburg.Game.Battle;
 
 namespace Throngburg.Game.Tests.Battle;

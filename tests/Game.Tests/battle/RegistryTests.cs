@@ -1,3 +1,4 @@
+using Throngburg.BattleKit;
 using Throngburg.Game.Battle;
 using Throngburg.Game.Lockstep;
 using Throngburg.Game.Lockstep.FixedMath;
@@ -195,7 +196,7 @@ public sealed class RegistryTests : BattleFixture
         SetUp(OpenCity((0, 0), (50, 0)));
 
         // A late lobby answer resets the room while the battle still runs; the result rows are built after it.
-        BattleServices.Room = new TestRoom { LocalPlayerId = 1 };
+        BattleServices.Room = new KitRoom { LocalPlayerId = 1 };
 
         Assert.Equal(["p1", "p2"], Players.PlayersList.Select(p => p.PlayerName));
         Assert.Equal("face-of-2", Leader(2).HeadUrl);

@@ -1,9 +1,7 @@
+using Throngburg.BattleKit;
 using Throngburg.Engine.Hosting;
-using Throngburg.Engine.Scene;
-using Throngburg.Engine.Timing;
 using Throngburg.Game.Battle;
 using Throngburg.Game.Lockstep;
-using Throngburg.Game.Lockstep.FixedMath;
 
 namespace Throngburg.Game.Tests.Battle;
 
@@ -14,7 +12,6 @@ namespace Throngburg.Game.Tests.Battle;
 internal sealed class ScriptedBattle
 {
     public const int Humans = 4;
-    private const double FrameSeconds = 0.066;
     private const int DirectionPeriod = 30;
     private const int FrameLimit = 20000;
 
@@ -67,54 +64,33 @@ internal sealed class ScriptedBattle
     {
         BattleFixture.ResetBattleStatics();
         var host = new EngineHost(new WindowlessPlatform(stepSeconds));
-        var room = new TestRoom { LocalPlayerId = _localUid, MaxFrameId = (uint)_ticks + 10, HighAiLevel = 5 };
-        for (ulong uid = 1; uid <= Humans + 2; uid++)
-        {
-            // Team battles pair the players up, so that the fallen come back beside their mates.
-            ulong team = _type == GameType.Double ? (uid + 1) / 2 : uid;
-            room.Add(uid, team, ai: uid > Humans);
-        }
-
+        var room = new KitRoom { LocalPlayerId = _localUid, MaxFrameId = (uint)_ticks + 10, HighAiLevel = 5 };
+        room.Fill(Humans + 2, _type, ai: uid => uid > Humans);
         var city = new TestCity(60, [new(-30, 0, -30), new(30, 0, 30), new(-30, 0, 30), new(30, 0, -30),
             new(0, 0, 40), new(0, 0, -40), new(40, 0, 0), new(-40, 0, 0)]).Block(-8, -8, 8, 8).Block(20, -50, 26, -20);
-        BattleServices.Room = room;
-        BattleServices.MapFactory = () => city;
-        ActorPool.ModelSource = new BareModels();
-        GameManager.InBattleState = () => true;
-        GameManager.s_gameType = _type;
-        Charactor.ResetUniqueId();
-        FrameRandom.SetBeginSeed(_seed);
-        FrameSynchr.instance.StartSynchr(false, true);
-        FrameSynchr.TickEnded += Record;
+        var battle = new HeadlessBattle(_seed, _type, room, Record)
+        {
+            Inputs = InputsOf,
+            World = () => BattleServices.MapFactory = () => city,
+        };
         try
         {
-            Play(host);
+            battle.Install();
+            GameManager driver = battle.Load(() =>
+            {
+                for (ulong uid = 1; uid <= Humans; uid++)
+                {
+                    Player.AddFollower(PlayerManager.instance.GetPlayerById(uid), 6 + 7 * (int)uid);
+                }
+            });
+            battle.StartRelay(byRealTime: true, lastFrame: (uint)_ticks);
+            host.RunUntil(() => States.Count >= _ticks || driver.IsGameEnd, FrameLimit);
         }
         finally
         {
-            FrameSynchr.TickEnded -= Record;
+            battle.Dispose();
             BattleFixture.ResetBattleStatics();
         }
-    }
-
-    private void Play(EngineHost host)
-    {
-        var level = new SceneObject("Level");
-        GameManager driver = level.AddComponent<GameManager>();
-        driver.LoadResAscy(() =>
-        {
-            for (ulong uid = 1; uid <= Humans; uid++)
-            {
-                Player.AddFollower(PlayerManager.instance.GetPlayerById(uid), 6 + 7 * (int)uid);
-            }
-
-            driver.StartGame();
-        });
-        var relay = new SceneObject("relay").AddComponent<RelayFeed>();
-        relay.LastFrame = (uint)_ticks;
-        host.RunUntil(() => States.Count >= _ticks || driver.IsGameEnd, FrameLimit);
-        EngineObject.DestroyImmediate(relay.Owner);
-        EngineObject.DestroyImmediate(level);
     }
 
     private void Record(uint frame)
@@ -144,74 +120,5 @@ internal sealed class ScriptedBattle
         }
 
         States.Add(state);
-    }
-
-    /// <summary>The relay: frame n is out once n × 66 ms of real time have passed since the battle began.</summary>
-    private sealed class RelayFeed : Component
-    {
-        private double _start = -1;
-        private uint _delivered;
-
-        public uint LastFrame { get; set; }
-
-        protected override void OnFrame()
-        {
-            FrameSynchr clock = FrameSynchr.instance;
-            if (!clock.IsRunning)
-            {
-                return;
-            }
-
-            if (_start < 0)
-            {
-                _start = Clock.RealTime;
-            }
-
-            uint due = Math.Min(LastFrame, (uint)((Clock.RealTime - _start) / FrameSeconds) + 1);
-            while (_delivered < due)
-            {
-                _delivered++;
-                foreach ((ulong uid, IFrameCommand cmd) in InputsOf(_delivered))
-                {
-                    cmd.playerID = uid;
-                    cmd.frameNum = _delivered;
-                    clock.PushFrameCommand(cmd);
-                }
-
-                clock.SetKeyFrameIndex(_delivered);
-            }
-        }
-    }
-}
-
-/// <summary>Every logic value of one tick, by actor and field, in a fixed order.</summary>
-internal sealed class TickState(uint frame)
-{
-    public uint Frame { get; } = frame;
-
-    /// <summary>This tick ended the battle for its client, which then skips the reseed of the random source.</summary>
-    public bool Ended { get; init; }
-
-    public List<(string Actor, string Field, long Value)> Values { get; } = [];
-
-    public void Add(string actor, string field, long value) => Values.Add((actor, field, value));
-
-    /// <summary>The first difference, named by tick, actor and field; none when both agree.</summary>
-    public string? FirstDifference(TickState other)
-    {
-        int n = Math.Min(Values.Count, other.Values.Count);
-        for (int i = 0; i < n; i++)
-        {
-            (string actor, string field, long mine) = Values[i];
-            (string otherActor, string otherField, long theirs) = other.Values[i];
-            if (actor != otherActor || field != otherField || mine != theirs)
-            {
-                return $"tick {Frame}: {actor} {field} = {mine}, but {otherActor} {otherField} = {theirs}";
-            }
-        }
-
-        return Values.Count == other.Values.Count
-            ? null
-            : $"tick {Frame}: {Values.Count} values against {other.Values.Count}";
     }
 }

@@ -1,3 +1,4 @@
+using Throngburg.BattleKit;
 using Throngburg.Engine.Hosting;
 using Throngburg.Engine.Scene;
 using Throngburg.Engine.Timing;

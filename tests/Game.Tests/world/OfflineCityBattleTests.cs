@@ -1,3 +1,4 @@
+using Throngburg.BattleKit;
 using Throngburg.Engine.Scene;
 using Throngburg.Game.Battle;
 using Throngburg.Game.Battle.World;
@@ -37,7 +38,7 @@ public sealed class OfflineCityBattleTests : WorldFixture
         MountPackage();
         DataConfigMgr.ForgetInstance();
         DataConfigMgr.Instance.LoadConfig(false);
-        var room = new TestRoom { LocalPlayerId = 1, MaxFrameId = 5000 };
+        var room = new KitRoom { LocalPlayerId = 1, MaxFrameId = 5000 };
         for (ulong uid = 1; uid <= ScriptedBattle.Humans + 2; uid++)
         {
             room.Add(uid, (uid + 1) / 2, ai: uid > ScriptedBattle.Humans);

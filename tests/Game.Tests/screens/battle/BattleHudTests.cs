@@ -1,4 +1,5 @@
 using System.Numerics;
+using Throngburg.BattleKit;
 using Throngburg.Engine.Rendering;
 using Throngburg.Engine.Scene;
 using Throngburg.Engine.UI;
@@ -26,7 +27,7 @@ public sealed class BattleHudTests : UIFixture
     private const ulong Local = 1;
     private const ulong FirstBot = RoleCommonDefine.AIPlayerId + 1;
     private const ulong SecondBot = RoleCommonDefine.AIPlayerId + 2;
-    private readonly TestRoom _room = new() { LocalPlayerId = Local };
+    private readonly KitRoom _room = new() { LocalPlayerId = Local };
     private GameManager? _driver;
 
     public BattleHudTests()

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Throngburg.BattleKit;
 using Throngburg.Engine;
 using Throngburg.Engine.Scene;
 using Throngburg.Engine.UI.Drawing;
@@ -189,7 +190,7 @@ public sealed class BattleScreenTests : UIFixture
     public void AFullBattleStartsAtTwoFiftyNine()
     {
         BattleFixture.ResetBattleStatics();
-        Game.Battle.BattleServices.Room = new TestRoom { LocalPlayerId = 1, MaxFrameId = 2727 };
+        Game.Battle.BattleServices.Room = new KitRoom { LocalPlayerId = 1, MaxFrameId = 2727 };
 
         Assert.Equal(179, GameUIController.GetGameSeconds());
     }

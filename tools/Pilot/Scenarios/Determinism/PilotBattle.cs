@@ -1,13 +1,7 @@
-using Throngburg.Engine.Scene;
-using Throngburg.Engine.Services;
-using Throngburg.Engine.Timing;
+using Throngburg.BattleKit;
 using Throngburg.Game.Battle;
-using Throngburg.Game.Battle.AI;
 using Throngburg.Game.Battle.Presentation;
 using Throngburg.Game.Battle.World;
-using Throngburg.Game.Config;
-using Throngburg.Game.Lockstep;
-using Throngburg.Game.Resources;
 using Throngburg.Game.Resources.Instavert;
 using Throngburg.Pilot.Fence;
 
@@ -22,11 +16,8 @@ namespace Throngburg.Pilot.Scenarios.Determinism;
 internal sealed class PilotBattle
 {
     public const int Leaders = 10;
-    public const uint FullBattle = 2727;
-    private const double FrameSeconds = 0.066;
+    public const uint FullBattle = HeadlessBattle.FullBattle;
     private const double TimeoutSeconds = 600;
-
-    private static bool s_prepared;
 
     private readonly uint _seed;
     private readonly GameType _type;
@@ -47,60 +38,21 @@ internal sealed class PilotBattle
 
     public void Play(Pilot pilot)
     {
-        Prepare();
-        var room = new PilotRoom(_localUid, _lastFrame);
-        for (ulong uid = 1; uid <= Leaders; uid++)
+        HeadlessBattle.LoadShippedContent();
+        var room = new KitRoom { LocalPlayerId = _localUid, MaxFrameId = _lastFrame, HighAiLevel = 4 };
+        room.Fill(Leaders, _type, ai: uid => !HumanScript.Humans.Contains(uid), avatar: uid => 1 + (int)(uid % 9));
+        // The battle is drawn through the real crowd figures, as the battle scene's loading installs them.
+        using var battle = new HeadlessBattle(_seed, _type, room, OnTick)
         {
-            // Team battles pair the room up, so the fallen come back beside a mate.
-            ulong team = _type == GameType.Double ? (uid + 1) / 2 : uid;
-            room.Add(uid, team, ai: !HumanScript.Humans.Contains(uid), avatar: 1 + (int)(uid % 9));
-        }
-
-        InstallBattle(room);
-        FrameSynchr.TickEnded += OnTick;
-        var level = new SceneObject("Level");
-        var relay = new SceneObject("Relay").AddComponent<ScriptedRelay>();
-        relay.LastFrame = _lastFrame;
-        try
-        {
-            GameManager driver = level.AddComponent<GameManager>();
-            driver.LoadResAscy(driver.StartGame);
-            pilot.Until(() => driver.IsGameEnd, TimeoutSeconds, "the battle to end");
-        }
-        finally
-        {
-            FrameSynchr.TickEnded -= OnTick;
-            EngineObject.DestroyImmediate(relay.Owner);
-            EngineObject.DestroyImmediate(level);
-        }
-
+            Inputs = HumanScript.InputsOf,
+            Figures = static () => new BattlePresentation(new EffectMgr(_ => null, _ => null, _ => null), camera: null)
+                .Install(new FigureModelSource(FigureModelSource.DefaultPath)),
+        };
+        battle.Install();
+        GameManager driver = battle.Load();
+        battle.StartRelay(byRealTime: true);
+        pilot.Until(() => driver.IsGameEnd, TimeoutSeconds, "the battle to end");
         pilot.Say($"- battle {_seed} {_type}, local {_localUid}: {Facts}");
-    }
-
-    /// <summary>The package and tables, once a process, as the login loads them.</summary>
-    private static void Prepare()
-    {
-        if (s_prepared)
-            return;
-        if (!Resources.MountPackage(FileManager.PackagePath))
-            throw new PilotFailure($"no game package at {FileManager.PackagePath}");
-        DataConfigMgr.Instance.LoadConfig(false);
-        s_prepared = true;
-    }
-
-    /// <summary>What the lobby's room status and the battle scene's loading do before the driver wakes.</summary>
-    private void InstallBattle(PilotRoom room)
-    {
-        BattleServices.Room = room;
-        BattleWorld.Install();
-        CityBotWorld.Install();
-        var presentation = new BattlePresentation(new EffectMgr(_ => null, _ => null, _ => null), camera: null);
-        presentation.Install(new FigureModelSource(FigureModelSource.DefaultPath));
-        GameManager.InBattleState = () => true;
-        GameManager.s_gameType = _type;
-        Charactor.ResetUniqueId();
-        FrameRandom.SetBeginSeed(_seed);
-        FrameSynchr.instance.StartSynchr(false, true);
     }
 
     private void OnTick(uint frame)
@@ -135,37 +87,6 @@ internal sealed class PilotBattle
         }
 
         (Facts.Kills, Facts.Comebacks) = (kills, comebacks);
-    }
-
-    /// <summary>The relay: frame n with its scripted inputs is out once n × 66 ms of real time have passed.</summary>
-    private sealed class ScriptedRelay : Component
-    {
-        private double _start = -1;
-        private uint _delivered;
-
-        public uint LastFrame { get; set; }
-
-        protected override void OnFrame()
-        {
-            FrameSynchr clock = FrameSynchr.instance;
-            if (!clock.IsRunning)
-                return;
-            if (_start < 0)
-                _start = Clock.RealTime;
-            uint due = Math.Min(LastFrame, (uint)((Clock.RealTime - _start) / FrameSeconds) + 1);
-            while (_delivered < due)
-            {
-                _delivered++;
-                foreach (var (uid, command) in HumanScript.InputsOf(_delivered))
-                {
-                    command.playerID = uid;
-                    command.frameNum = _delivered;
-                    clock.PushFrameCommand(command);
-                }
-
-                clock.SetKeyFrameIndex(_delivered);
-            }
-        }
     }
 }
 

@@ -11,7 +11,6 @@ using Throngburg.Game.Screens.Battle;
 using Throngburg.Game.Screens.Lobby;
 using Throngburg.Game.UI;
 using Throngburg.Pilot.Driving;
-using Throngburg.Protocol.Proto.Common;
 
 namespace Throngburg.Pilot.Scenarios.Game;
 
@@ -19,9 +18,9 @@ namespace Throngburg.Pilot.Scenarios.Game;
 /// Two offline battles against nine bots in one sitting, by the pointer alone. The first is played carefully and
 /// runs out: the clock starts at 02:59, the leader goes where it is dragged, walkers join with "+1", signs ride
 /// over the crowds with arrows at the edge for the ones away, kill banners come one at a time, and time's up ends
-/// it without a tip. The second is played recklessly into the biggest crowd and ends early with a tip and the
-/// knocked-out screen. Each end shows the star screen first, from a made-up record of two stars won. Back in the
-/// lobby no crowd sign is left.
+/// it without a tip, on the result. The second is played recklessly into the biggest crowd and ends early with a
+/// tip and the knocked-out screen. An offline battle files no history, so neither end shows the star screen. Back
+/// in the lobby no crowd sign is left.
 /// </summary>
 public sealed class BattleScenario : Scenario
 {
@@ -29,12 +28,16 @@ public sealed class BattleScenario : Scenario
     private const double LoadSeconds = 30;
     private const double BattleSeconds = 200;
     private const double DecideSeconds = 0.4;
-    // A bot catches even a careful leader in about half the battles: enough tries that a run almost never
-    // misses one that lasts.
-    private const int MostBattles = 8;
+    // In a window the frames come at real speed, so a bot may still catch the careful leader on the pinned seed:
+    // there a careful battle that ended early is played again, a few times at most.
+    private const int MostWindowedBattles = 6;
     private static readonly string[] LoadingSteps = ["0%", "40%", "50%", "70%", "80%", "100%"];
 
     public override string Name => "battle";
+
+    // Without a window the clock is stepped and the bots draw from this seed: the careful battle lasts and the
+    // reckless one does not, on every run.
+    public override uint? OfflineSeed => 2;
 
     public override void Run(Pilot pilot)
     {
@@ -42,12 +45,11 @@ public sealed class BattleScenario : Scenario
         pilot.Click(LoginUIController.GuestButton);
         pilot.UntilAnswered(() => Screens.MainWindow() is { IsActive: true }, LoginSeconds);
 
-        // Careful play usually lasts until the time is up, but a bot may still catch the leader; then the next
-        // battle is played carefully again, until one battle has run out and one has ended early.
         var watch = new BattleWatch();
         bool ranOut = false, endedEarly = false;
+        int most = pilot.IsWindowed ? MostWindowedBattles : 2;
         pilot.Click(MainUIController.ClientButton);
-        for (int battle = 1; battle <= MostBattles && !(ranOut && endedEarly); battle++)
+        for (int battle = 1; battle <= most && !(ranOut && endedEarly); battle++)
         {
             var before = Battle();
             if (battle > 1)
@@ -56,45 +58,29 @@ public sealed class BattleScenario : Scenario
             StartAndLook(pilot, watch);
             bool careful = !ranOut;
             pilot.Say(careful ? "a careful battle, away from bigger crowds" : "a reckless battle, into the biggest crowd");
-            // An offline battle files no history; a made-up record of two stars won brings up the star screen.
-            GameManager.Instance!.curGameRecord = MadeUpRecord();
             bool alive = careful ? PlayCarefully(pilot, watch) : PlayRecklessly(pilot, watch);
             if (alive)
             {
                 pilot.Say("- the time ran out");
                 pilot.Assert(watch.CountdownSeen);
                 pilot.Assert(Battle()?.Tips is not { IsActive: true });
+                ShowsEnd(pilot, () => Battle()?.ResultScreen, "result");
+                ranOut = true;
             }
             else
             {
                 pilot.Say("- the leader was knocked out");
                 pilot.Until(() => Battle()?.Tips is { IsActive: true }, LoadSeconds);
                 pilot.Shot("tip");
-            }
-
-            pilot.Until(() => Battle()?.StarScreen is { IsActive: true }, LoadSeconds);
-            pilot.Wait(3);
-            pilot.Shot(battle == 1 ? "stars" : "stars-" + battle);
-            pilot.Click("m_back");
-            if (alive)
-            {
-                pilot.Until(() => Battle()?.ResultScreen is { IsActive: true }, LoadSeconds);
-                pilot.Wait(1);
-                pilot.Shot("result");
-                ranOut = true;
-            }
-            else
-            {
-                pilot.Until(() => Battle()?.KilledScreen is { IsActive: true }, LoadSeconds);
-                pilot.Wait(1);
-                pilot.Shot("knocked-out");
+                ShowsEnd(pilot, () => Battle()?.KilledScreen, "knocked-out");
                 endedEarly = true;
             }
 
             watch.CountdownSeen = false;
         }
 
-        pilot.Assert(ranOut && endedEarly);
+        pilot.Assert(ranOut && endedEarly, ranOut ? "the reckless battle to end early"
+            : "the careful battle to run out (without a window, a new seed may be needed once the bots change)");
         pilot.Assert(watch.PlusSeen);
         pilot.Assert(watch.EdgeArrowSeen);
         pilot.Assert(watch.BannersSeen > 0);
@@ -106,26 +92,16 @@ public sealed class BattleScenario : Scenario
         pilot.Shot("lobby-again");
     }
 
-    /// <summary>A record of two stars won, which the star screen shows at the end of a battle that files none.</summary>
-    internal static HistoryRecordDetail MadeUpRecord() => new()
+    /// <summary>The end screen a battle ends on, with no star screen on the way: an offline battle wins none.
+    /// </summary>
+    private static void ShowsEnd(Pilot pilot, Func<UIWindowController?> screen, string shot)
     {
-        index = 1,
-        info = new ReportRecordInfo { uid = BattleServices.LocalPlayerId, rank = 2 },
-        ladder_info = new LadderInfo
-        {
-            old_ladder_id = 0,
-            old_ladder_level = 1,
-            old_ladder_star = 2,
-            new_ladder_id = 0,
-            new_ladder_level = 2,
-            new_ladder_star = 1,
-            change_rank_star = 1,
-            change_follower_star = 1,
-            // Bronze's rules, as the lobby files them with the stars: a place in the top six, a crowd of fifteen.
-            change_rank_conf = 6,
-            change_follower_conf = 15,
-        },
-    };
+        pilot.Until(() => screen() is { IsActive: true } || Battle()?.StarScreen is { IsActive: true }, LoadSeconds);
+        pilot.Assert(Battle()?.StarScreen is not { IsActive: true });
+        pilot.Wait(1);
+        pilot.Assert(Battle()?.StarScreen is not { IsActive: true });
+        pilot.Shot(shot);
+    }
 
     /// <summary>Every percentage the loading screen shows, in order, until the battle's HUD is up.</summary>
     private static void WatchLoading(Pilot pilot, string[]? expected, GameUIScene? last)

@@ -28,8 +28,8 @@ namespace Throngburg.Pilot.Scenarios.Tour;
 /// <summary>
 /// A walk past every screen a player meets, once in each language, saving one picture a screen: the logo, the
 /// login, the loading, the lobby and each of its windows and tabs, the settings, the team choice, the team room, the
-/// matching, a team battle with its fog to its result, an offline battle with its kill banners lost to the
-/// knocked-out screen through its tip and star screen. Each language is a client of its own without the debug
+/// matching, a team battle with its fog to its result (through the star screen when the ladder moved), an offline
+/// battle with its kill banners lost to the knocked-out screen through its tip. Each language is a client of its own without the debug
 /// switch, so that no picture shows the testers' button; a third client, with it, pictures the testers' panels at
 /// the login, in the lobby and in a battle, in both languages. The pictures are named LANGUAGE-SCREEN, so a look
 /// through the folder shows at once which screen clips in which language; each picture's texts are measured too,
@@ -294,8 +294,8 @@ public sealed class TourScenario : Scenario
         BackToLobby(pilot);
     }
 
-    /// <summary>An offline battle played into the biggest crowd: the tip, the star screen and the knocked-out one.
-    /// </summary>
+    /// <summary>An offline battle played into the biggest crowd: the tip and the knocked-out screen, with no star
+    /// screen between, since an offline battle files no history.</summary>
     private static void OfflineBattle(Pilot pilot, string language)
     {
         pilot.Click(MainUIController.ClientButton);
@@ -308,8 +308,6 @@ public sealed class TourScenario : Scenario
         pilot.Assert(Throngburg.Game.Lobby.RoomMgr.instance.RoomPlayerList[0].nick == PlayerDataStore.Instance.Name,
             "the practice names the player otherwise than the lobby does");
 
-        // An offline battle files no history; a made-up record of a star won brings up the star screen.
-        GameManager.Instance!.curGameRecord = BattleScenario.MadeUpRecord();
         // First a careful player gathers a crowd, then it runs into the biggest one there is.
         var shots = new HashSet<string>();
         double lively = pilot.Now + LivelySeconds;
@@ -330,12 +328,9 @@ public sealed class TourScenario : Scenario
             BattleSeconds);
         if (Battle()?.Tips is { IsActive: true })
             Look(pilot, $"{language}-tip");
-        pilot.Until(() => Battle()?.StarScreen is { IsActive: true }, LoadSeconds);
-        pilot.Wait(3);
-        Look(pilot, $"{language}-stars");
-        pilot.Click("m_back");
         pilot.Until(() => Battle() is { KilledScreen.IsActive: true } or { ResultScreen.IsActive: true }, LoadSeconds);
         pilot.Wait(1);
+        pilot.Assert(Battle()?.StarScreen is not { IsActive: true }, "a practice showed the star screen");
         Look(pilot, Battle()!.KilledScreen is { IsActive: true } ? $"{language}-knocked-out" : $"{language}-result");
         pilot.Assert(pilot.Shows(BattleMode.PracticeNote), "the practice's end does not say that it earned nothing");
         BackToLobby(pilot);

@@ -1,11 +1,13 @@
-using Throngburg.Engine.Scene;
 using Throngburg.Game.Battle;
 using Throngburg.Protocol.Proto.Relay;
 
-namespace Throngburg.Game.Tests.Battle;
+namespace Throngburg.BattleKit;
 
-/// <summary>A room of the lobby as a battle sees it, recording what the battle reports.</summary>
-internal sealed class TestRoom : IBattleRoom
+/// <summary>
+/// A room of the lobby as a battle sees it: players in room order, the local user, the bot levels and the last frame.
+/// What the battle reports is kept here, since no relay listens.
+/// </summary>
+public sealed class KitRoom : IBattleRoom
 {
     private readonly List<RoomPlayer> _players = [];
 
@@ -13,9 +15,9 @@ internal sealed class TestRoom : IBattleRoom
 
     public ulong LocalPlayerId { get; set; }
 
-    public ulong LocalPlayerTeamId => _players.FirstOrDefault(p => p.uid == LocalPlayerId)?.teamid ?? 0;
+    public ulong LocalPlayerTeamId => GetRoomPlayer(LocalPlayerId)?.teamid ?? 0;
 
-    public uint MaxFrameId { get; set; } = 2727;
+    public uint MaxFrameId { get; set; } = HeadlessBattle.FullBattle;
 
     public int LowAiLevel { get; set; }
 
@@ -27,9 +29,24 @@ internal sealed class TestRoom : IBattleRoom
 
     public List<BattleReportInfo> EndReports { get; } = [];
 
-    public TestRoom Add(ulong uid, ulong team, bool ai = false, int avatar = 1)
+    /// <summary>The team of a room's player: alone in a solo battle, in pairs (1 and 2, 3 and 4, ...) in teams, so that
+    /// the fallen come back beside a mate.</summary>
+    public static ulong TeamOf(ulong uid, GameType mode) => mode == GameType.Double ? (uid + 1) / 2 : uid;
+
+    public KitRoom Add(ulong uid, ulong team, bool ai = false, int avatar = 1)
     {
         _players.Add(new RoomPlayer { uid = uid, teamid = team, is_ai = ai, nick = "p" + uid, avatar_id = avatar });
+        return this;
+    }
+
+    /// <summary>Players 1 to <paramref name="players"/>, teamed up for the mode.</summary>
+    public KitRoom Fill(int players, GameType mode, Func<ulong, bool> ai, Func<ulong, int>? avatar = null)
+    {
+        for (ulong uid = 1; uid <= (ulong)players; uid++)
+        {
+            Add(uid, TeamOf(uid, mode), ai(uid), avatar?.Invoke(uid) ?? 1);
+        }
+
         return this;
     }
 
@@ -47,27 +64,4 @@ internal sealed class TestRoom : IBattleRoom
     public void SendTimeOutReportReq(List<PlayerReportInfo> reports) => TimeOutReports.Add(reports);
 
     public void SendBattleEndReport(BattleReportInfo report) => EndReports.Add(report);
-}
-
-/// <summary>Bare figures: a battle without a window needs no meshes, only objects to hang the actors on.</summary>
-internal sealed class BareModels : IActorModelSource
-{
-    private readonly Dictionary<int, SceneObject> _templates = [];
-
-    public HashSet<int> MissingAvatars { get; } = [];
-
-    public bool HasAvatar(int resid) => !MissingAvatars.Contains(resid);
-
-    public SceneObject? LoadModel(int resid, bool lod)
-    {
-        if (!_templates.TryGetValue(resid, out SceneObject? template))
-        {
-            template = Template.Create("figure_" + resid);
-            _templates[resid] = template;
-        }
-
-        return template;
-    }
-
-    public SceneObject? LoadShadow() => null;
 }

@@ -1,0 +1,234 @@
+using Throngburg.Engine.Scene;
+using Throngburg.Engine.Services;
+using Throngburg.Engine.Timing;
+using Throngburg.Game.Battle;
+using Throngburg.Game.Battle.AI;
+using Throngburg.Game.Battle.World;
+using Throngburg.Game.Config;
+using Throngburg.Game.Lockstep;
+using Throngburg.Game.Resources;
+
+namespace Throngburg.BattleKit;
+
+/// <summary>
+/// One battle without a window, set up as the lobby's room and the battle scene set one up: a seed, a mode, a room
+/// and the inputs its humans send, frame by frame. It is played by the real driver, and its frames come either from a
+/// relay component (by real time, or one per rendered frame) or one at a time from <see cref="Tick"/>. The world is
+/// the shipped city with its bots unless another is given, and the actors hang on bare figures unless another
+/// source is installed. A run leaves its statics behind: whoever plays several resets them in between.
+/// </summary>
+public sealed class HeadlessBattle : IDisposable
+{
+    /// <summary>The frames of a whole battle: three minutes of 66 ms ticks, and a few over.</summary>
+    public const uint FullBattle = 2727;
+
+    /// <summary>How long the relay takes for a frame.</summary>
+    public const double RelayFrameSeconds = 0.066;
+
+    private static bool s_contentLoaded;
+
+    private readonly Action<uint>? _onTick;
+    private SceneObject? _level;
+    private SceneObject? _relay;
+    private bool _listening;
+
+    public HeadlessBattle(uint seed, GameType mode, KitRoom room, Action<uint>? onTick = null)
+    {
+        (Seed, Mode, Room, _onTick) = (seed, mode, room, onTick);
+    }
+
+    public uint Seed { get; }
+
+    public GameType Mode { get; }
+
+    public KitRoom Room { get; }
+
+    /// <summary>What the relay carries for a frame: the same on every client.</summary>
+    public Func<uint, IEnumerable<(ulong Uid, IFrameCommand Command)>>? Inputs { get; init; }
+
+    /// <summary>Places the world: by default the shipped city, its walkers and its bots.</summary>
+    public Action World { get; init; } = ShippedCity;
+
+    /// <summary>Gives the actors their figures: by default bare ones.</summary>
+    public Action Figures { get; init; } = static () => ActorPool.ModelSource = new BareModels();
+
+    public GameManager? Driver { get; private set; }
+
+    /// <summary>True once the battle is over, or before it began.</summary>
+    public bool Ended => Driver?.IsGameEnd ?? true;
+
+    /// <summary>The shipped city with its walker schedule, poison, boxes and bots.</summary>
+    public static void ShippedCity()
+    {
+        BattleWorld.Install();
+        CityBotWorld.Install();
+    }
+
+    /// <summary>The game package and its tables, once a process, as the login loads them.</summary>
+    public static void LoadShippedContent()
+    {
+        if (s_contentLoaded)
+        {
+            return;
+        }
+
+        if (!Resources.MountPackage(FileManager.PackagePath))
+        {
+            throw new InvalidOperationException($"no game package at {FileManager.PackagePath}");
+        }
+
+        DataConfigMgr.Instance.LoadConfig(false);
+        s_contentLoaded = true;
+    }
+
+    /// <summary>What the lobby's room status and the battle scene's loading do before the driver wakes; the
+    /// battle's tick listener starts hearing from here on.</summary>
+    public HeadlessBattle Install()
+    {
+        BattleServices.Room = Room;
+        World();
+        Figures();
+        GameManager.InBattleState = () => true;
+        GameManager.s_gameType = Mode;
+        Charactor.ResetUniqueId();
+        FrameRandom.SetBeginSeed(Seed);
+        FrameSynchr.instance.StartSynchr(false, true);
+        if (_onTick is not null && !_listening)
+        {
+            FrameSynchr.TickEnded += _onTick;
+            _listening = true;
+        }
+
+        return this;
+    }
+
+    /// <summary>The battle scene's way: the driver loads the battle over the coming frames, runs
+    /// <paramref name="beforeStart"/> and starts it.</summary>
+    public GameManager Load(Action? beforeStart = null)
+    {
+        GameManager driver = NewDriver();
+        driver.LoadResAscy(beforeStart is null ? driver.StartGame : () =>
+        {
+            beforeStart();
+            driver.StartGame();
+        });
+        return driver;
+    }
+
+    /// <summary>Places the map and the leaders and starts the battle at once, without the loading frames.</summary>
+    public GameManager SetUp()
+    {
+        GameManager driver = NewDriver();
+        driver.CreateMap();
+        if (!driver.InitBattleWorld())
+        {
+            throw new InvalidOperationException("the map could not be placed");
+        }
+
+        driver.StartGame();
+        return driver;
+    }
+
+    /// <summary>
+    /// Starts a relay: frame n, with its inputs, is out once n relay frames of real time have passed since the
+    /// battle ran, so that a client of another frame rate takes the frames in other batches; or, with
+    /// <paramref name="byRealTime"/> false, one frame each rendered frame. Frames stop at the room's last frame
+    /// unless <paramref name="lastFrame"/> says earlier.
+    /// </summary>
+    public void StartRelay(bool byRealTime, uint? lastFrame = null)
+    {
+        _relay = new SceneObject("Relay");
+        var relay = _relay.AddComponent<Relay>();
+        (relay.ByRealTime, relay.LastFrame, relay.Inputs) = (byRealTime, lastFrame ?? Room.MaxFrameId, Inputs);
+    }
+
+    /// <summary>The next frame, with its inputs, out and ticked now.</summary>
+    public void Tick()
+    {
+        FrameSynchr clock = FrameSynchr.instance;
+        uint frame = clock.CurFrameNum + 1;
+        Send(frame, Inputs);
+        clock.SetKeyFrameIndex(frame);
+        clock.UpdateFrame();
+    }
+
+    /// <summary>Stops the relay, takes the driver's level down and stops listening to the ticks.</summary>
+    public void Dispose()
+    {
+        if (_listening)
+        {
+            FrameSynchr.TickEnded -= _onTick;
+            _listening = false;
+        }
+
+        if (_relay is not null)
+        {
+            EngineObject.DestroyImmediate(_relay);
+        }
+
+        if (_level is not null)
+        {
+            EngineObject.DestroyImmediate(_level);
+        }
+
+        (_relay, _level, Driver) = (null, null, null);
+    }
+
+    private GameManager NewDriver()
+    {
+        _level = new SceneObject("Level");
+        Driver = _level.AddComponent<GameManager>();
+        return Driver;
+    }
+
+    private static void Send(uint frame, Func<uint, IEnumerable<(ulong Uid, IFrameCommand Command)>>? inputs)
+    {
+        if (inputs is null)
+        {
+            return;
+        }
+
+        foreach ((ulong uid, IFrameCommand command) in inputs(frame))
+        {
+            command.playerID = uid;
+            command.frameNum = frame;
+            FrameSynchr.instance.PushFrameCommand(command);
+        }
+    }
+
+    private sealed class Relay : Component
+    {
+        private double _start = -1;
+        private uint _delivered;
+
+        public bool ByRealTime { get; set; }
+
+        public uint LastFrame { get; set; }
+
+        public Func<uint, IEnumerable<(ulong Uid, IFrameCommand Command)>>? Inputs { get; set; }
+
+        protected override void OnFrame()
+        {
+            FrameSynchr clock = FrameSynchr.instance;
+            if (!clock.IsRunning)
+            {
+                return;
+            }
+
+            if (_start < 0)
+            {
+                _start = Clock.RealTime;
+            }
+
+            uint due = ByRealTime
+                ? Math.Min(LastFrame, (uint)((Clock.RealTime - _start) / RelayFrameSeconds) + 1)
+                : Math.Min(LastFrame, _delivered + 1);
+            while (_delivered < due)
+            {
+                _delivered++;
+                Send(_delivered, Inputs);
+                clock.SetKeyFrameIndex(_delivered);
+            }
+        }
+    }
+}
