@@ -42,12 +42,21 @@ internal static class Pump
     }
 
     /// <summary>Waits, boundedly, for something the server's loop does on its own thread.</summary>
+    /// <summary>
+    /// Whether the condition held at some look within the limit. The look that saw it is the answer: a condition
+    /// that comes and goes (a queue that fills and drains) is not asked a second time.
+    /// </summary>
     public static bool Eventually(Func<bool> condition)
     {
         var clock = Stopwatch.StartNew();
-        while (!condition() && clock.Elapsed < Limit)
+        while (true)
+        {
+            if (condition())
+                return true;
+            if (clock.Elapsed >= Limit)
+                return false;
             Thread.Sleep(5);
-        return condition();
+        }
     }
 
     public static TransportClient Connected(string url, string openId, string token)
