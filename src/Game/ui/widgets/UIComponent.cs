@@ -117,10 +117,18 @@ public class UIComponent : Component
     public static void DispatchUIEvent(UIEvent uiEvent) => UIEventManager.GetInstance().DispatchUIEvent(uiEvent);
 
     /// <summary>Raises <paramref name="id"/> from this widget, with its owner and list place; 0 raises nothing.</summary>
-    protected void RaiseWidgetEvent(enUIEventID id, stUIEventParams parameters)
+    protected void RaiseWidgetEvent(enUIEventID id, stUIEventParams parameters) =>
+        RaiseWidgetEvent(id, parameters, m_indexInlist);
+
+    /// <summary>Raises <paramref name="id"/> from this widget as the item at <paramref name="indexInList"/> of its
+    /// list; 0 raises nothing.</summary>
+    protected void RaiseWidgetEvent(enUIEventID id, stUIEventParams parameters, int indexInList)
     {
-        if (id != enUIEventID.None)
-            DispatchUIEvent(TakeWidgetEvent(id, parameters, null, null));
+        if (id == enUIEventID.None)
+            return;
+        var uiEvent = TakeWidgetEvent(id, parameters, null, null);
+        uiEvent.m_srcWidgetIndexInBelongedList = indexInList;
+        DispatchUIEvent(uiEvent);
     }
 
     /// <summary>A pooled event filled with this widget as its source: owner, list place, object and pointer.</summary>
