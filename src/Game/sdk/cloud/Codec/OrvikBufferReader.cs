@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Runtime.CompilerServices;
 using System.Text;
 
 namespace Throngburg.Game.Sdk.Cloud;
@@ -41,6 +42,19 @@ public sealed class OrvikBufferReader
     public long Read(ref long value) => _in.Read(ref value);
 
     public ulong Read(ref ulong value) => _in.Read(ref value);
+
+    /// <summary>
+    /// An enum stored as its int, as the records' casts store it; at the very end of the buffer it stays
+    /// <paramref name="current"/>. Reinterpreting the bits keeps the hot relay records free of boxing.
+    /// </summary>
+    public TEnum ReadEnum<TEnum>(TEnum current) where TEnum : struct, Enum
+    {
+        if (Unsafe.SizeOf<TEnum>() != sizeof(int))
+            throw new OrvikCodecException($"{typeof(TEnum).Name} is not stored as an int");
+        int raw = Unsafe.As<TEnum, int>(ref current);
+        Read(ref raw);
+        return Unsafe.As<int, TEnum>(ref raw);
+    }
 
     /// <summary>An empty text on the wire leaves <paramref name="value"/> as it was.</summary>
     public string? Read(ref string? value)
