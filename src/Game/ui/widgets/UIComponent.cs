@@ -1,4 +1,5 @@
 using Throngburg.Engine.Scene;
+using Throngburg.Engine.UI.Drawing;
 
 namespace Throngburg.Game.UI;
 
@@ -146,6 +147,17 @@ public class UIComponent : Component
         uiEvent.m_pointerEventData = pointer;
         uiEvent.m_stringParam = text;
         return uiEvent;
+    }
+
+    /// <summary>
+    /// The image a pressable widget tints and its colour at rest: the bound image, else the widget's own image when
+    /// it shows something; with neither, none and <paramref name="rest"/> as it was.
+    /// </summary>
+    protected (Image? Image, Color RestColor) PressImage(Image? bound, Color rest)
+    {
+        if (bound is not null)
+            return (bound, bound.Color);
+        return GetComponent<Image>() is { Sprite: not null } own && own.Color.A != 0 ? (own, own.Color) : (null, rest);
     }
 
     /// <summary>
