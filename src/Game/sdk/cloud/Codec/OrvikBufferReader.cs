@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Runtime.CompilerServices;
-using System.Text;
 
 namespace Throngburg.Game.Sdk.Cloud;
 
@@ -57,22 +56,9 @@ public sealed class OrvikBufferReader
     }
 
     /// <summary>An empty text on the wire leaves <paramref name="value"/> as it was.</summary>
-    public string? Read(ref string? value)
-    {
-        byte[]? bytes = null;
-        if (Read(ref bytes) == null)
-            return null;
-        value = Encoding.UTF8.GetString(bytes!);
-        return value;
-    }
+    public string? Read(ref string? value) => _in.ReadText(ref value);
 
-    public byte[]? Read(ref byte[]? value)
-    {
-        byte[]? block = _in.ReadBlock();
-        if (block != null)
-            value = block;
-        return block;
-    }
+    public byte[]? Read(ref byte[]? value) => _in.ReadBlock(ref value);
 
     /// <summary>Copies a block into a caller's array only when it is shorter than the array; answers its count.
     /// </summary>
