@@ -54,16 +54,7 @@ public sealed class SkylaneWrapper : Singleton<SkylaneWrapper>
     public static void Update() => LoginHandler.Update();
 
     /// <summary>The connector's code of an account channel name; exact, case-sensitive; 0 for anything else.</summary>
-    public static ChannelType Palkit2SkylaneChannel(string? channel) => channel switch
-    {
-        PalkitChannel.Peep => ChannelType.Peep,
-        PalkitChannel.Chirpa => ChannelType.Chirpa,
-        PalkitChannel.Facebook => ChannelType.Facebook,
-        PalkitChannel.GameCenter => ChannelType.GameCenter,
-        PalkitChannel.Google => ChannelType.GooglePlay,
-        PalkitChannel.Guest => ChannelType.Guest,
-        _ => ChannelType.None,
-    };
+    public static ChannelType Palkit2SkylaneChannel(string? channel) => ConnectHelper.ChannelCode(channel);
 
     /// <summary>Unwires and forgets the login flow, so that the next use starts a new one (a new process's start,
     /// as tests and tools play it).</summary>

@@ -42,62 +42,26 @@ public sealed class PlayerStore
         return found;
     }
 
-    public IReadOnlySet<long> Skins(long uid)
-    {
-        using SqliteConnection connection = _database.Open();
-        using SqliteCommand select = Command(connection, "SELECT avatar_id FROM player_skins WHERE uid = $uid;");
-        select.Parameters.AddWithValue("$uid", uid);
-        var skins = new SortedSet<long>();
-        using SqliteDataReader row = select.ExecuteReader();
-        while (row.Read())
-            skins.Add(row.GetInt64(0));
-        return skins;
-    }
+    public IReadOnlySet<long> Skins(long uid) => new SortedSet<long>(
+        Rows("SELECT avatar_id FROM player_skins WHERE uid = $uid;", row => row.GetInt64(0), ("$uid", uid)));
 
     /// <summary>The mails of one type, by index.</summary>
-    public IReadOnlyList<MailDetail> Mails(long uid, MailType type)
-    {
-        using SqliteConnection connection = _database.Open();
-        using SqliteCommand select = Command(connection,
-            "SELECT record FROM player_mails WHERE uid = $uid AND type = $type ORDER BY idx;");
-        select.Parameters.AddWithValue("$uid", uid);
-        select.Parameters.AddWithValue("$type", (int)type);
-        var mails = new List<MailDetail>();
-        using SqliteDataReader row = select.ExecuteReader();
-        while (row.Read())
-        {
-            if (RecordSerializer.TryDeserialize((byte[])row[0], out MailDetail? mail, out _))
-                mails.Add(mail);
-        }
-
-        return mails;
-    }
+    public IReadOnlyList<MailDetail> Mails(long uid, MailType type) => Records<MailDetail>(
+        "SELECT record FROM player_mails WHERE uid = $uid AND type = $type ORDER BY idx;",
+        ("$uid", uid), ("$type", (int)type));
 
     public IReadOnlyDictionary<int, long> Achievements(long uid)
     {
-        using SqliteConnection connection = _database.Open();
-        using SqliteCommand select = Command(connection,
-            "SELECT achievement_id, value FROM player_achievements WHERE uid = $uid;");
-        select.Parameters.AddWithValue("$uid", uid);
         var values = new SortedDictionary<int, long>();
-        using SqliteDataReader row = select.ExecuteReader();
-        while (row.Read())
-            values[row.GetInt32(0)] = row.GetInt64(1);
+        foreach ((int id, long value) in Rows("SELECT achievement_id, value FROM player_achievements WHERE uid = $uid;",
+                     row => (row.GetInt32(0), row.GetInt64(1)), ("$uid", uid)))
+            values[id] = value;
         return values;
     }
 
     /// <summary>Past team mates, the friends of the friends' leaderboard.</summary>
-    public IReadOnlyList<long> Mates(long uid)
-    {
-        using SqliteConnection connection = _database.Open();
-        using SqliteCommand select = Command(connection, "SELECT mate_uid FROM player_mates WHERE uid = $uid;");
-        select.Parameters.AddWithValue("$uid", uid);
-        var mates = new List<long>();
-        using SqliteDataReader row = select.ExecuteReader();
-        while (row.Read())
-            mates.Add(row.GetInt64(0));
-        return mates;
-    }
+    public IReadOnlyList<long> Mates(long uid) =>
+        Rows("SELECT mate_uid FROM player_mates WHERE uid = $uid;", row => row.GetInt64(0), ("$uid", uid));
 
     /// <summary>
     /// Points the stored pictures whose address holds <paramref name="folderPath"/> ("/portraits/") at
@@ -125,22 +89,11 @@ public sealed class PlayerStore
     }
 
     /// <summary>One slice of the global ladder, best first; ties go to the older account.</summary>
-    public IReadOnlyList<PlayerRecord> LadderSlice(int skip, int take)
-    {
-        using SqliteConnection connection = _database.Open();
-        using SqliteCommand select = Command(connection, $"""
-            SELECT {PlayerColumns} FROM players
-            ORDER BY ladder_id DESC, ladder_level DESC, ladder_star DESC, uid
-            LIMIT $take OFFSET $skip;
-            """);
-        select.Parameters.AddWithValue("$take", take);
-        select.Parameters.AddWithValue("$skip", skip);
-        var players = new List<PlayerRecord>();
-        using SqliteDataReader row = select.ExecuteReader();
-        while (row.Read())
-            players.Add(ReadPlayer(row));
-        return players;
-    }
+    public IReadOnlyList<PlayerRecord> LadderSlice(int skip, int take) => Rows($"""
+        SELECT {PlayerColumns} FROM players
+        ORDER BY ladder_id DESC, ladder_level DESC, ladder_star DESC, uid
+        LIMIT $take OFFSET $skip;
+        """, ReadPlayer, ("$take", take), ("$skip", skip));
 
     /// <summary>The player's place on the global ladder, from 1; 0 when it has no row.</summary>
     public int LadderPlace(long uid)
@@ -163,16 +116,9 @@ public sealed class PlayerStore
     }
 
     /// <summary>A player's battle records, newest first.</summary>
-    public IReadOnlyList<HistoryRecordDetail> History(long uid, int limit)
-    {
-        using SqliteConnection connection = _database.Open();
-        using SqliteCommand select = Command(connection, """
-            SELECT record FROM battle_records WHERE uid = $uid ORDER BY idx DESC LIMIT $limit;
-            """);
-        select.Parameters.AddWithValue("$uid", uid);
-        select.Parameters.AddWithValue("$limit", limit);
-        return ReadRecords(select);
-    }
+    public IReadOnlyList<HistoryRecordDetail> History(long uid, int limit) => Records<HistoryRecordDetail>(
+        "SELECT record FROM battle_records WHERE uid = $uid ORDER BY idx DESC LIMIT $limit;",
+        ("$uid", uid), ("$limit", limit));
 
     /// <summary>The highest battle id recorded so far: a new server on this database numbers on from it.</summary>
     public long LastBattleId()
@@ -183,14 +129,8 @@ public sealed class PlayerStore
     }
 
     /// <summary>Every player's record of one battle.</summary>
-    public IReadOnlyList<HistoryRecordDetail> Battle(long battleId)
-    {
-        using SqliteConnection connection = _database.Open();
-        using SqliteCommand select = Command(connection,
-            "SELECT record FROM battle_records WHERE battle_id = $battle ORDER BY uid;");
-        select.Parameters.AddWithValue("$battle", battleId);
-        return ReadRecords(select);
-    }
+    public IReadOnlyList<HistoryRecordDetail> Battle(long battleId) => Records<HistoryRecordDetail>(
+        "SELECT record FROM battle_records WHERE battle_id = $battle ORDER BY uid;", ("$battle", battleId));
 
     internal static PlayerRecord ReadPlayer(SqliteDataReader row) => new()
     {
@@ -220,13 +160,27 @@ public sealed class PlayerStore
         return command;
     }
 
-    private static List<HistoryRecordDetail> ReadRecords(SqliteCommand select)
+    /// <summary>One value a row of <paramref name="sql"/>, read by <paramref name="read"/>, in the query's order.</summary>
+    private List<T> Rows<T>(string sql, Func<SqliteDataReader, T> read, params (string Name, object Value)[] parameters)
     {
-        var records = new List<HistoryRecordDetail>();
+        using SqliteConnection connection = _database.Open();
+        using SqliteCommand select = Command(connection, sql);
+        foreach ((string name, object value) in parameters)
+            select.Parameters.AddWithValue(name, value);
+        var values = new List<T>();
         using SqliteDataReader row = select.ExecuteReader();
         while (row.Read())
+            values.Add(read(row));
+        return values;
+    }
+
+    /// <summary>The stored records of a one-column query; a row that no longer decodes is skipped.</summary>
+    private List<T> Records<T>(string sql, params (string Name, object Value)[] parameters) where T : ProtoRecord
+    {
+        var records = new List<T>();
+        foreach (byte[] bytes in Rows(sql, row => (byte[])row[0], parameters))
         {
-            if (RecordSerializer.TryDeserialize((byte[])row[0], out HistoryRecordDetail? record, out _))
+            if (RecordSerializer.TryDeserialize(bytes, out T? record, out _))
                 records.Add(record);
         }
 

@@ -125,6 +125,22 @@ public sealed class CloudCodecTests
     }
 
     [Fact]
+    public void An_enum_reads_as_its_int_and_at_the_end_of_the_buffer_keeps_its_value()
+    {
+        // A code the enum does not name comes through as the plain cast did; past the end nothing changes.
+        var reader = new OrvikBufferReader(Convert.FromHexString("000000C9" + "00001B39"));
+        Assert.Equal(ErrorCode.ConnectFailed, reader.ReadEnum(ErrorCode.Success));
+        Assert.Equal((ErrorCode)6969, reader.ReadEnum(ErrorCode.Success));
+        Assert.Equal(ErrorCode.Timeout, reader.ReadEnum(ErrorCode.Timeout));
+
+        var writer = new OrvikBufferWriter();
+        writer.Write((int)TokenType.Refresh);
+        var token = new Token { Type = TokenType.Access, Value = "kept", Expire = 5 };
+        Assert.True(token.Decode(writer.GetBufferData()));
+        Assert.Equal((TokenType.Refresh, "kept", 5L), (token.Type, token.Value, token.Expire));
+    }
+
+    [Fact]
     public void A_map_item_with_no_entries_keeps_what_it_held()
     {
         var reader = new OrvikBufferReader(Convert.FromHexString("00000000"));

@@ -21,8 +21,8 @@ public static class ConnectHelper
 
     public static ushort GetConnectPort(string channel, ConnectType type) => GetPort(AddressOf(channel));
 
-    /// <summary>The connector's code of a login channel name.</summary>
-    public static ChannelType ChannelCode(string channel) => channel switch
+    /// <summary>The connector's code of a login channel name; exact, case-sensitive; 0 for anything else.</summary>
+    public static ChannelType ChannelCode(string? channel) => channel switch
     {
         "Chirpa" => ChannelType.Chirpa,
         "Peep" => ChannelType.Peep,

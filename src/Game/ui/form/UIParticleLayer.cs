@@ -14,25 +14,12 @@ public sealed class UIParticleLayer : UIComponent
 
     public override void Initialize(AutoCommonUIView? formScript) => base.Initialize(formScript);
 
-    public void InitializeRenderers()
-    {
-        m_renderers = new Renderer?[UIParticleScript.RendererCapacity];
-        m_rendererCount = 0;
-        UIUtility.GetComponentsInChildren(Owner, m_renderers, ref m_rendererCount);
-    }
+    public void InitializeRenderers() => m_renderers = UIParticleScript.CollectRenderers(Owner, out m_rendererCount);
 
     public override void SetSortingOrder(int sortingOrder)
     {
         if (m_rendererCount < 0)
-        {
-            m_rendererCount = 0;
             InitializeRenderers();
-        }
-
-        for (int i = 0; i < m_rendererCount; i++)
-        {
-            if (m_renderers[i] is { IsDestroyed: false } renderer)
-                renderer.SortingOrder = sortingOrder + m_RelativeRenderOrder;
-        }
+        UIParticleScript.OrderRenderers(m_renderers, m_rendererCount, sortingOrder + m_RelativeRenderOrder);
     }
 }

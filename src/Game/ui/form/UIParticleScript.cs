@@ -72,25 +72,31 @@ public sealed class UIParticleScript : UIComponent
         effect.Transform.SetLocal(Vector3.Zero, Quaternion.Identity, Vector3.One);
     }
 
-    public void InitializeRenderers()
-    {
-        m_renderers = new Renderer?[RendererCapacity];
-        m_rendererCount = 0;
-        UIUtility.GetComponentsInChildren(Owner, m_renderers, ref m_rendererCount);
-    }
+    public void InitializeRenderers() => m_renderers = CollectRenderers(Owner, out m_rendererCount);
 
     public override void SetSortingOrder(int sortingOrder)
     {
         if (m_rendererCount < 0)
-        {
-            m_rendererCount = 0;
             InitializeRenderers();
-        }
+        OrderRenderers(m_renderers, m_rendererCount, sortingOrder + m_RelativeRenderOrder);
+    }
 
-        for (int i = 0; i < m_rendererCount; i++)
+    /// <summary>The renderers under <paramref name="owner"/>, up to <see cref="RendererCapacity"/> of them.</summary>
+    internal static Renderer?[] CollectRenderers(SceneObject? owner, out int count)
+    {
+        var renderers = new Renderer?[RendererCapacity];
+        count = 0;
+        UIUtility.GetComponentsInChildren(owner, renderers, ref count);
+        return renderers;
+    }
+
+    /// <summary>Puts the first <paramref name="count"/> renderers that still live at <paramref name="order"/>.</summary>
+    internal static void OrderRenderers(Renderer?[] renderers, int count, int order)
+    {
+        for (int i = 0; i < count; i++)
         {
-            if (m_renderers[i] is { IsDestroyed: false } renderer)
-                renderer.SortingOrder = sortingOrder + m_RelativeRenderOrder;
+            if (renderers[i] is { IsDestroyed: false } renderer)
+                renderer.SortingOrder = order;
         }
     }
 

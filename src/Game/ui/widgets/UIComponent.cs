@@ -1,4 +1,5 @@
 using Throngburg.Engine.Scene;
+using Throngburg.Engine.UI.Drawing;
 
 namespace Throngburg.Game.UI;
 
@@ -117,10 +118,18 @@ public class UIComponent : Component
     public static void DispatchUIEvent(UIEvent uiEvent) => UIEventManager.GetInstance().DispatchUIEvent(uiEvent);
 
     /// <summary>Raises <paramref name="id"/> from this widget, with its owner and list place; 0 raises nothing.</summary>
-    protected void RaiseWidgetEvent(enUIEventID id, stUIEventParams parameters)
+    protected void RaiseWidgetEvent(enUIEventID id, stUIEventParams parameters) =>
+        RaiseWidgetEvent(id, parameters, m_indexInlist);
+
+    /// <summary>Raises <paramref name="id"/> from this widget as the item at <paramref name="indexInList"/> of its
+    /// list; 0 raises nothing.</summary>
+    protected void RaiseWidgetEvent(enUIEventID id, stUIEventParams parameters, int indexInList)
     {
-        if (id != enUIEventID.None)
-            DispatchUIEvent(TakeWidgetEvent(id, parameters, null, null));
+        if (id == enUIEventID.None)
+            return;
+        var uiEvent = TakeWidgetEvent(id, parameters, null, null);
+        uiEvent.m_srcWidgetIndexInBelongedList = indexInList;
+        DispatchUIEvent(uiEvent);
     }
 
     /// <summary>A pooled event filled with this widget as its source: owner, list place, object and pointer.</summary>
@@ -138,6 +147,17 @@ public class UIComponent : Component
         uiEvent.m_pointerEventData = pointer;
         uiEvent.m_stringParam = text;
         return uiEvent;
+    }
+
+    /// <summary>
+    /// The image a pressable widget tints and its colour at rest: the bound image, else the widget's own image when
+    /// it shows something; with neither, none and <paramref name="rest"/> as it was.
+    /// </summary>
+    protected (Image? Image, Color RestColor) PressImage(Image? bound, Color rest)
+    {
+        if (bound is not null)
+            return (bound, bound.Color);
+        return GetComponent<Image>() is { Sprite: not null } own && own.Color.A != 0 ? (own, own.Color) : (null, rest);
     }
 
     /// <summary>

@@ -92,10 +92,7 @@ public sealed partial class UIEventScript : UIComponent, IPointerDownHandler, IP
     {
         if (m_isInitialized)
             return;
-        if (m_BtnImage is not null)
-            m_BtnOriginColor = m_BtnImage.Color;
-        else if (GetComponent<Image>() is { Sprite: not null } own && own.Color.A != 0)
-            (m_BtnImage, m_BtnOriginColor) = (own, own.Color);
+        (m_BtnImage, m_BtnOriginColor) = PressImage(m_BtnImage, m_BtnOriginColor);
         m_BtnClickedSceneObj.CustomSetActive(false);
         if (m_SelectColorChangeText is not null)
             m_TextOriginColor = m_SelectColorChangeText.Color;

@@ -135,19 +135,5 @@ public class UIListElementScript : UIComponent
             SetComponentBelongedList(child);
     }
 
-    private void Raise(enUIEventID id, stUIEventParams par)
-    {
-        if (id == enUIEventID.None)
-            return;
-        var uiEvent = UIEventManager.GetInstance().GetUIEvent();
-        uiEvent.m_eventID = id;
-        uiEvent.m_eventParams = par;
-        uiEvent.m_srcFormScript_ = m_belongedFormScript;
-        uiEvent.m_srcFormScript = m_belongedFormUIView;
-        uiEvent.m_srcWidget = Owner;
-        uiEvent.m_srcWidgetScript = this;
-        uiEvent.m_srcWidgetBelongedListScript = m_belongedListScript;
-        uiEvent.m_srcWidgetIndexInBelongedList = m_index;
-        DispatchUIEvent(uiEvent);
-    }
+    private void Raise(enUIEventID id, stUIEventParams par) => RaiseWidgetEvent(id, par, m_index);
 }

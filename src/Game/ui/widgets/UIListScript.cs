@@ -392,19 +392,5 @@ public partial class UIListScript : UIComponent
         m_poolHolder = null;
     }
 
-    protected void RaiseListEvent(enUIEventID id, stUIEventParams par, int index)
-    {
-        if (id == enUIEventID.None)
-            return;
-        var uiEvent = UIEventManager.GetInstance().GetUIEvent();
-        uiEvent.m_eventID = id;
-        uiEvent.m_eventParams = par;
-        uiEvent.m_srcFormScript_ = m_belongedFormScript;
-        uiEvent.m_srcFormScript = m_belongedFormUIView;
-        uiEvent.m_srcWidget = Owner;
-        uiEvent.m_srcWidgetScript = this;
-        uiEvent.m_srcWidgetBelongedListScript = m_belongedListScript;
-        uiEvent.m_srcWidgetIndexInBelongedList = index;
-        DispatchUIEvent(uiEvent);
-    }
+    protected void RaiseListEvent(enUIEventID id, stUIEventParams par, int index) => RaiseWidgetEvent(id, par, index);
 }

@@ -45,10 +45,7 @@ public sealed class UIMiniEventScript : UIComponent, IPointerDownHandler, IPoint
     {
         if (m_isInitialized)
             return;
-        if (m_BtnImage is not null)
-            m_BtnOriginColor = m_BtnImage.Color;
-        else if (GetComponent<Image>() is { Sprite: not null } own && own.Color.A != 0)
-            (m_BtnImage, m_BtnOriginColor) = (own, own.Color);
+        (m_BtnImage, m_BtnOriginColor) = PressImage(m_BtnImage, m_BtnOriginColor);
         base.Initialize(form);
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text;
 
 namespace Throngburg.Game.Sdk.Cloud;
 
@@ -42,6 +43,25 @@ public sealed class BigEndianCursor(Func<string, Exception> fault)
         int count = 0;
         Read(ref count);
         return count < 1 ? null : Take(count).ToArray();
+    }
+
+    /// <summary>A block into <paramref name="value"/>; where <see cref="ReadBlock()"/> finds none it stays.</summary>
+    public byte[]? ReadBlock(ref byte[]? value)
+    {
+        byte[]? block = ReadBlock();
+        if (block != null)
+            value = block;
+        return block;
+    }
+
+    /// <summary>A block as UTF-8 text into <paramref name="value"/>; where there is no block it stays.</summary>
+    public string? ReadText(ref string? value)
+    {
+        byte[]? bytes = ReadBlock();
+        if (bytes == null)
+            return null;
+        value = Encoding.UTF8.GetString(bytes);
+        return value;
     }
 
     public bool TryTake(int width, out ReadOnlySpan<byte> span)

@@ -1,5 +1,5 @@
 using System.Collections;
-using System.Text;
+using System.Runtime.CompilerServices;
 
 namespace Throngburg.Game.Sdk.Cloud;
 
@@ -42,23 +42,23 @@ public sealed class OrvikBufferReader
 
     public ulong Read(ref ulong value) => _in.Read(ref value);
 
-    /// <summary>An empty text on the wire leaves <paramref name="value"/> as it was.</summary>
-    public string? Read(ref string? value)
+    /// <summary>
+    /// An enum stored as its int, as the records' casts store it; at the very end of the buffer it stays
+    /// <paramref name="current"/>. Reinterpreting the bits keeps the hot relay records free of boxing.
+    /// </summary>
+    public TEnum ReadEnum<TEnum>(TEnum current) where TEnum : struct, Enum
     {
-        byte[]? bytes = null;
-        if (Read(ref bytes) == null)
-            return null;
-        value = Encoding.UTF8.GetString(bytes!);
-        return value;
+        if (Unsafe.SizeOf<TEnum>() != sizeof(int))
+            throw new OrvikCodecException($"{typeof(TEnum).Name} is not stored as an int");
+        int raw = Unsafe.As<TEnum, int>(ref current);
+        Read(ref raw);
+        return Unsafe.As<int, TEnum>(ref raw);
     }
 
-    public byte[]? Read(ref byte[]? value)
-    {
-        byte[]? block = _in.ReadBlock();
-        if (block != null)
-            value = block;
-        return block;
-    }
+    /// <summary>An empty text on the wire leaves <paramref name="value"/> as it was.</summary>
+    public string? Read(ref string? value) => _in.ReadText(ref value);
+
+    public byte[]? Read(ref byte[]? value) => _in.ReadBlock(ref value);
 
     /// <summary>Copies a block into a caller's array only when it is shorter than the array; answers its count.
     /// </summary>

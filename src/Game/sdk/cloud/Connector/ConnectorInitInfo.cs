@@ -37,22 +37,21 @@ public class ConnectorInitInfo : OrvikBufferBase
     public override void ReadFrom(OrvikBufferReader reader)
     {
         uint buffer = MaxBufferSize, send = MaxSendMessageSize, recv = MaxRecvMessageSize;
-        int enc = (int)EncMethod, key = (int)KeyMakingMethod;
         string? dh = DH;
         uint timeout = Timeout, loop = LoopInterval, infoType = InfoType;
         bool clear = ClearBufferWhenReconnect;
         reader.Read(ref buffer);
         reader.Read(ref send);
         reader.Read(ref recv);
-        reader.Read(ref enc);
-        reader.Read(ref key);
+        EncryptMethod enc = reader.ReadEnum(EncMethod);
+        KeyMaking key = reader.ReadEnum(KeyMakingMethod);
         reader.Read(ref dh);
         reader.Read(ref timeout);
         reader.Read(ref loop);
         reader.Read(ref clear);
         reader.Read(ref infoType);
         (MaxBufferSize, MaxSendMessageSize, MaxRecvMessageSize) = (buffer, send, recv);
-        (EncMethod, KeyMakingMethod, DH) = ((EncryptMethod)enc, (KeyMaking)key, dh);
+        (EncMethod, KeyMakingMethod, DH) = (enc, key, dh);
         (Timeout, LoopInterval, ClearBufferWhenReconnect, InfoType) = (timeout, loop, clear, infoType);
     }
 }

@@ -58,9 +58,7 @@ public sealed class ConnectorResult : OrvikBufferBase
     public override void ReadFrom(OrvikBufferReader reader)
     {
         // Each field is stored as soon as it is read: a record cut short keeps what came before the cut.
-        int code = (int)ErrorCode;
-        reader.Read(ref code);
-        ErrorCode = (ConnectorErrorCode)code;
+        ErrorCode = reader.ReadEnum(ErrorCode);
         string? reason = Reason;
         reader.Read(ref reason);
         Reason = reason;

@@ -35,11 +35,10 @@ public abstract class RouteInfoBase : OrvikBufferBase
 
     public override void BeforeDecode(OrvikBufferReader reader)
     {
-        int type = (int)RouteType;
         bool allowLost = AllowLost;
-        reader.Read(ref type);
+        RouteType type = reader.ReadEnum(RouteType);
         reader.Read(ref allowLost);
-        (RouteType, AllowLost) = ((RouteType)type, allowLost);
+        (RouteType, AllowLost) = (type, allowLost);
     }
 
     protected abstract RouteInfoBase CopyOwnFields();

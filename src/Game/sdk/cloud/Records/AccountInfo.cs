@@ -17,13 +17,12 @@ public sealed class Token : OrvikBufferBase
 
     public override void ReadFrom(OrvikBufferReader reader)
     {
-        int type = (int)Type;
         string? value = Value;
         long expire = Expire;
-        reader.Read(ref type);
+        TokenType type = reader.ReadEnum(Type);
         reader.Read(ref value);
         reader.Read(ref expire);
-        (Type, Value, Expire) = ((TokenType)type, value, expire);
+        (Type, Value, Expire) = (type, value, expire);
     }
 }
 
@@ -75,14 +74,13 @@ public sealed class AccountInfo : OrvikBufferBase
 
     public override void ReadFrom(OrvikBufferReader reader)
     {
-        int channel = (int)Channel;
         string? openId = OpenId, userId = UserId;
         ulong uid = Uid;
-        reader.Read(ref channel);
+        ChannelType channel = reader.ReadEnum(Channel);
         reader.Read(ref openId);
         reader.Read(ref userId);
         reader.Read(ref uid);
-        (Channel, OpenId, UserId, Uid) = ((ChannelType)channel, openId, userId, uid);
+        (Channel, OpenId, UserId, Uid) = (channel, openId, userId, uid);
         reader.Read(TokenList);
     }
 }

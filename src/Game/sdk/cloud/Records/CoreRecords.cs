@@ -112,15 +112,14 @@ public sealed class DetailNetworkInfo : OrvikBufferBase
 
     public override void ReadFrom(OrvikBufferReader reader)
     {
-        int state = (int)DetailState, carrier = (int)Carrier;
         string? code = CarrierCode, ssid = SSID, bssid = BSSID, apn = CurrentAPN;
-        reader.Read(ref state);
-        reader.Read(ref carrier);
+        DetailNetworkState state = reader.ReadEnum(DetailState);
+        Carrier carrier = reader.ReadEnum(Carrier);
         reader.Read(ref code);
         reader.Read(ref ssid);
         reader.Read(ref bssid);
         reader.Read(ref apn);
-        (DetailState, Carrier) = ((DetailNetworkState)state, (Carrier)carrier);
+        (DetailState, Carrier) = (state, carrier);
         (CarrierCode, SSID, BSSID, CurrentAPN) = (code, ssid, bssid, apn);
     }
 }

@@ -167,18 +167,16 @@ public abstract class TreeNodeBase : OrvikBufferBase
 
     public override void BeforeDecode(OrvikBufferReader reader)
     {
-        int kind = (int)type, id = Id, parent = ParentId, tag = (int)Tag;
+        int id = Id, parent = ParentId;
         string? name = Name;
-        reader.Read(ref kind);
-        type = (TreeNodeType)kind;
+        type = reader.ReadEnum(type);
         reader.Read(ref id);
         Id = id;
         reader.Read(ref parent);
         ParentId = parent;
         reader.Read(ref name);
         Name = name;
-        reader.Read(ref tag);
-        Tag = (TreeNodeTag)tag;
+        Tag = reader.ReadEnum(Tag);
         OrvikBufferBase? custom = CustomData ??= new RosterCustomData();
         reader.Read(ref custom);
     }
@@ -210,9 +208,7 @@ public sealed class LeafNode() : TreeNodeBase(TreeNodeType.Leaf)
 
     public override void ReadFrom(OrvikBufferReader reader)
     {
-        int flag = (int)Flag;
-        reader.Read(ref flag);
-        Flag = (TreeNodeFlag)flag;
+        Flag = reader.ReadEnum(Flag);
         string? url = Url;
         reader.Read(ref url);
         Url = url;
@@ -247,9 +243,7 @@ public sealed class NodeWrapper : OrvikBufferBase
 
     public override void ReadFrom(OrvikBufferReader reader)
     {
-        int type = (int)Type;
-        reader.Read(ref type);
-        Type = (TreeNodeType)type;
+        Type = reader.ReadEnum(Type);
         OrvikBufferBase? node = Type switch
         {
             TreeNodeType.Category => Category = new CategoryNode(),

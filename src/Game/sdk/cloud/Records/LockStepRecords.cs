@@ -37,13 +37,12 @@ public sealed class LockStepInitializeInfo : OrvikBufferBase
 
     public override void ReadFrom(OrvikBufferReader reader)
     {
-        int size = MaxBufferSize, start = StartFrameId, option = (int)ManualUpdateOption;
+        int size = MaxBufferSize, start = StartFrameId;
         reader.Read(ref size);
         MaxBufferSize = size;
         reader.Read(ref start);
         StartFrameId = start;
-        reader.Read(ref option);
-        ManualUpdateOption = (LockStepManualUpdateOption)option;
+        ManualUpdateOption = reader.ReadEnum(ManualUpdateOption);
         bool critical = IsTcpCritical;
         reader.Read(ref critical);
         IsTcpCritical = critical;
@@ -71,9 +70,8 @@ public sealed class LockStepResult : OrvikBufferBase
 
     public override void ReadFrom(OrvikBufferReader reader)
     {
-        int error = (int)Error, ext = ExtCode, ext2 = ExtCode2;
-        reader.Read(ref error);
-        Error = (LockStepErrorCode)error;
+        int ext = ExtCode, ext2 = ExtCode2;
+        Error = reader.ReadEnum(Error);
         string? reason = Reason;
         reader.Read(ref reason);
         Reason = reason;
@@ -132,11 +130,10 @@ public sealed class RelayData : OrvikBufferBase
     /// <summary>A block the fixed buffer cannot hold is skipped and leaves no data.</summary>
     public override void ReadFrom(OrvikBufferReader reader)
     {
-        int player = PlayerId, flag = (int)Flag, delay = DelayMS, sequence = SequenceId;
+        int player = PlayerId, delay = DelayMS, sequence = SequenceId;
         reader.Read(ref player);
         PlayerId = player;
-        reader.Read(ref flag);
-        Flag = (RelayDataFlag)flag;
+        Flag = reader.ReadEnum(Flag);
         reader.Read(ref delay);
         DelayMS = delay;
         dataLength = reader.ReadArray(data);

@@ -31,12 +31,8 @@ public sealed class QueueInitInfo : OrvikBufferBase
         AppId = Text(reader, AppId);
         OpenId = Text(reader, OpenId);
         Token = Text(reader, Token);
-        int auth = (int)AuthType;
-        reader.Read(ref auth);
-        AuthType = (AuthType)auth;
-        int channel = (int)Channel;
-        reader.Read(ref channel);
-        Channel = (ChannelType)channel;
+        AuthType = reader.ReadEnum(AuthType);
+        Channel = reader.ReadEnum(Channel);
     }
 
     internal static string Text(OrvikBufferReader reader, string current)
@@ -68,12 +64,8 @@ public sealed class QueueStatusInfo : OrvikBufferBase
 
     public override void ReadFrom(OrvikBufferReader reader)
     {
-        int type = (int)Type;
-        reader.Read(ref type);
-        Type = (QueueStatusType)type;
-        int code = (int)ErrCode;
-        reader.Read(ref code);
-        ErrCode = (ErrorCode)code;
+        Type = reader.ReadEnum(Type);
+        ErrCode = reader.ReadEnum(ErrCode);
         string? message = ErrMsg;
         reader.Read(ref message);
         ErrMsg = message;
@@ -102,9 +94,7 @@ public sealed class QueueFinishedInfo : OrvikBufferBase
 
     public override void ReadFrom(OrvikBufferReader reader)
     {
-        int code = (int)ErrCode;
-        reader.Read(ref code);
-        ErrCode = (ErrorCode)code;
+        ErrCode = reader.ReadEnum(ErrCode);
         string? message = ErrMsg, token = Token;
         reader.Read(ref message);
         ErrMsg = message;

@@ -80,9 +80,7 @@ public sealed class Result : OrvikBufferBase
 
     public override void ReadFrom(OrvikBufferReader reader)
     {
-        int code = (int)ErrorCode;
-        reader.Read(ref code);
-        ErrorCode = (ErrorCode)code;
+        ErrorCode = reader.ReadEnum(ErrorCode);
         string? reason = Reason;
         reader.Read(ref reason);
         Reason = reason;

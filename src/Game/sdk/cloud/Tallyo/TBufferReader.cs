@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Globalization;
-using System.Text;
 
 namespace Throngburg.Game.Sdk.Cloud.Tallyo;
 
@@ -45,22 +44,9 @@ public sealed class TBufferReader
     public ulong Read(ref ulong value) => _in.Read(ref value);
 
     /// <summary>No bytes, or a length of 0 or less, leave <paramref name="value"/> as it was.</summary>
-    public byte[]? Read(ref byte[]? value)
-    {
-        byte[]? block = _in.ReadBlock();
-        if (block != null)
-            value = block;
-        return block;
-    }
+    public byte[]? Read(ref byte[]? value) => _in.ReadBlock(ref value);
 
-    public string? Read(ref string? value)
-    {
-        byte[]? bytes = null;
-        if (Read(ref bytes) == null)
-            return null;
-        value = Encoding.UTF8.GetString(bytes!);
-        return value;
-    }
+    public string? Read(ref string? value) => _in.ReadText(ref value);
 
     /// <summary>Decodes into the given record; a failure inside it fails the enclosing decode.</summary>
     public TBufferBase? Read(ref TBufferBase? record)
