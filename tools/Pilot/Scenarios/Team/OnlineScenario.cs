@@ -36,6 +36,7 @@ public sealed class OnlineScenario : Scenario
     private const string GoKey = "go";
     private const string SoloTraceKey = "solo-trace";
     private const double LoginSeconds = 30;
+    private const int BackPresses = 3;
     private const double PartSeconds = 600;
     private const double DecideSeconds = 0.4;
 
@@ -325,10 +326,20 @@ public sealed class OnlineScenario : Scenario
         // team was made there.
         foreach (string back in new[] { "view - TeamUIView/node/m_back", "view - TeamchoiceUIView/node/m_back" })
         {
-            if (!pilot.Shows(back))
-                continue;
-            pilot.Click(back);
-            pilot.UntilAnswered(() => !pilot.Shows(back), LoginSeconds);
+            // A press that lands while a window opens over the room is lost, as a person's would be: press again.
+            for (int press = 0; pilot.Shows(back); press++)
+            {
+                pilot.Assert(press < BackPresses, $"{back} stays after {BackPresses} presses");
+                pilot.Click(back);
+                try
+                {
+                    pilot.UntilAnswered(() => !pilot.Shows(back), LoginSeconds / BackPresses);
+                }
+                catch (PilotFailure)
+                {
+                    // Still there: press once more.
+                }
+            }
         }
 
         pilot.UntilAnswered(() => Screens.MainWindow() is { IsActive: true }, LoginSeconds);
