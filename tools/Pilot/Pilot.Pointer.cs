@@ -51,6 +51,9 @@ public sealed partial class Pilot
         Tap(at);
     }
 
+    /// <summary>Where <see cref="Click(string, double)"/> would press the node, in design units.</summary>
+    public Vector2 WherePressed(string nameOrPath) => PressPoint(nameOrPath, DefaultTimeout);
+
     /// <summary>Puts the finger down on the node's middle and keeps it there until <see cref="LetGo"/>.</summary>
     public void HoldDown(string nameOrPath)
     {

@@ -23,6 +23,8 @@ public sealed class BenchScenario : Scenario
     private const double BytesAim = 1024;
     private const double MemoryAim = 400;
     private const double SettleSeconds = 3;
+    private const double NoticeSeconds = 5;
+    private const string NoticeOk = "m_ButtonOk";
 
     public override string Name => "bench";
 
@@ -31,8 +33,21 @@ public sealed class BenchScenario : Scenario
         double seconds = double.Parse(pilot.Options.Setting(SecondsKey, "10"), CultureInfo.InvariantCulture);
 
         pilot.Node(LoginUIController.GuestButton, LoginSeconds);
+        Where(pilot, LoginUIController.GuestButton);
         pilot.Click(LoginUIController.GuestButton);
         pilot.UntilAnswered(() => Lobby() is { IsActive: true }, LoginSeconds);
+        // A first start greets the player with a notice over the lobby; the bench closes it in the program too.
+        try
+        {
+            pilot.Until(() => Pilot.Find(NoticeOk) is not null, NoticeSeconds);
+            Where(pilot, NoticeOk);
+        }
+        catch (PilotFailure)
+        {
+            pilot.Say("bench: no notice over the lobby");
+        }
+
+        Where(pilot, MainUIController.ClientButton);
         pilot.Click(MainUIController.ClientButton);
         pilot.Until(() => Battle()?.Hud?.TimeText is { Length: > 0 }, LoginSeconds);
         pilot.Steer(Direction.Up, seconds: 1.5);
@@ -60,7 +75,7 @@ public sealed class BenchScenario : Scenario
         Row(pilot, $"bytes per battle frame ({frames} frames, pilot included)", Figure(perFrame, "B"), "0 B", "-",
             $"at most {BytesAim:0} B", perFrame <= BytesAim);
         double peak = PeakMegabytes();
-        Row(pilot, "peak memory, battle", Figure(peak, "MB"), "-", "-", $"under {MemoryAim:0} MB", peak < MemoryAim);
+        Row(pilot, "peak memory, battle, the pilot hosting the client", Figure(peak, "MB"), "-", "-", $"under {MemoryAim:0} MB", peak < MemoryAim);
     }
 
     /// <summary>The most resident memory the process has had, from the kernel's own count.</summary>
@@ -73,6 +88,13 @@ public sealed class BenchScenario : Scenario
             return Process.GetCurrentProcess().PeakWorkingSet64 / 1048576.0;
         string kilobytes = line["VmHWM:".Length..].Trim().Split(' ')[0];
         return long.Parse(kilobytes, CultureInfo.InvariantCulture) / 1024.0;
+    }
+
+    // The bench presses the same buttons of the program ./play runs, in its own window: where they are.
+    private static void Where(Pilot pilot, string node)
+    {
+        System.Numerics.Vector2 at = pilot.WherePressed(node);
+        pilot.Say(string.Create(CultureInfo.InvariantCulture, $"bench press {node}: {at.X:0} {at.Y:0}"));
     }
 
     private static void Row(Pilot pilot, string name, string figure, string floor, string ratio, string aim, bool met) =>
