@@ -17,9 +17,9 @@ public sealed class BotFactory : IBotFactory
         bot.Owner.GetOrAddComponent<PathFindingAgent>();
 
     /// <summary>Bots of this battle think with these brains, on the city given.</summary>
-    public static void Install(IBotWorld? world)
+    public static void Install(BattleContext context, IBotWorld? world)
     {
-        BattleServices.Bots = new BotFactory();
+        context.Bots = new BotFactory();
         BotWorld.Current = world;
     }
 }

@@ -41,7 +41,7 @@ public static class BotWorld
         GameManager.Instance?.FindPath(start, end) ?? [];
 
     public static bool IsInPoisonArea(LfVector pos, bool afterScale) =>
-        BattleServices.Poison?.IsInPoisonArea(pos, afterScale) ?? false;
+        GameManager.Services.Poison?.IsInPoisonArea(pos, afterScale) ?? false;
 
     public static bool IsInitGame => GameManager.Instance?.IsInitGame ?? false;
 }
