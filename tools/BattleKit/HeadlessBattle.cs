@@ -95,7 +95,7 @@ public sealed class HeadlessBattle : IDisposable
         Context.Room = Room;
         World(Context);
         Figures(Context);
-        GameManager.InBattleState = () => true;
+        Context.InBattleState = () => true;
         GameManager.s_gameType = Mode;
         Charactor.ResetUniqueId();
         FrameRandom.SetBeginSeed(Seed);

@@ -52,11 +52,6 @@ public sealed partial class GameManager : Engine.Scene.Component, ILogicTicker
     /// <summary>This battle's neighbours; none until <see cref="Receive"/> hands them over.</summary>
     public BattleContext Context { get; private set; } = new();
 
-    /// <summary>
-    /// Whether the application is still in its battle state; the launcher's state machine by default.
-    /// </summary>
-    public static Func<bool> InBattleState { get; set; } = () => GameStateCtrl.instance.isGameState;
-
     public static IBattleMap? CurrentMapObject => s_instance?._mapObject;
 
     public static Engine.Scene.SceneObject? ActorRoot => CurrentMapObject?.ActorRoot;
@@ -316,7 +311,7 @@ public sealed partial class GameManager : Engine.Scene.Component, ILogicTicker
 
     protected override void OnFrame()
     {
-        if (_isGameStarted && !InBattleState())
+        if (_isGameStarted && !Context.InBattleState())
         {
             DebugHelper.LogError(OutOfBattleStateError);
             StopLogicRoutine();

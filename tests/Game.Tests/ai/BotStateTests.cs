@@ -36,12 +36,6 @@ public sealed class BotStateTests : BattleFixture
 
     private static PlayerAI Brain(AiPlayer bot) => (PlayerAI)bot.Brain!;
 
-    public override void Dispose()
-    {
-        BotWorld.Current = null;
-        base.Dispose();
-    }
-
     [Fact]
     public void TheWeakerFleesAtOnceWhileTheStrongerKeepsThePeaceThenAttacks()
     {

@@ -21,9 +21,8 @@ public abstract class BattleFixture : HostFixture
     {
         ResetBattleStatics();
         Room = new KitRoom { LocalPlayerId = 1 };
-        Context = new BattleContext { Room = Room };
+        Context = new BattleContext { Room = Room, InBattleState = () => true };
         ActorPool.ModelSource = Models;
-        GameManager.InBattleState = () => true;
         FrameRandom.SetBeginSeed(Seed);
         Charactor.ResetUniqueId();
     }

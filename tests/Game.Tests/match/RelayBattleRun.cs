@@ -98,7 +98,7 @@ internal sealed class RelayBattleRun
         RelayBattle.Install();
         GameManager.isClientMode = false;
         GameManager.s_gameType = type;
-        GameManager.InBattleState = () => true;
+        GameState.Context.InBattleState = () => true;
         ActorPool.ModelSource = new BareModels();
         TimerManager.FrameTime = () => Clock.DeltaTime;
     }

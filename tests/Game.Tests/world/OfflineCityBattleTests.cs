@@ -46,7 +46,6 @@ public sealed class OfflineCityBattleTests : WorldFixture
 
         Context.Room = room;
         ActorPool.ModelSource = Models;
-        GameManager.InBattleState = () => true;
         FrameRandom.SetBeginSeed(Seed);
         Charactor.ResetUniqueId();
         GameManager driver = PlaceCityFromTables(GameType.Double);

@@ -1,3 +1,5 @@
+using Throngburg.Game.Framework;
+
 namespace Throngburg.Game.Battle;
 
 /// <summary>
@@ -32,6 +34,12 @@ public sealed class BattleContext
     /// walkers. None unless the world asks for them.
     /// </summary>
     public (int FollowersPerAvatar, int Walkers) ReadyBodies { get; set; }
+
+    /// <summary>
+    /// Whether the application is still in its battle state; the launcher's state machine by default. A running
+    /// battle whose state is gone stops its logic loop.
+    /// </summary>
+    public Func<bool> InBattleState { get; set; } = static () => GameStateCtrl.instance.isGameState;
 
     public ulong LocalPlayerId => Room?.LocalPlayerId ?? 0;
 
