@@ -75,7 +75,7 @@ public static class Client
         }
 
         InstallWindowLayer();
-        InstallBattle();
+        BattleContext battle = InstallBattle();
         // The server goes on starting beside the first frames and the logo; it is joined once it is up, or when
         // something needs it first.
         var server = new OwnServerJoin(ownServer, data, options);
@@ -90,7 +90,7 @@ public static class Client
         PointAtOwnPages();
         LogoScene.ShowBeforeLaunch();
         var frameWork = FirstScene.Build();
-        InstallPresentation(frameWork);
+        InstallPresentation(frameWork, battle);
         ChooseLanguage(options.Language);
         return new ClientSession(data, () => server.Server);
     }
@@ -260,15 +260,17 @@ public static class Client
     }
 
     /// <summary>The room, the city with its walkers, poison and boxes, the bots that think on it, and the shell
-    /// around it.</summary>
-    private static void InstallBattle()
+    /// around it: one context that every battle's driver receives.</summary>
+    private static BattleContext InstallBattle()
     {
-        BattleServices.Room = RoomMgr.instance;
-        BattleWorld.Install();
-        CityBotWorld.Install();
+        var context = new BattleContext { Room = RoomMgr.instance };
+        BattleWorld.Install(context);
+        CityBotWorld.Install(context);
+        GameState.Context = context;
         // The battle's screens, its templates and the star screen's animations, played by the battle's effects.
         BattleShell.Install(effects: () => EffectMgr.Instance);
         LinkBattleScreensToLobby();
+        return context;
     }
 
     /// <summary>
@@ -293,7 +295,7 @@ public static class Client
     }
 
     /// <summary>Effects, the camera that follows the leader, sounds and the figures of the built skins.</summary>
-    private static void InstallPresentation(GameFrameWork frameWork)
+    private static void InstallPresentation(GameFrameWork frameWork, BattleContext battle)
     {
         var effects = EffectMgr.Instance ?? new EffectMgr();
         var presentation = new BattlePresentation(effects, frameWork.CameraFollow as CameraFollow)
@@ -304,7 +306,7 @@ public static class Client
             VibratingSoundPlayer = (id, on) => SoundHelper.instance.PlayWithVibrator(id, on),
             Vibrator = VibratorUtil.StartVibrator,
         };
-        presentation.Install(new FigureModelSource());
+        presentation.Install(battle, new FigureModelSource());
     }
 
     /// <summary>The game starts in Chinese; the player's choice, else the system's language, follows at once.

@@ -15,7 +15,9 @@ namespace Throngburg.BattleKit;
 /// and the inputs its humans send, frame by frame. It is played by the real driver, and its frames come either from a
 /// relay component (by real time, or one per rendered frame) or one at a time from <see cref="Tick"/>. The world is
 /// the shipped city with its bots unless another is given, and the actors hang on bare figures unless another
-/// source is installed. A run leaves its statics behind: whoever plays several resets them in between.
+/// source is installed. The battle's neighbours sit in its own <see cref="Context"/>, which its driver receives; the
+/// clock, the managers and the pools are still statics that a run leaves behind: whoever plays several resets them
+/// in between.
 /// </summary>
 public sealed class HeadlessBattle : IDisposable
 {
@@ -43,14 +45,19 @@ public sealed class HeadlessBattle : IDisposable
 
     public KitRoom Room { get; }
 
+    /// <summary>The neighbours this battle's driver receives: the room, and what the world and the figures add.
+    /// </summary>
+    public BattleContext Context { get; } = new();
+
     /// <summary>What the relay carries for a frame: the same on every client.</summary>
     public Func<uint, IEnumerable<(ulong Uid, IFrameCommand Command)>>? Inputs { get; init; }
 
-    /// <summary>Places the world: by default the shipped city, its walkers and its bots.</summary>
-    public Action World { get; init; } = ShippedCity;
+    /// <summary>Places the world in the battle's context: by default the shipped city, its walkers and its bots.
+    /// </summary>
+    public Action<BattleContext> World { get; init; } = ShippedCity;
 
     /// <summary>Gives the actors their figures: by default bare ones.</summary>
-    public Action Figures { get; init; } = static () => ActorPool.ModelSource = new BareModels();
+    public Action<BattleContext> Figures { get; init; } = static _ => ActorPool.ModelSource = new BareModels();
 
     public GameManager? Driver { get; private set; }
 
@@ -58,10 +65,10 @@ public sealed class HeadlessBattle : IDisposable
     public bool Ended => Driver?.IsGameEnd ?? true;
 
     /// <summary>The shipped city with its walker schedule, poison, boxes and bots.</summary>
-    public static void ShippedCity()
+    public static void ShippedCity(BattleContext context)
     {
-        BattleWorld.Install();
-        CityBotWorld.Install();
+        BattleWorld.Install(context);
+        CityBotWorld.Install(context);
     }
 
     /// <summary>The game package and its tables, once a process, as the login loads them.</summary>
@@ -85,10 +92,10 @@ public sealed class HeadlessBattle : IDisposable
     /// battle's tick listener starts hearing from here on.</summary>
     public HeadlessBattle Install()
     {
-        BattleServices.Room = Room;
-        World();
-        Figures();
-        GameManager.InBattleState = () => true;
+        Context.Room = Room;
+        World(Context);
+        Figures(Context);
+        Context.InBattleState = () => true;
         GameManager.s_gameType = Mode;
         Charactor.ResetUniqueId();
         FrameRandom.SetBeginSeed(Seed);
@@ -177,7 +184,7 @@ public sealed class HeadlessBattle : IDisposable
     private GameManager NewDriver()
     {
         _level = new SceneObject("Level");
-        Driver = _level.AddComponent<GameManager>();
+        Driver = _level.AddComponent<GameManager>().Receive(Context);
         return Driver;
     }
 

@@ -95,7 +95,7 @@ public sealed class GameInput : Singleton<GameInput>
 
     public void SendPreviousMoveDirection(int timerSequence)
     {
-        if (BattleServices.Record?.IsPlaying ?? false)
+        if (GameManager.Services.Record?.IsPlaying ?? false)
         {
             return;
         }

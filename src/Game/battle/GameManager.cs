@@ -46,10 +46,11 @@ public sealed partial class GameManager : Engine.Scene.Component, ILogicTicker
 
     public static GameManager? Instance => s_instance;
 
-    /// <summary>
-    /// Whether the application is still in its battle state; the launcher's state machine by default.
-    /// </summary>
-    public static Func<bool> InBattleState { get; set; } = () => GameStateCtrl.instance.isGameState;
+    /// <summary>The neighbours of the battle that stands, or none while no battle exists.</summary>
+    public static BattleContext Services => s_instance?.Context ?? new BattleContext();
+
+    /// <summary>This battle's neighbours; none until <see cref="Receive"/> hands them over.</summary>
+    public BattleContext Context { get; private set; } = new();
 
     public static IBattleMap? CurrentMapObject => s_instance?._mapObject;
 
@@ -81,18 +82,27 @@ public sealed partial class GameManager : Engine.Scene.Component, ILogicTicker
 
     public bool HasShownCountDown => _hasShowGameCountDown;
 
+    /// <summary>Takes the battle's neighbours; the battle scene hands them over as soon as the driver stands, before
+    /// anything is placed.</summary>
+    public GameManager Receive(BattleContext context)
+    {
+        Context = context;
+        isRePlay = context.Record?.IsPlaying ?? false;
+        return this;
+    }
+
     public void LoadResAscy(Action? callback)
     {
         _initedCallback = callback;
         RoutineHandler.instance?.StartRoutine(SetUpMap());
     }
 
-    public void CreateMap() => _mapObject = BattleServices.MapFactory?.Invoke();
+    public void CreateMap() => _mapObject = Context.MapFactory?.Invoke();
 
     /// <summary>Bots start at once; humans wait for their own start and move commands.</summary>
     public void CreateRealPlayer()
     {
-        IBattleRoom? room = BattleServices.Room;
+        IBattleRoom? room = Context.Room;
         if (room is null)
         {
             return;
@@ -123,7 +133,7 @@ public sealed partial class GameManager : Engine.Scene.Component, ILogicTicker
     /// </summary>
     private void ReadyBodies()
     {
-        (int followers, int walkers) = BattleServices.ReadyBodies;
+        (int followers, int walkers) = Context.ReadyBodies;
         _readyAvatars.Clear();
         if (followers > 0)
         {
@@ -140,7 +150,7 @@ public sealed partial class GameManager : Engine.Scene.Component, ILogicTicker
 
         if (walkers > 0)
         {
-            BattleServices.Walkers?.ReadyBodies(walkers);
+            Context.Walkers?.ReadyBodies(walkers);
         }
     }
 
@@ -183,9 +193,9 @@ public sealed partial class GameManager : Engine.Scene.Component, ILogicTicker
         Cohesion.Clear();
         CreateRealPlayer();
         ReadyBodies();
-        BattleServices.Feedback?.OnMapPlaced();
+        Context.Feedback?.OnMapPlaced();
         IsInitGame = true;
-        BattleServices.Poison?.SetPoisonAreaRootObject(_mapObject.PoisonArea);
+        Context.Poison?.SetPoisonAreaRootObject(_mapObject.PoisonArea);
         _initedCallback?.Invoke();
         return true;
     }
@@ -195,7 +205,7 @@ public sealed partial class GameManager : Engine.Scene.Component, ILogicTicker
         curGameRecord = null;
         _isGameStarted = true;
         _isGameEnded = false;
-        BattleServices.LuckyBoxes?.UnInit();
+        Context.LuckyBoxes?.UnInit();
         // Each battle's trace starts afresh: a desync found later must not read lines of the battle before.
         LockstepDebug.instance.Reset();
         FrameSynchr.instance.SetSynchrRunning(true);
@@ -213,10 +223,10 @@ public sealed partial class GameManager : Engine.Scene.Component, ILogicTicker
     public void UpdateByNet(int deltaTime)
     {
         TimerManager.instance.UpdateLogic(deltaTime);
-        BattleServices.Poison?.UpdateByNet(deltaTime);
-        BattleServices.WalkerSchedule?.UpdateByNet(deltaTime);
+        Context.Poison?.UpdateByNet(deltaTime);
+        Context.WalkerSchedule?.UpdateByNet(deltaTime);
         PlayerManager.instance.UpdateByNet(deltaTime);
-        BattleServices.Walkers?.UpdateByNet(deltaTime);
+        Context.Walkers?.UpdateByNet(deltaTime);
 
         // Contacts are tested on every second tick only: it is the dearest step, and nobody crosses a trigger in
         // 132 ms.
@@ -225,7 +235,7 @@ public sealed partial class GameManager : Engine.Scene.Component, ILogicTicker
             RigidxSystem.Simulate(deltaTime);
         }
 
-        BattleServices.LuckyBoxes?.UpdateByNet(deltaTime);
+        Context.LuckyBoxes?.UpdateByNet(deltaTime);
 
         // The frame number is read before the rank update, whose game over resets the clock.
         uint frame = FrameSynchr.instance.CurFrameNum;
@@ -246,15 +256,15 @@ public sealed partial class GameManager : Engine.Scene.Component, ILogicTicker
             return;
         }
 
-        if (FrameSynchr.instance.CurFrameNum < unchecked(BattleServices.MaxFrameId - _gameCountdownFrame))
+        if (FrameSynchr.instance.CurFrameNum < unchecked(Context.MaxFrameId - _gameCountdownFrame))
         {
             return;
         }
 
         _hasShowGameCountDown = true;
-        BattleServices.Feedback?.PlayUIAnimation(
+        Context.Feedback?.PlayUIAnimation(
             BattleUIAnimation.GameOverCountDown, new System.Numerics.Vector3(0, 200, 0), null);
-        BattleServices.Feedback?.PlaySound(TimeUpSound, null, withVibrator: false);
+        Context.Feedback?.PlaySound(TimeUpSound, null, withVibrator: false);
     }
 
     /// <summary>
@@ -276,7 +286,7 @@ public sealed partial class GameManager : Engine.Scene.Component, ILogicTicker
         RigidxSystem.Clear(0);
         if (!isRePlay)
         {
-            BattleServices.Record?.WriteToFile();
+            Context.Record?.WriteToFile();
         }
 
         FrameSynchr.instance.ResetSynchr();
@@ -290,19 +300,18 @@ public sealed partial class GameManager : Engine.Scene.Component, ILogicTicker
         }
 
         PlayerManager.instance.CustomUpdate(dt);
-        BattleServices.Walkers?.CustomUpdate(dt);
+        Context.Walkers?.CustomUpdate(dt);
     }
 
     protected override void OnWake()
     {
         s_instance = this;
-        isRePlay = BattleServices.Record?.IsPlaying ?? false;
         FrameSynchr.instance.Ticker = this;
     }
 
     protected override void OnFrame()
     {
-        if (_isGameStarted && !InBattleState())
+        if (_isGameStarted && !Context.InBattleState())
         {
             DebugHelper.LogError(OutOfBattleStateError);
             StopLogicRoutine();
@@ -314,7 +323,7 @@ public sealed partial class GameManager : Engine.Scene.Component, ILogicTicker
         CustomUpdate(Clock.DeltaTime);
 #pragma warning restore RS0030
         BattleEventBus.Dispatch(BattleUIEvent.Game_OnRender);
-        BattleServices.Feedback?.DrawCrowds();
+        Context.Feedback?.DrawCrowds();
         TopUpBodies();
     }
 
@@ -322,14 +331,14 @@ public sealed partial class GameManager : Engine.Scene.Component, ILogicTicker
     {
         if (isRePlay)
         {
-            BattleServices.Record?.StopPlaying();
+            Context.Record?.StopPlaying();
         }
 
         MgrBaseManager.GameOverDestroy();
         curGameRecord = null;
         StopLogicRoutine();
         RigidxSystem.Clear(0);
-        BattleServices.Feedback?.ClearCrowds();
+        Context.Feedback?.ClearCrowds();
         _mapObject?.Release();
         if (ReferenceEquals(FrameSynchr.instance.Ticker, this))
         {

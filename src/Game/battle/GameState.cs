@@ -26,6 +26,9 @@ public sealed class GameState : BaseSceneState
     /// <summary>The application around the battle; the launcher sets it.</summary>
     public static IBattleShell? Shell { get; set; }
 
+    /// <summary>The battle's neighbours, built by the launcher and handed to each battle's driver.</summary>
+    public static BattleContext Context { get; set; } = new();
+
     /// <summary>The battle scene: the driver and the scene component on one root.</summary>
     public static void EnsureSceneRegistered()
     {
@@ -37,7 +40,7 @@ public sealed class GameState : BaseSceneState
         Scenes.Register(SceneName, scene =>
         {
             var root = new SceneObject("GameManager");
-            root.AddComponent<GameManager>();
+            root.AddComponent<GameManager>().Receive(Context);
             root.AddComponent<GameScene>();
         });
     }

@@ -47,7 +47,7 @@ public sealed partial class PlayerManager
     /// <summary>True when the crowd can take a walker now and one stands within its radius.</summary>
     public static bool WalkerFlag(Player leader)
     {
-        IWalkerSource? walkers = BattleServices.Walkers;
+        IWalkerSource? walkers = GameManager.Services.Walkers;
         if (walkers is null || leader.IsDead || leader.EatNpcCD != 0)
         {
             return false;
@@ -58,7 +58,7 @@ public sealed partial class PlayerManager
 
     private static void SetWalkerCell(Player leader)
     {
-        IWalkerSource? walkers = BattleServices.Walkers;
+        IWalkerSource? walkers = GameManager.Services.Walkers;
         if (walkers is null)
         {
             return;

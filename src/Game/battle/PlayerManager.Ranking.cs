@@ -143,7 +143,7 @@ public sealed partial class PlayerManager
         int mine = watching ? 0 : GetTeamAlivePlayerNum(_mainPlayer!.TeamId);
         bool localOut = !watching && mine == 0;
         uint frame = FrameSynchr.instance.CurFrameNum;
-        bool timeUp = frame >= BattleServices.MaxFrameId;
+        bool timeUp = frame >= GameManager.Services.MaxFrameId;
         bool final = aliveTeams < 2 || (localOut && alivePlayers == 0) || timeUp;
         if (localOut || final)
         {
@@ -152,7 +152,7 @@ public sealed partial class PlayerManager
             GameManager.Instance?.GameOver();
             if (final)
             {
-                BattleServices.Room?.SendTimeOutReportReq(GetAllPlayerReportInfo());
+                GameManager.Services.Room?.SendTimeOutReportReq(GetAllPlayerReportInfo());
                 return;
             }
         }

@@ -67,12 +67,12 @@ public sealed partial class PlayerManager : Singleton<PlayerManager>
         }
 
         Player? player = actor as Player;
-        if (actorType == ActorType.ActorType_RealPlayer && roomPlayer.uid == BattleServices.LocalPlayerId)
+        if (actorType == ActorType.ActorType_RealPlayer && roomPlayer.uid == GameManager.Services.LocalPlayerId)
         {
             _mainPlayer = player as RealPlayer;
             if (_mainPlayer is not null)
             {
-                BattleServices.Feedback?.FollowTarget(actor.Transform);
+                GameManager.Services.Feedback?.FollowTarget(actor.Transform);
             }
         }
 
@@ -155,7 +155,7 @@ public sealed partial class PlayerManager : Singleton<PlayerManager>
     }
 
     public void SendDeadToServer(Player player) =>
-        BattleServices.Room?.SendDeadReportReq(player.GetPlayerReportInfo());
+        GameManager.Services.Room?.SendDeadReportReq(player.GetPlayerReportInfo());
 
     public List<PlayerReportInfo> GetAllPlayerReportInfo()
     {

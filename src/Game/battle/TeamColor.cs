@@ -12,7 +12,7 @@ public sealed class TeamColor : Component
 
     public Vector4 GetTeamColor(ulong teamId)
     {
-        int i = BattleServices.GetTeamIndex(teamId);
+        int i = GameManager.Services.GetTeamIndex(teamId);
         return i < 0 || i >= teamColorList.Count ? White : teamColorList[i];
     }
 }

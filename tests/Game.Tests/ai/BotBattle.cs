@@ -86,7 +86,6 @@ internal sealed class BotBattle
         finally
         {
             battle.Dispose();
-            BotWorld.Current = null;
             BattleFixture.ResetBattleStatics();
 
             // The engine clock is shared: leave it as a fresh host does, not on the battle's last 66 ms frame.

@@ -23,7 +23,7 @@ public sealed class BotStateTests : BattleFixture
         Room.HighAiLevel = 2;
         Room.LocalPlayerId = 0;
         Room.Add(1, 1, ai: true).Add(2, 2, ai: true);
-        BotFactory.Install(_world);
+        BotFactory.Install(Context, _world);
         SetUp(new TestCity(8, [new LfVector(-4, 0, 0), new LfVector(4, 0, 0)]), multiFrame: true);
         Driver!.StartGame();
         GiveFollowers(Strong, 20);
@@ -35,12 +35,6 @@ public sealed class BotStateTests : BattleFixture
     private AiPlayer Weak => (AiPlayer)Leader(2);
 
     private static PlayerAI Brain(AiPlayer bot) => (PlayerAI)bot.Brain!;
-
-    public override void Dispose()
-    {
-        BotWorld.Current = null;
-        base.Dispose();
-    }
 
     [Fact]
     public void TheWeakerFleesAtOnceWhileTheStrongerKeepsThePeaceThenAttacks()

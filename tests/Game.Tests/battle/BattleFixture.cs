@@ -9,8 +9,9 @@ using Throngburg.Game.Lockstep.Rigid;
 namespace Throngburg.Game.Tests.Battle;
 
 /// <summary>
-/// An offline battle on the windowless host: a room, the test city, bare figures and the driver on its own object.
-/// Every static of the battle is set back first, as a new battle on a client does.
+/// An offline battle on the windowless host: a room, the test city, bare figures and the driver on its own object,
+/// which receives the fixture's own context. Every static of the battle is set back first, as a new battle on a
+/// client does.
 /// </summary>
 public abstract class BattleFixture : HostFixture
 {
@@ -20,14 +21,16 @@ public abstract class BattleFixture : HostFixture
     {
         ResetBattleStatics();
         Room = new KitRoom { LocalPlayerId = 1 };
-        BattleServices.Room = Room;
+        Context = new BattleContext { Room = Room, InBattleState = () => true };
         ActorPool.ModelSource = Models;
-        GameManager.InBattleState = () => true;
         FrameRandom.SetBeginSeed(Seed);
         Charactor.ResetUniqueId();
     }
 
     internal KitRoom Room { get; }
+
+    /// <summary>The neighbours every driver of this fixture receives: the room, and whatever a test adds.</summary>
+    internal BattleContext Context { get; }
 
     internal BareModels Models { get; } = new();
 
@@ -55,13 +58,17 @@ public abstract class BattleFixture : HostFixture
     {
         City = city;
         GameManager.s_gameType = type;
-        BattleServices.MapFactory = () => city;
+        Context.MapFactory = () => city;
         FrameSynchr.instance.StartSynchr(false, multiFrame);
-        Driver = new SceneObject("Level").AddComponent<GameManager>();
+        Driver = NewDriver();
         Driver.CreateMap();
         Assert.True(Driver.InitBattleWorld());
         return Driver;
     }
+
+    /// <summary>A driver on its own level object, with the fixture's context.</summary>
+    internal GameManager NewDriver(string name = "Level") =>
+        new SceneObject(name).AddComponent<GameManager>().Receive(Context);
 
     internal static TestCity OpenCity(params (int X, int Z)[] spawns) =>
         new(100, spawns.Select(s => new LfVector(s.X, 0, s.Z)));
@@ -90,7 +97,7 @@ public abstract class BattleFixture : HostFixture
         FrameSynchr.instance.Window = new LocalCommandSender();
         FrameSynchr.RealTimeSource = () => Engine.Timing.Clock.RealTime;
         FrameSynchr.FrameTimeSource = () => Engine.Timing.Clock.DeltaTime;
-        BattleServices.Clear();
+        GameState.Context = new BattleContext();
         ActorPool.instance.ClearPool();
         RigidxSystem.Clear(GameManager.LeaderLayerCapacity);
         Separation.Clear();

@@ -49,9 +49,12 @@ public sealed class GameInputTests : BattleFixture
         _stick.Press();
         Assert.Equal(1, presses);
 
-        BattleServices.Record = new Replaying();
+        // A replay's driver: the record it received is playing.
+        Context.Record = new Replaying();
+        GameManager replay = NewDriver();
         _stick.Drag(new Vector2(5, 5));
         Sample();
+        Engine.Scene.EngineObject.DestroyImmediate(replay.Owner);
         Assert.Empty(_sent.Moves);
     }
 

@@ -6,7 +6,8 @@ public sealed class GameStateTests : BattleFixture
 {
     private readonly ShellDouble _shell = new();
 
-    public GameStateTests() => GameState.Shell = _shell;
+    // The battle scene hands the driver the context the launcher built: here, the fixture's.
+    public GameStateTests() => (GameState.Shell, GameState.Context) = (_shell, Context);
 
     public override void Dispose()
     {
@@ -23,7 +24,7 @@ public sealed class GameStateTests : BattleFixture
     public void Entering_the_battle_loads_the_scene_sets_up_the_leaders_and_opens_the_hud_with_music()
     {
         Room.Add(1, 1).Add(2, 2, ai: true);
-        BattleServices.MapFactory = () => OpenCity((0, 0), (40, 40));
+        Context.MapFactory = () => OpenCity((0, 0), (40, 40));
         var state = new GameState();
         state.OnStateEnter();
         // Through the scene loader: a second load while the battle scene comes in is refused.

@@ -161,9 +161,9 @@ public sealed class RegistryTests : BattleFixture
     public void A_second_game_over_returns_at_once_and_one_before_the_players_exist_is_safe()
     {
         var record = new CountingRecord();
-        BattleServices.Record = record;
+        Context.Record = record;
         Room.Add(1, 1).Add(2, 2);
-        GameManager early = new Engine.Scene.SceneObject("early").AddComponent<GameManager>();
+        GameManager early = NewDriver("early");
         early.GameOver();
         Assert.True(early.IsGameEnd);
         Engine.Scene.EngineObject.DestroyImmediate(early.Owner);
@@ -196,7 +196,7 @@ public sealed class RegistryTests : BattleFixture
         SetUp(OpenCity((0, 0), (50, 0)));
 
         // A late lobby answer resets the room while the battle still runs; the result rows are built after it.
-        BattleServices.Room = new KitRoom { LocalPlayerId = 1 };
+        Context.Room = new KitRoom { LocalPlayerId = 1 };
 
         Assert.Equal(["p1", "p2"], Players.PlayersList.Select(p => p.PlayerName));
         Assert.Equal("face-of-2", Leader(2).HeadUrl);

@@ -10,7 +10,7 @@ public sealed class TeamModeTests : BattleFixture
 
     public TeamModeTests()
     {
-        BattleServices.Poison = _poison;
+        Context.Poison = _poison;
         Room.Add(1, 1).Add(2, 2);
         SetUp(OpenCity((-50, 0), (50, 0)), GameType.Double, multiFrame: true);
         Driver!.StartGame();

@@ -98,7 +98,7 @@ internal sealed class RelayBattleRun
         RelayBattle.Install();
         GameManager.isClientMode = false;
         GameManager.s_gameType = type;
-        GameManager.InBattleState = () => true;
+        GameState.Context.InBattleState = () => true;
         ActorPool.ModelSource = new BareModels();
         TimerManager.FrameTime = () => Clock.DeltaTime;
     }
@@ -129,7 +129,9 @@ internal sealed class RelayBattleRun
 
     private void Play(Func<Component> feed)
     {
-        BattleServices.MapFactory = () => new TestCity(60, [new(-30, 0, -30), new(30, 0, 30), new(-30, 0, 30),
+        // The relay's install and the replay's start fill the context the battle scene hands over: so does the city.
+        BattleContext context = GameState.Context;
+        context.MapFactory = () => new TestCity(60, [new(-30, 0, -30), new(30, 0, 30), new(-30, 0, 30),
             new(30, 0, -30), new(0, 0, 40), new(0, 0, -40), new(40, 0, 0), new(-40, 0, 0)])
             .Block(-8, -8, 8, 8).Block(20, -50, 26, -20);
         EngineHost host = s_host!;
@@ -137,7 +139,7 @@ internal sealed class RelayBattleRun
         var level = new SceneObject("Level");
         try
         {
-            GameManager driver = level.AddComponent<GameManager>();
+            GameManager driver = level.AddComponent<GameManager>().Receive(context);
             driver.LoadResAscy(() =>
             {
                 for (ulong uid = 1; uid <= ScriptedBattle.Humans; uid++)

@@ -19,7 +19,7 @@ public sealed class BattleWorldInstallTests : WorldFixture
     public void A_world_installed_before_the_tables_load_places_the_shipped_walker_schedule()
     {
         DataConfigMgr.ForgetInstance();
-        BattleWorld.Install();
+        BattleWorld.Install(Context);
         DataConfigMgr.Instance.LoadConfig(false);
 
         Place();
@@ -32,20 +32,20 @@ public sealed class BattleWorldInstallTests : WorldFixture
     [Fact]
     public void Each_battle_gets_the_managers_made_for_it_not_the_last_battles()
     {
-        BattleWorld.Install([]);
+        BattleWorld.Install(Context, []);
         Place();
-        var first = BattleServices.Walkers;
+        var first = Context.Walkers;
 
         MgrBaseManager.GameOverDestroy();
         Place();
 
-        Assert.NotSame(first, BattleServices.Walkers);
-        Assert.Same(NPCManager.instance, BattleServices.Walkers);
+        Assert.NotSame(first, Context.Walkers);
+        Assert.Same(NPCManager.instance, Context.Walkers);
     }
 
     private void Place()
     {
-        var map = Assert.IsType<MapObject>(BattleServices.MapFactory!());
+        var map = Assert.IsType<MapObject>(Context.MapFactory!());
         _placed.Add(map.Owner);
     }
 

@@ -44,9 +44,8 @@ public sealed class OfflineCityBattleTests : WorldFixture
             room.Add(uid, (uid + 1) / 2, ai: uid > ScriptedBattle.Humans);
         }
 
-        BattleServices.Room = room;
+        Context.Room = room;
         ActorPool.ModelSource = Models;
-        GameManager.InBattleState = () => true;
         FrameRandom.SetBeginSeed(Seed);
         Charactor.ResetUniqueId();
         GameManager driver = PlaceCityFromTables(GameType.Double);

@@ -49,14 +49,14 @@ public abstract class WorldFixture : BattleFixture
     /// <summary>Places the city and the room's leaders and starts the battle, as the driver's set-up does.</summary>
     internal GameManager PlaceCity(GameType type, params PersonGenInterval[] schedule)
     {
-        BattleWorld.Install(schedule);
+        BattleWorld.Install(Context, schedule);
         return StartWorld(type);
     }
 
     /// <summary>Places the city with the schedule of the loaded tables, as a client does.</summary>
     internal GameManager PlaceCityFromTables(GameType type)
     {
-        BattleWorld.Install();
+        BattleWorld.Install(Context);
         return StartWorld(type);
     }
 
@@ -64,7 +64,7 @@ public abstract class WorldFixture : BattleFixture
     {
         GameManager.s_gameType = type;
         FrameSynchr.instance.StartSynchr(false, true);
-        _world = new SceneObject("Level").AddComponent<GameManager>();
+        _world = NewDriver();
         _world.CreateMap();
         Assert.True(_world.InitBattleWorld());
         _world.StartGame();

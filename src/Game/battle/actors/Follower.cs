@@ -84,7 +84,7 @@ public sealed class Follower : Actor
             return;
         }
 
-        _animInstance.TeamColorIndex = BattleServices.GetTeamIndex(_groupLeader.TeamId);
+        _animInstance.TeamColorIndex = GameManager.Services.GetTeamIndex(_groupLeader.TeamId);
         _animInstance.TeamMember = _groupLeader.TeamMember;
         _animInstance.AnimatorEnabled = true;
     }
@@ -178,7 +178,7 @@ public sealed class Follower : Actor
         mine.AddFollow(at);
         if (theirsWasLocal || mine.IsMainPlayer())
         {
-            BattleServices.Feedback?.PlaySound(Player.RecruitSound, Owner, withVibrator: false);
+            GameManager.Services.Feedback?.PlaySound(Player.RecruitSound, Owner, withVibrator: false);
         }
     }
 
@@ -204,7 +204,7 @@ public sealed class Follower : Actor
         }
 
         mine.PlayRecruitPopUp();
-        BattleServices.Feedback?.PlaySound(Player.RecruitSound, Owner, withVibrator: false);
+        GameManager.Services.Feedback?.PlaySound(Player.RecruitSound, Owner, withVibrator: false);
     }
 
     protected override void OnWake()

@@ -65,7 +65,7 @@ public partial class Player
         if (IsMainPlayer())
         {
             PlayRecruitPopUp();
-            BattleServices.Feedback?.PlaySound(RecruitSound, Owner, withVibrator: true);
+            GameManager.Services.Feedback?.PlaySound(RecruitSound, Owner, withVibrator: true);
         }
     }
 
@@ -105,7 +105,7 @@ public partial class Player
         if (theirLeader.IsMainPlayer() || IsMainPlayer())
         {
             PlayRecruitPopUp();
-            BattleServices.Feedback?.PlaySound(RecruitSound, Owner, withVibrator: true);
+            GameManager.Services.Feedback?.PlaySound(RecruitSound, Owner, withVibrator: true);
         }
 
         theirLeader.RemoveFollow(follower);
@@ -166,24 +166,24 @@ public partial class Player
         if (killer.IsMainPlayer())
         {
             PlayFeedback(BattleEffect.Eat_NPC, killed);
-            BattleServices.Feedback?.Vibrate();
+            GameManager.Services.Feedback?.Vibrate();
         }
 
         bool first = !killer.HasFirstKillAward;
         killer.HasFirstKillAward = true;
-        BattleServices.Feedback?.PlayUIAnimation(
+        GameManager.Services.Feedback?.PlayUIAnimation(
             first ? BattleUIAnimation.Number_Add_10 : BattleUIAnimation.Number_Add_01, killer.Transform.Position, null);
         AddFollower(killer, first ? FirstKillAward : LaterKillAward);
     }
 
     private static void AnnounceKill(Player killer, Player killed)
     {
-        ulong localTeam = BattleServices.LocalPlayerTeamId;
+        ulong localTeam = GameManager.Services.LocalPlayerTeamId;
         if (GameManager.s_gameType == GameType.Single)
         {
             if (killed is RealPlayer && killed.IsMainPlayer())
             {
-                BattleServices.Feedback?.PlaySound(DeathSound, null, withVibrator: true);
+                GameManager.Services.Feedback?.PlaySound(DeathSound, null, withVibrator: true);
                 var self = new BattleEventParams { commonUInt64Param1 = killed.KilledBy };
                 BattleEventBus.Dispatch(BattleUIEvent.Game_OnSelfKilled, self);
             }

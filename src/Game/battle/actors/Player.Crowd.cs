@@ -155,21 +155,21 @@ public partial class Player
 #pragma warning disable RS0030
             LfVector at = first.EndPos.Vec3;
 #pragma warning restore RS0030
-            IWalker? walker = BattleServices.Walkers?.SpawnNPC(
+            IWalker? walker = GameManager.Services.Walkers?.SpawnNPC(
                 GameManager.ActorRoot, at, first.Transform.LocalRotation);
             walker?.SetLockPlayer(PlayerId);
             walker?.SetInvincible();
             RemoveFollow(first);
             if (walker is not null && Visible)
             {
-                BattleServices.Feedback?.PlayUIAnimation(
+                GameManager.Services.Feedback?.PlayUIAnimation(
                     BattleUIAnimation.EF_Turen_02, Vector3.Zero, walker.Owner.Transform);
             }
         }
 
         if (Visible)
         {
-            BattleServices.Feedback?.PlayEffect(
+            GameManager.Services.Feedback?.PlayEffect(
                 BattleEffect.EF_Turen_01, Vector3.Zero, Transform.LocalRotation, Transform);
         }
     }
@@ -198,7 +198,7 @@ public partial class Player
         }
 
         bool any = false;
-        ulong localTeam = BattleServices.LocalPlayerTeamId;
+        ulong localTeam = GameManager.Services.LocalPlayerTeamId;
         // An index walk: a foreach over the read-only view would box its enumerator on every call.
         IReadOnlyList<Player> leaders = PlayerManager.instance.PlayersList;
         for (int n = 0; n < leaders.Count; n++)
@@ -235,7 +235,7 @@ public partial class Player
             return;
         }
 
-        _animInstance.TeamColorIndex = BattleServices.GetTeamIndex(TeamId);
+        _animInstance.TeamColorIndex = GameManager.Services.GetTeamIndex(TeamId);
         _animInstance.TeamMember = TeamMember;
         _animInstance.AnimatorEnabled = true;
     }
@@ -247,7 +247,7 @@ public partial class Player
         get
         {
             int member = 0;
-            foreach (var other in BattleServices.Room?.RoomPlayerList ?? [])
+            foreach (var other in GameManager.Services.Room?.RoomPlayerList ?? [])
             {
                 if (other.uid == PlayerId)
                     break;
@@ -263,7 +263,7 @@ public partial class Player
     {
         if (Visible)
         {
-            BattleServices.Feedback?.PlayEffect(
+            GameManager.Services.Feedback?.PlayEffect(
                 effect, at.Transform.LocalPosition, at.Transform.LocalRotation, GameManager.MapRoot?.Transform);
         }
     }
@@ -273,7 +273,7 @@ public partial class Player
         if (Visible)
         {
             // Over the leader, whose sign shows the count going up, not over the walker that joined.
-            BattleServices.Feedback?.PlayUIAnimation(BattleUIAnimation.Number_Add_01, Transform.Position, null);
+            GameManager.Services.Feedback?.PlayUIAnimation(BattleUIAnimation.Number_Add_01, Transform.Position, null);
         }
     }
 }

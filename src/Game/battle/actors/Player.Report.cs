@@ -27,7 +27,7 @@ public partial class Player
             kill_ai_count = groupData.KillAiCount,
             kill_user_count = groupData.KillCount - groupData.KillAiCount,
             split_skill_count = _throwSkillUseCount,
-            circle_num = BattleServices.Poison?.CurAreaIndex ?? 0,
+            circle_num = GameManager.Services.Poison?.CurAreaIndex ?? 0,
         };
     }
 
@@ -65,7 +65,7 @@ public partial class Player
             poisonDeadPlayerCount = (uint)players.PoisonDeadPlayerNum,
             totalFollowerCount = (uint)groupData.GroupCount,
         };
-        battleReport.AddReportInfo(BattleServices.Poison?.CurAreaIndex ?? 0, info);
+        battleReport.AddReportInfo(GameManager.Services.Poison?.CurAreaIndex ?? 0, info);
         groupData.LastKillCount = groupData.KillCount;
         groupData.LastKillAiCount = groupData.KillAiCount;
         players.LastTrulyDeadPlayerNum = players.GetTrulyDeadPlayerNum();
@@ -79,7 +79,7 @@ public partial class Player
             return;
         }
 
-        battleReport.DeadCircleIndex = BattleServices.Poison?.CurAreaIndex ?? 0;
-        BattleServices.Room?.SendBattleEndReport(battleReport.GetReportInfo());
+        battleReport.DeadCircleIndex = GameManager.Services.Poison?.CurAreaIndex ?? 0;
+        GameManager.Services.Room?.SendBattleEndReport(battleReport.GetReportInfo());
     }
 }

@@ -47,7 +47,7 @@ public partial class Player
 
     public void PoisonAreaLogicUpdate(int dt)
     {
-        IPoisonArea? poison = BattleServices.Poison;
+        IPoisonArea? poison = GameManager.Services.Poison;
         if (ResurrectCD > 0 || poison is null)
         {
             return;
@@ -167,7 +167,7 @@ public partial class Player
 
         SetPositionByEndPos(mate.EndPos);
         TriggerActive();
-        BattleServices.Feedback?.PlayEffect(
+        GameManager.Services.Feedback?.PlayEffect(
             BattleEffect.EF_Wudi_01, System.Numerics.Vector3.Zero, Transform.LocalRotation, Transform);
         OnComeBack();
         GodTimeCD = GodTimeDefault;
@@ -202,12 +202,12 @@ public partial class Player
             return;
         }
 
-        BattleServices.Feedback?.PlaySound(DeathSound, null, withVibrator: true);
+        GameManager.Services.Feedback?.PlaySound(DeathSound, null, withVibrator: true);
         Player? main = PlayerManager.instance.GetMainPlayer();
         Player? mate = main is null ? null : PlayerManager.instance.GetTeamMember(main);
         if (mate is not null && !mate.IsDead)
         {
-            BattleServices.Feedback?.FollowTarget(mate.Transform);
+            GameManager.Services.Feedback?.FollowTarget(mate.Transform);
         }
     }
 
@@ -216,7 +216,7 @@ public partial class Player
         KilledBy = 0;
         KilledFrameStamp = FrameSynchr.instance.CurFrameNum;
         Release();
-        BattleServices.Feedback?.PlaySound(DeathSound, null, withVibrator: true);
+        GameManager.Services.Feedback?.PlaySound(DeathSound, null, withVibrator: true);
         PlayerManager.instance.PoisonDeadPlayerNum += 1;
     }
 

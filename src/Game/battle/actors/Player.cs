@@ -125,7 +125,7 @@ public partial class Player : Actor
 
     public int GetTotalMembers() => IsDead ? 0 : groupData.GroupCount + 1;
 
-    public bool IsMainPlayer() => PlayerId == BattleServices.LocalPlayerId;
+    public bool IsMainPlayer() => PlayerId == GameManager.Services.LocalPlayerId;
 
     public void DispatchLocalPlayerEvent(BattleUIEvent id)
     {
@@ -272,7 +272,7 @@ public partial class Player : Actor
 
     private void SubscribePoison()
     {
-        IPoisonArea? poison = BattleServices.Poison;
+        IPoisonArea? poison = GameManager.Services.Poison;
         if (ReferenceEquals(poison, _subscribedPoison))
         {
             return;

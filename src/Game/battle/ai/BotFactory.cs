@@ -1,11 +1,14 @@
 namespace Throngburg.Game.Battle.AI;
 
-/// <summary>Gives each bot leader its brain and its navigation agent.</summary>
-public sealed class BotFactory : IBotFactory
+/// <summary>Gives each bot leader its brain and its navigation agent, thinking on the city given.</summary>
+public sealed class BotFactory(IBotWorld? world) : IBotFactory
 {
+    /// <summary>The city these bots think on; none, and they only feed and flee.</summary>
+    public IBotWorld? World { get; } = world;
+
     public IBotBrain CreateBrain(AiPlayer bot, string configName)
     {
-        if (BotWorld.Current is CityBotWorld)
+        if (World is CityBotWorld)
         {
             CityBotWorld.EnsurePathfinder();
         }
@@ -16,10 +19,6 @@ public sealed class BotFactory : IBotFactory
     public IBotAgent AttachAgent(AiPlayer bot) =>
         bot.Owner.GetOrAddComponent<PathFindingAgent>();
 
-    /// <summary>Bots of this battle think with these brains, on the city given.</summary>
-    public static void Install(IBotWorld? world)
-    {
-        BattleServices.Bots = new BotFactory();
-        BotWorld.Current = world;
-    }
+    /// <summary>Bots of the battle of this context think with these brains, on the city given.</summary>
+    public static void Install(BattleContext context, IBotWorld? world) => context.Bots = new BotFactory(world);
 }

@@ -14,7 +14,7 @@ public sealed class CityBotWorld : IBotWorld
     public IReadOnlyList<Actor> Walkers => NPCManager.instance.NpcList;
 
     /// <summary>Bots of the coming battle think on the city that the world installs.</summary>
-    public static void Install() => BotFactory.Install(new CityBotWorld());
+    public static void Install(BattleContext context) => BotFactory.Install(context, new CityBotWorld());
 
     /// <summary>The placed map's path finder is the active one; called as each bot is created.</summary>
     public static void EnsurePathfinder()

@@ -4,8 +4,8 @@ namespace Throngburg.Game.Battle.AI;
 
 /// <summary>
 /// What the bots ask of the city beyond the battle map's own queries: its way points, its walkers and where the
-/// poison circle shrinks to. The map and walker side implements it and sets <see cref="BotWorld.Current"/> when the
-/// battle is placed; paths come from the placed map, whose path finder is the active one.
+/// poison circle shrinks to. The map and walker side implements it and hands it to the bot factory of the battle's
+/// context (<see cref="BotFactory.Install"/>); paths come from the placed map, whose path finder is the active one.
 /// </summary>
 public interface IBotWorld
 {
@@ -28,7 +28,8 @@ public static class BotWorld
     /// <summary>Where nothing is found: below the ground, never a real position.</summary>
     public static readonly LfVector NotFoundVector3 = new(0, -100, 0);
 
-    public static IBotWorld? Current { get; set; }
+    /// <summary>The city that the bot factory of the battle running now was given.</summary>
+    public static IBotWorld? Current => (GameManager.Services.Bots as BotFactory)?.World;
 
     public static IReadOnlyList<Actor> Walkers => Current?.Walkers ?? [];
 
@@ -41,7 +42,7 @@ public static class BotWorld
         GameManager.Instance?.FindPath(start, end) ?? [];
 
     public static bool IsInPoisonArea(LfVector pos, bool afterScale) =>
-        BattleServices.Poison?.IsInPoisonArea(pos, afterScale) ?? false;
+        GameManager.Services.Poison?.IsInPoisonArea(pos, afterScale) ?? false;
 
     public static bool IsInitGame => GameManager.Instance?.IsInitGame ?? false;
 }

@@ -115,9 +115,9 @@ public sealed class BattlePresentation : IBattleFeedback
     }
 
     /// <summary>Makes this the battle's presentation and the figures its actors' models.</summary>
-    public void Install(IActorModelSource models)
+    public void Install(BattleContext context, IActorModelSource models)
     {
-        BattleServices.Feedback = this;
+        context.Feedback = this;
         ActorPool.ModelSource = models;
     }
 

@@ -22,36 +22,38 @@ public static class BattleWorld
     /// The city of map row 1 and the walker schedule of the loaded tables, both read when a battle places its map:
     /// the launcher installs the world before the login has loaded any table.
     /// </summary>
-    public static void Install() => Install(() => (WalkerSchedule(), MapName()));
+    public static void Install(BattleContext context) => Install(context, () => (WalkerSchedule(), MapName()));
 
-    public static void Install(IEnumerable<PersonGenInterval> walkerSchedule, string mapName = MapDataLoader.DefaultMap)
+    public static void Install(BattleContext context, IEnumerable<PersonGenInterval> walkerSchedule,
+        string mapName = MapDataLoader.DefaultMap)
     {
         List<PersonGenInterval> rows = [.. walkerSchedule];
-        Install(() => (rows, mapName));
+        Install(context, () => (rows, mapName));
     }
 
-    private static void Install(Func<(IReadOnlyList<PersonGenInterval> Rows, string Map)> source)
+    private static void Install(BattleContext context,
+        Func<(IReadOnlyList<PersonGenInterval> Rows, string Map)> source)
     {
         LockstepDebug.NodeTotalValue = () => MapNodeMgr.instance?.NodeTotalValue ?? 0;
-        BattleServices.MapFactory = () =>
+        context.MapFactory = () =>
         {
             // The managers of the last battle went with it: this battle's are bound before anything asks for them.
-            BindManagers();
+            BindManagers(context);
             var (rows, mapName) = source();
             MapObject? map = MapDataLoader.PlaceMap(mapName);
             MapTriggerMgr.instance?.CollectInfo(rows);
             return map;
         };
-        BindManagers();
+        BindManagers(context);
     }
 
-    private static void BindManagers()
+    private static void BindManagers(BattleContext context)
     {
-        BattleServices.Walkers = NPCManager.instance;
-        BattleServices.WalkerSchedule = MapTriggerMgr.instance;
-        BattleServices.Poison = PoisonAreaMgr.instance;
-        BattleServices.LuckyBoxes = LuckyBoxMgr.instance;
-        BattleServices.ReadyBodies = (ReadyFollowersPerAvatar, ReadyWalkers);
+        context.Walkers = NPCManager.instance;
+        context.WalkerSchedule = MapTriggerMgr.instance;
+        context.Poison = PoisonAreaMgr.instance;
+        context.LuckyBoxes = LuckyBoxMgr.instance;
+        context.ReadyBodies = (ReadyFollowersPerAvatar, ReadyWalkers);
     }
 
     private static List<PersonGenInterval> WalkerSchedule() =>

@@ -38,7 +38,7 @@ public sealed class LuckBox : Component
     {
         _canBeEatten = false;
         Owner.CustomSetActive(false);
-        BattleServices.Feedback?.PlayEffect(
+        GameManager.Services.Feedback?.PlayEffect(
             BattleEffect.EF_LuckyBoxEat, Transform.Position, Transform.Rotation, GameManager.MapRoot?.Transform);
     }
 

@@ -265,7 +265,7 @@ public sealed class LuckyBoxMgr : Singleton<LuckyBoxMgr>, ILuckyBoxes
         }
 
         int change = Math.Abs(before - player.GetFollowCount());
-        if (player.PlayerId != BattleServices.LocalPlayerId || change == 0)
+        if (player.PlayerId != GameManager.Services.LocalPlayerId || change == 0)
         {
             return;
         }

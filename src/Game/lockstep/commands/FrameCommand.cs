@@ -55,7 +55,7 @@ public struct FrameCommand<T> : IFrameCommand
             return;
         }
 
-        _playerID = Battle.BattleServices.LocalPlayerId;
+        _playerID = Battle.GameManager.Services.LocalPlayerId;
         IFrameCommand copy = this;
         clock.Window.SendGameCmd(copy, clock.IsMultiFrame);
     }

@@ -15,7 +15,7 @@ public struct StartGameCommand : IFrameCommandImplement
     public readonly void OnReceive(IFrameCommand cmd)
     {
         // Presentation only: the local player learns at once that its start is on the way.
-        if (cmd.playerID == BattleServices.LocalPlayerId)
+        if (cmd.playerID == GameManager.Services.LocalPlayerId)
         {
             BattleEventBus.Dispatch(BattleUIEvent.OnMySelfStartGame);
         }

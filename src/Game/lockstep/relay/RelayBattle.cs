@@ -22,7 +22,10 @@ public sealed class RelayBattle : INetBattle, IBattleRecord
 
     /// <summary>Connects the frame window, the recovery, the record and the room; safe to call before every battle.
     /// </summary>
-    public static void Install()
+    public static void Install() => Install(GameState.Context);
+
+    /// <inheritdoc cref="Install()"/>
+    public static void Install(BattleContext context)
     {
         FrameNetWindow.CurrentRoomId = () => RoomMgr.instance.CurRoomId;
         FrameNetWindow.FrameDelivered = FrameRecordSave.AddFrame;
@@ -31,8 +34,8 @@ public sealed class RelayBattle : INetBattle, IBattleRecord
         FrameNetWindow.IsAskingToGiveUp = () => GameReconnection.instance.IsAskingToGiveUp;
         FrameSynchr.instance.Window = FrameNetWindow.instance;
         NetworkModule.Battle = Instance;
-        BattleServices.Room = RoomMgr.instance;
-        BattleServices.Record = Instance;
+        context.Room = RoomMgr.instance;
+        context.Record = Instance;
     }
 
     [MessageHandler((int)MessageCmd.MC_CB_FRAME_BUFF_LIST_NTF)]

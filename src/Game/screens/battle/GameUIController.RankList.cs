@@ -98,7 +98,7 @@ public sealed partial class GameUIController
                 break;
             if (PlayerManager.instance.GetPlayerById(uid) is not { IsDead: false } player)
                 continue;
-            bool self = uid == BattleServices.LocalPlayerId;
+            bool self = uid == GameManager.Services.LocalPlayerId;
             selfShown |= self;
             GameUIPlayerItem? row = rows[shown];
             shown++;
@@ -144,7 +144,7 @@ public sealed partial class GameUIController
             PlayerManager.instance.FillPlayersByTeamId(teamId, members);
             if (members.Count != 2 || (members[0].IsDead && members[1].IsDead))
                 continue;
-            bool self = members.Exists(m => m.PlayerId == BattleServices.LocalPlayerId);
+            bool self = members.Exists(m => m.PlayerId == GameManager.Services.LocalPlayerId);
             selfShown |= self;
             GameUITeamPlayerItem? row = rows[shown];
             row?.SetDisplay(true);

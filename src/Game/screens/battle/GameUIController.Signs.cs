@@ -99,7 +99,7 @@ public sealed partial class GameUIController
         sign.Init();
         sign.PlayerName = player.PlayerName ?? string.Empty;
         sign.PlayerId = player.PlayerId;
-        sign.SetSignColor(player.TeamId == BattleServices.LocalPlayerTeamId ? SelfColor : RowColor(player.TeamId));
+        sign.SetSignColor(player.TeamId == GameManager.Services.LocalPlayerTeamId ? SelfColor : RowColor(player.TeamId));
         sign.SetSignCount(1);
         sign.SetSignName(sign.PlayerName);
         sign.ShowDangerSign(false);
@@ -150,7 +150,7 @@ public sealed partial class GameUIController
         SignOf(e.m_eventParams.commonUInt64Param1)?.ShowDangerSign(e.m_eventParams.commonBool);
 
     private void OnShowDangerAni(UIEvent e) =>
-        SignOf(BattleServices.LocalPlayerId)?.ShowDangerAni(e.m_eventParams.commonBool);
+        SignOf(GameManager.Services.LocalPlayerId)?.ShowDangerAni(e.m_eventParams.commonBool);
 
     private PlayerCountSign? SignOf(ulong uid)
     {
@@ -215,7 +215,7 @@ public sealed partial class GameUIController
             if (!m_playerCountSigns.TryGetValue(id, out PlayerCountSign? sign))
                 continue;
             bool mate = PlayerManager.instance.GetPlayerById(id) is { } player
-                        && player.TeamId == BattleServices.LocalPlayerTeamId;
+                        && player.TeamId == GameManager.Services.LocalPlayerTeamId;
             if (mate || sign.DangerShown || rivals++ < EdgeRivals)
                 _pointedAt.Add(id);
         }
@@ -299,8 +299,8 @@ public sealed partial class GameUIController
     // then the bigger crowds', and by id so that equal crowds keep their order.
     private static readonly Comparison<PlayerCountSign> ByPrecedence = (a, b) =>
     {
-        bool aMine = a.PlayerId == BattleServices.LocalPlayerId;
-        bool bMine = b.PlayerId == BattleServices.LocalPlayerId;
+        bool aMine = a.PlayerId == GameManager.Services.LocalPlayerId;
+        bool bMine = b.PlayerId == GameManager.Services.LocalPlayerId;
         if (aMine != bMine)
             return aMine ? -1 : 1;
         bool aHome = a.StackGoal == 0;

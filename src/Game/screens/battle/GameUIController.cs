@@ -281,7 +281,7 @@ public sealed partial class GameUIController : UIWindowController
     }
 
     public static int GetGameSeconds() =>
-        unchecked(((int)BattleServices.MaxFrameId * (int)FrameSynchrVar.SvrFrameDelta
+        unchecked(((int)GameManager.Services.MaxFrameId * (int)FrameSynchrVar.SvrFrameDelta
             - (int)FrameSynchr.instance.LogicFrameTick) / 1000);
 
     private void UpdateTime(int sequence)

@@ -18,7 +18,7 @@ public sealed partial class GameUIScene
             GameInput.instance.HideJoystick();
         if (e.m_eventParams.commonBool)
             return;
-        bool win = PlayerManager.instance.GetTeamAlivePlayerNum(BattleServices.LocalPlayerTeamId) > 0;
+        bool win = PlayerManager.instance.GetTeamAlivePlayerNum(GameManager.Services.LocalPlayerTeamId) > 0;
         GetGameOverTips()?.ShowTips(win, null);
     }
 
@@ -90,7 +90,7 @@ public sealed partial class GameUIScene
         if (_isShutDown)
             return;
         Player? main = PlayerManager.instance.GetMainPlayer();
-        ulong team = main?.TeamId ?? BattleServices.LocalPlayerTeamId;
+        ulong team = main?.TeamId ?? GameManager.Services.LocalPlayerTeamId;
         if (PlayerManager.instance.GetTeamAlivePlayerNum(team) > 0)
             ShowResultControllerEx();
         else if (main is { KilledBy: not 0 })
@@ -143,7 +143,7 @@ public sealed partial class GameUIScene
                 _rank = rank,
                 _showAni = true,
             };
-            foreach (var roomPlayer in BattleServices.Room?.RoomPlayerList ?? [])
+            foreach (var roomPlayer in GameManager.Services.Room?.RoomPlayerList ?? [])
             {
                 if (roomPlayer.teamid != teamId)
                     continue;
@@ -154,7 +154,7 @@ public sealed partial class GameUIScene
             }
 
             param._teamRankElementUIViewSubItemParamList.Add(row);
-            if (teamId == BattleServices.LocalPlayerTeamId)
+            if (teamId == GameManager.Services.LocalPlayerTeamId)
                 ShareMgr.curPlayerRank = rank;
         }
     }
@@ -171,7 +171,7 @@ public sealed partial class GameUIScene
             }
 
             param._rankElementUIViewSubItemParamList.Add(PlayerRow(player, rank));
-            if (uid == BattleServices.LocalPlayerId)
+            if (uid == GameManager.Services.LocalPlayerId)
                 ShareMgr.curPlayerRank = rank;
             rank++;
         }

@@ -132,7 +132,7 @@ public sealed partial class GameUIScene : UIScene, IBattleHud
 
     private void OnSelfKilled(UIEvent e)
     {
-        m_gameUIController?.RemovePlayerCountSign(BattleServices.LocalPlayerId);
+        m_gameUIController?.RemovePlayerCountSign(GameManager.Services.LocalPlayerId);
         m_gameUIController?.ShowPoisonUI(false);
     }
 
@@ -186,7 +186,7 @@ public sealed partial class GameUIScene : UIScene, IBattleHud
         if (!BattleMode.IsLiveRelayBattle || GameManager.Instance is not { } game)
             return;
         List<HistoryRecordDetail>? records =
-            PlayerDataStore.Instance.GetPlayerHistoryRecordList(BattleServices.LocalPlayerId);
+            PlayerDataStore.Instance.GetPlayerHistoryRecordList(GameManager.Services.LocalPlayerId);
         if (records is not { Count: > 0 })
             return;
         HistoryRecordDetail newest = records[0];

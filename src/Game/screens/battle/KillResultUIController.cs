@@ -153,7 +153,7 @@ public sealed class KillResultUIController : UIWindowController
             return Panel.Single;
         }
 
-        if (PlayerManager.instance.GetTeamAlivePlayerNum(BattleServices.LocalPlayerTeamId) > 0)
+        if (PlayerManager.instance.GetTeamAlivePlayerNum(GameManager.Services.LocalPlayerTeamId) > 0)
         {
             teamPanel.CustomSetActive(true);
             ShareMgr.curPlayerRank = 0;
@@ -175,11 +175,11 @@ public sealed class KillResultUIController : UIWindowController
 
     private void ShowTeamPlace()
     {
-        int place = PlayerManager.instance.GetRankByTeamid(BattleServices.LocalPlayerTeamId);
+        int place = PlayerManager.instance.GetRankByTeamid(GameManager.Services.LocalPlayerTeamId);
         ShareMgr.curPlayerRank = place;
         SetText("m_ranknumTeamall", place.ToString(CultureInfo.InvariantCulture));
         var mates = new List<Player>();
-        PlayerManager.instance.FillPlayersByTeamId(BattleServices.LocalPlayerTeamId, mates);
+        PlayerManager.instance.FillPlayersByTeamId(GameManager.Services.LocalPlayerTeamId, mates);
         if (mates.Count != 2)
             return;
         BindPlayerInfo(mates[0], Slot("m_Player1"));

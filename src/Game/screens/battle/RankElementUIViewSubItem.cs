@@ -25,7 +25,7 @@ public sealed class RankElementUIViewSubItem : UIViewSubItem
         base.SetParam(param);
         if (param is not RankElementUIViewSubItemParam row)
             return;
-        bool mine = row._playerId == BattleServices.LocalPlayerId;
+        bool mine = row._playerId == GameManager.Services.LocalPlayerId;
         SceneObject? target = mine ? _myResult : _otherResult;
         (mine ? _otherResult : _myResult).CustomSetActive(false);
         if (target is null)

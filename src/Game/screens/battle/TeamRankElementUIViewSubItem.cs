@@ -27,7 +27,7 @@ public sealed class TeamRankElementUIViewSubItem : UIViewSubItem
         base.SetParam(param);
         if (param is not TeamRankElementUIViewSubItemParam row)
             return;
-        bool mine = row._teamId == BattleServices.LocalPlayerTeamId;
+        bool mine = row._teamId == GameManager.Services.LocalPlayerTeamId;
         (mine ? _otherResult : _myResult)?.Owner.CustomSetActive(false);
         TeamRankTeamItem? target = mine ? _myResult : _otherResult;
         target?.Owner.CustomSetActive(true);

@@ -319,16 +319,14 @@ public sealed class BattleHudTests : UIFixture
     {
         foreach ((ulong uid, ulong team, bool ai) in players)
             _room.Add(uid, team, ai);
-        BattleServices.Room = _room;
         ActorPool.ModelSource = new BareModels();
-        GameManager.InBattleState = () => true;
         FrameRandom.SetBeginSeed(12345);
         Charactor.ResetUniqueId();
         GameManager.s_gameType = GameType.Single;
         TestCity city = BattleFixture.OpenCity(spawns);
-        BattleServices.MapFactory = () => city;
         FrameSynchr.instance.StartSynchr(false, false);
-        _driver = new SceneObject("Level").AddComponent<GameManager>();
+        _driver = new SceneObject("Level").AddComponent<GameManager>()
+            .Receive(new BattleContext { Room = _room, MapFactory = () => city, InBattleState = () => true });
         _driver.CreateMap();
         Assert.True(_driver.InitBattleWorld());
         return _driver;

@@ -190,9 +190,17 @@ public sealed class BattleScreenTests : UIFixture
     public void AFullBattleStartsAtTwoFiftyNine()
     {
         BattleFixture.ResetBattleStatics();
-        Game.Battle.BattleServices.Room = new KitRoom { LocalPlayerId = 1, MaxFrameId = 2727 };
-
-        Assert.Equal(179, GameUIController.GetGameSeconds());
+        var level = new SceneObject("Level");
+        level.AddComponent<GameManager>()
+            .Receive(new BattleContext { Room = new KitRoom { LocalPlayerId = 1, MaxFrameId = 2727 } });
+        try
+        {
+            Assert.Equal(179, GameUIController.GetGameSeconds());
+        }
+        finally
+        {
+            EngineObject.DestroyImmediate(level);
+        }
     }
 
     [Fact]

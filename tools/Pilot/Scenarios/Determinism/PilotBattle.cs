@@ -45,8 +45,8 @@ internal sealed class PilotBattle
         using var battle = new HeadlessBattle(_seed, _type, room, OnTick)
         {
             Inputs = HumanScript.InputsOf,
-            Figures = static () => new BattlePresentation(new EffectMgr(_ => null, _ => null, _ => null), camera: null)
-                .Install(new FigureModelSource(FigureModelSource.DefaultPath)),
+            Figures = static context => new BattlePresentation(new EffectMgr(_ => null, _ => null, _ => null),
+                camera: null).Install(context, new FigureModelSource(FigureModelSource.DefaultPath)),
         };
         battle.Install();
         GameManager driver = battle.Load();

@@ -260,7 +260,7 @@ public sealed class OnlineScenario : Scenario
             PlayCarefully(pilot, () =>
             {
                 // The poison on screen: by the third circle its edge is near wherever the leader runs.
-                if (poisonShot || events.PoisonTicks == 0 || BattleServices.Poison is not { CurAreaIndex: >= 2 })
+                if (poisonShot || events.PoisonTicks == 0 || GameManager.Services.Poison is not { CurAreaIndex: >= 2 })
                     return;
                 poisonShot = true;
                 pilot.Shot(shots + "-poison");

@@ -77,7 +77,7 @@ internal sealed class TeamEvents : IDisposable
     {
         if (now.Down && !last.Down && player.StayInPoisonAreaTime == 0)
             return true;
-        if (!now.InPoison || player.PoisonHarmTime != FP.Zero || BattleServices.Poison is not { } poison)
+        if (!now.InPoison || player.PoisonHarmTime != FP.Zero || GameManager.Services.Poison is not { } poison)
             return false;
         double secondsLeft = (poison.MaxStayPoisonAreaTime * 1000.0 - player.StayInPoisonAreaTime) / 1000.0;
         return secondsLeft > 0 && last.Followers / secondsLeft >= 1.1;
