@@ -26,6 +26,8 @@ public sealed class MapObject : Component, IBattleMap
     private SceneObject? _actorRoot;
     private SceneObject? _poisonArea;
     private SceneObject? _buildingRoot;
+    // Every way the map finds is worked out in this one, so that asking costs no garbage.
+    private readonly PointPath _path = new(LfVector.zero, LfVector.zero);
 
     public int worldWidth { get; private set; }
 
@@ -136,7 +138,10 @@ public sealed class MapObject : Component, IBattleMap
         return finder.GetNearest(pos, NodeFilter.Default).node?.lfPosition ?? pos;
     }
 
-    /// <summary>A way over the grid, computed at once; its ends on the centres of their nodes. Empty when none.</summary>
+    /// <summary>
+    /// A way over the grid, computed at once; its ends on the centres of their nodes. Empty when none. The list is
+    /// the map's own and holds until the next way is asked for: a caller that keeps the way copies it.
+    /// </summary>
     public List<LfVector> FindPath(LfVector start, LfVector end) => StartPath(start, end).lfVectorPath;
 
     /// <summary>Where a way from <paramref name="start"/> towards <paramref name="end"/> ends, clamped on its node.</summary>
@@ -153,7 +158,8 @@ public sealed class MapObject : Component, IBattleMap
 
     private PointPath StartPath(LfVector start, LfVector end)
     {
-        var path = new PointPath(start, end);
+        PointPath path = _path;
+        path.Reset(start, end);
         SetAndCalculate(path);
         path.ApplyEnds(exactStartPoint, exactEndPoint);
         return path;

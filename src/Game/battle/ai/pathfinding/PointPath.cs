@@ -22,12 +22,26 @@ public enum Exactness
 /// </summary>
 public sealed class PointPath
 {
-    public PointPath(LfVector start, LfVector end)
+    public PointPath(LfVector start, LfVector end) => Reset(start, end);
+
+    /// <summary>
+    /// Makes this a new, uncalculated way between two points, keeping the room of its list: a map asks for ways
+    /// all battle long, and a fresh one each time would be garbage on every bot's turn.
+    /// </summary>
+    public void Reset(LfVector start, LfVector end)
     {
         originalStartPoint = start;
         startPoint = start;
         originalEndPoint = end;
         endPoint = end;
+        heuristic = Heuristic.Manhattan;
+        heuristicScale = FP.One;
+        calculatePartial = false;
+        startNode = null;
+        endNode = null;
+        lfVectorPath.Clear();
+        IsDone = false;
+        error = string.Empty;
     }
 
     public Heuristic heuristic = Heuristic.Manhattan;
