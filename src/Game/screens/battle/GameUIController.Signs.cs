@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using Throngburg.Engine;
 using Throngburg.Engine.Hosting;
+using Throngburg.Engine.Rendering;
 using Throngburg.Engine.Scene;
 using Throngburg.Engine.UI.Drawing;
 using Throngburg.Game.Battle;
@@ -19,30 +20,12 @@ public sealed partial class GameUIController
     public const float EdgeMargin = 60;
     public const float GlideRate = 5;
 
-    /// <summary>An edge arrow is drawn smaller than a sign over a crowd: it points, it does not compete.</summary>
-    public const float EdgeArrowScale = 0.75f;
-
-    /// <summary>Half an edge arrow: the bubble, and the tail that swings round it to point at the crowd.</summary>
-    public static readonly Vector2 EdgeSignHalf = new Vector2(64, 56) * EdgeArrowScale;
-
     /// <summary>The most rivals pointed at from the edges at once, the nearest; mates and crowds that threaten the
     /// player are pointed at besides. More would fence the screen and say nothing.</summary>
     public const int EdgeRivals = 3;
 
-    /// <summary>The room an edge arrow keeps from the screen's edge and from a HUD panel.</summary>
-    public const float EdgeGap = 8;
-
-    // A sign over a crowd reaches this far around its middle: the name above, the bubble's tail below.
-    private const float SignHalfWidth = 64;
-    private const float SignAbove = 62;
-    private const float SignBelow = 44;
-    private const float BubbleHalfWidth = 56;
-
     // How fast a sign glides to the place it takes to clear a nearby crowd's sign: a share of the way a second.
     private const float StackRate = 10;
-
-    /// <summary>How much of a sign shows where it has to stay behind a HUD panel.</summary>
-    public const float BehindHudAlpha = 0.35f;
 
     // The HUD's panels that an edge arrow must not cover; the hidden ones (team list, lucky box) are skipped.
     private static readonly string[] HudPanels =
@@ -312,12 +295,8 @@ public sealed partial class GameUIController
     };
 
     // How much of the screen a sign over a crowd covers at its scale: the bubble, or the name when that is wider.
-    private static SignStack.Box BoxOf(PlayerCountSign sign, Vector2 at)
-    {
-        float scale = sign.Transform.LocalScale.X;
-        float half = Math.Max(BubbleHalfWidth, sign.NameHalfWidth) * scale;
-        return new SignStack.Box(at.X, at.Y, half, SignAbove * scale, SignBelow * scale);
-    }
+    private static SignStack.Box BoxOf(PlayerCountSign sign, Vector2 at) =>
+        SignLayout.SignBox(at, sign.Transform.LocalScale.X, sign.NameHalfWidth);
 
     /// <summary>Tells the rising numbers what they must not cover: the HUD's panels and every sign as it stands.
     /// </summary>
@@ -334,7 +313,7 @@ public sealed partial class GameUIController
             if (!sign.Placed || !sign.Owner.ActiveSelf)
                 continue;
             Vector2 at = new Vector2(sign.Transform.LocalPosition.X, sign.Transform.LocalPosition.Y) + centre;
-            clear.Add(sign.IfOut ? Rect.FromCorners(at - EdgeSignHalf, at + EdgeSignHalf)
+            clear.Add(sign.IfOut ? SignLayout.EdgeArrowArea(at)
                 : SignStack.Area(BoxOf(sign, at)));
         }
     }
@@ -372,74 +351,87 @@ public sealed partial class GameUIController
         Vector3 s = _mainCamera.WorldToScreenPoint(p);
         Vector3 forward = Vector3.Transform(Vector3.UnitZ, _mainCamera.Transform.Rotation);
         float dot = Vector3.Dot(forward, Vector3.Normalize(p - _mainCamera.Transform.Position));
-        Transform signTransform = sign.Transform;
         bool shows = dot > 0 && v.X is >= 0 and <= 1 && v.Y is >= 0 and <= 1;
         if (overCrowd is { } only && only != shows)
             return false;
         float scale = Math.Max(1, sHeight / 1136f);
         if (shows)
         {
-            signTransform.LocalScale = new Vector3(scale, scale, 1);
-            float d = _cameraFollow?.GetOffsetDistance() ?? 0;
-            float x = Math.Clamp(s.X, EdgeMargin * scaleFactorX, sWidth - EdgeMargin * scaleFactorX);
-            float y = Math.Clamp(s.Y + PopUpStack.SignLift(d) * scaleFactorY, 0, sHeight - EdgeMargin * scaleFactorY);
-            var (over, alpha) = KeepSignOffHud(new Vector2(x, y), s.Y, panels);
-            sign.BehindHud = alpha < 1;
-            if (sign.BehindHud)
-                sign.StackOffset = sign.StackGoal = 0;
-            // Where it makes way for a nearby crowd's sign, it stays out of the way until the layout says otherwise.
-            sign.OverCrowd = over;
-            signTransform.LocalPosition = new Vector3(over.X - halfWidth, over.Y + sign.StackOffset - halfHeight, 1);
-            SetSignAlpha(sign, alpha);
-            if (sign.RotationGroup is { } group)
-                group.Transform.LocalRotation = Quaternion.Identity;
-            sign.JustCameOver = sign.IfOut || !sign.Placed;
-            sign.IfOut = false;
-            sign.Placed = true;
-            sign.SetNameVisible(true);
-            sign.KeepNameOnScreen(over.X, sWidth, signTransform.LocalScale.X);
-            sign.KeepDangerOnScreen(over.X, sWidth, signTransform.LocalScale.X);
+            PlaceOverCrowd(sign, s, scale, panels);
             return true;
         }
 
-        signTransform.LocalScale = new Vector3(scale * EdgeArrowScale, scale * EdgeArrowScale, 1);
+        sign.Transform.LocalScale = new Vector3(scale * SignLayout.EdgeArrowScale, scale * SignLayout.EdgeArrowScale,
+            1);
         if (overCrowd is null || _pointedAt.Contains(sign.PlayerId))
         {
             SetSignAlpha(sign, 1);
+            PlaceAtEdge(sign, _mainCamera, p, dot < 0 ? -s : s, panels);
         }
         else
         {
             SetSignAlpha(sign, 0);
             sign.IfOut = true;
             sign.Placed = false;
-            return false;
         }
 
-        var t = new Vector3(s.X, s.Y, 0);
-        if (dot < 0)
-            t = -t;
+        return false;
+    }
+
+    /// <summary>Stands a sign over its crowd, seen at <paramref name="s"/> on the screen: clamped inside the
+    /// screen's margins, off the HUD's panels or faded behind one, its name and danger mark kept on the screen.
+    /// </summary>
+    private void PlaceOverCrowd(PlayerCountSign sign, Vector3 s, float scale, List<Rect> panels)
+    {
+        Transform signTransform = sign.Transform;
+        signTransform.LocalScale = new Vector3(scale, scale, 1);
+        float d = _cameraFollow?.GetOffsetDistance() ?? 0;
+        float x = Math.Clamp(s.X, EdgeMargin * scaleFactorX, sWidth - EdgeMargin * scaleFactorX);
+        float y = Math.Clamp(s.Y + PopUpStack.SignLift(d) * scaleFactorY, 0, sHeight - EdgeMargin * scaleFactorY);
+        var (over, alpha) = SignLayout.KeepSignOffHud(new Vector2(x, y), s.Y, panels);
+        sign.BehindHud = alpha < 1;
+        if (sign.BehindHud)
+            sign.StackOffset = sign.StackGoal = 0;
+        // Where it makes way for a nearby crowd's sign, it stays out of the way until the layout says otherwise.
+        sign.OverCrowd = over;
+        signTransform.LocalPosition = new Vector3(over.X - halfWidth, over.Y + sign.StackOffset - halfHeight, 1);
+        SetSignAlpha(sign, alpha);
+        if (sign.RotationGroup is { } group)
+            group.Transform.LocalRotation = Quaternion.Identity;
+        sign.JustCameOver = sign.IfOut || !sign.Placed;
+        sign.IfOut = false;
+        sign.Placed = true;
+        sign.SetNameVisible(true);
+        sign.KeepNameOnScreen(over.X, sWidth, signTransform.LocalScale.X);
+        sign.KeepDangerOnScreen(over.X, sWidth, signTransform.LocalScale.X);
+    }
+
+    /// <summary>Stands a sign as an arrow at the screen's edge, where the way from the followed crowd to its own
+    /// (at <paramref name="p"/>, seen at <paramref name="t"/>, turned round when behind the camera) leaves the
+    /// screen; it glides there apart from the other arrows and off the HUD's panels, and turns to point.</summary>
+    private void PlaceAtEdge(PlayerCountSign sign, Camera camera, Vector3 p, Vector3 t, List<Rect> panels)
+    {
+        Transform signTransform = sign.Transform;
         Transform? followed = _cameraFollow?.FollowTargetPlayer?.Transform;
         Vector3 f = followed is null ? new Vector3(halfWidth, halfHeight, 0)
-            : _mainCamera.WorldToScreenPoint(followed.Position);
+            : camera.WorldToScreenPoint(followed.Position);
         bool isRight = t.X - f.X > 0;
         bool isUp = t.Y - f.Y > 0;
-        Vector3 edge = GetBoundPoint(t, f, isRight, isUp);
+        Vector3 edge = GetBoundPoint(t with { Z = 0 }, f, isRight, isUp);
         var screen = new Rect(0, 0, sWidth, sHeight);
-        Vector2 kept = SpreadAlongEdge(KeepOffHud(new Vector2(edge.X, edge.Y), screen, panels), _edgeGoals, screen,
-            panels);
+        Vector2 kept = SignLayout.SpreadAlongEdge(SignLayout.KeepOffHud(new Vector2(edge.X, edge.Y), screen, panels),
+            _edgeGoals, screen, panels);
         _edgeGoals.Add(kept);
         var centre = new Vector2(halfWidth, halfHeight);
         // A sign pulled from the pool would otherwise glide out from wherever its last battle left it.
         Vector2? from = sign.Placed ? new Vector2(signTransform.LocalPosition.X, signTransform.LocalPosition.Y) + centre
             : null;
-        Vector2 at = GlideEdgeArrow(from, kept, Math.Clamp(GlideRate * Engine.Timing.Clock.DeltaTime, 0, 1),
+        Vector2 at = SignLayout.GlideEdgeArrow(from, kept, Math.Clamp(GlideRate * Engine.Timing.Clock.DeltaTime, 0, 1),
             _edgePlaced, screen, panels);
         _edgePlaced.Add(at);
         signTransform.LocalPosition = new Vector3(at.X - halfWidth, at.Y - halfHeight, 1);
         sign.KeepDangerOnScreen(at.X, sWidth, signTransform.LocalScale.X);
-        Vector3 toPlayer = p - (followed?.Position ?? p);
-        float a = AngleToForward(toPlayer);
-        float turn = isRight ? (isUp || a > 90 ? 180 - a : a) : a + 180;
+        float turn = SignLayout.ArrowTurn(p - (followed?.Position ?? p), isRight, isUp);
         if (sign.RotationGroup is { } arrow)
             arrow.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, turn * MathF.PI / 180);
         sign.SetNameVisible(false);
@@ -448,99 +440,7 @@ public sealed partial class GameUIController
         // Back over its crowd, it stands over it again rather than where it last made way.
         sign.StackOffset = 0;
         sign.StackGoal = 0;
-        return false;
     }
-
-    /// <summary>
-    /// Where an edge arrow may sit: wholly on the screen, and off every HUD panel. An arrow that would cover a
-    /// panel slides the shorter way past it toward the middle of the screen (down or across from a panel at the
-    /// top), so it still points the way the crowd is and never hides the clock or the leaders. A way across that
-    /// would land on the next panel (the gap between the clock and the kills is narrower than an arrow) is not
-    /// taken while the other way is clear.
-    /// </summary>
-    public static Vector2 KeepOffHud(Vector2 point, Rect screen, IReadOnlyList<Rect> panels)
-    {
-        const int Passes = 3;
-        Vector2 reach = EdgeSignHalf + new Vector2(EdgeGap);
-        Vector2 low = screen.Min + reach;
-        Vector2 high = screen.Max - reach;
-        point = Vector2.Clamp(point, low, high);
-        Vector2 middle = screen.Center;
-        // A slide past one panel may land on its neighbour: a few passes settle it.
-        for (int pass = 0; pass < Passes; pass++)
-        {
-            bool moved = false;
-            // Indexed: the interface's enumerator would be boxed, per arrow and frame.
-            for (int i = 0; i < panels.Count; i++)
-            {
-                Rect panel = panels[i];
-                Vector2 min = panel.Min - reach;
-                Vector2 max = panel.Max + reach;
-                if (point.X <= min.X || point.X >= max.X || point.Y <= min.Y || point.Y >= max.Y)
-                    continue;
-                Vector2 down = point with { Y = panel.Center.Y > middle.Y ? min.Y : max.Y };
-                Vector2 aside = point with { X = panel.Center.X > middle.X ? min.X : max.X };
-                bool asideFits = aside.X >= low.X && aside.X <= high.X && !OnAPanel(aside, panels, reach);
-                bool across = asideFits && (Math.Abs(aside.X - point.X) < Math.Abs(down.Y - point.Y)
-                                            || OnAPanel(down, panels, reach));
-                point = across ? aside : down;
-                moved = true;
-            }
-
-            if (!moved)
-                break;
-        }
-
-        return Vector2.Clamp(point, low, high);
-    }
-
-    private static bool OnAPanel(Vector2 point, IReadOnlyList<Rect> panels, Vector2 reach)
-    {
-        for (int i = 0; i < panels.Count; i++)
-        {
-            Vector2 min = panels[i].Min - reach;
-            Vector2 max = panels[i].Max + reach;
-            if (point.X > min.X && point.X < max.X && point.Y > min.Y && point.Y < max.Y)
-                return true;
-        }
-
-        return false;
-    }
-
-    /// <summary>
-    /// Where a sign over a crowd on the screen may sit, and how opaque: a sign raised into a HUD panel comes down
-    /// just under it while it still stands over its crowd (at <paramref name="crowdY"/>); when there is no room
-    /// left between the panel and the crowd it stays over the crowd but fades, so the panel stays readable and the
-    /// sign still shows whose crowd it is.
-    /// </summary>
-    public static (Vector2 At, float Alpha) KeepSignOffHud(Vector2 sign, float crowdY, IReadOnlyList<Rect> panels)
-    {
-        float y = sign.Y;
-        // Indexed, and no query below: this runs for every sign in every frame.
-        for (int i = 0; i < panels.Count; i++)
-        {
-            Rect panel = panels[i];
-            if (!Overlaps(panel, sign with { Y = y }))
-                continue;
-            float under = panel.Min.Y - SignAbove - EdgeGap;
-            if (under < crowdY + SignBelow)
-                return (sign, BehindHudAlpha);
-            y = Math.Min(y, under);
-        }
-
-        // A sign brought under one panel may have slid onto another: then it too fades where it was.
-        for (int i = 0; i < panels.Count; i++)
-        {
-            if (Overlaps(panels[i], sign with { Y = y }))
-                return (sign, BehindHudAlpha);
-        }
-
-        return (sign with { Y = y }, 1);
-    }
-
-    private static bool Overlaps(Rect panel, Vector2 sign) =>
-        sign.X + SignHalfWidth > panel.Min.X && sign.X - SignHalfWidth < panel.Max.X &&
-        sign.Y + SignAbove > panel.Min.Y && sign.Y - SignBelow < panel.Max.Y;
 
     private static void SetSignAlpha(PlayerCountSign sign, float alpha)
     {
@@ -549,81 +449,6 @@ public sealed partial class GameUIController
             return;
         group ??= sign.Owner.AddComponent<Engine.UI.CanvasGroup>();
         group.Alpha = alpha;
-    }
-
-    /// <summary>
-    /// Moves an edge arrow along its edge to the nearest place where it covers no arrow already placed: up or down
-    /// on a side edge, across on the top or the bottom, one arrow's room at a time, toward the middle of the edge
-    /// first. An edge too full for one more row of arrows takes a second row just inside it, and a third; only
-    /// when those are full too does the arrow stay put.
-    /// </summary>
-    public static Vector2 SpreadAlongEdge(Vector2 point, IReadOnlyList<Vector2> taken, Rect screen,
-        IReadOnlyList<Rect> panels)
-    {
-        const int Steps = 8;
-        const int Rows = 3;
-        Vector2 apart = EdgeArrowsApart;
-        if (!Covers(taken, point, apart))
-            return point;
-        Vector2 reach = EdgeSignHalf + new Vector2(EdgeGap);
-        bool side = point.X <= screen.X + reach.X + 1 || point.X >= screen.Max.X - reach.X - 1;
-        Vector2 middle = screen.Center;
-        Vector2 along = side
-            ? new Vector2(0, point.Y > middle.Y ? -apart.Y : apart.Y)
-            : new Vector2(point.X > middle.X ? -apart.X : apart.X, 0);
-        Vector2 inside = side
-            ? new Vector2(point.X > middle.X ? -apart.X : apart.X, 0)
-            : new Vector2(0, point.Y > middle.Y ? -apart.Y : apart.Y);
-        for (int row = 0; row < Rows; row++)
-        {
-            Vector2 start = point + row * inside;
-            for (int step = row == 0 ? 1 : 0; step <= Steps; step++)
-            {
-                Vector2 nearer = KeepOffHud(start + step * along, screen, panels);
-                if (!Covers(taken, nearer, apart))
-                    return nearer;
-                Vector2 farther = KeepOffHud(start - step * along, screen, panels);
-                if (!Covers(taken, farther, apart))
-                    return farther;
-            }
-        }
-
-        return point;
-    }
-
-    /// <summary>
-    /// One frame of an edge arrow's glide from <paramref name="from"/> (null: it has just come up) toward its
-    /// <paramref name="goal"/>, kept off the HUD's panels and the arrows already placed this frame. The goals stand
-    /// apart, yet two arrows whose goals cross would slide through each other on the way: an arrow about to touch
-    /// another takes its goal at once when that is free, else holds where it stood, and only when neither is free
-    /// steps aside along its edge. On its way past a panel it goes round it, as its goal would.
-    /// </summary>
-    public static Vector2 GlideEdgeArrow(Vector2? from, Vector2 goal, float glide, IReadOnlyList<Vector2> placed,
-        Rect screen, IReadOnlyList<Rect> panels)
-    {
-        Vector2 apart = EdgeArrowsApart;
-        Vector2 next = from is { } start ? KeepOffHud(Vector2.Lerp(start, goal, glide), screen, panels) : goal;
-        if (!Covers(placed, next, apart))
-            return next;
-        if (!Covers(placed, goal, apart))
-            return goal;
-        if (from is { } held && !Covers(placed, held, apart))
-            return held;
-        return SpreadAlongEdge(next, placed, screen, panels);
-    }
-
-    // How far apart two edge arrows stand: side by side, or one over the other with the tail tucked in between.
-    private static Vector2 EdgeArrowsApart => new(2 * EdgeSignHalf.X, 2 * (EdgeSignHalf.Y - EdgeGap));
-
-    private static bool Covers(IReadOnlyList<Vector2> taken, Vector2 point, Vector2 apart)
-    {
-        for (int i = 0; i < taken.Count; i++)
-        {
-            if (Math.Abs(taken[i].X - point.X) < apart.X && Math.Abs(taken[i].Y - point.Y) < apart.Y)
-                return true;
-        }
-
-        return false;
     }
 
     /// <summary>The panels shown now, into one list kept for every arrow of every frame.</summary>
@@ -659,40 +484,7 @@ public sealed partial class GameUIController
             panels.Add(rect.WorldRect);
     }
 
-    private static float AngleToForward(Vector3 v)
-    {
-        float length = v.Length();
-        if (length < 1e-6f)
-            return 0;
-        return MathF.Acos(Math.Clamp(v.Z / length, -1, 1)) * 180 / MathF.PI;
-    }
-
     /// <summary>Where a ray from the screen centre, in the direction from src to des, leaves the screen.</summary>
-    public static Vector3 GetBoundPoint(Vector3 desPoint, Vector3 srcPoint, bool isRight, bool isUp)
-    {
-        bool sameX = MathF.Abs(desPoint.X - srcPoint.X) < float.Epsilon;
-        bool sameY = MathF.Abs(desPoint.Y - srcPoint.Y) < float.Epsilon;
-        if (sameX || sameY)
-        {
-            float x = sameX ? desPoint.X : isRight ? 2 * halfWidth : 0;
-            float y = sameY ? desPoint.Y : isUp ? 2 * halfHeight : 0;
-            return new Vector3(x, y, 0);
-        }
-
-        float k = (desPoint.Y - srcPoint.Y) / (desPoint.X - srcPoint.X);
-        float X;
-        float Y;
-        if (MathF.Abs(k) < ScreenFlope)
-        {
-            X = isRight ? halfWidth : -halfWidth;
-            Y = k * X;
-        }
-        else
-        {
-            Y = isUp ? halfHeight : -halfHeight;
-            X = Y / k;
-        }
-
-        return new Vector3(X + halfWidth, Y + halfHeight, 0);
-    }
+    public static Vector3 GetBoundPoint(Vector3 desPoint, Vector3 srcPoint, bool isRight, bool isUp) =>
+        SignLayout.BoundPoint(desPoint, srcPoint, isRight, isUp, new Vector2(halfWidth, halfHeight), ScreenFlope);
 }
