@@ -1,10 +1,9 @@
 using System.IO.Compression;
 using System.Text.Json;
-using Throngburg.ContentBuilder;
 using Throngburg.ContentBuilder.Map;
 using Throngburg.Game.Battle.Map;
 
-namespace Throngburg.Game.Tests.World;
+namespace Throngburg.Tools.Tests;
 
 /// <summary>The map compiler on a copy of the real content/map, as written and with one fault put in.</summary>
 public sealed class MapCompilerTests : IDisposable
@@ -13,7 +12,7 @@ public sealed class MapCompilerTests : IDisposable
 
     public MapCompilerTests()
     {
-        string source = Path.Combine(RepositoryRoot(), "content", "map");
+        string source = Repository.Content("map");
         Directory.CreateDirectory(Folder);
         foreach (string file in Directory.GetFiles(source))
         {
@@ -167,17 +166,6 @@ public sealed class MapCompilerTests : IDisposable
         }
 
         return seen.Count;
-    }
-
-    private static string RepositoryRoot()
-    {
-        string? dir = AppContext.BaseDirectory;
-        while (dir is not null && !File.Exists(Path.Combine(dir, "Throngburg.slnx")))
-        {
-            dir = Path.GetDirectoryName(dir);
-        }
-
-        return dir ?? throw new DirectoryNotFoundException("no repository above the tests");
     }
 
     private BuildResult Build() => new PackageBuilder(

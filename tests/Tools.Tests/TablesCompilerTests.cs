@@ -1,19 +1,20 @@
-using Throngburg.ContentBuilder;
 using Throngburg.ContentBuilder.Tables;
 using Throngburg.Protocol;
 using Throngburg.Protocol.Tables;
 
-namespace Throngburg.Game.Tests.Config;
+namespace Throngburg.Tools.Tests;
 
 public sealed class TablesCompilerTests : IDisposable
 {
+    private static readonly string TablesFolder = Repository.Content("tables");
+
     private readonly string _folder =
         Path.Combine(Path.GetTempPath(), "throngburg-tables-" + Guid.NewGuid().ToString("N"));
 
     public TablesCompilerTests()
     {
         Directory.CreateDirectory(_folder);
-        foreach (var file in Directory.GetFiles(TablePackage.TablesFolder))
+        foreach (var file in Directory.GetFiles(TablesFolder))
             File.Copy(file, Path.Combine(_folder, Path.GetFileName(file)));
     }
 
@@ -22,8 +23,10 @@ public sealed class TablesCompilerTests : IDisposable
     [Fact]
     public void The_game_tables_compile_to_one_file_per_table()
     {
-        var entries = TablePackage.Compile(_folder);
+        var output = Compile();
+        var entries = output.Entries;
 
+        Assert.Empty(output.Errors);
         Assert.Equal(TableCatalog.All.Select(t => "DataConfig/" + t.FileName).Order(), entries.Keys.Order());
         var seasonFile = entries["DataConfig/SeasonConf.bin"];
         Assert.True(RecordSerializer.TryDeserialize<SeasonConfList>(seasonFile, out var seasons, out _));
@@ -117,8 +120,8 @@ public sealed class TablesCompilerTests : IDisposable
     {
         var root = Path.Combine(_folder, "root");
         var content = Path.Combine(root, "content");
-        CopyFolder(TablePackage.TablesFolder, Path.Combine(content, "tables"));
-        CopyFolder(Path.Combine(TablePackage.TablesFolder, "..", "sound"), Path.Combine(content, "sound"));
+        CopyFolder(TablesFolder, Path.Combine(content, "tables"));
+        CopyFolder(Path.Combine(TablesFolder, "..", "sound"), Path.Combine(content, "sound"));
         File.WriteAllText(Path.Combine(content, "tables", "effect_sound_config.yaml"),
             "- { id: 1, bankName: Effects, eventName: ui_click }\n- { id: 2, bankName: Effects, eventName: ui_pop }\n");
         var package = Path.Combine(root, "out", "game.pak");
