@@ -1,3 +1,5 @@
+using Throngburg.Game.Screens.Login;
+
 namespace Throngburg.Game.Login;
 
 /// <summary>Raises the login flow's UI events through the installed UI layer.</summary>

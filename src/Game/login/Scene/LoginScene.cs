@@ -5,6 +5,8 @@ using Throngburg.Engine.Timing;
 using Throngburg.Game.Config;
 using Throngburg.Game.Framework;
 using Throngburg.Game.Net;
+using Throngburg.Game.Screens.Debug;
+using Throngburg.Game.Screens.Login;
 using Throngburg.Game.Sdk.Account;
 
 namespace Throngburg.Game.Login;
@@ -46,7 +48,7 @@ public sealed class LoginScene : Component
     public void OnDataConfigLoadCompelte()
     {
         // The GM panel comes first: in a debug run it chooses the server the automatic login goes to.
-        m_LoginUIScence?.CreateWindowController<Debug.GmUIController>();
+        m_LoginUIScence?.CreateWindowController<GmUIController>();
         PalkitReport.Init(ReportChannels);
         // The test event proves the report channels to a tester; a player's own reports keep only what they did.
         if (GameFrameWork.IsGameDebug)

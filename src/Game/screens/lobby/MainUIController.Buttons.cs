@@ -1,5 +1,6 @@
 using Throngburg.Game.Framework;
 using Throngburg.Game.Lobby;
+using Throngburg.Game.Screens.Debug;
 using Throngburg.Game.Screens.Mail;
 using Throngburg.Game.Screens.Profile;
 using Throngburg.Game.Screens.Rank;
@@ -26,7 +27,7 @@ public sealed partial class MainUIController
         ("m_joinTeam", () => OpenWindow(nameof(JoinTeamUIController))),
         ("m_skin", () => OpenWindow(nameof(SkinUIController))),
         ("m_setting", () => OpenWindow(nameof(SettingUIController))),
-        ("m_RecordBtn", () => OpenWindow(nameof(Game.Debug.RecordUIController))),
+        ("m_RecordBtn", () => OpenWindow(nameof(RecordUIController))),
         ("m_head", OnHeadClick),
         ("m_mail", () => OpenWindow(nameof(MailUIController))),
         ("m_rank", () => OpenWindow(nameof(RankUIController))),

@@ -2,6 +2,7 @@ using Throngburg.Game.Debug;
 using Throngburg.Game.Framework;
 using Throngburg.Game.Resources;
 using Throngburg.Game.Screens.Battle;
+using Throngburg.Game.Screens.Debug;
 using Throngburg.Game.UI;
 
 namespace Throngburg.Game.Screens.Lobby;

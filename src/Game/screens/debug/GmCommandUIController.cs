@@ -3,11 +3,12 @@ using Throngburg.Engine.Scene;
 using Throngburg.Engine.UI.Drawing;
 using Throngburg.Engine.UI.Widgets;
 using Throngburg.Game.Config;
+using Throngburg.Game.Debug;
 using Throngburg.Game.Framework;
 using Throngburg.Game.UI;
 using Throngburg.Protocol.Proto.Lobby;
 
-namespace Throngburg.Game.Debug;
+namespace Throngburg.Game.Screens.Debug;
 
 /// <summary>
 /// The GM command window: the server's commands, the parameters of the chosen one for editing, and a second page

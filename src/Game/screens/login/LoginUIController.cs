@@ -4,11 +4,12 @@ using Throngburg.Engine.UI.Drawing;
 using Throngburg.Engine.UI.Widgets;
 using Throngburg.Game.Config;
 using Throngburg.Game.Framework;
+using Throngburg.Game.Login;
 using Throngburg.Game.Net;
 using Throngburg.Game.Sdk.Account;
 using Throngburg.Game.UI;
 
-namespace Throngburg.Game.Login;
+namespace Throngburg.Game.Screens.Login;
 
 /// <summary>
 /// The login window: the channel buttons, the login errors in a box, the move to the lobby on success, and the

@@ -1,10 +1,11 @@
 using Throngburg.Engine.Scene;
 using Throngburg.Engine.UI.Widgets;
+using Throngburg.Game.Debug;
 using Throngburg.Game.Framework;
 using Throngburg.Game.Lockstep;
 using Throngburg.Game.UI;
 
-namespace Throngburg.Game.Debug;
+namespace Throngburg.Game.Screens.Debug;
 
 /// <summary>
 /// The log files of this machine: upload one, and the desync trace beside it when the switch is on (also when no log

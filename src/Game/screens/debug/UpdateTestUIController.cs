@@ -1,12 +1,13 @@
 using Throngburg.Engine.Rendering;
 using Throngburg.Engine.Scene;
 using Throngburg.Engine.UI.Drawing;
+using Throngburg.Game.Debug;
 using Throngburg.Game.Framework;
 using Throngburg.Game.Resources;
 using Throngburg.Game.UI;
 using Throngburg.Game.Update;
 
-namespace Throngburg.Game.Debug;
+namespace Throngburg.Game.Screens.Debug;
 
 /// <summary>
 /// Drives the update flow's steps by hand, clears the downloaded resources and shows the three test textures, which

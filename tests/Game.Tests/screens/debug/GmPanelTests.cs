@@ -6,12 +6,13 @@ using Throngburg.Engine.UI.Widgets;
 using Throngburg.Game.Config;
 using Throngburg.Game.Debug;
 using Throngburg.Game.Framework;
+using Throngburg.Game.Screens.Debug;
 using Throngburg.Game.Tests.Config;
 using Throngburg.Game.Tests.Screens;
 using Throngburg.Game.Tests.UI;
 using Throngburg.Game.UI;
 
-namespace Throngburg.Game.Tests.Debug;
+namespace Throngburg.Game.Tests.Screens.Debug;
 
 /// <summary>
 /// The GM panel from its real view over a server table of four rows, one of them of the test environment: which

@@ -6,6 +6,7 @@ using Throngburg.Engine.UI.Widgets;
 using Throngburg.Game.Debug;
 using Throngburg.Game.Framework;
 using Throngburg.Game.Lockstep;
+using Throngburg.Game.Screens.Debug;
 using Throngburg.Game.Sdk.Cloud;
 using Throngburg.Game.Tests.Screens;
 using Throngburg.Game.Tests.UI;
@@ -13,7 +14,7 @@ using Throngburg.Game.UI;
 using Throngburg.Protocol;
 using Throngburg.Protocol.Proto.Relay;
 
-namespace Throngburg.Game.Tests.Debug;
+namespace Throngburg.Game.Tests.Screens.Debug;
 
 /// <summary>The debug windows as written in the content folder, run by their controllers.</summary>
 public sealed class DebugWindowTests : UIFixture

@@ -1,6 +1,7 @@
+using Throngburg.Game.Login;
 using Throngburg.Game.UI;
 
-namespace Throngburg.Game.Login;
+namespace Throngburg.Game.Screens.Login;
 
 /// <summary>The login flow's events, boxes and buttons on the game's UI layer.</summary>
 public sealed class UiLoginSeam : ILoginUi

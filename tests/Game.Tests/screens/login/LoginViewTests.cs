@@ -1,9 +1,11 @@
 using Throngburg.Engine.Hosting;
 using Throngburg.Engine.UI.Views;
 using Throngburg.Game.Login;
+using Throngburg.Game.Screens.Login;
+using Throngburg.Game.Tests.Login;
 using Throngburg.Game.UI;
 
-namespace Throngburg.Game.Tests.Login;
+namespace Throngburg.Game.Tests.Screens.Login;
 
 /// <summary>The login view builds over the shared styles and holds every node the window looks for.</summary>
 public sealed class LoginViewTests : HostFixture

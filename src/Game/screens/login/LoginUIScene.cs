@@ -1,6 +1,7 @@
+using Throngburg.Game.Login;
 using Throngburg.Game.UI;
 
-namespace Throngburg.Game.Login;
+namespace Throngburg.Game.Screens.Login;
 
 /// <summary>The login screen's UI scene: the login window, made at the UI root and shown.</summary>
 public sealed class LoginUIScene : UIScene

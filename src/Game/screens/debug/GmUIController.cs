@@ -5,13 +5,15 @@ using Throngburg.Engine.Services;
 using Throngburg.Engine.UI.Drawing;
 using Throngburg.Engine.UI.Widgets;
 using Throngburg.Game.Config;
+using Throngburg.Game.Debug;
 using Throngburg.Game.Framework;
 using Throngburg.Game.Lobby;
 using Throngburg.Game.Lockstep.FixedMath;
 using Throngburg.Game.Login;
+using Throngburg.Game.Screens.Login;
 using Throngburg.Game.UI;
 
-namespace Throngburg.Game.Debug;
+namespace Throngburg.Game.Screens.Debug;
 
 /// <summary>
 /// The debug overlay over the login screen, the lobby and the battle. On the login screen it chooses the server the

@@ -2,11 +2,12 @@ using System.Globalization;
 using Throngburg.Engine.Scene;
 using Throngburg.Engine.Timing;
 using Throngburg.Engine.UI.Widgets;
+using Throngburg.Game.Debug;
 using Throngburg.Game.Framework;
 using Throngburg.Game.Lockstep;
 using Throngburg.Game.UI;
 
-namespace Throngburg.Game.Debug;
+namespace Throngburg.Game.Screens.Debug;
 
 /// <summary>
 /// The battle records on this machine, newest first: replay one at a chosen speed, upload one for a look at a fault, or delete

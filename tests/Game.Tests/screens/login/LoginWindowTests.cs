@@ -2,11 +2,13 @@ using Throngburg.Engine.Scene;
 using Throngburg.Engine.UI.Drawing;
 using Throngburg.Engine.UI.Widgets;
 using Throngburg.Game.Login;
+using Throngburg.Game.Screens.Login;
 using Throngburg.Game.Sdk.Account;
+using Throngburg.Game.Tests.Login;
 using Throngburg.Game.Tests.UI;
 using Throngburg.Game.UI;
 
-namespace Throngburg.Game.Tests.Login;
+namespace Throngburg.Game.Tests.Screens.Login;
 
 /// <summary>The login window answers the flow's events: a box for a pressed login's error, buttons after any.</summary>
 public sealed class LoginWindowTests : UIFixture

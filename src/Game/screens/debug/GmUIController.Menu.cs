@@ -1,10 +1,11 @@
 using System.Numerics;
 using Throngburg.Engine.Scene;
 using Throngburg.Engine.UI;
+using Throngburg.Game.Debug;
 using Throngburg.Game.Framework;
 using Throngburg.Game.UI;
 
-namespace Throngburg.Game.Debug;
+namespace Throngburg.Game.Screens.Debug;
 
 /// <summary>
 /// The panel's menu: folded into one corner button until a tester asks for the tools. The tools a screen does not
