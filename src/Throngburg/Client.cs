@@ -21,6 +21,7 @@ using Throngburg.Game.Net;
 using Throngburg.Game.Resources;
 using Throngburg.Game.Resources.Instavert;
 using Throngburg.Game.Screens.Battle;
+using Throngburg.Game.Screens.Debug;
 using Throngburg.Game.Screens.Lobby;
 using Throngburg.Game.Screens.Profile;
 using Throngburg.Game.Screens.Share;

@@ -4,6 +4,7 @@ using Throngburg.Engine.Hosting;
 using Throngburg.Engine.Timing;
 using Throngburg.Game.Framework;
 using Throngburg.Game.Login;
+using Throngburg.Game.Screens.Login;
 using Throngburg.Game.UI;
 
 namespace Throngburg;

@@ -17,7 +17,7 @@ public sealed class BannedListTests
     public void Every_entry_of_every_banned_list_names_a_real_symbol_and_gives_a_reason()
     {
         var lists = BannedLists();
-        string simulation = Path.Combine("src", "Game", "lockstep", "BannedSymbols.txt");
+        string simulation = Path.Combine("src", "Game", "Lockstep", "BannedSymbols.txt");
         Assert.Contains(Path.Combine(ContentViews.RepositoryRoot, simulation), lists);
         Assert.Contains(Path.Combine(ContentViews.RepositoryRoot, "BannedSymbols.txt"), lists);
 

@@ -113,7 +113,7 @@ public sealed class GamePackageTests : IClassFixture<GamePackageTests.Package>
         public Package()
         {
             var sound = Directory.CreateDirectory(Path.Combine(_content.ContentRoot, "sound")).FullName;
-            foreach (var source in Directory.GetFiles(Path.Combine(RepositoryRoot(), "content", "sound")))
+            foreach (var source in Directory.GetFiles(Repository.Content("sound")))
                 File.Copy(source, Path.Combine(sound, Path.GetFileName(source)));
             var result = _content.Build();
             Assert.Empty(result.Errors);
@@ -147,14 +147,6 @@ public sealed class GamePackageTests : IClassFixture<GamePackageTests.Package>
             using var memory = new MemoryStream();
             stream.CopyTo(memory);
             return memory.ToArray();
-        }
-
-        private static string RepositoryRoot()
-        {
-            var folder = new DirectoryInfo(AppContext.BaseDirectory);
-            while (folder is not null && !File.Exists(Path.Combine(folder.FullName, "Throngburg.slnx")))
-                folder = folder.Parent;
-            return folder?.FullName ?? throw new InvalidOperationException("no repository above the test folder");
         }
     }
 }

@@ -42,6 +42,9 @@ public sealed unsafe partial class RaylibGraphicsDevice
             Shader.LitTransparentName => (BuiltInShaders.LitVertex, BuiltInShaders.LitTransparentFragment),
             Shader.LitGhostName => (BuiltInShaders.LitVertex, BuiltInShaders.LitGhostFragment),
             Shader.LitLightmappedName => (BuiltInShaders.LitLightmappedVertex, BuiltInShaders.LitLightmappedFragment),
+            UI3DShaders.MergeName => (ShaderFiles.UI3DVertex, ShaderFiles.UI3DMergeFragment),
+            UI3DShaders.UiName => (ShaderFiles.UI3DVertex, ShaderFiles.UI3DUiFragment),
+            UI3DShaders.TextName => (ShaderFiles.UI3DVertex, ShaderFiles.UI3DTextFragment),
             _ => (BuiltInShaders.LitVertex, BuiltInShaders.LitFragment),
         };
     }

@@ -1,7 +1,7 @@
 using System.IO.Compression;
 using Throngburg.ContentBuilder.Tables;
 using Throngburg.Engine.Services;
-
+using Throngburg.Tools.Tests;
 
 namespace Throngburg.Game.Tests.Config;
 
@@ -84,25 +84,4 @@ internal static class TablePackage
 
         throw new DirectoryNotFoundException("content/tables not found above " + AppContext.BaseDirectory);
     }
-}
-
-/// <summary>A compiler output that keeps what it is given.</summary>
-internal sealed class CollectingOutput : ITableOutput
-{
-    public List<(string File, int Line, string Message)> Errors { get; } = [];
-
-    public SortedDictionary<string, byte[]> Entries { get; } = new(StringComparer.Ordinal);
-
-    public void Error(string path, int line, string message) => Errors.Add((Path.GetFileName(path), line, message));
-
-    public HashSet<(string Kind, string Name)> Defined { get; } = [];
-
-    public List<(string Kind, string Name, string File, int Line)> Required { get; } = [];
-
-    public bool Add(string entryPath, byte[] data, string source) => Entries.TryAdd(entryPath, data);
-
-    public void Define(string kind, string name) => Defined.Add((kind, name));
-
-    public void Require(string kind, string name, string path, int line) =>
-        Required.Add((kind, name, Path.GetFileName(path), line));
 }

@@ -45,14 +45,10 @@ public sealed class Shader
     {
         [LitName] = new Shader(LitName),
         [UnlitName] = new Shader(UnlitName),
-        [UiName] = new Shader(UiName)
-        {
-            Blend = BlendMode.Premultiplied,
-            DepthTest = false,
-            DepthWrite = false,
-            Cull = CullMode.Off,
-            RenderQueue = TransparentQueue
-        },
+        [UiName] = Overlay(UiName),
+        [UI3DShaders.MergeName] = Overlay(UI3DShaders.MergeName),
+        [UI3DShaders.UiName] = Overlay(UI3DShaders.UiName),
+        [UI3DShaders.TextName] = Overlay(UI3DShaders.TextName),
         [BlobShadowName] = new Shader(BlobShadowName)
         {
             Blend = BlendMode.Premultiplied,
@@ -86,6 +82,16 @@ public sealed class Shader
     };
 
     private Shader(string name) => Name = name;
+
+    // Drawn over the scene in the order given: premultiplied, both faces, neither testing nor writing depth.
+    private static Shader Overlay(string name) => new(name)
+    {
+        Blend = BlendMode.Premultiplied,
+        DepthTest = false,
+        DepthWrite = false,
+        Cull = CullMode.Off,
+        RenderQueue = TransparentQueue
+    };
 
     /// <summary>A program from GLSL 330 source; see the class notes for the names to use.</summary>
     public Shader(string name, string vertexSource, string fragmentSource)

@@ -210,7 +210,7 @@ public sealed class BattleHudTests : UIFixture
         hud.UpdatePlayerCountSignPosition(sign);
 
         Assert.True(sign.IfOut);
-        float edge = 320 - GameUIController.EdgeSignHalf.X - GameUIController.EdgeGap;
+        float edge = 320 - SignLayout.EdgeSignHalf.X - SignLayout.EdgeGap;
         Assert.Equal(edge, Math.Abs(sign.Transform.LocalPosition.X), 1);
         scene.ShutDown();
     }

@@ -6,6 +6,8 @@ using Throngburg.Game.Lobby;
 using Throngburg.Game.Lockstep;
 using Throngburg.Game.Login;
 using Throngburg.Game.Net;
+using Throngburg.Game.Screens.Debug;
+using Throngburg.Game.Screens.Login;
 using Throngburg.Game.Sdk.Cloud;
 using Throngburg.Game.UI;
 using Throngburg.Pilot.Scenarios.Team;

@@ -4,6 +4,7 @@ using Microsoft.Extensions.Logging.Abstractions;
 using Throngburg.Game.Debug;
 using Throngburg.Game.Framework;
 using Throngburg.Game.Lockstep;
+using Throngburg.Game.Screens.Debug;
 using Throngburg.Game.Sdk.Cloud;
 using Throngburg.Game.UI;
 using Throngburg.Server.Files;

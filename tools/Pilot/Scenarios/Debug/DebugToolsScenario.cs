@@ -5,7 +5,9 @@ using Throngburg.Game.Config;
 using Throngburg.Game.Debug;
 using Throngburg.Game.Login;
 using Throngburg.Game.Net;
+using Throngburg.Game.Screens.Debug;
 using Throngburg.Game.Screens.Lobby;
+using Throngburg.Game.Screens.Login;
 using Throngburg.Game.UI;
 using Throngburg.Server.Hosting;
 

@@ -5,6 +5,7 @@ using Throngburg.Engine.UI.Drawing;
 using Throngburg.Game.Debug;
 using Throngburg.Game.Framework;
 using Throngburg.Game.Resources;
+using Throngburg.Game.Screens.Debug;
 using Throngburg.Game.UI;
 using Throngburg.Game.Update;
 using Throngburg.Server.Files;

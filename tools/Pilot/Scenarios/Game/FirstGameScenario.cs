@@ -3,6 +3,7 @@ using Throngburg.Game.Framework;
 using Throngburg.Game.Login;
 using Throngburg.Game.Screens.Battle;
 using Throngburg.Game.Screens.Lobby;
+using Throngburg.Game.Screens.Login;
 using Throngburg.Game.Screens.Settings;
 using Throngburg.Game.UI;
 using Throngburg.Pilot.Driving;

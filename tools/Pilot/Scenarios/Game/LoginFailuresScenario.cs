@@ -5,6 +5,7 @@ using System.Text.Json.Nodes;
 using Throngburg.Game.Config;
 using Throngburg.Game.Framework;
 using Throngburg.Game.Login;
+using Throngburg.Game.Screens.Login;
 using Throngburg.Game.UI;
 using Throngburg.Pilot.Driving;
 using Throngburg.Server.Hosting;

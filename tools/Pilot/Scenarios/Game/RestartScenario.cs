@@ -2,6 +2,7 @@ using Throngburg.Game.Config;
 using Throngburg.Game.Lobby.Services;
 using Throngburg.Game.Login;
 using Throngburg.Game.Net;
+using Throngburg.Game.Screens.Login;
 using Throngburg.Game.Screens.Settings;
 using Throngburg.Game.UI;
 using Throngburg.Pilot.Driving;

@@ -5,6 +5,7 @@ using Throngburg.Game.Battle;
 using Throngburg.Game.Lockstep;
 using Throngburg.Game.Login;
 using Throngburg.Game.Screens.Lobby;
+using Throngburg.Game.Screens.Login;
 using Throngburg.Game.Screens.Settings;
 using Throngburg.Pilot.Driving;
 using Throngburg.Pilot.Scenarios.Team;

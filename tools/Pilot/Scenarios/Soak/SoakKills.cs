@@ -3,6 +3,7 @@ using System.Globalization;
 using Microsoft.Data.Sqlite;
 using Throngburg.Game.Login;
 using Throngburg.Game.Net;
+using Throngburg.Game.Screens.Login;
 using Throngburg.Pilot.Scenarios.Team;
 using Throngburg.Protocol.Framing;
 using Throngburg.Protocol.Proto;

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Throngburg.Engine.Scene;
 using Throngburg.Game.Login;
 using Throngburg.Game.Screens.Lobby;
+using Throngburg.Game.Screens.Login;
 using Throngburg.Game.UI;
 
 namespace Throngburg.Pilot.Scenarios.Soak;

@@ -9,6 +9,7 @@ using Throngburg.Game.Lobby;
 using Throngburg.Game.Lobby.Services;
 using Throngburg.Game.Lockstep;
 using Throngburg.Game.Login;
+using Throngburg.Game.Screens.Login;
 using Throngburg.Pilot.Driving;
 using Throngburg.Pilot.Fence;
 using Throngburg.Pilot.Parts;

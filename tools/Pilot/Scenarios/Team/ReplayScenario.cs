@@ -4,6 +4,7 @@ using Throngburg.Game.Lobby;
 using Throngburg.Game.Lockstep;
 using Throngburg.Game.Login;
 using Throngburg.Game.Net;
+using Throngburg.Game.Screens.Login;
 using Throngburg.Game.UI;
 using Throngburg.Pilot.Driving;
 using Throngburg.Pilot.Fence;

@@ -2,6 +2,7 @@ using Throngburg.Game.Battle;
 using Throngburg.Game.Framework;
 using Throngburg.Game.Lobby;
 using Throngburg.Game.Login;
+using Throngburg.Game.Screens.Login;
 using Throngburg.Game.UI;
 using Throngburg.Pilot.Driving;
 
