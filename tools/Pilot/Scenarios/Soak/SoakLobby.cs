@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Throngburg.Engine.Scene;
 using Throngburg.Game.Login;
+using Throngburg.Game.Screens.Battle;
 using Throngburg.Game.Screens.Lobby;
 using Throngburg.Game.Screens.Login;
 using Throngburg.Game.UI;
@@ -26,6 +27,10 @@ internal static class SoakLobby
         "m_ButtonCancel", "m_cancel", "m_close", "m_BtnClose", "m_exit", "m_back", "m_Sure", "m_sure", "m_ok",
         "m_ButtonOk", LoginUIController.GuestButton,
     ];
+
+    // In a battle, home asks first: the box's yes is the way out there, and its cancel would keep the battle.
+    private static readonly string[] WaysOutOfBattle =
+        ["m_Sure", "m_sure", "m_ok", "m_ButtonOk", .. WaysOut.Except(["m_Sure", "m_sure", "m_ok", "m_ButtonOk"])];
 
     /// <summary>The presses it took; fails when the lobby could not be reached in time.</summary>
     public static int Reach(Pilot pilot)
@@ -78,7 +83,9 @@ internal static class SoakLobby
 
     private static SceneObject? WayOut()
     {
-        foreach (string name in WaysOut)
+        bool inBattle = GUIManager.Instance?.UISceneObject?.GetWindowController<GameUIController>() is
+            { IsActive: true };
+        foreach (string name in inBattle ? WaysOutOfBattle : WaysOut)
         {
             foreach (var node in Pilot.NodesNamed(name))
             {
