@@ -84,7 +84,7 @@ internal static class SoakLobby
     private static SceneObject? WayOut()
     {
         bool inBattle = GUIManager.Instance?.UISceneObject?.GetWindowController<GameUIController>() is
-            { IsActive: true };
+        { IsActive: true };
         foreach (string name in inBattle ? WaysOutOfBattle : WaysOut)
         {
             foreach (var node in Pilot.NodesNamed(name))
