@@ -83,8 +83,7 @@ internal static class SoakLobby
 
     private static SceneObject? WayOut()
     {
-        bool inBattle = GUIManager.Instance?.UISceneObject?.GetWindowController<GameUIController>() is
-        { IsActive: true };
+        bool inBattle = GUIManager.Instance?.UISceneObject?.GetWindowController<GameUIController>()?.IsActive == true;
         foreach (string name in inBattle ? WaysOutOfBattle : WaysOut)
         {
             foreach (var node in Pilot.NodesNamed(name))
