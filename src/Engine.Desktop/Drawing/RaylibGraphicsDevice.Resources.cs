@@ -30,7 +30,7 @@ public sealed unsafe partial class RaylibGraphicsDevice
     {
         if (!shader.IsBuiltIn)
             return (shader.VertexSource!, shader.FragmentSource!);
-        return shader.Name switch
+        return shader.ProgramName switch
         {
             Shader.UnlitName => (BuiltInShaders.LitVertex, BuiltInShaders.UnlitFragment),
             Shader.UiName => (BuiltInShaders.UiVertex, BuiltInShaders.UiFragment),

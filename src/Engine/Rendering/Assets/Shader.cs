@@ -101,7 +101,30 @@ public sealed class Shader
         FragmentSource = fragmentSource;
     }
 
+    /// <summary>
+    /// A shader under a name of its own that draws with <paramref name="program"/>'s program and render settings:
+    /// for content that asks for a shader by its own name where a built-in one already draws what it means.
+    /// </summary>
+    public Shader(string name, Shader program)
+    {
+        Name = name;
+        VertexSource = program.VertexSource;
+        FragmentSource = program.FragmentSource;
+        _programName = program.ProgramName;
+        Blend = program.Blend;
+        DepthTest = program.DepthTest;
+        DepthWrite = program.DepthWrite;
+        Cull = program.Cull;
+        RenderQueue = program.RenderQueue;
+    }
+
     public string Name { get; }
+
+    /// <summary>The built-in program this shader draws with: its own name, unless it was made under another.</summary>
+    public string ProgramName => _programName ?? Name;
+
+    private readonly string? _programName;
+
     public string? VertexSource { get; }
     public string? FragmentSource { get; }
     public bool IsBuiltIn => VertexSource is null;
