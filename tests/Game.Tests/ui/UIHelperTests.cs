@@ -111,6 +111,30 @@ public sealed class UIHelperTests : HostFixture
         Assert.True(UIUtility.GetTextWidthByFont(fonts, "LuckyRabbitFromTheHill"[..(shortened.Length + 1)], 24) > 144);
     }
 
+    [Theory]
+    [InlineData("Sunny", false)]
+    // Too wide for the box at 20, whole at 12.
+    [InlineData("BreezyDancer99", false)]
+    [InlineData("DashingSprinter99", true)]
+    [InlineData("AVeryLongNameOfTwentyFour", true)]
+    public void ABannerNameShrinksToItsLeastSizeBeforeItIsCut(string name, bool cut)
+    {
+        var label = new SceneObject("name").AddComponent<TextLabel>();
+        label.FontSize = 20;
+        label.MinFontSize = 12;
+        label.Wrap = false;
+        Engine.UI.RectTransform.Of(label.Owner).SizeDelta = new(120, 28);
+
+        UIUtility.SetShrunkOrCutText(label, name);
+
+        Assert.Equal(cut, label.Text != name);
+        if (cut)
+            Assert.EndsWith("...", label.Text);
+        var layout = new TextLayout(TextLabel.Atlas.Fonts);
+        layout.Measure(label.Text, label.Settings with { FontSize = 12 }, 120);
+        Assert.True(layout.PreferredWidth <= 120, $"\"{label.Text}\" is {layout.PreferredWidth} wide");
+    }
+
     [Fact]
     public void AnOffCentreFrustumMapsItsCornersToTheEdgesOfTheView()
     {

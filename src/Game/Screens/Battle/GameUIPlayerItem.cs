@@ -32,7 +32,7 @@ public sealed class GameUIPlayerItem : UICanvasGroup
         ResultRowLook.SetHead(HeadObj, player.HeadUrl);
         if (nameTxt is not null)
         {
-            nameTxt.Text = player.PlayerName ?? string.Empty;
+            UIUtility.SetShrunkOrCutText(nameTxt, player.PlayerName);
             nameTxt.Color = teamColor;
         }
 

@@ -121,7 +121,7 @@ public sealed class ReportUIController : BasePopupWindowController
     {
         if (Node(typeGo, goName) is not { ChildCount: > 0 } node)
             return;
-        UIUtility.SetTextStr(node.GetChild(0).GetComponent<TextLabel>(), name ?? string.Empty);
+        UIUtility.SetShrunkOrCutText(node.GetChild(0).GetComponent<TextLabel>(), name);
     }
 
     public static void SetHeadIcon(SceneObject? typeGo, string goName, Player player)

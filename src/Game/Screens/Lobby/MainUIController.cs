@@ -77,7 +77,7 @@ public sealed partial class MainUIController : UIWindowController, DataStoreSubs
         ShowAvatar(CurrentSkin());
         if (m_UIView?.GetUINodeCmp<Image>("m_head") is { } head && !string.IsNullOrEmpty(player.HeadUrl))
             UIImageLoader.instance?.SetAsyncImage(player.HeadUrl, head);
-        UIUtility.SetTextStr(Text("m_id"), player.Name ?? string.Empty);
+        UIUtility.SetShrunkOrCutText(Text("m_id"), player.Name);
         CheckOpenSign();
         ShowMailRedPoint();
         MailMgr.SendGetMailListReq(MailType.MAIL_TYPE_FRIEND);

@@ -102,7 +102,7 @@ public sealed partial class PlayerInfoUIController : UIWindowController
         _recordTab?.SetIsOnWithoutNotify(false);
         OnInfoTab(true);
         ShowAchievement(_param);
-        UIUtility.SetTextStr(Label("m_name"), _param._name);
+        UIUtility.SetShrunkOrCutText(Label("m_name"), _param._name);
         if (_param._headUrl.Length > 0)
             UIImageLoader.instance?.SetAsyncImage(_param._headUrl, m_UIView?.GetUINodeCmp<Image>("m_head"));
         m_UIView?.GetUINode("m_male").CustomSetActive((int)_param._gender != Female);

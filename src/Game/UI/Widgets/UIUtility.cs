@@ -73,6 +73,37 @@ public static partial class UIUtility
     public static void SetCutTextToBox(TextLabel? text, string? value, string? emptyReplaceString, float leastWidth) =>
         SetCutText(text, value, emptyReplaceString, Math.Max(leastWidth, BoxWidth(text)));
 
+    /// <summary>
+    /// Shows a name that shrinks down to the label's least size to fit its box, and is cut with "..." only where even
+    /// that size runs past it.
+    /// </summary>
+    public static void SetShrunkOrCutText(TextLabel? text, string? value)
+    {
+        if (text is null)
+            return;
+        var shown = value ?? string.Empty;
+        float box = BoxWidth(text);
+        float least = text.MinFontSize > 0 && text.MinFontSize < text.FontSize ? text.MinFontSize : text.FontSize;
+        var settings = text.Settings with { FontSize = least, Wrap = false };
+        var layout = new TextLayout(TextLabel.Atlas.Fonts);
+        layout.Measure(shown, settings, box);
+        if (box < 1 || layout.PreferredWidth <= box)
+        {
+            text.Text = shown;
+            return;
+        }
+
+        while (shown.Length > 0)
+        {
+            shown = shown[..^1];
+            layout.Measure(shown + Ellipsis, settings, box);
+            if (layout.PreferredWidth <= box)
+                break;
+        }
+
+        text.Text = shown + Ellipsis;
+    }
+
     /// <summary>The width of the label's own box: what a name cut to fit the card may take.</summary>
     public static float BoxWidth(TextLabel? label) => label is null ? 0 : RectTransform.Of(label.Owner).Size.X;
 
