@@ -52,7 +52,7 @@ internal sealed class BattleRun
     public static int Actors()
     {
         int actors = NPCManager.instance.NpcList.Count;
-        foreach (Player leader in PlayerManager.instance.PlayersList)
+        foreach (var leader in PlayerManager.instance.PlayersList)
             actors += 1 + leader.GetFollowCount();
         return actors;
     }
@@ -69,7 +69,7 @@ internal sealed class BattleRun
     /// <summary>Gives every leader this many followers at once, as a crowd of that size would have.</summary>
     public static void Crowd(int followersEach)
     {
-        foreach (Player leader in PlayerManager.instance.PlayersList)
+        foreach (var leader in PlayerManager.instance.PlayersList)
             Player.AddFollower(leader, followersEach);
     }
 

@@ -45,7 +45,7 @@ public class FixedPointBenchmarks
     [Benchmark(OperationsPerInvoke = Count)]
     public FP Product()
     {
-        FP sum = FP.Zero;
+        var sum = FP.Zero;
         for (int i = 0; i < Count - 1; i++)
         {
             sum += _values[i] * _values[i + 1];
@@ -57,7 +57,7 @@ public class FixedPointBenchmarks
     [Benchmark(OperationsPerInvoke = Count)]
     public FP Quotient()
     {
-        FP sum = FP.Zero;
+        var sum = FP.Zero;
         for (int i = 0; i < Count - 1; i++)
         {
             sum += _values[i] / _values[i + 1];
@@ -69,7 +69,7 @@ public class FixedPointBenchmarks
     [Benchmark(OperationsPerInvoke = Count)]
     public FP Sqrt()
     {
-        FP sum = FP.Zero;
+        var sum = FP.Zero;
         for (int i = 0; i < Count; i++)
         {
             sum += FP.Sqrt(FP.Abs(_values[i]));
@@ -81,7 +81,7 @@ public class FixedPointBenchmarks
     [Benchmark(OperationsPerInvoke = Count)]
     public FP Sin()
     {
-        FP sum = FP.Zero;
+        var sum = FP.Zero;
         for (int i = 0; i < Count; i++)
         {
             sum += FP.Sin(_angles[i]);
@@ -93,7 +93,7 @@ public class FixedPointBenchmarks
     [Benchmark(OperationsPerInvoke = Count)]
     public FP FastSin()
     {
-        FP sum = FP.Zero;
+        var sum = FP.Zero;
         for (int i = 0; i < Count; i++)
         {
             sum += FP.FastSin(_angles[i]);
@@ -105,7 +105,7 @@ public class FixedPointBenchmarks
     [Benchmark(OperationsPerInvoke = Count)]
     public FP Acos()
     {
-        FP sum = FP.Zero;
+        var sum = FP.Zero;
         for (int i = 0; i < Count; i++)
         {
             sum += FP.Acos(_unit[i]);
@@ -117,7 +117,7 @@ public class FixedPointBenchmarks
     [Benchmark(OperationsPerInvoke = Count)]
     public FP Normalize2d()
     {
-        FP sum = FP.Zero;
+        var sum = FP.Zero;
         for (int i = 0; i < Count; i++)
         {
             sum += _vectors[i].normalized2d.x;

@@ -69,7 +69,7 @@ public static class Program
 
     private static void Print(IEnumerable<BenchRow> rows)
     {
-        foreach (BenchRow row in rows)
+        foreach (var row in rows)
             Console.WriteLine(row.Line);
     }
 }

@@ -8,12 +8,12 @@ namespace Throngburg.Protocol;
 /// </summary>
 public abstract class ProtoRecord : IExtensible
 {
-    private IExtension? unknownFields;
+    private IExtension? _unknownFields;
 
     /// <summary>The store of unknown fields, made on demand when <paramref name="createIfMissing"/> is true.</summary>
     public IExtension? GetExtensionObject(bool createIfMissing) =>
-        Extensible.GetExtensionObject(ref unknownFields, createIfMissing);
+        Extensible.GetExtensionObject(ref _unknownFields, createIfMissing);
 
     IExtension IExtensible.GetExtensionObject(bool createIfMissing) =>
-        Extensible.GetExtensionObject(ref unknownFields, createIfMissing);
+        Extensible.GetExtensionObject(ref _unknownFields, createIfMissing);
 }

@@ -10,7 +10,7 @@ namespace Throngburg.Protocol;
 /// </summary>
 public static class RecordSerializer
 {
-    private static readonly TypeModel Model = RuntimeTypeModel.Default;
+    private static readonly TypeModel s_model = RuntimeTypeModel.Default;
 
     public static byte[] Serialize(ProtoRecord record)
     {
@@ -22,14 +22,14 @@ public static class RecordSerializer
     // The untyped overload: the typed one, given the base type, looks the record's attributes up again on every call
     // and leaves that behind for the collector, which every frame the relay sends would pay for.
     public static void Serialize(ProtoRecord record, IBufferWriter<byte> writer) =>
-        Model.Serialize(writer, (object)record, userState: null);
+        s_model.Serialize(writer, (object)record, userState: null);
 
-    public static void Serialize(ProtoRecord record, Stream stream) => Model.Serialize(stream, record);
+    public static void Serialize(ProtoRecord record, Stream stream) => s_model.Serialize(stream, record);
 
     public static bool TryDeserialize<T>(ReadOnlySpan<byte> data, [NotNullWhen(true)] out T? record, out string error)
         where T : ProtoRecord
     {
-        var ok = TryDeserialize(typeof(T), data, out var parsed, out error);
+        bool ok = TryDeserialize(typeof(T), data, out var parsed, out error);
         record = parsed as T;
         return ok && record != null;
     }
@@ -45,7 +45,7 @@ public static class RecordSerializer
         }
         try
         {
-            record = Model.Deserialize(type, data) as ProtoRecord;
+            record = s_model.Deserialize(type, data) as ProtoRecord;
         }
         catch (Exception ex)
         {
@@ -82,7 +82,7 @@ public static class RecordSerializer
             error = $"{type.Name} is not a record type";
             return false;
         }
-        var undeclared = StrictEnums.FindUndeclared(record);
+        string? undeclared = StrictEnums.FindUndeclared(record);
         if (undeclared == null)
         {
             error = "";

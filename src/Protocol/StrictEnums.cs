@@ -22,16 +22,16 @@ internal static class StrictEnums
 
     private sealed record Check(CheckKind Kind, PropertyInfo Property, HashSet<long>? Declared);
 
-    private static readonly ConcurrentDictionary<Type, Check[]> Plans = new();
-    private static readonly ConcurrentDictionary<Type, HashSet<long>> DeclaredValues = new();
+    private static readonly ConcurrentDictionary<Type, Check[]> s_plans = new();
+    private static readonly ConcurrentDictionary<Type, HashSet<long>> s_declaredValues = new();
 
     /// <summary>The path and number of the first undeclared enum value, or null when there is none.</summary>
     public static string? FindUndeclared(ProtoRecord record)
     {
         foreach (var check in PlanFor(record.GetType()))
         {
-            var value = check.Property.GetValue(record);
-            var found = check.Kind switch
+            object? value = check.Property.GetValue(record);
+            string? found = check.Kind switch
             {
                 CheckKind.Value => CheckValue(value, check.Declared!),
                 CheckKind.ValueList => CheckValueList(value, check.Declared!),
@@ -48,7 +48,7 @@ internal static class StrictEnums
     {
         if (value == null)
             return null;
-        var number = Convert.ToInt64(value, System.Globalization.CultureInfo.InvariantCulture);
+        long number = Convert.ToInt64(value, System.Globalization.CultureInfo.InvariantCulture);
         return declared.Contains(number) ? null : $" = {number}";
     }
 
@@ -56,10 +56,10 @@ internal static class StrictEnums
     {
         if (list is not IEnumerable items)
             return null;
-        var index = 0;
-        foreach (var item in items)
+        int index = 0;
+        foreach (object? item in items)
         {
-            var found = CheckValue(item, declared);
+            string? found = CheckValue(item, declared);
             if (found != null)
                 return $"[{index}]{found}";
             index++;
@@ -71,10 +71,10 @@ internal static class StrictEnums
     {
         if (list is not IEnumerable items)
             return null;
-        var index = 0;
-        foreach (var item in items)
+        int index = 0;
+        foreach (object? item in items)
         {
-            var found = item is ProtoRecord nested ? FindUndeclared(nested) : null;
+            string? found = item is ProtoRecord nested ? FindUndeclared(nested) : null;
             if (found != null)
                 return $"[{index}].{found}";
             index++;
@@ -82,7 +82,7 @@ internal static class StrictEnums
         return null;
     }
 
-    private static Check[] PlanFor(Type type) => Plans.GetOrAdd(type, BuildPlan);
+    private static Check[] PlanFor(Type type) => s_plans.GetOrAdd(type, BuildPlan);
 
     private static Check[] BuildPlan(Type type)
     {
@@ -114,6 +114,6 @@ internal static class StrictEnums
     }
 
     private static HashSet<long> DeclaredOf(Type enumType) =>
-        DeclaredValues.GetOrAdd(enumType, t => [.. Enum.GetValuesAsUnderlyingType(t).Cast<object>()
+        s_declaredValues.GetOrAdd(enumType, t => [.. Enum.GetValuesAsUnderlyingType(t).Cast<object>()
             .Select(v => Convert.ToInt64(v, System.Globalization.CultureInfo.InvariantCulture))]);
 }

@@ -17,7 +17,7 @@ internal static class WireShape
 
     private const int Varint = 0, Fixed64 = 1, Delimited = 2, Fixed32 = 5;
 
-    private static readonly ConcurrentDictionary<Type, Dictionary<int, Type>> Nested = new();
+    private static readonly ConcurrentDictionary<Type, Dictionary<int, Type>> s_nested = new();
 
     /// <summary>Null when the bytes are well shaped for <paramref name="type"/>, else what is wrong.</summary>
     public static string? Check(Type type, ReadOnlySpan<byte> data) => Check(type, data, 0);
@@ -26,7 +26,7 @@ internal static class WireShape
     {
         if (depth > MaxDepth)
             return $"records nested deeper than {MaxDepth}";
-        Dictionary<int, Type> nested = NestedOf(type);
+        var nested = NestedOf(type);
         int at = 0;
         while (at < data.Length)
         {
@@ -52,7 +52,7 @@ internal static class WireShape
                         return $"field {field} claims more bytes than its record holds";
                     var inner = data.Slice(at, (int)length);
                     at += (int)length;
-                    if (nested.TryGetValue(field, out Type? record) && Check(record, inner, depth + 1) is { } fault)
+                    if (nested.TryGetValue(field, out var record) && Check(record, inner, depth + 1) is { } fault)
                         return fault;
                     break;
                 default:
@@ -78,14 +78,14 @@ internal static class WireShape
     }
 
     // Field numbers whose bytes are a record of their own, alone or in a list.
-    private static Dictionary<int, Type> NestedOf(Type type) => Nested.GetOrAdd(type, static t =>
+    private static Dictionary<int, Type> NestedOf(Type type) => s_nested.GetOrAdd(type, static t =>
     {
         var fields = new Dictionary<int, Type>();
-        foreach (PropertyInfo property in t.GetProperties(BindingFlags.Public | BindingFlags.Instance))
+        foreach (var property in t.GetProperties(BindingFlags.Public | BindingFlags.Instance))
         {
             if (property.GetCustomAttribute<ProtoMemberAttribute>() is not { } member)
                 continue;
-            Type kind = property.PropertyType;
+            var kind = property.PropertyType;
             if (kind.IsGenericType && kind.GetGenericTypeDefinition() == typeof(List<>))
                 kind = kind.GetGenericArguments()[0];
             if (typeof(ProtoRecord).IsAssignableFrom(kind))

@@ -30,7 +30,7 @@ public static class Program
 
     private static int Run(string dataFolder, string? listen)
     {
-        using ILoggerFactory logging = LoggerFactory.Create(builder => builder
+        using var logging = LoggerFactory.Create(builder => builder
             .AddSimpleConsole(console => console.SingleLine = true)
             .SetMinimumLevel(LogLevel.Information)
             .AddFilter("Microsoft", LogLevel.Warning));

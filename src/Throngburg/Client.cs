@@ -12,7 +12,6 @@ using Throngburg.Game.Battle.AI;
 using Throngburg.Game.Battle.Presentation;
 using Throngburg.Game.Battle.World;
 using Throngburg.Game.Config;
-using Throngburg.Game.Debug;
 using Throngburg.Game.Framework;
 using Throngburg.Game.Lobby;
 using Throngburg.Game.Lockstep;
@@ -32,7 +31,6 @@ using Throngburg.Game.UI.WebImage;
 using Throngburg.Game.Update;
 using Throngburg.Server.Hosting;
 using Throngburg.Server.Lobby;
-using Throngburg.Server.Lobby.Portraits;
 using Throngburg.Server.Match;
 using Throngburg.Server.Settings;
 
@@ -76,7 +74,7 @@ public static class Client
         }
 
         InstallWindowLayer();
-        BattleContext battle = InstallBattle();
+        var battle = InstallBattle();
         // The server goes on starting beside the first frames and the logo; it is joined once it is up, or when
         // something needs it first.
         var server = new OwnServerJoin(ownServer, data, options);
@@ -212,7 +210,7 @@ public static class Client
     {
         ConnectHelper.CurServerConfig = () =>
         {
-            ServerHost? own = join.Server;
+            var own = join.Server;
             string? address = own is not null
                 ? $"127.0.0.1:{own.LobbyEndPoint.Port.ToString(CultureInfo.InvariantCulture)}"
                 : options.ServerHost is { } host
@@ -291,8 +289,10 @@ public static class Client
     private static void OpenProfile(ulong playerId)
     {
         if (RoleDataStore.Instance.RoleLiteDic.TryGetValue(playerId, out var lite))
+        {
             GUIManager.Instance?.UISceneObject?.CreateWindowController<PlayerInfoUIController>(1,
                 param: PlayerInfoParam.From(lite));
+        }
     }
 
     /// <summary>Effects, the camera that follows the leader, sounds and the figures of the built skins.</summary>

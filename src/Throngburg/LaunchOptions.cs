@@ -33,7 +33,10 @@ public sealed record LaunchOptions(
         if (host.Length == 0
             || !int.TryParse(text[(colon + 1)..], NumberStyles.None, CultureInfo.InvariantCulture, out int value)
             || value is < 1 or > ushort.MaxValue)
+        {
             return false;
+        }
+
         port = value;
         return true;
     }

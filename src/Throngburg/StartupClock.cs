@@ -3,7 +3,6 @@ using System.Globalization;
 using Throngburg.Engine.Hosting;
 using Throngburg.Engine.Timing;
 using Throngburg.Game.Framework;
-using Throngburg.Game.Login;
 using Throngburg.Game.Screens.Login;
 using Throngburg.Game.UI;
 
@@ -38,14 +37,17 @@ public sealed class StartupClock
     // Each frame start sees what the frame before it drew: the buttons seen here are on the screen.
     private void Frame()
     {
-        SceneStateType state = GameStateCtrl.instance.GetCurrentStateType();
+        var state = GameStateCtrl.instance.GetCurrentStateType();
         if (_logoFrom < 0 && state == SceneStateType.LaunchState)
             _logoFrom = Clock.Time - Clock.DeltaTime;
         else if (_logoFrom >= 0 && _logo < 0 && state == SceneStateType.LoginState)
             _logo = Clock.Time - _logoFrom;
         if (_logo < 0 || GUIManager.Instance?.UISceneObject?.GetWindowController<LoginUIController>() is not
             { ButtonsShown: true })
+        {
             return;
+        }
+
         _host.FrameStarting -= Frame;
         double seconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
         EngineLog.Info(Line(seconds, _logo));

@@ -35,7 +35,7 @@ public static class UpdaterWiring
             EngineLog.Warning("The update content could not be laid out: " + e.Message);
         }
 
-        if (UploadKeys.TryLoadOrCreate(ownServer.DataFolder, out UploadKeys keys, out string error))
+        if (UploadKeys.TryLoadOrCreate(ownServer.DataFolder, out var keys, out string error))
         {
             CaskUtils.BucketUrl = origin;
             CaskUtils.SecretId = keys.SecretId;
@@ -54,8 +54,8 @@ public static class UpdaterWiring
     /// </summary>
     public static void Unpack(string package, string packageFolder, string storeFiles)
     {
-        using ZipArchive zip = ZipFile.OpenRead(package);
-        foreach (ZipArchiveEntry entry in zip.Entries)
+        using var zip = ZipFile.OpenRead(package);
+        foreach (var entry in zip.Entries)
         {
             string? target = entry.FullName == FirstArchiveEntry
                 ? Path.Combine(packageFolder, FerrandFunction.FirstArchiveName)

@@ -8,14 +8,14 @@ public sealed class DecoderFuzzTests
 {
     private const int ShortForm = 3_000;
 
-    private static readonly int[] Seeds = [Program.DefaultSeed, 4242, 90210];
+    private static readonly int[] s_seeds = [Program.DefaultSeed, 4242, 90210];
 
     public static TheoryData<string, int> Decoders()
     {
         var cases = new TheoryData<string, int>();
         foreach (string name in FuzzCatalog.Names)
         {
-            foreach (int seed in Seeds)
+            foreach (int seed in s_seeds)
                 cases.Add(name, seed);
         }
 
@@ -27,9 +27,9 @@ public sealed class DecoderFuzzTests
     public void No_damaged_input_crashes_hangs_or_allocates_past_the_cap(string decoder, int seed)
     {
         using var quiet = new QuietLog();
-        using FuzzTarget target = FuzzCatalog.Make(decoder)!;
+        using var target = FuzzCatalog.Make(decoder)!;
 
-        FuzzReport report = new FuzzRunner().Run(target, ShortForm, seed);
+        var report = new FuzzRunner().Run(target, ShortForm, seed);
 
         Assert.Equal(ShortForm, report.Inputs);
         Assert.True(report.Findings.Count == 0, string.Join('\n',

@@ -19,9 +19,9 @@ public sealed class FuzzRunnerTests
         using var target = new PlantedFault(fault);
         var runner = new FuzzRunner { TimeGuard = TimeSpan.FromMilliseconds(300) };
 
-        FuzzReport report = runner.Run(target, 200, seed: 5);
+        var report = runner.Run(target, 200, seed: 5);
 
-        FuzzFinding finding = Assert.IsType<FuzzFinding>(report.Findings.FirstOrDefault(f => f.Kind == expected));
+        var finding = Assert.IsType<FuzzFinding>(report.Findings.FirstOrDefault(f => f.Kind == expected));
         Assert.All(report.Findings, f => Assert.Equal(expected, f.Kind));
         Assert.Equal(Mutator.Mutate(target.Samples, 5, finding.Index), finding.Input);
         Assert.True(target.Triggers(finding.Input));
@@ -33,7 +33,7 @@ public sealed class FuzzRunnerTests
         using var quiet = new QuietLog();
         using var target = new PlantedFault("refuses");
 
-        FuzzReport report = new FuzzRunner().Run(target, 500, seed: 9);
+        var report = new FuzzRunner().Run(target, 500, seed: 9);
 
         Assert.Empty(report.Findings);
         Assert.Equal(500, report.Inputs);

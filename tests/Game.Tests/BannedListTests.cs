@@ -127,7 +127,7 @@ internal static class DocumentationIds
         string member = name[(dot + 1)..];
         if (member.EndsWith("()", StringComparison.Ordinal))
             member = member[..^2];
-        IEnumerable<MemberInfo> members = id[0] switch
+        var members = id[0] switch
         {
             'M' => type.GetMethods(Declared).Cast<MemberInfo>().Concat(type.GetConstructors(Declared)),
             'P' => type.GetProperties(Declared),
@@ -179,7 +179,7 @@ internal static class DocumentationIds
             return type.FullName!.Replace('+', '.');
 
         // Each level of a nested generic type takes its own share of the arguments: Outer{A}.Inner{B}.
-        Type[] arguments = type.GetGenericArguments();
+        var arguments = type.GetGenericArguments();
         string definition = type.GetGenericTypeDefinition().FullName!;
         var levels = new List<string>();
         int taken = 0;
@@ -210,7 +210,7 @@ internal static class DocumentationIds
             string name = string.Join(".", parts[..^nested]);
             if (nested > 0)
                 name += "+" + string.Join("+", parts[^nested..]);
-            foreach (Assembly assembly in s_assemblies.Value)
+            foreach (var assembly in s_assemblies.Value)
             {
                 if (assembly.GetType(name, throwOnError: false) is { } type)
                     return type;
@@ -236,7 +236,7 @@ internal static class DocumentationIds
     private static Assembly[] LoadAssemblies()
     {
         var byName = new Dictionary<string, Assembly>(StringComparer.Ordinal);
-        foreach (Assembly loaded in AppDomain.CurrentDomain.GetAssemblies())
+        foreach (var loaded in AppDomain.CurrentDomain.GetAssemblies())
             byName.TryAdd(loaded.GetName().Name!, loaded);
         foreach (string folder in new[] { RuntimeEnvironment.GetRuntimeDirectory(), AppContext.BaseDirectory })
         {

@@ -11,7 +11,7 @@ public sealed class HostFixtureTests
         using (new Probe())
             TimerManager.instance.AddTimer(LaunchState.LogoMilliseconds, 1, _ => fired++);
 
-        Func<float> frameTime = TimerManager.FrameTime;
+        var frameTime = TimerManager.FrameTime;
         TimerManager.FrameTime = () => 0.1f;
         try
         {

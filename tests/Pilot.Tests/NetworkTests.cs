@@ -6,21 +6,21 @@ namespace Throngburg.Pilot.Tests;
 
 public sealed class NetworkTests
 {
-    private static readonly TimeSpan Ms = TimeSpan.FromMilliseconds(1);
+    private static readonly TimeSpan s_ms = TimeSpan.FromMilliseconds(1);
 
     [Fact]
     public void A_poor_link_loses_a_fifth_holds_up_to_its_jitter_and_reorders()
     {
         var link = new LinkShaper(new Random(5)) { Conditions = LinkConditions.Poor };
-        const int Sent = 5000;
+        const int sent = 5000;
         var sentAt = new Dictionary<int, TimeSpan>();
         var arrived = new List<(int Id, TimeSpan At)>();
         int jitterMs = (int)LinkConditions.Poor.Jitter.TotalMilliseconds;
-        for (int i = 0; i <= Sent + jitterMs; i++)
+        for (int i = 0; i <= sent + jitterMs; i++)
         {
             // One datagram a millisecond, the relay's pace and more, then the stragglers.
-            TimeSpan now = i * Ms;
-            if (i < Sent)
+            var now = i * s_ms;
+            if (i < sent)
             {
                 sentAt[i] = now;
                 link.Offer(BitConverter.GetBytes(i), now);
@@ -29,26 +29,26 @@ public sealed class NetworkTests
             arrived.AddRange(link.TakeDue(now).Select(d => (BitConverter.ToInt32(d), now)));
         }
 
-        Assert.InRange(link.Dropped, Sent * 0.17, Sent * 0.23);
-        Assert.Equal(Sent - link.Dropped, arrived.Count);
+        Assert.InRange(link.Dropped, sent * 0.17, sent * 0.23);
+        Assert.Equal(sent - link.Dropped, arrived.Count);
         Assert.All(arrived, a => Assert.InRange(a.At - sentAt[a.Id], TimeSpan.Zero,
-            LinkConditions.Poor.Jitter + Ms));
+            LinkConditions.Poor.Jitter + s_ms));
         int overtaken = arrived.Zip(arrived.Skip(1)).Count(pair => pair.First.Id > pair.Second.Id);
-        Assert.True(overtaken > Sent / 10, $"only {overtaken} datagrams came out of order");
+        Assert.True(overtaken > sent / 10, $"only {overtaken} datagrams came out of order");
     }
 
     [Fact]
     public void A_cut_loses_what_falls_due_inside_it_and_heals_while_a_stop_is_for_good()
     {
-        var link = new LinkShaper(new Random(1)) { Conditions = LinkConditions.Clean with { Jitter = 10 * Ms } };
+        var link = new LinkShaper(new Random(1)) { Conditions = LinkConditions.Clean with { Jitter = 10 * s_ms } };
         link.Offer([1], TimeSpan.Zero);
-        link.Cut(5 * Ms, 100 * Ms);
-        link.Offer([2], 50 * Ms);
-        Assert.Empty(link.TakeDue(60 * Ms));
-        link.Offer([3], 110 * Ms);
-        Assert.Equal([3], link.TakeDue(130 * Ms).Select(d => d[0]));
+        link.Cut(5 * s_ms, 100 * s_ms);
+        link.Offer([2], 50 * s_ms);
+        Assert.Empty(link.TakeDue(60 * s_ms));
+        link.Offer([3], 110 * s_ms);
+        Assert.Equal([3], link.TakeDue(130 * s_ms).Select(d => d[0]));
 
-        link.Offer([4], 140 * Ms);
+        link.Offer([4], 140 * s_ms);
         link.Stop();
         link.Offer([5], TimeSpan.FromHours(1));
         Assert.Empty(link.TakeDue(TimeSpan.FromHours(2)));
@@ -83,7 +83,7 @@ public sealed class NetworkTests
     private static byte Receive(Socket socket, ref EndPoint from, int timeoutMs = 5000)
     {
         socket.ReceiveTimeout = timeoutMs;
-        var buffer = new byte[16];
+        byte[] buffer = new byte[16];
         socket.ReceiveFrom(buffer, ref from);
         return buffer[0];
     }

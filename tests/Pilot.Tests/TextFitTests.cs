@@ -1,4 +1,3 @@
-using Throngburg.Engine;
 using Throngburg.Engine.Scene;
 using Throngburg.Engine.UI;
 using Throngburg.Engine.UI.Drawing;

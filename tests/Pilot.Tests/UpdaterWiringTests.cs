@@ -10,7 +10,7 @@ public sealed class UpdaterWiringTests : IDisposable
     public void A_start_rewrites_only_what_differs_from_the_package()
     {
         string package = Path.Combine(_folder, "game.pak");
-        using (ZipArchive zip = ZipFile.Open(package, ZipArchiveMode.Create))
+        using (var zip = ZipFile.Open(package, ZipArchiveMode.Create))
         {
             Write(zip, "Update/first_source.png", "first");
             Write(zip, "Update/update/v2.zip", "update");
@@ -26,7 +26,7 @@ public sealed class UpdaterWiringTests : IDisposable
         Assert.False(File.Exists(Path.Combine(store, "other.yaml")));
 
         // The same size and time is taken for the packaged file; anything else is laid out again.
-        DateTime stamped = File.GetLastWriteTime(update);
+        var stamped = File.GetLastWriteTime(update);
         File.WriteAllText(update, "UPDATE");
         File.SetLastWriteTime(update, stamped);
         File.WriteAllText(first, "changed by hand");

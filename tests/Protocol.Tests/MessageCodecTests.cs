@@ -16,7 +16,7 @@ public class MessageCodecTests
         message.Head.uid = 7;
         message.Body.room_id = 5;
 
-        var record = MessageCodec.Encode(message);
+        byte[] record = MessageCodec.Encode(message);
 
         Assert.Equal("07000000" + "08B009" + "2801" + "3007" + "0805", Wire.Hex(record));
     }
@@ -49,7 +49,7 @@ public class MessageCodecTests
     [Fact]
     public void EmptyBodyTakesNoBytesAndStillDecodesToABody()
     {
-        var record = MessageCodec.Encode(Message.Create<PlayerInfoReq>());
+        byte[] record = MessageCodec.Encode(Message.Create<PlayerInfoReq>());
 
         Assert.Equal("03000000" + "08EC07", Wire.Hex(record));
         var result = MessageCodec.Decode(record);
@@ -65,7 +65,7 @@ public class MessageCodecTests
         var message = Message.Create<JoinRoomReq>();
         message.Body.room_id = 5;
 
-        var length = MessageCodec.Encode(message, buffer);
+        int length = MessageCodec.Encode(message, buffer);
 
         Assert.Equal(buffer.WrittenCount - 2, length);
         Assert.Equal("AABB" + "03000000" + "08B009" + "0805", Wire.Hex(buffer.WrittenSpan.ToArray()));
@@ -76,7 +76,7 @@ public class MessageCodecTests
     [InlineData(MessageCmd.MC_NULL)]
     public void CommandWithoutBodyRecordGivesTheHeadButNoMessage(MessageCmd cmd)
     {
-        var head = cmd == MessageCmd.MC_NULL ? Wire.Varint(1, 0) : Wire.Varint(1, (long)cmd);
+        byte[] head = cmd == MessageCmd.MC_NULL ? Wire.Varint(1, 0) : Wire.Varint(1, (long)cmd);
         var result = MessageCodec.Decode(Wire.Frame(Wire.Concat(head, Wire.Varint(5, 9)), []));
 
         Assert.Equal(DecodeStatus.NoBodyType, result.Status);
@@ -87,8 +87,8 @@ public class MessageCodecTests
     [Fact]
     public void TruncatedBodyGivesAMessageWithoutBodyAndSaysWhy()
     {
-        var head = Wire.Varint(1, (long)MessageCmd.MC_CB_JOIN_ROOM_RES);
-        var body = Wire.Varint(1, 300)[..^1];
+        byte[] head = Wire.Varint(1, (long)MessageCmd.MC_CB_JOIN_ROOM_RES);
+        byte[] body = Wire.Varint(1, 300)[..^1];
 
         var result = MessageCodec.Decode(Wire.Frame(head, body));
 
@@ -124,8 +124,8 @@ public class MessageCodecTests
     [Fact]
     public void ReceiveBufferIsReadOnlyUpToTheRecordLength()
     {
-        var record = MessageCodec.Encode(Message.Create<LoadFinishRes>());
-        var buffer = new byte[64];
+        byte[] record = MessageCodec.Encode(Message.Create<LoadFinishRes>());
+        byte[] buffer = new byte[64];
         record.CopyTo(buffer, 0);
         buffer[record.Length] = 0xFF;
 
@@ -139,12 +139,12 @@ public class MessageCodecTests
     public void RandomContentNeverThrows()
     {
         var random = new Random(1234);
-        for (var i = 0; i < 2000; i++)
+        for (int i = 0; i < 2000; i++)
         {
             // A plausible head length keeps most records past the length check, into the head and body readers.
-            var content = new byte[random.Next(0, 40)];
+            byte[] content = new byte[random.Next(0, 40)];
             random.NextBytes(content);
-            var headLength = random.Next(0, content.Length + 1);
+            int headLength = random.Next(0, content.Length + 1);
             byte[] record = [.. BitConverter.GetBytes(headLength), .. content];
 
             var result = MessageCodec.Decode(record);

@@ -7,7 +7,7 @@ namespace Throngburg.Protocol.Tests;
 
 public class MessageTableTests
 {
-    private static readonly MessageCmd[] Bodiless =
+    private static readonly MessageCmd[] s_bodiless =
         [MessageCmd.MC_ERROR, MessageCmd.MC_NULL, MessageCmd.MC_CG_BAG_INFO_NTF];
 
     [Fact]
@@ -17,7 +17,7 @@ public class MessageTableTests
         foreach (var cmd in commands)
         {
             var type = MessageDesc.FindType(cmd);
-            if (Bodiless.Contains(cmd))
+            if (s_bodiless.Contains(cmd))
             {
                 Assert.Null(type);
                 continue;
@@ -34,18 +34,18 @@ public class MessageTableTests
     [Fact]
     public void CommandNamesFollowTheirConnectionAndKind()
     {
-        foreach (var cmd in Enum.GetValues<MessageCmd>().Except(Bodiless.Take(2)))
+        foreach (var cmd in Enum.GetValues<MessageCmd>().Except(s_bodiless.Take(2)))
         {
-            var id = (int)cmd;
-            var name = cmd.ToString();
+            int id = (int)cmd;
+            string name = cmd.ToString();
             Assert.True(id is >= 1001 and <= 1114
                 ? name.StartsWith("MC_CG_", StringComparison.Ordinal)
                 : id is >= 1200 and <= 1217 && name.StartsWith("MC_CB_", StringComparison.Ordinal), name);
-            var kind = name[(name.LastIndexOf('_') + 1)..];
+            string kind = name[(name.LastIndexOf('_') + 1)..];
             Assert.Contains(kind, new[] { "REQ", "RES", "NTF" });
             if (kind == "REQ")
             {
-                var answer = cmd == MessageCmd.MC_CG_HISTORY_BATTLE_REQ ? 1059 : id + 1;
+                int answer = cmd == MessageCmd.MC_CG_HISTORY_BATTLE_REQ ? 1059 : id + 1;
                 Assert.EndsWith("_RES", ((MessageCmd)answer).ToString());
             }
         }

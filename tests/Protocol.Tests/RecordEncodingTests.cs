@@ -28,7 +28,7 @@ public class RecordEncodingTests
         var fresh = (ProtoRecord)Activator.CreateInstance(type)!;
 
         Assert.Empty(RecordSerializer.Serialize(fresh));
-        Assert.True(RecordSerializer.TryDeserialize(type, [], out var read, out var error), error);
+        Assert.True(RecordSerializer.TryDeserialize(type, [], out var read, out string? error), error);
         foreach (var property in type.GetProperties(BindingFlags.Public | BindingFlags.Instance))
         {
             if (property.PropertyType == typeof(string) || property.PropertyType.IsGenericType)
@@ -61,10 +61,10 @@ public class RecordEncodingTests
     [MemberData(nameof(Encodings))]
     public void RecordsFollowTheWireRules(string why, ProtoRecord record, string hex)
     {
-        var bytes = RecordSerializer.Serialize(record);
+        byte[] bytes = RecordSerializer.Serialize(record);
 
         Assert.True(hex == Wire.Hex(bytes), $"{why}: {Wire.Hex(bytes)}");
-        Assert.True(RecordSerializer.TryDeserialize(record.GetType(), bytes, out var back, out var error), error);
+        Assert.True(RecordSerializer.TryDeserialize(record.GetType(), bytes, out var back, out string? error), error);
         Assert.Equal(hex, Wire.Hex(RecordSerializer.Serialize(back)));
     }
 
@@ -99,8 +99,8 @@ public class RecordEncodingTests
     [Fact]
     public void UnknownFieldsAreKeptAndWrittenBackAfterTheKnownOnes()
     {
-        var known = Wire.Varint(1, 5);
-        var unknown = Wire.Concat(Wire.Varint(9, 77), Wire.Bytes(15, 0x68, 0x69));
+        byte[] known = Wire.Varint(1, 5);
+        byte[] unknown = Wire.Concat(Wire.Varint(9, 77), Wire.Bytes(15, 0x68, 0x69));
         byte[] data = [.. unknown[..2], .. known, .. unknown[2..]];
 
         Assert.True(RecordSerializer.TryDeserialize<JoinRoomReq>(data, out var record, out _));
@@ -113,8 +113,8 @@ public class RecordEncodingTests
     [Fact]
     public void UnknownFieldsOfNestedRecordsSurviveToo()
     {
-        var frame = Wire.Concat(Wire.Varint(1, 12), Wire.Varint(3, 1));
-        var list = Wire.Bytes(1, frame);
+        byte[] frame = Wire.Concat(Wire.Varint(1, 12), Wire.Varint(3, 1));
+        byte[] list = Wire.Bytes(1, frame);
 
         Assert.True(RecordSerializer.TryDeserialize<FrameList>(list, out var frames, out _));
 
@@ -137,7 +137,7 @@ public class RecordEncodingTests
     [MemberData(nameof(UndeclaredEnums))]
     public void UndeclaredEnumValueMakesTheWholeRecordUnreadable(string why, Type type, byte[] data, string where)
     {
-        var ok = RecordSerializer.TryDeserialize(type, data, out var record, out var error);
+        bool ok = RecordSerializer.TryDeserialize(type, data, out var record, out string? error);
 
         Assert.False(ok, why);
         Assert.Null(record);
@@ -145,12 +145,12 @@ public class RecordEncodingTests
     }
 
     // Field 13 of a ladder row, a text, claiming 100,000,000 bytes and holding two.
-    private static readonly byte[] OverclaimedText = [0x6A, 0x80, 0xC2, 0xD7, 0x2F, 0x41, 0x42];
+    private static readonly byte[] s_overclaimedText = [0x6A, 0x80, 0xC2, 0xD7, 0x2F, 0x41, 0x42];
 
     public static TheoryData<string, Type, byte[], string> Misshapen => new()
     {
-        { "a text inside a table row", typeof(LadderConfList), Wire.Bytes(1, OverclaimedText), "field 13" },
-        { "a text of the record itself", typeof(LadderConf), OverclaimedText, "field 13" },
+        { "a text inside a table row", typeof(LadderConfList), Wire.Bytes(1, s_overclaimedText), "field 13" },
+        { "a text of the record itself", typeof(LadderConf), s_overclaimedText, "field 13" },
         { "a group, which we never write", typeof(LadderConf), [0x0B, 0x0C], "wire type" },
     };
 
@@ -160,7 +160,7 @@ public class RecordEncodingTests
         string where)
     {
         long before = GC.GetAllocatedBytesForCurrentThread();
-        var ok = RecordSerializer.TryDeserialize(type, data, out var record, out var error);
+        bool ok = RecordSerializer.TryDeserialize(type, data, out var record, out string? error);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.False(ok, why);
@@ -172,9 +172,9 @@ public class RecordEncodingTests
     [Fact]
     public void DeclaredEnumValuesAreAccepted()
     {
-        var mails = Wire.Bytes(2, Wire.Varint(11, (long)ReasonType.REASON_ZANDREL));
+        byte[] mails = Wire.Bytes(2, Wire.Varint(11, (long)ReasonType.REASON_ZANDREL));
 
-        Assert.True(RecordSerializer.TryDeserialize<MailListNtf>(mails, out var list, out var error), error);
+        Assert.True(RecordSerializer.TryDeserialize<MailListNtf>(mails, out var list, out string? error), error);
         Assert.Equal(ReasonType.REASON_ZANDREL, Assert.Single(list.mail_list).reason);
     }
 

@@ -31,7 +31,7 @@ public class TableRecordTests
         file.list_data.Add(new AvatarConf { avatar_id = 1, path = "Roles/Runner" });
         using var stream = new MemoryStream(RecordSerializer.Serialize(file));
 
-        Assert.True(RecordSerializer.TryDeserialize<AvatarConfList>(stream, out var read, out var error), error);
+        Assert.True(RecordSerializer.TryDeserialize<AvatarConfList>(stream, out var read, out string? error), error);
 
         Assert.Equal([2u, 1u], read.list_data.Select(r => r.avatar_id));
         Assert.Equal(UnlockType.EXCHANGE, read.list_data[0].unlock_type);
@@ -41,7 +41,7 @@ public class TableRecordTests
     [Fact]
     public void UndeclaredTagIsSkippedAndTheRowIsOtherwiseRead()
     {
-        var row = Wire.Concat(Wire.Varint(1, 4), Wire.Varint(7, 99), Wire.Bytes(9, 0x69));
+        byte[] row = Wire.Concat(Wire.Varint(1, 4), Wire.Varint(7, 99), Wire.Bytes(9, 0x69));
 
         Assert.True(RecordSerializer.TryDeserialize<AvatarConf>(row, out var avatar, out _));
 
@@ -72,7 +72,7 @@ public class TableRecordTests
     {
         using var stream = new MemoryStream([0x0A, 0x05, 0x08]);
 
-        Assert.False(RecordSerializer.TryDeserialize<LadderConfList>(stream, out var read, out var error));
+        Assert.False(RecordSerializer.TryDeserialize<LadderConfList>(stream, out var read, out string? error));
         Assert.Null(read);
         Assert.NotEmpty(error);
     }

@@ -25,7 +25,7 @@ public sealed class AuthenticationTests
 
         client.Connect(server.Url(datagram), openId, token);
 
-        TransportEvent failed = Pump.UntilEvent(client);
+        var failed = Pump.UntilEvent(client);
         Assert.Equal((TransportEventKind.ConnectFailed, expected), (failed.Kind, failed.Code));
         Assert.DoesNotContain(server.Handler.Seen, seen => seen.StartsWith("opened", StringComparison.Ordinal));
     }
@@ -51,7 +51,7 @@ public sealed class AuthenticationTests
     {
         await using var server = await TestServer.StartAsync();
         string pinFile = Path.Combine(server.Folder, "client-pins.json");
-        var endpoint = $"127.0.0.1:{server.Host.LobbyEndPoint.Port}";
+        string endpoint = $"127.0.0.1:{server.Host.LobbyEndPoint.Port}";
 
         using (var first = new TransportClient(new FileCertificatePinStore(pinFile)))
         {
@@ -65,7 +65,7 @@ public sealed class AuthenticationTests
         using var client = new TransportClient(changed);
         client.Connect(server.Host.LobbyUrl, Player, Token);
 
-        TransportEvent refused = Pump.UntilEvent(client);
+        var refused = Pump.UntilEvent(client);
         Assert.Equal((TransportEventKind.ConnectFailed, TransportError.AuthFailed), (refused.Kind, refused.Code));
     }
 }

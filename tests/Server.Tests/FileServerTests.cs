@@ -18,8 +18,8 @@ public sealed class FileServerTests
         };
 
         byte[] served = await http.GetByteArrayAsync("portraits/7.png");
-        HttpResponseMessage missing = await http.GetAsync("portraits/8.png");
-        HttpResponseMessage outside = await http.GetAsync("..%2Fserver.db");
+        var missing = await http.GetAsync("portraits/8.png");
+        var outside = await http.GetAsync("..%2Fserver.db");
 
         Assert.Equal(picture, served);
         Assert.Equal(HttpStatusCode.NotFound, missing.StatusCode);

@@ -19,7 +19,7 @@ public sealed class InProcessTests
                 hosts.Add(host!);
             }
 
-            foreach (ServerHost host in hosts)
+            foreach (var host in hosts)
             {
                 IPEndPoint[] endPoints = [host.LobbyEndPoint, host.RelayEndPoint, host.HttpEndPoint];
                 Assert.All(endPoints, endPoint => Assert.True(IPAddress.IsLoopback(endPoint.Address)));
@@ -32,7 +32,7 @@ public sealed class InProcessTests
         }
         finally
         {
-            foreach (ServerHost host in hosts)
+            foreach (var host in hosts)
                 await host.DisposeAsync();
             foreach (string folder in folders)
                 Directory.Delete(folder, recursive: true);

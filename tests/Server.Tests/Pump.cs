@@ -8,14 +8,14 @@ namespace Throngburg.Server.Tests;
 /// </summary>
 internal static class Pump
 {
-    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(15);
+    private static readonly TimeSpan s_limit = TimeSpan.FromSeconds(15);
 
     public static TransportEvent UntilEvent(TransportClient client)
     {
         var clock = Stopwatch.StartNew();
-        while (clock.Elapsed < Limit)
+        while (clock.Elapsed < s_limit)
         {
-            if (client.Poll(out TransportEvent next))
+            if (client.Poll(out var next))
                 return next;
             Thread.Sleep(5);
         }
@@ -29,9 +29,9 @@ internal static class Pump
         var records = new List<byte[]>();
         var events = new List<TransportEvent>();
         var clock = Stopwatch.StartNew();
-        while (records.Count < count && clock.Elapsed < Limit)
+        while (records.Count < count && clock.Elapsed < s_limit)
         {
-            while (client.Poll(out TransportEvent next))
+            while (client.Poll(out var next))
                 events.Add(next);
             while (records.Count < count && client.TryRead(out byte[] record))
                 records.Add(record);
@@ -53,7 +53,7 @@ internal static class Pump
         {
             if (condition())
                 return true;
-            if (clock.Elapsed >= Limit)
+            if (clock.Elapsed >= s_limit)
                 return false;
             Thread.Sleep(5);
         }
@@ -63,7 +63,7 @@ internal static class Pump
     {
         var client = new TransportClient(new Protocol.Transport.MemoryCertificatePinStore());
         client.Connect(url, openId, token);
-        TransportEvent connected = UntilEvent(client);
+        var connected = UntilEvent(client);
         Assert.True(connected.Kind == TransportEventKind.Connected, $"{connected.Code}: {connected.Reason}");
         return client;
     }

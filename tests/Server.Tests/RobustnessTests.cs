@@ -63,7 +63,7 @@ public sealed class RobustnessTests
 
         raw.Send(message);
 
-        Assert.True(Handshake.TryReadGoodbye(raw.Next(), out TransportError code, out _));
+        Assert.True(Handshake.TryReadGoodbye(raw.Next(), out var code, out _));
         Assert.Equal(expected, code);
         bystander.Write([8]);
         Assert.Equal([8], Assert.Single(Pump.Read(bystander, 1).Records));
@@ -96,7 +96,7 @@ public sealed class RobustnessTests
             holder.Listen();
         string folder = Directory.CreateTempSubdirectory("throngburg-server-").FullName;
         var error = new StringWriter();
-        TextWriter before = Console.Error;
+        var before = Console.Error;
         Console.SetError(error);
         try
         {
@@ -117,7 +117,7 @@ public sealed class RobustnessTests
 
     private static byte[] Header(int length)
     {
-        var header = new byte[StreamFraming.HeaderSize];
+        byte[] header = new byte[StreamFraming.HeaderSize];
         BinaryPrimitives.WriteUInt32BigEndian(header, (uint)length);
         return header;
     }
@@ -138,7 +138,7 @@ public sealed class RobustnessTests
         using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(10));
         var (status, message) = await StreamFraming.ReadAsync(tls, limit.Token);
         Assert.Equal(StreamFraming.ReadStatus.Message, status);
-        Assert.True(Handshake.TryReadGoodbye(message, out TransportError code, out _));
+        Assert.True(Handshake.TryReadGoodbye(message, out var code, out _));
         return code;
     }
 }

@@ -48,7 +48,7 @@ public sealed class ServerLoopTests
 
         // Posted work is a turn of its own; the due time it sets brings exactly one more.
         using var ran = new ManualResetEventSlim();
-        TimeSpan due = TimeSpan.Zero;
+        var due = TimeSpan.Zero;
         loop.Post(() =>
         {
             due = handler.Due = loop.SinceStart + TimeSpan.FromMilliseconds(30);

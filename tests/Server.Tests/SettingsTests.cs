@@ -13,7 +13,7 @@ public sealed class SettingsTests
     [InlineData("localhost:7002", "127.0.0.1", 7002)]
     public void Listen_addresses_read_as_given(string text, string address, int? port)
     {
-        Assert.True(ListenAddress.TryParse(text, out IPAddress parsed, out int? parsedPort, out string error), error);
+        Assert.True(ListenAddress.TryParse(text, out var parsed, out int? parsedPort, out string error), error);
         Assert.Equal((IPAddress.Parse(address), port), (parsed, parsedPort));
     }
 
@@ -33,16 +33,16 @@ public sealed class SettingsTests
         string folder = Directory.CreateTempSubdirectory("throngburg-settings-").FullName;
         try
         {
-            Assert.True(ServerSettings.TryLoad(folder, out ServerSettings first, out _));
+            Assert.True(ServerSettings.TryLoad(folder, out var first, out _));
             string path = Path.Combine(folder, ServerSettings.FileName);
             Assert.Equal("127.0.0.1", first.ListenAddress);
             File.WriteAllText(path, File.ReadAllText(path).Replace("6629", "7100", StringComparison.Ordinal));
-            Assert.True(ServerSettings.TryLoad(folder, out ServerSettings changed, out _));
+            Assert.True(ServerSettings.TryLoad(folder, out var changed, out _));
             Assert.Equal((7100, 7101), (changed.Port, changed.EffectiveHttpPort));
 
             // A faster relay is for test runs; a speed the lockstep cannot follow is refused with its file.
             File.WriteAllText(path, "{ \"BattleSpeed\": 4 }");
-            Assert.True(ServerSettings.TryLoad(folder, out ServerSettings fast, out _));
+            Assert.True(ServerSettings.TryLoad(folder, out var fast, out _));
             Assert.Equal(TimeSpan.FromMilliseconds(16.5), Relay.RelayOptions.For(fast).FrameLength);
             File.WriteAllText(path, "{ \"BattleSpeed\": 0 }");
             Assert.False(ServerSettings.TryLoad(folder, out _, out string slow));

@@ -1,6 +1,5 @@
 using System.Security.Cryptography;
 using System.Text;
-using Microsoft.Data.Sqlite;
 using Throngburg.Protocol.Transport;
 using Throngburg.Server.Storage;
 
@@ -18,7 +17,7 @@ public sealed class StorageTests
         Pump.Connected(server.Host.LobbyUrl, Player, Token).Dispose();
         Assert.True(server.Host.Accounts.Exists(123456789));
 
-        List<byte[]> cells = ReadEveryCell(server.Host.Database);
+        var cells = ReadEveryCell(server.Host.Database);
 
         Assert.NotEmpty(cells);
         byte[] token = Encoding.UTF8.GetBytes(Token);
@@ -38,7 +37,7 @@ public sealed class StorageTests
     public void A_proof_holds_only_for_the_token_and_the_challenge_it_answers(string token, bool otherChallenge,
         bool holds)
     {
-        TokenVerifier verifier = TokenVerifier.Create(Token, TokenVerifier.MinIterations);
+        var verifier = TokenVerifier.Create(Token, TokenVerifier.MinIterations);
         byte[] challenge = RandomNumberGenerator.GetBytes(Handshake.ChallengeSize);
         byte[] answered = otherChallenge ? RandomNumberGenerator.GetBytes(Handshake.ChallengeSize) : challenge;
 
@@ -52,8 +51,8 @@ public sealed class StorageTests
     [Fact]
     public void Two_accounts_with_one_token_store_different_hashes()
     {
-        TokenVerifier first = TokenVerifier.Create(Token, TokenVerifier.MinIterations);
-        TokenVerifier second = TokenVerifier.Create(Token, TokenVerifier.MinIterations);
+        var first = TokenVerifier.Create(Token, TokenVerifier.MinIterations);
+        var second = TokenVerifier.Create(Token, TokenVerifier.MinIterations);
 
         Assert.NotEqual(first.StoredKey, second.StoredKey);
         Assert.Null(TokenVerifier.ComputeProof(Token, first.Salt, TokenVerifier.MaxIterations + 1, new byte[32]));
@@ -77,7 +76,7 @@ public sealed class StorageTests
         string folder = Directory.CreateTempSubdirectory("throngburg-portraits-").FullName;
         try
         {
-            Assert.True(ServerDatabase.TryOpen(Path.Combine(folder, "server.db"), out ServerDatabase? database, out _));
+            Assert.True(ServerDatabase.TryOpen(Path.Combine(folder, "server.db"), out var database, out _));
             var players = new PlayerStore(database!);
             (long Uid, string Pic, string After)[] cases =
             [
@@ -86,7 +85,7 @@ public sealed class StorageTests
                 (10000003, "https://pictures.example/me.png", "https://pictures.example/me.png"),
                 (10000004, "", ""),
             ];
-            using (PlayerTransaction transaction = players.Begin())
+            using (var transaction = players.Begin())
             {
                 foreach (var (uid, pic, _) in cases)
                     transaction.SavePlayer(new PlayerRecord { Uid = uid, Nick = "P" + uid, Pic = pic });
@@ -108,21 +107,21 @@ public sealed class StorageTests
     private static List<byte[]> ReadEveryCell(ServerDatabase database)
     {
         var cells = new List<byte[]>();
-        using SqliteConnection connection = database.Open();
+        using var connection = database.Open();
         var tables = new List<string>();
-        using (SqliteCommand list = connection.CreateCommand())
+        using (var list = connection.CreateCommand())
         {
             list.CommandText = "SELECT name FROM sqlite_master WHERE type = 'table';";
-            using SqliteDataReader names = list.ExecuteReader();
+            using var names = list.ExecuteReader();
             while (names.Read())
                 tables.Add(names.GetString(0));
         }
 
         foreach (string table in tables)
         {
-            using SqliteCommand select = connection.CreateCommand();
+            using var select = connection.CreateCommand();
             select.CommandText = $"SELECT * FROM \"{table}\";";
-            using SqliteDataReader row = select.ExecuteReader();
+            using var row = select.ExecuteReader();
             while (row.Read())
             {
                 for (int column = 0; column < row.FieldCount; column++)

@@ -46,7 +46,7 @@ public sealed class TransportRoundTripTests
         var (records, events) = WaitThenRead(client);
 
         Assert.Equal("last", Encoding.UTF8.GetString(Assert.Single(records)));
-        TransportEvent lost = Assert.Single(events);
+        var lost = Assert.Single(events);
         Assert.Equal(TransportEventKind.Lost, lost.Kind);
         Assert.NotEqual(TransportError.Success, lost.Code);
         Assert.Equal(TransportState.Error, client.State);
@@ -88,7 +88,7 @@ public sealed class TransportRoundTripTests
 
         await server.DisposeAsync();
 
-        TransportEvent lost = Pump.UntilEvent(client);
+        var lost = Pump.UntilEvent(client);
         Assert.Equal((TransportEventKind.Lost, TransportError.PeerStopSession), (lost.Kind, lost.Code));
     }
 
@@ -100,7 +100,7 @@ public sealed class TransportRoundTripTests
         Assert.Equal(TransportError.InvalidArgument, client.Connect("http://nowhere:1", Player, Token));
 
         Assert.Equal(TransportState.Connecting, client.State);
-        TransportEvent failed = Pump.UntilEvent(client);
+        var failed = Pump.UntilEvent(client);
         Assert.Equal((TransportEventKind.ConnectFailed, TransportError.InvalidArgument), (failed.Kind, failed.Code));
         Assert.Equal(TransportState.Error, client.State);
     }
@@ -117,7 +117,7 @@ public sealed class TransportRoundTripTests
         string address = string.Format(CultureInfo.InvariantCulture, pattern, port);
         Assert.Equal(TransportError.Success, client.Connect(address, Player, Token));
 
-        TransportEvent failed = Pump.UntilEvent(client);
+        var failed = Pump.UntilEvent(client);
         Assert.Equal(TransportEventKind.ConnectFailed, failed.Kind);
         Assert.NotEqual(TransportError.Success, failed.Code);
     }
@@ -133,7 +133,7 @@ public sealed class TransportRoundTripTests
         for (int frame = 0; frame < 400 && events.Count == 0; frame++)
         {
             // One record per frame at most, so a loss that jumped the queue would show up first.
-            while (client.Poll(out TransportEvent next))
+            while (client.Poll(out var next))
                 events.Add(next);
             if (client.TryRead(out byte[] record))
                 records.Add(record);

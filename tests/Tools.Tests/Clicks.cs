@@ -12,12 +12,12 @@ internal static class Clicks
     /// <param name="wrap">Read the clip as a loop: the step from the last sample to the first counts too.</param>
     public static List<int> Find(short[] samples, bool wrap)
     {
-        var count = samples.Length;
+        int count = samples.Length;
         var clicks = new List<int>();
-        for (var i = wrap ? 0 : 3; i < (wrap ? count : count - 2); i++)
+        for (int i = wrap ? 0 : 3; i < (wrap ? count : count - 2); i++)
         {
-            var step = Step(samples, i);
-            var around = Math.Max(
+            int step = Step(samples, i);
+            int around = Math.Max(
                 Math.Max(Step(samples, i - 2), Step(samples, i - 1)),
                 Math.Max(Step(samples, i + 1), Step(samples, i + 2)));
             if (step > Floor && step > Ratio * around)
@@ -29,7 +29,7 @@ internal static class Clicks
 
     private static int Step(short[] samples, int index)
     {
-        var count = samples.Length;
+        int count = samples.Length;
         return Math.Abs(samples[(index + count) % count] - samples[(index - 1 + count) % count]);
     }
 }

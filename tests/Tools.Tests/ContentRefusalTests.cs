@@ -63,10 +63,10 @@ public sealed class ContentRefusalTests
     public void An_event_defined_in_two_banks_is_refused_naming_both_files()
     {
         using var content = new TempContent();
-        const string Clip =
+        const string clip =
             "clips:\n  - event: same\n    tempo: 120\n    parts:\n      - { instrument: bell, notes: C4 }\n";
-        content.Write("sound/a.yaml", "bank: A\nbus: effects\n" + Clip);
-        content.Write("sound/b.yaml", "bank: B\nbus: effects\n" + Clip);
+        content.Write("sound/a.yaml", "bank: A\nbus: effects\n" + clip);
+        content.Write("sound/b.yaml", "bank: B\nbus: effects\n" + clip);
 
         var result = content.Build();
 
@@ -81,7 +81,7 @@ public sealed class ContentRefusalTests
         using var content = new TempContent();
         content.Write("sound/test.yaml", "bank: Test\nbus: radio\nclips: []\n");
 
-        var exit = Program.Main(["--content", content.ContentRoot, "--out", content.PackagePath]);
+        int exit = Program.Main(["--content", content.ContentRoot, "--out", content.PackagePath]);
 
         Assert.Equal(1, exit);
     }

@@ -31,10 +31,10 @@ public sealed class ContentSymbolTests
 
         public void Compile(CompileContext context)
         {
-            foreach (var path in context.Sources())
+            foreach (string path in context.Sources())
             {
-                var lines = File.ReadAllLines(path);
-                for (var i = 0; i < lines.Length; i++)
+                string[] lines = File.ReadAllLines(path);
+                for (int i = 0; i < lines.Length; i++)
                     context.Require(SymbolKinds.SoundEvent, lines[i], path, i + 1);
             }
         }

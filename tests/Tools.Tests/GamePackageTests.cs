@@ -20,26 +20,26 @@ public sealed class GamePackageTests : IClassFixture<GamePackageTests.Package>
 
     public GamePackageTests(Package package) => _package = package;
 
-    private static readonly string[] EffectNames =
+    private static readonly string[] s_effectNames =
     [
         "sfx_crowd_join", "sfx_first_kill", "sfx_leader_down", "sfx_kill_streak", "sfx_shutdown",
         "sfx_final_countdown", "ui_click", "ui_popup",
     ];
 
-    private static readonly string[] LoopNames = ["bgm_lobby", "bgm_battle"];
+    private static readonly string[] s_loopNames = ["bgm_lobby", "bgm_battle"];
 
-    public static TheoryData<string> Effects => new(EffectNames);
+    public static TheoryData<string> Effects => new(s_effectNames);
 
-    public static TheoryData<string> Events => new(EffectNames.Concat(LoopNames));
+    public static TheoryData<string> Events => new(s_effectNames.Concat(s_loopNames));
 
     [Theory]
     [MemberData(nameof(Events))]
     public void Every_clip_peaks_at_minus_one_dbfs_without_clipping(string name)
     {
-        var samples = _package.Samples(name);
+        short[] samples = _package.Samples(name);
 
-        var peak = samples.Max(sample => Math.Abs((int)sample));
-        var peakDb = 20 * Math.Log10(peak / (double)short.MaxValue);
+        int peak = samples.Max(sample => Math.Abs((int)sample));
+        double peakDb = 20 * Math.Log10(peak / (double)short.MaxValue);
         Assert.InRange(peakDb, -1 - PeakToleranceDb, -1 + PeakToleranceDb);
         Assert.DoesNotContain(samples, sample => sample is short.MaxValue or short.MinValue);
     }
@@ -49,7 +49,7 @@ public sealed class GamePackageTests : IClassFixture<GamePackageTests.Package>
     [InlineData("bgm_battle", 132, 8)]
     public void A_loop_lasts_its_bars_and_its_seam_is_as_smooth_as_around_it(string name, double tempo, int bars)
     {
-        var samples = _package.Samples(name);
+        short[] samples = _package.Samples(name);
         var loop = _package.Event(name);
 
         Assert.True(loop.Loop);
@@ -57,8 +57,8 @@ public sealed class GamePackageTests : IClassFixture<GamePackageTests.Package>
         Assert.Equal(Math.Round(bars * 4 * 60 / tempo * ClipRenderer.SampleRate), samples.Length);
         // The step from the last sample to the first must look like any step near it; a cut tail or a missing
         // fold shows up as a jump many times larger.
-        var neighbourhood = Steps(samples[^256..]).Concat(Steps(samples[..256])).Max();
-        var seam = Math.Abs(samples[0] - samples[^1]);
+        int neighbourhood = Steps(samples[^256..]).Concat(Steps(samples[..256])).Max();
+        int seam = Math.Abs(samples[0] - samples[^1]);
         Assert.True(seam <= neighbourhood, $"seam step {seam} against {neighbourhood} around it");
     }
 
@@ -67,7 +67,7 @@ public sealed class GamePackageTests : IClassFixture<GamePackageTests.Package>
     public void An_effect_starts_and_ends_in_silence(string name)
     {
         var bankEvent = _package.Event(name);
-        var samples = _package.Samples(name);
+        short[] samples = _package.Samples(name);
 
         Assert.Equal("Effects", bankEvent.Bus);
         Assert.Equal(0, samples[0]);
@@ -94,13 +94,13 @@ public sealed class GamePackageTests : IClassFixture<GamePackageTests.Package>
 
         Assert.True(engine.LoadBank("Music"));
         Assert.True(engine.LoadBank("Effects"));
-        foreach (var name in EffectNames.Concat(LoopNames))
+        foreach (string? name in s_effectNames.Concat(s_loopNames))
             Assert.NotEqual(0u, engine.PostEvent(name, emitter: null));
     }
 
     private static IEnumerable<int> Steps(short[] samples)
     {
-        for (var i = 1; i < samples.Length; i++)
+        for (int i = 1; i < samples.Length; i++)
             yield return Math.Abs(samples[i] - samples[i - 1]);
     }
 
@@ -112,8 +112,8 @@ public sealed class GamePackageTests : IClassFixture<GamePackageTests.Package>
 
         public Package()
         {
-            var sound = Directory.CreateDirectory(Path.Combine(_content.ContentRoot, "sound")).FullName;
-            foreach (var source in Directory.GetFiles(Repository.Content("sound")))
+            string sound = Directory.CreateDirectory(Path.Combine(_content.ContentRoot, "sound")).FullName;
+            foreach (string source in Directory.GetFiles(Repository.Content("sound")))
                 File.Copy(source, Path.Combine(sound, Path.GetFileName(source)));
             var result = _content.Build();
             Assert.Empty(result.Errors);
@@ -127,7 +127,7 @@ public sealed class GamePackageTests : IClassFixture<GamePackageTests.Package>
                 foreach (var bankEvent in BankManifest.ReadEvents(Read(bank.GetEntry(BankManifest.EntryName)!))!)
                 {
                     _events.Add(bankEvent.Name, bankEvent);
-                    var clip = Assert.Single(bankEvent.Clips);
+                    string clip = Assert.Single(bankEvent.Clips);
                     _clips.Add(bankEvent.Name, WavFile.ReadSamples(Read(bank.GetEntry(clip)!))!);
                 }
             }

@@ -10,10 +10,10 @@ public sealed class IncrementalBuildTests
     public void Unchanged_content_is_not_rebuilt_and_a_changed_file_is()
     {
         using var content = new TempContent();
-        var source = content.Write("sound/test.yaml", Bank);
+        string source = content.Write("sound/test.yaml", Bank);
 
         Assert.Equal(BuildOutcome.Built, content.Build().Outcome);
-        var first = File.ReadAllBytes(content.PackagePath);
+        byte[] first = File.ReadAllBytes(content.PackagePath);
 
         // A checkout rewrites files with new times but the same bytes: that is no reason to build.
         File.SetLastWriteTimeUtc(source, DateTime.UtcNow.AddMinutes(1));
@@ -31,7 +31,7 @@ public sealed class IncrementalBuildTests
         content.Write("sound/test.yaml", Bank);
 
         content.Build();
-        var first = File.ReadAllBytes(content.PackagePath);
+        byte[] first = File.ReadAllBytes(content.PackagePath);
         content.Build(force: true);
 
         Assert.Equal(first, File.ReadAllBytes(content.PackagePath));

@@ -48,14 +48,14 @@ public sealed class MapCompilerTests : IDisposable
     [Fact]
     public void The_real_city_derives_a_connected_grid_that_agrees_with_its_cubes_and_markers()
     {
-        BuildResult result = Build();
+        var result = Build();
         Assert.Empty(result.Errors);
-        MapData map = ReadMap();
+        var map = ReadMap();
         Assert.Equal(240, map.worldWidth);
         Assert.Equal(60, map.grid.width);
         Assert.Equal(map.town.blocks.Count + 4, map.cubes.Count);
 
-        var grid = new bool[60, 60];
+        bool[,] grid = new bool[60, 60];
         for (int z = 0; z < 60; z++)
         {
             for (int x = 0; x < 60; x++)
@@ -83,11 +83,11 @@ public sealed class MapCompilerTests : IDisposable
     public void The_city_brings_its_ground_light_baked_darker_in_the_lee_of_a_house_than_on_the_open_street()
     {
         Assert.Empty(Build().Errors);
-        MapData map = ReadMap();
+        var map = ReadMap();
         Assert.Equal("Map/ToyTown_light", map.town.lightmap);
-        using ZipArchive package = ZipFile.OpenRead(Path.Combine(_root, "out.pak"));
+        using var package = ZipFile.OpenRead(Path.Combine(_root, "out.pak"));
         using var bytes = new MemoryStream();
-        using (Stream stream = package.GetEntry("Map/ToyTown_light.png")!.Open())
+        using (var stream = package.GetEntry("Map/ToyTown_light.png")!.Open())
             stream.CopyTo(bytes);
         var image = Engine.Services.ImageCodec.Decode(bytes.ToArray())!;
         Assert.Equal((LightmapBaker.Resolution, LightmapBaker.Resolution), (image.Width, image.Height));
@@ -116,7 +116,7 @@ public sealed class MapCompilerTests : IDisposable
         string text = File.ReadAllText(path).Replace("blocks:\n", "blocks:\n" + string.Join("\n", ring) + "\n");
         File.WriteAllText(path, text);
         int first = LineOf(text, "wall a");
-        ContentError error = Assert.Single(
+        var error = Assert.Single(
             Build().Errors, e => e.Message.Contains("cut off", StringComparison.Ordinal));
         Assert.InRange(error.Line, first, first + 3);
         Assert.EndsWith("content/map/city.yaml", error.File);
@@ -131,9 +131,9 @@ public sealed class MapCompilerTests : IDisposable
         Assert.Contains(find, text);
         text = text.Replace(find, replace);
         File.WriteAllText(path, text);
-        BuildResult result = Build();
+        var result = Build();
         Assert.Equal(BuildOutcome.Refused, result.Outcome);
-        ContentError error = Assert.Single(result.Errors, e => e.Message == message);
+        var error = Assert.Single(result.Errors, e => e.Message == message);
         Assert.Equal("content/map/" + file, error.File[error.File.IndexOf("content/", StringComparison.Ordinal)..]);
         int line = LineOf(text, replace.Split('\n')[0]);
         Assert.InRange(error.Line, line - 1, line + 1);
@@ -174,8 +174,8 @@ public sealed class MapCompilerTests : IDisposable
 
     private MapData ReadMap()
     {
-        using ZipArchive package = ZipFile.OpenRead(Path.Combine(_root, "out.pak"));
-        using Stream stream = package.GetEntry("Map/ToyTown.json")!.Open();
+        using var package = ZipFile.OpenRead(Path.Combine(_root, "out.pak"));
+        using var stream = package.GetEntry("Map/ToyTown.json")!.Open();
         return JsonSerializer.Deserialize<MapData>(stream)!;
     }
 }

@@ -25,7 +25,7 @@ public sealed class SynthesiserTests
             """));
 
         Assert.Empty(content.Build().Errors);
-        var samples = content.ReadClip("Loops", "loop");
+        short[] samples = content.ReadClip("Loops", "loop");
 
         Assert.Equal(Math.Round(4 * 60 / tempo * 44100), samples.Length);
         Assert.Empty(Clicks.Find(samples, wrap: true));

@@ -6,7 +6,7 @@ namespace Throngburg.Tools.Tests;
 
 public sealed class TablesCompilerTests : IDisposable
 {
-    private static readonly string TablesFolder = Repository.Content("tables");
+    private static readonly string s_tablesFolder = Repository.Content("tables");
 
     private readonly string _folder =
         Path.Combine(Path.GetTempPath(), "throngburg-tables-" + Guid.NewGuid().ToString("N"));
@@ -14,7 +14,7 @@ public sealed class TablesCompilerTests : IDisposable
     public TablesCompilerTests()
     {
         Directory.CreateDirectory(_folder);
-        foreach (var file in Directory.GetFiles(TablesFolder))
+        foreach (string file in Directory.GetFiles(s_tablesFolder))
             File.Copy(file, Path.Combine(_folder, Path.GetFileName(file)));
     }
 
@@ -28,7 +28,7 @@ public sealed class TablesCompilerTests : IDisposable
 
         Assert.Empty(output.Errors);
         Assert.Equal(TableCatalog.All.Select(t => "DataConfig/" + t.FileName).Order(), entries.Keys.Order());
-        var seasonFile = entries["DataConfig/SeasonConf.bin"];
+        byte[] seasonFile = entries["DataConfig/SeasonConf.bin"];
         Assert.True(RecordSerializer.TryDeserialize<SeasonConfList>(seasonFile, out var seasons, out _));
         // The seasons share one reward list through a YAML anchor; each still gets a list of its own.
         Assert.All(seasons.list_data, season => Assert.Equal(10, season.ladder_reward_list.Count));
@@ -118,13 +118,13 @@ public sealed class TablesCompilerTests : IDisposable
     [Fact]
     public void The_package_build_refuses_a_sound_row_that_names_no_event()
     {
-        var root = Path.Combine(_folder, "root");
-        var content = Path.Combine(root, "content");
-        CopyFolder(TablesFolder, Path.Combine(content, "tables"));
-        CopyFolder(Path.Combine(TablesFolder, "..", "sound"), Path.Combine(content, "sound"));
+        string root = Path.Combine(_folder, "root");
+        string content = Path.Combine(root, "content");
+        CopyFolder(s_tablesFolder, Path.Combine(content, "tables"));
+        CopyFolder(Path.Combine(s_tablesFolder, "..", "sound"), Path.Combine(content, "sound"));
         File.WriteAllText(Path.Combine(content, "tables", "effect_sound_config.yaml"),
             "- { id: 1, bankName: Effects, eventName: ui_click }\n- { id: 2, bankName: Effects, eventName: ui_pop }\n");
-        var package = Path.Combine(root, "out", "game.pak");
+        string package = Path.Combine(root, "out", "game.pak");
 
         var result = new PackageBuilder(content, package, Compilers.All()).Build(force: true, TextWriter.Null);
 
@@ -136,7 +136,7 @@ public sealed class TablesCompilerTests : IDisposable
     private static void CopyFolder(string from, string to)
     {
         Directory.CreateDirectory(to);
-        foreach (var file in Directory.GetFiles(from))
+        foreach (string file in Directory.GetFiles(from))
             File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
     }
 

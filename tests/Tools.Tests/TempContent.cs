@@ -17,7 +17,7 @@ internal sealed class TempContent : IDisposable
 
     public string Write(string relativePath, string text)
     {
-        var path = Path.Combine(ContentRoot, relativePath);
+        string path = Path.Combine(ContentRoot, relativePath);
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         File.WriteAllText(path, text.ReplaceLineEndings("\n"));
         return path;

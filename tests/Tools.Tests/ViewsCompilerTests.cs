@@ -1,5 +1,4 @@
 using System.IO.Compression;
-using Throngburg.ContentBuilder;
 
 namespace Throngburg.Tools.Tests;
 

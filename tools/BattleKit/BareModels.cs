@@ -15,7 +15,7 @@ public sealed class BareModels : IActorModelSource
 
     public SceneObject? LoadModel(int resid, bool lod)
     {
-        if (!_templates.TryGetValue(resid, out SceneObject? template))
+        if (!_templates.TryGetValue(resid, out var template))
         {
             template = Template.Create("figure_" + resid);
             _templates[resid] = template;

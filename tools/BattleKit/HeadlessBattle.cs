@@ -113,7 +113,7 @@ public sealed class HeadlessBattle : IDisposable
     /// <paramref name="beforeStart"/> and starts it.</summary>
     public GameManager Load(Action? beforeStart = null)
     {
-        GameManager driver = NewDriver();
+        var driver = NewDriver();
         driver.LoadResAscy(beforeStart is null ? driver.StartGame : () =>
         {
             beforeStart();
@@ -125,7 +125,7 @@ public sealed class HeadlessBattle : IDisposable
     /// <summary>Places the map and the leaders and starts the battle at once, without the loading frames.</summary>
     public GameManager SetUp()
     {
-        GameManager driver = NewDriver();
+        var driver = NewDriver();
         driver.CreateMap();
         if (!driver.InitBattleWorld())
         {
@@ -152,7 +152,7 @@ public sealed class HeadlessBattle : IDisposable
     /// <summary>The next frame, with its inputs, out and ticked now.</summary>
     public void Tick()
     {
-        FrameSynchr clock = FrameSynchr.instance;
+        var clock = FrameSynchr.instance;
         uint frame = clock.CurFrameNum + 1;
         Send(frame, Inputs);
         clock.SetKeyFrameIndex(frame);
@@ -195,7 +195,7 @@ public sealed class HeadlessBattle : IDisposable
             return;
         }
 
-        foreach ((ulong uid, IFrameCommand command) in inputs(frame))
+        foreach ((ulong uid, var command) in inputs(frame))
         {
             command.playerID = uid;
             command.frameNum = frame;
@@ -216,7 +216,7 @@ public sealed class HeadlessBattle : IDisposable
 
         protected override void OnFrame()
         {
-            FrameSynchr clock = FrameSynchr.instance;
+            var clock = FrameSynchr.instance;
             if (!clock.IsRunning)
             {
                 return;

@@ -52,7 +52,7 @@ public sealed class KitRoom : IBattleRoom
 
     public int GetTeamIndex(ulong teamId)
     {
-        List<ulong> teams = _players.Select(p => p.teamid).Distinct().ToList();
+        var teams = _players.Select(p => p.teamid).Distinct().ToList();
         int index = teams.IndexOf(teamId);
         return index < 0 ? teams.Count : index;
     }

@@ -37,7 +37,7 @@ public sealed class TickState(uint frame)
     public static ulong Hash(IEnumerable<TickState> ticks)
     {
         ulong hash = 14695981039346656037;
-        foreach (TickState tick in ticks)
+        foreach (var tick in ticks)
         {
             foreach ((string actor, string field, long value) in tick.Values)
             {

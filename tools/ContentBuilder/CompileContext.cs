@@ -42,7 +42,7 @@ public sealed class CompileContext
     /// <summary>The name that errors use for a source: "content/sound/music.yaml".</summary>
     public string DisplayName(string path)
     {
-        var relative = Path.GetRelativePath(Path.GetDirectoryName(_contentRoot) ?? _contentRoot, path);
+        string relative = Path.GetRelativePath(Path.GetDirectoryName(_contentRoot) ?? _contentRoot, path);
         return relative.Replace(Path.DirectorySeparatorChar, '/');
     }
 

@@ -12,12 +12,12 @@ namespace Throngburg.ContentBuilder;
 public sealed class PackageBuilder
 {
     // Entries carry a fixed time so that the same content always gives the same bytes.
-    private static readonly DateTimeOffset EntryTime = new(2000, 1, 1, 0, 0, 0, TimeSpan.Zero);
+    private static readonly DateTimeOffset s_entryTime = new(2000, 1, 1, 0, 0, 0, TimeSpan.Zero);
 
-    private static readonly TimeSpan HoldLimit = TimeSpan.FromMinutes(10);
-    private static readonly TimeSpan HoldRetry = TimeSpan.FromMilliseconds(100);
+    private static readonly TimeSpan s_holdLimit = TimeSpan.FromMinutes(10);
+    private static readonly TimeSpan s_holdRetry = TimeSpan.FromMilliseconds(100);
 
-    private static readonly HashSet<string> StoredAsIs =
+    private static readonly HashSet<string> s_storedAsIs =
         new(StringComparer.OrdinalIgnoreCase) { ".bank", ".png", ".jpg" };
 
     private readonly string _contentRoot;
@@ -33,8 +33,8 @@ public sealed class PackageBuilder
 
     public BuildResult Build(bool force, TextWriter log)
     {
-        using FileStream hold = HoldPackage();
-        var fingerprint = Fingerprint();
+        using var hold = HoldPackage();
+        string fingerprint = Fingerprint();
         if (!force && ReadFingerprint(_packagePath) == fingerprint)
         {
             // Freshen the time so that the build system's own check sees the package as current.
@@ -63,7 +63,7 @@ public sealed class PackageBuilder
     // builder waits for the first, then finds the package current rather than writing over it.
     private FileStream HoldPackage()
     {
-        var folder = Path.GetDirectoryName(_packagePath);
+        string? folder = Path.GetDirectoryName(_packagePath);
         if (!string.IsNullOrEmpty(folder))
             Directory.CreateDirectory(folder);
         var waited = System.Diagnostics.Stopwatch.StartNew();
@@ -74,9 +74,9 @@ public sealed class PackageBuilder
                 return new FileStream(_packagePath + ".lock", FileMode.OpenOrCreate, FileAccess.ReadWrite,
                     FileShare.None);
             }
-            catch (IOException) when (waited.Elapsed < HoldLimit)
+            catch (IOException) when (waited.Elapsed < s_holdLimit)
             {
-                Thread.Sleep(HoldRetry);
+                Thread.Sleep(s_holdRetry);
             }
         }
     }
@@ -111,11 +111,11 @@ public sealed class PackageBuilder
         {
             var files = Directory.GetFiles(_contentRoot, "*", SearchOption.AllDirectories)
                 .OrderBy(path => path, StringComparer.Ordinal);
-            foreach (var file in files)
+            foreach (string? file in files)
             {
-                var relative = Path.GetRelativePath(_contentRoot, file).Replace(Path.DirectorySeparatorChar, '/');
+                string relative = Path.GetRelativePath(_contentRoot, file).Replace(Path.DirectorySeparatorChar, '/');
                 hash.AppendData(Encoding.UTF8.GetBytes(relative + "\0"));
-                var bytes = File.ReadAllBytes(file);
+                byte[] bytes = File.ReadAllBytes(file);
                 hash.AppendData(BitConverter.GetBytes(bytes.LongLength));
                 hash.AppendData(bytes);
             }
@@ -126,7 +126,7 @@ public sealed class PackageBuilder
 
     // Content that ships beside the package rather than in it: the launcher copies the notices and the pages the
     // settings open next to itself, the server embeds the portraits it draws for its file server.
-    private static readonly HashSet<string> ReadElsewhere = new(StringComparer.Ordinal)
+    private static readonly HashSet<string> s_readElsewhere = new(StringComparer.Ordinal)
     {
         "notices", "pages", "portraits",
     };
@@ -136,22 +136,22 @@ public sealed class PackageBuilder
         if (!Directory.Exists(_contentRoot))
             return;
         var claimed = _compilers.Select(compiler => compiler.Folder).ToHashSet(StringComparer.Ordinal);
-        foreach (var folder in Directory.GetDirectories(_contentRoot).OrderBy(path => path, StringComparer.Ordinal))
+        foreach (string? folder in Directory.GetDirectories(_contentRoot).OrderBy(path => path, StringComparer.Ordinal))
         {
-            var name = Path.GetFileName(folder);
-            if (!claimed.Contains(name) && !ReadElsewhere.Contains(name))
+            string name = Path.GetFileName(folder);
+            if (!claimed.Contains(name) && !s_readElsewhere.Contains(name))
                 log.WriteLine($"content: no compiler reads content/{name} yet; it is left out of the package");
         }
     }
 
     private void Write(SortedDictionary<string, byte[]> entries, string fingerprint)
     {
-        var folder = Path.GetDirectoryName(_packagePath);
+        string? folder = Path.GetDirectoryName(_packagePath);
         if (!string.IsNullOrEmpty(folder))
             Directory.CreateDirectory(folder);
 
         // Written beside the target and moved over it, so a failed build never leaves half a package.
-        var temporary = _packagePath + ".tmp";
+        string temporary = _packagePath + ".tmp";
         using (var file = File.Create(temporary))
         using (var zip = new ZipArchive(file, ZipArchiveMode.Create))
         {
@@ -167,11 +167,11 @@ public sealed class PackageBuilder
     private static void AddEntry(ZipArchive zip, string path, byte[] data)
     {
         // Banks and pictures are compressed already; squeezing them again only costs time at every load.
-        var level = StoredAsIs.Contains(Path.GetExtension(path))
+        var level = s_storedAsIs.Contains(Path.GetExtension(path))
             ? CompressionLevel.NoCompression
             : CompressionLevel.Optimal;
         var entry = zip.CreateEntry(path, level);
-        entry.LastWriteTime = EntryTime;
+        entry.LastWriteTime = s_entryTime;
         using var stream = entry.Open();
         stream.Write(data);
     }

@@ -12,15 +12,15 @@ public sealed record PackageManifest(
     public const string EntryName = "manifest.json";
     public const int CurrentFormat = 1;
 
-    private static readonly JsonSerializerOptions Options = new() { WriteIndented = true };
+    private static readonly JsonSerializerOptions s_options = new() { WriteIndented = true };
 
-    public byte[] ToJson() => JsonSerializer.SerializeToUtf8Bytes(this, Options);
+    public byte[] ToJson() => JsonSerializer.SerializeToUtf8Bytes(this, s_options);
 
     public static PackageManifest? FromJson(Stream stream)
     {
         try
         {
-            return JsonSerializer.Deserialize<PackageManifest>(stream, Options);
+            return JsonSerializer.Deserialize<PackageManifest>(stream, s_options);
         }
         catch (JsonException)
         {

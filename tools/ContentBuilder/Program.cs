@@ -14,8 +14,8 @@ public static class Program
     {
         string? content = null;
         string? output = null;
-        var force = false;
-        for (var i = 0; i < args.Length; i++)
+        bool force = false;
+        for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
             {

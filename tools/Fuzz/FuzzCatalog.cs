@@ -5,7 +5,7 @@ namespace Throngburg.Fuzz;
 /// <summary>Every decoder of outside data the game has, by the name <c>scripts/fuzz --only</c> takes.</summary>
 public static class FuzzCatalog
 {
-    private static readonly (string Name, Func<FuzzTarget> Make)[] Makers =
+    private static readonly (string Name, Func<FuzzTarget> Make)[] s_makers =
     [
         ("wire-client", () => new ClientWireTarget()),
         ("wire-server-lobby", () => new LobbyRequestTarget()),
@@ -26,8 +26,8 @@ public static class FuzzCatalog
         ("settings-accounts", () => new AccountsTarget()),
     ];
 
-    public static IEnumerable<string> Names => Makers.Select(maker => maker.Name);
+    public static IEnumerable<string> Names => s_makers.Select(maker => maker.Name);
 
     public static FuzzTarget? Make(string name) =>
-        Makers.FirstOrDefault(maker => maker.Name == name).Make?.Invoke();
+        s_makers.FirstOrDefault(maker => maker.Name == name).Make?.Invoke();
 }

@@ -80,13 +80,18 @@ public sealed class FuzzRunner
                     mostAllocated = Math.Max(mostAllocated, allocated);
                     // An exception the decoder caught and only logged is a crash all the same.
                     if (thrown is null && QuietLog.Exceptions > exceptionsBefore)
+                    {
                         Keep(findings, new FuzzFinding(target.Name, index, FaultKind.Crash, "logged an exception",
                             input));
+                    }
+
                     if (thrown is not null)
                         Keep(findings, new FuzzFinding(target.Name, index, FaultKind.Crash, Describe(thrown), input));
                     if (allocated > AllocationCap)
+                    {
                         Keep(findings, new FuzzFinding(target.Name, index, FaultKind.HugeAllocation,
                             $"{allocated / 1024 / 1024} MB for {input.Length} bytes", input));
+                    }
                 }
 
                 Volatile.Write(ref done, index + 1);

@@ -13,7 +13,7 @@ public static class Mutator
     private const int MaxRun = 64;
 
     // Numbers a length field is pushed to: nothing, one, the sign edges and everything.
-    private static readonly long[] Extremes = [0, 1, -1, 0x7F, 0x80, 0xFF, 0x7FFF, 0x8000, 0xFFFF, int.MaxValue,
+    private static readonly long[] s_extremes = [0, 1, -1, 0x7F, 0x80, 0xFF, 0x7FFF, 0x8000, 0xFFFF, int.MaxValue,
         int.MinValue, uint.MaxValue, long.MaxValue, long.MinValue];
 
     public static byte[] Mutate(IReadOnlyList<byte[]> samples, int seed, long index)
@@ -67,7 +67,7 @@ public static class Mutator
 
     private static void Insert(List<byte> bytes, Random random)
     {
-        var run = new byte[1 + random.Next(random.Next(2) == 0 ? 4 : MaxRun)];
+        byte[] run = new byte[1 + random.Next(random.Next(2) == 0 ? 4 : MaxRun)];
         random.NextBytes(run);
         bytes.InsertRange(random.Next(bytes.Count + 1), run);
     }
@@ -83,7 +83,7 @@ public static class Mutator
     // A varint, or a fixed width in either byte order: the ways our formats write their lengths.
     private static void PushToExtreme(List<byte> bytes, Random random)
     {
-        long value = Extremes[random.Next(Extremes.Length)];
+        long value = s_extremes[random.Next(s_extremes.Length)];
         Span<byte> written = stackalloc byte[10];
         int width = random.Next(5) switch
         {

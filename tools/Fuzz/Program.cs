@@ -1,6 +1,5 @@
 using System.CommandLine;
 using System.Globalization;
-using Throngburg.Engine.Hosting;
 
 namespace Throngburg.Fuzz;
 
@@ -63,12 +62,12 @@ public static class Program
             $"{"decoder",-20} {"inputs",9} {"faults",6} {"slowest ms",10} {"most MB",8} {"took s",7}"));
         foreach (string name in names)
         {
-            using FuzzTarget target = FuzzCatalog.Make(name)!;
-            FuzzReport report = runner.Run(target, count, seed);
+            using var target = FuzzCatalog.Make(name)!;
+            var report = runner.Run(target, count, seed);
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"{name,-20} {report.Inputs,9} {report.Findings.Count,6} {report.SlowestMilliseconds,10:0.0} "
                 + $"{report.MostAllocatedBytes / (1024.0 * 1024.0),8:0.00} {report.Took.TotalSeconds,7:0.0}"));
-            foreach (FuzzFinding finding in report.Findings)
+            foreach (var finding in report.Findings)
             {
                 string saved = Save(finding);
                 output.WriteLine($"  {finding.Kind} at input {finding.Index} ({saved}): {finding.What}");

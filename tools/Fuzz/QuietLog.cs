@@ -11,7 +11,7 @@ public sealed class QuietLog : IDisposable
 {
     // Counted by the thread that logged, which is the one feeding the decoder.
     [ThreadStatic]
-    private static long t_exceptions;
+    private static long s_exceptions;
 
     public QuietLog()
     {
@@ -20,7 +20,7 @@ public sealed class QuietLog : IDisposable
     }
 
     /// <summary>Exceptions this thread logged since it started.</summary>
-    public static long Exceptions => t_exceptions;
+    public static long Exceptions => s_exceptions;
 
     public void Dispose()
     {
@@ -33,6 +33,6 @@ public sealed class QuietLog : IDisposable
     private static void Count(LogKind kind)
     {
         if (kind == LogKind.Exception)
-            t_exceptions++;
+            s_exceptions++;
     }
 }

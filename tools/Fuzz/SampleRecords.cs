@@ -41,18 +41,18 @@ public static class SampleRecords
 
     private static object Declared(Type type, int variant)
     {
-        Array values = Enum.GetValues(type);
+        var values = Enum.GetValues(type);
         return values.GetValue(variant % values.Length)!;
     }
 
     private static ProtoRecord Record(Type type, int depth, int variant)
     {
         var record = (ProtoRecord)Activator.CreateInstance(type)!;
-        foreach (PropertyInfo property in type.GetProperties(BindingFlags.Public | BindingFlags.Instance))
+        foreach (var property in type.GetProperties(BindingFlags.Public | BindingFlags.Instance))
         {
             if (property.GetCustomAttribute<ProtoMemberAttribute>() is null)
                 continue;
-            Type kind = property.PropertyType;
+            var kind = property.PropertyType;
             if (kind.IsGenericType && kind.GetGenericTypeDefinition() == typeof(List<>))
             {
                 if (property.GetValue(record) is IList list)
@@ -67,7 +67,7 @@ public static class SampleRecords
                 continue;
             }
 
-            Type plain = Nullable.GetUnderlyingType(kind) ?? kind;
+            var plain = Nullable.GetUnderlyingType(kind) ?? kind;
             if (property.CanWrite && Make(plain, depth + 1, variant) is { } made)
                 property.SetValue(record, made);
         }

@@ -4,7 +4,7 @@ namespace Throngburg.Pilot;
 
 public sealed partial class Pilot
 {
-    private static readonly TimeSpan PartExitTimeout = TimeSpan.FromSeconds(30);
+    private static readonly TimeSpan s_partExitTimeout = TimeSpan.FromSeconds(30);
 
     private readonly List<PartProcess> _parts = [];
     private Mailbox? _inbox;
@@ -76,7 +76,7 @@ public sealed partial class Pilot
     public void UntilPartHeld(PartProcess part, double timeoutSeconds = DefaultTimeout)
     {
         Until(() => part.HasExited, timeoutSeconds, $"part {part.Part} to end", paced: true);
-        part.WaitForExit(PartExitTimeout);
+        part.WaitForExit(s_partExitTimeout);
         if (part.ExitCode != 0)
             throw new PilotFailure($"part {part.Part} did not hold (exit {part.ExitCode})");
         Say($"- part {part.Part} held");

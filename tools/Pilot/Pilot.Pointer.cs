@@ -18,7 +18,7 @@ public sealed partial class Pilot
     private const string NoticeCloseButton = "m_ButtonOk";
     private const double NoticeTapPause = 1;
     private double _noticeTappedAt = double.NegativeInfinity;
-    private static readonly Vector2 DefaultStickOrigin = new(Screen.Width / 2f, Screen.Height / 3f);
+    private static readonly Vector2 s_defaultStickOrigin = new(Screen.Width / 2f, Screen.Height / 3f);
 
     /// <summary>
     /// The one active UI node called <paramref name="nameOrPath"/> ("m_ok", or "panel/m_ok" for the node at the end
@@ -29,8 +29,11 @@ public sealed partial class Pilot
         List<SceneObject> found = [];
         Until(() => (found = NodesNamed(nameOrPath)).Count > 0, timeoutSeconds, $"a node {nameOrPath} to show");
         if (found.Count > 1)
+        {
             throw new PilotFailure($"{found.Count} nodes are called {nameOrPath}: "
                 + string.Join(", ", found.Select(node => node.Path)));
+        }
+
         return found[0];
     }
 
@@ -133,7 +136,7 @@ public sealed partial class Pilot
     /// </summary>
     public void Steer(Direction direction, double seconds, Vector2? from = null)
     {
-        var origin = from ?? DefaultStickOrigin;
+        var origin = from ?? s_defaultStickOrigin;
         var target = origin + direction.ToVector() * SteerReach;
         Say(string.Create(CultureInfo.InvariantCulture, $"- steer {direction} for {seconds:0.##} s"));
         Input.MovePointer(origin);
@@ -198,7 +201,10 @@ public sealed partial class Pilot
         // A notice still fading in takes no press yet, and a button takes one press at a time: wait for both.
         if (ShownPart(notice, NoticeCloseButton) is not { } ok || !Reaches(ok, Centre(ok), out _)
             || Now - _noticeTappedAt < NoticeTapPause)
+        {
             return;
+        }
+
         Say($"- a notice covers {wanted.Name}: click {NoticeCloseButton}");
         _noticeTappedAt = Now;
         Tap(Centre(ok));
@@ -206,7 +212,7 @@ public sealed partial class Pilot
 
     private static SceneObject? ShownPart(SceneObject root, string name)
     {
-        foreach (SceneObject child in root.Children)
+        foreach (var child in root.Children)
         {
             if (!child.ActiveInHierarchy)
                 continue;
@@ -221,7 +227,7 @@ public sealed partial class Pilot
 
     private static SceneObject? NoticeView(SceneObject node)
     {
-        for (SceneObject? at = node; at is not null; at = at.Parent)
+        for (var at = node; at is not null; at = at.Parent)
         {
             if (at.Name.EndsWith(NoticeViewName, StringComparison.Ordinal))
                 return at;

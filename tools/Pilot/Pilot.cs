@@ -22,7 +22,7 @@ public sealed partial class Pilot : IDisposable
     public const double DefaultTimeout = 10;
     public const string MultisamplingKey = "multisampling";
 
-    private static readonly TimeSpan PacedFrame = TimeSpan.FromMilliseconds(5);
+    private static readonly TimeSpan s_pacedFrame = TimeSpan.FromMilliseconds(5);
 
     private readonly DesktopEngine? _window;
     private readonly TextWriter _output;
@@ -187,7 +187,7 @@ public sealed partial class Pilot : IDisposable
             Frame();
             // Waiting on another process, a stepped run need not spin: it sleeps a frame's worth between frames.
             if (paced && !IsWindowed)
-                Thread.Sleep(PacedFrame);
+                Thread.Sleep(s_pacedFrame);
         }
     }
 

@@ -152,12 +152,15 @@ public sealed class CrowdScene(MapData map)
     {
         float dt = 1 / 30f;
         foreach (var crowd in _crowds)
+        {
             crowd.Move(dt, _shot switch
             {
                 Shot.Start => 1,
                 Shot.Bench or Shot.Bare or Shot.Lineup or Shot.Town or Shot.Empty => 0,
                 _ => 0.4f,
             });
+        }
+
         InstavertMgr.Instance.ManualUpdate();
         Gathered = InstavertMgr.Instance.Batches.Values.Sum(b => b.Count);
         _markers!.Draw();

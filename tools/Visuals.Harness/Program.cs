@@ -1,14 +1,9 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Numerics;
-using Throngburg.Engine;
 using Throngburg.Engine.Desktop;
 using Throngburg.Engine.Hosting;
 using Throngburg.Engine.Rendering;
-using Throngburg.Engine.Scene;
 using Throngburg.Game.Battle.Map;
-using Throngburg.Game.Battle.Presentation;
-using Throngburg.Game.Battle.Presentation.Town;
 using Throngburg.Game.Resources.Instavert;
 
 namespace Throngburg.Visuals.Harness;
@@ -75,22 +70,22 @@ public static class Program
     // The crowd and the bare copies both stand in the town, so the town alone is timed too and taken out of both.
     private static void Bench(EngineHost host, DesktopEngine engine, CrowdScene scene)
     {
-        const int Rounds = 5;
-        const int Frames = 20;
+        const int rounds = 5;
+        const int frames = 20;
         // Unpaced: a frame that waited out the rest of a 60th of a second would time the pacing, not the drawing.
         EngineHost.TargetFrameRate = 0;
         var best = new Dictionary<CrowdScene.Shot, double>();
         var crowdStats = new FrameStats();
         var bareStats = new FrameStats();
         int figures = 0;
-        for (int round = 0; round < Rounds; round++)
+        for (int round = 0; round < rounds; round++)
         {
             foreach (var shot in new[] { CrowdScene.Shot.Bench, CrowdScene.Shot.Bare, CrowdScene.Shot.Town,
                 CrowdScene.Shot.Empty })
             {
                 scene.Stage(shot);
                 Time(host, scene, 5);
-                best[shot] = Math.Min(best.GetValueOrDefault(shot, double.MaxValue), Time(host, scene, Frames));
+                best[shot] = Math.Min(best.GetValueOrDefault(shot, double.MaxValue), Time(host, scene, frames));
                 if (shot == CrowdScene.Shot.Bench)
                 {
                     figures = scene.Gathered;

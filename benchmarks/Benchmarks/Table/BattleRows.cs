@@ -22,14 +22,14 @@ internal static class BattleRows
     private const int SteadyFromTick = 150;
     private const double MostOverLinear = 1.5;
 
-    private static readonly (int Actors, bool OneCrowd)[] Sizes =
+    private static readonly (int Actors, bool OneCrowd)[] s_sizes =
         [(1000, false), (2000, false), (4000, false), (8000, false), (4000, true), (8000, true)];
 
     public static IEnumerable<BenchRow> Measure(uint seed, bool quick)
     {
         int battleTicks = quick ? 200 : (int)BattleRun.FullBattle;
         var started = Stopwatch.StartNew();
-        BattleRun cold = Play(seed, GameType.Single, battleTicks);
+        var cold = Play(seed, GameType.Single, battleTicks);
         started.Stop();
         double coldLogic = cold.TickMilliseconds.Count * FrameMilliseconds / 1000;
         yield return new BenchRow("first solo battle of a cold process (set-up and compiling included)",
@@ -39,8 +39,8 @@ internal static class BattleRows
 
         foreach (var type in new[] { GameType.Single, GameType.Double })
         {
-            BattleRun run = Play(seed, type, battleTicks);
-            List<double> ticks = run.TickMilliseconds;
+            var run = Play(seed, type, battleTicks);
+            var ticks = run.TickMilliseconds;
             double seconds = ticks.Sum() / 1000;
             double logic = ticks.Count * FrameMilliseconds / 1000;
             string name = type == GameType.Single ? "solo" : "team";
@@ -57,7 +57,7 @@ internal static class BattleRows
         (double plainTick, int plainActors, _) = Crowded(seed, quick, actors: 0, oneCrowd: false);
         yield return BenchRow.Against($"tick, plain battle ({plainActors} actors) vs the frame", plainTick,
             FrameMilliseconds, "ms", 0.1);
-        foreach ((int actors, bool oneCrowd) in Sizes)
+        foreach ((int actors, bool oneCrowd) in s_sizes)
         {
             (double ms, int alive, double bytes) = Crowded(seed, quick, actors, oneCrowd);
             double linear = plainTick * alive / plainActors;
@@ -114,7 +114,7 @@ internal static class BattleRows
     /// </summary>
     private static double CycleMedian(List<double> ticks)
     {
-        var cycles = new double[ticks.Count / 2];
+        double[] cycles = new double[ticks.Count / 2];
         for (int i = 0; i < cycles.Length; i++)
         {
             cycles[i] = ticks[2 * i] + ticks[2 * i + 1];

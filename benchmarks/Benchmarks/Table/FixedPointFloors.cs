@@ -13,15 +13,15 @@ namespace Throngburg.Benchmarks.Table;
 internal static class FixedPointFloors
 {
     private const int Count = 4096;
-    private static readonly TimeSpan WarmUp = TimeSpan.FromMilliseconds(300);
+    private static readonly TimeSpan s_warmUp = TimeSpan.FromMilliseconds(300);
 
     public static IEnumerable<BenchRow> Measure(bool quick)
     {
         int rounds = quick ? 1 : 40;
         int passes = quick ? 1 : 50;
         var random = LfRandom.New(12345);
-        var values = new long[Count];
-        var roots = new long[Count];
+        long[] values = new long[Count];
+        long[] roots = new long[Count];
         for (int i = 0; i < Count; i++)
         {
             // Battle-sized numbers: positions and speeds of a few hundred units, never zero.
@@ -30,7 +30,7 @@ internal static class FixedPointFloors
             roots[i] = FP.Abs(FP.FromRaw(values[i]) * FP.FromRaw(values[i])).RawValue;
         }
 
-        TimeSpan warmUp = quick ? TimeSpan.Zero : WarmUp;
+        var warmUp = quick ? TimeSpan.Zero : s_warmUp;
         (double product, double multiply) = InTurns(rounds, passes, warmUp, () => Product(values),
             () => BareProduct(values));
         yield return BenchRow.Against("FP product (vs a 128-bit multiply)", product, multiply, "ns", 1.5);
@@ -72,7 +72,7 @@ internal static class FixedPointFloors
     [MethodImpl(MethodImplOptions.NoInlining | MethodImplOptions.AggressiveOptimization)]
     private static long Product(long[] v)
     {
-        FP sum = FP.Zero;
+        var sum = FP.Zero;
         for (int i = 0; i < v.Length - 1; i++)
             sum += FP.FromRaw(v[i]) * FP.FromRaw(v[i + 1]);
         return sum.RawValue;
@@ -94,7 +94,7 @@ internal static class FixedPointFloors
     [MethodImpl(MethodImplOptions.NoInlining | MethodImplOptions.AggressiveOptimization)]
     private static long Quotient(long[] v)
     {
-        FP sum = FP.Zero;
+        var sum = FP.Zero;
         for (int i = 0; i < v.Length - 1; i++)
             sum += FP.FromRaw(v[i]) / FP.FromRaw(v[i + 1]);
         return sum.RawValue;

@@ -47,8 +47,8 @@ internal sealed class FrameProbe : IDisposable
 
     private void OnReceive(NetPeer peer, NetPacketReader reader, byte channel, DeliveryMethod method)
     {
-        TimeSpan at = _clock.Elapsed;
-        ReadOnlySpan<byte> message = reader.GetRemainingBytesSpan();
+        var at = _clock.Elapsed;
+        var message = reader.GetRemainingBytesSpan();
         switch (Handshake.KindOf(message))
         {
             case FrameKind.Challenge when Handshake.TryReadChallenge(message, out byte[] challenge, out byte[] salt,
@@ -79,7 +79,7 @@ internal sealed class FrameProbe : IDisposable
             return;
         lock (_gate)
         {
-            foreach (Frame frame in push.frame_list!.frame_list)
+            foreach (var frame in push.frame_list!.frame_list)
                 _arrivals.Add((frame.frame_id, at));
         }
     }

@@ -103,14 +103,14 @@ internal static class LoadChild
         var sender = new Thread(() =>
         {
             byte[] datagram = new byte[64];
-            TimeSpan frame = RelayOptions.RealFrameLength;
+            var frame = RelayOptions.RealFrameLength;
             var clock = Stopwatch.StartNew();
             for (long n = 0; !stop.IsCancellationRequested; n++)
             {
                 BitConverter.TryWriteBytes(datagram, n);
                 for (int i = 0; i < targets.Length; i++)
                 {
-                    TimeSpan due = (frame * n) + (spread ? frame * i / targets.Length : TimeSpan.Zero);
+                    var due = (frame * n) + (spread ? frame * i / targets.Length : TimeSpan.Zero);
                     SleepUntil(clock, due);
                     socket.SendTo(datagram, targets[i]);
                 }
@@ -128,7 +128,7 @@ internal static class LoadChild
 
     private static void SleepUntil(Stopwatch clock, TimeSpan due)
     {
-        TimeSpan left = due - clock.Elapsed;
+        var left = due - clock.Elapsed;
         if (left >= TimeSpan.FromMilliseconds(1))
             Thread.Sleep((int)left.TotalMilliseconds);
     }

@@ -10,7 +10,7 @@ namespace Throngburg.Benchmarks.Table;
 /// </summary>
 internal static class ProcessMeter
 {
-    private static readonly TimeSpan Every = TimeSpan.FromMilliseconds(100);
+    private static readonly TimeSpan s_every = TimeSpan.FromMilliseconds(100);
 
     /// <summary>The process's share of one core in percent over the span, and its wake-ups a second.</summary>
     public static (double CorePercent, double WakeupsPerSecond) Measure(int pid, TimeSpan span)
@@ -22,12 +22,12 @@ internal static class ProcessMeter
         var clock = Stopwatch.StartNew();
         while (clock.Elapsed < span)
         {
-            Thread.Sleep(Every);
+            Thread.Sleep(s_every);
             foreach (var (task, reading) in Read(pid))
                 last[task] = reading;
         }
 
-        TimeSpan took = clock.Elapsed;
+        var took = clock.Elapsed;
         long nanoseconds = 0;
         long switches = 0;
         foreach (var (task, reading) in last)
@@ -55,7 +55,9 @@ internal static class ProcessMeter
                 {
                     if (line.StartsWith("voluntary_ctxt_switches:", StringComparison.Ordinal)
                         || line.StartsWith("nonvoluntary_ctxt_switches:", StringComparison.Ordinal))
+                    {
                         switches += long.Parse(line[(line.IndexOf(':') + 1)..].Trim(), CultureInfo.InvariantCulture);
+                    }
                 }
 
                 readings.Add((Path.GetFileName(task), (nanoseconds, switches)));

@@ -3,7 +3,6 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
-using Microsoft.Extensions.Logging.Abstractions;
 using Throngburg.Protocol;
 using Throngburg.Protocol.Framing;
 using Throngburg.Protocol.Proto;
@@ -25,9 +24,9 @@ namespace Throngburg.Benchmarks.Table;
 /// </summary>
 internal static class RelayJitter
 {
-    private static readonly TimeSpan Frame = RelayOptions.RealFrameLength;
+    private static readonly TimeSpan s_frame = RelayOptions.RealFrameLength;
     // Joining a hundred rooms takes a moment; the frames they caught up on meanwhile are no jitter.
-    private static readonly TimeSpan Settle = TimeSpan.FromSeconds(1);
+    private static readonly TimeSpan s_settle = TimeSpan.FromSeconds(1);
     private const long FirstUid = 31_000_000;
 
     public static async Task<BenchRow> MeasureAsync(bool quick)
@@ -59,7 +58,7 @@ internal static class RelayJitter
         var clients = new List<TransportClient>();
         try
         {
-            var roomIds = new ulong[rooms];
+            ulong[] roomIds = new ulong[rooms];
             await OnLoop(host, () =>
             {
                 for (int i = 0; i < rooms; i++)
@@ -85,7 +84,7 @@ internal static class RelayJitter
         }
         finally
         {
-            foreach (TransportClient client in clients)
+            foreach (var client in clients)
                 client.Dispose();
             await host.DisposeAsync();
             Directory.Delete(folder, recursive: true);
@@ -104,9 +103,9 @@ internal static class RelayJitter
             var clock = Stopwatch.StartNew();
             for (long n = 1; !stop.IsCancellationRequested; n++)
             {
-                foreach (UdpClient receiver in receivers)
+                foreach (var receiver in receivers)
                     socket.Send(datagram, datagram.Length, (IPEndPoint)receiver.Client.LocalEndPoint!);
-                while (clock.Elapsed < Frame * n && !stop.IsCancellationRequested)
+                while (clock.Elapsed < s_frame * n && !stop.IsCancellationRequested)
                     Thread.Sleep(1);
             }
         })
@@ -141,19 +140,19 @@ internal static class RelayJitter
         var last = new TimeSpan?[sources];
         var errors = new List<double>();
         var clock = Stopwatch.StartNew();
-        while (clock.Elapsed < Settle + span)
+        while (clock.Elapsed < s_settle + span)
         {
             for (int i = 0; i < sources; i++)
             {
                 int count = arrivals(i);
-                TimeSpan now = clock.Elapsed;
-                if (count == 0 || now < Settle)
+                var now = clock.Elapsed;
+                if (count == 0 || now < s_settle)
                     continue;
                 if (last[i] is TimeSpan before)
-                    errors.Add(Math.Abs((now - before - Frame).TotalMilliseconds));
+                    errors.Add(Math.Abs((now - before - s_frame).TotalMilliseconds));
                 // Frames that came together stood a whole frame apart where they were sent.
                 for (int extra = 1; extra < count; extra++)
-                    errors.Add(Frame.TotalMilliseconds);
+                    errors.Add(s_frame.TotalMilliseconds);
                 last[i] = now;
             }
 
@@ -182,8 +181,8 @@ internal static class RelayJitter
         return frames;
     }
 
-    private static readonly MessageCmd FramePush = MessageDescReverse.TryFind(typeof(FrameBuffListNtf),
-        out MessageDescReverse.DescInfo info) ? info.Cmd : throw new InvalidOperationException("no frame command");
+    private static readonly MessageCmd s_framePush = MessageDescReverse.TryFind(typeof(FrameBuffListNtf),
+        out var info) ? info.Cmd : throw new InvalidOperationException("no frame command");
 
     /// <summary>
     /// Reads only the head: a hundred clients' decoded frames would be this reader's own garbage, and the collector's
@@ -197,13 +196,13 @@ internal static class RelayJitter
         return headLength >= 0 && headLength <= record.Length - MessageCodec.HeadLengthSize
             && RecordSerializer.TryDeserialize(record.AsSpan(MessageCodec.HeadLengthSize, headLength), out Head? head,
                 out _)
-            && head.cmd == FramePush;
+            && head.cmd == s_framePush;
     }
 
     private static void Send<T>(TransportClient client, T body)
         where T : ProtoRecord, new()
     {
-        MessageDescReverse.TryFind(typeof(T), out MessageDescReverse.DescInfo info);
+        MessageDescReverse.TryFind(typeof(T), out var info);
         client.Write(MessageCodec.Encode(new Message(new Head { cmd = info.Cmd, seq = 1 }, body, typeof(T))));
     }
 
@@ -230,9 +229,9 @@ internal static class RelayJitter
         {
             if (clock.Elapsed > TimeSpan.FromSeconds(20))
                 throw new TimeoutException("the relay clients did not connect");
-            foreach (TransportClient client in clients)
+            foreach (var client in clients)
             {
-                if (client.Poll(out TransportEvent next) && next.Kind != TransportEventKind.Connected)
+                if (client.Poll(out var next) && next.Kind != TransportEventKind.Connected)
                     throw new InvalidOperationException($"a relay client could not connect: {next.Code} {next.Reason}");
             }
 

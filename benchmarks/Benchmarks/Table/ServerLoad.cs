@@ -21,13 +21,13 @@ namespace Throngburg.Benchmarks.Table;
 /// </summary>
 internal static class ServerLoad
 {
-    private static readonly TimeSpan Frame = RelayOptions.RealFrameLength;
+    private static readonly TimeSpan s_frame = RelayOptions.RealFrameLength;
     private static TimeSpan s_settle = TimeSpan.FromSeconds(1.5);
     // A process just started still compiles its periodic work into faster code for several seconds, and that would
     // count as the relay's own cost.
     private static TimeSpan s_warm = TimeSpan.FromSeconds(10);
     private static TimeSpan s_idleSettle = TimeSpan.FromSeconds(15);
-    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(60);
+    private static readonly TimeSpan s_limit = TimeSpan.FromSeconds(60);
     // Below this a lateness is the machine's own scatter, and no yardstick to divide by.
     private const double LeastFloorMs = 0.5;
     private const int Logins = 3;
@@ -51,14 +51,14 @@ internal static class ServerLoad
         double calmLate, floodLate, relayCpu, calmLogin, floodLogin, floodRate;
         using (var server = Child.Start(LoadChild.ServeRooms, Text(rooms)))
         {
-            List<FrameProbe> probes = Probes(server, rooms, rooms, clock);
+            var probes = Probes(server, rooms, rooms, clock);
             try
             {
                 (calmLate, relayCpu) = Measure(server, span, clock, t => Lateness(probes, t));
                 calmLogin = Login(server, LoadChild.FirstUid - 10);
                 using var flood = new Flood(server, LoadChild.FirstUid - 1);
                 Thread.Sleep(s_settle);
-                TimeSpan floodFrom = clock.Elapsed;
+                var floodFrom = clock.Elapsed;
                 int answeredBefore = flood.Answered;
                 floodLogin = Login(server, LoadChild.FirstUid - 20);
                 Thread.Sleep(span);
@@ -98,7 +98,7 @@ internal static class ServerLoad
         double late, relayCpu;
         using (var server = Child.Start(LoadChild.ServeRooms, Text(rooms)))
         {
-            List<FrameProbe> probes = Probes(server, rooms, probed, clock);
+            var probes = Probes(server, rooms, probed, clock);
             using var others = new PolledPlayers(server, rooms, probes.Count);
             try
             {
@@ -150,7 +150,7 @@ internal static class ServerLoad
         Func<TimeSpan, double> lateness)
     {
         Thread.Sleep(s_warm);
-        TimeSpan from = clock.Elapsed;
+        var from = clock.Elapsed;
         double cpu = ProcessMeter.Measure(child.Id, span).CorePercent;
         return (lateness(from), cpu);
     }
@@ -179,8 +179,8 @@ internal static class ServerLoad
         {
             if (arrivals.Count < 2)
                 continue;
-            var due = arrivals.Select(a => a.At - (Frame * (a.Frame - 1))).ToList();
-            TimeSpan onTime = due.Min();
+            var due = arrivals.Select(a => a.At - (s_frame * (a.Frame - 1))).ToList();
+            var onTime = due.Min();
             late.AddRange(due.Select(d => (d - onTime).TotalMilliseconds));
         }
 
@@ -251,7 +251,7 @@ internal static class ServerLoad
         for (int i = 0; i < Logins; i++)
         {
             var clock = Stopwatch.StartNew();
-            using TransportClient client = Connected(server, firstUid - i);
+            using var client = Connected(server, firstUid - i);
             Ask(client, new LoginReq());
             took.Add(clock.Elapsed.TotalMilliseconds);
         }
@@ -267,9 +267,9 @@ internal static class ServerLoad
         var clock = Stopwatch.StartNew();
         while (client.State != TransportState.Connected)
         {
-            if (client.Poll(out TransportEvent next) && next.Kind != TransportEventKind.Connected)
+            if (client.Poll(out var next) && next.Kind != TransportEventKind.Connected)
                 throw new InvalidOperationException($"a lobby client could not connect: {next.Code} {next.Reason}");
-            if (clock.Elapsed > Limit)
+            if (clock.Elapsed > s_limit)
                 throw new TimeoutException("a lobby client did not connect");
             Thread.Sleep(1);
         }
@@ -282,7 +282,7 @@ internal static class ServerLoad
     {
         client.Write(Encode(body));
         var clock = Stopwatch.StartNew();
-        while (clock.Elapsed < Limit)
+        while (clock.Elapsed < s_limit)
         {
             while (client.Poll(out _))
             {
@@ -303,7 +303,7 @@ internal static class ServerLoad
     public static byte[] Encode<T>(T body)
         where T : ProtoRecord, new()
     {
-        MessageDescReverse.TryFind(typeof(T), out MessageDescReverse.DescInfo info);
+        MessageDescReverse.TryFind(typeof(T), out var info);
         return MessageCodec.Encode(new Message(new Head { cmd = info.Cmd, seq = 1 }, body, typeof(T)));
     }
 
@@ -312,7 +312,7 @@ internal static class ServerLoad
         var clock = Stopwatch.StartNew();
         while (!condition())
         {
-            if (clock.Elapsed > Limit)
+            if (clock.Elapsed > s_limit)
                 throw new TimeoutException(failure);
             Thread.Sleep(10);
         }
@@ -333,7 +333,7 @@ internal static class ServerLoad
 
         public Flood(Child server, long uid)
         {
-            TransportClient client = Connected(server, uid);
+            var client = Connected(server, uid);
             Ask(client, new LoginReq());
             var summaries = new RoleLiteReq();
             for (int i = 0; i < 100; i++)
@@ -400,12 +400,12 @@ internal static class ServerLoad
                 players.Add((client, server.FirstRoom + (ulong)room));
             }
 
-            var joined = new bool[players.Count];
+            bool[] joined = new bool[players.Count];
             int count = 0;
             var clock = Stopwatch.StartNew();
             while (count < players.Count)
             {
-                if (clock.Elapsed > Limit)
+                if (clock.Elapsed > s_limit)
                     throw new TimeoutException("the relay players did not connect");
                 count = Pump(players, joined);
                 Thread.Sleep(5);
@@ -436,7 +436,7 @@ internal static class ServerLoad
             int count = 0;
             for (int i = 0; i < players.Count; i++)
             {
-                TransportClient client = players[i].Client;
+                var client = players[i].Client;
                 while (client.Poll(out _))
                 {
                 }
@@ -495,11 +495,11 @@ internal static class ServerLoad
                 start.ArgumentList.Add(typeof(ServerLoad).Assembly.Location);
             foreach (string arg in args)
                 start.ArgumentList.Add(arg);
-            Process process = Process.Start(start) ?? throw new InvalidOperationException("no child process");
+            var process = Process.Start(start) ?? throw new InvalidOperationException("no child process");
             process.ErrorDataReceived += (_, _) => { };
             process.BeginErrorReadLine();
-            Task<string?> line = process.StandardOutput.ReadLineAsync();
-            if (!line.Wait(Limit) || line.Result is not string ready || !ready.StartsWith("ready", StringComparison.Ordinal))
+            var line = process.StandardOutput.ReadLineAsync();
+            if (!line.Wait(s_limit) || line.Result is not string ready || !ready.StartsWith("ready", StringComparison.Ordinal))
             {
                 process.Kill(entireProcessTree: true);
                 throw new InvalidOperationException($"the child {string.Join(' ', args)} did not get ready");

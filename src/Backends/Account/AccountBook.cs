@@ -45,7 +45,7 @@ public sealed class AccountBook
     /// <summary>The channel's account, made and saved at its first use.</summary>
     public LocalAccount LogIn(string channel)
     {
-        if (!_accounts.TryGetValue(channel, out LocalAccount? account))
+        if (!_accounts.TryGetValue(channel, out var account))
         {
             account = new LocalAccount(channel, NewOpenId(), NewToken());
             _accounts[channel] = account;
@@ -76,7 +76,7 @@ public sealed class AccountBook
             return;
         try
         {
-            JsonNode? root = JsonNode.Parse(File.ReadAllText(_path));
+            var root = JsonNode.Parse(File.ReadAllText(_path));
             if (root?[AccountsKey] is JsonObject accounts)
             {
                 foreach (var (channel, node) in accounts)
@@ -133,7 +133,7 @@ public sealed class AccountBook
     private void Save()
     {
         var accounts = new JsonObject();
-        foreach (LocalAccount account in _accounts.Values)
+        foreach (var account in _accounts.Values)
         {
             var entry = new JsonObject { [OpenIdKey] = account.OpenId };
             if (OperatingSystem.IsWindows())

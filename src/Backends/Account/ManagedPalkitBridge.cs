@@ -11,10 +11,10 @@ namespace Throngburg.Backends.Account;
 /// </summary>
 public sealed class ManagedPalkitBridge : IPalkitBridge
 {
-    private static readonly HashSet<string> LoginChannels =
+    private static readonly HashSet<string> s_loginChannels =
         [PalkitChannel.Guest, PalkitChannel.Peep, PalkitChannel.Chirpa];
 
-    private static readonly string[] MessengerApps = [PalkitChannel.Peep, PalkitChannel.Chirpa];
+    private static readonly string[] s_messengerApps = [PalkitChannel.Peep, PalkitChannel.Chirpa];
 
     private readonly AccountBook _accounts;
     private readonly NoticeFile _notices;
@@ -64,7 +64,7 @@ public sealed class ManagedPalkitBridge : IPalkitBridge
 
     public void loginAdapter(string? channel, string? permissions, string? subChannel, string? extraJson)
     {
-        if (channel == null || !LoginChannels.Contains(channel))
+        if (channel == null || !s_loginChannels.Contains(channel))
         {
             Answer(Failure<PalkitLoginRet>(PalkitMethodNameID.PALKIT_LOGIN_LOGIN, PalkitError.NOT_SUPPORT,
                 $"no {channel} login on this machine"));
@@ -101,7 +101,7 @@ public sealed class ManagedPalkitBridge : IPalkitBridge
     // The messengers are reached through their web pages here, so both count as installed, asked for by channel
     // name or by the app's package name ("com.quorvane.chirpa").
     public bool isAppInstalledAdapter(string? channel, string? extra) => channel != null
-        && MessengerApps.Any(app => channel.Contains(app, StringComparison.OrdinalIgnoreCase));
+        && s_messengerApps.Any(app => channel.Contains(app, StringComparison.OrdinalIgnoreCase));
 
     public void openDeepLinkAdapter(string? link)
     {
@@ -144,7 +144,7 @@ public sealed class ManagedPalkitBridge : IPalkitBridge
     public string loadNoticeDataAdapter(string? noticeGroup, string? language, int region, string? partition,
         string? extraJson)
     {
-        JsonArray? notices = _notices.Read(noticeGroup, out string problem);
+        var notices = _notices.Read(noticeGroup, out string problem);
         var answer = new JsonObject { ["methodNameID"] = (int)PalkitMethodNameID.PALKIT_NOTICE_LOAD_DATA };
         if (notices == null)
         {

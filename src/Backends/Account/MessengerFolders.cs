@@ -15,7 +15,7 @@ public sealed class MessengerFolders : IDisposable
     public const string OutboxName = "outbox";
     public const string InboxName = "inbox";
     public const string RefusedName = "refused";
-    private static readonly TimeSpan PollEvery = TimeSpan.FromMilliseconds(500);
+    private static readonly TimeSpan s_pollEvery = TimeSpan.FromMilliseconds(500);
 
     private readonly Action<string>? _log;
     private readonly Timer? _poll;
@@ -28,7 +28,7 @@ public sealed class MessengerFolders : IDisposable
         Inbox = Path.Combine(dataFolder, InboxName);
         _log = log;
         if (watchInbox)
-            _poll = new Timer(_ => DeliverInbox(), null, PollEvery, PollEvery);
+            _poll = new Timer(_ => DeliverInbox(), null, s_pollEvery, s_pollEvery);
     }
 
     public string Outbox { get; }

@@ -26,7 +26,7 @@ public sealed class NoticeFile(string? path)
                 return null;
             }
             var chosen = new JsonArray();
-            foreach (JsonNode? notice in all)
+            foreach (var notice in all)
             {
                 if (notice is JsonObject item && InGroup(item, group))
                     chosen.Add(item.DeepClone());

@@ -11,14 +11,14 @@ internal static class OwnerOnlyFile
         string temporary = path + ".tmp";
         CreateFolderOf(path);
         File.Delete(temporary);
-        using (FileStream file = Create(temporary, FileMode.CreateNew))
+        using (var file = Create(temporary, FileMode.CreateNew))
             file.Write(Encoding.UTF8.GetBytes(text));
         File.Move(temporary, path, overwrite: true);
     }
 
     public static void Append(string path, string text)
     {
-        using FileStream file = Create(path, FileMode.Append);
+        using var file = Create(path, FileMode.Append);
         file.Write(Encoding.UTF8.GetBytes(text));
     }
 

@@ -14,11 +14,11 @@ internal static class TokenProtection
     public const string SealedKey = "token_sealed";
 
     // Ties the sealed bytes to this game: another program of the same user cannot unseal them by chance.
-    private static readonly byte[] Entropy = Encoding.UTF8.GetBytes("Throngburg account token");
+    private static readonly byte[] s_entropy = Encoding.UTF8.GetBytes("Throngburg account token");
 
     [SupportedOSPlatform("windows")]
     public static string Seal(string token) => Convert.ToBase64String(
-        ProtectedData.Protect(Encoding.UTF8.GetBytes(token), Entropy, DataProtectionScope.CurrentUser));
+        ProtectedData.Protect(Encoding.UTF8.GetBytes(token), s_entropy, DataProtectionScope.CurrentUser));
 
     /// <summary>The token, or null when the sealed text is not one this user sealed.</summary>
     [SupportedOSPlatform("windows")]
@@ -26,7 +26,7 @@ internal static class TokenProtection
     {
         try
         {
-            byte[] plain = ProtectedData.Unprotect(Convert.FromBase64String(sealedText), Entropy,
+            byte[] plain = ProtectedData.Unprotect(Convert.FromBase64String(sealedText), s_entropy,
                 DataProtectionScope.CurrentUser);
             return Encoding.UTF8.GetString(plain);
         }

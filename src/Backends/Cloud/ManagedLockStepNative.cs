@@ -38,7 +38,7 @@ public sealed class ManagedLockStepNative : ILockStepNative
 
     public void Update(int deltaTime)
     {
-        INativeCallbacks? callbacks = _pending.Count == 0 ? null : _callbacks();
+        var callbacks = _pending.Count == 0 ? null : _callbacks();
         while (callbacks != null && _pending.TryDequeue(out var next))
         {
             if (!next.Result.Encode(out byte[]? bytes))

@@ -14,7 +14,7 @@ public static class ConnectorBackend
     {
         var native = new ManagedSkylaneNative(new FileCertificatePinStore(pinFile, log));
         SkylaneNative.Install(native);
-        Result started = ISkylane.Instance.Initialize(new InitializeInfo(gameId, gameKey));
+        var started = ISkylane.Instance.Initialize(new InitializeInfo(gameId, gameKey));
         if (started.IsSuccess())
             return native;
         log?.Invoke($"The cloud SDK did not start: {started}");

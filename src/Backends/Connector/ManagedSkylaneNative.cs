@@ -13,7 +13,7 @@ public sealed class ManagedSkylaneNative : ISkylaneNative, IDisposable
 {
     // Asking the system for its interfaces builds tables of them (tens of KB a time), so the answer is read again
     // only when the system says something changed; where it cannot say, a poll this often stands in.
-    private static readonly TimeSpan NetworkPollInterval = TimeSpan.FromSeconds(2);
+    private static readonly TimeSpan s_networkPollInterval = TimeSpan.FromSeconds(2);
 
     private readonly TransportConnectorNative _connectors;
     private readonly HashSet<ulong> _objects = [];
@@ -85,11 +85,11 @@ public sealed class ManagedSkylaneNative : ISkylaneNative, IDisposable
     public void Update()
     {
         _connectors.Pump(_callbacks);
-        if (_networkEvents ? !_networkMayHaveChanged : _sinceNetworkCheck.Elapsed < NetworkPollInterval)
+        if (_networkEvents ? !_networkMayHaveChanged : _sinceNetworkCheck.Elapsed < s_networkPollInterval)
             return;
         _networkMayHaveChanged = false;
         _sinceNetworkCheck.Restart();
-        NetworkState now = ReadNetworkState();
+        var now = ReadNetworkState();
         if (now == _networkState)
             return;
         _networkState = now;

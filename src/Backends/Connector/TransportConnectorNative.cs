@@ -35,7 +35,7 @@ public sealed class TransportConnectorNative : IConnectorNative, IDisposable
         var info = new ConnectorInitInfo();
         if (!info.Decode(initInfo))
             return ConnectorErrorCode.InvalidArgument;
-        ConnectorSession session = SessionOf(id);
+        var session = SessionOf(id);
         session.ConnectTimeout = info.Timeout > 0
             ? TimeSpan.FromSeconds(info.Timeout) : TransportLimits.DefaultConnectTimeout;
         return ConnectorErrorCode.Success;
@@ -43,7 +43,7 @@ public sealed class TransportConnectorNative : IConnectorNative, IDisposable
 
     public ConnectorErrorCode Connect(ulong id, ChannelType channel, string url, bool clearBuffer)
     {
-        ConnectorSession session = SessionOf(id);
+        var session = SessionOf(id);
         if (session.ConnectTimeout == TimeSpan.Zero)
             return Refuse(session, ConnectorErrorCode.NotInitialized, "connect before initialize");
         if (session.OpenId.Length == 0 || session.Token.Length == 0)
@@ -55,7 +55,7 @@ public sealed class TransportConnectorNative : IConnectorNative, IDisposable
             Log = _log,
         });
         session.Url = url;
-        TransportError started = session.Client.Connect(url, session.OpenId, session.Token);
+        var started = session.Client.Connect(url, session.OpenId, session.Token);
 
         // A refused argument comes out of the transport's own poll; only a second attempt needs telling here.
         if (started == TransportError.IsConnecting)
@@ -68,7 +68,7 @@ public sealed class TransportConnectorNative : IConnectorNative, IDisposable
 
     public ConnectorErrorCode Disconnect(ulong id)
     {
-        if (!_sessions.TryGetValue(id, out ConnectorSession? session))
+        if (!_sessions.TryGetValue(id, out var session))
             return ConnectorErrorCode.NoConnection;
         session.Client?.Disconnect();
         session.Pending.Enqueue(new PendingCallback(DisconnectFunction, Encode(ConnectorErrorCode.Success, "")));
@@ -78,7 +78,7 @@ public sealed class TransportConnectorNative : IConnectorNative, IDisposable
     public bool WriteData(ulong id, byte[] data, int count, bool rawUdp)
     {
         // Every record goes on the reliable channel; an unreliable one would lose frames the game cannot lose.
-        if (rawUdp || !_sessions.TryGetValue(id, out ConnectorSession? session) || session.Client == null)
+        if (rawUdp || !_sessions.TryGetValue(id, out var session) || session.Client == null)
             return false;
         int length = Math.Clamp(count, 0, data.Length);
         return session.Client.Write(data.AsSpan(0, length)) == TransportError.Success;
@@ -90,7 +90,7 @@ public sealed class TransportConnectorNative : IConnectorNative, IDisposable
     {
         int room = size;
         size = 0;
-        if (rawUdp || !_sessions.TryGetValue(id, out ConnectorSession? session) || session.Client == null)
+        if (rawUdp || !_sessions.TryGetValue(id, out var session) || session.Client == null)
             return true;
         if (!session.Client.TryRead(out byte[] record))
             return true;
@@ -106,7 +106,7 @@ public sealed class TransportConnectorNative : IConnectorNative, IDisposable
 
     public void SetAuthInfo(ulong id, AuthType type, string appId, ChannelType channel, string openId, string token)
     {
-        ConnectorSession session = SessionOf(id);
+        var session = SessionOf(id);
         session.OpenId = openId;
         session.Token = token;
     }
@@ -125,9 +125,12 @@ public sealed class TransportConnectorNative : IConnectorNative, IDisposable
 
     public bool GetConnectedInfo(ulong id, byte[] buffer)
     {
-        if (!_sessions.TryGetValue(id, out ConnectorSession? session) || session.Client?.State
+        if (!_sessions.TryGetValue(id, out var session) || session.Client?.State
             != TransportState.Connected)
+        {
             return false;
+        }
+
         var info = new ConnectedInfo { currentIP = HostOf(session.Url) };
         if (!info.Encode(out byte[]? bytes) || bytes == null || bytes.Length > buffer.Length)
             return false;
@@ -138,7 +141,7 @@ public sealed class TransportConnectorNative : IConnectorNative, IDisposable
     /// <summary>Forgets a connector the game has let go of.</summary>
     public void Remove(ulong id)
     {
-        if (_sessions.Remove(id, out ConnectorSession? session))
+        if (_sessions.Remove(id, out var session))
             session.Dispose();
     }
 
@@ -148,11 +151,11 @@ public sealed class TransportConnectorNative : IConnectorNative, IDisposable
         // A copy, as a callback may close a session; kept from frame to frame, as this runs every frame.
         _pumping.Clear();
         _pumping.AddRange(_sessions.Values);
-        foreach (ConnectorSession session in _pumping)
+        foreach (var session in _pumping)
         {
-            while (session.Pending.TryDequeue(out PendingCallback pending))
+            while (session.Pending.TryDequeue(out var pending))
                 callbacks?.SendBuffer(session.Id, pending.Function, pending.Result);
-            while (session.Client != null && session.Client.Poll(out TransportEvent happened))
+            while (session.Client != null && session.Client.Poll(out var happened))
                 Report(callbacks, session.Id, happened);
         }
 
@@ -161,7 +164,7 @@ public sealed class TransportConnectorNative : IConnectorNative, IDisposable
 
     public void Dispose()
     {
-        foreach (ConnectorSession session in _sessions.Values)
+        foreach (var session in _sessions.Values)
             session.Dispose();
         _sessions.Clear();
     }
@@ -176,7 +179,7 @@ public sealed class TransportConnectorNative : IConnectorNative, IDisposable
                 break;
             case TransportEventKind.Lost:
                 // A server that closes for a reason of the game names its code; the game reads it from Extend2.
-                if (Protocol.Proto.CloseReason.TryRead(happened.Reason, out Protocol.Proto.ErrorCode gameCode))
+                if (Protocol.Proto.CloseReason.TryRead(happened.Reason, out var gameCode))
                     result = Encode((ConnectorErrorCode)happened.Code, happened.Reason, (int)gameCode);
                 callbacks?.SendResultBuffer(id, StateChangedFunction, (int)ConnectorState.Error, result);
                 break;
@@ -185,7 +188,7 @@ public sealed class TransportConnectorNative : IConnectorNative, IDisposable
 
     private ConnectorSession SessionOf(ulong id)
     {
-        if (!_sessions.TryGetValue(id, out ConnectorSession? session))
+        if (!_sessions.TryGetValue(id, out var session))
             _sessions[id] = session = new ConnectorSession(id);
         return session;
     }

@@ -31,18 +31,20 @@ public sealed class ArchiveShelf : IDisposable
         var shelf = new ArchiveShelf();
         try
         {
-            using JsonDocument document = JsonDocument.Parse(config);
-            JsonElement pka = document.RootElement.GetProperty("pka");
-            if (pka.TryGetProperty("password", out JsonElement password)
-                && password.TryGetProperty("haspassword", out JsonElement has) && has.GetBoolean())
+            using var document = JsonDocument.Parse(config);
+            var pka = document.RootElement.GetProperty("pka");
+            if (pka.TryGetProperty("password", out var password)
+                && password.TryGetProperty("haspassword", out var has) && has.GetBoolean())
             {
                 // The updater's archives carry no password; one that asks for it is not one of ours.
                 error = ManagedVersionLibrary.BadConfigurationError;
                 return null;
             }
-            foreach (JsonElement file in pka.GetProperty("filelist").EnumerateArray())
+            foreach (var file in pka.GetProperty("filelist").EnumerateArray())
+            {
                 shelf.Add(file.GetProperty("filename").GetString() ?? "", file.GetProperty("filepath").GetString()!,
-                    file.TryGetProperty("filesize", out JsonElement size) ? size.GetUInt64() : 0);
+                    file.TryGetProperty("filesize", out var size) ? size.GetUInt64() : 0);
+            }
             // The archives' directories are read only here, on the first look at their entries.
             shelf.Index();
         }
@@ -84,12 +86,14 @@ public sealed class ArchiveShelf : IDisposable
             string child = _items[(int)id].Name;
             if (child.Length > name.Length + 1 && child.StartsWith(name + "/", StringComparison.Ordinal)
                 && child.IndexOf('/', name.Length + 1) < 0)
+            {
                 children.Add(id);
+            }
         }
         return children;
     }
 
-    /// <summary>Up to <paramref name="length"/> bytes from <paramref name="offset"/>; none for a folder or a bad id.
+    /// <summary>As many bytes as <paramref name="into"/> holds from <paramref name="offset"/>; none for a folder or a bad id.
     /// </summary>
     public int Read(uint id, ulong offset, Span<byte> into)
     {
@@ -111,7 +115,7 @@ public sealed class ArchiveShelf : IDisposable
 
     private static int Read(ZipArchiveEntry entry, ulong offset, Span<byte> into)
     {
-        using Stream stream = entry.Open();
+        using var stream = entry.Open();
         // Packed entries cannot seek: the bytes before the offset are read and dropped.
         Span<byte> skip = stackalloc byte[4096];
         ulong left = offset;
@@ -135,7 +139,7 @@ public sealed class ArchiveShelf : IDisposable
 
     public PACKAGE_INFO Package(int index)
     {
-        Opened archive = _archives[index];
+        var archive = _archives[index];
         return new PACKAGE_INFO
         {
             szPackageName = Cut(archive.Name),
@@ -149,7 +153,7 @@ public sealed class ArchiveShelf : IDisposable
 
     public void Dispose()
     {
-        foreach (Opened archive in _archives)
+        foreach (var archive in _archives)
             archive.Zip.Dispose();
         _archives.Clear();
     }
@@ -159,7 +163,7 @@ public sealed class ArchiveShelf : IDisposable
 
     private void Add(string name, string path, ulong declaredSize)
     {
-        ZipArchive zip = ZipFile.OpenRead(path);
+        var zip = ZipFile.OpenRead(path);
         _archives.Add(new Opened(name.Length > 0 ? name : System.IO.Path.GetFileName(path), path, declaredSize, zip));
     }
 
@@ -167,9 +171,9 @@ public sealed class ArchiveShelf : IDisposable
     {
         var files = new SortedDictionary<string, ZipArchiveEntry>(StringComparer.Ordinal);
         var folders = new SortedSet<string>(StringComparer.Ordinal);
-        foreach (Opened archive in _archives)
+        foreach (var archive in _archives)
         {
-            foreach (ZipArchiveEntry entry in archive.Zip.Entries)
+            foreach (var entry in archive.Zip.Entries)
             {
                 string name = entry.FullName.Replace('\\', '/');
                 bool folder = name.EndsWith('/');

@@ -21,16 +21,16 @@ public static class FileFetch
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(target))!);
-            using HttpResponseMessage response = await http.GetAsync(url, HttpCompletionOption.ResponseHeadersRead,
+            using var response = await http.GetAsync(url, HttpCompletionOption.ResponseHeadersRead,
                 token).ConfigureAwait(false);
             if (!response.IsSuccessStatusCode)
                 return UpdaterErrors.Network((int)response.StatusCode);
             long total = expectedSize > 0 ? expectedSize : response.Content.Headers.ContentLength ?? 0;
             using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
-            await using (Stream body = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false))
-            await using (FileStream output = File.Create(partial))
+            await using (var body = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false))
+            await using (var output = File.Create(partial))
             {
-                var buffer = new byte[Buffer];
+                byte[] buffer = new byte[Buffer];
                 long done = 0;
                 int read;
                 while ((read = await body.ReadAsync(buffer, token).ConfigureAwait(false)) > 0)

@@ -45,7 +45,7 @@ public sealed class LocalDownloads(HttpClient http, bool withProgress)
 
     public bool Cancel(uint id)
     {
-        if (!_jobs.TryRemove(id, out Job? job))
+        if (!_jobs.TryRemove(id, out var job))
             return false;
         job.Cancel.Cancel();
         return true;
@@ -57,13 +57,13 @@ public sealed class LocalDownloads(HttpClient http, bool withProgress)
             Cancel(id);
     }
 
-    public DownloadInfo? Info(uint id) => _jobs.TryGetValue(id, out Job? job) ? job.Info : null;
+    public DownloadInfo? Info(uint id) => _jobs.TryGetValue(id, out var job) ? job.Info : null;
 
     public void Deliver()
     {
         if (Table is not { } table)
             return;
-        while (_notices.TryDequeue(out Action<NoticeTable>? notice))
+        while (_notices.TryDequeue(out var notice))
             notice(table);
     }
 
@@ -82,7 +82,7 @@ public sealed class LocalDownloads(HttpClient http, bool withProgress)
                 };
                 if (withProgress)
                 {
-                    DownloadInfo info = job.Info;
+                    var info = job.Info;
                     _notices.Enqueue(t => t.Progress(t.Context, id, info));
                 }
             }, job.Cancel.Token).ConfigureAwait(false);

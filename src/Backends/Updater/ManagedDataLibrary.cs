@@ -28,7 +28,7 @@ public sealed class ManagedDataLibrary(HttpClient? http = null) : IPackwellDataN
 
     public bool InitDataManager(nint manager, byte[] config)
     {
-        if (!_handles.TryGetValue(manager, out Manager? m))
+        if (!_handles.TryGetValue(manager, out var m))
             return false;
         m.Shelf?.Dispose();
         m.Shelf = ArchiveShelf.Open(Encoding.ASCII.GetString(config), out uint error);
@@ -42,7 +42,7 @@ public sealed class ManagedDataLibrary(HttpClient? http = null) : IPackwellDataN
 
     public bool DataMgrPollCallback(nint manager)
     {
-        if (!_handles.TryGetValue(manager, out Manager? m))
+        if (!_handles.TryGetValue(manager, out var m))
             return false;
         m.Downloads?.Deliver();
         return true;
@@ -50,7 +50,7 @@ public sealed class ManagedDataLibrary(HttpClient? http = null) : IPackwellDataN
 
     public bool UnitDataManager(nint manager)
     {
-        if (!_handles.TryGetValue(manager, out Manager? m) || m.Shelf == null)
+        if (!_handles.TryGetValue(manager, out var m) || m.Shelf == null)
             return false;
         m.Downloads?.CancelAll();
         m.Shelf.Dispose();
@@ -83,13 +83,13 @@ public sealed class ManagedDataLibrary(HttpClient? http = null) : IPackwellDataN
         return m.Downloader;
     }
 
-    public uint GetLastDataMgrError(nint manager) => _handles.TryGetValue(manager, out Manager? m) ? m.LastError : 0;
+    public uint GetLastDataMgrError(nint manager) => _handles.TryGetValue(manager, out var m) ? m.LastError : 0;
 
     public ulong GetDataMgrMemorySize(nint manager) => (ulong)(Opened(manager)?.Shelf!.Count ?? 0) * 64;
 
     public bool Read(nint reader, uint fileId, ulong offset, byte[]? buffer, ref uint readLength)
     {
-        if (Shelf(reader, out Manager? m) is not { } shelf)
+        if (Shelf(reader, out var m) is not { } shelf)
             return false;
         if (buffer == null)
             return Fail(m!, NoBuffer);
@@ -108,7 +108,7 @@ public sealed class ManagedDataLibrary(HttpClient? http = null) : IPackwellDataN
         return true;
     }
 
-    public uint GetLastReaderError(nint reader) => _handles.TryGetValue(reader, out Manager? m) ? m.LastError : 0;
+    public uint GetLastReaderError(nint reader) => _handles.TryGetValue(reader, out var m) ? m.LastError : 0;
 
     public string? GetIFileName(nint query, uint fileId) => Shelf(query, out _)?.NameOf(fileId);
 
@@ -123,9 +123,9 @@ public sealed class ManagedDataLibrary(HttpClient? http = null) : IPackwellDataN
 
     public uint PackwellFindFirstFile(nint query, uint fileId, ref FIND_FILE_INFO info)
     {
-        if (Shelf(query, out Manager? m) is not { } shelf)
+        if (Shelf(query, out var m) is not { } shelf)
             return 0;
-        List<uint> children = shelf.ChildrenOf(fileId);
+        var children = shelf.ChildrenOf(fileId);
         if (children.Count == 0)
         {
             Fail(m!, UnknownFile);
@@ -139,13 +139,13 @@ public sealed class ManagedDataLibrary(HttpClient? http = null) : IPackwellDataN
 
     public bool PackwellFindNextFile(nint query, uint findHandle, ref FIND_FILE_INFO info)
     {
-        if (Shelf(query, out Manager? m) is not { } shelf || !m!.Finds.TryGetValue(findHandle, out Find? find))
+        if (Shelf(query, out var m) is not { } shelf || !m!.Finds.TryGetValue(findHandle, out var find))
             return false;
         return find.Next < find.Ids.Count && Fill(shelf, find, ref info);
     }
 
     public bool PackwellFindClose(nint query, uint findHandle) =>
-        Shelf(query, out Manager? m) != null && m!.Finds.TryRemove(findHandle, out _);
+        Shelf(query, out var m) != null && m!.Finds.TryRemove(findHandle, out _);
 
     public uint GetPkaPackagesInfo(nint query, PACKAGE_INFO[] infos, uint count)
     {
@@ -157,11 +157,11 @@ public sealed class ManagedDataLibrary(HttpClient? http = null) : IPackwellDataN
         return filled;
     }
 
-    public uint GetLastDataQueryError(nint query) => _handles.TryGetValue(query, out Manager? m) ? m.LastError : 0;
+    public uint GetLastDataQueryError(nint query) => _handles.TryGetValue(query, out var m) ? m.LastError : 0;
 
     public bool InitDataDownloader(nint downloader, nint callbackTable)
     {
-        if (Downloads(downloader) is not { } downloads || !_tables.TryGetValue(callbackTable, out NoticeTable? table))
+        if (Downloads(downloader) is not { } downloads || !_tables.TryGetValue(callbackTable, out var table))
             return false;
         downloads.Table = table;
         return true;
@@ -186,7 +186,7 @@ public sealed class ManagedDataLibrary(HttpClient? http = null) : IPackwellDataN
     }
 
     public bool DownloadPkaData(nint downloader, uint fileId, byte priority, ref uint taskId) =>
-        _handles.TryGetValue(downloader, out Manager? m) && Fail(m, ArchiveFetchNotSupported);
+        _handles.TryGetValue(downloader, out var m) && Fail(m, ArchiveFetchNotSupported);
 
     public bool DownloadLocalData(nint downloader, string downloadUrl, string savePath, byte priority,
         ref uint taskId, bool doBrokenResume)
@@ -200,13 +200,13 @@ public sealed class ManagedDataLibrary(HttpClient? http = null) : IPackwellDataN
     public bool GetDownloadTaskInfo(nint downloader, uint taskId, ref DownloadInfo info)
     {
         if (Downloads(downloader)?.Info(taskId) is not { } known)
-            return _handles.TryGetValue(downloader, out Manager? m) && Fail(m, UnknownTask);
+            return _handles.TryGetValue(downloader, out var m) && Fail(m, UnknownTask);
         info = known;
         return true;
     }
 
     public uint GetLastDownloaderError(nint downloader) =>
-        _handles.TryGetValue(downloader, out Manager? m) ? m.LastError : 0;
+        _handles.TryGetValue(downloader, out var m) ? m.LastError : 0;
 
     public nint CreateDownlaodMgrCallBack(DownloadErrorFunc errFunc, DownloadSuccessFunc succFunc,
         DownloadProgressFunc progressFunc, nint context)
@@ -217,7 +217,7 @@ public sealed class ManagedDataLibrary(HttpClient? http = null) : IPackwellDataN
     }
 
     public nint GetDownloadCallbackGCHandle(nint callbackTable) =>
-        _tables.TryGetValue(callbackTable, out NoticeTable? table) ? table.Context : 0;
+        _tables.TryGetValue(callbackTable, out var table) ? table.Context : 0;
 
     public void DestroyDownlaodMgrCallBack(nint callbackTable) => _tables.TryRemove(callbackTable, out _);
 
@@ -231,7 +231,7 @@ public sealed class ManagedDataLibrary(HttpClient? http = null) : IPackwellDataN
     }
 
     private Manager? Opened(nint manager) =>
-        _handles.TryGetValue(manager, out Manager? m) && m.Handle == manager && m.Shelf != null ? m : null;
+        _handles.TryGetValue(manager, out var m) && m.Handle == manager && m.Shelf != null ? m : null;
 
     private ArchiveShelf? Shelf(nint handle, out Manager? manager)
     {
@@ -240,7 +240,7 @@ public sealed class ManagedDataLibrary(HttpClient? http = null) : IPackwellDataN
     }
 
     private LocalDownloads? Downloads(nint downloader) =>
-        _handles.TryGetValue(downloader, out Manager? m) && m.Downloader == downloader ? m.Downloads : null;
+        _handles.TryGetValue(downloader, out var m) && m.Downloader == downloader ? m.Downloads : null;
 
     private static bool Fail(Manager manager, uint code)
     {

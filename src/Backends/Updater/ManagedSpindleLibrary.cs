@@ -26,7 +26,7 @@ public sealed class ManagedSpindleLibrary(HttpClient? http = null) : IPackwellSp
     }
 
     public bool InitSpindleManager(nint manager, nint callbackTable, byte[] config) =>
-        _runs.TryGetValue(manager, out SpindleRun? run) && _tables.TryGetValue(callbackTable, out SpindleTable? table)
+        _runs.TryGetValue(manager, out var run) && _tables.TryGetValue(callbackTable, out var table)
         && run.Init(table, System.Text.Encoding.ASCII.GetString(config));
 
     public void SpindleManagerUpdate(nint manager) => Run(manager)?.Update();
@@ -35,7 +35,7 @@ public sealed class ManagedSpindleLibrary(HttpClient? http = null) : IPackwellSp
 
     public void DestorySpindleManager(nint manager)
     {
-        if (_runs.TryRemove(manager, out SpindleRun? run))
+        if (_runs.TryRemove(manager, out var run))
             run.Stop();
     }
 
@@ -104,7 +104,7 @@ public sealed class ManagedSpindleLibrary(HttpClient? http = null) : IPackwellSp
     }
 
     public nint GetSpindleCallBackGCHandle(nint callbackTable) =>
-        _tables.TryGetValue(callbackTable, out SpindleTable? table) ? table.Context : 0;
+        _tables.TryGetValue(callbackTable, out var table) ? table.Context : 0;
 
     public void DestroySpindleCallBack(nint callbackTable) => _tables.TryRemove(callbackTable, out _);
 

@@ -1,6 +1,5 @@
 using System.Collections.Concurrent;
 using System.Text;
-using System.Text.Json;
 using Throngburg.Game.Update;
 
 namespace Throngburg.Backends.Updater;
@@ -27,9 +26,9 @@ public sealed class ManagedVersionLibrary(HttpClient? http = null) : IPackwellNa
 
     public bool InitVersionMgr(nint handle, PackwellMobileVersionCallBackInterface callbacks, byte[] config)
     {
-        if (!_runs.TryGetValue(handle, out UpdateRun? run))
+        if (!_runs.TryGetValue(handle, out var run))
             return false;
-        UpdateConfig? parsed = UpdateConfig.TryParse(Encoding.UTF8.GetString(config));
+        var parsed = UpdateConfig.TryParse(Encoding.UTF8.GetString(config));
         if (parsed == null)
         {
             _lastError = BadConfigurationError;
@@ -40,26 +39,26 @@ public sealed class ManagedVersionLibrary(HttpClient? http = null) : IPackwellNa
         return true;
     }
 
-    public bool CheckAppUpdate(nint handle) => _runs.TryGetValue(handle, out UpdateRun? run) && run.Start();
+    public bool CheckAppUpdate(nint handle) => _runs.TryGetValue(handle, out var run) && run.Start();
 
     public void PoolVersionManager(nint handle)
     {
-        if (_runs.TryGetValue(handle, out UpdateRun? run))
+        if (_runs.TryGetValue(handle, out var run))
             run.Poll();
     }
 
     public bool SetNextStage(nint handle, bool goOn) =>
-        _runs.TryGetValue(handle, out UpdateRun? run) && run.SetNextStage(goOn);
+        _runs.TryGetValue(handle, out var run) && run.SetNextStage(goOn);
 
     public void CancelUpdate(nint handle)
     {
-        if (_runs.TryGetValue(handle, out UpdateRun? run))
+        if (_runs.TryGetValue(handle, out var run))
             run.Cancel();
     }
 
     public bool UnitVersionMgr(nint handle)
     {
-        if (!_runs.TryGetValue(handle, out UpdateRun? run))
+        if (!_runs.TryGetValue(handle, out var run))
             return false;
         run.Cancel();
         return true;
@@ -67,7 +66,7 @@ public sealed class ManagedVersionLibrary(HttpClient? http = null) : IPackwellNa
 
     public void ReleaseVersionManager(nint handle)
     {
-        if (_runs.TryRemove(handle, out UpdateRun? run))
+        if (_runs.TryRemove(handle, out var run))
             run.Cancel();
     }
 

@@ -40,11 +40,11 @@ public sealed class SpindleRun(HttpClient http)
     {
         try
         {
-            using JsonDocument document = JsonDocument.Parse(config);
-            JsonElement root = document.RootElement;
+            using var document = JsonDocument.Parse(config);
+            var root = document.RootElement;
             _resDir = root.GetProperty("res_dir").GetString() ?? "";
             _server = root.GetProperty("spindle_server").GetString() ?? "";
-            _check = root.TryGetProperty("need_check", out JsonElement check) && check.GetBoolean();
+            _check = root.TryGetProperty("need_check", out var check) && check.GetBoolean();
             _maxTasks = Math.Max(1, root.GetProperty("max_down_task").GetUInt32());
             _perTask = (int)Math.Max(1, root.GetProperty("max_download_pertask").GetUInt32());
             Limit.BytesPerSecond = root.GetProperty("max_down_speed").GetInt64();
@@ -67,7 +67,7 @@ public sealed class SpindleRun(HttpClient http)
     {
         if (_table is not { } table)
             return;
-        while (_notices.TryDequeue(out Action<SpindleCallBackFuncs, nint>? notice))
+        while (_notices.TryDequeue(out var notice))
             notice(table.Funcs, table.Context);
         lock (_lock)
         {
@@ -86,7 +86,7 @@ public sealed class SpindleRun(HttpClient http)
         _stop.Cancel();
         lock (_lock)
         {
-            foreach (SpindleTask task in _tasks.Values)
+            foreach (var task in _tasks.Values)
                 task.Cancel.Cancel();
             _tasks.Clear();
         }
@@ -117,7 +117,9 @@ public sealed class SpindleRun(HttpClient http)
                 string path = _files[(int)id].Path;
                 if (path.StartsWith(prefix, StringComparison.Ordinal)
                     && (subDirs || path.IndexOf('/', prefix.Length) < 0))
+                {
                     ids.Add(id);
+                }
             }
             return ids;
         }
@@ -170,7 +172,7 @@ public sealed class SpindleRun(HttpClient http)
     {
         lock (_lock)
         {
-            if (!_tasks.Remove(taskId, out SpindleTask? task))
+            if (!_tasks.Remove(taskId, out var task))
                 return false;
             task.Cancel.Cancel();
             return true;
@@ -183,7 +185,7 @@ public sealed class SpindleRun(HttpClient http)
     {
         lock (_lock)
         {
-            if (!_tasks.TryGetValue(taskId, out SpindleTask? task))
+            if (!_tasks.TryGetValue(taskId, out var task))
                 return false;
             task.Paused = paused;
             return true;
@@ -203,7 +205,7 @@ public sealed class SpindleRun(HttpClient http)
     {
         lock (_lock)
         {
-            if (!_tasks.TryGetValue(taskId, out SpindleTask? task))
+            if (!_tasks.TryGetValue(taskId, out var task))
                 return false;
             task.Priority = priority;
             return true;
@@ -303,7 +305,7 @@ public sealed class SpindleRun(HttpClient http)
 
     private async Task RunDownloads(SpindleTask task)
     {
-        List<VersionFile> files = task.Files.Select(id => File(id)!).ToList();
+        var files = task.Files.Select(id => File(id)!).ToList();
         ulong total = (ulong)files.Sum(f => f.Size);
         long done = 0;
         uint firstError = 0;
@@ -315,7 +317,7 @@ public sealed class SpindleRun(HttpClient http)
             {
                 while (task.Paused)
                     await Task.Delay(20, task.Cancel.Token).ConfigureAwait(false);
-                VersionFile file = files[index];
+                var file = files[index];
                 long before = 0;
                 uint code = IsCurrent(file) ? 0 : await Fetch(file, task, now =>
                 {
@@ -363,10 +365,14 @@ public sealed class SpindleRun(HttpClient http)
     private void Returned(SpindleTask task, uint fileId, uint code, string path)
     {
         if (task.Kind == TaskKind.Batch)
+        {
             Notify((f, c) => f.BatchReturn(c, task.Id, fileId, code == 0, code,
                 (uint)SpindleBatchDownloadType.PBT_FileTask, path));
+        }
         else
+        {
             Notify((f, c) => f.DownloadReturn(c, task.Id, fileId, code == 0, code));
+        }
     }
 
     /// <summary>Files that are present but not what the list says are fetched again; absent ones stay absent.
@@ -383,7 +389,7 @@ public sealed class SpindleRun(HttpClient http)
         for (int i = 0; i < files.Count; i++)
         {
             task.Cancel.Token.ThrowIfCancellationRequested();
-            VersionFile file = files[i];
+            var file = files[i];
             string? local = Target(file);
             bool damaged = local != null && System.IO.File.Exists(local)
                            && (new FileInfo(local).Length != file.Size || !string.Equals(UpdateRun.HashOf(local),

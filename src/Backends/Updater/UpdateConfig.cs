@@ -42,21 +42,21 @@ public sealed record UpdateConfig
 
     private static UpdateConfig From(JsonElement root)
     {
-        JsonElement basic = root.GetProperty("basic_version");
+        var basic = root.GetProperty("basic_version");
         string? archive = null;
         bool extractOnly = false;
-        if (root.TryGetProperty("first_extract", out JsonElement first))
+        if (root.TryGetProperty("first_extract", out var first))
         {
             archive = first.GetProperty("filelist")[0].GetProperty("filepath").GetString();
             extractOnly = first.TryGetProperty("m_extract_type", out _);
         }
 
-        RunKind kind = extractOnly ? RunKind.ExtractOnly
+        var kind = extractOnly ? RunKind.ExtractOnly
             : root.TryGetProperty("basic_diffupdata", out _) ? RunKind.Program
             : root.TryGetProperty("filelist_check", out _) ? RunKind.Check
             : RunKind.Source;
-        JsonElement section = root.TryGetProperty("full_diff", out JsonElement diff) ? diff
-            : root.TryGetProperty("filelist_check", out JsonElement check) ? check
+        var section = root.TryGetProperty("full_diff", out var diff) ? diff
+            : root.TryGetProperty("filelist_check", out var check) ? check
             : default;
         string temp = root.GetProperty("log_save_path").GetString() ?? "";
         return new UpdateConfig
@@ -75,10 +75,10 @@ public sealed record UpdateConfig
     }
 
     private static string Text(JsonElement element, string name) =>
-        element.TryGetProperty(name, out JsonElement value) ? value.GetString() ?? "" : "";
+        element.TryGetProperty(name, out var value) ? value.GetString() ?? "" : "";
 
     private static string FirstOf(JsonElement element, string name) =>
-        element.TryGetProperty(name, out JsonElement list) && list.GetArrayLength() > 0
+        element.TryGetProperty(name, out var list) && list.GetArrayLength() > 0
             ? list[0].GetString() ?? ""
             : "";
 }

@@ -16,7 +16,7 @@ public static class UpdatePackage
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(archivePath))!);
         string partial = archivePath + ".part";
         File.Delete(partial);
-        using (ZipArchive zip = ZipFile.Open(partial, ZipArchiveMode.Create))
+        using (var zip = ZipFile.Open(partial, ZipArchiveMode.Create))
         {
             foreach (string file in Files(sources))
                 zip.CreateEntryFromFile(file, Relative(sources, file), CompressionLevel.Optimal);

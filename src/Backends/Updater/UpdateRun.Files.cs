@@ -32,9 +32,9 @@ public sealed partial class UpdateRun
         string staging = FreshStaging();
         try
         {
-            using ZipArchive zip = ZipFile.OpenRead(archive);
+            using var zip = ZipFile.OpenRead(archive);
             int done = 0, total = zip.Entries.Count;
-            foreach (ZipArchiveEntry entry in zip.Entries)
+            foreach (var entry in zip.Entries)
             {
                 token.ThrowIfCancellationRequested();
                 done++;
@@ -94,7 +94,7 @@ public sealed partial class UpdateRun
 
     public static string HashOf(string path)
     {
-        using FileStream stream = File.OpenRead(path);
+        using var stream = File.OpenRead(path);
         return Convert.ToHexStringLower(SHA256.HashData(stream));
     }
 
@@ -109,7 +109,7 @@ public sealed partial class UpdateRun
     private static async Task CopyChecked(Stream from, FileStream to, long limit, IncrementalHash hash,
         Action<long> advanced, CancellationToken token)
     {
-        var buffer = new byte[CopyBuffer];
+        byte[] buffer = new byte[CopyBuffer];
         long written = 0;
         int read;
         while ((read = await from.ReadAsync(buffer, token).ConfigureAwait(false)) > 0)

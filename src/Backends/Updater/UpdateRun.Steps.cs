@@ -9,9 +9,9 @@ public sealed partial class UpdateRun
 {
     private async Task UpdateProgram(CancellationToken token)
     {
-        VersionList list = await FetchList(VERSIONSTAGE.VS_Ferrand_Version, token).ConfigureAwait(false);
-        VersionEntry program = list.Program;
-        VersionFile? package = program.Files.FirstOrDefault();
+        var list = await FetchList(VERSIONSTAGE.VS_Ferrand_Version, token).ConfigureAwait(false);
+        var program = list.Program;
+        var package = program.Files.FirstOrDefault();
         bool newer = IsNewer(program.Version, _config.CurrentProgram) && package != null;
         var info = VersionInfo(program.Version, newer, newer ? package!.Size : 0, app: true);
         if (!await AskToGoOn(info, token).ConfigureAwait(false) || !newer)
@@ -27,10 +27,10 @@ public sealed partial class UpdateRun
 
     private async Task UpdateSource(CancellationToken token)
     {
-        VersionList list = await FetchList(VERSIONSTAGE.VS_SourceUpdateDownloadList, token).ConfigureAwait(false);
-        VersionEntry source = list.Source;
+        var list = await FetchList(VERSIONSTAGE.VS_SourceUpdateDownloadList, token).ConfigureAwait(false);
+        var source = list.Source;
         bool newer = IsNewer(source.Version, _config.CurrentSource);
-        List<VersionFile> needed = newer ? Needed(source) : [];
+        var needed = newer ? Needed(source) : [];
         var info = VersionInfo(source.Version, newer, needed.Sum(file => file.Size), app: false);
         if (!await AskToGoOn(info, token).ConfigureAwait(false) || !newer)
             return;
@@ -41,7 +41,7 @@ public sealed partial class UpdateRun
     /// <summary>The repair restores every listed file that is missing or damaged; it asks nothing.</summary>
     private async Task Repair(CancellationToken token)
     {
-        VersionList list = await FetchList(VERSIONSTAGE.VS_SourceUpdateDownloadList, token).ConfigureAwait(false);
+        var list = await FetchList(VERSIONSTAGE.VS_SourceUpdateDownloadList, token).ConfigureAwait(false);
         Progress(VERSIONSTAGE.VS_SourceAnalyseDiff, 0, 0);
         await DownloadAndApply(Needed(list.Source), token).ConfigureAwait(false);
         Notify(callbacks => callbacks.OnSuccess());
@@ -49,11 +49,13 @@ public sealed partial class UpdateRun
 
     private List<VersionFile> Needed(VersionEntry source)
     {
-        foreach (VersionFile file in source.Files)
+        foreach (var file in source.Files)
         {
             if (InsideFolder(_config.SourceFolder, file.Path) == null)
+            {
                 throw new UpdateFailure(VERSIONSTAGE.VS_SourceAnalyseDiff, UpdaterErrors.EntryOutsideFolder,
                     "a listed file lies outside the resource folder: " + file.Path);
+            }
         }
 
         return source.Files.Where(file => !IsCurrent(file)).ToList();
@@ -63,7 +65,7 @@ public sealed partial class UpdateRun
     {
         string staging = FreshStaging();
         long total = files.Sum(file => file.Size), done = 0;
-        foreach (VersionFile file in files)
+        foreach (var file in files)
         {
             string target = InsideFolder(staging, file.Path)!;
             Directory.CreateDirectory(Path.GetDirectoryName(target)!);
@@ -89,7 +91,7 @@ public sealed partial class UpdateRun
     {
         try
         {
-            using HttpResponseMessage response = await http.GetAsync(url, token).ConfigureAwait(false);
+            using var response = await http.GetAsync(url, token).ConfigureAwait(false);
             if (!response.IsSuccessStatusCode)
                 throw new UpdateFailure(stage, UpdaterErrors.Network((int)response.StatusCode), url);
             return await response.Content.ReadAsByteArrayAsync(token).ConfigureAwait(false);
@@ -112,13 +114,13 @@ public sealed partial class UpdateRun
         long done = before;
         try
         {
-            using HttpResponseMessage response = await http.GetAsync(url, HttpCompletionOption.ResponseHeadersRead,
+            using var response = await http.GetAsync(url, HttpCompletionOption.ResponseHeadersRead,
                 token).ConfigureAwait(false);
             if (!response.IsSuccessStatusCode)
                 throw new UpdateFailure(stage, UpdaterErrors.Network((int)response.StatusCode), url);
             using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
-            await using (Stream body = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false))
-            await using (FileStream output = File.Create(path))
+            await using (var body = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false))
+            await using (var output = File.Create(path))
             {
                 await CopyChecked(body, output, file.Size, hash, read =>
                 {

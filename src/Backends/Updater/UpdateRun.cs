@@ -65,7 +65,7 @@ public sealed partial class UpdateRun(HttpClient http)
 
     private async Task RunGuarded()
     {
-        CancellationToken token = _cancel.Token;
+        var token = _cancel.Token;
         try
         {
             await Run(token).ConfigureAwait(false);

@@ -23,7 +23,7 @@ public sealed record VersionList
 {
     public const string FileName = "versions.json";
 
-    private static readonly JsonSerializerOptions Json = new() { WriteIndented = true };
+    private static readonly JsonSerializerOptions s_json = new() { WriteIndented = true };
 
     [JsonPropertyName("program")] public VersionEntry Program { get; init; } = new();
     [JsonPropertyName("source")] public VersionEntry Source { get; init; } = new();
@@ -32,7 +32,7 @@ public sealed record VersionList
     {
         try
         {
-            return JsonSerializer.Deserialize<VersionList>(text, Json);
+            return JsonSerializer.Deserialize<VersionList>(text, s_json);
         }
         catch (JsonException)
         {
@@ -41,5 +41,5 @@ public sealed record VersionList
     }
 
     /// <summary>Written with the standard JSON writer, which escapes every character outside ASCII.</summary>
-    public string ToJson() => JsonSerializer.Serialize(this, Json);
+    public string ToJson() => JsonSerializer.Serialize(this, s_json);
 }

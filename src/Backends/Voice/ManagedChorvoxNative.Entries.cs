@@ -5,13 +5,13 @@ namespace Throngburg.Backends.Voice;
 // What each entry does here. Rooms and switches are state; sound, files and speech services are not to be had.
 public sealed partial class ManagedChorvoxNative
 {
-    private static readonly HashSet<string> Joins =
+    private static readonly HashSet<string> s_joins =
     [
         "Chorvox_JoinTeamRoom", "Chorvox_JoinTeamRoom_Token", "Chorvox_JoinRangeRoom", "Chorvox_JoinNationalRoom",
         "Chorvox_JoinNationalRoom_Token", "Chorvox_JoinFMRoom",
     ];
 
-    private static readonly HashSet<string> Stored =
+    private static readonly HashSet<string> s_stored =
     [
         "Chorvox_SetMicVol", "Chorvox_SetSpeakerVolume", "Chorvox_SetBGMVol", "Chorvox_SetBitRate",
         "Chorvox_EnableLog", "Chorvox_SetDataFree", "Chorvox_EnableMultiRoom", "Chorvox_ForbidMemberVoice",
@@ -22,7 +22,7 @@ public sealed partial class ManagedChorvoxNative
     ];
 
     // Nothing to stop or delete, so these succeed; nothing to capture or play, so those fail with their own code.
-    private static readonly Dictionary<string, ErrorNo> Fixed = new(StringComparer.Ordinal)
+    private static readonly Dictionary<string, ErrorNo> s_fixed = new(StringComparer.Ordinal)
     {
         ["Chorvox_CloseMic"] = ErrorNo.Succ,
         ["Chorvox_CloseSpeaker"] = ErrorNo.Succ,
@@ -55,7 +55,7 @@ public sealed partial class ManagedChorvoxNative
     };
 
     // Levels, states and the speaking flag read as silence: there is no device behind them.
-    private static readonly Dictionary<string, int> Readings = new(StringComparer.Ordinal)
+    private static readonly Dictionary<string, int> s_readings = new(StringComparer.Ordinal)
     {
         ["Chorvox_GetMicLevel"] = 0,
         ["Chorvox_GetSpeakerLevel"] = 0,
@@ -71,15 +71,15 @@ public sealed partial class ManagedChorvoxNative
 
     private int? Answer(string entry, object?[] args)
     {
-        if (Readings.TryGetValue(entry, out int reading))
+        if (s_readings.TryGetValue(entry, out int reading))
             return reading;
         if (!Initialized)
             return (int)ErrorNo.NeedInit;
-        if (Joins.Contains(entry))
+        if (s_joins.Contains(entry))
             return Join(Text(args, 0), entry);
-        if (Stored.Contains(entry))
+        if (s_stored.Contains(entry))
             return Store(entry, args);
-        if (Fixed.TryGetValue(entry, out ErrorNo code))
+        if (s_fixed.TryGetValue(entry, out var code))
             return (int)code;
         return entry switch
         {
@@ -151,7 +151,7 @@ public sealed partial class ManagedChorvoxNative
     {
         if (!InRoom(room))
             return (int)ErrorNo.NotInRoom;
-        CompleteCode code = _roles[room] == role ? CompleteCode.RoleNoChange : CompleteCode.RoleSucc;
+        var code = _roles[room] == role ? CompleteCode.RoleNoChange : CompleteCode.RoleSucc;
         _roles[room] = role;
         Notices.Add(NoticeMessageType.MSG_ON_ROLE_CHANGED, code, MemberId, room, [(byte)role]);
         return Succ;

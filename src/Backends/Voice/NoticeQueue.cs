@@ -22,7 +22,7 @@ public sealed class NoticeQueue
     {
         byte[] textBytes = Encoding.UTF8.GetBytes(text);
         data ??= [];
-        var notice = new byte[Header + textBytes.Length + Word + data.Length];
+        byte[] notice = new byte[Header + textBytes.Length + Word + data.Length];
         if (notice.Length > BufferSize)
             throw new ArgumentException($"a notice of {notice.Length} bytes does not fit the poll buffer");
         Span<byte> span = notice;

@@ -38,7 +38,9 @@ internal sealed unsafe class GlMesh
         {
             if (range.IndexStart < 0 || range.IndexCount < 0
                 || range.IndexStart + range.IndexCount > mesh.Indices.Length)
+            {
                 return false;
+            }
         }
 
         return true;
@@ -65,7 +67,7 @@ internal sealed unsafe class GlMesh
         Version = mesh.Version;
         int count = mesh.Vertices.Length;
         Indexed = count <= MaxIndexedVertices;
-        var indices = mesh.Indices;
+        int[] indices = mesh.Indices;
         Vao = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(Vao);
 
@@ -77,7 +79,7 @@ internal sealed unsafe class GlMesh
 
         if (Indexed && indices.Length > 0)
         {
-            var shorts = new ushort[indices.Length];
+            ushort[] shorts = new ushort[indices.Length];
             for (int i = 0; i < indices.Length; i++)
                 shorts[i] = (ushort)indices[i];
             fixed (ushort* data = shorts)

@@ -33,7 +33,7 @@ internal sealed unsafe class GlProgram(uint id)
 
     private int Lookup(string name, bool attribute)
     {
-        var bytes = System.Text.Encoding.UTF8.GetBytes(name + "\0");
+        byte[] bytes = System.Text.Encoding.UTF8.GetBytes(name + "\0");
         fixed (byte* text = bytes)
             return attribute ? Rlgl.GetLocationAttrib(Id, (sbyte*)text) : Rlgl.GetLocationUniform(Id, (sbyte*)text);
     }

@@ -75,7 +75,7 @@ public sealed unsafe partial class RaylibGraphicsDevice
 
     private void CreateUiBuffers()
     {
-        var indices = new ushort[MaxQuadsPerCall * 6];
+        ushort[] indices = new ushort[MaxQuadsPerCall * 6];
         for (int quad = 0; quad < MaxQuadsPerCall; quad++)
         {
             int v = quad * 4;

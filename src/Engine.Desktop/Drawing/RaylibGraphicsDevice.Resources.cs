@@ -51,8 +51,8 @@ public sealed unsafe partial class RaylibGraphicsDevice
 
     private static uint LoadShaderCode(string vertex, string fragment)
     {
-        var vertexBytes = System.Text.Encoding.UTF8.GetBytes(vertex + "\0");
-        var fragmentBytes = System.Text.Encoding.UTF8.GetBytes(fragment + "\0");
+        byte[] vertexBytes = System.Text.Encoding.UTF8.GetBytes(vertex + "\0");
+        byte[] fragmentBytes = System.Text.Encoding.UTF8.GetBytes(fragment + "\0");
         fixed (byte* vs = vertexBytes)
         fixed (byte* fs = fragmentBytes)
             return Rlgl.LoadShaderCode((sbyte*)vs, (sbyte*)fs);

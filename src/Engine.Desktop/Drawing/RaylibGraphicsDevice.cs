@@ -160,7 +160,7 @@ public sealed unsafe partial class RaylibGraphicsDevice : IGraphicsDevice
         byte* pixels = Rlgl.ReadScreenPixels(fullWidth, fullHeight);
         if (pixels is null)
             return null;
-        var rgba = new byte[area.Width * area.Height * 4];
+        byte[] rgba = new byte[area.Width * area.Height * 4];
         int top = fullHeight - (area.Y + area.Height);
         for (int row = 0; row < area.Height; row++)
         {
@@ -307,7 +307,7 @@ public sealed unsafe partial class RaylibGraphicsDevice : IGraphicsDevice
 
     private static void FlipRows(byte[] rgba, int width, int height)
     {
-        var row = new byte[width * 4];
+        byte[] row = new byte[width * 4];
         for (int top = 0, bottom = height - 1; top < bottom; top++, bottom--)
         {
             var upper = rgba.AsSpan(top * width * 4, width * 4);

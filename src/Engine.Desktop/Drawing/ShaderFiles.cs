@@ -48,7 +48,7 @@ internal static class ShaderFiles
 
     private static string Source(string file)
     {
-        using Stream? stream = Assembly.GetExecutingAssembly().GetManifestResourceStream("Shaders/" + file);
+        using var stream = Assembly.GetExecutingAssembly().GetManifestResourceStream("Shaders/" + file);
         if (stream is null)
             throw new FileNotFoundException($"no shader file {file} in the build", file);
         using var reader = new StreamReader(stream, Encoding.UTF8);

@@ -11,7 +11,7 @@ namespace Throngburg.Engine.Desktop.Input;
 /// </summary>
 public static class DesktopInput
 {
-    private static readonly (PointerButton Button, MouseButton Native)[] Buttons =
+    private static readonly (PointerButton Button, MouseButton Native)[] s_buttons =
         [(PointerButton.Left, MouseButton.Left), (PointerButton.Right, MouseButton.Right),
             (PointerButton.Middle, MouseButton.Middle)];
 
@@ -23,7 +23,7 @@ public static class DesktopInput
     {
         input.BeginFrame();
         input.SetPointer(WindowToDesign(Raylib.GetMousePosition(), Raylib.GetScreenHeight()));
-        foreach (var (button, native) in Buttons)
+        foreach (var (button, native) in s_buttons)
             input.SetButton(button, Raylib.IsMouseButtonDown(native));
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0)

@@ -12,7 +12,10 @@ public static class DisplayCheck
             return null;
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
             return null;
+        }
+
         return "No display to open the window on (neither DISPLAY nor WAYLAND_DISPLAY is set).";
     }
 }

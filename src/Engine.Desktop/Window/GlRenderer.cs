@@ -8,7 +8,7 @@ internal static class GlRenderer
     private const uint GlRendererName = 0x1F01;
 
     // Renderers that rasterize on the processor: Mesa's two, and the one that stands in for a GPU on Windows.
-    private static readonly string[] SoftwareNames = ["llvmpipe", "softpipe", "software", "swiftshader"];
+    private static readonly string[] s_softwareNames = ["llvmpipe", "softpipe", "software", "swiftshader"];
 
     [UnmanagedFunctionPointer(CallingConvention.Winapi)]
     private delegate IntPtr GetString(uint name);
@@ -25,7 +25,7 @@ internal static class GlRenderer
     }
 
     public static bool IsSoftware(string? name) =>
-        name is not null && SoftwareNames.Any(n => name.Contains(n, StringComparison.OrdinalIgnoreCase));
+        name is not null && s_softwareNames.Any(n => name.Contains(n, StringComparison.OrdinalIgnoreCase));
 
     private static string LibraryName() =>
         OperatingSystem.IsWindows() ? "opengl32.dll"

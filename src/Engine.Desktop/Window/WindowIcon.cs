@@ -1,5 +1,3 @@
-using Raylib_cs;
-
 namespace Throngburg.Engine.Desktop.Window;
 
 /// <summary>The window's icon, drawn here: a crowd of three round heads on the game's sky blue.</summary>

@@ -8,7 +8,7 @@ namespace Throngburg.Engine.Audio;
 public sealed class SoundBankWriter
 {
     // A fixed stamp keeps the bytes the same for the same sounds, so the build sees an unchanged bank as unchanged.
-    private static readonly DateTimeOffset EntryTime = new(2000, 1, 1, 0, 0, 0, TimeSpan.Zero);
+    private static readonly DateTimeOffset s_entryTime = new(2000, 1, 1, 0, 0, 0, TimeSpan.Zero);
 
     private readonly Dictionary<string, byte[]> _clips = new(StringComparer.Ordinal);
     private readonly List<SoundEventDefinition> _events = [];
@@ -18,7 +18,10 @@ public sealed class SoundBankWriter
     {
         if (!ResourcePath.TryNormalize(name, out string normalized) || normalized != name
                                                                    || name == SoundBank.ManifestName)
+        {
             throw new ArgumentException($"'{name}' is not a clip name", nameof(name));
+        }
+
         _clips[name] = wav;
     }
 
@@ -41,14 +44,14 @@ public sealed class SoundBankWriter
         using (var archive = new ZipArchive(buffer, ZipArchiveMode.Create, leaveOpen: true))
         {
             var manifest = archive.CreateEntry(SoundBank.ManifestName, CompressionLevel.Optimal);
-            manifest.LastWriteTime = EntryTime;
+            manifest.LastWriteTime = s_entryTime;
             using (var stream = manifest.Open())
                 JsonSerializer.Serialize(stream, _events, SoundBank.JsonOptions);
 
             foreach (var (name, wav) in _clips.OrderBy(pair => pair.Key, StringComparer.Ordinal))
             {
                 var entry = archive.CreateEntry(name, CompressionLevel.Optimal);
-                entry.LastWriteTime = EntryTime;
+                entry.LastWriteTime = s_entryTime;
                 using var stream = entry.Open();
                 stream.Write(wav);
             }

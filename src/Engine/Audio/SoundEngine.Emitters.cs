@@ -41,7 +41,10 @@ public sealed partial class SoundEngine
         {
             if (emitter is not null && _emitters.TryGetValue(emitter, out var state)
                 && state.Parameters.TryGetValue(name, out float own))
+            {
                 return own;
+            }
+
             return _globalParameters.TryGetValue(name, out float global) ? global : null;
         }
     }

@@ -91,7 +91,7 @@ public sealed partial class SoundEngine : IDisposable
         if (IsBankLoaded(name))
             return true;
 
-        var bytes = BankReader(name);
+        byte[]? bytes = BankReader(name);
         if (bytes is null)
         {
             Log.Error($"Sound bank '{name}' was not found.");

@@ -17,8 +17,8 @@ internal sealed class SoundMixer
     private const float KneeStart = 0.8f;
     private const int BlockFrames = 512;
 
-    private static readonly float Glide = 1 - MathF.Exp(-1f / (GlideSeconds * AudioFormat.SampleRate));
-    private static readonly float Release = 1 - MathF.Exp(-1f / (LimiterReleaseSeconds * AudioFormat.SampleRate));
+    private static readonly float s_glide = 1 - MathF.Exp(-1f / (GlideSeconds * AudioFormat.SampleRate));
+    private static readonly float s_release = 1 - MathF.Exp(-1f / (LimiterReleaseSeconds * AudioFormat.SampleRate));
 
     private readonly float[] _block = new float[BlockFrames * AudioFormat.Channels];
     private readonly float[] _busVolumes = [1, 1];
@@ -73,7 +73,7 @@ internal sealed class SoundMixer
     // Answers null while the voice goes on, else whether it ended by a stop (true) or by running out (false).
     private bool? MixVoice(Voice voice, Span<float> block)
     {
-        AudioClip clip = voice.Clip;
+        var clip = voice.Clip;
         int clipFrames = clip.FrameCount;
         float target = TargetGain(voice);
         float gain = voice.Gain;
@@ -99,7 +99,7 @@ internal sealed class SoundMixer
             if (!voice.Event.Loop && clipFrames - position < EndFadeFrames)
                 fade *= (float)(clipFrames - position) / EndFadeFrames;
 
-            gain += (target - gain) * Glide;
+            gain += (target - gain) * s_glide;
             float level = gain * fade;
             block[frame * 2] += clip.Left(position) * level;
             block[frame * 2 + 1] += clip.Right(position) * level;
@@ -146,7 +146,7 @@ internal sealed class SoundMixer
         {
             float peak = MathF.Max(MathF.Abs(block[frame]), MathF.Abs(block[frame + 1]));
             float needed = peak > LimiterCeiling ? LimiterCeiling / peak : 1;
-            _limiterGain = needed < _limiterGain ? needed : _limiterGain + (1 - _limiterGain) * Release;
+            _limiterGain = needed < _limiterGain ? needed : _limiterGain + (1 - _limiterGain) * s_release;
             block[frame] = Knee(block[frame] * _limiterGain);
             block[frame + 1] = Knee(block[frame + 1] * _limiterGain);
         }

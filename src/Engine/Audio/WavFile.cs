@@ -35,7 +35,9 @@ public static class WavFile
             int body = at + ChunkHeaderSize;
             int length = (int)Math.Min(size, file.Length - body);
             if (id.SequenceEqual("fmt "u8))
+            {
                 layout = ReadLayout(file.Slice(body, length));
+            }
             else if (id.SequenceEqual("data"u8))
             {
                 data = file.Slice(body, length);
@@ -57,7 +59,7 @@ public static class WavFile
     {
         const int bytesPerSample = 2;
         int dataSize = interleaved.Length * bytesPerSample;
-        var output = new byte[RiffHeaderSize + ChunkHeaderSize + MinFormatSize + ChunkHeaderSize + dataSize];
+        byte[] output = new byte[RiffHeaderSize + ChunkHeaderSize + MinFormatSize + ChunkHeaderSize + dataSize];
         var span = output.AsSpan();
         Encoding.ASCII.GetBytes("RIFF", span);
         BinaryPrimitives.WriteInt32LittleEndian(span[4..], output.Length - ChunkHeaderSize);
@@ -101,7 +103,7 @@ public static class WavFile
     {
         int bytesPerSample = layout.Bits / 8;
         int frames = data.Length / (bytesPerSample * layout.Channels);
-        var samples = new short[frames * layout.Channels];
+        short[] samples = new short[frames * layout.Channels];
         if (layout is { Bits: 16, IsFloat: false })
         {
             for (int index = 0; index < samples.Length; index++)
@@ -136,7 +138,7 @@ public static class WavFile
 
         int inFrames = samples.Length / channels;
         int outFrames = (int)((long)inFrames * AudioFormat.SampleRate / rate);
-        var output = new short[outFrames * channels];
+        short[] output = new short[outFrames * channels];
         double step = (double)rate / AudioFormat.SampleRate;
         for (int frame = 0; frame < outFrames; frame++)
         {

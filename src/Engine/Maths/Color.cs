@@ -18,7 +18,9 @@ public readonly record struct Color(float R, float G, float B, float A = 1)
         text = text.TrimStart('#');
         if (text.Length is not (6 or 8)
             || !uint.TryParse(text, NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out uint rgba))
+        {
             return false;
+        }
 
         if (text.Length == 6)
             rgba = rgba << 8 | 0xFF;

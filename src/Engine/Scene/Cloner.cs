@@ -98,9 +98,9 @@ internal static class Cloner
             case null:
                 return null;
             case EngineObject engineObject:
-                return map.TryGetValue(engineObject, out var mapped) ? mapped : engineObject;
+                return map.TryGetValue(engineObject, out object? mapped) ? mapped : engineObject;
             case Transform transform:
-                return map.TryGetValue(transform.Owner, out var owner) ? ((SceneObject)owner).Transform : transform;
+                return map.TryGetValue(transform.Owner, out object? owner) ? ((SceneObject)owner).Transform : transform;
             case string:
                 return value;
         }
@@ -136,7 +136,7 @@ internal static class Cloner
     private static object CopyPlainObject(object value, Type type, Dictionary<object, object> map, int nesting)
     {
         // The same fields as a template file stores, on a freshly made object so the rest keep their defaults.
-        var copy = type.GetConstructor(Type.EmptyTypes) is not null
+        object copy = type.GetConstructor(Type.EmptyTypes) is not null
             ? Activator.CreateInstance(type)!
             : RuntimeHelpers.GetUninitializedObject(type);
         foreach (var field in StoredFields.Of(type))

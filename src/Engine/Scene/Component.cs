@@ -1,4 +1,3 @@
-using System.Collections;
 using Throngburg.Engine.Hosting;
 using Throngburg.Engine.Timing;
 

@@ -14,7 +14,7 @@ public sealed partial class SceneObject
     public SceneObject? FindChild(string path)
     {
         // Walked step by step over the path itself: clips look their nodes up every frame they play.
-        SceneObject? node = this;
+        var node = this;
         foreach (var range in path.AsSpan().Split(PathSeparator))
         {
             var step = path.AsSpan(range);

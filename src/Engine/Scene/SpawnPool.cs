@@ -22,7 +22,7 @@ public sealed class SpawnPool
     /// <summary>The inactive object under which idle copies wait.</summary>
     public SceneObject Holder { get; }
 
-    /// <summary>Options for templates that join the pool on their first <see cref="Spawn"/>.</summary>
+    /// <summary>Options for templates that join the pool on their first <see cref="Spawn(SceneObject, SceneObject?)"/>.</summary>
     public PoolOptions DefaultOptions { get; set; } = new();
 
     /// <summary>When true, a copy given back stays (inactive) under whatever parent it had.</summary>

@@ -54,7 +54,7 @@ public sealed class Bundle : IResourceSource
         if (!_entries.TryGetValue(path, out var entry))
             return null;
 
-        var bytes = _readRange(entry.Offset, entry.Length);
+        byte[]? bytes = _readRange(entry.Offset, entry.Length);
         if (bytes is null || bytes.Length != entry.Length || !SHA256.HashData(bytes).AsSpan().SequenceEqual(entry.Hash))
         {
             Log.Error($"Bundle {Name}: '{path}' is damaged; refused.");
@@ -90,9 +90,12 @@ public sealed class Bundle : IResourceSource
         int headerLength = reader.ReadInt32();
         if (headerLength <= 0 || headerLength > BundleFormat.MaxHeaderSize
                               || BundleFormat.PreambleSize + (long)headerLength > totalLength)
+        {
             throw new InvalidDataException($"header length {headerLength} does not fit");
-        var expected = reader.ReadBytes(BundleFormat.HashSize);
-        var header = reader.ReadBytes(headerLength);
+        }
+
+        byte[] expected = reader.ReadBytes(BundleFormat.HashSize);
+        byte[] header = reader.ReadBytes(headerLength);
         if (!SHA256.HashData(header).AsSpan().SequenceEqual(expected))
             throw new InvalidDataException("header hash does not match");
 
@@ -126,7 +129,7 @@ public sealed class Bundle : IResourceSource
         string stored = BundleFormat.ReadText(reader);
         ulong offset = reader.ReadUInt64();
         ulong length = reader.ReadUInt64();
-        var hash = reader.ReadBytes(BundleFormat.HashSize);
+        byte[] hash = reader.ReadBytes(BundleFormat.HashSize);
         if (hash.Length != BundleFormat.HashSize)
             throw new EndOfStreamException("an entry runs past the header");
         if (length > int.MaxValue || offset > (ulong)dataLength || length > (ulong)dataLength - offset)
@@ -145,7 +148,7 @@ public sealed class Bundle : IResourceSource
         {
             using var stream = File.OpenRead(file);
             stream.Position = offset;
-            var bytes = new byte[count];
+            byte[] bytes = new byte[count];
             stream.ReadExactly(bytes);
             return bytes;
         }

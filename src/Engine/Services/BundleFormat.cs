@@ -24,7 +24,7 @@ internal static class BundleFormat
 
     public static void WriteText(BinaryWriter writer, string text)
     {
-        var bytes = Encoding.UTF8.GetBytes(text);
+        byte[] bytes = Encoding.UTF8.GetBytes(text);
         if (bytes.Length > ushort.MaxValue)
             throw new ArgumentException($"'{text[..32]}...' is too long for a bundle", nameof(text));
         writer.Write((ushort)bytes.Length);
@@ -34,7 +34,7 @@ internal static class BundleFormat
     public static string ReadText(BinaryReader reader)
     {
         int length = reader.ReadUInt16();
-        var bytes = reader.ReadBytes(length);
+        byte[] bytes = reader.ReadBytes(length);
         if (bytes.Length != length)
             throw new EndOfStreamException("a text runs past the header");
         return Encoding.UTF8.GetString(bytes);

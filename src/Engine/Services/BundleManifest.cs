@@ -11,7 +11,7 @@ namespace Throngburg.Engine.Services;
 public sealed class BundleManifest
 {
     public const string FileName = "bundles.json";
-    private static readonly JsonSerializerOptions JsonOptions = new() { WriteIndented = true };
+    private static readonly JsonSerializerOptions s_jsonOptions = new() { WriteIndented = true };
 
     private readonly SortedDictionary<string, BundleManifestEntry> _bundles = new(StringComparer.Ordinal);
 
@@ -45,7 +45,7 @@ public sealed class BundleManifest
         return order;
     }
 
-    public string ToJson() => JsonSerializer.Serialize(_bundles.Values.ToList(), JsonOptions);
+    public string ToJson() => JsonSerializer.Serialize(_bundles.Values.ToList(), s_jsonOptions);
 
     public void Save(string file)
     {
@@ -59,7 +59,7 @@ public sealed class BundleManifest
     {
         try
         {
-            var entries = JsonSerializer.Deserialize<List<BundleManifestEntry>>(json, JsonOptions);
+            var entries = JsonSerializer.Deserialize<List<BundleManifestEntry>>(json, s_jsonOptions);
             if (entries is null || entries.Any(entry => string.IsNullOrEmpty(entry.Name) || entry.Dependencies is null))
                 throw new JsonException("an entry has no name or no dependency list");
 

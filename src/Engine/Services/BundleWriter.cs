@@ -36,7 +36,7 @@ public sealed class BundleWriter
 
     public void Write(Stream output)
     {
-        var header = BuildHeader();
+        byte[] header = BuildHeader();
         using var writer = new BinaryWriter(output, System.Text.Encoding.UTF8, leaveOpen: true);
         writer.Write(BundleFormat.Magic);
         writer.Write(BundleFormat.Version);
@@ -44,7 +44,7 @@ public sealed class BundleWriter
         writer.Write(header.Length);
         writer.Write(SHA256.HashData(header));
         writer.Write(header);
-        foreach (var bytes in _entries.Values)
+        foreach (byte[] bytes in _entries.Values)
             writer.Write(bytes);
     }
 

@@ -63,7 +63,7 @@ public static class EngineServices
 
     private static string CallerStack()
     {
-        StackFrame[] frames = new StackTrace(1, false).GetFrames();
+        var frames = new StackTrace(1, false).GetFrames();
         int first = 0;
         while (first < frames.Length && IsLogPlumbing(frames[first].GetMethod()?.DeclaringType))
             first++;

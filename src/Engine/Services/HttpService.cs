@@ -111,7 +111,7 @@ public sealed class HttpService : IDisposable
 
         await using var stream = await answer.Content.ReadAsStreamAsync(cancel).ConfigureAwait(false);
         var body = new MemoryStream();
-        var buffer = new byte[CopyBufferSize];
+        byte[] buffer = new byte[CopyBufferSize];
         int read;
         while ((read = await stream.ReadAsync(buffer, cancel).ConfigureAwait(false)) > 0)
         {

@@ -13,8 +13,11 @@ public sealed class ImageData
         if (width <= 0 || height <= 0)
             throw new ArgumentOutOfRangeException(nameof(width), $"an image needs a size, not {width} x {height}");
         if (rgba.Length != (long)width * height * BytesPerPixel)
+        {
             throw new ArgumentException($"{width} x {height} RGBA needs {width * height * BytesPerPixel} bytes, "
                                         + $"not {rgba.Length}", nameof(rgba));
+        }
+
         Width = width;
         Height = height;
         Rgba = rgba;
@@ -37,7 +40,7 @@ public sealed class ImageData
 
     public ImageData FlippedVertically()
     {
-        var flipped = new byte[Rgba.Length];
+        byte[] flipped = new byte[Rgba.Length];
         for (int row = 0; row < Height; row++)
             Array.Copy(Rgba, row * Stride, flipped, (Height - 1 - row) * Stride, Stride);
         return new ImageData(Width, Height, flipped);

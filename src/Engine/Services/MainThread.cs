@@ -8,20 +8,20 @@ namespace Throngburg.Engine.Services;
 /// </summary>
 public static class MainThread
 {
-    private static readonly ConcurrentQueue<Action> Inbox = new();
-    private static int _mainThreadId = Environment.CurrentManagedThreadId;
+    private static readonly ConcurrentQueue<Action> s_inbox = new();
+    private static int s_mainThreadId = Environment.CurrentManagedThreadId;
 
     /// <summary>True on the thread that called <see cref="Bind"/> (before that: the first to use this class).</summary>
-    public static bool IsCurrent => Environment.CurrentManagedThreadId == _mainThreadId;
+    public static bool IsCurrent => Environment.CurrentManagedThreadId == s_mainThreadId;
 
     /// <summary>Number of actions waiting for the next <see cref="Pump"/>.</summary>
-    public static int Pending => Inbox.Count;
+    public static int Pending => s_inbox.Count;
 
     /// <summary>Makes the calling thread the main thread; the host calls this once before its loop.</summary>
-    public static void Bind() => _mainThreadId = Environment.CurrentManagedThreadId;
+    public static void Bind() => s_mainThreadId = Environment.CurrentManagedThreadId;
 
     /// <summary>Queues an action for the main thread; callable from any thread.</summary>
-    public static void Post(Action action) => Inbox.Enqueue(action);
+    public static void Post(Action action) => s_inbox.Enqueue(action);
 
     /// <summary>
     /// Runs what was posted before this call; actions posted while it runs wait for the next frame, so a callback that
@@ -29,7 +29,7 @@ public static class MainThread
     /// </summary>
     public static void Pump()
     {
-        for (int count = Inbox.Count; count > 0 && Inbox.TryDequeue(out var action); count--)
+        for (int count = s_inbox.Count; count > 0 && s_inbox.TryDequeue(out var action); count--)
         {
             try
             {
@@ -43,5 +43,5 @@ public static class MainThread
     }
 
     /// <summary>Drops everything queued; for tests and for a host that shuts down.</summary>
-    public static void Clear() => Inbox.Clear();
+    public static void Clear() => s_inbox.Clear();
 }

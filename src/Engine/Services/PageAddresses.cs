@@ -18,7 +18,10 @@ public static class PageAddresses
     {
         if (LocalFolder is not { Length: > 0 } folder || !Uri.TryCreate(url, UriKind.Absolute, out var uri)
             || !uri.IsFile)
+        {
             return false;
+        }
+
         string path = Path.GetFullPath(uri.LocalPath);
         string root = Path.GetFullPath(folder).TrimEnd(Path.DirectorySeparatorChar) + Path.DirectorySeparatorChar;
         return path.StartsWith(root, StringComparison.Ordinal)

@@ -107,7 +107,7 @@ public sealed class PreferenceStore
     private T Get<T>(string key, T fallback)
     {
         lock (_gate)
-            return _values.TryGetValue(key, out var value) && value is T typed ? typed : fallback;
+            return _values.TryGetValue(key, out object? value) && value is T typed ? typed : fallback;
     }
 
     private void Set(string key, object value)
@@ -115,7 +115,7 @@ public sealed class PreferenceStore
         ArgumentNullException.ThrowIfNull(key);
         lock (_gate)
         {
-            if (_values.TryGetValue(key, out var old) && old.Equals(value))
+            if (_values.TryGetValue(key, out object? old) && old.Equals(value))
                 return;
             _values[key] = value;
             IsDirty = true;

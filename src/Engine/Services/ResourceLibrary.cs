@@ -8,8 +8,8 @@ namespace Throngburg.Engine.Services;
 /// </summary>
 public sealed class ResourceLibrary
 {
-    private static readonly string[] TextExtensions = [".txt", ".json", ".xml", ".yaml", ".yml", ".csv", ".bytes"];
-    private static readonly string[] ImageExtensions = [".png", ".jpg", ".jpeg"];
+    private static readonly string[] s_textExtensions = [".txt", ".json", ".xml", ".yaml", ".yml", ".csv", ".bytes"];
+    private static readonly string[] s_imageExtensions = [".png", ".jpg", ".jpeg"];
 
     private readonly Dictionary<string, ResourceEntry> _byPath = new(StringComparer.Ordinal);
     private readonly Dictionary<string, List<ResourceEntry>> _byStem = new(StringComparer.Ordinal);
@@ -55,14 +55,14 @@ public sealed class ResourceLibrary
     /// <summary>The text of a resource as UTF-8 (a byte-order mark is dropped).</summary>
     public string? LoadText(string path)
     {
-        var bytes = Find(path, ResourceKind.Text)?.Read();
+        byte[]? bytes = Find(path, ResourceKind.Text)?.Read();
         return bytes is null ? null : new UTF8Encoding(false).GetString(bytes).TrimStart('\uFEFF');
     }
 
     public ImageData? LoadImage(string path)
     {
         var entry = Find(path, ResourceKind.Image);
-        var bytes = entry?.Read();
+        byte[]? bytes = entry?.Read();
         return bytes is null ? null : ImageCodec.Decode(bytes);
     }
 
@@ -97,7 +97,7 @@ public sealed class ResourceLibrary
 
     private static ResourceEntry? Pick(List<ResourceEntry> candidates, ResourceKind kind)
     {
-        var preferred = Preferred(kind);
+        string[] preferred = Preferred(kind);
         foreach (string extension in preferred)
         {
             for (int index = candidates.Count - 1; index >= 0; index--)
@@ -114,8 +114,8 @@ public sealed class ResourceLibrary
 
     private static string[] Preferred(ResourceKind kind) => kind switch
     {
-        ResourceKind.Text => TextExtensions,
-        ResourceKind.Image => ImageExtensions,
+        ResourceKind.Text => s_textExtensions,
+        ResourceKind.Image => s_imageExtensions,
         _ => [],
     };
 

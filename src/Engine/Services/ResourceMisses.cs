@@ -26,7 +26,7 @@ public sealed class ResourceMisses
 
     private void ForgetIfRemounted()
     {
-        ResourceStamp now = Resources.Stamp;
+        var now = Resources.Stamp;
         if (now == _stamp)
             return;
         _names.Clear();

@@ -11,8 +11,8 @@ public sealed class FontSource : IDisposable
     // Advances and line metrics are measured once at this size and scaled: with linear metrics they scale exactly,
     // so a label's preferred width does not depend on the window's size.
     private const float MeasureSize = 64;
-    private static readonly string[] PreferredFamilies = ["Noto Sans", "DejaVu Sans", "Liberation Sans", "Arial"];
-    private static readonly string[] FallbackLanguages = ["zh-Hans", "zh", "ja"];
+    private static readonly string[] s_preferredFamilies = ["Noto Sans", "DejaVu Sans", "Liberation Sans", "Arial"];
+    private static readonly string[] s_fallbackLanguages = ["zh-Hans", "zh", "ja"];
 
     private readonly Dictionary<int, SKTypeface> _typefaceByCodepoint = [];
     private readonly Dictionary<int, float> _advanceEm = [];
@@ -20,7 +20,7 @@ public sealed class FontSource : IDisposable
     private readonly List<SKTypeface> _fallbacks = [];
     private readonly SKFontManager _manager;
 
-    private static FontSource? _system;
+    private static FontSource? s_system;
 
     public FontSource(SKTypeface primary, SKFontManager? manager = null)
     {
@@ -33,7 +33,7 @@ public sealed class FontSource : IDisposable
     }
 
     /// <summary>The system's bold sans typeface, shared by every label of the game.</summary>
-    public static FontSource System => _system ??= new FontSource(FindBoldTypeface());
+    public static FontSource System => s_system ??= new FontSource(FindBoldTypeface());
 
     public SKTypeface Primary { get; }
 
@@ -95,7 +95,7 @@ public sealed class FontSource : IDisposable
                 return typeface;
         }
 
-        var found = _manager.MatchCharacter(Primary.FamilyName, SKFontStyle.Bold, FallbackLanguages, codepoint);
+        var found = _manager.MatchCharacter(Primary.FamilyName, SKFontStyle.Bold, s_fallbackLanguages, codepoint);
         if (found is null)
             return null;
 
@@ -130,7 +130,7 @@ public sealed class FontSource : IDisposable
     private static SKTypeface FindBoldTypeface()
     {
         var manager = SKFontManager.Default;
-        foreach (string family in PreferredFamilies)
+        foreach (string family in s_preferredFamilies)
         {
             var typeface = manager.MatchFamily(family, SKFontStyle.Bold);
             if (typeface is not null && typeface.FamilyName == family)

@@ -21,7 +21,7 @@ public sealed class GlyphAtlas : IDisposable
     private readonly List<SkylinePacker> _packers = [];
     private readonly int _pageSize;
 
-    private static GlyphAtlas? _shared;
+    private static GlyphAtlas? s_shared;
 
     public GlyphAtlas(FontSource fonts, int pageSize = DefaultPageSize)
     {
@@ -30,7 +30,7 @@ public sealed class GlyphAtlas : IDisposable
     }
 
     /// <summary>The atlas of every label in the game.</summary>
-    public static GlyphAtlas Shared => _shared ??= new GlyphAtlas(FontSource.System);
+    public static GlyphAtlas Shared => s_shared ??= new GlyphAtlas(FontSource.System);
 
     public FontSource Fonts { get; }
 

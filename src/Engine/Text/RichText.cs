@@ -14,7 +14,7 @@ public static class RichText
 
     // The colours open at the point being read: one stack, since a label that changes its coloured text every frame
     // is parsed again every frame (labels are laid out on the main thread, tests on theirs).
-    [ThreadStatic] private static Stack<Color>? t_colours;
+    [ThreadStatic] private static Stack<Color>? s_colours;
 
     public static List<TextItem> Parse(string text, bool rich)
     {
@@ -30,7 +30,7 @@ public static class RichText
     public static void Parse(string text, bool rich, List<TextItem> items)
     {
         items.Clear();
-        var colours = t_colours ??= new Stack<Color>();
+        var colours = s_colours ??= new Stack<Color>();
         colours.Clear();
         int i = 0;
         while (i < text.Length)

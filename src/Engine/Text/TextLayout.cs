@@ -7,7 +7,7 @@ namespace Throngburg.Engine.Text;
 /// </summary>
 public sealed class TextLayout
 {
-    private static readonly string NoBreakBefore = "，。、！？；：”’）》」』】…,.!?;:)]}%";
+    private static readonly string s_noBreakBefore = "，。、！？；：”’）》」』】…,.!?;:)]}%";
 
     private readonly List<float> _advances = [];
     private readonly List<TextLine> _lines = [];
@@ -182,7 +182,7 @@ public sealed class TextLayout
             return true;
 
         var next = _items[i + 1];
-        if (next.Kind == TextItemKind.Glyph && NoBreakBefore.Contains((char)next.Codepoint))
+        if (next.Kind == TextItemKind.Glyph && s_noBreakBefore.Contains((char)next.Codepoint))
             return false;
 
         return _items[i].IsSpace || IsIdeographic(_items[i]) || IsIdeographic(next);

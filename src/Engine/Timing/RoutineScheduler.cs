@@ -1,5 +1,3 @@
-using Throngburg.Engine.Scene;
-
 namespace Throngburg.Engine.Timing;
 
 /// <summary>Resumes routines in the host's frame phases, each according to what it waits for.</summary>

@@ -121,7 +121,7 @@ public sealed class Tween
     {
         if (s_active.Count == 0)
             return;
-        var now = Clock.UnscaledTime;
+        double now = Clock.UnscaledTime;
         // Lent lists, as this runs every frame: a snapshot of the running tweens (a step may start new ones) and the
         // ones that finish now.
         var active = ScratchList<Tween>.Rent();

@@ -10,12 +10,12 @@ namespace Throngburg.Engine.UI;
 /// </summary>
 public sealed class RectTransform : Component
 {
-    private static readonly Vector2 Half = new(0.5f);
+    private static readonly Vector2 s_half = new(0.5f);
     private const float DefaultSize = 100;
 
-    [Stored] private Vector2 _anchorMin = Half;
-    [Stored] private Vector2 _anchorMax = Half;
-    [Stored] private Vector2 _pivot = Half;
+    [Stored] private Vector2 _anchorMin = s_half;
+    [Stored] private Vector2 _anchorMax = s_half;
+    [Stored] private Vector2 _pivot = s_half;
     [Stored] private Vector2 _anchoredPosition;
     [Stored] private Vector2 _sizeDelta = new(DefaultSize);
     [Stored] private Vector2 _writtenPosition;

@@ -9,7 +9,7 @@ namespace Throngburg.Engine.UI;
 /// </summary>
 public static class UiRaycaster
 {
-    private static readonly List<Graphic> s_HitScratch = [];
+    private static readonly List<Graphic> s_hitScratch = [];
     private static readonly List<UiRaycastResult> s_results = [];
 
     public static Graphic? Raycast(Vector2 screenPoint)
@@ -36,10 +36,10 @@ public static class UiRaycaster
     /// <summary>The plain test of one canvas: its graphics from the last drawn down.</summary>
     public static Graphic? TopmostIn(Canvas canvas, Vector2 screenPoint)
     {
-        UiTree.GraphicsOf(canvas, s_HitScratch);
-        for (int i = s_HitScratch.Count - 1; i >= 0; i--)
+        UiTree.GraphicsOf(canvas, s_hitScratch);
+        for (int i = s_hitScratch.Count - 1; i >= 0; i--)
         {
-            var graphic = s_HitScratch[i];
+            var graphic = s_hitScratch[i];
             if (IsHit(graphic, screenPoint))
                 return graphic;
         }

@@ -29,7 +29,7 @@ public sealed class GameInput : Singleton<GameInput>
     public override void Init()
     {
         MgrBaseManager.AddGameOverDestroy(this);
-        IJoystick? joystick = JoystickFactory?.Invoke();
+        var joystick = JoystickFactory?.Invoke();
         if (joystick is null)
         {
             DebugHelper.LogError(JoystickLoadFailed);
@@ -87,7 +87,7 @@ public sealed class GameInput : Singleton<GameInput>
 
     public void JoystickHandlerTouchDown()
     {
-        foreach (Action callback in CallbackOnTouchDown.ToArray())
+        foreach (var callback in CallbackOnTouchDown.ToArray())
         {
             callback();
         }
@@ -111,7 +111,7 @@ public sealed class GameInput : Singleton<GameInput>
         }
 
         _dirDirty = false;
-        FrameCommand<MoveDirectionCommand> cmd = FrameCommandFactory.CreateFrameCommand<MoveDirectionCommand>();
+        var cmd = FrameCommandFactory.CreateFrameCommand<MoveDirectionCommand>();
         cmd.cmdData.Degree = _lastDir.X;
         cmd.cmdData.Para1 = _lastDir.Y;
         cmd.Send();

@@ -3,7 +3,6 @@ using Throngburg.Engine.Timing;
 using Throngburg.Game.Framework;
 using Throngburg.Game.Lockstep;
 using Throngburg.Game.Lockstep.Rigid;
-using Throngburg.Protocol.Proto.Relay;
 
 namespace Throngburg.Game.Battle;
 
@@ -102,17 +101,17 @@ public sealed partial class GameManager : Engine.Scene.Component, ILogicTicker
     /// <summary>Bots start at once; humans wait for their own start and move commands.</summary>
     public void CreateRealPlayer()
     {
-        IBattleRoom? room = Context.Room;
+        var room = Context.Room;
         if (room is null)
         {
             return;
         }
 
-        foreach (RoomPlayer roomPlayer in room.RoomPlayerList)
+        foreach (var roomPlayer in room.RoomPlayerList)
         {
             if (roomPlayer.is_ai)
             {
-                Actor? bot = PlayerManager.instance.AddPlayer(
+                var bot = PlayerManager.instance.AddPlayer(
                     roomPlayer, ActorType.ActorType_AIPlayer, roomPlayer.avatar_id, ActorRoot);
                 if (bot is not null)
                 {
@@ -137,7 +136,7 @@ public sealed partial class GameManager : Engine.Scene.Component, ILogicTicker
         _readyAvatars.Clear();
         if (followers > 0)
         {
-            foreach (Player leader in PlayerManager.instance.PlayersList)
+            foreach (var leader in PlayerManager.instance.PlayersList)
             {
                 if (!_readyAvatars.Contains(leader.groupData.resID))
                 {
@@ -363,7 +362,7 @@ public sealed partial class GameManager : Engine.Scene.Component, ILogicTicker
     {
         while (_isGameStarted)
         {
-            FrameSynchr clock = FrameSynchr.instance;
+            var clock = FrameSynchr.instance;
             clock.Window.UpdateFrame();
             clock.UpdateFrame();
             yield return Wait.EndOfFrame;

@@ -75,7 +75,7 @@ public sealed class GameState : BaseSceneState
 
     private void OnBattleReady()
     {
-        IBattleHud? hud = CurrentHud();
+        var hud = CurrentHud();
         hud?.ShowGameUIController();
         hud?.ShowGmUIController();
         Shell?.PlayBattleMusic();
@@ -83,7 +83,7 @@ public sealed class GameState : BaseSceneState
 
     private static IBattleHud? CurrentHud()
     {
-        foreach (SceneObject root in Scenes.Active.Roots)
+        foreach (var root in Scenes.Active.Roots)
         {
             if (root.GetComponent<GameScene>() is { GameUIScene: { } hud })
             {

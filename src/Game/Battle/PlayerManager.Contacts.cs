@@ -14,11 +14,11 @@ public sealed partial class PlayerManager
         int count = _playersList.Count;
         for (int i = 0; i < count - 1; i++)
         {
-            Player a = _playersList[i];
+            var a = _playersList[i];
             SetWalkerCell(a);
             for (int j = i + 1; j < count; j++)
             {
-                Player b = _playersList[j];
+                var b = _playersList[j];
                 SetWalkerCell(b);
                 (bool aTakes, bool bTakes) = ContactCells(a, b);
                 RigidxSystem.SetLayerMatrix(a.Layer, b.Layer, aTakes);
@@ -47,7 +47,7 @@ public sealed partial class PlayerManager
     /// <summary>True when the crowd can take a walker now and one stands within its radius.</summary>
     public static bool WalkerFlag(Player leader)
     {
-        IWalkerSource? walkers = GameManager.Services.Walkers;
+        var walkers = GameManager.Services.Walkers;
         if (walkers is null || leader.IsDead || leader.EatNpcCD != 0)
         {
             return false;
@@ -58,7 +58,7 @@ public sealed partial class PlayerManager
 
     private static void SetWalkerCell(Player leader)
     {
-        IWalkerSource? walkers = GameManager.Services.Walkers;
+        var walkers = GameManager.Services.Walkers;
         if (walkers is null)
         {
             return;

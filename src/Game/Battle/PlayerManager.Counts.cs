@@ -9,7 +9,7 @@ public sealed partial class PlayerManager
     public int GetAlivePlayerNum()
     {
         int n = 0;
-        foreach (Player p in _playersList)
+        foreach (var p in _playersList)
         {
             n += p.IsDead ? 0 : 1;
         }
@@ -20,7 +20,7 @@ public sealed partial class PlayerManager
     public int GetAliveRealPlayerNum()
     {
         int n = 0;
-        foreach (Player p in _playersList)
+        foreach (var p in _playersList)
         {
             n += p is RealPlayer && !p.IsDead ? 1 : 0;
         }
@@ -31,7 +31,7 @@ public sealed partial class PlayerManager
     public int GetAliveAiPlayerNum()
     {
         int n = 0;
-        foreach (Player p in _playersList)
+        foreach (var p in _playersList)
         {
             n += p is AiPlayer && !p.NeedLeave() ? 1 : 0;
         }
@@ -42,7 +42,7 @@ public sealed partial class PlayerManager
     public int GetTrulyDeadPlayerNum()
     {
         int n = 0;
-        foreach (Player p in _playersList)
+        foreach (var p in _playersList)
         {
             n += p.NeedLeave() ? 1 : 0;
         }
@@ -53,7 +53,7 @@ public sealed partial class PlayerManager
     public int GetInResurrectPlayerNum()
     {
         int n = 0;
-        foreach (Player p in _playersList)
+        foreach (var p in _playersList)
         {
             n += !p.NeedLeave() && p.ResurrectCD > 0 ? 1 : 0;
         }
@@ -66,7 +66,7 @@ public sealed partial class PlayerManager
         int count = 0;
         for (int i = 0; i < _playersList.Count; i++)
         {
-            Player p = _playersList[i];
+            var p = _playersList[i];
             if (p.IsDead)
             {
                 continue;
@@ -87,7 +87,7 @@ public sealed partial class PlayerManager
     public int GetTeamAlivePlayerNum(ulong teamid)
     {
         int n = 0;
-        foreach (Player p in _playersList)
+        foreach (var p in _playersList)
         {
             n += p.TeamId == teamid && !p.IsDead ? 1 : 0;
         }
@@ -98,7 +98,7 @@ public sealed partial class PlayerManager
     public int GetTeamTotalFollowerNum(ulong teamid)
     {
         int n = 0;
-        foreach (Player p in _playersList)
+        foreach (var p in _playersList)
         {
             n += p.TeamId == teamid && !p.IsDead ? p.GetFollowCount() : 0;
         }
@@ -109,7 +109,7 @@ public sealed partial class PlayerManager
     /// <summary>Only the first team mate in list order counts, alive or not.</summary>
     public bool IsTeamMemberAlive(ulong teamid, ulong selfPlayerId)
     {
-        foreach (Player p in _playersList)
+        foreach (var p in _playersList)
         {
             if (p.PlayerId != selfPlayerId && p.TeamId == teamid)
             {
@@ -122,7 +122,7 @@ public sealed partial class PlayerManager
 
     public Player? GetTeamAlivePlayer(ulong teamid, ulong excludePlayerId)
     {
-        foreach (Player p in _playersList)
+        foreach (var p in _playersList)
         {
             if (p.PlayerId != excludePlayerId && !p.IsDead && p.TeamId == teamid)
             {

@@ -27,11 +27,11 @@ public sealed partial class PlayerManager
         _teamScratch.Clear();
         _teamOrder.Clear();
         _rankDataUsed = 0;
-        foreach (Player player in _playersList)
+        foreach (var player in _playersList)
         {
             int total = player.GetTotalMembers();
             _rankList.Add((player.PlayerId, NextRankData(total, player.KilledFrameStamp)));
-            if (_teamScratch.TryGetValue(player.TeamId, out RankCompareData? team))
+            if (_teamScratch.TryGetValue(player.TeamId, out var team))
             {
                 team.totalMembers += total;
                 team.killedTime = Math.Max(team.killedTime, player.KilledFrameStamp);
@@ -68,7 +68,7 @@ public sealed partial class PlayerManager
             _rankData.Add(new RankCompareData());
         }
 
-        RankCompareData data = _rankData[_rankDataUsed++];
+        var data = _rankData[_rankDataUsed++];
         (data.totalMembers, data.killedTime) = (total, killedTime);
         return data;
     }
@@ -160,7 +160,7 @@ public sealed partial class PlayerManager
         // Every leader of a team that went out in this frame is reported, not only those killed in it: a mate who
         // went earlier (the poison, or taken along while waiting to come back) would otherwise have no word from
         // any client until the battle's end, and the server settles each player from what the clients agree on.
-        foreach (Player player in _playersList)
+        foreach (var player in _playersList)
         {
             if (GetTeamAlivePlayerNum(player.TeamId) == 0 && TeamWentOutAt(player.TeamId, frame))
             {
@@ -173,7 +173,7 @@ public sealed partial class PlayerManager
     /// </summary>
     private bool TeamWentOutAt(ulong teamId, uint frame)
     {
-        foreach (Player player in _playersList)
+        foreach (var player in _playersList)
         {
             if (player.TeamId == teamId && player.KilledFrameStamp == frame)
             {
@@ -209,7 +209,7 @@ public sealed partial class PlayerManager
     {
         for (int i = 1; i < list.Count; i++)
         {
-            (ulong Key, RankCompareData Data) entry = list[i];
+            var entry = list[i];
             int j = i - 1;
             while (j >= 0 && CompareRank(list[j], entry) > 0)
             {

@@ -53,20 +53,20 @@ public sealed partial class PlayerManager : Singleton<PlayerManager>
 
     public Actor? AddPlayer(RoomPlayer roomPlayer, ActorType actorType, int resId, SceneObject? parent)
     {
-        if (_playerMap.TryGetValue(roomPlayer.uid, out Player? known))
+        if (_playerMap.TryGetValue(roomPlayer.uid, out var known))
         {
             DebugHelper.LogWarning("AddPlayer already have name:" + roomPlayer.nick);
             return known;
         }
 
-        Actor? actor = ActorMgr.instance.CreateActor(
+        var actor = ActorMgr.instance.CreateActor(
             actorType, resId, parent, Vector3.Zero, Quaternion.Identity, roomPlayer.teamid);
         if (actor is null)
         {
             return null;
         }
 
-        Player? player = actor as Player;
+        var player = actor as Player;
         if (actorType == ActorType.ActorType_RealPlayer && roomPlayer.uid == GameManager.Services.LocalPlayerId)
         {
             _mainPlayer = player as RealPlayer;
@@ -76,7 +76,7 @@ public sealed partial class PlayerManager : Singleton<PlayerManager>
             }
         }
 
-        MapSpawnPoint? spawn = GameManager.CurrentMapObject?.RandomPlayerNode();
+        var spawn = GameManager.CurrentMapObject?.RandomPlayerNode();
         actor.Owner.Name = roomPlayer.nick;
         actor.Owner.Tag = RoleCommonDefine.PlayerTag;
         if (player is null)
@@ -105,7 +105,7 @@ public sealed partial class PlayerManager : Singleton<PlayerManager>
 
     public Player? GetTeamMember(Player self)
     {
-        foreach (Player p in _playersList)
+        foreach (var p in _playersList)
         {
             if (!ReferenceEquals(p, self) && p.TeamId == self.TeamId)
             {
@@ -138,7 +138,7 @@ public sealed partial class PlayerManager : Singleton<PlayerManager>
 
     public void UpdateByNet(int deltaTime)
     {
-        foreach (Player player in _playersList)
+        foreach (var player in _playersList)
         {
             player.UpdateByNet(deltaTime);
         }
@@ -148,7 +148,7 @@ public sealed partial class PlayerManager : Singleton<PlayerManager>
 
     public void CustomUpdate(float dt)
     {
-        foreach (Player player in _playersList)
+        foreach (var player in _playersList)
         {
             player.CustomUpdate(dt);
         }
@@ -160,9 +160,9 @@ public sealed partial class PlayerManager : Singleton<PlayerManager>
     public List<PlayerReportInfo> GetAllPlayerReportInfo()
     {
         var reports = new List<PlayerReportInfo>();
-        foreach ((ulong uid, RankCompareData _) in _rankList)
+        foreach ((ulong uid, var _) in _rankList)
         {
-            if (_playerMap.TryGetValue(uid, out Player? player))
+            if (_playerMap.TryGetValue(uid, out var player))
             {
                 reports.Add(player.GetPlayerReportInfo());
             }

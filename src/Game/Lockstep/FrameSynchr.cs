@@ -1,5 +1,4 @@
 using Throngburg.Engine.Timing;
-using Throngburg.Game.Battle;
 using Throngburg.Game.Framework;
 
 namespace Throngburg.Game.Lockstep;

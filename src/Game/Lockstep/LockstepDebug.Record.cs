@@ -51,8 +51,10 @@ public sealed partial class LockstepDebug
     public void CustomMsgRandom(RandomReason reason)
     {
         if (Toggle)
+        {
             InsertInfo(false, "Random@", " seed:", FrameRandom.GetSeed(), " reason:", reason, " random:",
                 FrameRandom.LastRandomValue);
+        }
     }
 
     /// <summary>Only leaders moved by hand are traced: followers and bots move every tick and would drown the file.
@@ -62,8 +64,10 @@ public sealed partial class LockstepDebug
         LfVector tryTo, LfVector nodePos)
     {
         if (Toggle && actorType != FollowerType && actorType != BotType)
+        {
             InsertInfo(false, "Move@", " name:", Name(actorType, uid), " uid:", uid, " start:", start, " end:", end,
                 " forward:", forward, " dir:", dir, " tryTo:", tryTo, " nodePos:", nodePos);
+        }
     }
 
     [Conditional(TraceSwitch)]
@@ -71,16 +75,20 @@ public sealed partial class LockstepDebug
         LfVector triggerPos)
     {
         if (Toggle)
+        {
             InsertInfo(false, "Trigger@", " owner:", Name(ownerType, ownerUid), " trigger:",
                 Name(triggerType, triggerUid), " ownerPos:", ownerPos, "triggerPos", triggerPos);
+        }
     }
 
     [Conditional(TraceSwitch)]
     public void AddAStarPath(LfVector corner, LfVector goal, int length, int cornerIndex, bool next)
     {
         if (Toggle)
+        {
             InsertInfo(false, "A*Path@", " corner:", corner, " goal:", goal, " length:", length, " index:",
                 cornerIndex, " next:", next);
+        }
     }
 
     /// <summary>A found path as a start entry, one entry per point and a finish entry.</summary>
@@ -102,8 +110,10 @@ public sealed partial class LockstepDebug
         string? escapeTargetName)
     {
         if (Toggle)
+        {
             InsertInfo(false, "AI@", " name:", Name(actorType, uid), " state:", state, " pathStatus:", pathStatus,
                 " targetPos:", targetPos, " escapeTarget:", escapeTargetName ?? "null");
+        }
     }
 
     [Conditional(TraceSwitch)]
@@ -119,7 +129,7 @@ public sealed partial class LockstepDebug
     {
         if (!Toggle)
             return;
-        foreach (PlayerReportInfo report in reports)
+        foreach (var report in reports)
             InsertReport(cmd, report);
     }
 

@@ -125,8 +125,8 @@ public sealed partial class LockstepDebug : Singleton<LockstepDebug>
 
     private static void Compress(string from, string to)
     {
-        using FileStream input = File.OpenRead(from);
-        using FileStream output = File.Create(to);
+        using var input = File.OpenRead(from);
+        using var output = File.Create(to);
         using var gzip = new GZipStream(output, CompressionLevel.Optimal);
         input.CopyTo(gzip, GzipBuffer);
     }

@@ -63,7 +63,7 @@ public sealed class QuadTree<T>
                 continue;
             }
 
-            T item = nodes[i];
+            var item = nodes[i];
             nodes.RemoveAt(i);
             children[index]!.insert(item);
         }
@@ -87,7 +87,7 @@ public sealed class QuadTree<T>
     public List<T> getAllNodes(List<T> nodeList)
     {
         nodeList.AddRange(nodes);
-        foreach (QuadTree<T>? child in children)
+        foreach (var child in children)
         {
             child?.getAllNodes(nodeList);
         }
@@ -98,7 +98,7 @@ public sealed class QuadTree<T>
     /// <summary>The quadrant that wholly holds a region; touching a centre line counts as crossing it.</summary>
     public int getIndex(Region _region)
     {
-        LfVector2 centre = region.Pos;
+        var centre = region.Pos;
         bool top = _region.down > centre.y;
         bool bottom = _region.up < centre.y;
         if (_region.right < centre.x)
@@ -122,12 +122,12 @@ public sealed class QuadTree<T>
             return;
         }
 
-        FP qw = FP.Floor(region.Width / 4);
-        FP qh = FP.Floor(region.Height / 4);
-        FP cx = FP.Floor(region.Pos.x);
-        FP cy = FP.Floor(region.Pos.y);
-        FP width = qw * 2;
-        FP height = qh * 2;
+        var qw = FP.Floor(region.Width / 4);
+        var qh = FP.Floor(region.Height / 4);
+        var cx = FP.Floor(region.Pos.x);
+        var cy = FP.Floor(region.Pos.y);
+        var width = qw * 2;
+        var height = qh * 2;
         children[0] = Child(new LfVector2(cx - qw, cy + qh), width, height);
         children[1] = Child(new LfVector2(cx + qw, cy + qh), width, height);
         children[2] = Child(new LfVector2(cx + qw, cy - qh), width, height);
@@ -136,7 +136,7 @@ public sealed class QuadTree<T>
 
     public void clear()
     {
-        foreach (T item in nodes)
+        foreach (var item in nodes)
         {
             item.clear();
         }

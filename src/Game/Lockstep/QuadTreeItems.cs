@@ -33,8 +33,8 @@ public readonly struct Region
         Width = _width;
         Height = _height;
         YRotation = _yRotation;
-        FP hw = _width / 2;
-        FP hh = _height / 2;
+        var hw = _width / 2;
+        var hh = _height / 2;
         up = FP.MinValue;
         down = FP.MaxValue;
         left = FP.MaxValue;
@@ -43,7 +43,7 @@ public readonly struct Region
             [new LfVector2(-hw, hh), new LfVector2(hw, hh), new LfVector2(hw, -hh), new LfVector2(-hw, -hh)];
         for (int i = 0; i < corners.Length; i++)
         {
-            LfVector2 corner = VertexRotate(corners[i]) + _pos;
+            var corner = VertexRotate(corners[i]) + _pos;
             corners[i] = corner;
             left = corner.x < left ? corner.x : left;
             right = corner.x > right ? corner.x : right;
@@ -64,9 +64,9 @@ public readonly struct Region
     /// <summary>Turns an offset by the rotation: a positive angle turns clockwise when y points up.</summary>
     public LfVector2 VertexRotate(LfVector2 _pos)
     {
-        FP angle = FP.Two * LfMath.Pi - YRotation / HalfTurnDegrees * LfMath.Pi;
-        FP c = LfMath.Cos(angle);
-        FP s = LfMath.Sin(angle);
+        var angle = FP.Two * LfMath.Pi - YRotation / HalfTurnDegrees * LfMath.Pi;
+        var c = LfMath.Cos(angle);
+        var s = LfMath.Sin(angle);
         return new LfVector2(_pos.x * c - _pos.y * s, _pos.x * s + _pos.y * c);
     }
 }

@@ -66,7 +66,10 @@ public sealed partial class AccountHandler
 
             if (!int.TryParse(datas[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out int type)
                 || type != (int)ShareExtraObjType.InviteShare)
+            {
                 return;
+            }
+
             if (!ulong.TryParse(datas[1], NumberStyles.None, CultureInfo.InvariantCulture, out ulong teamId))
             {
                 DebugHelper.LogError("HandleInvite cant parse roomId with gameDataStr:" + decoded);
@@ -84,7 +87,7 @@ public sealed partial class AccountHandler
 
     private static void OpenTeamRoom()
     {
-        UIScene? scene = GUIManager.Instance?.UISceneObject;
+        var scene = GUIManager.Instance?.UISceneObject;
         if (scene is not null && scene.GetWindowController<TeamUIContorller>() is null)
             scene.CreateWindowController<TeamUIContorller>();
     }

@@ -53,7 +53,10 @@ public sealed partial class AccountHandler
         // Only the two results that end an account login go on; a bind or a user-info query ends nothing.
         if (ret.MethodNameId is not ((int)PalkitMethodNameID.PALKIT_LOGIN_AUTOLOGIN
             or (int)PalkitMethodNameID.PALKIT_LOGIN_LOGIN))
+        {
             return;
+        }
+
         OnLoginCallBack(ret);
     }
 

@@ -20,7 +20,10 @@ public static class LoginErrorText
     {
         if (record.Source == ECusErrorSource.AccountLoginFail
             && _PalkitErrorStringId.TryGetValue(record.Code, out int textId))
+        {
             return localize(textId) ?? "";
+        }
+
         string words = localize(GenericTextId) + "\n" + localize(ProblemTexts.LoginReasonId(record.Source, record.Code));
         return ProblemTexts.WithCode(words, record.Code.ToString(CultureInfo.InvariantCulture), localize);
     }

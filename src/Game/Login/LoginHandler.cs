@@ -103,7 +103,7 @@ public sealed partial class LoginHandler : INetAccount
 
     public void ChangeState(ELoginState next)
     {
-        ELoginState pre = mCurState?.State ?? ELoginState.None;
+        var pre = mCurState?.State ?? ELoginState.None;
         DebugHelper.Log($"[LoginHandler] ChangeLoginState pre:{pre} now:{next}");
         mCurState = Create(pre, next, _stateTool!);
         mCurState?.Exe();
@@ -162,7 +162,7 @@ public sealed partial class LoginHandler : INetAccount
     {
         try
         {
-            IPAddress[] addresses = Dns.GetHostAddresses(Dns.GetHostName());
+            var addresses = Dns.GetHostAddresses(Dns.GetHostName());
             return addresses.Length > 0 ? addresses[0].ToString() : "";
         }
         catch (SocketException)

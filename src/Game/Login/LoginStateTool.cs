@@ -1,7 +1,6 @@
 using Throngburg.Game.Framework;
 using Throngburg.Game.Net;
 using Throngburg.Game.Resources;
-using Throngburg.Protocol.Framing;
 using Throngburg.Protocol.Proto.Lobby;
 
 namespace Throngburg.Game.Login;
@@ -50,7 +49,7 @@ public sealed class LoginStateTool
             _connector.IsLogin = false;
             _connector.EnableCork(true);
         }
-        Message<LoginReq> message = NetworkModule.NewMessage<LoginReq>();
+        var message = NetworkModule.NewMessage<LoginReq>();
         message.Body.nick = LoginHandler.Profile?.Nick ?? "";
         message.Body.battle_version = GameVersionDefine.BattleVersion;
         NetworkModule.instance.SendLobbyMsg(message, (_, response) =>
@@ -62,7 +61,7 @@ public sealed class LoginStateTool
 
     public void SendPlayerInfoReq()
     {
-        Message<PlayerInfoReq> message = NetworkModule.NewMessage<PlayerInfoReq>();
+        var message = NetworkModule.NewMessage<PlayerInfoReq>();
         NetworkModule.instance.SendLobbyMsg(message, (_, response) =>
         {
             if (response != null)

@@ -36,7 +36,7 @@ public sealed class SkylaneWrapper : Singleton<SkylaneWrapper>
         DebugHelper.Log("[SkylaneWrapper] Initialize ");
         var info = new InitializeInfo(CommonReleaseTestEnironment.SKYLANE_GAME_ID,
             CommonReleaseTestEnironment.SKYLANE_GAME_KEY);
-        Result started = ISkylane.Instance.Initialize(info);
+        var started = ISkylane.Instance.Initialize(info);
         if (!started.IsSuccess())
             DebugHelper.LogError("[SkylaneWrapper] the cloud SDK did not start: " + started);
         ISkylane.Instance.SetLogger(LogPriority.Error, (_, _) => { });

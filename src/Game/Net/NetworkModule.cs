@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Reflection;
 using Throngburg.Engine.Timing;
 using Throngburg.Game.Framework;
-using Throngburg.Game.Sdk.Cloud;
 using Throngburg.Protocol.Framing;
 using Throngburg.Protocol.Proto;
 
@@ -76,14 +75,14 @@ public sealed partial class NetworkModule : Singleton<NetworkModule>
     public static Message<T> NewMessage<T>(MessageCmd cmd = MessageCmd.MC_NULL)
         where T : Protocol.ProtoRecord, new()
     {
-        Message<T> message = Message.Create<T>(cmd);
+        var message = Message.Create<T>(cmd);
         message.Head.uid = Account?.CurUserId ?? 0;
         return message;
     }
 
     public void RegisterMsgHandler(uint cmdID, NetMsgDelegate handler)
     {
-        if (!_netMsgHandlers.TryGetValue(cmdID, out List<NetMsgDelegate>? handlers))
+        if (!_netMsgHandlers.TryGetValue(cmdID, out var handlers))
             _netMsgHandlers[cmdID] = handlers = [];
         handlers.Add(handler);
     }
@@ -93,9 +92,9 @@ public sealed partial class NetworkModule : Singleton<NetworkModule>
     /// <summary>The sink of both connections: every handler of the command, in registration order.</summary>
     public void CommonMessageHandle(Message msg)
     {
-        if (!_netMsgHandlers.TryGetValue((uint)msg.Head.cmd, out List<NetMsgDelegate>? handlers))
+        if (!_netMsgHandlers.TryGetValue((uint)msg.Head.cmd, out var handlers))
             return;
-        foreach (NetMsgDelegate handler in handlers.ToArray())
+        foreach (var handler in handlers.ToArray())
         {
             try
             {
@@ -121,7 +120,7 @@ public sealed partial class NetworkModule : Singleton<NetworkModule>
         if (isShowAlert)
         {
             Ui?.ShowRequestMsgAlert(LobbyAlertShowTime, LobbyAlertPrepareTime, "", LobbyAlertContext);
-            ResponseDelegate? inner = callback;
+            var inner = callback;
             callback = (result, response) =>
             {
                 Ui?.HideRequestMsgAlert(LobbyAlertContext);
@@ -161,11 +160,11 @@ public sealed partial class NetworkModule : Singleton<NetworkModule>
     {
         var scan = new ClassEnumerator(typeof(MessageHandlerClassAttribute), null, typeof(NetworkModule).Assembly,
             true, false, false);
-        foreach (Type type in scan.results)
+        foreach (var type in scan.results)
         {
-            foreach (MethodInfo method in type.GetMethods(BindingFlags.Public | BindingFlags.Static))
+            foreach (var method in type.GetMethods(BindingFlags.Public | BindingFlags.Static))
             {
-                foreach (MessageHandlerAttribute mark in method.GetCustomAttributes<MessageHandlerAttribute>())
+                foreach (var mark in method.GetCustomAttributes<MessageHandlerAttribute>())
                     RegisterMsgHandler((uint)mark.ID, method.CreateDelegate<NetMsgDelegate>());
             }
         }

@@ -55,12 +55,12 @@ public sealed class ProtocolObjectPool
     /// <summary>A free object of the class id, or a new one; null for an id without a pool.</summary>
     public static ProtocolObject? Get(int ClassID)
     {
-        ProtocolObjectPool? pool = GetPool(ClassID);
+        var pool = GetPool(ClassID);
         if (pool == null)
             return null;
         if (pool.unusedObjs.Count > 0)
         {
-            ProtocolObject reused = pool.unusedObjs[^1];
+            var reused = pool.unusedObjs[^1];
             pool.unusedObjs.RemoveAt(pool.unusedObjs.Count - 1);
             reused.OnUse();
             return reused;
@@ -74,7 +74,7 @@ public sealed class ProtocolObjectPool
     /// <summary>Keeps at most <paramref name="nReserve"/> free objects per pool (0: none).</summary>
     public static void Clear(int nReserve)
     {
-        foreach (ProtocolObjectPool? pool in poolList)
+        foreach (var pool in poolList)
         {
             if (pool != null && pool.unusedObjs.Count > nReserve)
                 pool.unusedObjs.RemoveRange(nReserve, pool.unusedObjs.Count - nReserve);
@@ -84,13 +84,16 @@ public sealed class ProtocolObjectPool
     private static List<ProtocolObjectPool?> BuildPools()
     {
         var pools = new List<ProtocolObjectPool?>(PoolCapacity);
-        IEnumerable<Type> kinds = typeof(ProtocolObject).Assembly.GetTypes()
+        var kinds = typeof(ProtocolObject).Assembly.GetTypes()
             .Where(t => !t.IsAbstract && t.IsSubclassOf(typeof(ProtocolObject)));
-        foreach (Type kind in kinds)
+        foreach (var kind in kinds)
         {
             if (kind.GetField(ClassIdField, BindingFlags.Public | BindingFlags.Static)?.GetValue(null) is not int id
                 || id < 0)
+            {
                 continue;
+            }
+
             while (pools.Count <= id)
                 pools.Add(null);
             pools[id] = new ProtocolObjectPool(id, kind);

@@ -62,7 +62,7 @@ public sealed class SoundHelper : Singleton<SoundHelper>
     /// <summary>Stops every music event this front end started, not only the last one.</summary>
     public void StopBGM()
     {
-        foreach (var playing in _bgSoundIds)
+        foreach (uint playing in _bgSoundIds)
             SoundManager.GetInstance().StopPlaying(playing);
         _bgSoundIds.Clear();
     }

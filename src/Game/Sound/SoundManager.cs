@@ -109,7 +109,7 @@ public sealed class SoundManager : Singleton<SoundManager>
         }
 
         var loaded = m_loadedBanks[(int)bankType];
-        var banks = loaded.ToArray();
+        string[] banks = loaded.ToArray();
         loaded.Clear();
         foreach (string bank in banks)
             UnloadFromEngine(bank);
@@ -132,7 +132,7 @@ public sealed class SoundManager : Singleton<SoundManager>
             return 0;
         }
 
-        var target = emitter ?? Engine.DefaultEmitter;
+        object target = emitter ?? Engine.DefaultEmitter;
         uint playing = Engine.PostEvent(eventName, target);
         Engine.SetEmitterVolume(target, volume);
         return playing;
@@ -148,7 +148,7 @@ public sealed class SoundManager : Singleton<SoundManager>
             return 0;
         }
 
-        var target = emitter ?? Engine.DefaultEmitter;
+        object target = emitter ?? Engine.DefaultEmitter;
         uint playing = Engine.PostEvent(eventId, target);
         Engine.SetEmitterVolume(target, volume);
         return playing;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Text.Json;
-using Throngburg.Engine;
 using Throngburg.Engine.Rendering;
 using Throngburg.Engine.Scene;
 using Throngburg.Engine.UI.Drawing;
@@ -50,9 +49,12 @@ public static class UIArt
     {
         if (UIViewTemplates.Sprites == (Func<string, Sprite?>)Kit)
             UIViewTemplates.Sprites = null;
-        foreach (var atlas in s_registeredAtlases)
+        foreach (string atlas in s_registeredAtlases)
+        {
             BuiltinAssets.Unregister(string.Format(System.Globalization.CultureInfo.InvariantCulture,
                 SpriteExtensions.AtlasFolder, atlas));
+        }
+
         s_registeredAtlases.Clear();
         s_pages.Clear();
         s_kit.Clear();

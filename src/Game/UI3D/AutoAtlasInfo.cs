@@ -104,7 +104,7 @@ public sealed class AutoAtlasInfo
         counter++;
         foreach (var (key, old) in textures)
         {
-            var block = ReadBlock(key, old, out string? failure);
+            byte[]? block = ReadBlock(key, old, out string? failure);
             if (block is null)
             {
                 EngineLog.Error($"运行时进行了动态合并批次???, name: {old.Name} error:{failure}");
@@ -223,7 +223,7 @@ public sealed class AutoAtlasInfo
     // A block of RGBA8 texels at (x, top) in image rows; other formats cannot be written into an atlas.
     private static byte[] Copy(Texture source, int x, int top, int width, int height)
     {
-        var block = new byte[width * height * BytesPerPixel];
+        byte[] block = new byte[width * height * BytesPerPixel];
         if (source.Format != TextureFormat.Rgba8)
             return block;
         for (int row = 0; row < height; row++)

@@ -1,4 +1,3 @@
-using Throngburg.Engine;
 using Throngburg.Engine.Rendering;
 
 namespace Throngburg.Game.UI3D;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Throngburg.Engine;
 
 namespace Throngburg.Game.UI3D;
 
@@ -218,7 +217,7 @@ public sealed partial class Sprite3D
         var vertices = new Vector3[SliceCells * QuadVertices];
         var uvs = new Vector2[vertices.Length];
         var colors = new Color[vertices.Length];
-        var indices = new int[SliceCells * QuadIndices];
+        int[] indices = new int[SliceCells * QuadIndices];
         for (int c = 0; c < SliceCells; c++)
         {
             int row = c / 3;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Text;
-using Throngburg.Engine;
 using Throngburg.Engine.Hosting;
 
 namespace Throngburg.Game.UI3D;

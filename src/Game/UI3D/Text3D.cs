@@ -1,6 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
-using System.Text;
-using Throngburg.Engine;
 using Throngburg.Engine.Hosting;
 using Throngburg.Engine.Rendering;
 
@@ -49,6 +48,7 @@ public sealed partial class Text3D : Graphic3D
     private Vector2[] _uv = new Vector2[INITIALIZE_TEXT_LEN * 4];
     private Color[] _colors = new Color[INITIALIZE_TEXT_LEN * 4];
     private int[] _indies = new int[INITIALIZE_TEXT_LEN * 6];
+    [SuppressMessage("Style", "IDE0052", Justification = "The last size asked for, kept as the design has it.")]
     private int _finalSize = 16;
     private float _baseLine;
     private bool _bMergeTextInUI;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Throngburg.Engine.Hosting;
-using Throngburg.Engine.Rendering;
 using Throngburg.Engine.Scene;
 using Throngburg.Game.Framework;
 

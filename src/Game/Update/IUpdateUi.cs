@@ -2,7 +2,7 @@ namespace Throngburg.Game.Update;
 
 /// <summary>
 /// The boxes the update flow asks the player with. The UI layer sets <see cref="FerrandUpdateManager.Ui"/>; the
-/// answer comes back through <paramref name="answered"/> (true for OK).
+/// answer comes back through the callback each box is given (true for OK).
 /// </summary>
 public interface IUpdateUi
 {

@@ -9,7 +9,7 @@ public sealed class UpdateSceneUi : IUpdateUi
     public void ShowMessageBox(string message, bool withCancel, string okText, string cancelText,
         Action<bool> answered)
     {
-        UIScene? scene = GUIManager.Instance?.UISceneObject;
+        var scene = GUIManager.Instance?.UISceneObject;
         if (scene == null)
         {
             Framework.DebugHelper.LogWarning("update box without a UI scene: " + message);

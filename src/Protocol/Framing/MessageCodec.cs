@@ -25,11 +25,11 @@ public static class MessageCodec
     /// <summary>Appends the record of one message to <paramref name="buffer"/> and gives its length.</summary>
     public static int Encode(Message message, ArrayBufferWriter<byte> buffer)
     {
-        var start = buffer.WrittenCount;
+        int start = buffer.WrittenCount;
         buffer.GetSpan(HeadLengthSize)[..HeadLengthSize].Clear();
         buffer.Advance(HeadLengthSize);
         RecordSerializer.Serialize(message.Head, buffer);
-        var headLength = buffer.WrittenCount - start - HeadLengthSize;
+        int headLength = buffer.WrittenCount - start - HeadLengthSize;
         if (message.Body != null)
             RecordSerializer.Serialize(message.Body, buffer);
 
@@ -52,13 +52,13 @@ public static class MessageCodec
     {
         if (record.Length < HeadLengthSize)
             return Malformed($"record of {record.Length} bytes is shorter than its head length");
-        var headLength = BinaryPrimitives.ReadInt32LittleEndian(record);
-        var room = record.Length - HeadLengthSize;
+        int headLength = BinaryPrimitives.ReadInt32LittleEndian(record);
+        int room = record.Length - HeadLengthSize;
         if (headLength < 0 || headLength > room)
             return Malformed($"head length {headLength} does not fit a record of {record.Length} bytes");
 
         var headBytes = record.Slice(HeadLengthSize, headLength);
-        if (!RecordSerializer.TryDeserialize<Head>(headBytes, out var head, out var headError))
+        if (!RecordSerializer.TryDeserialize<Head>(headBytes, out var head, out string? headError))
             return Malformed($"head does not read: {headError}");
 
         var bodyType = MessageDesc.FindType(head.cmd);
@@ -66,10 +66,10 @@ public static class MessageCodec
             return new DecodeResult(DecodeStatus.NoBodyType, null, head, $"command {head.cmd} has no body record");
 
         var bodyBytes = record[(HeadLengthSize + headLength)..];
-        if (!RecordSerializer.TryDeserialize(bodyType, bodyBytes, out var body, out var bodyError))
+        if (!RecordSerializer.TryDeserialize(bodyType, bodyBytes, out var body, out string? bodyError))
         {
             var message = new Message(head, null, bodyType);
-            var error = $"Decode Msg {head.cmd} Error: {bodyError}";
+            string error = $"Decode Msg {head.cmd} Error: {bodyError}";
             return new DecodeResult(DecodeStatus.BodyUnreadable, message, head, error);
         }
         return new DecodeResult(DecodeStatus.Ok, new Message(head, body, bodyType), head, "");

@@ -20,7 +20,10 @@ public static class CloseReason
         int space = reason.LastIndexOf(' ');
         if (space < 0 || !int.TryParse(reason.AsSpan(space + 1), NumberStyles.AllowLeadingSign,
                 CultureInfo.InvariantCulture, out int number) || number == 0 || !Enum.IsDefined((ErrorCode)number))
+        {
             return false;
+        }
+
         code = (ErrorCode)number;
         return true;
     }

@@ -8,7 +8,7 @@ public sealed class FileCertificatePinStore : ICertificatePinStore
     private readonly string _path;
     private readonly Lock _gate = new();
     private readonly Action<string>? _log;
-    private Dictionary<string, string> _pins;
+    private readonly Dictionary<string, string> _pins;
 
     public FileCertificatePinStore(string path, Action<string>? log = null)
     {

@@ -36,7 +36,7 @@ public static class Handshake
 
     public static byte[] Record(ReadOnlySpan<byte> record)
     {
-        var frame = new byte[record.Length + 1];
+        byte[] frame = new byte[record.Length + 1];
         frame[0] = (byte)FrameKind.Record;
         record.CopyTo(frame.AsSpan(1));
         return frame;

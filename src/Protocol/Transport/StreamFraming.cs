@@ -23,7 +23,7 @@ public static class StreamFraming
 
     public static async ValueTask WriteAsync(Stream stream, byte[] message, CancellationToken cancel)
     {
-        var header = new byte[HeaderSize];
+        byte[] header = new byte[HeaderSize];
         BinaryPrimitives.WriteUInt32BigEndian(header, (uint)message.Length);
         await stream.WriteAsync(header, cancel).ConfigureAwait(false);
         await stream.WriteAsync(message, cancel).ConfigureAwait(false);
@@ -39,7 +39,7 @@ public static class StreamFraming
     public static async ValueTask<(ReadStatus Status, byte[] Message)> ReadAsync(Stream stream, TimeSpan wholeWithin,
         CancellationToken cancel)
     {
-        var header = new byte[HeaderSize];
+        byte[] header = new byte[HeaderSize];
         int first = await stream.ReadAsync(header, cancel).ConfigureAwait(false);
         if (first == 0)
             return (ReadStatus.EndOfStream, []);
@@ -53,7 +53,7 @@ public static class StreamFraming
             uint length = BinaryPrimitives.ReadUInt32BigEndian(header);
             if (length is 0 or > MaxMessageSize)
                 return (ReadStatus.BadLength, []);
-            var message = new byte[length];
+            byte[] message = new byte[length];
             if (!await FillAsync(stream, message, whole.Token).ConfigureAwait(false))
                 return (ReadStatus.EndOfStream, []);
             return (ReadStatus.Message, message);

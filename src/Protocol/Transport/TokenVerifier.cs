@@ -18,7 +18,7 @@ public sealed class TokenVerifier
     public const int MinIterations = 1_000;
     private const int SaltSize = 16;
     private const int KeySize = 32;
-    private static readonly byte[] ClientKeyLabel = Encoding.ASCII.GetBytes("Throngburg client key");
+    private static readonly byte[] s_clientKeyLabel = Encoding.ASCII.GetBytes("Throngburg client key");
 
     public TokenVerifier(byte[] salt, int iterations, byte[] storedKey)
     {
@@ -52,7 +52,7 @@ public sealed class TokenVerifier
         if (proof.Length != KeySize || StoredKey.Length != KeySize)
             return false;
         byte[] signature = HMACSHA256.HashData(StoredKey, challenge);
-        var clientKey = new byte[KeySize];
+        byte[] clientKey = new byte[KeySize];
         for (int i = 0; i < KeySize; i++)
             clientKey[i] = (byte)(proof[i] ^ signature[i]);
         return CryptographicOperations.FixedTimeEquals(SHA256.HashData(clientKey), StoredKey);
@@ -75,6 +75,6 @@ public sealed class TokenVerifier
     {
         byte[] salted = Rfc2898DeriveBytes.Pbkdf2(Encoding.UTF8.GetBytes(token), salt, iterations,
             HashAlgorithmName.SHA256, KeySize);
-        return HMACSHA256.HashData(salted, ClientKeyLabel);
+        return HMACSHA256.HashData(salted, s_clientKeyLabel);
     }
 }

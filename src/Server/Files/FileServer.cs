@@ -39,7 +39,7 @@ public sealed class FileServer : IAsyncDisposable
     {
         Directory.CreateDirectory(folder);
         string dataFolder = Path.GetDirectoryName(Path.GetFullPath(folder).TrimEnd(Path.DirectorySeparatorChar))!;
-        if (!UploadKeys.TryLoadOrCreate(dataFolder, out UploadKeys keys, out string keyError))
+        if (!UploadKeys.TryLoadOrCreate(dataFolder, out var keys, out string keyError))
             return (null, keyError);
         var uploads = new UploadStore(Path.Combine(dataFolder, UploadStore.FolderName), keys,
             logging.CreateLogger("Uploads"));
@@ -47,7 +47,7 @@ public sealed class FileServer : IAsyncDisposable
         builder.Logging.ClearProviders();
         builder.Services.AddSingleton(logging);
         builder.WebHost.ConfigureKestrel(kestrel => kestrel.Listen(bindTo));
-        WebApplication app = builder.Build();
+        var app = builder.Build();
         app.UseStaticFiles(new StaticFileOptions
         {
             FileProvider = new PhysicalFileProvider(Path.GetFullPath(folder)),
@@ -89,7 +89,7 @@ public sealed class FileServer : IAsyncDisposable
         var addresses = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>();
         foreach (string address in addresses?.Addresses ?? [])
         {
-            if (Uri.TryCreate(address, UriKind.Absolute, out Uri? uri))
+            if (Uri.TryCreate(address, UriKind.Absolute, out var uri))
                 return new IPEndPoint(asked.Address, uri.Port);
         }
 

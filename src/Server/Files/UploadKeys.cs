@@ -13,7 +13,7 @@ public sealed record UploadKeys
     public const long DefaultMaxUploadBytes = 16L * 1024 * 1024;
     private const int KeyIdLength = 36, SecretLength = 32;
     private const string Alphabet = "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789";
-    private static readonly JsonSerializerOptions Json = new() { WriteIndented = true };
+    private static readonly JsonSerializerOptions s_json = new() { WriteIndented = true };
 
     public string SecretId { get; init; } = "";
     public string SecretKey { get; init; } = "";
@@ -34,7 +34,7 @@ public sealed record UploadKeys
         {
             if (File.Exists(path))
             {
-                keys = JsonSerializer.Deserialize<UploadKeys>(File.ReadAllText(path), Json) ?? new UploadKeys();
+                keys = JsonSerializer.Deserialize<UploadKeys>(File.ReadAllText(path), s_json) ?? new UploadKeys();
                 if (keys.SecretId.Length > 0 && keys.SecretKey.Length > 0 && keys.MaxUploadBytes > 0)
                     return true;
                 error = $"{path}: SecretId, SecretKey and a positive MaxUploadBytes are needed.";
@@ -43,7 +43,7 @@ public sealed record UploadKeys
 
             keys = Create();
             Directory.CreateDirectory(dataFolder);
-            File.WriteAllText(path, JsonSerializer.Serialize(keys, Json));
+            File.WriteAllText(path, JsonSerializer.Serialize(keys, s_json));
             if (!OperatingSystem.IsWindows())
                 File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite);
             return true;

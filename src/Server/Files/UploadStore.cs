@@ -30,14 +30,14 @@ public sealed class UploadStore(string folder, UploadKeys keys, ILogger log, Fun
 
     public async Task Handle(HttpContext context)
     {
-        IResult result = await Put(context).ConfigureAwait(false);
+        var result = await Put(context).ConfigureAwait(false);
         await result.ExecuteAsync(context).ConfigureAwait(false);
     }
 
     public async Task<IResult> Put(HttpContext context)
     {
-        HttpRequest request = context.Request;
-        IPAddress? remote = context.Connection.RemoteIpAddress;
+        var request = context.Request;
+        var remote = context.Connection.RemoteIpAddress;
         if (!request.IsHttps && (remote == null || !IPAddress.IsLoopback(remote)))
             return Results.StatusCode(StatusCodes.Status403Forbidden);
         string uri = request.Path.Value ?? "";
@@ -81,7 +81,7 @@ public sealed class UploadStore(string folder, UploadKeys keys, ILogger log, Fun
         {
             // A folder of the path may be a stored file already: that is a bad request too, not a fault of ours.
             Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            await using (FileStream output = File.Create(partial))
+            await using (var output = File.Create(partial))
             {
                 await request.Body.CopyToAsync(output).ConfigureAwait(false);
                 if (output.Length != length)

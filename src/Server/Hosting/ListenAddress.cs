@@ -29,7 +29,7 @@ public static class ListenAddress
         }
 
         host = host.Trim('[', ']');
-        if (IPAddress.TryParse(host, out IPAddress? parsed))
+        if (IPAddress.TryParse(host, out var parsed))
         {
             address = parsed;
             return true;
@@ -44,7 +44,7 @@ public static class ListenAddress
         error = "";
         try
         {
-            IPAddress? found = Dns.GetHostAddresses(host)
+            var found = Dns.GetHostAddresses(host)
                 .FirstOrDefault(a => a.AddressFamily == AddressFamily.InterNetwork);
             if (found is not null)
             {

@@ -3,7 +3,6 @@ using System.Net;
 using System.Security.Cryptography.X509Certificates;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Logging.Abstractions;
-using Throngburg.Protocol.Transport;
 using Throngburg.Protocol.Transport.Server;
 using Throngburg.Server.Files;
 using Throngburg.Server.Settings;
@@ -62,12 +61,12 @@ public sealed class ServerHost : IAsyncDisposable
 
     public static async Task<(ServerHost? Host, string Error)> StartAsync(ServerHostOptions options)
     {
-        ILoggerFactory logging = options.Logging ?? NullLoggerFactory.Instance;
-        if (!ServerSettings.TryLoad(options.DataFolder, out ServerSettings settings, out string error))
+        var logging = options.Logging ?? NullLoggerFactory.Instance;
+        if (!ServerSettings.TryLoad(options.DataFolder, out var settings, out string error))
             return (null, error);
         if (options.TokenHashIterations is int iterations)
             settings = settings with { TokenHashIterations = iterations };
-        if (!TryChooseEndPoints(options, settings, out IPAddress address, out int port, out int httpPort, out error))
+        if (!TryChooseEndPoints(options, settings, out var address, out int port, out int httpPort, out error))
             return (null, error);
 
         var host = new ServerHost(options.DataFolder, settings, logging, options.TickInterval, options.Clock);
@@ -137,7 +136,7 @@ public sealed class ServerHost : IAsyncDisposable
         var limits = new AccountLimits(Settings.NewAccountsPerAddressPerHour, Settings.WrongTokensPerAddressPerHour);
         Accounts = new AccountStore(Database, Settings.TokenHashIterations, limits, _logging.CreateLogger("Accounts"),
             _clock);
-        ILogger transportLog = _logging.CreateLogger("Transport");
+        var transportLog = _logging.CreateLogger("Transport");
         var transport = new ServerTransportOptions(Accounts, Loop.Events)
         {
             // These name what callers sent before they logged in (an open id, say), which may hold any character.

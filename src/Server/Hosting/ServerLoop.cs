@@ -19,7 +19,7 @@ public sealed class ServerLoop : IDisposable
 
     // The runtime's timed waits count whole milliseconds and may wake a little after them, so a wait for due work
     // ends this much early and the rest is slept precisely.
-    private static readonly TimeSpan PreciseLead = TimeSpan.FromMilliseconds(1);
+    private static readonly TimeSpan s_preciseLead = TimeSpan.FromMilliseconds(1);
 
     private readonly ServerEventQueue _events;
     private readonly ConcurrentQueue<Action> _posted = new();
@@ -110,7 +110,7 @@ public sealed class ServerLoop : IDisposable
     private bool RunPosted()
     {
         bool any = false;
-        while (_posted.TryDequeue(out Action? work))
+        while (_posted.TryDequeue(out var work))
         {
             Guard("posted work", null, work);
             any = true;
@@ -126,9 +126,9 @@ public sealed class ServerLoop : IDisposable
     private bool ServeRound()
     {
         int waiting = _events.ReadyCount;
-        for (int served = 0; served < waiting && _events.TryNextReady(out ServerConnection connection); served++)
+        for (int served = 0; served < waiting && _events.TryNextReady(out var connection); served++)
         {
-            for (int taken = 0; taken < EventsPerTurn && connection.Inbox.TryTake(out ServerEvent next); taken++)
+            for (int taken = 0; taken < EventsPerTurn && connection.Inbox.TryTake(out var next); taken++)
             {
                 Dispatch(next);
                 if (_clock() >= _nextDue)
@@ -145,7 +145,7 @@ public sealed class ServerLoop : IDisposable
     // whose pauses are what would make the frames late.
     private void Turn()
     {
-        TimeSpan now = _clock();
+        var now = _clock();
         try
         {
             _handler!.OnTick(now);
@@ -184,7 +184,7 @@ public sealed class ServerLoop : IDisposable
     {
         if (_stop.IsCancellationRequested)
             return false;
-        TimeSpan now = _clock();
+        var now = _clock();
         if (_nextDue <= now)
             return true;
         if (!_realClock)
@@ -195,7 +195,7 @@ public sealed class ServerLoop : IDisposable
             return false;
         }
 
-        TimeSpan early = _nextDue - now - PreciseLead;
+        var early = _nextDue - now - s_preciseLead;
         if (early > TimeSpan.Zero && _events.Wake.Wait(early))
             return false;
         PreciseSleep.For(_nextDue - _clock());
@@ -209,7 +209,7 @@ public sealed class ServerLoop : IDisposable
         // A posted action wakes the loop with an empty event.
         if (next.Connection is not { } connection)
             return;
-        SessionRegistry sessions = connection.Scheme == TransportScheme.Tcp ? LobbySessions : RelaySessions;
+        var sessions = connection.Scheme == TransportScheme.Tcp ? LobbySessions : RelaySessions;
         switch (next.Kind)
         {
             case ServerEventKind.Opened:
@@ -227,7 +227,7 @@ public sealed class ServerLoop : IDisposable
 
     private void Open(SessionRegistry sessions, ServerConnection connection)
     {
-        ServerConnection? displaced = sessions.Claim(connection);
+        var displaced = sessions.Claim(connection);
         Guard("a login", connection, () => _handler!.OnOpened(connection, displaced));
         displaced?.Close(TransportError.PeerStopSession, "The account logged in elsewhere");
     }

@@ -21,7 +21,7 @@ public sealed class SessionRegistry
     /// </summary>
     internal ServerConnection? Claim(ServerConnection connection)
     {
-        ServerConnection? earlier = _byOpenId.GetValueOrDefault(connection.OpenId);
+        var earlier = _byOpenId.GetValueOrDefault(connection.OpenId);
         _byOpenId[connection.OpenId] = connection;
         return earlier is not null && earlier.Id != connection.Id ? earlier : null;
     }
@@ -29,7 +29,7 @@ public sealed class SessionRegistry
     /// <summary>Forgets the connection, unless a later login already took its place.</summary>
     internal void Release(ServerConnection connection)
     {
-        if (_byOpenId.TryGetValue(connection.OpenId, out ServerConnection? current) && current.Id == connection.Id)
+        if (_byOpenId.TryGetValue(connection.OpenId, out var current) && current.Id == connection.Id)
             _byOpenId.Remove(connection.OpenId);
     }
 }

@@ -36,15 +36,17 @@ public sealed class GmRequests
                 [("Tier 段位", 2), ("Level 等级", 1), ("Stars 星星", 0)], SetLadder),
         ];
         if (clock is not null)
+        {
             _commands.Add(new(GMCmd.GC_SET_SYSTEM_TIME, "Move the clock on 时间前进",
                 [("Hours 小时", DefaultHours)], MoveClock));
+        }
     }
 
     /// <summary>The game server of a debug run: its lobby clock can be moved on and the GM commands answer.</summary>
     public static GameServer CreateGameServer(ServerHost host, LobbyOptions lobbyOptions, MatchOptions matchOptions)
     {
         var clock = new GmClock(lobbyOptions.Clock);
-        GameServer game = GameServer.Create(host, lobbyOptions with { Clock = clock.Now }, matchOptions);
+        var game = GameServer.Create(host, lobbyOptions with { Clock = clock.Now }, matchOptions);
         Allow(game.Lobby, clock);
         return game;
     }
@@ -60,16 +62,16 @@ public sealed class GmRequests
     private void List(LobbyRequest request)
     {
         var answer = new GmCmdInfoRes { uid = (ulong)request.Uid };
-        foreach (Command command in _commands)
+        foreach (var command in _commands)
             answer.cmd_info_list.Add(command.Describe());
         request.Answer(answer);
     }
 
     private void Run(LobbyRequest request)
     {
-        GmSetReq asked = request.BodyAs<GmSetReq>();
+        var asked = request.BodyAs<GmSetReq>();
         var answer = new GmSetRes { cmd_id = asked.cmd_id };
-        Command? command = _commands.Find(c => (int)c.Id == asked.cmd_id);
+        var command = _commands.Find(c => (int)c.Id == asked.cmd_id);
         if (command is null || asked.param.Count != command.Parameters.Length)
         {
             request.Fail(answer, ErrorCode.kErrorGmParamImvalid, "There is no such GM command.");
@@ -145,7 +147,7 @@ public sealed class GmRequests
 
     private void Save(PlayerRecord player)
     {
-        using PlayerTransaction transaction = _lobby.Players.Begin();
+        using var transaction = _lobby.Players.Begin();
         transaction.SavePlayer(player);
         transaction.Commit();
     }

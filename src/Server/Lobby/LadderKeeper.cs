@@ -1,5 +1,4 @@
 using Throngburg.Protocol.Proto.Common;
-using Throngburg.Protocol.Tables;
 using Throngburg.Server.Storage;
 
 namespace Throngburg.Server.Lobby;
@@ -17,14 +16,14 @@ public sealed class LadderKeeper(LobbyServer lobby)
             return false;
         player = player with { LadderId = ladderId, LadderLevel = Math.Max(1, level), LadderStar = Math.Max(0, star) };
         var mails = new List<MailDetail>();
-        using (PlayerTransaction transaction = lobby.Players.Begin())
+        using (var transaction = lobby.Players.Begin())
         {
             for (int tier = player.LadderBest + 1; tier <= ladderId; tier++)
             {
                 int poolId = lobby.Tables.Ladders.GetValueOrDefault(tier)?.ladder_reward_id ?? 0;
-                if (!lobby.Tables.Pools.TryGetValue(poolId, out RewardPool? pool))
+                if (!lobby.Tables.Pools.TryGetValue(poolId, out var pool))
                     continue;
-                player = MailRequests.Put(lobby, transaction, player, pool, out MailDetail mail);
+                player = MailRequests.Put(lobby, transaction, player, pool, out var mail);
                 mails.Add(mail);
             }
 

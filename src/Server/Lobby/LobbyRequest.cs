@@ -1,5 +1,4 @@
 using Throngburg.Protocol;
-using Throngburg.Protocol.Framing;
 using Throngburg.Protocol.Proto;
 
 namespace Throngburg.Server.Lobby;
@@ -35,7 +34,7 @@ public sealed class LobbyRequest
     public void Answer(ProtoRecord body, Action<Head>? change = null)
     {
         Answered = true;
-        Head head = LobbyServer.NewHead(body.GetType());
+        var head = LobbyServer.NewHead(body.GetType());
         head.seq = Head.seq;
         head.uid = (ulong)Session.Uid;
         change?.Invoke(head);

@@ -91,9 +91,9 @@ public sealed class LobbyServer : IServerHandler
     public static LobbyServer Create(ServerHost host, LobbyOptions? options = null)
     {
         options ??= new LobbyOptions();
-        ILogger log = host.Log;
-        LobbyTables tables = LobbyTables.Load(options.TablesSource ?? LobbyTables.PackageBesideTheServer);
-        PortraitGallery portraits = PortraitGallery.Prepare(host.FilesFolder, options.FilesBaseUrl ?? host.HttpBaseUrl,
+        var log = host.Log;
+        var tables = LobbyTables.Load(options.TablesSource ?? LobbyTables.PackageBesideTheServer);
+        var portraits = PortraitGallery.Prepare(host.FilesFolder, options.FilesBaseUrl ?? host.HttpBaseUrl,
             log);
         options = options with
         {
@@ -123,7 +123,7 @@ public sealed class LobbyServer : IServerHandler
     /// <summary>Pushes a notification to a session: is_ntf set, seq 0.</summary>
     public void Notify(LobbySession session, ProtoRecord body)
     {
-        Head head = NewHead(body.GetType());
+        var head = NewHead(body.GetType());
         head.is_ntf = true;
         head.uid = (ulong)session.Uid;
         Send(session, head, body);
@@ -140,7 +140,7 @@ public sealed class LobbyServer : IServerHandler
 
     public void OnOpened(ServerConnection connection, ServerConnection? displaced)
     {
-        if (displaced is not null && _byConnection.TryGetValue(displaced.Id, out LobbySession? old))
+        if (displaced is not null && _byConnection.TryGetValue(displaced.Id, out var old))
             Displace(old);
         var session = new LobbySession(connection);
         _byConnection[connection.Id] = session;
@@ -150,7 +150,7 @@ public sealed class LobbyServer : IServerHandler
 
     public void OnRecord(ServerConnection connection, byte[] record)
     {
-        if (!_byConnection.TryGetValue(connection.Id, out LobbySession? session))
+        if (!_byConnection.TryGetValue(connection.Id, out var session))
             return;
         if (record.Length > Options.MaxRequestBytes)
         {
@@ -158,7 +158,7 @@ public sealed class LobbyServer : IServerHandler
             return;
         }
 
-        DecodeResult decoded = MessageCodec.Decode(record);
+        var decoded = MessageCodec.Decode(record);
         if (decoded.Head is not Head head)
         {
             Drop(session, TransportError.InvalidArgument, $"unreadable record: {decoded.Error}");
@@ -170,7 +170,7 @@ public sealed class LobbyServer : IServerHandler
 
     public void OnClosed(ServerConnection connection, TransportError code, string reason)
     {
-        if (!_byConnection.Remove(connection.Id, out LobbySession? session))
+        if (!_byConnection.Remove(connection.Id, out var session))
             return;
         if (session.LoggedIn && _byUid.GetValueOrDefault(session.Uid) == session)
             _byUid.Remove(session.Uid);
@@ -212,7 +212,7 @@ public sealed class LobbyServer : IServerHandler
     internal static Head NewHead(Type bodyType)
     {
         var head = new Head { cmd = MessageCmd.MC_NULL };
-        if (MessageDescReverse.TryFind(bodyType, out MessageDescReverse.DescInfo info))
+        if (MessageDescReverse.TryFind(bodyType, out var info))
             head.cmd = info.Cmd;
         return head;
     }
@@ -220,7 +220,7 @@ public sealed class LobbyServer : IServerHandler
     internal void Send(LobbySession session, Head head, ProtoRecord? body)
     {
         byte[] record = MessageCodec.Encode(new Message(head, body, body?.GetType()));
-        TransportError sent = session.Connection.Send(record);
+        var sent = session.Connection.Send(record);
         if (sent != TransportError.Success)
             Log.LogDebug("Send of {Cmd} to {Connection} failed: {Code}", head.cmd, session.Connection, sent);
     }
@@ -228,7 +228,7 @@ public sealed class LobbyServer : IServerHandler
     /// <summary>Makes a session the one of its uid, ending any other that held it.</summary>
     internal void Bind(LobbySession session, long uid)
     {
-        if (_byUid.TryGetValue(uid, out LobbySession? other) && other != session)
+        if (_byUid.TryGetValue(uid, out var other) && other != session)
         {
             Displace(other);
             other.Connection.Close(TransportError.PeerStopSession, "logged in elsewhere");
@@ -240,7 +240,7 @@ public sealed class LobbyServer : IServerHandler
 
     private void Dispatch(LobbySession session, Head head, DecodeResult decoded)
     {
-        if (!_routes.TryGetValue(head.cmd, out Route? route))
+        if (!_routes.TryGetValue(head.cmd, out var route))
         {
             RefuseUnknown(session, head);
             return;
@@ -281,8 +281,8 @@ public sealed class LobbyServer : IServerHandler
 
     private void Refuse(LobbySession session, Head request, Route route, ErrorCode code, string why)
     {
-        Type? responseType = MessageDesc.FindType(route.Response);
-        ProtoRecord? body = responseType is null ? null : Activator.CreateInstance(responseType) as ProtoRecord;
+        var responseType = MessageDesc.FindType(route.Response);
+        var body = responseType is null ? null : Activator.CreateInstance(responseType) as ProtoRecord;
         var head = new Head
         {
             cmd = route.Response,

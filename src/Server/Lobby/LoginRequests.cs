@@ -1,7 +1,6 @@
 using Microsoft.Extensions.Logging;
 using Throngburg.Protocol.Proto;
 using Throngburg.Protocol.Proto.Lobby;
-using Throngburg.Protocol.Tables;
 using Throngburg.Server.Storage;
 
 namespace Throngburg.Server.Lobby;
@@ -38,9 +37,9 @@ internal sealed class LoginRequests(LobbyServer lobby)
             return;
         }
 
-        PlayerRecord player = lobby.Players.Find(uid) ?? Register(uid, login.nick);
-        PlayerRecord opened = SignInWeek.Open(player, lobby.NowUnix);
-        using (PlayerTransaction transaction = lobby.Players.Begin())
+        var player = lobby.Players.Find(uid) ?? Register(uid, login.nick);
+        var opened = SignInWeek.Open(player, lobby.NowUnix);
+        using (var transaction = lobby.Players.Begin())
         {
             opened = SeasonEnd(transaction, opened);
             if (opened != player)
@@ -63,9 +62,9 @@ internal sealed class LoginRequests(LobbyServer lobby)
         int current = lobby.Tables.SeasonAt(lobby.NowUnix);
         if (player.SeasonId == current)
             return player;
-        SeasonConf? ended = lobby.Tables.Seasons.FirstOrDefault(s => s.season_id == player.SeasonId);
+        var ended = lobby.Tables.Seasons.FirstOrDefault(s => s.season_id == player.SeasonId);
         int poolId = ended?.ladder_reward_list.FirstOrDefault(r => (int)r.ladder_id == player.LadderId)?.reward_id ?? 0;
-        if (lobby.Tables.Pools.TryGetValue(poolId, out RewardPool? pool))
+        if (lobby.Tables.Pools.TryGetValue(poolId, out var pool))
             player = MailRequests.Put(lobby, transaction, player, pool, out _);
         return player with { SeasonId = current };
     }
@@ -82,7 +81,7 @@ internal sealed class LoginRequests(LobbyServer lobby)
             SeasonId = lobby.Tables.SeasonAt(lobby.NowUnix),
             CreatedUnix = lobby.NowUnix,
         };
-        using PlayerTransaction transaction = lobby.Players.Begin();
+        using var transaction = lobby.Players.Begin();
         player = MailRequests.PutWelcome(lobby, transaction, player);
         transaction.SavePlayer(player);
         transaction.Commit();
@@ -116,7 +115,7 @@ internal sealed class LoginRequests(LobbyServer lobby)
         notice.element_conf.AddRange(lobby.Tables.Elements.Values.OrderBy(e => e.element_id));
         foreach (int id in new SortedSet<int>(notice.element_conf.Select(e => e.reward_id)))
         {
-            if (lobby.Tables.Pools.TryGetValue(id, out RewardPool? pool))
+            if (lobby.Tables.Pools.TryGetValue(id, out var pool))
                 notice.reward_conf.Add(pool);
         }
 

@@ -2,7 +2,6 @@ using Throngburg.Protocol.Proto;
 using Throngburg.Protocol.Proto.Common;
 using Throngburg.Protocol.Proto.Lobby;
 using Throngburg.Protocol.Tables;
-using Throngburg.Server.Lobby.Tables;
 using Throngburg.Server.Storage;
 using WireReward = Throngburg.Protocol.Proto.Common.RewardInfo;
 
@@ -34,10 +33,13 @@ public sealed class MailRequests(LobbyServer lobby)
     public bool Deliver(long uid, int poolId)
     {
         if (lobby.Players.Find(uid) is not PlayerRecord player
-            || !lobby.Tables.Pools.TryGetValue(poolId, out RewardPool? pool))
+            || !lobby.Tables.Pools.TryGetValue(poolId, out var pool))
+        {
             return false;
+        }
+
         MailDetail mail;
-        using (PlayerTransaction transaction = lobby.Players.Begin())
+        using (var transaction = lobby.Players.Begin())
         {
             player = Put(lobby, transaction, player, pool, out mail);
             transaction.SavePlayer(player);
@@ -51,7 +53,7 @@ public sealed class MailRequests(LobbyServer lobby)
     /// <summary>Pushes newly stored mails to their player, if it is online, as an addition to its box.</summary>
     internal static void Push(LobbyServer lobby, long uid, IReadOnlyList<MailDetail> mails)
     {
-        foreach (IGrouping<MailType, MailDetail> box in mails.GroupBy(m => m.type))
+        foreach (var box in mails.GroupBy(m => m.type))
         {
             var notice = new MailListNtf { type = box.Key, is_all = false };
             notice.mail_list.AddRange(box);
@@ -62,7 +64,7 @@ public sealed class MailRequests(LobbyServer lobby)
     /// <summary>Adds the welcome mail to a new player inside its creating transaction.</summary>
     internal static PlayerRecord PutWelcome(LobbyServer lobby, PlayerTransaction transaction, PlayerRecord player)
     {
-        if (!lobby.Tables.Pools.TryGetValue(WelcomePool, out RewardPool? pool))
+        if (!lobby.Tables.Pools.TryGetValue(WelcomePool, out var pool))
             return player;
         return Put(lobby, transaction, player, pool, out _);
     }
@@ -93,7 +95,7 @@ public sealed class MailRequests(LobbyServer lobby)
             send_timestamp = (ulong)now,
             expire_timestamp = (ulong)(now + MailLifetimeSeconds),
         };
-        foreach (ItemInfo item in pool.reward_list.Select(r => r.item).OfType<ItemInfo>())
+        foreach (var item in pool.reward_list.Select(r => r.item).OfType<ItemInfo>())
             mail.attach_list.Add(Attachment(item));
         return mail;
     }
@@ -137,17 +139,17 @@ public sealed class MailRequests(LobbyServer lobby)
             return;
         }
 
-        IReadOnlyList<MailDetail> box = lobby.Players.Mails(request.Uid, ask.type);
+        var box = lobby.Players.Mails(request.Uid, ask.type);
         HashSet<int> wanted = ask.mail_index_list.Count == 0 ? [.. box.Select(m => m.index)] : [.. ask.mail_index_list];
         var grant = new RewardGrant(lobby.Tables, player, lobby.Players.Skins(request.Uid));
-        using (PlayerTransaction transaction = lobby.Players.Begin())
+        using (var transaction = lobby.Players.Begin())
         {
-            foreach (MailDetail mail in box.Where(m => wanted.Contains(m.index)))
+            foreach (var mail in box.Where(m => wanted.Contains(m.index)))
             {
                 if (!transaction.DeleteMail(request.Uid, ask.type, mail.index))
                     continue;
                 answer.mail_index_list.Add(mail.index);
-                foreach (WireReward attached in mail.attach_list)
+                foreach (var attached in mail.attach_list)
                     grant.Add(attached.article_id, attached.article_count);
             }
 
@@ -165,10 +167,14 @@ public sealed class MailRequests(LobbyServer lobby)
 
         // An owned skin paid out as gold is still a completed take: the code tells the client to show the tip.
         if (grant.BoughtBack)
+        {
             request.Answer(answer,
                 head => Refused(head, logicSeq, ErrorCode.kErrorItemExceedLimitToBuyBack, BuyBackTip));
+        }
         else
+        {
             request.Answer(answer, head => head.logic_seq = logicSeq);
+        }
     }
 
     private static void Refused(Head head, uint logicSeq, ErrorCode code, string why)

@@ -8,13 +8,13 @@ public static class NickMaker
 {
     public const int MaxLength = 24;
 
-    private static readonly string[] Words =
+    private static readonly string[] s_words =
     [
         "Sunny", "Zippy", "Bouncy", "Jolly", "Speedy", "Lucky", "Breezy", "Chirpy", "Dashing", "Merry", "Plucky",
         "Snappy",
     ];
 
-    private static readonly string[] Townsfolk =
+    private static readonly string[] s_townsfolk =
     [
         "Runner", "Baker", "Piper", "Skipper", "Drummer", "Painter", "Juggler", "Rambler", "Dancer", "Sprinter",
     ];
@@ -22,8 +22,8 @@ public static class NickMaker
     public static string For(long uid)
     {
         ulong mixed = Mix((ulong)uid);
-        string word = Words[(int)(mixed % (ulong)Words.Length)];
-        string folk = Townsfolk[(int)(mixed / 16 % (ulong)Townsfolk.Length)];
+        string word = s_words[(int)(mixed % (ulong)s_words.Length)];
+        string folk = s_townsfolk[(int)(mixed / 16 % (ulong)s_townsfolk.Length)];
         ulong number = mixed / 256 % 90 + 10;
         return $"{word}{folk}{number}";
     }

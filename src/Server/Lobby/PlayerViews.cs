@@ -26,7 +26,7 @@ public static class PlayerViews
         IEnumerable<AvatarConf> catalogue)
     {
         var all = new SortedSet<long>(owned);
-        foreach (AvatarConf free in catalogue.Where(a => a.unlock_type == UnlockType.FREE))
+        foreach (var free in catalogue.Where(a => a.unlock_type == UnlockType.FREE))
             all.Add(free.avatar_id);
         var notice = new AvatarInfoNtf { is_all = 1, cur_avatar_id = (ulong)player.CurrentAvatar };
         notice.avatar_info_list.AddRange(all.Select(id => new AvatarInfo { avatar_id = (ulong)id }));

@@ -43,7 +43,7 @@ internal sealed class ProfileRequests(LobbyServer lobby)
         var ask = request.BodyAs<HistoryBattleReq>();
         var detail = new HistoryBattleDetail();
         long battleId = (long)Math.Min(ask.battle_id, long.MaxValue);
-        foreach (HistoryRecordDetail record in lobby.Players.Battle(battleId))
+        foreach (var record in lobby.Players.Battle(battleId))
         {
             if (record.info is ReportRecordInfo info && !Withheld((long)info.uid, request.Uid))
                 detail.list_info.Add(info);
@@ -59,7 +59,7 @@ internal sealed class ProfileRequests(LobbyServer lobby)
         foreach (ulong asked in request.BodyAs<RoleLiteReq>().query_uid_list.Distinct().Take(MaxSummaries))
         {
             long uid = (long)Math.Min(asked, long.MaxValue);
-            RoleLite lite = lobby.Players.Find(uid) is PlayerRecord player
+            var lite = lobby.Players.Find(uid) is PlayerRecord player
                 ? PlayerViews.Lite(player, lobby.Players.Achievements(uid), lobby.Tables.Achievements,
                     uid == request.Uid)
                 : lobby.DescribeStranger?.Invoke(asked) ?? Stranger(asked);
@@ -95,8 +95,8 @@ internal sealed class ProfileRequests(LobbyServer lobby)
             return;
         }
 
-        PlayerRecord changed = player with { Hidden = hidden };
-        using (PlayerTransaction transaction = lobby.Players.Begin())
+        var changed = player with { Hidden = hidden };
+        using (var transaction = lobby.Players.Begin())
         {
             transaction.SavePlayer(changed);
             transaction.Commit();

@@ -46,14 +46,14 @@ internal sealed class RankRequests(LobbyServer lobby)
         if (page > notice.total_page_num)
             return;
         int first = (page - 1) * PageSize;
-        IReadOnlyList<PlayerRecord> slice = lobby.Players.LadderSlice(first, PageSize);
+        var slice = lobby.Players.LadderSlice(first, PageSize);
         for (int i = 0; i < slice.Count; i++)
             notice.rank_list.Add(Entry(slice[i], first + i + 1, uid));
     }
 
     private void FillFriends(RankNtf notice, long uid, int page)
     {
-        List<PlayerRecord> friends = lobby.Players.FindMany(lobby.Players.Mates(uid).Append(uid))
+        var friends = lobby.Players.FindMany(lobby.Players.Mates(uid).Append(uid))
             .OrderByDescending(p => p.LadderId).ThenByDescending(p => p.LadderLevel).ThenByDescending(p => p.LadderStar)
             .ThenBy(p => p.Uid).ToList();
         notice.total_page_num = Math.Max(1, (friends.Count + PageSize - 1) / PageSize);

@@ -34,9 +34,9 @@ internal sealed class RewardGrant
 
     public void AddPool(int poolId)
     {
-        if (!_tables.Pools.TryGetValue(poolId, out RewardPool? pool))
+        if (!_tables.Pools.TryGetValue(poolId, out var pool))
             return;
-        foreach (RewardInfo reward in pool.reward_list)
+        foreach (var reward in pool.reward_list)
         {
             if (reward.item is ItemInfo item)
                 Add(item.id, item.count);
@@ -45,7 +45,7 @@ internal sealed class RewardGrant
 
     public void Add(uint articleId, long count)
     {
-        if (count <= 0 || !_tables.Articles.TryGetValue(articleId, out ArticleConf? article))
+        if (count <= 0 || !_tables.Articles.TryGetValue(articleId, out var article))
             return;
         if (article.article_type == ArticleType.ARTICLE_TYPE_CURRENCY)
         {
@@ -77,11 +77,11 @@ internal sealed class RewardGrant
     // A buy-back pays gold only: a pool that named a skin again could go round for ever.
     private void PayBuyBack(ArticleConf article)
     {
-        if (!_tables.Pools.TryGetValue(article.buy_back_reward_id, out RewardPool? pool))
+        if (!_tables.Pools.TryGetValue(article.buy_back_reward_id, out var pool))
             return;
-        foreach (ItemInfo item in pool.reward_list.Select(r => r.item).OfType<ItemInfo>())
+        foreach (var item in pool.reward_list.Select(r => r.item).OfType<ItemInfo>())
         {
-            bool gold = _tables.Articles.TryGetValue(item.id, out ArticleConf? paid)
+            bool gold = _tables.Articles.TryGetValue(item.id, out var paid)
                 && paid.article_type == ArticleType.ARTICLE_TYPE_CURRENCY;
             if (gold)
                 Add(item.id, item.count);

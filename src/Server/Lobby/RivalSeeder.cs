@@ -19,10 +19,10 @@ public static class RivalSeeder
         if (count <= 0)
             return 0;
         List<LadderConf> tiers = [.. lobby.Tables.Ladders.Values.OrderBy(t => (int)t.ladder_id)];
-        IEnumerable<long> uids = Enumerable.Range(0, count).Select(i => FirstRivalUid + i);
+        var uids = Enumerable.Range(0, count).Select(i => FirstRivalUid + i);
         HashSet<long> present = [.. lobby.Players.FindMany(uids).Select(p => p.Uid)];
         int added = 0;
-        using (PlayerTransaction transaction = lobby.Players.Begin())
+        using (var transaction = lobby.Players.Begin())
         {
             for (int i = 0; i < count; i++)
             {
@@ -55,7 +55,7 @@ public static class RivalSeeder
             tierIndex++;
         }
 
-        LadderConf tier = tiers.Count > 0 ? tiers[tierIndex] : new LadderConf { max_level = 1, max_star = 1 };
+        var tier = tiers.Count > 0 ? tiers[tierIndex] : new LadderConf { max_level = 1, max_star = 1 };
         int perLevel = Math.Max(1, tier.max_star);
         int level = Math.Min(Math.Max(1, tier.max_level), step / perLevel + 1);
         return new PlayerRecord

@@ -1,6 +1,5 @@
 using Throngburg.Protocol.Proto;
 using Throngburg.Protocol.Proto.Lobby;
-using Throngburg.Protocol.Tables;
 using Throngburg.Server.Storage;
 
 namespace Throngburg.Server.Lobby;
@@ -13,9 +12,9 @@ internal sealed class SignInRequests(LobbyServer lobby)
 
     private void Claim(LobbyRequest request)
     {
-        QuestReward asked = request.BodyAs<QuestRewardReq>().quest_reward ?? new QuestReward();
+        var asked = request.BodyAs<QuestRewardReq>().quest_reward ?? new QuestReward();
         var answer = new QuestRewardRes { quest_reward = asked };
-        QuestConf? quest = lobby.Tables.SignInQuest;
+        var quest = lobby.Tables.SignInQuest;
         if (quest is null || asked.quest_id != quest.quest_id)
         {
             request.Fail(answer, ErrorCode.kErrorQuestIdInvalid, "There is no such quest to claim.");
@@ -23,7 +22,7 @@ internal sealed class SignInRequests(LobbyServer lobby)
         }
 
         int day = quest.elements_id.IndexOf(asked.element_id) + 1;
-        if (day == 0 || !lobby.Tables.Elements.TryGetValue(asked.element_id, out QuestElementConf? element))
+        if (day == 0 || !lobby.Tables.Elements.TryGetValue(asked.element_id, out var element))
         {
             request.Fail(answer, ErrorCode.kErrorQuestElementIdInvalid, "There is no such sign-in day.");
             return;
@@ -37,7 +36,7 @@ internal sealed class SignInRequests(LobbyServer lobby)
 
         var grant = new RewardGrant(lobby.Tables, player with { SignClaimed = day }, lobby.Players.Skins(player.Uid));
         grant.AddPool(element.reward_id);
-        using (PlayerTransaction transaction = lobby.Players.Begin())
+        using (var transaction = lobby.Players.Begin())
         {
             grant.Store(transaction);
             transaction.Commit();

@@ -23,7 +23,7 @@ internal sealed class SkinRequests(LobbyServer lobby)
             return;
         }
 
-        bool known = lobby.Tables.Avatars.TryGetValue(wanted, out AvatarConf? skin);
+        bool known = lobby.Tables.Avatars.TryGetValue(wanted, out var skin);
         bool free = known && skin!.unlock_type == UnlockType.FREE;
         bool wearable = free || (known && skin!.unlock_type != UnlockType.DISCARD
             && lobby.Players.Skins(player.Uid).Contains(wanted));
@@ -34,8 +34,8 @@ internal sealed class SkinRequests(LobbyServer lobby)
             return;
         }
 
-        PlayerRecord wearing = player with { CurrentAvatar = wanted };
-        using (PlayerTransaction transaction = lobby.Players.Begin())
+        var wearing = player with { CurrentAvatar = wanted };
+        using (var transaction = lobby.Players.Begin())
         {
             transaction.SavePlayer(wearing);
             transaction.Commit();
@@ -49,7 +49,7 @@ internal sealed class SkinRequests(LobbyServer lobby)
     {
         uint exchangeId = request.BodyAs<ExchangeItemReq>().exchangeid;
         var refused = new ExchangeItemRes { result = 1 };
-        if (!lobby.Tables.Exchanges.TryGetValue(exchangeId, out ExchangeConf? exchange))
+        if (!lobby.Tables.Exchanges.TryGetValue(exchangeId, out var exchange))
         {
             request.Fail(refused, ErrorCode.kErrorExchangeIdInvalid, "That is not for sale.");
             return;
@@ -61,7 +61,7 @@ internal sealed class SkinRequests(LobbyServer lobby)
             return;
         }
 
-        IReadOnlySet<long> owned = lobby.Players.Skins(player.Uid);
+        var owned = lobby.Players.Skins(player.Uid);
         if (exchange.get_item_list.Any(item => owned.Contains(item.id) && IsSkin(item.id)))
         {
             request.Fail(refused, ErrorCode.kErrorItemExceedLimit, "You own that skin already.");
@@ -76,9 +76,9 @@ internal sealed class SkinRequests(LobbyServer lobby)
         }
 
         var grant = new RewardGrant(lobby.Tables, player with { Money = player.Money - price }, owned);
-        foreach (ItemInfo item in exchange.get_item_list)
+        foreach (var item in exchange.get_item_list)
             grant.Add(item.id, item.count);
-        using (PlayerTransaction transaction = lobby.Players.Begin())
+        using (var transaction = lobby.Players.Begin())
         {
             grant.Store(transaction);
             transaction.Commit();
@@ -89,9 +89,9 @@ internal sealed class SkinRequests(LobbyServer lobby)
         request.Answer(new ExchangeItemRes { result = 0 });
     }
 
-    private bool IsGold(uint articleId) => lobby.Tables.Articles.TryGetValue(articleId, out ArticleConf? article)
+    private bool IsGold(uint articleId) => lobby.Tables.Articles.TryGetValue(articleId, out var article)
         && article.article_type == ArticleType.ARTICLE_TYPE_CURRENCY;
 
-    private bool IsSkin(uint articleId) => lobby.Tables.Articles.TryGetValue(articleId, out ArticleConf? article)
+    private bool IsSkin(uint articleId) => lobby.Tables.Articles.TryGetValue(articleId, out var article)
         && article.article_type == ArticleType.ARTICLE_TYPE_AVATAR;
 }

@@ -31,9 +31,9 @@ public sealed class BattleSettlement(LobbyServer lobby, ReportBounds? bounds = n
     {
         if (lobby.Players.Find(uid) is not PlayerRecord player)
             return;
-        (PlayerReportInfo? report, bool pays) = Weigh(room, uid);
+        (var report, bool pays) = Weigh(room, uid);
         var before = new LadderPlace(player.LadderId, player.LadderLevel, player.LadderStar);
-        LadderInfo ladder = LadderSteps.Change(lobby.Tables.Ladders, before, room.Mode, report);
+        var ladder = LadderSteps.Change(lobby.Tables.Ladders, before, room.Mode, report);
         int gold = pays ? Gold(room, report) : 0;
         var record = new HistoryRecordDetail
         {
@@ -42,7 +42,7 @@ public sealed class BattleSettlement(LobbyServer lobby, ReportBounds? bounds = n
             currency_info = new CurrencyInfo { money = (ulong)gold },
         };
 
-        IReadOnlyDictionary<int, long> counters = Count(lobby.Players.Achievements(uid), report);
+        var counters = Count(lobby.Players.Achievements(uid), report);
         player = player with
         {
             Money = player.Money > long.MaxValue - gold ? long.MaxValue : player.Money + gold,
@@ -51,7 +51,7 @@ public sealed class BattleSettlement(LobbyServer lobby, ReportBounds? bounds = n
             LadderStar = ladder.new_ladder_star,
         };
         var mails = new List<MailDetail>();
-        using (PlayerTransaction transaction = lobby.Players.Begin())
+        using (var transaction = lobby.Players.Begin())
         {
             player = MailNewTiers(transaction, player, mails);
             // A battle recorded for this player already was paid already: nothing of this transaction is kept.
@@ -86,10 +86,10 @@ public sealed class BattleSettlement(LobbyServer lobby, ReportBounds? bounds = n
     /// </summary>
     public (PlayerReportInfo? Report, bool Pays) Weigh(RelayRoom room, long uid)
     {
-        IReadOnlyList<PlayerReportInfo> words = room.WordsOn(uid);
+        var words = room.WordsOn(uid);
         if (words.Count == 0)
             return (null, true);
-        IGrouping<ReportFigures, PlayerReportInfo> most = words.GroupBy(ReportFigures.Of)
+        var most = words.GroupBy(ReportFigures.Of)
             .OrderByDescending(g => g.Count()).First();
         if (most.Count() * 2 <= words.Count)
         {
@@ -104,7 +104,7 @@ public sealed class BattleSettlement(LobbyServer lobby, ReportBounds? bounds = n
                 room.Load.battle_id, words.Count - most.Count(), words.Count, uid);
         }
 
-        PlayerReportInfo report = most.First();
+        var report = most.First();
         if (_bounds.Refuse(room, uid, report) is string why)
         {
             lobby.Log.LogWarning("Battle {Battle}: the report on {Uid} cannot be true ({Why}); settled with no gain",
@@ -147,7 +147,7 @@ public sealed class BattleSettlement(LobbyServer lobby, ReportBounds? bounds = n
     private IReadOnlyDictionary<int, long> Count(IReadOnlyDictionary<int, long> old, PlayerReportInfo? report)
     {
         var counters = new SortedDictionary<int, long>();
-        foreach (AchievementConf conf in lobby.Tables.Achievements)
+        foreach (var conf in lobby.Tables.Achievements)
         {
             int id = (int)conf.achievement_id;
             long value = old.GetValueOrDefault(id);
@@ -172,9 +172,9 @@ public sealed class BattleSettlement(LobbyServer lobby, ReportBounds? bounds = n
         for (int tier = player.LadderBest + 1; tier <= player.LadderId; tier++)
         {
             int poolId = lobby.Tables.Ladders.GetValueOrDefault(tier)?.ladder_reward_id ?? 0;
-            if (!lobby.Tables.Pools.TryGetValue(poolId, out RewardPool? pool))
+            if (!lobby.Tables.Pools.TryGetValue(poolId, out var pool))
                 continue;
-            player = MailRequests.Put(lobby, transaction, player, pool, out MailDetail mail);
+            player = MailRequests.Put(lobby, transaction, player, pool, out var mail);
             mails.Add(mail);
         }
 

@@ -14,7 +14,7 @@ namespace Throngburg.Server.Match;
 public sealed class GameServer : IServerHandler
 {
     // Bot fills and silent members are counted in seconds; a look this often is soon enough for them.
-    private static readonly TimeSpan MatchingLook = TimeSpan.FromMilliseconds(100);
+    private static readonly TimeSpan s_matchingLook = TimeSpan.FromMilliseconds(100);
 
     private GameServer(LobbyServer lobby, RelayServer relay, MatchService matching)
     {
@@ -32,14 +32,14 @@ public sealed class GameServer : IServerHandler
     public static GameServer Create(ServerHost host, LobbyOptions? lobbyOptions = null,
         MatchOptions? matchOptions = null, RelayOptions? relayOptions = null)
     {
-        LobbyServer lobby = LobbyServer.Create(host, lobbyOptions);
+        var lobby = LobbyServer.Create(host, lobbyOptions);
         var relay = new RelayServer(relayOptions ?? RelayOptions.For(host.Settings), host.Log)
         {
             LastBattleId = (ulong)lobby.Players.LastBattleId(),
         };
         int port = host.Settings.PublicRelayPort != 0 ? host.Settings.PublicRelayPort : host.RelayEndPoint.Port;
         string address = string.Create(CultureInfo.InvariantCulture, $"{host.PublicHost}:{port}");
-        MatchOptions match = (matchOptions ?? new MatchOptions()) with
+        var match = (matchOptions ?? new MatchOptions()) with
         {
             TeamJoinMisses = host.Settings.TeamJoinMisses,
         };
@@ -87,11 +87,11 @@ public sealed class GameServer : IServerHandler
     /// </summary>
     public TimeSpan NextDue(TimeSpan sinceStart)
     {
-        TimeSpan due = Relay.NextDue;
-        TimeSpan lobby = Lobby.NextDue;
+        var due = Relay.NextDue;
+        var lobby = Lobby.NextDue;
         if (lobby < due)
             due = lobby;
-        TimeSpan matching = Matching.AnyWaiting ? sinceStart + MatchingLook : TimeSpan.MaxValue;
+        var matching = Matching.AnyWaiting ? sinceStart + s_matchingLook : TimeSpan.MaxValue;
         return matching < due ? matching : due;
     }
 }

@@ -25,7 +25,7 @@ public static class LadderSteps
 
     public static LadderPlace Up(IReadOnlyDictionary<int, LadderConf> tiers, LadderPlace place)
     {
-        if (!tiers.TryGetValue(place.Id, out LadderConf? tier))
+        if (!tiers.TryGetValue(place.Id, out var tier))
             return place;
         if (tier.max_level <= 1 || place.Star < tier.max_star)
             return place with { Star = place.Star + 1 };
@@ -39,9 +39,9 @@ public static class LadderSteps
     {
         if (place.Star > 0)
             return place with { Star = place.Star - 1 };
-        if (tiers.TryGetValue(place.Id, out LadderConf? tier) && tier.max_level > 1 && place.Level > 1)
+        if (tiers.TryGetValue(place.Id, out var tier) && tier.max_level > 1 && place.Level > 1)
             return new LadderPlace(place.Id, place.Level - 1, Math.Max(0, tier.max_star - 1));
-        if (!tiers.TryGetValue(place.Id - 1, out LadderConf? below))
+        if (!tiers.TryGetValue(place.Id - 1, out var below))
             return place;
         int level = Math.Max(1, below.max_level);
         return new LadderPlace(place.Id - 1, level, Math.Max(0, below.max_star - 1));
@@ -60,7 +60,7 @@ public static class LadderSteps
             old_ladder_level = before.Level,
             old_ladder_star = before.Star,
         };
-        if (tiers.TryGetValue(before.Id, out LadderConf? tier) && report is { rank: > 0 })
+        if (tiers.TryGetValue(before.Id, out var tier) && report is { rank: > 0 })
         {
             bool team = mode == MatchMode.MATCH_MODE_TEAM;
             int upRank = team ? tier.team_up_rank : tier.single_up_rank;
@@ -73,7 +73,7 @@ public static class LadderSteps
             info.change_follower_conf = upFollow;
         }
 
-        LadderPlace after = Apply(tiers, before, info.change_rank_star + info.change_follower_star);
+        var after = Apply(tiers, before, info.change_rank_star + info.change_follower_star);
         info.new_ladder_id = after.Id;
         info.new_ladder_level = after.Level;
         info.new_ladder_star = after.Star;

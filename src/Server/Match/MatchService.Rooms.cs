@@ -8,7 +8,7 @@ namespace Throngburg.Server.Match;
 
 public sealed partial class MatchService
 {
-    private static readonly MatchMode[] RoomModes = [MatchMode.MATCH_MODE_SINGLE, MatchMode.MATCH_MODE_TEAM];
+    private static readonly MatchMode[] s_roomModes = [MatchMode.MATCH_MODE_SINGLE, MatchMode.MATCH_MODE_TEAM];
 
     // The lobby ticks many times a second while people wait: the tick reuses these rather than making new lists.
     private readonly List<MatchEntry> _tickEntries = [];
@@ -19,7 +19,7 @@ public sealed partial class MatchService
     {
         get
         {
-            foreach (MatchEntry entry in _entries)
+            foreach (var entry in _entries)
             {
                 if (!entry.InBattle)
                     return true;
@@ -34,7 +34,7 @@ public sealed partial class MatchService
         _now = now;
         ReleaseAwayMembers();
         DropSilentMembers();
-        foreach (MatchMode mode in RoomModes)
+        foreach (var mode in s_roomModes)
             TryFormRoom(mode);
     }
 
@@ -43,22 +43,22 @@ public sealed partial class MatchService
     {
         // Gathered first: cancelling takes the entry out of the list being walked.
         _tickEntries.Clear();
-        foreach (MatchEntry entry in _entries)
+        foreach (var entry in _entries)
         {
             if (!entry.InBattle && !entry.EveryonePolled && _now - entry.Since >= Options.MemberPollGrace)
                 _tickEntries.Add(entry);
         }
 
-        foreach (MatchEntry entry in _tickEntries)
+        foreach (var entry in _tickEntries)
             CancelMatching(entry.Sender, notifySelf: true);
         _tickEntries.Clear();
     }
 
     private void TryFormRoom(MatchMode mode)
     {
-        List<MatchEntry> ready = _tickEntries;
+        var ready = _tickEntries;
         ready.Clear();
-        foreach (MatchEntry entry in _entries)
+        foreach (var entry in _entries)
         {
             if (entry.Mode == mode && !entry.InBattle && entry.EveryonePolled)
                 ready.Add(entry);
@@ -75,10 +75,10 @@ public sealed partial class MatchService
     private void FormRoom(MatchMode mode, List<MatchEntry> entries, int slots)
     {
         var players = new List<RoomPlayer>();
-        Dictionary<long, PlayerRecord> records = Lobby.Players.FindMany(entries.SelectMany(e => e.Humans))
+        var records = Lobby.Players.FindMany(entries.SelectMany(e => e.Humans))
             .ToDictionary(r => r.Uid);
         ulong nextTeam = 1;
-        foreach (MatchEntry entry in entries)
+        foreach (var entry in entries)
         {
             if (mode == MatchMode.MATCH_MODE_TEAM)
             {
@@ -104,7 +104,7 @@ public sealed partial class MatchService
         }
 
         (int low, int high) = BotLevels(entries.SelectMany(e => e.Humans));
-        RelayRoom room = Relay.OpenRoom(mode, players, (uint)_random.Next(1, int.MaxValue), low, high);
+        var room = Relay.OpenRoom(mode, players, (uint)_random.Next(1, int.MaxValue), low, high);
         Announce(room, entries);
     }
 
@@ -115,7 +115,7 @@ public sealed partial class MatchService
     private static RoomPlayer Human(long uid, ulong team, Dictionary<long, PlayerRecord> records)
     {
         var player = new RoomPlayer { uid = (ulong)uid, teamid = team };
-        if (records.TryGetValue(uid, out PlayerRecord? record))
+        if (records.TryGetValue(uid, out var record))
         {
             player.nick = record.Nick;
             player.pic = record.Pic;
@@ -136,7 +136,7 @@ public sealed partial class MatchService
     /// </summary>
     public (int Low, int High) BotLevels(IEnumerable<long> humans)
     {
-        IReadOnlyList<PlayerRecord> records = Lobby.Players.FindMany(humans);
+        var records = Lobby.Players.FindMany(humans);
         double tier = records.Count == 0 ? 0 : records.Average(r => r.LadderId);
         (int lowest, int highest) = (Lobby.Tables.LowestBotLevel, Lobby.Tables.HighestBotLevel);
         int level = Math.Clamp(lowest + (int)(tier / Options.TiersPerBotLevel), lowest, highest);
@@ -147,11 +147,11 @@ public sealed partial class MatchService
     {
         string address = RelayAddress();
         _entriesOfRoom[room.RoomId] = [.. entries];
-        foreach (MatchEntry entry in entries)
+        foreach (var entry in entries)
         {
             entry.InBattle = true;
             entry.RoomId = room.RoomId;
-            if (entry.TeamId != 0 && _teams.TryGetValue(entry.TeamId, out MatchTeam? team))
+            if (entry.TeamId != 0 && _teams.TryGetValue(entry.TeamId, out var team))
                 team.State = MatchTeamState.MATCH_TEAM_IN_BATTLE;
             foreach (long human in entry.Humans)
             {

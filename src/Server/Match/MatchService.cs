@@ -1,10 +1,8 @@
-using Microsoft.Extensions.Logging;
 using Throngburg.Protocol.Proto;
 using Throngburg.Protocol.Proto.Common;
 using Throngburg.Protocol.Proto.Lobby;
 using Throngburg.Server.Lobby;
 using Throngburg.Server.Relay;
-using Throngburg.Server.Storage;
 
 namespace Throngburg.Server.Match;
 
@@ -216,7 +214,7 @@ public sealed partial class MatchService
             return;
         }
 
-        if (!_teams.TryGetValue(req.team_id, out MatchTeam? team))
+        if (!_teams.TryGetValue(req.team_id, out var team))
         {
             _joinMisses[request.Session] = misses + 1;
             request.Fail(new JoinTeamRes(), ErrorCode.kErrorMatchTeamNotExist, "There is no such team.");
@@ -292,7 +290,7 @@ public sealed partial class MatchService
 
     private IEnumerable<TeamMember> Describe(MatchTeam team)
     {
-        foreach (PlayerRecord player in Lobby.Players.FindMany(team.Members))
+        foreach (var player in Lobby.Players.FindMany(team.Members))
         {
             yield return new TeamMember
             {
@@ -308,7 +306,7 @@ public sealed partial class MatchService
     private void LeaveTeam(long uid)
     {
         _awaySince.Remove(uid);
-        if (!_teamOfPlayer.Remove(uid, out ulong id) || !_teams.TryGetValue(id, out MatchTeam? team))
+        if (!_teamOfPlayer.Remove(uid, out ulong id) || !_teams.TryGetValue(id, out var team))
             return;
         team.Members.Remove(uid);
         if (team.Members.Count == 0)
@@ -341,7 +339,7 @@ public sealed partial class MatchService
         }
 
         // A team that matched again since this entry went into battle is the newer entry's to describe.
-        if (entry.TeamId != 0 && _teams.TryGetValue(entry.TeamId, out MatchTeam? team)
+        if (entry.TeamId != 0 && _teams.TryGetValue(entry.TeamId, out var team)
             && !_entries.Exists(e => e.TeamId == entry.TeamId))
         {
             team.State = MatchTeamState.MATCH_TEAM_WAIT;
@@ -355,9 +353,12 @@ public sealed partial class MatchService
     /// </summary>
     private void LeaveBattle(RelayRoom room, long uid)
     {
-        if (!_entriesOfRoom.TryGetValue(room.RoomId, out List<MatchEntry>? entries)
+        if (!_entriesOfRoom.TryGetValue(room.RoomId, out var entries)
             || entries.Find(e => e.Humans.Contains(uid)) is not MatchEntry entry)
+        {
             return;
+        }
+
         if (_entryOfPlayer.GetValueOrDefault(uid) == entry)
             _entryOfPlayer.Remove(uid);
         entry.Left.Add(uid);
@@ -376,7 +377,7 @@ public sealed partial class MatchService
         if (_awaySince.Count == 0)
             return;
         _released.Clear();
-        foreach ((long uid, TimeSpan since) in _awaySince)
+        foreach ((long uid, var since) in _awaySince)
         {
             if (Lobby.FindSession(uid) is not null)
                 _released.Add(uid);

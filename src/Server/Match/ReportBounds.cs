@@ -51,7 +51,10 @@ public sealed record ReportBounds
             return $"{report.kill_count} kills of at most {mostKills}";
         if (report.kill_ai_count < 0 || report.kill_user_count < 0
             || (long)report.kill_ai_count + report.kill_user_count != report.kill_count)
+        {
             return $"kills of bots {report.kill_ai_count} and of people {report.kill_user_count} of {report.kill_count}";
+        }
+
         if (report.kill_user_count > mostHumanKills)
             return $"{report.kill_user_count} kills of people of at most {mostHumanKills}";
         if (Math.Min(report.maxium_follower_count, report.last_follower_count) < 0 || crowd > mostCrowd)

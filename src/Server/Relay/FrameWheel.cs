@@ -27,7 +27,7 @@ internal sealed class FrameWheel(TimeSpan slot)
         int chosen = (int)((first + best) % slots);
         _rooms[chosen]++;
         _slotOf[roomId] = chosen;
-        TimeSpan due = TimeSpan.FromTicks((first + best) * slot.Ticks) - now;
+        var due = TimeSpan.FromTicks((first + best) * slot.Ticks) - now;
         return due < TimeSpan.Zero ? TimeSpan.Zero : due;
     }
 

@@ -130,10 +130,10 @@ public sealed class RelayRoom
     {
         if (!Humans.Contains(sender))
             return;
-        if (!_words.TryGetValue(sender, out Dictionary<ulong, PlayerReportInfo>? words))
+        if (!_words.TryGetValue(sender, out var words))
             _words[sender] = words = [];
         // A client reports each of the room's players once; a longer list is not a client's.
-        foreach (PlayerReportInfo report in reports.Take(Load.player_list.Count))
+        foreach (var report in reports.Take(Load.player_list.Count))
         {
             if (Load.player_list.Exists(p => p.uid == report.id))
                 words[report.id] = report;
@@ -152,13 +152,13 @@ public sealed class RelayRoom
 
     /// <summary>Whether this human's client has said anything about that player's battle.</summary>
     public bool Spoke(long reporter, long subject) =>
-        _words.TryGetValue(reporter, out Dictionary<ulong, PlayerReportInfo>? words)
+        _words.TryGetValue(reporter, out var words)
         && words.ContainsKey((ulong)subject);
 
     /// <summary>Whether this human's client has spoken of every leader of a team, bots included, or of any.</summary>
     public bool SpokeOfTeam(long reporter, ulong teamId, bool all = true)
     {
-        if (!_words.TryGetValue(reporter, out Dictionary<ulong, PlayerReportInfo>? words))
+        if (!_words.TryGetValue(reporter, out var words))
             return false;
         return all ? Load.player_list.TrueForAll(p => p.teamid != teamId || words.ContainsKey(p.uid))
             : Load.player_list.Exists(p => p.teamid == teamId && words.ContainsKey(p.uid));
@@ -171,9 +171,11 @@ public sealed class RelayRoom
         var words = new List<PlayerReportInfo>();
         foreach (long reporter in _humanIds)
         {
-            if (_words.TryGetValue(reporter, out Dictionary<ulong, PlayerReportInfo>? said)
-                && said.TryGetValue((ulong)subject, out PlayerReportInfo? word))
+            if (_words.TryGetValue(reporter, out var said)
+                && said.TryGetValue((ulong)subject, out var word))
+            {
                 words.Add(word);
+            }
         }
 
         return words;

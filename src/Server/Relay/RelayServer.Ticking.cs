@@ -8,7 +8,7 @@ namespace Throngburg.Server.Relay;
 public sealed partial class RelayServer
 {
     // Rooms that wait (loading, ended) are looked at this often; frames have their own exact times.
-    private static readonly TimeSpan HousekeepingInterval = TimeSpan.FromMilliseconds(100);
+    private static readonly TimeSpan s_housekeepingInterval = TimeSpan.FromMilliseconds(100);
 
     /// <summary>
     /// Every loop turn: produces the frames that came due, starts rooms whose players loaded and, a few times a
@@ -29,7 +29,7 @@ public sealed partial class RelayServer
     {
         get
         {
-            while (_frameDue.TryPeek(out RelayRoom? room, out TimeSpan due))
+            while (_frameDue.TryPeek(out var room, out var due))
             {
                 if (IsCurrent(room, due))
                     return due;
@@ -49,7 +49,7 @@ public sealed partial class RelayServer
     {
         get
         {
-            TimeSpan frame = NextFrameDue;
+            var frame = NextFrameDue;
             if (frame != TimeSpan.MaxValue)
                 frame = SlotStart(frame);
             if (_rooms.Count == 0)
@@ -87,8 +87,8 @@ public sealed partial class RelayServer
     private void ProduceDueFrames()
     {
         // Every frame of the slot that holds this moment goes now: rooms start on slot edges, so that is on time.
-        TimeSpan slotEnd = SlotStart(_now) + _slot;
-        while (_frameDue.TryPeek(out RelayRoom? room, out TimeSpan due) && due < slotEnd)
+        var slotEnd = SlotStart(_now) + _slot;
+        while (_frameDue.TryPeek(out var room, out var due) && due < slotEnd)
         {
             _frameDue.Dequeue();
             _scheduled.Remove(room.RoomId);
@@ -109,7 +109,7 @@ public sealed partial class RelayServer
         // A copy, as starting takes a room out of the set being walked.
         _turnRooms.Clear();
         _turnRooms.AddRange(_loading);
-        foreach (RelayRoom room in _turnRooms)
+        foreach (var room in _turnRooms)
         {
             if (room.Status == ROOM_STATUS.ROOM_STATUS_LOAD && _rooms.GetValueOrDefault(room.RoomId) == room)
                 TryStart(room);
@@ -123,11 +123,11 @@ public sealed partial class RelayServer
     /// <summary>What needs no exact time: ended rooms settled, activity noted, done rooms freed.</summary>
     private void KeepHouse()
     {
-        _housekeepingDue = _now + HousekeepingInterval;
+        _housekeepingDue = _now + s_housekeepingInterval;
         // A copy, as a room may be freed on the way; kept, since it runs several times a second.
         _turnRooms.Clear();
         _turnRooms.AddRange(_rooms.Values);
-        foreach (RelayRoom room in _turnRooms)
+        foreach (var room in _turnRooms)
         {
             if (room.Status == ROOM_STATUS.ROOM_STATUS_LOAD)
                 _loading.Add(room);
@@ -212,7 +212,7 @@ public sealed partial class RelayServer
     private void Broadcast(RelayRoom room, Frame frame)
     {
         _frameNtf.room_id = room.RoomId;
-        List<Frame> frames = _frameNtf.frame_list!.frame_list;
+        var frames = _frameNtf.frame_list!.frame_list;
         frames.Add(frame);
         foreach (long uid in room.HumanIds)
         {
@@ -221,7 +221,7 @@ public sealed partial class RelayServer
             _frameHead.uid = (ulong)uid;
             _frameRecord.ResetWrittenCount();
             MessageCodec.Encode(_framePush, _frameRecord);
-            TransportError sent = connection.Send(_frameRecord.WrittenSpan);
+            var sent = connection.Send(_frameRecord.WrittenSpan);
             if (sent != TransportError.Success)
                 _log.LogDebug("Relay send of a frame to {Connection} failed: {Code}", connection, sent);
         }
@@ -234,14 +234,14 @@ public sealed partial class RelayServer
         bool idle = _now - room.LastActivity >= Options.IdleRoomLife;
         if (room.Status != ROOM_STATUS.ROOM_STATUS_END)
             return idle;
-        TimeSpan endedAt = room.GamingSince + (room.LastFrameId * Options.FrameLength);
+        var endedAt = room.GamingSince + (room.LastFrameId * Options.FrameLength);
         return idle || room.AllEnded || _now - endedAt >= Options.IdleRoomLife;
     }
 
     private void Free(RelayRoom room)
     {
         // Whoever did not see the battle end (settled now or earlier without a word) hears so when it comes back.
-        List<long> unfinished = room.Humans.Where(h => !room.HasEnded(h) || room.SettledUnheard.Contains(h)).ToList();
+        var unfinished = room.Humans.Where(h => !room.HasEnded(h) || room.SettledUnheard.Contains(h)).ToList();
         // A battle that ran no frames was never played: its players simply go back to the lobby unsettled.
         if (room.LastFrameId > 0)
             SettleTheSilent(room, evenConnected: true);

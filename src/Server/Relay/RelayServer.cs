@@ -155,7 +155,7 @@ public sealed partial class RelayServer
     {
         if (!_uidOfConnection.TryGetValue(connection.Id, out long uid))
             return;
-        DecodeResult decoded = MessageCodec.Decode(record);
+        var decoded = MessageCodec.Decode(record);
         if (!decoded.IsOk || decoded.Head is not Head head || decoded.Message?.Body is not ProtoRecord body)
         {
             _log.LogInformation("Unreadable relay record from {Connection}: {Error}", connection, decoded.Error);
@@ -218,12 +218,14 @@ public sealed partial class RelayServer
         // LOAD once per player, whenever its first join comes: a client would set the battle up twice. One whose
         // first join comes after the start loads all the same; its load report catches it up (see OnLoadFinished).
         if (first)
+        {
             Push(connection, uid, new RoomStatusNtf
             {
                 room_id = room.RoomId,
                 status = ROOM_STATUS.ROOM_STATUS_LOAD,
                 game_state_apd = room.Load
             });
+        }
     }
 
     private void OnLoadFinished(ServerConnection connection, long uid, Head head, LoadFinishReq load)
@@ -276,7 +278,7 @@ public sealed partial class RelayServer
         // A start past the last frame asks for nothing there is (a start of 2^31 or more is not a small number).
         if (ask.frame_id_list.Count == 0 && ask.start_frame_id > room.LastFrameId)
             return;
-        IEnumerable<Frame> frames = ask.frame_id_list.Count > 0
+        var frames = ask.frame_id_list.Count > 0
             ? ask.frame_id_list.Where(id => id >= 1 && id <= room.LastFrameId).Distinct()
                 .Select(id => room.Frames[(int)id - 1])
             : room.Frames.Skip((int)Math.Max(1, ask.start_frame_id) - 1);
@@ -297,7 +299,7 @@ public sealed partial class RelayServer
         int bytes = 0;
         for (uint id = start; id <= last && res.frame_list.frame_list.Count < Options.RecoverBatch; id++)
         {
-            Frame frame = room.Frames[(int)id - 1];
+            var frame = room.Frames[(int)id - 1];
             bytes += RecordSerializer.Serialize(frame).Length + FrameOverhead;
             if (bytes > Options.NotifyBytes && res.frame_list.frame_list.Count > 0)
                 break;
@@ -357,7 +359,9 @@ public sealed partial class RelayServer
             {
                 if (other != uid && room.ConnectionOf(other) is not null && !room.IsOver(other)
                     && !room.Spoke(other, uid))
+                {
                     heard = false;
+                }
             }
 
             if (heard)
@@ -373,7 +377,7 @@ public sealed partial class RelayServer
 
     private void Answer(ServerConnection connection, Head request, ProtoRecord body, ErrorCode code = 0)
     {
-        Head head = LobbyServer.NewHead(body.GetType());
+        var head = LobbyServer.NewHead(body.GetType());
         head.seq = request.seq;
         head.uid = request.uid;
         head.ret = (int)code;
@@ -382,7 +386,7 @@ public sealed partial class RelayServer
 
     private void Push(ServerConnection connection, long uid, ProtoRecord body)
     {
-        Head head = LobbyServer.NewHead(body.GetType());
+        var head = LobbyServer.NewHead(body.GetType());
         head.is_ntf = true;
         head.uid = (ulong)uid;
         Send(connection, head, body);
@@ -390,7 +394,7 @@ public sealed partial class RelayServer
 
     private void Send(ServerConnection connection, Head head, ProtoRecord body)
     {
-        TransportError sent = connection.Send(MessageCodec.Encode(new Message(head, body, body.GetType())));
+        var sent = connection.Send(MessageCodec.Encode(new Message(head, body, body.GetType())));
         if (sent != TransportError.Success)
             _log.LogDebug("Relay send of {Cmd} to {Connection} failed: {Code}", head.cmd, connection, sent);
     }
@@ -403,7 +407,7 @@ public sealed partial class RelayServer
     {
         var ntf = new FrameBuffListNtf { room_id = room.RoomId, frame_list = new FrameList() };
         int bytes = 0;
-        foreach (Frame frame in frames)
+        foreach (var frame in frames)
         {
             int size = RecordSerializer.Serialize(frame).Length + FrameOverhead;
             if (bytes + size > Options.NotifyBytes && ntf.frame_list.frame_list.Count > 0)

@@ -12,7 +12,7 @@ public sealed record ServerSettings
     public const string FileName = "server-settings.json";
     public const int DefaultPort = 6629;
 
-    private static readonly JsonSerializerOptions Json = new()
+    private static readonly JsonSerializerOptions s_json = new()
     {
         WriteIndented = true,
         ReadCommentHandling = JsonCommentHandling.Skip,
@@ -105,11 +105,11 @@ public sealed record ServerSettings
             if (!File.Exists(path))
             {
                 CreatePrivateFolder(dataFolder);
-                File.WriteAllText(path, JsonSerializer.Serialize(settings, Json));
+                File.WriteAllText(path, JsonSerializer.Serialize(settings, s_json));
                 return true;
             }
 
-            settings = JsonSerializer.Deserialize<ServerSettings>(File.ReadAllText(path), Json) ?? settings;
+            settings = JsonSerializer.Deserialize<ServerSettings>(File.ReadAllText(path), s_json) ?? settings;
             return settings.Validate(path, out error);
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
@@ -123,10 +123,14 @@ public sealed record ServerSettings
     private static void CreatePrivateFolder(string folder)
     {
         if (OperatingSystem.IsWindows() || Directory.Exists(folder))
+        {
             Directory.CreateDirectory(folder);
+        }
         else
+        {
             Directory.CreateDirectory(folder,
                 UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        }
     }
 
     private bool Validate(string path, out string error)
@@ -134,17 +138,30 @@ public sealed record ServerSettings
         error = "";
         if (Port is < 0 or > ushort.MaxValue || HttpPort is < 0 or > ushort.MaxValue || Port == ushort.MaxValue
             || PublicRelayPort is < 0 or > ushort.MaxValue)
+        {
             error = $"{path}: ports must lie between 1 and 65534.";
+        }
         else if (TokenHashIterations < Protocol.Transport.TokenVerifier.MinIterations)
+        {
             error = $"{path}: TokenHashIterations must be at least {Protocol.Transport.TokenVerifier.MinIterations}.";
+        }
         else if (LoginTimeoutSeconds < 1 || StalledRecordSeconds < 1)
+        {
             error = $"{path}: LoginTimeoutSeconds and StalledRecordSeconds must be at least 1.";
+        }
         else if (BattleSpeed is < 1 or > FastestBattleSpeed)
+        {
             error = $"{path}: BattleSpeed must lie between 1 and {FastestBattleSpeed}.";
+        }
         else if (NewAccountsPerAddressPerHour < 1 || WrongTokensPerAddressPerHour < 1)
+        {
             error = $"{path}: NewAccountsPerAddressPerHour and WrongTokensPerAddressPerHour must be at least 1.";
+        }
         else if (TeamJoinMisses < 1)
+        {
             error = $"{path}: TeamJoinMisses must be at least 1.";
+        }
+
         return error.Length == 0;
     }
 }

@@ -3,7 +3,6 @@ using System.Globalization;
 using System.Net;
 using System.Security.Cryptography;
 using System.Text;
-using Microsoft.Data.Sqlite;
 using Microsoft.Extensions.Logging;
 using Throngburg.Protocol.Transport;
 using Throngburg.Protocol.Transport.Server;
@@ -47,7 +46,7 @@ public sealed class AccountStore : ITransportAuthenticator
         if (token.Length == 0)
             return TransportError.InvalidToken;
 
-        TokenVerifier? known = Find(uid);
+        var known = Find(uid);
         if (known is null)
             return Spend(_newAccounts, from, "new accounts") ? Register(uid, token) : TransportError.AuthFailed;
 
@@ -94,11 +93,11 @@ public sealed class AccountStore : ITransportAuthenticator
     private TransportError Register(long uid, string token)
     {
         // The slow hash is made before the write lock is taken, so a registration never holds up other logins.
-        TokenVerifier verifier = TokenVerifier.Create(token, _iterations);
+        var verifier = TokenVerifier.Create(token, _iterations);
         string now = Now();
-        using SqliteConnection connection = _database.Open();
-        using SqliteTransaction transaction = connection.BeginTransaction(deferred: false);
-        using SqliteCommand insert = connection.CreateCommand();
+        using var connection = _database.Open();
+        using var transaction = connection.BeginTransaction(deferred: false);
+        using var insert = connection.CreateCommand();
         insert.Transaction = transaction;
         insert.CommandText = """
             INSERT OR IGNORE INTO accounts (uid, token_salt, token_iterations, token_key, created_utc, last_login_utc)
@@ -123,11 +122,11 @@ public sealed class AccountStore : ITransportAuthenticator
 
     private TokenVerifier? Find(long uid)
     {
-        using SqliteConnection connection = _database.Open();
-        using SqliteCommand select = connection.CreateCommand();
+        using var connection = _database.Open();
+        using var select = connection.CreateCommand();
         select.CommandText = "SELECT token_salt, token_iterations, token_key FROM accounts WHERE uid = $uid;";
         select.Parameters.AddWithValue("$uid", uid);
-        using SqliteDataReader row = select.ExecuteReader();
+        using var row = select.ExecuteReader();
         if (!row.Read())
             return null;
         return new TokenVerifier((byte[])row[0], row.GetInt32(1), (byte[])row[2]);
@@ -135,9 +134,9 @@ public sealed class AccountStore : ITransportAuthenticator
 
     private void Touch(long uid)
     {
-        using SqliteConnection connection = _database.Open();
-        using SqliteTransaction transaction = connection.BeginTransaction(deferred: false);
-        using SqliteCommand update = connection.CreateCommand();
+        using var connection = _database.Open();
+        using var transaction = connection.BeginTransaction(deferred: false);
+        using var update = connection.CreateCommand();
         update.Transaction = transaction;
         update.CommandText = "UPDATE accounts SET last_login_utc = $now WHERE uid = $uid;";
         update.Parameters.AddWithValue("$uid", uid);

@@ -10,7 +10,7 @@ namespace Throngburg.Server.Storage;
 internal sealed class AddressBudget
 {
     private const int PruneAbove = 10_000;
-    private static readonly TimeSpan Period = TimeSpan.FromHours(1);
+    private static readonly TimeSpan s_period = TimeSpan.FromHours(1);
 
     private readonly Dictionary<(bool V6, ulong Network), Spent> _spent = [];
     private readonly Func<TimeSpan> _clock;
@@ -33,7 +33,7 @@ internal sealed class AddressBudget
         lock (_gate)
         {
             var key = Key(address);
-            Spent spent = Refilled(key);
+            var spent = Refilled(key);
             firstRefusal = false;
             if (spent.Used + 1 > Allowance)
             {
@@ -54,17 +54,17 @@ internal sealed class AddressBudget
         lock (_gate)
         {
             var key = Key(address);
-            Spent spent = Refilled(key);
+            var spent = Refilled(key);
             _spent[key] = spent with { Used = Math.Max(0, spent.Used - 1) };
         }
     }
 
     private Spent Refilled((bool, ulong) key)
     {
-        TimeSpan now = _clock();
-        if (!_spent.TryGetValue(key, out Spent spent))
+        var now = _clock();
+        if (!_spent.TryGetValue(key, out var spent))
             return new Spent(0, now, Refused: false);
-        double earned = (now - spent.At) / Period * Allowance;
+        double earned = (now - spent.At) / s_period * Allowance;
         return new Spent(Math.Max(0, spent.Used - earned), now, spent.Refused);
     }
 

@@ -23,10 +23,10 @@ public sealed class PlayerStore
 
     public PlayerRecord? Find(long uid)
     {
-        using SqliteConnection connection = _database.Open();
-        using SqliteCommand select = Command(connection, $"SELECT {PlayerColumns} FROM players WHERE uid = $uid;");
+        using var connection = _database.Open();
+        using var select = Command(connection, $"SELECT {PlayerColumns} FROM players WHERE uid = $uid;");
         select.Parameters.AddWithValue("$uid", uid);
-        using SqliteDataReader row = select.ExecuteReader();
+        using var row = select.ExecuteReader();
         return row.Read() ? ReadPlayer(row) : null;
     }
 
@@ -55,7 +55,10 @@ public sealed class PlayerStore
         var values = new SortedDictionary<int, long>();
         foreach ((int id, long value) in Rows("SELECT achievement_id, value FROM player_achievements WHERE uid = $uid;",
                      row => (row.GetInt32(0), row.GetInt64(1)), ("$uid", uid)))
+        {
             values[id] = value;
+        }
+
         return values;
     }
 
@@ -71,8 +74,8 @@ public sealed class PlayerStore
     /// </summary>
     public int MovePortraits(string folderUrl, string folderPath)
     {
-        using SqliteConnection connection = _database.Open();
-        using SqliteCommand move = Command(connection, """
+        using var connection = _database.Open();
+        using var move = Command(connection, """
             UPDATE players SET pic = $folder || substr(pic, instr(pic, $path) + length($path))
             WHERE instr(pic, $path) > 0 AND substr(pic, 1, length($folder)) <> $folder;
             """);
@@ -83,8 +86,8 @@ public sealed class PlayerStore
 
     public int PlayerCount()
     {
-        using SqliteConnection connection = _database.Open();
-        using SqliteCommand count = Command(connection, "SELECT COUNT(*) FROM players;");
+        using var connection = _database.Open();
+        using var count = Command(connection, "SELECT COUNT(*) FROM players;");
         return Convert.ToInt32(count.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
     }
 
@@ -100,8 +103,8 @@ public sealed class PlayerStore
     {
         if (Find(uid) is not PlayerRecord player)
             return 0;
-        using SqliteConnection connection = _database.Open();
-        using SqliteCommand count = Command(connection, """
+        using var connection = _database.Open();
+        using var count = Command(connection, """
             SELECT COUNT(*) FROM players
             WHERE ladder_id > $id
                OR (ladder_id = $id AND ladder_level > $level)
@@ -123,8 +126,8 @@ public sealed class PlayerStore
     /// <summary>The highest battle id recorded so far: a new server on this database numbers on from it.</summary>
     public long LastBattleId()
     {
-        using SqliteConnection connection = _database.Open();
-        using SqliteCommand select = Command(connection, "SELECT COALESCE(MAX(battle_id), 0) FROM battle_records;");
+        using var connection = _database.Open();
+        using var select = Command(connection, "SELECT COALESCE(MAX(battle_id), 0) FROM battle_records;");
         return Convert.ToInt64(select.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
     }
 
@@ -155,7 +158,7 @@ public sealed class PlayerStore
 
     internal static SqliteCommand Command(SqliteConnection connection, string sql)
     {
-        SqliteCommand command = connection.CreateCommand();
+        var command = connection.CreateCommand();
         command.CommandText = sql;
         return command;
     }
@@ -163,12 +166,12 @@ public sealed class PlayerStore
     /// <summary>One value a row of <paramref name="sql"/>, read by <paramref name="read"/>, in the query's order.</summary>
     private List<T> Rows<T>(string sql, Func<SqliteDataReader, T> read, params (string Name, object Value)[] parameters)
     {
-        using SqliteConnection connection = _database.Open();
-        using SqliteCommand select = Command(connection, sql);
+        using var connection = _database.Open();
+        using var select = Command(connection, sql);
         foreach ((string name, object value) in parameters)
             select.Parameters.AddWithValue(name, value);
         var values = new List<T>();
-        using SqliteDataReader row = select.ExecuteReader();
+        using var row = select.ExecuteReader();
         while (row.Read())
             values.Add(read(row));
         return values;

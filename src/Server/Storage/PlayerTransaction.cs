@@ -22,7 +22,7 @@ public sealed class PlayerTransaction : IDisposable
     /// <summary>Writes the player's row whole, new or not.</summary>
     public void SavePlayer(PlayerRecord player)
     {
-        using SqliteCommand upsert = Command($"""
+        using var upsert = Command($"""
             INSERT OR REPLACE INTO players ({PlayerStore.PlayerColumns}) VALUES ($uid, $nick, $pic, $gender, $hidden,
                 $money, $avatar, $ladder, $level, $star, $best, $season, $opened, $claimed, $lastDay, $nextMail,
                 $created);
@@ -49,7 +49,7 @@ public sealed class PlayerTransaction : IDisposable
 
     public void AddSkin(long uid, long avatarId)
     {
-        using SqliteCommand insert = Command("INSERT OR IGNORE INTO player_skins (uid, avatar_id) VALUES ($uid, $id);");
+        using var insert = Command("INSERT OR IGNORE INTO player_skins (uid, avatar_id) VALUES ($uid, $id);");
         insert.Parameters.AddWithValue("$uid", uid);
         insert.Parameters.AddWithValue("$id", avatarId);
         insert.ExecuteNonQuery();
@@ -58,7 +58,7 @@ public sealed class PlayerTransaction : IDisposable
     /// <summary>Stores a mail under its own index, which the caller took from the player's counter.</summary>
     public void AddMail(long uid, MailDetail mail)
     {
-        using SqliteCommand insert = Command(
+        using var insert = Command(
             "INSERT OR REPLACE INTO player_mails (uid, type, idx, record) VALUES ($uid, $type, $idx, $record);");
         insert.Parameters.AddWithValue("$uid", uid);
         insert.Parameters.AddWithValue("$type", (int)mail.type);
@@ -70,7 +70,7 @@ public sealed class PlayerTransaction : IDisposable
     /// <summary>Removes a mail; false when it was not there (taken already).</summary>
     public bool DeleteMail(long uid, MailType type, int index)
     {
-        using SqliteCommand delete = Command(
+        using var delete = Command(
             "DELETE FROM player_mails WHERE uid = $uid AND type = $type AND idx = $idx;");
         delete.Parameters.AddWithValue("$uid", uid);
         delete.Parameters.AddWithValue("$type", (int)type);
@@ -80,7 +80,7 @@ public sealed class PlayerTransaction : IDisposable
 
     public void SetAchievement(long uid, int achievementId, long value)
     {
-        using SqliteCommand upsert = Command("""
+        using var upsert = Command("""
             INSERT OR REPLACE INTO player_achievements (uid, achievement_id, value) VALUES ($uid, $id, $value);
             """);
         upsert.Parameters.AddWithValue("$uid", uid);
@@ -92,7 +92,7 @@ public sealed class PlayerTransaction : IDisposable
     /// <summary>Records that two players were in one team, both ways.</summary>
     public void AddMates(long uid, long mateUid)
     {
-        using SqliteCommand insert = Command("""
+        using var insert = Command("""
             INSERT OR IGNORE INTO player_mates (uid, mate_uid) VALUES ($a, $b);
             INSERT OR IGNORE INTO player_mates (uid, mate_uid) VALUES ($b, $a);
             """);
@@ -108,11 +108,11 @@ public sealed class PlayerTransaction : IDisposable
     /// </summary>
     public bool AddBattleRecord(long uid, long battleId, long playedUnix, HistoryRecordDetail record)
     {
-        using SqliteCommand number = Command(
+        using var number = Command(
             "SELECT COALESCE((SELECT MAX(idx) + 1 FROM battle_records WHERE uid = $uid), 1);");
         number.Parameters.AddWithValue("$uid", uid);
         record.index = Convert.ToInt32(number.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
-        using SqliteCommand insert = Command("""
+        using var insert = Command("""
             INSERT INTO battle_records (battle_id, uid, idx, played_unix, record)
             VALUES ($battle, $uid, $idx, $played, $record)
             ON CONFLICT (battle_id, uid) DO NOTHING;
@@ -136,7 +136,7 @@ public sealed class PlayerTransaction : IDisposable
 
     private SqliteCommand Command(string sql)
     {
-        SqliteCommand command = PlayerStore.Command(_connection, sql);
+        var command = PlayerStore.Command(_connection, sql);
         command.Transaction = _transaction;
         return command;
     }

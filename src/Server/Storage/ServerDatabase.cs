@@ -8,7 +8,7 @@ namespace Throngburg.Server.Storage;
 /// </summary>
 public sealed class ServerDatabase
 {
-    private static readonly string[] SchemaSteps =
+    private static readonly string[] s_schemaSteps =
     [
         """
         CREATE TABLE accounts (
@@ -69,13 +69,13 @@ public sealed class ServerDatabase
 
     private void Migrate()
     {
-        using SqliteConnection connection = Open();
+        using var connection = Open();
         Execute(connection, null, "PRAGMA journal_mode = WAL;");
         long version = Scalar(connection, "PRAGMA user_version;");
-        for (long step = version; step < SchemaSteps.Length; step++)
+        for (long step = version; step < s_schemaSteps.Length; step++)
         {
-            using SqliteTransaction transaction = connection.BeginTransaction();
-            Execute(connection, transaction, SchemaSteps[step]);
+            using var transaction = connection.BeginTransaction();
+            Execute(connection, transaction, s_schemaSteps[step]);
             Execute(connection, transaction, $"PRAGMA user_version = {step + 1};");
             transaction.Commit();
         }
@@ -83,7 +83,7 @@ public sealed class ServerDatabase
 
     private static void Execute(SqliteConnection connection, SqliteTransaction? transaction, string sql)
     {
-        using SqliteCommand command = connection.CreateCommand();
+        using var command = connection.CreateCommand();
         command.Transaction = transaction;
         command.CommandText = sql;
         command.ExecuteNonQuery();
@@ -91,7 +91,7 @@ public sealed class ServerDatabase
 
     private static long Scalar(SqliteConnection connection, string sql)
     {
-        using SqliteCommand command = connection.CreateCommand();
+        using var command = connection.CreateCommand();
         command.CommandText = sql;
         return Convert.ToInt64(command.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
     }

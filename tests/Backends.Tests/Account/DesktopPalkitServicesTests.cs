@@ -27,7 +27,7 @@ public sealed class DesktopPalkitServicesTests
     public void Every_request_is_answered_not_supported_under_its_own_id(string name, Action request, int methodId)
     {
         var answers = new List<(int Id, PalkitBaseRet Ret)>();
-        DesktopPalkitServices services = DesktopPalkitServices.Install();
+        var services = DesktopPalkitServices.Install();
         services.setResultCallback((id, json) =>
         {
             answers.Add((id, new PalkitBaseRet(json)));

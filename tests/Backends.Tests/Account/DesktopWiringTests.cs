@@ -16,7 +16,7 @@ public sealed class DesktopWiringTests : IDisposable
     [Fact]
     public void The_desktop_configuration_switches_crash_reports_on_and_an_error_line_is_kept_as_one()
     {
-        ManagedPalkitBridge bridge = AccountBackend.Start(_folder, null, AccountBackend.DesktopConfig);
+        var bridge = AccountBackend.Start(_folder, null, AccountBackend.DesktopConfig);
         FaultlineAgent.ResetForTests();
         try
         {
@@ -59,7 +59,7 @@ public sealed class DesktopWiringTests : IDisposable
     public void Vibration_and_the_sound_notices_answer_that_a_desktop_has_none()
     {
         var lines = new List<string>();
-        DesktopDevice device = DesktopDevice.Install(lines.Add);
+        var device = DesktopDevice.Install(lines.Add);
         try
         {
             Assert.NotNull(VibratorUtil.Device);
@@ -80,8 +80,8 @@ public sealed class DesktopWiringTests : IDisposable
     public void The_token_is_sealed_for_its_user_on_windows_and_kept_plain_in_an_owner_only_file_elsewhere()
     {
         var book = new AccountBook(_folder, null);
-        LocalAccount guest = book.LogIn("Guest");
-        JsonNode entry = JsonNode.Parse(File.ReadAllText(book.FilePath))!["accounts"]!["Guest"]!;
+        var guest = book.LogIn("Guest");
+        var entry = JsonNode.Parse(File.ReadAllText(book.FilePath))!["accounts"]!["Guest"]!;
         if (OperatingSystem.IsWindows())
         {
             Assert.Null(entry["token"]);

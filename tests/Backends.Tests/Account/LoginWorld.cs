@@ -17,8 +17,8 @@ namespace Throngburg.Backends.Tests.Account;
 /// </summary>
 internal sealed class LoginWorld : IDisposable
 {
-    private static readonly TimeSpan RealLimit = TimeSpan.FromSeconds(20);
-    private static readonly string PinFile =
+    private static readonly TimeSpan s_realLimit = TimeSpan.FromSeconds(20);
+    private static readonly string s_pinFile =
         Path.Combine(Path.GetTempPath(), $"throngburg-login-pins-{Environment.ProcessId}.json");
 
     private static ManagedSkylaneNative? s_native;
@@ -29,7 +29,7 @@ internal sealed class LoginWorld : IDisposable
     {
         Host = new EngineHost(_platform);
         EngineLog.Sink = (kind, message) => Logged.Add((kind, message));
-        s_native ??= ConnectorBackend.Start(PinFile, 1, "0123456789abcdef0123456789abcdef");
+        s_native ??= ConnectorBackend.Start(s_pinFile, 1, "0123456789abcdef0123456789abcdef");
         Assert.NotNull(s_native);
         AppPaths.DataFolder = Folder;
         var (server, error) = ServerHost.StartInProcess(Path.Combine(Folder, "server"),
@@ -101,7 +101,7 @@ internal sealed class LoginWorld : IDisposable
     public bool Until(Func<bool> condition)
     {
         var clock = Stopwatch.StartNew();
-        while (!condition() && clock.Elapsed < RealLimit)
+        while (!condition() && clock.Elapsed < s_realLimit)
         {
             Frame();
             Thread.Sleep(2);

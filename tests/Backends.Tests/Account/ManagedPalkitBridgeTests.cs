@@ -16,7 +16,7 @@ public sealed class ManagedPalkitBridgeTests : IDisposable
     [Fact]
     public void Logins_answer_with_their_method_id_inside_and_no_nulls_and_the_account_outlives_a_restart()
     {
-        ManagedPalkitBridge bridge = Start();
+        var bridge = Start();
         bridge.autoLoginAdapter();
         bridge.loginAdapter("Guest", "", "", "");
         bridge.loginAdapter("Peep", "", "", "");
@@ -35,11 +35,13 @@ public sealed class ManagedPalkitBridgeTests : IDisposable
         Assert.All(new[] { guest, peep }, ret => Assert.True(long.Parse(ret.OpenId!,
             System.Globalization.CultureInfo.InvariantCulture) >= AccountBook.FirstOpenId));
         if (!OperatingSystem.IsWindows())
+        {
             Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite,
                 File.GetUnixFileMode(bridge.Accounts.FilePath));
+        }
 
         _answers.Clear();
-        ManagedPalkitBridge again = Start();
+        var again = Start();
         again.loginAdapter("Guest", "", "", "");
         again.autoLoginAdapter();
         var relogged = new PalkitLoginRet(_answers[0].Json);
@@ -56,7 +58,7 @@ public sealed class ManagedPalkitBridgeTests : IDisposable
     [Fact]
     public void What_a_desktop_cannot_do_answers_not_supported_and_both_messengers_count_as_installed()
     {
-        ManagedPalkitBridge bridge = Start();
+        var bridge = Start();
         bridge.loginAdapter("Facebook", "", "", "");
         bridge.bindAdapter("Peep", "", "", "");
         bridge.queryUserInfoAdapter();
@@ -124,7 +126,7 @@ public sealed class ManagedPalkitBridgeTests : IDisposable
     [Fact]
     public void Reports_and_crashes_go_to_local_files()
     {
-        ManagedPalkitBridge bridge = Start();
+        var bridge = Start();
         bridge.reportEventAdapter("Palkit-EVENT-TEST", """{"k1":"v1"}""", "", true);
         bridge.setUserValueAdapter("FullVersion", "1.2.1r0b0");
         bridge.reportExceptionAdapter(1, "NullReferenceException", "it broke", "at Somewhere()", "{}");

@@ -7,12 +7,12 @@ namespace Throngburg.Backends.Tests.Cloud;
 
 public sealed class ManagedLockStepNativeTests : IDisposable
 {
-    // The relay client is a registered object, and the object manager needs a host to live in.
-    private readonly EngineHost _host = new(new WindowlessPlatform());
     private readonly ManagedLockStepNative _relay = new();
 
     public ManagedLockStepNativeTests()
     {
+        // The relay client is a registered object, and the object manager needs a host (the current one) to live in.
+        _ = new EngineHost(new WindowlessPlatform());
         LockSteper.Forget();
         LockStepNative.Install(_relay);
     }
@@ -26,7 +26,7 @@ public sealed class ManagedLockStepNativeTests : IDisposable
     [Fact]
     public void Login_and_ready_end_in_a_connect_failure_through_the_callbacks_and_nothing_is_sent()
     {
-        LockSteper client = LockSteper.Instance!;
+        var client = LockSteper.Instance!;
         Assert.True(client.Initialize(new LockStepInitializeInfo()));
         Assert.Equal(LockStepStatus.Idle, client.GetStatus());
         var heard = new List<string>();

@@ -7,13 +7,13 @@ namespace Throngburg.Backends.Tests.Cloud;
 /// <summary>The queue, directory, remote configuration and name resolution over the desktop's services.</summary>
 public sealed class SkylaneServicesTests : IDisposable
 {
-    // Registered service objects live on the object manager, which needs a host to live in.
-    private readonly EngineHost _host = new(new WindowlessPlatform());
     private readonly List<string> _logged = [];
     private readonly List<string> _refusals = [];
 
     public SkylaneServicesTests()
     {
+        // Registered service objects live on the object manager, which needs a host (the current one) to live in.
+        _ = new EngineHost(new WindowlessPlatform());
         EngineLog.Sink = (_, message) => _logged.Add(message);
         HttpDns.Forget();
         CloudServicesBackend.Install(_refusals.Add);
@@ -41,13 +41,13 @@ public sealed class SkylaneServicesTests : IDisposable
     [Fact]
     public void The_queue_and_the_directory_say_they_are_not_supported()
     {
-        IQueueService queue = QueueServiceFactory.CreateInstance();
+        var queue = QueueServiceFactory.CreateInstance();
         Assert.False(queue.Initialize(new QueueInitInfo { Url = "q" }));
         Assert.False(queue.JoinQueue("zone-1"));
         Assert.False(queue.ExitQueue());
         Assert.False(queue.Initialize(null));
 
-        IRoster roster = RosterFactory.CreateInstance();
+        var roster = RosterFactory.CreateInstance();
         Assert.False(roster.Initialize(new RosterInitInfo()));
         Assert.Equal((int)ErrorCode.NotSupported, roster.QueryAll());
         Assert.Equal((int)ErrorCode.NotSupported, roster.QueryTree(1));
@@ -83,7 +83,7 @@ public sealed class SkylaneServicesTests : IDisposable
         tree.NodeList.Add(new NodeWrapper { Type = TreeNodeType.Category, Category = root });
         Assert.True(tree.Encode(out byte[]? treeBytes));
 
-        INativeCallbacks callbacks = OrvikObjectManager.Instance.NativeCallbacks;
+        var callbacks = OrvikObjectManager.Instance.NativeCallbacks;
         callbacks.SendResultBuffer(QueueService.Instance.ObjectId, "OnQueueStatusProc", 0, statusBytes!);
         callbacks.SendResultBuffer(Roster.Instance.ObjectId, "OnQueryTreeProc", (int)ErrorCode.Timeout, treeBytes!);
         Assert.Equal(["Success Status 3/40", "Timeout tree 7"], seen);

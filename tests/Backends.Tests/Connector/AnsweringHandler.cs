@@ -21,7 +21,7 @@ internal sealed class AnsweringHandler : IServerHandler
 
     public void OnRecord(ServerConnection connection, byte[] record)
     {
-        Message? request = MessageCodec.Decode(record).Message;
+        var request = MessageCodec.Decode(record).Message;
         if (request == null)
             return;
         switch (request.Head.cmd)

@@ -5,10 +5,8 @@ using Throngburg.Backends.Connector;
 using Throngburg.Engine.Hosting;
 using Throngburg.Game.Net;
 using Throngburg.Game.Sdk.Cloud;
-using Throngburg.Protocol.Framing;
 using Throngburg.Protocol.Proto;
 using Throngburg.Protocol.Proto.Lobby;
-using Throngburg.Protocol.Transport;
 using Throngburg.Server.Hosting;
 
 namespace Throngburg.Backends.Tests.Connector;
@@ -18,8 +16,8 @@ namespace Throngburg.Backends.Tests.Connector;
 /// </summary>
 public sealed class LoopbackConnectorTests : IDisposable
 {
-    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(20);
-    private static readonly string PinFile =
+    private static readonly TimeSpan s_limit = TimeSpan.FromSeconds(20);
+    private static readonly string s_pinFile =
         Path.Combine(Path.GetTempPath(), $"throngburg-pins-{Environment.ProcessId}.json");
 
     private static ManagedSkylaneNative? s_native;
@@ -146,12 +144,12 @@ public sealed class LoopbackConnectorTests : IDisposable
         ConnectHelper.CurServerConfig = null;
         _server.DisposeAsync().AsTask().GetAwaiter().GetResult();
         Directory.Delete(_folder, recursive: true);
-        File.Delete(PinFile);
+        File.Delete(s_pinFile);
     }
 
     private static ManagedSkylaneNative StartSdk()
     {
-        ManagedSkylaneNative? native = ConnectorBackend.Start(PinFile, 1, "0123456789abcdef0123456789abcdef");
+        var native = ConnectorBackend.Start(s_pinFile, 1, "0123456789abcdef0123456789abcdef");
         Assert.NotNull(native);
         return native;
     }
@@ -177,7 +175,7 @@ public sealed class LoopbackConnectorTests : IDisposable
     private bool PumpUntil(BaseConnector connection, Func<bool> condition)
     {
         var clock = Stopwatch.StartNew();
-        while (!condition() && clock.Elapsed < Limit)
+        while (!condition() && clock.Elapsed < s_limit)
         {
             Pump(connection);
             Thread.Sleep(5);

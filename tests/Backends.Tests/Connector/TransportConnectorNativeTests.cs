@@ -20,8 +20,11 @@ public sealed class TransportConnectorNativeTests : IDisposable
         string url, ConnectorErrorCode code)
     {
         if (initialize)
+        {
             Assert.True(new GantryInitInfo().Encode(out byte[]? init) && _native.Initialize(Id, ConnectorType.Gantry,
                 false, false, false, init!) == ConnectorErrorCode.Success);
+        }
+
         if (authenticate)
             _native.SetAuthInfo(Id, AuthType.Palkitv5, "app", ChannelType.Guest, "10000001", "token");
 
@@ -34,7 +37,7 @@ public sealed class TransportConnectorNativeTests : IDisposable
             _native.Pump(_callbacks);
             Thread.Sleep(5);
         }
-        (string function, ConnectorResult result) = Assert.Single(_callbacks.Seen);
+        (string function, var result) = Assert.Single(_callbacks.Seen);
         Assert.Equal("OnConnected", function);
         Assert.Equal(code, result.ErrorCode);
     }
@@ -42,7 +45,7 @@ public sealed class TransportConnectorNativeTests : IDisposable
     [Fact]
     public void Nothing_is_read_or_written_without_a_connection()
     {
-        var buffer = new byte[16];
+        byte[] buffer = new byte[16];
         int size = buffer.Length;
         Assert.True(_native.ReadData(Id, buffer, ref size, false));
         Assert.Equal(0, size);

@@ -19,7 +19,7 @@ public sealed class ArchiveShelfTests : IDisposable
         byte[] bytes = Archive();
         bytes[^(EndRecordSize - TotalEntriesAt)] = 5;
 
-        using ArchiveShelf? shelf = ArchiveShelf.Open(Config(bytes), out uint error);
+        using var shelf = ArchiveShelf.Open(Config(bytes), out uint error);
 
         Assert.Null(shelf);
         Assert.Equal(UpdaterErrors.ArchiveUnreadable, error);
@@ -32,7 +32,7 @@ public sealed class ArchiveShelfTests : IDisposable
         // The first entry's packed data starts after its local header and name; 0xFF is no valid block.
         bytes[LocalHeaderSize + "a.txt".Length] = 0xFF;
 
-        using ArchiveShelf shelf = ArchiveShelf.Open(Config(bytes), out _)!;
+        using var shelf = ArchiveShelf.Open(Config(bytes), out _)!;
         byte[] into = new byte[64];
 
         Assert.Equal(-1, shelf.Read(shelf.IdOf("a.txt"), 0, into));
@@ -47,7 +47,7 @@ public sealed class ArchiveShelfTests : IDisposable
         {
             foreach (var (name, text) in new[] { ("a.txt", "aaaaaaaaaaaaaaaaaaaa"), ("b.txt", "bbbbb") })
             {
-                using Stream entry = zip.CreateEntry(name, CompressionLevel.Optimal).Open();
+                using var entry = zip.CreateEntry(name, CompressionLevel.Optimal).Open();
                 entry.Write(System.Text.Encoding.UTF8.GetBytes(text));
             }
         }

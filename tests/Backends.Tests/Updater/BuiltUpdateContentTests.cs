@@ -2,7 +2,6 @@ using System.IO.Compression;
 using Throngburg.Engine.Rendering;
 using Throngburg.Game.Resources;
 using Throngburg.Game.Update;
-using ZipArchive = System.IO.Compression.ZipArchive;
 
 namespace Throngburg.Backends.Tests.Updater;
 
@@ -20,7 +19,7 @@ public sealed class BuiltUpdateContentTests
     {
         await using var rig = await UpdateRig.StartAsync();
         LayOutPackedContent(rig);
-        AssetManager assets = AssetManager.instance!;
+        var assets = AssetManager.instance!;
         assets.InitConfig(FerrandUpdateData.GetUpdateSourceSavePath());
         assets.InitMode(AssetLoadMode.BundleFirst, 10, 9);
         BundleLoader.ResetManifest();
@@ -91,11 +90,11 @@ public sealed class BuiltUpdateContentTests
 
     private static void LayOutPackedContent(UpdateRig rig)
     {
-        using ZipArchive package = ZipFile.OpenRead(Path.Combine(AppContext.BaseDirectory, "throngburg.pak"));
+        using var package = ZipFile.OpenRead(Path.Combine(AppContext.BaseDirectory, "throngburg.pak"));
         package.GetEntry("Update/first_source.png")!.ExtractToFile(
             Path.Combine(FerrandFunction.PackageFolder, FerrandFunction.FirstArchiveName), overwrite: true);
         Directory.Delete(Path.Combine(rig.StoreFiles, "update"), recursive: true);
-        foreach (ZipArchiveEntry entry in
+        foreach (var entry in
             package.Entries.Where(e => e.FullName.StartsWith("Update/update/", StringComparison.Ordinal)))
         {
             string target = Path.Combine(rig.StoreFiles, entry.FullName["Update/".Length..]);

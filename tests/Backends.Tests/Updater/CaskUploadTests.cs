@@ -12,7 +12,7 @@ public sealed class CaskUploadTests
     public async Task A_replay_arrives_byte_for_byte_and_a_wrong_key_or_a_stopped_store_fails()
     {
         string root = Path.Combine(Path.GetTempPath(), "tb-cask-" + Guid.NewGuid().ToString("N"));
-        (FileServer? store, string error) = await FileServer.StartAsync(new IPEndPoint(IPAddress.Loopback, 0),
+        (var store, string error) = await FileServer.StartAsync(new IPEndPoint(IPAddress.Loopback, 0),
             Path.Combine(root, "files"), NullLoggerFactory.Instance);
         Assert.True(store != null, error);
         string bucket = "http://127.0.0.1:" + store.EndPoint.Port;

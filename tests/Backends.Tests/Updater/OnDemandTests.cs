@@ -10,7 +10,7 @@ namespace Throngburg.Backends.Tests.Updater;
 /// <summary>The archive binding and the on-demand downloader on the desktop's own data manager, for real.</summary>
 public sealed class OnDemandTests : IAsyncDisposable
 {
-    private static readonly TimeSpan Bound = TimeSpan.FromSeconds(20);
+    private static readonly TimeSpan s_bound = TimeSpan.FromSeconds(20);
 
     private readonly string _root = Path.Combine(Path.GetTempPath(), "tb-ondemand-" + Guid.NewGuid().ToString("N"));
     private readonly ManagedSpindleLibrary _spindle;
@@ -34,13 +34,13 @@ public sealed class OnDemandTests : IAsyncDisposable
         string folder = Path.Combine(_root, "it's \"here\" \\ 数据");
         Directory.CreateDirectory(folder);
         string archive = Path.Combine(folder, "first.pka");
-        using (ZipArchive zip = ZipFile.Open(archive, ZipArchiveMode.Create))
+        using (var zip = ZipFile.Open(archive, ZipArchiveMode.Create))
         {
             Add(zip, "Tables/readme.txt", "hello archive"u8.ToArray());
             Add(zip, "Tables/more/deep.txt", [1]);
             Add(zip, "Textures/a.png", [9, 8, 7]);
         }
-        IFerrandPKADataInterface pka = new FerrandPKADataFactory().CreateFerrandDataMgr();
+        var pka = new FerrandPKADataFactory().CreateFerrandDataMgr();
         Assert.Equal((uint.MaxValue, uint.MaxValue, true), (pka.GetLastError(), pka.GetFileId("Tables/readme.txt"),
             pka.IsFileNewestInPKA("anything")));
 
@@ -73,14 +73,14 @@ public sealed class OnDemandTests : IAsyncDisposable
     {
         string archive = Path.Combine(_root, "walk.pka");
         Directory.CreateDirectory(_root);
-        using (ZipArchive zip = ZipFile.Open(archive, ZipArchiveMode.Create))
+        using (var zip = ZipFile.Open(archive, ZipArchiveMode.Create))
         {
             Add(zip, "a/x.txt", [1, 2]);
             Add(zip, "a/b/y.txt", [3]);
         }
-        PackwellMobileDataMgrInterface mgr = new PackwellMobileData().CreateDataMgr(FerrandPKADataImp.ConfigJson(
+        var mgr = new PackwellMobileData().CreateDataMgr(FerrandPKADataImp.ConfigJson(
             new DataPKAInitInfo { pkaname = "walk.pka", pkapath = archive }))!;
-        PackwellMobileDataQueryInterface query = mgr.GetDataQuery()!;
+        var query = mgr.GetDataQuery()!;
         var info = new FIND_FILE_INFO();
         uint find = query.PackwellFindFirstFile(query.GetFileId("a"), ref info);
         var seen = new List<string> { query.GetFileName(info.fileId) + " " + info.isDirectory };
@@ -153,7 +153,7 @@ public sealed class OnDemandTests : IAsyncDisposable
     [Fact]
     public void A_plugin_without_its_native_manager_answers_none_and_keeps_no_callback_table()
     {
-        PackwellMobileSpindleInterface plugin = PackwellMobileSpindle.CreatePackwellMobileSpindleMgr();
+        var plugin = PackwellMobileSpindle.CreatePackwellMobileSpindleMgr();
         PackwellMobileSpindle.DestroyPackwellMobileSpindleMgr(plugin);
         PackwellMobileSpindle.DestroyPackwellMobileSpindleMgr(null);
 
@@ -187,11 +187,11 @@ public sealed class OnDemandTests : IAsyncDisposable
         {
             core.Update();
             return done();
-        }, Bound));
+        }, s_bound));
 
     private static void Add(ZipArchive zip, string name, byte[] bytes)
     {
-        using Stream stream = zip.CreateEntry(name).Open();
+        using var stream = zip.CreateEntry(name).Open();
         stream.Write(bytes);
     }
 }

@@ -20,7 +20,7 @@ public sealed class TraceUploadTests : INetUi
         string root = Path.Combine(Path.GetTempPath(), "tb-trace-" + Guid.NewGuid().ToString("N"));
         AppPaths.DataFolder = Path.Combine(root, "client");
         NetworkModule.Ui = this;
-        (FileServer? store, string error) = await FileServer.StartAsync(new IPEndPoint(IPAddress.Loopback, 0),
+        (var store, string error) = await FileServer.StartAsync(new IPEndPoint(IPAddress.Loopback, 0),
             Path.Combine(root, "files"), NullLoggerFactory.Instance);
         Assert.True(store != null, error);
         CaskUtils.BucketUrl = "http://127.0.0.1:" + store.EndPoint.Port;

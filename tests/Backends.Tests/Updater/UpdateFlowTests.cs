@@ -51,7 +51,9 @@ public sealed class UpdateFlowTests
                 rig.StopStoreAsync().GetAwaiter().GetResult();
             }
             else if (text.Contains(RetryMarker, StringComparison.Ordinal))
+            {
                 rig.StartStoreAsync().GetAwaiter().GetResult();
+            }
         };
 
         FerrandUpdateManager.StartUpdate();
@@ -142,8 +144,8 @@ public sealed class UpdateFlowTests
     private static void CorruptListedHash(UpdateRig rig)
     {
         string path = Path.Combine(rig.StoreFiles, UpdatePackage.UpdateFolder, VersionList.FileName);
-        VersionList list = VersionList.TryParse(File.ReadAllText(path))!;
-        VersionFile file = list.Source.Files[0];
+        var list = VersionList.TryParse(File.ReadAllText(path))!;
+        var file = list.Source.Files[0];
         list.Source.Files[0] = file with { Sha256 = new string('0', 64) };
         File.WriteAllText(path, list.ToJson());
         Assert.NotNull(JsonDocument.Parse(File.ReadAllText(path)));

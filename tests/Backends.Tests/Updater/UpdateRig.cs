@@ -5,7 +5,6 @@ using Throngburg.Backends.Updater;
 using Throngburg.Engine.Hosting;
 using Throngburg.Engine.Services;
 using Throngburg.Game.Framework;
-using Throngburg.Game.Resources;
 using Throngburg.Game.UI;
 using Throngburg.Game.Update;
 using Throngburg.Server.Files;
@@ -21,7 +20,7 @@ public sealed class UpdateRig : IUpdateUi, IAsyncDisposable
     public const string TexturePath = "Textures/update_test.png";
     public static readonly byte[] FirstTexture = [1, 1, 1, 1];
     public static readonly byte[] NewTexture = [.. Enumerable.Range(0, 300_000).Select(i => (byte)(i % 251))];
-    private static readonly TimeSpan Bound = TimeSpan.FromSeconds(20);
+    private static readonly TimeSpan s_bound = TimeSpan.FromSeconds(20);
 
     private readonly string _root = Path.Combine(Path.GetTempPath(), "tb-update-" + Guid.NewGuid().ToString("N"));
     private readonly ManagedVersionLibrary _library = new(new HttpClient { Timeout = TimeSpan.FromSeconds(5) });
@@ -83,7 +82,7 @@ public sealed class UpdateRig : IUpdateUi, IAsyncDisposable
 
     public async Task StartStoreAsync()
     {
-        (FileServer? server, string error) = await FileServer.StartAsync(new IPEndPoint(IPAddress.Loopback, _port),
+        (var server, string error) = await FileServer.StartAsync(new IPEndPoint(IPAddress.Loopback, _port),
             StoreFiles, NullLoggerFactory.Instance);
         Assert.True(server != null, error);
         Store = server;
@@ -106,9 +105,12 @@ public sealed class UpdateRig : IUpdateUi, IAsyncDisposable
         var watch = Stopwatch.StartNew();
         while (!condition())
         {
-            if (watch.Elapsed > Bound)
+            if (watch.Elapsed > s_bound)
+            {
                 throw new TimeoutException($"state {State}:\n" + string.Join("\n", Log.TakeLast(20))
                                            + "\n" + string.Join("\n", Boxes.Take(3)));
+            }
+
             Host.RunFrame();
             Thread.Sleep(1);
         }

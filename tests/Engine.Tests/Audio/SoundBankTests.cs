@@ -21,7 +21,7 @@ public sealed class SoundBankTests
     [Fact]
     public void WavKeepsMonoMonoAndBringsOtherRatesToTheMixers()
     {
-        var mono = Enumerable.Range(0, 22050).Select(index => MathF.Sin(index * 0.05f) * 0.5f).ToArray();
+        float[] mono = Enumerable.Range(0, 22050).Select(index => MathF.Sin(index * 0.05f) * 0.5f).ToArray();
 
         var clip = WavFile.Read("mono.wav", WavFile.Write(mono, channels: 1, sampleRate: 22050))!;
 
@@ -38,7 +38,7 @@ public sealed class SoundBankTests
     [InlineData("not a zip")]
     public void ADamagedBankDoesNotLoad(string damage)
     {
-        var bytes = damage switch
+        byte[] bytes = damage switch
         {
             "not a zip" => "RIFF? no"u8.ToArray(),
             _ => DamagedBank(damage),

@@ -53,14 +53,14 @@ public sealed class SoundEngineTests : IDisposable
         Assert.Empty(_ends);
 
         // Rendered across several wraps of its 0.25 s clip, the loop never drops out.
-        var samples = TestBanks.Render(_engine, 1.0);
+        float[] samples = TestBanks.Render(_engine, 1.0);
         Assert.All(samples.Skip(samples.Length / 10), sample => Assert.Equal(0.3f, sample, 0.001f));
     }
 
     [Fact]
     public void EmitterVolumeReachesEventsAlreadyPlayingAndOnlyThatEmitters()
     {
-        var other = new object();
+        object other = new object();
         _engine.PostEvent(TestBanks.Music, _emitter);
         _engine.PostEvent(TestBanks.Hum, other);
         Assert.Equal(0.6f, Settled(), 0.01f);
@@ -126,10 +126,10 @@ public sealed class SoundEngineTests : IDisposable
         for (int index = 0; index < 12; index++)
             _engine.PostEvent(TestBanks.Square, new object());
 
-        var samples = TestBanks.Render(_engine, 1.0);
+        float[] samples = TestBanks.Render(_engine, 1.0);
 
         Assert.InRange(TestBanks.Peak(samples), 0.7f, 0.9999f);
-        var pcm = new short[4096];
+        short[] pcm = new short[4096];
         _engine.PostEvent(TestBanks.Square, _emitter);
         _engine.Render(pcm, new float[pcm.Length]);
         Assert.Contains(pcm, sample => Math.Abs((int)sample) > 10000);
@@ -140,9 +140,9 @@ public sealed class SoundEngineTests : IDisposable
     {
         // A constant signal shows any step in level as a jump between neighbouring samples.
         uint id = _engine.PostEvent(TestBanks.Music, _emitter);
-        var start = TestBanks.Render(_engine, 0.1);
+        float[] start = TestBanks.Render(_engine, 0.1);
         _engine.StopPlaying(id);
-        var stop = TestBanks.Render(_engine, 0.1);
+        float[] stop = TestBanks.Render(_engine, 0.1);
 
         Assert.True(LargestStep([0, 0, .. start]) < 0.01f);
         Assert.True(LargestStep([.. start[^2..], .. stop]) < 0.01f);
@@ -150,7 +150,7 @@ public sealed class SoundEngineTests : IDisposable
 
         // An effect whose clip ends at full level still ends quietly.
         _engine.PostEvent(TestBanks.Blip, _emitter);
-        var blip = TestBanks.Render(_engine, 0.6);
+        float[] blip = TestBanks.Render(_engine, 0.6);
         Assert.True(LargestStep(blip) < 0.01f);
         Assert.Equal(0, TestBanks.Peak(blip[^100..]));
     }

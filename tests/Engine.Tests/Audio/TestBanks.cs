@@ -15,7 +15,7 @@ internal static class TestBanks
 
     public static float[] SquareWave(double seconds, float level, int periodFrames = 100)
     {
-        var samples = new float[(int)(seconds * AudioFormat.SampleRate) * AudioFormat.Channels];
+        float[] samples = new float[(int)(seconds * AudioFormat.SampleRate) * AudioFormat.Channels];
         for (int index = 0; index < samples.Length; index++)
             samples[index] = index / AudioFormat.Channels % periodFrames < periodFrames / 2 ? level : -level;
         return samples;
@@ -54,7 +54,7 @@ internal static class TestBanks
     /// <summary>Renders <paramref name="seconds"/> of the mix.</summary>
     public static float[] Render(SoundEngine engine, double seconds)
     {
-        var samples = new float[(int)(seconds * AudioFormat.SampleRate) * AudioFormat.Channels];
+        float[] samples = new float[(int)(seconds * AudioFormat.SampleRate) * AudioFormat.Channels];
         engine.Render(samples);
         return samples;
     }

@@ -1,16 +1,15 @@
 using System.Numerics;
-using Throngburg.Engine;
 using Throngburg.Engine.Rendering;
 
 namespace Throngburg.Engine.Tests.Rendering;
 
 public class CameraProjectionTests
 {
-    private static readonly Vector2 Design = new(640, 1136);
+    private static readonly Vector2 s_design = new(640, 1136);
 
     private static CameraProjection Camera(bool orthographic, Rect? viewport = null, Quaternion? rotation = null) =>
         new(new Vector3(1, 12, -9), rotation ?? Quaternion.CreateFromYawPitchRoll(0.2f, 0.96f, 0), orthographic,
-            40, 8, 0.3f, 300, viewport ?? new Rect(0, 0, 1, 1), Design);
+            40, 8, 0.3f, 300, viewport ?? new Rect(0, 0, 1, 1), s_design);
 
     public static TheoryData<bool, float, float, float, float> Viewports => new()
     {

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Throngburg.Engine;
 using Throngburg.Engine.Rendering;
 
 namespace Throngburg.Engine.Tests.Rendering;
@@ -24,7 +23,7 @@ public class MeshTests
         var mesh = Make(shape);
         var v = mesh.Vertices;
         var n = mesh.Normals!;
-        var indices = mesh.Indices;
+        int[] indices = mesh.Indices;
         for (int i = 0; i < indices.Length; i += 3)
         {
             var face = Vector3.Cross(v[indices[i + 1]] - v[indices[i]], v[indices[i + 2]] - v[indices[i]]);

@@ -5,7 +5,7 @@ namespace Throngburg.Engine.Tests.Rendering;
 
 public class RayTests
 {
-    private static readonly Bounds Box = new(new Vector3(0, 1, 10), new Vector3(1, 1, 1));
+    private static readonly Bounds s_box = new(new Vector3(0, 1, 10), new Vector3(1, 1, 1));
 
     public static TheoryData<Vector3, Vector3, bool, float> Cases => new()
     {
@@ -23,7 +23,7 @@ public class RayTests
     public void Ray_meets_box_at_the_expected_distance(Vector3 origin, Vector3 direction, bool hits, float expected)
     {
         var ray = new Ray(origin, direction);
-        Assert.Equal(hits, ray.Intersects(Box, out float distance));
+        Assert.Equal(hits, ray.Intersects(s_box, out float distance));
         if (hits)
             Assert.Equal(expected, distance, 3);
     }

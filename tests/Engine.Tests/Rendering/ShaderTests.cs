@@ -10,7 +10,7 @@ public sealed class ShaderTests
         var named = new Shader("Content/Toy", Shader.Particle);
 
         Assert.Equal(("Content/Toy", Shader.ParticleName, true), (named.Name, named.ProgramName, named.IsBuiltIn));
-        Shader particle = Shader.Particle;
+        var particle = Shader.Particle;
         Assert.Equal((particle.Blend, particle.DepthWrite, particle.Cull, particle.RenderQueue),
             (named.Blend, named.DepthWrite, named.Cull, named.RenderQueue));
         Assert.Equal(Shader.ToonName, Shader.Toon.ProgramName);

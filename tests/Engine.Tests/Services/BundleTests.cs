@@ -15,7 +15,7 @@ public sealed class BundleTests : IDisposable
         var writer = Writer("ui_common", ["shared_fonts"]);
         string file = Path.Combine(_folder, "ui_common.bundle");
         writer.WriteFile(file);
-        var bytes = File.ReadAllBytes(file);
+        byte[] bytes = File.ReadAllBytes(file);
 
         foreach (var bundle in new[] { Bundle.Open(bytes), Bundle.OpenFile(file) })
         {
@@ -35,14 +35,14 @@ public sealed class BundleTests : IDisposable
     [Fact]
     public void ADamagedEntryIsRefusedAloneAndADamagedHeaderRefusesTheBundle()
     {
-        var bytes = Bytes(Writer("b", []));
-        var dataDamaged = (byte[])bytes.Clone();
+        byte[] bytes = Bytes(Writer("b", []));
+        byte[] dataDamaged = (byte[])bytes.Clone();
         dataDamaged[^1] ^= 0xFF; // last byte of the last entry in path order: "views/main.json"
         var bundle = Bundle.Open(dataDamaged)!;
         Assert.Null(bundle.Read("views/main.json"));
         Assert.Equal("hello", Encoding.UTF8.GetString(bundle.Read("text/greeting.txt")!));
 
-        var headerDamaged = (byte[])bytes.Clone();
+        byte[] headerDamaged = (byte[])bytes.Clone();
         headerDamaged[50] ^= 0x01;
         Assert.Null(Bundle.Open(headerDamaged));
         Assert.Null(Bundle.Open(bytes[..40]));
@@ -68,7 +68,9 @@ public sealed class BundleTests : IDisposable
                      ("battle", ["characters", "city"]), ("characters", ["shaders"]), ("city", ["shaders"]),
                      ("shaders", []), ("loop_a", ["loop_b"]), ("loop_b", ["loop_a"]),
                  })
+        {
             Writer(name, dependencies).WriteFile(Path.Combine(_folder, name + ".bundle"));
+        }
 
         var manifest = new BundleManifest();
         foreach (string file in Directory.GetFiles(_folder, "*.bundle"))

@@ -60,7 +60,7 @@ public sealed class ImageCodecTests
 
     private static ImageData Gradient(int width, int height)
     {
-        var rgba = new byte[width * height * 4];
+        byte[] rgba = new byte[width * height * 4];
         for (int at = 0; at < rgba.Length; at += 4)
         {
             int x = at / 4 % width;

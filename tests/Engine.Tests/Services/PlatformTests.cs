@@ -46,7 +46,10 @@ public sealed class PlatformTests
                          new Uri(Path.Combine(folder, "inner", "..", "..", "outside.html")).AbsoluteUri,
                          new Uri(Path.Combine(Path.GetTempPath(), "outside.html")).AbsoluteUri,
                      })
+            {
                 Assert.False(recorder.Open(refused), refused);
+            }
+
             Assert.Equal([terms], recorder.Opened);
         }
         finally

@@ -33,7 +33,7 @@ public sealed class SkylinePackerTests
     public void LabelsOfManySizesFillMostOfAPageBeforeItIsFull(int seed)
     {
         var packer = new SkylinePacker(Page);
-        var taken = new bool[Page, Page];
+        bool[,] taken = new bool[Page, Page];
         long area = 0;
         foreach (var (width, height) in LabelGlyphs(seed))
         {

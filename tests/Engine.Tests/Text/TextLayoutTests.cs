@@ -4,19 +4,19 @@ namespace Throngburg.Engine.Tests.Text;
 
 public sealed class TextLayoutTests
 {
-    private static readonly FontSource Fonts = FontSource.System;
-    private static readonly TextSettings Plain = new() { FontSize = 20, Anchor = TextAnchor.UpperLeft };
+    private static readonly FontSource s_fonts = FontSource.System;
+    private static readonly TextSettings s_plain = new() { FontSize = 20, Anchor = TextAnchor.UpperLeft };
 
     [Fact]
     public void PreferredWidthIsTheLongestLineAndScalesWithTheFontSize()
     {
-        var layout = new TextLayout(Fonts);
-        layout.Measure("ab\nabab", Plain, width: 0);
-        float expected = 2 * (Fonts.AdvanceEm('a') + Fonts.AdvanceEm('b')) * Plain.FontSize;
+        var layout = new TextLayout(s_fonts);
+        layout.Measure("ab\nabab", s_plain, width: 0);
+        float expected = 2 * (s_fonts.AdvanceEm('a') + s_fonts.AdvanceEm('b')) * s_plain.FontSize;
         Assert.Equal(expected, layout.PreferredWidth, 3);
         Assert.Equal(2, layout.Lines.Count);
 
-        layout.Measure("ab\nabab", Plain with { FontSize = 40 }, width: 0);
+        layout.Measure("ab\nabab", s_plain with { FontSize = 40 }, width: 0);
         Assert.Equal(expected * 2, layout.PreferredWidth, 3);
     }
 
@@ -29,10 +29,10 @@ public sealed class TextLayoutTests
     {
         // The width just holds the widest of the given phrases, whatever the installed font is.
         float width = widest.Split('|').Max(Measure) + 0.5f;
-        var layout = new TextLayout(Fonts);
-        layout.Measure(text, Plain, width);
+        var layout = new TextLayout(s_fonts);
+        layout.Measure(text, s_plain, width);
 
-        var lines = layout.Lines.Select(line => Render(layout, line)).ToArray();
+        string[] lines = layout.Lines.Select(line => Render(layout, line)).ToArray();
         Assert.All(layout.Lines, line => Assert.True(line.Width <= width));
         if (text == "superlongword")
             Assert.Equal(text, string.Concat(lines));
@@ -43,11 +43,11 @@ public sealed class TextLayoutTests
     [Fact]
     public void ChineseBreaksBetweenCharactersButNotBeforeAComma()
     {
-        var layout = new TextLayout(Fonts);
-        float cjk = Fonts.AdvanceEm('中') * Plain.FontSize;
-        layout.Measure("中文中文，中文", Plain, cjk * 4.5f);
+        var layout = new TextLayout(s_fonts);
+        float cjk = s_fonts.AdvanceEm('中') * s_plain.FontSize;
+        layout.Measure("中文中文，中文", s_plain, cjk * 4.5f);
 
-        var lines = layout.Lines.Select(line => Render(layout, line)).ToArray();
+        string[] lines = layout.Lines.Select(line => Render(layout, line)).ToArray();
         Assert.Equal(["中文中", "文，中文"], lines);
     }
 
@@ -57,13 +57,13 @@ public sealed class TextLayoutTests
     [InlineData(TextAnchor.LowerRight, 1f, 0f)]
     public void AnchorsPlaceTheBlockInsideTheRectangle(TextAnchor anchor, float across, float up)
     {
-        var layout = new TextLayout(Fonts);
-        using var atlas = new GlyphAtlas(Fonts);
+        var layout = new TextLayout(s_fonts);
+        using var atlas = new GlyphAtlas(s_fonts);
         var rect = new Rect(10, 20, 300, 200);
-        layout.Build("Hi", Plain with { Anchor = anchor }, rect, atlas, pixelsPerUnit: 1);
+        layout.Build("Hi", s_plain with { Anchor = anchor }, rect, atlas, pixelsPerUnit: 1);
 
         var line = layout.Lines[0];
-        float blockTop = line.Baseline + Fonts.Ascent * Plain.FontSize;
+        float blockTop = line.Baseline + s_fonts.Ascent * s_plain.FontSize;
         float freeX = rect.Width - line.Width;
         float freeY = rect.Height - layout.PreferredHeight;
         Assert.Equal(rect.X + freeX * across, line.X, tolerance: 0.6f);
@@ -73,19 +73,19 @@ public sealed class TextLayoutTests
     [Fact]
     public void LineSpacingStretchesTheBlock()
     {
-        var layout = new TextLayout(Fonts);
-        layout.Measure("a\nb\nc", Plain, 0);
+        var layout = new TextLayout(s_fonts);
+        layout.Measure("a\nb\nc", s_plain, 0);
         float single = layout.PreferredHeight;
-        layout.Measure("a\nb\nc", Plain with { LineSpacing = 2 }, 0);
+        layout.Measure("a\nb\nc", s_plain with { LineSpacing = 2 }, 0);
         Assert.Equal(single + 2 * layout.LineHeight, layout.PreferredHeight, 3);
     }
 
     [Fact]
     public void OutlinesComeFirstAndTagsColourAndPlaceSprites()
     {
-        var layout = new TextLayout(Fonts);
-        using var atlas = new GlyphAtlas(Fonts);
-        var settings = Plain with { Outline = 2, OutlineColor = Color.Black, Color = Color.White };
+        var layout = new TextLayout(s_fonts);
+        using var atlas = new GlyphAtlas(s_fonts);
+        var settings = s_plain with { Outline = 2, OutlineColor = Color.Black, Color = Color.White };
         layout.Build("a<color=#FF0000>b</color><sprite=coin>c<b>", settings, new Rect(0, 0, 500, 100), atlas, 1,
             name => name == "coin" ? 2 : 1);
 
@@ -104,9 +104,9 @@ public sealed class TextLayoutTests
     [Fact]
     public void CaretAndHitTestAgree()
     {
-        var layout = new TextLayout(Fonts);
-        using var atlas = new GlyphAtlas(Fonts);
-        layout.Build("hello world", Plain, new Rect(0, 0, 400, 50), atlas, 1);
+        var layout = new TextLayout(s_fonts);
+        using var atlas = new GlyphAtlas(s_fonts);
+        layout.Build("hello world", s_plain, new Rect(0, 0, 400, 50), atlas, 1);
         for (int i = 0; i <= 11; i++)
         {
             var (x, baseline) = layout.CaretAt(i);
@@ -118,5 +118,5 @@ public sealed class TextLayoutTests
         string.Concat(layout.Items.Skip(line.Start).Take(line.End - line.Start)
             .Select(item => char.ConvertFromUtf32(item.Codepoint))).TrimEnd();
 
-    private static float Measure(string text) => text.Sum(c => Fonts.AdvanceEm(c)) * Plain.FontSize;
+    private static float Measure(string text) => text.Sum(c => s_fonts.AdvanceEm(c)) * s_plain.FontSize;
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Throngburg.Engine.Rendering;
-using Throngburg.Engine.Scene;
 using Throngburg.Engine.UI;
 using Throngburg.Engine.UI.Animation;
 using Throngburg.Engine.UI.Drawing;
@@ -9,13 +8,13 @@ namespace Throngburg.Engine.Tests.UI;
 
 public sealed class DrawingTests : UiFixture
 {
-    private static readonly Texture Art = new(64, 64, name: "art");
+    private static readonly Texture s_art = new(64, 64, name: "art");
 
     [Fact]
     public void AScreenOfCardsButtonsAndLabelsIsAHandfulOfBatches()
     {
-        var card = new Sprite(Art, new Rect(0, 0, 32, 32), new Vector4(10), "card");
-        var icon = new Sprite(Art, new Rect(32, 0, 32, 32), name: "icon");
+        var card = new Sprite(s_art, new Rect(0, 0, 32, 32), new Vector4(10), "card");
+        var icon = new Sprite(s_art, new Rect(32, 0, 32, 32), name: "icon");
         Box("backdrop", CanvasObject, new Rect(0, 0, 640, 1136)).GetComponent<Image>()!.Sprite = icon;
         for (int i = 0; i < 8; i++)
         {
@@ -29,7 +28,7 @@ public sealed class DrawingTests : UiFixture
         var batches = Canvas.BuildBatches();
 
         Assert.InRange(batches.Count, 2, 3);
-        Assert.Equal(1 + 8 * 9 + 8, batches.Where(b => b.Texture == Art).Sum(b => b.QuadCount));
+        Assert.Equal(1 + 8 * 9 + 8, batches.Where(b => b.Texture == s_art).Sum(b => b.QuadCount));
         Assert.All(batches, batch => Assert.Equal(0, batch.Vertices.Count % 4));
     }
 
@@ -40,11 +39,11 @@ public sealed class DrawingTests : UiFixture
         var a = Box("a", CanvasObject, new Rect(0, 0, 100, 100)).GetComponent<Image>()!;
         var b = Box("b", CanvasObject, new Rect(50, 50, 100, 100)).GetComponent<Image>()!;
         var c = Box("c", CanvasObject, new Rect(80, 80, 100, 100)).GetComponent<Image>()!;
-        (a.Sprite, b.Sprite, c.Sprite) = (Sprite.Whole(Art), Sprite.Whole(other), Sprite.Whole(Art));
+        (a.Sprite, b.Sprite, c.Sprite) = (Sprite.Whole(s_art), Sprite.Whole(other), Sprite.Whole(s_art));
 
         var batches = Canvas.BuildBatches();
 
-        Assert.Equal([Art, other, Art], batches.Select(batch => batch.Texture));
+        Assert.Equal([s_art, other, s_art], batches.Select(batch => batch.Texture));
     }
 
     [Fact]
@@ -54,20 +53,20 @@ public sealed class DrawingTests : UiFixture
         // Art, other art beside it, then art again: the third quad joins the first batch, past the second.
         Image[] images = [.. new[] { 0, 200, 400 }.Select(x => Box($"at{x}", CanvasObject, new Rect(x, 0, 100, 100))
             .GetComponent<Image>()!)];
-        (images[0].Sprite, images[1].Sprite, images[2].Sprite) = (Sprite.Whole(Art), Sprite.Whole(other), Sprite.Whole(Art));
+        (images[0].Sprite, images[1].Sprite, images[2].Sprite) = (Sprite.Whole(s_art), Sprite.Whole(other), Sprite.Whole(s_art));
 
         Assert.Equal([[0, 400], [200]], Lefts(Canvas.BuildBatches()));
         images[0].Owner.SetActive(false);
         Assert.Equal([[200], [400]], Lefts(Canvas.BuildBatches()));
         images[0].Owner.SetActive(true);
-        images[1].Sprite = Sprite.Whole(Art);
+        images[1].Sprite = Sprite.Whole(s_art);
         Assert.Equal([[0, 200, 400]], Lefts(Canvas.BuildBatches()));
     }
 
     [Fact]
     public void DrawingAgainAfterTextsChangedMakesNoGarbage()
     {
-        var card = new Sprite(Art, new Rect(0, 0, 32, 32), new Vector4(10), "card");
+        var card = new Sprite(s_art, new Rect(0, 0, 32, 32), new Vector4(10), "card");
         var labels = new List<TextLabel>();
         for (int i = 0; i < 6; i++)
         {
@@ -123,7 +122,7 @@ public sealed class DrawingTests : UiFixture
     public void SlicedCornersKeepTheirSizeAndFillsCoverTheirShare()
     {
         var image = Box("bar", CanvasObject, new Rect(0, 0, 400, 100)).GetComponent<Image>()!;
-        image.Sprite = new Sprite(Art, new Rect(0, 0, 32, 32), new Vector4(10, 12, 10, 12));
+        image.Sprite = new Sprite(s_art, new Rect(0, 0, 32, 32), new Vector4(10, 12, 10, 12));
         image.Type = ImageType.Sliced;
         var quads = image.Mesh.Quads;
         Assert.Equal(9, quads.Count);

@@ -6,7 +6,7 @@ namespace Throngburg.Engine.Tests.UI;
 public sealed class RectLayoutTests
 {
     // The design screen as parent: 640 x 1136, lower-left at the origin.
-    private static readonly Rect Screen = new(0, 0, 640, 1136);
+    private static readonly Rect s_screen = new(0, 0, 640, 1136);
 
     public static TheoryData<float[], float[], float[], float[], float[], float[]> Cases => new()
     {
@@ -25,7 +25,7 @@ public sealed class RectLayoutTests
     public void AnchorsPivotAndOffsetsPlaceTheRectangle(float[] anchorMin, float[] anchorMax, float[] pivot,
         float[] position, float[] sizeDelta, float[] expected)
     {
-        var rect = RectLayout.Place(Screen, V(anchorMin), V(anchorMax), V(pivot), V(position), V(sizeDelta));
+        var rect = RectLayout.Place(s_screen, V(anchorMin), V(anchorMax), V(pivot), V(position), V(sizeDelta));
         Assert.Equal(new Rect(expected[0], expected[1], expected[2], expected[3]), rect);
 
         // The same placement said as edge offsets reads back the same.
@@ -33,8 +33,8 @@ public sealed class RectLayoutTests
         var (again, againSize) = RectLayout.FromOffsets(V(pivot), offsetMin, offsetMax);
         Assert.Equal(V(position), again);
         Assert.Equal(V(sizeDelta), againSize);
-        var pivotPoint = RectLayout.PivotPoint(Screen, V(anchorMin), V(anchorMax), V(pivot), V(position));
-        var back = RectLayout.AnchoredPositionFor(Screen, V(anchorMin), V(anchorMax), V(pivot), pivotPoint);
+        var pivotPoint = RectLayout.PivotPoint(s_screen, V(anchorMin), V(anchorMax), V(pivot), V(position));
+        var back = RectLayout.AnchoredPositionFor(s_screen, V(anchorMin), V(anchorMax), V(pivot), pivotPoint);
         Assert.Equal(V(position), back);
     }
 

@@ -30,15 +30,15 @@ public sealed class ViewBuilderTests : UiFixture
           color: "#FF5E5B"
         """;
 
-    private static readonly Texture Art = new(64, 64, name: "art");
+    private static readonly Texture s_art = new(64, 64, name: "art");
 
-    private static readonly Dictionary<string, Sprite> Sprites = new()
+    private static readonly Dictionary<string, Sprite> s_sprites = new()
     {
-        ["backdrop"] = Sprite.Whole(Art, name: "backdrop"),
-        ["card"] = new Sprite(Art, new Rect(0, 0, 32, 32), new Vector4(12), "card"),
+        ["backdrop"] = Sprite.Whole(s_art, name: "backdrop"),
+        ["card"] = new Sprite(s_art, new Rect(0, 0, 32, 32), new Vector4(12), "card"),
     };
 
-    private static readonly Dictionary<int, string> Texts = new() { [101] = "Settings", [105] = "Log out" };
+    private static readonly Dictionary<int, string> s_texts = new() { [101] = "Settings", [105] = "Log out" };
 
     [Fact]
     public void AViewBecomesALiveTreeWithLayoutTextsAndWidgets()
@@ -142,7 +142,7 @@ public sealed class ViewBuilderTests : UiFixture
     public void ABuiltTemplateSurvivesTheTemplateFileFormat()
     {
         TemplateFile.AddConverter<Sprite>(
-            json => Sprites.TryGetValue(json.GetString() ?? "", out var sprite) ? (sprite, null) : (null, "no sprite"),
+            json => s_sprites.TryGetValue(json.GetString() ?? "", out var sprite) ? (sprite, null) : (null, "no sprite"),
             sprite => JsonValue.Create(sprite.Name));
         var document = ViewDocument.Parse("""
             - { name: m_ok, image: card, widget: button, event: 801, children: [{ name: label, text: "Hi" }] }
@@ -183,8 +183,8 @@ public sealed class ViewBuilderTests : UiFixture
 
     private static ViewBuildContext Context() => new()
     {
-        Sprites = name => Sprites.GetValueOrDefault(name),
-        Texts = id => Texts.GetValueOrDefault(id),
+        Sprites = name => s_sprites.GetValueOrDefault(name),
+        Texts = id => s_texts.GetValueOrDefault(id),
         ComponentTypes = name => name switch
         {
             "RowBinding" => typeof(RowBinding),

@@ -79,7 +79,7 @@ internal sealed class BotBattle
         try
         {
             battle.Install();
-            GameManager driver = battle.Load();
+            var driver = battle.Load();
             battle.StartRelay(byRealTime: false);
             host.RunUntil(() => States.Count >= _ticks || driver.IsGameEnd, FrameLimit);
         }
@@ -110,7 +110,7 @@ internal sealed class BotBattle
 
         int biggest = 0;
         int alive = 0;
-        foreach (Player p in PlayerManager.instance.PlayersList)
+        foreach (var p in PlayerManager.instance.PlayersList)
         {
             string who = "leader " + p.PlayerId;
             state.Add(who, "x", p.EndPos.x.RawValue);
@@ -135,7 +135,7 @@ internal sealed class BotBattle
 
     private static void RecordCrowd(TickState state, Player leader)
     {
-        List<Follower> crowd = leader.GetAllFollow();
+        var crowd = leader.GetAllFollow();
         for (int i = 0; i < crowd.Count; i++)
         {
             if (crowd[i] is Follower follower)
@@ -153,7 +153,7 @@ internal sealed class BotBattle
         bool wants = !bot.IsDead && FrameSynchr.instance.CurFrameNum > AiPlayer.StartRunFrame &&
             bot.pathFindingAgent is PathFindingAgent agent && !agent.MoveFinished() &&
             agent.Velocity.sqrMagnitude2d > Throngburg.Game.Lockstep.FixedMath.FP.Zero;
-        _still.TryGetValue(bot.PlayerId, out (long X, long Z, int Run) last);
+        _still.TryGetValue(bot.PlayerId, out var last);
         int run = wants && last.X == x && last.Z == z ? last.Run + 1 : 0;
         if (wants)
         {

@@ -56,7 +56,7 @@ public sealed class BotNameTests : HostFixture
             Assert.Null(RobotConfigWrapper.GetRandomHeadIcon());
         }
 
-        foreach ((LogKind kind, string message) in Logged)
+        foreach ((var kind, string message) in Logged)
         {
             Assert.Equal(LogKind.Error, kind);
             indexes.Add(int.Parse(message[RobotConfigWrapper.MissingIconError.Length..],

@@ -101,7 +101,7 @@ public sealed class BotStateTests : BattleFixture
     {
         // Level 2 spares for 8 s. The milliseconds count as thousandths, stored a hair below, so 121 ticks
         // (7986 ms) still spare and the 122nd (8052 ms) ends the entry.
-        PlayerAI brain = Brain(Strong);
+        var brain = Brain(Strong);
         brain.AddCDPlayer(Weak);
         Think(brain, 10);
         brain.AddCDPlayer(Weak);
@@ -128,9 +128,9 @@ public sealed class BotStateTests : BattleFixture
     public void AFleeingBotPicksAReachablePointAwayFromTheStrongerOne()
     {
         Tick(FirstThinkFrame + 1);
-        PlayerAI brain = Brain(Weak);
-        LfVector away = Weak.EndPos - Strong.EndPos;
-        LfVector p = brain.GetSafeNavPoint(away);
+        var brain = Brain(Weak);
+        var away = Weak.EndPos - Strong.EndPos;
+        var p = brain.GetSafeNavPoint(away);
 
         // The yard is 16 wide: 30 units away in x leaves it, so only a move along z could be left; along x alone none.
         Assert.Equal(BotWorld.NotFoundVector3, brain.GetSafeNavPoint(new LfVector(away.x, 0, 0)));

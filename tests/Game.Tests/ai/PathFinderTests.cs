@@ -7,7 +7,7 @@ namespace Throngburg.Game.Tests.AI;
 public sealed class PathFinderTests
 {
     // Row 0 is the lowest z. The grid is 10 x 8 cells, 40 x 32 units around the origin.
-    private static readonly string[] Town =
+    private static readonly string[] s_town =
     [
         "..........",
         "..........",
@@ -28,7 +28,7 @@ public sealed class PathFinderTests
     [Fact]
     public void StepCostsFollowTheCellSize()
     {
-        GridGraph graph = Finder(Town).Graph;
+        var graph = Finder(s_town).Graph;
         Assert.Equal(4000u, graph.StraightCost);
         Assert.Equal(5656u, graph.DiagonalCost);
     }
@@ -36,23 +36,23 @@ public sealed class PathFinderTests
     [Fact]
     public void AStraightWayRunsFromTheClampedStartThroughCellCentresToTheClampedEnd()
     {
-        GridPathfinder finder = Finder(Town);
-        LfVector start = Cell(0, 0) + new LfVector(FP.Half, 0, 0);
-        LfVector end = Cell(3, 0);
-        List<LfVector> path = finder.FindPath(start, end);
+        var finder = Finder(s_town);
+        var start = Cell(0, 0) + new LfVector(FP.Half, 0, 0);
+        var end = Cell(3, 0);
+        var path = finder.FindPath(start, end);
         Assert.Equal([start, Cell(1, 0), Cell(2, 0), end], path);
     }
 
     [Fact]
     public void AWallIsWalkedAroundAndNoCornerIsCut()
     {
-        GridPathfinder finder = Finder(Town);
-        List<LfVector> path = finder.FindPath(Cell(2, 5), Cell(6, 5));
+        var finder = Finder(s_town);
+        var path = finder.FindPath(Cell(2, 5), Cell(6, 5));
         Assert.NotEmpty(path);
-        GridGraph graph = finder.Graph;
+        var graph = finder.Graph;
         for (int i = 0; i < path.Count; i++)
         {
-            NearestNode node = graph.GetNearest(path[i]);
+            var node = graph.GetNearest(path[i]);
             Assert.True(node.node!.Walkable, $"point {i} lies in a building");
         }
 
@@ -60,7 +60,7 @@ public sealed class PathFinderTests
         Assert.Contains(path, p => p.z < Cell(0, 2).z);
         for (int i = 1; i < path.Count; i++)
         {
-            LfVector step = path[i] - path[i - 1];
+            var step = path[i] - path[i - 1];
             Assert.True(FP.Abs(step.x) <= 4 && FP.Abs(step.z) <= 4, $"step {i} jumps {step.x}, {step.z}");
         }
     }
@@ -70,12 +70,12 @@ public sealed class PathFinderTests
     {
         // Within the range of the end's nearest-node search the way ends below the yard's wall, on the edge of the
         // nearest street cell (held one raw step inside it, the far border being the next cell's) ...
-        GridPathfinder finder = Finder(Town);
-        List<LfVector> near = finder.FindPath(Cell(0, 0), Cell(9, 7));
+        var finder = Finder(s_town);
+        var near = finder.FindPath(Cell(0, 0), Cell(9, 7));
         Assert.Equal(new LfVector(Cell(9, 4).x, 0, Cell(9, 4).z + 2 - FP.FromRaw(1)), near[^1]);
 
         // ... and beyond it there is no way at all.
-        GridPathfinder shortRange = Finder(Town, range: 4);
+        var shortRange = Finder(s_town, range: 4);
         Assert.Empty(shortRange.FindPath(Cell(0, 0), Cell(9, 7)));
         Assert.Equal("Couldn't find a node close to the end point", shortRange.LastError);
     }
@@ -85,10 +85,10 @@ public sealed class PathFinderTests
     [InlineData(1, 1, 0, 0)]
     public void AWayInsideOneCellCompletesAtOnceWithBothEnds(int dx, int dz, int ex, int ez)
     {
-        GridPathfinder finder = Finder(Town);
-        LfVector start = Cell(2, 2) + new LfVector(dx, 0, dz) * FP.Half;
-        LfVector end = Cell(2, 2) - new LfVector(ex, 0, ez) * FP.Half;
-        List<LfVector> path = finder.FindPath(start, end);
+        var finder = Finder(s_town);
+        var start = Cell(2, 2) + new LfVector(dx, 0, dz) * FP.Half;
+        var end = Cell(2, 2) - new LfVector(ex, 0, ez) * FP.Half;
+        var path = finder.FindPath(start, end);
         Assert.Equal([start, end], path);
         Assert.Equal(string.Empty, finder.LastError);
     }
@@ -96,8 +96,8 @@ public sealed class PathFinderTests
     [Fact]
     public void AnEndInsideABuildingStopsOnTheStreetBesideIt()
     {
-        GridPathfinder finder = Finder(Town);
-        List<LfVector> path = finder.FindPath(Cell(0, 4), Cell(4, 4));
+        var finder = Finder(s_town);
+        var path = finder.FindPath(Cell(0, 4), Cell(4, 4));
         Assert.NotEmpty(path);
         // The last cell reached is the street cell left of the wall; the way ends on its edge nearest the target.
         Assert.Equal(new LfVector(Cell(3, 4).x + 2 - FP.FromRaw(1), 0, Cell(3, 4).z), path[^1]);
@@ -107,11 +107,11 @@ public sealed class PathFinderTests
     [Fact]
     public void TheReturnedListIsPooledSoAKeptWayMustBeACopy()
     {
-        GridPathfinder finder = Finder(Town);
-        List<LfVector> first = finder.FindPath(Cell(0, 0), Cell(3, 0));
+        var finder = Finder(s_town);
+        var first = finder.FindPath(Cell(0, 0), Cell(3, 0));
         List<LfVector> kept = [.. first];
         ListPool<LfVector>.Release(first);
-        List<LfVector> second = finder.FindPath(Cell(0, 0), Cell(0, 3));
+        var second = finder.FindPath(Cell(0, 0), Cell(0, 3));
         Assert.Same(first, second);
         Assert.Equal(Cell(3, 0), kept[^1]);
     }
@@ -121,15 +121,15 @@ public sealed class PathFinderTests
     {
         // A sea of buildings with two street cells around cell (9, 9): one six rings off along the diagonal, found
         // first, and a nearer one nine rings off straight to the left, three rings after the first find.
-        var rows = Enumerable.Range(0, 16).Select(_ => new string('#', 16).ToCharArray()).ToArray();
+        char[][] rows = Enumerable.Range(0, 16).Select(_ => new string('#', 16).ToCharArray()).ToArray();
         rows[15][15] = '.';
         rows[9][0] = '.';
-        GridGraph graph = Finder(rows.Select(r => new string(r)).ToArray()).Graph;
+        var graph = Finder(rows.Select(r => new string(r)).ToArray()).Graph;
         var query = new LfVector(-32 + 9 * 4 + FP.Half, 0, -32 + 9 * 4 + FP.Half);
 
-        NearestNode found = graph.GetNearestForce(query, NodeFilter.Default, 100);
+        var found = graph.GetNearestForce(query, NodeFilter.Default, 100);
 
-        GridNode nearest = graph.Nodes.Where(n => n.Walkable).MinBy(n => (n.lfPosition - query).sqrMagnitude.RawValue)!;
+        var nearest = graph.Nodes.Where(n => n.Walkable).MinBy(n => (n.lfPosition - query).sqrMagnitude.RawValue)!;
         Assert.Equal((0, 9), (nearest.X, nearest.Z));
         Assert.Same(nearest, found.node);
     }

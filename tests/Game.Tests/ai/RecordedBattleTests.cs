@@ -1,6 +1,5 @@
 using Throngburg.BattleKit;
 using Throngburg.Game.Battle;
-using Throngburg.Game.Tests.Battle;
 
 namespace Throngburg.Game.Tests.AI;
 

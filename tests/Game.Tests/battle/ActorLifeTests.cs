@@ -15,10 +15,10 @@ public sealed class ActorLifeTests : BattleFixture
     [Fact]
     public void A_body_that_leaves_a_crowd_keeps_its_speed_until_its_next_set_up_starts_it_afresh()
     {
-        Player leader = Leader(1);
+        var leader = Leader(1);
         ((RealPlayer)leader).MoveRotation(1, 0);
         GiveFollowers(leader, 1);
-        Follower body = leader.GetAllFollow()[0];
+        var body = leader.GetAllFollow()[0];
         var steering = body.Owner.GetComponent<SteeringBasics>()!;
         Assert.Equal(660, steering._maxAcceleration.AsInt());
         Tick(6);
@@ -44,9 +44,9 @@ public sealed class ActorLifeTests : BattleFixture
     [Fact]
     public void A_kept_actor_is_known_gone_once_released_even_when_its_object_lives_again()
     {
-        Player leader = Leader(1);
+        var leader = Leader(1);
         GiveFollowers(leader, 1);
-        Follower body = leader.GetAllFollow()[0];
+        var body = leader.GetAllFollow()[0];
         var handle = new ActorHandle<Follower>(body);
         Assert.Same(body, handle.Actor);
 
@@ -73,7 +73,7 @@ public sealed class ActorLifeTests : BattleFixture
     [Fact]
     public void Followers_of_a_standing_leader_come_to_rest_and_a_moving_leader_pulls_them_along()
     {
-        Player leader = Leader(1);
+        var leader = Leader(1);
         leader.SetPositionByEndPos(LfVector.zero);
         Leader(2).SetPositionByEndPos(new LfVector(-90, 0, -90));
         Leader(2).TriggerActive();

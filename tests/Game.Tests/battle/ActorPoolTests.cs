@@ -12,17 +12,17 @@ public sealed class ActorPoolTests : BattleFixture
     [Fact]
     public void Bodies_are_shared_by_the_teams_and_never_by_the_kinds()
     {
-        Actor red = Create(ActorType.ActorType_Follower, team: 7);
-        SceneObject body = red.Owner;
+        var red = Create(ActorType.ActorType_Follower, team: 7);
+        var body = red.Owner;
         ActorPool.instance.Despawn(red);
         Assert.False(body.ActiveSelf);
 
-        Actor blue = Create(ActorType.ActorType_Follower, team: 8);
+        var blue = Create(ActorType.ActorType_Follower, team: 8);
         Assert.Same(body, blue.Owner);
         Assert.Equal((1, 8ul), (blue.ResId, blue.ColorIndex));
 
         ActorPool.instance.Despawn(blue);
-        Actor walker = Create(ActorType.ActorType_NPC, team: 0);
+        var walker = Create(ActorType.ActorType_NPC, team: 0);
         Assert.NotSame(body, walker.Owner);
         Assert.Null(walker.Owner.GetComponent<Follower>());
         Assert.True(ActorPool.instance.HasPool(PoolName(1, (ulong)ActorType.ActorType_NPC)));
@@ -33,7 +33,7 @@ public sealed class ActorPoolTests : BattleFixture
     {
         Assert.Equal(3, ActorMgr.instance.WarmUp(ActorType.ActorType_Follower, 1, 3));
 
-        Actor body = Create(ActorType.ActorType_Follower, team: 7);
+        var body = Create(ActorType.ActorType_Follower, team: 7);
         Assert.NotNull(body.Trigger);
         Assert.NotNull(body.Owner.GetComponent<RoleShadow>());
         Assert.Equal(Charactor.NullId, body.UniqueId);
@@ -61,12 +61,12 @@ public sealed class ActorPoolTests : BattleFixture
         Room.Add(1, 1, avatar: 3).Add(2, 2, avatar: 3);
         SetUp(OpenCity((0, 0), (40, 40)));
         GiveFollowers(Leader(1), 1);
-        Follower taken = Leader(1).GetAllFollow()[0];
+        var taken = Leader(1).GetAllFollow()[0];
         Assert.Equal(0, taken.Owner.GetComponent<Paint>()!.TeamColorIndex);
 
         Leader(1).RemoveFollow(taken);
         GiveFollowers(Leader(2), 1);
-        Follower won = Leader(2).GetAllFollow()[0];
+        var won = Leader(2).GetAllFollow()[0];
         Assert.Same(taken.Owner, won.Owner);
         Assert.Equal(1, won.Owner.GetComponent<Paint>()!.TeamColorIndex);
         Assert.Equal(string.Format(CultureInfo.InvariantCulture, Player.FollowerTemplateName, 2, 1), won.Owner.Name);
@@ -120,7 +120,7 @@ public sealed class ActorPoolTests : BattleFixture
 
         public SceneObject? LoadModel(int resid, bool lod)
         {
-            if (!_templates.TryGetValue(resid, out SceneObject? template))
+            if (!_templates.TryGetValue(resid, out var template))
             {
                 _templates[resid] = template = Template.Create("painted_" + resid);
                 template.AddComponent<Paint>();

@@ -32,12 +32,12 @@ public sealed class ActorResourceTests : ConfigTestBase
     [Fact]
     public void Rows_are_found_by_id_and_by_index_and_a_missing_one_is_named_in_the_error()
     {
-        AvatarConf first = ActorResource.GetAvatarConfigByIndex(0)!;
+        var first = ActorResource.GetAvatarConfigByIndex(0)!;
         Assert.Same(first, ActorResource.GetAvatarConfig((int)first.avatar_id));
         int count = ActorResource.GetAvatarConfigCount();
         Assert.True(count > 1);
         var rows = new List<AvatarConf>();
-        using (IEnumerator<AvatarConf> all = ActorResource.GetAvatarConfigEnumerator())
+        using (var all = ActorResource.GetAvatarConfigEnumerator())
         {
             while (all.MoveNext())
                 rows.Add(all.Current);
@@ -63,7 +63,7 @@ public sealed class ActorResourceTests : ConfigTestBase
         new SceneObject("Flag", template);
         BuiltinAssets.Register("Prefabs/Role/Banner", template);
 
-        SceneObject copy = ActorResource.GetActorInstance("Prefabs/Role/Banner")!;
+        var copy = ActorResource.GetActorInstance("Prefabs/Role/Banner")!;
         Assert.NotSame(template, copy);
         Assert.False(copy.IsTemplate);
         Assert.NotNull(copy.FindChild("Flag"));
@@ -78,7 +78,7 @@ public sealed class ActorResourceTests : ConfigTestBase
         var parent = new SceneObject("preview root");
         parent.Transform.LocalScale = new Vector3(2, 4, 5);
 
-        SceneObject model = ActorMgr.instance.GenarateUIActor(3, parent, new Vector3(1, 2, 3), "Wave")!;
+        var model = ActorMgr.instance.GenarateUIActor(3, parent, new Vector3(1, 2, 3), "Wave")!;
 
         Assert.Same(parent, model.Parent);
         Assert.Equal(Vector3.One, model.Transform.LossyScale);

@@ -9,7 +9,7 @@ namespace Throngburg.Game.Tests.Battle;
 /// </summary>
 public sealed class CrowdGridTests
 {
-    private static readonly long Reach = Separation.MaxSepDistRaw;
+    private static readonly long s_reach = Separation.MaxSepDistRaw;
 
     [Theory]
     // A packed crowd, one spread thin, and one astride the axes, where squares round down below zero.
@@ -22,12 +22,12 @@ public sealed class CrowdGridTests
         var places = new CrowdPlace[count];
         for (int i = 0; i < count; i++)
         {
-            long x = random.NextInt64(-spreadInReaches * Reach, spreadInReaches * Reach);
-            long z = random.NextInt64(-spreadInReaches * Reach, spreadInReaches * Reach);
+            long x = random.NextInt64(-spreadInReaches * s_reach, spreadInReaches * s_reach);
+            long z = random.NextInt64(-spreadInReaches * s_reach, spreadInReaches * s_reach);
             // Some stand on a square's edge, exactly a reach from another, and some stand still.
             if (i % 7 == 0 && i > 0)
             {
-                x = places[i - 1].X + Reach;
+                x = places[i - 1].X + s_reach;
             }
 
             places[i] = i % 5 == 0 ? default : new CrowdPlace(x, z, Moving: true);
@@ -48,10 +48,10 @@ public sealed class CrowdGridTests
         CrowdPlace[] places =
         [
             new(0, 0, Moving: true),
-            new(Reach, 0, Moving: true),
-            new(-Reach + 1, 0, Moving: true),
-            new(0, Reach - 1, Moving: true),
-            new(0, -Reach, Moving: true),
+            new(s_reach, 0, Moving: true),
+            new(-s_reach + 1, 0, Moving: true),
+            new(0, s_reach - 1, Moving: true),
+            new(0, -s_reach, Moving: true),
         ];
         var grid = new CrowdGrid();
         grid.Build(places, places.Length);
@@ -76,8 +76,8 @@ public sealed class CrowdGridTests
         var found = new List<int>();
         for (int index = self + 1; index < places.Length; index++)
         {
-            CrowdPlace place = places[index];
-            if (place.Moving && Math.Abs(place.X - x) < Reach && Math.Abs(place.Z - z) < Reach
+            var place = places[index];
+            if (place.Moving && Math.Abs(place.X - x) < s_reach && Math.Abs(place.Z - z) < s_reach
                 && Square(place.X - x) + Square(place.Z - z) < Separation.MaxSepSqrDist)
             {
                 found.Add(index);

@@ -32,11 +32,11 @@ public sealed class CrowdTests : BattleFixture
     {
         var self = new LfVector(sx, sy, sz);
         var other = new LfVector(ox, oy, oz);
-        FP dist = LfMath.Sqrt(LfVector.SqrDistance(self, other));
+        var dist = LfMath.Sqrt(LfVector.SqrDistance(self, other));
         FrameRandom.SetBeginSeed(7);
         Separation.Clear();
-        LfVector push = Separation.CulSteering(self, other, dist);
-        LfVector sum = Separation.GetSteering();
+        var push = Separation.CulSteering(self, other, dist);
+        var sum = Separation.GetSteering();
 
         FrameRandom.SetBeginSeed(7);
         Assert.Equal(push, Separation.CulSteeringApart(self, other, dist));
@@ -46,7 +46,7 @@ public sealed class CrowdTests : BattleFixture
     [Fact]
     public void A_hundred_followers_show_93_bodies_and_the_largest_size_stays()
     {
-        Player leader = SoloBattle();
+        var leader = SoloBattle();
         GiveFollowers(leader, 100);
         Assert.Equal(100, leader.GetFollowCount());
         Assert.Equal(93, leader.GetAllFollow().Count);
@@ -57,7 +57,7 @@ public sealed class CrowdTests : BattleFixture
     [Fact]
     public void Losing_a_follower_of_a_crowd_drawn_in_part_may_leave_every_body_standing()
     {
-        Player leader = SoloBattle();
+        var leader = SoloBattle();
         GiveFollowers(leader, 66);
         Assert.Equal(65, leader.GetAllFollow().Count);
         leader.RemoveFollow(leader.GetAllFollow()[0]);
@@ -73,7 +73,7 @@ public sealed class CrowdTests : BattleFixture
     [InlineData(0, 0)]
     public void Throwing_sends_half_the_crowd_rounded_down_back_and_a_single_follower_too(int crowd, int left)
     {
-        Player leader = SoloBattle();
+        var leader = SoloBattle();
         GiveFollowers(leader, crowd);
         leader.ThrowAwayFollow();
         Assert.Equal(left, leader.GetFollowCount());
@@ -84,7 +84,7 @@ public sealed class CrowdTests : BattleFixture
     [Fact]
     public void Followers_whose_bodies_could_not_be_made_still_count_and_still_go_when_thrown()
     {
-        Player leader = SoloBattle();
+        var leader = SoloBattle();
         Models.MissingAvatars.Add(leader.groupData.resID);
         GiveFollowers(leader, 5);
         Assert.Equal(5, leader.GetFollowCount());
@@ -128,7 +128,7 @@ public sealed class CrowdTests : BattleFixture
         Room.Add(1, 1).Add(2, 2).Add(3, 3).Add(4, 4);
         SetUp(OpenCity((0, 0), (40, 40), (-40, 40), (80, -80)));
         Driver!.StartGame();
-        Player killer = Leader(1);
+        var killer = Leader(1);
         GiveFollowers(killer, 1);
         Place(1, 0, 0);
         Place(2, 1, 0);
@@ -175,8 +175,8 @@ public sealed class CrowdTests : BattleFixture
         Room.Add(1, 1).Add(2, 1).Add(3, 2);
         SetUp(OpenCity((-80, -80), (80, 80), (-80, 80)), GameType.Double);
         Driver!.StartGame();
-        Player mate = Leader(2);
-        Player rival = Leader(3);
+        var mate = Leader(2);
+        var rival = Leader(3);
         Place(1, -80, -80);
         Place(2, 80, 80);
         Place(3, -80, 80);
@@ -201,7 +201,7 @@ public sealed class CrowdTests : BattleFixture
         Room.Add(1, 1).Add(2, 1).Add(3, 2).Add(4, 3);
         SetUp(OpenCity((-80, -80), (80, 80), (-80, 80), (80, -80)), GameType.Double);
         Driver!.StartGame();
-        Player mate = Leader(2);
+        var mate = Leader(2);
         mate.OnKill(Leader(3), mate);
         Assert.True(mate.IsInResurrectCountDownCD());
 
@@ -237,7 +237,7 @@ public sealed class CrowdTests : BattleFixture
 
     private void Place(ulong uid, int x, int z)
     {
-        Player leader = Leader(uid);
+        var leader = Leader(uid);
         leader.SetPositionByEndPos(new LfVector(x, 0, z));
         leader.TriggerActive();
     }

@@ -1,4 +1,3 @@
-using Throngburg.BattleKit;
 using Throngburg.Game.Battle;
 
 namespace Throngburg.Game.Tests.Battle;
@@ -28,7 +27,7 @@ public sealed class DeterminismTests : HostFixture
         }
 
         // The script is a real battle: crowds met, changed hands and ended, not a parade.
-        IEnumerable<TickState> both = fast.States.Concat(slow.States);
+        var both = fast.States.Concat(slow.States);
         Assert.Contains(both, s => s.Values.Exists(v => v.Field == "kills" && v.Value > 0));
         Assert.Contains(fast.States, s => s.Values.Exists(v => v.Field == "count" && v.Value == 0));
         if (type == GameType.Double)

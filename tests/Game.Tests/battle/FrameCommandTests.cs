@@ -35,10 +35,10 @@ public sealed class FrameCommandTests : BattleFixture
     [Fact]
     public void A_move_goes_out_as_its_record_and_comes_back_as_the_same_command()
     {
-        FrameCommand<MoveDirectionCommand> cmd = FrameCommandFactory.CreateFrameCommand<MoveDirectionCommand>();
+        var cmd = FrameCommandFactory.CreateFrameCommand<MoveDirectionCommand>();
         cmd.cmdData.Degree = 12;
         cmd.cmdData.Para1 = -7;
-        FrameInput record = FrameCommandFactory.CreateCommandPKG(cmd);
+        var record = FrameCommandFactory.CreateCommandPKG(cmd);
         Assert.True(cmd.TransProtocol(record));
         Assert.Equal(FrameInputType.PLAYERMOVEDIRECTION, record.input_type);
 
@@ -73,7 +73,7 @@ public sealed class FrameCommandTests : BattleFixture
             Move(77, 1, 0));
         Tick();
 
-        Player human = Leader(2);
+        var human = Leader(2);
         Assert.True(human.IsRun());
         Assert.True(human.Moving);
         Assert.Equal(2, human.GetFollowCount());
@@ -96,7 +96,7 @@ public sealed class FrameCommandTests : BattleFixture
     public void Offline_a_sent_command_is_a_copy_numbered_and_stamped_and_a_stopped_clock_drops_it()
     {
         Clock.SwitchSynchrLocal();
-        FrameCommand<MoveDirectionCommand> cmd = FrameCommandFactory.CreateFrameCommand<MoveDirectionCommand>();
+        var cmd = FrameCommandFactory.CreateFrameCommand<MoveDirectionCommand>();
         cmd.cmdData.Degree = 5;
         cmd.Send();
         cmd.cmdData.Degree = -5;
@@ -120,9 +120,9 @@ public sealed class FrameCommandTests : BattleFixture
 
     private void Deliver(uint frame, params FrameInput[] inputs)
     {
-        foreach (FrameInput input in inputs)
+        foreach (var input in inputs)
         {
-            IFrameCommand? cmd = FrameCommandFactory.CreateFrameCommand(input);
+            var cmd = FrameCommandFactory.CreateFrameCommand(input);
             if (cmd is null)
             {
                 continue;

@@ -28,7 +28,7 @@ public sealed class GameInputTests : BattleFixture
     [Fact]
     public void The_first_sample_sends_a_stop_then_only_changed_offsets_go_out_in_whole_pixels()
     {
-        GameInput input = GameInput.instance;
+        var input = GameInput.instance;
         Sample();
         Assert.Equal([(0, 0)], _sent.Moves);
 
@@ -51,7 +51,7 @@ public sealed class GameInputTests : BattleFixture
 
         // A replay's driver: the record it received is playing.
         Context.Record = new Replaying();
-        GameManager replay = NewDriver();
+        var replay = NewDriver();
         _stick.Drag(new Vector2(5, 5));
         Sample();
         Engine.Scene.EngineObject.DestroyImmediate(replay.Owner);

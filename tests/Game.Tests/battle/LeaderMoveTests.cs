@@ -19,12 +19,12 @@ public sealed class LeaderMoveTests : BattleFixture
     [InlineData(int.MaxValue, int.MinValue)]
     public void A_leader_moves_0_528_a_tick_along_its_joystick_direction_whatever_its_length(int h, int v)
     {
-        RealPlayer leader = Human();
-        LfVector start = leader.EndPos;
+        var leader = Human();
+        var start = leader.EndPos;
         leader.MoveRotation(h, v);
         Tick();
 
-        FP moved = (leader.EndPos - start).magnitude2d;
+        var moved = (leader.EndPos - start).magnitude2d;
         Assert.Equal(0.528, (double)moved, 5);
         Assert.True(leader.Moving);
         Assert.False(leader.Stuck);
@@ -34,7 +34,7 @@ public sealed class LeaderMoveTests : BattleFixture
     [Fact]
     public void Offsets_too_long_to_square_are_halved_together_and_shorter_ones_are_kept()
     {
-        RealPlayer leader = Human();
+        var leader = Human();
         leader.MoveRotation(46341, 0);
         Assert.Equal(23170, leader.ForwardLookAt.x.AsInt());
         leader.MoveRotation(40000, -40000);
@@ -46,7 +46,7 @@ public sealed class LeaderMoveTests : BattleFixture
     [Fact]
     public void A_stop_command_stands_the_leader_still_and_a_wall_leaves_it_stuck()
     {
-        RealPlayer leader = Human();
+        var leader = Human();
         leader.SetPositionByEndPos(LfVector.zero);
         leader.MoveRotation(0, 0);
         Tick();

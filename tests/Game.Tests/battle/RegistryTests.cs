@@ -1,6 +1,5 @@
 using Throngburg.BattleKit;
 using Throngburg.Game.Battle;
-using Throngburg.Game.Lockstep;
 using Throngburg.Game.Lockstep.FixedMath;
 
 namespace Throngburg.Game.Tests.Battle;
@@ -28,8 +27,8 @@ public sealed class RegistryTests : BattleFixture
     {
         Room.Add(1, 1).Add(2, 2);
         SetUp(OpenCity((0, 0), (90, 90)));
-        Player first = Leader(1);
-        Player second = Leader(2);
+        var first = Leader(1);
+        var second = Leader(2);
         first.groupData.GroupCount = a;
         second.groupData.GroupCount = b;
         first.EatNpcCD = cooldown;
@@ -37,7 +36,7 @@ public sealed class RegistryTests : BattleFixture
         // 30 and 10 apart on the ground: a squared distance of exactly 1000, or a hair beyond it.
         first.SetPositionByEndPos(LfVector.zero);
         second.SetPositionByEndPos(new LfVector(FP.FromRaw(FP.ONE * 30 + rawStepsOut), FP.Zero, FP.Ten));
-        FP sqr = LfVector.SqrDistance(first.EndPos, second.EndPos);
+        var sqr = LfVector.SqrDistance(first.EndPos, second.EndPos);
         Assert.Equal(rawStepsOut == 0, sqr == PlayerManager.CollisionSqrRadius);
         Assert.Equal((aTakes, bTakes), PlayerManager.ContactCells(first, second));
     }
@@ -98,7 +97,7 @@ public sealed class RegistryTests : BattleFixture
 
         Assert.True(Driver.IsGameEnd);
         Assert.Equal(0u, Clock.CurFrameNum);
-        List<Protocol.Proto.Relay.PlayerReportInfo> reports = Assert.Single(Room.TimeOutReports);
+        var reports = Assert.Single(Room.TimeOutReports);
         // Equal entries end where the three compare-and-swap steps leave them, on every client alike.
         Assert.Equal([3ul, 2ul, 1ul], reports.Select(r => r.id));
         Assert.Contains(_events, e => e.Id == BattleUIEvent.Game_OnGameResult && e.Args.commonBool);
@@ -111,7 +110,7 @@ public sealed class RegistryTests : BattleFixture
         SetUp(OpenCity((0, 0), (50, 0), (-50, 0)), multiFrame: true);
         Driver!.StartGame();
         Tick(3);
-        Player local = Leader(1);
+        var local = Leader(1);
         local.OnKill(Leader(2), local);
         Assert.Equal(3ul, local.KilledFrameStamp);
         Players.UpdatePlayerRankList();
@@ -163,7 +162,7 @@ public sealed class RegistryTests : BattleFixture
         var record = new CountingRecord();
         Context.Record = record;
         Room.Add(1, 1).Add(2, 2);
-        GameManager early = NewDriver("early");
+        var early = NewDriver("early");
         early.GameOver();
         Assert.True(early.IsGameEnd);
         Engine.Scene.EngineObject.DestroyImmediate(early.Owner);

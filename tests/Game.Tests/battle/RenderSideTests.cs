@@ -20,7 +20,7 @@ public sealed class RenderSideTests : BattleFixture
         var leader = (RealPlayer)Leader(1);
         leader.MoveRotation(0, 1);
         Tick();
-        LfVector logic = leader.EndPos;
+        var logic = leader.EndPos;
         var shown = new List<float>();
         for (int frame = 0; frame < 20; frame++)
         {

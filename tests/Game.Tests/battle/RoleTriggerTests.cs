@@ -12,8 +12,8 @@ public sealed class RoleTriggerTests : BattleFixture
     [Fact]
     public void A_contact_with_an_actor_released_and_handed_out_again_in_the_same_step_is_dropped()
     {
-        Probe a = Make("a", 11, new LfVector(0, 0, 0));
-        Probe b = Make("b", 12, new LfVector(1, 0, 1));
+        var a = Make("a", 11, new LfVector(0, 0, 0));
+        var b = Make("b", 12, new LfVector(1, 0, 1));
         RigidxSystem.SetLayerMatrix(11, 12, true);
         a.OnTouch = other =>
         {
@@ -34,8 +34,8 @@ public sealed class RoleTriggerTests : BattleFixture
     [Fact]
     public void Triggers_are_ordered_by_their_actors_ids_and_touch_within_two_units_edges_included()
     {
-        Probe a = Make("a", 11, LfVector.zero);
-        Probe b = Make("b", 12, new LfVector(2, 0, -2));
+        var a = Make("a", 11, LfVector.zero);
+        var b = Make("b", 12, new LfVector(2, 0, -2));
         RigidxSystem.SetLayerMatrix(12, 11, true);
         a.OnTouch = other => _touches.Add("a-" + other!.UniqueId);
         b.OnTouch = other => _touches.Add("b-" + other!.UniqueId);
@@ -52,7 +52,7 @@ public sealed class RoleTriggerTests : BattleFixture
     private static Probe Make(string name, int layer, LfVector at)
     {
         var obj = new SceneObject(name) { Layer = layer };
-        Probe probe = obj.AddComponent<Probe>();
+        var probe = obj.AddComponent<Probe>();
         probe.Init(at);
         return probe;
     }

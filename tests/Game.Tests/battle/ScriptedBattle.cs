@@ -15,7 +15,7 @@ internal sealed class ScriptedBattle
     private const int DirectionPeriod = 30;
     private const int FrameLimit = 20000;
 
-    private static readonly (int H, int V)[] Directions =
+    private static readonly (int H, int V)[] s_directions =
         [(100, 0), (70, 70), (0, 100), (-70, 70), (-100, 0), (-70, -70), (0, -100), (70, -70), (0, 0)];
 
     private readonly uint _seed;
@@ -45,8 +45,8 @@ internal sealed class ScriptedBattle
 
             if ((frame + uid * 7) % DirectionPeriod == 0)
             {
-                (int h, int v) = Directions[(int)((frame / DirectionPeriod + uid * 3) % (uint)Directions.Length)];
-                FrameCommand<MoveDirectionCommand> move =
+                (int h, int v) = s_directions[(int)((frame / DirectionPeriod + uid * 3) % (uint)s_directions.Length)];
+                var move =
                     FrameCommandFactory.CreateFrameCommand<MoveDirectionCommand>();
                 move.cmdData.Degree = h;
                 move.cmdData.Para1 = v;
@@ -76,7 +76,7 @@ internal sealed class ScriptedBattle
         try
         {
             battle.Install();
-            GameManager driver = battle.Load(() =>
+            var driver = battle.Load(() =>
             {
                 for (ulong uid = 1; uid <= Humans; uid++)
                 {
@@ -99,7 +99,7 @@ internal sealed class ScriptedBattle
         state.Add("random", "seed", FrameRandom.GetSeed());
         state.Add("random", "last", FrameRandom.LastRandomValue);
         state.Add("ids", "next", Charactor.NextId);
-        foreach (Player p in PlayerManager.instance.PlayersList)
+        foreach (var p in PlayerManager.instance.PlayersList)
         {
             string who = "leader " + p.PlayerId;
             state.Add(who, "id", p.UniqueId);
@@ -110,7 +110,7 @@ internal sealed class ScriptedBattle
             state.Add(who, "kills", p.groupData.KillCount);
             state.Add(who, "dead", p.IsDead ? 1 : 0);
             state.Add(who, "comeback", p.ResurrectCD);
-            foreach (Follower f in p.GetAllFollow())
+            foreach (var f in p.GetAllFollow())
             {
                 string body = "follower " + f.UniqueId;
                 state.Add(body, "x", f.EndPos.x.RawValue);

@@ -21,7 +21,7 @@ public sealed class TeamModeTests : BattleFixture
     [Fact]
     public void Leaders_listen_for_a_new_phase_from_their_set_up_before_any_rendered_frame()
     {
-        Player local = Leader(1);
+        var local = Leader(1);
         local.StayInPoisonAreaTime = 500;
         _poison.BeginPhase();
         Assert.Equal(0ul, local.StayInPoisonAreaTime);
@@ -31,7 +31,7 @@ public sealed class TeamModeTests : BattleFixture
     [Fact]
     public void The_poison_takes_its_share_at_each_harm_period_and_the_rest_at_the_limit()
     {
-        Player local = Leader(1);
+        var local = Leader(1);
         GiveFollowers(local, 10);
 
         // 75 ticks are 4950 ms, one short of the 5 s period; the check on tick 76 takes 10 / 24.984 s: none.
@@ -54,7 +54,7 @@ public sealed class TeamModeTests : BattleFixture
     [Fact]
     public void Leaving_the_poison_resets_the_harm_time_but_not_the_stay()
     {
-        Player local = Leader(1);
+        var local = Leader(1);
         Tick(10);
         Place(1, 50);
         Tick();
@@ -66,7 +66,7 @@ public sealed class TeamModeTests : BattleFixture
     [Fact]
     public void The_local_leader_keeps_one_snapshot_per_phase_and_sends_them_joined_at_the_end()
     {
-        Player local = Leader(1);
+        var local = Leader(1);
         local.AddBattleReportInfo();
         GiveFollowers(local, 4);
         local.groupData.KillCount = 2;
@@ -77,7 +77,7 @@ public sealed class TeamModeTests : BattleFixture
         Leader(2).AddBattleReportInfo();
         Driver!.GameOver();
 
-        Protocol.Proto.Relay.BattleReportInfo sent = Assert.Single(Room.EndReports);
+        var sent = Assert.Single(Room.EndReports);
         Assert.Equal(1, sent.circle_num);
         Assert.Equal("0-0", sent.kill_count);
         Assert.Equal("0-4", sent.total_crowd_num);
@@ -88,7 +88,7 @@ public sealed class TeamModeTests : BattleFixture
 
     private void Place(ulong uid, int x)
     {
-        Player leader = Leader(uid);
+        var leader = Leader(uid);
         leader.SetPositionByEndPos(new LfVector(x, 0, 0));
         leader.TriggerActive();
     }

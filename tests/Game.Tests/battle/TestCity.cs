@@ -43,20 +43,20 @@ internal sealed class TestCity : IBattleMap
 
     public LfVector MoveTo(LfVector pos)
     {
-        FP x = LfMath.Clamp(pos.x, -_half, _half);
-        FP z = LfMath.Clamp(pos.z, -_half, _half);
-        foreach ((FP minX, FP minZ, FP maxX, FP maxZ) in _blocks)
+        var x = LfMath.Clamp(pos.x, -_half, _half);
+        var z = LfMath.Clamp(pos.z, -_half, _half);
+        foreach ((var minX, var minZ, var maxX, var maxZ) in _blocks)
         {
             if (x <= minX || x >= maxX || z <= minZ || z >= maxZ)
             {
                 continue;
             }
 
-            FP left = x - minX;
-            FP right = maxX - x;
-            FP down = z - minZ;
-            FP up = maxZ - z;
-            FP least = LfMath.Min(LfMath.Min(left, right), LfMath.Min(down, up));
+            var left = x - minX;
+            var right = maxX - x;
+            var down = z - minZ;
+            var up = maxZ - z;
+            var least = LfMath.Min(LfMath.Min(left, right), LfMath.Min(down, up));
             if (least == left)
             {
                 x = minX;
@@ -99,7 +99,7 @@ internal sealed class TestCity : IBattleMap
             return null;
         }
 
-        MapSpawnPoint point = _spawns[r];
+        var point = _spawns[r];
         _spawns.RemoveAt(r);
         return point;
     }

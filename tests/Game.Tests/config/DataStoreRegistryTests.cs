@@ -123,14 +123,14 @@ public sealed class DataStoreRegistryTests : ConfigTestBase
 
         public List<(string, int)> Told { get; } = [];
 
-        public void NotifyDataStoreUpdated(DataStore SourceDataStore, string PropertyTag, int ArrayIndex) =>
-            Told.Add((PropertyTag, ArrayIndex));
+        public void NotifyDataStoreUpdated(DataStore sourceDataStore, string propertyTag, int arrayIndex) =>
+            Told.Add((propertyTag, arrayIndex));
     }
 
     private sealed class Plain : DataStoreSubscriber
     {
         public int Count { get; private set; }
 
-        public void NotifyDataStoreUpdated(DataStore SourceDataStore, string PropertyTag, int ArrayIndex) => Count++;
+        public void NotifyDataStoreUpdated(DataStore sourceDataStore, string propertyTag, int arrayIndex) => Count++;
     }
 }

@@ -25,7 +25,7 @@ public sealed class LocalizationTests : ConfigTestBase
     {
         var texts = LocalizationManager.instance;
         var read = new List<string>();
-        for (var step = 0; step < 3; step++)
+        for (int step = 0; step < 3; step++)
         {
             read.Add(texts.GetLocalizationString(8).text);
             texts.LocalizationType = (LocalizationType)(((int)texts.LocalizationType + 1) % 2);

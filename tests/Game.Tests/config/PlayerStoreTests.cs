@@ -72,7 +72,7 @@ public sealed class PlayerStoreTests : ConfigTestBase
         store.AddAvatarInfoList([new AvatarInfo { avatar_id = 3 }, new AvatarInfo { avatar_id = 3 }]);
         store.AddAchievement([new Achievement { achievement_id = 1, value = 4 }]);
         store.AddAchievement([new Achievement { achievement_id = 1, value = 5 }, new() { achievement_id = 2 }]);
-        var told = 0;
+        int told = 0;
         store.RegisterSubscriber(new Counter(() => told++));
         store.GoldCount = 0;
 
@@ -126,7 +126,7 @@ public sealed class PlayerStoreTests : ConfigTestBase
     [InlineData(-1, false)]
     public void A_role_summary_is_fresh_for_thirty_seconds(int age, bool fresh)
     {
-        var now = 1_000_000ul;
+        ulong now = 1_000_000ul;
         RoleDataStore.CurrentTimeStamp = () => now;
         var roles = RoleDataStore.Instance;
         roles.AddRoleLite(new RoleLite { uid = 8 });
@@ -198,6 +198,6 @@ public sealed class PlayerStoreTests : ConfigTestBase
 
     private sealed class Counter(Action told) : DataStoreSubscriber
     {
-        public void NotifyDataStoreUpdated(DataStore SourceDataStore, string PropertyTag, int ArrayIndex) => told();
+        public void NotifyDataStoreUpdated(DataStore sourceDataStore, string propertyTag, int arrayIndex) => told();
     }
 }

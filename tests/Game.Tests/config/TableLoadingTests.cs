@@ -55,7 +55,7 @@ public sealed class TableLoadingTests : ConfigTestBase
         var tables = new DataConfigMgr();
         tables.Init(null);
         var first = tables.AvatarConfig;
-        var called = false;
+        bool called = false;
 
         Assert.True(tables.Init((_, _) => called = true));
 

@@ -11,14 +11,14 @@ namespace Throngburg.Game.Tests.Config;
 /// </summary>
 internal static class TablePackage
 {
-    private static readonly Lazy<SortedDictionary<string, byte[]>> RealEntries = new(ReadBuiltPackage);
+    private static readonly Lazy<SortedDictionary<string, byte[]>> s_realEntries = new(ReadBuiltPackage);
 
     public static string BuiltPackagePath => Path.Combine(AppContext.BaseDirectory, "throngburg.pak");
 
     public static string TablesFolder => Path.Combine(RepositoryRoot(), "content", "tables");
 
     /// <summary>Every entry of the built package, by package path ("DataConfig/AvatarConf.bin").</summary>
-    public static SortedDictionary<string, byte[]> Entries => new(RealEntries.Value, StringComparer.Ordinal);
+    public static SortedDictionary<string, byte[]> Entries => new(s_realEntries.Value, StringComparer.Ordinal);
 
     /// <summary>Compiles a tables folder, failing the test with every refusal if it does not compile cleanly.</summary>
     public static SortedDictionary<string, byte[]> Compile(string folder)

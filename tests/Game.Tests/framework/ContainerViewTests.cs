@@ -55,7 +55,7 @@ public sealed class ContainerViewTests
         Assert.Throws<InvalidCastException>(() => view[1]);
 
         var dict = new DictionaryView<int, string>();
-        Assert.False(dict.TryGetValue(3, out var missing));
+        Assert.False(dict.TryGetValue(3, out string? missing));
         Assert.Null(missing);
         Assert.Throws<KeyNotFoundException>(() => dict[3]);
         Assert.Empty(new ListLinqView<int>().ToArray());

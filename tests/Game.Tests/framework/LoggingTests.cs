@@ -38,7 +38,7 @@ public sealed class LoggingTests : IDisposable
 
         DebugHelper.EngineLogCallback("multi\nline", null, LogKind.Info);
         string text = File.ReadAllText(logger.GetFileFullPath());
-        var entries = text.Split("\r\n");
+        string[] entries = text.Split("\r\n");
         Assert.Equal(82, entries.Length); // 81 entries and the empty text after the last CR LF
         Assert.Matches(@"^\[Warning\]\[\d{4}-\d\d-\d\d \d\d:\d\d:\d\d\] line 0$", entries[0]);
         Assert.Equal("at Somewhere()", entries[79]);
@@ -83,12 +83,12 @@ public sealed class LoggingTests : IDisposable
             $"throngburg_log_{old}_000000.txt", $"throngburg_log_{recent}_235959.txt", "notes.txt",
             "throngburg_log_nodate.txt", $"throngburg_log_{old}.log", $"throngburg_log_{today}.txt",
         ];
-        foreach (var name in names)
+        foreach (string name in names)
             File.WriteAllText(Path.Combine(LogFolder, name), "x");
 
         new LocalFileLogger().Init();
 
-        var left = Directory.GetFiles(LogFolder).Select(Path.GetFileName).Order().ToArray();
+        string?[] left = Directory.GetFiles(LogFolder).Select(Path.GetFileName).Order().ToArray();
         Assert.Equal(names.Skip(1).Order().ToArray(), left);
     }
 

@@ -29,7 +29,7 @@ public sealed class TimerManagerTests : IDisposable
     {
         int fired = 0;
         _timers.AddTimer(period, loop, _ => fired++);
-        foreach (var frame in frames)
+        foreach (int frame in frames)
         {
             _frameMs = frame;
             _timers.Update();

@@ -24,15 +24,15 @@ public sealed class UtilityTests
 
     private sealed class Pair
     {
-        public int a = 5;
-        public string? b = null;
+        public int A = 5;
+        public string? B = null;
     }
 
     [Fact]
     public void Object_dumps_label_members_and_comma_every_element()
     {
         Assert.Equal("[1,2,3,]", ObjToString.ToStr(new[] { 1, 2, 3 }));
-        Assert.Equal("{\r\n a:5\r\n}", ObjToString.ToStr(new Pair()));
+        Assert.Equal("{\r\n A:5\r\n}", ObjToString.ToStr(new Pair()));
         var dict = new Dictionary<string, int> { ["x"] = 1, ["y"] = 2 };
         Assert.Equal("{\r\n x:1 y:2\r\n}", ObjToString.ToStr(dict));
     }

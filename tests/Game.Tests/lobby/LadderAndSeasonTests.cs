@@ -5,7 +5,7 @@ namespace Throngburg.Game.Tests.Lobby;
 
 public sealed class LadderAndSeasonTests : HostFixture
 {
-    private static readonly LevelConfig Silver = new() { ladderId = 2, title = "Silver", subLevelNum = 3, starNum = 5 };
+    private static readonly LevelConfig s_silver = new() { ladderId = 2, title = "Silver", subLevelNum = 3, starNum = 5 };
 
     [Theory]
     [InlineData(3, 1, "SilverIII")]
@@ -38,7 +38,7 @@ public sealed class LadderAndSeasonTests : HostFixture
     [InlineData(2, 1, -4, 1, 0)]
     public void Filled_stars_never_exceed_the_stars_a_tier_has(int ladder, int level, int star, int subLevel,
         int filled) =>
-        Assert.Equal(filled, GameLevelMgr.FilledStars(Silver, new GameLadder(ladder, level, star), subLevel));
+        Assert.Equal(filled, GameLevelMgr.FilledStars(s_silver, new GameLadder(ladder, level, star), subLevel));
 
     [Fact]
     public void Stars_that_are_gone_are_hidden_when_the_count_drops()
@@ -52,7 +52,7 @@ public sealed class LadderAndSeasonTests : HostFixture
     [Fact]
     public void A_tier_position_from_the_wire_outside_the_table_names_no_tier()
     {
-        GameLevelMgr levels = GameLevelMgr.instance;
+        var levels = GameLevelMgr.instance;
         int count = levels.GameLevelConfig.Count;
         Assert.Null(levels.TierAt(-1));
         Assert.Null(levels.TierAt(count));
@@ -86,11 +86,11 @@ public sealed class LadderAndSeasonTests : HostFixture
     [Fact]
     public void A_season_is_open_until_its_end_in_unix_seconds_whatever_the_start()
     {
-        Func<ulong> clock = Game.Config.RoleDataStore.CurrentTimeStamp;
+        var clock = Game.Config.RoleDataStore.CurrentTimeStamp;
         try
         {
             Game.Config.RoleDataStore.CurrentTimeStamp = () => 1_800_000_000;
-            SeasonMgr seasons = SeasonMgr.instance;
+            var seasons = SeasonMgr.instance;
             seasons.CurSeasonConf = null;
             Assert.False(seasons.IsSeasonOpen());
             seasons.CurSeasonConf = new SeasonConf { start_time = 1_900_000_000, end_time = 1_800_000_001 };

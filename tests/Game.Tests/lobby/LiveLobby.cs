@@ -9,7 +9,6 @@ using Throngburg.Game.Sdk.Cloud;
 using Throngburg.Game.Tests.Config;
 using Throngburg.Protocol.Framing;
 using Throngburg.Protocol.Proto.Lobby;
-using Throngburg.Protocol.Transport;
 using Throngburg.Server.Hosting;
 using Throngburg.Server.Lobby;
 
@@ -21,8 +20,8 @@ namespace Throngburg.Game.Tests.Lobby;
 /// </summary>
 public abstract class LiveLobby : HostFixture
 {
-    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(20);
-    private static readonly string PinFile =
+    private static readonly TimeSpan s_limit = TimeSpan.FromSeconds(20);
+    private static readonly string s_pinFile =
         Path.Combine(Path.GetTempPath(), $"throngburg-lobby-pins-{Environment.ProcessId}.json");
 
     private static ManagedSkylaneNative? s_native;
@@ -34,7 +33,7 @@ public abstract class LiveLobby : HostFixture
     protected LiveLobby()
     {
         Platform.StepSeconds = 0.005;
-        s_native ??= ConnectorBackend.Start(PinFile, 1, "0123456789abcdef0123456789abcdef");
+        s_native ??= ConnectorBackend.Start(s_pinFile, 1, "0123456789abcdef0123456789abcdef");
         Assert.NotNull(s_native);
         TablePackage.MountReal();
         DataConfigMgr.Instance.LoadConfig(false);
@@ -54,7 +53,7 @@ public abstract class LiveLobby : HostFixture
     protected void LogIn(string openId)
     {
         NetworkModule.Account = new TestAccount(openId, "token-of-" + openId);
-        LobbyConnector lobby = NetworkModule.instance.LobbyConnector;
+        var lobby = NetworkModule.instance.LobbyConnector;
         bool connected = false;
         lobby.ConnectedEvent += _ => connected = true;
         var param = new ConnectorParam { ip = "127.0.0.1", platform = ChannelType.Guest };
@@ -99,7 +98,7 @@ public abstract class LiveLobby : HostFixture
     protected bool PumpUntil(Func<bool> done)
     {
         var clock = Stopwatch.StartNew();
-        while (!done() && clock.Elapsed < Limit)
+        while (!done() && clock.Elapsed < s_limit)
         {
             Pump();
             Thread.Sleep(2);

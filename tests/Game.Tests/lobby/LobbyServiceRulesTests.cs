@@ -40,12 +40,12 @@ public sealed class LobbyServiceRulesTests : HostFixture
     [Fact]
     public void Confirming_a_reward_removes_the_one_shown_even_if_another_arrived_meanwhile()
     {
-        QuestMgr quests = QuestMgr.instance;
+        var quests = QuestMgr.instance;
         Assert.Null(quests.ShownReward());
         var first = new RewardInfo { article_id = 100, article_count = 30 };
         var second = new RewardInfo { article_id = 3, article_count = 1 };
         quests.DealAttachList.Add(first);
-        RewardInfo shown = quests.ShownReward()!;
+        var shown = quests.ShownReward()!;
         quests.DealAttachList.Add(second);
 
         Assert.True(quests.ConfirmShown(shown));
@@ -65,7 +65,7 @@ public sealed class LobbyServiceRulesTests : HostFixture
     [Fact]
     public void Boxes_follow_their_own_notifications_and_claims_and_the_tab_picks_the_box()
     {
-        MailMgr mail = MailMgr.instance;
+        var mail = MailMgr.instance;
         MailMgr.OnMailListNtf(MailList(MailType.MAIL_TYPE_FRIEND, all: true, Mail(1, "a"), Mail(2, "b")));
         MailMgr.OnMailListNtf(MailList(MailType.MAIL_TYPE_SYSTEM, all: true, Mail(1, "sys")));
         MailMgr.OnMailListNtf(MailList(MailType.MAIL_TYPE_FRIEND, all: false, Mail(2, "b again")));
@@ -76,7 +76,7 @@ public sealed class LobbyServiceRulesTests : HostFixture
         mail.CurMailType = MailType.MAIL_TYPE_FRIEND;
         Assert.Equal(2, mail.GetMailMap().Count);
 
-        Message<UpdateMailRes> claimed = Message.Create<UpdateMailRes>();
+        var claimed = Message.Create<UpdateMailRes>();
         claimed.Body.type = MailType.MAIL_TYPE_FRIEND;
         claimed.Body.mail_index_list.AddRange([1, 9]);
         mail.OnUpdateMailRes(ConnectionRequestResult.Success, claimed);
@@ -91,8 +91,8 @@ public sealed class LobbyServiceRulesTests : HostFixture
     [Fact]
     public void A_skin_already_owned_is_a_completed_claim_that_carries_its_tip()
     {
-        MailMgr mail = MailMgr.instance;
-        Message<UpdateMailRes> claimed = Message.Create<UpdateMailRes>();
+        var mail = MailMgr.instance;
+        var claimed = Message.Create<UpdateMailRes>();
         claimed.Head.ret = MailMgr.ItemExceedLimitToBuyBack;
         claimed.Head.ret_desc = "You own it already: here is gold.";
         claimed.Body.type = MailType.MAIL_TYPE_SYSTEM;
@@ -107,7 +107,7 @@ public sealed class LobbyServiceRulesTests : HostFixture
     [Fact]
     public void A_failed_page_request_gives_its_page_back_so_the_next_pull_asks_again()
     {
-        RankMgr ranks = RankMgr.instance;
+        var ranks = RankMgr.instance;
         RankMgr.OnRankNtf(Page(RankType.RANK_TYPE_LADDER_GLOBAL, page: 1, total: 3));
         var pager = new RankPager();
 
@@ -127,7 +127,7 @@ public sealed class LobbyServiceRulesTests : HostFixture
     [Fact]
     public void Pages_join_only_when_every_page_up_to_the_shown_one_is_held()
     {
-        RankMgr ranks = RankMgr.instance;
+        var ranks = RankMgr.instance;
         RankMgr.OnRankNtf(Page(RankType.RANK_TYPE_NULL, page: 1, total: 3, rows: 2));
         RankMgr.OnRankNtf(Page(RankType.RANK_TYPE_NULL, page: 3, total: 3, rows: 2));
         Assert.Null(ranks.JoinedPages(RankType.RANK_TYPE_NULL, 2));
@@ -138,7 +138,7 @@ public sealed class LobbyServiceRulesTests : HostFixture
 
     private static Message Page(RankType kind, int page, int total, int rows = 0)
     {
-        Message<RankNtf> message = Message.Create<RankNtf>();
+        var message = Message.Create<RankNtf>();
         message.Body.rank_type = kind;
         message.Body.page_num = page;
         message.Body.total_page_num = total;
@@ -150,7 +150,7 @@ public sealed class LobbyServiceRulesTests : HostFixture
 
     private static Message MailList(MailType type, bool all, params MailDetail[] mails)
     {
-        Message<MailListNtf> message = Message.Create<MailListNtf>();
+        var message = Message.Create<MailListNtf>();
         message.Body.type = type;
         message.Body.is_all = all;
         message.Body.mail_list.AddRange(mails);

@@ -18,11 +18,11 @@ public sealed class LobbyServicesLiveTests : LiveLobby
     public void The_welcome_mail_is_claimed_once_and_its_gold_stays_after_a_restart()
     {
         LogIn("20000001");
-        MailMgr mail = MailMgr.instance;
+        var mail = MailMgr.instance;
         Assert.True(MailMgr.SendGetMailListReq(MailType.MAIL_TYPE_SYSTEM));
         Assert.True(PumpUntil(() => mail.SystemMailMap.Count > 0), "no welcome mail");
         ulong before = Player.GoldCount;
-        MailDetail welcome = mail.Sorted(MailType.MAIL_TYPE_SYSTEM)[0];
+        var welcome = mail.Sorted(MailType.MAIL_TYPE_SYSTEM)[0];
         uint welcomeGold = (uint)welcome.attach_list.Where(a => a.article_id == Gold).Sum(a => a.article_count);
         Assert.True(welcomeGold > 0);
 
@@ -43,9 +43,9 @@ public sealed class LobbyServicesLiveTests : LiveLobby
     public void A_sign_in_day_is_granted_once_and_a_refused_second_claim_shows_no_reward()
     {
         LogIn("20000002");
-        List<SignInfo>? week = QuestMgr.instance.GetSignInfoList();
+        var week = QuestMgr.instance.GetSignInfoList();
         Assert.NotNull(week);
-        SignInfo today = Assert.Single(week, day => day.state == QuestState.QUEST_STATE_REWARD);
+        var today = Assert.Single(week, day => day.state == QuestState.QUEST_STATE_REWARD);
         Assert.True(today.endTime > ServerNow, "a claimable day must end in the future");
         ulong before = Player.GoldCount;
 
@@ -80,12 +80,12 @@ public sealed class LobbyServicesLiveTests : LiveLobby
         AvatarConf[] forGold = [.. DataConfigMgr.Instance.AvatarConfig!
             .Where(skin => SkinShop.PriceOf(skin) is not null)
             .OrderBy(skin => SkinShop.PriceOf(skin))];
-        AvatarConf dearest = forGold[^1];
+        var dearest = forGold[^1];
         Assert.True((ulong)SkinShop.PriceOf(dearest)!.Value > Player.GoldCount + 300);
         Assert.Equal(BuyOutcome.NotEnoughGold, Buy(dearest));
 
         Assert.True(MailMgr.SendUpdateMailReq(MailType.MAIL_TYPE_SYSTEM, []));
-        AvatarConf cheapest = forGold[0];
+        var cheapest = forGold[0];
         Assert.True(PumpUntil(() => Player.GoldCount >= (ulong)SkinShop.PriceOf(cheapest)!.Value));
         ulong before = Player.GoldCount;
         Assert.Equal(BuyOutcome.Bought, Buy(cheapest));
@@ -108,7 +108,7 @@ public sealed class LobbyServicesLiveTests : LiveLobby
         LogIn("20000004");
         Assert.True(RankMgr.SendGetRankReq(RankType.RANK_TYPE_LADDER_GLOBAL, 1));
         Assert.True(PumpUntil(() => RankMgr.instance.HasPageData(RankType.RANK_TYPE_LADDER_GLOBAL, 1)));
-        RankMgr ranks = RankMgr.instance;
+        var ranks = RankMgr.instance;
         Assert.True(ranks.GlobalRankTotalPageNum >= 1);
         Assert.True(ranks.IsExpire());
         Assert.Contains(ranks.JoinedPages(RankType.RANK_TYPE_LADDER_GLOBAL, 1)!,

@@ -35,7 +35,7 @@ public sealed class NoticeTests : HostFixture
         };
         NoticeHandler.Receive(ret, "1.2.1");
 
-        NoticeMgr notices = NoticeMgr.instance;
+        var notices = NoticeMgr.instance;
         Assert.True(notices.hasGetNotice);
         Assert.Equal([3, 4], notices.noticeRet!.NoticeInfoList!.Select(n => n.NoticeId));
         Assert.False(notices.CloseFirst());
@@ -51,7 +51,7 @@ public sealed class NoticeTests : HostFixture
         {
             NoticeInfoList = [Notice(1, 10, null), Notice(2, 11, null), Notice(3, 2001, null)],
         }, "1.2.1");
-        NoticeMgr notices = NoticeMgr.instance;
+        var notices = NoticeMgr.instance;
         Assert.True(notices.CloseFirst());
         Assert.False(notices.CloseFirst());
         Assert.False(NoticeMgr.IsLoginNotice(notices.First!));

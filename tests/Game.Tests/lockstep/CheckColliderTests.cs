@@ -12,8 +12,8 @@ public class CheckColliderTests
     [InlineData(false, true, "-0.5", "1.5")]
     public void Circles_ArePushedApartAlongTheirCentres(bool aObstacle, bool bObstacle, string aX, string bX)
     {
-        Circle a = MakeCircle(1, 11, LfVector.zero, 1);
-        Circle b = MakeCircle(2, 12, new LfVector(FP.One + FP.Half, 0, 0), 1);
+        var a = MakeCircle(1, 11, LfVector.zero, 1);
+        var b = MakeCircle(2, 12, new LfVector(FP.One + FP.Half, 0, 0), 1);
         a.mIsobstacle = aObstacle;
         b.mIsobstacle = bObstacle;
         Assert.True(RigidxSystem.Check(a, b));
@@ -24,8 +24,8 @@ public class CheckColliderTests
     [Fact]
     public void CirclesOnOnePoint_SeparateAlongX()
     {
-        Circle a = MakeCircle(1, 11, LfVector.zero, 1);
-        Circle b = MakeCircle(2, 12, LfVector.zero, 1);
+        var a = MakeCircle(1, 11, LfVector.zero, 1);
+        var b = MakeCircle(2, 12, LfVector.zero, 1);
         Assert.True(CheckCollider.CheckCircleAndCircle(a, b));
         Assert.Equal(new LfVector(-1, 0, 0), a.mTrans.lfPosition);
         Assert.Equal(new LfVector(1, 0, 0), b.mTrans.lfPosition);
@@ -34,8 +34,8 @@ public class CheckColliderTests
     [Fact]
     public void TwoObstacles_AreNeitherTestedNorMoved()
     {
-        Circle a = MakeCircle(1, 11, LfVector.zero, 1);
-        Circle b = MakeCircle(2, 12, LfVector.zero, 1);
+        var a = MakeCircle(1, 11, LfVector.zero, 1);
+        var b = MakeCircle(2, 12, LfVector.zero, 1);
         a.mIsobstacle = b.mIsobstacle = true;
         Assert.False(RigidxSystem.Check(a, b));
         Assert.Equal(LfVector.zero, b.mTrans.lfPosition);
@@ -66,7 +66,7 @@ public class CheckColliderTests
     [InlineData(3, 8, 0, 4, false, 1)]
     public void PushVector_SideAndDepth(int aMin, int aMax, int bMin, int bMax, bool aLeft, int depth)
     {
-        CheckCollider.Set_PushVec(new LfVector2(aMin, aMax), new LfVector2(bMin, bMax), out bool left, out FP found);
+        CheckCollider.Set_PushVec(new LfVector2(aMin, aMax), new LfVector2(bMin, bMax), out bool left, out var found);
         Assert.Equal(aLeft, left);
         Assert.Equal((FP)depth, found);
     }
@@ -74,9 +74,9 @@ public class CheckColliderTests
     [Fact]
     public void CircleAgainstAWall_IsPushedOutOfTheNearestSide()
     {
-        Box wall = MakeBox(1, LfVector.zero, 4, 2);
+        var wall = MakeBox(1, LfVector.zero, 4, 2);
         wall.mIsobstacle = true;
-        Circle circle = MakeCircle(2, 12, new LfVector(0, 0, FP.One + FP.Half), 1);
+        var circle = MakeCircle(2, 12, new LfVector(0, 0, FP.One + FP.Half), 1);
         Assert.True(RigidxSystem.Check(circle, wall));
         Assert.Equal(LfVector.zero, wall.mTrans.lfPosition);
         Assert.Equal(new LfVector(0, 0, 2), circle.mTrans.lfPosition);
@@ -85,8 +85,8 @@ public class CheckColliderTests
     [Fact]
     public void CircleBesideAWall_IsLeftAlone()
     {
-        Box wall = MakeBox(1, LfVector.zero, 4, 2);
-        Circle circle = MakeCircle(2, 12, new LfVector(0, 0, 5), 1);
+        var wall = MakeBox(1, LfVector.zero, 4, 2);
+        var circle = MakeCircle(2, 12, new LfVector(0, 0, 5), 1);
         Assert.False(RigidxSystem.Check(wall, circle));
         Assert.Equal(new LfVector(0, 0, 5), circle.mTrans.lfPosition);
     }
@@ -94,8 +94,8 @@ public class CheckColliderTests
     [Fact]
     public void OverlappingBoxes_SplitTheShallowestOverlap()
     {
-        Box a = MakeBox(1, LfVector.zero, 4, 4);
-        Box b = MakeBox(2, new LfVector(3, 0, 1), 4, 4);
+        var a = MakeBox(1, LfVector.zero, 4, 4);
+        var b = MakeBox(2, new LfVector(3, 0, 1), 4, 4);
         Assert.True(RigidxSystem.Check(a, b));
         // The x overlap of 1 is shallower than the z overlap of 3: each box moves half a unit along x.
         Assert.Equal(new LfVector(-FP.Half, 0, 0), a.mTrans.lfPosition);

@@ -83,7 +83,7 @@ public class FPArithmeticTests
     [InlineData(7L, -7L, 7L, 7L)]
     public void NegationAndAbs_HandleTheMostNegativeRaw(long raw, long negated, long abs, long fastAbs)
     {
-        FP x = FP.FromRaw(raw);
+        var x = FP.FromRaw(raw);
         Assert.Equal(negated, (-x).RawValue);
         Assert.Equal(abs, FP.Abs(x).RawValue);
         Assert.Equal(fastAbs, FP.FastAbs(x).RawValue);
@@ -151,8 +151,8 @@ public class FPArithmeticTests
     [Fact]
     public void ComparisonAndHash_UseTheSignedRaw()
     {
-        FP a = FP.FromRaw(-3);
-        FP b = FP.FromRaw(2);
+        var a = FP.FromRaw(-3);
+        var b = FP.FromRaw(2);
         Assert.True(a < b);
         Assert.Equal(-1, a.CompareTo(b));
         Assert.Equal(1, b.CompareTo(a));
@@ -162,7 +162,7 @@ public class FPArithmeticTests
 
     private static long OracleProduct(long x, long y)
     {
-        BigInteger product = (BigInteger)x * y;
+        var product = (BigInteger)x * y;
         return (long)(ulong)((product >> 32) & ulong.MaxValue);
     }
 
@@ -174,7 +174,7 @@ public class FPArithmeticTests
         }
 
         bool negative = (x ^ y) < 0;
-        BigInteger doubled = (BigInteger.Abs(x) << 33) / BigInteger.Abs(y);
+        var doubled = (BigInteger.Abs(x) << 33) / BigInteger.Abs(y);
         if (doubled >= BigInteger.One << 64)
         {
             return negative ? long.MinValue + 2 : long.MaxValue - 1;

@@ -33,8 +33,8 @@ public class FPFunctionTests
 
         foreach (long raw in values)
         {
-            BigInteger scaled = (BigInteger)raw << 32;
-            BigInteger root = IntegerSqrt(scaled);
+            var scaled = (BigInteger)raw << 32;
+            var root = IntegerSqrt(scaled);
             if (scaled - root * root > root)
             {
                 root += 1;
@@ -53,7 +53,7 @@ public class FPFunctionTests
         for (int i = 0; i < 100_000; i++)
         {
             ulong root = (ulong)random.NextInt64(1, 1L << 46) >> random.Next(0, 46);
-            UInt128 edge = ((UInt128)root * root + root) >> 32;
+            var edge = ((UInt128)root * root + root) >> 32;
             for (long raw = (long)edge - 1; raw <= (long)edge + 1; raw++)
             {
                 if (raw >= 0 && raw < 1L << 60)
@@ -114,8 +114,8 @@ public class FPFunctionTests
     [MemberData(nameof(SineCases))]
     public void TableTrigonometry_PicksItsEntry(string function, long angle, long expected)
     {
-        FP x = FP.FromRaw(angle);
-        FP result = function switch
+        var x = FP.FromRaw(angle);
+        var result = function switch
         {
             "FastSin" => FP.FastSin(x),
             "FastCos" => FP.FastCos(x),
@@ -127,12 +127,12 @@ public class FPFunctionTests
     [Fact]
     public void CosAndSin_AreAQuarterTurnApart()
     {
-        const long Tolerance = 1L << 17;
+        const long tolerance = 1L << 17;
         for (int degrees = -720; degrees <= 720; degrees += 15)
         {
-            FP angle = FP.Deg2Rad * degrees;
-            Assert.InRange((FP.Sin(angle + FP.PiOver2) - FP.Cos(angle)).RawValue, -Tolerance, Tolerance);
-            Assert.InRange((FP.FastSin(angle + FP.PiOver2) - FP.FastCos(angle)).RawValue, -Tolerance, Tolerance);
+            var angle = FP.Deg2Rad * degrees;
+            Assert.InRange((FP.Sin(angle + FP.PiOver2) - FP.Cos(angle)).RawValue, -tolerance, tolerance);
+            Assert.InRange((FP.FastSin(angle + FP.PiOver2) - FP.FastCos(angle)).RawValue, -tolerance, tolerance);
         }
     }
 
@@ -152,8 +152,8 @@ public class FPFunctionTests
     {
         for (int step = -99; step <= 99; step++)
         {
-            FP value = (FP)step / 100;
-            FP back = FP.Cos(FP.Acos(value));
+            var value = (FP)step / 100;
+            var back = FP.Cos(FP.Acos(value));
             Assert.True(FP.Abs(back - value) < FP.EN4, $"cos(acos({step / 100.0})) drifted to {back}");
         }
     }
@@ -179,10 +179,10 @@ public class FPFunctionTests
             return n;
         }
 
-        BigInteger x = BigInteger.One << (int)((n.GetBitLength() + 1) / 2);
+        var x = BigInteger.One << (int)((n.GetBitLength() + 1) / 2);
         while (true)
         {
-            BigInteger next = (x + n / x) >> 1;
+            var next = (x + n / x) >> 1;
             if (next >= x)
             {
                 return x;

@@ -75,7 +75,7 @@ public class LfRandomTests
     public void RandomCubeVector_DrawsXFirst()
     {
         LfRandom.Init();
-        LfVector vector = LfRandom.randomCubeVector;
+        var vector = LfRandom.randomCubeVector;
         var twin = LfRandom.New(1);
         Assert.Equal(new LfVector(twin.NextFP(), twin.NextFP(), twin.NextFP()), vector);
     }
@@ -87,7 +87,7 @@ public class LfRandomTests
         var seen = new HashSet<FP>();
         for (int i = 0; i < 3000; i++)
         {
-            FP drawn = random.Next(0.005f, 0.001f);
+            var drawn = random.Next(0.005f, 0.001f);
             Assert.Contains(drawn, new[] { 1, 2, 3, 4, 5, 6 }.Select(n => (FP)n / 1000));
             seen.Add(drawn);
         }

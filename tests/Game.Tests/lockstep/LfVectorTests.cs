@@ -18,7 +18,7 @@ public class LfVectorTests
     [InlineData(3, 9, 4, 0x99999999L, 0xCCCCCCCCL)] // the factor 1/5 is one step short and the products floor
     public void Normalized2d_ClearsHeightAndFloors(int x, int y, int z, long expectedX, long expectedZ)
     {
-        LfVector result = new LfVector(x, y, z).normalized2d;
+        var result = new LfVector(x, y, z).normalized2d;
         Assert.Equal(expectedX, result.x.RawValue);
         Assert.Equal(0L, result.y.RawValue);
         Assert.Equal(expectedZ, result.z.RawValue);
@@ -50,7 +50,7 @@ public class LfVectorTests
     [InlineData(3, 0, 4, 3, 0, 4, 0L)]
     public void Angle2d_InDegrees(int ax, int ay, int az, int bx, int by, int bz, long expected)
     {
-        FP angle = LfVector.Angle2d(new LfVector(ax, ay, az), new LfVector(bx, by, bz));
+        var angle = LfVector.Angle2d(new LfVector(ax, ay, az), new LfVector(bx, by, bz));
         Assert.Equal(expected, angle.RawValue);
     }
 
@@ -65,8 +65,8 @@ public class LfVectorTests
     [Fact]
     public void RotationY_TurnsForwardToTheRight()
     {
-        LfMatrix quarter = LfMatrix.CreateRotationY(FP.PiOver2);
-        LfVector turned = LfVector.Transform(LfVector.forward, quarter);
+        var quarter = LfMatrix.CreateRotationY(FP.PiOver2);
+        var turned = LfVector.Transform(LfVector.forward, quarter);
         Assert.Equal(FP.Sin(FP.PiOver2), turned.x);
         Assert.Equal(FP.Zero, turned.y);
         Assert.Equal(FP.Cos(FP.PiOver2), turned.z);

@@ -42,7 +42,7 @@ public class QuadTreeTests
     [Fact]
     public void EleventhItem_SplitsAndCrossersStayUp()
     {
-        QuadTree<CollideCubeNode> tree = NewMap();
+        var tree = NewMap();
         for (int i = 0; i < 9; i++)
         {
             tree.insert(new CollideCubeNode(Square(-100 + i * 5, 60, 2)));
@@ -52,7 +52,7 @@ public class QuadTreeTests
         Assert.Null(tree.children[0]);
         tree.insert(new CollideCubeNode(Square(60, -60, 2)));
         Assert.NotNull(tree.children[0]);
-        CollideCubeNode crosser = Assert.Single(tree.nodes);
+        var crosser = Assert.Single(tree.nodes);
         Assert.Equal((FP)0, crosser.region.Pos.x);
         Assert.Equal(9, tree.children[0]!.nodes.Count);
         Assert.Single(tree.children[2]!.nodes);
@@ -61,14 +61,14 @@ public class QuadTreeTests
     [Fact]
     public void Queries_ReturnThePathOrEverything()
     {
-        QuadTree<CollideCubeNode> tree = NewMap();
+        var tree = NewMap();
         for (int i = 0; i < 30; i++)
         {
             tree.insert(new CollideCubeNode(Square(-110 + (i % 10) * 22, -100 + (i / 10) * 80, 3)));
         }
 
         Assert.Equal(30, tree.retrieve([], Square(0, 0, 10)).Count);
-        List<CollideCubeNode> nearCorner = tree.retrieve([], Square(-100, -100, 2));
+        var nearCorner = tree.retrieve([], Square(-100, -100, 2));
         Assert.InRange(nearCorner.Count, 1, 29);
         Assert.Contains(nearCorner, node => node.region.Pos == new LfVector2(-110, -100));
         Assert.Equal(30, tree.getAllNodes([]).Count);
@@ -77,13 +77,13 @@ public class QuadTreeTests
     [Fact]
     public void Depth_StopsAtLevelFive()
     {
-        QuadTree<CollideCubeNode> tree = NewMap();
+        var tree = NewMap();
         for (int i = 0; i < 40; i++)
         {
             tree.insert(new CollideCubeNode(Square(-100, -100, 0)));
         }
 
-        QuadTree<CollideCubeNode> node = Deepest(tree);
+        var node = Deepest(tree);
         Assert.Equal(5, node.level);
         Assert.Equal(40, node.nodes.Count);
         Assert.Equal(40, tree.getAllNodes([]).Count);
@@ -104,7 +104,7 @@ public class QuadTreeTests
     [Fact]
     public void Clear_EmptiesTheTree()
     {
-        QuadTree<CollideCubeNode> tree = NewMap();
+        var tree = NewMap();
         for (int i = 0; i < 20; i++)
         {
             tree.insert(new CollideCubeNode(Square(-100 + i * 10, 50, 2)));
@@ -118,15 +118,15 @@ public class QuadTreeTests
     /// <summary>The deepest node that holds items.</summary>
     private static QuadTree<CollideCubeNode> Deepest(QuadTree<CollideCubeNode> tree)
     {
-        QuadTree<CollideCubeNode> deepest = tree;
-        foreach (QuadTree<CollideCubeNode>? child in tree.children)
+        var deepest = tree;
+        foreach (var child in tree.children)
         {
             if (child is null)
             {
                 continue;
             }
 
-            QuadTree<CollideCubeNode> candidate = Deepest(child);
+            var candidate = Deepest(child);
             if (candidate.nodes.Count > 0 && candidate.level > deepest.level)
             {
                 deepest = candidate;

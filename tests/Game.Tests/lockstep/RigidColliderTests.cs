@@ -9,7 +9,7 @@ public class RigidColliderTests
     [Fact]
     public void CircleBox_SpansTheRadius()
     {
-        Circle circle = MakeCircle(1, 11, new LfVector(3, 7, -1), 2);
+        var circle = MakeCircle(1, 11, new LfVector(3, 7, -1), 2);
         circle.UpdateAABB();
         AssertBox(circle.GetAABB(), 1, -3, 5, 1);
     }
@@ -17,7 +17,7 @@ public class RigidColliderTests
     [Fact]
     public void Rectangle_KeepsItsVerticesAndIgnoresTheTurnInItsBox()
     {
-        Box box = MakeBox(1, new LfVector(10, 0, 10), 4, 2);
+        var box = MakeBox(1, new LfVector(10, 0, 10), 4, 2);
         Assert.Equal(
             [new LfVector(-2, 0, -1), new LfVector(2, 0, -1), new LfVector(2, 0, 1), new LfVector(-2, 0, 1)],
             box.mBounds);
@@ -29,9 +29,9 @@ public class RigidColliderTests
     [Fact]
     public void WorldBound_IsWorkedOutOnce()
     {
-        Box box = MakeBox(1, new LfVector(10, 0, 10), 4, 2);
-        List<LfVector> before = box.LocalToWorldBound();
-        LfVector firstCorner = before[0];
+        var box = MakeBox(1, new LfVector(10, 0, 10), 4, 2);
+        var before = box.LocalToWorldBound();
+        var firstCorner = before[0];
         box.mTrans.lfPosition = new LfVector(50, 0, 50);
         Assert.Same(before, box.LocalToWorldBound());
         Assert.Equal(new LfVector(8, 0, 9), firstCorner);
@@ -41,11 +41,11 @@ public class RigidColliderTests
     [Fact]
     public void LocalAndWorld_TurnInDegrees()
     {
-        Box box = MakeBox(1, new LfVector(10, 0, 10), 4, 2);
+        var box = MakeBox(1, new LfVector(10, 0, 10), 4, 2);
         box.mTrans.LocalAngle = 90;
-        LfVector world = box.LocalToWorld(new LfVector(2, 0, 0));
+        var world = box.LocalToWorld(new LfVector(2, 0, 0));
         Assert.True(FP.Abs(world.x - 10) < FP.EN4 && FP.Abs(world.z - 12) < FP.EN4, world.ToString());
-        LfVector back = box.WorldToLocal(world);
+        var back = box.WorldToLocal(world);
         Assert.True(FP.Abs(back.x - 2) < FP.EN3 && FP.Abs(back.z) < FP.EN3, back.ToString());
     }
 
@@ -53,14 +53,14 @@ public class RigidColliderTests
     public void UpdatePosition_DropsASlowPushAndMovesWithAFastOne()
     {
         Assert.Equal(0x170A3D71L, RigidCollider.PushSqrThreshold.RawValue);
-        Circle slow = MakeCircle(1, 11, LfVector.zero, 1);
+        var slow = MakeCircle(1, 11, LfVector.zero, 1);
         slow.friction = FP.Half;
         slow.AddPush(new LfVector(FP.EN1 * 4, 0, 0));
         slow.UpdatePosition(FP.One);
         Assert.Equal(LfVector.zero, slow.PushVelocity);
         Assert.Equal(LfVector.zero, slow.mTrans.lfPosition);
 
-        Circle fast = MakeCircle(2, 11, LfVector.zero, 1);
+        var fast = MakeCircle(2, 11, LfVector.zero, 1);
         fast.friction = FP.Half;
         fast.velocity = new LfVector(1, 0, 0);
         fast.AddPush(new LfVector(2, 0, 0));
@@ -72,8 +72,8 @@ public class RigidColliderTests
     [Fact]
     public void Order_IsLargestHashFirst_AndIdentityIsRequired()
     {
-        Circle seven = MakeCircle(7, 11, LfVector.zero, 1);
-        Circle three = MakeCircle(3, 11, LfVector.zero, 1);
+        var seven = MakeCircle(7, 11, LfVector.zero, 1);
+        var three = MakeCircle(3, 11, LfVector.zero, 1);
         Assert.Equal(-1, seven.CompareTo(three));
         Assert.Equal(1, three.CompareTo(seven));
         Assert.True(seven.Equals(seven, MakeCircle(7, 12, LfVector.zero, 2)));

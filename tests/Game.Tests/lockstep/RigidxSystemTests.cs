@@ -218,9 +218,9 @@ public sealed class RigidxSystemTests : IDisposable
         Join(MakeCircle(2, 12, LfVector.zero, 1));
         RigidxSystem.SetLayerMatrix(11, 12, true);
         RigidxSystem.Simulate(66);
-        ObjectMap<RigidCollider> first = Assert.Single(RigidxSystem.Contacts);
+        var first = Assert.Single(RigidxSystem.Contacts);
         RigidxSystem.Simulate(66);
-        ObjectMap<RigidCollider> second = Assert.Single(RigidxSystem.Contacts);
+        var second = Assert.Single(RigidxSystem.Contacts);
         Assert.NotSame(first, second);
         Assert.Equal(1, second.m_colliderOne!.GetHashCode());
     }
@@ -243,7 +243,7 @@ public sealed class RigidxSystemTests : IDisposable
             for (int i = 0; i < 60; i++)
             {
                 var position = new LfVector(random.Next(-20, 20), 0, random.Next(-20, 20));
-                Circle circle = MakeCircle(id++, layer, position, random.Next(0.3f, 2f), _log);
+                var circle = MakeCircle(id++, layer, position, random.Next(0.3f, 2f), _log);
                 circle.collisionContinue = allContinue || random.Next(0, 4) != 0;
                 if (i == 7 && oddRadius != 0)
                 {
@@ -272,10 +272,10 @@ public sealed class RigidxSystemTests : IDisposable
 
     private static void PlainScan(List<RigidCollider> layerA, List<RigidCollider> layerB, List<string> enters)
     {
-        foreach (RigidCollider a in layerA)
+        foreach (var a in layerA)
         {
             a.UpdateAABB();
-            foreach (RigidCollider b in layerB)
+            foreach (var b in layerB)
             {
                 b.UpdateAABB();
                 if (!RigidxSystem.CheckAABB(a, b))

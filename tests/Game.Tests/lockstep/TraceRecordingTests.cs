@@ -43,7 +43,7 @@ public sealed class TraceRecordingTests : IDisposable
     [InlineData("ActorType_AIPlayer", 0)]
     public void Only_leaders_moved_by_hand_leave_move_entries(string actorType, int entries)
     {
-        LfVector v = LfVector.zero;
+        var v = LfVector.zero;
         _trace.AddMovePos(actorType, 7, v, v, v, v, v, v);
         Assert.Equal(entries, _trace.PendingEntries);
     }

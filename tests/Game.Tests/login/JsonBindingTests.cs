@@ -29,7 +29,7 @@ public sealed class JsonBindingTests
     public void Values_that_cannot_convert_fail_the_fill_with_a_refusal_the_readers_expect(string json)
     {
         // The readers of the bridge's results catch these kinds; anything else would escape them.
-        Exception refusal = Assert.ThrowsAny<Exception>(() => new PalkitBaseRet(json));
+        var refusal = Assert.ThrowsAny<Exception>(() => new PalkitBaseRet(json));
         Assert.True(refusal is FormatException or System.Text.Json.JsonException or ArgumentException,
             refusal.GetType().Name);
     }

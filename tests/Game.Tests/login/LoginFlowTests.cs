@@ -41,12 +41,12 @@ public sealed class LoginFlowTests : NetFixture
         Assert.Equal(ELoginState.NetWorkLogin, _login.CurState!.State);
         Assert.Equal("10000042", _events.OpenId);
 
-        ScriptedConnector lobby = Source.Last;
+        var lobby = Source.Last;
         Assert.Equal("tcp://127.0.0.1:7000", lobby.ConnectedUrl);
         Assert.Equal(("10000042", "tok-123"), lobby.Auth);
         lobby.AnswerConnect();
         Frames(1);
-        Message login = lobby.WrittenMessages.Single();
+        var login = lobby.WrittenMessages.Single();
         Assert.Equal(("Tester", MessageCmd.MC_CG_LOGIN_REQ), (((LoginReq)login.Body!).nick, login.Head.cmd));
 
         Frames(105);
@@ -58,7 +58,7 @@ public sealed class LoginFlowTests : NetFixture
         Frames(1);
         Assert.Equal(10000042UL, _login.CurUserId);
         Assert.InRange((long)_login.CurrentTimeStamp - 1_700_000_000, 0, 5);
-        Message info = lobby.WrittenMessages[^1];
+        var info = lobby.WrittenMessages[^1];
         Assert.Equal(MessageCmd.MC_CG_PLAYER_INFO_REQ, info.Head.cmd);
 
         lobby.Receive(Answer<PlayerInfoRes>(info.Head.seq));
@@ -149,7 +149,7 @@ public sealed class LoginFlowTests : NetFixture
 
     private static Message Answer<T>(ulong seq, Action<T>? fill = null) where T : Protocol.ProtoRecord, new()
     {
-        Message message = Reply(seq, fill: fill);
+        var message = Reply(seq, fill: fill);
         message.Head.uid = 10000042;
         return message;
     }

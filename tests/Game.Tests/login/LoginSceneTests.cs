@@ -36,7 +36,7 @@ public sealed class LoginSceneTests : HostFixture
         LoadTables(entries);
         _notices.Arrived = true;
 
-        LoginScene scene = Visit();
+        var scene = Visit();
         RunFrames(10);
         EngineObject.Destroy(scene.Owner);
         Visit();
@@ -50,7 +50,7 @@ public sealed class LoginSceneTests : HostFixture
     [Fact]
     public void The_first_visit_waits_a_moment_for_notices_then_logs_in_by_itself_and_later_visits_show_buttons()
     {
-        LoginScene scene = Visit();
+        var scene = Visit();
         RunFrames(4);
         Assert.DoesNotContain("auto", _bridge.Calls);
         RunFrames(3);

@@ -5,7 +5,6 @@ using Throngburg.Game.Login.Share;
 using Throngburg.Game.Net;
 using Throngburg.Game.Screens.Lobby;
 using Throngburg.Game.Sdk.Account;
-using Throngburg.Game.Tests.Screens.Battle;
 using Throngburg.Protocol.Framing;
 using Throngburg.Protocol.Proto.Lobby;
 
@@ -76,7 +75,7 @@ public sealed class TeamInviteTests : HostFixture
     public void A_wake_up_asking_for_a_new_login_logs_out_and_a_second_invite_replaces_the_first()
     {
         int logouts = 0;
-        Action realLogout = AccountHandler.LogoutForWakeUp;
+        var realLogout = AccountHandler.LogoutForWakeUp;
         AccountHandler.LogoutForWakeUp = () => logouts++;
         try
         {

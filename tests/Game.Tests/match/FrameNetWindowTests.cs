@@ -1,4 +1,3 @@
-using Throngburg.Game.Lobby;
 using Throngburg.Game.Lockstep;
 using Throngburg.Game.Net;
 using Throngburg.Protocol.Framing;
@@ -58,7 +57,7 @@ public sealed class FrameNetWindowTests : IDisposable
         Deliver(1, 9);
         Deliver(36, 40);
         _window.UpdateFrame();
-        GetFrameListReq first = Assert.IsType<GetFrameListReq>(Assert.Single(_sent).Body);
+        var first = Assert.IsType<GetFrameListReq>(Assert.Single(_sent).Body);
         Assert.Equal(Enumerable.Range(10, 20).Select(i => (uint)i), first.frame_id_list);
         Assert.Equal(9UL, first.room_id);
 
@@ -90,7 +89,7 @@ public sealed class FrameNetWindowTests : IDisposable
 
         Deliver(1, 2);
         _window.UpdateFrame();
-        GetFrameListReq timeout = Assert.IsType<GetFrameListReq>(Assert.Single(_sent).Body);
+        var timeout = Assert.IsType<GetFrameListReq>(Assert.Single(_sent).Body);
         Assert.Equal(3u, timeout.start_frame_id);
         _frameTime = 1f;
         _window.UpdateFrame();
@@ -212,7 +211,7 @@ public sealed class FrameNetWindowTests : IDisposable
         Assert.Equal(1, _clock.QueuedCommandCount);
 
         FrameNetWindow.RelayConnected = () => true;
-        FrameCommand<MoveDirectionCommand> move = FrameCommandFactory.CreateFrameCommand<MoveDirectionCommand>();
+        var move = FrameCommandFactory.CreateFrameCommand<MoveDirectionCommand>();
         move.playerID = 7;
         move.cmdData.Degree = 50;
         _window.SendGameCmd(move, true);

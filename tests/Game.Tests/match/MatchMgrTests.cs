@@ -118,7 +118,7 @@ public sealed class MatchMgrTests : IDisposable
 
     private void Reply(ProtoRecord body, int ret = 0)
     {
-        (Message msg, ResponseDelegate callback) = _lobby[^1];
+        (var msg, var callback) = _lobby[^1];
         var head = new Head { cmd = msg.Head.cmd + 1, seq = msg.Head.seq, ret = ret };
         callback(ConnectionRequestResult.Success, new Message(head, body, body.GetType()));
     }

@@ -7,8 +7,6 @@ using Throngburg.Game.Framework;
 using Throngburg.Game.Lobby;
 using Throngburg.Game.Lockstep;
 using Throngburg.Game.Tests.Battle;
-using Throngburg.Protocol.Framing;
-using Throngburg.Protocol.Proto.Common;
 using Throngburg.Protocol.Proto.Relay;
 using Throngburg.Protocol.Tables;
 
@@ -68,9 +66,9 @@ internal sealed class RelayBattleRun
     {
         var frame = new Frame { frame_id = n };
         uint seq = 0;
-        foreach ((ulong uid, IFrameCommand cmd) in ScriptedBattle.InputsOf(n))
+        foreach ((ulong uid, var cmd) in ScriptedBattle.InputsOf(n))
         {
-            FrameInput input = FrameCommandFactory.CreateCommandPKG(cmd);
+            var input = FrameCommandFactory.CreateCommandPKG(cmd);
             cmd.TransProtocol(input);
             input.player_id = uid;
             // Sequence numbers grow per player over the battle, as each client's own counter does.
@@ -130,23 +128,23 @@ internal sealed class RelayBattleRun
     private void Play(Func<Component> feed)
     {
         // The relay's install and the replay's start fill the context the battle scene hands over: so does the city.
-        BattleContext context = GameState.Context;
+        var context = GameState.Context;
         context.MapFactory = () => new TestCity(60, [new(-30, 0, -30), new(30, 0, 30), new(-30, 0, 30),
             new(30, 0, -30), new(0, 0, 40), new(0, 0, -40), new(40, 0, 0), new(-40, 0, 0)])
             .Block(-8, -8, 8, 8).Block(20, -50, 26, -20);
-        EngineHost host = s_host!;
+        var host = s_host!;
         FrameSynchr.TickEnded += Record;
         var level = new SceneObject("Level");
         try
         {
-            GameManager driver = level.AddComponent<GameManager>().Receive(context);
+            var driver = level.AddComponent<GameManager>().Receive(context);
             driver.LoadResAscy(() =>
             {
                 for (ulong uid = 1; uid <= ScriptedBattle.Humans; uid++)
                     Player.AddFollower(PlayerManager.instance.GetPlayerById(uid), 6 + (7 * (int)uid));
                 driver.StartGame();
             });
-            Component source = feed();
+            var source = feed();
             host.RunUntil(() => States.Count >= _ticks || driver.IsGameEnd, FrameLimit);
             EngineObject.DestroyImmediate(source.Owner);
         }
@@ -162,14 +160,14 @@ internal sealed class RelayBattleRun
         var state = new TickState(frame) { Ended = GameManager.IsGameEndNow };
         state.Add("random", "seed", FrameRandom.GetSeed());
         state.Add("ids", "next", Charactor.NextId);
-        foreach (Player p in PlayerManager.instance.PlayersList)
+        foreach (var p in PlayerManager.instance.PlayersList)
         {
             string who = "leader " + p.PlayerId;
             state.Add(who, "x", p.EndPos.x.RawValue);
             state.Add(who, "z", p.EndPos.z.RawValue);
             state.Add(who, "count", p.GetFollowCount());
             state.Add(who, "kills", p.groupData.KillCount);
-            foreach (Follower f in p.GetAllFollow())
+            foreach (var f in p.GetAllFollow())
             {
                 state.Add("follower " + f.UniqueId, "x", f.EndPos.x.RawValue);
                 state.Add("follower " + f.UniqueId, "z", f.EndPos.z.RawValue);

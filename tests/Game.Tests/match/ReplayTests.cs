@@ -110,7 +110,7 @@ public sealed class ReplayTests : HostFixture
         FrameRecordSave.Init(1, 77, 5, [], MatchMode.MATCH_MODE_SINGLE, 10, 0, 0);
         string written = FrameRecordSave.WriteToFile()!;
 
-        List<string> kept = FrameRecordSave.RecordFiles();
+        var kept = FrameRecordSave.RecordFiles();
         Assert.Equal([written, .. Enumerable.Reverse(earlier).Take(FrameRecordSave.KeptRecords - 1)], kept);
         Assert.Equal(kept.Order(), Directory.EnumerateFiles(FrameRecordSave.RecordPath).Order());
         Assert.True(FrameRecordPlay.TryRead(written, out var record, out _));

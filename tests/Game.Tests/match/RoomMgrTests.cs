@@ -1,6 +1,5 @@
 using Throngburg.Game.Lobby;
 using Throngburg.Game.Lockstep;
-using Throngburg.Game.Tests.Match;
 using Throngburg.Protocol.Proto.Relay;
 using Throngburg.Protocol.Tables;
 
@@ -34,7 +33,7 @@ public sealed class RoomMgrTests : IDisposable
     [Fact]
     public void A_load_sets_the_battle_up_once_with_drawn_names_and_pool_skins()
     {
-        RoomStatusNtf load = RelayBattleRun.Load(99, 500, Throngburg.Game.Battle.GameType.Double);
+        var load = RelayBattleRun.Load(99, 500, Throngburg.Game.Battle.GameType.Double);
         load.game_state_apd!.player_list[0].nick = "Peep";
         _room.ApplyStatus(new RoomStatusNtf { room_id = 5, status = ROOM_STATUS.ROOM_STATUS_LOAD });
         Assert.Empty(_room.RoomPlayerList);

@@ -1,7 +1,6 @@
 using Throngburg.Engine.Hosting;
 using Throngburg.Game.Net;
 using Throngburg.Game.Sdk.Cloud;
-using Throngburg.Protocol.Framing;
 using Throngburg.Protocol.Proto;
 using Throngburg.Protocol.Proto.Lobby;
 using Throngburg.Protocol.Proto.Relay;
@@ -17,7 +16,7 @@ public sealed class ConnectionTests : NetFixture
         relay.Connect(Param(udp: true));
         Source.Last.AnswerConnect();
 
-        Message<JoinRoomReq> join = NetworkModule.NewMessage<JoinRoomReq>();
+        var join = NetworkModule.NewMessage<JoinRoomReq>();
         join.Body.room_id = 5;
         Assert.True(relay.Send(join, null, 20, false));
 
@@ -115,7 +114,7 @@ public sealed class ConnectionTests : NetFixture
     {
         var lobby = Connected();
         var results = new List<string>();
-        Message<GmSetReq> broken = NetworkModule.NewMessage<GmSetReq>();
+        var broken = NetworkModule.NewMessage<GmSetReq>();
         broken.Body.str_param.Add(null!);
         lobby.EnableCork(true);
         Assert.True(lobby.Send(broken, (r, _) => results.Add($"gm {r}"), 20, false));
@@ -219,12 +218,12 @@ public sealed class ConnectionTests : NetFixture
         lobby.Send(NetworkModule.NewMessage<UpdateMailReq>(), null, 20, false);
         lobby.Send(NetworkModule.NewMessage<UpdateMailReq>(), null, 20, false);
         lobby.Send(NetworkModule.NewMessage<HeartbeatReq>(), null, 20, false);
-        List<Message> sent = Source.Last.WrittenMessages;
+        var sent = Source.Last.WrittenMessages;
         Assert.Equal(sent[0].Head.logic_seq, sent[1].Head.logic_seq);
         Assert.InRange(sent[0].Head.logic_seq, 1_700_000_000u, uint.MaxValue);
         Assert.Equal(0u, sent[2].Head.logic_seq);
 
-        Message answer = Reply<UpdateMailRes>(1);
+        var answer = Reply<UpdateMailRes>(1);
         answer.Head.logic_seq = 500;
         Source.Last.Receive(answer);
         RunSeconds(0.1, lobby);

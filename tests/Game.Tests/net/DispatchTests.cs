@@ -1,7 +1,6 @@
 using Throngburg.Engine.Hosting;
 using Throngburg.Game.Net;
 using Throngburg.Protocol.Framing;
-using Throngburg.Protocol.Proto;
 using Throngburg.Protocol.Proto.Common;
 using Throngburg.Protocol.Proto.Lobby;
 
@@ -19,7 +18,7 @@ public sealed class DispatchTests : NetFixture
     [Fact]
     public void Handlers_run_by_command_id_in_order_and_a_failing_one_costs_only_itself()
     {
-        NetworkModule module = NetworkModule.instance;
+        var module = NetworkModule.instance;
         var seen = new List<string>();
         const uint unusedId = 1064;
         module.RegisterMsgHandler(unusedId, _ => throw new InvalidOperationException("broken handler"));
@@ -54,7 +53,7 @@ public sealed class DispatchTests : NetFixture
     [Fact]
     public void A_logout_notice_logs_out_and_is_read_once()
     {
-        Message<LogoutNtf> notice = Message.Create<LogoutNtf>();
+        var notice = Message.Create<LogoutNtf>();
         notice.Head.ret_desc = "Signed in elsewhere";
         NetworkModule.instance.CommonMessageHandle(notice);
 
@@ -66,7 +65,7 @@ public sealed class DispatchTests : NetFixture
     [Fact]
     public void Lobby_requests_with_an_alert_hide_it_when_they_end()
     {
-        NetworkModule module = NetworkModule.instance;
+        var module = NetworkModule.instance;
         module.LobbyConnector.IsLogin = false;
         Assert.True(module.SendLobbyMsg(NetworkModule.NewMessage<HeartbeatReq>(), null, true, false));
         Assert.Equal(["alert 0"], Ui.Seen);

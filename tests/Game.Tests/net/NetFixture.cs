@@ -35,7 +35,7 @@ public abstract class NetFixture : HostFixture
         for (int i = 0; i < frames; i++)
         {
             Host.RunFrame();
-            foreach (BaseConnector connection in connections)
+            foreach (var connection in connections)
                 connection.Update();
         }
     }
@@ -51,7 +51,7 @@ public abstract class NetFixture : HostFixture
     protected static Message Reply<T>(ulong seq, bool notify = false, Action<T>? fill = null)
         where T : Protocol.ProtoRecord, new()
     {
-        Message<T> message = Message.Create<T>();
+        var message = Message.Create<T>();
         message.Head.seq = seq;
         message.Head.is_ntf = notify;
         fill?.Invoke(message.Body);

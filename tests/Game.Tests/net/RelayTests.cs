@@ -61,7 +61,7 @@ public sealed class RelayTests : NetFixture
     [Fact]
     public void Leaving_a_battle_detaches_the_policy_and_the_next_battle_attaches_it_again()
     {
-        NetworkModule module = NetworkModule.instance;
+        var module = NetworkModule.instance;
         module.CloseGameServerConnect(true);
         Assert.False(module.GameConnector.Policy.IsAttached);
         Assert.Contains("local", _battle.Seen);
@@ -93,7 +93,7 @@ public sealed class RelayTests : NetFixture
     public void A_battle_the_relay_does_not_know_ends_only_when_one_is_live(bool live, string[] events, bool over)
     {
         _battle.IsBattleLive = live;
-        NetworkModule module = NetworkModule.instance;
+        var module = NetworkModule.instance;
         Assert.True(module.InitRelayConnection("127.0.0.1:7002"));
         Source.Last.AnswerConnect();
         var gone = new ConnectorResult(ConnectorErrorCode.PeerStopSession) { Extend2 = -1015 };
@@ -109,7 +109,7 @@ public sealed class RelayTests : NetFixture
     [Fact]
     public void After_the_box_of_a_refused_token_a_new_sign_in_connects_the_lobby_and_then_the_relay()
     {
-        NetworkModule module = NetworkModule.instance;
+        var module = NetworkModule.instance;
         // The module is the process's one: a lobby connection another test left open would take the sign-in.
         module.CloseAllServerConnect();
         RunSeconds(0.1, module.GameConnector, module.LobbyConnector);

@@ -81,7 +81,7 @@ public sealed class SdkConnectorTests : HostFixture
         var second = new SkylaneConnector(ConnectorType.Gantry, false, false, false);
         Assert.Equal(first.ObjectId + 1, second.ObjectId);
         Assert.Contains($"add {second.ObjectId}", _native.Calls);
-        INativeCallbacks callbacks = _native.Callbacks!;
+        var callbacks = _native.Callbacks!;
 
         callbacks.SendBuffer(second.ObjectId, nameof(SkylaneConnector.OnConnected), []);
         callbacks.SendBuffer(second.ObjectId, "NoSuchMethod", []);

@@ -1,6 +1,5 @@
 using System.Text;
 using Throngburg.Engine.Services;
-using Throngburg.Game.Framework;
 using Throngburg.Game.Resources;
 
 namespace Throngburg.Game.Tests.Resources;

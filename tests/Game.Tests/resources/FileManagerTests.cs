@@ -29,7 +29,7 @@ public sealed class FileManagerTests : ResourceFixture
     public void Package_paths_name_zip_entries_and_are_read_to_their_end()
     {
         // Large and compressible, so the deflate stream hands it out in many short reads.
-        var big = Encoding.UTF8.GetBytes(string.Concat(Enumerable.Range(0, 50000).Select(i => $"line {i}\n")));
+        byte[] big = Encoding.UTF8.GetBytes(string.Concat(Enumerable.Range(0, 50000).Select(i => $"line {i}\n")));
         WritePackage(("Sound/Music.bank", big), ("Empty.txt", []));
         string inside = FileManager.Rel2FullPathInInt("Sound/Music.bank");
 
@@ -50,7 +50,7 @@ public sealed class FileManagerTests : ResourceFixture
         string manifest = FileManager.Rel2FullPathInInt("manifest.json");
 
         Assert.True(FileManager.IsFileExist(manifest));
-        var text = Encoding.UTF8.GetString(FileManager.ReadFile(manifest)!);
+        string text = Encoding.UTF8.GetString(FileManager.ReadFile(manifest)!);
         Assert.Contains("\"Sound/Music.bank\"", text, StringComparison.Ordinal);
         Assert.True(FileManager.GetFileSize("Sound/Music.bank") > 0);
     }

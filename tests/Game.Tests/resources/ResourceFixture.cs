@@ -43,7 +43,7 @@ public abstract class ResourceFixture : HostFixture
 
     private sealed class Starter : Component;
 
-    /// <summary>Writes a bundle whose entries hold their own text, under <paramref name="folder"/>.</summary>
+    /// <summary>Writes a bundle whose entries hold their own text, named <paramref name="name"/>.</summary>
     protected static byte[] BundleBytes(string name, params (string Path, string Text)[] entries)
     {
         var writer = new BundleWriter(name);

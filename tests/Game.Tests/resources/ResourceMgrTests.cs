@@ -246,7 +246,7 @@ public sealed class ResourceMgrTests : ResourceFixture
     [Fact]
     public void Config_files_come_from_the_package_as_a_stream_or_as_bytes()
     {
-        var table = Encoding.UTF8.GetBytes(string.Concat(Enumerable.Range(0, 20000).Select(i => $"row {i};")));
+        byte[] table = Encoding.UTF8.GetBytes(string.Concat(Enumerable.Range(0, 20000).Select(i => $"row {i};")));
         WritePackage(("DataConfig/MapInfoConf.bin", table));
 
         var streamed = Manager.GetResource("MapInfoConf.bin", null, enResourceType.Streaming, false, isBin: true);
@@ -263,7 +263,7 @@ public sealed class ResourceMgrTests : ResourceFixture
     public void A_picture_in_the_package_loads_as_a_texture_a_sprite_or_decoded_pixels()
     {
         byte[] rgba = [255, 0, 0, 255, 0, 0, 255, 255];
-        var package = Path.Combine(Root, "package", "Textures");
+        string package = Path.Combine(Root, "package", "Textures");
         Directory.CreateDirectory(package);
         File.WriteAllBytes(Path.Combine(package, "Flag.png"), ImageCodec.EncodePng(new ImageData(2, 1, rgba)));
         Engine.Services.Resources.Mount(new FolderResourceSource(Path.GetDirectoryName(package)!));

@@ -105,7 +105,7 @@ public sealed class SceneObjectPoolTests : ResourceFixture
     public void Destroyed_objects_are_dropped_silently_and_plain_objects_are_destroyed()
     {
         var gone = Take();
-        var called = false;
+        bool called = false;
         Pool.RecycleSceneObjectDelay(gone, 10, _ => called = true);
         EngineObject.DestroyImmediate(gone.Owner);
         Pool.Update(16);

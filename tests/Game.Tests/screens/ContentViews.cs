@@ -16,7 +16,7 @@ internal static class ContentViews
     public static void UseStyles()
     {
         var styles = new ViewStyles();
-        foreach (var file in Directory.GetFiles(Path.Combine(RepositoryRoot, "content", "views", "common"), "*.yaml"))
+        foreach (string file in Directory.GetFiles(Path.Combine(RepositoryRoot, "content", "views", "common"), "*.yaml"))
             Assert.Empty(styles.LoadFile(file));
         UIViewTemplates.UseStyles(styles);
     }
@@ -31,7 +31,7 @@ internal static class ContentViews
     /// <summary>Builds a view and makes it the template its window opens.</summary>
     public static SceneObject Register(EAssetID id, string area, string view)
     {
-        SceneObject? built = Build(area, view);
+        var built = Build(area, view);
         Assert.True(built is not null, $"{area}/{view} does not build");
         UIBuilder.RegisterTemplate(AssetPath.GetAssetPath(id), built);
         return built;

@@ -19,14 +19,14 @@ public abstract class ViewFixture : UIFixture
     protected static void OpenScene(string area, params EAssetID[] windows)
     {
         new TestUIScene().Init();
-        foreach (EAssetID id in windows)
+        foreach (var id in windows)
             ContentViews.Register(id, area, id.ToString());
     }
 
     /// <summary>Builds a view of an area; a view that does not build fails the test with its logged faults.</summary>
     protected SceneObject BuildView(string area, string view)
     {
-        SceneObject? built = ContentViews.Build(area, view);
+        var built = ContentViews.Build(area, view);
         Assert.True(built is not null, string.Join("\n", Logged.Select(l => l.Message)));
         return built;
     }

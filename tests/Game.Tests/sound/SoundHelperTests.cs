@@ -46,7 +46,7 @@ public sealed class SoundHelperTests : IDisposable
     {
         var sound = SoundHelper.GetInstance();
         sound.PlayBGM(SceneType.Lobby);
-        var playing = PlayingIds();
+        uint[] playing = PlayingIds();
         Assert.Equal(2, playing.Length);
         Assert.Equal(0, Loudest());
 
@@ -68,7 +68,7 @@ public sealed class SoundHelperTests : IDisposable
         _musicOn = true;
         var sound = SoundHelper.GetInstance();
         sound.PlayBGM(SceneType.Lobby);
-        var playing = PlayingIds();
+        uint[] playing = PlayingIds();
 
         sound.PlayBGM(SceneType.Battle);
         _engine.Update(1);
@@ -140,7 +140,7 @@ public sealed class SoundHelperTests : IDisposable
 
     private float Loudest()
     {
-        var buffer = new float[2048];
+        float[] buffer = new float[2048];
         _engine.Render(buffer);
         return buffer.Max(MathF.Abs);
     }
@@ -151,7 +151,8 @@ public sealed class SoundHelperTests : IDisposable
     {
         var writer = new SoundBankWriter();
         writer.AddClip("lobby.wav", Level(MusicLevel));
-        foreach (var name in new[] { "bgm_lobby", "bgm_lobby_bells", "bgm_battle" })
+        foreach (string? name in new[] { "bgm_lobby", "bgm_lobby_bells", "bgm_battle" })
+        {
             writer.AddEvent(new SoundEventDefinition
             {
                 Name = name,
@@ -159,6 +160,8 @@ public sealed class SoundHelperTests : IDisposable
                 Bus = SoundBus.Music,
                 Loop = true,
             });
+        }
+
         return writer.ToBytes();
     }
 

@@ -140,7 +140,7 @@ public sealed class SoundManagerTests : HostFixture
     [Fact]
     public void Places_parameters_and_switches_reach_the_engine_on_the_emitter_or_the_default_object()
     {
-        var emitter = new object();
+        object emitter = new object();
         Sound.SetObjectPosition(emitter, 1, 2, 3, 0, 0, 1, 0, 1, 0);
         Sound.SetObjectPosition(null, 4, 5, 6, 1, 0, 0, 0, 1, 0);
         Assert.Equal(new EmitterPlace(new(1, 2, 3), new(0, 0, 1), new(0, 1, 0)), _engine.GetEmitterPlace(emitter));
@@ -227,7 +227,7 @@ public sealed class SoundManagerTests : HostFixture
     {
         var writer = new SoundBankWriter();
         writer.AddClip("tone.wav", Enumerable.Repeat(0.1f, (int)(AudioFormat.SampleRate * ClipSeconds) * 2).ToArray());
-        var events = named.Length > 0 ? named
+        string[] events = named.Length > 0 ? named
             : name == "Vox" ? new[] { "vox_first", "vox_1a", "vox_1b", "vox_2", "vox_3" } : [name.ToLowerInvariant()];
         foreach (string e in events)
             writer.AddEvent(new SoundEventDefinition { Name = e, Clips = ["tone.wav"] });

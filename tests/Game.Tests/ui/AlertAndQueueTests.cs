@@ -1,4 +1,3 @@
-using Throngburg.Engine.Scene;
 using Throngburg.Game.UI;
 
 namespace Throngburg.Game.Tests.UI;

@@ -11,7 +11,7 @@ namespace Throngburg.Game.Tests.UI;
 /// <summary>A form's life as its template's listeners hear it, its visibility, its scenes and its fitting.</summary>
 public sealed class FormLifeTests : HostFixture
 {
-    private static readonly enUIEventID[] Heard =
+    private static readonly enUIEventID[] s_heard =
     [
         enUIEventID.Result_OnBackToHall, enUIEventID.Result_OnRestart, enUIEventID.Result_OnShare,
         enUIEventID.Test_OnShowReport, enUIEventID.Test_SelfKilled, enUIEventID.UI_OnFormOpened,
@@ -34,13 +34,13 @@ public sealed class FormLifeTests : HostFixture
         _form.m_eventParams = [new stUIEventParams { tag = 1 }, default, new stUIEventParams { tag = 3 }];
         _form.m_revertToHideEvent = enUIEventID.Test_OnShowReport;
         _form.m_revertToVisibleEvent = enUIEventID.Test_SelfKilled;
-        foreach (var id in Heard)
+        foreach (var id in s_heard)
             _bus.AddUIEventListener(id, Record);
     }
 
     public override void Dispose()
     {
-        foreach (var id in Heard)
+        foreach (var id in s_heard)
             _bus.RemoveUIEventListener(id, Record);
         _form.Close();
         EngineObject.DestroyImmediate(_node);

@@ -4,7 +4,7 @@ namespace Throngburg.Game.Tests.UI;
 
 public sealed class GifDecoderTests
 {
-    private static readonly byte[] Palette = [255, 0, 0, 0, 255, 0, 0, 0, 255, 255, 255, 255];
+    private static readonly byte[] s_palette = [255, 0, 0, 0, 255, 0, 0, 0, 255, 255, 255, 255];
 
     /// <summary>A GIF of four colours, its pixels written as plain codes as wide as the decoder expects.</summary>
     private static byte[] Gif(int width, int height, Func<int, int, int> colour, bool interlaced = false,
@@ -16,7 +16,7 @@ public sealed class GifDecoderTests
         Short(bytes, screenWidth < 0 ? width : screenWidth);
         Short(bytes, height);
         bytes.AddRange([0x81, 3, 0]);
-        bytes.AddRange(Palette);
+        bytes.AddRange(s_palette);
         if (transparent is { } clear)
             bytes.AddRange([0x21, 0xF9, 4, 1, 0, 0, (byte)clear, 0]);
         bytes.Add(0x2C);
@@ -27,14 +27,17 @@ public sealed class GifDecoderTests
         bytes.Add((byte)(interlaced ? 0x40 : 0));
         var rows = Enumerable.Range(0, height).ToList();
         if (interlaced)
+        {
             rows = [.. rows.Where(r => r % 8 == 0), .. rows.Where(r => r % 8 == 4), .. rows.Where(r => r % 4 == 2),
                 .. rows.Where(r => r % 2 == 1)];
+        }
+
         var codes = rows.SelectMany(r => Enumerable.Range(0, width).Select(x => colour(x, r))).Take(keepCodes);
         bytes.Add(2);
         var packed = Pack(codes);
         for (int at = 0; at < packed.Count; at += 255)
         {
-            var chunk = packed.Skip(at).Take(255).ToArray();
+            byte[] chunk = packed.Skip(at).Take(255).ToArray();
             bytes.Add((byte)chunk.Length);
             bytes.AddRange(chunk);
         }
@@ -64,7 +67,7 @@ public sealed class GifDecoderTests
         }
 
         Put(4);
-        foreach (var code in codes)
+        foreach (int code in codes)
         {
             Put(code);
             if (first)
@@ -95,7 +98,7 @@ public sealed class GifDecoderTests
         var image = GifHelper.GifToImage(Gif(3, 11, (_, row) => row % 4, interlaced: true))!;
 
         for (int row = 0; row < 11; row++)
-            Assert.Equal(Palette[row % 4 * 3], image.Rgba[row * 3 * 4]);
+            Assert.Equal(s_palette[row % 4 * 3], image.Rgba[row * 3 * 4]);
     }
 
     [Fact]
@@ -105,7 +108,7 @@ public sealed class GifDecoderTests
 
         // The last row lies past the 4096th code; a decoder that stopped there would leave it colour 0 (red).
         for (int x = 0; x < 100; x++)
-            Assert.Equal(Palette[(x + 49) % 4 * 3 + 1], image.Rgba[(49 * 100 + x) * 4 + 1]);
+            Assert.Equal(s_palette[(x + 49) % 4 * 3 + 1], image.Rgba[(49 * 100 + x) * 4 + 1]);
     }
 
     [Theory]
@@ -115,7 +118,7 @@ public sealed class GifDecoderTests
     [InlineData(Loader.Header, 4, 4, false, ERROR.FORMAT_ERROR)]
     public void BadFilesAreRefused(string header, int width, int height, bool trailer, ERROR expected)
     {
-        var bytes = width > Loader.MaxSide
+        byte[] bytes = width > Loader.MaxSide
             ? Gif(4, height, (_, _) => 0, header: header, trailer: trailer, screenWidth: width)
             : Gif(width, height, (_, _) => 1, header: header, trailer: trailer);
         var loader = new Loader();
@@ -168,7 +171,7 @@ public sealed class GifDecoderTests
         Assert.Equal(255, looping.Rgba[0]);
 
         // 4096 x 4096 pixels claimed by a file of forty bytes: nothing is set aside for them.
-        var tiny = Gif(4096, 4096, (_, _) => 1, keepCodes: 8);
+        byte[] tiny = Gif(4096, 4096, (_, _) => 1, keepCodes: 8);
         long before = GC.GetAllocatedBytesForCurrentThread();
         Assert.Null(GifHelper.GifToImage(tiny));
         Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 1024 * 1024);
@@ -179,7 +182,7 @@ public sealed class GifDecoderTests
     {
         // Found by the fuzzer: a few hundred bytes of frames, each claiming far more pixels than its codes can
         // stand for, once made the decoder set aside 26 MB.
-        var frames = Convert.FromHexString(
+        byte[] frames = Convert.FromHexString(
             "47494638396100000600810000FF00000000FFFFFFFF00000021FF0B4E45545343415045322E30030100000021FE0568656C" +
             "6C6F0021F904050A0003002C00000021F904050A0003002C00000021F904050A0003002C00000021F904050A0003002C0000" +
             "0021F904050A0003002C00000021F904050A0003002C00000021F904050A0003002C00000021F904050A0003002C00000021" +
@@ -199,7 +202,7 @@ public sealed class GifDecoderTests
     {
         // Found by the fuzzer: 393 bytes with a 3786 x 1356 screen around one small frame once cost 20 MB of
         // background.
-        var wide = Convert.FromHexString(
+        byte[] wide = Convert.FromHexString(
             "474946383961CA0E4C050100000021FE0568656C6C6F0021F904050A0003002C000000000500090000022304437104437104" +
             "437104437104437104437104437104437104437104437104437144010021F904050A0003002C0100000004000900C1090909" +
             "C8C8C8010203040506021C04437104437104437104437104437104437104437104437104437105003B03040506021C044371" +

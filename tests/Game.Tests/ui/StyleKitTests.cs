@@ -14,7 +14,7 @@ public sealed class StyleKitTests : UIFixture
     public StyleKitTests()
     {
         var styles = new ViewStyles();
-        foreach (var file in Directory.GetFiles(Path.Combine(RepositoryRoot(), "content", "views", "common"), "*.yaml"))
+        foreach (string file in Directory.GetFiles(Path.Combine(RepositoryRoot(), "content", "views", "common"), "*.yaml"))
             _styleErrors.AddRange(styles.LoadFile(file));
         UIViewTemplates.UseStyles(styles);
         new TestUIScene().Init();

@@ -41,7 +41,7 @@ public sealed class UIArtTests : HostFixture
             .ToList();
         Assert.NotEmpty(views);
 
-        foreach (var view in views)
+        foreach (string? view in views)
             Assert.True(UIViewTemplates.Load("UI/" + view) is not null, view + ": " + string.Join("\n", Logged));
         Assert.DoesNotContain(Logged, line => line.Kind == LogKind.Error);
     }
@@ -57,7 +57,7 @@ public sealed class UIArtTests : HostFixture
             .ToList();
         Assert.Contains("icon_gold", icons);
 
-        foreach (var icon in icons)
+        foreach (string? icon in icons)
             Assert.True(SpriteExtensions.GetSpriteByTypeAndName("AvatarIcon", icon + ".png") is not null, icon);
         var gold = SpriteExtensions.GetSpriteByTypeAndName("Main", "MainUI_jinbi")!;
         Assert.Equal(new Vector2(64, 64), gold.Size);

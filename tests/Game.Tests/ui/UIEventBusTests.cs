@@ -109,7 +109,7 @@ public sealed class UIEventBusTests : HostFixture
         _bus.RemoveUIEventListener(Ping, nest);
 
         var warnings = Logged.Where(l => l.Kind == LogKind.Warning).Select(l => l.Message).ToList();
-        var lastWarning = warnings.LastOrDefault();
+        string? lastWarning = warnings.LastOrDefault();
         string deepest = "Chain dispatching Depth: " + depth;
         Assert.Equal(warnsAtTheDeepest, warnings.Any(w => w.StartsWith(deepest, StringComparison.Ordinal)));
         if (warnsAtTheDeepest)

@@ -25,12 +25,12 @@ public sealed class UIEventScriptTests : HostFixture
 
     public override void Dispose()
     {
-        foreach (var id in Ids)
+        foreach (var id in s_ids)
             _bus.RemoveUIEventListener(id, Record);
         base.Dispose();
     }
 
-    private static readonly enUIEventID[] Ids =
+    private static readonly enUIEventID[] s_ids =
     [
         enUIEventID.Result_OnBackToHall, enUIEventID.Result_OnRestart, enUIEventID.Result_OnShare,
         enUIEventID.Test_OnShowReport, enUIEventID.Test_SelfKilled, enUIEventID.Test_Lockstep_Plugin,

@@ -58,7 +58,7 @@ public abstract class UIFixture : HostFixture
     {
         var root = Template.Create(name);
         root.AddComponent<TView>();
-        foreach (var node in nodes)
+        foreach (string node in nodes)
             _ = new SceneObject(node, root);
         return root;
     }

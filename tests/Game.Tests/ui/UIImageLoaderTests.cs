@@ -228,7 +228,7 @@ public sealed class UIImageLoaderTests : HostFixture
             await _release.Task.WaitAsync(token);
             Interlocked.Decrement(ref _running);
             bool gif = url.EndsWith(".gif", StringComparison.Ordinal);
-            var body = gif
+            byte[] body = gif
                 ? TinyGif(url.Contains("huge") ? 5000 : 2)
                 : url.Contains("heavy")
                     ? new byte[UIImageLoader.MaxDownloadBytes + 1]

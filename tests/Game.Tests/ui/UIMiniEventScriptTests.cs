@@ -7,7 +7,7 @@ namespace Throngburg.Game.Tests.UI;
 
 public sealed class UIMiniEventScriptTests : HostFixture
 {
-    private static readonly Color Tinted = Color.FromBytes(200, 120, 40);
+    private static readonly Color s_tinted = Color.FromBytes(200, 120, 40);
     private readonly UIEventManager _bus = UIEventManager.GetInstance();
     private readonly List<(string Kind, string? Text, int Tag)> _heard = [];
     private readonly PointerEvent _pointer = new();
@@ -19,25 +19,25 @@ public sealed class UIMiniEventScriptTests : HostFixture
         var node = new SceneObject("m_mini");
         _image = node.AddComponent<Image>();
         _image.Sprite = new Sprite(Engine.Rendering.Texture.Solid(Color.White), new Rect(0, 0, 8, 8));
-        _image.Color = Tinted;
+        _image.Color = s_tinted;
         _button = node.AddComponent<UIMiniEventScript>();
         _button.m_EventParam = "shop";
         _button.Initialize((UIFormScript?)null);
         _button.SetUIEvent(enUIEventType.Down, enUIEventID.Result_OnBackToHall);
         _button.SetUIEvent(enUIEventType.Up, enUIEventID.Result_OnRestart);
         _button.SetUIEvent(enUIEventType.Click, enUIEventID.Result_OnShare, new stUIEventParams { tag = 4 });
-        foreach (var id in Ids)
+        foreach (var id in s_ids)
             _bus.AddUIEventListener(id, Record);
     }
 
     public override void Dispose()
     {
-        foreach (var id in Ids)
+        foreach (var id in s_ids)
             _bus.RemoveUIEventListener(id, Record);
         base.Dispose();
     }
 
-    private static readonly enUIEventID[] Ids =
+    private static readonly enUIEventID[] s_ids =
         [enUIEventID.Result_OnBackToHall, enUIEventID.Result_OnRestart, enUIEventID.Result_OnShare];
 
     private void Record(UIEvent e) => _heard.Add((e.m_eventID switch
@@ -53,7 +53,7 @@ public sealed class UIMiniEventScriptTests : HostFixture
         _button.OnPointerDown(_pointer);
         Assert.Equal(UIMiniEventScript.PressedColor, _image.Color);
         _button.OnPointerUp(_pointer);
-        Assert.Equal(Tinted, _image.Color);
+        Assert.Equal(s_tinted, _image.Color);
         _button.OnPointerClick(_pointer);
 
         Assert.Equal([("Down", "shop", 0), ("Up", "shop", 0), ("Click", "shop", 4)], _heard);
@@ -68,7 +68,7 @@ public sealed class UIMiniEventScriptTests : HostFixture
         Host.RunFrames(20);
 
         Assert.True(_button.IsHold);
-        Assert.Equal(Tinted, _image.Color);
+        Assert.Equal(s_tinted, _image.Color);
         Assert.Equal([("Down", "shop", 0)], _heard);
     }
 

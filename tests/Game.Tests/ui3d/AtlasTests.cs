@@ -84,7 +84,7 @@ public sealed class AtlasTests : UI3DFixture
 
     private static Texture Solid(int width, int height, byte red)
     {
-        var pixels = new byte[width * height * 4];
+        byte[] pixels = new byte[width * height * 4];
         for (int i = 0; i < pixels.Length; i += 4)
             (pixels[i], pixels[i + 3]) = (red, 255);
         return Texture.FromRgba(width, height, pixels, $"solid{red}");

@@ -1,4 +1,3 @@
-using Throngburg.Game.Battle;
 using Throngburg.Game.Battle.Presentation;
 using Throngburg.Game.Resources.Instavert;
 using Throngburg.Game.Tests.Battle;

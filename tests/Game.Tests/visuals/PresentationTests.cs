@@ -1,5 +1,4 @@
 using System.Numerics;
-using Throngburg.Engine;
 using Throngburg.Engine.Hosting;
 using Throngburg.Engine.Rendering;
 using Throngburg.Engine.Scene;
@@ -60,7 +59,7 @@ public sealed class PresentationTests : VisualsFixture
         for (int i = 0; i < keepClear.Length; i += 4)
             stack.KeepClear.Add(new Rect(keepClear[i], keepClear[i + 1], keepClear[i + 2], keepClear[i + 3]));
 
-        Vector2? at = stack.Place(new Vector2(320, 800), 130, now: 0, seconds: 0.8f);
+        var at = stack.Place(new Vector2(320, 800), 130, now: 0, seconds: 0.8f);
 
         Assert.Equal(float.IsNaN(x) ? null : new Vector2(x, y), at);
     }
@@ -162,9 +161,9 @@ public sealed class PresentationTests : VisualsFixture
         Assert.Equal(0, offset.X, 2);
 
         // The stick's up is the street's +z and its right +x: the leader goes where the thumb points.
-        Vector3 at = camera.WorldToScreenPoint(leader.Position);
-        Vector3 ahead = camera.WorldToScreenPoint(leader.Position + Vector3.UnitZ);
-        Vector3 right = camera.WorldToScreenPoint(leader.Position + Vector3.UnitX);
+        var at = camera.WorldToScreenPoint(leader.Position);
+        var ahead = camera.WorldToScreenPoint(leader.Position + Vector3.UnitZ);
+        var right = camera.WorldToScreenPoint(leader.Position + Vector3.UnitX);
         Assert.Equal(at.X, ahead.X, 1);
         Assert.True(ahead.Y > at.Y + 1);
         Assert.True(right.X > at.X + 1);
@@ -178,7 +177,7 @@ public sealed class PresentationTests : VisualsFixture
         Host.RunFrames(60);
 
         // Standing: midway between the top panels (about 350 high) and the joystick (up to about 340 from below).
-        Vector3 standing = camera.WorldToScreenPoint(leader.Position);
+        var standing = camera.WorldToScreenPoint(leader.Position);
         Assert.Equal(Screen.Width / 2f, standing.X, 1);
         Assert.InRange(standing.Y, 340 + 100, Screen.Height - 350 - 100);
 
@@ -190,7 +189,7 @@ public sealed class PresentationTests : VisualsFixture
             Host.RunFrames(1);
         }
 
-        Vector3 running = camera.WorldToScreenPoint(leader.Position);
+        var running = camera.WorldToScreenPoint(leader.Position);
         Assert.True(running.X < Screen.Width * 0.42f, $"{running.X}");
         Assert.True(follow.Lead.X > 0 && Math.Abs(follow.Lead.Z) < 0.01f, $"{follow.Lead}");
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Throngburg.Engine;
 using Throngburg.Engine.Rendering;
 using Throngburg.Engine.Scene;
 using Throngburg.Game.Resources.Instavert;

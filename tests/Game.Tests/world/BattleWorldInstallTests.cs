@@ -1,5 +1,4 @@
 using Throngburg.Engine.Scene;
-using Throngburg.Game.Battle;
 using Throngburg.Game.Battle.Map;
 using Throngburg.Game.Battle.World;
 using Throngburg.Game.Config;

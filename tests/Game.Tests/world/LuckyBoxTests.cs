@@ -50,12 +50,12 @@ public sealed class LuckyBoxTests : WorldFixture
     public void The_first_leader_in_reach_eats_the_box_and_its_gain_or_loss_follows_its_teams_deficit()
     {
         PlaceCity(GameType.Double);
-        Player local = Leader(1);
-        Player rival = Leader(2);
+        var local = Leader(1);
+        var rival = Leader(2);
         GiveFollowers(local, 10);
         GiveFollowers(rival, 30);
         Tick(EdibleTick - 1);
-        LfVector box = Boxes.luckyBoxes[0].pos;
+        var box = Boxes.luckyBoxes[0].pos;
         Place(local, box);
         Place(rival, box + new LfVector(1, 0, 0));
         int before = local.GetFollowCount();
@@ -67,7 +67,7 @@ public sealed class LuckyBoxTests : WorldFixture
         Assert.Contains(after - before, new[] { 10, -4 });
         Assert.Equal(rivalBefore, rival.GetFollowCount());
         Assert.False(Boxes.luckyBoxes[0].boxObj.canBeEatten);
-        BattleEventParams shown = Assert.Single(_shown);
+        var shown = Assert.Single(_shown);
         Assert.Equal(after > before ? LuckyType.Add_follower : LuckyType.Remove_follower,
             (LuckyType)shown.commonUInt16Param1);
         Assert.Equal((uint)Math.Abs(after - before), shown.commonUInt32Param1);
@@ -90,7 +90,7 @@ public sealed class LuckyBoxTests : WorldFixture
         Assert.Equal(0, BoxesDrawn());
         Tick(EdibleTick - DropTick);
         Assert.Equal(4, BoxesDrawn());
-        Player local = Leader(1);
+        var local = Leader(1);
         Place(local, Boxes.luckyBoxes[0].pos);
         Tick();
         Assert.Equal(3, BoxesDrawn());

@@ -47,11 +47,11 @@ public sealed class MapNodeTests : HostFixture
     [Fact]
     public void Markers_are_filed_by_their_own_type_and_the_patrol_points_follow_the_way_points()
     {
-        List<MapNode> persons = Nodes.GetNodeListByNodeType(MapNodeType.MapNodeType_Person);
+        var persons = Nodes.GetNodeListByNodeType(MapNodeType.MapNodeType_Person);
         Assert.Equal([6, -2, 2], persons.Select(n => n.lfPos.x.AsInt()));
         Assert.Equal([10, 0, 30], persons.Select(n => n.CurPercentValue));
         Assert.Equal(30, Nodes.NodeTotalValue);
-        List<MapNode> ways = Nodes.GetNodeListByNodeType(MapNodeType.MapNodeType_WayPoint);
+        var ways = Nodes.GetNodeListByNodeType(MapNodeType.MapNodeType_WayPoint);
         Assert.Equal([-6, 6, -2, 2], ways.Select(n => n.lfPos.x.AsInt()));
         Assert.Equal(ways, Nodes.NavPoints);
     }
@@ -75,10 +75,10 @@ public sealed class MapNodeTests : HostFixture
     [Fact]
     public void A_patrol_never_returns_to_the_point_it_comes_from()
     {
-        MapNode? last = Nodes.NavPoints[0];
+        var last = Nodes.NavPoints[0];
         for (int i = 0; i < 50; i++)
         {
-            MapNode? previous = last;
+            var previous = last;
             Nodes.RandomNav(ref last, LfVector.zero);
             Assert.NotNull(last);
             Assert.NotSame(previous, last);
@@ -91,7 +91,7 @@ public sealed class MapNodeTests : HostFixture
     [InlineData(20, 1, 7.99, 1)] // beyond the map: held inside its last cell
     public void A_step_is_snapped_to_the_nearest_walkable_point(double x, double z, double snappedX, double snappedZ)
     {
-        LfVector moved = _map.MoveTo(new LfVector(x, 0, z));
+        var moved = _map.MoveTo(new LfVector(x, 0, z));
         Assert.InRange(moved.x.AsFloat(), snappedX - 0.011, snappedX + 0.011);
         Assert.InRange(moved.z.AsFloat(), snappedZ - 0.011, snappedZ + 0.011);
         Assert.True(_map.IfAStarAble(moved));
@@ -106,9 +106,9 @@ public sealed class MapNodeTests : HostFixture
         {
             for (int z = -10; z <= 10; z += 2)
             {
-                foreach (FP dx in offsets)
+                foreach (var dx in offsets)
                 {
-                    foreach (FP dz in offsets)
+                    foreach (var dz in offsets)
                     {
                         var at = new LfVector(x + dx, 0, z + dz);
                         Assert.True(_map.IfAStarAble(_map.MoveTo(at)), $"{at} snaps off the streets");
@@ -124,7 +124,7 @@ public sealed class MapNodeTests : HostFixture
         // From below the block to above it: round the block's left end, both ends on their cells' centres.
         var start = new LfVector(-1, 0, -7);
         var end = new LfVector(1, 0, 1);
-        List<LfVector> way = _map.FindPath(start, end);
+        var way = _map.FindPath(start, end);
         Assert.Equal(new LfVector(-2, 0, -6), way[0]);
         Assert.Equal(new LfVector(2, 0, 2), way[^1]);
         Assert.All(way, point => Assert.True(_map.IfAStarAble(point)));

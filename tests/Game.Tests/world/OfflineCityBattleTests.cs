@@ -1,5 +1,4 @@
 using Throngburg.BattleKit;
-using Throngburg.Engine.Scene;
 using Throngburg.Game.Battle;
 using Throngburg.Game.Battle.World;
 using Throngburg.Game.Config;
@@ -19,8 +18,8 @@ public sealed class OfflineCityBattleTests : WorldFixture
     [Fact]
     public void The_same_battle_on_the_city_gives_the_same_state_on_every_tick()
     {
-        List<TickState> first = Play(out int walkersAtTenSeconds);
-        List<TickState> second = Play(out _);
+        var first = Play(out int walkersAtTenSeconds);
+        var second = Play(out _);
 
         Assert.Equal(Ticks, first.Count);
         Assert.True(walkersAtTenSeconds >= 100, $"only {walkersAtTenSeconds} walkers after ten seconds");
@@ -48,7 +47,7 @@ public sealed class OfflineCityBattleTests : WorldFixture
         ActorPool.ModelSource = Models;
         FrameRandom.SetBeginSeed(Seed);
         Charactor.ResetUniqueId();
-        GameManager driver = PlaceCityFromTables(GameType.Double);
+        var driver = PlaceCityFromTables(GameType.Double);
         _firstSeen.Clear();
         var states = new List<TickState>();
         walkersAtTenSeconds = 0;
@@ -57,7 +56,7 @@ public sealed class OfflineCityBattleTests : WorldFixture
             for (int i = 0; i < Ticks && !driver.IsGameEnd; i++)
             {
                 uint frame = Clock.CurFrameNum + 1;
-                foreach ((ulong uid, IFrameCommand command) in ScriptedBattle.InputsOf(frame))
+                foreach ((ulong uid, var command) in ScriptedBattle.InputsOf(frame))
                 {
                     command.playerID = uid;
                     command.frameNum = frame;
@@ -96,12 +95,12 @@ public sealed class OfflineCityBattleTests : WorldFixture
     private TickState Record(uint frame)
     {
         var state = new TickState(frame);
-        IBattleMap map = GameManager.CurrentMapObject!;
+        var map = GameManager.CurrentMapObject!;
         state.Add("random", "seed", FrameRandom.GetSeed());
         state.Add("ids", "next", Charactor.NextId);
         state.Add("poison", "radius", PoisonAreaMgr.instance.GetCurRadius().RawValue);
         state.Add("boxes", "count", LuckyBoxMgr.instance.luckyBoxes.Count);
-        foreach (Player p in PlayerManager.instance.PlayersList)
+        foreach (var p in PlayerManager.instance.PlayersList)
         {
             string who = "leader " + p.PlayerId;
             state.Add(who, "x", p.EndPos.x.RawValue);
@@ -110,7 +109,7 @@ public sealed class OfflineCityBattleTests : WorldFixture
             Assert.True(map.IfAStarAble(p.EndPos), $"tick {frame}: {who} stands off the streets");
         }
 
-        foreach (Actor walker in NPCManager.instance.NpcList)
+        foreach (var walker in NPCManager.instance.NpcList)
         {
             string who = "walker " + walker.UniqueId;
             state.Add(who, "x", walker.EndPos.x.RawValue);

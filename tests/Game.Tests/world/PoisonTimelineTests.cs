@@ -34,7 +34,7 @@ public sealed class PoisonTimelineTests : Battle.BattleFixture, ILogicTicker
     [Fact]
     public void The_circle_shrinks_from_a_tenth_of_the_way_in_and_ends_on_the_tick_after_it_is_full()
     {
-        PoisonAreaMgr poison = Start(OnePhase);
+        var poison = Start(OnePhase);
         RunUntil(60060);
         Assert.True(poison.IsScaling);
         Assert.Equal((FP)200, poison.GetCurRadius());
@@ -73,19 +73,19 @@ public sealed class PoisonTimelineTests : Battle.BattleFixture, ILogicTicker
     [Fact]
     public void The_random_centre_starts_from_the_logic_centre_not_from_where_the_display_has_been_moved()
     {
-        PoisonAreaMgr poison = Start(OnePhase);
+        var poison = Start(OnePhase);
 
         // A real-time tween moves the display object differently on every client.
         _display.Transform.LocalPosition = new System.Numerics.Vector3(40, 0, -30);
         RunUntil(60060);
-        FP d = (poison.GetTargetSafeAreaPos() - LfVector.zero).magnitude;
+        var d = (poison.GetTargetSafeAreaPos() - LfVector.zero).magnitude;
         Assert.InRange(d.AsFloat(), 99.99f, 100.01f);
     }
 
     [Fact]
     public void Of_equally_near_centres_the_first_listed_wins_and_the_border_is_poison()
     {
-        PoisonAreaMgr poison = Start(
+        var poison = Start(
             """{ "defaultRadius": 200, "triggers": [ { "radius": 50, "triggerTime": 1, "finishedTime": 2, """
             + """ "stayHarmTime": 3, "maxStayPoisonAreaTime": 20, "poisonCenter": [[0, 0, 30], [30, 0, 0]] } ] }""");
         RunUntil(1056);
@@ -98,7 +98,7 @@ public sealed class PoisonTimelineTests : Battle.BattleFixture, ILogicTicker
     public void A_single_battle_keeps_the_first_circle_and_raises_nothing()
     {
         GameManager.s_gameType = GameType.Single;
-        PoisonAreaMgr poison = Start(OnePhase);
+        var poison = Start(OnePhase);
         RunUntil(118800);
         Assert.Equal((FP)200, poison.GetCurRadius());
         Assert.Empty(_events);
@@ -113,7 +113,7 @@ public sealed class PoisonTimelineTests : Battle.BattleFixture, ILogicTicker
         WorldFixture.MountPackage(new Dictionary<string, string> { [PoisonAreaConfig.AssetPath + ".json"] = config });
         FrameSynchr.instance.StartSynchr(true, true);
         FrameSynchr.instance.Ticker = this;
-        PoisonAreaMgr poison = PoisonAreaMgr.instance;
+        var poison = PoisonAreaMgr.instance;
         poison.SetPoisonAreaRootObject(_display);
         return poison;
     }

@@ -52,12 +52,12 @@ public sealed class WalkerTests : WorldFixture
     public void Two_walkers_in_a_row_never_spawn_on_the_same_point_and_all_spawn_inside_the_streets()
     {
         PlaceCity(GameType.Single);
-        MapNodeMgr nodes = MapNodeMgr.instance!;
+        var nodes = MapNodeMgr.instance!;
         MapNode? last = null;
         for (int i = 0; i < 300; i++)
         {
             nodes.RandomSpawnNpcNode();
-            MapNode? next = nodes.LastSpawnNpcNode;
+            var next = nodes.LastSpawnNpcNode;
             Assert.NotNull(next);
             Assert.NotSame(last, next);
             Assert.Contains(next, nodes.NavPoints);
@@ -80,19 +80,19 @@ public sealed class WalkerTests : WorldFixture
     public void A_walker_waits_three_ticks_moves_on_the_fourth_and_turns_after_a_move_without_progress()
     {
         PlaceCity(GameType.Single);
-        NPC npc = Spawn(new LfVector(-26, 0, 0));
-        LfVector start = npc.EndPos;
+        var npc = Spawn(new LfVector(-26, 0, 0));
+        var start = npc.EndPos;
         npc.UpdateByNet(66);
         Assert.Equal(start, npc.EndPos);
         Assert.Equal(LfVector.zero, npc.LastMoveDirection);
         npc.UpdateByNet(66);
-        LfVector direction = npc.LastMoveDirection;
+        var direction = npc.LastMoveDirection;
         Assert.NotEqual(LfVector.zero, direction);
         npc.UpdateByNet(66);
         npc.UpdateByNet(66);
         Assert.Equal(start, npc.EndPos);
         npc.UpdateByNet(66);
-        FP moved = (npc.EndPos - start).magnitude;
+        var moved = (npc.EndPos - start).magnitude;
         Assert.InRange(moved.AsFloat(), 0.395f, 0.397f);
         npc.UpdateByNet(66);
         Assert.Equal(direction, npc.LastMoveDirection);
@@ -102,7 +102,7 @@ public sealed class WalkerTests : WorldFixture
     public void A_walker_against_the_water_tries_the_next_direction_until_it_walks_on()
     {
         PlaceCity(GameType.Single);
-        NPC npc = Spawn(new LfVector(-111, 0, 0));
+        var npc = Spawn(new LfVector(-111, 0, 0));
         var directions = new HashSet<int>();
         for (int i = 0; i < 40 * 4; i++)
         {
@@ -118,7 +118,7 @@ public sealed class WalkerTests : WorldFixture
     public void A_reused_walker_forgets_the_lock_the_protection_and_the_direction_of_its_last_life()
     {
         PlaceCity(GameType.Single);
-        NPC first = Spawn(new LfVector(-26, 0, 0));
+        var first = Spawn(new LfVector(-26, 0, 0));
         first.SetLockPlayer(7);
         first.SetInvincible();
         first.UpdateByNet(66);
@@ -126,7 +126,7 @@ public sealed class WalkerTests : WorldFixture
         first.Release();
         Assert.Empty(Walkers);
 
-        NPC second = Spawn(new LfVector(26, 0, 0));
+        var second = Spawn(new LfVector(26, 0, 0));
         Assert.Same(first, second);
         Assert.False(second.IsLock(7));
         Assert.True(second.IsLock(0));

@@ -1,6 +1,4 @@
-using System.IO.Compression;
 using Throngburg.Engine.Scene;
-using Throngburg.Engine.Services;
 using Throngburg.Game.Battle;
 using Throngburg.Game.Battle.World;
 using Throngburg.Game.Lockstep;

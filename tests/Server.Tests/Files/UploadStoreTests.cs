@@ -12,7 +12,7 @@ public sealed class UploadStoreTests : IAsyncLifetime
 
     public async Task InitializeAsync()
     {
-        (FileServer? server, string error) = await FileServer.StartAsync(new IPEndPoint(IPAddress.Loopback, 0),
+        (var server, string error) = await FileServer.StartAsync(new IPEndPoint(IPAddress.Loopback, 0),
             Path.Combine(_data, "files"), NullLoggerFactory.Instance);
         Assert.True(server != null, error);
         _server = server;
@@ -33,8 +33,8 @@ public sealed class UploadStoreTests : IAsyncLifetime
     [Fact]
     public void The_key_pair_is_made_once_and_kept()
     {
-        UploadKeys first = _server.Keys;
-        Assert.True(UploadKeys.TryLoadOrCreate(_data, out UploadKeys again, out _));
+        var first = _server.Keys;
+        Assert.True(UploadKeys.TryLoadOrCreate(_data, out var again, out _));
 
         Assert.Equal(36, first.SecretId.Length);
         Assert.Equal(32, first.SecretKey.Length);
@@ -47,7 +47,7 @@ public sealed class UploadStoreTests : IAsyncLifetime
         byte[] body = [.. Enumerable.Range(0, 5000).Select(i => (byte)(i * 7))];
         const string uri = "/ANDROID/Replay/fr_7_&time=20190301_120000_1234.bin";
 
-        HttpResponseMessage answer = await Put(uri, body, Signed(uri));
+        var answer = await Put(uri, body, Signed(uri));
 
         Assert.Equal(HttpStatusCode.OK, answer.StatusCode);
         Assert.Equal(body, await File.ReadAllBytesAsync(
@@ -69,7 +69,7 @@ public sealed class UploadStoreTests : IAsyncLifetime
     public async Task Badly_signed_puts_are_refused_and_store_nothing(string why, string fault)
     {
         const string uri = "/ANDROID/log.txt";
-        UploadKeys keys = _server.Keys;
+        var keys = _server.Keys;
         long now = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
         string? authorization = fault switch
         {
@@ -81,7 +81,7 @@ public sealed class UploadStoreTests : IAsyncLifetime
             _ => null,
         };
 
-        HttpResponseMessage answer = await Put(uri, [1, 2, 3], authorization);
+        var answer = await Put(uri, [1, 2, 3], authorization);
 
         Assert.True(answer.StatusCode == HttpStatusCode.Forbidden, why);
         Assert.False(File.Exists(Path.Combine(_data, "uploads", "ANDROID", "log.txt")), why);
@@ -99,7 +99,7 @@ public sealed class UploadStoreTests : IAsyncLifetime
         string keysFile = Path.Combine(_data, UploadKeys.FileName);
         byte[] before = await File.ReadAllBytesAsync(keysFile);
 
-        HttpResponseMessage answer = await Put(uri, [9, 9, 9], Signed(Uri.UnescapeDataString(uri)));
+        var answer = await Put(uri, [9, 9, 9], Signed(Uri.UnescapeDataString(uri)));
 
         Assert.NotEqual(HttpStatusCode.OK, answer.StatusCode);
         Assert.Equal(before, await File.ReadAllBytesAsync(keysFile));
@@ -110,9 +110,9 @@ public sealed class UploadStoreTests : IAsyncLifetime
     public async Task An_upload_over_the_cap_is_refused()
     {
         const string uri = "/ANDROID/big.bin";
-        var big = new byte[UploadKeys.DefaultMaxUploadBytes + 1];
+        byte[] big = new byte[UploadKeys.DefaultMaxUploadBytes + 1];
 
-        HttpResponseMessage answer = await Put(uri, big, Signed(uri));
+        var answer = await Put(uri, big, Signed(uri));
 
         Assert.Equal(HttpStatusCode.RequestEntityTooLarge, answer.StatusCode);
         Assert.False(File.Exists(Path.Combine(_data, "uploads", "ANDROID", "big.bin")));
@@ -121,7 +121,7 @@ public sealed class UploadStoreTests : IAsyncLifetime
     [Fact]
     public void The_store_keeps_names_inside_its_folder()
     {
-        UploadStore store = _server.Uploads;
+        var store = _server.Uploads;
 
         Assert.NotNull(store.Inside("/ANDROID/Lockstep/SyncLogZip_1.gzip"));
         Assert.Null(store.Inside("/ANDROID/../x"));

@@ -20,7 +20,7 @@ public sealed class FloodTests
 {
     private const long Cid = 61_000_003;
     private const long Dan = 61_000_004;
-    private static readonly TimeSpan Window = TimeSpan.FromSeconds(1.5);
+    private static readonly TimeSpan s_window = TimeSpan.FromSeconds(1.5);
 
     public enum Flood
     {
@@ -36,25 +36,25 @@ public sealed class FloodTests
     [InlineData(Flood.WriterThatNeverReads)]
     public async Task A_flooding_client_slows_only_itself(Flood flood)
     {
-        await using WellBehavedClient good = await WellBehavedClient.StartAsync();
+        await using var good = await WellBehavedClient.StartAsync();
         using var stop = new CancellationTokenSource();
         var bursts = new SummaryBursts();
-        Task attack = flood == Flood.SummaryBursts
+        var attack = flood == Flood.SummaryBursts
             ? Task.Run(() => bursts.Run(good.Server.LogIn(Cid), stop.Token))
             : Task.Run(() => WriteWithoutReadingAsync(good, stop.Token));
         try
         {
             Assert.True(Pump.Eventually(() => QueuedFor(good, Cid) > 0), "the flood never reached the server");
-            good.KeepsPlaying(Window);
+            good.KeepsPlaying(s_window);
             int answeredBefore = bursts.Answered;
-            using LobbyClient dan = good.Server.LogIn(Dan);
+            using var dan = good.Server.LogIn(Dan);
             // Dan was answered while the flooder still had requests waiting: it did not wait behind them. Answered in
             // turn, Dan would have waited for the couple of thousand that the flooder keeps ahead.
             int queued = QueuedFor(good, Cid);
             Assert.InRange(bursts.Answered - answeredBefore, 0, SummaryBursts.Ahead / 2);
             Assert.InRange(queued, 0, good.Server.Host.Loop.Events.RecordsPerConnection);
             Assert.True(queued > 0 || good.LobbyConnectionOf(Cid) is null, "the flooder's queue ran dry");
-            good.KeepsPlaying(Window);
+            good.KeepsPlaying(s_window);
             Assert.Equal(0, dan.Ask(new RoleLiteReq { query_uid_list = { WellBehavedClient.Ann } }).Answer.Head.ret);
             Assert.InRange(QueuedFor(good, Cid), 0, good.Server.Host.Loop.Events.RecordsPerConnection);
         }
@@ -79,11 +79,11 @@ public sealed class FloodTests
     [InlineData(Silence.NeverLogsIn)]
     public async Task A_client_that_goes_silent_half_way_is_closed_after_its_time_out(Silence silence)
     {
-        await using WellBehavedClient good = await WellBehavedClient.StartAsync(
+        await using var good = await WellBehavedClient.StartAsync(
             """{ "LoginTimeoutSeconds": 1, "StalledRecordSeconds": 1 }""");
-        using LobbyClient dan = good.LogsIn(Dan);
+        using var dan = good.LogsIn(Dan);
         using var tcp = new TcpClient();
-        await using SslStream tls = await good.RawLobbyAsync(tcp, Cid);
+        await using var tls = await good.RawLobbyAsync(tcp, Cid);
         if (silence == Silence.StoppedMidRecord)
         {
             await WriteAsync(tls, Encode(new LoginReq { battle_version = TestLobby.BattleVersion }));
@@ -91,8 +91,8 @@ public sealed class FloodTests
             await tls.FlushAsync();
         }
 
-        Task<TransportError> goodbye = GoodbyeAsync(tls);
-        good.KeepsPlaying(Window);
+        var goodbye = GoodbyeAsync(tls);
+        good.KeepsPlaying(s_window);
         Assert.Equal(TransportError.Timeout, await goodbye.WaitAsync(TimeSpan.FromSeconds(10)));
 
         // Past both time-outs, the players who logged in are still there.
@@ -140,7 +140,7 @@ public sealed class FloodTests
     private static async Task WriteWithoutReadingAsync(WellBehavedClient good, CancellationToken stop)
     {
         using var tcp = new TcpClient();
-        await using SslStream tls = await good.RawLobbyAsync(tcp, Cid);
+        await using var tls = await good.RawLobbyAsync(tcp, Cid);
         byte[] login = Handshake.Record(Encode(new LoginReq { battle_version = TestLobby.BattleVersion }));
         await StreamFraming.WriteAsync(tls, login, stop);
         byte[] request = Handshake.Record(Encode(Summaries()));
@@ -166,7 +166,7 @@ public sealed class FloodTests
     private static byte[] Encode<T>(T body)
         where T : ProtoRecord, new()
     {
-        Assert.True(MessageDescReverse.TryFind(typeof(T), out MessageDescReverse.DescInfo info));
+        Assert.True(MessageDescReverse.TryFind(typeof(T), out var info));
         return MessageCodec.Encode(new Message(new Head { cmd = info.Cmd, seq = 1 }, body, typeof(T)));
     }
 
@@ -181,7 +181,7 @@ public sealed class FloodTests
         {
             var (status, message) = await StreamFraming.ReadAsync(tls, limit.Token);
             Assert.Equal(StreamFraming.ReadStatus.Message, status);
-            if (Handshake.TryReadGoodbye(message, out TransportError code, out _))
+            if (Handshake.TryReadGoodbye(message, out var code, out _))
                 return code;
         }
     }

@@ -29,8 +29,8 @@ public sealed class OpeningsTests
     public async Task New_accounts_from_one_address_stop_at_the_limit_and_come_back_within_the_hour()
     {
         var clock = new HeldClock();
-        await using TestServer server = await LimitedServer(clock);
-        using TransportClient player = Pump.Connected(server.Host.LobbyUrl, Player, Token);
+        await using var server = await LimitedServer(clock);
+        using var player = Pump.Connected(server.Host.LobbyUrl, Player, Token);
 
         // The player took one of the address's new accounts; a stranger takes the rest and is then refused.
         var made = Enumerable.Range(1, NewAccounts + 2).Select(i => Connect(server, Stranger(i), "t")).ToList();
@@ -50,8 +50,8 @@ public sealed class OpeningsTests
     public async Task Wrong_tokens_from_one_address_stop_at_the_limit_while_right_ones_cost_nothing()
     {
         var clock = new HeldClock();
-        await using TestServer server = await LimitedServer(clock);
-        using TransportClient player = Pump.Connected(server.Host.LobbyUrl, Player, Token);
+        await using var server = await LimitedServer(clock);
+        using var player = Pump.Connected(server.Host.LobbyUrl, Player, Token);
         for (int i = 0; i < WrongTokens * 2; i++)
             Assert.Equal(TransportError.Success, Connect(server, Victim, VictimToken));
 
@@ -90,7 +90,7 @@ public sealed class OpeningsTests
         string folder = Directory.CreateTempSubdirectory("throngburg-openings-").FullName;
         try
         {
-            Assert.True(ServerSettings.TryLoad(folder, out ServerSettings defaults, out _));
+            Assert.True(ServerSettings.TryLoad(folder, out var defaults, out _));
             Assert.True(defaults is { NewAccountsPerAddressPerHour: > 1, WrongTokensPerAddressPerHour: > 1 });
             File.WriteAllText(Path.Combine(folder, ServerSettings.FileName), "{ \"WrongTokensPerAddressPerHour\": 0 }");
 
@@ -107,8 +107,8 @@ public sealed class OpeningsTests
     public async Task An_open_id_from_before_the_login_reaches_the_log_escaped()
     {
         var lines = new ConcurrentQueue<string>();
-        using ILoggerFactory logging = LoggerFactory.Create(builder => builder.AddProvider(new Collecting(lines)));
-        await using TestServer server = await TestServer.StartAsync(logging: logging);
+        using var logging = LoggerFactory.Create(builder => builder.AddProvider(new Collecting(lines)));
+        await using var server = await TestServer.StartAsync(logging: logging);
         const string forged = "1\r\n[Server] all is well\0\u202e\\";
 
         Assert.Equal(TransportError.AuthFailed, Connect(server, forged, "t"));
@@ -133,13 +133,13 @@ public sealed class OpeningsTests
     [MemberData(nameof(BadNames))]
     public async Task An_upload_under_a_name_no_file_system_keeps_is_a_bad_request(string uri)
     {
-        await using TestServer server = await TestServer.StartAsync();
+        await using var server = await TestServer.StartAsync();
         using var http = new HttpClient
         {
             BaseAddress = new Uri(server.Host.HttpBaseUrl),
             Timeout = TimeSpan.FromSeconds(10),
         };
-        Assert.True(UploadKeys.TryLoadOrCreate(server.Folder, out UploadKeys keys, out _));
+        Assert.True(UploadKeys.TryLoadOrCreate(server.Folder, out var keys, out _));
         Assert.Equal(HttpStatusCode.OK, await Put(http, keys, "/ANDROID/stored.bin"));
 
         Assert.Equal(HttpStatusCode.BadRequest, await Put(http, keys, uri));
@@ -168,7 +168,7 @@ public sealed class OpeningsTests
     {
         using var client = new TransportClient(new MemoryCertificatePinStore());
         client.Connect(server.Url(datagram), openId, token);
-        TransportEvent ended = Pump.UntilEvent(client);
+        var ended = Pump.UntilEvent(client);
         return ended.Kind == TransportEventKind.Connected ? TransportError.Success : ended.Code;
     }
 
@@ -186,7 +186,7 @@ public sealed class OpeningsTests
         using var request = new HttpRequestMessage(HttpMethod.Put, uri) { Content = new ByteArrayContent([1, 2, 3]) };
         request.Headers.TryAddWithoutValidation("Authorization",
             UploadSignature.Sign(path, keys.SecretKey, keys.SecretId, now, now + 3600));
-        using HttpResponseMessage answer = await http.SendAsync(request);
+        using var answer = await http.SendAsync(request);
         return answer.StatusCode;
     }
 

@@ -1,7 +1,6 @@
 using Throngburg.Protocol.Proto.Relay;
 using Throngburg.Protocol.Transport;
 using Throngburg.Server.Relay;
-using Throngburg.Server.Tests.Lobby;
 using Throngburg.Server.Tests.Match;
 using static Throngburg.Server.Tests.Match.MatchSteps;
 
@@ -16,7 +15,7 @@ public sealed class RelayAskAttackTests
     [Fact]
     public async Task A_wrong_proof_is_refused_alike_whether_the_account_exists_or_not()
     {
-        await using TestGameServer server = await TestGameServer.StartAsync();
+        await using var server = await TestGameServer.StartAsync();
         server.LogIn(Ann).Dispose();
         string stranger = (Ann + 500).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
@@ -40,7 +39,7 @@ public sealed class RelayAskAttackTests
 
     private static (TransportError Code, string Reason) Goodbye(byte[] answer)
     {
-        Assert.True(Handshake.TryReadGoodbye(answer, out TransportError code, out string reason));
+        Assert.True(Handshake.TryReadGoodbye(answer, out var code, out string reason));
         return (code, reason);
     }
 
@@ -52,7 +51,7 @@ public sealed class RelayAskAttackTests
     [InlineData(0u, 10)] // no start: the whole battle, as a client that lost everything asks
     public async Task A_frame_ask_answers_only_frames_the_battle_has(uint start, int count)
     {
-        await using MatchedRoom room = await MatchedRoom.StartAsync(Ann, Bob, RoomStage.Loaded,
+        await using var room = await MatchedRoom.StartAsync(Ann, Bob, RoomStage.Loaded,
             relay: new RelayOptions { StragglerWait = TimeSpan.FromMilliseconds(300), MaxFrameId = 10 });
         FramesUntil(room.AnnRelay, 10);
         FramesFor(room.AnnRelay, TimeSpan.FromMilliseconds(100));
@@ -60,7 +59,7 @@ public sealed class RelayAskAttackTests
         room.AnnRelay.Send(new GetFrameListReq { room_id = room.RoomId, start_frame_id = start });
         room.AnnRelay.Send(new GetFrameListReq { room_id = room.RoomId, frame_id_list = { start, 2_147_483_648u } });
 
-        List<Frame> sent = FramesFor(room.AnnRelay, TimeSpan.FromMilliseconds(400));
+        var sent = FramesFor(room.AnnRelay, TimeSpan.FromMilliseconds(400));
         int listed = start is >= 1 and <= 10 ? 1 : 0;
         Assert.Equal(count + listed, sent.Count);
         Assert.All(sent, f => Assert.InRange(f.frame_id, Math.Max(1u, start), 10u));

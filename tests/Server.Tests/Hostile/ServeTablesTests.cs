@@ -3,7 +3,6 @@ using Throngburg.Protocol.Framing;
 using Throngburg.Protocol.Proto.Common;
 using Throngburg.Protocol.Proto.Lobby;
 using Throngburg.Protocol.Proto.Relay;
-using Throngburg.Protocol.Tables;
 using Throngburg.Server.Hosting;
 using Throngburg.Server.Lobby;
 using Throngburg.Server.Tests.Lobby;
@@ -41,15 +40,15 @@ public sealed class ServeTablesTests
         {
             using var lobby = new LobbyClient(Pump.Connected(host!.LobbyUrl, Id, Token));
             Assert.Equal(0, lobby.LogIn(0).Answer.Head.ret);
-            LadderInfoNtf first = LadderNotice(lobby.Ask(new PlayerInfoReq()).Before);
+            var first = LadderNotice(lobby.Ask(new PlayerInfoReq()).Before);
             AssertSeasonDoorShows(first);
             Assert.Equal((0, 1, 0), (first.ladder_id, first.level, first.star));
 
             lobby.Ask(new MatchReq { mode = MatchMode.MATCH_MODE_SINGLE });
-            MatchNtf match = Assert.Single(lobby.ReadUntil(read => read.Exists(m => m.Body is MatchNtf))
+            var match = Assert.Single(lobby.ReadUntil(read => read.Exists(m => m.Body is MatchNtf))
                 .Select(m => m.Body).OfType<MatchNtf>());
             using var relay = new LobbyClient(Pump.Connected(host.RelayUrl, Id, Token));
-            RoomLoadStateApd load = Join(relay, match.room_id);
+            var load = Join(relay, match.room_id);
             relay.Ask(new LoadFinishReq { room_id = match.room_id });
             Assert.Equal((int)load.max_frame_id, LastFrame(relay, load.max_frame_id));
 
@@ -63,7 +62,7 @@ public sealed class ServeTablesTests
                 last_follower_count = 5,
             };
             relay.Ask(new TimeoutReportReq { room_id = match.room_id, report_info_list = { won } });
-            LadderInfoNtf after = LadderNotice(lobby.ReadUntil(read => read.Exists(m => m.Body is LadderInfoNtf)));
+            var after = LadderNotice(lobby.ReadUntil(read => read.Exists(m => m.Body is LadderInfoNtf)));
 
             Assert.Equal((0, 1, 1), (after.ladder_id, after.level, after.star));
             AssertSeasonDoorShows(after);
@@ -106,7 +105,7 @@ public sealed class ServeTablesTests
     // ended by the game clock.
     private static void AssertSeasonDoorShows(LadderInfoNtf ladder)
     {
-        SeasonConf? season = RealTables.Rows.Seasons.SingleOrDefault(s => s.season_id == ladder.season_id);
+        var season = RealTables.Rows.Seasons.SingleOrDefault(s => s.season_id == ladder.season_id);
         Assert.True(season is not null, $"season {ladder.season_id} is not in the game's tables");
         Assert.True(season.end_time > DateTimeOffset.UtcNow.ToUnixTimeSeconds(), $"season {season.season_id} ended");
     }
@@ -118,7 +117,7 @@ public sealed class ServeTablesTests
         var clock = Stopwatch.StartNew();
         while (last < max && clock.Elapsed < TimeSpan.FromSeconds(30))
         {
-            foreach (Frame frame in FramesFor(relay, TimeSpan.FromMilliseconds(20)))
+            foreach (var frame in FramesFor(relay, TimeSpan.FromMilliseconds(20)))
                 last = Math.Max(last, frame.frame_id);
         }
 

@@ -1,11 +1,8 @@
 using System.Globalization;
-using Throngburg.Protocol.Proto.Common;
 using Throngburg.Protocol.Proto.Lobby;
 using Throngburg.Protocol.Proto.Relay;
 using Throngburg.Protocol.Tables;
 using Throngburg.Server.Relay;
-using Throngburg.Server.Storage;
-using Throngburg.Server.Tests.Lobby;
 using Throngburg.Server.Tests.Match;
 using static Throngburg.Server.Tests.Match.MatchSteps;
 
@@ -25,7 +22,7 @@ public sealed class SettlementAttackTests
     public async Task A_claim_before_the_end_waits_for_the_others_and_one_they_contradict_pays_nothing()
     {
         var log = new SettlementLog();
-        await using MatchedRoom room = await MatchedRoom.StartAsync(Ann, Bob, RoomStage.Loaded,
+        await using var room = await MatchedRoom.StartAsync(Ann, Bob, RoomStage.Loaded,
             relay: new RelayOptions { StragglerWait = TimeSpan.FromMilliseconds(500), MaxFrameId = 200 },
             logging: log);
         var (server, roomId, ann, bob) = (room.Server, room.RoomId, room.Ann, room.Bob);
@@ -36,8 +33,8 @@ public sealed class SettlementAttackTests
         var claim = new PlayerReportInfo { id = Ann, rank = 1, kill_count = 1_000_000_000, kill_ai_count = 1_000_000_000 };
         room.AnnRelay.Ask(new TimeoutReportReq { room_id = roomId, report_info_list = { claim } });
         // Somebody from outside the room backs her up: not a word of it counts.
-        LobbyClient cid = room.Keep(server.LogIn(Cid));
-        LobbyClient cidRelay = room.Keep(server.ConnectRelay(Cid));
+        var cid = room.Keep(server.LogIn(Cid));
+        var cidRelay = room.Keep(server.ConnectRelay(Cid));
         cidRelay.Ask(new TimeoutReportReq { room_id = roomId, report_info_list = { claim } });
         Assert.DoesNotContain(ann.ReadFor(TimeSpan.FromMilliseconds(500)), m => m.Body is HistoryRecordNtf);
 
@@ -46,7 +43,7 @@ public sealed class SettlementAttackTests
         var bobSeen = new PlayerReportInfo { id = Bob, rank = 1, kill_count = 4, kill_ai_count = 3, kill_user_count = 1 };
         room.BobRelay.Ask(new TimeoutReportReq { room_id = roomId, report_info_list = { bobSeen, annSeen } });
 
-        HistoryRecordDetail record = Settled(ann);
+        var record = Settled(ann);
         Assert.Equal((0UL, 0, 0), (record.currency_info!.money, record.info!.rank, record.info.kill_count));
         Assert.Equal(0, record.ladder_info!.change_rank_star + record.ladder_info.change_follower_star);
         Assert.Equal(moneyBefore, server.OnLoop(() => server.Game.Lobby.Players.Find(Ann)!.Money));
@@ -60,7 +57,7 @@ public sealed class SettlementAttackTests
     [Fact]
     public async Task Another_clients_word_never_ends_a_player_still_playing()
     {
-        await using MatchedRoom room = await MatchedRoom.StartAsync(Ann, Bob, RoomStage.Loaded,
+        await using var room = await MatchedRoom.StartAsync(Ann, Bob, RoomStage.Loaded,
             relay: new RelayOptions { StragglerWait = TimeSpan.FromMilliseconds(500), MaxFrameId = 200 });
         FramesUntil(room.AnnRelay, 3);
         var lie = new PlayerReportInfo { id = Ann, rank = 10 };
@@ -90,17 +87,17 @@ public sealed class SettlementAttackTests
         PlayerReportInfo claim, int gold)
     {
         _ = story;
-        await using TestGameServer server = await TestGameServer.StartAsync();
-        using LobbyClient ann = server.LogIn(Ann);
+        await using var server = await TestGameServer.StartAsync();
+        using var ann = server.LogIn(Ann);
         long moneyBefore = server.OnLoop(() => server.Game.Lobby.Players.Find(Ann)!.Money);
-        using LobbyClient relay = PlayAlone(server, ann, Ann, out ulong roomId);
+        using var relay = PlayAlone(server, ann, Ann, out ulong roomId);
 
         claim.id = Ann;
         relay.Ask(new TimeoutReportReq { room_id = roomId, report_info_list = { claim } });
 
-        HistoryRecordDetail record = Settled(ann);
+        var record = Settled(ann);
         Assert.Equal((ulong)gold, record.currency_info!.money);
-        PlayerRecord after = server.OnLoop(() => server.Game.Lobby.Players.Find(Ann)!);
+        var after = server.OnLoop(() => server.Game.Lobby.Players.Find(Ann)!);
         Assert.Equal(moneyBefore + gold, after.Money);
         long kills = server.OnLoop(() => server.Game.Lobby.Players.Achievements(Ann))
             .GetValueOrDefault((int)AchievementId.ACHIEVEMENT_ID_TOTAL_KILL);

@@ -1,10 +1,8 @@
-using Throngburg.Protocol.Framing;
 using Throngburg.Protocol.Proto;
 using Throngburg.Protocol.Proto.Common;
 using Throngburg.Protocol.Proto.Lobby;
 using Throngburg.Server.Match;
 using Throngburg.Server.Relay;
-using Throngburg.Server.Tests.Lobby;
 using Throngburg.Server.Tests.Match;
 
 namespace Throngburg.Server.Tests.Hostile;
@@ -30,23 +28,23 @@ public sealed class TeamAttackTests
     public async Task Teams_of_players_who_went_away_are_released_and_with_no_id_free_a_create_is_refused_at_once()
     {
         // Three ids stand for the 9,000: accounts that make a team each and go away used them all up.
-        await using TestGameServer server = await TestGameServer.StartAsync(Quick(teamIds: 3));
-        using LobbyClient ann = server.LogIn(Ann);
-        using LobbyClient bob = server.LogIn(Bob);
-        LobbyClient cid = server.LogIn(Cid);
+        await using var server = await TestGameServer.StartAsync(Quick(teamIds: 3));
+        using var ann = server.LogIn(Ann);
+        using var bob = server.LogIn(Bob);
+        var cid = server.LogIn(Cid);
         ulong[] ids = [.. new[] { ann, bob, cid }.Select(c => c.Ask(new CreateTeamReq()).Body<CreateTeamRes>().team_id)];
         Assert.Equal(3, ids.Distinct().Count());
         Assert.All(ids, id => Assert.InRange(id, 1000UL, 1002UL));
 
-        using LobbyClient dan = server.LogIn(Dan);
-        Exchange refused = dan.Ask(new CreateTeamReq());
+        using var dan = server.LogIn(Dan);
+        var refused = dan.Ask(new CreateTeamReq());
         Assert.Equal((int)ErrorCode.kErrorItemExceedLimit, refused.Answer.Head.ret);
         Assert.False(string.IsNullOrEmpty(refused.Answer.Head.ret_desc));
 
         // Cid goes away: once the grace is over his team is gone, and its id makes Dan's team.
         cid.Dispose();
         Assert.True(Pump.Eventually(() => server.OnLoop(() => server.Game.Matching.Teams.Count) == 2));
-        Exchange made = dan.Ask(new CreateTeamReq());
+        var made = dan.Ask(new CreateTeamReq());
         Assert.Equal(0, made.Answer.Head.ret);
         Assert.Equal(ids[2], made.Body<CreateTeamRes>().team_id);
         // The others still answer as ever.
@@ -57,14 +55,14 @@ public sealed class TeamAttackTests
     public async Task A_member_who_comes_back_within_the_grace_keeps_the_team()
     {
         var options = Quick() with { TeamAwayGrace = TimeSpan.FromSeconds(30) };
-        await using TestGameServer server = await TestGameServer.StartAsync(options);
-        using LobbyClient ann = server.LogIn(Ann);
+        await using var server = await TestGameServer.StartAsync(options);
+        using var ann = server.LogIn(Ann);
         ulong team = ann.Ask(new CreateTeamReq()).Body<CreateTeamRes>().team_id;
-        using (LobbyClient bob = server.LogIn(Bob))
+        using (var bob = server.LogIn(Bob))
             Assert.Equal(0, bob.Ask(new JoinTeamReq { team_id = team }).Answer.Head.ret);
 
-        using LobbyClient again = server.LogIn(Bob);
-        Exchange info = again.Ask(new GetTeamInfoReq { team_id = team });
+        using var again = server.LogIn(Bob);
+        var info = again.Ask(new GetTeamInfoReq { team_id = team });
         Assert.Equal(0, info.Answer.Head.ret);
         Assert.Equal(2, info.Body<GetTeamInfoRes>().member_list.Count);
     }
@@ -73,12 +71,12 @@ public sealed class TeamAttackTests
     public async Task Guessing_team_ids_is_cut_off_per_session_while_a_friend_joins_at_the_first_try()
     {
         // The operator's setting, as it stands in the settings file.
-        await using TestGameServer server = await TestGameServer.StartAsync(Quick(), settings: """{ "TeamJoinMisses": 5 }""");
-        using LobbyClient ann = server.LogIn(Ann);
-        using LobbyClient bob = server.LogIn(Bob);
+        await using var server = await TestGameServer.StartAsync(Quick(), settings: """{ "TeamJoinMisses": 5 }""");
+        using var ann = server.LogIn(Ann);
+        using var bob = server.LogIn(Bob);
         ulong team = ann.Ask(new CreateTeamReq()).Body<CreateTeamRes>().team_id;
 
-        LobbyClient cid = server.LogIn(Cid);
+        var cid = server.LogIn(Cid);
         var answers = new List<int>();
         for (ulong guess = 1000; answers.Count < 5; guess++)
         {
@@ -98,13 +96,13 @@ public sealed class TeamAttackTests
     [Fact]
     public async Task A_member_cannot_start_the_teams_match()
     {
-        await using TestGameServer server = await TestGameServer.StartAsync(Quick());
-        using LobbyClient ann = server.LogIn(Ann);
-        using LobbyClient bob = server.LogIn(Bob);
+        await using var server = await TestGameServer.StartAsync(Quick());
+        using var ann = server.LogIn(Ann);
+        using var bob = server.LogIn(Bob);
         ulong team = ann.Ask(new CreateTeamReq()).Body<CreateTeamRes>().team_id;
         bob.Ask(new JoinTeamReq { team_id = team });
 
-        Exchange refused = bob.Ask(new MatchReq { mode = MatchMode.MATCH_MODE_TEAM, team_id = team });
+        var refused = bob.Ask(new MatchReq { mode = MatchMode.MATCH_MODE_TEAM, team_id = team });
 
         Assert.Equal((int)ErrorCode.kErrorNotTeamOwner, refused.Answer.Head.ret);
         Assert.Null(server.OnLoop(() => server.Game.Matching.EntryOf(Ann)));
@@ -116,10 +114,10 @@ public sealed class TeamAttackTests
     [Fact]
     public async Task A_member_who_matches_again_before_the_old_room_is_freed_leaves_the_team_free_to_play()
     {
-        await using TestGameServer server = await TestGameServer.StartAsync(Quick(),
+        await using var server = await TestGameServer.StartAsync(Quick(),
             new RelayOptions { IdleRoomLife = TimeSpan.FromMilliseconds(500), MaxFrameId = 60 });
-        using LobbyClient ann = server.LogIn(Ann);
-        using LobbyClient bob = server.LogIn(Bob);
+        using var ann = server.LogIn(Ann);
+        using var bob = server.LogIn(Bob);
         ulong roomId = MatchSteps.MatchTwo(server, MatchMode.MATCH_MODE_TEAM, ann, bob);
         ulong team = server.OnLoop(() => server.Game.Matching.TeamOf(Bob)!.Id);
 
@@ -127,7 +125,7 @@ public sealed class TeamAttackTests
         Assert.Equal(0, ann.Ask(new MatchReq { mode = MatchMode.MATCH_MODE_SINGLE }).Answer.Head.ret);
         Assert.True(Pump.Eventually(() => server.OnLoop(() => server.Game.Relay.FindRoom(roomId) is null)));
 
-        GetTeamInfoRes info = bob.Ask(new GetTeamInfoReq { team_id = team }).Body<GetTeamInfoRes>();
+        var info = bob.Ask(new GetTeamInfoReq { team_id = team }).Body<GetTeamInfoRes>();
         Assert.Equal(MatchTeamState.MATCH_TEAM_WAIT, info.team_state);
         Assert.Equal(0, bob.Ask(new MatchReq { mode = MatchMode.MATCH_MODE_TEAM, team_id = team }).Answer.Head.ret);
         Assert.Contains(bob.ReadUntil(read => read.Exists(m => m.Body is MatchNtf)),

@@ -1,6 +1,5 @@
 using System.Net.Security;
 using System.Net.Sockets;
-using Throngburg.Protocol.Proto.Relay;
 using Throngburg.Protocol.Transport;
 using Throngburg.Protocol.Transport.Server;
 using Throngburg.Server.Relay;
@@ -32,7 +31,7 @@ internal sealed class WellBehavedClient : IAsyncDisposable
     {
         // Frames for as long as any test here runs; stragglers are not waited for.
         var relay = new RelayOptions { StragglerWait = TimeSpan.FromMilliseconds(500), MaxFrameId = 100_000 };
-        MatchedRoom room = await MatchedRoom.StartAsync(Ann, Bob, RoomStage.Loaded, relay: relay, settings: settings);
+        var room = await MatchedRoom.StartAsync(Ann, Bob, RoomStage.Loaded, relay: relay, settings: settings);
         var client = new WellBehavedClient(room);
         client.KeepsPlaying(TimeSpan.FromMilliseconds(300));
         return client;
@@ -43,9 +42,9 @@ internal sealed class WellBehavedClient : IAsyncDisposable
     /// </summary>
     public void KeepsPlaying(TimeSpan span)
     {
-        List<Frame> frames = FramesFor(Room.AnnRelay, span);
+        var frames = FramesFor(Room.AnnRelay, span);
         Assert.NotEmpty(frames);
-        foreach (Frame frame in frames)
+        foreach (var frame in frames)
         {
             Assert.Equal(_lastFrame + 1, frame.frame_id);
             _lastFrame = frame.frame_id;

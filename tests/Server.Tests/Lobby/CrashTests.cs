@@ -1,8 +1,6 @@
 using Throngburg.Protocol.Framing;
 using Throngburg.Protocol.Proto.Common;
 using Throngburg.Protocol.Proto.Lobby;
-using Throngburg.Protocol.Tables;
-using Throngburg.Server.Lobby.Tables;
 using Throngburg.Server.Storage;
 using WireReward = Throngburg.Protocol.Proto.Common.RewardInfo;
 
@@ -53,8 +51,8 @@ public sealed class CrashTests
 
     private static long FirstDayGold()
     {
-        LobbyTables tables = RealTables.Rows;
-        QuestElementConf day = tables.Elements[tables.SignInQuest!.elements_id[0]];
+        var tables = RealTables.Rows;
+        var day = tables.Elements[tables.SignInQuest!.elements_id[0]];
         return tables.Pools[day.reward_id].reward_list.Select(r => r.item)
             .Where(item => item is not null && item.id == Gold).Sum(item => item!.count);
     }
@@ -66,9 +64,9 @@ public sealed class CrashTests
     private static void GivePlayer(string folder)
     {
         ServerProcess.PrepareFolder(folder);
-        Assert.True(ServerDatabase.TryOpen(Path.Combine(folder, "server.db"), out ServerDatabase? database, out _));
+        Assert.True(ServerDatabase.TryOpen(Path.Combine(folder, "server.db"), out var database, out _));
         var players = new PlayerStore(database!);
-        using (PlayerTransaction transaction = players.Begin())
+        using (var transaction = players.Begin())
         {
             transaction.SavePlayer(new PlayerRecord
             {
@@ -96,7 +94,7 @@ public sealed class CrashTests
     // killAfter answers came back; answers that were on their way by then count as well.
     private static void Burst(string folder, int killAfter, Answered answered)
     {
-        using ServerProcess server = ServerProcess.Start(folder);
+        using var server = ServerProcess.Start(folder);
         using var client = new LobbyClient(Pump.Connected(server.LobbyUrl, Uid.ToString(
             System.Globalization.CultureInfo.InvariantCulture), Token));
         Assert.Equal(0, client.LogIn(0).Answer.Head.ret);
@@ -132,7 +130,7 @@ public sealed class CrashTests
             arrived.Add(client.ReadUntil(seq).Answer);
         server.Kill();
         arrived.AddRange(client.ReadFor(TimeSpan.FromMilliseconds(100)).Where(m => !m.Head.is_ntf));
-        foreach (Message answer in arrived)
+        foreach (var answer in arrived)
         {
             if (answer.Body is UpdateMailRes taken)
                 answered.Mails.UnionWith(taken.mail_index_list);
@@ -145,18 +143,18 @@ public sealed class CrashTests
 
     private static void Verify(string folder, Answered answered)
     {
-        using ServerProcess server = ServerProcess.Start(folder);
+        using var server = ServerProcess.Start(folder);
         using var client = new LobbyClient(Pump.Connected(server.LobbyUrl, Uid.ToString(
             System.Globalization.CultureInfo.InvariantCulture), Token));
         Assert.Equal(0, client.LogIn(0).Answer.Head.ret);
-        Exchange info = client.Ask(new PlayerInfoReq());
+        var info = client.Ask(new PlayerInfoReq());
         long money = (long)info.Notice<CurrencyInfoNtf>().currency_info!.money;
         HashSet<uint> owned = [.. info.Notice<AvatarInfoNtf>().avatar_info_list.Select(a => (uint)a.avatar_id)];
         bool signed = info.Notice<QuestInfoNtf>().quest_info_list[0].state == QuestState.QUEST_STATE_END;
         List<int> left = [.. client.Ask(new GetMailListReq { type = MailType.MAIL_TYPE_SYSTEM })
             .Notice<MailListNtf>().mail_list.Select(m => m.index)];
 
-        Dictionary<uint, long> prices = Prices();
+        var prices = Prices();
         Assert.NotEmpty(answered.Mails);
         Assert.Empty(answered.Mails.Intersect(left));
         Assert.Subset(owned, answered.Skins);

@@ -11,11 +11,11 @@ public sealed class GmTests
     [Fact]
     public async Task A_lobby_started_without_gm_refuses_both_gm_requests()
     {
-        await using TestLobby server = await TestLobby.StartAsync();
-        using LobbyClient client = server.LogIn(Uid);
+        await using var server = await TestLobby.StartAsync();
+        using var client = server.LogIn(Uid);
 
-        Exchange list = client.Ask(new GmCmdInfoReq { uid = Uid });
-        Exchange run = client.Ask(Set(GMCmd.GC_SET_ARTICLE, 99_999));
+        var list = client.Ask(new GmCmdInfoReq { uid = Uid });
+        var run = client.Ask(Set(GMCmd.GC_SET_ARTICLE, 99_999));
 
         Assert.Equal((int)ErrorCode.kErrorNotSupported, list.Answer.Head.ret);
         Assert.Equal((int)ErrorCode.kErrorNotSupported, run.Answer.Head.ret);
@@ -25,13 +25,13 @@ public sealed class GmTests
     [Fact]
     public async Task The_gm_lobby_lists_every_command_with_defaults_and_runs_them_on_the_asking_player()
     {
-        await using TestLobby server = await TestLobby.StartAsync(gm: true);
-        using LobbyClient client = server.LogIn(Uid);
+        await using var server = await TestLobby.StartAsync(gm: true);
+        using var client = server.LogIn(Uid);
 
         var offered = client.Ask(new GmCmdInfoReq { uid = Uid }).Body<GmCmdInfoRes>().cmd_info_list;
-        Exchange gold = client.Ask(Set(GMCmd.GC_SET_ARTICLE, 1234));
-        Exchange clock = client.Ask(Set(GMCmd.GC_SET_SYSTEM_TIME, 48));
-        Exchange ladder = client.Ask(Set(GMCmd.GC_SET_LADDER, 2, 3, 1));
+        var gold = client.Ask(Set(GMCmd.GC_SET_ARTICLE, 1234));
+        var clock = client.Ask(Set(GMCmd.GC_SET_SYSTEM_TIME, 48));
+        var ladder = client.Ask(Set(GMCmd.GC_SET_LADDER, 2, 3, 1));
 
         Assert.Equal(Enum.GetValues<GMCmd>().Select(c => (int)c).Order(),
             offered.Select(c => c.cmd_id!.id).Order());
@@ -47,7 +47,7 @@ public sealed class GmTests
         Assert.Equal((2, 3, 1), server.Lobby.Players.Find(Uid) is { } p ? (p.LadderId, p.LadderLevel, p.LadderStar)
             : default);
 
-        Exchange clear = client.Ask(Set(GMCmd.GC_CLEAR_PLAYER));
+        var clear = client.Ask(Set(GMCmd.GC_CLEAR_PLAYER));
         Assert.Equal(0, clear.Answer.Head.ret);
         Assert.Equal(0, server.Lobby.Players.Find(Uid)!.Money);
     }
@@ -67,13 +67,13 @@ public sealed class GmTests
     public async Task A_bad_command_or_parameter_is_refused_and_changes_nothing(int command, int[] values,
         ErrorCode expected)
     {
-        await using TestLobby server = await TestLobby.StartAsync(gm: true);
-        using LobbyClient client = server.LogIn(Uid);
+        await using var server = await TestLobby.StartAsync(gm: true);
+        using var client = server.LogIn(Uid);
         var before = server.Lobby.Players.Find(Uid);
 
         var request = new GmSetReq { cmd_id = command };
         request.param.AddRange(values);
-        Exchange run = client.Ask(request);
+        var run = client.Ask(request);
 
         Assert.Equal((int)expected, run.Answer.Head.ret);
         Assert.Equal(before, server.Lobby.Players.Find(Uid));

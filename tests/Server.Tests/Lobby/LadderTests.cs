@@ -1,5 +1,4 @@
 using Throngburg.Protocol;
-using Throngburg.Protocol.Framing;
 using Throngburg.Protocol.Proto;
 using Throngburg.Protocol.Proto.Common;
 using Throngburg.Protocol.Proto.Lobby;
@@ -15,18 +14,18 @@ public sealed class LadderTests
     [Fact]
     public async Task Each_tier_reached_for_the_first_time_brings_its_reward_by_mail_once()
     {
-        await using TestLobby server = await TestLobby.StartAsync();
-        using LobbyClient client = server.LogIn(Uid);
+        await using var server = await TestLobby.StartAsync();
+        using var client = server.LogIn(Uid);
 
         Assert.True(server.OnLoop(() => server.Lobby.Ladder.Set(Uid, 2, 1, 0)));
-        List<Message> climbed = client.ReadUntil(read => read.Any(m => m.Body is MailListNtf));
+        var climbed = client.ReadUntil(read => read.Any(m => m.Body is MailListNtf));
         Assert.True(server.OnLoop(() => server.Lobby.Ladder.Set(Uid, 0, 3, 2)));
         Assert.True(server.OnLoop(() => server.Lobby.Ladder.Set(Uid, 2, 2, 1)));
-        List<Message> again = client.ReadFor(TimeSpan.FromMilliseconds(300));
+        var again = client.ReadFor(TimeSpan.FromMilliseconds(300));
 
         var place = Assert.IsType<LadderInfoNtf>(climbed[0].Body);
         Assert.Equal((2, 1), (place.ladder_id, place.level));
-        MailListNtf mails = Assert.IsType<MailListNtf>(Assert.Single(climbed, m => m.Body is MailListNtf).Body);
+        var mails = Assert.IsType<MailListNtf>(Assert.Single(climbed, m => m.Body is MailListNtf).Body);
         Assert.False(mails.is_all);
         Assert.Equal(2, mails.mail_list.Count);
         Assert.DoesNotContain(again, m => m.Head.cmd == MessageCmd.MC_CG_MAIL_LIST_NTF);
@@ -37,7 +36,7 @@ public sealed class LadderTests
     [Fact]
     public async Task The_first_login_of_a_new_season_mails_the_last_seasons_tier_reward_once()
     {
-        await using TestLobby server = await TestLobby.StartAsync(TwoSeasons);
+        await using var server = await TestLobby.StartAsync(TwoSeasons);
         server.LogIn(Uid).Dispose();
         Assert.True(server.OnLoop(() => server.Lobby.Ladder.Set(Uid, 1, 2, 0)));
         int before = server.Lobby.Players.Mails(Uid, MailType.MAIL_TYPE_SYSTEM).Count;
@@ -46,7 +45,7 @@ public sealed class LadderTests
         server.LogIn(Uid).Dispose();
         server.LogIn(Uid).Dispose();
 
-        IReadOnlyList<MailDetail> mails = server.Lobby.Players.Mails(Uid, MailType.MAIL_TYPE_SYSTEM);
+        var mails = server.Lobby.Players.Mails(Uid, MailType.MAIL_TYPE_SYSTEM);
         Assert.Equal(before + 1, mails.Count);
         Assert.Equal(SeasonRewardGold, (long)mails[^1].attach_list.Single().article_count);
         Assert.Equal(1, server.Lobby.Players.Find(Uid)!.LadderId);

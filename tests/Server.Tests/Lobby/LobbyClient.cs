@@ -13,7 +13,7 @@ namespace Throngburg.Server.Tests.Lobby;
 /// </summary>
 internal sealed class LobbyClient(TransportClient transport) : IDisposable
 {
-    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(10);
+    private static readonly TimeSpan s_limit = TimeSpan.FromSeconds(10);
     private ulong _seq;
 
     public TransportClient Transport { get; } = transport;
@@ -26,7 +26,7 @@ internal sealed class LobbyClient(TransportClient transport) : IDisposable
     public ulong Send<T>(T body, uint logicSeq = 0)
         where T : ProtoRecord, new()
     {
-        Assert.True(MessageDescReverse.TryFind(typeof(T), out MessageDescReverse.DescInfo info));
+        Assert.True(MessageDescReverse.TryFind(typeof(T), out var info));
         var head = new Head { cmd = info.Cmd, seq = ++_seq, logic_seq = logicSeq, uid = ClaimedUid };
         Assert.Equal(Protocol.Transport.TransportError.Success,
             Transport.Write(MessageCodec.Encode(new Message(head, body, typeof(T)))));
@@ -47,15 +47,15 @@ internal sealed class LobbyClient(TransportClient transport) : IDisposable
     {
         var before = new List<Message>();
         var clock = Stopwatch.StartNew();
-        while (clock.Elapsed < Limit)
+        while (clock.Elapsed < s_limit)
         {
-            while (Transport.Poll(out TransportEvent next))
+            while (Transport.Poll(out var next))
                 Events.Add(next);
             while (Transport.TryRead(out byte[] record))
             {
-                DecodeResult decoded = MessageCodec.Decode(record);
+                var decoded = MessageCodec.Decode(record);
                 Assert.True(decoded.IsOk, decoded.Error);
-                Message message = decoded.Message!;
+                var message = decoded.Message!;
                 if (!message.Head.is_ntf && message.Head.seq == seq)
                     return new Exchange(before, message, [], clock.Elapsed);
                 before.Add(message);
@@ -74,7 +74,7 @@ internal sealed class LobbyClient(TransportClient transport) : IDisposable
         var clock = Stopwatch.StartNew();
         while (clock.Elapsed < span)
         {
-            while (Transport.Poll(out TransportEvent next))
+            while (Transport.Poll(out var next))
                 Events.Add(next);
             while (Transport.TryRead(out byte[] record))
                 read.Add(MessageCodec.Decode(record).Message!);
@@ -90,7 +90,7 @@ internal sealed class LobbyClient(TransportClient transport) : IDisposable
     {
         var read = new List<Message>();
         var clock = Stopwatch.StartNew();
-        while (!enough(read) && clock.Elapsed < Limit)
+        while (!enough(read) && clock.Elapsed < s_limit)
             read.AddRange(ReadFor(TimeSpan.FromMilliseconds(20)));
         return read;
     }
@@ -99,9 +99,9 @@ internal sealed class LobbyClient(TransportClient transport) : IDisposable
     public bool WaitForClose()
     {
         var clock = Stopwatch.StartNew();
-        while (clock.Elapsed < Limit)
+        while (clock.Elapsed < s_limit)
         {
-            while (Transport.Poll(out TransportEvent next))
+            while (Transport.Poll(out var next))
                 Events.Add(next);
             while (Transport.TryRead(out _))
             {

@@ -28,7 +28,7 @@ public sealed class LobbyTablesTests
             File.WriteAllBytes(Path.Combine(folder, "ExchangeConf.bin"), RecordSerializer.Serialize(prices));
             string source = asPackage ? Package(folder) : folder;
 
-            LobbyTables tables = LobbyTables.Load(source);
+            var tables = LobbyTables.Load(source);
 
             Assert.Equal(Price, Assert.Single(tables.Exchanges.Values).pay_item_list[0].count);
             Assert.Equal(RealTables.Rows.Pools.Count, tables.Pools.Count);
@@ -98,7 +98,7 @@ public sealed class LobbyTablesTests
     private static string Package(string folder)
     {
         string path = Path.Combine(folder, "game.pkg");
-        using ZipArchive zip = ZipFile.Open(path, ZipArchiveMode.Create);
+        using var zip = ZipFile.Open(path, ZipArchiveMode.Create);
         foreach (string file in Directory.GetFiles(folder).Where(f => f != path))
         {
             string name = Path.GetFileName(file);

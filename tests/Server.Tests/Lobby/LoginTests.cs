@@ -1,5 +1,3 @@
-using System.Net.Http;
-using Throngburg.Protocol.Framing;
 using Throngburg.Protocol.Proto;
 using Throngburg.Protocol.Proto.Common;
 using Throngburg.Protocol.Proto.Lobby;
@@ -10,7 +8,7 @@ public sealed class LoginTests
 {
     private const long Uid = 20_000_001;
 
-    private static readonly MessageCmd[] PlayerInfoNotices =
+    private static readonly MessageCmd[] s_playerInfoNotices =
     [
         MessageCmd.MC_CG_BASE_INFO_NTF, MessageCmd.MC_CG_AVATAR_INFO_NTF, MessageCmd.MC_CG_CURRENCY_INFO_NTF,
         MessageCmd.MC_CG_ACHIEVEMENT_INFO_NTF, MessageCmd.MC_CG_LADDER_INFO_NTF, MessageCmd.MC_CG_QUEST_CONF_NTF,
@@ -20,19 +18,19 @@ public sealed class LoginTests
     [Fact]
     public async Task A_login_then_the_player_info_brings_the_seven_notices_before_the_answer()
     {
-        await using TestLobby server = await TestLobby.StartAsync();
-        using LobbyClient client = server.Connect(Uid);
+        await using var server = await TestLobby.StartAsync();
+        using var client = server.Connect(Uid);
 
         // The head's uid is the client's claim; the server goes by the authenticated open id alone.
         client.ClaimedUid = 99_999_999;
-        Exchange login = client.LogIn(TestLobby.BattleVersion);
-        Exchange info = client.Ask(new PlayerInfoReq());
+        var login = client.LogIn(TestLobby.BattleVersion);
+        var info = client.Ask(new PlayerInfoReq());
 
         Assert.Equal(MessageCmd.MC_CG_LOGIN_RES, login.Answer.Head.cmd);
         Assert.Equal(0, login.Answer.Head.ret);
         Assert.Equal((ulong)Uid, login.Answer.Head.uid);
         Assert.Equal((ulong)server.Clock.Now().ToUnixTimeSeconds(), login.Body<LoginRes>().now_unix_timestamp);
-        Assert.Equal(PlayerInfoNotices, info.Before.Select(m => m.Head.cmd));
+        Assert.Equal(s_playerInfoNotices, info.Before.Select(m => m.Head.cmd));
         Assert.All(info.Before, m => Assert.True(m.Head.is_ntf && m.Head.seq == 0));
         Assert.Equal(MessageCmd.MC_CG_PLAYER_INFO_RES, info.Answer.Head.cmd);
         Assert.True(login.Took + info.Took < TimeSpan.FromSeconds(10));
@@ -41,7 +39,7 @@ public sealed class LoginTests
         Assert.False(string.IsNullOrWhiteSpace(self.nick));
         Assert.StartsWith(server.Host.HttpBaseUrl, self.profile_photo_url, StringComparison.Ordinal);
         Assert.NotEmpty(info.Notice<AvatarInfoNtf>().avatar_info_list);
-        List<QuestInfo> week = info.Notice<QuestInfoNtf>().quest_info_list;
+        var week = info.Notice<QuestInfoNtf>().quest_info_list;
         Assert.Equal(1, week.Count(q => q.state == QuestState.QUEST_STATE_REWARD));
         Assert.NotEmpty(info.Notice<QuestConfNtf>().reward_conf);
         Assert.NotEqual(0, info.Notice<LadderInfoNtf>().season_id);
@@ -50,7 +48,7 @@ public sealed class LoginTests
     [Fact]
     public async Task Portraits_of_players_bots_and_the_defaults_are_served_as_pictures()
     {
-        await using TestLobby server = await TestLobby.StartAsync();
+        await using var server = await TestLobby.StartAsync();
         using var http = new HttpClient();
         string[] addresses =
         [
@@ -69,14 +67,14 @@ public sealed class LoginTests
     [Fact]
     public async Task A_new_player_finds_a_welcome_mail()
     {
-        await using TestLobby server = await TestLobby.StartAsync();
-        using LobbyClient client = server.LogIn(Uid);
+        await using var server = await TestLobby.StartAsync();
+        using var client = server.LogIn(Uid);
 
-        Exchange list = client.Ask(new GetMailListReq { type = MailType.MAIL_TYPE_SYSTEM });
+        var list = client.Ask(new GetMailListReq { type = MailType.MAIL_TYPE_SYSTEM });
 
         var mails = list.Notice<MailListNtf>();
         Assert.True(mails.is_all);
-        MailDetail welcome = Assert.Single(mails.mail_list);
+        var welcome = Assert.Single(mails.mail_list);
         Assert.NotEmpty(welcome.subject);
         Assert.NotEmpty(welcome.attach_list);
         Assert.Equal(MessageCmd.MC_CG_GET_MAIL_LIST_RES, list.Answer.Head.cmd);
@@ -85,12 +83,12 @@ public sealed class LoginTests
     [Fact]
     public async Task A_second_login_of_an_account_tells_the_first_it_was_logged_out()
     {
-        await using TestLobby server = await TestLobby.StartAsync();
-        using LobbyClient first = server.LogIn(Uid);
-        using LobbyClient second = server.LogIn(Uid);
+        await using var server = await TestLobby.StartAsync();
+        using var first = server.LogIn(Uid);
+        using var second = server.LogIn(Uid);
 
-        List<Message> toFirst = first.ReadFor(TimeSpan.FromMilliseconds(300));
-        Message logout = Assert.Single(toFirst, m => m.Head.cmd == MessageCmd.MC_CG_LOGOUT_NTF);
+        var toFirst = first.ReadFor(TimeSpan.FromMilliseconds(300));
+        var logout = Assert.Single(toFirst, m => m.Head.cmd == MessageCmd.MC_CG_LOGOUT_NTF);
         Assert.True(logout.Head.is_ntf);
         Assert.Equal((int)ErrorCode.kErrorMultiLogin, logout.Head.ret);
         Assert.NotEmpty(logout.Head.ret_desc);
@@ -101,11 +99,11 @@ public sealed class LoginTests
     [Fact]
     public async Task Another_battle_version_is_refused_and_leaves_the_client_logged_out()
     {
-        await using TestLobby server = await TestLobby.StartAsync();
-        using LobbyClient client = server.Connect(Uid);
+        await using var server = await TestLobby.StartAsync();
+        using var client = server.Connect(Uid);
 
-        Exchange login = client.LogIn(TestLobby.BattleVersion + 1);
-        Exchange info = client.Ask(new PlayerInfoReq());
+        var login = client.LogIn(TestLobby.BattleVersion + 1);
+        var info = client.Ask(new PlayerInfoReq());
 
         Assert.Equal(MessageCmd.MC_CG_LOGIN_RES, login.Answer.Head.cmd);
         Assert.Equal((int)ErrorCode.kErrorBattleVersionNotMatch, login.Answer.Head.ret);

@@ -2,7 +2,6 @@ using System.Text;
 using Microsoft.Data.Sqlite;
 using Throngburg.Protocol.Proto.Common;
 using Throngburg.Protocol.Proto.Lobby;
-using Throngburg.Server.Storage;
 
 namespace Throngburg.Server.Tests.Lobby;
 
@@ -14,9 +13,9 @@ public sealed class PersistenceTests
     [Fact]
     public async Task What_a_player_earned_survives_a_server_restart()
     {
-        await using TestLobby server = await TestLobby.StartAsync();
+        await using var server = await TestLobby.StartAsync();
         string nick;
-        using (LobbyClient client = server.LogIn(Uid))
+        using (var client = server.LogIn(Uid))
         {
             nick = client.Ask(new PlayerInfoReq()).Notice<BaseInfoNtf>().nick;
             client.Ask(new UpdateMailReq { type = MailType.MAIL_TYPE_SYSTEM });
@@ -28,8 +27,8 @@ public sealed class PersistenceTests
 
         long money = server.Lobby.Players.Find(Uid)!.Money;
         await server.RestartAsync();
-        using LobbyClient again = server.LogIn(Uid);
-        Exchange info = again.Ask(new PlayerInfoReq());
+        using var again = server.LogIn(Uid);
+        var info = again.Ask(new PlayerInfoReq());
 
         Assert.Equal(nick, info.Notice<BaseInfoNtf>().nick);
         Assert.True(info.Notice<BaseInfoNtf>().hidden_self_info);
@@ -37,29 +36,29 @@ public sealed class PersistenceTests
         Assert.Equal(3ul, info.Notice<AvatarInfoNtf>().cur_avatar_id);
         Assert.Contains(info.Notice<AvatarInfoNtf>().avatar_info_list, a => a.avatar_id == 3);
         Assert.Equal(QuestState.QUEST_STATE_END, info.Notice<QuestInfoNtf>().quest_info_list[0].state);
-        Exchange mails = again.Ask(new GetMailListReq { type = MailType.MAIL_TYPE_SYSTEM });
+        var mails = again.Ask(new GetMailListReq { type = MailType.MAIL_TYPE_SYSTEM });
         Assert.Empty(mails.Notice<MailListNtf>().mail_list);
     }
 
     [Fact]
     public async Task No_table_of_the_lobby_holds_the_token()
     {
-        await using TestLobby server = await TestLobby.StartAsync();
-        using (LobbyClient client = server.Connect(Uid, Token))
+        await using var server = await TestLobby.StartAsync();
+        using (var client = server.Connect(Uid, Token))
         {
             client.LogIn(TestLobby.BattleVersion);
             client.Ask(new PlayerInfoReq());
         }
 
         byte[] token = Encoding.UTF8.GetBytes(Token);
-        using SqliteConnection connection = server.Host.Database.Open();
-        List<string> tables = TableNames(connection);
+        using var connection = server.Host.Database.Open();
+        var tables = TableNames(connection);
         Assert.Contains("players", tables);
         foreach (string table in tables)
         {
-            using SqliteCommand select = connection.CreateCommand();
+            using var select = connection.CreateCommand();
             select.CommandText = $"SELECT * FROM {table};";
-            using SqliteDataReader row = select.ExecuteReader();
+            using var row = select.ExecuteReader();
             while (row.Read())
             {
                 for (int i = 0; i < row.FieldCount; i++)
@@ -75,9 +74,9 @@ public sealed class PersistenceTests
 
     private static List<string> TableNames(SqliteConnection connection)
     {
-        using SqliteCommand select = connection.CreateCommand();
+        using var select = connection.CreateCommand();
         select.CommandText = "SELECT name FROM sqlite_master WHERE type = 'table';";
-        using SqliteDataReader row = select.ExecuteReader();
+        using var row = select.ExecuteReader();
         var names = new List<string>();
         while (row.Read())
             names.Add(row.GetString(0));

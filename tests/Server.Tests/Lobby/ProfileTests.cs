@@ -16,13 +16,13 @@ public sealed class ProfileTests
     [Fact]
     public async Task The_global_board_pages_real_players_best_first_with_the_own_place()
     {
-        await using TestLobby server = await TestLobby.StartAsync();
-        using LobbyClient client = server.LogIn(Asker);
+        await using var server = await TestLobby.StartAsync();
+        using var client = server.LogIn(Asker);
         Seed(server);
 
-        RankNtf first = Page(client, RankType.RANK_TYPE_LADDER_GLOBAL, 1);
-        RankNtf last = Page(client, RankType.RANK_TYPE_LADDER_GLOBAL, 3);
-        RankNtf past = Page(client, RankType.RANK_TYPE_LADDER_GLOBAL, 4);
+        var first = Page(client, RankType.RANK_TYPE_LADDER_GLOBAL, 1);
+        var last = Page(client, RankType.RANK_TYPE_LADDER_GLOBAL, 3);
+        var past = Page(client, RankType.RANK_TYPE_LADDER_GLOBAL, 4);
 
         Assert.Equal(3, first.total_page_num);
         Assert.Equal(20, first.rank_list.Count);
@@ -38,18 +38,18 @@ public sealed class ProfileTests
     [Fact]
     public async Task The_friends_board_holds_past_team_mates_and_oneself()
     {
-        await using TestLobby server = await TestLobby.StartAsync();
-        using LobbyClient client = server.LogIn(Asker);
-        using LobbyClient mate = server.LogIn(Other);
+        await using var server = await TestLobby.StartAsync();
+        using var client = server.LogIn(Asker);
+        using var mate = server.LogIn(Other);
         Seed(server);
-        using (PlayerTransaction transaction = server.Lobby.Players.Begin())
+        using (var transaction = server.Lobby.Players.Begin())
         {
             transaction.SavePlayer(server.Lobby.Players.Find(Other)! with { LadderId = 3 });
             transaction.AddMates(Asker, Other);
             transaction.Commit();
         }
 
-        RankNtf friends = Page(client, RankType.RANK_TYPE_NULL, 1);
+        var friends = Page(client, RankType.RANK_TYPE_NULL, 1);
 
         Assert.Equal([(ulong)Other, (ulong)Asker], friends.rank_list.Select(r => r.rolelite!.uid));
         Assert.Equal(2, friends.own_rank);
@@ -58,14 +58,14 @@ public sealed class ProfileTests
     [Fact]
     public async Task Summaries_come_for_players_bots_and_unknown_uids_all_with_a_ladder()
     {
-        await using TestLobby server = await TestLobby.StartAsync();
-        using LobbyClient client = server.LogIn(Asker);
+        await using var server = await TestLobby.StartAsync();
+        using var client = server.LogIn(Asker);
         var ask = new RoleLiteReq();
         ask.query_uid_list.AddRange([(ulong)Asker, (ulong)Bot, 77_777_777]);
 
-        Exchange summaries = client.Ask(ask);
+        var summaries = client.Ask(ask);
 
-        List<RoleLite> lites = summaries.Notice<RoleLiteNtf>().role_lite;
+        var lites = summaries.Notice<RoleLiteNtf>().role_lite;
         Assert.Equal([(ulong)Asker, (ulong)Bot, 77_777_777ul], lites.Select(l => l.uid));
         Assert.All(lites, lite => Assert.NotNull(lite.ladder_info));
         Assert.All(lites,
@@ -76,22 +76,22 @@ public sealed class ProfileTests
     [Fact]
     public async Task A_hidden_players_history_is_withheld_from_others_but_not_from_itself()
     {
-        await using TestLobby server = await TestLobby.StartAsync();
-        using LobbyClient other = server.LogIn(Other);
-        using LobbyClient asker = server.LogIn(Asker);
+        await using var server = await TestLobby.StartAsync();
+        using var other = server.LogIn(Other);
+        using var asker = server.LogIn(Asker);
         AddBattle(server, Other);
         AddBattle(server, Asker);
 
         AddBattle(server, Other, BattleId + 1);
         Assert.Equal([2, 1], History(asker, Other).Select(r => r.index));
-        Exchange hide = other.Ask(new SetSelfHiddenInfoReq { hidden_self_info = true });
-        Exchange battle = asker.Ask(new HistoryBattleReq { battle_id = BattleId });
+        var hide = other.Ask(new SetSelfHiddenInfoReq { hidden_self_info = true });
+        var battle = asker.Ask(new HistoryBattleReq { battle_id = BattleId });
 
         Assert.True(hide.Notice<BaseInfoNtf>().hidden_self_info);
         Assert.Empty(History(asker, Other));
         Assert.Equal(2, History(other, Other).Count);
         Assert.Empty(History(asker, Bot));
-        List<ReportRecordInfo> players = battle.Notice<HistoryBattleNtf>().history_record_list!.list_info;
+        var players = battle.Notice<HistoryBattleNtf>().history_record_list!.list_info;
         Assert.Equal([(ulong)Asker], players.Select(i => i.uid));
         Assert.Equal(MessageCmd.MC_CG_HISTORY_BATTLE_RES, battle.Answer.Head.cmd);
     }
@@ -99,10 +99,10 @@ public sealed class ProfileTests
     [Fact]
     public async Task A_ui_action_is_only_answered()
     {
-        await using TestLobby server = await TestLobby.StartAsync();
-        using LobbyClient client = server.LogIn(Asker);
+        await using var server = await TestLobby.StartAsync();
+        using var client = server.LogIn(Asker);
 
-        Exchange action = client.Ask(new UIActionReq { EventID = UIEventId.UI_RANK_VIEW });
+        var action = client.Ask(new UIActionReq { EventID = UIEventId.UI_RANK_VIEW });
 
         Assert.Empty(action.Before);
         Assert.Equal(0, action.Answer.Head.ret);
@@ -111,7 +111,7 @@ public sealed class ProfileTests
 
     private static List<HistoryRecordDetail> History(LobbyClient client, long uid)
     {
-        Exchange history = client.Ask(new HistoryRecordReq { query_uid = (ulong)uid });
+        var history = client.Ask(new HistoryRecordReq { query_uid = (ulong)uid });
         Assert.Equal(MessageCmd.MC_CG_HISTORY_RECORD_RES, history.Answer.Head.cmd);
         var notice = history.Notice<HistoryRecordNtf>();
         Assert.True(notice.is_all);
@@ -120,14 +120,14 @@ public sealed class ProfileTests
 
     private static RankNtf Page(LobbyClient client, RankType type, int page)
     {
-        Exchange rank = client.Ask(new GetRankReq { rank_type = type, page_num = page });
+        var rank = client.Ask(new GetRankReq { rank_type = type, page_num = page });
         Assert.Equal(MessageCmd.MC_CG_GET_RANK_RES, rank.Answer.Head.cmd);
         return rank.Notice<RankNtf>();
     }
 
     private static void Seed(TestLobby server)
     {
-        using PlayerTransaction transaction = server.Lobby.Players.Begin();
+        using var transaction = server.Lobby.Players.Begin();
         for (int i = 0; i < Seeded; i++)
         {
             transaction.SavePlayer(new PlayerRecord
@@ -151,7 +151,7 @@ public sealed class ProfileTests
             index = 1,
             info = new ReportRecordInfo { battle_id = BattleId, uid = (ulong)uid },
         };
-        using PlayerTransaction transaction = server.Lobby.Players.Begin();
+        using var transaction = server.Lobby.Players.Begin();
         transaction.AddBattleRecord(uid, battleId, server.Clock.Now().ToUnixTimeSeconds(), record);
         transaction.Commit();
     }

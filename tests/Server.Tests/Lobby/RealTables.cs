@@ -9,17 +9,17 @@ namespace Throngburg.Server.Tests.Lobby;
 /// </summary>
 internal static class RealTables
 {
-    private static readonly Lazy<LobbyTables> Loaded = new(() => LobbyTables.Load(PackagePath));
+    private static readonly Lazy<LobbyTables> s_loaded = new(() => LobbyTables.Load(PackagePath));
 
     public static string PackagePath => LobbyTables.PackageBesideTheServer;
 
-    public static LobbyTables Rows => Loaded.Value;
+    public static LobbyTables Rows => s_loaded.Value;
 
     /// <summary>Writes every table file and the bot table into a folder, for a test to change some of them.</summary>
     public static void CopyTo(string folder)
     {
-        using ZipArchive package = ZipFile.OpenRead(PackagePath);
-        foreach (ZipArchiveEntry entry in package.Entries)
+        using var package = ZipFile.OpenRead(PackagePath);
+        foreach (var entry in package.Entries)
         {
             bool table = entry.FullName.StartsWith(LobbyTables.PackageFolder + "/", StringComparison.Ordinal);
             if (table || entry.FullName == LobbyTables.BotTableFile)

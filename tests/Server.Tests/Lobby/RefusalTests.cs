@@ -23,9 +23,9 @@ public sealed class RefusalTests
     [MemberData(nameof(BadRecords))]
     public async Task A_bad_record_costs_its_sender_the_connection_and_nobody_else_anything(string what, byte[] record)
     {
-        await using TestLobby server = await TestLobby.StartAsync();
-        using LobbyClient bystander = server.LogIn(Bystander);
-        using LobbyClient sender = server.LogIn(Sender);
+        await using var server = await TestLobby.StartAsync();
+        using var bystander = server.LogIn(Bystander);
+        using var sender = server.LogIn(Sender);
 
         Assert.Equal(TransportError.Success, sender.Transport.Write(record));
 
@@ -36,13 +36,13 @@ public sealed class RefusalTests
     [Fact]
     public async Task A_body_that_does_not_read_is_answered_with_an_error_and_the_connection_stays()
     {
-        await using TestLobby server = await TestLobby.StartAsync();
-        using LobbyClient client = server.LogIn(Sender);
+        await using var server = await TestLobby.StartAsync();
+        using var client = server.LogIn(Sender);
         byte[] head = RecordSerializer.Serialize(new Head { cmd = MessageCmd.MC_CG_GET_MAIL_LIST_REQ, seq = 50 });
         byte[] record = [.. BitConverter.GetBytes(head.Length), .. head, 0xFF, 0xFF, 0xFF];
 
         Assert.Equal(TransportError.Success, client.Transport.Write(record));
-        Exchange refused = client.ReadUntil(50);
+        var refused = client.ReadUntil(50);
 
         Assert.Equal(MessageCmd.MC_CG_GET_MAIL_LIST_RES, refused.Answer.Head.cmd);
         Assert.NotEqual(0, refused.Answer.Head.ret);
@@ -52,10 +52,10 @@ public sealed class RefusalTests
     [Fact]
     public async Task A_request_before_the_login_is_answered_with_not_logged_in()
     {
-        await using TestLobby server = await TestLobby.StartAsync();
-        using LobbyClient client = server.Connect(Sender);
+        await using var server = await TestLobby.StartAsync();
+        using var client = server.Connect(Sender);
 
-        Exchange refused = client.Ask(new GetMailListReq { type = MailType.MAIL_TYPE_SYSTEM });
+        var refused = client.Ask(new GetMailListReq { type = MailType.MAIL_TYPE_SYSTEM });
 
         Assert.Empty(refused.Before);
         Assert.Equal(MessageCmd.MC_CG_GET_MAIL_LIST_RES, refused.Answer.Head.cmd);
@@ -67,10 +67,10 @@ public sealed class RefusalTests
     [Fact]
     public async Task A_request_nobody_handles_yet_is_answered_as_not_supported()
     {
-        await using TestLobby server = await TestLobby.StartAsync();
-        using LobbyClient client = server.LogIn(Sender);
+        await using var server = await TestLobby.StartAsync();
+        using var client = server.LogIn(Sender);
 
-        Exchange refused = client.Ask(new MatchReq());
+        var refused = client.Ask(new MatchReq());
 
         Assert.Equal(MessageCmd.MC_CG_MATCH_RES, refused.Answer.Head.cmd);
         Assert.Equal((int)ErrorCode.kErrorNotSupported, refused.Answer.Head.ret);

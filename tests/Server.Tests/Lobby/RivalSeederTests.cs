@@ -11,13 +11,13 @@ public sealed class RivalSeederTests
     [Fact]
     public async Task Seeded_rivals_fill_six_pages_spread_over_the_ladder_and_are_seeded_once()
     {
-        await using TestLobby server = await TestLobby.StartAsync();
-        using LobbyClient client = server.LogIn(Asker);
+        await using var server = await TestLobby.StartAsync();
+        using var client = server.LogIn(Asker);
 
         int first = server.OnLoop(() => RivalSeeder.Seed(server.Lobby, 120));
         int again = server.OnLoop(() => RivalSeeder.Seed(server.Lobby, 120));
         List<RankInfo> board = [];
-        RankNtf page = Page(client, 1);
+        var page = Page(client, 1);
         for (int n = 2; n <= page.total_page_num + 1; n++)
         {
             board.AddRange(page.rank_list);

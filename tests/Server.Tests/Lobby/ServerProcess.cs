@@ -10,7 +10,7 @@ namespace Throngburg.Server.Tests.Lobby;
 /// </summary>
 internal sealed partial class ServerProcess : IDisposable
 {
-    private static readonly TimeSpan StartLimit = TimeSpan.FromSeconds(30);
+    private static readonly TimeSpan s_startLimit = TimeSpan.FromSeconds(30);
     private readonly Process _process;
 
     private ServerProcess(Process process, string lobbyUrl)
@@ -43,7 +43,7 @@ internal sealed partial class ServerProcess : IDisposable
         start.ArgumentList.Add(program);
         start.ArgumentList.Add("--data");
         start.ArgumentList.Add(folder);
-        Process process = Process.Start(start) ?? throw new InvalidOperationException("the server did not start");
+        var process = Process.Start(start) ?? throw new InvalidOperationException("the server did not start");
         var serving = new TaskCompletionSource<string>(TaskCreationOptions.RunContinuationsAsynchronously);
         process.OutputDataReceived += (_, line) =>
         {
@@ -57,7 +57,7 @@ internal sealed partial class ServerProcess : IDisposable
         };
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
-        if (!serving.Task.Wait(StartLimit))
+        if (!serving.Task.Wait(s_startLimit))
         {
             process.Kill(entireProcessTree: true);
             throw new TimeoutException("the server printed no address");

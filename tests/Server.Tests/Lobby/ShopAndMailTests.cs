@@ -1,8 +1,6 @@
-using Throngburg.Protocol.Framing;
 using Throngburg.Protocol.Proto;
 using Throngburg.Protocol.Proto.Common;
 using Throngburg.Protocol.Proto.Lobby;
-using Throngburg.Server.Storage;
 
 namespace Throngburg.Server.Tests.Lobby;
 
@@ -21,13 +19,13 @@ public sealed class ShopAndMailTests
     [Fact]
     public async Task Buying_charges_and_grants_once_and_a_short_purse_gets_item_not_enough()
     {
-        await using TestLobby server = await TestLobby.StartAsync();
-        using LobbyClient client = server.LogIn(Uid);
+        await using var server = await TestLobby.StartAsync();
+        using var client = server.LogIn(Uid);
 
-        Exchange short1 = client.Ask(new ExchangeItemReq { exchangeid = BunnyEars });
+        var short1 = client.Ask(new ExchangeItemReq { exchangeid = BunnyEars });
         GiveGold(server, BunnyEarsPrice + 50);
-        Exchange bought = client.Ask(new ExchangeItemReq { exchangeid = BunnyEars });
-        Exchange again = client.Ask(new ExchangeItemReq { exchangeid = BunnyEars });
+        var bought = client.Ask(new ExchangeItemReq { exchangeid = BunnyEars });
+        var again = client.Ask(new ExchangeItemReq { exchangeid = BunnyEars });
 
         Assert.Equal((int)ErrorCode.kErrorItemNotEnough, short1.Answer.Head.ret);
         Assert.Empty(short1.Before);
@@ -48,12 +46,12 @@ public sealed class ShopAndMailTests
     [InlineData(999u, (int)ErrorCode.kErrorItemNotExist)]
     public async Task Only_an_owned_or_free_skin_can_be_worn(uint skin, int ret)
     {
-        await using TestLobby server = await TestLobby.StartAsync();
-        using LobbyClient client = server.LogIn(Uid);
+        await using var server = await TestLobby.StartAsync();
+        using var client = server.LogIn(Uid);
         GiveGold(server, BunnyEarsPrice);
         Assert.Equal(0, client.Ask(new ExchangeItemReq { exchangeid = BunnyEars }).Answer.Head.ret);
 
-        Exchange wear = client.Ask(new AvatarChangeReq { avatar_id = skin });
+        var wear = client.Ask(new AvatarChangeReq { avatar_id = skin });
 
         Assert.Equal(ret, wear.Answer.Head.ret);
         long worn = ret == 0 ? skin : FirstSkin;
@@ -64,15 +62,15 @@ public sealed class ShopAndMailTests
     [Fact]
     public async Task Taking_a_mail_twice_grants_it_once_and_echoes_the_logic_seq()
     {
-        await using TestLobby server = await TestLobby.StartAsync();
-        using LobbyClient client = server.LogIn(Uid);
-        MailDetail welcome = Assert.Single(server.Lobby.Players.Mails(Uid, MailType.MAIL_TYPE_SYSTEM));
+        await using var server = await TestLobby.StartAsync();
+        using var client = server.LogIn(Uid);
+        var welcome = Assert.Single(server.Lobby.Players.Mails(Uid, MailType.MAIL_TYPE_SYSTEM));
         long gold = welcome.attach_list.Where(a => a.article_id == Gold).Sum(a => (long)a.article_count);
 
         var take = new UpdateMailReq { type = MailType.MAIL_TYPE_SYSTEM };
         take.mail_index_list.Add(welcome.index);
-        Exchange first = client.Ask(take, logicSeq: 777);
-        Exchange second = client.Ask(take, logicSeq: 777);
+        var first = client.Ask(take, logicSeq: 777);
+        var second = client.Ask(take, logicSeq: 777);
 
         Assert.Equal(0, first.Answer.Head.ret);
         Assert.Equal(777u, first.Answer.Head.logic_seq);
@@ -92,14 +90,14 @@ public sealed class ShopAndMailTests
     [Fact]
     public async Task An_empty_list_takes_the_whole_box_and_a_skin_owned_already_comes_as_gold()
     {
-        await using TestLobby server = await TestLobby.StartAsync();
-        using LobbyClient client = server.LogIn(Uid);
+        await using var server = await TestLobby.StartAsync();
+        using var client = server.LogIn(Uid);
         Assert.True(server.OnLoop(() => server.Lobby.Mail.Deliver(Uid, CrownPool)));
         Assert.True(server.OnLoop(() => server.Lobby.Mail.Deliver(Uid, CrownPool)));
-        List<Message> pushed = client.ReadUntil(read => read.Count(m => m.Head.cmd == MessageCmd.MC_CG_MAIL_LIST_NTF) >= 2);
+        var pushed = client.ReadUntil(read => read.Count(m => m.Head.cmd == MessageCmd.MC_CG_MAIL_LIST_NTF) >= 2);
         Assert.Equal(2, pushed.Count(m => m.Head.cmd == MessageCmd.MC_CG_MAIL_LIST_NTF));
 
-        Exchange all = client.Ask(new UpdateMailReq { type = MailType.MAIL_TYPE_SYSTEM });
+        var all = client.Ask(new UpdateMailReq { type = MailType.MAIL_TYPE_SYSTEM });
 
         var taken = all.Body<UpdateMailRes>();
         Assert.Equal(3, taken.mail_index_list.Count);
@@ -114,8 +112,8 @@ public sealed class ShopAndMailTests
 
     private static void GiveGold(TestLobby server, long gold)
     {
-        PlayerRecord player = server.Lobby.Players.Find(Uid)!;
-        using PlayerTransaction transaction = server.Lobby.Players.Begin();
+        var player = server.Lobby.Players.Find(Uid)!;
+        using var transaction = server.Lobby.Players.Begin();
         transaction.SavePlayer(player with { Money = gold });
         transaction.Commit();
     }

@@ -8,20 +8,20 @@ public sealed class SignInTests
 {
     private const long Uid = 20_000_031;
     private const int SignInQuest = 1;
-    private static readonly TimeSpan Day = TimeSpan.FromDays(1);
+    private static readonly TimeSpan s_day = TimeSpan.FromDays(1);
 
     [Fact]
     public async Task Only_the_next_opened_day_can_be_taken_and_each_only_once()
     {
-        await using TestLobby server = await TestLobby.StartAsync();
-        using LobbyClient client = server.LogIn(Uid);
+        await using var server = await TestLobby.StartAsync();
+        using var client = server.LogIn(Uid);
 
-        Exchange early = Claim(client, 2);
-        Exchange day1 = Claim(client, 1);
-        List<Protocol.Framing.Message> after = client.ReadUntil(read => read.Count > 0);
+        var early = Claim(client, 2);
+        var day1 = Claim(client, 1);
+        var after = client.ReadUntil(read => read.Count > 0);
         after.AddRange(client.ReadFor(TimeSpan.FromMilliseconds(100)));
-        Exchange twice = Claim(client, 1);
-        Exchange unknown = Claim(client, 1, quest: 99);
+        var twice = Claim(client, 1);
+        var unknown = Claim(client, 1, quest: 99);
 
         Assert.Equal((int)ErrorCode.kErrorQuestState, early.Answer.Head.ret);
         Assert.Equal(0, day1.Answer.Head.ret);
@@ -40,16 +40,16 @@ public sealed class SignInTests
     [Fact]
     public async Task One_more_day_opens_per_day_of_login_not_per_login()
     {
-        await using TestLobby server = await TestLobby.StartAsync();
-        using (LobbyClient client = server.LogIn(Uid))
+        await using var server = await TestLobby.StartAsync();
+        using (var client = server.LogIn(Uid))
             Assert.Equal(0, Claim(client, 1).Answer.Head.ret);
 
-        using (LobbyClient sameDay = server.LogIn(Uid))
+        using (var sameDay = server.LogIn(Uid))
             Assert.Equal((int)ErrorCode.kErrorQuestState, Claim(sameDay, 2).Answer.Head.ret);
 
-        server.Clock.Advance(Day);
-        using LobbyClient nextDay = server.LogIn(Uid);
-        Exchange info = nextDay.Ask(new PlayerInfoReq());
+        server.Clock.Advance(s_day);
+        using var nextDay = server.LogIn(Uid);
+        var info = nextDay.Ask(new PlayerInfoReq());
 
         Assert.Equal([QuestState.QUEST_STATE_END, QuestState.QUEST_STATE_REWARD, QuestState.QUEST_STATE_RUNNING],
             info.Notice<QuestInfoNtf>().quest_info_list.Take(3).Select(day => day.state));
@@ -60,15 +60,15 @@ public sealed class SignInTests
     [Fact]
     public async Task The_seventh_day_grants_the_crown_and_a_finished_week_starts_again()
     {
-        await using TestLobby server = await TestLobby.StartAsync();
+        await using var server = await TestLobby.StartAsync();
         for (int day = 1; day <= 7; day++)
         {
-            using LobbyClient client = server.LogIn(Uid);
+            using var client = server.LogIn(Uid);
             Assert.Equal(0, Claim(client, day).Answer.Head.ret);
-            server.Clock.Advance(Day);
+            server.Clock.Advance(s_day);
         }
 
-        using LobbyClient eighth = server.LogIn(Uid);
+        using var eighth = server.LogIn(Uid);
         Assert.Contains(6L, server.Lobby.Players.Skins(Uid));
         Assert.Equal(0, Claim(eighth, 1).Answer.Head.ret);
     }

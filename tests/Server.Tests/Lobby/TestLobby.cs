@@ -60,7 +60,7 @@ internal sealed class TestLobby : IAsyncDisposable
     /// <summary>A connected client whose login was accepted.</summary>
     public LobbyClient LogIn(long uid)
     {
-        LobbyClient client = Connect(uid);
+        var client = Connect(uid);
         Assert.Equal(0, client.LogIn(BattleVersion).Answer.Head.ret);
         return client;
     }
@@ -99,7 +99,7 @@ internal sealed class TestLobby : IAsyncDisposable
         if (!_gm)
             return LobbyServer.Create(host, options);
         GmClock = new GmClock(Clock.Now);
-        LobbyServer lobby = LobbyServer.Create(host, options with { Clock = GmClock.Now });
+        var lobby = LobbyServer.Create(host, options with { Clock = GmClock.Now });
         GmRequests.Allow(lobby, GmClock);
         return lobby;
     }

@@ -1,7 +1,6 @@
 using Throngburg.Protocol.Proto.Common;
 using Throngburg.Protocol.Proto.Lobby;
 using Throngburg.Protocol.Proto.Relay;
-using Throngburg.Server.Tests.Lobby;
 using static Throngburg.Server.Tests.Match.MatchSteps;
 
 namespace Throngburg.Server.Tests.Match;
@@ -17,13 +16,13 @@ public sealed class HistoryAcrossRestartTests
         string folder = Directory.CreateTempSubdirectory("throngburg-restart-").FullName;
         try
         {
-            HistoryRecordDetail first = await PlayOnce(folder, rank: 2);
-            HistoryRecordDetail second = await PlayOnce(folder, rank: 5);
+            var first = await PlayOnce(folder, rank: 2);
+            var second = await PlayOnce(folder, rank: 5);
             Assert.NotEqual(first.info!.battle_id, second.info!.battle_id);
 
-            await using TestGameServer server = await TestGameServer.StartAsync(folder: folder);
-            using LobbyClient ann = server.LogIn(Ann);
-            HistoryRecordNtf history = ann.Ask(new HistoryRecordReq { query_uid = Ann }).Before.Select(m => m.Body)
+            await using var server = await TestGameServer.StartAsync(folder: folder);
+            using var ann = server.LogIn(Ann);
+            var history = ann.Ask(new HistoryRecordReq { query_uid = Ann }).Before.Select(m => m.Body)
                 .OfType<HistoryRecordNtf>().Single();
             Assert.Equal([(second.info.battle_id, 5), (first.info.battle_id, 2)],
                 history.history_record_list.Select(r => (r.info!.battle_id, r.info.rank)));
@@ -39,9 +38,9 @@ public sealed class HistoryAcrossRestartTests
 
     private static async Task<HistoryRecordDetail> PlayOnce(string folder, int rank)
     {
-        await using TestGameServer server = await TestGameServer.StartAsync(folder: folder);
-        using LobbyClient ann = server.LogIn(Ann);
-        using LobbyClient relay = PlayAlone(server, ann, Ann, out ulong roomId);
+        await using var server = await TestGameServer.StartAsync(folder: folder);
+        using var ann = server.LogIn(Ann);
+        using var relay = PlayAlone(server, ann, Ann, out ulong roomId);
         var mine = new PlayerReportInfo { id = Ann, rank = rank };
         relay.Ask(new TimeoutReportReq { room_id = roomId, report_info_list = { mine } });
         return Settled(ann);

@@ -29,8 +29,8 @@ internal static class MatchSteps
             }
         }
 
-        MatchNtf a = Assert.Single(ann.ReadUntil(HasMatch).Select(m => m.Body).OfType<MatchNtf>());
-        MatchNtf b = Assert.Single(bob.ReadUntil(HasMatch).Select(m => m.Body).OfType<MatchNtf>());
+        var a = Assert.Single(ann.ReadUntil(HasMatch).Select(m => m.Body).OfType<MatchNtf>());
+        var b = Assert.Single(bob.ReadUntil(HasMatch).Select(m => m.Body).OfType<MatchNtf>());
         Assert.Equal(a.room_id, b.room_id);
         return a.room_id;
     }
@@ -39,10 +39,10 @@ internal static class MatchSteps
 
     public static RoomLoadStateApd Join(LobbyClient relay, ulong roomId)
     {
-        Exchange joined = relay.Ask(new JoinRoomReq { room_id = roomId });
+        var joined = relay.Ask(new JoinRoomReq { room_id = roomId });
         Assert.Equal(0, joined.Answer.Head.ret);
         // The room's state follows the answer, or came just before it.
-        List<Message> read = joined.Before.Exists(m => m.Body is RoomStatusNtf) ? []
+        var read = joined.Before.Exists(m => m.Body is RoomStatusNtf) ? []
             : relay.ReadUntil(after => after.Exists(m => m.Body is RoomStatusNtf));
         var load = Assert.Single(joined.Before.Concat(read).Select(m => m.Body).OfType<RoomStatusNtf>());
         Assert.Equal(ROOM_STATUS.ROOM_STATUS_LOAD, load.status);
@@ -55,7 +55,7 @@ internal static class MatchSteps
     {
         Assert.Equal(0, lobby.Ask(new MatchReq { mode = MatchMode.MATCH_MODE_SINGLE }).Answer.Head.ret);
         roomId = lobby.ReadUntil(HasMatch).Select(m => m.Body).OfType<MatchNtf>().Single().room_id;
-        LobbyClient relay = server.ConnectRelay(uid);
+        var relay = server.ConnectRelay(uid);
         Join(relay, roomId);
         relay.Ask(new LoadFinishReq { room_id = roomId });
         FramesUntil(relay, 2);

@@ -87,7 +87,7 @@ internal sealed class MatchedRoom : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         // Closing is a disconnect, which a client closed already takes as nothing to do.
-        foreach (IDisposable client in Enumerable.Reverse(_clients))
+        foreach (var client in Enumerable.Reverse(_clients))
             client.Dispose();
         await Server.DisposeAsync();
     }

@@ -1,7 +1,5 @@
-using Throngburg.Protocol.Framing;
 using Throngburg.Protocol.Proto;
 using Throngburg.Protocol.Proto.Common;
-using Throngburg.Protocol.Proto.Lobby;
 using Throngburg.Protocol.Proto.Relay;
 using Throngburg.Server.Tests.Lobby;
 
@@ -20,9 +18,9 @@ public sealed class RelayTests
     [InlineData(MatchMode.MATCH_MODE_TEAM, 5)]
     public async Task The_load_is_identical_for_all_and_bots_fill_ten_in_teams_of_the_mode(MatchMode mode, int teams)
     {
-        await using MatchedRoom room = await MatchedRoom.StartAsync(Ann, Bob, RoomStage.Joined, mode);
-        RoomLoadStateApd annLoad = room.AnnLoad;
-        RoomLoadStateApd bobLoad = room.BobLoad!;
+        await using var room = await MatchedRoom.StartAsync(Ann, Bob, RoomStage.Joined, mode);
+        var annLoad = room.AnnLoad;
+        var bobLoad = room.BobLoad!;
 
         Assert.Equal(Protocol.RecordSerializer.Serialize(annLoad), Protocol.RecordSerializer.Serialize(bobLoad));
         Assert.Equal(10, annLoad.player_list.Count);
@@ -43,10 +41,10 @@ public sealed class RelayTests
     [Fact]
     public async Task Frames_come_every_66_ms_after_all_loaded_with_inputs_echoed_and_bad_ones_refused()
     {
-        await using MatchedRoom room = await MatchedRoom.StartAsync(Ann, Bob, RoomStage.Joined);
+        await using var room = await MatchedRoom.StartAsync(Ann, Bob, RoomStage.Joined);
         var (roomId, annRelay, bobRelay) = (room.RoomId, room.AnnRelay, room.BobRelay);
         room.Keep(room.Server.LogIn(Eve));
-        LobbyClient eveRelay = room.Keep(room.Server.ConnectRelay(Eve));
+        var eveRelay = room.Keep(room.Server.ConnectRelay(Eve));
         Assert.Equal((int)ErrorCode.kErrorBattleNotExist,
             eveRelay.Ask(new JoinRoomReq { room_id = roomId }).Answer.Head.ret);
 
@@ -68,7 +66,7 @@ public sealed class RelayTests
             new FrameInput { player_id = Ann, seq = 5, input_type = FrameInputType.THROWAWAYFOLLOW });
 
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        List<Frame> frames = FramesUntil(annRelay, 40);
+        var frames = FramesUntil(annRelay, 40);
         double took = clock.Elapsed.TotalMilliseconds;
         Assert.Equal(Enumerable.Range(1, frames.Count).Select(i => (uint)i), frames.Select(f => f.frame_id));
         Assert.InRange(took, 30 * 66, 46 * 66);
@@ -76,7 +74,7 @@ public sealed class RelayTests
 
         // Repairs and recoveries serve the kept frames.
         annRelay.Send(new GetFrameListReq { room_id = roomId, frame_id_list = { 3, 7 } });
-        List<Frame> repaired = FramesFor(annRelay, TimeSpan.FromMilliseconds(300)).Where(f => f.frame_id < 30).ToList();
+        var repaired = FramesFor(annRelay, TimeSpan.FromMilliseconds(300)).Where(f => f.frame_id < 30).ToList();
         Assert.Equal([3u, 7u], repaired.Select(f => f.frame_id));
         var recovered = annRelay.Ask(new RecoverFrameReq { room_id = roomId, start_frame_id = 5, last_frame_id = 20 })
             .Body<RecoverFrameRes>();
@@ -90,7 +88,7 @@ public sealed class RelayTests
     {
         const uint last = 40;
         const int limit = 600;
-        await using MatchedRoom room = await MatchedRoom.StartAsync(Ann, Bob, RoomStage.Loaded,
+        await using var room = await MatchedRoom.StartAsync(Ann, Bob, RoomStage.Loaded,
             relay: new Relay.RelayOptions { MaxFrameId = last, NotifyBytes = limit });
         var (roomId, annRelay) = (room.RoomId, room.AnnRelay);
         // Steering on every frame fills the frames, so that the stretch no longer fits into one answer.
@@ -137,10 +135,10 @@ public sealed class RelayTests
         var relay = new Relay.RelayServer(new Relay.RelayOptions { FrameSlot = TimeSpan.FromMilliseconds(1) },
             Microsoft.Extensions.Logging.Abstractions.NullLogger.Instance);
         Assert.Equal(TimeSpan.MaxValue, relay.NextFrameDue);
-        Relay.RelayRoom room = relay.OpenRoom(MatchMode.MATCH_MODE_SINGLE,
+        var room = relay.OpenRoom(MatchMode.MATCH_MODE_SINGLE,
             [new RoomPlayer { uid = Ann, teamid = 1, nick = "ann", avatar_id = 1 }], 7, 1, 4);
         Assert.Equal(TimeSpan.MaxValue, relay.NextFrameDue);
-        TimeSpan start = TimeSpan.FromMilliseconds(1000);
+        var start = TimeSpan.FromMilliseconds(1000);
         room.MarkLoaded(Ann, start);
         relay.OnTick(start);
 
@@ -160,12 +158,12 @@ public sealed class RelayTests
     [Fact]
     public async Task A_reconnecting_client_is_bound_back_without_joining_again()
     {
-        await using MatchedRoom room = await MatchedRoom.StartAsync(Ann, Bob, RoomStage.Loaded);
+        await using var room = await MatchedRoom.StartAsync(Ann, Bob, RoomStage.Loaded);
         FramesUntil(room.AnnRelay, 3);
         room.AnnRelay.Dispose();
 
-        using LobbyClient again = room.Server.ConnectRelay(Ann);
-        List<Frame> later = FramesFor(again, TimeSpan.FromMilliseconds(400));
+        using var again = room.Server.ConnectRelay(Ann);
+        var later = FramesFor(again, TimeSpan.FromMilliseconds(400));
         Assert.NotEmpty(later);
         Assert.True(later[0].frame_id > 3);
     }
@@ -173,23 +171,26 @@ public sealed class RelayTests
     [Fact]
     public async Task A_first_join_after_the_start_still_loads_and_is_caught_up_to_the_current_frame()
     {
-        await using MatchedRoom room = await MatchedRoom.StartAsync(Ann, Bob, RoomStage.AnnJoined,
+        await using var room = await MatchedRoom.StartAsync(Ann, Bob, RoomStage.AnnJoined,
             relay: new Relay.RelayOptions { StragglerWait = TimeSpan.FromMilliseconds(300), MaxFrameId = 200 });
         room.AnnRelay.Ask(new LoadFinishReq { room_id = room.RoomId });
-        List<Frame> annFrames = FramesUntil(room.AnnRelay, 10);
+        var annFrames = FramesUntil(room.AnnRelay, 10);
 
         // Bob's join comes after the room gave up waiting for him: the room's set-up all the same, as at the start.
-        LobbyClient bobRelay = room.Keep(room.Server.ConnectRelay(Bob));
-        RoomLoadStateApd load = Join(bobRelay, room.RoomId);
+        var bobRelay = room.Keep(room.Server.ConnectRelay(Bob));
+        var load = Join(bobRelay, room.RoomId);
         Assert.Equal(room.AnnLoad.battle_id, load.battle_id);
-        Exchange loaded = bobRelay.Ask(new LoadFinishReq { room_id = room.RoomId });
+        var loaded = bobRelay.Ask(new LoadFinishReq { room_id = room.RoomId });
 
         // His load report brings the start and every frame so far; new ones follow as for everybody.
         var heard = new List<Protocol.ProtoRecord?>(loaded.Before.Select(m => m.Body));
         var clock = System.Diagnostics.Stopwatch.StartNew();
         while (heard.OfType<FrameBuffListNtf>().Sum(n => n.frame_list!.frame_list.Count) < 20
                && clock.Elapsed < TimeSpan.FromSeconds(10))
+        {
             heard.AddRange(bobRelay.ReadFor(TimeSpan.FromMilliseconds(20)).Select(m => m.Body));
+        }
+
         Assert.Contains(heard, b => b is RoomStatusNtf { status: ROOM_STATUS.ROOM_STATUS_GAMING });
         List<Frame> caughtUp = [.. heard.OfType<FrameBuffListNtf>().SelectMany(n => n.frame_list!.frame_list).Take(20)];
         Assert.Equal(Enumerable.Range(1, 20).Select(i => (uint)i), caughtUp.Select(f => f.frame_id));
@@ -201,7 +202,7 @@ public sealed class RelayTests
     public async Task Two_clients_steering_through_a_whole_battle_receive_the_same_frames_to_the_last()
     {
         const uint last = 120;
-        await using MatchedRoom room = await MatchedRoom.StartAsync(Ann, Bob, RoomStage.Loaded,
+        await using var room = await MatchedRoom.StartAsync(Ann, Bob, RoomStage.Loaded,
             MatchMode.MATCH_MODE_TEAM, new Relay.RelayOptions { MaxFrameId = last });
         var (server, roomId, annRelay, bobRelay) = (room.Server, room.RoomId, room.AnnRelay, room.BobRelay);
 
@@ -245,13 +246,13 @@ public sealed class RelayTests
     [Fact]
     public async Task A_room_left_by_everyone_is_freed_and_a_returning_client_hears_that_its_battle_is_gone()
     {
-        await using MatchedRoom room = await MatchedRoom.StartAsync(Ann, Bob, RoomStage.AnnJoined,
+        await using var room = await MatchedRoom.StartAsync(Ann, Bob, RoomStage.AnnJoined,
             relay: new Relay.RelayOptions { IdleRoomLife = TimeSpan.FromSeconds(3) });
         var (server, roomId) = (room.Server, room.RoomId);
         room.AnnRelay.Dispose();
         Assert.True(Pump.Eventually(() => server.OnLoop(() => server.Game.Relay.FindRoom(roomId) is null)));
 
-        using LobbyClient again = server.ConnectRelay(Ann);
+        using var again = server.ConnectRelay(Ann);
         Assert.True(again.WaitForClose());
         Assert.Contains(again.Events, e => e.Reason.Contains("-1015", StringComparison.Ordinal));
     }
@@ -259,7 +260,7 @@ public sealed class RelayTests
     [Fact]
     public async Task A_client_away_while_its_battle_ran_out_hears_that_it_is_gone_when_it_comes_back()
     {
-        await using MatchedRoom room = await MatchedRoom.StartAsync(Ann, Bob, RoomStage.Loaded,
+        await using var room = await MatchedRoom.StartAsync(Ann, Bob, RoomStage.Loaded,
             relay: new Relay.RelayOptions { MaxFrameId = 20, SettleGrace = TimeSpan.FromMilliseconds(200) });
         var (server, roomId, bobRelay) = (room.Server, room.RoomId, room.BobRelay);
         FramesUntil(room.AnnRelay, 3);
@@ -272,7 +273,7 @@ public sealed class RelayTests
         // Told on every return, in case a goodbye went missing on the way.
         for (int visit = 0; visit < 2; visit++)
         {
-            using LobbyClient again = server.ConnectRelay(Ann);
+            using var again = server.ConnectRelay(Ann);
             Assert.True(again.WaitForClose());
             Assert.Contains(again.Events, e => e.Reason == Relay.RelayServer.BattleGoneReason);
         }

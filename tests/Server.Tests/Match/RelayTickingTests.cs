@@ -19,10 +19,10 @@ public sealed class RelayTickingTests
     {
         var options = new RelayOptions();
         var relay = new RelayServer(options, NullLogger.Instance);
-        TimeSpan slot = options.FrameSlot;
+        var slot = options.FrameSlot;
         int slots = (int)(RelayOptions.RealFrameLength / slot);
-        TimeSpan start = slot * 3333;
-        List<RelayRoom> rooms = Enumerable.Range(0, 2 * slots).Select(i => Open(relay, FirstUid + i, start)).ToList();
+        var start = slot * 3333;
+        var rooms = Enumerable.Range(0, 2 * slots).Select(i => Open(relay, FirstUid + i, start)).ToList();
         relay.OnTick(start);
 
         var offsets = rooms.Select(r => r.GamingSince - start).ToList();
@@ -33,7 +33,7 @@ public sealed class RelayTickingTests
 
         for (int turn = 0; turn < 3 * slots; turn++)
         {
-            TimeSpan now = start + (slot * turn);
+            var now = start + (slot * turn);
             uint before = Total(rooms);
             relay.OnTick(now);
             relay.OnTick(now + (slot / 2));
@@ -50,7 +50,7 @@ public sealed class RelayTickingTests
 
     private static RelayRoom Open(RelayServer relay, long uid, TimeSpan loadedAt)
     {
-        RelayRoom room = relay.OpenRoom(MatchMode.MATCH_MODE_SINGLE,
+        var room = relay.OpenRoom(MatchMode.MATCH_MODE_SINGLE,
             [new RoomPlayer { uid = (ulong)uid, teamid = 1, nick = "p", avatar_id = 1 }], 7, 1, 4);
         room.MarkLoaded(uid, loadedAt);
         return room;

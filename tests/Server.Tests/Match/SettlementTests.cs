@@ -1,11 +1,9 @@
-using Throngburg.Protocol.Framing;
 using Throngburg.Protocol.Proto;
 using Throngburg.Protocol.Proto.Common;
 using Throngburg.Protocol.Proto.Lobby;
 using Throngburg.Protocol.Proto.Relay;
 using Throngburg.Protocol.Tables;
 using Throngburg.Server.Match;
-using Throngburg.Server.Storage;
 using Throngburg.Server.Tests.Lobby;
 using static Throngburg.Server.Tests.Match.MatchSteps;
 
@@ -17,7 +15,7 @@ public sealed class SettlementTests
     private const long Bob = 20_000_022;
 
     // Three tiers of three sub-levels of three stars, and a top tier that only counts.
-    private static readonly Dictionary<int, LadderConf> Tiers = new()
+    private static readonly Dictionary<int, LadderConf> s_tiers = new()
     {
         [0] = Tier(0, levels: 3, stars: 3, upRank: 6, upFollow: 15, downRank: 0),
         [1] = Tier(1, levels: 3, stars: 3, upRank: 5, upFollow: 20, downRank: 10),
@@ -40,7 +38,7 @@ public sealed class SettlementTests
         int newLevel, int newStar)
     {
         Assert.Equal(new LadderPlace(newId, newLevel, newStar),
-            LadderSteps.Apply(Tiers, new LadderPlace(id, level, star), stars));
+            LadderSteps.Apply(s_tiers, new LadderPlace(id, level, star), stars));
     }
 
     [Theory]
@@ -55,10 +53,10 @@ public sealed class SettlementTests
         // Tier 1: solo up at rank 5 or a crowd of 20, down at 10; teams up at rank 3 or 25, down at 5.
         var report = new PlayerReportInfo { rank = rank, last_follower_count = crowd };
 
-        LadderInfo change = LadderSteps.Change(Tiers, new LadderPlace(1, 2, 1), mode, report);
+        var change = LadderSteps.Change(s_tiers, new LadderPlace(1, 2, 1), mode, report);
 
         Assert.Equal((rankStars, crowdStars), (change.change_rank_star, change.change_follower_star));
-        LadderPlace after = LadderSteps.Apply(Tiers, new LadderPlace(1, 2, 1), rankStars + crowdStars);
+        var after = LadderSteps.Apply(s_tiers, new LadderPlace(1, 2, 1), rankStars + crowdStars);
         Assert.Equal(after, new LadderPlace(change.new_ladder_id, change.new_ladder_level, change.new_ladder_star));
         Assert.Equal((1, 2, 1), (change.old_ladder_id, change.old_ladder_level, change.old_ladder_star));
     }
@@ -66,7 +64,7 @@ public sealed class SettlementTests
     [Fact]
     public async Task Each_player_is_settled_once_from_what_both_clients_agree_on_in_the_order_the_end_screens_read()
     {
-        await using MatchedRoom room = await MatchedRoom.StartAsync(Ann, Bob, RoomStage.Loaded,
+        await using var room = await MatchedRoom.StartAsync(Ann, Bob, RoomStage.Loaded,
             MatchMode.MATCH_MODE_TEAM, new Relay.RelayOptions
             {
                 StragglerWait = TimeSpan.FromMilliseconds(500),
@@ -84,7 +82,7 @@ public sealed class SettlementTests
         // client has not spoken of it yet, so nothing is settled.
         var annOut = new PlayerReportInfo { id = Ann, rank = 4, kill_count = 3, kill_ai_count = 3, maxium_follower_count = 12 };
         var bobOut = new PlayerReportInfo { id = Bob, rank = 4, kill_count = 1, kill_ai_count = 1, maxium_follower_count = 7 };
-        DeadReportRes dead = bobRelay.Ask(new DeadReportReq { room_id = roomId, dead_player_info = annOut })
+        var dead = bobRelay.Ask(new DeadReportReq { room_id = roomId, dead_player_info = annOut })
             .Body<DeadReportRes>();
         Assert.Equal((ulong)Ann, dead.id);
         bobRelay.Ask(new DeadReportReq { room_id = roomId, dead_player_info = bobOut });
@@ -93,7 +91,7 @@ public sealed class SettlementTests
         // Ann's client says the same of both: each is settled once, and a report after that changes nothing.
         annRelay.Ask(new DeadReportReq { room_id = roomId, dead_player_info = annOut });
         annRelay.Ask(new DeadReportReq { room_id = roomId, dead_player_info = bobOut });
-        List<Message> settled = ann.ReadFor(TimeSpan.FromMilliseconds(600));
+        var settled = ann.ReadFor(TimeSpan.FromMilliseconds(600));
         Assert.Single(Pushes(bob), c => c == MessageCmd.MC_CG_HISTORY_RECORD_NTF);
         annRelay.Ask(new TimeoutReportReq { room_id = roomId, report_info_list = { annOut, bobOut } });
         Assert.DoesNotContain(ann.ReadFor(TimeSpan.FromMilliseconds(300)), m => m.Body is HistoryRecordNtf);
@@ -101,7 +99,7 @@ public sealed class SettlementTests
         Assert.Equal([MessageCmd.MC_CG_HISTORY_RECORD_NTF, MessageCmd.MC_CG_LADDER_INFO_NTF,
             MessageCmd.MC_CG_CURRENCY_INFO_NTF, MessageCmd.MC_CG_ACHIEVEMENT_INFO_NTF],
             settled.Select(m => m.Head.cmd).Where(c => c != MessageCmd.MC_CG_MAIL_LIST_NTF));
-        HistoryRecordDetail record = Assert.Single(settled.Select(m => m.Body).OfType<HistoryRecordNtf>()
+        var record = Assert.Single(settled.Select(m => m.Body).OfType<HistoryRecordNtf>()
             .Single().history_record_list);
         int gold = (int)record.currency_info!.money;
         Assert.True(gold > BattleSettlement.GoldForPlaying);
@@ -110,14 +108,14 @@ public sealed class SettlementTests
         Assert.Equal((4, 3, (int)team), (record.info!.rank, record.info.kill_count, record.info.team_id));
         Assert.Equal(server.OnLoop(() => server.Game.Relay.FindRoom(roomId)?.Load.battle_id ?? record.info.battle_id),
             record.info.battle_id);
-        Achievement rounds = settled.Select(m => m.Body).OfType<AchievementInfoNtf>().Single().achievement_info_list
+        var rounds = settled.Select(m => m.Body).OfType<AchievementInfoNtf>().Single().achievement_info_list
             .Single(a => a.achievement_id == (int)AchievementId.ACHIEVEMENT_ID_TOTAL_ROUND);
         Assert.Equal(1UL, rounds.value);
 
         // Stored, in the history the profile reads, with the highest index.
-        IReadOnlyList<HistoryRecordDetail> stored = server.OnLoop(() => server.Game.Lobby.Players.History(Ann, 20));
+        var stored = server.OnLoop(() => server.Game.Lobby.Players.History(Ann, 20));
         Assert.Equal(record.index, stored.Max(r => r.index));
-        PlayerRecord annNow = server.OnLoop(() => server.Game.Lobby.Players.Find(Ann)!);
+        var annNow = server.OnLoop(() => server.Game.Lobby.Players.Find(Ann)!);
         Assert.Equal(moneyBefore + gold, annNow.Money);
         Assert.Contains(Bob, server.OnLoop(() => server.Game.Lobby.Players.Mates(Ann)));
     }
@@ -127,7 +125,7 @@ public sealed class SettlementTests
     [InlineData(true)] // still connected: a client behind the relay reports when it has played the battle out
     public async Task A_player_silent_at_the_end_is_settled_soon_once_gone_and_when_it_speaks_while_there(bool stays)
     {
-        await using MatchedRoom room = await MatchedRoom.StartAsync(Ann, Bob, RoomStage.Loaded,
+        await using var room = await MatchedRoom.StartAsync(Ann, Bob, RoomStage.Loaded,
             relay: new Relay.RelayOptions { MaxFrameId = 20, SettleGrace = TimeSpan.FromMilliseconds(300) });
         var (roomId, ann, annRelay, bobRelay) = (room.RoomId, room.Ann, room.AnnRelay, room.BobRelay);
         var bobSaid = new PlayerReportInfo { id = Ann, rank = 2, kill_count = 1, kill_ai_count = 1 };
@@ -139,7 +137,7 @@ public sealed class SettlementTests
         // Four graces are room enough for the relay to settle one who left; one still there hears nothing yet.
         var clock = System.Diagnostics.Stopwatch.StartNew();
         var history = new List<HistoryRecordNtf>();
-        TimeSpan wait = stays ? TimeSpan.FromMilliseconds(1200) : TimeSpan.FromSeconds(3);
+        var wait = stays ? TimeSpan.FromMilliseconds(1200) : TimeSpan.FromSeconds(3);
         while (history.Count == 0 && clock.Elapsed < wait)
             history.AddRange(ann.ReadFor(TimeSpan.FromMilliseconds(50)).Select(m => m.Body).OfType<HistoryRecordNtf>());
 
@@ -154,7 +152,7 @@ public sealed class SettlementTests
         Assert.Empty(history);
         var mine = new PlayerReportInfo { id = Ann, rank = 2, kill_count = 1, kill_ai_count = 1 };
         annRelay.Ask(new TimeoutReportReq { room_id = roomId, report_info_list = { mine } });
-        HistoryRecordNtf settled = ann.ReadUntil(read => read.Exists(m => m.Body is HistoryRecordNtf))
+        var settled = ann.ReadUntil(read => read.Exists(m => m.Body is HistoryRecordNtf))
             .Select(m => m.Body).OfType<HistoryRecordNtf>().Single();
         Assert.Equal(2, Assert.Single(settled.history_record_list).info!.rank);
     }
@@ -162,7 +160,7 @@ public sealed class SettlementTests
     [Fact]
     public async Task A_client_that_stalls_after_the_end_is_settled_all_the_same_when_the_room_is_freed()
     {
-        await using MatchedRoom room = await MatchedRoom.StartAsync(Ann, Bob, RoomStage.Loaded,
+        await using var room = await MatchedRoom.StartAsync(Ann, Bob, RoomStage.Loaded,
             relay: new Relay.RelayOptions
             {
                 MaxFrameId = 20,

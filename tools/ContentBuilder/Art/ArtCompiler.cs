@@ -29,7 +29,7 @@ public sealed class ArtCompiler : IContentCompiler
     {
         var kit = new SortedDictionary<string, SpriteIndexEntry>(StringComparer.Ordinal);
         var drawings = new List<(string Path, SvgSource Svg)>();
-        foreach (var path in context.Sources())
+        foreach (string path in context.Sources())
         {
             if (Path.GetExtension(path) is ".md")
                 continue;
@@ -58,7 +58,7 @@ public sealed class ArtCompiler : IContentCompiler
                 continue;
             }
 
-            var parts = RelativeParts(context, path);
+            string[] parts = RelativeParts(context, path);
             string name = Path.GetFileNameWithoutExtension(path);
             switch (parts)
             {

@@ -54,7 +54,7 @@ public static class AtlasPacker
     /// <summary>The page's pixels with every sprite copied into its place.</summary>
     public static ImageData Draw(Page page)
     {
-        var rgba = new byte[page.Width * page.Height * ImageData.BytesPerPixel];
+        byte[] rgba = new byte[page.Width * page.Height * ImageData.BytesPerPixel];
         foreach (var sprite in page.Sprites)
         {
             var image = sprite.Image;

@@ -27,7 +27,7 @@ public static class SvgRenderer
         canvas.Flush();
 
         var straight = new SKImageInfo(source.Width, source.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
-        var rgba = new byte[straight.BytesSize];
+        byte[] rgba = new byte[straight.BytesSize];
         var pin = GCHandle.Alloc(rgba, GCHandleType.Pinned);
         try
         {

@@ -19,7 +19,7 @@ public sealed partial class SvgSource
     private const string SliceAttribute = "data-slice";
 
     // What our art is drawn with. The renderer knows more, but anything outside this list is far likelier a typo.
-    private static readonly HashSet<string> KnownElements = new(StringComparer.Ordinal)
+    private static readonly HashSet<string> s_knownElements = new(StringComparer.Ordinal)
     {
         "svg", "g", "defs", "title", "desc", "symbol", "use", "rect", "circle", "ellipse", "line", "polyline",
         "polygon", "path", "text", "tspan", "linearGradient", "radialGradient", "stop", "clipPath", "mask", "pattern",
@@ -93,16 +93,16 @@ public sealed partial class SvgSource
 
     private static SpriteBorder Slice(XAttribute slice, int width, int height, string path, CompileContext context)
     {
-        var parts = slice.Value.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        string[] parts = slice.Value.Split(' ', StringSplitOptions.RemoveEmptyEntries);
         var numbers = new List<int>();
-        foreach (var part in parts)
+        foreach (string part in parts)
         {
             if (!int.TryParse(part, NumberStyles.None, CultureInfo.InvariantCulture, out int number))
                 break;
             numbers.Add(number);
         }
 
-        SpriteBorder? border = numbers.Count != parts.Length ? null : numbers.Count switch
+        var border = numbers.Count != parts.Length ? null : numbers.Count switch
         {
             1 => new SpriteBorder(numbers[0], numbers[0], numbers[0], numbers[0]),
             2 => new SpriteBorder(numbers[0], numbers[1], numbers[0], numbers[1]),
@@ -133,7 +133,7 @@ public sealed partial class SvgSource
         foreach (var element in root.DescendantsAndSelf())
         {
             bool ours = element.Name.NamespaceName == SvgNamespace;
-            if (!ours || !KnownElements.Contains(element.Name.LocalName))
+            if (!ours || !s_knownElements.Contains(element.Name.LocalName))
                 context.Error(path, LineOf(element), $"unknown SVG element <{element.Name.LocalName}>");
         }
     }
@@ -148,7 +148,7 @@ public sealed partial class SvgSource
         {
             foreach (var attribute in element.Attributes())
             {
-                foreach (var id in ReferencedIds(attribute))
+                foreach (string id in ReferencedIds(attribute))
                 {
                     if (ids.Contains(id))
                         continue;

@@ -19,7 +19,7 @@ internal static class BotLevels
 
     public static void Check(CompileContext context, string path, byte[] table, IReadOnlySet<string> entries)
     {
-        List<(int Level, int Line)>? levels = Read(context, path, table);
+        var levels = Read(context, path, table);
         if (levels is null)
             return;
         if (levels.Count == 0)
@@ -32,7 +32,9 @@ internal static class BotLevels
         foreach ((int level, int line) in levels)
         {
             if (level < 0)
+            {
                 context.Error(path, line, $"bot level {level} is below 0");
+            }
             else if (!entries.Contains(TuningEntry(level)))
             {
                 context.Error(path, line,

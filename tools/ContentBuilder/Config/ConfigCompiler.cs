@@ -28,7 +28,7 @@ public sealed class ConfigCompiler : IContentCompiler
             byte[] bytes = File.ReadAllBytes(path);
             try
             {
-                using JsonDocument document = JsonDocument.Parse(bytes);
+                using var document = JsonDocument.Parse(bytes);
             }
             catch (JsonException fault)
             {

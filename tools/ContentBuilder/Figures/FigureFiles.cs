@@ -73,7 +73,7 @@ internal static class FigureFiles
         int perRow = Math.Max(MaxTextureWidth / blockWidth, 1);
         int width = Math.Min(frames, perRow) * blockWidth;
         int height = (frames + perRow - 1) / perRow * blockHeight;
-        var data = new byte[width * height * TexelBytes];
+        byte[] data = new byte[width * height * TexelBytes];
         int frame = 0;
         foreach (var clip in FigureRig.Clips)
         {
@@ -141,7 +141,10 @@ internal sealed record FigureColors(Vector4 Skin, Vector4 Accent, Vector4 Trim, 
     {
         if (text.Length != 7 || text[0] != '#' || !int.TryParse(text.AsSpan(1), NumberStyles.HexNumber,
                 CultureInfo.InvariantCulture, out int rgb))
+        {
             return null;
+        }
+
         return new Vector4((rgb >> 16 & 0xFF) / 255f, (rgb >> 8 & 0xFF) / 255f, (rgb & 0xFF) / 255f, 1);
     }
 }

@@ -18,22 +18,22 @@ internal static class FigureShape
     private const float PreviewCell = 0.02f;
     private const float HeadCare = 3;
     private const float HeadRadius = 0.21f;
-    private static readonly Vector3 HeadCentre = new(0, 0.97f, 0);
-    private static readonly Vector3 FieldMin = new(-0.5f, -0.04f, -0.42f);
-    private static readonly Vector3 FieldMax = new(0.5f, 1.7f, 0.46f);
+    private static readonly Vector3 s_headCentre = new(0, 0.97f, 0);
+    private static readonly Vector3 s_fieldMin = new(-0.5f, -0.04f, -0.42f);
+    private static readonly Vector3 s_fieldMax = new(0.5f, 1.7f, 0.46f);
 
     /// <summary>The crowd's own colour; grey is a darker shade of it.</summary>
-    private static readonly Vector4 Clothes = new(1, 1, 1, 0);
-    private static readonly Vector4 Trousers = new(0.7f, 0.7f, 0.74f, 0);
-    private static readonly Vector4 Ink = Own("#23213A");
-    private static readonly Vector4 Cheek = Own("#FF8A80");
-    private static readonly Vector4 White = Own("#FFFFFF");
+    private static readonly Vector4 s_clothes = new(1, 1, 1, 0);
+    private static readonly Vector4 s_trousers = new(0.7f, 0.7f, 0.74f, 0);
+    private static readonly Vector4 s_ink = Own("#23213A");
+    private static readonly Vector4 s_cheek = Own("#FF8A80");
+    private static readonly Vector4 s_white = Own("#FFFFFF");
 
     public static FigureMesh Build(string hat, FigureDetail detail, FigureColors colors)
     {
         var field = Body(colors);
         AddHat(field, hat, colors);
-        var mesh = SurfaceNets.Mesh(field, FieldMin, FieldMax, PreviewCell);
+        var mesh = SurfaceNets.Mesh(field, s_fieldMin, s_fieldMax, PreviewCell);
         bool covered = hat is "helmet";
         if (detail == FigureDetail.Crowd)
         {
@@ -64,19 +64,19 @@ internal static class FigureShape
         {
             int leg = side < 0 ? FigureRig.LegLeft : FigureRig.LegRight;
             field.Add(Sdf.Capsule(new Vector3(side * 0.085f, 0.46f, 0), new Vector3(side * 0.1f, 0.12f, 0), 0.072f,
-                0.064f), leg, Trousers);
+                0.064f), leg, s_trousers);
             field.Add(Sdf.Ellipsoid(new Vector3(side * 0.1f, 0.058f, 0.035f), new Vector3(0.074f, 0.056f, 0.105f)),
                 leg, colors.Shoes, 0.03f);
         }
 
         field.Add(Sdf.Ellipsoid(new Vector3(0, 0.575f, 0), new Vector3(0.175f, 0.205f, 0.145f)), FigureRig.Hips,
-            Clothes, 0.045f, p => p.Y < 0.43f ? Trousers : null);
-        field.Add(Sdf.Sphere(HeadCentre, HeadRadius), FigureRig.Head, colors.Skin, 0.06f);
+            s_clothes, 0.045f, p => p.Y < 0.43f ? s_trousers : null);
+        field.Add(Sdf.Sphere(s_headCentre, HeadRadius), FigureRig.Head, colors.Skin, 0.06f);
         foreach (float side in new[] { -1f, 1f })
         {
             int arm = side < 0 ? FigureRig.ArmLeft : FigureRig.ArmRight;
             field.Add(Sdf.Capsule(new Vector3(side * 0.165f, 0.69f, 0), new Vector3(side * 0.285f, 0.5f, 0.01f),
-                0.054f, 0.046f), arm, Clothes, 0.035f);
+                0.054f, 0.046f), arm, s_clothes, 0.035f);
             field.Add(Sdf.Sphere(new Vector3(side * 0.297f, 0.463f, 0.012f), 0.06f), arm, colors.Skin, 0.025f);
         }
 
@@ -86,7 +86,7 @@ internal static class FigureShape
     private static void AddHat(FigureField field, string hat, FigureColors colors)
     {
         const int head = FigureRig.Head;
-        var h = HeadCentre;
+        var h = s_headCentre;
         var accent = colors.Accent;
         var trim = colors.Trim;
         switch (hat)
@@ -217,7 +217,7 @@ internal static class FigureShape
         if (covered)
         {
             var front = new Vector3(0, 0.015f, 1);
-            mesh.Patch(FigureRig.Head, Ink, HeadCentre + Vector3.Normalize(front) * HeadRadius * 1.16f,
+            mesh.Patch(FigureRig.Head, s_ink, s_headCentre + Vector3.Normalize(front) * HeadRadius * 1.16f,
                 new Vector3(0.12f, 0, 0), new Vector3(0, 0.022f, 0));
             return;
         }
@@ -227,7 +227,7 @@ internal static class FigureShape
             var (at, normal) = OnHead(x, 0.015f, 1.01f);
             var across = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, normal));
             var up = Vector3.Normalize(Vector3.Cross(normal, across));
-            mesh.Patch(FigureRig.Head, Ink, at, across * 0.03f, up * 0.045f);
+            mesh.Patch(FigureRig.Head, s_ink, at, across * 0.03f, up * 0.045f);
         }
     }
 
@@ -236,9 +236,9 @@ internal static class FigureShape
         const int head = FigureRig.Head;
         if (covered)
         {
-            var slit = Arc(-0.6f, 0.6f, 9, angle => HeadCentre + new Vector3(MathF.Sin(angle) * HeadRadius * 1.14f,
+            var slit = Arc(-0.6f, 0.6f, 9, angle => s_headCentre + new Vector3(MathF.Sin(angle) * HeadRadius * 1.14f,
                 0.012f, MathF.Cos(angle) * HeadRadius * 1.14f));
-            mesh.Tube(head, Ink, slit, 0.016f, 6, Vector3.UnitY);
+            mesh.Tube(head, s_ink, slit, 0.016f, 6, Vector3.UnitY);
         }
         else
         {
@@ -246,9 +246,9 @@ internal static class FigureShape
             {
                 var (at, normal) = OnHead(x, 0.015f, 0.94f);
                 var turn = Facing(normal);
-                mesh.Ellipsoid(head, Ink, at, new Vector3(0.028f, 0.04f, 0.022f), turn, 12, 7);
+                mesh.Ellipsoid(head, s_ink, at, new Vector3(0.028f, 0.04f, 0.022f), turn, 12, 7);
                 var (shine, _) = OnHead(x + 0.01f, 0.032f, 1.02f);
-                mesh.Ellipsoid(head, White, shine, new Vector3(0.009f), Quaternion.Identity, 6, 4);
+                mesh.Ellipsoid(head, s_white, shine, new Vector3(0.009f), Quaternion.Identity, 6, 4);
             }
         }
 
@@ -258,11 +258,11 @@ internal static class FigureShape
             var (at, _) = OnHead(MathF.Sin(t) * HeadRadius, -0.06f + 0.22f * t * t, 0.995f);
             return at;
         });
-        mesh.Tube(head, Ink, smile, 0.009f, 5, Vector3.UnitY);
+        mesh.Tube(head, s_ink, smile, 0.009f, 5, Vector3.UnitY);
         foreach (float x in new[] { -0.12f, 0.12f })
         {
             var (at, normal) = OnHead(x, -0.04f, 0.965f);
-            mesh.Ellipsoid(head, Cheek, at, new Vector3(0.036f, 0.024f, 0.012f), Facing(normal), 10, 5);
+            mesh.Ellipsoid(head, s_cheek, at, new Vector3(0.036f, 0.024f, 0.012f), Facing(normal), 10, 5);
         }
     }
 
@@ -270,7 +270,7 @@ internal static class FigureShape
     private static void PreviewTrim(FigureMesh mesh, string hat, FigureColors colors)
     {
         const int head = FigureRig.Head;
-        var h = HeadCentre;
+        var h = s_headCentre;
         switch (hat)
         {
             case "crown":
@@ -294,7 +294,7 @@ internal static class FigureShape
 
                 break;
             case "pirate":
-                mesh.Ellipsoid(head, White, h + new Vector3(0, 0.21f, 0.095f), new Vector3(0.035f, 0.032f, 0.012f),
+                mesh.Ellipsoid(head, s_white, h + new Vector3(0, 0.21f, 0.095f), new Vector3(0.035f, 0.032f, 0.012f),
                     Quaternion.Identity, 10, 6);
                 var braid = Arc(-1, 1, 13, t => h + new Vector3(t * 0.3f, 0.085f + 0.11f * t * t, 0.085f
                     - 0.05f * t * t));
@@ -320,7 +320,7 @@ internal static class FigureShape
     {
         float z = MathF.Sqrt(MathF.Max(HeadRadius * HeadRadius - x * x - y * y, 0));
         var normal = Vector3.Normalize(new Vector3(x, y, z));
-        return (HeadCentre + normal * HeadRadius * depth, normal);
+        return (s_headCentre + normal * HeadRadius * depth, normal);
     }
 
     /// <summary>The turn that lays a flat shape's thin side along <paramref name="normal"/>.</summary>

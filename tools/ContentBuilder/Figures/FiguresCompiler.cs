@@ -20,7 +20,7 @@ public sealed class FiguresCompiler : IContentCompiler
     {
         byte[] animation = FigureFiles.Animation();
         var names = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
-        foreach (var path in context.Sources("*.yaml"))
+        foreach (string path in context.Sources("*.yaml"))
         {
             var root = YamlSource.LoadMapping(path, context);
             if (root is null)

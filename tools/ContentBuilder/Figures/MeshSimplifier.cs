@@ -22,12 +22,12 @@ internal static class MeshSimplifier
         var faces = new List<int[]>();
         for (int i = 0; i < source.Indices.Count; i += 3)
             faces.Add([source.Indices[i], source.Indices[i + 1], source.Indices[i + 2]]);
-        var alive = Enumerable.Repeat(true, faces.Count).ToArray();
+        bool[] alive = Enumerable.Repeat(true, faces.Count).ToArray();
         var around = new List<int>[vertexCount];
         for (int v = 0; v < vertexCount; v++)
             around[v] = [];
         var quadrics = new Quadric[vertexCount];
-        var area = new float[vertexCount];
+        float[] area = new float[vertexCount];
         for (int f = 0; f < faces.Count; f++)
         {
             var q = Quadric.OfFace(positions, faces[f], out float faceArea)
@@ -64,7 +64,7 @@ internal static class MeshSimplifier
             folds.Sort((x, y) => x.Cost != y.Cost ? x.Cost.CompareTo(y.Cost)
                 : x.From != y.From ? x.From.CompareTo(y.From) : x.To.CompareTo(y.To));
             // A pass folds a share of what is over budget, each vertex once, so the costs it read stay true.
-            var touched = new bool[vertexCount];
+            bool[] touched = new bool[vertexCount];
             int made = 0;
             int quota = Math.Max((left - triangles) / 4, 1);
             foreach (var (_, from, to) in folds)
@@ -128,7 +128,7 @@ internal static class MeshSimplifier
         {
             if (!alive[f] || faces[f].Contains(to))
                 continue;
-            var face = faces[f];
+            int[] face = faces[f];
             var before = Normal(positions[face[0]], positions[face[1]], positions[face[2]]);
             var moved = face.Select(v => v == from ? positions[to] : positions[v]).ToArray();
             var after = Normal(moved[0], moved[1], moved[2]);
@@ -168,7 +168,7 @@ internal static class MeshSimplifier
         {
             if (!alive[f])
                 continue;
-            var face = faces[f];
+            int[] face = faces[f];
             if (face.Contains(to))
             {
                 alive[f] = false;

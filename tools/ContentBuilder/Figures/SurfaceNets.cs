@@ -15,7 +15,7 @@ internal static class SurfaceNets
         int nx = (int)MathF.Ceiling(size.X / cell) + 1;
         int ny = (int)MathF.Ceiling(size.Y / cell) + 1;
         int nz = (int)MathF.Ceiling(size.Z / cell) + 1;
-        var samples = new float[nx * ny * nz];
+        float[] samples = new float[nx * ny * nz];
         int At(int x, int y, int z) => (z * ny + y) * nx + x;
         Vector3 Corner(int x, int y, int z) => min + new Vector3(x, y, z) * cell;
         Parallel.For(0, nz, z =>
@@ -120,7 +120,9 @@ internal static class SurfaceNets
             return;
         if (!vertexOf.TryGetValue(c0, out int a) || !vertexOf.TryGetValue(c1, out int b)
             || !vertexOf.TryGetValue(c2, out int c) || !vertexOf.TryGetValue(c3, out int d))
+        {
             return;
+        }
         // Outward is where the field grows: along the axis when the edge leaves the inside.
         var outward = from < 0 ? axis : -axis;
         // The shorter diagonal splits the quad, so thin parts do not fold.

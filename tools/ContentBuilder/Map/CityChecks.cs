@@ -29,21 +29,24 @@ public static class CityChecks
 
     private static void CheckStreets(CitySource city, string path, CompileContext context)
     {
-        List<CityBlock> blocks = city.Blocks;
+        var blocks = city.Blocks;
         for (int i = 0; i < blocks.Count; i++)
         {
-            Area a = blocks[i].Area;
+            var a = blocks[i].Area;
             int toEdge = Math.Min(
                 Math.Min(a.MinX + city.Half, city.Half - a.MaxX), Math.Min(a.MinZ + city.Half, city.Half - a.MaxZ));
             int street = toEdge - city.EdgeWidth;
             if (street is > 0 and < MinStreet)
+            {
                 context.Error(path, a.Line, $"the street between \"{blocks[i].Name}\" and the edge is {street} wide; "
                     + $"a crowd needs {MinStreet}");
+            }
+
             if (street < 0)
                 context.Error(path, a.Line, $"\"{blocks[i].Name}\" reaches into the edge");
             for (int j = i + 1; j < blocks.Count; j++)
             {
-                Area b = blocks[j].Area;
+                var b = blocks[j].Area;
                 int dx = Math.Max(b.MinX - a.MaxX, a.MinX - b.MaxX);
                 int dz = Math.Max(b.MinZ - a.MaxZ, a.MinZ - b.MaxZ);
                 if (dx < 0 && dz < 0)
@@ -60,7 +63,7 @@ public static class CityChecks
 
     private static void CheckMarkers(CitySource city, CityGrid grid, string path, CompileContext context)
     {
-        foreach (CityMarker m in city.Markers)
+        foreach (var m in city.Markers)
         {
             if (m.X == 0 && m.Z == 0)
                 context.Error(path, m.Line, "a marker at (0, 0) reads as \"no point\" to the battle; move it");
@@ -68,7 +71,7 @@ public static class CityChecks
                 context.Error(path, m.Line, $"the marker at {Show(m.X, m.Z)} stands on a block or the edge");
         }
 
-        List<CityMarker> born = city.Markers.Where(m => m.Kind == MarkerKind.Born).ToList();
+        var born = city.Markers.Where(m => m.Kind == MarkerKind.Born).ToList();
         if (born.Count < MinBornPoints)
         {
             context.Error(
@@ -86,10 +89,10 @@ public static class CityChecks
             }
         }
 
-        List<CityMarker> patrol = city.PatrolPoints.ToList();
+        var patrol = city.PatrolPoints.ToList();
         if (!patrol.Any(m => m.Kind == MarkerKind.Way) || !patrol.Any(m => m.Kind == MarkerKind.Walker))
             context.Error(path, 1, "the city needs way points and walker points");
-        foreach (CityMarker m in patrol)
+        foreach (var m in patrol)
         {
             if (!patrol.Any(o => !ReferenceEquals(o, m) && Distance(o, m) < PatrolReach))
             {
@@ -111,7 +114,7 @@ public static class CityChecks
     {
         foreach ((int nx, int nz) in new[] { (x + 1, z), (x - 1, z), (x, z + 1), (x, z - 1) })
         {
-            CityBlock? block = grid.BlockAt(grid.CentreX(nx), grid.CentreZ(nz));
+            var block = grid.BlockAt(grid.CentreX(nx), grid.CentreZ(nz));
             if (block is not null)
                 return block.Area.Line;
         }

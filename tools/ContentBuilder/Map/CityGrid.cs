@@ -45,7 +45,7 @@ public sealed class CityGrid
     {
         for (int z = 0; z < Width; z++)
         {
-            var row = new char[Width];
+            char[] row = new char[Width];
             for (int x = 0; x < Width; x++)
                 row[x] = this[x, z] ? '.' : '#';
             yield return new string(row);
@@ -58,7 +58,7 @@ public sealed class CityGrid
     /// </summary>
     public List<(int X, int Z)> CutOffRegions()
     {
-        var seen = new bool[_walkable.Length];
+        bool[] seen = new bool[_walkable.Length];
         var regions = new List<(int X, int Z)>();
         for (int i = 0; i < _walkable.Length; i++)
         {

@@ -9,9 +9,9 @@ namespace Throngburg.ContentBuilder.Map;
 public static partial class CityReader
 {
     public const int MapCell = 4;
-    private static readonly string[] Edges = ["water", "wall"];
-    private static readonly string[] Roofs = ["flat", "gable", "hip", "dome"];
-    private static readonly Dictionary<string, MarkerKind> Kinds = new(StringComparer.Ordinal)
+    private static readonly string[] s_edges = ["water", "wall"];
+    private static readonly string[] s_roofs = ["flat", "gable", "hip", "dome"];
+    private static readonly Dictionary<string, MarkerKind> s_kinds = new(StringComparer.Ordinal)
     {
         ["born"] = MarkerKind.Born,
         ["walker"] = MarkerKind.Walker,
@@ -21,7 +21,7 @@ public static partial class CityReader
 
     public static CitySource? Read(string path, CompileContext context)
     {
-        YamlMappingNode? root = YamlSource.LoadMapping(path, context);
+        var root = YamlSource.LoadMapping(path, context);
         if (root is null)
             return null;
 
@@ -42,11 +42,11 @@ public static partial class CityReader
         (double x, double z) = Point(fields, fields.Find("poison_centre"), "poison_centre") ?? (0, 0);
         city.PoisonX = x;
         city.PoisonZ = z;
-        foreach (YamlFields block in fields.List("blocks"))
+        foreach (var block in fields.List("blocks"))
             ReadBlock(block, city);
-        foreach (YamlFields park in fields.List("parks", required: false))
+        foreach (var park in fields.List("parks", required: false))
             ReadPark(park, city);
-        foreach (YamlFields marker in fields.List("markers"))
+        foreach (var marker in fields.List("markers"))
             ReadMarker(marker, city);
         fields.RejectUnknown();
         return city;
@@ -71,7 +71,7 @@ public static partial class CityReader
 
     private static void ReadEdge(YamlFields fields, CitySource city)
     {
-        YamlFields? edge = fields.Mapping("edge");
+        var edge = fields.Mapping("edge");
         if (edge is null)
         {
             fields.Error("missing \"edge\": the city ends in water or a wall");
@@ -79,8 +79,8 @@ public static partial class CityReader
         }
 
         city.Edge = edge.Text("kind") ?? "water";
-        if (!Edges.Contains(city.Edge))
-            edge.Error($"unknown edge \"{city.Edge}\"; known: {string.Join(", ", Edges)}");
+        if (!s_edges.Contains(city.Edge))
+            edge.Error($"unknown edge \"{city.Edge}\"; known: {string.Join(", ", s_edges)}");
         city.EdgeWidth = edge.Integer("width", 8, city.Cell, city.Size / 4, required: true);
         city.EdgeLine = edge.Line;
         if (city.EdgeWidth % city.Cell != 0)
@@ -91,12 +91,12 @@ public static partial class CityReader
     private static void ReadBlock(YamlFields block, CitySource city)
     {
         string name = block.Text("name") ?? "";
-        Area? area = ReadArea(block, city);
+        var area = ReadArea(block, city);
         double height = block.Number("height", 10, 2, 80, required: true);
         string colour = Colour(block, "colour", required: true);
         string roof = block.Text("roof", required: false) ?? "flat";
-        if (!Roofs.Contains(roof))
-            block.Error($"unknown roof \"{roof}\"; known: {string.Join(", ", Roofs)}");
+        if (!s_roofs.Contains(roof))
+            block.Error($"unknown roof \"{roof}\"; known: {string.Join(", ", s_roofs)}");
         string roofColour = block.Has("roof_colour") ? Colour(block, "roof_colour", required: true) : colour;
         block.RejectUnknown();
         if (area is { } a)
@@ -106,7 +106,7 @@ public static partial class CityReader
     private static void ReadPark(YamlFields park, CitySource city)
     {
         string name = park.Text("name") ?? "";
-        Area? area = ReadArea(park, city);
+        var area = ReadArea(park, city);
         int trees = park.Integer("trees", 0, 0, 64);
         park.RejectUnknown();
         if (area is { } a)
@@ -117,16 +117,16 @@ public static partial class CityReader
     private static void ReadMarker(YamlFields marker, CitySource city)
     {
         string kindName = marker.Text("kind") ?? "";
-        if (!Kinds.TryGetValue(kindName, out MarkerKind kind))
+        if (!s_kinds.TryGetValue(kindName, out var kind))
         {
-            marker.Error($"unknown marker kind \"{kindName}\"; known: {string.Join(", ", Kinds.Keys)}");
+            marker.Error($"unknown marker kind \"{kindName}\"; known: {string.Join(", ", s_kinds.Keys)}");
             kind = MarkerKind.Way;
         }
 
         double facing = marker.Number("facing", 0, -360, 360);
         int config = marker.Integer("config", 0, 0, 1000);
         int weight = marker.Integer("weight", kind == MarkerKind.Walker ? 10 : 0, 0, 1000);
-        YamlNode? at = marker.Find("at");
+        var at = marker.Find("at");
         marker.RejectUnknown();
         if (at is null)
         {
@@ -137,7 +137,7 @@ public static partial class CityReader
         IEnumerable<YamlNode> points = at is YamlSequenceNode list && list.Children.All(c => c is YamlSequenceNode)
             ? list.Children
             : [at];
-        foreach (YamlNode node in points)
+        foreach (var node in points)
         {
             if (Point(marker, node, "at") is (double x, double z))
                 city.Markers.Add(new CityMarker(kind, x, z, facing, config, weight, YamlSource.Line(node)));

@@ -11,7 +11,7 @@ public static class CityWriter
 {
     private const double CrossingInset = 3;
 
-    private static readonly Dictionary<MarkerKind, (string Group, string Prefix)> Groups = new()
+    private static readonly Dictionary<MarkerKind, (string Group, string Prefix)> s_groups = new()
     {
         [MarkerKind.Born] = ("BornParent", "born"),
         [MarkerKind.Walker] = ("PersonParent", "walker"),
@@ -47,7 +47,7 @@ public static class CityWriter
     private static JsonArray Cubes(CitySource city)
     {
         var cubes = new JsonArray();
-        foreach (CityBlock block in city.Blocks)
+        foreach (var block in city.Blocks)
             cubes.Add(Cube(block.Area.MinX, block.Area.MinZ, block.Area.MaxX, block.Area.MaxZ));
 
         // The edge as four strips, so that bots feel the water as they feel a block.
@@ -73,10 +73,10 @@ public static class CityWriter
     {
         var nodes = new JsonArray();
         var counts = new Dictionary<MarkerKind, int>();
-        foreach (CityMarker m in city.Markers)
+        foreach (var m in city.Markers)
         {
             int n = counts[m.Kind] = counts.GetValueOrDefault(m.Kind) + 1;
-            (string group, string prefix) = Groups[m.Kind];
+            (string group, string prefix) = s_groups[m.Kind];
             double half = m.Facing * Math.PI / 360;
             nodes.Add(new JsonObject
             {
@@ -101,7 +101,7 @@ public static class CityWriter
     private static JsonObject Town(CitySource city, CityGrid grid)
     {
         var blocks = new JsonArray();
-        foreach (CityBlock b in city.Blocks)
+        foreach (var b in city.Blocks)
         {
             blocks.Add(new JsonObject
             {
@@ -118,7 +118,7 @@ public static class CityWriter
         }
 
         var parks = new JsonArray();
-        foreach (CityPark p in city.Parks)
+        foreach (var p in city.Parks)
         {
             parks.Add(new JsonObject
             {
@@ -173,8 +173,8 @@ public static class CityWriter
     /// </summary>
     private static JsonArray Streets(CitySource city, CityGrid grid)
     {
-        List<(int From, int To)> rows = Bands(grid, alongX: true);
-        List<(int From, int To)> columns = Bands(grid, alongX: false);
+        var rows = Bands(grid, alongX: true);
+        var columns = Bands(grid, alongX: false);
         double lo = -city.Half + city.EdgeWidth;
         double hi = city.Half - city.EdgeWidth;
         double Edge(int cell) => -city.Half + cell * city.Cell;

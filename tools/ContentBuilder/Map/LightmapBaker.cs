@@ -14,10 +14,10 @@ public static class LightmapBaker
     public const int Resolution = 256;
 
     // The town's sun: from behind the viewer's left, high, so that shadows fall to the north-east.
-    private static readonly Vector3 TowardSun = -Vector3.Transform(Vector3.UnitZ,
+    private static readonly Vector3 s_towardSun = -Vector3.Transform(Vector3.UnitZ,
         Quaternion.CreateFromYawPitchRoll(0.5f, 0.95f, 0));
 
-    private static readonly Vector3 Shade = new(0.72f, 0.71f, 0.80f);
+    private static readonly Vector3 s_shade = new(0.72f, 0.71f, 0.80f);
     private const float SkyShade = 0.35f;
     private const int SkyRings = 3;
     private const int SkyRays = 12;
@@ -53,8 +53,8 @@ public static class LightmapBaker
     private static Vector3 LightAt(Vector3 ground, List<(Vector3 Min, Vector3 Max)> boxes, List<Vector3> sky)
     {
         if (Inside(ground, boxes))
-            return Shade;
-        var sun = Hits(ground, TowardSun, boxes, float.MaxValue) ? Shade : Vector3.One;
+            return s_shade;
+        var sun = Hits(ground, s_towardSun, boxes, float.MaxValue) ? s_shade : Vector3.One;
         int hidden = 0;
         foreach (var direction in sky)
         {
@@ -86,13 +86,13 @@ public static class LightmapBaker
     private static List<(Vector3 Min, Vector3 Max)> Occluders(CitySource city)
     {
         var boxes = new List<(Vector3, Vector3)>();
-        foreach (CityBlock block in city.Blocks)
+        foreach (var block in city.Blocks)
         {
             var area = block.Area;
             boxes.Add((new Vector3(area.MinX, 0, area.MinZ), new Vector3(area.MaxX, (float)block.Height, area.MaxZ)));
         }
 
-        foreach (CityPark park in city.Parks)
+        foreach (var park in city.Parks)
         {
             int i = 0;
             foreach ((double x, double z) in CityWriter.TreePositions(park))
@@ -172,7 +172,7 @@ public static class LightmapBaker
 
     private static ImageData ToImage(Vector3[] light)
     {
-        var rgba = new byte[light.Length * ImageData.BytesPerPixel];
+        byte[] rgba = new byte[light.Length * ImageData.BytesPerPixel];
         for (int i = 0; i < light.Length; i++)
         {
             rgba[i * 4] = Byte(light[i].X);

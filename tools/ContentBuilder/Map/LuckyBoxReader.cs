@@ -1,6 +1,5 @@
 using System.Text.Json.Nodes;
 using Throngburg.ContentBuilder.Yaml;
-using YamlDotNet.RepresentationModel;
 
 namespace Throngburg.ContentBuilder.Map;
 
@@ -11,7 +10,7 @@ public static class LuckyBoxReader
 
     public static byte[]? Compile(string path, CompileContext context)
     {
-        YamlMappingNode? root = YamlSource.LoadMapping(path, context);
+        var root = YamlSource.LoadMapping(path, context);
         if (root is null)
             return null;
 
@@ -19,7 +18,7 @@ public static class LuckyBoxReader
         int errors = context.ErrorCount;
         var items = new JsonArray();
         long nextStart = 0;
-        foreach (YamlFields band in fields.List("bands"))
+        foreach (var band in fields.List("bands"))
         {
             int from = band.Integer("behind_from", 0, 0, 100000, required: true);
             int to = band.Integer("behind_to", 0, 0, 100000, required: true);
@@ -39,7 +38,7 @@ public static class LuckyBoxReader
 
         var triggers = new JsonArray();
         int last = -1;
-        foreach (YamlFields drop in fields.List("drops"))
+        foreach (var drop in fields.List("drops"))
         {
             int at = drop.Integer("at", 0, 0, 3600, required: true);
             if (at <= last)

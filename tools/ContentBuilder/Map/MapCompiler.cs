@@ -44,8 +44,8 @@ public sealed class MapCompiler : IContentCompiler
         }
 
         int before = context.ErrorCount;
-        CitySource? city = File.Exists(cityPath) ? CityReader.Read(cityPath, context) : null;
-        (int DefaultRadius, List<PoisonPhase> Phases)? poison =
+        var city = File.Exists(cityPath) ? CityReader.Read(cityPath, context) : null;
+        var poison =
             File.Exists(poisonPath) ? PoisonReader.Read(poisonPath, context) : null;
         byte[]? boxes = File.Exists(boxPath) ? LuckyBoxReader.Compile(boxPath, context) : null;
         CityGrid? grid = null;
@@ -75,7 +75,7 @@ public sealed class MapCompiler : IContentCompiler
     {
         if (phases.Count == 0)
             return;
-        PoisonPhase last = phases[^1];
+        var last = phases[^1];
         if (last.Centres.Count == 0)
         {
             context.Error(path, last.Line, "the last phase needs its centres, so that patrol points lie inside it");

@@ -15,19 +15,19 @@ public static class PoisonReader
 
     public static (int DefaultRadius, List<PoisonPhase> Phases)? Read(string path, CompileContext context)
     {
-        YamlMappingNode? root = YamlSource.LoadMapping(path, context);
+        var root = YamlSource.LoadMapping(path, context);
         if (root is null)
             return null;
 
         var fields = new YamlFields(root, path, context);
         int defaultRadius = fields.Integer("default_radius", 200, 1, 10000);
         var phases = new List<PoisonPhase>();
-        foreach (YamlFields phase in fields.List("phases"))
+        foreach (var phase in fields.List("phases"))
         {
             var centres = new List<(double, double)>();
             if (phase.Find("centres") is YamlSequenceNode list)
             {
-                foreach (YamlNode node in list.Children)
+                foreach (var node in list.Children)
                 {
                     if (CityReader.Point(phase, node, "centres") is { } point)
                         centres.Add(point);
@@ -53,7 +53,7 @@ public static class PoisonReader
     public static byte[] Write(int defaultRadius, List<PoisonPhase> phases)
     {
         var triggers = new JsonArray();
-        foreach (PoisonPhase p in phases)
+        foreach (var p in phases)
         {
             var centres = new JsonArray();
             foreach ((double x, double z) in p.Centres)
@@ -84,7 +84,7 @@ public static class PoisonReader
 
         int radius = defaultRadius;
         int free = 0;
-        foreach (PoisonPhase p in phases)
+        foreach (var p in phases)
         {
             if (p.Radius >= radius)
                 context.Error(path, p.Line, $"the phase's radius {p.Radius} does not shrink the circle of {radius}");

@@ -14,15 +14,15 @@ public static class BankManifest
     public const string EntryName = "bank.json";
 
     // The same fixed time as the package's entries, so an unchanged bank keeps its bytes.
-    private static readonly DateTimeOffset EntryTime = new(2000, 1, 1, 0, 0, 0, TimeSpan.Zero);
-    private static readonly JsonSerializerOptions Options = new() { WriteIndented = true };
+    private static readonly DateTimeOffset s_entryTime = new(2000, 1, 1, 0, 0, 0, TimeSpan.Zero);
+    private static readonly JsonSerializerOptions s_options = new() { WriteIndented = true };
 
     public static byte[] Write(IReadOnlyList<BankEvent> events, IReadOnlyDictionary<string, byte[]> clips)
     {
         var buffer = new MemoryStream();
         using (var zip = new ZipArchive(buffer, ZipArchiveMode.Create, leaveOpen: true))
         {
-            Add(zip, EntryName, JsonSerializer.SerializeToUtf8Bytes(events, Options));
+            Add(zip, EntryName, JsonSerializer.SerializeToUtf8Bytes(events, s_options));
             foreach (var (name, wav) in clips.OrderBy(pair => pair.Key, StringComparer.Ordinal))
                 Add(zip, name, wav);
         }
@@ -35,7 +35,7 @@ public static class BankManifest
     {
         try
         {
-            return JsonSerializer.Deserialize<List<BankEvent>>(json, Options);
+            return JsonSerializer.Deserialize<List<BankEvent>>(json, s_options);
         }
         catch (JsonException)
         {
@@ -46,7 +46,7 @@ public static class BankManifest
     private static void Add(ZipArchive zip, string name, byte[] data)
     {
         var entry = zip.CreateEntry(name, CompressionLevel.Optimal);
-        entry.LastWriteTime = EntryTime;
+        entry.LastWriteTime = s_entryTime;
         using var stream = entry.Open();
         stream.Write(data);
     }

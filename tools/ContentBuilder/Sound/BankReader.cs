@@ -24,10 +24,10 @@ public static partial class BankReader
         if (root is null)
             return null;
 
-        var errorsBefore = context.ErrorCount;
+        int errorsBefore = context.ErrorCount;
         var fields = new YamlFields(root, path, context);
-        var name = Name(fields, "bank");
-        var bus = fields.Text("bus");
+        string? name = Name(fields, "bank");
+        string? bus = fields.Text("bus");
         if (bus is not null and not MusicBus and not EffectsBus)
             fields.Error(fields.Scalar("bus", true)!, $"unknown bus \"{bus}\"; use {MusicBus} or {EffectsBus}");
         var clips = fields.List("clips").Select(ReadClip).OfType<ClipSource>().ToList();
@@ -40,7 +40,7 @@ public static partial class BankReader
 
     private static string? Name(YamlFields fields, string key)
     {
-        var name = fields.Text(key);
+        string? name = fields.Text(key);
         if (name is null || NamePattern().IsMatch(name))
             return name;
         fields.Error(fields.Scalar(key, true)!, $"\"{name}\" is no name: use letters, digits and '_'");
@@ -49,11 +49,11 @@ public static partial class BankReader
 
     private static ClipSource? ReadClip(YamlFields fields)
     {
-        var name = Name(fields, "event");
-        var loop = fields.Flag("loop", false);
-        var volume = fields.Number("volume", 1, 0, 1);
-        var tempo = fields.Number("tempo", 120, 30, 300, required: true);
-        var bars = loop ? fields.Integer("bars", 0, 1, MaxBars, required: true) : 0;
+        string? name = Name(fields, "event");
+        bool loop = fields.Flag("loop", false);
+        double volume = fields.Number("volume", 1, 0, 1);
+        double tempo = fields.Number("tempo", 120, 30, 300, required: true);
+        int bars = loop ? fields.Integer("bars", 0, 1, MaxBars, required: true) : 0;
         if (!loop && fields.Find("bars") is { } stray)
             fields.Error(stray, "\"bars\" is for loops only: an effect lasts as long as its notes");
         var echo = ReadEcho(fields.Mapping("echo"));
@@ -79,16 +79,16 @@ public static partial class BankReader
     {
         if (fields is null)
             return new(DefaultEchoBeats, DefaultEchoFeedback);
-        var beats = fields.Number("beats", DefaultEchoBeats, 0.05, 4);
+        double beats = fields.Number("beats", DefaultEchoBeats, 0.05, 4);
         // Above about 0.7 the repeats outlast any loop and pile up into a drone.
-        var feedback = fields.Number("feedback", DefaultEchoFeedback, 0, 0.7);
+        double feedback = fields.Number("feedback", DefaultEchoFeedback, 0, 0.7);
         fields.RejectUnknown();
         return new(beats, feedback);
     }
 
     private static PartSource? ReadPart(YamlFields fields, ClipSource clip)
     {
-        var errors = fields.Context.ErrorCount;
+        int errors = fields.Context.ErrorCount;
         var (kind, text) = ReadText(fields);
         Instrument? instrument = null;
         if (kind == NoteTextKind.Drums)
@@ -100,17 +100,17 @@ public static partial class BankReader
             instrument = Instruments.Find(named.Value ?? "");
             if (instrument is null)
             {
-                var known = string.Join(", ", Instruments.Names);
+                string known = string.Join(", ", Instruments.Names);
                 fields.Error(named, $"unknown instrument \"{named.Value}\"; known: {known}");
             }
         }
 
-        var grid = fields.Integer("grid", 8, 1, MaxGrid);
-        var volume = fields.Number("volume", 0.5, 0, 1);
-        var echo = fields.Number("echo", 0, 0, 1);
-        var bend = fields.Number("bend", 0, -24, 24);
-        var repeat = fields.Integer("repeat", 1, 1, MaxRepeat);
-        var octave = fields.Integer("octave", 4, 1, 7);
+        int grid = fields.Integer("grid", 8, 1, MaxGrid);
+        double volume = fields.Number("volume", 0.5, 0, 1);
+        double echo = fields.Number("echo", 0, 0, 1);
+        double bend = fields.Number("bend", 0, -24, 24);
+        int repeat = fields.Integer("repeat", 1, 1, MaxRepeat);
+        int octave = fields.Integer("octave", 4, 1, 7);
         fields.RejectUnknown();
         if (text is null || instrument is null || fields.Context.ErrorCount != errors)
             return null;
@@ -121,18 +121,18 @@ public static partial class BankReader
         var (steps, length) = parsed.Value;
         if (clip.Loop && length * repeat != clip.Bars * grid)
         {
-            var bars = (double)length * repeat / grid;
+            double bars = (double)length * repeat / grid;
             fields.Error(text, $"the part lasts {bars:0.##} bars, the loop {clip.Bars}");
             return null;
         }
 
-        var stepSeconds = clip.BarSeconds / grid;
+        double stepSeconds = clip.BarSeconds / grid;
         var notes = new List<Note>();
-        for (var round = 0; round < repeat; round++)
+        for (int round = 0; round < repeat; round++)
         {
             foreach (var step in steps)
             {
-                var start = (round * length + step.Start) * stepSeconds;
+                double start = (round * length + step.Start) * stepSeconds;
                 notes.Add(new Note(start, step.Length * stepSeconds, step.Pitches, step.Drum));
             }
         }

@@ -3,7 +3,7 @@ namespace Throngburg.ContentBuilder.Sound;
 /// <summary>The instruments a sound source may name. Drums are not here: a drum part names its hits.</summary>
 public static class Instruments
 {
-    private static readonly Dictionary<string, Instrument> ByName = new Instrument[]
+    private static readonly Dictionary<string, Instrument> s_byName = new Instrument[]
     {
         new("bass", Wave.Saw, new(0.005, 0.25, 0.6, 0.06), Cutoff: 420, CutoffBoost: 1300, CutoffDecay: 0.12,
             Resonance: 0.2, Gain: 0.7, SubLevel: 0.6),
@@ -25,7 +25,7 @@ public static class Instruments
     /// <summary>The kit that drum parts play; its hits are shaped by the drum renderer, not by this preset.</summary>
     public static readonly Instrument Drums = new("drums", Wave.Sine, new(0.001, 0.1, 0, 0.05), Cutoff: 8000, Gain: 1);
 
-    public static IEnumerable<string> Names => ByName.Keys.Order(StringComparer.Ordinal);
+    public static IEnumerable<string> Names => s_byName.Keys.Order(StringComparer.Ordinal);
 
-    public static Instrument? Find(string name) => ByName.GetValueOrDefault(name);
+    public static Instrument? Find(string name) => s_byName.GetValueOrDefault(name);
 }

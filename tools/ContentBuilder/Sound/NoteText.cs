@@ -30,7 +30,7 @@ public static partial class NoteText
     // in neighbouring inversions instead of jumping up and down with each root.
     private const int ChordWindowBelow = 5;
 
-    private static readonly Dictionary<char, int> Steps = new()
+    private static readonly Dictionary<char, int> s_steps = new()
     {
         ['C'] = 0,
         ['D'] = 2,
@@ -41,7 +41,7 @@ public static partial class NoteText
         ['B'] = 11,
     };
 
-    private static readonly Dictionary<string, int[]> Qualities = new(StringComparer.Ordinal)
+    private static readonly Dictionary<string, int[]> s_qualities = new(StringComparer.Ordinal)
     {
         [""] = [0, 4, 7],
         ["m"] = [0, 3, 7],
@@ -55,7 +55,7 @@ public static partial class NoteText
         ["add9"] = [0, 4, 7, 14],
     };
 
-    private static readonly Dictionary<string, DrumKind> Drums = new(StringComparer.Ordinal)
+    private static readonly Dictionary<string, DrumKind> s_drums = new(StringComparer.Ordinal)
     {
         ["k"] = DrumKind.Kick,
         ["s"] = DrumKind.Snare,
@@ -72,15 +72,15 @@ public static partial class NoteText
     private static partial Regex TokenPattern();
 
     /// <summary>Parses a text; returns null after reporting its first fault.</summary>
-    public static (List<StepNote> Notes, int Steps)? Parse(
+    public static (List<StepNote> Notes, int s_steps)? Parse(
         YamlScalarNode text, NoteTextKind kind, int grid, int octave, YamlFields fields)
     {
         var notes = new List<StepNote>();
-        var step = 0;
+        int step = 0;
         StepNote? open = null;
         foreach (Match token in TokenPattern().Matches(text.Value ?? ""))
         {
-            var line = YamlFields.LineOf(text, token.Index);
+            int line = YamlFields.LineOf(text, token.Index);
             switch (token.Value)
             {
                 case "|":
@@ -118,7 +118,7 @@ public static partial class NoteText
     {
         NoteTextKind.Notes => Pitch(token) is { } pitch ? new StepNote(step, 1, [pitch], null) : null,
         NoteTextKind.Chords => Chord(token, octave) is { } chord ? new StepNote(step, 1, chord, null) : null,
-        _ => Drums.TryGetValue(token, out var drum) ? new StepNote(step, 1, [], drum) : null,
+        _ => s_drums.TryGetValue(token, out var drum) ? new StepNote(step, 1, [], drum) : null,
     };
 
     /// <summary>The MIDI number of a note name, C4 being 60; null when it is no note.</summary>
@@ -127,7 +127,7 @@ public static partial class NoteText
         var match = NotePattern().Match(token);
         if (!match.Success)
             return null;
-        var octave = int.Parse(match.Groups[3].Value, System.Globalization.CultureInfo.InvariantCulture);
+        int octave = int.Parse(match.Groups[3].Value, System.Globalization.CultureInfo.InvariantCulture);
         return MidiOfC4 + (octave - MiddleOctave) * SemitonesPerOctave + PitchClass(match);
     }
 
@@ -136,12 +136,12 @@ public static partial class NoteText
         var match = ChordPattern().Match(token);
         if (!match.Success)
             return null;
-        var root = PitchClass(match);
-        var low = MidiOfC4 + (octave - MiddleOctave) * SemitonesPerOctave - ChordWindowBelow;
+        int root = PitchClass(match);
+        int low = MidiOfC4 + (octave - MiddleOctave) * SemitonesPerOctave - ChordWindowBelow;
         var pitches = new List<int>();
-        foreach (var interval in Qualities[match.Groups[3].Value])
+        foreach (int interval in s_qualities[match.Groups[3].Value])
         {
-            var pitch = low + Modulo(root + interval - low, SemitonesPerOctave);
+            int pitch = low + Modulo(root + interval - low, SemitonesPerOctave);
             // The ninth of an add9 chord stays a ninth, above the rest.
             if (interval >= SemitonesPerOctave)
                 pitch += SemitonesPerOctave;
@@ -154,8 +154,8 @@ public static partial class NoteText
 
     private static int PitchClass(Match match)
     {
-        var accidental = match.Groups[2].Value switch { "#" => 1, "b" => -1, _ => 0 };
-        return Steps[match.Groups[1].Value[0]] + accidental;
+        int accidental = match.Groups[2].Value switch { "#" => 1, "b" => -1, _ => 0 };
+        return s_steps[match.Groups[1].Value[0]] + accidental;
     }
 
     private static int Modulo(int value, int divisor) => ((value % divisor) + divisor) % divisor;

@@ -19,7 +19,7 @@ public sealed class SoundCompiler : IContentCompiler
     {
         var banks = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
         var events = new Dictionary<string, string>(StringComparer.Ordinal);
-        foreach (var path in context.Sources())
+        foreach (string path in context.Sources())
         {
             if (Path.GetExtension(path) is ".md")
                 continue;
@@ -34,7 +34,7 @@ public sealed class SoundCompiler : IContentCompiler
                 continue;
             if (!banks.TryAdd(bank.Name, path))
             {
-                var first = context.DisplayName(banks[bank.Name]);
+                string first = context.DisplayName(banks[bank.Name]);
                 context.Error(path, 1, $"bank \"{bank.Name}\" is also defined in {first}");
                 continue;
             }
@@ -42,7 +42,7 @@ public sealed class SoundCompiler : IContentCompiler
             var clashes = bank.Clips.Where(clip => !events.TryAdd(clip.Event, path)).ToList();
             foreach (var clip in clashes)
             {
-                var first = context.DisplayName(events[clip.Event]);
+                string first = context.DisplayName(events[clip.Event]);
                 context.Error(path, clip.Line, $"event \"{clip.Event}\" is also defined in {first}");
             }
 
@@ -62,7 +62,7 @@ public sealed class SoundCompiler : IContentCompiler
         var events = new List<BankEvent>();
         foreach (var (clip, wav) in rendered)
         {
-            var clipName = clip.Event + ".wav";
+            string clipName = clip.Event + ".wav";
             clips.Add(clipName, wav);
             events.Add(new BankEvent(clip.Event, [clipName], EngineBus(bank.Bus), clip.Loop, clip.Volume));
         }

@@ -7,9 +7,9 @@ namespace Throngburg.ContentBuilder.Tables;
 /// <summary>The wire fields of a record type by wire name, which is also the name the sources use.</summary>
 internal static class RecordFields
 {
-    private static readonly ConcurrentDictionary<Type, IReadOnlyDictionary<string, PropertyInfo>> Cache = new();
+    private static readonly ConcurrentDictionary<Type, IReadOnlyDictionary<string, PropertyInfo>> s_cache = new();
 
-    public static IReadOnlyDictionary<string, PropertyInfo> Of(Type recordType) => Cache.GetOrAdd(recordType, Build);
+    public static IReadOnlyDictionary<string, PropertyInfo> Of(Type recordType) => s_cache.GetOrAdd(recordType, Build);
 
     private static IReadOnlyDictionary<string, PropertyInfo> Build(Type recordType) =>
         recordType.GetProperties(BindingFlags.Public | BindingFlags.Instance)

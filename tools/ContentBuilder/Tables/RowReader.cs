@@ -31,7 +31,7 @@ internal sealed class RowReader(string path, ITableOutput output)
         var fields = RecordFields.Of(recordType);
         foreach (var (keyNode, valueNode) in mapping.Children)
         {
-            var name = (keyNode as YamlScalarNode)?.Value ?? "";
+            string name = (keyNode as YamlScalarNode)?.Value ?? "";
             if (!fields.TryGetValue(name, out var property))
             {
                 Error(keyNode, $"unknown field \"{name}\" in {recordType.Name}");
@@ -53,7 +53,7 @@ internal sealed class RowReader(string path, ITableOutput output)
             return;
         }
 
-        var value = ReadValue(Nullable.GetUnderlyingType(type) ?? type, property.Name, node);
+        object? value = ReadValue(Nullable.GetUnderlyingType(type) ?? type, property.Name, node);
         if (value != null)
             property.SetValue(record, value);
     }
@@ -68,7 +68,7 @@ internal sealed class RowReader(string path, ITableOutput output)
 
         foreach (var item in sequence.Children)
         {
-            var value = ReadValue(elementType, field, item);
+            object? value = ReadValue(elementType, field, item);
             if (value != null)
                 list.Add(value);
         }
@@ -84,7 +84,7 @@ internal sealed class RowReader(string path, ITableOutput output)
             return null;
         }
 
-        var value = ScalarReader.Read(scalar.Value ?? "", type, field, out var error);
+        object? value = ScalarReader.Read(scalar.Value ?? "", type, field, out string? error);
         if (value == null)
             Error(node, error);
         return value;

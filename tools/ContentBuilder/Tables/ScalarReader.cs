@@ -18,7 +18,7 @@ internal static class ScalarReader
             return text;
         if (type.IsEnum)
             return ReadEnum(text, type, field, out error);
-        if (type == typeof(bool) && bool.TryParse(text, out var flag))
+        if (type == typeof(bool) && bool.TryParse(text, out bool flag))
             return flag;
         if (type == typeof(bool))
             return Fail(out error, $"\"{field}\" must be true or false", text);
@@ -30,17 +30,17 @@ internal static class ScalarReader
     private static object? ReadEnum(string text, Type type, string field, out string error)
     {
         error = "";
-        var names = Enum.GetNames(type);
+        string[] names = Enum.GetNames(type);
         if (names.Contains(text, StringComparer.Ordinal))
             return Enum.Parse(type, text);
-        var shown = string.Join(", ", names.Take(NamesShown)) + (names.Length > NamesShown ? ", ..." : "");
+        string shown = string.Join(", ", names.Take(NamesShown)) + (names.Length > NamesShown ? ", ..." : "");
         return Fail(out error, $"\"{field}\" must name a {type.Name} ({shown})", text);
     }
 
     private static object? ReadFloat(string text, string field, out string error)
     {
         error = "";
-        var parsed = float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value);
+        bool parsed = float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float value);
         if (parsed && float.IsFinite(value))
             return value;
         return Fail(out error, $"\"{field}\" must be a number", text);
@@ -51,12 +51,12 @@ internal static class ScalarReader
         error = "";
         var (min, max, kind) = Range(type);
         var styles = NumberStyles.AllowLeadingSign;
-        if (long.TryParse(text, styles, CultureInfo.InvariantCulture, out var signed))
+        if (long.TryParse(text, styles, CultureInfo.InvariantCulture, out long signed))
         {
             if (signed >= 0 ? (ulong)signed <= max : signed >= min)
                 return Convert.ChangeType(signed, type, CultureInfo.InvariantCulture);
         }
-        else if (ulong.TryParse(text, styles, CultureInfo.InvariantCulture, out var unsigned) && unsigned <= max)
+        else if (ulong.TryParse(text, styles, CultureInfo.InvariantCulture, out ulong unsigned) && unsigned <= max)
         {
             return Convert.ChangeType(unsigned, type, CultureInfo.InvariantCulture);
         }

@@ -1,4 +1,3 @@
-using Throngburg.Protocol;
 using Throngburg.Protocol.Tables;
 
 namespace Throngburg.ContentBuilder.Tables;
@@ -11,7 +10,7 @@ namespace Throngburg.ContentBuilder.Tables;
 internal sealed class TableReferences
 {
     // Texts that code asks for by number: lobby messages, loading tips, battle, network and login boxes.
-    private static readonly int[] TextsNamedByCode =
+    private static readonly int[] s_textsNamedByCode =
         [1, 2, 3, 4, 5, 6, 7, 8, 9, 11, 12, 13, 14, 15, 17, 18, 19, 20, 21, 22, 23, 24, 25, 26];
 
     private readonly Dictionary<string, BuiltTable> _tables;
@@ -55,8 +54,11 @@ internal sealed class TableReferences
         foreach (var (skin, line) in avatars.RowsOf<AvatarConf>())
         {
             if (skin.unlock_type == UnlockType.EXCHANGE && !exchanges.Contains(skin.unlock_value))
+            {
                 Fault(avatars, line, $"skin {skin.avatar_id} is bought through exchange {skin.unlock_value}, " +
                     "which ExchangeConf lacks");
+            }
+
             if (skin.unlock_type != UnlockType.DISCARD && !articles.Contains(skin.avatar_id))
                 Fault(avatars, line, $"skin {skin.avatar_id} has no article of its own in ArticleConf");
         }
@@ -79,8 +81,11 @@ internal sealed class TableReferences
         {
             // The reward windows show the first reward_cnt entries, so the count may not run past the list.
             if (pool.reward_cnt > pool.reward_list.Count)
+            {
                 Fault(pools, line, $"reward pool {pool.id} shows {pool.reward_cnt} rewards but lists " +
                     $"{pool.reward_list.Count}");
+            }
+
             foreach (var reward in pool.reward_list)
             {
                 if (reward.item == null)
@@ -98,16 +103,22 @@ internal sealed class TableReferences
     private void CheckLadder()
     {
         var ladder = Table("LadderConf.bin");
-        var position = 0;
+        int position = 0;
         foreach (var (tier, line) in ladder.RowsOf<LadderConf>())
         {
             // The ladder window finds tier n at list position n.
             if ((int)tier.ladder_id != position)
+            {
                 Fault(ladder, line, $"tier {tier.ladder_id} stands at position {position}; tiers go from " +
                     "LADDER_0 upwards without gaps");
+            }
+
             if (tier.max_star is not (3 or 5 or 7))
+            {
                 Fault(ladder, line, $"tier {tier.ladder_id} has {tier.max_star} stars a level; the windows draw " +
                     "rows of 3, 5 or 7");
+            }
+
             CheckPool(ladder, line, tier.ladder_reward_id, $"tier {tier.ladder_id}");
             CheckPool(ladder, line, tier.seasion_reward_id, $"tier {tier.ladder_id}");
             position++;
@@ -130,7 +141,7 @@ internal sealed class TableReferences
         var elementIds = elements.Keys();
         foreach (var (quest, line) in quests.RowsOf<QuestConf>())
         {
-            foreach (var element in quest.elements_id.Where(id => !elementIds.Contains(id)))
+            foreach (int element in quest.elements_id.Where(id => !elementIds.Contains(id)))
                 Fault(quests, line, $"quest {quest.quest_id} names element {element}, which QuestElementConf lacks");
         }
 
@@ -146,10 +157,10 @@ internal sealed class TableReferences
         var servers = Table("server_config.bin");
         if (!servers.RowsOf<ServerConfig>().Any(entry => entry.Row.releaseServer == 1))
             Fault(servers, 0, "no server row has releaseServer 1, so a release client finds no server");
-        foreach (var table in new[] { "ChineseTextConf.bin", "EnglishTextConf.bin" })
+        foreach (string? table in new[] { "ChineseTextConf.bin", "EnglishTextConf.bin" })
         {
             var ids = Table(table).Keys();
-            var missing = TextsNamedByCode.Where(id => !ids.Contains(id)).ToList();
+            var missing = s_textsNamedByCode.Where(id => !ids.Contains(id)).ToList();
             if (missing.Count > 0)
                 Fault(Table(table), 0, $"{table} lacks the texts {string.Join(", ", missing)}, which the game shows");
         }

@@ -32,7 +32,7 @@ public sealed class TablesCompiler : IContentCompiler
         var sources = Directory.Exists(folderPath)
             ? Directory.GetFiles(folderPath, "*" + SourceExtension).Order(StringComparer.Ordinal)
             : Enumerable.Empty<string>();
-        foreach (var path in sources)
+        foreach (string path in sources)
             ReadSource(path, output, built);
 
         foreach (var table in TableCatalog.All.Where(table => !built.ContainsKey(table.FileName)))
@@ -49,7 +49,7 @@ public sealed class TablesCompiler : IContentCompiler
 
     private static string MissingMessage(TableInfo table)
     {
-        var source = table.FileName is ChineseTexts or EnglishTexts
+        string source = table.FileName is ChineseTexts or EnglishTexts
             ? TextsSource.FileName
             : Path.GetFileNameWithoutExtension(table.FileName) + SourceExtension;
         return $"no source for the table \"{table.FileName}\" (expected {source}); the login would stall without it";
@@ -57,22 +57,22 @@ public sealed class TablesCompiler : IContentCompiler
 
     private static void ReadSource(string path, ITableOutput output, Dictionary<string, BuiltTable> built)
     {
-        var fileName = Path.GetFileName(path);
+        string fileName = Path.GetFileName(path);
         var table = TableCatalog.Find(Path.GetFileNameWithoutExtension(path) + ".bin");
-        var isTexts = fileName == TextsSource.FileName;
+        bool isTexts = fileName == TextsSource.FileName;
         if (!isTexts && (table == null || table.FileName is ChineseTexts or EnglishTexts))
         {
-            var reason = table == null ? "no table is stored as" : "texts of both languages live in texts.yaml, not";
+            string reason = table == null ? "no table is stored as" : "texts of both languages live in texts.yaml, not";
             output.Error(path, 0, $"{reason} \"{Path.GetFileNameWithoutExtension(path)}.bin\"");
             return;
         }
 
-        var produced = isTexts ? new[] { ChineseTexts, EnglishTexts } : [table!.FileName];
+        string[] produced = isTexts ? new[] { ChineseTexts, EnglishTexts } : [table!.FileName];
         var rows = TableSource.Load(path, output);
         if (rows == null)
         {
             // Reported already; the table has a source, so it is not reported missing as well.
-            foreach (var name in produced)
+            foreach (string? name in produced)
                 built[name] = new BuiltTable(TableCatalog.Find(name)!, path);
             return;
         }
@@ -82,7 +82,7 @@ public sealed class TablesCompiler : IContentCompiler
             ReadTexts(path, rows, reader, built);
         else
             ReadRows(path, table!, rows, reader, built);
-        foreach (var name in produced)
+        foreach (string? name in produced)
             CheckKeys(built[name], reader);
     }
 
@@ -124,7 +124,7 @@ public sealed class TablesCompiler : IContentCompiler
         var firstLine = new Dictionary<object, int>();
         foreach (var (row, line) in table.Rows)
         {
-            var value = key.GetValue(row)!;
+            object value = key.GetValue(row)!;
             if (firstLine.TryAdd(value, line))
                 continue;
             reader.ErrorAt(line, $"a second row with the key {table.Info.KeyField} = {value} (the first is on line " +

@@ -12,7 +12,7 @@ internal static partial class TextsSource
 {
     public const string FileName = "texts.yaml";
 
-    private static readonly HashSet<string> RowKeys = ["id", "zh", "en", "title", "platform"];
+    private static readonly HashSet<string> s_rowKeys = ["id", "zh", "en", "title", "platform"];
 
     /// <summary>The Chinese and the English rows, each paired with its source line.</summary>
     public static (List<(TextConf Row, int Line)> Chinese, List<(TextConf Row, int Line)> English) Read(
@@ -42,14 +42,14 @@ internal static partial class TextsSource
     {
         foreach (var key in mapping.Children.Keys)
         {
-            if (key is YamlScalarNode { Value: { } name } && !RowKeys.Contains(name))
+            if (key is YamlScalarNode { Value: { } name } && !s_rowKeys.Contains(name))
                 reader.Error(key, $"unknown field \"{name}\" in a text row (id, zh, en, title, platform)");
         }
 
         var idText = Scalar(mapping, "id", reader, required: true);
         if (idText == null)
             return null;
-        var id = ScalarReader.Read(idText.Value ?? "", typeof(int), "id", out var error);
+        object? id = ScalarReader.Read(idText.Value ?? "", typeof(int), "id", out string? error);
         if (id == null)
         {
             reader.Error(idText, error);
@@ -59,7 +59,7 @@ internal static partial class TextsSource
         var platform = PlatformType.PLATFORM_NULL;
         if (Scalar(mapping, "platform", reader, required: false) is { } platformNode)
         {
-            var read = ScalarReader.Read(platformNode.Value ?? "", typeof(PlatformType), "platform", out error);
+            object? read = ScalarReader.Read(platformNode.Value ?? "", typeof(PlatformType), "platform", out error);
             if (read is PlatformType p)
                 platform = p;
             else

@@ -25,7 +25,7 @@ public sealed class UpdateCompiler : IContentCompiler
     /// <summary>The pack's bundle, by its path under the archive extract folder.</summary>
     public const string PackBundle = "packs/badges.resbundle";
     private const int Side = 128;
-    private static readonly DateTimeOffset FixedTime = new(2020, 1, 1, 0, 0, 0, TimeSpan.Zero);
+    private static readonly DateTimeOffset s_fixedTime = new(2020, 1, 1, 0, 0, 0, TimeSpan.Zero);
 
     public string Folder => "update";
 
@@ -33,7 +33,7 @@ public sealed class UpdateCompiler : IContentCompiler
     {
         foreach (string path in context.Sources("*.yaml"))
         {
-            YamlMappingNode? root = YamlSource.LoadMapping(path, context);
+            var root = YamlSource.LoadMapping(path, context);
             if (root != null)
                 CompileFile(context, path, root);
         }
@@ -65,7 +65,7 @@ public sealed class UpdateCompiler : IContentCompiler
 
         if (first == null || next == null)
             return;
-        if (!root.Children.TryGetValue(new YamlScalarNode("textures"), out YamlNode? list)
+        if (!root.Children.TryGetValue(new YamlScalarNode("textures"), out var list)
             || list is not YamlSequenceNode textures || textures.Children.Count == 0)
         {
             context.Error(path, YamlSource.Line(root), "a list of textures is needed");
@@ -74,7 +74,7 @@ public sealed class UpdateCompiler : IContentCompiler
 
         var firstBundles = new BundleSet(platform);
         var nextBundles = new BundleSet(platform);
-        foreach (YamlNode node in textures.Children)
+        foreach (var node in textures.Children)
         {
             if (TextureEntry(context, path, node, "Textures/default_pic") is not ({ } asset, { } a, { } b))
                 continue;
@@ -82,9 +82,9 @@ public sealed class UpdateCompiler : IContentCompiler
                 context.Error(path, YamlSource.Line(node), $"{asset} is listed twice");
         }
 
-        SortedDictionary<string, byte[]> firstFiles = firstBundles.Files();
-        SortedDictionary<string, byte[]> nextFiles = nextBundles.Files();
-        if (root.Children.TryGetValue(new YamlScalarNode("pack"), out YamlNode? packNode))
+        var firstFiles = firstBundles.Files();
+        var nextFiles = nextBundles.Files();
+        if (root.Children.TryGetValue(new YamlScalarNode("pack"), out var packNode))
         {
             if (TextureEntry(context, path, packNode, "Textures/pack_badge") is not ({ } packAsset, { } a, { } b))
                 return;
@@ -145,13 +145,16 @@ public sealed class UpdateCompiler : IContentCompiler
         string[] parts = text?.Split('.') ?? [];
         if (parts.Length == 4 && parts.All(part => ushort.TryParse(part, NumberStyles.None,
                 CultureInfo.InvariantCulture, out _)))
+        {
             return text;
+        }
+
         context.Error(path, YamlSource.Line(root), $"{key} must be four dotted numbers, such as 3.1.0.0");
         return null;
     }
 
     private static string? Text(YamlMappingNode node, string key) =>
-        node.Children.TryGetValue(new YamlScalarNode(key), out YamlNode? value)
+        node.Children.TryGetValue(new YamlScalarNode(key), out var value)
             ? (value as YamlScalarNode)?.Value
             : null;
 
@@ -167,7 +170,7 @@ public sealed class UpdateCompiler : IContentCompiler
             return null;
         }
 
-        var pixels = new byte[Side * Side * ImageData.BytesPerPixel];
+        byte[] pixels = new byte[Side * Side * ImageData.BytesPerPixel];
         const float centre = (Side - 1) / 2f, outer = Side / 2f - 2, ring = outer - 10;
         for (int at = 0; at < Side * Side; at++)
         {
@@ -201,9 +204,9 @@ public sealed class UpdateCompiler : IContentCompiler
         {
             foreach (var (name, bytes) in files)
             {
-                ZipArchiveEntry entry = zip.CreateEntry(name, CompressionLevel.Optimal);
-                entry.LastWriteTime = FixedTime;
-                using Stream body = entry.Open();
+                var entry = zip.CreateEntry(name, CompressionLevel.Optimal);
+                entry.LastWriteTime = s_fixedTime;
+                using var body = entry.Open();
                 body.Write(bytes);
             }
         }

@@ -27,7 +27,7 @@ public sealed class ViewsCompiler : IContentCompiler
     {
         var sources = context.Sources("*" + Extension);
         var shared = new ViewStyles();
-        foreach (var file in sources.Where(IsShared))
+        foreach (string? file in sources.Where(IsShared))
             LoadStyles(context, shared, file, PackageStyles + Path.GetFileName(file));
 
         foreach (var group in sources.Where(file => !IsShared(file)).GroupBy(Path.GetDirectoryName))
@@ -38,11 +38,11 @@ public sealed class ViewsCompiler : IContentCompiler
             {
                 styles = new ViewStyles();
                 string folder = Path.GetFileName(group.Key) ?? string.Empty;
-                foreach (var file in own)
+                foreach (string? file in own)
                     LoadStyles(context, styles, file, $"views/{folder}/{Path.GetFileName(file)}");
             }
 
-            foreach (var file in group.Where(file => !IsOwnStyle(file)))
+            foreach (string? file in group.Where(file => !IsOwnStyle(file)))
             {
                 string text = File.ReadAllText(file);
                 var document = ViewDocument.Parse(text, context.DisplayName(file), styles);

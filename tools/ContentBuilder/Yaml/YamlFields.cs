@@ -69,7 +69,7 @@ public sealed class YamlFields
         var scalar = Scalar(key, required);
         if (scalar is null)
             return fallback;
-        if (!double.TryParse(scalar.Value, NumberStyles.Float, CultureInfo.InvariantCulture, out var value))
+        if (!double.TryParse(scalar.Value, NumberStyles.Float, CultureInfo.InvariantCulture, out double value))
         {
             Error(scalar, $"\"{key}\" must be a number, not \"{scalar.Value}\"");
             return fallback;
@@ -86,7 +86,7 @@ public sealed class YamlFields
 
     public int Integer(string key, int fallback, int min, int max, bool required = false)
     {
-        var value = Number(key, fallback, min, max, required);
+        double value = Number(key, fallback, min, max, required);
         if (value == Math.Floor(value))
             return (int)value;
         Error(Find(key)!, $"\"{key}\" must be a whole number");
@@ -98,7 +98,7 @@ public sealed class YamlFields
         var scalar = Scalar(key, required: false);
         if (scalar is null)
             return fallback;
-        if (bool.TryParse(scalar.Value, out var value))
+        if (bool.TryParse(scalar.Value, out bool value))
             return value;
         Error(scalar, $"\"{key}\" must be true or false, not \"{scalar.Value}\"");
         return fallback;
@@ -156,16 +156,16 @@ public sealed class YamlFields
     /// <summary>The line on which a character of a scalar's text stands, for errors inside long texts.</summary>
     public static int LineOf(YamlScalarNode scalar, int index)
     {
-        var text = scalar.Value ?? "";
-        var breaks = 0;
-        for (var i = 0; i < index && i < text.Length; i++)
+        string text = scalar.Value ?? "";
+        int breaks = 0;
+        for (int i = 0; i < index && i < text.Length; i++)
         {
             if (text[i] == '\n')
                 breaks++;
         }
 
         // Block texts begin on the line after their indicator.
-        var block = scalar.Style is ScalarStyle.Literal or ScalarStyle.Folded;
+        bool block = scalar.Style is ScalarStyle.Literal or ScalarStyle.Folded;
         return YamlSource.Line(scalar) + breaks + (block ? 1 : 0);
     }
 

@@ -47,28 +47,28 @@ internal sealed class GifTarget : FuzzTarget
 
     private static void AddPixels(List<byte> bytes, int count)
     {
-        const int Clear = 4, End = 5, CodeBits = 3;
+        const int clear = 4, end = 5, codeBits = 3;
         var packed = new List<byte>();
         int datum = 0, bits = 0;
         void Put(int code)
         {
             datum |= code << bits;
-            for (bits += CodeBits; bits >= 8; bits -= 8, datum >>= 8)
+            for (bits += codeBits; bits >= 8; bits -= 8, datum >>= 8)
                 packed.Add((byte)datum);
         }
 
         for (int i = 0; i < count; i++)
         {
-            Put(Clear);
+            Put(clear);
             Put(i % 4);
         }
 
-        Put(End);
+        Put(end);
         if (bits > 0)
             packed.Add((byte)datum);
         for (int at = 0; at < packed.Count; at += 255)
         {
-            var chunk = packed.Skip(at).Take(255).ToArray();
+            byte[] chunk = packed.Skip(at).Take(255).ToArray();
             bytes.Add((byte)chunk.Length);
             bytes.AddRange(chunk);
         }

@@ -22,7 +22,7 @@ internal sealed class LobbyRequestTarget : FuzzTarget
 
     public LobbyRequestTarget()
     {
-        if (!ServerDatabase.TryOpen(Path.Combine(_folder, "fuzz.db"), out ServerDatabase? database, out string error))
+        if (!ServerDatabase.TryOpen(Path.Combine(_folder, "fuzz.db"), out var database, out string error))
             throw new InvalidOperationException(error);
         var log = NullLogger.Instance;
         _lobby = new LobbyServer(new PlayerStore(database!), LobbyTables.Load(LobbyTables.PackageBesideTheServer),

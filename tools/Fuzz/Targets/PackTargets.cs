@@ -87,7 +87,7 @@ internal sealed class BundleManifestTarget : FuzzTarget
     {
         if (BundleManifest.Parse(Encoding.UTF8.GetString(input)) is not { } manifest)
             return;
-        foreach (BundleManifestEntry entry in manifest.Bundles.ToList())
+        foreach (var entry in manifest.Bundles.ToList())
             manifest.LoadOrder(entry.Name);
     }
 }

@@ -17,7 +17,7 @@ internal sealed class ReplayTarget : FuzzTarget
             return;
         foreach (var frame in record.frame_list?.frame_list ?? [])
         {
-            foreach (FrameInput command in frame.input_list)
+            foreach (var command in frame.input_list)
                 FrameCommandFactory.CreateFrameCommand(command);
         }
     }
@@ -32,7 +32,7 @@ internal sealed class ReplayTarget : FuzzTarget
         {
             var frame = SampleRecords.Filled<Frame>();
             frame.frame_id = (uint)i + 1;
-            foreach (FrameInputType kind in kinds)
+            foreach (var kind in kinds)
             {
                 var input = SampleRecords.Filled<FrameInput>();
                 input.input_type = kind;

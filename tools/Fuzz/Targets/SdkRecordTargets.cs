@@ -26,9 +26,9 @@ internal sealed class CloudCodecTarget : FuzzTarget
 
     public override void Feed(byte[] input)
     {
-        foreach (Type type in _orvik)
+        foreach (var type in _orvik)
             ((OrvikBufferBase)Activator.CreateInstance(type)!).Decode(input);
-        foreach (Type type in _tallyo)
+        foreach (var type in _tallyo)
             ((TBufferBase)Activator.CreateInstance(type)!).Decode(input);
     }
 
@@ -56,14 +56,14 @@ internal sealed class CloudCodecTarget : FuzzTarget
     // Texts and numbers set, so that the samples carry lengths worth damaging.
     private static void Fill(object record)
     {
-        const BindingFlags Members = BindingFlags.Public | BindingFlags.Instance;
-        foreach (FieldInfo field in record.GetType().GetFields(Members).Where(f => !f.IsInitOnly))
+        const BindingFlags members = BindingFlags.Public | BindingFlags.Instance;
+        foreach (var field in record.GetType().GetFields(members).Where(f => !f.IsInitOnly))
         {
             if (Value(field.FieldType) is { } value)
                 field.SetValue(record, value);
         }
 
-        foreach (PropertyInfo property in record.GetType().GetProperties(Members)
+        foreach (var property in record.GetType().GetProperties(members)
                      .Where(p => p.CanWrite && p.GetIndexParameters().Length == 0))
         {
             if (Value(property.PropertyType) is { } value)
@@ -116,7 +116,7 @@ internal sealed class AccountJsonTarget : FuzzTarget
     {
         string text = Encoding.UTF8.GetString(input);
         object?[] arguments = [text];
-        foreach (ConstructorInfo record in _records)
+        foreach (var record in _records)
         {
             try
             {

@@ -44,7 +44,7 @@ internal sealed class PreferencesTarget : SettingsFileTarget
     public PreferencesTarget()
         : base(PreferenceStore.DefaultFileName)
     {
-        PreferenceStore store = PreferenceStore.Open(FilePath);
+        var store = PreferenceStore.Open(FilePath);
         store.SetInt("EnableSound", 1);
         store.SetFloat("MusicVolume", 0.75f);
         store.SetString("LastServer", "小镇 \"Main\"");
@@ -58,7 +58,7 @@ internal sealed class PreferencesTarget : SettingsFileTarget
 
     protected override void Read()
     {
-        PreferenceStore store = PreferenceStore.Open(FilePath);
+        var store = PreferenceStore.Open(FilePath);
         store.GetInt("EnableSound");
         store.GetFloat("MusicVolume");
         store.GetString("LastServer");

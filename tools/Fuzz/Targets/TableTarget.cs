@@ -16,7 +16,7 @@ internal sealed class TableTarget : FuzzTarget
 
     public override void Feed(byte[] input)
     {
-        foreach (TableInfo table in TableCatalog.All)
+        foreach (var table in TableCatalog.All)
             RecordSerializer.TryDeserialize(table.ListType, input, out _, out _);
     }
 }

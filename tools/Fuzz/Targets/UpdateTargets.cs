@@ -62,7 +62,7 @@ internal sealed class ArchiveTarget : FuzzTarget
     public override void Feed(byte[] input)
     {
         File.WriteAllBytes(_archive, input);
-        using ArchiveShelf? shelf = ArchiveShelf.Open(_config, out _);
+        using var shelf = ArchiveShelf.Open(_config, out _);
         if (shelf is null)
             return;
         for (uint id = 0; id < shelf.Count; id++)
@@ -81,10 +81,10 @@ internal sealed class ArchiveTarget : FuzzTarget
             foreach (var (name, text) in new[] { ("views/UI/main.yaml", "- { name: m_play }"),
                          ("DataConfig/map_config.bin", "map map map map map"), ("empty/", "") })
             {
-                ZipArchiveEntry entry = zip.CreateEntry(name, level);
+                var entry = zip.CreateEntry(name, level);
                 if (name.EndsWith('/'))
                     continue;
-                using Stream write = entry.Open();
+                using var write = entry.Open();
                 write.Write(Encoding.UTF8.GetBytes(text));
             }
         }

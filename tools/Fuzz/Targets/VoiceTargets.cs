@@ -55,7 +55,7 @@ internal sealed class FuzzChorvox : IChorvoxNative
     public static byte[] Notice(NoticeMessageType kind, int arg1, int arg2, string text, byte[] data)
     {
         byte[] textBytes = Encoding.UTF8.GetBytes(text);
-        var bytes = new byte[20 + textBytes.Length + data.Length];
+        byte[] bytes = new byte[20 + textBytes.Length + data.Length];
         Span<byte> span = bytes;
         BinaryPrimitives.WriteInt32LittleEndian(span, (int)kind);
         BinaryPrimitives.WriteInt32LittleEndian(span[4..], arg1);

@@ -15,12 +15,12 @@ public static class CarefulSteering
 
     public static Direction Choose(Player me, Direction? stuck)
     {
-        Vector3 at = me.Transform.Position with { Y = 0 };
+        var at = me.Transform.Position with { Y = 0 };
         int size = me.GetTotalMembers();
-        var scores = new double[8];
+        double[] scores = new double[8];
         foreach (var walker in NPCManager.instance.NpcList)
             Pull(scores, walker.Transform.Position - at, 1, 30);
-        foreach (Player rival in Rivals(me))
+        foreach (var rival in Rivals(me))
         {
             int theirs = rival.GetTotalMembers();
             if (theirs >= size)
@@ -30,7 +30,7 @@ public static class CarefulSteering
         }
 
         // Out near the circle's edge the middle calls louder than any walker.
-        Vector3 home = SafeMiddle() - at;
+        var home = SafeMiddle() - at;
         Pull(scores, home, home.Length() > 40 ? 200 : 2, float.MaxValue);
         if (stuck is { } blocked)
             scores[(int)blocked] -= 1000;

@@ -39,9 +39,9 @@ public sealed class BattleStateHasher : IStateHasher
         state.Field("next id", Charactor.NextId);
         WritePoison(state);
         WriteBoxes(state);
-        foreach (Player leader in PlayerManager.instance.PlayersList)
+        foreach (var leader in PlayerManager.instance.PlayersList)
             WriteLeader(state, leader);
-        foreach (Actor walker in NPCManager.instance.NpcList)
+        foreach (var walker in NPCManager.instance.NpcList)
         {
             state.Actor("walker", walker.UniqueId);
             WritePosition(state, walker.EndPos);
@@ -51,17 +51,17 @@ public sealed class BattleStateHasher : IStateHasher
 
     private static void WritePoison(StateWriter state)
     {
-        PoisonAreaMgr poison = PoisonAreaMgr.instance;
+        var poison = PoisonAreaMgr.instance;
         state.Field("poison phase", poison.CurAreaIndex);
         state.Field("poison radius", poison.GetCurRadius().RawValue);
-        LfVector centre = poison.GetSafeAreaPos();
+        var centre = poison.GetSafeAreaPos();
         state.Field("poison x", centre.x.RawValue);
         state.Field("poison z", centre.z.RawValue);
     }
 
     private static void WriteBoxes(StateWriter state)
     {
-        IReadOnlyList<BoxItemInfo> boxes = LuckyBoxMgr.instance.luckyBoxes;
+        var boxes = LuckyBoxMgr.instance.luckyBoxes;
         state.Field("boxes", boxes.Count);
         for (int i = 0; i < boxes.Count; i++)
         {
@@ -87,7 +87,7 @@ public sealed class BattleStateHasher : IStateHasher
         state.Field("comebacks", leader.ResurrectTimes);
         if (leader is AiPlayer bot)
             state.Field("bot state", bot.AiType);
-        foreach (Follower follower in leader.GetAllFollow())
+        foreach (var follower in leader.GetAllFollow())
         {
             state.Actor("follower", follower.UniqueId);
             WritePosition(state, follower.EndPos);

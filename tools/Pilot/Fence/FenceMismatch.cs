@@ -19,8 +19,11 @@ public sealed record FenceMismatch(int Tick, string? Actor = null, string? Field
         if (Field is not null)
             text.Append(", field ").Append(Field);
         if (First is not null || Second is not null)
+        {
             text.Append(CultureInfo.InvariantCulture,
                 $": {Show(First)} in the first run, {Show(Second)} in the second");
+        }
+
         if (Note is not null)
             text.Append(" (").Append(Note).Append(')');
         return text.ToString();

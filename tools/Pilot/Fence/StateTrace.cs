@@ -91,7 +91,7 @@ public sealed class StateTrace
             long id = reader.ReadInt64();
             ulong actorHash = reader.ReadUInt64();
             int fieldCount = reader.ReadInt32();
-            FieldValue[]? fields = fieldCount < 0 ? null : new FieldValue[fieldCount];
+            var fields = fieldCount < 0 ? null : new FieldValue[fieldCount];
             for (int f = 0; f < fieldCount; f++)
                 fields![f] = new FieldValue(reader.ReadString(), reader.ReadInt64());
             actors[i] = new ActorState(hasher, kind, id, actorHash, fields);

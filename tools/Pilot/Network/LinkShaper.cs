@@ -38,7 +38,7 @@ public sealed class LinkShaper(Random random)
             return;
         }
 
-        TimeSpan delay = Conditions.Jitter * random.NextDouble();
+        var delay = Conditions.Jitter * random.NextDouble();
         _held.Enqueue(datagram, (now + delay, _offered++));
     }
 

@@ -12,7 +12,7 @@ namespace Throngburg.Pilot.Network;
 /// </summary>
 public sealed class UdpProxy : IDisposable
 {
-    private static readonly TimeSpan Poll = TimeSpan.FromMilliseconds(2);
+    private static readonly TimeSpan s_poll = TimeSpan.FromMilliseconds(2);
 
     private readonly Socket _front;
     private readonly IPEndPoint _relay;
@@ -60,7 +60,7 @@ public sealed class UdpProxy : IDisposable
             lock (_gate)
             {
                 _conditions = value;
-                foreach (Peer peer in _peers.Values)
+                foreach (var peer in _peers.Values)
                     peer.Up.Conditions = peer.Down.Conditions = value;
             }
         }
@@ -73,7 +73,7 @@ public sealed class UdpProxy : IDisposable
         {
             _cutLength = length;
             _cutAt = _clock.Elapsed;
-            foreach (Peer peer in _peers.Values)
+            foreach (var peer in _peers.Values)
                 peer.Cut(_cutAt, length);
         }
     }
@@ -84,7 +84,7 @@ public sealed class UdpProxy : IDisposable
         lock (_gate)
         {
             _stopped = true;
-            foreach (Peer peer in _peers.Values)
+            foreach (var peer in _peers.Values)
                 peer.Stop();
         }
     }
@@ -94,23 +94,23 @@ public sealed class UdpProxy : IDisposable
         _disposed = true;
         _thread.Join();
         _front.Dispose();
-        foreach (Peer peer in _peers.Values)
+        foreach (var peer in _peers.Values)
             peer.Back.Dispose();
     }
 
     private void Run()
     {
-        var buffer = new byte[64 * 1024];
+        byte[] buffer = new byte[64 * 1024];
         while (!_disposed)
         {
             lock (_gate)
             {
-                TimeSpan now = _clock.Elapsed;
+                var now = _clock.Elapsed;
                 Receive(buffer, now);
                 Deliver(now);
             }
 
-            Thread.Sleep(Poll);
+            Thread.Sleep(s_poll);
         }
     }
 
@@ -123,7 +123,7 @@ public sealed class UdpProxy : IDisposable
             PeerOf(from, now).Up.Offer(buffer[..length], now);
         }
 
-        foreach (Peer peer in _peers.Values)
+        foreach (var peer in _peers.Values)
         {
             while (peer.Back.Available > 0)
             {
@@ -135,7 +135,7 @@ public sealed class UdpProxy : IDisposable
 
     private void Deliver(TimeSpan now)
     {
-        foreach (Peer peer in _peers.Values)
+        foreach (var peer in _peers.Values)
         {
             foreach (byte[] datagram in peer.Up.TakeDue(now))
                 Send(() => peer.Back.SendTo(datagram, _relay));
@@ -159,7 +159,7 @@ public sealed class UdpProxy : IDisposable
 
     private Peer PeerOf(EndPoint client, TimeSpan now)
     {
-        if (_peers.TryGetValue(client, out Peer? peer))
+        if (_peers.TryGetValue(client, out var peer))
             return peer;
         var back = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
         back.Bind(new IPEndPoint(IPAddress.Loopback, 0));

@@ -6,7 +6,7 @@ namespace Throngburg.Pilot.Parts;
 /// <summary>
 /// A second pilot process playing another part of the same scenario: the client's state is static, so a second
 /// client is a second process. Its output is passed through with its part's name in front; its messages land in
-/// <see cref="Mailbox"/>, and <see cref="Tell"/> reaches its own <see cref="Pilot.Hear"/>.
+/// <see cref="Mailbox"/>, and <see cref="Tell"/> reaches its own <see cref="Pilot.Hear(string, double)"/>.
 /// </summary>
 public sealed class PartProcess : IDisposable
 {
@@ -93,7 +93,7 @@ public sealed class PartProcess : IDisposable
         return new PartProcess(label, process, output);
     }
 
-    /// <summary>Sends a message the part can take with <see cref="Pilot.Hear"/>.</summary>
+    /// <summary>Sends a message the part can take with <see cref="Pilot.Hear(string, double)"/>.</summary>
     public void Tell(string key, string value)
     {
         _process.StandardInput.WriteLine(PartMessage.Format(key, value));

@@ -120,7 +120,9 @@ public sealed class Texture : GpuResource
         if (RenderTarget is not null || Format != TextureFormat.Rgba8
             || x < 0 || y < 0 || x + width > Width || y + height > Height
             || rgba.Length != width * height * 4)
+        {
             return false;
+        }
 
         for (int row = 0; row < height; row++)
             rgba.Slice(row * width * 4, width * 4).CopyTo(Data.AsSpan(((y + row) * Width + x) * 4));

@@ -89,7 +89,7 @@ public sealed class NullGraphicsDevice(int width = Screen.Width, int height = Sc
     public FrameImage? ReadPixels()
     {
         var (r, g, b, _) = _clearColor.ToBytes();
-        var rgba = new byte[width * height * 4];
+        byte[] rgba = new byte[width * height * 4];
         for (int i = 0; i < rgba.Length; i += 4)
         {
             rgba[i] = r;

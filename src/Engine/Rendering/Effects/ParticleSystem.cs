@@ -169,7 +169,7 @@ public sealed class ParticleSystem : Renderer
         var colors = Reuse(_mesh.Colors, count * 4);
         var uvs = Reuse(_mesh.Uvs, count * 4);
         bool newIndices = _mesh.Indices.Length != count * 6;
-        var indices = newIndices ? new int[count * 6] : _mesh.Indices;
+        int[] indices = newIndices ? new int[count * 6] : _mesh.Indices;
         for (int i = 0; i < count; i++)
         {
             var p = _particles[i];

@@ -41,7 +41,7 @@ public static class RibbonBuilder
             normals[i * 2] = normals[i * 2 + 1] = facing;
         }
 
-        var indices = mesh.Indices.Length == (stations - 1) * 6 ? mesh.Indices : new int[(stations - 1) * 6];
+        int[] indices = mesh.Indices.Length == (stations - 1) * 6 ? mesh.Indices : new int[(stations - 1) * 6];
         for (int i = 0; i < stations - 1; i++)
         {
             int v = i * 2;

@@ -121,13 +121,16 @@ public static class TemplateFile
         if (json.TryGetProperty("tag", out var tag))
             node.Tag = tag.GetString() ?? SceneObject.Untagged;
         if (json.TryGetProperty("layer", out var layer))
+        {
             node.Layer = layer.ValueKind == JsonValueKind.String
                 ? Layers.FromName(layer.GetString()!)
                 : layer.GetInt32();
+        }
+
         var placement = node.Transform;
-        var position = json.TryGetProperty("position", out var p) ? Vector(p, 3) : [0, 0, 0];
-        var rotation = json.TryGetProperty("rotation", out var r) ? Vector(r, 4) : [0, 0, 0, 1];
-        var scale = json.TryGetProperty("scale", out var s) ? Vector(s, 3) : [1, 1, 1];
+        float[] position = json.TryGetProperty("position", out var p) ? Vector(p, 3) : [0, 0, 0];
+        float[] rotation = json.TryGetProperty("rotation", out var r) ? Vector(r, 4) : [0, 0, 0, 1];
+        float[] scale = json.TryGetProperty("scale", out var s) ? Vector(s, 3) : [1, 1, 1];
         placement.SetLocal(new Vector3(position[0], position[1], position[2]),
             new Quaternion(rotation[0], rotation[1], rotation[2], rotation[3]),
             new Vector3(scale[0], scale[1], scale[2]));
@@ -135,7 +138,7 @@ public static class TemplateFile
 
     private static float[] Vector(JsonElement json, int count)
     {
-        var values = json.EnumerateArray().Select(e => e.GetSingle()).ToArray();
+        float[] values = json.EnumerateArray().Select(e => e.GetSingle()).ToArray();
         return values.Length == count
             ? values
             : throw new FormatException($"expected {count} numbers, got {values.Length}");

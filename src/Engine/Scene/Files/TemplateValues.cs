@@ -161,7 +161,7 @@ internal static class TemplateValues
     private static object ReadPlainObject(JsonElement json, Type type, SceneObject root, List<string> errors,
         string where)
     {
-        var value = type.GetConstructor(Type.EmptyTypes) is not null
+        object value = type.GetConstructor(Type.EmptyTypes) is not null
             ? Activator.CreateInstance(type)!
             : RuntimeHelpers.GetUninitializedObject(type);
         SetFields(value, json, root, errors, where);
@@ -180,7 +180,7 @@ internal static class TemplateValues
                 continue;
             }
 
-            var value = Read(property.Value, field.FieldType, root, errors, $"{where}.{property.Name}");
+            object? value = Read(property.Value, field.FieldType, root, errors, $"{where}.{property.Name}");
             if (value is not null || !field.FieldType.IsValueType)
                 field.SetValue(target, value);
         }

@@ -21,8 +21,8 @@ public static class GreyTextures
             PremultipliedAlpha = texture.PremultipliedAlpha,
             Filter = texture.Filter,
         };
-        var source = texture.Data;
-        var target = grey.Data;
+        byte[] source = texture.Data;
+        byte[] target = grey.Data;
         int step = Texture.BytesPerTexel(texture.Format);
         if (step == 4)
         {

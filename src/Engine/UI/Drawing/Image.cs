@@ -56,12 +56,18 @@ public sealed class Image : Graphic
             rect = Fit(rect, _sprite.Size);
 
         if (_type == ImageType.Sliced && _sprite is { HasBorder: true })
+        {
             ImageGeometry.Sliced(mesh, rect, _sprite, Color, texture);
+        }
         else if (_type == ImageType.Filled)
+        {
             ImageGeometry.Filled(mesh, rect, UvBounds(), Color, texture, _fillMethod, _fillOrigin, _fillAmount,
                 _fillClockwise);
+        }
         else
+        {
             mesh.Add(UiQuad.Upright(rect, UvBounds().Min, UvBounds().Max, Color, texture));
+        }
     }
 
     private Rect UvBounds()

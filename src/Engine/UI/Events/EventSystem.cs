@@ -123,7 +123,9 @@ public sealed class EventSystem : Component
         var clickObject = FindHandler<IPointerClickHandler>(hit);
         if (clickObject is not null && clickObject == _clickObject
             && (!pointer.IsDragging || AsksForClickAfterDrag(clickObject)))
+        {
             Dispatch<IPointerClickHandler>(clickObject, handler => handler.OnPointerClick(pointer));
+        }
 
         if (!pointer.IsDragging)
             return;

@@ -87,7 +87,10 @@ public static partial class ViewBuilder
             return value.TryVector2(out var pair) ? pair : null;
         if (target == typeof(Vector3) && value.Items is [var x, var y, var z] && x.TryFloat(out float vx)
             && y.TryFloat(out float vy) && z.TryFloat(out float vz))
+        {
             return new Vector3(vx, vy, vz);
+        }
+
         if (text is null || !(target.IsPrimitive || target == typeof(decimal)))
             return null;
         try
@@ -157,7 +160,7 @@ public static partial class ViewBuilder
         result = null;
         problem = null;
         string path = text[1..];
-        SceneObject? node = path switch
+        var node = path switch
         {
             "" => root,
             "." => obj,

@@ -2,7 +2,6 @@ using System.Numerics;
 using Throngburg.Engine.Scene;
 using Throngburg.Engine.Text;
 using Throngburg.Engine.UI.Drawing;
-using Throngburg.Engine.UI.Widgets;
 
 namespace Throngburg.Engine.UI.Views;
 

@@ -43,7 +43,7 @@ internal static class ViewClips
         var keyed = clip.Track(track.Get("path")?.Scalar ?? "", kind);
         foreach (var key in track.Get("keys")?.Items ?? [])
         {
-            var numbers = new float[5];
+            float[] numbers = new float[5];
             bool good = key.Items is { Count: >= 2 and <= 5 };
             for (int i = 0; good && i < key.Items!.Count; i++)
                 good = key.Items[i].TryFloat(out numbers[i]);

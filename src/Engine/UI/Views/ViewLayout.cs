@@ -10,7 +10,7 @@ internal static class ViewLayout
 {
     private const float DefaultSize = 100;
 
-    private static readonly Dictionary<string, (Vector2 Min, Vector2 Max)> Presets = new()
+    private static readonly Dictionary<string, (Vector2 Min, Vector2 Max)> s_presets = new()
     {
         ["top-left"] = (new(0, 1), new(0, 1)),
         ["top"] = (new(0.5f, 1), new(0.5f, 1)),
@@ -34,7 +34,7 @@ internal static class ViewLayout
     {
         float? left = Number(node, "left"), right = Number(node, "right");
         float? top = Number(node, "top"), bottom = Number(node, "bottom");
-        var (anchorMin, anchorMax) = node.Get("anchor")?.Scalar is { } preset && Presets.TryGetValue(preset, out var p)
+        var (anchorMin, anchorMax) = node.Get("anchor")?.Scalar is { } preset && s_presets.TryGetValue(preset, out var p)
             ? p
             : (new Vector2(Edge(left, right, 0), Edge(bottom, top, 0)),
                 new Vector2(Edge(left, right, 1), Edge(bottom, top, 1)));

@@ -32,7 +32,7 @@ public static class ViewSchema
         "lower-left", "lower-center", "lower-right",
     ];
 
-    private static readonly Dictionary<string, (ViewValueKind Kind, string[] Choices)> Keys = new()
+    private static readonly Dictionary<string, (ViewValueKind Kind, string[] Choices)> s_keys = new()
     {
         ["name"] = (ViewValueKind.Text, []),
         ["use"] = (ViewValueKind.Text, []),
@@ -92,14 +92,14 @@ public static class ViewSchema
         ["clips"] = (ViewValueKind.Map, []),
     };
 
-    public static bool IsKnown(string key) => Keys.ContainsKey(key);
+    public static bool IsKnown(string key) => s_keys.ContainsKey(key);
 
-    public static ViewValueKind KindOf(string key) => Keys[key].Kind;
+    public static ViewValueKind KindOf(string key) => s_keys[key].Kind;
 
     /// <summary>Null when the value suits the key, else what is wrong with it.</summary>
     public static string? Check(string key, ViewValue value)
     {
-        var (kind, choices) = Keys[key];
+        var (kind, choices) = s_keys[key];
         bool fits = kind switch
         {
             ViewValueKind.Text => value.Scalar is not null,

@@ -104,7 +104,7 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
         var panel = list.AddComponent<Image>();
         (panel.Sprite, panel.Type) = (background?.Sprite, ImageType.Sliced);
         panel.Color = background?.Color ?? Color.White;
-        var height = rowHeight * Options.Count;
+        float height = rowHeight * Options.Count;
         // Below the dropdown when the options fit there, else above it.
         float top = world.Y - height * scale >= 0 ? world.Y : world.Max.Y + height * scale;
         listRect.Set(Vector2.Zero, Vector2.Zero, new Vector2(0, 1),

@@ -21,7 +21,7 @@ public sealed class InputField : Selectable, IPointerDownHandler, ISelectHandler
     private const double BlinkSeconds = 0.5;
     private const double RepeatDelay = 0.45;
     private const double RepeatInterval = 0.04;
-    private static readonly Color SelectionColor = new(0.3f, 0.6f, 1, 0.35f);
+    private static readonly Color s_selectionColor = new(0.3f, 0.6f, 1, 0.35f);
 
     [Stored] private string _text = "";
 
@@ -252,7 +252,7 @@ public sealed class InputField : Selectable, IPointerDownHandler, ISelectHandler
             return;
         bool blinkOn = ((long)((Clock.RealTime - _focusTime) / BlinkSeconds) & 1) == 0;
         var caret = _caret.OrNull() ?? (_caret = MakeBar(label, "caret", label.Color));
-        var highlight = _highlight.OrNull() ?? (_highlight = MakeBar(label, "selection", SelectionColor));
+        var highlight = _highlight.OrNull() ?? (_highlight = MakeBar(label, "selection", s_selectionColor));
         caret.SetActive(focused && blinkOn && Selection.Length == 0);
         highlight.SetActive(focused && Selection.Length > 0);
         if (!focused)

@@ -1,4 +1,3 @@
-using Throngburg.Engine;
 using Throngburg.Game.Lockstep.FixedMath;
 
 namespace Throngburg.Game.Battle.AI;
@@ -103,7 +102,7 @@ public sealed class AIAttackState : AIState
     {
         bool changed = false;
         FP condition = Config.attackTargetChangeCondition;
-        foreach (Player rival in playerAI.Candidates)
+        foreach (var rival in playerAI.Candidates)
         {
             if (playerAI.isPlayerInCD(rival) || !BotWorld.IfAStarAble(rival.EndPos) ||
                 BotWorld.IsInPoisonArea(rival.EndPos, false))
@@ -111,7 +110,7 @@ public sealed class AIAttackState : AIState
                 continue;
             }
 
-            Player? current = lockPlayer.Actor;
+            var current = lockPlayer.Actor;
             if (current is null)
             {
                 lockPlayer = new ActorHandle<Player>(rival);

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Throngburg.Engine.Services;
 using Throngburg.Game.Framework;
 
 namespace Throngburg.Game.Battle.AI;

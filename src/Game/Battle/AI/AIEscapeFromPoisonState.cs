@@ -1,4 +1,3 @@
-using Throngburg.Engine;
 using Throngburg.Game.Lockstep.FixedMath;
 
 namespace Throngburg.Game.Battle.AI;

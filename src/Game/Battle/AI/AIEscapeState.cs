@@ -1,4 +1,3 @@
-using Throngburg.Engine;
 using Throngburg.Game.Lockstep.FixedMath;
 
 namespace Throngburg.Game.Battle.AI;
@@ -42,7 +41,7 @@ public sealed class AIEscapeState : AIState
             escapeTarget = default;
         }
 
-        LfVector dir = GetEscapeDir(out bool changed);
+        var dir = GetEscapeDir(out bool changed);
         if (escapeTarget.Actor is not { } enemy)
         {
             playerAI.setState(playerAI.getPatrolState());
@@ -54,7 +53,7 @@ public sealed class AIEscapeState : AIState
             return;
         }
 
-        LfVector p = playerAI.GetSafeNavPoint(dir);
+        var p = playerAI.GetSafeNavPoint(dir);
         if (p != BotWorld.NotFoundVector3)
         {
             playerAI.setDestination(p);
@@ -76,16 +75,16 @@ public sealed class AIEscapeState : AIState
     public LfVector GetEscapeDir(out bool escapeTargetChanged)
     {
         escapeTargetChanged = false;
-        FP best = FP.MaxValue;
-        LfVector bestDir = LfVector.zero;
-        LfVector previousDir = LfVector.zero;
+        var best = FP.MaxValue;
+        var bestDir = LfVector.zero;
+        var previousDir = LfVector.zero;
         Player? nearest = null;
         Player? previous = null;
-        LfVector p = Bot.EndPos;
-        foreach (Player rival in playerAI.Stronger)
+        var p = Bot.EndPos;
+        foreach (var rival in playerAI.Stronger)
         {
-            LfVector diff = p - rival.EndPos;
-            FP s = diff.sqrMagnitude2d;
+            var diff = p - rival.EndPos;
+            var s = diff.sqrMagnitude2d;
             if (s < MinSqrDistance)
             {
                 s = MinSqrDistance;
@@ -106,7 +105,7 @@ public sealed class AIEscapeState : AIState
             }
         }
 
-        Player? held = escapeTarget.Actor;
+        var held = escapeTarget.Actor;
         escapeTargetChanged = (held is null && nearest is not null) ||
             (held is not null && !ReferenceEquals(held, nearest) && !ReferenceEquals(held, previous));
         escapeTarget = new ActorHandle<Player>(nearest);
@@ -116,10 +115,10 @@ public sealed class AIEscapeState : AIState
     public Player? GetMostDangrous(List<Player> list)
     {
         Player? most = null;
-        FP best = FP.MaxValue;
-        foreach (Player rival in list)
+        var best = FP.MaxValue;
+        foreach (var rival in list)
         {
-            FP s = (Bot.EndPos - rival.EndPos).sqrMagnitude2d;
+            var s = (Bot.EndPos - rival.EndPos).sqrMagnitude2d;
             if (s < best)
             {
                 best = s;

@@ -50,12 +50,12 @@ public sealed class AIFeedState : AIState
         }
 
         // A walker recruited by someone, or released and handed out again, is no longer the one aimed at.
-        Actor? held = _lockNpc.Actor;
+        var held = _lockNpc.Actor;
         if (held is null || playerAI.IfMoveFinished() || held.actorType == ActorType.ActorType_Follower ||
             feedElasped - lastFeedThinkTime > Config.targetThinkFrequency)
         {
             lastFeedThinkTime = feedElasped;
-            Actor? t = GetNearestFollower(ref lockPos);
+            var t = GetNearestFollower(ref lockPos);
             if (t is null)
             {
                 playerAI.setState(playerAI.getPatrolState());
@@ -81,20 +81,20 @@ public sealed class AIFeedState : AIState
     public Actor? GetNearestFollower(ref LfVector nearestPos)
     {
         Actor? nearest = null;
-        FP best = SqrRadiusOfView;
-        LfVector self = Bot.EndPos;
+        var best = SqrRadiusOfView;
+        var self = Bot.EndPos;
         // An index walk: a foreach over the read-only view would box its enumerator on every call.
-        IReadOnlyList<Actor> walkers = BotWorld.Walkers;
+        var walkers = BotWorld.Walkers;
         for (int n = 0; n < walkers.Count; n++)
         {
-            Actor walker = walkers[n];
+            var walker = walkers[n];
             if (walker.actorType != ActorType.ActorType_NPC || !BotWorld.IfAStarAble(walker.EndPos) ||
                 BotWorld.IsInPoisonArea(walker.EndPos, false))
             {
                 continue;
             }
 
-            FP d = LfVector.SqrDistance(walker.EndPos, self);
+            var d = LfVector.SqrDistance(walker.EndPos, self);
             if (d < best)
             {
                 best = d;

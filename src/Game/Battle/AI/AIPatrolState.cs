@@ -71,8 +71,8 @@ public sealed class AIPatrolState : AIState
 
     public void RandomNav()
     {
-        IBotWorld? world = BotWorld.Current;
-        if (world is null || !world.RandomNav(ref lockDistination, Bot.EndPos, out LfVector target))
+        var world = BotWorld.Current;
+        if (world is null || !world.RandomNav(ref lockDistination, Bot.EndPos, out var target))
         {
             lockDistination = null;
             playerAI.setState(playerAI.getFeedState());
@@ -87,12 +87,12 @@ public sealed class AIPatrolState : AIState
 
     public bool npcInView()
     {
-        LfVector self = Bot.EndPos;
+        var self = Bot.EndPos;
         // An index walk: a foreach over the read-only view would box its enumerator on every call.
-        IReadOnlyList<Actor> walkers = BotWorld.Walkers;
+        var walkers = BotWorld.Walkers;
         for (int n = 0; n < walkers.Count; n++)
         {
-            Actor walker = walkers[n];
+            var walker = walkers[n];
             if (walker.actorType == ActorType.ActorType_NPC &&
                 LfVector.SqrDistance(walker.EndPos, self) < SqrRadiusOfView)
             {

@@ -1,4 +1,3 @@
-using Throngburg.Engine;
 using Throngburg.Game.Lockstep.FixedMath;
 
 namespace Throngburg.Game.Battle.AI;
@@ -73,7 +72,7 @@ public abstract class AIState
     public bool attackInView()
     {
         bool any = false;
-        foreach (Player rival in playerAI.Candidates)
+        foreach (var rival in playerAI.Candidates)
         {
             if (!playerAI.isPlayerInCD(rival) && BotWorld.IfAStarAble(rival.EndPos))
             {

@@ -27,7 +27,7 @@ public sealed class CityBotWorld : IBotWorld
 
     public bool RandomNav(ref object? wayPoint, LfVector from, out LfVector target)
     {
-        MapNode? node = wayPoint as MapNode;
+        var node = wayPoint as MapNode;
         MapNodeMgr.instance?.RandomNav(ref node, from);
         wayPoint = node;
         target = node?.lfPos ?? BotWorld.NotFoundVector3;

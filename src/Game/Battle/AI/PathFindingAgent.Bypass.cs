@@ -16,44 +16,44 @@ public sealed partial class PathFindingAgent
     /// <summary>Where segment ab crosses segment cd; touching or collinear segments do not cross.</summary>
     public static LfVector2 GetIntersectionPoint(LfVector2 a, LfVector2 b, LfVector2 c, LfVector2 d)
     {
-        FP abc = GetDoubleTriArea(a, b, c);
-        FP abd = GetDoubleTriArea(a, b, d);
+        var abc = GetDoubleTriArea(a, b, c);
+        var abd = GetDoubleTriArea(a, b, d);
         if (abc * abd >= FP.Zero)
         {
             return LfVector2.positiveInfinity;
         }
 
-        FP cda = GetDoubleTriArea(c, d, a);
-        FP cdb = GetDoubleTriArea(c, d, b);
+        var cda = GetDoubleTriArea(c, d, a);
+        var cdb = GetDoubleTriArea(c, d, b);
         if (cda * cdb >= FP.Zero)
         {
             return LfVector2.positiveInfinity;
         }
 
-        FP t = cda / (abd - abc);
+        var t = cda / (abd - abc);
         return new LfVector2(a.x + t * (b.x - a.x), a.y + t * (b.y - a.y));
     }
 
     public LfVector2 GetNearestIntersectSide(List<CollideCubeNode> cubes, LfVector2 feeler)
     {
-        LfVector2 p = LowerVector3(EndPos);
-        LfVector2 q = p + feeler;
-        LfVector2 result = LfVector2.positiveInfinity;
-        FP best = FP.MaxValue;
-        foreach (CollideCubeNode cube in cubes)
+        var p = LowerVector3(EndPos);
+        var q = p + feeler;
+        var result = LfVector2.positiveInfinity;
+        var best = FP.MaxValue;
+        foreach (var cube in cubes)
         {
-            LfVector2[] v = cube.region.vertexes;
+            var v = cube.region.vertexes;
             for (int i = 0; i < 4; i++)
             {
-                LfVector2 from = v[i];
-                LfVector2 to = v[(i + 1) % 4];
-                LfVector2 crossing = GetIntersectionPoint(p, q, from, to);
+                var from = v[i];
+                var to = v[(i + 1) % 4];
+                var crossing = GetIntersectionPoint(p, q, from, to);
                 if (crossing == LfVector2.positiveInfinity)
                 {
                     continue;
                 }
 
-                FP d = LfVector2.DistanceSquared(crossing, p);
+                var d = LfVector2.DistanceSquared(crossing, p);
                 if (d < best)
                 {
                     best = d;
@@ -74,18 +74,18 @@ public sealed partial class PathFindingAgent
 
     public List<CollideCubeNode> getCollideCubeNodes()
     {
-        LfVector pos = EndPos;
+        var pos = EndPos;
         var probe = Region.Probe(new LfVector2(pos.x, pos.z), ProbeSize, ProbeSize);
         return GameManager.Instance?.GetNearByCollide(probe) ?? [];
     }
 
     public void BypassObtacle()
     {
-        LfVector v = _velocity;
-        LfVector2 e = byPassSide;
-        LfVector wanted = EndPos + v;
+        var v = _velocity;
+        var e = byPassSide;
+        var wanted = EndPos + v;
         var feeler = new LfVector2(v.x, v.z);
-        LfVector2 s = GetNearestIntersectSide(getCollideCubeNodes(), feeler);
+        var s = GetNearestIntersectSide(getCollideCubeNodes(), feeler);
         if (s == LfVector2.positiveInfinity)
         {
             byPassSide = LfVector2.zero;
@@ -107,7 +107,7 @@ public sealed partial class PathFindingAgent
             return;
         }
 
-        LfVector2 side = LfVector2.DotFast(feeler, s.normalized) >= FP.Zero ? s : -s;
+        var side = LfVector2.DotFast(feeler, s.normalized) >= FP.Zero ? s : -s;
         _velocity = e == LfVector2.zero ? HigherVector2(side) : LfVector.Cross(HigherVector2(e), HigherVector2(side));
         byPassSide = side;
     }

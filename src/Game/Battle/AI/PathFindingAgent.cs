@@ -1,5 +1,4 @@
 using Throngburg.Engine.Scene;
-using Throngburg.Game.Battle.AI.Pathfinding;
 using Throngburg.Game.Framework;
 using Throngburg.Game.Lockstep;
 using Throngburg.Game.Lockstep.FixedMath;
@@ -102,7 +101,7 @@ public sealed partial class PathFindingAgent : Component, IBotAgent
 
         Stop();
         targetPos = target;
-        LfVector endPos = EndPos;
+        var endPos = EndPos;
         if (!BotWorld.IfAStarAble(endPos))
         {
             ridTargetPos = BotWorld.GetNearestAstarAble(endPos);
@@ -110,7 +109,7 @@ public sealed partial class PathFindingAgent : Component, IBotAgent
             return false;
         }
 
-        LfVector diff = target - endPos;
+        var diff = target - endPos;
         if (diff.sqrMagnitude2d < FindPathThreshold)
         {
             _velocity = diff;
@@ -152,7 +151,7 @@ public sealed partial class PathFindingAgent : Component, IBotAgent
 
     private bool FollowPath(LfVector endPos, LfVector target)
     {
-        List<LfVector> found = BotWorld.FindPath(endPos, target);
+        var found = BotWorld.FindPath(endPos, target);
         if (found.Count == 0)
         {
             return false;
@@ -186,7 +185,7 @@ public sealed partial class PathFindingAgent : Component, IBotAgent
             return;
         }
 
-        LfVector endPos = EndPos;
+        var endPos = EndPos;
         if (Arrived(endPos, targetPos))
         {
             agentPathStatus = AgentPathStatus.PathComplete;
@@ -226,21 +225,21 @@ public sealed partial class PathFindingAgent : Component, IBotAgent
 
     private void Intercept()
     {
-        Actor? prey = interceptTarget.Actor;
+        var prey = interceptTarget.Actor;
         if (prey is null || prey.IsDead)
         {
             Stop();
             return;
         }
 
-        LfVector aim = prey.EndPos + prey.NextDir;
+        var aim = prey.EndPos + prey.NextDir;
         _velocity = aim - EndPos;
         BypassObtacle();
     }
 
     private void Escape()
     {
-        Player? enemy = escapeTarget.Actor;
+        var enemy = escapeTarget.Actor;
         if (enemy is null || enemy.IsDead)
         {
             _velocity = LfVector.zero;
@@ -271,8 +270,8 @@ public sealed partial class PathFindingAgent : Component, IBotAgent
 
     private void FollowCorners(LfVector endPos)
     {
-        List<LfVector> corners = agentPath.corners!;
-        LfVector corner = corners[agentPath.nextNavigationCornerIndex];
+        var corners = agentPath.corners!;
+        var corner = corners[agentPath.nextNavigationCornerIndex];
         if (!Arrived(endPos, corner))
         {
             _velocity = corner - endPos;

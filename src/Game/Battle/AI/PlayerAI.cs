@@ -119,7 +119,7 @@ public sealed partial class PlayerAI : IBotBrain
 
     public bool isPlayerInCD(Player p)
     {
-        foreach (AttackProtectedData entry in cdPlayers)
+        foreach (var entry in cdPlayers)
         {
             if (ReferenceEquals(entry.player.Actor, p))
             {
@@ -134,7 +134,7 @@ public sealed partial class PlayerAI : IBotBrain
     {
         for (int i = cdPlayers.Count - 1; i >= 0; i--)
         {
-            AttackProtectedData entry = cdPlayers[i];
+            var entry = cdPlayers[i];
             entry.protectedTime -= (FP)delta * FP.EN3;
             if (entry.protectedTime <= FP.Zero)
             {
@@ -149,10 +149,10 @@ public sealed partial class PlayerAI : IBotBrain
     /// <summary>A reachable point about <see cref="CheckRadius"/> away towards the wanted direction.</summary>
     public LfVector GetSafeNavPoint(LfVector wantToDir)
     {
-        LfVector p = _aiPlayer.EndPos;
-        LfVector m = wantToDir.normalized2d * CheckRadius;
-        FP dx = Usable(p + new LfVector(m.x, FP.Zero, FP.Zero)) ? m.x : FP.Zero;
-        FP dz = Usable(p + new LfVector(FP.Zero, FP.Zero, m.z)) ? m.z : FP.Zero;
+        var p = _aiPlayer.EndPos;
+        var m = wantToDir.normalized2d * CheckRadius;
+        var dx = Usable(p + new LfVector(m.x, FP.Zero, FP.Zero)) ? m.x : FP.Zero;
+        var dz = Usable(p + new LfVector(FP.Zero, FP.Zero, m.z)) ? m.z : FP.Zero;
         var step = new LfVector(dx, FP.Zero, dz);
         return step == LfVector.zero ? BotWorld.NotFoundVector3 : p + step;
     }
@@ -162,7 +162,7 @@ public sealed partial class PlayerAI : IBotBrain
 
     private void init(string aiConfigName)
     {
-        AIConfig? config = AIConfig.Load(aiConfigName);
+        var config = AIConfig.Load(aiConfigName);
         if (config is null)
         {
             DebugHelper.LogWarning("Count load AI config:" + AIConfig.AssetFolder + aiConfigName +
@@ -178,7 +178,7 @@ public sealed partial class PlayerAI : IBotBrain
         }
 
         aiConfig = config;
-        AIConfigShower shower = ConfigShower;
+        var shower = ConfigShower;
         aiConfig.clone(ref shower);
         attackState = new AIAttackState(this);
         escapeState = new AIEscapeState(this);
@@ -193,14 +193,14 @@ public sealed partial class PlayerAI : IBotBrain
         stronger.ClearFast();
         weaker.ClearFast();
         all.ClearFast();
-        LfVector self = _aiPlayer.EndPos;
+        var self = _aiPlayer.EndPos;
         FP radius = aiConfig.radiusOfView;
         int own = _aiPlayer.GetFollowCount();
         // An index walk: a foreach over the read-only view would box its enumerator on every call.
-        IReadOnlyList<Player> leaders = PlayerManager.instance.PlayersList;
+        var leaders = PlayerManager.instance.PlayersList;
         for (int n = 0; n < leaders.Count; n++)
         {
-            Player rival = leaders[n];
+            var rival = leaders[n];
             if (ReferenceEquals(rival, _aiPlayer) || rival.IsDead || rival.TeamId == _aiPlayer.TeamId)
             {
                 continue;

@@ -52,7 +52,7 @@ public static class RobotConfigWrapper
     {
         int i = LfRandom.Range(_minIconIndex, _maxIconIndex);
         string path = HeadIconFormat + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        ImageData? image = Throngburg.Engine.Services.Resources.LoadImage(path);
+        var image = Throngburg.Engine.Services.Resources.LoadImage(path);
         if (image is null)
         {
             DebugHelper.LogError(MissingIconError + i);

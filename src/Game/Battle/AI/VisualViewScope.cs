@@ -1,5 +1,4 @@
 using System.Numerics;
-using Throngburg.Engine;
 using Throngburg.Engine.Rendering;
 using Throngburg.Engine.Scene;
 
@@ -30,15 +29,15 @@ public sealed class VisualViewScope : Component
 
     protected override void OnFrame()
     {
-        Vector3 forward = Transform.Forward;
-        Vector3 centre = Transform.Position;
+        var forward = Transform.Forward;
+        var centre = Transform.Position;
         for (int i = 0; i <= Segments; i++)
         {
             var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, float.DegreesToRadians(i * DegreesPerSegment));
             _points[i] = Vector3.Transform(forward, turn) * radius + centre;
         }
 
-        LineRenderer line = Line();
+        var line = Line();
         line.Positions = _points;
         line.MarkChanged();
         if (Owner.GetComponent<AiPlayer>()?.Brain is PlayerAI brain)
@@ -69,7 +68,7 @@ public sealed class VisualViewScope : Component
 
     private void Paint(Color colour)
     {
-        LineRenderer line = Line();
+        var line = Line();
         line.StartColor = line.EndColor = colour;
     }
 

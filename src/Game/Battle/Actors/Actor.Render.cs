@@ -39,14 +39,14 @@ public partial class Actor
 
     protected void UpdateRotation()
     {
-        Vector3 dir = ForwardLookAt.Vec3;
+        var dir = ForwardLookAt.Vec3;
         if (dir == Vector3.Zero)
         {
             return;
         }
 
-        Quaternion wanted = Engine.Scene.Transform.LookRotation(dir, Vector3.UnitY);
-        Quaternion current = Transform.LocalRotation;
+        var wanted = Engine.Scene.Transform.LookRotation(dir, Vector3.UnitY);
+        var current = Transform.LocalRotation;
         float dot = Math.Min(Math.Abs(Quaternion.Dot(current, wanted)), 1f);
         float degrees = 2f * float.RadiansToDegrees(float.Acos(dot));
         Transform.LocalRotation = degrees > TurnSnapDegrees ? Quaternion.Slerp(current, wanted, TurnHalfway) : wanted;

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Throngburg.Engine.Scene;
 using Throngburg.Game.Lockstep;
 using Throngburg.Game.Lockstep.FixedMath;
@@ -159,17 +158,17 @@ public partial class Actor : Charactor
     public virtual void UpdateByNet(int dt)
     {
         _renderFrames = MaxRenderFrames;
-        FP step = _speed * FrameSynchrVar.FrameDeltaFp * FP.EN3;
-        FP moved = FP.Zero;
+        var step = _speed * FrameSynchrVar.FrameDeltaFp * FP.EN3;
+        var moved = FP.Zero;
         if (ForwardLookAt == LfVector.zero)
         {
             NextDir = LfVector.zero;
         }
         else
         {
-            LfVector target = EndPos + ForwardLookAt.normalized2d * step;
-            IBattleMap? map = GameManager.CurrentMapObject;
-            LfVector pos = map is null ? target : map.MoveTo(target);
+            var target = EndPos + ForwardLookAt.normalized2d * step;
+            var map = GameManager.CurrentMapObject;
+            var pos = map is null ? target : map.MoveTo(target);
             NextDir = pos - EndPos;
             moved = NextDir.sqrMagnitude2d;
             EndPos = pos;

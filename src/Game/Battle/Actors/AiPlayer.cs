@@ -29,7 +29,7 @@ public class AiPlayer : Player
     /// <summary>The level draw comes from the battle random source, in the order the bots are set up.</summary>
     public static string GetRandomAiConfig()
     {
-        IBattleRoom? room = GameManager.Services.Room;
+        var room = GameManager.Services.Room;
         int level = FrameRandom.Random(room?.LowAiLevel ?? 0, room?.HighAiLevel ?? 0, true);
         return string.Format(CultureInfo.InvariantCulture, AiConfigNameFormat, level);
     }
@@ -38,7 +38,7 @@ public class AiPlayer : Player
     {
         base.Init(endPos);
         AiConfigName = GetRandomAiConfig();
-        IBotFactory? bots = GameManager.Services.Bots;
+        var bots = GameManager.Services.Bots;
         if (bots is null)
         {
             _ai = null;

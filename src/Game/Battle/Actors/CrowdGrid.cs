@@ -41,7 +41,7 @@ internal sealed class CrowdGrid
         int squares = 0;
         for (int index = 0; index < count; index++)
         {
-            CrowdPlace place = places[index];
+            var place = places[index];
             if (!place.Moving)
             {
                 _memberSquare[index] = -1;
@@ -106,15 +106,15 @@ internal sealed class CrowdGrid
                 for (int at = FirstAfter(_start[square], end, after); at < end; at++)
                 {
                     int index = _members[at];
-                    CrowdPlace place = _places[index];
+                    var place = _places[index];
                     if (!Follower.LessThanMaxSepDist(place.X, x) || !Follower.LessThanMaxSepDist(place.Z, z))
                     {
                         continue;
                     }
 
-                    FP offX = FP.FromRaw(place.X - x);
-                    FP offZ = FP.FromRaw(place.Z - z);
-                    FP d2 = offX * offX + offZ * offZ;
+                    var offX = FP.FromRaw(place.X - x);
+                    var offZ = FP.FromRaw(place.Z - z);
+                    var d2 = offX * offX + offZ * offZ;
                     if (d2 >= Separation.MaxSepSqrDist)
                     {
                         continue;

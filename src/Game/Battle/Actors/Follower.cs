@@ -91,7 +91,7 @@ public sealed class Follower : Actor
 
     public override void UpdateByNet(int deltaTime)
     {
-        Player leader = _groupLeader!;
+        var leader = _groupLeader!;
         if (!RampSpeed(leader))
         {
             ForwardLookAt = LfVector.zero;
@@ -100,14 +100,14 @@ public sealed class Follower : Actor
             return;
         }
 
-        LfVector target = leader.EndPos;
-        LfVector toTarget = EndPos - target;
+        var target = leader.EndPos;
+        var toTarget = EndPos - target;
         DistanceToLeader = toTarget.magnitude2d;
         _forceMoving = leader.Moving && Stuck && DistanceToLeader > leader.ForceMoveDis;
         if (_forceMoving)
         {
             Velocity = LfVector.zero;
-            LfVector savior = (leader.Savior ?? leader).EndPos;
+            var savior = (leader.Savior ?? leader).EndPos;
             Transform.LocalPosition = savior.Vec3;
             EndPos = savior;
         }
@@ -164,8 +164,8 @@ public sealed class Follower : Actor
             return;
         }
 
-        Player mine = _groupLeader!;
-        Player theirs = other._groupLeader!;
+        var mine = _groupLeader!;
+        var theirs = other._groupLeader!;
         mine.PlayFeedback(BattleEffect.Eat_NPC, other);
         if (mine.IsMainPlayer())
         {
@@ -173,7 +173,7 @@ public sealed class Follower : Actor
         }
 
         bool theirsWasLocal = theirs.IsMainPlayer();
-        LfVector at = other.EndPos;
+        var at = other.EndPos;
         theirs.RemoveFollow(other);
         mine.AddFollow(at);
         if (theirsWasLocal || mine.IsMainPlayer())
@@ -189,7 +189,7 @@ public sealed class Follower : Actor
             return;
         }
 
-        Player mine = _groupLeader;
+        var mine = _groupLeader;
         if (walker.isInvincible || walker.IsLock(mine.PlayerId))
         {
             return;
@@ -244,14 +244,14 @@ public sealed class Follower : Actor
 
     private void Flocking(LfVector selfPos, LfVector target, LfVector toTarget, int deltaTime)
     {
-        Player leader = _groupLeader!;
-        FP limit = leader.FlockingBreakAmount;
+        var leader = _groupLeader!;
+        var limit = leader.FlockingBreakAmount;
         CountNeighbours(selfPos, limit);
         Velocity = LfVector.zero;
-        LfVector acc = (Separation.GetSteering() + SeparationTemp) * SeparationWeight;
+        var acc = (Separation.GetSteering() + SeparationTemp) * SeparationWeight;
         if (DistanceToLeader > FP.One)
         {
-            FP w = LfMath.Min(FP.One, DistanceToLeader / leader.Speed)
+            var w = LfMath.Min(FP.One, DistanceToLeader / leader.Speed)
                 + (FP.One - NearAmount / limit) * DistanceToLeader / leader.FurthestDist;
             VelocityMatch.CulSteering(target, leader.NextDir, NextDir, Steering);
             acc += VelocityMatch.GetSteering() * w;
@@ -260,11 +260,11 @@ public sealed class Follower : Actor
 
         if (DistanceToLeader < leader.Speed)
         {
-            LfVector v = leader.NextDir;
+            var v = leader.NextDir;
             v.Normalize2d(DistanceToLeader);
             if (LfVector.Dot2d(v, toTarget) > FP.EN1)
             {
-                FP k = leader.Speed - DistanceToLeader;
+                var k = leader.Speed - DistanceToLeader;
                 Separation.CulSteering(selfPos, target + v, DistanceToLeader);
                 acc += Separation.GetSteering() * k;
             }
@@ -278,7 +278,7 @@ public sealed class Follower : Actor
     private int CountedBeforeLimit(int neighbours, FP limit)
     {
         int counted = 0;
-        for (FP near = NearAmount; counted < neighbours && near < limit; near += FP.One)
+        for (var near = NearAmount; counted < neighbours && near < limit; near += FP.One)
         {
             counted++;
         }
@@ -298,23 +298,23 @@ public sealed class Follower : Actor
             return;
         }
 
-        Player leader = _groupLeader!;
-        CrowdGrid grid = leader.NeighbourGrid();
-        ReadOnlySpan<int> near = grid.Gather(Index, selfPos.x.RawValue, selfPos.z.RawValue, out bool onThePoint);
+        var leader = _groupLeader!;
+        var grid = leader.NeighbourGrid();
+        var near = grid.Gather(Index, selfPos.x.RawValue, selfPos.z.RawValue, out bool onThePoint);
         int counted = CountedBeforeLimit(near.Length, limit);
         if (onThePoint || counted < near.Length)
         {
             near = grid.InListOrder(counted);
         }
 
-        List<Follower> crowd = leader.GetAllFollow();
+        var crowd = leader.GetAllFollow();
         foreach (int index in near)
         {
-            Follower other = crowd[index];
-            LfVector p = other.EndPos;
-            FP d2 = LfVector.SqrDistance(selfPos, p);
+            var other = crowd[index];
+            var p = other.EndPos;
+            var d2 = LfVector.SqrDistance(selfPos, p);
             NearAmount += FP.One;
-            LfVector push = Separation.CulSteeringApart(selfPos, p, LfMath.Sqrt(d2));
+            var push = Separation.CulSteeringApart(selfPos, p, LfMath.Sqrt(d2));
             other.NearAmount += FP.One;
             other.SeparationTemp -= push;
             if (NearAmount >= limit)

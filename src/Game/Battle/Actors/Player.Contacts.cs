@@ -76,7 +76,7 @@ public partial class Player
             return;
         }
 
-        Player theirLeader = follower.GroupLeader!;
+        var theirLeader = follower.GroupLeader!;
         if (follower.groupData.groupId == groupData.groupId)
         {
             return;

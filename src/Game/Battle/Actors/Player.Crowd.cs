@@ -1,7 +1,6 @@
 using System.Numerics;
 using Throngburg.Engine.Scene;
 using Throngburg.Game.Framework;
-using Throngburg.Game.Lockstep;
 using Throngburg.Game.Lockstep.FixedMath;
 
 namespace Throngburg.Game.Battle;
@@ -63,7 +62,7 @@ public partial class Player
 
         for (int i = 0; i < count; i++)
         {
-            Follower? follower = _follows[i];
+            var follower = _follows[i];
             _places[i] = follower is null || !follower.Moving
                 ? default
                 : new CrowdPlace(follower.EndPos.x.RawValue, follower.EndPos.z.RawValue, Moving: true);
@@ -92,7 +91,7 @@ public partial class Player
             return;
         }
 
-        Actor? actor = ActorMgr.instance.CreateActor(
+        var actor = ActorMgr.instance.CreateActor(
             ActorType.ActorType_Follower, groupData.resID, GameManager.ActorRoot, Vector3.Zero, Quaternion.Identity,
             TeamId);
         if (actor is not Follower follower)
@@ -143,7 +142,7 @@ public partial class Player
         int count = (n == 1 ? FP.One : (FP)n * FP.Half).AsInt();
         for (int i = 0; i < count; i++)
         {
-            Follower? first = _follows.Count > 0 ? _follows[0] : null;
+            var first = _follows.Count > 0 ? _follows[0] : null;
             if (first is null)
             {
                 // No body left to stand for it: the count still goes down.
@@ -155,7 +154,7 @@ public partial class Player
 #pragma warning disable RS0030
             LfVector at = first.EndPos.Vec3;
 #pragma warning restore RS0030
-            IWalker? walker = GameManager.Services.Walkers?.SpawnNPC(
+            var walker = GameManager.Services.Walkers?.SpawnNPC(
                 GameManager.ActorRoot, at, first.Transform.LocalRotation);
             walker?.SetLockPlayer(PlayerId);
             walker?.SetInvincible();
@@ -182,7 +181,7 @@ public partial class Player
             return;
         }
 
-        LfVector p = targetPlayer.EndPos - targetPlayer.NextDir;
+        var p = targetPlayer.EndPos - targetPlayer.NextDir;
         for (int i = 0; i < num; i++)
         {
             targetPlayer.AddFollow(p);
@@ -200,10 +199,10 @@ public partial class Player
         bool any = false;
         ulong localTeam = GameManager.Services.LocalPlayerTeamId;
         // An index walk: a foreach over the read-only view would box its enumerator on every call.
-        IReadOnlyList<Player> leaders = PlayerManager.instance.PlayersList;
+        var leaders = PlayerManager.instance.PlayersList;
         for (int n = 0; n < leaders.Count; n++)
         {
-            Player p = leaders[n];
+            var p = leaders[n];
             if (p.IsDead)
             {
                 continue;

@@ -50,7 +50,7 @@ public partial class Player
             return;
         }
 
-        PlayerManager players = PlayerManager.instance;
+        var players = PlayerManager.instance;
         uint killTotal = (uint)(groupData.KillCount - groupData.LastKillCount);
         uint killAi = (uint)(groupData.KillAiCount - groupData.LastKillAiCount);
         var info = new ReportInfo

@@ -47,7 +47,7 @@ public partial class Player
 
     public void PoisonAreaLogicUpdate(int dt)
     {
-        IPoisonArea? poison = GameManager.Services.Poison;
+        var poison = GameManager.Services.Poison;
         if (ResurrectCD > 0 || poison is null)
         {
             return;
@@ -89,7 +89,7 @@ public partial class Player
             PoisonHarmTime = FP.Zero;
             // The stay time reaches fixed point through double and then single precision.
 #pragma warning disable RS0030
-            FP secondsLeft = ((FP)(int)poison.MaxStayPoisonAreaTime * FP.Thousand
+            var secondsLeft = ((FP)(int)poison.MaxStayPoisonAreaTime * FP.Thousand
                 - (FP)(float)(double)StayInPoisonAreaTime) * FP.EN3;
 #pragma warning restore RS0030
             int n = ((FP)groupData.GroupCount * (FP.One / secondsLeft)).AsInt();
@@ -158,7 +158,7 @@ public partial class Player
 
     public void ResurrectBesideTeamMember()
     {
-        Player? mate = PlayerManager.instance.GetTeamAlivePlayer(TeamId, PlayerId);
+        var mate = PlayerManager.instance.GetTeamAlivePlayer(TeamId, PlayerId);
         if (mate is null)
         {
             Release();
@@ -204,7 +204,7 @@ public partial class Player
 
         GameManager.Services.Feedback?.PlaySound(DeathSound, null, withVibrator: true);
         Player? main = PlayerManager.instance.GetMainPlayer();
-        Player? mate = main is null ? null : PlayerManager.instance.GetTeamMember(main);
+        var mate = main is null ? null : PlayerManager.instance.GetTeamMember(main);
         if (mate is not null && !mate.IsDead)
         {
             GameManager.Services.Feedback?.FollowTarget(mate.Transform);
@@ -232,7 +232,7 @@ public partial class Player
     {
         _needLeave = true;
         CreateReportInfo();
-        Player? mate = PlayerManager.instance.GetTeamMember(this);
+        var mate = PlayerManager.instance.GetTeamMember(this);
         if (mate is not null && !mate._needLeave)
         {
             mate.KilledBy = KilledBy;
@@ -260,7 +260,7 @@ public partial class Player
 
     private void RemoveFirstWithEffect()
     {
-        Follower? first = _follows.Count > 0 ? _follows[0] : null;
+        var first = _follows.Count > 0 ? _follows[0] : null;
         if (first is not null)
         {
             PlayFeedback(BattleEffect.Follower_Death, first);

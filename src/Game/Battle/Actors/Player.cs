@@ -194,7 +194,7 @@ public partial class Player : Actor
             return;
         }
 
-        foreach (Follower follower in _follows)
+        foreach (var follower in _follows)
         {
             if (follower is not null)
             {
@@ -239,14 +239,14 @@ public partial class Player : Actor
     {
         Savior = this;
         FurthestDist = LfMath.Max(Speed, FurthestDist);
-        FP f = (FP)GetFollowCount() / FollowCountUnit;
+        var f = (FP)GetFollowCount() / FollowCountUnit;
         FlockingBreakAmount = DetectAmount + f;
         ForceMoveDis = ForceMoveDisMin + f;
         ReadCrowdPlaces();
         _placesHeld = true;
         for (int i = 0; i < _follows.Count; i++)
         {
-            Follower follower = _follows[i];
+            var follower = _follows[i];
             if (follower is null)
             {
                 continue;
@@ -272,7 +272,7 @@ public partial class Player : Actor
 
     private void SubscribePoison()
     {
-        IPoisonArea? poison = GameManager.Services.Poison;
+        var poison = GameManager.Services.Poison;
         if (ReferenceEquals(poison, _subscribedPoison))
         {
             return;
@@ -302,7 +302,7 @@ public partial class Player : Actor
     private static void SetLayerRecursively(SceneObject obj, int layer)
     {
         obj.Layer = layer;
-        foreach (SceneObject child in obj.Children)
+        foreach (var child in obj.Children)
         {
             SetLayerRecursively(child, layer);
         }

@@ -57,13 +57,13 @@ public sealed class ActorMgr : BaseSystem
     private static SceneObject? CreateRole(
         int resid, SceneObject? parent, Vector3 pos, Quaternion rot, ActorType kind, bool newBody)
     {
-        IActorModelSource? models = ActorPool.ModelSource;
+        var models = ActorPool.ModelSource;
         if (models is null || !models.HasAvatar(resid))
         {
             return null;
         }
 
-        SceneObject? role = newBody
+        var role = newBody
             ? ActorPool.instance.SpawnNew(resid, (ulong)kind)
             : ActorPool.instance.Spawn(resid, (ulong)kind);
         if (role is null)
@@ -99,10 +99,10 @@ public sealed class ActorMgr : BaseSystem
             return null;
         }
 
-        SceneObject model = EngineObject.Instantiate(template);
+        var model = EngineObject.Instantiate(template);
 
         model.SetParent(parent, keepWorldPlacement: false);
-        Vector3 parentScale = parent.Transform.LossyScale;
+        var parentScale = parent.Transform.LossyScale;
         model.Transform.LocalScale = new Vector3(1 / parentScale.X, 1 / parentScale.Y, 1 / parentScale.Z);
         model.Transform.LocalPosition = localPosition;
         model.Transform.LocalEulerAngles = new Vector3(0, 180, 0);
@@ -143,7 +143,7 @@ public sealed class ActorMgr : BaseSystem
             return null;
         }
 
-        SceneObject? role = CreateRole(resid, parent, pos, rot, actorType, newBody);
+        var role = CreateRole(resid, parent, pos, rot, actorType, newBody);
         if (role is null)
         {
             DebugHelper.LogError(string.Format(
@@ -152,8 +152,8 @@ public sealed class ActorMgr : BaseSystem
         }
 
         role.GetOrAddComponent<RoleShadow>();
-        Type type = ActorType2Type.GetType(actorType);
-        Actor? actor = role.GetComponent(type) as Actor ?? role.AddComponent(type) as Actor;
+        var type = ActorType2Type.GetType(actorType);
+        var actor = role.GetComponent(type) as Actor ?? role.AddComponent(type) as Actor;
         if (actor is null)
         {
             DebugHelper.LogError(string.Format(
@@ -181,11 +181,11 @@ public sealed class ActorMgr : BaseSystem
         int idle = andIdle && ActorPool.instance.OpenPool(resid, (ulong)actorType)
             ? ActorPool.instance.IdleCount(resid, (ulong)actorType)
             : 0;
-        List<Actor> bodies = _warming;
+        var bodies = _warming;
         bodies.Clear();
         for (int i = 0; i < idle + count; i++)
         {
-            Actor? actor = CreateActor(
+            var actor = CreateActor(
                 actorType, resid, null, Vector3.Zero, Quaternion.Identity, 0, newBody: i >= idle);
             if (actor is null)
             {
@@ -197,7 +197,7 @@ public sealed class ActorMgr : BaseSystem
             bodies.Add(actor);
         }
 
-        foreach (Actor actor in bodies)
+        foreach (var actor in bodies)
         {
             ActorPool.instance.Despawn(actor);
         }

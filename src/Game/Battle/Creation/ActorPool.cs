@@ -87,14 +87,14 @@ public sealed class ActorPool : Singleton<ActorPool>
     private SceneObject? Spawn(int resid, ulong param, bool newCopy)
     {
         string poolName = PoolName(GetHashCode(resid, param));
-        SceneObject? template = OpenPool(resid, param, poolName);
+        var template = OpenPool(resid, param, poolName);
         if (template is null)
         {
             DebugHelper.LogError("ActorPool Spawn failed, no model for res id " + resid);
             return null;
         }
 
-        SpawnPool pool = GetPool(poolName);
+        var pool = GetPool(poolName);
         return newCopy ? pool.SpawnNew(template) : pool.Spawn(template);
     }
 
@@ -107,7 +107,7 @@ public sealed class ActorPool : Singleton<ActorPool>
 
     private SceneObject? OpenPool(int resid, ulong param, string poolName)
     {
-        SceneObject? template = GetPrefab(resid, param);
+        var template = GetPrefab(resid, param);
         if (template is null)
         {
             template = LoadPrefab(resid, param, true);
@@ -122,13 +122,13 @@ public sealed class ActorPool : Singleton<ActorPool>
 
     public SceneObject? CreateInstance(int resid, ulong param)
     {
-        SceneObject? template = GetPrefab(resid, param) ?? ModelSource?.LoadModel(resid, false);
+        var template = GetPrefab(resid, param) ?? ModelSource?.LoadModel(resid, false);
         return template is null ? null : EngineObject.Instantiate(template);
     }
 
     public SceneObject? LoadPrefab(int resid, ulong param, bool lod)
     {
-        SceneObject? template = ModelSource?.LoadModel(resid, lod);
+        var template = ModelSource?.LoadModel(resid, lod);
         if (template is not null)
         {
             _prefabMap[GetHashCode(resid, param)] = template;
@@ -143,7 +143,7 @@ public sealed class ActorPool : Singleton<ActorPool>
 
     public void CreatePrefabPool(string poolName, SceneObject template)
     {
-        SpawnPool pool = GetPool(poolName);
+        var pool = GetPool(poolName);
         if (!pool.HasTemplate(template))
         {
             pool.AddTemplate(template, SubPoolOptions);
@@ -154,12 +154,12 @@ public sealed class ActorPool : Singleton<ActorPool>
 
     public SpawnPool CreatePool(string poolName)
     {
-        if (_poolMap.TryGetValue(poolName, out SpawnPool? existing) && !existing.IsDestroyed)
+        if (_poolMap.TryGetValue(poolName, out var existing) && !existing.IsDestroyed)
         {
             return existing;
         }
 
-        SpawnPool pool = Pools.Get(poolName) ?? Pools.Create(poolName);
+        var pool = Pools.Get(poolName) ?? Pools.Create(poolName);
         _poolMap[poolName] = pool;
         return pool;
     }
@@ -171,7 +171,7 @@ public sealed class ActorPool : Singleton<ActorPool>
         return HasPool(poolName) && GetPrefab(resid, param) is { } template ? _poolMap[poolName].IdleCount(template) : 0;
     }
 
-    public bool HasPool(string poolName) => _poolMap.TryGetValue(poolName, out SpawnPool? pool) && !pool.IsDestroyed;
+    public bool HasPool(string poolName) => _poolMap.TryGetValue(poolName, out var pool) && !pool.IsDestroyed;
 
     public void Despawn(Actor actor)
     {

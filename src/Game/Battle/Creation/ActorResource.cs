@@ -16,7 +16,7 @@ public static class ActorResource
     /// <summary>The avatar row of <paramref name="id"/>; none, logged, when the table has no such row.</summary>
     public static AvatarConf? GetAvatarConfig(int id)
     {
-        AvatarConf? row = id < 0 ? null : DataConfigMgr.Instance.AvatarConfig?.GetDataByKey((uint)id);
+        var row = id < 0 ? null : DataConfigMgr.Instance.AvatarConfig?.GetDataByKey((uint)id);
         if (row is null)
             DebugHelper.LogError(AvatarIdError + id);
         return row;
@@ -25,7 +25,7 @@ public static class ActorResource
     /// <summary>The avatar row at <paramref name="index"/> in table order; none, logged, outside the table.</summary>
     public static AvatarConf? GetAvatarConfigByIndex(int index)
     {
-        AvatarConf? row = DataConfigMgr.Instance.AvatarConfig?.GetDataByIndex(index);
+        var row = DataConfigMgr.Instance.AvatarConfig?.GetDataByIndex(index);
         if (row is null)
             DebugHelper.LogError(AvatarIndexError + index);
         return row;
@@ -40,7 +40,7 @@ public static class ActorResource
     /// <summary>The role shadow row of <paramref name="id"/>; none, logged, when the table has no such row.</summary>
     public static RoleShadowInfo? GetRoleShadowInfo(int id)
     {
-        RoleShadowInfo? row = DataConfigMgr.Instance.RoleShadowInfoConfig?.GetDataByKey(id);
+        var row = DataConfigMgr.Instance.RoleShadowInfoConfig?.GetDataByKey(id);
         if (row is null)
             DebugHelper.LogError(ShadowIdError + id);
         return row;
@@ -49,7 +49,7 @@ public static class ActorResource
     /// <summary>A copy of the template at <paramref name="resname"/>, or none when there is no such template.</summary>
     public static SceneObject? GetActorInstance(string resname)
     {
-        Resource? resource = ResourceMgr.GetInstance()
+        var resource = ResourceMgr.GetInstance()
             .GetResource(resname, typeof(SceneObject), enResourceType.ActorInfo, needCached: true);
         return resource?.m_content is SceneObject template ? EngineObject.Instantiate(template) : null;
     }

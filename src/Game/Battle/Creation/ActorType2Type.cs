@@ -13,14 +13,14 @@ public static class ActorType2Type
     private static Dictionary<ActorType, Type> Build()
     {
         var map = new Dictionary<ActorType, Type>();
-        foreach (Type type in typeof(Actor).Assembly.GetTypes())
+        foreach (var type in typeof(Actor).Assembly.GetTypes())
         {
             if (!typeof(Actor).IsAssignableFrom(type) || type.IsAbstract)
             {
                 continue;
             }
 
-            ActorAttribute? declared = type.GetCustomAttribute<ActorAttribute>(inherit: false);
+            var declared = type.GetCustomAttribute<ActorAttribute>(inherit: false);
             if (declared is not null)
             {
                 map[declared.ParamType] = type;

@@ -29,7 +29,7 @@ public static class MapDataLoader
     {
         try
         {
-            MapData? data = JsonSerializer.Deserialize<MapData>(text, Options);
+            var data = JsonSerializer.Deserialize<MapData>(text, Options);
             if (data is null || data.worldWidth <= 0 || data.worldHeight <= 0)
             {
                 DebugHelper.LogError("Map has no size: " + source);
@@ -51,13 +51,13 @@ public static class MapDataLoader
     /// </summary>
     public static MapObject? PlaceMap(string resName = DefaultMap)
     {
-        MapData? data = Load(resName);
+        var data = Load(resName);
         if (data is null)
         {
             return null;
         }
 
-        MapObject map = MapObject.Create(data);
+        var map = MapObject.Create(data);
         MapNodeMgr.instance?.CollectInfo(map.Owner);
         return map;
     }

@@ -32,7 +32,7 @@ public sealed class MapNode : Component
     public static MapNode Create(SceneObject parent, MapNodeData data)
     {
         var obj = new SceneObject(data.name, parent);
-        MapNode node = obj.AddComponent<MapNode>();
+        var node = obj.AddComponent<MapNode>();
         node.lfPos = new LfVector(FP.FromRaw(data.x), FP.FromRaw(data.y), FP.FromRaw(data.z));
         float[] r = data.rotation.Length == 4 ? data.rotation : [0, 0, 0, 1];
         node.rotation = new Quaternion(r[0], r[1], r[2], r[3]);

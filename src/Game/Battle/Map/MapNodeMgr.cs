@@ -49,16 +49,16 @@ public sealed class MapNodeMgr : ComponentSingleton<MapNodeMgr>
     /// <summary>Files the markers under the named group object by their own type; returns their percent sum.</summary>
     public int AddNode(SceneObject mapRootObj, string nodeName)
     {
-        SceneObject? group = mapRootObj.FindDescendant_BFS(nodeName);
+        var group = mapRootObj.FindDescendant_BFS(nodeName);
         if (group is null)
         {
             return 0;
         }
 
         int sum = 0;
-        foreach (SceneObject child in group.Children)
+        foreach (var child in group.Children)
         {
-            MapNode? node = child.GetComponent<MapNode>();
+            var node = child.GetComponent<MapNode>();
             if (node is null)
             {
                 continue;
@@ -66,7 +66,7 @@ public sealed class MapNodeMgr : ComponentSingleton<MapNodeMgr>
 
             sum += node._noderefreshPercent;
             node.CurPercentValue = sum;
-            if (!_nodeMap.TryGetValue(node._nodeType, out List<MapNode>? list))
+            if (!_nodeMap.TryGetValue(node._nodeType, out var list))
             {
                 list = [];
                 _nodeMap[node._nodeType] = list;
@@ -80,7 +80,7 @@ public sealed class MapNodeMgr : ComponentSingleton<MapNodeMgr>
 
     public List<MapNode> GetNodeListByNodeType(MapNodeType type)
     {
-        if (_nodeMap.TryGetValue(type, out List<MapNode>? list))
+        if (_nodeMap.TryGetValue(type, out var list))
         {
             return list;
         }
@@ -92,7 +92,7 @@ public sealed class MapNodeMgr : ComponentSingleton<MapNodeMgr>
     /// <summary>A random leader spawn point, taken out so that no two leaders start on one point.</summary>
     public MapNode? RandomPlayerNode()
     {
-        if (!_nodeMap.TryGetValue(MapNodeType.MapNodeType_Born, out List<MapNode>? list))
+        if (!_nodeMap.TryGetValue(MapNodeType.MapNodeType_Born, out var list))
         {
             return null;
         }
@@ -103,17 +103,17 @@ public sealed class MapNodeMgr : ComponentSingleton<MapNodeMgr>
             return null;
         }
 
-        MapNode node = list[i];
+        var node = list[i];
         list.RemoveAt(i);
         return node;
     }
 
     public MapNode? RandomNetPlayerNode() =>
-        _nodeMap.TryGetValue(MapNodeType.MapNodeType_Born, out List<MapNode>? list) && list.Count > 0 ? list[0] : null;
+        _nodeMap.TryGetValue(MapNodeType.MapNodeType_Born, out var list) && list.Count > 0 ? list[0] : null;
 
     public MapNode? GetRandomOneDestNode()
     {
-        if (!_nodeMap.TryGetValue(MapNodeType.MapNodeType_WayPoint, out List<MapNode>? list))
+        if (!_nodeMap.TryGetValue(MapNodeType.MapNodeType_WayPoint, out var list))
         {
             return null;
         }
@@ -136,7 +136,7 @@ public sealed class MapNodeMgr : ComponentSingleton<MapNodeMgr>
         int r = FrameRandom.Random(count, false);
         for (int k = 0; k < count; k++)
         {
-            MapNode node = NavPoints[Wrap(r + k, count)];
+            var node = NavPoints[Wrap(r + k, count)];
             if (!ReferenceEquals(node, lastNode) && LfVector.SqrDistance(node.lfPos, oriPos) < patrolSqrDistance)
             {
                 lastNode = node;
@@ -151,7 +151,7 @@ public sealed class MapNodeMgr : ComponentSingleton<MapNodeMgr>
     public void UpdateNavPointsAfterPoisonScale()
     {
         NavPoints.Clear();
-        foreach (MapNode node in StaticNavPoints)
+        foreach (var node in StaticNavPoints)
         {
             if (!PoisonAreaMgr.instance.IsInPoisonArea(node.lfPos, true))
             {
@@ -185,7 +185,7 @@ public sealed class MapNodeMgr : ComponentSingleton<MapNodeMgr>
         int r = FrameRandom.Random(count, false);
         for (int k = 0; k < count; k++)
         {
-            MapNode node = NavPoints[Wrap(r + k, count)];
+            var node = NavPoints[Wrap(r + k, count)];
             if (!ReferenceEquals(node, _lastSpawnNpcNode))
             {
                 _lastSpawnNpcNode = node;
@@ -223,13 +223,13 @@ public sealed class MapNodeMgr : ComponentSingleton<MapNodeMgr>
     /// </summary>
     private void InitNavPoints()
     {
-        if (!_nodeMap.TryGetValue(MapNodeType.MapNodeType_WayPoint, out List<MapNode>? ways))
+        if (!_nodeMap.TryGetValue(MapNodeType.MapNodeType_WayPoint, out var ways))
         {
             ways = [];
             _nodeMap[MapNodeType.MapNodeType_WayPoint] = ways;
         }
 
-        if (_nodeMap.TryGetValue(MapNodeType.MapNodeType_Person, out List<MapNode>? persons))
+        if (_nodeMap.TryGetValue(MapNodeType.MapNodeType_Person, out var persons))
         {
             ways.AddRange(persons);
         }

@@ -60,7 +60,7 @@ public sealed class MapObject : Component, IBattleMap
     public static MapObject Create(MapData data, SceneObject? parent = null)
     {
         var root = new SceneObject(string.IsNullOrEmpty(data.name) ? "Map" : data.name, parent);
-        MapObject map = root.AddComponent<MapObject>();
+        var map = root.AddComponent<MapObject>();
         map.Load(data);
         return map;
     }
@@ -70,7 +70,7 @@ public sealed class MapObject : Component, IBattleMap
     public void InitLockstepWorld()
     {
         _collideQuadTree = new QuadTree<CollideCubeNode>(1, region);
-        foreach (CollideCubeNode cube in _cubeNodes)
+        foreach (var cube in _cubeNodes)
         {
             _collideQuadTree.insert(cube);
         }
@@ -87,14 +87,14 @@ public sealed class MapObject : Component, IBattleMap
     public LfVector2 MapCoordToPFCoord(LfVector pos)
     {
         // Half a whole number of units, as exact as the single-precision product it stands for.
-        FP halfWidth = (FP)worldWidth * FP.Half;
-        FP halfHeight = (FP)worldHeight * FP.Half;
+        var halfWidth = (FP)worldWidth * FP.Half;
+        var halfHeight = (FP)worldHeight * FP.Half;
         return new LfVector2((pos.x + halfWidth) / WorldUnitScale, (halfHeight - pos.z) / WorldUnitScale);
     }
 
     public LfVector PFCoordToMapCoord(LfVector coord)
     {
-        FP halfWidth = (FP)worldWidth * FP.Half;
+        var halfWidth = (FP)worldWidth * FP.Half;
         FP halfHeight = worldHeight / 2;
         return new LfVector(
             coord.x * WorldUnitScale + 2 - halfWidth,
@@ -122,7 +122,7 @@ public sealed class MapObject : Component, IBattleMap
     {
         if (GridPathfinder.active is not { } finder)
             return pos;
-        NearestNode nearest = finder.GetNearest(pos, NodeFilter.Default);
+        var nearest = finder.GetNearest(pos, NodeFilter.Default);
         return nearest.node is null ? pos : nearest.position;
     }
 
@@ -158,7 +158,7 @@ public sealed class MapObject : Component, IBattleMap
 
     private PointPath StartPath(LfVector start, LfVector end)
     {
-        PointPath path = _path;
+        var path = _path;
         path.Reset(start, end);
         SetAndCalculate(path);
         path.ApplyEnds(exactStartPoint, exactEndPoint);
@@ -167,7 +167,7 @@ public sealed class MapObject : Component, IBattleMap
 
     public MapSpawnPoint? RandomPlayerNode()
     {
-        MapNode? node = MapNodeMgr.instance?.RandomPlayerNode();
+        var node = MapNodeMgr.instance?.RandomPlayerNode();
         return node is null ? null : new MapSpawnPoint(node.lfPos, node.rotation);
     }
 
@@ -200,7 +200,7 @@ public sealed class MapObject : Component, IBattleMap
         _buildingRoot = new SceneObject(BuildingRootName, Owner);
         long[] p = data.poisonArea.Length == 3 ? data.poisonArea : [0, 0, 0];
         _poisonArea.Transform.LocalPosition = new LfVector(FP.FromRaw(p[0]), FP.FromRaw(p[1]), FP.FromRaw(p[2])).Vec3;
-        foreach (MapCubeData cube in data.cubes)
+        foreach (var cube in data.cubes)
         {
             var pos = new LfVector2(FP.FromRaw(cube.x), FP.FromRaw(cube.z));
             _cubeNodes.Add(new CollideCubeNode(
@@ -217,9 +217,9 @@ public sealed class MapObject : Component, IBattleMap
     private void LoadNodes(List<MapNodeData> nodes)
     {
         var groups = new Dictionary<string, SceneObject>(StringComparer.Ordinal);
-        foreach (MapNodeData node in nodes)
+        foreach (var node in nodes)
         {
-            if (!groups.TryGetValue(node.group, out SceneObject? group))
+            if (!groups.TryGetValue(node.group, out var group))
             {
                 group = new SceneObject(node.group, Owner);
                 groups[node.group] = group;

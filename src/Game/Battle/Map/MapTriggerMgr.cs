@@ -18,7 +18,7 @@ public sealed class MapTriggerMgr : ComponentSingleton<MapTriggerMgr>, IWalkerSc
     public void CollectInfo(IEnumerable<PersonGenInterval> rows)
     {
         Reset();
-        foreach (PersonGenInterval row in rows)
+        foreach (var row in rows)
         {
             _triggerList.Add(new MapTrigger(row));
         }
@@ -35,7 +35,7 @@ public sealed class MapTriggerMgr : ComponentSingleton<MapTriggerMgr>, IWalkerSc
         }
 
         int t = LogicTime();
-        foreach (MapTrigger trigger in _triggerList)
+        foreach (var trigger in _triggerList)
         {
             if (t >= trigger.StartTime * MilliPerSecond)
             {
@@ -49,7 +49,7 @@ public sealed class MapTriggerMgr : ComponentSingleton<MapTriggerMgr>, IWalkerSc
     {
         int t = LogicTime();
         MapTrigger? current = null;
-        foreach (MapTrigger trigger in _triggerList)
+        foreach (var trigger in _triggerList)
         {
             if (t >= trigger.StartTime * MilliPerSecond)
             {

@@ -1,4 +1,3 @@
-using Throngburg.Engine;
 using Throngburg.Engine.Rendering;
 using Throngburg.Engine.Scene;
 using Throngburg.Game.Battle.Presentation.Town;

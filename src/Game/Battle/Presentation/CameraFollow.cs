@@ -182,7 +182,10 @@ public sealed class CameraFollow : Component
         bool blocked = false;
         foreach (var around in (ReadOnlySpan<Vector3>)[Vector3.Zero, Vector3.UnitX, -Vector3.UnitX, Vector3.UnitZ,
                      -Vector3.UnitZ])
+        {
             blocked |= Blocks(focus + around * radius);
+        }
+
         OcclusionAlpha = blocked
             ? Math.Max(OcclusionAlpha - FadeOutStep, MinOcclusionAlpha)
             : Math.Min(OcclusionAlpha + FadeInStep, 1);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Throngburg.Engine;
 
 namespace Throngburg.Game.Battle.Presentation;
 
@@ -78,7 +77,7 @@ public sealed class PopUpStack
             crowd + new Vector2(SideOffset, signLift),
             crowd + new Vector2(-SideOffset, signLift),
         ];
-        foreach (Vector2 column in columns)
+        foreach (var column in columns)
         {
             if (FreeRow(column, now) is not { } row)
                 continue;
@@ -118,15 +117,15 @@ public sealed class PopUpStack
     private bool Clear(Vector2 start, Vector2 column, double now)
     {
         var travel = new Rect(start.X - PopUpHalfWidth, start.Y - PopUpHalf, 2 * PopUpHalfWidth, Rise + 2 * PopUpHalf);
-        foreach (Rect keep in KeepClear)
+        foreach (var keep in KeepClear)
         {
             if (travel.Overlaps(keep))
                 return false;
         }
 
-        foreach (Live live in _live)
+        foreach (var live in _live)
         {
-            Vector2 apart = Vector2.Abs(live.At(now) - start);
+            var apart = Vector2.Abs(live.At(now) - start);
             if (!Near(live.Base, column) && apart.X < 2 * PopUpHalfWidth && apart.Y < 2 * PopUpHalf)
                 return false;
         }
@@ -138,7 +137,7 @@ public sealed class PopUpStack
 
     private bool RowTaken(Vector2 column, int row)
     {
-        foreach (Live live in _live)
+        foreach (var live in _live)
         {
             if (live.Row == row && Near(live.Base, column))
                 return true;
@@ -150,7 +149,7 @@ public sealed class PopUpStack
     private Live? Oldest(Vector2 column)
     {
         Live? oldest = null;
-        foreach (Live live in _live)
+        foreach (var live in _live)
         {
             if (Near(live.Base, column) && (oldest is null || live.Since < oldest.Value.Since))
                 oldest = live;

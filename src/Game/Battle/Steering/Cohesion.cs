@@ -30,7 +30,7 @@ public static class Cohesion
         }
 
         _centerOfMass /= _count;
-        LfVector result = basics.Arrive(_centerOfMass);
+        var result = basics.Arrive(_centerOfMass);
         Clear();
         return result;
     }

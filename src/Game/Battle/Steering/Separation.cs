@@ -36,8 +36,8 @@ public static class Separation
             return LfVector.zero;
         }
 
-        FP strength = SepAcceleration * (MaxSepDist - dist);
-        LfVector d = selfPos - targetPos;
+        var strength = SepAcceleration * (MaxSepDist - dist);
+        var d = selfPos - targetPos;
         d.y = FP.Zero;
         if (d == LfVector.zero)
         {
@@ -53,14 +53,14 @@ public static class Separation
             d.Normalize2d();
         }
 
-        LfVector r = d * strength;
+        var r = d * strength;
         _acceleration += r;
         return r;
     }
 
     public static LfVector GetSteering()
     {
-        LfVector result = _acceleration;
+        var result = _acceleration;
         Clear();
         return result;
     }

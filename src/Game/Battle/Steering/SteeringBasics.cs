@@ -30,28 +30,28 @@ public sealed class SteeringBasics : Component
 
     public bool IsFacing(LfVector target, FP cosineValue)
     {
-        Actor actor = Actor!;
-        LfVector facing = LfVector.Transform(actor.NextDir, rotMatrix);
+        var actor = Actor!;
+        var facing = LfVector.Transform(actor.NextDir, rotMatrix);
         facing.Normalize2d();
-        LfVector toTarget = target - actor.EndPos;
+        var toTarget = target - actor.EndPos;
         toTarget.Normalize2d();
         return LfVector.Dot2d(facing, toTarget) >= cosineValue;
     }
 
     public LfVector Arrive(LfVector targetPosition)
     {
-        Actor actor = Actor!;
-        LfVector toTarget = new LfVector(targetPosition.x, FP.Zero, targetPosition.z) - actor.EndPos;
-        FP dist = toTarget.magnitude2d;
+        var actor = Actor!;
+        var toTarget = new LfVector(targetPosition.x, FP.Zero, targetPosition.z) - actor.EndPos;
+        var dist = toTarget.magnitude2d;
         if (dist < _targetRadius)
         {
             return LfVector.zero;
         }
 
-        FP speed = dist > _slowRadius ? _maxAcceleration : _slowRadius - dist;
+        var speed = dist > _slowRadius ? _maxAcceleration : _slowRadius - dist;
         toTarget.NormalizeWithMag(dist, speed / _timeToTargetMs);
-        LfVector acc = (toTarget - actor.NextDir) * _timeToTargetMs;
-        FP sqr = acc.sqrMagnitude2d;
+        var acc = (toTarget - actor.NextDir) * _timeToTargetMs;
+        var sqr = acc.sqrMagnitude2d;
         if (sqr > _maxAcceleration * _maxAcceleration)
         {
             acc.NormalizeWithSqrMag(sqr, _maxAcceleration);
@@ -67,7 +67,7 @@ public sealed class SteeringBasics : Component
             return;
         }
 
-        Actor actor = Actor!;
+        var actor = Actor!;
         actor.Velocity += linearAcceleration / (FP)deltaTime;
     }
 }

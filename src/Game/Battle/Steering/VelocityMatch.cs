@@ -37,13 +37,13 @@ public static class VelocityMatch
         }
 
         _accel /= _count;
-        FP m = _accel.magnitude2d;
+        var m = _accel.magnitude2d;
         if (m > MaxAcceleration)
         {
             _accel.NormalizeWithMag(m, MaxAcceleration);
         }
 
-        LfVector result = _accel;
+        var result = _accel;
         Clear();
         return result;
     }

@@ -40,7 +40,7 @@ public static class BattleWorld
             // The managers of the last battle went with it: this battle's are bound before anything asks for them.
             BindManagers(context);
             var (rows, mapName) = source();
-            MapObject? map = MapDataLoader.PlaceMap(mapName);
+            var map = MapDataLoader.PlaceMap(mapName);
             MapTriggerMgr.instance?.CollectInfo(rows);
             return map;
         };

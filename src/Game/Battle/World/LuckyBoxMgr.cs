@@ -1,4 +1,3 @@
-using System.Numerics;
 using Throngburg.Engine.Scene;
 using Throngburg.Game.Battle.Map;
 using Throngburg.Game.Framework;
@@ -54,7 +53,7 @@ public sealed class LuckyBoxMgr : Singleton<LuckyBoxMgr>, ILuckyBoxes
     {
         CurTriggerIdx = 0;
         hasFireTrigger = false;
-        foreach (BoxItemInfo box in _luckyBoxes)
+        foreach (var box in _luckyBoxes)
         {
             DestroyBox(box.boxObj.Owner);
         }
@@ -90,7 +89,7 @@ public sealed class LuckyBoxMgr : Singleton<LuckyBoxMgr>, ILuckyBoxes
 
     public int GetLuckyBoxItemIdxByDValue(int dValue)
     {
-        List<LuckyBoxItem> items = luckyBoxConfig?.items ?? [];
+        var items = luckyBoxConfig?.items ?? [];
         for (int i = 0; i < items.Count; i++)
         {
             if (items[i].RangeStart <= (long)dValue && dValue <= (long)items[i].RangeEnd)
@@ -105,7 +104,7 @@ public sealed class LuckyBoxMgr : Singleton<LuckyBoxMgr>, ILuckyBoxes
     /// <summary>How many members the player's team trails the team ranked just above it; 0 at the top.</summary>
     public int GetDvalue(Player player)
     {
-        PlayerManager players = PlayerManager.instance;
+        var players = PlayerManager.instance;
         if (!players.GetTeamRankByID(player.TeamId, out int rank, out int count) || rank == 1)
         {
             return 0;
@@ -168,13 +167,13 @@ public sealed class LuckyBoxMgr : Singleton<LuckyBoxMgr>, ILuckyBoxes
     private void UpdateBoxBornPoints()
     {
         _boxBornPoints.Clear();
-        MapNodeMgr? nodes = MapNodeMgr.instance;
+        var nodes = MapNodeMgr.instance;
         if (nodes is null)
         {
             return;
         }
 
-        foreach (MapNode node in nodes.NavPoints)
+        foreach (var node in nodes.NavPoints)
         {
             _boxBornPoints.Add(node.lfPos);
         }
@@ -182,7 +181,7 @@ public sealed class LuckyBoxMgr : Singleton<LuckyBoxMgr>, ILuckyBoxes
 
     private void DropLuckyBox()
     {
-        foreach (BoxItemInfo box in _luckyBoxes)
+        foreach (var box in _luckyBoxes)
         {
             DestroyBox(box.boxObj.Owner);
         }
@@ -190,7 +189,7 @@ public sealed class LuckyBoxMgr : Singleton<LuckyBoxMgr>, ILuckyBoxes
         _luckyBoxes.Clear();
         for (uint i = 0; i < CurTrigger.count; i++)
         {
-            LfVector pos = GetRandomBoxBornPos();
+            var pos = GetRandomBoxBornPos();
             if (pos == LfVector.zero)
             {
                 continue;
@@ -198,7 +197,7 @@ public sealed class LuckyBoxMgr : Singleton<LuckyBoxMgr>, ILuckyBoxes
 
             var obj = new SceneObject(BoxName, GameManager.MapRoot);
             obj.Transform.LocalPosition = pos.Vec3;
-            LuckBox box = obj.AddComponent<LuckBox>();
+            var box = obj.AddComponent<LuckBox>();
             box.ShowTipAndAutoHide();
             _luckyBoxes.Add(new BoxItemInfo(pos, box));
         }
@@ -213,7 +212,7 @@ public sealed class LuckyBoxMgr : Singleton<LuckyBoxMgr>, ILuckyBoxes
             return LfVector.zero;
         }
 
-        LfVector pos = _boxBornPoints[i];
+        var pos = _boxBornPoints[i];
         _boxBornPoints.RemoveAt(i);
         return pos;
     }
@@ -221,12 +220,12 @@ public sealed class LuckyBoxMgr : Singleton<LuckyBoxMgr>, ILuckyBoxes
     private void UpdateLuckyLogic()
     {
         // Index walks: a foreach over the read-only view would box its enumerator for every box on every tick.
-        IReadOnlyList<Player> players = PlayerManager.instance.PlayersList;
-        foreach (BoxItemInfo box in _luckyBoxes)
+        var players = PlayerManager.instance.PlayersList;
+        foreach (var box in _luckyBoxes)
         {
             for (int i = 0; i < players.Count; i++)
             {
-                Player player = players[i];
+                var player = players[i];
                 if (box.boxObj.canBeEatten && !player.IsDead
                     && (player.EndPos - box.pos).magnitude <= defaultBoxRaidus)
                 {
@@ -245,19 +244,19 @@ public sealed class LuckyBoxMgr : Singleton<LuckyBoxMgr>, ILuckyBoxes
             return;
         }
 
-        LuckyBoxItem item = luckyBoxConfig.items[k];
+        var item = luckyBoxConfig.items[k];
         FP d = GetDvalue(player);
         int before = player.GetFollowCount();
         LuckyType kind;
         if (IsLuckyMan(item.BuffProbability))
         {
-            FP n = LfMath.Max(FP.One, d * item.Buff * FP.EN2);
+            var n = LfMath.Max(FP.One, d * item.Buff * FP.EN2);
             NPCManager.AddFollower(player, n.AsInt());
             kind = LuckyType.Add_follower;
         }
         else
         {
-            FP n = d == FP.Zero
+            var n = d == FP.Zero
                 ? (FP)(item.DeBuff * player.GetFollowCount()) * FP.EN2
                 : d * item.DeBuff * FP.EN2;
             player.RandomRemoveFollower(LfMath.Max(FP.One, n).AsInt());

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Throngburg.Engine.Scene;
 using Throngburg.Game.Battle.Map;
@@ -51,14 +50,14 @@ public sealed class NPCManager : Singleton<NPCManager>, IWalkerSource
 
     public NPC? SpawnNPC(SceneObject? parent, LfVector pos, Quaternion rotation)
     {
-        Actor? actor = ActorMgr.instance.CreateActor(
+        var actor = ActorMgr.instance.CreateActor(
             ActorType.ActorType_NPC, WalkerResId, parent, Vector3.Zero, rotation, 0);
         if (actor is null)
         {
             return null;
         }
 
-        NPC? npc = actor as NPC ?? actor.Owner.GetOrAddComponent<NPC>();
+        var npc = actor as NPC ?? actor.Owner.GetOrAddComponent<NPC>();
         if (npc is null)
         {
             return null;
@@ -82,10 +81,10 @@ public sealed class NPCManager : Singleton<NPCManager>, IWalkerSource
     /// <summary>Walkers at random way points, for the battle screen's debug command.</summary>
     public void AddNPC(int num)
     {
-        MapNodeMgr? nodes = MapNodeMgr.instance;
+        var nodes = MapNodeMgr.instance;
         for (int i = 0; i < num && nodes is not null; i++)
         {
-            MapNode? node = nodes.GetRandomOneDestNode();
+            var node = nodes.GetRandomOneDestNode();
             if (node is null)
             {
                 DebugHelper.LogError("AddNPC: the map has no way points");
@@ -122,7 +121,7 @@ public sealed class NPCManager : Singleton<NPCManager>, IWalkerSource
 
     public bool AnyNpc(LfVector center, FP sqrDist)
     {
-        foreach (Actor npc in _npcList)
+        foreach (var npc in _npcList)
         {
             if (LfVector.SqrDistance(center, npc.EndPos) <= sqrDist)
             {

@@ -108,7 +108,7 @@ public sealed class PoisonAreaMgr : Singleton<PoisonAreaMgr>, IPoisonArea
             return;
         }
 
-        FP p = GetCurScalePercent();
+        var p = GetCurScalePercent();
         CalcCurRadius(p);
         CalcCurPoisonAreaPos(p);
         SendPoisonWarningBeforeScale();
@@ -121,7 +121,7 @@ public sealed class PoisonAreaMgr : Singleton<PoisonAreaMgr>, IPoisonArea
 
     public bool IsInPoisonArea(LfVector pos, bool useAfterScaleRadius)
     {
-        (LfVector centre, FP radius) = useAfterScaleRadius
+        (var centre, var radius) = useAfterScaleRadius
             ? (_targetPoisonAreaPos, _targetRadius)
             : (_poisonAreaPos, _curRadius);
         return !(LfVector.Distance(pos, centre) < radius);
@@ -145,9 +145,9 @@ public sealed class PoisonAreaMgr : Singleton<PoisonAreaMgr>, IPoisonArea
 #pragma warning disable RS0030
         FP now = (float)FrameSynchr.instance.LogicFrameTick;
 #pragma warning restore RS0030
-        FP start = (FP)(long)CurTriggerConfig.triggerTime * MilliPerSecond;
-        FP length = (FP)(long)CurTriggerConfig.finishedTime * MilliPerSecond;
-        FP p = (now - start) / length + ScaleHeadStart;
+        var start = (FP)(long)CurTriggerConfig.triggerTime * MilliPerSecond;
+        var length = (FP)(long)CurTriggerConfig.finishedTime * MilliPerSecond;
+        var p = (now - start) / length + ScaleHeadStart;
         return p > FP.One ? FP.One : p;
     }
 
@@ -216,7 +216,7 @@ public sealed class PoisonAreaMgr : Singleton<PoisonAreaMgr>, IPoisonArea
         _targetRadius = (long)CurTriggerConfig.radius;
         float scale = (_targetRadius / DisplayRadius).AsFloat();
         _lastRadius = _curRadius;
-        LfVector target = TargetCentre();
+        var target = TargetCentre();
         if (EngineObject.IsAlive(_poisonAreaRootObject))
         {
             float seconds = CurTriggerConfig.finishedTime;
@@ -232,21 +232,21 @@ public sealed class PoisonAreaMgr : Singleton<PoisonAreaMgr>, IPoisonArea
 
     private LfVector TargetCentre()
     {
-        List<float[]>? centres = CurTriggerConfig.poisonCenter;
+        var centres = CurTriggerConfig.poisonCenter;
         if (centres is null || centres.Count == 0)
         {
             return GetRandomPoisonAreaPos(_targetRadius);
         }
 
-        LfVector best = LfVector.zero;
-        FP bestDistance = FP.MaxValue;
+        var best = LfVector.zero;
+        var bestDistance = FP.MaxValue;
         foreach (float[] c in centres)
         {
             // The configured centres are floats of the map's table, each through the FP conversion.
 #pragma warning disable RS0030
             var point = new LfVector(c[0], c[1], c[2]);
 #pragma warning restore RS0030
-            FP d = (point - _poisonAreaPos).magnitude;
+            var d = (point - _poisonAreaPos).magnitude;
             if (d < bestDistance)
             {
                 bestDistance = d;
@@ -263,9 +263,9 @@ public sealed class PoisonAreaMgr : Singleton<PoisonAreaMgr>, IPoisonArea
     /// </summary>
     private LfVector GetRandomPoisonAreaPos(FP targetRadius)
     {
-        FP d = _curRadius - targetRadius;
+        var d = _curRadius - targetRadius;
         FP a = FrameRandom.Random(FullCircle, false);
-        LfVector o = _poisonAreaPos;
+        var o = _poisonAreaPos;
         return new LfVector(o.x + d * FP.FastCos(a), o.y, o.z + d * FP.FastSin(a));
     }
 
@@ -297,9 +297,9 @@ public sealed class PoisonAreaMgr : Singleton<PoisonAreaMgr>, IPoisonArea
             return;
         }
 
-        FP reach = _targetRadius + FarWalkerMargin;
+        var reach = _targetRadius + FarWalkerMargin;
         var far = new List<Actor>();
-        foreach (Actor npc in NPCManager.instance.NpcList)
+        foreach (var npc in NPCManager.instance.NpcList)
         {
             if ((npc.EndPos - _targetPoisonAreaPos).magnitude > reach)
             {
@@ -309,7 +309,7 @@ public sealed class PoisonAreaMgr : Singleton<PoisonAreaMgr>, IPoisonArea
 
         Engine.Services.Log.Info(string.Format(CultureInfo.InvariantCulture, "Release un visible npc :{0}", far.Count));
         MapTriggerMgr.instance?.AddNPCCountToCurTrigger(far.Count);
-        foreach (Actor npc in far)
+        foreach (var npc in far)
         {
             npc.Release();
         }

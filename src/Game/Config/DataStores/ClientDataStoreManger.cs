@@ -44,8 +44,8 @@ public sealed class ClientDataStoreManger : BaseSystem
     public T? FindOrBindDataStore<T>()
         where T : DataStore
     {
-        var name = typeof(T).FullName ?? typeof(T).Name;
-        var store = DataStoreTypeTagDict.TryGetValue(name, out var tag)
+        string name = typeof(T).FullName ?? typeof(T).Name;
+        var store = DataStoreTypeTagDict.TryGetValue(name, out int tag)
             ? FindDataStore(tag)
             : BindDataStore(typeof(T));
         return store as T;
@@ -81,8 +81,8 @@ public sealed class ClientDataStoreManger : BaseSystem
 
     public bool UnBindDataStore(Type type)
     {
-        var name = type.FullName ?? type.Name;
-        if (!DataStoreTypeTagDict.TryGetValue(name, out var tag) || !GlobalDataStores.TryGetValue(tag, out var store))
+        string name = type.FullName ?? type.Name;
+        if (!DataStoreTypeTagDict.TryGetValue(name, out int tag) || !GlobalDataStores.TryGetValue(tag, out var store))
             return false;
         return UnRegisterDataStore(store);
     }

@@ -43,7 +43,7 @@ public abstract class DataStore
     public virtual void RefreshSubscribers(string PropertyTag, int ArrayIndex)
     {
         // The count is read again at every step: a subscriber may unsubscribe while it is told.
-        for (var i = 0; i < SubscriberNotifies.Count; i++)
+        for (int i = 0; i < SubscriberNotifies.Count; i++)
             SubscriberNotifies[i]?.NotifyDataStoreUpdated(this, PropertyTag, ArrayIndex);
     }
 

@@ -28,7 +28,9 @@ public sealed class DataStoreWindowSubscriberCheckManager
     {
         if (subscriber is IWindowSubscriber window
             && m_WindowSubscriberDataStoreDict.TryGetValue(window.ControllerID, out var stores))
+        {
             stores.Remove(store);
+        }
     }
 
     public List<DataStore>? GetWindowRegisteredDataStore(string controllerId) =>

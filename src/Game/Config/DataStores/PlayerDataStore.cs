@@ -116,7 +116,7 @@ public sealed class PlayerDataStore : DataStore
             return;
         }
 
-        var uid = first.uid;
+        ulong uid = first.uid;
         if (!HistoryRecordDetailMap.TryGetValue(uid, out var held))
             HistoryRecordDetailMap[uid] = held = [];
 

@@ -42,7 +42,7 @@ public sealed class RoleDataStore : DataStore
     /// </summary>
     public bool IsRoleCached(ulong uid)
     {
-        if (!RoleLiteDic.ContainsKey(uid) || !_timeCache.TryGetValue(uid, out var stamp))
+        if (!RoleLiteDic.ContainsKey(uid) || !_timeCache.TryGetValue(uid, out ulong stamp))
             return false;
         return unchecked(CurrentTimeStamp() - stamp) <= s_maxCacheTime;
     }

@@ -1,4 +1,3 @@
-using Throngburg.Engine.Services;
 using Throngburg.Game.Framework;
 using Throngburg.Protocol.Tables;
 
@@ -41,7 +40,7 @@ public sealed class ServerConfigDataStore : DataStore
         if (GameFrameWork.IsGameDebug)
             return null;
         var table = DataConfigMgr.Instance.ServerConfig;
-        var direct = Engine.Services.Resources.LoadText(DirectServerResource)?.Trim();
+        string? direct = Engine.Services.Resources.LoadText(DirectServerResource)?.Trim();
         if (!string.IsNullOrEmpty(direct))
         {
             var row = table?.GetDataByKey(direct);

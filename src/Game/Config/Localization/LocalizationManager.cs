@@ -59,7 +59,10 @@ public sealed class LocalizationManager : Singleton<LocalizationManager>
         var tables = DataConfigMgr.Instance;
         if (_localizationType == LocalizationType.Chinese || text.Length == 0
             || tables.ChineseTextInfoConfig is not { } chinese || LookupOfLanguage() is not { } lookup)
+        {
             return text;
+        }
+
         if (!ReferenceEquals(_serverTextsOf, chinese))
         {
             // The table is read again after an update: index the one in use.

@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Globalization;
 using System.Reflection;
-using Throngburg.Engine.Services;
 using Throngburg.Game.Framework;
 using Throngburg.Game.Resources;
 using Throngburg.Protocol;
@@ -100,7 +99,7 @@ public sealed class DataConfigTable<P, T, K> : IEnumerable<T>
             return null;
         }
 
-        if (RecordSerializer.TryDeserialize<P>(data, out var list, out var error))
+        if (RecordSerializer.TryDeserialize<P>(data, out var list, out string? error))
             return list;
         DebugHelper.LogError("LoadConfigData data====Deserialize===error==" + configname + "==e==" + error);
         return null;
@@ -143,7 +142,7 @@ public sealed class DataConfigTable<P, T, K> : IEnumerable<T>
                 continue;
             if (!dataItems.TryAdd(key, row))
             {
-                var where = configPath == null ? "" : " in config:" + configPath;
+                string where = configPath == null ? "" : " in config:" + configPath;
                 DebugHelper.LogError("have same field :" + KeyText(key) + " !!!" + where);
                 continue;
             }
@@ -178,7 +177,7 @@ public sealed class DataConfigTable<P, T, K> : IEnumerable<T>
             return ZeroKey();
         }
 
-        var value = _keyField.GetValue(data);
+        object? value = _keyField.GetValue(data);
         if (value == null)
             return default;
         if (value is K key)

@@ -29,7 +29,7 @@ public class DictionaryObjectView<TKey, TValue> : IEnumerable<KeyValuePair<TKey,
 
     public bool TryGetValue(TKey key, out TValue value)
     {
-        if (Context.TryGetValue(key, out var stored))
+        if (Context.TryGetValue(key, out object? stored))
         {
             value = (TValue)stored!;
             return true;

@@ -33,7 +33,7 @@ public class DictionaryView<TKey, TValue> : IEnumerable<KeyValuePair<TKey, TValu
 
     public bool TryGetValue(TKey key, out TValue value)
     {
-        if (Context.TryGetValue(key, out var stored))
+        if (Context.TryGetValue(key, out object? stored))
         {
             value = (TValue)stored!;
             return true;

@@ -129,7 +129,7 @@ public sealed class DebugHelper : Component
         if (inputs == null || inputs.Length == 0)
             return;
         m_commonStrBuilder.Clear();
-        foreach (var input in inputs)
+        foreach (object? input in inputs)
             m_commonStrBuilder.Append(input);
         string text = m_commonStrBuilder.ToString();
         if (text.Length == 0)
@@ -293,7 +293,7 @@ public sealed class DebugHelper : Component
     private static string Joined(string? text, object?[] args)
     {
         var builder = new StringBuilder(text);
-        foreach (var arg in args)
+        foreach (object? arg in args)
             builder.Append(arg);
         return builder.ToString();
     }

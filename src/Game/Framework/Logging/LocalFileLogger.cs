@@ -112,7 +112,7 @@ public sealed class LocalFileLogger : ILogger, IFileLogger
         }
 
         var text = new StringBuilder();
-        foreach (var line in _sLogTxt)
+        foreach (string line in _sLogTxt)
             text.Append(line).Append("\r\n");
         _sLogTxt.Clear();
         try
@@ -172,7 +172,7 @@ public sealed class LocalFileLogger : ILogger, IFileLogger
             return;
         }
 
-        foreach (var file in files)
+        foreach (string file in files)
         {
             string name = System.IO.Path.GetFileName(file);
             if (!name.Contains(_fileNamePrefix, StringComparison.Ordinal))
@@ -182,7 +182,10 @@ public sealed class LocalFileLogger : ILogger, IFileLogger
                 continue;
             if (!DateTime.TryParseExact(name.AsSpan(start, DateFormat.Length), DateFormat, CultureInfo.InvariantCulture,
                     DateTimeStyles.None, out var date))
+            {
                 continue;
+            }
+
             if ((now - date).TotalDays < KeepDays)
                 continue;
             try

@@ -46,7 +46,7 @@ public sealed class MemoryPool() : BaseSystem(ClientSystemsEnum.MemoryPool)
         var cache = CacheOf(type);
         if (cache.Count > 0)
         {
-            var reused = cache[^1];
+            object? reused = cache[^1];
             cache.RemoveAt(cache.Count - 1);
             Bump(_objectReuseCount, type);
             if (reused != null)

@@ -1,5 +1,4 @@
 using Throngburg.Engine.Scene;
-using Throngburg.Game.Screens.Lobby;
 using Throngburg.Game.UI;
 
 namespace Throngburg.Game.Framework;

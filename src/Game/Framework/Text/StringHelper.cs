@@ -40,7 +40,7 @@ public static class StringHelper
     {
         try
         {
-            var text = _GetStringByBytes(szBytes);
+            string? text = _GetStringByBytes(szBytes);
             return text == null ? null : GetCachedString(text);
         }
         catch (ArgumentException)
@@ -185,7 +185,7 @@ public static class StringHelper
 
     public static string GetCachedString(string str)
     {
-        if (strCache != null && strCache.TryGetValue(str, out var cached))
+        if (strCache != null && strCache.TryGetValue(str, out string? cached))
         {
             cache_size += cached.Length;
             return cached;

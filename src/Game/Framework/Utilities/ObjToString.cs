@@ -74,7 +74,7 @@ public static class ObjToString
         {
             case IList list:
                 writer.Append('[');
-                foreach (var element in list)
+                foreach (object? element in list)
                 {
                     WriteValue(element, writer, depth + 1);
                     writer.Append(',');

@@ -1,6 +1,5 @@
 using Throngburg.Engine.Rendering;
 using Throngburg.Engine.Scene;
-using Throngburg.Engine.UI;
 
 namespace Throngburg.Game.Framework;
 

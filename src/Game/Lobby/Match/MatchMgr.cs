@@ -57,9 +57,9 @@ public sealed class MatchMgr : Singleton<MatchMgr>
 
     public static void SendMatchReq(MatchMode matchMode)
     {
-        MatchMgr self = instance;
+        var self = instance;
         self.CurMatchMode = matchMode;
-        Message<MatchReq> msg = NetworkModule.NewMessage<MatchReq>();
+        var msg = NetworkModule.NewMessage<MatchReq>();
         msg.Body.mode = matchMode;
         if (matchMode == MatchMode.MATCH_MODE_TEAM)
             msg.Body.team_id = self.CurTeamId;
@@ -74,7 +74,7 @@ public sealed class MatchMgr : Singleton<MatchMgr>
 
     public static void SendJoinTeamReq(ulong teamid, ResponseDelegate? cb)
     {
-        Message<JoinTeamReq> msg = NetworkModule.NewMessage<JoinTeamReq>();
+        var msg = NetworkModule.NewMessage<JoinTeamReq>();
         msg.Body.team_id = teamid;
         LobbySend(msg, (result, res) =>
         {
@@ -85,21 +85,21 @@ public sealed class MatchMgr : Singleton<MatchMgr>
 
     public static void SendLeaveTeamReq()
     {
-        Message<LeaveTeamReq> msg = NetworkModule.NewMessage<LeaveTeamReq>();
+        var msg = NetworkModule.NewMessage<LeaveTeamReq>();
         msg.Body.team_id = instance.CurTeamId;
         LobbySend(msg, instance.OnLeaveTeamRes, true, true);
     }
 
     public static void GetTeamInfoReq()
     {
-        Message<GetTeamInfoReq> msg = NetworkModule.NewMessage<GetTeamInfoReq>();
+        var msg = NetworkModule.NewMessage<GetTeamInfoReq>();
         msg.Body.team_id = instance.CurTeamId;
         LobbySend(msg, instance.OnGetTeamInfoRes, true, true);
     }
 
     public static void SendGetMatchInfo()
     {
-        Message<GetMatchInfoReq> msg = NetworkModule.NewMessage<GetMatchInfoReq>();
+        var msg = NetworkModule.NewMessage<GetMatchInfoReq>();
         if (instance.CurMatchMode == MatchMode.MATCH_MODE_TEAM)
             msg.Body.team_id = instance.CurTeamId;
         LobbySend(msg, OnGetMatchInfoRes, false, false);

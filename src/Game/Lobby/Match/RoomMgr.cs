@@ -113,7 +113,7 @@ public sealed class RoomMgr : Singleton<RoomMgr>, IBattleRoom
         }
 
         _roomPlayerList.Add(rp);
-        List<RoomPlayer>? team = mTeams.FirstOrDefault(t => t.Key == rp.teamid).Value;
+        var team = mTeams.FirstOrDefault(t => t.Key == rp.teamid).Value;
         if (team is null)
         {
             team = [];
@@ -127,10 +127,13 @@ public sealed class RoomMgr : Singleton<RoomMgr>, IBattleRoom
 
     public RoomPlayer? GetRoomPlayer(ulong playerID)
     {
-        RoomPlayer? found = _roomPlayerList.Find(p => p.uid == playerID);
+        var found = _roomPlayerList.Find(p => p.uid == playerID);
         if (found is null)
+        {
             DebugHelper.LogError("GetRoomPlayer cant find room player with id:"
                 + playerID.ToString(CultureInfo.InvariantCulture));
+        }
+
         return found;
     }
 
@@ -158,7 +161,7 @@ public sealed class RoomMgr : Singleton<RoomMgr>, IBattleRoom
     private static void BuildSkinPool()
     {
         s_poolBuilt = true;
-        foreach (AvatarConf row in SkinTable())
+        foreach (var row in SkinTable())
         {
             if (row.unlock_type == UnlockType.DISCARD)
                 break;
@@ -172,7 +175,7 @@ public sealed class RoomMgr : Singleton<RoomMgr>, IBattleRoom
     public void JoinRoomReq(ulong roomid)
     {
         Reset();
-        Message<JoinRoomReq> msg = NetworkModule.NewMessage<JoinRoomReq>();
+        var msg = NetworkModule.NewMessage<JoinRoomReq>();
         msg.Body.room_id = roomid;
         RelaySend(msg, OnJoinRoomRes);
     }
@@ -242,13 +245,13 @@ public sealed class RoomMgr : Singleton<RoomMgr>, IBattleRoom
         Charactor.ResetUniqueId();
         FrameRandom.SetBeginSeed(seed);
         ClearPlayers();
-        foreach (RoomPlayer player in players)
+        foreach (var player in players)
             AddPlayer(player);
     }
 
     public void SendLoadFinishReq()
     {
-        Message<LoadFinishReq> msg = NetworkModule.NewMessage<LoadFinishReq>();
+        var msg = NetworkModule.NewMessage<LoadFinishReq>();
         msg.Body.room_id = CurRoomId;
         RelaySend(msg, null);
     }
@@ -262,7 +265,7 @@ public sealed class RoomMgr : Singleton<RoomMgr>, IBattleRoom
     {
         if (ReportsMuted)
             return;
-        Message<DeadReportReq> msg = NetworkModule.NewMessage<DeadReportReq>();
+        var msg = NetworkModule.NewMessage<DeadReportReq>();
         msg.Body.room_id = CurRoomId;
         msg.Body.dead_player_info = report;
         RelaySend(msg, null);
@@ -272,7 +275,7 @@ public sealed class RoomMgr : Singleton<RoomMgr>, IBattleRoom
     {
         if (ReportsMuted)
             return;
-        Message<TimeoutReportReq> msg = NetworkModule.NewMessage<TimeoutReportReq>();
+        var msg = NetworkModule.NewMessage<TimeoutReportReq>();
         msg.Body.room_id = CurRoomId;
         msg.Body.report_info_list.AddRange(reports);
         RelaySend(msg, null);
@@ -282,7 +285,7 @@ public sealed class RoomMgr : Singleton<RoomMgr>, IBattleRoom
     {
         if (ReportsMuted)
             return;
-        Message<BattleEndReportReq> msg = NetworkModule.NewMessage<BattleEndReportReq>();
+        var msg = NetworkModule.NewMessage<BattleEndReportReq>();
         msg.Body.room_id = CurRoomId;
         msg.Body.report_info_list.Add(report);
         RelaySend(msg, null);
@@ -293,7 +296,7 @@ public sealed class RoomMgr : Singleton<RoomMgr>, IBattleRoom
     {
         if (msg.Body is not DeadReportRes res)
             return;
-        Player? player = PlayerManager.instance.GetPlayerById(res.id);
+        var player = PlayerManager.instance.GetPlayerById(res.id);
         if (player is null || player.TeamId != instance.LocalPlayerTeamId)
             return;
         if (GameManager.Instance is null || !GameManager.Instance.IsGameEnd)

@@ -30,7 +30,7 @@ public sealed class GameLevelMgr : Singleton<GameLevelMgr>
     {
         if (_gameLevelConfig.Count > 0)
             return;
-        foreach (LadderConf row in DataConfigMgr.Instance.LadderConfig ?? Enumerable.Empty<LadderConf>())
+        foreach (var row in DataConfigMgr.Instance.LadderConfig ?? Enumerable.Empty<LadderConf>())
             _gameLevelConfig.Add(FromRow(row));
     }
 
@@ -110,7 +110,7 @@ public sealed class GameLevelMgr : Singleton<GameLevelMgr>
     /// </summary>
     public static bool[] StarsShown(int slots, int stars)
     {
-        var shown = new bool[Math.Max(0, slots)];
+        bool[] shown = new bool[Math.Max(0, slots)];
         for (int i = 0; i < shown.Length; i++)
             shown[i] = i < stars;
         return shown;

@@ -45,7 +45,7 @@ public sealed class MailMgr : Singleton<MailMgr>
     public static bool SendGetMailListReq(MailType type)
     {
         QuestMgr.instance.DealAttachList.Clear();
-        Message<GetMailListReq> message = NetworkModule.NewMessage<GetMailListReq>();
+        var message = NetworkModule.NewMessage<GetMailListReq>();
         message.Body.type = type;
         return NetworkModule.instance.SendLobbyMsg(message, OnGetMailListRes, true, true);
     }
@@ -53,7 +53,7 @@ public sealed class MailMgr : Singleton<MailMgr>
     /// <summary>Claims the given mails of a box; an empty list claims the whole box.</summary>
     public static bool SendUpdateMailReq(MailType type, IEnumerable<int> indexes)
     {
-        Message<UpdateMailReq> message = NetworkModule.NewMessage<UpdateMailReq>();
+        var message = NetworkModule.NewMessage<UpdateMailReq>();
         message.Body.type = type;
         message.Body.mail_index_list.AddRange(indexes);
         QuestMgr.instance.DealAttachList.Clear();
@@ -112,7 +112,7 @@ public sealed class MailMgr : Singleton<MailMgr>
             BuyBackTip = message.Head.ret_desc;
         }
 
-        List<RewardInfo> received = QuestMgr.instance.DealAttachList;
+        var received = QuestMgr.instance.DealAttachList;
         received.Clear();
         received.AddRange(res.attach_list);
         UIEventManager.instance.DispatchUIEvent(enUIEventID.AttachItem_Receive);
@@ -153,7 +153,7 @@ public sealed class MailMgr : Singleton<MailMgr>
             _listed.Add(ntf.type);
         }
 
-        foreach (MailDetail mail in ntf.mail_list.OrderByDescending(mail => mail.send_timestamp))
+        foreach (var mail in ntf.mail_list.OrderByDescending(mail => mail.send_timestamp))
             box[mail.index] = mail;
     }
 

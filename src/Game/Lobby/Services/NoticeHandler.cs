@@ -26,9 +26,9 @@ public sealed class NoticeHandler : Singleton<NoticeHandler>
     /// <summary>Filters and keeps an answer; its result code is not read: a failed query lists nothing.</summary>
     public static void Receive(PalkitNoticeRet ret, string appVersion)
     {
-        NoticeMgr notices = NoticeMgr.instance;
+        var notices = NoticeMgr.instance;
         notices.hasGetNotice = true;
-        if (!Version.TryParse(appVersion, out Version? running))
+        if (!Version.TryParse(appVersion, out var running))
         {
             DebugHelper.LogError("Notices: the app version does not parse: " + appVersion);
             running = new Version(0, 0);
@@ -50,7 +50,7 @@ public sealed class NoticeHandler : Singleton<NoticeHandler>
         string? max;
         try
         {
-            using JsonDocument extra = JsonDocument.Parse(notice.ExtraJson);
+            using var extra = JsonDocument.Parse(notice.ExtraJson);
             if (extra.RootElement.ValueKind != JsonValueKind.Object)
                 return Dropped(notice, "its extra JSON is not an object");
             min = Text(extra.RootElement, MinKey);
@@ -63,13 +63,13 @@ public sealed class NoticeHandler : Singleton<NoticeHandler>
 
         if (string.IsNullOrEmpty(min) || string.IsNullOrEmpty(max))
             return true;
-        if (!Version.TryParse(min, out Version? low) || !Version.TryParse(max, out Version? high))
+        if (!Version.TryParse(min, out var low) || !Version.TryParse(max, out var high))
             return Dropped(notice, "its version range does not parse");
         return running >= low && running <= high;
     }
 
     private static string? Text(JsonElement root, string key) =>
-        root.TryGetProperty(key, out JsonElement value) && value.ValueKind == JsonValueKind.String
+        root.TryGetProperty(key, out var value) && value.ValueKind == JsonValueKind.String
             ? value.GetString()
             : null;
 

@@ -41,7 +41,7 @@ public sealed class NoticeMgr : Singleton<NoticeMgr>
     /// <summary>The player took the notice in: later starts leave it out. "Later" and closing keep it coming.</summary>
     public static void MarkSeen(int noticeId)
     {
-        HashSet<int> seen = SeenIds();
+        var seen = SeenIds();
         if (noticeId <= 0 || !seen.Add(noticeId))
             return;
         Preferences.SetString(SeenKey,

@@ -3,7 +3,6 @@ using Throngburg.Game.Net;
 using Throngburg.Game.UI;
 using Throngburg.Protocol.Framing;
 using Throngburg.Protocol.Proto;
-using Throngburg.Protocol.Proto.Common;
 using Throngburg.Protocol.Proto.Lobby;
 using Throngburg.Protocol.Tables;
 
@@ -35,7 +34,7 @@ public sealed class QuestMgr : Singleton<QuestMgr>
     {
         if (msg.GetBody<QuestInfoNtf>() is not { } ntf)
             return;
-        foreach (QuestInfo info in ntf.quest_info_list)
+        foreach (var info in ntf.quest_info_list)
             instance.UpdateQuestInfo(info);
         UIEventManager.instance.DispatchUIEvent(enUIEventID.Quest_Sign_Update);
     }
@@ -45,18 +44,18 @@ public sealed class QuestMgr : Singleton<QuestMgr>
     {
         if (msg.GetBody<QuestConfNtf>() is not { } ntf)
             return;
-        RewardPoolMgr pools = RewardPoolMgr.instance;
-        foreach (QuestConf row in ntf.quest_conf)
+        var pools = RewardPoolMgr.instance;
+        foreach (var row in ntf.quest_conf)
             pools.UpdateQuestConf(row);
-        foreach (QuestElementConf row in ntf.element_conf)
+        foreach (var row in ntf.element_conf)
             pools.UpdateQuestElementConf(row);
-        foreach (RewardPool row in ntf.reward_conf)
+        foreach (var row in ntf.reward_conf)
             pools.UpdateRewardPool(row);
     }
 
     public static bool SendQuestRewardReq(QuestReward reward)
     {
-        Message<QuestRewardReq> message = NetworkModule.NewMessage<QuestRewardReq>();
+        var message = NetworkModule.NewMessage<QuestRewardReq>();
         message.Body.quest_reward = new QuestReward { element_id = reward.element_id, quest_id = reward.quest_id };
         return NetworkModule.instance.SendLobbyMsg(message, instance.OnQuestRewardRes, true, true);
     }
@@ -77,13 +76,13 @@ public sealed class QuestMgr : Singleton<QuestMgr>
             return;
         if (message.GetBody<QuestRewardRes>()?.quest_reward is not { } claimed)
             return;
-        RewardPoolMgr pools = RewardPoolMgr.instance;
+        var pools = RewardPoolMgr.instance;
         if (pools.GetQuestElementInfo(claimed.element_id) is not { } element)
             return;
         if (pools.GetRewardPoolInfo(element.reward_id) is not { } pool)
             return;
 
-        foreach (Protocol.Tables.RewardInfo item in pool.reward_list)
+        foreach (var item in pool.reward_list)
         {
             if (item.item is not { } given || given.id == 0 || given.count <= 0)
                 continue;
@@ -99,7 +98,7 @@ public sealed class QuestMgr : Singleton<QuestMgr>
 
     public void UpdateQuestInfo(QuestInfo info)
     {
-        if (!questDic.TryGetValue(info.quest_id, out Dictionary<int, QuestInfo>? elements))
+        if (!questDic.TryGetValue(info.quest_id, out var elements))
             questDic[info.quest_id] = elements = [];
         elements[info.element_id] = info;
     }
@@ -117,7 +116,7 @@ public sealed class QuestMgr : Singleton<QuestMgr>
         _signConfigInfoList.Clear();
         if (GetQuestInfoDicByQuestTag(QuestTag.QUEST_TAG_SIGN) is not { } days)
             return null;
-        foreach ((int elementId, QuestInfo info) in days)
+        foreach ((int elementId, var info) in days)
             _signConfigInfoList.Add(MakeSignInfo(elementId, info));
         _signConfigInfoList.Sort((a, b) => a.elementId.CompareTo(b.elementId));
         return _signConfigInfoList;
@@ -155,7 +154,7 @@ public sealed class QuestMgr : Singleton<QuestMgr>
             startTime = info.start_time,
             endTime = info.end_time,
         };
-        RewardPoolMgr pools = RewardPoolMgr.instance;
+        var pools = RewardPoolMgr.instance;
         if (pools.GetQuestElementInfo(elementId) is { } element
             && pools.GetRewardPoolInfo(element.reward_id) is { reward_list: [{ item: { } first }, ..] })
         {

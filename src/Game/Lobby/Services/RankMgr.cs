@@ -39,7 +39,7 @@ public sealed class RankMgr : Singleton<RankMgr>
 
     public static bool SendGetRankReq(RankType kind, int pageNum)
     {
-        Message<GetRankReq> message = NetworkModule.NewMessage<GetRankReq>();
+        var message = NetworkModule.NewMessage<GetRankReq>();
         message.Body.rank_type = kind;
         message.Body.page_num = pageNum;
         return NetworkModule.instance.SendLobbyMsg(message, OnGetRankRes, true, true);
@@ -76,13 +76,13 @@ public sealed class RankMgr : Singleton<RankMgr>
     /// <summary>Rows of pages 1 to <paramref name="pages"/> joined, or null while any of them is missing.</summary>
     public List<RankInfo>? JoinedPages(RankType kind, int pages)
     {
-        Dictionary<int, List<RankInfo>>? map = MapOf(kind);
+        var map = MapOf(kind);
         if (map is null || pages < 1)
             return null;
         var rows = new List<RankInfo>();
         for (int page = 1; page <= pages; page++)
         {
-            if (!map.TryGetValue(page, out List<RankInfo>? rowsOfPage))
+            if (!map.TryGetValue(page, out var rowsOfPage))
                 return null;
             rows.AddRange(rowsOfPage);
         }

@@ -1,5 +1,4 @@
 using Throngburg.Game.Framework;
-using Throngburg.Game.Lobby;
 using Throngburg.Game.Net;
 using Throngburg.Protocol.Framing;
 using Throngburg.Protocol.Proto.Lobby;
@@ -15,7 +14,7 @@ public sealed class ReportMgr : Singleton<ReportMgr>
     public static void SendUIActionReq(UIEventId uIEventId, string eventDec1 = "", string eventDec2 = "",
         string eventDec3 = "")
     {
-        Message<UIActionReq> msg = NetworkModule.NewMessage<UIActionReq>();
+        var msg = NetworkModule.NewMessage<UIActionReq>();
         msg.Body.Type = UIActionType.UI_ACTION_EVENT;
         msg.Body.EventID = uIEventId;
         msg.Body.EventDesc = eventDec1;

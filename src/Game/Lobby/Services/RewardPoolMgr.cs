@@ -20,16 +20,16 @@ public sealed class RewardPoolMgr : Singleton<RewardPoolMgr>
 
     public override void Init()
     {
-        DataConfigMgr tables = DataConfigMgr.Instance;
-        foreach (QuestConf row in tables.QuestConfConfig ?? Enumerable.Empty<QuestConf>())
+        var tables = DataConfigMgr.Instance;
+        foreach (var row in tables.QuestConfConfig ?? Enumerable.Empty<QuestConf>())
         {
             _questConf[row.quest_id] = row;
             _questTagMap[row.quest_tag] = row.quest_id;
         }
 
-        foreach (QuestElementConf row in tables.QuestElementConfConfig ?? Enumerable.Empty<QuestElementConf>())
+        foreach (var row in tables.QuestElementConfConfig ?? Enumerable.Empty<QuestElementConf>())
             _questElementConf[row.element_id] = row;
-        foreach (RewardPool row in tables.RewardPoolConfig ?? Enumerable.Empty<RewardPool>())
+        foreach (var row in tables.RewardPoolConfig ?? Enumerable.Empty<RewardPool>())
             _rewardPools[row.id] = row;
     }
 
@@ -48,7 +48,7 @@ public sealed class RewardPoolMgr : Singleton<RewardPoolMgr>
 
     public QuestElementConf? GetQuestElementInfo(int elementId)
     {
-        if (_questElementConf.TryGetValue(elementId, out QuestElementConf? row))
+        if (_questElementConf.TryGetValue(elementId, out var row))
             return row;
         ShowConfigError(ElementErrorText + elementId.ToString(System.Globalization.CultureInfo.InvariantCulture));
         return null;
@@ -56,7 +56,7 @@ public sealed class RewardPoolMgr : Singleton<RewardPoolMgr>
 
     public RewardPool? GetRewardPoolInfo(int rewardId)
     {
-        if (_rewardPools.TryGetValue(rewardId, out RewardPool? row))
+        if (_rewardPools.TryGetValue(rewardId, out var row))
             return row;
         ShowConfigError(PoolErrorText + rewardId.ToString(System.Globalization.CultureInfo.InvariantCulture));
         return null;

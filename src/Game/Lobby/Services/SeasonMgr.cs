@@ -34,7 +34,7 @@ public sealed class SeasonMgr : Singleton<SeasonMgr>
     public void InitSeasonRewardInfo(int seasonId)
     {
         CurSeasonConf = new SeasonConf { season_id = UnknownSeason };
-        foreach (SeasonConf row in DataConfigMgr.Instance.SeasonConfig ?? Enumerable.Empty<SeasonConf>())
+        foreach (var row in DataConfigMgr.Instance.SeasonConfig ?? Enumerable.Empty<SeasonConf>())
         {
             if (row.season_id != seasonId)
                 continue;

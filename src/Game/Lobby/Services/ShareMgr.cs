@@ -28,7 +28,7 @@ public static class ShareMgr
     /// <summary>The icon of a skin, by the first skin row with that id; null when there is no such skin.</summary>
     public static Sprite? GetAwatarSprite(uint articleId)
     {
-        AvatarConf? skin = DataConfigMgr.Instance.AvatarConfig?.FirstOrDefault(row => row.avatar_id == articleId);
+        var skin = DataConfigMgr.Instance.AvatarConfig?.FirstOrDefault(row => row.avatar_id == articleId);
         return skin is null ? null : SpriteExtensions.GetSpriteByTypeAndName(AvatarAtlas, skin.iconName);
     }
 
@@ -91,7 +91,7 @@ public static class ShareMgr
         if (width <= 0 || height <= 0)
             return null;
 
-        var rgba = new byte[width * height * 4];
+        byte[] rgba = new byte[width * height * 4];
         for (int row = 0; row < height; row++)
         {
             frame.Rgba.AsSpan(((top + row) * frame.Width + left) * 4, width * 4)

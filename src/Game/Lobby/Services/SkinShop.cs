@@ -26,7 +26,7 @@ public static class SkinShop
     {
         if (skin.unlock_type != UnlockType.EXCHANGE || skin.unlock_value == 0)
             return null;
-        ExchangeConf? row = DataConfigMgr.Instance.ExchangeConfig?.GetDataByKey(skin.unlock_value);
+        var row = DataConfigMgr.Instance.ExchangeConfig?.GetDataByKey(skin.unlock_value);
         return row is { pay_item_list: [{ } first, ..] } ? first.count : null;
     }
 
@@ -43,7 +43,7 @@ public static class SkinShop
             return false;
         }
 
-        Message<ExchangeItemReq> message = NetworkModule.NewMessage<ExchangeItemReq>();
+        var message = NetworkModule.NewMessage<ExchangeItemReq>();
         message.Body.exchangeid = skin.unlock_value;
         return NetworkModule.instance.SendLobbyMsg(message, (result, answer) => answered(result, answer), true,
             false);

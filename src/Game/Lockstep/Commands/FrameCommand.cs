@@ -49,7 +49,7 @@ public struct FrameCommand<T> : IFrameCommand
     /// <summary>Hands a copy to the sending path; dropped while the clock is stopped.</summary>
     public void Send()
     {
-        FrameSynchr clock = FrameSynchr.instance;
+        var clock = FrameSynchr.instance;
         if (!clock.IsRunning)
         {
             return;

@@ -35,15 +35,15 @@ public static class FrameCommandFactory
     public static void RegisterAll()
     {
         PrepareRegisterCommand();
-        foreach (Type type in typeof(FrameCommandFactory).Assembly.GetTypes())
+        foreach (var type in typeof(FrameCommandFactory).Assembly.GetTypes())
         {
-            FrameCommandClassAttribute? declared = type.GetCustomAttribute<FrameCommandClassAttribute>();
+            var declared = type.GetCustomAttribute<FrameCommandClassAttribute>();
             if (declared is null)
             {
                 continue;
             }
 
-            MethodInfo? creator = type.GetMethods(BindingFlags.Public | BindingFlags.Static)
+            var creator = type.GetMethods(BindingFlags.Public | BindingFlags.Static)
                 .FirstOrDefault(m => m.GetCustomAttribute<FrameCommandCreatorAttribute>() is not null);
             if (creator is null)
             {

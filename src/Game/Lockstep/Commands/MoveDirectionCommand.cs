@@ -19,7 +19,7 @@ public struct MoveDirectionCommand : IFrameCommandImplement
             return null;
         }
 
-        FrameCommand<MoveDirectionCommand> cmd = FrameCommandFactory.CreateFrameCommand<MoveDirectionCommand>();
+        var cmd = FrameCommandFactory.CreateFrameCommand<MoveDirectionCommand>();
         cmd.cmdData.Degree = msg.move_direction.degree;
         cmd.cmdData.Para1 = msg.move_direction.para1;
         return cmd;

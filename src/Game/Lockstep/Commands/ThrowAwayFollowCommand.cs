@@ -20,7 +20,7 @@ public struct ThrowAwayFollowCommand : IFrameCommandImplement
 
     public readonly void ExecCommand(IFrameCommand cmd)
     {
-        Player? player = PlayerManager.instance.GetPlayerById(cmd.playerID);
+        var player = PlayerManager.instance.GetPlayerById(cmd.playerID);
         if (player is null)
         {
             return;

@@ -49,7 +49,7 @@ internal readonly struct DoubleDouble
     public static DoubleDouble operator /(DoubleDouble a, DoubleDouble b)
     {
         double q1 = a.Hi / b.Hi;
-        DoubleDouble r = a - b * q1;
+        var r = a - b * q1;
         double q2 = r.Hi / b.Hi;
         r -= b * q2;
         double q3 = r.Hi / b.Hi;
@@ -65,7 +65,7 @@ internal readonly struct DoubleDouble
     /// <summary>Taylor series of the sine and the cosine together, in Horner form.</summary>
     public static void SinCos(DoubleDouble x, out DoubleDouble sin, out DoubleDouble cos)
     {
-        DoubleDouble x2 = x * x;
+        var x2 = x * x;
         DoubleDouble s = 1.0;
         DoubleDouble c = 1.0;
         for (int k = SeriesTerms; k >= 1; k--)
@@ -80,7 +80,7 @@ internal readonly struct DoubleDouble
 
     public static DoubleDouble Sin(DoubleDouble x)
     {
-        DoubleDouble x2 = x * x;
+        var x2 = x * x;
         DoubleDouble s = 1.0;
         for (int k = SeriesTerms; k >= 1; k--)
         {

@@ -180,8 +180,8 @@ public readonly partial struct FP
             x = -x;
         }
 
-        FP rawIndex = x * LUT_SIZE;
-        FP rounded = Round(rawIndex);
+        var rawIndex = x * LUT_SIZE;
+        var rounded = Round(rawIndex);
         int n = rounded.AsInt();
         if (n >= LUT_SIZE)
         {
@@ -191,11 +191,11 @@ public readonly partial struct FP
 
         // Only a wrapped product of a huge argument could land here; the table has nothing below entry 0.
         n = Math.Max(n, 0);
-        FP err = rawIndex - rounded;
-        FP nearest = FromRaw(s_acosLut[n]);
+        var err = rawIndex - rounded;
+        var nearest = FromRaw(s_acosLut[n]);
         int m = Math.Clamp(n + Sign(err), 0, LastLutIndex);
-        FP second = FromRaw(s_acosLut[m]);
-        FP result = nearest + FastMul(err, FastAbs(nearest - second));
+        var second = FromRaw(s_acosLut[m]);
+        var result = nearest + FastMul(err, FastAbs(nearest - second));
         return flip ? Pi - result : result;
     }
 

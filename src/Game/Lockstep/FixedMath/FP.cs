@@ -118,7 +118,7 @@ public readonly partial struct FP : IEquatable<FP>, IComparable<FP>
     public static FP Round(FP x)
     {
         long fraction = x._raw & LowMask;
-        FP floor = Floor(x);
+        var floor = Floor(x);
         if (fraction < HALF)
         {
             return floor;

@@ -25,7 +25,7 @@ internal static class FixedLookupTables
 
     private static long[] Build(Func<int, long> entry)
     {
-        var table = new long[Size];
+        long[] table = new long[Size];
         int chunks = (Size + ChunkSize - 1) / ChunkSize;
         Parallel.For(0, chunks, chunk =>
         {
@@ -40,7 +40,7 @@ internal static class FixedLookupTables
 
     private static long TanEntry(int i)
     {
-        DoubleDouble.SinCos(TableAngle(i), out DoubleDouble sin, out DoubleDouble cos);
+        DoubleDouble.SinCos(TableAngle(i), out var sin, out var cos);
         double scaled = (sin / cos).ToDouble() * Scale;
         return scaled < 0 || scaled >= long.MaxValue ? long.MaxValue : (long)scaled;
     }
@@ -62,7 +62,7 @@ internal static class FixedLookupTables
 #pragma warning disable RS0030 // A seed for the refinement below; its last bits do not reach the table.
         DoubleDouble y = Math.Acos(a);
 #pragma warning restore RS0030
-        DoubleDouble.SinCos(y, out DoubleDouble sin, out DoubleDouble cos);
+        DoubleDouble.SinCos(y, out var sin, out var cos);
         y += (cos - a) / sin;
         return y.ToDouble();
     }

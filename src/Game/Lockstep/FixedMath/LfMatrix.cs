@@ -16,8 +16,8 @@ public struct LfMatrix
     /// <summary>Uses the table sine, not the fast one, so that every turn picks the same entries as before.</summary>
     public static LfMatrix CreateRotationY(FP radians)
     {
-        FP c = FP.Cos(radians);
-        FP s = FP.Sin(radians);
+        var c = FP.Cos(radians);
+        var s = FP.Sin(radians);
         return new LfMatrix
         {
             M11 = c,

@@ -40,9 +40,9 @@ public sealed class LfRandom
     {
         get
         {
-            FP x = value;
-            FP y = value;
-            FP z = value;
+            var x = value;
+            var y = value;
+            var z = value;
             return new LfVector(x, y, z);
         }
     }
@@ -124,7 +124,7 @@ public sealed class LfRandom
             (a, b) = (b, a);
         }
 
-        FP r = NextFP();
+        var r = NextFP();
         int picked = (r * (b - a + 1)).AsInt() + a;
         return (FP)picked / MilliUnits;
     }

@@ -55,7 +55,7 @@ public struct LfVector : IEquatable<LfVector>
     {
         get
         {
-            LfVector copy = this;
+            var copy = this;
             copy.Normalize();
             return copy;
         }
@@ -102,17 +102,17 @@ public struct LfVector : IEquatable<LfVector>
     /// <summary>The three-dimensional distance, unlike <see cref="SqrDistance"/>.</summary>
     public static FP Distance(LfVector a, LfVector b)
     {
-        FP dx = a.x - b.x;
-        FP dy = a.y - b.y;
-        FP dz = a.z - b.z;
+        var dx = a.x - b.x;
+        var dy = a.y - b.y;
+        var dz = a.z - b.z;
         return FP.Sqrt(dx * dx + dy * dy + dz * dz);
     }
 
     /// <summary>The squared distance on the ground plane: the height is ignored.</summary>
     public static FP SqrDistance(LfVector a, LfVector b)
     {
-        FP dx = a.x - b.x;
-        FP dz = a.z - b.z;
+        var dx = a.x - b.x;
+        var dz = a.z - b.z;
         return dx * dx + dz * dz;
     }
 

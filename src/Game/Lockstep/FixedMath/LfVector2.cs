@@ -28,7 +28,7 @@ public struct LfVector2 : IEquatable<LfVector2>
     {
         get
         {
-            FP factor = FP.One / FP.Sqrt(LengthSquared());
+            var factor = FP.One / FP.Sqrt(LengthSquared());
             return new LfVector2(x * factor, y * factor);
         }
     }
@@ -49,8 +49,8 @@ public struct LfVector2 : IEquatable<LfVector2>
 
     public static FP DistanceSquared(LfVector2 a, LfVector2 b)
     {
-        FP dx = a.x - b.x;
-        FP dy = a.y - b.y;
+        var dx = a.x - b.x;
+        var dy = a.y - b.y;
         return dx * dx + dy * dy;
     }
 

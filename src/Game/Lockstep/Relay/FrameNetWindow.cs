@@ -116,7 +116,7 @@ public sealed class FrameNetWindow : Singleton<FrameNetWindow>, IFrameWindow
     public Frame? FetchFBI(uint frameId)
     {
         int slot = FrqNoToWinIdx(frameId);
-        Frame? frame = mReceiveWindow[slot];
+        var frame = mReceiveWindow[slot];
         mReceiveWindow[slot] = null;
         return frame;
     }
@@ -128,7 +128,7 @@ public sealed class FrameNetWindow : Singleton<FrameNetWindow>, IFrameWindow
             return;
         if (ntf.room_id != CurrentRoomId() || ntf.frame_list is null)
             return;
-        foreach (Frame frame in ntf.frame_list.frame_list)
+        foreach (var frame in ntf.frame_list.frame_list)
             HandleFrame(frame);
         FrameSynchr.instance.UpdateJitterTime();
     }
@@ -175,7 +175,7 @@ public sealed class FrameNetWindow : Singleton<FrameNetWindow>, IFrameWindow
         bool delivered = false;
         while (mReceiveWindow[FrqNoToWinIdx(mBegFrqNo)] is not null)
         {
-            Frame next = FetchFBI(mBegFrqNo)!;
+            var next = FetchFBI(mBegFrqNo)!;
             mBegFrqNo++;
             if (mBegFrqNo % FRQ_WIN_LEN == 0)
                 mBasFrqNo = mBegFrqNo;
@@ -190,14 +190,14 @@ public sealed class FrameNetWindow : Singleton<FrameNetWindow>, IFrameWindow
     {
         if (!FrameSynchr.instance.SetKeyFrameIndex(frame.frame_id))
             return;
-        foreach (FrameInput input in frame.input_list)
+        foreach (var input in frame.input_list)
             HandleClientClientSyncCommand(frame.frame_id, input);
         FrameDelivered?.Invoke(frame);
     }
 
     public static void HandleClientClientSyncCommand(uint frameId, FrameInput input)
     {
-        IFrameCommand? cmd = FrameCommandFactory.CreateFrameCommand(input);
+        var cmd = FrameCommandFactory.CreateFrameCommand(input);
         if (cmd is null)
             return;
         cmd.playerID = input.player_id;
@@ -259,14 +259,17 @@ public sealed class FrameNetWindow : Singleton<FrameNetWindow>, IFrameWindow
     {
         if (mBegFrqNo <= 1 || _elapseFromLastFrame < RequestTimeoutFrame
             || _elapseFromLastRequestTimeoutFrame < RequestTimeoutFrameInterval)
+        {
             return false;
+        }
+
         _elapseFromLastRequestTimeoutFrame = 0;
         return true;
     }
 
     private void SendRepairRequest()
     {
-        Message<GetFrameListReq> msg = NetworkModule.NewMessage<GetFrameListReq>();
+        var msg = NetworkModule.NewMessage<GetFrameListReq>();
         msg.Body.room_id = CurrentRoomId();
         for (uint id = mBegFrqNo; id < mMaxFrqNo && msg.Body.frame_id_list.Count < MaxRepairIds; id++)
         {
@@ -280,7 +283,7 @@ public sealed class FrameNetWindow : Singleton<FrameNetWindow>, IFrameWindow
 
     private void SendTimeoutRequest()
     {
-        Message<GetFrameListReq> msg = NetworkModule.NewMessage<GetFrameListReq>();
+        var msg = NetworkModule.NewMessage<GetFrameListReq>();
         msg.Body.room_id = CurrentRoomId();
         msg.Body.start_frame_id = mBegFrqNo;
         SendToRelay(msg);
@@ -293,8 +296,11 @@ public sealed class FrameNetWindow : Singleton<FrameNetWindow>, IFrameWindow
             return;
         NetworkModule.Ui?.HideRequestMsgAlert(WaitingAlertContext);
         if (wanted)
+        {
             NetworkModule.Ui?.ShowRequestMsgAlert(WaitingAlertShowTime, 0, RelayTexts.Get(RelayTexts.Connecting),
                 WaitingAlertContext);
+        }
+
         _isWaitingUiShow = wanted;
         BattleEventBus.Dispatch(BattleUIEvent.Game_OnPing, new BattleEventParams { sliderValue = PingSliderValue });
     }
@@ -304,7 +310,10 @@ public sealed class FrameNetWindow : Singleton<FrameNetWindow>, IFrameWindow
         // A second box over the give-up question would ask the same thing twice, and hide the one that matters.
         if (!show || _elapseForServerNoResponse < ServerNoResponseTimeout || _isNoResponseUiShow
             || IsAskingToGiveUp())
+        {
             return;
+        }
+
         _isNoResponseUiShow = true;
         RelayDialogs.Ask(RelayTexts.Get(RelayTexts.NoResponse), RelayTexts.Get(RelayTexts.NoResponseTitle),
             NoResponseBoxContext, OnNoResponseAnswer);
@@ -345,13 +354,13 @@ public sealed class FrameNetWindow : Singleton<FrameNetWindow>, IFrameWindow
 
         if (!RelayConnected())
             return true;
-        FrameInput record = FrameCommandFactory.CreateCommandPKG(cmd);
+        var record = FrameCommandFactory.CreateCommandPKG(cmd);
         mSendCmdSeq++;
         record.seq = mSendCmdSeq;
         cmd.cmdId = mSendCmdSeq;
         record.player_id = cmd.playerID;
         cmd.TransProtocol(record);
-        Message<FrameInputReq> msg = NetworkModule.NewMessage<FrameInputReq>();
+        var msg = NetworkModule.NewMessage<FrameInputReq>();
         msg.Body.room_id = CurrentRoomId();
         msg.Body.input = record;
         FrameSynchr.instance.PingOnSend(record.seq);

@@ -34,7 +34,7 @@ public static class FrameRecordPlay
             return false;
         }
 
-        if (!TryRead(path, out FrameRecord? record, out string error))
+        if (!TryRead(path, out var record, out string error))
         {
             DebugHelper.LogError("LoadFrameRecord " + error);
             return false;
@@ -80,10 +80,10 @@ public static class FrameRecordPlay
             return false;
         }
 
-        FrameRecord record = mCurRecord;
+        var record = mCurRecord;
         IsPlaying = true;
         RelayBattle.Install();
-        RoomMgr room = RoomMgr.instance;
+        var room = RoomMgr.instance;
         room.CurStates = ROOM_STATUS.ROOM_STATUS_GAMING;
         room.CurRoomId = record.room_id;
         room.MaxFrameId = record.max_frame_id;
@@ -91,7 +91,7 @@ public static class FrameRecordPlay
         room.HighAiLevel = record.high_ai_level;
         MatchMgr.instance.CurMatchMode = (MatchMode)record.mode;
         ReplaceUidAndAddPlayer(record);
-        FrameSynchr clock = FrameSynchr.instance;
+        var clock = FrameSynchr.instance;
         clock.ResetSynchr();
         clock.IsMultiFrame = true;
         clock.FrameSpeed = Math.Max(1, speed);
@@ -116,9 +116,9 @@ public static class FrameRecordPlay
         RoomMgr.instance.FillRoom(record.seed, players);
         if (!stranger)
             return false;
-        foreach (Frame frame in record.frame_list!.frame_list)
+        foreach (var frame in record.frame_list!.frame_list)
         {
-            foreach (FrameInput input in frame.input_list)
+            foreach (var input in frame.input_list)
             {
                 if (input.player_id == record.main_uid)
                     input.player_id = viewer;

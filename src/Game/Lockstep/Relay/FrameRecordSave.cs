@@ -53,7 +53,7 @@ public static class FrameRecordSave
         mCurRecord.start_time = startTime;
         mCurRecord.room_id = roomId;
         mCurRecord.seed = seed;
-        foreach (RoomPlayer player in players)
+        foreach (var player in players)
             mCurRecord.player_list.Add(Copy(player));
         mCurRecord.mode = (int)mode;
         mCurRecord.max_frame_id = maxFrameId;

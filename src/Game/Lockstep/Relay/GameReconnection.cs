@@ -74,7 +74,7 @@ public sealed class GameReconnection : Singleton<GameReconnection>
 
     private void SendRecoverRequest()
     {
-        Message<RecoverFrameReq> msg = NetworkModule.NewMessage<RecoverFrameReq>();
+        var msg = NetworkModule.NewMessage<RecoverFrameReq>();
         msg.Body.room_id = FrameNetWindow.CurrentRoomId();
         msg.Body.start_frame_id = waitFrameId;
         msg.Body.last_frame_id = maxFrameId;
@@ -107,7 +107,7 @@ public sealed class GameReconnection : Singleton<GameReconnection>
             return;
         }
 
-        List<Frame> frames = res.frame_list.frame_list;
+        var frames = res.frame_list.frame_list;
         if (frames.Count == 0)
         {
             DebugHelper.LogError("OnRelaySyncCacheFrames Count == 0");
@@ -136,7 +136,7 @@ public sealed class GameReconnection : Singleton<GameReconnection>
 
     private void ProcessRelaySyncCache()
     {
-        foreach (Frame frame in cachePkgList)
+        foreach (var frame in cachePkgList)
             FrameNetWindow.instance.HandleFrame(frame);
         cachePkgList.Clear();
         // Frames parked while feeding may grow the list, so walk it by index.
@@ -162,7 +162,7 @@ public sealed class GameReconnection : Singleton<GameReconnection>
 
     private void UpdateChaseUp()
     {
-        FrameSynchr clock = FrameSynchr.instance;
+        var clock = FrameSynchr.instance;
         if (clock.SvrFrameNum != 0 && clock.CurFrameNum != 0)
             NetworkModule.Ui?.ShowRequestMsgAlert(ChaseAlertShowTime, 0, "", AlertContext);
         if (clock.CurFrameNum + ChaseUpSlack < clock.SvrFrameNum)
@@ -224,7 +224,7 @@ public sealed class GameReconnection : Singleton<GameReconnection>
             return;
         }
 
-        GameConnector connector = NetworkModule.instance.GameConnector;
+        var connector = NetworkModule.instance.GameConnector;
         if (connector.Connected)
             return;
         connector.ForceReconnect();

@@ -8,7 +8,7 @@ namespace Throngburg.Game.Lockstep;
 
 /// <summary>
 /// What the relay connection needs of the battle, gathered in one place: the frame window, the recovery flow, the
-/// clock and the battle driver. <see cref="Install"/> puts the relay's pieces where the network, the clock and the
+/// clock and the battle driver. <see cref="Install()"/> puts the relay's pieces where the network, the clock and the
 /// battle look for them.
 /// </summary>
 [MessageHandlerClass]

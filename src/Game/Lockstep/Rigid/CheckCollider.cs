@@ -16,11 +16,11 @@ public static class CheckCollider
 
     public static LfVector2 GetMapPointMinMaxDis(List<LfVector> points, LfVector2 axis)
     {
-        FP min = FP.Zero;
-        FP max = FP.Zero;
+        var min = FP.Zero;
+        var max = FP.Zero;
         for (int i = 0; i < points.Count; i++)
         {
-            FP projection = LfVector2.Dot(Ground(points[i]), axis);
+            var projection = LfVector2.Dot(Ground(points[i]), axis);
             if (i == 0 || projection < min)
             {
                 min = projection;
@@ -67,7 +67,7 @@ public static class CheckCollider
             return;
         }
 
-        LfVector half = d * FP.Half;
+        var half = d * FP.Half;
         if (a_at_left)
         {
             a.mTrans.lfPosition -= half;
@@ -86,19 +86,19 @@ public static class CheckCollider
             return false;
         }
 
-        LfVector2 posA = Ground(a.mTrans.lfPosition);
-        LfVector2 posB = Ground(b.mTrans.lfPosition);
-        LfVector2 axis = posA - posB;
-        FP length = FP.Sqrt(axis.x * axis.x + axis.y * axis.y);
+        var posA = Ground(a.mTrans.lfPosition);
+        var posB = Ground(b.mTrans.lfPosition);
+        var axis = posA - posB;
+        var length = FP.Sqrt(axis.x * axis.x + axis.y * axis.y);
         axis = length == FP.Zero ? LfVector2.rightVector : new LfVector2(axis.x / length, axis.y / length);
-        LfVector2 intervalA = CircleInterval(posA, a.mRadius, axis);
-        LfVector2 intervalB = CircleInterval(posB, b.mRadius, axis);
+        var intervalA = CircleInterval(posA, a.mRadius, axis);
+        var intervalB = CircleInterval(posB, b.mRadius, axis);
         if (!Check_Overlap(intervalA, intervalB))
         {
             return false;
         }
 
-        Set_PushVec(intervalA, intervalB, out bool aAtLeft, out FP depth);
+        Set_PushVec(intervalA, intervalB, out bool aAtLeft, out var depth);
         Push(a, b, depth, axis, aAtLeft);
         return true;
     }
@@ -111,15 +111,15 @@ public static class CheckCollider
             return false;
         }
 
-        List<LfVector> points = a.LocalToWorldBound();
+        var points = a.LocalToWorldBound();
         FillEdges(points, a_edges);
-        LfVector2 centre = Ground(b.mTrans.lfPosition);
+        var centre = Ground(b.mTrans.lfPosition);
         var best = new SeparatingAxis();
-        foreach (LfVector2 edge in a_edges)
+        foreach (var edge in a_edges)
         {
-            LfVector2 axis = UnitNormal(edge);
-            LfVector2 polygon = GetMapPointMinMaxDis(points, axis);
-            LfVector2 circle = CircleInterval(centre, b.mRadius, axis);
+            var axis = UnitNormal(edge);
+            var polygon = GetMapPointMinMaxDis(points, axis);
+            var circle = CircleInterval(centre, b.mRadius, axis);
             if (!best.Offer(polygon, circle, axis))
             {
                 return false;
@@ -137,8 +137,8 @@ public static class CheckCollider
             return false;
         }
 
-        List<LfVector> pointsA = a.LocalToWorldBound();
-        List<LfVector> pointsB = b.LocalToWorldBound();
+        var pointsA = a.LocalToWorldBound();
+        var pointsB = b.LocalToWorldBound();
         FillEdges(pointsA, a_edges);
         FillEdges(pointsB, b_edges);
         var best = new SeparatingAxis();
@@ -154,9 +154,9 @@ public static class CheckCollider
     private static bool OfferEdges(
         List<LfVector2> edges, List<LfVector> pointsA, List<LfVector> pointsB, ref SeparatingAxis best)
     {
-        foreach (LfVector2 edge in edges)
+        foreach (var edge in edges)
         {
-            LfVector2 axis = UnitNormal(edge);
+            var axis = UnitNormal(edge);
             if (!best.Offer(GetMapPointMinMaxDis(pointsA, axis), GetMapPointMinMaxDis(pointsB, axis), axis))
             {
                 return false;
@@ -177,14 +177,14 @@ public static class CheckCollider
 
     private static LfVector2 UnitNormal(LfVector2 edge)
     {
-        LfVector2 normal = Vec_normal(edge);
-        FP length = FP.Sqrt(normal.x * normal.x + normal.y * normal.y);
+        var normal = Vec_normal(edge);
+        var length = FP.Sqrt(normal.x * normal.x + normal.y * normal.y);
         return new LfVector2(normal.x / length, normal.y / length);
     }
 
     private static LfVector2 CircleInterval(LfVector2 centre, FP radius, LfVector2 axis)
     {
-        FP c = LfVector2.Dot(centre, axis);
+        var c = LfVector2.Dot(centre, axis);
         return new LfVector2(c - radius, c + radius);
     }
 
@@ -206,7 +206,7 @@ public static class CheckCollider
                 return false;
             }
 
-            Set_PushVec(intervalA, intervalB, out bool aAtLeft, out FP depth);
+            Set_PushVec(intervalA, intervalB, out bool aAtLeft, out var depth);
             if (!_any || depth < _depth)
             {
                 _any = true;

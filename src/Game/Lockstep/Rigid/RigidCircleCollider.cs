@@ -22,7 +22,7 @@ public abstract class RigidCircleCollider : RigidCollider
 
     public override void UpdateAABB()
     {
-        LfVector p = mTrans.lfPosition;
+        var p = mTrans.lfPosition;
         m_aabb.x = p.x - mRadius;
         m_aabb.z = p.z - mRadius;
         m_aabb.w = p.x + mRadius;

@@ -114,21 +114,21 @@ public abstract class RigidCollider : ICollisionCallBack, IComparable<RigidColli
     /// </summary>
     public LfVector LocalToWorld(LfVector local)
     {
-        FP angle = FP.Deg2Rad * m_trans.LocalAngle;
-        FP c = FP.FastCos(angle);
-        FP s = FP.FastSin(angle);
-        LfVector p = m_trans.lfPosition;
+        var angle = FP.Deg2Rad * m_trans.LocalAngle;
+        var c = FP.FastCos(angle);
+        var s = FP.FastSin(angle);
+        var p = m_trans.lfPosition;
         return new LfVector(local.x * c - local.z * s + p.x, local.y, local.z * c + local.x * s + p.z);
     }
 
     public LfVector WorldToLocal(LfVector world)
     {
-        LfVector p = m_trans.lfPosition;
-        FP dx = world.x - p.x;
-        FP dz = world.z - p.z;
-        FP angle = FP.Deg2Rad * -m_trans.LocalAngle;
-        FP c = FP.FastCos(angle);
-        FP s = FP.FastSin(angle);
+        var p = m_trans.lfPosition;
+        var dx = world.x - p.x;
+        var dz = world.z - p.z;
+        var angle = FP.Deg2Rad * -m_trans.LocalAngle;
+        var c = FP.FastCos(angle);
+        var s = FP.FastSin(angle);
         return new LfVector(dx * c - dz * s, p.y, dz * c + dx * s);
     }
 
@@ -138,7 +138,7 @@ public abstract class RigidCollider : ICollisionCallBack, IComparable<RigidColli
     /// </summary>
     public List<LfVector> LocalToWorldBound()
     {
-        List<LfVector>? bound = Bound;
+        var bound = Bound;
         if (bound is null)
         {
             return [];
@@ -150,7 +150,7 @@ public abstract class RigidCollider : ICollisionCallBack, IComparable<RigidColli
         }
 
         worldBound = new List<LfVector>(bound.Count);
-        foreach (LfVector vertex in bound)
+        foreach (var vertex in bound)
         {
             worldBound.Add(LocalToWorld(vertex));
         }
@@ -162,7 +162,7 @@ public abstract class RigidCollider : ICollisionCallBack, IComparable<RigidColli
 
     public void UpdatePosition(FP dt)
     {
-        LfVector v = velocity;
+        var v = velocity;
         if (_pushVelocity != LfVector.zero)
         {
             _pushVelocity -= _pushVelocity * friction * dt;

@@ -12,7 +12,7 @@ public static class RigidLayer
 
     private static int[,] BuildDefaultTable()
     {
-        var table = new int[s_maxLayerIndex, s_maxLayerIndex];
+        int[,] table = new int[s_maxLayerIndex, s_maxLayerIndex];
         for (int a = 0; a < s_maxLayerIndex; a++)
         {
             for (int b = 0; b < s_maxLayerIndex; b++)

@@ -40,9 +40,9 @@ internal sealed class RigidLayerBoxes
         _useIndex = true;
         for (int i = 0; i < Count; i++)
         {
-            RigidCollider collider = colliders[i];
+            var collider = colliders[i];
             collider.UpdateAABB();
-            AABB box = collider.GetAABB();
+            var box = collider.GetAABB();
             int at = i * Stride;
             Boxes[at] = box.x.RawValue;
             Boxes[at + 1] = box.z.RawValue;

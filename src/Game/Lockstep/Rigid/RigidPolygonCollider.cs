@@ -31,11 +31,11 @@ public abstract class RigidPolygonCollider : RigidCollider
     /// <summary>The box of the unturned shape: the turn is ignored, as the obstacles never turn.</summary>
     public override void UpdateAABB()
     {
-        FP minX = FP.MaxValue;
-        FP minZ = FP.MaxValue;
-        FP maxX = FP.MinValue;
-        FP maxZ = FP.MinValue;
-        foreach (LfVector vertex in mBounds)
+        var minX = FP.MaxValue;
+        var minZ = FP.MaxValue;
+        var maxX = FP.MinValue;
+        var maxZ = FP.MinValue;
+        foreach (var vertex in mBounds)
         {
             minX = LfMath.Min(minX, vertex.x);
             minZ = LfMath.Min(minZ, vertex.z);
@@ -43,7 +43,7 @@ public abstract class RigidPolygonCollider : RigidCollider
             maxZ = LfMath.Max(maxZ, vertex.z);
         }
 
-        LfVector p = mTrans.lfPosition;
+        var p = mTrans.lfPosition;
         m_aabb.x = minX + p.x;
         m_aabb.z = minZ + p.z;
         m_aabb.w = maxX + p.x;

@@ -23,7 +23,7 @@ public abstract class RigidRectangleCollider : RigidPolygonCollider
         set
         {
             mWidth = value;
-            FP half = value / 2;
+            var half = value / 2;
             SetX(0, -half);
             SetX(1, half);
             SetX(2, half);
@@ -37,7 +37,7 @@ public abstract class RigidRectangleCollider : RigidPolygonCollider
         set
         {
             mHeight = value;
-            FP half = value / 2;
+            var half = value / 2;
             SetZ(0, -half);
             SetZ(1, -half);
             SetZ(2, half);
@@ -47,14 +47,14 @@ public abstract class RigidRectangleCollider : RigidPolygonCollider
 
     private void SetX(int index, FP x)
     {
-        LfVector vertex = mBounds[index];
+        var vertex = mBounds[index];
         vertex.x = x;
         mBounds[index] = vertex;
     }
 
     private void SetZ(int index, FP z)
     {
-        LfVector vertex = mBounds[index];
+        var vertex = mBounds[index];
         vertex.z = z;
         mBounds[index] = vertex;
     }

@@ -37,7 +37,7 @@ public static partial class RigidxSystem
     /// <summary>Forgets every collider, layer and stored contact, with no callbacks, and makes a new matrix.</summary>
     public static void Clear(int layerMax)
     {
-        foreach (List<RigidCollider> colliders in s_colliderList.Values)
+        foreach (var colliders in s_colliderList.Values)
         {
             colliders.Clear();
             s_spareLayers.Push(colliders);
@@ -47,7 +47,7 @@ public static partial class RigidxSystem
         CollisionLayerCompared.Clear();
         s_layerIndex.Clear();
         // The layers' box arrays stay for the next battle's layers: every step works its boxes out afresh.
-        foreach (ObjectMap<RigidCollider> map in s_colliderMapList)
+        foreach (var map in s_colliderMapList)
         {
             ReleaseMap(map);
         }
@@ -71,7 +71,7 @@ public static partial class RigidxSystem
             return;
         }
 
-        if (!s_colliderList.TryGetValue(layer, out List<RigidCollider>? colliders))
+        if (!s_colliderList.TryGetValue(layer, out var colliders))
         {
             s_layerIndex[layer] = CollisionLayerCompared.Count;
             CollisionLayerCompared.Add(layer);
@@ -92,7 +92,7 @@ public static partial class RigidxSystem
 
     public static void UnRegister(RigidCollider collider)
     {
-        if (!s_colliderList.TryGetValue(collider.RigidLayer, out List<RigidCollider>? colliders))
+        if (!s_colliderList.TryGetValue(collider.RigidLayer, out var colliders))
         {
             return;
         }
@@ -122,7 +122,7 @@ public static partial class RigidxSystem
     }
 
     public static IReadOnlyList<RigidCollider> GetColliders(int layer) =>
-        s_colliderList.TryGetValue(layer, out List<RigidCollider>? colliders) ? colliders : [];
+        s_colliderList.TryGetValue(layer, out var colliders) ? colliders : [];
 
     /// <summary>
     /// One collision step. Every overlap is reported as a new contact: all the previous step's pairs end first, then
@@ -130,7 +130,7 @@ public static partial class RigidxSystem
     /// </summary>
     public static void Simulate(int dt)
     {
-        List<ObjectMap<RigidCollider>> found = s_listPool.Count > 0 ? s_listPool.Pop() : [];
+        var found = s_listPool.Count > 0 ? s_listPool.Pop() : [];
         s_step++;
         int layerCount = CollisionLayerCompared.Count;
         for (int i = 0; i < layerCount - 1; i++)
@@ -152,8 +152,8 @@ public static partial class RigidxSystem
     /// <summary>Boxes overlap unless they are apart on either ground axis; touching edges overlap.</summary>
     public static bool CheckAABB(RigidCollider a, RigidCollider b)
     {
-        AABB boxA = a.GetAABB();
-        AABB boxB = b.GetAABB();
+        var boxA = a.GetAABB();
+        var boxB = b.GetAABB();
         if (LfMath.Max(boxA.x, boxB.x) > LfMath.Min(boxA.w, boxB.w))
         {
             return false;
@@ -175,10 +175,10 @@ public static partial class RigidxSystem
     private static void UpdateTempCollider(
         int indexA, int indexB, List<ObjectMap<RigidCollider>> found)
     {
-        List<RigidCollider> layerA = s_colliderList[CollisionLayerCompared[indexA]];
-        List<RigidCollider> layerB = s_colliderList[CollisionLayerCompared[indexB]];
+        var layerA = s_colliderList[CollisionLayerCompared[indexA]];
+        var layerB = s_colliderList[CollisionLayerCompared[indexB]];
         long[] boxesA = LayerBoxes(indexA, layerA).Boxes;
-        RigidLayerBoxes cacheB = LayerBoxes(indexB, layerB);
+        var cacheB = LayerBoxes(indexB, layerB);
         long[] boxesB = cacheB.Boxes;
         for (int i = 0; i < layerA.Count; i++)
         {
@@ -192,9 +192,9 @@ public static partial class RigidxSystem
                     continue;
                 }
 
-                RigidCollider a = layerA[i];
-                RigidCollider b = layerB[j];
-                ObjectMap<RigidCollider> map = ClaimMap();
+                var a = layerA[i];
+                var b = layerB[j];
+                var map = ClaimMap();
                 map.SetObjectValue(a, b);
                 found.Add(map);
                 if (!a.collisionContinue || !b.collisionContinue)
@@ -217,7 +217,7 @@ public static partial class RigidxSystem
 
     private static RigidLayerBoxes LayerBoxes(int layerIndex, List<RigidCollider> colliders)
     {
-        RigidLayerBoxes boxes = LayerBoxesAt(layerIndex);
+        var boxes = LayerBoxesAt(layerIndex);
         if (boxes.Step != s_step)
         {
             boxes.Refresh(colliders, s_step);
@@ -246,23 +246,23 @@ public static partial class RigidxSystem
     private static void UpdateColliderStatus(List<ObjectMap<RigidCollider>> found)
     {
         (s_endingMapList, s_colliderMapList) = (s_colliderMapList, s_endingMapList);
-        foreach (ObjectMap<RigidCollider> map in s_endingMapList)
+        foreach (var map in s_endingMapList)
         {
             map.dirty = true;
             map.m_colliderOne!.CollisionExit(map.m_colliderTwo!);
             map.m_colliderTwo!.CollisionExit(map.m_colliderOne!);
         }
 
-        foreach (ObjectMap<RigidCollider> map in s_endingMapList)
+        foreach (var map in s_endingMapList)
         {
             ReleaseMap(map);
         }
 
         s_endingMapList.Clear();
-        foreach (ObjectMap<RigidCollider> map in found)
+        foreach (var map in found)
         {
-            RigidCollider one = map.m_colliderOne!;
-            RigidCollider two = map.m_colliderTwo!;
+            var one = map.m_colliderOne!;
+            var two = map.m_colliderTwo!;
             s_colliderMapList.Add(map);
             one.CollisionEnter(two);
             two.CollisionEnter(one);

@@ -170,7 +170,7 @@ public sealed class ShareHandler : Singleton<ShareHandler>
         }
         catch (FormatException)
         {
-            JsonNode? data = JsonNode.Parse(text) ?? throw new JsonException("no JSON object: " + text);
+            var data = JsonNode.Parse(text) ?? throw new JsonException("no JSON object: " + text);
             string shareType = data["shareType"]?.ToString() ?? "";
             return shareType.Length == 0 ? "" : shareType + ";" + (data["roomId"]?.ToString() ?? "");
         }

@@ -39,7 +39,7 @@ public sealed class LoginSuccessState(ELoginState preState, ELoginState state, L
             ShowFailure(msg, "OnPlayerInfoMsgBack msg or msg head is null");
             return;
         }
-        LobbyConnector connector = NetworkModule.instance.LobbyConnector;
+        var connector = NetworkModule.instance.LobbyConnector;
         connector.IsLogin = true;
         connector.EnableCork(false);
         Handler.ChangeState(ELoginState.LoginSuccess);

@@ -79,6 +79,8 @@ public sealed class NetWorkLoginState(ELoginState preState, ELoginState state, L
             ErrorUtils.DispatchErrorEvent(LoginUIEvents.Login_OnError, data);
         }
         else
+        {
             StateTool.ReLoginFail();
+        }
     }
 }

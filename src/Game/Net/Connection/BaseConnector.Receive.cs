@@ -12,7 +12,7 @@ public abstract partial class BaseConnector
     /// <summary>The network error box: what went wrong in words, the result's name as its code.</summary>
     public static void HandleClientError(ConnectionRequestResult result)
     {
-        INetUi? ui = NetworkModule.Ui;
+        var ui = NetworkModule.Ui;
         if (ui == null)
             return;
         ui.ShowMessageBox(ProblemTexts.ForResult(result, ui.GetLocalizationString),
@@ -22,7 +22,7 @@ public abstract partial class BaseConnector
     /// <summary>The server error box, only for an answer that carries an error code and its text.</summary>
     public static void HandleServerError(Message msg)
     {
-        INetUi? ui = NetworkModule.Ui;
+        var ui = NetworkModule.Ui;
         if (ui == null || msg.Head.ret == 0 || string.IsNullOrEmpty(msg.Head.ret_desc))
             return;
         DebugHelper.Log($"Server refused: {msg.Head.ret} {msg.Head.ret_desc}");
@@ -36,7 +36,7 @@ public abstract partial class BaseConnector
         {
             if (!_connector.Read(ref _receiveBuffer, out int length))
                 return;
-            Message? msg = _encoding.Decode(_receiveBuffer!, length);
+            var msg = _encoding.Decode(_receiveBuffer!, length);
             if (msg == null)
             {
                 DebugHelper.LogWarning($"Unknow packet: {length}");
@@ -58,17 +58,17 @@ public abstract partial class BaseConnector
             Deliver(msg);
             return;
         }
-        if (_requestDict.TryGetValue((uint)msg.Head.seq, out Request? request))
+        if (_requestDict.TryGetValue((uint)msg.Head.seq, out var request))
             request.CachedNotifies.Add(msg);
     }
 
     private void ReceiveResponse(Message msg)
     {
-        if (!_requestDict.TryGetValue((uint)msg.Head.seq, out Request? request))
+        if (!_requestDict.TryGetValue((uint)msg.Head.seq, out var request))
             return;
         if (msg.Head.logic_seq != 0)
             _logicSeqDict[request.Msg.Head.cmd] = msg.Head.logic_seq + 1;
-        foreach (Message cached in request.CachedNotifies)
+        foreach (var cached in request.CachedNotifies)
             Deliver(cached);
         request.CachedNotifies.Clear();
         _requestDict.Remove((uint)msg.Head.seq);

@@ -30,7 +30,7 @@ public abstract partial class BaseConnector
             DebugHelper.LogWarning("Send Message " + msg.Head.cmd + " in closing connection.");
         if (_state == ConnectionState.Idle && _connectorParam != null)
             Connect(_connectorParam);
-        Request request = NewRequest(msg, callback, timeoutSeconds, showCommonError);
+        var request = NewRequest(msg, callback, timeoutSeconds, showCommonError);
         if (CanSendDirectly(msg))
             return RealSendRequest(request);
         _sendQueue.Enqueue(request);
@@ -110,7 +110,7 @@ public abstract partial class BaseConnector
         // Gathered first, since completing one may send another; into a kept list and with no query, whose closure
         // was made on every frame's call, the second up or not.
         _expired.Clear();
-        foreach (Request request in _requestDict.Values)
+        foreach (var request in _requestDict.Values)
         {
             if (request.Timeout < now)
                 _expired.Add(request);
@@ -118,7 +118,7 @@ public abstract partial class BaseConnector
 
         for (int i = 0; i < _expired.Count; i++)
         {
-            Request request = _expired[i];
+            var request = _expired[i];
             _requestDict.Remove((uint)request.Msg.Head.seq);
             Complete(request, ConnectionRequestResult.Timeout, null);
         }
@@ -132,7 +132,7 @@ public abstract partial class BaseConnector
     {
         List<Request> pending = [.. _requestDict.Values];
         _requestDict.Clear();
-        foreach (Request request in pending)
+        foreach (var request in pending)
             Complete(request, result, null, showErrors);
     }
 

@@ -69,7 +69,7 @@ public abstract partial class BaseConnector
         }
         ReleaseSkylaneConnector();
         _connectorParam = param;
-        IConnector connector = ConnectorSource.Create();
+        var connector = ConnectorSource.Create();
         _connector = connector;
         connector.ConnectEvent += OnConnectorConnect;
         connector.DisconnectEvent += OnConnectorDisconnect;
@@ -83,7 +83,7 @@ public abstract partial class BaseConnector
             Timeout = ConnectTimeoutSeconds,
             ClearBufferWhenReconnect = false,
         });
-        INetAccount? account = NetworkModule.Account;
+        var account = NetworkModule.Account;
         if (account?.GetAccountInfo() is { } credentials)
             connector.SetAuthInfo(GameAuthType, param.platform, account.AppId, credentials.OpenId, credentials.Token);
 
@@ -205,7 +205,7 @@ public abstract partial class BaseConnector
 
     private void ReleaseSkylaneConnector()
     {
-        IConnector? connector = _connector;
+        var connector = _connector;
         if (connector == null)
             return;
         connector.ConnectEvent -= OnConnectorConnect;
@@ -239,7 +239,7 @@ public abstract partial class BaseConnector
 
     private void RunCloseCallback()
     {
-        System.Action? callback = _closeCallBack;
+        var callback = _closeCallBack;
         _closeCallBack = null;
         callback?.Invoke();
     }

@@ -35,7 +35,7 @@ public sealed class Encoding
 
     public Message? Decode(byte[] source, int length)
     {
-        DecodeResult result = MessageCodec.Decode(source, length);
+        var result = MessageCodec.Decode(source, length);
         switch (result.Status)
         {
             case DecodeStatus.Ok:

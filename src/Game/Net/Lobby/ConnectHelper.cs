@@ -35,7 +35,7 @@ public static class ConnectHelper
 
     private static string AddressOf(string channel)
     {
-        ServerConfig? row = CurServerConfig?.Invoke();
+        var row = CurServerConfig?.Invoke();
         if (row == null)
             return "";
         return channel switch
@@ -58,7 +58,10 @@ public static class ConnectHelper
         string[] parts = url.Split(':');
         if (parts.Length >= 2
             && ushort.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out ushort port))
+        {
             return port;
+        }
+
         DebugHelper.LogError("GetPort param is error url:" + url);
         return 0;
     }

@@ -110,7 +110,7 @@ public sealed class GameConnector : BaseConnector
         }
 
         // The relay has no such battle. Only a battle still being played has anything to end.
-        INetBattle? battle = NetworkModule.Battle;
+        var battle = NetworkModule.Battle;
         if (battle?.IsBattleLive == true)
         {
             NetworkModule.Ui?.DispatchUIEvent(GameOverByConnectServerEvent);

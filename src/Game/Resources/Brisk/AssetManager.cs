@@ -54,7 +54,7 @@ public sealed class AssetManager : ComponentSingleton<AssetManager>
             return hit.CacheObj as T;
         }
 
-        T? result = LoadMode switch
+        var result = LoadMode switch
         {
             AssetLoadMode.Editor => editorLoader?.LoadAsset<T>(path),
             AssetLoadMode.Bundle => abLoader?.LoadAsset<T>(path),

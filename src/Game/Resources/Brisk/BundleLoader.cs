@@ -42,7 +42,7 @@ public sealed class BundleLoader(string assetPath, string mainfast) : IAssetLoad
         }
 
         var bundle = Bundle.OpenFile(mainfastPath);
-        var json = bundle?.Read(BundleManifest.FileName);
+        byte[]? json = bundle?.Read(BundleManifest.FileName);
         manifest = json is null ? null : BundleManifest.Parse(System.Text.Encoding.UTF8.GetString(json));
     }
 

@@ -29,7 +29,7 @@ public static class CRC64
     /// <summary>The CRC of the lower-cased text as 16 lower-case hex digits ("abc": 048b813af9f49702).</summary>
     public static string ComputeCrc(string? text)
     {
-        var bytes = Encoding.UTF8.GetBytes((text ?? string.Empty).ToLowerInvariant());
+        byte[] bytes = Encoding.UTF8.GetBytes((text ?? string.Empty).ToLowerInvariant());
         return Compute(bytes).ToString("x" + HexDigits, System.Globalization.CultureInfo.InvariantCulture);
     }
 
@@ -38,7 +38,7 @@ public static class CRC64
     {
         if (string.IsNullOrEmpty(text))
             return null;
-        var bytes = new byte[sizeof(ulong)];
+        byte[] bytes = new byte[sizeof(ulong)];
         System.Buffers.Binary.BinaryPrimitives.WriteUInt64LittleEndian(bytes,
             Compute(Encoding.UTF8.GetBytes(text.ToLowerInvariant())));
         return bytes;
@@ -46,7 +46,7 @@ public static class CRC64
 
     private static ulong[] BuildTable()
     {
-        var table = new ulong[256];
+        ulong[] table = new ulong[256];
         for (int i = 0; i < table.Length; i++)
         {
             ulong crc = (ulong)i << 56;

@@ -184,12 +184,15 @@ public sealed partial class CRCRecordSet
 
     public NodeBase? GetNodeByFullPath(string fullpath)
     {
-        NodeBase? node = _Root;
+        var node = _Root;
         foreach (string piece in fullpath.Split(DirSeperators))
         {
             if (node is not DirNode folder || folder.Elements is not { } children
                                            || !children.TryGetValue(piece, out var next))
+            {
                 return null;
+            }
+
             node = next;
         }
 

@@ -19,7 +19,7 @@ public static partial class FileManager
             return string.Empty;
         if (IsEmptyFile(path))
             return GetMd5([]);
-        var bytes = ReadFile(path);
+        byte[]? bytes = ReadFile(path);
         return bytes is null ? string.Empty : GetMd5(bytes);
     }
 

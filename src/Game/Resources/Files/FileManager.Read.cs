@@ -64,7 +64,7 @@ public static partial class FileManager
         {
             try
             {
-                var bytes = File.ReadAllBytes(path);
+                byte[] bytes = File.ReadAllBytes(path);
                 if (bytes.Length > 0)
                     return bytes;
             }
@@ -111,7 +111,7 @@ public static partial class FileManager
         {
             try
             {
-                var bytes = new byte[(int)entry.UncompressedLength];
+                byte[] bytes = new byte[(int)entry.UncompressedLength];
                 using var stream = entry.Open();
                 stream.ReadExactly(bytes);
                 return bytes;

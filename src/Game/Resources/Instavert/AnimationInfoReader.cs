@@ -27,7 +27,7 @@ public static class AnimationInfoReader
         if (!reader.ReadBoolean())
             return null;
         int n = reader.ReadInt32();
-        var names = new string[n];
+        string[] names = new string[n];
         for (int i = 0; i < n; i++)
             names[i] = reader.ReadString();
         var poses = new Matrix4x4[n];

@@ -1,5 +1,3 @@
-using Throngburg.Engine;
-
 namespace Throngburg.Game.Resources.Instavert;
 
 /// <summary>

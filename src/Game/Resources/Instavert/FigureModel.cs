@@ -1,5 +1,4 @@
 using System.Numerics;
-using Throngburg.Engine;
 using Throngburg.Engine.Rendering;
 using Throngburg.Engine.Services;
 
@@ -107,7 +106,7 @@ public sealed class FigureModel
             colors[i] = new Color(reader.ReadSingle(), reader.ReadSingle(), reader.ReadSingle(), reader.ReadSingle());
         }
 
-        var indices = new int[reader.ReadInt32()];
+        int[] indices = new int[reader.ReadInt32()];
         for (int k = 0; k < indices.Length; k++)
             indices[k] = reader.ReadInt32();
 

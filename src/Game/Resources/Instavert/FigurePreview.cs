@@ -58,7 +58,9 @@ public sealed class FigurePreview : Component
         if (FigureModel.Load(_model) is { } figure
             && AnimationManager.GetInstance().FindAnimationInfo(_model) is { } info
             && InstavertMgr.Instance.FindTexture(_model) is { } texture)
+        {
             FigurePreviewRig.Attach(Owner, figure, info, texture);
+        }
     }
 
     private void Apply()

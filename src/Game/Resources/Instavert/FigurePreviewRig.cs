@@ -1,5 +1,4 @@
 using System.Numerics;
-using Throngburg.Engine;
 using Throngburg.Engine.Rendering;
 using Throngburg.Engine.Scene;
 
@@ -57,7 +56,7 @@ public static class FigurePreviewRig
         var bones = texture.boneTexture[Math.Clamp(info.textureIndex, 0, texture.boneTexture.Length - 1)];
         for (int b = 0; b < boneCount; b++)
         {
-            var times = new float[info.totalFrame];
+            float[] times = new float[info.totalFrame];
             var positions = new Vector3[info.totalFrame];
             var rotations = new Quaternion[info.totalFrame];
             for (int f = 0; f < info.totalFrame; f++)

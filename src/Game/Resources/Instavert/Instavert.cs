@@ -1,4 +1,3 @@
-using Throngburg.Engine;
 using Throngburg.Engine.Rendering;
 using Throngburg.Engine.Scene;
 using Throngburg.Engine.Services;
@@ -20,7 +19,7 @@ public sealed partial class Instavert : Component, IActorAnimator
     [Stored] private Color _color = CrowdPalette.Walker;
     [Stored] private string _prototype = "";
     [Stored] private FigureModel? _model;
-    [Stored] private float _radius = DefaultRadius;
+    [Stored] private readonly float _radius = DefaultRadius;
     [Stored] private float _scale = 1;
 
     /// <summary>Every enabled figure counts as seen (lobby previews, whatever the culling says).</summary>

@@ -43,13 +43,13 @@ public static class BuiltinAssets
     /// </summary>
     public static object? Load(string path, Type? contentType)
     {
-        if (s_registered.TryGetValue(Key(path), out var made))
+        if (s_registered.TryGetValue(Key(path), out object? made))
             return contentType is null || contentType.IsInstanceOfType(made) ? made : null;
 
         string? stored = Engine.Services.Resources.Library.Resolve(path);
         if (stored is null)
             return null;
-        var bytes = Engine.Services.Resources.LoadBytes(stored);
+        byte[]? bytes = Engine.Services.Resources.LoadBytes(stored);
         return bytes is null ? null : Decode(stored, bytes, contentType);
     }
 

@@ -213,7 +213,10 @@ public sealed partial class ResourceMgr
         {
             if (pack is not { m_isResBundle: true, m_parent: null } || !pack.HasFlag(enBundleFlag.Resident)
                                                                     || pack.IsResBundleLoaded())
+            {
                 continue;
+            }
+
             pack.LoadResBundle();
             yield return null;
         }

@@ -127,7 +127,10 @@ public sealed partial class ResourceMgr
             return lines;
         foreach (string line in System.Text.Encoding.ASCII.GetString(data)
                      .Split(['\r', '\n'], StringSplitOptions.RemoveEmptyEntries))
+        {
             lines.Add(line);
+        }
+
         return lines;
     }
 

@@ -21,7 +21,9 @@ public sealed partial class ResourceMgr
             {
                 if (link.HasFlag(enBundleFlag.Deferred)
                     && FileManager.GetUpdateableResourceDir(link.m_pathInPKA ?? string.Empty, true) is null)
+                {
                     return false;
+                }
             }
 
             return true;
@@ -34,7 +36,10 @@ public sealed partial class ResourceMgr
                                                       && pack.m_fileExtMap.TryGetValue(
                                                           StringExtension.JavaHashCodeIgnoreCase(path),
                                                           out string? extension))
+        {
             file = path + "." + extension;
+        }
+
         return FileManager.GetUpdateableResourceDir(file, true) is not null;
     }
 

@@ -38,7 +38,9 @@ public sealed class BundleDownload(string url) : IWaitable
     {
         string path = Url.StartsWith(LocalUrlHeader, StringComparison.Ordinal) ? Url[LocalUrlHeader.Length..] : Url;
         if (FileManager.IsInternalPath(path) || !FileManager.IsFileExist(path))
+        {
             _read = Task.FromResult(FileManager.ReadFile(path));
+        }
         else
         {
             var read = Task.Run(() => ReadOffThread(path));
@@ -71,7 +73,7 @@ public sealed class BundleDownload(string url) : IWaitable
             return;
         }
 
-        var bytes = _read.IsCompletedSuccessfully ? _read.Result : null;
+        byte[]? bytes = _read.IsCompletedSuccessfully ? _read.Result : null;
         if (bytes is null)
         {
             Error = $"cannot read {Url}" + (_failure is null ? string.Empty : ": " + _failure);

@@ -58,7 +58,7 @@ public sealed class ResBundle
     {
         if (IsUnloaded || !map.TryGetValue(key, out string? stored))
             return null;
-        var bytes = _bundle.Read(stored);
+        byte[]? bytes = _bundle.Read(stored);
         return bytes is null ? null : BuiltinAssets.Decode(stored, bytes, contentType);
     }
 }

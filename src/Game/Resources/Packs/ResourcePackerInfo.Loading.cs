@@ -153,10 +153,14 @@ public sealed partial class ResourcePackerInfo
 
         ResBundle? bundle = null;
         if (relative.Length == 0)
+        {
             DebugHelper.LogError("File {0} can not be found!!!", relative);
+        }
         else if (!folder.Contains(LocalUrlHeader, StringComparison.Ordinal) && IsUnCompress
                  && !FileManager.IsInternalPath(folder))
+        {
             bundle = ResBundle.FromFile(FileManager.CombinePath(folder, relative));
+        }
         else
         {
             string url = folder.Contains(LocalUrlHeader, StringComparison.Ordinal) ? folder : LocalUrlHeader + folder;

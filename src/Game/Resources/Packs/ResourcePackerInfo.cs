@@ -105,7 +105,9 @@ public sealed partial class ResourcePackerInfo
         if (XmlText.Attribute(element, "IsResBundle") is { } isBundle)
         {
             if (bool.TryParse(isBundle, out bool parsed))
+            {
                 m_isResBundle = parsed;
+            }
             else
             {
                 XmlText.AttributeFailed(element, "IsResBundle");
@@ -155,8 +157,10 @@ public sealed partial class ResourcePackerInfo
             {
                 m_renameMap ??= [];
                 if (!m_renameMap.TryAdd(info.m_hashCode, info.m_newName))
+                {
                     DebugHelper.LogError(
                         $"Pack {m_pathInPKA}: a second new name for hash {info.m_hashCode}; kept the first.");
+                }
             }
 
             if (!map.ContainsKey(info.m_hashCode))

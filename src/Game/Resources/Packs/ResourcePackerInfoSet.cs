@@ -84,7 +84,10 @@ public sealed class ResourcePackerInfoSet
         m_version = XmlText.Attribute(root, "Version");
         if (string.Equals(XmlText.Attribute(root, "IsInInitialPackage", logMissing: false), "true",
                 StringComparison.OrdinalIgnoreCase) && m_version is not null)
+        {
             GenerateVersionForInitialDownload(m_version, out m_version);
+        }
+
         m_buildNumber = XmlText.Attribute(root, "BuildNumber") ?? string.Empty;
         m_svnrevision = XmlText.Attribute(root, "SVNRevision");
         m_publish = XmlText.Attribute(root, "Publish");
@@ -128,7 +131,10 @@ public sealed class ResourcePackerInfoSet
         string[] parts = version.Split('.');
         if (parts.Length != VersionParts || !int.TryParse(parts[3], NumberStyles.Integer,
                 CultureInfo.InvariantCulture, out int last) || last <= 1)
+        {
             return;
+        }
+
         lowered = string.Format(CultureInfo.InvariantCulture, "{0}.{1}.{2}.{3}", parts[0], parts[1], parts[2],
             last - 1);
     }

@@ -81,7 +81,9 @@ public sealed class PooledSceneObjectScript : Component
         {
             if (node.GetComponent<TrailRenderer>() is not null && node.GetComponent<TrailReset>() is null
                                                                && node.GetComponent<TrailPoolHelper>() is null)
+            {
                 node.AddComponent<TrailReset>();
+            }
         }
     }
 

@@ -85,7 +85,10 @@ public static class CVersion
     {
         if (string.IsNullOrEmpty(appVersion) || string.IsNullOrEmpty(usedResourceVersion)
                                              || usedResourceVersion != s_usedResourceVersion)
+        {
             return false;
+        }
+
         int dot = appVersion.LastIndexOf('.');
         return dot >= 0 && appVersion[..dot] == s_codeVersion;
     }
@@ -107,7 +110,7 @@ public static class CVersion
     /// <summary>Four two-digit decimal groups: 1020304 gives 1.2.3.4.</summary>
     public static string GetVersionString(uint versionNum)
     {
-        var groups = new string[VersionGroups];
+        string[] groups = new string[VersionGroups];
         ulong divisor = 1;
         for (int k = 0; k < VersionGroups; k++)
         {
@@ -180,7 +183,10 @@ public static class CVersion
     {
         if (!key.StartsWith(s_languageVersionKey, StringComparison.Ordinal)
             || key.Length <= s_languageVersionKey.Length + 1)
+        {
             return;
+        }
+
         string language = key[(s_languageVersionKey.Length + 1)..];
         if (s_fullLanguageVersion!.ContainsKey(language))
         {

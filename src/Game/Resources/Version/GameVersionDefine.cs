@@ -43,7 +43,10 @@ public static class GameVersionDefine
     {
         if (uint.TryParse(JoinedParts(appVersion) + svnRevision, NumberStyles.None, CultureInfo.InvariantCulture,
                 out uint value))
+        {
             return value;
+        }
+
         DebugHelper.LogError("ParseBattleVersion() error- AppVersion:" + appVersion + " SvnRevision:" + svnRevision);
         return FallbackBattleVersion;
     }

@@ -28,8 +28,8 @@ public sealed class BattleEventBridge : IDisposable
 
     public static void Forward(BattleUIEvent id, BattleEventParams args)
     {
-        UIEventManager bus = UIEventManager.GetInstance();
-        UIEvent uiEvent = bus.GetUIEvent();
+        var bus = UIEventManager.GetInstance();
+        var uiEvent = bus.GetUIEvent();
         uiEvent.m_eventID = (enUIEventID)(int)id;
         uiEvent.m_eventParams = new stUIEventParams
         {

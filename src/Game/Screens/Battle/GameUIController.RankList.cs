@@ -1,6 +1,5 @@
 using Throngburg.Engine.Scene;
 using Throngburg.Engine.UI.Drawing;
-using Throngburg.Engine.UI.Widgets;
 using Throngburg.Game.Battle;
 using Throngburg.Game.Framework;
 
@@ -66,7 +65,9 @@ public sealed partial class GameUIController
     {
         foreach (var row in new Game.UI.UICanvasGroup?[] { m_rank1, m_rank2, m_rank3, m_rankSelf,
                      m_teamRank1, m_teamRank2, m_teamRank3, m_teamRankSelf })
+        {
             row?.SetDisplay(false);
+        }
     }
 
     public void UpdateRankList()
@@ -84,8 +85,8 @@ public sealed partial class GameUIController
 
     private void UpdateRankListSingle()
     {
-        GameUIPlayerItem?[] rows = _rankRows;
-        foreach (GameUIPlayerItem? row in rows)
+        var rows = _rankRows;
+        foreach (var row in rows)
             row?.SetDisplay(false);
         m_rankSelf?.SetDisplay(false);
         int shown = 0;
@@ -100,7 +101,7 @@ public sealed partial class GameUIController
                 continue;
             bool self = uid == GameManager.Services.LocalPlayerId;
             selfShown |= self;
-            GameUIPlayerItem? row = rows[shown];
+            var row = rows[shown];
             shown++;
             row?.SetDisplay(true);
             row?.SetData(player, shown, self ? m_selfBG : m_normalBG, self ? SelfColor : RowColor(player.TeamId));
@@ -125,8 +126,8 @@ public sealed partial class GameUIController
 
     private void UpdateRankListTeam()
     {
-        GameUITeamPlayerItem?[] rows = _teamRankRows;
-        foreach (GameUITeamPlayerItem? row in rows)
+        var rows = _teamRankRows;
+        foreach (var row in rows)
             row?.SetDisplay(false);
         m_teamRankSelf?.SetDisplay(false);
         var ranks = PlayerManager.instance.GetTeamRankList();
@@ -137,7 +138,7 @@ public sealed partial class GameUIController
         var members = _teamMembers;
         for (int i = 0; i < ranks.Count; i++)
         {
-            (ulong teamId, RankCompareData data) = ranks[i];
+            (ulong teamId, var data) = ranks[i];
             if (shown >= rows.Length)
                 break;
             members.Clear();
@@ -146,7 +147,7 @@ public sealed partial class GameUIController
                 continue;
             bool self = members.Exists(m => m.PlayerId == GameManager.Services.LocalPlayerId);
             selfShown |= self;
-            GameUITeamPlayerItem? row = rows[shown];
+            var row = rows[shown];
             row?.SetDisplay(true);
             row?.SetData(members[0], members[1], shown + 1, data.totalMembers, self ? m_selfBG : m_normalBG,
                 self ? SelfColor : RowColor(teamId));

@@ -1,10 +1,8 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
-using Throngburg.Engine;
 using Throngburg.Engine.Hosting;
 using Throngburg.Engine.Rendering;
 using Throngburg.Engine.Scene;
-using Throngburg.Engine.UI.Drawing;
 using Throngburg.Game.Battle;
 using Throngburg.Game.Battle.Presentation;
 using Throngburg.Game.Battle.World;
@@ -69,7 +67,7 @@ public sealed partial class GameUIController
 
     public void AddPlayerCountSign(Player player)
     {
-        Transform? made = PlayerSignManager.instance.SpawnPlayerSign();
+        var made = PlayerSignManager.instance.SpawnPlayerSign();
         if (made?.Owner.GetComponent<PlayerCountSign>() is not { } sign)
         {
             DebugHelper.LogWarning("Cannot get CountSing From PlayerSignManager{0}", player.PlayerName ?? string.Empty);
@@ -93,7 +91,7 @@ public sealed partial class GameUIController
 
     public void RemovePlayerCountSign(ulong uid)
     {
-        if (!m_playerCountSigns.Remove(uid, out PlayerCountSign? sign))
+        if (!m_playerCountSigns.Remove(uid, out var sign))
         {
             DebugHelper.LogWarning("Player {0} has no countsign", uid);
             return;
@@ -105,7 +103,7 @@ public sealed partial class GameUIController
 
     public void ShowPlayerCountSign(ulong uid, bool show)
     {
-        if (m_playerCountSigns.TryGetValue(uid, out PlayerCountSign? sign))
+        if (m_playerCountSigns.TryGetValue(uid, out var sign))
             sign.Owner.CustomSetActive(show);
     }
 
@@ -125,7 +123,7 @@ public sealed partial class GameUIController
         if (e.m_srcWidget?.GetComponent<Player>() is not { } player)
             return;
         _needUpdateRankList = true;
-        if (m_playerCountSigns.TryGetValue(player.PlayerId, out PlayerCountSign? sign))
+        if (m_playerCountSigns.TryGetValue(player.PlayerId, out var sign))
             sign.SetSignCount(player.GetTotalMembers());
     }
 
@@ -137,7 +135,7 @@ public sealed partial class GameUIController
 
     private PlayerCountSign? SignOf(ulong uid)
     {
-        if (m_playerCountSigns.TryGetValue(uid, out PlayerCountSign? sign))
+        if (m_playerCountSigns.TryGetValue(uid, out var sign))
             return sign;
         DebugHelper.LogWarning("Player {0} has no countsign", uid);
         return null;
@@ -148,7 +146,7 @@ public sealed partial class GameUIController
         if (GameManager.Instance is { IsGameEnd: true })
             return;
         UpdateSafeAreaArrow();
-        List<Rect> panels = ShownHudPanels();
+        var panels = ShownHudPanels();
         _edgeGoals.Clear();
         _edgePlaced.Clear();
         _overCrowd.Clear();
@@ -156,7 +154,7 @@ public sealed partial class GameUIController
         // A sign faded behind a panel stays over its crowd: the panel covers it anyway, and sent away to make
         // room it would stand over somebody else's crowd.
         _offScreen.Clear();
-        foreach (PlayerCountSign sign in m_playerCountSigns.Values)
+        foreach (var sign in m_playerCountSigns.Values)
         {
             if (PlaceSign(sign, overCrowd: true, panels))
             {
@@ -179,7 +177,7 @@ public sealed partial class GameUIController
         edgePanels.AddRange(panels);
         if (UI.MobileInputController.Shown?.RingArea is { } ring)
             edgePanels.Add(ring);
-        foreach (PlayerCountSign sign in m_playerCountSigns.Values)
+        foreach (var sign in m_playerCountSigns.Values)
             PlaceSign(sign, overCrowd: false, edgePanels);
         KeepPopUpsClear(panels);
     }
@@ -195,7 +193,7 @@ public sealed partial class GameUIController
         int rivals = 0;
         foreach (var (_, id) in _offScreen)
         {
-            if (!m_playerCountSigns.TryGetValue(id, out PlayerCountSign? sign))
+            if (!m_playerCountSigns.TryGetValue(id, out var sign))
                 continue;
             bool mate = PlayerManager.instance.GetPlayerById(id) is { } player
                         && player.TeamId == GameManager.Services.LocalPlayerTeamId;
@@ -216,7 +214,7 @@ public sealed partial class GameUIController
         if (_revealed is null)
         {
             float nearest = float.MaxValue;
-            foreach (PlayerCountSign sign in m_playerCountSigns.Values)
+            foreach (var sign in m_playerCountSigns.Values)
             {
                 if (!sign.BehindHud || !StillThreatens(sign.PlayerId))
                     continue;
@@ -230,12 +228,12 @@ public sealed partial class GameUIController
     }
 
     private bool StillThreatens(ulong id) =>
-        m_playerCountSigns.TryGetValue(id, out PlayerCountSign? sign) && sign.DangerShown && !sign.IfOut
+        m_playerCountSigns.TryGetValue(id, out var sign) && sign.DangerShown && !sign.IfOut
         && PlayerManager.instance.GetPlayerById(id) is { IsDead: false };
 
     private float DistanceToFollowed(ulong id)
     {
-        Transform? followed = _cameraFollow?.FollowTargetPlayer?.Transform;
+        var followed = _cameraFollow?.FollowTargetPlayer?.Transform;
         if (followed is null || PlayerManager.instance.GetPlayerById(id) is not { } player)
             return float.MaxValue;
         return Vector3.DistanceSquared(player.Transform.Position, followed.Position);
@@ -252,25 +250,25 @@ public sealed partial class GameUIController
         _overCrowd.Sort(ByPrecedence);
         _signBoxes.Clear();
         _lastStack.Clear();
-        foreach (PlayerCountSign sign in _overCrowd)
+        foreach (var sign in _overCrowd)
         {
             _signBoxes.Add(BoxOf(sign, sign.OverCrowd));
             _lastStack.Add(sign.StackGoal);
         }
 
         CollectionsMarshal.SetCount(_stack, _overCrowd.Count);
-        Span<float> goals = CollectionsMarshal.AsSpan(_stack);
+        var goals = CollectionsMarshal.AsSpan(_stack);
         SignStack.Separate(CollectionsMarshal.AsSpan(_signBoxes), CollectionsMarshal.AsSpan(_lastStack), goals,
             panels, sHeight);
         float glide = Math.Clamp(StackRate * Engine.Timing.Clock.DeltaTime, 0, 1);
         for (int i = 0; i < _overCrowd.Count; i++)
         {
-            PlayerCountSign sign = _overCrowd[i];
+            var sign = _overCrowd[i];
             // A sign that has just come up over its crowd takes its place at once.
             float offset = sign.JustCameOver ? goals[i] : float.Lerp(sign.StackOffset, goals[i], glide);
             sign.StackGoal = goals[i];
             sign.StackOffset = Math.Abs(offset - goals[i]) < 0.5f ? goals[i] : offset;
-            Vector2 at = sign.OverCrowd + new Vector2(0, sign.StackOffset);
+            var at = sign.OverCrowd + new Vector2(0, sign.StackOffset);
             sign.Transform.LocalPosition = new Vector3(at.X - halfWidth, at.Y - halfHeight, 1);
             _edgeGoals.Add(at);
             _edgePlaced.Add(at);
@@ -304,15 +302,15 @@ public sealed partial class GameUIController
     {
         if (EffectMgr.Instance?.PopUps is not { } popUps)
             return;
-        List<Rect> clear = popUps.KeepClear;
+        var clear = popUps.KeepClear;
         clear.Clear();
         clear.AddRange(panels);
         var centre = new Vector2(halfWidth, halfHeight);
-        foreach (PlayerCountSign sign in m_playerCountSigns.Values)
+        foreach (var sign in m_playerCountSigns.Values)
         {
             if (!sign.Placed || !sign.Owner.ActiveSelf)
                 continue;
-            Vector2 at = new Vector2(sign.Transform.LocalPosition.X, sign.Transform.LocalPosition.Y) + centre;
+            var at = new Vector2(sign.Transform.LocalPosition.X, sign.Transform.LocalPosition.Y) + centre;
             clear.Add(sign.IfOut ? SignLayout.EdgeArrowArea(at)
                 : SignStack.Area(BoxOf(sign, at)));
         }
@@ -322,9 +320,9 @@ public sealed partial class GameUIController
     {
         if (PlayerManager.instance.GetMainPlayer() is not { IsInPoisonArea: true } main || _safeAreaArrowNode is null)
             return;
-        LfVector d = main.EndPos - PoisonAreaMgr.instance.GetSafeAreaPos();
-        FP a = LfVector.Angle2d(d, LfVector.forward);
-        FP angle = LfVector.Cross(LfVector.forward, d).y > 0 ? 180 - a : 180 + a;
+        var d = main.EndPos - PoisonAreaMgr.instance.GetSafeAreaPos();
+        var a = LfVector.Angle2d(d, LfVector.forward);
+        var angle = LfVector.Cross(LfVector.forward, d).y > 0 ? 180 - a : 180 + a;
         _safeAreaArrowNode.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ,
             angle.AsFloat() * MathF.PI / 180);
     }
@@ -345,11 +343,11 @@ public sealed partial class GameUIController
 
         if (player.IsDead || _mainCamera is null)
             return false;
-        Vector3 p = player.Visible ? player.Transform.LocalPosition
+        var p = player.Visible ? player.Transform.LocalPosition
             : new Vector3(player.EndPos.x.AsFloat(), player.EndPos.y.AsFloat(), player.EndPos.z.AsFloat());
-        Vector3 v = _mainCamera.WorldToViewportPoint(p);
-        Vector3 s = _mainCamera.WorldToScreenPoint(p);
-        Vector3 forward = Vector3.Transform(Vector3.UnitZ, _mainCamera.Transform.Rotation);
+        var v = _mainCamera.WorldToViewportPoint(p);
+        var s = _mainCamera.WorldToScreenPoint(p);
+        var forward = Vector3.Transform(Vector3.UnitZ, _mainCamera.Transform.Rotation);
         float dot = Vector3.Dot(forward, Vector3.Normalize(p - _mainCamera.Transform.Position));
         bool shows = dot > 0 && v.X is >= 0 and <= 1 && v.Y is >= 0 and <= 1;
         if (overCrowd is { } only && only != shows)
@@ -383,7 +381,7 @@ public sealed partial class GameUIController
     /// </summary>
     private void PlaceOverCrowd(PlayerCountSign sign, Vector3 s, float scale, List<Rect> panels)
     {
-        Transform signTransform = sign.Transform;
+        var signTransform = sign.Transform;
         signTransform.LocalScale = new Vector3(scale, scale, 1);
         float d = _cameraFollow?.GetOffsetDistance() ?? 0;
         float x = Math.Clamp(s.X, EdgeMargin * scaleFactorX, sWidth - EdgeMargin * scaleFactorX);
@@ -411,22 +409,22 @@ public sealed partial class GameUIController
     /// screen; it glides there apart from the other arrows and off the HUD's panels, and turns to point.</summary>
     private void PlaceAtEdge(PlayerCountSign sign, Camera camera, Vector3 p, Vector3 t, List<Rect> panels)
     {
-        Transform signTransform = sign.Transform;
-        Transform? followed = _cameraFollow?.FollowTargetPlayer?.Transform;
-        Vector3 f = followed is null ? new Vector3(halfWidth, halfHeight, 0)
+        var signTransform = sign.Transform;
+        var followed = _cameraFollow?.FollowTargetPlayer?.Transform;
+        var f = followed is null ? new Vector3(halfWidth, halfHeight, 0)
             : camera.WorldToScreenPoint(followed.Position);
         bool isRight = t.X - f.X > 0;
         bool isUp = t.Y - f.Y > 0;
-        Vector3 edge = GetBoundPoint(t with { Z = 0 }, f, isRight, isUp);
+        var edge = GetBoundPoint(t with { Z = 0 }, f, isRight, isUp);
         var screen = new Rect(0, 0, sWidth, sHeight);
-        Vector2 kept = SignLayout.SpreadAlongEdge(SignLayout.KeepOffHud(new Vector2(edge.X, edge.Y), screen, panels),
+        var kept = SignLayout.SpreadAlongEdge(SignLayout.KeepOffHud(new Vector2(edge.X, edge.Y), screen, panels),
             _edgeGoals, screen, panels);
         _edgeGoals.Add(kept);
         var centre = new Vector2(halfWidth, halfHeight);
         // A sign pulled from the pool would otherwise glide out from wherever its last battle left it.
         Vector2? from = sign.Placed ? new Vector2(signTransform.LocalPosition.X, signTransform.LocalPosition.Y) + centre
             : null;
-        Vector2 at = SignLayout.GlideEdgeArrow(from, kept, Math.Clamp(GlideRate * Engine.Timing.Clock.DeltaTime, 0, 1),
+        var at = SignLayout.GlideEdgeArrow(from, kept, Math.Clamp(GlideRate * Engine.Timing.Clock.DeltaTime, 0, 1),
             _edgePlaced, screen, panels);
         _edgePlaced.Add(at);
         signTransform.LocalPosition = new Vector3(at.X - halfWidth, at.Y - halfHeight, 1);
@@ -465,7 +463,7 @@ public sealed partial class GameUIController
         // A kill banner is a panel too while it shows: an arrow under it would be hidden for its three seconds.
         if (GetUIScene() is not { } scene)
             return panels;
-        IReadOnlyList<UIWindowController> windows = scene.UIWindowControllers;
+        var windows = scene.UIWindowControllers;
         for (int i = 0; i < windows.Count; i++)
         {
             if (windows[i] is not ReportUIController { IsActive: true } report)

@@ -40,7 +40,7 @@ public sealed partial class GameUIController : UIWindowController
     private TextLabel? m_aliveGroupNum;
     private SceneObject? m_aliveGroupPanel;
     private int m_countTimer = -1;
-    private int m_addFollowCount = 100;
+    private readonly int m_addFollowCount = 100;
     private SceneObject? _throwBtn;
     private SceneObject? _poisonEffectNode;
     private SceneObject? _warningNode;
@@ -253,7 +253,7 @@ public sealed partial class GameUIController : UIWindowController
         m_countTimer = TimerManager.GetInstance().AddTimer(ClockMilliseconds, int.MaxValue, UpdateTime);
         game.StartGame();
         UpdateRankList();
-        foreach (Player player in PlayerManager.instance.PlayersList)
+        foreach (var player in PlayerManager.instance.PlayersList)
             AddPlayerCountSign(player);
         GameInput.instance.CallbackOnTouchDown.Add(StartMove);
     }
@@ -266,11 +266,13 @@ public sealed partial class GameUIController : UIWindowController
 
     public void ShowWaitServerUi(bool show)
     {
-        UIScene? scene = GetUIScene();
+        var scene = GetUIScene();
         scene?.HideRequestMsgAlert(WaitContext);
         if (show)
+        {
             scene?.ShowRequestMsgAlert(WaitShowSeconds, WaitPrepareSeconds,
                 LocalizationManager.instance.FindText(WaitTextId) ?? "", WaitContext);
+        }
     }
 
     private void OnRoomPlaying(UIEvent? e)
@@ -441,7 +443,7 @@ public sealed partial class GameUIController : UIWindowController
         if (GameManager.Instance is not { IsGameRunning: true })
             return;
         Player? main = PlayerManager.instance.GetMainPlayer();
-        Player? victim = PlayerManager.instance.GetPlayerById(RoleCommonDefine.AIPlayerId + 2);
+        var victim = PlayerManager.instance.GetPlayerById(RoleCommonDefine.AIPlayerId + 2);
         if (main is null || victim is null)
             return;
         var args = new stUIEventParams { tag = 7, tag2 = 3, ObjParam = [main, victim] };

@@ -3,7 +3,6 @@ using Throngburg.Game.Battle;
 using Throngburg.Game.Framework;
 using Throngburg.Game.Lobby.Services;
 using Throngburg.Game.UI;
-using Throngburg.Protocol.Proto.Common;
 
 namespace Throngburg.Game.Screens.Battle;
 
@@ -24,7 +23,7 @@ public sealed partial class GameUIScene
 
     public static bool IsShowStarChange()
     {
-        LadderInfo? ladder = GameManager.Instance?.curGameRecord?.ladder_info;
+        var ladder = GameManager.Instance?.curGameRecord?.ladder_info;
         return ladder is not null && ladder.change_rank_star + ladder.change_follower_star != 0;
     }
 
@@ -101,7 +100,7 @@ public sealed partial class GameUIScene
 
     public void ShowKilledResultUIController(ulong killerId)
     {
-        Player? killer = PlayerManager.instance.GetPlayerById(killerId);
+        var killer = PlayerManager.instance.GetPlayerById(killerId);
         string name;
         if (killer is null)
         {
@@ -133,7 +132,7 @@ public sealed partial class GameUIScene
     private static void FillTeamRows(ResultUIParam param)
     {
         int rank = 0;
-        foreach ((ulong teamId, RankCompareData data) in PlayerManager.instance.GetTeamRankList())
+        foreach ((ulong teamId, var data) in PlayerManager.instance.GetTeamRankList())
         {
             rank++;
             var row = new TeamRankElementUIViewSubItemParam

@@ -185,11 +185,11 @@ public sealed partial class GameUIScene : UIScene, IBattleHud
     {
         if (!BattleMode.IsLiveRelayBattle || GameManager.Instance is not { } game)
             return;
-        List<HistoryRecordDetail>? records =
+        var records =
             PlayerDataStore.Instance.GetPlayerHistoryRecordList(GameManager.Services.LocalPlayerId);
         if (records is not { Count: > 0 })
             return;
-        HistoryRecordDetail newest = records[0];
+        var newest = records[0];
         if (newest.info?.battle_id != RoomMgr.instance.BattleId)
             return;
         bool news = game.curGameRecord is not { } known || known.index != newest.index;

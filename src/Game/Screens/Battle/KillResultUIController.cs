@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
-using Throngburg.Engine;
 using Throngburg.Engine.Scene;
 using Throngburg.Engine.UI.Drawing;
 using Throngburg.Engine.UI.Widgets;
@@ -78,12 +77,12 @@ public sealed class KillResultUIController : UIWindowController
     public override void OnClose()
     {
         base.OnClose();
-        SceneObject? stage = Stage;
+        var stage = Stage;
         if (stage is null)
             return;
         for (int i = stage.ChildCount - 1; i >= 0; i--)
         {
-            SceneObject child = stage.GetChild(i);
+            var child = stage.GetChild(i);
             if (!child.ActiveSelf)
                 continue;
             // A copy goes back to the crowds' pool: it must not be drawn a second time, skinned, in a crowd.
@@ -205,7 +204,7 @@ public sealed class KillResultUIController : UIWindowController
 
     public void ShowAvatar()
     {
-        SceneObject? stage = Stage;
+        var stage = Stage;
         if (stage is null)
             return;
         stage.Parent?.CustomSetActive(true);
@@ -218,7 +217,7 @@ public sealed class KillResultUIController : UIWindowController
     private IEnumerator ShowAvatarRoutine(int resID, SceneObject stage)
     {
         var rotation = Quaternion.CreateFromYawPitchRoll(MathF.PI, 0, 0);
-        Actor? model = ActorMgr.instance.CreateActor(ActorType.ActorType_Null, resID, stage, Vector3.Zero, rotation, 0);
+        var model = ActorMgr.instance.CreateActor(ActorType.ActorType_Null, resID, stage, Vector3.Zero, rotation, 0);
         if (model is null)
         {
             DebugHelper.LogError("ShowAvatar actorInstance is null resID:" + resID.ToString(CultureInfo.InvariantCulture));

@@ -53,7 +53,7 @@ public sealed class LoadingUIController : UIWindowController
         isLoadFinish = false;
         m_curShowTime = 0;
         randomImageGoList.Clear();
-        SceneObject? pictures = m_UIView?.GetUINode("m_loadingImage");
+        var pictures = m_UIView?.GetUINode("m_loadingImage");
         foreach (string name in new[] { "loading1", "loading2", "loading3" })
         {
             if (pictures is not null && Utility.FindChild(pictures, name) is { } picture)
@@ -74,7 +74,7 @@ public sealed class LoadingUIController : UIWindowController
             randomTextList.Add(new RandText(text.title ?? string.Empty, text.text ?? string.Empty));
         }
 
-        RandText tip = randomTextList[Pick(randomTextList.Count)];
+        var tip = randomTextList[Pick(randomTextList.Count)];
         UIUtility.SetTextStr(m_UIView?.GetUINodeCmp<TextLabel>("m_title"), tip.Title);
         UIUtility.SetTextStr(m_UIView?.GetUINodeCmp<TextLabel>("m_showtips"), tip.Content);
     }
@@ -180,7 +180,7 @@ public sealed class LoadingUIScene : UIScene
         m_loadingUIViewController = CreateWindowController<LoadingUIController>();
         _forward = (id, value) =>
         {
-            UIEvent uiEvent = UIEventManager.GetInstance().GetUIEvent();
+            var uiEvent = UIEventManager.GetInstance().GetUIEvent();
             uiEvent.m_eventID = (enUIEventID)id;
             uiEvent.m_stringParam = value;
             UIEventManager.GetInstance().DispatchUIEvent(uiEvent);
@@ -231,7 +231,7 @@ public sealed class MatchLoadingController : UIWindowController
 
     public static void HideProgressItems(List<CmptInfo>? items)
     {
-        foreach (CmptInfo item in items ?? [])
+        foreach (var item in items ?? [])
             item.obj.CustomSetActive(false);
     }
 }

@@ -21,7 +21,7 @@ public static class PlayerProfileLink
             return;
         }
 
-        Message<RoleLiteReq> msg = NetworkModule.NewMessage<RoleLiteReq>();
+        var msg = NetworkModule.NewMessage<RoleLiteReq>();
         msg.Body.query_uid_list.Add(playerId);
         Send(msg, (result, res) => OnRoleLiteRes(playerId, result, res));
     }

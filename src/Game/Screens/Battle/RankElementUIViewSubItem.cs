@@ -26,7 +26,7 @@ public sealed class RankElementUIViewSubItem : UIViewSubItem
         if (param is not RankElementUIViewSubItemParam row)
             return;
         bool mine = row._playerId == GameManager.Services.LocalPlayerId;
-        SceneObject? target = mine ? _myResult : _otherResult;
+        var target = mine ? _myResult : _otherResult;
         (mine ? _otherResult : _myResult).CustomSetActive(false);
         if (target is null)
         {

@@ -36,7 +36,7 @@ public sealed class ResultUIController : UIWindowController
 
         if (m_UIView is null)
             return;
-        foreach (ClipPlayer clips in m_UIView.Owner.GetComponentsInChildren<ClipPlayer>())
+        foreach (var clips in m_UIView.Owner.GetComponentsInChildren<ClipPlayer>())
             clips.Enabled = _param._showAnim;
         if (m_UIView.Owner.GetComponent<UISoundEvent>() is { } sound)
             sound.Enabled = _param._showAnim;
@@ -97,10 +97,14 @@ public sealed class ResultUIController : UIWindowController
             if (m_rankListScript.GetElemenet(i) is not { } element)
                 continue;
             if (single)
+            {
                 element.Owner.GetComponent<RankElementUIViewSubItem>()?.SetParam(param._rankElementUIViewSubItemParamList[i]);
+            }
             else
+            {
                 element.Owner.GetComponent<TeamRankElementUIViewSubItem>()?.SetParam(
                     param._teamRankElementUIViewSubItemParamList[i]);
+            }
         }
     }
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Throngburg.Engine;
 
 namespace Throngburg.Game.Screens.Battle;
 
@@ -52,11 +51,11 @@ public static class SignLayout
     public static Vector2 KeepOffHud(Vector2 point, Rect screen, IReadOnlyList<Rect> panels)
     {
         const int Passes = 3;
-        Vector2 reach = EdgeSignHalf + new Vector2(EdgeGap);
-        Vector2 low = screen.Min + reach;
-        Vector2 high = screen.Max - reach;
+        var reach = EdgeSignHalf + new Vector2(EdgeGap);
+        var low = screen.Min + reach;
+        var high = screen.Max - reach;
         point = Vector2.Clamp(point, low, high);
-        Vector2 middle = screen.Center;
+        var middle = screen.Center;
         // A slide past one panel may land on its neighbour: a few passes settle it.
         for (int pass = 0; pass < Passes; pass++)
         {
@@ -64,13 +63,13 @@ public static class SignLayout
             // Indexed: the interface's enumerator would be boxed, per arrow and frame.
             for (int i = 0; i < panels.Count; i++)
             {
-                Rect panel = panels[i];
-                Vector2 min = panel.Min - reach;
-                Vector2 max = panel.Max + reach;
+                var panel = panels[i];
+                var min = panel.Min - reach;
+                var max = panel.Max + reach;
                 if (point.X <= min.X || point.X >= max.X || point.Y <= min.Y || point.Y >= max.Y)
                     continue;
-                Vector2 down = point with { Y = panel.Center.Y > middle.Y ? min.Y : max.Y };
-                Vector2 aside = point with { X = panel.Center.X > middle.X ? min.X : max.X };
+                var down = point with { Y = panel.Center.Y > middle.Y ? min.Y : max.Y };
+                var aside = point with { X = panel.Center.X > middle.X ? min.X : max.X };
                 bool asideFits = aside.X >= low.X && aside.X <= high.X && !OnAPanel(aside, panels, reach);
                 bool across = asideFits && (Math.Abs(aside.X - point.X) < Math.Abs(down.Y - point.Y)
                                             || OnAPanel(down, panels, reach));
@@ -89,8 +88,8 @@ public static class SignLayout
     {
         for (int i = 0; i < panels.Count; i++)
         {
-            Vector2 min = panels[i].Min - reach;
-            Vector2 max = panels[i].Max + reach;
+            var min = panels[i].Min - reach;
+            var max = panels[i].Max + reach;
             if (point.X > min.X && point.X < max.X && point.Y > min.Y && point.Y < max.Y)
                 return true;
         }
@@ -110,7 +109,7 @@ public static class SignLayout
         // Indexed, and no query below: this runs for every sign in every frame.
         for (int i = 0; i < panels.Count; i++)
         {
-            Rect panel = panels[i];
+            var panel = panels[i];
             if (!Overlaps(panel, sign with { Y = y }))
                 continue;
             float under = panel.Min.Y - SignAbove - EdgeGap;
@@ -144,27 +143,27 @@ public static class SignLayout
     {
         const int Steps = 8;
         const int Rows = 3;
-        Vector2 apart = EdgeArrowsApart;
+        var apart = EdgeArrowsApart;
         if (!Covers(taken, point, apart))
             return point;
-        Vector2 reach = EdgeSignHalf + new Vector2(EdgeGap);
+        var reach = EdgeSignHalf + new Vector2(EdgeGap);
         bool side = point.X <= screen.X + reach.X + 1 || point.X >= screen.Max.X - reach.X - 1;
-        Vector2 middle = screen.Center;
-        Vector2 along = side
+        var middle = screen.Center;
+        var along = side
             ? new Vector2(0, point.Y > middle.Y ? -apart.Y : apart.Y)
             : new Vector2(point.X > middle.X ? -apart.X : apart.X, 0);
-        Vector2 inside = side
+        var inside = side
             ? new Vector2(point.X > middle.X ? -apart.X : apart.X, 0)
             : new Vector2(0, point.Y > middle.Y ? -apart.Y : apart.Y);
         for (int row = 0; row < Rows; row++)
         {
-            Vector2 start = point + row * inside;
+            var start = point + row * inside;
             for (int step = row == 0 ? 1 : 0; step <= Steps; step++)
             {
-                Vector2 nearer = KeepOffHud(start + step * along, screen, panels);
+                var nearer = KeepOffHud(start + step * along, screen, panels);
                 if (!Covers(taken, nearer, apart))
                     return nearer;
-                Vector2 farther = KeepOffHud(start - step * along, screen, panels);
+                var farther = KeepOffHud(start - step * along, screen, panels);
                 if (!Covers(taken, farther, apart))
                     return farther;
             }
@@ -183,8 +182,8 @@ public static class SignLayout
     public static Vector2 GlideEdgeArrow(Vector2? from, Vector2 goal, float glide, IReadOnlyList<Vector2> placed,
         Rect screen, IReadOnlyList<Rect> panels)
     {
-        Vector2 apart = EdgeArrowsApart;
-        Vector2 next = from is { } start ? KeepOffHud(Vector2.Lerp(start, goal, glide), screen, panels) : goal;
+        var apart = EdgeArrowsApart;
+        var next = from is { } start ? KeepOffHud(Vector2.Lerp(start, goal, glide), screen, panels) : goal;
         if (!Covers(placed, next, apart))
             return next;
         if (!Covers(placed, goal, apart))

@@ -1,5 +1,3 @@
-using Throngburg.Engine;
-
 namespace Throngburg.Game.Screens.Battle;
 
 /// <summary>
@@ -40,7 +38,7 @@ public static class SignStack
     {
         for (int i = 0; i < boxes.Length; i++)
         {
-            Box box = boxes[i];
+            var box = boxes[i];
             float last = lastOffsets[i];
             float margin = last == 0 ? 0 : ReturnMargin;
             if (Free(boxes, offsets, i, box.Y, margin))
@@ -58,12 +56,12 @@ public static class SignStack
     private static float? Nearest(ReadOnlySpan<Box> boxes, Span<float> offsets, int i, float last,
         IReadOnlyList<Rect> panels, float screenHeight)
     {
-        Box box = boxes[i];
+        var box = boxes[i];
         float? best = null;
         float bestCost = float.MaxValue;
         for (int j = 0; j < i; j++)
         {
-            Box other = boxes[j];
+            var other = boxes[j];
             if (Math.Abs(box.X - other.X) >= box.HalfWidth + other.HalfWidth)
                 continue;
             float y = other.Y + offsets[j];
@@ -87,7 +85,7 @@ public static class SignStack
 
     private static bool Free(ReadOnlySpan<Box> boxes, Span<float> offsets, int i, float y, float margin)
     {
-        Box box = boxes[i] with { Y = y };
+        var box = boxes[i] with { Y = y };
         for (int j = 0; j < i; j++)
         {
             if (Overlap(box, boxes[j] with { Y = boxes[j].Y + offsets[j] }, margin))
@@ -106,7 +104,7 @@ public static class SignStack
     {
         if (box.Y + box.Above > screenHeight || box.Y - box.Below < 0)
             return false;
-        Rect area = Area(box);
+        var area = Area(box);
         for (int p = 0; p < panels.Count; p++)
         {
             if (area.Overlaps(panels[p]))

@@ -68,7 +68,7 @@ public sealed class StarUIController : UIWindowController
         _levelEffectAppear = m_UIView?.GetUINodeCmp<Image>("m_levelEffectAppear");
         InitialStars();
         InitEffetIdList();
-        LadderInfo ladder = Ladder;
+        var ladder = Ladder;
         _curShowLader = new GameLadder(ladder.old_ladder_id, ladder.old_ladder_level, ladder.old_ladder_star);
         _moreStarNum = ladder.old_ladder_star;
         SetCurShowConfig();
@@ -98,10 +98,10 @@ public sealed class StarUIController : UIWindowController
     {
         base.OnClose();
         // The steps still waiting belong to a window that is gone.
-        foreach (Tween step in _steps)
+        foreach (var step in _steps)
             step.Kill();
         _steps.Clear();
-        Action? callback = closeCallback;
+        var callback = closeCallback;
         closeCallback = null;
         callback?.Invoke();
     }
@@ -117,7 +117,7 @@ public sealed class StarUIController : UIWindowController
 
     public void SetCurShowConfig()
     {
-        LevelConfig? found = GameLevelMgr.instance.GameLevelConfig.FindLast(t => t.ladderId == _curShowLader.ladder_id);
+        var found = GameLevelMgr.instance.GameLevelConfig.FindLast(t => t.ladderId == _curShowLader.ladder_id);
         if (found is not null)
             _curShowConfig = found;
     }
@@ -138,7 +138,7 @@ public sealed class StarUIController : UIWindowController
         m_UIView?.GetUINode("m_morestar").CustomSetActive(CountsByNumber);
         if (!CountsByNumber)
         {
-            IReadOnlyList<SceneObject> row = Row;
+            var row = Row;
             for (int i = 0; i < row.Count; i++)
                 row[i].CustomSetActive(i < _curShowLader.star);
         }
@@ -152,7 +152,7 @@ public sealed class StarUIController : UIWindowController
 
     public void ShowGameRecord()
     {
-        LadderInfo ladder = Ladder;
+        var ladder = Ladder;
         int total = ladder.change_rank_star + ladder.change_follower_star;
         bool rise = total > 0;
         m_UIView?.GetUINode("m_startips").CustomSetActive(rise);
@@ -176,7 +176,7 @@ public sealed class StarUIController : UIWindowController
             return;
         }
 
-        UIAnimationId effect = !rise ? UIAnimationId.UI_EF_Star_jian1
+        var effect = !rise ? UIAnimationId.UI_EF_Star_jian1
             : total == 1 ? UIAnimationId.UI_EF_Star_jia1 : UIAnimationId.UI_EF_Star_jia2;
         Later(StepSeconds, () => PlayOn("m_moreStarImg", effect));
         Later(StepSeconds + 0.1f, () => TierCheck(rise));
@@ -184,7 +184,7 @@ public sealed class StarUIController : UIWindowController
 
     private void TierCheck(bool rise)
     {
-        LadderInfo ladder = Ladder;
+        var ladder = Ladder;
         if (ladder.old_ladder_id == ladder.new_ladder_id)
         {
             SetStarNum(ladder.new_ladder_star);
@@ -204,13 +204,13 @@ public sealed class StarUIController : UIWindowController
     {
         while (!CountsByNumber)
         {
-            IReadOnlyList<SceneObject> row = Row;
+            var row = Row;
             if (_curShowLader.star < row.Count)
             {
                 MoveFlash(_lightEffect, row[_curShowLader.star]);
                 Later(LightSeconds, () =>
                 {
-                    IReadOnlyList<SceneObject> now = Row;
+                    var now = Row;
                     if (_curShowLader.star < now.Count)
                         now[_curShowLader.star].CustomSetActive(true);
                     _curShowLader.star++;
@@ -257,7 +257,7 @@ public sealed class StarUIController : UIWindowController
             ShowLevel();
         }
 
-        IReadOnlyList<SceneObject> row = Row;
+        var row = Row;
         int index = _curShowLader.star - 1;
         if (index < row.Count)
         {

@@ -29,7 +29,7 @@ public sealed class TeamRankElementUIViewSubItem : UIViewSubItem
             return;
         bool mine = row._teamId == GameManager.Services.LocalPlayerTeamId;
         (mine ? _otherResult : _myResult)?.Owner.CustomSetActive(false);
-        TeamRankTeamItem? target = mine ? _myResult : _otherResult;
+        var target = mine ? _myResult : _otherResult;
         target?.Owner.CustomSetActive(true);
         if (target is not null)
         {

@@ -84,7 +84,7 @@ public sealed class GmCommandUIController : UIWindowController
             return;
         }
 
-        List<CmdParam> parameters = _gmCmdList[index].cmd_param;
+        var parameters = _gmCmdList[index].cmd_param;
         _cmdParamList?.SetElementAmount(parameters.Count);
         for (int i = 0; i < parameters.Count; i++)
         {
@@ -100,7 +100,7 @@ public sealed class GmCommandUIController : UIWindowController
     {
         if (_selectedIndex < 0 || _selectedIndex >= _gmCmdList.Count)
             return;
-        GMCmdInfo command = _gmCmdList[_selectedIndex];
+        var command = _gmCmdList[_selectedIndex];
         for (int i = 0; i < command.cmd_param.Count && i < cmdParams.Count; i++)
             cmdParams[i] = ParseOr(Input(_cmdParamList?.GetElemenet(i))?.Text, cmdParams[i]);
         GmMgr.instance.SendGmSetReq(command.cmd_id?.id ?? 0, cmdParams);
@@ -148,7 +148,9 @@ public sealed class GmCommandUIController : UIWindowController
         {
             if (uint.TryParse(Input(_npcConfigList?.GetElemenet(i))?.Text, NumberStyles.None,
                     CultureInfo.InvariantCulture, out uint value))
+            {
                 total += value;
+            }
         }
 
         UIUtility.SetTextStr(_npcCountText, total.ToString(CultureInfo.InvariantCulture));

@@ -1,9 +1,6 @@
 using System.Numerics;
-using Throngburg.Engine.Scene;
 using Throngburg.Engine.UI;
-using Throngburg.Game.Debug;
 using Throngburg.Game.Framework;
-using Throngburg.Game.UI;
 
 namespace Throngburg.Game.Screens.Debug;
 
@@ -33,10 +30,10 @@ public sealed partial class GmUIController
         if (tools.Count < 2)
             return;
         // The places are the view's own, taken once, so laying out again never drifts.
-        MenuPlaces places = _menuPlaces ??= new MenuPlaces(tools[0].AnchoredPosition.Y,
+        var places = _menuPlaces ??= new MenuPlaces(tools[0].AnchoredPosition.Y,
             tools[1].AnchoredPosition.Y - tools[0].AnchoredPosition.Y, card.SizeDelta.Y, tools.Count);
         int shown = 0;
-        foreach (RectTransform tool in tools.Where(tool => tool.Owner.ActiveSelf))
+        foreach (var tool in tools.Where(tool => tool.Owner.ActiveSelf))
             tool.AnchoredPosition = new Vector2(tool.AnchoredPosition.X, places.FirstY + shown++ * places.Step);
         float height = places.Height - (places.Count - shown) * MathF.Abs(places.Step);
         card.SizeDelta = new Vector2(card.SizeDelta.X, height);

@@ -9,7 +9,6 @@ using Throngburg.Game.Debug;
 using Throngburg.Game.Framework;
 using Throngburg.Game.Lobby;
 using Throngburg.Game.Lockstep.FixedMath;
-using Throngburg.Game.Login;
 using Throngburg.Game.Screens.Login;
 using Throngburg.Game.UI;
 
@@ -91,7 +90,7 @@ public sealed partial class GmUIController : UIWindowController, DataStoreSubscr
         base.OnShow();
         if (!GameFrameWork.IsGameDebug)
             return;
-        UIScene? scene = GetUIScene();
+        var scene = GetUIScene();
         if (scene is LoginUIScene)
             ShowSeverSelect();
         else
@@ -170,7 +169,7 @@ public sealed partial class GmUIController : UIWindowController, DataStoreSubscr
     /// <summary>Gives every label that names a text the words of the current language.</summary>
     public static void Relabel(SceneObject root)
     {
-        foreach (TextLabel label in root.GetComponentsInChildren<TextLabel>(includeInactive: true))
+        foreach (var label in root.GetComponentsInChildren<TextLabel>(includeInactive: true))
         {
             if (label.TextId > 0 && LocalizationManager.instance.FindText(label.TextId) is { } text)
                 label.Text = text;
@@ -208,7 +207,7 @@ public sealed partial class GmUIController : UIWindowController, DataStoreSubscr
 
     private void ShowHalfAlpha(string name)
     {
-        SceneObject? node = Node(name);
+        var node = Node(name);
         node.CustomSetActive(true);
         if (node?.GetComponent<Image>() is { } image)
             image.Color = UIUtility.s_Color_White_HalfAlpha;

@@ -77,7 +77,7 @@ public sealed class RecordUIController : UIWindowController
         if (mark < 0)
             return tail;
         string stamp = RemoveFirst(RemoveFirst(tail[mark..], TimeMark), Extension);
-        return DateTime.TryParseExact(stamp, TimeFormat, culture, DateTimeStyles.None, out DateTime time)
+        return DateTime.TryParseExact(stamp, TimeFormat, culture, DateTimeStyles.None, out var time)
             ? time.ToString(culture)
             : stamp;
     }
@@ -96,7 +96,9 @@ public sealed class RecordUIController : UIWindowController
         {
             if (list.IsElementInScrollArea(i) && list.GetElemenet(i) is { } row
                 && row.Owner.FindInDescendants("nameTxt")?.GetComponent<Engine.UI.Drawing.TextLabel>() is { } label)
+            {
                 label.Text = RecordLabel(m_fileNamelist[i], CultureInfo.CurrentCulture);
+            }
         }
     }
 

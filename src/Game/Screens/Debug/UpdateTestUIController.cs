@@ -1,7 +1,6 @@
 using Throngburg.Engine.Rendering;
 using Throngburg.Engine.Scene;
 using Throngburg.Engine.UI.Drawing;
-using Throngburg.Game.Debug;
 using Throngburg.Game.Framework;
 using Throngburg.Game.Resources;
 using Throngburg.Game.UI;
@@ -43,7 +42,9 @@ public sealed class UpdateTestUIController : UIWindowController
         RemoveAllUIEventListener();
         foreach (string button in (string[])["m_startUpdate", "m_firstExtract", "m_sourceUpdate", "m_sourceFix",
                      "m_showUpdateWindow", "m_clearPersistentAsset", "m_sourceTest", "m_close"])
+        {
             UIUtility.RemoveButtonListener(Node(button));
+        }
     }
 
     /// <summary>Deletes the download folder with all below it; a failure is logged and the window stays.</summary>

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Throngburg.Engine.Rendering;
 using Throngburg.Engine.Scene;
 using Throngburg.Engine.UI.Drawing;
 using Throngburg.Game.Battle;

@@ -25,7 +25,10 @@ public sealed class LoginNotices : ILoginNotices
             return false;
         if (SceneObject.FindFirst<LoginScene>()?.m_LoginUIScence?.CreateWindowController<NoticeUIController>() is not
             { } window)
+        {
             return false;
+        }
+
         window.closeCallback = onClosed;
         return true;
     }

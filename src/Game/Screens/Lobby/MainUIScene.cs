@@ -1,4 +1,3 @@
-using Throngburg.Game.Debug;
 using Throngburg.Game.Framework;
 using Throngburg.Game.Resources;
 using Throngburg.Game.Screens.Battle;

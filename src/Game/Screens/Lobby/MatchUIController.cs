@@ -40,7 +40,7 @@ public sealed class MatchUIController : UIWindowController
     public override void Init()
     {
         base.Init();
-        MatchMgr match = MatchMgr.instance;
+        var match = MatchMgr.instance;
         ulong expected = match.MatchEndTime >= match.MatchStartTime ? match.MatchEndTime - match.MatchStartTime : 0;
         string format = LocalizationManager.instance.GetLocalizationString(ExpectedWaitTextId).text;
         UIUtility.SetTextStr(m_UIView?.GetUINodeCmp<TextLabel>("m_Desc"),
@@ -108,7 +108,7 @@ public sealed class MatchUIController : UIWindowController
 
     private void ShowCountDownTxt()
     {
-        TimeSpan elapsed = Now() - _startTime;
+        var elapsed = Now() - _startTime;
         _waitSeconds = (int)elapsed.TotalSeconds;
         UIUtility.SetTextStr(m_UIView?.GetUINodeCmp<TextLabel>("m_Time"), ClockText(elapsed));
     }

@@ -1,10 +1,8 @@
-using Throngburg.Engine.Scene;
 using Throngburg.Engine.Timing;
 using Throngburg.Engine.UI.Drawing;
 using Throngburg.Game.Config;
 using Throngburg.Game.Framework;
 using Throngburg.Game.Lobby.Services;
-using Throngburg.Game.Sdk.Account;
 using Throngburg.Game.UI;
 using Throngburg.Game.UI.WebImage;
 
@@ -30,8 +28,8 @@ public sealed class NoticeUIController : UIWindowController
         base.Init();
         if (NoticeMgr.instance.First is not { } notice)
             return;
-        SceneObject? imageNotice = m_UIView?.GetUINode("m_imageNotice");
-        SceneObject? textNotice = m_UIView?.GetUINode("m_textNotice");
+        var imageNotice = m_UIView?.GetUINode("m_imageNotice");
+        var textNotice = m_UIView?.GetUINode("m_textNotice");
         imageNotice.CustomSetActive(false);
         textNotice.CustomSetActive(false);
         var title = m_UIView?.GetUINodeCmp<TextLabel>("m_title");
@@ -77,7 +75,7 @@ public sealed class NoticeUIController : UIWindowController
     public override void OnClose()
     {
         base.OnClose();
-        NoticeMgr notices = NoticeMgr.instance;
+        var notices = NoticeMgr.instance;
         if (notices.First is null)
             return;
         if (!notices.CloseFirst())
@@ -86,8 +84,8 @@ public sealed class NoticeUIController : UIWindowController
             return;
         }
 
-        UIScene? scene = GetUIScene();
-        Action? callback = closeCallback;
+        var scene = GetUIScene();
+        var callback = closeCallback;
         Tween.DelayedCall(NextDelaySeconds, () =>
         {
             if (scene?.CreateWindowController<NoticeUIController>() is { } next)

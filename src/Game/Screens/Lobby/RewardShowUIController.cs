@@ -1,5 +1,4 @@
 using System.Globalization;
-using Throngburg.Engine.Scene;
 using Throngburg.Engine.Timing;
 using Throngburg.Engine.UI;
 using Throngburg.Engine.UI.Drawing;
@@ -65,10 +64,12 @@ public sealed class RewardShowUIController : UIWindowController
         m_UIView?.GetUINode(ShareButton).CustomSetActive(!gold);
         // Alone, the take button stands in the middle; beside the share button, to its left.
         if (m_UIView?.GetUINode(SureButton) is { } sure)
+        {
             RectTransform.Of(sure).AnchoredPosition = RectTransform.Of(sure).AnchoredPosition with
             {
                 X = gold ? 0 : -SureOffset,
             };
+        }
         // The card's picture is the reward's own (the coin, or the skin); an unknown skin keeps the template's.
         if (m_UIView?.GetUINodeCmp<Image>("m_reward") is { } picture && ShareMgr.RewardSprite(reward.article_id) is { } art)
             picture.Sprite = art;
@@ -80,7 +81,7 @@ public sealed class RewardShowUIController : UIWindowController
         CloseSelf();
         if (mAttachItem is not { } shown || !QuestMgr.instance.ConfirmShown(shown))
             return;
-        UIScene? scene = GetUIScene();
+        var scene = GetUIScene();
         Tween.DelayedCall(NextDelaySeconds, () => scene?.CreateWindowController<RewardShowUIController>());
     }
 
@@ -94,8 +95,8 @@ public sealed class RewardShowUIController : UIWindowController
 
     private void ShowTip()
     {
-        SceneObject? tips = m_UIView?.GetUINode("m_tips");
-        MailMgr mail = MailMgr.instance;
+        var tips = m_UIView?.GetUINode("m_tips");
+        var mail = MailMgr.instance;
         if (!mail.NeedBuyBack)
         {
             tips.CustomSetActive(false);

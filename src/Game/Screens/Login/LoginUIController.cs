@@ -99,7 +99,7 @@ public sealed class LoginUIController : UIWindowController
 
     private void OnLoginError(UIEvent uiEvent)
     {
-        CusErrorData record = RecordOf(uiEvent);
+        var record = RecordOf(uiEvent);
         DebugHelper.LogError("[LoginUIController] OnLoginError: " + record + ", " + record.ErrTxt + " ");
         if (SkylaneWrapper.LoginHandler.CanShowLoginUIErrMsg() && (record.Source != 0 || record.Code != 0))
             HandlerErrorMsg(record);
@@ -109,7 +109,7 @@ public sealed class LoginUIController : UIWindowController
     private void OnAutoLoginError(UIEvent uiEvent)
     {
         // A first start has no stored account to sign in with: that is how every new player arrives, not a fault.
-        CusErrorData record = RecordOf(uiEvent);
+        var record = RecordOf(uiEvent);
         if (record.Code == PalkitError.LOGIN_NO_CACHED_DATA)
             DebugHelper.Log("[LoginUIController] OnAutoLoginError " + record);
         else
@@ -126,8 +126,10 @@ public sealed class LoginUIController : UIWindowController
         float fraction = Math.Clamp(percent / PercentScale, 0, 1);
         _progress?.SetValueWithoutNotify(fraction);
         if (_progressText != null)
+        {
             _progressText.Text = Math.Round(fraction * PercentScale, MidpointRounding.ToEven)
                 .ToString(CultureInfo.InvariantCulture) + "%";
+        }
     }
 
     private void OnUpdateEnd(UIEvent uiEvent) => _updateStateObj.CustomSetActive(false);

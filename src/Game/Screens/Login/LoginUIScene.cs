@@ -1,4 +1,3 @@
-using Throngburg.Game.Login;
 using Throngburg.Game.UI;
 
 namespace Throngburg.Game.Screens.Login;

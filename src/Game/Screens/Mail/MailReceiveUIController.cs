@@ -37,7 +37,7 @@ public sealed class MailReceiveUIController : UIWindowController
             return;
         UIUtility.SetTextStr(m_UIView?.GetUINodeCmp<TextLabel>("m_contentText"),
             LocalizationManager.instance.ServerText(mail.content));
-        TextLabel? sureText = SureText();
+        var sureText = SureText();
         if (mail.attach_list is not [RewardInfo first, ..])
         {
             m_UIView?.GetUINode("m_rewardGo").CustomSetActive(false);
@@ -52,7 +52,9 @@ public sealed class MailReceiveUIController : UIWindowController
         UIUtility.SetTextStr(sureText, LobbyTexts.Of(ClaimText));
         if (ShareMgr.RewardSprite(first.article_id) is { } sprite
             && m_UIView?.GetUINodeCmp<Image>("m_reward") is { } image)
+        {
             image.Sprite = sprite;
+        }
     }
 
     /// <summary>The words on the one button: take the gift, or clear a mail that has none.</summary>

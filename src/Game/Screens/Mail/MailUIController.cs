@@ -1,4 +1,3 @@
-using Throngburg.Engine.Scene;
 using Throngburg.Engine.UI.Widgets;
 using Throngburg.Game.Framework;
 using Throngburg.Game.Lobby.Services;
@@ -77,14 +76,14 @@ public sealed class MailUIController : UIWindowController
     public override void OnShow()
     {
         base.OnShow();
-        MailMgr mail = MailMgr.instance;
+        var mail = MailMgr.instance;
         mail.CurSelectMailDetail = null;
 
         // The box follows the tab from the first frame, whether or not switching the tab on changes it.
         mail.CurMailType = MailType.MAIL_TYPE_FRIEND;
         _friendTab?.SetIsOnWithoutNotify(true);
         _systemTab?.SetIsOnWithoutNotify(false);
-        foreach (MailType type in new[] { MailType.MAIL_TYPE_FRIEND, MailType.MAIL_TYPE_SYSTEM })
+        foreach (var type in new[] { MailType.MAIL_TYPE_FRIEND, MailType.MAIL_TYPE_SYSTEM })
         {
             if (!mail.HasListed(type))
                 MailMgr.SendGetMailListReq(type);
@@ -95,7 +94,7 @@ public sealed class MailUIController : UIWindowController
 
     public void OnRedPointEvent()
     {
-        MailMgr mail = MailMgr.instance;
+        var mail = MailMgr.instance;
         m_UIView?.GetUINode("m_dotFriend").CustomSetActive(mail.FriendMailMap.Count > 0);
         m_UIView?.GetUINode("m_dotSystem").CustomSetActive(mail.SystemMailMap.Count > 0);
         UpdateMailList();
@@ -126,7 +125,7 @@ public sealed class MailUIController : UIWindowController
         ranklist.Clear();
         mailMap = MailMgr.instance.GetMailMap();
         int position = 1;
-        foreach (MailDetail mail in MailMgr.instance.Sorted(MailMgr.instance.CurMailType).Take(MaxRows))
+        foreach (var mail in MailMgr.instance.Sorted(MailMgr.instance.CurMailType).Take(MaxRows))
             ranklist.Add((position++, mail.index));
         m_UIView?.GetUINode("m_nomail").CustomSetActive(ranklist.Count == 0);
         m_UIView?.GetUINode(ReceiveAllButton).CustomSetActive(ranklist.Count > 0);
@@ -150,12 +149,12 @@ public sealed class MailUIController : UIWindowController
 
     private void FillLiveRows()
     {
-        foreach (UIListElementScript element in _mailUIList?.LiveElements ?? [])
+        foreach (var element in _mailUIList?.LiveElements ?? [])
         {
             if (element.m_index < 0 || element.m_index >= ranklist.Count)
                 continue;
             int index = ranklist[element.m_index].MailIndex;
-            if (!mailMap.TryGetValue(index, out MailDetail? mail))
+            if (!mailMap.TryGetValue(index, out var mail))
             {
                 DebugHelper.LogWarning($"MailUIController, UpdateMailList: {index} not exist");
                 continue;
@@ -168,7 +167,7 @@ public sealed class MailUIController : UIWindowController
     private void OnMailSelectChanged(UIEvent uiEvent)
     {
         int row = uiEvent.m_srcWidgetIndexInBelongedList;
-        if (row < 0 || row >= ranklist.Count || !mailMap.TryGetValue(ranklist[row].MailIndex, out MailDetail? mail))
+        if (row < 0 || row >= ranklist.Count || !mailMap.TryGetValue(ranklist[row].MailIndex, out var mail))
             return;
         MailMgr.instance.CurSelectMailDetail = mail;
         GetUIScene()?.CreateWindowController<MailReceiveUIController>();

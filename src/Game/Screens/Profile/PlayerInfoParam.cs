@@ -24,7 +24,7 @@ public sealed class PlayerInfoParam
     /// <summary>A ranked player, from the summary the lobby sent with its row.</summary>
     public static PlayerInfoParam From(RoleLite lite)
     {
-        LadderLite ladder = lite.ladder_info ?? new LadderLite();
+        var ladder = lite.ladder_info ?? new LadderLite();
         return new PlayerInfoParam
         {
             _avatarId = lite.avatar_info is { } avatar ? (uint)avatar.cur_avatar_id : 2,
@@ -42,7 +42,7 @@ public sealed class PlayerInfoParam
     /// <summary>The player's own profile, from the stores.</summary>
     public static PlayerInfoParam Own()
     {
-        PlayerDataStore player = PlayerDataStore.Instance;
+        var player = PlayerDataStore.Instance;
         return new PlayerInfoParam
         {
             _name = player.Name ?? "",

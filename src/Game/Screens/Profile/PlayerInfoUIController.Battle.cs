@@ -31,7 +31,10 @@ public sealed partial class PlayerInfoUIController
         _selectedRecordIndex = uiEvent.m_srcWidgetIndexInBelongedList;
         if (_selectedRecordIndex < 0 || _selectedRecordIndex >= historyRecordDetailList.Count
             || historyRecordDetailList[_selectedRecordIndex].info is not { } record)
+        {
             return;
+        }
+
         ulong battleId = record.battle_id;
         if (PlayerDataStore.Instance.HistoryBattleDetailList.TryGetValue(battleId, out var known))
         {
@@ -39,7 +42,7 @@ public sealed partial class PlayerInfoUIController
             return;
         }
 
-        Message<HistoryBattleReq> msg = NetworkModule.NewMessage<HistoryBattleReq>();
+        var msg = NetworkModule.NewMessage<HistoryBattleReq>();
         msg.Body.battle_id = battleId;
         LobbySend(msg, (result, answer) => OnHistoryBattleRes(battleId, result, answer));
     }
@@ -67,14 +70,14 @@ public sealed partial class PlayerInfoUIController
 
     private void ShowBattle(HistoryBattleDetail detail)
     {
-        List<ulong> unknown = RoleDataStore.Instance.RoleCacheFilter(detail.list_info.Select(r => r.uid).Distinct());
+        var unknown = RoleDataStore.Instance.RoleCacheFilter(detail.list_info.Select(r => r.uid).Distinct());
         if (unknown.Count == 0)
         {
             ShowResultUI(detail);
             return;
         }
 
-        Message<RoleLiteReq> msg = NetworkModule.NewMessage<RoleLiteReq>();
+        var msg = NetworkModule.NewMessage<RoleLiteReq>();
         msg.Body.query_uid_list.AddRange(unknown);
         LobbySend(msg, (result, answer) =>
         {

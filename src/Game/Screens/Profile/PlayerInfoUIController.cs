@@ -114,19 +114,22 @@ public sealed partial class PlayerInfoUIController : UIWindowController
     {
         if (_param is null || !ulong.TryParse(_param._userID, NumberStyles.None, CultureInfo.InvariantCulture,
                 out ulong uid))
+        {
             return;
+        }
+
         historyRecordDetailList = PlayerDataStore.Instance.GetPlayerHistoryRecordList(uid);
         if (historyRecordDetailList is null)
             DebugHelper.Log("ShowRecordList:historyRecordDetailList is null!");
 
         // The server sends an empty history as no list at all: on the record tab that is "no battles yet".
-        List<HistoryRecordDetail> records = historyRecordDetailList ?? [];
+        var records = historyRecordDetailList ?? [];
         bool onRecordTab = _recordTab?.IsChecked ?? false;
         m_UIView?.GetUINode("m_nodata").CustomSetActive(onRecordTab && !isHide && records.Count == 0);
         if (_recordUIList is null)
             return;
         _recordUIList.SetElementAmount(records.Count);
-        foreach (UIListElementScript element in _recordUIList.LiveElements)
+        foreach (var element in _recordUIList.LiveElements)
         {
             if (element.m_index >= 0 && element.m_index < records.Count && records[element.m_index].info is { } info)
                 FillRecord(element.Owner, info);
@@ -165,7 +168,7 @@ public sealed partial class PlayerInfoUIController : UIWindowController
             return;
         }
 
-        Message<HistoryRecordReq> message = NetworkModule.NewMessage<HistoryRecordReq>();
+        var message = NetworkModule.NewMessage<HistoryRecordReq>();
         message.Body.query_uid = uid;
         if (!NetworkModule.instance.SendLobbyMsg(message, OnHistoryRecordRes, true, true))
             ShowRecordList();
@@ -197,11 +200,13 @@ public sealed partial class PlayerInfoUIController : UIWindowController
 
         // A star count from the wire is drawn as a number, so no count can ask for a row of a thousand stars.
         UIUtility.SetTextStr(Label("m_starnum"), "x" + Math.Max(0, param._ladder.star).ToString(CultureInfo.InvariantCulture));
-        LevelConfig? tier = GameLevelMgr.instance.GetLevelConfig(param._ladder.ladder_id);
+        var tier = GameLevelMgr.instance.GetLevelConfig(param._ladder.ladder_id);
         UIUtility.SetTextStr(Label("m_rank"), tier is null ? "" : LobbyIcons.TierName(tier, param._ladder.level));
         if (tier is not null && LobbyIcons.Tier(tier.iconPath) is { } badge
             && m_UIView?.GetUINodeCmp<Image>("m_icon") is { } icon)
+        {
             icon.Sprite = badge;
+        }
         // The worn skin stands in full, as on the player's own lobby; one with no figure keeps its picture.
         if (m_UIView?.GetUINodeCmp<Image>("m_preview") is not { } preview)
             return;
@@ -248,7 +253,7 @@ public sealed partial class PlayerInfoUIController : UIWindowController
         if (_param is null)
             return;
         Engine.Services.Platform.Clipboard.SetText(_param._userID);
-        SceneObject? copied = m_UIView?.GetUINode("m_copy");
+        var copied = m_UIView?.GetUINode("m_copy");
         copied.CustomSetActive(true);
         Tween.DelayedCall(CopiedSeconds, () => copied.CustomSetActive(false));
     }

@@ -74,7 +74,7 @@ public sealed class GameLevelUIController : UIWindowController
     public override void OnShow()
     {
         base.OnShow();
-        GameLadder player = GameLevelMgr.instance.curLadder;
+        var player = GameLevelMgr.instance.curLadder;
         _curLevelPageNum = GameLevelMgr.instance.PageOf(player.ladder_id);
         _curLevelSubLevel = Math.Clamp(player.level, 1, SubLevels);
         UpdateShowPage();
@@ -99,7 +99,7 @@ public sealed class GameLevelUIController : UIWindowController
 
     public void UpdateShowPage()
     {
-        GameLevelMgr levels = GameLevelMgr.instance;
+        var levels = GameLevelMgr.instance;
         int count = levels.GameLevelConfig.Count;
         if (levels.TierAt(_curLevelPageNum - 1) is not { } tier)
             return;
@@ -135,7 +135,7 @@ public sealed class GameLevelUIController : UIWindowController
             SetText("m_levelName", LobbyIcons.TierName(tier, _curLevelSubLevel));
         for (int k = 0; k < _curSelectSubLevelGo.Count; k++)
             _curSelectSubLevelGo[k].CustomSetActive(k + 1 == _curLevelSubLevel);
-        GameLadder player = GameLevelMgr.instance.curLadder;
+        var player = GameLevelMgr.instance.curLadder;
         int subLevel = tier.subLevelNum == 1 ? 1 : _curLevelSubLevel;
         _stars?.Light(tier.starNum, star =>
             GameLevelMgr.CompareLadder(player, new GameLadder(tier.ladderId, subLevel, star)));

@@ -17,8 +17,8 @@ public sealed record MainRankUIViewSubItemParam(string _headUrl, string _nick, G
 {
     public static MainRankUIViewSubItemParam From(RankInfo entry, bool showAni)
     {
-        RoleLite lite = entry.rolelite ?? new RoleLite();
-        LadderLite ladder = lite.ladder_info ?? new LadderLite();
+        var lite = entry.rolelite ?? new RoleLite();
+        var ladder = lite.ladder_info ?? new LadderLite();
         return new MainRankUIViewSubItemParam(lite.base_info?.profile_photo_url ?? "", lite.base_info?.nick ?? "",
             new GameLadder(ladder.ladder_id, ladder.level, ladder.star), lite, lite.base_info?.gender ?? 1,
             entry.rank, showAni);
@@ -50,7 +50,7 @@ public sealed class MainRankUIViewSubItem : Component
         if (param is not MainRankUIViewSubItemParam row)
             return;
         Param = row;
-        Image? head = Node("head")?.GetComponent<Image>();
+        var head = Node("head")?.GetComponent<Image>();
         if (row._headUrl.Length > 0)
             UIImageLoader.instance?.SetAsyncImage(row._headUrl, head);
         UIUtility.SetTextStr(Label("starnum"), "x" + row._ladder.star.ToString(CultureInfo.InvariantCulture));
@@ -58,11 +58,14 @@ public sealed class MainRankUIViewSubItem : Component
         UIUtility.SetCutText(Label("nick"), row._nick, "", NickWidth);
         Node("female").CustomSetActive(row._gender == Female);
         Node("male").CustomSetActive(row._gender != Female);
-        LevelConfig? tier = GameLevelMgr.instance.GetLevelConfig(row._ladder.ladder_id);
+        var tier = GameLevelMgr.instance.GetLevelConfig(row._ladder.ladder_id);
         UIUtility.SetTextStr(Label("level"), tier is null ? "" : LobbyIcons.TierName(tier, row._ladder.level));
         if (tier is not null && LobbyIcons.Tier(tier.smallIconPath) is { } badge
             && Node("levelpic")?.GetComponent<Image>() is { } picture)
+        {
             picture.Sprite = badge;
+        }
+
         for (int place = 1; place <= 3; place++)
             Node("rank" + place.ToString(CultureInfo.InvariantCulture)).CustomSetActive(row._rank == place);
         Node("ranknum").CustomSetActive(row._rank > 3);
@@ -75,7 +78,7 @@ public sealed class MainRankUIViewSubItem : Component
         if (_isPlayAni || !row._showAni)
             return;
         _isPlayAni = true;
-        SceneObject owner = Owner;
+        var owner = Owner;
         owner.SetActive(false);
         Tween.DelayedCall(row._rank * DelayPerPlace + FirstRowDelay, () =>
         {

@@ -55,7 +55,7 @@ public sealed class RankUIController : UIWindowController
         ReportMgr.SendUIActionReq(UIEventId.UI_RANK_VIEW, "", "", "");
         m_friendRankListScript = m_UIView?.GetUINodeCmp<UIListScript>("m_friendranklist");
         m_globalRankListScript = m_UIView?.GetUINodeCmp<UIListScript>("m_worldranklist");
-        foreach (UIListScript? list in new[] { m_friendRankListScript, m_globalRankListScript })
+        foreach (var list in new[] { m_friendRankListScript, m_globalRankListScript })
         {
             if (list is not null)
                 list.m_listScrollChangedEventID = enUIEventID.RankUI_RankScrollChanged;
@@ -111,7 +111,7 @@ public sealed class RankUIController : UIWindowController
     /// <summary>The current list was pulled past its end: the next page, from the cache or the server.</summary>
     public void OnRankDataRequest()
     {
-        RankType kind = _pager.Kind;
+        var kind = _pager.Kind;
         switch (_pager.Pull(RankMgr.instance))
         {
             case RankPager.Step.Request:
@@ -190,7 +190,7 @@ public sealed class RankUIController : UIWindowController
     {
         if (CurList is not { } list)
             return;
-        List<RankInfo> rows = _joined[_pager.Kind];
+        var rows = _joined[_pager.Kind];
         list.SetElementAmount(rows.Count);
         FillRows(list);
         m_UIView?.GetUINode("m_empty").CustomSetActive(rows.Count == 0 && _pager.Kind == RankType.RANK_TYPE_NULL);
@@ -198,8 +198,8 @@ public sealed class RankUIController : UIWindowController
 
     private void FillRows(UIListScript list)
     {
-        List<RankInfo> rows = _joined[_pager.Kind];
-        foreach (UIListElementScript element in list.LiveElements)
+        var rows = _joined[_pager.Kind];
+        foreach (var element in list.LiveElements)
         {
             if (element.m_index < 0 || element.m_index >= rows.Count)
             {
@@ -219,18 +219,21 @@ public sealed class RankUIController : UIWindowController
 
     private void InitSelfRankInfo()
     {
-        PlayerDataStore player = PlayerDataStore.Instance;
+        var player = PlayerDataStore.Instance;
         UIUtility.SetTextStr(Self<TextLabel>("m_ranknum"), LobbyTexts.Of(UnrankedText));
         UIUtility.SetCutText(Self<TextLabel>("m_id"), player.Name ?? "", "", NickWidth);
         if (!string.IsNullOrEmpty(player.HeadUrl))
             UIImageLoader.instance?.SetAsyncImage(player.HeadUrl, Self<Image>("m_head"));
-        GameLadder ladder = GameLevelMgr.instance.curLadder;
-        LevelConfig? tier = GameLevelMgr.instance.GetLevelConfig(ladder.ladder_id);
+        var ladder = GameLevelMgr.instance.curLadder;
+        var tier = GameLevelMgr.instance.GetLevelConfig(ladder.ladder_id);
         UIUtility.SetTextStr(Self<TextLabel>("m_level"),
             tier is null ? "" : LobbyIcons.TierName(tier, ladder.level));
         if (tier is not null && LobbyIcons.Tier(tier.smallIconPath) is { } badge
             && Self<Image>("m_levelpic") is { } picture)
+        {
             picture.Sprite = badge;
+        }
+
         UIUtility.SetTextStr(Self<TextLabel>("m_starnum"),
             "x" + ladder.star.ToString(CultureInfo.InvariantCulture));
         bool female = (int)player.Gender == MainRankUIViewSubItem.Female;

@@ -1,9 +1,4 @@
-using System.Globalization;
-using Throngburg.Engine.UI.Drawing;
-using Throngburg.Game.Config;
-using Throngburg.Game.Framework;
 using Throngburg.Game.Lobby.Services;
-using Throngburg.Game.Resources;
 using Throngburg.Game.Screens.Lobby;
 using Throngburg.Game.UI;
 

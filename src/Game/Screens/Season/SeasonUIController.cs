@@ -82,11 +82,11 @@ public sealed class SeasonUIController : UIWindowController
         if (m_rewardListScript is not { } list)
             return;
         list.SetElementAmount(_rows.Count);
-        foreach (UIListElementScript element in list.LiveElements)
+        foreach (var element in list.LiveElements)
         {
             if (element.m_index < 0 || element.m_index >= _rows.Count)
                 continue;
-            LevelConfig tier = _rows[element.m_index];
+            var tier = _rows[element.m_index];
             element.GetComponent<SeasonRewardUIViewSubItem>()?.SetParam(new SeasonRewardUIViewSubItemParam
             {
                 _ladder = tier.ladderId,
@@ -101,11 +101,11 @@ public sealed class SeasonUIController : UIWindowController
     /// </summary>
     public static int ShowRewards(RewardPool pool, IReadOnlyList<(Image? Icon, TextLabel? Count)> slots)
     {
-        List<Protocol.Tables.RewardInfo> shown = SeasonMgr.ShownRewards(pool);
+        var shown = SeasonMgr.ShownRewards(pool);
         for (int i = 0; i < slots.Count; i++)
         {
-            (Image? icon, TextLabel? count) = slots[i];
-            ItemInfo? item = i < shown.Count ? shown[i].item : null;
+            (var icon, var count) = slots[i];
+            var item = i < shown.Count ? shown[i].item : null;
             UIUtility.SetTextStr(count, item is null ? "" : "x" + item.count.ToString(CultureInfo.InvariantCulture));
             icon?.Owner.CustomSetActive(item is not null);
             if (item is not null && icon is not null && GetRewardIcon(item.id) is { } sprite)
@@ -119,7 +119,7 @@ public sealed class SeasonUIController : UIWindowController
     public static Sprite? GetRewardIcon(uint itemId)
     {
         string name = "";
-        foreach (ArticleConf row in DataConfigMgr.Instance.ArticleConfig ?? Enumerable.Empty<ArticleConf>())
+        foreach (var row in DataConfigMgr.Instance.ArticleConfig ?? Enumerable.Empty<ArticleConf>())
         {
             if (row.article_id == itemId)
                 name = row.icon;
@@ -147,7 +147,7 @@ public sealed class SeasonUIController : UIWindowController
 
     private void InitLadderReward()
     {
-        GameLadder player = GameLevelMgr.instance.curLadder;
+        var player = GameLevelMgr.instance.curLadder;
         if (GameLevelMgr.instance.GetLevelConfig(player.ladder_id) is { } tier)
             SetText("m_nextlevel", LobbyIcons.TierTitle(tier));
         (Image?, TextLabel?)[] slots =
@@ -176,7 +176,7 @@ public sealed class SeasonUIController : UIWindowController
 
     private void InitSelfLevelInfo()
     {
-        GameLadder player = GameLevelMgr.instance.curLadder;
+        var player = GameLevelMgr.instance.curLadder;
         if (GameLevelMgr.instance.GetLevelConfig(player.ladder_id) is not { } tier)
             return;
         SetText("m_levelTitle", LobbyIcons.TierName(tier, player.level));

@@ -81,7 +81,7 @@ public sealed class SettingUIController : UIWindowController
     /// </summary>
     public void OpenPage(string url)
     {
-        UIScene? scene = GetUIScene();
+        var scene = GetUIScene();
         void NoBrowser() => scene?.ShowMessageBox(string.Format(CultureInfo.InvariantCulture,
             LocalizationManager.instance.FindText(NoBrowserTextId) ?? "{0}", Readable(url)), null, "",
             MessageBoxButtonsType.OK);

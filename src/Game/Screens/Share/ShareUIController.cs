@@ -1,5 +1,4 @@
 using System.Globalization;
-using Throngburg.Engine;
 using Throngburg.Engine.Scene;
 using Throngburg.Engine.UI;
 using Throngburg.Engine.UI.Drawing;
@@ -9,7 +8,6 @@ using Throngburg.Game.Framework;
 using Throngburg.Game.Lobby;
 using Throngburg.Game.Lobby.Services;
 using Throngburg.Game.Login;
-using Throngburg.Game.Screens.Battle;
 using Throngburg.Game.Screens.Lobby;
 using Throngburg.Game.Screens.Team;
 using Throngburg.Game.Sdk.Account;
@@ -165,7 +163,7 @@ public sealed class ShareUIController : UIWindowController
     private void ShowLevel()
     {
         _stars = new StarRows(m_UIView);
-        GameLadder ladder = GameLevelMgr.instance.curLadder;
+        var ladder = GameLevelMgr.instance.curLadder;
         if (GameLevelMgr.instance.GameLevelConfig.FindLast(tier => tier.ladderId == ladder.ladder_id) is { } found)
             _curShowConfig = found;
         _stars.ShowOnly(_curShowConfig.starNum);
@@ -208,7 +206,7 @@ public sealed class ShareUIController : UIWindowController
 
     private void ShowRank()
     {
-        Player? player = PlayerManager.instance.GetPlayerById(RoomMgr.instance.LocalPlayerId);
+        var player = PlayerManager.instance.GetPlayerById(RoomMgr.instance.LocalPlayerId);
         int rank = GameManager.s_gameType == GameType.Double
             ? PlayerManager.instance.GetRankByTeamid(RoomMgr.instance.LocalPlayerTeamId)
             : ShareMgr.curPlayerRank;
@@ -220,7 +218,7 @@ public sealed class ShareUIController : UIWindowController
 
     private void ShowPlayerInfo(string head, string name, string id)
     {
-        PlayerDataStore player = PlayerDataStore.Instance;
+        var player = PlayerDataStore.Instance;
         if (m_UIView?.GetUINodeCmp<Image>(head) is { } picture && !string.IsNullOrEmpty(player.HeadUrl))
             UIImageLoader.instance?.SetAsyncImage(player.HeadUrl, picture);
         SetText(name, player.Name ?? "");

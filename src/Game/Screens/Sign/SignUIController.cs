@@ -1,9 +1,7 @@
 using System.Globalization;
-using Throngburg.Engine.Scene;
 using Throngburg.Engine.UI.Drawing;
 using Throngburg.Engine.UI.Widgets;
 using Throngburg.Game.Config;
-using Throngburg.Game.Framework;
 using Throngburg.Game.Lobby.Services;
 using Throngburg.Game.UI;
 using Throngburg.Protocol.Proto.Common;
@@ -57,7 +55,7 @@ public sealed class SignUIController : UIWindowController
 
     public void OnSignClick()
     {
-        foreach (SignInfo day in signInfoList ?? [])
+        foreach (var day in signInfoList ?? [])
         {
             if (day.state == QuestState.QUEST_STATE_REWARD)
                 QuestMgr.SendQuestRewardReq(new QuestReward { quest_id = day.questId, element_id = day.elementId });
@@ -67,10 +65,10 @@ public sealed class SignUIController : UIWindowController
     public void UpdateDayState()
     {
         signInfoList = QuestMgr.instance.GetSignInfoList();
-        List<SignInfo> days = signInfoList ?? [];
+        var days = signInfoList ?? [];
         int left = days.Count == 0 ? 0 : QuestMgr.DaysLeft(days[0].endTime, RoleDataStore.CurrentTimeStamp());
         UIUtility.SetTextStr(leftTimeTxt, left.ToString(CultureInfo.InvariantCulture));
-        foreach (SignInfo day in days)
+        foreach (var day in days)
         {
             // A day number from the wire outside the week has no tile; it is skipped, not indexed.
             int slot = QuestMgr.DaySlot(day.elementId);
@@ -88,12 +86,12 @@ public sealed class SignUIController : UIWindowController
     private void InitDayList()
     {
         dayList.Clear();
-        SceneObject? parent = m_UIView?.GetUINode("m_reward");
+        var parent = m_UIView?.GetUINode("m_reward");
         for (int n = 1; n <= QuestMgr.SignDays; n++)
         {
             if (parent?.FindChild("Day" + n.ToString(CultureInfo.InvariantCulture)) is not { } tile)
                 continue;
-            SignUIItem item = tile.GetOrAddComponent<SignUIItem>();
+            var item = tile.GetOrAddComponent<SignUIItem>();
             item.Bind();
             dayList.Add(item);
         }

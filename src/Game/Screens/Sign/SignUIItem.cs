@@ -59,7 +59,7 @@ public sealed class SignUIItem : Component
         // A skin day shows that very skin, plain or greyed.
         if (!gold && ShareMgr.GetAwatarSprite(day.rewardId) is { } skin)
         {
-            foreach (SceneObject? picture in new[] { AvatarImg, GreyAvatarImg })
+            foreach (var picture in new[] { AvatarImg, GreyAvatarImg })
             {
                 if (picture?.GetComponent<Image>() is { } image)
                     image.Sprite = skin;

@@ -31,7 +31,7 @@ public sealed class SkinElementAttribute
 
     public void SetActive(bool active)
     {
-        foreach (SceneObject? mark in new[] { goldBuy, activeBuy, owned, selected, marker })
+        foreach (var mark in new[] { goldBuy, activeBuy, owned, selected, marker })
             mark.CustomSetActive(active);
     }
 }
@@ -74,8 +74,8 @@ public sealed class SkinElementUIViewSubItem : Component
     {
         unselectedAttribute?.SetActive(false);
         selectedAttribute?.SetActive(false);
-        SkinElementAttribute? look = _currentAttribute;
-        AvatarConf? skin = Param?._avatarConf;
+        var look = _currentAttribute;
+        var skin = Param?._avatarConf;
         if (look is not null && skin is not null)
         {
             switch (type)

@@ -82,12 +82,12 @@ public sealed class SkinUIController : UIWindowController, IWindowSubscriber
     {
         HashSet<ulong> have = [.. owned];
         var cells = new List<SkinElementUIViewSubItemParam>();
-        foreach (AvatarConf skin in skins)
+        foreach (var skin in skins)
         {
             bool isOwned = have.Contains(skin.avatar_id) || skin.unlock_type == UnlockType.FREE;
             if (!isOwned && skin.unlock_type == UnlockType.DISCARD)
                 continue;
-            AvatarOwnType type = !isOwned ? AvatarOwnType.UnOwn
+            var type = !isOwned ? AvatarOwnType.UnOwn
                 : skin.avatar_id == worn ? AvatarOwnType.Selected : AvatarOwnType.Owned;
             cells.Add(new SkinElementUIViewSubItemParam(skin, type));
         }
@@ -101,8 +101,8 @@ public sealed class SkinUIController : UIWindowController, IWindowSubscriber
         if (index < 0 || index >= _skinElementParamList.Count)
             return;
         _selectedIndex = index;
-        SkinElementUIViewSubItemParam cell = _skinElementParamList[index];
-        AvatarConf skin = cell._avatarConf;
+        var cell = _skinElementParamList[index];
+        var skin = cell._avatarConf;
         if (m_UIView?.GetUINodeCmp<Image>("m_preview") is { } preview)
             ShowAvatar((int)skin.avatar_id, preview);
         ShowName(ShareMgr.SkinDisplayName(skin));
@@ -124,7 +124,7 @@ public sealed class SkinUIController : UIWindowController, IWindowSubscriber
     {
         if (SelectedSkin() is not { } skin)
             return;
-        Message<AvatarChangeReq> message = NetworkModule.NewMessage<AvatarChangeReq>();
+        var message = NetworkModule.NewMessage<AvatarChangeReq>();
         message.Body.avatar_id = skin.avatar_id;
         NetworkModule.instance.SendLobbyMsg(message, OnAvatarChangeRes, true, true);
     }
@@ -184,7 +184,7 @@ public sealed class SkinUIController : UIWindowController, IWindowSubscriber
     public void SetOwnAndSelectAvatar(uint id)
     {
         bool found = false;
-        foreach (SkinElementUIViewSubItemParam cell in _skinElementParamList)
+        foreach (var cell in _skinElementParamList)
         {
             if (cell._avatarConf.avatar_id == id)
             {
@@ -212,7 +212,7 @@ public sealed class SkinUIController : UIWindowController, IWindowSubscriber
 
     private void ShowAvatarGrid()
     {
-        PlayerDataStore player = PlayerDataStore.Instance;
+        var player = PlayerDataStore.Instance;
         _skinElementParamList.Clear();
         _skinElementParamList.AddRange(BuildCells(DataConfigMgr.Instance.AvatarConfig ?? Enumerable.Empty<AvatarConf>(),
             (player.AvatarInfoList ?? []).Select(a => a.avatar_id), player.AvatarId));
@@ -228,7 +228,7 @@ public sealed class SkinUIController : UIWindowController, IWindowSubscriber
     private void FillCells()
     {
         _lastSelectSubItem = null;
-        foreach (UIListElementScript element in _skinList?.LiveElements ?? [])
+        foreach (var element in _skinList?.LiveElements ?? [])
         {
             if (element.m_index >= 0 && element.m_index < _skinElementParamList.Count)
             {
@@ -242,7 +242,7 @@ public sealed class SkinUIController : UIWindowController, IWindowSubscriber
     // Cells pop in one after another, the gaps shrinking, so a full grid settles in well under a second.
     private void PopIn()
     {
-        foreach (UIListElementScript element in _skinList?.LiveElements ?? [])
+        foreach (var element in _skinList?.LiveElements ?? [])
         {
             int i = element.m_index;
             float delay = 0.08f * i - 0.0025f * i * i;
@@ -289,7 +289,7 @@ public sealed class SkinUIController : UIWindowController, IWindowSubscriber
     private void ShowOprateBtn(SkinElementUIViewSubItemParam cell)
     {
         bool unowned = cell._avatarOwnType == AvatarOwnType.UnOwn;
-        UnlockType unlock = cell._avatarConf.unlock_type;
+        var unlock = cell._avatarConf.unlock_type;
         m_UIView?.GetUINode("m_choose").CustomSetActive(cell._avatarOwnType == AvatarOwnType.Owned);
         m_UIView?.GetUINode("m_worn").CustomSetActive(cell._avatarOwnType == AvatarOwnType.Selected);
         m_UIView?.GetUINode("m_buy").CustomSetActive(unowned && unlock == UnlockType.EXCHANGE);
@@ -312,7 +312,9 @@ public sealed class SkinUIController : UIWindowController, IWindowSubscriber
         if (_selectedIndex < _skinElementParamList.Count
             && _skinElementParamList[_selectedIndex] is { _avatarOwnType: AvatarOwnType.UnOwn } cell
             && cell._avatarConf.unlock_type == UnlockType.ACTIVITY)
+        {
             GetUIScene()?.CreateWindowController<SignUIController>();
+        }
     }
 
     private void ClickBack()

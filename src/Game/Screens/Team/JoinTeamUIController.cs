@@ -29,7 +29,7 @@ public sealed class JoinTeamUIController : UIWindowController
         UIUtility.RegisterButtonClick(m_UIView?.GetUINode("m_BtnJoin"), _ => OnJoinBtnClick());
         AddUIEventListener((enUIEventID)LobbyEventId.OnJoinTeamRes, e =>
         {
-            UIScene? scene = GetUIScene();
+            var scene = GetUIScene();
             CloseSelf();
             if (e.GetParams<(bool, ulong)>().Item1 && scene?.GetWindowController<TeamUIContorller>() is null)
                 scene?.CreateWindowController<TeamUIContorller>();

@@ -29,7 +29,7 @@ public static class TeamInvite
     public static bool Send(ulong teamId)
     {
         string channel = Net.NetworkModule.Account?.CurChannel ?? "";
-        LocalizationManager texts = LocalizationManager.instance;
+        var texts = LocalizationManager.instance;
         byte[]? thumb = Throngburg.Engine.Services.Resources.LoadBytes(ShareIconPath);
         ShareHandler.instance.SendInvite(channel, texts.GetLocalizationString(DescTextId).text,
             texts.GetLocalizationString(TitleTextId).text, thumb,

@@ -87,7 +87,7 @@ public sealed class TeamUIContorller : UIWindowController
             : TeamEvent.JoinTeamFailed));
         Listen(LobbyEventId.OnMatchRes, e =>
         {
-            (bool ok, MatchMode mode) = e.GetParams<(bool, MatchMode)>();
+            (bool ok, var mode) = e.GetParams<(bool, MatchMode)>();
             if (ok)
                 OnTeamStatusChange(TeamEvent.MatchSuccess, mode);
             else
@@ -115,7 +115,10 @@ public sealed class TeamUIContorller : UIWindowController
         foreach (string button in new[]
                  { "m_BtnStart", "m_back", "m_jointeam", "m_BtnClose", "m_BtnJoin", "m_inviteFriend", "m_info",
                    "m_Sure" })
+        {
             UIUtility.RemoveButtonListener(m_UIView?.GetUINode(button));
+        }
+
         RemoveAllUIEventListener();
         RemovePoll();
     }
@@ -139,7 +142,7 @@ public sealed class TeamUIContorller : UIWindowController
 
     public void OnGetTeamInfoRes()
     {
-        MatchMgr match = MatchMgr.instance;
+        var match = MatchMgr.instance;
         if (match.MatchStartTime != 0)
         {
             if (!IsOwner)
@@ -157,12 +160,12 @@ public sealed class TeamUIContorller : UIWindowController
 
     public void UpdateTeamInfo()
     {
-        MatchMgr match = MatchMgr.instance;
-        foreach (TeamUIViewRoomPlayerItem row in _rows)
+        var match = MatchMgr.instance;
+        foreach (var row in _rows)
             row.Reset();
         for (int i = 0; i < match.TeamMembers.Count && i < _rows.Count; i++)
         {
-            TeamMember member = match.TeamMembers[i];
+            var member = match.TeamMembers[i];
             _rows[i].SetParam(new TeamUIViewRoomPlayerItemParam
             {
                 Name = member.nick,
@@ -266,7 +269,10 @@ public sealed class TeamUIContorller : UIWindowController
             DebugHelper.LogError("TeamUIController: OnTeamEventMatchSuccess: invalid status: " + _status);
         if (mode == MatchMode.MATCH_MODE_TEAM && GetUIScene() is { } scene
             && scene.GetWindowController<MatchUIController>() is null)
+        {
             scene.CreateWindowController<MatchUIController>();
+        }
+
         _status = TeamStatus.WaitStart;
     }
 

@@ -54,9 +54,9 @@ public sealed class TeamUIViewRoomPlayerItem(SceneObject row)
         Child("male").CustomSetActive(param.PlayerGender == Gender.GENDER_MALE);
         Child("female").CustomSetActive(param.PlayerGender == Gender.GENDER_FEMALE);
         // The tier position comes from the wire: one outside the ladder shows no tier rather than throwing.
-        LevelConfig? tier = GameLevelMgr.instance.TierAt(param.Ladder);
+        var tier = GameLevelMgr.instance.TierAt(param.Ladder);
         UIUtility.SetTextStr(Label("levelText"), tier is null ? "" : LobbyIcons.TierTitle(tier));
-        Sprite? badge = tier is null ? null : LobbyIcons.Tier(tier.smallIconPath);
+        var badge = tier is null ? null : LobbyIcons.Tier(tier.smallIconPath);
         if (badge is not null && Child("levelIcon")?.GetComponent<Image>() is { } icon)
         {
             icon.Sprite = badge;

@@ -54,11 +54,15 @@ public sealed class TeamchoiceUIController : UIWindowController
         {
             if (isSingleMode && e.GetParams<(bool, MatchMode)>().Item1
                 && GetUIScene()?.CreateWindowController<MatchUIController>() is { } matching)
+            {
                 matching.isSingleMode = true;
+            }
         });
-        foreach (LobbyEventId id in new[]
+        foreach (var id in new[]
                  { LobbyEventId.OnCancelMatchRes, LobbyEventId.OnCloseTeamInfoReq, LobbyEventId.OnLeaveTeamRes })
+        {
             Listen(id, _ => GetUIScene()?.RemoveWindowController<MatchUIController>());
+        }
     }
 
     public override void UnRegisterDelegates()
@@ -67,7 +71,10 @@ public sealed class TeamchoiceUIController : UIWindowController
         foreach (string button in new[]
                  { "m_back", "m_rule", "m_Sure", "m_joinTeam", "m_BtnClose", "m_BtnJoin", "m_singleMode",
                    "m_teamMode" })
+        {
             UIUtility.RemoveButtonListener(m_UIView?.GetUINode(button));
+        }
+
         RemoveAllUIEventListener();
     }
 
@@ -125,9 +132,9 @@ public sealed class TeamchoiceUIController : UIWindowController
     /// <summary>The player's tier: its name and, as lit stars or a count, how far into it the player is.</summary>
     private void ShowLevel()
     {
-        GameLevelMgr levels = GameLevelMgr.instance;
-        GameLadder ladder = levels.curLadder;
-        LevelConfig? tier = levels.GameLevelConfig.LastOrDefault(t => t.ladderId == ladder.ladder_id);
+        var levels = GameLevelMgr.instance;
+        var ladder = levels.curLadder;
+        var tier = levels.GameLevelConfig.LastOrDefault(t => t.ladderId == ladder.ladder_id);
         foreach (int row in StarRows)
             m_UIView?.GetUINode("m_starList" + row).CustomSetActive(tier?.subLevelNum > 1 && tier.starNum == row);
         if (tier is null)

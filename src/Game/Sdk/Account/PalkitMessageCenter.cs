@@ -25,7 +25,7 @@ public sealed class PalkitMessageCenter : ComponentSingleton<PalkitMessageCenter
     {
         get
         {
-            PalkitMessageCenter router = instance!;
+            var router = instance!;
             if (!s_announced)
             {
                 s_announced = true;

@@ -53,7 +53,7 @@ public static class CaskUtils
             Headers = new Dictionary<string, string> { ["Authorization"] = Sign(uri, secretKey, secretId) },
             Timeout = Timeout,
         };
-        HttpResponse response = Http.SendBlocking(request);
+        var response = Http.SendBlocking(request);
         if (response.Status == 0)
             throw new IOException("the upload got no answer: " + response.Error);
         return response.Status == HttpOk;

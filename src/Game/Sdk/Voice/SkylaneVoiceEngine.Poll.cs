@@ -127,7 +127,7 @@ public sealed partial class SkylaneVoiceEngine
             return false;
         }
         Array.Clear(memberVoice);
-        ReadOnlySpan<byte> data = msg.Data;
+        var data = msg.Data;
         for (int i = 0; i < count; i++)
         {
             int word = NoticeMessage.Word(data, i * MemberEntrySize);

@@ -127,7 +127,7 @@ public sealed class UIEventManager : Singleton<UIEventManager>
         if (mAllUIEventsDispatching.Count > LoudestDepth)
             return;
         var text = new StringBuilder("Chain dispatching Depth: ").Append(mAllUIEventsDispatching.Count + 1);
-        foreach (var id in mAllUIEventsDispatching)
+        foreach (uint id in mAllUIEventsDispatching)
             text.Append(" --> ").Append((enUIEventID)id);
         text.Append(" --> ").Append(current);
         DebugHelper.LogWarning(text.ToString());

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Throngburg.Engine.Hosting;
 using Throngburg.Engine.Services;
@@ -43,6 +44,7 @@ public sealed class DeviceAdapter
     ];
 
     private string deviceModel = string.Empty;
+    [SuppressMessage("Style", "IDE0052", Justification = "The aspect is taken at start and on each change as the design has it; nothing reads it back yet.")]
     private float currentAspect;
     private long cpuProcessorFrequency;
 
@@ -127,10 +129,14 @@ public sealed class DeviceAdapter
         }
 
         if (long.TryParse(cpuFrequency, NumberStyles.Integer, CultureInfo.InvariantCulture, out long parsed))
+        {
             cpuProcessorFrequency = parsed;
+        }
         else
+        {
             DebugHelper.LogError("SetCpuProcessorFrequenc===cpuFrequency=" + cpuFrequency
                 + ",e=the text is no whole number");
+        }
     }
 
     public int GetIphoneDeviceNum()

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Throngburg.Engine.Rendering;
 using Throngburg.Engine.Scene;
 using Throngburg.Engine.UI.Drawing;
@@ -28,6 +29,7 @@ public sealed partial class UIFormScript
 
     // Pictures of a form come from the window layer's loaders; these stay empty until a form loads its own.
     private List<CASyncLoadedImage>? m_asyncLoadedImages = [];
+    [SuppressMessage("Style", "IDE0052", Justification = "A form's picture cache as the design has it; this window layer loads no pictures of its own.")]
     private readonly Dictionary<string, CLoadedImageCache> m_loadedImageCache = [];
 
     public void ClearAsyncLoadedImages()

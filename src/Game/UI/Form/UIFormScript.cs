@@ -404,10 +404,16 @@ public sealed partial class UIFormScript : Component, IComparable
 
         if (m_isInFadeIn && FadeEnded(m_formFadeInAnimationType, m_formFadeInAnimationScript,
                 m_formFadeInAnimationName))
+        {
             m_isInFadeIn = false;
+        }
+
         if (m_isInFadeOut && FadeEnded(m_formFadeOutAnimationType, m_formFadeOutAnimationScript,
                 m_formFadeOutAnimationName))
+        {
             m_isInFadeOut = false;
+        }
+
         if (!m_IsFirstTimeMatchFormBg)
             return;
         m_IsFirstTimeMatchFormBg = false;

@@ -172,7 +172,9 @@ public sealed class UIParticleScript : UIComponent
         {
             if (m_renderers[i] is { IsDestroyed: false, Material: { } material }
                 && material.HasProperty(ParticleSystem.ClipRangeName))
+            {
                 material.SetVector(ParticleSystem.ClipRangeName, range);
+            }
         }
     }
 

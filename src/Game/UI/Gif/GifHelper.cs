@@ -19,8 +19,11 @@ public static class GifHelper
         var screen = loader.Screen;
         if (screen.image_width == 0 || screen.image_height == 0
             || (long)screen.image_width * screen.image_height > MaxCanvasPixels)
+        {
             return null;
-        var rgba = new byte[screen.image_width * screen.image_height * ImageData.BytesPerPixel];
+        }
+
+        byte[] rgba = new byte[screen.image_width * screen.image_height * ImageData.BytesPerPixel];
         Fill(rgba, Background(loader));
         var frame = loader.Frames[frameIndex];
         var table = frame.desc.local_color_table ?? loader.GlobalColorTable ?? [];

@@ -186,7 +186,7 @@ public sealed class Loader
                 case Trailer:
                     return ERROR.FOUND_TRAILER;
                 case ExtensionIntroducer:
-                    var label = reader.Byte();
+                    byte label = reader.Byte();
                     if (label == GraphicControlLabel)
                         control = ReadControl(reader);
                     else if (label == CommentLabel)
@@ -243,11 +243,11 @@ public sealed class Loader
             desc.local_color_table = reader.ColorTable(desc.local_color_table_size);
         if ((long)desc.image_width * desc.image_height > MostPixelsIn(reader.Left))
             return ERROR.FORMAT_ERROR;
-        var stored = new byte[desc.image_width * desc.image_height];
+        byte[] stored = new byte[desc.image_width * desc.image_height];
         var result = _lzw.Decompress(desc.image_width, desc.image_height, stored, reader);
         if (result != ERROR.OK)
             return result;
-        var data = desc.interlace_flag ? Deinterlace(stored, desc.image_width, desc.image_height) : stored;
+        byte[] data = desc.interlace_flag ? Deinterlace(stored, desc.image_width, desc.image_height) : stored;
         _frames.Add(new GifFrame { _GCE_data = control, _CME_data = comment, desc = desc, data = data });
         return ERROR.OK;
     }
@@ -270,7 +270,7 @@ public sealed class Loader
     // Interlaced rows arrive in four passes: every 8th from 0, every 8th from 4, every 4th from 2, every 2nd from 1.
     private static byte[] Deinterlace(byte[] stored, int width, int height)
     {
-        var display = new byte[stored.Length];
+        byte[] display = new byte[stored.Length];
         int storedRow = 0;
         foreach (var (start, step) in new[] { (0, 8), (4, 8), (2, 4), (1, 2) })
         {

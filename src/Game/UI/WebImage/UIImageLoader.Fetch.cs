@@ -73,7 +73,7 @@ public sealed partial class UIImageLoader
             return null;
         }
 
-        var contentType = response.Headers.FirstOrDefault(header =>
+        string contentType = response.Headers.FirstOrDefault(header =>
             string.Equals(header.Key, HEADERNAME_CONTENT_TYPE, StringComparison.OrdinalIgnoreCase)).Value;
         var image = Decode(response.Body, contentType);
         if (image is null)

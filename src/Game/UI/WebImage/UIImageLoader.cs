@@ -4,7 +4,6 @@ using Throngburg.Engine.Services;
 using Throngburg.Engine.UI.Drawing;
 using Throngburg.Game.Framework;
 using Throngburg.Game.Resources;
-using Throngburg.Game.UI.Gif;
 
 namespace Throngburg.Game.UI.WebImage;
 
@@ -73,7 +72,7 @@ public sealed partial class UIImageLoader : ComponentSingleton<UIImageLoader>
         var limit = DateTime.UtcNow.AddSeconds(-(secondsBefore == 0 ? OPTIMIZE_SECONDS_ABOVE_DEFAULT : secondsBefore));
         try
         {
-            foreach (var file in Directory.EnumerateFiles(imageCachePath))
+            foreach (string file in Directory.EnumerateFiles(imageCachePath))
             {
                 if (File.GetCreationTimeUtc(file) < limit)
                     File.Delete(file);

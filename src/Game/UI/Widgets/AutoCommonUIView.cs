@@ -209,7 +209,7 @@ public class AutoCommonUIView : UIWindow
     // Plain loops: screens look their nodes up every frame, and a lambda capturing the name is a new closure each time.
     private static CmptInfo? Named(List<CmptInfo> list, string name)
     {
-        foreach (CmptInfo entry in list)
+        foreach (var entry in list)
         {
             if (entry.CmptName == name)
                 return entry;
@@ -220,7 +220,7 @@ public class AutoCommonUIView : UIWindow
 
     private SameCmptInfo? NamedGroup(string name)
     {
-        foreach (SameCmptInfo group in sameCmptList)
+        foreach (var group in sameCmptList)
         {
             if (group.sameCmptName == name)
                 return group;

@@ -20,7 +20,7 @@ public sealed class StarRows
     {
         foreach (int count in Counts)
         {
-            SceneObject? row = view?.GetUINode("m_starList" + count.ToString(CultureInfo.InvariantCulture));
+            var row = view?.GetUINode("m_starList" + count.ToString(CultureInfo.InvariantCulture));
             startListParent[count] = row;
             var stars = new List<SceneObject>();
             for (int i = 1; i <= count && row is not null; i++)
@@ -39,14 +39,14 @@ public sealed class StarRows
     /// <summary>Shows only the row of <paramref name="starNum"/> stars.</summary>
     public void ShowOnly(int starNum)
     {
-        foreach ((int count, SceneObject? row) in startListParent)
+        foreach ((int count, var row) in startListParent)
             row.CustomSetActive(count == starNum);
     }
 
     /// <summary>Lights star i (from 1) of the row exactly when <paramref name="lit"/> says so.</summary>
     public void Light(int starNum, Func<int, bool> lit)
     {
-        IReadOnlyList<SceneObject> row = Row(starNum);
+        var row = Row(starNum);
         for (int i = 0; i < row.Count; i++)
             row[i].CustomSetActive(lit(i + 1));
     }

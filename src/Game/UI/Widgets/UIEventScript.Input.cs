@@ -55,7 +55,10 @@ public sealed partial class UIEventScript
     {
         if (m_canClick && m_belongedFormScript is { } form
             && form.ChangeScreenValueToForm(Vector2.Distance(m_downPosition, pointer.Position)) > c_clickAreaValue)
+        {
             m_canClick = false;
+        }
+
         Raise(kind, pointer);
         if (m_belongedListScript?.ScrollRect is not { } scroll)
             return;

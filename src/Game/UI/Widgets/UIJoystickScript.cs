@@ -1,5 +1,4 @@
 using System.Numerics;
-using Throngburg.Engine.Scene;
 using Throngburg.Engine.UI;
 using Throngburg.Engine.UI.Drawing;
 using Throngburg.Engine.UI.Events;
@@ -169,7 +168,7 @@ public sealed class UIJoystickScript : UIComponent, IPointerDownHandler, IPointe
         if (m_axisRectTransform is null)
             return;
         var local = m_axisRectTransform.ParentRect?.ToLocal(m_axisCurrentScreenPosition) ?? m_axisCurrentScreenPosition;
-        var depth = m_axisRectTransform.Transform.LocalPosition.Z;
+        float depth = m_axisRectTransform.Transform.LocalPosition.Z;
         m_axisRectTransform.Transform.LocalPosition = new Vector3(local, depth);
     }
 

@@ -68,7 +68,10 @@ public partial class UIListScript
         // Its holder goes into the content, unless the holder holds the content itself (the list's own node).
         if (m_extraContent.Parent is { } holder && m_content is not null && holder != m_content
             && !m_content.IsChildOf(holder))
+        {
             holder.SetParent(m_content, keepWorldPlacement: false);
+        }
+
         m_extraContent.SetActive(false);
     }
 

@@ -88,7 +88,10 @@ public sealed class UIMiniEventScript : UIComponent, IPointerDownHandler, IPoint
         m_isDown = false;
         if (m_belongedFormScript is { m_enableMultiClickedEvent: false } form
             && form.m_clickedEventDispatchedCounter++ != 0)
+        {
             return;
+        }
+
         if (m_belongedListScript is { } list && m_indexInlist >= 0)
             list.SelectElement(m_indexInlist, true);
         Click(pointer);

@@ -51,7 +51,7 @@ public static partial class UIUtility
     {
         if (text is null || value is null || emptyReplaceString is null)
             return;
-        var shown = value.Length == 0 ? emptyReplaceString : value;
+        string shown = value.Length == 0 ? emptyReplaceString : value;
         text.Text = shown;
         while (text.PreferredWidth >= maxPreferredWidth)
         {
@@ -81,7 +81,7 @@ public static partial class UIUtility
     {
         if (text is null)
             return;
-        var shown = value ?? string.Empty;
+        string shown = value ?? string.Empty;
         float box = BoxWidth(text);
         float least = text.MinFontSize > 0 && text.MinFontSize < text.FontSize ? text.MinFontSize : text.FontSize;
         var settings = text.Settings with { FontSize = least, Wrap = false };

@@ -40,6 +40,6 @@ public sealed class AssetPath
             [EAssetID.MessageBarUIView] = "UI/SupernatantUIView",
         };
         for (var id = EAssetID.GmUIView; id <= EAssetID.ShareUIView; id++)
-            AssetPathDic[(int)id] = specialPaths.TryGetValue(id, out var path) ? path : "UI/" + id;
+            AssetPathDic[(int)id] = specialPaths.TryGetValue(id, out string? path) ? path : "UI/" + id;
     }
 }

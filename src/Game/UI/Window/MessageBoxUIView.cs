@@ -44,8 +44,8 @@ public sealed class MessageBoxUIView : BasePopupWindow
         if (TipsText?.GetComponent<TextLabel>() is { } tips)
             tips.Alignment = alin;
         Message = TipsText is null ? message : UILabels.Write(TipsText, message);
-        var ok = string.IsNullOrEmpty(okButtonText) ? Localized(OkTextId, DefaultOkText) : okButtonText;
-        var cancel = string.IsNullOrEmpty(cancelButtonText)
+        string ok = string.IsNullOrEmpty(okButtonText) ? Localized(OkTextId, DefaultOkText) : okButtonText;
+        string cancel = string.IsNullOrEmpty(cancelButtonText)
             ? Localized(CancelTextId, DefaultCancelText)
             : cancelButtonText;
         if (OkText != ok)

@@ -89,7 +89,7 @@ public sealed class UIBuilder
     public static T? InstanceAssetSceneObject<T>(EAssetID assetTypeID, SceneObject? parent,
         bool bForceCreateNew = false) where T : Component, new()
     {
-        var path = AssetPath.GetAssetPath(assetTypeID);
+        string path = AssetPath.GetAssetPath(assetTypeID);
         if (path.Length == 0)
         {
             DebugHelper.LogError("Cannot Find asset id: {0} in the AssetPath Dictionary! Dovrask", assetTypeID);

@@ -57,7 +57,9 @@ public partial class UIScene
         {
             if (m_PopUpwindowList[i] is MessageBoxUIController { IsActive: true, MsgData: { } data } box
                 && data.userContext == userContext)
+            {
                 box.Close();
+            }
         }
     }
 

@@ -73,7 +73,10 @@ public partial class UIScene
         // key, nor move the battle queue a second time.
         if (FindWindowController(controller.ControllerID) is not BasePopupWindowController registered
             || !ReferenceEquals(registered, controller) || !controller.IsActive)
+        {
             return;
+        }
+
         CommonHide(registered, hidingAll: false);
         if (controller.GetType() == TaskQueue.Instance?.getCurController())
             TaskQueue.Instance.MoveNext();

@@ -179,7 +179,10 @@ public partial class UIScene : UIViewContainer
     {
         if (type is null || curMutexUIWindowController is null || type == curMutexUIWindowController
             || !mutexUIWindowControllers.Contains(type))
+        {
             return false;
+        }
+
         DebugHelper.LogError("is MutexUIController=====now==" + type + ",has controller=" + curMutexUIWindowController);
         return true;
     }

@@ -25,7 +25,7 @@ public sealed class UIStack : BaseSystem
 
     public void PushMsgBox(MessageBoxData msgdata)
     {
-        var line = string.Format(System.Globalization.CultureInfo.InvariantCulture, "UIStack:PushMsgBox-{0}-{1}-{2}",
+        string line = string.Format(System.Globalization.CultureInfo.InvariantCulture, "UIStack:PushMsgBox-{0}-{1}-{2}",
             msgdata.message, msgdata.isCanBeReplace, msgdata.callback);
         DebugHelper.Log(line);
         mMsgBoxStack.Enqueue(msgdata);

@@ -52,7 +52,7 @@ public static class UIViewTemplates
         if (s_missing.Contains(viewPath))
             return null;
         string file = $"{ViewFolder}/{viewPath}{ViewExtension}";
-        var yaml = Engine.Services.Resources.LoadText(file);
+        string? yaml = Engine.Services.Resources.LoadText(file);
         SceneObject? template = null;
         if (yaml is null && !optional)
             DebugHelper.LogError("No view " + file);
@@ -84,7 +84,7 @@ public static class UIViewTemplates
         if (s_styles is not null)
             return s_styles;
         s_styles = new ViewStyles();
-        foreach (var path in Engine.Services.Resources.List(StyleFolder))
+        foreach (string path in Engine.Services.Resources.List(StyleFolder))
         {
             bool isStyleFile = path.EndsWith(ViewExtension, StringComparison.OrdinalIgnoreCase);
             if (!isStyleFile || Engine.Services.Resources.LoadText(path) is not { } text)

@@ -211,12 +211,15 @@ public sealed partial class FerrandMgrImp
         if (operation is UpdateOperation.CheckFull or UpdateOperation.CheckPart)
             json.WriteString("m_app_pka_path", FirstArchive());
         if (check)
+        {
             json.WriteNumber("m_filelist_check_type", operation switch
             {
                 UpdateOperation.CheckFull => (int)Filelist_Check_Type.Filelist_Check_Type_Full,
                 UpdateOperation.CheckPart => (int)Filelist_Check_Type.Filelist_Check_Type_Part,
                 _ => (int)Filelist_Check_Type.Filelist_Check_Type_Normal,
             });
+        }
+
         if (operation == UpdateOperation.CheckPart)
             WriteFolderList(json, folders);
         json.WriteEndObject();

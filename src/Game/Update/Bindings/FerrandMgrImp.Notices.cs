@@ -14,7 +14,7 @@ public sealed partial class FerrandMgrImp
         if (mShouldStop || updateVariables == null)
             return Taken;
         updateVariables.bGetVersion = true;
-        ref NewVersionInfo info = ref updateVariables.newVerInfo;
+        ref var info = ref updateVariables.newVerInfo;
         info.isForce = v.isForcedUpdating != 0;
         info.needDownloadSize = (uint)v.needDownloadSize;
         info.updateType = mCurrentUpdateType;

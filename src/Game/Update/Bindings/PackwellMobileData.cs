@@ -25,7 +25,7 @@ public sealed class PackwellMobileData
     /// <summary>The library takes 7-bit text, one byte a character: anything else goes as "?".</summary>
     public static byte[] ToAscii(string text)
     {
-        var bytes = new byte[text.Length];
+        byte[] bytes = new byte[text.Length];
         for (int i = 0; i < text.Length; i++)
             bytes[i] = text[i] < 0x80 ? (byte)text[i] : (byte)'?';
         return bytes;

@@ -35,7 +35,7 @@ internal abstract class ClientLink : IDisposable
     public bool TryTakeEvent(out TransportEvent transportEvent)
     {
         transportEvent = default;
-        if (!_events.TryPeek(out TransportEvent next))
+        if (!_events.TryPeek(out var next))
             return false;
 
         // The game must see every record that arrived before the loss, or it would miss the last answers.
@@ -64,7 +64,7 @@ internal abstract class ClientLink : IDisposable
         int before = Interlocked.Exchange(ref _phase, Ended);
         if (before == Ended)
             return;
-        TransportError nonZero = code == TransportError.Success ? TransportError.PeerCloseConnection : code;
+        var nonZero = code == TransportError.Success ? TransportError.PeerCloseConnection : code;
         var kind = before == Open ? TransportEventKind.Lost : TransportEventKind.ConnectFailed;
         _events.Enqueue(new TransportEvent(kind, nonZero, reason));
     }

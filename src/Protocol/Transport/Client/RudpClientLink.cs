@@ -43,7 +43,7 @@ internal sealed class RudpClientLink : ClientLink
             return;
         }
 
-        _resolving = IPAddress.TryParse(address.Host, out IPAddress? ip)
+        _resolving = IPAddress.TryParse(address.Host, out var ip)
             ? Task.FromResult<IPAddress?>(ip)
             : ResolveAsync(address.Host);
     }
@@ -91,7 +91,7 @@ internal sealed class RudpClientLink : ClientLink
         if (_resolving is not { IsCompleted: true } resolving)
             return;
         _resolving = null;
-        IPAddress? ip = resolving.Result;
+        var ip = resolving.Result;
         if (ip is null)
         {
             ReportEnded(TransportError.DNSError, $"Cannot find the address of {_address.Host}");
@@ -105,7 +105,7 @@ internal sealed class RudpClientLink : ClientLink
     private void OnReceive(NetPeer peer, NetPacketReader reader, byte channel, DeliveryMethod method)
     {
         // Read in place: a record is copied once, into what the caller reads.
-        ReadOnlySpan<byte> message = reader.GetRemainingBytesSpan();
+        var message = reader.GetRemainingBytesSpan();
         switch (Handshake.KindOf(message))
         {
             case FrameKind.Record when IsOpen && message.Length - 1 <= TransportLimits.MaxRecordSize:
@@ -156,7 +156,7 @@ internal sealed class RudpClientLink : ClientLink
     private void OnDisconnected(NetPeer peer, DisconnectInfo info)
     {
         byte[] data = info.AdditionalData.AvailableBytes > 0 ? info.AdditionalData.GetRemainingBytes() : [];
-        if (Handshake.TryReadGoodbye(data, out TransportError code, out string reason))
+        if (Handshake.TryReadGoodbye(data, out var code, out string reason))
         {
             ReportEnded(code, reason);
             return;
@@ -180,7 +180,7 @@ internal sealed class RudpClientLink : ClientLink
     {
         try
         {
-            IPAddress[] all = await Dns.GetHostAddressesAsync(host).ConfigureAwait(false);
+            var all = await Dns.GetHostAddressesAsync(host).ConfigureAwait(false);
             return all.FirstOrDefault(a => a.AddressFamily == AddressFamily.InterNetwork);
         }
         catch (SocketException)

@@ -47,12 +47,12 @@ internal sealed class TcpClientLink : ClientLink
 
     private async Task RunAsync(string openId, string token)
     {
-        SslStream? tls = await OpenAsync(openId, token).ConfigureAwait(false);
+        var tls = await OpenAsync(openId, token).ConfigureAwait(false);
         if (tls is null)
             return;
         await using (tls)
         {
-            Task writing = WriteLoopAsync(tls);
+            var writing = WriteLoopAsync(tls);
             await ReadLoopAsync(tls).ConfigureAwait(false);
             _outgoing.Writer.TryComplete();
             await writing.ConfigureAwait(false);
@@ -118,7 +118,7 @@ internal sealed class TcpClientLink : ClientLink
             return true;
         }
 
-        if (status == StreamFraming.ReadStatus.Message && Handshake.TryReadGoodbye(message, out var code, out var why))
+        if (status == StreamFraming.ReadStatus.Message && Handshake.TryReadGoodbye(message, out var code, out string? why))
             ReportEnded(code, why);
         else
             ReportEnded(TransportError.ConnectFailed, $"{_address} closed the connection before accepting it");
@@ -150,7 +150,7 @@ internal sealed class TcpClientLink : ClientLink
             return false;
         }
 
-        FrameKind? kind = status == StreamFraming.ReadStatus.Message ? Handshake.KindOf(message) : null;
+        var kind = status == StreamFraming.ReadStatus.Message ? Handshake.KindOf(message) : null;
         if (kind == FrameKind.Record)
         {
             ReportRecord(message[1..]);

@@ -29,7 +29,7 @@ public sealed class TransportClient : IDisposable
             return TransportError.IsConnecting;
         _link?.Dispose();
         State = TransportState.Connecting;
-        if (!TransportAddress.TryParse(url, out TransportAddress? address, out string error))
+        if (!TransportAddress.TryParse(url, out var address, out string error))
             return Refuse(TransportError.InvalidArgument, error);
         if (openId.Length > TransportLimits.MaxIdentityLength || token.Length > TransportLimits.MaxIdentityLength)
             return Refuse(TransportError.InvalidArgument, "The open id or the token is too long");

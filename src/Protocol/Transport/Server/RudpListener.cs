@@ -19,7 +19,7 @@ public sealed class RudpListener : IDisposable
     // The library's receive thread waits this long (in microseconds) for a datagram before it looks again; a
     // datagram wakes it at once, so only stopping waits for it, and stopping sends one.
     private const int ReceiveWaitMicroseconds = 1_000_000;
-    private static readonly TimeSpan CloseGrace = TimeSpan.FromSeconds(2);
+    private static readonly TimeSpan s_closeGrace = TimeSpan.FromSeconds(2);
 
     private readonly IPEndPoint _bindTo;
     private readonly ServerTransportOptions _options;
@@ -56,7 +56,7 @@ public sealed class RudpListener : IDisposable
     public bool TryStart(out string error)
     {
         error = "";
-        SocketError probe = Probe(_bindTo);
+        var probe = Probe(_bindTo);
         if (probe != SocketError.Success)
         {
             error = ListenError.Describe("relay", _bindTo, probe);
@@ -64,8 +64,8 @@ public sealed class RudpListener : IDisposable
         }
 
         bool v6 = _bindTo.AddressFamily == AddressFamily.InterNetworkV6;
-        IPAddress v4Address = v6 ? IPAddress.Any : _bindTo.Address;
-        IPAddress v6Address = v6 ? _bindTo.Address : IPAddress.IPv6Any;
+        var v4Address = v6 ? IPAddress.Any : _bindTo.Address;
+        var v6Address = v6 ? _bindTo.Address : IPAddress.IPv6Any;
         if (!_manager.Start(v4Address, v6Address, _bindTo.Port))
         {
             error = ListenError.Describe("relay", _bindTo, SocketError.AddressAlreadyInUse);
@@ -95,7 +95,7 @@ public sealed class RudpListener : IDisposable
         // Listening on IPv6 the library opens an IPv4 socket on the same port beside it.
         IPAddress[] targets = bound.AddressFamily != AddressFamily.InterNetworkV6 ? [Reachable(bound.Address)]
             : [Reachable(bound.Address), IPAddress.Loopback];
-        foreach (IPAddress address in targets)
+        foreach (var address in targets)
         {
             try
             {
@@ -154,7 +154,7 @@ public sealed class RudpListener : IDisposable
             return;
         }
 
-        TokenVerifier? verifier = FindVerifier(openId);
+        var verifier = FindVerifier(openId);
         if (verifier is null)
         {
             // Worded as a wrong proof is: the refusal must not tell who has an account.
@@ -164,7 +164,7 @@ public sealed class RudpListener : IDisposable
         }
 
         Busy();
-        NetPeer peer = request.Accept();
+        var peer = request.Accept();
         var connection = new RudpServerConnection(openId, peer, verifier, Closing, MarkUnsent);
         peer.Tag = connection;
         _pending[peer.Id] = connection;
@@ -192,7 +192,7 @@ public sealed class RudpListener : IDisposable
         if (peer.Tag is not RudpServerConnection connection || !connection.IsOpen)
             return;
         // Read in place: the record is copied once, into the event the loop keeps, and the rest is never copied.
-        ReadOnlySpan<byte> message = reader.GetRemainingBytesSpan();
+        var message = reader.GetRemainingBytesSpan();
         if (!connection.IsAuthenticated)
         {
             Authenticate(connection, message);
@@ -281,7 +281,7 @@ public sealed class RudpListener : IDisposable
 
     private void Sweep()
     {
-        foreach (RudpServerConnection connection in _pending.Values)
+        foreach (var connection in _pending.Values)
         {
             if (connection.Age <= _options.HandshakeTimeout)
                 continue;
@@ -289,9 +289,9 @@ public sealed class RudpListener : IDisposable
             connection.Close(TransportError.Timeout, "No proof of the token in time");
         }
 
-        foreach (RudpServerConnection connection in _closing.Values)
+        foreach (var connection in _closing.Values)
         {
-            if (!connection.Delivered && connection.Age < CloseGrace)
+            if (!connection.Delivered && connection.Age < s_closeGrace)
                 continue;
             _closing.TryRemove(connection.Peer.Id, out _);
             connection.Peer.Disconnect();

@@ -9,7 +9,7 @@ namespace Throngburg.Protocol.Transport.Server;
 internal sealed class TcpServerConnection : ServerConnection
 {
     private const int LingerBytes = 1 << 20;
-    private static readonly TimeSpan LingerTime = TimeSpan.FromSeconds(2);
+    private static readonly TimeSpan s_lingerTime = TimeSpan.FromSeconds(2);
 
     private readonly Socket _socket;
     private readonly SslStream _tls;
@@ -37,7 +37,7 @@ internal sealed class TcpServerConnection : ServerConnection
     public async Task RunAsync()
     {
         _options.Events.Opened(this);
-        Task reading = ReadLoopAsync();
+        var reading = ReadLoopAsync();
         await WriteLoopAsync().ConfigureAwait(false);
         _stop.Cancel();
         await reading.ConfigureAwait(false);
@@ -154,8 +154,8 @@ internal sealed class TcpServerConnection : ServerConnection
     /// </summary>
     private async Task LingerAsync()
     {
-        using var limit = new CancellationTokenSource(LingerTime);
-        var buffer = new byte[16 * 1024];
+        using var limit = new CancellationTokenSource(s_lingerTime);
+        byte[] buffer = new byte[16 * 1024];
         int swallowed = 0;
         try
         {

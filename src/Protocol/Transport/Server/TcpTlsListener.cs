@@ -55,7 +55,7 @@ public sealed class TcpTlsListener : IDisposable
     {
         _stop.Cancel();
         _socket?.Dispose();
-        foreach (TcpServerConnection connection in _open.Values)
+        foreach (var connection in _open.Values)
             connection.Abort();
     }
 
@@ -81,11 +81,11 @@ public sealed class TcpTlsListener : IDisposable
 
     private async Task ServeAsync(Socket client)
     {
-        EndPoint remote = client.RemoteEndPoint ?? _bindTo;
+        var remote = client.RemoteEndPoint ?? _bindTo;
         client.NoDelay = true;
         KeepAlive.Enable(client);
         var tls = new SslStream(new NetworkStream(client, ownsSocket: true), leaveInnerStreamOpen: false);
-        TcpServerConnection? connection = await GreetAsync(client, tls, remote).ConfigureAwait(false);
+        var connection = await GreetAsync(client, tls, remote).ConfigureAwait(false);
         if (connection is null)
         {
             await tls.DisposeAsync().ConfigureAwait(false);
@@ -108,13 +108,13 @@ public sealed class TcpTlsListener : IDisposable
             var options = new SslServerAuthenticationOptions { ServerCertificate = _certificate };
             await tls.AuthenticateAsServerAsync(options, attempt.Token).ConfigureAwait(false);
             var (status, hello) = await StreamFraming.ReadAsync(tls, attempt.Token).ConfigureAwait(false);
-            if (status != StreamFraming.ReadStatus.Message || !Handshake.TryReadHello(hello, out var id, out var token))
+            if (status != StreamFraming.ReadStatus.Message || !Handshake.TryReadHello(hello, out string? id, out string? token))
             {
                 await RefuseAsync(tls, TransportError.InvalidArgument, "Expected a hello", attempt.Token);
                 return null;
             }
 
-            TransportError verdict = Authenticate(id, token, remote);
+            var verdict = Authenticate(id, token, remote);
             if (verdict != TransportError.Success)
             {
                 _options.Log?.Invoke($"Refused {id}@{remote}: {verdict}");
@@ -137,7 +137,7 @@ public sealed class TcpTlsListener : IDisposable
     {
         try
         {
-            IPAddress from = remote is IPEndPoint ip ? ip.Address : IPAddress.None;
+            var from = remote is IPEndPoint ip ? ip.Address : IPAddress.None;
             return _options.Authenticator.AuthenticateToken(openId, token, from);
         }
         catch (Exception e)

@@ -19,7 +19,7 @@ public sealed class PortraitGallery
     public const string DefaultPlayerPath = Folder + "/" + DefaultPlayerName + ".png";
     public const string DefaultBotPath = Folder + "/" + DefaultBotName + ".png";
 
-    private static readonly JsonSerializerOptions Json = new() { PropertyNameCaseInsensitive = true };
+    private static readonly JsonSerializerOptions s_json = new() { PropertyNameCaseInsensitive = true };
 
     private readonly string _baseUrl;
     private readonly IReadOnlyList<string> _runnerNames;
@@ -39,11 +39,11 @@ public sealed class PortraitGallery
     /// <summary>Writes the missing portraits under <paramref name="filesFolder"/> and names them by address.</summary>
     public static PortraitGallery Prepare(string filesFolder, string baseUrl, ILogger log)
     {
-        PortraitSheet sheet = LoadSheet();
+        var sheet = LoadSheet();
         string folder = Path.Combine(filesFolder, Folder);
         Directory.CreateDirectory(folder);
         int drawn = 0;
-        foreach (PortraitStyle style in sheet.Portraits)
+        foreach (var style in sheet.Portraits)
         {
             string path = Path.Combine(folder, style.Name + ".png");
             if (File.Exists(path))
@@ -77,9 +77,9 @@ public sealed class PortraitGallery
 
     internal static PortraitSheet LoadSheet()
     {
-        using Stream? stream = Assembly.GetExecutingAssembly().GetManifestResourceStream(SheetResource);
+        using var stream = Assembly.GetExecutingAssembly().GetManifestResourceStream(SheetResource);
         if (stream is null)
             return new PortraitSheet(128, []);
-        return JsonSerializer.Deserialize<PortraitSheet>(stream, Json) ?? new PortraitSheet(128, []);
+        return JsonSerializer.Deserialize<PortraitSheet>(stream, s_json) ?? new PortraitSheet(128, []);
     }
 }

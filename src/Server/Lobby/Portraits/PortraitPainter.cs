@@ -14,12 +14,12 @@ public static class PortraitPainter
     {
         var info = new SKImageInfo(size, size, SKColorType.Rgba8888, SKAlphaType.Premul);
         using var surface = SKSurface.Create(info);
-        SKCanvas canvas = surface.Canvas;
+        var canvas = surface.Canvas;
         canvas.Clear(SKColors.Transparent);
         canvas.Scale(size / 128f);
         Paint(canvas, style);
-        using SKImage image = surface.Snapshot();
-        using SKData png = image.Encode(SKEncodedImageFormat.Png, Quality);
+        using var image = surface.Snapshot();
+        using var png = image.Encode(SKEncodedImageFormat.Png, Quality);
         return png.ToArray();
     }
 
@@ -32,7 +32,7 @@ public static class PortraitPainter
         // Everything below the disc's edge is cut off, so the shoulders end in the circle like a badge.
         using var discBuilder = new SKPathBuilder();
         discBuilder.AddCircle(64, 64, 64);
-        using SKPath disc = discBuilder.Detach();
+        using var disc = discBuilder.Detach();
         canvas.Save();
         canvas.ClipPath(disc, antialias: true);
         fill.Color = Colour(style.Shirt);
@@ -68,7 +68,7 @@ public static class PortraitPainter
         using var smileBuilder = new SKPathBuilder();
         smileBuilder.MoveTo(56, 72);
         smileBuilder.QuadTo(64, 80, 72, 72);
-        using SKPath smile = smileBuilder.Detach();
+        using var smile = smileBuilder.Detach();
         canvas.DrawPath(smile, line);
 
         if (style.Extra == "glasses")
@@ -108,7 +108,7 @@ public static class PortraitPainter
 
                     spikes.LineTo(92, 52);
                     spikes.Close();
-                    using SKPath crown = spikes.Detach();
+                    using var crown = spikes.Detach();
                     canvas.DrawPath(crown, fill);
                 }
 
@@ -143,5 +143,5 @@ public static class PortraitPainter
         }
     }
 
-    private static SKColor Colour(string hex) => SKColor.TryParse(hex, out SKColor colour) ? colour : SKColors.Gray;
+    private static SKColor Colour(string hex) => SKColor.TryParse(hex, out var colour) ? colour : SKColors.Gray;
 }

@@ -106,7 +106,7 @@ public sealed class LobbyTables
     /// <summary>The season open at a Unix time; past the last one, the last one, so a season is always open.</summary>
     public int SeasonAt(long unixSeconds)
     {
-        SeasonConf? open = Seasons.FirstOrDefault(s => s.start_time <= unixSeconds && unixSeconds < s.end_time);
+        var open = Seasons.FirstOrDefault(s => s.start_time <= unixSeconds && unixSeconds < s.end_time);
         return open?.season_id ?? Seasons.LastOrDefault()?.season_id ?? 1;
     }
 
@@ -128,9 +128,9 @@ public sealed class LobbyTables
         var levels = new List<int>();
         try
         {
-            using JsonDocument document = JsonDocument.Parse(table);
+            using var document = JsonDocument.Parse(table);
             if (document.RootElement.ValueKind == JsonValueKind.Object
-                && document.RootElement.TryGetProperty(BotLevelsKey, out JsonElement list)
+                && document.RootElement.TryGetProperty(BotLevelsKey, out var list)
                 && list.ValueKind == JsonValueKind.Array)
             {
                 levels.AddRange(list.EnumerateArray().Select(level => level.GetInt32()));
@@ -154,10 +154,10 @@ public sealed class LobbyTables
 
     private static byte[]? ReadEntry(ZipArchive package, string entryName)
     {
-        ZipArchiveEntry? entry = package.GetEntry(entryName);
+        var entry = package.GetEntry(entryName);
         if (entry is null)
             return null;
-        using Stream stream = entry.Open();
+        using var stream = entry.Open();
         using var copy = new MemoryStream();
         stream.CopyTo(copy);
         return copy.ToArray();

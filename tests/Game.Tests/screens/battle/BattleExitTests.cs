@@ -1,5 +1,4 @@
 using Throngburg.Engine.Scene;
-using Throngburg.Engine.UI.Views;
 using Throngburg.Game.Battle;
 using Throngburg.Game.Framework;
 using Throngburg.Game.Lobby;

@@ -64,7 +64,7 @@ public sealed class BattleHudTests : UIFixture
     public void The_end_screens_take_the_newest_record_only_when_it_is_this_live_battles(bool live,
         ulong recordBattle, bool taken)
     {
-        GameManager game = Begin((Local, 1, false), (FirstBot, 2, true));
+        var game = Begin((Local, 1, false), (FirstBot, 2, true));
         GameManager.isClientMode = !live;
         RoomMgr.instance.BattleId = 77;
         var record = new HistoryRecordDetail
@@ -89,14 +89,14 @@ public sealed class BattleHudTests : UIFixture
     {
         BattleViewFiles.Register(EAssetID.ResultUIView, "ResultUIView");
         BattleViewFiles.Register(EAssetID.StarUIView, "StarUIView");
-        GameManager game = Begin((Local, 1, false), (FirstBot, 2, true));
+        var game = Begin((Local, 1, false), (FirstBot, 2, true));
         GameManager.isClientMode = false;
         RoomMgr.instance.BattleId = 77;
         var scene = new GameUIScene();
         scene.Init();
         game.GameOver();
         scene.CheckShowStarPanel();
-        ResultUIController result = scene.ResultScreen!;
+        var result = scene.ResultScreen!;
         Assert.False(result.UIView!.GetUINode("m_gold")!.ActiveSelf);
 
         // The end report was held up on the way: the record comes a while after the result opened.
@@ -132,8 +132,8 @@ public sealed class BattleHudTests : UIFixture
         ulong[] gone, ulong followed)
     {
         Begin((1, 1, false), (2, 2, true), (3, 3, true));
-        GameUIController hud = OpenHud(out GameUIScene scene);
-        CameraFollow follow = new SceneObject("camera").AddComponent<CameraFollow>();
+        var hud = OpenHud(out var scene);
+        var follow = new SceneObject("camera").AddComponent<CameraFollow>();
         follow.FollowTarget(PlayerManager.instance.GetPlayerById(1)!.Transform);
         hud.Follow = follow;
         foreach (ulong uid in gone)
@@ -154,7 +154,7 @@ public sealed class BattleHudTests : UIFixture
         ulong[] bots, int reports)
     {
         Begin([(Local, 1, false), .. bots.Select(uid => (uid, uid, true))]);
-        _ = OpenHud(out GameUIScene scene);
+        _ = OpenHud(out var scene);
         int heard = 0;
         UIEventManager.GetInstance().AddUIEventListener(report, _ => heard++);
 
@@ -168,7 +168,7 @@ public sealed class BattleHudTests : UIFixture
     public void Rows_hidden_while_the_hud_was_away_come_back_filled_with_the_crowds_of_now()
     {
         Begin((Local, 1, false), (FirstBot, 2, true));
-        GameUIController hud = OpenHud(out GameUIScene scene);
+        var hud = OpenHud(out var scene);
         hud.SetActive(false);
         Player.AddFollower(PlayerManager.instance.GetPlayerById(FirstBot), 5);
         PlayerManager.instance.UpdatePlayerRankList(); // as the next tick does
@@ -197,16 +197,16 @@ public sealed class BattleHudTests : UIFixture
     [Fact]
     public void A_rivals_sign_starts_the_battle_at_the_screens_edge_not_on_its_way_there()
     {
-        SceneObject template = ContentViews.Build("battle", "LevelCountElem")!;
+        var template = ContentViews.Build("battle", "LevelCountElem")!;
         PlayerSignManager.TemplateSource = () => template;
         // The bot stands thirty steps to the side of the leader: well off the tall, narrow screen.
         Begin((Local, 1, false), (FirstBot, 2, true));
-        GameUIController hud = OpenHud(out GameUIScene scene);
+        var hud = OpenHud(out var scene);
         FollowLocalLeader(hud);
         RunSeconds(0.1);
 
         hud.AddPlayerCountSign(PlayerManager.instance.GetPlayerById(FirstBot)!);
-        PlayerCountSign sign = hud.CountSigns[FirstBot];
+        var sign = hud.CountSigns[FirstBot];
         hud.UpdatePlayerCountSignPosition(sign);
 
         Assert.True(sign.IfOut);
@@ -218,7 +218,7 @@ public sealed class BattleHudTests : UIFixture
     [Fact]
     public void Only_the_nearest_rivals_out_of_sight_are_pointed_at_and_their_arrows_are_smaller_than_signs()
     {
-        SceneObject template = ContentViews.Build("battle", "LevelCountElem")!;
+        var template = ContentViews.Build("battle", "LevelCountElem")!;
         PlayerSignManager.TemplateSource = () => template;
         // Seven rivals about the leader, most of them off the narrow screen to the sides.
         (int, int)[] spawns = [(0, 0), (30, 0), (-40, 0), (50, 5), (-60, 5), (70, -5), (-80, -5), (0, 8)];
@@ -226,23 +226,23 @@ public sealed class BattleHudTests : UIFixture
         for (ulong i = 1; i < (ulong)spawns.Length; i++)
             players.Add((RoleCommonDefine.AIPlayerId + i, 1 + i, true));
         BeginAt(spawns, [.. players]);
-        GameUIController hud = OpenHud(out GameUIScene scene);
+        var hud = OpenHud(out var scene);
         FollowLocalLeader(hud);
-        foreach (Player player in PlayerManager.instance.PlayersList)
+        foreach (var player in PlayerManager.instance.PlayersList)
             hud.AddPlayerCountSign(player);
         RunSeconds(0.5);
 
         float Alpha(ulong id) => hud.CountSigns[id].Owner.GetComponent<Engine.UI.CanvasGroup>()?.Alpha ?? 1;
         var pointed = hud.CountSigns.Values.Where(sign => sign.IfOut && Alpha(sign.PlayerId) > 0).ToList();
         // The seats are dealt by the room's seed: the nearest three are found from where the crowds stand.
-        Vector3 me = PlayerManager.instance.GetPlayerById(Local)!.Transform.Position;
+        var me = PlayerManager.instance.GetPlayerById(Local)!.Transform.Position;
         var nearest = hud.CountSigns.Values.Where(sign => sign.IfOut)
             .OrderBy(sign => Vector3.Distance(PlayerManager.instance.GetPlayerById(sign.PlayerId)!.Transform.Position, me))
             .Take(GameUIController.EdgeRivals)
             .Select(sign => sign.PlayerId);
         Assert.Equal(nearest.Order(), pointed.Select(sign => sign.PlayerId).Order());
         Assert.True(hud.CountSigns.Values.Count(sign => sign.IfOut) > GameUIController.EdgeRivals);
-        PlayerCountSign inView = hud.CountSigns[Local];
+        var inView = hud.CountSigns[Local];
         Assert.False(inView.IfOut);
         Assert.All(pointed, sign => Assert.True(sign.Transform.LocalScale.X < inView.Transform.LocalScale.X));
         scene.ShutDown();
@@ -251,14 +251,14 @@ public sealed class BattleHudTests : UIFixture
     [Fact]
     public void Signs_of_crowds_pressed_together_stand_apart_each_still_over_its_own_crowd()
     {
-        SceneObject template = ContentViews.Build("battle", "LevelCountElem")!;
+        var template = ContentViews.Build("battle", "LevelCountElem")!;
         PlayerSignManager.TemplateSource = () => template;
         // Two rival crowds a step apart up the street from the leader's: their signs would stand almost on top of
         // each other.
         BeginAt([(0, 0), (0, 8), (1, 8)], (Local, 1, false), (FirstBot, 2, true), (SecondBot, 3, true));
-        GameUIController hud = OpenHud(out GameUIScene scene);
-        Camera camera = FollowLocalLeader(hud);
-        foreach (Player player in PlayerManager.instance.PlayersList)
+        var hud = OpenHud(out var scene);
+        var camera = FollowLocalLeader(hud);
+        foreach (var player in PlayerManager.instance.PlayersList)
             hud.AddPlayerCountSign(player);
 
         // The camera places the signs every frame, and a sign that makes way glides there.
@@ -273,15 +273,15 @@ public sealed class BattleHudTests : UIFixture
         }
 
         // Each makes way up or down, never sideways off its crowd.
-        foreach (PlayerCountSign sign in signs)
+        foreach (var sign in signs)
         {
-            Vector3 crowd = camera.WorldToScreenPoint(PlayerManager.instance.GetPlayerById(sign.PlayerId)!.Transform.Position);
+            var crowd = camera.WorldToScreenPoint(PlayerManager.instance.GetPlayerById(sign.PlayerId)!.Transform.Position);
             Assert.Equal(crowd.X - Engine.Hosting.Screen.Width / 2f, sign.Transform.LocalPosition.X, 1);
         }
 
         // A crowd that made way grows past the others: the signs stay where they are rather than trade places.
         Vector3[] before = [.. signs.Select(sign => sign.Transform.LocalPosition)];
-        PlayerCountSign moved = signs.First(sign => sign.StackGoal != 0);
+        var moved = signs.First(sign => sign.StackGoal != 0);
         moved.SetSignCount(99);
         RunSeconds(0.5);
         Assert.Equal(before, signs.Select(sign => sign.Transform.LocalPosition));
@@ -292,9 +292,9 @@ public sealed class BattleHudTests : UIFixture
     // What a sign shows on the screen: its bubble, and over it the name as wide as its text.
     private static Engine.Rect Drawn(PlayerCountSign sign)
     {
-        Engine.Rect bubble = sign.GetUINode("m_background")!.GetComponent<RectTransform>()!.WorldRect;
-        SceneObject nameNode = sign.GetUINode("m_id")!;
-        Engine.Rect line = nameNode.GetComponent<RectTransform>()!.WorldRect;
+        var bubble = sign.GetUINode("m_background")!.GetComponent<RectTransform>()!.WorldRect;
+        var nameNode = sign.GetUINode("m_id")!;
+        var line = nameNode.GetComponent<RectTransform>()!.WorldRect;
         float width = nameNode.GetComponent<Engine.UI.Drawing.TextLabel>()!.PreferredWidth * sign.Transform.LocalScale.X;
         var name = new Engine.Rect(line.Center.X - width / 2, line.Y, width, line.Height);
         return Engine.Rect.FromCorners(System.Numerics.Vector2.Min(bubble.Min, name.Min),
@@ -323,7 +323,7 @@ public sealed class BattleHudTests : UIFixture
         FrameRandom.SetBeginSeed(12345);
         Charactor.ResetUniqueId();
         GameManager.s_gameType = GameType.Single;
-        TestCity city = BattleFixture.OpenCity(spawns);
+        var city = BattleFixture.OpenCity(spawns);
         FrameSynchr.instance.StartSynchr(false, false);
         _driver = new SceneObject("Level").AddComponent<GameManager>()
             .Receive(new BattleContext { Room = _room, MapFactory = () => city, InBattleState = () => true });

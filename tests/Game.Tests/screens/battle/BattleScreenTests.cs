@@ -1,6 +1,4 @@
-using System.Numerics;
 using Throngburg.BattleKit;
-using Throngburg.Engine;
 using Throngburg.Engine.Scene;
 using Throngburg.Engine.UI.Drawing;
 using Throngburg.Engine.UI.Widgets;
@@ -124,13 +122,13 @@ public sealed class BattleScreenTests : UIFixture
         UIBuilder.RegisterTemplate(AssetPath.GetAssetPath(EAssetID.LoadingUIView), LoadingTemplate());
         var scene = new LoadingUIScene();
         scene.Init();
-        LoadingUIController screen = scene.Screen!;
+        var screen = scene.Screen!;
         Assert.Equal("10%", screen.PercentText);
 
         var shown = new List<string>();
         foreach (string step in new[] { "0", "0.4", "0.5", "0.7", "0.8", "1" })
         {
-            UIEvent e = UIEventManager.GetInstance().GetUIEvent();
+            var e = UIEventManager.GetInstance().GetUIEvent();
             e.m_eventID = enUIEventID.UI_Res_Load_Progress;
             e.m_stringParam = step;
             UIEventManager.GetInstance().DispatchUIEvent(e);
@@ -152,7 +150,7 @@ public sealed class BattleScreenTests : UIFixture
         UIBuilder.RegisterTemplate(AssetPath.GetAssetPath(EAssetID.LoadingUIView), LoadingTemplate());
         var scene = new LoadingUIScene();
         scene.Init();
-        LoadingUIController screen = scene.Screen!;
+        var screen = scene.Screen!;
         int calls = 0;
         screen.SetData(2, () => calls++);
         UIEventManager.GetInstance().DispatchUIEvent(enUIEventID.UI_Self_Res_Load_Fin);

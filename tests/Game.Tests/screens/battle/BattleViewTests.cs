@@ -1,4 +1,3 @@
-using Throngburg.Engine;
 using Throngburg.Engine.Scene;
 using Throngburg.Engine.UI;
 using Throngburg.Engine.UI.Animation;
@@ -44,7 +43,7 @@ public sealed class BattleViewTests : ViewFixture
     public void A_battle_view_builds_without_a_fault_and_holds_the_nodes_its_controller_finds(string view,
         string[] nodes)
     {
-        SceneObject built = Build(view);
+        var built = Build(view);
         foreach (string node in nodes)
             Assert.True(built.FindInDescendants(node) is not null, $"{view} lacks \"{node}\"");
     }
@@ -56,7 +55,7 @@ public sealed class BattleViewTests : ViewFixture
     [InlineData("KilledResultUIView", "m_continue", 802)]
     public void The_ways_out_of_a_battle_are_buttons_that_raise_their_event(string view, string node, int id)
     {
-        Button? button = Build(view).FindInDescendants(node)?.GetComponent<Button>();
+        var button = Build(view).FindInDescendants(node)?.GetComponent<Button>();
 
         Assert.NotNull(button);
         Assert.Equal(id, button.EventId);
@@ -70,7 +69,7 @@ public sealed class BattleViewTests : ViewFixture
     public void Notices_dangers_and_effects_wait_hidden_until_the_battle_raises_them(string view,
         params string[] hidden)
     {
-        SceneObject built = Build(view);
+        var built = Build(view);
         foreach (string node in hidden)
             Assert.False(built.FindInDescendants(node)!.ActiveSelf, $"{view}: \"{node}\" starts shown");
     }
@@ -78,15 +77,15 @@ public sealed class BattleViewTests : ViewFixture
     [Fact]
     public void The_ready_sign_fades_by_itself_and_the_warning_plays_at_least_as_long_as_it_stays()
     {
-        SceneObject hud = Build("LevelUIView");
+        var hud = Build("LevelUIView");
 
-        SceneObject ready = hud.FindInDescendants("m_ready")!;
-        UiClip fade = Assert.Single(ready.GetComponent<ClipPlayer>()!.Clips);
+        var ready = hud.FindInDescendants("m_ready")!;
+        var fade = Assert.Single(ready.GetComponent<ClipPlayer>()!.Clips);
         Assert.Equal(fade.Name, ready.GetComponent<ClipPlayer>()!.PlayOnWake);
         Assert.NotNull(ready.GetComponent<AutoHide>());
         Assert.True(ready.GetComponent<AutoHide>()!.AnimationTime >= fade.Length);
 
-        SceneObject warning = hud.FindInDescendants("m_warning")!;
+        var warning = hud.FindInDescendants("m_warning")!;
         Assert.True(Assert.Single(warning.GetComponent<ClipPlayer>()!.Clips).Length >= AutoHide.WarningSeconds);
     }
 
@@ -98,7 +97,7 @@ public sealed class BattleViewTests : ViewFixture
 
         foreach (string banner in new[] { "m_kill", "m_combo", "m_shutdown" })
         {
-            SceneObject? view = report.GetChildView(banner);
+            var view = report.GetChildView(banner);
             Assert.NotNull(view);
             Assert.NotNull(view.GetComponent<AutoCommonUIView>()!.GetUINode("m_mine"));
         }
@@ -111,8 +110,8 @@ public sealed class BattleViewTests : ViewFixture
     {
         var screen = new SceneObject("screen");
         screen.AddComponent<Canvas>();
-        SceneObject hud = EngineObject.Instantiate(Build("LevelUIView"), screen);
-        SceneObject report = EngineObject.Instantiate(Build("ReportUIView"), screen);
+        var hud = EngineObject.Instantiate(Build("LevelUIView"), screen);
+        var report = EngineObject.Instantiate(Build("ReportUIView"), screen);
         string[] panels = ["m_exit", "m_clock", "m_kills", "m_signal", "m_leftgroup", "m_ranklist", "m_groupranklist ",
             "m_throwBtn"];
         // The three banners take turns, so only the fog, lucky-box and revive notices may stand beside one of them.
@@ -124,7 +123,7 @@ public sealed class BattleViewTests : ViewFixture
 
         foreach (var (view, name) in notices)
         {
-            Rect notice = RectOf(view, name);
+            var notice = RectOf(view, name);
             foreach (string panel in panels)
                 Assert.False(notice.Overlaps(RectOf(hud, panel)), $"{name} covers {panel}");
             foreach (var (other, otherName) in notices.Where(n => n.View == hud && n.Name != name))

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Throngburg.Engine;
 using Throngburg.Game.Screens.Battle;
 
 namespace Throngburg.Game.Tests.Screens.Battle;
@@ -16,7 +15,7 @@ public sealed class SignLayoutTests
     public void AnOffScreenCrowdsSignSitsWhereTheRayLeavesTheScreen(float desX, float desY, float srcX, float srcY,
         bool right, bool up, float x, float y)
     {
-        Vector3 edge = SignLayout.BoundPoint(new(desX, desY, 0), new(srcX, srcY, 0), right, up, new Vector2(320, 568),
+        var edge = SignLayout.BoundPoint(new(desX, desY, 0), new(srcX, srcY, 0), right, up, new Vector2(320, 568),
             1136 / 640f);
 
         Assert.Equal(x, edge.X, 0.5f);
@@ -24,7 +23,7 @@ public sealed class SignLayoutTests
     }
 
     // The HUD's top panels as the view places them on the design screen: clock, leaders, kills, connection.
-    private static readonly Rect[] TopPanels =
+    private static readonly Rect[] s_topPanels =
         [new(214, 1040, 212, 72), new(16, 760, 296, 264), new(484, 1044, 132, 64), new(484, 992, 132, 44)];
 
     [Theory]
@@ -43,7 +42,7 @@ public sealed class SignLayoutTests
     [InlineData(500, 500, 500, 500)]
     public void AnEdgeArrowStaysWhollyOnTheScreenAndOffTheHudPanels(float x, float y, float keptX, float keptY)
     {
-        Vector2 kept = SignLayout.KeepOffHud(new Vector2(x, y), new Rect(0, 0, 640, 1136), TopPanels);
+        var kept = SignLayout.KeepOffHud(new Vector2(x, y), new Rect(0, 0, 640, 1136), s_topPanels);
 
         Assert.Equal(new Vector2(keptX, keptY), kept);
     }
@@ -60,7 +59,7 @@ public sealed class SignLayoutTests
     public void ASignOverACrowdComesDownUnderAHudPanelOrFadesBehindIt(float x, float y, float crowdY, float keptX,
         float keptY, float alpha)
     {
-        var (kept, shown) = SignLayout.KeepSignOffHud(new Vector2(x, y), crowdY, TopPanels);
+        var (kept, shown) = SignLayout.KeepSignOffHud(new Vector2(x, y), crowdY, s_topPanels);
 
         Assert.Equal(new Vector2(keptX, keptY), kept);
         Assert.Equal(alpha, shown);
@@ -78,8 +77,8 @@ public sealed class SignLayoutTests
     public void TwoEdgeArrowsTheSameWayStandApart(float firstX, float firstY, float x, float y, float keptX,
         float keptY)
     {
-        Vector2 kept = SignLayout.SpreadAlongEdge(new Vector2(x, y), [new Vector2(firstX, firstY)],
-            new Rect(0, 0, 640, 1136), TopPanels);
+        var kept = SignLayout.SpreadAlongEdge(new Vector2(x, y), [new Vector2(firstX, firstY)],
+            new Rect(0, 0, 640, 1136), s_topPanels);
 
         Assert.Equal(new Vector2(keptX, keptY), kept);
     }
@@ -91,8 +90,8 @@ public sealed class SignLayoutTests
         Vector2[] bottom = [new(56, 50), new(152, 50), new(248, 50), new(344, 50), new(440, 50), new(536, 50),
             new(584, 50)];
 
-        Vector2 kept = SignLayout.SpreadAlongEdge(new Vector2(300, 50), bottom, new Rect(0, 0, 640, 1136),
-            TopPanels);
+        var kept = SignLayout.SpreadAlongEdge(new Vector2(300, 50), bottom, new Rect(0, 0, 640, 1136),
+            s_topPanels);
 
         Assert.Equal(new Vector2(300, 118), kept);
     }
@@ -115,8 +114,8 @@ public sealed class SignLayoutTests
     {
         Vector2? from = float.IsNaN(fromX) ? null : new Vector2(fromX, fromY);
 
-        Vector2 at = SignLayout.GlideEdgeArrow(from, new Vector2(goalX, goalY), 0.2f, [new Vector2(584, 540)],
-            new Rect(0, 0, 640, 1136), TopPanels);
+        var at = SignLayout.GlideEdgeArrow(from, new Vector2(goalX, goalY), 0.2f, [new Vector2(584, 540)],
+            new Rect(0, 0, 640, 1136), s_topPanels);
 
         Assert.Equal(new Vector2(x, y), at);
     }
@@ -131,10 +130,10 @@ public sealed class SignLayoutTests
             2 * (SignLayout.EdgeSignHalf.Y - SignLayout.EdgeGap));
         for (int frame = 0; frame < 120; frame++)
         {
-            first = SignLayout.GlideEdgeArrow(first, new Vector2(568, 700), 0.15f, [], screen, TopPanels);
-            second = SignLayout.GlideEdgeArrow(second, new Vector2(568, 300), 0.15f, [first], screen, TopPanels);
+            first = SignLayout.GlideEdgeArrow(first, new Vector2(568, 700), 0.15f, [], screen, s_topPanels);
+            second = SignLayout.GlideEdgeArrow(second, new Vector2(568, 300), 0.15f, [first], screen, s_topPanels);
 
-            Vector2 gap = Vector2.Abs(first - second);
+            var gap = Vector2.Abs(first - second);
             Assert.True(gap.X >= apart.X || gap.Y >= apart.Y, $"frame {frame}: {first} and {second} overlap");
         }
 

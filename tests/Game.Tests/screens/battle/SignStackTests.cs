@@ -1,4 +1,3 @@
-using Throngburg.Engine;
 using Throngburg.Game.Screens.Battle;
 using Box = Throngburg.Game.Screens.Battle.SignStack.Box;
 
@@ -9,7 +8,7 @@ public sealed class SignStackTests
     private const float Screen = 1136;
 
     // The clock's band across the top of the design screen.
-    private static readonly Rect[] Clock = [new(0, 1040, 640, 96)];
+    private static readonly Rect[] s_clock = [new(0, 1040, 640, 96)];
 
     private static Box Sign(float x, float y, float halfWidth = 56) => new(x, y, halfWidth, 62, 44);
 
@@ -27,9 +26,9 @@ public sealed class SignStackTests
     public void SignsOfCrowdsThatTouchStandApartWithTheFirstInPlace(float[] at, float[] offsets)
     {
         Box[] boxes = [.. Enumerable.Range(0, at.Length / 2).Select(i => Sign(at[2 * i], at[2 * i + 1]))];
-        var shown = new float[boxes.Length];
+        float[] shown = new float[boxes.Length];
 
-        SignStack.Separate(boxes, new float[boxes.Length], shown, Clock, Screen);
+        SignStack.Separate(boxes, new float[boxes.Length], shown, s_clock, Screen);
 
         Assert.Equal(offsets, shown);
         for (int i = 0; i < boxes.Length; i++)
@@ -45,9 +44,9 @@ public sealed class SignStackTests
         // Six crowds in one heap: two rows of signs either side of the first, and the sixth, with no place within
         // two signs' room of its crowd, stays over it.
         Box[] boxes = [.. Enumerable.Repeat(Sign(300, 500), 6)];
-        var shown = new float[6];
+        float[] shown = new float[6];
 
-        SignStack.Separate(boxes, new float[6], shown, Clock, Screen);
+        SignStack.Separate(boxes, new float[6], shown, s_clock, Screen);
 
         Assert.Equal([0, 110, -110, 220, -220, 0], shown);
     }
@@ -57,9 +56,9 @@ public sealed class SignStackTests
     {
         // Bubbles 120 apart clear each other, but the first's long name reaches over the second's.
         Box[] boxes = [Sign(300, 500, halfWidth: 100), Sign(420, 500)];
-        var shown = new float[2];
+        float[] shown = new float[2];
 
-        SignStack.Separate(boxes, new float[2], shown, Clock, Screen);
+        SignStack.Separate(boxes, new float[2], shown, s_clock, Screen);
 
         Assert.NotEqual(0, shown[1]);
     }
@@ -69,14 +68,14 @@ public sealed class SignStackTests
     {
         // The second crowd wobbles a few units either side of the first, as two crowds pressing together do: the
         // sign that made way must not hop from above to below and back.
-        var shown = new float[2];
-        var last = new float[2];
+        float[] shown = new float[2];
+        float[] last = new float[2];
         for (int frame = 0; frame < 60; frame++)
         {
             float wobble = 12 * MathF.Sin(frame * 0.7f);
             Box[] boxes = [Sign(300, 500), Sign(300 + wobble, 500 + wobble)];
 
-            SignStack.Separate(boxes, last, shown, Clock, Screen);
+            SignStack.Separate(boxes, last, shown, s_clock, Screen);
 
             Assert.True(shown[1] > 0, $"frame {frame}: the sign went below ({shown[1]})");
             Assert.False(SignStack.Overlap(Moved(boxes[1], shown[1]), boxes[0]));
@@ -88,7 +87,7 @@ public sealed class SignStackTests
         var sides = new List<int>();
         for (float y = 500; y > 370; y -= 10)
         {
-            SignStack.Separate([Sign(300, 500), Sign(300, y)], last, shown, Clock, Screen);
+            SignStack.Separate([Sign(300, 500), Sign(300, y)], last, shown, s_clock, Screen);
             if (sides.Count == 0 || sides[^1] != Math.Sign(shown[1]))
                 sides.Add(Math.Sign(shown[1]));
             shown.CopyTo(last, 0);
@@ -99,9 +98,9 @@ public sealed class SignStackTests
         // Made way above, then drawn apart until barely clear: it stays put within the margin, and goes home once
         // past it.
         SignStack.Separate([Sign(300, 500), Sign(300 + 112 + SignStack.ReturnMargin / 2, 500)], [0, 110], shown,
-            Clock, Screen);
+            s_clock, Screen);
         Assert.True(shown[1] > 0);
-        SignStack.Separate([Sign(300, 500), Sign(300 + 112 + 2 * SignStack.ReturnMargin, 500)], shown, shown, Clock,
+        SignStack.Separate([Sign(300, 500), Sign(300 + 112 + 2 * SignStack.ReturnMargin, 500)], shown, shown, s_clock,
             Screen);
         Assert.Equal(0, shown[1]);
     }

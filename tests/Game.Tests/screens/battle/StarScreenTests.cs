@@ -45,7 +45,7 @@ public sealed class StarScreenTests : LobbyWindowFixture
         int crowdStar, string firstName, string lastName, bool[] lastStars)
     {
         GameManager.Instance!.curGameRecord = Record(before, rankStar, crowdStar);
-        StarUIController screen = Scene.CreateWindowController<StarUIController>()!;
+        var screen = Scene.CreateWindowController<StarUIController>()!;
         Assert.Equal(firstName, Text(screen, "m_levelName"));
         Assert.Equal(before[2], Stars(screen).Count(lit => lit));
 
@@ -64,7 +64,7 @@ public sealed class StarScreenTests : LobbyWindowFixture
         bool crowdMark)
     {
         GameManager.Instance!.curGameRecord = Record([Bronze, 1, 0], rankStar, crowdStar);
-        StarUIController screen = Scene.CreateWindowController<StarUIController>()!;
+        var screen = Scene.CreateWindowController<StarUIController>()!;
 
         Assert.True(Active(screen, "m_startips"));
         Assert.False(Active(screen, "m_starfall"));
@@ -79,7 +79,7 @@ public sealed class StarScreenTests : LobbyWindowFixture
     public void A_loss_shows_the_place_that_lost_it_and_closing_early_goes_on_once()
     {
         GameManager.Instance!.curGameRecord = Record([Silver, 2, 1], -1, 0);
-        StarUIController screen = Scene.CreateWindowController<StarUIController>()!;
+        var screen = Scene.CreateWindowController<StarUIController>()!;
         int goneOn = 0;
         screen.closeCallback = () => goneOn++;
 
@@ -119,7 +119,7 @@ public sealed class StarScreenTests : LobbyWindowFixture
     // The lit stars of the row the shown tier draws (three to a sub-level on the lower tiers).
     private static bool[] Stars(StarUIController screen)
     {
-        SceneObject row = screen.UIView!.GetUINode("m_starList3")!;
+        var row = screen.UIView!.GetUINode("m_starList3")!;
         return [.. Enumerable.Range(1, 3).Select(i => row.FindInDescendants("star" + i)!.ActiveSelf)];
     }
 }

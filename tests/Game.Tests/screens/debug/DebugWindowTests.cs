@@ -1,14 +1,12 @@
 using System.Globalization;
 using Throngburg.Engine.Hosting;
 using Throngburg.Engine.Scene;
-using Throngburg.Engine.UI.Views;
 using Throngburg.Engine.UI.Widgets;
 using Throngburg.Game.Debug;
 using Throngburg.Game.Framework;
 using Throngburg.Game.Lockstep;
 using Throngburg.Game.Screens.Debug;
 using Throngburg.Game.Sdk.Cloud;
-using Throngburg.Game.Tests.Screens;
 using Throngburg.Game.Tests.UI;
 using Throngburg.Game.UI;
 using Throngburg.Protocol;
@@ -59,7 +57,7 @@ public sealed class DebugWindowTests : UIFixture
     public void A_debug_window_builds_without_a_fault_and_holds_the_nodes_its_controller_finds(string view,
         EAssetID id, string[] nodes)
     {
-        SceneObject built = Build(view, id);
+        var built = Build(view, id);
         foreach (string node in nodes)
             Assert.True(built.FindInDescendants(node) is not null, $"{view} lacks {node}");
         // The window finds its nodes by name: two nodes of one name (rows of two lists, say) would be a fault.
@@ -153,7 +151,7 @@ public sealed class DebugWindowTests : UIFixture
     {
         string folder = FrameRecordSave.RecordPath;
         Directory.CreateDirectory(folder);
-        var whole = RecordSerializer.Serialize(new FrameRecord { room_id = 7, frame_list = new FrameList() });
+        byte[] whole = RecordSerializer.Serialize(new FrameRecord { room_id = 7, frame_list = new FrameList() });
         string older = $"{folder}/fr_7_&time=20260101_000000.bin";
         string newer = $"{folder}/fr_8_&time=20260101_000100.bin";
         string damaged = $"{folder}/fr_9_&time=20260101_000200.bin";

@@ -1,14 +1,10 @@
-using Throngburg.Engine.Scene;
 using Throngburg.Engine.Services;
 using Throngburg.Engine.UI.Drawing;
-using Throngburg.Engine.UI.Views;
 using Throngburg.Engine.UI.Widgets;
 using Throngburg.Game.Config;
-using Throngburg.Game.Debug;
 using Throngburg.Game.Framework;
 using Throngburg.Game.Screens.Debug;
 using Throngburg.Game.Tests.Config;
-using Throngburg.Game.Tests.Screens;
 using Throngburg.Game.Tests.UI;
 using Throngburg.Game.UI;
 
@@ -28,7 +24,7 @@ public sealed class GmPanelTests : UIFixture
         """;
 
     // The real tables with this server table in place of the game's one row, compiled once for all the cases.
-    private static readonly Lazy<SortedDictionary<string, byte[]>> Package = new(CompilePackage);
+    private static readonly Lazy<SortedDictionary<string, byte[]>> s_package = new(CompilePackage);
 
     private readonly bool _wasDebug = GameFrameWork.IsGameDebug;
 
@@ -148,7 +144,7 @@ public sealed class GmPanelTests : UIFixture
         Register("RecordUIView", EAssetID.RecordUIView);
         var panel = Scene.CreateWindowController<GmUIController>()!;
         var record = Scene.CreateWindowController<RecordUIController>()!;
-        TextLabel play = record.UIView!.GetUINode("m_PlayBtn")!.GetComponentsInChildren<TextLabel>()
+        var play = record.UIView!.GetUINode("m_PlayBtn")!.GetComponentsInChildren<TextLabel>()
             .Single(label => label.TextId > 0);
         Assert.Equal("Play", play.Text);
 
@@ -167,7 +163,7 @@ public sealed class GmPanelTests : UIFixture
 
     private static void MountWith(params (string Path, byte[] Bytes)[] extra)
     {
-        var entries = new SortedDictionary<string, byte[]>(Package.Value, StringComparer.Ordinal);
+        var entries = new SortedDictionary<string, byte[]>(s_package.Value, StringComparer.Ordinal);
         foreach (var (path, bytes) in extra)
             entries[path] = bytes;
         TablePackage.Mount(entries);
@@ -183,7 +179,7 @@ public sealed class GmPanelTests : UIFixture
             foreach (string file in Directory.GetFiles(TablePackage.TablesFolder, "*.yaml"))
                 File.Copy(file, Path.Combine(folder, Path.GetFileName(file)));
             File.WriteAllText(Path.Combine(folder, "server_config.yaml"), Servers);
-            SortedDictionary<string, byte[]> entries = TablePackage.Entries;
+            var entries = TablePackage.Entries;
             foreach (var (path, bytes) in TablePackage.Compile(folder))
                 entries[path] = bytes;
             return entries;

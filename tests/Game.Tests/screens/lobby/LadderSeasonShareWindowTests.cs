@@ -1,4 +1,3 @@
-using Throngburg.Engine;
 using Throngburg.Engine.Rendering;
 using Throngburg.Engine.UI;
 using Throngburg.Engine.UI.Drawing;
@@ -36,7 +35,7 @@ public sealed class LadderSeasonShareWindowTests : LobbyWindowFixture
     {
         // Platinum has five stars a sub level: at sub level 2 with 2 stars the first is full and the second 40 %.
         GameLevelMgr.instance.curLadder = new GameLadder(Platinum, 2, 2);
-        GameLevelUIController window = Scene.CreateWindowController<GameLevelUIController>()!;
+        var window = Scene.CreateWindowController<GameLevelUIController>()!;
 
         Assert.Equal(Platinum + 1, window.CurPage);
         Assert.True(Active(window, "m_firstFull"));
@@ -62,7 +61,7 @@ public sealed class LadderSeasonShareWindowTests : LobbyWindowFixture
     {
         // The tier table names its tiers in Chinese only; an English screen takes the name from the texts.
         GameLevelMgr.instance.curLadder = new GameLadder(Platinum, 2, 2);
-        TeamchoiceUIController window = Scene.CreateWindowController<TeamchoiceUIController>()!;
+        var window = Scene.CreateWindowController<TeamchoiceUIController>()!;
 
         Assert.Equal("Platinum II", Text(window, "m_levelTitle"));
         NoFaultsLogged();
@@ -83,7 +82,7 @@ public sealed class LadderSeasonShareWindowTests : LobbyWindowFixture
         bool left, bool right)
     {
         GameLevelMgr.instance.curLadder = new GameLadder(ladderId, 1, 1);
-        GameLevelUIController window = Scene.CreateWindowController<GameLevelUIController>()!;
+        var window = Scene.CreateWindowController<GameLevelUIController>()!;
 
         Assert.Equal(page, window.CurPage);
         Assert.Equal(left, Active(window, "m_left"));
@@ -98,7 +97,7 @@ public sealed class LadderSeasonShareWindowTests : LobbyWindowFixture
     public void The_top_tier_has_one_level_and_says_it_is_the_top()
     {
         GameLevelMgr.instance.curLadder = new GameLadder(Top, 1, 4);
-        GameLevelUIController window = Scene.CreateWindowController<GameLevelUIController>()!;
+        var window = Scene.CreateWindowController<GameLevelUIController>()!;
 
         Assert.False(Active(window, "m_subLevel"));
         Assert.True(Active(window, "m_finalTips"));
@@ -114,17 +113,17 @@ public sealed class LadderSeasonShareWindowTests : LobbyWindowFixture
     [Fact]
     public void The_season_window_shows_the_days_left_the_tier_reward_and_only_tiers_with_a_reach_reward()
     {
-        SeasonConf season = DataConfigMgr().SeasonConfig!.First(row => row.end_time > (long)Now);
+        var season = DataConfigMgr().SeasonConfig!.First(row => row.end_time > (long)Now);
         GameLevelMgr.instance.curLadder = new GameLadder(Platinum, 3, 4);
         SeasonMgr.instance.InitSeasonRewardInfo(season.season_id);
 
         // A pool that claims more items than it lists shows only what it holds, without reading past its end.
         int poolId = SeasonMgr.instance.GetLadderReward(Platinum)!.reward_id;
-        RewardPool pool = RewardPoolMgr.instance.GetRewardPoolInfo(poolId)!;
+        var pool = RewardPoolMgr.instance.GetRewardPoolInfo(poolId)!;
         var overstated = new RewardPool { id = poolId, reward_cnt = 9 };
         overstated.reward_list.Add(pool.reward_list[0]);
         RewardPoolMgr.instance.UpdateRewardPool(overstated);
-        SeasonUIController window = Scene.CreateWindowController<SeasonUIController>()!;
+        var window = Scene.CreateWindowController<SeasonUIController>()!;
 
         Assert.Equal(SeasonMgr.DaysLeft(season.end_time, (long)Now).ToString(System.Globalization.CultureInfo
             .InvariantCulture), Text(window, "m_dayleft"));
@@ -142,7 +141,7 @@ public sealed class LadderSeasonShareWindowTests : LobbyWindowFixture
     public void A_season_the_table_lacks_leaves_the_title_card_as_it_was()
     {
         SeasonMgr.instance.InitSeasonRewardInfo(-77);
-        SeasonUIController window = Scene.CreateWindowController<SeasonUIController>()!;
+        var window = Scene.CreateWindowController<SeasonUIController>()!;
 
         Assert.Equal("1", Text(window, "m_dayleft"));
         Assert.Equal("", Text(window, "m_levelTitle"));
@@ -163,7 +162,7 @@ public sealed class LadderSeasonShareWindowTests : LobbyWindowFixture
         bool chirpa, bool guest)
     {
         ShareUIController.Channel = () => channel;
-        ShareUIController window = ShareUIController.Open(ShareType.LevelShare)!;
+        var window = ShareUIController.Open(ShareType.LevelShare)!;
 
         Assert.Equal(peep, Active(window, "m_peep") && Active(window, "m_peepzone"));
         Assert.Equal(chirpa, Active(window, "m_cx") && Active(window, "m_cxzone"));
@@ -179,11 +178,11 @@ public sealed class LadderSeasonShareWindowTests : LobbyWindowFixture
     {
         ShareUIController.Channel = () => PalkitChannel.Peep;
         GameLevelMgr.instance.curLadder = new GameLadder(Top, 1, 12);
-        ShareUIController window = ShareUIController.Open(ShareType.LevelShare)!;
+        var window = ShareUIController.Open(ShareType.LevelShare)!;
         Assert.Equal(default, window.CaptureRect);
 
         window.PrepareCaptureData();
-        Rect card = RectTransform.Of(window.UIView!.GetUINode("m_card")!).WorldRect;
+        var card = RectTransform.Of(window.UIView!.GetUINode("m_card")!).WorldRect;
         Assert.Equal(card.X, window.CaptureRect.X, 2);
         Assert.Equal(card.Y, window.CaptureRect.Y, 2);
         Assert.Equal(card.Width, window.CaptureRect.Width, 2);
@@ -200,7 +199,7 @@ public sealed class LadderSeasonShareWindowTests : LobbyWindowFixture
     {
         // A frame of the design screen, white, with a red block over design (100, 200)-(300, 500), y up.
         int width = Engine.Hosting.Screen.Width * pixelsPerUnit, height = Engine.Hosting.Screen.Height * pixelsPerUnit;
-        var rgba = new byte[width * height * 4];
+        byte[] rgba = new byte[width * height * 4];
         Array.Fill(rgba, (byte)255);
         var block = new Rect(100, 200, 200, 300);
         for (int y = 0; y < height; y++)
@@ -213,7 +212,7 @@ public sealed class LadderSeasonShareWindowTests : LobbyWindowFixture
             }
         }
 
-        FrameImage cut = ShareMgr.Crop(new FrameImage(width, height, rgba), block)!;
+        var cut = ShareMgr.Crop(new FrameImage(width, height, rgba), block)!;
 
         Assert.Equal((200 * pixelsPerUnit, 300 * pixelsPerUnit), (cut.Width, cut.Height));
         Assert.All(Enumerable.Range(0, cut.Width * cut.Height), i => Assert.Equal(0, cut.Rgba[i * 4 + 1]));

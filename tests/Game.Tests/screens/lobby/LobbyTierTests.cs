@@ -3,7 +3,6 @@ using Throngburg.Game.Lobby.Services;
 using Throngburg.Game.Screens.Lobby;
 using Throngburg.Game.Screens.Team;
 using Throngburg.Game.UI;
-using Throngburg.Protocol.Tables;
 
 namespace Throngburg.Game.Tests.Screens.Lobby;
 
@@ -28,7 +27,7 @@ public sealed class LobbyTierTests : LobbyWindowFixture
         int stars, string badge, string name, int slots)
     {
         GameLevelMgr.instance.curLadder = new GameLadder(ladder, level, stars);
-        MainUIController main = Scene.CreateWindowController<MainUIController>()!;
+        var main = Scene.CreateWindowController<MainUIController>()!;
 
         Assert.EndsWith(badge, main.UIView!.GetUINodeCmp<Image>("m_levelIcon")!.Sprite!.Name, StringComparison.Ordinal);
         Assert.Equal(name, main.UIView.GetUINodeCmp<TextLabel>("m_levelName")!.Text);
@@ -40,11 +39,11 @@ public sealed class LobbyTierTests : LobbyWindowFixture
     [Fact]
     public void A_team_seat_shows_its_members_small_badge_and_none_for_a_tier_beyond_the_ladder()
     {
-        TeamUIContorller room = Scene.CreateWindowController<TeamUIContorller>()!;
-        TeamUIViewRoomPlayerItem seat = room.Rows[0];
+        var room = Scene.CreateWindowController<TeamUIContorller>()!;
+        var seat = room.Rows[0];
 
         seat.SetParam(new TeamUIViewRoomPlayerItemParam { Name = "Pip", Ladder = Platinum }, ownerId: 0);
-        Image icon = seat.Row.FindChild("levelIcon")!.GetComponent<Image>()!;
+        var icon = seat.Row.FindChild("levelIcon")!.GetComponent<Image>()!;
         Assert.True(icon.Owner.ActiveSelf);
         Assert.EndsWith("badge_platinum_small", icon.Sprite!.Name, StringComparison.Ordinal);
 

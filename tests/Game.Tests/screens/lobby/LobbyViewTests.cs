@@ -26,7 +26,7 @@ public sealed class LobbyViewTests : ViewFixture
     public void A_lobby_window_builds_without_a_fault_and_holds_the_nodes_its_controller_finds(string view,
         string[] nodes)
     {
-        SceneObject built = BuildView("lobby", view);
+        var built = BuildView("lobby", view);
         foreach (string node in nodes)
             Assert.True(Find(built, node) is not null, $"{view} lacks {node}");
     }

@@ -25,7 +25,7 @@ public sealed class NoticeWindowTests : ViewFixture
         bool comesBack)
     {
         NoticeHandler.Receive(new PalkitNoticeRet { NoticeInfoList = [Text(7, 2000, "Welcome")] }, "1.2.1");
-        NoticeUIController window = Scene.CreateWindowController<NoticeUIController>()!;
+        var window = Scene.CreateWindowController<NoticeUIController>()!;
         UIClickListener.Get(window.UIView!.GetUINode(button)!).Click();
         RunSeconds(0.5);
         Assert.Null(Scene.GetWindowController<NoticeUIController>());
@@ -47,14 +47,14 @@ public sealed class NoticeWindowTests : ViewFixture
             NoticeInfoList = [Text(1, 10, "Welcome"), Text(2, 11, "Mind the crowds"), Text(3, 2001, "Lobby news")],
         }, "1.2.1");
         int continued = 0;
-        NoticeUIController first = Scene.CreateWindowController<NoticeUIController>()!;
+        var first = Scene.CreateWindowController<NoticeUIController>()!;
         first.closeCallback = () => continued++;
         Assert.Equal("Welcome", first.UIView!.GetUINodeCmp<TextLabel>("m_title")!.Text);
         Assert.True(first.UIView.GetUINode("m_textNotice")!.ActiveSelf);
 
         first.CloseSelf();
         RunSeconds(0.5);
-        NoticeUIController second = Scene.GetWindowController<NoticeUIController>()!;
+        var second = Scene.GetWindowController<NoticeUIController>()!;
         Assert.Equal("Mind the crowds", second.UIView!.GetUINodeCmp<TextLabel>("m_title")!.Text);
         Assert.Equal(0, continued);
 

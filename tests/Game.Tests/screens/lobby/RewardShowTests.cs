@@ -22,14 +22,14 @@ public sealed class RewardShowTests : ViewFixture
         var skin = new RewardInfo { article_id = 3, article_count = 1 };
         QuestMgr.instance.DealAttachList.AddRange([gold, skin]);
 
-        RewardShowUIController first = Scene.CreateWindowController<RewardShowUIController>()!;
+        var first = Scene.CreateWindowController<RewardShowUIController>()!;
         Assert.Same(skin, first.Shown);
         Assert.True(first.UIView!.GetUINode("m_share")!.ActiveSelf);
 
         first.ClickSure();
         Assert.Same(gold, Assert.Single(QuestMgr.instance.DealAttachList));
         RunSeconds(0.5);
-        RewardShowUIController second = Scene.GetWindowController<RewardShowUIController>()!;
+        var second = Scene.GetWindowController<RewardShowUIController>()!;
         Assert.Same(gold, second.Shown);
         Assert.False(second.UIView!.GetUINode("m_share")!.ActiveSelf);
 

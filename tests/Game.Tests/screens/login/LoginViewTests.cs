@@ -1,8 +1,6 @@
 using Throngburg.Engine.Hosting;
 using Throngburg.Engine.UI.Views;
-using Throngburg.Game.Login;
 using Throngburg.Game.Screens.Login;
-using Throngburg.Game.Tests.Login;
 using Throngburg.Game.UI;
 
 namespace Throngburg.Game.Tests.Screens.Login;
@@ -27,8 +25,11 @@ public sealed class LoginViewTests : HostFixture
             string[] nodes = [LoginUIController.PeepButton, LoginUIController.ChirpaButton,
                 LoginUIController.GuestButton, "m_updateState", "m_progress", "m_percent"];
             foreach (string node in nodes)
+            {
                 Assert.True(view.FindChild(node) is not null || view.FindChild("m_updateState/" + node) is not null,
                     node);
+            }
+
             Assert.False(view.FindChild(LoginUIController.GuestButton)!.ActiveSelf);
         }
         finally

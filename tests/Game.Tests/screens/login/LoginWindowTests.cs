@@ -68,7 +68,7 @@ public sealed class LoginWindowTests : UIFixture
         uiEvent.m_stringParam = "42.5";
         UIEventManager.GetInstance().DispatchUIEvent(uiEvent);
 
-        SceneObject panel = _window.UIView!.GetUINode("m_updateState")!;
+        var panel = _window.UIView!.GetUINode("m_updateState")!;
         Assert.True(panel.ActiveSelf);
         Assert.Equal(0.425f, _window.UIView.GetUINodeCmp<Slider>("m_progress")!.Value, 3);
         Assert.Equal("42%", _window.UIView.GetUINodeCmp<TextLabel>("m_percent")!.Text);
@@ -91,7 +91,10 @@ public sealed class LoginWindowTests : UIFixture
         root.AddComponent<AutoCommonUIView>();
         foreach (string name in new[] { LoginUIController.PeepButton, LoginUIController.ChirpaButton,
             LoginUIController.GuestButton })
+        {
             _ = new SceneObject(name, root);
+        }
+
         var panel = new SceneObject("m_updateState", root);
         new SceneObject("m_progress", panel).AddComponent<Slider>();
         new SceneObject("m_percent", panel).AddComponent<TextLabel>();

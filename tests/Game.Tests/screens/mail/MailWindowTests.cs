@@ -28,7 +28,7 @@ public sealed class MailWindowTests : LobbyWindowFixture
         Push(MailType.MAIL_TYPE_SYSTEM, Mail(1, Now - 30));
         MailMgr.instance.CurMailType = MailType.MAIL_TYPE_SYSTEM;
 
-        MailUIController window = Scene.CreateWindowController<MailUIController>()!;
+        var window = Scene.CreateWindowController<MailUIController>()!;
 
         Assert.Equal(MailType.MAIL_TYPE_FRIEND, MailMgr.instance.CurMailType);
         Assert.Empty(window.Rows);
@@ -54,7 +54,7 @@ public sealed class MailWindowTests : LobbyWindowFixture
         mails.AddRange(Enumerable.Range(5, 116).Select(i => Mail(i, Now - 50 * Day - (ulong)i)));
         Push(MailType.MAIL_TYPE_FRIEND, [.. mails]);
 
-        MailUIController window = Scene.CreateWindowController<MailUIController>()!;
+        var window = Scene.CreateWindowController<MailUIController>()!;
         Host.RunFrames(2);
 
         Assert.Equal(MailUIController.MaxRows, window.Rows.Count());
@@ -69,20 +69,20 @@ public sealed class MailWindowTests : LobbyWindowFixture
     [Fact]
     public void Choosing_a_row_opens_it_with_its_gift_count_and_a_claim_takes_it_off_the_list()
     {
-        MailDetail five = Mail(7, Now - 60, count: 5);
+        var five = Mail(7, Now - 60, count: 5);
         Push(MailType.MAIL_TYPE_SYSTEM, five, Mail(8, Now - 120, count: 1));
-        MailUIController list = Scene.CreateWindowController<MailUIController>()!;
+        var list = Scene.CreateWindowController<MailUIController>()!;
         list.UIView!.GetUINodeCmp<Toggle>("m_tabSystem")!.IsChecked = true;
         Host.RunFrames(1);
 
         list.List!.GetElemenet(0)!.OnSelected();
-        MailReceiveUIController opened = Scene.GetWindowController<MailReceiveUIController>()!;
+        var opened = Scene.GetWindowController<MailReceiveUIController>()!;
 
         Assert.Same(five, MailMgr.instance.CurSelectMailDetail);
         Assert.Equal("x5", opened.UIView!.GetUINodeCmp<TextLabel>("m_rewardnum")!.Text);
         Assert.Equal("Claim", opened.SureText()!.Text);
 
-        Message<UpdateMailRes> answer = Message.Create<UpdateMailRes>();
+        var answer = Message.Create<UpdateMailRes>();
         answer.Body.type = MailType.MAIL_TYPE_SYSTEM;
         answer.Body.mail_index_list.Add(7);
         MailMgr.instance.OnUpdateMailRes(Game.Net.ConnectionRequestResult.Success, answer);
@@ -99,10 +99,10 @@ public sealed class MailWindowTests : LobbyWindowFixture
 
     private static void Push(MailType type, params MailDetail[] mails)
     {
-        Message<MailListNtf> message = Message.Create<MailListNtf>();
+        var message = Message.Create<MailListNtf>();
         message.Body.type = type;
         message.Body.is_all = true;
-        foreach (MailDetail mail in mails)
+        foreach (var mail in mails)
         {
             mail.type = type;
             message.Body.mail_list.Add(mail);

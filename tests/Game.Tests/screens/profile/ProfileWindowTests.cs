@@ -32,7 +32,7 @@ public sealed class ProfileWindowTests : LobbyWindowFixture
     [MemberData(nameof(Hiding))]
     public void Only_another_players_hidden_profile_is_closed_on_both_tabs(string uid, bool hidden, bool closed)
     {
-        PlayerInfoUIController window = Open(new PlayerInfoParam { _userID = uid, _isHideInfo = hidden });
+        var window = Open(new PlayerInfoParam { _userID = uid, _isHideInfo = hidden });
 
         Assert.Equal(closed, window.IsHidden);
         Assert.Equal(closed, window.UIView!.GetUINode("m_infoForbid")!.ActiveSelf);
@@ -48,7 +48,7 @@ public sealed class ProfileWindowTests : LobbyWindowFixture
     {
         var param = new PlayerInfoParam { _userID = Own, _ladder = new(2, 1, 100_000), _showID = "0" };
         param._achievementList.Add(new Achievement { achievement_id = 1, value = 42 });
-        PlayerInfoUIController window = Open(param);
+        var window = Open(param);
 
         Assert.False(window.UIView!.GetUINode("m_nodata")!.ActiveSelf);
         Assert.Equal("x100000", window.UIView.GetUINodeCmp<TextLabel>("m_starnum")!.Text);
@@ -82,7 +82,7 @@ public sealed class ProfileWindowTests : LobbyWindowFixture
             ulong me = ulong.Parse(Own, System.Globalization.CultureInfo.InvariantCulture);
             PlayerDataStore.Instance.UpdateHistoryRecordMap(
                 [new HistoryRecordDetail { index = 1, info = Record(me, 77, mode, rank: 2, team: 5) }], true);
-            PlayerInfoUIController window = Open(new PlayerInfoParam { _userID = Own, _showID = "0" });
+            var window = Open(new PlayerInfoParam { _userID = Own, _showID = "0" });
             window.UIView!.GetUINodeCmp<Toggle>("m_zhanji")!.IsChecked = true;
             var row = window.UIView.GetUINodeCmp<UIListScript>("m_recordList")!.LiveElements.Single();
 
@@ -106,10 +106,14 @@ public sealed class ProfileWindowTests : LobbyWindowFixture
             Assert.False(shown._showAnim);
             Assert.Equal(teams, shown._teamRankElementUIViewSubItemParamList.Count);
             if (teams == 0)
+            {
                 Assert.Equal(["Owl", "Pip", ""], shown._rankElementUIViewSubItemParamList.Select(r => r._name));
+            }
             else
+            {
                 Assert.Equal([(6UL, 1, 10), (5UL, 2, 20)], shown._teamRankElementUIViewSubItemParamList
                     .Select(t => (t._teamId, t._rank, t._count)));
+            }
         }
         finally
         {

@@ -29,7 +29,7 @@ public sealed class RankWindowTests : LobbyWindowFixture
     public void A_fresh_cache_opens_without_asking_and_a_page_overflows_the_list_with_medals_on_the_first_three()
     {
         Page(1);
-        RankUIController window = Scene.CreateWindowController<RankUIController>()!;
+        var window = Scene.CreateWindowController<RankUIController>()!;
         Host.RunFrames(2);
 
         Assert.Equal(PageSize, window.Rows.Count);
@@ -52,7 +52,7 @@ public sealed class RankWindowTests : LobbyWindowFixture
     {
         Page(1);
         Page(2);
-        RankUIController window = Scene.CreateWindowController<RankUIController>()!;
+        var window = Scene.CreateWindowController<RankUIController>()!;
         Host.RunFrames(2);
 
         PullPastEnd(window);
@@ -74,8 +74,8 @@ public sealed class RankWindowTests : LobbyWindowFixture
 
     private static void Page(int page)
     {
-        Message<RankNtf> message = Message.Create<RankNtf>();
-        RankNtf ntf = message.Body;
+        var message = Message.Create<RankNtf>();
+        var ntf = message.Body;
         ntf.rank_type = RankType.RANK_TYPE_LADDER_GLOBAL;
         ntf.page_num = page;
         ntf.total_page_num = Pages;

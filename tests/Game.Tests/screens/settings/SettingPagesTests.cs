@@ -22,7 +22,7 @@ public sealed class SettingPagesTests : LobbyWindowFixture
     {
         var opener = new ScriptedOpener(started, tookIt);
         Engine.Services.Platform.Urls = opener;
-        SettingUIController settings = Scene.CreateWindowController<SettingUIController>()!;
+        var settings = Scene.CreateWindowController<SettingUIController>()!;
         string path = Path.Combine(Path.GetTempPath(), "pages", "terms.html");
 
         settings.OpenPage(new Uri(path).AbsoluteUri);

@@ -16,7 +16,7 @@ public sealed class SignWindowTests() : LobbyWindowFixture((EAssetID.SevenDaysUI
     {
         int quest = RewardPoolMgr.instance.QuestIdOf(QuestTag.QUEST_TAG_SIGN)!.Value;
         QuestMgr.OnQuestInfoNtf(Progress(quest, ready: 2, extraDay: 9));
-        SignUIController window = Scene.CreateWindowController<SignUIController>()!;
+        var window = Scene.CreateWindowController<SignUIController>()!;
 
         Assert.True(window.UIView is not null, "no view");
         Assert.True(window.UIView!.GetUINode("m_reward") is not null, "no m_reward");
@@ -37,10 +37,10 @@ public sealed class SignWindowTests() : LobbyWindowFixture((EAssetID.SevenDaysUI
 
     private static Message Progress(int quest, int ready, int extraDay)
     {
-        Message<QuestInfoNtf> message = Message.Create<QuestInfoNtf>();
+        var message = Message.Create<QuestInfoNtf>();
         for (int day = 1; day <= QuestMgr.SignDays; day++)
         {
-            QuestState state = day == ready ? QuestState.QUEST_STATE_REWARD
+            var state = day == ready ? QuestState.QUEST_STATE_REWARD
                 : day < Math.Max(ready, 3) ? QuestState.QUEST_STATE_END : QuestState.QUEST_STATE_RUNNING;
             message.Body.quest_info_list.Add(Day(quest, day, state));
         }

@@ -1,15 +1,12 @@
 using Throngburg.Engine.UI.Drawing;
 using Throngburg.Game.Config;
 using Throngburg.Game.Framework;
-using Throngburg.Game.Lobby.Services;
 using Throngburg.Game.Net;
 using Throngburg.Game.Screens.Lobby;
 using Throngburg.Game.Screens.Skin;
 using Throngburg.Game.UI;
 using Throngburg.Protocol.Framing;
-using Throngburg.Protocol.Proto.Common;
 using Throngburg.Protocol.Proto.Lobby;
-using Throngburg.Protocol.Tables;
 
 namespace Throngburg.Game.Tests.Screens.Skin;
 
@@ -25,7 +22,7 @@ public sealed class SkinWindowTests : LobbyWindowFixture
         : base((EAssetID.SkinUIView, "SkinUIView"))
     {
         SystemManager.Instance.RegisterSystemService(new ClientDataStoreManger(null));
-        PlayerDataStore player = PlayerDataStore.Instance;
+        var player = PlayerDataStore.Instance;
         player.AvatarInfoList = [new AvatarInfo { avatar_id = BunnyEars }];
         player.AvatarId = BunnyEars;
         player.GoldCount = 250;
@@ -44,7 +41,7 @@ public sealed class SkinWindowTests : LobbyWindowFixture
     public void Cells_sort_owned_first_then_by_how_a_skin_is_had_and_a_withdrawn_skin_shows_only_when_owned(
         uint[] owned, uint worn, string expected)
     {
-        List<SkinElementUIViewSubItemParam> cells = SkinUIController.BuildCells(DataConfigMgr.Instance.AvatarConfig!,
+        var cells = SkinUIController.BuildCells(DataConfigMgr.Instance.AvatarConfig!,
             owned.Select(id => (ulong)id), worn);
 
         string order = string.Join(" ", cells.Select(c => c._avatarConf.avatar_id + c._avatarOwnType switch
@@ -59,7 +56,7 @@ public sealed class SkinWindowTests : LobbyWindowFixture
     [Fact]
     public void The_worn_skin_opens_chosen_and_pressing_a_cell_shows_that_skin_with_its_one_action()
     {
-        SkinUIController window = Scene.CreateWindowController<SkinUIController>()!;
+        var window = Scene.CreateWindowController<SkinUIController>()!;
         Host.RunFrames(2);
 
         Assert.Equal(BunnyEars, window.Cells[window.SelectedIndex]._avatarConf.avatar_id);
@@ -85,10 +82,10 @@ public sealed class SkinWindowTests : LobbyWindowFixture
     [Fact]
     public void A_short_purse_gets_its_own_box_and_a_worn_answer_moves_the_mark_while_gold_follows_the_store()
     {
-        SkinUIController window = Scene.CreateWindowController<SkinUIController>()!;
+        var window = Scene.CreateWindowController<SkinUIController>()!;
         Host.RunFrames(2);
 
-        Message<ExchangeItemRes> shortPurse = Message.Create<ExchangeItemRes>();
+        var shortPurse = Message.Create<ExchangeItemRes>();
         shortPurse.Head.ret = (int)Protocol.Proto.ErrorCode.kErrorItemNotEnough;
         window.OnExchangeItemRes(Game.Net.ConnectionRequestResult.Success, shortPurse);
         Assert.Equal(LobbyTexts.Of(SkinUIController.NotEnoughGoldText),
@@ -98,12 +95,12 @@ public sealed class SkinWindowTests : LobbyWindowFixture
             .UINode!).OKBtnText));
 
         PlayerDataStore.Instance.AddAvatarInfo(new AvatarInfo { avatar_id = ChefHat });
-        Message<AvatarChangeRes> worn = Message.Create<AvatarChangeRes>();
+        var worn = Message.Create<AvatarChangeRes>();
         worn.Body.avatar_id = ChefHat;
         window.OnAvatarChangeRes(Game.Net.ConnectionRequestResult.Success, worn);
         PlayerDataStore.Instance.GoldCount = 40;
 
-        SkinElementUIViewSubItemParam chef = window.Cells.Single(c => c._avatarConf.avatar_id == ChefHat);
+        var chef = window.Cells.Single(c => c._avatarConf.avatar_id == ChefHat);
         Assert.Equal(AvatarOwnType.Selected, chef._avatarOwnType);
         Assert.Equal(AvatarOwnType.Owned, window.Cells.Single(c => c._avatarConf.avatar_id == BunnyEars)._avatarOwnType);
         Assert.Equal(ChefHat, PlayerDataStore.Instance.AvatarId);
@@ -114,12 +111,12 @@ public sealed class SkinWindowTests : LobbyWindowFixture
     [Fact]
     public void Other_refusals_and_answers_that_never_came_take_the_common_boxes()
     {
-        SkinUIController window = Scene.CreateWindowController<SkinUIController>()!;
+        var window = Scene.CreateWindowController<SkinUIController>()!;
         Host.RunFrames(2);
         NetworkModule.Ui = new SceneNetUi();
         try
         {
-            Message<ExchangeItemRes> refused = Message.Create<ExchangeItemRes>();
+            var refused = Message.Create<ExchangeItemRes>();
             refused.Head.ret = -1013;
             refused.Head.ret_desc = "sold out";
             window.OnExchangeItemRes(Game.Net.ConnectionRequestResult.Success, refused);
@@ -148,7 +145,7 @@ public sealed class SkinWindowTests : LobbyWindowFixture
     [Fact]
     public void The_rest_of_the_name_starts_where_its_first_character_ends()
     {
-        SkinUIController window = Scene.CreateWindowController<SkinUIController>()!;
+        var window = Scene.CreateWindowController<SkinUIController>()!;
         Host.RunFrames(2);
         var first = window.UIView!.GetUINodeCmp<TextLabel>("m_firstname")!;
         var last = window.UIView.GetUINodeCmp<TextLabel>("m_lastname")!;

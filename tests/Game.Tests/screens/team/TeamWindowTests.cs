@@ -58,7 +58,7 @@ public sealed class TeamWindowTests : ViewFixture
     public void The_team_room_shows_who_is_in_it_after_every_change_even_when_the_count_stays()
     {
         JoinAs(Friend);
-        TeamUIContorller room = Scene.CreateWindowController<TeamUIContorller>()!;
+        var room = Scene.CreateWindowController<TeamUIContorller>()!;
         AnswerTeamInfo(Member(Me, "Pip", ladder: 1), Member(Friend, "Owl", ladder: 2));
         Assert.Equal(["Owl", "Pip"], room.Rows.Select(r => r.Param!.Name)); // the wire's order, reversed
         Assert.False(room.IsOwner);
@@ -100,7 +100,7 @@ public sealed class TeamWindowTests : ViewFixture
         TablePackage.MountReal();
         Game.Config.DataConfigMgr.Instance.LoadConfig(false);
         JoinAs(Me);
-        TeamUIContorller room = Scene.CreateWindowController<TeamUIContorller>()!;
+        var room = Scene.CreateWindowController<TeamUIContorller>()!;
         room.UIView!.GetUINodeCmp<InputField>("m_TeamId")!.Text = typed;
         int sent = _lobby.Count;
         room.OnJoinBtnClick();
@@ -115,7 +115,7 @@ public sealed class TeamWindowTests : ViewFixture
     public void A_refused_join_by_id_keeps_the_player_in_their_own_team_and_the_room_polling()
     {
         JoinAs(Me);
-        TeamUIContorller room = Scene.CreateWindowController<TeamUIContorller>()!;
+        var room = Scene.CreateWindowController<TeamUIContorller>()!;
         AnswerTeamInfo(Member(Me, "Pip", ladder: 0));
         room.UIView!.GetUINodeCmp<InputField>("m_TeamId")!.Text = "777";
         room.OnJoinBtnClick();
@@ -137,7 +137,7 @@ public sealed class TeamWindowTests : ViewFixture
     public void The_dispatcher_runs_the_events_nothing_else_reaches_and_ignores_values_past_the_last()
     {
         JoinAs(Me);
-        TeamUIContorller room = Scene.CreateWindowController<TeamUIContorller>()!;
+        var room = Scene.CreateWindowController<TeamUIContorller>()!;
         AnswerTeamInfo(Member(Me, "Pip", ladder: 0));
         room.StartMatch();
         room.OnTeamStatusChange(TeamEvent.MatchSuccess, MatchMode.MATCH_MODE_TEAM);
@@ -158,7 +158,7 @@ public sealed class TeamWindowTests : ViewFixture
     [Fact]
     public void A_join_by_id_opens_the_team_room_so_the_new_member_polls()
     {
-        JoinTeamUIController join = Scene.CreateWindowController<JoinTeamUIController>()!;
+        var join = Scene.CreateWindowController<JoinTeamUIController>()!;
         join.UIView!.GetUINodeCmp<InputField>("m_TeamId")!.Text = "4242";
         join.OnJoinBtnClick();
         Reply(new JoinTeamRes { team_id = TeamId });
@@ -210,7 +210,7 @@ public sealed class TeamWindowTests : ViewFixture
     {
         MatchMgr.SendMatchReq(MatchMode.MATCH_MODE_SINGLE);
         Reply(new MatchRes { mode = MatchMode.MATCH_MODE_SINGLE, match_start_time = 500, match_end_time = 510 });
-        MatchUIController matching = Scene.CreateWindowController<MatchUIController>()!;
+        var matching = Scene.CreateWindowController<MatchUIController>()!;
 
         var asked = new List<int>();
         for (int second = 1; second <= 21; second++)
@@ -260,8 +260,8 @@ public sealed class TeamWindowTests : ViewFixture
     /// <summary>Answers the last request that this body answers.</summary>
     private void Reply(ProtoRecord body, int ret = 0)
     {
-        Assert.True(MessageDescReverse.TryFind(body.GetType(), out MessageDescReverse.DescInfo answer));
-        (Message msg, ResponseDelegate callback) = _lobby.Last(s => s.Msg.Head.cmd + 1 == answer.Cmd);
+        Assert.True(MessageDescReverse.TryFind(body.GetType(), out var answer));
+        (var msg, var callback) = _lobby.Last(s => s.Msg.Head.cmd + 1 == answer.Cmd);
         var head = new Head { cmd = msg.Head.cmd + 1, seq = msg.Head.seq, ret = ret };
         callback(ConnectionRequestResult.Success, new Message(head, body, body.GetType()));
     }

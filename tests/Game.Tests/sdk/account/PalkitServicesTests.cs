@@ -32,7 +32,7 @@ public sealed class PalkitServicesTests : HostFixture
               {"openid":"a","user_name":"Pip","distance":1234.5678901234,"isFriend":1,"timestamp":1700000000123},
               {"openid":"b","gender":2,"distance":7}]}
             """);
-        List<PalkitLBSPersonInfo> people = ret.PersonInfoList!;
+        var people = ret.PersonInfoList!;
         Assert.Equal(["a", "b"], people.Select(p => p.Openid));
         Assert.Equal(1234.5678901234, people[0].Distance);
         Assert.Equal((1, 1700000000123L, "Pip"), (people[0].IsFriend, people[0].TimeStamp, people[0].UserName));
@@ -50,7 +50,7 @@ public sealed class PalkitServicesTests : HostFixture
         var groups = new PalkitGroupRet("""
             {"methodNameID":313,"group_list":[{"gc":"g1","group_name":"Red"},{"gc":"g2"},{"gc":"g3"}]}
             """);
-        List<PalkitGroupInfo> list = groups.GroupInfo!;
+        var list = groups.GroupInfo!;
         Assert.Equal(["g1", "g2", "g3"], list.Select(g => g.GroupId));
         Assert.Equal("Red", list[0].GroupName);
 

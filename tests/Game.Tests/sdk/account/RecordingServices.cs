@@ -13,7 +13,7 @@ public class RecordingServices : DispatchProxy
 
     public static (IPalkitServiceBridge Bridge, RecordingServices Recorder) Make()
     {
-        IPalkitServiceBridge bridge = Create<IPalkitServiceBridge, RecordingServices>();
+        var bridge = Create<IPalkitServiceBridge, RecordingServices>();
         return (bridge, (RecordingServices)(object)bridge);
     }
 

@@ -75,7 +75,7 @@ public sealed class CirrantTests : IDisposable
         byte[] plain = raw[20..];
         Assert.Equal(HMACSHA1.HashData(Encoding.UTF8.GetBytes("secret"), plain), raw[..20]);
 
-        Dictionary<string, string> fields = Encoding.UTF8.GetString(plain).Split('&')
+        var fields = Encoding.UTF8.GetString(plain).Split('&')
             .Select(pair => pair.Split('=', 2)).ToDictionary(pair => pair[0], pair => pair[1]);
         long now = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
         Assert.InRange(long.Parse(fields["t"], System.Globalization.CultureInfo.InvariantCulture), now - 2, now);
@@ -149,7 +149,7 @@ public sealed class CirrantTests : IDisposable
 
     private static (string, string, string, string, string) Answer(HttpListener listener)
     {
-        HttpListenerContext context = listener.GetContext();
+        var context = listener.GetContext();
         using var reader = new StreamReader(context.Request.InputStream, Encoding.UTF8);
         string body = reader.ReadToEnd();
         var seen = (context.Request.HttpMethod, context.Request.RawUrl ?? "", context.Request.ContentType ?? "",

@@ -5,7 +5,7 @@ namespace Throngburg.Game.Tests.Sdk.Cloud;
 
 public sealed class LockStepTests : HostFixture
 {
-    private static readonly byte[] Success = new byte[16];
+    private static readonly byte[] s_success = new byte[16];
 
     private readonly ScriptedRelay _relay = new();
     private readonly LockStepImpl _client;
@@ -34,13 +34,13 @@ public sealed class LockStepTests : HostFixture
 
         LockStepResult? ready = null;
         _client.Ready(result => ready = result);
-        _client.OnReadyProc(Success);
+        _client.OnReadyProc(s_success);
         Assert.True(ready!.IsSuccess());
 
         _relay.Frames.Enqueue(ScriptedRelay.Frame(2, [7], [8, 8, 8]));
-        FrameInfo first = _client.PopFrame()!;
+        var first = _client.PopFrame()!;
         Assert.Equal((1, 1), (first.FrameId, first.ValidDataCount));
-        FrameInfo second = _client.PopFrame()!;
+        var second = _client.PopFrame()!;
         Assert.Same(first, second);
         Assert.Equal((2, 2, 3), (second.FrameId, second.ValidDataCount, second.DataCollection[1].dataLength));
         Assert.Null(_client.PopFrame());
@@ -51,7 +51,7 @@ public sealed class LockStepTests : HostFixture
     {
         _client.Initialize(new LockStepInitializeInfo(), new JitterBufferStrategy());
         _client.Ready(null);
-        _client.OnReadyProc(Success);
+        _client.OnReadyProc(s_success);
         _relay.Frames.Enqueue(ScriptedRelay.Frame(1));
         _relay.Frames.Enqueue(ScriptedRelay.Frame(2));
         Assert.NotSame(_client.PopFrame(), _client.PopFrame());

@@ -139,7 +139,7 @@ public sealed class TallyoCodecTests : IDisposable
         writer.Write(1);
         Assert.Equal(264, writer.Capacity);
         Assert.Equal(-1, writer.GetBufferData(new byte[131]));
-        var room = new byte[132];
+        byte[] room = new byte[132];
         Assert.Equal(132, writer.GetBufferData(room));
         Assert.Equal(1, room[131]);
     }

@@ -68,7 +68,7 @@ internal sealed class ScriptedChorvox : IChorvoxNative
     {
         byte[] textBytes = Encoding.UTF8.GetBytes(text);
         data ??= [];
-        var buffer = new byte[2048];
+        byte[] buffer = new byte[2048];
         Span<byte> span = buffer;
         BinaryPrimitives.WriteInt32LittleEndian(span, kind);
         BinaryPrimitives.WriteInt32LittleEndian(span[4..], arg1);
@@ -82,7 +82,7 @@ internal sealed class ScriptedChorvox : IChorvoxNative
 
     public static byte[] Words(params int[] words)
     {
-        var bytes = new byte[words.Length * 4];
+        byte[] bytes = new byte[words.Length * 4];
         for (int i = 0; i < words.Length; i++)
             BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(i * 4), words[i]);
         return bytes;

@@ -24,7 +24,7 @@ public sealed class VoiceEngineTests : VoiceFixture
     {
         var library = new ScriptedChorvox { CreateAnswer = (int)ErrorNo.EngineErr };
         SkylaneVoice.Install(library);
-        ISkylaneVoiceEngine first = SkylaneVoice.GetEngine();
+        var first = SkylaneVoice.GetEngine();
         Assert.Same(first, SkylaneVoice.GetEngine());
         Assert.Equal(1, library.Count("Chorvox_CreateInstance"));
         Assert.Contains("Create SkylaneVoiceInstance failed!", Logged);
@@ -142,7 +142,7 @@ public sealed class VoiceEngineTests : VoiceFixture
     [Fact]
     public void A_handler_added_twice_runs_twice_until_it_is_removed_once()
     {
-        var calls = 0;
+        int calls = 0;
         MuteSwitchResultHandler handler = _ => calls++;
         Engine.OnMuteSwitchState += handler;
         Engine.OnMuteSwitchState += handler;

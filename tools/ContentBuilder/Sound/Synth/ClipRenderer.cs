@@ -21,34 +21,34 @@ public static class ClipRenderer
 
     public static short[] Render(ClipSource clip)
     {
-        var body = clip.Loop ? LoopLength(clip) : EffectLength(clip);
-        var delay = (int)Math.Round(clip.Echo.Beats * 60 / clip.Tempo * SampleRate);
-        var length = body + Tail(clip, delay);
-        var dry = new double[length];
-        var send = new double[length];
-        var seed = 1u;
+        int body = clip.Loop ? LoopLength(clip) : EffectLength(clip);
+        int delay = (int)Math.Round(clip.Echo.Beats * 60 / clip.Tempo * SampleRate);
+        int length = body + Tail(clip, delay);
+        double[] dry = new double[length];
+        double[] send = new double[length];
+        uint seed = 1u;
         foreach (var part in clip.Parts)
         {
             foreach (var note in part.Notes)
                 RenderNote(part, note, dry, send, seed++);
         }
 
-        var repeats = Echo.Repeats(send, delay, clip.Echo.Feedback);
-        for (var i = 0; i < length; i++)
+        double[] repeats = Echo.Repeats(send, delay, clip.Echo.Feedback);
+        for (int i = 0; i < length; i++)
             dry[i] += repeats[i];
 
-        var shaped = clip.Loop ? Fold(dry, body) : Trim(dry);
+        double[] shaped = clip.Loop ? Fold(dry, body) : Trim(dry);
         return Quantise(shaped);
     }
 
     private static int Tail(ClipSource clip, int delay)
     {
-        var echoes = clip.Parts.Any(part => part.Echo > 0);
-        var repeats = echoes && clip.Echo.Feedback > 0
+        bool echoes = clip.Parts.Any(part => part.Echo > 0);
+        double repeats = echoes && clip.Echo.Feedback > 0
             ? Math.Ceiling(Math.Log(EchoFloor) / Math.Log(clip.Echo.Feedback))
             : 1;
-        var release = clip.Parts.Max(part => Envelope.Length(part.Instrument.Envelope, 0));
-        var ringing = Math.Max(release, DrumRenderer.MaxSeconds);
+        double release = clip.Parts.Max(part => Envelope.Length(part.Instrument.Envelope, 0));
+        double ringing = Math.Max(release, DrumRenderer.MaxSeconds);
         return (int)((ringing + SpareSeconds) * SampleRate + repeats * delay);
     }
 
@@ -56,7 +56,7 @@ public static class ClipRenderer
 
     private static int EffectLength(ClipSource clip)
     {
-        var end = clip.Parts.SelectMany(part => part.Notes).Max(note => note.Start + note.Length);
+        double end = clip.Parts.SelectMany(part => part.Notes).Max(note => note.Start + note.Length);
         return (int)Math.Ceiling(end * SampleRate);
     }
 
@@ -64,23 +64,23 @@ public static class ClipRenderer
     {
         // Each note is rendered once into a scratch buffer of its own length, then added to the dry mix and to the
         // echo send at their levels.
-        var seconds = note.Drum is null
+        double seconds = note.Drum is null
             ? VoiceRenderer.Span(part.Instrument, note.Length)
             : DrumRenderer.MaxSeconds;
-        var scratch = new double[(int)Math.Ceiling(seconds * SampleRate) + 1];
+        double[] scratch = new double[(int)Math.Ceiling(seconds * SampleRate) + 1];
         if (note.Drum is { } drum)
         {
             DrumRenderer.Render(drum, 0, 1, scratch, SampleRate, seed);
         }
         else
         {
-            foreach (var pitch in note.Pitches)
+            foreach (int pitch in note.Pitches)
                 VoiceRenderer.Render(part.Instrument, pitch, 0, note.Length, part.Bend, 1, scratch, SampleRate);
         }
 
-        var first = (int)Math.Round(note.Start * SampleRate);
-        var count = Math.Min(scratch.Length, dry.Length - first);
-        for (var i = 0; i < count; i++)
+        int first = (int)Math.Round(note.Start * SampleRate);
+        int count = Math.Min(scratch.Length, dry.Length - first);
+        for (int i = 0; i < count; i++)
         {
             dry[first + i] += scratch[i] * part.Volume;
             send[first + i] += scratch[i] * part.Volume * part.Echo;
@@ -89,32 +89,32 @@ public static class ClipRenderer
 
     private static double[] Fold(double[] rendered, int period)
     {
-        var loop = new double[period];
-        for (var i = 0; i < rendered.Length; i++)
+        double[] loop = new double[period];
+        for (int i = 0; i < rendered.Length; i++)
             loop[i % period] += rendered[i];
         return loop;
     }
 
     private static double[] Trim(double[] rendered)
     {
-        var peak = rendered.Max(Math.Abs);
-        var end = rendered.Length;
+        double peak = rendered.Max(Math.Abs);
+        int end = rendered.Length;
         while (end > 1 && Math.Abs(rendered[end - 1]) <= peak * SilenceBelow)
             end--;
-        var clip = rendered[..end];
+        double[] clip = rendered[..end];
         // What is cut lies far below hearing; the short fade makes sure the last sample is zero all the same.
-        var fade = Math.Min((int)(EffectFadeSeconds * SampleRate), clip.Length);
-        for (var i = 0; i < fade; i++)
+        int fade = Math.Min((int)(EffectFadeSeconds * SampleRate), clip.Length);
+        for (int i = 0; i < fade; i++)
             clip[clip.Length - 1 - i] *= (double)i / fade;
         return clip;
     }
 
     private static short[] Quantise(double[] samples)
     {
-        var peak = samples.Max(Math.Abs);
-        var scale = peak > 0 ? PeakTarget / peak : 0;
-        var result = new short[samples.Length];
-        for (var i = 0; i < samples.Length; i++)
+        double peak = samples.Max(Math.Abs);
+        double scale = peak > 0 ? PeakTarget / peak : 0;
+        short[] result = new short[samples.Length];
+        for (int i = 0; i < samples.Length; i++)
             result[i] = (short)Math.Round(samples[i] * scale * short.MaxValue);
         return result;
     }

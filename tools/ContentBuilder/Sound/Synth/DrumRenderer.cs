@@ -19,8 +19,8 @@ public static class DrumRenderer
             DrumKind.Snare => (0.3, 0.08),
             _ => (0.12, 0.03),
         };
-        var first = (int)Math.Round(start * sampleRate);
-        var count = Math.Min((int)(length * sampleRate), buffer.Length - first);
+        int first = (int)Math.Round(start * sampleRate);
+        int count = Math.Min((int)(length * sampleRate), buffer.Length - first);
         var noise = new Noise(seed);
         var filter = new Svf();
         if (drum == DrumKind.Snare)
@@ -28,12 +28,12 @@ public static class DrumRenderer
         else
             filter.Tune(HatCutoff, 0.1, sampleRate);
         var tone = new Oscillator(0);
-        for (var i = 0; i < count; i++)
+        for (int i = 0; i < count; i++)
         {
-            var time = (double)i / sampleRate;
+            double time = (double)i / sampleRate;
             // Rises over a millisecond and is pulled to zero at the end, as the pitched voices are.
-            var shape = Math.Min(time / Attack, 1) * Math.Exp(-time / decay) * (1 - time / length);
-            var sample = drum switch
+            double shape = Math.Min(time / Attack, 1) * Math.Exp(-time / decay) * (1 - time / length);
+            double sample = drum switch
             {
                 DrumKind.Kick => 0.9 * tone.Next(Wave.Sine, 45 + 110 * Math.Exp(-time / 0.04), time, sampleRate),
                 DrumKind.Snare => Snare(ref filter, ref tone, noise.Next(), time, sampleRate),

@@ -8,11 +8,11 @@ public static class Echo
     /// <summary>Returns only the repeats of <paramref name="send"/>, for mixing under the dry sound.</summary>
     public static double[] Repeats(double[] send, int delaySamples, double feedback)
     {
-        var wet = new double[send.Length];
-        var smoothed = 0.0;
-        for (var i = delaySamples; i < send.Length; i++)
+        double[] wet = new double[send.Length];
+        double smoothed = 0.0;
+        for (int i = delaySamples; i < send.Length; i++)
         {
-            var back = i - delaySamples;
+            int back = i - delaySamples;
             smoothed += (send[back] + wet[back] * feedback - smoothed) * (1 - Damping);
             wet[i] = smoothed;
         }

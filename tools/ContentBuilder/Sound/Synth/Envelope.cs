@@ -18,8 +18,8 @@ public static class Envelope
         if (time < gate)
             return Held(envelope, time);
 
-        var after = time - gate;
-        var span = envelope.Release * ReleaseSpan;
+        double after = time - gate;
+        double span = envelope.Release * ReleaseSpan;
         if (after >= span)
             return 0;
         return Held(envelope, gate) * Math.Exp(-after / envelope.Release) * (1 - after / span);
@@ -29,7 +29,7 @@ public static class Envelope
     {
         if (time < envelope.Attack)
             return time / envelope.Attack;
-        var decaying = time - envelope.Attack;
+        double decaying = time - envelope.Attack;
         return envelope.Sustain + (1 - envelope.Sustain) * Math.Exp(-decaying / envelope.Decay);
     }
 }

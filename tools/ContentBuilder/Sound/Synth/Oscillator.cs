@@ -19,8 +19,8 @@ public struct Oscillator
 
     public double Next(Wave wave, double frequency, double time, int sampleRate)
     {
-        var increment = frequency / sampleRate;
-        var value = wave switch
+        double increment = frequency / sampleRate;
+        double value = wave switch
         {
             Wave.Sine => Math.Sin(2 * Math.PI * _phase),
             Wave.Triangle => Triangle(_phase),
@@ -35,8 +35,8 @@ public struct Oscillator
 
     private double Bell(double time, double increment)
     {
-        var index = BellIndex * Math.Exp(-time / BellIndexDecay);
-        var modulator = Math.Sin(2 * Math.PI * _modulatorPhase) * index;
+        double index = BellIndex * Math.Exp(-time / BellIndexDecay);
+        double modulator = Math.Sin(2 * Math.PI * _modulatorPhase) * index;
         _modulatorPhase += increment * BellRatio;
         _modulatorPhase -= Math.Floor(_modulatorPhase);
         return Math.Sin(2 * Math.PI * _phase + modulator);
@@ -52,15 +52,15 @@ public struct Oscillator
     private static double Saw(double phase, double increment)
     {
         // Shifted by half a cycle so that the wave starts at zero.
-        var shifted = phase + 0.5;
+        double shifted = phase + 0.5;
         shifted -= Math.Floor(shifted);
         return 2 * shifted - 1 - Blep(shifted, increment);
     }
 
     private static double Square(double phase, double increment)
     {
-        var value = phase < 0.5 ? 1.0 : -1.0;
-        var second = phase + 0.5;
+        double value = phase < 0.5 ? 1.0 : -1.0;
+        double second = phase + 0.5;
         second -= Math.Floor(second);
         return value + Blep(phase, increment) - Blep(second, increment);
     }
@@ -69,13 +69,13 @@ public struct Oscillator
     {
         if (phase < increment)
         {
-            var t = phase / increment;
+            double t = phase / increment;
             return t + t - t * t - 1;
         }
 
         if (phase > 1 - increment)
         {
-            var t = (phase - 1) / increment;
+            double t = (phase - 1) / increment;
             return t * t + t + t + 1;
         }
 

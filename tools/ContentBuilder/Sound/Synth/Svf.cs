@@ -18,7 +18,7 @@ public struct Svf
 
     public void Tune(double cutoff, double resonance, int sampleRate)
     {
-        var limited = Math.Clamp(cutoff, 20, sampleRate * 0.45);
+        double limited = Math.Clamp(cutoff, 20, sampleRate * 0.45);
         _g = Math.Tan(Math.PI * limited / sampleRate);
         // Resonance 0 gives a damping of 2 (no peak); 1 would ring forever, so it stops short.
         _k = 2 - 1.9 * Math.Clamp(resonance, 0, 1);
@@ -26,9 +26,9 @@ public struct Svf
 
     public void Process(double input)
     {
-        var high = (input - (_k + _g) * _band - _low) / (1 + _g * (_g + _k));
-        var band = _g * high + _band;
-        var low = _g * band + _low;
+        double high = (input - (_k + _g) * _band - _low) / (1 + _g * (_g + _k));
+        double band = _g * high + _band;
+        double low = _g * band + _low;
         _band = _g * high + band;
         _low = _g * band + low;
         Low = low;

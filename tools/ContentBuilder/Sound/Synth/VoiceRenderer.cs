@@ -21,28 +21,28 @@ public static class VoiceRenderer
         Instrument instrument, double pitch, double start, double length, double bend, double gain,
         double[] buffer, int sampleRate)
     {
-        var gate = Gate(instrument, length);
-        var span = Envelope.Length(instrument.Envelope, gate);
-        var first = (int)Math.Round(start * sampleRate);
-        var count = Math.Min((int)Math.Ceiling(span * sampleRate), buffer.Length - first);
+        double gate = Gate(instrument, length);
+        double span = Envelope.Length(instrument.Envelope, gate);
+        int first = (int)Math.Round(start * sampleRate);
+        int count = Math.Min((int)Math.Ceiling(span * sampleRate), buffer.Length - first);
         var voices = new Oscillator[instrument.Unison];
-        var detune = new double[voices.Length];
-        for (var v = 0; v < voices.Length; v++)
+        double[] detune = new double[voices.Length];
+        for (int v = 0; v < voices.Length; v++)
             detune[v] = Math.Pow(2, Spread(v, voices.Length) * instrument.DetuneCents / 1200);
         var subOscillator = new Oscillator(0);
         var filter = new Svf();
-        var level = gain * instrument.Gain / Math.Sqrt(instrument.Unison);
-        var steady = Frequency(pitch);
-        var gliding = bend != 0 || instrument.VibratoCents != 0;
-        for (var i = 0; i < count; i++)
+        double level = gain * instrument.Gain / Math.Sqrt(instrument.Unison);
+        double steady = Frequency(pitch);
+        bool gliding = bend != 0 || instrument.VibratoCents != 0;
+        for (int i = 0; i < count; i++)
         {
-            var time = (double)i / sampleRate;
-            var envelope = Envelope.Level(instrument.Envelope, time, gate);
-            var frequency = gliding
+            double time = (double)i / sampleRate;
+            double envelope = Envelope.Level(instrument.Envelope, time, gate);
+            double frequency = gliding
                 ? Frequency(pitch + bend * Math.Min(time / length, 1) + Vibrato(instrument, time) / 100)
                 : steady;
-            var sample = 0.0;
-            for (var v = 0; v < voices.Length; v++)
+            double sample = 0.0;
+            for (int v = 0; v < voices.Length; v++)
                 sample += voices[v].Next(instrument.Wave, frequency * detune[v], time, sampleRate);
 
             if (instrument.SubLevel > 0)
@@ -50,7 +50,7 @@ public static class VoiceRenderer
 
             if (i % FilterUpdate == 0)
             {
-                var cutoff = instrument.Cutoff + instrument.CutoffBoost * Math.Exp(-time / instrument.CutoffDecay);
+                double cutoff = instrument.Cutoff + instrument.CutoffBoost * Math.Exp(-time / instrument.CutoffDecay);
                 filter.Tune(cutoff, instrument.Resonance, sampleRate);
             }
 
@@ -69,7 +69,7 @@ public static class VoiceRenderer
         if (instrument.VibratoCents == 0 || time < VibratoDelay)
             return 0;
         // Eased in so that the pitch never jumps when the vibrato begins.
-        var depth = Math.Min((time - VibratoDelay) / VibratoDelay, 1) * instrument.VibratoCents;
+        double depth = Math.Min((time - VibratoDelay) / VibratoDelay, 1) * instrument.VibratoCents;
         return depth * Math.Sin(2 * Math.PI * instrument.VibratoHz * (time - VibratoDelay));
     }
 

@@ -13,8 +13,8 @@ public static class WavFile
 
     public static byte[] Write(short[] samples, int sampleRate)
     {
-        var dataSize = samples.Length * sizeof(short);
-        var bytes = new byte[HeaderSize + dataSize];
+        int dataSize = samples.Length * sizeof(short);
+        byte[] bytes = new byte[HeaderSize + dataSize];
         var span = bytes.AsSpan();
         Encoding.ASCII.GetBytes("RIFF", span);
         BinaryPrimitives.WriteInt32LittleEndian(span[4..], HeaderSize - 8 + dataSize);
@@ -28,7 +28,7 @@ public static class WavFile
         BinaryPrimitives.WriteInt16LittleEndian(span[34..], BitsPerSample);
         Encoding.ASCII.GetBytes("data", span[36..]);
         BinaryPrimitives.WriteInt32LittleEndian(span[40..], dataSize);
-        for (var i = 0; i < samples.Length; i++)
+        for (int i = 0; i < samples.Length; i++)
             BinaryPrimitives.WriteInt16LittleEndian(span[(HeaderSize + i * 2)..], samples[i]);
         return bytes;
     }
@@ -38,11 +38,11 @@ public static class WavFile
     {
         if (bytes.Length < HeaderSize || Encoding.ASCII.GetString(bytes, 0, 4) != "RIFF")
             return null;
-        var dataSize = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(40));
+        int dataSize = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(40));
         if (dataSize < 0 || HeaderSize + dataSize > bytes.Length)
             return null;
-        var samples = new short[dataSize / 2];
-        for (var i = 0; i < samples.Length; i++)
+        short[] samples = new short[dataSize / 2];
+        for (int i = 0; i < samples.Length; i++)
             samples[i] = BinaryPrimitives.ReadInt16LittleEndian(bytes.AsSpan(HeaderSize + i * 2));
         return samples;
     }

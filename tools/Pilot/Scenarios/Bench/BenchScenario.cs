@@ -1,8 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
 using Throngburg.Game.Battle;
-using Throngburg.Game.Framework;
-using Throngburg.Game.Login;
 using Throngburg.Game.Screens.Battle;
 using Throngburg.Game.Screens.Lobby;
 using Throngburg.Game.Screens.Login;
@@ -58,7 +56,7 @@ public sealed class BenchScenario : Scenario
         long bytes = 0;
         int frames = 0;
         double end = pilot.Now + seconds;
-        TimeSpan cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
+        var cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
         while (pilot.Now < end && GameManager.Instance is { IsGameRunning: true })
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
@@ -94,7 +92,7 @@ public sealed class BenchScenario : Scenario
     // The bench presses the same buttons of the program ./play runs, in its own window: where they are.
     private static void Where(Pilot pilot, string node)
     {
-        System.Numerics.Vector2 at = pilot.WherePressed(node);
+        var at = pilot.WherePressed(node);
         pilot.Say(string.Create(CultureInfo.InvariantCulture, $"bench press {node}: {at.X:0} {at.Y:0}"));
     }
 

@@ -18,7 +18,7 @@ public sealed class BindingsScenario : Scenario
 {
     private const uint TaskLimit = 2;
 
-    private static readonly string[] OnDemandFiles =
+    private static readonly string[] s_onDemandFiles =
         ["maps/harbour.bin", "maps/park.bin", "maps/square.bin", "sound/parade.bin", "sound/rain.bin"];
 
     public override string Name => "bindings";
@@ -30,7 +30,7 @@ public sealed class BindingsScenario : Scenario
         string root = Directory.CreateTempSubdirectory("throngburg-bindings-").FullName;
         try
         {
-            (_, ManagedSpindleLibrary spindle) = OnDemandBackend.Install();
+            (_, var spindle) = OnDemandBackend.Install();
             ReadsFromArchive(pilot, root);
             DownloadsOnDemand(pilot, root, spindle);
             UploadsThroughStorageClient(pilot, root);
@@ -52,7 +52,7 @@ public sealed class BindingsScenario : Scenario
         string archive = Path.Combine(root, "package", FerrandFunction.FirstArchiveName);
         UpdatePackage.WriteFirstArchive(sources, archive);
 
-        IFerrandPKADataInterface pka = new FerrandPKADataFactory().CreateFerrandDataMgr();
+        var pka = new FerrandPKADataFactory().CreateFerrandDataMgr();
         pilot.Assert(pka.Init(new DataPKAInitInfo
         {
             pkaname = FerrandFunction.FirstArchiveName,
@@ -72,22 +72,22 @@ public sealed class BindingsScenario : Scenario
     {
         string sources = Path.Combine(root, "on-demand");
         var contents = new Dictionary<string, byte[]>();
-        for (int i = 0; i < OnDemandFiles.Length; i++)
+        for (int i = 0; i < s_onDemandFiles.Length; i++)
         {
             byte[] bytes = [.. Enumerable.Range(0, 150_000 + i * 7).Select(b => (byte)(b * (i + 5) >> 3))];
-            contents[OnDemandFiles[i]] = bytes;
-            string file = Path.Combine(sources, OnDemandFiles[i]);
+            contents[s_onDemandFiles[i]] = bytes;
+            string file = Path.Combine(sources, s_onDemandFiles[i]);
             Directory.CreateDirectory(Path.GetDirectoryName(file)!);
             File.WriteAllBytes(file, bytes);
         }
         string storeFiles = Path.Combine(root, "store", "files");
         UpdatePackage.WriteUpdate(sources, "1.0.0.7", storeFiles, "1.0.0.0");
-        (FileServer? store, string error) = FileServer.StartAsync(new IPEndPoint(IPAddress.Loopback, 0), storeFiles,
+        (var store, string error) = FileServer.StartAsync(new IPEndPoint(IPAddress.Loopback, 0), storeFiles,
             NullLoggerFactory.Instance).GetAwaiter().GetResult();
         pilot.Assert(store != null, error);
         try
         {
-            ISpindleMgrInterface manager = SpindleFactory.GetInstance().CreateSpindleMgr();
+            var manager = SpindleFactory.GetInstance().CreateSpindleMgr();
             var watcher = new OnDemandWatcher();
             string resDir = Path.Combine(root, "resources");
             pilot.Assert(manager.InitResManager(new SpindleConfig
@@ -103,18 +103,18 @@ public sealed class BindingsScenario : Scenario
             });
             pilot.Assert(watcher.Started == true);
 
-            foreach (string path in OnDemandFiles)
+            foreach (string path in s_onDemandFiles)
                 pilot.Assert(manager.DownloadFile(manager.GetFileId(path), false, 0) != SpindleFactory.InvalidTaskId);
             pilot.Until(() =>
             {
                 manager.Update();
-                return watcher.Files.Count == OnDemandFiles.Length;
+                return watcher.Files.Count == s_onDemandFiles.Length;
             });
             int peak = spindle.RunOf(1)!.PeakRunning;
             pilot.Assert(watcher.Files.All(f => f.Ok) && peak <= TaskLimit);
-            foreach (string path in OnDemandFiles)
+            foreach (string path in s_onDemandFiles)
                 pilot.Assert(File.ReadAllBytes(Path.Combine(resDir, path)).AsSpan().SequenceEqual(contents[path]));
-            pilot.Say($"on demand: {OnDemandFiles.Length} files, at most {peak} tasks at once");
+            pilot.Say($"on demand: {s_onDemandFiles.Length} files, at most {peak} tasks at once");
             manager.UnInitResManager();
             SpindleFactory.GetInstance().ReleaseSpindleMgr();
         }
@@ -144,8 +144,8 @@ public sealed class BindingsScenario : Scenario
 
     private static void VoiceReachesMemberNotice(Pilot pilot)
     {
-        ManagedChorvoxNative library = VoiceBackend.Install();
-        ISkylaneVoiceEngine engine = SkylaneVoice.GetEngine();
+        var library = VoiceBackend.Install();
+        var engine = SkylaneVoice.GetEngine();
         string? joined = null, member = null;
         engine.OnJoinRoomCompleteEvent += (code, room, _) => joined = code + " " + room;
         engine.OnRoomMemberInfo += (code, room, id, openId) => member = $"{code} {room} {id} {openId}";

@@ -1,6 +1,5 @@
 using Throngburg.Engine.Rendering;
 using Throngburg.Engine.UI.Drawing;
-using Throngburg.Game.Debug;
 using Throngburg.Game.Screens.Debug;
 using Throngburg.Game.UI;
 

@@ -2,15 +2,11 @@ using Throngburg.Game.Battle;
 using Throngburg.Game.Config;
 using Throngburg.Game.Debug;
 using Throngburg.Game.Framework;
-using Throngburg.Game.Lobby;
 using Throngburg.Game.Lockstep;
-using Throngburg.Game.Login;
 using Throngburg.Game.Net;
 using Throngburg.Game.Screens.Debug;
 using Throngburg.Game.Screens.Login;
 using Throngburg.Game.Sdk.Cloud;
-using Throngburg.Game.UI;
-using Throngburg.Pilot.Scenarios.Team;
 using Throngburg.Protocol.Proto.Common;
 using Throngburg.Protocol.Proto.Lobby;
 using Throngburg.Protocol.Proto.Relay;
@@ -34,7 +30,7 @@ public sealed partial class DebugToolsScenario
         string record = RecordABattle();
         DebugScreens.Tool(pilot, "m_record");
         pilot.Until(() => DebugScreens.Window<RecordUIController>() is not null);
-        UIListScript records = List<RecordUIController>("m_ranklist");
+        var records = List<RecordUIController>("m_ranklist");
         pilot.Until(() => records.GetElementAmount() == 1);
         pilot.Click(RowPath(records, 0));
         pilot.Shot("replay-window");
@@ -85,7 +81,7 @@ public sealed partial class DebugToolsScenario
         }
         else if (number % 22 == 0)
         {
-            FrameCommand<MoveDirectionCommand> move = FrameCommandFactory.CreateFrameCommand<MoveDirectionCommand>();
+            var move = FrameCommandFactory.CreateFrameCommand<MoveDirectionCommand>();
             move.cmdData.Degree = (int)(number * 37 % 360);
             move.cmdData.Para1 = 1;
             command = move;
@@ -93,7 +89,7 @@ public sealed partial class DebugToolsScenario
 
         if (command is null)
             return frame;
-        FrameInput input = FrameCommandFactory.CreateCommandPKG(command);
+        var input = FrameCommandFactory.CreateCommandPKG(command);
         command.TransProtocol(input);
         input.player_id = player;
         input.seq = number;

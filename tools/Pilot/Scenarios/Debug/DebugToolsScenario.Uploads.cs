@@ -6,7 +6,6 @@ using Throngburg.Game.Framework;
 using Throngburg.Game.Lockstep;
 using Throngburg.Game.Screens.Debug;
 using Throngburg.Game.Sdk.Cloud;
-using Throngburg.Game.UI;
 using Throngburg.Server.Files;
 using Throngburg.Server.Hosting;
 
@@ -28,7 +27,7 @@ public sealed partial class DebugToolsScenario
 
         DebugScreens.Tool(pilot, "m_log");
         pilot.Until(() => DebugScreens.Window<UploadUIController>() is not null);
-        UIListScript logs = List<UploadUIController>("m_logList");
+        var logs = List<UploadUIController>("m_logList");
         pilot.Click(RowPath(logs, RowSaying(logs, PlantedLog)));
         pilot.Click("m_lockStep");
         pilot.Until(() => DebugScreens.Window<UploadUIController>()!.NeedUploadLockStepLog);
@@ -65,7 +64,7 @@ public sealed partial class DebugToolsScenario
             CaskUtils.SecretKey = key;
 
             // A second store over the same folder and keys takes the log, then stops.
-            FileServer store = StartStore(server.FilesFolder);
+            var store = StartStore(server.FilesFolder);
             CaskUtils.BucketUrl = "http://127.0.0.1:" + store.EndPoint.Port;
             pilot.Wait(0.6);
             pilot.Click("m_btnUpload");
@@ -117,7 +116,7 @@ public sealed partial class DebugToolsScenario
 
     private static FileServer StartStore(string folder)
     {
-        (FileServer? store, string error) = FileServer.StartAsync(
+        (var store, string error) = FileServer.StartAsync(
             new IPEndPoint(IPAddress.Loopback, LoopbackPort.Free()), folder,
             NullLoggerFactory.Instance).GetAwaiter().GetResult();
         return store ?? throw new PilotFailure("a second store did not start: " + error);

@@ -3,13 +3,11 @@ using Throngburg.Engine.Scene;
 using Throngburg.Engine.UI.Drawing;
 using Throngburg.Game.Config;
 using Throngburg.Game.Debug;
-using Throngburg.Game.Login;
 using Throngburg.Game.Net;
 using Throngburg.Game.Screens.Debug;
 using Throngburg.Game.Screens.Lobby;
 using Throngburg.Game.Screens.Login;
 using Throngburg.Game.UI;
-using Throngburg.Server.Hosting;
 
 namespace Throngburg.Pilot.Scenarios.Debug;
 
@@ -39,7 +37,7 @@ public sealed partial class DebugToolsScenario : Scenario
         }
 
         var plain = pilot.StartPart(PlainPart);
-        ServerHost server = pilot.Session?.OwnServer ?? throw new PilotFailure("the game's own server did not start");
+        var server = pilot.Session?.OwnServer ?? throw new PilotFailure("the game's own server did not start");
         TheLoginScreenChoosesTheServer(pilot);
         LogIn(pilot);
         TheLanguageSwitches(pilot);
@@ -83,7 +81,7 @@ public sealed partial class DebugToolsScenario : Scenario
     /// <summary>The lobby's words turn to the other language at once; the windows opened later follow.</summary>
     private static void TheLanguageSwitches(Pilot pilot)
     {
-        LocalizationType before = LocalizationManager.instance.LocalizationType;
+        var before = LocalizationManager.instance.LocalizationType;
         string[] words = Words();
         DebugScreens.Tool(pilot, "m_changeLanguage");
         pilot.Until(() => LocalizationManager.instance.LocalizationType != before);
@@ -120,10 +118,10 @@ public sealed partial class DebugToolsScenario : Scenario
     {
         DebugScreens.Tool(pilot, "m_gmCmd");
         pilot.UntilAnswered(() => DebugScreens.Window<GmCommandUIController>() is not null);
-        UIListScript commands = List<GmCommandUIController>("m_cmdList");
+        var commands = List<GmCommandUIController>("m_cmdList");
         pilot.Until(() => commands.GetElementAmount() > 0);
         pilot.Click(RowPath(commands, RowSaying(commands, "Set gold")));
-        UIListScript parameters = List<GmCommandUIController>("m_cmdParamList");
+        var parameters = List<GmCommandUIController>("m_cmdParamList");
         pilot.Until(() => parameters.GetElementAmount() == 1);
         string field = RowPath(parameters, 0) + "/input";
         Replace(pilot, field, GoldSet.ToString(System.Globalization.CultureInfo.InvariantCulture));
@@ -164,9 +162,9 @@ public sealed partial class DebugToolsScenario : Scenario
     /// <summary>The path of a list's row from the list down, which tells apart rows of several lists.</summary>
     private static string RowPath(UIListScript list, int index)
     {
-        SceneObject row = list.GetElemenet(index)?.Owner ?? throw new PilotFailure($"row {index} is not shown");
+        var row = list.GetElemenet(index)?.Owner ?? throw new PilotFailure($"row {index} is not shown");
         var names = new List<string>();
-        for (SceneObject? at = row; at is not null && at != list.Owner.Parent; at = at.Parent)
+        for (var at = row; at is not null && at != list.Owner.Parent; at = at.Parent)
             names.Insert(0, at.Name);
         return string.Join('/', names);
     }

@@ -1,15 +1,12 @@
 using System.Net;
 using Microsoft.Extensions.Logging.Abstractions;
-using Throngburg.Engine.Services;
 using Throngburg.Engine.UI.Drawing;
-using Throngburg.Game.Debug;
 using Throngburg.Game.Framework;
 using Throngburg.Game.Resources;
 using Throngburg.Game.Screens.Debug;
 using Throngburg.Game.UI;
 using Throngburg.Game.Update;
 using Throngburg.Server.Files;
-using Throngburg.Server.Hosting;
 
 namespace Throngburg.Pilot.Scenarios.Debug;
 
@@ -39,7 +36,7 @@ public sealed class UpdateScenario : Scenario
     public override void Run(Pilot pilot)
     {
         ExpectTheFlowsOwnLines(pilot);
-        ServerHost server = pilot.Session?.OwnServer ?? throw new PilotFailure("the game's own server did not start");
+        var server = pilot.Session?.OwnServer ?? throw new PilotFailure("the game's own server did not start");
         pilot.Assert(AppPaths.DataFolder.EndsWith("zoë 数据", StringComparison.Ordinal));
         pilot.Assert(FerrandConfig.s_CurSourceVersion.Length == 0);
         string local = Path.Combine(FerrandUpdateData.GetUpdateSourceSavePath(), TextureBundle);
@@ -65,23 +62,23 @@ public sealed class UpdateScenario : Scenario
         wrong[^1] ^= 0x5A;
         File.WriteAllBytes(offered, wrong);
         pilot.Click("m_startUpdate");
-        MessageBoxData notice = UntilBox(pilot, text => text.StartsWith("获取到新版本:" + NextVersion,
+        var notice = UntilBox(pilot, text => text.StartsWith("获取到新版本:" + NextVersion,
             StringComparison.Ordinal));
         pilot.Shot("new-version");
         pilot.Click("m_ok");
-        MessageBoxData refused = UntilBox(pilot, text => text.Contains("更新错误", StringComparison.Ordinal), notice);
+        var refused = UntilBox(pilot, text => text.Contains("更新错误", StringComparison.Ordinal), notice);
         pilot.Assert(FerrandConfig.s_CurSourceVersion == "3.1.0.0");
         pilot.Assert(File.ReadAllBytes(local).SequenceEqual(first));
         pilot.Shot("wrong-hash");
 
         // The server stops: the retry box comes again; the server comes back on its port and the retry completes.
         File.WriteAllBytes(offered, good);
-        IPEndPoint files = server.HttpEndPoint;
+        var files = server.HttpEndPoint;
         server.DisposeAsync().AsTask().GetAwaiter().GetResult();
         pilot.Click("m_ok");
-        MessageBoxData stopped = UntilBox(pilot, text => text.Contains("更新错误", StringComparison.Ordinal), refused);
+        var stopped = UntilBox(pilot, text => text.Contains("更新错误", StringComparison.Ordinal), refused);
         pilot.Assert(File.ReadAllBytes(local).SequenceEqual(first));
-        FileServer store = Restart(files, server.FilesFolder);
+        var store = Restart(files, server.FilesFolder);
         try
         {
             // The retry runs the step again from the version list, so the newer version is offered once more.
@@ -169,7 +166,7 @@ public sealed class UpdateScenario : Scenario
 
     private static FileServer Restart(IPEndPoint at, string folder)
     {
-        (FileServer? store, string error) = FileServer.StartAsync(at, folder, NullLoggerFactory.Instance)
+        (var store, string error) = FileServer.StartAsync(at, folder, NullLoggerFactory.Instance)
             .GetAwaiter().GetResult();
         return store ?? throw new PilotFailure("the file store did not come back: " + error);
     }

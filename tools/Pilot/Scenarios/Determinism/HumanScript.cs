@@ -18,7 +18,7 @@ internal static class HumanScript
     public static readonly ulong[] Humans = [1, 4];
 
     // Right, right, up, up, left, left, down, down: a loop that comes back to its start.
-    private static readonly (int H, int V)[] Loop =
+    private static readonly (int H, int V)[] s_loop =
         [(100, 0), (100, 0), (0, 100), (0, 100), (-100, 0), (-100, 0), (0, -100), (0, -100)];
 
     public static IEnumerable<(ulong Uid, IFrameCommand Command)> InputsOf(uint frame)
@@ -48,7 +48,7 @@ internal static class HumanScript
     {
         if (leg % PauseEvery == PauseEvery - 1)
             return (0, 0);
-        var (h, v) = Loop[(int)((leg + uid * 2) % (uint)Loop.Length)];
+        var (h, v) = s_loop[(int)((leg + uid * 2) % (uint)s_loop.Length)];
         // The second human rounds its loop the other way.
         return uid == Humans[0] ? (h, v) : (-v, -h);
     }

@@ -49,7 +49,7 @@ internal sealed class PilotBattle
                 camera: null).Install(context, new FigureModelSource(FigureModelSource.DefaultPath)),
         };
         battle.Install();
-        GameManager driver = battle.Load();
+        var driver = battle.Load();
         battle.StartRelay(byRealTime: true);
         pilot.Until(() => driver.IsGameEnd, TimeoutSeconds, "the battle to end");
         pilot.Say($"- battle {_seed} {_type}, local {_localUid}: {Facts}");
@@ -74,7 +74,7 @@ internal sealed class PilotBattle
         Facts.PoisonPhases = Math.Max(Facts.PoisonPhases, PoisonAreaMgr.instance.CurAreaIndex);
         Facts.Walkers = Math.Max(Facts.Walkers, NPCManager.instance.NpcList.Count);
         int kills = 0, comebacks = 0;
-        foreach (Player leader in PlayerManager.instance.PlayersList)
+        foreach (var leader in PlayerManager.instance.PlayersList)
         {
             kills += leader.groupData.KillCount;
             comebacks += leader.ResurrectTimes;

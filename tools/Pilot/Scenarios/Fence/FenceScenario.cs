@@ -51,8 +51,10 @@ public sealed class FenceScenario : Scenario
         pilot.SetFrameRate(int.Parse(options.Setting(RateKey, "60"), CultureInfo.InvariantCulture));
         var (faultTick, faultWalker) = (-1, 0);
         if (options.Setting(FaultKey).Split(':') is [var tick, var walker])
+        {
             (faultTick, faultWalker) = (int.Parse(tick, CultureInfo.InvariantCulture),
                 int.Parse(walker, CultureInfo.InvariantCulture));
+        }
 
         var fixture = new FenceFixture(Seed) { FaultTick = faultTick, FaultWalker = faultWalker };
         var fence = FenceRuns.FenceFor(options);

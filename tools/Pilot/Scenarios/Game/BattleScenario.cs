@@ -1,12 +1,8 @@
 using System.Numerics;
 using Throngburg.Engine.UI.Animation;
 using Throngburg.Game.Battle;
-using Throngburg.Game.Battle.Map;
 using Throngburg.Game.Battle.Presentation;
-using Throngburg.Game.Battle.World;
 using Throngburg.Game.Framework;
-using Throngburg.Game.Lockstep;
-using Throngburg.Game.Login;
 using Throngburg.Game.Screens.Battle;
 using Throngburg.Game.Screens.Lobby;
 using Throngburg.Game.Screens.Login;
@@ -32,7 +28,7 @@ public sealed class BattleScenario : Scenario
     // In a window the frames come at real speed, so a bot may still catch the careful leader on the pinned seed:
     // there a careful battle that ended early is played again, a few times at most.
     private const int MostWindowedBattles = 6;
-    private static readonly string[] LoadingSteps = ["0%", "40%", "50%", "70%", "80%", "100%"];
+    private static readonly string[] s_loadingSteps = ["0%", "40%", "50%", "70%", "80%", "100%"];
 
     public override string Name => "battle";
 
@@ -55,7 +51,7 @@ public sealed class BattleScenario : Scenario
             var before = Battle();
             if (battle > 1)
                 pilot.Click("m_continue");
-            WatchLoading(pilot, battle == 1 ? LoadingSteps : null, before);
+            WatchLoading(pilot, battle == 1 ? s_loadingSteps : null, before);
             StartAndLook(pilot, watch);
             bool careful = !ranOut;
             pilot.Say(careful ? "a careful battle, away from bigger crowds" : "a reckless battle, into the biggest crowd");
@@ -149,9 +145,9 @@ public sealed class BattleScenario : Scenario
         Direction? stuck = null;
         while (GameManager.Instance is { IsGameEnd: false } && pilot.Now < end)
         {
-            Player me = Leader();
-            Vector3 before = me.Transform.Position;
-            Direction way = CarefulSteering.Choose(me, stuck);
+            var me = Leader();
+            var before = me.Transform.Position;
+            var way = CarefulSteering.Choose(me, stuck);
             Hold(pilot, way, watch);
             if (me.IsDead)
                 return false;
@@ -168,8 +164,8 @@ public sealed class BattleScenario : Scenario
         double end = pilot.Now + BattleSeconds;
         while (GameManager.Instance is { IsGameEnd: false } && pilot.Now < end && !Leader().IsDead)
         {
-            Player me = Leader();
-            Player? biggest = CarefulSteering.Rivals(me).OrderByDescending(p => p.GetTotalMembers()).FirstOrDefault();
+            var me = Leader();
+            var biggest = CarefulSteering.Rivals(me).OrderByDescending(p => p.GetTotalMembers()).FirstOrDefault();
             if (biggest is null)
                 break;
             Hold(pilot, CarefulSteering.Nearest(biggest.Transform.Position - me.Transform.Position), watch);

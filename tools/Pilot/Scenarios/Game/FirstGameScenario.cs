@@ -1,6 +1,5 @@
 using Throngburg.Game.Battle;
 using Throngburg.Game.Framework;
-using Throngburg.Game.Login;
 using Throngburg.Game.Screens.Battle;
 using Throngburg.Game.Screens.Lobby;
 using Throngburg.Game.Screens.Login;

@@ -3,12 +3,10 @@ using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json.Nodes;
 using Throngburg.Game.Config;
-using Throngburg.Game.Framework;
 using Throngburg.Game.Login;
 using Throngburg.Game.Screens.Login;
 using Throngburg.Game.UI;
 using Throngburg.Pilot.Driving;
-using Throngburg.Server.Hosting;
 
 namespace Throngburg.Pilot.Scenarios.Game;
 
@@ -159,8 +157,8 @@ public sealed class LoginFailuresScenario : TwoRunScenario
     private static string SwapGuestToken(string data, out string wrong)
     {
         string file = Path.Combine(data, Backends.Account.AccountBook.FileName);
-        JsonNode root = JsonNode.Parse(File.ReadAllText(file))!;
-        JsonNode guest = root["accounts"]!["Guest"]!;
+        var root = JsonNode.Parse(File.ReadAllText(file))!;
+        var guest = root["accounts"]!["Guest"]!;
         string token = guest["token"]!.GetValue<string>();
         wrong = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(token.Length / 2));
         guest["token"] = wrong;

@@ -1,6 +1,5 @@
 using Throngburg.Game.Config;
 using Throngburg.Game.Lobby.Services;
-using Throngburg.Game.Login;
 using Throngburg.Game.Net;
 using Throngburg.Game.Screens.Login;
 using Throngburg.Game.Screens.Settings;

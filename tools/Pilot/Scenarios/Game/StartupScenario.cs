@@ -13,7 +13,7 @@ namespace Throngburg.Pilot.Scenarios.Game;
 /// </summary>
 public sealed partial class StartupScenario : Scenario
 {
-    private static readonly uint[] ServiceOrder = [5, 6, 3, 9, 10, 11, 8];
+    private static readonly uint[] s_serviceOrder = [5, 6, 3, 9, 10, 11, 8];
 
     public override string Name => "startup";
 
@@ -23,10 +23,10 @@ public sealed partial class StartupScenario : Scenario
     {
         var frameWork = GameFrameWork.instance;
         pilot.Assert(frameWork is not null);
-        var started = pilot.Log.Messages.Select(message => ServiceLine().Match(message.Text))
+        uint[] started = pilot.Log.Messages.Select(message => ServiceLine().Match(message.Text))
             .Where(match => match.Success)
             .Select(match => uint.Parse(match.Groups[1].Value, CultureInfo.InvariantCulture)).ToArray();
-        pilot.Assert(started.SequenceEqual(ServiceOrder));
+        pilot.Assert(started.SequenceEqual(s_serviceOrder));
 
         pilot.Until(() => GameStateCtrl.instance.GetCurrentStateType() == SceneStateType.LaunchState);
         pilot.Assert(frameWork!.FramesBeforeLaunch == 5);

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Throngburg.Engine.Rendering;
-using Throngburg.Engine.Scene;
 using Throngburg.Engine.UI.Drawing;
 using Throngburg.Game.Battle;
 using Throngburg.Game.Config;
@@ -27,7 +26,7 @@ public sealed partial class LobbyScenario
     private const double BattleSeconds = 240;
 
     // The gold popup's confirmation first: it lies over the result's own buttons.
-    private static readonly string[] EndButtons = ["m_sure", "m_back"];
+    private static readonly string[] s_endButtons = ["m_sure", "m_back"];
 
     private static void MainFigure(Pilot pilot)
     {
@@ -41,16 +40,16 @@ public sealed partial class LobbyScenario
     /// </summary>
     private static void FigureShows(Pilot pilot, int skin, Throngburg.Game.UI.UIWindowController window, string areaName)
     {
-        Image area = window.UIView!.GetUINodeCmp<Image>(areaName)!;
+        var area = window.UIView!.GetUINodeCmp<Image>(areaName)!;
         pilot.Until(() => FigureStage.Model is not null && FigureStage.Skin == skin && FigureStage.Area == area);
-        SceneObject figure = FigureStage.Model!;
+        var figure = FigureStage.Model!;
         string model = FigureModelName(skin);
         pilot.Assert(figure.Name == model, $"the figure is {figure.Name}, not the skin's model {model}");
         pilot.Until(() => figure.GetComponent<SkinnedMeshRenderer>() is { Enabled: true }
             && figure.GetComponent<Animator>() is { Enabled: true, CurrentState: "Idle", IsPlaying: true });
         pilot.Assert(area.Sprite?.Texture == GameFrameWork.instance!.UICamera!.Target!.Texture,
             "the area does not show the figure's picture");
-        Quaternion before = figure.Transform.LocalRotation;
+        var before = figure.Transform.LocalRotation;
         pilot.Drag(PathIn(window, areaName), new Vector2(160, 0), 0.3);
         // The skin window's preview eases round over a second after the finger; the lobby's turns at once.
         pilot.Wait(Throngburg.Game.Screens.Skin.ActorShowController.TurnSeconds + 0.1);
@@ -82,7 +81,7 @@ public sealed partial class LobbyScenario
         // The end screens come one after another (the stars, the result or the knock-out with its gold popup); each
         // is left by the button on top, the last one to the lobby.
         string? next = null;
-        string? Next() => EndButtons.Select(Pilot.PressableNamed).FirstOrDefault(path => path is not null);
+        string? Next() => s_endButtons.Select(Pilot.PressableNamed).FirstOrDefault(path => path is not null);
         for (int screen = 1; !InLobby(); screen++)
         {
             pilot.Assert(screen <= 6, "the end screens did not lead back to the lobby");
@@ -97,10 +96,10 @@ public sealed partial class LobbyScenario
         }
 
         ReachLobby(pilot);
-        HistoryRecordDetail record = OwnHistory().FirstOrDefault()
+        var record = OwnHistory().FirstOrDefault()
             ?? throw new PilotFailure("the battle left no record in the history");
-        GameLadder ladder = GameLevelMgr.instance.curLadder;
-        LadderInfo moved = record.ladder_info!;
+        var ladder = GameLevelMgr.instance.curLadder;
+        var moved = record.ladder_info!;
         pilot.Say(string.Create(CultureInfo.InvariantCulture,
             $"- place {record.info?.rank}: ladder {moved.old_ladder_id}.{moved.old_ladder_level}.{moved.old_ladder_star}"
             + $" to {moved.new_ladder_id}.{moved.new_ladder_level}.{moved.new_ladder_star}"));
@@ -117,11 +116,11 @@ public sealed partial class LobbyScenario
     {
         pilot.Click("m_left/m_season");
         pilot.Until(() => Scene.GetWindowController<SeasonUIController>() is not null);
-        SeasonUIController season = Scene.GetWindowController<SeasonUIController>()!;
+        var season = Scene.GetWindowController<SeasonUIController>()!;
         pilot.Click("m_rule");
         pilot.Until(() => Scene.GetWindowController<GameLevelUIController>() is not null);
-        GameLevelUIController window = Scene.GetWindowController<GameLevelUIController>()!;
-        GameLadder ladder = GameLevelMgr.instance.curLadder;
+        var window = Scene.GetWindowController<GameLevelUIController>()!;
+        var ladder = GameLevelMgr.instance.curLadder;
         pilot.Wait(0.5);
         pilot.Shot(shotPrefix + "ladder");
         int lit = LitStars(window);
@@ -144,7 +143,7 @@ public sealed partial class LobbyScenario
         pilot.Say("the own profile shows the worn figure, and its record tab the battle");
         pilot.Click("m_head");
         pilot.Until(() => Scene.GetWindowController<PlayerInfoUIController>() is not null);
-        PlayerInfoUIController profile = Scene.GetWindowController<PlayerInfoUIController>()!;
+        var profile = Scene.GetWindowController<PlayerInfoUIController>()!;
         FigureShows(pilot, WornSkin(), profile, "m_preview");
         pilot.Wait(0.5);
         pilot.Shot(shotPrefix + "profile");
@@ -179,8 +178,8 @@ public sealed partial class LobbyScenario
         while (GameManager.Instance is { IsGameEnd: false } && pilot.Now < end
             && Game.BattleScenario.Leader() is { IsDead: false } me)
         {
-            Vector3 before = me.Transform.Position;
-            Direction way = Driving.CarefulSteering.Choose(me, stuck);
+            var before = me.Transform.Position;
+            var way = Driving.CarefulSteering.Choose(me, stuck);
             pilot.Steer(way, seconds: 0.4);
             stuck = Vector3.Distance(me.Transform.Position, before) < 1 ? way : null;
             if (!shot && me.GetTotalMembers() >= 5)
@@ -242,7 +241,7 @@ public sealed partial class LobbyScenario
         pilot.Click("m_mail");
         pilot.Until(() => Scene.GetWindowController<MailUIController>() is not null);
         pilot.Click("m_tabSystem");
-        MailUIController box = Scene.GetWindowController<MailUIController>()!;
+        var box = Scene.GetWindowController<MailUIController>()!;
         pilot.UntilAnswered(() => box.Rows.Count() == MailMgr.instance.SystemMailMap.Count);
         pilot.Wait(0.5);
         pilot.Shot("again-mail");
@@ -255,7 +254,7 @@ public sealed partial class LobbyScenario
         pilot.Say("the bought skin is still owned and worn, and stands in the skin window");
         pilot.Click("m_skin");
         pilot.Until(() => Scene.GetWindowController<SkinUIController>() is not null);
-        SkinUIController shop = Scene.GetWindowController<SkinUIController>()!;
+        var shop = Scene.GetWindowController<SkinUIController>()!;
         pilot.Until(() => shop.Cells.Count > 0);
         pilot.Assert(shop.Cells[shop.SelectedIndex]._avatarOwnType == AvatarOwnType.Selected
             && shop.Cells[shop.SelectedIndex]._avatarConf.avatar_id == PlayerDataStore.Instance.AvatarId);

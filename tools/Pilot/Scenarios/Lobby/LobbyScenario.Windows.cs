@@ -10,7 +10,6 @@ using Throngburg.Game.Screens.Share;
 using Throngburg.Game.Screens.Sign;
 using Throngburg.Game.Screens.Skin;
 using Throngburg.Game.UI;
-using Throngburg.Protocol.Proto.Common;
 
 namespace Throngburg.Pilot.Scenarios.Lobby;
 
@@ -24,7 +23,7 @@ public sealed partial class LobbyScenario
         pilot.Until(() => Scene.GetWindowController<ShareUIController>() is not null);
         pilot.Wait(0.5);
         pilot.Shot("share-skin");
-        ShareUIController window = Scene.GetWindowController<ShareUIController>()!;
+        var window = Scene.GetWindowController<ShareUIController>()!;
         pilot.Click("m_peep");
         pilot.Until(() => SharedPictures().Length > before.Length);
         string picture = SharedPictures().Except(before).Single();
@@ -60,11 +59,11 @@ public sealed partial class LobbyScenario
         pilot.Until(() => Scene.GetWindowController<SeasonUIController>() is not null);
         pilot.Wait(0.8);
         pilot.Shot(shotPrefix + "season");
-        SeasonUIController season = Scene.GetWindowController<SeasonUIController>()!;
+        var season = Scene.GetWindowController<SeasonUIController>()!;
         pilot.Assert(season.Rows.Count > 0);
         pilot.Click("m_rule");
         pilot.Until(() => Scene.GetWindowController<GameLevelUIController>() is not null);
-        GameLevelUIController ladder = Scene.GetWindowController<GameLevelUIController>()!;
+        var ladder = Scene.GetWindowController<GameLevelUIController>()!;
         pilot.Assert(ladder.CurPage == GameLevelMgr.instance.curLadder.ladder_id + 1);
         pilot.Wait(0.5);
         pilot.Shot(shotPrefix + "ladder");
@@ -99,7 +98,7 @@ public sealed partial class LobbyScenario
         pilot.Until(() => Scene.GetWindowController<SignUIController>() is { CanSign: true });
         pilot.Wait(0.5);
         pilot.Shot("sign-in");
-        SignUIController week = Scene.GetWindowController<SignUIController>()!;
+        var week = Scene.GetWindowController<SignUIController>()!;
         ulong before = PlayerDataStore.Instance.GoldCount;
         string take = week.UIView!.GetUINode("m_sign")!.Parent!.Name + "/m_sign";
         pilot.Click(take);
@@ -135,7 +134,7 @@ public sealed partial class LobbyScenario
         pilot.Until(() => Scene.GetWindowController<RewardShowUIController>() is not null);
         pilot.Wait(0.5);
         pilot.Shot("mail-reward-skin");
-        RewardShowUIController skin = Scene.GetWindowController<RewardShowUIController>()!;
+        var skin = Scene.GetWindowController<RewardShowUIController>()!;
         pilot.Assert(skin.Shown!.article_id != ShareMgr.GoldArticle);
         pilot.Assert(skin.UIView!.GetUINodeCmp<Engine.UI.Drawing.Image>("m_reward")!.Sprite?.Name
             == ShareMgr.GetAwatarSprite(skin.Shown.article_id)?.Name, "the skin's reward card shows another picture");
@@ -161,7 +160,7 @@ public sealed partial class LobbyScenario
         pilot.Say("the skin shop refuses a skin dearer than the purse");
         pilot.Click("m_skin");
         pilot.Until(() => Scene.GetWindowController<SkinUIController>() is not null);
-        SkinUIController shop = Scene.GetWindowController<SkinUIController>()!;
+        var shop = Scene.GetWindowController<SkinUIController>()!;
         FigureShows(pilot, WornSkin(), shop, "m_preview");
         pilot.Wait(1.2);
         pilot.Shot("skins");
@@ -203,7 +202,7 @@ public sealed partial class LobbyScenario
         pilot.UntilAnswered(() => Scene.GetWindowController<RankUIController>() is { Rows.Count: > 0 });
         pilot.Wait(2.5);
         pilot.Shot("ranks");
-        RankUIController board = Scene.GetWindowController<RankUIController>()!;
+        var board = Scene.GetWindowController<RankUIController>()!;
         int pages = RankMgr.instance.GetTotalPageNum(board.CurRankType);
         pilot.Say($"- {pages} pages on the board");
         while (board.CurPage < Math.Min(pages, 3))
@@ -225,11 +224,11 @@ public sealed partial class LobbyScenario
             && e.m_index < board.Rows.Count
             && board.Rows[e.m_index].rolelite?.uid.ToString(System.Globalization.CultureInfo.InvariantCulture) != own)
             .OrderBy(e => e.m_index).ToList();
-        UIListElementScript row = shown[shown.Count / 2];
-        RankInfo other = board.Rows[row.m_index];
+        var row = shown[shown.Count / 2];
+        var other = board.Rows[row.m_index];
         pilot.Click(row.Owner.Name);
         pilot.Until(() => Scene.GetWindowController<PlayerInfoUIController>(1) is not null);
-        PlayerInfoUIController profile = Scene.GetWindowController<PlayerInfoUIController>(1)!;
+        var profile = Scene.GetWindowController<PlayerInfoUIController>(1)!;
         pilot.Assert(profile.Param!._userID == other.rolelite!.uid.ToString(System.Globalization.CultureInfo.InvariantCulture));
         pilot.Wait(0.5);
         pilot.Shot("profile-other");

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Throngburg.Game.Config;
 using Throngburg.Game.Framework;
 using Throngburg.Game.Screens.Lobby;
 using Throngburg.Game.UI;

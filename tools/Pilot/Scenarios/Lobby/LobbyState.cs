@@ -15,10 +15,10 @@ internal static class LobbyState
 
     public static string Take(bool withHistory)
     {
-        PlayerDataStore player = PlayerDataStore.Instance;
-        GameLadder ladder = GameLevelMgr.instance.curLadder;
+        var player = PlayerDataStore.Instance;
+        var ladder = GameLevelMgr.instance.curLadder;
         IEnumerable<ulong> owned = (player.AvatarInfoList ?? []).Select(a => a.avatar_id).Order();
-        IEnumerable<string> days = (QuestMgr.instance.GetSignInfoList() ?? [])
+        var days = (QuestMgr.instance.GetSignInfoList() ?? [])
             .Select(day => ((int)day.state).ToString(CultureInfo.InvariantCulture));
         string state = string.Create(CultureInfo.InvariantCulture,
             $"gold={player.GoldCount};worn={player.AvatarId};owned={string.Join(',', owned)};" +
@@ -38,7 +38,10 @@ internal static class LobbyState
     {
         if (!ulong.TryParse(PlayerDataStore.Instance.OpenID, NumberStyles.None, CultureInfo.InvariantCulture,
                 out ulong uid))
+        {
             return "";
+        }
+
         var records = PlayerDataStore.Instance.GetPlayerHistoryRecordList(uid) ?? [];
         return string.Join(',', records.Select(r => string.Create(CultureInfo.InvariantCulture,
             $"#{r.info?.rank}*{r.ladder_info?.new_ladder_star}")));

@@ -3,12 +3,10 @@ using Throngburg.Engine.Rendering;
 using Throngburg.Engine.Scene;
 using Throngburg.Game.Battle;
 using Throngburg.Game.Lockstep;
-using Throngburg.Game.Login;
 using Throngburg.Game.Screens.Lobby;
 using Throngburg.Game.Screens.Login;
 using Throngburg.Game.Screens.Settings;
 using Throngburg.Pilot.Driving;
-using Throngburg.Pilot.Scenarios.Team;
 
 namespace Throngburg.Pilot.Scenarios.Soak;
 
@@ -163,9 +161,9 @@ internal static class SoakBattles
     private static Dictionary<string, int> Census()
     {
         var roots = new HashSet<SceneObject>();
-        foreach (Component component in SceneObject.FindAll<Component>(includeInactive: true))
+        foreach (var component in SceneObject.FindAll<Component>(includeInactive: true))
         {
-            SceneObject root = component.Owner;
+            var root = component.Owner;
             while (root.Parent is { } parent)
                 root = parent;
             roots.Add(root);

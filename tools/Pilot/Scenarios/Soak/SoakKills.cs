@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
 using Microsoft.Data.Sqlite;
-using Throngburg.Game.Login;
 using Throngburg.Game.Net;
 using Throngburg.Game.Screens.Login;
 using Throngburg.Pilot.Scenarios.Team;
@@ -30,7 +29,7 @@ internal static class SoakKills
     private const double AckSeconds = 20;
     private const double LongestLife = 4;
     private const double EarliestLife = 6;
-    private static readonly uint[] FreeSkins = [1, 2];
+    private static readonly uint[] s_freeSkins = [1, 2];
 
     public static void Play(Pilot pilot, int kills, Random random)
     {
@@ -133,7 +132,7 @@ internal static class SoakKills
         int hiddenChange = change % 2 == 0 ? change : change - 1;
         int skinChange = change % 2 == 1 ? change : change - 1;
         return (hiddenChange >= 0 ? (hiddenChange / 2) % 2 == 0 : null,
-            skinChange >= 0 ? FreeSkins[(skinChange / 2) % 2] : null);
+            skinChange >= 0 ? s_freeSkins[(skinChange / 2) % 2] : null);
     }
 
     private static bool Agrees((bool Hidden, uint Skin) stored, int acked, int sent) =>
@@ -188,7 +187,7 @@ internal static class SoakKills
             bool? answered = null;
             pilot.Tell(SendingKey, change.ToString(CultureInfo.InvariantCulture));
             var (hidden, skin) = After(change);
-            Message message = change % 2 == 0 ? SettingHidden(hidden!.Value) : Wear(skin!.Value);
+            var message = change % 2 == 0 ? SettingHidden(hidden!.Value) : Wear(skin!.Value);
             NetworkModule.instance.SendLobbyMsg(message,
                 (result, answer) => answered = result == ConnectionRequestResult.Success && answer?.Head.ret == 0,
                 isShowAlert: false, showCommonError: false);

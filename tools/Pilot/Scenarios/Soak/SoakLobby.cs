@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using Throngburg.Engine.Scene;
-using Throngburg.Game.Login;
 using Throngburg.Game.Screens.Battle;
 using Throngburg.Game.Screens.Lobby;
 using Throngburg.Game.Screens.Login;
@@ -20,17 +19,17 @@ internal static class SoakLobby
     private const double BetweenPresses = 0.6;
     private const double SettleSeconds = 1;
     // The lobby's play buttons, low on the screen, and its settings, high up: a window left open covers one of them.
-    private static readonly string[] LobbyButtons = [MainUIController.ClientButton, "m_solo", "m_setting"];
+    private static readonly string[] s_lobbyButtons = [MainUIController.ClientButton, "m_solo", "m_setting"];
 
-    private static readonly string[] WaysOut =
+    private static readonly string[] s_waysOut =
     [
         "m_ButtonCancel", "m_cancel", "m_close", "m_BtnClose", "m_exit", "m_back", "m_Sure", "m_sure", "m_ok",
         "m_ButtonOk", LoginUIController.GuestButton,
     ];
 
     // In a battle, home asks first: the box's yes is the way out there, and its cancel would keep the battle.
-    private static readonly string[] WaysOutOfBattle =
-        ["m_Sure", "m_sure", "m_ok", "m_ButtonOk", .. WaysOut.Except(["m_Sure", "m_sure", "m_ok", "m_ButtonOk"])];
+    private static readonly string[] s_waysOutOfBattle =
+        ["m_Sure", "m_sure", "m_ok", "m_ButtonOk", .. s_waysOut.Except(["m_Sure", "m_sure", "m_ok", "m_ButtonOk"])];
 
     /// <summary>The presses it took; fails when the lobby could not be reached in time.</summary>
     public static int Reach(Pilot pilot)
@@ -79,12 +78,12 @@ internal static class SoakLobby
 
     /// <summary>The lobby shows and nothing covers its play buttons.</summary>
     public static bool InLobby() =>
-        MainShows() && LobbyButtons.All(name => Pilot.NodesNamed(name) is [var button] && Reaches(button));
+        MainShows() && s_lobbyButtons.All(name => Pilot.NodesNamed(name) is [var button] && Reaches(button));
 
     private static SceneObject? WayOut()
     {
         bool inBattle = GUIManager.Instance?.UISceneObject?.GetWindowController<GameUIController>()?.IsActive == true;
-        foreach (string name in inBattle ? WaysOutOfBattle : WaysOut)
+        foreach (string name in inBattle ? s_waysOutOfBattle : s_waysOut)
         {
             foreach (var node in Pilot.NodesNamed(name))
             {

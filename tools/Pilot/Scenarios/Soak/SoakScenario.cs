@@ -1,5 +1,4 @@
 using System.Globalization;
-using Throngburg.Game.Login;
 using Throngburg.Game.Screens.Login;
 using Throngburg.Pilot.Scenarios.Team;
 

@@ -6,7 +6,6 @@ using Throngburg.Game.Lockstep;
 using Throngburg.Pilot.Driving;
 using Throngburg.Pilot.Fence;
 using Throngburg.Pilot.Network;
-using Throngburg.Pilot.Parts;
 using Throngburg.Pilot.Scenarios.Debug;
 
 namespace Throngburg.Pilot.Scenarios.Team;
@@ -37,7 +36,7 @@ public sealed class BadNetworkScenario : Scenario
 
     // A 15 s cut brings the silence box once or twice; six are a minute of silence after the link came back.
     private const int MostBoxes = 6;
-    private static readonly TimeSpan Cut = TimeSpan.FromSeconds(15);
+    private static readonly TimeSpan s_cut = TimeSpan.FromSeconds(15);
 
     public override string Name => "bad-network";
 
@@ -63,23 +62,23 @@ public sealed class BadNetworkScenario : Scenario
         Directory.CreateDirectory(folder);
         try
         {
-            PartProcess a = pilot.StartPart("a", Settings(pilot, server, Path.Combine(folder, "a.trace")));
-            PartProcess b = pilot.StartPart("b", Settings(pilot, server, Path.Combine(folder, "b.trace")));
+            var a = pilot.StartPart("a", Settings(pilot, server, Path.Combine(folder, "a.trace")));
+            var b = pilot.StartPart("b", Settings(pilot, server, Path.Combine(folder, "b.trace")));
             b.Tell(OnlineScenario.TeamKey, pilot.Hear(a, OnlineScenario.TeamKey, StepSeconds));
             // A real window on a busy machine takes its time to match, load and start.
             pilot.Hear(a, RunningKey, 2 * StepSeconds);
             pilot.Hear(b, RunningKey, 2 * StepSeconds);
             // A few seconds of play first, so that the cut falls into a battle under way.
             Thread.Sleep(TimeSpan.FromSeconds(3));
-            pilot.Say($"- the link is cut for {Cut.TotalSeconds:0} s");
-            link.Cut(Cut);
+            pilot.Say($"- the link is cut for {s_cut.TotalSeconds:0} s");
+            link.Cut(s_cut);
             pilot.Hear(a, HomeKey, BattleEnd.BattleSeconds);
             pilot.Hear(b, HomeKey, BattleEnd.BattleSeconds);
             a.Tell(GoKey, "1");
             b.Tell(GoKey, "1");
             pilot.Hear(a, DroppingKey, StepSeconds);
             pilot.Hear(b, DroppingKey, StepSeconds);
-            TimeSpan drop = RoomDropCut(pilot.Options);
+            var drop = RoomDropCut(pilot.Options);
             pilot.Say($"- the link is cut for {drop.TotalSeconds:0} s, longer than the battle");
             link.Cut(drop);
             // Both start the last battle together: one that ran on alone while the other was still away would be

@@ -1,5 +1,4 @@
 using Throngburg.Game.Battle;
-using Throngburg.Game.Framework;
 using Throngburg.Game.Screens.Battle;
 using Throngburg.Game.UI;
 using Throngburg.Pilot.Driving;
@@ -54,7 +53,7 @@ internal static class BattleEnd
         // The gold comes with the server's settlement, which may reach a client on a poor link after its screen.
         pilot.UntilAnswered(() => pilot.Shows("m_goldnum"), EndSeconds,
             $"the gold on the {screen} (the server's settlement of the battle)");
-        LadderInfo? ladder = GameManager.Instance?.curGameRecord?.ladder_info;
+        var ladder = GameManager.Instance?.curGameRecord?.ladder_info;
         string gold = pilot.Node("m_goldnum").GetComponent<Throngburg.Engine.UI.Drawing.TextLabel>()?.Text ?? "";
         pilot.Shot(shotPrefix + "-result");
         return new Seen(star, gold, ladder);

@@ -7,12 +7,9 @@ using Throngburg.Game.Battle;
 using Throngburg.Game.Debug;
 using Throngburg.Game.Lobby;
 using Throngburg.Game.Lobby.Services;
-using Throngburg.Game.Lockstep;
-using Throngburg.Game.Login;
 using Throngburg.Game.Screens.Login;
 using Throngburg.Pilot.Driving;
 using Throngburg.Pilot.Fence;
-using Throngburg.Pilot.Parts;
 using Throngburg.Pilot.Scenarios.Debug;
 using Throngburg.Protocol.Proto.Lobby;
 
@@ -43,7 +40,7 @@ public sealed class OnlineScenario : Scenario
 
     /// <summary>Silver, its second sub-level, one star lit: above the bottom, so a lost battle has a star to take.
     /// </summary>
-    private static readonly (int Tier, int Level, int Stars) StartingPlace = (1, 2, 1);
+    private static readonly (int Tier, int Level, int Stars) s_startingPlace = (1, 2, 1);
 
     public override string Name => "online";
 
@@ -69,8 +66,8 @@ public sealed class OnlineScenario : Scenario
         Directory.CreateDirectory(folder);
         try
         {
-            PartProcess a = pilot.StartPart("a", Settings(pilot, server, folder, "a"));
-            PartProcess b = pilot.StartPart("b", Settings(pilot, server, folder, "b"));
+            var a = pilot.StartPart("a", Settings(pilot, server, folder, "a"));
+            var b = pilot.StartPart("b", Settings(pilot, server, folder, "b"));
             b.Tell(TeamKey, pilot.Hear(a, TeamKey, LoginSeconds));
             b.Tell(InvitedTeamKey, pilot.Hear(a, InvitedTeamKey, BattleEnd.BattleSeconds));
             b.Tell(BothInKey, pilot.Hear(a, BothInKey, LoginSeconds));
@@ -215,20 +212,20 @@ public sealed class OnlineScenario : Scenario
     }
 
     private const string ConnectTimedOut = @"^\[LoginUIController\] OnLoginError: 3-3, No answer from ";
-    private static readonly TimeSpan RegexTimeout = TimeSpan.FromSeconds(1);
+    private static readonly TimeSpan s_regexTimeout = TimeSpan.FromSeconds(1);
 
     /// <summary>Logins so far that got no answer within the connect time.</summary>
     private static int TimeOuts(Pilot pilot) =>
-        pilot.Log.Messages.Count(m => Regex.IsMatch(m.Text, ConnectTimedOut, RegexOptions.None, RegexTimeout));
+        pilot.Log.Messages.Count(m => Regex.IsMatch(m.Text, ConnectTimedOut, RegexOptions.None, s_regexTimeout));
 
     /// <summary>The set-up: the testers' server moves the player up the ladder, as its GM command does.</summary>
     private static void SeedLadder(Pilot pilot)
     {
-        var (tier, level, stars) = StartingPlace;
+        var (tier, level, stars) = s_startingPlace;
         GmMgr.instance.SendGmSetReq((int)GMCmd.GC_SET_LADDER, [tier, level, stars]);
         pilot.UntilAnswered(() => DebugScreens.Box()?.message == GmMgr.SuccessText, LoginSeconds);
         pilot.Click("m_ok");
-        GameLadder ladder = GameLevelMgr.instance.curLadder;
+        var ladder = GameLevelMgr.instance.curLadder;
         pilot.UntilAnswered(() => (ladder = GameLevelMgr.instance.curLadder).ladder_id == tier, LoginSeconds);
         pilot.Assert(ladder.level == level && ladder.star == stars);
     }
@@ -308,8 +305,8 @@ public sealed class OnlineScenario : Scenario
         {
             Player? me = PlayerManager.instance.GetMainPlayer();
             bool steering = me is { IsDead: false } && !me.IsInResurrectCountDownCD();
-            Vector3 before = me?.Transform.Position ?? default;
-            Direction way = steering ? CarefulSteering.Choose(me!, stuck) : Direction.Up;
+            var before = me?.Transform.Position ?? default;
+            var way = steering ? CarefulSteering.Choose(me!, stuck) : Direction.Up;
             if (steering)
                 pilot.Steer(way, DecideSeconds);
             // The leader runs on the relay's ticks, which come on the wall clock.

@@ -47,7 +47,7 @@ internal sealed class RelayWatch : IDisposable
 
     private void OnTick(uint frame)
     {
-        GameReconnection recovery = GameReconnection.instance;
+        var recovery = GameReconnection.instance;
         if (recovery.IsChasingUp && !_chasing)
             Recovered.Add((recovery.WaitFrameId, recovery.MaxFrameId));
         _chasing = recovery.IsChasingUp;

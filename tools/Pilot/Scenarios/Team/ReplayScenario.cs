@@ -2,13 +2,10 @@ using System.Globalization;
 using Throngburg.Game.Battle;
 using Throngburg.Game.Lobby;
 using Throngburg.Game.Lockstep;
-using Throngburg.Game.Login;
 using Throngburg.Game.Net;
 using Throngburg.Game.Screens.Login;
-using Throngburg.Game.UI;
 using Throngburg.Pilot.Driving;
 using Throngburg.Pilot.Fence;
-using Throngburg.Pilot.Parts;
 
 namespace Throngburg.Pilot.Scenarios.Team;
 
@@ -25,7 +22,7 @@ public sealed class ReplayScenario : Scenario
     private const string FolderKey = "folder";
     private const double StepSeconds = 30;
     private const double PartSeconds = 400;
-    private static readonly int[] Speeds = [1, 3];
+    private static readonly int[] s_speeds = [1, 3];
 
     public override string Name => "replay";
 
@@ -58,7 +55,7 @@ public sealed class ReplayScenario : Scenario
             string speed = FastServer.Speed(pilot.Options, FastServer.Fastest).ToString(CultureInfo.InvariantCulture);
             if (!File.Exists(Path.Combine(folder, "battle.bin")))
             {
-                PartProcess a = pilot.StartPart("a", new Dictionary<string, string>
+                var a = pilot.StartPart("a", new Dictionary<string, string>
                 {
                     [FenceRuns.TraceKey] = Path.Combine(folder, "live.trace"),
                     [RecordKey] = Path.Combine(folder, "battle.bin"),
@@ -67,14 +64,14 @@ public sealed class ReplayScenario : Scenario
                 pilot.UntilPartHeld(a, PartSeconds);
             }
 
-            PartProcess b = pilot.StartPart("b", new Dictionary<string, string>
+            var b = pilot.StartPart("b", new Dictionary<string, string>
             {
                 [FenceRuns.TraceKey] = folder,
                 [RecordKey] = Path.Combine(folder, "battle.bin"),
                 [FastServer.SpeedKey] = speed,
             });
             pilot.UntilPartHeld(b, PartSeconds);
-            foreach (int replaySpeed in Speeds)
+            foreach (int replaySpeed in s_speeds)
             {
                 pilot.Say($"- speed {replaySpeed} against the live battle");
                 OnlineScenario.Compare(pilot, Path.Combine(folder, "live.trace"), ReplayTrace(folder, replaySpeed));
@@ -124,7 +121,7 @@ public sealed class ReplayScenario : Scenario
         FrameNetWindow.SendToRelay = msg => ++sent > 0 && windowSend(msg);
         try
         {
-            foreach (int speed in Speeds)
+            foreach (int speed in s_speeds)
                 ReplayAt(pilot, speed, viewer);
             pilot.Assert(sent == 0);
         }

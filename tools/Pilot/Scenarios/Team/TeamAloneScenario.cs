@@ -1,9 +1,6 @@
 using Throngburg.Game.Battle;
-using Throngburg.Game.Framework;
 using Throngburg.Game.Lobby;
-using Throngburg.Game.Login;
 using Throngburg.Game.Screens.Login;
-using Throngburg.Game.UI;
 using Throngburg.Pilot.Driving;
 
 namespace Throngburg.Pilot.Scenarios.Team;

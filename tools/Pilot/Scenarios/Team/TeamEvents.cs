@@ -46,11 +46,11 @@ internal sealed class TeamEvents : IDisposable
         if (GameManager.IsGameEndNow)
             return;
         Ticks++;
-        foreach (Player player in PlayerManager.instance.PlayersList)
+        foreach (var player in PlayerManager.instance.PlayersList)
         {
             var now = new Look(player.IsInPoisonArea, player.GetFollowCount(), player.ThrowSkillUseCount,
                 player.IsInResurrectCountDownCD() || player.IsDead);
-            if (_last.TryGetValue(player.PlayerId, out Look last))
+            if (_last.TryGetValue(player.PlayerId, out var last))
             {
                 Throws += Math.Max(0, now.Throws - last.Throws);
                 if (now.Down && !last.Down)

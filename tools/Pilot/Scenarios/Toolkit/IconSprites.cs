@@ -34,7 +34,7 @@ public static class IconSprites
     // Signed distance shapes: negative inside. A pixel's coverage is how far inside it is, eased over a pixel.
     private static Sprite Draw(string name, int size, Func<float, float, float> distance, Vector4 border = default)
     {
-        var rgba = new byte[size * size * 4];
+        byte[] rgba = new byte[size * size * 4];
         for (int y = 0; y < size; y++)
         {
             for (int x = 0; x < size; x++)

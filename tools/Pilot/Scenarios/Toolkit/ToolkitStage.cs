@@ -19,9 +19,9 @@ public static class ToolkitStage
     private const float SunIntensity = 0.8f;
 
     private const string WindowColour = "#2B3A6B";
-    private static readonly Color Shadow = new(0.12f, 0.1f, 0.25f, 0.45f);
+    private static readonly Color s_shadow = new(0.12f, 0.1f, 0.25f, 0.45f);
 
-    private static readonly (float X, float Z, float Width, float Height, string Wall, string Roof)[] Houses =
+    private static readonly (float X, float Z, float Width, float Height, string Wall, string Roof)[] s_houses =
     [
         (-6.5f, 9, 4, 2.6f, "#FF8FA3", "#D9576F"),
         (6.5f, 8.5f, 4.5f, 4.2f, "#7FD1FF", "#3E8FD6"),
@@ -33,7 +33,7 @@ public static class ToolkitStage
         (6.5f, 31, 4, 2.4f, "#FF8FA3", "#D9576F"),
     ];
 
-    private static readonly Vector2[] Trees =
+    private static readonly Vector2[] s_trees =
         [new(-6, 21), new(-9.5f, 22.5f), new(-12, 20.5f), new(-7.5f, 25), new(-11, 26)];
 
     public static void Build()
@@ -53,10 +53,10 @@ public static class ToolkitStage
         camera.BackgroundColor = Color.Parse("#4FB6FF");
 
         BuildStreets();
-        foreach (var house in Houses)
+        foreach (var house in s_houses)
             BuildHouse(house.X, house.Z, house.Width, house.Height, house.Wall, house.Roof);
         Block("Park", Primitives.Cube(), "#8FD17A", new Vector3(-9, 0.01f, 23.5f), new Vector3(8, 0.02f, 8));
-        foreach (var at in Trees)
+        foreach (var at in s_trees)
             BuildTree(at);
     }
 
@@ -117,7 +117,7 @@ public static class ToolkitStage
         blob.Transform.LocalScale = new Vector3(size, 1, size);
         var renderer = blob.AddComponent<MeshRenderer>();
         renderer.Mesh = Primitives.Plane();
-        renderer.Material = new Material(Shader.BlobShadow) { Color = Shadow };
+        renderer.Material = new Material(Shader.BlobShadow) { Color = s_shadow };
     }
 
     private static SceneObject Block(string name, Mesh mesh, string colour, Vector3 position, Vector3 scale)

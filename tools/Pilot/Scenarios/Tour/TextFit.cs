@@ -3,7 +3,6 @@ using System.Text;
 using Throngburg.Engine;
 using Throngburg.Engine.Scene;
 using Throngburg.Engine.Text;
-using Throngburg.Engine.UI;
 using Throngburg.Engine.UI.Drawing;
 
 namespace Throngburg.Pilot.Scenarios.Tour;
@@ -36,7 +35,10 @@ public static class TextFit
             return;
         if (node.GetComponent<TextLabel>() is { Enabled: true } label && label.Text.Length > 0
             && Fault(label) is { } fault)
+        {
             faults.Add($"{node.Path}: {fault}");
+        }
+
         foreach (var child in node.Children)
             Walk(child, faults);
     }
@@ -44,27 +46,35 @@ public static class TextFit
     /// <summary>What is wrong with one label, or null.</summary>
     public static string? Fault(TextLabel label)
     {
-        FontSource fonts = TextLabel.Atlas.Fonts;
+        var fonts = TextLabel.Atlas.Fonts;
         foreach (var item in RichText.Parse(label.Text, label.RichText))
         {
             if (item.Kind == TextItemKind.Glyph && !item.IsSpace && !Rune.IsControl(new Rune(item.Codepoint))
                 && !fonts.CanDraw(item.Codepoint))
+            {
                 return string.Format(CultureInfo.InvariantCulture, "no font draws U+{0:X4} in \"{1}\"",
                     item.Codepoint, label.Text);
+            }
         }
 
-        Rect box = label.Rect.LocalRect;
+        var box = label.Rect.LocalRect;
         if (box.Width < 1)
             return null;
         var layout = new TextLayout(fonts);
         layout.Measure(label.Text, label.Settings with { FontSize = DrawnSize(label, layout, box) }, box.Width);
         float widest = layout.Lines.Count == 0 ? 0 : layout.Lines.Max(line => line.Width);
         if (widest > box.Width + Slack)
+        {
             return string.Format(CultureInfo.InvariantCulture, "\"{0}\" is {1:0} wide in a box of {2:0}",
                 label.Text, widest, box.Width);
+        }
+
         if (layout.Lines.Count > 1 && layout.PreferredHeight > box.Height + layout.LineHeight * LineSpill)
+        {
             return string.Format(CultureInfo.InvariantCulture, "\"{0}\" takes {1} lines, {2:0} high in a box of {3:0}",
                 label.Text, layout.Lines.Count, layout.PreferredHeight, box.Height);
+        }
+
         return null;
     }
 

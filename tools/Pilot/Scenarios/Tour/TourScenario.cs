@@ -2,10 +2,8 @@ using System.Numerics;
 using Throngburg.Game.Battle;
 using Throngburg.Game.Battle.World;
 using Throngburg.Game.Config;
-using Throngburg.Game.Debug;
 using Throngburg.Game.Framework;
 using Throngburg.Game.Lobby.Services;
-using Throngburg.Game.Login;
 using Throngburg.Game.Screens.Battle;
 using Throngburg.Game.Screens.Debug;
 using Throngburg.Game.Screens.Lobby;
@@ -15,14 +13,12 @@ using Throngburg.Game.Screens.Profile;
 using Throngburg.Game.Screens.Rank;
 using Throngburg.Game.Screens.Season;
 using Throngburg.Game.Screens.Settings;
-using Throngburg.Game.Screens.Share;
 using Throngburg.Game.Screens.Sign;
 using Throngburg.Game.Screens.Skin;
 using Throngburg.Game.Screens.Team;
 using Throngburg.Game.UI;
 using Throngburg.Pilot.Driving;
 using Throngburg.Pilot.Scenarios.Debug;
-using Throngburg.Pilot.Scenarios.Game;
 using Throngburg.Pilot.Scenarios.Team;
 
 namespace Throngburg.Pilot.Scenarios.Tour;
@@ -104,8 +100,10 @@ public sealed class TourScenario : Scenario
     private static void TextsFitted()
     {
         if (s_textFaults.Count > 0)
+        {
             throw new PilotFailure($"{s_textFaults.Count} texts run past their boxes or lack a glyph:\n  "
                 + string.Join("\n  ", s_textFaults));
+        }
     }
 
     private static void PlayerWalk(Pilot pilot)
@@ -157,7 +155,7 @@ public sealed class TourScenario : Scenario
 
     private static void SwitchLanguageAndLogOut(Pilot pilot)
     {
-        LocalizationType before = LocalizationManager.instance.LocalizationType;
+        var before = LocalizationManager.instance.LocalizationType;
         DebugScreens.Tool(pilot, "m_changeLanguage");
         pilot.Until(() => LocalizationManager.instance.LocalizationType != before);
         DebugScreens.CloseMenu(pilot);
@@ -377,7 +375,7 @@ public sealed class TourScenario : Scenario
     /// </summary>
     private static bool WallInSight(Player me)
     {
-        Vector3 at = me.Transform.Position with { Y = 0 };
+        var at = me.Transform.Position with { Y = 0 };
         float fromWall = Vector3.Distance(at, CarefulSteering.SafeMiddle())
                          - PoisonAreaMgr.instance.GetCurRadius().AsFloat();
         return Math.Abs(fromWall) < WallInView;
@@ -424,7 +422,7 @@ public sealed class TourScenario : Scenario
         pilot.Wait(0.6);
         pilot.Click(button);
         pilot.UntilAnswered(() => DebugScreens.Window<T>() is not null);
-        T window = DebugScreens.Window<T>()!;
+        var window = DebugScreens.Window<T>()!;
         pilot.Wait(1);
         Look(pilot, shot);
         inside?.Invoke(window);

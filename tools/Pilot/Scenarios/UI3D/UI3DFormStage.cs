@@ -26,8 +26,8 @@ public static class UI3DFormStage
     private const float ModelDistance = 9;
     private const float FigureHeight = 0.95f;
 
-    private static readonly Vector2 PanelMin = new(40, 36);
-    private static readonly Vector2 PanelMax = new(600, 420);
+    private static readonly Vector2 s_panelMin = new(40, 36);
+    private static readonly Vector2 s_panelMax = new(600, 420);
 
     public static UIFormScript Form { get; private set; } = null!;
     public static UI3DImageScript Model { get; private set; } = null!;
@@ -58,7 +58,7 @@ public static class UI3DFormStage
         node.AddComponent<FormDriver>();
 
         var border = new Vector4(28);
-        var panel = Panel(node, "m_panel", Sprite.Whole(card, border), Color.White, PanelMin, PanelMax);
+        var panel = Panel(node, "m_panel", Sprite.Whole(card, border), Color.White, s_panelMin, s_panelMax);
         var window = Panel(panel, "m_window", Sprite.Whole(card, border), Color.Parse("#4FB6FF"),
             new Vector2(20, 20), new Vector2(270, 364));
         var spark = Panel(panel, "m_sparkPanel", Sprite.Whole(card, border), Color.Parse("#1F2A55"),

@@ -21,7 +21,7 @@ public static class UI3DStage
     private const int DiscSize = 64;
     private const int CardCorner = 28;
 
-    private static readonly string[] BattleCanvases =
+    private static readonly string[] s_battleCanvases =
         ["DeadMaskCanvas", "EnemyHeroAttackCanvas", "SignalTipsCanvas", "KillNotifyCanvas", "MiniMapCanvas"];
 
     public static Sprite3D Card { get; private set; } = null!;
@@ -48,7 +48,7 @@ public static class UI3DStage
         new SceneObject("FloatTextCanvas", other).AddComponent<Canvas3D>();
         var canvas = new SceneObject("HudCanvas", other).AddComponent<Canvas3D>();
         var battle = new SceneObject("BattlePanel", root);
-        foreach (string name in BattleCanvases)
+        foreach (string name in s_battleCanvases)
             new SceneObject(name, battle).AddComponent<Canvas3D>();
         // The root binds its panels when it wakes, so it joins once they exist.
         root.AddComponent<UI3DRoot>();
@@ -164,7 +164,7 @@ public static class UI3DStage
     private static Texture Paint(int width, int height, Func<int, int, (byte R, byte G, byte B, float A)> at,
         string name)
     {
-        var pixels = new byte[width * height * 4];
+        byte[] pixels = new byte[width * height * 4];
         for (int y = 0; y < height; y++)
         {
             for (int x = 0; x < width; x++)

@@ -16,7 +16,7 @@ public sealed class PictureServer : IDisposable
     private const int OversizedSide = 5000;
 
     // The crowd colours, so the seven read as seven.
-    private static readonly uint[] Colours =
+    private static readonly uint[] s_colours =
         [0xFF5E5B, 0xFFC83D, 0x3DDC97, 0x4FB6FF, 0xB57CFF, 0xFF8FC8, 0xFF9F43];
 
     private readonly HttpListener _listener = new();
@@ -108,7 +108,7 @@ public sealed class PictureServer : IDisposable
         for (int i = 0; i < Pictures; i++)
         {
             if (path == $"/crowd{i}.png")
-                return (ImageCodec.EncodePng(Disc(Colours[i])), "image/png");
+                return (ImageCodec.EncodePng(Disc(s_colours[i])), "image/png");
         }
 
         return (null, "text/plain");
@@ -117,7 +117,7 @@ public sealed class PictureServer : IDisposable
     /// <summary>A coloured tile with a white disc in the middle.</summary>
     private static ImageData Disc(uint colour)
     {
-        var rgba = new byte[PictureSide * PictureSide * 4];
+        byte[] rgba = new byte[PictureSide * PictureSide * 4];
         float middle = (PictureSide - 1) / 2f;
         for (int y = 0; y < PictureSide; y++)
         {
@@ -141,7 +141,7 @@ public sealed class PictureServer : IDisposable
     /// </summary>
     private static byte[] Gif(int width, int height, bool interlaced)
     {
-        const int Red = 0, Blue = 1, Clear = 4, End = 5, CodeBits = 3;
+        const int red = 0, blue = 1, clear = 4, end = 5, codeBits = 3;
         var bytes = new List<byte>();
         bytes.AddRange("GIF89a"u8);
         Short(bytes, width);
@@ -157,14 +157,17 @@ public sealed class PictureServer : IDisposable
 
         var rows = Enumerable.Range(0, height).ToList();
         if (interlaced)
+        {
             rows = [.. rows.Where(r => r % 8 == 0), .. rows.Where(r => r % 8 == 4), .. rows.Where(r => r % 4 == 2),
                 .. rows.Where(r => r % 2 == 1)];
+        }
+
         var packed = new List<byte>();
         int datum = 0, bits = 0;
         void Put(int code)
         {
             datum |= code << bits;
-            for (bits += CodeBits; bits >= 8; bits -= 8, datum >>= 8)
+            for (bits += codeBits; bits >= 8; bits -= 8, datum >>= 8)
                 packed.Add((byte)datum);
         }
 
@@ -173,17 +176,17 @@ public sealed class PictureServer : IDisposable
         {
             for (int x = 0; x < width; x++)
             {
-                Put(Clear);
-                Put(row < height / 2 ? Red : Blue);
+                Put(clear);
+                Put(row < height / 2 ? red : blue);
             }
         }
 
-        Put(End);
+        Put(end);
         if (bits > 0)
             packed.Add((byte)datum);
         for (int at = 0; at < packed.Count; at += 255)
         {
-            var chunk = packed.Skip(at).Take(255).ToArray();
+            byte[] chunk = packed.Skip(at).Take(255).ToArray();
             bytes.Add((byte)chunk.Length);
             bytes.AddRange(chunk);
         }

@@ -25,7 +25,7 @@ public sealed partial class WindowsScenario
         {
             settings.EnableMusic = false;
             sound.PlayBGM(SceneType.Lobby);
-            var loops = Playing(engine);
+            uint[] loops = Playing(engine);
             pilot.Assert(loops.Length > 0 && Loudest(engine, 0.5) == 0);
 
             sound.PlayEffect(CrowdJoins);
@@ -93,7 +93,7 @@ public sealed partial class WindowsScenario
     /// <summary>Mixes <paramref name="seconds"/> of sound and answers its loudest sample.</summary>
     private static float Loudest(SoundEngine engine, double seconds)
     {
-        var buffer = new float[(int)(AudioFormat.SampleRate * seconds) * AudioFormat.Channels];
+        float[] buffer = new float[(int)(AudioFormat.SampleRate * seconds) * AudioFormat.Channels];
         engine.Render(buffer);
         return buffer.Max(MathF.Abs);
     }

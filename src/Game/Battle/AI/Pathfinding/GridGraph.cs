@@ -31,7 +31,7 @@ public sealed class GridGraph
         _nodeSize = NodeSize;
         _minX = center.x - (FP)(Width * NodeSize) / 2;
         _minZ = center.z - (FP)(Depth * NodeSize) / 2;
-        FP straight = _nodeSize * FP.Thousand;
+        var straight = _nodeSize * FP.Thousand;
         StraightCost = (uint)(long)straight;
         DiagonalCost = (uint)(long)(straight * DiagonalsFact);
         NeighbourOffsets = [-Width, 1, Width, -1, 1 - Width, Width + 1, Width - 1, -Width - 1];
@@ -81,7 +81,7 @@ public sealed class GridGraph
     {
         int x = CellIndex(position.x, _minX, Width);
         int z = CellIndex(position.z, _minZ, Depth);
-        GridNode node = Nodes[z * Width + x];
+        var node = Nodes[z * Width + x];
         return new NearestNode(node, node.ClosestPointOnNode(this, position));
     }
 
@@ -111,22 +111,22 @@ public sealed class GridGraph
     /// </summary>
     public NearestNode GetNearestForce(LfVector position, NodeFilter filter, FP maxDistance)
     {
-        NearestNode under = GetNearest(position);
+        var under = GetNearest(position);
         if (filter.Suitable(under.node))
         {
             return under;
         }
 
-        FP limit = filter.constrainDistance ? maxDistance : FP.MaxValue;
-        FP sqrLimit = filter.constrainDistance ? limit * limit : FP.MaxValue;
+        var limit = filter.constrainDistance ? maxDistance : FP.MaxValue;
+        var sqrLimit = filter.constrainDistance ? limit * limit : FP.MaxValue;
         if (_nodeSize > limit)
         {
             return default;
         }
 
-        GridNode centre = under.node!;
+        var centre = under.node!;
         GridNode? best = null;
-        FP bestSqr = FP.MaxValue;
+        var bestSqr = FP.MaxValue;
         for (int w = 1; ; w++)
         {
             if (w * _nodeSize > limit || RingOutside(centre.X, centre.Z, w))
@@ -137,7 +137,7 @@ public sealed class GridGraph
             // The position lies in the centre cell, so every node centre on ring w is at least w - 1/2 cells away
             // along one axis: once that is no nearer than the best so far, no later ring can hold a nearer node.
             // (A fixed count of rings after the first find misses nearer nodes when that find lies far off.)
-            FP nearest = (w * _nodeSize) - (_nodeSize / 2);
+            var nearest = (w * _nodeSize) - (_nodeSize / 2);
             if (best is not null && nearest * nearest >= bestSqr)
             {
                 break;
@@ -184,7 +184,7 @@ public sealed class GridGraph
             return;
         }
 
-        FP d = (node.lfPosition - pos).sqrMagnitude;
+        var d = (node.lfPosition - pos).sqrMagnitude;
         if (d < bestSqr && d < sqrLimit)
         {
             bestSqr = d;
@@ -197,7 +197,7 @@ public sealed class GridGraph
 
     private void Connect()
     {
-        foreach (GridNode node in Nodes)
+        foreach (var node in Nodes)
         {
             if (!node.Walkable)
             {
@@ -206,7 +206,7 @@ public sealed class GridGraph
 
             for (int dir = 0; dir < Directions; dir++)
             {
-                GridNode? other = NodeAt(node.X + XOffsets[dir], node.Z + ZOffsets[dir]);
+                var other = NodeAt(node.X + XOffsets[dir], node.Z + ZOffsets[dir]);
                 bool corner = dir < 4 || (Walkable(node.X + XOffsets[dir], node.Z) &&
                     Walkable(node.X, node.Z + ZOffsets[dir]));
                 if (other is not null && other.Walkable && corner)
@@ -224,7 +224,7 @@ public sealed class GridGraph
     {
         int area = 0;
         var open = new Stack<GridNode>();
-        foreach (GridNode seed in Nodes)
+        foreach (var seed in Nodes)
         {
             if (!seed.Walkable || seed.Area != 0)
             {
@@ -236,7 +236,7 @@ public sealed class GridGraph
             open.Push(seed);
             while (open.Count > 0)
             {
-                GridNode node = open.Pop();
+                var node = open.Pop();
                 for (int dir = 0; dir < Directions; dir++)
                 {
                     if ((node.Connections & (1 << dir)) == 0)
@@ -244,7 +244,7 @@ public sealed class GridGraph
                         continue;
                     }
 
-                    GridNode other = Nodes[node.Index + NeighbourOffsets[dir]];
+                    var other = Nodes[node.Index + NeighbourOffsets[dir]];
                     if (other.Area == 0)
                     {
                         other.Area = area;
@@ -291,8 +291,8 @@ public sealed class GridNode
     /// </summary>
     public LfVector ClosestPointOnNode(GridGraph graph, LfVector p)
     {
-        (FP left, FP bottom) = graph.CellCorner(X, Z);
-        FP inside = (FP)graph.NodeSize - FP.FromRaw(1);
+        (var left, var bottom) = graph.CellCorner(X, Z);
+        var inside = (FP)graph.NodeSize - FP.FromRaw(1);
         return new LfVector(
             LfMath.Clamp(p.x, left, left + inside), lfPosition.y, LfMath.Clamp(p.z, bottom, bottom + inside));
     }

@@ -39,7 +39,7 @@ public sealed class GridPathfinder
     /// </summary>
     public NearestNode GetNearest(LfVector position, NodeFilter filter)
     {
-        NearestNode found = Graph.GetNearest(position);
+        var found = Graph.GetNearest(position);
         if (!filter.Suitable(found.node))
         {
             found = Graph.GetNearestForce(position, filter, MaxNearestNodeDistance);
@@ -52,7 +52,7 @@ public sealed class GridPathfinder
 
         if (filter.constrainDistance)
         {
-            LfVector d = found.position - position;
+            var d = found.position - position;
             if (d.sqrMagnitude2d > MaxNearestNodeDistance * MaxNearestNodeDistance)
             {
                 return default;
@@ -69,7 +69,7 @@ public sealed class GridPathfinder
     /// </summary>
     public List<LfVector> FindPath(LfVector start, LfVector end)
     {
-        List<LfVector> points = ListPool<LfVector>.Claim();
+        var points = ListPool<LfVector>.Claim();
         if (!_search.Run(start, end, points))
         {
             points.ClearFast();

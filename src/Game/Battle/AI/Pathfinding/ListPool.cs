@@ -22,7 +22,7 @@ public static class ListPool<T>
                 return [];
             }
 
-            List<T> list = Pool[^1];
+            var list = Pool[^1];
             Pool.RemoveAt(Pool.Count - 1);
             return list;
         }

@@ -59,7 +59,7 @@ internal sealed class OpenHeap
 
     public PathNode Pop()
     {
-        PathNode top = _items[0];
+        var top = _items[0];
         top.HeapIndex = NotInHeap;
         Count--;
         if (Count > 0)
@@ -76,7 +76,7 @@ internal sealed class OpenHeap
 
     private void SiftUp(int index)
     {
-        PathNode node = _items[index];
+        var node = _items[index];
         while (index > 0)
         {
             int parent = (index - 1) / Arity;
@@ -94,7 +94,7 @@ internal sealed class OpenHeap
 
     private void SiftDown(int index)
     {
-        PathNode node = _items[index];
+        var node = _items[index];
         while (true)
         {
             int first = index * Arity + 1;

@@ -68,7 +68,7 @@ internal sealed class PathSearch
         GridNode? found = null;
         try
         {
-            if (Prepare(start, end, out GridNode? startNode))
+            if (Prepare(start, end, out var startNode))
             {
                 found = Search(startNode!);
             }
@@ -84,7 +84,7 @@ internal sealed class PathSearch
         }
         finally
         {
-            foreach (GridNode node in _marked)
+            foreach (var node in _marked)
             {
                 _records[node.Index].Target = false;
             }
@@ -102,7 +102,7 @@ internal sealed class PathSearch
         }
 
         // The id wrapped: records of 65,535 searches ago would look like this search's own.
-        foreach (PathNode record in _records)
+        foreach (var record in _records)
         {
             record.PathId = 0;
         }
@@ -113,8 +113,8 @@ internal sealed class PathSearch
     private bool Prepare(LfVector start, LfVector end, out GridNode? startNode)
     {
         startNode = null;
-        NodeFilter filter = NodeFilter.Default;
-        NearestNode s = _holder.GetNearest(start, filter);
+        var filter = NodeFilter.Default;
+        var s = _holder.GetNearest(start, filter);
         if (s.node is null)
         {
             return Fail(NoStartNode);
@@ -129,7 +129,7 @@ internal sealed class PathSearch
         filter.area = s.node.Area;
         _startPoint = s.position;
         startNode = s.node;
-        NearestNode e = _holder.GetNearest(end, filter);
+        var e = _holder.GetNearest(end, filter);
         if (e.node is null)
         {
             return Fail(NoEndNode);
@@ -156,7 +156,7 @@ internal sealed class PathSearch
     // cell is reached first, not on one chosen in advance.
     private void MarkTargets(GridNode endNode)
     {
-        GridNode? under = _graph.GetNearest(_originalEnd).node;
+        var under = _graph.GetNearest(_originalEnd).node;
         bool special = under is not null && under != endNode && !under.Walkable &&
             Math.Abs(under.X - endNode.X) <= 1 && Math.Abs(under.Z - endNode.Z) <= 1;
         if (!special)
@@ -171,7 +171,7 @@ internal sealed class PathSearch
         _endPoint = under.lfPosition;
         for (int dir = 0; dir < GridGraph.Directions; dir++)
         {
-            GridNode? around = _graph.NodeAt(under.X + GridGraph.XOffsets[dir], under.Z + GridGraph.ZOffsets[dir]);
+            var around = _graph.NodeAt(under.X + GridGraph.XOffsets[dir], under.Z + GridGraph.ZOffsets[dir]);
             if (around is not null)
             {
                 Mark(around);
@@ -187,14 +187,14 @@ internal sealed class PathSearch
 
     private GridNode? Search(GridNode startNode)
     {
-        PathNode start = _records[startNode.Index];
+        var start = _records[startNode.Index];
         start.PathId = _pathId;
         start.Parent = null;
         start.Cost = 0;
         start.G = 0;
         start.H = Heuristic(startNode);
         start.HeapIndex = NotInHeap;
-        PathNode partialBest = start;
+        var partialBest = start;
 
         // A way whose start is already its end is complete before it opens anything.
         if (start.Target)
@@ -209,7 +209,7 @@ internal sealed class PathSearch
             return null;
         }
 
-        PathNode current = _open.Pop();
+        var current = _open.Pop();
         while (true)
         {
             if (current.Target)
@@ -246,7 +246,7 @@ internal sealed class PathSearch
 
     private void Open(PathNode from)
     {
-        GridNode node = from.Node;
+        var node = from.Node;
         for (int dir = 0; dir < GridGraph.Directions; dir++)
         {
             if ((node.Connections & (1 << dir)) == 0)
@@ -254,7 +254,7 @@ internal sealed class PathSearch
                 continue;
             }
 
-            PathNode other = _records[node.Index + _graph.NeighbourOffsets[dir]];
+            var other = _records[node.Index + _graph.NeighbourOffsets[dir]];
             uint cost = _graph.NeighbourCost(dir);
             if (other.PathId != _pathId)
             {
@@ -284,7 +284,7 @@ internal sealed class PathSearch
             _open.Decreased(root);
         }
 
-        GridNode node = root.Node;
+        var node = root.Node;
         for (int dir = 0; dir < GridGraph.Directions; dir++)
         {
             if ((node.Connections & (1 << dir)) == 0)
@@ -292,7 +292,7 @@ internal sealed class PathSearch
                 continue;
             }
 
-            PathNode child = _records[node.Index + _graph.NeighbourOffsets[dir]];
+            var child = _records[node.Index + _graph.NeighbourOffsets[dir]];
             if (child.PathId == _pathId && child.Parent == root)
             {
                 UpdateTree(child);
@@ -302,14 +302,14 @@ internal sealed class PathSearch
 
     private uint Heuristic(GridNode node)
     {
-        FP manhattan = FP.FastAbs(_hTarget.x - node.lfPosition.x) + FP.FastAbs(_hTarget.z - node.lfPosition.z);
+        var manhattan = FP.FastAbs(_hTarget.x - node.lfPosition.x) + FP.FastAbs(_hTarget.z - node.lfPosition.z);
         return (uint)(long)(manhattan * _heuristicScale);
     }
 
     private void Trace(GridNode last, List<LfVector> points)
     {
         _trace.Clear();
-        for (PathNode? record = _records[last.Index]; record is not null; record = record.Parent)
+        for (var record = _records[last.Index]; record is not null; record = record.Parent)
         {
             _trace.Add(record.Node);
         }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Throngburg.Engine;
 using Throngburg.Engine.Rendering;
 
 namespace Throngburg.Game.Battle.Presentation.Town;

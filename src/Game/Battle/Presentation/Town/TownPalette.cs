@@ -1,5 +1,3 @@
-using Throngburg.Engine;
-
 namespace Throngburg.Game.Battle.Presentation.Town;
 
 /// <summary>The town's fixed colours: pale paving so that every crowd colour, black included, stands out.</summary>

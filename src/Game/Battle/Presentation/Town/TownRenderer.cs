@@ -1,5 +1,4 @@
 using System.Numerics;
-using Throngburg.Engine;
 using Throngburg.Engine.Rendering;
 using Throngburg.Engine.Scene;
 using Throngburg.Engine.Services;
@@ -300,7 +299,7 @@ public sealed class TownRenderer : Component, IOcclusionTarget
         }
 
         float width = street.alongX ? street.maxZ - street.minZ : street.maxX - street.minX;
-        foreach (var at in street.crossings)
+        foreach (float[] at in street.crossings)
             AddCrossing(mesh, at[0], at[1], street.alongX, width);
     }
 
@@ -312,11 +311,15 @@ public sealed class TownRenderer : Component, IOcclusionTarget
         {
             float across = -width / 2 + pitch * (i + 0.5f);
             if (alongX)
+            {
                 mesh.Ground(x - StripeLength / 2, z + across - StripeWidth / 2, x + StripeLength / 2,
                     z + across + StripeWidth / 2, 0.04f, TownPalette.Crossing);
+            }
             else
+            {
                 mesh.Ground(x + across - StripeWidth / 2, z - StripeLength / 2, x + across + StripeWidth / 2,
                     z + StripeLength / 2, 0.04f, TownPalette.Crossing);
+            }
         }
     }
 
@@ -329,7 +332,7 @@ public sealed class TownRenderer : Component, IOcclusionTarget
     private void AddTrees(SortedDictionary<int, TownMeshBuilder> rows, TownPark park)
     {
         int i = 0;
-        foreach (var tree in park.trees)
+        foreach (float[] tree in park.trees)
         {
             var foot = new Vector3(tree[0], 0.15f, tree[1]);
             float size = 1 + i % 3 * 0.25f;

@@ -21,10 +21,10 @@ public static class JsonInfo
     /// </summary>
     public static JsonSerializable InstantiateType(Type type, object? value)
     {
-        Func<JsonSerializable>? maker = s_makers.GetOrAdd(type, FindMaker);
+        var maker = s_makers.GetOrAdd(type, FindMaker);
         if (maker == null)
             throw new InvalidOperationException($"{type.Name} cannot be made from JSON");
-        JsonSerializable record = maker();
+        var record = maker();
         record.Fill(value);
         return record;
     }
@@ -33,17 +33,17 @@ public static class JsonInfo
     private static IReadOnlyList<JsonMember> FindMembers(Type type)
     {
         var members = new List<JsonMember>();
-        for (Type? level = type; level != null && level != typeof(object); level = level.BaseType)
+        for (var level = type; level != null && level != typeof(object); level = level.BaseType)
         {
             IEnumerable<PropertyInfo> own = level
                 .GetProperties(BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly)
                 .Where(p => p.CanRead && p.CanWrite)
                 .OrderBy(p => p.MetadataToken);
-            foreach (PropertyInfo property in own)
+            foreach (var property in own)
             {
                 if (property.GetCustomAttribute<JsonProp>() is not { } prop)
                     continue;
-                Type? element = property.GetCustomAttribute<JsonListProp>()?.ElementType;
+                var element = property.GetCustomAttribute<JsonListProp>()?.ElementType;
                 members.Add(new JsonMember(property, prop.Key, element));
             }
         }
@@ -54,7 +54,10 @@ public static class JsonInfo
     {
         if (!typeof(JsonSerializable).IsAssignableFrom(type) || type.IsAbstract
             || type.GetConstructor(Type.EmptyTypes) == null)
+        {
             return null;
+        }
+
         return () => (JsonSerializable)Activator.CreateInstance(type)!;
     }
 }

@@ -37,7 +37,7 @@ public abstract class JsonSerializable
             throw new ArgumentNullException(nameof(value), "json cannot be null");
         if (value is not Dictionary<string, object?> map)
             throw new ArgumentException("we take Dictionary<string,object> only", nameof(value));
-        foreach (JsonMember member in JsonInfo.GetInfo(GetType()))
+        foreach (var member in JsonInfo.GetInfo(GetType()))
         {
             if (!map.TryGetValue(member.Key, out object? item))
                 continue;
@@ -78,7 +78,7 @@ public abstract class JsonSerializable
     private static Dictionary<string, object?> ToMap(JsonSerializable record, bool byKey)
     {
         var map = new Dictionary<string, object?>(StringComparer.Ordinal);
-        foreach (JsonMember member in JsonInfo.GetInfo(record.GetType()))
+        foreach (var member in JsonInfo.GetInfo(record.GetType()))
         {
             object? value;
             try

@@ -13,7 +13,7 @@ public static class JsonText
     /// <summary>The parsed value; a text that is not JSON throws <see cref="JsonException"/>.</summary>
     public static object? Parse(string text)
     {
-        using JsonDocument document = JsonDocument.Parse(text);
+        using var document = JsonDocument.Parse(text);
         return ToValue(document.RootElement);
     }
 
@@ -39,7 +39,7 @@ public static class JsonText
     private static Dictionary<string, object?> ToMap(JsonElement element)
     {
         var map = new Dictionary<string, object?>(StringComparer.Ordinal);
-        foreach (JsonProperty property in element.EnumerateObject())
+        foreach (var property in element.EnumerateObject())
             map[property.Name] = ToValue(property.Value);
         return map;
     }

@@ -69,7 +69,7 @@ public static partial class FaultlineAgent
     {
         if (!s_initialized || message.Text.Contains(OwnLinePrefix, StringComparison.Ordinal) || s_reportOnce)
             return;
-        LogSeverity severity = message.Kind switch
+        var severity = message.Kind switch
         {
             LogKind.Error => LogSeverity.LogError,
             LogKind.Assert => LogSeverity.LogAssert,
@@ -119,7 +119,7 @@ public static partial class FaultlineAgent
 
     private static (string Name, string Message) NameOf(LogSeverity severity, string name, string message)
     {
-        Match match = severity switch
+        var match = severity switch
         {
             LogSeverity.LogException when message.Contains("Exception", StringComparison.Ordinal) =>
                 ExceptionLine().Match(message),

@@ -95,7 +95,7 @@ public static class PalkitCrash
     private static string Answer(string head, string missing, string json)
     {
         PalkitLog.Log(head + json);
-        OnPalkitStringRetEventHandler? handlers = CrashBaseRetEvent;
+        var handlers = CrashBaseRetEvent;
         if (handlers == null)
         {
             PalkitLog.LogError(missing);

@@ -19,7 +19,7 @@ internal static class PalkitResults
             PalkitLog.LogError(missing);
             return;
         }
-        T ret = bind(json);
+        var ret = bind(json);
         try
         {
             handlers(ret);

@@ -8,7 +8,7 @@ public static class Extension
     /// </summary>
     public static long ToUnixTime(DateTime now)
     {
-        DateTime utc = now.Kind == DateTimeKind.Utc ? now : now.ToUniversalTime();
+        var utc = now.Kind == DateTimeKind.Utc ? now : now.ToUniversalTime();
         return (long)Math.Round((utc - DateTime.UnixEpoch).TotalMilliseconds, MidpointRounding.AwayFromZero);
     }
 }

@@ -13,7 +13,7 @@ public static class HttpUtils
         if (remotePath == "/")
             return remotePath;
         bool endsWithSlash = remotePath.EndsWith(Slash);
-        IEnumerable<string> segments = remotePath.Split(Slash, StringSplitOptions.RemoveEmptyEntries)
+        var segments = remotePath.Split(Slash, StringSplitOptions.RemoveEmptyEntries)
             .Select(segment => HttpUtility.UrlEncode(segment)!.Replace("+", "%20", StringComparison.Ordinal));
         return "/" + string.Join(Slash, segments) + (endsWithSlash ? "/" : "");
     }

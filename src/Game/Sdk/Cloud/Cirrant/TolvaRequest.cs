@@ -60,7 +60,7 @@ public sealed class TolvaRequest
         if (contentType != null)
             request = request with { ContentType = contentType };
 
-        HttpResponse response = (_http ?? Http.Service).SendBlocking(request);
+        var response = (_http ?? Http.Service).SendBlocking(request);
         if (response.Status == 0)
         {
             EngineLog.Error($"object storage request to {url} failed: {response.Error}");
@@ -114,7 +114,7 @@ public sealed class TolvaRequest
     private static void WriteFile(Stream body, string localPath, long offset, int sliceSize)
     {
         using var file = new FileStream(localPath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-        var chunk = new byte[FileChunk];
+        byte[] chunk = new byte[FileChunk];
         if (offset == WholeFile)
         {
             int read;
@@ -123,7 +123,7 @@ public sealed class TolvaRequest
             return;
         }
         file.Seek(offset, SeekOrigin.Begin);
-        var slice = new byte[Math.Max(0, sliceSize)];
+        byte[] slice = new byte[Math.Max(0, sliceSize)];
         int got = file.ReadAtLeast(slice, slice.Length, throwOnEndOfStream: false);
         body.Write(slice, 0, got);
     }

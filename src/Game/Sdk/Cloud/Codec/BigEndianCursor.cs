@@ -29,7 +29,7 @@ public sealed class BigEndianCursor(Func<string, Exception> fault)
     public T Read<T>(ref T value)
         where T : IBinaryInteger<T>, IMinMaxValue<T>
     {
-        if (!TryTake(value.GetByteCount(), out ReadOnlySpan<byte> span))
+        if (!TryTake(value.GetByteCount(), out var span))
             return T.Zero;
         value = T.ReadBigEndian(span, isUnsigned: !T.IsNegative(T.MinValue));
         return value;

@@ -94,7 +94,7 @@ public abstract class BigEndianWriter
         Write(list?.Count ?? 0);
         if (list == null)
             return;
-        foreach (T item in list)
+        foreach (var item in list)
             Write((object?)item);
     }
 

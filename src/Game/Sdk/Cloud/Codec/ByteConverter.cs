@@ -45,7 +45,7 @@ public static class BasicClassTypeUtil
 
     public static object? CreateListItem(Type listType)
     {
-        Type[] arguments = listType.GetGenericArguments();
+        var arguments = listType.GetGenericArguments();
         return arguments.Length == 0 ? null : CreateObject(arguments[0]);
     }
 }

@@ -22,7 +22,7 @@ public sealed class OrvikBufferReader
 
     public bool Read(ref bool value)
     {
-        if (!_in.TryTake(1, out ReadOnlySpan<byte> span))
+        if (!_in.TryTake(1, out var span))
             return false;
         value = span[0] != 0;
         return value;
@@ -70,7 +70,7 @@ public sealed class OrvikBufferReader
         Read(ref count);
         if (count < 1)
             return 0;
-        ReadOnlySpan<byte> span = _in.Take(count);
+        var span = _in.Take(count);
         if (count >= buf.Length)
             return 0;
         span.CopyTo(buf);
@@ -101,7 +101,7 @@ public sealed class OrvikBufferReader
         list.Clear();
         for (int i = 0; i < count; i++)
         {
-            T item = BasicClassTypeUtil.CreateObject<T>();
+            var item = BasicClassTypeUtil.CreateObject<T>();
             list.Add(Read(ref item));
         }
         return list;
@@ -123,8 +123,8 @@ public sealed class OrvikBufferReader
         var fresh = new Dictionary<TKey, TValue>(count);
         for (int i = 0; i < count; i++)
         {
-            TKey key = BasicClassTypeUtil.CreateObject<TKey>();
-            TValue item = BasicClassTypeUtil.CreateObject<TValue>();
+            var key = BasicClassTypeUtil.CreateObject<TKey>();
+            var item = BasicClassTypeUtil.CreateObject<TValue>();
             key = Read(ref key);
             item = Read(ref item);
             fresh[key] = item;
@@ -179,7 +179,7 @@ public sealed class OrvikBufferReader
                 Read(ref read);
                 return read ?? text;
             case OrvikBufferBase record:
-                OrvikBufferBase? nested = record;
+                var nested = record;
                 Read(ref nested);
                 return record;
             case byte[] block:
@@ -214,8 +214,8 @@ public sealed class OrvikBufferReader
     // A map inside a list or a map: a new one of the same kind, unless no entries came, which keeps the old one.
     private IDictionary ReadMapValue(IDictionary map)
     {
-        Type kind = map.GetType();
-        Type[] arguments = kind.GetGenericArguments();
+        var kind = map.GetType();
+        var arguments = kind.GetGenericArguments();
         if (arguments.Length != 2)
             throw new OrvikCodecException($"read object error: unsupport type:{kind.Name} value:{map}");
         int count = ReadItemCount();

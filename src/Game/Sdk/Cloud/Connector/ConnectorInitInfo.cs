@@ -43,8 +43,8 @@ public class ConnectorInitInfo : OrvikBufferBase
         reader.Read(ref buffer);
         reader.Read(ref send);
         reader.Read(ref recv);
-        EncryptMethod enc = reader.ReadEnum(EncMethod);
-        KeyMaking key = reader.ReadEnum(KeyMakingMethod);
+        var enc = reader.ReadEnum(EncMethod);
+        var key = reader.ReadEnum(KeyMakingMethod);
         reader.Read(ref dh);
         reader.Read(ref timeout);
         reader.Read(ref loop);

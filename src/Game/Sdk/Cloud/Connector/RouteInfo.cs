@@ -21,7 +21,7 @@ public abstract class RouteInfoBase : OrvikBufferBase
 
     public RouteInfoBase CopyInstance()
     {
-        RouteInfoBase copy = CopyOwnFields();
+        var copy = CopyOwnFields();
         copy.RouteType = RouteType;
         copy.AllowLost = AllowLost;
         return copy;
@@ -36,7 +36,7 @@ public abstract class RouteInfoBase : OrvikBufferBase
     public override void BeforeDecode(OrvikBufferReader reader)
     {
         bool allowLost = AllowLost;
-        RouteType type = reader.ReadEnum(RouteType);
+        var type = reader.ReadEnum(RouteType);
         reader.Read(ref allowLost);
         (RouteType, AllowLost) = (type, allowLost);
     }

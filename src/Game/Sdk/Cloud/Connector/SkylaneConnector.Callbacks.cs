@@ -9,21 +9,21 @@ public sealed partial class SkylaneConnector
 
     public void OnConnected(byte[] data)
     {
-        ConnectorResult result = ConvertConnectorResult(data);
+        var result = ConvertConnectorResult(data);
         Connected = result.IsSuccess();
         Raise(() => ConnectEvent?.Invoke(result));
     }
 
     public void OnRelayConnectedProc(byte[] data)
     {
-        ConnectorResult result = ConvertConnectorResult(data);
+        var result = ConvertConnectorResult(data);
         Connected = result.IsSuccess();
         Raise(() => RelayConnectEvent?.Invoke(result));
     }
 
     public void OnDisconnectProc(byte[] data)
     {
-        ConnectorResult result = ConvertConnectorResult(data);
+        var result = ConvertConnectorResult(data);
         if (result.IsSuccess())
             Connected = false;
         Raise(() => DisconnectEvent?.Invoke(result));
@@ -35,7 +35,7 @@ public sealed partial class SkylaneConnector
     /// </summary>
     public void OnStateChangedProc(int state, byte[] resultdata)
     {
-        ConnectorResult result = ConvertConnectorResult(resultdata);
+        var result = ConvertConnectorResult(resultdata);
         var connectorState = (ConnectorState)state;
         Connected = connectorState == ConnectorState.Reconnected && result.IsSuccess();
         Raise(() => StateChangedEvent?.Invoke(connectorState, result));

@@ -43,7 +43,7 @@ public sealed partial class SkylaneConnector : OrvikObject, IConnector
     {
         if (!initInfo.Encode(out byte[]? bytes))
             return new ConnectorResult(ConnectorErrorCode.InvalidArgument);
-        IConnectorNative? native = Native("skylane_connector_Initialize");
+        var native = Native("skylane_connector_Initialize");
         return new ConnectorResult(native?.Initialize(ObjectId, connectorType, manualUpdate, autoReconnect,
             autoLogin, bytes!) ?? ConnectorErrorCode.NotInstalled);
     }
@@ -97,7 +97,7 @@ public sealed partial class SkylaneConnector : OrvikObject, IConnector
 
     public bool GetConnectedInfo(ConnectedInfo info)
     {
-        var buffer = new byte[ConnectedInfoSize];
+        byte[] buffer = new byte[ConnectedInfoSize];
         return Native("skylane_connector_get_connectedInfo")?.GetConnectedInfo(ObjectId, buffer) == true
             && info.Decode(buffer);
     }

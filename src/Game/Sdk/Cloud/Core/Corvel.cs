@@ -16,7 +16,7 @@ public sealed class Corvel : OrvikObject
 
     public void Initialize()
     {
-        ISkylaneNative? native = SkylaneNative.For("plinth_target_kiln_enable_ui_update");
+        var native = SkylaneNative.For("plinth_target_kiln_enable_ui_update");
         native?.EnableUiUpdate();
         native?.SetNetworkChangedCallback(onNetworkChanged);
     }
@@ -33,7 +33,7 @@ public sealed class Corvel : OrvikObject
     {
         const int bufferSize = 256;
         var info = new DetailNetworkInfo();
-        var buffer = new byte[bufferSize];
+        byte[] buffer = new byte[bufferSize];
         if (SkylaneNative.For("plinth_network_GetDetailNetworkInfo")?.GetDetailNetworkInfo(buffer) == true)
             info.Decode(buffer);
         return info;
@@ -41,7 +41,7 @@ public sealed class Corvel : OrvikObject
 
     public static Type? GetType(string name)
     {
-        Type? own = typeof(Corvel).Assembly.GetType(name) ?? Type.GetType(name);
+        var own = typeof(Corvel).Assembly.GetType(name) ?? Type.GetType(name);
         if (own != null)
             return own;
         return AppDomain.CurrentDomain.GetAssemblies().Select(a => a.GetType(name)).FirstOrDefault(t => t != null);

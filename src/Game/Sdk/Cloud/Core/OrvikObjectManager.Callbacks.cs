@@ -58,7 +58,7 @@ public sealed partial class OrvikObjectManager
 
         private void Call(ulong id, string function, Type[] kinds, object[] arguments)
         {
-            OrvikObject? target = manager.Find(id);
+            var target = manager.Find(id);
             if (target == null)
                 return;
             try

@@ -86,29 +86,29 @@ public sealed partial class OrvikObjectManager : Component
         float delta = Clock.UnscaledDeltaTime;
         for (int i = 0; i < acceptUpdatedObjectList.Count; i++)
         {
-            OrvikObject obj = acceptUpdatedObjectList[i];
+            var obj = acceptUpdatedObjectList[i];
             if (obj.Removable)
                 removedUpdatableList.Add(obj);
             else
                 obj.Tick(delta);
         }
-        foreach (OrvikObject obj in removedUpdatableList)
+        foreach (var obj in removedUpdatableList)
             acceptUpdatedObjectList.Remove(obj);
         removedUpdatableList.Clear();
 
-        foreach (OrvikObject obj in dictObjectCollection.Values)
+        foreach (var obj in dictObjectCollection.Values)
         {
             if (obj.Removable)
                 removedReflectibleList.Add(obj);
         }
-        foreach (OrvikObject obj in removedReflectibleList)
+        foreach (var obj in removedReflectibleList)
             RemoveObject(obj);
         removedReflectibleList.Clear();
     }
 
     protected override void OnQuit()
     {
-        foreach (OrvikObject obj in acceptUpdatedObjectList.ToArray())
+        foreach (var obj in acceptUpdatedObjectList.ToArray())
             obj.OnAppQuit();
         acceptUpdatedObjectList.Clear();
         ClearObjects();
@@ -117,13 +117,13 @@ public sealed partial class OrvikObjectManager : Component
 
     protected override void OnPause(bool paused)
     {
-        foreach (OrvikObject obj in acceptUpdatedObjectList.ToArray())
+        foreach (var obj in acceptUpdatedObjectList.ToArray())
             obj.OnAppPause(paused);
     }
 
     protected override void OnDisable()
     {
-        foreach (OrvikObject obj in acceptUpdatedObjectList.ToArray())
+        foreach (var obj in acceptUpdatedObjectList.ToArray())
             obj.OnDisabled();
     }
 
@@ -137,7 +137,7 @@ public sealed partial class OrvikObjectManager : Component
 
     private static void Invoke(OrvikObject target, string function, Type[] kinds, object[] arguments)
     {
-        MethodInfo? method = target.GetType().GetMethod(function, BindingFlags.Public | BindingFlags.Instance,
+        var method = target.GetType().GetMethod(function, BindingFlags.Public | BindingFlags.Instance,
             kinds);
         method?.Invoke(target, arguments);
     }

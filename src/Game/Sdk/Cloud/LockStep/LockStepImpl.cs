@@ -43,7 +43,7 @@ public sealed partial class LockStepImpl : LockSteper, ILockStep
         initInfo = info;
         if (!info.Encode(out byte[]? bytes))
             return false;
-        ILockStepNative? native = Native("skylane_lockstep_init");
+        var native = Native("skylane_lockstep_init");
         native?.Attach(ObjectId);
         if (native?.Init(bytes!) != true)
             return false;

@@ -9,7 +9,7 @@ public sealed class LockStepTest
     {
         if (initInfo == null || !initInfo.Encode(out byte[]? bytes))
             return false;
-        ILockStepNative? native = LockStepNative.For("skylane_lockstep_test_init_create_room");
+        var native = LockStepNative.For("skylane_lockstep_test_init_create_room");
         native?.TestInitCreateRoom(url, bytes!, bytes!.Length);
         return native != null;
     }
@@ -23,10 +23,13 @@ public sealed class LockStepTest
     public LockStepRoomUserCollection GetRoomUserCollection()
     {
         var users = new LockStepRoomUserCollection();
-        var buffer = new byte[DetailBufferSize];
+        byte[] buffer = new byte[DetailBufferSize];
         if (LockStepNative.For("skylane_lockstep_test_get_room_detail_info")?.TestGetRoomDetailInfo(buffer,
                 buffer.Length) == true)
+        {
             users.Decode(buffer);
+        }
+
         return users;
     }
 

@@ -26,7 +26,7 @@ public abstract class LockSteper : OrvikObject
             if (s_looked)
                 return instance;
             s_looked = true;
-            Type? type = typeof(LockSteper).Assembly.GetType(ImplementationName);
+            var type = typeof(LockSteper).Assembly.GetType(ImplementationName);
             instance = type == null ? null : Activator.CreateInstance(type, nonPublic: true) as LockSteper;
             return instance;
         }

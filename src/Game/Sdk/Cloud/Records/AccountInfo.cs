@@ -19,7 +19,7 @@ public sealed class Token : OrvikBufferBase
     {
         string? value = Value;
         long expire = Expire;
-        TokenType type = reader.ReadEnum(Type);
+        var type = reader.ReadEnum(Type);
         reader.Read(ref value);
         reader.Read(ref expire);
         (Type, Value, Expire) = (type, value, expire);
@@ -44,7 +44,7 @@ public sealed class AccountInfo : OrvikBufferBase
 
     public int GetTokenLeftSeconds(TokenType type)
     {
-        Token? token = GetToken(type);
+        var token = GetToken(type);
         if (token == null)
             return 0;
         if (token.Expire == -1)
@@ -76,7 +76,7 @@ public sealed class AccountInfo : OrvikBufferBase
     {
         string? openId = OpenId, userId = UserId;
         ulong uid = Uid;
-        ChannelType channel = reader.ReadEnum(Channel);
+        var channel = reader.ReadEnum(Channel);
         reader.Read(ref openId);
         reader.Read(ref userId);
         reader.Read(ref uid);

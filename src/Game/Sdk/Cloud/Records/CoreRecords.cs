@@ -113,8 +113,8 @@ public sealed class DetailNetworkInfo : OrvikBufferBase
     public override void ReadFrom(OrvikBufferReader reader)
     {
         string? code = CarrierCode, ssid = SSID, bssid = BSSID, apn = CurrentAPN;
-        DetailNetworkState state = reader.ReadEnum(DetailState);
-        Carrier carrier = reader.ReadEnum(Carrier);
+        var state = reader.ReadEnum(DetailState);
+        var carrier = reader.ReadEnum(Carrier);
         reader.Read(ref code);
         reader.Read(ref ssid);
         reader.Read(ref bssid);

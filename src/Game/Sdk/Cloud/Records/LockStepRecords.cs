@@ -159,7 +159,7 @@ public sealed class FrameInfo : OrvikBufferBase
     public FrameInfo Clone()
     {
         var copy = new FrameInfo { FrameId = FrameId, RecvTickMS = RecvTickMS, ValidDataCount = ValidDataCount };
-        foreach (RelayData item in DataCollection)
+        foreach (var item in DataCollection)
             copy.DataCollection.Add(item.Clone());
         return copy;
     }

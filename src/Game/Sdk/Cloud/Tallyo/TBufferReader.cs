@@ -25,7 +25,7 @@ public sealed class TBufferReader
     /// <summary>False, too, when nothing is left to read.</summary>
     public bool Read(ref bool value)
     {
-        value = _in.TryTake(1, out ReadOnlySpan<byte> span) && span[0] != 0;
+        value = _in.TryTake(1, out var span) && span[0] != 0;
         return value;
     }
 
@@ -88,7 +88,7 @@ public sealed class TBufferReader
         int count = ReadCount();
         if (count <= 0)
             return null;
-        Type[] arguments = map.GetType().GetGenericArguments();
+        var arguments = map.GetType().GetGenericArguments();
         if (arguments.Length < 2)
             return null;
         for (int i = 0; i < count; i++)
@@ -133,7 +133,7 @@ public sealed class TBufferReader
                 return Enum.ToObject(e.GetType(), Read(ref raw));
             case ulong: ulong ul = 0; return Read(ref ul);
             case string: string? text = null; return Read(ref text);
-            case TBufferBase record: TBufferBase? nested = record; return Read(ref nested);
+            case TBufferBase record: var nested = record; return Read(ref nested);
             case Array: return value;
             case IList: object? list = value; return ReadList(ref list);
             case IDictionary: object? map = value; return ReadMap(ref map) ?? value;
@@ -149,8 +149,11 @@ public sealed class TBufferReader
         int count = 0;
         Read(ref count);
         if (count > _in.Left)
+        {
             throw new TBufferException(string.Create(CultureInfo.InvariantCulture,
                 $"count {count} exceeds the {_in.Left} bytes left"));
+        }
+
         return count;
     }
 }

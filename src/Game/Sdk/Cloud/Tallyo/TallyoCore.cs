@@ -58,7 +58,7 @@ public sealed class TallyoCore : ITallyoCore
 
     private ITallyoNative? Native(string entry)
     {
-        ITallyoNative? native = _native();
+        var native = _native();
         if (native == null)
             TLog.TError($"No data-report library is installed: {entry} cannot run");
         return native;

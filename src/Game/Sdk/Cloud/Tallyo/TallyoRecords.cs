@@ -66,7 +66,7 @@ public sealed class CustomInfo : TBufferBase
 
     public override void ReadFrom(TBufferReader reader)
     {
-        Dictionary<string, string>? map = KVInfo;
+        var map = KVInfo;
         reader.Read(ref map);
         KVInfo = map;
     }
