@@ -181,7 +181,7 @@ public sealed class FormTests : HostFixture
         new SceneObject("m_bg", node).AddComponent<Engine.UI.Drawing.Image>();
         Engine.UI.UiRaycaster.TopmostIn(canvas, new(10, 10));
         var scratch = (List<Engine.UI.Drawing.Graphic>)typeof(Engine.UI.UiRaycaster)
-            .GetField("s_HitScratch", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!
+            .GetField("s_hitScratch", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!
             .GetValue(null)!;
         Assert.NotEmpty(scratch);
 

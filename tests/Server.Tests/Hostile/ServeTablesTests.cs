@@ -5,6 +5,7 @@ using Throngburg.Protocol.Proto.Lobby;
 using Throngburg.Protocol.Proto.Relay;
 using Throngburg.Server.Hosting;
 using Throngburg.Server.Lobby;
+using Throngburg.Server.Settings;
 using Throngburg.Server.Tests.Lobby;
 using static Throngburg.Server.Tests.Match.MatchSteps;
 
@@ -27,6 +28,10 @@ public sealed class ServeTablesTests
     public async Task A_fresh_account_sees_the_season_door_and_a_rank_one_finish_moves_it_up_the_ladder()
     {
         string folder = Directory.CreateTempSubdirectory("throngburg-serve-").FullName;
+        // At forty times real speed the login's time-out would be under a second of real time: a busy machine must
+        // not close the connection before the login arrives.
+        File.WriteAllText(Path.Combine(folder, ServerSettings.FileName),
+            $$"""{ "LoginTimeoutSeconds": {{3600 * ClockSpeed}}, "StalledRecordSeconds": {{3600 * ClockSpeed}} }""");
         var real = Stopwatch.StartNew();
         var (host, error) = await ServerHost.StartAsync(new ServerHostOptions(folder)
         {
