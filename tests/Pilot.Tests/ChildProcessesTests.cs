@@ -6,7 +6,7 @@ namespace Throngburg.Pilot.Tests;
 public sealed class ChildProcessesTests
 {
     [Fact]
-    public void StoppingEndsEveryChildWithItsOwnChildren()
+    public void Stopping_ends_every_child_with_its_own_children()
     {
         // A child that starts a grandchild and names it, as a part starts its client's server.
         var start = new ProcessStartInfo("sh") { RedirectStandardOutput = true, UseShellExecute = false };

@@ -8,7 +8,7 @@ public sealed class FenceTests
     private const int Ticks = 60;
 
     [Fact]
-    public void RunsOfOneSeedAgreeOnEveryTick()
+    public void Runs_of_one_seed_agree_on_every_tick()
     {
         var comparison = FenceComparison.Of(Run(seed: 7), Run(seed: 7));
         Assert.Equal((Ticks, true), (comparison.TicksCompared, comparison.Agree));
@@ -18,7 +18,7 @@ public sealed class FenceTests
     [InlineData(FenceDetail.Fields, false)]
     [InlineData(FenceDetail.Actors, true)]
     [InlineData(FenceDetail.Ticks, true)]
-    public void AMismatchNamesTheTickActorAndFieldAsFarAsTheTraceKept(FenceDetail detail, bool needsCloserLook)
+    public void A_mismatch_names_the_tick_actor_and_field_as_far_as_the_trace_kept(FenceDetail detail, bool needsCloserLook)
     {
         var mismatch = FenceComparison.Of(Run(7, detail: detail), Run(7, detail: detail, faultAt: (25, 5))).Mismatch;
         Assert.NotNull(mismatch);
@@ -33,7 +33,7 @@ public sealed class FenceTests
     }
 
     [Fact]
-    public void ATraceReadBackComparesAsItWasWritten()
+    public void A_trace_read_back_compares_as_it_was_written()
     {
         string folder = Directory.CreateTempSubdirectory("fence-").FullName;
         try
@@ -57,7 +57,7 @@ public sealed class FenceTests
     }
 
     [Fact]
-    public void OnlyTicksBothRanAreCompared()
+    public void Only_ticks_both_ran_are_compared()
     {
         var longer = Run(7);
         var shorter = Run(7, ticks: 20);

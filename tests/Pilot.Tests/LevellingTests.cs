@@ -17,6 +17,6 @@ public sealed class LevellingTests
 
     [Theory]
     [MemberData(nameof(Runs))]
-    public void TheLastThirdMayNotStandAboveTheMiddleThird(string run, long[] figures, bool levelsOff) =>
+    public void The_last_third_may_not_stand_above_the_middle_third(string run, long[] figures, bool levelsOff) =>
         Assert.True(levelsOff == Levelling.Of(figures).LevelsOff(1.25, 0), run);
 }

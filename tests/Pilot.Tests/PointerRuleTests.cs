@@ -13,7 +13,7 @@ namespace Throngburg.Pilot.Tests;
 public sealed class PointerRuleTests : PilotFixture
 {
     [Fact]
-    public void AClickGoesThroughTheHitTestToTheNodeOnTop()
+    public void A_click_goes_through_the_hit_test_to_the_node_on_top()
     {
         var under = Button("m_under", new Rect(100, 100, 200, 100));
         var over = Button("m_over", new Rect(150, 120, 300, 200));
@@ -29,7 +29,7 @@ public sealed class PointerRuleTests : PilotFixture
     }
 
     [Fact]
-    public void WordsOnAButtonPressTheButton()
+    public void Words_on_a_button_press_the_button()
     {
         var button = Button("m_ok", new Rect(100, 100, 240, 88));
         var words = new SceneObject("label", button.Node);
@@ -42,7 +42,7 @@ public sealed class PointerRuleTests : PilotFixture
     }
 
     [Fact]
-    public void AWaitedForNodeIsPressedOnceItShows()
+    public void A_waited_for_node_is_pressed_once_it_shows()
     {
         var late = Button("m_late", new Rect(0, 0, 100, 100));
         late.Node.SetActive(false);
@@ -55,7 +55,7 @@ public sealed class PointerRuleTests : PilotFixture
     }
 
     [Fact]
-    public void TwoNodesOfOneNameMustBeToldApart()
+    public void Two_nodes_of_one_name_must_be_told_apart()
     {
         var box = new SceneObject("panel", Canvas);
         RectTransform.Of(box).Stretch();
@@ -69,7 +69,7 @@ public sealed class PointerRuleTests : PilotFixture
     }
 
     [Fact]
-    public void DraggingARowScrollsItsListAndClicksNothing()
+    public void Dragging_a_row_scrolls_its_list_and_clicks_nothing()
     {
         var list = Button("m_list", new Rect(100, 100, 300, 300)).Node;
         var content = new SceneObject("content", list);
@@ -90,7 +90,7 @@ public sealed class PointerRuleTests : PilotFixture
     [Theory]
     [InlineData(Direction.Up, 0, 1)]
     [InlineData(Direction.DownLeft, -1, -1)]
-    public void SteeringHoldsADragTheWayAsked(Direction direction, int x, int y)
+    public void Steering_holds_a_drag_the_way_asked(Direction direction, int x, int y)
     {
         var pad = Button("m_pad", new Rect(0, 0, 640, 1136)).Node.AddComponent<Stick>();
         Pilot.Frame();
@@ -101,7 +101,7 @@ public sealed class PointerRuleTests : PilotFixture
     }
 
     [Fact]
-    public void TypingNeedsSomethingThatHasTheKeyboard() =>
+    public void Typing_needs_something_that_has_the_keyboard() =>
         Assert.Throws<PilotFailure>(() => Pilot.Type("hello"));
 
     private sealed class Stick : Component, IBeginDragHandler, IDragHandler, IEndDragHandler

@@ -19,7 +19,7 @@ public sealed class ScenarioRuleTests
 
     [Theory]
     [MemberData(nameof(Stories))]
-    public void AScenarioHoldsOnlyWhenNothingWentWrong(string story, Action<Pilot> run, int expected)
+    public void A_scenario_holds_only_when_nothing_went_wrong(string story, Action<Pilot> run, int expected)
     {
         var output = new StringWriter();
         int result = ScenarioRunner.Run(new Story(run), new PilotOptions(), output);
@@ -27,7 +27,7 @@ public sealed class ScenarioRuleTests
     }
 
     [Fact]
-    public void ATimeoutNamesWhatWasAwaitedAndLastsOnBothClocks()
+    public void A_timeout_names_what_was_awaited_and_lasts_on_both_clocks()
     {
         var output = new StringWriter();
         using var pilot = Pilot.Open(new PilotOptions(), output, out _)!;
@@ -41,7 +41,7 @@ public sealed class ScenarioRuleTests
     }
 
     [Fact]
-    public void AStoryOfAMinuteTakesFarLessWithoutAWindow()
+    public void A_story_of_a_minute_takes_far_less_without_a_window()
     {
         using var pilot = Pilot.Open(new PilotOptions(), new StringWriter(), out _)!;
         var watch = Stopwatch.StartNew();

@@ -9,7 +9,7 @@ namespace Throngburg.Protocol.Tests;
 public class MessageCodecTests
 {
     [Fact]
-    public void JoinRoomRequestIsFramedAsTheRelayExpects()
+    public void Join_room_request_is_framed_as_the_relay_expects()
     {
         var message = Message.Create<JoinRoomReq>();
         message.Head.seq = 1;
@@ -22,7 +22,7 @@ public class MessageCodecTests
     }
 
     [Fact]
-    public void RecordRoundTripsWithHeadAndBody()
+    public void Record_round_trips_with_head_and_body()
     {
         var message = Message.Create<RoomStatusNtf>();
         message.Head.seq = 42;
@@ -47,7 +47,7 @@ public class MessageCodecTests
     }
 
     [Fact]
-    public void EmptyBodyTakesNoBytesAndStillDecodesToABody()
+    public void Empty_body_takes_no_bytes_and_still_decodes_to_a_body()
     {
         byte[] record = MessageCodec.Encode(Message.Create<PlayerInfoReq>());
 
@@ -58,7 +58,7 @@ public class MessageCodecTests
     }
 
     [Fact]
-    public void EncodingAppendsToABufferInUse()
+    public void Encoding_appends_to_a_buffer_in_use()
     {
         var buffer = new ArrayBufferWriter<byte>();
         buffer.Write(new byte[] { 0xAA, 0xBB });
@@ -74,7 +74,7 @@ public class MessageCodecTests
     [Theory]
     [InlineData(MessageCmd.MC_CG_BAG_INFO_NTF)]
     [InlineData(MessageCmd.MC_NULL)]
-    public void CommandWithoutBodyRecordGivesTheHeadButNoMessage(MessageCmd cmd)
+    public void Command_without_body_record_gives_the_head_but_no_message(MessageCmd cmd)
     {
         byte[] head = cmd == MessageCmd.MC_NULL ? Wire.Varint(1, 0) : Wire.Varint(1, (long)cmd);
         var result = MessageCodec.Decode(Wire.Frame(Wire.Concat(head, Wire.Varint(5, 9)), []));
@@ -85,7 +85,7 @@ public class MessageCodecTests
     }
 
     [Fact]
-    public void TruncatedBodyGivesAMessageWithoutBodyAndSaysWhy()
+    public void Truncated_body_gives_a_message_without_body_and_says_why()
     {
         byte[] head = Wire.Varint(1, (long)MessageCmd.MC_CB_JOIN_ROOM_RES);
         byte[] body = Wire.Varint(1, 300)[..^1];
@@ -112,7 +112,7 @@ public class MessageCodecTests
 
     [Theory]
     [MemberData(nameof(MalformedRecords))]
-    public void MalformedRecordIsReportedNotThrown(string why, byte[] record)
+    public void Malformed_record_is_reported_not_thrown(string why, byte[] record)
     {
         var result = MessageCodec.Decode(record);
 
@@ -122,7 +122,7 @@ public class MessageCodecTests
     }
 
     [Fact]
-    public void ReceiveBufferIsReadOnlyUpToTheRecordLength()
+    public void Receive_buffer_is_read_only_up_to_the_record_length()
     {
         byte[] record = MessageCodec.Encode(Message.Create<LoadFinishRes>());
         byte[] buffer = new byte[64];
@@ -136,7 +136,7 @@ public class MessageCodecTests
     }
 
     [Fact]
-    public void RandomContentNeverThrows()
+    public void Random_content_never_throws()
     {
         var random = new Random(1234);
         for (int i = 0; i < 2000; i++)

@@ -11,7 +11,7 @@ public class MessageTableTests
         [MessageCmd.MC_ERROR, MessageCmd.MC_NULL, MessageCmd.MC_CG_BAG_INFO_NTF];
 
     [Fact]
-    public void EveryCommandButTheMarkersAndTheBagHasABodyThatMapsBack()
+    public void Every_command_but_the_markers_and_the_bag_has_a_body_that_maps_back()
     {
         var commands = Enum.GetValues<MessageCmd>();
         foreach (var cmd in commands)
@@ -32,7 +32,7 @@ public class MessageTableTests
     }
 
     [Fact]
-    public void CommandNamesFollowTheirConnectionAndKind()
+    public void Command_names_follow_their_connection_and_kind()
     {
         foreach (var cmd in Enum.GetValues<MessageCmd>().Except(s_bodiless.Take(2)))
         {
@@ -52,7 +52,7 @@ public class MessageTableTests
     }
 
     [Fact]
-    public void OnlyTakingMailsCarriesALogicSequence()
+    public void Only_taking_mails_carries_a_logic_sequence()
     {
         var flagged = MessageDescReverse.MessageTypeReverseDict.Where(p => p.Value.EnableLogicSeq).Select(p => p.Key);
 
@@ -62,7 +62,7 @@ public class MessageTableTests
     }
 
     [Fact]
-    public void TheTableWinsOverTheCallersCommandAndIsUsedOnlyWhenItKnowsTheType()
+    public void The_table_wins_over_the_callers_command_and_is_used_only_when_it_knows_the_type()
     {
         var known = Message.Create<JoinRoomReq>(MessageCmd.MC_CG_LOGIN_REQ);
         var unknown = Message.Create<RoomPlayer>(MessageCmd.MC_CG_LOGIN_REQ);

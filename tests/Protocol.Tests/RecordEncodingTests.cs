@@ -23,7 +23,7 @@ public class RecordEncodingTests
 
     [Theory]
     [MemberData(nameof(AllRecordTypes))]
-    public void FreshRecordWritesNothingAndEmptyDataReadsAsDefaults(Type type)
+    public void Fresh_record_writes_nothing_and_empty_data_reads_as_defaults(Type type)
     {
         var fresh = (ProtoRecord)Activator.CreateInstance(type)!;
 
@@ -59,7 +59,7 @@ public class RecordEncodingTests
 
     [Theory]
     [MemberData(nameof(Encodings))]
-    public void RecordsFollowTheWireRules(string why, ProtoRecord record, string hex)
+    public void Records_follow_the_wire_rules(string why, ProtoRecord record, string hex)
     {
         byte[] bytes = RecordSerializer.Serialize(record);
 
@@ -69,7 +69,7 @@ public class RecordEncodingTests
     }
 
     [Fact]
-    public void AbsentFieldsReadAsTheirNonZeroDefaults()
+    public void Absent_fields_read_as_their_non_zero_defaults()
     {
         Assert.True(RecordSerializer.TryDeserialize<LadderLite>([], out var ladder, out _));
         Assert.True(RecordSerializer.TryDeserialize<ShareRes>([], out var share, out _));
@@ -84,7 +84,7 @@ public class RecordEncodingTests
     }
 
     [Fact]
-    public void ExtremeValuesComeBackUnchanged()
+    public void Extreme_values_come_back_unchanged()
     {
         var input = new FrameInput { seq = uint.MaxValue, player_id = ulong.MaxValue };
         var report = new PlayerReportInfo { kill_count = int.MinValue, rank = int.MaxValue };
@@ -97,7 +97,7 @@ public class RecordEncodingTests
     }
 
     [Fact]
-    public void UnknownFieldsAreKeptAndWrittenBackAfterTheKnownOnes()
+    public void Unknown_fields_are_kept_and_written_back_after_the_known_ones()
     {
         byte[] known = Wire.Varint(1, 5);
         byte[] unknown = Wire.Concat(Wire.Varint(9, 77), Wire.Bytes(15, 0x68, 0x69));
@@ -111,7 +111,7 @@ public class RecordEncodingTests
     }
 
     [Fact]
-    public void UnknownFieldsOfNestedRecordsSurviveToo()
+    public void Unknown_fields_of_nested_records_survive_too()
     {
         byte[] frame = Wire.Concat(Wire.Varint(1, 12), Wire.Varint(3, 1));
         byte[] list = Wire.Bytes(1, frame);
@@ -135,7 +135,7 @@ public class RecordEncodingTests
 
     [Theory]
     [MemberData(nameof(UndeclaredEnums))]
-    public void UndeclaredEnumValueMakesTheWholeRecordUnreadable(string why, Type type, byte[] data, string where)
+    public void Undeclared_enum_value_makes_the_whole_record_unreadable(string why, Type type, byte[] data, string where)
     {
         bool ok = RecordSerializer.TryDeserialize(type, data, out var record, out string? error);
 
@@ -156,7 +156,7 @@ public class RecordEncodingTests
 
     [Theory]
     [MemberData(nameof(Misshapen))]
-    public void ALengthBeyondItsRecordIsRefusedBeforeAnythingIsSetAsideForIt(string why, Type type, byte[] data,
+    public void A_length_beyond_its_record_is_refused_before_anything_is_set_aside_for_it(string why, Type type, byte[] data,
         string where)
     {
         long before = GC.GetAllocatedBytesForCurrentThread();
@@ -170,7 +170,7 @@ public class RecordEncodingTests
     }
 
     [Fact]
-    public void DeclaredEnumValuesAreAccepted()
+    public void Declared_enum_values_are_accepted()
     {
         byte[] mails = Wire.Bytes(2, Wire.Varint(11, (long)ReasonType.REASON_ZANDREL));
 

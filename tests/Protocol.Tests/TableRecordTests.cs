@@ -7,7 +7,7 @@ namespace Throngburg.Protocol.Tests;
 public class TableRecordTests
 {
     [Fact]
-    public void CatalogNamesTwentyOneDistinctFilesKeyedByTheirFirstField()
+    public void Catalog_names_twenty_one_distinct_files_keyed_by_their_first_field()
     {
         var tables = TableCatalog.All;
 
@@ -24,7 +24,7 @@ public class TableRecordTests
     }
 
     [Fact]
-    public void TableFileRoundTripsThroughAStreamWithRowsInOrder()
+    public void Table_file_round_trips_through_a_stream_with_rows_in_order()
     {
         var file = new AvatarConfList();
         file.list_data.Add(new AvatarConf { avatar_id = 2, name = "Cap", unlock_type = UnlockType.EXCHANGE });
@@ -39,7 +39,7 @@ public class TableRecordTests
     }
 
     [Fact]
-    public void UndeclaredTagIsSkippedAndTheRowIsOtherwiseRead()
+    public void Undeclared_tag_is_skipped_and_the_row_is_otherwise_read()
     {
         byte[] row = Wire.Concat(Wire.Varint(1, 4), Wire.Varint(7, 99), Wire.Bytes(9, 0x69));
 
@@ -49,7 +49,7 @@ public class TableRecordTests
     }
 
     [Fact]
-    public void RepeatedNumbersKeepFileOrderAndDuplicates()
+    public void Repeated_numbers_keep_file_order_and_duplicates()
     {
         var quest = new QuestConf { quest_id = 8 };
         quest.elements_id.AddRange([3, 1, 3, -2]);
@@ -60,7 +60,7 @@ public class TableRecordTests
     }
 
     [Fact]
-    public void FloatFieldsAreFixedWidth()
+    public void Float_fields_are_fixed_width()
     {
         var wave = new PersonGenInterval { ID = 1, Interval = 0.5f };
 
@@ -68,7 +68,7 @@ public class TableRecordTests
     }
 
     [Fact]
-    public void BrokenTableFileIsRefusedWithAReason()
+    public void Broken_table_file_is_refused_with_a_reason()
     {
         using var stream = new MemoryStream([0x0A, 0x05, 0x08]);
 

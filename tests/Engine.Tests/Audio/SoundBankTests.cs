@@ -5,7 +5,7 @@ namespace Throngburg.Engine.Tests.Audio;
 public sealed class SoundBankTests
 {
     [Fact]
-    public void ABankReadsBackItsEventsAndClips()
+    public void A_bank_reads_back_its_events_and_clips()
     {
         var bank = SoundBank.Read("Test", TestBanks.Build())!;
 
@@ -19,7 +19,7 @@ public sealed class SoundBankTests
     }
 
     [Fact]
-    public void WavKeepsMonoMonoAndBringsOtherRatesToTheMixers()
+    public void Wav_keeps_mono_mono_and_brings_other_rates_to_the_mixers()
     {
         float[] mono = Enumerable.Range(0, 22050).Select(index => MathF.Sin(index * 0.05f) * 0.5f).ToArray();
 
@@ -36,7 +36,7 @@ public sealed class SoundBankTests
     [InlineData("missing clip")]
     [InlineData("bad wav")]
     [InlineData("not a zip")]
-    public void ADamagedBankDoesNotLoad(string damage)
+    public void A_damaged_bank_does_not_load(string damage)
     {
         byte[] bytes = damage switch
         {

@@ -12,7 +12,7 @@ public sealed class SoundEngineTests : IDisposable
     public void Dispose() => _engine.Dispose();
 
     [Fact]
-    public void AnEffectEndsOnTheSteppedClockAndItsCallbackComesLater()
+    public void An_effect_ends_on_the_stepped_clock_and_its_callback_comes_later()
     {
         uint id = _engine.PostEvent(TestBanks.Blip, _emitter, _ends.Add);
 
@@ -29,7 +29,7 @@ public sealed class SoundEngineTests : IDisposable
     }
 
     [Fact]
-    public void AStopFadesOutAndCallsBackWithinAFewFramesButNotInsideTheStop()
+    public void A_stop_fades_out_and_calls_back_within_a_few_frames_but_not_inside_the_stop()
     {
         uint id = _engine.PostEvent(TestBanks.Music, _emitter, _ends.Add);
         Step(1);
@@ -44,7 +44,7 @@ public sealed class SoundEngineTests : IDisposable
     }
 
     [Fact]
-    public void LoopingMusicPlaysOnUntilStopped()
+    public void Looping_music_plays_on_until_stopped()
     {
         uint id = _engine.PostEvent(TestBanks.Music, _emitter, _ends.Add);
 
@@ -58,7 +58,7 @@ public sealed class SoundEngineTests : IDisposable
     }
 
     [Fact]
-    public void EmitterVolumeReachesEventsAlreadyPlayingAndOnlyThatEmitters()
+    public void Emitter_volume_reaches_events_already_playing_and_only_that_emitters()
     {
         object other = new object();
         _engine.PostEvent(TestBanks.Music, _emitter);
@@ -74,7 +74,7 @@ public sealed class SoundEngineTests : IDisposable
     }
 
     [Fact]
-    public void MutedMusicStaysSilentUnderEffectsAndReturnsWithoutRestarting()
+    public void Muted_music_stays_silent_under_effects_and_returns_without_restarting()
     {
         uint music = _engine.PostEvent(TestBanks.Music, _emitter);
         _engine.SetEmitterVolume(_emitter, 0);
@@ -87,7 +87,7 @@ public sealed class SoundEngineTests : IDisposable
     }
 
     [Fact]
-    public void BusVolumesScaleTheirOwnEventsOnly()
+    public void Bus_volumes_scale_their_own_events_only()
     {
         _engine.PostEvent(TestBanks.Music, _emitter);
         _engine.PostEvent(TestBanks.Hum, _emitter);
@@ -99,7 +99,7 @@ public sealed class SoundEngineTests : IDisposable
     }
 
     [Fact]
-    public void EffectsOverlapWithTheirOwnIds()
+    public void Effects_overlap_with_their_own_ids()
     {
         uint first = _engine.PostEvent(TestBanks.Blip, _emitter);
         uint second = _engine.PostEvent(TestBanks.Blip, _emitter);
@@ -113,7 +113,7 @@ public sealed class SoundEngineTests : IDisposable
     [Theory]
     [InlineData("")]
     [InlineData("Play_Nothing")]
-    public void AnEventNoBankHoldsAnswersZero(string name)
+    public void An_event_no_bank_holds_answers_zero(string name)
     {
         Assert.Equal(0u, _engine.PostEvent(name, _emitter, _ends.Add));
         Step(1);
@@ -121,7 +121,7 @@ public sealed class SoundEngineTests : IDisposable
     }
 
     [Fact]
-    public void ManyLoudEffectsNeverLeaveFullScale()
+    public void Many_loud_effects_never_leave_full_scale()
     {
         for (int index = 0; index < 12; index++)
             _engine.PostEvent(TestBanks.Square, new object());
@@ -136,7 +136,7 @@ public sealed class SoundEngineTests : IDisposable
     }
 
     [Fact]
-    public void StoppingAndStartingMakeNoClick()
+    public void Stopping_and_starting_make_no_click()
     {
         // A constant signal shows any step in level as a jump between neighbouring samples.
         uint id = _engine.PostEvent(TestBanks.Music, _emitter);
@@ -156,7 +156,7 @@ public sealed class SoundEngineTests : IDisposable
     }
 
     [Fact]
-    public void UnloadingABankEndsItsEventsAndForgetsThem()
+    public void Unloading_a_bank_ends_its_events_and_forgets_them()
     {
         _engine.PostEvent(TestBanks.Music, _emitter, _ends.Add);
 

@@ -10,7 +10,7 @@ namespace Throngburg.Engine.Tests.Hosting;
 public sealed class EngineHostTests : EngineFixture
 {
     [Fact]
-    public void EachFrameDrawsOncePresentsAndReadsScriptedInputInDesignUnits()
+    public void Each_frame_draws_once_presents_and_reads_scripted_input_in_design_units()
     {
         var renderer = new CountingRenderer();
         Host.Renderer = renderer;
@@ -33,7 +33,7 @@ public sealed class EngineHostTests : EngineFixture
     }
 
     [Fact]
-    public void KeysAndTheWheelReportEdgesForOneFrame()
+    public void Keys_and_the_wheel_report_edges_for_one_frame()
     {
         Platform.SetKey(Key.Enter, down: true);
         Platform.Scroll(1.5f);
@@ -51,7 +51,7 @@ public sealed class EngineHostTests : EngineFixture
     }
 
     [Fact]
-    public void AFrameRunsItsPartsInOrder()
+    public void A_frame_runs_its_parts_in_order()
     {
         var probe = new SceneObject("a").AddComponent<Probe>();
         new SceneObject("b").AddComponent<Probe>();
@@ -84,7 +84,7 @@ public sealed class EngineHostTests : EngineFixture
     }
 
     [Fact]
-    public void ADrawingFailureIsLoggedAndTheLoopGoesOn()
+    public void A_drawing_failure_is_logged_and_the_loop_goes_on()
     {
         Host.Renderer = new CountingRenderer { Fails = true };
         new SceneObject("a").AddComponent<Probe>();
@@ -97,7 +97,7 @@ public sealed class EngineHostTests : EngineFixture
     [InlineData(1280, 1136, 1, 320, 0)]
     [InlineData(640, 2272, 1, 0, 568)]
     [InlineData(1280, 2272, 2, 0, 0)]
-    public void TheDesignScreenIsLetterboxedIntoTheWindow(int width, int height, float scale, float left, float bottom)
+    public void The_design_screen_is_letterboxed_into_the_window(int width, int height, float scale, float left, float bottom)
     {
         Platform.PixelSize = (width, height);
         Host.RunFrames(1);
@@ -111,7 +111,7 @@ public sealed class EngineHostTests : EngineFixture
     [Theory]
     [InlineData(0.0)]
     [InlineData(0.25)]
-    public void DestroyWithADelayWaitsForScaledTime(double busy)
+    public void Destroy_with_a_delay_waits_for_scaled_time(double busy)
     {
         var obj = new SceneObject("a");
         Platform.Stall(busy);
@@ -123,7 +123,7 @@ public sealed class EngineHostTests : EngineFixture
     }
 
     [Fact]
-    public void ThePacerHoldsAFrameToItsLength()
+    public void The_pacer_holds_a_frame_to_its_length()
     {
         var watch = Stopwatch.StartNew();
         double Now() => watch.Elapsed.TotalSeconds;

@@ -6,7 +6,7 @@ namespace Throngburg.Engine.Tests.Scene;
 public sealed class CloneTests : EngineFixture
 {
     [Fact]
-    public void CloningCopiesStoredFieldsOnlyAndRemapsReferencesInsideTheTree()
+    public void Cloning_copies_stored_fields_only_and_remaps_references_inside_the_tree()
     {
         var outside = new SceneObject("outside");
         var template = Template.Create("crowd");
@@ -39,7 +39,7 @@ public sealed class CloneTests : EngineFixture
     }
 
     [Fact]
-    public void TemplatesNeverWakeAndACopyMadeInactiveWakesOnlyWhenActivated()
+    public void Templates_never_wake_and_a_copy_made_inactive_wakes_only_when_activated()
     {
         var template = Template.Create("window");
         template.SetActive(false);
@@ -61,7 +61,7 @@ public sealed class CloneTests : EngineFixture
     }
 
     [Fact]
-    public void CopyingAComponentAnswersItsCopyAndALiveObjectCanBeCopiedToo()
+    public void Copying_a_component_answers_its_copy_and_a_live_object_can_be_copied_too()
     {
         var live = new SceneObject("live");
         var probe = live.AddComponent<Probe>();
@@ -82,7 +82,7 @@ public sealed class CloneTests : EngineFixture
     }
 
     [Fact]
-    public void LiveAndTemplateTreesDoNotMix()
+    public void Live_and_template_trees_do_not_mix()
     {
         var template = Template.Create("t");
         var live = new SceneObject("l");

@@ -10,7 +10,7 @@ public sealed class HierarchyTests : EngineFixture
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void ReparentingKeepsWorldOrLocalPlacementAsAsked(bool keepWorld)
+    public void Reparenting_keeps_world_or_local_placement_as_asked(bool keepWorld)
     {
         var parent = new SceneObject("parent");
         parent.Transform.LocalPosition = new Vector3(10, 0, 0);
@@ -35,7 +35,7 @@ public sealed class HierarchyTests : EngineFixture
     }
 
     [Fact]
-    public void WorldValuesFollowTheParentAndZeroScaleGivesNoNaN()
+    public void World_values_follow_the_parent_and_zero_scale_gives_no_na_n()
     {
         var parent = new SceneObject("parent");
         var child = new SceneObject("child", parent);
@@ -66,7 +66,7 @@ public sealed class HierarchyTests : EngineFixture
 
     [Theory]
     [MemberData(nameof(LookTargets))]
-    public void LookingAtATargetTurnsForwardToItWithRightToTheRight(Vector3 target, Vector3 right)
+    public void Looking_at_a_target_turns_forward_to_it_with_right_to_the_right(Vector3 target, Vector3 right)
     {
         var eye = new SceneObject("eye");
         eye.Transform.LookAt(target);
@@ -77,7 +77,7 @@ public sealed class HierarchyTests : EngineFixture
     }
 
     [Fact]
-    public void TranslateFollowsTheObjectsOwnAxesUnlessToldWorld()
+    public void Translate_follows_the_objects_own_axes_unless_told_world()
     {
         var walker = new SceneObject("walker");
         walker.Transform.Rotate(new Vector3(0, 90, 0));
@@ -92,7 +92,7 @@ public sealed class HierarchyTests : EngineFixture
     [InlineData(30, 45, 60)]
     [InlineData(0, 270, 10)]
     [InlineData(350, 180, 0)]
-    public void EulerAnglesSurviveARoundTrip(float x, float y, float z)
+    public void Euler_angles_survive_a_round_trip(float x, float y, float z)
     {
         var angles = new Vector3(x, y, z);
         var back = EulerAngles.FromQuaternion(EulerAngles.ToQuaternion(angles));
@@ -102,7 +102,7 @@ public sealed class HierarchyTests : EngineFixture
     }
 
     [Fact]
-    public void ReparentingUnderAnInactiveParentDisablesAndBackEnables()
+    public void Reparenting_under_an_inactive_parent_disables_and_back_enables()
     {
         var shelf = new SceneObject("shelf");
         shelf.SetActive(false);
@@ -118,7 +118,7 @@ public sealed class HierarchyTests : EngineFixture
     }
 
     [Fact]
-    public void ANumberedNameIsWrittenOutWhenReadAndFoundLikeAnyOther()
+    public void A_numbered_name_is_written_out_when_read_and_found_like_any_other()
     {
         var root = new SceneObject("root");
         var walker = new SceneObject("body", root);
@@ -135,7 +135,7 @@ public sealed class HierarchyTests : EngineFixture
     }
 
     [Fact]
-    public void ChildrenKeepTheirOrderAndSiblingIndexMovesThem()
+    public void Children_keep_their_order_and_sibling_index_moves_them()
     {
         var root = new SceneObject("root");
         var a = new SceneObject("a", root);
@@ -164,14 +164,14 @@ public sealed class HierarchyTests : EngineFixture
 
     [Theory]
     [MemberData(nameof(Lookups))]
-    public void GlobalLookupByNameAndPathHonoursInactive(string query, bool includeInactive, string? expected)
+    public void Global_lookup_by_name_and_path_honours_inactive(string query, bool includeInactive, string? expected)
     {
         BuildPanel();
         Assert.Equal(expected, SceneObject.Find(query, includeInactive)?.Name);
     }
 
     [Fact]
-    public void ComponentLookupsSkipInactiveUnlessAsked()
+    public void Component_lookups_skip_inactive_unless_asked()
     {
         var (root, hidden) = BuildPanel();
         hidden.AddComponent<Quiet>().Number = 7;
@@ -186,7 +186,7 @@ public sealed class HierarchyTests : EngineFixture
     }
 
     [Fact]
-    public void LayersTagsAndIdsAreKept()
+    public void Layers_tags_and_ids_are_kept()
     {
         Layers.SetName(9, "Crowd");
         var a = new SceneObject("a") { Layer = Layers.FromName("Crowd"), Tag = "Leader" };

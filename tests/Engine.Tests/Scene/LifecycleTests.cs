@@ -6,7 +6,7 @@ namespace Throngburg.Engine.Tests.Scene;
 public sealed class LifecycleTests : EngineFixture
 {
     [Fact]
-    public void AddingToAnActiveObjectWakesAndEnablesInsideTheCallAndStartsBeforeTheFirstFrame()
+    public void Adding_to_an_active_object_wakes_and_enables_inside_the_call_and_starts_before_the_first_frame()
     {
         var obj = new SceneObject("a");
         obj.AddComponent<Probe>();
@@ -19,7 +19,7 @@ public sealed class LifecycleTests : EngineFixture
     [Theory]
     [InlineData(false, true)]
     [InlineData(true, false)]
-    public void WakingWaitsForTheFirstActivationOfTheObjectOrAnAncestor(bool parentInactive, bool selfInactive)
+    public void Waking_waits_for_the_first_activation_of_the_object_or_an_ancestor(bool parentInactive, bool selfInactive)
     {
         var parent = new SceneObject("p");
         var child = new SceneObject("c", parent);
@@ -36,7 +36,7 @@ public sealed class LifecycleTests : EngineFixture
     }
 
     [Fact]
-    public void DeactivatingRunsDisableOnAllDescendantsInsideTheCallAndReactivatingEnablesWithoutWakingAgain()
+    public void Deactivating_runs_disable_on_all_descendants_inside_the_call_and_reactivating_enables_without_waking_again()
     {
         var root = new SceneObject("r");
         var child = new SceneObject("c", root);
@@ -57,7 +57,7 @@ public sealed class LifecycleTests : EngineFixture
     }
 
     [Fact]
-    public void HooksSeeTheWholeSubtreeInItsNewStateWhenTheyRun()
+    public void Hooks_see_the_whole_subtree_in_its_new_state_when_they_run()
     {
         var root = new SceneObject("r");
         var child = new SceneObject("c", root);
@@ -74,7 +74,7 @@ public sealed class LifecycleTests : EngineFixture
     }
 
     [Fact]
-    public void StartRunsOnceAndOnlyWhileEnabled()
+    public void Start_runs_once_and_only_while_enabled()
     {
         var obj = new SceneObject("a");
         var probe = obj.AddComponent<Probe>();
@@ -93,7 +93,7 @@ public sealed class LifecycleTests : EngineFixture
     }
 
     [Fact]
-    public void DestroyWaitsForTheEndOfTheFrameThenTheObjectReadsAsAbsent()
+    public void Destroy_waits_for_the_end_of_the_frame_then_the_object_reads_as_absent()
     {
         var obj = new SceneObject("a");
         var probe = obj.AddComponent<Probe>();
@@ -114,7 +114,7 @@ public sealed class LifecycleTests : EngineFixture
     }
 
     [Fact]
-    public void DestroyImmediateRunsHooksInsideTheCallAndAnUnwokenComponentGetsNoDestroyHook()
+    public void Destroy_immediate_runs_hooks_inside_the_call_and_an_unwoken_component_gets_no_destroy_hook()
     {
         var awake = new SceneObject("awake");
         awake.AddComponent<Probe>();
@@ -130,7 +130,7 @@ public sealed class LifecycleTests : EngineFixture
     }
 
     [Fact]
-    public void DestroyingOneComponentLeavesTheObjectAndItsOtherComponents()
+    public void Destroying_one_component_leaves_the_object_and_its_other_components()
     {
         var obj = new SceneObject("a");
         var doomed = obj.AddComponent<Probe>();
@@ -144,7 +144,7 @@ public sealed class LifecycleTests : EngineFixture
     }
 
     [Fact]
-    public void AddingAndDestroyingFromInsideHooksIsSafe()
+    public void Adding_and_destroying_from_inside_hooks_is_safe()
     {
         var spawner = new SceneObject("spawner");
         var victim = new SceneObject("victim");
@@ -184,7 +184,7 @@ public sealed class LifecycleTests : EngineFixture
 
     [Theory]
     [MemberData(nameof(Reentry))]
-    public void AComponentMayChangeItselfFromInsideItsOwnHooks(string inHook, string action, string[] expected)
+    public void A_component_may_change_itself_from_inside_its_own_hooks(string inHook, string action, string[] expected)
     {
         var obj = new SceneObject("a");
         bool done = false;
@@ -223,7 +223,7 @@ public sealed class LifecycleTests : EngineFixture
     }
 
     [Fact]
-    public void ALoadAskedForWhileAnotherIsUnderWayFollowsIt()
+    public void A_load_asked_for_while_another_is_under_way_follows_it()
     {
         Scenes.Register("first", _ => new SceneObject("first").AddComponent<Probe>());
         Scenes.Register("second", _ => new SceneObject("second").AddComponent<Probe>());
@@ -240,7 +240,7 @@ public sealed class LifecycleTests : EngineFixture
     }
 
     [Fact]
-    public void AnExceptionInAHookIsLoggedAndTheLoopGoesOn()
+    public void An_exception_in_a_hook_is_logged_and_the_loop_goes_on()
     {
         var bad = new SceneObject("bad");
         var good = new SceneObject("good");
@@ -258,7 +258,7 @@ public sealed class LifecycleTests : EngineFixture
     }
 
     [Fact]
-    public void OnlyComponentsThatOverrideAFrameHookJoinTheFrameLists()
+    public void Only_components_that_override_a_frame_hook_join_the_frame_lists()
     {
         for (int i = 0; i < 100; i++)
             new SceneObject($"quiet {i}").AddComponent<Quiet>();
@@ -269,7 +269,7 @@ public sealed class LifecycleTests : EngineFixture
     }
 
     [Fact]
-    public void ClosingTheWindowRaisesQuitAndPauseReachesEveryComponent()
+    public void Closing_the_window_raises_quit_and_pause_reaches_every_component()
     {
         new SceneObject("a").AddComponent<Probe>();
         var other = new SceneObject("b");
@@ -287,7 +287,7 @@ public sealed class LifecycleTests : EngineFixture
     }
 
     [Fact]
-    public void DestroyedObjectsCompareEqualToNullButNeverToLiveObjects()
+    public void Destroyed_objects_compare_equal_to_null_but_never_to_live_objects()
     {
         var live = new SceneObject("live");
         var dead = new SceneObject("dead");

@@ -17,7 +17,7 @@ public sealed class PoolTests : EngineFixture
     }
 
     [Fact]
-    public void PreloadedCopiesStayAsleepUntilHandedOutAndComeBackForReuse()
+    public void Preloaded_copies_stay_asleep_until_handed_out_and_come_back_for_reuse()
     {
         Assert.True(_pool.AddTemplate(_spark, new PoolOptions(Preload: 2)));
         Assert.False(_pool.AddTemplate(_spark));
@@ -36,7 +36,7 @@ public sealed class PoolTests : EngineFixture
     }
 
     [Fact]
-    public void EachTemplateKeepsItsOwnCopiesAndOptions()
+    public void Each_template_keeps_its_own_copies_and_options()
     {
         _pool.AddTemplate(_spark, new PoolOptions(Limit: 1));
         var spark = _pool.Spawn(_spark);
@@ -48,7 +48,7 @@ public sealed class PoolTests : EngineFixture
     }
 
     [Fact]
-    public void AtTheLimitFirstInFirstOutTakesBackTheOldestCopy()
+    public void At_the_limit_first_in_first_out_takes_back_the_oldest_copy()
     {
         _pool.AddTemplate(_spark, new PoolOptions(Limit: 2, LimitFifo: true));
         var oldest = _pool.Spawn(_spark)!;
@@ -60,7 +60,7 @@ public sealed class PoolTests : EngineFixture
     }
 
     [Fact]
-    public void CopiesDestroyedBehindThePoolsBackAreNeitherHandedOutNorCounted()
+    public void Copies_destroyed_behind_the_pools_back_are_neither_handed_out_nor_counted()
     {
         _pool.AddTemplate(_spark, new PoolOptions(Limit: 2));
         var first = _pool.Spawn(_spark)!;
@@ -78,7 +78,7 @@ public sealed class PoolTests : EngineFixture
     }
 
     [Fact]
-    public void CullingTrimsIdleCopiesOverTime()
+    public void Culling_trims_idle_copies_over_time()
     {
         _pool.AddTemplate(_spark, new PoolOptions(CullAbove: 1, CullIntervalSeconds: 0.1f, CullPerPass: 1));
         var copies = Enumerable.Range(0, 3).Select(_ => _pool.Spawn(_spark)!).ToList();
@@ -90,7 +90,7 @@ public sealed class PoolTests : EngineFixture
     }
 
     [Fact]
-    public void DontReparentLeavesAGivenBackCopyWhereItWas()
+    public void Dont_reparent_leaves_a_given_back_copy_where_it_was()
     {
         _pool.DontReparent = true;
         var parent = new SceneObject("hud");
@@ -101,7 +101,7 @@ public sealed class PoolTests : EngineFixture
     }
 
     [Fact]
-    public void DestroyingAPoolDestroysItsCopiesWhereverTheyHangAndIdleOnesSurviveSceneLoads()
+    public void Destroying_a_pool_destroys_its_copies_wherever_they_hang_and_idle_ones_survive_scene_loads()
     {
         Scenes.Register("next", _ => { });
         _pool.AddTemplate(_spark, new PoolOptions(Preload: 2));

@@ -20,7 +20,7 @@ public sealed class SceneLoadTests : EngineFixture
     }
 
     [Fact]
-    public void AnAsyncLoadHoldsAtNinetyPercentUntilActivationThenEverythingHappensInOneFrame()
+    public void An_async_load_holds_at_ninety_percent_until_activation_then_everything_happens_in_one_frame()
     {
         SceneLoadOperation? operation = null;
         var progress = new List<float>();
@@ -53,7 +53,7 @@ public sealed class SceneLoadTests : EngineFixture
     }
 
     [Fact]
-    public void AnUnknownNameFreesTheLoaderWithAFailure()
+    public void An_unknown_name_frees_the_loader_with_a_failure()
     {
         bool? succeeded = null;
 
@@ -72,7 +72,7 @@ public sealed class SceneLoadTests : EngineFixture
     }
 
     [Fact]
-    public void LoadingFromInsideAHookReplacesTheSceneAndSurvivorsLiveOn()
+    public void Loading_from_inside_a_hook_replaces_the_scene_and_survivors_live_on()
     {
         Probe.OnHook = (probe, hook) =>
         {
@@ -89,7 +89,7 @@ public sealed class SceneLoadTests : EngineFixture
     }
 
     [Fact]
-    public void ObjectsMadeByDestroyHooksDuringAnUnloadGoWithTheOldScene()
+    public void Objects_made_by_destroy_hooks_during_an_unload_go_with_the_old_scene()
     {
         Probe.OnHook = (probe, hook) =>
         {
@@ -104,7 +104,7 @@ public sealed class SceneLoadTests : EngineFixture
     }
 
     [Fact]
-    public void ATemplateSceneIsCopiedLiveAndTheTemplateStaysAsleep()
+    public void A_template_scene_is_copied_live_and_the_template_stays_asleep()
     {
         var template = Template.Create("square");
         new SceneObject("fountain", template).AddComponent<Probe>();

@@ -20,7 +20,7 @@ public sealed class TemplateFileTests : EngineFixture
         """;
 
     [Fact]
-    public void AStoredTemplateReadsIntoAnInertTreeWithFieldsAndReferencesSet()
+    public void A_stored_template_reads_into_an_inert_tree_with_fields_and_references_set()
     {
         var result = TemplateFile.Read(Window, "window.json");
         Assert.Empty(result.Errors);
@@ -45,7 +45,7 @@ public sealed class TemplateFileTests : EngineFixture
     }
 
     [Fact]
-    public void WritingAndReadingAgainGivesTheSameTree()
+    public void Writing_and_reading_again_gives_the_same_tree()
     {
         var first = TemplateFile.Read(Window, "window.json").Template!;
         string written = TemplateFile.Write(first, out var writeErrors);
@@ -82,7 +82,7 @@ public sealed class TemplateFileTests : EngineFixture
     }
 
     [Fact]
-    public void AReferenceOutsideTheTreeIsAnErrorWhenWriting()
+    public void A_reference_outside_the_tree_is_an_error_when_writing()
     {
         var outside = new SceneObject("outside");
         var root = Template.Create("root");

@@ -10,7 +10,7 @@ public sealed class BundleTests : IDisposable
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
     [Fact]
-    public void WrittenBundlesReadBackFromMemoryAndFromFile()
+    public void Written_bundles_read_back_from_memory_and_from_file()
     {
         var writer = Writer("ui_common", ["shared_fonts"]);
         string file = Path.Combine(_folder, "ui_common.bundle");
@@ -33,7 +33,7 @@ public sealed class BundleTests : IDisposable
     }
 
     [Fact]
-    public void ADamagedEntryIsRefusedAloneAndADamagedHeaderRefusesTheBundle()
+    public void A_damaged_entry_is_refused_alone_and_a_damaged_header_refuses_the_bundle()
     {
         byte[] bytes = Bytes(Writer("b", []));
         byte[] dataDamaged = (byte[])bytes.Clone();
@@ -50,7 +50,7 @@ public sealed class BundleTests : IDisposable
     }
 
     [Fact]
-    public void TheWriterRefusesPathsThatLeaveTheBundleOrRepeat()
+    public void The_writer_refuses_paths_that_leave_the_bundle_or_repeat()
     {
         var writer = new BundleWriter("b");
         writer.Add("a/File.txt", []);
@@ -61,7 +61,7 @@ public sealed class BundleTests : IDisposable
     }
 
     [Fact]
-    public void TheManifestOrdersDependenciesFirstAndCutsCycles()
+    public void The_manifest_orders_dependencies_first_and_cuts_cycles()
     {
         foreach (var (name, dependencies) in new (string, string[])[]
                  {

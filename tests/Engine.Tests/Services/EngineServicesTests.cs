@@ -26,7 +26,7 @@ public sealed class EngineServicesTests : IDisposable
     }
 
     [Fact]
-    public void ASoundEndsAfterItsLengthInSteppedFramesAndCallsBackInsideAFrame()
+    public void A_sound_ends_after_its_length_in_stepped_frames_and_calls_back_inside_a_frame()
     {
         int? endedInFrame = null;
         int frame = 0;
@@ -42,7 +42,7 @@ public sealed class EngineServicesTests : IDisposable
     }
 
     [Fact]
-    public void AStallCountsAsTimeForSound()
+    public void A_stall_counts_as_time_for_sound()
     {
         bool ended = false;
         SoundEngine.Current.PostEvent(TestBanks.Blip, null, _ => ended = true);
@@ -55,7 +55,7 @@ public sealed class EngineServicesTests : IDisposable
     }
 
     [Fact]
-    public void SceneMessagesAndWorkerMessagesReachSubscribersDuringFrames()
+    public void Scene_messages_and_worker_messages_reach_subscribers_during_frames()
     {
         EngineLog.Error("from the scene layer");
         var worker = new Thread(() => Log.Warning("from a worker"));

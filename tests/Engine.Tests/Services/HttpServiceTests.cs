@@ -22,7 +22,7 @@ public sealed class HttpServiceTests : IDisposable
     }
 
     [Fact]
-    public void RepliesArriveOnlyInThePumpOnTheMainThread()
+    public void Replies_arrive_only_in_the_pump_on_the_main_thread()
     {
         _handler.Reply = request => new HttpResponseMessage(HttpStatusCode.Created)
         {
@@ -48,7 +48,7 @@ public sealed class HttpServiceTests : IDisposable
     [InlineData("ftp://files.example/a.png")]
     [InlineData("javascript:alert(1)")]
     [InlineData("not a url")]
-    public void OnlyWebAddressesAreFetched(string url)
+    public void Only_web_addresses_are_fetched(string url)
     {
         var response = _http.SendBlocking(new HttpRequest("GET", url));
 
@@ -58,7 +58,7 @@ public sealed class HttpServiceTests : IDisposable
     }
 
     [Fact]
-    public void AnAnswerOverTheCapFailsWithoutBeingKept()
+    public void An_answer_over_the_cap_fails_without_being_kept()
     {
         _handler.Reply = _ => new HttpResponseMessage(HttpStatusCode.OK)
         {
@@ -73,7 +73,7 @@ public sealed class HttpServiceTests : IDisposable
     }
 
     [Fact]
-    public void ImagesArriveDecoded()
+    public void Images_arrive_decoded()
     {
         var picture = new ImageData(3, 2, Enumerable.Range(0, 24).Select(value => (byte)(value * 10)).ToArray());
         _handler.Reply = _ => new HttpResponseMessage(HttpStatusCode.OK)

@@ -6,7 +6,7 @@ namespace Throngburg.Engine.Tests.Services;
 public sealed class ImageCodecTests
 {
     [Fact]
-    public void PngRoundTripKeepsEveryPixelAndItsAlpha()
+    public void Png_round_trip_keeps_every_pixel_and_its_alpha()
     {
         var image = Gradient(37, 21);
 
@@ -18,7 +18,7 @@ public sealed class ImageCodecTests
     }
 
     [Fact]
-    public void RowsRunFromTheTopOfThePicture()
+    public void Rows_run_from_the_top_of_the_picture()
     {
         // Drawn by the library itself, so the test does not depend on how our encoder orders rows.
         using var bitmap = new SKBitmap(4, 4);
@@ -37,7 +37,7 @@ public sealed class ImageCodecTests
     }
 
     [Fact]
-    public void JpegDecodesCloseToItsColour()
+    public void Jpeg_decodes_close_to_its_colour()
     {
         var flat = new ImageData(16, 16, Enumerable.Repeat(new byte[] { 200, 120, 40, 255 }, 256).SelectMany(x => x)
             .ToArray());
@@ -51,7 +51,7 @@ public sealed class ImageCodecTests
     }
 
     [Fact]
-    public void GarbageAndOversizedPicturesAnswerNull()
+    public void Garbage_and_oversized_pictures_answer_null()
     {
         Assert.Null(ImageCodec.Decode([]));
         Assert.Null(ImageCodec.Decode("GIF? no, just text"u8));

@@ -21,7 +21,7 @@ public sealed class LogTests : IDisposable
     }
 
     [Fact]
-    public void MainThreadMessagesArriveAtOnceWithTheirKind()
+    public void Main_thread_messages_arrive_at_once_with_their_kind()
     {
         Log.Info("plain");
         Log.Warning("careful");
@@ -39,7 +39,7 @@ public sealed class LogTests : IDisposable
     }
 
     [Fact]
-    public void WorkerMessagesWaitForThePumpAndArriveOnTheMainThread()
+    public void Worker_messages_wait_for_the_pump_and_arrive_on_the_main_thread()
     {
         int main = Environment.CurrentManagedThreadId;
         var workers = Enumerable.Range(0, 8)
@@ -58,7 +58,7 @@ public sealed class LogTests : IDisposable
     }
 
     [Fact]
-    public void AFailingSubscriberDoesNotStopTheOthers()
+    public void A_failing_subscriber_does_not_stop_the_others()
     {
         Action<LogMessage> failing = _ => throw new InvalidOperationException("subscriber bug");
         Log.MessageReceived -= Record;
@@ -77,7 +77,7 @@ public sealed class LogTests : IDisposable
     }
 
     [Fact]
-    public void ASubscriberThatLogsGetsItsLineAtTheNextPump()
+    public void A_subscriber_that_logs_gets_its_line_at_the_next_pump()
     {
         Action<LogMessage> echoing = message =>
         {

@@ -12,7 +12,7 @@ public sealed class PlatformTests
     [InlineData("/relative/page")]
     [InlineData("")]
     [InlineData("https://ok.example/a b; rm -rf ~")]
-    public void OnlyAbsoluteWebAddressesAreOpenedWithoutALocalFolder(string url)
+    public void Only_absolute_web_addresses_are_opened_without_a_local_folder(string url)
     {
         bool web = url.StartsWith("https://", StringComparison.Ordinal);
         var recorder = new RecordingUrlOpener();
@@ -24,7 +24,7 @@ public sealed class PlatformTests
     }
 
     [Fact]
-    public void TheGamesOwnPagesOpenFromTheirFolderAndNoOtherFileDoes()
+    public void The_games_own_pages_open_from_their_folder_and_no_other_file_does()
     {
         string folder = Path.Combine(Path.GetTempPath(), "pages-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(folder, "inner"));
@@ -61,7 +61,7 @@ public sealed class PlatformTests
     }
 
     [Fact]
-    public void AWindowlessDeviceStillReportsInstancing()
+    public void A_windowless_device_still_reports_instancing()
     {
         var device = DeviceFacts.Read();
 
@@ -72,7 +72,7 @@ public sealed class PlatformTests
     }
 
     [Fact]
-    public void AClipboardWhoseWindowFailsReadsEmpty()
+    public void A_clipboard_whose_window_fails_reads_empty()
     {
         var clipboard = new DelegateClipboard(() => throw new InvalidOperationException("no window"), _ => { });
         var memory = new MemoryClipboard();

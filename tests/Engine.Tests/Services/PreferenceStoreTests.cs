@@ -11,7 +11,7 @@ public sealed class PreferenceStoreTests : IDisposable
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
     [Fact]
-    public void ValuesSurviveAReopenWithTheirTypes()
+    public void Values_survive_a_reopen_with_their_types()
     {
         var store = PreferenceStore.Open(FilePath);
         store.SetInt("EnableMusic", 1);
@@ -32,7 +32,7 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void SavingReplacesTheFileWholeAndLeavesNoTemporary()
+    public void Saving_replaces_the_file_whole_and_leaves_no_temporary()
     {
         File.WriteAllText(FilePath + ".tmp", "half of an interrupted save");
         var store = PreferenceStore.Open(FilePath);
@@ -58,7 +58,7 @@ public sealed class PreferenceStoreTests : IDisposable
     [InlineData("{\"EnableSound\": {\"int\": 0}, \"EnableSound\": {\"int\": 1}}")]
     [InlineData("{\"EnableSound\": {\"int\": 0, \"int\": 1}}")]
     [InlineData("{\"EnableSound\": {\"int\": 99999999999}}")]
-    public void ADamagedFileIsSetAsideAndTheStoreStartsEmpty(string damaged)
+    public void A_damaged_file_is_set_aside_and_the_store_starts_empty(string damaged)
     {
         File.WriteAllText(FilePath, damaged);
 

@@ -22,7 +22,7 @@ public sealed class ResourceLibraryTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Lookups))]
-    public void FindsByPathInAnyCaseWithOrWithoutExtension(string asked, string stored)
+    public void Finds_by_path_in_any_case_with_or_without_extension(string asked, string stored)
     {
         foreach (var library in new[] { FromFolder(), FromZip() })
         {
@@ -32,7 +32,7 @@ public sealed class ResourceLibraryTests : IDisposable
     }
 
     [Fact]
-    public void TypedLookupPicksTheFileOfItsKindWhenNamesCollide()
+    public void Typed_lookup_picks_the_file_of_its_kind_when_names_collide()
     {
         var library = FromZip();
 
@@ -43,7 +43,7 @@ public sealed class ResourceLibraryTests : IDisposable
     }
 
     [Fact]
-    public void ALaterSourceShadowsAnEarlierOne()
+    public void A_later_source_shadows_an_earlier_one()
     {
         var library = FromFolder();
         library.Mount(ZipSource(("config/VERSION.txt", "downloaded")));
@@ -53,7 +53,7 @@ public sealed class ResourceLibraryTests : IDisposable
     }
 
     [Fact]
-    public void ListsAFolderAndBelow()
+    public void Lists_a_folder_and_below()
     {
         Assert.Equal(["ScriptObjects/AIConfig/Easy.json", "ScriptObjects/AIConfig/Hard.json"],
             FromFolder().List("scriptobjects/aiconfig/"));
@@ -66,7 +66,7 @@ public sealed class ResourceLibraryTests : IDisposable
     [InlineData("/etc/passwd")]
     [InlineData("C:/Windows/win.ini")]
     [InlineData("")]
-    public void PathsThatLeaveTheirFolderAreRefused(string path)
+    public void Paths_that_leave_their_folder_are_refused(string path)
     {
         File.WriteAllText(Path.Combine(Directory.GetParent(_folder)!.FullName, "secret.txt"), "outside");
         var library = FromFolder();
@@ -77,7 +77,7 @@ public sealed class ResourceLibraryTests : IDisposable
     }
 
     [Fact]
-    public void ZipEntriesThatLeaveThePackageAreSkipped()
+    public void Zip_entries_that_leave_the_package_are_skipped()
     {
         var source = ZipSource(("../escape.txt", "x"), ("fine/../../escape.txt", "y"), ("ok.txt", "z"));
 

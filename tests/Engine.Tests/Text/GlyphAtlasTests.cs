@@ -6,7 +6,7 @@ namespace Throngburg.Engine.Tests.Text;
 public sealed class GlyphAtlasTests
 {
     [Fact]
-    public void GlyphsAreDrawnAtTheRealPixelSizeAndKept()
+    public void Glyphs_are_drawn_at_the_real_pixel_size_and_kept()
     {
         using var atlas = new GlyphAtlas(FontSource.System);
         var small = atlas.GetGlyph('H', 20);
@@ -19,7 +19,7 @@ public sealed class GlyphAtlasTests
     }
 
     [Fact]
-    public void OutlineGlyphsAreWiderByTheRing()
+    public void Outline_glyphs_are_wider_by_the_ring()
     {
         using var atlas = new GlyphAtlas(FontSource.System);
         var fill = atlas.GetGlyph('O', 30);
@@ -29,7 +29,7 @@ public sealed class GlyphAtlasTests
     }
 
     [Fact]
-    public void AFullPageOpensAnotherWithoutOverlaps()
+    public void A_full_page_opens_another_without_overlaps()
     {
         using var atlas = new GlyphAtlas(FontSource.System, pageSize: 128);
         var opened = new List<AtlasPage>();
@@ -51,7 +51,7 @@ public sealed class GlyphAtlasTests
     }
 
     [Fact]
-    public void APageTextureShowsGlyphsAddedAfterItWasMade()
+    public void A_page_texture_shows_glyphs_added_after_it_was_made()
     {
         using var atlas = new GlyphAtlas(FontSource.System, pageSize: 128);
         atlas.GetGlyph('A', 30);

@@ -30,7 +30,7 @@ public sealed class SkylinePackerTests
     [InlineData(1)]
     [InlineData(2)]
     [InlineData(3)]
-    public void LabelsOfManySizesFillMostOfAPageBeforeItIsFull(int seed)
+    public void Labels_of_many_sizes_fill_most_of_a_page_before_it_is_full(int seed)
     {
         var packer = new SkylinePacker(Page);
         bool[,] taken = new bool[Page, Page];
@@ -62,11 +62,11 @@ public sealed class SkylinePackerTests
     [InlineData(10, 0)]
     [InlineData(Page + 1, 10)]
     [InlineData(10, Page + 1)]
-    public void WhatCannotFitIsRefused(int width, int height) =>
+    public void What_cannot_fit_is_refused(int width, int height) =>
         Assert.False(new SkylinePacker(Page).TryPlace(width, height, out _, out _));
 
     [Fact]
-    public void AFullPageRefusesAndStaysUsableForWhatStillFits()
+    public void A_full_page_refuses_and_stays_usable_for_what_still_fits()
     {
         var packer = new SkylinePacker(64);
         Assert.True(packer.TryPlace(64, 60, out _, out _));

@@ -8,7 +8,7 @@ public sealed class TextLayoutTests
     private static readonly TextSettings s_plain = new() { FontSize = 20, Anchor = TextAnchor.UpperLeft };
 
     [Fact]
-    public void PreferredWidthIsTheLongestLineAndScalesWithTheFontSize()
+    public void Preferred_width_is_the_longest_line_and_scales_with_the_font_size()
     {
         var layout = new TextLayout(s_fonts);
         layout.Measure("ab\nabab", s_plain, width: 0);
@@ -25,7 +25,7 @@ public sealed class TextLayoutTests
     [InlineData("alpha beta gamma delta", "alpha beta|gamma delta", new[] { "alpha beta", "gamma delta" })]
     [InlineData("superlongword", "sup", new[] { "sup", "erl", "ong", "wor", "d" })]
     [InlineData("one\n\ntwo", "one two three", new[] { "one", "", "two" })]
-    public void WrapsAtSpacesAndBreaksWordsTooLongForALine(string text, string widest, string[] expected)
+    public void Wraps_at_spaces_and_breaks_words_too_long_for_a_line(string text, string widest, string[] expected)
     {
         // The width just holds the widest of the given phrases, whatever the installed font is.
         float width = widest.Split('|').Max(Measure) + 0.5f;
@@ -41,7 +41,7 @@ public sealed class TextLayoutTests
     }
 
     [Fact]
-    public void ChineseBreaksBetweenCharactersButNotBeforeAComma()
+    public void Chinese_breaks_between_characters_but_not_before_a_comma()
     {
         var layout = new TextLayout(s_fonts);
         float cjk = s_fonts.AdvanceEm('中') * s_plain.FontSize;
@@ -55,7 +55,7 @@ public sealed class TextLayoutTests
     [InlineData(TextAnchor.UpperLeft, 0f, 1f)]
     [InlineData(TextAnchor.MiddleCenter, 0.5f, 0.5f)]
     [InlineData(TextAnchor.LowerRight, 1f, 0f)]
-    public void AnchorsPlaceTheBlockInsideTheRectangle(TextAnchor anchor, float across, float up)
+    public void Anchors_place_the_block_inside_the_rectangle(TextAnchor anchor, float across, float up)
     {
         var layout = new TextLayout(s_fonts);
         using var atlas = new GlyphAtlas(s_fonts);
@@ -71,7 +71,7 @@ public sealed class TextLayoutTests
     }
 
     [Fact]
-    public void LineSpacingStretchesTheBlock()
+    public void Line_spacing_stretches_the_block()
     {
         var layout = new TextLayout(s_fonts);
         layout.Measure("a\nb\nc", s_plain, 0);
@@ -81,7 +81,7 @@ public sealed class TextLayoutTests
     }
 
     [Fact]
-    public void OutlinesComeFirstAndTagsColourAndPlaceSprites()
+    public void Outlines_come_first_and_tags_colour_and_place_sprites()
     {
         var layout = new TextLayout(s_fonts);
         using var atlas = new GlyphAtlas(s_fonts);
@@ -102,7 +102,7 @@ public sealed class TextLayoutTests
     }
 
     [Fact]
-    public void CaretAndHitTestAgree()
+    public void Caret_and_hit_test_agree()
     {
         var layout = new TextLayout(s_fonts);
         using var atlas = new GlyphAtlas(s_fonts);

@@ -7,7 +7,7 @@ namespace Throngburg.Engine.Tests.Timing;
 public sealed class ClockAndTweenTests : EngineFixture
 {
     [Fact]
-    public void TheSteppedClockAdvancesEveryTimeAndRealTimeIsAboveZeroFromTheStart()
+    public void The_stepped_clock_advances_every_time_and_real_time_is_above_zero_from_the_start()
     {
         Assert.True(Clock.RealTime > 0);
         Host.RunFrames(1);
@@ -22,7 +22,7 @@ public sealed class ClockAndTweenTests : EngineFixture
     }
 
     [Fact]
-    public void AStallIsClampedAndSmoothedTimeStaysWellBelowAQuarterSecond()
+    public void A_stall_is_clamped_and_smoothed_time_stays_well_below_a_quarter_second()
     {
         Host.RunFrames(5);
         for (int i = 0; i < 20; i++)
@@ -37,7 +37,7 @@ public sealed class ClockAndTweenTests : EngineFixture
     }
 
     [Fact]
-    public void FixedStepsFollowTheSettableStep()
+    public void Fixed_steps_follow_the_settable_step()
     {
         var counter = new SceneObject("counter").AddComponent<FixedCounter>();
         Clock.FixedDeltaTime = 0.05f;
@@ -47,7 +47,7 @@ public sealed class ClockAndTweenTests : EngineFixture
     }
 
     [Fact]
-    public void DelayedCallsRunOnUnscaledTimeAndEqualDeadlinesInSchedulingOrder()
+    public void Delayed_calls_run_on_unscaled_time_and_equal_deadlines_in_scheduling_order()
     {
         var calls = new List<string>();
         Clock.TimeScale = 0;
@@ -68,7 +68,7 @@ public sealed class ClockAndTweenTests : EngineFixture
     [InlineData(0.0)]
     [InlineData(0.25)]
     [InlineData(2.0)]
-    public void ADelayCountsFromWhenItWasAskedForNotFromTheStartOfALongFrame(double busy)
+    public void A_delay_counts_from_when_it_was_asked_for_not_from_the_start_of_a_long_frame(double busy)
     {
         Host.RunFrames(5);
         Platform.Stall(busy);
@@ -83,7 +83,7 @@ public sealed class ClockAndTweenTests : EngineFixture
     }
 
     [Fact]
-    public void TweensReachTheirTargetWithEasingAndStopWhenTheirObjectIsDestroyed()
+    public void Tweens_reach_their_target_with_easing_and_stop_when_their_object_is_destroyed()
     {
         var mover = new SceneObject("mover");
         var doomed = new SceneObject("doomed");
@@ -109,7 +109,7 @@ public sealed class ClockAndTweenTests : EngineFixture
     }
 
     [Fact]
-    public void ADelayedTweenWaitsAndKillingWithCompletionJumpsToTheEnd()
+    public void A_delayed_tween_waits_and_killing_with_completion_jumps_to_the_end()
     {
         float value = -1;
         bool completed = false;
@@ -131,7 +131,7 @@ public sealed class ClockAndTweenTests : EngineFixture
     [InlineData(Ease.OutBack)]
     [InlineData(Ease.OutBounce)]
     [InlineData(Ease.InOutSine)]
-    public void EveryEaseStartsAtZeroAndEndsAtOne(Ease ease)
+    public void Every_ease_starts_at_zero_and_ends_at_one(Ease ease)
     {
         Assert.Equal(0, Easing.Apply(ease, 0), 4);
         Assert.Equal(1, Easing.Apply(ease, 1), 4);

@@ -19,7 +19,7 @@ public sealed class RoutineTests : EngineFixture
     }
 
     [Fact]
-    public void TheFirstStepRunsInsideTheStartCallWhichAnswersNullWhenItEndsThere()
+    public void The_first_step_runs_inside_the_start_call_which_answers_null_when_it_ends_there()
     {
         var steps = new List<string>();
         Assert.Null(_owner.StartRoutine(Steps(steps, endAtOnce: true)));
@@ -50,7 +50,7 @@ public sealed class RoutineTests : EngineFixture
 
     [Theory]
     [MemberData(nameof(WaitCases))]
-    public void EachWaitResumesWhenItShould(string wait, int framesBefore)
+    public void Each_wait_resumes_when_it_should(string wait, int framesBefore)
     {
         var request = new Request();
         int startFrame = Clock.FrameCount;
@@ -101,7 +101,7 @@ public sealed class RoutineTests : EngineFixture
     [InlineData(false, 2.0)]
     [InlineData(true, 0.25)]
     [InlineData(true, 2.0)]
-    public void ASecondsWaitCountsFromItsYieldNotFromTheStartOfALongFrame(bool scaled, double busy)
+    public void A_seconds_wait_counts_from_its_yield_not_from_the_start_of_a_long_frame(bool scaled, double busy)
     {
         double? waited = null;
 
@@ -121,7 +121,7 @@ public sealed class RoutineTests : EngineFixture
     }
 
     [Fact]
-    public void EndOfFrameRoutinesRunAfterLateFramesAndFixedStepsBeforeFrames()
+    public void End_of_frame_routines_run_after_late_frames_and_fixed_steps_before_frames()
     {
         Probe.OnHook = (_, hook) =>
         {
@@ -137,7 +137,7 @@ public sealed class RoutineTests : EngineFixture
     }
 
     [Fact]
-    public void ARoutineCanBeStoppedByItsStepList()
+    public void A_routine_can_be_stopped_by_its_step_list()
     {
         int ticks = 0;
         var steps = Forever(() => ticks++);
@@ -152,7 +152,7 @@ public sealed class RoutineTests : EngineFixture
     [InlineData("deactivate", true)]
     [InlineData("destroy", true)]
     [InlineData("disable component", false)]
-    public void RoutinesStopWithTheirOwner(string action, bool stops)
+    public void Routines_stop_with_their_owner(string action, bool stops)
     {
         int ticks = 0;
         var routine = _owner.StartRoutine(Forever(() => ticks++))!;
@@ -177,7 +177,7 @@ public sealed class RoutineTests : EngineFixture
     }
 
     [Fact]
-    public void ARoutineCanStopItselfAndAnExceptionEndsOnlyThatRoutine()
+    public void A_routine_can_stop_itself_and_an_exception_ends_only_that_routine()
     {
         var steps = new List<string>();
 
@@ -209,7 +209,7 @@ public sealed class RoutineTests : EngineFixture
     }
 
     [Fact]
-    public void AFreeRoutineRunsWithoutAnOwnerAndAnInactiveOwnerCannotStartOne()
+    public void A_free_routine_runs_without_an_owner_and_an_inactive_owner_cannot_start_one()
     {
         var free = Routine.Run(Frames(2))!;
         Host.RunFrames(3);

@@ -11,7 +11,7 @@ public sealed class DrawingTests : UiFixture
     private static readonly Texture s_art = new(64, 64, name: "art");
 
     [Fact]
-    public void AScreenOfCardsButtonsAndLabelsIsAHandfulOfBatches()
+    public void A_screen_of_cards_buttons_and_labels_is_a_handful_of_batches()
     {
         var card = new Sprite(s_art, new Rect(0, 0, 32, 32), new Vector4(10), "card");
         var icon = new Sprite(s_art, new Rect(32, 0, 32, 32), name: "icon");
@@ -33,7 +33,7 @@ public sealed class DrawingTests : UiFixture
     }
 
     [Fact]
-    public void OverlappingArtOfAnotherTextureKeepsTreeOrder()
+    public void Overlapping_art_of_another_texture_keeps_tree_order()
     {
         var other = new Texture(8, 8, name: "other");
         var a = Box("a", CanvasObject, new Rect(0, 0, 100, 100)).GetComponent<Image>()!;
@@ -47,7 +47,7 @@ public sealed class DrawingTests : UiFixture
     }
 
     [Fact]
-    public void AQuadJoiningAnEarlierBatchKeepsItsOwnVerticesAfterTheBatchesAreBuiltAgain()
+    public void A_quad_joining_an_earlier_batch_keeps_its_own_vertices_after_the_batches_are_built_again()
     {
         var other = new Texture(8, 8, name: "other");
         // Art, other art beside it, then art again: the third quad joins the first batch, past the second.
@@ -64,7 +64,7 @@ public sealed class DrawingTests : UiFixture
     }
 
     [Fact]
-    public void DrawingAgainAfterTextsChangedMakesNoGarbage()
+    public void Drawing_again_after_texts_changed_makes_no_garbage()
     {
         var card = new Sprite(s_art, new Rect(0, 0, 32, 32), new Vector4(10), "card");
         var labels = new List<TextLabel>();
@@ -99,7 +99,7 @@ public sealed class DrawingTests : UiFixture
         [.. batches.Select(batch => Enumerable.Range(0, batch.QuadCount).Select(q => batch.Vertices[q * 4].Position.X).ToList())];
 
     [Fact]
-    public void MasksClipGroupsFadeAndHiddenGroupsDrawNothing()
+    public void Masks_clip_groups_fade_and_hidden_groups_draw_nothing()
     {
         var mask = Box("mask", CanvasObject, new Rect(100, 100, 200, 200));
         mask.AddComponent<RectMask>();
@@ -119,7 +119,7 @@ public sealed class DrawingTests : UiFixture
     }
 
     [Fact]
-    public void SlicedCornersKeepTheirSizeAndFillsCoverTheirShare()
+    public void Sliced_corners_keep_their_size_and_fills_cover_their_share()
     {
         var image = Box("bar", CanvasObject, new Rect(0, 0, 400, 100)).GetComponent<Image>()!;
         image.Sprite = new Sprite(s_art, new Rect(0, 0, 32, 32), new Vector4(10, 12, 10, 12));
@@ -146,7 +146,7 @@ public sealed class DrawingTests : UiFixture
     }
 
     [Fact]
-    public void GreyImagesDrawAGreyCopyOfTheirArt()
+    public void Grey_images_draw_a_grey_copy_of_their_art()
     {
         var colourful = Texture.FromRgba(1, 2, [255, 0, 0, 255, 0, 0, 255, 128]);
         var image = Box("locked", CanvasObject, new Rect(0, 0, 50, 50)).GetComponent<Image>()!;
@@ -161,7 +161,7 @@ public sealed class DrawingTests : UiFixture
     }
 
     [Fact]
-    public void ALabelKnowsItsPreferredWidthAsSoonAsItsTextIsSet()
+    public void A_label_knows_its_preferred_width_as_soon_as_its_text_is_set()
     {
         var label = Box("label", CanvasObject, new Rect(0, 0, 300, 60), image: false).AddComponent<TextLabel>();
         label.Text = "Go";
@@ -176,7 +176,7 @@ public sealed class DrawingTests : UiFixture
     [InlineData(1f)]
     [InlineData(0.5f)]
     [InlineData(0f)]
-    public void AnOutlinedLabelFadesItsOutlineWithItsLetters(float alpha)
+    public void An_outlined_label_fades_its_outline_with_its_letters(float alpha)
     {
         var label = Box("label", CanvasObject, new Rect(0, 0, 300, 60), image: false).AddComponent<TextLabel>();
         (label.Text, label.Outline, label.OutlineColor) = ("+10", 3, Color.Black);
@@ -190,7 +190,7 @@ public sealed class DrawingTests : UiFixture
     [Theory]
     [InlineData(false, "Start the game now")]
     [InlineData(true, "开始游戏吧朋友们一起来玩")]
-    public void ALabelWithAMinimumSizeShrinksUntilItsTextFits(bool wrap, string text)
+    public void A_label_with_a_minimum_size_shrinks_until_its_text_fits(bool wrap, string text)
     {
         var label = Box("label", CanvasObject, new Rect(0, 0, 160, 60), image: false).AddComponent<TextLabel>();
         (label.Text, label.FontSize, label.MinFontSize, label.Wrap) = (text, 40, 12, wrap);
@@ -208,7 +208,7 @@ public sealed class DrawingTests : UiFixture
     }
 
     [Fact]
-    public void LabelsDrawTheirGlyphsAtTheWindowsRealPixelSize()
+    public void Labels_draw_their_glyphs_at_the_windows_real_pixel_size()
     {
         var label = Box("label", CanvasObject, new Rect(0, 0, 300, 60), image: false).AddComponent<TextLabel>();
         label.Text = "H";
@@ -226,7 +226,7 @@ public sealed class DrawingTests : UiFixture
     }
 
     [Fact]
-    public void KeyedClipsMoveFadeAndFireTheirEventsOnce()
+    public void Keyed_clips_move_fade_and_fire_their_events_once()
     {
         var node = Box("popup", CanvasObject, new Rect(100, 100, 200, 200));
         var player = node.AddComponent<ClipPlayer>();
@@ -250,7 +250,7 @@ public sealed class DrawingTests : UiFixture
     }
 
     [Fact]
-    public void AClipPlayingBetweenItsEventsMakesNoGarbage()
+    public void A_clip_playing_between_its_events_makes_no_garbage()
     {
         var node = Box("sign", CanvasObject, new Rect(100, 100, 200, 200));
         Box("count", Box("badge", node, new Rect(0, 0, 50, 50)), new Rect(0, 0, 20, 20));

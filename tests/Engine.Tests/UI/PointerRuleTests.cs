@@ -23,7 +23,7 @@ public sealed class PointerRuleTests : UiFixture
     private static List<string> Heard => PointerRecorder.Journal;
 
     [Fact]
-    public void ATapPressesReleasesThenClicksTheNearestHandler()
+    public void A_tap_presses_releases_then_clicks_the_nearest_handler()
     {
         _row.AddComponent<PointerRecorder>();
         Tap(new Vector2(150, 150));
@@ -32,7 +32,7 @@ public sealed class PointerRuleTests : UiFixture
     }
 
     [Fact]
-    public void ADragBeginsOnlyPastTheThresholdAndMovesOnlyOnMovement()
+    public void A_drag_begins_only_past_the_threshold_and_moves_only_on_movement()
     {
         Press(new Vector2(300, 400));
         MoveTo(new Vector2(300, 405));
@@ -48,7 +48,7 @@ public sealed class PointerRuleTests : UiFixture
     }
 
     [Fact]
-    public void NoClickFollowsADragUnlessThePressedWidgetAsksForIt()
+    public void No_click_follows_a_drag_unless_the_pressed_widget_asks_for_it()
     {
         Press(new Vector2(300, 400));
         MoveTo(new Vector2(300, 480));
@@ -67,7 +67,7 @@ public sealed class PointerRuleTests : UiFixture
     }
 
     [Fact]
-    public void APressInsideARowDragsTheListAndTheRowIsNotClicked()
+    public void A_press_inside_a_row_drags_the_list_and_the_row_is_not_clicked()
     {
         _row.AddComponent<ClickAfterDragRecorder>().Enabled = false;
         var button = _row.AddComponent<Throngburg.Engine.UI.Widgets.Button>();
@@ -86,7 +86,7 @@ public sealed class PointerRuleTests : UiFixture
     }
 
     [Fact]
-    public void EveryHandlerOnTheObjectIsReachedEvenWhenTheFirstClosesTheWindow()
+    public void Every_handler_on_the_object_is_reached_even_when_the_first_closes_the_window()
     {
         var first = _row.AddComponent<PointerRecorder>();
         _row.AddComponent<SecondClickHandler>();
@@ -99,7 +99,7 @@ public sealed class PointerRuleTests : UiFixture
     }
 
     [Fact]
-    public void TheTopmostGraphicTakesThePressAndGroupsCanLetItThrough()
+    public void The_topmost_graphic_takes_the_press_and_groups_can_let_it_through()
     {
         var cover = Box("cover", CanvasObject, new Rect(0, 0, 640, 1136));
         cover.AddComponent<PointerRecorder>();
@@ -123,7 +123,7 @@ public sealed class PointerRuleTests : UiFixture
     [Theory]
     [InlineData(-5, "panel")]
     [InlineData(5, "popup")]
-    public void CanvasesTakeThePointerInSortingOrder(int order, string expected)
+    public void Canvases_take_the_pointer_in_sorting_order(int order, string expected)
     {
         var other = new SceneObject("popup canvas");
         other.AddComponent<Canvas>().SortingOrder = order;
@@ -135,7 +135,7 @@ public sealed class PointerRuleTests : UiFixture
     }
 
     [Fact]
-    public void AMaskHidesWhatLiesOutsideItFromThePointer()
+    public void A_mask_hides_what_lies_outside_it_from_the_pointer()
     {
         _panel.AddComponent<RectMask>();
         var outside = Box("outside", _panel, new Rect(420, 0, 100, 100));
@@ -147,7 +147,7 @@ public sealed class PointerRuleTests : UiFixture
     }
 
     [Fact]
-    public void TheWheelGoesToTheNearestScrollHandler()
+    public void The_wheel_goes_to_the_nearest_scroll_handler()
     {
         Wheel(new Vector2(150, 150), 1);
         Assert.Equal(["panel:scroll"], Heard);

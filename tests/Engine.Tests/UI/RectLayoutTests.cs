@@ -22,7 +22,7 @@ public sealed class RectLayoutTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void AnchorsPivotAndOffsetsPlaceTheRectangle(float[] anchorMin, float[] anchorMax, float[] pivot,
+    public void Anchors_pivot_and_offsets_place_the_rectangle(float[] anchorMin, float[] anchorMax, float[] pivot,
         float[] position, float[] sizeDelta, float[] expected)
     {
         var rect = RectLayout.Place(s_screen, V(anchorMin), V(anchorMax), V(pivot), V(position), V(sizeDelta));
@@ -39,7 +39,7 @@ public sealed class RectLayoutTests
     }
 
     [Fact]
-    public void StretchedNodesFollowTheirParentsSize()
+    public void Stretched_nodes_follow_their_parents_size()
     {
         var small = new Rect(0, 0, 320, 100);
         var wide = new Rect(0, 0, 640, 100);

@@ -7,7 +7,7 @@ public sealed class ScrollAxisTests
     private const float Frame = 1 / 60f;
 
     [Fact]
-    public void DraggingPastAnEndGivesWayLessAndSpringsBack()
+    public void Dragging_past_an_end_gives_way_less_and_springs_back()
     {
         var axis = NewAxis();
         axis.BeginDrag();
@@ -27,7 +27,7 @@ public sealed class ScrollAxisTests
     }
 
     [Fact]
-    public void AFlickGlidesAndSlowsWithinTheRange()
+    public void A_flick_glides_and_slows_within_the_range()
     {
         var axis = NewAxis();
         axis.BeginDrag();
@@ -46,7 +46,7 @@ public sealed class ScrollAxisTests
     }
 
     [Fact]
-    public void AGlideThatRunsOutOfRangeSpringsBackToTheEnd()
+    public void A_glide_that_runs_out_of_range_springs_back_to_the_end()
     {
         var axis = NewAxis();
         axis.JumpTo(axis.Range - 10);
@@ -60,7 +60,7 @@ public sealed class ScrollAxisTests
     }
 
     [Fact]
-    public void TheWheelOverScrollsAtTheEndAndComesBack()
+    public void The_wheel_over_scrolls_at_the_end_and_comes_back()
     {
         var axis = NewAxis();
         axis.JumpTo(axis.Range);
@@ -77,7 +77,7 @@ public sealed class ScrollAxisTests
     }
 
     [Fact]
-    public void ContentShorterThanTheViewCannotScrollButStillGives()
+    public void Content_shorter_than_the_view_cannot_scroll_but_still_gives()
     {
         var axis = new ScrollAxis();
         axis.SetLengths(contentLength: 200, viewLength: 400);

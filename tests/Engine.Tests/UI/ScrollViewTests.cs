@@ -24,7 +24,7 @@ public sealed class ScrollViewTests : UiFixture
     }
 
     [Fact]
-    public void DraggingMovesTheContentUnderTheFingerAndRowsAreNotClicked()
+    public void Dragging_moves_the_content_under_the_finger_and_rows_are_not_clicked()
     {
         var row = _content.Owner.FindChild("row1")!.AddComponent<Button>();
         int clicks = 0;
@@ -44,7 +44,7 @@ public sealed class ScrollViewTests : UiFixture
     }
 
     [Fact]
-    public void ASidewaysListHandsAnUpAndDownDragToThePageAroundIt()
+    public void A_sideways_list_hands_an_up_and_down_drag_to_the_page_around_it()
     {
         var strip = Box("strip", _content.Owner.FindChild("row0")!, new Rect(0, 0, 400, 80));
         var sideways = strip.AddComponent<ScrollView>();
@@ -69,7 +69,7 @@ public sealed class ScrollViewTests : UiFixture
     }
 
     [Fact]
-    public void TheWheelOverScrollsAtTheTopAndSpringsBack()
+    public void The_wheel_over_scrolls_at_the_top_and_springs_back()
     {
         Wheel(new Vector2(300, 500), 1);
         Assert.True(_scroll.Offset.Y < 0);

@@ -41,7 +41,7 @@ public sealed class ViewBuilderTests : UiFixture
     private static readonly Dictionary<int, string> s_texts = new() { [101] = "Settings", [105] = "Log out" };
 
     [Fact]
-    public void AViewBecomesALiveTreeWithLayoutTextsAndWidgets()
+    public void A_view_becomes_a_live_tree_with_layout_texts_and_widgets()
     {
         var view = Build("""
             - { use: window, title: 101 }
@@ -95,7 +95,7 @@ public sealed class ViewBuilderTests : UiFixture
     }
 
     [Fact]
-    public void MissingArtAndTextsAreFaultsWithTheirLines()
+    public void Missing_art_and_texts_are_faults_with_their_lines()
     {
         Build("""
             - { name: m_a, image: nothing }
@@ -111,7 +111,7 @@ public sealed class ViewBuilderTests : UiFixture
     }
 
     [Fact]
-    public void TemplatesStoreComponentFieldsReferencesAndEventIdsAndCloneLive()
+    public void Templates_store_component_fields_references_and_event_ids_and_clone_live()
     {
         var styles = new ViewStyles();
         var document = ViewDocument.Parse("""
@@ -139,7 +139,7 @@ public sealed class ViewBuilderTests : UiFixture
     }
 
     [Fact]
-    public void ABuiltTemplateSurvivesTheTemplateFileFormat()
+    public void A_built_template_survives_the_template_file_format()
     {
         TemplateFile.AddConverter<Sprite>(
             json => s_sprites.TryGetValue(json.GetString() ?? "", out var sprite) ? (sprite, null) : (null, "no sprite"),

@@ -28,7 +28,7 @@ public sealed class ViewDocumentTests
         """;
 
     [Fact]
-    public void StylesAndPiecesResolveWithTheirParameters()
+    public void Styles_and_pieces_resolve_with_their_parameters()
     {
         var document = Parse("""
             - { use: window, title: 101 }
@@ -78,7 +78,7 @@ public sealed class ViewDocumentTests
     }
 
     [Fact]
-    public void AFaultInsideAStyleNamesTheStyleFile()
+    public void A_fault_inside_a_style_names_the_style_file()
     {
         var styles = new ViewStyles();
         Assert.Empty(styles.Load("badge:\n  image: dot\n  font_size: big\n", "styles.yaml"));
@@ -93,7 +93,7 @@ public sealed class ViewDocumentTests
     }
 
     [Fact]
-    public void ComponentsKeepTheirFieldsAndReferences()
+    public void Components_keep_their_fields_and_references()
     {
         var document = Parse("""
             - name: m_row

@@ -10,7 +10,7 @@ namespace Throngburg.Engine.Tests.UI;
 public sealed class WidgetTests : UiFixture
 {
     [Fact]
-    public void AButtonGivesWayWhilePressedAndClicksOnRelease()
+    public void A_button_gives_way_while_pressed_and_clicks_on_release()
     {
         var node = Box("ok", CanvasObject, new Rect(200, 200, 240, 88));
         var button = node.AddComponent<Button>();
@@ -30,7 +30,7 @@ public sealed class WidgetTests : UiFixture
     }
 
     [Fact]
-    public void ToggleGroupsKeepOneOn()
+    public void Toggle_groups_keep_one_on()
     {
         var group = CanvasObject.AddComponent<ToggleGroup>();
         var toggles = Enumerable.Range(0, 3).Select(i =>
@@ -49,7 +49,7 @@ public sealed class WidgetTests : UiFixture
     }
 
     [Fact]
-    public void ASliderFollowsTheFingerAndStretchesItsFill()
+    public void A_slider_follows_the_finger_and_stretches_its_fill()
     {
         var node = Box("volume", CanvasObject, new Rect(100, 500, 400, 40));
         var fill = Box("fill", node, new Rect(0, 0, 0, 0));
@@ -67,7 +67,7 @@ public sealed class WidgetTests : UiFixture
     }
 
     [Fact]
-    public void ADropdownOpensOverEverythingAndPicksAnOption()
+    public void A_dropdown_opens_over_everything_and_picks_an_option()
     {
         var node = Box("language", CanvasObject, new Rect(100, 800, 300, 60));
         var caption = new SceneObject("label", node).AddComponent<TextLabel>();
@@ -90,7 +90,7 @@ public sealed class WidgetTests : UiFixture
     }
 
     [Fact]
-    public void AnInputFieldTakesTypingEditingAndPaste()
+    public void An_input_field_takes_typing_editing_and_paste()
     {
         var node = Box("name", CanvasObject, new Rect(100, 300, 400, 72));
         var text = new SceneObject("text", node).AddComponent<TextLabel>();
@@ -135,7 +135,7 @@ public sealed class WidgetTests : UiFixture
     }
 
     [Fact]
-    public void TheCaretGoesWhereThePointerPresses()
+    public void The_caret_goes_where_the_pointer_presses()
     {
         var node = Box("name", CanvasObject, new Rect(100, 300, 400, 72));
         var text = new SceneObject("text", node).AddComponent<TextLabel>();

@@ -1,0 +1,181 @@
+using Throngburg.BattleKit;
+using Throngburg.Engine.Scene;
+using Throngburg.Engine.UI.Drawing;
+using Throngburg.Engine.UI.Widgets;
+using Throngburg.Game.Battle;
+using Throngburg.Game.Framework;
+using Throngburg.Game.Screens.Battle;
+using Throngburg.Game.Tests.Battle;
+using Throngburg.Game.Tests.UI;
+using Throngburg.Game.UI;
+
+namespace Throngburg.Game.Tests.Screens.Battle;
+
+public sealed class BattleScreenTests : UIFixture
+{
+    private readonly List<SceneStateType> _states = [];
+
+    public BattleScreenTests()
+    {
+        BattleFixture.ResetBattleStatics();
+        GameUIScene.GotoState = _states.Add;
+        GameUIScene.PlayEffectSound = _ => { };
+        LoadingUIScene.LoadBattleResources = _ => { };
+        LoadingUIController.Pick = _ => 0;
+    }
+
+    public override void Dispose()
+    {
+        GameUIScene.GotoState = state => GameStateCtrl.GetInstance().GotoState(state);
+        BattleFixture.ResetBattleStatics();
+        base.Dispose();
+    }
+
+    [Theory]
+    // In the middle of the screen the name stays over its bubble.
+    [InlineData(320, 100, 0)]
+    // By the right edge it slides left until it ends a little way inside; by the left edge, right.
+    [InlineData(600, 100, -64)]
+    [InlineData(30, 100, 74)]
+    // A name wider than the screen keeps to the middle of it.
+    [InlineData(600, 400, -280)]
+    public void A_name_over_a_crowd_by_the_edge_slides_back_onto_the_screen(float x, float half, float shift) =>
+        Assert.Equal(shift, PlayerCountSign.NameShift(x, half, 640));
+
+    [Theory]
+    [InlineData(179, "02:59")]
+    [InlineData(125, "02:05")]
+    [InlineData(0, "00:00")]
+    public void The_clock_shows_minutes_and_seconds(float seconds, string shown) =>
+        Assert.Equal(shown, GameUIController.GetTime(seconds));
+
+    [Fact]
+    public void A_full_battle_starts_at_two_fifty_nine()
+    {
+        BattleFixture.ResetBattleStatics();
+        var level = new SceneObject("Level");
+        level.AddComponent<GameManager>()
+            .Receive(new BattleContext { Room = new KitRoom { LocalPlayerId = 1, MaxFrameId = 2727 } });
+        try
+        {
+            Assert.Equal(179, GameUIController.GetGameSeconds());
+        }
+        finally
+        {
+            EngineObject.DestroyImmediate(level);
+        }
+    }
+
+    [Fact]
+    public void A_shut_scene_opens_no_end_screen_when_the_star_wait_runs_out()
+    {
+        var scene = new GameUIScene();
+        scene.Init();
+        UIEventManager.GetInstance().DispatchUIEvent(enUIEventID.Game_OnGameResult,
+            new stUIEventParams { commonBool = true });
+
+        scene.ShutDown();
+        new TestUIScene().Init();
+        RunSeconds(GameUIScene.StarCheckDelaySeconds + 1);
+
+        Assert.Null(scene.ResultScreen);
+        Assert.Null(scene.KilledScreen);
+        Assert.Empty(Scene.UIWindowControllers);
+    }
+
+    [Fact]
+    public void Once_the_battle_is_decided_the_stick_leaves_the_screen()
+    {
+        var stick = new StickDouble();
+        GameInput.JoystickFactory = () => stick;
+        _ = GameInput.instance;
+        var scene = new GameUIScene();
+        scene.Init();
+
+        UIEventManager.GetInstance().DispatchUIEvent(enUIEventID.Game_OnGameResult);
+
+        Assert.True(stick.Hidden);
+        Assert.False(stick.Destroyed);
+        scene.ShutDown();
+        MgrBaseManager.GameOverDestroy();
+        GameInput.JoystickFactory = null;
+    }
+
+    [Fact]
+    public void Every_way_out_of_the_battle_leaves_the_battle_scene()
+    {
+        var scene = new GameUIScene();
+        scene.Init();
+
+        UIEventManager.GetInstance().DispatchUIEvent(enUIEventID.Result_OnBackToHall);
+        UIEventManager.GetInstance().DispatchUIEvent(enUIEventID.Result_OnRestart);
+        UIEventManager.GetInstance().DispatchUIEvent(enUIEventID.Game_OnGameExit);
+
+        // Offline, a restart loads the next battle at once; the other ways go to the lobby.
+        Assert.Equal([SceneStateType.MainState, SceneStateType.LoadingState, SceneStateType.MainState], _states);
+        scene.ShutDown();
+    }
+
+    [Fact]
+    public void The_loading_bar_follows_the_load_and_a_shut_scene_calls_no_one_back()
+    {
+        UIBuilder.RegisterTemplate(AssetPath.GetAssetPath(EAssetID.LoadingUIView), LoadingTemplate());
+        var scene = new LoadingUIScene();
+        scene.Init();
+        var screen = scene.Screen!;
+        Assert.Equal("10%", screen.PercentText);
+
+        var shown = new List<string>();
+        foreach (string step in new[] { "0", "0.4", "0.5", "0.7", "0.8", "1" })
+        {
+            var e = UIEventManager.GetInstance().GetUIEvent();
+            e.m_eventID = enUIEventID.UI_Res_Load_Progress;
+            e.m_stringParam = step;
+            UIEventManager.GetInstance().DispatchUIEvent(e);
+            shown.Add(screen.PercentText);
+        }
+
+        Assert.Equal(["0%", "40%", "50%", "70%", "80%", "100%"], shown);
+
+        int calls = 0;
+        screen.SetData(2, () => calls++);
+        scene.ShutDown();
+        RunSeconds(4);
+        Assert.Equal(0, calls);
+    }
+
+    [Fact]
+    public void Before_the_lobby_the_loading_screen_stays_its_minimum_then_closes_itself_and_calls_back_once()
+    {
+        UIBuilder.RegisterTemplate(AssetPath.GetAssetPath(EAssetID.LoadingUIView), LoadingTemplate());
+        var scene = new LoadingUIScene();
+        scene.Init();
+        var screen = scene.Screen!;
+        int calls = 0;
+        screen.SetData(2, () => calls++);
+        UIEventManager.GetInstance().DispatchUIEvent(enUIEventID.UI_Self_Res_Load_Fin);
+
+        RunSeconds(2.5);
+        Assert.Equal((0, "90%"), (calls, screen.PercentText));
+        RunSeconds(1.5);
+        Assert.Equal(1, calls);
+        Assert.Null(scene.GetWindowController<LoadingUIController>());
+        RunSeconds(2);
+        Assert.Equal(1, calls);
+        scene.ShutDown();
+    }
+
+    private static SceneObject LoadingTemplate()
+    {
+        var root = Template.Create("LoadingUIView");
+        root.AddComponent<AutoCommonUIView>();
+        new SceneObject("m_progress", root).AddComponent<Slider>();
+        new SceneObject("m_percent", root).AddComponent<TextLabel>();
+        new SceneObject("m_title", root).AddComponent<TextLabel>();
+        new SceneObject("m_showtips", root).AddComponent<TextLabel>();
+        var pictures = new SceneObject("m_loadingImage", root);
+        foreach (string name in new[] { "loading1", "loading2", "loading3" })
+            _ = new SceneObject(name, pictures);
+        return root;
+    }
+}
