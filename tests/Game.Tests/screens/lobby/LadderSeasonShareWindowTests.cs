@@ -9,6 +9,7 @@ using Throngburg.Game.Screens.Season;
 using Throngburg.Game.Screens.Share;
 using Throngburg.Game.Screens.Team;
 using Throngburg.Game.Sdk.Account;
+using Throngburg.Game.Tests.Lobby;
 using Throngburg.Game.UI;
 using Throngburg.Protocol.Tables;
 using ShareType = Throngburg.Game.Screens.Battle.ShareType;
@@ -20,7 +21,6 @@ public sealed class LadderSeasonShareWindowTests : LobbyWindowFixture
 {
     private const int Platinum = 3;
     private const int Top = 9;
-    private readonly Func<string> _channel = ShareUIController.Channel;
 
     public LadderSeasonShareWindowTests()
         : base((EAssetID.GameLevelUIView, "GameLevelUIView"), (EAssetID.SeasonUIView, "SeasonUIView"),
@@ -162,7 +162,7 @@ public sealed class LadderSeasonShareWindowTests : LobbyWindowFixture
     public void Only_the_login_channels_messenger_is_offered_and_a_guest_gets_none(string channel, bool peep,
         bool chirpa, bool guest)
     {
-        ShareUIController.Channel = () => channel;
+        using var lobby = new FakeLobby { Channel = channel };
         ShareUIController window = ShareUIController.Open(ShareType.LevelShare)!;
 
         Assert.Equal(peep, Active(window, "m_peep") && Active(window, "m_peepzone"));
@@ -177,7 +177,7 @@ public sealed class LadderSeasonShareWindowTests : LobbyWindowFixture
     [Fact]
     public void The_capture_frame_is_the_cards_rectangle_and_a_top_tier_card_counts_its_stars()
     {
-        ShareUIController.Channel = () => PalkitChannel.Peep;
+        using var lobby = new FakeLobby { Channel = PalkitChannel.Peep };
         GameLevelMgr.instance.curLadder = new GameLadder(Top, 1, 12);
         ShareUIController window = ShareUIController.Open(ShareType.LevelShare)!;
         Assert.Equal(default, window.CaptureRect);
@@ -223,7 +223,6 @@ public sealed class LadderSeasonShareWindowTests : LobbyWindowFixture
 
     public override void Dispose()
     {
-        ShareUIController.Channel = _channel;
         base.Dispose();
     }
 

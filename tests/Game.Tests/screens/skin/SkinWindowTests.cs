@@ -1,8 +1,8 @@
 using Throngburg.Engine.UI.Drawing;
 using Throngburg.Game.Config;
 using Throngburg.Game.Framework;
+using Throngburg.Game.Lobby;
 using Throngburg.Game.Lobby.Services;
-using Throngburg.Game.Net;
 using Throngburg.Game.Screens.Lobby;
 using Throngburg.Game.Screens.Skin;
 using Throngburg.Game.UI;
@@ -116,8 +116,7 @@ public sealed class SkinWindowTests : LobbyWindowFixture
     {
         SkinUIController window = Scene.CreateWindowController<SkinUIController>()!;
         Host.RunFrames(2);
-        NetworkModule.Ui = new SceneNetUi();
-        try
+        using (LobbyContext.Use(new LobbyContext { Ui = new SceneNetUi() }))
         {
             Message<ExchangeItemRes> refused = Message.Create<ExchangeItemRes>();
             refused.Head.ret = -1013;
@@ -130,10 +129,6 @@ public sealed class SkinWindowTests : LobbyWindowFixture
 
             window.OnExchangeItemRes(Game.Net.ConnectionRequestResult.Timeout, null);
             Assert.NotNull(Scene.GetWindowController<MessageBoxUIController>()?.MsgData);
-        }
-        finally
-        {
-            NetworkModule.Ui = null;
         }
     }
 
