@@ -221,11 +221,6 @@ public sealed class LadderSeasonShareWindowTests : LobbyWindowFixture
         Assert.Null(ShareMgr.Crop(new FrameImage(width, height, rgba), new Rect(900, 200, 50, 50)));
     }
 
-    public override void Dispose()
-    {
-        base.Dispose();
-    }
-
     private static Game.Config.DataConfigMgr DataConfigMgr() => Game.Config.DataConfigMgr.Instance;
 
     private static bool Active(UIWindowController window, string node) =>
