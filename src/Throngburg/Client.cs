@@ -249,8 +249,9 @@ public static class Client
         UIArt.Install();
         GUIManager.UIRootProvider = () => GameFrameWork.instance?.UIRoot;
         GUIManager.UIPoolProvider = () => GameFrameWork.instance?.UIPool;
-        // The network's error boxes and waiting alerts show on whatever screen stands.
-        NetworkModule.Ui = new SceneNetUi();
+        // The lobby's links are the live network's and account's, and the network's error boxes and waiting alerts
+        // show on whatever screen stands.
+        LobbyContext.Install(new LobbyContext { Ui = new SceneNetUi() });
         // So do the relay's questions (leave after a long silence, give up reconnecting): unasked, a battle whose
         // relay is gone for good would wait for ever.
         RelayDialogs.Show = (text, title, context, answer) => GUIManager.Instance?.UISceneObject?.ShowMessageBox(text,

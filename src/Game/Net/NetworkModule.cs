@@ -32,8 +32,8 @@ public sealed partial class NetworkModule : Singleton<NetworkModule>
     /// <summary>The login flow; set by it before the first connect.</summary>
     public static INetAccount? Account { get; set; }
 
-    /// <summary>The UI layer's boxes and alerts.</summary>
-    public static INetUi? Ui { get; set; }
+    /// <summary>The UI layer's boxes and alerts: the standing lobby context's.</summary>
+    public static INetUi? Ui => Lobby.LobbyContext.Current.Ui;
 
     /// <summary>The battle side the relay connection serves.</summary>
     public static INetBattle? Battle { get; set; }

@@ -2,6 +2,7 @@ using System.IO.Compression;
 using System.Net;
 using Microsoft.Extensions.Logging.Abstractions;
 using Throngburg.Game.Framework;
+using Throngburg.Game.Lobby;
 using Throngburg.Game.Lockstep;
 using Throngburg.Game.Net;
 using Throngburg.Game.Sdk.Cloud;
@@ -19,7 +20,7 @@ public sealed class TraceUploadTests : INetUi
     {
         string root = Path.Combine(Path.GetTempPath(), "tb-trace-" + Guid.NewGuid().ToString("N"));
         AppPaths.DataFolder = Path.Combine(root, "client");
-        NetworkModule.Ui = this;
+        using var lobby = LobbyContext.Use(new LobbyContext { Ui = this });
         (var store, string error) = await FileServer.StartAsync(new IPEndPoint(IPAddress.Loopback, 0),
             Path.Combine(root, "files"), NullLoggerFactory.Instance);
         Assert.True(store != null, error);
@@ -57,7 +58,6 @@ public sealed class TraceUploadTests : INetUi
         {
             if (!stopped)
                 await store.DisposeAsync();
-            NetworkModule.Ui = null;
             CaskUtils.BucketUrl = CaskUtils.SecretKey = CaskUtils.SecretId = string.Empty;
             LockstepDebug.CurrentTime = null;
         }

@@ -1,11 +1,9 @@
 using Throngburg.Engine.Hosting;
-using Throngburg.Game.Lobby;
 using Throngburg.Game.Login;
 using Throngburg.Game.Login.Share;
-using Throngburg.Game.Net;
 using Throngburg.Game.Screens.Lobby;
 using Throngburg.Game.Sdk.Account;
-using Throngburg.Protocol.Framing;
+using Throngburg.Game.Tests.Lobby;
 using Throngburg.Protocol.Proto.Lobby;
 
 namespace Throngburg.Game.Tests.Login;
@@ -13,23 +11,17 @@ namespace Throngburg.Game.Tests.Login;
 /// <summary>Team invites from the payload a friend's invite carries to the join request it makes.</summary>
 public sealed class TeamInviteTests : HostFixture
 {
-    private readonly List<Message> _sent = [];
-    private readonly Func<Message, ResponseDelegate, bool, bool, bool> _realSend = MatchMgr.LobbySend;
+    private readonly FakeLobby _fake = new();
     private readonly Action<Action> _realStore = AccountHandler.StoreInviteAction;
 
     public TeamInviteTests()
     {
-        MatchMgr.LobbySend = (msg, _, _, _) =>
-        {
-            _sent.Add(msg);
-            return true;
-        };
         MainUIController.PreProcessInviteAction = null;
     }
 
     public override void Dispose()
     {
-        MatchMgr.LobbySend = _realSend;
+        _fake.Dispose();
         AccountHandler.StoreInviteAction = _realStore;
         MainUIController.PreProcessInviteAction = null;
         base.Dispose();
@@ -59,16 +51,16 @@ public sealed class TeamInviteTests : HostFixture
             ExtraJson = ShareHandler.InviteExtraJsonOf(payload),
         };
         AccountHandler.HandleDiifAccount(wake);
-        Assert.Empty(_sent);
+        Assert.Empty(_fake.Lobby);
 
         MainUIController.InvokePreProcessAction();
 
-        Assert.Equal(joined, _sent.Select(m => m.Body).OfType<JoinTeamReq>().SingleOrDefault()?.team_id);
+        Assert.Equal(joined, _fake.Lobby.Select(m => m.Msg.Body).OfType<JoinTeamReq>().SingleOrDefault()?.team_id);
         Assert.Equal(error is not null, Logged.Any(l => l.Kind == LogKind.Error));
         if (error is not null)
             Assert.Contains(Logged, l => l.Message.Contains(error, StringComparison.Ordinal));
         MainUIController.InvokePreProcessAction();
-        Assert.True(_sent.Count <= 1); // an invite runs once
+        Assert.True(_fake.Lobby.Count <= 1); // an invite runs once
     }
 
     [Fact]
@@ -94,6 +86,6 @@ public sealed class TeamInviteTests : HostFixture
             ExtraJson = ShareHandler.InviteExtraJsonOf("1;22"),
         });
         MainUIController.InvokePreProcessAction();
-        Assert.Equal([22UL], _sent.Select(m => m.Body).OfType<JoinTeamReq>().Select(j => j.team_id));
+        Assert.Equal([22UL], _fake.Lobby.Select(m => m.Msg.Body).OfType<JoinTeamReq>().Select(j => j.team_id));
     }
 }

@@ -1,5 +1,6 @@
 using Throngburg.Game.Lobby;
 using Throngburg.Game.Net;
+using Throngburg.Game.Tests.Lobby;
 using Throngburg.Protocol;
 using Throngburg.Protocol.Framing;
 using Throngburg.Protocol.Proto;
@@ -10,29 +11,12 @@ namespace Throngburg.Game.Tests.Match;
 
 public sealed class MatchMgrTests : IDisposable
 {
-    private readonly List<(Message Msg, ResponseDelegate Callback)> _lobby = [];
-    private readonly List<Message> _relay = [];
-    private readonly List<string> _opened = [];
+    private readonly FakeLobby _fake = new();
     private readonly List<(LobbyEventId Id, object? Param)> _events = [];
     private readonly MatchMgr _match = MatchMgr.instance;
 
     public MatchMgrTests()
     {
-        MatchMgr.LobbySend = (msg, cb, _, _) =>
-        {
-            _lobby.Add((msg, cb));
-            return true;
-        };
-        MatchMgr.OpenRelay = ip =>
-        {
-            _opened.Add(ip);
-            return true;
-        };
-        RoomMgr.RelaySend = (msg, _) =>
-        {
-            _relay.Add(msg);
-            return true;
-        };
         LobbyEvents.Raised += OnEvent;
         _match.Reset();
         Answer(new MatchNtf { match_state = MatchTeamState.MATCH_TEAM_WAIT });
@@ -44,6 +28,7 @@ public sealed class MatchMgrTests : IDisposable
         LobbyEvents.Raised -= OnEvent;
         _match.Reset();
         RoomMgr.instance.Reset();
+        _fake.Dispose();
     }
 
     private void OnEvent(LobbyEventId id, object? param) => _events.Add((id, param));
@@ -71,8 +56,8 @@ public sealed class MatchMgrTests : IDisposable
         Assert.True(_match.AcceptMatchNtf(ntf));
         Assert.False(_match.AcceptMatchNtf(ntf));
 
-        Assert.Equal(["127.0.0.1:9000"], _opened);
-        Assert.Equal(31UL, Assert.IsType<Protocol.Proto.Relay.JoinRoomReq>(Assert.Single(_relay).Body).room_id);
+        Assert.Equal(["127.0.0.1:9000"], _fake.OpenedRelays);
+        Assert.Equal(31UL, Assert.IsType<Protocol.Proto.Relay.JoinRoomReq>(Assert.Single(_fake.Relay).Body).room_id);
         Assert.Single(_events, e => e.Id == LobbyEventId.OnMatchNtf);
     }
 
@@ -107,18 +92,18 @@ public sealed class MatchMgrTests : IDisposable
     public void The_team_room_polls_the_team_every_two_seconds_while_in_a_team()
     {
         _match.UpdateTeamPoll(5);
-        Assert.Empty(_lobby);
+        Assert.Empty(_fake.Lobby);
         MatchMgr.SendJoinTeamReq(4242, null);
         Reply(new JoinTeamRes { team_id = 4242 });
-        _lobby.Clear();
+        _fake.Lobby.Clear();
         for (int i = 0; i < 10; i++)
             _match.UpdateTeamPoll(0.5f);
-        Assert.Equal(2, _lobby.Count(l => l.Msg.Body is GetTeamInfoReq));
+        Assert.Equal(2, _fake.Lobby.Count(l => l.Msg.Body is GetTeamInfoReq));
     }
 
     private void Reply(ProtoRecord body, int ret = 0)
     {
-        (var msg, var callback) = _lobby[^1];
+        (var msg, var callback) = _fake.Lobby[^1];
         var head = new Head { cmd = msg.Head.cmd + 1, seq = msg.Head.seq, ret = ret };
         callback(ConnectionRequestResult.Success, new Message(head, body, body.GetType()));
     }

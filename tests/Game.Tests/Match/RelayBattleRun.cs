@@ -7,6 +7,7 @@ using Throngburg.Game.Framework;
 using Throngburg.Game.Lobby;
 using Throngburg.Game.Lockstep;
 using Throngburg.Game.Tests.Battle;
+using Throngburg.Game.Tests.Lobby;
 using Throngburg.Protocol.Proto.Relay;
 using Throngburg.Protocol.Tables;
 
@@ -79,14 +80,15 @@ internal sealed class RelayBattleRun
         return frame;
     }
 
-    public static void Prepare(ulong localUid, GameType type)
+    /// <summary>A fresh run for the player <paramref name="localUid"/>, logged in to the fake lobby, which offers the
+    /// run's skins.</summary>
+    public static void Prepare(FakeLobby lobby, ulong localUid, GameType type)
     {
         BattleFixture.ResetBattleStatics();
         s_host = new EngineHost(new WindowlessPlatform(1.0 / 30));
         FrameRecordPlay.StopPlay();
-        RoomMgr.LocalUserId = () => localUid;
-        FrameRecordSave.LocalUserId = () => localUid;
-        RoomMgr.SkinTable = Skins;
+        lobby.UserId = localUid;
+        lobby.Skins = Skins();
         RoomMgr.ForgetSkinPool();
         RoomMgr.instance.Reset();
         FrameNetWindow.SendToRelay = _ => true;

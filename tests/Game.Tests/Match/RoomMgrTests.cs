@@ -1,5 +1,6 @@
 using Throngburg.Game.Lobby;
 using Throngburg.Game.Lockstep;
+using Throngburg.Game.Tests.Lobby;
 using Throngburg.Protocol.Proto.Relay;
 using Throngburg.Protocol.Tables;
 
@@ -8,17 +9,20 @@ namespace Throngburg.Game.Tests.Match;
 public sealed class RoomMgrTests : IDisposable
 {
     private readonly RoomMgr _room = RoomMgr.instance;
-
-    public RoomMgrTests()
+    private readonly FakeLobby _fake = new()
     {
-        RoomMgr.LocalUserId = () => 3;
-        RoomMgr.SkinTable = () =>
+        UserId = 3,
+        Skins =
         [
             new AvatarConf { avatar_id = 11, unlock_type = UnlockType.FREE },
             new AvatarConf { avatar_id = 12, unlock_type = UnlockType.EXCHANGE },
             new AvatarConf { avatar_id = 13, unlock_type = UnlockType.DISCARD },
             new AvatarConf { avatar_id = 14, unlock_type = UnlockType.FREE },
-        ];
+        ],
+    };
+
+    public RoomMgrTests()
+    {
         RoomMgr.ForgetSkinPool();
         _room.Reset();
     }
@@ -27,7 +31,7 @@ public sealed class RoomMgrTests : IDisposable
     {
         _room.Reset();
         FrameSynchr.instance.ResetSynchr();
-        RoomMgr.LocalUserId = () => Throngburg.Game.Net.NetworkModule.Account?.CurUserId ?? 0;
+        _fake.Dispose();
     }
 
     [Fact]
@@ -60,17 +64,10 @@ public sealed class RoomMgrTests : IDisposable
     [InlineData(false, 3)]
     public void Reports_go_to_the_relay_only_from_a_live_relay_battle(bool offline, int sent)
     {
-        var relay = new List<Throngburg.Protocol.Framing.Message>();
-        RoomMgr.RelaySend = (msg, _) =>
-        {
-            relay.Add(msg);
-            return true;
-        };
-        RoomMgr.IsOfflineBattle = () => offline;
+        _fake.Offline = offline;
         _room.SendDeadReportReq(new PlayerReportInfo { id = 3 });
         _room.SendTimeOutReportReq([new PlayerReportInfo { id = 3 }]);
         _room.SendBattleEndReport(new BattleReportInfo());
-        RoomMgr.IsOfflineBattle = () => Throngburg.Game.Battle.GameManager.isClientMode;
-        Assert.Equal(sent, relay.Count);
+        Assert.Equal(sent, _fake.Relay.Count);
     }
 }

@@ -1,3 +1,4 @@
+using Throngburg.Game.Lobby;
 using Throngburg.Game.Net;
 using Throngburg.Game.Sdk.Cloud;
 using Throngburg.Protocol.Framing;
@@ -11,6 +12,7 @@ public abstract class NetFixture : HostFixture
 
     private readonly IConnectorSource _previousSource = BaseConnector.ConnectorSource;
     private readonly Func<INetworkService?> _previousWatch = GameConnector.NetworkWatch;
+    private readonly IDisposable _lobby;
 
     protected NetFixture()
     {
@@ -18,7 +20,7 @@ public abstract class NetFixture : HostFixture
         BaseConnector.ConnectorSource = Source;
         GameConnector.NetworkWatch = () => null;
         NetworkModule.Account = Account;
-        NetworkModule.Ui = Ui;
+        _lobby = LobbyContext.Use(new LobbyContext { Ui = Ui });
         NetworkModule.Battle = null;
     }
 
@@ -63,7 +65,7 @@ public abstract class NetFixture : HostFixture
         BaseConnector.ConnectorSource = _previousSource;
         GameConnector.NetworkWatch = _previousWatch;
         NetworkModule.Account = null;
-        NetworkModule.Ui = null;
+        _lobby.Dispose();
         NetworkModule.Battle = null;
         base.Dispose();
     }

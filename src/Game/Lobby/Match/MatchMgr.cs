@@ -37,12 +37,8 @@ public sealed class MatchMgr : Singleton<MatchMgr>
 
     public static ulong NextMatchNtfId => _nextMatchNtfId;
 
-    /// <summary>Sends on the lobby connection: (message, callback, waiting alert, common error box).</summary>
-    public static Func<Message, ResponseDelegate, bool, bool, bool> LobbySend { get; set; } =
-        (msg, callback, alert, commonError) => NetworkModule.instance.SendLobbyMsg(msg, callback, alert, commonError);
-
-    /// <summary>Opens the relay connection at "host:port".</summary>
-    public static Func<string, bool> OpenRelay { get; set; } = ip => NetworkModule.instance.InitRelayConnection(ip);
+    private static bool LobbySend(Message msg, ResponseDelegate callback, bool alert, bool commonError) =>
+        LobbyContext.Current.LobbySend(msg, callback, alert, commonError);
 
     public override void Reset()
     {
@@ -152,7 +148,7 @@ public sealed class MatchMgr : Singleton<MatchMgr>
         _nextMatchNtfId = 0;
         CurMatchMode = MatchMode.MATCH_MODE_NULL;
         RoomMgr.instance.Reset();
-        RoomMgr.CloseRelay();
+        LobbyContext.Current.CloseRelay();
         LobbyEvents.Raise(LobbyEventId.OnCancelMatchRes);
     }
 
@@ -280,7 +276,7 @@ public sealed class MatchMgr : Singleton<MatchMgr>
 
         // Every online battle starts here: the relay's pieces take their places before the connection opens.
         Lockstep.RelayBattle.Install();
-        if (!OpenRelay(ntf.battle_outer_ip))
+        if (!LobbyContext.Current.OpenRelay(ntf.battle_outer_ip))
         {
             // The relay cannot be reached at that address: the match is over, and a repeat is no better.
             _nextMatchNtfId = 0;

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Throngburg.Game.Battle;
-using Throngburg.Game.Config;
 using Throngburg.Game.Framework;
 using Throngburg.Game.Lockstep;
 using Throngburg.Game.Net;
@@ -50,24 +49,10 @@ public sealed class RoomMgr : Singleton<RoomMgr>, IBattleRoom
 
     public int HighAiLevel { get; set; }
 
-    public ulong LocalPlayerId => LocalUserId();
+    public ulong LocalPlayerId => LobbyContext.Current.LocalUserId();
 
-    /// <summary>The login's user id, carried in every message head.</summary>
-    public static Func<ulong> LocalUserId { get; set; } = () => NetworkModule.Account?.CurUserId ?? 0;
-
-    /// <summary>Sends on the relay connection; the network module unless a test listens instead.</summary>
-    public static Func<Message, ResponseDelegate?, bool> RelaySend { get; set; } =
-        (msg, callback) => NetworkModule.instance.SendGameMsg(msg, callback, RelayTimeoutSeconds);
-
-    /// <summary>Closes the relay connection without switching the clock to local.</summary>
-    public static Action CloseRelay { get; set; } = () => NetworkModule.instance.CloseGameServerConnect(false);
-
-    /// <summary>The skin table in file order; the bots' skin pool is built from it once per process.</summary>
-    public static Func<IEnumerable<AvatarConf>> SkinTable { get; set; } =
-        () => DataConfigMgr.Instance.AvatarConfig ?? Enumerable.Empty<AvatarConf>();
-
-    /// <summary>Whether the battle runs offline against bots: no reports then.</summary>
-    public static Func<bool> IsOfflineBattle { get; set; } = () => GameManager.isClientMode;
+    private static bool RelaySend(Message msg, ResponseDelegate? callback) =>
+        LobbyContext.Current.RelaySend(msg, callback);
 
     public override void Init() => Reset();
 
@@ -161,7 +146,7 @@ public sealed class RoomMgr : Singleton<RoomMgr>, IBattleRoom
     private static void BuildSkinPool()
     {
         s_poolBuilt = true;
-        foreach (var row in SkinTable())
+        foreach (var row in LobbyContext.Current.SkinTable())
         {
             if (row.unlock_type == UnlockType.DISCARD)
                 break;
@@ -258,7 +243,7 @@ public sealed class RoomMgr : Singleton<RoomMgr>, IBattleRoom
 
     // A fast replay runs out of frames and stops playing while its battle still runs: the battle's own replay flag
     // keeps it quiet to the end.
-    private static bool ReportsMuted => IsOfflineBattle() || FrameRecordPlay.IsPlaying
+    private static bool ReportsMuted => LobbyContext.Current.IsOfflineBattle() || FrameRecordPlay.IsPlaying
         || GameManager.Instance is { isRePlay: true };
 
     public void SendDeadReportReq(PlayerReportInfo report)
@@ -302,13 +287,13 @@ public sealed class RoomMgr : Singleton<RoomMgr>, IBattleRoom
         if (GameManager.Instance is null || !GameManager.Instance.IsGameEnd)
             return;
         LobbyEvents.Raise(LobbyEventId.OnDeadReportRes);
-        CloseRelay();
+        LobbyContext.Current.CloseRelay();
     }
 
     [MessageHandler((int)MessageCmd.MC_CB_TIMEOUT_REPORT_RES)]
     public static void OnTimeOutReportRes(Message msg)
     {
-        CloseRelay();
+        LobbyContext.Current.CloseRelay();
         LobbyEvents.Raise(LobbyEventId.OnTimeOutReportRes);
     }
 }

@@ -20,7 +20,7 @@ public sealed class ReportMgr : Singleton<ReportMgr>
         msg.Body.EventDesc = eventDec1;
         msg.Body.EventDesc2 = eventDec2;
         msg.Body.EventDesc3 = eventDec3;
-        MatchMgr.LobbySend(msg, OnUIActionRes, true, true);
+        LobbyContext.Current.LobbySend(msg, OnUIActionRes, true, true);
     }
 
     private static void OnUIActionRes(ConnectionRequestResult result, Message? res)

@@ -109,7 +109,7 @@ public static class FrameRecordPlay
     /// </summary>
     public static bool ReplaceUidAndAddPlayer(FrameRecord record)
     {
-        ulong viewer = RoomMgr.LocalUserId();
+        ulong viewer = LobbyContext.Current.LocalUserId();
         bool stranger = viewer != record.main_uid && record.player_list.All(p => p.uid != viewer);
         var players = record.player_list.Select(p => Copy(p, stranger && p.uid == record.main_uid ? viewer : p.uid))
             .ToList();

@@ -37,9 +37,6 @@ public static class FrameRecordSave
 
     public static string RecordPath => AppPaths.DataFolder + "/FrameRecord";
 
-    /// <summary>The local user id stamped into a new record; the login's id once it exists.</summary>
-    public static Func<ulong> LocalUserId { get; set; } = () => Net.NetworkModule.Account?.CurUserId ?? 0;
-
     /// <summary>The write time's clock (UTC); replaceable for tests.</summary>
     public static Func<DateTimeOffset> UtcNow { get; set; } =
         () => DateTimeOffset.FromUnixTimeSeconds((long)Utility.GetPhoneUTCTimeSpan());
@@ -59,7 +56,7 @@ public static class FrameRecordSave
         mCurRecord.max_frame_id = maxFrameId;
         mCurRecord.low_ai_level = lowAiLevel;
         mCurRecord.high_ai_level = highAiLevel;
-        mCurRecord.main_uid = LocalUserId();
+        mCurRecord.main_uid = Lobby.LobbyContext.Current.LocalUserId();
         s_started = true;
     }
 

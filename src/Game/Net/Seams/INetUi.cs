@@ -1,8 +1,8 @@
 namespace Throngburg.Game.Net;
 
 /// <summary>
-/// The boxes, alerts and UI events the network raises. The UI layer implements it and sets
-/// <see cref="NetworkModule.Ui"/>; until it does, the network still works and shows nothing.
+/// The boxes, alerts and UI events the network raises. The UI layer implements it and the launcher puts it in the
+/// lobby's context (<see cref="Lobby.LobbyContext.Ui"/>); until it does, the network still works and shows nothing.
 /// </summary>
 public interface INetUi
 {

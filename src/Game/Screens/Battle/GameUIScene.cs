@@ -212,7 +212,7 @@ public sealed partial class GameUIScene : UIScene, IBattleHud
         if (GameManager.Instance is { IsGameEnd: false } game)
         {
             game.GameOver();
-            RoomMgr.CloseRelay();
+            LobbyContext.Current.CloseRelay();
         }
 
         BattleMode.StopReplay();

@@ -1,5 +1,6 @@
 using Throngburg.Game.Config;
 using Throngburg.Game.Framework;
+using Throngburg.Game.Lobby;
 using Throngburg.Game.Net;
 using Throngburg.Protocol.Framing;
 using Throngburg.Protocol.Proto.Lobby;
@@ -9,10 +10,6 @@ namespace Throngburg.Game.Screens.Battle;
 /// <summary>A tap on a head in the ranking: the player's profile, fetched first unless it was read moments ago.</summary>
 public static class PlayerProfileLink
 {
-    /// <summary>Sends the profile request; the network module unless a test listens.</summary>
-    public static Func<Message, ResponseDelegate, bool> Send { get; set; } =
-        (msg, callback) => NetworkModule.instance.SendLobbyMsg(msg, callback, true, true);
-
     public static void Open(ulong playerId)
     {
         if (RoleDataStore.Instance.IsRoleCached(playerId))
@@ -23,7 +20,7 @@ public static class PlayerProfileLink
 
         var msg = NetworkModule.NewMessage<RoleLiteReq>();
         msg.Body.query_uid_list.Add(playerId);
-        Send(msg, (result, res) => OnRoleLiteRes(playerId, result, res));
+        LobbyContext.Current.LobbySend(msg, (result, res) => OnRoleLiteRes(playerId, result, res), true, true);
     }
 
     private static void OnRoleLiteRes(ulong playerId, ConnectionRequestResult result, Message? res)

@@ -1,6 +1,7 @@
 using Throngburg.Game.Battle;
 using Throngburg.Game.Config;
 using Throngburg.Game.Framework;
+using Throngburg.Game.Lobby;
 using Throngburg.Game.Net;
 using Throngburg.Game.Screens.Battle;
 using Throngburg.Game.UI;
@@ -20,9 +21,9 @@ public sealed partial class PlayerInfoUIController
 
     private int _selectedRecordIndex = -1;
 
-    /// <summary>Sends a lobby request with the waiting alert and the common error box; replaceable for tests.</summary>
-    public static Func<Message, ResponseDelegate, bool> LobbySend { get; set; } =
-        (msg, callback) => NetworkModule.instance.SendLobbyMsg(msg, callback, true, true);
+    /// <summary>Sends a lobby request with the waiting alert and the common error box.</summary>
+    private static bool LobbySend(Message msg, ResponseDelegate callback) =>
+        LobbyContext.Current.LobbySend(msg, callback, true, true);
 
     private void OnRecordListSelected(UIEvent uiEvent)
     {

@@ -7,7 +7,6 @@ using Throngburg.Game.Config;
 using Throngburg.Game.Framework;
 using Throngburg.Game.Lobby;
 using Throngburg.Game.Lobby.Services;
-using Throngburg.Game.Login;
 using Throngburg.Game.Screens.Lobby;
 using Throngburg.Game.Screens.Team;
 using Throngburg.Game.Sdk.Account;
@@ -45,9 +44,6 @@ public sealed class ShareUIController : UIWindowController
     /// <summary>The last prepared capture rectangle, in design units with its origin at the bottom left.</summary>
     public Rect CaptureRect => new(_captureOffsetX, _captureOffsetY, _captureRectWidth, _captureRectHeight);
 
-    /// <summary>The login channel; the account layer's unless a test sets it.</summary>
-    public static Func<string> Channel { get; set; } = () => SkylaneWrapper.LoginHandler.CurChannel;
-
     public override EAssetID GetViewAssetId() => EAssetID.ShareUIView;
 
     /// <summary>Opens the share window on the lobby's UI scene with one card.</summary>
@@ -63,7 +59,7 @@ public sealed class ShareUIController : UIWindowController
         base.Init();
         _isPeepInstalled = PalkitTools.IsAppInstalled(PeepPackage, "");
         _isChirpaInstalled = PalkitTools.IsAppInstalled(ChirpaPackage, "");
-        string channel = Channel();
+        string channel = LobbyContext.Current.LoginChannel();
         bool peep = channel == PalkitChannel.Peep;
         bool chirpa = channel == PalkitChannel.Chirpa;
         if (peep || chirpa || channel == PalkitChannel.Guest)

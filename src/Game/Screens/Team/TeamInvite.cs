@@ -1,5 +1,6 @@
 using System.Globalization;
 using Throngburg.Game.Config;
+using Throngburg.Game.Lobby;
 using Throngburg.Game.Login.Share;
 using Throngburg.Game.Sdk.Account;
 
@@ -14,9 +15,6 @@ public static class TeamInvite
     public const int DescTextId = 7;
     public const string ShareIconPath = "Icon/ShareIcon";
 
-    /// <summary>The Peep invite link, a setting; empty when none is set.</summary>
-    public static Func<string> PeepInviteLink { get; set; } = () => "";
-
     /// <summary>An invite goes only through the messenger the player logged in with, and only when it is there.
     /// </summary>
     public static bool CanInvite(string channel)
@@ -28,12 +26,13 @@ public static class TeamInvite
 
     public static bool Send(ulong teamId)
     {
-        string channel = Net.NetworkModule.Account?.CurChannel ?? "";
+        var lobby = LobbyContext.Current;
+        string channel = lobby.LoginChannel();
         var texts = LocalizationManager.instance;
         byte[]? thumb = Throngburg.Engine.Services.Resources.LoadBytes(ShareIconPath);
         ShareHandler.instance.SendInvite(channel, texts.GetLocalizationString(DescTextId).text,
             texts.GetLocalizationString(TitleTextId).text, thumb,
-            channel == PalkitChannel.Peep ? PeepInviteLink() : "", ShareExtraObjType.InviteShare,
+            channel == PalkitChannel.Peep ? lobby.PeepInviteLink() : "", ShareExtraObjType.InviteShare,
             teamId.ToString(CultureInfo.InvariantCulture));
         return true;
     }

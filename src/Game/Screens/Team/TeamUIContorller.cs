@@ -37,13 +37,10 @@ public sealed class TeamUIContorller : UIWindowController
 
     public TeamStatus Status => _status;
 
-    /// <summary>The login channel; invites need a messenger channel whose app is installed.</summary>
-    public static Func<string> Channel { get; set; } = () => Net.NetworkModule.Account?.CurChannel ?? "";
-
-    /// <summary>Sends a team invite for the current team; true when it went to the messenger.</summary>
-    public static Func<ulong, bool> SendInvite { get; set; } = TeamInvite.Send;
-
     public IReadOnlyList<TeamUIViewRoomPlayerItem> Rows => _rows;
+
+    /// <summary>The login channel; invites need a messenger channel whose app is installed.</summary>
+    private static string Channel() => LobbyContext.Current.LoginChannel();
 
     public override EAssetID GetViewAssetId() => EAssetID.TeamUIView;
 
@@ -381,7 +378,7 @@ public sealed class TeamUIContorller : UIWindowController
         }
 
         ReportMgr.SendUIActionReq(UIEventId.UI_INVITE_FRIEND_JOIN_TEAM);
-        SendInvite(MatchMgr.instance.CurTeamId);
+        LobbyContext.Current.SendInvite(MatchMgr.instance.CurTeamId);
     }
 }
 

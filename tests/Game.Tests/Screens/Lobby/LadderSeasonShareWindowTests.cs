@@ -8,6 +8,7 @@ using Throngburg.Game.Screens.Season;
 using Throngburg.Game.Screens.Share;
 using Throngburg.Game.Screens.Team;
 using Throngburg.Game.Sdk.Account;
+using Throngburg.Game.Tests.Lobby;
 using Throngburg.Game.UI;
 using Throngburg.Protocol.Tables;
 using ShareType = Throngburg.Game.Screens.Battle.ShareType;
@@ -19,7 +20,6 @@ public sealed class LadderSeasonShareWindowTests : LobbyWindowFixture
 {
     private const int Platinum = 3;
     private const int Top = 9;
-    private readonly Func<string> _channel = ShareUIController.Channel;
 
     public LadderSeasonShareWindowTests()
         : base((EAssetID.GameLevelUIView, "GameLevelUIView"), (EAssetID.SeasonUIView, "SeasonUIView"),
@@ -161,7 +161,7 @@ public sealed class LadderSeasonShareWindowTests : LobbyWindowFixture
     public void Only_the_login_channels_messenger_is_offered_and_a_guest_gets_none(string channel, bool peep,
         bool chirpa, bool guest)
     {
-        ShareUIController.Channel = () => channel;
+        using var lobby = new FakeLobby { Channel = channel };
         var window = ShareUIController.Open(ShareType.LevelShare)!;
 
         Assert.Equal(peep, Active(window, "m_peep") && Active(window, "m_peepzone"));
@@ -176,7 +176,7 @@ public sealed class LadderSeasonShareWindowTests : LobbyWindowFixture
     [Fact]
     public void The_capture_frame_is_the_cards_rectangle_and_a_top_tier_card_counts_its_stars()
     {
-        ShareUIController.Channel = () => PalkitChannel.Peep;
+        using var lobby = new FakeLobby { Channel = PalkitChannel.Peep };
         GameLevelMgr.instance.curLadder = new GameLadder(Top, 1, 12);
         var window = ShareUIController.Open(ShareType.LevelShare)!;
         Assert.Equal(default, window.CaptureRect);
@@ -218,12 +218,6 @@ public sealed class LadderSeasonShareWindowTests : LobbyWindowFixture
         Assert.All(Enumerable.Range(0, cut.Width * cut.Height), i => Assert.Equal(0, cut.Rgba[i * 4 + 1]));
         Assert.Null(ShareMgr.Crop(new FrameImage(width, height, rgba), default));
         Assert.Null(ShareMgr.Crop(new FrameImage(width, height, rgba), new Rect(900, 200, 50, 50)));
-    }
-
-    public override void Dispose()
-    {
-        ShareUIController.Channel = _channel;
-        base.Dispose();
     }
 
     private static Game.Config.DataConfigMgr DataConfigMgr() => Game.Config.DataConfigMgr.Instance;

@@ -3,6 +3,7 @@ using Throngburg.Engine.UI.Widgets;
 using Throngburg.Game.Config;
 using Throngburg.Game.Framework;
 using Throngburg.Game.Screens.Profile;
+using Throngburg.Game.Tests.Lobby;
 using Throngburg.Game.UI;
 using Throngburg.Protocol.Proto.Common;
 
@@ -69,55 +70,42 @@ public sealed class ProfileWindowTests : LobbyWindowFixture
     public void A_tapped_battle_of_the_history_fetches_its_records_and_names_then_shows_its_ranking(int mode,
         int teams)
     {
-        var sent = new List<(Protocol.Framing.Message Msg, Game.Net.ResponseDelegate Callback)>();
-        var realSend = PlayerInfoUIController.LobbySend;
-        PlayerInfoUIController.LobbySend = (msg, cb) =>
+        using var lobby = new FakeLobby();
+        ContentViews.Register(EAssetID.ResultUIView, "battle", "ResultUIView");
+        ulong me = ulong.Parse(Own, System.Globalization.CultureInfo.InvariantCulture);
+        PlayerDataStore.Instance.UpdateHistoryRecordMap(
+            [new HistoryRecordDetail { index = 1, info = Record(me, 77, mode, rank: 2, team: 5) }], true);
+        var window = Open(new PlayerInfoParam { _userID = Own, _showID = "0" });
+        window.UIView!.GetUINodeCmp<Toggle>("m_zhanji")!.IsChecked = true;
+        var row = window.UIView.GetUINodeCmp<UIListScript>("m_recordList")!.LiveElements.Single();
+
+        row.OnSelected();
+        var ask = Assert.IsType<Protocol.Proto.Lobby.HistoryBattleReq>(lobby.Lobby.Single().Msg.Body);
+        Assert.Equal(77UL, ask.battle_id);
+
+        var detail = new HistoryBattleDetail();
+        detail.list_info.AddRange([Record(me, 77, mode, 2, team: 5), Record(31, 77, mode, 1, team: 6),
+            Record(32, 77, mode, 3, team: 5)]);
+        PlayerDataStore.Instance.AddHistoryBattleDetail(77, detail);
+        RoleDataStore.Instance.AddRoleLite(new RoleLite { uid = me, base_info = new BaseLite { nick = "Pip" } });
+        Reply(lobby.Lobby[0], new Protocol.Proto.Lobby.HistoryBattleRes());
+        var names = Assert.IsType<Protocol.Proto.Lobby.RoleLiteReq>(lobby.Lobby[1].Msg.Body);
+        Assert.Equal([31UL, 32UL], names.query_uid_list); // the own summary is fresh
+        RoleDataStore.Instance.AddRoleLite(new RoleLite { uid = 31, base_info = new BaseLite { nick = "Owl" } });
+        Assert.Null(Scene.GetWindowController<Game.Screens.Battle.ResultUIController>());
+        Reply(lobby.Lobby[1], new Protocol.Proto.Lobby.RoleLiteRes());
+
+        var shown = Scene.GetWindowController<Game.Screens.Battle.ResultUIController>()!.Param!;
+        Assert.False(shown._showAnim);
+        Assert.Equal(teams, shown._teamRankElementUIViewSubItemParamList.Count);
+        if (teams == 0)
         {
-            sent.Add((msg, cb));
-            return true;
-        };
-        try
-        {
-            ContentViews.Register(EAssetID.ResultUIView, "battle", "ResultUIView");
-            ulong me = ulong.Parse(Own, System.Globalization.CultureInfo.InvariantCulture);
-            PlayerDataStore.Instance.UpdateHistoryRecordMap(
-                [new HistoryRecordDetail { index = 1, info = Record(me, 77, mode, rank: 2, team: 5) }], true);
-            var window = Open(new PlayerInfoParam { _userID = Own, _showID = "0" });
-            window.UIView!.GetUINodeCmp<Toggle>("m_zhanji")!.IsChecked = true;
-            var row = window.UIView.GetUINodeCmp<UIListScript>("m_recordList")!.LiveElements.Single();
-
-            row.OnSelected();
-            var ask = Assert.IsType<Protocol.Proto.Lobby.HistoryBattleReq>(sent.Single().Msg.Body);
-            Assert.Equal(77UL, ask.battle_id);
-
-            var detail = new HistoryBattleDetail();
-            detail.list_info.AddRange([Record(me, 77, mode, 2, team: 5), Record(31, 77, mode, 1, team: 6),
-                Record(32, 77, mode, 3, team: 5)]);
-            PlayerDataStore.Instance.AddHistoryBattleDetail(77, detail);
-            RoleDataStore.Instance.AddRoleLite(new RoleLite { uid = me, base_info = new BaseLite { nick = "Pip" } });
-            Reply(sent[0], new Protocol.Proto.Lobby.HistoryBattleRes());
-            var names = Assert.IsType<Protocol.Proto.Lobby.RoleLiteReq>(sent[1].Msg.Body);
-            Assert.Equal([31UL, 32UL], names.query_uid_list); // the own summary is fresh
-            RoleDataStore.Instance.AddRoleLite(new RoleLite { uid = 31, base_info = new BaseLite { nick = "Owl" } });
-            Assert.Null(Scene.GetWindowController<Game.Screens.Battle.ResultUIController>());
-            Reply(sent[1], new Protocol.Proto.Lobby.RoleLiteRes());
-
-            var shown = Scene.GetWindowController<Game.Screens.Battle.ResultUIController>()!.Param!;
-            Assert.False(shown._showAnim);
-            Assert.Equal(teams, shown._teamRankElementUIViewSubItemParamList.Count);
-            if (teams == 0)
-            {
-                Assert.Equal(["Owl", "Pip", ""], shown._rankElementUIViewSubItemParamList.Select(r => r._name));
-            }
-            else
-            {
-                Assert.Equal([(6UL, 1, 10), (5UL, 2, 20)], shown._teamRankElementUIViewSubItemParamList
-                    .Select(t => (t._teamId, t._rank, t._count)));
-            }
+            Assert.Equal(["Owl", "Pip", ""], shown._rankElementUIViewSubItemParamList.Select(r => r._name));
         }
-        finally
+        else
         {
-            PlayerInfoUIController.LobbySend = realSend;
+            Assert.Equal([(6UL, 1, 10), (5UL, 2, 20)], shown._teamRankElementUIViewSubItemParamList
+                .Select(t => (t._teamId, t._rank, t._count)));
         }
     }
 

@@ -1,7 +1,7 @@
 using Throngburg.Engine.UI.Drawing;
 using Throngburg.Game.Config;
 using Throngburg.Game.Framework;
-using Throngburg.Game.Net;
+using Throngburg.Game.Lobby;
 using Throngburg.Game.Screens.Lobby;
 using Throngburg.Game.Screens.Skin;
 using Throngburg.Game.UI;
@@ -113,8 +113,7 @@ public sealed class SkinWindowTests : LobbyWindowFixture
     {
         var window = Scene.CreateWindowController<SkinUIController>()!;
         Host.RunFrames(2);
-        NetworkModule.Ui = new SceneNetUi();
-        try
+        using (LobbyContext.Use(new LobbyContext { Ui = new SceneNetUi() }))
         {
             var refused = Message.Create<ExchangeItemRes>();
             refused.Head.ret = -1013;
@@ -127,10 +126,6 @@ public sealed class SkinWindowTests : LobbyWindowFixture
 
             window.OnExchangeItemRes(Game.Net.ConnectionRequestResult.Timeout, null);
             Assert.NotNull(Scene.GetWindowController<MessageBoxUIController>()?.MsgData);
-        }
-        finally
-        {
-            NetworkModule.Ui = null;
         }
     }
 

@@ -5,6 +5,7 @@ using Throngburg.Game.Net;
 using Throngburg.Game.Screens.Lobby;
 using Throngburg.Game.Screens.Team;
 using Throngburg.Game.Tests.Config;
+using Throngburg.Game.Tests.Lobby;
 using Throngburg.Game.UI;
 using Throngburg.Protocol;
 using Throngburg.Protocol.Framing;
@@ -22,23 +23,13 @@ public sealed class TeamWindowTests : ViewFixture
     private const ulong Friend = 8;
     private const ulong TeamId = 4242;
 
-    private readonly List<(Message Msg, ResponseDelegate Callback)> _lobby = [];
-    private readonly Func<Message, ResponseDelegate, bool, bool, bool> _realSend = MatchMgr.LobbySend;
-    private readonly Func<ulong> _realUid = RoomMgr.LocalUserId;
-    private readonly Func<string> _realChannel = TeamUIContorller.Channel;
+    private readonly FakeLobby _fake = new() { UserId = Me, Channel = "Peep" };
     private readonly Func<DateTime> _realNow = MatchUIController.Now;
     private DateTime _now = new(2024, 5, 1, 12, 0, 0, DateTimeKind.Local);
 
     public TeamWindowTests()
     {
         MatchMgr.instance.Reset();
-        MatchMgr.LobbySend = (msg, cb, _, _) =>
-        {
-            _lobby.Add((msg, cb));
-            return true;
-        };
-        RoomMgr.LocalUserId = () => Me;
-        TeamUIContorller.Channel = () => "Peep";
         MatchUIController.Now = () => _now;
         OpenScene("team", EAssetID.TeamUIView, EAssetID.MatchUIView, EAssetID.JoinTeamUIView,
             EAssetID.TeamchoiceUIView);
@@ -46,11 +37,9 @@ public sealed class TeamWindowTests : ViewFixture
 
     public override void Dispose()
     {
-        MatchMgr.LobbySend = _realSend;
-        RoomMgr.LocalUserId = _realUid;
-        TeamUIContorller.Channel = _realChannel;
         MatchUIController.Now = _realNow;
         MatchMgr.instance.Reset();
+        _fake.Dispose();
         base.Dispose();
     }
 
@@ -72,7 +61,7 @@ public sealed class TeamWindowTests : ViewFixture
         Assert.Equal("", room.Rows[0].Row.FindChild("levelText")!.GetComponent<TextLabel>()!.Text);
 
         room.StartMatch();
-        Assert.DoesNotContain(_lobby, s => s.Msg.Body is MatchReq);
+        Assert.DoesNotContain(_fake.Lobby, s => s.Msg.Body is MatchReq);
     }
 
     [Fact]
@@ -81,13 +70,13 @@ public sealed class TeamWindowTests : ViewFixture
         JoinAs(Friend);
         Scene.CreateWindowController<TeamUIContorller>();
         RunSeconds(4.5);
-        Assert.Equal(3, _lobby.Count(s => s.Msg.Body is GetTeamInfoReq));
+        Assert.Equal(3, _fake.Lobby.Count(s => s.Msg.Body is GetTeamInfoReq));
 
         AnswerTeamInfo(MatchTeamState.MATCH_TEAM_MATCHING, Member(Friend, "Owl", 0), Member(Me, "Pip", 0));
         Assert.NotNull(Scene.GetWindowController<MatchUIController>());
-        int polls = _lobby.Count(s => s.Msg.Body is GetTeamInfoReq);
+        int polls = _fake.Lobby.Count(s => s.Msg.Body is GetTeamInfoReq);
         RunSeconds(4.5);
-        Assert.Equal(polls, _lobby.Count(s => s.Msg.Body is GetTeamInfoReq)); // waiting to start: no more polls
+        Assert.Equal(polls, _fake.Lobby.Count(s => s.Msg.Body is GetTeamInfoReq)); // waiting to start: no more polls
     }
 
     [Theory]
@@ -102,9 +91,9 @@ public sealed class TeamWindowTests : ViewFixture
         JoinAs(Me);
         var room = Scene.CreateWindowController<TeamUIContorller>()!;
         room.UIView!.GetUINodeCmp<InputField>("m_TeamId")!.Text = typed;
-        int sent = _lobby.Count;
+        int sent = _fake.Lobby.Count;
         room.OnJoinBtnClick();
-        Assert.DoesNotContain(_lobby.Skip(sent), s => s.Msg.Body is JoinTeamReq);
+        Assert.DoesNotContain(_fake.Lobby.Skip(sent), s => s.Msg.Body is JoinTeamReq);
         string shown = Scene.GetWindowController<MessageBoxUIController>()!.MsgData!.message ?? "";
         Assert.Equal(Game.Config.LocalizationManager.instance.GetLocalizationString(textId).text, shown);
         Assert.NotEmpty(shown);
@@ -124,13 +113,13 @@ public sealed class TeamWindowTests : ViewFixture
 
         Reply(new JoinTeamRes(), (int)ErrorCode.kErrorMatchTeamNotExist);
         Assert.Equal(TeamStatus.Idle, room.Status);
-        Assert.DoesNotContain(_lobby, s => s.Msg.Body is LeaveTeamReq);
+        Assert.DoesNotContain(_fake.Lobby, s => s.Msg.Body is LeaveTeamReq);
         Assert.Same(room, Scene.GetWindowController<TeamUIContorller>());
         Assert.True(room.UIView.GetUINode("m_BtnStart")!.ActiveSelf);
         Assert.Equal(TeamId, MatchMgr.instance.CurTeamId);
-        int polls = _lobby.Count(s => s.Msg.Body is GetTeamInfoReq);
+        int polls = _fake.Lobby.Count(s => s.Msg.Body is GetTeamInfoReq);
         RunSeconds(2.5);
-        Assert.True(_lobby.Count(s => s.Msg.Body is GetTeamInfoReq) > polls);
+        Assert.True(_fake.Lobby.Count(s => s.Msg.Body is GetTeamInfoReq) > polls);
     }
 
     [Fact]
@@ -165,7 +154,7 @@ public sealed class TeamWindowTests : ViewFixture
 
         Assert.Null(Scene.GetWindowController<JoinTeamUIController>());
         Assert.NotNull(Scene.GetWindowController<TeamUIContorller>());
-        Assert.Contains(_lobby, s => s.Msg.Body is GetTeamInfoReq { team_id: TeamId });
+        Assert.Contains(_fake.Lobby, s => s.Msg.Body is GetTeamInfoReq { team_id: TeamId });
     }
 
     [Fact]
@@ -187,7 +176,7 @@ public sealed class TeamWindowTests : ViewFixture
             });
 
             Assert.Null(Scene.GetWindowController<JoinTeamUIController>());
-            Assert.Contains(_lobby, s => s.Msg.Body is JoinTeamReq { team_id: TeamId });
+            Assert.Contains(_fake.Lobby, s => s.Msg.Body is JoinTeamReq { team_id: TeamId });
             Assert.Null(MainUIController.PreProcessInviteAction);
         }
         finally
@@ -216,9 +205,9 @@ public sealed class TeamWindowTests : ViewFixture
         for (int second = 1; second <= 21; second++)
         {
             _now = _now.AddSeconds(1);
-            int before = _lobby.Count(s => s.Msg.Body is GetMatchInfoReq);
+            int before = _fake.Lobby.Count(s => s.Msg.Body is GetMatchInfoReq);
             matching.UpdateTime(second);
-            if (_lobby.Count(s => s.Msg.Body is GetMatchInfoReq) > before)
+            if (_fake.Lobby.Count(s => s.Msg.Body is GetMatchInfoReq) > before)
                 asked.Add(second);
         }
 
@@ -231,7 +220,7 @@ public sealed class TeamWindowTests : ViewFixture
     {
         MatchMgr.SendJoinTeamReq(TeamId, null);
         Reply(new JoinTeamRes { team_id = TeamId });
-        _lobby.Clear();
+        _fake.Lobby.Clear();
         _owner = owner;
     }
 
@@ -261,7 +250,7 @@ public sealed class TeamWindowTests : ViewFixture
     private void Reply(ProtoRecord body, int ret = 0)
     {
         Assert.True(MessageDescReverse.TryFind(body.GetType(), out var answer));
-        (var msg, var callback) = _lobby.Last(s => s.Msg.Head.cmd + 1 == answer.Cmd);
+        (var msg, var callback) = _fake.Lobby.Last(s => s.Msg.Head.cmd + 1 == answer.Cmd);
         var head = new Head { cmd = msg.Head.cmd + 1, seq = msg.Head.seq, ret = ret };
         callback(ConnectionRequestResult.Success, new Message(head, body, body.GetType()));
     }

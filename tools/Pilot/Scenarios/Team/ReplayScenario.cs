@@ -114,21 +114,23 @@ public sealed class ReplayScenario : Scenario
         pilot.ExpectError(@"^DownloadImage http://127\.0\.0\.1:\d+/portraits/\S+ failed");
         ulong viewer = NetworkModule.Account?.CurUserId ?? 0;
         int sent = 0;
-        var relaySend = RoomMgr.RelaySend;
+        var live = LobbyContext.Current;
         var windowSend = FrameNetWindow.SendToRelay;
         // Watched, not changed: whatever goes to the relay still goes, and is counted.
-        RoomMgr.RelaySend = (msg, callback) => ++sent > 0 && relaySend(msg, callback);
-        FrameNetWindow.SendToRelay = msg => ++sent > 0 && windowSend(msg);
-        try
+        var watched = live with { RelaySend = (msg, callback) => ++sent > 0 && live.RelaySend(msg, callback) };
+        using (LobbyContext.Use(watched))
         {
-            foreach (int speed in s_speeds)
-                ReplayAt(pilot, speed, viewer);
-            pilot.Assert(sent == 0);
-        }
-        finally
-        {
-            RoomMgr.RelaySend = relaySend;
-            FrameNetWindow.SendToRelay = windowSend;
+            FrameNetWindow.SendToRelay = msg => ++sent > 0 && windowSend(msg);
+            try
+            {
+                foreach (int speed in s_speeds)
+                    ReplayAt(pilot, speed, viewer);
+                pilot.Assert(sent == 0);
+            }
+            finally
+            {
+                FrameNetWindow.SendToRelay = windowSend;
+            }
         }
 
         PlayLive(pilot);

@@ -1,0 +1,64 @@
+using Throngburg.Game.Lobby;
+using Throngburg.Game.Net;
+using Throngburg.Protocol.Framing;
+using Throngburg.Protocol.Tables;
+
+namespace Throngburg.Game.Tests.Lobby;
+
+/// <summary>
+/// A lobby context that reaches no network, standing from construction to disposal: what would go to the lobby or
+/// the relay, the relay addresses opened, the closings and the invites are kept, and nothing ever answers. The
+/// player's id and login channel are the fake's; the skin table and whether the battle is offline stay the live
+/// ones unless set.
+/// </summary>
+internal sealed class FakeLobby : IDisposable
+{
+    private readonly IDisposable _scope;
+
+    public FakeLobby(INetUi? ui = null)
+    {
+        var live = new LobbyContext();
+        Context = new LobbyContext
+        {
+            Ui = ui,
+            LobbySend = (msg, callback, _, _) => Keep(Lobby, (msg, callback)),
+            OpenRelay = address => Keep(OpenedRelays, address),
+            RelaySend = (msg, _) => Keep(Relay, msg),
+            CloseRelay = () => RelayClosings++,
+            LocalUserId = () => UserId,
+            LoginChannel = () => Channel,
+            SkinTable = () => Skins ?? live.SkinTable(),
+            IsOfflineBattle = () => Offline ?? live.IsOfflineBattle(),
+            SendInvite = teamId => Keep(Invites, teamId),
+        };
+        _scope = LobbyContext.Use(Context);
+    }
+
+    public LobbyContext Context { get; }
+
+    public List<(Message Msg, ResponseDelegate Callback)> Lobby { get; } = [];
+
+    public List<Message> Relay { get; } = [];
+
+    public List<string> OpenedRelays { get; } = [];
+
+    public int RelayClosings { get; private set; }
+
+    public List<ulong> Invites { get; } = [];
+
+    public ulong UserId { get; set; }
+
+    public string Channel { get; set; } = "";
+
+    public IEnumerable<AvatarConf>? Skins { get; set; }
+
+    public bool? Offline { get; set; }
+
+    public void Dispose() => _scope.Dispose();
+
+    private static bool Keep<T>(List<T> list, T item)
+    {
+        list.Add(item);
+        return true;
+    }
+}
