@@ -225,9 +225,13 @@ public sealed class KillResultUIController : UIWindowController
         }
 
         model.StartWalk();
-        // The crowd drawer only draws figures in the town; on the stage the copy is skinned the ordinary way.
+        // The crowd drawer only draws figures in the town; on the stage the copy is skinned the ordinary way, from
+        // the skin's full model where it has one: the crowd's own is too coarse this close.
         string figure = model.GetComponent<Instavert>()?.prototype ?? string.Empty;
-        if (!FigurePreview.ShowCrowdFigure(model.Owner, figure))
+        string full = figure.EndsWith(FigureModelSource.LodSuffix, StringComparison.Ordinal)
+            ? figure[..^FigureModelSource.LodSuffix.Length]
+            : figure;
+        if (!FigurePreview.ShowCrowdFigure(model.Owner, full) && !FigurePreview.ShowCrowdFigure(model.Owner, figure))
             DebugHelper.LogError("ShowAvatar figure cannot be rigged: " + figure);
         ShowStagePicture(model.Owner);
         UIUtility.SetSceneObjectLayer(model.Owner, Engine.Scene.Layers.UI);
