@@ -12,11 +12,11 @@ namespace Throngburg.Game.Screens.Battle;
 internal static class ResultRowLook
 {
     public const string AppearClip = "ResultUIView_Grid_rank";
-    private const float LeastNameWidth = 95;
 
-    /// <summary>A name is cut only where it runs past its own box, never shorter than the narrowest card's.</summary>
-    public static void SetName(TextLabel? label, string? name) =>
-        UIUtility.SetCutTextToBox(label, name, string.Empty, LeastNameWidth);
+    /// <summary>
+    /// A name first shrinks to its label's least size to fit its own box, and is cut with "..." only past that.
+    /// </summary>
+    public static void SetName(TextLabel? label, string? name) => UIUtility.SetShrunkOrCutText(label, name);
 
     /// <summary>
     /// The row waits hidden for its turn and then plays its appear clip; a row that played it once, or one that

@@ -1,7 +1,9 @@
 using Throngburg.Engine.Scene;
 using Throngburg.Engine.UI;
 using Throngburg.Engine.UI.Animation;
+using Throngburg.Engine.UI.Drawing;
 using Throngburg.Engine.UI.Widgets;
+using Throngburg.Game.Screens.Battle;
 using Throngburg.Game.UI;
 
 namespace Throngburg.Game.Tests.Screens.Battle;
@@ -129,6 +131,35 @@ public sealed class BattleViewTests : ViewFixture
             foreach (var (other, otherName) in notices.Where(n => n.View == hud && n.Name != name))
                 Assert.False(notice.Overlaps(RectOf(other, otherName)), $"{name} covers {otherName}");
         }
+    }
+
+    [Theory]
+    [InlineData("KilledResultUIView", "m_Player1/name")]
+    [InlineData("KilledResultUIView", "m_Player2/name")]
+    [InlineData("ResultUIView", "m_ranklistgroup/row/mine/p1/name")]
+    [InlineData("ResultUIView", "m_ranklistgroup/row/other/p2/name")]
+    public void A_mate_name_of_seventeen_letters_shows_whole_and_a_longer_one_is_cut_at_its_card(string view,
+        string path)
+    {
+        var screen = new SceneObject("screen");
+        screen.AddComponent<Canvas>();
+        var built = EngineObject.Instantiate(Build(view), screen);
+        var label = LabelAt(built, path);
+
+        ResultRowLook.SetName(label, "DashingSprinter99");
+        Assert.Equal("DashingSprinter99", label.Text);
+
+        ResultRowLook.SetName(label, "DashingSprinterFromTheHills");
+        Assert.EndsWith("...", label.Text);
+        Assert.StartsWith("DashingSprinter", label.Text);
+    }
+
+    private static TextLabel LabelAt(SceneObject view, string path)
+    {
+        var node = view;
+        foreach (string step in path.Split('/'))
+            node = node.FindInDescendants(step)!;
+        return node.GetComponent<TextLabel>()!;
     }
 
     private static Rect RectOf(SceneObject view, string name) =>
