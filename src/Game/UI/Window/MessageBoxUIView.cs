@@ -16,7 +16,7 @@ public sealed class MessageBoxUIView : BasePopupWindow
 
     // The text table's OK and Cancel, so a box without button texts speaks the display language; before the tables
     // are loaded the built-in words stand.
-    private const int OkTextId = 100;
+    public const int OkTextId = 100;
     private const int CancelTextId = 101;
 
     public SceneObject? TipsText;
@@ -69,7 +69,8 @@ public sealed class MessageBoxUIView : BasePopupWindow
         OKBtn.Transform.LocalPosition = new Vector3(cancel ? PairedOkX : 0, place.Y, place.Z);
     }
 
-    private static string Localized(int id, string fallback) =>
+    /// <summary>The text table's words for <paramref name="id"/>, or <paramref name="fallback"/> without them.</summary>
+    public static string Localized(int id, string fallback) =>
         Config.LocalizationManager.instance.FindText(id) is { Length: > 0 } text ? text : fallback;
 
     // Shown and hidden switch the object; enabled and disabled switch whether it takes clicks.

@@ -7,6 +7,11 @@ public partial class UIScene
 {
     private const float CommonAlertShowTime = 22;
     private const float CommonAlertPrepareTime = 1;
+    private const int CommonErrorTextId = 894;
+    private const int CommonErrorTitleId = 895;
+    private const string CommonErrorText = "Error Code:{0}\nDetail:{1}";
+    private const string CommonErrorTitle = "Error Info";
+    private const string CommonErrorOk = "OK";
 
     public virtual void ShowMessageBox(string message,
         MessageBoxUIController.MessageBoxCallbackHandler? callback = null,
@@ -42,9 +47,17 @@ public partial class UIScene
         ShowPopupWindow<MessageBoxUIController>(userContext)?.SetData(data);
     }
 
-    public void ShowCommonErrorMessage(int errorCode, string errorString) =>
-        ShowMessageBox(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Error Code:{0}\nDetail:{1}",
-            errorCode, errorString), null, "Error Info", MessageBoxButtonsType.OK, 0, "OK");
+    /// <summary>
+    /// The box the server opens with words of its own: those stand as they came, and the words around them, the
+    /// title and the button speak the display language (English until the text table is there).
+    /// </summary>
+    public void ShowCommonErrorMessage(int errorCode, string errorString)
+    {
+        string text = MessageBoxUIView.Localized(CommonErrorTextId, CommonErrorText);
+        ShowMessageBox(string.Format(System.Globalization.CultureInfo.InvariantCulture, text, errorCode, errorString),
+            null, MessageBoxUIView.Localized(CommonErrorTitleId, CommonErrorTitle), MessageBoxButtonsType.OK, 0,
+            MessageBoxUIView.Localized(MessageBoxUIView.OkTextId, CommonErrorOk));
+    }
 
     public virtual void ShowMessageBar(string message)
     {
