@@ -22,8 +22,6 @@ public sealed class TeamUIViewRoomPlayerItemParam
 /// <summary>One member row of the team room, over its view node.</summary>
 public sealed class TeamUIViewRoomPlayerItem(SceneObject row)
 {
-    private const float NameWidth = 190;
-
     public SceneObject Row { get; } = row;
 
     public TeamUIViewRoomPlayerItemParam? Param { get; private set; }
@@ -48,7 +46,7 @@ public sealed class TeamUIViewRoomPlayerItem(SceneObject row)
         Param = param;
         Child("waiting").CustomSetActive(false);
         Child("head").CustomSetActive(true);
-        UIUtility.SetCutTextToBox(Label("name"), param.Name, "", NameWidth);
+        UIUtility.SetShrunkOrCutText(Label("name"), param.Name);
         UIImageLoader.instance?.SetAsyncImage(param.HeadUrl, Child("head")?.GetComponent<Image>());
         Child("master").CustomSetActive(param.Id == ownerId);
         Child("male").CustomSetActive(param.PlayerGender == Gender.GENDER_MALE);

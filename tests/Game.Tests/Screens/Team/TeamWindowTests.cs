@@ -65,6 +65,22 @@ public sealed class TeamWindowTests : ViewFixture
     }
 
     [Fact]
+    public void A_seat_shows_a_seventeen_letter_name_whole_and_only_the_owner_wears_the_crown()
+    {
+        var room = Scene.CreateWindowController<TeamUIContorller>()!;
+        var (owner, mate) = (room.Rows[0], room.Rows[1]);
+
+        owner.SetParam(new TeamUIViewRoomPlayerItemParam { Name = "DashingSprinter99", Id = Me }, ownerId: Me);
+        mate.SetParam(new TeamUIViewRoomPlayerItemParam { Name = "SleepyWandererOfTheHills", Id = Friend },
+            ownerId: Me);
+
+        Assert.Equal("DashingSprinter99", owner.Row.FindChild("name")!.GetComponent<TextLabel>()!.Text);
+        Assert.EndsWith("...", mate.Row.FindChild("name")!.GetComponent<TextLabel>()!.Text);
+        Assert.True(owner.Row.FindChild("master")!.ActiveSelf);
+        Assert.False(mate.Row.FindChild("master")!.ActiveSelf);
+    }
+
+    [Fact]
     public void A_member_polls_every_two_seconds_and_follows_the_owner_into_matching()
     {
         JoinAs(Friend);
