@@ -7,10 +7,10 @@ using Throngburg.Protocol.Transport.Server;
 namespace Throngburg.Server.Hosting;
 
 /// <summary>
-/// The server's one logic thread. Listeners queue what each connection sent; the loop serves the connections in
-/// rounds, a few events each, keeps the session registries, and between two events runs the handler's timed work
-/// whenever it has come due: a relay frame never waits behind a queue of lobby requests, only behind the one being
-/// handled. With nothing due and nothing queued it sleeps until something comes, however long that is.
+/// A logic thread of the server: the lobby's, or the relay's. Listeners queue what each connection sent; the loop
+/// serves the connections in rounds, a few events each, keeps the session registries, and between two events runs
+/// the handler's timed work whenever it has come due. Work posted from another thread runs before any event queued
+/// after it. With nothing due and nothing queued it sleeps until something comes, however long that is.
 /// </summary>
 public sealed class ServerLoop : IDisposable
 {
@@ -27,9 +27,11 @@ public sealed class ServerLoop : IDisposable
     private readonly bool _realClock;
     private readonly TimeSpan _tick;
     private readonly ILogger _log;
+    private readonly string _name;
     private readonly CancellationTokenSource _stop = new();
     private Thread? _thread;
     private IServerHandler? _handler;
+    private Lock? _gate;
     private TimeSpan _nextDue;
 
     /// <param name="tick">
@@ -37,10 +39,13 @@ public sealed class ServerLoop : IDisposable
     /// needs none, as the loop knows how long to sleep.
     /// </param>
     /// <param name="clock">The time since start that ticks read; none counts real time from now.</param>
-    public ServerLoop(TimeSpan tick, ILogger log, Func<TimeSpan>? clock = null, int recordsPerConnection = 64)
+    /// <param name="name">The loop's thread's name.</param>
+    public ServerLoop(TimeSpan tick, ILogger log, Func<TimeSpan>? clock = null, int recordsPerConnection = 64,
+        string name = "Server loop")
     {
         _tick = tick;
         _log = log;
+        _name = name;
         _events = new ServerEventQueue(recordsPerConnection);
         _realClock = clock is null;
         if (clock is null)
@@ -72,10 +77,15 @@ public sealed class ServerLoop : IDisposable
         _events.Signal();
     }
 
-    public void Start(IServerHandler handler)
+    /// <param name="gate">
+    /// Held over every call of the handler and all posted work, when another loop calls the same handler: then the two
+    /// take turns and the handler still sees one thing at a time. None for a handler this loop alone calls.
+    /// </param>
+    public void Start(IServerHandler handler, Lock? gate = null)
     {
         _handler = handler;
-        _thread = new Thread(Run) { Name = "Server loop", IsBackground = true };
+        _gate = gate;
+        _thread = new Thread(Run) { Name = _name, IsBackground = true };
         _thread.Start();
     }
 
@@ -89,21 +99,41 @@ public sealed class ServerLoop : IDisposable
 
     private void Run()
     {
-        Turn();
+        GatedTurn();
         while (!_stop.IsCancellationRequested)
         {
             // Reset before looking, so whatever is queued after the look wakes the wait below.
             _events.Wake.Reset();
-            bool worked = RunPosted() | ServeRound();
-            if (worked)
+            _gate?.Enter();
+            try
             {
-                // Events may have made work due at once (a room whose players all loaded), or queued sends.
-                Turn();
-                continue;
+                if (RunPosted() | ServeRound())
+                {
+                    // Events may have made work due at once (a room whose players all loaded), or queued sends.
+                    Turn();
+                    continue;
+                }
+            }
+            finally
+            {
+                _gate?.Exit();
             }
 
             if (WaitForWork())
-                Turn();
+                GatedTurn();
+        }
+    }
+
+    private void GatedTurn()
+    {
+        _gate?.Enter();
+        try
+        {
+            Turn();
+        }
+        finally
+        {
+            _gate?.Exit();
         }
     }
 
@@ -130,6 +160,10 @@ public sealed class ServerLoop : IDisposable
         {
             for (int taken = 0; taken < EventsPerTurn && connection.Inbox.TryTake(out var next); taken++)
             {
+                // Another thread's work that came before this event goes first: a room the lobby opened is there
+                // before the join that its announcement brought.
+                if (!_posted.IsEmpty)
+                    RunPosted();
                 Dispatch(next);
                 if (_clock() >= _nextDue)
                     Turn();
