@@ -8,14 +8,22 @@ namespace Throngburg.Server.Hosting;
 
 /// <summary>
 /// A logic thread of the server: the lobby's, or the relay's. Listeners queue what each connection sent; the loop
-/// serves the connections in rounds, a few events each, keeps the session registries, and between two events runs
-/// the handler's timed work whenever it has come due. Work posted from another thread runs before any event queued
-/// after it. With nothing due and nothing queued it sleeps until something comes, however long that is.
+/// serves the connections in rounds, a few events each, holds back one that took more than its share of the time,
+/// keeps the session registries, and between two events runs the handler's timed work whenever it has come due.
+/// Work posted from another thread runs before any event queued after it. With nothing due and nothing queued it sleeps until something comes, however long that is.
 /// </summary>
 public sealed class ServerLoop : IDisposable
 {
     /// <summary>Events one connection has handled per round, before the next connection's turn.</summary>
     public const int EventsPerTurn = 4;
+
+    /// <summary>
+    /// The part of the loop's time one connection may keep it busy, over <see cref="BusyBurst"/>: a person's client
+    /// takes a small fraction of a percent; only a flood is held back.
+    /// </summary>
+    public const double BusyShare = 0.25;
+
+    public static readonly TimeSpan BusyBurst = TimeSpan.FromMilliseconds(50);
 
     // The runtime's timed waits count whole milliseconds and may wake a little after them, so a wait for due work
     // ends this much early and the rest is slept precisely.
@@ -23,6 +31,7 @@ public sealed class ServerLoop : IDisposable
 
     private readonly ServerEventQueue _events;
     private readonly ConcurrentQueue<Action> _posted = new();
+    private readonly LoopShares _shares = new(BusyShare, BusyBurst);
     private readonly Func<TimeSpan> _clock;
     private readonly bool _realClock;
     private readonly TimeSpan _tick;
@@ -107,6 +116,7 @@ public sealed class ServerLoop : IDisposable
             _gate?.Enter();
             try
             {
+                _shares.Release(_events, Stopwatch.GetTimestamp());
                 if (RunPosted() | ServeRound())
                 {
                     // Events may have made work due at once (a room whose players all loaded), or queued sends.
@@ -158,18 +168,28 @@ public sealed class ServerLoop : IDisposable
         int waiting = _events.ReadyCount;
         for (int served = 0; served < waiting && _events.TryNextReady(out var connection); served++)
         {
-            for (int taken = 0; taken < EventsPerTurn && connection.Inbox.TryTake(out var next); taken++)
+            bool spent = false;
+            for (int taken = 0; !spent && taken < EventsPerTurn && connection.Inbox.TryTake(out var next); taken++)
             {
                 // Another thread's work that came before this event goes first: a room the lobby opened is there
                 // before the join that its announcement brought.
                 if (!_posted.IsEmpty)
                     RunPosted();
+                long start = Stopwatch.GetTimestamp();
                 Dispatch(next);
+                long end = Stopwatch.GetTimestamp();
+                spent = next.Kind != ServerEventKind.Closed && _shares.Charge(connection, end - start, end);
+                if (next.Kind == ServerEventKind.Closed)
+                    _shares.Forget(connection);
                 if (_clock() >= _nextDue)
                     Turn();
             }
 
-            _events.Served(connection);
+            // One held back stays out of the line, so what it sends next waits in its own full queue.
+            if (spent)
+                _shares.Hold(connection, Stopwatch.GetTimestamp());
+            else
+                _events.Served(connection);
         }
 
         return waiting > 0;
@@ -221,15 +241,26 @@ public sealed class ServerLoop : IDisposable
         var now = _clock();
         if (_nextDue <= now)
             return true;
+        // A connection held back for its share is let go on the real clock, whatever clock the work keeps.
+        var release = _shares.UntilRelease(Stopwatch.GetTimestamp());
         if (!_realClock)
-            return !_events.Wake.Wait(Min(_nextDue - now, _tick));
+            return !_events.Wake.Wait(Min(Min(_nextDue - now, _tick), release));
         if (_nextDue == TimeSpan.MaxValue)
         {
-            _events.Wake.Wait();
+            if (release == TimeSpan.MaxValue)
+                _events.Wake.Wait();
+            else
+                _events.Wake.Wait(release);
             return false;
         }
 
         var early = _nextDue - now - s_preciseLead;
+        if (release < early)
+        {
+            _events.Wake.Wait(release);
+            return false;
+        }
+
         if (early > TimeSpan.Zero && _events.Wake.Wait(early))
             return false;
         PreciseSleep.For(_nextDue - _clock());
