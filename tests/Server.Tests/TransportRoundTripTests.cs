@@ -71,7 +71,7 @@ public sealed class TransportRoundTripTests
         Assert.Equal([7], Assert.Single(Pump.Read(second, 1).Records));
 
         // The first one's close must not unregister the second, which took its place.
-        var sessions = datagram ? server.Host.Loop.RelaySessions : server.Host.Loop.LobbySessions;
+        var sessions = datagram ? server.Host.RelayLoop.RelaySessions : server.Host.Loop.LobbySessions;
         Assert.True(Pump.Eventually(() => server.Handler.Seen.Contains($"closed {Player} PeerStopSession")));
         Assert.Equal(1, sessions.Count);
     }

@@ -67,7 +67,7 @@ internal static class LoadChild
             for (int i = 0; i < rooms; i++)
                 host.Accounts.AuthenticateToken(Id(FirstUid + i), Token, IPAddress.Loopback);
             var opened = new TaskCompletionSource<ulong>(TaskCreationOptions.RunContinuationsAsynchronously);
-            host.Loop.Post(() =>
+            host.RelayLoop.Post(() =>
             {
                 ulong first = 0;
                 for (int i = 0; i < rooms; i++)

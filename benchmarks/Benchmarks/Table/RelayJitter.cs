@@ -59,7 +59,7 @@ internal static class RelayJitter
         try
         {
             ulong[] roomIds = new ulong[rooms];
-            await OnLoop(host, () =>
+            await OnRelayLoop(host, () =>
             {
                 for (int i = 0; i < rooms; i++)
                     roomIds[i] = game!.Relay.OpenRoom(MatchMode.MATCH_MODE_SINGLE, LoadChild.Players(FirstUid + i), 7, 1, 4).RoomId;
@@ -239,10 +239,10 @@ internal static class RelayJitter
         }
     }
 
-    private static Task OnLoop(ServerHost host, Action work)
+    private static Task OnRelayLoop(ServerHost host, Action work)
     {
         var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        host.Loop.Post(() =>
+        host.RelayLoop.Post(() =>
         {
             work();
             done.SetResult();

@@ -4,8 +4,8 @@ using Throngburg.Protocol.Transport.Server;
 namespace Throngburg.Server.Hosting;
 
 /// <summary>
-/// The server's logic (lobby, relay), called on the loop thread only, one event at a time, so it needs no locks.
-/// A throw is logged and costs the connection that caused it, nobody else.
+/// The server's logic (lobby, relay), called by its loop only, one event at a time, so it needs no locks. A throw is
+/// logged and costs the connection that caused it, nobody else.
 /// </summary>
 public interface IServerHandler
 {
@@ -32,4 +32,11 @@ public interface IServerHandler
 
     /// <summary>When the handler next has timed work; until then, and without events, the loop sleeps.</summary>
     TimeSpan NextDue(TimeSpan sinceStart) => TimeSpan.MaxValue;
+
+    /// <summary>
+    /// The logic of the datagram connections, when it runs on a loop of its own (the relay's frames, which nothing
+    /// of this handler may hold up): it has their events and its own ticks there, and the two share no state but
+    /// through posted work. None: this handler takes those events as well, one at a time with its own.
+    /// </summary>
+    IServerHandler? DatagramHandler => null;
 }

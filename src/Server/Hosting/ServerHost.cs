@@ -3,6 +3,7 @@ using System.Net;
 using System.Security.Cryptography.X509Certificates;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Logging.Abstractions;
+using Throngburg.Protocol.Transport;
 using Throngburg.Protocol.Transport.Server;
 using Throngburg.Server.Files;
 using Throngburg.Server.Settings;
@@ -12,8 +13,9 @@ namespace Throngburg.Server.Hosting;
 
 /// <summary>
 /// The whole server in one object: settings, certificate, database, the lobby (TLS), the relay (UDP), the file
-/// server (HTTP) and the loop that runs the logic. <c>./serve</c> runs one alone; the client starts one in its own
-/// process on free loopback ports when no server is given.
+/// server (HTTP) and the two loops that run the logic, one for each kind of connection, so that no amount of lobby
+/// work delays a relay frame. <c>./serve</c> runs one alone; the client starts one in its own process on free
+/// loopback ports when no server is given.
 /// </summary>
 public sealed class ServerHost : IAsyncDisposable
 {
@@ -32,14 +34,24 @@ public sealed class ServerHost : IAsyncDisposable
         Settings = settings;
         _logging = logging;
         Log = logging.CreateLogger("Server");
-        Loop = new ServerLoop(tick, logging.CreateLogger("Loop"), clock);
+        Loop = new ServerLoop(tick, logging.CreateLogger("Loop"), clock, name: "Lobby loop");
+        RelayLoop = new ServerLoop(tick, logging.CreateLogger("Relay loop"), clock, name: "Relay loop");
         _clock = clock;
     }
 
     public string DataFolder { get; }
     public ServerSettings Settings { get; }
     public ILogger Log { get; }
+
+    /// <summary>The loop of the stream (lobby) connections, and of the handler's own timed work.</summary>
     public ServerLoop Loop { get; }
+
+    /// <summary>
+    /// The loop of the datagram (relay) connections: the handler's <see cref="IServerHandler.DatagramHandler"/> runs
+    /// on it alone; a handler without one is called from both loops in turn.
+    /// </summary>
+    public ServerLoop RelayLoop { get; }
+
     public ServerDatabase Database { get; private set; } = null!;
     public AccountStore Accounts { get; private set; } = null!;
     public string FilesFolder => Path.Combine(DataFolder, Settings.FilesFolder);
@@ -88,7 +100,7 @@ public sealed class ServerHost : IAsyncDisposable
             return (null, missing.Message);
         }
 
-        host.Loop.Start(handler);
+        host.StartLoops(handler);
         host.Log.LogInformation("Lobby {Lobby}, relay {Relay}, files {Files}, data in {Data}",
             host.LobbyUrl, host.RelayUrl, host.HttpBaseUrl, host.DataFolder);
         return (host, "");
@@ -110,7 +122,7 @@ public sealed class ServerHost : IAsyncDisposable
         return Task.Run(() => StartAsync(options)).GetAwaiter().GetResult();
     }
 
-    /// <summary>Stops listening, ends every connection and stops the loop. Safe to call twice.</summary>
+    /// <summary>Stops listening, ends every connection and stops the loops. Safe to call twice.</summary>
     public async ValueTask DisposeAsync()
     {
         if (Interlocked.Exchange(ref _stopped, 1) == 1)
@@ -119,6 +131,7 @@ public sealed class ServerHost : IAsyncDisposable
         _relay?.Dispose();
         if (_files is not null)
             await _files.DisposeAsync().ConfigureAwait(false);
+        RelayLoop.Dispose();
         Loop.Dispose();
         _certificate?.Dispose();
         ServerDatabase.ReleaseFiles();
@@ -147,14 +160,47 @@ public sealed class ServerHost : IAsyncDisposable
         _lobby = new TcpTlsListener(new IPEndPoint(address, port), _certificate!, transport);
         if (!_lobby.TryStart(out error))
             return error;
-        _relay = new RudpListener(new IPEndPoint(address, port), transport);
+        _relay = new RudpListener(new IPEndPoint(address, port), transport with { Events = RelayLoop.Events });
         if (!_relay.TryStart(out error))
             return error;
-        Loop.TurnEnded += _relay.Flush;
+        RelayLoop.TurnEnded += _relay.Flush;
         (_files, error) = await FileServer.StartAsync(new IPEndPoint(address, httpPort), FilesFolder, _logging)
             .ConfigureAwait(false);
         PublicHost = ChoosePublicHost(address);
         return error;
+    }
+
+    private void StartLoops(IServerHandler handler)
+    {
+        if (handler.DatagramHandler is IServerHandler datagrams)
+        {
+            Loop.Start(handler);
+            RelayLoop.Start(datagrams);
+            return;
+        }
+
+        // One handler for both: the loops take turns at it, and its ticks (which may send datagrams) are the lobby
+        // loop's alone.
+        var gate = new Lock();
+        Loop.TurnEnded += _relay!.Flush;
+        Loop.Start(handler, gate);
+        RelayLoop.Start(new EventsOnly(handler), gate);
+    }
+
+    /// <summary>A handler's events without its timed work, which another loop runs.</summary>
+    private sealed class EventsOnly(IServerHandler handler) : IServerHandler
+    {
+        public void OnOpened(ServerConnection connection, ServerConnection? displaced) =>
+            handler.OnOpened(connection, displaced);
+
+        public void OnRecord(ServerConnection connection, byte[] record) => handler.OnRecord(connection, record);
+
+        public void OnClosed(ServerConnection connection, TransportError code, string reason) =>
+            handler.OnClosed(connection, code, reason);
+
+        public void OnTick(TimeSpan sinceStart)
+        {
+        }
     }
 
     private string ChoosePublicHost(IPAddress address)

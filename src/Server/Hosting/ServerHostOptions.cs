@@ -25,8 +25,8 @@ public sealed record ServerHostOptions(string DataFolder)
     public TimeSpan TickInterval { get; init; } = TimeSpan.FromMilliseconds(5);
 
     /// <summary>
-    /// The loop's time since start, which matching and the relay's frames are timed by; null is the real clock. Read
-    /// on the loop's thread, and by the login limits on network threads, so it must be safe to call from any thread.
+    /// The loops' time since start, which matching and the relay's frames are timed by; null is the real clock. Read
+    /// on both loops' threads, and by the login limits on network threads, so it must be safe to call from any thread.
     /// </summary>
     public Func<TimeSpan>? Clock { get; init; }
 

@@ -7,15 +7,23 @@ using Throngburg.Protocol.Transport.Server;
 namespace Throngburg.Server.Hosting;
 
 /// <summary>
-/// The server's one logic thread. Listeners queue what each connection sent; the loop serves the connections in
-/// rounds, a few events each, keeps the session registries, and between two events runs the handler's timed work
-/// whenever it has come due: a relay frame never waits behind a queue of lobby requests, only behind the one being
-/// handled. With nothing due and nothing queued it sleeps until something comes, however long that is.
+/// A logic thread of the server: the lobby's, or the relay's. Listeners queue what each connection sent; the loop
+/// serves the connections in rounds, a few events each, holds back one that took more than its share of the time,
+/// keeps the session registries, and between two events runs the handler's timed work whenever it has come due.
+/// Work posted from another thread runs before any event queued after it. With nothing due and nothing queued it sleeps until something comes, however long that is.
 /// </summary>
 public sealed class ServerLoop : IDisposable
 {
     /// <summary>Events one connection has handled per round, before the next connection's turn.</summary>
     public const int EventsPerTurn = 4;
+
+    /// <summary>
+    /// The part of the loop's time one connection may keep it busy, over <see cref="BusyBurst"/>: a person's client
+    /// takes a small fraction of a percent; only a flood is held back.
+    /// </summary>
+    public const double BusyShare = 0.25;
+
+    public static readonly TimeSpan BusyBurst = TimeSpan.FromMilliseconds(50);
 
     // The runtime's timed waits count whole milliseconds and may wake a little after them, so a wait for due work
     // ends this much early and the rest is slept precisely.
@@ -23,13 +31,16 @@ public sealed class ServerLoop : IDisposable
 
     private readonly ServerEventQueue _events;
     private readonly ConcurrentQueue<Action> _posted = new();
+    private readonly LoopShares _shares = new(BusyShare, BusyBurst);
     private readonly Func<TimeSpan> _clock;
     private readonly bool _realClock;
     private readonly TimeSpan _tick;
     private readonly ILogger _log;
+    private readonly string _name;
     private readonly CancellationTokenSource _stop = new();
     private Thread? _thread;
     private IServerHandler? _handler;
+    private Lock? _gate;
     private TimeSpan _nextDue;
 
     /// <param name="tick">
@@ -37,10 +48,13 @@ public sealed class ServerLoop : IDisposable
     /// needs none, as the loop knows how long to sleep.
     /// </param>
     /// <param name="clock">The time since start that ticks read; none counts real time from now.</param>
-    public ServerLoop(TimeSpan tick, ILogger log, Func<TimeSpan>? clock = null, int recordsPerConnection = 64)
+    /// <param name="name">The loop's thread's name.</param>
+    public ServerLoop(TimeSpan tick, ILogger log, Func<TimeSpan>? clock = null, int recordsPerConnection = 64,
+        string name = "Server loop")
     {
         _tick = tick;
         _log = log;
+        _name = name;
         _events = new ServerEventQueue(recordsPerConnection);
         _realClock = clock is null;
         if (clock is null)
@@ -72,10 +86,15 @@ public sealed class ServerLoop : IDisposable
         _events.Signal();
     }
 
-    public void Start(IServerHandler handler)
+    /// <param name="gate">
+    /// Held over every call of the handler and all posted work, when another loop calls the same handler: then the two
+    /// take turns and the handler still sees one thing at a time. None for a handler this loop alone calls.
+    /// </param>
+    public void Start(IServerHandler handler, Lock? gate = null)
     {
         _handler = handler;
-        _thread = new Thread(Run) { Name = "Server loop", IsBackground = true };
+        _gate = gate;
+        _thread = new Thread(Run) { Name = _name, IsBackground = true };
         _thread.Start();
     }
 
@@ -89,21 +108,42 @@ public sealed class ServerLoop : IDisposable
 
     private void Run()
     {
-        Turn();
+        GatedTurn();
         while (!_stop.IsCancellationRequested)
         {
             // Reset before looking, so whatever is queued after the look wakes the wait below.
             _events.Wake.Reset();
-            bool worked = RunPosted() | ServeRound();
-            if (worked)
+            _gate?.Enter();
+            try
             {
-                // Events may have made work due at once (a room whose players all loaded), or queued sends.
-                Turn();
-                continue;
+                _shares.Release(_events, Stopwatch.GetTimestamp());
+                if (RunPosted() | ServeRound())
+                {
+                    // Events may have made work due at once (a room whose players all loaded), or queued sends.
+                    Turn();
+                    continue;
+                }
+            }
+            finally
+            {
+                _gate?.Exit();
             }
 
             if (WaitForWork())
-                Turn();
+                GatedTurn();
+        }
+    }
+
+    private void GatedTurn()
+    {
+        _gate?.Enter();
+        try
+        {
+            Turn();
+        }
+        finally
+        {
+            _gate?.Exit();
         }
     }
 
@@ -128,14 +168,28 @@ public sealed class ServerLoop : IDisposable
         int waiting = _events.ReadyCount;
         for (int served = 0; served < waiting && _events.TryNextReady(out var connection); served++)
         {
-            for (int taken = 0; taken < EventsPerTurn && connection.Inbox.TryTake(out var next); taken++)
+            bool spent = false;
+            for (int taken = 0; !spent && taken < EventsPerTurn && connection.Inbox.TryTake(out var next); taken++)
             {
+                // Another thread's work that came before this event goes first: a room the lobby opened is there
+                // before the join that its announcement brought.
+                if (!_posted.IsEmpty)
+                    RunPosted();
+                long start = Stopwatch.GetTimestamp();
                 Dispatch(next);
+                long end = Stopwatch.GetTimestamp();
+                spent = next.Kind != ServerEventKind.Closed && _shares.Charge(connection, end - start, end);
+                if (next.Kind == ServerEventKind.Closed)
+                    _shares.Forget(connection);
                 if (_clock() >= _nextDue)
                     Turn();
             }
 
-            _events.Served(connection);
+            // One held back stays out of the line, so what it sends next waits in its own full queue.
+            if (spent)
+                _shares.Hold(connection, Stopwatch.GetTimestamp());
+            else
+                _events.Served(connection);
         }
 
         return waiting > 0;
@@ -187,15 +241,26 @@ public sealed class ServerLoop : IDisposable
         var now = _clock();
         if (_nextDue <= now)
             return true;
+        // A connection held back for its share is let go on the real clock, whatever clock the work keeps.
+        var release = _shares.UntilRelease(Stopwatch.GetTimestamp());
         if (!_realClock)
-            return !_events.Wake.Wait(Min(_nextDue - now, _tick));
+            return !_events.Wake.Wait(Min(Min(_nextDue - now, _tick), release));
         if (_nextDue == TimeSpan.MaxValue)
         {
-            _events.Wake.Wait();
+            if (release == TimeSpan.MaxValue)
+                _events.Wake.Wait();
+            else
+                _events.Wake.Wait(release);
             return false;
         }
 
         var early = _nextDue - now - s_preciseLead;
+        if (release < early)
+        {
+            _events.Wake.Wait(release);
+            return false;
+        }
+
         if (early > TimeSpan.Zero && _events.Wake.Wait(early))
             return false;
         PreciseSleep.For(_nextDue - _clock());

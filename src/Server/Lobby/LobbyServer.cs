@@ -14,8 +14,8 @@ namespace Throngburg.Server.Lobby;
 
 /// <summary>
 /// The lobby: decodes each record, finds the request's handler in the dispatch table and lets it answer. Runs on the
-/// server loop's one thread, so sessions and players need no locks. Matching, teams and battles register their own
-/// requests here with <see cref="Register"/>.
+/// host's lobby loop, one thread, so sessions and players need no locks. Matching, teams and battles register their
+/// own requests here with <see cref="Register"/>.
 /// </summary>
 public sealed class LobbyServer : IServerHandler
 {

@@ -25,19 +25,20 @@ public sealed class BattleSettlement(LobbyServer lobby, ReportBounds? bounds = n
     public const int GoldPerKill = 2;
     public const int GoldPerPlaceAbove = 3;
 
-    public void Register(RelayServer relay) => relay.PlayerFinished += Settle;
+    public void Register(RelayLink relay) => relay.PlayerFinished += Settle;
 
-    public void Settle(RelayRoom room, long uid)
+    public void Settle(FinishedBattle battle)
     {
+        long uid = battle.Uid;
         if (lobby.Players.Find(uid) is not PlayerRecord player)
             return;
-        (var report, bool pays) = Weigh(room, uid);
+        (var report, bool pays) = Weigh(battle);
         var before = new LadderPlace(player.LadderId, player.LadderLevel, player.LadderStar);
-        var ladder = LadderSteps.Change(lobby.Tables.Ladders, before, room.Mode, report);
-        int gold = pays ? Gold(room, report) : 0;
+        var ladder = LadderSteps.Change(lobby.Tables.Ladders, before, battle.Mode, report);
+        int gold = pays ? Gold(battle, report) : 0;
         var record = new HistoryRecordDetail
         {
-            info = Describe(room, uid, report),
+            info = Describe(battle, uid, report),
             ladder_info = ladder,
             currency_info = new CurrencyInfo { money = (ulong)gold },
         };
@@ -55,16 +56,16 @@ public sealed class BattleSettlement(LobbyServer lobby, ReportBounds? bounds = n
         {
             player = MailNewTiers(transaction, player, mails);
             // A battle recorded for this player already was paid already: nothing of this transaction is kept.
-            if (!transaction.AddBattleRecord(uid, (long)room.Load.battle_id, lobby.NowUnix, record))
+            if (!transaction.AddBattleRecord(uid, (long)battle.Load.battle_id, lobby.NowUnix, record))
             {
-                lobby.Log.LogWarning("Battle {Battle} of {Uid} was recorded already", room.Load.battle_id, uid);
+                lobby.Log.LogWarning("Battle {Battle} of {Uid} was recorded already", battle.Load.battle_id, uid);
                 return;
             }
 
             transaction.SavePlayer(player);
             foreach ((int id, long value) in counters)
                 transaction.SetAchievement(uid, id, value);
-            foreach (long mate in room.Humans.Where(h => h != uid && room.TeamOf(h) == room.TeamOf(uid)))
+            foreach (long mate in battle.Humans.Where(h => h != uid && battle.TeamOf(h) == battle.TeamOf(uid)))
                 transaction.AddMates(uid, mate);
             transaction.Commit();
         }
@@ -84,9 +85,10 @@ public sealed class BattleSettlement(LobbyServer lobby, ReportBounds? bounds = n
     /// own word is one among them. False when the words disagree or cannot be true: that settles with no gain. No
     /// word at all settles without a place, for the turning-up share.
     /// </summary>
-    public (PlayerReportInfo? Report, bool Pays) Weigh(RelayRoom room, long uid)
+    public (PlayerReportInfo? Report, bool Pays) Weigh(FinishedBattle battle)
     {
-        var words = room.WordsOn(uid);
+        long uid = battle.Uid;
+        var words = battle.Words;
         if (words.Count == 0)
             return (null, true);
         var most = words.GroupBy(ReportFigures.Of)
@@ -94,21 +96,21 @@ public sealed class BattleSettlement(LobbyServer lobby, ReportBounds? bounds = n
         if (most.Count() * 2 <= words.Count)
         {
             lobby.Log.LogWarning("Battle {Battle}: the {Count} reports on {Uid} disagree; settled with no gain",
-                room.Load.battle_id, words.Count, uid);
+                battle.Load.battle_id, words.Count, uid);
             return (null, false);
         }
 
         if (most.Count() < words.Count)
         {
             lobby.Log.LogWarning("Battle {Battle}: {Dissent} of {Count} reports on {Uid} disagree with the others",
-                room.Load.battle_id, words.Count - most.Count(), words.Count, uid);
+                battle.Load.battle_id, words.Count - most.Count(), words.Count, uid);
         }
 
         var report = most.First();
-        if (_bounds.Refuse(room, uid, report) is string why)
+        if (_bounds.Refuse(battle, report) is string why)
         {
             lobby.Log.LogWarning("Battle {Battle}: the report on {Uid} cannot be true ({Why}); settled with no gain",
-                room.Load.battle_id, uid, why);
+                battle.Load.battle_id, uid, why);
             return (null, false);
         }
 
@@ -116,21 +118,21 @@ public sealed class BattleSettlement(LobbyServer lobby, ReportBounds? bounds = n
     }
 
     /// <summary>The gold a battle earned; a player with no word about its battle gets the turning-up share.</summary>
-    public static int Gold(RelayRoom room, PlayerReportInfo? report)
+    public static int Gold(FinishedBattle battle, PlayerReportInfo? report)
     {
         if (report is null)
             return GoldForPlaying;
-        int above = report.rank > 0 ? Math.Max(0, room.Places - report.rank) : 0;
+        int above = report.rank > 0 ? Math.Max(0, battle.Places - report.rank) : 0;
         // Bounded figures keep this small; checked all the same, since a wrapped sum would be stored as money.
         return checked(GoldForPlaying + (GoldPerKill * Math.Max(0, report.kill_count)) + (GoldPerPlaceAbove * above));
     }
 
-    private ReportRecordInfo Describe(RelayRoom room, long uid, PlayerReportInfo? report) => new()
+    private ReportRecordInfo Describe(FinishedBattle battle, long uid, PlayerReportInfo? report) => new()
     {
-        battle_id = room.Load.battle_id,
-        battle_mode = (int)room.Mode,
+        battle_id = battle.Load.battle_id,
+        battle_mode = (int)battle.Mode,
         uid = (ulong)uid,
-        team_id = (int)room.TeamOf(uid),
+        team_id = (int)battle.TeamOf(uid),
         timestamp = (ulong)lobby.NowUnix,
         kill_count = report?.kill_count ?? 0,
         maxium_follower_count = report?.maxium_follower_count ?? 0,

@@ -8,8 +8,9 @@ using Throngburg.Server.Relay;
 namespace Throngburg.Server.Match;
 
 /// <summary>
-/// The whole game server behind one host: the lobby on the stream connections, the relay on the datagram ones,
-/// and the matching between them.
+/// The whole game server behind one host: the lobby and the matching on the stream connections, on the host's loop;
+/// the relay on the datagram ones, on a loop of its own, where no lobby request can hold up a frame. The two meet
+/// only through posted work (<see cref="RelayLink"/>).
 /// </summary>
 public sealed class GameServer : IServerHandler
 {
@@ -24,8 +25,13 @@ public sealed class GameServer : IServerHandler
     }
 
     public LobbyServer Lobby { get; }
+
+    /// <summary>The relay, whose every member but its room making belongs to the host's relay loop.</summary>
     public RelayServer Relay { get; }
+
     public MatchService Matching { get; }
+
+    public IServerHandler DatagramHandler => Relay;
 
     /// <summary>The handler for a host: <c>./serve</c> takes the defaults, a game's own server a short bot wait.
     /// </summary>
@@ -43,54 +49,30 @@ public sealed class GameServer : IServerHandler
         {
             TeamJoinMisses = host.Settings.TeamJoinMisses,
         };
-        var matching = new MatchService(lobby, relay, match, () => address);
+        var link = new RelayLink(relay, host.RelayLoop.Post, host.Loop.Post);
+        var matching = new MatchService(lobby, link, match, () => address);
         matching.Register();
-        new BattleSettlement(lobby).Register(relay);
+        new BattleSettlement(lobby).Register(link);
         return new GameServer(lobby, relay, matching);
     }
 
-    private static bool IsRelay(ServerConnection connection) => connection.Scheme != TransportScheme.Tcp;
+    public void OnOpened(ServerConnection connection, ServerConnection? displaced) =>
+        Lobby.OnOpened(connection, displaced);
 
-    public void OnOpened(ServerConnection connection, ServerConnection? displaced)
-    {
-        if (IsRelay(connection))
-            Relay.OnOpened(connection, displaced);
-        else
-            Lobby.OnOpened(connection, displaced);
-    }
+    public void OnRecord(ServerConnection connection, byte[] record) => Lobby.OnRecord(connection, record);
 
-    public void OnRecord(ServerConnection connection, byte[] record)
-    {
-        if (IsRelay(connection))
-            Relay.OnRecord(connection, record);
-        else
-            Lobby.OnRecord(connection, record);
-    }
+    public void OnClosed(ServerConnection connection, TransportError code, string reason) =>
+        Lobby.OnClosed(connection, code, reason);
 
-    public void OnClosed(ServerConnection connection, TransportError code, string reason)
-    {
-        if (IsRelay(connection))
-            Relay.OnClosed(connection);
-        else
-            Lobby.OnClosed(connection, code, reason);
-    }
-
-    public void OnTick(TimeSpan sinceStart)
-    {
-        Relay.OnTick(sinceStart);
-        Lobby.OnTick(sinceStart);
-    }
+    public void OnTick(TimeSpan sinceStart) => Lobby.OnTick(sinceStart);
 
     /// <summary>
-    /// The relay's next frame or look at its rooms, the lobby's next login time-out, and while anyone waits to be
-    /// matched, a look at the queue a few times a second. With none of those the loop sleeps until a client speaks.
+    /// The lobby's next login time-out, and while anyone waits to be matched, a look at the queue a few times a
+    /// second. With neither the loop sleeps until a client speaks; the relay's frames keep their own loop's time.
     /// </summary>
     public TimeSpan NextDue(TimeSpan sinceStart)
     {
-        var due = Relay.NextDue;
-        var lobby = Lobby.NextDue;
-        if (lobby < due)
-            due = lobby;
+        var due = Lobby.NextDue;
         var matching = Matching.AnyWaiting ? sinceStart + s_matchingLook : TimeSpan.MaxValue;
         return matching < due ? matching : due;
     }

@@ -1,7 +1,6 @@
 using Throngburg.Protocol.Proto.Common;
 using Throngburg.Protocol.Proto.Lobby;
 using Throngburg.Protocol.Proto.Relay;
-using Throngburg.Server.Relay;
 using Throngburg.Server.Storage;
 
 namespace Throngburg.Server.Match;
@@ -104,8 +103,8 @@ public sealed partial class MatchService
         }
 
         (int low, int high) = BotLevels(entries.SelectMany(e => e.Humans));
-        var room = Relay.OpenRoom(mode, players, (uint)_random.Next(1, int.MaxValue), low, high);
-        Announce(room, entries);
+        ulong roomId = Relay.OpenRoom(mode, players, (uint)_random.Next(1, int.MaxValue), low, high);
+        Announce(roomId, entries);
     }
 
     /// <summary>
@@ -143,21 +142,21 @@ public sealed partial class MatchService
         return (Math.Max(lowest, level - 1), Math.Min(highest, level + 1));
     }
 
-    private void Announce(RelayRoom room, List<MatchEntry> entries)
+    private void Announce(ulong roomId, List<MatchEntry> entries)
     {
         string address = RelayAddress();
-        _entriesOfRoom[room.RoomId] = [.. entries];
+        _entriesOfRoom[roomId] = [.. entries];
         foreach (var entry in entries)
         {
             entry.InBattle = true;
-            entry.RoomId = room.RoomId;
+            entry.RoomId = roomId;
             if (entry.TeamId != 0 && _teams.TryGetValue(entry.TeamId, out var team))
                 team.State = MatchTeamState.MATCH_TEAM_IN_BATTLE;
             foreach (long human in entry.Humans)
             {
                 Lobby.Notify(human, new MatchNtf
                 {
-                    room_id = room.RoomId,
+                    room_id = roomId,
                     mode = entry.Mode,
                     battle_outer_ip = address,
                     match_start_time = entry.StartTime,

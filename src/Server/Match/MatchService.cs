@@ -2,7 +2,6 @@ using Throngburg.Protocol.Proto;
 using Throngburg.Protocol.Proto.Common;
 using Throngburg.Protocol.Proto.Lobby;
 using Throngburg.Server.Lobby;
-using Throngburg.Server.Relay;
 
 namespace Throngburg.Server.Match;
 
@@ -28,7 +27,7 @@ public sealed partial class MatchService
     private ulong _lastStartTime;
     private TimeSpan _now;
 
-    public MatchService(LobbyServer lobby, RelayServer relay, MatchOptions options, Func<string> relayAddress)
+    public MatchService(LobbyServer lobby, RelayLink relay, MatchOptions options, Func<string> relayAddress)
     {
         Lobby = lobby;
         Relay = relay;
@@ -37,7 +36,7 @@ public sealed partial class MatchService
     }
 
     public LobbyServer Lobby { get; }
-    public RelayServer Relay { get; }
+    public RelayLink Relay { get; }
     public MatchOptions Options { get; }
 
     /// <summary>"host:port" of the relay, as clients reach it.</summary>
@@ -60,7 +59,7 @@ public sealed partial class MatchService
         Lobby.Register(MessageCmd.MC_CG_GET_MATCH_INFO_REQ, MessageCmd.MC_CG_GET_MATCH_INFO_RES, OnMatchInfo);
         Lobby.Ticked += OnTick;
         Lobby.SessionClosed += OnSessionClosed;
-        Relay.PlayerFinished += LeaveBattle;
+        Relay.PlayerFinished += battle => LeaveBattle(battle.RoomId, battle.Uid);
         Relay.PlayerReleased += LeaveBattle;
     }
 
@@ -351,9 +350,9 @@ public sealed partial class MatchService
     /// A player is done with a room: the entry that went into this room is the one it leaves, even when the player
     /// matched again since, so a room freed late ends its own entry and leaves a newer match alone.
     /// </summary>
-    private void LeaveBattle(RelayRoom room, long uid)
+    private void LeaveBattle(ulong roomId, long uid)
     {
-        if (!_entriesOfRoom.TryGetValue(room.RoomId, out var entries)
+        if (!_entriesOfRoom.TryGetValue(roomId, out var entries)
             || entries.Find(e => e.Humans.Contains(uid)) is not MatchEntry entry)
         {
             return;
@@ -366,7 +365,7 @@ public sealed partial class MatchService
             return;
         entries.Remove(entry);
         if (entries.Count == 0)
-            _entriesOfRoom.Remove(room.RoomId);
+            _entriesOfRoom.Remove(roomId);
         DropEntry(entry);
     }
 

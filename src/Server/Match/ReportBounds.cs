@@ -32,11 +32,12 @@ public sealed record ReportBounds
     public int ComebackFrames { get; init; } = 75;
 
     /// <summary>Why the report cannot be of this battle; null when it can.</summary>
-    public string? Refuse(RelayRoom room, long uid, PlayerReportInfo report)
+    public string? Refuse(FinishedBattle battle, PlayerReportInfo report)
     {
-        int leaders = room.Load.player_list.Count;
-        int otherHumans = room.Humans.Count(h => h != uid);
-        int lives = Lives(room);
+        long uid = battle.Uid;
+        int leaders = battle.Load.player_list.Count;
+        int otherHumans = battle.Humans.Count(h => h != uid);
+        int lives = Lives(battle);
         // Every kill is a leader's death; in team mode a leader dies once more for each comeback.
         long mostKills = (long)(leaders - 1) * lives;
         long mostHumanKills = (long)otherHumans * lives;
@@ -45,8 +46,8 @@ public sealed record ReportBounds
         long made = MostWalkers + leaders + FirstKillAward + (LaterKillAward * mostKills);
         long mostCrowd = made * (1 + LuckyBoxes);
         int crowd = Math.Max(report.maxium_follower_count, report.last_follower_count);
-        if (report.rank < 0 || report.rank > room.Places)
-            return $"rank {report.rank} of {room.Places} places";
+        if (report.rank < 0 || report.rank > battle.Places)
+            return $"rank {report.rank} of {battle.Places} places";
         if (report.kill_count < 0 || report.kill_count > mostKills)
             return $"{report.kill_count} kills of at most {mostKills}";
         if (report.kill_ai_count < 0 || report.kill_user_count < 0
@@ -61,8 +62,8 @@ public sealed record ReportBounds
             return $"a crowd of {crowd} of at most {mostCrowd}";
         if (report.killed_by_user is not (0 or 1))
             return $"killed by a person {report.killed_by_user}";
-        if (report.split_skill_count < 0 || report.split_skill_count > room.Throws(uid))
-            return $"{report.split_skill_count} throws of {room.Throws(uid)} sent";
+        if (report.split_skill_count < 0 || report.split_skill_count > battle.Throws)
+            return $"{report.split_skill_count} throws of {battle.Throws} sent";
         if (report.circle_num < 0 || report.circle_num > CircleCount)
             return $"circle {report.circle_num} of {CircleCount}";
         return null;
@@ -72,11 +73,11 @@ public sealed record ReportBounds
     /// How often a leader can die in this battle: once alone; in a team it comes back beside a living mate, after
     /// a wait that grows with each comeback, so the frames of the battle bound the comebacks.
     /// </summary>
-    private int Lives(RelayRoom room)
+    private int Lives(FinishedBattle battle)
     {
-        if (room.Mode != MatchMode.MATCH_MODE_TEAM)
+        if (battle.Mode != MatchMode.MATCH_MODE_TEAM)
             return 1;
-        long frames = room.Load.max_frame_id;
+        long frames = battle.Load.max_frame_id;
         int comebacks = 0;
         long waited = 0;
         while (waited + ((long)ComebackFrames * (comebacks + 1)) <= frames)

@@ -4,7 +4,10 @@ using Throngburg.Protocol.Transport.Server;
 
 namespace Throngburg.Server.Relay;
 
-/// <summary>One battle on the relay: its announced set-up, who joined and loaded, every frame it made.</summary>
+/// <summary>
+/// One battle on the relay: its announced set-up, who joined and loaded, every frame it made. Made on any thread,
+/// then the relay's thread's alone: only its id, mode, set-up and humans, which never change, may be read elsewhere.
+/// </summary>
 public sealed class RelayRoom
 {
     private readonly Dictionary<long, ServerConnection> _connections = [];
@@ -16,12 +19,11 @@ public sealed class RelayRoom
     private readonly Dictionary<long, int> _throws = [];
     private readonly Dictionary<long, Dictionary<ulong, PlayerReportInfo>> _words = [];
 
-    public RelayRoom(ulong roomId, MatchMode mode, RoomLoadStateApd load, TimeSpan openedAt)
+    public RelayRoom(ulong roomId, MatchMode mode, RoomLoadStateApd load)
     {
         RoomId = roomId;
         Mode = mode;
         Load = load;
-        OpenedAt = openedAt;
         _humanIds = load.player_list.Where(p => !p.is_ai).Select(p => (long)p.uid).Distinct().ToArray();
         Humans = _humanIds.ToHashSet();
     }
@@ -38,7 +40,6 @@ public sealed class RelayRoom
 
     /// <summary>The humans in the order of the player list: walked without an enumerator on every frame.</summary>
     public ReadOnlySpan<long> HumanIds => _humanIds;
-    public TimeSpan OpenedAt { get; }
     public ROOM_STATUS Status { get; set; } = ROOM_STATUS.ROOM_STATUS_LOAD;
 
     /// <summary>When the first human reported loaded; stragglers are not waited for long after it.</summary>
@@ -187,12 +188,15 @@ public sealed class RelayRoom
     public int Throws(long uid) => _throws.GetValueOrDefault(uid);
 
     /// <summary>Teams in the room: the places a battle hands out.</summary>
-    public int Places => Load.player_list.Select(p => p.teamid).Distinct().Count();
+    public int Places => FinishedBattle.PlacesIn(Load);
 
     /// <summary>The relay's time between frames, as its options set it when the room opened.</summary>
     public TimeSpan FrameLength { get; init; } = RelayOptions.RealFrameLength;
 
     public TimeSpan EndsAt => GamingSince + ((int)Load.max_frame_id * FrameLength);
 
-    public ulong TeamOf(long uid) => Load.player_list.FirstOrDefault(p => (long)p.uid == uid)?.teamid ?? 0;
+    public ulong TeamOf(long uid) => FinishedBattle.TeamIn(Load, uid);
+
+    /// <summary>What the settlement of one player's battle reads, as it stands now.</summary>
+    public FinishedBattle Finished(long uid) => new(RoomId, uid, Mode, Load, Humans, WordsOn(uid), Throws(uid));
 }

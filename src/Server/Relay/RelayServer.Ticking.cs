@@ -250,7 +250,7 @@ public sealed partial class RelayServer
         _wheel.Leave(room.RoomId);
         foreach (long uid in room.Humans)
         {
-            PlayerReleased?.Invoke(room, uid);
+            PlayerReleased?.Invoke(room.RoomId, uid);
             if (_roomOfPlayer.GetValueOrDefault(uid) != room.RoomId)
                 continue;
             _roomOfPlayer.Remove(uid);

@@ -7,6 +7,7 @@ using Throngburg.Protocol.Proto.Common;
 using Throngburg.Protocol.Proto.Relay;
 using Throngburg.Protocol.Transport;
 using Throngburg.Protocol.Transport.Server;
+using Throngburg.Server.Hosting;
 using Throngburg.Server.Lobby;
 using Throngburg.Server.Storage;
 
@@ -15,9 +16,10 @@ namespace Throngburg.Server.Relay;
 /// <summary>
 /// The battle relay: rooms opened by the matching, joined over datagrams by their own players only, one frame every
 /// 66 ms with the inputs that arrived for it, repairs and recoveries from the kept frames, and the end reports.
-/// Runs on the server loop's thread like the lobby.
+/// Runs on a loop of its own, the datagram connections' (see <see cref="Match.GameServer"/>): everything here is that
+/// thread's, but for <see cref="NewRoom"/>, which any thread may call.
 /// </summary>
-public sealed partial class RelayServer
+public sealed partial class RelayServer : IServerHandler
 {
     private readonly Dictionary<ulong, RelayRoom> _rooms = [];
     private readonly Dictionary<long, ulong> _roomOfPlayer = [];
@@ -61,18 +63,28 @@ public sealed partial class RelayServer
     /// </summary>
     public ulong LastBattleId
     {
-        get => _lastBattleId;
-        set => _lastBattleId = Math.Max(_lastBattleId, value);
+        get => Interlocked.Read(ref _lastBattleId);
+        set
+        {
+            ulong seen;
+            do
+            {
+                seen = Interlocked.Read(ref _lastBattleId);
+                if (value <= seen)
+                    return;
+            }
+            while (Interlocked.CompareExchange(ref _lastBattleId, value, seen) != seen);
+        }
     }
 
     /// <summary>
     /// A player's battle is over and every word about it that is coming is in: its own client said it is over and
     /// every other human still there has spoken of it, or the room's battle ran out. Raised once: settle it now.
     /// </summary>
-    public event Action<RelayRoom, long>? PlayerFinished;
+    public event Action<FinishedBattle>? PlayerFinished;
 
-    /// <summary>A room was freed: none of its players is in a battle any more, settled or not.</summary>
-    public event Action<RelayRoom, long>? PlayerReleased;
+    /// <summary>A room (by id) was freed: none of its players is in a battle any more, settled or not.</summary>
+    public event Action<ulong, long>? PlayerReleased;
 
     public IReadOnlyCollection<RelayRoom> Rooms => _rooms.Values;
 
@@ -82,20 +94,34 @@ public sealed partial class RelayServer
     public RelayRoom OpenRoom(MatchMode mode, IEnumerable<RoomPlayer> players, uint seed, int lowAiLevel,
         int highAiLevel)
     {
+        var room = NewRoom(mode, players, seed, lowAiLevel, highAiLevel);
+        Admit(room);
+        return room;
+    }
+
+    /// <summary>
+    /// A room for a match, on any thread: its ids and set-up, which are fixed from here on. The relay knows of it once
+    /// <see cref="Admit"/> ran on its own thread.
+    /// </summary>
+    public RelayRoom NewRoom(MatchMode mode, IEnumerable<RoomPlayer> players, uint seed, int lowAiLevel,
+        int highAiLevel)
+    {
         var load = new RoomLoadStateApd
         {
             random_seed = seed,
             max_frame_id = Options.MaxFrameId,
             low_ai_level = lowAiLevel,
             high_ai_level = highAiLevel,
-            battle_id = ++_lastBattleId,
+            battle_id = Interlocked.Increment(ref _lastBattleId),
         };
         load.player_list.AddRange(players);
-        var room = new RelayRoom(++_lastRoomId, mode, load, _now)
-        {
-            LastActivity = _now,
-            FrameLength = Options.FrameLength,
-        };
+        return new RelayRoom(Interlocked.Increment(ref _lastRoomId), mode, load) { FrameLength = Options.FrameLength };
+    }
+
+    /// <summary>Takes a room made by <see cref="NewRoom"/> into play: its players are bound to it from now.</summary>
+    public void Admit(RelayRoom room)
+    {
+        room.LastActivity = _now;
         _rooms[room.RoomId] = room;
         _loading.Add(room);
         foreach (long uid in room.Humans)
@@ -103,8 +129,6 @@ public sealed partial class RelayServer
             _roomOfPlayer[uid] = room.RoomId;
             _roomGone.Remove(uid);
         }
-
-        return room;
     }
 
     /// <summary>The room a player is in; a reconnecting client is bound back to it by its identity.</summary>
@@ -138,6 +162,11 @@ public sealed partial class RelayServer
 
     /// <summary>The close reason of a connection whose battle the relay no longer has.</summary>
     public static readonly string BattleGoneReason = CloseReason.For(ErrorCode.kErrorBattleNotExist);
+
+    void IServerHandler.OnClosed(ServerConnection connection, TransportError code, string reason) =>
+        OnClosed(connection);
+
+    TimeSpan IServerHandler.NextDue(TimeSpan sinceStart) => NextDue;
 
     public void OnClosed(ServerConnection connection)
     {
@@ -371,8 +400,8 @@ public sealed partial class RelayServer
 
     internal void Finish(RelayRoom room, long uid)
     {
-        if (room.MarkEnded(uid))
-            PlayerFinished?.Invoke(room, uid);
+        if (room.MarkEnded(uid) && PlayerFinished is { } finished)
+            finished(room.Finished(uid));
     }
 
     private void Answer(ServerConnection connection, Head request, ProtoRecord body, ErrorCode code = 0)

@@ -21,6 +21,8 @@ public sealed class FloodTests
     private const long Cid = 61_000_003;
     private const long Dan = 61_000_004;
     private static readonly TimeSpan s_window = TimeSpan.FromSeconds(1.5);
+    // Frames counted while an attack runs: a second and a half of battle.
+    private const int FramesCounted = 23;
 
     public enum Flood
     {
@@ -46,6 +48,7 @@ public sealed class FloodTests
         {
             Assert.True(Pump.Eventually(() => QueuedFor(good, Cid) > 0), "the flood never reached the server");
             good.KeepsPlaying(s_window);
+            good.KeepsPlaying(frames: FramesCounted);
             int answeredBefore = bursts.Answered;
             using var dan = good.Server.LogIn(Dan);
             // Dan was answered while the flooder still had requests waiting: it did not wait behind them. Answered in
@@ -63,6 +66,36 @@ public sealed class FloodTests
             stop.Cancel();
             await attack.WaitAsync(TimeSpan.FromSeconds(10));
         }
+    }
+
+    /// <summary>
+    /// The lobby's loop held up in one piece of work that does not end, the worst a lobby request could do: the
+    /// battle's frames come all the same, every one in order, and the lobby answers again once it is let go.
+    /// </summary>
+    [Fact]
+    public async Task A_lobby_held_up_does_not_hold_up_the_frames()
+    {
+        await using var good = await WellBehavedClient.StartAsync();
+        using var holding = new ManualResetEventSlim();
+        using var letGo = new ManualResetEventSlim();
+        good.Server.Host.Loop.Post(() =>
+        {
+            holding.Set();
+            letGo.Wait(TimeSpan.FromSeconds(30));
+        });
+        try
+        {
+            Assert.True(holding.Wait(TimeSpan.FromSeconds(10)), "the lobby's loop never took the work");
+            good.KeepsPlaying(frames: FramesCounted);
+        }
+        finally
+        {
+            letGo.Set();
+        }
+
+        using var dan = good.LogsIn(Dan);
+        Assert.Equal(0, dan.Ask(new RoleLiteReq { query_uid_list = { WellBehavedClient.Ann } }).Answer.Head.ret);
+        good.KeepsPlaying(s_window);
     }
 
     public enum Silence

@@ -65,7 +65,7 @@ public sealed class SettlementAttackTests
         room.BobRelay.Ask(new TimeoutReportReq { room_id = room.RoomId, report_info_list = { lie } });
 
         Assert.DoesNotContain(room.Ann.ReadFor(TimeSpan.FromMilliseconds(500)), m => m.Body is HistoryRecordNtf);
-        Assert.False(room.Server.OnLoop(() => room.Server.Game.Relay.FindRoom(room.RoomId)!.HasEnded(Ann)));
+        Assert.False(room.Server.OnRelay(() => room.Server.Game.Relay.FindRoom(room.RoomId)!.HasEnded(Ann)));
     }
 
     public static TheoryData<string, PlayerReportInfo, int> Claims => new()

@@ -123,7 +123,7 @@ public sealed class TeamAttackTests
 
         // Ann goes off alone at once; nobody joins the old room, which the relay frees a moment later.
         Assert.Equal(0, ann.Ask(new MatchReq { mode = MatchMode.MATCH_MODE_SINGLE }).Answer.Head.ret);
-        Assert.True(Pump.Eventually(() => server.OnLoop(() => server.Game.Relay.FindRoom(roomId) is null)));
+        Assert.True(Pump.Eventually(() => server.OnRelay(() => server.Game.Relay.FindRoom(roomId) is null)));
 
         var info = bob.Ask(new GetTeamInfoReq { team_id = team }).Body<GetTeamInfoRes>();
         Assert.Equal(MatchTeamState.MATCH_TEAM_WAIT, info.team_state);

@@ -1,5 +1,7 @@
 using System.Net.Security;
 using System.Net.Sockets;
+using Throngburg.Protocol.Framing;
+using Throngburg.Protocol.Proto.Relay;
 using Throngburg.Protocol.Transport;
 using Throngburg.Protocol.Transport.Server;
 using Throngburg.Server.Relay;
@@ -44,6 +46,26 @@ internal sealed class WellBehavedClient : IAsyncDisposable
     {
         var frames = FramesFor(Room.AnnRelay, span);
         Assert.NotEmpty(frames);
+        InOrder(frames);
+    }
+
+    /// <summary>
+    /// Reads Ann's frames until this many more came, on a busy machine within seconds: counted, not timed. A relay
+    /// whose frames stand still fails here.
+    /// </summary>
+    public void KeepsPlaying(int frames)
+    {
+        var read = Room.AnnRelay.ReadUntil(messages => Frames(messages).Count() >= frames);
+        var came = Frames(read).ToList();
+        Assert.True(came.Count >= frames, $"{came.Count} of {frames} frames came");
+        InOrder(came);
+    }
+
+    private static IEnumerable<Frame> Frames(List<Message> messages) =>
+        messages.Select(m => m.Body).OfType<FrameBuffListNtf>().SelectMany(n => n.frame_list!.frame_list);
+
+    private void InOrder(List<Frame> frames)
+    {
         foreach (var frame in frames)
         {
             Assert.Equal(_lastFrame + 1, frame.frame_id);

@@ -240,7 +240,7 @@ public sealed class RelayTests
         var timeout = annRelay.Ask(new TimeoutReportReq { room_id = roomId });
         Assert.Equal((int)MessageCmd.MC_CB_TIMEOUT_REPORT_RES, (int)timeout.Answer.Head.cmd);
         bobRelay.Ask(new TimeoutReportReq { room_id = roomId });
-        Assert.True(Pump.Eventually(() => server.OnLoop(() => server.Game.Relay.FindRoom(roomId) is null)));
+        Assert.True(Pump.Eventually(() => server.OnRelay(() => server.Game.Relay.FindRoom(roomId) is null)));
     }
 
     [Fact]
@@ -250,7 +250,7 @@ public sealed class RelayTests
             relay: new Relay.RelayOptions { IdleRoomLife = TimeSpan.FromSeconds(3) });
         var (server, roomId) = (room.Server, room.RoomId);
         room.AnnRelay.Dispose();
-        Assert.True(Pump.Eventually(() => server.OnLoop(() => server.Game.Relay.FindRoom(roomId) is null)));
+        Assert.True(Pump.Eventually(() => server.OnRelay(() => server.Game.Relay.FindRoom(roomId) is null)));
 
         using var again = server.ConnectRelay(Ann);
         Assert.True(again.WaitForClose());
@@ -268,7 +268,7 @@ public sealed class RelayTests
         FramesUntil(bobRelay, 20);
         bobRelay.Ask(new TimeoutReportReq { room_id = roomId });
         // Ann is settled without a word of hers, which ends the room; her client still thinks the battle runs.
-        Assert.True(Pump.Eventually(() => server.OnLoop(() => server.Game.Relay.FindRoom(roomId) is null)));
+        Assert.True(Pump.Eventually(() => server.OnRelay(() => server.Game.Relay.FindRoom(roomId) is null)));
 
         // Told on every return, in case a goodbye went missing on the way.
         for (int visit = 0; visit < 2; visit++)

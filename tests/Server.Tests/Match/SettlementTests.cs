@@ -106,7 +106,7 @@ public sealed class SettlementTests
         Assert.Equal(moneyBefore + gold, (long)settled.Select(m => m.Body).OfType<CurrencyInfoNtf>().Single()
             .currency_info!.money);
         Assert.Equal((4, 3, (int)team), (record.info!.rank, record.info.kill_count, record.info.team_id));
-        Assert.Equal(server.OnLoop(() => server.Game.Relay.FindRoom(roomId)?.Load.battle_id ?? record.info.battle_id),
+        Assert.Equal(server.OnRelay(() => server.Game.Relay.FindRoom(roomId)?.Load.battle_id ?? record.info.battle_id),
             record.info.battle_id);
         var rounds = settled.Select(m => m.Body).OfType<AchievementInfoNtf>().Single().achievement_info_list
             .Single(a => a.achievement_id == (int)AchievementId.ACHIEVEMENT_ID_TOTAL_ROUND);
@@ -175,7 +175,7 @@ public sealed class SettlementTests
         // once the room's life is over, rather than kept in a finished battle for ever.
         Assert.Equal(0, SettledRank(room.Ann));
         Assert.True(Pump.Eventually(
-            () => room.Server.OnLoop(() => room.Server.Game.Relay.FindRoom(room.RoomId) is null)));
+            () => room.Server.OnRelay(() => room.Server.Game.Relay.FindRoom(room.RoomId) is null)));
     }
 
     private static int SettledRank(LobbyClient client)

@@ -66,11 +66,16 @@ internal sealed class TestGameServer : IAsyncDisposable
     public LobbyClient ConnectRelay(long uid) =>
         new(Pump.Connected(Host.RelayUrl, Id(uid), "lobby-test-token-0001"));
 
-    /// <summary>Runs work where the server runs, on its loop, and waits for its result.</summary>
-    public T OnLoop<T>(Func<T> work)
+    /// <summary>Runs work where the lobby and the matching run, on the host's loop, and waits for its result.</summary>
+    public T OnLoop<T>(Func<T> work) => On(Host.Loop, work);
+
+    /// <summary>Runs work where the relay runs, on its own loop, and waits for its result.</summary>
+    public T OnRelay<T>(Func<T> work) => On(Host.RelayLoop, work);
+
+    private static T On<T>(ServerLoop loop, Func<T> work)
     {
         var done = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
-        Host.Loop.Post(() => done.SetResult(work()));
+        loop.Post(() => done.SetResult(work()));
         Assert.True(done.Task.Wait(TimeSpan.FromSeconds(10)), "the server loop did not run the work");
         return done.Task.Result;
     }
