@@ -267,7 +267,10 @@ public sealed class OnlineScenario : Scenario
         });
         FenceRuns.SaveTrace(pilot.Options, fence);
         pilot.Say($"- the team battle showed {events}");
-        pilot.Assert(events.Throws > 0 && events.Comebacks > 0);
+        pilot.Assert(events.Throws > 0);
+        // Whether a knocked-out leader's wait runs out while its mate still stands is up to the battle (a team may go
+        // out together); each leader seen standing again must have come back by the battle's event.
+        pilot.Assert(events.WaitsEnded == 0 || events.Comebacks > 0);
         // Whether a crowd with followers stays in the fog until its harm comes round is up to the battle; when one
         // did, the fog must have taken from it.
         pilot.Assert(events.HarmChances == 0 || events.PoisonHits > 0);

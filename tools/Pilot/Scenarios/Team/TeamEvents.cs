@@ -36,8 +36,11 @@ internal sealed class TeamEvents : IDisposable
     /// <summary>Ticks on which the poison's harm came round and had to take something.</summary>
     public int HarmChances { get; private set; }
 
-    /// <summary>Leaders who came back beside their team mate.</summary>
+    /// <summary>Leaders who came back beside their team mate, by the battle's event.</summary>
     public int Comebacks { get; private set; }
+
+    /// <summary>Leaders seen standing again after their wait to come back ran out, by their state.</summary>
+    public int WaitsEnded { get; private set; }
 
     public static TeamEvents Watch() => new();
 
@@ -48,13 +51,16 @@ internal sealed class TeamEvents : IDisposable
         Ticks++;
         foreach (var player in PlayerManager.instance.PlayersList)
         {
+            bool waiting = player.IsInResurrectCountDownCD();
             var now = new Look(player.IsInPoisonArea, player.GetFollowCount(), player.ThrowSkillUseCount,
-                player.IsInResurrectCountDownCD() || player.IsDead);
+                waiting || player.IsDead, waiting);
             if (_last.TryGetValue(player.PlayerId, out var last))
             {
                 Throws += Math.Max(0, now.Throws - last.Throws);
                 if (now.Down && !last.Down)
                     Knockouts++;
+                if (last.Waiting && !now.Down)
+                    WaitsEnded++;
                 if (last.InPoison)
                     PoisonTicks++;
                 // What the poison takes, it takes on the tick its harm comes round (the harm timer starts again) or
@@ -92,9 +98,9 @@ internal sealed class TeamEvents : IDisposable
     public override string ToString() =>
         $"{Throws} throws, {PoisonHits} poison hits of {HarmChances} chances in {PoisonTicks} leader ticks in the "
         + "poison, "
-        + $"{Knockouts} knock-outs, {Comebacks} comebacks in {Ticks} ticks";
+        + $"{Knockouts} knock-outs, {Comebacks} comebacks ({WaitsEnded} waits ended standing) in {Ticks} ticks";
 
-    private readonly record struct Look(bool InPoison, int Followers, int Throws, bool Down);
+    private readonly record struct Look(bool InPoison, int Followers, int Throws, bool Down, bool Waiting);
 
     public void Dispose()
     {
