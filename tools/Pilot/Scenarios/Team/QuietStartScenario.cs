@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Throngburg.Game.Battle;
 using Throngburg.Game.Lockstep;
 using Throngburg.Game.Screens.Battle;
@@ -11,50 +12,72 @@ namespace Throngburg.Pilot.Scenarios.Team;
 /// <summary>
 /// A player who waits in the lobby for longer than the relay keeps an empty room, then presses Play; back home, waits
 /// as long again and starts a team battle alone. Both battles start and their frames come, with no box on the way:
-/// the game's own server stood quiet all that time, with no room and nothing to do. Its idle room life is shortened
-/// to a few seconds, so the quiet is that long too.
+/// the server stood quiet all that time, with no room and nothing to do. The game's own server has its idle room life
+/// shortened to a few seconds, so the quiet is that long too. Settings: "starts" (how many, solo and team in turn; 2),
+/// "quiet-every" (a quiet before every that many starts; 1), "idle" (the own server's idle room life in seconds; 3),
+/// "quiet" (seconds of quiet; the idle life and 2 more) and "server" (HOST:PORT of a <c>./serve</c> to play on, whose
+/// idle room life is its own).
 /// </summary>
 public sealed class QuietStartScenario : Scenario
 {
     private const double LoginSeconds = 20;
-    private const int IdleRoomSeconds = 3;
-
-    // Past the idle room life on the server's own clock, which is the wall clock even when the client's is stepped.
-    private const double QuietSeconds = IdleRoomSeconds + 2;
+    private const int DefaultIdleSeconds = 3;
 
     // A few frames on the relay's clock: the battle runs, not only its loading card.
     private const uint FramesSeen = 30;
 
     public override string Name => "quiet-start";
 
+    public override string? ServerFor(PilotOptions options) =>
+        options.Setting("server") is { Length: > 0 } server ? server : null;
+
     public override void PrepareData(string dataFolder, PilotOptions options) =>
-        FastServer.Write(Path.Combine(dataFolder, "server"), options, idleRoomSeconds: IdleRoomSeconds);
+        FastServer.Write(Path.Combine(dataFolder, "server"), options, idleRoomSeconds: IdleSeconds(options));
 
     public override void Run(Pilot pilot)
     {
+        var options = pilot.Options;
+        int starts = Number(options, "starts", 2);
+        int quietEvery = Math.Max(1, Number(options, "quiet-every", 1));
+        double quiet = Number(options, "quiet", IdleSeconds(options) + 2);
         pilot.Node(LoginUIController.GuestButton, LoginSeconds);
         pilot.Click(LoginUIController.GuestButton);
         pilot.UntilAnswered(() => Screens.MainWindow() is { IsActive: true }, LoginSeconds);
 
-        BeQuiet(pilot);
-        pilot.Say("- Play after the quiet");
-        pilot.Click("m_solo");
-        Starts(pilot, GameType.Single);
-        LeaveByHome(pilot);
+        for (int start = 0; start < starts; start++)
+        {
+            bool team = start % 2 == 1;
+            bool quietFirst = start % quietEvery == 0;
+            if (quietFirst)
+                BeQuiet(pilot, quiet);
+            pilot.Say($"- start {start + 1} of {starts}: {(team ? "a team battle alone" : "Play")}"
+                + (quietFirst ? $", after {quiet:0} s of quiet" : ""));
+            if (team)
+            {
+                pilot.Click("m_double");
+                pilot.Click("m_singleMode");
+            }
+            else
+            {
+                pilot.Click("m_solo");
+            }
 
-        BeQuiet(pilot);
-        pilot.Say("- a team battle alone after the quiet");
-        pilot.Click("m_double");
-        pilot.Click("m_singleMode");
-        Starts(pilot, GameType.Double);
-        LeaveByHome(pilot);
+            Starts(pilot, team ? GameType.Double : GameType.Single);
+            pilot.Shot($"start-{start + 1}");
+            LeaveByHome(pilot);
+        }
     }
 
+    private static int IdleSeconds(PilotOptions options) => Number(options, "idle", DefaultIdleSeconds);
+
+    private static int Number(PilotOptions options, string key, int fallback) =>
+        int.Parse(options.Setting(key, fallback.ToString(CultureInfo.InvariantCulture)), CultureInfo.InvariantCulture);
+
     /// <summary>The lobby is left alone, frames running, until the server's idle room life is well past.</summary>
-    private static void BeQuiet(Pilot pilot)
+    private static void BeQuiet(Pilot pilot, double seconds)
     {
         var quiet = Stopwatch.StartNew();
-        pilot.UntilAnswered(() => quiet.Elapsed.TotalSeconds >= QuietSeconds, QuietSeconds + LoginSeconds);
+        pilot.UntilAnswered(() => quiet.Elapsed.TotalSeconds >= seconds, seconds + LoginSeconds);
     }
 
     private static void Starts(Pilot pilot, GameType type)
@@ -64,7 +87,8 @@ public sealed class QuietStartScenario : Scenario
         pilot.Assert(Screens.Shown<MessageBoxUIController>() is null,
             "no box over the start, but it said: " + Screens.Shown<MessageBoxUIController>()?.MsgData?.message);
         pilot.Assert(GameManager.s_gameType == type);
-        pilot.UntilAnswered(() => FrameSynchr.instance.SvrFrameNum >= FramesSeen, LoginSeconds);
+        uint first = FrameSynchr.instance.SvrFrameNum;
+        pilot.UntilAnswered(() => FrameSynchr.instance.SvrFrameNum >= first + FramesSeen, LoginSeconds);
         pilot.Assert(Screens.Shown<MessageBoxUIController>() is null);
     }
 
