@@ -189,10 +189,16 @@ public sealed class RoomMgr : Singleton<RoomMgr>, IBattleRoom
             ? ProblemTexts.ForServer(res!.Head.ret, ui.GetLocalizationString)
             : ProblemTexts.ForResult(result, ui.GetLocalizationString);
         DebugHelper.LogWarning("The battle did not start: " + result + (refused ? " " + res!.Head.ret : ""));
-        string title = ui.GetLocalizationString(refused ? ProblemTexts.ServerTitleId : ProblemTexts.NetworkTitleId)
-            ?? "";
-        ui.ShowMessageBox(ProblemTexts.BattleNotStarted(why, ui.GetLocalizationString), title, withCancel: false,
-            closeOnMask: false);
+        SayNotStarted(why, refused ? ProblemTexts.ServerTitleId : ProblemTexts.NetworkTitleId);
+    }
+
+    /// <summary>The box of a battle that was found and did not start: that it did not, over the reason.</summary>
+    public static void SayNotStarted(string why, int titleId)
+    {
+        if (NetworkModule.Ui is not { } ui)
+            return;
+        ui.ShowMessageBox(ProblemTexts.BattleNotStarted(why, ui.GetLocalizationString),
+            ui.GetLocalizationString(titleId) ?? "", withCancel: false, closeOnMask: false);
     }
 
     [MessageHandler((int)MessageCmd.MC_CB_ROOM_STATUS_NTF)]

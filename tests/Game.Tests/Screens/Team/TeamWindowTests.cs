@@ -142,14 +142,17 @@ public sealed class TeamWindowTests : ViewFixture
     }
 
     /// <summary>
-    /// The battle was found but did not start: the relay closed the link before it answered the join. The box says
-    /// so and why, the matching window goes, and the room stands as it did before Start, polling, nobody out of the
-    /// team: for the owner, whose Start works again, and for the member alike.
+    /// The battle was found but did not start: the relay closed the link before it answered the join, or the address
+    /// the server gave cannot be reached. The box says so and why, the matching window goes, and the room stands as
+    /// it did before Start, polling, nobody out of the team: for the owner, whose Start works again, and for the
+    /// member alike.
     /// </summary>
     [Theory]
-    [InlineData(Me)]
-    [InlineData(Friend)]
-    public void A_battle_that_does_not_start_puts_the_team_back_in_its_room_and_says_why(ulong owner)
+    [InlineData(Me, false, "box text870: text960\ntext21\n<color=#8A93B8>text877</color>")]
+    [InlineData(Friend, false, "box text870: text960\ntext21\n<color=#8A93B8>text877</color>")]
+    [InlineData(Me, true, "box text870: text960\ntext873")]
+    public void A_battle_that_does_not_start_puts_the_team_back_in_its_room_and_says_why(ulong owner,
+        bool unreachable, string box)
     {
         JoinAs(owner);
         var room = Scene.CreateWindowController<TeamUIContorller>()!;
@@ -174,7 +177,10 @@ public sealed class TeamWindowTests : ViewFixture
             match_state = MatchTeamState.MATCH_TEAM_IN_BATTLE,
         }));
         Assert.IsType<Protocol.Proto.Relay.JoinRoomReq>(_fake.Relay[^1].Body);
-        _fake.RelayCallbacks[^1]!(ConnectionRequestResult.PeerClosed, null);
+        if (unreachable)
+            Game.Lockstep.RelayBattle.Instance.OnRelayUnreachable("nowhere");
+        else
+            _fake.RelayCallbacks[^1]!(ConnectionRequestResult.PeerClosed, null);
 
         Assert.Equal(TeamStatus.Idle, room.Status);
         Assert.Null(Scene.GetWindowController<MatchUIController>());
@@ -182,9 +188,8 @@ public sealed class TeamWindowTests : ViewFixture
         Assert.DoesNotContain(_fake.Lobby, s => s.Msg.Body is LeaveTeamReq);
         Assert.Equal(TeamId, MatchMgr.instance.CurTeamId);
         Assert.Equal(owner == Me, room.UIView!.GetUINode("m_BtnStart")!.ActiveSelf);
-        Assert.Equal(1, _fake.RelayClosings);
-        string box = Assert.Single(_ui.Seen, s => s.StartsWith("box ", StringComparison.Ordinal));
-        Assert.Equal("box text870: text960\ntext21\n<color=#8A93B8>text877</color>", box);
+        Assert.Equal(unreachable ? 0 : 1, _fake.RelayClosings);
+        Assert.Equal(box, Assert.Single(_ui.Seen, s => s.StartsWith("box ", StringComparison.Ordinal)));
 
         AnswerTeamInfo(Member(Me, "Pip", ladder: 0), Member(Friend, "Owl", ladder: 0));
         int polls = _fake.Lobby.Count(s => s.Msg.Body is GetTeamInfoReq);

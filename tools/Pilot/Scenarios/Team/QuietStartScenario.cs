@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Throngburg.Game.Battle;
+using Throngburg.Game.Lobby;
 using Throngburg.Game.Lockstep;
 using Throngburg.Game.Screens.Battle;
 using Throngburg.Game.Screens.Login;
@@ -16,7 +17,8 @@ namespace Throngburg.Pilot.Scenarios.Team;
 /// shortened to a few seconds, so the quiet is that long too. Settings: "starts" (how many, solo and team in turn; 2),
 /// "quiet-every" (a quiet before every that many starts; 1), "idle" (the own server's idle room life in seconds; 3),
 /// "quiet" (seconds of quiet; the idle life and 2 more) and "server" (HOST:PORT of a <c>./serve</c> to play on, whose
-/// idle room life is its own).
+/// idle room life is its own). With "pair" 1 (and a "server") two players take part: for each start the first makes
+/// a team, the second joins it by its id, and the owner presses Start after the quiet.
 /// </summary>
 public sealed class QuietStartScenario : Scenario
 {
@@ -43,6 +45,11 @@ public sealed class QuietStartScenario : Scenario
         pilot.Node(LoginUIController.GuestButton, LoginSeconds);
         pilot.Click(LoginUIController.GuestButton);
         pilot.UntilAnswered(() => Screens.MainWindow() is { IsActive: true }, LoginSeconds);
+        if (options.Setting("pair") == "1")
+        {
+            PlayPair(pilot, starts, quietEvery, quiet);
+            return;
+        }
 
         for (int start = 0; start < starts; start++)
         {
@@ -68,6 +75,61 @@ public sealed class QuietStartScenario : Scenario
         }
     }
 
+    /// <summary>Team battles of two: the leading process owns each team, part "b" joins it.</summary>
+    private static void PlayPair(Pilot pilot, int starts, int quietEvery, double quiet)
+    {
+        var options = pilot.Options;
+        if (options.Setting("server").Length == 0)
+            throw new PilotFailure("a pair plays on a server of its own: give --set server=HOST:PORT");
+        bool member = options.Part == "b";
+        var mate = member ? null : pilot.StartPart("b", options.Settings);
+        for (int start = 0; start < starts; start++)
+        {
+            string round = start.ToString(CultureInfo.InvariantCulture);
+            bool quietFirst = start % quietEvery == 0;
+            pilot.Say($"- team start {start + 1} of {starts}" + (quietFirst ? $", after {quiet:0} s of quiet" : ""));
+            if (member)
+            {
+                JoinById(pilot, pilot.Hear("team-" + round, LoginSeconds + quiet + LoginSeconds));
+                Starts(pilot, GameType.Double, quiet + (2 * LoginSeconds));
+            }
+            else
+            {
+                pilot.Click("m_double");
+                pilot.Click("m_teamMode");
+                pilot.UntilAnswered(() => MatchMgr.instance.CurTeamId != 0 && pilot.Shows("m_BtnStart"), LoginSeconds);
+                mate!.Tell("team-" + round, MatchMgr.instance.CurTeamId.ToString(CultureInfo.InvariantCulture));
+                pilot.UntilAnswered(() => MatchMgr.instance.TeamMembers.Count == 2, LoginSeconds);
+                if (quietFirst)
+                    BeQuiet(pilot, quiet);
+                pilot.Click("m_BtnStart");
+                Starts(pilot, GameType.Double, LoginSeconds);
+            }
+
+            var mine = RoomMgr.instance.RoomPlayerList.Where(p => p.teamid == RoomMgr.instance.LocalPlayerTeamId);
+            pilot.Assert(mine.Count(p => !p.is_ai) == 2, "both players in one team of the battle");
+            pilot.Shot($"pair-{options.Part ?? "a"}-{start + 1}");
+            LeaveByHome(pilot);
+            if (member)
+                pilot.Tell("home-" + round, "1");
+            else
+                pilot.Hear(mate!, "home-" + round, LoginSeconds + quiet);
+        }
+
+        if (mate is not null)
+            pilot.UntilPartHeld(mate, LoginSeconds);
+    }
+
+    private static void JoinById(Pilot pilot, string team)
+    {
+        pilot.Click("m_joinTeam");
+        pilot.Click("m_TeamId");
+        pilot.Type(team);
+        pilot.Click("m_BtnJoin");
+        pilot.UntilAnswered(() => MatchMgr.instance.CurTeamId.ToString(CultureInfo.InvariantCulture) == team
+            && pilot.Shows("m_teamidTxt"), LoginSeconds);
+    }
+
     private static int IdleSeconds(PilotOptions options) => Number(options, "idle", DefaultIdleSeconds);
 
     private static int Number(PilotOptions options, string key, int fallback) =>
@@ -80,10 +142,10 @@ public sealed class QuietStartScenario : Scenario
         pilot.UntilAnswered(() => quiet.Elapsed.TotalSeconds >= seconds, seconds + LoginSeconds);
     }
 
-    private static void Starts(Pilot pilot, GameType type)
+    private static void Starts(Pilot pilot, GameType type, double within = LoginSeconds)
     {
         pilot.UntilAnswered(() => GameManager.Instance is { IsGameRunning: true }
-            || Screens.Shown<MessageBoxUIController>() is not null, LoginSeconds);
+            || Screens.Shown<MessageBoxUIController>() is not null, within);
         pilot.Assert(Screens.Shown<MessageBoxUIController>() is null,
             "no box over the start, but it said: " + Screens.Shown<MessageBoxUIController>()?.MsgData?.message);
         pilot.Assert(GameManager.s_gameType == type);
