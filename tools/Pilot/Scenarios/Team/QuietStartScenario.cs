@@ -7,6 +7,7 @@ using Throngburg.Game.Screens.Battle;
 using Throngburg.Game.Screens.Login;
 using Throngburg.Game.UI;
 using Throngburg.Pilot.Driving;
+using Throngburg.Pilot.Parts;
 
 namespace Throngburg.Pilot.Scenarios.Team;
 
@@ -42,12 +43,17 @@ public sealed class QuietStartScenario : Scenario
         int starts = Number(options, "starts", 2);
         int quietEvery = Math.Max(1, Number(options, "quiet-every", 1));
         double quiet = Number(options, "quiet", IdleSeconds(options) + 2);
+        bool pair = options.Setting("pair") == "1";
+        if (pair && options.Setting("server").Length == 0)
+            throw new PilotFailure("a pair plays on a server of its own: give --set server=HOST:PORT");
+        // The mate logs in meanwhile, and says so.
+        var mate = pair && options.Part is null ? pilot.StartPart("b", options.Settings) : null;
         pilot.Node(LoginUIController.GuestButton, LoginSeconds);
         pilot.Click(LoginUIController.GuestButton);
         pilot.UntilAnswered(() => Screens.MainWindow() is { IsActive: true }, LoginSeconds);
-        if (options.Setting("pair") == "1")
+        if (pair)
         {
-            PlayPair(pilot, starts, quietEvery, quiet);
+            PlayPair(pilot, mate, starts, quietEvery, quiet);
             return;
         }
 
@@ -76,13 +82,14 @@ public sealed class QuietStartScenario : Scenario
     }
 
     /// <summary>Team battles of two: the leading process owns each team, part "b" joins it.</summary>
-    private static void PlayPair(Pilot pilot, int starts, int quietEvery, double quiet)
+    private static void PlayPair(Pilot pilot, PartProcess? mate, int starts, int quietEvery, double quiet)
     {
         var options = pilot.Options;
-        if (options.Setting("server").Length == 0)
-            throw new PilotFailure("a pair plays on a server of its own: give --set server=HOST:PORT");
-        bool member = options.Part == "b";
-        var mate = member ? null : pilot.StartPart("b", options.Settings);
+        bool member = mate is null;
+        if (member)
+            pilot.Tell("in", "1");
+        else
+            pilot.Hear(mate!, "in", 3 * LoginSeconds);
         for (int start = 0; start < starts; start++)
         {
             string round = start.ToString(CultureInfo.InvariantCulture);
