@@ -44,8 +44,8 @@ public sealed class MessageBoxTests : UIFixture
         Scene.ShowMessageBox(words!, title: "");
 
         // In the display language once the text table is there (another test may have loaded it).
-        Assert.Equal(MessageBoxUIView.Localized(876, "Something went wrong. Please try again later."),
-            UILabels.Read(View(Box()).TipsText));
+        Assert.Equal(MessageBoxUIView.Localized(Game.Net.ProblemTexts.SomethingWrongId,
+            "Something went wrong. Please try again later."), UILabels.Read(View(Box()).TipsText));
         Assert.Contains(Logged, line => line.Kind == Engine.Hosting.LogKind.Error
             && line.Message.StartsWith("A message box was asked for without words", StringComparison.Ordinal));
     }

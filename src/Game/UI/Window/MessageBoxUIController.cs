@@ -8,8 +8,7 @@ public sealed class MessageBoxUIController : BasePopupWindowController
 {
     public delegate void MessageBoxCallbackHandler(MessageBoxResult result, int userContext);
 
-    // "Something went wrong. Please try again later.", for a box asked for without words.
-    private const int EmptyTextId = 876;
+    // For a box asked for without words, until the text table is there.
     private const string EmptyText = "Something went wrong. Please try again later.";
 
     private MessageBoxUIView? m_View;
@@ -65,7 +64,7 @@ public sealed class MessageBoxUIController : BasePopupWindowController
         if (string.IsNullOrWhiteSpace(data.message))
         {
             DebugHelper.LogError("A message box was asked for without words; its title: '" + data.title + "'");
-            data.message = MessageBoxUIView.Localized(EmptyTextId, EmptyText);
+            data.message = MessageBoxUIView.Localized(Net.ProblemTexts.SomethingWrongId, EmptyText);
         }
 
         isClickMaskClose = data.isClickMaskClose;
