@@ -71,5 +71,8 @@ public sealed class TextFitTests : PilotFixture
 
         Assert.EndsWith("...", label.Text);
         Assert.Equal(fault, TextFit.Fault(label)?.Contains("is cut to", StringComparison.Ordinal) ?? false);
+        // A label given another text since holds no cut any more.
+        label.Text = "Bob";
+        Assert.Null(TextFit.Fault(label));
     }
 }

@@ -18,9 +18,9 @@ public static partial class UIUtility
 {
     private const string Ellipsis = "...";
 
-    // What each label that a cut helper filled would say whole, kept only while it shows less: the tour holds every
-    // such cut against the room the label has.
-    private static readonly ConditionalWeakTable<TextLabel, string> s_wholeTexts = [];
+    // What each label that a cut helper filled would say whole, and what it shows instead: the tour holds every such
+    // cut against the room the label has, as long as the label still shows the cut.
+    private static readonly ConditionalWeakTable<TextLabel, Tuple<string, string>> s_wholeTexts = [];
 
     public static readonly Color s_Color_BtnDown = Color.FromBytes(150, 150, 150);
     public static readonly Color s_Color_White_HalfAlpha = Color.FromBytes(255, 255, 255, 125);
@@ -117,14 +117,14 @@ public static partial class UIUtility
     /// filled it).
     /// </summary>
     public static string? WholeText(TextLabel label) =>
-        s_wholeTexts.TryGetValue(label, out string? whole) && whole != label.Text ? whole : null;
+        s_wholeTexts.TryGetValue(label, out var cut) && cut.Item2 == label.Text ? cut.Item1 : null;
 
     private static void RememberWhole(TextLabel label, string whole)
     {
         if (whole == label.Text)
             s_wholeTexts.Remove(label);
         else
-            s_wholeTexts.AddOrUpdate(label, whole);
+            s_wholeTexts.AddOrUpdate(label, Tuple.Create(whole, label.Text));
     }
 
     /// <summary>The width of the label's own box: what a name cut to fit the card may take.</summary>
