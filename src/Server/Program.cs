@@ -13,6 +13,8 @@ public static class Program
 {
     private const int Refused = 2;
 
+    private const int BadOption = 2;
+
     public static int Main(string[] args)
     {
         var data = new Option<string>("--data")
@@ -25,8 +27,19 @@ public static class Program
         };
         var root = new RootCommand("The Throngburg lobby, relay and file server.") { data, listen };
         root.SetAction(parsed => Run(parsed.GetValue(data) ?? DefaultDataFolder(), parsed.GetValue(listen)));
-        return root.Parse(args).Invoke();
+        var parsed = root.Parse(args);
+        // A mistyped option gets one line saying what was wrong, as the game's own launcher does, not the whole help.
+        if (parsed.Errors.Count > 0)
+        {
+            Console.Error.WriteLine($"serve: {OneLine(parsed.Errors[0].Message)}");
+            return BadOption;
+        }
+
+        return parsed.Invoke();
     }
+
+    private static string OneLine(string message) =>
+        string.Join(' ', message.Split((char[])['\n', '\r', '\t'], StringSplitOptions.RemoveEmptyEntries));
 
     private static int Run(string dataFolder, string? listen)
     {

@@ -87,10 +87,11 @@ public static class Client
         PointAtServer(options, server);
         GameFrameWork.IsGameDebug = options.Debug;
         PointAtOwnPages();
+        // The logo shows the game's name in the player's language, so the language is chosen before it.
+        ChooseLanguage(options.Language);
         LogoScene.ShowBeforeLaunch();
         var frameWork = FirstScene.Build();
         InstallPresentation(frameWork, battle);
-        ChooseLanguage(options.Language);
         return new ClientSession(data, () => server.Server);
     }
 

@@ -6,7 +6,7 @@ using Throngburg.Engine.Scene;
 namespace Throngburg;
 
 /// <summary>
-/// F10 saves the frame as a PNG, at its real size, into the data folder. Not F12: the window library keeps that
+/// F10 saves the window as a PNG, at its real size and bars and all, into the data folder. Not F12: the window library keeps that
 /// key for a screenshot of its own, written to the working folder.
 /// </summary>
 internal sealed class ScreenshotKey : Component
@@ -19,7 +19,7 @@ internal sealed class ScreenshotKey : Component
             return;
         string name = DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png";
         string path = Path.Combine(Folder, name);
-        ScreenCapture.RequestPng(path);
+        ScreenCapture.RequestPng(path, wholeWindow: true);
         EngineLog.Info($"Screenshot saved to {path}");
     }
 }

@@ -115,6 +115,31 @@ public sealed class RobustnessTests
         }
     }
 
+    [Fact]
+    public void An_unknown_option_is_one_line_and_no_help()
+    {
+        var error = new StringWriter();
+        var output = new StringWriter();
+        var (beforeError, beforeOut) = (Console.Error, Console.Out);
+        Console.SetError(error);
+        Console.SetOut(output);
+        try
+        {
+            int exit = Program.Main(["--bogus"]);
+
+            Assert.Equal(2, exit);
+            string line = error.ToString().Trim();
+            Assert.Contains("--bogus", line, StringComparison.Ordinal);
+            Assert.DoesNotContain('\n', line);
+            Assert.Empty(output.ToString());
+        }
+        finally
+        {
+            Console.SetError(beforeError);
+            Console.SetOut(beforeOut);
+        }
+    }
+
     private static byte[] Header(int length)
     {
         byte[] header = new byte[StreamFraming.HeaderSize];

@@ -146,13 +146,13 @@ public sealed unsafe partial class RaylibGraphicsDevice : IGraphicsDevice
         Stats.Triangles += range.IndexCount / 3 * matrices.Length;
     }
 
-    public FrameImage? ReadPixels()
+    public FrameImage? ReadPixels(bool wholeWindow = false)
     {
         Rlgl.DrawRenderBatchActive();
         ClearWindowIfPending();
         int fullWidth = _target?.Width ?? Raylib.GetRenderWidth();
         int fullHeight = _target?.Height ?? Raylib.GetRenderHeight();
-        var area = _target is null ? DesignArea : new PixelRect(0, 0, fullWidth, fullHeight);
+        var area = _target is null && !wholeWindow ? DesignArea : new PixelRect(0, 0, fullWidth, fullHeight);
         if (area.Width <= 0 || area.Height <= 0)
             return null;
 
@@ -224,6 +224,12 @@ public sealed unsafe partial class RaylibGraphicsDevice : IGraphicsDevice
         float scale = MathF.Max(MathF.Min(width / DesignWidth, height / DesignHeight), 0.01f);
         int areaWidth = (int)MathF.Round(DesignWidth * scale);
         int areaHeight = (int)MathF.Round(DesignHeight * scale);
+        // A window made in the design's shape has one side rounded to whole pixels: the area fills that side rather
+        // than leave a bar one pixel wide (a 608 x 1080 window would draw 608 x 1079).
+        if (Math.Abs(width - areaWidth) <= 1)
+            areaWidth = width;
+        if (Math.Abs(height - areaHeight) <= 1)
+            areaHeight = height;
         PixelsPerUnit = scale;
         DesignArea = new PixelRect((width - areaWidth) / 2, (height - areaHeight) / 2, areaWidth, areaHeight);
     }

@@ -185,8 +185,11 @@ public sealed class TextLayout
         if (next.Kind == TextItemKind.Glyph && s_noBreakBefore.Contains((char)next.Codepoint))
             return false;
 
-        return _items[i].IsSpace || IsIdeographic(_items[i]) || IsIdeographic(next);
+        return _items[i].IsSpace || IsIdeographic(_items[i]) || IsIdeographic(next) || IsSeparator(_items[i]);
     }
+
+    // A path or an address has no spaces: it breaks after a folder's separator rather than inside a name.
+    private static bool IsSeparator(TextItem item) => item.Kind == TextItemKind.Glyph && item.Codepoint is '/' or '\\';
 
     private static bool IsIdeographic(TextItem item) => item.Kind == TextItemKind.Glyph && item.Codepoint is
         (>= 0x2E80 and <= 0x9FFF) or (>= 0xAC00 and <= 0xD7AF) or (>= 0xF900 and <= 0xFAFF)

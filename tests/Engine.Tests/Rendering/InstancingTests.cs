@@ -126,7 +126,7 @@ public class InstancingTests : IDisposable
         }
 
         public void DrawQuads(ReadOnlySpan<UiVertex> vertices, Texture? texture, Material? material, Rect? clip) { }
-        public FrameImage? ReadPixels() => null;
+        public FrameImage? ReadPixels(bool wholeWindow = false) => null;
         public void Release(int resourceId) { }
         public int UploadedTextures => 0;
     }

@@ -25,6 +25,9 @@ public sealed class TextLayoutTests
     [InlineData("alpha beta gamma delta", "alpha beta|gamma delta", new[] { "alpha beta", "gamma delta" })]
     [InlineData("superlongword", "sup", new[] { "sup", "erl", "ong", "wor", "d" })]
     [InlineData("one\n\ntwo", "one two three", new[] { "one", "", "two" })]
+    // A path has no spaces: it breaks after a separator, not inside a folder's name.
+    [InlineData("~/.local/share/Throngburg/pages/licence.html", "~/.local/share/|Throngburg/pages/",
+        new[] { "~/.local/share/", "Throngburg/pages/", "licence.html" })]
     public void Wraps_at_spaces_and_breaks_words_too_long_for_a_line(string text, string widest, string[] expected)
     {
         // The width just holds the widest of the given phrases, whatever the installed font is.

@@ -2,6 +2,7 @@ using Throngburg.Engine.Hosting;
 using Throngburg.Engine.Scene;
 using Throngburg.Engine.UI.Drawing;
 using Throngburg.Game.Config;
+using Throngburg.Game.Framework;
 
 namespace Throngburg.Game.Tests.Config;
 
@@ -52,6 +53,23 @@ public sealed class LocalizationTests : ConfigTestBase
         texts.LocalizationType = LocalizationType.Chinese;
 
         Assert.Equal(["first", "second", "second"], told);
+    }
+
+    [Fact]
+    public void The_game_has_one_name_in_each_language_and_the_logo_spells_the_same_ones()
+    {
+        var texts = LocalizationManager.instance;
+        string chinese = texts.GetLocalizationString(LogoScene.GameNameText).text;
+        texts.LocalizationType = LocalizationType.English;
+        string english = texts.GetLocalizationString(LogoScene.GameNameText).text;
+        Assert.Equal(("人海小镇", "Throngburg"), (chinese, english));
+
+        string logo = File.ReadAllText(Path.Combine(TablePackage.TablesFolder, "..", "views", "login",
+            "LogoUIView.yaml"));
+        Assert.Contains($"text: \"{english}\"", logo, StringComparison.Ordinal);
+        Assert.Contains($"text: \"{chinese}\"", logo, StringComparison.Ordinal);
+        Assert.DoesNotContain(DataConfigMgr.Instance.ChineseTextInfoConfig!,
+            row => row.text.Contains(english, StringComparison.Ordinal));
     }
 
     [Fact]

@@ -88,14 +88,19 @@ public sealed class LoginSceneTests : HostFixture
         Visit();
         RunFrames(10);
         Assert.DoesNotContain("auto", _bridge.Calls);
-        Assert.Contains("box Login Error: Logged in elsewhere (OK, Close, stays)", _ui.Seen);
+        // The title is the login's own, in the player's language (Chinese here), as every sign-in box has it.
+        Assert.Contains("box 登录问题: Logged in elsewhere (OK, Close, stays)", _ui.Seen);
         _notices.Close!();
         Assert.Contains("auto", _bridge.Calls);
     }
 
-    [Fact]
-    public void Without_instanced_drawing_the_screen_says_so_and_goes_no_further()
+    [Theory]
+    [InlineData(LocalizationType.Chinese, "GPU不支持")]
+    [InlineData(LocalizationType.English, "This graphics card cannot draw the crowds.")]
+    public void Without_instanced_drawing_the_screen_says_so_and_goes_no_further(LocalizationType language,
+        string line)
     {
+        LocalizationManager.instance.LocalizationType = language;
         Engine.Rendering.Graphics.Device = new Engine.Rendering.NullGraphicsDevice { SupportsInstancing = false };
         try
         {
@@ -108,13 +113,14 @@ public sealed class LoginSceneTests : HostFixture
         }
 
         string device = Engine.Services.Platform.Device.GraphicsDevice;
-        Assert.Equal([$"box : GPU不支持\n{device}\nnull (OK, Close)"], _ui.Seen);
+        Assert.Equal([$"box : {line}\n{device}\nnull (OK, Close)"], _ui.Seen);
         Assert.DoesNotContain("auto", _bridge.Calls);
         Assert.Equal(1, _notices.Loads);
     }
 
     public override void Dispose()
     {
+        LocalizationManager.instance.DestroyInstance();
         DataConfigMgr.ForgetInstance();
         Engine.Services.Resources.Library = new Engine.Services.ResourceLibrary();
         SkylaneWrapper.ReleaseLoginHandler();

@@ -38,8 +38,11 @@ public interface IGraphicsDevice
     /// clipped to <paramref name="clip"/> in design units. One draw call.</summary>
     void DrawQuads(ReadOnlySpan<UiVertex> vertices, Texture? texture, Material? material = null, Rect? clip = null);
 
-    /// <summary>The current target's pixels (for the window: the design area at real size), or null.</summary>
-    FrameImage? ReadPixels();
+    /// <summary>
+    /// The current target's pixels, or null. For the window: the design area at real size, or with
+    /// <paramref name="wholeWindow"/> every pixel of it, bars included.
+    /// </summary>
+    FrameImage? ReadPixels(bool wholeWindow = false);
 
     /// <summary>Frees the GPU copy of the resource of this id, if there is one; a live resource may be uploaded again
     /// if drawn later.</summary>

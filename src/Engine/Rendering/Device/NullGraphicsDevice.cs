@@ -85,8 +85,9 @@ public sealed class NullGraphicsDevice(int width = Screen.Width, int height = Sc
             Log.Add(new DrawRecord(_viewIndex, null, material, vertices.Length / 4, default));
     }
 
-    /// <summary>A plain image of the last clear colour, so screenshots work without a window.</summary>
-    public FrameImage? ReadPixels()
+    /// <summary>A plain image of the last clear colour, so screenshots work without a window (which has no bars).
+    /// </summary>
+    public FrameImage? ReadPixels(bool wholeWindow = false)
     {
         var (r, g, b, _) = _clearColor.ToBytes();
         byte[] rgba = new byte[width * height * 4];

@@ -8,13 +8,17 @@ namespace Throngburg.Engine.Rendering;
 /// </summary>
 public static class ScreenCapture
 {
-    private static readonly List<Action<FrameImage?>> s_requests = [];
+    private static readonly List<(Action<FrameImage?> Done, bool WholeWindow)> s_requests = [];
 
-    /// <summary>Calls <paramref name="done"/> with the next frame's pixels (null if the device cannot read).</summary>
-    public static void Request(Action<FrameImage?> done) => s_requests.Add(done);
+    /// <summary>
+    /// Calls <paramref name="done"/> with the next frame's pixels (null if the device cannot read): the design
+    /// screen, or with <paramref name="wholeWindow"/> the window as the player sees it, bars and all.
+    /// </summary>
+    public static void Request(Action<FrameImage?> done, bool wholeWindow = false) =>
+        s_requests.Add((done, wholeWindow));
 
     /// <summary>Writes the next frame to a PNG file; failures are logged, the game goes on.</summary>
-    public static void RequestPng(string path) => Request(image =>
+    public static void RequestPng(string path, bool wholeWindow = false) => Request(image =>
     {
         if (image is null)
         {
@@ -33,18 +37,21 @@ public static class ScreenCapture
         {
             EngineLog.Error($"Screenshot {path} could not be written: {exception.Message}");
         }
-    });
+    }, wholeWindow);
 
     /// <summary>Reads the frame now; the frame renderer calls it once a frame when requests wait.</summary>
     internal static void Serve(IGraphicsDevice device)
     {
         if (s_requests.Count == 0)
             return;
-        var image = device.ReadPixels();
         var requests = s_requests.ToArray();
         s_requests.Clear();
-        foreach (var done in requests)
+        // Each kind of picture is read from the device once a frame, however many asked for it.
+        var read = new Dictionary<bool, FrameImage?>(2);
+        foreach (var (done, wholeWindow) in requests)
         {
+            if (!read.TryGetValue(wholeWindow, out var image))
+                read[wholeWindow] = image = device.ReadPixels(wholeWindow);
             try
             {
                 done(image);

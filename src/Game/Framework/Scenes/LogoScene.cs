@@ -1,5 +1,6 @@
 using Throngburg.Engine.Scene;
 using Throngburg.Engine.UI;
+using Throngburg.Game.Config;
 using Throngburg.Game.UI;
 using EngineLayers = Throngburg.Engine.Scene.Layers;
 
@@ -10,6 +11,12 @@ public static class LogoScene
 {
     public const string RootName = "Logo";
     public const string ViewPath = "UI/LogoUIView";
+    public const string NameNode = "m_name";
+    public const string ChineseNameNode = "m_nameZh";
+
+    /// <summary>The text of the game's own name, which the logo's two names spell out for the time before the tables.
+    /// </summary>
+    public const int GameNameText = 896;
 
     public static void EnsureRegistered()
     {
@@ -28,7 +35,12 @@ public static class LogoScene
         var root = new SceneObject(RootName) { Layer = EngineLayers.UI };
         root.AddComponent<CanvasScaler>();
         root.AddComponent<Canvas>().SortingOrder = 0;
-        if (UIBuilder.LoadTemplate(ViewPath) is { } template)
-            EngineObject.Instantiate(template).SetParent(root, keepWorldPlacement: false);
+        if (UIBuilder.LoadTemplate(ViewPath) is not { } template)
+            return;
+        var view = EngineObject.Instantiate(template);
+        view.SetParent(root, keepWorldPlacement: false);
+        bool chinese = LocalizationManager.instance.LocalizationType == LocalizationType.Chinese;
+        view.FindChild(NameNode)?.SetActive(!chinese);
+        view.FindChild(ChineseNameNode)?.SetActive(chinese);
     }
 }

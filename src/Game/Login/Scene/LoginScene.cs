@@ -21,6 +21,7 @@ public sealed class LoginScene : Component
     public const string ReportTestEvent = "Palkit-EVENT-TEST";
     public const string LoginErrorTitle = "Login Error";
     public const string NoInstancingText = "GPU不支持\n";
+    public const string NoInstancingTextEnglish = "This graphics card cannot draw the crowds.\n";
 
     /// <summary>The notices get this long to arrive before the automatic login goes ahead without them (when there is
     /// a notice service to ask at all).</summary>
@@ -71,8 +72,10 @@ public sealed class LoginScene : Component
 
     public static void CheckLastLogoutNotice()
     {
-        if (LobbyNetHandler.GetAndClearLastLogoutNotice() is { Length: > 0 } notice)
-            ErrorUtils.Ui?.ShowClosableBox(notice, LoginErrorTitle, canBeReplaced: false);
+        if (LobbyNetHandler.GetAndClearLastLogoutNotice() is not { Length: > 0 } notice)
+            return;
+        string title = LocalizationManager.instance.FindText(ProblemTexts.LoginTitleId) ?? LoginErrorTitle;
+        ErrorUtils.Ui?.ShowClosableBox(notice, title, canBeReplaced: false);
     }
 
     /// <summary>A login notice is shown first and the login waits for its window to close.</summary>
@@ -96,8 +99,11 @@ public sealed class LoginScene : Component
         // The crowds are drawn instanced: without it the tables are not even loaded, and the screen stays.
         if (!Graphics.Device.SupportsInstancing || !Platform.Device.SupportsInstancing)
         {
-            ErrorUtils.Ui?.ShowClosableBox(NoInstancingText + Platform.Device.GraphicsDevice + "\n" + Graphics.Device.Name,
-                "", canBeReplaced: true);
+            // The tables are not loaded for this box, so its one line is chosen by the language here.
+            string text = LocalizationManager.instance.LocalizationType == LocalizationType.English
+                ? NoInstancingTextEnglish : NoInstancingText;
+            ErrorUtils.Ui?.ShowClosableBox(text + Platform.Device.GraphicsDevice + "\n" + Graphics.Device.Name, "",
+                canBeReplaced: true);
             return;
         }
 

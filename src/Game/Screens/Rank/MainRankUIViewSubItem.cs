@@ -34,7 +34,6 @@ public sealed class MainRankUIViewSubItem : Component
     public const int Female = 2;
     private const float FirstRowDelay = 0.2f;
     private const float DelayPerPlace = 0.1f;
-    private const float NickWidth = 234;
 
     private bool _isPlayAni;
 
@@ -55,7 +54,7 @@ public sealed class MainRankUIViewSubItem : Component
             UIImageLoader.instance?.SetAsyncImage(row._headUrl, head);
         UIUtility.SetTextStr(Label("starnum"), "x" + row._ladder.star.ToString(CultureInfo.InvariantCulture));
         UIUtility.SetTextStr(Label("ranknum"), row._rank.ToString(CultureInfo.InvariantCulture));
-        UIUtility.SetCutText(Label("nick"), row._nick, "", NickWidth);
+        UIUtility.SetShrunkOrCutText(Label("nick"), row._nick);
         Node("female").CustomSetActive(row._gender == Female);
         Node("male").CustomSetActive(row._gender != Female);
         var tier = GameLevelMgr.instance.GetLevelConfig(row._ladder.ladder_id);

@@ -21,7 +21,6 @@ namespace Throngburg.Game.Screens.Rank;
 public sealed class RankUIController : UIWindowController
 {
     private const int UnrankedText = 9;
-    private const float NickWidth = 228;
 
     private readonly RankPager _pager = new();
     private readonly Dictionary<RankType, List<RankInfo>> _joined = new()
@@ -221,7 +220,7 @@ public sealed class RankUIController : UIWindowController
     {
         var player = PlayerDataStore.Instance;
         UIUtility.SetTextStr(Self<TextLabel>("m_ranknum"), LobbyTexts.Of(UnrankedText));
-        UIUtility.SetCutText(Self<TextLabel>("m_id"), player.Name ?? "", "", NickWidth);
+        UIUtility.SetShrunkOrCutText(Self<TextLabel>("m_id"), player.Name);
         if (!string.IsNullOrEmpty(player.HeadUrl))
             UIImageLoader.instance?.SetAsyncImage(player.HeadUrl, Self<Image>("m_head"));
         var ladder = GameLevelMgr.instance.curLadder;

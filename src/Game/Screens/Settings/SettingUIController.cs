@@ -89,9 +89,21 @@ public sealed class SettingUIController : UIWindowController
             NoBrowser();
     }
 
-    // A page of the game's own is shown as the path of its file, which a player can paste anywhere.
-    private static string Readable(string url) =>
-        Uri.TryCreate(url, UriKind.Absolute, out var uri) && uri.IsFile ? uri.LocalPath : url;
+    /// <summary>
+    /// A page of the game's own is shown as the path of its file, which a player can paste anywhere; under the home
+    /// folder it starts with "~", as a shell takes it.
+    /// </summary>
+    public static string Readable(string url, string? home = null)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || !uri.IsFile)
+            return url;
+        string path = uri.LocalPath;
+        home ??= Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        if (home.Length == 0 || !path.StartsWith(home, StringComparison.Ordinal))
+            return path;
+        string rest = path[home.Length..];
+        return rest.Length == 0 || rest[0] == Path.DirectorySeparatorChar || rest[0] == '/' ? "~" + rest : path;
+    }
 
     /// <summary>The way in as the player calls it: a guest in the display language, a messenger by its name.</summary>
     public static string ChannelName(string channel) => channel == Sdk.Account.PalkitChannel.Guest

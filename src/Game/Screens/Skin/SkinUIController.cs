@@ -24,6 +24,9 @@ public sealed class SkinUIController : UIWindowController, IWindowSubscriber
     private const int WonByEventText = 146;
     private const int HeadsUpText = 561;
 
+    // The chosen skin's name at its full size; a long one shrinks from here.
+    private const float NameSize = 44;
+
     private readonly List<SkinElementUIViewSubItemParam> _skinElementParamList = [];
     private UIListScript? _skinList;
     private int _selectedIndex;
@@ -263,12 +266,20 @@ public sealed class SkinUIController : UIWindowController, IWindowSubscriber
         UIUtility.SetTextStr(lastLabel, last);
         if (firstLabel is null || lastLabel is null)
             return;
-        // The rest starts where the first character ends, so the two read as one word.
+        // Both parts take the largest size at which the whole name fits the pair's box, measured as the labels
+        // draw; the rest then starts where the first character ends, so the two read as one word.
         var firstRect = Engine.UI.RectTransform.Of(firstLabel.Owner);
         var lastRect = Engine.UI.RectTransform.Of(lastLabel.Owner);
-        float start = firstRect.OffsetMin.X + UIUtility.GetTextWidthByFont(TextLabel.Atlas.Fonts, first,
-            (int)firstLabel.FontSize);
-        lastRect.OffsetMin = lastRect.OffsetMin with { X = start };
+        float room = firstRect.Size.X;
+        float size = NameSize;
+        firstLabel.FontSize = lastLabel.FontSize = size;
+        while (size > firstLabel.MinFontSize && firstLabel.PreferredWidth + lastLabel.PreferredWidth > room)
+        {
+            size = Math.Max(firstLabel.MinFontSize, size - 1);
+            firstLabel.FontSize = lastLabel.FontSize = size;
+        }
+
+        lastRect.OffsetMin = lastRect.OffsetMin with { X = firstRect.OffsetMin.X + firstLabel.PreferredWidth };
     }
 
     // The preview here turns only under the finger, easing round, rather than spinning by itself as in the lobby.

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Text.RegularExpressions;
 using Throngburg.Engine.Rendering;
 using Throngburg.Engine.Scene;
@@ -16,6 +17,10 @@ namespace Throngburg.Game.UI;
 public static partial class UIUtility
 {
     private const string Ellipsis = "...";
+
+    // What each label that a cut helper filled would say whole, and what it shows instead: the tour holds every such
+    // cut against the room the label has, as long as the label still shows the cut.
+    private static readonly ConditionalWeakTable<TextLabel, Tuple<string, string>> s_wholeTexts = [];
 
     public static readonly Color s_Color_BtnDown = Color.FromBytes(150, 150, 150);
     public static readonly Color s_Color_White_HalfAlpha = Color.FromBytes(255, 255, 255, 125);
@@ -52,18 +57,17 @@ public static partial class UIUtility
         if (text is null || value is null || emptyReplaceString is null)
             return;
         string shown = value.Length == 0 ? emptyReplaceString : value;
+        string whole = shown;
         text.Text = shown;
-        while (text.PreferredWidth >= maxPreferredWidth)
+        while (text.PreferredWidth >= maxPreferredWidth && shown.Length > 0)
         {
-            if (shown.Length == 0)
-            {
-                text.Text = Ellipsis;
-                return;
-            }
-
             shown = shown[..^1];
             text.Text = shown + Ellipsis;
         }
+
+        if (text.PreferredWidth >= maxPreferredWidth)
+            text.Text = Ellipsis;
+        RememberWhole(text, whole);
     }
 
     /// <summary>
@@ -90,8 +94,11 @@ public static partial class UIUtility
         if (box < 1 || layout.PreferredWidth <= box)
         {
             text.Text = shown;
+            RememberWhole(text, shown);
             return;
         }
+
+        string whole = shown;
 
         while (shown.Length > 0)
         {
@@ -102,6 +109,22 @@ public static partial class UIUtility
         }
 
         text.Text = shown + Ellipsis;
+        RememberWhole(text, whole);
+    }
+
+    /// <summary>
+    /// The whole text of a label that a cut helper shows with "...", or null when it shows all of it (or no helper
+    /// filled it).
+    /// </summary>
+    public static string? WholeText(TextLabel label) =>
+        s_wholeTexts.TryGetValue(label, out var cut) && cut.Item2 == label.Text ? cut.Item1 : null;
+
+    private static void RememberWhole(TextLabel label, string whole)
+    {
+        if (whole == label.Text)
+            s_wholeTexts.Remove(label);
+        else
+            s_wholeTexts.AddOrUpdate(label, Tuple.Create(whole, label.Text));
     }
 
     /// <summary>The width of the label's own box: what a name cut to fit the card may take.</summary>

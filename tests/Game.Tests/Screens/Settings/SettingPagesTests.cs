@@ -42,6 +42,21 @@ public sealed class SettingPagesTests : LobbyWindowFixture
         Assert.EndsWith("\n" + path, box, StringComparison.Ordinal);
     }
 
+    [Theory]
+    // Under the home folder the path is short, as a shell takes it; a folder that only starts alike is not home.
+    [InlineData("/home/ann", "/home/ann/.local/share/Throngburg/pages/licence.html",
+        "~/.local/share/Throngburg/pages/licence.html")]
+    [InlineData("/home/ann", "/home/anne/pages/terms.html", "/home/anne/pages/terms.html")]
+    [InlineData("/home/ann", "/opt/throngburg/pages/privacy.html", "/opt/throngburg/pages/privacy.html")]
+    public void A_page_of_the_game_is_named_by_its_path_from_the_home_folder(string home, string path,
+        string shown)
+    {
+        if (!OperatingSystem.IsWindows())
+            Assert.Equal(shown, SettingUIController.Readable(new Uri(path).AbsoluteUri, home));
+        Assert.Equal("https://throngburg.example/terms", SettingUIController.Readable(
+            "https://throngburg.example/terms", home));
+    }
+
     public override void Dispose()
     {
         Engine.Services.Platform.Urls = _realUrls;

@@ -17,6 +17,7 @@ public sealed class SkinWindowTests : LobbyWindowFixture
     private const uint BunnyEars = 3;
     private const uint ChefHat = 4;
     private const uint Crown = 6;
+    private const uint KnightHelmet = 7;
 
     public SkinWindowTests()
         : base((EAssetID.SkinUIView, "SkinUIView"))
@@ -137,18 +138,28 @@ public sealed class SkinWindowTests : LobbyWindowFixture
     public void A_name_splits_into_its_first_character_and_the_rest(string name, string first, string last) =>
         Assert.Equal((first, last), SkinUIController.SplitName(name));
 
-    [Fact]
-    public void The_rest_of_the_name_starts_where_its_first_character_ends()
+    [Theory]
+    [InlineData(BunnyEars, LocalizationType.English)]
+    [InlineData(KnightHelmet, LocalizationType.English)]
+    [InlineData(KnightHelmet, LocalizationType.Chinese)]
+    public void The_name_reads_as_one_word_in_one_size_that_fits_before_the_info_button(uint skin,
+        LocalizationType language)
     {
+        LocalizationManager.instance.LocalizationType = language;
         var window = Scene.CreateWindowController<SkinUIController>()!;
         Host.RunFrames(2);
+        Press(window, skin);
         var first = window.UIView!.GetUINodeCmp<TextLabel>("m_firstname")!;
         var last = window.UIView.GetUINodeCmp<TextLabel>("m_lastname")!;
 
         Assert.Equal(1, first.Text.Length);
         Assert.NotEmpty(last.Text);
+        Assert.Equal((first.FontSize, first.Color), (last.FontSize, last.Color));
+        var box = Engine.UI.RectTransform.Of(first.Owner);
         float start = Engine.UI.RectTransform.Of(last.Owner).OffsetMin.X;
-        Assert.Equal(Engine.UI.RectTransform.Of(first.Owner).OffsetMin.X + first.PreferredWidth, start, 0);
+        Assert.Equal(box.OffsetMin.X + first.PreferredWidth, start, 0);
+        Assert.True(first.PreferredWidth + last.PreferredWidth <= box.Size.X,
+            $"\"{first.Text}{last.Text}\" at {first.FontSize} is wider than {box.Size.X}");
     }
 
     // A press on the cell's middle, as the pointer gives it: the cell's own click reaches the grid.

@@ -4,12 +4,14 @@ using Throngburg.Engine;
 using Throngburg.Engine.Scene;
 using Throngburg.Engine.Text;
 using Throngburg.Engine.UI.Drawing;
+using Throngburg.Game.UI;
 
 namespace Throngburg.Pilot.Scenarios.Tour;
 
 /// <summary>
 /// What a player would see as broken text on the screen now: a label whose words run past its box (across, or
-/// wrapped below it), or a character no installed font can draw. The label is measured as it draws, at the size it
+/// wrapped below it), a name cut with "..." that would have fitted whole at the label's least size, or a character
+/// no installed font can draw. The label is measured as it draws, at the size it
 /// shrank to; a single line may stand a little taller than its box, as the font's ascent does.
 /// </summary>
 public static class TextFit
@@ -61,6 +63,8 @@ public static class TextFit
         if (box.Width < 1)
             return null;
         var layout = new TextLayout(fonts);
+        if (NeedlessCut(label, layout, box) is { } cut)
+            return cut;
         layout.Measure(label.Text, label.Settings with { FontSize = DrawnSize(label, layout, box) }, box.Width);
         float widest = layout.Lines.Count == 0 ? 0 : layout.Lines.Max(line => line.Width);
         if (widest > box.Width + Slack)
@@ -76,6 +80,20 @@ public static class TextFit
         }
 
         return null;
+    }
+
+    // A name cut although the whole of it, at the least size its label may shrink to, fits on the box's one line.
+    private static string? NeedlessCut(TextLabel label, TextLayout layout, Rect box)
+    {
+        if (UIUtility.WholeText(label) is not { } whole)
+            return null;
+        float least = label.MinFontSize > 0 && label.MinFontSize < label.FontSize ? label.MinFontSize : label.FontSize;
+        layout.Measure(whole, label.Settings with { FontSize = least, Wrap = false }, box.Width);
+        if (layout.PreferredWidth > box.Width)
+            return null;
+        return string.Format(CultureInfo.InvariantCulture,
+            "\"{0}\" is cut to \"{1}\", though it is {2:0} wide at size {3:0} in a box of {4:0}",
+            whole, label.Text, layout.PreferredWidth, least, box.Width);
     }
 
     // The size the label draws at: its own, or the largest down to its minimum at which the text fits.

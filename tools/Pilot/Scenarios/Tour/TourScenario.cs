@@ -1,4 +1,5 @@
 using System.Numerics;
+using Throngburg.Engine.Services;
 using Throngburg.Game.Battle;
 using Throngburg.Game.Battle.World;
 using Throngburg.Game.Config;
@@ -40,6 +41,7 @@ public sealed class TourScenario : Scenario
     private const double BattleSeconds = 200;
     private const double PartSeconds = 900;
     private const string Testers = "testers";
+    private const uint KnightHelmet = 7;
 
     // Into a battle this long, the crowds have grown enough for a picture of a battle in full swing.
     private const double LivelySeconds = 12;
@@ -203,7 +205,15 @@ public sealed class TourScenario : Scenario
             pilot.Wait(0.5);
             Look(pilot, $"{language}-mail-system");
         }, "m_back");
-        Visit<SkinUIController>(pilot, "m_skin", $"{language}-skins", null, "m_back");
+        Visit<SkinUIController>(pilot, "m_skin", $"{language}-skins", skins =>
+        {
+            // The longest name of the shop, which must shrink to fit before the (i) button.
+            int knight = skins.Cells.ToList().FindIndex(cell => cell._avatarConf.avatar_id == KnightHelmet);
+            pilot.Click($"SkinCell_{knight}");
+            pilot.Until(() => skins.SelectedIndex == knight);
+            pilot.Wait(0.5);
+            Look(pilot, $"{language}-skins-long-name");
+        }, "m_back");
         Visit<RankUIController>(pilot, "m_rank", $"{language}-ranks", null, "m_back");
         if (pilot.Shows("m_left/m_season"))
         {
@@ -215,11 +225,42 @@ public sealed class TourScenario : Scenario
                 Look(pilot, $"{language}-ladder");
                 pilot.Click(PathIn(DebugScreens.Window<GameLevelUIController>()!, "m_close"));
                 pilot.Until(() => DebugScreens.Window<GameLevelUIController>() is null);
+                // The highest tiers, with the longest names, at the foot of the reward list.
+                pilot.Scroll("m_rewardlist", -30);
+                pilot.Wait(0.8);
+                Look(pilot, $"{language}-season-top-tiers");
             }, "m_close");
         }
 
-        Visit<SettingUIController>(pilot, "m_setting", $"{language}-settings", null, "m_exit");
+        Visit<SettingUIController>(pilot, "m_setting", $"{language}-settings", _ => PageWithoutBrowser(pilot, language),
+            "m_exit");
         Visit<JoinTeamUIController>(pilot, "m_joinTeam", $"{language}-join-team", null, "m_BtnClose");
+    }
+
+    /// <summary>The licence on a desktop where no browser takes it: the box names where its file lies.</summary>
+    private static void PageWithoutBrowser(Pilot pilot, string language)
+    {
+        var urls = Platform.Urls;
+        Platform.Urls = new NoBrowser();
+        try
+        {
+            pilot.Click("m_permit");
+            pilot.Until(() => pilot.Shows("m_ok"));
+            pilot.Wait(0.5);
+            Look(pilot, $"{language}-no-browser");
+            pilot.Click("m_ok");
+            pilot.Until(() => !pilot.Shows("m_ok"));
+        }
+        finally
+        {
+            Platform.Urls = urls;
+        }
+    }
+
+    /// <summary>A desktop whose opener finds no browser at all.</summary>
+    private sealed class NoBrowser : IUrlOpener
+    {
+        public bool Open(string url, Action? failed = null) => false;
     }
 
     private static void TesterPanels(Pilot pilot, string language)
@@ -291,7 +332,7 @@ public sealed class TourScenario : Scenario
 
         var end = BattleEnd.ToResult(pilot, $"{language}-team");
         pilot.Assert(end.Gold.Length > 0);
-        BackToLobby(pilot);
+        BackToLobby(pilot, $"{language}-team-ranking");
     }
 
     /// <summary>An offline battle played into the biggest crowd: the tip and the knocked-out screen, with no star
@@ -383,7 +424,7 @@ public sealed class TourScenario : Scenario
 
     /// <summary>Leaves the battle by the back button of the end screen on top: the knocked-out screen can stand
     /// over the result.</summary>
-    private static void BackToLobby(Pilot pilot)
+    private static void BackToLobby(Pilot pilot, string? rankingShot = null)
     {
         DismissStaleBox(pilot);
         UIWindowController top = Battle() is { KilledScreen.IsActive: true } battle ? battle.KilledScreen!
@@ -395,6 +436,13 @@ public sealed class TourScenario : Scenario
             pilot.Click(sure);
             pilot.Until(() => !pilot.Shows(sure));
             pilot.Wait(0.6);
+        }
+
+        // Once the gold is taken in, the ranking under it, names and all.
+        if (rankingShot is not null && Battle() is { ResultScreen.IsActive: true } end
+            && end.KilledScreen is not { IsActive: true })
+        {
+            Look(pilot, rankingShot);
         }
 
         DismissStaleBox(pilot);
