@@ -45,7 +45,10 @@ internal sealed class LoopShares(double share, TimeSpan burst, double addressSha
         _held.Add((connection, now + wait));
     }
 
-    /// <summary>Hands back to the queue every connection whose time has come.</summary>
+    /// <summary>
+    /// Hands back to the queue every connection whose time has come. One whose address took more meanwhile, through
+    /// its other connections, waits on until the address has paid that back too.
+    /// </summary>
     public void Release(ServerEventQueue events, long now)
     {
         for (int i = _held.Count - 1; i >= 0; i--)
@@ -53,6 +56,13 @@ internal sealed class LoopShares(double share, TimeSpan burst, double addressSha
             if (_held[i].Until > now)
                 continue;
             var connection = _held[i].Connection;
+            long owedByAddress = Owed(_addressDebts, NetworkAddress.Of(connection.RemoteEndPoint), addressShare, now);
+            if (owedByAddress > _burst)
+            {
+                _held[i] = (connection, now + (long)(owedByAddress / addressShare));
+                continue;
+            }
+
             _held.RemoveAt(i);
             events.Served(connection);
         }
@@ -76,9 +86,9 @@ internal sealed class LoopShares(double share, TimeSpan burst, double addressSha
             return;
         // An address that owes nothing any more is the same as one never seen.
         long now = Stopwatch.GetTimestamp();
-        foreach (var (address, debt) in _addressDebts.ToList())
+        foreach (var address in _addressDebts.Keys.ToList())
         {
-            if (debt.Owed - ((now - debt.At) * addressShare) <= 0)
+            if (Owed(_addressDebts, address, addressShare, now) == 0)
                 _addressDebts.Remove(address);
         }
     }
@@ -86,10 +96,16 @@ internal sealed class LoopShares(double share, TimeSpan burst, double addressSha
     private static long Add<TKey>(Dictionary<TKey, Debt> debts, TKey key, double paidBack, long took, long now)
         where TKey : notnull
     {
-        var debt = debts.GetValueOrDefault(key);
-        long owed = Math.Max(0, debt.Owed - (long)((now - debt.At) * paidBack)) + took;
+        long owed = Owed(debts, key, paidBack, now) + took;
         debts[key] = new Debt(owed, now);
         return owed;
+    }
+
+    private static long Owed<TKey>(Dictionary<TKey, Debt> debts, TKey key, double paidBack, long now)
+        where TKey : notnull
+    {
+        var debt = debts.GetValueOrDefault(key);
+        return Math.Max(0, debt.Owed - (long)((now - debt.At) * paidBack));
     }
 
     private readonly record struct Debt(long Owed, long At);
