@@ -29,6 +29,7 @@ public static class ProblemTexts
     public const int VersionMismatchId = 887;
     public const int ConnectionLostId = 888;
     public const int SignInRefusedId = 893;
+    public const int NotJustNowId = 896;
 
     // The network error texts that name a transport failure; any other result reads as "something went wrong".
     private const int TimedOutId = 18;
@@ -57,6 +58,7 @@ public static class ProblemTexts
         [ErrorCode.kErrorTeamAlreadyInBattle] = TeamInBattleId,
         [ErrorCode.kErrorItemNotEnough] = NotEnoughId,
         [ErrorCode.kErrorBattleVersionNotMatch] = VersionMismatchId,
+        [ErrorCode.kErrorItemExceedLimit] = NotJustNowId,
     };
 
     // Connector codes of a server that cannot be reached at all: no route, a refused port, a name that resolves
