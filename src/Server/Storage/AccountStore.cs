@@ -29,6 +29,8 @@ public sealed class AccountStore : ITransportAuthenticator
     /// </summary>
     public const int MinTokenLength = 32;
 
+    private static readonly TimeSpan s_loginNotedEvery = TimeSpan.FromMinutes(1);
+
     private readonly ServerDatabase _database;
     private readonly byte[] _key;
     private readonly Budget<(NetworkAddress, long)> _slowTries;
@@ -59,7 +61,7 @@ public sealed class AccountStore : ITransportAuthenticator
         if (known is null)
             return token.Length >= MinTokenLength ? Register(uid, token) : TransportError.InvalidToken;
         if (known.Mac is byte[] mac)
-            return CryptographicOperations.FixedTimeEquals(Mac(token), mac) ? Touch(uid) : TransportError.InvalidToken;
+            return CryptographicOperations.FixedTimeEquals(Mac(token), mac) ? Touch(known) : TransportError.InvalidToken;
         return CheckSlowly(uid, known.Verifier, token, from);
     }
 
@@ -141,14 +143,17 @@ public sealed class AccountStore : ITransportAuthenticator
     {
         using var connection = _database.Open();
         using var select = connection.CreateCommand();
-        select.CommandText =
-            "SELECT token_salt, token_iterations, token_key, token_mac FROM accounts WHERE uid = $uid;";
+        select.CommandText = """
+            SELECT token_salt, token_iterations, token_key, token_mac, last_login_utc FROM accounts WHERE uid = $uid;
+            """;
         select.Parameters.AddWithValue("$uid", uid);
         using var row = select.ExecuteReader();
         if (!row.Read())
             return null;
         var verifier = new TokenVerifier((byte[])row[0], row.GetInt32(1), (byte[])row[2]);
-        return new StoredAccount(verifier, row.IsDBNull(3) ? null : (byte[])row[3]);
+        DateTime.TryParse(row.GetString(4), CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind,
+            out var lastLogin);
+        return new StoredAccount(uid, verifier, row.IsDBNull(3) ? null : (byte[])row[3], lastLogin);
     }
 
     /// <summary>The keyed hash takes the slow one's place, and the relay's verifier its cheapest cost.</summary>
@@ -169,9 +174,14 @@ public sealed class AccountStore : ITransportAuthenticator
         _log.LogInformation("Moved account {Uid} over to the keyed token hash", uid);
     }
 
-    private TransportError Touch(long uid)
+    /// <summary>
+    /// Notes the login, at most once a minute: every write waits for the database's one writer, and a client logging
+    /// in again and again must not make other players' logins wait behind its writes.
+    /// </summary>
+    private TransportError Touch(StoredAccount account)
     {
-        Update(uid, "UPDATE accounts SET last_login_utc = $now WHERE uid = $uid;", _ => { });
+        if (DateTime.UtcNow - account.LastLogin >= s_loginNotedEvery)
+            Update(account.Uid, "UPDATE accounts SET last_login_utc = $now WHERE uid = $uid;", _ => { });
         return TransportError.Success;
     }
 
@@ -198,5 +208,5 @@ public sealed class AccountStore : ITransportAuthenticator
     private static string Now() => DateTime.UtcNow.ToString("O", CultureInfo.InvariantCulture);
 
     /// <summary>An account's row: the relay's verifier, and the keyed hash unless it is of the old format.</summary>
-    private sealed record StoredAccount(TokenVerifier Verifier, byte[]? Mac);
+    private sealed record StoredAccount(long Uid, TokenVerifier Verifier, byte[]? Mac, DateTime LastLogin);
 }
