@@ -138,6 +138,27 @@ public sealed class FarmingTests
     }
 
     [Fact]
+    public async Task A_player_who_matches_again_from_a_battle_leaves_it_as_home_would()
+    {
+        await using var server = await TestGameServer.StartAsync(relay: s_relay with { MaxFrameId = 100_000 });
+        long uid = FirstFarmer;
+        using var lobby = server.LogIn(uid);
+        using var relay = PlayAlone(server, lobby, uid, out ulong first);
+
+        Assert.Equal(0, lobby.Ask(new MatchReq { mode = MatchMode.MATCH_MODE_SINGLE }).Answer.Head.ret);
+        ulong second = lobby.ReadUntil(read => read.Exists(m => m.Body is MatchNtf)).Select(m => m.Body)
+            .OfType<MatchNtf>().Single().room_id;
+
+        Assert.NotEqual(first, second);
+        // Its battle there is over and its connection hears no more of it; the room, left by its only player, goes.
+        FramesFor(relay, TimeSpan.FromMilliseconds(300));
+        Assert.Empty(FramesFor(relay, TimeSpan.FromMilliseconds(300)));
+        Assert.True(Pump.Eventually(() => server.OnRelay(() => server.Game.Relay.FindRoom(first) is null)),
+            "the room its only player left was kept");
+        Assert.Equal(second, server.OnLoop(() => server.Game.Matching.EntryOf(uid)!.RoomId));
+    }
+
+    [Fact]
     public async Task A_team_match_waits_for_a_mate_still_in_a_battle_and_the_mate_is_not_pulled_out()
     {
         await using var server = await TestGameServer.StartAsync(relay: s_relay with { MaxFrameId = 100_000 });
