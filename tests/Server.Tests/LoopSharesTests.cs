@@ -61,10 +61,41 @@ public sealed class LoopSharesTests
         Assert.Equal(TimeSpan.MaxValue, shares.UntilRelease(now));
     }
 
+    [Fact]
+    public void Connections_of_one_address_are_held_on_its_share_together_and_another_address_keeps_its_own()
+    {
+        var events = new ServerEventQueue();
+        var shares = new LoopShares(0.25, s_burst, addressShare: 0.5);
+        var flooders = Enumerable.Range(0, 16).Select(_ => new QuietConnection("127.0.0.1")).ToList();
+        var held = new HashSet<QuietConnection>();
+        long now = 0;
+        // Each takes 5 ms a turn, 20 ms in all: far within its own burst, but the address took 320 ms.
+        for (int turn = 0; turn < 4; turn++)
+        {
+            // A held connection is out of the line: the loop serves it no more.
+            foreach (var flooder in flooders.Where(f => !held.Contains(f)))
+            {
+                now += Ticks(5);
+                if (shares.Charge(flooder, Ticks(5), now))
+                {
+                    held.Add(flooder);
+                    shares.Hold(flooder, now);
+                }
+            }
+        }
+
+        Assert.InRange(held.Count, flooders.Count / 2, flooders.Count);
+        Assert.False(shares.Charge(new QuietConnection("127.0.0.2"), Ticks(5), now));
+        // Let go once the address has paid back, at its share, what all of them took beyond the burst.
+        Assert.Equal(held.Count, shares.Held);
+        shares.Release(events, now + Ticks(1000));
+        Assert.Equal(0, shares.Held);
+    }
+
     private static long Ticks(int milliseconds) => milliseconds * Stopwatch.Frequency / 1000;
 
-    private sealed class QuietConnection()
-        : ServerConnection("1", TransportScheme.Tcp, new IPEndPoint(IPAddress.Loopback, 1))
+    private sealed class QuietConnection(string address = "127.0.0.1")
+        : ServerConnection("1", TransportScheme.Tcp, new IPEndPoint(IPAddress.Parse(address), 1))
     {
         protected override TransportError SendFrame(byte[] frame) => TransportError.Success;
 

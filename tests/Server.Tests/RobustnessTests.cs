@@ -11,7 +11,7 @@ namespace Throngburg.Server.Tests;
 public sealed class RobustnessTests
 {
     private const string Player = "123456789";
-    private const string Token = "token-of-123456789";
+    private const string Token = "token-of-123456789-0123456789abcdef";
 
     public static TheoryData<string, byte[], TransportError> BadFrames => new()
     {

@@ -5,8 +5,6 @@ namespace Throngburg.Server.Tests;
 /// <summary>A real server on free loopback ports in a fresh data folder, removed again afterwards.</summary>
 internal sealed class TestServer : IAsyncDisposable
 {
-    public const int CheapIterations = 1_000;
-
     private TestServer(ServerHost host, EchoHandler handler, string folder)
     {
         Host = host;
@@ -30,7 +28,6 @@ internal sealed class TestServer : IAsyncDisposable
         {
             FreeLoopbackPorts = true,
             CreateHandler = _ => handler,
-            TokenHashIterations = CheapIterations,
             Clock = clock,
             Logging = logging,
         };

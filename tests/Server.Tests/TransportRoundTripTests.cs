@@ -9,7 +9,7 @@ namespace Throngburg.Server.Tests;
 public sealed class TransportRoundTripTests
 {
     private const string Player = "123456789";
-    private const string Token = "token-of-123456789";
+    private const string Token = "token-of-123456789-0123456789abcdef";
 
     [Theory]
     [InlineData(false)]

@@ -8,7 +8,6 @@ using Throngburg.Server.Hosting;
 using Throngburg.Server.Lobby;
 using Throngburg.Server.Match;
 using Throngburg.Server.Relay;
-using Throngburg.Server.Settings;
 
 namespace Throngburg.Benchmarks.Table;
 
@@ -22,7 +21,7 @@ internal static class LoadChild
     public const string ServeRooms = "--serve-rooms";
     public const string BareSender = "--bare-sender";
     public const string BareIdle = "--bare-idle";
-    public const string Token = "bench-token-00001";
+    public const string Token = "bench-token-00001-0123456789abcdef";
     public const long FirstUid = 32_000_000;
 
     public static async Task<int> RunAsync(string[] args)
@@ -47,14 +46,10 @@ internal static class LoadChild
     private static async Task ServeAsync(int rooms)
     {
         string folder = Directory.CreateTempSubdirectory("throngburg-bench-").FullName;
-        // Every room's player is made from this one machine, far past what a household may make in an hour.
-        File.WriteAllText(Path.Combine(folder, ServerSettings.FileName),
-            "{ \"NewAccountsPerAddressPerHour\": 1000000 }");
         GameServer? game = null;
         var options = new ServerHostOptions(folder)
         {
             FreeLoopbackPorts = true,
-            TokenHashIterations = 1_000,
             CreateHandler = host => game = GameServer.Create(host, new LobbyOptions(), new MatchOptions(),
                 new RelayOptions { MaxFrameId = 100_000, StragglerWait = TimeSpan.FromHours(1) }),
         };

@@ -48,7 +48,6 @@ internal static class RelayJitter
         var options = new ServerHostOptions(folder)
         {
             FreeLoopbackPorts = true,
-            TokenHashIterations = 1_000,
             CreateHandler = host => game = GameServer.Create(host, new LobbyOptions(), new MatchOptions(),
                 new RelayOptions { MaxFrameId = 100_000 }),
         };
@@ -215,7 +214,7 @@ internal static class RelayJitter
         for (int i = 0; i < count; i++)
         {
             var client = new TransportClient(new MemoryCertificatePinStore(), options);
-            client.Connect(url, (FirstUid + i).ToString(CultureInfo.InvariantCulture), "bench-token-00001");
+            client.Connect(url, (FirstUid + i).ToString(CultureInfo.InvariantCulture), "bench-token-00001-0123456789abcdef");
             clients.Add(client);
         }
 

@@ -31,6 +31,7 @@ public static class ProblemTexts
     public const int SignInRefusedId = 893;
     public const int BattleNotStartedId = 960;
     public const int BattleGoneId = 961;
+    public const int NotJustNowId = 963;
 
     // The network error texts that name a transport failure; any other result reads as "something went wrong".
     private const int TimedOutId = 18;
@@ -60,6 +61,7 @@ public static class ProblemTexts
         [ErrorCode.kErrorItemNotEnough] = NotEnoughId,
         [ErrorCode.kErrorBattleVersionNotMatch] = VersionMismatchId,
         [ErrorCode.kErrorBattleNotExist] = BattleGoneId,
+        [ErrorCode.kErrorItemExceedLimit] = NotJustNowId,
     };
 
     // Connector codes of a server that cannot be reached at all: no route, a refused port, a name that resolves

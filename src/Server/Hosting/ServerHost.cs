@@ -34,7 +34,8 @@ public sealed class ServerHost : IAsyncDisposable
         Settings = settings;
         _logging = logging;
         Log = logging.CreateLogger("Server");
-        Loop = new ServerLoop(tick, logging.CreateLogger("Loop"), clock, name: "Lobby loop");
+        Loop = new ServerLoop(tick, logging.CreateLogger("Loop"), clock, name: "Lobby loop",
+            addressShare: settings.LobbySharePerAddress);
         RelayLoop = new ServerLoop(tick, logging.CreateLogger("Relay loop"), clock, name: "Relay loop");
         _clock = clock;
     }
@@ -76,8 +77,6 @@ public sealed class ServerHost : IAsyncDisposable
         var logging = options.Logging ?? NullLoggerFactory.Instance;
         if (!ServerSettings.TryLoad(options.DataFolder, out var settings, out string error))
             return (null, error);
-        if (options.TokenHashIterations is int iterations)
-            settings = settings with { TokenHashIterations = iterations };
         if (!TryChooseEndPoints(options, settings, out var address, out int port, out int httpPort, out error))
             return (null, error);
 
@@ -146,9 +145,10 @@ public sealed class ServerHost : IAsyncDisposable
         if (!ServerDatabase.TryOpen(Path.Combine(DataFolder, Settings.DatabaseFile), out var database, out error))
             return error;
         Database = database!;
-        var limits = new AccountLimits(Settings.NewAccountsPerAddressPerHour, Settings.WrongTokensPerAddressPerHour);
-        Accounts = new AccountStore(Database, Settings.TokenHashIterations, limits, _logging.CreateLogger("Accounts"),
-            _clock);
+        if (!TokenKey.TryLoadOrCreate(DataFolder, out byte[] tokenKey, out error))
+            return error;
+        Accounts = new AccountStore(Database, tokenKey, Settings.WrongTokensPerAddressPerHour,
+            _logging.CreateLogger("Accounts"), _clock);
         var transportLog = _logging.CreateLogger("Transport");
         var transport = new ServerTransportOptions(Accounts, Loop.Events)
         {

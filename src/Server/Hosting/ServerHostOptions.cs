@@ -29,7 +29,4 @@ public sealed record ServerHostOptions(string DataFolder)
     /// on both loops' threads, and by the login limits on network threads, so it must be safe to call from any thread.
     /// </summary>
     public Func<TimeSpan>? Clock { get; init; }
-
-    /// <summary>Overrides the settings' cost of new token hashes (tests use the cheapest).</summary>
-    public int? TokenHashIterations { get; init; }
 }

@@ -31,7 +31,7 @@ public sealed class ServerLoop : IDisposable
 
     private readonly ServerEventQueue _events;
     private readonly ConcurrentQueue<Action> _posted = new();
-    private readonly LoopShares _shares = new(BusyShare, BusyBurst);
+    private readonly LoopShares _shares;
     private readonly Func<TimeSpan> _clock;
     private readonly bool _realClock;
     private readonly TimeSpan _tick;
@@ -49,9 +49,11 @@ public sealed class ServerLoop : IDisposable
     /// </param>
     /// <param name="clock">The time since start that ticks read; none counts real time from now.</param>
     /// <param name="name">The loop's thread's name.</param>
+    /// <param name="addressShare">The part of the time that the connections of one address may take together.</param>
     public ServerLoop(TimeSpan tick, ILogger log, Func<TimeSpan>? clock = null, int recordsPerConnection = 64,
-        string name = "Server loop")
+        string name = "Server loop", double addressShare = 1)
     {
+        _shares = new LoopShares(BusyShare, BusyBurst, addressShare);
         _tick = tick;
         _log = log;
         _name = name;

@@ -4,6 +4,7 @@ using Throngburg.Protocol.Transport.Server;
 using Throngburg.Server.Hosting;
 using Throngburg.Server.Lobby;
 using Throngburg.Server.Relay;
+using Throngburg.Server.Storage;
 
 namespace Throngburg.Server.Match;
 
@@ -43,13 +44,15 @@ public sealed class GameServer : IServerHandler
         var relay = new RelayServer(relayOptions ?? RelayOptions.For(host.Settings), host.Log,
             () => relayLoop.SinceStart)
         {
-            LastBattleId = (ulong)lobby.Players.LastBattleId(),
+            BattleIds = new BattleIds(host.Database, lobby.Players.LastBattleId()),
         };
         int port = host.Settings.PublicRelayPort != 0 ? host.Settings.PublicRelayPort : host.RelayEndPoint.Port;
         string address = string.Create(CultureInfo.InvariantCulture, $"{host.PublicHost}:{port}");
         var match = (matchOptions ?? new MatchOptions()) with
         {
-            TeamJoinMisses = host.Settings.TeamJoinMisses,
+            TeamJoinMissesPerAccount = host.Settings.TeamJoinMissesPerAccountPerHour,
+            TeamJoinMissesPerAddress = host.Settings.TeamJoinMissesPerAddressPerHour,
+            MatchesPerMinute = host.Settings.MatchesPerAccountPerMinute,
         };
         var link = new RelayLink(relay, host.RelayLoop.Post, host.Loop.Post);
         var lobbyLoop = host.Loop;

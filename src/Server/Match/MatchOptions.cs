@@ -28,8 +28,17 @@ public sealed record MatchOptions
     /// </summary>
     public TimeSpan TeamAwayGrace { get; init; } = TimeSpan.FromSeconds(30);
 
-    /// <summary>Joins by a team id that finds no team a session may make; the server's settings set it.</summary>
-    public int TeamJoinMisses { get; init; } = 10;
+    /// <summary>
+    /// Joins by a team id that find no team, an hour, that one account and that one address may make; the server's
+    /// settings set them.
+    /// </summary>
+    public int TeamJoinMissesPerAccount { get; init; } = 10;
+
+    /// <inheritdoc cref="TeamJoinMissesPerAccount"/>
+    public int TeamJoinMissesPerAddress { get; init; } = 30;
+
+    /// <summary>Match requests one account may make a minute; the server's settings set it.</summary>
+    public int MatchesPerMinute { get; init; } = 6;
 
     /// <summary>Ladder tiers that make one bot level.</summary>
     public int TiersPerBotLevel { get; init; } = 3;

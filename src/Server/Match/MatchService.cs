@@ -2,6 +2,7 @@ using Throngburg.Protocol.Proto;
 using Throngburg.Protocol.Proto.Common;
 using Throngburg.Protocol.Proto.Lobby;
 using Throngburg.Server.Lobby;
+using Throngburg.Server.Storage;
 
 namespace Throngburg.Server.Match;
 
@@ -21,7 +22,9 @@ public sealed partial class MatchService
     private readonly Dictionary<long, MatchEntry> _entryOfPlayer = [];
     private readonly Dictionary<ulong, List<MatchEntry>> _entriesOfRoom = [];
     private readonly Dictionary<long, TimeSpan> _awaySince = [];
-    private readonly Dictionary<LobbySession, int> _joinMisses = [];
+    private readonly Budget<long> _joinMissesOfAccount;
+    private readonly AddressBudget _joinMissesOfAddress;
+    private readonly Budget<long> _matches;
     private readonly List<long> _released = [];
     private readonly Random _random = new();
     private ulong _lastStartTime;
@@ -38,6 +41,9 @@ public sealed partial class MatchService
         Options = options;
         RelayAddress = relayAddress;
         _clock = clock;
+        _joinMissesOfAccount = new Budget<long>(options.TeamJoinMissesPerAccount, clock);
+        _joinMissesOfAddress = new AddressBudget(options.TeamJoinMissesPerAddress, clock);
+        _matches = new Budget<long>(options.MatchesPerMinute, clock, TimeSpan.FromMinutes(1));
     }
 
     public LobbyServer Lobby { get; }
@@ -70,7 +76,6 @@ public sealed partial class MatchService
 
     private void OnSessionClosed(LobbySession session)
     {
-        _joinMisses.Remove(session);
         CancelMatching(session.Uid, notifySelf: false);
         if (_teamOfPlayer.ContainsKey(session.Uid))
             _awaySince[session.Uid] = _clock();
@@ -87,6 +92,23 @@ public sealed partial class MatchService
             return;
         }
 
+        if (req.mode == MatchMode.MATCH_MODE_TEAM && TeamOf(uid) is MatchTeam mates
+            && mates.Members.Exists(m => m != uid && InLiveRoom(m)))
+        {
+            // Leaving is each player's own choice: a mate still playing is not pulled out of its battle.
+            request.Fail(new MatchRes(), ErrorCode.kErrorTeamAlreadyInBattle, "Your team mate is still in a battle.");
+            return;
+        }
+
+        if (!_matches.TrySpend(uid, out _))
+        {
+            request.Fail(new MatchRes(), ErrorCode.kErrorItemExceedLimit,
+                "You asked for a match too often just now. Wait a few seconds and try again.");
+            return;
+        }
+
+        // One live room per player: one that matches again from a battle leaves it first, as Home would.
+        LeaveLiveRoom(uid);
         CancelMatching(uid, notifySelf: false);
         IReadOnlyList<long> humans = [uid];
         ulong teamId = 0;
@@ -210,17 +232,19 @@ public sealed partial class MatchService
     {
         var req = request.BodyAs<JoinTeamReq>();
         long uid = request.Uid;
-        int misses = _joinMisses.GetValueOrDefault(request.Session);
-        if (misses >= Options.TeamJoinMisses)
+        // Misses are counted over logins and over the accounts of an address: a new login must not start afresh.
+        var address = request.Session.Connection.RemoteEndPoint;
+        if (!_joinMissesOfAccount.HasLeft(uid) || !_joinMissesOfAddress.HasLeft(NetworkAddress.Of(address)))
         {
             request.Fail(new JoinTeamRes(), ErrorCode.kErrorItemExceedLimit,
-                "Too many team numbers that were not right.");
+                "Too many team numbers that were not right. Try again later.");
             return;
         }
 
         if (!_teams.TryGetValue(req.team_id, out var team))
         {
-            _joinMisses[request.Session] = misses + 1;
+            _joinMissesOfAccount.TrySpend(uid, out _);
+            _joinMissesOfAddress.TrySpend(NetworkAddress.Of(address), out _);
             request.Fail(new JoinTeamRes(), ErrorCode.kErrorMatchTeamNotExist, "There is no such team.");
             return;
         }
@@ -349,6 +373,21 @@ public sealed partial class MatchService
             team.State = MatchTeamState.MATCH_TEAM_WAIT;
             team.MatchStartTime = 0;
         }
+    }
+
+    /// <summary>Whether the player's battle runs in a room that the relay still holds for it.</summary>
+    private bool InLiveRoom(long uid) => EntryOf(uid) is { InBattle: true } entry && !entry.Left.Contains(uid);
+
+    /// <summary>
+    /// Takes the player out of its live room, as Home would: the relay ends its battle there, and the matching lets
+    /// go of the entry at once, so the new match does not wait for that room to be freed.
+    /// </summary>
+    private void LeaveLiveRoom(long uid)
+    {
+        if (!InLiveRoom(uid) || EntryOf(uid) is not MatchEntry entry)
+            return;
+        Relay.Leave(entry.RoomId, uid);
+        LeaveBattle(entry.RoomId, uid);
     }
 
     /// <summary>

@@ -35,6 +35,9 @@ public sealed class RelayLink
         return room.RoomId;
     }
 
+    /// <summary>Takes a player out of a room as Home would (see <see cref="RelayServer.Leave"/>).</summary>
+    public void Leave(ulong roomId, long uid) => _onRelay(() => _relay.Leave(roomId, uid));
+
     /// <summary>On the lobby's thread: see <see cref="RelayServer.PlayerFinished"/>.</summary>
     public event Action<FinishedBattle>? PlayerFinished;
 

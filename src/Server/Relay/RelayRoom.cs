@@ -50,6 +50,12 @@ public sealed class RelayRoom
 
     public TimeSpan LastActivity { get; set; }
 
+    /// <summary>When the relay took the room in: a room that nobody loads is not kept for ever.</summary>
+    public TimeSpan OpenedAt { get; set; }
+
+    /// <summary>Whether any human reported loaded: a room nobody loaded was never played, and pays nobody.</summary>
+    public bool AnyLoaded => FirstLoadedAt is not null;
+
     /// <summary>Every frame produced, frame n at index n - 1.</summary>
     public List<Frame> Frames { get; } = [];
 

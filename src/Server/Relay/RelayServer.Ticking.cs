@@ -231,10 +231,25 @@ public sealed partial class RelayServer
     private bool ShouldFree(RelayRoom room, TimeSpan now)
     {
         bool idle = now - room.LastActivity >= Options.IdleRoomLife;
+        // A room that no human loaded is gone once every human left it, or once none loaded for as long as an idle
+        // room is kept: a client that joins and never loads holds no room open.
+        if (room.Status == ROOM_STATUS.ROOM_STATUS_LOAD && !room.AnyLoaded)
+            return idle || now - room.OpenedAt >= Options.IdleRoomLife || AllOver(room);
         if (room.Status != ROOM_STATUS.ROOM_STATUS_END)
             return idle;
         var endedAt = room.GamingSince + (room.LastFrameId * Options.FrameLength);
         return idle || room.AllEnded || now - endedAt >= Options.IdleRoomLife;
+    }
+
+    private static bool AllOver(RelayRoom room)
+    {
+        foreach (long uid in room.HumanIds)
+        {
+            if (!room.IsOver(uid))
+                return false;
+        }
+
+        return true;
     }
 
     private void Free(RelayRoom room)

@@ -61,6 +61,9 @@ public sealed partial class RelayServer : IServerHandler
 
     public RelayOptions Options { get; }
 
+    /// <summary>Where rooms take their battle ids; none numbers on from <see cref="LastBattleId"/> in memory.</summary>
+    public BattleIds? BattleIds { get; init; }
+
     /// <summary>
     /// The battle id that the next room numbers on from. Ids name records in the database, so a server starting on
     /// one sets this to the last id recorded there: a battle of today never takes the id of yesterday's.
@@ -116,7 +119,7 @@ public sealed partial class RelayServer : IServerHandler
             max_frame_id = Options.MaxFrameId,
             low_ai_level = lowAiLevel,
             high_ai_level = highAiLevel,
-            battle_id = Interlocked.Increment(ref _lastBattleId),
+            battle_id = BattleIds?.Next() ?? Interlocked.Increment(ref _lastBattleId),
         };
         load.player_list.AddRange(players);
         return new RelayRoom(Interlocked.Increment(ref _lastRoomId), mode, load) { FrameLength = Options.FrameLength };
@@ -125,7 +128,9 @@ public sealed partial class RelayServer : IServerHandler
     /// <summary>Takes a room made by <see cref="NewRoom"/> into play: its players are bound to it from now.</summary>
     public void Admit(RelayRoom room)
     {
-        room.LastActivity = _clock();
+        var now = _clock();
+        room.LastActivity = now;
+        room.OpenedAt = now;
         _rooms[room.RoomId] = room;
         _loading.Add(room);
         foreach (long uid in room.Humans)
@@ -402,8 +407,31 @@ public sealed partial class RelayServer : IServerHandler
         }
     }
 
+    /// <summary>
+    /// A player who matched again while still in this room leaves it as Home would: its battle here is over and its
+    /// connection hears no more of this room. A room that nobody loaded goes at once.
+    /// </summary>
+    public void Leave(ulong roomId, long uid)
+    {
+        if (FindRoom(roomId) is not RelayRoom room || !room.IsMember(uid))
+            return;
+        if (room.ConnectionOf(uid) is { } connection)
+            room.Unbind(uid, connection);
+        room.MarkOver(uid);
+        SettleTheHeard(room);
+        if (ShouldFree(room, _clock()))
+            Free(room);
+    }
+
     internal void Finish(RelayRoom room, long uid)
     {
+        // Nobody is paid for a battle they never loaded: such a player's battle simply ends unsettled.
+        if (!room.HasLoaded(uid))
+        {
+            room.MarkEnded(uid);
+            return;
+        }
+
         if (room.MarkEnded(uid) && PlayerFinished is { } finished)
             finished(room.Finished(uid));
     }

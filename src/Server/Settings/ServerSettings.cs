@@ -53,10 +53,28 @@ public sealed record ServerSettings
     public int BattleSpeed { get; init; } = 1;
 
     /// <summary>
-    /// Joins by a team id that finds no team one lobby connection may make before its further joins are refused: a
-    /// friend types an id a few times at most, while a guesser would walk the ids until it found a waiting team.
+    /// Joins by a team id that finds no team one account may make an hour, over all its logins, before its further
+    /// joins are refused: a friend types an id a few times at most, while a guesser would walk the ids until it found a
+    /// waiting team.
     /// </summary>
-    public int TeamJoinMisses { get; init; } = 10;
+    public int TeamJoinMissesPerAccountPerHour { get; init; } = 10;
+
+    /// <summary>
+    /// The same over every account of one address: a guesser with many accounts still walks the ids slowly. Players
+    /// behind one router share an address, so leave room for a few of them.
+    /// </summary>
+    public int TeamJoinMissesPerAddressPerHour { get; init; } = 30;
+
+    /// <summary>
+    /// Match requests one account may make a minute: a person matches, cancels and matches again a few times at most.
+    /// </summary>
+    public int MatchesPerAccountPerMinute { get; init; } = 6;
+
+    /// <summary>
+    /// The part of the lobby's time the connections of one address may keep it busy together, beyond a short burst:
+    /// many accounts from one address take one share between them, not one each.
+    /// </summary>
+    public double LobbySharePerAddress { get; init; } = 0.5;
 
     /// <summary>
     /// Whether the testers' GM commands (gold, ladder place, the lobby clock) run for any player who asks. Only for a
@@ -64,19 +82,10 @@ public sealed record ServerSettings
     /// </summary>
     public bool GmCommands { get; init; }
 
-    /// <summary>The cost of each stored token hash; raising it affects new accounts only.</summary>
-    public int TokenHashIterations { get; init; } = 100_000;
-
     /// <summary>
-    /// New accounts one address may make an hour. Each costs a token hash, and anyone may ask for one; players behind
-    /// one router share an address, so leave room for a household or a club.
-    /// </summary>
-    public int NewAccountsPerAddressPerHour { get; init; } = 200;
-
-    /// <summary>
-    /// Wrong tokens one address may bring an hour. Each costs a token hash; past the limit, logins from that address
-    /// are refused for a while whatever they bring. A real client only brings a wrong token after its account was
-    /// made anew.
+    /// Wrong tokens one address may bring an hour to one account that still keeps the slow hash of an older server.
+    /// Each costs that slow hash; past the limit, that address's logins to that account are refused for a while. The
+    /// account's first right login moves it to the keyed hash, which costs nothing worth counting.
     /// </summary>
     public int WrongTokensPerAddressPerHour { get; init; } = 30;
 
@@ -147,10 +156,6 @@ public sealed record ServerSettings
         {
             error = $"{path}: ports must lie between 1 and 65534.";
         }
-        else if (TokenHashIterations < Protocol.Transport.TokenVerifier.MinIterations)
-        {
-            error = $"{path}: TokenHashIterations must be at least {Protocol.Transport.TokenVerifier.MinIterations}.";
-        }
         else if (LoginTimeoutSeconds < 1 || StalledRecordSeconds < 1)
         {
             error = $"{path}: LoginTimeoutSeconds and StalledRecordSeconds must be at least 1.";
@@ -159,13 +164,17 @@ public sealed record ServerSettings
         {
             error = $"{path}: BattleSpeed must lie between 1 and {FastestBattleSpeed}.";
         }
-        else if (NewAccountsPerAddressPerHour < 1 || WrongTokensPerAddressPerHour < 1)
+        else if (WrongTokensPerAddressPerHour < 1 || MatchesPerAccountPerMinute < 1)
         {
-            error = $"{path}: NewAccountsPerAddressPerHour and WrongTokensPerAddressPerHour must be at least 1.";
+            error = $"{path}: WrongTokensPerAddressPerHour and MatchesPerAccountPerMinute must be at least 1.";
         }
-        else if (TeamJoinMisses < 1)
+        else if (TeamJoinMissesPerAccountPerHour < 1 || TeamJoinMissesPerAddressPerHour < 1)
         {
-            error = $"{path}: TeamJoinMisses must be at least 1.";
+            error = $"{path}: TeamJoinMissesPerAccountPerHour and TeamJoinMissesPerAddressPerHour must be at least 1.";
+        }
+        else if (LobbySharePerAddress is not (> 0 and <= 1))
+        {
+            error = $"{path}: LobbySharePerAddress must be above 0 and at most 1.";
         }
         else if (IdleRoomSeconds < 1)
         {

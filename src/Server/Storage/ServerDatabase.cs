@@ -21,6 +21,11 @@ public sealed class ServerDatabase
         );
         """,
         PlayerSchema.Tables,
+        // Accounts made before the keyed hash keep a null here until their next right login.
+        """
+        ALTER TABLE accounts ADD COLUMN token_mac BLOB;
+        CREATE TABLE counters (name TEXT PRIMARY KEY, value INTEGER NOT NULL);
+        """,
     ];
 
     private readonly string _connectionString;

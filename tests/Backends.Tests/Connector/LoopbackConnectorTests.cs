@@ -41,7 +41,7 @@ public sealed class LoopbackConnectorTests : IDisposable
     [Fact]
     public void A_login_gets_its_notification_and_its_answer_and_a_closing_server_ends_the_rest()
     {
-        NetworkModule.Account = new Account("10000101", "first-token");
+        NetworkModule.Account = new Account("10000101", "first-token-0123456789abcdef0123456789");
         var lobby = new LobbyConnector();
         var order = new List<string>();
         lobby.CommonMessageDelegate = msg => order.Add($"sink {msg.Head.cmd}");
@@ -68,7 +68,7 @@ public sealed class LoopbackConnectorTests : IDisposable
     [Fact]
     public void A_wrong_token_and_a_missing_server_both_come_back_as_connect_failures_with_codes()
     {
-        NetworkModule.Account = new Account("10000102", "right-token");
+        NetworkModule.Account = new Account("10000102", "right-token-0123456789abcdef0123456789");
         var lobby = new LobbyConnector();
         var failures = new List<ConnectorErrorCode>();
         lobby.ConnectFailEvent += result => failures.Add(result.ErrorCode);
@@ -79,7 +79,7 @@ public sealed class LoopbackConnectorTests : IDisposable
         lobby.Disconnect();
         Pump(lobby);
 
-        NetworkModule.Account = new Account("10000102", "wrong-token");
+        NetworkModule.Account = new Account("10000102", "wrong-token-0123456789abcdef0123456789");
         lobby.Connect(LobbyParam());
         Assert.Empty(failures);
         Assert.True(PumpUntil(lobby, () => failures.Count == 1));
@@ -94,7 +94,7 @@ public sealed class LoopbackConnectorTests : IDisposable
     [Fact]
     public void Records_cross_the_datagram_transport_once_the_lobby_knows_the_account()
     {
-        NetworkModule.Account = new Account("10000103", "relay-token");
+        NetworkModule.Account = new Account("10000103", "relay-token-0123456789abcdef0123456789");
         var lobby = new LobbyConnector();
         bool registered = false;
         lobby.ConnectedEvent += _ => registered = true;
@@ -116,7 +116,7 @@ public sealed class LoopbackConnectorTests : IDisposable
     [Fact]
     public void A_server_that_closes_for_a_reason_of_the_game_hands_its_code_to_the_connection()
     {
-        NetworkModule.Account = new Account("10000104", "gone-token");
+        NetworkModule.Account = new Account("10000104", "gone-token-0123456789abcdef0123456789");
         var lobby = new LobbyConnector();
         bool registered = false;
         lobby.ConnectedEvent += _ => registered = true;

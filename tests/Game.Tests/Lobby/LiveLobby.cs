@@ -52,7 +52,7 @@ public abstract class LiveLobby : HostFixture
     /// <summary>Connects and logs in as <paramref name="openId"/>; the server pushes the player's state.</summary>
     protected void LogIn(string openId)
     {
-        NetworkModule.Account = new TestAccount(openId, "token-of-" + openId);
+        NetworkModule.Account = new TestAccount(openId, "token-of-" + openId + "-0123456789abcdef0123456789");
         var lobby = NetworkModule.instance.LobbyConnector;
         bool connected = false;
         lobby.ConnectedEvent += _ => connected = true;

@@ -11,6 +11,7 @@ public sealed class ProblemTextsTests
     [InlineData(-1005, "text878\n<color=#8A93B8>(code -1005)</color>")]
     [InlineData(-1006, "text879\n<color=#8A93B8>(code -1006)</color>")]
     [InlineData(-1002, "text882\n<color=#8A93B8>(code -1002)</color>")]
+    [InlineData(-1014, "text963\n<color=#8A93B8>(code -1014)</color>")]
     [InlineData(-1017, "text876\n<color=#8A93B8>(code -1017)</color>")]
     [InlineData(-4242, "text876\n<color=#8A93B8>(code -4242)</color>")]
     // The relay has no such battle: a start that found its room gone.

@@ -1,3 +1,6 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Net;
 using System.Net.Security;
 using System.Net.Sockets;
 using Throngburg.Protocol;
@@ -8,6 +11,7 @@ using Throngburg.Protocol.Transport;
 using Throngburg.Protocol.Transport.Client;
 using Throngburg.Protocol.Transport.Server;
 using Throngburg.Server.Tests.Lobby;
+using Xunit.Abstractions;
 
 namespace Throngburg.Server.Tests.Hostile;
 
@@ -16,10 +20,14 @@ namespace Throngburg.Server.Tests.Hostile;
 /// another player logs in: the battle's frames keep coming in order, the login is answered, and the attacker is held
 /// to its own queue or closed.
 /// </summary>
-public sealed class FloodTests
+public sealed class FloodTests(ITestOutputHelper output)
 {
     private const long Cid = 61_000_003;
     private const long Dan = 61_000_004;
+    private const long Eve = 61_000_005;
+    private const long FirstFlooder = 63_000_000;
+    // Another player's address: loopback holds the whole of 127/8, so the test's callers can come from two addresses.
+    private static readonly IPAddress s_elsewhere = IPAddress.Parse("127.0.0.2");
     private static readonly TimeSpan s_window = TimeSpan.FromSeconds(1.5);
     // Frames counted while an attack runs: a second and a half of battle.
     private const int FramesCounted = 23;
@@ -65,6 +73,91 @@ public sealed class FloodTests
         {
             stop.Cancel();
             await attack.WaitAsync(TimeSpan.FromSeconds(10));
+        }
+    }
+
+    public enum CrowdFlood
+    {
+        /// <summary>Each account keeps a couple of thousand summary requests ahead of its answers.</summary>
+        SummaryBursts,
+
+        /// <summary>Each account logs in with its right token, logs out and logs in again, as fast as it can.</summary>
+        RightTokenLogins,
+    }
+
+    /// <summary>
+    /// Many accounts from one address take one address's share of the lobby between them, not one each: another
+    /// player's login from elsewhere is answered while they flood, and the battle's frames keep coming. Sixteen
+    /// accounts in the short form; THRONGBURG_FLOOD_ACCOUNTS sets more. The logins' times are reported, not asserted.
+    /// </summary>
+    [Theory]
+    [InlineData(CrowdFlood.SummaryBursts)]
+    [InlineData(CrowdFlood.RightTokenLogins)]
+    public async Task Many_accounts_flooding_from_one_address_leave_a_login_from_elsewhere_answered(CrowdFlood flood)
+    {
+        int accounts = int.TryParse(Environment.GetEnvironmentVariable("THRONGBURG_FLOOD_ACCOUNTS"),
+            CultureInfo.InvariantCulture, out int asked) ? asked : 16;
+        await using var good = await WellBehavedClient.StartAsync();
+        using var stop = new CancellationTokenSource();
+        int logins = 0;
+        var flooders = Enumerable.Range(0, accounts).Select(i => FirstFlooder + i).ToList();
+        var attacks = flooders.Select(uid => Task.Factory.StartNew(() =>
+        {
+            if (flood == CrowdFlood.SummaryBursts)
+                new SummaryBursts().Run(good.Server.LogIn(uid), stop.Token);
+            else
+                LogInAgainAndAgain(good, uid, ref logins, stop.Token);
+        }, TaskCreationOptions.LongRunning)).ToList();
+        try
+        {
+            Assert.True(Pump.Eventually(() => flood == CrowdFlood.SummaryBursts
+                ? flooders.All(uid => QueuedFor(good, uid) > 0) : Volatile.Read(ref logins) >= accounts * 2),
+                "the flood never reached the server");
+
+            var took = new List<TimeSpan>();
+            for (int i = 0; i < 3; i++)
+                took.Add(await LogInFromAsync(good, s_elsewhere, Eve));
+            good.KeepsPlaying(frames: FramesCounted);
+
+            took.Sort();
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{accounts} accounts, {flood}: a login from elsewhere took {took[1].TotalMilliseconds:F1} ms (middle of 3; {string.Join(", ", took.Select(t => t.TotalMilliseconds.ToString("F1", CultureInfo.InvariantCulture)))})"));
+        }
+        finally
+        {
+            stop.Cancel();
+            await Task.WhenAll(attacks).WaitAsync(TimeSpan.FromSeconds(20));
+        }
+    }
+
+    private static void LogInAgainAndAgain(WellBehavedClient good, long uid, ref int logins, CancellationToken stop)
+    {
+        while (!stop.IsCancellationRequested)
+        {
+            using var client = good.Server.LogIn(uid);
+            Interlocked.Increment(ref logins);
+        }
+    }
+
+    /// <summary>A whole login from the given local address, hello to answer; answers how long it took.</summary>
+    private static async Task<TimeSpan> LogInFromAsync(WellBehavedClient good, IPAddress local, long uid)
+    {
+        var watch = Stopwatch.StartNew();
+        using var tcp = new TcpClient(new IPEndPoint(local, 0));
+        await using var tls = await good.RawLobbyAsync(tcp, uid);
+        await WriteAsync(tls, Encode(new LoginReq { battle_version = TestLobby.BattleVersion }));
+        using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(10));
+        while (true)
+        {
+            var (status, message) = await StreamFraming.ReadAsync(tls, limit.Token);
+            Assert.Equal(StreamFraming.ReadStatus.Message, status);
+            Assert.Equal(FrameKind.Record, Handshake.KindOf(message));
+            var decoded = MessageCodec.Decode(message.AsSpan(1).ToArray());
+            if (decoded.Head is { is_ntf: false } head)
+            {
+                Assert.Equal(0, head.ret);
+                return watch.Elapsed;
+            }
         }
     }
 

@@ -1,70 +1,124 @@
 using System.Collections.Concurrent;
 using System.Globalization;
 using System.Net;
+using System.Security.Cryptography;
 using System.Text;
 using Microsoft.Extensions.Logging;
 using Throngburg.Protocol.Transport;
 using Throngburg.Protocol.Transport.Client;
 using Throngburg.Server.Files;
 using Throngburg.Server.Settings;
+using Throngburg.Server.Storage;
 using Throngburg.Server.Tests.Match;
 
 namespace Throngburg.Server.Tests.Hostile;
 
 /// <summary>
 /// The small openings a stranger finds before logging in, tried against the real server while a player who logged
-/// in first goes on being answered: logins that each cost a slow hash, text that reaches the log, upload names that
-/// no file system keeps.
+/// in first goes on being answered: logins that lock others out or cost a slow hash, text that reaches the log,
+/// upload names that no file system keeps.
 /// </summary>
 public sealed class OpeningsTests
 {
     private const string Player = "20000401";
-    private const string Token = "openings-player-token";
+    private const string Token = "openings-player-token-0123456789abcdef";
     private const string Victim = "20000402";
-    private const string VictimToken = "openings-victim-token";
-    private const int NewAccounts = 4;
+    private const string VictimToken = "openings-victim-token-0123456789abcdef";
     private const int WrongTokens = 3;
+    // More newcomers than one address could make an hour before: the next one is let in all the same.
+    private const int Newcomers = 201;
 
     [Fact]
-    public async Task New_accounts_from_one_address_stop_at_the_limit_and_come_back_within_the_hour()
+    public async Task A_right_token_is_never_refused_for_what_others_sent_from_its_address()
     {
         var clock = new HeldClock();
         await using var server = await LimitedServer(clock);
-        using var player = Pump.Connected(server.Host.LobbyUrl, Player, Token);
+        Assert.Equal(TransportError.Success, Connect(server, Player, Token));
+        Assert.Equal(TransportError.Success, Connect(server, Victim, VictimToken));
 
-        // The player took one of the address's new accounts; a stranger takes the rest and is then refused.
-        var made = Enumerable.Range(1, NewAccounts + 2).Select(i => Connect(server, Stranger(i), "t")).ToList();
+        // A stranger on the player's address brings wrong tokens for another account and for the player's own, ten
+        // times what the address may bring to an account of the old hash.
+        var guesses = Enumerable.Range(1, WrongTokens * 10)
+            .SelectMany(i => new[] { Connect(server, Victim, Guess(i)), Connect(server, Player, Guess(i)) }).ToList();
+        for (int i = 0; i < Newcomers; i++)
+        {
+            Assert.Equal(TransportError.Success,
+                server.Host.Accounts.AuthenticateToken(Stranger(i), LongToken(i), IPAddress.Loopback));
+        }
 
-        Assert.Equal(Enumerable.Repeat(TransportError.Success, NewAccounts - 1), made.Take(NewAccounts - 1));
-        Assert.All(made.Skip(NewAccounts - 1), code => Assert.Equal(TransportError.AuthFailed, code));
-        Assert.False(server.Host.Accounts.Exists(long.Parse(Stranger(NewAccounts), CultureInfo.InvariantCulture)));
-        AssertStillAnswered(player);
-
-        // A quarter of the hour earns back a quarter of the allowance, and no more.
-        clock.Skip(TimeSpan.FromMinutes(16));
-        Assert.Equal(TransportError.Success, Connect(server, Stranger(50), "t"));
-        Assert.Equal(TransportError.AuthFailed, Connect(server, Stranger(51), "t"));
+        Assert.All(guesses, code => Assert.Equal(TransportError.InvalidToken, code));
+        Assert.Equal(TransportError.Success, Connect(server, Player, Token));
+        Assert.Equal(TransportError.Success, Connect(server, Victim, VictimToken));
+        Assert.Equal(TransportError.Success, Connect(server, Stranger(Newcomers), LongToken(Newcomers)));
     }
 
     [Fact]
-    public async Task Wrong_tokens_from_one_address_stop_at_the_limit_while_right_ones_cost_nothing()
+    public async Task An_account_of_the_old_slow_hash_moves_over_at_its_first_right_login()
     {
         var clock = new HeldClock();
         await using var server = await LimitedServer(clock);
-        using var player = Pump.Connected(server.Host.LobbyUrl, Player, Token);
-        for (int i = 0; i < WrongTokens * 2; i++)
-            Assert.Equal(TransportError.Success, Connect(server, Victim, VictimToken));
+        StoreAsAnOlderServerDid(server, Player, Token);
+        StoreAsAnOlderServerDid(server, Victim, VictimToken);
 
-        var guesses = Enumerable.Range(1, WrongTokens + 2).Select(i => Connect(server, Victim, $"guess-{i}")).ToList();
-
+        // Each wrong try at such an account costs a slow hash: the address's tries there are counted, that account's
+        // alone, and the right token of another account on the same address is let in.
+        var guesses = Enumerable.Range(1, WrongTokens + 2).Select(i => Connect(server, Victim, Guess(i))).ToList();
         Assert.Equal(Enumerable.Repeat(TransportError.InvalidToken, WrongTokens), guesses.Take(WrongTokens));
         Assert.All(guesses.Skip(WrongTokens), code => Assert.Equal(TransportError.AuthFailed, code));
-        // Past the limit the address gets no hash at all, so not even the right token is told apart.
-        Assert.Equal(TransportError.AuthFailed, Connect(server, Victim, VictimToken));
-        AssertStillAnswered(player);
+        Assert.Equal(TransportError.Success, Connect(server, Player, Token));
 
+        // Moved over: a keyed hash, and the relay's proof at the cheapest cost, which the relay still takes.
+        var (mac, iterations) = StoredHash(server, Player);
+        Assert.Equal(HMACSHA256.HashData(TokenKeyOf(server), Encoding.UTF8.GetBytes(Token)), mac);
+        Assert.Equal(TokenVerifier.MinIterations, iterations);
+        Assert.Equal(TransportError.Success, Connect(server, Player, Token, datagram: true));
+        Assert.All(Enumerable.Range(1, WrongTokens + 2),
+            i => Assert.Equal(TransportError.InvalidToken, Connect(server, Player, Guess(i))));
+        Assert.Equal(TransportError.Success, Connect(server, Player, Token));
+
+        // The victim's account, still of the old hash, takes its right token once the hour has paid the tries back.
+        Assert.Null(StoredHash(server, Victim).Mac);
         clock.Skip(TimeSpan.FromHours(1));
         Assert.Equal(TransportError.Success, Connect(server, Victim, VictimToken));
+        Assert.NotNull(StoredHash(server, Victim).Mac);
+    }
+
+    [Fact]
+    public async Task The_token_key_is_made_at_the_first_start_for_the_owner_alone_and_shows_in_no_log_line()
+    {
+        var lines = new ConcurrentQueue<string>();
+        using var logging = LoggerFactory.Create(builder => builder.AddProvider(new Collecting(lines)));
+        await using var server = await TestServer.StartAsync(logging: logging);
+        Assert.Equal(TransportError.Success, Connect(server, Player, Token));
+        Assert.Equal(TransportError.InvalidToken, Connect(server, Player, Guess(1)));
+
+        string path = Path.Combine(server.Folder, TokenKey.FileName);
+        byte[] key = TokenKeyOf(server);
+        Assert.Equal(TokenKey.Size, key.Length);
+        if (!OperatingSystem.IsWindows())
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(path));
+        Assert.Equal(HMACSHA256.HashData(key, Encoding.UTF8.GetBytes(Token)), StoredHash(server, Player).Mac);
+        Assert.NotEmpty(lines);
+        Assert.All(lines, line => Assert.DoesNotContain(Convert.ToBase64String(key), line, StringComparison.Ordinal));
+        Assert.All(lines, line => Assert.DoesNotContain(Convert.ToHexString(key), line,
+            StringComparison.OrdinalIgnoreCase));
+    }
+
+    // A first login makes the account only with a token as long as the account layer makes them; a word somebody
+    // chose is refused, and no account is made.
+    [Theory]
+    [InlineData(31, TransportError.InvalidToken)]
+    [InlineData(32, TransportError.Success)]
+    [InlineData(64, TransportError.Success)]
+    public async Task An_account_is_made_only_with_a_token_long_enough_to_be_random(int length,
+        TransportError expected)
+    {
+        await using var server = await TestServer.StartAsync();
+
+        Assert.Equal(expected, Connect(server, Player, new string('7', length)));
+
+        Assert.Equal(expected == TransportError.Success, server.Host.Accounts.Exists(long.Parse(Player,
+            CultureInfo.InvariantCulture)));
     }
 
     // One machine holds a whole IPv6 /64, so its addresses share one budget; an IPv4 caller counts the same however
@@ -91,11 +145,22 @@ public sealed class OpeningsTests
         try
         {
             Assert.True(ServerSettings.TryLoad(folder, out var defaults, out _));
-            Assert.True(defaults is { NewAccountsPerAddressPerHour: > 1, WrongTokensPerAddressPerHour: > 1 });
-            File.WriteAllText(Path.Combine(folder, ServerSettings.FileName), "{ \"WrongTokensPerAddressPerHour\": 0 }");
-
-            Assert.False(ServerSettings.TryLoad(folder, out _, out string error));
-            Assert.Contains("WrongTokensPerAddressPerHour", error, StringComparison.Ordinal);
+            Assert.True(defaults is
+            {
+                WrongTokensPerAddressPerHour: > 1, MatchesPerAccountPerMinute: > 1,
+                TeamJoinMissesPerAccountPerHour: > 1, TeamJoinMissesPerAddressPerHour: > 1,
+                LobbySharePerAddress: > 0 and < 1,
+            });
+            foreach (string limit in new[]
+            {
+                "WrongTokensPerAddressPerHour", "MatchesPerAccountPerMinute", "TeamJoinMissesPerAccountPerHour",
+                "TeamJoinMissesPerAddressPerHour", "LobbySharePerAddress",
+            })
+            {
+                File.WriteAllText(Path.Combine(folder, ServerSettings.FileName), $"{{ \"{limit}\": 0 }}");
+                Assert.False(ServerSettings.TryLoad(folder, out _, out string error));
+                Assert.Contains(limit, error, StringComparison.Ordinal);
+            }
         }
         finally
         {
@@ -153,14 +218,45 @@ public sealed class OpeningsTests
     private static async Task<TestServer> LimitedServer(HeldClock clock)
     {
         string folder = Directory.CreateTempSubdirectory("throngburg-openings-").FullName;
-        File.WriteAllText(Path.Combine(folder, ServerSettings.FileName), $$"""
-            {
-              "NewAccountsPerAddressPerHour": {{NewAccounts}},
-              "WrongTokensPerAddressPerHour": {{WrongTokens}}
-            }
-            """);
+        File.WriteAllText(Path.Combine(folder, ServerSettings.FileName),
+            $$"""{ "WrongTokensPerAddressPerHour": {{WrongTokens}} }""");
         return await TestServer.StartAsync(folder, clock.Now);
     }
+
+    private static string Guess(int i) => $"guess-{i}-0123456789abcdef0123456789abcdef";
+
+    private static string LongToken(int i) => $"newcomer-{i}-0123456789abcdef0123456789abcdef";
+
+    /// <summary>An account row as a server before the keyed hash wrote it: the slow hash, and no keyed one.</summary>
+    private static void StoreAsAnOlderServerDid(TestServer server, string openId, string token)
+    {
+        var verifier = TokenVerifier.Create(token, TokenVerifier.MinIterations);
+        using var connection = server.Host.Database.Open();
+        using var insert = connection.CreateCommand();
+        insert.CommandText = """
+            INSERT INTO accounts (uid, token_salt, token_iterations, token_key, created_utc, last_login_utc)
+            VALUES ($uid, $salt, $iterations, $key, '2026-01-01', '2026-01-01');
+            """;
+        insert.Parameters.AddWithValue("$uid", long.Parse(openId, CultureInfo.InvariantCulture));
+        insert.Parameters.AddWithValue("$salt", verifier.Salt);
+        insert.Parameters.AddWithValue("$iterations", verifier.Iterations);
+        insert.Parameters.AddWithValue("$key", verifier.StoredKey);
+        insert.ExecuteNonQuery();
+    }
+
+    private static (byte[]? Mac, int Iterations) StoredHash(TestServer server, string openId)
+    {
+        using var connection = server.Host.Database.Open();
+        using var select = connection.CreateCommand();
+        select.CommandText = "SELECT token_mac, token_iterations FROM accounts WHERE uid = $uid;";
+        select.Parameters.AddWithValue("$uid", long.Parse(openId, CultureInfo.InvariantCulture));
+        using var row = select.ExecuteReader();
+        Assert.True(row.Read());
+        return (row.IsDBNull(0) ? null : (byte[])row[0], row.GetInt32(1));
+    }
+
+    private static byte[] TokenKeyOf(TestServer server) =>
+        Convert.FromBase64String(File.ReadAllText(Path.Combine(server.Folder, TokenKey.FileName)));
 
     private static string Stranger(int i) => (30_000_000 + i).ToString(CultureInfo.InvariantCulture);
 
@@ -170,13 +266,6 @@ public sealed class OpeningsTests
         client.Connect(server.Url(datagram), openId, token);
         var ended = Pump.UntilEvent(client);
         return ended.Kind == TransportEventKind.Connected ? TransportError.Success : ended.Code;
-    }
-
-    private static void AssertStillAnswered(TransportClient player)
-    {
-        Assert.Equal(TransportError.Success, player.Write("ping"u8.ToArray()));
-        var (records, _) = Pump.Read(player, 1);
-        Assert.Equal("ping", Encoding.UTF8.GetString(Assert.Single(records)));
     }
 
     private static async Task<HttpStatusCode> Put(HttpClient http, UploadKeys keys, string uri)

@@ -18,7 +18,7 @@ namespace Throngburg.Server.Tests.Hostile;
 public sealed class ServeTablesTests
 {
     private const long Uid = 20_000_301;
-    private const string Token = "serve-tables-token-0001";
+    private const string Token = "serve-tables-token-0001-0123456789abcdef";
 
     // The loop's clock runs this much faster than real time, so that the bot wait and a whole battle of real
     // length take seconds.
@@ -36,7 +36,6 @@ public sealed class ServeTablesTests
         var (host, error) = await ServerHost.StartAsync(new ServerHostOptions(folder)
         {
             FreeLoopbackPorts = true,
-            TokenHashIterations = TestServer.CheapIterations,
             Clock = () => real.Elapsed * ClockSpeed,
             CreateHandler = Program.CreateHandler,
         });

@@ -68,29 +68,39 @@ public sealed class TeamAttackTests
     }
 
     [Fact]
-    public async Task Guessing_team_ids_is_cut_off_per_session_while_a_friend_joins_at_the_first_try()
+    public async Task Guessing_team_ids_is_cut_off_per_account_and_per_address_across_logins()
     {
-        // The operator's setting, as it stands in the settings file.
-        await using var server = await TestGameServer.StartAsync(Quick(), settings: """{ "TeamJoinMisses": 5 }""");
+        // The operator's settings, as they stand in the settings file.
+        await using var server = await TestGameServer.StartAsync(Quick(), settings: """
+            { "TeamJoinMissesPerAccountPerHour": 5, "TeamJoinMissesPerAddressPerHour": 8 }
+            """);
         using var ann = server.LogIn(Ann);
         using var bob = server.LogIn(Bob);
         ulong team = ann.Ask(new CreateTeamReq()).Body<CreateTeamRes>().team_id;
+        var wrongIds = Enumerable.Range(1000, 20).Select(id => (ulong)id).Where(id => id != team).ToList();
 
-        var cid = server.LogIn(Cid);
-        var answers = new List<int>();
-        for (ulong guess = 1000; answers.Count < 5; guess++)
-        {
-            if (guess != team)
-                answers.Add(cid.Ask(new JoinTeamReq { team_id = guess }).Answer.Head.ret);
-        }
+        var cidAnswers = Guesses(server.LogIn(Cid), wrongIds.Take(5));
+        // A new login starts no new count: the right id itself is refused to the guessing account.
+        var again = server.LogIn(Cid);
+        int rightIdToGuesser = again.Ask(new JoinTeamReq { team_id = team }).Answer.Head.ret;
+        again.Dispose();
+        // A friend on the same address, with the address's misses not yet spent, joins at the first try.
+        int friend = bob.Ask(new JoinTeamReq { team_id = team }).Answer.Head.ret;
+        // Another account of the guesser's address has what is left of the address's misses, and no more.
+        var danAnswers = Guesses(server.LogIn(Dan), wrongIds.Skip(5).Take(4));
 
-        Assert.All(answers, ret => Assert.Equal((int)ErrorCode.kErrorMatchTeamNotExist, ret));
-        // The right id itself is refused now: the guesser learns nothing more from this session.
-        Assert.Equal((int)ErrorCode.kErrorItemExceedLimit, cid.Ask(new JoinTeamReq { team_id = team }).Answer.Head.ret);
-        Assert.Single(server.OnLoop(() => server.Game.Matching.TeamOf(Ann)!.Members));
+        Assert.All(cidAnswers, ret => Assert.Equal((int)ErrorCode.kErrorMatchTeamNotExist, ret));
+        Assert.Equal((int)ErrorCode.kErrorItemExceedLimit, rightIdToGuesser);
+        Assert.Equal(0, friend);
+        Assert.Equal([.. Enumerable.Repeat((int)ErrorCode.kErrorMatchTeamNotExist, 3),
+            (int)ErrorCode.kErrorItemExceedLimit], danAnswers);
+        Assert.Equal(2, server.OnLoop(() => server.Game.Matching.TeamOf(Ann)!.Members.Count));
+    }
 
-        Assert.Equal(0, bob.Ask(new JoinTeamReq { team_id = team }).Answer.Head.ret);
-        cid.Dispose();
+    private static List<int> Guesses(Lobby.LobbyClient guesser, IEnumerable<ulong> ids)
+    {
+        using (guesser)
+            return [.. ids.Select(id => guesser.Ask(new JoinTeamReq { team_id = id }).Answer.Head.ret)];
     }
 
     [Fact]

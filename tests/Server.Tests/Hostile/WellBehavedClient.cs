@@ -19,7 +19,7 @@ internal sealed class WellBehavedClient : IAsyncDisposable
 {
     public const long Ann = 61_000_001;
     public const long Bob = 61_000_002;
-    public const string Token = "lobby-test-token-0001";
+    public const string Token = "lobby-test-token-0001-0123456789abcdef";
 
     private uint _lastFrame;
 

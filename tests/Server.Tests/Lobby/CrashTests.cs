@@ -14,7 +14,7 @@ namespace Throngburg.Server.Tests.Lobby;
 public sealed class CrashTests
 {
     private const long Uid = 20_000_071;
-    private const string Token = "crash-test-token-5b1e";
+    private const string Token = "crash-test-token-5b1e-0123456789abcdef";
     private const long StartGold = 1_000;
     private const uint MailGold = 400;
     private const int Mails = 6;

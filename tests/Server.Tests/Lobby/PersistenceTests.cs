@@ -8,7 +8,7 @@ namespace Throngburg.Server.Tests.Lobby;
 public sealed class PersistenceTests
 {
     private const long Uid = 20_000_041;
-    private const string Token = "lobby-secret-7f3a9c2e51d84b06";
+    private const string Token = "lobby-secret-7f3a9c2e51d84b06-0123456789abcdef";
 
     [Fact]
     public async Task What_a_player_earned_survives_a_server_restart()

@@ -27,7 +27,7 @@ internal sealed partial class ServerProcess : IDisposable
         Directory.CreateDirectory(folder);
         string settings = Path.Combine(folder, Settings.ServerSettings.FileName);
         if (!File.Exists(settings))
-            File.WriteAllText(settings, JsonSerializer.Serialize(new { Port = 0, TokenHashIterations = 1_000 }));
+            File.WriteAllText(settings, JsonSerializer.Serialize(new { Port = 0 }));
     }
 
     public static ServerProcess Start(string folder)

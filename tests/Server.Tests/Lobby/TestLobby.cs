@@ -54,7 +54,7 @@ internal sealed class TestLobby : IAsyncDisposable
         await OpenAsync();
     }
 
-    public LobbyClient Connect(long uid, string token = "lobby-test-token-0001") =>
+    public LobbyClient Connect(long uid, string token = "lobby-test-token-0001-0123456789abcdef") =>
         new(Pump.Connected(Host.LobbyUrl, uid.ToString(System.Globalization.CultureInfo.InvariantCulture), token));
 
     /// <summary>A connected client whose login was accepted.</summary>
@@ -85,7 +85,6 @@ internal sealed class TestLobby : IAsyncDisposable
         var options = new ServerHostOptions(Folder)
         {
             FreeLoopbackPorts = true,
-            TokenHashIterations = TestServer.CheapIterations,
             CreateHandler = host => Lobby = CreateLobby(host),
         };
         var (host, error) = await ServerHost.StartAsync(options);

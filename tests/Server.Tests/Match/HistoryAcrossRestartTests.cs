@@ -36,6 +36,34 @@ public sealed class HistoryAcrossRestartTests
         }
     }
 
+    [Fact]
+    public async Task A_battle_cut_off_by_a_stop_keeps_its_id_and_no_later_battle_is_given_it()
+    {
+        string folder = Directory.CreateTempSubdirectory("throngburg-restart-").FullName;
+        try
+        {
+            // Nothing of the first battle is written: the server stops while it plays, as a crash would leave it.
+            ulong cutOff = await BattleIdOfAPlayingRoom(folder);
+            var settled = await PlayOnce(folder, rank: 3);
+            ulong after = await BattleIdOfAPlayingRoom(folder);
+
+            Assert.True(settled.info!.battle_id > cutOff, $"{settled.info.battle_id} came after {cutOff}");
+            Assert.True(after > settled.info.battle_id, $"{after} came after {settled.info.battle_id}");
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private static async Task<ulong> BattleIdOfAPlayingRoom(string folder)
+    {
+        await using var server = await TestGameServer.StartAsync(folder: folder);
+        using var ann = server.LogIn(Ann);
+        using var relay = PlayAlone(server, ann, Ann, out ulong roomId);
+        return server.OnRelay(() => server.Game.Relay.FindRoom(roomId)!.Load.battle_id);
+    }
+
     private static async Task<HistoryRecordDetail> PlayOnce(string folder, int rank)
     {
         await using var server = await TestGameServer.StartAsync(folder: folder);

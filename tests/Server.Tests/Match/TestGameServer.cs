@@ -39,7 +39,6 @@ internal sealed class TestGameServer : IAsyncDisposable
         {
             FreeLoopbackPorts = true,
             Clock = server.Clock.Now,
-            TokenHashIterations = TestServer.CheapIterations,
             Logging = logging,
             CreateHandler = host => server.Game = GameServer.Create(host,
                 new LobbyOptions { BattleVersion = TestLobby.BattleVersion },
@@ -58,13 +57,13 @@ internal sealed class TestGameServer : IAsyncDisposable
 
     public LobbyClient LogIn(long uid)
     {
-        var client = new LobbyClient(Pump.Connected(Host.LobbyUrl, Id(uid), "lobby-test-token-0001"));
+        var client = new LobbyClient(Pump.Connected(Host.LobbyUrl, Id(uid), "lobby-test-token-0001-0123456789abcdef"));
         Assert.Equal(0, client.LogIn(TestLobby.BattleVersion).Answer.Head.ret);
         return client;
     }
 
     public LobbyClient ConnectRelay(long uid) =>
-        new(Pump.Connected(Host.RelayUrl, Id(uid), "lobby-test-token-0001"));
+        new(Pump.Connected(Host.RelayUrl, Id(uid), "lobby-test-token-0001-0123456789abcdef"));
 
     /// <summary>Runs work where the lobby and the matching run, on the host's loop, and waits for its result.</summary>
     public T OnLoop<T>(Func<T> work) => On(Host.Loop, work);

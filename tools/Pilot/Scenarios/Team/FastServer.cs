@@ -34,9 +34,6 @@ internal static class FastServer
             ["BattleSpeed"] = Speed(options, speed),
             ["PublicRelayPort"] = publicRelayPort,
             ["GmCommands"] = gmCommands,
-            // A story's accounts live as long as its folder: the cheapest token hash the server allows leaves the
-            // cores to the games when many stories log in at once.
-            ["TokenHashIterations"] = Throngburg.Protocol.Transport.TokenVerifier.MinIterations,
         };
         if (idleRoomSeconds > 0)
             settings["IdleRoomSeconds"] = idleRoomSeconds;
