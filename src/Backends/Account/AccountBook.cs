@@ -25,15 +25,24 @@ public sealed class AccountBook
     private const string AccountsKey = "accounts";
     private const string OpenIdKey = "openid";
     private const string TokenKey = "token";
+    private const string Kept = "The accounts saved before are kept as they were.";
 
     private readonly string _path;
     private readonly Action<string>? _log;
+    private readonly Func<string, string>? _seal;
     private readonly Dictionary<string, LocalAccount> _accounts = new(StringComparer.Ordinal);
 
     public AccountBook(string dataFolder, Action<string>? log)
+        : this(dataFolder, log, PlatformSeal())
+    {
+    }
+
+    /// <param name="seal">Turns a token into the text kept in the file; none keeps the token plain.</param>
+    internal AccountBook(string dataFolder, Action<string>? log, Func<string, string>? seal)
     {
         _path = Path.Combine(dataFolder, FileName);
         _log = log;
+        _seal = seal;
         Load();
     }
 
@@ -42,17 +51,30 @@ public sealed class AccountBook
     /// <summary>The logged-in account, or null after a logout or before the first login.</summary>
     public LocalAccount? Current { get; private set; }
 
-    /// <summary>The channel's account, made and saved at its first use.</summary>
+    /// <summary>What stopped the last save, in words for the player; null once a save went through.</summary>
+    public string? SaveProblem { get; private set; }
+
+    /// <summary>
+    /// The channel's account, made and saved at its first use. When the file cannot be written the login is
+    /// undone (check <see cref="SaveProblem"/>): the file and the book stay as they were.
+    /// </summary>
     public LocalAccount LogIn(string channel)
     {
-        if (!_accounts.TryGetValue(channel, out var account))
+        var before = Current;
+        bool made = !_accounts.TryGetValue(channel, out var account);
+        if (made)
         {
             account = new LocalAccount(channel, NewOpenId(), NewToken());
             _accounts[channel] = account;
         }
         Current = account;
-        Save();
-        return account;
+        if (!Save())
+        {
+            Current = before;
+            if (made)
+                _accounts.Remove(channel);
+        }
+        return account!;
     }
 
     public void LogOut()
@@ -130,29 +152,50 @@ public sealed class AccountBook
         return node?[TokenKey]?.GetValue<string>();
     }
 
-    private void Save()
+    private static Func<string, string>? PlatformSeal()
     {
-        var accounts = new JsonObject();
-        foreach (var account in _accounts.Values)
-        {
-            var entry = new JsonObject { [OpenIdKey] = account.OpenId };
-            if (OperatingSystem.IsWindows())
-                entry[TokenProtection.SealedKey] = TokenProtection.Seal(account.Token);
-            else
-                entry[TokenKey] = account.Token;
-            accounts[account.Channel] = entry;
-        }
+        if (!OperatingSystem.IsWindows())
+            return null;
+        return TokenProtection.Seal;
+    }
 
-        var root = new JsonObject { [AccountsKey] = accounts };
-        if (Current != null)
-            root[CurrentKey] = Current.Channel;
+    // Everything is sealed before the file is touched, so a seal that fails leaves the old file whole.
+    private bool Save()
+    {
         try
         {
+            var accounts = new JsonObject();
+            foreach (var account in _accounts.Values)
+            {
+                var entry = new JsonObject { [OpenIdKey] = account.OpenId };
+                if (_seal is null)
+                    entry[TokenKey] = account.Token;
+                else
+                    entry[TokenProtection.SealedKey] = _seal(account.Token);
+                accounts[account.Channel] = entry;
+            }
+
+            var root = new JsonObject { [AccountsKey] = accounts };
+            if (Current != null)
+                root[CurrentKey] = Current.Channel;
             OwnerOnlyFile.Write(_path, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+            SaveProblem = null;
+            return true;
+        }
+        catch (Exception e) when (e is CryptographicException or PlatformNotSupportedException)
+        {
+            return Failed($"The account's token cannot be sealed on this machine ({e.Message}). {Kept}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log?.Invoke($"The account file {_path} cannot be written: {e.Message}");
+            return Failed($"The account file {_path} cannot be written ({e.Message}). {Kept}");
         }
+    }
+
+    private bool Failed(string problem)
+    {
+        SaveProblem = problem;
+        _log?.Invoke(problem);
+        return false;
     }
 }

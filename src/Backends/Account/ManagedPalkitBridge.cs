@@ -70,7 +70,15 @@ public sealed class ManagedPalkitBridge : IPalkitBridge
                 $"no {channel} login on this machine"));
             return;
         }
-        Answer(LoginResult(PalkitMethodNameID.PALKIT_LOGIN_LOGIN, _accounts.LogIn(channel)));
+        var account = _accounts.LogIn(channel);
+        // An account this machine cannot keep would be a new one at the next start: the player hears why first.
+        if (_accounts.SaveProblem is { } problem)
+        {
+            Answer(Failure<PalkitLoginRet>(PalkitMethodNameID.PALKIT_LOGIN_LOGIN, PalkitError.SYSTEM_ERROR, problem));
+            return;
+        }
+
+        Answer(LoginResult(PalkitMethodNameID.PALKIT_LOGIN_LOGIN, account));
     }
 
     public string getLoginRetAdapter() => _accounts.Current is { } account

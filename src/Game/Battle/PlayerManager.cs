@@ -70,10 +70,6 @@ public sealed partial class PlayerManager : Singleton<PlayerManager>
         if (actorType == ActorType.ActorType_RealPlayer && roomPlayer.uid == GameManager.Services.LocalPlayerId)
         {
             _mainPlayer = player as RealPlayer;
-            if (_mainPlayer is not null)
-            {
-                GameManager.Services.Feedback?.FollowTarget(actor.Transform);
-            }
         }
 
         var spawn = GameManager.CurrentMapObject?.RandomPlayerNode();
@@ -89,6 +85,9 @@ public sealed partial class PlayerManager : Singleton<PlayerManager>
         player.Layer = s_curLayerIndex;
         s_curLayerIndex++;
         player.Init(spawn?.lfPos ?? LfVector.zero);
+        // Followed once it stands on its spawn point, so the camera starts over it.
+        if (ReferenceEquals(player, _mainPlayer))
+            GameManager.Services.Feedback?.FollowTarget(actor.Transform);
         player.TeamId = roomPlayer.teamid;
         player.groupData.resID = resId;
         _playerMap[roomPlayer.uid] = player;

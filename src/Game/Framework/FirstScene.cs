@@ -25,6 +25,8 @@ public static class FirstScene
 
     private const float Pitch = 55 * MathF.PI / 180;
     private const float PreviewFieldOfView = 34;
+    private const float ScreenUIOrthographicSize = 8;
+    private const float ScreenUIDepth = 1;
 
     /// <summary>The world camera's colour where no town is drawn (the lobby and the logo draw over it).</summary>
     private static readonly Color Sky = Color.Parse("#4FB6FF");
@@ -53,7 +55,8 @@ public static class FirstScene
         var actorShow = Hidden("UIActorShow", entry);
         actorShow.Transform.Position = PreviewPlace;
         frameWork.UIActorRoot = new SceneObject("UIActorRoot", actorShow) { Layer = EngineLayers.UI };
-        frameWork.UICamera = PreviewCamera(actorShow);
+        frameWork.PreviewCamera = PreviewCamera(actorShow);
+        frameWork.UICamera = ScreenUICamera(entry);
         // The 3D UI draws with the UI camera, so that camera sees its layer.
         UI3D.Camera_UI3D.instance.Reset();
 
@@ -74,9 +77,26 @@ public static class FirstScene
         camera.FieldOfView = 45;
         camera.FarClip = 600;
         camera.BackgroundColor = Sky;
-        camera.CullingMask = ~(1 << EngineLayers.UI);
+        // The 3D UI is the UI camera's alone: seen from the town's camera it would float among the houses.
+        camera.CullingMask = ~(1 << EngineLayers.UI | 1 << UI3D.Camera_UI3D.LayerIndex);
         _ = new SceneObject(BgmSenderName, holder);
         _ = new SceneObject(EffectSenderName, holder);
+        return camera;
+    }
+
+    /// <summary>
+    /// Draws the 3D UI on the screen, over the town and under the windows, in every scene: it hangs from the entry,
+    /// which is never switched off. It sees nothing until the 3D UI's layer is added to it.
+    /// </summary>
+    private static Camera ScreenUICamera(SceneObject entry)
+    {
+        var holder = new SceneObject("UI Camera", entry) { Layer = EngineLayers.UI };
+        var camera = holder.AddComponent<Camera>();
+        camera.Orthographic = true;
+        camera.OrthographicSize = ScreenUIOrthographicSize;
+        camera.Clear = ClearFlags.Depth;
+        camera.Depth = ScreenUIDepth;
+        camera.CullingMask = 0;
         return camera;
     }
 

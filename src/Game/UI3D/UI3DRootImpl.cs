@@ -83,6 +83,8 @@ public sealed partial class UI3DRootImpl : Singleton<UI3DRootImpl>
 
     public void Reset(SceneObject ui3dRoot)
     {
+        // A new root comes with a new scene: what the old one left unreferenced goes before this one loads more.
+        Resources.ResourceMgr.instance.UnloadUnusedAssets(true);
         m_ui3dRoot = ui3dRoot;
         OtherUIPaenl = ui3dRoot.Transform.Find("OtherPanel")?.Owner;
         BattleUIPaenl = ui3dRoot.Transform.Find("BattlePanel")?.Owner;

@@ -1,3 +1,4 @@
+using System.Security.Cryptography;
 using System.Text.Json.Nodes;
 using Throngburg.Backends.Account;
 using Throngburg.Backends.Device;
@@ -95,6 +96,26 @@ public sealed class DesktopWiringTests : IDisposable
 
         var again = new AccountBook(_folder, null);
         Assert.Equal(guest.Token, again.LogIn("Guest").Token);
+    }
+
+    [Fact]
+    public void A_token_that_cannot_be_sealed_keeps_the_old_file_and_the_login_says_why()
+    {
+        var guest = new AccountBook(_folder, null).LogIn("Guest");
+        string path = Path.Combine(_folder, AccountBook.FileName);
+        string before = File.ReadAllText(path);
+        var logged = new List<string>();
+        var book = new AccountBook(_folder, logged.Add,
+            _ => throw new CryptographicException("the key store is locked"));
+
+        var peep = book.LogIn("Peep");
+
+        Assert.Equal(before, File.ReadAllText(path));
+        Assert.Contains("the key store is locked", book.SaveProblem, StringComparison.Ordinal);
+        Assert.Equal([book.SaveProblem!], logged);
+        Assert.Equal(guest.Channel, book.Current!.Channel);
+        Assert.NotEqual(peep.OpenId, book.LogIn("Peep").OpenId);
+        Assert.Equal(guest.Token, new AccountBook(_folder, null).LogIn("Guest").Token);
     }
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);

@@ -56,6 +56,26 @@ public sealed class ManagedPalkitBridgeTests : IDisposable
     }
 
     [Fact]
+    public void A_login_whose_account_cannot_be_written_fails_with_the_reason_and_keeps_the_file()
+    {
+        Start().loginAdapter("Guest", "", "", "");
+        string path = Path.Combine(_folder, AccountBook.FileName);
+        string before = File.ReadAllText(path);
+        // The file is written beside itself first; a folder in that place stops every write.
+        Directory.CreateDirectory(path + ".tmp");
+        _answers.Clear();
+
+        var bridge = Start();
+        bridge.loginAdapter("Peep", "", "", "");
+
+        var failed = new PalkitLoginRet(_answers.Single().Json);
+        Assert.Equal(PalkitError.SYSTEM_ERROR, failed.RetCode);
+        Assert.Contains("cannot be written", failed.RetMsg, StringComparison.Ordinal);
+        Assert.Equal(before, File.ReadAllText(path));
+        Assert.Equal("Guest", new PalkitLoginRet(bridge.getLoginRetAdapter()).Channel);
+    }
+
+    [Fact]
     public void What_a_desktop_cannot_do_answers_not_supported_and_both_messengers_count_as_installed()
     {
         var bridge = Start();

@@ -205,6 +205,33 @@ public class SortedRendererTests : IDisposable
     }
 
     [Fact]
+    public void Renderers_of_one_sorting_order_draw_far_to_near_whenever_they_got_it()
+    {
+        var camera = new SceneObject("camera").AddComponent<Camera>();
+        camera.CullingMask = 1 << 5;
+        // The near part gets its order first, as a panel's parts do before the panel: the far panel still draws
+        // first, or it would cover them.
+        var near = Box("near", 10);
+        var far = Box("far", 12);
+        near.SortingOrder = 6000;
+        far.SortingOrder = 6000;
+
+        _host.RunFrame();
+
+        Assert.Equal(["far", "near"], _device.Log.Select(d => d.Mesh!.Name));
+    }
+
+    private static MeshRenderer Box(string name, float distance)
+    {
+        var box = new SceneObject(name) { Layer = 5 };
+        box.Transform.LocalPosition = new Vector3(0, 0, distance);
+        var renderer = box.AddComponent<MeshRenderer>();
+        renderer.Mesh = Primitives.Cube(name);
+        renderer.Material = new Material(Shader.Lit);
+        return renderer;
+    }
+
+    [Fact]
     public void A_lens_shift_moves_the_picture_and_rays_follow_it()
     {
         var camera = new SceneObject("camera").AddComponent<Camera>();

@@ -1,3 +1,4 @@
+using Throngburg.Engine.Hosting;
 using Throngburg.Engine.Scene;
 using Throngburg.Game.UI;
 
@@ -93,6 +94,23 @@ public sealed class FormTests : HostFixture
         Assert.Equal(0, manager.GetFormOpenOrder(204));
         manager.CloseAllForm();
         Assert.False(manager.HasForm());
+    }
+
+    [Fact]
+    public void Open_form_sequences_are_logged_at_error_level_as_they_come_and_go()
+    {
+        var manager = UIManager.GetInstance();
+        var first = new SceneObject("First").AddComponent<UIFormScript>();
+        var second = new SceneObject("Second").AddComponent<UIFormScript>();
+        first.Open(901, 1);
+        second.Open(902, 2);
+        first.Close();
+        Assert.Equal(0, manager.GetFormOpenOrder(901));
+        Assert.NotEqual(0, manager.GetFormOpenOrder(902));
+        second.Close();
+
+        Assert.Equal([(LogKind.Error, "add 901"), (LogKind.Error, "add 902"), (LogKind.Error, "remove 901"),
+            (LogKind.Error, "remove 902")], Logged);
     }
 
     private static bool RaycasterOn(UIFormScript form) => form.GetGraphicRaycaster() is Component { Enabled: true };

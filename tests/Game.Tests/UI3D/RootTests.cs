@@ -2,6 +2,7 @@ using System.Numerics;
 using Throngburg.Engine.Hosting;
 using Throngburg.Engine.Scene;
 using Throngburg.Game.Framework;
+using Throngburg.Game.Resources;
 using Throngburg.Game.UI3D;
 
 namespace Throngburg.Game.Tests.UI3D;
@@ -44,6 +45,32 @@ public sealed class RootTests : UI3DFixture
         Assert.False(other.Sees(Camera_UI3D.LayerIndex));
         EngineObject.DestroyImmediate(other.Owner);
         Assert.Null(Camera_UI3D.GetCurrentCamera());
+    }
+
+    [Fact]
+    public void Binding_a_root_sweeps_unused_assets_and_names_missing_nodes_once()
+    {
+        var root = new SceneObject("root");
+        var other = new SceneObject("OtherPanel", root);
+        new SceneObject("FloatTextCanvas", other).AddComponent<Canvas3D>();
+        new SceneObject("HudCanvas", other).AddComponent<Canvas3D>();
+        var battle = new SceneObject("BattlePanel", root);
+        string[] found = ["DeadMaskCanvas", "EnemyHeroAttackCanvas", "SignalTipsCanvas", "KillNotifyCanvas"];
+        foreach (string name in found)
+            new SceneObject(name, battle).AddComponent<Canvas3D>();
+        int sweeps = BuiltinAssets.SweepCount;
+
+        UI3DRootImpl.instance.Reset(root);
+        ResourceMgr.instance.CustomUpdate();
+
+        Assert.Equal(sweeps + 1, BuiltinAssets.SweepCount);
+        var impl = UI3DRootImpl.instance;
+        Assert.Null(impl.MiniMapCanvas);
+        Assert.All(new[] { impl.FloatTextCanvas, impl.HudCanvas, impl.DeadMaskCanvas, impl.EnemyHeroAttackCanvas,
+            impl.SignalTipsCanvas, impl.KillNotifyCanvas }, Assert.NotNull);
+        Assert.Equal((root, other, battle), (impl.UI3DRoot, impl.OtherUIPaenl, impl.BattleUIPaenl));
+        Assert.Single(Logged, entry => entry is (LogKind.Error, "UI3DRoot上缺少某些节点！"));
+        EngineObject.DestroyImmediate(root);
     }
 
     [Fact]

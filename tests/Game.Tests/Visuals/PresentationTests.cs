@@ -226,6 +226,25 @@ public sealed class PresentationTests : VisualsFixture
     }
 
     [Fact]
+    public void A_first_leader_is_met_at_once_and_its_first_view_is_drawn_into_a_picture_before_the_screen()
+    {
+        var (camera, follow, leader) = FollowedLeader(new Vector3(80, 0, 90));
+
+        Assert.Equal(leader.Position + follow.GetOffsetByFollowerCount(), follow.Transform.Position);
+        var warm = camera.Owner.GetComponentInChildren<FirstFrameWarmUp>()!.GetComponent<Camera>()!;
+        Assert.NotNull(warm.Target);
+        Assert.Equal((camera.CullingMask, camera.FieldOfView), (warm.CullingMask, warm.FieldOfView));
+        Host.RunFrames(1);
+        Assert.True(EngineObject.IsAlive(warm.Owner));
+        Host.RunFrames(2);
+        Assert.False(EngineObject.IsAlive(warm.Owner));
+
+        // A switch to another leader glides and needs no warm-up: the town is on the device by then.
+        follow.FollowTarget(new SceneObject("mate").Transform);
+        Assert.Null(camera.Owner.GetComponentInChildren<FirstFrameWarmUp>());
+    }
+
+    [Fact]
     public void A_tree_crown_over_the_leader_fades_with_its_row_of_houses()
     {
         var park = new TownPark { minX = -8, minZ = 4, maxX = 8, maxZ = 16, trees = [[0, 10]] };

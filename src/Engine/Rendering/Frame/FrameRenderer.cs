@@ -14,6 +14,7 @@ public sealed class FrameRenderer : IFrameRenderer
     private readonly List<Camera> _cameras = [];
     private readonly List<IUiPass> _ui = [];
     private readonly List<(Camera Camera, Renderer Renderer)> _sorted = [];
+    private readonly List<float> _sortedDepth = [];
 
     private readonly List<CullingGroup> _groups = [];
     private readonly Comparison<(float Order, int Kind, int Index)> _passOrder;
@@ -62,6 +63,7 @@ public sealed class FrameRenderer : IFrameRenderer
         _cameras.Clear();
         _ui.Clear();
         _sorted.Clear();
+        _sortedDepth.Clear();
         // Walked by index: through the read-only interface each foreach would box an enumerator, every frame.
         var cameras = RenderWorld.Cameras;
         for (int i = 0; i < cameras.Count; i++)
@@ -93,8 +95,14 @@ public sealed class FrameRenderer : IFrameRenderer
         bool bTarget = b.Kind == 0 && _cameras[b.Index].Target is not null;
         if (aTarget != bTarget)
             return aTarget ? -1 : 1;
-        return a.Order != b.Order ? a.Order.CompareTo(b.Order)
-            : a.Kind != b.Kind ? a.Kind.CompareTo(b.Kind) : a.Index.CompareTo(b.Index);
+        if (a.Order != b.Order)
+            return a.Order.CompareTo(b.Order);
+        if (a.Kind != b.Kind)
+            return a.Kind.CompareTo(b.Kind);
+        // Renderers of one sorting order draw far to near: a panel behind its parts must not cover them.
+        if (a.Kind == 2 && _sortedDepth[a.Index] != _sortedDepth[b.Index])
+            return _sortedDepth[b.Index].CompareTo(_sortedDepth[a.Index]);
+        return a.Index.CompareTo(b.Index);
     }
 
     // Half a step past the canvases of the same order, so an effect of a form draws over that form's widgets.
@@ -103,6 +111,8 @@ public sealed class FrameRenderer : IFrameRenderer
         if (camera.Target is not null)
             return;
         var sorted = RenderWorld.SortedRenderers;
+        var eye = camera.Transform.Position;
+        var forward = camera.Transform.Forward;
         for (int i = 0; i < sorted.Count; i++)
         {
             var renderer = sorted[i];
@@ -111,6 +121,7 @@ public sealed class FrameRenderer : IFrameRenderer
             float order = camera.Depth + Camera.SortingOrderStep * (1.5f + renderer.SortingOrder!.Value);
             _passes.Add((order, 2, _sorted.Count));
             _sorted.Add((camera, renderer));
+            _sortedDepth.Add(Vector3.Dot(renderer.WorldBounds.Center - eye, forward));
         }
     }
 

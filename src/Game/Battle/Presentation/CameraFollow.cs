@@ -86,8 +86,22 @@ public sealed class CameraFollow : Component
         bool fresh = _target is null || !IsAlive(_target.Owner) || !_target.Owner.ActiveInHierarchy;
         _target = target;
         FollowTargetPlayer = target.Owner.GetComponent<Player>();
-        // The leader is placed on its spawn point after it is followed: the jump waits for the next frame.
-        _jumpPending |= fresh;
+        if (!fresh)
+            return;
+        // The camera is over the leader at once, so the first frame after the loading card already shows the
+        // town round it; the next frame jumps again, in case the leader was moved after being followed.
+        Jump();
+        _jumpPending = true;
+        if (GetComponent<Camera>() is { } screen)
+            FirstFrameWarmUp.Before(screen);
+    }
+
+    private void Jump()
+    {
+        if (_target is null)
+            return;
+        LookAhead(_target.Position, jump: true);
+        Transform.Position = _target.Position + _lead + GetOffsetByFollowerCount();
     }
 
     /// <summary>The growth factor of the crowd; also turns the camera to its pitch.</summary>

@@ -244,7 +244,7 @@ public sealed class KillResultUIController : UIWindowController
     {
         if (m_UIView?.GetUINodeCmp<Image>(AvatarNode) is not { } area)
             return;
-        if (GameFrameWork.instance?.UICamera?.Target is { } picture && area.Sprite?.Texture != picture.Texture)
+        if (GameFrameWork.instance?.PreviewCamera?.Target is { } picture && area.Sprite?.Texture != picture.Texture)
             area.Sprite = Sprite.Whole(picture.Texture, name: "figure preview");
         area.Color = Color.White;
         area.Owner.GetOrAddComponent<FigureTurner>().Target = figure;

@@ -53,7 +53,7 @@ public static class FigureStage
         }
 
         TurnFrom(area);
-        if (GameFrameWork.instance.UICamera?.Target is { } picture && area.Sprite?.Texture != picture.Texture)
+        if (GameFrameWork.instance.PreviewCamera?.Target is { } picture && area.Sprite?.Texture != picture.Texture)
             area.Sprite = Sprite.Whole(picture.Texture, name: "figure preview");
         return s_model;
     }

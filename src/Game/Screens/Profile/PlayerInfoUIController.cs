@@ -25,7 +25,8 @@ public sealed partial class PlayerInfoUIController : UIWindowController
 {
     private const float CopiedSeconds = 2;
     private const int Female = 2;
-    private const float IdWidth = 230;
+    // Kept in the panel's data as it always was; no counter of the profile shows it.
+    private const string MvpCount = "mvpCount";
 
     private List<HistoryRecordDetail>? historyRecordDetailList;
     private PlayerInfoParam? _param;
@@ -39,6 +40,9 @@ public sealed partial class PlayerInfoUIController : UIWindowController
     public bool IsHidden => isHide;
 
     public IReadOnlyList<HistoryRecordDetail> Records => historyRecordDetailList ?? [];
+
+    /// <summary>The information panel: the tier, the counters and the worn skin.</summary>
+    public PlayerInfoUIViewSubItem? InfoPanel => m_UIView?.GetUINodeCmp<PlayerInfoUIViewSubItem>("m_info");
 
     public override EAssetID GetViewAssetId() => EAssetID.PlayerInfoUIView;
 
@@ -186,46 +190,33 @@ public sealed partial class PlayerInfoUIController : UIWindowController
             ShowRecordList();
     }
 
+    /// <summary>Hands the information panel the counters, the id to show, the tier and the worn skin.</summary>
     private void ShowAchievement(PlayerInfoParam param)
     {
         string Value(AchievementId id) => param._achievementList.Find(a => a.achievement_id == (int)id) is { } found
             ? found.value.ToString(CultureInfo.InvariantCulture)
             : "";
-        UIUtility.SetTextStr(Label("m_maxFollower"), Value(AchievementId.ACHIEVEMENT_ID_MAX_FOLLOWER));
-        UIUtility.SetTextStr(Label("m_maxKill"), Value(AchievementId.ACHIEVEMENT_ID_MAX_KILL));
-        UIUtility.SetTextStr(Label("m_totalKill"), Value(AchievementId.ACHIEVEMENT_ID_TOTAL_KILL));
-        UIUtility.SetTextStr(Label("m_totalPlay"), Value(AchievementId.ACHIEVEMENT_ID_TOTAL_ROUND));
-        string shown = param._showID == "0" ? param._userID : param._showID;
-        UIUtility.SetCutText(Label("m_id"), "ID " + shown, "", IdWidth);
-
-        // A star count from the wire is drawn as a number, so no count can ask for a row of a thousand stars.
-        UIUtility.SetTextStr(Label("m_starnum"), "x" + Math.Max(0, param._ladder.star).ToString(CultureInfo.InvariantCulture));
         var tier = GameLevelMgr.instance.GetLevelConfig(param._ladder.ladder_id);
-        UIUtility.SetTextStr(Label("m_rank"), tier is null ? "" : LobbyIcons.TierName(tier, param._ladder.level));
-        if (tier is not null && LobbyIcons.Tier(tier.iconPath) is { } badge
-            && m_UIView?.GetUINodeCmp<Image>("m_icon") is { } icon)
-        {
-            icon.Sprite = badge;
-        }
-        // The worn skin stands in full, as on the player's own lobby; one with no figure keeps its picture.
-        if (m_UIView?.GetUINodeCmp<Image>("m_preview") is not { } preview)
-            return;
-        if (ShareMgr.GetAwatarSprite(param._avatarId) is { } skin)
-            preview.Sprite = skin;
-        FigureStage.Show(param._avatarId == 0 ? 1 : (int)param._avatarId, preview);
+        var info = new PlayerInfoUIViewSubItemParam(param._showID == "0" ? param._userID : param._showID,
+            tier is null ? "" : LobbyIcons.TierName(tier, param._ladder.level),
+            Value(AchievementId.ACHIEVEMENT_ID_TOTAL_ROUND), MvpCount, Value(AchievementId.ACHIEVEMENT_ID_TOTAL_KILL),
+            Value(AchievementId.ACHIEVEMENT_ID_MAX_FOLLOWER), Value(AchievementId.ACHIEVEMENT_ID_MAX_KILL),
+            tier?.iconPath ?? "", param._ladder.star, param._avatarId);
+        InfoPanel?.SetParam(info);
     }
 
     private static void FillRecord(SceneObject row, ReportRecordInfo info)
     {
         UIClickListener.Get(row).onClick = _ => row.GetComponent<UIListElementScript>()?.OnSelected();
-        void Set(string name, string text) =>
-            UIUtility.SetTextStr(row.FindInDescendants(name)?.GetComponent<TextLabel>(), text);
-        Set("when", When(info.timestamp, RoleDataStore.CurrentTimeStamp()));
-        // A battle settled without its player's word has no place: a dash, not "#0".
-        Set("place", Place(info.rank));
-        Set("most", info.maxium_follower_count.ToString(CultureInfo.InvariantCulture));
-        Set("kills", info.kill_count.ToString(CultureInfo.InvariantCulture));
-        Set("last", info.last_follower_count.ToString(CultureInfo.InvariantCulture));
+        row.GetComponent<RecordElementUIViewSubItem>()?.SetParam(new RecordElementUIViewSubItemParam
+        {
+            _beginTimeStamp = info.timestamp,
+            // A battle settled without its player's word has no place: a dash, not "#0".
+            _gameRankStr = Place(info.rank),
+            _maxFollowerStr = info.maxium_follower_count.ToString(CultureInfo.InvariantCulture),
+            _killPlayerNumStr = info.kill_count.ToString(CultureInfo.InvariantCulture),
+            _endFollowerNumStr = info.last_follower_count.ToString(CultureInfo.InvariantCulture),
+        });
     }
 
     public static string Place(int rank) =>

@@ -82,11 +82,17 @@ public sealed class SkinElementUIViewSubItem : Component
             {
                 case AvatarOwnType.UnOwn when skin.unlock_type == UnlockType.EXCHANGE:
                     look.goldBuy.CustomSetActive(true);
-                    int? price = SkinShop.PriceOf(skin);
-                    if (price is int gold)
+                    // A gold skin without a price row keeps the type it had: it cannot be bought as it stands.
+                    if (skin.unlock_value == 0)
+                    {
+                        DebugHelper.LogWarning("_avatarConf unlock_value is zero");
+                        return;
+                    }
+
+                    if (SkinShop.PriceOf(skin) is int gold)
                         UIUtility.SetTextStr(look.goldCount, gold.ToString(CultureInfo.InvariantCulture));
                     else
-                        DebugHelper.LogWarning("_avatarConf unlock_value is zero");
+                        DebugHelper.LogError("_avatarConf is null or pay_item_list count is zero");
                     break;
                 case AvatarOwnType.UnOwn when skin.unlock_type == UnlockType.ACTIVITY:
                     look.activeBuy.CustomSetActive(true);

@@ -9,6 +9,7 @@ using Throngburg.Game.Screens.Lobby;
 using Throngburg.Game.Screens.Sign;
 using Throngburg.Game.UI;
 using Throngburg.Protocol.Framing;
+using Throngburg.Protocol.Proto;
 using Throngburg.Protocol.Proto.Lobby;
 using Throngburg.Protocol.Tables;
 
@@ -111,7 +112,29 @@ public sealed class SkinUIController : UIWindowController, IWindowSubscriber
         ShowName(ShareMgr.SkinDisplayName(skin));
         UIUtility.SetTextStr(m_UIView?.GetUINodeCmp<TextLabel>("m_desc"), Description(skin));
         ShowOprateBtn(cell);
+        ShowAvatarMission("");
         ClickItem(index);
+    }
+
+    /// <summary>The skin's mission: its line shows only with a text in it. No skin carries one yet.</summary>
+    public void ShowAvatarMission(string? text)
+    {
+        var mission = m_UIView?.GetUINodeCmp<TextLabel>("m_mission");
+        UIUtility.SetTextStr(mission, text ?? "");
+        mission?.Owner.Parent.CustomSetActive(!string.IsNullOrEmpty(text));
+    }
+
+    /// <summary>
+    /// Takes an answer of too little gold off the common error path, with its own box; any other answer is left
+    /// to the caller. Nothing filters through it yet.
+    /// </summary>
+    public bool ExchangeErrorFilter(Message? answer)
+    {
+        if (answer is not { Head.ret: (int)ErrorCode.kErrorItemNotEnough })
+            return false;
+        GetUIScene()?.ShowMessageBox(LobbyTexts.Of(NotEnoughGoldText), title: "Title",
+            buttonsType: MessageBoxButtonsType.OK);
+        return true;
     }
 
     /// <summary>The name's first character, large, and the rest beside it; a name of one character has no rest.</summary>

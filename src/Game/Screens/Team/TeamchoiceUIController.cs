@@ -141,8 +141,8 @@ public sealed class TeamchoiceUIController : UIWindowController
             return;
         UIUtility.SetTextStr(m_UIView?.GetUINodeCmp<TextLabel>("m_levelTitle"),
             LobbyIcons.TierName(tier, ladder.level));
-        // The tier's own badge, as the ladder and the leaderboards show it.
-        if (LobbyIcons.Tier(tier.smallIconPath) is { } badge && m_UIView?.GetUINodeCmp<Image>("m_icon") is { } icon)
+        // The full badge: the small one is drawn for list rows and blurs at this size.
+        if (LobbyIcons.Tier(tier.iconPath) is { } badge && m_UIView?.GetUINodeCmp<Image>("m_icon") is { } icon)
             icon.Sprite = badge;
         bool counts = tier.subLevelNum == 1;
         m_UIView?.GetUINode("m_starList").CustomSetActive(counts);

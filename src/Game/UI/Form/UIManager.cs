@@ -276,9 +276,18 @@ public sealed class UIManager : Singleton<UIManager>
         m_pooledForms.Clear();
     }
 
-    public void AddToExistFormSequenceList(int formSequence) => m_existFormSequences.Add(formSequence);
+    // Both ends of a form's life are logged at error level, so that a sequence left open stands out in any log.
+    public void AddToExistFormSequenceList(int formSequence)
+    {
+        m_existFormSequences.Add(formSequence);
+        DebugHelper.LogError("add {0}", formSequence);
+    }
 
-    public void RemoveFromExistFormSequenceList(int formSequence) => m_existFormSequences.Remove(formSequence);
+    public void RemoveFromExistFormSequenceList(int formSequence)
+    {
+        m_existFormSequences.Remove(formSequence);
+        DebugHelper.LogError("remove {0}", formSequence);
+    }
 
     public int GetFormOpenOrder(int formSequence) => m_existFormSequences.IndexOf(formSequence) + 1;
 

@@ -57,13 +57,17 @@ public sealed class LadderSeasonShareWindowTests : LobbyWindowFixture
     }
 
     [Fact]
-    public void The_team_choice_names_the_players_tier_in_the_display_language_as_the_ladder_does()
+    public void The_team_choice_shows_the_players_tier_by_its_full_badge_and_in_the_display_language()
     {
         // The tier table names its tiers in Chinese only; an English screen takes the name from the texts.
         GameLevelMgr.instance.curLadder = new GameLadder(Platinum, 2, 2);
         var window = Scene.CreateWindowController<TeamchoiceUIController>()!;
 
         Assert.Equal("Platinum II", Text(window, "m_levelTitle"));
+        // The full badge, not the small one of the list rows blown up.
+        var tier = GameLevelMgr.instance.GameLevelConfig.Last(t => t.ladderId == Platinum);
+        var badge = window.UIView!.GetUINodeCmp<Image>("m_icon")!.Sprite;
+        Assert.Equal(tier.iconPath, badge?.Name);
         NoFaultsLogged();
     }
 

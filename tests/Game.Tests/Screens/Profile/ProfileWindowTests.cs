@@ -64,6 +64,38 @@ public sealed class ProfileWindowTests : LobbyWindowFixture
         NoFaultsLogged();
     }
 
+    [Fact]
+    public void The_panel_and_the_battle_rows_are_filled_through_their_own_sub_items()
+    {
+        var param = new PlayerInfoParam { _userID = Own, _showID = "77", _ladder = new(2, 1, 3), _avatarId = 4 };
+        param._achievementList.AddRange([new Achievement { achievement_id = 3, value = 58 },
+            new Achievement { achievement_id = 2, value = 9 }]);
+        ulong me = ulong.Parse(Own, System.Globalization.CultureInfo.InvariantCulture);
+        var record = Record(me, 77, 1, rank: 2, team: 0);
+        (record.maxium_follower_count, record.kill_count, record.timestamp) = (31, 4, Now - 120);
+        PlayerDataStore.Instance.UpdateHistoryRecordMap([new HistoryRecordDetail { index = 1, info = record }], true);
+        var window = Open(param);
+
+        var info = Assert.IsType<PlayerInfoUIViewSubItemParam>(window.InfoPanel!.Param);
+        var tier = Game.Lobby.Services.GameLevelMgr.instance.GetLevelConfig(2)!;
+        Assert.Equal(("77", "", "9", "58", "", "mvpCount", tier.iconPath, 3, 4u), (info._nameStr,
+            info._totalPlayCountStr, info._totalKillCountStr, info._maxFollowerCountStr, info._maxKillCountStr,
+            info._mvpCountStr, info._rankIconPath, info._starNum, info._resID));
+        Assert.Equal("ID 77", window.UIView!.GetUINodeCmp<TextLabel>("m_id")!.Text);
+        Assert.Equal("58", window.UIView.GetUINodeCmp<TextLabel>("m_maxFollower")!.Text);
+        Assert.Equal(tier.iconPath, window.UIView.GetUINodeCmp<Image>("m_icon")!.Sprite?.Name);
+
+        window.UIView.GetUINodeCmp<Toggle>("m_zhanji")!.IsChecked = true;
+        var row = window.UIView.GetUINodeCmp<UIListScript>("m_recordList")!.LiveElements.Single()
+            .Owner.GetComponent<RecordElementUIViewSubItem>()!;
+        var shown = Assert.IsType<RecordElementUIViewSubItemParam>(row.Param);
+        Assert.Equal((Now - 120, "#2", "31", "4", "10"), (shown._beginTimeStamp, shown._gameRankStr,
+            shown._maxFollowerStr, shown._killPlayerNumStr, shown._endFollowerNumStr));
+        Assert.Equal(["2 min ago", "#2", "31", "4", "10"], new[] { row._beginTimeText, row._gameRankText,
+            row._maxFollowerText, row._killPlayerNumText, row._endFollowerNumText }.Select(t => t!.Text));
+        NoFaultsLogged();
+    }
+
     [Theory]
     [InlineData(1, 0)] // a solo battle: one row per player, by rank
     [InlineData(2, 2)] // a team battle: one row per team, by the rank of its first record

@@ -1,3 +1,4 @@
+using Throngburg.Engine.Hosting;
 using Throngburg.Engine.UI.Drawing;
 using Throngburg.Game.Config;
 using Throngburg.Game.Framework;
@@ -7,6 +8,7 @@ using Throngburg.Game.Screens.Skin;
 using Throngburg.Game.UI;
 using Throngburg.Protocol.Framing;
 using Throngburg.Protocol.Proto.Lobby;
+using Throngburg.Protocol.Tables;
 
 namespace Throngburg.Game.Tests.Screens.Skin;
 
@@ -128,6 +130,54 @@ public sealed class SkinWindowTests : LobbyWindowFixture
             window.OnExchangeItemRes(Game.Net.ConnectionRequestResult.Timeout, null);
             Assert.NotNull(Scene.GetWindowController<MessageBoxUIController>()?.MsgData);
         }
+    }
+
+    [Fact]
+    public void The_mission_line_shows_only_with_a_text_and_the_gold_filter_takes_only_a_short_purse()
+    {
+        var window = Scene.CreateWindowController<SkinUIController>()!;
+        Host.RunFrames(2);
+        var line = window.UIView!.GetUINode("m_missionline")!;
+        var mission = window.UIView.GetUINodeCmp<TextLabel>("m_mission")!;
+        Assert.False(line.ActiveSelf);
+
+        window.ShowAvatarMission("Win three battles");
+        Assert.True(line.ActiveSelf);
+        Assert.Equal("Win three battles", mission.Text);
+        window.ShowAvatarMission("");
+        Assert.False(line.ActiveSelf);
+        Assert.Equal("", mission.Text);
+
+        var refused = Message.Create<ExchangeItemRes>();
+        refused.Head.ret = -1013;
+        Assert.False(window.ExchangeErrorFilter(refused));
+        Assert.False(window.ExchangeErrorFilter(null));
+        Assert.Null(Scene.GetWindowController<MessageBoxUIController>()?.MsgData);
+        refused.Head.ret = (int)Protocol.Proto.ErrorCode.kErrorItemNotEnough;
+        Assert.True(window.ExchangeErrorFilter(refused));
+        var box = Scene.GetWindowController<MessageBoxUIController>()?.MsgData;
+        Assert.Equal((LobbyTexts.Of(SkinUIController.NotEnoughGoldText), "Title"), (box?.message, box?.title));
+    }
+
+    [Fact]
+    public void A_gold_skin_without_a_price_keeps_its_cells_type_and_one_without_its_price_row_says_so()
+    {
+        var window = Scene.CreateWindowController<SkinUIController>()!;
+        Host.RunFrames(2);
+        var cell = window.Grid!.GetElemenet(0)!.Owner.GetComponent<SkinElementUIViewSubItem>()!;
+        var before = cell.OwnType;
+        Assert.NotEqual(AvatarOwnType.UnOwn, before);
+
+        cell.SetParam(new SkinElementUIViewSubItemParam(
+            new AvatarConf { avatar_id = 90, unlock_type = UnlockType.EXCHANGE }, AvatarOwnType.UnOwn));
+        Assert.Equal(before, cell.OwnType);
+        Assert.Contains((LogKind.Warning, "_avatarConf unlock_value is zero"), Logged);
+
+        cell.SetParam(new SkinElementUIViewSubItemParam(
+            new AvatarConf { avatar_id = 91, unlock_type = UnlockType.EXCHANGE, unlock_value = 999_999 },
+            AvatarOwnType.UnOwn));
+        Assert.Equal(AvatarOwnType.UnOwn, cell.OwnType);
+        Assert.Contains((LogKind.Error, "_avatarConf is null or pay_item_list count is zero"), Logged);
     }
 
     [Theory]

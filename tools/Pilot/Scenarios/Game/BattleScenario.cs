@@ -1,4 +1,5 @@
 using System.Numerics;
+using Throngburg.Engine.Rendering;
 using Throngburg.Engine.UI.Animation;
 using Throngburg.Game.Battle;
 using Throngburg.Game.Battle.Presentation;
@@ -28,6 +29,9 @@ public sealed class BattleScenario : Scenario
     // In a window the frames come at real speed, so a bot may still catch the careful leader on the pinned seed:
     // there a careful battle that ended early is played again, a few times at most.
     private const int MostWindowedBattles = 6;
+    private const double FirstFrameSeconds = 5;
+    private const float DarkSum = 0.25f;
+    private const float MostDarkShare = 0.2f;
     private static readonly string[] s_loadingSteps = ["0%", "40%", "50%", "70%", "80%", "100%"];
 
     public override string Name => "battle";
@@ -52,6 +56,7 @@ public sealed class BattleScenario : Scenario
             if (battle > 1)
                 pilot.Click("m_continue");
             WatchLoading(pilot, battle == 1 ? s_loadingSteps : null, before);
+            TheFirstFrameShowsTheTown(pilot);
             StartAndLook(pilot, watch);
             bool careful = !ranOut;
             pilot.Say(careful ? "a careful battle, away from bigger crowds" : "a reckless battle, into the biggest crowd");
@@ -114,6 +119,35 @@ public sealed class BattleScenario : Scenario
         // Once the town and the figures are loaded, the next battle's bar has nothing left to show.
         if (expected is not null)
             pilot.Assert(shown.SkipWhile(text => text != "0%").SequenceEqual(expected));
+    }
+
+    /// <summary>
+    /// The first frame after the loading card is the town as it will be drawn: the paving and the houses round the
+    /// leader, not black under the HUD. Only a window has pixels to look at.
+    /// </summary>
+    private static void TheFirstFrameShowsTheTown(Pilot pilot)
+    {
+        if (!pilot.IsWindowed)
+            return;
+        FrameImage? frame = null;
+        bool served = false;
+        ScreenCapture.Request(image => (frame, served) = (image, true));
+        pilot.Until(() => served, FirstFrameSeconds);
+        pilot.Assert(frame is not null, "the first frame to be read back");
+        // The band right of the leader, below the signs of the top and above the stick: open street at the start.
+        int dark = 0, seen = 0;
+        for (int y = frame!.Height * 2 / 5; y < frame.Height * 7 / 10; y += 4)
+        {
+            for (int x = frame.Width * 3 / 5; x < frame.Width * 19 / 20; x += 4)
+            {
+                var pixel = frame.GetPixel(x, y);
+                dark += pixel.R + pixel.G + pixel.B < DarkSum ? 1 : 0;
+                seen++;
+            }
+        }
+
+        pilot.Say($"- the first frame: {dark} of {seen} pixels of the street beside the leader are dark");
+        pilot.Assert(dark < seen * MostDarkShare, "the first frame after loading to show the town, not black");
     }
 
     private static void StartAndLook(Pilot pilot, BattleWatch watch)

@@ -47,7 +47,7 @@ public sealed partial class LobbyScenario
         pilot.Assert(figure.Name == model, $"the figure is {figure.Name}, not the skin's model {model}");
         pilot.Until(() => figure.GetComponent<SkinnedMeshRenderer>() is { Enabled: true }
             && figure.GetComponent<Animator>() is { Enabled: true, CurrentState: "Idle", IsPlaying: true });
-        pilot.Assert(area.Sprite?.Texture == GameFrameWork.instance!.UICamera!.Target!.Texture,
+        pilot.Assert(area.Sprite?.Texture == GameFrameWork.instance!.PreviewCamera!.Target!.Texture,
             "the area does not show the figure's picture");
         var before = figure.Transform.LocalRotation;
         pilot.Drag(PathIn(window, areaName), new Vector2(160, 0), 0.3);

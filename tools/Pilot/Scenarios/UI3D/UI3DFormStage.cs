@@ -30,6 +30,7 @@ public static class UI3DFormStage
     private static readonly Vector2 s_panelMax = new(600, 420);
 
     public static UIFormScript Form { get; private set; } = null!;
+    public static CanvasGroup Fade { get; private set; } = null!;
     public static UI3DImageScript Model { get; private set; } = null!;
     public static UIParticleScript Sparks { get; private set; } = null!;
     public static ParticleSystem Spray { get; private set; } = null!;
@@ -44,7 +45,8 @@ public static class UI3DFormStage
         var node = new SceneObject("m_form") { Layer = Layers.UI };
         node.AddComponent<Canvas>();
         node.AddComponent<CanvasScaler>();
-        node.AddComponent<CanvasGroup>().Alpha = 0;
+        Fade = node.AddComponent<CanvasGroup>();
+        Fade.Alpha = 0;
         var player = node.AddComponent<ClipPlayer>();
         var fade = new UiClip(FadeClip);
         fade.Track("", ClipProperty.Alpha).Key(0, 0).Key(0.5f, 1);
@@ -55,7 +57,6 @@ public static class UI3DFormStage
         Form.m_formFadeInAnimationType = enFormFadeAnimationType.Animation;
         Form.m_formFadeInAnimationName = FadeClip;
         Form.SetCamera(camera);
-        node.AddComponent<FormDriver>();
 
         var border = new Vector4(28);
         var panel = Panel(node, "m_panel", Sprite.Whole(card, border), Color.White, s_panelMin, s_panelMax);
@@ -135,14 +136,6 @@ public static class UI3DFormStage
         var widget = node.AddComponent<UIParticleScript>();
         (widget.m_useClipRange, widget.m_useRectTranClipRange, widget.m_RelativeRenderOrder) = (true, true, 1);
         return (widget, spray);
-    }
-
-    /// <summary>Drives the form manager, which nothing else does on this stage.</summary>
-    private sealed class FormDriver : Component
-    {
-        protected override void OnFrame() => UIManager.GetInstance().Update();
-
-        protected override void OnLateFrame() => UIManager.GetInstance().LateFrameUpdate();
     }
 
     private sealed class Turner : Component

@@ -2,13 +2,12 @@ using System.Numerics;
 using Throngburg.Engine;
 using Throngburg.Engine.Rendering;
 using Throngburg.Engine.Scene;
-using Throngburg.Game.Framework;
 using Throngburg.Game.UI3D;
 
 namespace Throngburg.Pilot.Scenarios.UI3D;
 
 /// <summary>
-/// A world-space UI card in front of its own orthographic camera: a nine-sliced card, a bar and a radial fill,
+/// A world-space UI card in front of the game's UI camera: a nine-sliced card, a bar and a radial fill,
 /// all three packed at run time into one atlas, and outlined and gradient lines in English and Chinese.
 /// </summary>
 public static class UI3DStage
@@ -31,19 +30,14 @@ public static class UI3DStage
     public static Text3D Chinese { get; private set; } = null!;
     public static HorizontalLayoutGroup3D Row { get; private set; } = null!;
 
+    /// <summary>Builds the card in front of the camera the game's own scene draws its screen's 3D UI with.</summary>
     public static void Build()
     {
-        var backdrop = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
-        backdrop.BackgroundColor = Color.Parse("#1F2A55");
-        backdrop.CullingMask = 0;
-
-        var camera = Camera_UI3D.ResetInEditor();
-        camera.Depth = 1;
-        camera.Clear = ClearFlags.Depth;
-        GameFrameWork.CurrentUICamera = camera;
-
+        var camera = Camera_UI3D.GetCurrentCamera()
+            ?? throw new InvalidOperationException("the game's scene has no UI camera");
         var root = new SceneObject(Camera_UI3D.UI3DRoot);
-        root.Transform.LocalPosition = new Vector3(0, 0, PanelDistance);
+        root.Transform.Position = camera.Transform.Position + camera.Transform.Forward * PanelDistance;
+        root.Transform.Rotation = camera.Transform.Rotation;
         var other = new SceneObject("OtherPanel", root);
         new SceneObject("FloatTextCanvas", other).AddComponent<Canvas3D>();
         var canvas = new SceneObject("HudCanvas", other).AddComponent<Canvas3D>();

@@ -1,4 +1,6 @@
 using Throngburg.Engine.Audio;
+using Throngburg.Engine.Scene;
+using Throngburg.Engine.UI;
 using Throngburg.Game.Config;
 using Throngburg.Game.Sound;
 using Throngburg.Game.UI;
@@ -10,6 +12,14 @@ public sealed partial class WindowsScenario
 {
     private const int CrowdJoins = 4;
     private const int FirstKill = 6;
+
+    /// <summary>The game's own windows that pop up over the lobby, each shown as its controller shows it.</summary>
+    private static readonly EAssetID[] s_poppingWindows =
+    [
+        EAssetID.SettingUIView, EAssetID.SevenDaysUIView, EAssetID.SeasonUIView, EAssetID.NoticeUIView,
+        EAssetID.PlayerInfoUIView, EAssetID.MatchUIView, EAssetID.JoinTeamUIView, EAssetID.GameLevelUIView,
+        EAssetID.MailReceiveView, EAssetID.RewardShowView, EAssetID.TeamchoiceUIView, EAssetID.MessageBoxUIView,
+    ];
 
     private static void MutedMusicStaysSilent(Pilot pilot)
     {
@@ -54,7 +64,7 @@ public sealed partial class WindowsScenario
 
     private static void PressesAndPopUpsAreHeard(Pilot pilot)
     {
-        pilot.Say("every press and every pop-up is heard: the style kit's buttons click and its boxes pop up");
+        pilot.Say("every press and pop-up is heard: the kit's buttons click, the game's windows and boxes pop up");
         var previous = SoundEngine.Current;
         using var engine = new SoundEngine(new NullAudioOutput());
         SoundEngine.Current = engine;
@@ -79,12 +89,30 @@ public sealed partial class WindowsScenario
             pilot.Assert(engine.PostCount(click) == 4);
             window.CloseSelf();
             pilot.Frame();
+            TheGamesWindowsPopUpAloud(pilot, engine, popup);
         }
         finally
         {
             settings.EnableSound = wasOn;
             SoundEngine.Current = previous;
         }
+    }
+
+    private static void TheGamesWindowsPopUpAloud(Pilot pilot, SoundEngine engine, string popup)
+    {
+        foreach (var id in s_poppingWindows)
+        {
+            int before = engine.PostCount(popup);
+            var view = UIBuilder.InstanceAssetSceneObject<RectTransform>(id, WindowsStage.Root, bForceCreateNew: true)
+                ?? throw new PilotFailure($"the game has no {id}");
+            view.Owner.SetActive(true);
+            pilot.Frame();
+            pilot.Assert(engine.PostCount(popup) == before + 1, $"{id} to pop up with one sound");
+            EngineObject.Destroy(view.Owner);
+            pilot.Frame();
+        }
+
+        pilot.Say($"- {s_poppingWindows.Length} of the game's windows and boxes popped up, each with its sound");
     }
 
     private static uint[] Playing(SoundEngine engine) =>
