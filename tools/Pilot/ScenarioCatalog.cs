@@ -28,6 +28,7 @@ public static class ScenarioCatalog
         new RestartScenario(),
         new LoginFailuresScenario(),
         new BattleScenario(),
+        new ViewScenario(),
         new DeterminismScenario(),
         new WindowsScenario(),
         new BindingsScenario(),
