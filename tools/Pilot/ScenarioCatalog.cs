@@ -33,6 +33,7 @@ public static class ScenarioCatalog
         new WindowsScenario(),
         new BindingsScenario(),
         new TeamAloneScenario(),
+        new EndsScenario(),
         new OnlineScenario(),
         new LobbyScenario(),
         new DebugToolsScenario(),
