@@ -10,8 +10,10 @@ using Throngburg.Pilot.Driving;
 namespace Throngburg.Pilot.Scenarios.Team;
 
 /// <summary>
-/// The ends of the battles that pay, as a player meets them: an online battle alone, run into the biggest crowd,
-/// ends on the star screen when the ladder moved and the knocked-out screen with its gold, where the place, the
+/// The ends of the battles that pay, as a player meets them (and, on the way in, the box a team id of letters
+/// gets): an online battle alone, played carefully to its end,
+/// shows the star screen with what the player did beside each rule; another, run into the biggest crowd, ends on
+/// the knocked-out screen with its gold, where the place, the
 /// card that says who swallowed the crowd and the share button stand clear of the gold and of each other; then a
 /// team battle, run the same way, knocks the player out while its mate plays on, and the comeback countdown shows
 /// clear of the crowd signs round the mate the view follows meanwhile.
@@ -34,30 +36,37 @@ public sealed class EndsScenario : Scenario
         pilot.Node(LoginUIController.GuestButton, LoginSeconds);
         pilot.Click(LoginUIController.GuestButton);
         pilot.UntilAnswered(() => Screens.MainWindow() is { IsActive: true }, LoginSeconds);
+        DigitsOnly(pilot);
+
+        pilot.Say("an online battle alone, played carefully to its end");
+        pilot.Click("m_solo");
+        PlayCarefully(pilot);
+        StarsIfTheLadderMoved(pilot, "stars");
+
+        pilot.UntilAnswered(EndScreen, EndSeconds, "the end screen");
+        Leave(pilot);
 
         pilot.Say("an online battle alone, into the biggest crowd");
+        pilot.Wait(0.6);
         pilot.Click("m_solo");
         RunIntoTheBiggest(pilot);
-        pilot.UntilAnswered(() => Screens.Shown<StarUIController>() is not null
-            || Screens.Shown<KillResultUIController>() is not null, EndSeconds, "the star screen or the end");
-        if (Screens.Shown<StarUIController>() is not null)
+        StarsIfTheLadderMoved(pilot, "stars-knocked-out");
+        pilot.UntilAnswered(EndScreen, EndSeconds, "the end screen");
+        if (Screens.Shown<KillResultUIController>() is null)
         {
-            pilot.Wait(1.5);
-            pilot.Shot("stars");
-            pilot.Click("m_back");
+            pilot.Say("- the crowd lasted to the end: no knock-out to look at");
+        }
+        else
+        {
+            pilot.UntilAnswered(() => pilot.Shows("m_goldnum"), EndSeconds, "the gold of the battle");
+            pilot.Wait(1);
+            pilot.Shot("knocked-out-gold");
+            Apart(pilot, "m_gold", "m_ranknumSingle");
+            Apart(pilot, "m_gold", "m_tipsSingle");
+            Apart(pilot, "m_share", "m_tipsSingle");
         }
 
-        pilot.UntilAnswered(() => Screens.Shown<KillResultUIController>() is not null, EndSeconds, "the knocked-out screen");
-        pilot.UntilAnswered(() => pilot.Shows("m_goldnum"), EndSeconds, "the gold of the battle");
-        pilot.Wait(1);
-        pilot.Shot("knocked-out-gold");
-        Apart(pilot, "m_gold", "m_ranknumSingle");
-        Apart(pilot, "m_gold", "m_tipsSingle");
-        Apart(pilot, "m_share", "m_tipsSingle");
-        pilot.Click("m_sure");
-        pilot.Until(() => !pilot.Shows("m_goldnum"));
-        pilot.Click("m_back");
-        pilot.UntilAnswered(() => Screens.MainWindow() is { IsActive: true }, LoginSeconds);
+        Leave(pilot);
 
         pilot.Say("a team battle with a bot for a mate, into the biggest crowd");
         pilot.Wait(0.6);
@@ -84,6 +93,27 @@ public sealed class EndsScenario : Scenario
         {
             pilot.Say("- the mate was out already: no comeback to wait for");
         }
+
+        pilot.Say("the rest of the team battle, played carefully");
+        PlayCarefully(pilot);
+        StarsIfTheLadderMoved(pilot, "team-stars");
+    }
+
+    // The star screen comes only when the battle moved the ladder; when it comes it says what the player did.
+    private static void StarsIfTheLadderMoved(Pilot pilot, string shot)
+    {
+        pilot.UntilAnswered(() => Screens.Shown<StarUIController>() is not null || EndScreen(), EndSeconds
+            + BattleEnd.BattleSeconds, "the star screen or the end");
+        if (Screens.Shown<StarUIController>() is null)
+        {
+            pilot.Say("- the ladder did not move: no star screen");
+            return;
+        }
+
+        pilot.Wait(1.5);
+        pilot.Shot(shot);
+        pilot.Assert(pilot.Shows("m_yourRank") || pilot.Shows("m_yourRankFall"), "the star screen says the place");
+        pilot.Click("m_back");
     }
 
     private static GameUIController? Hud() => (GUIManager.Instance?.UISceneObject as GameUIScene)?.Hud;
@@ -92,6 +122,59 @@ public sealed class EndsScenario : Scenario
     private static bool Covered(Pilot pilot, PlayerCountSign sign, string node) =>
         sign.GetUINode("m_background")?.GetComponent<RectTransform>() is { } bubble
         && bubble.WorldRect.Overlaps(pilot.Node(node).GetComponent<RectTransform>()!.WorldRect);
+
+    /// <summary>A team id typed with letters: the box that says so has a title over its words.</summary>
+    private static void DigitsOnly(Pilot pilot)
+    {
+        pilot.Say("a team id of letters gets a titled box");
+        pilot.Click("m_joinTeam");
+        pilot.Click("m_TeamId");
+        pilot.Type("abc");
+        pilot.Click("m_BtnJoin");
+        pilot.Until(() => Screens.Shown<MessageBoxUIController>() is not null);
+        pilot.Wait(0.5);
+        pilot.Shot("digits-only");
+        pilot.Assert(Screens.Shown<MessageBoxUIController>()!.MsgData?.title is { Length: > 0 }, "the box has no title");
+        pilot.Click("m_ok");
+        pilot.Until(() => Screens.Shown<MessageBoxUIController>() is null);
+        pilot.Click("m_BtnClose");
+        pilot.Until(() => !pilot.Shows("m_BtnJoin"));
+        pilot.Wait(0.6);
+    }
+
+    /// <summary>From an end screen back to the lobby, putting the gold away first where it shows.</summary>
+    private static void Leave(Pilot pilot)
+    {
+        pilot.Wait(1);
+        if (pilot.Shows("m_sure"))
+        {
+            pilot.Click("m_sure");
+            pilot.Until(() => !pilot.Shows("m_sure"));
+        }
+
+        pilot.Wait(0.6);
+        pilot.Click(Pilot.PressableNamed("m_back") ?? "m_back");
+        pilot.UntilAnswered(() => Screens.MainWindow() is { IsActive: true }, LoginSeconds);
+    }
+
+    private static bool EndScreen() =>
+        Screens.Shown<ResultUIController>() is not null || Screens.Shown<KillResultUIController>() is not null;
+
+    /// <summary>Keeps away from crowds as big as its own and goes after walkers, as the careful battle does.</summary>
+    private static void PlayCarefully(Pilot pilot)
+    {
+        pilot.UntilAnswered(() => GameManager.Instance is { IsGameRunning: true }, LoginSeconds);
+        double end = pilot.Now + BattleEnd.BattleSeconds;
+        Direction? stuck = null;
+        while (pilot.Now < end && GameManager.Instance is { IsGameEnd: false }
+               && PlayerManager.instance.GetMainPlayer() is { IsDead: false } me)
+        {
+            var before = me.Transform.Position;
+            var way = CarefulSteering.Choose(me, stuck);
+            pilot.Steer(way, 0.4);
+            stuck = System.Numerics.Vector3.Distance(me.Transform.Position, before) < 1 ? way : null;
+        }
+    }
 
     /// <summary>Steers at the biggest crowd on the map until the player's own crowd is swallowed or time is up.
     /// </summary>
