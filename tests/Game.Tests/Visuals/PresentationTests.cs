@@ -170,40 +170,72 @@ public sealed class PresentationTests : VisualsFixture
         Assert.Equal(at.Y, right.Y, 1);
     }
 
-    [Fact]
-    public void The_leader_stands_between_the_huds_panels_and_the_joystick_and_the_camera_looks_ahead_of_where_it_runs()
+    // Runs the leader on the battle's ticks, a step every fourth frame, for four seconds.
+    private void Run(Transform leader, Vector3 step)
     {
-        var (camera, follow, leader) = FollowedLeader(Vector3.Zero);
-        Host.RunFrames(60);
-
-        // Standing: midway between the top panels (about 350 high) and the joystick (up to about 340 from below).
-        var standing = camera.WorldToScreenPoint(leader.Position);
-        Assert.Equal(Screen.Width / 2f, standing.X, 1);
-        Assert.InRange(standing.Y, 340 + 100, Screen.Height - 350 - 100);
-
-        // Running right, on the battle's ticks: the town ahead of it opens up and the leader drifts left.
         for (int frame = 0; frame < 240; frame++)
         {
             if (frame % 4 == 0)
-                leader.Position += new Vector3(0.5f, 0, 0);
+                leader.Position += step;
             Host.RunFrames(1);
         }
+    }
 
-        var running = camera.WorldToScreenPoint(leader.Position);
-        Assert.True(running.X < Screen.Width * 0.42f, $"{running.X}");
-        Assert.True(follow.Lead.X > 0 && Math.Abs(follow.Lead.Z) < 0.01f, $"{follow.Lead}");
+    [Theory]
+    // Down the screen, toward the camera: the leader must stay under the leaders' list with its count clear of
+    // it, and the road it runs to opens below.
+    [InlineData(0, -1)]
+    [InlineData(0, 1)]
+    [InlineData(1, 0)]
+    [InlineData(-1, 0)]
+    [InlineData(1, -1)]
+    public void Whichever_way_the_leader_runs_it_and_its_count_stay_in_the_clear_frame_with_the_way_ahead_open(
+        int right, int up)
+    {
+        var (camera, follow, leader) = FollowedLeader(Vector3.Zero);
+        Host.RunFrames(60);
+        var frame = follow.ClearFrame;
+        var standing = camera.WorldToScreenPoint(leader.Position);
+        Assert.Equal(Screen.Width / 2f, standing.X, 1);
 
-        // Once it stands, the camera comes back to it.
+        Run(leader, new Vector3(right, 0, up) * 0.5f);
+
+        var at = camera.WorldToScreenPoint(leader.Position);
+        float top = (frame.Max.Y - ViewFrame.SignRoom) * Screen.Height;
+        Assert.InRange(at.Y, frame.Y * Screen.Height, top + 1);
+        Assert.InRange(at.X, 0.15f * Screen.Width, 0.85f * Screen.Width);
+        // Moved back from the way it runs, so more of the way ahead shows than behind.
+        if (up != 0)
+            Assert.True((at.Y - standing.Y) * up < -20, $"{standing.Y} to {at.Y}");
+        if (right != 0)
+            Assert.True((at.X - standing.X) * right < -20, $"{standing.X} to {at.X}");
+
+        // Once it stands, it goes back to the middle of the frame.
         Host.RunFrames(400);
-        Assert.InRange(camera.WorldToScreenPoint(leader.Position).X, Screen.Width / 2f - 2, Screen.Width / 2f + 2);
+        Assert.Equal(standing.X, camera.WorldToScreenPoint(leader.Position).X, 0);
+        Assert.Equal(standing.Y, camera.WorldToScreenPoint(leader.Position).Y, 0);
+    }
 
-        // A threat the HUD finds hidden behind its top panels: the camera turns to it and it comes down the screen.
-        var threat = leader.Position + new Vector3(0, 0, 40);
-        float hidden = camera.WorldToScreenPoint(threat).Y;
+    [Fact]
+    public void A_threat_behind_the_top_panels_is_brought_into_the_clear_frame_and_the_leader_stays_in_it()
+    {
+        var (camera, follow, leader) = FollowedLeader(Vector3.Zero);
+        Host.RunFrames(60);
+        var frame = follow.ClearFrame;
+        var threat = leader.Position + new Vector3(0, 0, 14);
+        Assert.True(camera.WorldToScreenPoint(threat).Y > frame.Max.Y * Screen.Height, "the threat starts hidden");
+
         follow.Threat = threat;
         Host.RunFrames(400);
-        Assert.True(camera.WorldToScreenPoint(threat).Y < hidden - 100, $"{hidden} to {camera.WorldToScreenPoint(threat).Y}");
-        Assert.InRange(follow.Lead.Z, 40 * CameraFollow.ThreatShare - 1, 40 * CameraFollow.ThreatShare + 1);
+        Assert.InRange(camera.WorldToScreenPoint(threat).Y, frame.Y * Screen.Height,
+            (frame.Max.Y - ViewFrame.SignRoom) * Screen.Height + 1);
+        Assert.InRange(camera.WorldToScreenPoint(leader.Position).Y, frame.Y * Screen.Height, frame.Max.Y * Screen.Height);
+
+        // One too far to fit with the leader: the leader keeps its place in the frame, the threat comes nearest.
+        follow.Threat = leader.Position + new Vector3(0, 0, 200);
+        Host.RunFrames(400);
+        float lowest = (frame.Y + ViewFrame.CrowdRoom.Y) * Screen.Height;
+        Assert.Equal(lowest, camera.WorldToScreenPoint(leader.Position).Y, 0);
     }
 
     [Fact]

@@ -6,8 +6,8 @@ using Throngburg.Engine.Timing;
 namespace Throngburg.Game.Battle.Presentation;
 
 /// <summary>
-/// The world camera of a battle: glides after one leader, backs away as its crowd grows, and fades the buildings
-/// that stand between it and the leader. Render side only.
+/// The world camera of a battle: glides after one leader, backs away as its crowd grows, shows the leader where
+/// <see cref="ViewFrame"/> puts it, and fades the buildings that stand between it and the leader. Render side only.
 /// </summary>
 public sealed class CameraFollow : Component
 {
@@ -24,26 +24,22 @@ public sealed class CameraFollow : Component
     /// distance from it: about two thirds of the way to the screen's sides.</summary>
     public const float CutShare = 0.19f;
 
-    /// <summary>How far down the picture is shifted, in clip units (2 is the whole height): a standing leader sits
-    /// a little below the middle, midway between the HUD's top panels and the joystick under the thumb; running,
-    /// the look-ahead moves it back from where it goes.</summary>
-    public const float ViewShift = -0.06f;
-
-    /// <summary>How far ahead of the leader's motion the camera looks, as a share of its distance: a crowd
-    /// coming the other way shows well before it arrives.</summary>
-    public const float LeadShare = 0.24f;
-
-    /// <summary>The share of the look-ahead kept across the screen: the tall, narrow screen shows less to the
-    /// sides, and the full reach there would put the leader at the edge.</summary>
-    public const float AcrossShare = 0.4f;
-
-    // How fast the look-ahead follows a turn, a share of the way a second: slow, so a swerve does not swing the
-    // town about; and how long a leader may stand before the look-ahead comes back to it.
+    // How fast the leader's place on the screen follows a turn, a share of the way a second: slow, so a swerve does
+    // not swing the town about; and how long a leader may stand before it goes back to the middle of the frame.
     private const float LeadRate = 1.2f;
     private const float StandingSeconds = 0.4f;
 
-    private Vector3 _lead;
-    private Vector3 _heading;
+    // How near a mate switched to the view's glide must come before it stays on the mate exactly.
+    private const float GlideDone = 0.05f;
+
+    // How near its place on the screen the leader must come, a share of the screen, for the view to stop gliding.
+    private const float SettledShare = 0.0005f;
+
+    private Vector3 _anchor;
+    private Vector3 _offset;
+    private bool _gliding;
+    private Vector2 _heading;
+    private Vector2? _point;
     private Vector3? _lastSeen;
     private float _standing;
 
@@ -68,15 +64,16 @@ public sealed class CameraFollow : Component
     /// <summary>Overrides the crowd size (tests, screens without a leader).</summary>
     public Func<int>? FollowerCount { get; set; }
 
-    /// <summary>A crowd that threatens the leader and stands behind a HUD panel, set by the HUD each frame; the
-    /// camera turns toward it until it shows below the panels. Null: none.</summary>
+    /// <summary>A crowd that threatens the leader and shows on the screen, set by the HUD each frame; the view
+    /// keeps it inside <see cref="ClearFrame"/> as far as the leader can stay there too. Null: none.</summary>
     public Vector3? Threat { get; set; }
 
-    /// <summary>How far toward a hidden threat the camera looks: a share of the way from the leader to it.</summary>
-    public const float ThreatShare = 0.45f;
+    /// <summary>The part of the screen no HUD panel covers, in fractions of it; the HUD measures it each frame.
+    /// </summary>
+    public Rect ClearFrame { get; set; } = ViewFrame.Default;
 
-    /// <summary>Where the camera looks ahead of its leader now, on the ground.</summary>
-    public Vector3 Lead => _lead;
+    /// <summary>Where on the screen the leader stands now, in fractions of it (origin bottom-left).</summary>
+    public Vector2 LeaderPoint => _point ?? ViewFrame.LeaderPoint(ClearFrame, Vector2.Zero, null);
 
     public void FollowTarget(Transform target)
     {
@@ -86,22 +83,18 @@ public sealed class CameraFollow : Component
         bool fresh = _target is null || !IsAlive(_target.Owner) || !_target.Owner.ActiveInHierarchy;
         _target = target;
         FollowTargetPlayer = target.Owner.GetComponent<Player>();
+        // The jump to the leader runs again on the next late frame, in case the leader was moved after being followed.
+        _jumpPending |= fresh;
+        _gliding = !_jumpPending;
         if (!fresh)
             return;
-        // The camera is over the leader at once, so the first frame after the loading card already shows the
-        // town round it; the next frame jumps again, in case the leader was moved after being followed.
-        Jump();
-        _jumpPending = true;
+        // The camera is over the leader at once, so the first frame after the loading card already shows the town
+        // round it, drawn once into a picture first so that the screen's first frame finds everything on the device.
+        _anchor = target.Position;
+        _offset = GetOffsetByFollowerCount();
+        Transform.Position = _anchor + _offset;
         if (GetComponent<Camera>() is { } screen)
             FirstFrameWarmUp.Before(screen);
-    }
-
-    private void Jump()
-    {
-        if (_target is null)
-            return;
-        LookAhead(_target.Position, jump: true);
-        Transform.Position = _target.Position + _lead + GetOffsetByFollowerCount();
     }
 
     /// <summary>The growth factor of the crowd; also turns the camera to its pitch.</summary>
@@ -130,17 +123,24 @@ public sealed class CameraFollow : Component
     {
     }
 
+    // The camera stands on its leader's axis and the picture is shifted, so the leader shows exactly where the
+    // rule puts it, with the perspective it would have in the middle.
     protected override void OnLateFrame()
     {
         if (_target is null || !IsAlive(_target.Owner))
             return;
-        if (GetComponent<Camera>() is { } camera)
-            camera.LensShift = camera.LensShift with { Y = ViewShift };
-        LookAhead(_target.Position, _jumpPending);
-        var desired = _target.Position + _lead + GetOffsetByFollowerCount();
+        var camera = GetComponent<Camera>();
         float t = _jumpPending ? 1 : Math.Clamp(_cameraConfig._smoothTime * Clock.SmoothDeltaTime, 0, 1);
+        // The distance glides as the crowd grows, and the view glides to a mate it switches to; otherwise it stays
+        // on its leader exactly, or a running leader would trail off the place the rule gives it.
+        _offset = _jumpPending ? GetOffsetByFollowerCount() : Vector3.Lerp(_offset, GetOffsetByFollowerCount(), t);
+        _anchor = _jumpPending ? _target.Position : Vector3.Lerp(_anchor, _target.Position, t);
+        _gliding &= Vector3.DistanceSquared(_anchor, _target.Position) > GlideDone * GlideDone;
+        if (!_gliding)
+            _anchor = _target.Position;
+        Transform.Position = _anchor + _offset;
+        Place(camera, _target.Position, _jumpPending);
         _jumpPending = false;
-        Transform.Position = Vector3.Lerp(Transform.Position, desired, t);
         BattleEventBus.Dispatch(Game_OnUpdatePlayerSign, new BattleEventParams { srcWidget = Owner });
         if (++_curFrame < _updateOcclusionInterval)
             return;
@@ -150,20 +150,15 @@ public sealed class CameraFollow : Component
 
     // The leader moves on the battle's ticks and stands between them: its heading is the last step it took, and
     // only a leader that has not moved for a while counts as standing.
-    private void LookAhead(Vector3 at, bool jump)
+    private void Place(Camera? camera, Vector3 at, bool jump)
     {
         float dt = Clock.SmoothDeltaTime;
         var step = _lastSeen is { } last && !jump ? (at - last) with { Y = 0 } : Vector3.Zero;
         _lastSeen = at;
-        if (jump)
-        {
-            _lead = _heading = Vector3.Zero;
-            return;
-        }
-
         if (step.LengthSquared() > 1e-6f)
         {
-            _heading = Vector3.Normalize(step);
+            _heading = OnScreen(camera, at, at + Vector3.Normalize(step)) is { } way && way != Vector2.Zero
+                ? Vector2.Normalize(way) : Vector2.Zero;
             _standing = 0;
         }
         else
@@ -171,11 +166,30 @@ public sealed class CameraFollow : Component
             _standing += dt;
         }
 
-        var goal = _standing < StandingSeconds ? _heading * LeadShare * GetDistance() : Vector3.Zero;
-        if (Threat is { } threat)
-            goal = ((threat - at) with { Y = 0 }) * ThreatShare;
-        goal.X *= AcrossShare;
-        _lead = Vector3.Lerp(_lead, goal, Math.Clamp(LeadRate * dt, 0, 1));
+        if (jump)
+            _heading = Vector2.Zero;
+        var heading = _standing < StandingSeconds ? _heading : Vector2.Zero;
+        var threat = Threat is { } crowd ? OnScreen(camera, at, crowd) : null;
+        var goal = ViewFrame.LeaderPoint(ClearFrame, heading, threat);
+        _point = jump || _point is null ? goal : Vector2.Lerp(_point.Value, goal, Math.Clamp(LeadRate * dt, 0, 1));
+        // The last of a glide is too small to see: ended, the view holds still rather than creep.
+        if (Vector2.DistanceSquared(_point.Value, goal) < SettledShare * SettledShare)
+            _point = goal;
+        if (camera is not null)
+            camera.LensShift = ViewFrame.LensShiftFor(_point.Value);
+    }
+
+    // How far from one world point another shows on the screen, in fractions of it; the picture's shift moves both
+    // alike, so it does not matter here.
+    private static Vector2? OnScreen(Camera? camera, Vector3 from, Vector3 to)
+    {
+        if (camera is null)
+            return null;
+        var a = camera.WorldToViewportPoint(from);
+        var b = camera.WorldToViewportPoint(to);
+        if (a.Z <= 0 || b.Z <= 0 || float.IsNaN(a.X) || float.IsNaN(b.X))
+            return null;
+        return new Vector2(b.X - a.X, b.Y - a.Y);
     }
 
     /// <summary>

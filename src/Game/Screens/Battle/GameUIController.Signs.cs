@@ -22,6 +22,10 @@ public sealed partial class GameUIController
     /// player are pointed at besides. More would fence the screen and say nothing.</summary>
     public const int EdgeRivals = 3;
 
+    /// <summary>The most edge arrows at once, whoever they point at: a team battle with its mate away and a few
+    /// threats round about would otherwise stack a column of them down one edge.</summary>
+    public const int MostEdgeArrows = 4;
+
     // How fast a sign glides to the place it takes to clear a nearby crowd's sign: a share of the way a second.
     private const float StackRate = 10;
 
@@ -46,6 +50,9 @@ public sealed partial class GameUIController
     private readonly List<Vector2> _edgePlaced = [];
     private readonly List<Rect> _shownPanels = [];
     private readonly List<Rect> _edgePanels = [];
+
+    // How many of the shown panels are the HUD's own, before the kill banners.
+    private int _hudPanelCount;
 
     // The players whose edge arrows show this frame, and the off-screen rivals by distance while they are chosen.
     private readonly HashSet<ulong> _pointedAt = [];
@@ -168,7 +175,7 @@ public sealed partial class GameUIController
         }
 
         ChooseEdgeArrows();
-        RevealHiddenThreat();
+        RevealThreat(panels);
         StackOverCrowdSigns(panels);
         // The joystick's ring is a panel to the edge arrows alone: an arrow there would sit under the player's
         // thumb, while a sign over a crowd behind it must still say whose crowd it is.
@@ -183,32 +190,45 @@ public sealed partial class GameUIController
     }
 
     /// <summary>
-    /// Picks the crowds worth an edge arrow: the team mate, every crowd that threatens the player, and the nearest
-    /// few rivals besides; the others wait, unpointed, until they come nearer or into view.
+    /// Picks the crowds worth an edge arrow, nearest first within each kind: the team mates, then the crowds that
+    /// threaten the player, then a few rivals besides, no more than <see cref="MostEdgeArrows"/> in all; the others
+    /// wait, unpointed, until they come nearer or into view.
     /// </summary>
     private void ChooseEdgeArrows()
     {
         _pointedAt.Clear();
         _offScreen.Sort();
         int rivals = 0;
-        foreach (var (_, id) in _offScreen)
+        for (int kind = 0; kind < 3; kind++)
         {
-            if (!m_playerCountSigns.TryGetValue(id, out var sign))
-                continue;
-            bool mate = PlayerManager.instance.GetPlayerById(id) is { } player
-                        && player.TeamId == GameManager.Services.LocalPlayerTeamId;
-            if (mate || sign.DangerShown || rivals++ < EdgeRivals)
-                _pointedAt.Add(id);
+            foreach (var (_, id) in _offScreen)
+            {
+                if (_pointedAt.Count >= MostEdgeArrows)
+                    return;
+                if (!m_playerCountSigns.TryGetValue(id, out var sign) || _pointedAt.Contains(id))
+                    continue;
+                bool mate = PlayerManager.instance.GetPlayerById(id) is { } player
+                            && player.TeamId == GameManager.Services.LocalPlayerTeamId;
+                bool take = kind switch
+                {
+                    0 => mate,
+                    1 => sign.DangerShown,
+                    _ => rivals++ < EdgeRivals,
+                };
+                if (take)
+                    _pointedAt.Add(id);
+            }
         }
     }
 
-    /// <summary>A crowd that threatens the player but stands behind a HUD panel (its sign faded there) turns the
-    /// camera toward it, the nearest first, until it shows below the panels; the camera keeps it in sight while it
-    /// stays a threat on the screen, or it would swing away and hide it again.</summary>
-    private void RevealHiddenThreat()
+    /// <summary>Tells the camera what its view must keep clear: the frame the HUD's panels leave, and the nearest
+    /// crowd on the screen that threatens the player, kept while it stays one so the view does not swing between
+    /// two.</summary>
+    private void RevealThreat(List<Rect> panels)
     {
         if (_cameraFollow is null)
             return;
+        _cameraFollow.ClearFrame = ClearFrame(CollectionsMarshal.AsSpan(panels)[.._hudPanelCount]);
         if (_revealed is { } kept && !StillThreatens(kept))
             _revealed = null;
         if (_revealed is null)
@@ -216,7 +236,7 @@ public sealed partial class GameUIController
             float nearest = float.MaxValue;
             foreach (var sign in m_playerCountSigns.Values)
             {
-                if (!sign.BehindHud || !StillThreatens(sign.PlayerId))
+                if (!StillThreatens(sign.PlayerId))
                     continue;
                 float distance = DistanceToFollowed(sign.PlayerId);
                 if (distance < nearest)
@@ -227,8 +247,27 @@ public sealed partial class GameUIController
         _cameraFollow.Threat = _revealed is { } id ? PlayerManager.instance.GetPlayerById(id)?.Transform.Position : null;
     }
 
+    /// <summary>The screen between the lowest panel of the HUD's top and the highest of its bottom (and no lower
+    /// than the thumb's band), in fractions of the screen; the kill banners come and go and do not count.</summary>
+    private static Rect ClearFrame(ReadOnlySpan<Rect> panels)
+    {
+        float bottom = ViewFrame.ThumbBand * sHeight;
+        float top = sHeight;
+        foreach (var panel in panels)
+        {
+            if (panel.Center.Y > halfHeight)
+                top = Math.Min(top, panel.Y);
+            else
+                bottom = Math.Max(bottom, panel.Max.Y);
+        }
+
+        top = Math.Max(top, bottom);
+        return Rect.FromCorners(new Vector2(0, bottom / sHeight), new Vector2(1, top / sHeight));
+    }
+
+    // A threat counts while its crowd shows over it on the screen: one pointed at from the edge is out of the view.
     private bool StillThreatens(ulong id) =>
-        m_playerCountSigns.TryGetValue(id, out var sign) && sign.DangerShown && !sign.IfOut
+        m_playerCountSigns.TryGetValue(id, out var sign) && sign.DangerShown && sign is { IfOut: false, Placed: true }
         && PlayerManager.instance.GetPlayerById(id) is { IsDead: false };
 
     private float DistanceToFollowed(ulong id)
@@ -460,6 +499,7 @@ public sealed partial class GameUIController
                 panels.Add(rect.WorldRect);
         }
 
+        _hudPanelCount = panels.Count;
         // A kill banner is a panel too while it shows: an arrow under it would be hidden for its three seconds.
         if (GetUIScene() is not { } scene)
             return panels;

@@ -13,7 +13,8 @@ namespace Throngburg.Game.Screens.Battle;
 public sealed record RandText(string Title, string Content);
 
 /// <summary>
-/// The loading screen: a bar with its percentage, one of three pictures and one of five tips. Before a battle the
+/// The loading screen: a bar with its percentage and one of five tips with the picture that goes with it. Before a
+/// battle the
 /// resource load moves the bar and the screen goes with its scene; at the lobby's start a timer moves it and it
 /// closes itself once the minimum time has passed and the load has finished.
 /// </summary>
@@ -22,6 +23,10 @@ public sealed class LoadingUIController : UIWindowController
     public const float FirstValue = 0.1f;
     public const float TimerCeiling = 0.9f;
     public static readonly int[] TipRows = [11, 12, 13, 14, 15];
+
+    /// <summary>The picture each tip shows, by the tips' order: gathering, swallowing, the fog, a team, swallowing.
+    /// </summary>
+    public static readonly string[] TipPictures = ["loading1", "loading2", "loading4", "loading3", "loading2"];
 
     public Action? closeCallback;
     private Slider? _progress;
@@ -52,21 +57,6 @@ public sealed class LoadingUIController : UIWindowController
         SetValue(FirstValue);
         isLoadFinish = false;
         m_curShowTime = 0;
-        randomImageGoList.Clear();
-        var pictures = m_UIView?.GetUINode("m_loadingImage");
-        foreach (string name in new[] { "loading1", "loading2", "loading3" })
-        {
-            if (pictures is not null && Utility.FindChild(pictures, name) is { } picture)
-                randomImageGoList.Add(picture);
-        }
-
-        if (randomImageGoList.Count > 0)
-        {
-            int shown = Pick(randomImageGoList.Count);
-            for (int i = 0; i < randomImageGoList.Count; i++)
-                randomImageGoList[i].CustomSetActive(i == shown);
-        }
-
         randomTextList.Clear();
         foreach (int row in TipRows)
         {
@@ -74,9 +64,20 @@ public sealed class LoadingUIController : UIWindowController
             randomTextList.Add(new RandText(text.title ?? string.Empty, text.text ?? string.Empty));
         }
 
-        var tip = randomTextList[Pick(randomTextList.Count)];
+        int shown = Pick(randomTextList.Count);
+        var tip = randomTextList[shown];
         UIUtility.SetTextStr(m_UIView?.GetUINodeCmp<TextLabel>("m_title"), tip.Title);
         UIUtility.SetTextStr(m_UIView?.GetUINodeCmp<TextLabel>("m_showtips"), tip.Content);
+        // A tip about the fog under a picture of swallowing would tell two things at once.
+        randomImageGoList.Clear();
+        if (m_UIView?.GetUINode("m_loadingImage") is not { } pictures)
+            return;
+        for (int i = 0; i < pictures.ChildCount; i++)
+        {
+            var picture = pictures.GetChild(i);
+            randomImageGoList.Add(picture);
+            picture.CustomSetActive(picture.Name == TipPictures[shown]);
+        }
     }
 
     public void SetData(int minShowTime, Action? callback)

@@ -35,7 +35,9 @@ public sealed class RankElementUIViewSubItem : UIViewSubItem
         }
 
         target.CustomSetActive(true);
+        // A medal star carries its own light digit: the row's dark one could not be read on it.
         Text(target, "ranknum", row._rank);
+        target.FindInDescendants("ranknum").CustomSetActive(row._rank > 3);
         Text(target, "maxcount", row._maxcount);
         Text(target, "kill", row._kill);
         Text(target, "finalcount", row._finalcount);

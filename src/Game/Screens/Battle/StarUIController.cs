@@ -4,6 +4,7 @@ using Throngburg.Engine.Scene;
 using Throngburg.Engine.Timing;
 using Throngburg.Engine.UI.Drawing;
 using Throngburg.Game.Battle;
+using Throngburg.Game.Config;
 using Throngburg.Game.Framework;
 using Throngburg.Game.Lobby.Services;
 using Throngburg.Game.Screens.Lobby;
@@ -37,6 +38,10 @@ public sealed class StarUIController : UIWindowController
 {
     public const float StepSeconds = 1;
     public const float LightSeconds = 0.3f;
+
+    /// <summary>The texts that say what the player did: "You: place {0}" and "You: {0}".</summary>
+    public const int YourPlaceText = 703;
+    public const int YourCrowdText = 704;
 
     public Action? closeCallback;
     private readonly List<Tween> _steps = [];
@@ -168,6 +173,12 @@ public sealed class StarUIController : UIWindowController
         {
             SetText("m_rankFall", ladder.change_rank_conf);
         }
+
+        // Beside each rule, what the player did: the place reached and the crowd it ended with.
+        var done = GameManager.Instance?.curGameRecord?.info;
+        SetYours("m_yourRank", YourPlaceText, done?.rank);
+        SetYours("m_yourCrowd", YourCrowdText, done?.last_follower_count);
+        SetYours("m_yourRankFall", YourPlaceText, done?.rank);
 
         if (!CountsByNumber)
         {
@@ -342,6 +353,16 @@ public sealed class StarUIController : UIWindowController
     private void SetStarNum(int count) =>
         UIUtility.SetTextStr(m_UIView?.GetUINodeCmp<TextLabel>("m_starnum"),
             "x" + count.ToString(CultureInfo.InvariantCulture));
+
+    private void SetYours(string node, int textId, int? value)
+    {
+        m_UIView?.GetUINode(node).CustomSetActive(value is not null);
+        if (value is not { } figure)
+            return;
+        string format = LocalizationManager.instance.GetLocalizationString(textId).text ?? "{0}";
+        UIUtility.SetTextStr(m_UIView?.GetUINodeCmp<TextLabel>(node),
+            string.Format(CultureInfo.InvariantCulture, format, figure));
+    }
 
     private void SetText(string node, int value) =>
         UIUtility.SetTextStr(m_UIView?.GetUINodeCmp<TextLabel>(node), value.ToString(CultureInfo.InvariantCulture));

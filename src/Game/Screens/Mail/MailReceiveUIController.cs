@@ -9,12 +9,17 @@ using Throngburg.Protocol.Proto.Common;
 
 namespace Throngburg.Game.Screens.Mail;
 
-/// <summary>One opened mail: its text and first gift; the button takes this mail, from the box it was listed in.</summary>
+/// <summary>One opened mail: its text and its gifts; the button takes this mail, from the box it was listed in.
+/// </summary>
 public sealed class MailReceiveUIController : UIWindowController
 {
     private const int ClaimText = 3;
     private const int ClearText = 4;
     private const string SureButton = "m_Sure";
+
+    /// <summary>How many gifts the card shows side by side, and how far apart.</summary>
+    public const int MostGifts = 3;
+    private const float GiftSpacing = 168;
 
     public override EAssetID GetViewAssetId() => EAssetID.MailReceiveView;
 
@@ -38,7 +43,7 @@ public sealed class MailReceiveUIController : UIWindowController
         UIUtility.SetTextStr(m_UIView?.GetUINodeCmp<TextLabel>("m_contentText"),
             LocalizationManager.instance.ServerText(mail.content));
         var sureText = SureText();
-        if (mail.attach_list is not [RewardInfo first, ..])
+        if (mail.attach_list.Count == 0)
         {
             m_UIView?.GetUINode("m_rewardGo").CustomSetActive(false);
             UIUtility.SetTextStr(sureText, LobbyTexts.Of(ClearText));
@@ -46,12 +51,27 @@ public sealed class MailReceiveUIController : UIWindowController
         }
 
         m_UIView?.GetUINode("m_rewardGo").CustomSetActive(true);
-        uint count = first.article_count;
-        UIUtility.SetTextStr(m_UIView?.GetUINodeCmp<TextLabel>("m_rewardnum"),
-            count == 1 ? "" : "x" + count.ToString(CultureInfo.InvariantCulture));
         UIUtility.SetTextStr(sureText, LobbyTexts.Of(ClaimText));
-        if (ShareMgr.RewardSprite(first.article_id) is { } sprite
-            && m_UIView?.GetUINodeCmp<Image>("m_reward") is { } image)
+        int shown = Math.Min(mail.attach_list.Count, MostGifts);
+        for (int i = 0; i < MostGifts; i++)
+        {
+            var slot = m_UIView?.GetUINode("m_gift" + (i + 1).ToString(CultureInfo.InvariantCulture));
+            slot.CustomSetActive(i < shown);
+            if (i >= shown || slot is null)
+                continue;
+            // The gifts stand in a row about the card's middle.
+            slot.Transform.LocalPosition = slot.Transform.LocalPosition with { X = (i - (shown - 1) / 2f) * GiftSpacing };
+            ShowGift(mail.attach_list[i], i == 0 ? "" : (i + 1).ToString(CultureInfo.InvariantCulture));
+        }
+    }
+
+    private void ShowGift(RewardInfo gift, string suffix)
+    {
+        uint count = gift.article_count;
+        UIUtility.SetTextStr(m_UIView?.GetUINodeCmp<TextLabel>("m_rewardnum" + suffix),
+            count == 1 ? "" : "x" + count.ToString(CultureInfo.InvariantCulture));
+        if (ShareMgr.RewardSprite(gift.article_id) is { } sprite
+            && m_UIView?.GetUINodeCmp<Image>("m_reward" + suffix) is { } image)
         {
             image.Sprite = sprite;
         }

@@ -24,6 +24,8 @@ public sealed class SkinUIController : UIWindowController, IWindowSubscriber
     public const int NotEnoughGoldText = 8;
     private const int WonByEventText = 146;
     private const int HeadsUpText = 561;
+    private const int BuyText = 142;
+    public const int BuyQuestionText = 148;
 
     // The chosen skin's name at its full size; a long one shrinks from here.
     private const float NameSize = 44;
@@ -155,11 +157,19 @@ public sealed class SkinUIController : UIWindowController, IWindowSubscriber
         NetworkModule.instance.SendLobbyMsg(message, OnAvatarChangeRes, true, true);
     }
 
+    /// <summary>Asks first, naming the skin and its price: gold spent by one stray press is not a purchase.</summary>
     public void ClickBuy()
     {
         if (SelectedSkin() is not { } skin)
             return;
-        SkinShop.Buy(skin, OnExchangeItemRes);
+        string price = SkinShop.PriceOf(skin)?.ToString(CultureInfo.InvariantCulture) ?? "?";
+        string question = string.Format(CultureInfo.InvariantCulture, LobbyTexts.Of(BuyQuestionText),
+            ShareMgr.SkinDisplayName(skin), price);
+        GetUIScene()?.ShowMessageBox(question, (result, _) =>
+        {
+            if (result == MessageBoxResult.OK)
+                SkinShop.Buy(skin, OnExchangeItemRes);
+        }, LobbyTexts.Of(BuyText), MessageBoxButtonsType.OKCancel);
     }
 
     /// <summary>
@@ -230,7 +240,8 @@ public sealed class SkinUIController : UIWindowController, IWindowSubscriber
         }
 
         PlayerDataStore.Instance.AvatarId = id;
-        _skinElementParamList.Sort();
+        // The grid keeps its order while the window is open: sorted again, the cells would move under the pointer
+        // that just chose one. The worn skin comes first the next time it opens.
         FillCells();
         _selectedIndex = _skinElementParamList.FindIndex(c => c._avatarOwnType == AvatarOwnType.Selected);
         _skinList?.SelectElement(_selectedIndex, true);

@@ -12,6 +12,9 @@ public static class TeamIds
     public const int JoinFailedTextId = 25;
     public const int DigitsOnlyTextId = 880;
 
+    /// <summary>"Join a team": the title of the boxes about joining, so none opens on a blank band.</summary>
+    public const int JoinTitleTextId = 504;
+
     /// <summary>A typed team id: digits only, surrounding blanks forgiven; anything else sends nothing.</summary>
     public static bool TryRead(string? typed, out ulong teamId) => ulong.TryParse(typed?.Trim(), NumberStyles.None,
         CultureInfo.InvariantCulture, out teamId) && teamId != 0;
@@ -21,10 +24,12 @@ public static class TeamIds
     {
         if (TryRead(typed, out teamId))
             return true;
-        ShowBox(scene, DigitsOnlyTextId, MessageBoxButtonsType.OK);
+        ShowBox(scene, DigitsOnlyTextId, MessageBoxButtonsType.OK, JoinTitleTextId);
         return false;
     }
 
-    public static void ShowBox(UIScene? scene, int textId, MessageBoxButtonsType buttons) =>
-        scene?.ShowMessageBox(LocalizationManager.instance.GetLocalizationString(textId).text, null, "", buttons);
+    /// <summary>A box of one text; <paramref name="titleId"/> 0 shows it without a title.</summary>
+    public static void ShowBox(UIScene? scene, int textId, MessageBoxButtonsType buttons, int titleId = 0) =>
+        scene?.ShowMessageBox(LocalizationManager.instance.GetLocalizationString(textId).text, null,
+            titleId == 0 ? "" : LocalizationManager.instance.GetLocalizationString(titleId).text ?? "", buttons);
 }

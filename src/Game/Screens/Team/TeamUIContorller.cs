@@ -322,7 +322,8 @@ public sealed class TeamUIContorller : UIWindowController
             return;
         if (teamId == MatchMgr.instance.CurTeamId)
         {
-            TeamIds.ShowBox(GetUIScene(), TeamIds.AlreadyInTeamTextId, MessageBoxButtonsType.OK);
+            TeamIds.ShowBox(GetUIScene(), TeamIds.AlreadyInTeamTextId, MessageBoxButtonsType.OK,
+                TeamIds.JoinTitleTextId);
             return;
         }
 
@@ -352,13 +353,15 @@ public sealed class TeamUIContorller : UIWindowController
         {
             _status = TeamStatus.Idle;
             _btnStart.CustomSetActive(IsOwner);
-            TeamIds.ShowBox(GetUIScene(), TeamIds.JoinFailedTextId, MessageBoxButtonsType.OK);
+            TeamIds.ShowBox(GetUIScene(), TeamIds.JoinFailedTextId, MessageBoxButtonsType.OK,
+                TeamIds.JoinTitleTextId);
             return;
         }
 
         BackToMain();
         _status = TeamStatus.Invalid;
-        TeamIds.ShowBox(GetUIScene(), TeamIds.JoinFailedTextId, MessageBoxButtonsType.OKCancel);
+        TeamIds.ShowBox(GetUIScene(), TeamIds.JoinFailedTextId, MessageBoxButtonsType.OKCancel,
+            TeamIds.JoinTitleTextId);
     }
 
     /// <summary>

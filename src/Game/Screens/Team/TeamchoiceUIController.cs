@@ -120,7 +120,8 @@ public sealed class TeamchoiceUIController : UIWindowController
     {
         if (!ok)
         {
-            TeamIds.ShowBox(GetUIScene(), TeamIds.JoinFailedTextId, MessageBoxButtonsType.OKCancel);
+            TeamIds.ShowBox(GetUIScene(), TeamIds.JoinFailedTextId, MessageBoxButtonsType.OKCancel,
+            TeamIds.JoinTitleTextId);
             return;
         }
 

@@ -225,15 +225,9 @@ public sealed class BattleHudTests : UIFixture
         var players = new List<(ulong, ulong, bool)> { (Local, 1, false) };
         for (ulong i = 1; i < (ulong)spawns.Length; i++)
             players.Add((RoleCommonDefine.AIPlayerId + i, 1 + i, true));
-        BeginAt(spawns, [.. players]);
-        var hud = OpenHud(out var scene);
-        FollowLocalLeader(hud);
-        foreach (var player in PlayerManager.instance.PlayersList)
-            hud.AddPlayerCountSign(player);
-        RunSeconds(0.5);
+        var hud = SignsOver(spawns, [.. players], out var scene);
 
-        float Alpha(ulong id) => hud.CountSigns[id].Owner.GetComponent<Engine.UI.CanvasGroup>()?.Alpha ?? 1;
-        var pointed = hud.CountSigns.Values.Where(sign => sign.IfOut && Alpha(sign.PlayerId) > 0).ToList();
+        var pointed = hud.CountSigns.Values.Where(sign => PointedAt(hud, sign)).ToList();
         // The seats are dealt by the room's seed: the nearest three are found from where the crowds stand.
         var me = PlayerManager.instance.GetPlayerById(Local)!.Transform.Position;
         var nearest = hud.CountSigns.Values.Where(sign => sign.IfOut)
@@ -245,6 +239,31 @@ public sealed class BattleHudTests : UIFixture
         var inView = hud.CountSigns[Local];
         Assert.False(inView.IfOut);
         Assert.All(pointed, sign => Assert.True(sign.Transform.LocalScale.X < inView.Transform.LocalScale.X));
+        scene.ShutDown();
+    }
+
+    [Fact]
+    public void A_team_battle_points_at_its_mate_and_the_nearest_threats_with_no_more_arrows_than_the_edges_hold()
+    {
+        var template = ContentViews.Build("battle", "LevelCountElem")!;
+        PlayerSignManager.TemplateSource = () => template;
+        // The mate and six rivals, every one of them off the narrow screen, and every rival bigger than the player.
+        (int, int)[] spawns = [(0, 0), (30, 0), (-40, 0), (50, 5), (-60, 5), (70, -5), (-80, -5), (90, 0)];
+        const ulong mate = RoleCommonDefine.AIPlayerId + 1;
+        var players = new List<(ulong, ulong, bool)> { (Local, 1, false), (mate, 1, true) };
+        for (ulong i = 2; i < (ulong)spawns.Length; i++)
+            players.Add((RoleCommonDefine.AIPlayerId + i, i, true));
+        var hud = SignsOver(spawns, [.. players], out var scene);
+        foreach (var sign in hud.CountSigns.Values.Where(sign => sign.PlayerId is not (Local or mate)))
+            sign.ShowDangerSign(true);
+        BattleEventBus.Dispatch(CameraFollow.Game_OnUpdatePlayerSign, new BattleEventParams());
+
+        var pointed = hud.CountSigns.Values.Where(sign => PointedAt(hud, sign)).Select(sign => sign.PlayerId).ToList();
+        var me = PlayerManager.instance.GetPlayerById(Local)!.Transform.Position;
+        var nearestThreats = hud.CountSigns.Keys.Where(id => id is not (Local or mate))
+            .OrderBy(id => Vector3.Distance(PlayerManager.instance.GetPlayerById(id)!.Transform.Position, me))
+            .Take(GameUIController.MostEdgeArrows - 1);
+        Assert.Equal([mate, .. nearestThreats.Order()], [.. pointed.Order()]);
         scene.ShutDown();
     }
 
@@ -261,8 +280,9 @@ public sealed class BattleHudTests : UIFixture
         foreach (var player in PlayerManager.instance.PlayersList)
             hud.AddPlayerCountSign(player);
 
-        // The camera places the signs every frame, and a sign that makes way glides there.
-        RunSeconds(1);
+        // The camera places the signs every frame, and a sign that makes way glides there; the view settles into
+        // the frame the HUD leaves.
+        RunSeconds(6);
 
         PlayerCountSign[] signs = [.. hud.CountSigns.Values];
         Assert.All(signs, sign => Assert.False(sign.IfOut));
@@ -300,6 +320,24 @@ public sealed class BattleHudTests : UIFixture
         return Engine.Rect.FromCorners(System.Numerics.Vector2.Min(bubble.Min, name.Min),
             System.Numerics.Vector2.Max(bubble.Max, name.Max));
     }
+
+    /// <summary>The HUD over a battle of these players on these spawns, its camera on the local leader and a sign
+    /// over every crowd, half a second in.</summary>
+    private GameUIController SignsOver((int X, int Z)[] spawns, (ulong Uid, ulong Team, bool Ai)[] players,
+        out GameUIScene scene)
+    {
+        BeginAt(spawns, players);
+        var hud = OpenHud(out scene);
+        FollowLocalLeader(hud);
+        foreach (var player in PlayerManager.instance.PlayersList)
+            hud.AddPlayerCountSign(player);
+        RunSeconds(0.5);
+        return hud;
+    }
+
+    // An edge arrow that shows: the others off the screen wait, faded right out.
+    private static bool PointedAt(GameUIController hud, PlayerCountSign sign) =>
+        sign.IfOut && (sign.Owner.GetComponent<CanvasGroup>()?.Alpha ?? 1) > 0;
 
     private static float Shown(GameUIPlayerItem? row) => row!.Owner.GetComponent<CanvasGroup>()!.Alpha;
 

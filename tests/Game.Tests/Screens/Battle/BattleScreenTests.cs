@@ -165,6 +165,24 @@ public sealed class BattleScreenTests : UIFixture
         scene.ShutDown();
     }
 
+    [Theory]
+    // Each tip with its own picture: the fog's tip under the fog, not under a crowd being swallowed.
+    [InlineData(0, "loading1")]
+    [InlineData(1, "loading2")]
+    [InlineData(2, "loading4")]
+    [InlineData(3, "loading3")]
+    public void A_loading_tip_shows_the_picture_that_goes_with_it(int tip, string picture)
+    {
+        LoadingUIController.Pick = _ => tip;
+        UIBuilder.RegisterTemplate(AssetPath.GetAssetPath(EAssetID.LoadingUIView), LoadingTemplate());
+        var scene = new LoadingUIScene();
+        scene.Init();
+        var pictures = scene.Screen!.UIView!.GetUINode("m_loadingImage")!;
+        var shown = Enumerable.Range(0, pictures.ChildCount).Select(pictures.GetChild).Where(p => p.ActiveSelf);
+        Assert.Equal([picture], shown.Select(p => p.Name));
+        scene.ShutDown();
+    }
+
     private static SceneObject LoadingTemplate()
     {
         var root = Template.Create("LoadingUIView");
@@ -174,7 +192,7 @@ public sealed class BattleScreenTests : UIFixture
         new SceneObject("m_title", root).AddComponent<TextLabel>();
         new SceneObject("m_showtips", root).AddComponent<TextLabel>();
         var pictures = new SceneObject("m_loadingImage", root);
-        foreach (string name in new[] { "loading1", "loading2", "loading3" })
+        foreach (string name in new[] { "loading1", "loading2", "loading3", "loading4" })
             _ = new SceneObject(name, pictures);
         return root;
     }

@@ -26,7 +26,7 @@ public sealed class BattleViewTests : ViewFixture
         { "ReportUIView", ["m_kill", "m_combo", "m_shutdown", "m_mine", "m_enemy"] },
         { "GameOverTipsView", ["m_win", "m_fail"] },
         { "LoadingUIView", ["m_progress", "m_percent", "m_title", "m_showtips", "m_loadingImage", "loading1",
-            "loading2", "loading3"] },
+            "loading2", "loading3", "loading4"] },
         { "ResultUIView", ["m_ResultTitle", "m_TeamResultTitle", "m_result", "m_groupresult", "m_ranklist",
             "m_ranklistgroup", "m_back", "m_continue", "m_share", "m_gold", "m_goldnum", "m_sure", "ranknum", "id",
             "maxcount", "kill", "finalcount", "rank1", "rank2", "rank3", "head"] },

@@ -89,6 +89,32 @@ public sealed class MailWindowTests : LobbyWindowFixture
         Assert.Equal([8], list.Rows);
     }
 
+    [Fact]
+    public void A_mail_with_a_hat_and_gold_shows_both_gifts_side_by_side_with_its_claim_on_the_card()
+    {
+        const uint chefHat = 4;
+        var gifts = Mail(9, Now - 60, count: 200);
+        gifts.attach_list.Add(new RewardInfo { article_id = chefHat, article_count = 1 });
+        Push(MailType.MAIL_TYPE_SYSTEM, gifts);
+        var list = Scene.CreateWindowController<MailUIController>()!;
+        list.UIView!.GetUINodeCmp<Toggle>("m_tabSystem")!.IsChecked = true;
+        Host.RunFrames(1);
+        list.List!.GetElemenet(0)!.OnSelected();
+        var opened = Scene.GetWindowController<MailReceiveUIController>()!.UIView!;
+
+        Assert.True(opened.GetUINode("m_gift1")!.ActiveSelf && opened.GetUINode("m_gift2")!.ActiveSelf);
+        Assert.False(opened.GetUINode("m_gift3")!.ActiveSelf);
+        Assert.Equal("x200", opened.GetUINodeCmp<TextLabel>("m_rewardnum")!.Text);
+        Assert.Equal("", opened.GetUINodeCmp<TextLabel>("m_rewardnum2")!.Text);
+        var first = opened.GetUINode("m_gift1")!.GetComponent<Engine.UI.RectTransform>()!.WorldRect;
+        var second = opened.GetUINode("m_gift2")!.GetComponent<Engine.UI.RectTransform>()!.WorldRect;
+        Assert.False(first.Overlaps(second), $"{first} on {second}");
+        // The claim stands on the card, clear of the mail window's "Claim all" under it.
+        var claim = opened.GetUINode("m_Sure")!.GetComponent<Engine.UI.RectTransform>()!.WorldRect;
+        var claimAll = list.UIView.GetUINode("m_receiveAll")!.GetComponent<Engine.UI.RectTransform>()!.WorldRect;
+        Assert.False(claim.Overlaps(claimAll), $"{claim} on {claimAll}");
+    }
+
     private static MailDetail Mail(int index, ulong sent, uint count = 0)
     {
         var mail = new MailDetail { index = index, subject = $"Mail {index}", content = "Hello", send_timestamp = sent };

@@ -98,6 +98,7 @@ public sealed class SkinWindowTests : LobbyWindowFixture
             .UINode!).OKBtnText));
 
         PlayerDataStore.Instance.AddAvatarInfo(new AvatarInfo { avatar_id = ChefHat });
+        uint[] order = [.. window.Cells.Select(c => c._avatarConf.avatar_id)];
         var worn = Message.Create<AvatarChangeRes>();
         worn.Body.avatar_id = ChefHat;
         window.OnAvatarChangeRes(Game.Net.ConnectionRequestResult.Success, worn);
@@ -108,7 +109,28 @@ public sealed class SkinWindowTests : LobbyWindowFixture
         Assert.Equal(AvatarOwnType.Owned, window.Cells.Single(c => c._avatarConf.avatar_id == BunnyEars)._avatarOwnType);
         Assert.Equal(ChefHat, PlayerDataStore.Instance.AvatarId);
         Assert.Same(chef, window.Cells[window.SelectedIndex]);
+        // The cells stay where they were while the window is open, or they would move under the pointer.
+        Assert.Equal(order, window.Cells.Select(c => c._avatarConf.avatar_id));
         Assert.Equal("40", window.UIView!.GetUINodeCmp<TextLabel>("m_gold")!.Text);
+    }
+
+    [Fact]
+    public void Buy_asks_first_with_the_skins_name_and_price_and_a_no_spends_nothing()
+    {
+        var window = Scene.CreateWindowController<SkinUIController>()!;
+        Host.RunFrames(2);
+        Press(window, ChefHat);
+
+        window.ClickBuy();
+        var box = Scene.GetWindowController<MessageBoxUIController>()!;
+        Assert.Equal("Buy Chef Hat for 400 gold?", box.MsgData?.message);
+        Assert.Equal(MessageBoxButtonsType.OKCancel, box.MsgData?.buttonsType);
+        box.OnCancelButtonClick();
+        Host.RunFrames(2);
+
+        Assert.Null(Scene.GetWindowController<MessageBoxUIController>());
+        Assert.Equal(AvatarOwnType.UnOwn, window.Cells.Single(c => c._avatarConf.avatar_id == ChefHat)._avatarOwnType);
+        Assert.Equal(250UL, PlayerDataStore.Instance.GoldCount);
     }
 
     [Fact]

@@ -113,9 +113,13 @@ public sealed class TeamWindowTests : ViewFixture
         int sent = _fake.Lobby.Count;
         room.OnJoinBtnClick();
         Assert.DoesNotContain(_fake.Lobby.Skip(sent), s => s.Msg.Body is JoinTeamReq);
-        string shown = Scene.GetWindowController<MessageBoxUIController>()!.MsgData!.message ?? "";
+        var box = Scene.GetWindowController<MessageBoxUIController>()!.MsgData!;
+        string shown = box.message ?? "";
         Assert.Equal(Game.Config.LocalizationManager.instance.GetLocalizationString(textId).text, shown);
         Assert.NotEmpty(shown);
+        // Titled, so the box does not open on a blank band.
+        Assert.Equal(Game.Config.LocalizationManager.instance.GetLocalizationString(TeamIds.JoinTitleTextId).text,
+            box.title);
         Assert.Equal(TeamStatus.Idle, room.Status);
     }
 

@@ -159,7 +159,8 @@ public sealed class BattleScenario : Scenario
         pilot.Assert(Battle()!.Hud!.CountSigns.Count == 1 + MainUIController.OfflineBots);
         pilot.Shot("battle-start");
 
-        // The first drag starts the battle; dragging up sends the leader up the screen, which is away from us.
+        // The clock already runs; the first press starts the leader, and dragging up sends it up the screen, which
+        // is away from us.
         var start = Leader().Transform.Position;
         pilot.Steer(Direction.Up, seconds: 1.5);
         pilot.Until(() => GameManager.Instance is { IsGameRunning: true });

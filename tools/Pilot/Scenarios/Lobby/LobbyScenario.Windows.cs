@@ -127,6 +127,7 @@ public sealed partial class LobbyScenario
         pilot.Until(() => Scene.GetWindowController<MailReceiveUIController>() is not null);
         pilot.Wait(0.5);
         pilot.Shot("mail-open");
+        pilot.Assert(pilot.Shows("m_gift1") && pilot.Shows("m_gift2"), "the open mail shows its hat and its gold");
         pilot.Click("m_Sure");
         pilot.UntilAnswered(() => PlayerDataStore.Instance.GoldCount > before);
 
@@ -170,8 +171,9 @@ public sealed partial class LobbyScenario
         pilot.Until(() => shop.SelectedIndex == dear);
         pilot.Say("- the chosen skin stands in the window before it is bought");
         FigureShows(pilot, (int)shop.Cells[dear]._avatarConf.avatar_id, shop, "m_preview");
-        pilot.Click("m_buy");
-        pilot.UntilAnswered(() => Scene.GetWindowController<MessageBoxUIController>() is not null);
+        Buy(pilot, shop, dear, "skins-question");
+        pilot.UntilAnswered(() => Scene.GetWindowController<MessageBoxUIController>()?.MsgData?.message
+            == Throngburg.Game.Screens.Lobby.LobbyTexts.Of(SkinUIController.NotEnoughGoldText));
         pilot.Wait(0.5);
         pilot.Shot("skins-short");
         pilot.Click("m_ok");
@@ -183,16 +185,37 @@ public sealed partial class LobbyScenario
         uint bought = shop.Cells[cheap]._avatarConf.avatar_id;
         pilot.Click($"SkinCell_{cheap}");
         pilot.Until(() => shop.SelectedIndex == cheap);
-        pilot.Click("m_buy");
+        uint[] order = [.. shop.Cells.Select(cell => cell._avatarConf.avatar_id)];
+        Buy(pilot, shop, cheap, null);
         pilot.UntilAnswered(() => PlayerDataStore.Instance.AvatarId == bought);
         pilot.Wait(0.5);
         pilot.Shot("skins-worn");
         pilot.Assert(PlayerDataStore.Instance.GoldCount < gold);
+        pilot.Assert(order.SequenceEqual(shop.Cells.Select(cell => cell._avatarConf.avatar_id)),
+            "the grid sorted itself again under the pointer");
         pilot.Click("m_back");
         pilot.Until(() => Scene.GetWindowController<SkinUIController>() is null);
         pilot.Say("- back in the lobby the new skin's figure stands in the middle");
         FigureShows(pilot, (int)bought, Lobby(), MainUIController.FigureArea);
         pilot.Shot("main-new-skin");
+    }
+
+    /// <summary>Presses Buy: a question naming the skin and its price comes first, and a yes buys it.</summary>
+    private static void Buy(Pilot pilot, SkinUIController shop, int cell, string? shot)
+    {
+        pilot.Click("m_buy");
+        pilot.Until(() => Scene.GetWindowController<MessageBoxUIController>() is not null);
+        string question = Scene.GetWindowController<MessageBoxUIController>()!.MsgData?.message ?? "";
+        string price = SkinShop.PriceOf(shop.Cells[cell]._avatarConf)?.ToString(System.Globalization.CultureInfo
+            .InvariantCulture) ?? "?";
+        pilot.Assert(question.Contains(price, StringComparison.Ordinal), $"the question \"{question}\" names no price");
+        if (shot is not null)
+        {
+            pilot.Wait(0.5);
+            pilot.Shot(shot);
+        }
+
+        pilot.Click("m_ok");
     }
 
     private static void Leaderboard(Pilot pilot)

@@ -1,0 +1,60 @@
+using System.Numerics;
+
+namespace Throngburg.Game.Battle.Presentation;
+
+/// <summary>
+/// The one rule the battle camera follows, as plain geometry on the screen in fractions of it (origin bottom-left,
+/// y up): the HUD leaves a clear frame between its top panels and the thumb's band; the leader stands inside it,
+/// its count's height below the frame's top, pushed back from the way it runs so that the way ahead spans the
+/// frame; and a crowd that threatens it is drawn into the frame too, as far as the leader can move and stay in.
+/// Nothing here reads the scene or the clock.
+/// </summary>
+public static class ViewFrame
+{
+    /// <summary>The screen's bottom band where the thumb holds the stick: no place for the leader.</summary>
+    public const float ThumbBand = 0.22f;
+
+    /// <summary>The room kept above the leader (or a threat) inside the frame for its count and name.</summary>
+    public const float SignRoom = 0.1f;
+
+    /// <summary>The room kept below the leader and to its sides for the crowd round it.</summary>
+    public static readonly Vector2 CrowdRoom = new(0.2f, 0.06f);
+
+    /// <summary>How far back from the way it runs the leader stands, as a share of the room it has there: not
+    /// all of it, or a turn would carry it to the frame's edge before the view catches up.</summary>
+    public const float BackShare = 0.8f;
+
+    /// <summary>The frame the battle HUD leaves as it is laid out: under its leaders' list (376 design units from
+    /// the top of 1136) and over the thumb's band. The HUD sets the frame it measures each frame.</summary>
+    public static Rect Default { get; } = Rect.FromCorners(new Vector2(0, ThumbBand), new Vector2(1, 1 - 376f / 1136));
+
+    /// <summary>
+    /// Where on the screen the leader stands. <paramref name="heading"/> is the way it runs on the screen (zero
+    /// standing, at most one long); <paramref name="threat"/> is where a threatening crowd stands on the screen
+    /// relative to the leader. The leader's own place always wins: a threat too far away for both to fit comes as
+    /// near to the frame as the leader can bring it.
+    /// </summary>
+    public static Vector2 LeaderPoint(Rect frame, Vector2 heading, Vector2? threat)
+    {
+        var low = frame.Min + CrowdRoom;
+        var high = frame.Max - new Vector2(CrowdRoom.X, SignRoom);
+        high = Vector2.Max(low, high);
+        var middle = (low + high) / 2;
+        if (heading.LengthSquared() > 1)
+            heading = Vector2.Normalize(heading);
+        var point = middle - heading * (high - low) / 2 * BackShare;
+        if (threat is { } offset)
+        {
+            // The threat's place in the frame, like the leader's, leaves room for its count above it.
+            var threatLow = frame.Min;
+            var threatHigh = Vector2.Max(threatLow, frame.Max - new Vector2(0, SignRoom));
+            point = Vector2.Clamp(point, threatLow - offset, threatHigh - offset);
+        }
+
+        return Vector2.Clamp(point, low, high);
+    }
+
+    /// <summary>The lens shift that shows a point on the camera's axis at <paramref name="point"/> on the screen.
+    /// </summary>
+    public static Vector2 LensShiftFor(Vector2 point) => point * 2 - Vector2.One;
+}
