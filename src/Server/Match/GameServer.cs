@@ -3,6 +3,7 @@ using Throngburg.Protocol.Transport;
 using Throngburg.Protocol.Transport.Server;
 using Throngburg.Server.Hosting;
 using Throngburg.Server.Lobby;
+using Throngburg.Server.Referee;
 using Throngburg.Server.Relay;
 
 namespace Throngburg.Server.Match;
@@ -35,9 +36,14 @@ public sealed class GameServer : IServerHandler
 
     /// <summary>The handler for a host: <c>./serve</c> takes the defaults, a game's own server a short bot wait.
     /// </summary>
+    /// <param name="referee">Replays the battles for their settlement; none starts the referee program's workers,
+    /// and a server without that program does not start.</param>
     public static GameServer Create(ServerHost host, LobbyOptions? lobbyOptions = null,
-        MatchOptions? matchOptions = null, RelayOptions? relayOptions = null)
+        MatchOptions? matchOptions = null, RelayOptions? relayOptions = null, IReferee? referee = null)
     {
+        referee ??= RefereeWorkers.Start(new RefereeOptions(), host.Log, out string missing)
+            ?? throw new InvalidDataException(missing);
+        host.Stopped += referee.Dispose;
         var lobby = LobbyServer.Create(host, lobbyOptions);
         var relay = new RelayServer(relayOptions ?? RelayOptions.For(host.Settings), host.Log)
         {
@@ -52,7 +58,7 @@ public sealed class GameServer : IServerHandler
         var link = new RelayLink(relay, host.RelayLoop.Post, host.Loop.Post);
         var matching = new MatchService(lobby, link, match, () => address);
         matching.Register();
-        new BattleSettlement(lobby).Register(link);
+        new BattleSettlement(lobby, referee, host.Loop.Post).Register(link);
         return new GameServer(lobby, relay, matching);
     }
 
