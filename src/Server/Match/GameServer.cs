@@ -36,14 +36,19 @@ public sealed class GameServer : IServerHandler
 
     /// <summary>The handler for a host: <c>./serve</c> takes the defaults, a game's own server a short bot wait.
     /// </summary>
-    /// <param name="referee">Replays the battles for their settlement; none starts the referee program's workers,
-    /// and a server without that program does not start.</param>
+    /// <param name="referee">Replays the battles for their settlement, and outlives this server; none starts the
+    /// referee program's workers for this server alone, and a server without that program does not start.</param>
     public static GameServer Create(ServerHost host, LobbyOptions? lobbyOptions = null,
         MatchOptions? matchOptions = null, RelayOptions? relayOptions = null, IReferee? referee = null)
     {
-        referee ??= RefereeWorkers.Start(new RefereeOptions(), host.Log, out string missing)
-            ?? throw new InvalidDataException(missing);
-        host.Stopped += referee.Dispose;
+        if (referee is null)
+        {
+            var workers = RefereeWorkers.Start(new RefereeOptions(), host.Log, out string missing)
+                ?? throw new InvalidDataException(missing);
+            host.Stopped += workers.Dispose;
+            referee = workers;
+        }
+
         var lobby = LobbyServer.Create(host, lobbyOptions);
         var relay = new RelayServer(relayOptions ?? RelayOptions.For(host.Settings), host.Log)
         {
