@@ -1,10 +1,9 @@
 using Throngburg.BattleKit;
 using Throngburg.Engine.Hosting;
 using Throngburg.Game.Battle;
-using Throngburg.Game.Framework;
 using Throngburg.Game.Lobby;
 using Throngburg.Game.Lockstep;
-using Throngburg.Game.Lockstep.Rigid;
+using Throngburg.Protocol;
 using Throngburg.Protocol.Proto.Common;
 using Throngburg.Protocol.Proto.Relay;
 using Throngburg.Protocol.Referee;
@@ -38,7 +37,7 @@ public static class RoomReplay
         }
 
         Prepare();
-        Reset();
+        HeadlessBattle.ForgetBattles();
         var mode = job.Mode == MatchMode.MATCH_MODE_TEAM ? GameType.Double : GameType.Single;
         var room = new KitRoom
         {
@@ -50,8 +49,12 @@ public static class RoomReplay
         try
         {
             using var battle = new HeadlessBattle(load.random_seed, mode, room).Install();
-            // The client's LOAD: a fresh seed, then the names and skins drawn in the room's order.
-            RoomMgr.instance.FillRoom(load.random_seed, load.player_list.Select(Copy));
+            // The client's LOAD: a fresh seed, then the names and skins drawn in the room's order, into a copy.
+            var players = new RoomLoadStateApd();
+            players.player_list.AddRange(load.player_list);
+            if (!RecordSerializer.TryDeserialize(RecordSerializer.Serialize(players), out players, out string bad))
+                throw new InvalidOperationException(bad);
+            RoomMgr.instance.FillRoom(load.random_seed, players.player_list);
             foreach (var player in RoomMgr.instance.RoomPlayerList)
                 room.Seat(player);
             battle.SetUp();
@@ -69,7 +72,7 @@ public static class RoomReplay
         }
         finally
         {
-            Reset();
+            HeadlessBattle.ForgetBattles();
         }
 
         foreach (var human in load.player_list.Where(p => !p.is_ai))
@@ -89,28 +92,4 @@ public static class RoomReplay
         room.DeadReports.Clear();
         room.TimeOutReports.Clear();
     }
-
-    /// <summary>What a battle leaves in the process's statics, cleared before and after each replay.</summary>
-    private static void Reset()
-    {
-        MgrBaseManager.GameOverDestroy();
-        FrameSynchr.instance.ResetSynchr();
-        FrameSynchr.instance.Window = new LocalCommandSender();
-        GameState.Context = new BattleContext();
-        ActorPool.instance.ClearPool();
-        RigidxSystem.Clear(GameManager.LeaderLayerCapacity);
-        Separation.Clear();
-        VelocityMatch.Clear();
-        GameManager.s_gameType = GameType.Single;
-    }
-
-    private static RoomPlayer Copy(RoomPlayer p) => new()
-    {
-        uid = p.uid,
-        is_ai = p.is_ai,
-        teamid = p.teamid,
-        nick = p.nick,
-        pic = p.pic,
-        avatar_id = p.avatar_id,
-    };
 }
