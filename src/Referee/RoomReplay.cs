@@ -65,7 +65,8 @@ public static class RoomReplay
                     break;
                 FrameNetWindow.instance.HandleFraqBootInfo(frame);
                 clock.UpdateFrame();
-                verdict.FramesPlayed = clock.CurFrameNum;
+                // The battle's end stops the clock and forgets its count: the frame is the one just played.
+                verdict.FramesPlayed = frame.frame_id;
                 TakeEnds(room, frame.frame_id, ends);
                 s_host!.RunFrame();
             }

@@ -19,6 +19,8 @@ public sealed class RefereeWorkers : IReferee
     private readonly string _program;
     private readonly ILogger _log;
     private readonly CancellationTokenSource _stop = new();
+    // The workers running now, so that stopping the server ends a replay under way rather than wait for it.
+    private readonly ConcurrentDictionary<Process, byte> _live = new();
 
     public RefereeWorkers(string program, RefereeOptions options, ILogger log)
     {
@@ -55,6 +57,8 @@ public sealed class RefereeWorkers : IReferee
             return;
         _stop.Cancel();
         _queue.CompleteAdding();
+        foreach (var worker in _live.Keys)
+            Kill(worker);
         foreach (var thread in _threads)
             thread.Join(TimeSpan.FromSeconds(5));
         _stop.Dispose();
@@ -134,6 +138,7 @@ public sealed class RefereeWorkers : IReferee
             return (null, "the worker did not start: " + e.Message);
         }
 
+        _live[worker] = 0;
         worker.ErrorDataReceived += (_, line) =>
         {
             if (line.Data is { Length: > 0 } text)
@@ -169,10 +174,11 @@ public sealed class RefereeWorkers : IReferee
 
     private static RefereeVerdict Failed(RefereeJob job, string error) => new() { JobId = job.JobId, Error = error };
 
-    private static void Stop(Process? worker)
+    private void Stop(Process? worker)
     {
         if (worker is null)
             return;
+        _live.TryRemove(worker, out _);
         try
         {
             // A closed input is the worker's sign to end; one that does not is killed.
