@@ -43,7 +43,8 @@ public sealed class GameServer : IServerHandler
     {
         if (referee is null)
         {
-            var workers = RefereeWorkers.Start(new RefereeOptions(), host.Log, out string missing)
+            var options = new RefereeOptions { Workers = host.Settings.RefereeWorkers };
+            var workers = RefereeWorkers.Start(options, host.Log, out string missing)
                 ?? throw new InvalidDataException(missing);
             host.Stopped += workers.Dispose;
             referee = workers;

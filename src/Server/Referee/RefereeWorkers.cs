@@ -48,8 +48,18 @@ public sealed class RefereeWorkers : IReferee
         return new RefereeWorkers(program, options, log);
     }
 
-    public bool TryReplay(RefereeJob job, Action<RefereeVerdict> answer) =>
-        !_stop.IsCancellationRequested && _queue.TryAdd((job, answer));
+    public bool TryReplay(RefereeJob job, Action<RefereeVerdict> answer)
+    {
+        try
+        {
+            return !_stop.IsCancellationRequested && _queue.TryAdd((job, answer));
+        }
+        catch (InvalidOperationException)
+        {
+            // Stopped between the look and the add.
+            return false;
+        }
+    }
 
     public void Dispose()
     {
@@ -59,14 +69,16 @@ public sealed class RefereeWorkers : IReferee
         _queue.CompleteAdding();
         foreach (var worker in _live.Keys)
             Kill(worker);
+        // A worker still starting is killed by its own thread, which sees the stop once the start is over.
         foreach (var thread in _threads)
             thread.Join(TimeSpan.FromSeconds(5));
-        _stop.Dispose();
     }
 
     private void Work()
     {
-        Process? worker = null;
+        // Started at once, not at the first job: the game's content takes seconds to load, and the first battle to
+        // end should not wait for that.
+        var (worker, _) = Launch();
         try
         {
             foreach (var (job, answer) in _queue.GetConsumingEnumerable(_stop.Token))
