@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Microsoft.Extensions.Logging;
 using Throngburg.Protocol.Proto.Common;
 using Throngburg.Protocol.Proto.Lobby;
@@ -26,8 +27,11 @@ public sealed class BattleSettlement(LobbyServer lobby, IReferee referee, Action
     public const int GoldPerKill = 2;
     public const int GoldPerPlaceAbove = 3;
 
-    // Players finished on the same frame of a room (the battle ran out, say) wait for one replay together.
-    private readonly Dictionary<(ulong Room, int Frames), List<FinishedBattle>> _waiting = [];
+    // One replay of a room at a time. Players who finish while it runs wait for it: a player whose end is within
+    // the frames it replays is settled from it (the frames before its end are the same in every later copy), and
+    // only those it does not reach wait for one of more frames.
+    private readonly Dictionary<ulong, List<FinishedBattle>> _waiting = [];
+    private readonly HashSet<ulong> _replaying = [];
     private ulong _lastJob;
 
     public void Register(RelayLink relay) => relay.PlayerFinished += Referee;
@@ -35,26 +39,49 @@ public sealed class BattleSettlement(LobbyServer lobby, IReferee referee, Action
     /// <summary>On the lobby's thread: asks for the replay of the player's frames, and settles when it comes.</summary>
     public void Referee(FinishedBattle battle)
     {
-        var key = (battle.RoomId, battle.Frames.Count);
-        if (_waiting.TryGetValue(key, out var waiting))
-        {
-            waiting.Add(battle);
-            return;
-        }
-
-        _waiting[key] = [battle];
-        var job = new RefereeJob { JobId = ++_lastJob, Mode = battle.Mode, Load = battle.Load };
-        job.Frames.AddRange(battle.Frames);
-        if (!referee.TryReplay(job, verdict => onLobby(() => Decided(key, verdict))))
-            Decided(key, new RefereeVerdict { JobId = job.JobId, Error = "the referee's queue is full" });
+        if (!_waiting.TryGetValue(battle.RoomId, out var waiting))
+            _waiting[battle.RoomId] = waiting = [];
+        waiting.Add(battle);
+        if (!_replaying.Contains(battle.RoomId))
+            Replay(battle.RoomId, waiting);
     }
 
-    private void Decided((ulong Room, int Frames) key, RefereeVerdict verdict)
+    /// <summary>A replay of the longest copy of the room's frames that a waiting player brought.</summary>
+    private void Replay(ulong roomId, List<FinishedBattle> waiting)
     {
-        if (!_waiting.Remove(key, out var battles))
+        var longest = waiting.MaxBy(b => b.Frames.Count)!;
+        var job = new RefereeJob { JobId = ++_lastJob, Mode = longest.Mode, Load = longest.Load };
+        job.Frames.AddRange(longest.Frames);
+        _replaying.Add(roomId);
+        long started = Stopwatch.GetTimestamp();
+        if (referee.TryReplay(job, verdict => onLobby(() => Decided(roomId, job, verdict, started))))
             return;
-        foreach (var battle in battles)
-            Settle(battle, verdict);
+        Decided(roomId, job, new RefereeVerdict { JobId = job.JobId, Error = "the referee's queue is full" }, started);
+    }
+
+    private void Decided(ulong roomId, RefereeJob job, RefereeVerdict verdict, long started)
+    {
+        _replaying.Remove(roomId);
+        lobby.Log.LogInformation("Battle {Battle}: {Frames} frames replayed in {Seconds:0.00} s", job.Load!.battle_id,
+            job.Frames.Count, Stopwatch.GetElapsedTime(started).TotalSeconds);
+        if (!_waiting.Remove(roomId, out var waiting))
+            return;
+        var later = new List<FinishedBattle>();
+        foreach (var battle in waiting)
+        {
+            bool covered = battle.Frames.Count <= job.Frames.Count || verdict.Error.Length > 0
+                || verdict.ResultOf(battle.Uid) is { Ended: true };
+            if (covered)
+                Settle(battle, verdict);
+            else
+                later.Add(battle);
+        }
+
+        if (later.Count > 0)
+        {
+            _waiting[roomId] = later;
+            Replay(roomId, later);
+        }
     }
 
     public void Settle(FinishedBattle battle, RefereeVerdict verdict)

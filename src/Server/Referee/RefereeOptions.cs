@@ -12,8 +12,11 @@ public sealed record RefereeOptions
     /// <summary>Replays that may wait. A full queue settles a battle with nothing rather than hold the lobby up.</summary>
     public int QueueLength { get; init; } = 256;
 
-    /// <summary>A whole battle replays in about a second; one that takes this long is stuck, not slow.</summary>
-    public TimeSpan ReplayLimit { get; init; } = TimeSpan.FromSeconds(30);
+    /// <summary>
+    /// A whole battle replays in a second or two (several in a debug build on a busy machine); one that takes this
+    /// long is stuck, not slow.
+    /// </summary>
+    public TimeSpan ReplayLimit { get; init; } = TimeSpan.FromSeconds(120);
 
     /// <summary>How long a new worker may take to load the game's content before it counts as broken.</summary>
     public TimeSpan StartLimit { get; init; } = TimeSpan.FromSeconds(60);
