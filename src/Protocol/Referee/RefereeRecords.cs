@@ -1,3 +1,4 @@
+using System.ComponentModel;
 using ProtoBuf;
 using Throngburg.Protocol.Proto.Common;
 using Throngburg.Protocol.Proto.Relay;
@@ -37,6 +38,7 @@ public sealed class RefereeVerdict : ProtoRecord
 
     /// <summary>Empty when the replay ran.</summary>
     [ProtoMember(2)]
+    [DefaultValue("")]
     public string Error { get; set; } = "";
 
     /// <summary>The frames the replay ticked.</summary>

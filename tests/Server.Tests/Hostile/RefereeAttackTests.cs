@@ -111,7 +111,8 @@ public sealed class RefereeAttackTests
         Join(cidRelay, roomId);
         foreach (var relay in new[] { annRelay, bobRelay, cidRelay })
             relay.Ask(new LoadFinishReq { room_id = roomId });
-        var frames = FramesUntil(annRelay, 5);
+        var frames = new List<Frame>();
+        ReadFrames(annRelay, frames, 5);
 
         // Bob and Cid say, again and again, that Ann was knocked out last with nothing, and that they won.
         var annLost = new PlayerReportInfo { id = Ann, rank = 10 };
@@ -123,8 +124,8 @@ public sealed class RefereeAttackTests
 
         var bobRecord = Settled(bob, TimeSpan.FromSeconds(60));
         Assert.Equal((0UL, 0), (bobRecord.currency_info!.money, bobRecord.info!.rank));
-        frames.AddRange(FramesUntil(annRelay, Frames - 5));
-        Assert.Equal(Frames, (uint)frames.Count);
+        ReadFrames(annRelay, frames, Frames);
+        Assert.Equal(Enumerable.Range(1, (int)Frames).Select(n => (uint)n), frames.Select(f => f.frame_id));
         annRelay.Ask(new TimeoutReportReq { room_id = roomId, report_info_list = { Boast(Ann) } });
         var record = Settled(ann, TimeSpan.FromSeconds(60));
 
@@ -132,6 +133,14 @@ public sealed class RefereeAttackTests
         var replay = TestReferees.Replay(Job(load, frames));
         Assert.Equal(PaidFor(replay, Ann, load), Figures(record));
         Assert.InRange(record.info!.rank, 1, 10);
+    }
+
+    /// <summary>Every frame the relay sends, kept, until there are <paramref name="count"/> of them.</summary>
+    private static void ReadFrames(LobbyClient relay, List<Frame> frames, uint count)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (frames.Count < count && clock.Elapsed < TimeSpan.FromSeconds(20))
+            frames.AddRange(FramesFor(relay, TimeSpan.FromMilliseconds(20)));
     }
 
     private static ulong RoomOf(LobbyClient client) => Assert.Single(client.ReadUntil(read =>

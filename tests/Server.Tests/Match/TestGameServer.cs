@@ -4,8 +4,8 @@ using Throngburg.Server.Lobby;
 using Throngburg.Server.Match;
 using Throngburg.Server.Referee;
 using Throngburg.Server.Relay;
-using Throngburg.Server.Tests.Referee;
 using Throngburg.Server.Tests.Lobby;
+using Throngburg.Server.Tests.Referee;
 
 namespace Throngburg.Server.Tests.Match;
 

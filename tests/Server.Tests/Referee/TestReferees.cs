@@ -11,7 +11,7 @@ namespace Throngburg.Server.Tests.Referee;
 internal static class TestReferees
 {
     private static readonly Lazy<RefereeWorkers> s_shared = new(() =>
-        RefereeWorkers.Start(new RefereeOptions { Workers = 2 }, NullLogger.Instance, out string error)
+        RefereeWorkers.Start(new RefereeOptions(), NullLogger.Instance, out string error)
         ?? throw new InvalidOperationException(error));
 
     public static IReferee Shared => new Unowned(s_shared.Value);
