@@ -5,7 +5,9 @@ using Throngburg.Game.Battle;
 using Throngburg.Game.Battle.AI;
 using Throngburg.Game.Battle.World;
 using Throngburg.Game.Config;
+using Throngburg.Game.Framework;
 using Throngburg.Game.Lockstep;
+using Throngburg.Game.Lockstep.Rigid;
 using Throngburg.Game.Resources;
 
 namespace Throngburg.BattleKit;
@@ -86,6 +88,25 @@ public sealed class HeadlessBattle : IDisposable
 
         DataConfigMgr.Instance.LoadConfig(false);
         s_contentLoaded = true;
+    }
+
+    /// <summary>
+    /// Sets back every static a battle leaves behind (managers, clock, pools, the collision world, the steering
+    /// caches, the mode), as a new battle on a client finds them: for whoever plays several in one process.
+    /// </summary>
+    public static void ForgetBattles()
+    {
+        MgrBaseManager.GameOverDestroy();
+        FrameSynchr.instance.ResetSynchr();
+        FrameSynchr.instance.Window = new LocalCommandSender();
+        FrameSynchr.RealTimeSource = () => Clock.RealTime;
+        FrameSynchr.FrameTimeSource = () => Clock.DeltaTime;
+        GameState.Context = new BattleContext();
+        ActorPool.instance.ClearPool();
+        RigidxSystem.Clear(GameManager.LeaderLayerCapacity);
+        Separation.Clear();
+        VelocityMatch.Clear();
+        GameManager.s_gameType = GameType.Single;
     }
 
     /// <summary>What the lobby's room status and the battle scene's loading do before the driver wakes; the

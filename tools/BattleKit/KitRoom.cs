@@ -1,11 +1,12 @@
 using Throngburg.Game.Battle;
+using Throngburg.Protocol;
 using Throngburg.Protocol.Proto.Relay;
 
 namespace Throngburg.BattleKit;
 
 /// <summary>
 /// A room of the lobby as a battle sees it: players in room order, the local user, the bot levels and the last frame.
-/// What the battle reports is kept here, since no relay listens.
+/// What the battle reports is kept here, since no relay listens: as it was when sent, as a relay would have it.
 /// </summary>
 public sealed class KitRoom : IBattleRoom
 {
@@ -39,6 +40,13 @@ public sealed class KitRoom : IBattleRoom
         return this;
     }
 
+    /// <summary>A player as the room's set-up made it, names and skins included.</summary>
+    public KitRoom Seat(RoomPlayer player)
+    {
+        _players.Add(player);
+        return this;
+    }
+
     /// <summary>Players 1 to <paramref name="players"/>, teamed up for the mode.</summary>
     public KitRoom Fill(int players, GameType mode, Func<ulong, bool> ai, Func<ulong, int>? avatar = null)
     {
@@ -59,9 +67,15 @@ public sealed class KitRoom : IBattleRoom
 
     public RoomPlayer? GetRoomPlayer(ulong uid) => _players.FirstOrDefault(p => p.uid == uid);
 
-    public void SendDeadReportReq(PlayerReportInfo report) => DeadReports.Add(report);
+    public void SendDeadReportReq(PlayerReportInfo report) => DeadReports.Add(Sent(report));
 
-    public void SendTimeOutReportReq(List<PlayerReportInfo> reports) => TimeOutReports.Add(reports);
+    public void SendTimeOutReportReq(List<PlayerReportInfo> reports) => TimeOutReports.Add(reports.ConvertAll(Sent));
+
+    // The battle keeps a leader's report and updates its place later on; what went out is a copy of it then.
+    private static PlayerReportInfo Sent(PlayerReportInfo report) =>
+        RecordSerializer.TryDeserialize<PlayerReportInfo>(RecordSerializer.Serialize(report), out var copy, out _)
+            ? copy
+            : throw new InvalidOperationException("a report that does not read back");
 
     public void SendBattleEndReport(BattleReportInfo report) => EndReports.Add(report);
 }

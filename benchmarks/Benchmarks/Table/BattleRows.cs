@@ -48,6 +48,12 @@ internal static class BattleRows
                 BenchRow.Format(seconds, "s"), BenchRow.Format(logic, "s real time"), BenchRow.Times(seconds / logic),
                 "at most 0.1x", seconds <= logic * 0.1);
             yield return BenchRow.Against($"worst tick, {name} battle, warm", ticks.Max(), FrameMilliseconds, "ms", 0.5);
+            if (type == GameType.Single)
+            {
+                foreach (var row in RefereeRows.Measure(seed, battleTicks, seconds))
+                    yield return row;
+            }
+
             long steadyTicks = Math.Max(1, ticks.Count - SteadyFromTick);
             double bytes = (double)run.BytesAllocated / steadyTicks;
             yield return new BenchRow($"bytes per steady tick, {name} battle", BenchRow.Format(bytes, "B"), "0 B",

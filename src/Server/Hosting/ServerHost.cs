@@ -53,6 +53,9 @@ public sealed class ServerHost : IAsyncDisposable
     /// </summary>
     public ServerLoop RelayLoop { get; }
 
+    /// <summary>Raised once the loops stopped: what the handler started beside them (its workers) stops here.</summary>
+    public event Action? Stopped;
+
     public ServerDatabase Database { get; private set; } = null!;
     public AccountStore Accounts { get; private set; } = null!;
     public string FilesFolder => Path.Combine(DataFolder, Settings.FilesFolder);
@@ -132,6 +135,7 @@ public sealed class ServerHost : IAsyncDisposable
             await _files.DisposeAsync().ConfigureAwait(false);
         RelayLoop.Dispose();
         Loop.Dispose();
+        Stopped?.Invoke();
         _certificate?.Dispose();
         ServerDatabase.ReleaseFiles();
     }

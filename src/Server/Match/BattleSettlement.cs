@@ -1,40 +1,97 @@
+using System.Diagnostics;
 using Microsoft.Extensions.Logging;
 using Throngburg.Protocol.Proto.Common;
 using Throngburg.Protocol.Proto.Lobby;
 using Throngburg.Protocol.Proto.Relay;
+using Throngburg.Protocol.Referee;
 using Throngburg.Protocol.Tables;
 using Throngburg.Server.Lobby;
+using Throngburg.Server.Referee;
 using Throngburg.Server.Relay;
 using Throngburg.Server.Storage;
 
 namespace Throngburg.Server.Match;
 
 /// <summary>
-/// Pays out a player's battle once the relay holds every word about it that is coming: the record for the history,
-/// the ladder move, the gold and the profile counters, stored in one transaction, then pushed in the order the end
-/// screens read them (the record first, since the star screen and the gold popup take their figures from it). The
-/// figures are the ones the room's clients agree on; a battle they disagree about, or one no battle could have
-/// produced, is recorded and pays nothing.
+/// Pays out a player's battle from the referee's replay of the room's frames: the record for the history, the ladder
+/// move, the gold and the profile counters, stored in one transaction, then pushed in the order the end screens read
+/// them (the record first, since the star screen and the gold popup take their figures from it). The figures are the
+/// replay's where the player's battle ended; what clients said is only held against them, and a difference is
+/// logged. A battle the replay did not see end, one the player left before its end, and one the referee could not
+/// replay are recorded and pay nothing.
 /// </summary>
-public sealed class BattleSettlement(LobbyServer lobby, ReportBounds? bounds = null)
+public sealed class BattleSettlement(LobbyServer lobby, IReferee referee, Action<Action> onLobby)
 {
-    private readonly ReportBounds _bounds = bounds ?? new ReportBounds();
-
     // Gold for a battle: something for turning up, more for each kill and for a place near the top.
     public const int GoldForPlaying = 10;
     public const int GoldPerKill = 2;
     public const int GoldPerPlaceAbove = 3;
 
-    public void Register(RelayLink relay) => relay.PlayerFinished += Settle;
+    // One replay of a room at a time. Players who finish while it runs wait for it: a player whose end is within
+    // the frames it replays is settled from it (the frames before its end are the same in every later copy), and
+    // only those it does not reach wait for one of more frames.
+    private readonly Dictionary<ulong, List<FinishedBattle>> _waiting = [];
+    private readonly HashSet<ulong> _replaying = [];
+    private ulong _lastJob;
 
-    public void Settle(FinishedBattle battle)
+    public void Register(RelayLink relay) => relay.PlayerFinished += Referee;
+
+    /// <summary>On the lobby's thread: asks for the replay of the player's frames, and settles when it comes.</summary>
+    public void Referee(FinishedBattle battle)
+    {
+        if (!_waiting.TryGetValue(battle.RoomId, out var waiting))
+            _waiting[battle.RoomId] = waiting = [];
+        waiting.Add(battle);
+        if (!_replaying.Contains(battle.RoomId))
+            Replay(battle.RoomId, waiting);
+    }
+
+    /// <summary>A replay of the longest copy of the room's frames that a waiting player brought.</summary>
+    private void Replay(ulong roomId, List<FinishedBattle> waiting)
+    {
+        var longest = waiting.MaxBy(b => b.Frames.Count)!;
+        var job = new RefereeJob { JobId = ++_lastJob, Mode = longest.Mode, Load = longest.Load };
+        job.Frames.AddRange(longest.Frames);
+        _replaying.Add(roomId);
+        long started = Stopwatch.GetTimestamp();
+        if (referee.TryReplay(job, verdict => onLobby(() => Decided(roomId, job, verdict, started))))
+            return;
+        Decided(roomId, job, new RefereeVerdict { JobId = job.JobId, Error = "the referee's queue is full" }, started);
+    }
+
+    private void Decided(ulong roomId, RefereeJob job, RefereeVerdict verdict, long started)
+    {
+        _replaying.Remove(roomId);
+        lobby.Log.LogInformation("Battle {Battle}: {Frames} frames replayed in {Seconds:0.00} s", job.Load!.battle_id,
+            job.Frames.Count, Stopwatch.GetElapsedTime(started).TotalSeconds);
+        if (!_waiting.Remove(roomId, out var waiting))
+            return;
+        var later = new List<FinishedBattle>();
+        foreach (var battle in waiting)
+        {
+            bool covered = battle.Frames.Count <= job.Frames.Count || verdict.Error.Length > 0
+                || verdict.ResultOf(battle.Uid) is { Ended: true };
+            if (covered)
+                Settle(battle, verdict);
+            else
+                later.Add(battle);
+        }
+
+        if (later.Count > 0)
+        {
+            _waiting[roomId] = later;
+            Replay(roomId, later);
+        }
+    }
+
+    public void Settle(FinishedBattle battle, RefereeVerdict verdict)
     {
         long uid = battle.Uid;
         if (lobby.Players.Find(uid) is not PlayerRecord player)
             return;
-        (var report, bool pays) = Weigh(battle);
+        (var report, bool pays) = Judge(battle, verdict);
         var before = new LadderPlace(player.LadderId, player.LadderLevel, player.LadderStar);
-        var ladder = LadderSteps.Change(lobby.Tables.Ladders, before, battle.Mode, report);
+        var ladder = LadderSteps.Change(lobby.Tables.Ladders, before, battle.Mode, pays ? report : null);
         int gold = pays ? Gold(battle, report) : 0;
         var record = new HistoryRecordDetail
         {
@@ -43,7 +100,7 @@ public sealed class BattleSettlement(LobbyServer lobby, ReportBounds? bounds = n
             currency_info = new CurrencyInfo { money = (ulong)gold },
         };
 
-        var counters = Count(lobby.Players.Achievements(uid), report);
+        var counters = Count(lobby.Players.Achievements(uid), pays ? report : null);
         player = player with
         {
             Money = player.Money > long.MaxValue - gold ? long.MaxValue : player.Money + gold,
@@ -80,50 +137,55 @@ public sealed class BattleSettlement(LobbyServer lobby, ReportBounds? bounds = n
     }
 
     /// <summary>
-    /// The report a player is settled from: the one that more than half of the humans who spoke of it agree on, word
-    /// for word (the lockstep makes every client see the same battle), and within what the battle can produce. Its
-    /// own word is one among them. False when the words disagree or cannot be true: that settles with no gain. No
-    /// word at all settles without a place, for the turning-up share.
+    /// The replay's report on the player, and whether it pays: only a battle the replay saw end, with the player
+    /// there at its end. A player who left before keeps the figures of its record, and loses the round as the box
+    /// told it. Every client's word on the player is held against the replay's.
     /// </summary>
-    public (PlayerReportInfo? Report, bool Pays) Weigh(FinishedBattle battle)
+    public (PlayerReportInfo? Report, bool Pays) Judge(FinishedBattle battle, RefereeVerdict verdict)
     {
         long uid = battle.Uid;
-        var words = battle.Words;
-        if (words.Count == 0)
-            return (null, true);
-        var most = words.GroupBy(ReportFigures.Of)
-            .OrderByDescending(g => g.Count()).First();
-        if (most.Count() * 2 <= words.Count)
+        ulong battleId = battle.Load.battle_id;
+        if (verdict.Error.Length > 0)
         {
-            lobby.Log.LogWarning("Battle {Battle}: the {Count} reports on {Uid} disagree; settled with no gain",
-                battle.Load.battle_id, words.Count, uid);
+            lobby.Log.LogWarning("Battle {Battle}: no replay for {Uid} ({Error}); settled with no gain", battleId, uid,
+                verdict.Error);
             return (null, false);
         }
 
-        if (most.Count() < words.Count)
+        if (verdict.ResultOf(uid) is not { Ended: true } result)
         {
-            lobby.Log.LogWarning("Battle {Battle}: {Dissent} of {Count} reports on {Uid} disagree with the others",
-                battle.Load.battle_id, words.Count - most.Count(), words.Count, uid);
+            lobby.Log.LogWarning("Battle {Battle}: {Uid}'s battle did not end in the {Frames} frames played; settled "
+                + "with no gain", battleId, uid, verdict.FramesPlayed);
+            return (null, false);
         }
 
-        var report = most.First();
-        if (_bounds.Refuse(battle, report) is string why)
+        var report = result.Report!;
+        foreach (var word in battle.Words)
         {
-            lobby.Log.LogWarning("Battle {Battle}: the report on {Uid} cannot be true ({Why}); settled with no gain",
-                battle.Load.battle_id, uid, why);
-            return (null, false);
+            if (ReportFigures.FirstDifference(word, report) is string field)
+            {
+                lobby.Log.LogWarning("Battle {Battle}: a report on {Uid} differs from the replay, first in {Field}",
+                    battleId, uid, field);
+            }
+        }
+
+        if (!battle.SawEnd(result.EndFrame))
+        {
+            lobby.Log.LogInformation("Battle {Battle}: {Uid} left at frame {Left}, before its end at {End}; "
+                + "settled with no gain", battleId, uid, battle.LeftAtFrame, result.EndFrame);
+            return (report, false);
         }
 
         return (report, true);
     }
 
-    /// <summary>The gold a battle earned; a player with no word about its battle gets the turning-up share.</summary>
+    /// <summary>The gold a battle earned, by the replay's figures.</summary>
     public static int Gold(FinishedBattle battle, PlayerReportInfo? report)
     {
         if (report is null)
-            return GoldForPlaying;
+            return 0;
         int above = report.rank > 0 ? Math.Max(0, battle.Places - report.rank) : 0;
-        // Bounded figures keep this small; checked all the same, since a wrapped sum would be stored as money.
+        // A replay's figures are small; checked all the same, since a wrapped sum would be stored as money.
         return checked(GoldForPlaying + (GoldPerKill * Math.Max(0, report.kill_count)) + (GoldPerPlaceAbove * above));
     }
 

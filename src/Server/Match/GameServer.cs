@@ -3,6 +3,7 @@ using Throngburg.Protocol.Transport;
 using Throngburg.Protocol.Transport.Server;
 using Throngburg.Server.Hosting;
 using Throngburg.Server.Lobby;
+using Throngburg.Server.Referee;
 using Throngburg.Server.Relay;
 using Throngburg.Server.Storage;
 
@@ -36,9 +37,20 @@ public sealed class GameServer : IServerHandler
 
     /// <summary>The handler for a host: <c>./serve</c> takes the defaults, a game's own server a short bot wait.
     /// </summary>
+    /// <param name="referee">Replays the battles for their settlement, and outlives this server; none starts the
+    /// referee program's workers for this server alone, and a server without that program does not start.</param>
     public static GameServer Create(ServerHost host, LobbyOptions? lobbyOptions = null,
-        MatchOptions? matchOptions = null, RelayOptions? relayOptions = null)
+        MatchOptions? matchOptions = null, RelayOptions? relayOptions = null, IReferee? referee = null)
     {
+        if (referee is null)
+        {
+            var options = new RefereeOptions { Workers = host.Settings.RefereeWorkers };
+            var workers = RefereeWorkers.Start(options, host.Log, out string missing)
+                ?? throw new InvalidDataException(missing);
+            host.Stopped += workers.Dispose;
+            referee = workers;
+        }
+
         var lobby = LobbyServer.Create(host, lobbyOptions);
         var relayLoop = host.RelayLoop;
         var relay = new RelayServer(relayOptions ?? RelayOptions.For(host.Settings), host.Log,
@@ -58,7 +70,7 @@ public sealed class GameServer : IServerHandler
         var lobbyLoop = host.Loop;
         var matching = new MatchService(lobby, link, match, () => address, () => lobbyLoop.SinceStart);
         matching.Register();
-        new BattleSettlement(lobby).Register(link);
+        new BattleSettlement(lobby, referee, host.Loop.Post).Register(link);
         return new GameServer(lobby, relay, matching);
     }
 

@@ -4,13 +4,28 @@ using Throngburg.Protocol.Proto.Relay;
 namespace Throngburg.Server.Relay;
 
 /// <summary>
-/// One player's battle once it is over, as the relay knew it then: what its settlement weighs. Copied on the relay's
-/// thread and settled on the lobby's, while the room plays on and its other players go on reporting. The set-up and
-/// the humans are the room's own, which never change once it opened.
+/// One player's battle once it is over, as the relay knew it then: what its settlement replays. Copied on the relay's
+/// thread and settled on the lobby's, while the room plays on and its other players go on reporting. The set-up, the
+/// humans and the frames made are the room's own, which never change once made.
 /// </summary>
 public sealed class FinishedBattle(ulong roomId, long uid, MatchMode mode, RoomLoadStateApd load,
     IReadOnlySet<long> humans, IReadOnlyList<PlayerReportInfo> words, int throws)
 {
+    /// <summary>Every frame the room made until now, frame n at index n - 1.</summary>
+    public IReadOnlyList<Frame> Frames { get; init; } = [];
+
+    /// <summary>The frames made when the player went away, or null while it is still connected.</summary>
+    public uint? LeftAtFrame { get; init; }
+
+    /// <summary>The player's own client said that its battle is over.</summary>
+    public bool SaidOver { get; init; }
+
+    /// <summary>
+    /// Whether the player was there for the end of its battle, on that frame: still connected, gone only after it,
+    /// or it said so itself. One who went before its end left the battle, as Home does.
+    /// </summary>
+    public bool SawEnd(uint endFrame) => SaidOver || LeftAtFrame is not uint left || left >= endFrame;
+
     public ulong RoomId { get; } = roomId;
 
     /// <summary>The player whose battle this is.</summary>

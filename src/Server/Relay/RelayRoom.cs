@@ -18,6 +18,7 @@ public sealed class RelayRoom
     private readonly HashSet<long> _over = [];
     private readonly Dictionary<long, int> _throws = [];
     private readonly Dictionary<long, Dictionary<ulong, PlayerReportInfo>> _words = [];
+    private readonly Dictionary<long, uint> _leftAt = [];
 
     public RelayRoom(ulong roomId, MatchMode mode, RoomLoadStateApd load)
     {
@@ -86,9 +87,15 @@ public sealed class RelayRoom
 
     public void Unbind(long uid, ServerConnection connection)
     {
-        if (_connections.GetValueOrDefault(uid) == connection)
-            _connections.Remove(uid);
+        if (_connections.GetValueOrDefault(uid) != connection)
+            return;
+        _connections.Remove(uid);
+        _leftAt[uid] = LastFrameId;
     }
+
+    /// <summary>The frames made when the player last went away; 0 for one who never came, null while connected.
+    /// </summary>
+    public uint? LeftAtFrame(long uid) => ConnectionOf(uid) is not null ? null : _leftAt.GetValueOrDefault(uid);
 
     public ServerConnection? ConnectionOf(long uid) => _connections.GetValueOrDefault(uid);
 
@@ -157,11 +164,6 @@ public sealed class RelayRoom
 
     public bool IsOver(long uid) => _over.Contains(uid);
 
-    /// <summary>Whether this human's client has said anything about that player's battle.</summary>
-    public bool Spoke(long reporter, long subject) =>
-        _words.TryGetValue(reporter, out var words)
-        && words.ContainsKey((ulong)subject);
-
     /// <summary>Whether this human's client has spoken of every leader of a team, bots included, or of any.</summary>
     public bool SpokeOfTeam(long reporter, ulong teamId, bool all = true)
     {
@@ -204,5 +206,10 @@ public sealed class RelayRoom
     public ulong TeamOf(long uid) => FinishedBattle.TeamIn(Load, uid);
 
     /// <summary>What the settlement of one player's battle reads, as it stands now.</summary>
-    public FinishedBattle Finished(long uid) => new(RoomId, uid, Mode, Load, Humans, WordsOn(uid), Throws(uid));
+    public FinishedBattle Finished(long uid) => new(RoomId, uid, Mode, Load, Humans, WordsOn(uid), Throws(uid))
+    {
+        Frames = Frames.ToArray(),
+        LeftAtFrame = LeftAtFrame(uid),
+        SaidOver = IsOver(uid),
+    };
 }

@@ -85,8 +85,8 @@ public sealed partial class RelayServer : IServerHandler
     }
 
     /// <summary>
-    /// A player's battle is over and every word about it that is coming is in: its own client said it is over and
-    /// every other human still there has spoken of it, or the room's battle ran out. Raised once: settle it now.
+    /// A player's battle is over: its own client said so, or the room's battle ran out, or the room was freed. Raised
+    /// once, with the frames made until then: settle it from their replay.
     /// </summary>
     public event Action<FinishedBattle>? PlayerFinished;
 
@@ -381,28 +381,15 @@ public sealed partial class RelayServer : IServerHandler
     }
 
     /// <summary>
-    /// Settles every player whose battle its own client says is over, once each other human still playing has
-    /// spoken of it too: the relay cannot see a battle end before its last frame, but it can see that every client
-    /// in it agrees that one has ended. One whose own battle is over, or who went away, says no more, and is not
-    /// waited for. What they said is weighed at the settling.
+    /// Settles every player whose battle its own client says is over, at once: the settlement replays the frames
+    /// made until now, so nobody's word is waited for, and nobody's changes what the replay gives. A claim ahead of
+    /// the frames finds the battle not over in them, and pays nothing.
     /// </summary>
     private void SettleTheHeard(RelayRoom room)
     {
         foreach (long uid in room.HumanIds)
         {
-            if (room.HasEnded(uid) || !room.IsOver(uid))
-                continue;
-            bool heard = true;
-            foreach (long other in room.HumanIds)
-            {
-                if (other != uid && room.ConnectionOf(other) is not null && !room.IsOver(other)
-                    && !room.Spoke(other, uid))
-                {
-                    heard = false;
-                }
-            }
-
-            if (heard)
+            if (!room.HasEnded(uid) && room.IsOver(uid))
                 Finish(room, uid);
         }
     }

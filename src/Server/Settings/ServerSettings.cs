@@ -53,6 +53,12 @@ public sealed record ServerSettings
     public int BattleSpeed { get; init; } = 1;
 
     /// <summary>
+    /// Referee workers: processes that replay finished battles to settle them, one room at a time each. One core
+    /// replays a room in a second or two; raise this for a server whose rooms end faster than one worker keeps up.
+    /// </summary>
+    public int RefereeWorkers { get; init; } = 1;
+
+    /// <summary>
     /// Joins by a team id that finds no team one account may make an hour, over all its logins, before its further
     /// joins are refused: a friend types an id a few times at most, while a guesser would walk the ids until it found a
     /// waiting team.

@@ -1,10 +1,8 @@
 using Throngburg.BattleKit;
 using Throngburg.Engine.Scene;
 using Throngburg.Game.Battle;
-using Throngburg.Game.Framework;
 using Throngburg.Game.Lockstep;
 using Throngburg.Game.Lockstep.FixedMath;
-using Throngburg.Game.Lockstep.Rigid;
 
 namespace Throngburg.Game.Tests.Battle;
 
@@ -90,18 +88,5 @@ public abstract class BattleFixture : HostFixture
 
     protected static void GiveFollowers(Player leader, int count) => Player.AddFollower(leader, count);
 
-    internal static void ResetBattleStatics()
-    {
-        MgrBaseManager.GameOverDestroy();
-        FrameSynchr.instance.ResetSynchr();
-        FrameSynchr.instance.Window = new LocalCommandSender();
-        FrameSynchr.RealTimeSource = () => Engine.Timing.Clock.RealTime;
-        FrameSynchr.FrameTimeSource = () => Engine.Timing.Clock.DeltaTime;
-        GameState.Context = new BattleContext();
-        ActorPool.instance.ClearPool();
-        RigidxSystem.Clear(GameManager.LeaderLayerCapacity);
-        Separation.Clear();
-        VelocityMatch.Clear();
-        GameManager.s_gameType = GameType.Single;
-    }
+    internal static void ResetBattleStatics() => HeadlessBattle.ForgetBattles();
 }

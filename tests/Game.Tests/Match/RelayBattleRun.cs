@@ -62,12 +62,13 @@ internal sealed class RelayBattleRun
         return new RoomStatusNtf { room_id = RoomId, status = ROOM_STATUS.ROOM_STATUS_LOAD, game_state_apd = load };
     }
 
-    /// <summary>The relay's frame n: the battle script's inputs as records.</summary>
-    public static Frame FrameOf(uint n)
+    /// <summary>The relay's frame n: the battle script's inputs (of its first humans only, when given) as records.
+    /// </summary>
+    public static Frame FrameOf(uint n, int humans = ScriptedBattle.Humans)
     {
         var frame = new Frame { frame_id = n };
         uint seq = 0;
-        foreach ((ulong uid, var cmd) in ScriptedBattle.InputsOf(n))
+        foreach ((ulong uid, var cmd) in ScriptedBattle.InputsOf(n).Where(input => input.Uid <= (ulong)humans))
         {
             var input = FrameCommandFactory.CreateCommandPKG(cmd);
             cmd.TransProtocol(input);

@@ -25,7 +25,7 @@ public sealed class ServeTablesTests
     private const int ClockSpeed = 40;
 
     [Fact]
-    public async Task A_fresh_account_sees_the_season_door_and_a_rank_one_finish_moves_it_up_the_ladder()
+    public async Task A_fresh_account_sees_the_season_door_and_its_refereed_battle_moves_it_on_the_ladder()
     {
         string folder = Directory.CreateTempSubdirectory("throngburg-serve-").FullName;
         // At forty times real speed the login's time-out would be under a second of real time: a busy machine must
@@ -56,19 +56,19 @@ public sealed class ServeTablesTests
             relay.Ask(new LoadFinishReq { room_id = match.room_id });
             Assert.Equal((int)load.max_frame_id, LastFrame(relay, load.max_frame_id));
 
-            // One human among bots: its own word is all the battle has, and a first place is worth a star.
-            var won = new PlayerReportInfo
-            {
-                id = Uid,
-                rank = 1,
-                kill_count = 2,
-                kill_ai_count = 2,
-                last_follower_count = 5,
-            };
-            relay.Ask(new TimeoutReportReq { room_id = match.room_id, report_info_list = { won } });
-            var after = LadderNotice(lobby.ReadUntil(read => read.Exists(m => m.Body is LadderInfoNtf)));
+            // One human among bots, who claims a first place: the server's own referee replays the whole battle, and
+            // the ladder moves by the place it gave, which the record shows.
+            var claim = new PlayerReportInfo { id = Uid, rank = 1, kill_count = 2, kill_ai_count = 2 };
+            relay.Ask(new TimeoutReportReq { room_id = match.room_id, report_info_list = { claim } });
+            var settled = lobby.ReadUntil(read => read.Exists(m => m.Body is LadderInfoNtf), TimeSpan.FromSeconds(90));
+            var record = Assert.Single(settled.Select(m => m.Body).OfType<HistoryRecordNtf>().Single()
+                .history_record_list);
+            var after = LadderNotice(settled);
 
-            Assert.Equal((0, 1, 1), (after.ladder_id, after.level, after.star));
+            Assert.InRange(record.info!.rank, 1, 10);
+            var change = record.ladder_info!;
+            Assert.Equal((change.new_ladder_id, change.new_ladder_level, change.new_ladder_star),
+                (after.ladder_id, after.level, after.star));
             AssertSeasonDoorShows(after);
         }
         finally

@@ -86,11 +86,14 @@ internal sealed class LobbyClient(TransportClient transport) : IDisposable
 
     /// <summary>Reads until <paramref name="enough"/> holds for what came, or the limit passes; a busy machine
     /// may take its time.</summary>
-    public List<Message> ReadUntil(Func<List<Message>, bool> enough)
+    public List<Message> ReadUntil(Func<List<Message>, bool> enough) => ReadUntil(enough, s_limit);
+
+    /// <summary>As above, for a wait that may be long: a replay of a whole battle by a worker just started.</summary>
+    public List<Message> ReadUntil(Func<List<Message>, bool> enough, TimeSpan limit)
     {
         var read = new List<Message>();
         var clock = Stopwatch.StartNew();
-        while (!enough(read) && clock.Elapsed < s_limit)
+        while (!enough(read) && clock.Elapsed < limit)
             read.AddRange(ReadFor(TimeSpan.FromMilliseconds(20)));
         return read;
     }

@@ -1,6 +1,7 @@
 using Throngburg.Protocol.Proto.Common;
 using Throngburg.Protocol.Proto.Lobby;
 using Throngburg.Protocol.Proto.Relay;
+using Throngburg.Server.Tests.Referee;
 using static Throngburg.Server.Tests.Match.MatchSteps;
 
 namespace Throngburg.Server.Tests.Match;
@@ -66,7 +67,8 @@ public sealed class HistoryAcrossRestartTests
 
     private static async Task<HistoryRecordDetail> PlayOnce(string folder, int rank)
     {
-        await using var server = await TestGameServer.StartAsync(folder: folder);
+        var referee = new ScriptedReferee { Figures = uid => new PlayerReportInfo { rank = rank } };
+        await using var server = await TestGameServer.StartAsync(folder: folder, referee: referee);
         using var ann = server.LogIn(Ann);
         using var relay = PlayAlone(server, ann, Ann, out ulong roomId);
         var mine = new PlayerReportInfo { id = Ann, rank = rank };

@@ -63,8 +63,11 @@ internal static class MatchSteps
     }
 
     /// <summary>The record of the battle just settled, as the lobby pushes it to the player.</summary>
-    public static HistoryRecordDetail Settled(LobbyClient lobby) =>
-        Assert.Single(lobby.ReadUntil(read => read.Exists(m => m.Body is HistoryRecordNtf)).Select(m => m.Body)
+    public static HistoryRecordDetail Settled(LobbyClient lobby) => Settled(lobby, TimeSpan.FromSeconds(10));
+
+    /// <summary>As above, waiting as long as a replay by a worker that has just started may take.</summary>
+    public static HistoryRecordDetail Settled(LobbyClient lobby, TimeSpan limit) =>
+        Assert.Single(lobby.ReadUntil(read => read.Exists(m => m.Body is HistoryRecordNtf), limit).Select(m => m.Body)
             .OfType<HistoryRecordNtf>().Single().history_record_list);
 
     public static List<Frame> FramesUntil(LobbyClient relay, uint last)

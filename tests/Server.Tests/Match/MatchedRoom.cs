@@ -1,6 +1,7 @@
 using Microsoft.Extensions.Logging;
 using Throngburg.Protocol.Proto.Common;
 using Throngburg.Protocol.Proto.Relay;
+using Throngburg.Server.Referee;
 using Throngburg.Server.Relay;
 using Throngburg.Server.Tests.Lobby;
 using static Throngburg.Server.Tests.Match.MatchSteps;
@@ -48,9 +49,10 @@ internal sealed class MatchedRoom : IAsyncDisposable
 
     public static async Task<MatchedRoom> StartAsync(long ann, long bob, RoomStage stage,
         MatchMode mode = MatchMode.MATCH_MODE_SINGLE, RelayOptions? relay = null, ILoggerFactory? logging = null,
-        string? settings = null)
+        string? settings = null, IReferee? referee = null)
     {
-        var room = new MatchedRoom(await TestGameServer.StartAsync(relay: relay, logging: logging, settings: settings));
+        var room = new MatchedRoom(await TestGameServer.StartAsync(relay: relay, logging: logging, settings: settings,
+            referee: referee));
         try
         {
             room.Ann = room.Keep(room.Server.LogIn(ann));

@@ -4,7 +4,9 @@ using Throngburg.Protocol.Proto.Lobby;
 using Throngburg.Protocol.Proto.Relay;
 using Throngburg.Protocol.Tables;
 using Throngburg.Server.Match;
+using Throngburg.Server.Tests.Hostile;
 using Throngburg.Server.Tests.Lobby;
+using Throngburg.Server.Tests.Referee;
 using static Throngburg.Server.Tests.Match.MatchSteps;
 
 namespace Throngburg.Server.Tests.Match;
@@ -62,15 +64,22 @@ public sealed class SettlementTests
     }
 
     [Fact]
-    public async Task Each_player_is_settled_once_from_what_both_clients_agree_on_in_the_order_the_end_screens_read()
+    public async Task Each_player_is_settled_once_from_the_referees_figures_in_the_order_the_end_screens_read()
     {
+        var log = new SettlementLog();
+        var referee = new ScriptedReferee
+        {
+            Figures = uid => uid == Ann
+                ? new PlayerReportInfo { rank = 4, kill_count = 3, kill_ai_count = 3, maxium_follower_count = 12 }
+                : new PlayerReportInfo { rank = 4, kill_count = 1, kill_ai_count = 1, maxium_follower_count = 7 },
+        };
         await using var room = await MatchedRoom.StartAsync(Ann, Bob, RoomStage.Loaded,
             MatchMode.MATCH_MODE_TEAM, new Relay.RelayOptions
             {
                 StragglerWait = TimeSpan.FromMilliseconds(500),
                 MaxFrameId = 45,
                 SettleGrace = TimeSpan.FromMilliseconds(300),
-            });
+            }, log, referee: referee);
         var (server, roomId, ann, bob, annRelay, bobRelay) =
             (room.Server, room.RoomId, room.Ann, room.Bob, room.AnnRelay, room.BobRelay);
         // Matching and loading pay nothing: what Ann has now is what she had before the battle.
@@ -78,21 +87,22 @@ public sealed class SettlementTests
         ulong team = room.AnnLoad.player_list.Single(p => p.uid == Ann).teamid;
         FramesUntil(annRelay, 5);
 
-        // Bob's client saw their team wiped out and reports both of its leaders: his battle is over, but Ann's
-        // client has not spoken of it yet, so nothing is settled.
-        var annOut = new PlayerReportInfo { id = Ann, rank = 4, kill_count = 3, kill_ai_count = 3, maxium_follower_count = 12 };
+        // Bob's client saw their team wiped out and reports both of its leaders: his battle is over and is settled
+        // from the replay at once; Ann's client has not said that hers is, so hers waits.
+        var annOut = new PlayerReportInfo { id = Ann, rank = 4, kill_count = 30, kill_ai_count = 30 };
         var bobOut = new PlayerReportInfo { id = Bob, rank = 4, kill_count = 1, kill_ai_count = 1, maxium_follower_count = 7 };
         var dead = bobRelay.Ask(new DeadReportReq { room_id = roomId, dead_player_info = annOut })
             .Body<DeadReportRes>();
         Assert.Equal((ulong)Ann, dead.id);
         bobRelay.Ask(new DeadReportReq { room_id = roomId, dead_player_info = bobOut });
-        Assert.DoesNotContain(Pushes(bob), c => c == MessageCmd.MC_CG_HISTORY_RECORD_NTF);
+        Assert.Equal(1, Settled(bob).info!.kill_count);
+        Assert.DoesNotContain(ann.ReadFor(TimeSpan.FromMilliseconds(300)), m => m.Body is HistoryRecordNtf);
 
-        // Ann's client says the same of both: each is settled once, and a report after that changes nothing.
+        // Ann's client says the same: she is settled once, by the referee's figures and not the thirty kills both
+        // clients claimed for her, and a report after that changes nothing.
         annRelay.Ask(new DeadReportReq { room_id = roomId, dead_player_info = annOut });
         annRelay.Ask(new DeadReportReq { room_id = roomId, dead_player_info = bobOut });
         var settled = ann.ReadFor(TimeSpan.FromMilliseconds(600));
-        Assert.Single(Pushes(bob), c => c == MessageCmd.MC_CG_HISTORY_RECORD_NTF);
         annRelay.Ask(new TimeoutReportReq { room_id = roomId, report_info_list = { annOut, bobOut } });
         Assert.DoesNotContain(ann.ReadFor(TimeSpan.FromMilliseconds(300)), m => m.Body is HistoryRecordNtf);
 
@@ -102,10 +112,14 @@ public sealed class SettlementTests
         var record = Assert.Single(settled.Select(m => m.Body).OfType<HistoryRecordNtf>()
             .Single().history_record_list);
         int gold = (int)record.currency_info!.money;
-        Assert.True(gold > BattleSettlement.GoldForPlaying);
+        Assert.Equal(BattleSettlement.GoldForPlaying + (3 * BattleSettlement.GoldPerKill)
+            + ((5 - 4) * BattleSettlement.GoldPerPlaceAbove), gold);
         Assert.Equal(moneyBefore + gold, (long)settled.Select(m => m.Body).OfType<CurrencyInfoNtf>().Single()
             .currency_info!.money);
-        Assert.Equal((4, 3, (int)team), (record.info!.rank, record.info.kill_count, record.info.team_id));
+        Assert.Equal((4, 3, 12, (int)team), (record.info!.rank, record.info.kill_count,
+            record.info.maxium_follower_count, (int)record.info.team_id));
+        Assert.Contains(log.Lines, line => line.Contains($"report on {Ann} differs from the replay, first in kill_count",
+            StringComparison.Ordinal));
         Assert.Equal(server.OnRelay(() => server.Game.Relay.FindRoom(roomId)?.Load.battle_id ?? record.info.battle_id),
             record.info.battle_id);
         var rounds = settled.Select(m => m.Body).OfType<AchievementInfoNtf>().Single().achievement_info_list
@@ -125,11 +139,11 @@ public sealed class SettlementTests
     [InlineData(true)] // still connected: a client behind the relay reports when it has played the battle out
     public async Task A_player_silent_at_the_end_is_settled_soon_once_gone_and_when_it_speaks_while_there(bool stays)
     {
+        var referee = new ScriptedReferee { Figures = _ => new PlayerReportInfo { rank = 2 } };
         await using var room = await MatchedRoom.StartAsync(Ann, Bob, RoomStage.Loaded,
-            relay: new Relay.RelayOptions { MaxFrameId = 20, SettleGrace = TimeSpan.FromMilliseconds(300) });
+            relay: new Relay.RelayOptions { MaxFrameId = 20, SettleGrace = TimeSpan.FromMilliseconds(300) },
+            referee: referee);
         var (roomId, ann, annRelay, bobRelay) = (room.RoomId, room.Ann, room.AnnRelay, room.BobRelay);
-        var bobSaid = new PlayerReportInfo { id = Ann, rank = 2, kill_count = 1, kill_ai_count = 1 };
-        bobRelay.Ask(new TimeoutReportReq { room_id = roomId, report_info_list = { bobSaid } });
         FramesUntil(annRelay, 20);
         if (!stays)
             annRelay.Dispose();
@@ -144,38 +158,60 @@ public sealed class SettlementTests
         if (!stays)
         {
             Assert.InRange(clock.Elapsed, TimeSpan.Zero, TimeSpan.FromSeconds(2));
-            // Ann never spoke: what Bob saw of her battle is all there is, now that it is over.
-            Assert.Equal(2, Assert.Single(Assert.Single(history).history_record_list).info!.rank);
+            // Ann never spoke, but she went only after the last frame: the replay's place is hers, and pays.
+            var record = Assert.Single(Assert.Single(history).history_record_list);
+            Assert.Equal(2, record.info!.rank);
+            Assert.True(record.currency_info!.money > 0);
             return;
         }
 
         Assert.Empty(history);
-        var mine = new PlayerReportInfo { id = Ann, rank = 2, kill_count = 1, kill_ai_count = 1 };
+        var mine = new PlayerReportInfo { id = Ann, rank = 2 };
         annRelay.Ask(new TimeoutReportReq { room_id = roomId, report_info_list = { mine } });
         var settled = ann.ReadUntil(read => read.Exists(m => m.Body is HistoryRecordNtf))
             .Select(m => m.Body).OfType<HistoryRecordNtf>().Single();
         Assert.Equal(2, Assert.Single(settled.history_record_list).info!.rank);
+        _ = bobRelay;
     }
 
     [Fact]
     public async Task A_client_that_stalls_after_the_end_is_settled_all_the_same_when_the_room_is_freed()
     {
+        var referee = new ScriptedReferee { Figures = _ => new PlayerReportInfo { rank = 3 } };
         await using var room = await MatchedRoom.StartAsync(Ann, Bob, RoomStage.Loaded,
             relay: new Relay.RelayOptions
             {
                 MaxFrameId = 20,
                 SettleGrace = TimeSpan.FromMilliseconds(200),
                 IdleRoomLife = TimeSpan.FromSeconds(1),
-            });
-        var bobSaid = new PlayerReportInfo { id = Bob, rank = 1 };
-        room.BobRelay.Ask(new TimeoutReportReq { room_id = room.RoomId, report_info_list = { bobSaid } });
+            }, referee: referee);
+        room.BobRelay.Ask(new TimeoutReportReq { room_id = room.RoomId, report_info_list = { new() { id = Bob } } });
         FramesUntil(room.AnnRelay, 20);
 
-        // Ann stays connected and never speaks, and nobody spoke of her battle: she is settled without a place
-        // once the room's life is over, rather than kept in a finished battle for ever.
-        Assert.Equal(0, SettledRank(room.Ann));
+        // Ann stays connected and never speaks: she is settled from the replay once the room's life is over, rather
+        // than kept in a finished battle for ever.
+        Assert.Equal(3, SettledRank(room.Ann));
         Assert.True(Pump.Eventually(
             () => room.Server.OnRelay(() => room.Server.Game.Relay.FindRoom(room.RoomId) is null)));
+    }
+
+    [Fact]
+    public async Task A_player_who_leaves_before_its_battle_ends_is_recorded_and_paid_nothing_as_the_box_says()
+    {
+        var referee = new ScriptedReferee { Figures = _ => new PlayerReportInfo { rank = 1, kill_count = 2 } };
+        await using var room = await MatchedRoom.StartAsync(Ann, Bob, RoomStage.Loaded,
+            relay: new Relay.RelayOptions { MaxFrameId = 20, SettleGrace = TimeSpan.FromMilliseconds(200) },
+            referee: referee);
+        long moneyBefore = room.Server.OnLoop(() => room.Server.Game.Lobby.Players.Find(Ann)!.Money);
+        FramesUntil(room.AnnRelay, 3);
+        // Home: the client closes the relay without a word, long before the battle's last frame.
+        room.AnnRelay.Dispose();
+        FramesUntil(room.BobRelay, 20);
+
+        var record = Settled(room.Ann);
+        Assert.Equal((0UL, 0), (record.currency_info!.money, record.ladder_info!.change_rank_star));
+        Assert.Equal(1, record.info!.rank);
+        Assert.Equal(moneyBefore, room.Server.OnLoop(() => room.Server.Game.Lobby.Players.Find(Ann)!.Money));
     }
 
     private static int SettledRank(LobbyClient client)
@@ -190,9 +226,6 @@ public sealed class SettlementTests
 
         return Assert.Single(Assert.Single(history).history_record_list).info!.rank;
     }
-
-    private static List<MessageCmd> Pushes(LobbyClient client) =>
-        client.ReadFor(TimeSpan.FromMilliseconds(300)).Select(m => m.Head.cmd).ToList();
 
     private static LadderConf Tier(int id, int levels, int stars, int upRank, int upFollow, int downRank) => new()
     {

@@ -2,8 +2,10 @@ using Microsoft.Extensions.Logging;
 using Throngburg.Server.Hosting;
 using Throngburg.Server.Lobby;
 using Throngburg.Server.Match;
+using Throngburg.Server.Referee;
 using Throngburg.Server.Relay;
 using Throngburg.Server.Tests.Lobby;
+using Throngburg.Server.Tests.Referee;
 
 namespace Throngburg.Server.Tests.Match;
 
@@ -28,8 +30,9 @@ internal sealed class TestGameServer : IAsyncDisposable
     /// <param name="settings">The settings file's JSON, as an operator writes it; none gives the defaults.</param>
     /// <param name="folder">A data folder that outlives the server, for a restart on it; none gives one of its own.
     /// </param>
+    /// <param name="referee">The settlement's referee; none gives the referee program's shared workers.</param>
     public static async Task<TestGameServer> StartAsync(MatchOptions? match = null, RelayOptions? relay = null,
-        string? settings = null, string? folder = null, ILoggerFactory? logging = null)
+        string? settings = null, string? folder = null, ILoggerFactory? logging = null, IReferee? referee = null)
     {
         var server = new TestGameServer(folder ?? Directory.CreateTempSubdirectory("throngburg-match-").FullName,
             ownsFolder: folder is null);
@@ -47,7 +50,8 @@ internal sealed class TestGameServer : IAsyncDisposable
                     BotFillDelay = TimeSpan.FromMilliseconds(300),
                     MemberPollGrace = TimeSpan.FromSeconds(1.5),
                 },
-                relay ?? new RelayOptions { StragglerWait = TimeSpan.FromMilliseconds(500), MaxFrameId = 60 }),
+                relay ?? new RelayOptions { StragglerWait = TimeSpan.FromMilliseconds(500), MaxFrameId = 60 },
+                referee ?? TestReferees.Shared),
         };
         var (host, error) = await ServerHost.StartAsync(options);
         Assert.True(host is not null, error);

@@ -24,6 +24,8 @@ namespace Throngburg.Pilot.Scenarios.Lobby;
 public sealed partial class LobbyScenario
 {
     private const double BattleSeconds = 240;
+    // The server's replay of a whole battle: seconds, and more for the debug build on a busy machine.
+    private const double SettleSeconds = 120;
 
     // The gold popup's confirmation first: it lies over the result's own buttons.
     private static readonly string[] s_endButtons = ["m_sure", "m_back"];
@@ -96,8 +98,9 @@ public sealed partial class LobbyScenario
         }
 
         ReachLobby(pilot);
-        var record = OwnHistory().FirstOrDefault()
-            ?? throw new PilotFailure("the battle left no record in the history");
+        // The server settles the battle from its own replay of it, which may finish after the player is back.
+        pilot.UntilAnswered(() => OwnHistory().Any(), SettleSeconds, "the battle's record in the history");
+        var record = OwnHistory().First();
         var ladder = GameLevelMgr.instance.curLadder;
         var moved = record.ladder_info!;
         pilot.Say(string.Create(CultureInfo.InvariantCulture,

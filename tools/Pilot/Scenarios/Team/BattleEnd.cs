@@ -11,6 +11,9 @@ namespace Throngburg.Pilot.Scenarios.Team;
 internal static class BattleEnd
 {
     private const double EndSeconds = 30;
+    // The server settles a battle from its own replay of the room's frames: seconds of work, and many more for the
+    // debug build on a busy machine.
+    private const double SettleSeconds = 120;
 
     /// <summary>What the player saw on the way out, for the story's asserts; the ladder as the server settled it.
     /// </summary>
@@ -50,9 +53,18 @@ internal static class BattleEnd
 
         pilot.UntilAnswered(() => EndScreen() is not null, EndSeconds, "the result after the star screen");
         string screen = EndScreen()!;
-        // The gold comes with the server's settlement, which may reach a client on a poor link after its screen.
-        pilot.UntilAnswered(() => pilot.Shows("m_goldnum"), EndSeconds,
-            $"the gold on the {screen} (the server's settlement of the battle)");
+        // The gold comes with the server's settlement, which may come after the screen: its star screen, if the
+        // ladder moved, then opens over the result and leads back to it, gold and all.
+        pilot.UntilAnswered(() => pilot.Shows("m_goldnum") || Screens.Shown<StarUIController>() is not null,
+            SettleSeconds, $"the gold on the {screen} (the server's settlement of the battle)");
+        if (Screens.Shown<StarUIController>() is not null)
+        {
+            star = true;
+            pilot.Shot(shotPrefix + "-stars");
+            pilot.Click("view - StarUIView/m_back");
+            pilot.UntilAnswered(() => pilot.Shows("m_goldnum"), EndSeconds, $"the gold on the {screen} after the stars");
+        }
+
         var ladder = GameManager.Instance?.curGameRecord?.ladder_info;
         string gold = pilot.Node("m_goldnum").GetComponent<Throngburg.Engine.UI.Drawing.TextLabel>()?.Text ?? "";
         pilot.Shot(shotPrefix + "-result");

@@ -1,0 +1,62 @@
+using System.Diagnostics;
+using System.Globalization;
+using Throngburg.Protocol.Proto.Common;
+using Throngburg.Protocol.Proto.Relay;
+using Throngburg.Protocol.Referee;
+using Throngburg.Referee;
+
+namespace Throngburg.Benchmarks.Table;
+
+/// <summary>
+/// The server's referee replaying a whole solo room (one human who lets the bots play, nine bots, every frame of the
+/// battle) as its worker does, held against the same battle's own headless run; and from it, how many rooms one
+/// core referees while they play.
+/// </summary>
+internal static class RefereeRows
+{
+    private const double FrameSeconds = 0.066;
+
+    public static IEnumerable<BenchRow> Measure(uint seed, int frames, double battleSeconds)
+    {
+        var job = Job(seed, (uint)frames);
+        // The first replay of the process pays for compiling the replay's own path; the worker is warm after it.
+        Check(RoomReplay.Play(job));
+        var cpu = Process.GetCurrentProcess().TotalProcessorTime;
+        var verdict = RoomReplay.Play(job);
+        double replay = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalSeconds;
+        Check(verdict);
+        yield return new BenchRow(
+            $"referee's replay of a whole solo room, warm ({verdict.FramesPlayed} frames, CPU of all threads)",
+            BenchRow.Format(replay, "s"), BenchRow.Format(battleSeconds, "s the battle's own headless run"),
+            BenchRow.Times(replay / battleSeconds), "at most 1.5x", replay <= battleSeconds * 1.5);
+        double battle = frames * FrameSeconds;
+        double rooms = battle / replay;
+        yield return new BenchRow("rooms one core referees, each played for its whole length",
+            string.Create(CultureInfo.InvariantCulture, $"{rooms:0}"), BenchRow.Format(battle, "s of battle each"),
+            "-", "-", null);
+    }
+
+    private static void Check(RefereeVerdict verdict)
+    {
+        if (verdict.Error.Length > 0 || verdict.Results.Count != 1)
+            throw new InvalidOperationException("the referee's replay failed: " + verdict.Error);
+    }
+
+    private static RefereeJob Job(uint seed, uint frames)
+    {
+        var load = new RoomLoadStateApd
+        {
+            random_seed = seed,
+            max_frame_id = frames,
+            low_ai_level = 1,
+            high_ai_level = 4,
+            battle_id = 1,
+        };
+        for (ulong uid = 1; uid <= BattleRun.Leaders; uid++)
+            load.player_list.Add(new RoomPlayer { uid = uid, teamid = uid, is_ai = uid > 1 });
+        var job = new RefereeJob { JobId = 1, Mode = MatchMode.MATCH_MODE_SINGLE, Load = load };
+        for (uint n = 1; n <= frames; n++)
+            job.Frames.Add(new Frame { frame_id = n });
+        return job;
+    }
+}

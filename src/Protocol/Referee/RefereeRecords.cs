@@ -1,0 +1,70 @@
+using System.ComponentModel;
+using ProtoBuf;
+using Throngburg.Protocol.Proto.Common;
+using Throngburg.Protocol.Proto.Relay;
+
+namespace Throngburg.Protocol.Referee;
+
+/// <summary>
+/// One room for the referee to replay: the LOAD its clients were given and every frame the relay made for it so far,
+/// in order. The referee knows nothing else of the room; whatever it answers comes from these alone.
+/// </summary>
+[ProtoContract]
+public sealed class RefereeJob : ProtoRecord
+{
+    /// <summary>Names the answer; the server counts its jobs.</summary>
+    [ProtoMember(1)]
+    public ulong JobId { get; set; }
+
+    [ProtoMember(2)]
+    public MatchMode Mode { get; set; }
+
+    [ProtoMember(3)]
+    public RoomLoadStateApd? Load { get; set; }
+
+    [ProtoMember(4)]
+    public List<Frame> Frames { get; set; } = [];
+}
+
+/// <summary>
+/// What the replay of a job gave: each human's figures where its own battle ended, if it ended within the frames.
+/// A replay that could not be played says why in <see cref="Error"/> and gives no figures.
+/// </summary>
+[ProtoContract]
+public sealed class RefereeVerdict : ProtoRecord
+{
+    [ProtoMember(1)]
+    public ulong JobId { get; set; }
+
+    /// <summary>Empty when the replay ran.</summary>
+    [ProtoMember(2)]
+    [DefaultValue("")]
+    public string Error { get; set; } = "";
+
+    /// <summary>The frames the replay ticked.</summary>
+    [ProtoMember(3)]
+    public uint FramesPlayed { get; set; }
+
+    [ProtoMember(4)]
+    public List<RefereeResult> Results { get; set; } = [];
+
+    /// <summary>The figures of one human; none when the replay did not reach its end.</summary>
+    public RefereeResult? ResultOf(long uid) => Results.Find(r => (long)r.Uid == uid);
+}
+
+/// <summary>One human's battle in the replay: the frame it ended on and the report its own client makes there.</summary>
+[ProtoContract]
+public sealed class RefereeResult : ProtoRecord
+{
+    [ProtoMember(1)]
+    public ulong Uid { get; set; }
+
+    /// <summary>The frame its team went out, or the battle's last; 0 while it still played.</summary>
+    [ProtoMember(2)]
+    public uint EndFrame { get; set; }
+
+    [ProtoMember(3)]
+    public PlayerReportInfo? Report { get; set; }
+
+    public bool Ended => EndFrame > 0 && Report is not null;
+}

@@ -1,0 +1,230 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using Microsoft.Extensions.Logging;
+using Throngburg.Protocol.Referee;
+
+namespace Throngburg.Server.Referee;
+
+/// <summary>
+/// The referee as worker processes of the referee program, each fed by a thread of its own from one bounded queue:
+/// replays run off the lobby's and the relay's loops, and a process whose battle state is its own may replay one
+/// room at a time. A worker stays warm between jobs; one that dies, or runs past the limit, is killed and started
+/// again for the next job, and its job is answered with the failure.
+/// </summary>
+public sealed class RefereeWorkers : IReferee
+{
+    private readonly BlockingCollection<(RefereeJob Job, Action<RefereeVerdict> Answer)> _queue;
+    private readonly List<Thread> _threads = [];
+    private readonly RefereeOptions _options;
+    private readonly string _program;
+    private readonly ILogger _log;
+    private readonly CancellationTokenSource _stop = new();
+    // The workers running now, so that stopping the server ends a replay under way rather than wait for it.
+    private readonly ConcurrentDictionary<Process, byte> _live = new();
+
+    public RefereeWorkers(string program, RefereeOptions options, ILogger log)
+    {
+        (_program, _options, _log) = (program, options, log);
+        _queue = new(Math.Max(1, options.QueueLength));
+        for (int i = 0; i < Math.Max(1, options.Workers); i++)
+        {
+            var thread = new Thread(Work) { IsBackground = true, Name = "Referee " + i };
+            _threads.Add(thread);
+            thread.Start();
+        }
+    }
+
+    /// <summary>The workers of the options, or null with the one line saying why when the program is not there.
+    /// </summary>
+    public static RefereeWorkers? Start(RefereeOptions options, ILogger log, out string error)
+    {
+        error = "";
+        if (RefereeProgram.Find(options.Program) is not string program)
+        {
+            error = RefereeProgram.Missing(options.Program);
+            return null;
+        }
+
+        return new RefereeWorkers(program, options, log);
+    }
+
+    public bool TryReplay(RefereeJob job, Action<RefereeVerdict> answer)
+    {
+        try
+        {
+            return !_stop.IsCancellationRequested && _queue.TryAdd((job, answer));
+        }
+        catch (InvalidOperationException)
+        {
+            // Stopped between the look and the add.
+            return false;
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_stop.IsCancellationRequested)
+            return;
+        _stop.Cancel();
+        _queue.CompleteAdding();
+        foreach (var worker in _live.Keys)
+            Kill(worker);
+        // A worker still starting is killed by its own thread, which sees the stop once the start is over.
+        foreach (var thread in _threads)
+            thread.Join(TimeSpan.FromSeconds(5));
+    }
+
+    private void Work()
+    {
+        // Started at once, not at the first job: the game's content takes seconds to load, and the first battle to
+        // end should not wait for that.
+        var (worker, _) = Launch();
+        try
+        {
+            foreach (var (job, answer) in _queue.GetConsumingEnumerable(_stop.Token))
+            {
+                var verdict = Replay(ref worker, job);
+                answer(verdict);
+            }
+        }
+        catch (OperationCanceledException)
+        {
+        }
+        finally
+        {
+            Stop(worker);
+        }
+    }
+
+    private RefereeVerdict Replay(ref Process? worker, RefereeJob job)
+    {
+        string? broken = null;
+        if (worker is null or { HasExited: true })
+        {
+            Stop(worker);
+            (worker, broken) = Launch();
+        }
+
+        if (worker is null)
+            return Failed(job, broken ?? "the worker did not start");
+        var stream = worker.StandardInput.BaseStream;
+        try
+        {
+            RefereeStream.Write(stream, job);
+        }
+        catch (IOException e)
+        {
+            Stop(worker);
+            worker = null;
+            return Failed(job, "the worker went away: " + e.Message);
+        }
+
+        var (answer, error) = Read(worker, _options.ReplayLimit);
+        if (answer is RefereeVerdict verdict && verdict.JobId == job.JobId)
+            return verdict;
+        Stop(worker);
+        worker = null;
+        return Failed(job, error.Length > 0 ? error : "an answer to another job");
+    }
+
+    /// <summary>A new warm worker: started, its content loaded, ready for jobs.</summary>
+    private (Process? Worker, string? Error) Launch()
+    {
+        var start = new ProcessStartInfo
+        {
+            FileName = DotnetHost(),
+            RedirectStandardInput = true,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(_program);
+        Process worker;
+        try
+        {
+            worker = Process.Start(start) ?? throw new InvalidOperationException("no process");
+        }
+        catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception)
+        {
+            _log.LogError("The referee {Program} did not start: {Error}", _program, e.Message);
+            return (null, "the worker did not start: " + e.Message);
+        }
+
+        _live[worker] = 0;
+        worker.ErrorDataReceived += (_, line) =>
+        {
+            if (line.Data is { Length: > 0 } text)
+                _log.LogWarning("Referee {Pid}: {Line}", worker.Id, text);
+        };
+        worker.BeginErrorReadLine();
+        var (ready, error) = Read(worker, _options.StartLimit);
+        if (ready is null)
+        {
+            Stop(worker);
+            _log.LogError("The referee {Program} did not get ready: {Error}", _program, error);
+            return (null, "the worker did not get ready: " + error);
+        }
+
+        _log.LogInformation("Referee {Pid} is ready", worker.Id);
+        return (worker, null);
+    }
+
+    /// <summary>The worker's next record within the limit; past it the worker is killed, which ends the read.
+    /// </summary>
+    private static (RefereeVerdict? Verdict, string Error) Read(Process worker, TimeSpan limit)
+    {
+        var stream = worker.StandardOutput.BaseStream;
+        var read = Task.Run(() => RefereeStream.TryRead<RefereeVerdict>(stream, out var verdict, out string error)
+            ? (verdict, "")
+            : ((RefereeVerdict?)null, error));
+        if (read.Wait(limit))
+            return read.Result;
+        Kill(worker);
+        read.Wait(TimeSpan.FromSeconds(5));
+        return (null, $"no answer within {limit.TotalSeconds:0.#} s");
+    }
+
+    private static RefereeVerdict Failed(RefereeJob job, string error) => new() { JobId = job.JobId, Error = error };
+
+    private void Stop(Process? worker)
+    {
+        if (worker is null)
+            return;
+        _live.TryRemove(worker, out _);
+        try
+        {
+            // A closed input is the worker's sign to end; one that does not is killed.
+            worker.StandardInput.Close();
+            if (!worker.WaitForExit(TimeSpan.FromSeconds(2)))
+                Kill(worker);
+        }
+        catch (Exception e) when (e is IOException or InvalidOperationException)
+        {
+            Kill(worker);
+        }
+
+        worker.Dispose();
+    }
+
+    private static void Kill(Process worker)
+    {
+        try
+        {
+            worker.Kill(entireProcessTree: true);
+        }
+        catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception)
+        {
+            // Gone already.
+        }
+    }
+
+    /// <summary>The host that runs this server runs the worker too: the same runtime, found the same way.</summary>
+    private static string DotnetHost()
+    {
+        string? host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+        if (host is { Length: > 0 } && File.Exists(host))
+            return host;
+        string? self = Environment.ProcessPath;
+        return self is not null && Path.GetFileNameWithoutExtension(self) == "dotnet" ? self : "dotnet";
+    }
+}
