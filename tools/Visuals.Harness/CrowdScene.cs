@@ -21,6 +21,13 @@ public sealed class CrowdScene(MapData map)
         Bench,
         Bare,
         Lineup,
+        // The line-up near: the screens' models face on, and the crowds' models alone in four parts, as close as
+        // the first seconds of a battle show them.
+        Faces,
+        Crowd1,
+        Crowd2,
+        Crowd3,
+        Crowd4,
         // The bench's view with no figure in it, and with nothing at all: what the town costs, and the floor under it.
         Town,
         Empty,
@@ -116,24 +123,25 @@ public sealed class CrowdScene(MapData map)
     {
         _shot = shot;
         foreach (var crowd in _crowds)
-            crowd.Show(crowd.Shot == shot || (shot == Shot.Start && crowd.Shot == Shot.Start));
+            crowd.Show(crowd.Shot == shot || (crowd.Shot == Shot.Lineup && IsNear(shot)));
         var (focus, followers) = shot switch
         {
             Shot.Start => (new Vector3(-86, 0, -106), 40),
             Shot.Clash => (new Vector3(4, 0, 4), 140),
             Shot.Faded => (new Vector3(68, 0, 2), 60),
-            Shot.Lineup => (new Vector3(30, 0, -60), 0),
+            _ when shot == Shot.Lineup || IsNear(shot) => (new Vector3(30, 0, -60), 0),
             _ => (new Vector3(0, 0, -8), 180),
         };
         foreach (var preview in _lineup)
         {
-            preview.SetActive(shot == Shot.Lineup);
+            bool near = shot is Shot.Lineup or Shot.Faces;
+            preview.SetActive(near);
             if (preview.GetComponent<FigurePreview>() is { } shown)
-                shown.Shown = shot == Shot.Lineup;
+                shown.Shown = near;
         }
 
         _town!.Owner.SetActive(shot != Shot.Empty);
-        _camera!.Enabled = shot != Shot.Lineup;
+        _camera!.Enabled = shot != Shot.Lineup && !IsNear(shot);
         _poison = shot == Shot.Clash ? (new Vector3(-30, 0, 20), 52f) : null;
         _target!.Transform.Position = focus;
         _camera!.FollowerCount = () => followers;
@@ -142,6 +150,16 @@ public sealed class CrowdScene(MapData map)
         {
             _camera.Transform.Position = focus + new Vector3(0.25f, 3.8f, -9.6f);
             _camera.Transform.Rotation = Transform.LookRotation(new Vector3(0, -2.9f, 9.5f), Vector3.UnitY);
+        }
+        else if (IsNear(shot))
+        {
+            var from = shot switch
+            {
+                Shot.Faces => new Vector3(-0.3f, 1.6f, -3.2f),
+                _ => new Vector3(-2.5f + (shot - Shot.Crowd1) * 1.67f, 1.9f, -0.6f),
+            };
+            _camera.Transform.Position = focus + from;
+            _camera.Transform.Rotation = Transform.LookRotation(new Vector3(0, -0.4f, 3.2f), Vector3.UnitY);
         }
 
         _bare?.Clear();
@@ -156,7 +174,7 @@ public sealed class CrowdScene(MapData map)
             crowd.Move(dt, _shot switch
             {
                 Shot.Start => 1,
-                Shot.Bench or Shot.Bare or Shot.Lineup or Shot.Town or Shot.Empty => 0,
+                _ when _shot is Shot.Bench or Shot.Bare or Shot.Lineup or Shot.Town or Shot.Empty || IsNear(_shot) => 0,
                 _ => 0.4f,
             });
         }
@@ -182,6 +200,9 @@ public sealed class CrowdScene(MapData map)
 
         return bare;
     }
+
+    private static bool IsNear(Shot shot) =>
+        shot is Shot.Faces or Shot.Crowd1 or Shot.Crowd2 or Shot.Crowd3 or Shot.Crowd4;
 
     private static Vector3 Heading(int i)
     {
