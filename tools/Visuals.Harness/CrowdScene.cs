@@ -18,6 +18,8 @@ public sealed class CrowdScene(MapData map)
         Start,
         Clash,
         Faded,
+        // Two teams of two mates side by side: each mate's crowd in its own colour of the team's pair.
+        Mates,
         Bench,
         Bare,
         Lineup,
@@ -87,6 +89,10 @@ public sealed class CrowdScene(MapData map)
         _crowds.Add(new Crowd(Shot.Clash, 2, "BunnyEars", new Vector3(0, 0, 22), 24, new Vector3(0, 0, -1)));
         _crowds.Add(new Crowd(Shot.Faded, 4, "KnightHelmet", new Vector3(72, 0, 2), 60, new Vector3(-1, 0, 0)));
         _crowds.Add(new Crowd(Shot.Faded, 6, "WizardHat", new Vector3(52, 0, -2), 25, new Vector3(1, 0, 0)));
+        _crowds.Add(new Crowd(Shot.Mates, 0, "Runner", new Vector3(-7, 0, -14), 30, new Vector3(0, 0, 1)));
+        _crowds.Add(new Crowd(Shot.Mates, 0, "Crown", new Vector3(0, 0, -14), 30, new Vector3(0, 0, 1), 1));
+        _crowds.Add(new Crowd(Shot.Mates, 2, "BallCap", new Vector3(-3, 0, -1), 30, new Vector3(0, 0, -1)));
+        _crowds.Add(new Crowd(Shot.Mates, 2, "WizardHat", new Vector3(4, 0, -1), 30, new Vector3(0, 0, -1), 1));
         for (int c = 0; c < 6; c++)
         {
             var at = new Vector3(-7 + c % 2 * 14, 0, -26 + c / 2 * 18);
@@ -129,6 +135,7 @@ public sealed class CrowdScene(MapData map)
             Shot.Start => (new Vector3(-86, 0, -106), 40),
             Shot.Clash => (new Vector3(4, 0, 4), 140),
             Shot.Faded => (new Vector3(68, 0, 2), 60),
+            Shot.Mates => (new Vector3(-1, 0, -8), 60),
             _ when shot == Shot.Lineup || IsNear(shot) => (new Vector3(30, 0, -60), 0),
             _ => (new Vector3(0, 0, -8), 180),
         };
@@ -210,7 +217,8 @@ public sealed class CrowdScene(MapData map)
         return new Vector3(float.Cos(angle), 0, float.Sin(angle));
     }
 
-    private sealed class Crowd(Shot shot, int team, string skin, Vector3 centre, int size, Vector3 heading)
+    private sealed class Crowd(Shot shot, int team, string skin, Vector3 centre, int size, Vector3 heading,
+        int member = 0)
     {
         private readonly List<(Instavert Figure, Vector3 Offset)> _members = [];
         private readonly Vector3 _start = centre;
@@ -229,6 +237,7 @@ public sealed class CrowdScene(MapData map)
                 var copy = EngineObject.Instantiate(template);
                 var figure = copy.GetComponent<Instavert>()!;
                 figure.TeamColorIndex = team;
+                figure.TeamMember = member;
                 figure.Scale = FigureScale * (i == 0 && size > 1 ? FigureModelSource.LeaderScale : 1);
                 figure.Enabled = true;
                 // Sunflower rings: a round crowd with the leader at its heart, jittered so it looks alive.

@@ -62,6 +62,8 @@ public static class Program
         Shoot(host, scene, shots, "clash");
         scene.Stage(CrowdScene.Shot.Faded);
         Shoot(host, scene, shots, "faded", frames: 60);
+        scene.Stage(CrowdScene.Shot.Mates);
+        Shoot(host, scene, shots, "mates");
         scene.Stage(CrowdScene.Shot.Bench);
         Shoot(host, scene, shots, "bench", frames: 10);
         if (!shotsOnly)
