@@ -25,7 +25,7 @@ internal static class FigureShape
     private const float PirateInner = 0.125f;
     private const float PirateHeight = 0.105f;
     private const float PirateLean = 0.7f;
-    private const float HeadCare = 3;
+    private const float HeadCare = 5;
     private const float MaxHeadShare = 0.62f;
 
     // The crowd's two flat eyes take two triangles each, out of the budget.
