@@ -25,7 +25,7 @@ internal static class FigureShape
     private const float PirateInner = 0.125f;
     private const float PirateHeight = 0.105f;
     private const float PirateLean = 0.7f;
-    private const float HeadCare = 5;
+    private const float HeadCare = 3;
     private const float MaxHeadShare = 0.62f;
 
     // The crowd's two flat eyes take two triangles each, out of the budget.
@@ -136,7 +136,9 @@ internal static class FigureShape
         {
             case "band":
                 // A sweatband round the forehead, its two ends flying at the back.
-                field.Add(Sdf.Torus(h + new Vector3(0, 0.075f, 0), 0.19f, 0.032f, 1.3f), head, accent, 0.012f);
+                // In a crowd's few faces a thin band would vanish into the head: there it is wider.
+                float band = detail == FigureDetail.Preview ? 0.032f : 0.04f;
+                field.Add(Sdf.Torus(h + new Vector3(0, 0.075f, 0), 0.19f, band, 1.3f), head, accent, 0.012f);
                 foreach (float side in new[] { -1f, 1f })
                 {
                     field.Add(Sdf.Capsule(new Vector3(side * 0.02f, 1.05f, -0.2f),
