@@ -4,8 +4,9 @@ namespace Throngburg.ContentBuilder.Figures;
 
 /// <summary>
 /// Builds a round toy runner and its headgear as one distance field, meshed at one of two levels of detail: the
-/// preview, some four thousand triangles that fill a screen smoothly, with a face of eyes, smile and cheeks; and the
-/// crowd model, the same outline thinned to a hundred and fifty triangles with two flat eyes.
+/// preview, thinned to four thousand triangles that fill a screen smoothly, cut along its colour seams and given a
+/// face of eyes, smile and cheeks (some five and a half thousand in all); and the crowd model, the same outline
+/// thinned to a hundred and fifty triangles with two flat eyes.
 /// </summary>
 internal static class FigureShape
 {
@@ -25,11 +26,13 @@ internal static class FigureShape
     private const float PirateInner = 0.125f;
     private const float PirateHeight = 0.105f;
     private const float PirateLean = 0.7f;
+
+    // How much more the crowd model's thinning cares for the head than the body, and the most of its triangles the
+    // head may take; its two flat eyes take two each, out of the budget.
     private const float HeadCare = 3;
     private const float MaxHeadShare = 0.62f;
-
-    // The crowd's two flat eyes take two triangles each, out of the budget.
     private const int CrowdEyeTriangles = 4;
+
     private const float HeadRadius = 0.21f;
     private static readonly Vector3 s_headCentre = new(0, 0.97f, 0);
     private static readonly Vector3 s_fieldMin = new(-0.5f, -0.04f, -0.42f);
