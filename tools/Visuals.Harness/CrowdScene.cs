@@ -18,9 +18,18 @@ public sealed class CrowdScene(MapData map)
         Start,
         Clash,
         Faded,
+        // Two teams of two mates side by side: each mate's crowd in its own colour of the team's pair.
+        Mates,
         Bench,
         Bare,
         Lineup,
+        // The line-up near: the screens' models face on, and the crowds' models alone in four parts, as close as
+        // the first seconds of a battle show them.
+        Faces,
+        Crowd1,
+        Crowd2,
+        Crowd3,
+        Crowd4,
         // The bench's view with no figure in it, and with nothing at all: what the town costs, and the floor under it.
         Town,
         Empty,
@@ -80,6 +89,10 @@ public sealed class CrowdScene(MapData map)
         _crowds.Add(new Crowd(Shot.Clash, 2, "BunnyEars", new Vector3(0, 0, 22), 24, new Vector3(0, 0, -1)));
         _crowds.Add(new Crowd(Shot.Faded, 4, "KnightHelmet", new Vector3(72, 0, 2), 60, new Vector3(-1, 0, 0)));
         _crowds.Add(new Crowd(Shot.Faded, 6, "WizardHat", new Vector3(52, 0, -2), 25, new Vector3(1, 0, 0)));
+        _crowds.Add(new Crowd(Shot.Mates, 0, "Runner", new Vector3(-7, 0, -14), 30, new Vector3(0, 0, 1)));
+        _crowds.Add(new Crowd(Shot.Mates, 0, "Crown", new Vector3(0, 0, -14), 30, new Vector3(0, 0, 1), 1));
+        _crowds.Add(new Crowd(Shot.Mates, 2, "BallCap", new Vector3(-3, 0, -1), 30, new Vector3(0, 0, -1)));
+        _crowds.Add(new Crowd(Shot.Mates, 2, "WizardHat", new Vector3(4, 0, -1), 30, new Vector3(0, 0, -1), 1));
         for (int c = 0; c < 6; c++)
         {
             var at = new Vector3(-7 + c % 2 * 14, 0, -26 + c / 2 * 18);
@@ -116,24 +129,26 @@ public sealed class CrowdScene(MapData map)
     {
         _shot = shot;
         foreach (var crowd in _crowds)
-            crowd.Show(crowd.Shot == shot || (shot == Shot.Start && crowd.Shot == Shot.Start));
+            crowd.Show(crowd.Shot == shot || (crowd.Shot == Shot.Lineup && IsNear(shot)));
         var (focus, followers) = shot switch
         {
             Shot.Start => (new Vector3(-86, 0, -106), 40),
             Shot.Clash => (new Vector3(4, 0, 4), 140),
             Shot.Faded => (new Vector3(68, 0, 2), 60),
-            Shot.Lineup => (new Vector3(30, 0, -60), 0),
+            Shot.Mates => (new Vector3(-1, 0, -8), 60),
+            _ when shot == Shot.Lineup || IsNear(shot) => (new Vector3(30, 0, -60), 0),
             _ => (new Vector3(0, 0, -8), 180),
         };
         foreach (var preview in _lineup)
         {
-            preview.SetActive(shot == Shot.Lineup);
+            bool near = shot is Shot.Lineup or Shot.Faces;
+            preview.SetActive(near);
             if (preview.GetComponent<FigurePreview>() is { } shown)
-                shown.Shown = shot == Shot.Lineup;
+                shown.Shown = near;
         }
 
         _town!.Owner.SetActive(shot != Shot.Empty);
-        _camera!.Enabled = shot != Shot.Lineup;
+        _camera!.Enabled = shot != Shot.Lineup && !IsNear(shot);
         _poison = shot == Shot.Clash ? (new Vector3(-30, 0, 20), 52f) : null;
         _target!.Transform.Position = focus;
         _camera!.FollowerCount = () => followers;
@@ -142,6 +157,16 @@ public sealed class CrowdScene(MapData map)
         {
             _camera.Transform.Position = focus + new Vector3(0.25f, 3.8f, -9.6f);
             _camera.Transform.Rotation = Transform.LookRotation(new Vector3(0, -2.9f, 9.5f), Vector3.UnitY);
+        }
+        else if (IsNear(shot))
+        {
+            var from = shot switch
+            {
+                Shot.Faces => new Vector3(-0.3f, 1.6f, -3.2f),
+                _ => new Vector3(-2.5f + (shot - Shot.Crowd1) * 1.67f, 1.9f, -0.6f),
+            };
+            _camera.Transform.Position = focus + from;
+            _camera.Transform.Rotation = Transform.LookRotation(new Vector3(0, -0.4f, 3.2f), Vector3.UnitY);
         }
 
         _bare?.Clear();
@@ -156,7 +181,7 @@ public sealed class CrowdScene(MapData map)
             crowd.Move(dt, _shot switch
             {
                 Shot.Start => 1,
-                Shot.Bench or Shot.Bare or Shot.Lineup or Shot.Town or Shot.Empty => 0,
+                _ when _shot is Shot.Bench or Shot.Bare or Shot.Lineup or Shot.Town or Shot.Empty || IsNear(_shot) => 0,
                 _ => 0.4f,
             });
         }
@@ -183,13 +208,17 @@ public sealed class CrowdScene(MapData map)
         return bare;
     }
 
+    private static bool IsNear(Shot shot) =>
+        shot is Shot.Faces or Shot.Crowd1 or Shot.Crowd2 or Shot.Crowd3 or Shot.Crowd4;
+
     private static Vector3 Heading(int i)
     {
         float angle = i * 2.4f;
         return new Vector3(float.Cos(angle), 0, float.Sin(angle));
     }
 
-    private sealed class Crowd(Shot shot, int team, string skin, Vector3 centre, int size, Vector3 heading)
+    private sealed class Crowd(Shot shot, int team, string skin, Vector3 centre, int size, Vector3 heading,
+        int member = 0)
     {
         private readonly List<(Instavert Figure, Vector3 Offset)> _members = [];
         private readonly Vector3 _start = centre;
@@ -208,6 +237,7 @@ public sealed class CrowdScene(MapData map)
                 var copy = EngineObject.Instantiate(template);
                 var figure = copy.GetComponent<Instavert>()!;
                 figure.TeamColorIndex = team;
+                figure.TeamMember = member;
                 figure.Scale = FigureScale * (i == 0 && size > 1 ? FigureModelSource.LeaderScale : 1);
                 figure.Enabled = true;
                 // Sunflower rings: a round crowd with the leader at its heart, jittered so it looks alive.

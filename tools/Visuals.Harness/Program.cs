@@ -12,7 +12,7 @@ namespace Throngburg.Visuals.Harness;
 /// Opens a window on the real town with crowds of every skin running through it, takes screenshots of the scenes
 /// that matter and times a frame of 600 figures against a bare instanced draw of as many triangles, each with the
 /// town's own share of the frame taken out, and the town against an empty frame.
-/// Usage: harness SHOTS_DIR.
+/// Usage: harness SHOTS_DIR [--shots-only]; the second leaves out the timing, for a look at the figures alone.
 /// </summary>
 public static class Program
 {
@@ -20,7 +20,10 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        string shots = args.Length > 0 ? args[0] : "artifacts/shots";
+        string shots = args.Length > 0 && !args[0].StartsWith("--", StringComparison.Ordinal)
+            ? args[0]
+            : "artifacts/shots";
+        bool shotsOnly = args.Contains("--shots-only");
         Directory.CreateDirectory(shots);
         using var engine = DesktopEngine.Open("Throngburg visuals", out string? problem);
         if (engine is null)
@@ -45,15 +48,26 @@ public static class Program
 
         scene.Stage(CrowdScene.Shot.Lineup);
         Shoot(host, scene, shots, "lineup");
+        scene.Stage(CrowdScene.Shot.Faces);
+        Shoot(host, scene, shots, "faces");
+        foreach (var part in new[] { CrowdScene.Shot.Crowd1, CrowdScene.Shot.Crowd2, CrowdScene.Shot.Crowd3,
+            CrowdScene.Shot.Crowd4 })
+        {
+            scene.Stage(part);
+            Shoot(host, scene, shots, part.ToString().ToLowerInvariant());
+        }
         scene.Stage(CrowdScene.Shot.Start);
         Shoot(host, scene, shots, "start");
         scene.Stage(CrowdScene.Shot.Clash);
         Shoot(host, scene, shots, "clash");
         scene.Stage(CrowdScene.Shot.Faded);
         Shoot(host, scene, shots, "faded", frames: 60);
+        scene.Stage(CrowdScene.Shot.Mates);
+        Shoot(host, scene, shots, "mates");
         scene.Stage(CrowdScene.Shot.Bench);
         Shoot(host, scene, shots, "bench", frames: 10);
-        Bench(host, engine, scene);
+        if (!shotsOnly)
+            Bench(host, engine, scene);
         return 0;
     }
 

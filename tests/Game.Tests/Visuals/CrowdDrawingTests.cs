@@ -17,7 +17,7 @@ public sealed class CrowdDrawingTests : VisualsFixture
         var otherTeam = Figure(Kid, 2, new Vector3(2, 0, 10));
         var otherSkin = Figure(King, 1, new Vector3(3, 0, 10));
         var walker = Figure("Walker_lod", -1, new Vector3(4, 0, 10));
-        // Team mates: the same team, the second member in a lighter shade, so each mate's crowd is its own.
+        // Team mates: the same team, the second member in the other colour of the team's pair.
         var mate = Figure(Kid, 0, new Vector3(5, 0, 10));
         var secondMate = Figure(Kid, 0, new Vector3(6, 0, 10));
         secondMate.TeamMember = 1;
@@ -28,7 +28,7 @@ public sealed class CrowdDrawingTests : VisualsFixture
         Assert.Equal(6, batches.Count);
         Assert.NotSame(InstavertMgr.Instance.GetBatch(mate, 0), InstavertMgr.Instance.GetBatch(secondMate, 0));
         Assert.Equal(CrowdPalette.For(0), mate.CrowdColor);
-        Assert.True(secondMate.CrowdColor.R > mate.CrowdColor.R + 0.2f, $"{secondMate.CrowdColor}");
+        Assert.Equal(CrowdPalette.ForMember(0, 1), secondMate.CrowdColor);
         Assert.Same(InstavertMgr.Instance.GetBatch(a, 0), InstavertMgr.Instance.GetBatch(b, 0));
         Assert.Equal(2, InstavertMgr.Instance.GetBatch(a, 0)!.Count);
         foreach (var alone in new[] { otherTeam, otherSkin, walker })
@@ -38,6 +38,34 @@ public sealed class CrowdDrawingTests : VisualsFixture
         Assert.Equal(CrowdPalette.Walker, walkers.Color);
         Assert.Equal(7, InstavertMgr.Instance.Shadows.Count);
     }
+
+    [Theory]
+    [InlineData(10, 1)]
+    [InlineData(5, 2)]
+    public void Every_crowd_of_a_full_room_wears_a_bright_colour_of_its_own_far_from_the_walkers(int teams,
+        int members)
+    {
+        var worn = new List<Color>();
+        for (int team = 0; team < teams; team++)
+        {
+            for (int member = 0; member < members; member++)
+                worn.Add(CrowdPalette.ForMember(team, member));
+        }
+
+        // Told apart at a glance: no two alike, none dark enough to pass for black, none near the walkers' white.
+        for (int i = 0; i < worn.Count; i++)
+        {
+            Assert.True(Luminance(worn[i]) > 0.3f, $"crowd {i} is dark: {worn[i]}");
+            Assert.True(Distance(worn[i], CrowdPalette.Walker) > 0.3f, $"crowd {i} passes for a walker");
+            for (int j = 0; j < i; j++)
+                Assert.True(Distance(worn[i], worn[j]) > 0.25f, $"crowds {j} and {i}: {worn[j]} and {worn[i]}");
+        }
+    }
+
+    private static float Luminance(Color c) => 0.2126f * c.R + 0.7152f * c.G + 0.0722f * c.B;
+
+    private static float Distance(Color a, Color b) =>
+        new Vector3(a.R - b.R, a.G - b.G, a.B - b.B).Length();
 
     [Fact]
     public void After_a_removal_every_figure_keeps_its_own_sphere_and_visibility()

@@ -48,12 +48,12 @@ public sealed class PreviewRigTests : VisualsFixture
         Assert.True(renderer.Enabled);
         Assert.Equal("Idle", animator.CurrentState);
         // Drawn by an ordinary shader, which multiplies by the vertex colour: the crowd's part is worn in the
-        // preview's colour, and nothing is see-through.
+        // suit of the skin's card, and nothing is see-through.
         var own = FigureModel.Load(model)!.Mesh.Colors!;
         var worn = renderer.SharedMesh!.Colors!;
         Assert.All(worn, colour => Assert.Equal(1, colour.A));
         int clothes = Array.FindIndex(own, c => c.A == 0);
-        Assert.Equal(FigureModel.Tint(own[clothes], FigurePreviewRig.PreviewClothes), worn[clothes]);
+        Assert.Equal(FigureModel.Tint(own[clothes], FigureModel.Load(model)!.Suit), worn[clothes]);
         Assert.True(animator.IsPlaying);
 
         // Shown again (the pool hands the same copy out twice) it keeps its one rig.

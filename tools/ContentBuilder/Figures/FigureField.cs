@@ -14,10 +14,31 @@ internal sealed class FigureField
 
     private readonly List<Shape> _shapes = [];
 
-    /// <summary>Melts a shape into what is there, over <paramref name="blend"/> (0: a plain join).</summary>
-    public void Add(Func<Vector3, float> distance, int bone, Vector4 colour, float blend = 0,
-        Func<Vector3, Vector4?>? paint = null) =>
+    /// <summary>Melts a shape into what is there, over <paramref name="blend"/> (0: a plain join); returns the
+    /// shape's number, as <see cref="Nearest"/> tells it.</summary>
+    public int Add(Func<Vector3, float> distance, int bone, Vector4 colour, float blend = 0,
+        Func<Vector3, Vector4?>? paint = null)
+    {
         _shapes.Add(new Shape(distance, bone, colour, blend, false, paint));
+        return _shapes.Count - 1;
+    }
+
+    /// <summary>The number of the shape whose surface is nearest <paramref name="p"/>.</summary>
+    public int Nearest(Vector3 p)
+    {
+        int nearest = -1;
+        float best = float.MaxValue;
+        for (int i = 0; i < _shapes.Count; i++)
+        {
+            if (_shapes[i].Carves)
+                continue;
+            float d = MathF.Abs(_shapes[i].Distance(p));
+            if (d < best)
+                (best, nearest) = (d, i);
+        }
+
+        return nearest;
+    }
 
     /// <summary>Cuts a shape away from everything added so far.</summary>
     public void Carve(Func<Vector3, float> distance, float blend = 0) =>
@@ -51,8 +72,8 @@ internal sealed class FigureField
     }
 
     /// <summary>The bone and colour of the surface at <paramref name="p"/>: the nearest shape's, its colour mixed
-    /// with the next one's across a seam.</summary>
-    public (int Bone, Vector4 Colour) Surface(Vector3 p)
+    /// with the next one's across a seam unless <paramref name="soft"/> is false.</summary>
+    public (int Bone, Vector4 Colour) Surface(Vector3 p, bool soft = true)
     {
         Shape? nearest = null;
         Shape? next = null;
@@ -77,7 +98,7 @@ internal sealed class FigureField
         if (nearest is null)
             return (0, Vector4.One);
         var colour = nearest.ColourAt(p);
-        if (next is not null && second - best < SeamWidth)
+        if (soft && next is not null && second - best < SeamWidth)
         {
             float t = 0.5f * (1 - (second - best) / SeamWidth);
             colour = Vector4.Lerp(colour, next.ColourAt(p), t);
@@ -177,4 +198,43 @@ internal static class Sdf
 
     public static Func<Vector3, float> Intersect(Func<Vector3, float> a, Func<Vector3, float> b) =>
         p => MathF.Max(a(p), b(p));
+
+    /// <summary>What is left of <paramref name="a"/> with <paramref name="b"/> cut out of it.</summary>
+    public static Func<Vector3, float> Without(Func<Vector3, float> a, Func<Vector3, float> b) =>
+        p => MathF.Max(a(p), -b(p));
+
+    /// <summary>A shape turned by <paramref name="turn"/> about <paramref name="pivot"/>.</summary>
+    public static Func<Vector3, float> Turned(Func<Vector3, float> shape, Vector3 pivot, Quaternion turn)
+    {
+        var inverse = Quaternion.Inverse(turn);
+        return p => shape(pivot + Vector3.Transform(p - pivot, inverse));
+    }
+
+    /// <summary>
+    /// A tricorn's brim: a bowl of three walls, each leaning out by <paramref name="lean"/> (run over rise) from a
+    /// triangle of inner radius <paramref name="inner"/> at <paramref name="centre"/>, <paramref name="height"/>
+    /// tall, one corner pointing along +z. Its top is hollowed <paramref name="depth"/> deep inside walls
+    /// <paramref name="thickness"/> thick; depth 0 leaves it solid.
+    /// </summary>
+    public static Func<Vector3, float> Tricorn(Vector3 centre, float inner, float height, float lean, float thickness,
+        float depth)
+    {
+        var normals = new[] { 270f, 30f, 150f }
+            .Select(degrees => new Vector2(MathF.Cos(degrees * MathF.PI / 180), MathF.Sin(degrees * MathF.PI / 180)))
+            .ToArray();
+        float slope = MathF.Sqrt(1 + lean * lean);
+        return p =>
+        {
+            var q = p - centre;
+            var flat = new Vector2(q.X, q.Z);
+            float walls = float.MinValue;
+            foreach (var n in normals)
+                walls = MathF.Max(walls, (Vector2.Dot(flat, n) - inner - lean * q.Y) / slope);
+            float outer = MathF.Max(walls, MathF.Max(-q.Y, q.Y - height));
+            if (depth <= 0)
+                return outer;
+            float hollow = MathF.Max(walls + thickness, height - depth - q.Y);
+            return MathF.Max(outer, -hollow);
+        };
+    }
 }

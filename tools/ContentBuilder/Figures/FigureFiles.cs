@@ -4,24 +4,26 @@ using System.Numerics;
 namespace Throngburg.ContentBuilder.Figures;
 
 /// <summary>
-/// Writes a figure as the game reads it: the mesh file ("Figures/NAME.fig") and the animation file
-/// ("AnimationTexture/NAME.bytes": clip list, extra bones, bone textures). Little-endian, texts with a base-128
-/// length, as <see cref="BinaryWriter"/> frames them.
+/// Writes a figure as the game reads it: the mesh file ("Figures/NAME.fig": bones, suit colour, vertices, faces)
+/// and the animation file ("AnimationTexture/NAME.bytes": clip list, extra bones, bone textures). Little-endian,
+/// texts with a base-128 length, as <see cref="BinaryWriter"/> frames them.
 /// </summary>
 internal static class FigureFiles
 {
-    public const int MeshVersion = 2;
+    public const int MeshVersion = 3;
     private const int TexelsPerBone = 3;
     private const int MaxTextureWidth = 2048;
     private const int TexelBytes = 8;
     private const int WrapLoop = 2;
 
-    public static byte[] Mesh(FigureMesh mesh)
+    /// <param name="suit">What the clothes wear outside a crowd, as the skin's card shows them.</param>
+    public static byte[] Mesh(FigureMesh mesh, Vector4 suit)
     {
         using var stream = new MemoryStream();
         using var writer = new BinaryWriter(stream);
         writer.Write(MeshVersion);
         writer.Write(FigureRig.BoneCount);
+        Write(writer, suit);
         writer.Write(mesh.Positions.Count);
         for (int i = 0; i < mesh.Positions.Count; i++)
         {
@@ -133,8 +135,8 @@ internal static class FigureFiles
 }
 
 /// <summary>The fixed colours of a skin: its face and hands, its headgear, the headgear's trim (a plume, a band, a
-/// light) and its shoes.</summary>
-internal sealed record FigureColors(Vector4 Skin, Vector4 Accent, Vector4 Trim, Vector4 Shoes)
+/// light), its shoes, and the suit its card shows, which the clothes wear wherever no crowd colours them.</summary>
+internal sealed record FigureColors(Vector4 Skin, Vector4 Accent, Vector4 Trim, Vector4 Shoes, Vector4 Suit)
 {
     /// <summary>"#RRGGBB" as a colour of the figure's own (alpha 1); null when it is not one.</summary>
     public static Vector4? Parse(string text)

@@ -4,8 +4,9 @@ namespace Throngburg.ContentBuilder.Figures;
 
 /// <summary>
 /// Builds a round toy runner and its headgear as one distance field, meshed at one of two levels of detail: the
-/// preview, some four thousand triangles that fill a screen smoothly, with a face of eyes, smile and cheeks; and the
-/// crowd model, the same outline thinned to a hundred and fifty triangles with two flat eyes.
+/// preview, thinned to four thousand triangles that fill a screen smoothly, cut along its colour seams and given a
+/// face of eyes, smile and cheeks (some five and a half thousand in all); and the crowd model, the same outline
+/// thinned to a hundred and fifty triangles with two flat eyes.
 /// </summary>
 internal static class FigureShape
 {
@@ -16,7 +17,22 @@ internal static class FigureShape
     public const int PreviewTriangles = 4000;
 
     private const float PreviewCell = 0.02f;
+
+    // The cap's peak turns this far (radians) off the nose, towards the figure's left (-x).
+    private const float CapPeakTurn = -1.15f;
+
+    // The tricorn's brim: its bottom's place over the head's centre, inner radius, height and lean.
+    private static readonly Vector3 s_pirateBrim = new(0, 0.085f, -0.01f);
+    private const float PirateInner = 0.125f;
+    private const float PirateHeight = 0.105f;
+    private const float PirateLean = 0.7f;
+
+    // How much more the crowd model's thinning cares for the head than the body, and the most of its triangles the
+    // head may take; its two flat eyes take two each, out of the budget.
     private const float HeadCare = 3;
+    private const float MaxHeadShare = 0.62f;
+    private const int CrowdEyeTriangles = 4;
+
     private const float HeadRadius = 0.21f;
     private static readonly Vector3 s_headCentre = new(0, 0.97f, 0);
     private static readonly Vector3 s_fieldMin = new(-0.5f, -0.04f, -0.42f);
@@ -31,33 +47,63 @@ internal static class FigureShape
 
     public static FigureMesh Build(string hat, FigureDetail detail, FigureColors colors)
     {
-        var field = Body(colors);
-        AddHat(field, hat, colors);
+        var (field, headShape) = Body(colors);
+        AddHat(field, hat, colors, detail);
         var mesh = SurfaceNets.Mesh(field, s_fieldMin, s_fieldMax, PreviewCell);
-        bool covered = hat is "helmet";
         if (detail == FigureDetail.Crowd)
         {
-            int details = covered ? 2 : 4;
-            // The head and its headgear are what a crowd is told apart by: their curves outlast the body's.
-            mesh = FaceColours(MeshSimplifier.Simplify(mesh, CrowdTriangles - details,
-                bone => bone == FigureRig.Head ? HeadCare : 1), field);
-            CrowdFace(mesh, covered);
+            // The head and its headgear are what a crowd is told apart by: their curves outlast the body's, and
+            // the head's faces are evened out so that close up it is a ball, not a box.
+            var thin = CrowdThinning(mesh);
+            MeshRelaxer.Relax(thin, field, headShape);
+            mesh = FaceColours(thin, field);
+            CrowdFace(mesh);
         }
         else
         {
             // The grid's mesh is finer than any screen shows a figure: thinned, the curves stay and the lobby's
-            // skinning and drawing cost a third.
-            mesh = MeshSimplifier.Simplify(mesh, PreviewTriangles);
-            PreviewFace(mesh, covered);
+            // skinning and drawing cost a third. Its colours are then cut sharp along their seams.
+            mesh = SeamCutter.Cut(MeshSimplifier.Simplify(mesh, PreviewTriangles), field);
+            PreviewFace(mesh);
             PreviewTrim(mesh, hat, colors);
         }
 
         return mesh;
     }
 
+    // A big headgear would take nearly every triangle and leave the body a spike: the head's care is eased until
+    // the body keeps its share.
+    private static FigureMesh CrowdThinning(FigureMesh mesh)
+    {
+        float care = HeadCare;
+        FigureMesh thin;
+        do
+        {
+            float headCare = care;
+            thin = MeshSimplifier.Simplify(mesh, CrowdTriangles - CrowdEyeTriangles,
+                bone => bone == FigureRig.Head ? headCare : 1);
+            care *= 0.5f;
+        }
+        while (HeadShare(thin) > MaxHeadShare && care >= 0.25f);
+
+        return thin;
+    }
+
+    private static float HeadShare(FigureMesh mesh)
+    {
+        int head = 0;
+        for (int i = 0; i < mesh.Indices.Count; i += 3)
+        {
+            if (mesh.Bones[mesh.Indices[i]] == FigureRig.Head)
+                head++;
+        }
+
+        return head / (float)Math.Max(mesh.TriangleCount, 1);
+    }
+
     // The legs first and apart, so a stride never drags one along with the other; the body melts onto them, and the
     // head, arms and hands onto the body.
-    private static FigureField Body(FigureColors colors)
+    private static (FigureField Field, int Head) Body(FigureColors colors)
     {
         var field = new FigureField();
         foreach (float side in new[] { -1f, 1f })
@@ -71,7 +117,7 @@ internal static class FigureShape
 
         field.Add(Sdf.Ellipsoid(new Vector3(0, 0.575f, 0), new Vector3(0.175f, 0.205f, 0.145f)), FigureRig.Hips,
             s_clothes, 0.045f, p => p.Y < 0.43f ? s_trousers : null);
-        field.Add(Sdf.Sphere(s_headCentre, HeadRadius), FigureRig.Head, colors.Skin, 0.06f);
+        int head = field.Add(Sdf.Sphere(s_headCentre, HeadRadius), FigureRig.Head, colors.Skin, 0.06f);
         foreach (float side in new[] { -1f, 1f })
         {
             int arm = side < 0 ? FigureRig.ArmLeft : FigureRig.ArmRight;
@@ -80,10 +126,10 @@ internal static class FigureShape
             field.Add(Sdf.Sphere(new Vector3(side * 0.297f, 0.463f, 0.012f), 0.06f), arm, colors.Skin, 0.025f);
         }
 
-        return field;
+        return (field, head);
     }
 
-    private static void AddHat(FigureField field, string hat, FigureColors colors)
+    private static void AddHat(FigureField field, string hat, FigureColors colors, FigureDetail detail)
     {
         const int head = FigureRig.Head;
         var h = s_headCentre;
@@ -93,7 +139,9 @@ internal static class FigureShape
         {
             case "band":
                 // A sweatband round the forehead, its two ends flying at the back.
-                field.Add(Sdf.Torus(h + new Vector3(0, 0.075f, 0), 0.19f, 0.032f, 1.3f), head, accent, 0.012f);
+                // In a crowd's few faces a thin band would vanish into the head: there it is wider.
+                float band = detail == FigureDetail.Preview ? 0.032f : 0.04f;
+                field.Add(Sdf.Torus(h + new Vector3(0, 0.075f, 0), 0.19f, band, 1.3f), head, accent, 0.012f);
                 foreach (float side in new[] { -1f, 1f })
                 {
                     field.Add(Sdf.Capsule(new Vector3(side * 0.02f, 1.05f, -0.2f),
@@ -102,11 +150,15 @@ internal static class FigureShape
 
                 break;
             case "cap":
-                field.Add(Sdf.Intersect(Sdf.Sphere(h, HeadRadius * 1.09f), Sdf.Behind(h + new Vector3(0, 0.03f, 0),
+                // Worn with the peak to one side, as on its card: the peak then stands out of the outline from the
+                // front as well as from above, tipped down a little and a shade darker than the crown.
+                field.Add(Sdf.Intersect(Sdf.Sphere(h, HeadRadius * 1.09f), Sdf.Behind(h + new Vector3(0, 0.05f, 0),
                     -Vector3.UnitY)), head, accent, 0.01f);
-                field.Add(Sdf.Intersect(Sdf.Cylinder(h + new Vector3(0, 0.045f, 0.17f), 0.15f, 0.021f, 0.018f,
-                    new Vector2(1, 0.85f)), Sdf.Behind(h + new Vector3(0, 0, 0.12f), -Vector3.UnitZ)), head, accent,
-                    0.02f);
+                var aside = Quaternion.CreateFromAxisAngle(Vector3.UnitY, CapPeakTurn)
+                    * Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.2f);
+                field.Add(Sdf.Turned(Sdf.Intersect(Sdf.Cylinder(h + new Vector3(0, 0.06f, 0.19f), 0.15f, 0.022f,
+                    0.018f, new Vector2(0.95f, 0.9f)), Sdf.Behind(h + new Vector3(0, 0, 0.13f), -Vector3.UnitZ)),
+                    h + new Vector3(0, 0.06f, 0), aside), head, trim, 0.02f);
                 field.Add(Sdf.Sphere(h + new Vector3(0, HeadRadius * 1.08f, 0), 0.03f), head, trim, 0.01f);
                 break;
             case "ears":
@@ -130,11 +182,14 @@ internal static class FigureShape
 
                 break;
             case "pirate":
-                // A crown over the head, and a tall brim across it, turned up into a peak in the middle.
+                // A tricorn: a round crown on the head and the brim turned up into three walls, a corner to the
+                // front, so that from the front it peaks in the middle and from above it is a triangle.
                 field.Add(Sdf.Intersect(Sdf.Sphere(h + new Vector3(0, 0.02f, 0), HeadRadius * 1.1f),
                     Sdf.Behind(h + new Vector3(0, 0.05f, 0), -Vector3.UnitY)), head, accent, 0.01f);
-                field.Add(Sdf.Intersect(Sdf.Ellipsoid(h + new Vector3(0, 0.17f, 0), new Vector3(0.36f, 0.15f, 0.1f)),
-                    p => -Sdf.Sphere(h + new Vector3(0, -0.08f, 0), 0.27f)(p)), head, accent, 0.02f);
+                // Hollow on the screens; in a crowd's few triangles thin walls would fold, so it is solid there.
+                float depth = detail == FigureDetail.Preview ? PirateHeight * 0.55f : 0;
+                field.Add(Sdf.Tricorn(h + s_pirateBrim, PirateInner, PirateHeight, PirateLean, 0.034f, depth), head,
+                    accent, 0.02f);
                 break;
             case "crown":
                 field.Add(Sdf.Cylinder(h + new Vector3(0, 0.2f, 0), 0.15f, 0.05f, 0.015f), head, accent, 0.02f);
@@ -149,27 +204,43 @@ internal static class FigureShape
 
                 break;
             case "helmet":
-                // Steel down to the nose, a ridge over the top and a red plume flowing back from it.
-                field.Add(Sdf.Intersect(Sdf.Sphere(h, HeadRadius * 1.13f), Sdf.Behind(h + new Vector3(0, -0.035f, 0),
-                    -Vector3.UnitY)), head, accent, 0.01f);
-                field.Add(Sdf.Torus(h + new Vector3(0, -0.03f, 0), HeadRadius * 1.1f, 0.02f), head, trim with
+                // Steel down to the nose, open in front across the eyes, a ridge over the top and a red plume
+                // flowing back from it: the face looks out, and nothing dark crosses it. A crowd's few triangles
+                // cannot hold the opening: there the steel ends above the eyes in front and slopes down behind.
+                if (detail == FigureDetail.Preview)
                 {
-                    X = accent.X * 0.75f,
-                    Y = accent.Y * 0.75f,
-                    Z = accent.Z * 0.8f,
-                }, 0.01f);
-                field.Add(Sdf.Box(h + new Vector3(0, 0.2f, -0.01f), new Vector3(0.014f, 0.05f, 0.17f), 0.012f), head,
-                    accent, 0.02f);
-                field.Add(Sdf.Capsule(h + new Vector3(0, 0.24f, 0.02f), h + new Vector3(0, 0.36f, -0.08f), 0.05f,
+                    var window = Sdf.Box(h + new Vector3(0, 0.0f, 0.2f), new Vector3(0.15f, 0.062f, 0.14f), 0.045f);
+                    field.Add(Sdf.Without(Sdf.Intersect(Sdf.Sphere(h, HeadRadius * 1.2f),
+                        Sdf.Behind(h + new Vector3(0, -0.035f, 0), -Vector3.UnitY)), window), head, accent, 0.01f);
+                    field.Add(Sdf.Without(Sdf.Torus(h + new Vector3(0, -0.03f, 0), HeadRadius * 1.17f, 0.022f),
+                        window), head, trim with
+                        {
+                            X = accent.X * 0.75f,
+                            Y = accent.Y * 0.75f,
+                            Z = accent.Z * 0.8f,
+                        }, 0.01f);
+                }
+                else
+                {
+                    field.Add(Sdf.Intersect(Sdf.Sphere(h, HeadRadius * 1.16f), Sdf.Behind(h + new Vector3(0, 0.005f, 0),
+                        new Vector3(0, -1, 0.38f))), head, accent, 0.01f);
+                }
+
+                field.Add(Sdf.Box(h + new Vector3(0, 0.225f, -0.01f), new Vector3(0.014f, 0.05f, 0.18f), 0.012f),
+                    head, accent, 0.02f);
+                field.Add(Sdf.Capsule(h + new Vector3(0, 0.26f, 0.02f), h + new Vector3(0, 0.38f, -0.08f), 0.05f,
                     0.065f), head, trim, 0.03f);
-                field.Add(Sdf.Capsule(h + new Vector3(0, 0.36f, -0.08f), h + new Vector3(0, 0.27f, -0.25f), 0.065f,
+                field.Add(Sdf.Capsule(h + new Vector3(0, 0.38f, -0.08f), h + new Vector3(0, 0.29f, -0.26f), 0.065f,
                     0.03f), head, trim, 0.05f);
                 break;
             case "astronaut":
                 // A round shell open at the face, a backpack and an aerial with a red light.
-                // The shell is whole but for a round window, through which the face stands out.
-                field.Add(Sdf.Intersect(Sdf.Intersect(Sdf.Sphere(h + new Vector3(0, 0.01f, -0.02f), 0.27f),
-                    p => -Sdf.Sphere(h + new Vector3(0, 0, 0.32f), 0.22f)(p)),
+                // The shell is whole but for a round window, through which the face stands out; in a crowd's few
+                // triangles the window is a flat cut, which the face pokes through.
+                var opening = detail == FigureDetail.Preview
+                    ? p => -Sdf.Sphere(h + new Vector3(0, 0, 0.32f), 0.22f)(p)
+                    : Sdf.Behind(h + new Vector3(0, 0, 0.165f), Vector3.UnitZ);
+                field.Add(Sdf.Intersect(Sdf.Intersect(Sdf.Sphere(h + new Vector3(0, 0.01f, -0.02f), 0.27f), opening),
                     Sdf.Behind(new Vector3(0, 0.8f, 0), -Vector3.UnitY)), head, accent, 0.01f);
                 field.Add(Sdf.Box(new Vector3(0, 0.62f, -0.17f), new Vector3(0.13f, 0.14f, 0.06f), 0.045f),
                     FigureRig.Hips, accent, 0.02f);
@@ -211,17 +282,9 @@ internal static class FigureShape
         return mesh;
     }
 
-    /// <summary>Two flat dark eyes (a dark slit under a helmet): a face at crowd size for four triangles.</summary>
-    private static void CrowdFace(FigureMesh mesh, bool covered)
+    /// <summary>Two flat dark eyes: a face at crowd size for four triangles.</summary>
+    private static void CrowdFace(FigureMesh mesh)
     {
-        if (covered)
-        {
-            var front = new Vector3(0, 0.015f, 1);
-            mesh.Patch(FigureRig.Head, s_ink, s_headCentre + Vector3.Normalize(front) * HeadRadius * 1.16f,
-                new Vector3(0.12f, 0, 0), new Vector3(0, 0.022f, 0));
-            return;
-        }
-
         foreach (float x in new[] { -0.075f, 0.075f })
         {
             var (at, normal) = OnHead(x, 0.015f, 1.01f);
@@ -231,28 +294,18 @@ internal static class FigureShape
         }
     }
 
-    private static void PreviewFace(FigureMesh mesh, bool covered)
+    private static void PreviewFace(FigureMesh mesh)
     {
         const int head = FigureRig.Head;
-        if (covered)
+        foreach (float x in new[] { -0.075f, 0.075f })
         {
-            var slit = Arc(-0.6f, 0.6f, 9, angle => s_headCentre + new Vector3(MathF.Sin(angle) * HeadRadius * 1.14f,
-                0.012f, MathF.Cos(angle) * HeadRadius * 1.14f));
-            mesh.Tube(head, s_ink, slit, 0.016f, 6, Vector3.UnitY);
-        }
-        else
-        {
-            foreach (float x in new[] { -0.075f, 0.075f })
-            {
-                var (at, normal) = OnHead(x, 0.015f, 0.94f);
-                var turn = Facing(normal);
-                mesh.Ellipsoid(head, s_ink, at, new Vector3(0.028f, 0.04f, 0.022f), turn, 12, 7);
-                var (shine, _) = OnHead(x + 0.01f, 0.032f, 1.02f);
-                mesh.Ellipsoid(head, s_white, shine, new Vector3(0.009f), Quaternion.Identity, 6, 4);
-            }
+            var (at, normal) = OnHead(x, 0.015f, 0.94f);
+            var turn = Facing(normal);
+            mesh.Ellipsoid(head, s_ink, at, new Vector3(0.028f, 0.04f, 0.022f), turn, 12, 7);
+            var (shine, _) = OnHead(x + 0.01f, 0.032f, 1.02f);
+            mesh.Ellipsoid(head, s_white, shine, new Vector3(0.009f), Quaternion.Identity, 6, 4);
         }
 
-        // Below a helmet's rim the smile and cheeks still show.
         var smile = Arc(-0.22f, 0.22f, 7, t =>
         {
             var (at, _) = OnHead(MathF.Sin(t) * HeadRadius, -0.06f + 0.22f * t * t, 0.995f);
@@ -294,11 +347,20 @@ internal static class FigureShape
 
                 break;
             case "pirate":
-                mesh.Ellipsoid(head, s_white, h + new Vector3(0, 0.21f, 0.095f), new Vector3(0.035f, 0.032f, 0.012f),
-                    Quaternion.Identity, 10, 6);
-                var braid = Arc(-1, 1, 13, t => h + new Vector3(t * 0.3f, 0.085f + 0.11f * t * t, 0.085f
-                    - 0.05f * t * t));
-                mesh.Tube(head, colors.Trim, braid, 0.011f, 5, Vector3.UnitY);
+                // A gold braid along the brim's three top edges, and the white mark on its front corner.
+                var corners = new[] { 90f, 210f, 330f }.Select(degrees => PirateCorner(degrees)).ToList();
+                for (int i = 0; i < 3; i++)
+                {
+                    var from = corners[i];
+                    var to = corners[(i + 1) % 3];
+                    mesh.Tube(head, colors.Trim, Arc(0, 1, 9, t => Vector3.Lerp(from, to, t)), 0.012f, 5,
+                        Vector3.UnitY);
+                }
+
+                var front = corners[0] with { Y = h.Y + s_pirateBrim.Y + PirateHeight * 0.55f };
+                front.Z -= 0.05f;
+                mesh.Ellipsoid(head, s_white, front, new Vector3(0.03f, 0.028f, 0.012f),
+                    Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.6f), 10, 6);
                 break;
             case "wizard":
                 foreach (var (x, y) in new[] { (-0.06f, 0.3f), (0.06f, 0.4f), (0.0f, 0.5f) })
@@ -312,6 +374,17 @@ internal static class FigureShape
 
                 break;
         }
+    }
+
+    /// <summary>The top of a corner of the tricorn's brim, at <paramref name="degrees"/> round the head from +x.
+    /// </summary>
+    private static Vector3 PirateCorner(float degrees)
+    {
+        // A corner sits twice the inner radius out, where two walls meet at the brim's full height.
+        float reach = 2 * (PirateInner + PirateLean * PirateHeight) - 0.01f;
+        float angle = degrees * MathF.PI / 180;
+        return s_headCentre + s_pirateBrim + new Vector3(MathF.Cos(angle) * reach, PirateHeight - 0.006f,
+            MathF.Sin(angle) * reach);
     }
 
     /// <summary>A point on the round head (<paramref name="depth"/> of its radius from the centre) seen at x, y

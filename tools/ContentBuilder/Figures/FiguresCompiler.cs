@@ -41,6 +41,7 @@ public sealed class FiguresCompiler : IContentCompiler
         var accent = ParseColour(entry, "accent", "#3A3F66");
         var trim = ParseColour(entry, "trim", "#FF5E5B");
         var shoes = ParseColour(entry, "shoes", "#3B3355");
+        var suit = ParseColour(entry, "suit", "#FFC83D");
         entry.RejectUnknown();
         if (name is null)
             return;
@@ -56,12 +57,12 @@ public sealed class FiguresCompiler : IContentCompiler
             return;
         }
 
-        var colors = new FigureColors(skin, accent, trim, shoes);
+        var colors = new FigureColors(skin, accent, trim, shoes, suit);
         foreach (bool detailed in new[] { true, false })
         {
             string model = detailed ? name : name + LodSuffix;
             var mesh = FigureShape.Build(hat, detailed ? FigureDetail.Preview : FigureDetail.Crowd, colors);
-            context.Add($"{MeshFolder}/{model}.fig", FigureFiles.Mesh(mesh), path);
+            context.Add($"{MeshFolder}/{model}.fig", FigureFiles.Mesh(mesh, suit), path);
             context.Add($"{AnimationFolder}/{model}.bytes", animation, path);
         }
     }

@@ -15,8 +15,8 @@ public interface IActorAnimator
     /// <summary>The team colour slot of the instance; -1 for none.</summary>
     int TeamColorIndex { get; set; }
 
-    /// <summary>Which member of its team the crowd's leader is (0 first): a second member's crowd wears a lighter
-    /// shade of the team's colour. Set after <see cref="TeamColorIndex"/>.</summary>
+    /// <summary>Which member of its team the crowd's leader is (0 first): a second member's crowd wears the other
+    /// colour of the team's pair. Set after <see cref="TeamColorIndex"/>.</summary>
     int TeamMember { get; set; }
 
     bool AnimatorEnabled { get; set; }

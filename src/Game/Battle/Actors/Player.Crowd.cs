@@ -239,8 +239,8 @@ public partial class Player
         _animInstance.AnimatorEnabled = true;
     }
 
-    /// <summary>Which member of its team this leader is, in the room's order: its crowd's shade of the team colour.
-    /// Drawing only; nothing of the battle reads it.</summary>
+    /// <summary>Which member of its team this leader is, in the room's order: which colour of the team's pair its
+    /// crowd wears. Drawing only; nothing of the battle reads it.</summary>
     public int TeamMember
     {
         get

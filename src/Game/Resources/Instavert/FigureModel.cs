@@ -7,26 +7,32 @@ namespace Throngburg.Game.Resources.Instavert;
 /// <summary>
 /// A boned figure from the package ("Figures/NAME.fig"): one mesh, each vertex on one bone, its bone index in the
 /// second uv channel and its colour in the vertex colour, as the crowd shader reads them. A colour's alpha says whose
-/// it is: 1 the figure's own, 0 the crowd's, shaded by the colour itself (see <see cref="Tinted"/>).
+/// it is: 1 the figure's own, 0 the crowd's, shaded by the colour itself (see <see cref="Tinted"/>). Outside a
+/// crowd the clothes wear the skin's <see cref="Suit"/>.
 /// </summary>
 public sealed class FigureModel
 {
     public const string Folder = "Figures/";
     public const string Extension = ".fig";
-    private const int Version = 2;
+    private const int Version = 3;
     private static readonly Dictionary<string, FigureModel> s_loaded = new(StringComparer.OrdinalIgnoreCase);
     private static readonly Dictionary<string, ResourceStamp> s_missing = new(StringComparer.OrdinalIgnoreCase);
 
-    private FigureModel(string name, Mesh mesh, int boneCount)
+    private FigureModel(string name, Mesh mesh, int boneCount, Color suit)
     {
         Name = name;
         Mesh = mesh;
         BoneCount = boneCount;
+        Suit = suit;
     }
 
     public string Name { get; }
     public Mesh Mesh { get; }
     public int BoneCount { get; }
+
+    /// <summary>The colour of the suit on the skin's card: what the clothes wear on the screens and on a leader.
+    /// </summary>
+    public Color Suit { get; }
 
     /// <summary>The vertex colours with the crowd's part in <paramref name="clothes"/>, all of them opaque: what a
     /// figure drawn by the ordinary lit shader, outside a crowd, wears.</summary>
@@ -93,6 +99,7 @@ public sealed class FigureModel
     private static FigureModel ReadBody(string name, BinaryReader reader)
     {
         int bones = reader.ReadInt32();
+        var suit = new Color(reader.ReadSingle(), reader.ReadSingle(), reader.ReadSingle(), reader.ReadSingle());
         int count = reader.ReadInt32();
         var positions = new Vector3[count];
         var normals = new Vector3[count];
@@ -122,7 +129,7 @@ public sealed class FigureModel
         mesh.Vertices = positions;
         mesh.SetIndices(indices, [new SubMesh(0, indices.Length)]);
         mesh.RecalculateBounds();
-        return new FigureModel(name, mesh, bones);
+        return new FigureModel(name, mesh, bones, suit);
     }
 
     private static Vector3 ReadVector3(BinaryReader reader) =>

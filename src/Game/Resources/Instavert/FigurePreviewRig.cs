@@ -13,9 +13,6 @@ public static class FigurePreviewRig
 {
     public static readonly string[] BoneNames = ["Hips", "Head", "ArmL", "ArmR", "LegL", "LegR"];
 
-    /// <summary>What a figure wears on the screens, outside any crowd.</summary>
-    public static readonly Engine.Color PreviewClothes = CrowdPalette.Teams[4];
-
     private static readonly Dictionary<string, List<AnimationClip>> s_clips = [];
 
     public static void Attach(SceneObject figure, FigureModel model, InstanceAnimationInfo info,
@@ -26,8 +23,8 @@ public static class FigurePreviewRig
             bones[b] = new SceneObject(BoneName(b), figure).Transform;
         var mesh = model.Mesh.Clone(model.Name + " preview");
         mesh.BindPoses = Enumerable.Repeat(Matrix4x4.Identity, model.BoneCount).ToArray();
-        // The crowd's part of the vertex colours is worn in one strong colour; the toon shader multiplies by them.
-        mesh.Colors = model.Tinted(PreviewClothes);
+        // Outside a crowd the clothes wear the suit of the skin's card; the toon shader multiplies by the colours.
+        mesh.Colors = model.Tinted(model.Suit);
         var renderer = figure.AddComponent<SkinnedMeshRenderer>();
         renderer.SharedMesh = mesh;
         renderer.Bones = bones;

@@ -73,10 +73,11 @@ public sealed partial class Instavert : Component, IActorAnimator
         }
     }
 
-    /// <summary>What the clothes wear: the team's colour, or the walkers' off-white.</summary>
+    /// <summary>What the clothes wear: the team's colour, or the walkers' off-white; a leader wears the suit of its
+    /// skin's card, as the screens show it, and stands out of its crowd by that too.</summary>
     public Color CrowdColor
     {
-        get => _color;
+        get => IsLeader && _model is { } model ? model.Suit : _color;
         set => _color = value;
     }
 
