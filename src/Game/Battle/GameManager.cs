@@ -194,7 +194,7 @@ public sealed partial class GameManager : Engine.Scene.Component, ILogicTicker
         ReadyBodies();
         Context.Feedback?.OnMapPlaced();
         IsInitGame = true;
-        Context.Poison?.SetPoisonAreaRootObject(_mapObject.PoisonArea);
+        Context.Poison?.SetPoisonAreaRootObject(_mapObject.PoisonArea, _mapObject.PoisonCentre);
         _initedCallback?.Invoke();
         return true;
     }

@@ -77,7 +77,10 @@ public static class FrameRandom
     /// </summary>
     private static uint StartUpSeed()
     {
+        // Meant to differ per process, and read once before any battle: the only salted hash the fence lets in.
+#pragma warning disable RS0030
         int salt = HashCode.Combine(typeof(FrameRandom)) & int.MaxValue;
+#pragma warning restore RS0030
         return (uint)(StartUpSeedLow + (salt % (int.MaxValue - StartUpSeedLow)));
     }
 }

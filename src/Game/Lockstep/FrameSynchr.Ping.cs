@@ -26,7 +26,7 @@ public sealed partial class FrameSynchr
         }
 
         _pingSeq = seq;
-        _pingSendTime = (float)RealTimeSource();
+        _pingSendTime = (float)RealNow;
         _waittingPing = true;
     }
 
@@ -38,12 +38,12 @@ public sealed partial class FrameSynchr
         }
 
         _waittingPing = false;
-        _lastPingSec = (float)RealTimeSource() - _pingSendTime - FrameSynchrVar.FrameDeltaSec - logicTime;
+        _lastPingSec = (float)RealNow - _pingSendTime - FrameSynchrVar.FrameDeltaSec - logicTime;
     }
 
     private void UpdatePing()
     {
-        float now = (float)RealTimeSource();
+        float now = (float)RealNow;
         float ping;
         if (now - _pingSendTime > EchoGiveUpSeconds)
         {

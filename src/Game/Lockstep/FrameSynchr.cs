@@ -41,6 +41,13 @@ public sealed partial class FrameSynchr : Singleton<FrameSynchr>
 
     /// <summary>The engine's rendered-frame count.</summary>
     public static Func<int> FrameCountSource { get; set; } = () => Clock.FrameCount;
+
+    // The scheduler's own readers: the sources are banned in the simulation, so a tick cannot fold them into state.
+    private static double RealNow => RealTimeSource();
+
+    private static float RenderedFrameTime => FrameTimeSource();
+
+    private static int RenderedFrameCount => FrameCountSource();
 #pragma warning restore RS0030
 
     /// <summary>Raised after every tick with its frame number: the hook of the desync trace.</summary>
@@ -133,14 +140,14 @@ public sealed partial class FrameSynchr : Singleton<FrameSynchr>
 
     public void UpdateJitterTime()
     {
-        int frame = FrameCountSource();
+        int frame = RenderedFrameCount;
         if (frame == _jitterUpdateFrame)
         {
             return;
         }
 
         _jitterUpdateFrame = frame;
-        _jitterUpdateTime = (float)RealTimeSource();
+        _jitterUpdateTime = (float)RealNow;
     }
 
     public void PushFrameCommand(IFrameCommand command)
@@ -180,21 +187,21 @@ public sealed partial class FrameSynchr : Singleton<FrameSynchr>
         }
 
         uint owed = mSvrFrameNum - mCurFrameNum;
-        double start = RealTimeSource();
+        double start = RealNow;
         float spent = 0;
         uint ran = 0;
         do
         {
             RunTick(onlyDue: true);
             ran++;
-            spent += (float)(RealTimeSource() - start);
+            spent += (float)(RealNow - start);
         }
         while (spent < CatchUpBudget && ran < owed && mIsRunning);
     }
 
     private void UpdateSingleFrame()
     {
-        mSingleFrameDeltaTime += FrameTimeSource();
+        mSingleFrameDeltaTime += RenderedFrameTime;
         float steps = 0;
         while (steps < SingleStepBudget)
         {

@@ -34,15 +34,20 @@ public sealed class RenderSideTests : BattleFixture
     }
 
     [Fact]
-    public void A_jump_is_shown_at_once_instead_of_sliding_across_the_map()
+    public void A_jump_is_shown_at_once_instead_of_sliding_across_the_map_and_the_slide_is_not_the_logic_velocity()
     {
         var leader = (RealPlayer)Leader(1);
         leader.MoveRotation(0, 1);
         Tick();
-        leader.EndPos = new LfVector(30, 0, 30);
-        leader.Velocity = new LfVector(5, 0, 5);
+
+        // Drawn far from where the logic has it, as after a comeback: the slide would cross the whole map.
+        leader.Transform.LocalPosition = new System.Numerics.Vector3(3000, 0, 3000);
+        var velocity = new LfVector(5, 0, 5);
+        leader.Velocity = velocity;
+        Tick();
+        Assert.Equal(velocity, leader.Velocity);
         leader.CustomUpdate(0.016f);
-        Assert.Equal(new System.Numerics.Vector3(30, 0, 30), leader.Transform.LocalPosition);
-        Assert.Equal(LfVector.zero, leader.Velocity);
+        Assert.Equal(leader.EndPos.Vec3, leader.Transform.LocalPosition);
+        Assert.Equal(velocity, leader.Velocity);
     }
 }

@@ -108,7 +108,7 @@ public sealed class TeamModeTests : BattleFixture
 
         public void BeginPhase() => NotifyResetStayTime?.Invoke();
 
-        public void SetPoisonAreaRootObject(SceneObject? root)
+        public void SetPoisonAreaRootObject(SceneObject? root, LfVector centre)
         {
         }
 

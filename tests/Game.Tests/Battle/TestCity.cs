@@ -29,6 +29,8 @@ internal sealed class TestCity : IBattleMap
 
     public SceneObject? PoisonArea => null;
 
+    public LfVector PoisonCentre => LfVector.zero;
+
     public int SpawnsLeft => _spawns.Count;
 
     public TestCity Block(int minX, int minZ, int maxX, int maxZ)

@@ -71,14 +71,17 @@ public sealed class PoisonTimelineTests : Battle.BattleFixture, ILogicTicker
     }
 
     [Fact]
-    public void The_random_centre_starts_from_the_logic_centre_not_from_where_the_display_has_been_moved()
+    public void The_random_centre_starts_from_the_map_centre_not_from_where_the_display_stands_or_is_moved()
     {
-        var poison = Start(OnePhase);
-
-        // A real-time tween moves the display object differently on every client.
+        // The display is drawn elsewhere when it is handed over, and a real-time tween moves it differently on every
+        // client afterwards: neither reaches the logic.
+        _display.Transform.LocalPosition = new System.Numerics.Vector3(-20, 0, 25);
+        var centre = new LfVector(10, 0, -5);
+        var poison = Start(OnePhase, centre);
         _display.Transform.LocalPosition = new System.Numerics.Vector3(40, 0, -30);
+        Assert.Equal(centre, poison.GetSafeAreaPos());
         RunUntil(60060);
-        var d = (poison.GetTargetSafeAreaPos() - LfVector.zero).magnitude;
+        var d = (poison.GetTargetSafeAreaPos() - centre).magnitude;
         Assert.InRange(d.AsFloat(), 99.99f, 100.01f);
     }
 
@@ -108,13 +111,13 @@ public sealed class PoisonTimelineTests : Battle.BattleFixture, ILogicTicker
         $$"""{ "radius": {{radius}}, "triggerTime": {{start}}, "finishedTime": {{length}}, """
         + """ "stayHarmTime": 3, "maxStayPoisonAreaTime": 20 }""";
 
-    private PoisonAreaMgr Start(string config)
+    private PoisonAreaMgr Start(string config, LfVector centre = default)
     {
         WorldFixture.MountPackage(new Dictionary<string, string> { [PoisonAreaConfig.AssetPath + ".json"] = config });
         FrameSynchr.instance.StartSynchr(true, true);
         FrameSynchr.instance.Ticker = this;
         var poison = PoisonAreaMgr.instance;
-        poison.SetPoisonAreaRootObject(_display);
+        poison.SetPoisonAreaRootObject(_display, centre);
         return poison;
     }
 

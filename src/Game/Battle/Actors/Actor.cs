@@ -105,6 +105,7 @@ public partial class Actor : Charactor
         Stuck = false;
         SpeedPercent = FP.Zero;
         _velocity = LfVector.zero;
+        StopSlide();
         SetPositionByEndPos(endPos);
         MakeTrigger();
         TriggerActive();

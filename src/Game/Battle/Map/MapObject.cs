@@ -52,6 +52,8 @@ public sealed class MapObject : Component, IBattleMap
 
     public SceneObject? PoisonArea => _poisonArea;
 
+    public LfVector PoisonCentre { get; private set; }
+
     public SceneObject? BuildingRoot => _buildingRoot;
 
     public IReadOnlyList<CollideCubeNode> CubeNodes => _cubeNodes;
@@ -199,7 +201,8 @@ public sealed class MapObject : Component, IBattleMap
         _poisonArea = new SceneObject(PoisonAreaName, Owner);
         _buildingRoot = new SceneObject(BuildingRootName, Owner);
         long[] p = data.poisonArea.Length == 3 ? data.poisonArea : [0, 0, 0];
-        _poisonArea.Transform.LocalPosition = new LfVector(FP.FromRaw(p[0]), FP.FromRaw(p[1]), FP.FromRaw(p[2])).Vec3;
+        PoisonCentre = new LfVector(FP.FromRaw(p[0]), FP.FromRaw(p[1]), FP.FromRaw(p[2]));
+        _poisonArea.Transform.LocalPosition = PoisonCentre.Vec3;
         foreach (var cube in data.cubes)
         {
             var pos = new LfVector2(FP.FromRaw(cube.x), FP.FromRaw(cube.z));

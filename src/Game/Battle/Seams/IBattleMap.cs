@@ -16,6 +16,9 @@ public interface IBattleMap
     /// <summary>The display object of the poison circle.</summary>
     SceneObject? PoisonArea { get; }
 
+    /// <summary>Where the poison circle starts, as the map's data gives it: the logic's centre, not the display's.</summary>
+    LfVector PoisonCentre { get; }
+
     /// <summary>Files the map's blocks in the quad tree.</summary>
     void InitLockstepWorld();
 

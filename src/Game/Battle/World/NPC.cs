@@ -78,7 +78,7 @@ public sealed class NPC : Actor, IWalker
 
         ForwardLookAt = _deltaLfVector;
         base.UpdateByNet(dt);
-        _velocity /= _intervalFrames;
+        SpreadSlide(_intervalFrames);
         ForwardLookAt = NextDir * 100;
         _deltaLfVector = LfVector.zero;
         _passFrames = PassFrameMax;

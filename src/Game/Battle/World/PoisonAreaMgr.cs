@@ -51,21 +51,7 @@ public sealed class PoisonAreaMgr : Singleton<PoisonAreaMgr>, IPoisonArea
 
     public uint MaxStayPoisonAreaTime => CurTriggerConfig.maxStayPoisonAreaTime;
 
-    public SceneObject? PoisonAreaRootObject
-    {
-        get => _poisonAreaRootObject;
-        set
-        {
-            _poisonAreaRootObject = value;
-            if (value is not null)
-            {
-                // The circle starts where the map places its display object, each float through the FP conversion.
-#pragma warning disable RS0030
-                _poisonAreaPos = value.Transform.Position;
-#pragma warning restore RS0030
-            }
-        }
-    }
+    public SceneObject? PoisonAreaRootObject => _poisonAreaRootObject;
 
     public override void Init()
     {
@@ -92,12 +78,13 @@ public sealed class PoisonAreaMgr : Singleton<PoisonAreaMgr>, IPoisonArea
         _isScaling = false;
     }
 
-    public void SetPoisonAreaRootObject(SceneObject? root)
+    public void SetPoisonAreaRootObject(SceneObject? root, LfVector centre)
     {
-        PoisonAreaRootObject = root;
+        _poisonAreaRootObject = root;
         if (root is not null)
         {
-            _lastPoisonAreaPos = _poisonAreaPos;
+            _poisonAreaPos = centre;
+            _lastPoisonAreaPos = centre;
         }
     }
 

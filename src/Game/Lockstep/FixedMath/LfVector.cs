@@ -148,7 +148,9 @@ public struct LfVector : IEquatable<LfVector>
 
     public override readonly bool Equals(object? obj) => obj is LfVector other && this == other;
 
-    public override readonly int GetHashCode() => HashCode.Combine(x, y, z);
+    // A fixed mix of the parts, alike on every client (HashCode's is salted per process).
+    public override readonly int GetHashCode() =>
+        unchecked((((x.GetHashCode() * 397) ^ y.GetHashCode()) * 397) ^ z.GetHashCode());
 
     public override readonly string ToString() =>
         string.Format(CultureInfo.InvariantCulture, "({0:f1}, {1:f1}, {2:f1})", x.AsFloat(), y.AsFloat(), z.AsFloat());

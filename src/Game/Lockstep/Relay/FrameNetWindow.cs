@@ -143,7 +143,10 @@ public sealed class FrameNetWindow : Singleton<FrameNetWindow>, IFrameWindow
 
     public bool SetFrqWin(Frame frame)
     {
+        // The relay's alive timer counts rendered frames; it decides when to ask again, never what a tick computes.
+#pragma warning disable RS0030
         int renderedFrame = FrameSynchr.FrameCountSource();
+#pragma warning restore RS0030
         if (mAliveFrameCount != renderedFrame)
         {
             mAliveFrameCount = renderedFrame;
@@ -211,7 +214,11 @@ public sealed class FrameNetWindow : Singleton<FrameNetWindow>, IFrameWindow
     /// <summary>Once per rendered frame, before the clock: gap repair, the time-out request and the alerts.</summary>
     public void UpdateFrame()
     {
+        // The window's time-outs run on the rendered frame's time; they decide when to ask again, never what a tick
+        // computes.
+#pragma warning disable RS0030
         float dt = FrameSynchr.FrameTimeSource();
+#pragma warning restore RS0030
         _elapseFromLastFrame += dt;
         _elapseForServerNoResponse += dt;
         _elapseFromLastRequestTimeoutFrame += dt;

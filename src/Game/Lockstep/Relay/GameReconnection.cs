@@ -37,7 +37,9 @@ public sealed class GameReconnection : Singleton<GameReconnection>
     public bool IsAskingToGiveUp => isShowConfirmingReconnectingBox;
 
     /// <summary>The engine's unscaled frame time, for the wait timer.</summary>
+#pragma warning disable RS0030 // The wait timer of the dialog, outside every tick.
     public static Func<float> UnscaledFrameTime { get; set; } = () => FrameSynchr.FrameTimeSource();
+#pragma warning restore RS0030
 
     public bool isProcessingRelayRecover => bWaitingRelaySync || bProcessingRelaySync || bChaseupGameFrames;
 
