@@ -277,17 +277,29 @@ public sealed class OnlineScenario : Scenario
         Settled(pilot, seen!);
     }
 
-    /// <summary>Gathers a few followers and throws half of them back into the street with the HUD's button.</summary>
+    /// <summary>
+    /// Gathers a few followers and throws half of them back into the street with the HUD's button. A team may be
+    /// swallowed before this client gathered any (a loaded machine gathers slowly): then the battle is over for it,
+    /// and the throw is left to its mate; the battle's events still have to show one.
+    /// </summary>
     private static void Throw(Pilot pilot)
     {
         Player Leader() => PlayerManager.instance.GetMainPlayer() ?? throw new PilotFailure("no leader of our own");
+        bool Over() => GameManager.Instance is not { IsGameEnd: false };
         Direction[] turns = [Direction.Up, Direction.Left, Direction.Down, Direction.Right];
-        for (int turn = 0; turn < 2 * turns.Length && Leader().GetFollowCount() < 2; turn++)
+        for (int turn = 0; turn < 2 * turns.Length && !Over() && Leader().GetFollowCount() < 2; turn++)
         {
             pilot.Steer(turns[turn % turns.Length], seconds: 0.5);
             // The leader runs on the relay's ticks, which come on the wall clock: give it two seconds of them.
             var run = System.Diagnostics.Stopwatch.StartNew();
-            pilot.UntilAnswered(() => Leader().GetFollowCount() >= 2 || run.Elapsed.TotalSeconds >= 2, LoginSeconds);
+            pilot.UntilAnswered(() => Over() || Leader().GetFollowCount() >= 2 || run.Elapsed.TotalSeconds >= 2,
+                LoginSeconds);
+        }
+
+        if (Over())
+        {
+            pilot.Say("- no throw: the battle was over for this team before the leader gathered followers");
+            return;
         }
 
         int followers = Leader().GetFollowCount();
