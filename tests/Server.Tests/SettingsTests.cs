@@ -47,6 +47,13 @@ public sealed class SettingsTests
             File.WriteAllText(path, "{ \"BattleSpeed\": 0 }");
             Assert.False(ServerSettings.TryLoad(folder, out _, out string slow));
             Assert.Contains("BattleSpeed", slow, StringComparison.Ordinal);
+            // So is a short idle room life, which a test run sets to see a quiet server in seconds.
+            File.WriteAllText(path, "{ \"IdleRoomSeconds\": 3 }");
+            Assert.True(ServerSettings.TryLoad(folder, out var brief, out _));
+            Assert.Equal(TimeSpan.FromSeconds(3), Relay.RelayOptions.For(brief).IdleRoomLife);
+            File.WriteAllText(path, "{ \"IdleRoomSeconds\": 0 }");
+            Assert.False(ServerSettings.TryLoad(folder, out _, out string never));
+            Assert.Contains("IdleRoomSeconds", never, StringComparison.Ordinal);
             File.WriteAllText(path, "{ \"PublicRelayPort\": 70000 }");
             Assert.False(ServerSettings.TryLoad(folder, out _, out string forwarder));
             Assert.Contains("ports must lie", forwarder, StringComparison.Ordinal);

@@ -32,6 +32,7 @@ public static class ScenarioCatalog
         new WindowsScenario(),
         new BindingsScenario(),
         new TeamAloneScenario(),
+        new QuietStartScenario(),
         new OnlineScenario(),
         new LobbyScenario(),
         new DebugToolsScenario(),

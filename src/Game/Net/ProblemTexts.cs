@@ -29,6 +29,8 @@ public static class ProblemTexts
     public const int VersionMismatchId = 887;
     public const int ConnectionLostId = 888;
     public const int SignInRefusedId = 893;
+    public const int BattleNotStartedId = 960;
+    public const int BattleGoneId = 961;
 
     // The network error texts that name a transport failure; any other result reads as "something went wrong".
     private const int TimedOutId = 18;
@@ -57,6 +59,7 @@ public static class ProblemTexts
         [ErrorCode.kErrorTeamAlreadyInBattle] = TeamInBattleId,
         [ErrorCode.kErrorItemNotEnough] = NotEnoughId,
         [ErrorCode.kErrorBattleVersionNotMatch] = VersionMismatchId,
+        [ErrorCode.kErrorBattleNotExist] = BattleGoneId,
     };
 
     // Connector codes of a server that cannot be reached at all: no route, a refused port, a name that resolves
@@ -79,12 +82,19 @@ public static class ProblemTexts
         (int)ConnectorErrorCode.TokenSvrError, (int)ConnectorErrorCode.AuthFailed,
     ];
 
-    /// <summary>A transport failure of a request: what happened, then its name as the code.</summary>
+    /// <summary>
+    /// A transport failure of a request: what happened, then its number as the code. The result's name is ours, not
+    /// the player's, and reads as nothing in Chinese.
+    /// </summary>
     public static string ForResult(ConnectionRequestResult result, Func<int, string?> localize)
     {
         int textId = ResultTexts.GetValueOrDefault(result, SomethingWrongId);
-        return WithCode(localize(textId), result.ToString(), localize);
+        return WithCode(localize(textId), ((int)result).ToString(CultureInfo.InvariantCulture), localize);
     }
+
+    /// <summary>A battle that did not start: that it did not, then why, as the words above give the reason.</summary>
+    public static string BattleNotStarted(string why, Func<int, string?> localize) =>
+        (localize(BattleNotStartedId) ?? "") + "\n" + why;
 
     /// <summary>
     /// A refusal from the server. Its own description is in the server's language, so it stays in the log: a code

@@ -5,7 +5,9 @@ namespace Throngburg.Server.Hosting;
 
 /// <summary>
 /// The server's logic (lobby, relay), called by its loop only, one event at a time, so it needs no locks. A throw is
-/// logged and costs the connection that caused it, nobody else.
+/// logged and costs the connection that caused it, nobody else. The loop sleeps for as long as nothing is due, hours
+/// maybe: an event or posted work that needs the time reads the loop's clock (<see cref="ServerLoop.SinceStart"/>),
+/// never a time kept from an earlier tick.
 /// </summary>
 public interface IServerHandler
 {

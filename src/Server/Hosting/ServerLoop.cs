@@ -230,9 +230,9 @@ public sealed class ServerLoop : IDisposable
     }
 
     /// <summary>
-    /// Sleeps until something is queued or the handler's next work is due; true when it is time for that work. On the
-    /// real clock a wait with nothing due has no end, and a wait for due work ends a moment early and sleeps the rest
-    /// precisely. On a caller's clock, which may not move by itself, the loop turns at least every tick.
+    /// Sleeps until something is queued or the handler's next work is due; true when it is time for that work. A wait
+    /// with nothing due has no end, on any clock. On the real clock a wait for due work ends a moment early and sleeps
+    /// the rest precisely; on a caller's clock, which may not move by itself, the loop then turns at least every tick.
     /// </summary>
     private bool WaitForWork()
     {
@@ -243,8 +243,8 @@ public sealed class ServerLoop : IDisposable
             return true;
         // A connection held back for its share is let go on the real clock, whatever clock the work keeps.
         var release = _shares.UntilRelease(Stopwatch.GetTimestamp());
-        if (!_realClock)
-            return !_events.Wake.Wait(Min(Min(_nextDue - now, _tick), release));
+        // Nothing comes due however far any clock moves, so a caller's clock sleeps as the real one does: a test of a
+        // quiet server sees the loop wake from a long sleep, as a player's first request after a quiet hour does.
         if (_nextDue == TimeSpan.MaxValue)
         {
             if (release == TimeSpan.MaxValue)
@@ -253,6 +253,9 @@ public sealed class ServerLoop : IDisposable
                 _events.Wake.Wait(release);
             return false;
         }
+
+        if (!_realClock)
+            return !_events.Wake.Wait(Min(Min(_nextDue - now, _tick), release));
 
         var early = _nextDue - now - s_preciseLead;
         if (release < early)

@@ -39,7 +39,9 @@ public sealed class GameServer : IServerHandler
         MatchOptions? matchOptions = null, RelayOptions? relayOptions = null)
     {
         var lobby = LobbyServer.Create(host, lobbyOptions);
-        var relay = new RelayServer(relayOptions ?? RelayOptions.For(host.Settings), host.Log)
+        var relayLoop = host.RelayLoop;
+        var relay = new RelayServer(relayOptions ?? RelayOptions.For(host.Settings), host.Log,
+            () => relayLoop.SinceStart)
         {
             LastBattleId = (ulong)lobby.Players.LastBattleId(),
         };
@@ -50,7 +52,8 @@ public sealed class GameServer : IServerHandler
             TeamJoinMisses = host.Settings.TeamJoinMisses,
         };
         var link = new RelayLink(relay, host.RelayLoop.Post, host.Loop.Post);
-        var matching = new MatchService(lobby, link, match, () => address);
+        var lobbyLoop = host.Loop;
+        var matching = new MatchService(lobby, link, match, () => address, () => lobbyLoop.SinceStart);
         matching.Register();
         new BattleSettlement(lobby).Register(link);
         return new GameServer(lobby, relay, matching);

@@ -30,21 +30,20 @@ public sealed partial class MatchService
 
     private void OnTick(TimeSpan now)
     {
-        _now = now;
-        ReleaseAwayMembers();
-        DropSilentMembers();
+        ReleaseAwayMembers(now);
+        DropSilentMembers(now);
         foreach (var mode in s_roomModes)
-            TryFormRoom(mode);
+            TryFormRoom(mode, now);
     }
 
     /// <summary>A team member whose client never asked for the team state would not take the battle: cancel.</summary>
-    private void DropSilentMembers()
+    private void DropSilentMembers(TimeSpan now)
     {
         // Gathered first: cancelling takes the entry out of the list being walked.
         _tickEntries.Clear();
         foreach (var entry in _entries)
         {
-            if (!entry.InBattle && !entry.EveryonePolled && _now - entry.Since >= Options.MemberPollGrace)
+            if (!entry.InBattle && !entry.EveryonePolled && now - entry.Since >= Options.MemberPollGrace)
                 _tickEntries.Add(entry);
         }
 
@@ -53,7 +52,7 @@ public sealed partial class MatchService
         _tickEntries.Clear();
     }
 
-    private void TryFormRoom(MatchMode mode)
+    private void TryFormRoom(MatchMode mode, TimeSpan now)
     {
         var ready = _tickEntries;
         ready.Clear();
@@ -65,7 +64,7 @@ public sealed partial class MatchService
 
         int slots = mode == MatchMode.MATCH_MODE_TEAM ? MatchOptions.RoomSize / MatchOptions.TeamSize
             : MatchOptions.RoomSize;
-        bool due = ready.Count >= slots || (ready.Count > 0 && _now - ready[0].Since >= Options.BotFillDelay);
+        bool due = ready.Count >= slots || (ready.Count > 0 && now - ready[0].Since >= Options.BotFillDelay);
         if (due)
             FormRoom(mode, ready.Take(slots).ToList(), slots);
         ready.Clear();

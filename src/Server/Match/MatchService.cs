@@ -25,14 +25,19 @@ public sealed partial class MatchService
     private readonly List<long> _released = [];
     private readonly Random _random = new();
     private ulong _lastStartTime;
-    private TimeSpan _now;
+    // The lobby loop's clock, read where a request needs the time: the loop sleeps while nobody waits, and a time
+    // kept from its last turn would have a new match, or a member just gone, look long overdue.
+    private readonly Func<TimeSpan> _clock;
 
-    public MatchService(LobbyServer lobby, RelayLink relay, MatchOptions options, Func<string> relayAddress)
+    /// <param name="clock">The lobby loop's time since start, the one its ticks are given.</param>
+    public MatchService(LobbyServer lobby, RelayLink relay, MatchOptions options, Func<string> relayAddress,
+        Func<TimeSpan> clock)
     {
         Lobby = lobby;
         Relay = relay;
         Options = options;
         RelayAddress = relayAddress;
+        _clock = clock;
     }
 
     public LobbyServer Lobby { get; }
@@ -68,7 +73,7 @@ public sealed partial class MatchService
         _joinMisses.Remove(session);
         CancelMatching(session.Uid, notifySelf: false);
         if (_teamOfPlayer.ContainsKey(session.Uid))
-            _awaySince[session.Uid] = _now;
+            _awaySince[session.Uid] = _clock();
     }
 
     private void OnMatch(LobbyRequest request)
@@ -111,7 +116,7 @@ public sealed partial class MatchService
 
         ulong start = NextStartTime();
         ulong end = start + (ulong)Math.Ceiling(Options.BotFillDelay.TotalSeconds);
-        var entry = new MatchEntry(req.mode, humans, uid, teamId, start, _now);
+        var entry = new MatchEntry(req.mode, humans, uid, teamId, start, _clock());
         _entries.Add(entry);
         foreach (long human in humans)
             _entryOfPlayer[human] = entry;
@@ -371,7 +376,7 @@ public sealed partial class MatchService
 
     /// <summary>Members away for longer than the grace leave their teams; a team whose last member left is gone.
     /// </summary>
-    private void ReleaseAwayMembers()
+    private void ReleaseAwayMembers(TimeSpan now)
     {
         if (_awaySince.Count == 0)
             return;
@@ -380,7 +385,7 @@ public sealed partial class MatchService
         {
             if (Lobby.FindSession(uid) is not null)
                 _released.Add(uid);
-            else if (_now - since >= Options.TeamAwayGrace && EntryOf(uid) is not { InBattle: true })
+            else if (now - since >= Options.TeamAwayGrace && EntryOf(uid) is not { InBattle: true })
                 _released.Add(uid);
         }
 

@@ -8,9 +8,13 @@ public sealed record RelayOptions
     /// <summary>The relay's time between two frames: the lockstep's 66 ms, shorter only for test runs.</summary>
     public TimeSpan FrameLength { get; init; } = RealFrameLength;
 
-    /// <summary>The relay of a server's settings: frames at the settings' battle speed.</summary>
-    public static RelayOptions For(Settings.ServerSettings settings) =>
-        new() { FrameLength = RealFrameLength / settings.BattleSpeed };
+    /// <summary>The relay of a server's settings: frames at the settings' battle speed, rooms kept as long as they say.
+    /// </summary>
+    public static RelayOptions For(Settings.ServerSettings settings) => new()
+    {
+        FrameLength = RealFrameLength / settings.BattleSpeed,
+        IdleRoomLife = TimeSpan.FromSeconds(settings.IdleRoomSeconds),
+    };
 
     /// <summary>180 s of 66 ms frames, rounded down.</summary>
     public uint MaxFrameId { get; init; } = 2727;

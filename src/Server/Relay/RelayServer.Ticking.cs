@@ -17,11 +17,10 @@ public sealed partial class RelayServer
     /// </summary>
     public void OnTick(TimeSpan now)
     {
-        _now = now;
-        ProduceDueFrames();
-        StartLoadedRooms();
+        ProduceDueFrames(now);
+        StartLoadedRooms(now);
         if (_rooms.Count > 0 && now >= _housekeepingDue)
-            KeepHouse();
+            KeepHouse(now);
     }
 
     /// <summary>When the earliest room in play owes its next frame; never while no battle runs.</summary>
@@ -84,10 +83,10 @@ public sealed partial class RelayServer
             _frameDue.Enqueue(room, FrameDue(room));
     }
 
-    private void ProduceDueFrames()
+    private void ProduceDueFrames(TimeSpan now)
     {
         // Every frame of the slot that holds this moment goes now: rooms start on slot edges, so that is on time.
-        var slotEnd = SlotStart(_now) + _slot;
+        var slotEnd = SlotStart(now) + _slot;
         while (_frameDue.TryPeek(out var room, out var due) && due < slotEnd)
         {
             _frameDue.Dequeue();
@@ -102,7 +101,7 @@ public sealed partial class RelayServer
         }
     }
 
-    private void StartLoadedRooms()
+    private void StartLoadedRooms(TimeSpan now)
     {
         if (_loading.Count == 0)
             return;
@@ -112,7 +111,7 @@ public sealed partial class RelayServer
         foreach (var room in _turnRooms)
         {
             if (room.Status == ROOM_STATUS.ROOM_STATUS_LOAD && _rooms.GetValueOrDefault(room.RoomId) == room)
-                TryStart(room);
+                TryStart(room, now);
             if (room.Status != ROOM_STATUS.ROOM_STATUS_LOAD || _rooms.GetValueOrDefault(room.RoomId) != room)
                 _loading.Remove(room);
         }
@@ -121,9 +120,9 @@ public sealed partial class RelayServer
     }
 
     /// <summary>What needs no exact time: ended rooms settled, activity noted, done rooms freed.</summary>
-    private void KeepHouse()
+    private void KeepHouse(TimeSpan now)
     {
-        _housekeepingDue = _now + s_housekeepingInterval;
+        _housekeepingDue = now + s_housekeepingInterval;
         // A copy, as a room may be freed on the way; kept, since it runs several times a second.
         _turnRooms.Clear();
         _turnRooms.AddRange(_rooms.Values);
@@ -133,26 +132,26 @@ public sealed partial class RelayServer
                 _loading.Add(room);
             else if (room.Status == ROOM_STATUS.ROOM_STATUS_GAMING)
                 Schedule(room);
-            if (room.Status == ROOM_STATUS.ROOM_STATUS_END && _now - room.EndsAt >= Options.SettleGrace)
+            if (room.Status == ROOM_STATUS.ROOM_STATUS_END && now - room.EndsAt >= Options.SettleGrace)
                 SettleTheSilent(room, evenConnected: false);
             if (room.HasConnections)
-                room.LastActivity = _now;
-            if (ShouldFree(room))
+                room.LastActivity = now;
+            if (ShouldFree(room, now))
                 Free(room);
         }
 
         _turnRooms.Clear();
     }
 
-    private void TryStart(RelayRoom room)
+    private void TryStart(RelayRoom room, TimeSpan now)
     {
-        bool waitedEnough = room.FirstLoadedAt is TimeSpan first && _now - first >= Options.StragglerWait;
+        bool waitedEnough = room.FirstLoadedAt is TimeSpan first && now - first >= Options.StragglerWait;
         if (!room.AllLoaded && !waitedEnough)
             return;
         room.Status = ROOM_STATUS.ROOM_STATUS_GAMING;
         // The first frame may wait for a slot of the wheel with fewer rooms: a frame's worth of time at most, which
         // nobody sees, and a hundred rooms matched at once do not all send at the same instant for the whole battle.
-        room.GamingSince = _now + _wheel.Join(room.RoomId, _now, room.FrameLength);
+        room.GamingSince = now + _wheel.Join(room.RoomId, now, room.FrameLength);
         Schedule(room);
         // Only clients that reported loaded hear of the start; a straggler is caught up on its own report.
         foreach (long uid in room.Humans.Where(room.HasLoaded))
@@ -229,13 +228,13 @@ public sealed partial class RelayServer
         frames.Clear();
     }
 
-    private bool ShouldFree(RelayRoom room)
+    private bool ShouldFree(RelayRoom room, TimeSpan now)
     {
-        bool idle = _now - room.LastActivity >= Options.IdleRoomLife;
+        bool idle = now - room.LastActivity >= Options.IdleRoomLife;
         if (room.Status != ROOM_STATUS.ROOM_STATUS_END)
             return idle;
         var endedAt = room.GamingSince + (room.LastFrameId * Options.FrameLength);
-        return idle || room.AllEnded || _now - endedAt >= Options.IdleRoomLife;
+        return idle || room.AllEnded || now - endedAt >= Options.IdleRoomLife;
     }
 
     private void Free(RelayRoom room)

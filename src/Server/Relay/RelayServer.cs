@@ -42,12 +42,16 @@ public sealed partial class RelayServer : IServerHandler
     private readonly ILogger _log;
     private ulong _lastRoomId;
     private ulong _lastBattleId;
-    private TimeSpan _now;
+    // The loop's clock, read where an event needs the time: the loop may have slept for hours since its last turn,
+    // so a time kept from that turn would make a room that opens now look long idle.
+    private readonly Func<TimeSpan> _clock;
 
-    public RelayServer(RelayOptions options, ILogger log)
+    /// <param name="clock">The relay loop's time since start, the one its ticks are given.</param>
+    public RelayServer(RelayOptions options, ILogger log, Func<TimeSpan> clock)
     {
         Options = options;
         _log = log;
+        _clock = clock;
         _slot = SlotOf(options);
         _wheel = new FrameWheel(_slot);
         _frameHead = LobbyServer.NewHead(typeof(FrameBuffListNtf));
@@ -121,7 +125,7 @@ public sealed partial class RelayServer : IServerHandler
     /// <summary>Takes a room made by <see cref="NewRoom"/> into play: its players are bound to it from now.</summary>
     public void Admit(RelayRoom room)
     {
-        room.LastActivity = _now;
+        room.LastActivity = _clock();
         _rooms[room.RoomId] = room;
         _loading.Add(room);
         foreach (long uid in room.Humans)
@@ -150,7 +154,7 @@ public sealed partial class RelayServer : IServerHandler
         if (RoomOf(uid) is RelayRoom room && room.HasJoined(uid))
         {
             room.Bind(uid, connection);
-            room.LastActivity = _now;
+            room.LastActivity = _clock();
             return;
         }
 
@@ -242,7 +246,7 @@ public sealed partial class RelayServer : IServerHandler
 
         bool first = !room.HasJoined(uid);
         room.Join(uid, connection);
-        room.LastActivity = _now;
+        room.LastActivity = _clock();
         Answer(connection, head, new JoinRoomRes { room_id = room.RoomId });
         // LOAD once per player, whenever its first join comes: a client would set the battle up twice. One whose
         // first join comes after the start loads all the same; its load report catches it up (see OnLoadFinished).
@@ -264,7 +268,7 @@ public sealed partial class RelayServer : IServerHandler
         Answer(connection, head, new LoadFinishRes { room_id = room.RoomId });
         if (room.HasLoaded(uid))
             return;
-        room.MarkLoaded(uid, _now);
+        room.MarkLoaded(uid, _clock());
         if (room.Status != ROOM_STATUS.ROOM_STATUS_LOAD)
             CatchUpLateLoader(room, uid, connection);
     }

@@ -89,6 +89,12 @@ public sealed record ServerSettings
     /// <inheritdoc cref="LoginTimeoutSeconds"/>
     public int StalledRecordSeconds { get; init; } = 20;
 
+    /// <summary>
+    /// Seconds the relay keeps a battle room that nobody is connected to, or one whose battle is over, before it
+    /// frees it. A test run shortens it to see a server that stood quiet for longer than that.
+    /// </summary>
+    public int IdleRoomSeconds { get; init; } = 60;
+
     [JsonIgnore]
     public int EffectiveHttpPort => HttpPort != 0 ? HttpPort : Port == 0 ? 0 : Port + 1;
 
@@ -160,6 +166,10 @@ public sealed record ServerSettings
         else if (TeamJoinMisses < 1)
         {
             error = $"{path}: TeamJoinMisses must be at least 1.";
+        }
+        else if (IdleRoomSeconds < 1)
+        {
+            error = $"{path}: IdleRoomSeconds must be at least 1.";
         }
 
         return error.Length == 0;

@@ -23,7 +23,7 @@ internal sealed class FakeLobby : IDisposable
             Ui = ui,
             LobbySend = (msg, callback, _, _) => Keep(Lobby, (msg, callback)),
             OpenRelay = address => Keep(OpenedRelays, address),
-            RelaySend = (msg, _) => Keep(Relay, msg),
+            RelaySend = (msg, callback) => Keep(Relay, msg) && Keep(RelayCallbacks, callback),
             CloseRelay = () => RelayClosings++,
             LocalUserId = () => UserId,
             LoginChannel = () => Channel,
@@ -39,6 +39,10 @@ internal sealed class FakeLobby : IDisposable
     public List<(Message Msg, ResponseDelegate Callback)> Lobby { get; } = [];
 
     public List<Message> Relay { get; } = [];
+
+    /// <summary>The callback of each message in <see cref="Relay"/>, at the same index: a test answers for the relay.
+    /// </summary>
+    public List<ResponseDelegate?> RelayCallbacks { get; } = [];
 
     public List<string> OpenedRelays { get; } = [];
 

@@ -33,6 +33,23 @@ public sealed class MessageBoxTests : UIFixture
         Assert.Equal(TextAnchor.MiddleCenter, view.Alignment);
     }
 
+    /// <summary>A box asked for without words still says something, and the asking is logged as the fault it is.
+    /// </summary>
+    [Theory]
+    [InlineData("")]
+    [InlineData(" \n ")]
+    [InlineData(null)]
+    public void A_box_asked_for_without_words_says_that_something_went_wrong(string? words)
+    {
+        Scene.ShowMessageBox(words!, title: "");
+
+        // In the display language once the text table is there (another test may have loaded it).
+        Assert.Equal(MessageBoxUIView.Localized(Game.Net.ProblemTexts.SomethingWrongId,
+            "Something went wrong. Please try again later."), UILabels.Read(View(Box()).TipsText));
+        Assert.Contains(Logged, line => line.Kind == Engine.Hosting.LogKind.Error
+            && line.Message.StartsWith("A message box was asked for without words", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData(MessageBoxButtonsType.OK, true, false, false, 0f)]
     [InlineData(MessageBoxButtonsType.OKClose, true, false, true, 0f)]

@@ -98,4 +98,23 @@ public sealed class StyleKitTests : UIFixture
         Assert.True(alert.IsContentShown);
         Assert.NotNull(alert.UIView!.GetUINode("m_spinner"));
     }
+
+    /// <summary>The card never stands there with a spinner alone: without a tip of its own it says that it waits.
+    /// </summary>
+    [Theory]
+    [InlineData("", null)]
+    [InlineData("Reconnecting", "Reconnecting")]
+    public void The_waiting_alert_always_has_words(string tip, string? shown)
+    {
+        // In the display language once the text table is there (another test may have loaded it).
+        shown ??= MessageBoxUIView.Localized(RequestMsgAlertUIController.WaitingTextId,
+            RequestMsgAlertUIController.WaitingText);
+        var template = UIViewTemplates.Build("use: waiting_alert", "RequestMsgAlertUIView.yaml")!;
+        UIBuilder.RegisterTemplate(AssetPath.GetAssetPath(EAssetID.RequestMsgAlertUIView), template);
+
+        Scene.ShowRequestMsgAlert(5, 0, tip);
+        var alert = Scene.GetWindowController<RequestMsgAlertUIController>()!;
+        Assert.True(alert.IsContentShown);
+        Assert.Equal(shown, UILabels.Read(alert.UIView!.GetUINode(RequestMsgAlertUIController.TipTextNode)));
+    }
 }

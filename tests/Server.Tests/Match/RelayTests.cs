@@ -132,13 +132,13 @@ public sealed class RelayTests
     public void The_loop_is_told_when_the_next_frame_is_due_counted_from_the_start_not_from_the_last_turn()
     {
         // Slots of a millisecond: the turns below stand a millisecond or more before the frames they must not make.
+        var start = TimeSpan.FromMilliseconds(1000);
         var relay = new Relay.RelayServer(new Relay.RelayOptions { FrameSlot = TimeSpan.FromMilliseconds(1) },
-            Microsoft.Extensions.Logging.Abstractions.NullLogger.Instance);
+            Microsoft.Extensions.Logging.Abstractions.NullLogger.Instance, () => start);
         Assert.Equal(TimeSpan.MaxValue, relay.NextFrameDue);
         var room = relay.OpenRoom(MatchMode.MATCH_MODE_SINGLE,
             [new RoomPlayer { uid = Ann, teamid = 1, nick = "ann", avatar_id = 1 }], 7, 1, 4);
         Assert.Equal(TimeSpan.MaxValue, relay.NextFrameDue);
-        var start = TimeSpan.FromMilliseconds(1000);
         room.MarkLoaded(Ann, start);
         relay.OnTick(start);
 

@@ -18,10 +18,10 @@ public sealed class RelayTickingTests
     public void Rooms_started_together_spread_over_the_slots_of_a_frame()
     {
         var options = new RelayOptions();
-        var relay = new RelayServer(options, NullLogger.Instance);
         var slot = options.FrameSlot;
         int slots = (int)(RelayOptions.RealFrameLength / slot);
         var start = slot * 3333;
+        var relay = new RelayServer(options, NullLogger.Instance, () => start);
         var rooms = Enumerable.Range(0, 2 * slots).Select(i => Open(relay, FirstUid + i, start)).ToList();
         relay.OnTick(start);
 

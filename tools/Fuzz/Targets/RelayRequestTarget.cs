@@ -13,13 +13,15 @@ internal sealed class RelayRequestTarget : FuzzTarget
 {
     private const long Uid = 20_000_002;
     private const int Bots = 9;
-    private readonly RelayServer _relay = new(new RelayOptions(), NullLogger.Instance);
+    private readonly RelayServer _relay;
     private readonly FuzzConnection _connection =
         new(Uid.ToString(System.Globalization.CultureInfo.InvariantCulture));
     private TimeSpan _now;
 
     public RelayRequestTarget()
     {
+        // The relay's clock is the fuzz's own, which each input moves a frame on.
+        _relay = new RelayServer(new RelayOptions(), NullLogger.Instance, () => _now);
         OpenRoom();
         _relay.OnOpened(_connection, null);
     }

@@ -167,21 +167,38 @@ public sealed class RoomMgr : Singleton<RoomMgr>, IBattleRoom
 
     private static void OnJoinRoomRes(ConnectionRequestResult result, Message? res)
     {
-        if (result != ConnectionRequestResult.Success || res is null)
+        if (result == ConnectionRequestResult.Success && res is { Head.ret: 0 })
         {
-            NetworkModule.HandleClientError(result);
-            LobbyEvents.Raise(LobbyEventId.OnJoinRoomRes, false);
+            LobbyEvents.Raise(LobbyEventId.OnJoinRoomRes, true);
             return;
         }
 
-        if (res.Head.ret != 0)
-        {
-            NetworkModule.HandleServerError(res);
-            LobbyEvents.Raise(LobbyEventId.OnJoinRoomRes, false);
-            return;
-        }
+        // The player hears that the battle did not start and why; whatever waited for it (the matching window, the
+        // team room) goes back to where it stood. The relay link of a battle that never began is of no further use.
+        SayNotStarted(result, res);
+        LobbyContext.Current.CloseRelay();
+        LobbyEvents.Raise(LobbyEventId.OnJoinRoomRes, false);
+    }
 
-        LobbyEvents.Raise(LobbyEventId.OnJoinRoomRes, true);
+    private static void SayNotStarted(ConnectionRequestResult result, Message? res)
+    {
+        if (NetworkModule.Ui is not { } ui)
+            return;
+        bool refused = result == ConnectionRequestResult.Success && res is not null;
+        string why = refused
+            ? ProblemTexts.ForServer(res!.Head.ret, ui.GetLocalizationString)
+            : ProblemTexts.ForResult(result, ui.GetLocalizationString);
+        DebugHelper.LogWarning("The battle did not start: " + result + (refused ? " " + res!.Head.ret : ""));
+        SayNotStarted(why, refused ? ProblemTexts.ServerTitleId : ProblemTexts.NetworkTitleId);
+    }
+
+    /// <summary>The box of a battle that was found and did not start: that it did not, over the reason.</summary>
+    public static void SayNotStarted(string why, int titleId)
+    {
+        if (NetworkModule.Ui is not { } ui)
+            return;
+        ui.ShowMessageBox(ProblemTexts.BattleNotStarted(why, ui.GetLocalizationString),
+            ui.GetLocalizationString(titleId) ?? "", withCancel: false, closeOnMask: false);
     }
 
     [MessageHandler((int)MessageCmd.MC_CB_ROOM_STATUS_NTF)]

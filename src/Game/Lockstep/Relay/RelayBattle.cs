@@ -64,6 +64,8 @@ public sealed class RelayBattle : INetBattle, IBattleRecord
     {
         MatchMgr.instance.CurMatchMode = Protocol.Proto.Common.MatchMode.MATCH_MODE_NULL;
         RoomMgr.instance.Reset();
+        RoomMgr.SayNotStarted(NetworkModule.Ui?.GetLocalizationString(ProblemTexts.UnreachableId) ?? "",
+            ProblemTexts.NetworkTitleId);
         LobbyEvents.Raise(LobbyEventId.OnJoinRoomRes, false);
     }
 

@@ -94,7 +94,7 @@ public sealed class TeamUIContorller : UIWindowController
         Listen(LobbyEventId.OnJoinRoomRes, e =>
         {
             if (!e.GetParams<bool>())
-                OnTeamStatusChange(TeamEvent.JoinTeamFailed);
+                OnTeamStatusChange(TeamEvent.JoinRoomFailed);
         });
         Listen(LobbyEventId.OnMatchNtf, e =>
         {
@@ -343,8 +343,8 @@ public sealed class TeamUIContorller : UIWindowController
 
     /// <summary>
     /// A join by id that the server refused leaves the player where they were: the server keeps them in their own
-    /// team, so the room stays, polls on and says why. A failed join of the battle room, with no join under way,
-    /// leaves the team as the back button does.
+    /// team, so the room stays, polls on and says why. A refused join with no join under way (an invite's) leaves
+    /// the team as the back button does.
     /// </summary>
     private void JoinTeamFailed()
     {
@@ -361,10 +361,16 @@ public sealed class TeamUIContorller : UIWindowController
         TeamIds.ShowBox(GetUIScene(), TeamIds.JoinFailedTextId, MessageBoxButtonsType.OKCancel);
     }
 
+    /// <summary>
+    /// The battle was found but did not start: the team is still the team on the server, so the room takes it back as
+    /// it stood before Start, the owner's button ready again. The box over it says why; nobody leaves.
+    /// </summary>
     private void JoinRoomFailed()
     {
-        BackToMain();
-        _status = TeamStatus.Invalid;
+        GetUIScene()?.RemoveWindowController<MatchUIController>();
+        _status = TeamStatus.Idle;
+        _btnStart.CustomSetActive(IsOwner);
+        GetTeamInfo();
     }
 
     private void GuestChange(bool full) => _inviteFriend.CustomSetActive(!full && Channel() != GuestChannel);

@@ -8,6 +8,9 @@ public sealed class MessageBoxUIController : BasePopupWindowController
 {
     public delegate void MessageBoxCallbackHandler(MessageBoxResult result, int userContext);
 
+    // For a box asked for without words, until the text table is there.
+    private const string EmptyText = "Something went wrong. Please try again later.";
+
     private MessageBoxUIView? m_View;
     private MessageBoxData? mData;
 
@@ -56,12 +59,20 @@ public sealed class MessageBoxUIController : BasePopupWindowController
     {
         mData = data;
         CallBackIsExeIng = false;
+        // No box is ever empty: one asked for without words is a fault to find, and the player still reads that
+        // something went wrong rather than a blank card.
+        if (string.IsNullOrWhiteSpace(data.message))
+        {
+            DebugHelper.LogError("A message box was asked for without words; its title: '" + data.title + "'");
+            data.message = MessageBoxUIView.Localized(Net.ProblemTexts.SomethingWrongId, EmptyText);
+        }
+
         isClickMaskClose = data.isClickMaskClose;
         if (m_View is not null)
         {
             // A box shown again after a close had its mask switched off by that close.
             m_View.btnMask?.SetActive(true);
-            m_View.SetData(data.message ?? string.Empty, data.title, data.buttonsType, data.okButtonText,
+            m_View.SetData(data.message, data.title, data.buttonsType, data.okButtonText,
                 data.cancelButtonText, data.alin);
         }
 

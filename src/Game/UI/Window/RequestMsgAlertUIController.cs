@@ -11,6 +11,8 @@ public sealed class RequestMsgAlertUIController : BasePopupWindowController
 {
     public const string ContentNode = "m_content";
     public const string TipTextNode = "m_TipText";
+    public const int WaitingTextId = 962;
+    public const string WaitingText = "Waiting for the server...";
     private const float Epsilon = 0.00001f;
 
     private string txtContent = string.Empty;
@@ -67,7 +69,8 @@ public sealed class RequestMsgAlertUIController : BasePopupWindowController
         {
             if (!content.ActiveSelf)
                 content.SetActive(true);
-            UpdateTipText(txtContent);
+            // A card with only a spinner reads as a broken box: without a tip of its own it says that it waits.
+            UpdateTipText(txtContent.Length > 0 ? txtContent : MessageBoxUIView.Localized(WaitingTextId, WaitingText));
             delay = autoCloseTime;
         }
         else

@@ -6,6 +6,7 @@ using Throngburg.Game.Screens.Lobby;
 using Throngburg.Game.Screens.Team;
 using Throngburg.Game.Tests.Config;
 using Throngburg.Game.Tests.Lobby;
+using Throngburg.Game.Tests.Net;
 using Throngburg.Game.UI;
 using Throngburg.Protocol;
 using Throngburg.Protocol.Framing;
@@ -23,12 +24,14 @@ public sealed class TeamWindowTests : ViewFixture
     private const ulong Friend = 8;
     private const ulong TeamId = 4242;
 
-    private readonly FakeLobby _fake = new() { UserId = Me, Channel = "Peep" };
+    private readonly RecordingUi _ui = new();
+    private readonly FakeLobby _fake;
     private readonly Func<DateTime> _realNow = MatchUIController.Now;
     private DateTime _now = new(2024, 5, 1, 12, 0, 0, DateTimeKind.Local);
 
     public TeamWindowTests()
     {
+        _fake = new FakeLobby(_ui) { UserId = Me, Channel = "Peep" };
         MatchMgr.instance.Reset();
         MatchUIController.Now = () => _now;
         OpenScene("team", EAssetID.TeamUIView, EAssetID.MatchUIView, EAssetID.JoinTeamUIView,
@@ -136,6 +139,67 @@ public sealed class TeamWindowTests : ViewFixture
         int polls = _fake.Lobby.Count(s => s.Msg.Body is GetTeamInfoReq);
         RunSeconds(2.5);
         Assert.True(_fake.Lobby.Count(s => s.Msg.Body is GetTeamInfoReq) > polls);
+    }
+
+    /// <summary>
+    /// The battle was found but did not start: the relay closed the link before it answered the join, or the address
+    /// the server gave cannot be reached. The box says so and why, the matching window goes, and the room stands as
+    /// it did before Start, polling, nobody out of the team: for the owner, whose Start works again, and for the
+    /// member alike.
+    /// </summary>
+    [Theory]
+    [InlineData(Me, false, "box text870: text960\ntext21\n<color=#8A93B8>text877</color>")]
+    [InlineData(Friend, false, "box text870: text960\ntext21\n<color=#8A93B8>text877</color>")]
+    [InlineData(Me, true, "box text870: text960\ntext873")]
+    public void A_battle_that_does_not_start_puts_the_team_back_in_its_room_and_says_why(ulong owner,
+        bool unreachable, string box)
+    {
+        JoinAs(owner);
+        var room = Scene.CreateWindowController<TeamUIContorller>()!;
+        AnswerTeamInfo(Member(Me, "Pip", ladder: 0), Member(Friend, "Owl", ladder: 0));
+        if (owner == Me)
+        {
+            room.StartMatch();
+            Reply(new MatchRes { mode = MatchMode.MATCH_MODE_TEAM, match_start_time = 900, match_end_time = 910 });
+        }
+        else
+        {
+            AnswerTeamInfo(MatchTeamState.MATCH_TEAM_MATCHING, Member(Me, "Pip", 0), Member(Friend, "Owl", 0));
+        }
+
+        Assert.Equal(TeamStatus.WaitStart, room.Status);
+        Assert.True(MatchMgr.instance.AcceptMatchNtf(new MatchNtf
+        {
+            room_id = 31,
+            mode = MatchMode.MATCH_MODE_TEAM,
+            battle_outer_ip = "127.0.0.1:9000",
+            match_start_time = 900,
+            match_state = MatchTeamState.MATCH_TEAM_IN_BATTLE,
+        }));
+        Assert.IsType<Protocol.Proto.Relay.JoinRoomReq>(_fake.Relay[^1].Body);
+        if (unreachable)
+            Game.Lockstep.RelayBattle.Instance.OnRelayUnreachable("nowhere");
+        else
+            _fake.RelayCallbacks[^1]!(ConnectionRequestResult.PeerClosed, null);
+
+        Assert.Equal(TeamStatus.Idle, room.Status);
+        Assert.Null(Scene.GetWindowController<MatchUIController>());
+        Assert.Same(room, Scene.GetWindowController<TeamUIContorller>());
+        Assert.DoesNotContain(_fake.Lobby, s => s.Msg.Body is LeaveTeamReq);
+        Assert.Equal(TeamId, MatchMgr.instance.CurTeamId);
+        Assert.Equal(owner == Me, room.UIView!.GetUINode("m_BtnStart")!.ActiveSelf);
+        Assert.Equal(unreachable ? 0 : 1, _fake.RelayClosings);
+        Assert.Equal(box, Assert.Single(_ui.Seen, s => s.StartsWith("box ", StringComparison.Ordinal)));
+
+        AnswerTeamInfo(Member(Me, "Pip", ladder: 0), Member(Friend, "Owl", ladder: 0));
+        int polls = _fake.Lobby.Count(s => s.Msg.Body is GetTeamInfoReq);
+        RunSeconds(2.5);
+        Assert.True(_fake.Lobby.Count(s => s.Msg.Body is GetTeamInfoReq) > polls);
+        if (owner != Me)
+            return;
+        int matches = _fake.Lobby.Count(s => s.Msg.Body is MatchReq);
+        room.StartMatch();
+        Assert.Equal(matches + 1, _fake.Lobby.Count(s => s.Msg.Body is MatchReq));
     }
 
     [Fact]
