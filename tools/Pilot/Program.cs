@@ -86,8 +86,8 @@ public static class Program
     {
         if (runs < 1)
             return Fail("--repeat wants a whole number of at least 1");
-        string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
-        string logs = Path.Combine(Path.GetTempPath(), $"throngburg-repeat-{scenario}-{stamp}");
+        // A folder of its own, also for series of the same scenario started side by side.
+        string logs = Directory.CreateTempSubdirectory($"throngburg-repeat-{scenario}-").FullName;
         return RepeatedRuns.Run(scenario, runs,
             run => RepeatedRuns.PilotProcess(RepeatedRuns.RunArguments(args, run)), logs, RepeatedRuns.DefaultLimit,
             Console.Out);

@@ -72,8 +72,11 @@ public static class RepeatedRuns
         Directory.CreateDirectory(logFolder);
         output.WriteLine($"{name}: {count} runs in a row, logs in {logFolder}");
         var failedRuns = new List<int>();
-        for (int run = 1; run <= count; run++)
+        int played = 0;
+        // A run ended by a signal to this pilot is not followed by another.
+        for (int run = 1; run <= count && !ChildProcesses.Stopping; run++)
         {
+            played = run;
             string log = Path.Combine(logFolder, RunName(run) + ".log");
             var clock = Stopwatch.StartNew();
             string? problem = PlayOne(startRun(run), log, limit);
@@ -94,7 +97,8 @@ public static class RepeatedRuns
         }
 
         string which = failedRuns.Count == 0 ? "" : $"; failed: run {string.Join(", ", failedRuns)}";
-        output.WriteLine($"{name}: {count - failedRuns.Count} of {count} held{which}");
+        string stopped = played < count ? $" (stopped after {played} of {count})" : "";
+        output.WriteLine($"{name}: {played - failedRuns.Count} of {played} held{which}{stopped}");
         return failedRuns.Count == 0 ? ScenarioRunner.Held : ScenarioRunner.Failed;
     }
 
