@@ -31,6 +31,23 @@ public sealed class AuthenticationTests
     }
 
     [Fact]
+    public async Task A_datagram_refusal_whose_goodbye_is_lost_still_names_its_code()
+    {
+        await using var server = await TestServer.StartAsync();
+        TransportRoundTripTests.Register(server);
+        // Past the challenge the server's reliable datagrams are lost, the goodbye among them; its disconnect is not.
+        int reliableSeen = 0;
+        using var proxy = new DroppingUdpProxy(new IPEndPoint(IPAddress.Loopback, server.Host.RelayEndPoint.Port),
+            datagram => !DroppingUdpProxy.CarriesMessages(datagram) || Interlocked.Increment(ref reliableSeen) == 1);
+        using var client = new TransportClient(new MemoryCertificatePinStore());
+
+        client.Connect(proxy.Url, Player, "another token");
+
+        var failed = Pump.UntilEvent(client);
+        Assert.Equal((TransportEventKind.ConnectFailed, TransportError.InvalidToken), (failed.Kind, failed.Code));
+    }
+
+    [Fact]
     public async Task The_first_login_registers_and_a_restart_keeps_account_and_certificate()
     {
         string folder = Directory.CreateTempSubdirectory("throngburg-server-").FullName;

@@ -4,7 +4,8 @@ namespace Throngburg.Pilot;
 
 /// <summary>
 /// scripts/pilot NAME [--window] [--shots DIR] plays one scenario and exits 0 only if it held; --list prints one
-/// scenario a line, "NAME" or "NAME window" for those the gate also runs in a real window.
+/// scenario a line, "NAME" or "NAME window" for those the gate also runs in a real window. --repeat N plays it N
+/// times in a row, each in a fresh process, and counts how often it held.
 /// </summary>
 public static class Program
 {
@@ -27,7 +28,14 @@ public static class Program
         var part = new Option<string?>("--part") { Description = "The part of a many-process scenario to play" };
         var set = new Option<string[]>("--set") { Description = "KEY=VALUE handed to the scenario" };
         var seeds = new Option<int?>("--seeds") { Description = "How many seeds a scenario of battles plays" };
-        var root = new RootCommand("Throngburg pilot") { name, list, window, shots, data, lang, part, set, seeds };
+        var repeat = new Option<int?>("--repeat")
+        {
+            Description = "Play it this many times in a row, each in a fresh process, and count the runs that held",
+        };
+        var root = new RootCommand("Throngburg pilot")
+        {
+            name, list, window, shots, data, lang, part, set, seeds, repeat,
+        };
 
         var result = root.Parse(args);
         if (result.Errors.Count > 0)
@@ -52,6 +60,9 @@ public static class Program
             settings["seeds"] = seedCount.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
 
+        if (result.GetValue(repeat) is { } runs)
+            return Repeat(scenario.Name, runs, args);
+
         var options = new PilotOptions
         {
             Window = result.GetValue(window),
@@ -69,6 +80,17 @@ public static class Program
         foreach (var scenario in ScenarioCatalog.All)
             Console.WriteLine(scenario.AlsoInWindow ? $"{scenario.Name} window" : scenario.Name);
         return 0;
+    }
+
+    private static int Repeat(string scenario, int runs, string[] args)
+    {
+        if (runs < 1)
+            return Fail("--repeat wants a whole number of at least 1");
+        // A folder of its own, also for series of the same scenario started side by side.
+        string logs = Directory.CreateTempSubdirectory($"throngburg-repeat-{scenario}-").FullName;
+        return RepeatedRuns.Run(scenario, runs,
+            run => RepeatedRuns.PilotProcess(RepeatedRuns.RunArguments(args, run)), logs, RepeatedRuns.DefaultLimit,
+            Console.Out);
     }
 
     private static bool TryReadSettings(string[] pairs, out Dictionary<string, string> settings, out string? problem)

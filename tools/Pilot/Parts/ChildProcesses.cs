@@ -13,6 +13,10 @@ public static class ChildProcesses
 {
     private static readonly ConcurrentDictionary<int, Process> s_live = new();
     private static PosixSignalRegistration[] s_signals = [];
+    private static int s_stopping;
+
+    /// <summary>A termination or interrupt signal came: nothing new is to be started.</summary>
+    public static bool Stopping => Volatile.Read(ref s_stopping) == 1;
 
     /// <summary>How many are known to run now.</summary>
     public static int Count => s_live.Count;
@@ -39,6 +43,12 @@ public static class ChildProcesses
         }
     }
 
+    private static void StopOnSignal()
+    {
+        Volatile.Write(ref s_stopping, 1);
+        StopAll();
+    }
+
     /// <summary>From now on a termination or interrupt signal ends the children before this process ends.</summary>
     public static void StopOnSignals()
     {
@@ -46,8 +56,8 @@ public static class ChildProcesses
             return;
         s_signals =
         [
-            PosixSignalRegistration.Create(PosixSignal.SIGTERM, _ => StopAll()),
-            PosixSignalRegistration.Create(PosixSignal.SIGINT, _ => StopAll()),
+            PosixSignalRegistration.Create(PosixSignal.SIGTERM, _ => StopOnSignal()),
+            PosixSignalRegistration.Create(PosixSignal.SIGINT, _ => StopOnSignal()),
         ];
     }
 }

@@ -54,18 +54,11 @@ public sealed class PartProcess : IDisposable
         IReadOnlyDictionary<string, string> settings, bool window, TextWriter output, string? dataFolder,
         string? shotsFolder, string? language)
     {
-        var start = new ProcessStartInfo
-        {
-            RedirectStandardInput = true,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        string host = Environment.ProcessPath ?? "dotnet";
-        start.FileName = host;
-        // Run as "dotnet Throngburg.Pilot.dll" the pilot names its assembly again; as its own executable it does not.
-        if (Path.GetFileNameWithoutExtension(host) == "dotnet")
-            start.ArgumentList.Add(Assembly.GetEntryAssembly()!.Location);
+        var start = PilotAgain();
+        start.RedirectStandardInput = true;
+        start.RedirectStandardOutput = true;
+        start.RedirectStandardError = true;
+        start.UseShellExecute = false;
         start.ArgumentList.Add(scenario);
         if (part is not null)
         {
@@ -91,6 +84,17 @@ public sealed class PartProcess : IDisposable
 
         var process = Process.Start(start) ?? throw new PilotFailure($"part {label} did not start");
         return new PartProcess(label, process, output);
+    }
+
+    /// <summary>This pilot's own program, to be started again with arguments of its own.</summary>
+    public static ProcessStartInfo PilotAgain()
+    {
+        string host = Environment.ProcessPath ?? "dotnet";
+        var start = new ProcessStartInfo(host);
+        // Run as "dotnet Throngburg.Pilot.dll" the pilot names its assembly again; as its own executable it does not.
+        if (Path.GetFileNameWithoutExtension(host) == "dotnet")
+            start.ArgumentList.Add(Assembly.GetEntryAssembly()!.Location);
+        return start;
     }
 
     /// <summary>Sends a message the part can take with <see cref="Pilot.Hear(string, double)"/>.</summary>

@@ -38,6 +38,7 @@ public sealed class RudpListener : IDisposable
         listener.ConnectionRequestEvent += OnRequest;
         listener.NetworkReceiveEvent += OnReceive;
         listener.PeerDisconnectedEvent += OnDisconnected;
+        listener.DeliveryEvent += (_, sent) => (sent as RudpServerConnection)?.MarkGoodbyeArrived();
 
         // The library's own thread raises the events; they only queue work for the loop.
         _manager = new NetManager(listener)
@@ -294,7 +295,7 @@ public sealed class RudpListener : IDisposable
             if (!connection.Delivered && connection.Age < s_closeGrace)
                 continue;
             _closing.TryRemove(connection.Peer.Id, out _);
-            connection.Peer.Disconnect();
+            connection.LetGo();
         }
 
         // While anyone is connected the sweep goes on, and once nobody is, the library's update slows down.

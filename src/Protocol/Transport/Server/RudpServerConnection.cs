@@ -14,6 +14,8 @@ internal sealed class RudpServerConnection : ServerConnection
     private readonly Action _queued;
     private long _startedAt = Stopwatch.GetTimestamp();
     private int _ended;
+    private int _goodbyeArrived;
+    private byte[] _goodbye = [];
 
     public RudpServerConnection(string openId, NetPeer peer, TokenVerifier verifier,
         Action<RudpServerConnection> closing, Action queued)
@@ -37,8 +39,11 @@ internal sealed class RudpServerConnection : ServerConnection
     /// <summary>Time since the connect request, or since the close when closing.</summary>
     public TimeSpan Age => Stopwatch.GetElapsedTime(Interlocked.Read(ref _startedAt));
 
-    /// <summary>Everything sent before the goodbye was acknowledged, so the peer may be let go.</summary>
-    public bool Delivered => _peer.GetPacketsCountInReliableQueue(0, true) == 0;
+    /// <summary>
+    /// The peer acknowledged the goodbye, so it may be let go. The library's queue count is no sign of that: a packet
+    /// leaves the queue before it is even sent, let alone acknowledged.
+    /// </summary>
+    public bool Delivered => Volatile.Read(ref _goodbyeArrived) == 1;
 
     public NetPeer Peer => _peer;
 
@@ -53,6 +58,15 @@ internal sealed class RudpServerConnection : ServerConnection
         _peer.Send(Handshake.Welcome(), DeliveryMethod.ReliableOrdered);
         return true;
     }
+
+    /// <summary>For the listener, when the library reports the goodbye acknowledged.</summary>
+    public void MarkGoodbyeArrived() => Volatile.Write(ref _goodbyeArrived, 1);
+
+    /// <summary>
+    /// Lets the peer go after its goodbye. The library's disconnect goes out at once, ahead of anything still waiting
+    /// to be sent or resent, so it carries the goodbye as well: the peer hears why however the two arrive.
+    /// </summary>
+    public void LetGo() => _peer.Disconnect(_goodbye);
 
     /// <summary>The peer is gone; answers whether this is the first ending, which the loop must hear of.</summary>
     public bool MarkEnded()
@@ -94,8 +108,9 @@ internal sealed class RudpServerConnection : ServerConnection
         // The library's disconnect drops what is still unacknowledged, so the goodbye travels in order behind the
         // last records, and the peer is let go once they all arrived (or after a grace time).
         ClosedWith = (code, reason);
+        _goodbye = Handshake.Goodbye(code, reason);
         Interlocked.Exchange(ref _startedAt, Stopwatch.GetTimestamp());
-        _peer.Send(Handshake.Goodbye(code, reason), DeliveryMethod.ReliableOrdered);
+        _peer.SendWithDeliveryEvent(_goodbye, 0, DeliveryMethod.ReliableOrdered, this);
         _queued();
         _closing(this);
     }

@@ -249,11 +249,12 @@ public sealed class OnlineScenario : Scenario
         using var events = TeamEvents.Watch();
         BattleEnd.Seen? seen = null;
         bool poisonShot = false;
+        bool threw = false;
         var fence = FencedBattle.Watch(pilot.Options, new BattleStateHasher(), () =>
         {
             pilot.UntilAnswered(() => GameManager.Instance is { IsGameRunning: true }, LoginSeconds);
             pilot.Assert(GameManager.s_gameType == GameType.Double);
-            Throw(pilot);
+            threw = Throw(pilot);
             pilot.Shot(shots + "-hud");
             PlayCarefully(pilot, () =>
             {
@@ -267,7 +268,8 @@ public sealed class OnlineScenario : Scenario
         });
         FenceRuns.SaveTrace(pilot.Options, fence);
         pilot.Say($"- the team battle showed {events}");
-        pilot.Assert(events.Throws > 0);
+        // A team swallowed before either leader gathered followers threw nothing; a throw made must be seen.
+        pilot.Assert(events.Throws > 0 || !threw);
         // Whether a knocked-out leader's wait runs out while its mate still stands is up to the battle (a team may go
         // out together); each leader seen standing again must have come back by the battle's event.
         pilot.Assert(events.WaitsEnded == 0 || events.Comebacks > 0);
@@ -277,17 +279,29 @@ public sealed class OnlineScenario : Scenario
         Settled(pilot, seen!);
     }
 
-    /// <summary>Gathers a few followers and throws half of them back into the street with the HUD's button.</summary>
-    private static void Throw(Pilot pilot)
+    /// <summary>
+    /// Gathers a few followers and throws half of them back into the street with the HUD's button. A team may be
+    /// swallowed before this client gathered any (a loaded machine gathers slowly): then the battle is over for it,
+    /// and the answer is false.
+    /// </summary>
+    private static bool Throw(Pilot pilot)
     {
         Player Leader() => PlayerManager.instance.GetMainPlayer() ?? throw new PilotFailure("no leader of our own");
+        bool Over() => GameManager.Instance is not { IsGameEnd: false };
         Direction[] turns = [Direction.Up, Direction.Left, Direction.Down, Direction.Right];
-        for (int turn = 0; turn < 2 * turns.Length && Leader().GetFollowCount() < 2; turn++)
+        for (int turn = 0; turn < 2 * turns.Length && !Over() && Leader().GetFollowCount() < 2; turn++)
         {
             pilot.Steer(turns[turn % turns.Length], seconds: 0.5);
             // The leader runs on the relay's ticks, which come on the wall clock: give it two seconds of them.
             var run = System.Diagnostics.Stopwatch.StartNew();
-            pilot.UntilAnswered(() => Leader().GetFollowCount() >= 2 || run.Elapsed.TotalSeconds >= 2, LoginSeconds);
+            pilot.UntilAnswered(() => Over() || Leader().GetFollowCount() >= 2 || run.Elapsed.TotalSeconds >= 2,
+                LoginSeconds);
+        }
+
+        if (Over())
+        {
+            pilot.Say("- no throw: the battle was over for this team before the leader gathered followers");
+            return false;
         }
 
         int followers = Leader().GetFollowCount();
@@ -295,6 +309,7 @@ public sealed class OnlineScenario : Scenario
         // The throw goes to the relay and comes back as an input of the next frame for every client.
         pilot.UntilAnswered(() => Leader().ThrowSkillUseCount == 1, LoginSeconds);
         pilot.Say($"- threw {followers - Leader().GetFollowCount()} of {followers} followers");
+        return true;
     }
 
     /// <summary>
