@@ -26,9 +26,10 @@ public sealed class BattleScenario : Scenario
     private const double LoadSeconds = 30;
     private const double BattleSeconds = 200;
     private const double DecideSeconds = 0.4;
-    // In a window the frames come at real speed, so a bot may still catch the careful leader on the pinned seed:
-    // there a careful battle that ended early is played again, a few times at most.
-    private const int MostWindowedBattles = 6;
+    // A bot may still catch the careful leader on the pinned seed: in a window the frames come at real speed, and
+    // without one a gate on a loaded machine has seen it too. A careful battle that ended early is played again, a few
+    // times at most.
+    private const int MostBattles = 6;
     private const double FirstFrameSeconds = 5;
     private const float DarkSum = 0.25f;
     private const float MostDarkShare = 0.2f;
@@ -36,8 +37,8 @@ public sealed class BattleScenario : Scenario
 
     public override string Name => "battle";
 
-    // Without a window the clock is stepped and the bots draw from this seed: the careful battle lasts and the
-    // reckless one does not, on every run.
+    // Without a window the clock is stepped and the bots draw from this seed: on a quiet machine the careful battle
+    // lasts and the reckless one does not.
     public override uint? OfflineSeed => 2;
 
     public override void Run(Pilot pilot)
@@ -48,7 +49,7 @@ public sealed class BattleScenario : Scenario
 
         var watch = new BattleWatch();
         bool ranOut = false, endedEarly = false;
-        int most = pilot.IsWindowed ? MostWindowedBattles : 2;
+        int most = MostBattles;
         pilot.Click(MainUIController.ClientButton);
         for (int battle = 1; battle <= most && !(ranOut && endedEarly); battle++)
         {
@@ -82,7 +83,7 @@ public sealed class BattleScenario : Scenario
         }
 
         pilot.Assert(ranOut && endedEarly, ranOut ? "the reckless battle to end early"
-            : "the careful battle to run out (without a window, a new seed may be needed once the bots change)");
+            : "the careful battle to run out (a new seed may be needed once the bots change)");
         pilot.Assert(watch.PlusSeen);
         pilot.Assert(watch.EdgeArrowSeen);
         pilot.Assert(watch.BannersSeen > 0);
