@@ -215,7 +215,8 @@ public static class Client
             string? address = own is not null
                 ? $"127.0.0.1:{own.LobbyEndPoint.Port.ToString(CultureInfo.InvariantCulture)}"
                 : options.ServerHost is { } host
-                    ? $"{host}:{(options.ServerPort ?? ServerSettings.DefaultPort).ToString(CultureInfo.InvariantCulture)}"
+                    ? host + ":"
+                        + (options.ServerPort ?? ServerSettings.DefaultPort).ToString(CultureInfo.InvariantCulture)
                     : null;
             var row = ServerConfigDataStore.Instance.CurServerConfig;
             if (row is not null && address is not null)

@@ -6,8 +6,8 @@ using Throngburg.Engine.Scene;
 namespace Throngburg;
 
 /// <summary>
-/// F10 saves the window as a PNG, at its real size and bars and all, into the data folder. Not F12: the window library keeps that
-/// key for a screenshot of its own, written to the working folder.
+/// F10 saves the window as a PNG, at its real size and bars and all, into the data folder. Not F12: the window library
+/// keeps that key for a screenshot of its own, written to the working folder.
 /// </summary>
 internal sealed class ScreenshotKey : Component
 {

@@ -21,8 +21,12 @@ public static class UpdaterWiring
 
     public static void Install(ServerHost? ownServer, string dataFolder)
     {
-        if (ownServer is null || Game.Resources.FileManager.PackagePath is not { Length: > 0 } package || !File.Exists(package))
+        if (ownServer is null
+            || Game.Resources.FileManager.PackagePath is not { Length: > 0 } package
+            || !File.Exists(package))
+        {
             return;
+        }
         string origin = ownServer.HttpBaseUrl.TrimEnd('/');
         UpdaterBackend.Install(origin);
         FerrandFunction.PackageFolder = Path.Combine(dataFolder, PackageFolderName);

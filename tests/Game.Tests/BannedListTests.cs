@@ -232,7 +232,9 @@ internal static class DocumentationIds
         }
     }
 
-    /// <summary>The runtime's libraries and every assembly beside the tests: what the projects compile against.</summary>
+    /// <summary>
+    /// The runtime's libraries and every assembly beside the tests: what the projects compile against.
+    /// </summary>
     private static Assembly[] LoadAssemblies()
     {
         var byName = new Dictionary<string, Assembly>(StringComparer.Ordinal);

@@ -74,7 +74,8 @@ public sealed class FenceTests
     /// <summary>The errors of the banned lists, as the build would give them for a class holding the member.</summary>
     private static List<Diagnostic> Compile(string path, string member)
     {
-        string source = $"{Usings}\n\nnamespace Throngburg.Probe;\n\ninternal sealed class Probe\n{{\n    {member}\n}}\n";
+        string source =
+            $"{Usings}\n\nnamespace Throngburg.Probe;\n\ninternal sealed class Probe\n{{\n    {member}\n}}\n";
         string root = ContentViews.RepositoryRoot;
         var tree = CSharpSyntaxTree.ParseText(source, path: Path.Combine(root, path));
         var options = new CSharpCompilationOptions(OutputKind.DynamicallyLinkedLibrary)
@@ -134,7 +135,8 @@ public sealed class FenceTests
             .Select(Assembly.LoadFrom)
             .SelectMany(a => a.GetTypes())
             .Where(t => !t.IsAbstract && typeof(DiagnosticAnalyzer).IsAssignableFrom(t)
-                && t.GetCustomAttributes<DiagnosticAnalyzerAttribute>().Any(a => a.Languages.Contains(LanguageNames.CSharp)))
+                && t.GetCustomAttributes<DiagnosticAnalyzerAttribute>()
+                    .Any(a => a.Languages.Contains(LanguageNames.CSharp)))
             .Select(t => (DiagnosticAnalyzer)Activator.CreateInstance(t)!)
             .ToImmutableArray();
         Assert.NotEmpty(analyzers);

@@ -18,7 +18,8 @@ public sealed class FenceTests
     [InlineData(FenceDetail.Fields, false)]
     [InlineData(FenceDetail.Actors, true)]
     [InlineData(FenceDetail.Ticks, true)]
-    public void A_mismatch_names_the_tick_actor_and_field_as_far_as_the_trace_kept(FenceDetail detail, bool needsCloserLook)
+    public void A_mismatch_names_the_tick_actor_and_field_as_far_as_the_trace_kept(FenceDetail detail,
+        bool needsCloserLook)
     {
         var mismatch = FenceComparison.Of(Run(7, detail: detail), Run(7, detail: detail, faultAt: (25, 5))).Mismatch;
         Assert.NotNull(mismatch);

@@ -6,7 +6,9 @@ using Throngburg.Pilot.Scenarios.Tour;
 
 namespace Throngburg.Pilot.Tests;
 
-/// <summary>The tour's text check: what a player would read as cut off or unprintable is a fault, the rest not.</summary>
+/// <summary>
+/// The tour's text check: what a player would read as cut off or unprintable is a fault, the rest not.
+/// </summary>
 public sealed class TextFitTests : PilotFixture
 {
     public static TheoryData<string, float, float, bool, float, string?> Labels => new()
@@ -39,7 +41,8 @@ public sealed class TextFitTests : PilotFixture
             Assert.Null(found);
         else
             Assert.Contains(fault, found ?? "", StringComparison.Ordinal);
-        Assert.Equal(fault is not null, TextFit.Faults().Any(line => line.Contains("m_label", StringComparison.Ordinal)));
+        Assert.Equal(fault is not null,
+            TextFit.Faults().Any(line => line.Contains("m_label", StringComparison.Ordinal)));
     }
 
     public static TheoryData<string, float, bool, bool> Cuts => new()

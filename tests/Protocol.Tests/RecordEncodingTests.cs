@@ -135,7 +135,8 @@ public class RecordEncodingTests
 
     [Theory]
     [MemberData(nameof(UndeclaredEnums))]
-    public void Undeclared_enum_value_makes_the_whole_record_unreadable(string why, Type type, byte[] data, string where)
+    public void Undeclared_enum_value_makes_the_whole_record_unreadable(string why, Type type, byte[] data,
+        string where)
     {
         bool ok = RecordSerializer.TryDeserialize(type, data, out var record, out string? error);
 
@@ -156,8 +157,8 @@ public class RecordEncodingTests
 
     [Theory]
     [MemberData(nameof(Misshapen))]
-    public void A_length_beyond_its_record_is_refused_before_anything_is_set_aside_for_it(string why, Type type, byte[] data,
-        string where)
+    public void A_length_beyond_its_record_is_refused_before_anything_is_set_aside_for_it(string why, Type type,
+        byte[] data, string where)
     {
         long before = GC.GetAllocatedBytesForCurrentThread();
         bool ok = RecordSerializer.TryDeserialize(type, data, out var record, out string? error);

@@ -80,8 +80,10 @@ public sealed class StorageTests
             var players = new PlayerStore(database!);
             (long Uid, string Pic, string After)[] cases =
             [
-                (10000001, "http://127.0.0.1:41001/portraits/runner_03.png", "http://127.0.0.1:42002/portraits/runner_03.png"),
-                (10000002, "http://127.0.0.1:42002/portraits/default_player.png", "http://127.0.0.1:42002/portraits/default_player.png"),
+                (10000001, "http://127.0.0.1:41001/portraits/runner_03.png",
+                    "http://127.0.0.1:42002/portraits/runner_03.png"),
+                (10000002, "http://127.0.0.1:42002/portraits/default_player.png",
+                    "http://127.0.0.1:42002/portraits/default_player.png"),
                 (10000003, "https://pictures.example/me.png", "https://pictures.example/me.png"),
                 (10000004, "", ""),
             ];

@@ -32,8 +32,11 @@ public sealed partial class TestNameTests
                      SearchOption.AllDirectories))
         {
             string relative = Path.GetRelativePath(Repository.Root, file).Replace('\\', '/');
-            if (relative.Contains("/bin/", StringComparison.Ordinal) || relative.Contains("/obj/", StringComparison.Ordinal))
+            if (relative.Contains("/bin/", StringComparison.Ordinal)
+                || relative.Contains("/obj/", StringComparison.Ordinal))
+            {
                 continue;
+            }
             foreach (string name in TestNames(File.ReadAllText(file)))
             {
                 seen++;
@@ -65,7 +68,8 @@ public sealed partial class TestNameTests
                 marked = false;
                 yield return head.Groups["name"].Value;
             }
-            else if (marked && !(line.Length == 0 || line.StartsWith('[') || line.StartsWith("//", StringComparison.Ordinal)))
+            else if (marked
+                && !(line.Length == 0 || line.StartsWith('[') || line.StartsWith("//", StringComparison.Ordinal)))
             {
                 marked = false;
             }

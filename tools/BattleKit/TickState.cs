@@ -41,7 +41,8 @@ public sealed class TickState(uint frame)
         {
             foreach ((string actor, string field, long value) in tick.Values)
             {
-                foreach (char c in string.Create(CultureInfo.InvariantCulture, $"{tick.Frame} {actor} {field} {value};"))
+                foreach (char c in
+                         string.Create(CultureInfo.InvariantCulture, $"{tick.Frame} {actor} {field} {value};"))
                 {
                     hash = (hash ^ c) * 1099511628211;
                 }

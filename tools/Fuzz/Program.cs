@@ -15,8 +15,16 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        var count = new Option<long>("--count") { Description = "Inputs per decoder", DefaultValueFactory = _ => DefaultCount };
-        var seed = new Option<int>("--seed") { Description = "Seed of the damage", DefaultValueFactory = _ => DefaultSeed };
+        var count = new Option<long>("--count")
+        {
+            Description = "Inputs per decoder",
+            DefaultValueFactory = _ => DefaultCount,
+        };
+        var seed = new Option<int>("--seed")
+        {
+            Description = "Seed of the damage",
+            DefaultValueFactory = _ => DefaultSeed,
+        };
         var only = new Option<string[]>("--only") { Description = "Only the named decoders" };
         var list = new Option<bool>("--list") { Description = "Name the decoders" };
         var root = new RootCommand("Throngburg decoder fuzzing") { count, seed, only, list };

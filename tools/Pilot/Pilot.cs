@@ -92,7 +92,8 @@ public sealed partial class Pilot : IDisposable
     /// <summary>What draws the window's frames, and with how many samples a pixel, for the bench's lines.</summary>
     public string WindowSamplesLine => _window is null
         ? "no window"
-        : $"{_window.Window.Renderer ?? "unnamed renderer"}; {(_window.Window.Multisampled ? "4 samples" : "1 sample")} a pixel";
+        : $"{_window.Window.Renderer ?? "unnamed renderer"}; "
+            + $"{(_window.Window.Multisampled ? "4 samples" : "1 sample")} a pixel";
 
     /// <summary>"--set multisampling=always|never" overrides the window's own choice, for the bench's floor.</summary>
     private static Multisampling? WindowSamples(PilotOptions options) =>

@@ -20,7 +20,9 @@ public abstract class Scenario
     /// </summary>
     public virtual string? ServerFor(PilotOptions options) => null;
 
-    /// <summary>Whether the client of this part (null: the leading one) runs with the debug switch, as --debug.</summary>
+    /// <summary>
+    /// Whether the client of this part (null: the leading one) runs with the debug switch, as --debug.
+    /// </summary>
     public virtual bool DebugSwitch(string? part) => false;
 
     /// <summary>The name of the fresh data folder; null gives a plain one. A story about paths names its own.</summary>

@@ -57,8 +57,11 @@ public static class ScenarioRunner
         scenario.PrepareData(data, pilot.Options);
         string? host = null;
         int? port = null;
-        if (scenario.ServerFor(pilot.Options) is { } server && !LaunchOptions.TryParseServer(server, out host, out port))
+        if (scenario.ServerFor(pilot.Options) is { } server
+            && !LaunchOptions.TryParseServer(server, out host, out port))
+        {
             throw new PilotFailure($"'{server}' is no server address");
+        }
         var launch = new LaunchOptions(data, host, port, pilot.Options.Language,
             Debug: scenario.DebugSwitch(pilot.Options.Part), SeedRivals: scenario.SeedRivals);
         bool startsClient = scenario.StartsClientAs(pilot.Options.Part)

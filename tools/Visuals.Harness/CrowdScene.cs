@@ -75,7 +75,8 @@ public sealed class CrowdScene(MapData map)
         for (int team = 0; team < CrowdPalette.Teams.Length; team++)
         {
             var at = new Vector3(-100 + team % 5 * 7, 0, -110 + team / 5 * 9);
-            _crowds.Add(new Crowd(Shot.Start, team, FigureModelSource.Skins[team % FigureModelSource.Skins.Length], at, 5, Heading(team)));
+            _crowds.Add(new Crowd(Shot.Start, team, FigureModelSource.Skins[team % FigureModelSource.Skins.Length], at,
+                5, Heading(team)));
         }
 
         for (int i = 0; i < 30; i++)
@@ -102,7 +103,9 @@ public sealed class CrowdScene(MapData map)
         // Every skin close up: the screens' models in two rows of five, the crowd's models in a row behind them.
         for (int i = 0; i < FigureModelSource.Skins.Length + 1; i++)
         {
-            string skin = i < FigureModelSource.Skins.Length ? FigureModelSource.Skins[i] : FigureModelSource.WalkerModel;
+            string skin = i < FigureModelSource.Skins.Length
+                ? FigureModelSource.Skins[i]
+                : FigureModelSource.WalkerModel;
             var at = new Vector3(30 + (i % 5 - 2) * 1.05f + (i / 5) * 0.5f, 0, -60 + i / 5 * 1.5f);
             _crowds.Add(new Crowd(Shot.Lineup, i < FigureModelSource.Skins.Length ? i : -1, skin,
                 new Vector3(30 + (i - 4.5f) * 0.75f, 0, -56), 1, new Vector3(0, 0, -1)));
@@ -243,8 +246,10 @@ public sealed class CrowdScene(MapData map)
                 // Sunflower rings: a round crowd with the leader at its heart, jittered so it looks alive.
                 float r = Spacing * float.Sqrt(i) * 1.05f;
                 float a = i * 2.39996f;
-                var jitter = new Vector3((float)random.NextDouble() - 0.5f, 0, (float)random.NextDouble() - 0.5f) * 0.5f;
-                _members.Add((figure, i == 0 ? Vector3.Zero : new Vector3(float.Cos(a) * r, 0, float.Sin(a) * r) + jitter));
+                var jitter =
+                    new Vector3((float)random.NextDouble() - 0.5f, 0, (float)random.NextDouble() - 0.5f) * 0.5f;
+                _members.Add((figure,
+                    i == 0 ? Vector3.Zero : new Vector3(float.Cos(a) * r, 0, float.Sin(a) * r) + jitter));
             }
         }
 

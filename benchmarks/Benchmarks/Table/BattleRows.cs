@@ -47,7 +47,8 @@ internal static class BattleRows
             yield return new BenchRow($"whole {name} battle, warm ({ticks.Count} ticks, up to {run.MostActors} actors)",
                 BenchRow.Format(seconds, "s"), BenchRow.Format(logic, "s real time"), BenchRow.Times(seconds / logic),
                 "at most 0.1x", seconds <= logic * 0.1);
-            yield return BenchRow.Against($"worst tick, {name} battle, warm", ticks.Max(), FrameMilliseconds, "ms", 0.5);
+            yield return BenchRow.Against($"worst tick, {name} battle, warm", ticks.Max(), FrameMilliseconds, "ms",
+                0.5);
             if (type == GameType.Single)
             {
                 foreach (var row in RefereeRows.Measure(seed, battleTicks, seconds))

@@ -61,7 +61,10 @@ internal static class RelayJitter
             await OnRelayLoop(host, () =>
             {
                 for (int i = 0; i < rooms; i++)
-                    roomIds[i] = game!.Relay.OpenRoom(MatchMode.MATCH_MODE_SINGLE, LoadChild.Players(FirstUid + i), 7, 1, 4).RoomId;
+                {
+                    roomIds[i] = game!.Relay
+                        .OpenRoom(MatchMode.MATCH_MODE_SINGLE, LoadChild.Players(FirstUid + i), 7, 1, 4).RoomId;
+                }
             });
             // The lobby makes the account on first contact; the relay only takes players it knows.
             var lobbies = Connect(host.LobbyUrl, rooms);
@@ -133,7 +136,9 @@ internal static class RelayJitter
         }
     }
 
-    /// <summary>Polls every source in turn for the span; the 99th percentile of |gap - 66 ms| in milliseconds.</summary>
+    /// <summary>
+    /// Polls every source in turn for the span; the 99th percentile of |gap - 66 ms| in milliseconds.
+    /// </summary>
     private static double PollGaps(int sources, TimeSpan span, Func<int, int> arrivals)
     {
         var last = new TimeSpan?[sources];
@@ -214,7 +219,8 @@ internal static class RelayJitter
         for (int i = 0; i < count; i++)
         {
             var client = new TransportClient(new MemoryCertificatePinStore(), options);
-            client.Connect(url, (FirstUid + i).ToString(CultureInfo.InvariantCulture), "bench-token-00001-0123456789abcdef");
+            client.Connect(url, (FirstUid + i).ToString(CultureInfo.InvariantCulture),
+                "bench-token-00001-0123456789abcdef");
             clients.Add(client);
         }
 

@@ -37,7 +37,10 @@ internal static class ServerLoad
         // Quick, for the gate: each part once, as briefly as still shows that it runs.
         var span = TimeSpan.FromSeconds(quick ? 0.5 : 10);
         if (quick)
-            (s_settle, s_warm, s_idleSettle) = (TimeSpan.FromSeconds(0.3), TimeSpan.FromSeconds(0.3), TimeSpan.FromSeconds(0.5));
+        {
+            (s_settle, s_warm, s_idleSettle) =
+                (TimeSpan.FromSeconds(0.3), TimeSpan.FromSeconds(0.3), TimeSpan.FromSeconds(0.5));
+        }
         var rows = new List<BenchRow>();
         rows.AddRange(await HundredRoomsAsync(quick ? 4 : 100, span));
         rows.Add(Thousands(quick ? 20 : 3000, quick ? 4 : 100, span));
@@ -91,7 +94,9 @@ internal static class ServerLoad
         ];
     }
 
-    /// <summary>Thousands of rooms, of which a sample is listened to by probes; the rest are plain polled players.</summary>
+    /// <summary>
+    /// Thousands of rooms, of which a sample is listened to by probes; the rest are plain polled players.
+    /// </summary>
     private static BenchRow Thousands(int rooms, int probed, TimeSpan span)
     {
         var clock = Stopwatch.StartNew();
@@ -140,7 +145,8 @@ internal static class ServerLoad
         }
     }
 
-    private static BenchRow CpuRow(string name, double cpu, double bare, double mostTimes, double late, double lateMs) =>
+    private static BenchRow CpuRow(string name, double cpu, double bare, double mostTimes, double late,
+        double lateMs) =>
         new(name, BenchRow.Format(cpu, "% of a core"), BenchRow.Format(bare, "%") + " a bare sender",
             BenchRow.Times(cpu / bare), string.Create(CultureInfo.InvariantCulture,
                 $"at most {mostTimes:0}x, p99 within {lateMs:0} ms"), cpu <= bare * mostTimes && late <= lateMs);
@@ -190,7 +196,9 @@ internal static class ServerLoad
         return late[Math.Min(late.Count - 1, (int)(late.Count * 0.99))];
     }
 
-    /// <summary>A bare sender process to as many sockets, of which the probed ones are read by blocking receives.</summary>
+    /// <summary>
+    /// A bare sender process to as many sockets, of which the probed ones are read by blocking receives.
+    /// </summary>
     private static (double Late, double Cpu) Bare(int sockets, int probed, bool spread, TimeSpan span,
         Stopwatch clock)
     {
@@ -459,7 +467,9 @@ internal static class ServerLoad
         }
     }
 
-    /// <summary>A process of <see cref="LoadChild"/>, started from this very program, until its input is closed.</summary>
+    /// <summary>
+    /// A process of <see cref="LoadChild"/>, started from this very program, until its input is closed.
+    /// </summary>
     private sealed class Child : IDisposable
     {
         private readonly Process _process;
@@ -499,7 +509,8 @@ internal static class ServerLoad
             process.ErrorDataReceived += (_, _) => { };
             process.BeginErrorReadLine();
             var line = process.StandardOutput.ReadLineAsync();
-            if (!line.Wait(s_limit) || line.Result is not string ready || !ready.StartsWith("ready", StringComparison.Ordinal))
+            if (!line.Wait(s_limit) || line.Result is not string ready
+                || !ready.StartsWith("ready", StringComparison.Ordinal))
             {
                 process.Kill(entireProcessTree: true);
                 throw new InvalidOperationException($"the child {string.Join(' ', args)} did not get ready");

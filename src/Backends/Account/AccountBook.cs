@@ -141,7 +141,8 @@ public sealed class AccountBook
     // another system) is taken as it is and sealed at the next save.
     private string? ReadToken(JsonNode? node)
     {
-        if (OperatingSystem.IsWindows() && node?[TokenProtection.SealedKey]?.GetValue<string>() is { Length: > 0 } sealedText)
+        if (OperatingSystem.IsWindows()
+            && node?[TokenProtection.SealedKey]?.GetValue<string>() is { Length: > 0 } sealedText)
         {
             string? token = TokenProtection.Unseal(sealedText);
             if (token is null)

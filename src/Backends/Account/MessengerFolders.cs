@@ -94,7 +94,9 @@ public sealed class MessengerFolders : IDisposable
         }
     }
 
-    /// <summary>The file's JSON object text, the file gone; null for a file that is refused or cannot be read.</summary>
+    /// <summary>
+    /// The file's JSON object text, the file gone; null for a file that is refused or cannot be read.
+    /// </summary>
     private string? Take(string file)
     {
         string text;

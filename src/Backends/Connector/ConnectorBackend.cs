@@ -3,7 +3,9 @@ using Throngburg.Protocol.Transport;
 
 namespace Throngburg.Backends.Connector;
 
-/// <summary>The launcher's one call: the desktop SDK backend installed and the SDK started with the game's id.</summary>
+/// <summary>
+/// The launcher's one call: the desktop SDK backend installed and the SDK started with the game's id.
+/// </summary>
 public static class ConnectorBackend
 {
     /// <summary>

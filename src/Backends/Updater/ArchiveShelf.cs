@@ -93,7 +93,8 @@ public sealed class ArchiveShelf : IDisposable
         return children;
     }
 
-    /// <summary>As many bytes as <paramref name="into"/> holds from <paramref name="offset"/>; none for a folder or a bad id.
+    /// <summary>
+    /// As many bytes as <paramref name="into"/> holds from <paramref name="offset"/>; none for a folder or a bad id.
     /// </summary>
     public int Read(uint id, ulong offset, Span<byte> into)
     {

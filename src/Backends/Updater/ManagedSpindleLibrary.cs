@@ -62,7 +62,8 @@ public sealed class ManagedSpindleLibrary(HttpClient? http = null) : IPackwellSp
         return true;
     }
 
-    public bool SpindleManagerSetImmDLMaxTask(nint manager, uint maxTask) => Run(manager)?.SetMaxTasks(maxTask) ?? false;
+    public bool SpindleManagerSetImmDLMaxTask(nint manager, uint maxTask) =>
+        Run(manager)?.SetMaxTasks(maxTask) ?? false;
 
     public bool SpindleManagerSetTaskPriority(nint manager, ulong taskId, uint priority) =>
         Run(manager)?.SetPriority(taskId, priority) ?? false;

@@ -301,7 +301,8 @@ internal static class BuiltInShaders
         out vec4 fragColor;
         void main()
         {
-            if (v_clip.x < _ClipRange.x || v_clip.x > _ClipRange.y || v_clip.y < _ClipRange.z || v_clip.y > _ClipRange.w)
+            if (v_clip.x < _ClipRange.x || v_clip.x > _ClipRange.y
+                || v_clip.y < _ClipRange.z || v_clip.y > _ClipRange.w)
                 discard;
             vec4 c = texture(u_mainTexture, vec2(v_uv.x, 1.0 - v_uv.y)) * u_color * v_color;
             if (u_soft > 0.5) c.a *= 1.0 - smoothstep(0.5, 1.0, length(v_uv * 2.0 - 1.0));

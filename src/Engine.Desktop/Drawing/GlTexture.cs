@@ -37,7 +37,10 @@ internal sealed unsafe class GlTexture
     {
         int texel = Texture.BytesPerTexel(texture.Format);
         fixed (byte* data = texture.Data)
-            Rlgl.UpdateTexture(Id, 0, y, texture.Width, height, Format(texture.Format), data + (long)y * texture.Width * texel);
+        {
+            Rlgl.UpdateTexture(Id, 0, y, texture.Width, height, Format(texture.Format),
+                data + (long)y * texture.Width * texel);
+        }
     }
 
     public void Unload()

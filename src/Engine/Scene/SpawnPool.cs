@@ -22,7 +22,9 @@ public sealed class SpawnPool
     /// <summary>The inactive object under which idle copies wait.</summary>
     public SceneObject Holder { get; }
 
-    /// <summary>Options for templates that join the pool on their first <see cref="Spawn(SceneObject, SceneObject?)"/>.</summary>
+    /// <summary>
+    /// Options for templates that join the pool on their first <see cref="Spawn(SceneObject, SceneObject?)"/>.
+    /// </summary>
     public PoolOptions DefaultOptions { get; set; } = new();
 
     /// <summary>When true, a copy given back stays (inactive) under whatever parent it had.</summary>
@@ -45,13 +47,15 @@ public sealed class SpawnPool
     /// An active copy of <paramref name="template"/> under <paramref name="parent"/> (a root of the active scene when
     /// null), at the template's local placement; null when the template's limit is reached or the pool is destroyed.
     /// </summary>
-    public SceneObject? Spawn(SceneObject template, SceneObject? parent = null) => Spawn(template, parent, newCopy: false);
+    public SceneObject? Spawn(SceneObject template, SceneObject? parent = null) =>
+        Spawn(template, parent, newCopy: false);
 
     /// <summary>
     /// As <see cref="Spawn(SceneObject, SceneObject?)"/>, but always a newly made copy, even while idle ones wait: a
     /// pool that readies its copies ahead of need grows by it.
     /// </summary>
-    public SceneObject? SpawnNew(SceneObject template, SceneObject? parent = null) => Spawn(template, parent, newCopy: true);
+    public SceneObject? SpawnNew(SceneObject template, SceneObject? parent = null) =>
+        Spawn(template, parent, newCopy: true);
 
     private SceneObject? Spawn(SceneObject template, SceneObject? parent, bool newCopy)
     {

@@ -2,7 +2,8 @@ namespace Throngburg.Engine.Scene;
 
 /// <summary>
 /// Templates are inert trees of scene objects: they can be walked and read with the ordinary calls but never wake,
-/// never join a scene and never take part in frames. <see cref="EngineObject.Instantiate{T}(T, SceneObject?)"/> makes live copies.
+/// never join a scene and never take part in frames. <see cref="EngineObject.Instantiate{T}(T, SceneObject?)"/> makes
+/// live copies.
 /// </summary>
 public static class Template
 {

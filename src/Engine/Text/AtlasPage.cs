@@ -60,7 +60,8 @@ public sealed class AtlasPage
         }
 
         _changed = _changed is { } old
-            ? (Math.Min(old.Left, x), Math.Min(old.Top, y), Math.Max(old.Right, x + width), Math.Max(old.Bottom, y + height))
+            ? (Math.Min(old.Left, x), Math.Min(old.Top, y),
+                Math.Max(old.Right, x + width), Math.Max(old.Bottom, y + height))
             : (x, y, x + width, y + height);
         Version++;
     }

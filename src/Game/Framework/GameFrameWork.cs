@@ -37,7 +37,9 @@ public sealed class GameFrameWork : ComponentSingleton<GameFrameWork>
     public Component? CameraFollow;
     private static Camera? s_uiCamera;
 
-    /// <summary>The UI camera: it draws the 3D UI on the screen, which converts its sizes and places through it.</summary>
+    /// <summary>
+    /// The UI camera: it draws the 3D UI on the screen, which converts its sizes and places through it.
+    /// </summary>
     public Camera? UICamera { get => CurrentUICamera; set => CurrentUICamera = value; }
 
     /// <summary>Draws the figure previews into the picture that the lobby's windows show.</summary>

@@ -24,7 +24,8 @@ public static class LoginErrorText
             return localize(textId) ?? "";
         }
 
-        string words = localize(GenericTextId) + "\n" + localize(ProblemTexts.LoginReasonId(record.Source, record.Code));
+        string words = localize(GenericTextId) + "\n"
+            + localize(ProblemTexts.LoginReasonId(record.Source, record.Code));
         return ProblemTexts.WithCode(words, record.Code.ToString(CultureInfo.InvariantCulture), localize);
     }
 }

@@ -85,7 +85,9 @@ public sealed class SoundSimpleEmitter : Component
     protected override void OnEnable() => SoundManager.GetInstance().PostEvent(EventName, Owner, 1);
 }
 
-/// <summary>Plays a win or a lose event where the sound manager plays unplaced sounds; an empty name plays nothing.</summary>
+/// <summary>
+/// Plays a win or a lose event where the sound manager plays unplaced sounds; an empty name plays nothing.
+/// </summary>
 public sealed class WinLoseSound : Component
 {
     public string winSoundEvent = string.Empty;

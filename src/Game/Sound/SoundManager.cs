@@ -237,7 +237,9 @@ public sealed class SoundManager : Singleton<SoundManager>
     public void SetSwitch(string group, string state, object? emitter) =>
         Engine.SetSwitch(group, state, emitter ?? Engine.DefaultEmitter);
 
-    /// <summary>The platform's notice of the device's volume, as text; a volume that does not read counts as 0.</summary>
+    /// <summary>
+    /// The platform's notice of the device's volume, as text; a volume that does not read counts as 0.
+    /// </summary>
     public void OnVolumeChanged(string? text)
     {
         float volume = float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float read)

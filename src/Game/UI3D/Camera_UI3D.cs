@@ -15,7 +15,9 @@ public sealed class Camera_UI3D : Singleton<Camera_UI3D>
     private const float EditorOrthographicSize = 8;
     private const int SpareLayer = 29;
 
-    /// <summary>The UI camera the framework holds; every size and place conversion of the 3D UI goes through it.</summary>
+    /// <summary>
+    /// The UI camera the framework holds; every size and place conversion of the 3D UI goes through it.
+    /// </summary>
     public static Camera? GetCurrentCamera() => GameFrameWork.CurrentUICamera;
 
     /// <summary>The engine layer named "3DUI"; named on first use when the scene data did not.</summary>

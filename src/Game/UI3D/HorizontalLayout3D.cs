@@ -1,6 +1,8 @@
 namespace Throngburg.Game.UI3D;
 
-/// <summary>A row centred on the layout's origin: each active node's left edge follows the previous one's right.</summary>
+/// <summary>
+/// A row centred on the layout's origin: each active node's left edge follows the previous one's right.
+/// </summary>
 public sealed class HorizontalLayout3D : Layout3D
 {
     protected override void _Relayout()

@@ -6,7 +6,9 @@ using Throngburg.Game.Resources;
 
 namespace Throngburg.Game.UI3D;
 
-/// <summary>An own texture for a sprite that draws no atlas frame: from a path, a sprite asset or another node.</summary>
+/// <summary>
+/// An own texture for a sprite that draws no atlas frame: from a path, a sprite asset or another node.
+/// </summary>
 public sealed partial class Sprite3D
 {
     /// <summary>
@@ -67,7 +69,9 @@ public sealed partial class Sprite3D
         TakeTexture(picture, packTag);
     }
 
-    /// <summary>Sets the design size of this sprite and of every active sprite below it to its picture's size.</summary>
+    /// <summary>
+    /// Sets the design size of this sprite and of every active sprite below it to its picture's size.
+    /// </summary>
     public void SetAllNativeSize()
     {
         foreach (var sprite in Owner.GetComponentsInChildren<Sprite3D>())

@@ -52,7 +52,9 @@ public sealed class RefereeVerdict : ProtoRecord
     public RefereeResult? ResultOf(long uid) => Results.Find(r => (long)r.Uid == uid);
 }
 
-/// <summary>One human's battle in the replay: the frame it ended on and the report its own client makes there.</summary>
+/// <summary>
+/// One human's battle in the replay: the frame it ended on and the report its own client makes there.
+/// </summary>
 [ProtoContract]
 public sealed class RefereeResult : ProtoRecord
 {

@@ -9,7 +9,9 @@ namespace Throngburg.Protocol.Referee;
 /// </summary>
 public static class RefereeStream
 {
-    /// <summary>Far above a three-minute battle of ten steering players, far below what would hurt to allocate.</summary>
+    /// <summary>
+    /// Far above a three-minute battle of ten steering players, far below what would hurt to allocate.
+    /// </summary>
     public const int MaxRecordSize = 64 * 1024 * 1024;
 
     /// <summary>The reason <see cref="TryRead"/> gives at the end of the stream between records.</summary>

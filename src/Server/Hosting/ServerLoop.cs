@@ -10,7 +10,8 @@ namespace Throngburg.Server.Hosting;
 /// A logic thread of the server: the lobby's, or the relay's. Listeners queue what each connection sent; the loop
 /// serves the connections in rounds, a few events each, holds back one that took more than its share of the time,
 /// keeps the session registries, and between two events runs the handler's timed work whenever it has come due.
-/// Work posted from another thread runs before any event queued after it. With nothing due and nothing queued it sleeps until something comes, however long that is.
+/// Work posted from another thread runs before any event queued after it. With nothing due and nothing queued it sleeps
+/// until something comes, however long that is.
 /// </summary>
 public sealed class ServerLoop : IDisposable
 {

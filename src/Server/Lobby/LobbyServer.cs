@@ -194,7 +194,9 @@ public sealed class LobbyServer : IServerHandler
         }
     }
 
-    /// <summary>A connection that never logs in holds a socket and a session for nothing: it is closed in time.</summary>
+    /// <summary>
+    /// A connection that never logs in holds a socket and a session for nothing: it is closed in time.
+    /// </summary>
     private void CloseTheSilent(TimeSpan now)
     {
         while (_notLoggedIn.TryPeek(out var oldest)

@@ -202,7 +202,8 @@ public sealed partial class MatchService
         request.Answer(new CreateTeamRes { team_id = team.Id });
     }
 
-    /// <summary>A free id drawn at random, so that ids say nothing of how many teams there are; none when all are taken.
+    /// <summary>
+    /// A free id drawn at random, so that ids say nothing of how many teams there are; none when all are taken.
     /// </summary>
     private ulong? NewTeamId()
     {

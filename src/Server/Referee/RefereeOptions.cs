@@ -3,13 +3,17 @@ namespace Throngburg.Server.Referee;
 /// <summary>How many referee workers run, how much may wait for them and how long one replay may take.</summary>
 public sealed record RefereeOptions
 {
-    /// <summary>The worker program's assembly; found beside the server, or where the build puts it, when empty.</summary>
+    /// <summary>
+    /// The worker program's assembly; found beside the server, or where the build puts it, when empty.
+    /// </summary>
     public string Program { get; init; } = "";
 
     /// <summary>Workers, each a process of its own: the battle's state is the whole process's.</summary>
     public int Workers { get; init; } = 1;
 
-    /// <summary>Replays that may wait. A full queue settles a battle with nothing rather than hold the lobby up.</summary>
+    /// <summary>
+    /// Replays that may wait. A full queue settles a battle with nothing rather than hold the lobby up.
+    /// </summary>
     public int QueueLength { get; init; } = 256;
 
     /// <summary>

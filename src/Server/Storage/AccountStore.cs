@@ -39,7 +39,8 @@ public sealed class AccountStore : ITransportAuthenticator
     private readonly byte[] _decoyKey = RandomNumberGenerator.GetBytes(32);
 
     /// <param name="key">The server's own key for the token hashes (see <see cref="TokenKey"/>).</param>
-    /// <param name="slowTriesPerHour">Wrong tries one address may make an hour at one account of the old format.</param>
+    /// <param name="slowTriesPerHour">Wrong tries one address may make an hour at one account of the old
+    /// format.</param>
     /// <param name="clock">Time for the budgets, safe to read from any thread; null is the real clock.</param>
     public AccountStore(ServerDatabase database, byte[] key, int slowTriesPerHour, ILogger log,
         Func<TimeSpan>? clock = null)
@@ -61,11 +62,17 @@ public sealed class AccountStore : ITransportAuthenticator
         if (known is null)
             return token.Length >= MinTokenLength ? Register(uid, token) : TransportError.InvalidToken;
         if (known.Mac is byte[] mac)
-            return CryptographicOperations.FixedTimeEquals(Mac(token), mac) ? Touch(known) : TransportError.InvalidToken;
+        {
+            return CryptographicOperations.FixedTimeEquals(Mac(token), mac)
+                ? Touch(known)
+                : TransportError.InvalidToken;
+        }
         return CheckSlowly(uid, known.Verifier, token, from);
     }
 
-    /// <summary>An account of the old format: its slow hash decides once more, and a right token moves it over.</summary>
+    /// <summary>
+    /// An account of the old format: its slow hash decides once more, and a right token moves it over.
+    /// </summary>
     private TransportError CheckSlowly(long uid, TokenVerifier verifier, string token, IPAddress from)
     {
         var key = (NetworkAddress.Of(from), uid);
@@ -73,7 +80,8 @@ public sealed class AccountStore : ITransportAuthenticator
         {
             if (firstRefusal)
             {
-                _log.LogWarning("Refusing logins to {Uid} from {Address} for a while: over {Limit} wrong tokens an hour",
+                _log.LogWarning(
+                    "Refusing logins to {Uid} from {Address} for a while: over {Limit} wrong tokens an hour",
                     uid, from, _slowTries.Allowance);
             }
 
@@ -105,7 +113,8 @@ public sealed class AccountStore : ITransportAuthenticator
     private byte[] Mac(string token) => HMACSHA256.HashData(_key, Encoding.UTF8.GetBytes(token));
 
     // The relay's verifier takes the least cost the clients accept: the token's own randomness is what protects it.
-    private static TokenVerifier RelayVerifier(string token) => TokenVerifier.Create(token, TokenVerifier.MinIterations);
+    private static TokenVerifier RelayVerifier(string token) =>
+        TokenVerifier.Create(token, TokenVerifier.MinIterations);
 
     private TransportError Register(long uid, string token)
     {

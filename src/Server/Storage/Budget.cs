@@ -2,8 +2,8 @@ namespace Throngburg.Server.Storage;
 
 /// <summary>
 /// What one key (an address, an account) may spend a period (an hour unless given) on something a stranger can ask
-/// for: the whole allowance at once at most, earned back evenly over the period. Logins are checked on network threads, several at once, so
-/// every step takes the lock.
+/// for: the whole allowance at once at most, earned back evenly over the period. Logins are checked on network threads,
+/// several at once, so every step takes the lock.
 /// </summary>
 internal class Budget<TKey>
     where TKey : notnull

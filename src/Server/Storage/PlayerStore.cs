@@ -163,7 +163,9 @@ public sealed class PlayerStore
         return command;
     }
 
-    /// <summary>One value a row of <paramref name="sql"/>, read by <paramref name="read"/>, in the query's order.</summary>
+    /// <summary>
+    /// One value a row of <paramref name="sql"/>, read by <paramref name="read"/>, in the query's order.
+    /// </summary>
     private List<T> Rows<T>(string sql, Func<SqliteDataReader, T> read, params (string Name, object Value)[] parameters)
     {
         using var connection = _database.Open();

@@ -27,7 +27,8 @@ public sealed class DesktopWiringTests : IDisposable
             Assert.True(FaultlineAgent.IsInitialized);
 
             // What the debug menu's crash test does: an error line, then a throw that the click dispatch logs.
-            FaultlineAgent.OnLogMessage(new Engine.Services.LogMessage(Engine.Hosting.LogKind.Error, "Faultline test", ""));
+            FaultlineAgent.OnLogMessage(
+                new Engine.Services.LogMessage(Engine.Hosting.LogKind.Error, "Faultline test", ""));
             string crash = File.ReadAllText(Assert.Single(Directory.GetFiles(bridge.Reports.CrashPath, "crash-*")));
             Assert.Contains("Faultline test", crash, StringComparison.Ordinal);
         }

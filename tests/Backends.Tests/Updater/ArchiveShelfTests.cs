@@ -59,6 +59,7 @@ public sealed class ArchiveShelfTests : IDisposable
     {
         string path = Path.Combine(_folder, "first.pka");
         File.WriteAllBytes(path, archive);
-        return JsonSerializer.Serialize(new { pka = new { filelist = new[] { new { filename = "first", filepath = path } } } });
+        return JsonSerializer.Serialize(
+            new { pka = new { filelist = new[] { new { filename = "first", filepath = path } } } });
     }
 }

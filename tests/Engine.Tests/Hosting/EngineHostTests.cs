@@ -97,7 +97,8 @@ public sealed class EngineHostTests : EngineFixture
     [InlineData(1280, 1136, 1, 320, 0)]
     [InlineData(640, 2272, 1, 0, 568)]
     [InlineData(1280, 2272, 2, 0, 0)]
-    public void The_design_screen_is_letterboxed_into_the_window(int width, int height, float scale, float left, float bottom)
+    public void The_design_screen_is_letterboxed_into_the_window(int width, int height, float scale, float left,
+        float bottom)
     {
         Platform.PixelSize = (width, height);
         Host.RunFrames(1);

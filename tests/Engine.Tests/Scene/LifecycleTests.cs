@@ -19,7 +19,8 @@ public sealed class LifecycleTests : EngineFixture
     [Theory]
     [InlineData(false, true)]
     [InlineData(true, false)]
-    public void Waking_waits_for_the_first_activation_of_the_object_or_an_ancestor(bool parentInactive, bool selfInactive)
+    public void Waking_waits_for_the_first_activation_of_the_object_or_an_ancestor(bool parentInactive,
+        bool selfInactive)
     {
         var parent = new SceneObject("p");
         var child = new SceneObject("c", parent);
@@ -36,7 +37,7 @@ public sealed class LifecycleTests : EngineFixture
     }
 
     [Fact]
-    public void Deactivating_runs_disable_on_all_descendants_inside_the_call_and_reactivating_enables_without_waking_again()
+    public void Deactivating_disables_all_descendants_inside_the_call_and_reactivating_enables_them_without_waking()
     {
         var root = new SceneObject("r");
         var child = new SceneObject("c", root);

@@ -53,7 +53,8 @@ public sealed class DrawingTests : UiFixture
         // Art, other art beside it, then art again: the third quad joins the first batch, past the second.
         Image[] images = [.. new[] { 0, 200, 400 }.Select(x => Box($"at{x}", CanvasObject, new Rect(x, 0, 100, 100))
             .GetComponent<Image>()!)];
-        (images[0].Sprite, images[1].Sprite, images[2].Sprite) = (Sprite.Whole(s_art), Sprite.Whole(other), Sprite.Whole(s_art));
+        (images[0].Sprite, images[1].Sprite, images[2].Sprite) =
+            (Sprite.Whole(s_art), Sprite.Whole(other), Sprite.Whole(s_art));
 
         Assert.Equal([[0, 400], [200]], Lefts(Canvas.BuildBatches()));
         images[0].Owner.SetActive(false);
@@ -96,7 +97,8 @@ public sealed class DrawingTests : UiFixture
 
     // The left edge of each quad, batch by batch.
     private static List<List<float>> Lefts(IReadOnlyList<UiBatch> batches) =>
-        [.. batches.Select(batch => Enumerable.Range(0, batch.QuadCount).Select(q => batch.Vertices[q * 4].Position.X).ToList())];
+        [.. batches.Select(batch =>
+            Enumerable.Range(0, batch.QuadCount).Select(q => batch.Vertices[q * 4].Position.X).ToList())];
 
     [Fact]
     public void Masks_clip_groups_fade_and_hidden_groups_draw_nothing()

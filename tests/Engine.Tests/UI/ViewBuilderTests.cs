@@ -142,7 +142,9 @@ public sealed class ViewBuilderTests : UiFixture
     public void A_built_template_survives_the_template_file_format()
     {
         TemplateFile.AddConverter<Sprite>(
-            json => s_sprites.TryGetValue(json.GetString() ?? "", out var sprite) ? (sprite, null) : (null, "no sprite"),
+            json => s_sprites.TryGetValue(json.GetString() ?? "", out var sprite)
+                ? (sprite, null)
+                : (null, "no sprite"),
             sprite => JsonValue.Create(sprite.Name));
         var document = ViewDocument.Parse("""
             - { name: m_ok, image: card, widget: button, event: 801, children: [{ name: label, text: "Hi" }] }

@@ -97,7 +97,9 @@ public sealed class ActorResourceTests : ConfigTestBase
         Assert.Null(ActorMgr.instance.GenarateUIActor(PreviewModels.Missing, parent, Vector3.Zero));
     }
 
-    /// <summary>A figure switched off as the crowd templates are: its own renderer and animator wait for a screen.</summary>
+    /// <summary>
+    /// A figure switched off as the crowd templates are: its own renderer and animator wait for a screen.
+    /// </summary>
     private sealed class PreviewModels : IActorModelSource
     {
         public const int Missing = 404;

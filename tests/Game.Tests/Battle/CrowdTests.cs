@@ -117,7 +117,8 @@ public sealed class CrowdTests : BattleFixture
         Tick();
         Assert.Equal((aAfter, bAfter), (Leader(1).GetFollowCount(), Leader(2).GetFollowCount()));
         // Followers touched, not a leader: the recruit sounds without asking for a buzz.
-        Assert.Equal(a == b ? [] : ["sound 4"], feedback.Shown.Where(shown => shown.StartsWith("sound", StringComparison.Ordinal)));
+        Assert.Equal(a == b ? [] : ["sound 4"],
+            feedback.Shown.Where(shown => shown.StartsWith("sound", StringComparison.Ordinal)));
     }
 
     [Fact]

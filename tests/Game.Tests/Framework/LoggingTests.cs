@@ -77,7 +77,8 @@ public sealed class LoggingTests : IDisposable
         Directory.CreateDirectory(LogFolder);
         string today = DateTime.Now.ToString("yyyyMMdd", System.Globalization.CultureInfo.InvariantCulture);
         string old = DateTime.Now.AddDays(-6).ToString("yyyyMMdd", System.Globalization.CultureInfo.InvariantCulture);
-        string recent = DateTime.Now.AddDays(-5).ToString("yyyyMMdd", System.Globalization.CultureInfo.InvariantCulture);
+        string recent =
+            DateTime.Now.AddDays(-5).ToString("yyyyMMdd", System.Globalization.CultureInfo.InvariantCulture);
         string[] names =
         [
             $"throngburg_log_{old}_000000.txt", $"throngburg_log_{recent}_235959.txt", "notes.txt",

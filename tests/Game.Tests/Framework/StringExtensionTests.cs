@@ -26,7 +26,8 @@ public sealed class StringExtensionTests
     {
         Assert.Equal(1146537201, StringExtension.JavaHashCodeIgnoreCaseEraseExt("Textures/Hero.png"));
         Assert.Equal(1146537201, StringExtension.JavaHashCodeIgnoreCase("textures/hero"));
-        Assert.Equal(StringExtension.JavaHashCodeIgnoreCase("a.b"), StringExtension.JavaHashCodeIgnoreCaseEraseExt("a.b.c"));
+        Assert.Equal(StringExtension.JavaHashCodeIgnoreCase("a.b"),
+            StringExtension.JavaHashCodeIgnoreCaseEraseExt("a.b.c"));
         Assert.Equal("", StringExtension.RemoveExtension(".b"));
     }
 
@@ -35,7 +36,8 @@ public sealed class StringExtensionTests
     [InlineData("c.txt", "c.txt")]
     [InlineData("a/b", "b")]
     [InlineData("a.d/b", "b")]
-    public void GetFileName_keeps_the_last_part_of_a_path(string path, string expected) => Assert.Equal(expected, StringExtension.GetFileName(path));
+    public void GetFileName_keeps_the_last_part_of_a_path(string path, string expected) =>
+        Assert.Equal(expected, StringExtension.GetFileName(path));
 
     [Theory]
     [InlineData("Hero_01", "Hero_*", false, true)]

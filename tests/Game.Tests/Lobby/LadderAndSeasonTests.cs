@@ -5,7 +5,8 @@ namespace Throngburg.Game.Tests.Lobby;
 
 public sealed class LadderAndSeasonTests : HostFixture
 {
-    private static readonly LevelConfig s_silver = new() { ladderId = 2, title = "Silver", subLevelNum = 3, starNum = 5 };
+    private static readonly LevelConfig s_silver =
+        new() { ladderId = 2, title = "Silver", subLevelNum = 3, starNum = 5 };
 
     [Theory]
     [InlineData(3, 1, "SilverIII")]

@@ -122,7 +122,8 @@ public sealed class ResultRouterTests : HostFixture
         PalkitLogin.Bind("Peep", "", "", "");
         PalkitTools.OpenVeyraWebView("{\"page\":1}");
         PalkitTools.ReportVeyra("SN-7");
-        Assert.Equal(["veyra page {\"page\":1}", "veyra report SN-7"], _bridge.Calls.Where(c => c.StartsWith("veyra", StringComparison.Ordinal)));
+        Assert.Equal(["veyra page {\"page\":1}", "veyra report SN-7"],
+            _bridge.Calls.Where(c => c.StartsWith("veyra", StringComparison.Ordinal)));
         PalkitBridge.Install(null);
         Assert.False(PalkitTools.IsAppInstalled("Chirpa", ""));
         Assert.Null(PalkitLogin.GetLoginRet());
@@ -131,7 +132,8 @@ public sealed class ResultRouterTests : HostFixture
         string[] failures = [.. Logged
             .Where(l => l.Message.Contains(" with unknown error = ", StringComparison.Ordinal))
             .Select(l => l.Message["Palkit : ".Length..].Split(' ')[0])];
-        Assert.Equal(["SwitchUser", "Bind", "IsAppInstalled", "GetLoginRet", "OpenVeyraWebView", "ReportVeyra"], failures);
+        Assert.Equal(["SwitchUser", "Bind", "IsAppInstalled", "GetLoginRet", "OpenVeyraWebView", "ReportVeyra"],
+            failures);
     }
 
     public override void Dispose()

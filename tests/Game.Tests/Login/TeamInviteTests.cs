@@ -30,7 +30,8 @@ public sealed class TeamInviteTests : HostFixture
     [Fact]
     public void An_invite_carries_its_type_and_team_id_as_base64_in_game_data()
     {
-        Assert.Equal("{\"game_data\":\"MTs0MjQy\"}", ShareHandler.InviteExtraJson(ShareExtraObjType.InviteShare, "4242"));
+        Assert.Equal("{\"game_data\":\"MTs0MjQy\"}",
+            ShareHandler.InviteExtraJson(ShareExtraObjType.InviteShare, "4242"));
         Assert.Equal("{\"game_data\":\"MQ==\"}", ShareHandler.InviteExtraJson(ShareExtraObjType.InviteShare));
         Assert.Equal("1;4242", ShareHandler.DecodeBase64(ShareHandler.Utf8, "MTs0MjQy"));
         Assert.Equal("1;7", ShareHandler.DecodeBase64(ShareHandler.Utf8, "{\"shareType\":\"1\",\"roomId\":\"7\"}"));

@@ -56,7 +56,8 @@ public sealed class RefereeAgreementTests : HostFixture
         {
             var type = battle % 2 == 0 ? GameType.Single : GameType.Double;
             var load = Load(2_000 + ((uint)battle * 7_919), type);
-            var frames = Enumerable.Range(1, (int)LastFrame).Select(n => RelayBattleRun.FrameOf((uint)n, Humans)).ToList();
+            var frames = Enumerable.Range(1, (int)LastFrame)
+                .Select(n => RelayBattleRun.FrameOf((uint)n, Humans)).ToList();
             var job = new RefereeJob { JobId = (ulong)battle, Mode = ModeOf(type), Load = Copy(load) };
             job.Frames.AddRange(frames);
             var replay = RoomReplay.Play(job);
@@ -146,7 +147,10 @@ public sealed class RefereeAgreementTests : HostFixture
             battle_id = seed,
         };
         for (ulong uid = 1; uid <= Leaders; uid++)
-            load.player_list.Add(new RoomPlayer { uid = uid, teamid = KitRoom.TeamOf(uid, type), is_ai = uid > Humans });
+        {
+            load.player_list.Add(
+                new RoomPlayer { uid = uid, teamid = KitRoom.TeamOf(uid, type), is_ai = uid > Humans });
+        }
         return load;
     }
 

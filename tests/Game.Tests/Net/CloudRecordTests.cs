@@ -35,7 +35,8 @@ public sealed class CloudRecordTests
     [Fact]
     public void Each_shared_result_carries_the_code_of_its_name_and_the_empty_action_is_its_code_alone()
     {
-        var shared = typeof(Result).GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static)
+        var shared = typeof(Result)
+            .GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static)
             .Where(field => field.FieldType == typeof(Result)).ToList();
         Assert.Equal(34, shared.Count);
         Assert.All(shared, field => Assert.Equal(field.Name, ((Result)field.GetValue(null)!).ErrorCode.ToString()));

@@ -125,7 +125,8 @@ public sealed class ConnectionTests : NetFixture
         Assert.Equal(["gm SystemError"], results);
         Assert.Equal([MessageCmd.MC_CG_HEARTBEAT_REQ], Commands());
         Assert.Equal((1, 0), (lobby.PendingCount, lobby.QueuedCount));
-        Assert.Contains(Logged, line => line.Kind == LogKind.Error && line.Message.StartsWith("Encode Msg", StringComparison.Ordinal));
+        Assert.Contains(Logged,
+            line => line.Kind == LogKind.Error && line.Message.StartsWith("Encode Msg", StringComparison.Ordinal));
         Assert.False(lobby.Send(broken, null, 20, false));
     }
 
@@ -197,7 +198,8 @@ public sealed class ConnectionTests : NetFixture
         int boxes)
     {
         var lobby = Connected();
-        lobby.Send(NetworkModule.NewMessage<GetMailListReq>(), Throngburg.Game.Lobby.Services.MailMgr.OnGetMailListRes, 20, true);
+        lobby.Send(NetworkModule.NewMessage<GetMailListReq>(), Throngburg.Game.Lobby.Services.MailMgr.OnGetMailListRes,
+            20, true);
 
         if (peerLost)
             Source.Last.ChangeState(ConnectorState.Error, new ConnectorResult(ConnectorErrorCode.PeerCloseConnection));
@@ -207,7 +209,8 @@ public sealed class ConnectionTests : NetFixture
 
         Assert.Equal(0, lobby.PendingCount);
         Assert.Equal(boxes, Ui.Seen.Count(line => line.StartsWith("box text870:", StringComparison.Ordinal)));
-        Assert.Equal(boxes, Logged.Count(line => line.Kind == LogKind.Error && line.Message.Contains("OnGetMailListRes")));
+        Assert.Equal(boxes,
+            Logged.Count(line => line.Kind == LogKind.Error && line.Message.Contains("OnGetMailListRes")));
         Assert.Equal(1 - boxes, Logged.Count(line => line.Kind == LogKind.Info && line.Message.Contains("dropped")));
     }
 

@@ -16,7 +16,8 @@ internal static class ContentViews
     public static void UseStyles()
     {
         var styles = new ViewStyles();
-        foreach (string file in Directory.GetFiles(Path.Combine(RepositoryRoot, "content", "views", "common"), "*.yaml"))
+        string common = Path.Combine(RepositoryRoot, "content", "views", "common");
+        foreach (string file in Directory.GetFiles(common, "*.yaml"))
             Assert.Empty(styles.LoadFile(file));
         UIViewTemplates.UseStyles(styles);
     }

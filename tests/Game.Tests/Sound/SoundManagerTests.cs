@@ -148,12 +148,14 @@ public sealed class SoundManagerTests : HostFixture
 
         Sound.SetValue("crowd", 0.25f);
         Sound.SetValue("crowd", 0.75f, emitter);
-        Assert.Equal((0.75f, 0.25f), (_engine.GetParameter("crowd", emitter), _engine.GetParameter("crowd", new object())));
+        Assert.Equal((0.75f, 0.25f),
+            (_engine.GetParameter("crowd", emitter), _engine.GetParameter("crowd", new object())));
         Assert.Null(_engine.GetParameter("speed"));
 
         Sound.SetSwitch("ground", "grass", emitter);
         Sound.SetSwitch("ground", "stone", null);
-        Assert.Equal(("grass", "stone"), (_engine.GetSwitch("ground", emitter), _engine.GetSwitch("ground", _engine.DefaultEmitter)));
+        Assert.Equal(("grass", "stone"),
+            (_engine.GetSwitch("ground", emitter), _engine.GetSwitch("ground", _engine.DefaultEmitter)));
         Assert.Null(_engine.GetSwitch("weather", emitter));
     }
 

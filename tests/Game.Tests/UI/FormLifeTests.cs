@@ -186,8 +186,8 @@ public sealed class FormLifeTests : HostFixture
     [InlineData(100, 100, 1136, 1136)]
     [InlineData(400, 100, 4544, 1136)]
     [InlineData(100, 400, 640, 2560)]
-    public void The_backdrop_covers_the_form_centred_and_keeps_its_proportions(float width, float height, float fitWidth,
-        float fitHeight)
+    public void The_backdrop_covers_the_form_centred_and_keeps_its_proportions(float width, float height,
+        float fitWidth, float fitHeight)
     {
         var backdrop = new SceneObject("m_bg", _node).AddComponent<Image>();
         backdrop.Sprite = new Sprite(Texture.Solid(Color.White), new Rect(0, 0, width, height));

@@ -155,7 +155,8 @@ public sealed class FormTests : HostFixture
         Assert.Equal(("Camera_Form", "UI_Scene"), (camera.Owner.Name, scene.Name));
         Assert.Same(root, camera.Owner.Parent);
         Assert.True(camera.Orthographic);
-        Assert.Equal((50f, 10f, -200f, 32), (camera.OrthographicSize, camera.Depth, camera.NearClip, camera.CullingMask));
+        Assert.Equal((50f, 10f, -200f, 32),
+            (camera.OrthographicSize, camera.Depth, camera.NearClip, camera.CullingMask));
         Assert.Equal(Engine.Rendering.ClearFlags.Depth, camera.Clear);
 
         manager.DisableInput();
@@ -169,8 +170,8 @@ public sealed class FormTests : HostFixture
     [InlineData(true, 0f, 2f)]
     [InlineData(true, 1f, 0.5f)]
     [InlineData(true, 0.5f, 1.25f)]
-    public void Screen_scale_blends_the_reference_over_the_screen_and_rects_are_measured_from_the_top(bool scaled, float match,
-        float expected)
+    public void Screen_scale_blends_the_reference_over_the_screen_and_rects_are_measured_from_the_top(bool scaled,
+        float match, float expected)
     {
         var node = new SceneObject("Form");
         var canvas = node.AddComponent<Engine.UI.Canvas>();

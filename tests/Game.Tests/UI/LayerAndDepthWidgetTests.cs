@@ -26,7 +26,8 @@ public sealed class LayerAndDepthWidgetTests : HostFixture
     [InlineData(UIDepthType.OnlyUI, true, false)]
     [InlineData(UIDepthType.OnlyEffect, false, true)]
     [InlineData(UIDepthType.UIAndEffect, true, true)]
-    public void A_depth_widget_lifts_its_canvas_and_effects_by_its_views_order(UIDepthType kind, bool canvas, bool effects)
+    public void A_depth_widget_lifts_its_canvas_and_effects_by_its_views_order(UIDepthType kind, bool canvas,
+        bool effects)
     {
         var view = new SceneObject("view").AddComponent<AutoCommonUIView>();
         view.SetSortingOrder(3);

@@ -14,7 +14,8 @@ public sealed class StyleKitTests : UIFixture
     public StyleKitTests()
     {
         var styles = new ViewStyles();
-        foreach (string file in Directory.GetFiles(Path.Combine(RepositoryRoot(), "content", "views", "common"), "*.yaml"))
+        string common = Path.Combine(RepositoryRoot(), "content", "views", "common");
+        foreach (string file in Directory.GetFiles(common, "*.yaml"))
             _styleErrors.AddRange(styles.LoadFile(file));
         UIViewTemplates.UseStyles(styles);
         new TestUIScene().Init();

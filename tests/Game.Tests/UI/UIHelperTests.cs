@@ -10,7 +10,9 @@ using Throngburg.Game.UI;
 
 namespace Throngburg.Game.Tests.UI;
 
-/// <summary>The click listener's clips, the view's typed lookups, and the helpers that measure, cut and project.</summary>
+/// <summary>
+/// The click listener's clips, the view's typed lookups, and the helpers that measure, cut and project.
+/// </summary>
 public sealed class UIHelperTests : HostFixture
 {
     private static UiClip Clip(string name, float seconds) =>
@@ -32,7 +34,8 @@ public sealed class UIHelperTests : HostFixture
         Host.RunFrames((int)(0.3 / Platform.StepSeconds));
         listener.Click();
         Assert.Equal(1, calls);
-        Assert.EndsWith(":False", Logged.Last(line => line.Message.StartsWith("m_ok:", StringComparison.Ordinal)).Message);
+        Assert.EndsWith(":False",
+            Logged.Last(line => line.Message.StartsWith("m_ok:", StringComparison.Ordinal)).Message);
 
         listener.PlayIdle();
         Assert.Equal(UIClickListener.IdleState, clips.Current);

@@ -293,7 +293,8 @@ public sealed class UIListScriptTests : HostFixture
     }
 
     // A list over a scroll view of 300 x 400 with rows of 300 x 80, as the view builder makes them.
-    private static (UIListScript List, ScrollView Scroll) ScrolledList(enUIListType type, Action<SceneObject>? extra = null)
+    private static (UIListScript List, ScrollView Scroll) ScrolledList(enUIListType type,
+        Action<SceneObject>? extra = null)
     {
         var node = new SceneObject("m_list");
         RectTransform.Of(node).Set(Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero, new(300, 400));
@@ -415,7 +416,8 @@ public sealed class UIListScriptTests : HostFixture
         var rect = RectTransform.Of(more!);
         Assert.False(more!.ActiveSelf);
         Assert.Same(list.m_content, more.Parent!.Parent);
-        Assert.Equal((new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1)), (rect.AnchorMin, rect.AnchorMax, rect.Pivot));
+        Assert.Equal((new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1)),
+            (rect.AnchorMin, rect.AnchorMax, rect.Pivot));
         Assert.Equal(new Vector2(300, 60), rect.SizeDelta);
 
         list.SetElementAmount(5);

@@ -138,7 +138,8 @@ public sealed class UIParticleAndModelTests : HostFixture
         effect.AddComponent<ParticleSystem>().StartSize = 2;
 
         widget.AddSceneObject(effect, "burst", new Vector2(100, 200), scaleToScreenSize: 200);
-        Assert.Equal(200f / 640 * 100 / 2, effect.GetComponent<Throngburg.Game.Resources.ParticleScaler>()!.particleScale, 3);
+        Assert.Equal(200f / 640 * 100 / 2,
+            effect.GetComponent<Throngburg.Game.Resources.ParticleScaler>()!.particleScale, 3);
         Assert.Equal(new Vector3(100, 200, 100), effect.Transform.Position);
 
         widget.Hide();

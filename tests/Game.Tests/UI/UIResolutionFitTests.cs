@@ -164,7 +164,9 @@ public sealed class DeviceAdapterTests : HostFixture
         var canvas = new SceneObject("canvas");
         canvas.SetActive(false);
         var scaler = canvas.AddComponent<CanvasScaler>();
-        (scaler.ReferenceWidth, scaler.ReferenceHeight) = (Engine.Hosting.Screen.Width / 2f, Engine.Hosting.Screen.Height); // narrower layout
+        // A narrower layout.
+        (scaler.ReferenceWidth, scaler.ReferenceHeight) =
+            (Engine.Hosting.Screen.Width / 2f, Engine.Hosting.Screen.Height);
         canvas.AddComponent<IpadAdapter>().IsBlackBg = blackBg;
         canvas.SetActive(true);
         Assert.Equal(match, scaler.MatchWidthOrHeight);

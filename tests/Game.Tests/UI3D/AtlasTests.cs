@@ -59,8 +59,10 @@ public sealed class AtlasTests : UI3DFixture
         Assert.True(packed);
         Assert.Same(finalised, atlas.atlas);
         Assert.Null(late.uv);
-        Assert.Contains(Logged, e => e.Kind == LogKind.Error && e.Message.StartsWith("标记创建Atlas完成后", StringComparison.Ordinal));
-        Assert.Contains(Logged, e => e.Kind == LogKind.Error && e.Message.StartsWith("运行时进行了动态合并批次", StringComparison.Ordinal));
+        Assert.Contains(Logged,
+            e => e.Kind == LogKind.Error && e.Message.StartsWith("标记创建Atlas完成后", StringComparison.Ordinal));
+        Assert.Contains(Logged,
+            e => e.Kind == LogKind.Error && e.Message.StartsWith("运行时进行了动态合并批次", StringComparison.Ordinal));
     }
 
     [Fact]

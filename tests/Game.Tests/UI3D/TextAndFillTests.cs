@@ -104,7 +104,8 @@ public sealed class TextAndFillTests : UI3DFixture
         var framed = Add<Sprite3D>("framed"); // a new sprite draws an atlas frame
         framed.SetTexture(source.Owner, "");
         Assert.Null(framed.texture);
-        Assert.Contains(Logged, l => l.Message.Contains("should not set texture. name: framed", StringComparison.Ordinal));
+        Assert.Contains(Logged,
+            l => l.Message.Contains("should not set texture. name: framed", StringComparison.Ordinal));
         Assert.Equal(Vector3.Zero, UI3DRootImpl.CvtUIPosTo3DUIPos(null, new Vector3(5, 5, 0)));
         Assert.Contains(Logged, l => l.Message.Contains("Camera should not be null", StringComparison.Ordinal));
     }

@@ -23,7 +23,8 @@ public sealed class PresentationTests : VisualsFixture
 
         Assert.Equal(crowd.X, at.X);
         float nameTop = crowd.Y + signLift + 62;
-        Assert.True(at.Y - PopUpStack.PopUpHalf >= nameTop, $"the number's foot {at.Y - PopUpStack.PopUpHalf} is on the sign");
+        Assert.True(at.Y - PopUpStack.PopUpHalf >= nameTop,
+            $"the number's foot {at.Y - PopUpStack.PopUpHalf} is on the sign");
     }
 
     [Fact]
@@ -229,7 +230,8 @@ public sealed class PresentationTests : VisualsFixture
         Host.RunFrames(400);
         Assert.InRange(camera.WorldToScreenPoint(threat).Y, frame.Y * Screen.Height,
             (frame.Max.Y - ViewFrame.SignRoom) * Screen.Height + 1);
-        Assert.InRange(camera.WorldToScreenPoint(leader.Position).Y, frame.Y * Screen.Height, frame.Max.Y * Screen.Height);
+        Assert.InRange(camera.WorldToScreenPoint(leader.Position).Y,
+            frame.Y * Screen.Height, frame.Max.Y * Screen.Height);
 
         // One too far to fit with the leader: the leader keeps its place in the frame, the threat comes nearest.
         follow.Threat = leader.Position + new Vector3(0, 0, 200);

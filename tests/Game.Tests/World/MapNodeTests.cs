@@ -132,7 +132,8 @@ public sealed class MapNodeTests : HostFixture
 
         var path = new PointPath(start, end) { heuristicScale = FP.One, calculatePartial = true };
         MapObject.SetAndCalculate(path);
-        Assert.Equal((Heuristic.Manhattan, FP.Twenty, false), (path.heuristic, path.heuristicScale, path.calculatePartial));
+        Assert.Equal((Heuristic.Manhattan, FP.Twenty, false),
+            (path.heuristic, path.heuristicScale, path.calculatePartial));
         Assert.Equal(string.Empty, path.error);
         Assert.Equal(new LfVector(-1, 0, -7), path.lfVectorPath[0]);
 

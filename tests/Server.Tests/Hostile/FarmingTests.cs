@@ -35,7 +35,8 @@ public sealed class FarmingTests
         var lobbies = uids.Select(server.LogIn).ToList();
         // Half of them join every room they are given and never load it; the others never come to the relay.
         var relays = uids.Take(Farmers / 2).Select(server.ConnectRelay).ToList();
-        var moneyBefore = uids.ToDictionary(uid => uid, uid => server.OnLoop(() => server.Game.Lobby.Players.Find(uid)!.Money));
+        var moneyBefore = uids.ToDictionary(uid => uid,
+            uid => server.OnLoop(() => server.Game.Lobby.Players.Find(uid)!.Money));
         int allowed = new MatchOptions().MatchesPerMinute;
         var roomsSeen = new HashSet<ulong>();
         try

@@ -34,7 +34,9 @@ public sealed class FloodTests(ITestOutputHelper output)
 
     public enum Flood
     {
-        /// <summary>A logged-in client sends summary requests of a hundred uids, thousands ahead of its answers.</summary>
+        /// <summary>
+        /// A logged-in client sends summary requests of a hundred uids, thousands ahead of its answers.
+        /// </summary>
         SummaryBursts,
 
         /// <summary>A TLS client writes requests as fast as it can and reads nothing.</summary>
@@ -120,8 +122,10 @@ public sealed class FloodTests(ITestOutputHelper output)
             good.KeepsPlaying(frames: FramesCounted);
 
             took.Sort();
+            var ms = took.Select(t => t.TotalMilliseconds.ToString("F1", CultureInfo.InvariantCulture)).ToList();
+            string all = string.Join(", ", ms);
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{accounts} accounts, {flood}: a login from elsewhere took {took[1].TotalMilliseconds:F1} ms (middle of 3; {string.Join(", ", took.Select(t => t.TotalMilliseconds.ToString("F1", CultureInfo.InvariantCulture)))})"));
+                $"{accounts} accounts, {flood}: a login from elsewhere took {ms[1]} ms (middle of 3; {all})"));
         }
         finally
         {

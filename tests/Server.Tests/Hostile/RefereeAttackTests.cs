@@ -84,7 +84,8 @@ public sealed class RefereeAttackTests
         Assert.InRange(expected.Rank, 1, 10);
         Assert.True(expected.Gold >= BattleSettlement.GoldForPlaying);
         Assert.Contains(log.Lines, line => line.Contains(
-            $"Battle {load.battle_id.ToString(CultureInfo.InvariantCulture)}: a report on {Ann} differs from the replay",
+            $"Battle {load.battle_id.ToString(CultureInfo.InvariantCulture)}: "
+            + $"a report on {Ann} differs from the replay",
             StringComparison.Ordinal));
     }
 

@@ -88,7 +88,8 @@ public sealed class ServeTablesTests
             var (host, error) = await ServerHost.StartAsync(new ServerHostOptions(folder)
             {
                 FreeLoopbackPorts = true,
-                CreateHandler = host => Server.Match.GameServer.Create(host, new LobbyOptions { TablesSource = missing }),
+                CreateHandler = host =>
+                    Server.Match.GameServer.Create(host, new LobbyOptions { TablesSource = missing }),
             });
 
             Assert.Null(host);

@@ -32,7 +32,8 @@ public sealed class TeamAttackTests
         using var ann = server.LogIn(Ann);
         using var bob = server.LogIn(Bob);
         var cid = server.LogIn(Cid);
-        ulong[] ids = [.. new[] { ann, bob, cid }.Select(c => c.Ask(new CreateTeamReq()).Body<CreateTeamRes>().team_id)];
+        ulong[] ids =
+            [.. new[] { ann, bob, cid }.Select(c => c.Ask(new CreateTeamReq()).Body<CreateTeamRes>().team_id)];
         Assert.Equal(3, ids.Distinct().Count());
         Assert.All(ids, id => Assert.InRange(id, 1000UL, 1002UL));
 

@@ -94,7 +94,12 @@ internal sealed class TestLobby : IAsyncDisposable
 
     private LobbyServer CreateLobby(ServerHost host)
     {
-        var options = new LobbyOptions { BattleVersion = BattleVersion, Clock = Clock.Now, TablesSource = _tablesSource };
+        var options = new LobbyOptions
+        {
+            BattleVersion = BattleVersion,
+            Clock = Clock.Now,
+            TablesSource = _tablesSource,
+        };
         if (!_gm)
             return LobbyServer.Create(host, options);
         GmClock = new GmClock(Clock.Now);

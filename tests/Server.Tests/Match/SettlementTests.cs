@@ -90,7 +90,14 @@ public sealed class SettlementTests
         // Bob's client saw their team wiped out and reports both of its leaders: his battle is over and is settled
         // from the replay at once; Ann's client has not said that hers is, so hers waits.
         var annOut = new PlayerReportInfo { id = Ann, rank = 4, kill_count = 30, kill_ai_count = 30 };
-        var bobOut = new PlayerReportInfo { id = Bob, rank = 4, kill_count = 1, kill_ai_count = 1, maxium_follower_count = 7 };
+        var bobOut = new PlayerReportInfo
+        {
+            id = Bob,
+            rank = 4,
+            kill_count = 1,
+            kill_ai_count = 1,
+            maxium_follower_count = 7,
+        };
         var dead = bobRelay.Ask(new DeadReportReq { room_id = roomId, dead_player_info = annOut })
             .Body<DeadReportRes>();
         Assert.Equal((ulong)Ann, dead.id);
@@ -118,7 +125,8 @@ public sealed class SettlementTests
             .currency_info!.money);
         Assert.Equal((4, 3, 12, (int)team), (record.info!.rank, record.info.kill_count,
             record.info.maxium_follower_count, (int)record.info.team_id));
-        Assert.Contains(log.Lines, line => line.Contains($"report on {Ann} differs from the replay, first in kill_count",
+        Assert.Contains(log.Lines, line => line.Contains(
+            $"report on {Ann} differs from the replay, first in kill_count",
             StringComparison.Ordinal));
         Assert.Equal(server.OnRelay(() => server.Game.Relay.FindRoom(roomId)?.Load.battle_id ?? record.info.battle_id),
             record.info.battle_id);

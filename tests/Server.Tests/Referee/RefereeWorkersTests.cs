@@ -63,7 +63,8 @@ public sealed class RefereeWorkersTests
     {
         public bool TryReplay(RefereeJob job, Action<RefereeVerdict> answer)
         {
-            ThreadPool.QueueUserWorkItem(_ => answer(new RefereeVerdict { JobId = job.JobId, Error = "the worker died" }));
+            ThreadPool.QueueUserWorkItem(_ =>
+                answer(new RefereeVerdict { JobId = job.JobId, Error = "the worker died" }));
             return true;
         }
 

@@ -141,7 +141,8 @@ internal static class Sdf
         };
     }
 
-    /// <summary>A rod from <paramref name="a"/> to <paramref name="b"/> whose radius runs from one end's to the other's.
+    /// <summary>
+    /// A rod from <paramref name="a"/> to <paramref name="b"/> whose radius runs from one end's to the other's.
     /// </summary>
     public static Func<Vector3, float> Capsule(Vector3 a, Vector3 b, float radiusA, float radiusB)
     {

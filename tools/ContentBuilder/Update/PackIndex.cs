@@ -18,7 +18,8 @@ internal sealed class PackIndex(string version)
     public void AddConfigFile(string fileName) => _configFiles.Add(fileName);
 
     /// <summary>A bundle file, by its path under the archive extract folder, and the asset paths it holds.</summary>
-    public void AddBundle(string pathInPack, IReadOnlyList<string> assetPaths) => _bundles.Add((pathInPack, assetPaths));
+    public void AddBundle(string pathInPack, IReadOnlyList<string> assetPaths) =>
+        _bundles.Add((pathInPack, assetPaths));
 
     public byte[] ToBytes()
     {

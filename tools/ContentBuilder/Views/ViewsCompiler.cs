@@ -7,9 +7,9 @@ namespace Throngburg.ContentBuilder.Views;
 /// Checks the views against their styles and packs them where the window layer reads them: the shared styles of
 /// content/views/common under "views/common/", the battle's own templates of content/views/game under "views/Game/"
 /// (the battle asks for "Game/MobileJoyStick", not for a window), every other view under "views/UI/" by its file name,
-/// whatever folder groups it here. A folder with styles of its own ("*.styles.yaml", a tool's page) uses those instead of the
-/// shared ones; they are packed beside it under "views/FOLDER/". A fault in a view or a style, two views of one name,
-/// or an image that the art does not draw refuses the build.
+/// whatever folder groups it here. A folder with styles of its own ("*.styles.yaml", a tool's page) uses those instead
+/// of the shared ones; they are packed beside it under "views/FOLDER/". A fault in a view or a style, two views of one
+/// name, or an image that the art does not draw refuses the build.
 /// </summary>
 public sealed class ViewsCompiler : IContentCompiler
 {

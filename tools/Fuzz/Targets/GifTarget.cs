@@ -7,7 +7,8 @@ internal sealed class GifTarget : FuzzTarget
 {
     public override string Name => "gif";
 
-    public override IReadOnlyList<byte[]> Samples { get; } = [Gif(8, 6, interlaced: false), Gif(5, 9, interlaced: true)];
+    public override IReadOnlyList<byte[]> Samples { get; } =
+        [Gif(8, 6, interlaced: false), Gif(5, 9, interlaced: true)];
 
     // The loader reads every frame and paints the first, as the picture loader asks for it.
     public override void Feed(byte[] input) => GifHelper.GifToImage(input);

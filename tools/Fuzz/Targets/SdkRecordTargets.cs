@@ -35,7 +35,8 @@ internal sealed class CloudCodecTarget : FuzzTarget
     private static Type[] Concrete(Type root) =>
     [
         .. root.Assembly.GetTypes()
-            .Where(type => root.IsAssignableFrom(type) && !type.IsAbstract && type.GetConstructor(Type.EmptyTypes) != null)
+            .Where(type => root.IsAssignableFrom(type) && !type.IsAbstract
+                && type.GetConstructor(Type.EmptyTypes) != null)
             .OrderBy(type => type.FullName, StringComparer.Ordinal),
     ];
 

@@ -24,7 +24,10 @@ internal sealed class VersionListTarget : FuzzTarget
                 Version = "1.2.0.7",
                 Files =
                 [
-                    new VersionFile { Path = "a/b.bundle", Url = "source/1.2.0.7/a/b.bundle", Size = 12, Sha256 = "cd" },
+                    new VersionFile
+                    {
+                        Path = "a/b.bundle", Url = "source/1.2.0.7/a/b.bundle", Size = 12, Sha256 = "cd",
+                    },
                     new VersionFile { Path = "c.txt", Url = "source/1.2.0.7/c.txt", Size = 3, Sha256 = "ef" },
                 ],
             },

@@ -68,7 +68,8 @@ public sealed class PartProcess : IDisposable
 
         if (window)
             start.ArgumentList.Add("--window");
-        foreach (var (option, value) in new[] { ("--data", dataFolder), ("--shots", shotsFolder), ("--lang", language) })
+        foreach (var (option, value) in
+                 new[] { ("--data", dataFolder), ("--shots", shotsFolder), ("--lang", language) })
         {
             if (value is null)
                 continue;

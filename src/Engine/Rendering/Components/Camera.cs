@@ -36,7 +36,9 @@ public sealed class Camera : Component
     /// </summary>
     public Vector2 LensShift { get; set; }
 
-    /// <summary>A projection given whole (an off-centre frustum), used instead of the one the lens settings make.</summary>
+    /// <summary>
+    /// A projection given whole (an off-centre frustum), used instead of the one the lens settings make.
+    /// </summary>
     public Matrix4x4? ProjectionOverride { get; set; }
 
     /// <summary>

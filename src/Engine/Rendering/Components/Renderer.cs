@@ -54,7 +54,9 @@ public abstract class Renderer : Component
         }
     }
 
-    /// <summary>The slot of <see cref="RenderWorld.Lightmaps"/> whose baked light falls on this renderer; -1 none.</summary>
+    /// <summary>
+    /// The slot of <see cref="RenderWorld.Lightmaps"/> whose baked light falls on this renderer; -1 none.
+    /// </summary>
     public int LightmapIndex { get; set; } = -1;
 
     /// <summary>Scale x, scale y, offset x, offset y of this renderer's rectangle in its lightmap.</summary>

@@ -27,7 +27,9 @@ public sealed class UiBatcher
 
     public IReadOnlyList<UiBatch> Batches => _batches;
 
-    /// <summary>Collects the canvas's quads into <see cref="Batches"/>, whose vertices hold until the next build.</summary>
+    /// <summary>
+    /// Collects the canvas's quads into <see cref="Batches"/>, whose vertices hold until the next build.
+    /// </summary>
     public IReadOnlyList<UiBatch> Build(Canvas canvas)
     {
         _batches.Clear();

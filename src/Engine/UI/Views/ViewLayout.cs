@@ -34,7 +34,8 @@ internal static class ViewLayout
     {
         float? left = Number(node, "left"), right = Number(node, "right");
         float? top = Number(node, "top"), bottom = Number(node, "bottom");
-        var (anchorMin, anchorMax) = node.Get("anchor")?.Scalar is { } preset && s_presets.TryGetValue(preset, out var p)
+        var (anchorMin, anchorMax) =
+            node.Get("anchor")?.Scalar is { } preset && s_presets.TryGetValue(preset, out var p)
             ? p
             : (new Vector2(Edge(left, right, 0), Edge(bottom, top, 0)),
                 new Vector2(Edge(left, right, 1), Edge(bottom, top, 1)));

@@ -117,7 +117,8 @@ public sealed class ActorMgr : BaseSystem
         {
             renderer.Enabled = true;
             renderer.Materials = renderer.Materials
-                .Select(material => new Material(material) { Shader = _toonShader, RenderQueue = ToonShader.PreviewQueue })
+                .Select(material =>
+                    new Material(material) { Shader = _toonShader, RenderQueue = ToonShader.PreviewQueue })
                 .ToArray();
         }
 

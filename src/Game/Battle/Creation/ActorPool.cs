@@ -103,7 +103,8 @@ public sealed class ActorPool : Singleton<ActorPool>
     /// there is no model for the avatar.
     /// </summary>
     public bool OpenPool(int resid, ulong param) =>
-        ModelSource?.HasAvatar(resid) == true && OpenPool(resid, param, PoolName(GetHashCode(resid, param))) is not null;
+        ModelSource?.HasAvatar(resid) == true
+        && OpenPool(resid, param, PoolName(GetHashCode(resid, param))) is not null;
 
     private SceneObject? OpenPool(int resid, ulong param, string poolName)
     {
@@ -168,7 +169,9 @@ public sealed class ActorPool : Singleton<ActorPool>
     public int IdleCount(int resid, ulong param)
     {
         string poolName = PoolName(GetHashCode(resid, param));
-        return HasPool(poolName) && GetPrefab(resid, param) is { } template ? _poolMap[poolName].IdleCount(template) : 0;
+        return HasPool(poolName) && GetPrefab(resid, param) is { } template
+            ? _poolMap[poolName].IdleCount(template)
+            : 0;
     }
 
     public bool HasPool(string poolName) => _poolMap.TryGetValue(poolName, out var pool) && !pool.IsDestroyed;

@@ -92,7 +92,9 @@ public sealed class MapTownData
 
     public List<TownStreet> streets { get; set; } = [];
 
-    /// <summary>The package path of the light baked on the ground, over the town's square; none, no baked light.</summary>
+    /// <summary>
+    /// The package path of the light baked on the ground, over the town's square; none, no baked light.
+    /// </summary>
     public string? lightmap { get; set; }
 }
 

@@ -128,7 +128,9 @@ public sealed class MapObject : Component, IBattleMap
         return nearest.node is null ? pos : nearest.position;
     }
 
-    /// <summary>The centre of the walkable node nearest to <paramref name="pos"/>; the position itself when none.</summary>
+    /// <summary>
+    /// The centre of the walkable node nearest to <paramref name="pos"/>; the position itself when none.
+    /// </summary>
     public LfVector GetNearestAstarAble(LfVector pos)
     {
         if (GridPathfinder.active is not { } finder)
@@ -146,7 +148,9 @@ public sealed class MapObject : Component, IBattleMap
     /// </summary>
     public List<LfVector> FindPath(LfVector start, LfVector end) => StartPath(start, end).lfVectorPath;
 
-    /// <summary>Where a way from <paramref name="start"/> towards <paramref name="end"/> ends, clamped on its node.</summary>
+    /// <summary>
+    /// Where a way from <paramref name="start"/> towards <paramref name="end"/> ends, clamped on its node.
+    /// </summary>
     public LfVector FindEndPoint(LfVector start, LfVector end) => StartPath(start, end).endPoint;
 
     /// <summary>Sets the battle's search options on a way and computes it to the end inside this call.</summary>

@@ -16,7 +16,9 @@ public interface IBattleMap
     /// <summary>The display object of the poison circle.</summary>
     SceneObject? PoisonArea { get; }
 
-    /// <summary>Where the poison circle starts, as the map's data gives it: the logic's centre, not the display's.</summary>
+    /// <summary>
+    /// Where the poison circle starts, as the map's data gives it: the logic's centre, not the display's.
+    /// </summary>
     LfVector PoisonCentre { get; }
 
     /// <summary>Files the map's blocks in the quad tree.</summary>
@@ -29,7 +31,9 @@ public interface IBattleMap
 
     LfVector GetNearestAstarAble(LfVector pos);
 
-    /// <summary>A way from <paramref name="start"/> to <paramref name="end"/>, computed at once; empty when none.</summary>
+    /// <summary>
+    /// A way from <paramref name="start"/> to <paramref name="end"/>, computed at once; empty when none.
+    /// </summary>
     List<LfVector> FindPath(LfVector start, LfVector end);
 
     LfVector2 MapCoordToPFCoord(LfVector pos);

@@ -18,7 +18,9 @@ public interface IPoisonArea
     /// <summary>Raised when a phase begins: every leader restarts its stay time.</summary>
     event Action? NotifyResetStayTime;
 
-    /// <summary>Shows the circle on <paramref name="root"/>; the logic starts it at <paramref name="centre"/>.</summary>
+    /// <summary>
+    /// Shows the circle on <paramref name="root"/>; the logic starts it at <paramref name="centre"/>.
+    /// </summary>
     void SetPoisonAreaRootObject(SceneObject? root, LfVector centre);
 
     void UpdateByNet(int dt);

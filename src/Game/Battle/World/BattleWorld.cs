@@ -12,7 +12,9 @@ namespace Throngburg.Game.Battle.World;
 /// </summary>
 public static class BattleWorld
 {
-    /// <summary>Follower bodies readied per avatar: a big crowd's worth, so that crowds grow without new bodies.</summary>
+    /// <summary>
+    /// Follower bodies readied per avatar: a big crowd's worth, so that crowds grow without new bodies.
+    /// </summary>
     public const int ReadyFollowersPerAvatar = 192;
 
     /// <summary>Walker bodies readied: more than the town holds at the end of a battle.</summary>

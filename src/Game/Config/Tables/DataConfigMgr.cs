@@ -26,7 +26,8 @@ public sealed class DataConfigMgr
     public static DataConfigMgr Instance => s_instance ??= new DataConfigMgr();
 
     /// <summary>Tables whose file was found, and tables made, by the last load.</summary>
-    public static (int Found, int Made) LoadCounts => (curDataConfigTableLoadingAccum, totalDataConfigTableLoadingInsCount);
+    public static (int Found, int Made) LoadCounts =>
+        (curDataConfigTableLoadingAccum, totalDataConfigTableLoadingInsCount);
 
     /// <summary>Drops the manager, so the next use starts with no tables loaded (tests of the login's start).</summary>
     internal static void ForgetInstance() => s_instance = null;

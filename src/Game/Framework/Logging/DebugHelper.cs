@@ -106,7 +106,8 @@ public sealed class DebugHelper : Component
     {
     }
 
-    public static void LogEditor(string? text, params object?[] args) => EngineLog.Write(LogKind.Info, Joined(text, args));
+    public static void LogEditor(string? text, params object?[] args) =>
+        EngineLog.Write(LogKind.Info, Joined(text, args));
 
     public static void LogUI(string? text, params object?[] args) => EngineLog.Write(LogKind.Info, Joined(text, args));
 

@@ -27,7 +27,8 @@ public sealed class LocalFileLogger : ILogger, IFileLogger
     private bool _isSDCardPath;
     private bool _isInited;
 
-    public LocalFileLogger() => _folderPath = string.Format(CultureInfo.InvariantCulture, "{0}/WriteLog", AppPaths.DataFolder);
+    public LocalFileLogger() =>
+        _folderPath = string.Format(CultureInfo.InvariantCulture, "{0}/WriteLog", AppPaths.DataFolder);
 
     public LoggerCategory Category { get; set; } = LoggerCategory.LocalFile;
 

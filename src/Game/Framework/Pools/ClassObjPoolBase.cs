@@ -18,7 +18,9 @@ public abstract class ClassObjPoolBase : IObjPoolCtrl
 
     public virtual int frees => pool.Count;
 
-    /// <summary>The free list keeps every object released; it is never trimmed, trading memory for no allocation.</summary>
+    /// <summary>
+    /// The free list keeps every object released; it is never trimmed, trading memory for no allocation.
+    /// </summary>
     public virtual void Release(PooledClassObject obj)
     {
         obj.usingSeq = 0;

@@ -9,7 +9,9 @@ public interface IMemoryPoolObject
     bool OnRecycle();
 }
 
-/// <summary>The older per-type recycling service (system service 6); it caches at most two objects beyond those it made.</summary>
+/// <summary>
+/// The older per-type recycling service (system service 6); it caches at most two objects beyond those it made.
+/// </summary>
 public sealed class MemoryPool() : BaseSystem(ClientSystemsEnum.MemoryPool)
 {
     public const string TAG = "MemoryPool";

@@ -46,6 +46,7 @@ public struct PoolObjHandle<T> : IEquatable<PoolObjHandle<T>> where T : PooledCl
     public override readonly bool Equals(object? obj) => obj is PoolObjHandle<T> other && Equals(other);
 
     public override readonly int GetHashCode() =>
-        HashCode.Combine(_handleObj == null ? 0 : System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(_handleObj),
+        HashCode.Combine(
+            _handleObj == null ? 0 : System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(_handleObj),
             _handleSeq);
 }

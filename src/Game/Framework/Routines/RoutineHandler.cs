@@ -3,7 +3,9 @@ using Throngburg.Engine.Timing;
 
 namespace Throngburg.Game.Framework;
 
-/// <summary>Runs the game's shared routines on its common queue of ten, and keeps the queues other parts made.</summary>
+/// <summary>
+/// Runs the game's shared routines on its common queue of ten, and keeps the queues other parts made.
+/// </summary>
 public sealed class RoutineHandler : ComponentSingleton<RoutineHandler>
 {
     public const int MaxActive = 10;

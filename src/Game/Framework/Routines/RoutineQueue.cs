@@ -31,7 +31,9 @@ public class RoutineQueue
 
     public uint num => numActive;
 
-    /// <summary>Runs or queues the routine; false when it was refused (a cleared queue, an owner switched off).</summary>
+    /// <summary>
+    /// Runs or queues the routine; false when it was refused (a cleared queue, an owner switched off).
+    /// </summary>
     public bool Run(IEnumerator routine)
     {
         if (!_init)
@@ -64,7 +66,9 @@ public class RoutineQueue
         return true;
     }
 
-    /// <summary>Ends a routine as if it had finished: a waiting one never starts, a running one takes no more steps.</summary>
+    /// <summary>
+    /// Ends a routine as if it had finished: a waiting one never starts, a running one takes no more steps.
+    /// </summary>
     public bool Stop(IEnumerator routine)
     {
         if (queue.Remove(routine))

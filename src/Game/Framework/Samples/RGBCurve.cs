@@ -38,7 +38,8 @@ public sealed class RGBCurve
 
     public float Length => Math.Max(MaxTime(R), Math.Max(MaxTime(G), MaxTime(B)));
 
-    public static float MaxTime(ColorChannelCurve? curve) => curve == null || curve.Keys.Count == 0 ? 0 : curve.Keys[^1].Time;
+    public static float MaxTime(ColorChannelCurve? curve) =>
+        curve == null || curve.Keys.Count == 0 ? 0 : curve.Keys[^1].Time;
 
     public Vector3 Eval(float t) => new(R.Evaluate(t), G.Evaluate(t), B.Evaluate(t));
 }

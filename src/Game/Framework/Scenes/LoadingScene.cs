@@ -5,7 +5,8 @@ namespace Throngburg.Game.Framework;
 
 /// <summary>
 /// The component of the loading scene: the previous UI scene goes first, then the loading screen's UI scene loads
-/// the battle's resources and moves on to the battle. A build without that screen (or its view) goes straight on to the battle.
+/// the battle's resources and moves on to the battle. A build without that screen (or its view) goes straight on to the
+/// battle.
 /// </summary>
 public sealed class LoadingScene : BaseScene
 {

@@ -48,7 +48,8 @@ public sealed class SystemManager : ISubSystem
                 continue;
             wrapper.System?.Init();
             wrapper.State = SystemState.WaitingToRun;
-            DebugHelper.Log("System service " + wrapper.SystemID.ToString(CultureInfo.InvariantCulture) + " initialised");
+            DebugHelper.Log(
+                "System service " + wrapper.SystemID.ToString(CultureInfo.InvariantCulture) + " initialised");
         }
 
         _systemState = SystemState.WaitingToRun;

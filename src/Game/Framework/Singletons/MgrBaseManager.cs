@@ -1,6 +1,8 @@
 namespace Throngburg.Game.Framework;
 
-/// <summary>Keeps every plain singleton so that logout can reset them and a battle's end can drop its managers.</summary>
+/// <summary>
+/// Keeps every plain singleton so that logout can reset them and a battle's end can drop its managers.
+/// </summary>
 public static class MgrBaseManager
 {
     private static readonly List<IBaseManager> allManagerlList = [];

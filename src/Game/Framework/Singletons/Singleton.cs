@@ -29,7 +29,9 @@ public abstract class Singleton<T> : IBaseManager where T : Singleton<T>, new()
 
     public static bool HasInstance() => s_instance != null;
 
-    /// <summary>Forgets the stored instance, whichever object this is called on; the next use makes a new one.</summary>
+    /// <summary>
+    /// Forgets the stored instance, whichever object this is called on; the next use makes a new one.
+    /// </summary>
     public virtual void DestroyInstance()
     {
         var current = s_instance;

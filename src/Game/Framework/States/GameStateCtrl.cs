@@ -23,8 +23,11 @@ public sealed class GameStateCtrl : Singleton<GameStateCtrl>
         sm = null;
     }
 
-    /// <summary>Finds the state by the member's name, so members without a class log an error and change nothing.</summary>
-    public void GotoState(SceneStateType sceneType, params object[] args) => sm?.ChangeState(sceneType.ToString(), args);
+    /// <summary>
+    /// Finds the state by the member's name, so members without a class log an error and change nothing.
+    /// </summary>
+    public void GotoState(SceneStateType sceneType, params object[] args) =>
+        sm?.ChangeState(sceneType.ToString(), args);
 
     public IState? GetCurrentState() => sm?.TopState();
 

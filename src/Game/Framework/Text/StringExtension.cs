@@ -46,7 +46,9 @@ public static class StringExtension
 
     public static int JavaHashCodeIgnoreCase(string? s) => _JavaHashCode(s, s?.Length ?? 0);
 
-    /// <summary>Cuts at the last "." of the whole path when it is past the first character, by length, not by copy.</summary>
+    /// <summary>
+    /// Cuts at the last "." of the whole path when it is past the first character, by length, not by copy.
+    /// </summary>
     public static int JavaHashCodeIgnoreCaseEraseExt(string? s)
     {
         if (string.IsNullOrEmpty(s))
@@ -114,7 +116,9 @@ public static class StringExtension
         return at < 0 ? str : str.Remove(at, substr.Length);
     }
 
-    /// <summary>"*" matches any run, "?" one character; every other character only itself; the whole text must match.</summary>
+    /// <summary>
+    /// "*" matches any run, "?" one character; every other character only itself; the whole text must match.
+    /// </summary>
     public static bool isWildCardMatch(string targetString, string wildCard, bool ignoreCase)
     {
         int t = 0, w = 0, starAt = -1, resumeAt = 0;

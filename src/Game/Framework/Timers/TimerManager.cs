@@ -18,7 +18,9 @@ public sealed class TimerManager : Singleton<TimerManager>
     private ListView<Timer>[] m_timers = [];
     private int m_timerSequence;
 
-    /// <summary>Where the render-frame lists read the frame time in seconds; the engine clock once the program runs.</summary>
+    /// <summary>
+    /// Where the render-frame lists read the frame time in seconds; the engine clock once the program runs.
+    /// </summary>
     public static Func<float> FrameTime { get; set; } = () => 0f;
 
     public override void Init()

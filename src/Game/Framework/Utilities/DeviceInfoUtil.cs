@@ -73,7 +73,8 @@ public static class UtilityPlugin
             return null;
         return typeof(UtilityPlugin).Assembly.GetType(typeName)
                ?? Type.GetType(typeName)
-               ?? AppDomain.CurrentDomain.GetAssemblies().Select(a => a.GetType(typeName)).FirstOrDefault(t => t != null);
+               ?? AppDomain.CurrentDomain.GetAssemblies().Select(a => a.GetType(typeName))
+                   .FirstOrDefault(t => t != null);
     }
 }
 

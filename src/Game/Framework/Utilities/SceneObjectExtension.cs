@@ -107,7 +107,9 @@ public static class SceneObjectExtension
             SetLayerRecursively(child, layer, bFileSkillIndicator);
     }
 
-    /// <summary>Collects pre-order into a fixed array; a full array is reported and the subtree is not visited.</summary>
+    /// <summary>
+    /// Collects pre-order into a fixed array; a full array is reported and the subtree is not visited.
+    /// </summary>
     public static void GetComponentsInChildrenExp<T>(this SceneObject go, T[] components, ref int count) where T : class
     {
         var component = go.GetComponent<T>();

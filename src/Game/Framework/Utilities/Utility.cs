@@ -128,7 +128,8 @@ public static partial class Utility
             return null;
         return typeof(Utility).Assembly.GetType(typeName)
                ?? Type.GetType(typeName)
-               ?? AppDomain.CurrentDomain.GetAssemblies().Select(a => a.GetType(typeName)).FirstOrDefault(t => t != null);
+               ?? AppDomain.CurrentDomain.GetAssemblies().Select(a => a.GetType(typeName))
+                   .FirstOrDefault(t => t != null);
     }
 
     private static string LastName(string entry)

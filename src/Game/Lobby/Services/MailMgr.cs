@@ -36,7 +36,9 @@ public sealed class MailMgr : Singleton<MailMgr>
 
     public IReadOnlyDictionary<int, MailDetail> SystemMailMap => _systemMailMap;
 
-    /// <summary>Whether the server has sent a whole box of this type since login, so later pushes keep it fresh.</summary>
+    /// <summary>
+    /// Whether the server has sent a whole box of this type since login, so later pushes keep it fresh.
+    /// </summary>
     public bool HasListed(MailType type) => _listed.Contains(type);
 
     /// <summary>Whether any mail is held, for the lobby's red dot.</summary>

@@ -34,7 +34,9 @@ public static class SkinShop
     public static bool Buy(AvatarConf skin, Action<BuyOutcome> done) =>
         Buy(skin, (result, answer) => done(Read(result, answer)));
 
-    /// <summary>The same, handing the answer itself on, for a caller that shows the common boxes of its refusals.</summary>
+    /// <summary>
+    /// The same, handing the answer itself on, for a caller that shows the common boxes of its refusals.
+    /// </summary>
     public static bool Buy(AvatarConf skin, Action<ConnectionRequestResult, Message?> answered)
     {
         if (skin.unlock_type != UnlockType.EXCHANGE || skin.unlock_value == 0)

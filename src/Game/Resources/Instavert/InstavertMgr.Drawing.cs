@@ -4,7 +4,9 @@ using Throngburg.Engine.Timing;
 
 namespace Throngburg.Game.Resources.Instavert;
 
-/// <summary>Gathering and drawing: one batch per model, renderer, bone texture and colour, and one of shadows.</summary>
+/// <summary>
+/// Gathering and drawing: one batch per model, renderer, bone texture and colour, and one of shadows.
+/// </summary>
 public sealed partial class InstavertMgr
 {
     // Above the streets (0.02) and their crossings (0.04), or the shadow fights them for the same depth.

@@ -35,7 +35,8 @@ public sealed class SceneObjectPool : Singleton<SceneObjectPool>
 
     private SceneObject? poolRoot;
     private readonly Dictionary<int, Queue<PooledSceneObjectScript>> poolSceneObjectMap = [];
-    [SuppressMessage("Style", "IDE0052", Justification = "The pool's details are kept per template as the design has them; nothing asks for them yet.")]
+    [SuppressMessage("Style", "IDE0052",
+        Justification = "The pool's details are kept per template as the design has them; nothing asks for them yet.")]
     private readonly Dictionary<int, PoolDetail> poolSceneObjectDetailMap = [];
     private readonly LinkedList<DelayRecycle> delayRecycle = new();
     private bool clearPoolObject;

@@ -5,7 +5,9 @@ using Throngburg.Protocol.Proto.Relay;
 
 namespace Throngburg.Game.Screens.Battle;
 
-/// <summary>What kind of battle the screens are showing: only a live relay battle talks to the relay and the lobby.</summary>
+/// <summary>
+/// What kind of battle the screens are showing: only a live relay battle talks to the relay and the lobby.
+/// </summary>
 public static class BattleMode
 {
     public static bool IsReplay => FrameRecordPlay.IsPlaying || GameManager.Instance is { isRePlay: true };

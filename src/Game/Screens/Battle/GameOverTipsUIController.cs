@@ -4,7 +4,9 @@ using Throngburg.Game.UI;
 
 namespace Throngburg.Game.Screens.Battle;
 
-/// <summary>The win or fail picture over the battlefield when a battle ends before its time; it closes itself.</summary>
+/// <summary>
+/// The win or fail picture over the battlefield when a battle ends before its time; it closes itself.
+/// </summary>
 public sealed class GameOverTipsUIController : UIWindowController
 {
     public const float ShowSeconds = 2;

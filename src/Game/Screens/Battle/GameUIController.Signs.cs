@@ -87,7 +87,8 @@ public sealed partial class GameUIController
         sign.Init();
         sign.PlayerName = player.PlayerName ?? string.Empty;
         sign.PlayerId = player.PlayerId;
-        sign.SetSignColor(player.TeamId == GameManager.Services.LocalPlayerTeamId ? SelfColor : RowColor(player.TeamId));
+        sign.SetSignColor(
+            player.TeamId == GameManager.Services.LocalPlayerTeamId ? SelfColor : RowColor(player.TeamId));
         sign.SetSignCount(1);
         sign.SetSignName(sign.PlayerName);
         sign.ShowDangerSign(false);
@@ -244,7 +245,9 @@ public sealed partial class GameUIController
             }
         }
 
-        _cameraFollow.Threat = _revealed is { } id ? PlayerManager.instance.GetPlayerById(id)?.Transform.Position : null;
+        _cameraFollow.Threat = _revealed is { } id
+            ? PlayerManager.instance.GetPlayerById(id)?.Transform.Position
+            : null;
     }
 
     /// <summary>The screen between the lowest panel of the HUD's top and the highest of its bottom (and no lower
@@ -495,8 +498,11 @@ public sealed partial class GameUIController
         panels.Clear();
         foreach (string name in HudPanels)
         {
-            if (Node(name) is { ActiveInHierarchy: true } node && node.GetComponent<Engine.UI.RectTransform>() is { } rect)
+            if (Node(name) is { ActiveInHierarchy: true } node
+                && node.GetComponent<Engine.UI.RectTransform>() is { } rect)
+            {
                 panels.Add(rect.WorldRect);
+            }
         }
 
         _hudPanelCount = panels.Count;

@@ -387,7 +387,9 @@ public sealed partial class GameUIController : UIWindowController
         UpdateRankList();
     }
 
-    /// <summary>Follows the player <paramref name="offset"/> places on from the followed one, at most one round.</summary>
+    /// <summary>
+    /// Follows the player <paramref name="offset"/> places on from the followed one, at most one round.
+    /// </summary>
     public void SwitchPlayer(int offset)
     {
         if (_cameraFollow is null)

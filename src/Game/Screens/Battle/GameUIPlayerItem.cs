@@ -48,7 +48,9 @@ public sealed class GameUIPlayerItem : UICanvasGroup
     }
 }
 
-/// <summary>One team's rank row of the HUD: both heads, the team's crowd, its place and a mark per dead member.</summary>
+/// <summary>
+/// One team's rank row of the HUD: both heads, the team's crowd, its place and a mark per dead member.
+/// </summary>
 public sealed class GameUITeamPlayerItem : UICanvasGroup
 {
     public const int CheckEveryFrames = 30;

@@ -37,7 +37,8 @@ public sealed partial class GameUIScene : UIScene, IBattleHud
     private bool _isShutDown;
 
     /// <summary>Moves the application to another scene state; the state machine unless a test watches.</summary>
-    public static Action<SceneStateType> GotoState { get; set; } = state => GameStateCtrl.GetInstance().GotoState(state);
+    public static Action<SceneStateType> GotoState { get; set; } =
+        state => GameStateCtrl.GetInstance().GotoState(state);
 
     /// <summary>The current match mode, read for the team restart; the lobby's unless a test sets it.</summary>
     public static Func<MatchMode> CurMatchMode { get; set; } = () => MatchMgr.instance.CurMatchMode;
@@ -62,7 +63,9 @@ public sealed partial class GameUIScene : UIScene, IBattleHud
     public override void InitUIRoot()
     {
         base.InitUIRoot();
-        MainCameraFollow = GameFrameWork.HasInstance() ? GameFrameWork.GetInstance()?.CameraFollow as CameraFollow : null;
+        MainCameraFollow = GameFrameWork.HasInstance()
+            ? GameFrameWork.GetInstance()?.CameraFollow as CameraFollow
+            : null;
     }
 
     public override void InitUIScene()

@@ -220,7 +220,8 @@ public sealed class KillResultUIController : UIWindowController
         var model = ActorMgr.instance.CreateActor(ActorType.ActorType_Null, resID, stage, Vector3.Zero, rotation, 0);
         if (model is null)
         {
-            DebugHelper.LogError("ShowAvatar actorInstance is null resID:" + resID.ToString(CultureInfo.InvariantCulture));
+            DebugHelper.LogError(
+                "ShowAvatar actorInstance is null resID:" + resID.ToString(CultureInfo.InvariantCulture));
             yield break;
         }
 
@@ -256,7 +257,8 @@ public sealed class KillResultUIController : UIWindowController
     {
         if (!needShowGold())
             return;
-        SetText("m_goldnum", GameManager.Instance!.curGameRecord!.currency_info!.money.ToString(CultureInfo.InvariantCulture));
+        SetText("m_goldnum",
+            GameManager.Instance!.curGameRecord!.currency_info!.money.ToString(CultureInfo.InvariantCulture));
         Node("m_gold").CustomSetActive(true);
     }
 
@@ -266,7 +268,8 @@ public sealed class KillResultUIController : UIWindowController
 
     private SceneObject? Node(string name) => m_UIView?.GetUINode(name);
 
-    private void SetText(string node, string text) => UIUtility.SetTextStr(m_UIView?.GetUINodeCmp<TextLabel>(node), text);
+    private void SetText(string node, string text) =>
+        UIUtility.SetTextStr(m_UIView?.GetUINodeCmp<TextLabel>(node), text);
 }
 
 /// <summary>A team mate's slot on the killed screen; the template sets its parts.</summary>

@@ -131,7 +131,9 @@ public sealed class LoadingUIController : UIWindowController
         closeCallback?.Invoke();
     }
 
-    /// <summary>Called when the UI scene goes: its timer stops, and a screen closed with its scene opens nothing.</summary>
+    /// <summary>
+    /// Called when the UI scene goes: its timer stops, and a screen closed with its scene opens nothing.
+    /// </summary>
     public void Abandon()
     {
         TimerManager.GetInstance().RemoveTimerSafely(ref m_countTimer);

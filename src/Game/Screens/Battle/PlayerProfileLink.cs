@@ -7,7 +7,9 @@ using Throngburg.Protocol.Proto.Lobby;
 
 namespace Throngburg.Game.Screens.Battle;
 
-/// <summary>A tap on a head in the ranking: the player's profile, fetched first unless it was read moments ago.</summary>
+/// <summary>
+/// A tap on a head in the ranking: the player's profile, fetched first unless it was read moments ago.
+/// </summary>
 public static class PlayerProfileLink
 {
     public static void Open(ulong playerId)

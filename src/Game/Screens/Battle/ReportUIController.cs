@@ -131,7 +131,8 @@ public sealed class ReportUIController : BasePopupWindowController
     }
 
     public static void SetCombo(SceneObject? typeGo, int combo) =>
-        UIUtility.SetTextStr(Node(typeGo, ComboNode)?.GetComponent<TextLabel>(), "x" + combo.ToString(CultureInfo.InvariantCulture));
+        UIUtility.SetTextStr(Node(typeGo, ComboNode)?.GetComponent<TextLabel>(),
+            "x" + combo.ToString(CultureInfo.InvariantCulture));
 
     private static SceneObject? Node(SceneObject? typeGo, string name) =>
         typeGo?.GetComponent<AutoCommonUIView>()?.GetUINode(name);

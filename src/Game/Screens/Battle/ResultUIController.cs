@@ -90,7 +90,9 @@ public sealed class ResultUIController : UIWindowController
         if (m_rankListScript is null)
             return;
         bool single = param._gameType == GameType.Single;
-        int n = single ? param._rankElementUIViewSubItemParamList.Count : param._teamRankElementUIViewSubItemParamList.Count;
+        int n = single
+            ? param._rankElementUIViewSubItemParamList.Count
+            : param._teamRankElementUIViewSubItemParamList.Count;
         m_rankListScript.SetElementAmount(n);
         for (int i = 0; i < n; i++)
         {
@@ -98,7 +100,8 @@ public sealed class ResultUIController : UIWindowController
                 continue;
             if (single)
             {
-                element.Owner.GetComponent<RankElementUIViewSubItem>()?.SetParam(param._rankElementUIViewSubItemParamList[i]);
+                element.Owner.GetComponent<RankElementUIViewSubItem>()
+                    ?.SetParam(param._rankElementUIViewSubItemParamList[i]);
             }
             else
             {
@@ -116,7 +119,8 @@ public sealed class ResultUIController : UIWindowController
         if (!needShowGold() || m_UIView is null)
             return;
         ulong money = GameManager.Instance!.curGameRecord!.currency_info!.money;
-        UIUtility.SetTextStr(m_UIView.GetUINodeCmp<TextLabel>("m_goldnum"), money.ToString(CultureInfo.InvariantCulture));
+        UIUtility.SetTextStr(m_UIView.GetUINodeCmp<TextLabel>("m_goldnum"),
+            money.ToString(CultureInfo.InvariantCulture));
         m_UIView.GetUINode("m_gold").CustomSetActive(true);
     }
 

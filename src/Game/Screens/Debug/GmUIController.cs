@@ -118,7 +118,8 @@ public sealed partial class GmUIController : UIWindowController, DataStoreSubscr
     {
         Node("m_serverDrop").CustomSetActive(true);
         _serverOptionDataList.Clear();
-        string direct = Engine.Services.Resources.LoadText(ServerConfigDataStore.DirectServerResource)?.Trim() ?? string.Empty;
+        string direct = Engine.Services.Resources.LoadText(ServerConfigDataStore.DirectServerResource)?.Trim()
+            ?? string.Empty;
         string preferred = direct.Length > 0 ? direct : Preferences.GetString(PreviousServerKey, string.Empty);
         int chosen = 0;
         foreach (var row in DataConfigMgr.Instance.ServerConfig ?? Enumerable.Empty<Protocol.Tables.ServerConfig>())

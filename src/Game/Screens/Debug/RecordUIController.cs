@@ -10,8 +10,8 @@ using Throngburg.Game.UI;
 namespace Throngburg.Game.Screens.Debug;
 
 /// <summary>
-/// The battle records on this machine, newest first: replay one at a chosen speed, upload one for a look at a fault, or delete
-/// them all. Play and upload each take a press only every three seconds, so a double tap does not start twice.
+/// The battle records on this machine, newest first: replay one at a chosen speed, upload one for a look at a fault, or
+/// delete them all. Play and upload each take a press only every three seconds, so a double tap does not start twice.
 /// </summary>
 public sealed class RecordUIController : UIWindowController
 {

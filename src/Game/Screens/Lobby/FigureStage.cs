@@ -14,7 +14,9 @@ namespace Throngburg.Game.Screens.Lobby;
 /// </summary>
 public static class FigureStage
 {
-    /// <summary>Facing the camera, as a UI actor is made: the models look down +z, the camera looks back at them.</summary>
+    /// <summary>
+    /// Facing the camera, as a UI actor is made: the models look down +z, the camera looks back at them.
+    /// </summary>
     public static readonly Vector3 Facing = new(0, 180, 0);
 
     private static SceneObject? s_model;

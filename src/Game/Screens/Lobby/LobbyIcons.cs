@@ -10,7 +10,9 @@ public static class LobbyIcons
 {
     private const int FirstTierNameText = 300;
 
-    /// <summary>A tier picture by the table's name (badge, small badge or plinth); null when the build lacks it.</summary>
+    /// <summary>
+    /// A tier picture by the table's name (badge, small badge or plinth); null when the build lacks it.
+    /// </summary>
     public static Sprite? Tier(string name)
     {
         if (name.Length == 0)

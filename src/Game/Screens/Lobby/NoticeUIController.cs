@@ -46,7 +46,8 @@ public sealed class NoticeUIController : UIWindowController
         // The notices come in the server's language; one the text table knows shows in the player's.
         var texts = LocalizationManager.instance;
         UIUtility.SetTextStr(title, texts.ServerText(text.NoticeTitle ?? ""));
-        UIUtility.SetTextStr(m_UIView?.GetUINodeCmp<TextLabel>("m_content"), texts.ServerText(text.NoticeContent ?? ""));
+        UIUtility.SetTextStr(m_UIView?.GetUINodeCmp<TextLabel>("m_content"),
+            texts.ServerText(text.NoticeContent ?? ""));
         textNotice.CustomSetActive(true);
     }
 

@@ -71,8 +71,11 @@ public sealed class RewardShowUIController : UIWindowController
             };
         }
         // The card's picture is the reward's own (the coin, or the skin); an unknown skin keeps the template's.
-        if (m_UIView?.GetUINodeCmp<Image>("m_reward") is { } picture && ShareMgr.RewardSprite(reward.article_id) is { } art)
+        if (m_UIView?.GetUINodeCmp<Image>("m_reward") is { } picture
+            && ShareMgr.RewardSprite(reward.article_id) is { } art)
+        {
             picture.Sprite = art;
+        }
         ShowTip();
     }
 

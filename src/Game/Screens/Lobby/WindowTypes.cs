@@ -14,7 +14,9 @@ public static class WindowTypes
     /// <summary>The controller class of that name, or null when this build has none.</summary>
     public static Type? Find(string name) => s_byName.Value.GetValueOrDefault(name);
 
-    /// <summary>True when the view of <paramref name="id"/> can be built: registered, or packed as a view file.</summary>
+    /// <summary>
+    /// True when the view of <paramref name="id"/> can be built: registered, or packed as a view file.
+    /// </summary>
     public static bool HasView(EAssetID id)
     {
         if (id == EAssetID.None)

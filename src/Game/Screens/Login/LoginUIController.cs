@@ -62,7 +62,9 @@ public sealed class LoginUIController : UIWindowController
         UIUtility.RemoveButtonListener(Node(GuestButton));
     }
 
-    /// <summary>Whether the login buttons stand on the screen (the guest one always does when they are shown).</summary>
+    /// <summary>
+    /// Whether the login buttons stand on the screen (the guest one always does when they are shown).
+    /// </summary>
     public bool ButtonsShown => Node(GuestButton) is { ActiveInHierarchy: true };
 
     /// <summary>The buttons; the Chirpa one only when its messenger is installed.</summary>

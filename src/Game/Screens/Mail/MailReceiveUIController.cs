@@ -60,7 +60,8 @@ public sealed class MailReceiveUIController : UIWindowController
             if (i >= shown || slot is null)
                 continue;
             // The gifts stand in a row about the card's middle.
-            slot.Transform.LocalPosition = slot.Transform.LocalPosition with { X = (i - (shown - 1) / 2f) * GiftSpacing };
+            slot.Transform.LocalPosition =
+                slot.Transform.LocalPosition with { X = (i - (shown - 1) / 2f) * GiftSpacing };
             ShowGift(mail.attach_list[i], i == 0 ? "" : (i + 1).ToString(CultureInfo.InvariantCulture));
         }
     }

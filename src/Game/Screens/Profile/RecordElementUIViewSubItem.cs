@@ -14,7 +14,9 @@ public sealed class RecordElementUIViewSubItemParam : UIViewSubItemParam
     public string _endFollowerNumStr = "";
 }
 
-/// <summary>One row of the recent battles: how long ago it began, the place, most followers, kills and the end.</summary>
+/// <summary>
+/// One row of the recent battles: how long ago it began, the place, most followers, kills and the end.
+/// </summary>
 public sealed class RecordElementUIViewSubItem : UIViewSubItem
 {
     public TextLabel? _beginTimeText;

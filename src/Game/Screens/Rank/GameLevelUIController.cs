@@ -196,7 +196,8 @@ public sealed class GameLevelUIController : UIWindowController
     private void SetProgress(string node, float value) =>
         m_UIView?.GetUINodeCmp<Slider>(node)?.SetValueWithoutNotify(value);
 
-    private void SetText(string node, string text) => UIUtility.SetTextStr(m_UIView?.GetUINodeCmp<TextLabel>(node), text);
+    private void SetText(string node, string text) =>
+        UIUtility.SetTextStr(m_UIView?.GetUINodeCmp<TextLabel>(node), text);
 
     private SceneObject? Node(string name) => m_UIView?.GetUINode(name);
 }

@@ -46,7 +46,8 @@ public sealed class SeasonUIController : UIWindowController
         base.RegisterDelegates();
         RemoveAllUIEventListener();
         UIUtility.RegisterButtonClick(Node("m_close"), _ => ClickClose());
-        UIUtility.RegisterButtonClick(Node("m_rule"), _ => GetUIScene()?.CreateWindowController<GameLevelUIController>());
+        UIUtility.RegisterButtonClick(Node("m_rule"),
+            _ => GetUIScene()?.CreateWindowController<GameLevelUIController>());
         AddUIEventListener(enUIEventID.SeasonUI_RewardScrollChanged, _ => UpdateSeasonRewardList());
     }
 
@@ -194,7 +195,8 @@ public sealed class SeasonUIController : UIWindowController
         CloseSelf();
     }
 
-    private void SetText(string node, string text) => UIUtility.SetTextStr(m_UIView?.GetUINodeCmp<TextLabel>(node), text);
+    private void SetText(string node, string text) =>
+        UIUtility.SetTextStr(m_UIView?.GetUINodeCmp<TextLabel>(node), text);
 
     private SceneObject? Node(string name) => m_UIView?.GetUINode(name);
 }

@@ -221,7 +221,8 @@ public sealed class ShareUIController : UIWindowController
         SetText(id, "ID " + (player.OpenID ?? ""));
     }
 
-    private void SetText(string node, string text) => UIUtility.SetTextStr(m_UIView?.GetUINodeCmp<TextLabel>(node), text);
+    private void SetText(string node, string text) =>
+        UIUtility.SetTextStr(m_UIView?.GetUINodeCmp<TextLabel>(node), text);
 
     private SceneObject? Node(string name) => m_UIView?.GetUINode(name);
 }

@@ -139,7 +139,9 @@ public sealed class SkinUIController : UIWindowController, IWindowSubscriber
         return true;
     }
 
-    /// <summary>The name's first character, large, and the rest beside it; a name of one character has no rest.</summary>
+    /// <summary>
+    /// The name's first character, large, and the rest beside it; a name of one character has no rest.
+    /// </summary>
     public static (string First, string Last) SplitName(string? name)
     {
         if (string.IsNullOrEmpty(name))
@@ -235,7 +237,8 @@ public sealed class SkinUIController : UIWindowController, IWindowSubscriber
 
         if (!found)
         {
-            DebugHelper.LogWarning("_skinElementParamList did not find id:" + id.ToString(CultureInfo.InvariantCulture));
+            DebugHelper.LogWarning(
+                "_skinElementParamList did not find id:" + id.ToString(CultureInfo.InvariantCulture));
             return;
         }
 

@@ -44,13 +44,17 @@ public sealed class DeviceAdapter
     ];
 
     private string deviceModel = string.Empty;
-    [SuppressMessage("Style", "IDE0052", Justification = "The aspect is taken at start and on each change as the design has it; nothing reads it back yet.")]
+    [SuppressMessage("Style", "IDE0052",
+        Justification = "The aspect is taken at start and on each change as the design has it; "
+            + "nothing reads it back yet.")]
     private float currentAspect;
     private long cpuProcessorFrequency;
 
     private DeviceAdapter() => currentAspect = Aspect();
 
-    /// <summary>The model, memory (MB) and core count of the device; the machine's own facts unless a test says else.</summary>
+    /// <summary>
+    /// The model, memory (MB) and core count of the device; the machine's own facts unless a test says else.
+    /// </summary>
     public static Func<(string Model, long MemoryMegabytes, int Cores)> Facts { get; set; } =
         () => (Platform.Device.Model, Platform.Device.MemoryMegabytes, Platform.Device.ProcessorCount);
 
@@ -93,7 +97,9 @@ public sealed class DeviceAdapter
         DebugHelper.Log(string.Format(CultureInfo.InvariantCulture, "DevicePefType:{0}", devicePefType));
     }
 
-    /// <summary>High with plenty of memory, eight cores and a fast (or unknown) clock; Low when short of either.</summary>
+    /// <summary>
+    /// High with plenty of memory, eight cores and a fast (or unknown) clock; Low when short of either.
+    /// </summary>
     public DevicePefType GetDevicePefType()
     {
         var (_, memory, cores) = Facts();

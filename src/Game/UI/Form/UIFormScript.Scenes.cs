@@ -29,7 +29,8 @@ public sealed partial class UIFormScript
 
     // Pictures of a form come from the window layer's loaders; these stay empty until a form loads its own.
     private List<CASyncLoadedImage>? m_asyncLoadedImages = [];
-    [SuppressMessage("Style", "IDE0052", Justification = "A form's picture cache as the design has it; this window layer loads no pictures of its own.")]
+    [SuppressMessage("Style", "IDE0052",
+        Justification = "A form's picture cache as the design has it; this window layer loads no pictures of its own.")]
     private readonly Dictionary<string, CLoadedImageCache> m_loadedImageCache = [];
 
     public void ClearAsyncLoadedImages()
@@ -53,7 +54,9 @@ public sealed partial class UIFormScript
         AddRelatedSceneCamera(m_relatedSceneCamera.Count - 1, scene);
     }
 
-    /// <summary>Collects the cameras of a subtree, node before children, into the camera list at <paramref name="index"/>.</summary>
+    /// <summary>
+    /// Collects the cameras of a subtree, node before children, into the camera list at <paramref name="index"/>.
+    /// </summary>
     public void AddRelatedSceneCamera(int index, SceneObject? go)
     {
         if (index < 0 || index >= m_relatedSceneCamera.Count || go is null)

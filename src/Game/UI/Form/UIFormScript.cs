@@ -167,7 +167,8 @@ public sealed partial class UIFormScript : Component, IComparable
     }
 
     // Forms made before their canvas was added (tools build them piece by piece) still find it.
-    private Canvas? FormCanvas => m_canvas is { IsDestroyed: false } ? m_canvas : m_canvas = Owner.GetComponent<Canvas>();
+    private Canvas? FormCanvas =>
+        m_canvas is { IsDestroyed: false } ? m_canvas : m_canvas = Owner.GetComponent<Canvas>();
 
     private CanvasScaler? Scaler =>
         m_canvasScaler is { IsDestroyed: false } ? m_canvasScaler : m_canvasScaler = Owner.GetComponent<CanvasScaler>();
@@ -420,7 +421,9 @@ public sealed partial class UIFormScript : Component, IComparable
         MatchFormBg();
     }
 
-    /// <summary>After every frame: held widget positions are enforced, and a new frame may take a click again.</summary>
+    /// <summary>
+    /// After every frame: held widget positions are enforced, and a new frame may take a click again.
+    /// </summary>
     public void CustomLateFrameUpdate()
     {
         if (m_initWidgetPositions is { } held)
@@ -596,7 +599,9 @@ public sealed partial class UIFormScript : Component, IComparable
             RaiseFormEvent(enUIEventID.UI_OnFormVisibleChanged);
     }
 
-    /// <summary>Raises the template's event for <paramref name="type"/>, with its parameters; none raises nothing.</summary>
+    /// <summary>
+    /// Raises the template's event for <paramref name="type"/>, with its parameters; none raises nothing.
+    /// </summary>
     public void DispatchFormEvent(enFormEventType type)
     {
         int index = (int)type;

@@ -297,7 +297,9 @@ public sealed class UIManager : Singleton<UIManager>
 
     public void EnableInput() => m_uiInputEventSystem?.Owner.CustomSetActive(true);
 
-    /// <summary>Empties the pointer's shared list of graphics, so no graphic of a scene that went is held by it.</summary>
+    /// <summary>
+    /// Empties the pointer's shared list of graphics, so no graphic of a scene that went is held by it.
+    /// </summary>
     public static void ClearEventGraphicsData()
     {
         const BindingFlags flags = BindingFlags.NonPublic | BindingFlags.Static | BindingFlags.IgnoreCase;
@@ -306,7 +308,9 @@ public sealed class UIManager : Singleton<UIManager>
             scratch.Clear();
     }
 
-    /// <summary>A root for forms ("UIManager"), under the boot object when there is one, with a pool root that draws nothing.</summary>
+    /// <summary>
+    /// A root for forms ("UIManager"), under the boot object when there is one, with a pool root that draws nothing.
+    /// </summary>
     public SceneObject CreateUIRoot()
     {
         m_uiRoot = new SceneObject(UIRootName, SceneObject.Find(BootObjectName));
@@ -324,7 +328,9 @@ public sealed class UIManager : Singleton<UIManager>
         return m_uiInputEventSystem;
     }
 
-    /// <summary>The camera forms would draw with: orthographic, depth only, the UI layer alone, above the scene's.</summary>
+    /// <summary>
+    /// The camera forms would draw with: orthographic, depth only, the UI layer alone, above the scene's.
+    /// </summary>
     public Camera CreateCamera()
     {
         var holder = new SceneObject(s_formCameraName, m_uiRoot);

@@ -90,7 +90,9 @@ public sealed class UIParticleScript : UIComponent
         return renderers;
     }
 
-    /// <summary>Puts the first <paramref name="count"/> renderers that still live at <paramref name="order"/>.</summary>
+    /// <summary>
+    /// Puts the first <paramref name="count"/> renderers that still live at <paramref name="order"/>.
+    /// </summary>
     internal static void OrderRenderers(Renderer?[] renderers, int count, int order)
     {
         for (int i = 0; i < count; i++)

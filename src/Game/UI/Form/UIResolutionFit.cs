@@ -95,7 +95,9 @@ public sealed class UIResolutionFit : UIComponent
         }
     }
 
-    /// <summary>Applies the pre-stored orientation at <paramref name="index"/>; outside the list, re-applies the current one.</summary>
+    /// <summary>
+    /// Applies the pre-stored orientation at <paramref name="index"/>; outside the list, re-applies the current one.
+    /// </summary>
     public void AdapteByPreStoreList(int index)
     {
         if (m_preStoreAdapteOrientationList is { } list && index >= 0 && index < list.Length)
@@ -104,7 +106,9 @@ public sealed class UIResolutionFit : UIComponent
             Adapte(m_adapteOrientation);
     }
 
-    /// <summary>Undoes what is applied and keeps the orientation, so that a later <see cref="Adapte"/> starts clean.</summary>
+    /// <summary>
+    /// Undoes what is applied and keeps the orientation, so that a later <see cref="Adapte"/> starts clean.
+    /// </summary>
     public void Reset()
     {
         if (m_isAdapting)

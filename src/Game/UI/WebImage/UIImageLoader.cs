@@ -22,7 +22,9 @@ public sealed partial class UIImageLoader : ComponentSingleton<UIImageLoader>
     private const string CacheFolderName = "ImageCache";
     private const string PlaceholderPath = "RobotPic/default_pic";
 
-    /// <summary>Addresses of the game's own default pictures (a bot's, a player's without one): never fetched.</summary>
+    /// <summary>
+    /// Addresses of the game's own default pictures (a bot's, a player's without one): never fetched.
+    /// </summary>
     public const string BuiltinScheme = "builtin://";
     private static readonly TimeSpan DownloadTimeout = TimeSpan.FromSeconds(20);
 

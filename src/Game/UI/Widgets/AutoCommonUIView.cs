@@ -94,7 +94,9 @@ public class AutoCommonUIView : UIWindow
         _routines.Run(routine);
     }
 
-    /// <summary>Stops a routine given to <see cref="StartRoutineQueued"/>, by the same enumerator, running or waiting.</summary>
+    /// <summary>
+    /// Stops a routine given to <see cref="StartRoutineQueued"/>, by the same enumerator, running or waiting.
+    /// </summary>
     public void StopRoutineQueued(IEnumerator routine) => _routines?.Stop(routine);
 
     public void StopAllRoutinesQueued()
@@ -155,7 +157,9 @@ public class AutoCommonUIView : UIWindow
         return node?.GetComponent<TextLabel>();
     }
 
-    /// <summary>The node's label when it reads markup (sprites and colours inline); a plain label is no rich one.</summary>
+    /// <summary>
+    /// The node's label when it reads markup (sprites and colours inline); a plain label is no rich one.
+    /// </summary>
     public TextLabel? GetRichTextLabel(string nodeName, bool isEditor = false)
     {
         var node = GetUINode(nodeName, isEditor);

@@ -3,7 +3,9 @@ using Throngburg.Engine.Timing;
 
 namespace Throngburg.Game.UI;
 
-/// <summary>Hides its node a fixed time after it was shown, so a warning that plays its clip goes away by itself.</summary>
+/// <summary>
+/// Hides its node a fixed time after it was shown, so a warning that plays its clip goes away by itself.
+/// </summary>
 public sealed class AutoHide : Component
 {
     /// <summary>The fog warning's clip is three seconds long.</summary>

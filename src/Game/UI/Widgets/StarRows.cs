@@ -33,7 +33,9 @@ public sealed class StarRows
         }
     }
 
-    /// <summary>The star nodes of the row for <paramref name="starNum"/> stars; empty for a count without a row.</summary>
+    /// <summary>
+    /// The star nodes of the row for <paramref name="starNum"/> stars; empty for a count without a row.
+    /// </summary>
     public IReadOnlyList<SceneObject> Row(int starNum) => starDic.GetValueOrDefault(starNum) ?? [];
 
     /// <summary>Shows only the row of <paramref name="starNum"/> stars.</summary>

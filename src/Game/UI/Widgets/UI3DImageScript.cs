@@ -103,7 +103,9 @@ public class UI3DImageScript : UIComponent
 
     public SceneObject? AddSceneObjectSync(string path, bool useSceneObjectPool, bool needCached)
     {
-        int option = AddGO_BIND_PIVOT | (useSceneObjectPool ? AddGO_USE_POOL : 0) | (needCached ? AddGO_NEED_CACHED : 0);
+        int option = AddGO_BIND_PIVOT
+            | (useSceneObjectPool ? AddGO_USE_POOL : 0)
+            | (needCached ? AddGO_NEED_CACHED : 0);
         return AddSceneObject(path, m_pivotScreenPosition, option, null);
     }
 

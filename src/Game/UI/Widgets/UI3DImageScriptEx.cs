@@ -76,7 +76,8 @@ public sealed class UI3DImageScriptEx : UIComponent
     }
 
     /// <summary>Takes in an effect made elsewhere, scaled to the screen like a loaded one.</summary>
-    public SceneObject? AddSceneObject(SceneObject clone, string path, Vector2 screenPosition, float scaleToScreenSize) =>
+    public SceneObject? AddSceneObject(SceneObject clone, string path, Vector2 screenPosition,
+        float scaleToScreenSize) =>
         Adopt(clone, path, screenPosition, FitFor(clone, scaleToScreenSize));
 
     private float FitFor(SceneObject clone, float scaleToScreenSize)
@@ -87,7 +88,9 @@ public sealed class UI3DImageScriptEx : UIComponent
         float largest = 0;
         foreach (var system in clone.GetComponentsInChildren<ParticleSystem>(includeInactive: true))
             largest = MathF.Max(largest, system.StartSize);
-        return largest > MinimumSize ? fit * (scaleToScreenSize / Math.Min(Screen.Width, Screen.Height)) * 100 / largest : fit;
+        return largest > MinimumSize
+            ? fit * (scaleToScreenSize / Math.Min(Screen.Width, Screen.Height)) * 100 / largest
+            : fit;
     }
 
     private SceneObject? Adopt(SceneObject clone, string path, Vector2 screenPosition, float fit)
@@ -177,7 +180,10 @@ public sealed class UI3DImageScriptEx : UIComponent
     public void ChangeScreenPositionToWorld(SceneObject? sceneObject, Vector2 screenPosition)
     {
         if (sceneObject is not null)
-            sceneObject.Transform.Position = UIUtility.ScreenToWorldPoint(m_renderCamera, screenPosition, PlacementDepth);
+        {
+            sceneObject.Transform.Position =
+                UIUtility.ScreenToWorldPoint(m_renderCamera, screenPosition, PlacementDepth);
+        }
     }
 
     public override void Close()

@@ -66,7 +66,9 @@ public sealed class UIAnimationScript : UIComponent
 
     public string? GetCurrentAnimation() => m_currentAnimationState?.Name;
 
-    /// <summary>True until a frame has passed since the clip started, and whenever another clip or none plays.</summary>
+    /// <summary>
+    /// True until a frame has passed since the clip started, and whenever another clip or none plays.
+    /// </summary>
     public bool IsAnimationStopped(string animationName) =>
         string.IsNullOrEmpty(animationName) || m_currentAnimationState is null || m_currentAnimationTime == 0
         || m_currentAnimationState.Name != animationName;

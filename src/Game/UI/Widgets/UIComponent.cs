@@ -117,7 +117,9 @@ public class UIComponent : Component
 
     public static void DispatchUIEvent(UIEvent uiEvent) => UIEventManager.GetInstance().DispatchUIEvent(uiEvent);
 
-    /// <summary>Raises <paramref name="id"/> from this widget, with its owner and list place; 0 raises nothing.</summary>
+    /// <summary>
+    /// Raises <paramref name="id"/> from this widget, with its owner and list place; 0 raises nothing.
+    /// </summary>
     protected void RaiseWidgetEvent(enUIEventID id, stUIEventParams parameters) =>
         RaiseWidgetEvent(id, parameters, m_indexInlist);
 

@@ -53,7 +53,9 @@ public sealed partial class UIEventScript : UIComponent, IPointerDownHandler, IP
     public Color m_BtnClickColor = Color.FromBytes(150, 150, 150);
     public Color m_BtnOriginColor = Color.White;
 
-    /// <summary>A pressed-state node; a form hides it when it takes the element, and pressing does not show it.</summary>
+    /// <summary>
+    /// A pressed-state node; a form hides it when it takes the element, and pressing does not show it.
+    /// </summary>
     public bool EnableBtnImageSelect;
     public SceneObject? m_BtnClickedSceneObj;
 

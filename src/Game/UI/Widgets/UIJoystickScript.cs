@@ -28,7 +28,9 @@ public sealed class UIJoystickScript : UIComponent, IPointerDownHandler, IPointe
     public stUIEventParams m_onAxisReleasedEventParams;
     public bool m_releaseOnAxisDeselect;
 
-    /// <summary>Lets go of the stick when the game comes back from the background, so no stale direction remains.</summary>
+    /// <summary>
+    /// Lets go of the stick when the game comes back from the background, so no stale direction remains.
+    /// </summary>
     public bool m_releaseOnAppResume;
 
     /// <summary>Alpha of the base and the cursor at rest.</summary>

@@ -190,7 +190,9 @@ public partial class UIListScript
         ProcessElementWidth();
     }
 
-    /// <summary>With <see cref="IsAutoSetElementWidthToEdge"/>, the live rows share the area's width side by side.</summary>
+    /// <summary>
+    /// With <see cref="IsAutoSetElementWidthToEdge"/>, the live rows share the area's width side by side.
+    /// </summary>
     protected void ProcessElementWidth()
     {
         if (!IsAutoSetElementWidthToEdge || m_elementScripts.Count == 0)
@@ -201,7 +203,8 @@ public partial class UIListScript
         {
             var live = m_elementScripts[k];
             live.SetRectWidth(width);
-            Engine.UI.RectTransform.Of(live.Owner).AnchoredPosition = new Vector2((width + spacing) * k, live.m_rect.m_top);
+            Engine.UI.RectTransform.Of(live.Owner).AnchoredPosition =
+                new Vector2((width + spacing) * k, live.m_rect.m_top);
         }
     }
 
@@ -230,7 +233,8 @@ public partial class UIListScript
     // The area follows the content up to its largest size; a list of fixed anchors grows or shrinks with it.
     private void FitScrollArea(Vector2 size)
     {
-        var area = new Vector2(Math.Min(size.X, m_scrollRectAreaMaxSize.X), Math.Min(size.Y, m_scrollRectAreaMaxSize.Y));
+        var area = new Vector2(Math.Min(size.X, m_scrollRectAreaMaxSize.X),
+            Math.Min(size.Y, m_scrollRectAreaMaxSize.Y));
         var change = area - m_scrollAreaSize;
         m_scrollAreaSize = area;
         if (change.LengthSquared() < 1e-10f)

@@ -9,7 +9,9 @@ public partial class UIListScript
     public float m_stepListCenter;
     public bool m_isLimitEdge = true;
 
-    /// <summary>A scroll-to jumps unless this is set (0.001 or more either way); then it glides for m_fixScrollTime.</summary>
+    /// <summary>
+    /// A scroll-to jumps unless this is set (0.001 or more either way); then it glides for m_fixScrollTime.
+    /// </summary>
     public float m_fixScrollSpeed;
     public float m_fixScrollTime = 0.3f;
     private Tween? _contentMove;

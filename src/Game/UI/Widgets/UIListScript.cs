@@ -47,7 +47,9 @@ public partial class UIListScript : UIComponent
     /// <summary>The live rows share the area's width equally.</summary>
     public bool IsAutoSetElementWidthToEdge;
 
-    /// <summary>At initialisation the scroll rect is set to the list's axis, with the bar below the list as its bar.</summary>
+    /// <summary>
+    /// At initialisation the scroll rect is set to the list's axis, with the bar below the list as its bar.
+    /// </summary>
     public bool SetupScrollBar = true;
     private Scrollbar? m_scrollBar;
 

@@ -49,7 +49,9 @@ public sealed class UIMiniEventScript : UIComponent, IPointerDownHandler, IPoint
         base.Initialize(form);
     }
 
-    /// <summary>Binds an id (and parameters) to a press, a release or a click; other kinds are not this binding's.</summary>
+    /// <summary>
+    /// Binds an id (and parameters) to a press, a release or a click; other kinds are not this binding's.
+    /// </summary>
     public void SetUIEvent(enUIEventType eventType, enUIEventID eventID, stUIEventParams eventParams = default)
     {
         switch (eventType)

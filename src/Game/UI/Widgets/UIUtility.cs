@@ -163,7 +163,9 @@ public static partial class UIUtility
             delegateFunc(image);
     }
 
-    /// <summary>Shows the format with its placeholders filled by the texts of <paramref name="args"/>, in the player's language.</summary>
+    /// <summary>
+    /// Shows the format with its placeholders filled by the texts of <paramref name="args"/>, in the player's language.
+    /// </summary>
     public static void SetLocalizationText(LocalizationText? text, string strFormat, params int[] args)
     {
         if (text is null)
@@ -179,7 +181,8 @@ public static partial class UIUtility
     /// The width of <paramref name="text"/> at <paramref name="fontSize"/>, glyph by glyph; a character that no
     /// installed font draws adds nothing. The style is always the normal one.
     /// </summary>
-    public static float GetTextWidthByFont(FontSource? font, string? text, int fontSize, FontStyle style = FontStyle.Normal)
+    public static float GetTextWidthByFont(FontSource? font, string? text, int fontSize,
+        FontStyle style = FontStyle.Normal)
     {
         _ = style;
         if (font is null || string.IsNullOrEmpty(text))
@@ -199,7 +202,9 @@ public static partial class UIUtility
         return width;
     }
 
-    /// <summary>Takes the object off its parent and puts it back, so its scale is written again from its parent's.</summary>
+    /// <summary>
+    /// Takes the object off its parent and puts it back, so its scale is written again from its parent's.
+    /// </summary>
     public static void ResetUIScale(SceneObject? target)
     {
         if (target is null)
@@ -354,7 +359,9 @@ public static partial class UIUtility
             camera.LensShift = camera.LensShift with { X = Math.Clamp(offset, -1, 1) };
     }
 
-    /// <summary>A world point on screen through <paramref name="camera"/>; without one its x and y are the screen's.</summary>
+    /// <summary>
+    /// A world point on screen through <paramref name="camera"/>; without one its x and y are the screen's.
+    /// </summary>
     public static Vector2 WorldToScreenPoint(Camera? camera, Vector3 world)
     {
         if (camera is null)
@@ -375,7 +382,10 @@ public static partial class UIUtility
     public static void GetComponentsInChildren<T>(SceneObject? go, T?[] into, ref int count) where T : class
     {
         if (go is not null && !Collect(go, into, ref count))
-            DebugHelper.LogError($"GetComponentsInChildren: more than {into.Length} under {go.Name}; the rest are left out");
+        {
+            DebugHelper.LogError(
+                $"GetComponentsInChildren: more than {into.Length} under {go.Name}; the rest are left out");
+        }
     }
 
     private static bool Collect<T>(SceneObject node, T?[] into, ref int count) where T : class

@@ -3,7 +3,9 @@ using Throngburg.Engine.UI.Widgets;
 
 namespace Throngburg.Game.UI;
 
-/// <summary>Cuts a name to what a label shows of it, measured glyph by glyph in the label's own font and size.</summary>
+/// <summary>
+/// Cuts a name to what a label shows of it, measured glyph by glyph in the label's own font and size.
+/// </summary>
 public sealed class UtilityLimitInputField
 {
     public static float m_limitWidth = 160;
@@ -39,7 +41,9 @@ public sealed class UtilityLimitInputField
         return false;
     }
 
-    /// <summary>The name cut to <paramref name="maxLenInCHT"/> full-width characters of the label's size, with no "...".</summary>
+    /// <summary>
+    /// The name cut to <paramref name="maxLenInCHT"/> full-width characters of the label's size, with no "...".
+    /// </summary>
     public static string ShortNameByVisionWidth(TextLabel textCtrl, string Name, int maxLenInCHT)
     {
         _TextCut(textCtrl, Name, out string shown, maxLenInCHT * textCtrl.FontSize);

@@ -69,7 +69,9 @@ public sealed class MessageBoxUIView : BasePopupWindow
         OKBtn.Transform.LocalPosition = new Vector3(cancel ? PairedOkX : 0, place.Y, place.Z);
     }
 
-    /// <summary>The text table's words for <paramref name="id"/>, or <paramref name="fallback"/> without them.</summary>
+    /// <summary>
+    /// The text table's words for <paramref name="id"/>, or <paramref name="fallback"/> without them.
+    /// </summary>
     public static string Localized(int id, string fallback) =>
         Config.LocalizationManager.instance.FindText(id) is { Length: > 0 } text ? text : fallback;
 

@@ -19,7 +19,8 @@ public sealed class SceneNetUi : INetUi
             return;
         }
 
-        scene.ShowMessageBox(message, null, title, withCancel ? MessageBoxButtonsType.OKCancel : MessageBoxButtonsType.OK,
+        scene.ShowMessageBox(message, null, title,
+            withCancel ? MessageBoxButtonsType.OKCancel : MessageBoxButtonsType.OK,
             0, null, null, TextAnchor.MiddleCenter, closeOnMask, isCanBeReplace: true);
     }
 

@@ -19,7 +19,8 @@ public sealed class DataQuery(IPackwellDataNative library, nint mDataQuery) : Pa
     public bool PackwellFindNextFile(uint findHandle, ref FIND_FILE_INFO findFileInfo) =>
         mDataQuery != 0 && library.PackwellFindNextFile(mDataQuery, findHandle, ref findFileInfo);
 
-    public bool PackwellFindClose(uint findHandle) => mDataQuery != 0 && library.PackwellFindClose(mDataQuery, findHandle);
+    public bool PackwellFindClose(uint findHandle) =>
+        mDataQuery != 0 && library.PackwellFindClose(mDataQuery, findHandle);
 
     /// <summary>There is room for one record, so at most one is asked for, whatever count the caller gives.</summary>
     public uint GetPkaPackagesInfo(ref PACKAGE_INFO packageInfo, uint count)

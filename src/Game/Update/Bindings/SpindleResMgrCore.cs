@@ -34,7 +34,8 @@ public sealed class SpindleResMgrCore : ISpindleMgrInterface, PackwellMobileSpin
 
     public void Update() => spindlePlugin?.SpindlePluginUpdate();
 
-    public uint GetFileId(string filePath) => spindlePlugin?.SpindlePluginGetFileId(filePath) ?? SpindleFactory.InvalidFileId;
+    public uint GetFileId(string filePath) =>
+        spindlePlugin?.SpindlePluginGetFileId(filePath) ?? SpindleFactory.InvalidFileId;
 
     public bool IsFileReady(uint fileId) => spindlePlugin?.SpindlePluginIsFileReady(fileId) ?? false;
 
@@ -61,7 +62,8 @@ public sealed class SpindleResMgrCore : ISpindleMgrInterface, PackwellMobileSpin
         spindlePlugin?.SpindlePluginGetBatchDirFileCount(dir, blSubDir, ref nTotal) ?? false;
 
     public ulong DownloadBatchDir(string dir, bool blSubDir, bool forceSync, uint priority) =>
-        spindlePlugin?.SpindlePluginDownloadBatchDir(dir, blSubDir, forceSync, priority) ?? SpindleFactory.InvalidTaskId;
+        spindlePlugin?.SpindlePluginDownloadBatchDir(dir, blSubDir, forceSync, priority)
+            ?? SpindleFactory.InvalidTaskId;
 
     /// <summary>Only the paths the plugin knows go into the batch; none known starts nothing.</summary>
     public ulong DownloadBatchList(List<string>? lst, bool forceSync, uint priority)

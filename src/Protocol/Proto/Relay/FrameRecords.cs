@@ -96,7 +96,9 @@ public sealed class FrameRecord : ProtoRecord
     [ProtoMember(8)]
     public uint max_frame_id { get; set; }
 
-    /// <summary>The room's lowest bot level; a replay draws bot tunings from the same range as the live battle.</summary>
+    /// <summary>
+    /// The room's lowest bot level; a replay draws bot tunings from the same range as the live battle.
+    /// </summary>
     [ProtoMember(9)]
     public int low_ai_level { get; set; }
 

@@ -118,10 +118,15 @@ internal sealed class TcpClientLink : ClientLink
             return true;
         }
 
-        if (status == StreamFraming.ReadStatus.Message && Handshake.TryReadGoodbye(message, out var code, out string? why))
+        if (status == StreamFraming.ReadStatus.Message
+            && Handshake.TryReadGoodbye(message, out var code, out string? why))
+        {
             ReportEnded(code, why);
+        }
         else
+        {
             ReportEnded(TransportError.ConnectFailed, $"{_address} closed the connection before accepting it");
+        }
         return false;
     }
 

@@ -60,7 +60,9 @@ public abstract class ServerConnection
 
     protected abstract TransportError SendFrame(byte[] frame);
 
-    /// <summary>Sends one record behind its kind; a transport that copies what it is given need not keep the frame.</summary>
+    /// <summary>
+    /// Sends one record behind its kind; a transport that copies what it is given need not keep the frame.
+    /// </summary>
     protected virtual TransportError SendRecord(ReadOnlySpan<byte> record) => SendFrame(Handshake.Record(record));
 
     protected abstract void CloseTransport(TransportError code, string reason);

@@ -47,7 +47,9 @@ public sealed class ServerEventQueue
         return true;
     }
 
-    /// <summary>Queues a record, first waiting for room in the connection's queue: the caller reads no further.</summary>
+    /// <summary>
+    /// Queues a record, first waiting for room in the connection's queue: the caller reads no further.
+    /// </summary>
     public async ValueTask ReceivedAsync(ServerConnection connection, byte[] record, CancellationToken cancel)
     {
         while (!TryReceived(connection, record))

@@ -108,7 +108,8 @@ public sealed class TcpTlsListener : IDisposable
             var options = new SslServerAuthenticationOptions { ServerCertificate = _certificate };
             await tls.AuthenticateAsServerAsync(options, attempt.Token).ConfigureAwait(false);
             var (status, hello) = await StreamFraming.ReadAsync(tls, attempt.Token).ConfigureAwait(false);
-            if (status != StreamFraming.ReadStatus.Message || !Handshake.TryReadHello(hello, out string? id, out string? token))
+            if (status != StreamFraming.ReadStatus.Message
+                || !Handshake.TryReadHello(hello, out string? id, out string? token))
             {
                 await RefuseAsync(tls, TransportError.InvalidArgument, "Expected a hello", attempt.Token);
                 return null;

@@ -231,7 +231,8 @@ public sealed class BattleHudTests : UIFixture
         // The seats are dealt by the room's seed: the nearest three are found from where the crowds stand.
         var me = PlayerManager.instance.GetPlayerById(Local)!.Transform.Position;
         var nearest = hud.CountSigns.Values.Where(sign => sign.IfOut)
-            .OrderBy(sign => Vector3.Distance(PlayerManager.instance.GetPlayerById(sign.PlayerId)!.Transform.Position, me))
+            .OrderBy(sign =>
+                Vector3.Distance(PlayerManager.instance.GetPlayerById(sign.PlayerId)!.Transform.Position, me))
             .Take(GameUIController.EdgeRivals)
             .Select(sign => sign.PlayerId);
         Assert.Equal(nearest.Order(), pointed.Select(sign => sign.PlayerId).Order());
@@ -289,13 +290,17 @@ public sealed class BattleHudTests : UIFixture
         for (int i = 0; i < signs.Length; i++)
         {
             for (int j = 0; j < i; j++)
-                Assert.False(Drawn(signs[i]).Overlaps(Drawn(signs[j])), $"{signs[i].PlayerName}, {signs[j].PlayerName}");
+            {
+                Assert.False(Drawn(signs[i]).Overlaps(Drawn(signs[j])),
+                    $"{signs[i].PlayerName}, {signs[j].PlayerName}");
+            }
         }
 
         // Each makes way up or down, never sideways off its crowd.
         foreach (var sign in signs)
         {
-            var crowd = camera.WorldToScreenPoint(PlayerManager.instance.GetPlayerById(sign.PlayerId)!.Transform.Position);
+            var crowd = camera.WorldToScreenPoint(
+                PlayerManager.instance.GetPlayerById(sign.PlayerId)!.Transform.Position);
             Assert.Equal(crowd.X - Engine.Hosting.Screen.Width / 2f, sign.Transform.LocalPosition.X, 1);
         }
 
@@ -315,7 +320,8 @@ public sealed class BattleHudTests : UIFixture
         var bubble = sign.GetUINode("m_background")!.GetComponent<RectTransform>()!.WorldRect;
         var nameNode = sign.GetUINode("m_id")!;
         var line = nameNode.GetComponent<RectTransform>()!.WorldRect;
-        float width = nameNode.GetComponent<Engine.UI.Drawing.TextLabel>()!.PreferredWidth * sign.Transform.LocalScale.X;
+        float width = nameNode.GetComponent<Engine.UI.Drawing.TextLabel>()!.PreferredWidth
+            * sign.Transform.LocalScale.X;
         var name = new Engine.Rect(line.Center.X - width / 2, line.Y, width, line.Height);
         return Engine.Rect.FromCorners(System.Numerics.Vector2.Min(bubble.Min, name.Min),
             System.Numerics.Vector2.Max(bubble.Max, name.Max));

@@ -12,8 +12,8 @@ public sealed class SignLayoutTests
     [InlineData(420, 668, 320, 568, true, true, 640, 888)]
     // Steeper: the top edge.
     [InlineData(330, 968, 320, 568, true, true, 334.2, 1136)]
-    public void An_off_screen_crowds_sign_sits_where_the_ray_leaves_the_screen(float desX, float desY, float srcX, float srcY,
-        bool right, bool up, float x, float y)
+    public void An_off_screen_crowds_sign_sits_where_the_ray_leaves_the_screen(float desX, float desY, float srcX,
+        float srcY, bool right, bool up, float x, float y)
     {
         var edge = SignLayout.BoundPoint(new(desX, desY, 0), new(srcX, srcY, 0), right, up, new Vector2(320, 568),
             1136 / 640f);
@@ -40,7 +40,8 @@ public sealed class SignLayoutTests
     [InlineData(640, 0, 584, 50)]
     // Clear of every panel: where the ray put it.
     [InlineData(500, 500, 500, 500)]
-    public void An_edge_arrow_stays_wholly_on_the_screen_and_off_the_hud_panels(float x, float y, float keptX, float keptY)
+    public void An_edge_arrow_stays_wholly_on_the_screen_and_off_the_hud_panels(float x, float y, float keptX,
+        float keptY)
     {
         var kept = SignLayout.KeepOffHud(new Vector2(x, y), new Rect(0, 0, 640, 1136), s_topPanels);
 
@@ -56,8 +57,8 @@ public sealed class SignLayoutTests
     [InlineData(150, 800, 700, 150, 800, SignLayout.BehindHudAlpha)]
     // Under the clock, no room: the same.
     [InlineData(320, 1080, 1000, 320, 1080, SignLayout.BehindHudAlpha)]
-    public void A_sign_over_a_crowd_comes_down_under_a_hud_panel_or_fades_behind_it(float x, float y, float crowdY, float keptX,
-        float keptY, float alpha)
+    public void A_sign_over_a_crowd_comes_down_under_a_hud_panel_or_fades_behind_it(float x, float y, float crowdY,
+        float keptX, float keptY, float alpha)
     {
         var (kept, shown) = SignLayout.KeepSignOffHud(new Vector2(x, y), crowdY, s_topPanels);
 
@@ -109,8 +110,8 @@ public sealed class SignLayoutTests
     [InlineData(584, 500, 584, 560, 584, 444)]
     // Gliding down the right edge past the connection pill: beside it, never over it.
     [InlineData(584, 1064, 584, 864, 584, 942)]
-    public void A_gliding_edge_arrow_never_slides_over_one_already_placed(float fromX, float fromY, float goalX, float goalY,
-        float x, float y)
+    public void A_gliding_edge_arrow_never_slides_over_one_already_placed(float fromX, float fromY, float goalX,
+        float goalY, float x, float y)
     {
         Vector2? from = float.IsNaN(fromX) ? null : new Vector2(fromX, fromY);
 

@@ -6,7 +6,9 @@ using Throngburg.Game.UI;
 
 namespace Throngburg.Game.Tests.Screens.Lobby;
 
-/// <summary>The tier as the lobby's card and a team room's seat show it: the built badge, the name, the stars.</summary>
+/// <summary>
+/// The tier as the lobby's card and a team room's seat show it: the built badge, the name, the stars.
+/// </summary>
 public sealed class LobbyTierTests : LobbyWindowFixture
 {
     private const int Silver = 1;

@@ -18,7 +18,8 @@ public sealed class LobbyViewTests : ViewFixture
             "m_receiveAll", "MailRow"] },
         { "MailReceiveView", ["m_contentText", "m_rewardGo", "m_rewardnum", "m_reward", "m_Sure"] },
         { "SkinUIView", ["m_skinList", "SkinCell", "goldBuy", "goldCount", "marker", "m_gold", "m_choose", "m_buy",
-            "m_gotoUnlock", "m_helpInfo", "m_Introduce", "m_Sure", "m_firstname", "m_lastname", "m_preview", "m_avtorRotateArea"] },
+            "m_gotoUnlock", "m_helpInfo", "m_Introduce", "m_Sure", "m_firstname", "m_lastname", "m_preview",
+            "m_avtorRotateArea"] },
     };
 
     [Theory]

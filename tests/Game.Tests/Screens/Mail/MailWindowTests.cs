@@ -117,7 +117,13 @@ public sealed class MailWindowTests : LobbyWindowFixture
 
     private static MailDetail Mail(int index, ulong sent, uint count = 0)
     {
-        var mail = new MailDetail { index = index, subject = $"Mail {index}", content = "Hello", send_timestamp = sent };
+        var mail = new MailDetail
+        {
+            index = index,
+            subject = $"Mail {index}",
+            content = "Hello",
+            send_timestamp = sent,
+        };
         if (count > 0)
             mail.attach_list.Add(new RewardInfo { article_id = ShareMgr.GoldArticle, article_count = count });
         return mail;

@@ -70,7 +70,8 @@ public sealed class RankWindowTests : LobbyWindowFixture
         Assert.Equal(Enumerable.Range(1, 3 * PageSize), window.Rows.Select(r => r.rank));
     }
 
-    private static void PullPastEnd(RankUIController window) => window.CurList!.OnScrollValueChanged(new Vector2(0, 1.2f));
+    private static void PullPastEnd(RankUIController window) =>
+        window.CurList!.OnScrollValueChanged(new Vector2(0, 1.2f));
 
     private static void Page(int page)
     {

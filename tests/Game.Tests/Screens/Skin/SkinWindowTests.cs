@@ -106,7 +106,8 @@ public sealed class SkinWindowTests : LobbyWindowFixture
 
         var chef = window.Cells.Single(c => c._avatarConf.avatar_id == ChefHat);
         Assert.Equal(AvatarOwnType.Selected, chef._avatarOwnType);
-        Assert.Equal(AvatarOwnType.Owned, window.Cells.Single(c => c._avatarConf.avatar_id == BunnyEars)._avatarOwnType);
+        Assert.Equal(AvatarOwnType.Owned,
+            window.Cells.Single(c => c._avatarConf.avatar_id == BunnyEars)._avatarOwnType);
         Assert.Equal(ChefHat, PlayerDataStore.Instance.AvatarId);
         Assert.Same(chef, window.Cells[window.SelectedIndex]);
         // The cells stay where they were while the window is open, or they would move under the pointer.

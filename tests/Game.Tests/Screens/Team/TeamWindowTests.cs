@@ -224,7 +224,8 @@ public sealed class TeamWindowTests : ViewFixture
         Assert.Null(Scene.GetWindowController<MatchUIController>());
 
         room.OnTeamStatusChange(TeamEvent.GameStartSuccess);
-        Assert.Contains(Logged, line => line.Message == "TeamUIController: OnTeamEventGameStartSuccess: invalid status: Idle");
+        Assert.Contains(Logged,
+            line => line.Message == "TeamUIController: OnTeamEventGameStartSuccess: invalid status: Idle");
         Assert.Equal(TeamStatus.Invalid, room.Status);
     }
 

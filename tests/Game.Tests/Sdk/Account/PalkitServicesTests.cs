@@ -138,7 +138,8 @@ public sealed class PalkitServicesTests : HostFixture
         {
             (int Id, string Json)[] results =
             [
-                (1213, """{"personList":[{},{}]}"""), (517, """{"notification":"hi"}"""), (514, """{"methodNameID":514}"""),
+                (1213, """{"personList":[{},{}]}"""), (517, """{"notification":"hi"}"""),
+                (514, """{"methodNameID":514}"""),
                 (319, """{"methodNameID":319}"""), (1312, """{"retCode":7}"""),
             ];
             foreach (var (id, json) in results)

@@ -74,7 +74,8 @@ public sealed class BenchScenario : Scenario
         Row(pilot, $"bytes per battle frame ({frames} frames, pilot included)", Figure(perFrame, "B"), "0 B", "-",
             $"at most {BytesAim:0} B", perFrame <= BytesAim);
         double peak = PeakMegabytes();
-        Row(pilot, "peak memory, battle, the pilot hosting the client", Figure(peak, "MB"), "-", "-", $"under {MemoryAim:0} MB", peak < MemoryAim);
+        Row(pilot, "peak memory, battle, the pilot hosting the client", Figure(peak, "MB"), "-", "-",
+            $"under {MemoryAim:0} MB", peak < MemoryAim);
     }
 
     /// <summary>The most resident memory the process has had, from the kernel's own count.</summary>
@@ -96,7 +97,8 @@ public sealed class BenchScenario : Scenario
         pilot.Say(string.Create(CultureInfo.InvariantCulture, $"bench press {node}: {at.X:0} {at.Y:0}"));
     }
 
-    private static void Row(Pilot pilot, string name, string figure, string floor, string ratio, string aim, bool met) =>
+    private static void Row(Pilot pilot, string name, string figure, string floor, string ratio, string aim,
+        bool met) =>
         pilot.Say($"bench row: | {name} | {figure} | {floor} | {ratio} | {aim} | {(met ? "yes" : "NO")} |");
 
     private static string Figure(double value, string unit)

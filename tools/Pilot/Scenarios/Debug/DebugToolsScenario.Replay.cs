@@ -97,7 +97,9 @@ public sealed partial class DebugToolsScenario
         return frame;
     }
 
-    /// <summary>Without the debug switch no debug node shows anywhere, and the server refuses the GM requests.</summary>
+    /// <summary>
+    /// Without the debug switch no debug node shows anywhere, and the server refuses the GM requests.
+    /// </summary>
     private static void PlainRunShowsNoneOfIt(Pilot pilot)
     {
         string[] debugNodes = ["m_serverDrop", "m_gmMenu", "m_menu", "m_gmCmd", "m_log", "m_changeLanguage",

@@ -140,7 +140,8 @@ public sealed class UpdateScenario : Scenario
     /// </summary>
     private static void UntilPackIndex(Pilot pilot, string version, string colour)
     {
-        string index = Path.Combine(FileManager.GetPKAExtractPath(), ResourcePackerInfoSet.s_resourcePackerInfoSetFileName);
+        string index =
+            Path.Combine(FileManager.GetPKAExtractPath(), ResourcePackerInfoSet.s_resourcePackerInfoSetFileName);
         pilot.Assert(File.Exists(index));
         pilot.Assert(CVersion.GetUsedResourceVersion() == version);
         pilot.Assert(ResourceMgr.GetInstance().GetResourceBelongedPackerInfo(UpdateTestUIController.PackTexture)

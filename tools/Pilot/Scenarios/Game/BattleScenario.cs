@@ -60,7 +60,9 @@ public sealed class BattleScenario : Scenario
             TheFirstFrameShowsTheTown(pilot);
             StartAndLook(pilot, watch);
             bool careful = !ranOut;
-            pilot.Say(careful ? "a careful battle, away from bigger crowds" : "a reckless battle, into the biggest crowd");
+            pilot.Say(careful
+                ? "a careful battle, away from bigger crowds"
+                : "a reckless battle, into the biggest crowd");
             bool alive = careful ? PlayCarefully(pilot, watch) : PlayRecklessly(pilot, watch);
             if (alive)
             {

@@ -37,7 +37,8 @@ public sealed partial class StartupScenario : Scenario
         pilot.Until(() => GameStateCtrl.instance.GetCurrentStateType() == SceneStateType.LoginState);
         double logoSeconds = Clock.Time - logoAt;
         pilot.Say($"- the logo stood {logoSeconds:0.000} s");
-        // Timers count whole milliseconds of each frame, so a stepped 60 Hz frame is 16 ms and the logo a little longer.
+        // Timers count whole milliseconds of each frame, so a stepped 60 Hz frame is 16 ms and the logo a little
+        // longer.
         pilot.Assert(logoSeconds >= 2.0 - 0.001 && logoSeconds < 2.0 + (pilot.IsWindowed ? 0.4 : 0.1));
         pilot.Until(() => DataConfigMgr.LoadCounts == (21, 21));
         ScreenshotIsTheWindow(pilot);
@@ -50,7 +51,9 @@ public sealed partial class StartupScenario : Scenario
         pilot.Assert(File.ReadAllText(logFiles[0]).Contains(lastWords, StringComparison.Ordinal));
     }
 
-    /// <summary>F10 saves the window as the player sees it, pixel for pixel: its picture is the window's size.</summary>
+    /// <summary>
+    /// F10 saves the window as the player sees it, pixel for pixel: its picture is the window's size.
+    /// </summary>
     private static void ScreenshotIsTheWindow(Pilot pilot)
     {
         string folder = Path.Combine(AppPaths.DataFolder, "screenshots");
@@ -61,7 +64,8 @@ public sealed partial class StartupScenario : Scenario
         int width = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(16));
         int height = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(20));
         pilot.Say($"- F10 saved {width} x {height} from a window of {Screen.PixelWidth} x {Screen.PixelHeight}");
-        pilot.Assert((width, height) == (Screen.PixelWidth, Screen.PixelHeight), "F10's picture is not the window's size");
+        pilot.Assert((width, height) == (Screen.PixelWidth, Screen.PixelHeight),
+            "F10's picture is not the window's size");
     }
 
     [GeneratedRegex(@"^throngburg_log_\d{8}_\d{6}\.txt$")]

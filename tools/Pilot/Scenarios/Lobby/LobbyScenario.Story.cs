@@ -40,7 +40,8 @@ public sealed partial class LobbyScenario
     /// The figure of <paramref name="skin"/> stands in the image <paramref name="areaName"/> of
     /// <paramref name="window"/>: its full model, skinned, playing its idle loop, and a drag across the area turns it.
     /// </summary>
-    private static void FigureShows(Pilot pilot, int skin, Throngburg.Game.UI.UIWindowController window, string areaName)
+    private static void FigureShows(Pilot pilot, int skin, Throngburg.Game.UI.UIWindowController window,
+        string areaName)
     {
         var area = window.UIView!.GetUINodeCmp<Image>(areaName)!;
         pilot.Until(() => FigureStage.Model is not null && FigureStage.Skin == skin && FigureStage.Area == area);
@@ -66,7 +67,8 @@ public sealed partial class LobbyScenario
         Throngburg.Game.Resources.Instavert.FigureModelSource.ModelName(
             Throngburg.Game.Resources.Instavert.FigureModelSource.DefaultPath(skin) ?? "");
 
-    private static int WornSkin() => PlayerDataStore.Instance.AvatarId == 0 ? 1 : (int)PlayerDataStore.Instance.AvatarId;
+    private static int WornSkin() =>
+        PlayerDataStore.Instance.AvatarId == 0 ? 1 : (int)PlayerDataStore.Instance.AvatarId;
 
     private static void RelayBattle(Pilot pilot)
     {
@@ -104,8 +106,8 @@ public sealed partial class LobbyScenario
         var ladder = GameLevelMgr.instance.curLadder;
         var moved = record.ladder_info!;
         pilot.Say(string.Create(CultureInfo.InvariantCulture,
-            $"- place {record.info?.rank}: ladder {moved.old_ladder_id}.{moved.old_ladder_level}.{moved.old_ladder_star}"
-            + $" to {moved.new_ladder_id}.{moved.new_ladder_level}.{moved.new_ladder_star}"));
+            $"- place {record.info?.rank}: ladder {moved.old_ladder_id}.{moved.old_ladder_level}"
+            + $".{moved.old_ladder_star} to {moved.new_ladder_id}.{moved.new_ladder_level}.{moved.new_ladder_star}"));
         pilot.Assert(ladder.ladder_id == moved.new_ladder_id && ladder.level == moved.new_ladder_level
             && ladder.star == moved.new_ladder_star, "the lobby's ladder is not where the battle left it");
         pilot.Shot("main-after-battle");
@@ -136,7 +138,8 @@ public sealed partial class LobbyScenario
     }
 
     private static int LitStars(GameLevelUIController window) =>
-        new Throngburg.Game.UI.StarRows(window.UIView).Row(GameLevelMgr.instance.TierAt(window.CurPage - 1)?.starNum ?? 0)
+        new Throngburg.Game.UI.StarRows(window.UIView)
+            .Row(GameLevelMgr.instance.TierAt(window.CurPage - 1)?.starNum ?? 0)
             .Count(star => star.ActiveSelf);
 
     /// <summary>The player's own profile from the head: the worn figure, then the record tab with the history.

@@ -31,7 +31,8 @@ public sealed partial class LobbyScenario
         var card = Engine.UI.RectTransform.Of(window.UIView!.GetUINode("m_card")!).WorldRect;
         float scale = Engine.Hosting.Screen.PixelsPerUnit;
         pilot.Say($"- shared {image.Width} x {image.Height} pixels for a card of {card.Width} x {card.Height} units");
-        pilot.Assert(Math.Abs(image.Width - card.Width * scale) <= 1 && Math.Abs(image.Height - card.Height * scale) <= 1,
+        pilot.Assert(Math.Abs(image.Width - card.Width * scale) <= 1
+            && Math.Abs(image.Height - card.Height * scale) <= 1,
             "the picture is not the card's rectangle");
         if (pilot.Options.ShotsFolder is { } shots && pilot.IsWindowed)
             File.Copy(picture, Path.Combine(shots, "share-skin-picture.png"), overwrite: true);
@@ -143,7 +144,8 @@ public sealed partial class LobbyScenario
         pilot.Click("m_Sure");
 
         pilot.Say("confirming the skin leaves the gold, shown next");
-        pilot.Until(() => Scene.GetWindowController<RewardShowUIController>() is { Shown.article_id: ShareMgr.GoldArticle });
+        pilot.Until(() =>
+            Scene.GetWindowController<RewardShowUIController>() is { Shown.article_id: ShareMgr.GoldArticle });
         pilot.Wait(0.5);
         pilot.Shot("mail-reward");
         pilot.Click("m_Sure");
@@ -252,7 +254,8 @@ public sealed partial class LobbyScenario
         pilot.Click(row.Owner.Name);
         pilot.Until(() => Scene.GetWindowController<PlayerInfoUIController>(1) is not null);
         var profile = Scene.GetWindowController<PlayerInfoUIController>(1)!;
-        pilot.Assert(profile.Param!._userID == other.rolelite!.uid.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        pilot.Assert(profile.Param!._userID
+            == other.rolelite!.uid.ToString(System.Globalization.CultureInfo.InvariantCulture));
         pilot.Wait(0.5);
         pilot.Shot("profile-other");
         pilot.Click("m_zhanji");

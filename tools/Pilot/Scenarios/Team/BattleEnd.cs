@@ -62,7 +62,8 @@ internal static class BattleEnd
             star = true;
             pilot.Shot(shotPrefix + "-stars");
             pilot.Click("view - StarUIView/m_back");
-            pilot.UntilAnswered(() => pilot.Shows("m_goldnum"), EndSeconds, $"the gold on the {screen} after the stars");
+            pilot.UntilAnswered(() => pilot.Shows("m_goldnum"), EndSeconds,
+                $"the gold on the {screen} after the stars");
         }
 
         var ladder = GameManager.Instance?.curGameRecord?.ladder_info;

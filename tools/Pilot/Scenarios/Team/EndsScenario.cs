@@ -134,7 +134,8 @@ public sealed class EndsScenario : Scenario
         pilot.Until(() => Screens.Shown<MessageBoxUIController>() is not null);
         pilot.Wait(0.5);
         pilot.Shot("digits-only");
-        pilot.Assert(Screens.Shown<MessageBoxUIController>()!.MsgData?.title is { Length: > 0 }, "the box has no title");
+        pilot.Assert(Screens.Shown<MessageBoxUIController>()!.MsgData?.title is { Length: > 0 },
+            "the box has no title");
         pilot.Click("m_ok");
         pilot.Until(() => Screens.Shown<MessageBoxUIController>() is null);
         pilot.Click("m_BtnClose");

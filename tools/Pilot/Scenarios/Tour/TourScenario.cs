@@ -28,11 +28,12 @@ namespace Throngburg.Pilot.Scenarios.Tour;
 /// A walk past every screen a player meets, once in each language, saving one picture a screen: the logo, the
 /// login, the loading, the lobby and each of its windows and tabs, the settings, the team choice, the team room, the
 /// matching, a team battle with its fog to its result (through the star screen when the ladder moved), an offline
-/// battle with its kill banners lost to the knocked-out screen through its tip. Each language is a client of its own without the debug
-/// switch, so that no picture shows the testers' button; a third client, with it, pictures the testers' panels at
-/// the login, in the lobby and in a battle, in both languages. The pictures are named LANGUAGE-SCREEN, so a look
-/// through the folder shows at once which screen clips in which language; each picture's texts are measured too,
-/// and a walk with a text past its box or a character no font draws fails once all its pictures are taken.
+/// battle with its kill banners lost to the knocked-out screen through its tip. Each language is a client of its own
+/// without the debug switch, so that no picture shows the testers' button; a third client, with it, pictures the
+/// testers' panels at the login, in the lobby and in a battle, in both languages. The pictures are named
+/// LANGUAGE-SCREEN, so a look through the folder shows at once which screen clips in which language; each picture's
+/// texts are measured too, and a walk with a text past its box or a character no font draws fails once all its pictures
+/// are taken.
 /// </summary>
 public sealed class TourScenario : Scenario
 {
@@ -309,7 +310,8 @@ public sealed class TourScenario : Scenario
             || GameManager.Instance is not null, LoginSeconds);
         if (DebugScreens.Window<MatchUIController>() is not null)
             Look(pilot, $"{language}-matching");
-        pilot.UntilAnswered(() => GameManager.Instance is { IsGameRunning: true } || Battle()?.Hud is { IsActive: true },
+        pilot.UntilAnswered(
+            () => GameManager.Instance is { IsGameRunning: true } || Battle()?.Hud is { IsActive: true },
             LoadSeconds);
         pilot.Until(() => Battle()?.Hud?.TimeText is { Length: > 0 }, LoadSeconds);
         pilot.Steer(Direction.Up, seconds: 2);

@@ -270,7 +270,8 @@ public sealed class TownRenderer : Component, IOcclusionTarget
     // A small moored boat: a hull in one of the town's colours, a white cabin, a bollard on the quay beside it.
     private static void AddBoat(TownMeshBuilder mesh, Vector3 bow, Vector3 stern, Vector3 beam, float water, int which)
     {
-        Color[] hulls = [Color.Parse("#FF5E5B"), Color.Parse("#FFFFFF"), Color.Parse("#FFC83D"), Color.Parse("#3DDC97")];
+        Color[] hulls =
+            [Color.Parse("#FF5E5B"), Color.Parse("#FFFFFF"), Color.Parse("#FFC83D"), Color.Parse("#3DDC97")];
         var min = Vector3.Min(Vector3.Min(bow, stern), beam);
         var max = Vector3.Max(Vector3.Max(bow, stern), beam);
         mesh.Box(new Vector3(min.X, water - 0.2f, min.Z), new Vector3(max.X, water + 0.9f, max.Z), hulls[which % 4]);
