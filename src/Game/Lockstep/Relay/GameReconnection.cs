@@ -36,7 +36,10 @@ public sealed class GameReconnection : Singleton<GameReconnection>
     /// <summary>True while the player is asked whether to give up reconnecting.</summary>
     public bool IsAskingToGiveUp => isShowConfirmingReconnectingBox;
 
-    /// <summary>The engine's unscaled frame time, for the wait timer.</summary>
+    /// <summary>
+    /// Seconds of the last rendered frame, for the wait timer: the clock's scaled frame time, as the frame clock's
+    /// <c>FrameSynchr.FrameTimeSource</c> reads it. Nothing changes the time scale, so it keeps pace with real time.
+    /// </summary>
 #pragma warning disable RS0030 // The wait timer of the dialog, outside every tick.
     public static Func<float> UnscaledFrameTime { get; set; } = () => FrameSynchr.FrameTimeSource();
 #pragma warning restore RS0030
