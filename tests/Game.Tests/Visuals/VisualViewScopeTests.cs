@@ -1,8 +1,8 @@
 using System.Numerics;
 using Throngburg.Engine.Scene;
-using Throngburg.Game.Battle.AI;
+using Throngburg.Game.Battle.Presentation;
 
-namespace Throngburg.Game.Tests.AI;
+namespace Throngburg.Game.Tests.Visuals;
 
 public sealed class VisualViewScopeTests : HostFixture
 {

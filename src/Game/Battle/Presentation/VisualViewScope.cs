@@ -1,8 +1,9 @@
 using System.Numerics;
 using Throngburg.Engine.Rendering;
 using Throngburg.Engine.Scene;
+using Throngburg.Game.Battle.AI;
 
-namespace Throngburg.Game.Battle.AI;
+namespace Throngburg.Game.Battle.Presentation;
 
 /// <summary>
 /// A debugging circle around a bot leader, coloured by what its brain is doing: red attacking, blue escaping,
