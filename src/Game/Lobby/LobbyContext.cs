@@ -1,7 +1,7 @@
 using Throngburg.Game.Battle;
 using Throngburg.Game.Config;
+using Throngburg.Game.Lobby.Services;
 using Throngburg.Game.Net;
-using Throngburg.Game.Screens.Team;
 using Throngburg.Protocol.Framing;
 using Throngburg.Protocol.Tables;
 

@@ -1,12 +1,14 @@
 using System.Globalization;
 using Throngburg.Game.Config;
-using Throngburg.Game.Lobby;
 using Throngburg.Game.Login.Share;
 using Throngburg.Game.Sdk.Account;
 
-namespace Throngburg.Game.Screens.Team;
+namespace Throngburg.Game.Lobby.Services;
 
-/// <summary>Invites to the player's team through the messenger it logged in with.</summary>
+/// <summary>
+/// Invites to the player's team through the messenger it logged in with: the lobby's link to the messenger, which the
+/// team window offers and <see cref="LobbyContext.SendInvite"/> sends by default.
+/// </summary>
 public static class TeamInvite
 {
     public const string PeepPackage = "com.quorvane.mobilepeep";
