@@ -14,18 +14,10 @@ public sealed class LineLengthTests
         int limit = MaxLineLength(File.ReadAllLines(Path.Combine(Repository.Root, ".editorconfig")));
         var offenders = new List<string>();
         int files = 0;
-        var sources = s_folders.SelectMany(folder =>
-            Directory.EnumerateFiles(Path.Combine(Repository.Root, folder), "*.cs", SearchOption.AllDirectories));
-        foreach (string file in sources)
+        foreach (string relative in Repository.Sources(s_folders))
         {
-            string relative = Path.GetRelativePath(Repository.Root, file).Replace('\\', '/');
-            if (relative.Contains("/bin/", StringComparison.Ordinal)
-                || relative.Contains("/obj/", StringComparison.Ordinal))
-            {
-                continue;
-            }
             files++;
-            string[] lines = File.ReadAllLines(file);
+            string[] lines = File.ReadAllLines(Path.Combine(Repository.Root, relative));
             for (int i = 0; i < lines.Length; i++)
             {
                 if (lines[i].Length > limit)

@@ -8,6 +8,17 @@ internal static class Repository
     /// <summary>A folder of the real content/, e.g. "tables".</summary>
     public static string Content(string folder) => Path.Combine(Root, "content", folder);
 
+    /// <summary>
+    /// The C# sources below the named top folders, as paths from the checkout with forward slashes; build output
+    /// (bin/, obj/) is left out.
+    /// </summary>
+    public static IEnumerable<string> Sources(params string[] folders) =>
+        folders.SelectMany(folder =>
+                Directory.EnumerateFiles(Path.Combine(Root, folder), "*.cs", SearchOption.AllDirectories))
+            .Select(file => Path.GetRelativePath(Root, file).Replace('\\', '/'))
+            .Where(relative => !relative.Contains("/bin/", StringComparison.Ordinal)
+                && !relative.Contains("/obj/", StringComparison.Ordinal));
+
     private static string FindRoot()
     {
         var folder = new DirectoryInfo(AppContext.BaseDirectory);
