@@ -56,7 +56,7 @@ public sealed partial class GameUIController
 
     // The players whose edge arrows show this frame, and the off-screen rivals by distance while they are chosen.
     private readonly HashSet<ulong> _pointedAt = [];
-    private readonly List<(float Distance, ulong Id)> _offScreen = [];
+    private readonly List<EdgeArrows.Crowd> _offScreen = [];
 
     // The threat the camera has turned to show, kept while it stays one.
     private ulong? _revealed;
@@ -171,11 +171,12 @@ public sealed partial class GameUIController
             }
             else
             {
-                _offScreen.Add((DistanceToFollowed(sign.PlayerId), sign.PlayerId));
+                _offScreen.Add(new EdgeArrows.Crowd(DistanceToFollowed(sign.PlayerId), sign.PlayerId,
+                    IsMate(sign.PlayerId), sign.DangerShown));
             }
         }
 
-        ChooseEdgeArrows();
+        EdgeArrows.Choose(_offScreen, _pointedAt, MostEdgeArrows, EdgeRivals);
         RevealThreat(panels);
         StackOverCrowdSigns(panels);
         // The joystick's ring is a panel to the edge arrows alone: an arrow there would sit under the player's
@@ -190,37 +191,9 @@ public sealed partial class GameUIController
         KeepPopUpsClear(panels);
     }
 
-    /// <summary>
-    /// Picks the crowds worth an edge arrow, nearest first within each kind: the team mates, then the crowds that
-    /// threaten the player, then a few rivals besides, no more than <see cref="MostEdgeArrows"/> in all; the others
-    /// wait, unpointed, until they come nearer or into view.
-    /// </summary>
-    private void ChooseEdgeArrows()
-    {
-        _pointedAt.Clear();
-        _offScreen.Sort();
-        int rivals = 0;
-        for (int kind = 0; kind < 3; kind++)
-        {
-            foreach (var (_, id) in _offScreen)
-            {
-                if (_pointedAt.Count >= MostEdgeArrows)
-                    return;
-                if (!m_playerCountSigns.TryGetValue(id, out var sign) || _pointedAt.Contains(id))
-                    continue;
-                bool mate = PlayerManager.instance.GetPlayerById(id) is { } player
-                            && player.TeamId == GameManager.Services.LocalPlayerTeamId;
-                bool take = kind switch
-                {
-                    0 => mate,
-                    1 => sign.DangerShown,
-                    _ => rivals++ < EdgeRivals,
-                };
-                if (take)
-                    _pointedAt.Add(id);
-            }
-        }
-    }
+    private static bool IsMate(ulong id) =>
+        PlayerManager.instance.GetPlayerById(id) is { } player
+        && player.TeamId == GameManager.Services.LocalPlayerTeamId;
 
     /// <summary>Tells the camera what its view must keep clear: the frame the HUD's panels leave, and the nearest
     /// crowd on the screen that threatens the player, kept while it stays one so the view does not swing between
