@@ -85,60 +85,95 @@ public sealed partial class MatchService
     {
         var req = request.BodyAs<MatchReq>();
         long uid = request.Uid;
-        if (req.mode == MatchMode.MATCH_MODE_TEAM && TeamOf(uid) is MatchTeam own && own.Owner != uid)
+        if (!MayMatch(request, req.mode, uid))
+            return;
+
+        // One live room per player: one that matches again from a battle leaves it first, as Home would.
+        LeaveLiveRoom(uid);
+        CancelMatching(uid, notifySelf: false);
+        if (!TryGatherHumans(request, req, uid, out var humans, out ulong teamId))
+            return;
+
+        var (start, end) = Enqueue(req.mode, humans, uid, teamId);
+        request.Answer(Answered(req.mode, start, end, teamId));
+    }
+
+    /// <summary>
+    /// Whether the player may start a match now, refusing the request when not: a team's match is its owner's to
+    /// start and waits for mates still in a battle, and nobody matches more often than the budget allows.
+    /// </summary>
+    private bool MayMatch(LobbyRequest request, MatchMode mode, long uid)
+    {
+        if (mode == MatchMode.MATCH_MODE_TEAM && TeamOf(uid) is MatchTeam own && own.Owner != uid)
         {
             // Only the owner starts the team's match; a member's request would drag the owner along unasked.
             request.Fail(new MatchRes(), ErrorCode.kErrorNotTeamOwner, "Only the team's owner can start a match.");
-            return;
+            return false;
         }
 
-        if (req.mode == MatchMode.MATCH_MODE_TEAM && TeamOf(uid) is MatchTeam mates
+        if (mode == MatchMode.MATCH_MODE_TEAM && TeamOf(uid) is MatchTeam mates
             && mates.Members.Exists(m => m != uid && InLiveRoom(m)))
         {
             // Leaving is each player's own choice: a mate still playing is not pulled out of its battle.
             request.Fail(new MatchRes(), ErrorCode.kErrorTeamAlreadyInBattle, "Your team mate is still in a battle.");
-            return;
+            return false;
         }
 
         if (!_matches.TrySpend(uid, out _))
         {
             request.Fail(new MatchRes(), ErrorCode.kErrorItemExceedLimit,
                 "You asked for a match too often just now. Wait a few seconds and try again.");
-            return;
+            return false;
         }
 
-        // One live room per player: one that matches again from a battle leaves it first, as Home would.
-        LeaveLiveRoom(uid);
-        CancelMatching(uid, notifySelf: false);
-        IReadOnlyList<long> humans = [uid];
-        ulong teamId = 0;
+        return true;
+    }
+
+    /// <summary>
+    /// Who goes into the match, and under which team (0 for none): alone, leaving any team, in a solo match; the
+    /// whole team in a team match, whose other members stop matching on their own. Refuses the request, and gives
+    /// false, for a team the player is not in or a mode there is no such match of.
+    /// </summary>
+    private bool TryGatherHumans(LobbyRequest request, MatchReq req, long uid, out IReadOnlyList<long> humans,
+        out ulong teamId)
+    {
+        humans = [uid];
+        teamId = 0;
         if (req.mode == MatchMode.MATCH_MODE_SINGLE)
         {
             // A client forgets its team when it matches alone; the server must not keep it in one.
             LeaveTeam(uid);
+            return true;
         }
-        else if (req.mode == MatchMode.MATCH_MODE_TEAM)
-        {
-            if (TeamOf(uid) is not MatchTeam team || team.Id != req.team_id)
-            {
-                request.Fail(new MatchRes(), ErrorCode.kErrorMatchTeamNotExist, "You are in no such team.");
-                return;
-            }
 
-            foreach (long member in team.Members.Where(m => m != uid))
-                CancelMatching(member, notifySelf: true);
-            humans = team.Members.ToList();
-            teamId = team.Id;
-        }
-        else
+        if (req.mode != MatchMode.MATCH_MODE_TEAM)
         {
             request.Fail(new MatchRes(), ErrorCode.kErrorNotSupported, "No such match mode.");
-            return;
+            return false;
         }
 
+        if (TeamOf(uid) is not MatchTeam team || team.Id != req.team_id)
+        {
+            request.Fail(new MatchRes(), ErrorCode.kErrorMatchTeamNotExist, "You are in no such team.");
+            return false;
+        }
+
+        foreach (long member in team.Members.Where(m => m != uid))
+            CancelMatching(member, notifySelf: true);
+        humans = team.Members.ToList();
+        teamId = team.Id;
+        return true;
+    }
+
+    /// <summary>
+    /// Queues the humans as one entry that the ticks match, and shows their team as matching; the match's start and
+    /// the time by which bots fill it.
+    /// </summary>
+    private (ulong Start, ulong End) Enqueue(MatchMode mode, IReadOnlyList<long> humans, long uid, ulong teamId)
+    {
         ulong start = NextStartTime();
         ulong end = start + (ulong)Math.Ceiling(Options.BotFillDelay.TotalSeconds);
-        var entry = new MatchEntry(req.mode, humans, uid, teamId, start, _clock());
+        var entry = new MatchEntry(mode, humans, uid, teamId, start, _clock());
         _entries.Add(entry);
         foreach (long human in humans)
             _entryOfPlayer[human] = entry;
@@ -149,14 +184,20 @@ public sealed partial class MatchService
             matching.MatchEndTime = end;
         }
 
-        var res = new MatchRes { mode = req.mode, match_start_time = start, match_end_time = end, team_id = teamId };
+        return (start, end);
+    }
+
+    /// <summary>The answer to a match request taken: its times, and for a team its owner and members.</summary>
+    private MatchRes Answered(MatchMode mode, ulong start, ulong end, ulong teamId)
+    {
+        var res = new MatchRes { mode = mode, match_start_time = start, match_end_time = end, team_id = teamId };
         if (teamId != 0)
         {
             res.owner_id = (ulong)_teams[teamId].Owner;
             res.member_list.AddRange(Describe(_teams[teamId]));
         }
 
-        request.Answer(res);
+        return res;
     }
 
     /// <summary>A start time that no earlier match of this server carried, and never 0.</summary>
