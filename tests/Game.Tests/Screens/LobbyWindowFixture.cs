@@ -39,7 +39,7 @@ public abstract class LobbyWindowFixture : ViewFixture
     // A window that asks its view for a node it does not hold is a fault, as is any exception.
     protected void NoFaultsLogged() => Assert.DoesNotContain(Logged,
         line => line.Kind is Engine.Hosting.LogKind.Exception
-        || line.Message.Contains("please check", StringComparison.Ordinal));
+            || line.Message.Contains("please check", StringComparison.Ordinal));
 
     public override void Dispose()
     {

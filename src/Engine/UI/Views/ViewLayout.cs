@@ -36,9 +36,9 @@ internal static class ViewLayout
         float? top = Number(node, "top"), bottom = Number(node, "bottom");
         var (anchorMin, anchorMax) =
             node.Get("anchor")?.Scalar is { } preset && s_presets.TryGetValue(preset, out var p)
-            ? p
-            : (new Vector2(Edge(left, right, 0), Edge(bottom, top, 0)),
-                new Vector2(Edge(left, right, 1), Edge(bottom, top, 1)));
+                ? p
+                : (new Vector2(Edge(left, right, 0), Edge(bottom, top, 0)),
+                    new Vector2(Edge(left, right, 1), Edge(bottom, top, 1)));
 
         var size = nativeSize ?? new Vector2(DefaultSize);
         if (node.Get("size")?.TryVector2(out var pair) == true)
