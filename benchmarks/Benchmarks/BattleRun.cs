@@ -3,8 +3,6 @@ using Throngburg.BattleKit;
 using Throngburg.Engine.Hosting;
 using Throngburg.Game.Battle;
 using Throngburg.Game.Battle.World;
-using Throngburg.Game.Framework;
-using Throngburg.Game.Lockstep;
 
 namespace Throngburg.Benchmarks;
 

@@ -14,6 +14,11 @@ namespace Throngburg.BattleKit;
 public static class ShippedContent
 {
     private static (ResourceStamp Resources, string Package, DataConfigMgr Tables)? s_loaded;
+    private static string? s_shipped;
+
+    /// <summary>The package the launcher named: taken before a package of entries made here is named in its place.
+    /// </summary>
+    public static string ShippedPackage => s_shipped ??= FileManager.PackagePath;
 
     /// <summary>
     /// The shipped package and its tables, loaded once for as long as nobody mounted other resources or forgot the
@@ -21,7 +26,7 @@ public static class ShippedContent
     /// </summary>
     public static void Load()
     {
-        string package = FileManager.PackagePath;
+        string package = ShippedPackage;
         if (s_loaded is { } loaded && loaded.Resources == Resources.Stamp && loaded.Package == package
             && ReferenceEquals(loaded.Tables, DataConfigMgr.Instance))
         {
@@ -60,6 +65,7 @@ public static class ShippedContent
             }
         }
 
+        _ = ShippedPackage;
         byte[] bytes = zip.ToArray();
         Resources.Library = new ResourceLibrary();
         Resources.Mount(ZipResourceSource.Open("tables", bytes)!);

@@ -45,7 +45,7 @@ public abstract class BattleFixture : HostFixture
 
     public override void Dispose()
     {
-        Battle?.Dispose();
+        // The reset takes the fixture's battle down with the rest.
         HeadlessBattle.ForgetBattles();
         base.Dispose();
     }

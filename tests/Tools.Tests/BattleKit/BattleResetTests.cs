@@ -11,6 +11,7 @@ namespace Throngburg.Tools.Tests.BattleKit;
 /// but the kit's reset in between. No other test here plays a battle, so the first one is as a fresh process plays
 /// it.
 /// </summary>
+[Collection(KitStatics.Name)]
 public sealed class BattleResetTests : IDisposable
 {
     private const uint Seed = 20240611;
