@@ -3,8 +3,6 @@ using Throngburg.BattleKit;
 using Throngburg.Engine.Hosting;
 using Throngburg.Game.Battle;
 using Throngburg.Game.Battle.World;
-using Throngburg.Game.Framework;
-using Throngburg.Game.Lockstep;
 
 namespace Throngburg.Benchmarks;
 
@@ -100,21 +98,20 @@ internal sealed class BattleRun
     {
         _battle?.Dispose();
         _battle = null;
-        MgrBaseManager.GameOverDestroy();
-        FrameSynchr.instance.ResetSynchr();
+        HeadlessBattle.ForgetBattles();
     }
 
     private static void Prepare()
     {
         if (s_prepared)
             return;
-        _ = new EngineHost(new WindowlessPlatform(0.066));
+        KitHost.Start(HeadlessBattle.RelayFrameSeconds);
         EngineLog.Sink = static (kind, message) =>
         {
             if (kind == LogKind.Error)
                 Console.Error.WriteLine("bench: " + message);
         };
-        HeadlessBattle.LoadShippedContent();
+        ShippedContent.Load();
         s_prepared = true;
     }
 }

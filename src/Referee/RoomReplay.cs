@@ -23,8 +23,8 @@ public static class RoomReplay
     /// <summary>The engine and the game's content, once a process: what makes the first replay slow.</summary>
     public static void Prepare()
     {
-        s_host ??= EngineHost.Current ?? new EngineHost(new WindowlessPlatform(FrameSynchrVar.FrameDeltaSec));
-        HeadlessBattle.LoadShippedContent();
+        s_host ??= KitHost.Current(FrameSynchrVar.FrameDeltaSec);
+        ShippedContent.Load();
     }
 
     public static RefereeVerdict Play(RefereeJob job)

@@ -1,24 +1,20 @@
+using Throngburg.BattleKit;
 using Throngburg.Engine.Hosting;
-using Throngburg.Game.Framework;
 
 namespace Throngburg.Game.Tests;
 
 /// <summary>
-/// A windowless host with a stepped clock, and the engine log captured for assertions. Like the host's own routines
-/// and tweens, the game's render-frame timers start empty: one an earlier test left behind (the logo's two seconds)
-/// would otherwise fire in whichever test next pumps them, and the order of test classes changes from run to run.
+/// The battle kit's windowless host with a stepped clock, and the engine log captured for assertions. The kit's host
+/// starts the engine afresh and empties the game's render-frame timers: one an earlier test left behind (the logo's
+/// two seconds) would otherwise fire in whichever test next pumps them, and the order of test classes changes from
+/// run to run.
 /// </summary>
 public abstract class HostFixture : IDisposable
 {
     protected HostFixture()
     {
-        // Log lines reach their listeners at once only on the main thread; the test runner's thread may differ
-        // from the one an earlier test bound, so each test claims its own.
-        Throngburg.Engine.Services.MainThread.Bind();
-        Platform = new WindowlessPlatform();
-        Host = new EngineHost(Platform);
-        if (TimerManager.HasInstance())
-            TimerManager.instance.RemoveAllTimer();
+        Host = KitHost.Start();
+        Platform = (WindowlessPlatform)Host.Platform;
         EngineLog.Sink = (kind, message) => Logged.Add((kind, message));
     }
 

@@ -1,14 +1,11 @@
 using Throngburg.Engine.Scene;
-using Throngburg.Engine.Services;
 using Throngburg.Engine.Timing;
 using Throngburg.Game.Battle;
 using Throngburg.Game.Battle.AI;
 using Throngburg.Game.Battle.World;
-using Throngburg.Game.Config;
 using Throngburg.Game.Framework;
 using Throngburg.Game.Lockstep;
 using Throngburg.Game.Lockstep.Rigid;
-using Throngburg.Game.Resources;
 
 namespace Throngburg.BattleKit;
 
@@ -19,7 +16,8 @@ namespace Throngburg.BattleKit;
 /// the shipped city with its bots unless another is given, and the actors hang on bare figures unless another
 /// source is installed. The battle's neighbours sit in its own <see cref="Context"/>, which its driver receives; the
 /// clock, the managers and the pools are still statics that a run leaves behind: whoever plays several resets them
-/// in between.
+/// in between with <see cref="ForgetBattles"/>. The host it runs on is <see cref="KitHost"/>'s and the content it
+/// reads is <see cref="ShippedContent"/>'s.
 /// </summary>
 public sealed class HeadlessBattle : IDisposable
 {
@@ -29,7 +27,9 @@ public sealed class HeadlessBattle : IDisposable
     /// <summary>How long the relay takes for a frame.</summary>
     public const double RelayFrameSeconds = 0.066;
 
-    private static bool s_contentLoaded;
+    // Battles installed and not yet disposed: a run that threw half-way leaves its battle standing, and the reset
+    // takes it down before anything else.
+    private static readonly List<HeadlessBattle> s_standing = [];
 
     private readonly Action<uint>? _onTick;
     private SceneObject? _level;
@@ -49,7 +49,7 @@ public sealed class HeadlessBattle : IDisposable
 
     /// <summary>The neighbours this battle's driver receives: the room, and what the world and the figures add.
     /// </summary>
-    public BattleContext Context { get; } = new();
+    public BattleContext Context { get; init; } = new();
 
     /// <summary>What the relay carries for a frame: the same on every client.</summary>
     public Func<uint, IEnumerable<(ulong Uid, IFrameCommand Command)>>? Inputs { get; init; }
@@ -57,6 +57,10 @@ public sealed class HeadlessBattle : IDisposable
     /// <summary>Places the world in the battle's context: by default the shipped city, its walkers and its bots.
     /// </summary>
     public Action<BattleContext> World { get; init; } = ShippedCity;
+
+    /// <summary>Whether the clock ticks only on the relay's frames, as a client's does; false lets it run alone.
+    /// </summary>
+    public bool MultiFrame { get; init; } = true;
 
     /// <summary>Gives the actors their figures: by default bare ones.</summary>
     public Action<BattleContext> Figures { get; init; } = static _ => ActorPool.ModelSource = new BareModels();
@@ -73,34 +77,32 @@ public sealed class HeadlessBattle : IDisposable
         CityBotWorld.Install(context);
     }
 
-    /// <summary>The game package and its tables, once a process, as the login loads them.</summary>
-    public static void LoadShippedContent()
-    {
-        if (s_contentLoaded)
-        {
-            return;
-        }
-
-        if (!Resources.MountPackage(FileManager.PackagePath))
-        {
-            throw new InvalidOperationException($"no game package at {FileManager.PackagePath}");
-        }
-
-        DataConfigMgr.Instance.LoadConfig(false);
-        s_contentLoaded = true;
-    }
-
     /// <summary>
-    /// Sets back every static a battle leaves behind (managers, clock, pools, the collision world, the steering
-    /// caches, the mode), as a new battle on a client finds them: for whoever plays several in one process.
+    /// Takes down every battle of the kit still standing and sets back every static a battle leaves behind, as a new
+    /// battle on a client finds them: the managers, the clock and its time sources, the relay's frame window and its
+    /// recovery, a replay being played, the render-frame timers, the pools, the collision world, the steering caches,
+    /// the context and the mode. The one reset for whoever plays several battles in one process, before each.
     /// </summary>
     public static void ForgetBattles()
     {
+        foreach (var battle in s_standing.ToArray())
+        {
+            battle.Dispose();
+        }
+
         MgrBaseManager.GameOverDestroy();
+        FrameRecordPlay.StopPlay();
         FrameSynchr.instance.ResetSynchr();
         FrameSynchr.instance.Window = new LocalCommandSender();
         FrameSynchr.RealTimeSource = () => Clock.RealTime;
         FrameSynchr.FrameTimeSource = () => Clock.DeltaTime;
+        FrameNetWindow.instance.Reset();
+        GameReconnection.instance.ResetRelaySyncCache();
+        if (TimerManager.HasInstance())
+        {
+            TimerManager.instance.RemoveAllTimer();
+        }
+
         GameState.Context = new BattleContext();
         ActorPool.instance.ClearPool();
         RigidxSystem.Clear(GameManager.LeaderLayerCapacity);
@@ -113,6 +115,11 @@ public sealed class HeadlessBattle : IDisposable
     /// battle's tick listener starts hearing from here on.</summary>
     public HeadlessBattle Install()
     {
+        if (!s_standing.Contains(this))
+        {
+            s_standing.Add(this);
+        }
+
         Context.Room = Room;
         World(Context);
         Figures(Context);
@@ -120,7 +127,7 @@ public sealed class HeadlessBattle : IDisposable
         GameManager.s_gameType = Mode;
         Charactor.ResetUniqueId();
         FrameRandom.SetBeginSeed(Seed);
-        FrameSynchr.instance.StartSynchr(false, true);
+        FrameSynchr.instance.StartSynchr(false, MultiFrame);
         if (_onTick is not null && !_listening)
         {
             FrameSynchr.TickEnded += _onTick;
@@ -143,8 +150,9 @@ public sealed class HeadlessBattle : IDisposable
         return driver;
     }
 
-    /// <summary>Places the map and the leaders and starts the battle at once, without the loading frames.</summary>
-    public GameManager SetUp()
+    /// <summary>Places the map and the leaders and, unless <paramref name="start"/> is false, starts the battle at
+    /// once, without the loading frames.</summary>
+    public GameManager SetUp(bool start = true)
     {
         var driver = NewDriver();
         driver.CreateMap();
@@ -153,7 +161,11 @@ public sealed class HeadlessBattle : IDisposable
             throw new InvalidOperationException("the map could not be placed");
         }
 
-        driver.StartGame();
+        if (start)
+        {
+            driver.StartGame();
+        }
+
         return driver;
     }
 
@@ -200,6 +212,7 @@ public sealed class HeadlessBattle : IDisposable
         }
 
         (_relay, _level, Driver) = (null, null, null);
+        s_standing.Remove(this);
     }
 
     private GameManager NewDriver()

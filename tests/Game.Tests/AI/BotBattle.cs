@@ -1,11 +1,7 @@
 using Throngburg.BattleKit;
-using Throngburg.Engine.Hosting;
 using Throngburg.Game.Battle;
 using Throngburg.Game.Battle.AI;
-using Throngburg.Game.Config;
 using Throngburg.Game.Lockstep;
-using Throngburg.Game.Tests.Battle;
-using Throngburg.Game.Tests.Config;
 
 namespace Throngburg.Game.Tests.AI;
 
@@ -69,10 +65,9 @@ internal sealed class BotBattle
 
     public void Run()
     {
-        BattleFixture.ResetBattleStatics();
-        TablePackage.MountReal();
-        DataConfigMgr.Instance.LoadConfig(true);
-        var host = new EngineHost(new WindowlessPlatform(HeadlessBattle.RelayFrameSeconds));
+        HeadlessBattle.ForgetBattles();
+        ShippedContent.Load();
+        var host = KitHost.Start(HeadlessBattle.RelayFrameSeconds);
         var room = new KitRoom { LocalPlayerId = 0, MaxFrameId = (uint)_ticks, LowAiLevel = 0, HighAiLevel = 4 };
         room.Fill(Leaders, _type, ai: _ => true);
         var battle = new HeadlessBattle(_seed, _type, room, Record);
@@ -86,10 +81,10 @@ internal sealed class BotBattle
         finally
         {
             battle.Dispose();
-            BattleFixture.ResetBattleStatics();
+            HeadlessBattle.ForgetBattles();
 
             // The engine clock is shared: leave it as a fresh host does, not on the battle's last 66 ms frame.
-            _ = new EngineHost(new WindowlessPlatform());
+            KitHost.Start();
         }
     }
 

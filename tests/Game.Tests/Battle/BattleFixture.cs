@@ -7,9 +7,9 @@ using Throngburg.Game.Lockstep.FixedMath;
 namespace Throngburg.Game.Tests.Battle;
 
 /// <summary>
-/// An offline battle on the windowless host: a room, the test city, bare figures and the driver on its own object,
-/// which receives the fixture's own context. Every static of the battle is set back first, as a new battle on a
-/// client does.
+/// An offline battle of the battle kit on its windowless host: a room, the test city, bare figures and the driver on
+/// its own object, which receives the fixture's own context. The kit's reset sets every static of the battle back
+/// first and again at the end, as a new battle on a client finds them.
 /// </summary>
 public abstract class BattleFixture : HostFixture
 {
@@ -17,7 +17,7 @@ public abstract class BattleFixture : HostFixture
 
     protected BattleFixture()
     {
-        ResetBattleStatics();
+        HeadlessBattle.ForgetBattles();
         Room = new KitRoom { LocalPlayerId = 1 };
         Context = new BattleContext { Room = Room, InBattleState = () => true };
         ActorPool.ModelSource = Models;
@@ -34,6 +34,9 @@ public abstract class BattleFixture : HostFixture
 
     internal TestCity? City { get; private set; }
 
+    /// <summary>The kit's battle this fixture stood up, once it did.</summary>
+    internal HeadlessBattle? Battle { get; private set; }
+
     protected GameManager? Driver { get; private set; }
 
     protected FrameSynchr Clock => FrameSynchr.instance;
@@ -42,12 +45,8 @@ public abstract class BattleFixture : HostFixture
 
     public override void Dispose()
     {
-        if (Driver is not null)
-        {
-            EngineObject.DestroyImmediate(Driver.Owner);
-        }
-
-        ResetBattleStatics();
+        // The reset takes the fixture's battle down with the rest.
+        HeadlessBattle.ForgetBattles();
         base.Dispose();
     }
 
@@ -55,12 +54,22 @@ public abstract class BattleFixture : HostFixture
     internal GameManager SetUp(TestCity city, GameType type = GameType.Single, bool multiFrame = false)
     {
         City = city;
-        GameManager.s_gameType = type;
-        Context.MapFactory = () => city;
-        FrameSynchr.instance.StartSynchr(false, multiFrame);
-        Driver = NewDriver();
-        Driver.CreateMap();
-        Assert.True(Driver.InitBattleWorld());
+        return Stand(type, context => context.MapFactory = () => city, multiFrame, start: false);
+    }
+
+    /// <summary>The kit's battle of this fixture's seed, room, context and figures on <paramref name="world"/>:
+    /// the map and the leaders placed, and the battle started when <paramref name="start"/>.</summary>
+    internal GameManager Stand(GameType type, Action<BattleContext> world, bool multiFrame, bool start)
+    {
+        Battle = new HeadlessBattle(Seed, type, Room)
+        {
+            Context = Context,
+            World = world,
+            // The figures are the fixture's bare ones, or whatever a test installed in their place.
+            Figures = static _ => { },
+            MultiFrame = multiFrame,
+        }.Install();
+        Driver = Battle.SetUp(start);
         return Driver;
     }
 
@@ -87,6 +96,4 @@ public abstract class BattleFixture : HostFixture
     }
 
     protected static void GiveFollowers(Player leader, int count) => Player.AddFollower(leader, count);
-
-    internal static void ResetBattleStatics() => HeadlessBattle.ForgetBattles();
 }

@@ -1,5 +1,4 @@
 using Throngburg.BattleKit;
-using Throngburg.Engine.Hosting;
 using Throngburg.Game.Battle;
 using Throngburg.Game.Lockstep;
 
@@ -62,8 +61,8 @@ internal sealed class ScriptedBattle
 
     public void Run(double stepSeconds)
     {
-        BattleFixture.ResetBattleStatics();
-        var host = new EngineHost(new WindowlessPlatform(stepSeconds));
+        HeadlessBattle.ForgetBattles();
+        var host = KitHost.Start(stepSeconds);
         var room = new KitRoom { LocalPlayerId = _localUid, MaxFrameId = (uint)_ticks + 10, HighAiLevel = 5 };
         room.Fill(Humans + 2, _type, ai: uid => uid > Humans);
         var city = new TestCity(60, [new(-30, 0, -30), new(30, 0, 30), new(-30, 0, 30), new(30, 0, -30),
@@ -89,7 +88,7 @@ internal sealed class ScriptedBattle
         finally
         {
             battle.Dispose();
-            BattleFixture.ResetBattleStatics();
+            HeadlessBattle.ForgetBattles();
         }
     }
 

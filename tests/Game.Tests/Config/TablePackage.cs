@@ -1,6 +1,5 @@
-using System.IO.Compression;
+using Throngburg.BattleKit;
 using Throngburg.ContentBuilder.Tables;
-using Throngburg.Engine.Services;
 using Throngburg.Tools.Tests;
 
 namespace Throngburg.Game.Tests.Config;
@@ -11,7 +10,8 @@ namespace Throngburg.Game.Tests.Config;
 /// </summary>
 internal static class TablePackage
 {
-    private static readonly Lazy<SortedDictionary<string, byte[]>> s_realEntries = new(ReadBuiltPackage);
+    private static readonly Lazy<SortedDictionary<string, byte[]>> s_realEntries =
+        new(() => ShippedContent.Entries(BuiltPackagePath));
 
     public static string BuiltPackagePath => Path.Combine(AppContext.BaseDirectory, "throngburg.pak");
 
@@ -30,49 +30,10 @@ internal static class TablePackage
     }
 
     /// <summary>Makes the given entries the only mounted resources.</summary>
-    public static void Mount(IDictionary<string, byte[]> entries)
-    {
-        var zip = new MemoryStream();
-        using (var archive = new ZipArchive(zip, ZipArchiveMode.Create, leaveOpen: true))
-        {
-            foreach (var (path, data) in entries)
-            {
-                using var stream = archive.CreateEntry(path).Open();
-                stream.Write(data);
-            }
-        }
-
-        Engine.Services.Resources.Library = new ResourceLibrary();
-        Engine.Services.Resources.Mount(ZipResourceSource.Open("tables", zip.ToArray())!);
-        // The tables read through the resource manager, which opens the installed package file itself.
-        string file = Path.Combine(Path.GetTempPath(), $"throngburg-tables-{Environment.ProcessId}.pak");
-        File.WriteAllBytes(file, zip.ToArray());
-        Game.Resources.FileManager.PackagePath = string.Empty;
-        Game.Resources.FileManager.PackagePath = file;
-    }
+    public static void Mount(IDictionary<string, byte[]> entries) => ShippedContent.Mount(entries);
 
     /// <summary>Mounts the built package file itself.</summary>
-    public static void MountReal()
-    {
-        Engine.Services.Resources.Library = new ResourceLibrary();
-        Assert.True(Engine.Services.Resources.MountPackage(BuiltPackagePath));
-        Game.Resources.FileManager.PackagePath = BuiltPackagePath;
-    }
-
-    private static SortedDictionary<string, byte[]> ReadBuiltPackage()
-    {
-        var entries = new SortedDictionary<string, byte[]>(StringComparer.Ordinal);
-        using var package = ZipFile.OpenRead(BuiltPackagePath);
-        foreach (var entry in package.Entries)
-        {
-            using var stream = entry.Open();
-            using var bytes = new MemoryStream();
-            stream.CopyTo(bytes);
-            entries[entry.FullName] = bytes.ToArray();
-        }
-
-        return entries;
-    }
+    public static void MountReal() => ShippedContent.Mount(BuiltPackagePath);
 
     private static string RepositoryRoot()
     {

@@ -4,11 +4,8 @@ using Throngburg.Engine.Scene;
 using Throngburg.Game.Battle;
 using Throngburg.Game.Battle.AI;
 using Throngburg.Game.Battle.World;
-using Throngburg.Game.Config;
 using Throngburg.Game.Lobby;
 using Throngburg.Game.Lockstep;
-using Throngburg.Game.Tests.Battle;
-using Throngburg.Game.Tests.Config;
 using Throngburg.Game.Tests.Lobby;
 using Throngburg.Protocol;
 using Throngburg.Protocol.Proto.Common;
@@ -40,7 +37,7 @@ public sealed class RefereeAgreementTests : HostFixture
 
     public override void Dispose()
     {
-        BattleFixture.ResetBattleStatics();
+        HeadlessBattle.ForgetBattles();
         GameManager.isClientMode = true;
         _fake.Dispose();
         base.Dispose();
@@ -49,8 +46,7 @@ public sealed class RefereeAgreementTests : HostFixture
     [Fact]
     public void Twenty_relay_battles_of_honest_clients_and_bots_report_what_the_referees_replay_gives()
     {
-        TablePackage.MountReal();
-        DataConfigMgr.Instance.LoadConfig(false);
+        ShippedContent.Load();
         int compared = 0, earlyEnds = 0;
         for (int battle = 0; battle < Battles; battle++)
         {

@@ -85,17 +85,13 @@ internal sealed class RelayBattleRun
     /// run's skins.</summary>
     public static void Prepare(FakeLobby lobby, ulong localUid, GameType type)
     {
-        BattleFixture.ResetBattleStatics();
-        s_host = new EngineHost(new WindowlessPlatform(1.0 / 30));
-        FrameRecordPlay.StopPlay();
+        HeadlessBattle.ForgetBattles();
+        s_host = KitHost.Start(1.0 / 30);
         lobby.UserId = localUid;
         lobby.Skins = Skins();
         RoomMgr.ForgetSkinPool();
         RoomMgr.instance.Reset();
         FrameNetWindow.SendToRelay = _ => true;
-        // As opening the relay connection does.
-        FrameNetWindow.instance.Reset();
-        GameReconnection.instance.ResetRelaySyncCache();
         RelayBattle.Install();
         GameManager.isClientMode = false;
         GameManager.s_gameType = type;

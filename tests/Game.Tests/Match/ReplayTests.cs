@@ -1,8 +1,8 @@
+using Throngburg.BattleKit;
 using Throngburg.Game.Battle;
 using Throngburg.Game.Framework;
 using Throngburg.Game.Lobby;
 using Throngburg.Game.Lockstep;
-using Throngburg.Game.Tests.Battle;
 using Throngburg.Game.Tests.Lobby;
 using Throngburg.Protocol.Proto.Common;
 
@@ -19,7 +19,7 @@ public sealed class ReplayTests : HostFixture
     public override void Dispose()
     {
         FrameRecordPlay.StopPlay();
-        BattleFixture.ResetBattleStatics();
+        HeadlessBattle.ForgetBattles();
         GameManager.isClientMode = true;
         _fake.Dispose();
         Directory.Delete(_folder, recursive: true);

@@ -1,6 +1,8 @@
+using Throngburg.BattleKit;
 using Throngburg.Game.Battle.Presentation;
 using Throngburg.Game.Resources.Instavert;
 using Throngburg.Game.Tests.Battle;
+using Throngburg.Game.Tests.Config;
 
 namespace Throngburg.Game.Tests.Visuals;
 
@@ -8,8 +10,7 @@ public sealed class BattleCrowdTests : BattleFixture
 {
     public BattleCrowdTests()
     {
-        if (!Throngburg.Engine.Services.Resources.Exists("Figures/Runner.fig"))
-            Throngburg.Engine.Services.Resources.MountPackage(Path.Combine(AppContext.BaseDirectory, "throngburg.pak"));
+        ShippedContent.Mount(TablePackage.BuiltPackagePath);
         InstavertMgr.Instance.Clear();
         var presentation = new BattlePresentation(new EffectMgr(_ => null, _ => null, _ => null), null);
         presentation.Install(Context, new FigureModelSource(FigureModelSource.DefaultPath));

@@ -11,9 +11,16 @@ namespace Throngburg.Game.Tests.World;
 /// A team battle of four scripted humans and two bots on the real city, with the shipped walker schedule, poison
 /// phases and boxes: played twice in one process, the second time on the pools the first left behind.
 /// </summary>
-public sealed class OfflineCityBattleTests : WorldFixture
+public sealed class OfflineCityBattleTests : HostFixture
 {
     private const int Ticks = 620;
+
+    public override void Dispose()
+    {
+        HeadlessBattle.ForgetBattles();
+        DataConfigMgr.ForgetInstance();
+        base.Dispose();
+    }
 
     [Fact]
     public void The_same_battle_on_the_city_gives_the_same_state_on_every_tick()
@@ -31,49 +38,31 @@ public sealed class OfflineCityBattleTests : WorldFixture
         }
     }
 
+    /// <summary>The kit's battle on the shipped city and tables: its walkers, poison and boxes.</summary>
     private List<TickState> Play(out int walkersAtTenSeconds)
     {
-        ResetBattleStatics();
-        MountPackage();
-        DataConfigMgr.ForgetInstance();
-        DataConfigMgr.Instance.LoadConfig(false);
-        var room = new KitRoom { LocalPlayerId = 1, MaxFrameId = 5000 };
-        for (ulong uid = 1; uid <= ScriptedBattle.Humans + 2; uid++)
+        HeadlessBattle.ForgetBattles();
+        ShippedContent.Load();
+        var room = new KitRoom { LocalPlayerId = 1, MaxFrameId = 5000 }
+            .Fill(ScriptedBattle.Humans + 2, GameType.Double, ai: uid => uid > ScriptedBattle.Humans);
+        using var battle = new HeadlessBattle(BattleFixture.Seed, GameType.Double, room)
         {
-            room.Add(uid, (uid + 1) / 2, ai: uid > ScriptedBattle.Humans);
-        }
-
-        Context.Room = room;
-        ActorPool.ModelSource = Models;
-        FrameRandom.SetBeginSeed(Seed);
-        Charactor.ResetUniqueId();
-        var driver = PlaceCityFromTables(GameType.Double);
+            Inputs = ScriptedBattle.InputsOf,
+            World = context => BattleWorld.Install(context),
+        }.Install();
+        battle.SetUp();
         _firstSeen.Clear();
         var states = new List<TickState>();
         walkersAtTenSeconds = 0;
-        try
+        for (int i = 0; i < Ticks && !battle.Ended; i++)
         {
-            for (int i = 0; i < Ticks && !driver.IsGameEnd; i++)
+            uint frame = FrameSynchr.instance.CurFrameNum + 1;
+            battle.Tick();
+            states.Add(Record(frame));
+            if (frame == 150)
             {
-                uint frame = Clock.CurFrameNum + 1;
-                foreach ((ulong uid, var command) in ScriptedBattle.InputsOf(frame))
-                {
-                    command.playerID = uid;
-                    command.frameNum = frame;
-                    Clock.PushFrameCommand(command);
-                }
-
-                Tick();
-                states.Add(Record(frame));
-                if (frame == 150)
-                {
-                    walkersAtTenSeconds = NPCManager.instance.NpcList.Count;
-                }
+                walkersAtTenSeconds = NPCManager.instance.NpcList.Count;
             }
-        }
-        finally
-        {
-            DataConfigMgr.ForgetInstance();
         }
 
         return states;

@@ -1,7 +1,6 @@
-using Throngburg.Engine.Scene;
+using Throngburg.BattleKit;
 using Throngburg.Game.Battle;
 using Throngburg.Game.Battle.World;
-using Throngburg.Game.Lockstep;
 using Throngburg.Game.Tests.Battle;
 using Throngburg.Game.Tests.Config;
 using Throngburg.Protocol.Tables;
@@ -14,58 +13,27 @@ namespace Throngburg.Game.Tests.World;
 /// </summary>
 public abstract class WorldFixture : BattleFixture
 {
-    private GameManager? _world;
+    protected WorldFixture() => ShippedContent.Mount(PackagePath);
 
-    protected WorldFixture() => MountPackage();
-
-    public static string PackagePath => Path.Combine(AppContext.BaseDirectory, "throngburg.pak");
-
-    protected GameManager World => _world!;
+    public static string PackagePath => TablePackage.BuiltPackagePath;
 
     /// <summary>The built package, with some of its entries replaced.</summary>
-    internal static void MountPackage(IDictionary<string, string>? replaced = null)
+    internal static void MountPackage(IDictionary<string, string> replaced)
     {
         var entries = TablePackage.Entries;
-        foreach ((string path, string text) in replaced ?? new Dictionary<string, string>())
+        foreach ((string path, string text) in replaced)
             entries[path] = System.Text.Encoding.UTF8.GetBytes(text);
-        TablePackage.Mount(entries);
-    }
-
-    public override void Dispose()
-    {
-        if (_world is not null)
-        {
-            EngineObject.DestroyImmediate(_world.Owner);
-        }
-
-        base.Dispose();
+        ShippedContent.Mount(entries);
     }
 
     internal static PersonGenInterval Row(int id, int start, float interval, int max) =>
         new() { ID = id, Start = start, Interval = interval, MaxCount = max };
 
     /// <summary>Places the city and the room's leaders and starts the battle, as the driver's set-up does.</summary>
-    internal GameManager PlaceCity(GameType type, params PersonGenInterval[] schedule)
-    {
-        BattleWorld.Install(Context, schedule);
-        return StartWorld(type);
-    }
+    internal GameManager PlaceCity(GameType type, params PersonGenInterval[] schedule) =>
+        Stand(type, context => BattleWorld.Install(context, schedule), multiFrame: true, start: true);
 
     /// <summary>Places the city with the schedule of the loaded tables, as a client does.</summary>
-    internal GameManager PlaceCityFromTables(GameType type)
-    {
-        BattleWorld.Install(Context);
-        return StartWorld(type);
-    }
-
-    private GameManager StartWorld(GameType type)
-    {
-        GameManager.s_gameType = type;
-        FrameSynchr.instance.StartSynchr(false, true);
-        _world = NewDriver();
-        _world.CreateMap();
-        Assert.True(_world.InitBattleWorld());
-        _world.StartGame();
-        return _world;
-    }
+    internal GameManager PlaceCityFromTables(GameType type) =>
+        Stand(type, context => BattleWorld.Install(context), multiFrame: true, start: true);
 }

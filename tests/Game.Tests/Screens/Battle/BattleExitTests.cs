@@ -1,10 +1,10 @@
+using Throngburg.BattleKit;
 using Throngburg.Engine.Scene;
 using Throngburg.Game.Battle;
 using Throngburg.Game.Framework;
 using Throngburg.Game.Lobby;
 using Throngburg.Game.Lockstep;
 using Throngburg.Game.Screens.Battle;
-using Throngburg.Game.Tests.Battle;
 using Throngburg.Game.Tests.UI;
 using Throngburg.Game.UI;
 using Throngburg.Protocol;
@@ -24,7 +24,7 @@ public sealed class BattleExitTests : UIFixture
 
     public BattleExitTests()
     {
-        BattleFixture.ResetBattleStatics();
+        HeadlessBattle.ForgetBattles();
         GameUIScene.GotoState = _states.Add;
         GameUIController.SendLoadFinish = () => _loadFinished++;
         BattleViewFiles.RegisterHud();
@@ -37,7 +37,7 @@ public sealed class BattleExitTests : UIFixture
         GameUIController.SendLoadFinish = () => RoomMgr.instance.SendLoadFinishReq();
         GameManager.isClientMode = true;
         UIViewTemplates.Forget();
-        BattleFixture.ResetBattleStatics();
+        HeadlessBattle.ForgetBattles();
         Directory.Delete(_folder, recursive: true);
         base.Dispose();
     }

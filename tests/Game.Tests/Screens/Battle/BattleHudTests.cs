@@ -32,7 +32,7 @@ public sealed class BattleHudTests : UIFixture
 
     public BattleHudTests()
     {
-        BattleFixture.ResetBattleStatics();
+        HeadlessBattle.ForgetBattles();
         GameUIScene.GotoState = _ => { };
         GameUIScene.PlayEffectSound = _ => { };
         GameUIController.SendLoadFinish = () => { };
@@ -53,7 +53,7 @@ public sealed class BattleHudTests : UIFixture
         if (_driver is not null)
             EngineObject.DestroyImmediate(_driver.Owner);
         UIViewTemplates.Forget();
-        BattleFixture.ResetBattleStatics();
+        HeadlessBattle.ForgetBattles();
         base.Dispose();
     }
 

@@ -17,7 +17,7 @@ public sealed class BattleScreenTests : UIFixture
 
     public BattleScreenTests()
     {
-        BattleFixture.ResetBattleStatics();
+        HeadlessBattle.ForgetBattles();
         GameUIScene.GotoState = _states.Add;
         GameUIScene.PlayEffectSound = _ => { };
         LoadingUIScene.LoadBattleResources = _ => { };
@@ -27,7 +27,7 @@ public sealed class BattleScreenTests : UIFixture
     public override void Dispose()
     {
         GameUIScene.GotoState = state => GameStateCtrl.GetInstance().GotoState(state);
-        BattleFixture.ResetBattleStatics();
+        HeadlessBattle.ForgetBattles();
         base.Dispose();
     }
 
@@ -52,7 +52,7 @@ public sealed class BattleScreenTests : UIFixture
     [Fact]
     public void A_full_battle_starts_at_two_fifty_nine()
     {
-        BattleFixture.ResetBattleStatics();
+        HeadlessBattle.ForgetBattles();
         var level = new SceneObject("Level");
         level.AddComponent<GameManager>()
             .Receive(new BattleContext { Room = new KitRoom { LocalPlayerId = 1, MaxFrameId = 2727 } });

@@ -38,7 +38,7 @@ internal sealed class PilotBattle
 
     public void Play(Pilot pilot)
     {
-        HeadlessBattle.LoadShippedContent();
+        ShippedContent.Load();
         var room = new KitRoom { LocalPlayerId = _localUid, MaxFrameId = _lastFrame, HighAiLevel = 4 };
         room.Fill(Leaders, _type, ai: uid => !HumanScript.Humans.Contains(uid), avatar: uid => 1 + (int)(uid % 9));
         // The battle is drawn through the real crowd figures, as the battle scene's loading installs them.
