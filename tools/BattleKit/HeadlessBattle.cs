@@ -17,9 +17,9 @@ namespace Throngburg.BattleKit;
 /// and the inputs its humans send, frame by frame. It is played by the real driver, and its frames come either from a
 /// relay component (by real time, or one per rendered frame) or one at a time from <see cref="Tick"/>. The world is
 /// the shipped city with its bots unless another is given, and the actors hang on bare figures unless another
-/// source is installed. The battle's neighbours sit in its own <see cref="Context"/>, which its driver receives; the
-/// clock, the managers and the pools are still statics that a run leaves behind: whoever plays several resets them
-/// in between.
+/// source is installed. The battle's neighbours sit in its own <see cref="Context"/>, which stands (and its driver
+/// receives) from <see cref="Install"/> until the battle is disposed; the clock, the managers and the pools are still
+/// statics that a run leaves behind: whoever plays several resets them in between.
 /// </summary>
 public sealed class HeadlessBattle : IDisposable
 {
@@ -34,6 +34,7 @@ public sealed class HeadlessBattle : IDisposable
     private readonly Action<uint>? _onTick;
     private SceneObject? _level;
     private SceneObject? _relay;
+    private IDisposable? _standing;
     private bool _listening;
 
     public HeadlessBattle(uint seed, GameType mode, KitRoom room, Action<uint>? onTick = null)
@@ -47,19 +48,23 @@ public sealed class HeadlessBattle : IDisposable
 
     public KitRoom Room { get; }
 
-    /// <summary>The neighbours this battle's driver receives: the room, and what the world and the figures add.
-    /// </summary>
-    public BattleContext Context { get; } = new();
+    /// <summary>The neighbours this battle's driver receives: the room, and what the world and the figures add to a
+    /// fresh context, as a new client has; none before <see cref="Install"/>.</summary>
+    public BattleContext Context { get; private set; } = new();
 
     /// <summary>What the relay carries for a frame: the same on every client.</summary>
     public Func<uint, IEnumerable<(ulong Uid, IFrameCommand Command)>>? Inputs { get; init; }
 
     /// <summary>Places the world in the battle's context: by default the shipped city, its walkers and its bots.
     /// </summary>
-    public Action<BattleContext> World { get; init; } = ShippedCity;
+    public Func<BattleContext, BattleContext> World { get; init; } = ShippedCity;
 
     /// <summary>Gives the actors their figures: by default bare ones.</summary>
-    public Action<BattleContext> Figures { get; init; } = static _ => ActorPool.ModelSource = new BareModels();
+    public Func<BattleContext, BattleContext> Figures { get; init; } = static context =>
+    {
+        ActorPool.ModelSource = new BareModels();
+        return context;
+    };
 
     public GameManager? Driver { get; private set; }
 
@@ -67,11 +72,8 @@ public sealed class HeadlessBattle : IDisposable
     public bool Ended => Driver?.IsGameEnd ?? true;
 
     /// <summary>The shipped city with its walker schedule, poison, boxes and bots.</summary>
-    public static void ShippedCity(BattleContext context)
-    {
-        BattleWorld.Install(context);
-        CityBotWorld.Install(context);
-    }
+    public static BattleContext ShippedCity(BattleContext context) =>
+        CityBotWorld.AddTo(BattleWorld.AddTo(context));
 
     /// <summary>The game package and its tables, once a process, as the login loads them.</summary>
     public static void LoadShippedContent()
@@ -98,10 +100,6 @@ public sealed class HeadlessBattle : IDisposable
     {
         MgrBaseManager.GameOverDestroy();
         FrameSynchr.instance.ResetSynchr();
-        FrameSynchr.instance.Window = new LocalCommandSender();
-        FrameSynchr.RealTimeSource = () => Clock.RealTime;
-        FrameSynchr.FrameTimeSource = () => Clock.DeltaTime;
-        GameState.Context = new BattleContext();
         ActorPool.instance.ClearPool();
         RigidxSystem.Clear(GameManager.LeaderLayerCapacity);
         Separation.Clear();
@@ -113,10 +111,9 @@ public sealed class HeadlessBattle : IDisposable
     /// battle's tick listener starts hearing from here on.</summary>
     public HeadlessBattle Install()
     {
-        Context.Room = Room;
-        World(Context);
-        Figures(Context);
-        Context.InBattleState = () => true;
+        Context = Figures(World(new BattleContext { Room = Room, InBattleState = static () => true }));
+        _standing?.Dispose();
+        _standing = BattleContext.Use(Context);
         GameManager.s_gameType = Mode;
         Charactor.ResetUniqueId();
         FrameRandom.SetBeginSeed(Seed);
@@ -180,7 +177,8 @@ public sealed class HeadlessBattle : IDisposable
         clock.UpdateFrame();
     }
 
-    /// <summary>Stops the relay, takes the driver's level down and stops listening to the ticks.</summary>
+    /// <summary>Stops the relay, takes the driver's level down, stops listening to the ticks and gives back the
+    /// context that stood before.</summary>
     public void Dispose()
     {
         if (_listening)
@@ -199,7 +197,8 @@ public sealed class HeadlessBattle : IDisposable
             EngineObject.DestroyImmediate(_level);
         }
 
-        (_relay, _level, Driver) = (null, null, null);
+        _standing?.Dispose();
+        (_relay, _level, Driver, _standing) = (null, null, null, null);
     }
 
     private GameManager NewDriver()

@@ -28,7 +28,7 @@ public abstract class BattleFixture : HostFixture
     internal KitRoom Room { get; }
 
     /// <summary>The neighbours every driver of this fixture receives: the room, and whatever a test adds.</summary>
-    internal BattleContext Context { get; }
+    internal BattleContext Context { get; set; }
 
     internal BareModels Models { get; } = new();
 
@@ -56,7 +56,7 @@ public abstract class BattleFixture : HostFixture
     {
         City = city;
         GameManager.s_gameType = type;
-        Context.MapFactory = () => city;
+        Context = Context with { MapFactory = () => city };
         FrameSynchr.instance.StartSynchr(false, multiFrame);
         Driver = NewDriver();
         Driver.CreateMap();

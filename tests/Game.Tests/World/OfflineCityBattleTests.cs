@@ -43,7 +43,7 @@ public sealed class OfflineCityBattleTests : WorldFixture
             room.Add(uid, (uid + 1) / 2, ai: uid > ScriptedBattle.Humans);
         }
 
-        Context.Room = room;
+        Context = Context with { Room = room };
         ActorPool.ModelSource = Models;
         FrameRandom.SetBeginSeed(Seed);
         Charactor.ResetUniqueId();

@@ -47,14 +47,14 @@ public abstract class WorldFixture : BattleFixture
     /// <summary>Places the city and the room's leaders and starts the battle, as the driver's set-up does.</summary>
     internal GameManager PlaceCity(GameType type, params PersonGenInterval[] schedule)
     {
-        BattleWorld.Install(Context, schedule);
+        Context = BattleWorld.AddTo(Context, schedule);
         return StartWorld(type);
     }
 
     /// <summary>Places the city with the schedule of the loaded tables, as a client does.</summary>
     internal GameManager PlaceCityFromTables(GameType type)
     {
-        BattleWorld.Install(Context);
+        Context = BattleWorld.AddTo(Context);
         return StartWorld(type);
     }
 
