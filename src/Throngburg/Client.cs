@@ -74,7 +74,7 @@ public static class Client
         }
 
         InstallWindowLayer();
-        var battle = InstallBattle();
+        var battle = BuildBattle();
         // The server goes on starting beside the first frames and the logo; it is joined once it is up, or when
         // something needs it first.
         var server = new OwnServerJoin(ownServer, data, options);
@@ -91,7 +91,7 @@ public static class Client
         ChooseLanguage(options.Language);
         LogoScene.ShowBeforeLaunch();
         var frameWork = FirstScene.Build();
-        InstallPresentation(frameWork, battle);
+        BattleContext.Install(AddPresentation(frameWork, battle));
         return new ClientSession(data, () => server.Server);
     }
 
@@ -262,13 +262,10 @@ public static class Client
     }
 
     /// <summary>The room, the city with its walkers, poison and boxes, the bots that think on it, and the shell
-    /// around it: one context that every battle's driver receives.</summary>
-    private static BattleContext InstallBattle()
+    /// around it: one context that every battle's driver receives, once the presentation is added.</summary>
+    private static BattleContext BuildBattle()
     {
-        var context = new BattleContext { Room = RoomMgr.instance };
-        BattleWorld.Install(context);
-        CityBotWorld.Install(context);
-        GameState.Context = context;
+        var context = CityBotWorld.AddTo(BattleWorld.AddTo(new BattleContext { Room = RoomMgr.instance }));
         // The battle's screens, its templates and the star screen's animations, played by the battle's effects.
         BattleShell.Install(effects: () => EffectMgr.Instance);
         LinkBattleScreensToLobby();
@@ -299,7 +296,7 @@ public static class Client
     }
 
     /// <summary>Effects, the camera that follows the leader, sounds and the figures of the built skins.</summary>
-    private static void InstallPresentation(GameFrameWork frameWork, BattleContext battle)
+    private static BattleContext AddPresentation(GameFrameWork frameWork, BattleContext battle)
     {
         var effects = EffectMgr.Instance ?? new EffectMgr();
         var presentation = new BattlePresentation(effects, frameWork.CameraFollow as CameraFollow)
@@ -310,7 +307,7 @@ public static class Client
             VibratingSoundPlayer = (id, on) => SoundHelper.instance.PlayWithVibrator(id, on),
             Vibrator = VibratorUtil.StartVibrator,
         };
-        presentation.Install(battle, new FigureModelSource());
+        return presentation.AddTo(battle, new FigureModelSource());
     }
 
     /// <summary>The game starts in Chinese; the player's choice, else the system's language, follows at once.

@@ -1,3 +1,4 @@
+using Throngburg.Game.Battle;
 using Throngburg.Game.Framework;
 
 namespace Throngburg.Game.Tests;
@@ -11,17 +12,11 @@ public sealed class HostFixtureTests
         using (new Probe())
             TimerManager.instance.AddTimer(LaunchState.LogoMilliseconds, 1, _ => fired++);
 
-        var frameTime = TimerManager.FrameTime;
-        TimerManager.FrameTime = () => 0.1f;
-        try
+        using (BattleContext.Use(BattleContext.Current with { TimerFrameTime = () => 0.1f }))
         {
             using var next = new Probe();
             for (int i = 0; i < 30; i++)
                 TimerManager.instance.Update();
-        }
-        finally
-        {
-            TimerManager.FrameTime = frameTime;
         }
 
         Assert.Equal(0, fired);

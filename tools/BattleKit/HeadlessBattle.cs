@@ -14,10 +14,10 @@ namespace Throngburg.BattleKit;
 /// and the inputs its humans send, frame by frame. It is played by the real driver, and its frames come either from a
 /// relay component (by real time, or one per rendered frame) or one at a time from <see cref="Tick"/>. The world is
 /// the shipped city with its bots unless another is given, and the actors hang on bare figures unless another
-/// source is installed. The battle's neighbours sit in its own <see cref="Context"/>, which its driver receives; the
-/// clock, the managers and the pools are still statics that a run leaves behind: whoever plays several resets them
-/// in between with <see cref="ForgetBattles"/>. The host it runs on is <see cref="KitHost"/>'s and the content it
-/// reads is <see cref="ShippedContent"/>'s.
+/// source is installed. The battle's neighbours sit in its own <see cref="Context"/>, which stands (and its driver
+/// receives) from <see cref="Install"/> until the battle is disposed; the clock, the managers and the pools are still
+/// statics that a run leaves behind: whoever plays several resets them in between with <see cref="ForgetBattles"/>.
+/// The host it runs on is <see cref="KitHost"/>'s and the content it reads is <see cref="ShippedContent"/>'s.
 /// </summary>
 public sealed class HeadlessBattle : IDisposable
 {
@@ -34,6 +34,8 @@ public sealed class HeadlessBattle : IDisposable
     private readonly Action<uint>? _onTick;
     private SceneObject? _level;
     private SceneObject? _relay;
+    private IDisposable? _scope;
+    private BattleContext _context = new();
     private bool _listening;
 
     public HeadlessBattle(uint seed, GameType mode, KitRoom room, Action<uint>? onTick = null)
@@ -47,23 +49,30 @@ public sealed class HeadlessBattle : IDisposable
 
     public KitRoom Room { get; }
 
-    /// <summary>The neighbours this battle's driver receives: the room, and what the world and the figures add.
+    /// <summary>
+    /// The neighbours this battle's driver receives: the room, and what the world and the figures add to the context
+    /// given (a fresh one, as a new client has, unless one is given); from <see cref="Install"/> on, the one it stands
+    /// in until it is disposed.
     /// </summary>
-    public BattleContext Context { get; init; } = new();
+    public BattleContext Context { get => _context; init => _context = value; }
 
     /// <summary>What the relay carries for a frame: the same on every client.</summary>
     public Func<uint, IEnumerable<(ulong Uid, IFrameCommand Command)>>? Inputs { get; init; }
 
     /// <summary>Places the world in the battle's context: by default the shipped city, its walkers and its bots.
     /// </summary>
-    public Action<BattleContext> World { get; init; } = ShippedCity;
+    public Func<BattleContext, BattleContext> World { get; init; } = ShippedCity;
 
     /// <summary>Whether the clock ticks only on the relay's frames, as a client's does; false lets it run alone.
     /// </summary>
     public bool MultiFrame { get; init; } = true;
 
     /// <summary>Gives the actors their figures: by default bare ones.</summary>
-    public Action<BattleContext> Figures { get; init; } = static _ => ActorPool.ModelSource = new BareModels();
+    public Func<BattleContext, BattleContext> Figures { get; init; } = static context =>
+    {
+        ActorPool.ModelSource = new BareModels();
+        return context;
+    };
 
     public GameManager? Driver { get; private set; }
 
@@ -71,11 +80,8 @@ public sealed class HeadlessBattle : IDisposable
     public bool Ended => Driver?.IsGameEnd ?? true;
 
     /// <summary>The shipped city with its walker schedule, poison, boxes and bots.</summary>
-    public static void ShippedCity(BattleContext context)
-    {
-        BattleWorld.Install(context);
-        CityBotWorld.Install(context);
-    }
+    public static BattleContext ShippedCity(BattleContext context) =>
+        CityBotWorld.AddTo(BattleWorld.AddTo(context));
 
     /// <summary>
     /// Takes down every battle of the kit still standing and sets back every static a battle leaves behind, as a new
@@ -93,9 +99,6 @@ public sealed class HeadlessBattle : IDisposable
         MgrBaseManager.GameOverDestroy();
         FrameRecordPlay.StopPlay();
         FrameSynchr.instance.ResetSynchr();
-        FrameSynchr.instance.Window = new LocalCommandSender();
-        FrameSynchr.RealTimeSource = () => Clock.RealTime;
-        FrameSynchr.FrameTimeSource = () => Clock.DeltaTime;
         FrameNetWindow.instance.Reset();
         GameReconnection.instance.ResetRelaySyncCache();
         if (TimerManager.HasInstance())
@@ -103,7 +106,6 @@ public sealed class HeadlessBattle : IDisposable
             TimerManager.instance.RemoveAllTimer();
         }
 
-        GameState.Context = new BattleContext();
         ActorPool.instance.ClearPool();
         RigidxSystem.Clear(GameManager.LeaderLayerCapacity);
         Separation.Clear();
@@ -120,10 +122,9 @@ public sealed class HeadlessBattle : IDisposable
             s_standing.Add(this);
         }
 
-        Context.Room = Room;
-        World(Context);
-        Figures(Context);
-        Context.InBattleState = () => true;
+        _context = Figures(World(_context with { Room = Room, InBattleState = static () => true }));
+        _scope?.Dispose();
+        _scope = BattleContext.Use(_context);
         GameManager.s_gameType = Mode;
         Charactor.ResetUniqueId();
         FrameRandom.SetBeginSeed(Seed);
@@ -192,7 +193,8 @@ public sealed class HeadlessBattle : IDisposable
         clock.UpdateFrame();
     }
 
-    /// <summary>Stops the relay, takes the driver's level down and stops listening to the ticks.</summary>
+    /// <summary>Stops the relay, takes the driver's level down, stops listening to the ticks and gives back the
+    /// context that stood before.</summary>
     public void Dispose()
     {
         if (_listening)
@@ -211,7 +213,8 @@ public sealed class HeadlessBattle : IDisposable
             EngineObject.DestroyImmediate(_level);
         }
 
-        (_relay, _level, Driver) = (null, null, null);
+        _scope?.Dispose();
+        (_relay, _level, Driver, _scope) = (null, null, null, null);
         s_standing.Remove(this);
     }
 

@@ -27,6 +27,7 @@ public sealed partial class GameManager : Engine.Scene.Component, ILogicTicker
     /// <summary>Follower bodies one frame readies at most for each avatar.</summary>
     public const int ReadyPerFrame = 8;
 
+    private static readonly BattleContext s_noBattle = new();
     private static GameManager? s_instance;
 
     private readonly List<int> _readyAvatars = [];
@@ -46,9 +47,10 @@ public sealed partial class GameManager : Engine.Scene.Component, ILogicTicker
     public static GameManager? Instance => s_instance;
 
     /// <summary>The neighbours of the battle that stands, or none while no battle exists.</summary>
-    public static BattleContext Services => s_instance?.Context ?? new BattleContext();
+    public static BattleContext Services => s_instance?.Context ?? s_noBattle;
 
-    /// <summary>This battle's neighbours; none until <see cref="Receive"/> hands them over.</summary>
+    /// <summary>This battle's neighbours; none until <see cref="Receive"/> hands them over. Placing the map gives
+    /// them the battle's own part (<see cref="BattleContext.EachBattle"/>).</summary>
     public BattleContext Context { get; private set; } = new();
 
     public static IBattleMap? CurrentMapObject => s_instance?._mapObject;
@@ -96,7 +98,15 @@ public sealed partial class GameManager : Engine.Scene.Component, ILogicTicker
         RoutineHandler.instance?.StartRoutine(SetUpMap());
     }
 
-    public void CreateMap() => _mapObject = Context.MapFactory?.Invoke();
+    public void CreateMap()
+    {
+        if (Context.EachBattle is { } eachBattle)
+        {
+            Context = eachBattle(Context);
+        }
+
+        _mapObject = Context.MapFactory?.Invoke();
+    }
 
     /// <summary>Bots start at once; humans wait for their own start and move commands.</summary>
     public void CreateRealPlayer()
@@ -319,7 +329,7 @@ public sealed partial class GameManager : Engine.Scene.Component, ILogicTicker
 
         // The rendered frame's update only draws: the engine clock never reaches the logic.
 #pragma warning disable RS0030
-        CustomUpdate(Clock.DeltaTime);
+        CustomUpdate(BattleContext.Current.FrameTime());
 #pragma warning restore RS0030
         BattleEventBus.Dispatch(BattleUIEvent.Game_OnRender);
         Context.Feedback?.DrawCrowds();

@@ -26,10 +26,8 @@ public sealed class GameState : BaseSceneState
     /// <summary>The application around the battle; the launcher sets it.</summary>
     public static IBattleShell? Shell { get; set; }
 
-    /// <summary>The battle's neighbours, built by the launcher and handed to each battle's driver.</summary>
-    public static BattleContext Context { get; set; } = new();
-
-    /// <summary>The battle scene: the driver and the scene component on one root.</summary>
+    /// <summary>The battle scene: the driver, with the standing context, and the scene component on one root.
+    /// </summary>
     public static void EnsureSceneRegistered()
     {
         if (Scenes.IsRegistered(SceneName))
@@ -40,7 +38,7 @@ public sealed class GameState : BaseSceneState
         Scenes.Register(SceneName, scene =>
         {
             var root = new SceneObject("GameManager");
-            root.AddComponent<GameManager>().Receive(Context);
+            root.AddComponent<GameManager>().Receive(BattleContext.Current);
             root.AddComponent<GameScene>();
         });
     }

@@ -74,10 +74,6 @@ public sealed class GameFrameWork : ComponentSingleton<GameFrameWork>
 
     public override void Init()
     {
-        // Render-frame timers count whole milliseconds of the engine's frame time.
-        TimerManager.FrameTime = () => Clock.DeltaTime;
-        // The services' per-frame pass hands each of them the same frame time.
-        SystemManager.FrameTime = () => Clock.DeltaTime;
         // The asset layer reads what the update flow extracted and downloaded before the package.
         _ = new FerrandUpdateData();
         var assets = AssetManager.instance;

@@ -1,5 +1,6 @@
 using Throngburg.Game.Battle;
 using Throngburg.Game.Config;
+using Throngburg.Game.Framework;
 using Throngburg.Game.Lobby.Services;
 using Throngburg.Game.Net;
 using Throngburg.Protocol.Framing;
@@ -15,10 +16,10 @@ namespace Throngburg.Game.Lobby;
 /// </summary>
 public sealed record LobbyContext
 {
-    private static LobbyContext s_current = new();
+    private static readonly ContextSlot<LobbyContext> s_slot = new(new LobbyContext());
 
     /// <summary>The standing context: the launcher's once it installed one, the live defaults before.</summary>
-    public static LobbyContext Current => s_current;
+    public static LobbyContext Current => s_slot.Current;
 
     /// <summary>The UI layer's boxes and alerts; until one is given the network still works and shows nothing.
     /// </summary>
@@ -60,29 +61,11 @@ public sealed record LobbyContext
 
     /// <summary>Makes <paramref name="context"/> the standing one for the rest of the process; the launcher's call.
     /// </summary>
-    public static void Install(LobbyContext context) => s_current = context;
+    public static void Install(LobbyContext context) => s_slot.Install(context);
 
     /// <summary>
     /// Makes <paramref name="context"/> the standing one until the returned scope ends, which puts back the one that
     /// stood before.
     /// </summary>
-    public static IDisposable Use(LobbyContext context)
-    {
-        var scope = new Scope(s_current);
-        s_current = context;
-        return scope;
-    }
-
-    private sealed class Scope(LobbyContext previous) : IDisposable
-    {
-        private bool _ended;
-
-        public void Dispose()
-        {
-            if (_ended)
-                return;
-            _ended = true;
-            s_current = previous;
-        }
-    }
+    public static IDisposable Use(LobbyContext context) => s_slot.Use(context);
 }

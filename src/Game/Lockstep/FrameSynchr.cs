@@ -1,4 +1,4 @@
-using Throngburg.Engine.Timing;
+using Throngburg.Game.Battle;
 using Throngburg.Game.Framework;
 
 namespace Throngburg.Game.Lockstep;
@@ -31,23 +31,14 @@ public sealed partial class FrameSynchr : Singleton<FrameSynchr>
     private int _jitterUpdateFrame;
     private float mSingleFrameDeltaTime;
 
-    // The engine clock decides when ticks run, never what they compute: only these sources read it.
+    // The engine clock decides when ticks run, never what they compute. The scheduler's own readers of the battle
+    // context's clock: its sources are banned in the simulation, so a tick cannot fold them into state.
 #pragma warning disable RS0030
-    /// <summary>The engine's real time since start-up, in seconds; replaceable so that tests can step it.</summary>
-    public static Func<double> RealTimeSource { get; set; } = () => Clock.RealTime;
+    private static double RealNow => BattleContext.Current.RealTime();
 
-    /// <summary>The engine's time of the last rendered frame, in seconds.</summary>
-    public static Func<float> FrameTimeSource { get; set; } = () => Clock.DeltaTime;
+    private static float RenderedFrameTime => BattleContext.Current.FrameTime();
 
-    /// <summary>The engine's rendered-frame count.</summary>
-    public static Func<int> FrameCountSource { get; set; } = () => Clock.FrameCount;
-
-    // The scheduler's own readers: the sources are banned in the simulation, so a tick cannot fold them into state.
-    private static double RealNow => RealTimeSource();
-
-    private static float RenderedFrameTime => FrameTimeSource();
-
-    private static int RenderedFrameCount => FrameCountSource();
+    private static int RenderedFrameCount => BattleContext.Current.FrameCount();
 #pragma warning restore RS0030
 
     /// <summary>Raised after every tick with its frame number: the hook of the desync trace.</summary>
@@ -56,8 +47,9 @@ public sealed partial class FrameSynchr : Singleton<FrameSynchr>
     /// <summary>What runs once per tick; the battle driver sets itself here when it is created.</summary>
     public ILogicTicker? Ticker { get; set; }
 
-    /// <summary>Where local commands go: the relay frame window, or the offline sender.</summary>
-    public IFrameWindow Window { get; set; } = new LocalCommandSender();
+    /// <summary>Where local commands go: the relay frame window, or the offline sender, as the standing battle
+    /// context says.</summary>
+    public IFrameWindow Window => BattleContext.Current.Window;
 
     public int FrameSpeed { get; set; } = 1;
 

@@ -35,8 +35,8 @@ public sealed partial class NetworkModule : Singleton<NetworkModule>
     /// <summary>The UI layer's boxes and alerts: the standing lobby context's.</summary>
     public static INetUi? Ui => Lobby.LobbyContext.Current.Ui;
 
-    /// <summary>The battle side the relay connection serves.</summary>
-    public static INetBattle? Battle { get; set; }
+    /// <summary>The battle side the relay connection serves: the standing battle context's.</summary>
+    public static INetBattle? Battle => Game.Battle.BattleContext.Current.NetBattle;
 
     /// <summary>
     /// The relay refused the token and the box asks the player to sign in again: every connect attempt is refused

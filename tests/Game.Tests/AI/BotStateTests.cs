@@ -23,7 +23,7 @@ public sealed class BotStateTests : BattleFixture
         Room.HighAiLevel = 2;
         Room.LocalPlayerId = 0;
         Room.Add(1, 1, ai: true).Add(2, 2, ai: true);
-        BotFactory.Install(Context, _world);
+        Context = BotFactory.AddTo(Context, _world);
         SetUp(new TestCity(8, [new LfVector(-4, 0, 0), new LfVector(4, 0, 0)]), multiFrame: true);
         Driver!.StartGame();
         GiveFollowers(Strong, 20);

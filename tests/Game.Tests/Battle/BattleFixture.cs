@@ -28,7 +28,7 @@ public abstract class BattleFixture : HostFixture
     internal KitRoom Room { get; }
 
     /// <summary>The neighbours every driver of this fixture receives: the room, and whatever a test adds.</summary>
-    internal BattleContext Context { get; }
+    internal BattleContext Context { get; set; }
 
     internal BareModels Models { get; } = new();
 
@@ -54,21 +54,22 @@ public abstract class BattleFixture : HostFixture
     internal GameManager SetUp(TestCity city, GameType type = GameType.Single, bool multiFrame = false)
     {
         City = city;
-        return Stand(type, context => context.MapFactory = () => city, multiFrame, start: false);
+        return Stand(type, context => context with { MapFactory = () => city }, multiFrame, start: false);
     }
 
     /// <summary>The kit's battle of this fixture's seed, room, context and figures on <paramref name="world"/>:
     /// the map and the leaders placed, and the battle started when <paramref name="start"/>.</summary>
-    internal GameManager Stand(GameType type, Action<BattleContext> world, bool multiFrame, bool start)
+    internal GameManager Stand(GameType type, Func<BattleContext, BattleContext> world, bool multiFrame, bool start)
     {
         Battle = new HeadlessBattle(Seed, type, Room)
         {
             Context = Context,
             World = world,
             // The figures are the fixture's bare ones, or whatever a test installed in their place.
-            Figures = static _ => { },
+            Figures = static context => context,
             MultiFrame = multiFrame,
         }.Install();
+        Context = Battle.Context;
         Driver = Battle.SetUp(start);
         return Driver;
     }

@@ -102,7 +102,7 @@ public sealed class CrowdTests : BattleFixture
         int a, int b, int aAfter, int bAfter)
     {
         var feedback = new RecordingFeedback();
-        Context.Feedback = feedback;
+        Context = Context with { Feedback = feedback };
         Room.Add(1, 1).Add(2, 2).Add(3, 3);
         SetUp(OpenCity((0, 0), (1, 0), (-90, -90)));
         Driver!.StartGame();
@@ -125,7 +125,7 @@ public sealed class CrowdTests : BattleFixture
     public void The_first_kill_gives_ten_followers_and_every_later_one_gives_one()
     {
         var feedback = new RecordingFeedback();
-        Context.Feedback = feedback;
+        Context = Context with { Feedback = feedback };
         Room.Add(1, 1).Add(2, 2).Add(3, 3).Add(4, 4);
         SetUp(OpenCity((0, 0), (40, 40), (-40, 40), (80, -80)));
         Driver!.StartGame();

@@ -9,19 +9,19 @@ public sealed class GameInputTests : BattleFixture
 {
     private readonly StickDouble _stick = new();
     private readonly SentCommands _sent = new();
+    private readonly IDisposable _clock;
 
     public GameInputTests()
     {
         Clock.StartSynchr(true, false);
-        Clock.Window = _sent;
-        TimerManager.FrameTime = () => 0.033f;
+        _clock = BattleContext.Use(BattleContext.Current with { Window = _sent, TimerFrameTime = () => 0.033f });
         GameInput.JoystickFactory = () => _stick;
     }
 
     public override void Dispose()
     {
         GameInput.JoystickFactory = null;
-        TimerManager.FrameTime = () => 0f;
+        _clock.Dispose();
         base.Dispose();
     }
 
@@ -50,7 +50,7 @@ public sealed class GameInputTests : BattleFixture
         Assert.Equal(1, presses);
 
         // A replay's driver: the record it received is playing.
-        Context.Record = new Replaying();
+        Context = Context with { Record = new Replaying() };
         var replay = NewDriver();
         _stick.Drag(new Vector2(5, 5));
         Sample();

@@ -5,12 +5,18 @@ namespace Throngburg.Game.Tests.Battle;
 public sealed class GameStateTests : BattleFixture
 {
     private readonly ShellDouble _shell = new();
+    private readonly IDisposable _standing;
 
-    // The battle scene hands the driver the context the launcher built: here, the fixture's.
-    public GameStateTests() => (GameState.Shell, GameState.Context) = (_shell, Context);
+    // The battle scene hands the driver the context that stands, the launcher's in a client: here, the fixture's.
+    public GameStateTests()
+    {
+        GameState.Shell = _shell;
+        _standing = BattleContext.Use(Context);
+    }
 
     public override void Dispose()
     {
+        _standing.Dispose();
         GameState.Shell = null;
         if (GameManager.Instance is { } driver)
         {
@@ -24,7 +30,7 @@ public sealed class GameStateTests : BattleFixture
     public void Entering_the_battle_loads_the_scene_sets_up_the_leaders_and_opens_the_hud_with_music()
     {
         Room.Add(1, 1).Add(2, 2, ai: true);
-        Context.MapFactory = () => OpenCity((0, 0), (40, 40));
+        using var city = BattleContext.Use(Context with { MapFactory = () => OpenCity((0, 0), (40, 40)) });
         var state = new GameState();
         state.OnStateEnter();
         // Through the scene loader: a second load while the battle scene comes in is refused.

@@ -160,7 +160,7 @@ public sealed class RegistryTests : BattleFixture
     public void A_second_game_over_returns_at_once_and_one_before_the_players_exist_is_safe()
     {
         var record = new CountingRecord();
-        Context.Record = record;
+        Context = Context with { Record = record };
         Room.Add(1, 1).Add(2, 2);
         var early = NewDriver("early");
         early.GameOver();
@@ -195,7 +195,7 @@ public sealed class RegistryTests : BattleFixture
         SetUp(OpenCity((0, 0), (50, 0)));
 
         // A late lobby answer resets the room while the battle still runs; the result rows are built after it.
-        Context.Room = new KitRoom { LocalPlayerId = 1 };
+        Driver!.Receive(Context with { Room = new KitRoom { LocalPlayerId = 1 } });
 
         Assert.Equal(["p1", "p2"], Players.PlayersList.Select(p => p.PlayerName));
         Assert.Equal("face-of-2", Leader(2).HeadUrl);

@@ -70,7 +70,7 @@ internal sealed class ScriptedBattle
         var battle = new HeadlessBattle(_seed, _type, room, Record)
         {
             Inputs = InputsOf,
-            World = context => context.MapFactory = () => city,
+            World = context => context with { MapFactory = () => city },
         };
         try
         {

@@ -10,7 +10,7 @@ public sealed class TeamModeTests : BattleFixture
 
     public TeamModeTests()
     {
-        Context.Poison = _poison;
+        Context = Context with { Poison = _poison };
         Room.Add(1, 1).Add(2, 2);
         SetUp(OpenCity((-50, 0), (50, 0)), GameType.Double, multiFrame: true);
         Driver!.StartGame();

@@ -22,8 +22,21 @@ public sealed class GameFrameWorkTests : HostFixture
         Assert.Equal(SceneStateType.LaunchState, GameStateCtrl.GetInstance().GetCurrentStateType());
         Assert.True(GameFrameWork.instance!.IsAllSystemPrepared);
         // The services' per-frame pass is handed the engine's frame time.
-        Assert.Equal(Engine.Timing.Clock.DeltaTime, SystemManager.FrameTime());
-        Assert.True(SystemManager.FrameTime() > 0);
+        var probe = new FrameTimeProbe();
+        SystemManager.Instance.RegisterSystemService(probe);
+        SystemManager.Instance.AddToUpdateList(FrameTimeProbe.Id);
+        Host.RunFrames(1);
+        Assert.Equal(Engine.Timing.Clock.DeltaTime, probe.Seen);
+        Assert.True(probe.Seen > 0);
         SystemManager.Instance.Shutdown();
+    }
+
+    private sealed class FrameTimeProbe() : BaseSystem(Id)
+    {
+        public const uint Id = 99;
+
+        public float Seen { get; private set; }
+
+        public override void Update(float deltaTime) => Seen = deltaTime;
     }
 }

@@ -1,3 +1,4 @@
+using Throngburg.Game.Battle;
 using Throngburg.Game.Framework;
 
 namespace Throngburg.Game.Tests.Framework;
@@ -5,18 +6,19 @@ namespace Throngburg.Game.Tests.Framework;
 public sealed class TimerManagerTests : IDisposable
 {
     private readonly TimerManager _timers = TimerManager.GetInstance();
+    private readonly IDisposable _frameTime;
     private int _frameMs;
 
     public TimerManagerTests()
     {
-        TimerManager.FrameTime = () => _frameMs / 1000f;
+        _frameTime = BattleContext.Use(BattleContext.Current with { TimerFrameTime = () => _frameMs / 1000f });
         _timers.RemoveAllTimer();
     }
 
     public void Dispose()
     {
         _timers.RemoveAllTimer();
-        TimerManager.FrameTime = () => 0f;
+        _frameTime.Dispose();
     }
 
     [Theory]

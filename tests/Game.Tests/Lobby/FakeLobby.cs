@@ -1,3 +1,4 @@
+using Throngburg.Game.Battle;
 using Throngburg.Game.Lobby;
 using Throngburg.Game.Net;
 using Throngburg.Protocol.Framing;
@@ -9,11 +10,13 @@ namespace Throngburg.Game.Tests.Lobby;
 /// A lobby context that reaches no network, standing from construction to disposal: what would go to the lobby or
 /// the relay, the relay addresses opened, the closings and the invites are kept, and nothing ever answers. The
 /// player's id and login channel are the fake's; the skin table and whether the battle is offline stay the live
-/// ones unless set.
+/// ones unless set. The battle's context is the fake's too: the relay's part that a match or a replay installs goes
+/// with the fake.
 /// </summary>
 internal sealed class FakeLobby : IDisposable
 {
     private readonly IDisposable _scope;
+    private readonly IDisposable _battle = BattleContext.Use(BattleContext.Current);
 
     public FakeLobby(INetUi? ui = null)
     {
@@ -58,7 +61,11 @@ internal sealed class FakeLobby : IDisposable
 
     public bool? Offline { get; set; }
 
-    public void Dispose() => _scope.Dispose();
+    public void Dispose()
+    {
+        _scope.Dispose();
+        _battle.Dispose();
+    }
 
     private static bool Keep<T>(List<T> list, T item)
     {

@@ -8,23 +8,28 @@ public sealed class FrameSynchrTests : IDisposable
 {
     private readonly FrameSynchr _clock = FrameSynchr.instance;
     private readonly TickCounter _ticks = new();
+    private readonly IDisposable _stepped;
     private double _now = 100;
+
+    // Rendered frames of 60 a second, whatever frame time an earlier test left on the engine's clock.
+    private float _frameTime = 1f / 60;
 
     public FrameSynchrTests()
     {
         _clock.ResetSynchr();
         _clock.Ticker = _ticks;
-        FrameSynchr.RealTimeSource = () => _now;
-        // Rendered frames of 60 a second, whatever frame time an earlier test left on the engine's clock.
-        FrameSynchr.FrameTimeSource = () => 1f / 60;
+        _stepped = BattleContext.Use(BattleContext.Current with
+        {
+            RealTime = () => _now,
+            FrameTime = () => _frameTime,
+        });
     }
 
     public void Dispose()
     {
         _clock.ResetSynchr();
         _clock.Ticker = null;
-        FrameSynchr.RealTimeSource = () => Engine.Timing.Clock.RealTime;
-        FrameSynchr.FrameTimeSource = () => Engine.Timing.Clock.DeltaTime;
+        _stepped.Dispose();
     }
 
     [Fact]
@@ -83,7 +88,7 @@ public sealed class FrameSynchrTests : IDisposable
     [InlineData(0.1f, 10, 15)]
     public void Offline_the_clock_runs_one_tick_per_66_ms_of_real_time(float frameSeconds, int frames, int ticks)
     {
-        FrameSynchr.FrameTimeSource = () => frameSeconds;
+        _frameTime = frameSeconds;
         _clock.StartSynchr(true, false);
         for (int i = 0; i < frames; i++)
         {
@@ -96,14 +101,13 @@ public sealed class FrameSynchrTests : IDisposable
     [Fact]
     public void A_long_offline_frame_runs_16_ticks_and_keeps_the_rest_for_later_frames()
     {
-        float frame = 1.5f;
-        FrameSynchr.FrameTimeSource = () => frame;
+        _frameTime = 1.5f;
         _clock.StartSynchr(true, false);
         _clock.UpdateFrame();
         Assert.Equal(16u, _clock.CurFrameNum);
 
         // About 0.444 s stays: six more ticks without any new real time.
-        frame = 0;
+        _frameTime = 0;
         _clock.UpdateFrame();
         Assert.Equal(22u, _clock.CurFrameNum);
         _clock.UpdateFrame();
@@ -141,7 +145,7 @@ public sealed class FrameSynchrTests : IDisposable
 
         order.Clear();
         _clock.SwitchSynchrLocal();
-        FrameSynchr.FrameTimeSource = () => 0.07f;
+        _frameTime = 0.07f;
         _clock.PushFrameCommand(new Probe(order, "stamped now", 99));
         _clock.UpdateFrame();
         Assert.Equal(["stamped now", "tick 3"], order);

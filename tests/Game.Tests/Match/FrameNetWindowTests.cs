@@ -1,3 +1,4 @@
+using Throngburg.Game.Battle;
 using Throngburg.Game.Lockstep;
 using Throngburg.Game.Net;
 using Throngburg.Protocol.Framing;
@@ -13,6 +14,8 @@ public sealed class FrameNetWindowTests : IDisposable
     private float _frameTime;
     private int _renderedFrame;
     private int _recoveries;
+    private bool _askingToGiveUp;
+    private readonly IDisposable _links;
 
     public FrameNetWindowTests()
     {
@@ -21,20 +24,22 @@ public sealed class FrameNetWindowTests : IDisposable
             _sent.Add(msg);
             return true;
         };
-        FrameNetWindow.CurrentRoomId = () => 9;
-        FrameNetWindow.IsRecovering = () => false;
-        FrameNetWindow.StartRecovery = () => _recoveries++;
-        FrameSynchr.FrameTimeSource = () => _frameTime;
-        FrameSynchr.FrameCountSource = () => _renderedFrame;
+        _links = BattleContext.Use(BattleContext.Current with
+        {
+            RelayRoomId = () => 9,
+            IsRecovering = () => false,
+            StartRecovery = () => _recoveries++,
+            IsAskingToGiveUp = () => _askingToGiveUp,
+            FrameTime = () => _frameTime,
+            FrameCount = () => _renderedFrame,
+        });
         _clock.StartSynchr(false, true);
         _window.Reset();
     }
 
     public void Dispose()
     {
-        FrameSynchr.FrameTimeSource = () => Engine.Timing.Clock.DeltaTime;
-        FrameSynchr.FrameCountSource = () => Engine.Timing.Clock.FrameCount;
-        FrameNetWindow.StartRecovery = null;
+        _links.Dispose();
         _clock.ResetSynchr();
         _window.Reset();
     }
@@ -171,20 +176,19 @@ public sealed class FrameNetWindowTests : IDisposable
         Deliver(1, 2);
         bool shown = false;
         RelayDialogs.Show = (_, _, _, _) => shown = true;
-        FrameNetWindow.IsAskingToGiveUp = () => true;
+        _askingToGiveUp = true;
         try
         {
             _frameTime = 11f;
             _window.UpdateFrame();
             Assert.False(shown);
-            FrameNetWindow.IsAskingToGiveUp = () => false;
+            _askingToGiveUp = false;
             _frameTime = 0.1f;
             _window.UpdateFrame();
             Assert.True(shown);
         }
         finally
         {
-            FrameNetWindow.IsAskingToGiveUp = () => false;
             RelayDialogs.Show = null;
         }
     }

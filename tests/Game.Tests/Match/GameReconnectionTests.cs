@@ -1,3 +1,4 @@
+using Throngburg.Game.Battle;
 using Throngburg.Game.Lockstep;
 using Throngburg.Protocol.Framing;
 using Throngburg.Protocol.Proto;
@@ -10,6 +11,10 @@ public sealed class GameReconnectionTests : IDisposable
     private readonly List<Message> _sent = [];
     private readonly FrameNetWindow _window = FrameNetWindow.instance;
     private readonly GameReconnection _recovery = GameReconnection.instance;
+    private readonly IDisposable _links;
+
+    // The recovery's wait counts down by this frame time, not the engine's.
+    private float _step;
 
     public GameReconnectionTests()
     {
@@ -18,9 +23,13 @@ public sealed class GameReconnectionTests : IDisposable
             _sent.Add(msg);
             return true;
         };
-        FrameNetWindow.CurrentRoomId = () => 9;
-        FrameNetWindow.IsRecovering = () => _recovery.isProcessingRelayRecover;
-        FrameNetWindow.StartRecovery = () => _recovery.RequestRelaySyncCacheFrames(false, true);
+        _links = BattleContext.Use(BattleContext.Current with
+        {
+            RelayRoomId = () => 9,
+            IsRecovering = () => _recovery.isProcessingRelayRecover,
+            StartRecovery = () => _recovery.RequestRelaySyncCacheFrames(false, true),
+            RecoveryFrameTime = () => _step,
+        });
         FrameSynchr.instance.StartSynchr(false, true);
         _window.Reset();
         _recovery.ResetRelaySyncCache();
@@ -28,8 +37,7 @@ public sealed class GameReconnectionTests : IDisposable
 
     public void Dispose()
     {
-        FrameNetWindow.StartRecovery = null;
-        GameReconnection.UnscaledFrameTime = () => FrameSynchr.FrameTimeSource();
+        _links.Dispose();
         FrameSynchr.instance.ResetSynchr();
         _window.Reset();
         _recovery.ResetRelaySyncCache();
@@ -60,14 +68,12 @@ public sealed class GameReconnectionTests : IDisposable
     [Fact]
     public void An_unanswered_request_is_sent_again_after_twenty_seconds_and_a_time_out_answer_stops_reconnects()
     {
-        float step = 0;
-        GameReconnection.UnscaledFrameTime = () => step;
         Assert.True(_recovery.RequestRelaySyncCacheFrames(false, true));
         Assert.False(_recovery.RequestRelaySyncCacheFrames(false, true));
-        step = 19.9f;
+        _step = 19.9f;
         _recovery.UpdateFrame();
         Assert.Single(_sent);
-        step = 0.2f;
+        _step = 0.2f;
         _recovery.UpdateFrame();
         Assert.Equal(2, _sent.Count);
         Assert.Equal(Request(0), Request(1));

@@ -91,9 +91,7 @@ public sealed class RefereeAgreementTests : HostFixture
         RoomMgr.ForgetSkinPool();
         MatchMgr.instance.CurMatchMode = ModeOf(type);
         // The city, its walkers and its bots, as the launcher installs them for every battle.
-        var context = GameState.Context;
-        BattleWorld.Install(context);
-        CityBotWorld.Install(context);
+        var context = CityBotWorld.AddTo(BattleWorld.AddTo(BattleContext.Current));
         RoomMgr.instance.ApplyStatus(new RoomStatusNtf
         {
             room_id = RoomId,

@@ -92,12 +92,12 @@ internal sealed class RelayBattleRun
         RoomMgr.ForgetSkinPool();
         RoomMgr.instance.Reset();
         FrameNetWindow.SendToRelay = _ => true;
+        // As the match does; the fake lobby's context takes the install back when the test ends.
         RelayBattle.Install();
+        BattleContext.Install(BattleContext.Current with { InBattleState = static () => true });
         GameManager.isClientMode = false;
         GameManager.s_gameType = type;
-        GameState.Context.InBattleState = () => true;
         ActorPool.ModelSource = new BareModels();
-        TimerManager.FrameTime = () => Clock.DeltaTime;
     }
 
     /// <summary>A live battle whose frames arrive in pairs swapped (2, 1, 4, 3, ...) when <paramref name="shuffle"/>.
@@ -126,11 +126,13 @@ internal sealed class RelayBattleRun
 
     private void Play(Func<Component> feed)
     {
-        // The relay's install and the replay's start fill the context the battle scene hands over: so does the city.
-        var context = GameState.Context;
-        context.MapFactory = () => new TestCity(60, [new(-30, 0, -30), new(30, 0, 30), new(-30, 0, 30),
-            new(30, 0, -30), new(0, 0, 40), new(0, 0, -40), new(40, 0, 0), new(-40, 0, 0)])
-            .Block(-8, -8, 8, 8).Block(20, -50, 26, -20);
+        // The relay's install and the replay's start make the context the battle scene hands over: the city joins it.
+        var context = BattleContext.Current with
+        {
+            MapFactory = () => new TestCity(60, [new(-30, 0, -30), new(30, 0, 30), new(-30, 0, 30),
+                    new(30, 0, -30), new(0, 0, 40), new(0, 0, -40), new(40, 0, 0), new(-40, 0, 0)])
+                .Block(-8, -8, 8, 8).Block(20, -50, 26, -20),
+        };
         var host = s_host!;
         FrameSynchr.TickEnded += Record;
         var level = new SceneObject("Level");

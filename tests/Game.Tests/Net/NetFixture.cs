@@ -1,3 +1,4 @@
+using Throngburg.Game.Battle;
 using Throngburg.Game.Lobby;
 using Throngburg.Game.Net;
 using Throngburg.Game.Sdk.Cloud;
@@ -13,6 +14,7 @@ public abstract class NetFixture : HostFixture
     private readonly IConnectorSource _previousSource = BaseConnector.ConnectorSource;
     private readonly Func<INetworkService?> _previousWatch = GameConnector.NetworkWatch;
     private readonly IDisposable _lobby;
+    private readonly IDisposable _battle;
 
     protected NetFixture()
     {
@@ -21,7 +23,7 @@ public abstract class NetFixture : HostFixture
         GameConnector.NetworkWatch = () => null;
         NetworkModule.Account = Account;
         _lobby = LobbyContext.Use(new LobbyContext { Ui = Ui });
-        NetworkModule.Battle = null;
+        _battle = BattleContext.Use(BattleContext.Current with { NetBattle = null });
     }
 
     internal ScriptedSource Source { get; } = new();
@@ -66,7 +68,7 @@ public abstract class NetFixture : HostFixture
         GameConnector.NetworkWatch = _previousWatch;
         NetworkModule.Account = null;
         _lobby.Dispose();
-        NetworkModule.Battle = null;
+        _battle.Dispose();
         base.Dispose();
     }
 }

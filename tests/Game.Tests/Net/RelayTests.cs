@@ -1,4 +1,5 @@
 using Throngburg.Engine.Hosting;
+using Throngburg.Game.Battle;
 using Throngburg.Game.Net;
 using Throngburg.Game.Sdk.Cloud;
 
@@ -7,10 +8,14 @@ namespace Throngburg.Game.Tests.Net;
 public sealed class RelayTests : NetFixture
 {
     private readonly RecordingBattle _battle = new();
+    private readonly IDisposable _served;
 
-    public RelayTests()
+    public RelayTests() => _served = BattleContext.Use(BattleContext.Current with { NetBattle = _battle });
+
+    public override void Dispose()
     {
-        NetworkModule.Battle = _battle;
+        _served.Dispose();
+        base.Dispose();
     }
 
     [Fact]

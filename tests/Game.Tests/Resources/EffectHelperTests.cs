@@ -1,6 +1,7 @@
 using System.Numerics;
 using Throngburg.Engine.Rendering;
 using Throngburg.Engine.Scene;
+using Throngburg.Game.Battle;
 using Throngburg.Game.Framework;
 using Throngburg.Game.Resources;
 
@@ -59,7 +60,7 @@ public sealed class EffectHelperTests : ResourceFixture
     [Fact]
     public void The_trail_is_restored_at_the_second_timer_firing_and_left_alone_while_loading()
     {
-        TimerManager.FrameTime = () => 0.016f;
+        using var frameTime = BattleContext.Use(BattleContext.Current with { TimerFrameTime = () => 0.016f });
         var (_, _, trail) = Effect();
         var reset = trail.Owner.AddComponent<TrailReset>();
         reset.OnCreate();
@@ -75,7 +76,6 @@ public sealed class EffectHelperTests : ResourceFixture
         reset.OnGet();
         PooledSceneObjectScript.isInLoading = false;
         Assert.Equal(0.7f, trail.Time);
-        TimerManager.FrameTime = () => 0f;
     }
 
     [Fact]

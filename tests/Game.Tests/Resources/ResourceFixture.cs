@@ -14,6 +14,7 @@ namespace Throngburg.Game.Tests.Resources;
 public abstract class ResourceFixture : HostFixture
 {
     private readonly string _previousDataFolder = AppPaths.DataFolder;
+    private readonly string _previousPackage = FileManager.PackagePath;
 
     protected ResourceFixture()
     {
@@ -98,6 +99,7 @@ public abstract class ResourceFixture : HostFixture
         if (ResourceMgr.HasInstance())
             ResourceMgr.instance.DestroyInstance();
         AppPaths.DataFolder = _previousDataFolder;
+        FileManager.PackagePath = _previousPackage;
         Directory.Delete(Root, true);
         base.Dispose();
     }

@@ -1,5 +1,6 @@
 using Throngburg.Engine.Scene;
 using Throngburg.Engine.UI.Drawing;
+using Throngburg.Game.Battle;
 using Throngburg.Game.Framework;
 using Throngburg.Game.UI;
 
@@ -22,7 +23,9 @@ public abstract class UIFixture : HostFixture
         SystemManager.Instance.RegisterSystemService(new TaskQueue());
         SystemManager.Instance.InitializeServices();
         TimerManager.GetInstance().RemoveAllTimer();
-        TimerManager.FrameTime = () => (float)Platform.StepSeconds;
+        // Render-frame timers count the host's steps, whatever the engine's clock was left at.
+        _frameTime = BattleContext.Use(
+            BattleContext.Current with { TimerFrameTime = () => (float)Platform.StepSeconds });
         Root = new SceneObject("UIRoot");
         GUIManager.UIRootProvider = () => Root;
         UIBuilder.ClearTemplates();
@@ -32,6 +35,8 @@ public abstract class UIFixture : HostFixture
         UIBuilder.RegisterTemplate(AssetPath.GetAssetPath(EAssetID.RequestMsgAlertUIView), AlertTemplate());
         Host.FrameStarting += TimerManager.GetInstance().Update;
     }
+
+    private readonly IDisposable _frameTime;
 
     protected SceneObject Root { get; }
 
@@ -47,7 +52,7 @@ public abstract class UIFixture : HostFixture
         TaskQueue.ForgetInstance();
         GUIManager.UIRootProvider = () => null;
         UIBuilder.ClearTemplates();
-        TimerManager.FrameTime = () => 0f;
+        _frameTime.Dispose();
         base.Dispose();
     }
 

@@ -13,7 +13,7 @@ public sealed class BattleCrowdTests : BattleFixture
         ShippedContent.Mount(TablePackage.BuiltPackagePath);
         InstavertMgr.Instance.Clear();
         var presentation = new BattlePresentation(new EffectMgr(_ => null, _ => null, _ => null), null);
-        presentation.Install(Context, new FigureModelSource(FigureModelSource.DefaultPath));
+        Context = presentation.AddTo(Context, new FigureModelSource(FigureModelSource.DefaultPath));
         Room.Add(1, 1, avatar: 2).Add(2, 2, avatar: 6);
         SetUp(OpenCity((0, 0), (40, 40)), multiFrame: true);
         Driver!.StartGame();

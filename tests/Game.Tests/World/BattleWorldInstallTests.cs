@@ -1,4 +1,5 @@
 using Throngburg.Engine.Scene;
+using Throngburg.Game.Battle;
 using Throngburg.Game.Battle.Map;
 using Throngburg.Game.Battle.World;
 using Throngburg.Game.Config;
@@ -7,8 +8,8 @@ using Throngburg.Game.Framework;
 namespace Throngburg.Game.Tests.World;
 
 /// <summary>
-/// The launcher installs the world once, before the login has loaded a table, and every battle after that places
-/// its map through it.
+/// The launcher adds the world to the battle's context once, before the login has loaded a table, and every battle's
+/// driver after that places its map through it.
 /// </summary>
 public sealed class BattleWorldInstallTests : WorldFixture
 {
@@ -18,7 +19,7 @@ public sealed class BattleWorldInstallTests : WorldFixture
     public void A_world_installed_before_the_tables_load_places_the_shipped_walker_schedule()
     {
         DataConfigMgr.ForgetInstance();
-        BattleWorld.Install(Context);
+        Context = BattleWorld.AddTo(Context);
         DataConfigMgr.Instance.LoadConfig(false);
 
         Place();
@@ -31,21 +32,26 @@ public sealed class BattleWorldInstallTests : WorldFixture
     [Fact]
     public void Each_battle_gets_the_managers_made_for_it_not_the_last_battles()
     {
-        BattleWorld.Install(Context, []);
-        Place();
-        var first = Context.Walkers;
+        Context = BattleWorld.AddTo(Context, []);
+        var first = Place().Walkers;
 
         MgrBaseManager.GameOverDestroy();
-        Place();
+        var second = Place();
 
-        Assert.NotSame(first, Context.Walkers);
-        Assert.Same(NPCManager.instance, Context.Walkers);
+        Assert.NotSame(first, second.Walkers);
+        Assert.Same(NPCManager.instance, second.Walkers);
+        Assert.Same(PoisonAreaMgr.instance, second.Poison);
     }
 
-    private void Place()
+    /// <summary>A driver of the fixture's context places the map, as the battle scene's first step does; its
+    /// context is the battle's.</summary>
+    private BattleContext Place()
     {
-        var map = Assert.IsType<MapObject>(Context.MapFactory!());
-        _placed.Add(map.Owner);
+        var driver = NewDriver();
+        driver.CreateMap();
+        _placed.Add(Assert.IsType<MapObject>(driver.GameMapObject).Owner);
+        _placed.Add(driver.Owner);
+        return driver.Context;
     }
 
     public override void Dispose()

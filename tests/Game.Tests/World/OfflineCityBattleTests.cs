@@ -48,7 +48,7 @@ public sealed class OfflineCityBattleTests : HostFixture
         using var battle = new HeadlessBattle(BattleFixture.Seed, GameType.Double, room)
         {
             Inputs = ScriptedBattle.InputsOf,
-            World = context => BattleWorld.Install(context),
+            World = context => BattleWorld.AddTo(context),
         }.Install();
         battle.SetUp();
         _firstSeen.Clear();

@@ -31,9 +31,9 @@ public abstract class WorldFixture : BattleFixture
 
     /// <summary>Places the city and the room's leaders and starts the battle, as the driver's set-up does.</summary>
     internal GameManager PlaceCity(GameType type, params PersonGenInterval[] schedule) =>
-        Stand(type, context => BattleWorld.Install(context, schedule), multiFrame: true, start: true);
+        Stand(type, context => BattleWorld.AddTo(context, schedule), multiFrame: true, start: true);
 
     /// <summary>Places the city with the schedule of the loaded tables, as a client does.</summary>
     internal GameManager PlaceCityFromTables(GameType type) =>
-        Stand(type, context => BattleWorld.Install(context), multiFrame: true, start: true);
+        Stand(type, context => BattleWorld.AddTo(context), multiFrame: true, start: true);
 }

@@ -19,6 +19,7 @@ public sealed class BotFactory(IBotWorld? world) : IBotFactory
     public IBotAgent AttachAgent(AiPlayer bot) =>
         bot.Owner.GetOrAddComponent<PathFindingAgent>();
 
-    /// <summary>Bots of the battle of this context think with these brains, on the city given.</summary>
-    public static void Install(BattleContext context, IBotWorld? world) => context.Bots = new BotFactory(world);
+    /// <summary>The context whose battle's bots think with these brains, on the city given.</summary>
+    public static BattleContext AddTo(BattleContext context, IBotWorld? world) =>
+        context with { Bots = new BotFactory(world) };
 }

@@ -13,8 +13,8 @@ public sealed class CityBotWorld : IBotWorld
 {
     public IReadOnlyList<Actor> Walkers => NPCManager.instance.NpcList;
 
-    /// <summary>Bots of the coming battle think on the city that the world installs.</summary>
-    public static void Install(BattleContext context) => BotFactory.Install(context, new CityBotWorld());
+    /// <summary>The context whose bots think on the city that the world places.</summary>
+    public static BattleContext AddTo(BattleContext context) => BotFactory.AddTo(context, new CityBotWorld());
 
     /// <summary>The placed map's path finder is the active one; called as each bot is created.</summary>
     public static void EnsurePathfinder()

@@ -5,7 +5,7 @@ namespace Throngburg.Game.Battle.AI;
 /// <summary>
 /// What the bots ask of the city beyond the battle map's own queries: its way points, its walkers and where the
 /// poison circle shrinks to. The map and walker side implements it and hands it to the bot factory of the battle's
-/// context (<see cref="BotFactory.Install"/>); paths come from the placed map, whose path finder is the active one.
+/// context (<see cref="BotFactory.AddTo"/>); paths come from the placed map, whose path finder is the active one.
 /// </summary>
 public interface IBotWorld
 {

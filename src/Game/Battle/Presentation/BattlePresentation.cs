@@ -114,11 +114,11 @@ public sealed class BattlePresentation : IBattleFeedback
         Markers?.Draw();
     }
 
-    /// <summary>Makes this the battle's presentation and the figures its actors' models.</summary>
-    public void Install(BattleContext context, IActorModelSource models)
+    /// <summary>The context with this as the battle's presentation; the figures become the actors' models.</summary>
+    public BattleContext AddTo(BattleContext context, IActorModelSource models)
     {
-        context.Feedback = this;
         ActorPool.ModelSource = models;
+        return context with { Feedback = this };
     }
 
     public void ClearCrowds()

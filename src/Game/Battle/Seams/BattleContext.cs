@@ -1,45 +1,114 @@
+using Throngburg.Engine.Timing;
 using Throngburg.Game.Framework;
+using Throngburg.Game.Lockstep;
+using Throngburg.Game.Net;
+using Throngburg.Protocol.Proto.Relay;
 
 namespace Throngburg.Game.Battle;
 
 /// <summary>
-/// The neighbours of the battle that live in other folders: the map, the walkers, the poison circle, the boxes, the
-/// bots, the room and the presentation. The launcher builds one and each owner fills in its part; the battle scene
-/// hands it to the driver when the driver is set up (<see cref="GameManager.Receive"/>). A missing neighbour is
-/// skipped by the tick, so a battle of leaders and followers runs on a map alone.
+/// The battle's links to what lives in other folders: the map, the walkers, the poison circle, the boxes, the bots,
+/// the room and the presentation; the relay's frame window and recovery; the engine clock that decides when ticks
+/// run, and the frame times of the render-frame timers, the services and the recovery's wait. Every link defaults to
+/// the live one or to none. A context is immutable: the launcher builds one (each owner adds its part with
+/// <c>with</c>) and installs it once (<see cref="Install"/>), and a test puts its own in place for a while
+/// (<see cref="Use"/>), which gives the previous one back when it ends. The battle scene hands the standing context
+/// to the driver (<see cref="GameManager.Receive"/>), and the battle's code reads the driver's through
+/// <see cref="GameManager.Services"/>; the clock, the frame window and the timers run outside a battle too and read
+/// the standing one. A missing neighbour is skipped by the tick, so a battle of leaders and followers runs on a map
+/// alone.
 /// </summary>
-public sealed class BattleContext
+public sealed record BattleContext
 {
-    public IBattleRoom? Room { get; set; }
+    private static readonly ContextSlot<BattleContext> s_slot = new(new BattleContext());
 
-    public IWalkerSource? Walkers { get; set; }
+    /// <summary>The standing context: the launcher's once it installed one, the live defaults before.</summary>
+    public static BattleContext Current => s_slot.Current;
 
-    public IWalkerSchedule? WalkerSchedule { get; set; }
+    public IBattleRoom? Room { get; init; }
 
-    public IPoisonArea? Poison { get; set; }
+    public IWalkerSource? Walkers { get; init; }
 
-    public ILuckyBoxes? LuckyBoxes { get; set; }
+    public IWalkerSchedule? WalkerSchedule { get; init; }
 
-    public IBotFactory? Bots { get; set; }
+    public IPoisonArea? Poison { get; init; }
 
-    public IBattleFeedback? Feedback { get; set; }
+    public ILuckyBoxes? LuckyBoxes { get; init; }
 
-    public IBattleRecord? Record { get; set; }
+    public IBotFactory? Bots { get; init; }
+
+    public IBattleFeedback? Feedback { get; init; }
+
+    public IBattleRecord? Record { get; init; }
 
     /// <summary>Places the battle map; the driver calls it in its first set-up step.</summary>
-    public Func<IBattleMap?>? MapFactory { get; set; }
+    public Func<IBattleMap?>? MapFactory { get; init; }
+
+    /// <summary>
+    /// What each battle gives the driver's context as the driver places the map, before <see cref="MapFactory"/>:
+    /// the world's managers go with a battle, and the next battle has new ones.
+    /// </summary>
+    public Func<BattleContext, BattleContext>? EachBattle { get; init; }
 
     /// <summary>
     /// How many bodies the battle readies before its first tick: followers for each avatar its leaders wear, and
     /// walkers. None unless the world asks for them.
     /// </summary>
-    public (int FollowersPerAvatar, int Walkers) ReadyBodies { get; set; }
+    public (int FollowersPerAvatar, int Walkers) ReadyBodies { get; init; }
 
     /// <summary>
     /// Whether the application is still in its battle state; the launcher's state machine by default. A running
     /// battle whose state is gone stops its logic loop.
     /// </summary>
-    public Func<bool> InBattleState { get; set; } = static () => GameStateCtrl.instance.isGameState;
+    public Func<bool> InBattleState { get; init; } = static () => GameStateCtrl.instance.isGameState;
+
+    /// <summary>Where the clock sends local commands: the relay's frame window, or straight into the clock offline.
+    /// </summary>
+    public IFrameWindow Window { get; init; } = new LocalCommandSender();
+
+    /// <summary>What the relay connection needs of the battle; none until a relay battle installs its own.</summary>
+    public INetBattle? NetBattle { get; init; }
+
+    /// <summary>The room whose frames the frame window takes and asks for; the room's own answer once it exists.
+    /// </summary>
+    public Func<ulong> RelayRoomId { get; init; } = static () => 0;
+
+    /// <summary>The recorder of the frames the frame window delivers.</summary>
+    public Action<Frame>? FrameDelivered { get; init; }
+
+    /// <summary>Whether a relay recovery is under way; the frame window's own repair rests meanwhile.</summary>
+    public Func<bool> IsRecovering { get; init; } = static () => false;
+
+    /// <summary>Starts a recovery when a frame lies beyond the frame window.</summary>
+    public Action? StartRecovery { get; init; }
+
+    /// <summary>Whether the player is being asked to give up reconnecting; that question stands for the silence.
+    /// </summary>
+    public Func<bool> IsAskingToGiveUp { get; init; } = static () => false;
+
+    // The engine clock decides when ticks run, never what they compute: the simulation's banned list names each of
+    // these, so that only the scheduler's readers and the render-side waits below reach them.
+#pragma warning disable RS0030
+    /// <summary>The engine's real time since start-up, in seconds; the clock's budget of a rendered frame.</summary>
+    public Func<double> RealTime { get; init; } = static () => Clock.RealTime;
+
+    /// <summary>The engine's time of the last rendered frame, in seconds: the offline clock's step, the frame
+    /// window's silences and the driver's drawing.</summary>
+    public Func<float> FrameTime { get; init; } = static () => Clock.DeltaTime;
+
+    /// <summary>The engine's rendered-frame count, for the clock's jitter and the frame window's alive count.
+    /// </summary>
+    public Func<int> FrameCount { get; init; } = static () => Clock.FrameCount;
+
+    /// <summary>The frame time the recovery's wait for the relay's cached frames counts down by.</summary>
+    public Func<float> RecoveryFrameTime { get; init; } = static () => Clock.DeltaTime;
+
+    /// <summary>The frame time the render-frame and late-frame timers count in whole milliseconds.</summary>
+    public Func<float> TimerFrameTime { get; init; } = static () => Clock.DeltaTime;
+
+    /// <summary>The frame time the services' per-frame pass hands each service.</summary>
+    public Func<float> ServiceFrameTime { get; init; } = static () => Clock.DeltaTime;
+#pragma warning restore RS0030
 
     public ulong LocalPlayerId => Room?.LocalPlayerId ?? 0;
 
@@ -48,4 +117,14 @@ public sealed class BattleContext
     public uint MaxFrameId => Room?.MaxFrameId ?? 0;
 
     public int GetTeamIndex(ulong teamId) => Room?.GetTeamIndex(teamId) ?? 0;
+
+    /// <summary>Makes <paramref name="context"/> the standing one for the rest of the process: the launcher's call,
+    /// and a relay battle's as it adds the relay's part.</summary>
+    public static void Install(BattleContext context) => s_slot.Install(context);
+
+    /// <summary>
+    /// Makes <paramref name="context"/> the standing one until the returned scope ends, which puts back the one that
+    /// stood before, whatever was installed meanwhile.
+    /// </summary>
+    public static IDisposable Use(BattleContext context) => s_slot.Use(context);
 }

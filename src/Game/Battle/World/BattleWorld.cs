@@ -7,8 +7,8 @@ namespace Throngburg.Game.Battle.World;
 
 /// <summary>
 /// Hands the battle driver the city and everything that lives in it: the map, the walkers and their schedule, the
-/// poison circle and the lucky boxes. Run once per battle, before the driver places the map; the managers are
-/// battle singletons and go with the battle.
+/// poison circle and the lucky boxes. The launcher adds it to the battle's context once; the managers are battle
+/// singletons and go with the battle, so each battle's driver takes the new ones as it places the map.
 /// </summary>
 public static class BattleWorld
 {
@@ -24,39 +24,41 @@ public static class BattleWorld
     /// The city of map row 1 and the walker schedule of the loaded tables, both read when a battle places its map:
     /// the launcher installs the world before the login has loaded any table.
     /// </summary>
-    public static void Install(BattleContext context) => Install(context, () => (WalkerSchedule(), MapName()));
+    public static BattleContext AddTo(BattleContext context) => AddTo(context, () => (WalkerSchedule(), MapName()));
 
-    public static void Install(BattleContext context, IEnumerable<PersonGenInterval> walkerSchedule,
+    public static BattleContext AddTo(BattleContext context, IEnumerable<PersonGenInterval> walkerSchedule,
         string mapName = MapDataLoader.DefaultMap)
     {
         List<PersonGenInterval> rows = [.. walkerSchedule];
-        Install(context, () => (rows, mapName));
+        return AddTo(context, () => (rows, mapName));
     }
 
-    private static void Install(BattleContext context,
+    private static BattleContext AddTo(BattleContext context,
         Func<(IReadOnlyList<PersonGenInterval> Rows, string Map)> source)
     {
         LockstepDebug.NodeTotalValue = () => MapNodeMgr.instance?.NodeTotalValue ?? 0;
-        context.MapFactory = () =>
+        return BindManagers(context) with
         {
             // The managers of the last battle went with it: this battle's are bound before anything asks for them.
-            BindManagers(context);
-            var (rows, mapName) = source();
-            var map = MapDataLoader.PlaceMap(mapName);
-            MapTriggerMgr.instance?.CollectInfo(rows);
-            return map;
+            EachBattle = BindManagers,
+            MapFactory = () =>
+            {
+                var (rows, mapName) = source();
+                var map = MapDataLoader.PlaceMap(mapName);
+                MapTriggerMgr.instance?.CollectInfo(rows);
+                return map;
+            },
         };
-        BindManagers(context);
     }
 
-    private static void BindManagers(BattleContext context)
+    private static BattleContext BindManagers(BattleContext context) => context with
     {
-        context.Walkers = NPCManager.instance;
-        context.WalkerSchedule = MapTriggerMgr.instance;
-        context.Poison = PoisonAreaMgr.instance;
-        context.LuckyBoxes = LuckyBoxMgr.instance;
-        context.ReadyBodies = (ReadyFollowersPerAvatar, ReadyWalkers);
-    }
+        Walkers = NPCManager.instance,
+        WalkerSchedule = MapTriggerMgr.instance,
+        Poison = PoisonAreaMgr.instance,
+        LuckyBoxes = LuckyBoxMgr.instance,
+        ReadyBodies = (ReadyFollowersPerAvatar, ReadyWalkers),
+    };
 
     private static List<PersonGenInterval> WalkerSchedule() =>
         [.. DataConfigMgr.Instance.PersonGenIntervalConfig ?? Enumerable.Empty<PersonGenInterval>()];

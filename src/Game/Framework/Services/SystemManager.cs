@@ -20,9 +20,6 @@ public sealed class SystemManager : ISubSystem
 
     public bool IsPlayInEditor { get; set; }
 
-    /// <summary>Where the per-frame pass reads the frame time; the engine clock once the program runs.</summary>
-    public static Func<float> FrameTime { get; set; } = () => 0f;
-
     public void RegisterSystemService(BaseSystem InSystem)
     {
         _systemState = SystemState.PreInit;
@@ -70,12 +67,13 @@ public sealed class SystemManager : ISubSystem
 
     public void ChangeToState(SystemState TargetState) => _systemState = TargetState;
 
-    /// <summary>The argument is not passed on: services get the engine's own frame time.</summary>
+    /// <summary>The argument is not passed on: services get the battle context's frame time for services, the
+    /// engine's own unless a test steps it.</summary>
     public override void Update(float deltaTime)
     {
         foreach (var system in _systemUpdateList)
             system.PreUpdate();
-        float frameTime = FrameTime();
+        float frameTime = Battle.BattleContext.Current.ServiceFrameTime();
         foreach (var system in _systemUpdateList)
             system.Update(frameTime);
         foreach (var system in _systemUpdateList)

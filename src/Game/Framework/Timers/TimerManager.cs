@@ -18,11 +18,6 @@ public sealed class TimerManager : Singleton<TimerManager>
     private ListView<Timer>[] m_timers = [];
     private int m_timerSequence;
 
-    /// <summary>
-    /// Where the render-frame lists read the frame time in seconds; the engine clock once the program runs.
-    /// </summary>
-    public static Func<float> FrameTime { get; set; } = () => 0f;
-
     public override void Init()
     {
         m_timers = new ListView<Timer>[TimerTypeCount];
@@ -103,7 +98,9 @@ public sealed class TimerManager : Singleton<TimerManager>
         return null;
     }
 
-    private static int FrameMilliseconds() => (int)(FrameTime() * 1000);
+    /// <summary>The render-frame lists count the battle context's frame time for timers, the engine's unless a test
+    /// steps it.</summary>
+    private static int FrameMilliseconds() => (int)(Battle.BattleContext.Current.TimerFrameTime() * 1000);
 
     private int AddTimer(int time, int loop, OnTimeUpHandler? handler, enTimerType type)
     {

@@ -50,21 +50,9 @@ public sealed class FrameNetWindow : Singleton<FrameNetWindow>, IFrameWindow
     /// <summary>Whether the relay connection is up, for local commands in multi-frame mode.</summary>
     public static Func<bool> RelayConnected { get; set; } = () => NetworkModule.instance.GameConnector.Connected;
 
-    /// <summary>The current room id, the room's own answer once it exists.</summary>
-    public static Func<ulong> CurrentRoomId { get; set; } = () => 0;
-
-    /// <summary>The recorder of delivered frames.</summary>
-    public static Action<Frame>? FrameDelivered { get; set; }
-
-    /// <summary>Asked whether a relay recovery is under way; the window's own repair rests meanwhile.</summary>
-    public static Func<bool> IsRecovering { get; set; } = () => false;
-
-    /// <summary>Asked whether the player is being asked to give up reconnecting; that question stands for the silence.
-    /// </summary>
-    public static Func<bool> IsAskingToGiveUp { get; set; } = () => false;
-
-    /// <summary>Starts a recovery when a frame lies beyond the window.</summary>
-    public static Action? StartRecovery { get; set; }
+    /// <summary>The window's links to the room, the record, the recovery and the clock: the standing battle
+    /// context's.</summary>
+    private static BattleContext Links => BattleContext.Current;
 
     public uint BegFrqNo => mBegFrqNo;
 
@@ -126,7 +114,7 @@ public sealed class FrameNetWindow : Singleton<FrameNetWindow>, IFrameWindow
     {
         if (!FrameSynchr.instance.IsMultiFrame || msg.Body is not FrameBuffListNtf ntf)
             return;
-        if (ntf.room_id != CurrentRoomId() || ntf.frame_list is null)
+        if (ntf.room_id != Links.RelayRoomId() || ntf.frame_list is null)
             return;
         foreach (var frame in ntf.frame_list.frame_list)
             HandleFrame(frame);
@@ -145,7 +133,7 @@ public sealed class FrameNetWindow : Singleton<FrameNetWindow>, IFrameWindow
     {
         // The relay's alive timer counts rendered frames; it decides when to ask again, never what a tick computes.
 #pragma warning disable RS0030
-        int renderedFrame = FrameSynchr.FrameCountSource();
+        int renderedFrame = Links.FrameCount();
 #pragma warning restore RS0030
         if (mAliveFrameCount != renderedFrame)
         {
@@ -162,7 +150,7 @@ public sealed class FrameNetWindow : Singleton<FrameNetWindow>, IFrameWindow
             return false;
         if (id >= mBegFrqNo + FRQ_WIN_LEN)
         {
-            StartRecovery?.Invoke();
+            Links.StartRecovery?.Invoke();
             return false;
         }
 
@@ -195,7 +183,7 @@ public sealed class FrameNetWindow : Singleton<FrameNetWindow>, IFrameWindow
             return;
         foreach (var input in frame.input_list)
             HandleClientClientSyncCommand(frame.frame_id, input);
-        FrameDelivered?.Invoke(frame);
+        Links.FrameDelivered?.Invoke(frame);
     }
 
     public static void HandleClientClientSyncCommand(uint frameId, FrameInput input)
@@ -217,12 +205,12 @@ public sealed class FrameNetWindow : Singleton<FrameNetWindow>, IFrameWindow
         // The window's time-outs run on the rendered frame's time; they decide when to ask again, never what a tick
         // computes.
 #pragma warning disable RS0030
-        float dt = FrameSynchr.FrameTimeSource();
+        float dt = Links.FrameTime();
 #pragma warning restore RS0030
         _elapseFromLastFrame += dt;
         _elapseForServerNoResponse += dt;
         _elapseFromLastRequestTimeoutFrame += dt;
-        if (!FrameSynchr.instance.IsMultiFrame || IsRecovering())
+        if (!FrameSynchr.instance.IsMultiFrame || Links.IsRecovering())
             return;
         RepairGap();
         if (NeedRequestTimeoutFrame())
@@ -277,7 +265,7 @@ public sealed class FrameNetWindow : Singleton<FrameNetWindow>, IFrameWindow
     private void SendRepairRequest()
     {
         var msg = NetworkModule.NewMessage<GetFrameListReq>();
-        msg.Body.room_id = CurrentRoomId();
+        msg.Body.room_id = Links.RelayRoomId();
         for (uint id = mBegFrqNo; id < mMaxFrqNo && msg.Body.frame_id_list.Count < MaxRepairIds; id++)
         {
             if (mReceiveWindow[FrqNoToWinIdx(id)] is null)
@@ -291,7 +279,7 @@ public sealed class FrameNetWindow : Singleton<FrameNetWindow>, IFrameWindow
     private void SendTimeoutRequest()
     {
         var msg = NetworkModule.NewMessage<GetFrameListReq>();
-        msg.Body.room_id = CurrentRoomId();
+        msg.Body.room_id = Links.RelayRoomId();
         msg.Body.start_frame_id = mBegFrqNo;
         SendToRelay(msg);
     }
@@ -316,7 +304,7 @@ public sealed class FrameNetWindow : Singleton<FrameNetWindow>, IFrameWindow
     {
         // A second box over the give-up question would ask the same thing twice, and hide the one that matters.
         if (!show || _elapseForServerNoResponse < ServerNoResponseTimeout || _isNoResponseUiShow
-            || IsAskingToGiveUp())
+            || Links.IsAskingToGiveUp())
         {
             return;
         }
@@ -368,7 +356,7 @@ public sealed class FrameNetWindow : Singleton<FrameNetWindow>, IFrameWindow
         record.player_id = cmd.playerID;
         cmd.TransProtocol(record);
         var msg = NetworkModule.NewMessage<FrameInputReq>();
-        msg.Body.room_id = CurrentRoomId();
+        msg.Body.room_id = Links.RelayRoomId();
         msg.Body.input = record;
         FrameSynchr.instance.PingOnSend(record.seq);
         SendToRelay(msg);

@@ -36,14 +36,6 @@ public sealed class GameReconnection : Singleton<GameReconnection>
     /// <summary>True while the player is asked whether to give up reconnecting.</summary>
     public bool IsAskingToGiveUp => isShowConfirmingReconnectingBox;
 
-    /// <summary>
-    /// Seconds of the last rendered frame, for the wait timer: the clock's scaled frame time, as the frame clock's
-    /// <c>FrameSynchr.FrameTimeSource</c> reads it. Nothing changes the time scale, so it keeps pace with real time.
-    /// </summary>
-#pragma warning disable RS0030 // The wait timer of the dialog, outside every tick.
-    public static Func<float> UnscaledFrameTime { get; set; } = () => FrameSynchr.FrameTimeSource();
-#pragma warning restore RS0030
-
     public bool isProcessingRelayRecover => bWaitingRelaySync || bProcessingRelaySync || bChaseupGameFrames;
 
     public bool isProcessingRelaySync => bWaitingRelaySync || bProcessingRelaySync;
@@ -80,7 +72,7 @@ public sealed class GameReconnection : Singleton<GameReconnection>
     private void SendRecoverRequest()
     {
         var msg = NetworkModule.NewMessage<RecoverFrameReq>();
-        msg.Body.room_id = FrameNetWindow.CurrentRoomId();
+        msg.Body.room_id = BattleContext.Current.RelayRoomId();
         msg.Body.start_frame_id = waitFrameId;
         msg.Body.last_frame_id = maxFrameId;
         FrameNetWindow.SendToRelay(msg);
@@ -160,7 +152,9 @@ public sealed class GameReconnection : Singleton<GameReconnection>
             UpdateChaseUp();
         if (!bWaitingRelaySync)
             return;
-        fWaitVideoTimeout -= UnscaledFrameTime();
+#pragma warning disable RS0030 // The wait for the relay's cached frames, outside every tick.
+        fWaitVideoTimeout -= BattleContext.Current.RecoveryFrameTime();
+#pragma warning restore RS0030
         if (fWaitVideoTimeout < 0)
             RequestRelaySyncCacheFrames(true, false);
     }

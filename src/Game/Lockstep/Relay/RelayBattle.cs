@@ -8,8 +8,8 @@ namespace Throngburg.Game.Lockstep;
 
 /// <summary>
 /// What the relay connection needs of the battle, gathered in one place: the frame window, the recovery flow, the
-/// clock and the battle driver. <see cref="Install()"/> puts the relay's pieces where the network, the clock and the
-/// battle look for them.
+/// clock and the battle driver. <see cref="Install"/> puts the relay's pieces in the battle's context, where the
+/// network, the clock and the battle look for them.
 /// </summary>
 [MessageHandlerClass]
 public sealed class RelayBattle : INetBattle, IBattleRecord
@@ -20,23 +20,24 @@ public sealed class RelayBattle : INetBattle, IBattleRecord
 
     public bool IsPlaying => FrameRecordPlay.IsPlaying;
 
-    /// <summary>Connects the frame window, the recovery, the record and the room; safe to call before every battle.
-    /// </summary>
-    public static void Install() => Install(GameState.Context);
+    /// <summary>Installs the standing context with the relay's part (<see cref="AddTo"/>); safe to call before every
+    /// battle.</summary>
+    public static void Install() => BattleContext.Install(AddTo(BattleContext.Current));
 
-    /// <inheritdoc cref="Install()"/>
-    public static void Install(BattleContext context)
+    /// <summary>The context with the relay's part: the frame window and its links to the room, the record and the
+    /// recovery, the relay connection's battle, the room and the record.</summary>
+    public static BattleContext AddTo(BattleContext context) => context with
     {
-        FrameNetWindow.CurrentRoomId = () => RoomMgr.instance.CurRoomId;
-        FrameNetWindow.FrameDelivered = FrameRecordSave.AddFrame;
-        FrameNetWindow.IsRecovering = () => GameReconnection.instance.isProcessingRelayRecover;
-        FrameNetWindow.StartRecovery = () => GameReconnection.instance.RequestRelaySyncCacheFrames(false, true);
-        FrameNetWindow.IsAskingToGiveUp = () => GameReconnection.instance.IsAskingToGiveUp;
-        FrameSynchr.instance.Window = FrameNetWindow.instance;
-        NetworkModule.Battle = Instance;
-        context.Room = RoomMgr.instance;
-        context.Record = Instance;
-    }
+        RelayRoomId = static () => RoomMgr.instance.CurRoomId,
+        FrameDelivered = FrameRecordSave.AddFrame,
+        IsRecovering = static () => GameReconnection.instance.isProcessingRelayRecover,
+        StartRecovery = static () => GameReconnection.instance.RequestRelaySyncCacheFrames(false, true),
+        IsAskingToGiveUp = static () => GameReconnection.instance.IsAskingToGiveUp,
+        Window = FrameNetWindow.instance,
+        NetBattle = Instance,
+        Room = RoomMgr.instance,
+        Record = Instance,
+    };
 
     [MessageHandler((int)MessageCmd.MC_CB_FRAME_BUFF_LIST_NTF)]
     public static void OnFrameBuffListNtf(Message msg) => FrameNetWindow.instance.OnFrameBuffListNtf(msg);

@@ -4,7 +4,8 @@ namespace Throngburg.Game.Net;
 
 /// <summary>
 /// What the relay connection needs of the battle: the recovery flow after a reconnect, the frame window, the lockstep
-/// clock and the battle driver. The battle side implements it and sets <see cref="NetworkModule.Battle"/>.
+/// clock and the battle driver. The battle side implements it and puts it in the battle's context
+/// (<see cref="Battle.BattleContext.NetBattle"/>), which <see cref="NetworkModule.Battle"/> reads.
 /// </summary>
 public interface INetBattle
 {

@@ -46,7 +46,7 @@ internal sealed class PilotBattle
         {
             Inputs = HumanScript.InputsOf,
             Figures = static context => new BattlePresentation(new EffectMgr(_ => null, _ => null, _ => null),
-                camera: null).Install(context, new FigureModelSource(FigureModelSource.DefaultPath)),
+                camera: null).AddTo(context, new FigureModelSource(FigureModelSource.DefaultPath)),
         };
         battle.Install();
         var driver = battle.Load();

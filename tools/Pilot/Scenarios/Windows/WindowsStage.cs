@@ -5,6 +5,7 @@ using Throngburg.Engine.Timing;
 using Throngburg.Engine.UI;
 using Throngburg.Engine.UI.Drawing;
 using Throngburg.Engine.UI.Events;
+using Throngburg.Game.Battle;
 using Throngburg.Game.Config;
 using Throngburg.Game.Framework;
 using Throngburg.Game.Resources;
@@ -60,11 +61,17 @@ public static class WindowsStage
         new UIScene().Init();
     }
 
-    /// <summary>The framework's timers advance with the frames, as the game's frame work drives them.</summary>
+    /// <summary>The framework's timers advance with the frames, as the game's frame work drives them, in unscaled
+    /// time while the driver stands.</summary>
     private sealed class TimerDriver : Component
     {
-        protected override void OnWake() => TimerManager.FrameTime = () => Clock.UnscaledDeltaTime;
+        private IDisposable? _unscaled;
+
+        protected override void OnWake() => _unscaled =
+            BattleContext.Use(BattleContext.Current with { TimerFrameTime = static () => Clock.UnscaledDeltaTime });
 
         protected override void OnFrame() => TimerManager.GetInstance().Update();
+
+        protected override void OnDestroy() => _unscaled?.Dispose();
     }
 }
