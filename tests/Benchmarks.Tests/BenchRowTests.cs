@@ -4,14 +4,17 @@ namespace Throngburg.Benchmarks.Tests;
 
 public sealed class BenchRowTests
 {
+    // The row's own aim, its floor's (null where the floor has none), and the mark the row gets.
     public static TheoryData<bool?, bool?, string> Marks => new()
     {
-        // The row's own aim, its floor's (null: the floor has none), the mark.
+        // A floor without an aim of its own leaves the row's mark as it was.
         { true, null, "yes" },
         { false, null, "NO" },
         { null, null, "-" },
+        // A floor within its aim: the row's own aim decides.
         { true, true, "yes" },
         { false, true, "NO" },
+        // A floor that missed its aim fails the row, even one that has no aim of its own.
         { true, false, "NO" },
         { null, false, "NO" },
     };
