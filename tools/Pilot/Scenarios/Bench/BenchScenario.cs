@@ -55,7 +55,8 @@ public sealed class BenchScenario : Scenario
         pilot.Wait(SettleSeconds);
 
         int frames = 0;
-        double end = pilot.Now + seconds;
+        double start = pilot.Now;
+        double end = start + seconds;
         long bytesBefore = pilot.GameBytes;
         var cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
         while (pilot.Now < end && GameManager.Instance is { IsGameRunning: true })
@@ -70,12 +71,16 @@ public sealed class BenchScenario : Scenario
         pilot.Say(string.Create(CultureInfo.InvariantCulture,
             $"bench cpu per frame: {cpu:0.0} ms; {frames} frames; {pilot.WindowSamplesLine}"));
         // The game's update and draw on its own thread; the pilot's log echo and input are left out, and so are the
-        // threads the game shares with its own server.
+        // threads the game shares with its own server. Much of it comes with the battle's ticks and texts rather than
+        // with frames, so the frame rate stands beside it.
         double perFrame = (double)(pilot.GameBytes - bytesBefore) / frames;
-        Row(pilot, $"bytes per battle frame, the game's update and draw on its frame thread ({frames} frames)",
+        double rate = frames / (pilot.Now - start);
+        string counted = string.Create(CultureInfo.InvariantCulture, $"{frames} frames, {rate:0} a second");
+        Row(pilot, $"bytes per battle frame, the game's update and draw on its frame thread ({counted})",
             Figure(perFrame, "B"), "0 B", "-", $"at most {BytesAim:0} B", perFrame <= BytesAim);
         double peak = PeakMegabytes();
-        Row(pilot, "peak memory, battle, the pilot hosting the client", Figure(peak, "MB"), "-", "-", $"under {MemoryAim:0} MB", peak < MemoryAim);
+        Row(pilot, "peak memory, battle, the pilot hosting the client", Figure(peak, "MB"), "-", "-",
+            $"under {MemoryAim:0} MB", peak < MemoryAim);
     }
 
     /// <summary>The most resident memory the process has had, from the kernel's own count.</summary>
@@ -97,7 +102,8 @@ public sealed class BenchScenario : Scenario
         pilot.Say(string.Create(CultureInfo.InvariantCulture, $"bench press {node}: {at.X:0} {at.Y:0}"));
     }
 
-    private static void Row(Pilot pilot, string name, string figure, string floor, string ratio, string aim, bool met) =>
+    private static void Row(Pilot pilot, string name, string figure, string floor, string ratio, string aim,
+        bool met) =>
         pilot.Say($"bench row: | {name} | {figure} | {floor} | {ratio} | {aim} | {(met ? "yes" : "NO")} |");
 
     private static string Figure(double value, string unit)
