@@ -52,6 +52,19 @@ public sealed class LogWatch : IDisposable
 
     private void OnMessage(LogMessage message)
     {
+        long begun = OwnAllocations.Begin();
+        try
+        {
+            Keep(message);
+        }
+        finally
+        {
+            OwnAllocations.End(begun);
+        }
+    }
+
+    private void Keep(LogMessage message)
+    {
         if (Messages.Count >= KeptMessages)
             Messages.RemoveRange(0, KeptMessages / 4);
         Messages.Add(message);

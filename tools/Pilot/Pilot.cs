@@ -124,12 +124,21 @@ public sealed partial class Pilot : IDisposable
             _output.WriteLine(text);
     }
 
+    /// <summary>
+    /// The bytes the game's own update and draw allocated on its frame thread over every frame run so far: each
+    /// frame's, less what the pilot's own code allocated within it.
+    /// </summary>
+    public long GameBytes { get; private set; }
+
     /// <summary>Runs one frame, then fails if the log has an unexpected error or the game closed by itself.</summary>
     public void Frame()
     {
         if (Host.IsQuitting || Host.Platform.ShouldClose)
             throw new PilotFailure("the game closed while the scenario still ran");
+        long frameBegun = GC.GetAllocatedBytesForCurrentThread();
+        long pilotBegun = OwnAllocations.OnThisThread;
         Host.RunFrame();
+        GameBytes += GC.GetAllocatedBytesForCurrentThread() - frameBegun - (OwnAllocations.OnThisThread - pilotBegun);
         Log.ThrowOnUnexpected();
     }
 

@@ -21,6 +21,7 @@ internal static class BattleRows
     // Start-up (the city placed, walkers handed out, pools filled) is past by then.
     private const int SteadyFromTick = 150;
     private const double MostOverLinear = 1.5;
+    private const double PlainShare = 0.1;
 
     private static readonly (int Actors, bool OneCrowd)[] s_sizes =
         [(1000, false), (2000, false), (4000, false), (8000, false), (4000, true), (8000, true)];
@@ -63,7 +64,11 @@ internal static class BattleRows
 
         (double plainTick, int plainActors, _) = Crowded(seed, quick, actors: 0, oneCrowd: false);
         yield return BenchRow.Against($"tick, plain battle ({plainActors} actors) vs the frame", plainTick,
-            FrameMilliseconds, "ms", 0.1);
+            FrameMilliseconds, "ms", PlainShare);
+        // A slow plain tick would raise every scaling floor with it.
+        bool plainMet = plainTick <= FrameMilliseconds * PlainShare;
+        string plainAim = string.Create(CultureInfo.InvariantCulture,
+            $"from a plain tick within {PlainShare:0.#}x the frame");
         foreach ((int actors, bool oneCrowd) in s_sizes)
         {
             (double ms, int alive, double bytes) = Crowded(seed, quick, actors, oneCrowd);
@@ -72,7 +77,7 @@ internal static class BattleRows
             yield return BenchRow.Against(
                 string.Create(CultureInfo.InvariantCulture,
                     $"tick, {alive:N0} actors {split} vs the plain tick x {alive}/{plainActors}"),
-                ms, linear, "ms", MostOverLinear);
+                ms, linear, "ms", MostOverLinear).FloorWithin(plainAim, plainMet);
             if (actors == 8000 && !oneCrowd)
             {
                 yield return new BenchRow($"bytes per tick, {alive:N0} actors", BenchRow.Format(bytes, "B"), "0 B", "-",

@@ -25,11 +25,13 @@ internal static class RefereeRows
         var verdict = RoomReplay.Play(job);
         double replay = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalSeconds;
         Check(verdict);
+        double battle = frames * FrameSeconds;
+        // The headless run is held to a tenth of the battle's real time in its own row; a slower one is no floor.
         yield return new BenchRow(
             $"referee's replay of a whole solo room, warm ({verdict.FramesPlayed} frames, CPU of all threads)",
             BenchRow.Format(replay, "s"), BenchRow.Format(battleSeconds, "s the battle's own headless run"),
-            BenchRow.Times(replay / battleSeconds), "at most 1.5x", replay <= battleSeconds * 1.5);
-        double battle = frames * FrameSeconds;
+            BenchRow.Times(replay / battleSeconds), "at most 1.5x", replay <= battleSeconds * 1.5)
+            .FloorWithin("at most 0.1x the battle's real time", battleSeconds <= battle * 0.1);
         double rooms = battle / replay;
         yield return new BenchRow("rooms one core referees, each played for its whole length",
             string.Create(CultureInfo.InvariantCulture, $"{rooms:0}"), BenchRow.Format(battle, "s of battle each"),

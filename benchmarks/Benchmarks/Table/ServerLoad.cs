@@ -26,10 +26,16 @@ internal static class ServerLoad
     // A process just started still compiles its periodic work into faster code for several seconds, and that would
     // count as the relay's own cost.
     private static TimeSpan s_warm = TimeSpan.FromSeconds(10);
-    private static TimeSpan s_idleSettle = TimeSpan.FromSeconds(15);
+    // An idle server's start goes on for a minute: the runtime compiles work that runs once a second twice over,
+    // after thirty calls into code that counts its branches and after thirty more into its final code. Its sweeps
+    // wake it only now and then, so it is read over half a minute after that.
+    private static TimeSpan s_idleSettle = TimeSpan.FromSeconds(75);
+    private static readonly TimeSpan s_idleWindow = TimeSpan.FromSeconds(30);
     private static readonly TimeSpan s_limit = TimeSpan.FromSeconds(60);
     // Below this a lateness is the machine's own scatter, and no yardstick to divide by.
     private const double LeastFloorMs = 0.5;
+    // How late a hundred calm rooms' frames may come at the 99th percentile.
+    private const double CalmLateMs = 1;
     private const int Logins = 3;
 
     public static async Task<List<BenchRow>> MeasureAsync(bool quick)
@@ -44,7 +50,7 @@ internal static class ServerLoad
         var rows = new List<BenchRow>();
         rows.AddRange(await HundredRoomsAsync(quick ? 4 : 100, span));
         rows.Add(Thousands(quick ? 20 : 3000, quick ? 4 : 100, span));
-        rows.AddRange(Idle(span));
+        rows.AddRange(Idle(quick ? TimeSpan.FromSeconds(0.5) : s_idleWindow));
         return rows;
     }
 
@@ -88,9 +94,9 @@ internal static class ServerLoad
                 + "a second)",
                 BenchRow.Format(floodLate, "ms"), BenchRow.Format(calmLate, "ms") + " without the flood",
                 BenchRow.Times(floodLate / floor), $"at most 2x (of {LeastFloorMs} ms at least)",
-                floodLate <= floor * 2),
+                floodLate <= floor * 2).FloorWithin($"within {CalmLateMs} ms", calmLate <= CalmLateMs),
             CpuRow($"relay CPU, {n} rooms (p99 lateness {BenchRow.Format(calmLate, "ms")}, bare "
-                + $"{BenchRow.Format(bareLate, "ms")})", relayCpu, bareCpu, 5, calmLate, 1),
+                + $"{BenchRow.Format(bareLate, "ms")})", relayCpu, bareCpu, 5, calmLate, CalmLateMs),
         ];
     }
 
@@ -120,29 +126,33 @@ internal static class ServerLoad
             + $"over the frame {BenchRow.Format(bareLate, "ms")})", relayCpu, bareCpu, 2, late, 2);
     }
 
-    private static List<BenchRow> Idle(TimeSpan span)
+    /// <summary>
+    /// The server with no room beside a bare process on the same sockets, started together and read over one window
+    /// once both are past their start, so that whatever else the machine does falls on both alike.
+    /// </summary>
+    private static List<BenchRow> Idle(TimeSpan window)
     {
-        var (serverCpu, serverWakes) = IdleCost(Child.Start(LoadChild.ServeRooms, "0"), span);
-        var (bareCpu, bareWakes) = IdleCost(Child.Start(LoadChild.BareIdle), span);
+        double serverCpu, serverWakes, bareCpu, bareWakes;
+        using (var server = Child.Start(LoadChild.ServeRooms, "0"))
+        using (var bare = Child.Start(LoadChild.BareIdle))
+        {
+            // The start's own work (compiling, the first sweeps, threads the pool lets go) is over by then.
+            Thread.Sleep(s_idleSettle);
+            var costs = ProcessMeter.Measure([server.Id, bare.Id], window);
+            ((serverCpu, serverWakes), (bareCpu, bareWakes)) = (costs[0], costs[1]);
+        }
+
+        string measured = string.Create(CultureInfo.InvariantCulture,
+            $"{window.TotalSeconds:0.#} s after a {s_idleSettle.TotalSeconds:0.#} s start");
         return
         [
-            new BenchRow("idle server CPU, no room", BenchRow.Format(serverCpu, "% of a core"),
+            new BenchRow($"idle server CPU, no room ({measured})", BenchRow.Format(serverCpu, "% of a core"),
                 BenchRow.Format(bareCpu, "%") + " a bare process on the same sockets",
                 BenchRow.Format(serverCpu - bareCpu, "points"), "within 0.1% of a core", serverCpu - bareCpu <= 0.1),
-            new BenchRow("idle server wake-ups, no room", BenchRow.Format(serverWakes, "a second"),
-                BenchRow.Format(bareWakes, "a second") + " bare", BenchRow.Times(serverWakes / Math.Max(bareWakes, 1)),
-                "at most 20 a second", serverWakes <= 20),
+            new BenchRow($"idle server wake-ups from its own waits, no room ({measured})",
+                BenchRow.Format(serverWakes, "a second"), BenchRow.Format(bareWakes, "a second") + " bare",
+                BenchRow.Times(serverWakes / Math.Max(bareWakes, 1)), "at most 20 a second", serverWakes <= 20),
         ];
-    }
-
-    private static (double Cpu, double Wakes) IdleCost(Child child, TimeSpan span)
-    {
-        using (child)
-        {
-            // The start's own work (compiling, the first sweeps, threads the pool lets go) is done by then.
-            Thread.Sleep(s_idleSettle);
-            return ProcessMeter.Measure(child.Id, span);
-        }
     }
 
     private static BenchRow CpuRow(string name, double cpu, double bare, double mostTimes, double late,

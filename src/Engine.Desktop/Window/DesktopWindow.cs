@@ -70,7 +70,8 @@ public sealed class DesktopWindow : IDisposable
         {
             IsOpen = true,
             Renderer = renderer,
-            Multisampled = multisampled,
+            // Asked for or not, the driver's own count says whether the frames take samples.
+            Multisampled = GlRenderer.Samples() is int samples ? samples > 1 : multisampled,
         };
         window.FitToMonitor();
         WindowIcon.Apply();

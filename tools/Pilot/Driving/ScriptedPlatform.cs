@@ -29,8 +29,10 @@ public sealed class ScriptedPlatform(IPlatform inner) : IPlatform
     {
         Inner.PumpEvents(_discarded);
         input.BeginFrame();
+        long begun = OwnAllocations.Begin();
         while (_pending.TryDequeue(out var apply))
             apply(input);
+        OwnAllocations.End(begun);
     }
 
     public void Present() => Inner.Present();

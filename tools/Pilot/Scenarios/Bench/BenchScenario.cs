@@ -10,10 +10,11 @@ using Throngburg.Pilot.Driving;
 namespace Throngburg.Pilot.Scenarios.Bench;
 
 /// <summary>
-/// The figures only the whole client can give, as lines of the bench table: the bytes one drawn battle frame
-/// allocates once play has settled, and the most memory the process held by the end of the battle. Stepped, it is
-/// the gate's quick look that all of this still runs; in a window (scripts/bench) the figures are real. It asserts
-/// no speed. The start-up figure is not taken here: the bench times the program ./play runs, from its own log.
+/// The figures only the whole client can give, as lines of the bench table: the bytes the game's own update and draw
+/// allocate in one battle frame once play has settled, the CPU a frame costs, and the most memory the process held
+/// by the end of the battle. Stepped, it is the gate's quick look that all of this still runs; in a window
+/// (scripts/bench) the figures are real. It asserts no speed. The start-up figure is not taken here: the bench times
+/// the program ./play runs, from its own log.
 /// </summary>
 public sealed class BenchScenario : Scenario
 {
@@ -53,26 +54,30 @@ public sealed class BenchScenario : Scenario
         pilot.Until(() => GameManager.Instance is { IsGameRunning: true });
         pilot.Wait(SettleSeconds);
 
-        long bytes = 0;
         int frames = 0;
-        double end = pilot.Now + seconds;
+        double start = pilot.Now;
+        double end = start + seconds;
+        long bytesBefore = pilot.GameBytes;
         var cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
         while (pilot.Now < end && GameManager.Instance is { IsGameRunning: true })
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
             pilot.Frame();
-            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
             frames++;
         }
 
         pilot.Assert(frames > 0);
         double cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpuBefore).TotalMilliseconds / frames;
-        // Every thread's time, the rasterizer's included: the bench holds it against a run without samples.
+        // Every thread's time, the rasterizer's included: the bench holds it against a run with four samples.
         pilot.Say(string.Create(CultureInfo.InvariantCulture,
             $"bench cpu per frame: {cpu:0.0} ms; {frames} frames; {pilot.WindowSamplesLine}"));
-        double perFrame = (double)bytes / frames;
-        Row(pilot, $"bytes per battle frame ({frames} frames, pilot included)", Figure(perFrame, "B"), "0 B", "-",
-            $"at most {BytesAim:0} B", perFrame <= BytesAim);
+        // The game's update and draw on its own thread; the pilot's log echo and input are left out, and so are the
+        // threads the game shares with its own server. Much of it comes with the battle's ticks and texts rather than
+        // with frames, so the frame rate stands beside it.
+        double perFrame = (double)(pilot.GameBytes - bytesBefore) / frames;
+        double rate = frames / (pilot.Now - start);
+        string counted = string.Create(CultureInfo.InvariantCulture, $"{frames} frames, {rate:0} a second");
+        Row(pilot, $"bytes per battle frame, the game's update and draw on its frame thread ({counted})",
+            Figure(perFrame, "B"), "0 B", "-", $"at most {BytesAim:0} B", perFrame <= BytesAim);
         double peak = PeakMegabytes();
         Row(pilot, "peak memory, battle, the pilot hosting the client", Figure(peak, "MB"), "-", "-",
             $"under {MemoryAim:0} MB", peak < MemoryAim);
