@@ -16,6 +16,8 @@ internal sealed class CrowdGrid
 {
     // A crowd spread over more squares than this gets wider squares: the reach grows to cover the distance anyway.
     private const long MostSquares = 1 << 20;
+    // Movers to a square of the reach's width, over the ground the crowd covers, from which half as wide pays.
+    private const int PackedMovers = 12;
 
     private static readonly long s_reach = Separation.MaxSepDistRaw;
     private static readonly FP s_sepDist = Separation.MaxSepDist;
@@ -29,7 +31,7 @@ internal sealed class CrowdGrid
     private long _originZ;
     private int _columns;
     private int _rows;
-    private int[] _start = new int[2];
+    private int[] _start = new int[1024];
     private int[] _squareOf = new int[Player.CrowdCapacity];
     private Mover[] _movers = new Mover[Player.CrowdCapacity];
 
@@ -86,14 +88,15 @@ internal sealed class CrowdGrid
     public void Build(CrowdPlace[] places, int count)
     {
         Grow(count);
-        if (!Bounds(places, count, out long lowX, out long lowZ, out long highX, out long highZ))
+        int movers = Bounds(places, count, out long lowX, out long lowZ, out long highX, out long highZ);
+        if (movers == 0)
         {
             _columns = 0;
             _rows = 0;
             return;
         }
 
-        Lay(lowX, lowZ, highX, highZ);
+        Lay(movers, lowX, lowZ, highX, highZ);
         int squares = _columns * _rows;
         if (_start.Length < squares + 1)
         {
@@ -160,6 +163,11 @@ internal sealed class CrowdGrid
             {
                 int square = r * _columns + c;
                 int end = _start[square + 1];
+                if (end == _start[square] || _movers[end - 1].Index <= after)
+                {
+                    continue;
+                }
+
                 for (int at = FirstAfter(_start[square], end, after); at < end; at++)
                 {
                     Consider(in _movers[at], x, z);
@@ -348,11 +356,11 @@ internal sealed class CrowdGrid
         return from;
     }
 
-    private static bool Bounds(CrowdPlace[] places, int count, out long lowX, out long lowZ, out long highX,
+    private static int Bounds(CrowdPlace[] places, int count, out long lowX, out long lowZ, out long highX,
         out long highZ)
     {
         (lowX, lowZ, highX, highZ) = (long.MaxValue, long.MaxValue, long.MinValue, long.MinValue);
-        bool any = false;
+        int movers = 0;
         for (int index = 0; index < count; index++)
         {
             var place = places[index];
@@ -361,26 +369,32 @@ internal sealed class CrowdGrid
                 continue;
             }
 
-            any = true;
+            movers++;
             lowX = Math.Min(lowX, place.X);
             lowZ = Math.Min(lowZ, place.Z);
             highX = Math.Max(highX, place.X);
             highZ = Math.Max(highZ, place.Z);
         }
 
-        return any;
+        return movers;
     }
 
     /// <summary>
-    /// Squares half the separation distance wide, wider where the crowd is spread too far for that, and how many
-    /// squares on each side a follower's reach can cover.
+    /// Squares as wide as the separation distance for a crowd thinly spread, where twenty-five squares to look at
+    /// would cost more than the neighbours they spare; half as wide where it is packed; wider where it is spread too
+    /// far for either. How many squares on each side a follower's reach covers follows from the width.
     /// </summary>
-    private void Lay(long lowX, long lowZ, long highX, long highZ)
+    private void Lay(int movers, long lowX, long lowZ, long highX, long highZ)
     {
         // Two closer than the reach differ by at most reach - 1 on an axis.
         long closest = s_reach - 1;
-        long width = (closest + 1) / 2;
-        while ((highX - lowX) / width + 1 > MostSquares / ((highZ - lowZ) / width + 1))
+        long width = closest;
+        if (movers >= PackedMovers * Squares(lowX, lowZ, highX, highZ, width))
+        {
+            width = (closest + 1) / 2;
+        }
+
+        while (Squares(lowX, lowZ, highX, highZ, width) > MostSquares)
         {
             width *= 2;
         }
@@ -391,6 +405,14 @@ internal sealed class CrowdGrid
         _originZ = lowZ;
         _columns = (int)((highX - lowX) / width + 1);
         _rows = (int)((highZ - lowZ) / width + 1);
+    }
+
+    /// <summary>Squares of that width over the ground, or more than the most when there would be that many.</summary>
+    private static long Squares(long lowX, long lowZ, long highX, long highZ, long width)
+    {
+        long columns = (highX - lowX) / width + 1;
+        long rows = (highZ - lowZ) / width + 1;
+        return columns > MostSquares || rows > MostSquares ? MostSquares + 1 : columns * rows;
     }
 
     private int SquareAt(long x, long z) => (int)((z - _originZ) / _width) * _columns + (int)((x - _originX) / _width);

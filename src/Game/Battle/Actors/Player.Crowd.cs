@@ -88,7 +88,7 @@ public partial class Player
         _grid.BeginPass(count);
     }
 
-    /// <summary>The pushes the follower at <paramref name="index"/> received from those before it in this pass.</summary>
+    /// <summary>The pushes the follower at <paramref name="index"/> received from those before it this pass.</summary>
     private void HandOver(int index, Follower follower) =>
         _grid.HandOver(index, ref follower.NearAmount, ref follower.SeparationTemp);
 
