@@ -105,12 +105,10 @@ public sealed class CrowdGridTests
             int counted = 0;
             if (near < limit)
             {
-                int found = grid.Gather(self, at[self].X, at[self].Z);
-                for (; counted < found && near < limit; counted++)
-                {
-                    near += FP.One;
-                }
-
+                // As many as the count may still take; the grid reads no further down the list than it needs.
+                int wanted = (int)((limit.RawValue - near.RawValue + FP.ONE - 1) >> 32);
+                counted = Math.Min(grid.Gather(self, at[self].X, at[self].Z, wanted), wanted);
+                near += FP.FromRaw(counted * FP.ONE);
                 if (counted > 0)
                 {
                     Separation.Add(grid.Separate(at[self].X, at[self].Z, counted));

@@ -18,6 +18,8 @@ internal sealed class CrowdGrid
     private const long MostSquares = 1 << 20;
     // Movers to a square of the reach's width, over the ground the crowd covers, from which half as wide pays.
     private const int PackedMovers = 12;
+    // The least stretch of the list a bounded gathering reads at first.
+    private const int Window = 16;
 
     private static readonly long s_reach = Separation.MaxSepDistRaw;
     private static readonly FP s_sepDist = Separation.MaxSepDist;
@@ -34,6 +36,9 @@ internal sealed class CrowdGrid
     private int[] _start = new int[1024];
     private int[] _squareOf = new int[Player.CrowdCapacity];
     private Mover[] _movers = new Mover[Player.CrowdCapacity];
+    private int _count;
+    private int[] _runAt = new int[25];
+    private int[] _runEnd = new int[25];
 
     // The last gathering, and the pushes each follower received in this pass so far, by list index.
     private Neighbour[] _found = new Neighbour[64];
@@ -88,6 +93,7 @@ internal sealed class CrowdGrid
     public void Build(CrowdPlace[] places, int count)
     {
         Grow(count);
+        _count = count;
         int movers = Bounds(places, count, out long lowX, out long lowZ, out long highX, out long highZ);
         if (movers == 0)
         {
@@ -142,10 +148,55 @@ internal sealed class CrowdGrid
     /// <summary>
     /// Gathers the moving followers after <paramref name="after"/> in the list that stand closer than the
     /// separation distance to (<paramref name="x"/>, <paramref name="z"/>), with their squared distances; how many.
+    /// A follower that may count only <paramref name="wanted"/> more needs only the first of them in list order:
+    /// the squares are read up to a bound in the list, raised until that many are found, and whoever stands
+    /// beyond the bound comes later in the list than everyone gathered.
     /// </summary>
-    public int Gather(int after, long x, long z)
+    public int Gather(int after, long x, long z, int wanted = int.MaxValue)
     {
         _foundCount = 0;
+        int runs = Runs(after, x, z, out int candidates);
+        if (candidates <= wanted)
+        {
+            for (int run = 0; run < runs; run++)
+            {
+                Scan(_runAt[run], _runEnd[run], x, z);
+            }
+
+            return _foundCount;
+        }
+
+        // About as far down the list as should hold twice the wanted among the candidates, half of them close.
+        long window = Math.Max(Window, (long)(_count - after) * wanted * 4 / candidates);
+        while (true)
+        {
+            long bound = after + window;
+            bool more = false;
+            for (int run = 0; run < runs; run++)
+            {
+                int end = _runEnd[run];
+                int stop = bound > int.MaxValue ? end : FirstAfter(_runAt[run], end, (int)bound);
+                Scan(_runAt[run], stop, x, z);
+                _runAt[run] = stop;
+                more |= stop < end;
+            }
+
+            if (_foundCount >= wanted || !more)
+            {
+                return _foundCount;
+            }
+
+            window *= 2;
+        }
+    }
+
+    /// <summary>
+    /// The ranges of the squares around (<paramref name="x"/>, <paramref name="z"/>) that may hold a close mover
+    /// after <paramref name="after"/>, from the first such mover on; how many, and how many movers they hold.
+    /// </summary>
+    private int Runs(int after, long x, long z, out int candidates)
+    {
+        candidates = 0;
         if (_columns == 0)
         {
             return 0;
@@ -157,25 +208,87 @@ internal sealed class CrowdGrid
         int lastColumn = (int)Math.Min(_columns - 1, column + _around);
         int firstRow = (int)Math.Max(0, row - _around);
         int lastRow = (int)Math.Min(_rows - 1, row + _around);
+        int runs = 0;
         for (int r = firstRow; r <= lastRow; r++)
         {
+            long gapZ = Gap(z, _originZ + r * _width);
             for (int c = firstColumn; c <= lastColumn; c++)
             {
                 int square = r * _columns + c;
                 int end = _start[square + 1];
-                if (end == _start[square] || _movers[end - 1].Index <= after)
+                if (end == _start[square] || _movers[end - 1].Index <= after
+                    || !Reaches(Gap(x, _originX + c * _width), gapZ))
                 {
                     continue;
                 }
 
-                for (int at = FirstAfter(_start[square], end, after); at < end; at++)
-                {
-                    Consider(in _movers[at], x, z);
-                }
+                _runAt[runs] = FirstAfter(_start[square], end, after);
+                _runEnd[runs] = end;
+                candidates += end - _runAt[runs];
+                runs++;
             }
         }
 
-        return _foundCount;
+        return runs;
+    }
+
+    /// <summary>
+    /// Keeps the movers of a square's range that stand close. Each is written down and kept only if close, without
+    /// a branch to guess: in a packed crowd about half of them are.
+    /// </summary>
+    private void Scan(int from, int end, long x, long z)
+    {
+        if (_found.Length < _foundCount + end - from)
+        {
+            Array.Resize(ref _found, Math.Max(_foundCount + end - from, _found.Length * 2));
+            _picked = new int[_found.Length];
+            _keys = new int[_found.Length];
+        }
+
+        var found = _found;
+        var movers = _movers;
+        int count = _foundCount;
+        long reach = s_reach;
+        long sepSqrDist = s_sepSqrDist.RawValue;
+        for (int at = from; at < end; at++)
+        {
+            ref readonly var mover = ref movers[at];
+            long offX = mover.X - x;
+            long offZ = mover.Z - z;
+            // Far off on one axis the square may wrap around: the test on the axes rules that one out anyway.
+            long d2 = (FP.FromRaw(offX) * FP.FromRaw(offX) + FP.FromRaw(offZ) * FP.FromRaw(offZ)).RawValue;
+            found[count] = new Neighbour(mover.Index, mover.X, mover.Z, d2);
+            bool close = (Math.Abs(offX) < reach) & (Math.Abs(offZ) < reach) & (d2 < sepSqrDist);
+            count += close ? 1 : 0;
+        }
+
+        _foundCount = count;
+    }
+
+    /// <summary>
+    /// Whether a square this far off on each axis can hold a close mover: none of its movers is nearer than the
+    /// gaps, and the squared distance only grows with them.
+    /// </summary>
+    private static bool Reaches(long gapX, long gapZ)
+    {
+        if (gapX >= s_reach || gapZ >= s_reach)
+        {
+            return false;
+        }
+
+        return FP.FromRaw(gapX) * FP.FromRaw(gapX) + FP.FromRaw(gapZ) * FP.FromRaw(gapZ) < s_sepSqrDist;
+    }
+
+    /// <summary>How far <paramref name="value"/> lies outside the square's span from <paramref name="low"/>.</summary>
+    private long Gap(long value, long low)
+    {
+        if (value < low)
+        {
+            return low - value;
+        }
+
+        long high = low + _width - 1;
+        return value > high ? value - high : 0;
     }
 
     /// <summary>
@@ -256,31 +369,6 @@ internal sealed class CrowdGrid
             received.X = unchecked(received.X - push.x.RawValue);
             received.Z = unchecked(received.Z - push.z.RawValue);
         }
-    }
-
-    private void Consider(in Mover mover, long x, long z)
-    {
-        long offX = mover.X - x;
-        long offZ = mover.Z - z;
-        if (Math.Abs(offX) >= s_reach || Math.Abs(offZ) >= s_reach)
-        {
-            return;
-        }
-
-        var d2 = FP.FromRaw(offX) * FP.FromRaw(offX) + FP.FromRaw(offZ) * FP.FromRaw(offZ);
-        if (d2 >= s_sepSqrDist)
-        {
-            return;
-        }
-
-        if (_foundCount == _found.Length)
-        {
-            Array.Resize(ref _found, _foundCount * 2);
-            _picked = new int[_found.Length];
-            _keys = new int[_found.Length];
-        }
-
-        _found[_foundCount++] = new Neighbour(mover.Index, mover.X, mover.Z, d2.RawValue);
     }
 
     /// <summary>The <paramref name="rank"/>-th smallest list index of the last gathering, by selection.</summary>
@@ -405,6 +493,12 @@ internal sealed class CrowdGrid
         _originZ = lowZ;
         _columns = (int)((highX - lowX) / width + 1);
         _rows = (int)((highZ - lowZ) / width + 1);
+        int around = (2 * _around + 1) * (2 * _around + 1);
+        if (_runAt.Length < around)
+        {
+            _runAt = new int[around];
+            _runEnd = new int[around];
+        }
     }
 
     /// <summary>Squares of that width over the ground, or more than the most when there would be that many.</summary>

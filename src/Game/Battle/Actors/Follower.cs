@@ -290,13 +290,10 @@ public sealed class Follower : Actor
         var grid = _groupLeader!.NeighbourGrid();
         long x = selfPos.x.RawValue;
         long z = selfPos.z.RawValue;
-        int near = grid.Gather(Index, x, z);
-        int counted = 0;
-        for (; counted < near && NearAmount < limit; counted++)
-        {
-            NearAmount += FP.One;
-        }
-
+        // Counting on by one until the limit is reached: this many steps, short of any wrap-around.
+        int wanted = (int)Math.Min(int.MaxValue, (limit.RawValue - NearAmount.RawValue + FP.ONE - 1) >> 32);
+        int counted = Math.Min(grid.Gather(Index, x, z, wanted), wanted);
+        NearAmount += FP.FromRaw(counted * FP.ONE);
         if (counted > 0)
         {
             Separation.Add(grid.Separate(x, z, counted));
