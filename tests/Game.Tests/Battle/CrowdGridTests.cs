@@ -56,6 +56,8 @@ public sealed class CrowdGridTests
 
         Assert.Equal(2, grid.Gather(0, 0, 0));
         Assert.Equal(0, grid.Gather(3, 0, s_reach - 1));
+        // Out of the pass's order, too.
+        Assert.Equal(2, grid.Gather(0, 0, 0));
     }
 
     private static (CrowdPlace[] Places, (long X, long Z)[] At) Crowd(int seed, int count, int spread)

@@ -34,6 +34,9 @@ internal sealed class CrowdGrid
     private int _columns;
     private int _rows;
     private int[] _start = new int[1024];
+    // Where each square's movers after the last follower gathered for begin, while the pass goes down the list.
+    private int[] _passed = new int[1024];
+    private int _lastAfter;
     private int[] _squareOf = new int[Player.CrowdCapacity];
     private Mover[] _movers = new Mover[Player.CrowdCapacity];
     private int _count;
@@ -41,10 +44,12 @@ internal sealed class CrowdGrid
     private int[] _runEnd = new int[25];
 
     // The last gathering, and the pushes each follower received in this pass so far, by list index.
-    private Neighbour[] _found = new Neighbour[64];
+    private Neighbour[] _found = new Neighbour[1024];
     private int _foundCount;
-    private int[] _picked = new int[64];
-    private int[] _keys = new int[64];
+    private int[] _picked = new int[1024];
+    private int[] _keys = new int[1024];
+    private int[] _kept = new int[1024];
+    private long[] _dist = new long[1024];
     private Received[] _received = new Received[Player.CrowdCapacity];
     private int _receivers;
 
@@ -107,6 +112,7 @@ internal sealed class CrowdGrid
         if (_start.Length < squares + 1)
         {
             _start = new int[Math.Max(squares + 1, _start.Length * 2)];
+            _passed = new int[_start.Length];
         }
 
         Array.Clear(_start, 0, squares + 1);
@@ -143,6 +149,8 @@ internal sealed class CrowdGrid
         }
 
         _start[0] = 0;
+        Array.Copy(_start, _passed, squares);
+        _lastAfter = -1;
     }
 
     /// <summary>
@@ -209,6 +217,8 @@ internal sealed class CrowdGrid
         int firstRow = (int)Math.Max(0, row - _around);
         int lastRow = (int)Math.Min(_rows - 1, row + _around);
         int runs = 0;
+        bool inOrder = after >= _lastAfter;
+        _lastAfter = after;
         for (int r = firstRow; r <= lastRow; r++)
         {
             long gapZ = Gap(z, _originZ + r * _width);
@@ -222,7 +232,7 @@ internal sealed class CrowdGrid
                     continue;
                 }
 
-                _runAt[runs] = FirstAfter(_start[square], end, after);
+                _runAt[runs] = inOrder ? Advance(square, end, after) : FirstAfter(_start[square], end, after);
                 _runEnd[runs] = end;
                 candidates += end - _runAt[runs];
                 runs++;
@@ -243,6 +253,8 @@ internal sealed class CrowdGrid
             Array.Resize(ref _found, Math.Max(_foundCount + end - from, _found.Length * 2));
             _picked = new int[_found.Length];
             _keys = new int[_found.Length];
+            _kept = new int[_found.Length];
+            _dist = new long[_found.Length];
         }
 
         var found = _found;
@@ -301,8 +313,8 @@ internal sealed class CrowdGrid
         CountedPairs += counted;
         int last = counted < _foundCount ? SmallestIndex(counted) : int.MaxValue;
         int onThePoint = 0;
-        long sumX = 0;
-        long sumZ = 0;
+        int kept = 0;
+        // The roots first, one after another, then the pushes: neither waits on the other's long steps.
         for (int i = 0; i < _foundCount; i++)
         {
             ref readonly var near = ref _found[i];
@@ -317,9 +329,18 @@ internal sealed class CrowdGrid
                 continue;
             }
 
+            _kept[kept] = i;
+            _dist[kept++] = FP.SqrtRaw(near.SqrDistance);
+        }
+
+        long sumX = 0;
+        long sumZ = 0;
+        for (int k = 0; k < kept; k++)
+        {
+            ref readonly var near = ref _found[_kept[k]];
             ref var received = ref _received[near.Index];
             received.Count++;
-            var dist = FP.Sqrt(FP.FromRaw(near.SqrDistance));
+            var dist = FP.FromRaw(_dist[k]);
             if (dist >= s_sepDist)
             {
                 continue;
@@ -423,6 +444,22 @@ internal sealed class CrowdGrid
         }
 
         return keys[wanted];
+    }
+
+    /// <summary>
+    /// <see cref="FirstAfter"/> for a pass that goes down the list: each square's mark only ever moves on, a step
+    /// at a time, where a search would guess at every halving.
+    /// </summary>
+    private int Advance(int square, int end, int after)
+    {
+        int at = _passed[square];
+        while (at < end && _movers[at].Index <= after)
+        {
+            at++;
+        }
+
+        _passed[square] = at;
+        return at;
     }
 
     /// <summary>The first place in a square's range whose follower comes after <paramref name="after"/>.</summary>
