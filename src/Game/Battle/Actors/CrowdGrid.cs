@@ -3,11 +3,12 @@ using Throngburg.Game.Lockstep.FixedMath;
 namespace Throngburg.Game.Battle;
 
 /// <summary>
-/// A crowd's moving followers bucketed by squares half the separation distance wide, over the ground the crowd
-/// covers. A neighbour close enough on both axes can only stand in the five by five squares around the follower's
-/// own, so a follower looks there instead of at every later follower of its crowd, and at twice the area of its
-/// reach instead of three times. The pushes of one pass add up here, in arrays, and each follower is handed its
-/// share when its turn comes: a pair costs no visit to the other follower's object.
+/// A crowd's moving followers bucketed by squares over the ground the crowd covers. A neighbour close enough on both
+/// axes can only stand in the few squares around the follower's own, so a follower looks there instead of at every
+/// later follower of its crowd; in a packed crowd the squares are half the separation distance wide, so that what
+/// it reads is about twice the area within its reach, not nearly three times. The pushes of one pass add up here,
+/// in arrays, and each follower is handed its share when its turn comes: a pair costs no visit to the other
+/// follower's object, nor a second squared distance.
 /// Every result is the same to the last bit as a walk over the whole list in list order: sums of raw fixed-point
 /// values wrap around and come out alike in any order; what depends on the order (which neighbours the counting
 /// takes before it stops, and the random push of two that stand on one point) is put in list order here.
