@@ -96,14 +96,20 @@ internal static class BattleRows
         {
             var crowded = Crowded(seed, quick, actors, oneCrowd: true);
             double ticks = Math.Max(1, crowded.Ticks);
-            double perPair = crowded.TotalMs * 1e6 / Math.Max(1, crowded.Pairs);
-            perPairAtFirst = perPairAtFirst == 0 ? perPair : perPairAtFirst;
-            yield return BenchRow.Against(
-                string.Create(CultureInfo.InvariantCulture,
-                    $"tick per close pair counted, {crowded.Alive:N0} actors in one crowd "
-                    + $"({crowded.Pairs / ticks:N0} pairs a tick) vs the cost at 1,000"),
-                perPair, perPairAtFirst, "ns", MostOverLinear);
+            string name = string.Create(CultureInfo.InvariantCulture,
+                $"tick per close pair counted, {crowded.Alive:N0} actors in one crowd "
+                + $"({crowded.Pairs / ticks:N0} pairs a tick) vs the cost at 1,000");
             biggest = crowded;
+            if (crowded.Pairs == 0)
+            {
+                // The few ticks of a quick run may end before the crowd has begun to move.
+                yield return new BenchRow(name, "-", "-", "-", "at most 1.5x", null);
+                continue;
+            }
+
+            double perPair = crowded.TotalMs * 1e6 / crowded.Pairs;
+            perPairAtFirst = perPairAtFirst == 0 ? perPair : perPairAtFirst;
+            yield return BenchRow.Against(name, perPair, perPairAtFirst, "ns", MostOverLinear);
         }
 
         yield return BenchRow.Against(
