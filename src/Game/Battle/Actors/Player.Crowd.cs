@@ -37,13 +37,13 @@ public partial class Player
         return _places.AsSpan(0, _placeCount);
     }
 
+    /// <summary>Close pairs of followers this crowd's separation has counted: a running total, never reset.</summary>
+    public long CountedNeighbourPairs => _grid.CountedPairs;
+
     /// <summary>
     /// The crowd's moving followers by square, from the places <see cref="CrowdPlaces"/> gives: in a pass it is
     /// built once, from the places read as the pass begins.
     /// </summary>
-    /// <summary>Close pairs of followers counted by this crowd's separation since the leader was made.</summary>
-    public long CountedNeighbourPairs => _grid.CountedPairs;
-
     internal CrowdGrid NeighbourGrid()
     {
         _ = CrowdPlaces();
