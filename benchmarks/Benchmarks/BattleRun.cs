@@ -64,6 +64,15 @@ internal sealed class BattleRun
         _battle.SetUp();
     }
 
+    /// <summary>The close pairs of followers every crowd's separation has counted so far.</summary>
+    public static long CountedPairs()
+    {
+        long pairs = 0;
+        foreach (var leader in PlayerManager.instance.PlayersList)
+            pairs += leader.CountedNeighbourPairs;
+        return pairs;
+    }
+
     /// <summary>Gives every leader this many followers at once, as a crowd of that size would have.</summary>
     public static void Crowd(int followersEach)
     {

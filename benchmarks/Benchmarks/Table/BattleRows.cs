@@ -8,8 +8,9 @@ namespace Throngburg.Benchmarks.Table;
 /// Ticks of the real city with ten bots, without a window. The first battle of the process pays for set-up and for
 /// compiling; it is its own row, and the whole-battle, worst-tick and bytes rows come from battles played after a
 /// warm-up battle of the same kind. The scaling rows give the crowds followers and hold each median tick against
-/// the plain battle's tick grown in step with the actors counted, with followers shared out evenly or all in one
-/// crowd.
+/// the plain battle's tick grown in step with the actors counted, with followers shared out evenly. One crowd's
+/// followers count more neighbours each the bigger it grows, so its rows hold the tick's cost per close pair the
+/// crowds counted against that cost at 1,000 actors, and its worst tick against half a frame.
 /// </summary>
 internal static class BattleRows
 {
@@ -23,8 +24,7 @@ internal static class BattleRows
     private const double MostOverLinear = 1.5;
     private const double PlainShare = 0.1;
 
-    private static readonly (int Actors, bool OneCrowd)[] s_sizes =
-        [(1000, false), (2000, false), (4000, false), (8000, false), (4000, true), (8000, true)];
+    private static readonly int[] s_sizes = [1000, 2000, 4000, 8000];
 
     public static IEnumerable<BenchRow> Measure(uint seed, bool quick)
     {
@@ -62,28 +62,67 @@ internal static class BattleRows
                 "-", "at most 64 B", bytes <= 64);
         }
 
-        (double plainTick, int plainActors, _) = Crowded(seed, quick, actors: 0, oneCrowd: false);
+        var plain = Crowded(seed, quick, actors: 0, oneCrowd: false);
+        (double plainTick, int plainActors) = (plain.Ms, plain.Alive);
         yield return BenchRow.Against($"tick, plain battle ({plainActors} actors) vs the frame", plainTick,
             FrameMilliseconds, "ms", PlainShare);
         // A slow plain tick would raise every scaling floor with it.
         bool plainMet = plainTick <= FrameMilliseconds * PlainShare;
         string plainAim = string.Create(CultureInfo.InvariantCulture,
             $"from a plain tick within {PlainShare:0.#}x the frame");
-        foreach ((int actors, bool oneCrowd) in s_sizes)
+        foreach (int actors in s_sizes)
         {
-            (double ms, int alive, double bytes) = Crowded(seed, quick, actors, oneCrowd);
-            double linear = plainTick * alive / plainActors;
-            string split = oneCrowd ? "in one crowd" : "shared by ten crowds";
+            var crowded = Crowded(seed, quick, actors, oneCrowd: false);
+            double linear = plainTick * crowded.Alive / plainActors;
             yield return BenchRow.Against(
                 string.Create(CultureInfo.InvariantCulture,
-                    $"tick, {alive:N0} actors {split} vs the plain tick x {alive}/{plainActors}"),
-                ms, linear, "ms", MostOverLinear).FloorWithin(plainAim, plainMet);
-            if (actors == 8000 && !oneCrowd)
+                    $"tick, {crowded.Alive:N0} actors shared by ten crowds "
+                    + $"vs the plain tick x {crowded.Alive}/{plainActors}"),
+                crowded.Ms, linear, "ms", MostOverLinear).FloorWithin(plainAim, plainMet);
+            if (actors == 8000)
             {
-                yield return new BenchRow($"bytes per tick, {alive:N0} actors", BenchRow.Format(bytes, "B"), "0 B", "-",
-                    "at most 64 B", bytes <= 64);
+                yield return new BenchRow($"bytes per tick, {crowded.Alive:N0} actors",
+                    BenchRow.Format(crowded.Bytes, "B"), "0 B", "-", "at most 64 B", crowded.Bytes <= 64);
             }
         }
+
+        foreach (var row in OneCrowdRows(seed, quick, plainTick))
+            yield return row;
+    }
+
+    /// <summary>
+    /// One crowd of 1,000 to 8,000 actors: what the crowd adds to the plain battle's tick, per close pair counted,
+    /// held against that cost at 1,000, and the worst tick of the biggest against half a frame.
+    /// </summary>
+    private static IEnumerable<BenchRow> OneCrowdRows(uint seed, bool quick, double plainTick)
+    {
+        double perPairAtFirst = 0;
+        Crowding biggest = default;
+        foreach (int actors in s_sizes)
+        {
+            var crowded = Crowded(seed, quick, actors, oneCrowd: true);
+            double ticks = Math.Max(1, crowded.Ticks);
+            string name = string.Create(CultureInfo.InvariantCulture,
+                $"tick over the plain one per close pair counted, {crowded.Alive:N0} actors in one crowd "
+                + $"({crowded.Pairs / ticks:N0} pairs a tick) vs the cost at 1,000");
+            biggest = crowded;
+            if (crowded.Pairs == 0)
+            {
+                // The few ticks of a quick run may end before the crowd has begun to move.
+                yield return new BenchRow(name, "-", "-", "-", "at most 1.5x", null);
+                continue;
+            }
+
+            // The plain battle's own tick is taken out, so that what is left is the crowd's.
+            double perPair = Math.Max(0, crowded.TotalMs - plainTick * ticks) * 1e6 / crowded.Pairs;
+            perPairAtFirst = perPairAtFirst == 0 ? perPair : perPairAtFirst;
+            yield return BenchRow.Against(name, perPair, perPairAtFirst, "ns", MostOverLinear);
+        }
+
+        yield return BenchRow.Against(
+            string.Create(CultureInfo.InvariantCulture,
+                $"worst tick, {biggest.Alive:N0} actors in one crowd vs half a frame"),
+            biggest.WorstMs, FrameMilliseconds / 2, "ms", 1);
     }
 
     private static BattleRun Play(uint seed, GameType type, int ticks)
@@ -97,9 +136,10 @@ internal static class BattleRows
 
     /// <summary>
     /// A solo battle whose crowds are brought up to about <paramref name="actors"/> actors in all, evenly or all to
-    /// the first leader; its median tick, the actors alive as the measuring began, and the bytes per tick.
+    /// the first leader; its median and worst ticks, the actors alive as the measuring began, the bytes per tick and
+    /// the close pairs the crowds' separation counted.
     /// </summary>
-    private static (double Ms, int Alive, double Bytes) Crowded(uint seed, bool quick, int actors, bool oneCrowd)
+    private static Crowding Crowded(uint seed, bool quick, int actors, bool oneCrowd)
     {
         var run = new BattleRun(seed, GameType.Single);
         run.Start(lastFrame: 100000);
@@ -113,10 +153,14 @@ internal static class BattleRows
         run.Run(quick ? 5 : WarmUpTicks);
         run.ResetCounts();
         int alive = BattleRun.Actors();
+        long pairsBefore = BattleRun.CountedPairs();
         run.Run(quick ? 10 : MeasuredTicks);
+        long pairs = BattleRun.CountedPairs() - pairsBefore;
         run.Stop();
-        double bytes = (double)run.BytesAllocated / Math.Max(1, run.TickMilliseconds.Count);
-        return (CycleMedian(run.TickMilliseconds), alive, bytes);
+        var ticks = run.TickMilliseconds;
+        double bytes = (double)run.BytesAllocated / Math.Max(1, ticks.Count);
+        return new Crowding(CycleMedian(ticks), ticks.Count == 0 ? 0 : ticks.Max(), ticks.Sum(), ticks.Count, alive,
+            bytes, pairs);
     }
 
     /// <summary>
@@ -136,3 +180,7 @@ internal static class BattleRows
         return cycles.Length == 0 ? 0 : cycles[cycles.Length / 2] / 2;
     }
 }
+
+/// <summary>What one crowded battle measured: ticks in milliseconds, actors, bytes a tick and pairs counted.</summary>
+internal readonly record struct Crowding(double Ms, double WorstMs, double TotalMs, int Ticks, int Alive,
+    double Bytes, long Pairs);

@@ -12,9 +12,6 @@ public sealed class RecordedBattleTests : HostFixture
 {
     private const ulong Recorded = 10424764805468608831;
 
-    // One crowd of 1,500, every follower's place on every tick: the neighbour count of a big crowd, bit for bit.
-    private const ulong RecordedBigCrowd = 5491749834901854297;
-
     [Fact]
     public void A_recorded_bot_battle_plays_out_to_the_same_hash()
     {
@@ -25,13 +22,18 @@ public sealed class RecordedBattleTests : HostFixture
         Assert.Equal(Recorded, TickState.Hash(battle.States));
     }
 
-    [Fact]
-    public void One_big_crowd_moves_to_the_same_hash()
+    [Theory]
+    // One crowd of 1,500, every follower's place on every tick: the neighbour count of a big crowd, bit for bit.
+    [InlineData(240, 1500, 5491749834901854297)]
+    // One of 5,000 handed out on one point: it bursts apart by random pushes and counts up to its limit of
+    // neighbours, then settles as a packed crowd of thousands.
+    [InlineData(160, 5000, 369008305420600155)]
+    public void One_big_crowd_moves_to_the_same_hash(int ticks, int followers, ulong recorded)
     {
-        var battle = new BotBattle(7, 240) { BigCrowd = 1500, RecordFollowers = true };
+        var battle = new BotBattle(7, ticks) { BigCrowd = followers, RecordFollowers = true };
         battle.Run();
 
-        Assert.Equal(240, battle.States.Count);
-        Assert.Equal(RecordedBigCrowd, TickState.Hash(battle.States));
+        Assert.Equal(ticks, battle.States.Count);
+        Assert.Equal(recorded, TickState.Hash(battle.States));
     }
 }

@@ -4,42 +4,39 @@ using Throngburg.Game.Lockstep.FixedMath;
 namespace Throngburg.Game.Tests.Battle;
 
 /// <summary>
-/// The grid must hand a follower exactly the neighbours the walk over every later follower found, in the same
-/// order: the counting stops at a limit, so one neighbour more, less or out of turn moves the crowd differently.
+/// A pass over a crowd through the grid must come out as the walk over every later follower in list order does, to
+/// the last bit: the neighbours each follower counts before it reaches its limit, the pushes it keeps and hands on,
+/// and the random pushes of those on one point, drawn in the same order.
 /// </summary>
 public sealed class CrowdGridTests
 {
     private static readonly long s_reach = Separation.MaxSepDistRaw;
 
     [Theory]
-    // A packed crowd, one spread thin, and one astride the axes, where squares round down below zero.
-    [InlineData(11, 400, 3)]
-    [InlineData(12, 300, 40)]
-    [InlineData(13, 500, 6)]
-    public void Gives_the_later_close_movers_in_list_order(int seed, int count, int spreadInReaches)
+    // A packed crowd that reaches its limit, the same without a limit, one spread thin, one astride the axes,
+    // where squares round down below zero, and one so packed that its squares are half as wide.
+    [InlineData(11, 400, 3, 12, true)]
+    [InlineData(11, 400, 3, 1000, false)]
+    [InlineData(12, 300, 40, 9, false)]
+    [InlineData(13, 500, 6, 8, true)]
+    [InlineData(14, 900, 2, 60, true)]
+    public void A_pass_pushes_and_counts_as_the_walk_in_list_order_does(int seed, int count, int spread, int limit,
+        bool reachesLimit)
     {
-        var random = new Random(seed);
-        var places = new CrowdPlace[count];
+        var (places, at) = Crowd(seed, count, spread);
+        var walked = Walk(places, at, limit);
+        var gridded = Pass(places, at, limit, out long pairs);
+
         for (int i = 0; i < count; i++)
         {
-            long x = random.NextInt64(-spreadInReaches * s_reach, spreadInReaches * s_reach);
-            long z = random.NextInt64(-spreadInReaches * s_reach, spreadInReaches * s_reach);
-            // Some stand on a square's edge, exactly a reach from another, and some stand still.
-            if (i % 7 == 0 && i > 0)
-            {
-                x = places[i - 1].X + s_reach;
-            }
-
-            places[i] = i % 5 == 0 ? default : new CrowdPlace(x, z, Moving: true);
+            Assert.Equal(walked[i], gridded[i]);
         }
 
-        var grid = new CrowdGrid();
-        grid.Build(places, count);
-        for (int self = 0; self < count; self++)
-        {
-            (long x, long z) = (places[self].X, places[self].Z);
-            Assert.Equal(Walk(places, self, x, z), Found(grid, self, x, z));
-        }
+        Assert.Equal(walked.Sum(f => (long)f.Counted), pairs);
+        // The cases reach what they are there for: pairs, the limit, and the random push of one point.
+        Assert.True(pairs > 0);
+        Assert.Equal(reachesLimit, walked.Any(f => f.Near >= limit));
+        Assert.Contains(walked, f => f.OnThePoint);
     }
 
     [Fact]
@@ -54,36 +51,130 @@ public sealed class CrowdGridTests
             new(0, -s_reach, Moving: true),
         ];
         var grid = new CrowdGrid();
+        grid.BeginPass(places.Length);
         grid.Build(places, places.Length);
 
-        Assert.Equal([2, 3], Found(grid, 0, 0, 0));
+        Assert.Equal(2, grid.Gather(0, 0, 0));
+        Assert.Equal(0, grid.Gather(3, 0, s_reach - 1));
+        // Out of the pass's order, too.
+        Assert.Equal(2, grid.Gather(0, 0, 0));
     }
 
-    private static int[] Found(CrowdGrid grid, int self, long x, long z)
+    private static (CrowdPlace[] Places, (long X, long Z)[] At) Crowd(int seed, int count, int spread)
     {
-        int count = grid.Gather(self, x, z, out _).Length;
-        int[] first = grid.InListOrder(count / 2).ToArray();
-        _ = grid.Gather(self, x, z, out _);
-        int[] all = grid.InListOrder(count).ToArray();
-        Assert.Equal(all[..(count / 2)], first);
-        return all;
-    }
-
-    private static FP Square(long raw) => FP.FromRaw(raw) * FP.FromRaw(raw);
-
-    private static int[] Walk(CrowdPlace[] places, int self, long x, long z)
-    {
-        var found = new List<int>();
-        for (int index = self + 1; index < places.Length; index++)
+        var random = new Random(seed);
+        var places = new CrowdPlace[count];
+        var at = new (long X, long Z)[count];
+        for (int i = 0; i < count; i++)
         {
-            var place = places[index];
-            if (place.Moving && Math.Abs(place.X - x) < s_reach && Math.Abs(place.Z - z) < s_reach
-                && Square(place.X - x) + Square(place.Z - z) < Separation.MaxSepSqrDist)
+            long x = random.NextInt64(-spread * s_reach, spread * s_reach);
+            long z = random.NextInt64(-spread * s_reach, spread * s_reach);
+            // Some stand on a square's edge, exactly a reach from another, some on another's very point, some a
+            // raw step from it, and some stand still.
+            if (i % 7 == 0 && i > 0)
             {
-                found.Add(index);
+                x = at[i - 1].X + s_reach;
             }
+            else if (i % 11 == 0 && i > 0)
+            {
+                (x, z) = at[i - 3];
+            }
+            else if (i % 13 == 0 && i > 0)
+            {
+                (x, z) = (at[i - 2].X + 1, at[i - 2].Z);
+            }
+
+            at[i] = (x, z);
+            places[i] = i % 5 == 0 ? default : new CrowdPlace(x, z, Moving: true);
         }
 
-        return [.. found];
+        return (places, at);
+    }
+
+    private static Result[] Pass(CrowdPlace[] places, (long X, long Z)[] at, FP limit, out long pairs)
+    {
+        LfRandom.instance = LfRandom.New(3);
+        Separation.Clear();
+        var grid = new CrowdGrid();
+        grid.BeginPass(places.Length);
+        grid.Build(places, places.Length);
+        var results = new Result[places.Length];
+        for (int self = 0; self < places.Length; self++)
+        {
+            var near = FP.Zero;
+            var received = LfVector.zero;
+            grid.HandOver(self, ref near, ref received);
+            int counted = 0;
+            if (near < limit)
+            {
+                // As many as the count may still take; the grid reads no further down the list than it needs.
+                int wanted = (int)((limit.RawValue - near.RawValue + FP.ONE - 1) >> 32);
+                counted = Math.Min(grid.Gather(self, at[self].X, at[self].Z, wanted), wanted);
+                near += FP.FromRaw(counted * FP.ONE);
+                if (counted > 0)
+                {
+                    Separation.Add(grid.Separate(at[self].X, at[self].Z, counted));
+                }
+            }
+
+            results[self] = new Result(near, counted, received, Separation.GetSteering(), false);
+        }
+
+        pairs = grid.CountedPairs;
+        return results;
+    }
+
+    private static Result[] Walk(CrowdPlace[] places, (long X, long Z)[] at, FP limit)
+    {
+        LfRandom.instance = LfRandom.New(3);
+        Separation.Clear();
+        var near = new FP[places.Length];
+        var received = new LfVector[places.Length];
+        var results = new Result[places.Length];
+        for (int self = 0; self < places.Length; self++)
+        {
+            var selfPos = Ground(at[self]);
+            int counted = 0;
+            bool onThePoint = false;
+            for (int index = self + 1; index < places.Length && near[self] < limit; index++)
+            {
+                var place = places[index];
+                var p = Ground((place.X, place.Z));
+                if (!place.Moving || !Follower.LessThanMaxSepDist(p.x, selfPos.x)
+                    || !Follower.LessThanMaxSepDist(p.z, selfPos.z))
+                {
+                    continue;
+                }
+
+                var d2 = LfVector.SqrDistance(selfPos, p);
+                if (d2 >= Separation.MaxSepSqrDist)
+                {
+                    continue;
+                }
+
+                near[self] += FP.One;
+                counted++;
+                onThePoint |= p == selfPos;
+                var push = Separation.CulSteeringApart(selfPos, p, LfMath.Sqrt(d2));
+                near[index] += FP.One;
+                received[index] -= push;
+            }
+
+            results[self] = new Result(near[self], counted, received[self], Separation.GetSteering(), onThePoint);
+        }
+
+        return results;
+    }
+
+    private static LfVector Ground((long X, long Z) at) => new(FP.FromRaw(at.X), FP.Zero, FP.FromRaw(at.Z));
+
+    /// <summary>One follower's part of the pass; whether one of its neighbours stood on its very point is not
+    /// compared, only told.</summary>
+    private readonly record struct Result(FP Near, int Counted, LfVector Received, LfVector Own, bool OnThePoint)
+    {
+        public bool Equals(Result other) =>
+            Near == other.Near && Counted == other.Counted && Received == other.Received && Own == other.Own;
+
+        public override int GetHashCode() => HashCode.Combine(Near, Counted, Received, Own);
     }
 }

@@ -3,31 +3,94 @@ using Throngburg.Game.Lockstep.FixedMath;
 namespace Throngburg.Game.Battle;
 
 /// <summary>
-/// A crowd's moving followers bucketed by squares as wide as the separation distance. A neighbour close enough on
-/// both axes can only stand in the follower's own square or one of the eight around it, so a follower looks at
-/// those nine squares instead of every later follower of its crowd: a pass over a crowd grows with its size, not
-/// with its square. The sums of the pushes are exact in any order; the order of the whole-list walk still matters
-/// where the counting stops short of the last neighbour, and where two stand on one point and draw a random push,
-/// and there the neighbours are put in list order first. Every result is the same to the last bit.
+/// A crowd's moving followers bucketed by squares over the ground the crowd covers. A neighbour close enough on both
+/// axes can only stand in the few squares around the follower's own, so a follower looks there instead of at every
+/// later follower of its crowd; in a packed crowd the squares are half the separation distance wide, so that what
+/// it reads is about twice the area within its reach, not nearly three times. The pushes of one pass add up here,
+/// in arrays, and each follower is handed its share when its turn comes: a pair costs no visit to the other
+/// follower's object, nor a second squared distance.
+/// Every result is the same to the last bit as a walk over the whole list in list order: sums of raw fixed-point
+/// values wrap around and come out alike in any order; what depends on the order (which neighbours the counting
+/// takes before it stops, and the random push of two that stand on one point) is put in list order here.
 /// </summary>
 internal sealed class CrowdGrid
 {
-    // Each square's followers lie together in _members, in list order; a square is a range of it.
-    private readonly Dictionary<long, int> _squareOf = new(Player.CrowdCapacity);
-    private int[] _start = new int[Player.CrowdCapacity];
-    private int[] _filled = new int[Player.CrowdCapacity];
-    private int[] _members = new int[Player.CrowdCapacity];
-    private int[] _memberSquare = new int[Player.CrowdCapacity];
+    // A crowd spread over more squares than this gets wider squares: the reach grows to cover the distance anyway.
+    private const long MostSquares = 1 << 20;
+    // Movers to a square of the reach's width, over the ground the crowd covers, from which half as wide pays.
+    private const int PackedMovers = 12;
+    // The least stretch of the list a bounded gathering reads at first.
+    private const int Window = 16;
 
-    private const int Around = 9;
+    private static readonly long s_reach = Separation.MaxSepDistRaw;
+    private static readonly FP s_sepDist = Separation.MaxSepDist;
+    private static readonly FP s_sepAcceleration = Separation.SepAcceleration;
+    private static readonly FP s_sepSqrDist = Separation.MaxSepSqrDist;
 
-    // The last gathering: the neighbours found, a run in list order from each square, and the runs merged.
-    private int[] _found = new int[64];
-    private int[] _ordered = new int[64];
-    private readonly int[] _runAt = new int[Around];
-    private readonly int[] _runEnd = new int[Around];
-    private int _runs;
-    private CrowdPlace[] _places = [];
+    // The squares: row by row, each square's movers together in list order; square s is _start[s].._start[s + 1].
+    private long _width;
+    private int _around;
+    private long _originX;
+    private long _originZ;
+    private int _columns;
+    private int _rows;
+    private int[] _start = new int[1024];
+    // Where each square's movers after the last follower gathered for begin, while the pass goes down the list.
+    private int[] _passed = new int[1024];
+    private int _lastAfter;
+    private int[] _squareOf = new int[Player.CrowdCapacity];
+    private Mover[] _movers = new Mover[Player.CrowdCapacity];
+    private int _count;
+    private int[] _runAt = new int[25];
+    private int[] _runEnd = new int[25];
+
+    // The last gathering, and the pushes each follower received in this pass so far, by list index.
+    private Neighbour[] _found = new Neighbour[1024];
+    private int _foundCount;
+    private int[] _picked = new int[1024];
+    private int[] _keys = new int[1024];
+    private int[] _kept = new int[1024];
+    private long[] _dist = new long[1024];
+    private Received[] _received = new Received[Player.CrowdCapacity];
+    private int _receivers;
+
+    /// <summary>Close pairs counted, each once, since the crowd was made: the work the separation does.</summary>
+    public long CountedPairs { get; private set; }
+
+    /// <summary>A new pass over a crowd of <paramref name="count"/>: no follower has received a push yet.</summary>
+    public void BeginPass(int count)
+    {
+        if (_received.Length < count)
+        {
+            _received = new Received[Math.Max(count, _received.Length * 2)];
+        }
+
+        Array.Clear(_received, 0, Math.Max(count, _receivers));
+        _receivers = count;
+    }
+
+    /// <summary>
+    /// How many pushes the follower at <paramref name="index"/> has received in this pass, and their sum, which
+    /// it takes away from its own: the slot is emptied.
+    /// </summary>
+    public void HandOver(int index, ref FP near, ref LfVector separation)
+    {
+        if (index >= _receivers)
+        {
+            return;
+        }
+
+        ref var received = ref _received[index];
+        if (received.Count == 0)
+        {
+            return;
+        }
+
+        near += FP.FromRaw(unchecked(received.Count * FP.ONE));
+        separation = new LfVector(
+            separation.x + FP.FromRaw(received.X), separation.y, separation.z + FP.FromRaw(received.Z));
+        received = default;
+    }
 
     /// <summary>
     /// Buckets the first <paramref name="count"/> places, kept as they are until the next build; those that stand
@@ -35,136 +98,369 @@ internal sealed class CrowdGrid
     /// </summary>
     public void Build(CrowdPlace[] places, int count)
     {
-        _places = places;
-        _squareOf.Clear();
         Grow(count);
-        int squares = 0;
+        _count = count;
+        int movers = Bounds(places, count, out long lowX, out long lowZ, out long highX, out long highZ);
+        if (movers == 0)
+        {
+            _columns = 0;
+            _rows = 0;
+            return;
+        }
+
+        Lay(movers, lowX, lowZ, highX, highZ);
+        int squares = _columns * _rows;
+        if (_start.Length < squares + 1)
+        {
+            _start = new int[Math.Max(squares + 1, _start.Length * 2)];
+            _passed = new int[_start.Length];
+        }
+
+        Array.Clear(_start, 0, squares + 1);
         for (int index = 0; index < count; index++)
         {
             var place = places[index];
-            if (!place.Moving)
-            {
-                _memberSquare[index] = -1;
-                continue;
-            }
-
-            long key = SquareKey(Square(place.X), Square(place.Z));
-            if (!_squareOf.TryGetValue(key, out int square))
-            {
-                square = squares++;
-                _squareOf[key] = square;
-                _filled[square] = 0;
-            }
-
-            _memberSquare[index] = square;
-            _filled[square]++;
-        }
-
-        int next = 0;
-        for (int square = 0; square < squares; square++)
-        {
-            _start[square] = next;
-            next += _filled[square];
-            _filled[square] = _start[square];
-        }
-
-        // Walked in list order, each square's range comes out in list order too.
-        for (int index = 0; index < count; index++)
-        {
-            int square = _memberSquare[index];
+            int square = place.Moving ? SquareAt(place.X, place.Z) : -1;
+            _squareOf[index] = square;
             if (square >= 0)
             {
-                _members[_filled[square]++] = index;
+                _start[square + 1]++;
             }
         }
+
+        for (int square = 0; square < squares; square++)
+        {
+            _start[square + 1] += _start[square];
+        }
+
+        // Walked in list order, each square's range comes out in list order too; _start counts up to each end
+        // and is set back one square after.
+        for (int index = 0; index < count; index++)
+        {
+            int square = _squareOf[index];
+            if (square >= 0)
+            {
+                _movers[_start[square]++] = new Mover(index, places[index].X, places[index].Z);
+            }
+        }
+
+        for (int square = squares; square > 0; square--)
+        {
+            _start[square] = _start[square - 1];
+        }
+
+        _start[0] = 0;
+        Array.Copy(_start, _passed, squares);
+        _lastAfter = -1;
     }
 
     /// <summary>
     /// Gathers the moving followers after <paramref name="after"/> in the list that stand closer than the
-    /// separation distance to (<paramref name="x"/>, <paramref name="z"/>), square by square: they are in list
-    /// order within each square but not across squares; <see cref="InListOrder"/> puts them in order where that
-    /// matters. <paramref name="onThePoint"/> tells whether one of them stands on the very point.
+    /// separation distance to (<paramref name="x"/>, <paramref name="z"/>), with their squared distances; how many.
+    /// A follower that may count only <paramref name="wanted"/> more needs only the first of them in list order:
+    /// the squares are read up to a bound in the list, raised until that many are found, and whoever stands
+    /// beyond the bound comes later in the list than everyone gathered.
     /// </summary>
-    public ReadOnlySpan<int> Gather(int after, long x, long z, out bool onThePoint)
+    public int Gather(int after, long x, long z, int wanted = int.MaxValue)
     {
-        int count = 0;
-        _runs = 0;
-        onThePoint = false;
-        long squareX = Square(x);
-        long squareZ = Square(z);
-        for (long dx = -1; dx <= 1; dx++)
+        _foundCount = 0;
+        int runs = Runs(after, x, z, out int candidates);
+        if (candidates <= wanted)
         {
-            for (long dz = -1; dz <= 1; dz++)
+            for (int run = 0; run < runs; run++)
             {
-                if (!_squareOf.TryGetValue(SquareKey(squareX + dx, squareZ + dz), out int square))
+                Scan(_runAt[run], _runEnd[run], x, z);
+            }
+
+            return _foundCount;
+        }
+
+        // About as far down the list as should hold twice the wanted among the candidates, half of them close.
+        long window = Math.Max(Window, (long)(_count - after) * wanted * 4 / candidates);
+        while (true)
+        {
+            long bound = after + window;
+            bool more = false;
+            for (int run = 0; run < runs; run++)
+            {
+                int end = _runEnd[run];
+                int stop = bound > int.MaxValue ? end : FirstAfter(_runAt[run], end, (int)bound);
+                Scan(_runAt[run], stop, x, z);
+                _runAt[run] = stop;
+                more |= stop < end;
+            }
+
+            if (_foundCount >= wanted || !more)
+            {
+                return _foundCount;
+            }
+
+            window *= 2;
+        }
+    }
+
+    /// <summary>
+    /// The ranges of the squares around (<paramref name="x"/>, <paramref name="z"/>) that may hold a close mover
+    /// after <paramref name="after"/>, from the first such mover on; how many, and how many movers they hold.
+    /// </summary>
+    private int Runs(int after, long x, long z, out int candidates)
+    {
+        candidates = 0;
+        if (_columns == 0)
+        {
+            return 0;
+        }
+
+        long column = Floor(x - _originX, _width);
+        long row = Floor(z - _originZ, _width);
+        int firstColumn = (int)Math.Max(0, column - _around);
+        int lastColumn = (int)Math.Min(_columns - 1, column + _around);
+        int firstRow = (int)Math.Max(0, row - _around);
+        int lastRow = (int)Math.Min(_rows - 1, row + _around);
+        int runs = 0;
+        bool inOrder = after >= _lastAfter;
+        _lastAfter = after;
+        for (int r = firstRow; r <= lastRow; r++)
+        {
+            long gapZ = Gap(z, _originZ + r * _width);
+            for (int c = firstColumn; c <= lastColumn; c++)
+            {
+                int square = r * _columns + c;
+                int end = _start[square + 1];
+                if (end == _start[square] || _movers[end - 1].Index <= after
+                    || !Reaches(Gap(x, _originX + c * _width), gapZ))
                 {
                     continue;
                 }
 
-                int end = _filled[square];
-                _runAt[_runs] = count;
-                for (int at = FirstAfter(_start[square], end, after); at < end; at++)
-                {
-                    int index = _members[at];
-                    var place = _places[index];
-                    if (!Follower.LessThanMaxSepDist(place.X, x) || !Follower.LessThanMaxSepDist(place.Z, z))
-                    {
-                        continue;
-                    }
-
-                    var offX = FP.FromRaw(place.X - x);
-                    var offZ = FP.FromRaw(place.Z - z);
-                    var d2 = offX * offX + offZ * offZ;
-                    if (d2 >= Separation.MaxSepSqrDist)
-                    {
-                        continue;
-                    }
-
-                    onThePoint |= d2 == FP.Zero;
-                    if (count == _found.Length)
-                    {
-                        Array.Resize(ref _found, count * 2);
-                    }
-
-                    _found[count++] = index;
-                }
-
-                _runEnd[_runs++] = count;
+                _runAt[runs] = inOrder ? Advance(square, end, after) : FirstAfter(_start[square], end, after);
+                _runEnd[runs] = end;
+                candidates += end - _runAt[runs];
+                runs++;
             }
         }
 
-        return _found.AsSpan(0, count);
+        return runs;
     }
 
     /// <summary>
-    /// The first <paramref name="take"/> of the last gathering in list order, merged from its runs: the counting
-    /// that stops early needs only those.
+    /// Keeps the movers of a square's range that stand close. Each is written down and kept only if close, without
+    /// a branch to guess: in a packed crowd about half of them are.
     /// </summary>
-    public ReadOnlySpan<int> InListOrder(int take)
+    private void Scan(int from, int end, long x, long z)
     {
-        if (_ordered.Length < take)
+        if (_found.Length < _foundCount + end - from)
         {
-            _ordered = new int[Math.Max(take, _ordered.Length * 2)];
+            Array.Resize(ref _found, Math.Max(_foundCount + end - from, _found.Length * 2));
+            _picked = new int[_found.Length];
+            _keys = new int[_found.Length];
+            _kept = new int[_found.Length];
+            _dist = new long[_found.Length];
         }
 
-        for (int taken = 0; taken < take; taken++)
+        var found = _found;
+        var movers = _movers;
+        int count = _foundCount;
+        long reach = s_reach;
+        long sepSqrDist = s_sepSqrDist.RawValue;
+        for (int at = from; at < end; at++)
         {
-            int best = -1;
-            int lowest = int.MaxValue;
-            for (int run = 0; run < _runs; run++)
+            ref readonly var mover = ref movers[at];
+            long offX = mover.X - x;
+            long offZ = mover.Z - z;
+            // Far off on one axis the square may wrap around: the test on the axes rules that one out anyway.
+            long d2 = (FP.FromRaw(offX) * FP.FromRaw(offX) + FP.FromRaw(offZ) * FP.FromRaw(offZ)).RawValue;
+            found[count] = new Neighbour(mover.Index, mover.X, mover.Z, d2);
+            bool close = (Math.Abs(offX) < reach) & (Math.Abs(offZ) < reach) & (d2 < sepSqrDist);
+            count += close ? 1 : 0;
+        }
+
+        _foundCount = count;
+    }
+
+    /// <summary>
+    /// Whether a square this far off on each axis can hold a close mover: none of its movers is nearer than the
+    /// gaps, and the squared distance only grows with them.
+    /// </summary>
+    private static bool Reaches(long gapX, long gapZ)
+    {
+        if (gapX >= s_reach || gapZ >= s_reach)
+        {
+            return false;
+        }
+
+        return FP.FromRaw(gapX) * FP.FromRaw(gapX) + FP.FromRaw(gapZ) * FP.FromRaw(gapZ) < s_sepSqrDist;
+    }
+
+    /// <summary>How far <paramref name="value"/> lies outside the square's span from <paramref name="low"/>.</summary>
+    private long Gap(long value, long low)
+    {
+        if (value < low)
+        {
+            return low - value;
+        }
+
+        long high = low + _width - 1;
+        return value > high ? value - high : 0;
+    }
+
+    /// <summary>
+    /// The pushes between the follower at (<paramref name="x"/>, <paramref name="z"/>) and the first
+    /// <paramref name="counted"/> of the last gathering in list order: each neighbour receives its push, and the
+    /// follower's own share is returned, those of neighbours on the very point already added to the separation.
+    /// </summary>
+    public LfVector Separate(long x, long z, int counted)
+    {
+        CountedPairs += counted;
+        int last = counted < _foundCount ? SmallestIndex(counted) : int.MaxValue;
+        int onThePoint = 0;
+        int kept = 0;
+        // The roots first, one after another, then the pushes: neither waits on the other's long steps.
+        for (int i = 0; i < _foundCount; i++)
+        {
+            ref readonly var near = ref _found[i];
+            if (near.Index > last)
             {
-                if (_runAt[run] < _runEnd[run] && _found[_runAt[run]] < lowest)
+                continue;
+            }
+
+            if (near.SqrDistance == 0)
+            {
+                _picked[onThePoint++] = i;
+                continue;
+            }
+
+            _kept[kept] = i;
+            _dist[kept++] = FP.SqrtRaw(near.SqrDistance);
+        }
+
+        long sumX = 0;
+        long sumZ = 0;
+        for (int k = 0; k < kept; k++)
+        {
+            ref readonly var near = ref _found[_kept[k]];
+            ref var received = ref _received[near.Index];
+            received.Count++;
+            var dist = FP.FromRaw(_dist[k]);
+            if (dist >= s_sepDist)
+            {
+                continue;
+            }
+
+            // The push of Separation.CulSteeringApart, worked out on the raw values.
+            var strength = s_sepAcceleration * (s_sepDist - dist);
+            var factor = FP.One / dist;
+            long pushX = (FP.FromRaw(x - near.X) * factor * strength).RawValue;
+            long pushZ = (FP.FromRaw(z - near.Z) * factor * strength).RawValue;
+            sumX = unchecked(sumX + pushX);
+            sumZ = unchecked(sumZ + pushZ);
+            received.X = unchecked(received.X - pushX);
+            received.Z = unchecked(received.Z - pushZ);
+        }
+
+        PushOffThePoint(x, z, onThePoint);
+        return new LfVector(FP.FromRaw(sumX), FP.Zero, FP.FromRaw(sumZ));
+    }
+
+    /// <summary>
+    /// Neighbours too close for a direction of their own draw one from the battle random source, so they go in
+    /// list order, as few as they are.
+    /// </summary>
+    private void PushOffThePoint(long x, long z, int count)
+    {
+        for (int i = 1; i < count; i++)
+        {
+            int picked = _picked[i];
+            int j = i - 1;
+            for (; j >= 0 && _found[_picked[j]].Index > _found[picked].Index; j--)
+            {
+                _picked[j + 1] = _picked[j];
+            }
+
+            _picked[j + 1] = picked;
+        }
+
+        var self = new LfVector(FP.FromRaw(x), FP.Zero, FP.FromRaw(z));
+        for (int i = 0; i < count; i++)
+        {
+            ref readonly var near = ref _found[_picked[i]];
+            var at = new LfVector(FP.FromRaw(near.X), FP.Zero, FP.FromRaw(near.Z));
+            var push = Separation.CulSteeringApart(self, at, FP.Zero);
+            ref var received = ref _received[near.Index];
+            received.Count++;
+            received.X = unchecked(received.X - push.x.RawValue);
+            received.Z = unchecked(received.Z - push.z.RawValue);
+        }
+    }
+
+    /// <summary>The <paramref name="rank"/>-th smallest list index of the last gathering, by selection.</summary>
+    private int SmallestIndex(int rank)
+    {
+        int[] keys = _keys;
+        for (int i = 0; i < _foundCount; i++)
+        {
+            keys[i] = _found[i].Index;
+        }
+
+        int low = 0;
+        int high = _foundCount - 1;
+        int wanted = rank - 1;
+        while (low < high)
+        {
+            int pivot = keys[(low + high) >>> 1];
+            int i = low;
+            int j = high;
+            while (i <= j)
+            {
+                while (keys[i] < pivot)
                 {
-                    lowest = _found[_runAt[run]];
-                    best = run;
+                    i++;
+                }
+
+                while (keys[j] > pivot)
+                {
+                    j--;
+                }
+
+                if (i <= j)
+                {
+                    (keys[i], keys[j]) = (keys[j], keys[i]);
+                    i++;
+                    j--;
                 }
             }
 
-            _runAt[best]++;
-            _ordered[taken] = lowest;
+            if (wanted <= j)
+            {
+                high = j;
+            }
+            else if (wanted >= i)
+            {
+                low = i;
+            }
+            else
+            {
+                break;
+            }
         }
 
-        return _ordered.AsSpan(0, take);
+        return keys[wanted];
+    }
+
+    /// <summary>
+    /// <see cref="FirstAfter"/> for a pass that goes down the list: each square's mark only ever moves on, a step
+    /// at a time, where a search would guess at every halving.
+    /// </summary>
+    private int Advance(int square, int end, int after)
+    {
+        int at = _passed[square];
+        while (at < end && _movers[at].Index <= after)
+        {
+            at++;
+        }
+
+        _passed[square] = at;
+        return at;
     }
 
     /// <summary>The first place in a square's range whose follower comes after <paramref name="after"/>.</summary>
@@ -173,7 +469,7 @@ internal sealed class CrowdGrid
         while (from < end)
         {
             int middle = (from + end) >>> 1;
-            if (_members[middle] <= after)
+            if (_movers[middle].Index <= after)
             {
                 from = middle + 1;
             }
@@ -186,26 +482,100 @@ internal sealed class CrowdGrid
         return from;
     }
 
+    private static int Bounds(CrowdPlace[] places, int count, out long lowX, out long lowZ, out long highX,
+        out long highZ)
+    {
+        (lowX, lowZ, highX, highZ) = (long.MaxValue, long.MaxValue, long.MinValue, long.MinValue);
+        int movers = 0;
+        for (int index = 0; index < count; index++)
+        {
+            var place = places[index];
+            if (!place.Moving)
+            {
+                continue;
+            }
+
+            movers++;
+            lowX = Math.Min(lowX, place.X);
+            lowZ = Math.Min(lowZ, place.Z);
+            highX = Math.Max(highX, place.X);
+            highZ = Math.Max(highZ, place.Z);
+        }
+
+        return movers;
+    }
+
+    /// <summary>
+    /// Squares as wide as the separation distance for a crowd thinly spread, where twenty-five squares to look at
+    /// would cost more than the neighbours they spare; half as wide where it is packed; wider where it is spread too
+    /// far for either. How many squares on each side a follower's reach covers follows from the width.
+    /// </summary>
+    private void Lay(int movers, long lowX, long lowZ, long highX, long highZ)
+    {
+        // Two closer than the reach differ by at most reach - 1 on an axis.
+        long closest = s_reach - 1;
+        long width = closest;
+        if (movers >= PackedMovers * Squares(lowX, lowZ, highX, highZ, width))
+        {
+            width = (closest + 1) / 2;
+        }
+
+        while (Squares(lowX, lowZ, highX, highZ, width) > MostSquares)
+        {
+            width *= 2;
+        }
+
+        _width = width;
+        _around = (int)((closest + width - 1) / width);
+        _originX = lowX;
+        _originZ = lowZ;
+        _columns = (int)((highX - lowX) / width + 1);
+        _rows = (int)((highZ - lowZ) / width + 1);
+        int around = (2 * _around + 1) * (2 * _around + 1);
+        if (_runAt.Length < around)
+        {
+            _runAt = new int[around];
+            _runEnd = new int[around];
+        }
+    }
+
+    /// <summary>Squares of that width over the ground, or more than the most when there would be that many.</summary>
+    private static long Squares(long lowX, long lowZ, long highX, long highZ, long width)
+    {
+        long columns = (highX - lowX) / width + 1;
+        long rows = (highZ - lowZ) / width + 1;
+        return columns > MostSquares || rows > MostSquares ? MostSquares + 1 : columns * rows;
+    }
+
+    private int SquareAt(long x, long z) => (int)((z - _originZ) / _width) * _columns + (int)((x - _originX) / _width);
+
+    /// <summary>Rounds down on both sides of zero.</summary>
+    private static long Floor(long value, long width)
+    {
+        long quotient = value / width;
+        return value % width < 0 ? quotient - 1 : quotient;
+    }
+
     private void Grow(int count)
     {
-        if (_members.Length >= count)
+        if (_movers.Length >= count)
         {
             return;
         }
 
-        int size = Math.Max(count, _members.Length * 2);
-        _start = new int[size];
-        _filled = new int[size];
-        _members = new int[size];
-        _memberSquare = new int[size];
+        int size = Math.Max(count, _movers.Length * 2);
+        _movers = new Mover[size];
+        _squareOf = new int[size];
     }
 
-    /// <summary>The square a raw coordinate falls in, rounding down on both sides of zero.</summary>
-    private static long Square(long raw)
+    private readonly record struct Mover(int Index, long X, long Z);
+
+    private readonly record struct Neighbour(int Index, long X, long Z, long SqrDistance);
+
+    private struct Received
     {
-        long square = raw / Separation.MaxSepDistRaw;
-        return raw % Separation.MaxSepDistRaw < 0 ? square - 1 : square;
+        public int Count;
+        public long X;
+        public long Z;
     }
-
-    private static long SquareKey(long squareX, long squareZ) => (squareX << 32) ^ (squareZ & 0xFFFFFFFFL);
 }

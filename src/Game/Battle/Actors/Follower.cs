@@ -274,22 +274,11 @@ public sealed class Follower : Actor
         _speed = leader.SpeedPercent * Velocity.magnitude2d * _speedAdding;
     }
 
-    /// <summary>How many of so many neighbours are counted before the count reaches the limit.</summary>
-    private int CountedBeforeLimit(int neighbours, FP limit)
-    {
-        int counted = 0;
-        for (var near = NearAmount; counted < neighbours && near < limit; near += FP.One)
-        {
-            counted++;
-        }
-
-        return counted;
-    }
-
     /// <summary>
-    /// Each pair of close moving followers is looked at once, by the one earlier in the list. The crowd's grid
-    /// gathers the later followers within reach; a neighbour that comes too late to be counted and a random push
-    /// both depend on the order of the list, so the gathering is put in that order when either may happen.
+    /// Each pair of close moving followers is looked at once, by the one earlier in the list, and a follower stops
+    /// counting once it has <paramref name="limit"/> neighbours, those that counted it earlier in the pass included.
+    /// The crowd's grid gathers the later followers within reach, pushes the first of them in list order apart from
+    /// this one and keeps what each received until its own turn.
     /// </summary>
     private void CountNeighbours(LfVector selfPos, FP limit)
     {
@@ -298,29 +287,16 @@ public sealed class Follower : Actor
             return;
         }
 
-        var leader = _groupLeader!;
-        var grid = leader.NeighbourGrid();
-        var near = grid.Gather(Index, selfPos.x.RawValue, selfPos.z.RawValue, out bool onThePoint);
-        int counted = CountedBeforeLimit(near.Length, limit);
-        if (onThePoint || counted < near.Length)
+        var grid = _groupLeader!.NeighbourGrid();
+        long x = selfPos.x.RawValue;
+        long z = selfPos.z.RawValue;
+        // Counting on by one until the limit is reached: this many steps, short of any wrap-around.
+        int wanted = (int)Math.Min(int.MaxValue, (limit.RawValue - NearAmount.RawValue + FP.ONE - 1) >> 32);
+        int counted = Math.Min(grid.Gather(Index, x, z, wanted), wanted);
+        NearAmount += FP.FromRaw(counted * FP.ONE);
+        if (counted > 0)
         {
-            near = grid.InListOrder(counted);
-        }
-
-        var crowd = leader.GetAllFollow();
-        foreach (int index in near)
-        {
-            var other = crowd[index];
-            var p = other.EndPos;
-            var d2 = LfVector.SqrDistance(selfPos, p);
-            NearAmount += FP.One;
-            var push = Separation.CulSteeringApart(selfPos, p, LfMath.Sqrt(d2));
-            other.NearAmount += FP.One;
-            other.SeparationTemp -= push;
-            if (NearAmount >= limit)
-            {
-                return;
-            }
+            Separation.Add(grid.Separate(x, z, counted));
         }
     }
 }

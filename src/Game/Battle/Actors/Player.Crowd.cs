@@ -17,6 +17,7 @@ public partial class Player
     private CrowdPlace[] _places = new CrowdPlace[CrowdCapacity];
     private int _placeCount;
     private bool _placesHeld;
+    private Follower?[] _passCrowd = new Follower?[CrowdCapacity];
     private readonly CrowdGrid _grid = new();
     private bool _gridStale = true;
 
@@ -36,6 +37,9 @@ public partial class Player
         return _places.AsSpan(0, _placeCount);
     }
 
+    /// <summary>Close pairs of followers this crowd's separation has counted: a running total, never reset.</summary>
+    public long CountedNeighbourPairs => _grid.CountedPairs;
+
     /// <summary>
     /// The crowd's moving followers by square, from the places <see cref="CrowdPlaces"/> gives: in a pass it is
     /// built once, from the places read as the pass begins.
@@ -52,17 +56,28 @@ public partial class Player
         return _grid;
     }
 
+    /// <summary>
+    /// Reads the places afresh and begins a pass: no follower has received a push yet. Should the list change in
+    /// the middle of a pass, the pushes received so far go to their followers first, by the list as it was.
+    /// </summary>
     private void ReadCrowdPlaces()
     {
+        if (_placesHeld)
+        {
+            HandOverAll();
+        }
+
         int count = _follows.Count;
         if (_places.Length < count)
         {
             _places = new CrowdPlace[Math.Max(count, _places.Length * 2)];
+            _passCrowd = new Follower?[_places.Length];
         }
 
         for (int i = 0; i < count; i++)
         {
             var follower = _follows[i];
+            _passCrowd[i] = follower;
             _places[i] = follower is null || !follower.Moving
                 ? default
                 : new CrowdPlace(follower.EndPos.x.RawValue, follower.EndPos.z.RawValue, Moving: true);
@@ -70,6 +85,22 @@ public partial class Player
 
         _placeCount = count;
         _gridStale = true;
+        _grid.BeginPass(count);
+    }
+
+    /// <summary>The pushes the follower at <paramref name="index"/> received from those before it this pass.</summary>
+    private void HandOver(int index, Follower follower) =>
+        _grid.HandOver(index, ref follower.NearAmount, ref follower.SeparationTemp);
+
+    private void HandOverAll()
+    {
+        for (int i = 0; i < _placeCount; i++)
+        {
+            if (_passCrowd[i] is { } follower)
+            {
+                HandOver(i, follower);
+            }
+        }
     }
 
     /// <summary>

@@ -253,6 +253,7 @@ public partial class Player : Actor
             }
 
             follower.Index = i;
+            HandOver(i, follower);
             follower.UpdateByNet(dt);
             if (follower.Moving && follower.NearAmount >= SaviorNearAmount)
             {

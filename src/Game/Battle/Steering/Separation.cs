@@ -58,6 +58,9 @@ public static class Separation
         return r;
     }
 
+    /// <summary>Pushes worked out elsewhere, added as they are.</summary>
+    public static void Add(LfVector push) => _acceleration += push;
+
     public static LfVector GetSteering()
     {
         var result = _acceleration;
