@@ -28,6 +28,15 @@ public sealed record RelayOptions
     /// <summary>Inputs one player may put into one frame; a client sends one a frame at most when steering.</summary>
     public int InputsPerFrame { get; init; } = 8;
 
+    /// <summary>
+    /// Frame asks (repairs of gaps, asks after a silence) one player may make in one frame; a client makes one every
+    /// few of its own rendered frames while a gap lasts.
+    /// </summary>
+    public int AsksPerFrame { get; init; } = 4;
+
+    /// <summary>Frames one ask is answered with at most: a client's window, beyond which it recovers instead.</summary>
+    public int AskFrames { get; init; } = 900;
+
     /// <summary>Frames per recovery answer at most; fewer when they would pass <see cref="NotifyBytes"/>.</summary>
     public int RecoverBatch { get; init; } = 300;
 
