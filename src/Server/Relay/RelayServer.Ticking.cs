@@ -237,9 +237,12 @@ public sealed partial class RelayServer
         if (listeners.IsEmpty)
             return;
         _framePush.Encode(room.RoomId, frame);
+        // The battle's last frame has no later one to show that it was lost, so it goes the acknowledged way.
+        bool last = frame.frame_id >= room.Load.max_frame_id;
         foreach (var listener in listeners)
         {
-            var sent = listener.Connection.SendLatest(_framePush.RecordFor(listener.PushHead));
+            var record = _framePush.RecordFor(listener.PushHead);
+            var sent = last ? listener.Connection.Send(record) : listener.Connection.SendLatest(record);
             if (sent != TransportError.Success)
                 _log.LogDebug("Relay send of a frame to {Connection} failed: {Code}", listener.Connection, sent);
         }

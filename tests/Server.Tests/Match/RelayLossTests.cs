@@ -20,7 +20,8 @@ public sealed class RelayLossTests
     /// <summary>
     /// Every fourth frame is lost on its way. The player, as the client's frame window does, asks once for the frames
     /// missing below the newest it got, and each such ask brings them: none is asked for twice, none stays missing,
-    /// none comes twice. Lost frames are not resent by the link itself: the asks are what mends them.
+    /// none comes twice. Lost frames are not resent by the link itself: the asks are what mends them, but for the
+    /// battle's last frame, which no later one would show missing.
     /// </summary>
     [Fact]
     public async Task Frames_lost_on_the_link_are_each_mended_by_one_ask()
@@ -31,10 +32,13 @@ public sealed class RelayLossTests
             FrameLength = TimeSpan.FromMilliseconds(33),
         });
         int lost = 0;
+        bool lastUnacknowledged = false;
         using var proxy = new DroppingUdpProxy(new IPEndPoint(IPAddress.Loopback, server.Host.RelayEndPoint.Port),
             datagram =>
             {
-                if (LoneFrameIn(datagram) is not uint id || id % 4 != 2)
+                uint? id = LoneFrameIn(datagram);
+                lastUnacknowledged |= id == Last;
+                if (id % 4 != 2)
                     return true;
                 Interlocked.Increment(ref lost);
                 return false;
@@ -67,6 +71,8 @@ public sealed class RelayLossTests
         Assert.Equal(Enumerable.Range(1, (int)Last).Select(i => (uint)i), got.Order());
         Assert.Equal(Enumerable.Range(1, (int)Last).Select(i => (uint)i).Where(i => i % 4 == 2), asked.Order());
         Assert.Equal(asked.Count, lost);
+        // No later frame would show the last one missing: it comes the way that the link itself makes sure of.
+        Assert.False(lastUnacknowledged);
     }
 
     /// <summary>The id of the one frame a datagram carries on the frames' own channel, if it is such a datagram.
