@@ -57,7 +57,7 @@ public sealed partial class RelayServer
     }
 
     private static TimeSpan FrameDue(RelayRoom room) =>
-        room.GamingSince + (room.LastFrameId * room.FrameLength);
+        TimeSpan.FromTicks(room.GamingSince.Ticks + (room.LastFrameId * room.FrameLength.Ticks));
 
     private static TimeSpan? DueOfPlaying(RelayRoom room) =>
         room.Status == ROOM_STATUS.ROOM_STATUS_GAMING ? FrameDue(room) : null;

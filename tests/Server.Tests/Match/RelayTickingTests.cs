@@ -45,8 +45,8 @@ public sealed class RelayTickingTests
 
     /// <summary>
     /// A turn that comes more than a frame late catches the rooms up to their schedule and the relay says it fell
-    /// behind, once for a run of such turns, again only a few seconds later; turns on time say nothing. A room that ran out
-    /// leaves the wheel, so the next frame due is the other room's.
+    /// behind, once for a run of such turns, again only a few seconds later; turns on time say nothing. Rooms that
+    /// ran out leave the wheel: no frame is due any more.
     /// </summary>
     [Fact]
     public void A_relay_behind_its_frames_catches_up_says_so_and_a_finished_room_leaves_the_wheel()
