@@ -89,8 +89,15 @@ internal sealed class RudpServerConnection : ServerConnection
     {
         // Sequenced datagrams are never split, so one too big for a single datagram takes the reliable way; the
         // peer orders frames by their own numbers, not by the channel they came on.
-        bool fits = record.Length + 1 <= _peer.GetMaxSinglePacketSize(DeliveryMethod.Sequenced);
-        return SendFramed(record, fits ? DeliveryMethod.Sequenced : DeliveryMethod.ReliableOrdered);
+        if (record.Length + 1 > _peer.GetMaxSinglePacketSize(DeliveryMethod.Sequenced))
+            return SendFramed(record, DeliveryMethod.ReliableOrdered);
+        // Written straight into the library's own packet: thousands of rooms send this way, each frame to each player.
+        var packet = _peer.CreatePacketFromPool(DeliveryMethod.Sequenced);
+        packet.Data[packet.UserDataOffset] = (byte)FrameKind.Record;
+        record.CopyTo(packet.Data.AsSpan(packet.UserDataOffset + 1));
+        _peer.SendPooledPacket(packet, record.Length + 1);
+        _queued();
+        return TransportError.Success;
     }
 
     private TransportError SendFramed(ReadOnlySpan<byte> record, DeliveryMethod method)
