@@ -21,9 +21,6 @@ internal sealed class FrameWheel
             _slots[i] = [];
     }
 
-    /// <summary>Rooms per slot, for the tests.</summary>
-    public IReadOnlyList<int> Rooms => _slots.Select(s => s.Count).ToArray();
-
     /// <summary>Where a room that starts now sends from: how long after <paramref name="now"/> its first frame is due.
     /// </summary>
     public TimeSpan StartOffset(TimeSpan now)
