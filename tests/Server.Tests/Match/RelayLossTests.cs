@@ -18,9 +18,9 @@ public sealed class RelayLossTests
     private const int ChannelHeader = 4;
 
     /// <summary>
-    /// Every fourth frame is lost on its way. The player, as the client's frame window does, asks once for the frames
-    /// missing below the newest it got, and each such ask brings them: none is asked for twice, none stays missing,
-    /// none comes twice. Lost frames are not resent by the link itself: the asks are what mends them, but for the
+    /// Every fourth frame that travels alone is lost on its way. The player, as the client's frame window does, asks
+    /// once for the frames missing below the newest it got, and each such ask brings them: none is asked for twice,
+    /// none stays missing, none comes twice. Lost frames are not resent by the link itself: the asks are what mends them, but for the
     /// battle's last frame, which no later one would show missing.
     /// </summary>
     [Fact]
@@ -31,16 +31,16 @@ public sealed class RelayLossTests
             MaxFrameId = Last,
             FrameLength = TimeSpan.FromMilliseconds(33),
         });
-        int lost = 0;
+        var lost = new System.Collections.Concurrent.ConcurrentQueue<uint>();
         bool lastUnacknowledged = false;
         using var proxy = new DroppingUdpProxy(new IPEndPoint(IPAddress.Loopback, server.Host.RelayEndPoint.Port),
             datagram =>
             {
                 uint? id = LoneFrameIn(datagram);
                 lastUnacknowledged |= id == Last;
-                if (id % 4 != 2)
+                if (id is not uint lone || lone % 4 != 2)
                     return true;
-                Interlocked.Increment(ref lost);
+                lost.Enqueue(lone);
                 return false;
             });
         using var lobby = server.LogIn(Ann);
@@ -69,8 +69,9 @@ public sealed class RelayLossTests
         }
 
         Assert.Equal(Enumerable.Range(1, (int)Last).Select(i => (uint)i), got.Order());
-        Assert.Equal(Enumerable.Range(1, (int)Last).Select(i => (uint)i).Where(i => i % 4 == 2), asked.Order());
-        Assert.Equal(asked.Count, lost);
+        // Two frames that leave in one flush (a turn that caught up) share a datagram, which the link lets through.
+        Assert.InRange(lost.Count, 3, 10);
+        Assert.Equal(lost.Order(), asked.Order());
         // No later frame would show the last one missing: it comes the way that the link itself makes sure of.
         Assert.False(lastUnacknowledged);
     }
