@@ -20,8 +20,8 @@ public sealed class RelayLossTests
     /// <summary>
     /// Every fourth frame that travels alone is lost on its way. The player, as the client's frame window does, asks
     /// once for the frames missing below the newest it got, and each such ask brings them: none is asked for twice,
-    /// none stays missing, none comes twice. Lost frames are not resent by the link itself: the asks are what mends them, but for the
-    /// battle's last frame, which no later one would show missing.
+    /// none stays missing, none comes twice. Lost frames are not resent by the link itself: the asks are what mends
+    /// them, but for the battle's last frame, which no later one would show missing.
     /// </summary>
     [Fact]
     public async Task Frames_lost_on_the_link_are_each_mended_by_one_ask()
