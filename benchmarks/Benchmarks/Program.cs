@@ -54,10 +54,9 @@ public static class Program
                 Print(FixedPointFloors.Measure(quick));
             if (only is "" or "battle")
                 Print(BattleRows.Measure(seed, quick));
-            if (only is "" or "relay")
-                Print([await RelayJitter.MeasureAsync(quick)]);
-            if (only is "" or "load")
-                Print(await ServerLoad.MeasureAsync(quick));
+            // The relay's rows are part of the server under load; "relay" alone leaves out the idle server's.
+            if (only is "" or "load" or "relay")
+                Print(await ServerLoad.MeasureAsync(quick, relayOnly: only == "relay"));
             return 0;
         }
 

@@ -13,6 +13,9 @@ namespace Throngburg.Server.Tests;
 /// </summary>
 internal sealed class EchoHandler : IServerHandler
 {
+    /// <summary>A record that starts with this comes back the way a newer record supersedes.</summary>
+    public const byte LatestMark = 0xFE;
+
     public ConcurrentQueue<string> Seen { get; } = new();
 
     public void OnOpened(ServerConnection connection, ServerConnection? displaced)
@@ -27,6 +30,12 @@ internal sealed class EchoHandler : IServerHandler
         string text = record.Length < 16 ? Encoding.UTF8.GetString(record) : "";
         if (text == "throw")
             throw new InvalidOperationException("told to throw");
+        if (record[0] == LatestMark)
+        {
+            connection.SendLatest(record);
+            return;
+        }
+
         connection.Send(text == "close" ? Encoding.UTF8.GetBytes("last") : record);
         if (text == "close")
             connection.Close(TransportError.PeerStopSession, "told to close");

@@ -32,6 +32,38 @@ public sealed class TransportRoundTripTests
         Assert.Equal(sent, received);
     }
 
+    /// <summary>
+    /// Records sent the unacknowledged way arrive whole on a link that loses nothing, however long: one too big for a
+    /// single datagram goes the reliable way instead of failing. A stream sends them as any other record.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task Records_sent_as_the_latest_come_whole_whatever_their_length(bool datagram)
+    {
+        await using var server = await TestServer.StartAsync();
+        Register(server);
+        using var client = Pump.Connected(server.Url(datagram), Player, Token);
+
+        byte[][] sent = [[EchoHandler.LatestMark, 1], Marked(5_000), Marked(TransportLimits.MaxRecordSize)];
+        foreach (byte[] record in sent)
+        {
+            Assert.Equal(TransportError.Success, client.Write(record));
+            // One at a time: a later small one would make the sequenced channel drop an earlier one overtaken by it.
+            var (received, events) = Pump.Read(client, 1);
+            Assert.Empty(events);
+            Assert.Equal(record, Assert.Single(received));
+        }
+    }
+
+    private static byte[] Marked(int length)
+    {
+        byte[] record = new byte[length];
+        Random.Shared.NextBytes(record);
+        record[0] = EchoHandler.LatestMark;
+        return record;
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

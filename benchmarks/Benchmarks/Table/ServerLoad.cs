@@ -34,11 +34,10 @@ internal static class ServerLoad
     private static readonly TimeSpan s_limit = TimeSpan.FromSeconds(60);
     // Below this a lateness is the machine's own scatter, and no yardstick to divide by.
     private const double LeastFloorMs = 0.5;
-    // How late a hundred calm rooms' frames may come at the 99th percentile.
-    private const double CalmLateMs = 1;
     private const int Logins = 3;
 
-    public static async Task<List<BenchRow>> MeasureAsync(bool quick)
+    /// <summary>The rows of the server under load; <paramref name="relayOnly"/> leaves out the idle server's.</summary>
+    public static async Task<List<BenchRow>> MeasureAsync(bool quick, bool relayOnly = false)
     {
         // Quick, for the gate: each part once, as briefly as still shows that it runs.
         var span = TimeSpan.FromSeconds(quick ? 0.5 : 10);
@@ -50,7 +49,8 @@ internal static class ServerLoad
         var rows = new List<BenchRow>();
         rows.AddRange(await HundredRoomsAsync(quick ? 4 : 100, span));
         rows.Add(Thousands(quick ? 20 : 3000, quick ? 4 : 100, span));
-        rows.AddRange(Idle(quick ? TimeSpan.FromSeconds(0.5) : s_idleWindow));
+        if (!relayOnly)
+            rows.AddRange(Idle(quick ? TimeSpan.FromSeconds(0.5) : s_idleWindow));
         return rows;
     }
 
@@ -58,12 +58,13 @@ internal static class ServerLoad
     {
         var clock = Stopwatch.StartNew();
         double calmLate, floodLate, relayCpu, calmLogin, floodLogin, floodRate;
+        FrameCount frames;
         using (var server = Child.Start(LoadChild.ServeRooms, Text(rooms)))
         {
             var probes = Probes(server, rooms, rooms, clock);
             try
             {
-                (calmLate, relayCpu) = Measure(server, span, clock, t => Lateness(probes, t));
+                (calmLate, relayCpu, frames) = Measure(server, span, clock, probes);
                 calmLogin = Login(server, LoadChild.FirstUid - 10);
                 using var flood = new Flood(server, LoadChild.FirstUid - 1);
                 Thread.Sleep(s_settle);
@@ -85,6 +86,9 @@ internal static class ServerLoad
         var (bareLate, bareCpu) = Bare(rooms, rooms, spread: false, span, clock);
         string n = Text(rooms);
         double floor = Math.Max(calmLate, LeastFloorMs);
+        // The flood's floor is the calm relay's lateness, which has an aim of its own: a floor that missed it would
+        // let a flood pass beside it that the relay should never allow.
+        bool calmMet = calmLate <= bareLate + LateMs;
         return
         [
             new BenchRow($"login while one session floods, {n} rooms playing (middle of {Logins})",
@@ -94,9 +98,9 @@ internal static class ServerLoad
                 + "a second)",
                 BenchRow.Format(floodLate, "ms"), BenchRow.Format(calmLate, "ms") + " without the flood",
                 BenchRow.Times(floodLate / floor), $"at most 2x (of {LeastFloorMs} ms at least)",
-                floodLate <= floor * 2).FloorWithin($"within {CalmLateMs} ms", calmLate <= CalmLateMs),
+                floodLate <= floor * 2).FloorWithin($"within {LateMs:0} ms of the bare sender's", calmMet),
             CpuRow($"relay CPU, {n} rooms (p99 lateness {BenchRow.Format(calmLate, "ms")}, bare "
-                + $"{BenchRow.Format(bareLate, "ms")})", relayCpu, bareCpu, 5, calmLate, CalmLateMs),
+                + $"{BenchRow.Format(bareLate, "ms")}; {frames})", relayCpu, bareCpu, 3, calmLate, bareLate, frames),
         ];
     }
 
@@ -107,13 +111,14 @@ internal static class ServerLoad
     {
         var clock = Stopwatch.StartNew();
         double late, relayCpu;
+        FrameCount frames;
         using (var server = Child.Start(LoadChild.ServeRooms, Text(rooms)))
         {
             var probes = Probes(server, rooms, probed, clock);
             using var others = new PolledPlayers(server, rooms, probes.Count);
             try
             {
-                (late, relayCpu) = Measure(server, span, clock, t => Lateness(probes, t));
+                (late, relayCpu, frames) = Measure(server, span, clock, probes);
             }
             finally
             {
@@ -123,7 +128,8 @@ internal static class ServerLoad
 
         var (bareLate, bareCpu) = Bare(rooms, probed, spread: true, span, clock);
         return CpuRow($"relay CPU, {Text(rooms)} rooms (p99 lateness {BenchRow.Format(late, "ms")}, bare spread "
-            + $"over the frame {BenchRow.Format(bareLate, "ms")})", relayCpu, bareCpu, 2, late, 2);
+            + $"over the frame {BenchRow.Format(bareLate, "ms")}; {frames})", relayCpu, bareCpu, 2, late, bareLate,
+            frames);
     }
 
     /// <summary>
@@ -155,20 +161,36 @@ internal static class ServerLoad
         ];
     }
 
+    /// <summary>
+    /// The relay's cost beside the bare sender's, met when it costs at most so many times as much, its p99 lateness
+    /// stays within <see cref="LateMs"/> of the bare sender's own, and every frame due came.
+    /// </summary>
     private static BenchRow CpuRow(string name, double cpu, double bare, double mostTimes, double late,
-        double lateMs) =>
+        double bareLate, FrameCount frames) =>
         new(name, BenchRow.Format(cpu, "% of a core"), BenchRow.Format(bare, "%") + " a bare sender",
             BenchRow.Times(cpu / bare), string.Create(CultureInfo.InvariantCulture,
-                $"at most {mostTimes:0}x, p99 within {lateMs:0} ms"), cpu <= bare * mostTimes && late <= lateMs);
+                $"at most {mostTimes:0}x, p99 within {LateMs:0} ms of the bare sender's, every frame due"),
+            cpu <= bare * mostTimes && late <= bareLate + LateMs && frames.Came == frames.Due);
 
-    /// <summary>Warms up, then lets the span pass: the p99 lateness in it, and the process's share of a core.</summary>
-    private static (double Late, double Cpu) Measure(Child child, TimeSpan span, Stopwatch clock,
-        Func<TimeSpan, double> lateness)
+    // How much later than the bare sender's own the relay's p99 lateness may be.
+    private const double LateMs = 1;
+
+    /// <summary>
+    /// Warms up, then lets the span pass: the p99 lateness in it, the process's share of a core, and how many of the
+    /// frames due in it came.
+    /// </summary>
+    private static (double Late, double Cpu, FrameCount Frames) Measure(Child child, TimeSpan span, Stopwatch clock,
+        List<FrameProbe> probes)
     {
         Thread.Sleep(s_warm);
         var from = clock.Elapsed;
         double cpu = ProcessMeter.Measure(child.Id, span).CorePercent;
-        return (lateness(from), cpu);
+        var to = clock.Elapsed;
+        // Frames due at the very end may still be on their way; a frame later than one frame's length counts as
+        // not come.
+        Thread.Sleep(s_frame * 2);
+        var arrivals = probes.Select(p => p.ArrivalsSince(from)).ToList();
+        return (Lateness(probes, from), cpu, FrameCount.Of(arrivals, from, to, s_frame));
     }
 
     private static List<FrameProbe> Probes(Child server, int rooms, int probed, Stopwatch clock)

@@ -28,6 +28,15 @@ public sealed record RelayOptions
     /// <summary>Inputs one player may put into one frame; a client sends one a frame at most when steering.</summary>
     public int InputsPerFrame { get; init; } = 8;
 
+    /// <summary>
+    /// Frame asks (repairs of gaps, asks after a silence) one player may make in one frame; a client makes one every
+    /// few of its own rendered frames while a gap lasts.
+    /// </summary>
+    public int AsksPerFrame { get; init; } = 4;
+
+    /// <summary>Frames one ask is answered with at most: a client's window, beyond which it recovers instead.</summary>
+    public int AskFrames { get; init; } = 900;
+
     /// <summary>Frames per recovery answer at most; fewer when they would pass <see cref="NotifyBytes"/>.</summary>
     public int RecoverBatch { get; init; } = 300;
 
@@ -46,9 +55,11 @@ public sealed record RelayOptions
     /// <summary>
     /// The width of one slot of the frame wheel. Rooms start on a slot's edge, spread so that every slot holds its
     /// share of them, and the frames of one slot are made in one turn and sent in one flush of the transport: the
-    /// transport's flush walks every player, so the fewer flushes a second, the cheaper thousands of rooms are.
+    /// transport's flush walks every player, so the fewer flushes a second, the cheaper thousands of rooms are. Six
+    /// slots a frame rather than twenty-two took about a fifth off the whole server's cost at three thousand rooms;
+    /// a room's frames still leave at the same point of every frame, so none comes later than the one before.
     /// </summary>
-    public TimeSpan FrameSlot { get; init; } = TimeSpan.FromMilliseconds(3);
+    public TimeSpan FrameSlot { get; init; } = TimeSpan.FromMilliseconds(11);
 
     /// <summary>How many frames a room runs ahead per loop turn at most, if the loop was held up.</summary>
     public int CatchUpFrames { get; init; } = 30;

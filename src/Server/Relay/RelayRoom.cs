@@ -15,10 +15,15 @@ public sealed class RelayRoom
     private readonly HashSet<long> _loaded = [];
     private readonly HashSet<long> _ended = [];
     private readonly Dictionary<long, int> _inputsThisFrame = [];
+    private readonly Dictionary<long, int> _asksThisFrame = [];
+    private long _askPeriod = -1;
     private readonly HashSet<long> _over = [];
     private readonly Dictionary<long, int> _throws = [];
     private readonly Dictionary<long, Dictionary<ulong, PlayerReportInfo>> _words = [];
     private readonly Dictionary<long, uint> _leftAt = [];
+    private readonly Dictionary<long, byte[]> _pushHeads = [];
+    private FrameListener[] _listeners = [];
+    private bool _listenersStale;
 
     public RelayRoom(ulong roomId, MatchMode mode, RoomLoadStateApd load)
     {
@@ -42,6 +47,9 @@ public sealed class RelayRoom
     /// <summary>The humans in the order of the player list: walked without an enumerator on every frame.</summary>
     public ReadOnlySpan<long> HumanIds => _humanIds;
     public ROOM_STATUS Status { get; set; } = ROOM_STATUS.ROOM_STATUS_LOAD;
+
+    /// <summary>The relay's frame wheel's hold on the room while it plays (see <see cref="FrameWheel"/>).</summary>
+    internal int WheelSlot { get; set; } = -1;
 
     /// <summary>When the first human reported loaded; stragglers are not waited for long after it.</summary>
     public TimeSpan? FirstLoadedAt { get; private set; }
@@ -83,7 +91,11 @@ public sealed class RelayRoom
         Bind(uid, connection);
     }
 
-    public void Bind(long uid, ServerConnection connection) => _connections[uid] = connection;
+    public void Bind(long uid, ServerConnection connection)
+    {
+        _connections[uid] = connection;
+        _listenersStale = true;
+    }
 
     public void Unbind(long uid, ServerConnection connection)
     {
@@ -91,6 +103,37 @@ public sealed class RelayRoom
             return;
         _connections.Remove(uid);
         _leftAt[uid] = LastFrameId;
+        _listenersStale = true;
+    }
+
+    /// <summary>
+    /// Who hears each new frame: the loaded humans that are connected, each with the head of its frame push already
+    /// encoded. Made again only when someone comes, goes or loads, not for every frame.
+    /// </summary>
+    public ReadOnlySpan<FrameListener> Listeners
+    {
+        get
+        {
+            if (_listenersStale)
+                ResolveListeners();
+            return _listeners;
+        }
+    }
+
+    private void ResolveListeners()
+    {
+        _listenersStale = false;
+        var listeners = new List<FrameListener>(_humanIds.Length);
+        foreach (long uid in _humanIds)
+        {
+            if (!_loaded.Contains(uid) || !_connections.TryGetValue(uid, out var connection))
+                continue;
+            if (!_pushHeads.TryGetValue(uid, out byte[]? head))
+                _pushHeads[uid] = head = FramePush.HeadFor(uid);
+            listeners.Add(new FrameListener(connection, head));
+        }
+
+        _listeners = [.. listeners];
     }
 
     /// <summary>The frames made when the player last went away; 0 for one who never came, null while connected.
@@ -102,6 +145,7 @@ public sealed class RelayRoom
     public void MarkLoaded(long uid, TimeSpan now)
     {
         _loaded.Add(uid);
+        _listenersStale = true;
         FirstLoadedAt ??= now;
     }
 
@@ -122,6 +166,24 @@ public sealed class RelayRoom
     {
         int count = _inputsThisFrame.GetValueOrDefault(uid) + 1;
         _inputsThisFrame[uid] = count;
+        return count <= limit;
+    }
+
+    /// <summary>
+    /// Takes one more frame ask from a player in the frame's length of time that holds <paramref name="now"/>; false
+    /// once it floods. Counted by time, not by frames made: a battle that ran out still serves its stragglers.
+    /// </summary>
+    public bool CountAsk(long uid, int limit, TimeSpan now)
+    {
+        long period = now.Ticks / FrameLength.Ticks;
+        if (period != _askPeriod)
+        {
+            _askPeriod = period;
+            _asksThisFrame.Clear();
+        }
+
+        int count = _asksThisFrame.GetValueOrDefault(uid) + 1;
+        _asksThisFrame[uid] = count;
         return count <= limit;
     }
 

@@ -1,5 +1,4 @@
 using Microsoft.Extensions.Logging;
-using Throngburg.Protocol.Framing;
 using Throngburg.Protocol.Proto.Relay;
 using Throngburg.Protocol.Transport;
 
@@ -9,6 +8,7 @@ public sealed partial class RelayServer
 {
     // Rooms that wait (loading, ended) are looked at this often; frames have their own exact times.
     private static readonly TimeSpan s_housekeepingInterval = TimeSpan.FromMilliseconds(100);
+    private static readonly TimeSpan s_lateReportInterval = TimeSpan.FromSeconds(5);
 
     /// <summary>
     /// Every loop turn: produces the frames that came due, starts rooms whose players loaded and, a few times a
@@ -24,21 +24,7 @@ public sealed partial class RelayServer
     }
 
     /// <summary>When the earliest room in play owes its next frame; never while no battle runs.</summary>
-    public TimeSpan NextFrameDue
-    {
-        get
-        {
-            while (_frameDue.TryPeek(out var room, out var due))
-            {
-                if (IsCurrent(room, due))
-                    return due;
-                _frameDue.Dequeue();
-                _scheduled.Remove(room.RoomId);
-            }
-
-            return TimeSpan.MaxValue;
-        }
-    }
+    public TimeSpan NextFrameDue => _wheel.EarliestDue(_dueOfPlaying);
 
     /// <summary>
     /// The loop's next turn: the start of the slot of the next frame, or the next look at rooms that wait, load or
@@ -71,34 +57,69 @@ public sealed partial class RelayServer
     }
 
     private static TimeSpan FrameDue(RelayRoom room) =>
-        room.GamingSince + (room.LastFrameId * room.FrameLength);
+        TimeSpan.FromTicks(room.GamingSince.Ticks + (room.LastFrameId * room.FrameLength.Ticks));
 
-    private bool IsCurrent(RelayRoom room, TimeSpan due) =>
-        room.Status == ROOM_STATUS.ROOM_STATUS_GAMING && _rooms.GetValueOrDefault(room.RoomId) == room
-        && FrameDue(room) == due;
+    private static TimeSpan? DueOfPlaying(RelayRoom room) =>
+        room.Status == ROOM_STATUS.ROOM_STATUS_GAMING ? FrameDue(room) : null;
 
+    /// <summary>A room in play sits in the slot of its next frame; one that stopped playing leaves the wheel.</summary>
     private void Schedule(RelayRoom room)
     {
-        if (_scheduled.Add(room.RoomId))
-            _frameDue.Enqueue(room, FrameDue(room));
+        if (room.Status == ROOM_STATUS.ROOM_STATUS_GAMING && _rooms.GetValueOrDefault(room.RoomId) == room)
+            _wheel.Place(room, FrameDue(room));
+        else
+            _wheel.Leave(room);
     }
 
     private void ProduceDueFrames(TimeSpan now)
     {
         // Every frame of the slot that holds this moment goes now: rooms start on slot edges, so that is on time.
         var slotEnd = SlotStart(now) + _slot;
-        while (_frameDue.TryPeek(out var room, out var due) && due < slotEnd)
+        var earliest = TimeSpan.MaxValue;
+        var (from, to) = _wheel.TakeDue(now);
+        for (long at = from; at <= to; at++)
         {
-            _frameDue.Dequeue();
-            _scheduled.Remove(room.RoomId);
-            if (!IsCurrent(room, due))
-                continue;
-            ProduceDueFrames(room, slotEnd);
-            if (room.Status == ROOM_STATUS.ROOM_STATUS_GAMING)
+            var rooms = _wheel.SlotAt(at);
+            // Walked by index: a room that ended, or whose next frame falls into another slot, leaves this one.
+            for (int i = 0; i < rooms.Count;)
+            {
+                var room = rooms[i];
+                if (DueOfPlaying(room) is TimeSpan due && due < slotEnd)
+                {
+                    earliest = due < earliest ? due : earliest;
+                    ProduceDueFrames(room, slotEnd);
+                }
+
                 Schedule(room);
-            else
-                _wheel.Leave(room.RoomId);
+                if (i < rooms.Count && rooms[i] == room)
+                    i++;
+            }
         }
+
+        if (earliest != TimeSpan.MaxValue)
+            NoteLateness(earliest);
+    }
+
+    /// <summary>
+    /// A turn that ends more than a frame after the earliest frame it made means the relay cannot keep its schedule:
+    /// rooms still make every frame, counted from their start, but players see them late. Said at most every few
+    /// seconds, with how often and how far it fell behind since.
+    /// </summary>
+    private void NoteLateness(TimeSpan earliestDue)
+    {
+        var done = _clock();
+        var late = done - earliestDue;
+        if (late <= Options.FrameLength)
+            return;
+        _lateTurns++;
+        _worstLate = late > _worstLate ? late : _worstLate;
+        if (done < _lateSaidAt + s_lateReportInterval && _lateSaidAt != TimeSpan.Zero)
+            return;
+        _log.LogWarning("The relay is behind its frames: {Turns} turns ended more than a frame late, the worst by "
+            + "{Late:0} ms, across {Rooms} rooms", _lateTurns, _worstLate.TotalMilliseconds, _rooms.Count);
+        _lateSaidAt = done;
+        _lateTurns = 0;
+        _worstLate = TimeSpan.Zero;
     }
 
     private void StartLoadedRooms(TimeSpan now)
@@ -151,7 +172,7 @@ public sealed partial class RelayServer
         room.Status = ROOM_STATUS.ROOM_STATUS_GAMING;
         // The first frame may wait for a slot of the wheel with fewer rooms: a frame's worth of time at most, which
         // nobody sees, and a hundred rooms matched at once do not all send at the same instant for the whole battle.
-        room.GamingSince = now + _wheel.Join(room.RoomId, now, room.FrameLength);
+        room.GamingSince = now + _wheel.StartOffset(now);
         Schedule(room);
         // Only clients that reported loaded hear of the start; a straggler is caught up on its own report.
         foreach (long uid in room.Humans.Where(room.HasLoaded))
@@ -204,28 +225,27 @@ public sealed partial class RelayServer
     }
 
     /// <summary>
-    /// Pushes a new frame to the room's loaded players. The push's head, body and bytes are kept and refilled for
-    /// every frame: a hundred rooms make fifteen hundred frames a second, and what they left for the collector would
-    /// come back as pauses that hold every room's next frame at once.
+    /// Pushes a new frame to the room's loaded players, encoded once for all of them into buffers that are kept: a
+    /// thousand rooms make fifteen thousand frames a second, and what they left for the collector would come back as
+    /// pauses that hold every room's next frame at once. A frame goes unacknowledged: a player who missed one sees
+    /// the gap at the next and asks for it (see <see cref="OnGetFrames"/>), which is cheaper than an answer for every
+    /// frame to every player.
     /// </summary>
     private void Broadcast(RelayRoom room, Frame frame)
     {
-        _frameNtf.room_id = room.RoomId;
-        var frames = _frameNtf.frame_list!.frame_list;
-        frames.Add(frame);
-        foreach (long uid in room.HumanIds)
+        var listeners = room.Listeners;
+        if (listeners.IsEmpty)
+            return;
+        _framePush.Encode(room.RoomId, frame);
+        // The battle's last frame has no later one to show that it was lost, so it goes the acknowledged way.
+        bool last = frame.frame_id >= room.Load.max_frame_id;
+        foreach (var listener in listeners)
         {
-            if (!room.HasLoaded(uid) || room.ConnectionOf(uid) is not { } connection)
-                continue;
-            _frameHead.uid = (ulong)uid;
-            _frameRecord.ResetWrittenCount();
-            MessageCodec.Encode(_framePush, _frameRecord);
-            var sent = connection.Send(_frameRecord.WrittenSpan);
+            var record = _framePush.RecordFor(listener.PushHead);
+            var sent = last ? listener.Connection.Send(record) : listener.Connection.SendLatest(record);
             if (sent != TransportError.Success)
-                _log.LogDebug("Relay send of a frame to {Connection} failed: {Code}", connection, sent);
+                _log.LogDebug("Relay send of a frame to {Connection} failed: {Code}", listener.Connection, sent);
         }
-
-        frames.Clear();
     }
 
     private bool ShouldFree(RelayRoom room, TimeSpan now)
@@ -261,7 +281,7 @@ public sealed partial class RelayServer
             SettleTheSilent(room, evenConnected: true);
         _rooms.Remove(room.RoomId);
         _loading.Remove(room);
-        _wheel.Leave(room.RoomId);
+        _wheel.Leave(room);
         foreach (long uid in room.Humans)
         {
             PlayerReleased?.Invoke(room.RoomId, uid);

@@ -1,4 +1,3 @@
-using System.Buffers;
 using Microsoft.Extensions.Logging;
 using Throngburg.Protocol;
 using Throngburg.Protocol.Framing;
@@ -27,19 +26,19 @@ public sealed partial class RelayServer : IServerHandler
     private readonly HashSet<long> _roomGone = [];
     private readonly List<long> _silent = [];
     private readonly List<RelayRoom> _turnRooms = [];
-    // Rooms in play by when they owe their next frame; an entry left behind by a room that ended is skipped.
-    private readonly PriorityQueue<RelayRoom, TimeSpan> _frameDue = new();
-    private readonly HashSet<ulong> _scheduled = [];
     private readonly HashSet<RelayRoom> _loading = [];
+    // Rooms in play by when they owe their next frame.
     private readonly FrameWheel _wheel;
+    private readonly Func<RelayRoom, TimeSpan?> _dueOfPlaying = DueOfPlaying;
     private readonly TimeSpan _slot;
     private TimeSpan _housekeepingDue;
-    // The frame push, refilled for every frame and player (see Broadcast).
-    private readonly FrameBuffListNtf _frameNtf = new() { frame_list = new FrameList() };
-    private readonly Head _frameHead;
-    private readonly Message _framePush;
-    private readonly ArrayBufferWriter<byte> _frameRecord = new(256);
+    // The frame push, refilled for every frame (see Broadcast).
+    private readonly FramePush _framePush = new();
     private readonly ILogger _log;
+    // Turns that fell behind the frames they made, since the relay last said so (see NoteLateness).
+    private int _lateTurns;
+    private TimeSpan _worstLate;
+    private TimeSpan _lateSaidAt;
     private ulong _lastRoomId;
     private ulong _lastBattleId;
     // The loop's clock, read where an event needs the time: the loop may have slept for hours since its last turn,
@@ -53,10 +52,7 @@ public sealed partial class RelayServer : IServerHandler
         _log = log;
         _clock = clock;
         _slot = SlotOf(options);
-        _wheel = new FrameWheel(_slot);
-        _frameHead = LobbyServer.NewHead(typeof(FrameBuffListNtf));
-        _frameHead.is_ntf = true;
-        _framePush = new Message(_frameHead, _frameNtf, typeof(FrameBuffListNtf));
+        _wheel = new FrameWheel(_slot, options.FrameLength);
     }
 
     public RelayOptions Options { get; }
@@ -316,11 +312,17 @@ public sealed partial class RelayServer : IServerHandler
         // A start past the last frame asks for nothing there is (a start of 2^31 or more is not a small number).
         if (ask.frame_id_list.Count == 0 && ask.start_frame_id > room.LastFrameId)
             return;
+        // One player's asks cost it, not the other rooms: a few a frame, each for no more frames than a client's
+        // window holds (a client further behind recovers in batches instead). A client asks again for what it lacks.
+        if (!room.CountAsk(uid, Options.AsksPerFrame, _clock()))
+            return;
         var frames = ask.frame_id_list.Count > 0
             ? ask.frame_id_list.Where(id => id >= 1 && id <= room.LastFrameId).Distinct()
                 .Select(id => room.Frames[(int)id - 1])
             : room.Frames.Skip((int)Math.Max(1, ask.start_frame_id) - 1);
-        SendFrames(connection, uid, room, frames.ToList());
+        // Sent reliably, as ordinary notifications: a repair on the frames' own unacknowledged way would be dropped
+        // by the client as older than the frame that showed the gap.
+        SendFrames(connection, uid, room, frames.Take(Options.AskFrames).ToList());
     }
 
     private void OnRecover(ServerConnection connection, long uid, Head head, RecoverFrameReq req)

@@ -64,4 +64,34 @@ public sealed class RelayAskAttackTests
         Assert.Equal(count + listed, sent.Count);
         Assert.All(sent, f => Assert.InRange(f.frame_id, Math.Max(1u, start), 10u));
     }
+
+    /// <summary>
+    /// A burst of asks for the whole battle: only a few in a frame's time are answered, each with no more frames than
+    /// one ask may bring; the rest cost the relay nothing but reading them.
+    /// </summary>
+    [Fact]
+    public async Task A_flood_of_frame_asks_is_answered_a_few_a_frame_each_within_its_bound()
+    {
+        var options = new RelayOptions
+        {
+            StragglerWait = TimeSpan.FromMilliseconds(300),
+            MaxFrameId = 10,
+            AsksPerFrame = 2,
+            AskFrames = 4,
+            // Long frames, so that even a slow machine reads the burst within two of them.
+            FrameLength = TimeSpan.FromMilliseconds(150),
+        };
+        await using var room = await MatchedRoom.StartAsync(Ann, Bob, RoomStage.Loaded, relay: options);
+        FramesUntil(room.AnnRelay, 10);
+        FramesFor(room.AnnRelay, TimeSpan.FromMilliseconds(100));
+
+        for (int i = 0; i < 40; i++)
+            room.AnnRelay.Send(new GetFrameListReq { room_id = room.RoomId, start_frame_id = 3 });
+
+        var answers = room.AnnRelay.ReadFor(TimeSpan.FromMilliseconds(400)).Select(m => m.Body)
+            .OfType<FrameBuffListNtf>().ToList();
+        // The burst may straddle the edge of a frame's time, and then two frames' worth are answered.
+        Assert.InRange(answers.Count, options.AsksPerFrame, 2 * options.AsksPerFrame);
+        Assert.All(answers, a => Assert.Equal([3u, 4u, 5u, 6u], a.frame_list!.frame_list.Select(f => f.frame_id)));
+    }
 }

@@ -43,6 +43,40 @@ public sealed class RelayTickingTests
         }
     }
 
+    /// <summary>
+    /// A turn that comes more than a frame late catches the rooms up to their schedule and the relay says it fell
+    /// behind, once for a run of such turns, again only a few seconds later; turns on time say nothing. Rooms that
+    /// ran out leave the wheel: no frame is due any more.
+    /// </summary>
+    [Fact]
+    public void A_relay_behind_its_frames_catches_up_says_so_and_a_finished_room_leaves_the_wheel()
+    {
+        var options = new RelayOptions { MaxFrameId = 20 };
+        var frame = options.FrameLength;
+        var now = options.FrameSlot * 1000;
+        var log = new Hostile.SettlementLog();
+        var relay = new RelayServer(options, log.CreateLogger("relay"), () => now);
+        var rooms = new[] { Open(relay, FirstUid, now), Open(relay, FirstUid + 1, now) };
+        relay.OnTick(now);
+        var start = rooms.Min(r => r.GamingSince);
+        int Warnings() => log.Lines.Count(l => l.StartsWith("Warning: The relay is behind", StringComparison.Ordinal));
+
+        (double frames, int warnings)[] turns = [(0, 0), (1, 0), (2, 0), (5.5, 1), (6, 1), (9.5, 1)];
+        foreach (var (frames, warnings) in turns)
+        {
+            now = start + (frame * frames);
+            relay.OnTick(now);
+            Assert.All(rooms, r => Assert.Equal(FramesDueBy(r, now), r.LastFrameId));
+            Assert.Equal(warnings, Warnings());
+        }
+
+        now = start + (frame * 200);
+        relay.OnTick(now);
+        Assert.Equal(2, Warnings());
+        Assert.All(rooms, r => Assert.Equal(ROOM_STATUS.ROOM_STATUS_END, r.Status));
+        Assert.Equal(TimeSpan.MaxValue, relay.NextFrameDue);
+    }
+
     private static uint Total(List<RelayRoom> rooms) => (uint)rooms.Sum(r => r.LastFrameId);
 
     private static uint FramesDueBy(RelayRoom room, TimeSpan now) =>

@@ -66,8 +66,11 @@ internal sealed class TestGameServer : IAsyncDisposable
         return client;
     }
 
-    public LobbyClient ConnectRelay(long uid) =>
-        new(Pump.Connected(Host.RelayUrl, Id(uid), "lobby-test-token-0001-0123456789abcdef"));
+    public LobbyClient ConnectRelay(long uid) => ConnectRelay(uid, Host.RelayUrl);
+
+    /// <summary>A relay connection of the player through <paramref name="url"/>, where the link goes first.</summary>
+    public LobbyClient ConnectRelay(long uid, string url) =>
+        new(Pump.Connected(url, Id(uid), "lobby-test-token-0001-0123456789abcdef"));
 
     /// <summary>Runs work where the lobby and the matching run, on the host's loop, and waits for its result.</summary>
     public T OnLoop<T>(Func<T> work) => On(Host.Loop, work);

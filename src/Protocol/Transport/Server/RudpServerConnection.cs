@@ -82,7 +82,25 @@ internal sealed class RudpServerConnection : ServerConnection
         return TransportError.Success;
     }
 
-    protected override TransportError SendRecord(ReadOnlySpan<byte> record)
+    protected override TransportError SendRecord(ReadOnlySpan<byte> record) =>
+        SendFramed(record, DeliveryMethod.ReliableOrdered);
+
+    protected override TransportError SendLatestRecord(ReadOnlySpan<byte> record)
+    {
+        // Sequenced datagrams are never split, so one too big for a single datagram takes the reliable way; the
+        // peer orders frames by their own numbers, not by the channel they came on.
+        if (record.Length + 1 > _peer.GetMaxSinglePacketSize(DeliveryMethod.Sequenced))
+            return SendFramed(record, DeliveryMethod.ReliableOrdered);
+        // Written straight into the library's own packet: thousands of rooms send this way, each frame to each player.
+        var packet = _peer.CreatePacketFromPool(DeliveryMethod.Sequenced);
+        packet.Data[packet.UserDataOffset] = (byte)FrameKind.Record;
+        record.CopyTo(packet.Data.AsSpan(packet.UserDataOffset + 1));
+        _peer.SendPooledPacket(packet, record.Length + 1);
+        _queued();
+        return TransportError.Success;
+    }
+
+    private TransportError SendFramed(ReadOnlySpan<byte> record, DeliveryMethod method)
     {
         // The library copies what it is given into its own packets, so the framed record is built in a lent buffer:
         // a relay sends fifteen hundred frames a second, which would otherwise each leave an array behind.
@@ -92,7 +110,7 @@ internal sealed class RudpServerConnection : ServerConnection
         {
             frame[0] = (byte)FrameKind.Record;
             record.CopyTo(frame.AsSpan(1));
-            _peer.Send(frame, 0, length, DeliveryMethod.ReliableOrdered);
+            _peer.Send(frame, 0, length, method);
         }
         finally
         {

@@ -38,14 +38,21 @@ public abstract class ServerConnection
     public bool IsOpen => Volatile.Read(ref _closed) == 0;
 
     /// <summary>Queues one whole record; <see cref="TransportError.Success"/> means it was taken for sending.</summary>
-    public TransportError Send(ReadOnlySpan<byte> record)
-    {
-        if (!IsOpen)
-            return TransportError.NoConnection;
-        if (record.Length is 0 or > TransportLimits.MaxRecordSize)
-            return TransportError.LengthError;
-        return SendRecord(record);
-    }
+    public TransportError Send(ReadOnlySpan<byte> record) =>
+        Refusal(record) is { } refused ? refused : SendRecord(record);
+
+    /// <summary>
+    /// Queues a record that the next one of its kind makes old, such as a relay frame: sent once, neither acknowledged
+    /// nor resent, and dropped by the peer if a newer one came first. Whoever sends it must mend a loss itself. A
+    /// transport without such a channel, or a record too big for one datagram, sends it as <see cref="Send"/> does.
+    /// </summary>
+    public TransportError SendLatest(ReadOnlySpan<byte> record) =>
+        Refusal(record) is { } refused ? refused : SendLatestRecord(record);
+
+    private TransportError? Refusal(ReadOnlySpan<byte> record) =>
+        !IsOpen ? TransportError.NoConnection
+        : record.Length is 0 or > TransportLimits.MaxRecordSize ? TransportError.LengthError
+        : null;
 
     /// <summary>
     /// Ends the connection after the records already sent, telling the client why. A later <c>Send</c> is refused.
@@ -64,6 +71,9 @@ public abstract class ServerConnection
     /// Sends one record behind its kind; a transport that copies what it is given need not keep the frame.
     /// </summary>
     protected virtual TransportError SendRecord(ReadOnlySpan<byte> record) => SendFrame(Handshake.Record(record));
+
+    /// <summary>Sends one record that a newer one supersedes; reliably, unless the transport knows better.</summary>
+    protected virtual TransportError SendLatestRecord(ReadOnlySpan<byte> record) => SendRecord(record);
 
     protected abstract void CloseTransport(TransportError code, string reason);
 

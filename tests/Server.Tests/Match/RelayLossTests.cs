@@ -1,0 +1,96 @@
+using System.Net;
+using Throngburg.Protocol.Framing;
+using Throngburg.Protocol.Proto.Common;
+using Throngburg.Protocol.Proto.Lobby;
+using Throngburg.Protocol.Proto.Relay;
+using Throngburg.Protocol.Transport;
+using Throngburg.Server.Relay;
+using static Throngburg.Server.Tests.Match.MatchSteps;
+
+namespace Throngburg.Server.Tests.Match;
+
+/// <summary>Frames over a link that loses them: what the player gets in the end is every frame, in order.</summary>
+public sealed class RelayLossTests
+{
+    private const long Ann = 20_000_171;
+    private const uint Last = 40;
+    // The library's header of a message on a channel: its kind, a sequence number and the channel.
+    private const int ChannelHeader = 4;
+
+    /// <summary>
+    /// Every fourth frame that travels alone is lost on its way. The player, as the client's frame window does, asks
+    /// once for the frames missing below the newest it got, and each such ask brings them: none is asked for twice,
+    /// none stays missing, none comes twice. Lost frames are not resent by the link itself: the asks are what mends
+    /// them, but for the battle's last frame, which no later one would show missing.
+    /// </summary>
+    [Fact]
+    public async Task Frames_lost_on_the_link_are_each_mended_by_one_ask()
+    {
+        await using var server = await TestGameServer.StartAsync(relay: new RelayOptions
+        {
+            MaxFrameId = Last,
+            FrameLength = TimeSpan.FromMilliseconds(33),
+        });
+        var lost = new System.Collections.Concurrent.ConcurrentQueue<uint>();
+        bool lastUnacknowledged = false;
+        using var proxy = new DroppingUdpProxy(new IPEndPoint(IPAddress.Loopback, server.Host.RelayEndPoint.Port),
+            datagram =>
+            {
+                uint? id = LoneFrameIn(datagram);
+                lastUnacknowledged |= id == Last;
+                if (id is not uint lone || lone % 4 != 2)
+                    return true;
+                lost.Enqueue(lone);
+                return false;
+            });
+        using var lobby = server.LogIn(Ann);
+        Assert.Equal(0, lobby.Ask(new MatchReq { mode = MatchMode.MATCH_MODE_SINGLE }).Answer.Head.ret);
+        ulong roomId = lobby.ReadUntil(m => m.Exists(x => x.Body is MatchNtf)).Select(m => m.Body)
+            .OfType<MatchNtf>().Single().room_id;
+        using var relay = server.ConnectRelay(Ann, proxy.Url);
+        Join(relay, roomId);
+        relay.Ask(new LoadFinishReq { room_id = roomId });
+
+        var got = new HashSet<uint>();
+        var asked = new List<uint>();
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (got.Count < Last && clock.Elapsed < TimeSpan.FromSeconds(20))
+        {
+            foreach (var frame in FramesFor(relay, TimeSpan.FromMilliseconds(10)))
+                Assert.True(got.Add(frame.frame_id), $"frame {frame.frame_id} came twice");
+            var missing = Enumerable.Range(1, (int)(got.Count == 0 ? 0 : got.Max()))
+                .Select(i => (uint)i).Where(i => !got.Contains(i) && !asked.Contains(i)).Take(20).ToList();
+            if (missing.Count == 0)
+                continue;
+            asked.AddRange(missing);
+            var ask = new GetFrameListReq { room_id = roomId };
+            ask.frame_id_list.AddRange(missing);
+            relay.Send(ask);
+        }
+
+        Assert.Equal(Enumerable.Range(1, (int)Last).Select(i => (uint)i), got.Order());
+        // Two frames that leave in one flush (a turn that caught up) share a datagram, which the link lets through.
+        Assert.InRange(lost.Count, 3, 10);
+        Assert.Equal(lost.Order(), asked.Order());
+        // No later frame would show the last one missing: it comes the way that the link itself makes sure of.
+        Assert.False(lastUnacknowledged);
+    }
+
+    /// <summary>The id of the one frame a datagram carries on the frames' own channel, if it is such a datagram.
+    /// </summary>
+    private static uint? LoneFrameIn(byte[] datagram)
+    {
+        if (!DroppingUdpProxy.CarriesMessages(datagram) || datagram.Length <= ChannelHeader + 1
+            || datagram[ChannelHeader] != (byte)FrameKind.Record)
+        {
+            return null;
+        }
+
+        var decoded = MessageCodec.Decode(datagram.AsSpan(ChannelHeader + 1));
+        return decoded.IsOk && decoded.Message?.Body is FrameBuffListNtf { frame_list.frame_list: [var frame] }
+            && datagram[ChannelHeader - 1] == SequencedChannel ? frame.frame_id : null;
+    }
+
+    // The channel the library numbers for unacknowledged, sequenced messages on its first channel.
+    private const byte SequencedChannel = 1;
+}
