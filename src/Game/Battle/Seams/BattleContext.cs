@@ -100,8 +100,9 @@ public sealed record BattleContext
     /// </summary>
     public Func<int> FrameCount { get; init; } = static () => Clock.FrameCount;
 
-    /// <summary>The frame time the recovery's wait for the relay's cached frames counts down by.</summary>
-    public Func<float> RecoveryFrameTime { get; init; } = static () => Clock.DeltaTime;
+    /// <summary>The frame time the recovery's wait for the relay's cached frames counts down by: the engine's unscaled
+    /// one, so that the wait keeps to real seconds whatever the time scale.</summary>
+    public Func<float> RecoveryFrameTime { get; init; } = static () => Clock.UnscaledDeltaTime;
 
     /// <summary>The frame time the render-frame and late-frame timers count in whole milliseconds.</summary>
     public Func<float> TimerFrameTime { get; init; } = static () => Clock.DeltaTime;
