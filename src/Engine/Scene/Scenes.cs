@@ -66,6 +66,16 @@ public static class Scenes
         return operation;
     }
 
+    /// <summary>
+    /// Drops a load that is still waiting to activate: its scene is never built, and the operation finishes as failed,
+    /// so a routine waiting on it goes on. A load that is already done is left as it was.
+    /// </summary>
+    public static void Cancel(SceneLoadOperation operation)
+    {
+        if (s_pending.Remove(operation))
+            FinishSafely(operation, succeeded: false);
+    }
+
     /// <summary>Moves the root of <paramref name="obj"/> into the survivors' scene.</summary>
     public static void SurviveLoads(SceneObject obj)
     {
@@ -95,6 +105,9 @@ public static class Scenes
             return;
         foreach (var operation in s_pending.ToArray())
         {
+            // Cancelled by a hook of a load that activated before it in this frame.
+            if (operation.IsDone)
+                continue;
             if (operation.Progress < SceneLoadOperation.ReadyProgress)
             {
                 operation.Progress = SceneLoadOperation.ReadyProgress;

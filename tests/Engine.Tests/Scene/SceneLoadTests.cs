@@ -72,6 +72,34 @@ public sealed class SceneLoadTests : EngineFixture
     }
 
     [Fact]
+    public void A_cancelled_load_never_comes_in_and_its_waiter_goes_on_with_a_failure()
+    {
+        bool? succeeded = null;
+        SceneLoadOperation? operation = null;
+
+        IEnumerator Load()
+        {
+            operation = Scenes.LoadAsync("town");
+            yield return operation;
+            succeeded = operation.Succeeded;
+        }
+
+        // Cancelled while it may come in at the next frame's start: nothing of it is built.
+        _loader.StartRoutine(Load());
+        Scenes.Cancel(operation!);
+        Host.RunFrames(3);
+        Assert.False(succeeded);
+        Assert.NotNull(SceneObject.Find("old"));
+        Assert.DoesNotContain("mayor:wake", Journal);
+
+        // A load already in is left as it was.
+        var done = Scenes.LoadAsync("town");
+        Host.RunFrames(3);
+        Scenes.Cancel(done);
+        Assert.True(done.Succeeded);
+    }
+
+    [Fact]
     public void Loading_from_inside_a_hook_replaces_the_scene_and_survivors_live_on()
     {
         Probe.OnHook = (probe, hook) =>

@@ -1,5 +1,8 @@
+using Throngburg.Engine.Scene;
+using Throngburg.Game.Framework;
 using Throngburg.Game.Login;
 using Throngburg.Game.Net;
+using Throngburg.Game.Resources;
 using Throngburg.Game.Sdk.Account;
 using Throngburg.Game.Tests.Net;
 using Throngburg.Protocol.Framing;
@@ -124,8 +127,38 @@ public sealed class LoginFlowTests : NetFixture
         Assert.False(NetworkModule.instance.LobbyConnector.IsLogin);
     }
 
+    [Theory]
+    // The room's start has just sent the lobby into the battle's loading when the player presses quit.
+    [InlineData(0)]
+    // The loading scene is let in, to come at the next frame's start.
+    [InlineData(1)]
+    public void A_logout_while_the_battle_loads_its_scene_ends_on_the_login_screen_and_the_battle_never_comes(
+        int frames)
+    {
+        var built = new List<string>();
+        foreach (string name in new[] { CommonDefine.LoadingName, CommonDefine.LoginName })
+            Scenes.Register(name, _ => built.Add(name));
+        var states = GameStateCtrl.GetInstance();
+        states.Initialize();
+        _login.LoginGuest();
+        states.GotoState(SceneStateType.LoadingState);
+        Frames(frames);
+
+        _login.Logout(goLoginScene: true, clearCache: true, changeState: true);
+        Frames(5);
+        Assert.Equal([CommonDefine.LoginName], built);
+        Assert.Equal((SceneStateType.LoginState, CommonDefine.LoginName),
+            (states.GetCurrentStateType(), Scenes.Active.Name));
+        Assert.True(string.IsNullOrEmpty(SceneLoader.GetInstance().CurSceneName));
+        Assert.Equal(ELoginState.LogOut, _login.CurState!.State);
+    }
+
     public override void Dispose()
     {
+        if (GameStateCtrl.HasInstance())
+            GameStateCtrl.instance.DestroyInstance();
+        if (SceneLoader.HasInstance())
+            SceneLoader.instance.DestroyInstance();
         NetworkModule.instance.CloseAllServerConnect();
         NetworkModule.instance.UpdateFrame();
         SkylaneWrapper.ReleaseLoginHandler();

@@ -96,6 +96,29 @@ public sealed class SceneLoaderTests : ResourceFixture
         Assert.DoesNotContain("never", _events);
     }
 
+    [Theory]
+    // Just asked for.
+    [InlineData(0)]
+    // Held at ninety per cent and let in: it would come at the next frame's start.
+    [InlineData(1)]
+    public void A_load_given_up_never_comes_in_nor_calls_back_and_the_loader_takes_the_next_at_once(int frames)
+    {
+        Loader.LoadSceneSync("Main", true, () => _events.Add("never"));
+        Host.RunFrames(frames);
+        Loader.GiveUp();
+        Assert.True(string.IsNullOrEmpty(Loader.CurSceneName));
+        Assert.Contains(Logged, entry => entry.Message == SceneLoader.LoadGivenUp + "Main");
+
+        Loader.LoadSceneSync("Loading", true, () => _events.Add("loading done"));
+        Assert.True(Host.RunUntil(() => _events.Contains("loading done"), 30));
+        Host.RunFrames(5);
+        Assert.Equal(["built Loading", "loading done", "cleared"], _events);
+        Assert.Equal("Loading", Scenes.Active.Name);
+        // Nothing under way: giving up again changes nothing.
+        Loader.GiveUp();
+        Assert.Single(Logged, entry => entry.Message.StartsWith(SceneLoader.LoadGivenUp, StringComparison.Ordinal));
+    }
+
     [Fact]
     public void The_default_clear_leaves_the_uncovered_screen_black()
     {

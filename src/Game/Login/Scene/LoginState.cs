@@ -36,9 +36,16 @@ public sealed class LoginState : BaseSceneState
         UIBuilder.LoadTemplate(AssetPath.GetAssetPath(EAssetID.GmUIView));
     }
 
+    /// <summary>
+    /// The login screen comes at once, whatever was on its way: a logout can fall while the phase it ends is still
+    /// loading its scene (the room's start sent the lobby into the battle's loading a moment before the player
+    /// pressed quit, say), and that scene belongs to a session that is over.
+    /// </summary>
     public override void OnStateEnter(params object[] args)
     {
         EnsureSceneRegistered();
-        SceneLoader.GetInstance().LoadSceneSync(CommonDefine.LoginName, false, null);
+        var loader = SceneLoader.GetInstance();
+        loader.GiveUp();
+        loader.LoadSceneSync(CommonDefine.LoginName, false, null);
     }
 }

@@ -15,12 +15,16 @@ public sealed class SceneLoader : Singleton<SceneLoader>
     public delegate void BinLoadCompletedDelegate(BinaryObject binary);
 
     private LoadCompletedDelegate? loadCompleteEvent;
+    private SceneLoadOperation? _operation;
+    // Counts the loads begun and given up, so that a routine can tell its own load from the next one.
+    private int _load;
 
     /// <summary>The scene being loaded; empty while idle.</summary>
     public string? CurSceneName { get; private set; }
 
     public const string RoutineNotStarted = "The scene load could not start: ";
     public const string LoadCutOff = "The scene load was cut off: ";
+    public const string LoadGivenUp = "The scene load was given up: ";
 
     /// <summary>
     /// Clears the colour buffer to opaque black after a load, the depth buffer untouched: whatever of the screen no
@@ -50,6 +54,7 @@ public sealed class SceneLoader : Singleton<SceneLoader>
 
         CurSceneName = sceneName;
         loadCompleteEvent = finishDelegate;
+        _load++;
         if (isAsyncLoad)
         {
             if (!StartRoutine(RoutineLoad(sceneName)))
@@ -68,14 +73,34 @@ public sealed class SceneLoader : Singleton<SceneLoader>
     }
 
     /// <summary>One step a frame: the new scene is let in once loading reaches 90 %.</summary>
-    public IEnumerator RoutineLoad(string sceneName)
+    public IEnumerator RoutineLoad(string sceneName) => RoutineLoad(sceneName, _load);
+
+    /// <summary>
+    /// Gives up the load under way, if there is one: its scene never comes in, its completion never runs, and the
+    /// loader takes the next request at once. A scene that came in already stays until the next load replaces it.
+    /// </summary>
+    public void GiveUp()
     {
+        if (string.IsNullOrEmpty(CurSceneName))
+            return;
+        DebugHelper.Log(LoadGivenUp + CurSceneName);
+        if (_operation is { } operation)
+            Scenes.Cancel(operation);
+        Abandon();
+    }
+
+    private IEnumerator RoutineLoad(string sceneName, int load)
+    {
+        if (load != _load)
+            yield break;
         var operation = Scenes.LoadAsync(sceneName);
         operation.AllowActivation = false;
+        _operation = operation;
         bool finished = false;
         try
         {
-            while (true)
+            // A load given up stops here, at its next step, and leaves the loader to whatever came after it.
+            while (load == _load)
             {
                 if (operation.IsDone)
                 {
@@ -92,9 +117,10 @@ public sealed class SceneLoader : Singleton<SceneLoader>
         finally
         {
             // Cut off between its steps (its queue cleared, its owner switched off): the load is given up.
-            if (!finished && ReferenceEquals(CurSceneName, sceneName))
+            if (!finished && load == _load)
             {
                 DebugHelper.LogWarning(LoadCutOff + sceneName);
+                Scenes.Cancel(operation);
                 Abandon();
             }
         }
@@ -104,6 +130,8 @@ public sealed class SceneLoader : Singleton<SceneLoader>
     {
         loadCompleteEvent = null;
         CurSceneName = null;
+        _operation = null;
+        _load++;
     }
 
     private static void ClearToBlack()
@@ -117,6 +145,7 @@ public sealed class SceneLoader : Singleton<SceneLoader>
         var callback = loadCompleteEvent;
         loadCompleteEvent = null;
         CurSceneName = null;
+        _operation = null;
         callback?.Invoke();
         ClearScreen?.Invoke();
         if (isGc)

@@ -189,8 +189,16 @@ public sealed class LoadingUIScene : UIScene
             UIEventManager.GetInstance().DispatchUIEvent(uiEvent);
         };
         GameResManager.ProgressRaised += _forward;
-        s_gotoBattle ??= () => GameUIScene.GotoState(SceneStateType.GameState);
+        s_gotoBattle ??= GoToBattle;
         LoadBattleResources(s_gotoBattle);
+    }
+
+    // Only from the loading phase: a logout while the battle's resources were loading has gone to the login
+    // screen, and the battle it was loading for is not played.
+    private static void GoToBattle()
+    {
+        if (GameStateCtrl.GetInstance().isLoadingState)
+            GameUIScene.GotoState(SceneStateType.GameState);
     }
 
     public override void ShutDown()

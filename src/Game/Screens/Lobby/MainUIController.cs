@@ -219,7 +219,7 @@ public sealed partial class MainUIController : UIWindowController, DataStoreSubs
 
     private void OnMatchRes(UIEvent uiEvent)
     {
-        if (uiEvent.m_eventParams.ObjParam is [(true, MatchMode.MATCH_MODE_SINGLE), ..])
+        if (uiEvent.GetParams<(bool, MatchMode)>() is (true, MatchMode.MATCH_MODE_SINGLE))
             OpenWindow(nameof(MatchUIController));
     }
 

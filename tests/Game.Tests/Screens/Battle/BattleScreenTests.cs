@@ -145,6 +145,37 @@ public sealed class BattleScreenTests : UIFixture
     }
 
     [Fact]
+    public void The_loaded_battle_resources_lead_into_the_battle_only_while_the_loading_phase_lasts()
+    {
+        Action? loaded = null;
+        LoadingUIScene.LoadBattleResources = callback => loaded = callback;
+        foreach (string name in new[] { CommonDefine.LoadingName, CommonDefine.LoginName })
+            Scenes.Register(name, _ => { });
+        var states = GameStateCtrl.GetInstance();
+        states.Initialize();
+        UIBuilder.RegisterTemplate(AssetPath.GetAssetPath(EAssetID.LoadingUIView), LoadingTemplate());
+        states.GotoState(SceneStateType.LoadingState);
+        var scene = new LoadingUIScene();
+        scene.Init();
+        try
+        {
+            loaded!();
+            Assert.Equal([SceneStateType.GameState], _states);
+
+            // A logout while they loaded again has gone to the login screen: no battle follows it.
+            states.GotoState(SceneStateType.LoginState);
+            loaded();
+            Assert.Equal([SceneStateType.GameState], _states);
+        }
+        finally
+        {
+            scene.ShutDown();
+            states.DestroyInstance();
+            Game.Resources.SceneLoader.instance.DestroyInstance();
+        }
+    }
+
+    [Fact]
     public void Before_the_lobby_the_loading_screen_stays_its_minimum_then_closes_itself_and_calls_back_once()
     {
         UIBuilder.RegisterTemplate(AssetPath.GetAssetPath(EAssetID.LoadingUIView), LoadingTemplate());

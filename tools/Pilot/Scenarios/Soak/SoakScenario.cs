@@ -25,6 +25,7 @@ public sealed class SoakScenario : Scenario
     private const double StartSeconds = 120;
     private const double SecondsPerBattle = 180;
     private const double SecondsPerClick = 0.5;
+    private const int HandMatchesPerMinute = 1_000;
 
     public override string Name => "soak";
 
@@ -35,11 +36,13 @@ public sealed class SoakScenario : Scenario
     public override string? ServerFor(PilotOptions options) =>
         options.Part == SoakKills.ClientPart ? options.Setting(SoakKills.ServerKey) : null;
 
-    // The game's own server keeps its data in the client's folder, and runs its relay at the top speed.
+    // The game's own server keeps its data in the client's folder, and runs its relay at the top speed. The random
+    // hand presses solo far oftener than a person does, a dozen times in a minute when a burst lands on it: the
+    // server's limit of a few matches a minute would refuse some, and the refusal's error line would fail the soak.
     public override void PrepareData(string dataFolder, PilotOptions options)
     {
         if (options.Part == PlayPart)
-            FastServer.Write(Path.Combine(dataFolder, "server"), options);
+            FastServer.Write(Path.Combine(dataFolder, "server"), options, matchesPerMinute: HandMatchesPerMinute);
     }
 
     public override void Run(Pilot pilot)

@@ -23,10 +23,11 @@ internal static class FastServer
     /// <summary>Writes the settings file a server reads from its data folder at its start; a relay port other than 0
     /// is the one clients are told, a forwarder's; a speed other than 0 is the one used unless the options ask for
     /// another. A testers' server takes GM commands, which set a story up. An idle room life other than 0 frees rooms
-    /// nobody is in after that many seconds, instead of a minute.
+    /// nobody is in after that many seconds, instead of a minute. A match limit other than 0 is the number of match
+    /// requests one account may make a minute.
     /// </summary>
     public static void Write(string serverFolder, PilotOptions options, int publicRelayPort = 0,
-        bool gmCommands = false, int speed = 0, int idleRoomSeconds = 0)
+        bool gmCommands = false, int speed = 0, int idleRoomSeconds = 0, int matchesPerMinute = 0)
     {
         Directory.CreateDirectory(serverFolder);
         var settings = new System.Text.Json.Nodes.JsonObject
@@ -37,6 +38,8 @@ internal static class FastServer
         };
         if (idleRoomSeconds > 0)
             settings["IdleRoomSeconds"] = idleRoomSeconds;
+        if (matchesPerMinute > 0)
+            settings["MatchesPerAccountPerMinute"] = matchesPerMinute;
         string json = settings.ToJsonString();
         File.WriteAllText(Path.Combine(serverFolder, "server-settings.json"), json);
     }
