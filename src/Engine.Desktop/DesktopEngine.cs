@@ -20,14 +20,24 @@ public sealed class DesktopEngine : IDisposable
     private DesktopEngine(DesktopWindow window)
     {
         Window = window;
-        Device = new RaylibGraphicsDevice(Screen.Width, Screen.Height, EngineLog.Error);
+        // Samples cannot be kept from frame to frame here; one sample a pixel is kept by never swapping the back
+        // buffer where the window's GL can show a part of it, else in a frame buffer of the window's own.
+        var subBuffer = window.Multisampled ? null : GlxSubBuffer.ForCurrentWindow();
+        var keeping = window.Multisampled ? WindowKeeping.None
+            : subBuffer is not null ? WindowKeeping.BackBuffer : WindowKeeping.FrameBuffer;
+        Device = new RaylibGraphicsDevice(Screen.Width, Screen.Height, EngineLog.Error, keeping);
         Graphics.Device = Device;
         Platform.UseDesktop(new DelegateClipboard(DesktopClipboard.GetText, DesktopClipboard.SetText), Device.Name);
         // Without a sound card the output says so once and stays silent; the game goes on.
         _sound = SoundEngine.UseOutput(new RaylibAudioOutput());
-        Host = new EngineHost(new DesktopPlatform(window)) { Renderer = new FrameRenderer() };
+        Host = new EngineHost(new DesktopPlatform(window, Device, subBuffer)) { Renderer = new FrameRenderer() };
         EngineLog.Info($"Drawing with {window.Renderer ?? "an unnamed renderer"}, " +
-            (window.Multisampled ? "four samples a pixel" : "one sample a pixel"));
+            (window.Multisampled ? "four samples a pixel" : "one sample a pixel") + keeping switch
+            {
+                WindowKeeping.BackBuffer => ", the picture kept in the back buffer",
+                WindowKeeping.FrameBuffer => ", the picture kept in a frame buffer",
+                _ => ", every frame drawn whole",
+            });
     }
 
     public DesktopWindow Window { get; }

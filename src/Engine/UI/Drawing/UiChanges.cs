@@ -1,0 +1,162 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Throngburg.Engine.Rendering;
+
+namespace Throngburg.Engine.UI.Drawing;
+
+/// <summary>
+/// A canvas's batches as they were drawn last, to find where this frame's differ. A pixel is drawn from the batches
+/// in their order and the quads within each, so where every quad over it, its texture and its clip are as they
+/// were, it comes out as it was; everywhere else is damage. The comparison is of the very vertices and texture
+/// states the device is given, so no change to the tree can slip past it.
+/// </summary>
+internal sealed class UiChanges
+{
+    private readonly List<Kept> _batches = [];
+    private UiVertex[] _vertices = [];
+
+    /// <summary>Adds to <paramref name="damage"/> where <paramref name="batches"/> differ from the last ones, then
+    /// keeps them for the next frame.</summary>
+    public void Compare(IReadOnlyList<UiBatch> batches, FrameDamage damage)
+    {
+        if (SameLayout(batches))
+        {
+            for (int i = 0; i < batches.Count; i++)
+                CompareBatch(_batches[i], batches[i], damage);
+        }
+        else
+        {
+            foreach (var kept in _batches)
+                AddClipped(damage, kept.Bounds, kept.State.Clip);
+            for (int i = 0; i < batches.Count; i++)
+                AddClipped(damage, batches[i].Bounds, batches[i].Clip);
+        }
+
+        Keep(batches);
+    }
+
+    // The same textures and clips in the same order: then the batches can be compared one with another.
+    private bool SameLayout(IReadOnlyList<UiBatch> batches)
+    {
+        if (batches.Count != _batches.Count)
+            return false;
+        for (int i = 0; i < batches.Count; i++)
+        {
+            if (batches[i].Texture != _batches[i].State.Texture || batches[i].Clip != _batches[i].State.Clip)
+                return false;
+        }
+
+        return true;
+    }
+
+    private void CompareBatch(Kept kept, UiBatch batch, FrameDamage damage)
+    {
+        var clip = batch.Clip;
+        if (kept.State != TextureState.Of(batch) || kept.QuadCount != batch.QuadCount)
+        {
+            AddClipped(damage, FrameDamage.Union(kept.Bounds, batch.Bounds), clip);
+            return;
+        }
+
+        var before = _vertices.AsSpan(kept.Start, kept.QuadCount * 4);
+        var now = batch.Vertices.AsSpan();
+        if (MemoryMarshal.AsBytes(before).SequenceEqual(MemoryMarshal.AsBytes(now)))
+        {
+            // The same quads over a picture a camera drew this frame show that picture's change where they show it.
+            if (batch.Texture?.RenderTarget is { } target && damage.Of(target) is { } changed)
+                AddShown(damage, now, target, changed, clip);
+            return;
+        }
+
+        for (int quad = 0; quad < batch.QuadCount; quad++)
+        {
+            var old = before.Slice(quad * 4, 4);
+            var fresh = now.Slice(quad * 4, 4);
+            if (!MemoryMarshal.AsBytes(old).SequenceEqual(MemoryMarshal.AsBytes(fresh)))
+                AddClipped(damage, FrameDamage.Union(BoundsOf(old), BoundsOf(fresh)), clip);
+            else if (batch.Texture?.RenderTarget is { } target && damage.Of(target) is { } changed)
+                AddShown(damage, fresh, target, changed, clip);
+        }
+    }
+
+    /// <summary>
+    /// The screen area where quads showing <paramref name="target"/> show its <paramref name="changed"/> part
+    /// (fractions of the target, which are its texture coordinates): widened by a texel, which filtering reaches
+    /// across. A quad that is not upright with its picture takes its whole area.
+    /// </summary>
+    private static void AddShown(FrameDamage damage, ReadOnlySpan<UiVertex> quads, RenderTexture target,
+        Rect changed, Rect? clip)
+    {
+        var texel = new Vector2(1f / target.Width, 1f / target.Height);
+        var wide = Rect.FromCorners(changed.Min - texel, changed.Max + texel);
+        for (int first = 0; first < quads.Length; first += 4)
+        {
+            var quad = quads.Slice(first, 4);
+            var area = Mapped(quad, wide) ?? BoundsOf(quad);
+            AddClipped(damage, area.Intersect(BoundsOf(quad)), clip);
+        }
+    }
+
+    // Corners come lower-left, upper-left, upper-right, lower-right; upright, x follows u and y follows v.
+    private static Rect? Mapped(ReadOnlySpan<UiVertex> quad, Rect uv)
+    {
+        var (p0, p1, p2, p3) = (quad[0].Position, quad[1].Position, quad[2].Position, quad[3].Position);
+        var (t0, t1, t2, t3) = (quad[0].Uv, quad[1].Uv, quad[2].Uv, quad[3].Uv);
+        bool upright = p0.X == p1.X && p2.X == p3.X && p0.Y == p3.Y && p1.Y == p2.Y
+            && t0.X == t1.X && t2.X == t3.X && t0.Y == t3.Y && t1.Y == t2.Y && t3.X != t0.X && t1.Y != t0.Y;
+        if (!upright)
+            return null;
+        float xPerU = (p3.X - p0.X) / (t3.X - t0.X);
+        float yPerV = (p1.Y - p0.Y) / (t1.Y - t0.Y);
+        var a = new Vector2(p0.X + (uv.X - t0.X) * xPerU, p0.Y + (uv.Y - t0.Y) * yPerV);
+        var b = new Vector2(p0.X + (uv.Max.X - t0.X) * xPerU, p0.Y + (uv.Max.Y - t0.Y) * yPerV);
+        return Rect.FromCorners(Vector2.Min(a, b), Vector2.Max(a, b));
+    }
+
+    private static Rect BoundsOf(ReadOnlySpan<UiVertex> quad)
+    {
+        var min = Vector2.Min(Vector2.Min(quad[0].Position, quad[1].Position),
+            Vector2.Min(quad[2].Position, quad[3].Position));
+        var max = Vector2.Max(Vector2.Max(quad[0].Position, quad[1].Position),
+            Vector2.Max(quad[2].Position, quad[3].Position));
+        return Rect.FromCorners(min, max);
+    }
+
+    private static void AddClipped(FrameDamage damage, Rect area, Rect? clip)
+    {
+        var shown = clip is { } scissor ? area.Intersect(scissor) : area;
+        if (!shown.IsEmpty)
+            damage.AddOnScreen(shown);
+    }
+
+    // Walked by index: through the read-only interface each foreach would box an enumerator, every frame.
+    private void Keep(IReadOnlyList<UiBatch> batches)
+    {
+        int vertices = 0;
+        for (int i = 0; i < batches.Count; i++)
+            vertices += batches[i].Vertices.Count;
+        if (_vertices.Length < vertices)
+            _vertices = new UiVertex[Math.Max(vertices, _vertices.Length * 2)];
+        _batches.Clear();
+        int start = 0;
+        for (int i = 0; i < batches.Count; i++)
+        {
+            var batch = batches[i];
+            batch.Vertices.AsSpan().CopyTo(_vertices.AsSpan(start));
+            _batches.Add(new Kept(TextureState.Of(batch), batch.Bounds, start, batch.QuadCount));
+            start += batch.Vertices.Count;
+        }
+    }
+
+    /// <summary>A batch as it was drawn: where its vertices lie in the kept store.</summary>
+    private readonly record struct Kept(TextureState State, Rect Bounds, int Start, int QuadCount);
+
+    /// <summary>All that a batch's texture and clip bring to its pixels besides the texels' own version.</summary>
+    private readonly record struct TextureState(Texture? Texture, int Version, TextureFilter Filter,
+        TextureWrap Wrap, bool Premultiplied, Rect? Clip)
+    {
+        public static TextureState Of(UiBatch batch) => batch.Texture is { } texture
+            ? new(texture, texture.Version, texture.Filter, texture.Wrap, texture.PremultipliedAlpha, batch.Clip)
+            : new(null, 0, default, default, false, batch.Clip);
+    }
+}
