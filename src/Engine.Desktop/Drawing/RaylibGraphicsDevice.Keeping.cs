@@ -116,7 +116,7 @@ public sealed partial class RaylibGraphicsDevice
 
     /// <summary>A fraction of <paramref name="area"/> in whole pixels, every pixel it touches and one more around,
     /// inside the area; <paramref name="mirrored"/> for targets, whose rows are drawn upside down.</summary>
-    private static PixelRect Outward(PixelRect area, Rect fraction, bool mirrored)
+    internal static PixelRect Outward(PixelRect area, Rect fraction, bool mirrored)
     {
         if (fraction.IsEmpty)
             return new PixelRect(area.X, area.Y, 0, 0);

@@ -35,8 +35,8 @@ public sealed class InputState
     /// <summary>Text typed this frame.</summary>
     public string TypedText => _typed.ToString();
 
-    /// <summary>Frames in a row, this one included, in which the player did nothing: no pointer move, button, wheel,
-    /// key or text. Zero in a frame with any of them.</summary>
+    /// <summary>Frames in a row, this one included, in which the player did nothing: no pointer move, no button or
+    /// key going down or up, no wheel, no text. Zero in a frame with any of them.</summary>
     public int QuietFrames { get; private set; }
 
     public bool IsDown(PointerButton button) => _buttons[(int)button];
@@ -102,10 +102,9 @@ public sealed class InputState
 
     public void SetKey(Key key, bool down)
     {
-        // Held keys count as doing something, each frame they are down.
-        if (down)
-            QuietFrames = 0;
-        if (down ? _keys.Add(key) : _keys.Remove(key))
-            (down ? _keysPressed : _keysReleased).Add(key);
+        if (!(down ? _keys.Add(key) : _keys.Remove(key)))
+            return;
+        QuietFrames = 0;
+        (down ? _keysPressed : _keysReleased).Add(key);
     }
 }

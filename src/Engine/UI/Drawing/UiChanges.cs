@@ -7,8 +7,10 @@ namespace Throngburg.Engine.UI.Drawing;
 /// <summary>
 /// A canvas's batches as they were drawn last, to find where this frame's differ. A pixel is drawn from the batches
 /// in their order and the quads within each, so where every quad over it, its texture and its clip are as they
-/// were, it comes out as it was; everywhere else is damage. The comparison is of the very vertices and texture
-/// states the device is given, so no change to the tree can slip past it.
+/// were, in the same order, it comes out as it was; everywhere else is damage. The batches, and the quads of two
+/// batches alike, are matched from both ends: what lies between the matched ends is damage, old and new. The
+/// comparison is of the very vertices and texture states the device is given, so no change to the tree can slip
+/// past it.
 /// </summary>
 internal sealed class UiChanges
 {
@@ -19,40 +21,36 @@ internal sealed class UiChanges
     /// keeps them for the next frame.</summary>
     public void Compare(IReadOnlyList<UiBatch> batches, FrameDamage damage)
     {
-        if (SameLayout(batches))
-        {
-            for (int i = 0; i < batches.Count; i++)
-                CompareBatch(_batches[i], batches[i], damage);
-        }
-        else
-        {
-            foreach (var kept in _batches)
-                AddClipped(damage, kept.Bounds, kept.State.Clip);
-            for (int i = 0; i < batches.Count; i++)
-                AddClipped(damage, batches[i].Bounds, batches[i].Clip);
-        }
+        int oldCount = _batches.Count;
+        int newCount = batches.Count;
+        int shorter = Math.Min(oldCount, newCount);
+        int front = 0;
+        while (front < shorter && SameTarget(_batches[front], batches[front]))
+            front++;
+        int back = 0;
+        while (back < shorter - front && SameTarget(_batches[oldCount - 1 - back], batches[newCount - 1 - back]))
+            back++;
+
+        for (int i = 0; i < front; i++)
+            CompareBatch(_batches[i], batches[i], damage);
+        for (int i = 1; i <= back; i++)
+            CompareBatch(_batches[oldCount - i], batches[newCount - i], damage);
+        for (int i = front; i < oldCount - back; i++)
+            AddClipped(damage, _batches[i].Bounds, _batches[i].State.Clip);
+        for (int i = front; i < newCount - back; i++)
+            AddClipped(damage, batches[i].Bounds, batches[i].Clip);
 
         Keep(batches);
     }
 
-    // The same textures and clips in the same order: then the batches can be compared one with another.
-    private bool SameLayout(IReadOnlyList<UiBatch> batches)
-    {
-        if (batches.Count != _batches.Count)
-            return false;
-        for (int i = 0; i < batches.Count; i++)
-        {
-            if (batches[i].Texture != _batches[i].State.Texture || batches[i].Clip != _batches[i].State.Clip)
-                return false;
-        }
-
-        return true;
-    }
+    // Batches of one texture and clip can be held quad by quad against each other.
+    private static bool SameTarget(Kept kept, UiBatch batch) =>
+        batch.Texture == kept.State.Texture && batch.Clip == kept.State.Clip;
 
     private void CompareBatch(Kept kept, UiBatch batch, FrameDamage damage)
     {
         var clip = batch.Clip;
-        if (kept.State != TextureState.Of(batch) || kept.QuadCount != batch.QuadCount)
+        if (kept.State != TextureState.Of(batch))
         {
             AddClipped(damage, FrameDamage.Union(kept.Bounds, batch.Bounds), clip);
             return;
@@ -60,24 +58,29 @@ internal sealed class UiChanges
 
         var before = _vertices.AsSpan(kept.Start, kept.QuadCount * 4);
         var now = batch.Vertices.AsSpan();
-        if (MemoryMarshal.AsBytes(before).SequenceEqual(MemoryMarshal.AsBytes(now)))
-        {
-            // The same quads over a picture a camera drew this frame show that picture's change where they show it.
-            if (batch.Texture?.RenderTarget is { } target && damage.Of(target) is { } changed)
-                AddShown(damage, now, target, changed, clip);
-            return;
-        }
+        int shorter = Math.Min(kept.QuadCount, batch.QuadCount);
+        int front = 0;
+        while (front < shorter && SameQuad(before, front, now, front))
+            front++;
+        int back = 0;
+        while (back < shorter - front && SameQuad(before, kept.QuadCount - 1 - back, now, batch.QuadCount - 1 - back))
+            back++;
 
-        for (int quad = 0; quad < batch.QuadCount; quad++)
+        for (int quad = front; quad < kept.QuadCount - back; quad++)
+            AddClipped(damage, BoundsOf(before.Slice(quad * 4, 4)), clip);
+        for (int quad = front; quad < batch.QuadCount - back; quad++)
+            AddClipped(damage, BoundsOf(now.Slice(quad * 4, 4)), clip);
+
+        // The same quads over a picture a camera drew this frame show that picture's change where they show it.
+        if (batch.Texture?.RenderTarget is { } target && damage.Of(target) is { } changed)
         {
-            var old = before.Slice(quad * 4, 4);
-            var fresh = now.Slice(quad * 4, 4);
-            if (!MemoryMarshal.AsBytes(old).SequenceEqual(MemoryMarshal.AsBytes(fresh)))
-                AddClipped(damage, FrameDamage.Union(BoundsOf(old), BoundsOf(fresh)), clip);
-            else if (batch.Texture?.RenderTarget is { } target && damage.Of(target) is { } changed)
-                AddShown(damage, fresh, target, changed, clip);
+            AddShown(damage, now[..(front * 4)], target, changed, clip);
+            AddShown(damage, now[((batch.QuadCount - back) * 4)..], target, changed, clip);
         }
     }
+
+    private static bool SameQuad(ReadOnlySpan<UiVertex> a, int quadA, ReadOnlySpan<UiVertex> b, int quadB) =>
+        MemoryMarshal.AsBytes(a.Slice(quadA * 4, 4)).SequenceEqual(MemoryMarshal.AsBytes(b.Slice(quadB * 4, 4)));
 
     /// <summary>
     /// The screen area where quads showing <paramref name="target"/> show its <paramref name="changed"/> part
@@ -151,7 +154,8 @@ internal sealed class UiChanges
     /// <summary>A batch as it was drawn: where its vertices lie in the kept store.</summary>
     private readonly record struct Kept(TextureState State, Rect Bounds, int Start, int QuadCount);
 
-    /// <summary>All that a batch's texture and clip bring to its pixels besides the texels' own version.</summary>
+    /// <summary>All that a batch's texture and clip bring to its pixels: the texture, the version of its texels, how
+    /// it is sampled and blended, and the clip.</summary>
     private readonly record struct TextureState(Texture? Texture, int Version, TextureFilter Filter,
         TextureWrap Wrap, bool Premultiplied, Rect? Clip)
     {
