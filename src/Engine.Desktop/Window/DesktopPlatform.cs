@@ -64,12 +64,13 @@ public sealed class DesktopPlatform : IPlatform
         }
     }
 
-    /// <summary>Sleeps out the rest of the frame. It does not spin: a frame shown a fraction of a millisecond late is
-    /// not seen, and a spinning wait would cost a still screen more than its drawing.</summary>
+    /// <summary>Sleeps out the rest of the frame, to the nearest millisecond. It does not spin: a frame shown half a
+    /// millisecond early or late is not seen, and a spinning wait would cost a still screen more than its drawing.
+    /// </summary>
     public void WaitForNextFrame(double frameStart, double frameSeconds)
     {
-        double left = frameStart + frameSeconds - RealTime;
-        if (left > 0)
-            Thread.Sleep(TimeSpan.FromSeconds(left));
+        int milliseconds = (int)Math.Round((frameStart + frameSeconds - RealTime) * 1000);
+        if (milliseconds > 0)
+            Thread.Sleep(milliseconds);
     }
 }

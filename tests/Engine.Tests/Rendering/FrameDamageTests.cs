@@ -41,7 +41,8 @@ public sealed class FrameDamageTests : UiFixture, IDisposable
 
     /// <summary>What the last frame drew again on the window, in design units.</summary>
     private Rect? Redrawn => _renderer.Damage.Of(null) is { } part
-        ? new Rect(part.X * Screen.Width, part.Y * Screen.Height, part.Width * Screen.Width, part.Height * Screen.Height)
+        ? new Rect(part.X * Screen.Width, part.Y * Screen.Height, part.Width * Screen.Width,
+            part.Height * Screen.Height)
         : null;
 
     [Fact]

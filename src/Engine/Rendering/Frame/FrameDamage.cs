@@ -22,7 +22,8 @@ public sealed class FrameDamage
     /// <summary>True when all of <paramref name="target"/> is to be drawn again.</summary>
     public bool IsWhole(RenderTexture? target) => Of(target) == s_whole;
 
-    /// <summary>Adds a part of <paramref name="target"/>, as fractions of it; what lies outside it is dropped.</summary>
+    /// <summary>Adds a part of <paramref name="target"/>, as fractions of it; what lies outside it is dropped.
+    /// </summary>
     public void Add(RenderTexture? target, Rect fraction)
     {
         var area = fraction.Intersect(s_whole);

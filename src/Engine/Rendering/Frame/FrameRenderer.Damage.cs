@@ -32,6 +32,10 @@ public sealed partial class FrameRenderer
     /// </summary>
     public bool RedrawAll { get; set; }
 
+    /// <summary>True when the last frame left some camera's picture as it was, resting it
+    /// (<see cref="Camera.IdleInterval"/>).</summary>
+    public bool Rested { get; private set; }
+
     private void Plan(IGraphicsDevice device)
     {
         _frame++;
@@ -75,10 +79,13 @@ public sealed partial class FrameRenderer
                 PlanAwake(device, _cameras[_passes[i].Index]);
         }
 
+        Rested = false;
         foreach (var (camera, record) in _records)
         {
             if (record.Frame != _frame)
                 _records.Remove(camera);
+            else
+                Rested |= record.Resting;
         }
 
         device.Restrict(null, Damage.Of(null) ?? default);

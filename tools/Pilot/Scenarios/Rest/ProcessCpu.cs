@@ -18,7 +18,8 @@ public static class ProcessCpu
         string stat = File.ReadAllText(StatFile);
         // The name in brackets may hold spaces; the fields after it are the user and system times, 12th and 13th.
         string[] fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
-        long ticks = long.Parse(fields[11], CultureInfo.InvariantCulture) + long.Parse(fields[12], CultureInfo.InvariantCulture);
-        return ticks * SecondsPerTick;
+        long user = long.Parse(fields[11], CultureInfo.InvariantCulture);
+        long system = long.Parse(fields[12], CultureInfo.InvariantCulture);
+        return (user + system) * SecondsPerTick;
     }
 }

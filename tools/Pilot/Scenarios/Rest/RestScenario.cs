@@ -65,6 +65,12 @@ public sealed class RestScenario : Scenario
     /// <summary>The lobby at rest, in turns drawn as it does and drawn whole every frame, as it did before.</summary>
     private static void MeasureRest(Pilot pilot, double seconds)
     {
+        if (!pilot.IsWindowed)
+        {
+            pilot.Say("- the lobby at rest: its CPU means something only in a window");
+            return;
+        }
+
         var renderer = (FrameRenderer)pilot.Host.Renderer!;
         double kept = 0;
         double whole = 0;
