@@ -46,9 +46,15 @@ public sealed partial class RaylibGraphicsDevice
 
     public void Restrict(RenderTexture? target, Rect area)
     {
+        // All of it is no restriction at all: the bars around the design screen are cleared with it.
+        bool whole = area.X <= 0 && area.Y <= 0 && area.Max.X >= 1 && area.Max.Y >= 1;
         if (target is null)
         {
-            _windowLimit = Outward(DesignArea, area, mirrored: false);
+            _windowLimit = whole ? null : Outward(DesignArea, area, mirrored: false);
+        }
+        else if (whole)
+        {
+            _targetLimits.Remove(target.Id);
         }
         else
         {
