@@ -21,11 +21,16 @@ public sealed partial class Pilot : IDisposable
     /// <summary>Seconds a step waits for what it needs (a node, a condition) before it fails.</summary>
     public const double DefaultTimeout = 10;
     public const string MultisamplingKey = "multisampling";
+    public const string PictureKey = "picture";
+    public const string FrameBufferPicture = "frame-buffer";
 
     private static readonly TimeSpan s_pacedFrame = TimeSpan.FromMilliseconds(5);
 
     private readonly DesktopEngine? _window;
     private readonly TextWriter _output;
+    private readonly int _holdKeptEvery;
+    private long _frames;
+    private int _keptHeld;
 
     private Pilot(EngineHost host, ScriptedPlatform platform, DesktopEngine? window, PilotOptions options,
         TextWriter output)
@@ -37,6 +42,8 @@ public sealed partial class Pilot : IDisposable
         _output = output;
         EngineServices.Attach(host);
         Log = new LogWatch(output);
+        _holdKeptEvery = int.TryParse(options.Setting(KeptPicture.EveryKey), CultureInfo.InvariantCulture,
+            out int every) ? every : 0;
     }
 
     public EngineHost Host { get; }
@@ -80,7 +87,14 @@ public sealed partial class Pilot : IDisposable
             return null;
         }
 
-        var engine = DesktopEngine.Open("Throngburg pilot", out problem, samples);
+        string picture = options.Setting(PictureKey);
+        if (picture is not ("" or FrameBufferPicture))
+        {
+            problem = $"--set {PictureKey}= takes {FrameBufferPicture}, or nothing for the window's own way";
+            return null;
+        }
+
+        var engine = DesktopEngine.Open("Throngburg pilot", out problem, samples, picture == FrameBufferPicture);
         if (engine is null)
             return null;
         // A host of the pilot's own over the same window and renderer, so that the input is the pilot's alone.
@@ -137,7 +151,11 @@ public sealed partial class Pilot : IDisposable
             throw new PilotFailure("the game closed while the scenario still ran");
         long frameBegun = GC.GetAllocatedBytesForCurrentThread();
         long pilotBegun = OwnAllocations.OnThisThread;
-        Host.RunFrame();
+        _frames++;
+        if (IsWindowed && _holdKeptEvery > 0 && _frames % _holdKeptEvery == 0)
+            _keptHeld += KeptPicture.RunFrame(this, $"frame {_frames}") is null ? 0 : 1;
+        else
+            Host.RunFrame();
         GameBytes += GC.GetAllocatedBytesForCurrentThread() - frameBegun - (OwnAllocations.OnThisThread - pilotBegun);
         Log.ThrowOnUnexpected();
     }
@@ -221,6 +239,8 @@ public sealed partial class Pilot : IDisposable
 
     public void Dispose()
     {
+        if (_holdKeptEvery > 0 && IsWindowed)
+            Say($"- the kept picture was the whole one in {_keptHeld} frames drawn in part");
         StopParts();
         Log.Dispose();
         EngineServices.Shutdown();

@@ -5,6 +5,7 @@ using Throngburg.Pilot.Scenarios.Determinism;
 using Throngburg.Pilot.Scenarios.Fence;
 using Throngburg.Pilot.Scenarios.Game;
 using Throngburg.Pilot.Scenarios.Lobby;
+using Throngburg.Pilot.Scenarios.Rest;
 using Throngburg.Pilot.Scenarios.Soak;
 using Throngburg.Pilot.Scenarios.Team;
 using Throngburg.Pilot.Scenarios.Toolkit;
@@ -44,6 +45,7 @@ public static class ScenarioCatalog
         new SoakScenario(),
         new BenchScenario(),
         new TourScenario(),
+        new RestScenario(),
     ];
 
     public static Scenario? Named(string name) => All.FirstOrDefault(scenario => scenario.Name == name);

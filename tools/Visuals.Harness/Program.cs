@@ -88,6 +88,8 @@ public static class Program
         const int frames = 20;
         // Unpaced: a frame that waited out the rest of a 60th of a second would time the pacing, not the drawing.
         EngineHost.TargetFrameRate = 0;
+        // Whole frames: a still town or an empty frame would otherwise draw nothing again, and time nothing.
+        ((FrameRenderer)host.Renderer!).RedrawAll = true;
         var best = new Dictionary<CrowdScene.Shot, double>();
         var crowdStats = new FrameStats();
         var bareStats = new FrameStats();

@@ -10,15 +10,17 @@ internal sealed unsafe class GlTarget
     public int Width { get; private set; }
     public int Height { get; private set; }
 
-    public static GlTarget? Create(RenderTexture target)
+    public static GlTarget? Create(RenderTexture target) => Create(target.Width, target.Height);
+
+    public static GlTarget? Create(int width, int height)
     {
-        var gl = new GlTarget { Width = target.Width, Height = target.Height };
+        var gl = new GlTarget { Width = width, Height = height };
         gl.Framebuffer = Rlgl.LoadFramebuffer();
         if (gl.Framebuffer == 0)
             return null;
-        gl.ColorTexture = Rlgl.LoadTexture(null, target.Width, target.Height,
+        gl.ColorTexture = Rlgl.LoadTexture(null, width, height,
             Raylib_cs.PixelFormat.UncompressedR8G8B8A8, 1);
-        uint depth = Rlgl.LoadTextureDepth(target.Width, target.Height, true);
+        uint depth = Rlgl.LoadTextureDepth(width, height, true);
         Rlgl.EnableFramebuffer(gl.Framebuffer);
         Rlgl.FramebufferAttach(gl.Framebuffer, gl.ColorTexture, Raylib_cs.FramebufferAttachType.ColorChannel0,
             Raylib_cs.FramebufferAttachTextureType.Texture2D, 0);

@@ -23,6 +23,8 @@ public sealed unsafe partial class RaylibGraphicsDevice
     private void DrawQuadRun(ReadOnlySpan<UiVertex> vertices, Texture? texture, Material? material, Rect? clip)
     {
         int quads = vertices.Length / 4;
+        if (Untouched)
+            return;
         var shader = material?.Shader ?? Shader.Ui;
         var program = GetProgram(shader);
         if (program is null)
@@ -61,16 +63,14 @@ public sealed unsafe partial class RaylibGraphicsDevice
     {
         var area = _target is null ? DesignArea : new PixelRect(0, 0, _target.Width, _target.Height);
         Rlgl.Viewport(area.X, area.Y, area.Width, area.Height);
-        Rlgl.EnableScissorTest();
         if (clip is not { } rect)
         {
-            Rlgl.Scissor(area.X, area.Y, area.Width, area.Height);
+            Scissor(area);
             return;
         }
 
-        var pixels = ToPixels(area, new Rect(rect.X / DesignWidth, rect.Y / DesignHeight,
-            rect.Width / DesignWidth, rect.Height / DesignHeight));
-        Rlgl.Scissor(pixels.X, pixels.Y, Math.Max(pixels.Width, 0), Math.Max(pixels.Height, 0));
+        Scissor(ToPixels(area, new Rect(rect.X / DesignWidth, rect.Y / DesignHeight,
+            rect.Width / DesignWidth, rect.Height / DesignHeight)));
     }
 
     private void CreateUiBuffers()

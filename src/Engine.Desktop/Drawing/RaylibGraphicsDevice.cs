@@ -34,11 +34,14 @@ public sealed unsafe partial class RaylibGraphicsDevice : IGraphicsDevice
     private Vector3 _cameraPosition;
     private PixelRect _viewportPixels;
 
-    public RaylibGraphicsDevice(float designWidth, float designHeight, Action<string> logError)
+    /// <param name="keeping">How the window keeps its picture, so that a frame may draw only what changed.</param>
+    public RaylibGraphicsDevice(float designWidth, float designHeight, Action<string> logError,
+        WindowKeeping keeping = WindowKeeping.None)
     {
         DesignWidth = designWidth;
         DesignHeight = designHeight;
         _logError = logError;
+        Keeping = keeping;
         CreateUiBuffers();
     }
 
@@ -59,6 +62,7 @@ public sealed unsafe partial class RaylibGraphicsDevice : IGraphicsDevice
         Stats.Reset();
         Rlgl.DrawRenderBatchActive();
         UpdateDesignArea();
+        PrepareWindow();
         SetTarget(null);
         _frameClearColor = clearColor;
         _windowClearPending = true;
@@ -70,6 +74,7 @@ public sealed unsafe partial class RaylibGraphicsDevice : IGraphicsDevice
         SetTarget(null);
         ClearWindowIfPending();
         Rlgl.DisableScissorTest();
+        ShowStore();
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         RestoreRaylibState();
         Stats.CopyTo(LastFrame);
@@ -78,10 +83,15 @@ public sealed unsafe partial class RaylibGraphicsDevice : IGraphicsDevice
     public void SetTarget(RenderTexture? target)
     {
         _target = target is null ? null : GetTarget(target);
-        if (_target is null)
-            Rlgl.DisableFramebuffer();
-        else
+        // A target that could not be made draws into the window, as the window's restriction allows.
+        _drawingInto = _target is null ? null : target;
+        _limit = LimitOf(_drawingInto);
+        if (_target is not null)
             Rlgl.EnableFramebuffer(_target.Framebuffer);
+        else if (_store is not null)
+            Rlgl.EnableFramebuffer(_store.Framebuffer);
+        else
+            Rlgl.DisableFramebuffer();
     }
 
     public void BeginView(in ViewState view)
@@ -112,7 +122,7 @@ public sealed unsafe partial class RaylibGraphicsDevice : IGraphicsDevice
     private void Draw(Mesh mesh, int subMesh, Material material, ReadOnlySpan<Matrix4x4> matrices,
         PropertyBlock? block, bool instanced)
     {
-        if (matrices.IsEmpty || mesh.IsDisposed || subMesh < 0 || subMesh >= mesh.SubMeshCount)
+        if (matrices.IsEmpty || mesh.IsDisposed || subMesh < 0 || subMesh >= mesh.SubMeshCount || Untouched)
             return;
         var program = GetProgram(material.Shader);
         var gl = GetMesh(mesh);
@@ -207,7 +217,7 @@ public sealed unsafe partial class RaylibGraphicsDevice : IGraphicsDevice
     // flush a cleared window to draw a render target that comes first.
     private void ClearWindowIfPending()
     {
-        if (!_windowClearPending || _target is not null)
+        if (!_windowClearPending || _target is not null || Untouched)
             return;
         _windowClearPending = false;
         // The bars around the design screen stay black; the design area gets the frame's clear colour.
@@ -238,8 +248,7 @@ public sealed unsafe partial class RaylibGraphicsDevice : IGraphicsDevice
     {
         if (flags == ClearFlags.None || area.Width <= 0 || area.Height <= 0)
             return;
-        Rlgl.EnableScissorTest();
-        Rlgl.Scissor(area.X, area.Y, area.Width, area.Height);
+        Scissor(area);
         var (r, g, b, a) = color.ToBytes();
         Rlgl.ClearColor(r, g, b, a);
         bool colorToo = (flags & ClearFlags.Color) != 0;
@@ -255,8 +264,7 @@ public sealed unsafe partial class RaylibGraphicsDevice : IGraphicsDevice
     private void ApplyViewport()
     {
         Rlgl.Viewport(_viewportPixels.X, _viewportPixels.Y, _viewportPixels.Width, _viewportPixels.Height);
-        Rlgl.EnableScissorTest();
-        Rlgl.Scissor(_viewportPixels.X, _viewportPixels.Y, _viewportPixels.Width, _viewportPixels.Height);
+        Scissor(_viewportPixels);
     }
 
     private void ApplyState(Shader shader)

@@ -97,6 +97,10 @@ public sealed class DesktopWindow : IDisposable
     /// <summary>Shows the frame, reads new input and waits out the rest of the frame at the target rate.</summary>
     public void EndFrame() => Raylib.EndDrawing();
 
+    /// <summary>Reads new input and leaves the picture shown as it is, for a frame that changed nothing on it.
+    /// </summary>
+    public void KeepFrame() => Raylib.PollInputEvents();
+
     public void SetTitle(string title) => Raylib.SetWindowTitle(title);
 
     public void Dispose()

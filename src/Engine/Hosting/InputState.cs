@@ -35,6 +35,10 @@ public sealed class InputState
     /// <summary>Text typed this frame.</summary>
     public string TypedText => _typed.ToString();
 
+    /// <summary>Frames in a row, this one included, in which the player did nothing: no pointer move, no button or
+    /// key going down or up, no wheel, no text. Zero in a frame with any of them.</summary>
+    public int QuietFrames { get; private set; }
+
     public bool IsDown(PointerButton button) => _buttons[(int)button];
 
     /// <summary>True in the frame the button went down.</summary>
@@ -59,15 +63,22 @@ public sealed class InputState
         _typed.Clear();
         WheelDelta = 0;
         _frameStartPointer = PointerPosition;
+        QuietFrames++;
     }
 
-    public void SetPointer(Vector2 designPosition) => PointerPosition = designPosition;
+    public void SetPointer(Vector2 designPosition)
+    {
+        if (designPosition != PointerPosition)
+            QuietFrames = 0;
+        PointerPosition = designPosition;
+    }
 
     public void SetButton(PointerButton button, bool down)
     {
         int index = (int)button;
         if (_buttons[index] == down)
             return;
+        QuietFrames = 0;
         _buttons[index] = down;
         if (down)
             _pressed[index] = true;
@@ -75,13 +86,25 @@ public sealed class InputState
             _released[index] = true;
     }
 
-    public void AddWheel(float delta) => WheelDelta += delta;
+    public void AddWheel(float delta)
+    {
+        WheelDelta += delta;
+        if (delta != 0)
+            QuietFrames = 0;
+    }
 
-    public void AddText(string text) => _typed.Append(text);
+    public void AddText(string text)
+    {
+        _typed.Append(text);
+        if (text.Length > 0)
+            QuietFrames = 0;
+    }
 
     public void SetKey(Key key, bool down)
     {
-        if (down ? _keys.Add(key) : _keys.Remove(key))
-            (down ? _keysPressed : _keysReleased).Add(key);
+        if (!(down ? _keys.Add(key) : _keys.Remove(key)))
+            return;
+        QuietFrames = 0;
+        (down ? _keysPressed : _keysReleased).Add(key);
     }
 }

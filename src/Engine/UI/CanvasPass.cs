@@ -16,6 +16,7 @@ internal sealed class CanvasPass(Canvas canvas) : IUiPass
     public const float CameraOrderStep = Camera.SortingOrderStep;
 
     private readonly UiBatcher _batcher = new();
+    private readonly UiChanges _changes = new();
 
     public float DrawOrder => canvas.RenderMode == CanvasRenderMode.Camera && canvas.WorldCamera is Camera camera
         ? camera.Depth + CameraOrderStep * (1 + canvas.EffectiveOrder)
@@ -25,10 +26,11 @@ internal sealed class CanvasPass(Canvas canvas) : IUiPass
 
     public UiBatcher Batcher => _batcher;
 
-    public void Draw(IGraphicsDevice device)
+    public void Prepare(FrameDamage damage)
     {
         canvas.FitToScreen();
-        _batcher.Build(canvas);
-        _batcher.Submit(device);
+        _changes.Compare(_batcher.Build(canvas), damage);
     }
+
+    public void Draw(IGraphicsDevice device) => _batcher.Submit(device);
 }

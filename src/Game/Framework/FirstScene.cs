@@ -27,6 +27,7 @@ public static class FirstScene
     private const float PreviewFieldOfView = 34;
     private const float ScreenUIOrthographicSize = 8;
     private const float ScreenUIDepth = 1;
+    private const int PreviewIdleInterval = 2;
 
     /// <summary>The world camera's colour where no town is drawn (the lobby and the logo draw over it).</summary>
     private static readonly Color Sky = Color.Parse("#4FB6FF");
@@ -113,6 +114,9 @@ public static class FirstScene
         camera.CullingMask = 1 << EngineLayers.UI;
         camera.BackgroundColor = new Color(0, 0, 0, 0);
         camera.Target = new RenderTexture(PreviewPixels, PreviewPixels, "figure preview");
+        // Idling, a figure moves a fraction of a pixel a frame: drawn every other frame it looks the same, for half
+        // the cost. Turned by the player, it draws every frame.
+        camera.IdleInterval = PreviewIdleInterval;
         return camera;
     }
 

@@ -50,6 +50,56 @@ public sealed class EngineHostTests : EngineFixture
         Assert.Equal(0, input.WheelDelta);
     }
 
+    public enum Doing
+    {
+        Nothing,
+        KeepingAButtonDown,
+        MovingThePointer,
+        Pressing,
+        Scrolling,
+        Typing,
+        PressingAKey,
+    }
+
+    [Theory]
+    [InlineData(Doing.Nothing, 4)]
+    // Only what changes counts: a button kept down since before is no news.
+    [InlineData(Doing.KeepingAButtonDown, 4)]
+    [InlineData(Doing.MovingThePointer, 0)]
+    [InlineData(Doing.Pressing, 0)]
+    [InlineData(Doing.Scrolling, 0)]
+    [InlineData(Doing.Typing, 0)]
+    [InlineData(Doing.PressingAKey, 0)]
+    public void Quiet_frames_count_up_until_the_player_does_something(Doing doing, int quiet)
+    {
+        Platform.MovePointer(new Vector2(100, 100));
+        Platform.SetButton(PointerButton.Right, down: true);
+        Host.RunFrames(4);
+        Assert.Equal(3, InputState.Current.QuietFrames);
+
+        switch (doing)
+        {
+            case Doing.MovingThePointer:
+                Platform.MovePointer(new Vector2(101, 100));
+                break;
+            case Doing.Pressing:
+                Platform.SetButton(PointerButton.Left, down: true);
+                break;
+            case Doing.Scrolling:
+                Platform.Scroll(1);
+                break;
+            case Doing.Typing:
+                Platform.Type("a");
+                break;
+            case Doing.PressingAKey:
+                Platform.SetKey(Key.Enter, down: true);
+                break;
+        }
+
+        Host.RunFrame();
+        Assert.Equal(quiet, InputState.Current.QuietFrames);
+    }
+
     [Fact]
     public void A_frame_runs_its_parts_in_order()
     {

@@ -50,6 +50,13 @@ public sealed class Camera : Component
     /// <summary>Draws into this texture instead of the screen when set.</summary>
     public RenderTexture? Target { get; set; }
 
+    /// <summary>
+    /// While the player does nothing and nothing but this camera's own renderers would change its picture (a figure
+    /// idling on a still stage), it draws only every this many frames; 1, the default, draws every frame. For a
+    /// picture that moves so little from frame to frame that the frames between show nothing more; never for play.
+    /// </summary>
+    public int IdleInterval { get; set; } = 1;
+
     /// <summary>The enabled camera tagged <see cref="MainCameraTag"/>, else the enabled one of lowest depth.</summary>
     public static Camera? Main
     {

@@ -25,6 +25,22 @@ public interface IGraphicsDevice
     /// <summary>Draws into <paramref name="target"/> from now on; null is the window.</summary>
     void SetTarget(RenderTexture? target);
 
+    /// <summary>
+    /// True when <paramref name="target"/> (null: the window) still holds what the last frame drew into it, so that
+    /// this frame may draw only the part that changed. A target not drawn into yet holds nothing; a device that
+    /// cannot tell keeps nothing, and has every frame drawn whole.
+    /// </summary>
+    bool Keeps(RenderTexture? target) => false;
+
+    /// <summary>
+    /// Until the frame ends, drawing into <paramref name="target"/> (null: the window) touches only
+    /// <paramref name="area"/>: fractions of the target, origin bottom-left (of the design screen for the window),
+    /// rounded out to whole pixels. An empty area leaves the target as it was. Each frame starts unrestricted.
+    /// </summary>
+    void Restrict(RenderTexture? target, Rect area)
+    {
+    }
+
     /// <summary>Starts one camera's pass: viewport, clearing, matrices and light.</summary>
     void BeginView(in ViewState view);
 

@@ -9,8 +9,10 @@ namespace Throngburg.Engine.Rendering;
 /// </summary>
 public sealed class NullGraphicsDevice(int width = Screen.Width, int height = Screen.Height) : IGraphicsDevice
 {
+    private readonly HashSet<RenderTexture> _drawnTargets = [];
     private Color _clearColor = Color.Black;
     private int _viewIndex = -1;
+    private bool _windowDrawn;
 
     public string Name => "null";
     /// <summary>True unless a test stands in for a device without instanced drawing.</summary>
@@ -24,6 +26,16 @@ public sealed class NullGraphicsDevice(int width = Screen.Width, int height = Sc
     public List<DrawRecord> Log { get; } = [];
     public List<ViewState> Views { get; } = [];
 
+    /// <summary>
+    /// True to stand in for a device whose targets keep their pictures between frames, so that the frame renderer
+    /// draws only what changed; false (the default) has every frame drawn whole, as on a multisampled window.
+    /// </summary>
+    public bool KeepsPictures { get; init; }
+
+    /// <summary>The areas this frame's drawing was restricted to, by target (null: the window), while
+    /// <see cref="Record"/> is on.</summary>
+    public List<(RenderTexture? Target, Rect Area)> Restrictions { get; } = [];
+
     public void BeginFrame(Color clearColor)
     {
         _clearColor = clearColor;
@@ -31,12 +43,28 @@ public sealed class NullGraphicsDevice(int width = Screen.Width, int height = Sc
         Stats.Reset();
         Log.Clear();
         Views.Clear();
+        Restrictions.Clear();
     }
 
-    public void EndFrame() => Stats.CopyTo(LastFrame);
+    public void EndFrame()
+    {
+        _windowDrawn = true;
+        Stats.CopyTo(LastFrame);
+    }
 
     public void SetTarget(RenderTexture? target)
     {
+        if (target is not null)
+            _drawnTargets.Add(target);
+    }
+
+    public bool Keeps(RenderTexture? target) =>
+        KeepsPictures && (target is null ? _windowDrawn : _drawnTargets.Contains(target));
+
+    public void Restrict(RenderTexture? target, Rect area)
+    {
+        if (Record)
+            Restrictions.Add((target, area));
     }
 
     public void BeginView(in ViewState view)

@@ -7,10 +7,13 @@ namespace Throngburg.Engine.Rendering;
 /// Draws a frame: cameras and UI passes in one order (camera depth, pass draw order), each camera with its
 /// visible renderers (opaque by queue, transparent back to front) and the instanced batches of its layers.
 /// </summary>
-public sealed class FrameRenderer : IFrameRenderer
+/// <remarks>
+/// On a device whose targets keep their pictures, a frame draws again only where it differs from the last
+/// (<see cref="FrameDamage"/>): a still screen costs nothing to draw, and one idle figure costs its own patch.
+/// </remarks>
+public sealed partial class FrameRenderer : IFrameRenderer
 {
     private readonly List<(float Order, int Kind, int Index)> _passes = [];
-    private readonly List<(Renderer Renderer, int Queue, float Distance)> _visible = [];
     private readonly List<Camera> _cameras = [];
     private readonly List<IUiPass> _ui = [];
     private readonly List<(Camera Camera, Renderer Renderer)> _sorted = [];
@@ -41,14 +44,22 @@ public sealed class FrameRenderer : IFrameRenderer
         _groups.Clear();
         device.BeginFrame(ClearColor);
         CollectPasses();
+        Plan(device);
         foreach (var (_, kind, index) in _passes)
         {
             if (kind == 0)
-                DrawCamera(device, _cameras[index]);
-            else if (kind == 1)
-                DrawUi(device, _ui[index]);
-            else
-                DrawSorted(device, _sorted[index]);
+            {
+                var camera = _cameras[index];
+                if (Damage.Of(camera.Target) is { } area)
+                    DrawCamera(device, camera, area);
+            }
+            else if (Damage.Of(null) is not null)
+            {
+                if (kind == 1)
+                    DrawUi(device, _ui[index]);
+                else
+                    DrawSorted(device, _sorted[index]);
+            }
         }
 
         device.SetTarget(null);
@@ -136,35 +147,35 @@ public sealed class FrameRenderer : IFrameRenderer
         renderer.Render(device, camera);
     }
 
-    private void DrawCamera(IGraphicsDevice device, Camera camera)
+    private void DrawCamera(IGraphicsDevice device, Camera camera, Rect area)
     {
-        var projection = camera.Projection;
-        var lighting = RenderWorld.Lights.Count > 0 ? RenderWorld.Lights[0].State : LightingState.Default;
+        var record = _records[camera];
+        device.Restrict(camera.Target, area);
         device.SetTarget(camera.Target);
-        device.BeginView(new ViewState(projection.View, projection.ProjectionMatrix, camera.Viewport, camera.Clear,
-            camera.BackgroundColor, lighting));
+        device.BeginView(record.View);
 
-        CollectVisible(camera, projection);
         // Everything solid first, renderers then batches, so see-through things blend over all of it.
-        int firstTransparent = DrawRenderers(device, camera, 0, Shader.TransparentQueue);
+        int firstTransparent = DrawRenderers(device, camera, record.Visible, 0, Shader.TransparentQueue);
         InstanceQueue.Flush(device, camera.CullingMask, int.MinValue, Shader.TransparentQueue);
-        DrawRenderers(device, camera, firstTransparent, int.MaxValue);
+        DrawRenderers(device, camera, record.Visible, firstTransparent, int.MaxValue);
         InstanceQueue.Flush(device, camera.CullingMask, Shader.TransparentQueue, int.MaxValue);
     }
 
     /// <summary>Draws the sorted visible renderers from <paramref name="start"/> while their queue is below
     /// <paramref name="toQueue"/>; returns where it stopped.</summary>
-    private int DrawRenderers(IGraphicsDevice device, Camera camera, int start, int toQueue)
+    private static int DrawRenderers(IGraphicsDevice device, Camera camera,
+        List<(Renderer Renderer, int Queue, float Distance)> visible, int start, int toQueue)
     {
         int i = start;
-        for (; i < _visible.Count && _visible[i].Queue < toQueue; i++)
-            _visible[i].Renderer.Render(device, camera);
+        for (; i < visible.Count && visible[i].Queue < toQueue; i++)
+            visible[i].Renderer.Render(device, camera);
         return i;
     }
 
-    private void CollectVisible(Camera camera, CameraProjection projection)
+    private static void CollectVisible(Camera camera, CameraProjection projection,
+        List<(Renderer Renderer, int Queue, float Distance)> visible)
     {
-        _visible.Clear();
+        visible.Clear();
         var frustum = new Frustum(projection.ViewProjection);
         var eye = projection.Position;
         var renderers = RenderWorld.Renderers;
@@ -182,10 +193,10 @@ public sealed class FrameRenderer : IFrameRenderer
             float distance = projection.Orthographic
                 ? Vector3.Dot(bounds.Center - eye, projection.Forward)
                 : Vector3.DistanceSquared(eye, bounds.Center);
-            _visible.Add((renderer, queue, queue >= Shader.TransparentQueue ? -distance : distance));
+            visible.Add((renderer, queue, queue >= Shader.TransparentQueue ? -distance : distance));
         }
 
-        _visible.Sort((a, b) => a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue) : a.Distance.CompareTo(b.Distance));
+        visible.Sort((a, b) => a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue) : a.Distance.CompareTo(b.Distance));
     }
 
     private static void DrawUi(IGraphicsDevice device, IUiPass pass)
