@@ -28,6 +28,9 @@ public sealed class RecordedBattleTests : HostFixture
     // One of 5,000 handed out on one point: it bursts apart by random pushes and counts up to its limit of
     // neighbours, then settles as a packed crowd of thousands.
     [InlineData(160, 5000, 369008305420600155)]
+    // One of 6,000 that bursts, packs and follows its leader through the streets for twenty seconds: the pushes
+    // of the biggest crowds, worked out in arrays, bit for bit.
+    [InlineData(300, 6000, 388787454073702784)]
     public void One_big_crowd_moves_to_the_same_hash(int ticks, int followers, ulong recorded)
     {
         var battle = new BotBattle(7, ticks) { BigCrowd = followers, RecordFollowers = true };

@@ -65,6 +65,34 @@ public class FPFunctionTests
     }
 
     [Fact]
+    public void Roots_four_at_a_time_are_the_roots_one_by_one()
+    {
+        // The rounding edges of roots of every size, either side of where a square stops being exact as a double
+        // and of where the digit method takes over, and a tail short of four.
+        var random = new System.Random(31);
+        var squares = new List<long> { 0, 1, 2, (1L << 52) - 1, 1L << 52, (1L << 60) - 1, 1L << 60, long.MaxValue };
+        for (int i = 0; i < 20_000; i++)
+        {
+            ulong root = (ulong)random.NextInt64(1, 1L << 46) >> random.Next(0, 46);
+            long edge = (long)(((UInt128)root * root + root) >> 32);
+            squares.AddRange([edge - 1, edge, edge + 1]);
+        }
+
+        squares.RemoveAll(raw => raw < 0);
+        squares.Add(3);
+        long[] roots = new long[squares.Count + 5];
+        FP.SqrtRaws(squares.ToArray(), roots);
+
+        for (int i = 0; i < squares.Count; i++)
+        {
+            Assert.Equal(FP.SqrtRaw(squares[i]), roots[i]);
+        }
+
+        Assert.All(roots[squares.Count..], root => Assert.Equal(0, root));
+        Assert.Throws<ArgumentOutOfRangeException>(() => FP.SqrtRaws([4, 9, -1, 16, 25], new long[5]));
+    }
+
+    [Fact]
     public void SqrtRaw_of_one_step()
     {
         Assert.Equal(0x10000L, FP.SqrtRaw(1));

@@ -50,6 +50,7 @@ internal sealed class CrowdGrid
     private int[] _picked = new int[1024];
     private int[] _keys = new int[1024];
     private int[] _kept = new int[1024];
+    private long[] _squares = new long[1024];
     private long[] _dist = new long[1024];
     private Received[] _received = new Received[Player.CrowdCapacity];
     private int _receivers;
@@ -255,6 +256,7 @@ internal sealed class CrowdGrid
             _picked = new int[_found.Length];
             _keys = new int[_found.Length];
             _kept = new int[_found.Length];
+            _squares = new long[_found.Length];
             _dist = new long[_found.Length];
         }
 
@@ -315,7 +317,7 @@ internal sealed class CrowdGrid
         int last = counted < _foundCount ? SmallestIndex(counted) : int.MaxValue;
         int onThePoint = 0;
         int kept = 0;
-        // The roots first, one after another, then the pushes: neither waits on the other's long steps.
+        // The roots first, four at a time, then the pushes: neither waits on the other's long steps.
         for (int i = 0; i < _foundCount; i++)
         {
             ref readonly var near = ref _found[i];
@@ -331,8 +333,10 @@ internal sealed class CrowdGrid
             }
 
             _kept[kept] = i;
-            _dist[kept++] = FP.SqrtRaw(near.SqrDistance);
+            _squares[kept++] = near.SqrDistance;
         }
+
+        FP.SqrtRaws(_squares.AsSpan(0, kept), _dist);
 
         long sumX = 0;
         long sumZ = 0;

@@ -1,3 +1,5 @@
+using System.Runtime.Intrinsics;
+
 namespace Throngburg.Game.Lockstep.FixedMath;
 
 public readonly partial struct FP
@@ -9,6 +11,9 @@ public readonly partial struct FP
     // The root of a raw value scaled by 2^32 is the root of the raw value times 2^16.
     private const double SqrtScale = 65536.0;
     private const long QuickSqrtLimit = 1L << 60;
+    // Below 2^52 a raw value is a double to the last bit, and so is the sum of its root and 2^52 to the nearest step.
+    private const long ExactDoubleLimit = 1L << 52;
+    private const long ExactDoubleBits = 0x4330000000000000;
 
     private static readonly long[] s_sinLut = FixedLookupTables.BuildSin();
     private static readonly long[] s_acosLut = FixedLookupTables.BuildAcos();
@@ -52,8 +57,50 @@ public readonly partial struct FP
         }
 
 #pragma warning disable RS0030 // Only a guess: the integer steps below decide the result.
-        ulong root = (ulong)(Math.Sqrt(x) * SqrtScale + 0.5);
+        // Through a signed integer: a double turns into one in a single instruction, into an unsigned one not.
+        ulong root = (ulong)(long)(Math.Sqrt(x) * SqrtScale + 0.5);
 #pragma warning restore RS0030
+        return (long)SettleRoot(x, root);
+    }
+
+    /// <summary>
+    /// The <see cref="SqrtRaw"/> of each square into <paramref name="roots"/>, to the last bit; throws for a negative
+    /// square. Four guesses at a time come from one vector root, and the integer steps settle each as they settle one.
+    /// </summary>
+    public static void SqrtRaws(ReadOnlySpan<long> squares, Span<long> roots)
+    {
+        roots = roots[..squares.Length];
+        int guessed = Vector256.IsHardwareAccelerated ? GuessRoots(squares, roots) : 0;
+        for (int i = 0; i < squares.Length; i++)
+        {
+            long x = squares[i];
+            bool settles = i < guessed && x is > 0 and < ExactDoubleLimit;
+            roots[i] = settles ? (long)SettleRoot(x, (ulong)roots[i]) : SqrtRaw(x);
+        }
+    }
+
+    /// <summary>A guess a step or two off each root of the whole fours of squares; how many it guessed.</summary>
+    private static int GuessRoots(ReadOnlySpan<long> squares, Span<long> roots)
+    {
+        var bits = Vector256.Create(ExactDoubleBits);
+        var offset = bits.AsDouble();
+        var scale = Vector256.Create(SqrtScale);
+        int whole = squares.Length & ~3;
+        for (int i = 0; i < whole; i += 4)
+        {
+            // A square below 2^52 put in the low bits of 2^52's own bits is 2^52 plus the square; the root scaled and
+            // added to 2^52 keeps its nearest whole step there. Other squares guess nonsense and are not settled.
+            var x = (Vector256.Create(squares.Slice(i, 4)) | bits).AsDouble() - offset;
+            var root = Vector256.Sqrt(x) * scale + offset;
+            (root.AsInt64() - bits).CopyTo(roots.Slice(i, 4));
+        }
+
+        return whole;
+    }
+
+    /// <summary>The nearest root of x * 2^32 from a guess a step or two off, by exact integer steps.</summary>
+    private static ulong SettleRoot(long x, ulong root)
+    {
         long gap = unchecked((long)(((ulong)x << FRACTIONAL_PLACES) - root * root));
         while (gap > (long)root)
         {
@@ -67,7 +114,7 @@ public readonly partial struct FP
             gap += (long)(2 * root + 1);
         }
 
-        return (long)root;
+        return root;
     }
 
     /// <summary>The digit-by-digit root in two runs of 32 bits, with its wrapping shift between them.</summary>
