@@ -66,7 +66,7 @@ public sealed class RelayRoom
     public bool AnyLoaded => FirstLoadedAt is not null;
 
     /// <summary>Every frame produced, frame n at index n - 1.</summary>
-    public List<Frame> Frames { get; } = [];
+    public FrameLog Frames { get; } = new();
 
     /// <summary>Inputs that arrived since the last frame, in arrival order.</summary>
     public List<FrameInput> Pending { get; } = [];
