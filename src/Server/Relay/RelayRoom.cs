@@ -66,7 +66,7 @@ public sealed class RelayRoom
     public bool AnyLoaded => FirstLoadedAt is not null;
 
     /// <summary>Every frame produced, frame n at index n - 1.</summary>
-    public FrameLog Frames { get; } = new();
+    public List<Frame> Frames { get; } = [];
 
     /// <summary>Inputs that arrived since the last frame, in arrival order.</summary>
     public List<FrameInput> Pending { get; } = [];
