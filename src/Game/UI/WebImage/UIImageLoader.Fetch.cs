@@ -145,7 +145,9 @@ public sealed partial class UIImageLoader
         }
     }
 
-    /// <summary>Runs <paramref name="work"/> on a worker; what follows the wait runs on the main thread again.</summary>
+    /// <summary>
+    /// Runs <paramref name="work"/> on a worker; what follows the wait runs on the main thread again.
+    /// </summary>
     private static Task<T> OffMainThread<T>(Func<T> work)
     {
         var answer = new TaskCompletionSource<T>();
