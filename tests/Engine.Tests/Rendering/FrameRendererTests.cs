@@ -45,6 +45,22 @@ public class FrameRendererTests : IDisposable
     }
 
     [Fact]
+    public void The_main_camera_is_the_tagged_one_else_the_lowest_and_finding_it_allocates_nothing()
+    {
+        var front = AddCamera("front", depth: 5, mask: 1, Vector3.Zero);
+        var back = AddCamera("back", depth: -1, mask: 1, Vector3.Zero);
+        _ = Camera.Main;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var lowest = Camera.Main;
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Same(back, lowest);
+
+        front.Owner.Tag = Camera.MainCameraTag;
+        Assert.Same(front, Camera.Main);
+    }
+
+    [Fact]
     public void Cameras_draw_in_depth_order_and_only_their_layers()
     {
         AddCamera("front", depth: 5, mask: 1 << 2, Vector3.Zero);

@@ -136,6 +136,24 @@ public sealed class UIHelperTests : HostFixture
         var layout = new TextLayout(TextLabel.Atlas.Fonts);
         layout.Measure(label.Text, label.Settings with { FontSize = 12 }, 120);
         Assert.True(layout.PreferredWidth <= 120, $"\"{label.Text}\" is {layout.PreferredWidth} wide");
+
+        // The rank rows give the same name on every change of place: it is not measured or cut again.
+        string shown = label.Text;
+        label.Color = Color.White with { A = 0.5f };
+        UIUtility.SetShrunkOrCutText(label, name);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        UIUtility.SetShrunkOrCutText(label, name);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Same(shown, label.Text);
+        Assert.Equal(cut ? name : null, UIUtility.WholeText(label));
+
+        // A wider box, or a text put there by someone else, is fitted afresh.
+        Engine.UI.RectTransform.Of(label.Owner).SizeDelta = new(600, 28);
+        UIUtility.SetShrunkOrCutText(label, name);
+        Assert.Equal(name, label.Text);
+        label.Text = "other";
+        UIUtility.SetShrunkOrCutText(label, name);
+        Assert.Equal(name, label.Text);
     }
 
     [Fact]

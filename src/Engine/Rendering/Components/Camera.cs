@@ -63,8 +63,11 @@ public sealed class Camera : Component
         get
         {
             Camera? best = null;
-            foreach (var camera in RenderWorld.Cameras)
+            // Walked by index: asked for every frame, a foreach over the read-only list would box its enumerator.
+            var cameras = RenderWorld.Cameras;
+            for (int i = 0; i < cameras.Count; i++)
             {
+                var camera = cameras[i];
                 if (camera.Owner.Tag == MainCameraTag)
                     return camera;
                 if (best is null || camera.Depth < best.Depth)

@@ -70,6 +70,7 @@ public sealed class PlayerCountSign : AutoCommonUIView
         Placed = false;
         StackOffset = 0;
         StackGoal = 0;
+        _countShown = false;
         countBG = GetUINode("m_background");
         countText = GetUINodeCmp<TextLabel>("m_count");
         dangerCountText = GetUINodeCmp<TextLabel>("m_danagerCount");
@@ -91,8 +92,14 @@ public sealed class PlayerCountSign : AutoCommonUIView
     /// <summary>The crowd's size, as the sign shows it.</summary>
     public int Count { get; private set; }
 
+    private bool _countShown;
+
     public void SetSignCount(int n)
     {
+        // Told again every tick: an unchanged count makes no new text for either label.
+        if (_countShown && n == Count)
+            return;
+        _countShown = true;
         Count = n;
         string text = n.ToString(CultureInfo.InvariantCulture);
         UIUtility.SetTextStr(countText, text);

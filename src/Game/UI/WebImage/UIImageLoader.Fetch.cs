@@ -75,8 +75,14 @@ public sealed partial class UIImageLoader
 
         string contentType = response.Headers.FirstOrDefault(header =>
             string.Equals(header.Key, HEADERNAME_CONTENT_TYPE, StringComparison.OrdinalIgnoreCase)).Value;
-        var image = Decode(response.Body, contentType);
-        if (image is null)
+        // Decoding and the cache's PNG are made on a worker: a picture that comes in mid-battle costs the frame
+        // nothing but its texture.
+        var (image, png) = await OffMainThread(() =>
+        {
+            var decoded = Decode(response.Body, contentType);
+            return (decoded, decoded is null ? null : ImageCodec.EncodePng(decoded));
+        });
+        if (image is null || png is null)
         {
             DebugHelper.LogError("DownloadImage {0}: not a picture", url);
             return null;
@@ -86,7 +92,7 @@ public sealed partial class UIImageLoader
         {
             // The data folder may have been chosen after the loader woke.
             Directory.CreateDirectory(imageCachePath);
-            File.WriteAllBytes(CacheFile(url), ImageCodec.EncodePng(image));
+            File.WriteAllBytes(CacheFile(url), png);
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
@@ -137,6 +143,27 @@ public sealed partial class UIImageLoader
         {
             DebugHelper.LogError("Cannot delete " + file + ": " + exception.Message);
         }
+    }
+
+    /// <summary>
+    /// Runs <paramref name="work"/> on a worker; what follows the wait runs on the main thread again.
+    /// </summary>
+    private static Task<T> OffMainThread<T>(Func<T> work)
+    {
+        var answer = new TaskCompletionSource<T>();
+        _ = Task.Run(() =>
+        {
+            try
+            {
+                var result = work();
+                MainThread.Post(() => answer.SetResult(result));
+            }
+            catch (Exception exception)
+            {
+                MainThread.Post(() => answer.SetException(exception));
+            }
+        });
+        return answer.Task;
     }
 
     private static Task<HttpResponse> OnMainThread(Action<Action<HttpResponse>> send)

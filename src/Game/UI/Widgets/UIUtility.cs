@@ -22,6 +22,11 @@ public static partial class UIUtility
     // cut against the room the label has, as long as the label still shows the cut.
     private static readonly ConditionalWeakTable<TextLabel, Tuple<string, string>> s_wholeTexts = [];
 
+    // What each label a shrink helper filled was given, in which box and settings, and what it came to show.
+    private static readonly ConditionalWeakTable<TextLabel, ShrunkFit> s_shrunkFits = [];
+
+    [ThreadStatic] private static TextLayout? s_fitLayout;
+
     public static readonly Color s_Color_BtnDown = Color.FromBytes(150, 150, 150);
     public static readonly Color s_Color_White_HalfAlpha = Color.FromBytes(255, 255, 255, 125);
     public static readonly Color s_Common_Title_OutLineColor = Color.FromBytes(199, 191, 60, 90);
@@ -88,13 +93,19 @@ public static partial class UIUtility
         string shown = value ?? string.Empty;
         float box = BoxWidth(text);
         float least = text.MinFontSize > 0 && text.MinFontSize < text.FontSize ? text.MinFontSize : text.FontSize;
-        var settings = text.Settings with { FontSize = least, Wrap = false };
-        var layout = new TextLayout(TextLabel.Atlas.Fonts);
+        // Colours take no room: a name that fades or takes its team's colour is not measured again for it.
+        var settings = text.Settings with { FontSize = least, Wrap = false, Color = default, OutlineColor = default };
+        // The rank rows give their names again on every change of place: the same name in the same box is left be.
+        var fit = s_shrunkFits.GetOrCreateValue(text);
+        if (fit.Matches(text, shown, box, settings))
+            return;
+        var layout = FitLayout();
         layout.Measure(shown, settings, box);
         if (box < 1 || layout.PreferredWidth <= box)
         {
             text.Text = shown;
             RememberWhole(text, shown);
+            fit.Remember(text, shown, box, settings);
             return;
         }
 
@@ -110,6 +121,16 @@ public static partial class UIUtility
 
         text.Text = shown + Ellipsis;
         RememberWhole(text, whole);
+        fit.Remember(text, whole, box, settings);
+    }
+
+    // One layout measures every shrunk name: a new one for each would grow its lists afresh every time.
+    private static TextLayout FitLayout()
+    {
+        var fonts = TextLabel.Atlas.Fonts;
+        if (s_fitLayout is null || !ReferenceEquals(s_fitLayout.Fonts, fonts))
+            s_fitLayout = new TextLayout(fonts);
+        return s_fitLayout;
     }
 
     /// <summary>
