@@ -47,6 +47,13 @@ public sealed record RelayOptions
     public TimeSpan IdleRoomLife { get; init; } = TimeSpan.FromSeconds(60);
 
     /// <summary>
+    /// How long a room waits from its opening for the first of its players to load, however short the idle room life:
+    /// a player still connected may be loading the battle on a slow or busy machine, and a room freed under it would
+    /// leave it in a battle whose frames never come. A client that joins and never loads holds the room no longer.
+    /// </summary>
+    public TimeSpan FirstLoadWait { get; init; } = TimeSpan.FromSeconds(60);
+
+    /// <summary>
     /// How long after the last frame a player who left without reporting its end is settled all the same. One still
     /// connected may be catching up and reports when it gets there; <see cref="IdleRoomLife"/> bounds its wait.
     /// </summary>

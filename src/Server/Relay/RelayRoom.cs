@@ -83,6 +83,8 @@ public sealed class RelayRoom
 
     public bool HasJoined(long uid) => _joined.Contains(uid);
 
+    public bool AnyJoined => _joined.Count > 0;
+
     public bool HasLoaded(long uid) => _loaded.Contains(uid);
 
     public void Join(long uid, ServerConnection connection)

@@ -251,10 +251,11 @@ public sealed partial class RelayServer
     private bool ShouldFree(RelayRoom room, TimeSpan now)
     {
         bool idle = now - room.LastActivity >= Options.IdleRoomLife;
-        // A room that no human loaded is gone once every human left it, or once none loaded for as long as an idle
-        // room is kept: a client that joins and never loads holds no room open.
+        // A room that no human loaded is gone once every human left it, once those who came went away for as long as
+        // an idle room is kept, or once none loaded within the first load's wait: a client that joins and never loads
+        // holds no room open, but one still signing in to the relay or loading the battle keeps it, however slowly.
         if (room.Status == ROOM_STATUS.ROOM_STATUS_LOAD && !room.AnyLoaded)
-            return idle || now - room.OpenedAt >= Options.IdleRoomLife || AllOver(room);
+            return (idle && room.AnyJoined) || now - room.OpenedAt >= Options.FirstLoadWait || AllOver(room);
         if (room.Status != ROOM_STATUS.ROOM_STATUS_END)
             return idle;
         var endedAt = room.GamingSince + (room.LastFrameId * Options.FrameLength);

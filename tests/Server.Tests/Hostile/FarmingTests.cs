@@ -25,6 +25,7 @@ public sealed class FarmingTests
         StragglerWait = TimeSpan.FromMilliseconds(500),
         MaxFrameId = 60,
         IdleRoomLife = TimeSpan.FromSeconds(1),
+        FirstLoadWait = TimeSpan.FromSeconds(1),
     };
 
     [Fact]

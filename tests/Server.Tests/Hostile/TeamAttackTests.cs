@@ -126,7 +126,12 @@ public sealed class TeamAttackTests
     public async Task A_member_who_matches_again_before_the_old_room_is_freed_leaves_the_team_free_to_play()
     {
         await using var server = await TestGameServer.StartAsync(Quick(),
-            new RelayOptions { IdleRoomLife = TimeSpan.FromMilliseconds(500), MaxFrameId = 60 });
+            new RelayOptions
+            {
+                IdleRoomLife = TimeSpan.FromMilliseconds(500),
+                FirstLoadWait = TimeSpan.FromMilliseconds(500),
+                MaxFrameId = 60,
+            });
         using var ann = server.LogIn(Ann);
         using var bob = server.LogIn(Bob);
         ulong roomId = MatchSteps.MatchTwo(server, MatchMode.MATCH_MODE_TEAM, ann, bob);

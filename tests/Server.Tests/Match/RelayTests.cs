@@ -257,6 +257,48 @@ public sealed class RelayTests
         Assert.Contains(again.Events, e => e.Reason.Contains("-1015", StringComparison.Ordinal));
     }
 
+    /// <summary>
+    /// On a busy machine a client may take its time to sign in to the relay, and longer to load the battle: the room
+    /// waits for its first load longer than an empty room is kept, wherever the time goes, and then plays. Freed as
+    /// idle, it would leave its players in a battle whose frames never come.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task A_room_waits_for_a_slow_first_load_longer_than_an_idle_room_is_kept(bool slowToJoin)
+    {
+        await using var server = await TestGameServer.StartAsync(
+            relay: new Relay.RelayOptions { IdleRoomLife = TimeSpan.FromSeconds(3) });
+        using var ann = server.LogIn(Ann);
+        using var bob = server.LogIn(Bob);
+        ulong roomId = MatchTwo(server, MatchMode.MATCH_MODE_SINGLE, ann, bob);
+        Assert.True(Pump.Eventually(() => server.OnRelay(() => server.Game.Relay.FindRoom(roomId) is not null)));
+        if (slowToJoin)
+            TakeLongerThanAnIdleRoomLives(server, roomId);
+        using var annRelay = server.ConnectRelay(Ann);
+        using var bobRelay = server.ConnectRelay(Bob);
+        Join(annRelay, roomId);
+        Join(bobRelay, roomId);
+        if (!slowToJoin)
+            TakeLongerThanAnIdleRoomLives(server, roomId);
+        annRelay.Ask(new LoadFinishReq { room_id = roomId });
+        bobRelay.Ask(new LoadFinishReq { room_id = roomId });
+
+        Assert.Equal([1u, 2u, 3u], FramesUntil(annRelay, 3).Select(f => f.frame_id));
+        Assert.Equal([1u, 2u, 3u], FramesUntil(bobRelay, 3).Select(f => f.frame_id));
+    }
+
+    private static void TakeLongerThanAnIdleRoomLives(TestGameServer server, ulong roomId)
+    {
+        server.Clock.Skip(TimeSpan.FromSeconds(5));
+        // The relay's housekeeping looks at the room at that time before anybody speaks again.
+        Assert.True(server.OnRelay(() =>
+        {
+            server.Game.Relay.OnTick(server.Clock.Now());
+            return server.Game.Relay.FindRoom(roomId) is not null;
+        }));
+    }
+
     [Fact]
     public async Task A_client_away_while_its_battle_ran_out_hears_that_it_is_gone_when_it_comes_back()
     {
