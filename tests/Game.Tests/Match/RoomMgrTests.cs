@@ -59,6 +59,30 @@ public sealed class RoomMgrTests : IDisposable
         Assert.Matches("^AIPlayer[1-5]$", _room.GetRandomAiConfig());
     }
 
+    [Fact]
+    public void A_drawn_name_already_in_the_room_moves_to_the_next_free_number_without_another_draw()
+    {
+        var load = RelayBattleRun.Load(99, 500, Throngburg.Game.Battle.GameType.Double);
+        load.game_state_apd!.player_list[0].nick = "Peep";
+        _room.ApplyStatus(load);
+        string[] drawn = [.. _room.RoomPlayerList.Select(p => p.nick)];
+        int bot = _room.RoomPlayerList.ToList().FindIndex(p => p.is_ai);
+
+        // The first player, who draws no name of its own either way, is given the very name the first bot draws.
+        _room.Reset();
+        load = RelayBattleRun.Load(99, 500, Throngburg.Game.Battle.GameType.Double);
+        load.game_state_apd!.player_list[0].nick = drawn[bot];
+        _room.ApplyStatus(load);
+
+        string[] names = [.. _room.RoomPlayerList.Select(p => p.nick)];
+        Assert.Equal(names.Length, names.Distinct(StringComparer.Ordinal).Count());
+        int number = int.Parse(drawn[bot][3..], System.Globalization.CultureInfo.InvariantCulture);
+        string next = (number == 9999 ? 1000 : number + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal("AI_" + next, names[bot]);
+        // Every later draw is the one it would have been.
+        Assert.Equal(drawn.Skip(bot + 1), names.Skip(bot + 1));
+    }
+
     [Theory]
     [InlineData(true, 0)]
     [InlineData(false, 3)]

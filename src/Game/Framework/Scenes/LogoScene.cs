@@ -6,13 +6,18 @@ using EngineLayers = Throngburg.Engine.Scene.Layers;
 
 namespace Throngburg.Game.Framework;
 
-/// <summary>The logo: its own canvas with the logo view, shown for the launch state's two seconds.</summary>
+/// <summary>
+/// The logo: its own canvas with the logo view, shown for the launch state's two seconds, its name and motto in the
+/// display language alone.
+/// </summary>
 public static class LogoScene
 {
     public const string RootName = "Logo";
     public const string ViewPath = "UI/LogoUIView";
     public const string NameNode = "m_name";
     public const string ChineseNameNode = "m_nameZh";
+    public const string MottoNode = "m_motto";
+    public const string ChineseMottoNode = "m_mottoZh";
 
     /// <summary>The text of the game's own name, which the logo's two names spell out for the time before the tables.
     /// </summary>
@@ -42,5 +47,7 @@ public static class LogoScene
         bool chinese = LocalizationManager.instance.LocalizationType == LocalizationType.Chinese;
         view.FindChild(NameNode)?.SetActive(!chinese);
         view.FindChild(ChineseNameNode)?.SetActive(chinese);
+        view.FindChild(MottoNode)?.SetActive(!chinese);
+        view.FindChild(ChineseMottoNode)?.SetActive(chinese);
     }
 }

@@ -94,7 +94,7 @@ public sealed class RoomMgr : Singleton<RoomMgr>, IBattleRoom
         if (rp.nick.Length == 0)
         {
             int number = FrameRandom.Random(NickMin, NickMaxExclusive, false);
-            rp.nick = prefix + number.ToString(CultureInfo.InvariantCulture);
+            rp.nick = UnusedNick(prefix, number);
         }
 
         _roomPlayerList.Add(rp);
@@ -108,6 +108,23 @@ public sealed class RoomMgr : Singleton<RoomMgr>, IBattleRoom
         team.Add(rp);
         if (rp.uid == LocalPlayerId)
             LocalPlayerTeamId = rp.teamid;
+    }
+
+    /// <summary>
+    /// The prefix and the drawn number, or the next free number after it: two bots of one name in the results read as
+    /// a fault. Moving on costs no further draw, so every client still makes the same draws in the same order.
+    /// </summary>
+    private string UnusedNick(string prefix, int number)
+    {
+        for (int tried = 0; tried < NickMaxExclusive - NickMin; tried++)
+        {
+            string nick = prefix + number.ToString(CultureInfo.InvariantCulture);
+            if (!_roomPlayerList.Exists(p => p.nick == nick))
+                return nick;
+            number = number + 1 < NickMaxExclusive ? number + 1 : NickMin;
+        }
+
+        return prefix + number.ToString(CultureInfo.InvariantCulture);
     }
 
     public RoomPlayer? GetRoomPlayer(ulong playerID)

@@ -80,6 +80,12 @@ public sealed class LoadingUIController : UIWindowController
         }
     }
 
+    /// <summary>The heading over the picture: a battle's loading says the town is getting ready, the lobby's its own.
+    /// </summary>
+    public void ShowHeading(int textId) =>
+        UIUtility.SetTextStr(m_UIView?.GetUINodeCmp<TextLabel>("m_logo"),
+            LocalizationManager.instance.GetLocalizationString(textId).text ?? "");
+
     public void SetData(int minShowTime, Action? callback)
     {
         closeCallback = callback;

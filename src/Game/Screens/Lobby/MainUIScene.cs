@@ -15,6 +15,7 @@ namespace Throngburg.Game.Screens.Lobby;
 public sealed class MainUIScene : UIScene
 {
     public const int LoadingMinSeconds = 2;
+    public const int LoadingHeadingText = 990;
 
     public MainUIController? MainWindow { get; private set; }
 
@@ -25,6 +26,7 @@ public sealed class MainUIScene : UIScene
         base.InitUIScene();
         RemoveAllUIEventListener();
         Loading = CreateWindowController<LoadingUIController>();
+        Loading?.ShowHeading(LoadingHeadingText);
         Loading?.SetData(LoadingMinSeconds, ShowMainUIController);
         GameResManager.GetInstance()?.LoadInstavertTexture(
             () => UIEventManager.instance.DispatchUIEvent(enUIEventID.UI_Self_Res_Load_Fin));

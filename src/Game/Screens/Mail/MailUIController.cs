@@ -24,6 +24,7 @@ public sealed class MailUIController : UIWindowController
     private UIListScript? _mailUIList;
     private Toggle? _friendTab;
     private Toggle? _systemTab;
+    private bool _tabPressed;
 
     /// <summary>The mail indexes in display order.</summary>
     public IEnumerable<int> Rows => ranklist.Select(row => row.MailIndex);
@@ -80,9 +81,8 @@ public sealed class MailUIController : UIWindowController
         mail.CurSelectMailDetail = null;
 
         // The box follows the tab from the first frame, whether or not switching the tab on changes it.
-        mail.CurMailType = MailType.MAIL_TYPE_FRIEND;
-        _friendTab?.SetIsOnWithoutNotify(true);
-        _systemTab?.SetIsOnWithoutNotify(false);
+        _tabPressed = false;
+        ShowTab(MailType.MAIL_TYPE_FRIEND);
         foreach (var type in new[] { MailType.MAIL_TYPE_FRIEND, MailType.MAIL_TYPE_SYSTEM })
         {
             if (!mail.HasListed(type))
@@ -97,13 +97,27 @@ public sealed class MailUIController : UIWindowController
         var mail = MailMgr.instance;
         m_UIView?.GetUINode("m_dotFriend").CustomSetActive(mail.FriendMailMap.Count > 0);
         m_UIView?.GetUINode("m_dotSystem").CustomSetActive(mail.SystemMailMap.Count > 0);
+        // A box that opens on an empty tab while the red dot is on the other one looks broken: until the player picks
+        // a tab, the window shows the system box when it alone holds mail. The lists may arrive after the window opened.
+        bool onlySystemMail = mail.FriendMailMap.Count == 0 && mail.SystemMailMap.Count > 0;
+        if (!_tabPressed && mail.CurMailType == MailType.MAIL_TYPE_FRIEND && onlySystemMail)
+            ShowTab(MailType.MAIL_TYPE_SYSTEM);
         UpdateMailList();
     }
 
     public void ChooseTab(MailType type)
     {
+        _tabPressed = true;
         MailMgr.instance.CurMailType = type;
         UpdateMailList();
+    }
+
+    /// <summary>Puts the tab of <paramref name="type"/> on and the box on display with it, without a press.</summary>
+    private void ShowTab(MailType type)
+    {
+        MailMgr.instance.CurMailType = type;
+        _friendTab?.SetIsOnWithoutNotify(type == MailType.MAIL_TYPE_FRIEND);
+        _systemTab?.SetIsOnWithoutNotify(type == MailType.MAIL_TYPE_SYSTEM);
     }
 
     public void ClickReceiveAll() => MailMgr.SendUpdateMailReq(MailMgr.instance.CurMailType, []);

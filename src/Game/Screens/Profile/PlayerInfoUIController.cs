@@ -130,6 +130,8 @@ public sealed partial class PlayerInfoUIController : UIWindowController
         var records = historyRecordDetailList ?? [];
         bool onRecordTab = _recordTab?.IsChecked ?? false;
         m_UIView?.GetUINode("m_nodata").CustomSetActive(onRecordTab && !isHide && records.Count == 0);
+        // The columns' heads stand over rows only: over "no battles yet" they would name columns of nothing.
+        m_UIView?.GetUINode("m_recordHead").CustomSetActive(records.Count > 0);
         if (_recordUIList is null)
             return;
         _recordUIList.SetElementAmount(records.Count);

@@ -164,7 +164,15 @@ public sealed class SkinUIController : UIWindowController, IWindowSubscriber
     {
         if (SelectedSkin() is not { } skin)
             return;
-        string price = SkinShop.PriceOf(skin)?.ToString(CultureInfo.InvariantCulture) ?? "?";
+        int? cost = SkinShop.PriceOf(skin);
+        // Asking whether to buy what the gold on show cannot pay for only to refuse after the yes reads as a trick:
+        // the refusal comes first. The server still judges every purchase by the gold it holds.
+        if (cost is > 0 and int needed && (ulong)needed > PlayerDataStore.Instance.GoldCount)
+        {
+            ShowNotEnoughGold();
+            return;
+        }
+        string price = cost?.ToString(CultureInfo.InvariantCulture) ?? "?";
         string question = string.Format(CultureInfo.InvariantCulture, LobbyTexts.Of(BuyQuestionText),
             ShareMgr.SkinDisplayName(skin), price);
         GetUIScene()?.ShowMessageBox(question, (result, _) =>
@@ -186,8 +194,7 @@ public sealed class SkinUIController : UIWindowController, IWindowSubscriber
                 ClickChoose();
                 break;
             case BuyOutcome.NotEnoughGold:
-                GetUIScene()?.ShowMessageBox(LobbyTexts.Of(NotEnoughGoldText), title: LobbyTexts.Of(HeadsUpText),
-                    buttonsType: MessageBoxButtonsType.OK);
+                ShowNotEnoughGold();
                 break;
             case BuyOutcome.NoAnswer:
                 NetworkModule.HandleClientError(result == ConnectionRequestResult.Success
@@ -372,6 +379,9 @@ public sealed class SkinUIController : UIWindowController, IWindowSubscriber
     }
 
     private void ShowHelp(bool show) => m_UIView?.GetUINode("m_Introduce").CustomSetActive(show);
+
+    private void ShowNotEnoughGold() => GetUIScene()?.ShowMessageBox(LobbyTexts.Of(NotEnoughGoldText),
+        title: LobbyTexts.Of(HeadsUpText), buttonsType: MessageBoxButtonsType.OK);
 
     private void ShowGold() => UIUtility.SetTextStr(m_UIView?.GetUINodeCmp<TextLabel>("m_gold"),
         PlayerDataStore.Instance.GoldCount.ToString(CultureInfo.InvariantCulture));

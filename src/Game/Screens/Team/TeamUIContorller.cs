@@ -160,9 +160,12 @@ public sealed class TeamUIContorller : UIWindowController
         var match = MatchMgr.instance;
         foreach (var row in _rows)
             row.Reset();
-        for (int i = 0; i < match.TeamMembers.Count && i < _rows.Count; i++)
+        // The owner keeps the first seat: a card that jumps to the other seat when the mate comes in reads as
+        // somebody else taking the owner's place. The rest sit in the order the team's answer gives.
+        var seated = match.TeamMembers.OrderBy(m => m.id == match.OwnerPlayerId ? 0 : 1).ToList();
+        for (int i = 0; i < seated.Count && i < _rows.Count; i++)
         {
-            var member = match.TeamMembers[i];
+            var member = seated[i];
             _rows[i].SetParam(new TeamUIViewRoomPlayerItemParam
             {
                 Name = member.nick,

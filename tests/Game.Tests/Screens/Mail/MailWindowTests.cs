@@ -23,25 +23,48 @@ public sealed class MailWindowTests : LobbyWindowFixture
     }
 
     [Fact]
-    public void The_tab_on_show_decides_the_box_listed_and_an_empty_box_shows_its_note()
+    public void The_window_opens_on_the_box_with_the_red_dot_and_a_pressed_tab_keeps_its_box_even_when_empty()
     {
         Push(MailType.MAIL_TYPE_SYSTEM, Mail(1, Now - 30));
-        MailMgr.instance.CurMailType = MailType.MAIL_TYPE_SYSTEM;
+        MailMgr.instance.CurMailType = MailType.MAIL_TYPE_FRIEND;
 
         var window = Scene.CreateWindowController<MailUIController>()!;
 
-        Assert.Equal(MailType.MAIL_TYPE_FRIEND, MailMgr.instance.CurMailType);
-        Assert.Empty(window.Rows);
-        Assert.True(window.UIView!.GetUINode("m_nomail")!.ActiveSelf);
-        Assert.False(window.UIView.GetUINode("m_receiveAll")!.ActiveSelf);
+        // Only the system box holds mail: the window opens on it, not on the empty friend box.
+        Assert.Equal(MailType.MAIL_TYPE_SYSTEM, MailMgr.instance.CurMailType);
+        Assert.Equal([1], window.Rows);
+        Assert.True(window.UIView!.GetUINodeCmp<Toggle>("m_tabSystem")!.IsChecked);
+        Assert.False(window.UIView.GetUINodeCmp<Toggle>("m_tabFriend")!.IsChecked);
         Assert.True(window.UIView.GetUINode("m_dotSystem")!.ActiveSelf);
         Assert.False(window.UIView.GetUINode("m_dotFriend")!.ActiveSelf);
 
-        window.UIView.GetUINodeCmp<Toggle>("m_tabSystem")!.IsChecked = true;
-        Assert.Equal(MailType.MAIL_TYPE_SYSTEM, MailMgr.instance.CurMailType);
-        Assert.Equal([1], window.Rows);
-        Assert.False(window.UIView.GetUINode("m_nomail")!.ActiveSelf);
-        Assert.True(window.UIView.GetUINode("m_receiveAll")!.ActiveSelf);
+        window.UIView.GetUINodeCmp<Toggle>("m_tabFriend")!.IsChecked = true;
+        Assert.Equal(MailType.MAIL_TYPE_FRIEND, MailMgr.instance.CurMailType);
+        Assert.Empty(window.Rows);
+        Assert.True(window.UIView.GetUINode("m_nomail")!.ActiveSelf);
+        Assert.False(window.UIView.GetUINode("m_receiveAll")!.ActiveSelf);
+
+        // More system mail while the player looks at the friend box they chose does not pull the tab away.
+        Push(MailType.MAIL_TYPE_SYSTEM, Mail(1, Now - 30), Mail(2, Now - 20));
+        Assert.Equal(MailType.MAIL_TYPE_FRIEND, MailMgr.instance.CurMailType);
+        Assert.Empty(window.Rows);
+        NoFaultsLogged();
+    }
+
+    [Fact]
+    public void With_mail_in_both_boxes_or_in_neither_the_window_opens_on_the_friend_box()
+    {
+        var window = Scene.CreateWindowController<MailUIController>()!;
+        Assert.Equal(MailType.MAIL_TYPE_FRIEND, MailMgr.instance.CurMailType);
+        Assert.True(window.UIView!.GetUINode("m_nomail")!.ActiveSelf);
+        Scene.RemoveWindowController<MailUIController>();
+
+        Push(MailType.MAIL_TYPE_FRIEND, Mail(3, Now - 10));
+        Push(MailType.MAIL_TYPE_SYSTEM, Mail(1, Now - 30));
+        MailMgr.instance.CurMailType = MailType.MAIL_TYPE_SYSTEM;
+        window = Scene.CreateWindowController<MailUIController>()!;
+        Assert.Equal(MailType.MAIL_TYPE_FRIEND, MailMgr.instance.CurMailType);
+        Assert.Equal([3], window.Rows);
         NoFaultsLogged();
     }
 

@@ -58,6 +58,7 @@ public sealed class ProfileWindowTests : LobbyWindowFixture
 
         window.UIView.GetUINodeCmp<Toggle>("m_zhanji")!.IsChecked = true;
         Assert.True(window.UIView.GetUINode("m_nodata")!.ActiveSelf);
+        Assert.False(window.UIView.GetUINode("m_recordHead")!.ActiveSelf);
         Assert.Empty(window.Records);
         window.UIView.GetUINodeCmp<Toggle>("m_xinxi")!.IsChecked = true;
         Assert.False(window.UIView.GetUINode("m_nodata")!.ActiveSelf);
@@ -93,6 +94,9 @@ public sealed class ProfileWindowTests : LobbyWindowFixture
             shown._maxFollowerStr, shown._killPlayerNumStr, shown._endFollowerNumStr));
         Assert.Equal(["2 min ago", "#2", "31", "4", "10"], new[] { row._beginTimeText, row._gameRankText,
             row._maxFollowerText, row._killPlayerNumText, row._endFollowerNumText }.Select(t => t!.Text));
+        // Every column of a row has its head over it.
+        Assert.Equal(["Place", "When", "Most", "KOs", "At the end"], window.UIView.GetUINode("m_recordHead")!
+            .GetComponentsInChildren<TextLabel>().Select(label => label.Text));
         NoFaultsLogged();
     }
 

@@ -116,14 +116,23 @@ public sealed class SkinWindowTests : LobbyWindowFixture
     }
 
     [Fact]
-    public void Buy_asks_first_with_the_skins_name_and_price_and_a_no_spends_nothing()
+    public void Buy_with_too_little_gold_refuses_at_once_and_otherwise_asks_first_and_a_no_spends_nothing()
     {
         var window = Scene.CreateWindowController<SkinUIController>()!;
         Host.RunFrames(2);
         Press(window, ChefHat);
 
+        // 250 gold for a skin of 400: no question whose yes could only be refused.
         window.ClickBuy();
         var box = Scene.GetWindowController<MessageBoxUIController>()!;
+        Assert.Equal(LobbyTexts.Of(SkinUIController.NotEnoughGoldText), box.MsgData?.message);
+        Assert.Equal(MessageBoxButtonsType.OK, box.MsgData?.buttonsType);
+        box.OnOKButtonClick();
+        Host.RunFrames(2);
+
+        PlayerDataStore.Instance.GoldCount = 400;
+        window.ClickBuy();
+        box = Scene.GetWindowController<MessageBoxUIController>()!;
         Assert.Equal("Buy Chef Hat for 400 gold?", box.MsgData?.message);
         Assert.Equal(MessageBoxButtonsType.OKCancel, box.MsgData?.buttonsType);
         box.OnCancelButtonClick();
@@ -131,7 +140,7 @@ public sealed class SkinWindowTests : LobbyWindowFixture
 
         Assert.Null(Scene.GetWindowController<MessageBoxUIController>());
         Assert.Equal(AvatarOwnType.UnOwn, window.Cells.Single(c => c._avatarConf.avatar_id == ChefHat)._avatarOwnType);
-        Assert.Equal(250UL, PlayerDataStore.Instance.GoldCount);
+        Assert.Equal(400UL, PlayerDataStore.Instance.GoldCount);
     }
 
     [Fact]

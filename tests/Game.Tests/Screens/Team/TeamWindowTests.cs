@@ -68,6 +68,20 @@ public sealed class TeamWindowTests : ViewFixture
     }
 
     [Fact]
+    public void The_owner_keeps_the_first_seat_when_the_mate_comes_in()
+    {
+        JoinAs(Me);
+        var room = Scene.CreateWindowController<TeamUIContorller>()!;
+        AnswerTeamInfo(Member(Me, "Pip", ladder: 1));
+        Assert.Equal("Pip", room.Rows[0].Param!.Name);
+
+        // The wire names the owner first; the team's list holds it reversed, the mate first.
+        AnswerTeamInfo(Member(Me, "Pip", ladder: 1), Member(Friend, "Owl", ladder: 2));
+        Assert.Equal(["Pip", "Owl"], room.Rows.Select(r => r.Param!.Name));
+        Assert.True(room.IsOwner);
+    }
+
+    [Fact]
     public void A_seat_shows_a_seventeen_letter_name_whole_and_only_the_owner_wears_the_crown()
     {
         var room = Scene.CreateWindowController<TeamUIContorller>()!;
