@@ -20,6 +20,9 @@ public sealed class FenceTests
     private const string Lockstep = "src/Game/Lockstep/Probe.cs";
     private const string Salted = "salted per process";
     private const string LogicTime = "logic time is the frame number or the logic milliseconds";
+    private const string Identity = "identity hash";
+    private const string Floats = "floats differ between machines";
+    private const string Threads = "one thread";
 
     private const string Usings = """
         using System;
@@ -41,6 +44,47 @@ public sealed class FenceTests
     [InlineData("int M() => HashCode.Combine(1, 2);", "HashCode", Salted)]
     [InlineData("long M() => TimeProvider.System.GetTimestamp();", "TimeProvider", "never the wall clock")]
     [InlineData("Guid M() => Guid.NewGuid();", "NewGuid", "differs on every client")]
+    // The salted string hash by other roads.
+    [InlineData("""int M() => string.GetHashCode("leader".AsSpan());""", "GetHashCode", Salted)]
+    [InlineData("""int M() => string.GetHashCode("leader".AsSpan(), StringComparison.Ordinal);""", "GetHashCode",
+        Salted)]
+    [InlineData("""int M() => StringComparer.Ordinal.GetHashCode("leader");""", "GetHashCode", Salted)]
+    [InlineData("""int M() => StringComparer.OrdinalIgnoreCase.GetHashCode((object)"leader");""", "GetHashCode",
+        Salted)]
+    [InlineData("""int M() => System.Collections.Generic.EqualityComparer<string>.Default.GetHashCode("leader");""",
+        "GetHashCode", Salted)]
+    [InlineData("""int M() => ("leader", 1).GetHashCode();""", "GetHashCode", Salted)]
+    [InlineData("""int M() => Tuple.Create("leader", 1).GetHashCode();""", "GetHashCode", Salted)]
+    [InlineData("""int M() { object boxed = "leader"; return boxed.GetHashCode(); }""", "GetHashCode", Identity)]
+    // Identity hashes: an address-like number of this process.
+    [InlineData("int M(object o) => System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(o);", "GetHashCode",
+        Identity)]
+    [InlineData("int M(object o) => o.GetHashCode();", "GetHashCode", Identity)]
+    // The generic-math twins of the banned floats, and the float members of Math not listed before.
+    [InlineData("double M() => double.Sin(1);", "Sin", Floats)]
+    [InlineData("float M() => float.Sqrt(2);", "Sqrt", Floats)]
+    [InlineData("double M() => double.Pow(2, 0.5);", "Pow", Floats)]
+    [InlineData("double M() => double.Atan2(1, 2);", "Atan2", Floats)]
+    [InlineData("double M() => Math.Cbrt(2);", "Cbrt", Floats)]
+    [InlineData("double M() => Math.Log10(2);", "Log10", Floats)]
+    [InlineData("double M() => Math.Tanh(2);", "Tanh", Floats)]
+    [InlineData("double M() => Math.FusedMultiplyAdd(1, 2, 3);", "FusedMultiplyAdd", Floats)]
+    // Float vector maths.
+    [InlineData("float M(System.Numerics.Vector3 v) => v.Length();", "Vector3", Floats)]
+    [InlineData("System.Numerics.Vector3 M(System.Numerics.Vector3 v) => System.Numerics.Vector3.Normalize(v);",
+        "Vector3", Floats)]
+    [InlineData("float M(System.Numerics.Vector3 a) => System.Numerics.Vector3.Dot(a, a);", "Vector3", Floats)]
+    // Threads and tasks: work that lands in another order on every machine.
+    [InlineData("void M() => System.Threading.Tasks.Parallel.For(0, 2, _ => { });", "Parallel", Threads)]
+    [InlineData("void M() => System.Threading.Tasks.Task.Run(() => { });", "Task", Threads)]
+    [InlineData("void M() => new System.Threading.Thread(() => { }).Start();", "Thread", Threads)]
+    [InlineData("void M() => System.Threading.ThreadPool.QueueUserWorkItem(_ => { });", "ThreadPool", Threads)]
+    // Randomness and facts of this machine.
+    [InlineData("int M() => System.Security.Cryptography.RandomNumberGenerator.GetInt32(9);",
+        "RandomNumberGenerator", "draws only from LfRandom")]
+    [InlineData("int M() => Environment.ProcessorCount;", "ProcessorCount", "differs between machines")]
+    [InlineData("ulong M() => Throngburg.Game.Framework.Utility.GetPhoneUTCTimeSpan();", "GetPhoneUTCTimeSpan",
+        "never the wall clock")]
     public void A_side_door_into_the_simulation_fails_the_build_with_its_reason(string member, string symbol,
         string reason)
     {

@@ -122,7 +122,9 @@ internal readonly struct DoubleDouble
     private static double TwoProduct(double a, double b, out double error)
     {
         double p = a * b;
+#pragma warning disable RS0030 // Rounded once by IEEE 754's own definition: the same bits on every machine.
         error = Math.FusedMultiplyAdd(a, b, -p);
+#pragma warning restore RS0030
         return p;
     }
 }

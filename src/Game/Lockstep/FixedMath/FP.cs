@@ -157,7 +157,11 @@ public readonly partial struct FP : IEquatable<FP>, IComparable<FP>
 
     public override bool Equals(object? obj) => obj is FP other && other._raw == _raw;
 
-    public override int GetHashCode() => (int)_raw ^ (int)(_raw >> 32);
+    public override int GetHashCode() => Hash;
+
+    /// <summary>The hash of the raw bits, alike on every client: the vectors mix it without a virtual call, which
+    /// the fence could not tell from an identity hash.</summary>
+    public int Hash => (int)_raw ^ (int)(_raw >> 32);
 
     public override string ToString() => AsFloat().ToString(CultureInfo.InvariantCulture);
 

@@ -150,7 +150,7 @@ public struct LfVector : IEquatable<LfVector>
 
     // A fixed mix of the parts, alike on every client (HashCode's is salted per process).
     public override readonly int GetHashCode() =>
-        unchecked((((x.GetHashCode() * 397) ^ y.GetHashCode()) * 397) ^ z.GetHashCode());
+        unchecked((((x.Hash * 397) ^ y.Hash) * 397) ^ z.Hash);
 
     public override readonly string ToString() =>
         string.Format(CultureInfo.InvariantCulture, "({0:f1}, {1:f1}, {2:f1})", x.AsFloat(), y.AsFloat(), z.AsFloat());

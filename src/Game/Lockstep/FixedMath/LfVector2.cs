@@ -61,7 +61,7 @@ public struct LfVector2 : IEquatable<LfVector2>
     public override readonly bool Equals(object? obj) => obj is LfVector2 other && this == other;
 
     // A fixed mix of the parts, alike on every client (HashCode's is salted per process).
-    public override readonly int GetHashCode() => unchecked((x.GetHashCode() * 397) ^ y.GetHashCode());
+    public override readonly int GetHashCode() => unchecked((x.Hash * 397) ^ y.Hash);
 
     public override readonly string ToString() =>
         string.Format(CultureInfo.InvariantCulture, "({0:f1}, {1:f1})", x.AsFloat(), y.AsFloat());

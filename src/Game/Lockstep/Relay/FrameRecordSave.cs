@@ -38,8 +38,11 @@ public static class FrameRecordSave
     public static string RecordPath => AppPaths.DataFolder + "/FrameRecord";
 
     /// <summary>The write time's clock (UTC); replaceable for tests.</summary>
+    // The record file's own date, never read by the battle it records.
+#pragma warning disable RS0030
     public static Func<DateTimeOffset> UtcNow { get; set; } =
         () => DateTimeOffset.FromUnixTimeSeconds((long)Utility.GetPhoneUTCTimeSpan());
+#pragma warning restore RS0030
 
     public static void Init(ulong startTime, ulong roomId, uint seed, IEnumerable<RoomPlayer> players, MatchMode mode,
         uint maxFrameId, int lowAiLevel, int highAiLevel)

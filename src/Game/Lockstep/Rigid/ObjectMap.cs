@@ -29,5 +29,9 @@ public sealed class ObjectMap<T>
         && ReferenceEquals(m_colliderOne, other.m_colliderOne)
         && ReferenceEquals(m_colliderTwo, other.m_colliderTwo);
 
+    // Nothing hashes these records (the world keeps them in lists); the identity hash only keeps a hashed set of
+    // them, should one come, keyed by identity as the world keys them.
+#pragma warning disable RS0030
     public override int GetHashCode() => System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(this);
+#pragma warning restore RS0030
 }

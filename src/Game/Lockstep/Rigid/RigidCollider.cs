@@ -62,6 +62,11 @@ public abstract class RigidCollider : ICollisionCallBack, IComparable<RigidColli
     /// <summary>Engine instance ids differ between clients: a collider without its own identity is refused.</summary>
     public override int GetHashCode() => throw new InvalidOperationException(MissingIdentityMessage);
 
+    /// <summary>The identity each kind of collider gives its hash, alike on every client.</summary>
+#pragma warning disable RS0030 // Not the process's identity hash: every collider overrides it with its battle id.
+    public int Identity => GetHashCode();
+#pragma warning restore RS0030
+
     public virtual void CollisionEnter(RigidCollider other) => m_collisionEnterAction?.Invoke(other);
 
     public virtual void CollisionStay(RigidCollider other) => m_collisionStayAction?.Invoke(other);
@@ -75,7 +80,7 @@ public abstract class RigidCollider : ICollisionCallBack, IComparable<RigidColli
             return a is null && b is null;
         }
 
-        return a.GetHashCode() == b.GetHashCode();
+        return a.Identity == b.Identity;
     }
 
     public int GetHashCode(RigidCollider collider) => throw new InvalidOperationException(MissingIdentityMessage);
@@ -88,8 +93,8 @@ public abstract class RigidCollider : ICollisionCallBack, IComparable<RigidColli
             return -1;
         }
 
-        int mine = GetHashCode();
-        int theirs = other.GetHashCode();
+        int mine = Identity;
+        int theirs = other.Identity;
         return mine > theirs ? -1 : mine < theirs ? 1 : 0;
     }
 
@@ -99,7 +104,7 @@ public abstract class RigidCollider : ICollisionCallBack, IComparable<RigidColli
 
     public virtual void OnDestroy()
     {
-        if (GetHashCode() > 0)
+        if (Identity > 0)
         {
             RigidxSystem.UnRegister(this);
         }
