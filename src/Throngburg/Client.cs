@@ -90,7 +90,9 @@ public static class Client
         // The logo shows the game's name in the player's language, so the language is chosen before it.
         ChooseLanguage(options.Language);
         LogoScene.ShowBeforeLaunch();
-        var frameWork = FirstScene.Build();
+        GameFrameWork.WorldServices = static () => [new ActorMgr(), new EffectMgr()];
+        MainState.ClearBattleBodies = static () => ActorPool.instance.ClearPool();
+        var frameWork = FirstScene.Build(static camera => camera.AddComponent<CameraFollow>());
         BattleContext.Install(AddPresentation(frameWork, battle));
         return new ClientSession(data, () => server.Server);
     }

@@ -27,18 +27,17 @@ public sealed class FenceTests
     private const string Usings = """
         using System;
         using Throngburg.Game.Battle;
+        using Throngburg.Game.Framework;
         using Throngburg.Game.Lockstep;
         using Throngburg.Game.Lockstep.FixedMath;
         """;
 
     [Theory]
-    [InlineData("FP M() => (int)(BattleContext.Current.RealTime() * 1000);", "RealTime", LogicTime)]
-    [InlineData("FP M() => (int)(BattleContext.Current.FrameTime() * 1000);", "FrameTime", LogicTime)]
-    [InlineData("FP M() => BattleContext.Current.FrameCount();", "FrameCount", LogicTime)]
-    [InlineData("FP M(BattleContext c) => (int)(c.RecoveryFrameTime() * 1000);", "RecoveryFrameTime", LogicTime)]
-    [InlineData("FP M(BattleContext c) => (int)(c.TimerFrameTime() * 1000);", "TimerFrameTime", LogicTime)]
-    [InlineData("FP M(BattleContext c) => (int)(c.ServiceFrameTime() * 1000);", "ServiceFrameTime", LogicTime)]
-    [InlineData("BattleContext M() => BattleContext.Current with { FrameTime = () => 0 };", "FrameTime", LogicTime)]
+    [InlineData("FP M() => (int)(FrameClock.Current.RealTime() * 1000);", "RealTime", LogicTime)]
+    [InlineData("FP M() => (int)(FrameClock.Current.FrameTime() * 1000);", "FrameTime", LogicTime)]
+    [InlineData("FP M() => (int)(FrameClock.Current.UnscaledFrameTime() * 1000);", "UnscaledFrameTime", LogicTime)]
+    [InlineData("FP M() => FrameClock.Current.FrameCount();", "FrameCount", LogicTime)]
+    [InlineData("FrameClock M() => FrameClock.Current with { FrameTime = () => 0 };", "FrameTime", LogicTime)]
     [InlineData("""int M() => "leader".GetHashCode();""", "GetHashCode", Salted)]
     [InlineData("""int M() => "leader".GetHashCode(StringComparison.Ordinal);""", "GetHashCode", Salted)]
     [InlineData("int M() => HashCode.Combine(1, 2);", "HashCode", Salted)]
@@ -116,7 +115,7 @@ public sealed class FenceTests
     [InlineData("src/Game/Probe.cs", false)]
     public void The_banned_list_holds_in_the_simulation_folders_and_only_there(string path, bool fenced)
     {
-        var errors = Compile(path, "double M() => BattleContext.Current.RealTime() + Math.Sqrt(2);");
+        var errors = Compile(path, "double M() => FrameClock.Current.RealTime() + Math.Sqrt(2);");
         Assert.Equal(fenced ? 2 : 0, errors.Count);
     }
 

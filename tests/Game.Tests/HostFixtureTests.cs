@@ -1,4 +1,3 @@
-using Throngburg.Game.Battle;
 using Throngburg.Game.Framework;
 
 namespace Throngburg.Game.Tests;
@@ -12,7 +11,7 @@ public sealed class HostFixtureTests
         using (new Probe())
             TimerManager.instance.AddTimer(LaunchState.LogoMilliseconds, 1, _ => fired++);
 
-        using (BattleContext.Use(BattleContext.Current with { TimerFrameTime = () => 0.1f }))
+        using (FrameClock.Use(FrameClock.Current with { FrameTime = () => 0.1f }))
         {
             using var next = new Probe();
             for (int i = 0; i < 30; i++)

@@ -329,7 +329,7 @@ public sealed partial class GameManager : Engine.Scene.Component, ILogicTicker
 
         // The rendered frame's update only draws: the engine clock never reaches the logic.
 #pragma warning disable RS0030
-        CustomUpdate(BattleContext.Current.FrameTime());
+        CustomUpdate(FrameClock.Current.FrameTime());
 #pragma warning restore RS0030
         BattleEventBus.Dispatch(BattleUIEvent.Game_OnRender);
         Context.Feedback?.DrawCrowds();

@@ -2,7 +2,6 @@ using System.Numerics;
 using Throngburg.Engine.Rendering;
 using Throngburg.Engine.Scene;
 using Throngburg.Engine.UI;
-using Throngburg.Game.Battle.Presentation;
 using EngineLayers = Throngburg.Engine.Scene.Layers;
 
 namespace Throngburg.Game.Framework;
@@ -32,7 +31,11 @@ public static class FirstScene
     /// <summary>The world camera's colour where no town is drawn (the lobby and the logo draw over it).</summary>
     private static readonly Color Sky = Color.Parse("#4FB6FF");
 
-    public static GameFrameWork Build()
+    /// <summary>
+    /// The entry with its cameras and roots. <paramref name="followCamera"/> gives the world camera the part that
+    /// follows the leader in a battle: the launcher's to name, since the framework knows nothing of the battle.
+    /// </summary>
+    public static GameFrameWork Build(Func<SceneObject, Component>? followCamera = null)
     {
         var entry = new SceneObject(EntryName);
         entry.SetActive(false);
@@ -40,7 +43,7 @@ public static class FirstScene
 
         var mainCamera = WorldCamera(entry);
         frameWork.MainCamera = mainCamera;
-        frameWork.CameraFollow = mainCamera.Owner.AddComponent<CameraFollow>();
+        frameWork.CameraFollow = followCamera?.Invoke(mainCamera.Owner);
 
         var uiRoot = new SceneObject("UIRoot", entry) { Layer = EngineLayers.UI };
         uiRoot.AddComponent<CanvasScaler>();

@@ -4,8 +4,6 @@ using Throngburg.Engine.Scene;
 using Throngburg.Engine.Services;
 using Throngburg.Engine.Timing;
 using Throngburg.Engine.UI.Events;
-using Throngburg.Game.Battle;
-using Throngburg.Game.Battle.Presentation;
 using Throngburg.Game.Config;
 using Throngburg.Game.Lobby;
 using Throngburg.Game.Lockstep.FixedMath;
@@ -150,6 +148,12 @@ public sealed class GameFrameWork : ComponentSingleton<GameFrameWork>
     private static void HandleEngineLogMessage(LogMessage message) =>
         DebugHelper.EngineLogCallback(message.Text, message.StackTrace, message.Kind);
 
+    /// <summary>
+    /// The battle world's services, which close the fixed order (its actors, then its effects): the launcher names
+    /// them, so that the framework knows nothing of the battle. None unless named.
+    /// </summary>
+    public static Func<IEnumerable<BaseSystem>> WorldServices { get; set; } = static () => [];
+
     /// <summary>The services in their fixed order; the registry then initialises them in the same order.</summary>
     private void PrepareBaseSystem()
     {
@@ -162,8 +166,8 @@ public sealed class GameFrameWork : ComponentSingleton<GameFrameWork>
         systems.RegisterSystemService(new GUIManager());
         systems.RegisterSystemService(new UIStack());
         systems.RegisterSystemService(new TaskQueue());
-        systems.RegisterSystemService(new ActorMgr());
-        systems.RegisterSystemService(new EffectMgr());
+        foreach (var service in WorldServices())
+            systems.RegisterSystemService(service);
         systems.InitializeServices();
     }
 

@@ -31,14 +31,14 @@ public sealed partial class FrameSynchr : Singleton<FrameSynchr>
     private int _jitterUpdateFrame;
     private float mSingleFrameDeltaTime;
 
-    // The engine clock decides when ticks run, never what they compute. The scheduler's own readers of the battle
-    // context's clock: its sources are banned in the simulation, so a tick cannot fold them into state.
+    // The engine clock decides when ticks run, never what they compute. The scheduler's own readers of the frame
+    // clock: its parts are banned in the simulation, so a tick cannot fold them into state.
 #pragma warning disable RS0030
-    private static double RealNow => BattleContext.Current.RealTime();
+    private static double RealNow => FrameClock.Current.RealTime();
 
-    private static float RenderedFrameTime => BattleContext.Current.FrameTime();
+    private static float RenderedFrameTime => FrameClock.Current.FrameTime();
 
-    private static int RenderedFrameCount => BattleContext.Current.FrameCount();
+    private static int RenderedFrameCount => FrameClock.Current.FrameCount();
 #pragma warning restore RS0030
 
     /// <summary>Raised after every tick with its frame number: the hook of the desync trace.</summary>

@@ -36,7 +36,7 @@ public sealed class BattleContextTests
         var before = BattleContext.Current;
         using (BattleContext.Use(before))
         {
-            RelayBattle.Install();
+            RelayBattle.Begin();
             var relay = BattleContext.Current;
             Assert.Same(FrameNetWindow.instance, FrameSynchr.instance.Window);
             Assert.Same(RelayBattle.Instance, NetworkModule.Battle);
@@ -45,17 +45,53 @@ public sealed class BattleContextTests
             Assert.Equal(RoomMgr.instance.CurRoomId, relay.RelayRoomId());
             Assert.NotNull(relay.FrameDelivered);
             Assert.NotNull(relay.StartRecovery);
+            Assert.NotNull(relay.SendToRelay);
             Assert.Equal(GameReconnection.instance.isProcessingRelayRecover, relay.IsRecovering());
             Assert.Equal(GameReconnection.instance.IsAskingToGiveUp, relay.IsAskingToGiveUp());
 
-            // Before every battle: a second install gives the same links.
-            RelayBattle.Install();
+            // Before every battle: a second begin gives the same links, over the same context.
+            RelayBattle.Begin();
             Assert.Same(FrameNetWindow.instance, BattleContext.Current.Window);
+            RelayBattle.End();
+            Assert.Same(before, BattleContext.Current);
         }
 
         Assert.Same(before, BattleContext.Current);
         Assert.IsType<LocalCommandSender>(FrameSynchr.instance.Window);
         Assert.Null(NetworkModule.Battle);
+    }
+
+    [Fact]
+    public void After_an_online_battle_the_context_is_the_one_before_and_an_offline_battle_sends_the_relay_nothing()
+    {
+        var before = BattleContext.Current;
+        var sent = new List<Protocol.Framing.Message>();
+        using (BattleContext.Use(before with
+        {
+            SendToRelay = msg =>
+            {
+                sent.Add(msg);
+                return true;
+            },
+        }))
+        {
+            var standing = BattleContext.Current;
+            // The match begins the relay battle; a watcher's sender stands, and the relay's own goes beside it.
+            RelayBattle.Begin();
+            Assert.NotSame(standing, BattleContext.Current);
+            Assert.Same(standing.SendToRelay, BattleContext.Current.SendToRelay);
+            // The lobby's entry, a practice battle or a logout ends it.
+            RelayBattle.End();
+            RelayBattle.End();
+            Assert.Same(standing, BattleContext.Current);
+        }
+
+        // Outside a relay battle the frame window's requests go nowhere, and the relay counts as down.
+        Assert.Same(before, BattleContext.Current);
+        Assert.Null(before.SendToRelay);
+        Assert.False(FrameNetWindow.SendToRelay(NetworkModule.NewMessage<Protocol.Proto.Relay.GetFrameListReq>()));
+        Assert.False(before.RelayConnected());
+        Assert.Empty(sent);
     }
 
     [Fact]

@@ -10,11 +10,13 @@ public sealed class GameInputTests : BattleFixture
     private readonly StickDouble _stick = new();
     private readonly SentCommands _sent = new();
     private readonly IDisposable _clock;
+    private readonly IDisposable _frames;
 
     public GameInputTests()
     {
         Clock.StartSynchr(true, false);
-        _clock = BattleContext.Use(BattleContext.Current with { Window = _sent, TimerFrameTime = () => 0.033f });
+        _clock = BattleContext.Use(BattleContext.Current with { Window = _sent });
+        _frames = FrameClock.Use(FrameClock.Current with { FrameTime = () => 0.033f });
         GameInput.JoystickFactory = () => _stick;
     }
 
@@ -22,6 +24,7 @@ public sealed class GameInputTests : BattleFixture
     {
         GameInput.JoystickFactory = null;
         _clock.Dispose();
+        _frames.Dispose();
         base.Dispose();
     }
 

@@ -1,3 +1,5 @@
+using Throngburg.Game.Battle;
+using Throngburg.Game.Battle.Presentation;
 using Throngburg.Engine.Scene;
 using Throngburg.Game.Framework;
 
@@ -10,10 +12,14 @@ public sealed class GameFrameWorkTests : HostFixture
     {
         SystemManager.Instance.Shutdown();
         GameStateCtrl.GetInstance().DestroyInstance();
+        var named = GameFrameWork.WorldServices;
+        // The battle's services are the launcher's to name: the framework registers what it is given.
+        GameFrameWork.WorldServices = static () => [new ActorMgr(), new EffectMgr()];
         var entry = new SceneObject("GameFrameWork");
         entry.AddComponent<GameFrameWork>();
+        GameFrameWork.WorldServices = named;
 
-        uint[] ids = [5, 6, 3, 9, 10, 11];
+        uint[] ids = [5, 6, 3, 9, 10, 11, 8];
         Assert.All(ids, id => Assert.NotNull(SystemManager.Instance.GetSystemService(id)));
 
         Host.RunFrames(4);

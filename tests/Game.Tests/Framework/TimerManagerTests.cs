@@ -1,4 +1,3 @@
-using Throngburg.Game.Battle;
 using Throngburg.Game.Framework;
 
 namespace Throngburg.Game.Tests.Framework;
@@ -11,7 +10,7 @@ public sealed class TimerManagerTests : IDisposable
 
     public TimerManagerTests()
     {
-        _frameTime = BattleContext.Use(BattleContext.Current with { TimerFrameTime = () => _frameMs / 1000f });
+        _frameTime = FrameClock.Use(FrameClock.Current with { FrameTime = () => _frameMs / 1000f });
         _timers.RemoveAllTimer();
     }
 

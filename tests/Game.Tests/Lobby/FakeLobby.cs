@@ -1,3 +1,4 @@
+using Throngburg.Game.Lockstep;
 using Throngburg.Game.Battle;
 using Throngburg.Game.Lobby;
 using Throngburg.Game.Net;
@@ -64,6 +65,8 @@ internal sealed class FakeLobby : IDisposable
     public void Dispose()
     {
         _scope.Dispose();
+        // A relay battle begun under the fake lobby (a replay, a match) ends with it.
+        RelayBattle.End();
         _battle.Dispose();
     }
 

@@ -1,3 +1,4 @@
+using Throngburg.Game.Framework;
 using Throngburg.Game.Battle;
 using Throngburg.Game.Lockstep;
 using Throngburg.Game.Lockstep.FixedMath;
@@ -18,7 +19,7 @@ public sealed class FrameSynchrTests : IDisposable
     {
         _clock.ResetSynchr();
         _clock.Ticker = _ticks;
-        _stepped = BattleContext.Use(BattleContext.Current with
+        _stepped = FrameClock.Use(FrameClock.Current with
         {
             RealTime = () => _now,
             FrameTime = () => _frameTime,

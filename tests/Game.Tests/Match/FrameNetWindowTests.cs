@@ -1,6 +1,6 @@
+using Throngburg.Game.Framework;
 using Throngburg.Game.Battle;
 using Throngburg.Game.Lockstep;
-using Throngburg.Game.Net;
 using Throngburg.Protocol.Framing;
 using Throngburg.Protocol.Proto.Relay;
 
@@ -15,21 +15,27 @@ public sealed class FrameNetWindowTests : IDisposable
     private int _renderedFrame;
     private int _recoveries;
     private bool _askingToGiveUp;
+    private bool _relayUp;
     private readonly IDisposable _links;
+    private readonly IDisposable _frames;
 
     public FrameNetWindowTests()
     {
-        FrameNetWindow.SendToRelay = msg =>
-        {
-            _sent.Add(msg);
-            return true;
-        };
         _links = BattleContext.Use(BattleContext.Current with
         {
+            SendToRelay = msg =>
+            {
+                _sent.Add(msg);
+                return true;
+            },
+            RelayConnected = () => _relayUp,
             RelayRoomId = () => 9,
             IsRecovering = () => false,
             StartRecovery = () => _recoveries++,
             IsAskingToGiveUp = () => _askingToGiveUp,
+        });
+        _frames = FrameClock.Use(FrameClock.Current with
+        {
             FrameTime = () => _frameTime,
             FrameCount = () => _renderedFrame,
         });
@@ -40,6 +46,7 @@ public sealed class FrameNetWindowTests : IDisposable
     public void Dispose()
     {
         _links.Dispose();
+        _frames.Dispose();
         _clock.ResetSynchr();
         _window.Reset();
     }
@@ -214,13 +221,13 @@ public sealed class FrameNetWindowTests : IDisposable
         _window.HandleFrame(frame);
         Assert.Equal(1, _clock.QueuedCommandCount);
 
-        FrameNetWindow.RelayConnected = () => true;
+        _relayUp = true;
         var move = FrameCommandFactory.CreateFrameCommand<MoveDirectionCommand>();
         move.playerID = 7;
         move.cmdData.Degree = 50;
         _window.SendGameCmd(move, true);
         _window.SendGameCmd(move, true);
-        FrameNetWindow.RelayConnected = () => NetworkModule.instance.GameConnector.Connected;
+        _relayUp = false;
         var sent = _sent.Select(m => Assert.IsType<FrameInputReq>(m.Body)).ToList();
         Assert.Equal([1u, 2u], sent.Select(s => s.input!.seq));
         Assert.All(sent, s => Assert.Equal(50, s.input!.move_direction!.degree));

@@ -1,3 +1,4 @@
+using Throngburg.Game.Framework;
 using Throngburg.Game.Battle;
 using Throngburg.Game.Lockstep;
 using Throngburg.Protocol.Framing;
@@ -12,24 +13,25 @@ public sealed class GameReconnectionTests : IDisposable
     private readonly FrameNetWindow _window = FrameNetWindow.instance;
     private readonly GameReconnection _recovery = GameReconnection.instance;
     private readonly IDisposable _links;
+    private readonly IDisposable _frames;
 
     // The recovery's wait counts down by this frame time, not the engine's.
     private float _step;
 
     public GameReconnectionTests()
     {
-        FrameNetWindow.SendToRelay = msg =>
-        {
-            _sent.Add(msg);
-            return true;
-        };
         _links = BattleContext.Use(BattleContext.Current with
         {
+            SendToRelay = msg =>
+            {
+                _sent.Add(msg);
+                return true;
+            },
             RelayRoomId = () => 9,
             IsRecovering = () => _recovery.isProcessingRelayRecover,
             StartRecovery = () => _recovery.RequestRelaySyncCacheFrames(false, true),
-            RecoveryFrameTime = () => _step,
         });
+        _frames = FrameClock.Use(FrameClock.Current with { UnscaledFrameTime = () => _step });
         FrameSynchr.instance.StartSynchr(false, true);
         _window.Reset();
         _recovery.ResetRelaySyncCache();
@@ -38,6 +40,7 @@ public sealed class GameReconnectionTests : IDisposable
     public void Dispose()
     {
         _links.Dispose();
+        _frames.Dispose();
         FrameSynchr.instance.ResetSynchr();
         _window.Reset();
         _recovery.ResetRelaySyncCache();

@@ -91,9 +91,9 @@ internal sealed class RelayBattleRun
         lobby.Skins = Skins();
         RoomMgr.ForgetSkinPool();
         RoomMgr.instance.Reset();
-        FrameNetWindow.SendToRelay = _ => true;
-        // As the match does; the fake lobby's context takes the install back when the test ends.
-        RelayBattle.Install();
+        // As the match does, but for the rest of the test: the fake lobby's context takes the install back when the
+        // test ends. The relay hears nothing of this battle's own sends.
+        BattleContext.Install(RelayBattle.AddTo(BattleContext.Current with { SendToRelay = static _ => true }));
         BattleContext.Install(BattleContext.Current with { InBattleState = static () => true });
         GameManager.isClientMode = false;
         GameManager.s_gameType = type;

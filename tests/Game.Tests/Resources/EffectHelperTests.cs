@@ -1,7 +1,6 @@
 using System.Numerics;
 using Throngburg.Engine.Rendering;
 using Throngburg.Engine.Scene;
-using Throngburg.Game.Battle;
 using Throngburg.Game.Framework;
 using Throngburg.Game.Resources;
 
@@ -60,7 +59,7 @@ public sealed class EffectHelperTests : ResourceFixture
     [Fact]
     public void The_trail_is_restored_at_the_second_timer_firing_and_left_alone_while_loading()
     {
-        using var frameTime = BattleContext.Use(BattleContext.Current with { TimerFrameTime = () => 0.016f });
+        using var frameTime = FrameClock.Use(FrameClock.Current with { FrameTime = () => 0.016f });
         var (_, _, trail) = Effect();
         var reset = trail.Owner.AddComponent<TrailReset>();
         reset.OnCreate();

@@ -1,6 +1,5 @@
 using Throngburg.Engine.Scene;
 using Throngburg.Engine.UI.Drawing;
-using Throngburg.Game.Battle;
 using Throngburg.Game.Framework;
 using Throngburg.Game.UI;
 
@@ -24,8 +23,7 @@ public abstract class UIFixture : HostFixture
         SystemManager.Instance.InitializeServices();
         TimerManager.GetInstance().RemoveAllTimer();
         // Render-frame timers count the host's steps, whatever the engine's clock was left at.
-        _frameTime = BattleContext.Use(
-            BattleContext.Current with { TimerFrameTime = () => (float)Platform.StepSeconds });
+        _frameTime = FrameClock.Use(FrameClock.Current with { FrameTime = () => (float)Platform.StepSeconds });
         Root = new SceneObject("UIRoot");
         GUIManager.UIRootProvider = () => Root;
         UIBuilder.ClearTemplates();

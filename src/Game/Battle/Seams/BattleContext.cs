@@ -1,22 +1,21 @@
-using Throngburg.Engine.Timing;
 using Throngburg.Game.Framework;
 using Throngburg.Game.Lockstep;
 using Throngburg.Game.Net;
+using Throngburg.Protocol.Framing;
 using Throngburg.Protocol.Proto.Relay;
 
 namespace Throngburg.Game.Battle;
 
 /// <summary>
 /// The battle's links to what lives in other folders: the map, the walkers, the poison circle, the boxes, the bots,
-/// the room and the presentation; the relay's frame window and recovery; the engine clock that decides when ticks
-/// run, and the frame times of the render-frame timers, the services and the recovery's wait. Every link defaults to
-/// the live one or to none. A context is immutable: the launcher builds one (each owner adds its part with
-/// <c>with</c>) and installs it once (<see cref="Install"/>), and a test puts its own in place for a while
-/// (<see cref="Use"/>), which gives the previous one back when it ends. The battle scene hands the standing context
-/// to the driver (<see cref="GameManager.Receive"/>), and the battle's code reads the driver's through
-/// <see cref="GameManager.Services"/>; the clock, the frame window and the timers run outside a battle too and read
-/// the standing one. A missing neighbour is skipped by the tick, so a battle of leaders and followers runs on a map
-/// alone.
+/// the room and the presentation; the relay's frame window and recovery. Every link defaults to the live one or to
+/// none. A context is immutable: the launcher builds one (each owner adds its part with <c>with</c>) and installs it
+/// once (<see cref="Install"/>), and a test puts its own in place for a while (<see cref="Use"/>), which gives the
+/// previous one back when it ends. The battle scene hands the standing context to the driver
+/// (<see cref="GameManager.Receive"/>), and the battle's code reads the driver's through
+/// <see cref="GameManager.Services"/>; the frame window runs outside a battle too and reads the standing one. The
+/// frame clock is not the battle's: it stands in its own slot (<see cref="FrameClock"/>). A missing neighbour is
+/// skipped by the tick, so a battle of leaders and followers runs on a map alone.
 /// </summary>
 public sealed record BattleContext
 {
@@ -66,6 +65,14 @@ public sealed record BattleContext
     /// </summary>
     public IFrameWindow Window { get; init; } = new LocalCommandSender();
 
+    /// <summary>Where the frame window's and the recovery's requests go; nowhere until a relay battle links its
+    /// connection, or something that watches them.</summary>
+    public Func<Message, bool>? SendToRelay { get; init; }
+
+    /// <summary>Whether the relay connection is up, for local commands in multi-frame mode; never outside a relay
+    /// battle.</summary>
+    public Func<bool> RelayConnected { get; init; } = static () => false;
+
     /// <summary>What the relay connection needs of the battle; none until a relay battle installs its own.</summary>
     public INetBattle? NetBattle { get; init; }
 
@@ -86,30 +93,6 @@ public sealed record BattleContext
     /// </summary>
     public Func<bool> IsAskingToGiveUp { get; init; } = static () => false;
 
-    // The engine clock decides when ticks run, never what they compute: the simulation's banned list names each of
-    // these, so that only the scheduler's readers and the render-side waits below reach them.
-#pragma warning disable RS0030
-    /// <summary>The engine's real time since start-up, in seconds; the clock's budget of a rendered frame.</summary>
-    public Func<double> RealTime { get; init; } = static () => Clock.RealTime;
-
-    /// <summary>The engine's time of the last rendered frame, in seconds: the offline clock's step, the frame
-    /// window's silences and the driver's drawing.</summary>
-    public Func<float> FrameTime { get; init; } = static () => Clock.DeltaTime;
-
-    /// <summary>The engine's rendered-frame count, for the clock's jitter and the frame window's alive count.
-    /// </summary>
-    public Func<int> FrameCount { get; init; } = static () => Clock.FrameCount;
-
-    /// <summary>The frame time the recovery's wait for the relay's cached frames counts down by: the engine's unscaled
-    /// one, so that the wait keeps to real seconds whatever the time scale.</summary>
-    public Func<float> RecoveryFrameTime { get; init; } = static () => Clock.UnscaledDeltaTime;
-
-    /// <summary>The frame time the render-frame and late-frame timers count in whole milliseconds.</summary>
-    public Func<float> TimerFrameTime { get; init; } = static () => Clock.DeltaTime;
-
-    /// <summary>The frame time the services' per-frame pass hands each service.</summary>
-    public Func<float> ServiceFrameTime { get; init; } = static () => Clock.DeltaTime;
-#pragma warning restore RS0030
 
     public ulong LocalPlayerId => Room?.LocalPlayerId ?? 0;
 

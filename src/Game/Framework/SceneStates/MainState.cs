@@ -1,4 +1,4 @@
-using Throngburg.Game.Battle;
+using Throngburg.Game.Lockstep;
 using Throngburg.Game.Resources;
 using Throngburg.Game.Sound;
 using InstavertDrawing = Throngburg.Game.Resources.Instavert.Instavert;
@@ -9,14 +9,22 @@ namespace Throngburg.Game.Framework;
 [GameState]
 public sealed class MainState : BaseSceneState
 {
+    /// <summary>
+    /// Empties the battle's pool of bodies as the lobby comes in: the launcher names the pool, since the framework
+    /// knows nothing of the battle. Nothing unless named.
+    /// </summary>
+    public static Action ClearBattleBodies { get; set; } = static () => { };
+
     public override void Init() => stateType = SceneStateType.MainState;
 
     public override void OnStateEnter(params object[] args)
     {
+        // The lobby is past any battle: the relay's part of the context goes with the battle it served.
+        RelayBattle.End();
         MainScene.EnsureRegistered();
         SceneLoader.GetInstance().LoadSceneSync(CommonDefine.MainName, true, OnLoginSceneCompleted);
         InstavertDrawing.SetAllwaysVisble(true);
-        ActorPool.instance.ClearPool();
+        ClearBattleBodies();
         SoundHelper.instance.PlayBGM(SceneType.Lobby);
     }
 

@@ -73,7 +73,7 @@ public sealed class SystemManager : ISubSystem
     {
         foreach (var system in _systemUpdateList)
             system.PreUpdate();
-        float frameTime = Battle.BattleContext.Current.ServiceFrameTime();
+        float frameTime = FrameClock.Current.FrameTime();
         foreach (var system in _systemUpdateList)
             system.Update(frameTime);
         foreach (var system in _systemUpdateList)

@@ -100,7 +100,7 @@ public sealed class TimerManager : Singleton<TimerManager>
 
     /// <summary>The render-frame lists count the battle context's frame time for timers, the engine's unless a test
     /// steps it.</summary>
-    private static int FrameMilliseconds() => (int)(Battle.BattleContext.Current.TimerFrameTime() * 1000);
+    private static int FrameMilliseconds() => (int)(FrameClock.Current.FrameTime() * 1000);
 
     private int AddTimer(int time, int loop, OnTimeUpHandler? handler, enTimerType type)
     {

@@ -275,7 +275,7 @@ public sealed class MatchMgr : Singleton<MatchMgr>
         }
 
         // Every online battle starts here: the relay's pieces take their places before the connection opens.
-        Lockstep.RelayBattle.Install();
+        Lockstep.RelayBattle.Begin();
         if (!LobbyContext.Current.OpenRelay(ntf.battle_outer_ip))
         {
             // The relay cannot be reached at that address: the match is over, and a repeat is no better.

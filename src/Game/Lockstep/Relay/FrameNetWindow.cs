@@ -43,12 +43,8 @@ public sealed class FrameNetWindow : Singleton<FrameNetWindow>, IFrameWindow
     private float _elapseFromLastRequestTimeoutFrame = RequestTimeoutFrameInterval;
     private float _elapseForServerNoResponse;
 
-    /// <summary>Where the window's requests go; the relay connection unless a test listens instead.</summary>
-    public static Func<Message, bool> SendToRelay { get; set; } =
-        msg => NetworkModule.instance.SendGameMsg(msg, null, RelayTimeoutSeconds);
-
-    /// <summary>Whether the relay connection is up, for local commands in multi-frame mode.</summary>
-    public static Func<bool> RelayConnected { get; set; } = () => NetworkModule.instance.GameConnector.Connected;
+    /// <summary>Where the window's requests go: the relay battle's link, nowhere outside one.</summary>
+    public static bool SendToRelay(Message msg) => Links.SendToRelay?.Invoke(msg) ?? false;
 
     /// <summary>The window's links to the room, the record, the recovery and the clock: the standing battle
     /// context's.</summary>
@@ -133,7 +129,7 @@ public sealed class FrameNetWindow : Singleton<FrameNetWindow>, IFrameWindow
     {
         // The relay's alive timer counts rendered frames; it decides when to ask again, never what a tick computes.
 #pragma warning disable RS0030
-        int renderedFrame = Links.FrameCount();
+        int renderedFrame = FrameClock.Current.FrameCount();
 #pragma warning restore RS0030
         if (mAliveFrameCount != renderedFrame)
         {
@@ -205,7 +201,7 @@ public sealed class FrameNetWindow : Singleton<FrameNetWindow>, IFrameWindow
         // The window's time-outs run on the rendered frame's time; they decide when to ask again, never what a tick
         // computes.
 #pragma warning disable RS0030
-        float dt = Links.FrameTime();
+        float dt = FrameClock.Current.FrameTime();
 #pragma warning restore RS0030
         _elapseFromLastFrame += dt;
         _elapseForServerNoResponse += dt;
@@ -347,7 +343,7 @@ public sealed class FrameNetWindow : Singleton<FrameNetWindow>, IFrameWindow
             return true;
         }
 
-        if (!RelayConnected())
+        if (!Links.RelayConnected())
             return true;
         var record = FrameCommandFactory.CreateCommandPKG(cmd);
         mSendCmdSeq++;

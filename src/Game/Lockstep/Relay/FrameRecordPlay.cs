@@ -82,7 +82,7 @@ public static class FrameRecordPlay
 
         var record = mCurRecord;
         IsPlaying = true;
-        RelayBattle.Install();
+        RelayBattle.Begin();
         var room = RoomMgr.instance;
         room.CurStates = ROOM_STATUS.ROOM_STATUS_GAMING;
         room.CurRoomId = record.room_id;

@@ -153,7 +153,7 @@ public sealed class GameReconnection : Singleton<GameReconnection>
         if (!bWaitingRelaySync)
             return;
 #pragma warning disable RS0030 // The wait for the relay's cached frames, outside every tick.
-        fWaitVideoTimeout -= BattleContext.Current.RecoveryFrameTime();
+        fWaitVideoTimeout -= FrameClock.Current.UnscaledFrameTime();
 #pragma warning restore RS0030
         if (fWaitVideoTimeout < 0)
             RequestRelaySyncCacheFrames(true, false);

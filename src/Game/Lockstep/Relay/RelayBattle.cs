@@ -8,7 +8,7 @@ namespace Throngburg.Game.Lockstep;
 
 /// <summary>
 /// What the relay connection needs of the battle, gathered in one place: the frame window, the recovery flow, the
-/// clock and the battle driver. <see cref="Install"/> puts the relay's pieces in the battle's context, where the
+/// clock and the battle driver. <see cref="Begin"/> puts the relay's pieces in the battle's context, where the
 /// network, the clock and the battle look for them.
 /// </summary>
 [MessageHandlerClass]
@@ -20,9 +20,34 @@ public sealed class RelayBattle : INetBattle, IBattleRecord
 
     public bool IsPlaying => FrameRecordPlay.IsPlaying;
 
-    /// <summary>Installs the standing context with the relay's part (<see cref="AddTo"/>); safe to call before every
-    /// battle.</summary>
-    public static void Install() => BattleContext.Install(AddTo(BattleContext.Current));
+    private static IDisposable? s_scope;
+
+    /// <summary>
+    /// Puts the relay's part (<see cref="AddTo"/>) into the standing context for one battle, until
+    /// <see cref="End"/>: the lobby's entry, a practice battle and the next relay battle end it, so that what an
+    /// offline battle finds never depends on whether an online one came before. Safe to call before every battle.
+    /// </summary>
+    public static void Begin()
+    {
+        End();
+        s_scope = BattleContext.Use(AddTo(BattleContext.Current));
+    }
+
+    /// <summary>
+    /// Gives back the context that stood before the relay battle began; nothing when none is on. A context put in
+    /// place meanwhile that is no relay battle's any more (its scope ended outside) is left as it stands.
+    /// </summary>
+    public static void End()
+    {
+        if (BattleContext.Current.NetBattle == Instance)
+            s_scope?.Dispose();
+        s_scope = null;
+    }
+
+    /// <summary>The relay connection itself: where a relay battle's requests go unless something watches them.
+    /// </summary>
+    public static bool SendToGame(Message msg) =>
+        NetworkModule.instance.SendGameMsg(msg, null, FrameNetWindow.RelayTimeoutSeconds);
 
     /// <summary>The context with the relay's part: the frame window and its links to the room, the record and the
     /// recovery, the relay connection's battle, the room and the record.</summary>
@@ -34,6 +59,8 @@ public sealed class RelayBattle : INetBattle, IBattleRecord
         StartRecovery = static () => GameReconnection.instance.RequestRelaySyncCacheFrames(false, true),
         IsAskingToGiveUp = static () => GameReconnection.instance.IsAskingToGiveUp,
         Window = FrameNetWindow.instance,
+        SendToRelay = context.SendToRelay ?? SendToGame,
+        RelayConnected = static () => NetworkModule.instance.GameConnector.Connected,
         NetBattle = Instance,
         Room = RoomMgr.instance,
         Record = Instance,

@@ -1,3 +1,4 @@
+using Throngburg.Game.Lockstep;
 using Throngburg.Engine.Scene;
 using Throngburg.Game.Config;
 using Throngburg.Game.Framework;
@@ -43,6 +44,8 @@ public sealed class LoginState : BaseSceneState
     /// </summary>
     public override void OnStateEnter(params object[] args)
     {
+        // A logout in the middle of a relay battle takes the relay's part of the context with it.
+        RelayBattle.End();
         EnsureSceneRegistered();
         var loader = SceneLoader.GetInstance();
         loader.GiveUp();

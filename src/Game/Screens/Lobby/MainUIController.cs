@@ -132,6 +132,8 @@ public sealed partial class MainUIController : UIWindowController, DataStoreSubs
         });
         for (ulong bot = 1; bot <= OfflineBots; bot++)
             room.AddPlayer(new RoomPlayer { uid = bot, teamid = bot + 1, is_ai = true });
+        // A practice battle finds the context as the launcher left it, whatever online battle came before.
+        RelayBattle.End();
         FrameSynchr.instance.StartSynchr(false, false);
         GameManager.s_gameType = GameType.Single;
         GameManager.isClientMode = true;

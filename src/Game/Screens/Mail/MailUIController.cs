@@ -98,7 +98,7 @@ public sealed class MailUIController : UIWindowController
         m_UIView?.GetUINode("m_dotFriend").CustomSetActive(mail.FriendMailMap.Count > 0);
         m_UIView?.GetUINode("m_dotSystem").CustomSetActive(mail.SystemMailMap.Count > 0);
         // A box that opens on an empty tab while the red dot is on the other one looks broken: until the player picks
-        // a tab, the window shows the system box when it alone holds mail. The lists may arrive after the window opened.
+        // a tab, the window shows the system box when it alone holds mail. The lists may come after the window opens.
         bool onlySystemMail = mail.FriendMailMap.Count == 0 && mail.SystemMailMap.Count > 0;
         if (!_tabPressed && mail.CurMailType == MailType.MAIL_TYPE_FRIEND && onlySystemMail)
             ShowTab(MailType.MAIL_TYPE_SYSTEM);

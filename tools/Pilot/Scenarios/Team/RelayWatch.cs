@@ -10,13 +10,12 @@ namespace Throngburg.Pilot.Scenarios.Team;
 /// </summary>
 internal sealed class RelayWatch : IDisposable
 {
-    private readonly Func<Message, bool> _send;
+    private readonly RelaySendTap _tap;
     private bool _chasing;
 
     private RelayWatch()
     {
-        _send = FrameNetWindow.SendToRelay;
-        FrameNetWindow.SendToRelay = Note;
+        _tap = new RelaySendTap(Note);
         FrameSynchr.TickEnded += OnTick;
     }
 
@@ -30,7 +29,7 @@ internal sealed class RelayWatch : IDisposable
 
     public static RelayWatch Start() => new();
 
-    private bool Note(Message msg)
+    private void Note(Message msg)
     {
         switch (msg.Body)
         {
@@ -41,8 +40,6 @@ internal sealed class RelayWatch : IDisposable
                 RecoveryAsks.Add((ask.start_frame_id, ask.last_frame_id));
                 break;
         }
-
-        return _send(msg);
     }
 
     private void OnTick(uint frame)
@@ -60,7 +57,7 @@ internal sealed class RelayWatch : IDisposable
 
     public void Dispose()
     {
-        FrameNetWindow.SendToRelay = _send;
+        _tap.Dispose();
         FrameSynchr.TickEnded -= OnTick;
     }
 }

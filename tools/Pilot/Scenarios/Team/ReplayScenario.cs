@@ -115,22 +115,14 @@ public sealed class ReplayScenario : Scenario
         ulong viewer = NetworkModule.Account?.CurUserId ?? 0;
         int sent = 0;
         var live = LobbyContext.Current;
-        var windowSend = FrameNetWindow.SendToRelay;
         // Watched, not changed: whatever goes to the relay still goes, and is counted.
         var watched = live with { RelaySend = (msg, callback) => ++sent > 0 && live.RelaySend(msg, callback) };
         using (LobbyContext.Use(watched))
+        using (new RelaySendTap(_ => sent++))
         {
-            FrameNetWindow.SendToRelay = msg => ++sent > 0 && windowSend(msg);
-            try
-            {
-                foreach (int speed in s_speeds)
-                    ReplayAt(pilot, speed, viewer);
-                pilot.Assert(sent == 0);
-            }
-            finally
-            {
-                FrameNetWindow.SendToRelay = windowSend;
-            }
+            foreach (int speed in s_speeds)
+                ReplayAt(pilot, speed, viewer);
+            pilot.Assert(sent == 0);
         }
 
         PlayLive(pilot);

@@ -5,7 +5,6 @@ using Throngburg.Engine.Timing;
 using Throngburg.Engine.UI;
 using Throngburg.Engine.UI.Drawing;
 using Throngburg.Engine.UI.Events;
-using Throngburg.Game.Battle;
 using Throngburg.Game.Config;
 using Throngburg.Game.Framework;
 using Throngburg.Game.Resources;
@@ -68,7 +67,7 @@ public static class WindowsStage
         private IDisposable? _unscaled;
 
         protected override void OnWake() => _unscaled =
-            BattleContext.Use(BattleContext.Current with { TimerFrameTime = static () => Clock.UnscaledDeltaTime });
+            FrameClock.Use(FrameClock.Current with { FrameTime = static () => Clock.UnscaledDeltaTime });
 
         protected override void OnFrame() => TimerManager.GetInstance().Update();
 
