@@ -25,8 +25,9 @@ public sealed class OpeningsTests
     private const string Victim = "20000402";
     private const string VictimToken = "openings-victim-token-0123456789abcdef";
     private const int WrongTokens = 3;
-    // More newcomers than one address could make an hour before: the next one is let in all the same.
-    private const int Newcomers = 201;
+    private const int NewAccounts = 4;
+    // Far more first logins than the address may make accounts.
+    private const int Newcomers = 40;
 
     [Fact]
     public async Task A_right_token_is_never_refused_for_what_others_sent_from_its_address()
@@ -40,16 +41,28 @@ public sealed class OpeningsTests
         // times what the address may bring to an account of the old hash.
         var guesses = Enumerable.Range(1, WrongTokens * 10)
             .SelectMany(i => new[] { Connect(server, Victim, Guess(i)), Connect(server, Player, Guess(i)) }).ToList();
-        for (int i = 0; i < Newcomers; i++)
-        {
-            Assert.Equal(TransportError.Success,
-                server.Host.Accounts.AuthenticateToken(Stranger(i), LongToken(i), IPAddress.Loopback));
-        }
+        // It makes accounts too, far past the address's allowance, which the player's and the victim's took two of.
+        var newcomers = Enumerable.Range(0, Newcomers)
+            .Select(i => server.Host.Accounts.AuthenticateToken(Stranger(i), LongToken(i), IPAddress.Loopback)).ToList();
+        Assert.Equal(Enumerable.Repeat(TransportError.Success, NewAccounts - 2), newcomers.Take(NewAccounts - 2));
+        Assert.All(newcomers.Skip(NewAccounts - 2), code => Assert.Equal(TransportError.NoPermission, code));
+        // The refusal reaches the client as its own code, which the login box words, and makes no account.
+        Assert.Equal(TransportError.NoPermission, Connect(server, Stranger(Newcomers), LongToken(Newcomers)));
+        Assert.False(server.Host.Accounts.Exists(long.Parse(Stranger(Newcomers), CultureInfo.InvariantCulture)));
 
         Assert.All(guesses, code => Assert.Equal(TransportError.InvalidToken, code));
+        Assert.Equal(TransportError.InvalidToken, Connect(server, Player, Guess(0)));
         Assert.Equal(TransportError.Success, Connect(server, Player, Token));
         Assert.Equal(TransportError.Success, Connect(server, Victim, VictimToken));
+        Assert.Equal(TransportError.Success, Connect(server, Victim, VictimToken, datagram: true));
+        Assert.Equal(TransportError.Success, server.Host.Accounts.AuthenticateToken(Stranger(Newcomers + 1),
+            LongToken(Newcomers + 1), IPAddress.Parse("127.0.0.2")));
+
+        // The allowance comes back evenly over the day: a quarter of it later, one more account, and only one.
+        clock.Skip(TimeSpan.FromDays(1) / NewAccounts);
         Assert.Equal(TransportError.Success, Connect(server, Stranger(Newcomers), LongToken(Newcomers)));
+        Assert.Equal(TransportError.NoPermission, Connect(server, Stranger(Newcomers + 2), LongToken(Newcomers + 2)));
+        Assert.Equal(TransportError.Success, Connect(server, Player, Token));
     }
 
     [Fact]
@@ -149,12 +162,13 @@ public sealed class OpeningsTests
             {
                 WrongTokensPerAddressPerHour: > 1, MatchesPerAccountPerMinute: > 1,
                 TeamJoinMissesPerAccountPerHour: > 1, TeamJoinMissesPerAddressPerHour: > 1,
-                LobbySharePerAddress: > 0 and < 1,
+                LobbySharePerAddress: > 0 and < 1, NewAccountsPerAddressPerDay: > 1, HumansPerAddressPerRoom: > 1,
             });
             foreach (string limit in new[]
             {
                 "WrongTokensPerAddressPerHour", "MatchesPerAccountPerMinute", "TeamJoinMissesPerAccountPerHour",
-                "TeamJoinMissesPerAddressPerHour", "LobbySharePerAddress",
+                "TeamJoinMissesPerAddressPerHour", "LobbySharePerAddress", "NewAccountsPerAddressPerDay",
+                "HumansPerAddressPerRoom",
             })
             {
                 File.WriteAllText(Path.Combine(folder, ServerSettings.FileName), $"{{ \"{limit}\": 0 }}");
@@ -219,7 +233,7 @@ public sealed class OpeningsTests
     {
         string folder = Directory.CreateTempSubdirectory("throngburg-openings-").FullName;
         File.WriteAllText(Path.Combine(folder, ServerSettings.FileName),
-            $$"""{ "WrongTokensPerAddressPerHour": {{WrongTokens}} }""");
+            $$"""{ "WrongTokensPerAddressPerHour": {{WrongTokens}}, "NewAccountsPerAddressPerDay": {{NewAccounts}} }""");
         return await TestServer.StartAsync(folder, clock.Now);
     }
 
