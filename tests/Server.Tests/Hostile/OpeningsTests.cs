@@ -1,11 +1,14 @@
 using System.Collections.Concurrent;
 using System.Globalization;
 using System.Net;
+using System.Net.Security;
+using System.Net.Sockets;
 using System.Security.Cryptography;
 using System.Text;
 using Microsoft.Extensions.Logging;
 using Throngburg.Protocol.Transport;
 using Throngburg.Protocol.Transport.Client;
+using Throngburg.Protocol.Transport.Server;
 using Throngburg.Server.Files;
 using Throngburg.Server.Settings;
 using Throngburg.Server.Storage;
@@ -63,6 +66,66 @@ public sealed class OpeningsTests
         Assert.Equal(TransportError.Success, Connect(server, Stranger(Newcomers), LongToken(Newcomers)));
         Assert.Equal(TransportError.NoPermission, Connect(server, Stranger(Newcomers + 2), LongToken(Newcomers + 2)));
         Assert.Equal(TransportError.Success, Connect(server, Player, Token));
+    }
+
+    /// <summary>
+    /// Callers of one address that connect and say nothing hold the hand-shakes of their own address only: a caller
+    /// from elsewhere is greeted at once, and past the line's length the address's further callers are closed at once
+    /// rather than kept waiting for the hand-shake's time.
+    /// </summary>
+    [Fact]
+    public async Task Silent_callers_of_one_address_take_turns_among_themselves()
+    {
+        await using var server = await TestServer.StartAsync();
+        var options = new ServerTransportOptions(server.Host.Accounts, server.Host.Loop.Events);
+        int line = options.GreetingsPerAddress + options.WaitingGreetingsPerAddress;
+        var silent = new List<Socket>();
+        try
+        {
+            for (int i = 0; i <= line; i++)
+            {
+                var socket = new Socket(SocketType.Stream, ProtocolType.Tcp);
+                socket.Bind(new IPEndPoint(IPAddress.Parse("127.0.0.2"), 0));
+                silent.Add(socket);
+                await socket.ConnectAsync(server.Host.LobbyEndPoint);
+            }
+
+            Assert.True(Pump.Eventually(() => silent.Count(ClosedByServer) == 1), "no caller past the line was closed");
+            var watch = System.Diagnostics.Stopwatch.StartNew();
+            Assert.True(await WelcomedAsync(server, "127.0.0.3", Player, Token));
+            Assert.InRange(watch.Elapsed, TimeSpan.Zero, TimeSpan.FromSeconds(2));
+            Assert.Equal(1, silent.Count(ClosedByServer));
+        }
+        finally
+        {
+            silent.ForEach(socket => socket.Dispose());
+        }
+
+        // Once the server has seen them go, the address's line is free again.
+        Assert.True(Pump.Eventually(() => WelcomedAsync(server, "127.0.0.2", Victim, VictimToken).Result));
+    }
+
+    private static bool ClosedByServer(Socket socket) => socket.Poll(0, SelectMode.SelectRead) && socket.Available == 0;
+
+    /// <summary>A hand-shake from the local address by hand: whether the server welcomed it, not closed it.</summary>
+    private static async Task<bool> WelcomedAsync(TestServer server, string from, string openId, string token)
+    {
+        using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(10));
+        using var tcp = new TcpClient(new IPEndPoint(IPAddress.Parse(from), 0)) { NoDelay = true };
+        await tcp.ConnectAsync(server.Host.LobbyEndPoint, limit.Token);
+        await using var tls = new SslStream(tcp.GetStream(), false, (_, _, _, _) => true);
+        try
+        {
+            await tls.AuthenticateAsClientAsync(new SslClientAuthenticationOptions { TargetHost = "127.0.0.1" },
+                limit.Token);
+            await StreamFraming.WriteAsync(tls, Handshake.Hello(openId, token), limit.Token);
+            var (_, answer) = await StreamFraming.ReadAsync(tls, limit.Token);
+            return Handshake.KindOf(answer) == FrameKind.Welcome;
+        }
+        catch (IOException)
+        {
+            return false;
+        }
     }
 
     [Fact]
