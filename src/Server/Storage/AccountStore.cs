@@ -20,10 +20,11 @@ namespace Throngburg.Server.Storage;
 /// A right token is told apart before anything is counted, so what others send from the same address never refuses
 /// it. New accounts cost the server a write and the lobby a new player, so each address has an allowance of them that
 /// refills; past it, that address's first logins are refused with <see cref="TransportError.NoPermission"/>, which
-/// the client words, before anything is hashed or written. Accounts are made one at a time: a flood of first logins
-/// from many callers then holds one network thread, not all of them, and never queues the lobby's own writes behind
-/// a crowd of them. Accounts stored before the keyed hash still hold only the slow one: each wrong try there costs the server a
-/// slow hash, so such tries are counted per address and account, and the first right login moves the account over.
+/// the client words, before anything is hashed or written. Accounts are made one at a time: first logins of many
+/// callers at once take turns at the database's one writer rather than crowd it, and the lobby's own writes wait
+/// behind one of them at most. Accounts stored before the keyed hash still hold only the slow one: each wrong try
+/// there costs the server a slow hash, so such tries are counted per address and account, and the first right login
+/// moves the account over.
 /// </remarks>
 public sealed class AccountStore : ITransportAuthenticator
 {
