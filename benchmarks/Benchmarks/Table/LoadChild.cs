@@ -8,6 +8,7 @@ using Throngburg.Server.Hosting;
 using Throngburg.Server.Lobby;
 using Throngburg.Server.Match;
 using Throngburg.Server.Relay;
+using Throngburg.Server.Settings;
 
 namespace Throngburg.Benchmarks.Table;
 
@@ -46,6 +47,9 @@ internal static class LoadChild
     private static async Task ServeAsync(int rooms)
     {
         string folder = Directory.CreateTempSubdirectory("throngburg-bench-").FullName;
+        // The bench's players, thousands of new accounts, all come from one address.
+        File.WriteAllText(Path.Combine(folder, ServerSettings.FileName),
+            """{ "NewAccountsPerAddressPerDay": 1000000 }""");
         GameServer? game = null;
         var options = new ServerHostOptions(folder)
         {

@@ -29,6 +29,7 @@ public static class ProblemTexts
     public const int VersionMismatchId = 887;
     public const int ConnectionLostId = 888;
     public const int SignInRefusedId = 893;
+    public const int NewAccountsSpentId = 897;
     public const int BattleNotStartedId = 960;
     public const int BattleGoneId = 961;
     public const int NotJustNowId = 963;
@@ -117,6 +118,9 @@ public static class ProblemTexts
         bool connecting = source is Login.ECusErrorSource.ConnectFail or Login.ECusErrorSource.NoNetLoginFail;
         if (connecting && UnreachableCodes.Contains(code))
             return UnreachableId;
+        // The server makes only so many new accounts for one address a day; an account already made still signs in.
+        if (connecting && code == (int)ConnectorErrorCode.NoPermission)
+            return NewAccountsSpentId;
         if (connecting && RefusedCodes.Contains(code))
             return SignInRefusedId;
         return code switch

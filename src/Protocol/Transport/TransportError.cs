@@ -11,6 +11,9 @@ public enum TransportError
     Timeout = 3,
     InvalidArgument = 4,
     LengthError = 5,
+
+    /// <summary>The server takes no such caller just now: a first login past its address's new accounts.</summary>
+    NoPermission = 13,
     InvalidToken = 100,
     NoConnection = 200,
     ConnectFailed = 201,

@@ -152,7 +152,7 @@ public sealed class ServerHost : IAsyncDisposable
         if (!TokenKey.TryLoadOrCreate(DataFolder, out byte[] tokenKey, out error))
             return error;
         Accounts = new AccountStore(Database, tokenKey, Settings.WrongTokensPerAddressPerHour,
-            _logging.CreateLogger("Accounts"), _clock);
+            Settings.NewAccountsPerAddressPerDay, _logging.CreateLogger("Accounts"), _clock);
         var transportLog = _logging.CreateLogger("Transport");
         var transport = new ServerTransportOptions(Accounts, Loop.Events)
         {

@@ -65,6 +65,7 @@ public sealed class GameServer : IServerHandler
             TeamJoinMissesPerAccount = host.Settings.TeamJoinMissesPerAccountPerHour,
             TeamJoinMissesPerAddress = host.Settings.TeamJoinMissesPerAddressPerHour,
             MatchesPerMinute = host.Settings.MatchesPerAccountPerMinute,
+            HumansPerAddress = host.Settings.HumansPerAddressPerRoom,
         };
         var link = new RelayLink(relay, host.RelayLoop.Post, host.Loop.Post);
         var lobbyLoop = host.Loop;

@@ -37,6 +37,11 @@ public sealed record MatchOptions
     /// <inheritdoc cref="TeamJoinMissesPerAccount"/>
     public int TeamJoinMissesPerAddress { get; init; } = 30;
 
+    /// <summary>
+    /// Entries (solo players, or teams as one) of one address that one room takes; the server's settings set it.
+    /// </summary>
+    public int HumansPerAddress { get; init; } = 3;
+
     /// <summary>Match requests one account may make a minute; the server's settings set it.</summary>
     public int MatchesPerMinute { get; init; } = 6;
 

@@ -11,6 +11,7 @@ public sealed partial class MatchService
 
     // The lobby ticks many times a second while people wait: the tick reuses these rather than making new lists.
     private readonly List<MatchEntry> _tickEntries = [];
+    private readonly Dictionary<NetworkAddress, int> _seatsOfAddress = [];
     private long _lastBotUid;
 
     /// <summary>Whether anyone waits to be matched, so the queue wants looking at as time passes.</summary>
@@ -54,20 +55,44 @@ public sealed partial class MatchService
 
     private void TryFormRoom(MatchMode mode, TimeSpan now)
     {
-        var ready = _tickEntries;
-        ready.Clear();
-        foreach (var entry in _entries)
-        {
-            if (entry.Mode == mode && !entry.InBattle && entry.EveryonePolled)
-                ready.Add(entry);
-        }
-
         int slots = mode == MatchMode.MATCH_MODE_TEAM ? MatchOptions.RoomSize / MatchOptions.TeamSize
             : MatchOptions.RoomSize;
+        var ready = _tickEntries;
+        ready.Clear();
+        _seatsOfAddress.Clear();
+        foreach (var entry in _entries)
+        {
+            if (ready.Count < slots && entry.Mode == mode && !entry.InBattle && entry.EveryonePolled
+                && TakeSeats(entry))
+            {
+                ready.Add(entry);
+            }
+        }
+
+        // The oldest entry always fits, so the wait for bots runs from it; one left out goes into the next room.
         bool due = ready.Count >= slots || (ready.Count > 0 && now - ready[0].Since >= Options.BotFillDelay);
         if (due)
-            FormRoom(mode, ready.Take(slots).ToList(), slots);
+            FormRoom(mode, [.. ready], slots);
         ready.Clear();
+    }
+
+    /// <summary>
+    /// Whether the room being gathered still takes the entry's addresses, counting them in when it does: a player
+    /// who fills a room with accounts of its own, which load and leave, would win it every time.
+    /// </summary>
+    private bool TakeSeats(MatchEntry entry)
+    {
+        // Plain loops, as the tick's others: this runs on every lobby tick while anyone waits.
+        var addresses = entry.Addresses;
+        for (int i = 0; i < addresses.Count; i++)
+        {
+            if (_seatsOfAddress.GetValueOrDefault(addresses[i]) >= Options.HumansPerAddress)
+                return false;
+        }
+
+        for (int i = 0; i < addresses.Count; i++)
+            _seatsOfAddress[addresses[i]] = _seatsOfAddress.GetValueOrDefault(addresses[i]) + 1;
+        return true;
     }
 
     private void FormRoom(MatchMode mode, List<MatchEntry> entries, int slots)

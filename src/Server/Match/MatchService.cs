@@ -173,7 +173,9 @@ public sealed partial class MatchService
     {
         ulong start = NextStartTime();
         ulong end = start + (ulong)Math.Ceiling(Options.BotFillDelay.TotalSeconds);
-        var entry = new MatchEntry(mode, humans, uid, teamId, start, _clock());
+        var addresses = humans.Select(Lobby.FindSession).OfType<LobbySession>()
+            .Select(session => NetworkAddress.Of(session.Connection.RemoteEndPoint)).Distinct().ToList();
+        var entry = new MatchEntry(mode, humans, uid, teamId, start, _clock(), addresses);
         _entries.Add(entry);
         foreach (long human in humans)
             _entryOfPlayer[human] = entry;

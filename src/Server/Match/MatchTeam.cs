@@ -1,4 +1,5 @@
 using Throngburg.Protocol.Proto.Common;
+using Throngburg.Server.Storage;
 
 namespace Throngburg.Server.Match;
 
@@ -15,10 +16,13 @@ public sealed class MatchTeam(ulong id, long owner)
 
 /// <summary>One request to match: a solo player, or a team with the member that asked.</summary>
 public sealed class MatchEntry(MatchMode mode, IReadOnlyList<long> humans, long sender, ulong teamId,
-    ulong startTime, TimeSpan since)
+    ulong startTime, TimeSpan since, IReadOnlyList<NetworkAddress> addresses)
 {
     public MatchMode Mode { get; } = mode;
     public IReadOnlyList<long> Humans { get; } = humans;
+
+    /// <summary>The addresses its humans came from when it asked, each once: a team comes as one.</summary>
+    public IReadOnlyList<NetworkAddress> Addresses { get; } = addresses;
     public long Sender { get; } = sender;
     public ulong TeamId { get; } = teamId;
     public ulong StartTime { get; } = startTime;

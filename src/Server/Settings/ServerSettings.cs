@@ -96,6 +96,20 @@ public sealed record ServerSettings
     public int WrongTokensPerAddressPerHour { get; init; } = 30;
 
     /// <summary>
+    /// New accounts one address may make a day: the whole allowance at once at most, earned back evenly over the day.
+    /// A family behind one router makes a few; past the allowance that address's new accounts are refused, in words,
+    /// for a while, and logging in to an account it already has with its right token is never refused.
+    /// </summary>
+    public int NewAccountsPerAddressPerDay { get; init; } = 20;
+
+    /// <summary>
+    /// Humans of one address that one room takes, unless they come in one team: a player cannot fill a room with
+    /// accounts of its own that load and leave and so win it, while a few people behind one router still play
+    /// together. The members of a team count as one.
+    /// </summary>
+    public int HumansPerAddressPerRoom { get; init; } = 3;
+
+    /// <summary>
     /// Seconds a lobby connection may stay open without logging in, and that a record begun on one may take to be
     /// whole; a caller past either is closed.
     /// </summary>
@@ -181,6 +195,10 @@ public sealed record ServerSettings
         else if (LobbySharePerAddress is not (> 0 and <= 1))
         {
             error = $"{path}: LobbySharePerAddress must be above 0 and at most 1.";
+        }
+        else if (NewAccountsPerAddressPerDay < 1 || HumansPerAddressPerRoom < 1)
+        {
+            error = $"{path}: NewAccountsPerAddressPerDay and HumansPerAddressPerRoom must be at least 1.";
         }
         else if (IdleRoomSeconds < 1)
         {

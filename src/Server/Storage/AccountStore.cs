@@ -18,8 +18,13 @@ namespace Throngburg.Server.Storage;
 /// </summary>
 /// <remarks>
 /// A right token is told apart before anything is counted, so what others send from the same address never refuses
-/// it. Accounts stored before the keyed hash still hold only the slow one: each wrong try there costs the server a
-/// slow hash, so such tries are counted per address and account, and the first right login moves the account over.
+/// it. New accounts cost the server a write and the lobby a new player, so each address has an allowance of them that
+/// refills; past it, that address's first logins are refused with <see cref="TransportError.NoPermission"/>, which
+/// the client words, before anything is hashed or written. Accounts are made one at a time: first logins of many
+/// callers at once take turns at the database's one writer rather than crowd it, and the lobby's own writes wait
+/// behind one of them at most. Accounts stored before the keyed hash still hold only the slow one: each wrong try
+/// there costs the server a slow hash, so such tries are counted per address and account, and the first right login
+/// moves the account over.
 /// </remarks>
 public sealed class AccountStore : ITransportAuthenticator
 {
@@ -34,6 +39,8 @@ public sealed class AccountStore : ITransportAuthenticator
     private readonly ServerDatabase _database;
     private readonly byte[] _key;
     private readonly Budget<(NetworkAddress, long)> _slowTries;
+    private readonly AddressBudget _newAccounts;
+    private readonly Lock _registering = new();
     private readonly ILogger _log;
     // Decoys for unknown accounts are drawn from this: the same open id gets the same challenge salt each time.
     private readonly byte[] _decoyKey = RandomNumberGenerator.GetBytes(32);
@@ -41,13 +48,16 @@ public sealed class AccountStore : ITransportAuthenticator
     /// <param name="key">The server's own key for the token hashes (see <see cref="TokenKey"/>).</param>
     /// <param name="slowTriesPerHour">Wrong tries one address may make an hour at one account of the old
     /// format.</param>
+    /// <param name="newAccountsPerDay">New accounts one address may make a day.</param>
     /// <param name="clock">Time for the budgets, safe to read from any thread; null is the real clock.</param>
-    public AccountStore(ServerDatabase database, byte[] key, int slowTriesPerHour, ILogger log,
+    public AccountStore(ServerDatabase database, byte[] key, int slowTriesPerHour, int newAccountsPerDay, ILogger log,
         Func<TimeSpan>? clock = null)
     {
         _database = database;
         _key = key;
-        _slowTries = new Budget<(NetworkAddress, long)>(slowTriesPerHour, clock ?? RealClock());
+        clock ??= RealClock();
+        _slowTries = new Budget<(NetworkAddress, long)>(slowTriesPerHour, clock);
+        _newAccounts = new AddressBudget(newAccountsPerDay, clock, TimeSpan.FromDays(1));
         _log = log;
     }
 
@@ -60,7 +70,7 @@ public sealed class AccountStore : ITransportAuthenticator
 
         var known = Find(uid);
         if (known is null)
-            return token.Length >= MinTokenLength ? Register(uid, token) : TransportError.InvalidToken;
+            return token.Length >= MinTokenLength ? RegisterWithin(uid, token, from) : TransportError.InvalidToken;
         if (known.Mac is byte[] mac)
         {
             return CryptographicOperations.FixedTimeEquals(Mac(token), mac)
@@ -116,7 +126,31 @@ public sealed class AccountStore : ITransportAuthenticator
     private static TokenVerifier RelayVerifier(string token) =>
         TokenVerifier.Create(token, TokenVerifier.MinIterations);
 
-    private TransportError Register(long uid, string token)
+    /// <summary>A first login within the address's allowance of new accounts; one that made none gives it back.
+    /// </summary>
+    private TransportError RegisterWithin(long uid, string token, IPAddress from)
+    {
+        if (!_newAccounts.TrySpend(from, out bool firstRefusal))
+        {
+            if (firstRefusal)
+            {
+                _log.LogWarning("Refusing new accounts from {Address} for a while: over {Limit} a day",
+                    from, _newAccounts.Allowance);
+            }
+
+            return TransportError.NoPermission;
+        }
+
+        TransportError verdict;
+        bool made;
+        lock (_registering)
+            (verdict, made) = Register(uid, token);
+        if (!made)
+            _newAccounts.Refund(from);
+        return verdict;
+    }
+
+    private (TransportError Verdict, bool Made) Register(long uid, string token)
     {
         var verifier = RelayVerifier(token);
         string now = Now();
@@ -140,12 +174,12 @@ public sealed class AccountStore : ITransportAuthenticator
         if (added == 1)
         {
             _log.LogInformation("Registered account {Uid}", uid);
-            return TransportError.Success;
+            return (TransportError.Success, true);
         }
 
         // Two first logins raced; the one that got in decides, and this one must match it.
-        return Find(uid)?.Mac is byte[] mac && CryptographicOperations.FixedTimeEquals(Mac(token), mac)
-            ? TransportError.Success : TransportError.InvalidToken;
+        bool same = Find(uid)?.Mac is byte[] mac && CryptographicOperations.FixedTimeEquals(Mac(token), mac);
+        return (same ? TransportError.Success : TransportError.InvalidToken, false);
     }
 
     private StoredAccount? Find(long uid)

@@ -1,4 +1,5 @@
 using System.Net;
+using Throngburg.Protocol.Transport.Server;
 
 namespace Throngburg.Server.Storage;
 
@@ -10,14 +11,8 @@ public readonly record struct NetworkAddress(bool V6, ulong Network)
 {
     public static NetworkAddress Of(IPAddress address)
     {
-        if (address.IsIPv4MappedToIPv6)
-            address = address.MapToIPv4();
-        Span<byte> bytes = stackalloc byte[16];
-        address.TryWriteBytes(bytes, out int length);
-        ulong network = 0;
-        for (int i = 0; i < Math.Min(length, 8); i++)
-            network = network << 8 | bytes[i];
-        return new NetworkAddress(length == 16, network);
+        var (v6, network) = AddressNetwork.Of(address);
+        return new NetworkAddress(v6, network);
     }
 
     public static NetworkAddress Of(EndPoint endPoint) =>

@@ -28,6 +28,9 @@ public sealed class ServerDatabase
         """,
     ];
 
+    // As long as the driver's own limit (DefaultTimeout below) would have waited.
+    private const string BusyWait = "PRAGMA busy_timeout = 10000;";
+
     private readonly string _connectionString;
 
     private ServerDatabase(string path)
@@ -62,10 +65,18 @@ public sealed class ServerDatabase
         }
     }
 
+    /// <summary>
+    /// A connection that waits for the one writer inside SQLite, a millisecond or so at a time, rather than in the
+    /// driver's own retry, which sleeps 150 ms a try: the lobby's loop writes too, and every player of the lobby would
+    /// wait out that sleep whenever another writer held the file for a moment.
+    /// </summary>
     public SqliteConnection Open()
     {
         var connection = new SqliteConnection(_connectionString);
         connection.Open();
+        using var wait = connection.CreateCommand();
+        wait.CommandText = BusyWait;
+        wait.ExecuteNonQuery();
         return connection;
     }
 

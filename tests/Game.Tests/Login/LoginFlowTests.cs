@@ -107,6 +107,7 @@ public sealed class LoginFlowTests : NetFixture
     [InlineData(ECusErrorSource.ConnectFail, 201, "text26\ntext873\n<color=#8A93B8>(code 201)</color>")]
     [InlineData(ECusErrorSource.ConnectFail, 210, "text26\ntext875\n<color=#8A93B8>(code 210)</color>")]
     [InlineData(ECusErrorSource.ConnectFail, 100, "text26\ntext893\n<color=#8A93B8>(code 100)</color>")]
+    [InlineData(ECusErrorSource.ConnectFail, 13, "text26\ntext897\n<color=#8A93B8>(code 13)</color>")]
     [InlineData(ECusErrorSource.LoginServerFail, 90002, "text26\ntext874\n<color=#8A93B8>(code 90002)</color>")]
     [InlineData(ECusErrorSource.None, 0, "text26\ntext876\n<color=#8A93B8>(code 0)</color>")]
     public void The_error_box_says_in_words_why_the_sign_in_failed_with_the_code_faint_below(

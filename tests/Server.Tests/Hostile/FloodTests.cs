@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Globalization;
 using System.Net;
@@ -134,6 +135,71 @@ public sealed class FloodTests(ITestOutputHelper output)
         }
     }
 
+    /// <summary>
+    /// One address makes new accounts with as many callers at once as it likes, for as long as the test runs: it
+    /// gets its allowance, and every other first login of it is refused in words. A player of another address logs in
+    /// again and again meanwhile, and each login is answered well within a second, most within a tenth of one.
+    /// </summary>
+    [Fact]
+    public async Task An_address_making_accounts_as_fast_as_it_may_leaves_logins_from_elsewhere_quick()
+    {
+        const int callers = 32;
+        const int logins = 40;
+        await using var good = await WellBehavedClient.StartAsync();
+        int allowance = good.Server.Host.Settings.NewAccountsPerAddressPerDay;
+        var attacker = IPAddress.Parse("127.0.0.2");
+        var victim = IPAddress.Parse("127.0.0.3");
+        await LogInFromAsync(good, victim, Eve);
+        using var stop = new CancellationTokenSource(TimeSpan.FromSeconds(60));
+        int next = 0;
+        var made = new ConcurrentBag<TransportError>();
+        var attacks = Enumerable.Range(0, callers).Select(_ => Task.Run(async () =>
+        {
+            while (!stop.IsCancellationRequested)
+                made.Add(await FirstLoginAsync(good, attacker, FirstFlooder + Interlocked.Increment(ref next)));
+        })).ToList();
+        try
+        {
+            Assert.True(Pump.Eventually(() => made.Count >= allowance * 2), "the flood never reached the server");
+            var took = new List<double>();
+            for (int i = 0; i < logins; i++)
+                took.Add((await LogInFromAsync(good, victim, Eve)).TotalMilliseconds);
+            good.KeepsPlaying(frames: FramesCounted);
+            await stop.CancelAsync();
+            await Task.WhenAll(attacks).WaitAsync(TimeSpan.FromSeconds(20));
+
+            took.Sort();
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{made.Count} first logins from one address, {made.Count(e => e == TransportError.Success)} made; " +
+                $"a login from elsewhere took {took[logins / 2]:F1} ms (median of {logins}), at most {took[^1]:F1}"));
+            Assert.Equal(allowance, made.Count(e => e == TransportError.Success));
+            Assert.All(made.Where(e => e != TransportError.Success),
+                e => Assert.Equal(TransportError.NoPermission, e));
+            Assert.InRange(took[logins / 2], 0, 100);
+            Assert.InRange(took[^1], 0, 1000);
+        }
+        finally
+        {
+            await stop.CancelAsync();
+            await Task.WhenAll(attacks).WaitAsync(TimeSpan.FromSeconds(20));
+        }
+    }
+
+    /// <summary>A first login of a new account from the address, hello to the hand-shake's answer.</summary>
+    private static async Task<TransportError> FirstLoginAsync(WellBehavedClient good, IPAddress local, long uid)
+    {
+        using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(10));
+        using var tcp = new TcpClient(new IPEndPoint(local, 0)) { NoDelay = true };
+        await tcp.ConnectAsync(good.Server.Host.LobbyEndPoint, limit.Token);
+        await using var tls = new SslStream(tcp.GetStream(), false, (_, _, _, _) => true);
+        await tls.AuthenticateAsClientAsync(new SslClientAuthenticationOptions { TargetHost = "127.0.0.1" },
+            limit.Token);
+        string id = uid.ToString(CultureInfo.InvariantCulture);
+        await StreamFraming.WriteAsync(tls, Handshake.Hello(id, "first-login-" + id + "-0123456789abcdef"), limit.Token);
+        var (_, answer) = await StreamFraming.ReadAsync(tls, limit.Token);
+        return Handshake.TryReadGoodbye(answer, out var code, out _) ? code : TransportError.Success;
+    }
+
     private static void LogInAgainAndAgain(WellBehavedClient good, long uid, ref int logins, CancellationToken stop)
     {
         while (!stop.IsCancellationRequested)
@@ -147,7 +213,8 @@ public sealed class FloodTests(ITestOutputHelper output)
     private static async Task<TimeSpan> LogInFromAsync(WellBehavedClient good, IPAddress local, long uid)
     {
         var watch = Stopwatch.StartNew();
-        using var tcp = new TcpClient(new IPEndPoint(local, 0));
+        // As the game's own client does: a login's few small writes each go out at once.
+        using var tcp = new TcpClient(new IPEndPoint(local, 0)) { NoDelay = true };
         await using var tls = await good.RawLobbyAsync(tcp, uid);
         await WriteAsync(tls, Encode(new LoginReq { battle_version = TestLobby.BattleVersion }));
         using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(10));

@@ -1,11 +1,14 @@
 using System.Collections.Concurrent;
 using System.Globalization;
 using System.Net;
+using System.Net.Security;
+using System.Net.Sockets;
 using System.Security.Cryptography;
 using System.Text;
 using Microsoft.Extensions.Logging;
 using Throngburg.Protocol.Transport;
 using Throngburg.Protocol.Transport.Client;
+using Throngburg.Protocol.Transport.Server;
 using Throngburg.Server.Files;
 using Throngburg.Server.Settings;
 using Throngburg.Server.Storage;
@@ -25,8 +28,9 @@ public sealed class OpeningsTests
     private const string Victim = "20000402";
     private const string VictimToken = "openings-victim-token-0123456789abcdef";
     private const int WrongTokens = 3;
-    // More newcomers than one address could make an hour before: the next one is let in all the same.
-    private const int Newcomers = 201;
+    private const int NewAccounts = 4;
+    // Far more first logins than the address may make accounts.
+    private const int Newcomers = 40;
 
     [Fact]
     public async Task A_right_token_is_never_refused_for_what_others_sent_from_its_address()
@@ -40,16 +44,88 @@ public sealed class OpeningsTests
         // times what the address may bring to an account of the old hash.
         var guesses = Enumerable.Range(1, WrongTokens * 10)
             .SelectMany(i => new[] { Connect(server, Victim, Guess(i)), Connect(server, Player, Guess(i)) }).ToList();
-        for (int i = 0; i < Newcomers; i++)
-        {
-            Assert.Equal(TransportError.Success,
-                server.Host.Accounts.AuthenticateToken(Stranger(i), LongToken(i), IPAddress.Loopback));
-        }
+        // It makes accounts too, far past the address's allowance, which the player's and the victim's took two of.
+        var newcomers = Enumerable.Range(0, Newcomers)
+            .Select(i => server.Host.Accounts.AuthenticateToken(Stranger(i), LongToken(i), IPAddress.Loopback)).ToList();
+        Assert.Equal(Enumerable.Repeat(TransportError.Success, NewAccounts - 2), newcomers.Take(NewAccounts - 2));
+        Assert.All(newcomers.Skip(NewAccounts - 2), code => Assert.Equal(TransportError.NoPermission, code));
+        // The refusal reaches the client as its own code, which the login box words, and makes no account.
+        Assert.Equal(TransportError.NoPermission, Connect(server, Stranger(Newcomers), LongToken(Newcomers)));
+        Assert.False(server.Host.Accounts.Exists(long.Parse(Stranger(Newcomers), CultureInfo.InvariantCulture)));
 
         Assert.All(guesses, code => Assert.Equal(TransportError.InvalidToken, code));
+        Assert.Equal(TransportError.InvalidToken, Connect(server, Player, Guess(0)));
         Assert.Equal(TransportError.Success, Connect(server, Player, Token));
         Assert.Equal(TransportError.Success, Connect(server, Victim, VictimToken));
+        Assert.Equal(TransportError.Success, Connect(server, Victim, VictimToken, datagram: true));
+        Assert.Equal(TransportError.Success, server.Host.Accounts.AuthenticateToken(Stranger(Newcomers + 1),
+            LongToken(Newcomers + 1), IPAddress.Parse("127.0.0.2")));
+
+        // The allowance comes back evenly over the day: a quarter of it later, one more account, and only one.
+        clock.Skip(TimeSpan.FromDays(1) / NewAccounts);
         Assert.Equal(TransportError.Success, Connect(server, Stranger(Newcomers), LongToken(Newcomers)));
+        Assert.Equal(TransportError.NoPermission, Connect(server, Stranger(Newcomers + 2), LongToken(Newcomers + 2)));
+        Assert.Equal(TransportError.Success, Connect(server, Player, Token));
+    }
+
+    /// <summary>
+    /// Callers of one address that connect and say nothing hold the hand-shakes of their own address only: a caller
+    /// from elsewhere is greeted at once, and past the line's length the address's further callers are closed at once
+    /// rather than kept waiting for the hand-shake's time.
+    /// </summary>
+    [Fact]
+    public async Task Silent_callers_of_one_address_take_turns_among_themselves()
+    {
+        await using var server = await TestServer.StartAsync();
+        var options = new ServerTransportOptions(server.Host.Accounts, server.Host.Loop.Events);
+        int line = options.GreetingsPerAddress + options.WaitingGreetingsPerAddress;
+        var silent = new List<Socket>();
+        try
+        {
+            for (int i = 0; i <= line; i++)
+            {
+                var socket = new Socket(SocketType.Stream, ProtocolType.Tcp);
+                socket.Bind(new IPEndPoint(IPAddress.Parse("127.0.0.2"), 0));
+                silent.Add(socket);
+                await socket.ConnectAsync(server.Host.LobbyEndPoint);
+            }
+
+            Assert.True(Pump.Eventually(() => silent.Count(ClosedByServer) == 1), "no caller past the line was closed");
+            var watch = System.Diagnostics.Stopwatch.StartNew();
+            Assert.True(await WelcomedAsync(server, "127.0.0.3", Player, Token));
+            Assert.InRange(watch.Elapsed, TimeSpan.Zero, TimeSpan.FromSeconds(2));
+            Assert.Equal(1, silent.Count(ClosedByServer));
+        }
+        finally
+        {
+            silent.ForEach(socket => socket.Dispose());
+        }
+
+        // Once the server has seen them go, the address's line is free again.
+        Assert.True(Pump.Eventually(() => WelcomedAsync(server, "127.0.0.2", Victim, VictimToken).Result));
+    }
+
+    private static bool ClosedByServer(Socket socket) => socket.Poll(0, SelectMode.SelectRead) && socket.Available == 0;
+
+    /// <summary>A hand-shake from the local address by hand: whether the server welcomed it, not closed it.</summary>
+    private static async Task<bool> WelcomedAsync(TestServer server, string from, string openId, string token)
+    {
+        using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(10));
+        using var tcp = new TcpClient(new IPEndPoint(IPAddress.Parse(from), 0)) { NoDelay = true };
+        await tcp.ConnectAsync(server.Host.LobbyEndPoint, limit.Token);
+        await using var tls = new SslStream(tcp.GetStream(), false, (_, _, _, _) => true);
+        try
+        {
+            await tls.AuthenticateAsClientAsync(new SslClientAuthenticationOptions { TargetHost = "127.0.0.1" },
+                limit.Token);
+            await StreamFraming.WriteAsync(tls, Handshake.Hello(openId, token), limit.Token);
+            var (_, answer) = await StreamFraming.ReadAsync(tls, limit.Token);
+            return Handshake.KindOf(answer) == FrameKind.Welcome;
+        }
+        catch (IOException)
+        {
+            return false;
+        }
     }
 
     [Fact]
@@ -149,12 +225,13 @@ public sealed class OpeningsTests
             {
                 WrongTokensPerAddressPerHour: > 1, MatchesPerAccountPerMinute: > 1,
                 TeamJoinMissesPerAccountPerHour: > 1, TeamJoinMissesPerAddressPerHour: > 1,
-                LobbySharePerAddress: > 0 and < 1,
+                LobbySharePerAddress: > 0 and < 1, NewAccountsPerAddressPerDay: > 1, HumansPerAddressPerRoom: > 1,
             });
             foreach (string limit in new[]
             {
                 "WrongTokensPerAddressPerHour", "MatchesPerAccountPerMinute", "TeamJoinMissesPerAccountPerHour",
-                "TeamJoinMissesPerAddressPerHour", "LobbySharePerAddress",
+                "TeamJoinMissesPerAddressPerHour", "LobbySharePerAddress", "NewAccountsPerAddressPerDay",
+                "HumansPerAddressPerRoom",
             })
             {
                 File.WriteAllText(Path.Combine(folder, ServerSettings.FileName), $"{{ \"{limit}\": 0 }}");
@@ -219,7 +296,7 @@ public sealed class OpeningsTests
     {
         string folder = Directory.CreateTempSubdirectory("throngburg-openings-").FullName;
         File.WriteAllText(Path.Combine(folder, ServerSettings.FileName),
-            $$"""{ "WrongTokensPerAddressPerHour": {{WrongTokens}} }""");
+            $$"""{ "WrongTokensPerAddressPerHour": {{WrongTokens}}, "NewAccountsPerAddressPerDay": {{NewAccounts}} }""");
         return await TestServer.StartAsync(folder, clock.Now);
     }
 

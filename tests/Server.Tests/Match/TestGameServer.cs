@@ -59,9 +59,14 @@ internal sealed class TestGameServer : IAsyncDisposable
         return server;
     }
 
-    public LobbyClient LogIn(long uid)
+    public LobbyClient LogIn(long uid) => LogIn(uid, Host.LobbyUrl);
+
+    /// <summary>A login that the server sees come from the forwarder's address.</summary>
+    public LobbyClient LogIn(long uid, AddressForwarder from) => LogIn(uid, from.Url);
+
+    private static LobbyClient LogIn(long uid, string url)
     {
-        var client = new LobbyClient(Pump.Connected(Host.LobbyUrl, Id(uid), "lobby-test-token-0001-0123456789abcdef"));
+        var client = new LobbyClient(Pump.Connected(url, Id(uid), "lobby-test-token-0001-0123456789abcdef"));
         Assert.Equal(0, client.LogIn(TestLobby.BattleVersion).Answer.Head.ret);
         return client;
     }

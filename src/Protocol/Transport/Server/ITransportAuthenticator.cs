@@ -10,8 +10,9 @@ public interface ITransportAuthenticator
 {
     /// <summary>
     /// Over TLS: accepts a known account whose token matches, registers an unknown one (the first login), and answers
-    /// <see cref="TransportError.InvalidToken"/> or <see cref="TransportError.AuthFailed"/> otherwise. The caller's
-    /// address is for limits on what strangers may ask of it.
+    /// <see cref="TransportError.InvalidToken"/> or <see cref="TransportError.AuthFailed"/> otherwise, and
+    /// <see cref="TransportError.NoPermission"/> for a first login past its address's allowance of new accounts. The
+    /// caller's address is for limits on what strangers may ask of it.
     /// </summary>
     TransportError AuthenticateToken(string openId, string token, IPAddress from);
 

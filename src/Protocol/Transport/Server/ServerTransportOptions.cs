@@ -5,6 +5,15 @@ public sealed record ServerTransportOptions(ITransportAuthenticator Authenticato
     /// <summary>TLS, hello and proof together must arrive within this time, or the caller is dropped.</summary>
     public TimeSpan HandshakeTimeout { get; init; } = TransportLimits.DefaultConnectTimeout;
 
+    /// <summary>
+    /// Lobby hand-shakes (TLS, hello, the account's check or first login) of one address at a time; more of its
+    /// callers wait in line, up to <see cref="WaitingGreetingsPerAddress"/>, and any beyond that are closed at once.
+    /// </summary>
+    public int GreetingsPerAddress { get; init; } = 2;
+
+    /// <inheritdoc cref="GreetingsPerAddress"/>
+    public int WaitingGreetingsPerAddress { get; init; } = 64;
+
     public TimeSpan DatagramLossTimeout { get; init; } = TransportLimits.DefaultDatagramLossTimeout;
 
     /// <summary>

@@ -18,6 +18,7 @@ public sealed class TcpTlsListener : IDisposable
     private readonly ServerTransportOptions _options;
     private readonly CancellationTokenSource _stop = new();
     private readonly ConcurrentDictionary<long, TcpServerConnection> _open = new();
+    private readonly GreetingTurns _turns;
     private Socket? _socket;
 
     public TcpTlsListener(IPEndPoint bindTo, X509Certificate2 certificate, ServerTransportOptions options)
@@ -25,6 +26,7 @@ public sealed class TcpTlsListener : IDisposable
         _bindTo = bindTo;
         _certificate = certificate;
         _options = options;
+        _turns = new GreetingTurns(options.GreetingsPerAddress, options.WaitingGreetingsPerAddress);
     }
 
     /// <summary>The bound address, with the real port when port 0 was asked for.</summary>
@@ -103,6 +105,10 @@ public sealed class TcpTlsListener : IDisposable
     {
         using var attempt = CancellationTokenSource.CreateLinkedTokenSource(_stop.Token);
         attempt.CancelAfter(_options.HandshakeTimeout);
+        // The wait for the address's turn counts towards the hand-shake's time: a line that does not move drops.
+        using var turn = await _turns.WaitAsync(remote, attempt.Token).ConfigureAwait(false);
+        if (turn is null)
+            return null;
         try
         {
             var options = new SslServerAuthenticationOptions { ServerCertificate = _certificate };
@@ -116,6 +122,13 @@ public sealed class TcpTlsListener : IDisposable
             }
 
             var verdict = Authenticate(id, token, remote);
+            if (verdict == TransportError.NoPermission)
+            {
+                // The authenticator notes a flood of these once; a line a try would be the flood's own echo.
+                await RefuseAsync(tls, verdict, "No new account is made for this address just now", attempt.Token);
+                return null;
+            }
+
             if (verdict != TransportError.Success)
             {
                 _options.Log?.Invoke($"Refused {id}@{remote}: {verdict}");

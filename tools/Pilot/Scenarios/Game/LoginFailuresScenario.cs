@@ -13,13 +13,15 @@ namespace Throngburg.Pilot.Scenarios.Game;
 /// <summary>
 /// The ways a login fails, seen by the player. On one address the first run meets a closed port, then a server that
 /// accepts and never answers, then the real lobby; the second run finds its token changed, so its automatic login
-/// fails quietly and a pressed one says why. Afterwards neither token is in a log file or the server's files.
+/// fails quietly and a pressed one says why, and a new account past the address's allowance is refused in words.
+/// Afterwards neither token is in a log file or the server's files.
 /// </summary>
 public sealed class LoginFailuresScenario : TwoRunScenario
 {
     private const string PortKey = "port";
     private const string ServerFolder = "server";
     private const double PartSeconds = 120;
+    private const string Neighbour = "19999999";
 
     public override string Name => "login-failures";
 
@@ -37,10 +39,13 @@ public sealed class LoginFailuresScenario : TwoRunScenario
 
             // Another token than the one the server registered: the same account, now with a wrong key.
             string token = SwapGuestToken(data, out string wrong);
+            AllowOneNewAccountADay(Path.Combine(data, ServerFolder));
             var lobby = LobbyOnPort.Real(Path.Combine(data, ServerFolder),
                 int.Parse(port, CultureInfo.InvariantCulture));
             try
             {
+                // Somebody else behind the same address made today's new account first.
+                lobby.Accounts.AuthenticateToken(Neighbour, new string('n', 64), System.Net.IPAddress.Loopback);
                 pilot.UntilPartHeld(pilot.StartPart(Second, settings, data), PartSeconds);
             }
             finally
@@ -139,7 +144,25 @@ public sealed class LoginFailuresScenario : TwoRunScenario
         pilot.Assert(Box() == Worded(ECusErrorSource.ConnectFail, 100));
         pilot.Shot("wrong-token");
         CloseBoxToButtons(pilot);
+
+        pilot.Say("a new account from an address that made its new accounts for the day: the box says so in words");
+        pilot.ExpectError(@"^\[LoginUIController\] OnLoginError: 3-13, ");
+        pilot.Click(LoginUIController.PeepButton);
+        pilot.UntilAnswered(() => Box() is not null, LoginSeconds);
+        pilot.Assert(Box() == Worded(ECusErrorSource.ConnectFail, 13)
+            && Box()!.Contains(Text(Throngburg.Game.Net.ProblemTexts.NewAccountsSpentId), StringComparison.Ordinal));
+        pilot.Shot("no-new-account");
+        CloseBoxToButtons(pilot);
         pilot.Close();
+    }
+
+    /// <summary>The server's settings with room for one new account an address a day, the rest as they stood.</summary>
+    private static void AllowOneNewAccountADay(string serverFolder)
+    {
+        string file = Path.Combine(serverFolder, "server-settings.json");
+        var settings = JsonNode.Parse(File.ReadAllText(file))!;
+        settings["NewAccountsPerAddressPerDay"] = 1;
+        File.WriteAllText(file, settings.ToJsonString());
     }
 
     private static void CloseBoxToButtons(Pilot pilot)
