@@ -70,13 +70,13 @@ public static class FigureStage
     }
 
     /// <summary>
-    /// <paramref name="area"/> wears the figure no longer: the latest other area still on the screen that asked for
-    /// it gets it back. With none left the figure goes, and the stage comes down unless the lobby keeps it.
+    /// <paramref name="area"/> wears the figure no longer: the latest other area that asked for it gets it back,
+    /// hidden under another window or not (the own profile under the history's ranking shows again when that
+    /// closes). With none left the figure goes, and the stage comes down unless the lobby keeps it.
     /// </summary>
     public static void HandBack(Image area)
     {
-        s_wearers.RemoveAll(wearer => wearer.Area == area || !EngineObject.IsAlive(wearer.Area)
-            || !wearer.Area.Owner.ActiveInHierarchy);
+        s_wearers.RemoveAll(wearer => wearer.Area == area || !EngineObject.IsAlive(wearer.Area));
         if (Area != area)
             return;
         s_turner!.Target = null;
