@@ -36,6 +36,7 @@ public static class ScenarioCatalog
         new TeamAloneScenario(),
         new QuietStartScenario(),
         new EndsScenario(),
+        new HeadsScenario(),
         new OnlineScenario(),
         new LobbyScenario(),
         new DebugToolsScenario(),

@@ -21,7 +21,9 @@ public sealed partial class UI3DRootImpl : Singleton<UI3DRootImpl>
         ["DeadMaskCanvas", "EnemyHeroAttackCanvas", "SignalTipsCanvas", "KillNotifyCanvas", "MiniMapCanvas"];
 
     private readonly Dictionary<Transform, Graphic3D> _childGraphics = new(32);
-    private readonly Dictionary<Transform, Canvas3D> _canvas3Ds = [];
+    // Walked in the order the canvases came, whatever left in between: the canvas refreshed last gives the graphics
+    // of a canvas nested in another their sorting order, and a plain dictionary hands a freed slot to the next comer.
+    private readonly OrderedDictionary<Transform, Canvas3D> _canvas3Ds = [];
     private int _depth;
     private SceneObject? m_ui3dRoot;
 

@@ -32,6 +32,31 @@ public sealed class RootTests : UI3DFixture
         Assert.All(new[] { a, a1, a2, b, c }, sprite => Assert.Equal(6006, sprite.render!.SortingOrder));
     }
 
+    [Theory]
+    // No canvas before the two.
+    [InlineData(0)]
+    // One that left: its slot goes to the outer canvas.
+    [InlineData(1)]
+    // Two that left: their slots come back last first, so the inner canvas would take the earlier one.
+    [InlineData(2)]
+    public void A_nested_canvas_gives_its_own_order_whatever_canvases_left_before(int gone)
+    {
+        var left = Enumerable.Range(0, gone).Select(i => new SceneObject("gone" + i)).ToList();
+        foreach (var owner in left)
+            owner.AddComponent<Canvas3D>();
+        foreach (var owner in left)
+            EngineObject.DestroyImmediate(owner);
+        var outer = Add<Sprite3D>("outer");
+        outer.Owner.AddComponent<Canvas3D>();
+        var inner = Add<Sprite3D>("inner", outer.Owner);
+        inner.Owner.AddComponent<Canvas3D>().Order = 1;
+        Add<UI3DRoot>("root");
+
+        Host.RunFrame();
+
+        Assert.Equal((6000, 6006), (outer.render!.SortingOrder, inner.render!.SortingOrder));
+    }
+
     [Fact]
     public void The_3D_UI_measures_through_the_frameworks_UI_camera()
     {

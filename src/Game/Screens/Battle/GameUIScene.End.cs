@@ -33,6 +33,7 @@ public sealed partial class GameUIScene
         if (_isShutDown)
             return;
         _endScreensRaised = true;
+        WithdrawKillReports();
         if (!IsShowStarChange())
         {
             CheckDeathReason();
@@ -48,6 +49,18 @@ public sealed partial class GameUIScene
         m_starUIController = CreateWindowController<StarUIController>();
         if (m_starUIController is not null)
             m_starUIController.closeCallback = CheckDeathReason;
+    }
+
+    // The end screens fill the screen, and the battle's news is over: a kill banner still up, or still to come,
+    // would lie over their cards and their gold.
+    private void WithdrawKillReports()
+    {
+        TaskQueue.Instance?.Drop(typeof(ReportUIController));
+        foreach (var window in UIWindowControllers.ToArray())
+        {
+            if (window is ReportUIController { IsActive: true } report)
+                HidePopupWindow(report);
+        }
     }
 
     /// <summary>

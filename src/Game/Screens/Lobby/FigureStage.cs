@@ -7,10 +7,11 @@ using Throngburg.Game.Framework;
 namespace Throngburg.Game.Screens.Lobby;
 
 /// <summary>
-/// The lobby's one figure on show: a skin's full model under the preview root, drawn by the preview camera into a
-/// picture that an image of the open window wears, and turned by a drag across that image. The main screen, the
-/// skin window and a profile take turns with it; whichever asked last has it, and only its area turns it, so the
-/// figure never spins twice as fast under two windows.
+/// The one figure on show: a skin's full model under the preview root, drawn by the preview camera into a picture
+/// that an image of the open window wears, and turned by a drag across that image. The main screen, the skin window
+/// and a profile take turns with it; whichever asked last has it, and only its area turns it, so the figure never
+/// spins twice as fast under two windows. A window that hands it back gives it to the one that had it before; in a
+/// battle, where the stage stands only while someone wears it, the last one to hand it back takes the stage down.
 /// </summary>
 public static class FigureStage
 {
@@ -22,6 +23,9 @@ public static class FigureStage
     private static SceneObject? s_model;
     private static int s_skin;
     private static FigureTurner? s_turner;
+
+    // Every area that asked, the latest last, with the skin it asked for.
+    private static readonly List<(Image Area, int Skin)> s_wearers = [];
 
     /// <summary>The figure on show, null when none is (or the root it stood under is gone).</summary>
     public static SceneObject? Model => EngineObject.IsAlive(s_model) ? s_model : null;
@@ -41,9 +45,14 @@ public static class FigureStage
     {
         if (GameFrameWork.instance?.UIActorRoot is not { } root)
             return null;
+        s_wearers.RemoveAll(wearer => wearer.Area == area);
+        s_wearers.Add((area, skin));
+        // The lobby keeps the stage up; a battle has it down until a window there shows a figure.
+        root.Parent?.CustomSetActive(true);
         if (Model is null || s_skin != skin || s_model!.Parent != root)
         {
-            Clear();
+            if (Model is { } other)
+                EngineObject.Destroy(other);
             s_model = ActorMgr.instance.GenarateUIActor(skin, root, Vector3.Zero);
             if (s_model is null)
             {
@@ -60,6 +69,32 @@ public static class FigureStage
         return s_model;
     }
 
+    /// <summary>
+    /// <paramref name="area"/> wears the figure no longer: the latest other area that asked for it gets it back,
+    /// hidden under another window or not (the own profile under the history's ranking shows again when that
+    /// closes). With none left the figure goes, and the stage comes down unless the lobby keeps it.
+    /// </summary>
+    public static void HandBack(Image area)
+    {
+        s_wearers.RemoveAll(wearer => wearer.Area == area || !EngineObject.IsAlive(wearer.Area));
+        if (Area != area)
+            return;
+        s_turner!.Target = null;
+        if (s_wearers.Count > 0)
+        {
+            var (before, skin) = s_wearers[^1];
+            Show(skin, before);
+            return;
+        }
+
+        // Only its own figure: in a battle the knocked-out screen stands its runner on the same stage.
+        if (Model is { } own)
+            EngineObject.Destroy(own);
+        (s_model, s_skin) = (null, 0);
+        if (GameFrameWork.instance?.UIActorRoot?.Parent is { } stage && !KeepsStage())
+            stage.CustomSetActive(false);
+    }
+
     /// <summary>Takes every figure off the preview root.</summary>
     public static void Clear()
     {
@@ -71,7 +106,10 @@ public static class FigureStage
 
         s_model = null;
         s_skin = 0;
+        s_wearers.Clear();
     }
+
+    private static bool KeepsStage() => GameStateCtrl.instance.GetCurrentStateType() == SceneStateType.MainState;
 
     private static void TurnFrom(Image area)
     {

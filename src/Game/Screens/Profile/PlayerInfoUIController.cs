@@ -77,11 +77,11 @@ public sealed partial class PlayerInfoUIController : UIWindowController
         AddUIEventListener(enUIEventID.PlayerInfo_RecordList_Selected, OnRecordListSelected);
     }
 
-    // The figure was lent to this card; the lobby takes its own back.
+    // The figure was lent to this card: the window that had it before takes it back, in the lobby or in a battle.
     public override void OnClose()
     {
         base.OnClose();
-        DispatchUIEvent(enUIEventID.Main_BackToMain);
+        InfoPanel?.HandBackActor();
     }
 
     public override void UnRegisterDelegates()
@@ -203,7 +203,7 @@ public sealed partial class PlayerInfoUIController : UIWindowController
             tier is null ? "" : LobbyIcons.TierName(tier, param._ladder.level),
             Value(AchievementId.ACHIEVEMENT_ID_TOTAL_ROUND), MvpCount, Value(AchievementId.ACHIEVEMENT_ID_TOTAL_KILL),
             Value(AchievementId.ACHIEVEMENT_ID_MAX_FOLLOWER), Value(AchievementId.ACHIEVEMENT_ID_MAX_KILL),
-            tier?.iconPath ?? "", param._ladder.star, param._avatarId);
+            tier?.smallIconPath ?? "", param._ladder.star, param._avatarId);
         InfoPanel?.SetParam(info);
     }
 

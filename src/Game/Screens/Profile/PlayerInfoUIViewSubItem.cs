@@ -79,15 +79,29 @@ public sealed class PlayerInfoUIViewSubItem : UIViewSubItem
         // A star count from the wire is drawn as a number, so no count can ask for a row of a thousand stars.
         UIUtility.SetTextStr(_starNum, "x" + Math.Max(0, info._starNum).ToString(CultureInfo.InvariantCulture));
         if (_rankIcon is not null && LobbyIcons.Tier(info._rankIconPath) is { } badge)
+        {
             _rankIcon.Sprite = badge;
+            _rankIcon.SetNativeSize();
+        }
+
         ShowActor(info._resID);
     }
 
-    // The figure is the lobby's own, lent to the panel's picture (the window hands it back as it closes), so the
+    /// <summary>The window closes: the figure goes back to whoever had it before.</summary>
+    public void HandBackActor()
+    {
+        if (Preview is { } preview)
+            FigureStage.HandBack(preview);
+        _actorInstance = null;
+    }
+
+    private Image? Preview => _actorPosition?.Owner.GetComponent<Image>();
+
+    // The figure is the shared stage's, lent to the panel's picture (the window hands it back as it closes), so the
     // panel never destroys it. A skin with no figure keeps its picture.
     private void ShowActor(uint resID)
     {
-        if (_actorPosition?.Owner.GetComponent<Image>() is not { } preview)
+        if (Preview is not { } preview)
             return;
         if (ShareMgr.GetAwatarSprite(resID) is { } skin)
             preview.Sprite = skin;

@@ -81,6 +81,16 @@ public sealed class TaskQueue : BaseSystem
     private static bool IsShown(TaskQueueItem item) =>
         !item.isNowPopUIView || item.controller is { IsActive: true };
 
+    /// <summary>Forgets every waiting popup of <paramref name="type"/>; one on the screen stays until it is hidden.
+    /// </summary>
+    public void Drop(Type type)
+    {
+        var kept = items.Where(item => item.uiViewType != type).ToList();
+        items.Clear();
+        foreach (var item in kept)
+            items.Enqueue(item);
+    }
+
     public void SetCurViewInfo(Type curShowType)
     {
         if (curItem is not null && curItem.uiViewType == curShowType)

@@ -84,6 +84,27 @@ public sealed class BattleScreenTests : UIFixture
     }
 
     [Fact]
+    public void The_end_screens_take_the_kill_banners_off_the_screen_and_out_of_the_queue()
+    {
+        UIBuilder.RegisterTemplate(AssetPath.GetAssetPath(EAssetID.ReportUIView),
+            ViewTemplate<AutoCommonUIView>("ReportUIView"));
+        var scene = new GameUIScene();
+        scene.Init();
+        for (int report = 0; report < 3; report++)
+            TaskQueue.Instance!.EnQueue(new TaskQueueItem(typeof(ReportUIController), true, null, null, null));
+        Assert.Contains(scene.UIWindowControllers, window => window is ReportUIController { IsActive: true });
+
+        scene.CheckShowStarPanel();
+
+        Assert.DoesNotContain(scene.UIWindowControllers, window => window is ReportUIController);
+        Assert.Equal(0, TaskQueue.Instance!.Count());
+        // Nor does the next one come up when the first one's time would have run out.
+        RunSeconds(ReportUIController.ShowMilliseconds / 1000.0 + 1);
+        Assert.DoesNotContain(scene.UIWindowControllers, window => window is ReportUIController);
+        scene.ShutDown();
+    }
+
+    [Fact]
     public void Once_the_battle_is_decided_the_stick_leaves_the_screen()
     {
         var stick = new StickDouble();

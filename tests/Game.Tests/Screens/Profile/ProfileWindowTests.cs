@@ -79,12 +79,12 @@ public sealed class ProfileWindowTests : LobbyWindowFixture
 
         var info = Assert.IsType<PlayerInfoUIViewSubItemParam>(window.InfoPanel!.Param);
         var tier = Game.Lobby.Services.GameLevelMgr.instance.GetLevelConfig(2)!;
-        Assert.Equal(("77", "", "9", "58", "", "mvpCount", tier.iconPath, 3, 4u), (info._nameStr,
+        Assert.Equal(("77", "", "9", "58", "", "mvpCount", tier.smallIconPath, 3, 4u), (info._nameStr,
             info._totalPlayCountStr, info._totalKillCountStr, info._maxFollowerCountStr, info._maxKillCountStr,
             info._mvpCountStr, info._rankIconPath, info._starNum, info._resID));
         Assert.Equal("ID 77", window.UIView!.GetUINodeCmp<TextLabel>("m_id")!.Text);
         Assert.Equal("58", window.UIView.GetUINodeCmp<TextLabel>("m_maxFollower")!.Text);
-        Assert.Equal(tier.iconPath, window.UIView.GetUINodeCmp<Image>("m_icon")!.Sprite?.Name);
+        Assert.Equal(tier.smallIconPath, window.UIView.GetUINodeCmp<Image>("m_icon")!.Sprite?.Name);
 
         window.UIView.GetUINodeCmp<Toggle>("m_zhanji")!.IsChecked = true;
         var row = window.UIView.GetUINodeCmp<UIListScript>("m_recordList")!.LiveElements.Single()

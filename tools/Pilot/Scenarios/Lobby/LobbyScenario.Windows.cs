@@ -41,14 +41,7 @@ public sealed partial class LobbyScenario
     }
 
     /// <summary>A node's path from its window's view, for a name that other open windows use as well.</summary>
-    private static string PathIn(UIWindowController window, string name)
-    {
-        var view = window.UIView!.Owner;
-        var steps = new List<string>();
-        for (var at = window.UIView.GetUINode(name); at is not null && at != view; at = at.Parent)
-            steps.Insert(0, at.Name);
-        return view.Name + "/" + string.Join('/', steps);
-    }
+    private static string PathIn(UIWindowController window, string name) => Driving.Screens.PathIn(window, name);
 
     private static string[] SharedPictures() =>
         Directory.Exists(AppPaths.DataFolder) ? Directory.GetFiles(AppPaths.DataFolder, "shareImag_*.png") : [];

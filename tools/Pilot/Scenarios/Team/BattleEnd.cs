@@ -11,6 +11,7 @@ namespace Throngburg.Pilot.Scenarios.Team;
 internal static class BattleEnd
 {
     private const double EndSeconds = 30;
+    private const double StartSeconds = 20;
     // The server settles a battle from its own replay of the room's frames: seconds of work, and many more for the
     // debug build on a busy machine.
     private const double SettleSeconds = 120;
@@ -79,6 +80,22 @@ internal static class BattleEnd
         : null;
 
     private static string? BoxText() => Screens.Shown<MessageBoxUIController>()?.MsgData?.message;
+
+    /// <summary>Keeps away from crowds as big as its own and goes after walkers, as the careful battle does.</summary>
+    public static void PlayCarefully(Pilot pilot)
+    {
+        pilot.UntilAnswered(() => GameManager.Instance is { IsGameRunning: true }, StartSeconds);
+        double end = pilot.Now + BattleSeconds;
+        Direction? stuck = null;
+        while (pilot.Now < end && GameManager.Instance is { IsGameEnd: false }
+               && PlayerManager.instance.GetMainPlayer() is { IsDead: false } me)
+        {
+            var before = me.Transform.Position;
+            var way = CarefulSteering.Choose(me, stuck);
+            pilot.Steer(way, 0.4);
+            stuck = System.Numerics.Vector3.Distance(me.Transform.Position, before) < 1 ? way : null;
+        }
+    }
 
     /// <summary>A whole battle of 180 s on the relay's real clock, with room to spare.</summary>
     public const double BattleSeconds = 240;

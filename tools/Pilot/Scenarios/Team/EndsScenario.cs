@@ -40,7 +40,7 @@ public sealed class EndsScenario : Scenario
 
         pilot.Say("an online battle alone, played carefully to its end");
         pilot.Click("m_solo");
-        PlayCarefully(pilot);
+        BattleEnd.PlayCarefully(pilot);
         StarsIfTheLadderMoved(pilot, "stars");
 
         pilot.UntilAnswered(EndScreen, EndSeconds, "the end screen");
@@ -95,7 +95,7 @@ public sealed class EndsScenario : Scenario
         }
 
         pilot.Say("the rest of the team battle, played carefully");
-        PlayCarefully(pilot);
+        BattleEnd.PlayCarefully(pilot);
         StarsIfTheLadderMoved(pilot, "team-stars");
     }
 
@@ -160,22 +160,6 @@ public sealed class EndsScenario : Scenario
 
     private static bool EndScreen() =>
         Screens.Shown<ResultUIController>() is not null || Screens.Shown<KillResultUIController>() is not null;
-
-    /// <summary>Keeps away from crowds as big as its own and goes after walkers, as the careful battle does.</summary>
-    private static void PlayCarefully(Pilot pilot)
-    {
-        pilot.UntilAnswered(() => GameManager.Instance is { IsGameRunning: true }, LoginSeconds);
-        double end = pilot.Now + BattleEnd.BattleSeconds;
-        Direction? stuck = null;
-        while (pilot.Now < end && GameManager.Instance is { IsGameEnd: false }
-               && PlayerManager.instance.GetMainPlayer() is { IsDead: false } me)
-        {
-            var before = me.Transform.Position;
-            var way = CarefulSteering.Choose(me, stuck);
-            pilot.Steer(way, 0.4);
-            stuck = System.Numerics.Vector3.Distance(me.Transform.Position, before) < 1 ? way : null;
-        }
-    }
 
     /// <summary>Steers at the biggest crowd on the map until the player's own crowd is swallowed or time is up.
     /// </summary>
