@@ -61,7 +61,7 @@ public sealed class RefereeAttackTests
         relay.Ask(new LoadFinishReq { room_id = roomId });
         if (!atFrameZero)
         {
-            frames = FramesUntil(relay, Frames);
+            frames = StartAndPlay(relay, roomId, Ann, Frames);
             Assert.Equal(Frames, (uint)frames.Count);
         }
 
@@ -114,6 +114,8 @@ public sealed class RefereeAttackTests
         foreach (var relay in new[] { annRelay, bobRelay, cidRelay })
             relay.Ask(new LoadFinishReq { room_id = roomId });
         var frames = new List<Frame>();
+        ReadFrames(annRelay, frames, 1);
+        Start(annRelay, roomId, Ann);
         ReadFrames(annRelay, frames, 5);
 
         // Bob and Cid say, again and again, that Ann was knocked out last with nothing, and that they won.

@@ -73,7 +73,7 @@ public sealed class SettlementTests
                 ? new PlayerReportInfo { rank = 4, kill_count = 3, kill_ai_count = 3, maxium_follower_count = 12 }
                 : new PlayerReportInfo { rank = 4, kill_count = 1, kill_ai_count = 1, maxium_follower_count = 7 },
         };
-        await using var room = await MatchedRoom.StartAsync(Ann, Bob, RoomStage.Loaded,
+        await using var room = await MatchedRoom.StartAsync(Ann, Bob, RoomStage.Started,
             MatchMode.MATCH_MODE_TEAM, new Relay.RelayOptions
             {
                 StragglerWait = TimeSpan.FromMilliseconds(500),
@@ -148,7 +148,7 @@ public sealed class SettlementTests
     public async Task A_player_silent_at_the_end_is_settled_soon_once_gone_and_when_it_speaks_while_there(bool stays)
     {
         var referee = new ScriptedReferee { Figures = _ => new PlayerReportInfo { rank = 2 } };
-        await using var room = await MatchedRoom.StartAsync(Ann, Bob, RoomStage.Loaded,
+        await using var room = await MatchedRoom.StartAsync(Ann, Bob, RoomStage.Started,
             relay: new Relay.RelayOptions { MaxFrameId = 20, SettleGrace = TimeSpan.FromMilliseconds(300) },
             referee: referee);
         var (roomId, ann, annRelay, bobRelay) = (room.RoomId, room.Ann, room.AnnRelay, room.BobRelay);
@@ -186,7 +186,7 @@ public sealed class SettlementTests
     public async Task A_client_that_stalls_after_the_end_is_settled_all_the_same_when_the_room_is_freed()
     {
         var referee = new ScriptedReferee { Figures = _ => new PlayerReportInfo { rank = 3 } };
-        await using var room = await MatchedRoom.StartAsync(Ann, Bob, RoomStage.Loaded,
+        await using var room = await MatchedRoom.StartAsync(Ann, Bob, RoomStage.Started,
             relay: new Relay.RelayOptions
             {
                 MaxFrameId = 20,
@@ -207,7 +207,7 @@ public sealed class SettlementTests
     public async Task A_player_who_leaves_before_its_battle_ends_is_recorded_and_paid_nothing_as_the_box_says()
     {
         var referee = new ScriptedReferee { Figures = _ => new PlayerReportInfo { rank = 1, kill_count = 2 } };
-        await using var room = await MatchedRoom.StartAsync(Ann, Bob, RoomStage.Loaded,
+        await using var room = await MatchedRoom.StartAsync(Ann, Bob, RoomStage.Started,
             relay: new Relay.RelayOptions { MaxFrameId = 20, SettleGrace = TimeSpan.FromMilliseconds(200) },
             referee: referee);
         long moneyBefore = room.Server.OnLoop(() => room.Server.Game.Lobby.Players.Find(Ann)!.Money);

@@ -26,8 +26,13 @@ public sealed class RefereeWorkersTests
     {
         Assert.Equal("a job without its room", TestReferees.Replay(new RefereeJob { JobId = 7 }).Error);
 
-        using var workers = RefereeWorkers.Start(new RefereeOptions { ReplayLimit = TimeSpan.FromMilliseconds(50) },
-            NullLogger.Instance, out string error);
+        var options = new RefereeOptions
+        {
+            Workers = 1,
+            ReplayLimitBase = TimeSpan.FromMilliseconds(50),
+            ReplayLimitPerFrame = TimeSpan.Zero,
+        };
+        using var workers = RefereeWorkers.Start(options, NullLogger.Instance, out string error);
         Assert.True(workers is not null, error);
         var job = new RefereeJob { JobId = 8, Load = new RoomLoadStateApd { max_frame_id = 2727, random_seed = 3 } };
         for (ulong uid = 1; uid <= 10; uid++)
@@ -61,6 +66,8 @@ public sealed class RefereeWorkersTests
 
     private sealed class FailingReferee : IReferee
     {
+        public int Capacity => 1;
+
         public bool TryReplay(RefereeJob job, Action<RefereeVerdict> answer)
         {
             ThreadPool.QueueUserWorkItem(_ =>
