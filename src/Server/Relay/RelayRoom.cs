@@ -275,11 +275,11 @@ public sealed class RelayRoom
     /// <summary>What the settlement of one player's battle reads, as it stands now.</summary>
     public FinishedBattle Finished(long uid, Action? kept = null) =>
         new(RoomId, uid, Mode, Load, Humans, WordsOn(uid), Throws(uid))
-    {
-        Kept = kept,
-        Frames = Frames.ToArray(),
-        LeftAtFrame = LeftAtFrame(uid),
-        SaidOver = IsOver(uid),
-        JoinedAtFrame = JoinedAtFrame(uid),
-    };
+        {
+            Kept = kept,
+            Frames = Frames.ToArray(),
+            LeftAtFrame = LeftAtFrame(uid),
+            SaidOver = IsOver(uid),
+            JoinedAtFrame = JoinedAtFrame(uid),
+        };
 }
