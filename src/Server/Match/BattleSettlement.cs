@@ -197,12 +197,12 @@ public sealed class BattleSettlement
             return;
         }
 
-        _lobby.Log.LogError("Battle {Battle}: every one of {Tries} replays failed, the last with {Error}; its {Players}"
-            + " players are paid when a later start replays it", battleId, tries, error, battles.Count);
         _tries.Remove(battleId);
         _queue.Return(battleId, _ => false);
         foreach (var (stored, _) in battles)
             MarkFailed(stored, error);
+        _lobby.Log.LogError("Battle {Battle}: every one of {Tries} replays failed, the last with {Error}; its {Players}"
+            + " players are paid when a later start replays it", battleId, tries, error, battles.Count);
     }
 
     private void MarkFailed(StoredJob job, string error)
