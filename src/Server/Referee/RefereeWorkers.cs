@@ -22,6 +22,8 @@ public sealed class RefereeWorkers : IReferee
     private readonly CancellationTokenSource _stop = new();
     // The workers running now, so that stopping the server ends a replay under way rather than wait for it.
     private readonly ConcurrentDictionary<Process, byte> _live = new();
+    // Which worker replays which job now, for the tests that kill or stop one mid-replay.
+    private readonly ConcurrentDictionary<ulong, int> _replaying = new();
     private int _busy;
 
     public RefereeWorkers(string program, RefereeOptions options, ILogger log)
@@ -38,6 +40,9 @@ public sealed class RefereeWorkers : IReferee
     }
 
     public int Capacity { get; }
+
+    /// <summary>The process id of the worker replaying the job now, if one is.</summary>
+    internal int? WorkerOf(ulong jobId) => _replaying.TryGetValue(jobId, out int pid) ? pid : null;
 
     /// <summary>The workers of the options, or null with the one line saying why when the program is not there.
     /// </summary>
@@ -127,18 +132,21 @@ public sealed class RefereeWorkers : IReferee
         if (_stop.IsCancellationRequested)
             return Failed(job, "the referee is stopping");
         var stream = worker.StandardInput.BaseStream;
+        _replaying[job.JobId] = worker.Id;
         try
         {
             RefereeStream.Write(stream, job);
         }
         catch (IOException e)
         {
+            _replaying.TryRemove(job.JobId, out _);
             Stop(worker);
             worker = null;
             return Failed(job, "the worker went away: " + e.Message);
         }
 
         var (answer, error) = Read(worker, _options.LimitFor(job.Frames.Count));
+        _replaying.TryRemove(job.JobId, out _);
         if (answer is RefereeVerdict verdict && verdict.JobId == job.JobId)
             return verdict;
         Stop(worker);
