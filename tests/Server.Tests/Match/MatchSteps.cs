@@ -80,12 +80,14 @@ internal static class MatchSteps
             .OfType<HistoryRecordNtf>().Single().history_record_list);
 
     /// <summary>Frames 1 to <paramref name="last"/>, with the player's first press sent once the first came.</summary>
-    public static List<Frame> StartAndPlay(LobbyClient relay, ulong roomId, long uid, uint last)
+    /// <param name="limit">How long the frames may take to come; ten seconds unless given.</param>
+    public static List<Frame> StartAndPlay(LobbyClient relay, ulong roomId, long uid, uint last,
+        TimeSpan? limit = null)
     {
         var frames = new List<Frame>();
-        ReadUntil(relay, 1, frames);
+        ReadUntil(relay, 1, frames, limit);
         Start(relay, roomId, uid);
-        ReadUntil(relay, last, frames);
+        ReadUntil(relay, last, frames, limit);
         return frames.Take((int)last).ToList();
     }
 
@@ -96,10 +98,10 @@ internal static class MatchSteps
         return frames.Take((int)last).ToList();
     }
 
-    private static void ReadUntil(LobbyClient relay, uint last, List<Frame> frames)
+    private static void ReadUntil(LobbyClient relay, uint last, List<Frame> frames, TimeSpan? limit = null)
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (frames.Count < last && clock.Elapsed < TimeSpan.FromSeconds(10))
+        while (frames.Count < last && clock.Elapsed < (limit ?? TimeSpan.FromSeconds(10)))
             frames.AddRange(FramesFor(relay, TimeSpan.FromMilliseconds(20)));
     }
 
