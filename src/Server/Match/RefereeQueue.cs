@@ -95,7 +95,8 @@ public sealed class RefereeQueue(RefereeShares shares, Func<TimeSpan> clock)
     {
         double account = _accountUse.TryGetValue(job.Uid, out var a) ? a.At(now) : 0;
         double address = _addressUse.TryGetValue(job.Address, out var b) ? b.At(now) : 0;
-        return Math.Max(account / shares.Account, address / shares.Address);
+        // To the millisecond: time that has all but faded out counts as none, and its job's age decides again.
+        return Math.Round(Math.Max(account / shares.Account, address / shares.Address), 3);
     }
 
     private static void Charge<TKey>(Dictionary<TKey, Use> uses, TKey key, double seconds, TimeSpan now)

@@ -222,6 +222,38 @@ public sealed class SettlementTests
         Assert.Equal(moneyBefore, room.Server.OnLoop(() => room.Server.Game.Lobby.Players.Find(Ann)!.Money));
     }
 
+    [Theory]
+    // Nobody ever pressed: the room was never played, and no replay is asked for.
+    [InlineData(false, NoGain.Unplayed, 0)]
+    // Ann pressed, and Bob came only after the battle ran out: his idle leader's place is not his.
+    [InlineData(true, NoGain.JoinedLate, 1)]
+    public async Task A_room_nobody_played_and_a_battle_joined_after_its_end_pay_nothing_and_say_why(bool bobLate,
+        int noGain, int replays)
+    {
+        var referee = new ScriptedReferee { Figures = _ => new PlayerReportInfo { rank = 2, kill_count = 1 } };
+        await using var room = await MatchedRoom.StartAsync(Ann, Bob, bobLate ? RoomStage.AnnJoined : RoomStage.Loaded,
+            relay: new Relay.RelayOptions { MaxFrameId = 20, StragglerWait = TimeSpan.FromMilliseconds(200) },
+            referee: referee);
+        if (bobLate)
+        {
+            room.AnnRelay.Ask(new LoadFinishReq { room_id = room.RoomId });
+            StartAndPlay(room.AnnRelay, room.RoomId, Ann, 20);
+            var bobRelay = room.Keep(room.Server.ConnectRelay(Bob));
+            Join(bobRelay, room.RoomId);
+            bobRelay.Ask(new LoadFinishReq { room_id = room.RoomId });
+            bobRelay.Ask(new TimeoutReportReq { room_id = room.RoomId, report_info_list = { new() { id = Bob } } });
+        }
+        else
+        {
+            FramesUntil(room.BobRelay, 20);
+            room.BobRelay.Ask(new TimeoutReportReq { room_id = room.RoomId, report_info_list = { new() { id = Bob } } });
+        }
+
+        var record = Settled(room.Bob);
+        Assert.Equal((0UL, noGain), (record.currency_info!.money, record.no_gain));
+        Assert.Equal(replays, referee.Jobs.Count);
+    }
+
     private static int SettledRank(LobbyClient client)
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();
