@@ -216,8 +216,16 @@ public sealed class BattleSettlement
     public void Settle(FinishedBattle battle, RefereeVerdict? verdict, int reason = NoGain.None)
     {
         long uid = battle.Uid;
+        long battleId = (long)battle.Load.battle_id;
         if (_lobby.Players.Find(uid) is not PlayerRecord player)
+        {
+            // Nobody to pay: the job would only be replayed again at every start.
+            using var gone = _lobby.Players.Begin();
+            gone.RemoveSettlementJob(battleId, uid);
+            gone.Commit();
             return;
+        }
+
         (var report, int noGain) = verdict is null ? (null, reason) : Judge(battle, verdict);
         bool pays = noGain == NoGain.None;
         var before = new LadderPlace(player.LadderId, player.LadderLevel, player.LadderStar);
@@ -240,7 +248,6 @@ public sealed class BattleSettlement
             LadderStar = ladder.new_ladder_star,
         };
         var mails = new List<MailDetail>();
-        long battleId = (long)battle.Load.battle_id;
         using (var transaction = _lobby.Players.Begin())
         {
             transaction.RemoveSettlementJob(battleId, uid);

@@ -11,6 +11,7 @@ namespace Throngburg.Server.Tests.Lobby;
 internal sealed partial class ServerProcess : IDisposable
 {
     private static readonly TimeSpan s_startLimit = TimeSpan.FromSeconds(30);
+    private static readonly Lock s_logGate = new();
     private readonly Process _process;
 
     private ServerProcess(Process process, string lobbyUrl, string relayUrl)
@@ -36,7 +37,10 @@ internal sealed partial class ServerProcess : IDisposable
     public static ServerProcess Start(string folder)
     {
         PrepareFolder(folder);
-        string program = Path.Combine(AppContext.BaseDirectory, "Throngburg.Server.dll");
+        // A trial may run the build that ./serve runs, and keep what the server says.
+        string program = Environment.GetEnvironmentVariable("THRONGBURG_SERVER_DLL") is { Length: > 0 } chosen
+            ? chosen : Path.Combine(AppContext.BaseDirectory, "Throngburg.Server.dll");
+        string? log = Environment.GetEnvironmentVariable("THRONGBURG_SERVER_LOG");
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
             RedirectStandardOutput = true,
@@ -50,7 +54,15 @@ internal sealed partial class ServerProcess : IDisposable
         var serving = new TaskCompletionSource<(string, string)>(TaskCreationOptions.RunContinuationsAsynchronously);
         process.OutputDataReceived += (_, line) =>
         {
-            if (line.Data is string text && ServingLine().Match(text) is { Success: true } match)
+            if (line.Data is not string text)
+                return;
+            if (log is { Length: > 0 })
+            {
+                lock (s_logGate)
+                    File.AppendAllLines(log, [text]);
+            }
+
+            if (ServingLine().Match(text) is { Success: true } match)
                 serving.TrySetResult((match.Groups[1].Value, match.Groups[2].Value));
         };
         process.ErrorDataReceived += (_, line) =>
