@@ -298,7 +298,8 @@ public sealed class BattleSettlement
         {
             _lobby.Log.LogWarning("Battle {Battle}: {Uid}'s battle did not end in the {Frames} frames played; settled "
                 + "with no gain", battleId, uid, verdict.FramesPlayed);
-            return (null, NoGain.NotOver);
+            // One who went away before any end went away early; one still there claimed an end ahead of the frames.
+            return (null, battle.LeftAtFrame is null ? NoGain.NotOver : NoGain.LeftEarly);
         }
 
         var report = result.Report!;

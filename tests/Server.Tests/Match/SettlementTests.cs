@@ -218,6 +218,7 @@ public sealed class SettlementTests
 
         var record = Settled(room.Ann);
         Assert.Equal((0UL, 0), (record.currency_info!.money, record.ladder_info!.change_rank_star));
+        Assert.Equal(NoGain.LeftEarly, record.no_gain);
         Assert.Equal(1, record.info!.rank);
         Assert.Equal(moneyBefore, room.Server.OnLoop(() => room.Server.Game.Lobby.Players.Find(Ann)!.Money));
     }

@@ -54,8 +54,12 @@ internal static class BattleEnd
         pilot.UntilAnswered(() => EndScreen() is not null, EndSeconds, "the result after the star screen");
         string screen = EndScreen()!;
         // Until the server's record comes, the line under the ranking says that the battle is being settled.
-        if (GameManager.Instance?.curGameRecord is null && pilot.Shows(SettlementLine.Node))
+        if (GameManager.Instance?.curGameRecord is null && pilot.Shows(SettlementLine.Node)
+            && Screens.Shown<StarUIController>() is null)
+        {
             pilot.Shot(shotPrefix + "-settling");
+        }
+
         // The gold comes with the server's settlement, which may come after the screen: its star screen, if the
         // ladder moved, then opens over the result and leads back to it, gold and all.
         pilot.UntilAnswered(() => pilot.Shows("m_goldnum") || Screens.Shown<StarUIController>() is not null,
