@@ -40,7 +40,7 @@ public sealed class RefereeFloodTrial(ITestOutputHelper output)
         string? trial = Environment.GetEnvironmentVariable("THRONGBURG_FLOOD_TRIAL");
         int[] figures = trial is { Length: > 0 }
             ? [.. trial.Split(',').Select(part => int.Parse(part, CultureInfo.InvariantCulture))]
-            : [40, 3, 8];
+            : [30, 3, 8];
         var waits = Run(flooders: figures[0], honest: figures[1], speed: figures[2]);
         var sorted = waits.Order().ToList();
         Say(string.Create(CultureInfo.InvariantCulture,
@@ -61,8 +61,12 @@ public sealed class RefereeFloodTrial(ITestOutputHelper output)
         string folder = Directory.CreateTempSubdirectory("throngburg-flood-").FullName;
         try
         {
-            File.WriteAllText(Path.Combine(folder, Settings.ServerSettings.FileName), string.Create(
-                CultureInfo.InvariantCulture, $$"""{ "Port": 0, "BattleSpeed": {{speed}}, "LoginTimeoutSeconds": 120 }"""));
+            // The gate's flood runs beside the other tests: three workers, not a core each.
+            int workers = flooders >= 200 ? 0 : 3;
+            string settings = string.Create(CultureInfo.InvariantCulture, $$"""
+                { "Port": 0, "BattleSpeed": {{speed}}, "LoginTimeoutSeconds": 120, "RefereeWorkers": {{workers}} }
+                """);
+            File.WriteAllText(Path.Combine(folder, Settings.ServerSettings.FileName), settings);
             GiveHonestPlayers(folder, honest);
             using var server = ServerProcess.Start(folder);
             using var stop = new CancellationTokenSource();

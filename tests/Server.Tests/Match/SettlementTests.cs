@@ -247,7 +247,11 @@ public sealed class SettlementTests
         else
         {
             FramesUntil(room.BobRelay, 20);
-            room.BobRelay.Ask(new TimeoutReportReq { room_id = room.RoomId, report_info_list = { new() { id = Bob } } });
+            room.BobRelay.Ask(new TimeoutReportReq
+            {
+                room_id = room.RoomId,
+                report_info_list = { new() { id = Bob } },
+            });
         }
 
         var record = Settled(room.Bob);

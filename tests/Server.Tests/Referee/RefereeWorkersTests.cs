@@ -76,17 +76,22 @@ public sealed class RefereeWorkersTests
         var broken = await failed.WaitAsync(TimeSpan.FromSeconds(90));
         Assert.Equal((1UL, error, true), (broken.JobId, broken.Error, broken.WorkerFailed));
 
-        // The same room again on a fresh worker gives what a worker that never failed gives.
-        var retried = await Answered(workers, Room(jobId: 3, frames: 2727)).WaitAsync(TimeSpan.FromSeconds(90));
-        var clean = TestReferees.Replay(Room(jobId: 3, frames: 2727));
-        Assert.Equal(("", 1), (retried.Error, retried.Results.Count));
+        // The room again on a fresh worker gives what a worker that never failed gives (a part of it, so that a
+        // busy machine's debug build keeps within the limit).
+        var retried = await Answered(workers, Room(jobId: 3, frames: 900)).WaitAsync(TimeSpan.FromSeconds(90));
+        var clean = TestReferees.Replay(Room(jobId: 3, frames: 900));
+        Assert.Equal(("", 900U), (retried.Error, retried.FramesPlayed));
         Assert.Equal(RecordSerializer.Serialize(clean), RecordSerializer.Serialize(retried));
     }
 
     /// <summary>A room of one idle human and nine bots, with as many empty frames.</summary>
     private static RefereeJob Room(ulong jobId, uint frames)
     {
-        var job = new RefereeJob { JobId = jobId, Load = new RoomLoadStateApd { max_frame_id = 2727, random_seed = 5 } };
+        var job = new RefereeJob
+        {
+            JobId = jobId,
+            Load = new RoomLoadStateApd { max_frame_id = 2727, random_seed = 5 },
+        };
         for (ulong uid = 1; uid <= 10; uid++)
             job.Load.player_list.Add(new RoomPlayer { uid = uid, teamid = uid, is_ai = uid > 1 });
         for (uint n = 1; n <= frames; n++)

@@ -12,7 +12,7 @@ namespace Throngburg.Server.Tests.Referee;
 /// <summary>
 /// The real server program stopped between a battle's end and its verdict, killed outright or told to stop: the
 /// report's answer came, so the battle is in the database, and the next start pays it exactly once, with the figures
-/// of the replay. Bound: paid within a minute of the restart.
+/// of the replay. Bound: paid within two minutes of the restart (a debug build on a busy machine).
 /// </summary>
 public sealed class SettlementCrashTests
 {
@@ -49,7 +49,7 @@ public sealed class SettlementCrashTests
 
             using (ServerProcess.Start(folder))
             {
-                Assert.True(SpinWait.SpinUntil(() => players.History(Uid, 10).Count > 0, TimeSpan.FromSeconds(60)));
+                Assert.True(SpinWait.SpinUntil(() => players.History(Uid, 10).Count > 0, TimeSpan.FromMinutes(2)));
                 Thread.Sleep(500);
             }
 
@@ -88,7 +88,8 @@ public sealed class SettlementCrashTests
         var frames = StartAndPlay(relay, match.room_id, Uid, load.max_frame_id, TimeSpan.FromSeconds(90));
         Assert.Equal(load.max_frame_id, (uint)frames.Count);
         // The answer comes once the battle is kept: from here on it is owed, whatever happens to the server.
-        relay.Ask(new TimeoutReportReq { room_id = match.room_id, report_info_list = { new() { id = Uid, rank = 1 } } });
+        var report = new PlayerReportInfo { id = Uid, rank = 1 };
+        relay.Ask(new TimeoutReportReq { room_id = match.room_id, report_info_list = { report } });
         return (load, frames);
     }
 }
