@@ -48,6 +48,13 @@ public sealed class RefereeVerdict : ProtoRecord
     [ProtoMember(4)]
     public List<RefereeResult> Results { get; set; } = [];
 
+    /// <summary>
+    /// The error is the worker's, not the frames': it went away, its stream broke, it ran past its time. Never sent;
+    /// the server sets it, and replays such a job again on a fresh worker, where the same frames give the same
+    /// figures.
+    /// </summary>
+    public bool WorkerFailed { get; init; }
+
     /// <summary>The figures of one human; none when the replay did not reach its end.</summary>
     public RefereeResult? ResultOf(long uid) => Results.Find(r => (long)r.Uid == uid);
 }

@@ -33,6 +33,8 @@ public sealed class GameServer : IServerHandler
 
     public MatchService Matching { get; }
 
+    public BattleSettlement? Settlement { get; private init; }
+
     public IServerHandler DatagramHandler => Relay;
 
     /// <summary>The handler for a host: <c>./serve</c> takes the defaults, a game's own server a short bot wait.
@@ -44,7 +46,10 @@ public sealed class GameServer : IServerHandler
     {
         if (referee is null)
         {
-            var options = new RefereeOptions { Workers = host.Settings.RefereeWorkers };
+            var options = new RefereeOptions
+            {
+                Workers = host.Settings.RefereeWorkers > 0 ? host.Settings.RefereeWorkers : RefereeOptions.SpareCores,
+            };
             var workers = RefereeWorkers.Start(options, host.Log, out string missing)
                 ?? throw new InvalidDataException(missing);
             host.Stopped += workers.Dispose;
@@ -71,8 +76,15 @@ public sealed class GameServer : IServerHandler
         var lobbyLoop = host.Loop;
         var matching = new MatchService(lobby, link, match, () => address, () => lobbyLoop.SinceStart);
         matching.Register();
-        new BattleSettlement(lobby, referee, host.Loop.Post).Register(link);
-        return new GameServer(lobby, relay, matching);
+        var settlement = new BattleSettlement(lobby, referee, host.Loop.Post, () => lobbyLoop.SinceStart,
+            new SettlementOptions
+            {
+                Tries = Math.Max(1, host.Settings.RefereeTries),
+                Shares = new RefereeShares(host.Settings.RefereeSharePerAccount, host.Settings.RefereeSharePerAddress),
+                NewAccountAge = TimeSpan.FromMinutes(host.Settings.NewAccountMinutes),
+            });
+        settlement.Register(link);
+        return new GameServer(lobby, relay, matching) { Settlement = settlement };
     }
 
     public void OnOpened(ServerConnection connection, ServerConnection? displaced) =>

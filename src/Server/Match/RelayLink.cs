@@ -20,7 +20,13 @@ public sealed class RelayLink
     {
         _relay = relay;
         _onRelay = onRelay;
-        relay.PlayerFinished += battle => onLobby(() => PlayerFinished?.Invoke(battle));
+        // The lobby keeps the battle in the database before the relay answers the report that ended it.
+        relay.PlayerFinished += battle => onLobby(() =>
+        {
+            PlayerFinished?.Invoke(battle);
+            if (battle.Kept is { } answer)
+                onRelay(answer);
+        });
         relay.PlayerReleased += (roomId, uid) => onLobby(() => PlayerReleased?.Invoke(roomId, uid));
     }
 

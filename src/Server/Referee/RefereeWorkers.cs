@@ -6,14 +6,15 @@ using Throngburg.Protocol.Referee;
 namespace Throngburg.Server.Referee;
 
 /// <summary>
-/// The referee as worker processes of the referee program, each fed by a thread of its own from one bounded queue:
-/// replays run off the lobby's and the relay's loops, and a process whose battle state is its own may replay one
-/// room at a time. A worker stays warm between jobs; one that dies, or runs past the limit, is killed and started
-/// again for the next job, and its job is answered with the failure.
+/// The referee as worker processes of the referee program, each fed by a thread of its own: replays run off the
+/// lobby's and the relay's loops, and a process whose battle state is its own may replay one room at a time. Jobs
+/// are taken only while a worker is free, so nothing waits here: the jobs that wait are the settlement's, kept in
+/// the database. A worker stays warm between jobs; one that dies, or runs past its job's limit, is killed, its job is
+/// answered as the worker's failure, and the next job it takes starts a fresh one.
 /// </summary>
 public sealed class RefereeWorkers : IReferee
 {
-    private readonly BlockingCollection<(RefereeJob Job, Action<RefereeVerdict> Answer)> _queue;
+    private readonly BlockingCollection<(RefereeJob Job, Action<RefereeVerdict> Answer)> _queue = [];
     private readonly List<Thread> _threads = [];
     private readonly RefereeOptions _options;
     private readonly string _program;
@@ -21,18 +22,27 @@ public sealed class RefereeWorkers : IReferee
     private readonly CancellationTokenSource _stop = new();
     // The workers running now, so that stopping the server ends a replay under way rather than wait for it.
     private readonly ConcurrentDictionary<Process, byte> _live = new();
+    // Which worker replays which job now, for the tests that kill or stop one mid-replay.
+    private readonly ConcurrentDictionary<ulong, int> _replaying = new();
+    private int _busy;
 
     public RefereeWorkers(string program, RefereeOptions options, ILogger log)
     {
         (_program, _options, _log) = (program, options, log);
-        _queue = new(Math.Max(1, options.QueueLength));
-        for (int i = 0; i < Math.Max(1, options.Workers); i++)
+        Capacity = Math.Max(1, options.Workers);
+        for (int i = 0; i < Capacity; i++)
         {
-            var thread = new Thread(Work) { IsBackground = true, Name = "Referee " + i };
+            int index = i;
+            var thread = new Thread(() => Work(index)) { IsBackground = true, Name = "Referee " + i };
             _threads.Add(thread);
             thread.Start();
         }
     }
+
+    public int Capacity { get; }
+
+    /// <summary>The process id of the worker replaying the job now, if one is.</summary>
+    internal int? WorkerOf(ulong jobId) => _replaying.TryGetValue(jobId, out int pid) ? pid : null;
 
     /// <summary>The workers of the options, or null with the one line saying why when the program is not there.
     /// </summary>
@@ -50,13 +60,23 @@ public sealed class RefereeWorkers : IReferee
 
     public bool TryReplay(RefereeJob job, Action<RefereeVerdict> answer)
     {
+        if (_stop.IsCancellationRequested)
+            return false;
+        if (Interlocked.Increment(ref _busy) > Capacity)
+        {
+            Interlocked.Decrement(ref _busy);
+            return false;
+        }
+
         try
         {
-            return !_stop.IsCancellationRequested && _queue.TryAdd((job, answer));
+            _queue.Add((job, answer));
+            return true;
         }
         catch (InvalidOperationException)
         {
             // Stopped between the look and the add.
+            Interlocked.Decrement(ref _busy);
             return false;
         }
     }
@@ -74,16 +94,18 @@ public sealed class RefereeWorkers : IReferee
             thread.Join(TimeSpan.FromSeconds(5));
     }
 
-    private void Work()
+    private void Work(int index)
     {
-        // Started at once, not at the first job: the game's content takes seconds to load, and the first battle to
-        // end should not wait for that.
-        var (worker, _) = Launch();
+        // The first is started at once, not at the first job: the game's content takes seconds to load, and the
+        // first battle to end should not wait for that. The others start when a backlog first needs them.
+        var worker = index == 0 ? Launch().Worker : null;
         try
         {
             foreach (var (job, answer) in _queue.GetConsumingEnumerable(_stop.Token))
             {
                 var verdict = Replay(ref worker, job);
+                // Free before the answer, so that the answer may hand this worker its next job at once.
+                Interlocked.Decrement(ref _busy);
                 answer(verdict);
             }
         }
@@ -107,19 +129,24 @@ public sealed class RefereeWorkers : IReferee
 
         if (worker is null)
             return Failed(job, broken ?? "the worker did not start");
+        if (_stop.IsCancellationRequested)
+            return Failed(job, "the referee is stopping");
         var stream = worker.StandardInput.BaseStream;
+        _replaying[job.JobId] = worker.Id;
         try
         {
             RefereeStream.Write(stream, job);
         }
         catch (IOException e)
         {
+            _replaying.TryRemove(job.JobId, out _);
             Stop(worker);
             worker = null;
             return Failed(job, "the worker went away: " + e.Message);
         }
 
-        var (answer, error) = Read(worker, _options.ReplayLimit);
+        var (answer, error) = Read(worker, _options.LimitFor(job.Frames.Count));
+        _replaying.TryRemove(job.JobId, out _);
         if (answer is RefereeVerdict verdict && verdict.JobId == job.JobId)
             return verdict;
         Stop(worker);
@@ -184,7 +211,8 @@ public sealed class RefereeWorkers : IReferee
         return (null, $"no answer within {limit.TotalSeconds:0.#} s");
     }
 
-    private static RefereeVerdict Failed(RefereeJob job, string error) => new() { JobId = job.JobId, Error = error };
+    private static RefereeVerdict Failed(RefereeJob job, string error) =>
+        new() { JobId = job.JobId, Error = error, WorkerFailed = true };
 
     private void Stop(Process? worker)
     {

@@ -17,6 +17,16 @@ public sealed class FinishedBattle(ulong roomId, long uid, MatchMode mode, RoomL
     /// <summary>The frames made when the player went away, or null while it is still connected.</summary>
     public uint? LeftAtFrame { get; init; }
 
+    /// <summary>The frames made when the player first joined: one who came only after its battle ended played none.
+    /// </summary>
+    public uint JoinedAtFrame { get; init; }
+
+    /// <summary>
+    /// The relay's answer to the report that ended the battle, held back until the battle is kept for its
+    /// settlement: run on the relay's thread once it is.
+    /// </summary>
+    public Action? Kept { get; init; }
+
     /// <summary>The player's own client said that its battle is over.</summary>
     public bool SaidOver { get; init; }
 

@@ -11,7 +11,7 @@ namespace Throngburg.Server.Relay;
 public sealed class RelayRoom
 {
     private readonly Dictionary<long, ServerConnection> _connections = [];
-    private readonly HashSet<long> _joined = [];
+    private readonly Dictionary<long, uint> _joined = [];
     private readonly HashSet<long> _loaded = [];
     private readonly HashSet<long> _ended = [];
     private readonly Dictionary<long, int> _inputsThisFrame = [];
@@ -81,7 +81,10 @@ public sealed class RelayRoom
 
     public bool IsMember(long uid) => Humans.Contains(uid);
 
-    public bool HasJoined(long uid) => _joined.Contains(uid);
+    public bool HasJoined(long uid) => _joined.ContainsKey(uid);
+
+    /// <summary>The frames made when the player first joined.</summary>
+    public uint JoinedAtFrame(long uid) => _joined.GetValueOrDefault(uid);
 
     public bool AnyJoined => _joined.Count > 0;
 
@@ -89,7 +92,7 @@ public sealed class RelayRoom
 
     public void Join(long uid, ServerConnection connection)
     {
-        _joined.Add(uid);
+        _joined.TryAdd(uid, LastFrameId);
         Bind(uid, connection);
     }
 
@@ -270,10 +273,13 @@ public sealed class RelayRoom
     public ulong TeamOf(long uid) => FinishedBattle.TeamIn(Load, uid);
 
     /// <summary>What the settlement of one player's battle reads, as it stands now.</summary>
-    public FinishedBattle Finished(long uid) => new(RoomId, uid, Mode, Load, Humans, WordsOn(uid), Throws(uid))
-    {
-        Frames = Frames.ToArray(),
-        LeftAtFrame = LeftAtFrame(uid),
-        SaidOver = IsOver(uid),
-    };
+    public FinishedBattle Finished(long uid, Action? kept = null) =>
+        new(RoomId, uid, Mode, Load, Humans, WordsOn(uid), Throws(uid))
+        {
+            Kept = kept,
+            Frames = Frames.ToArray(),
+            LeftAtFrame = LeftAtFrame(uid),
+            SaidOver = IsOver(uid),
+            JoinedAtFrame = JoinedAtFrame(uid),
+        };
 }

@@ -357,29 +357,41 @@ public sealed partial class RelayServer : IServerHandler
             return;
         }
 
-        Answer(connection, head, new TimeoutReportRes { room_id = room.RoomId });
+        var answer = () => Answer(connection, head, new TimeoutReportRes { room_id = room.RoomId });
         if (!room.HasJoined(uid))
+        {
+            answer();
             return;
+        }
+
         room.HearReports(uid, req.report_info_list);
         room.MarkOver(uid);
-        SettleTheHeard(room);
+        SettleTheHeard(room, uid, answer);
     }
 
     private void OnDead(ServerConnection connection, long uid, Head head, DeadReportReq req)
     {
         ulong dead = req.dead_player_info?.id ?? 0;
-        Answer(connection, head, new DeadReportRes { room_id = req.room_id, id = dead });
+        var answer = () => Answer(connection, head, new DeadReportRes { room_id = req.room_id, id = dead });
         if (MemberRoom(uid, req.room_id) is not RelayRoom room)
+        {
+            answer();
             return;
+        }
+
         ulong team = room.Load.player_list.FirstOrDefault(p => p.uid == dead)?.teamid ?? 0;
         if (team == 0 || !room.HasJoined(uid))
+        {
+            answer();
             return;
+        }
+
         // Only the wiped team's own humans end here; another client's word never ends a player still playing. A
         // client reports each leader of its wiped team in turn: its battle is over once it has spoken of them all.
         room.HearReports(uid, [req.dead_player_info!]);
         if (room.TeamOf(uid) == team && room.SpokeOfTeam(uid, team))
             room.MarkOver(uid);
-        SettleTheHeard(room);
+        SettleTheHeard(room, uid, answer);
     }
 
     /// <summary>
@@ -387,13 +399,19 @@ public sealed partial class RelayServer : IServerHandler
     /// made until now, so nobody's word is waited for, and nobody's changes what the replay gives. A claim ahead of
     /// the frames finds the battle not over in them, and pays nothing.
     /// </summary>
-    private void SettleTheHeard(RelayRoom room)
+    /// <remarks>
+    /// The answer to the asker's report goes out only once its battle is kept for its settlement, when the report
+    /// ended it: a client told its end was heard is owed its pay, whatever stops the server after.
+    /// </remarks>
+    private void SettleTheHeard(RelayRoom room, long asker = 0, Action? answer = null)
     {
         foreach (long uid in room.HumanIds)
         {
             if (!room.HasEnded(uid) && room.IsOver(uid))
-                Finish(room, uid);
+                Finish(room, uid, uid == asker ? Interlocked.Exchange(ref answer, null) : null);
         }
+
+        answer?.Invoke();
     }
 
     /// <summary>
@@ -412,17 +430,22 @@ public sealed partial class RelayServer : IServerHandler
             Free(room);
     }
 
-    internal void Finish(RelayRoom room, long uid)
+    /// <param name="answer">Sent once the battle is kept (see <see cref="FinishedBattle.Kept"/>), or at once when
+    /// there is nothing to keep.</param>
+    internal void Finish(RelayRoom room, long uid, Action? answer = null)
     {
         // Nobody is paid for a battle they never loaded: such a player's battle simply ends unsettled.
         if (!room.HasLoaded(uid))
         {
             room.MarkEnded(uid);
+            answer?.Invoke();
             return;
         }
 
         if (room.MarkEnded(uid) && PlayerFinished is { } finished)
-            finished(room.Finished(uid));
+            finished(room.Finished(uid, answer));
+        else
+            answer?.Invoke();
     }
 
     private void Answer(ServerConnection connection, Head request, ProtoRecord body, ErrorCode code = 0)

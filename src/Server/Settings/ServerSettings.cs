@@ -53,10 +53,28 @@ public sealed record ServerSettings
     public int BattleSpeed { get; init; } = 1;
 
     /// <summary>
-    /// Referee workers: processes that replay finished battles to settle them, one room at a time each. One core
-    /// replays a room in a second or two; raise this for a server whose rooms end faster than one worker keeps up.
+    /// Referee workers: processes that replay finished battles to settle them, one room at a time each; 0 for one
+    /// for each core the server's two loops leave. One core replays a whole room in a second or two.
     /// </summary>
-    public int RefereeWorkers { get; init; } = 1;
+    public int RefereeWorkers { get; init; }
+
+    /// <summary>Replays of one battle, each on a fresh worker, before it is logged as a fault and left for the next
+    /// start.</summary>
+    public int RefereeTries { get; init; } = 3;
+
+    /// <summary>
+    /// The parts of the referee's time that one account, and all the accounts of one address, are measured against:
+    /// the battle of whoever used least of its share lately is replayed first.
+    /// </summary>
+    public double RefereeSharePerAccount { get; init; } = 0.1;
+
+    /// <inheritdoc cref="RefereeSharePerAccount"/>
+    public double RefereeSharePerAddress { get; init; } = 0.2;
+
+    /// <summary>
+    /// How old an account must be for its first battle of the day to be replayed before everyone else's.
+    /// </summary>
+    public int NewAccountMinutes { get; init; } = 10;
 
     /// <summary>
     /// Joins by a team id that finds no team one account may make an hour, over all its logins, before its further
@@ -191,6 +209,12 @@ public sealed record ServerSettings
         else if (TeamJoinMissesPerAccountPerHour < 1 || TeamJoinMissesPerAddressPerHour < 1)
         {
             error = $"{path}: TeamJoinMissesPerAccountPerHour and TeamJoinMissesPerAddressPerHour must be at least 1.";
+        }
+        else if (RefereeSharePerAccount is not (> 0 and <= 1) || RefereeSharePerAddress is not (> 0 and <= 1)
+            || RefereeWorkers < 0 || RefereeTries < 1 || NewAccountMinutes < 0)
+        {
+            error = $"{path}: the referee's shares must lie above 0 and at most 1, RefereeWorkers at least 0 and "
+                + "RefereeTries at least 1.";
         }
         else if (LobbySharePerAddress is not (> 0 and <= 1))
         {

@@ -60,4 +60,23 @@ internal static class PlayerSchema
         );
         CREATE INDEX battle_records_player ON battle_records (uid, idx DESC);
         """;
+
+    /// <summary>
+    /// Finished battles not yet paid, one a player: written when the battle ends, removed in the transaction that
+    /// writes its record and pay. The address is the player's lobby address then, which the referee's fair shares
+    /// count by; a job that failed every try says why and waits for the next start.
+    /// </summary>
+    public const string SettlementJobs = """
+        CREATE TABLE settlement_jobs (
+            seq INTEGER PRIMARY KEY,
+            battle_id INTEGER NOT NULL,
+            uid INTEGER NOT NULL,
+            address_v6 INTEGER NOT NULL,
+            address INTEGER NOT NULL,
+            queued_unix INTEGER NOT NULL,
+            failed TEXT,
+            job BLOB NOT NULL,
+            UNIQUE (battle_id, uid)
+        );
+        """;
 }

@@ -135,6 +135,25 @@ public sealed class PlayerStore
     public IReadOnlyList<HistoryRecordDetail> Battle(long battleId) => Records<HistoryRecordDetail>(
         "SELECT record FROM battle_records WHERE battle_id = $battle ORDER BY uid;", ("$battle", battleId));
 
+    /// <summary>Every battle still to be paid, oldest first, without its frames.</summary>
+    public IReadOnlyList<StoredJob> SettlementJobs() => Rows("""
+        SELECT battle_id, uid, address_v6, address, queued_unix, failed FROM settlement_jobs ORDER BY seq;
+        """, row => new StoredJob(row.GetInt64(0), row.GetInt64(1),
+        new NetworkAddress(row.GetInt64(2) != 0, unchecked((ulong)row.GetInt64(3))), row.GetInt64(4))
+    {
+        Failed = row.IsDBNull(5) ? null : row.GetString(5),
+    });
+
+    /// <summary>The stored job of one battle and player, or null when it was paid since.</summary>
+    public byte[]? SettlementJobBody(long battleId, long uid) => Rows(
+        "SELECT job FROM settlement_jobs WHERE battle_id = $battle AND uid = $uid;", row => (byte[])row[0],
+        ("$battle", battleId), ("$uid", uid)).FirstOrDefault();
+
+    /// <summary>When the player's newest battle record was made; 0 for none.</summary>
+    public long LastPlayedUnix(long uid) => Rows(
+        "SELECT played_unix FROM battle_records WHERE uid = $uid ORDER BY idx DESC LIMIT 1;",
+        row => row.GetInt64(0), ("$uid", uid)).FirstOrDefault();
+
     internal static PlayerRecord ReadPlayer(SqliteDataReader row) => new()
     {
         Uid = row.GetInt64(0),

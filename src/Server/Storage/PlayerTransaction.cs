@@ -125,6 +125,46 @@ public sealed class PlayerTransaction : IDisposable
         return insert.ExecuteNonQuery() == 1;
     }
 
+    /// <summary>
+    /// Keeps a finished battle until it is paid. A job already there for the battle and player stays as it is:
+    /// false.
+    /// </summary>
+    public bool AddSettlementJob(StoredJob job, byte[] body)
+    {
+        using var insert = Command("""
+            INSERT INTO settlement_jobs (battle_id, uid, address_v6, address, queued_unix, job)
+            VALUES ($battle, $uid, $v6, $address, $queued, $job)
+            ON CONFLICT (battle_id, uid) DO NOTHING;
+            """);
+        insert.Parameters.AddWithValue("$battle", job.BattleId);
+        insert.Parameters.AddWithValue("$uid", job.Uid);
+        insert.Parameters.AddWithValue("$v6", job.Address.V6 ? 1 : 0);
+        insert.Parameters.AddWithValue("$address", unchecked((long)job.Address.Network));
+        insert.Parameters.AddWithValue("$queued", job.QueuedUnix);
+        insert.Parameters.AddWithValue("$job", body);
+        return insert.ExecuteNonQuery() == 1;
+    }
+
+    /// <summary>The job of a battle that is paid now, or settled with nothing.</summary>
+    public void RemoveSettlementJob(long battleId, long uid)
+    {
+        using var delete = Command("DELETE FROM settlement_jobs WHERE battle_id = $battle AND uid = $uid;");
+        delete.Parameters.AddWithValue("$battle", battleId);
+        delete.Parameters.AddWithValue("$uid", uid);
+        delete.ExecuteNonQuery();
+    }
+
+    /// <summary>Says why a job failed every try; it stays for the next start.</summary>
+    public void MarkSettlementJobFailed(long battleId, long uid, string error)
+    {
+        using var update = Command(
+            "UPDATE settlement_jobs SET failed = $error WHERE battle_id = $battle AND uid = $uid;");
+        update.Parameters.AddWithValue("$battle", battleId);
+        update.Parameters.AddWithValue("$uid", uid);
+        update.Parameters.AddWithValue("$error", error);
+        update.ExecuteNonQuery();
+    }
+
     public void Commit() => _transaction.Commit();
 
     /// <summary>Without a commit first, this undoes everything the transaction did.</summary>

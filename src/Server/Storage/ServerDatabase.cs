@@ -26,6 +26,7 @@ public sealed class ServerDatabase
         ALTER TABLE accounts ADD COLUMN token_mac BLOB;
         CREATE TABLE counters (name TEXT PRIMARY KEY, value INTEGER NOT NULL);
         """,
+        PlayerSchema.SettlementJobs,
     ];
 
     // As long as the driver's own limit (DefaultTimeout below) would have waited.

@@ -2,13 +2,13 @@ using System.Globalization;
 using Throngburg.Protocol.Proto.Common;
 using Throngburg.Protocol.Proto.Lobby;
 using Throngburg.Protocol.Proto.Relay;
-using Throngburg.Protocol.Referee;
 using Throngburg.Server.Match;
 using Throngburg.Server.Relay;
 using Throngburg.Server.Tests.Lobby;
 using Throngburg.Server.Tests.Match;
 using Throngburg.Server.Tests.Referee;
 using static Throngburg.Server.Tests.Match.MatchSteps;
+using static Throngburg.Server.Tests.Referee.ReplayFigures;
 
 namespace Throngburg.Server.Tests.Hostile;
 
@@ -61,7 +61,7 @@ public sealed class RefereeAttackTests
         relay.Ask(new LoadFinishReq { room_id = roomId });
         if (!atFrameZero)
         {
-            frames = FramesUntil(relay, Frames);
+            frames = StartAndPlay(relay, roomId, Ann, Frames);
             Assert.Equal(Frames, (uint)frames.Count);
         }
 
@@ -114,6 +114,8 @@ public sealed class RefereeAttackTests
         foreach (var relay in new[] { annRelay, bobRelay, cidRelay })
             relay.Ask(new LoadFinishReq { room_id = roomId });
         var frames = new List<Frame>();
+        ReadFrames(annRelay, frames, 1);
+        Start(annRelay, roomId, Ann);
         ReadFrames(annRelay, frames, 5);
 
         // Bob and Cid say, again and again, that Ann was knocked out last with nothing, and that they won.
@@ -147,29 +149,4 @@ public sealed class RefereeAttackTests
 
     private static ulong RoomOf(LobbyClient client) => Assert.Single(client.ReadUntil(read =>
         read.Exists(m => m.Body is MatchNtf)).Select(m => m.Body).OfType<MatchNtf>()).room_id;
-
-    private static RefereeJob Job(RoomLoadStateApd load, List<Frame> frames)
-    {
-        var job = new RefereeJob { JobId = 1, Mode = MatchMode.MATCH_MODE_SINGLE, Load = load };
-        job.Frames.AddRange(frames);
-        return job;
-    }
-
-    private readonly record struct Paid(int Rank, int Kills, int BotKills, int MostCrowd, int LastCrowd, int Gold);
-
-    /// <summary>What the settlement pays for the replay's figures: nothing when the replay saw no end.</summary>
-    private static Paid PaidFor(RefereeVerdict replay, long uid, RoomLoadStateApd load)
-    {
-        if (replay.ResultOf(uid) is not { Ended: true } result)
-            return default;
-        var r = result.Report!;
-        int places = load.player_list.Select(p => p.teamid).Distinct().Count();
-        int gold = BattleSettlement.GoldForPlaying + (BattleSettlement.GoldPerKill * r.kill_count)
-            + (BattleSettlement.GoldPerPlaceAbove * Math.Max(0, places - r.rank));
-        return new Paid(r.rank, r.kill_count, r.kill_ai_count, r.maxium_follower_count, r.last_follower_count, gold);
-    }
-
-    private static Paid Figures(HistoryRecordDetail record) => new(record.info!.rank, record.info.kill_count,
-        record.info.kill_ai_count, record.info.maxium_follower_count, record.info.last_follower_count,
-        (int)record.currency_info!.money);
 }

@@ -54,6 +54,7 @@ public sealed class ServeTablesTests
             using var relay = new LobbyClient(Pump.Connected(host.RelayUrl, Id, Token));
             var load = Join(relay, match.room_id);
             relay.Ask(new LoadFinishReq { room_id = match.room_id });
+            Start(relay, match.room_id, Uid);
             Assert.Equal((int)load.max_frame_id, LastFrame(relay, load.max_frame_id));
 
             // One human among bots, who claims a first place: the server's own referee replays the whole battle, and

@@ -11,15 +11,19 @@ namespace Throngburg.Server.Tests.Lobby;
 internal sealed partial class ServerProcess : IDisposable
 {
     private static readonly TimeSpan s_startLimit = TimeSpan.FromSeconds(30);
+    private static readonly Lock s_logGate = new();
     private readonly Process _process;
 
-    private ServerProcess(Process process, string lobbyUrl)
+    private ServerProcess(Process process, string lobbyUrl, string relayUrl)
     {
         _process = process;
         LobbyUrl = lobbyUrl;
+        RelayUrl = relayUrl;
     }
 
     public string LobbyUrl { get; }
+
+    public string RelayUrl { get; }
 
     /// <summary>Writes settings for free loopback ports and cheap token hashes unless the folder has some.</summary>
     public static void PrepareFolder(string folder)
@@ -33,7 +37,10 @@ internal sealed partial class ServerProcess : IDisposable
     public static ServerProcess Start(string folder)
     {
         PrepareFolder(folder);
-        string program = Path.Combine(AppContext.BaseDirectory, "Throngburg.Server.dll");
+        // A trial may run the build that ./serve runs, and keep what the server says.
+        string program = Environment.GetEnvironmentVariable("THRONGBURG_SERVER_DLL") is { Length: > 0 } chosen
+            ? chosen : Path.Combine(AppContext.BaseDirectory, "Throngburg.Server.dll");
+        string? log = Environment.GetEnvironmentVariable("THRONGBURG_SERVER_LOG");
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
             RedirectStandardOutput = true,
@@ -44,11 +51,19 @@ internal sealed partial class ServerProcess : IDisposable
         start.ArgumentList.Add("--data");
         start.ArgumentList.Add(folder);
         var process = Process.Start(start) ?? throw new InvalidOperationException("the server did not start");
-        var serving = new TaskCompletionSource<string>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var serving = new TaskCompletionSource<(string, string)>(TaskCreationOptions.RunContinuationsAsynchronously);
         process.OutputDataReceived += (_, line) =>
         {
-            if (line.Data is string text && ServingLine().Match(text) is { Success: true } match)
-                serving.TrySetResult(match.Groups[1].Value);
+            if (line.Data is not string text)
+                return;
+            if (log is { Length: > 0 })
+            {
+                lock (s_logGate)
+                    File.AppendAllLines(log, [text]);
+            }
+
+            if (ServingLine().Match(text) is { Success: true } match)
+                serving.TrySetResult((match.Groups[1].Value, match.Groups[2].Value));
         };
         process.ErrorDataReceived += (_, line) =>
         {
@@ -63,7 +78,7 @@ internal sealed partial class ServerProcess : IDisposable
             throw new TimeoutException("the server printed no address");
         }
 
-        return new ServerProcess(process, serving.Task.Result);
+        return new ServerProcess(process, serving.Task.Result.Item1, serving.Task.Result.Item2);
     }
 
     /// <summary>Ends the process at once: no shutdown code runs, no buffer is flushed.</summary>
@@ -75,12 +90,24 @@ internal sealed partial class ServerProcess : IDisposable
         _process.WaitForExit();
     }
 
+    /// <summary>Asks the process to stop, as an operator's plain kill or a shutdown does, and waits for it.</summary>
+    public void Terminate()
+    {
+        if (_process.HasExited)
+            return;
+        using var kill = Process.Start("kill", ["-TERM", _process.Id.ToString(
+            System.Globalization.CultureInfo.InvariantCulture)]);
+        kill?.WaitForExit();
+        if (!_process.WaitForExit(TimeSpan.FromSeconds(30)))
+            Kill();
+    }
+
     public void Dispose()
     {
         Kill();
         _process.Dispose();
     }
 
-    [GeneratedRegex(@"Serving (tcp://\S+) \(lobby\)")]
+    [GeneratedRegex(@"Serving (tcp://\S+) \(lobby\), (rudp://\S+) \(relay\)")]
     private static partial Regex ServingLine();
 }

@@ -58,9 +58,18 @@ internal static class MatchSteps
         var relay = server.ConnectRelay(uid);
         Join(relay, roomId);
         relay.Ask(new LoadFinishReq { room_id = roomId });
+        FramesUntil(relay, 1);
+        Start(relay, roomId, uid);
         FramesUntil(relay, 2);
         return relay;
     }
+
+    /// <summary>The player's first press: a room none of whose humans sent an input was never played.</summary>
+    public static void Start(LobbyClient relay, ulong roomId, long uid) => relay.Send(new FrameInputReq
+    {
+        room_id = roomId,
+        input = new FrameInput { player_id = (ulong)uid, input_type = FrameInputType.STARTGAME },
+    });
 
     /// <summary>The record of the battle just settled, as the lobby pushes it to the player.</summary>
     public static HistoryRecordDetail Settled(LobbyClient lobby) => Settled(lobby, TimeSpan.FromSeconds(10));
@@ -70,13 +79,30 @@ internal static class MatchSteps
         Assert.Single(lobby.ReadUntil(read => read.Exists(m => m.Body is HistoryRecordNtf), limit).Select(m => m.Body)
             .OfType<HistoryRecordNtf>().Single().history_record_list);
 
+    /// <summary>Frames 1 to <paramref name="last"/>, with the player's first press sent once the first came.</summary>
+    /// <param name="limit">How long the frames may take to come; ten seconds unless given.</param>
+    public static List<Frame> StartAndPlay(LobbyClient relay, ulong roomId, long uid, uint last,
+        TimeSpan? limit = null)
+    {
+        var frames = new List<Frame>();
+        ReadUntil(relay, 1, frames, limit);
+        Start(relay, roomId, uid);
+        ReadUntil(relay, last, frames, limit);
+        return frames.Take((int)last).ToList();
+    }
+
     public static List<Frame> FramesUntil(LobbyClient relay, uint last)
     {
         var frames = new List<Frame>();
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (frames.Count < last && clock.Elapsed < TimeSpan.FromSeconds(10))
-            frames.AddRange(FramesFor(relay, TimeSpan.FromMilliseconds(20)));
+        ReadUntil(relay, last, frames);
         return frames.Take((int)last).ToList();
+    }
+
+    private static void ReadUntil(LobbyClient relay, uint last, List<Frame> frames, TimeSpan? limit = null)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (frames.Count < last && clock.Elapsed < (limit ?? TimeSpan.FromSeconds(10)))
+            frames.AddRange(FramesFor(relay, TimeSpan.FromMilliseconds(20)));
     }
 
     public static List<Frame> FramesFor(LobbyClient relay, TimeSpan span) => relay.ReadFor(span)

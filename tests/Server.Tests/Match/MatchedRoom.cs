@@ -19,6 +19,9 @@ internal enum RoomStage
 
     /// <summary>Both joined and loaded: the relay is making frames.</summary>
     Loaded,
+
+    /// <summary>Loaded, and Ann pressed: a room that no human ever sent an input in was never played.</summary>
+    Started,
 }
 
 /// <summary>
@@ -64,10 +67,16 @@ internal sealed class MatchedRoom : IAsyncDisposable
                 return room;
             room._bobRelay = room.Keep(room.Server.ConnectRelay(bob));
             room.BobLoad = Join(room.BobRelay, room.RoomId);
-            if (stage == RoomStage.Loaded)
+            if (stage >= RoomStage.Loaded)
             {
                 room.AnnRelay.Ask(new LoadFinishReq { room_id = room.RoomId });
                 room.BobRelay.Ask(new LoadFinishReq { room_id = room.RoomId });
+            }
+
+            if (stage == RoomStage.Started)
+            {
+                FramesUntil(room.AnnRelay, 1);
+                Start(room.AnnRelay, room.RoomId, ann);
             }
 
             return room;

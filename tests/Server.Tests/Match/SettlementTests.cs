@@ -73,7 +73,7 @@ public sealed class SettlementTests
                 ? new PlayerReportInfo { rank = 4, kill_count = 3, kill_ai_count = 3, maxium_follower_count = 12 }
                 : new PlayerReportInfo { rank = 4, kill_count = 1, kill_ai_count = 1, maxium_follower_count = 7 },
         };
-        await using var room = await MatchedRoom.StartAsync(Ann, Bob, RoomStage.Loaded,
+        await using var room = await MatchedRoom.StartAsync(Ann, Bob, RoomStage.Started,
             MatchMode.MATCH_MODE_TEAM, new Relay.RelayOptions
             {
                 StragglerWait = TimeSpan.FromMilliseconds(500),
@@ -148,7 +148,7 @@ public sealed class SettlementTests
     public async Task A_player_silent_at_the_end_is_settled_soon_once_gone_and_when_it_speaks_while_there(bool stays)
     {
         var referee = new ScriptedReferee { Figures = _ => new PlayerReportInfo { rank = 2 } };
-        await using var room = await MatchedRoom.StartAsync(Ann, Bob, RoomStage.Loaded,
+        await using var room = await MatchedRoom.StartAsync(Ann, Bob, RoomStage.Started,
             relay: new Relay.RelayOptions { MaxFrameId = 20, SettleGrace = TimeSpan.FromMilliseconds(300) },
             referee: referee);
         var (roomId, ann, annRelay, bobRelay) = (room.RoomId, room.Ann, room.AnnRelay, room.BobRelay);
@@ -186,7 +186,7 @@ public sealed class SettlementTests
     public async Task A_client_that_stalls_after_the_end_is_settled_all_the_same_when_the_room_is_freed()
     {
         var referee = new ScriptedReferee { Figures = _ => new PlayerReportInfo { rank = 3 } };
-        await using var room = await MatchedRoom.StartAsync(Ann, Bob, RoomStage.Loaded,
+        await using var room = await MatchedRoom.StartAsync(Ann, Bob, RoomStage.Started,
             relay: new Relay.RelayOptions
             {
                 MaxFrameId = 20,
@@ -207,7 +207,7 @@ public sealed class SettlementTests
     public async Task A_player_who_leaves_before_its_battle_ends_is_recorded_and_paid_nothing_as_the_box_says()
     {
         var referee = new ScriptedReferee { Figures = _ => new PlayerReportInfo { rank = 1, kill_count = 2 } };
-        await using var room = await MatchedRoom.StartAsync(Ann, Bob, RoomStage.Loaded,
+        await using var room = await MatchedRoom.StartAsync(Ann, Bob, RoomStage.Started,
             relay: new Relay.RelayOptions { MaxFrameId = 20, SettleGrace = TimeSpan.FromMilliseconds(200) },
             referee: referee);
         long moneyBefore = room.Server.OnLoop(() => room.Server.Game.Lobby.Players.Find(Ann)!.Money);
@@ -218,8 +218,45 @@ public sealed class SettlementTests
 
         var record = Settled(room.Ann);
         Assert.Equal((0UL, 0), (record.currency_info!.money, record.ladder_info!.change_rank_star));
+        Assert.Equal(NoGain.LeftEarly, record.no_gain);
         Assert.Equal(1, record.info!.rank);
         Assert.Equal(moneyBefore, room.Server.OnLoop(() => room.Server.Game.Lobby.Players.Find(Ann)!.Money));
+    }
+
+    [Theory]
+    // Nobody ever pressed: the room was never played, and no replay is asked for.
+    [InlineData(false, NoGain.Unplayed, 0)]
+    // Ann pressed, and Bob came only after the battle ran out: his idle leader's place is not his.
+    [InlineData(true, NoGain.JoinedLate, 1)]
+    public async Task A_room_nobody_played_and_a_battle_joined_after_its_end_pay_nothing_and_say_why(bool bobLate,
+        int noGain, int replays)
+    {
+        var referee = new ScriptedReferee { Figures = _ => new PlayerReportInfo { rank = 2, kill_count = 1 } };
+        await using var room = await MatchedRoom.StartAsync(Ann, Bob, bobLate ? RoomStage.AnnJoined : RoomStage.Loaded,
+            relay: new Relay.RelayOptions { MaxFrameId = 20, StragglerWait = TimeSpan.FromMilliseconds(200) },
+            referee: referee);
+        if (bobLate)
+        {
+            room.AnnRelay.Ask(new LoadFinishReq { room_id = room.RoomId });
+            StartAndPlay(room.AnnRelay, room.RoomId, Ann, 20);
+            var bobRelay = room.Keep(room.Server.ConnectRelay(Bob));
+            Join(bobRelay, room.RoomId);
+            bobRelay.Ask(new LoadFinishReq { room_id = room.RoomId });
+            bobRelay.Ask(new TimeoutReportReq { room_id = room.RoomId, report_info_list = { new() { id = Bob } } });
+        }
+        else
+        {
+            FramesUntil(room.BobRelay, 20);
+            room.BobRelay.Ask(new TimeoutReportReq
+            {
+                room_id = room.RoomId,
+                report_info_list = { new() { id = Bob } },
+            });
+        }
+
+        var record = Settled(room.Bob);
+        Assert.Equal((0UL, noGain), (record.currency_info!.money, record.no_gain));
+        Assert.Equal(replays, referee.Jobs.Count);
     }
 
     private static int SettledRank(LobbyClient client)

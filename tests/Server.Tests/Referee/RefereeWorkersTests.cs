@@ -1,4 +1,5 @@
 using Microsoft.Extensions.Logging.Abstractions;
+using Throngburg.Protocol;
 using Throngburg.Protocol.Proto.Relay;
 using Throngburg.Protocol.Referee;
 using Throngburg.Server.Referee;
@@ -26,8 +27,13 @@ public sealed class RefereeWorkersTests
     {
         Assert.Equal("a job without its room", TestReferees.Replay(new RefereeJob { JobId = 7 }).Error);
 
-        using var workers = RefereeWorkers.Start(new RefereeOptions { ReplayLimit = TimeSpan.FromMilliseconds(50) },
-            NullLogger.Instance, out string error);
+        var options = new RefereeOptions
+        {
+            Workers = 1,
+            ReplayLimitBase = TimeSpan.FromMilliseconds(50),
+            ReplayLimitPerFrame = TimeSpan.Zero,
+        };
+        using var workers = RefereeWorkers.Start(options, NullLogger.Instance, out string error);
         Assert.True(workers is not null, error);
         var job = new RefereeJob { JobId = 8, Load = new RoomLoadStateApd { max_frame_id = 2727, random_seed = 3 } };
         for (ulong uid = 1; uid <= 10; uid++)
@@ -39,6 +45,75 @@ public sealed class RefereeWorkersTests
         var verdict = await done.Task.WaitAsync(TimeSpan.FromSeconds(90));
         Assert.Equal((8UL, "no answer within 0.1 s"), (verdict.JobId, verdict.Error));
         Assert.Empty(verdict.Results);
+    }
+
+    [Theory]
+    // Killed mid-replay: the worker's stream ends under the job.
+    [InlineData("-KILL", "the stream ended")]
+    // Stopped mid-replay, as a hung worker is: killed at the job's limit.
+    [InlineData("-STOP", "no answer within 15 s")]
+    public async Task A_worker_that_dies_or_hangs_mid_replay_fails_its_job_alone_and_the_retry_gives_the_same_figures(
+        string signal, string error)
+    {
+        var options = new RefereeOptions
+        {
+            Workers = 2,
+            ReplayLimitBase = TimeSpan.FromSeconds(15),
+            ReplayLimitPerFrame = TimeSpan.Zero,
+        };
+        using var workers = RefereeWorkers.Start(options, NullLogger.Instance, out string missing);
+        Assert.True(workers is not null, missing);
+        var whole = Room(jobId: 1, frames: 2727);
+        var failed = Answered(workers!, whole);
+        Assert.True(SpinWait.SpinUntil(() => workers!.WorkerOf(1) is not null, TimeSpan.FromSeconds(60)));
+        Thread.Sleep(100);
+        Signal(signal, workers!.WorkerOf(1));
+
+        // The other worker goes on: a short room is settled while the broken one is still being found out.
+        var other = await Answered(workers, Room(jobId: 2, frames: 60)).WaitAsync(TimeSpan.FromSeconds(90));
+        Assert.Equal("", other.Error);
+        Assert.True(signal == "-KILL" || !failed.IsCompleted, "the hung worker held the other up");
+        var broken = await failed.WaitAsync(TimeSpan.FromSeconds(90));
+        Assert.Equal((1UL, error, true), (broken.JobId, broken.Error, broken.WorkerFailed));
+
+        // The room again on a fresh worker gives what a worker that never failed gives (a part of it, so that a
+        // busy machine's debug build keeps within the limit).
+        var retried = await Answered(workers, Room(jobId: 3, frames: 900)).WaitAsync(TimeSpan.FromSeconds(90));
+        var clean = TestReferees.Replay(Room(jobId: 3, frames: 900));
+        Assert.Equal(("", 900U), (retried.Error, retried.FramesPlayed));
+        Assert.Equal(RecordSerializer.Serialize(clean), RecordSerializer.Serialize(retried));
+    }
+
+    /// <summary>A room of one idle human and nine bots, with as many empty frames.</summary>
+    private static RefereeJob Room(ulong jobId, uint frames)
+    {
+        var job = new RefereeJob
+        {
+            JobId = jobId,
+            Load = new RoomLoadStateApd { max_frame_id = 2727, random_seed = 5 },
+        };
+        for (ulong uid = 1; uid <= 10; uid++)
+            job.Load.player_list.Add(new RoomPlayer { uid = uid, teamid = uid, is_ai = uid > 1 });
+        for (uint n = 1; n <= frames; n++)
+            job.Frames.Add(new Frame { frame_id = n });
+        return job;
+    }
+
+    private static Task<RefereeVerdict> Answered(RefereeWorkers workers, RefereeJob job)
+    {
+        var done = new TaskCompletionSource<RefereeVerdict>(TaskCreationOptions.RunContinuationsAsynchronously);
+        Assert.True(workers.TryReplay(job, done.SetResult));
+        return done.Task;
+    }
+
+    /// <summary>Signals one of this test's own workers, by its process id.</summary>
+    private static void Signal(string signal, int? pid)
+    {
+        Assert.NotNull(pid);
+        using var kill = System.Diagnostics.Process.Start("kill", [signal, pid.Value.ToString(
+            System.Globalization.CultureInfo.InvariantCulture)]);
+        kill.WaitForExit();
+        Assert.Equal(0, kill.ExitCode);
     }
 
     [Fact]
@@ -61,6 +136,8 @@ public sealed class RefereeWorkersTests
 
     private sealed class FailingReferee : IReferee
     {
+        public int Capacity => 1;
+
         public bool TryReplay(RefereeJob job, Action<RefereeVerdict> answer)
         {
             ThreadPool.QueueUserWorkItem(_ =>

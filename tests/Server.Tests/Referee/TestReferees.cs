@@ -11,7 +11,7 @@ namespace Throngburg.Server.Tests.Referee;
 internal static class TestReferees
 {
     private static readonly Lazy<RefereeWorkers> s_shared = new(() =>
-        RefereeWorkers.Start(new RefereeOptions(), NullLogger.Instance, out string error)
+        RefereeWorkers.Start(new RefereeOptions { Workers = 4 }, NullLogger.Instance, out string error)
         ?? throw new InvalidOperationException(error));
 
     public static IReferee Shared => new Unowned(s_shared.Value);
@@ -21,7 +21,14 @@ internal static class TestReferees
     public static RefereeVerdict Replay(RefereeJob job)
     {
         var done = new TaskCompletionSource<RefereeVerdict>(TaskCreationOptions.RunContinuationsAsynchronously);
-        Assert.True(s_shared.Value.TryReplay(job, done.SetResult), "the referee's queue is full");
+        // Other tests of the run may keep every shared worker busy for a moment.
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (!s_shared.Value.TryReplay(job, done.SetResult))
+        {
+            Assert.True(waited.Elapsed < TimeSpan.FromSeconds(60), "no worker came free");
+            Thread.Sleep(10);
+        }
+
         Assert.True(done.Task.Wait(TimeSpan.FromSeconds(60)), "no verdict");
         return done.Task.Result;
     }
@@ -29,6 +36,8 @@ internal static class TestReferees
     /// <summary>The shared workers, which no server of the run may stop.</summary>
     private sealed class Unowned(IReferee referee) : IReferee
     {
+        public int Capacity => referee.Capacity;
+
         public bool TryReplay(RefereeJob job, Action<RefereeVerdict> answer) => referee.TryReplay(job, answer);
 
         public void Dispose()
@@ -46,6 +55,8 @@ internal sealed class ScriptedReferee : IReferee
     public Func<long, Protocol.Proto.Relay.PlayerReportInfo> Figures { get; set; } = uid => new() { id = (ulong)uid };
 
     public List<RefereeJob> Jobs { get; } = [];
+
+    public int Capacity => 64;
 
     public bool TryReplay(RefereeJob job, Action<RefereeVerdict> answer)
     {

@@ -255,6 +255,7 @@ public sealed class KillResultUIController : UIWindowController
 
     public void ShowGold()
     {
+        SettlementLine.Show(m_UIView);
         if (!needShowGold())
             return;
         SetText("m_goldnum",

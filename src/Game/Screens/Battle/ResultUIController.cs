@@ -116,6 +116,7 @@ public sealed class ResultUIController : UIWindowController
 
     public void ShowGold()
     {
+        SettlementLine.Show(m_UIView);
         if (!needShowGold() || m_UIView is null)
             return;
         ulong money = GameManager.Instance!.curGameRecord!.currency_info!.money;

@@ -82,6 +82,34 @@ public sealed class HistoryRecordDetail : ProtoRecord
     /// <summary>The player's gold after the battle.</summary>
     [ProtoMember(4)]
     public CurrencyInfo? currency_info { get; set; }
+
+    /// <summary>Why the battle paid nothing (<see cref="NoGain"/>); 0 when it paid, and in older records.</summary>
+    [ProtoMember(5)]
+    public int no_gain { get; set; }
+}
+
+/// <summary>
+/// Why a settled battle paid nothing. A number the client does not know reads as the general case: a newer server
+/// may give more reasons than an older client has words for.
+/// </summary>
+public static class NoGain
+{
+    public const int None = 0;
+
+    /// <summary>None of the room's humans ever sent an input: it was never played.</summary>
+    public const int Unplayed = 1;
+
+    /// <summary>The player went away before its battle ended.</summary>
+    public const int LeftEarly = 2;
+
+    /// <summary>The frames the room made do not reach the player's end.</summary>
+    public const int NotOver = 3;
+
+    /// <summary>The player first joined after its battle was over.</summary>
+    public const int JoinedLate = 4;
+
+    /// <summary>The room's frames could not be replayed.</summary>
+    public const int NotReplayable = 5;
 }
 
 /// <summary>All players' records of one battle.</summary>

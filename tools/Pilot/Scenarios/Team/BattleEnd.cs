@@ -54,6 +54,13 @@ internal static class BattleEnd
 
         pilot.UntilAnswered(() => EndScreen() is not null, EndSeconds, "the result after the star screen");
         string screen = EndScreen()!;
+        // Until the server's record comes, the line under the ranking says that the battle is being settled.
+        if (GameManager.Instance?.curGameRecord is null && pilot.Shows(SettlementLine.Node)
+            && Screens.Shown<StarUIController>() is null)
+        {
+            pilot.Shot(shotPrefix + "-settling");
+        }
+
         // The gold comes with the server's settlement, which may come after the screen: its star screen, if the
         // ladder moved, then opens over the result and leads back to it, gold and all.
         pilot.UntilAnswered(() => pilot.Shows("m_goldnum") || Screens.Shown<StarUIController>() is not null,
@@ -69,6 +76,10 @@ internal static class BattleEnd
 
         var ladder = GameManager.Instance?.curGameRecord?.ladder_info;
         string gold = pilot.Node("m_goldnum").GetComponent<Throngburg.Engine.UI.Drawing.TextLabel>()?.Text ?? "";
+        string line = pilot.Node(SettlementLine.TextNode).GetComponent<Throngburg.Engine.UI.Drawing.TextLabel>()?.Text
+            ?? "";
+        pilot.Assert(pilot.Shows(SettlementLine.Node) && line.Contains(gold, StringComparison.Ordinal),
+            $"the {screen}'s settlement line says \"{line}\", not the {gold} gold");
         pilot.Shot(shotPrefix + "-result");
         return new Seen(star, gold, ladder);
     }
