@@ -23,8 +23,8 @@ public sealed class FrameCountTests
         };
 
         // Frames 2 to 7 are due in the span; 4 never came and 5 came a frame and a half late.
-        var count = FrameCount.Of([arrivals], Due(2) - TimeSpan.FromMilliseconds(1), Due(7) + TimeSpan.FromMilliseconds(1),
-            s_frame);
+        var margin = TimeSpan.FromMilliseconds(1);
+        var count = FrameCount.Of([arrivals], Due(2) - margin, Due(7) + margin, s_frame);
 
         Assert.Equal(new FrameCount(OnTime: 4, Came: 5, Due: 6), count);
         Assert.Equal(new FrameCount(8, 10, 12), count + count);

@@ -101,8 +101,10 @@ internal static class BattleRows
     /// each held against that cost in a crowd of 1,000 played on its own before them (the better of two), which is
     /// itself held against the plain tick's cost of one actor; and the worst tick of the biggest against half a frame.
     /// </summary>
-    private static IEnumerable<BenchRow> OneCrowdRows(uint seed, bool quick)
+    public static IEnumerable<BenchRow> OneCrowdRows(uint seed, bool quick)
     {
+        // Twice: alone in a process (--only crowd) the first plain battle is still compiling.
+        _ = Crowded(seed, quick, actors: 0, oneCrowd: false);
         var plain = Crowded(seed, quick, actors: 0, oneCrowd: false);
         double perActor = plain.Ms * 1e6 / Math.Max(1, plain.Alive);
         // The better of two crowds of 1,000: on a shared machine one run alone may fall on a busy second.

@@ -99,7 +99,7 @@ internal sealed class FrameProbe : IDisposable
 
     public override string ToString() => _openId;
 
-    /// <summary>The datagram library's own socket, which it keeps to itself: the one its receive thread reads.</summary>
+    /// <summary>The datagram library's own socket, kept to itself: the one its receive thread reads.</summary>
     private static Socket? SocketOf(NetManager manager)
     {
         for (var type = manager.GetType(); type is not null; type = type.BaseType)

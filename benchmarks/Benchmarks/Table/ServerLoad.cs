@@ -201,7 +201,8 @@ internal static class ServerLoad
     /// <summary>The most memory the process ever held, as the kernel counts it, in megabytes.</summary>
     private static double PeakMegabytes(int pid)
     {
-        string line = File.ReadLines($"/proc/{pid}/status").First(l => l.StartsWith("VmHWM:", StringComparison.Ordinal));
+        string line = File.ReadLines($"/proc/{pid}/status")
+            .First(l => l.StartsWith("VmHWM:", StringComparison.Ordinal));
         return long.Parse(line["VmHWM:".Length..].Trim().Split(' ')[0], CultureInfo.InvariantCulture) / 1024.0;
     }
 

@@ -353,7 +353,7 @@ internal sealed class CrowdGrid
 
             // The push of Separation.CulSteeringApart, worked out on the raw values.
             var strength = s_sepAcceleration * (s_sepDist - dist);
-            var factor = FP.One / dist;
+            var factor = FP.FromRaw(FP.ReciprocalRaw(dist.RawValue));
             long pushX = (FP.FromRaw(x - near.X) * factor * strength).RawValue;
             long pushZ = (FP.FromRaw(z - near.Z) * factor * strength).RawValue;
             sumX = unchecked(sumX + pushX);
