@@ -136,7 +136,8 @@ internal static class BattleRows
 
         yield return BenchRow.Against(
             string.Create(CultureInfo.InvariantCulture,
-                $"worst tick, {biggest.Alive:N0} actors in one crowd vs half a frame"),
+                $"worst tick, {biggest.Alive:N0} actors in one crowd vs half a frame ({biggest.WorstCpuMs:0.0} ms of "
+                + $"it on its core; {biggest.CpuMs / 1000:0.00} s on the core for {biggest.Ticks} ticks)"),
             biggest.WorstMs, FrameMilliseconds / 2, "ms", 1);
     }
 
@@ -183,8 +184,15 @@ internal static class BattleRows
         run.Stop();
         var ticks = run.TickMilliseconds;
         double bytes = (double)run.BytesAllocated / Math.Max(1, ticks.Count);
-        return new Crowding(CycleMedian(ticks), ticks.Count == 0 ? 0 : ticks.Max(), ticks.Sum(), ticks.Count, alive,
-            bytes, pairs);
+        // The worst tick's own time on its core, and all the ticks', beside their wall time.
+        var cpu = run.TickCpuMilliseconds;
+        int worst = ticks.Count == 0 ? -1 : ticks.IndexOf(ticks.Max());
+        return new Crowding(CycleMedian(ticks), worst < 0 ? 0 : ticks[worst], ticks.Sum(), ticks.Count, alive,
+            bytes, pairs)
+        {
+            WorstCpuMs = worst < 0 ? 0 : cpu[worst],
+            CpuMs = cpu.Sum(),
+        };
     }
 
     /// <summary>
@@ -207,4 +215,10 @@ internal static class BattleRows
 
 /// <summary>What one crowded battle measured: ticks in milliseconds, actors, bytes a tick and pairs counted.</summary>
 internal readonly record struct Crowding(double Ms, double WorstMs, double TotalMs, int Ticks, int Alive,
-    double Bytes, long Pairs);
+    double Bytes, long Pairs)
+{
+    /// <summary>The worst tick's time on its thread's core, and all the ticks' together.</summary>
+    public double WorstCpuMs { get; init; }
+
+    public double CpuMs { get; init; }
+}

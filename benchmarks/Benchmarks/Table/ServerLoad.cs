@@ -159,7 +159,7 @@ internal static class ServerLoad
         var onTime = FrameCount.Of(heard, from, to, s_frame);
         var all = onTime + FrameCount.Of(polled, from, to, s_frame);
         double relayCpu = cpu.Sum() / battle.TotalSeconds;
-        string n = Text(rooms);
+        string n = rooms.ToString("N0", CultureInfo.InvariantCulture);
         string length = string.Create(CultureInfo.InvariantCulture,
             $"{battle.TotalSeconds:0} s, a whole battle's frames");
         string stamps = KernelStamp.Used ? "kernel stamps" : "stamped by the reader";
