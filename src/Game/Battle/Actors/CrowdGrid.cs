@@ -417,10 +417,10 @@ internal sealed class CrowdGrid
             }
 
             // The push of Separation.CulSteeringApart, worked out on the raw values.
-            var strength = s_sepAcceleration * (s_sepDist - dist);
-            var factor = FP.FromRaw(FP.ReciprocalRaw(dist.RawValue));
-            long pushX = (FP.FromRaw(x - near.X) * factor * strength).RawValue;
-            long pushZ = (FP.FromRaw(z - near.Z) * factor * strength).RawValue;
+            long strength = Mul(s_sepAcceleration.RawValue, s_sepDist.RawValue - dist.RawValue);
+            long factor = FP.ReciprocalRaw(dist.RawValue);
+            long pushX = Mul(Mul(x - near.X, factor), strength);
+            long pushZ = Mul(Mul(z - near.Z, factor), strength);
             sumX = unchecked(sumX + pushX);
             sumZ = unchecked(sumZ + pushZ);
             received.X = unchecked(received.X - pushX);
@@ -429,6 +429,19 @@ internal sealed class CrowdGrid
 
         PushOffThePoint(x, z, onThePoint);
         return new LfVector(FP.FromRaw(sumX), FP.Zero, FP.FromRaw(sumZ));
+    }
+
+    /// <summary>
+    /// The fixed-point product to the last bit, wrapping alike, from three 64-bit products of the 32-bit halves:
+    /// a b / 2^32 = aHigh b + aLow bHigh + aLow bLow / 2^32, the first two whole, the last rounded down.
+    /// </summary>
+    private static long Mul(long a, long b)
+    {
+        long aHigh = a >> 32;
+        ulong aLow = (uint)a;
+        long bHigh = b >> 32;
+        ulong bLow = (uint)b;
+        return unchecked((aHigh * b) + ((long)aLow * bHigh) + (long)((aLow * bLow) >> 32));
     }
 
     /// <summary>
