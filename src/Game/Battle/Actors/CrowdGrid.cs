@@ -56,7 +56,7 @@ internal sealed class CrowdGrid
     private int _foundCount;
     private int[] _picked = new int[1024];
     private int[] _keys = new int[1024];
-    private int[] _kept = new int[1024];
+    // The squared distance of each of the gathering, and its root once the pushes are worked out.
     private long[] _squares = new long[1024];
     private long[] _dist = new long[1024];
     private Received[] _received = new Received[Player.CrowdCapacity];
@@ -266,7 +266,6 @@ internal sealed class CrowdGrid
             Array.Resize(ref _found, Math.Max(_foundCount + end - from, _found.Length * 2));
             _picked = new int[_found.Length];
             _keys = new int[_found.Length];
-            _kept = new int[_found.Length];
             _squares = new long[_found.Length];
             _dist = new long[_found.Length];
         }
@@ -282,7 +281,8 @@ internal sealed class CrowdGrid
             long offZ = _moverZ[at] - z;
             // Far off on one axis the square may wrap around: the test on the axes rules that one out anyway.
             long d2 = (FP.FromRaw(offX) * FP.FromRaw(offX) + FP.FromRaw(offZ) * FP.FromRaw(offZ)).RawValue;
-            found[count] = new Neighbour(_moverIndex[at], _moverX[at], _moverZ[at], d2);
+            found[count] = new Neighbour(_moverIndex[at], _moverX[at], _moverZ[at]);
+            _squares[count] = d2;
             bool close = (Math.Abs(offX) < reach) & (Math.Abs(offZ) < reach) & (d2 < sepSqrDist);
             count += close ? 1 : 0;
         }
@@ -329,7 +329,8 @@ internal sealed class CrowdGrid
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private int Note(Neighbour[] found, int count, int mover, long d2, uint close)
     {
-        found[count] = new Neighbour(_moverIndex[mover], _moverX[mover], _moverZ[mover], d2);
+        found[count] = new Neighbour(_moverIndex[mover], _moverX[mover], _moverZ[mover]);
+        _squares[count] = d2;
         return count + (int)close;
     }
 
@@ -381,44 +382,39 @@ internal sealed class CrowdGrid
         CountedPairs += counted;
         int last = counted < _foundCount ? SmallestIndex(counted) : int.MaxValue;
         int onThePoint = 0;
-        int kept = 0;
-        // The roots first, four at a time, then the pushes: neither waits on the other's long steps.
-        for (int i = 0; i < _foundCount; i++)
+        // The roots first, four at a time, then the pushes: neither waits on the other's long steps. A neighbour
+        // beyond the count has its root taken for nothing, which costs less than sorting it out first.
+        FP.SqrtRaws(_squares.AsSpan(0, _foundCount), _dist);
+
+        long sumX = 0;
+        long sumZ = 0;
+        long sepDist = s_sepDist.RawValue;
+        for (int k = 0; k < _foundCount; k++)
         {
-            ref readonly var near = ref _found[i];
+            ref readonly var near = ref _found[k];
+            long dist = _dist[k];
             if (near.Index > last)
             {
                 continue;
             }
 
-            if (near.SqrDistance == 0)
+            // Only a neighbour on the very point has no root: any other square is a step at least, its root 2^16.
+            if (dist == 0)
             {
-                _picked[onThePoint++] = i;
+                _picked[onThePoint++] = k;
                 continue;
             }
 
-            _kept[kept] = i;
-            _squares[kept++] = near.SqrDistance;
-        }
-
-        FP.SqrtRaws(_squares.AsSpan(0, kept), _dist);
-
-        long sumX = 0;
-        long sumZ = 0;
-        for (int k = 0; k < kept; k++)
-        {
-            ref readonly var near = ref _found[_kept[k]];
             ref var received = ref _received[near.Index];
             received.Count++;
-            var dist = FP.FromRaw(_dist[k]);
-            if (dist >= s_sepDist)
+            if (dist >= sepDist)
             {
                 continue;
             }
 
             // The push of Separation.CulSteeringApart, worked out on the raw values.
-            long strength = Mul(s_sepAcceleration.RawValue, s_sepDist.RawValue - dist.RawValue);
-            long factor = FP.ReciprocalRaw(dist.RawValue);
+            long strength = Mul(s_sepAcceleration.RawValue, sepDist - dist);
+            long factor = FP.ReciprocalRaw(dist);
             long pushX = Mul(Mul(x - near.X, factor), strength);
             long pushZ = Mul(Mul(z - near.Z, factor), strength);
             sumX = unchecked(sumX + pushX);
@@ -652,7 +648,7 @@ internal sealed class CrowdGrid
         _squareOf = new int[size];
     }
 
-    private readonly record struct Neighbour(int Index, long X, long Z, long SqrDistance);
+    private readonly record struct Neighbour(int Index, long X, long Z);
 
     private struct Received
     {
