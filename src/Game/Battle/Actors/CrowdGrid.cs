@@ -263,10 +263,11 @@ internal sealed class CrowdGrid
     {
         if (_found.Length < _foundCount + end - from)
         {
+            // The squares gathered so far go along with their neighbours; the rest is worked out afresh each time.
             Array.Resize(ref _found, Math.Max(_foundCount + end - from, _found.Length * 2));
+            Array.Resize(ref _squares, _found.Length);
             _picked = new int[_found.Length];
             _keys = new int[_found.Length];
-            _squares = new long[_found.Length];
             _dist = new long[_found.Length];
         }
 
