@@ -281,7 +281,7 @@ internal sealed class CrowdGrid
             long offX = _moverX[at] - x;
             long offZ = _moverZ[at] - z;
             // Far off on one axis the square may wrap around: the test on the axes rules that one out anyway.
-            long d2 = (FP.FromRaw(offX) * FP.FromRaw(offX) + FP.FromRaw(offZ) * FP.FromRaw(offZ)).RawValue;
+            long d2 = unchecked(Mul(offX, offX) + Mul(offZ, offZ));
             found[count] = new Neighbour(_moverIndex[at], _moverX[at], _moverZ[at]);
             _squares[count] = d2;
             bool close = (Math.Abs(offX) < reach) & (Math.Abs(offZ) < reach) & (d2 < sepSqrDist);
@@ -358,7 +358,7 @@ internal sealed class CrowdGrid
             return false;
         }
 
-        return FP.FromRaw(gapX) * FP.FromRaw(gapX) + FP.FromRaw(gapZ) * FP.FromRaw(gapZ) < s_sepSqrDist;
+        return unchecked(Mul(gapX, gapX) + Mul(gapZ, gapZ)) < s_sepSqrDist.RawValue;
     }
 
     /// <summary>How far <paramref name="value"/> lies outside the square's span from <paramref name="low"/>.</summary>
