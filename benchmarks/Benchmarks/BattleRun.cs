@@ -30,6 +30,9 @@ internal sealed class BattleRun
     /// <summary>Ticks run so far, with the milliseconds and bytes of each.</summary>
     public List<double> TickMilliseconds { get; } = [];
 
+    /// <summary>The same ticks' time on the core of the thread that ran them (see <see cref="ThreadClock"/>).</summary>
+    public List<double> TickCpuMilliseconds { get; } = [];
+
     /// <summary>Bytes allocated by the ticks from <see cref="CountBytesFromTick"/> on.</summary>
     public long BytesAllocated { get; private set; }
 
@@ -39,6 +42,7 @@ internal sealed class BattleRun
     public void ResetCounts()
     {
         TickMilliseconds.Clear();
+        TickCpuMilliseconds.Clear();
         BytesAllocated = 0;
     }
 
@@ -90,9 +94,11 @@ internal sealed class BattleRun
         for (int i = 0; i < ticks && !Ended; i++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
+            double cpu = ThreadClock.Milliseconds();
             watch.Restart();
             _battle!.Tick();
             watch.Stop();
+            TickCpuMilliseconds.Add(ThreadClock.Milliseconds() - cpu);
             if (TickMilliseconds.Count >= CountBytesFromTick)
                 BytesAllocated += GC.GetAllocatedBytesForCurrentThread() - before;
             TickMilliseconds.Add(watch.Elapsed.TotalMilliseconds);

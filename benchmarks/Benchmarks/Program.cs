@@ -11,9 +11,9 @@ public static class Program
     private const uint DefaultSeed = 12345;
 
     /// <summary>
-    /// <c>--rows [--quick] [--seed N] [--only fp|battle|relay|load]</c> prints this process's lines of the bench table
-    /// (scripts/bench adds the header and the lines measured in a window); <c>--quick</c> runs each once with tiny
-    /// counts, for the gate.
+    /// <c>--rows [--quick] [--seed N] [--only fp|battle|crowd|relay|load]</c> prints this process's lines of the bench
+    /// table (scripts/bench adds the header and the lines measured in a window); <c>--quick</c> runs each once with
+    /// tiny counts, for the gate.
     /// <c>--probe [FOLLOWERS]</c> plays a solo battle and names the types its ticks allocated, most sampled first.
     /// Anything else goes to BenchmarkDotNet in process, as a short run, for example <c>--filter *Fixed*</c>.
     /// </summary>
@@ -54,6 +54,9 @@ public static class Program
                 Print(FixedPointFloors.Measure(quick));
             if (only is "" or "battle")
                 Print(BattleRows.Measure(seed, quick));
+            // "crowd" alone: the one-crowd rows, for working on the crowd's separation.
+            if (only is "crowd")
+                Print(BattleRows.OneCrowdRows(seed, quick));
             // The relay's rows are part of the server under load; "relay" alone leaves out the idle server's.
             if (only is "" or "load" or "relay")
                 Print(await ServerLoad.MeasureAsync(quick, relayOnly: only == "relay"));

@@ -8,9 +8,10 @@ namespace Throngburg.Benchmarks.Table;
 /// Ticks of the real city with ten bots, without a window. The first battle of the process pays for set-up and for
 /// compiling; it is its own row, and the whole-battle, worst-tick and bytes rows come from battles played after a
 /// warm-up battle of the same kind. The scaling rows give the crowds followers and hold each median tick against
-/// the plain battle's tick grown in step with the actors counted, with followers shared out evenly. One crowd's
-/// followers count more neighbours each the bigger it grows, so its rows hold the tick's cost per close pair the
-/// crowds counted against that cost at 1,000 actors, and its worst tick against half a frame.
+/// the tick of a plain battle played just before it, grown in step with the actors counted, with followers shared
+/// out evenly. One crowd's followers count more neighbours each the bigger it grows, so its rows hold the tick's cost
+/// per close pair the crowd counted against that cost in a crowd of 1,000 played on its own, which is held against
+/// a plain actor's tick, and its worst tick against half a frame.
 /// </summary>
 internal static class BattleRows
 {
@@ -40,7 +41,9 @@ internal static class BattleRows
 
         foreach (var type in new[] { GameType.Single, GameType.Double })
         {
+            var cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
             var run = Play(seed, type, battleTicks);
+            double cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpuBefore).TotalSeconds;
             var ticks = run.TickMilliseconds;
             double seconds = ticks.Sum() / 1000;
             double logic = ticks.Count * FrameMilliseconds / 1000;
@@ -52,7 +55,7 @@ internal static class BattleRows
                 0.5);
             if (type == GameType.Single)
             {
-                foreach (var row in RefereeRows.Measure(seed, battleTicks, seconds))
+                foreach (var row in RefereeRows.Measure(seed, battleTicks, cpu))
                     yield return row;
             }
 
@@ -62,23 +65,20 @@ internal static class BattleRows
                 "-", "at most 64 B", bytes <= 64);
         }
 
+        // Each scaled row's floor is a plain battle played just before it, as warm as the crowded one after it.
         var plain = Crowded(seed, quick, actors: 0, oneCrowd: false);
-        (double plainTick, int plainActors) = (plain.Ms, plain.Alive);
-        yield return BenchRow.Against($"tick, plain battle ({plainActors} actors) vs the frame", plainTick,
+        yield return BenchRow.Against($"tick, plain battle ({plain.Alive} actors) vs the frame", plain.Ms,
             FrameMilliseconds, "ms", PlainShare);
-        // A slow plain tick would raise every scaling floor with it.
-        bool plainMet = plainTick <= FrameMilliseconds * PlainShare;
-        string plainAim = string.Create(CultureInfo.InvariantCulture,
-            $"from a plain tick within {PlainShare:0.#}x the frame");
         foreach (int actors in s_sizes)
         {
+            plain = Crowded(seed, quick, actors: 0, oneCrowd: false);
             var crowded = Crowded(seed, quick, actors, oneCrowd: false);
-            double linear = plainTick * crowded.Alive / plainActors;
+            double linear = plain.Ms * crowded.Alive / plain.Alive;
             yield return BenchRow.Against(
                 string.Create(CultureInfo.InvariantCulture,
                     $"tick, {crowded.Alive:N0} actors shared by ten crowds "
-                    + $"vs the plain tick x {crowded.Alive}/{plainActors}"),
-                crowded.Ms, linear, "ms", MostOverLinear).FloorWithin(plainAim, plainMet);
+                    + $"vs the plain tick played just before x {crowded.Alive}/{plain.Alive}"),
+                crowded.Ms, linear, "ms", MostOverLinear).FloorWithin(s_plainAim, PlainMet(plain));
             if (actors == 8000)
             {
                 yield return new BenchRow($"bytes per tick, {crowded.Alive:N0} actors",
@@ -86,17 +86,34 @@ internal static class BattleRows
             }
         }
 
-        foreach (var row in OneCrowdRows(seed, quick, plainTick))
+        foreach (var row in OneCrowdRows(seed, quick))
             yield return row;
     }
 
+    private static readonly string s_plainAim = string.Create(CultureInfo.InvariantCulture,
+        $"from a plain tick within {PlainShare:0.#}x the frame");
+
+    // A slow plain tick would raise every scaling floor with it.
+    private static bool PlainMet(Crowding plain) => plain.Ms <= FrameMilliseconds * PlainShare;
+
     /// <summary>
     /// One crowd of 1,000 to 8,000 actors: what the crowd adds to the plain battle's tick, per close pair counted,
-    /// held against that cost at 1,000, and the worst tick of the biggest against half a frame.
+    /// each held against that cost in a crowd of 1,000 played on its own before them (the better of two), which is
+    /// itself held against the plain tick's cost of one actor; and the worst tick of the biggest against half a frame.
     /// </summary>
-    private static IEnumerable<BenchRow> OneCrowdRows(uint seed, bool quick, double plainTick)
+    public static IEnumerable<BenchRow> OneCrowdRows(uint seed, bool quick)
     {
-        double perPairAtFirst = 0;
+        // Twice: alone in a process (--only crowd) the first plain battle is still compiling.
+        _ = Crowded(seed, quick, actors: 0, oneCrowd: false);
+        var plain = Crowded(seed, quick, actors: 0, oneCrowd: false);
+        double perActor = plain.Ms * 1e6 / Math.Max(1, plain.Alive);
+        // The better of two crowds of 1,000: on a shared machine one run alone may fall on a busy second.
+        double floor = Enumerable.Range(0, 2)
+            .Select(_ => PerPair(Crowded(seed, quick, s_sizes[0], oneCrowd: true), plain.Ms))
+            .Where(cost => cost > 0).DefaultIfEmpty(0).Min();
+        string floorAim = string.Create(CultureInfo.InvariantCulture,
+            $"at most {MostPairPerActor:0.##}x a plain actor's tick ({perActor:0} ns)");
+        bool floorMet = floor > 0 && floor <= perActor * MostPairPerActor;
         Crowding biggest = default;
         foreach (int actors in s_sizes)
         {
@@ -104,26 +121,34 @@ internal static class BattleRows
             double ticks = Math.Max(1, crowded.Ticks);
             string name = string.Create(CultureInfo.InvariantCulture,
                 $"tick over the plain one per close pair counted, {crowded.Alive:N0} actors in one crowd "
-                + $"({crowded.Pairs / ticks:N0} pairs a tick) vs the cost at 1,000");
+                + $"({crowded.Pairs / ticks:N0} pairs a tick) vs the cost in a crowd of 1,000 played apart");
             biggest = crowded;
-            if (crowded.Pairs == 0)
+            if (crowded.Pairs == 0 || floor == 0)
             {
                 // The few ticks of a quick run may end before the crowd has begun to move.
                 yield return new BenchRow(name, "-", "-", "-", "at most 1.5x", null);
                 continue;
             }
 
-            // The plain battle's own tick is taken out, so that what is left is the crowd's.
-            double perPair = Math.Max(0, crowded.TotalMs - plainTick * ticks) * 1e6 / crowded.Pairs;
-            perPairAtFirst = perPairAtFirst == 0 ? perPair : perPairAtFirst;
-            yield return BenchRow.Against(name, perPair, perPairAtFirst, "ns", MostOverLinear);
+            yield return BenchRow.Against(name, PerPair(crowded, plain.Ms), floor, "ns", MostOverLinear)
+                .FloorWithin(floorAim, floorMet);
         }
 
         yield return BenchRow.Against(
             string.Create(CultureInfo.InvariantCulture,
-                $"worst tick, {biggest.Alive:N0} actors in one crowd vs half a frame"),
+                $"worst tick, {biggest.Alive:N0} actors in one crowd vs half a frame ({biggest.WorstCpuMs:0.0} ms of "
+                + $"it on its core; {biggest.CpuMs / 1000:0.00} s on the core for {biggest.Ticks} ticks)"),
             biggest.WorstMs, FrameMilliseconds / 2, "ms", 1);
     }
+
+    // A close pair is two followers checked and pushed apart: a few products, a root and a quotient, where an
+    // actor's tick moves, steers and tests it against the town.
+    private const double MostPairPerActor = 0.3;
+
+    /// <summary>What a crowded battle's ticks cost over the plain one's, per close pair counted, in nanoseconds.
+    /// </summary>
+    private static double PerPair(Crowding crowded, double plainTick) => crowded.Pairs == 0 ? 0
+        : Math.Max(0, crowded.TotalMs - (plainTick * crowded.Ticks)) * 1e6 / crowded.Pairs;
 
     private static BattleRun Play(uint seed, GameType type, int ticks)
     {
@@ -159,8 +184,15 @@ internal static class BattleRows
         run.Stop();
         var ticks = run.TickMilliseconds;
         double bytes = (double)run.BytesAllocated / Math.Max(1, ticks.Count);
-        return new Crowding(CycleMedian(ticks), ticks.Count == 0 ? 0 : ticks.Max(), ticks.Sum(), ticks.Count, alive,
-            bytes, pairs);
+        // The worst tick's own time on its core, and all the ticks', beside their wall time.
+        var cpu = run.TickCpuMilliseconds;
+        int worst = ticks.Count == 0 ? -1 : ticks.IndexOf(ticks.Max());
+        return new Crowding(CycleMedian(ticks), worst < 0 ? 0 : ticks[worst], ticks.Sum(), ticks.Count, alive,
+            bytes, pairs)
+        {
+            WorstCpuMs = worst < 0 ? 0 : cpu[worst],
+            CpuMs = cpu.Sum(),
+        };
     }
 
     /// <summary>
@@ -183,4 +215,10 @@ internal static class BattleRows
 
 /// <summary>What one crowded battle measured: ticks in milliseconds, actors, bytes a tick and pairs counted.</summary>
 internal readonly record struct Crowding(double Ms, double WorstMs, double TotalMs, int Ticks, int Alive,
-    double Bytes, long Pairs);
+    double Bytes, long Pairs)
+{
+    /// <summary>The worst tick's time on its thread's core, and all the ticks' together.</summary>
+    public double WorstCpuMs { get; init; }
+
+    public double CpuMs { get; init; }
+}

@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using System.Net;
+using System.Net.Sockets;
+using System.Reflection;
 using LiteNetLib;
 using Throngburg.Protocol.Framing;
 using Throngburg.Protocol.Proto.Relay;
@@ -9,8 +11,9 @@ namespace Throngburg.Benchmarks.Table;
 
 /// <summary>
 /// One relay player that only listens: the datagram library's own receive thread blocks on the socket and hands
-/// each frame push over the moment it is read, so its arrival is stamped then, not at the next turn of a polling
-/// loop. Joins and reports loaded once the relay let it in.
+/// each frame push over the moment it is read, and the arrival is the kernel's stamp of that datagram where the
+/// machine has one (see <see cref="KernelStamp"/>), not the next turn of a polling loop. Joins and reports loaded
+/// once the relay let it in.
 /// </summary>
 internal sealed class FrameProbe : IDisposable
 {
@@ -20,6 +23,7 @@ internal sealed class FrameProbe : IDisposable
     private readonly Stopwatch _clock;
     private readonly List<(uint Frame, TimeSpan At)> _arrivals = [];
     private readonly Lock _gate = new();
+    private readonly Socket? _socket;
     private volatile bool _connected;
 
     public FrameProbe(IPEndPoint relay, string openId, ulong roomId, Stopwatch clock)
@@ -31,6 +35,11 @@ internal sealed class FrameProbe : IDisposable
         listener.NetworkReceiveEvent += OnReceive;
         _manager = new NetManager(listener) { UnsyncedEvents = true, AutoRecycle = true, IPv6Enabled = false };
         _manager.Start();
+        _socket = SocketOf(_manager);
+        if (_socket is not null)
+            KernelStamp.Enable(_socket);
+        else
+            KernelStamp.Lacking();
         _manager.Connect(relay, Handshake.Introduce(openId).AsSpan());
     }
 
@@ -47,7 +56,7 @@ internal sealed class FrameProbe : IDisposable
 
     private void OnReceive(NetPeer peer, NetPacketReader reader, byte channel, DeliveryMethod method)
     {
-        var at = _clock.Elapsed;
+        var at = _socket is null ? _clock.Elapsed : KernelStamp.Last(_socket, _clock, _clock.Elapsed);
         var message = reader.GetRemainingBytesSpan();
         switch (Handshake.KindOf(message))
         {
@@ -75,14 +84,30 @@ internal sealed class FrameProbe : IDisposable
 
     private void Stamp(ReadOnlySpan<byte> record, TimeSpan at)
     {
+        lock (_gate)
+            Note(record, at, _arrivals);
+    }
+
+    /// <summary>Adds the frames a record pushed, if it is a frame push, to <paramref name="arrivals"/>.</summary>
+    public static void Note(ReadOnlySpan<byte> record, TimeSpan at, List<(uint Frame, TimeSpan At)> arrivals)
+    {
         if (MessageCodec.Decode(record).Message?.Body is not FrameBuffListNtf push)
             return;
-        lock (_gate)
-        {
-            foreach (var frame in push.frame_list!.frame_list)
-                _arrivals.Add((frame.frame_id, at));
-        }
+        foreach (var frame in push.frame_list!.frame_list)
+            arrivals.Add((frame.frame_id, at));
     }
 
     public override string ToString() => _openId;
+
+    /// <summary>The datagram library's own socket, kept to itself: the one its receive thread reads.</summary>
+    private static Socket? SocketOf(NetManager manager)
+    {
+        for (var type = manager.GetType(); type is not null; type = type.BaseType)
+        {
+            if (type.GetField("_udpSocketv4", BindingFlags.Instance | BindingFlags.NonPublic) is { } field)
+                return field.GetValue(manager) as Socket;
+        }
+
+        return null;
+    }
 }

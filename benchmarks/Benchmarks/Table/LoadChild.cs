@@ -15,7 +15,8 @@ namespace Throngburg.Benchmarks.Table;
 /// <summary>
 /// The processes whose cost the load rows measure, each alone in a process of its own so that its CPU time and
 /// wake-ups are its own: the real server with rooms open, a bare sender of as many datagrams, and a bare process
-/// that holds the same sockets and does nothing. Each says "ready ..." on its output and runs until its input ends.
+/// that holds the same sockets and does nothing. Each says "ready ..." on its output and runs until its input ends;
+/// the server also answers <see cref="PausesAsk"/> on its input.
 /// </summary>
 internal static class LoadChild
 {
@@ -24,6 +25,10 @@ internal static class LoadChild
     public const string BareIdle = "--bare-idle";
     public const string Token = "bench-token-00001-0123456789abcdef";
     public const long FirstUid = 32_000_000;
+
+    /// <summary>A line to the serving child that it answers with the same word and its collector's pauses so far, in
+    /// milliseconds.</summary>
+    public const string PausesAsk = "pauses";
 
     public static async Task<int> RunAsync(string[] args)
     {
@@ -80,7 +85,15 @@ internal static class LoadChild
             ulong firstRoom = await opened.Task.WaitAsync(TimeSpan.FromSeconds(30));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"ready {host.LobbyEndPoint.Port} {host.RelayEndPoint.Port} {firstRoom}"));
-            Console.In.ReadToEnd();
+            while (Console.In.ReadLine() is string line)
+            {
+                if (line == PausesAsk)
+                {
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                        $"{PausesAsk} {GC.GetTotalPauseDuration().TotalMilliseconds:0.###}"));
+                }
+            }
+
         }
         finally
         {

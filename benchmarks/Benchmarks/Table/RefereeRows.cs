@@ -9,14 +9,14 @@ namespace Throngburg.Benchmarks.Table;
 
 /// <summary>
 /// The server's referee replaying a whole solo room (one human who lets the bots play, nine bots, every frame of the
-/// battle) as its worker does, held against the same battle's own headless run; and from it, how many rooms one
-/// core referees while they play.
+/// battle) as its worker does, held against the same battle's own headless run, CPU of all threads against the same;
+/// and from it, how many rooms one core referees while they play.
 /// </summary>
 internal static class RefereeRows
 {
     private const double FrameSeconds = 0.066;
 
-    public static IEnumerable<BenchRow> Measure(uint seed, int frames, double battleSeconds)
+    public static IEnumerable<BenchRow> Measure(uint seed, int frames, double battleCpu)
     {
         var job = Job(seed, (uint)frames);
         // The first replay of the process pays for compiling the replay's own path; the worker is warm after it.
@@ -29,9 +29,9 @@ internal static class RefereeRows
         // The headless run is held to a tenth of the battle's real time in its own row; a slower one is no floor.
         yield return new BenchRow(
             $"referee's replay of a whole solo room, warm ({verdict.FramesPlayed} frames, CPU of all threads)",
-            BenchRow.Format(replay, "s"), BenchRow.Format(battleSeconds, "s the battle's own headless run"),
-            BenchRow.Times(replay / battleSeconds), "at most 1.5x", replay <= battleSeconds * 1.5)
-            .FloorWithin("at most 0.1x the battle's real time", battleSeconds <= battle * 0.1);
+            BenchRow.Format(replay, "s"), BenchRow.Format(battleCpu, "s the battle's own headless run, CPU too"),
+            BenchRow.Times(replay / battleCpu), "at most 1.5x", replay <= battleCpu * 1.5)
+            .FloorWithin("at most 0.1x the battle's real time", battleCpu <= battle * 0.1);
         double rooms = battle / replay;
         yield return new BenchRow("rooms one core referees, each played for its whole length",
             string.Create(CultureInfo.InvariantCulture, $"{rooms:0}"), BenchRow.Format(battle, "s of battle each"),

@@ -17,7 +17,8 @@ namespace Throngburg.Benchmarks.Table;
 /// The server under load, in a process of its own: how late relay frames reach their players and what the relay
 /// costs, beside a bare sender of as many datagrams; how long a login takes while one session floods the lobby,
 /// beside the same login without the flood; and what the server costs while nothing plays, beside a bare process
-/// holding the same sockets. Every floor is measured in the same run. Lateness is stamped by a blocking receive.
+/// holding the same sockets. Every floor is measured in the same run. Lateness is the kernel's stamp of each
+/// datagram where the machine has one (see <see cref="KernelStamp"/>), else the reader's clock at a blocking receive.
 /// </summary>
 internal static class ServerLoad
 {
@@ -48,7 +49,9 @@ internal static class ServerLoad
         }
         var rows = new List<BenchRow>();
         rows.AddRange(await HundredRoomsAsync(quick ? 4 : 100, span));
-        rows.Add(Thousands(quick ? 20 : 3000, quick ? 4 : 100, span));
+        var battle = quick ? TimeSpan.FromSeconds(1) : s_frame * new RelayOptions().MaxFrameId;
+        rows.AddRange(Thousands(quick ? 20 : 3000, quick ? 4 : 100, battle,
+            TimeSpan.FromSeconds(quick ? 0.5 : 20), span));
         if (!relayOnly)
             rows.AddRange(Idle(quick ? TimeSpan.FromSeconds(0.5) : s_idleWindow));
         return rows;
@@ -105,31 +108,102 @@ internal static class ServerLoad
     }
 
     /// <summary>
-    /// Thousands of rooms, of which a sample is listened to by probes; the rest are plain polled players.
+    /// Thousands of rooms for a whole battle's length, so that each room's frames grow to a whole battle's, of which a
+    /// sample is listened to by probes and the rest are plain polled players. Every room counts for the frames that
+    /// came; the probes' kernel-stamped arrivals for the lateness. The collector's pauses are read a window at a time,
+    /// and the peak memory at the end.
     /// </summary>
-    private static BenchRow Thousands(int rooms, int probed, TimeSpan span)
+    private static List<BenchRow> Thousands(int rooms, int probed, TimeSpan battle, TimeSpan window, TimeSpan span)
     {
         var clock = Stopwatch.StartNew();
-        double late, relayCpu;
-        FrameCount frames;
+        var cpu = new List<double>();
+        var pauses = new List<double>();
+        double peak;
+        TimeSpan from, to;
+        List<List<(uint Frame, TimeSpan At)>> heard, polled;
         using (var server = Child.Start(LoadChild.ServeRooms, Text(rooms)))
         {
             var probes = Probes(server, rooms, probed, clock);
-            using var others = new PolledPlayers(server, rooms, probes.Count);
+            var others = new PolledPlayers(server, rooms, probes.Count, clock);
             try
             {
-                (late, relayCpu, frames) = Measure(server, span, clock, probes);
+                Thread.Sleep(s_warm);
+                from = clock.Elapsed;
+                double pausedBefore = server.PausesMs();
+                for (var at = TimeSpan.Zero; at < battle; at += window)
+                {
+                    var part = battle - at < window ? battle - at : window;
+                    cpu.Add(ProcessMeter.Measure(server.Id, part).CorePercent * part.TotalSeconds);
+                    double paused = server.PausesMs();
+                    pauses.Add(paused - pausedBefore);
+                    pausedBefore = paused;
+                }
+
+                to = clock.Elapsed;
+                peak = PeakMegabytes(server.Id);
+                // Frames due at the very end may still be on their way.
+                Thread.Sleep(s_frame * 2);
+                heard = probes.Select(p => p.ArrivalsSince(from)).ToList();
             }
             finally
             {
                 probes.ForEach(p => p.Dispose());
+                others.Dispose();
             }
+
+            polled = others.ArrivalsSince(from);
         }
 
         var (bareLate, bareCpu) = Bare(rooms, probed, spread: true, span, clock);
-        return CpuRow($"relay CPU, {Text(rooms)} rooms (p99 lateness {BenchRow.Format(late, "ms")}, bare spread "
-            + $"over the frame {BenchRow.Format(bareLate, "ms")}; {frames})", relayCpu, bareCpu, 2, late, bareLate,
-            frames);
+        double late = Percentile99(heard);
+        var onTime = FrameCount.Of(heard, from, to, s_frame);
+        var all = onTime + FrameCount.Of(polled, from, to, s_frame);
+        double relayCpu = cpu.Sum() / battle.TotalSeconds;
+        string n = rooms.ToString("N0", CultureInfo.InvariantCulture);
+        string length = string.Create(CultureInfo.InvariantCulture,
+            $"{battle.TotalSeconds:0} s, a whole battle's frames");
+        string stamps = KernelStamp.Used ? "kernel stamps" : "stamped by the reader";
+        bool everyFrame = all.Came == all.Due && all.Due > 0;
+        bool onTimeMet = onTime.OnTimePercent >= LeastOnTimePercent;
+        double worstPause = pauses.Max();
+        double pauseAim = window.TotalMilliseconds * MostPausedShare;
+        return
+        [
+            new BenchRow($"p99 frame lateness, {n} rooms over {length} ({probed} probed, {stamps}; "
+                + $"{all.Came:N0} of {all.Due:N0} frames due in all rooms came, {onTime.OnTimePercent:0.00}% of the "
+                + "probed within a frame)",
+                BenchRow.Format(late, "ms"), BenchRow.Format(bareLate, "ms") + " a bare sender spread over the frame",
+                BenchRow.Format(late - bareLate, "ms over"),
+                string.Create(CultureInfo.InvariantCulture, $"within {ThousandsLateMs:0} ms of the bare sender's, "
+                    + $"every frame due, at least {LeastOnTimePercent}% within a frame"),
+                late <= bareLate + ThousandsLateMs && everyFrame && onTimeMet),
+            new BenchRow($"relay CPU, {n} rooms over {length}", BenchRow.Format(relayCpu, "% of a core"),
+                BenchRow.Format(bareCpu, "%") + " a bare sender", BenchRow.Times(relayCpu / bareCpu), "at most 2x",
+                relayCpu <= bareCpu * 2),
+            new BenchRow(string.Create(CultureInfo.InvariantCulture,
+                    $"relay collector pauses, {n} rooms, the worst {window.TotalSeconds:0} s window of {pauses.Count} "
+                    + $"(mean {pauses.Average():0} ms)"),
+                BenchRow.Format(worstPause, "ms"), "-", "-",
+                string.Create(CultureInfo.InvariantCulture, $"at most {pauseAim:0} ms"), worstPause <= pauseAim),
+            new BenchRow($"relay peak memory, {n} rooms after {length}", BenchRow.Format(peak, "MB"), "-", "-",
+                string.Create(CultureInfo.InvariantCulture, $"under {MostPeakMegabytes} MB"),
+                peak < MostPeakMegabytes),
+        ];
+    }
+
+    // At thousands of rooms the sender's own scatter grows, and 2 ms is a thirtieth of a frame.
+    private const double ThousandsLateMs = 2;
+    private const double LeastOnTimePercent = 99.9;
+    // A collection stops the relay's thread; a fortieth of the time in pauses is where frames begin to leave late.
+    private const double MostPausedShare = 0.025;
+    private const int MostPeakMegabytes = 400;
+
+    /// <summary>The most memory the process ever held, as the kernel counts it, in megabytes.</summary>
+    private static double PeakMegabytes(int pid)
+    {
+        string line = File.ReadLines($"/proc/{pid}/status")
+            .First(l => l.StartsWith("VmHWM:", StringComparison.Ordinal));
+        return long.Parse(line["VmHWM:".Length..].Trim().Split(' ')[0], CultureInfo.InvariantCulture) / 1024.0;
     }
 
     /// <summary>
@@ -170,7 +244,7 @@ internal static class ServerLoad
         new(name, BenchRow.Format(cpu, "% of a core"), BenchRow.Format(bare, "%") + " a bare sender",
             BenchRow.Times(cpu / bare), string.Create(CultureInfo.InvariantCulture,
                 $"at most {mostTimes:0}x, p99 within {LateMs:0} ms of the bare sender's, every frame due"),
-            cpu <= bare * mostTimes && late <= bareLate + LateMs && frames.Came == frames.Due);
+            cpu <= bare * mostTimes && late <= bareLate + LateMs && frames.OnTime == frames.Due);
 
     // How much later than the bare sender's own the relay's p99 lateness may be.
     private const double LateMs = 1;
@@ -243,6 +317,8 @@ internal static class ServerLoad
             File.WriteAllLines(ports, receivers.Select(r => Text(((IPEndPoint)r.LocalEndPoint!).Port)));
             int every = Math.Max(1, sockets / probed);
             var arrivals = Enumerable.Range(0, probed).Select(_ => new List<(uint, TimeSpan)>()).ToList();
+            for (int i = 0; i < probed; i++)
+                KernelStamp.Enable(receivers[i * every]);
             var readers = Enumerable.Range(0, probed).Select(i => new Thread(() => Receive(receivers[i * every],
                 arrivals[i], clock))
             { IsBackground = true }).ToList();
@@ -275,7 +351,8 @@ internal static class ServerLoad
             while (true)
             {
                 socket.Receive(buffer);
-                arrivals.Add(((uint)BitConverter.ToInt64(buffer) + 1, clock.Elapsed));
+                var at = KernelStamp.Last(socket, clock, clock.Elapsed);
+                arrivals.Add(((uint)BitConverter.ToInt64(buffer) + 1, at));
             }
         }
         catch (Exception e) when (e is SocketException or ObjectDisposedException)
@@ -417,19 +494,23 @@ internal static class ServerLoad
     }
 
     /// <summary>
-    /// The players of the rooms no probe listens to: polled clients that join, report loaded and acknowledge their
-    /// frames, all pumped by one thread, so thousands of them cost the measuring process threads it does not have.
+    /// The players of the rooms no probe listens to: polled clients that join, report loaded and note which frames
+    /// came when, all pumped by one thread, so thousands of them cost the measuring process threads it does not have.
+    /// Their times are the pump's, a few milliseconds coarse: they count which frames came, not how late.
     /// </summary>
     private sealed class PolledPlayers : IDisposable
     {
         private readonly CancellationTokenSource _stop = new();
         private readonly Thread _thread;
+        private readonly List<(TransportClient Client, ulong Room)> _players = [];
+        private readonly List<List<(uint Frame, TimeSpan At)>> _arrivals = [];
+        private readonly Stopwatch _clock;
 
-        public PolledPlayers(Child server, int rooms, int probed)
+        public PolledPlayers(Child server, int rooms, int probed, Stopwatch clock)
         {
+            _clock = clock;
             int every = Math.Max(1, rooms / Math.Max(1, probed));
             var options = new TransportClientOptions { PolledOnly = true };
-            var players = new List<(TransportClient Client, ulong Room)>();
             for (int room = 0; room < rooms; room++)
             {
                 if (room % every == 0 && room / every < probed)
@@ -437,17 +518,18 @@ internal static class ServerLoad
                 var client = new TransportClient(new MemoryCertificatePinStore(), options);
                 client.Connect($"rudp://127.0.0.1:{Text(server.RelayPort)}", LoadChild.Id(LoadChild.FirstUid + room),
                     LoadChild.Token);
-                players.Add((client, server.FirstRoom + (ulong)room));
+                _players.Add((client, server.FirstRoom + (ulong)room));
+                _arrivals.Add([]);
             }
 
-            bool[] joined = new bool[players.Count];
+            bool[] joined = new bool[_players.Count];
             int count = 0;
-            var clock = Stopwatch.StartNew();
-            while (count < players.Count)
+            var took = Stopwatch.StartNew();
+            while (count < _players.Count)
             {
-                if (clock.Elapsed > s_limit)
+                if (took.Elapsed > s_limit)
                     throw new TimeoutException("the relay players did not connect");
-                count = Pump(players, joined);
+                count = Pump(joined);
                 Thread.Sleep(5);
             }
 
@@ -455,15 +537,20 @@ internal static class ServerLoad
             {
                 while (!_stop.IsCancellationRequested)
                 {
-                    Pump(players, joined);
+                    Pump(joined);
                     Thread.Sleep(5);
                 }
 
-                players.ForEach(p => p.Client.Dispose());
+                _players.ForEach(p => p.Client.Dispose());
             })
             { IsBackground = true, Name = "Polled players" };
             _thread.Start();
         }
+
+        /// <summary>Each room's frames and when the pump read them, from <paramref name="since"/> on; once disposed.
+        /// </summary>
+        public List<List<(uint Frame, TimeSpan At)>> ArrivalsSince(TimeSpan since) =>
+            _arrivals.Select(a => a.Where(x => x.At >= since).ToList()).ToList();
 
         public void Dispose()
         {
@@ -471,24 +558,24 @@ internal static class ServerLoad
             _thread.Join();
         }
 
-        private static int Pump(List<(TransportClient Client, ulong Room)> players, bool[] joined)
+        private int Pump(bool[] joined)
         {
             int count = 0;
-            for (int i = 0; i < players.Count; i++)
+            for (int i = 0; i < _players.Count; i++)
             {
-                var client = players[i].Client;
+                var client = _players[i].Client;
                 while (client.Poll(out _))
                 {
                 }
 
-                while (client.TryRead(out _))
-                {
-                }
+                var at = _clock.Elapsed;
+                while (client.TryRead(out byte[] record))
+                    FrameProbe.Note(record, at, _arrivals[i]);
 
                 if (!joined[i] && client.State == TransportState.Connected)
                 {
-                    client.Write(Encode(new JoinRoomReq { room_id = players[i].Room }));
-                    client.Write(Encode(new LoadFinishReq { room_id = players[i].Room }));
+                    client.Write(Encode(new JoinRoomReq { room_id = _players[i].Room }));
+                    client.Write(Encode(new LoadFinishReq { room_id = _players[i].Room }));
                     joined[i] = true;
                 }
 
@@ -549,6 +636,21 @@ internal static class ServerLoad
             }
 
             return new Child(process, ready.Split(' '));
+        }
+
+        /// <summary>The serving child's collector pauses so far, in milliseconds.</summary>
+        public double PausesMs()
+        {
+            _process.StandardInput.WriteLine(LoadChild.PausesAsk);
+            _process.StandardInput.Flush();
+            // Whatever else the child prints stands before its answer.
+            while (_process.StandardOutput.ReadLine() is string line)
+            {
+                if (line.StartsWith(LoadChild.PausesAsk + " ", StringComparison.Ordinal))
+                    return double.Parse(line[(LoadChild.PausesAsk.Length + 1)..], CultureInfo.InvariantCulture);
+            }
+
+            throw new InvalidOperationException("the serving child ended before it told its pauses");
         }
 
         public void Dispose()

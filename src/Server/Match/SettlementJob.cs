@@ -32,8 +32,7 @@ public sealed class SettlementJob : ProtoRecord
     [ProtoMember(6)]
     public List<PlayerReportInfo> Words { get; set; } = [];
 
-    [ProtoMember(7)]
-    public int Throws { get; set; }
+    // Field 7 held the relay's count of throws, which nothing read; a job stored with it reads as before.
 
     /// <summary>Every frame the room had made, empty ones included.</summary>
     [ProtoMember(8)]
@@ -62,7 +61,6 @@ public sealed class SettlementJob : ProtoRecord
             Uid = battle.Uid,
             Mode = battle.Mode,
             Load = battle.Load,
-            Throws = battle.Throws,
             FrameCount = (uint)battle.Frames.Count,
             Left = battle.LeftAtFrame is not null,
             LeftAtFrame = battle.LeftAtFrame ?? 0,
@@ -90,7 +88,7 @@ public sealed class SettlementJob : ProtoRecord
 
         for (uint id = 1; id <= FrameCount; id++)
             frames[id - 1] ??= new Frame { frame_id = id };
-        return new FinishedBattle(RoomId, Uid, Mode, Load, Humans.ToHashSet(), Words, Throws)
+        return new FinishedBattle(RoomId, Uid, Mode, Load, Humans.ToHashSet(), Words)
         {
             Frames = frames,
             LeftAtFrame = Left ? LeftAtFrame : null,

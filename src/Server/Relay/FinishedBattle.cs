@@ -9,7 +9,7 @@ namespace Throngburg.Server.Relay;
 /// humans and the frames made are the room's own, which never change once made.
 /// </summary>
 public sealed class FinishedBattle(ulong roomId, long uid, MatchMode mode, RoomLoadStateApd load,
-    IReadOnlySet<long> humans, IReadOnlyList<PlayerReportInfo> words, int throws)
+    IReadOnlySet<long> humans, IReadOnlyList<PlayerReportInfo> words)
 {
     /// <summary>Every frame the room made until now, frame n at index n - 1.</summary>
     public IReadOnlyList<Frame> Frames { get; init; } = [];
@@ -51,9 +51,6 @@ public sealed class FinishedBattle(ulong roomId, long uid, MatchMode mode, RoomL
     /// <summary>Every human's latest word about this player, its own included, in the order the humans are listed.
     /// </summary>
     public IReadOnlyList<PlayerReportInfo> Words { get; } = words;
-
-    /// <summary>The throws of followers of this player that went into frames.</summary>
-    public int Throws { get; } = throws;
 
     /// <summary>Teams in the room: the places a battle hands out.</summary>
     public int Places => PlacesIn(Load);

@@ -39,6 +39,17 @@ public sealed class FrameLog : IReadOnlyList<Frame>
             _withInputs.Add(frame);
     }
 
+    /// <summary>
+    /// The frames made until now, as a log of its own that later frames do not reach: a finished player's copy, read
+    /// on another thread while the room plays on. Only the frames with inputs are copied, never made.
+    /// </summary>
+    public FrameLog Snapshot()
+    {
+        var copy = new FrameLog { Count = Count };
+        copy._withInputs.AddRange(_withInputs);
+        return copy;
+    }
+
     /// <summary>The frames from number <paramref name="firstId"/> on, in order.</summary>
     public IEnumerable<Frame> From(uint firstId)
     {

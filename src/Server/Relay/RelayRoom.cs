@@ -18,7 +18,6 @@ public sealed class RelayRoom
     private readonly Dictionary<long, int> _asksThisFrame = [];
     private long _askPeriod = -1;
     private readonly HashSet<long> _over = [];
-    private readonly Dictionary<long, int> _throws = [];
     private readonly Dictionary<long, Dictionary<ulong, PlayerReportInfo>> _words = [];
     private readonly Dictionary<long, uint> _leftAt = [];
     private readonly Dictionary<long, byte[]> _pushHeads = [];
@@ -65,8 +64,8 @@ public sealed class RelayRoom
     /// <summary>Whether any human reported loaded: a room nobody loaded was never played, and pays nobody.</summary>
     public bool AnyLoaded => FirstLoadedAt is not null;
 
-    /// <summary>Every frame produced, frame n at index n - 1.</summary>
-    public List<Frame> Frames { get; } = [];
+    /// <summary>Every frame produced, frame n at index n - 1; the empty ones kept as their numbers alone.</summary>
+    public FrameLog Frames { get; } = new();
 
     /// <summary>Inputs that arrived since the last frame, in arrival order.</summary>
     public List<FrameInput> Pending { get; } = [];
@@ -257,11 +256,6 @@ public sealed class RelayRoom
         return words;
     }
 
-    /// <summary>A throw of followers that went into a frame: no client can count more throws than these.</summary>
-    public void CountThrow(long uid) => _throws[uid] = _throws.GetValueOrDefault(uid) + 1;
-
-    public int Throws(long uid) => _throws.GetValueOrDefault(uid);
-
     /// <summary>Teams in the room: the places a battle hands out.</summary>
     public int Places => FinishedBattle.PlacesIn(Load);
 
@@ -274,10 +268,10 @@ public sealed class RelayRoom
 
     /// <summary>What the settlement of one player's battle reads, as it stands now.</summary>
     public FinishedBattle Finished(long uid, Action? kept = null) =>
-        new(RoomId, uid, Mode, Load, Humans, WordsOn(uid), Throws(uid))
+        new(RoomId, uid, Mode, Load, Humans, WordsOn(uid))
         {
             Kept = kept,
-            Frames = Frames.ToArray(),
+            Frames = Frames.Snapshot(),
             LeftAtFrame = LeftAtFrame(uid),
             SaidOver = IsOver(uid),
             JoinedAtFrame = JoinedAtFrame(uid),

@@ -293,8 +293,6 @@ public sealed partial class RelayServer : IServerHandler
         if (!room.CountInput(uid, Options.InputsPerFrame))
             return;
         room.Pending.Add(input);
-        if (input.input_type == FrameInputType.THROWAWAYFOLLOW)
-            room.CountThrow(uid);
     }
 
     private static bool IsValidInput(long uid, FrameInput input) => (long)input.player_id == uid
@@ -319,7 +317,7 @@ public sealed partial class RelayServer : IServerHandler
         var frames = ask.frame_id_list.Count > 0
             ? ask.frame_id_list.Where(id => id >= 1 && id <= room.LastFrameId).Distinct()
                 .Select(id => room.Frames[(int)id - 1])
-            : room.Frames.Skip((int)Math.Max(1, ask.start_frame_id) - 1);
+            : room.Frames.From(ask.start_frame_id);
         // Sent reliably, as ordinary notifications: a repair on the frames' own unacknowledged way would be dropped
         // by the client as older than the frame that showed the gap.
         SendFrames(connection, uid, room, frames.Take(Options.AskFrames).ToList());

@@ -14,12 +14,14 @@ public sealed class CrowdGridTests
 
     [Theory]
     // A packed crowd that reaches its limit, the same without a limit, one spread thin, one astride the axes,
-    // where squares round down below zero, and one so packed that its squares are half as wide.
+    // where squares round down below zero, one so packed that its squares are half as wide, and one where a
+    // follower gathers more than the grid's first room holds, over several squares.
     [InlineData(11, 400, 3, 12, true)]
     [InlineData(11, 400, 3, 1000, false)]
     [InlineData(12, 300, 40, 9, false)]
     [InlineData(13, 500, 6, 8, true)]
     [InlineData(14, 900, 2, 60, true)]
+    [InlineData(15, 2500, 1, 100_000, false)]
     public void A_pass_pushes_and_counts_as_the_walk_in_list_order_does(int seed, int count, int spread, int limit,
         bool reachesLimit)
     {

@@ -76,6 +76,28 @@ public class FPArithmeticTests
         }
     }
 
+    /// <summary>
+    /// One over a raw value, without the 128-bit division, is the quotient to the last bit: around the edges of its
+    /// quick range, at the separation's own distances and at random sizes of every magnitude, signs and zero included.
+    /// </summary>
+    [Fact]
+    public void ReciprocalRaw_is_the_quotient_to_the_last_bit()
+    {
+        var values = new List<long> { 0, 1, 2, 3, -1, long.MinValue, long.MaxValue, 1L << 32, 5L << 32 };
+        foreach (long edge in new[] { 1L << 16, 1L << 61, 1L << 49 })
+            values.AddRange([edge - 1, edge, edge + 1, -edge]);
+        var random = new System.Random(1229);
+        for (int i = 0; i < 300_000; i++)
+        {
+            values.Add(random.NextInt64(long.MinValue, long.MaxValue) >> random.Next(0, 64));
+            // The separation's distances, from a root of one raw step to its reach.
+            values.Add(random.NextInt64(1L << 16, 5L << 32));
+        }
+
+        foreach (long x in values)
+            Assert.Equal((FP.One / FP.FromRaw(x)).RawValue, FP.ReciprocalRaw(x));
+    }
+
     [Theory]
     [InlineData(unchecked((long)0x8000000000000000UL), 0x7FFFFFFFFFFFFFFEL, 0x7FFFFFFFFFFFFFFEL,
         unchecked((long)0x8000000000000000UL))]

@@ -1,3 +1,5 @@
+using Microsoft.Extensions.Logging.Abstractions;
+using Throngburg.Protocol.Proto.Common;
 using Throngburg.Protocol.Proto.Relay;
 using Throngburg.Server.Relay;
 
@@ -73,5 +75,50 @@ public sealed class RelayFrameLogTests
         Assert.Throws<ArgumentOutOfRangeException>(() => log[Frames]);
         Assert.Throws<ArgumentOutOfRangeException>(() => log[-1]);
         Assert.Equal(Frames, log.Count);
+    }
+
+    /// <summary>
+    /// A room the relay plays keeps its frames in the log: an empty frame read twice is two new objects, so none was
+    /// kept, while a frame with inputs is the one the relay made. A finished player's copy holds the frames made by
+    /// then, whatever the room makes after it.
+    /// </summary>
+    [Fact]
+    public void A_room_the_relay_plays_keeps_no_empty_frame_as_an_object()
+    {
+        const long uid = 20_200_000;
+        var options = new RelayOptions { MaxFrameId = Frames + 10 };
+        var now = options.FrameSlot * 1000;
+        var relay = new RelayServer(options, NullLogger.Instance, () => now);
+        var room = relay.OpenRoom(MatchMode.MATCH_MODE_SINGLE,
+            [new RoomPlayer { uid = uid, teamid = 1, nick = "p", avatar_id = 1 }], 7, 1, 4);
+        room.MarkLoaded(uid, now);
+        relay.OnTick(now);
+        var start = room.GamingSince;
+        for (uint id = 1; id <= Frames; id++)
+        {
+            if (s_steered.Contains(id))
+            {
+                room.Pending.Add(
+                    new FrameInput { seq = id * 10, player_id = uid, input_type = FrameInputType.STARTGAME });
+            }
+
+            now = start + (room.FrameLength * (id - 1));
+            relay.OnTick(now);
+            Assert.Equal(id, room.LastFrameId);
+        }
+
+        var finished = room.Finished(uid);
+        now += room.FrameLength * 5;
+        relay.OnTick(now);
+
+        Assert.Equal(Frames + 5, room.Frames.Count);
+        Assert.Equal(Frames, finished.Frames.Count);
+        for (uint id = 1; id <= Frames; id++)
+        {
+            AssertIsFrame(id, room.Frames[(int)id - 1]);
+            AssertIsFrame(id, finished.Frames[(int)id - 1]);
+            bool kept = ReferenceEquals(room.Frames[(int)id - 1], room.Frames[(int)id - 1]);
+            Assert.Equal(s_steered.Contains(id), kept);
+        }
     }
 }

@@ -1,3 +1,7 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
 using Throngburg.Game.Lockstep.FixedMath;
 
 namespace Throngburg.Game.Battle;
@@ -39,7 +43,10 @@ internal sealed class CrowdGrid
     private int[] _passed = new int[1024];
     private int _lastAfter;
     private int[] _squareOf = new int[Player.CrowdCapacity];
-    private Mover[] _movers = new Mover[Player.CrowdCapacity];
+    // Each square's movers as three arrays side by side, so that four of them are checked at once.
+    private int[] _moverIndex = new int[Player.CrowdCapacity];
+    private long[] _moverX = new long[Player.CrowdCapacity];
+    private long[] _moverZ = new long[Player.CrowdCapacity];
     private int _count;
     private int[] _runAt = new int[25];
     private int[] _runEnd = new int[25];
@@ -49,7 +56,7 @@ internal sealed class CrowdGrid
     private int _foundCount;
     private int[] _picked = new int[1024];
     private int[] _keys = new int[1024];
-    private int[] _kept = new int[1024];
+    // The squared distance of each of the gathering, and its root once the pushes are worked out.
     private long[] _squares = new long[1024];
     private long[] _dist = new long[1024];
     private Received[] _received = new Received[Player.CrowdCapacity];
@@ -141,7 +148,10 @@ internal sealed class CrowdGrid
             int square = _squareOf[index];
             if (square >= 0)
             {
-                _movers[_start[square]++] = new Mover(index, places[index].X, places[index].Z);
+                int at = _start[square]++;
+                _moverIndex[at] = index;
+                _moverX[at] = places[index].X;
+                _moverZ[at] = places[index].Z;
             }
         }
 
@@ -228,7 +238,7 @@ internal sealed class CrowdGrid
             {
                 int square = r * _columns + c;
                 int end = _start[square + 1];
-                if (end == _start[square] || _movers[end - 1].Index <= after
+                if (end == _start[square] || _moverIndex[end - 1] <= after
                     || !Reaches(Gap(x, _originX + c * _width), gapZ))
                 {
                     continue;
@@ -246,38 +256,95 @@ internal sealed class CrowdGrid
 
     /// <summary>
     /// Keeps the movers of a square's range that stand close. Each is written down and kept only if close, without
-    /// a branch to guess: in a packed crowd about half of them are.
+    /// a branch to guess: in a packed crowd about half of them are. Four at a time where the processor has the
+    /// vectors for it, the rest one by one; both give the very same squared distances to whoever is close.
     /// </summary>
     private void Scan(int from, int end, long x, long z)
     {
         if (_found.Length < _foundCount + end - from)
         {
+            // The squares gathered so far go along with their neighbours; the rest is worked out afresh each time.
             Array.Resize(ref _found, Math.Max(_foundCount + end - from, _found.Length * 2));
+            Array.Resize(ref _squares, _found.Length);
             _picked = new int[_found.Length];
             _keys = new int[_found.Length];
-            _kept = new int[_found.Length];
-            _squares = new long[_found.Length];
             _dist = new long[_found.Length];
         }
 
+        int at = Avx2.IsSupported ? ScanFours(from, end, x, z) : from;
         var found = _found;
-        var movers = _movers;
         int count = _foundCount;
         long reach = s_reach;
         long sepSqrDist = s_sepSqrDist.RawValue;
-        for (int at = from; at < end; at++)
+        for (; at < end; at++)
         {
-            ref readonly var mover = ref movers[at];
-            long offX = mover.X - x;
-            long offZ = mover.Z - z;
+            long offX = _moverX[at] - x;
+            long offZ = _moverZ[at] - z;
             // Far off on one axis the square may wrap around: the test on the axes rules that one out anyway.
-            long d2 = (FP.FromRaw(offX) * FP.FromRaw(offX) + FP.FromRaw(offZ) * FP.FromRaw(offZ)).RawValue;
-            found[count] = new Neighbour(mover.Index, mover.X, mover.Z, d2);
+            long d2 = unchecked(Mul(offX, offX) + Mul(offZ, offZ));
+            found[count] = new Neighbour(_moverIndex[at], _moverX[at], _moverZ[at]);
+            _squares[count] = d2;
             bool close = (Math.Abs(offX) < reach) & (Math.Abs(offZ) < reach) & (d2 < sepSqrDist);
             count += close ? 1 : 0;
         }
 
         _foundCount = count;
+    }
+
+    /// <summary>
+    /// <see cref="Scan"/> of the whole fours of a range; where it stopped. The squares are the products' own bits:
+    /// an offset closer than the reach is below 2^35, so it splits into a high part h below 8 and a low part l below
+    /// 2^32, and the product shifted down by 32 is h² × 2^32 + 2hl + (l² shifted down by 32), each a 32-bit product
+    /// that cannot overflow. An offset beyond the reach may come out wrong, and is not kept by the test on the axes.
+    /// </summary>
+    private int ScanFours(int from, int end, long x, long z)
+    {
+        var found = _found;
+        int count = _foundCount;
+        var atX = Vector256.Create(x);
+        var atZ = Vector256.Create(z);
+        var reach = Vector256.Create(s_reach);
+        var sepSqrDist = Vector256.Create(s_sepSqrDist.RawValue);
+        ref long moverX = ref MemoryMarshal.GetArrayDataReference(_moverX);
+        ref long moverZ = ref MemoryMarshal.GetArrayDataReference(_moverZ);
+        int at = from;
+        for (; at + 4 <= end; at += 4)
+        {
+            var offX = Vector256.Abs(Vector256.LoadUnsafe(ref moverX, (nuint)at) - atX);
+            var offZ = Vector256.Abs(Vector256.LoadUnsafe(ref moverZ, (nuint)at) - atZ);
+            var d2 = ShiftedSquare(offX) + ShiftedSquare(offZ);
+            var close = Vector256.LessThan(offX, reach) & Vector256.LessThan(offZ, reach)
+                & Vector256.LessThan(d2, sepSqrDist);
+            uint mask = close.ExtractMostSignificantBits();
+            count = Note(found, count, at, d2.GetElement(0), mask & 1);
+            count = Note(found, count, at + 1, d2.GetElement(1), (mask >> 1) & 1);
+            count = Note(found, count, at + 2, d2.GetElement(2), (mask >> 2) & 1);
+            count = Note(found, count, at + 3, d2.GetElement(3), (mask >> 3) & 1);
+        }
+
+        _foundCount = count;
+        return at;
+    }
+
+    /// <summary>Writes a mover down at the end of the gathering, and keeps it there if it is close.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private int Note(Neighbour[] found, int count, int mover, long d2, uint close)
+    {
+        found[count] = new Neighbour(_moverIndex[mover], _moverX[mover], _moverZ[mover]);
+        _squares[count] = d2;
+        return count + (int)close;
+    }
+
+    /// <summary>The square of each offset shifted down by 32, for offsets below 2^35 (see <see cref="ScanFours"/>).
+    /// </summary>
+    private static Vector256<long> ShiftedSquare(Vector256<long> offset)
+    {
+        var high = Vector256.ShiftRightLogical(offset, 32).AsUInt32();
+        var low = offset.AsUInt32();
+        var highs = Vector256.ShiftLeft(Avx2.Multiply(high, high), 32);
+        var cross = Vector256.ShiftLeft(Avx2.Multiply(high, low), 1);
+        var lows = Vector256.ShiftRightLogical(Avx2.Multiply(low, low), 32);
+        return (highs + cross + lows).AsInt64();
     }
 
     /// <summary>
@@ -291,7 +358,7 @@ internal sealed class CrowdGrid
             return false;
         }
 
-        return FP.FromRaw(gapX) * FP.FromRaw(gapX) + FP.FromRaw(gapZ) * FP.FromRaw(gapZ) < s_sepSqrDist;
+        return unchecked(Mul(gapX, gapX) + Mul(gapZ, gapZ)) < s_sepSqrDist.RawValue;
     }
 
     /// <summary>How far <paramref name="value"/> lies outside the square's span from <paramref name="low"/>.</summary>
@@ -316,46 +383,41 @@ internal sealed class CrowdGrid
         CountedPairs += counted;
         int last = counted < _foundCount ? SmallestIndex(counted) : int.MaxValue;
         int onThePoint = 0;
-        int kept = 0;
-        // The roots first, four at a time, then the pushes: neither waits on the other's long steps.
-        for (int i = 0; i < _foundCount; i++)
+        // The roots first, four at a time, then the pushes: neither waits on the other's long steps. A neighbour
+        // beyond the count has its root taken for nothing, which costs less than sorting it out first.
+        FP.SqrtRaws(_squares.AsSpan(0, _foundCount), _dist);
+
+        long sumX = 0;
+        long sumZ = 0;
+        long sepDist = s_sepDist.RawValue;
+        for (int k = 0; k < _foundCount; k++)
         {
-            ref readonly var near = ref _found[i];
+            ref readonly var near = ref _found[k];
+            long dist = _dist[k];
             if (near.Index > last)
             {
                 continue;
             }
 
-            if (near.SqrDistance == 0)
+            // Only a neighbour on the very point has no root: any other square is a step at least, its root 2^16.
+            if (dist == 0)
             {
-                _picked[onThePoint++] = i;
+                _picked[onThePoint++] = k;
                 continue;
             }
 
-            _kept[kept] = i;
-            _squares[kept++] = near.SqrDistance;
-        }
-
-        FP.SqrtRaws(_squares.AsSpan(0, kept), _dist);
-
-        long sumX = 0;
-        long sumZ = 0;
-        for (int k = 0; k < kept; k++)
-        {
-            ref readonly var near = ref _found[_kept[k]];
             ref var received = ref _received[near.Index];
             received.Count++;
-            var dist = FP.FromRaw(_dist[k]);
-            if (dist >= s_sepDist)
+            if (dist >= sepDist)
             {
                 continue;
             }
 
             // The push of Separation.CulSteeringApart, worked out on the raw values.
-            var strength = s_sepAcceleration * (s_sepDist - dist);
-            var factor = FP.One / dist;
-            long pushX = (FP.FromRaw(x - near.X) * factor * strength).RawValue;
-            long pushZ = (FP.FromRaw(z - near.Z) * factor * strength).RawValue;
+            long strength = Mul(s_sepAcceleration.RawValue, sepDist - dist);
+            long factor = FP.ReciprocalRaw(dist);
+            long pushX = Mul(Mul(x - near.X, factor), strength);
+            long pushZ = Mul(Mul(z - near.Z, factor), strength);
             sumX = unchecked(sumX + pushX);
             sumZ = unchecked(sumZ + pushZ);
             received.X = unchecked(received.X - pushX);
@@ -364,6 +426,19 @@ internal sealed class CrowdGrid
 
         PushOffThePoint(x, z, onThePoint);
         return new LfVector(FP.FromRaw(sumX), FP.Zero, FP.FromRaw(sumZ));
+    }
+
+    /// <summary>
+    /// The fixed-point product to the last bit, wrapping alike, from three 64-bit products of the 32-bit halves:
+    /// a b / 2^32 = aHigh b + aLow bHigh + aLow bLow / 2^32, the first two whole, the last rounded down.
+    /// </summary>
+    private static long Mul(long a, long b)
+    {
+        long aHigh = a >> 32;
+        ulong aLow = (uint)a;
+        long bHigh = b >> 32;
+        ulong bLow = (uint)b;
+        return unchecked((aHigh * b) + ((long)aLow * bHigh) + (long)((aLow * bLow) >> 32));
     }
 
     /// <summary>
@@ -458,7 +533,7 @@ internal sealed class CrowdGrid
     private int Advance(int square, int end, int after)
     {
         int at = _passed[square];
-        while (at < end && _movers[at].Index <= after)
+        while (at < end && _moverIndex[at] <= after)
         {
             at++;
         }
@@ -473,7 +548,7 @@ internal sealed class CrowdGrid
         while (from < end)
         {
             int middle = (from + end) >>> 1;
-            if (_movers[middle].Index <= after)
+            if (_moverIndex[middle] <= after)
             {
                 from = middle + 1;
             }
@@ -562,19 +637,19 @@ internal sealed class CrowdGrid
 
     private void Grow(int count)
     {
-        if (_movers.Length >= count)
+        if (_moverIndex.Length >= count)
         {
             return;
         }
 
-        int size = Math.Max(count, _movers.Length * 2);
-        _movers = new Mover[size];
+        int size = Math.Max(count, _moverIndex.Length * 2);
+        _moverIndex = new int[size];
+        _moverX = new long[size];
+        _moverZ = new long[size];
         _squareOf = new int[size];
     }
 
-    private readonly record struct Mover(int Index, long X, long Z);
-
-    private readonly record struct Neighbour(int Index, long X, long Z, long SqrDistance);
+    private readonly record struct Neighbour(int Index, long X, long Z);
 
     private struct Received
     {

@@ -14,6 +14,11 @@ public readonly partial struct FP
     // Below 2^52 a raw value is a double to the last bit, and so is the sum of its root and 2^52 to the nearest step.
     private const long ExactDoubleLimit = 1L << 52;
     private const long ExactDoubleBits = 0x4330000000000000;
+    // ONE / x is floor(2^65 / x) halved; from 2^16 on that floor is below 2^49, and a double holds it within a step.
+    private const long LeastQuickDivisor = 1L << 16;
+    // Below 2^61 the remainder, under two divisors, reads right as a signed 64-bit number.
+    private const long MostQuickDivisor = 1L << 61;
+    private const double TwoTo65 = 36893488147419103232.0;
 
     private static readonly long[] s_sinLut = FixedLookupTables.BuildSin();
     private static readonly long[] s_acosLut = FixedLookupTables.BuildAcos();
@@ -96,6 +101,37 @@ public readonly partial struct FP
         }
 
         return whole;
+    }
+
+    /// <summary>
+    /// <see cref="One"/> / x to the last bit, for a positive raw x: the quotient's floor(2^65 / x), halved with its
+    /// half step rounded up. From <see cref="LeastQuickDivisor"/> on that floor is below 2^49, where one double
+    /// quotient is within a step of it, and exact integer steps settle it from there without a 128-bit division.
+    /// Smaller values, values not positive and the very largest go through the division itself.
+    /// </summary>
+    public static long ReciprocalRaw(long x)
+    {
+        if (x is < LeastQuickDivisor or >= MostQuickDivisor)
+        {
+            return Divide(ONE, x);
+        }
+
+        long floor = (long)(TwoTo65 / x);
+        // 2^65 - floor * x, the remainder, is less than a few x from zero: its low 64 bits, read signed, are it.
+        long remainder = unchecked(-(floor * x));
+        while (remainder < 0)
+        {
+            floor--;
+            remainder += x;
+        }
+
+        while (remainder >= x)
+        {
+            floor++;
+            remainder -= x;
+        }
+
+        return (floor + 1) >> 1;
     }
 
     /// <summary>The nearest root of x * 2^32 from a guess a step or two off, by exact integer steps.</summary>
