@@ -1,5 +1,7 @@
 using Throngburg.BattleKit;
 using Throngburg.Engine.Hosting;
+using Throngburg.Game.Battle;
+using Throngburg.Game.Lockstep;
 
 namespace Throngburg.Game.Tests;
 
@@ -15,6 +17,8 @@ public abstract class HostFixture : IDisposable
     {
         Host = KitHost.Start();
         Platform = (WindowlessPlatform)Host.Platform;
+        // Whatever a test installs or begins in the battle context goes with the test.
+        _battle = BattleContext.Use(BattleContext.Current);
         EngineLog.Sink = (kind, message) => Logged.Add((kind, message));
     }
 
@@ -24,8 +28,12 @@ public abstract class HostFixture : IDisposable
 
     protected List<(LogKind Kind, string Message)> Logged { get; } = [];
 
+    private readonly IDisposable _battle;
+
     public virtual void Dispose()
     {
+        RelayBattle.End();
+        _battle.Dispose();
         EngineLog.Sink = null!;
         GC.SuppressFinalize(this);
     }

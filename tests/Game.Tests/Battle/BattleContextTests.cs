@@ -6,8 +6,17 @@ using Throngburg.Game.Net;
 
 namespace Throngburg.Game.Tests.Battle;
 
-public sealed class BattleContextTests
+public sealed class BattleContextTests : IDisposable
 {
+    // Each case starts from the launcher's defaults, whatever an earlier test left standing.
+    private readonly IDisposable _fresh = BattleContext.Use(new BattleContext());
+
+    public void Dispose()
+    {
+        RelayBattle.End();
+        _fresh.Dispose();
+    }
+
     [Fact]
     public void A_context_in_use_stands_until_its_scope_ends_nested_or_not_and_takes_an_install_inside_with_it()
     {

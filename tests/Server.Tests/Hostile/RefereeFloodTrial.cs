@@ -61,27 +61,33 @@ public sealed class RefereeFloodTrial(ITestOutputHelper output)
         string folder = Directory.CreateTempSubdirectory("throngburg-flood-").FullName;
         try
         {
-            // The gate's flood runs beside the other tests: three workers, not a core each.
+            // The gate's flood runs beside the other tests: three workers, not a core each. Every account comes from
+            // loopback here, so the address's allowances are opened wide: the flood stands for many addresses.
             int workers = flooders >= 200 ? 0 : 3;
             string settings = string.Create(CultureInfo.InvariantCulture, $$"""
-                { "Port": 0, "BattleSpeed": {{speed}}, "LoginTimeoutSeconds": 120, "RefereeWorkers": {{workers}} }
+                { "Port": 0, "BattleSpeed": {{speed}}, "LoginTimeoutSeconds": 120, "RefereeWorkers": {{workers}},
+                  "NewAccountsPerAddressPerDay": 1000000, "HumansPerAddressPerRoom": 10 }
                 """);
             File.WriteAllText(Path.Combine(folder, Settings.ServerSettings.FileName), settings);
             GiveHonestPlayers(folder, honest);
             using var server = ServerProcess.Start(folder);
             using var stop = new CancellationTokenSource();
-            var flood = new Thread(() => Flood(server, flooders, stop.Token)) { Name = "Flood" };
+            // A fault on a thread of the trial is the trial's failure, never a crash of the whole test run.
+            var faults = new ConcurrentBag<Exception>();
+            var flood = new Thread(() => Guarded(faults, () => Flood(server, flooders, stop.Token))) { Name = "Flood" };
             flood.Start();
             // The flood first fills the referee's queue, then the honest players come.
             Thread.Sleep(TimeSpan.FromSeconds(flooders >= 200 ? 30 : 5));
             var results = new ConcurrentBag<(long Uid, double Wait, RoomLoadStateApd Load, List<Frame> Frames,
                 HistoryRecordDetail Record)>();
             var players = Enumerable.Range(0, honest).Select(i => new Thread(() =>
-                results.Add(PlayOne(server, FirstHonest + i, speed)))).ToList();
+                Guarded(faults, () => results.Add(PlayOne(server, FirstHonest + i, speed))))).ToList();
             players.ForEach(player => player.Start());
             players.ForEach(player => player.Join());
             stop.Cancel();
             flood.Join();
+            if (!faults.IsEmpty)
+                throw new AggregateException("the trial's threads failed", faults);
             Say($"{Volatile.Read(ref _floodRooms)} flood rooms loaded and left");
 
             Assert.Equal(honest, results.Count);
@@ -302,6 +308,18 @@ public sealed class RefereeFloodTrial(ITestOutputHelper output)
         {
             _lobby.Dispose();
             _relay.Dispose();
+        }
+    }
+
+    private static void Guarded(ConcurrentBag<Exception> faults, Action work)
+    {
+        try
+        {
+            work();
+        }
+        catch (Exception fault)
+        {
+            faults.Add(fault);
         }
     }
 }
