@@ -22,8 +22,10 @@ public static class RefereeProgram
         return missing.Length == 0 ? program : null;
     }
 
-    /// <summary>The one line a server without its referee says, since it could not settle a battle.</summary>
+    /// <summary>
+    /// The one line a server without its referee says, since it could not settle a battle. It is short: a player
+    /// reads it in a box, and the missing file's folder is the server's own.
+    /// </summary>
     public static string Missing(string missing) =>
-        $"its referee program is not all there ({missing} is missing), so no battle could be settled: "
-        + "build the game again (./play and ./serve build it)";
+        $"its referee, {Path.GetFileName(missing)}, is missing, so no battle could be settled";
 }

@@ -24,14 +24,13 @@ public sealed class RefereeWorkersTests
             File.Copy(Path.Combine(AppContext.BaseDirectory, RefereeProgram.FileName), alone);
             foreach (var (program, missing) in new[]
             {
-                ("/nowhere/Throngburg.Referee.dll", "/nowhere/Throngburg.Referee.dll"),
-                (alone, Path.Combine(folder, "Throngburg.Referee.runtimeconfig.json")),
+                ("/nowhere/Throngburg.Referee.dll", "Throngburg.Referee.dll"),
+                (alone, "Throngburg.Referee.runtimeconfig.json"),
             })
             {
                 Assert.Null(RefereeWorkers.Start(new RefereeOptions { Program = program }, NullLogger.Instance,
                     out string error));
-                Assert.Contains($"({missing} is missing)", error, StringComparison.Ordinal);
-                Assert.Contains("no battle could be settled", error, StringComparison.Ordinal);
+                Assert.Equal($"its referee, {missing}, is missing, so no battle could be settled", error);
             }
         }
         finally
