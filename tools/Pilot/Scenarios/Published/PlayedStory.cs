@@ -45,9 +45,11 @@ internal static class PlayedStory
         pressed = program.Press(PressPoints.PlayNode, points.Play, lobby);
         int started = program.Await("Battle started: ", StepSeconds, "battle after Play", pressed);
         program.Await(Opened("GameUIView"), StepSeconds, "battle screen", started);
-        string town = AwaitPicture(program, "program-battle", Town, "the town drawn in the battle");
+        // The leader waits where it stands until the first press: it runs up the screen from the start.
         program.HoldDrag(new Vector2(320, 300), new Vector2(0, 150));
-        AwaitPicture(program, "program-battle-later", path => Differs(path, town), "the battle's picture to move");
+        string town = AwaitPicture(program, "program-battle", Town, "the town drawn in the battle", started);
+        AwaitPicture(program, "program-battle-later", path => Differs(path, town), "the battle's picture to move",
+            started);
         int over = program.Await(@"Battle over at frame \d+", BattleSeconds, "end of the battle", started);
         program.LetGo();
         int frames = int.Parse(Regex.Match(program.Lines[over], @"frame (\d+)", RegexOptions.None, s_regexTimeout)
@@ -80,11 +82,20 @@ internal static class PlayedStory
                 screen);
         }
 
+        bool ranking = program.Lines[screen].EndsWith("===ResultUIView", StringComparison.Ordinal);
         int settled = program.Await(@"Battle \d+ settled by the server", SettleSeconds,
             "settlement of the battle by the server's referee", over);
-        // The settlement opens the star screen in the same frame as its line, when the ladder moved.
+        // The settlement opens the star screen in the same frame as its line, when the ladder moved; the gold it paid
+        // shows once that screen is left.
         int last = Math.Max(screen, settled);
-        return OpenedSince(program, "StarUIView", last) ? LeaveStars(program, points, last) : last;
+        if (OpenedSince(program, "StarUIView", last))
+            last = LeaveStars(program, points, last);
+        int gold = program.Await("Gold earned shown: [1-9]", StepSeconds, "gold the battle earned", over);
+        if (!ranking)
+            return Math.Max(last, gold);
+        // Over the ranking the gold stands in a box of its own, which its OK closes.
+        var ok = points.GoldOk ?? throw new PilotFailure("the gold showed over the ranking, and its OK is not known");
+        return program.Press(PressPoints.GoldOkNode, ok, Math.Max(last, gold));
     }
 
     private static int LeaveStars(RunningProgram program, PressPoints points, int after)
@@ -99,18 +110,24 @@ internal static class PlayedStory
     private static bool OpenedSince(RunningProgram program, string view, int after) =>
         program.Lines.Skip(after + 1).Any(l => l.EndsWith("Open UIView===" + view, StringComparison.Ordinal));
 
-    /// <summary>Shots until one holds, within a bound; answers its path.</summary>
+    /// <summary>Shots while the battle runs until one holds, within a bound; answers its path. Each one that did not
+    /// hold is kept beside it, numbered.</summary>
     private static string AwaitPicture(RunningProgram program, string name, Func<string, string?> problem,
-        string what)
+        string what, int started)
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();
         string? last = null;
-        while (clock.Elapsed.TotalSeconds < PictureSeconds)
+        for (int shot = 1; clock.Elapsed.TotalSeconds < PictureSeconds; shot++)
         {
+            bool over = program.Lines.Skip(started + 1).Any(l => l.Contains("Battle over at frame",
+                StringComparison.Ordinal));
             string path = program.Shot(name);
             last = problem(path);
             if (last is null)
                 return path;
+            File.Copy(path, Path.ChangeExtension(path, null) + $"-{shot}.png", overwrite: true);
+            if (over)
+                throw new PilotFailure($"the battle ended before {what}: {last}");
         }
 
         throw new PilotFailure($"no {what} within {PictureSeconds:0} s: {last}");

@@ -16,12 +16,14 @@ namespace Throngburg.Pilot.Scenarios.Published;
 /// the lobby and the star screen's. The program in the window is then pressed at the very points, so that a button
 /// moved in its view moves the press with it.
 /// </summary>
-internal sealed record PressPoints(Vector2 Guest, Vector2? NoticeOk, Vector2 Play, Vector2 EndBack, Vector2? StarBack)
+internal sealed record PressPoints(Vector2 Guest, Vector2? NoticeOk, Vector2 Play, Vector2 EndBack, Vector2? StarBack,
+    Vector2? GoldOk)
 {
     public const string NoticeOkNode = "m_ButtonOk";
     public const string PlayNode = "m_solo";
     public const string EndBackNode = "m_back";
     public const string StarBackNode = "view - StarUIView/m_back";
+    public const string GoldOkNode = "m_sure";
     private const double LoginSeconds = 30;
     private const double NoticeSeconds = 5;
     private const double BattleSeconds = 200;
@@ -56,7 +58,7 @@ internal sealed record PressPoints(Vector2 Guest, Vector2? NoticeOk, Vector2 Pla
             pilot.Steer(FirstGameScenario.Toward(me, FirstGameScenario.BiggestRival(me)), seconds: 1);
         pilot.Until(() => EndScreen() is not null, BattleSeconds);
         var back = pilot.WherePressed(EndBackNode);
-        return new PressPoints(guest, notice, play, back, FindStarBack(pilot));
+        return new PressPoints(guest, notice, play, back, FindStarBack(pilot), FindGoldOk(pilot));
     }
 
     /// <summary>The star screen's button, from the screen opened over the practice's end as a match opens it; none
@@ -73,6 +75,27 @@ internal sealed record PressPoints(Vector2 Guest, Vector2? NoticeOk, Vector2 Pla
         catch (Exception e) when (e is PilotFailure or InvalidOperationException)
         {
             pilot.Say($"- the star screen's button is not known: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>The OK of the gold a match earned, over the ranking, which a practice never shows.</summary>
+    private static Vector2? FindGoldOk(Pilot pilot)
+    {
+        try
+        {
+            var scene = GUIManager.Instance?.UISceneObject ?? throw new PilotFailure("no screen");
+            // Opened without a battle's ranking to show, it says so; only its layout is wanted here.
+            pilot.ExpectError(@"^\[ResultUIController\]SetParam _param is null$");
+            var result = scene.CreateWindowController<ResultUIController>()
+                ?? throw new PilotFailure("no ranking screen");
+            result.UIView?.GetUINode("m_gold")?.SetActive(true);
+            pilot.Frame();
+            return pilot.WherePressed(GoldOkNode);
+        }
+        catch (Exception e) when (e is PilotFailure or InvalidOperationException)
+        {
+            pilot.Say($"- the gold's OK is not known: {e.Message}");
             return null;
         }
     }
