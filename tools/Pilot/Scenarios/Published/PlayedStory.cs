@@ -27,7 +27,9 @@ internal static class PlayedStory
 
     private static readonly TimeSpan s_regexTimeout = TimeSpan.FromSeconds(1);
 
-    public static void Play(Pilot pilot, RunningProgram program, PressPoints points)
+    /// <summary>Plays the story; answers the most memory the program held by the battle's end, in megabytes.
+    /// </summary>
+    public static double Play(Pilot pilot, RunningProgram program, PressPoints points)
     {
         int login = program.Await(RunningProgram.LoginScreen, StartSeconds, "login screen");
         pilot.Say("- the login screen shows");
@@ -51,6 +53,7 @@ internal static class PlayedStory
         AwaitPicture(program, "program-battle-later", path => Differs(path, town), "the battle's picture to move",
             started);
         int over = program.Await(@"Battle over at frame \d+", BattleSeconds, "end of the battle", started);
+        double peak = program.PeakMegabytes();
         program.LetGo();
         int frames = int.Parse(Regex.Match(program.Lines[over], @"frame (\d+)", RegexOptions.None, s_regexTimeout)
             .Groups[1].Value, CultureInfo.InvariantCulture);
@@ -64,6 +67,7 @@ internal static class PlayedStory
         program.Press(PressPoints.EndBackNode, points.EndBack, end, landed: Opened("MainUIView"));
         program.Shot("program-lobby-again");
         pilot.Say("- back in the lobby");
+        return peak;
     }
 
     /// <summary>

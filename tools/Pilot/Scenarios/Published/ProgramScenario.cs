@@ -1,3 +1,4 @@
+using System.Globalization;
 using Throngburg.Pilot.Scenarios.Team;
 
 namespace Throngburg.Pilot.Scenarios.Published;
@@ -11,12 +12,15 @@ namespace Throngburg.Pilot.Scenarios.Published;
 /// </summary>
 public sealed class ProgramScenario : Scenario
 {
+    private const double MemoryAim = 400;
+
     public override string Name => "program";
 
     public override bool OnADisplay => true;
 
     public override void Run(Pilot pilot)
     {
+        RunningProgram.NeedDisplay();
         string program = PublishedBuild.Build(pilot);
         string? missing = PublishedBuild.Missing(pilot, program);
         var points = PressPoints.Find(pilot);
@@ -26,7 +30,12 @@ public sealed class ProgramScenario : Scenario
         {
             using var played = RunningProgram.Start(pilot, "play", data, Path.Combine(PublishedBuild.Root, "play"),
                 "--data", data);
-            PlayedStory.Play(pilot, played, points);
+            double peak = PlayedStory.Play(pilot, played, points);
+            // scripts/bench takes this row only from a story that held: a battle that ran, its end and the lobby.
+            string met = peak < MemoryAim ? "yes" : "NO";
+            pilot.Say(string.Create(CultureInfo.InvariantCulture,
+                $"bench row: | peak memory, a battle of Play in the program ./play runs | {peak:0} MB | - | - | "
+                + $"under {MemoryAim:0} MB | {met} |"));
         }
         finally
         {

@@ -41,12 +41,17 @@ internal sealed partial class RunningProgram : IDisposable
 
     public int ProcessId => _process.Id;
 
+    /// <summary>Fails at once without a display for the program's window.</summary>
+    public static void NeedDisplay()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            throw new PilotFailure("this story drives a real window: run it on a display (./check runs it under Xvfb)");
+    }
+
     /// <summary>Starts <paramref name="command"/> with its arguments; its own output goes to the story's.</summary>
     public static RunningProgram Start(Pilot pilot, string name, string data, string command,
         params string[] arguments)
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-            throw new PilotFailure("this story drives a real window: run it on a display (./check runs it under Xvfb)");
         var start = new ProcessStartInfo(command)
         {
             RedirectStandardOutput = true,
@@ -111,7 +116,7 @@ internal sealed partial class RunningProgram : IDisposable
             if (_process.HasExited)
                 throw new PilotFailure($"the program ended (exit {_process.ExitCode}) before {what}{Tail(lines)}");
             if (clock.Elapsed.TotalSeconds > seconds)
-                throw new PilotFailure($"no {what} within {seconds:0} s{Tail(lines)}");
+                throw new PilotFailure($"no {what} within {seconds:0.#} s{Tail(lines)}");
             Thread.Sleep(s_poll);
         }
     }
@@ -134,8 +139,8 @@ internal sealed partial class RunningProgram : IDisposable
             Xdotool(["mousemove", .. point, "sleep", "0.2", "mousedown", "1", "sleep", "0.15", "mouseup", "1"]);
             try
             {
-                return Await(landed ?? "\\] " + Regex.Escape(node) + ":", seconds, $"the press on {node} to land",
-                    after);
+                string what = $"sign that the press on {node} landed";
+                return Await(landed ?? "\\] " + Regex.Escape(node) + ":", seconds, what, after);
             }
             catch (PilotFailure) when (attempt < attempts && !_process.HasExited && !HasBox(ReadLog()))
             {
@@ -255,7 +260,10 @@ internal sealed partial class RunningProgram : IDisposable
     private static void FailOnBox(IReadOnlyList<string> lines)
     {
         if (lines.Select(l => BoxLine().Match(l)).FirstOrDefault(m => m.Success) is { } box)
-            throw new PilotFailure($"the program showed the box \"{box.Groups["title"].Value}\": {box.Groups["words"].Value}");
+        {
+            throw new PilotFailure(
+                $"the program showed the box \"{box.Groups["title"].Value}\": {box.Groups["words"].Value}");
+        }
     }
 
     private static string Tail(IReadOnlyList<string> lines) =>

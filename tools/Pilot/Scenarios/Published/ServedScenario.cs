@@ -19,6 +19,7 @@ public sealed class ServedScenario : Scenario
 
     public override void Run(Pilot pilot)
     {
+        RunningProgram.NeedDisplay();
         string program = PublishedBuild.Build(pilot);
         string? missing = PublishedBuild.Missing(pilot, program);
         var points = PressPoints.Find(pilot);
