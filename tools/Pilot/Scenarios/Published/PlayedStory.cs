@@ -21,9 +21,10 @@ internal static class PlayedStory
     private const double BattleSeconds = 240;
     // The battle's ticks come 15 a second: two seconds of them at least.
     private const int FewestFrames = 30;
-    // The town from above is mostly pale street; the screens around a battle are mostly the game's blue.
-    private const double PaleShare = 0.35;
-    private const double BlueShare = 0.15;
+    // The town from above is mostly pale street (about two thirds of the screen), with water at its edge; the
+    // screens around a battle (loading, the dimmed end screens, the lobby) are a half or less, and much more blue.
+    private const double PaleShare = 0.55;
+    private const double BlueShare = 0.33;
 
     private static readonly TimeSpan s_regexTimeout = TimeSpan.FromSeconds(1);
 
