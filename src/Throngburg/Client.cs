@@ -179,9 +179,16 @@ public static class Client
     {
         var (server, error) = ownServer.GetAwaiter().GetResult();
         if (error.Length > 0)
+        {
             EngineLog.Error($"The game's own server did not start: {error}");
+            // The sign-in that follows can reach nothing: its box says why rather than blame the network.
+            LoginErrorText.OwnServerProblem = error;
+        }
         else if (server is not null)
+        {
             EngineLog.Info($"Own server at {server.LobbyUrl}");
+        }
+
         UpdaterWiring.Install(server, data);
         return server;
     }

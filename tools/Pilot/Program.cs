@@ -4,7 +4,8 @@ namespace Throngburg.Pilot;
 
 /// <summary>
 /// scripts/pilot NAME [--window] [--shots DIR] plays one scenario and exits 0 only if it held; --list prints one
-/// scenario a line, "NAME" or "NAME window" for those the gate also runs in a real window. --repeat N plays it N
+/// scenario a line, "NAME", "NAME window" for those the gate also runs in a real window, or "NAME display" for those
+/// that drive a program of the game in a window of its own and so run on a display. --repeat N plays it N
 /// times in a row, each in a fresh process, and counts how often it held.
 /// </summary>
 public static class Program
@@ -78,7 +79,10 @@ public static class Program
     private static int List()
     {
         foreach (var scenario in ScenarioCatalog.All)
-            Console.WriteLine(scenario.AlsoInWindow ? $"{scenario.Name} window" : scenario.Name);
+        {
+            Console.WriteLine(scenario.AlsoInWindow ? $"{scenario.Name} window"
+                : scenario.OnADisplay ? $"{scenario.Name} display" : scenario.Name);
+        }
         return 0;
     }
 

@@ -9,6 +9,12 @@ public abstract class Scenario
     /// <summary>True when the gate must also see it hold in a real window (with shots), not only stepped.</summary>
     public virtual bool AlsoInWindow => false;
 
+    /// <summary>
+    /// True for a story about a program of the game in its own process and window: it runs stepped like the others
+    /// but on a display (./check gives it the same virtual screen as the window runs).
+    /// </summary>
+    public virtual bool OnADisplay => false;
+
     /// <summary>False for a scenario about the pilot's own machinery, which needs no client around it.</summary>
     public virtual bool StartsClient => true;
 

@@ -5,6 +5,7 @@ using Throngburg.Pilot.Scenarios.Determinism;
 using Throngburg.Pilot.Scenarios.Fence;
 using Throngburg.Pilot.Scenarios.Game;
 using Throngburg.Pilot.Scenarios.Lobby;
+using Throngburg.Pilot.Scenarios.Published;
 using Throngburg.Pilot.Scenarios.Rest;
 using Throngburg.Pilot.Scenarios.Soak;
 using Throngburg.Pilot.Scenarios.Team;
@@ -47,6 +48,8 @@ public static class ScenarioCatalog
         new BenchScenario(),
         new TourScenario(),
         new RestScenario(),
+        new ProgramScenario(),
+        new ServedScenario(),
     ];
 
     public static Scenario? Named(string name) => All.FirstOrDefault(scenario => scenario.Name == name);

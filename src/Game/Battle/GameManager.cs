@@ -226,6 +226,7 @@ public sealed partial class GameManager : Engine.Scene.Component, ILogicTicker
         }
 
         _logicRoutine = RoutineHandler.instance?.StartRoutine(LogicUpdate());
+        DebugHelper.Log($"Battle started: {s_gameType}, {PlayerManager.instance.PlayersList.Count} crowds");
     }
 
     /// <summary>One logic tick, strictly in this order: every client runs the same steps on the same state.</summary>
@@ -286,6 +287,7 @@ public sealed partial class GameManager : Engine.Scene.Component, ILogicTicker
             return;
         }
 
+        DebugHelper.Log($"Battle over at frame {FrameSynchr.instance.CurFrameNum}");
         PlayerManager.instance.GetMainPlayer()?.SendBattleEndReport();
         TimerManager.instance.RemoveAllTimer(true);
         StopLogicRoutine();

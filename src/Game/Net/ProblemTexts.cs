@@ -30,6 +30,7 @@ public static class ProblemTexts
     public const int ConnectionLostId = 888;
     public const int SignInRefusedId = 893;
     public const int NewAccountsSpentId = 897;
+    public const int OwnServerDownId = 898;
     public const int BattleNotStartedId = 960;
     public const int BattleGoneId = 961;
     public const int NotJustNowId = 963;

@@ -49,9 +49,9 @@ public sealed class RefereeWorkers : IReferee
     public static RefereeWorkers? Start(RefereeOptions options, ILogger log, out string error)
     {
         error = "";
-        if (RefereeProgram.Find(options.Program) is not string program)
+        if (RefereeProgram.Find(options.Program, out string missing) is not string program)
         {
-            error = RefereeProgram.Missing(options.Program);
+            error = RefereeProgram.Missing(missing);
             return null;
         }
 
@@ -246,13 +246,23 @@ public sealed class RefereeWorkers : IReferee
         }
     }
 
-    /// <summary>The host that runs this server runs the worker too: the same runtime, found the same way.</summary>
+    /// <summary>
+    /// The host that runs this server runs the worker too: the same runtime. A program started by its own launcher
+    /// (the published game) is not run by that host, so it is the one of the runtime this process runs on, which
+    /// need not be the one on the PATH, if there is one at all.
+    /// </summary>
     private static string DotnetHost()
     {
         string? host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
         if (host is { Length: > 0 } && File.Exists(host))
             return host;
         string? self = Environment.ProcessPath;
-        return self is not null && Path.GetFileNameWithoutExtension(self) == "dotnet" ? self : "dotnet";
+        if (self is not null && Path.GetFileNameWithoutExtension(self) == "dotnet")
+            return self;
+        // The runtime lives in ROOT/shared/Microsoft.NETCore.App/VERSION/, and its host is ROOT/dotnet.
+        string runtime = System.Runtime.InteropServices.RuntimeEnvironment.GetRuntimeDirectory();
+        string root = Path.GetFullPath(Path.Combine(runtime, "..", "..", ".."));
+        string beside = Path.Combine(root, OperatingSystem.IsWindows() ? "dotnet.exe" : "dotnet");
+        return File.Exists(beside) ? beside : "dotnet";
     }
 }

@@ -47,6 +47,21 @@ public sealed class LoggingTests : IDisposable
     }
 
     [Fact]
+    public void A_batch_whose_first_line_has_waited_long_enough_is_written_without_waiting_for_more_lines()
+    {
+        _holder.AddComponent<DebugHelper>();
+        DebugHelper.EngineLogCallback("Open UIView===MainUIView", null, LogKind.Info);
+        var logger = (LocalFileLogger)DebugHelper.LoggerAt(LogCategory.Normal, LoggerCategory.LocalFile)!;
+        logger.WriteIfWaited(TimeSpan.FromMinutes(1));
+        Assert.False(File.Exists(logger.GetFileFullPath()));
+
+        logger.WriteIfWaited(TimeSpan.Zero);
+        Assert.EndsWith("] Open UIView===MainUIView\r\n", File.ReadAllText(logger.GetFileFullPath()),
+            StringComparison.Ordinal);
+        Assert.Equal(0, logger.PendingLines);
+    }
+
+    [Fact]
     public void An_error_logged_through_the_helper_reaches_the_log_with_the_stack_of_its_caller()
     {
         var host = new EngineHost(new WindowlessPlatform());

@@ -115,6 +115,33 @@ public sealed class LoginFlowTests : NetFixture
         Assert.Equal(text, LoginErrorText.LoginErrorMessage(new CusErrorData(source, code, "ignored"),
             id => id == ProblemTexts.CodeLineId ? "(code {0})" : $"text{id}"));
 
+    [Theory]
+    [InlineData(ECusErrorSource.ConnectFail, 4, "The game's own server could not start: no referee. Build again.")]
+    [InlineData(ECusErrorSource.LoginServerFail, 90002,
+        "The game's own server could not start: no referee. Build again.")]
+    // The account's own answers stand: they came before any server was asked.
+    [InlineData(ECusErrorSource.AccountLoginFail, 2, "text22")]
+    [InlineData(ECusErrorSource.AccountLoginCheckFail, 7, "text26\ntext876\n<color=#8A93B8>(code 7)</color>")]
+    public void A_game_whose_own_server_did_not_start_says_so_and_why_not_that_the_network_failed(
+        ECusErrorSource source, int code, string text)
+    {
+        LoginErrorText.OwnServerProblem = "no referee";
+        try
+        {
+            Assert.Equal(text, LoginErrorText.LoginErrorMessage(new CusErrorData(source, code, "ignored"),
+                id => id switch
+                {
+                    ProblemTexts.CodeLineId => "(code {0})",
+                    ProblemTexts.OwnServerDownId => "The game's own server could not start: {0}. Build again.",
+                    _ => $"text{id}",
+                }));
+        }
+        finally
+        {
+            LoginErrorText.OwnServerProblem = "";
+        }
+    }
+
     [Fact]
     public void Logout_closes_the_lobby_logs_the_account_out_and_keeps_channel_uid_and_clock()
     {

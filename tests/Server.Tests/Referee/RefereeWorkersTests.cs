@@ -15,11 +15,29 @@ public sealed class RefereeWorkersTests
     private const long Ann = 20_000_181;
 
     [Fact]
-    public void A_server_without_the_referee_program_cannot_start_its_workers_and_says_why()
+    public void A_server_without_the_referee_program_or_its_runtime_config_cannot_start_its_workers_and_says_why()
     {
-        Assert.Null(RefereeWorkers.Start(new RefereeOptions { Program = "/nowhere/Throngburg.Referee.dll" },
-            NullLogger.Instance, out string error));
-        Assert.Contains("could not be settled", error, StringComparison.Ordinal);
+        // The program alone, as a build that lost its runtime config leaves it: the host could not start it.
+        string folder = Directory.CreateTempSubdirectory("throngburg-referee-").FullName;
+        try
+        {
+            string alone = Path.Combine(folder, RefereeProgram.FileName);
+            File.Copy(Path.Combine(AppContext.BaseDirectory, RefereeProgram.FileName), alone);
+            foreach (var (program, missing) in new[]
+            {
+                ("/nowhere/Throngburg.Referee.dll", "Throngburg.Referee.dll"),
+                (alone, "Throngburg.Referee.runtimeconfig.json"),
+            })
+            {
+                Assert.Null(RefereeWorkers.Start(new RefereeOptions { Program = program }, NullLogger.Instance,
+                    out string error));
+                Assert.Equal($"its referee, {missing}, is missing, so no battle could be settled", error);
+            }
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
     }
 
     [Fact]

@@ -13,6 +13,8 @@ namespace Throngburg.Game.Framework;
 public sealed class DebugHelper : Component
 {
     public const string Str_LogType_Error = "Error";
+
+    private static readonly TimeSpan s_longestLogWait = TimeSpan.FromSeconds(1);
     public const string Str_LogType_Assert = "Assert";
     public const string Str_LogType_Warning = "Warning";
     public const string Str_LogType_Log = "Log";
@@ -55,6 +57,16 @@ public sealed class DebugHelper : Component
         AllowLogger(LogCategory.Actor, LoggerCategory.LocalFile);
         loggerMasterSwitch = true;
         m_instance = this;
+    }
+
+    /// <summary>Lines that came in a burst go out together; none waits on the next burst for long.</summary>
+    protected override void OnFrame()
+    {
+        for (int c = 0; c < LogCategoryCount; c++)
+        {
+            for (int k = 0; k < LoggerCategoryCount; k++)
+                (s_logers[c, k] as LocalFileLogger)?.WriteIfWaited(s_longestLogWait);
+        }
     }
 
     protected override void OnPause(bool paused)

@@ -6,7 +6,9 @@ namespace Throngburg.Game.Framework;
 
 /// <summary>
 /// Buffers log lines and appends them in batches to one file per run under "WriteLog" in the data folder. The file is
-/// open only while a batch is written. Files six or more days old are deleted when the logger starts.
+/// open only while a batch is written. A line waits at most about a second (see <see cref="WriteIfWaited"/>), so
+/// the file says what the game just did, also when it is read from outside or the game dies. Files six or more
+/// days old are deleted when the logger starts.
 /// </summary>
 public sealed class LocalFileLogger : ILogger, IFileLogger
 {
@@ -26,6 +28,7 @@ public sealed class LocalFileLogger : ILogger, IFileLogger
     private bool _createNewFile = true;
     private bool _isSDCardPath;
     private bool _isInited;
+    private long _pendingSince;
 
     public LocalFileLogger() =>
         _folderPath = string.Format(CultureInfo.InvariantCulture, "{0}/WriteLog", AppPaths.DataFolder);
@@ -87,8 +90,17 @@ public sealed class LocalFileLogger : ILogger, IFileLogger
 
     public void Log(string line)
     {
+        if (_sLogTxt.Count == 0)
+            _pendingSince = System.Diagnostics.Stopwatch.GetTimestamp();
         _sLogTxt.Add(line);
         if (_sLogTxt.Count > BatchLines)
+            WriteAllLog();
+    }
+
+    /// <summary>Writes the batch when its first line has waited <paramref name="longest"/> or more.</summary>
+    public void WriteIfWaited(TimeSpan longest)
+    {
+        if (_sLogTxt.Count > 0 && System.Diagnostics.Stopwatch.GetElapsedTime(_pendingSince) >= longest)
             WriteAllLog();
     }
 

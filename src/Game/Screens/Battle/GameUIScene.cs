@@ -197,6 +197,8 @@ public sealed partial class GameUIScene : UIScene, IBattleHud
             return;
         bool news = game.curGameRecord is not { } known || known.index != newest.index;
         game.curGameRecord = newest;
+        if (news)
+            DebugHelper.Log($"Battle {newest.info.battle_id} settled by the server");
         if (news && _endScreensRaised && game.IsGameEnd)
             TakeLateRecord();
     }

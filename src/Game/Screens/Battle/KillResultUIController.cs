@@ -258,9 +258,11 @@ public sealed class KillResultUIController : UIWindowController
         SettlementLine.Show(m_UIView);
         if (!needShowGold())
             return;
-        SetText("m_goldnum",
-            GameManager.Instance!.curGameRecord!.currency_info!.money.ToString(CultureInfo.InvariantCulture));
+        string money =
+            GameManager.Instance!.curGameRecord!.currency_info!.money.ToString(CultureInfo.InvariantCulture);
+        SetText("m_goldnum", money);
         Node("m_gold").CustomSetActive(true);
+        DebugHelper.Log($"Gold earned shown: {money}");
     }
 
     public void HideGold(SceneObject? go) => Node("m_gold").CustomSetActive(false);

@@ -123,6 +123,7 @@ public sealed class ResultUIController : UIWindowController
         UIUtility.SetTextStr(m_UIView.GetUINodeCmp<TextLabel>("m_goldnum"),
             money.ToString(CultureInfo.InvariantCulture));
         m_UIView.GetUINode("m_gold").CustomSetActive(true);
+        DebugHelper.Log($"Gold earned shown: {money.ToString(CultureInfo.InvariantCulture)}");
     }
 
     public void HideGold(SceneObject? go) => m_UIView?.GetUINode("m_gold").CustomSetActive(false);

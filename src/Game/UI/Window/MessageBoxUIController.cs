@@ -67,6 +67,8 @@ public sealed class MessageBoxUIController : BasePopupWindowController
             data.message = MessageBoxUIView.Localized(Net.ProblemTexts.SomethingWrongId, EmptyText);
         }
 
+        // Whoever reads the log of a player's trouble reads the words the player read.
+        DebugHelper.Log($"Message box \"{data.title}\": {data.message.ReplaceLineEndings(" / ")}");
         isClickMaskClose = data.isClickMaskClose;
         if (m_View is not null)
         {

@@ -88,6 +88,8 @@ public partial class UIScene : UIViewContainer
         made.SetParam(param);
         m_UIWindowControllers.Add(made);
         made.SetActive(display);
+        // The log tells which screens the player went through, as it tells which ones closed.
+        DebugHelper.Log("Open UIView===" + viewId);
         return made;
     }
 

@@ -33,21 +33,18 @@ public sealed class BenchScenario : Scenario
         double seconds = double.Parse(pilot.Options.Setting(SecondsKey, "10"), CultureInfo.InvariantCulture);
 
         pilot.Node(LoginUIController.GuestButton, LoginSeconds);
-        Where(pilot, LoginUIController.GuestButton);
         pilot.Click(LoginUIController.GuestButton);
         pilot.UntilAnswered(() => Lobby() is { IsActive: true }, LoginSeconds);
-        // A first start greets the player with a notice over the lobby; the bench closes it in the program too.
+        // A first start greets the player with a notice over the lobby.
         try
         {
             pilot.Until(() => Pilot.Find(NoticeOk) is not null, NoticeSeconds);
-            Where(pilot, NoticeOk);
         }
         catch (PilotFailure)
         {
             pilot.Say("bench: no notice over the lobby");
         }
 
-        Where(pilot, MainUIController.ClientButton);
         pilot.Click(MainUIController.ClientButton);
         pilot.Until(() => Battle()?.Hud?.TimeText is { Length: > 0 }, LoginSeconds);
         pilot.Steer(Direction.Up, seconds: 1.5);
@@ -93,13 +90,6 @@ public sealed class BenchScenario : Scenario
             return Process.GetCurrentProcess().PeakWorkingSet64 / 1048576.0;
         string kilobytes = line["VmHWM:".Length..].Trim().Split(' ')[0];
         return long.Parse(kilobytes, CultureInfo.InvariantCulture) / 1024.0;
-    }
-
-    // The bench presses the same buttons of the program ./play runs, in its own window: where they are.
-    private static void Where(Pilot pilot, string node)
-    {
-        var at = pilot.WherePressed(node);
-        pilot.Say(string.Create(CultureInfo.InvariantCulture, $"bench press {node}: {at.X:0} {at.Y:0}"));
     }
 
     private static void Row(Pilot pilot, string name, string figure, string floor, string ratio, string aim,

@@ -89,11 +89,11 @@ public sealed class FirstGameScenario : Scenario
         pilot.Shot("lobby-again");
     }
 
-    private static Player? BiggestRival(Player me) => PlayerManager.instance.PlayersList
+    internal static Player? BiggestRival(Player me) => PlayerManager.instance.PlayersList
         .Where(p => p != me && !p.IsDead).MaxBy(p => p.GetFollowCount());
 
     /// <summary>The way on the stick from one crowd to another: the screen's up is the town's north.</summary>
-    private static Direction Toward(Player from, Player? to)
+    internal static Direction Toward(Player from, Player? to)
     {
         if (to is null)
             return Direction.Up;

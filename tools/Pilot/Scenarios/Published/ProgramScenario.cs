@@ -1,0 +1,60 @@
+using System.Globalization;
+using Throngburg.Pilot.Scenarios.Team;
+
+namespace Throngburg.Pilot.Scenarios.Published;
+
+/// <summary>
+/// The program a player runs: <c>./play</c> itself, on a fresh data folder, after scripts/build-play has built it as
+/// ./play builds it. It must sign in as Guest on its own server and play a whole battle of Play to its result and back
+/// to the lobby, in its own window; the pilot only learns where the buttons are from its own client first. A file
+/// missing from the published folder fails it too. The program's server runs its battles at the story's speed (the
+/// setting "speed", 4 by default), so a whole battle takes under a minute.
+/// </summary>
+public sealed class ProgramScenario : Scenario
+{
+    private const double MemoryAim = 400;
+
+    public override string Name => "program";
+
+    public override bool OnADisplay => true;
+
+    public override void Run(Pilot pilot)
+    {
+        RunningProgram.NeedDisplay();
+        string program = PublishedBuild.Build(pilot);
+        string? missing = PublishedBuild.Missing(pilot, program);
+        var points = PressPoints.Find(pilot);
+        string data = Path.Combine(Path.GetTempPath(), "throngburg-program-" + Guid.NewGuid().ToString("N")[..12]);
+        FastServer.Write(Path.Combine(data, "server"), pilot.Options);
+        try
+        {
+            using var played = RunningProgram.Start(pilot, "play", data, Path.Combine(PublishedBuild.Root, "play"),
+                "--data", data);
+            double peak = PlayedStory.Play(pilot, played, points);
+            // scripts/bench takes this row only from a story that held: a battle that ran, its end and the lobby.
+            string met = peak < MemoryAim ? "yes" : "NO";
+            pilot.Say(string.Create(CultureInfo.InvariantCulture,
+                $"bench row: | peak memory, a battle of Play in the program ./play runs | {peak:0} MB | - | - | "
+                + $"under {MemoryAim:0} MB | {met} |"));
+        }
+        finally
+        {
+            RemoveFolder(data);
+        }
+
+        if (missing is not null)
+            throw new PilotFailure(missing);
+    }
+
+    internal static void RemoveFolder(string folder)
+    {
+        try
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        catch (IOException)
+        {
+            // The temporary folder is the system's to clear.
+        }
+    }
+}
