@@ -310,7 +310,7 @@ public sealed class ViewScenario : Scenario
             {
                 var lead = View().Camera.WorldToScreenPoint(main.Transform.Position);
                 watch.Last = $"{sign.PlayerName}'s arrow at {SignAt(sign)} over {followers.Count(arrow.Contains)} "
-                    + $"followers; {string.Join(" ", followers)} leader {lead} reach {View().Follow.CrowdReach}";
+                    + $"followers; {string.Join(" ", followers)} leader {lead}";
                 return false;
             }
         }
