@@ -38,6 +38,12 @@ public sealed class CameraFollow : Component
     private const float HeadShare = 0.03f;
     private const float NarrowRate = 0.25f;
 
+    // How far the view may back away for a crowd too big for the frame, as a share of its own distance; how much
+    // room must be left before it comes back; and how fast it does, a share of its distance a second.
+    private const float MostFit = 2.5f;
+    private const float FitSlack = 0.85f;
+    private const float FitReturn = 0.15f;
+
     // How near its place on the screen the leader must come, a share of the screen, for the view to stop gliding.
     private const float SettledShare = 0.0005f;
 
@@ -49,6 +55,7 @@ public sealed class CameraFollow : Component
     private Vector3? _lastSeen;
     private float _standing;
     private Rect _crowd = ViewFrame.Alone;
+    private float _fit = 1;
     private float[] _crowdX = [];
     private float[] _crowdY = [];
 
@@ -146,7 +153,10 @@ public sealed class CameraFollow : Component
         float t = _jumpPending ? 1 : Math.Clamp(_cameraConfig._smoothTime * Clock.SmoothDeltaTime, 0, 1);
         // The distance glides as the crowd grows, and the view glides to a mate it switches to; otherwise it stays
         // on its leader exactly, or a running leader would trail off the place the rule gives it.
-        _offset = _jumpPending ? GetOffsetByFollowerCount() : Vector3.Lerp(_offset, GetOffsetByFollowerCount(), t);
+        if (_jumpPending)
+            _fit = 1;
+        var offset = GetOffsetByFollowerCount() * _fit;
+        _offset = _jumpPending ? offset : Vector3.Lerp(_offset, offset, t);
         _anchor = _jumpPending ? _target.Position : Vector3.Lerp(_anchor, _target.Position, t);
         _gliding &= Vector3.DistanceSquared(_anchor, _target.Position) > GlideDone * GlideDone;
         if (!_gliding)
@@ -184,6 +194,7 @@ public sealed class CameraFollow : Component
         var heading = _standing < StandingSeconds ? _heading : Vector2.Zero;
         var threat = Threat is { } crowd ? OnScreen(camera, at, crowd) : null;
         _crowd = Reach(camera, at, jump ? ViewFrame.Alone : _crowd, jump ? 1 : dt);
+        Fit(ViewFrame.Overflow(ClearFrame, _crowd), dt);
         var goal = ViewFrame.LeaderPoint(ClearFrame, heading, _crowd, threat);
         _point = jump || _point is null ? goal : Vector2.Lerp(_point.Value, goal, Math.Clamp(LeadRate * dt, 0, 1));
         // The last of a glide is too small to see: ended, the view holds still rather than creep.
@@ -237,6 +248,20 @@ public sealed class CameraFollow : Component
         // The top reaches a head's height over the highest feet.
         var max = Vector2.Max(Vector2.Zero, new Vector2(xs[seen - 1 - cut], ys[seen - 1 - cut] + HeadShare));
         return Narrow(last, Rect.FromCorners(min, max), dt);
+    }
+
+    /// <summary>
+    /// Backs the view away while the crowd is too big for the frame (a long file running up the screen, a crowd
+    /// spread across the street below the size that moves the camera back), as far as it needs from where it stands
+    /// now, so that the glide to it does not overshoot; and comes back slowly once the crowd has drawn in.
+    /// </summary>
+    private void Fit(float overflow, float dt)
+    {
+        float distance = GetDistance();
+        if (overflow > 1)
+            _fit = Math.Clamp(Math.Max(_fit, _offset.Length() * overflow / distance), 1, MostFit);
+        else if (overflow < FitSlack)
+            _fit = Math.Max(1, _fit - FitReturn * dt);
     }
 
     private static Rect Narrow(Rect last, Rect now, float dt)

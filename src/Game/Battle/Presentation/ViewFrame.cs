@@ -54,6 +54,17 @@ public static class ViewFrame
     }
 
     /// <summary>
+    /// How many times too big for the frame the crowd reaching <paramref name="crowd"/> is, with its count above it
+    /// and the arrows' room round it: above 1 the view must back away that much for all of it to show.
+    /// </summary>
+    public static float Overflow(Rect frame, Rect crowd)
+    {
+        float wide = crowd.Width / Math.Max(frame.Width - 2 * ArrowRoom.X, 0.01f);
+        float tall = (crowd.Height + SignRoom) / Math.Max(frame.Height - ArrowRoom.Y, 0.01f);
+        return Math.Max(wide, tall);
+    }
+
+    /// <summary>
     /// Where on the screen the leader stands. <paramref name="heading"/> is the way it runs on the screen (zero
     /// standing, at most one long); <paramref name="crowd"/> is how far its crowd reaches round it;
     /// <paramref name="threat"/> is where a threatening crowd stands on the screen relative to the leader. The

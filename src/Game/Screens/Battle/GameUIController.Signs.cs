@@ -222,12 +222,26 @@ public sealed partial class GameUIController
             _ownAreas.Add(SignStack.Area(BoxOf(own, at)));
         }
 
-        var leader = _mainCamera.WorldToScreenPoint(followed.Transform.Position);
-        var reach = _cameraFollow.CrowdReach;
-        var size = new Vector2(sWidth, sHeight);
-        var centre = new Vector2(leader.X, leader.Y);
-        _ownAreas.Add(Rect.FromCorners(centre + reach.Min * size, centre + reach.Max * size));
+        // The followers as they stand, not the crowd's reach round its leader: a leader at the edge with its crowd
+        // trailing away leaves that edge free for arrows.
+        var followers = followed.GetAllFollow();
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        for (int i = 0; i < followers.Count; i++)
+        {
+            var at = _mainCamera.WorldToScreenPoint(followers[i].Transform.Position);
+            if (at.Z <= 0)
+                continue;
+            min = Vector2.Min(min, new Vector2(at.X, at.Y));
+            max = Vector2.Max(max, new Vector2(at.X, at.Y));
+        }
+
+        if (min.X <= max.X)
+            _ownAreas.Add(Rect.FromCorners(min - FollowerPad, max + FollowerPad));
     }
+
+    // How far round a follower's feet its figure reaches on the screen, its head above.
+    private static readonly Vector2 FollowerPad = new(14, 14);
 
     private static bool IsMate(ulong id) =>
         PlayerManager.instance.GetPlayerById(id) is { } player
