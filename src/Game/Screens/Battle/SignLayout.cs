@@ -244,9 +244,12 @@ public static class SignLayout
         var reach = EdgeSignHalf + new Vector2(EdgeGap);
         var low = frame.Min + reach;
         var high = Vector2.Max(low, frame.Max - reach);
-        // An arrow that made way for the stick's ring stands a little inside the edge, and still on it.
-        bool side = point.X <= low.X + EdgeSignHalf.X || point.X >= high.X - EdgeSignHalf.X;
-        bool flat = point.Y <= low.Y + EdgeSignHalf.Y || point.Y >= high.Y - EdgeSignHalf.Y;
+        // An arrow that made way for the stick's ring or for another arrow stands a little inside its edge, and
+        // still belongs to it: the edge nearer to it, or both near a corner.
+        float dx = Math.Min(point.X - low.X, high.X - point.X);
+        float dy = Math.Min(point.Y - low.Y, high.Y - point.Y);
+        bool side = dx <= dy + EdgeSignHalf.Y;
+        bool flat = dy <= dx + EdgeSignHalf.Y;
         for (int pass = 0; pass < Passes; pass++)
         {
             bool moved = false;

@@ -57,6 +57,11 @@ public sealed class SignLayoutTests
         Assert.True(bottom.X < 250, "the nearer way past the crowd");
         Assert.Equal(onSide.X, side.X);
         Assert.False(SignLayout.EdgeArrowArea(side).Overlaps(own[1]), $"{side}");
+        // One that stood a row inside the bottom edge, to make way for another arrow, still slides across.
+        var inner = onBottom + new Vector2(0, 80);
+        var slid = SignLayout.KeepOffOwn(inner, s_clear, own);
+        Assert.Equal(inner.Y, slid.Y);
+        Assert.False(SignLayout.EdgeArrowArea(slid).Overlaps(crowd), $"{slid}");
         // Nothing of the player's under it: it stays where it stood.
         Assert.Equal(onSide, SignLayout.KeepOffOwn(onSide, s_clear, [crowd]));
     }
