@@ -79,7 +79,7 @@ public sealed class PresentationTests : VisualsFixture
     }
 
     [Fact]
-    public void The_closing_countdown_stands_where_it_is_told_and_gain_numbers_stack_over_the_crowd()
+    public void The_closing_countdown_stands_beside_the_leaders_list_and_gain_numbers_stack_over_the_crowd()
     {
         var effects = new EffectMgr(_ => null,
             id => id is 1 or 3 ? new AnimationRow(id, "UIAnimation/Pop" + id, "", id == 1 ? 0.8f : 5) : null,
@@ -95,7 +95,9 @@ public sealed class PresentationTests : VisualsFixture
         presentation.PlayUIAnimation(BattleUIAnimation.Number_Add_01, crowd, null);
 
         Assert.Equal(3, layer.ChildCount);
-        Assert.Equal(new Vector3(0, 200, 0), layer.GetChild(0).LocalPosition);
+        // Where the battle asks for it, it lay over the leaders' list; it stands in the open corner beside it.
+        Assert.Equal(BattlePresentation.CountDownPlace, layer.GetChild(0).LocalPosition);
+        Assert.True(BattlePresentation.CountDownPlace.X - 100 > 352 - 320, "clear of the leaders' list");
         Assert.Equal(PopUpStack.RowHeight, layer.GetChild(2).LocalPosition.Y - layer.GetChild(1).LocalPosition.Y, 2);
         presentation.ClearCrowds();
     }
@@ -217,6 +219,32 @@ public sealed class PresentationTests : VisualsFixture
         Assert.Equal(standing.Y, camera.WorldToScreenPoint(leader.Position).Y, 0);
     }
 
+    [Theory]
+    // Running right, the crowd trails to the left: the leader stands far enough in for all of it to show.
+    [InlineData(1, 0, -0.3f, -0.05f, 0.05f, 0.05f)]
+    // Running left, the same to the right.
+    [InlineData(-1, 0, -0.05f, -0.05f, 0.32f, 0.05f)]
+    // Running down, the crowd trails above its leader, and its count stands over the crowd's top.
+    [InlineData(0, -1, -0.1f, 0, 0.1f, 0.18f)]
+    // Running up, it trails below, toward the thumb's band.
+    [InlineData(0, 1, -0.1f, -0.2f, 0.1f, 0.03f)]
+    public void The_whole_crowd_and_its_count_stay_in_the_clear_frame_whichever_way_it_trails(float right, float up,
+        float minX, float minY, float maxX, float maxY)
+    {
+        var frame = ViewFrame.Default;
+        var crowd = Rect.FromCorners(new Vector2(minX, minY), new Vector2(maxX, maxY));
+
+        var at = ViewFrame.LeaderPoint(frame, new Vector2(right, up), crowd, null);
+
+        Assert.InRange(at.X + minX, frame.X + ViewFrame.ArrowRoom.X - 1e-4f, 1);
+        Assert.InRange(at.X + maxX, 0, frame.Max.X - ViewFrame.ArrowRoom.X + 1e-4f);
+        Assert.InRange(at.Y + minY, frame.Y + ViewFrame.ArrowRoom.Y - 1e-4f, 1);
+        Assert.InRange(at.Y + maxY + ViewFrame.SignRoom, 0, frame.Max.Y + 1e-4f);
+        // Still back from the way it runs, as far as the crowd lets it.
+        var standing = ViewFrame.LeaderPoint(frame, Vector2.Zero, crowd, null);
+        Assert.True((at - standing).X * right + (at - standing).Y * up < 0, $"{standing} to {at}");
+    }
+
     [Fact]
     public void A_threat_behind_the_top_panels_is_brought_into_the_clear_frame_and_the_leader_stays_in_it()
     {
@@ -293,6 +321,24 @@ public sealed class PresentationTests : VisualsFixture
         // Beside the tree the view is clear.
         var aside = new Vector3(30, 0, 14);
         Assert.False(town.Blocks(new Ray(camera, Vector3.Normalize(aside - camera)), 100));
+    }
+
+    [Fact]
+    public void A_faded_house_takes_its_soft_shadow_with_it_and_gives_it_back_when_it_comes_back()
+    {
+        var block = new TownBlock { minX = -10, minZ = 4, maxX = 10, maxZ = 16, height = 18 };
+        var town = TownRenderer.Create(new MapTownData { blocks = [block] }, 100);
+        var camera = new Vector3(0, 30, -10);
+        var leader = new Vector3(0, 0, 20);
+        float full = town.ShadowAlpha(10);
+        Assert.True(full > 0.2f);
+
+        Assert.True(town.Blocks(new Ray(camera, Vector3.Normalize(leader - camera)), 100));
+        town.SetOcclusion(leader, 0.3f, transparent: true, cutRadius: 4);
+        Assert.InRange(town.ShadowAlpha(10), 0, full * 0.1f);
+
+        town.SetOcclusion(leader, 1, transparent: false, cutRadius: 0);
+        Assert.Equal(full, town.ShadowAlpha(10));
     }
 
     [Fact]

@@ -27,6 +27,11 @@ public sealed class BattlePresentation : IBattleFeedback
     /// <summary>Where the UI pop-ups go; none: they are not shown.</summary>
     public Transform? PopUpLayer { get; set; }
 
+    /// <summary>Where the last seconds' countdown stands on the design screen, from its middle: the middle of the
+    /// space right of the leaders' list (which ends 352 units from the left) and under the connection's pill.
+    /// </summary>
+    public static readonly Vector3 CountDownPlace = new(180, 300, 0);
+
     /// <summary>The poison wall and the lucky boxes, drawn with the crowds.</summary>
     public BattleMarkers? Markers { get; set; }
 
@@ -51,10 +56,11 @@ public sealed class BattlePresentation : IBattleFeedback
 
         if (PopUpLayer is null)
             return;
-        // The last seconds' countdown stands in the middle of the screen, where its position already is.
+        // The last seconds' countdown stands in the open corner beside the leaders' list, under the kills: in the
+        // middle it hid the leader's own crowd, where the battle asks for it it lay over the list's rows.
         if (animation == BattleUIAnimation.GameOverCountDown)
         {
-            Effects.PlayUIAnimation((int)animation, PopUpLayer, position);
+            Effects.PlayUIAnimation((int)animation, PopUpLayer, CountDownPlace);
             return;
         }
 

@@ -32,6 +32,18 @@ public sealed class CameraFollow : Component
     // How near a mate switched to the view's glide must come before it stays on the mate exactly.
     private const float GlideDone = 0.05f;
 
+    // The stragglers left out of the crowd's reach on each side, one in this many; a follower's head over its feet,
+    // a share of the screen; how fast the reach narrows once the crowd draws in, a share of the screen a second.
+    private const int StragglerShare = 50;
+    private const float HeadShare = 0.03f;
+    private const float NarrowRate = 0.25f;
+
+    // How far the view may back away for a crowd too big for the frame, as a share of its own distance; how much
+    // room must be left before it comes back; and how fast it does, a share of its distance a second.
+    private const float MostFit = 2.5f;
+    private const float FitSlack = 0.85f;
+    private const float FitReturn = 0.15f;
+
     // How near its place on the screen the leader must come, a share of the screen, for the view to stop gliding.
     private const float SettledShare = 0.0005f;
 
@@ -42,6 +54,10 @@ public sealed class CameraFollow : Component
     private Vector2? _point;
     private Vector3? _lastSeen;
     private float _standing;
+    private Rect _crowd = ViewFrame.Alone;
+    private float _fit = 1;
+    private float[] _crowdX = [];
+    private float[] _crowdY = [];
 
     private readonly float _camRayLength = 1000;
     private readonly int _updateOcclusionInterval = 3;
@@ -73,7 +89,11 @@ public sealed class CameraFollow : Component
     public Rect ClearFrame { get; set; } = ViewFrame.Default;
 
     /// <summary>Where on the screen the leader stands now, in fractions of it (origin bottom-left).</summary>
-    public Vector2 LeaderPoint => _point ?? ViewFrame.LeaderPoint(ClearFrame, Vector2.Zero, null);
+    public Vector2 LeaderPoint => _point ?? ViewFrame.LeaderPoint(ClearFrame, Vector2.Zero, ViewFrame.Alone, null);
+
+    /// <summary>How far round its leader the followed crowd reaches on the screen now, in fractions of it, all but
+    /// its few farthest stragglers; the HUD stands the crowd's count over its top.</summary>
+    public Rect CrowdReach => _crowd;
 
     public void FollowTarget(Transform target)
     {
@@ -133,7 +153,10 @@ public sealed class CameraFollow : Component
         float t = _jumpPending ? 1 : Math.Clamp(_cameraConfig._smoothTime * Clock.SmoothDeltaTime, 0, 1);
         // The distance glides as the crowd grows, and the view glides to a mate it switches to; otherwise it stays
         // on its leader exactly, or a running leader would trail off the place the rule gives it.
-        _offset = _jumpPending ? GetOffsetByFollowerCount() : Vector3.Lerp(_offset, GetOffsetByFollowerCount(), t);
+        if (_jumpPending)
+            _fit = 1;
+        var offset = GetOffsetByFollowerCount() * _fit;
+        _offset = _jumpPending ? offset : Vector3.Lerp(_offset, offset, t);
         _anchor = _jumpPending ? _target.Position : Vector3.Lerp(_anchor, _target.Position, t);
         _gliding &= Vector3.DistanceSquared(_anchor, _target.Position) > GlideDone * GlideDone;
         if (!_gliding)
@@ -170,13 +193,83 @@ public sealed class CameraFollow : Component
             _heading = Vector2.Zero;
         var heading = _standing < StandingSeconds ? _heading : Vector2.Zero;
         var threat = Threat is { } crowd ? OnScreen(camera, at, crowd) : null;
-        var goal = ViewFrame.LeaderPoint(ClearFrame, heading, threat);
+        _crowd = Reach(camera, at, jump ? ViewFrame.Alone : _crowd, jump ? 1 : dt);
+        Fit(ViewFrame.Overflow(ClearFrame, _crowd), dt);
+        var goal = ViewFrame.LeaderPoint(ClearFrame, heading, _crowd, threat);
         _point = jump || _point is null ? goal : Vector2.Lerp(_point.Value, goal, Math.Clamp(LeadRate * dt, 0, 1));
         // The last of a glide is too small to see: ended, the view holds still rather than creep.
         if (Vector2.DistanceSquared(_point.Value, goal) < SettledShare * SettledShare)
             _point = goal;
+        // The glide is slow so that a swerve does not swing the town about, but the crowd itself never waits for
+        // it: as it spreads or trails, the leader's place gives way at once, and the whole crowd stays in the frame.
+        var (low, high) = ViewFrame.LeaderRoom(ClearFrame, _crowd);
+        _point = Vector2.Clamp(_point.Value, low, high);
         if (camera is not null)
             camera.LensShift = ViewFrame.LensShiftFor(_point.Value);
+    }
+
+    /// <summary>
+    /// How far the followed crowd reaches round its leader at <paramref name="at"/> on the screen: all but the
+    /// farthest fiftieth of its followers on each side, so a straggler running in late does not swing the view. It
+    /// widens at once and narrows slowly, so the view does not breathe as the crowd jostles.
+    /// </summary>
+    private Rect Reach(Camera? camera, Vector3 at, Rect last, float dt)
+    {
+        var followers = FollowTargetPlayer?.GetAllFollow();
+        if (camera is null || followers is null || followers.Count == 0)
+            return Narrow(last, ViewFrame.Alone, dt);
+        int n = followers.Count;
+        if (_crowdX.Length < n)
+        {
+            _crowdX = new float[Math.Max(n, 2 * _crowdX.Length)];
+            _crowdY = new float[_crowdX.Length];
+        }
+
+        var leader = camera.WorldToViewportPoint(at);
+        int seen = 0;
+        for (int i = 0; i < n; i++)
+        {
+            var point = camera.WorldToViewportPoint(followers[i].Transform.Position);
+            if (point.Z <= 0 || float.IsNaN(point.X))
+                continue;
+            _crowdX[seen] = point.X - leader.X;
+            _crowdY[seen] = point.Y - leader.Y;
+            seen++;
+        }
+
+        if (seen == 0)
+            return Narrow(last, ViewFrame.Alone, dt);
+        var xs = _crowdX.AsSpan(0, seen);
+        var ys = _crowdY.AsSpan(0, seen);
+        xs.Sort();
+        ys.Sort();
+        int cut = seen / StragglerShare;
+        var min = Vector2.Min(Vector2.Zero, new Vector2(xs[cut], ys[cut]));
+        // The top reaches a head's height over the highest feet.
+        var max = Vector2.Max(Vector2.Zero, new Vector2(xs[seen - 1 - cut], ys[seen - 1 - cut] + HeadShare));
+        return Narrow(last, Rect.FromCorners(min, max), dt);
+    }
+
+    /// <summary>
+    /// Backs the view away while the crowd is too big for the frame (a long file running up the screen, a crowd
+    /// spread across the street below the size that moves the camera back), as far as it needs from where it stands
+    /// now, so that the glide to it does not overshoot; and comes back slowly once the crowd has drawn in.
+    /// </summary>
+    private void Fit(float overflow, float dt)
+    {
+        float distance = GetDistance();
+        if (overflow > 1)
+            _fit = Math.Clamp(Math.Max(_fit, _offset.Length() * overflow / distance), 1, MostFit);
+        else if (overflow < FitSlack)
+            _fit = Math.Max(1, _fit - FitReturn * dt);
+    }
+
+    private static Rect Narrow(Rect last, Rect now, float dt)
+    {
+        float step = NarrowRate * dt;
+        var min = Vector2.Min(now.Min, last.Min + new Vector2(step));
+        var max = Vector2.Max(now.Max, last.Max - new Vector2(step));
+        return Rect.FromCorners(Vector2.Min(min, Vector2.Zero), Vector2.Max(max, Vector2.Zero));
     }
 
     // How far from one world point another shows on the screen, in fractions of it; the picture's shift moves both

@@ -5,7 +5,8 @@ namespace Throngburg.Game.Resources.Instavert;
 /// neutral walkers (slot -1). A team battle has five teams of two: slot t and slot t + 5 are neighbouring hues
 /// (yellow and orange, red and pink, blue and cyan, green and lime, purple and lilac), so the second member of team
 /// t wears the second of its pair. Every crowd in a room then has a colour of its own, and two mates' crowds read
-/// as one team and still apart at a glance.
+/// as one team and still apart at a glance. The orange is a deep one, well darker than the yellow: under the warm
+/// sun a light orange crowd and a yellow one looked alike.
 /// </summary>
 public static class CrowdPalette
 {
@@ -14,7 +15,7 @@ public static class CrowdPalette
     public static readonly Color[] Teams =
     [
         Color.Parse("#FFC83D"), Color.Parse("#FF4646"), Color.Parse("#2F7BFF"), Color.Parse("#18C964"),
-        Color.Parse("#A04BFF"), Color.Parse("#FF8A1F"), Color.Parse("#FF5FC1"), Color.Parse("#00BFD8"),
+        Color.Parse("#A04BFF"), Color.Parse("#E8620A"), Color.Parse("#FF5FC1"), Color.Parse("#00BFD8"),
         Color.Parse("#8CCF12"), Color.Parse("#C7A4FF"),
     ];
 

@@ -26,6 +26,14 @@ public sealed partial class GameUIController
     /// threats round about would otherwise stack a column of them down one edge.</summary>
     public const int MostEdgeArrows = 4;
 
+    /// <summary>How near a bigger crowd must be, in the town's units, to swallow the player within a few seconds:
+    /// four seconds of two leaders running at each other. Such a crowd is kept in the clear frame or pointed at
+    /// from its edge; the red mark keeps to the battle's own, nearer danger rule.</summary>
+    public const float ThreatReach = 64;
+
+    // How much nearer than the threat the view shows another must come to take its place.
+    private const float SwitchShare = 0.8f;
+
     // How fast a sign glides to the place it takes to clear a nearby crowd's sign: a share of the way a second.
     private const float StackRate = 10;
 
@@ -50,6 +58,12 @@ public sealed partial class GameUIController
     private readonly List<Vector2> _edgePlaced = [];
     private readonly List<Rect> _shownPanels = [];
     private readonly List<Rect> _edgePanels = [];
+
+    // The player's own count and crowd as they stand this frame: no edge arrow covers them.
+    private readonly List<Rect> _ownAreas = [];
+
+    // The clear frame in screen units: the edge arrows stand at its edge, and a threat outside it counts as unseen.
+    private Rect _clearFrame = new(0, 0, sWidth, sHeight);
 
     // How many of the shown panels are the HUD's own, before the kill banners.
     private int _hudPanelCount;
@@ -155,6 +169,10 @@ public sealed partial class GameUIController
             return;
         UpdateSafeAreaArrow();
         var panels = ShownHudPanels();
+        var frame = ClearFrame(CollectionsMarshal.AsSpan(panels)[.._hudPanelCount]);
+        if (_cameraFollow is not null)
+            _cameraFollow.ClearFrame = frame;
+        _clearFrame = new Rect(frame.X * sWidth, frame.Y * sHeight, frame.Width * sWidth, frame.Height * sHeight);
         _edgeGoals.Clear();
         _edgePlaced.Clear();
         _overCrowd.Clear();
@@ -172,13 +190,14 @@ public sealed partial class GameUIController
             else
             {
                 _offScreen.Add(new EdgeArrows.Crowd(DistanceToFollowed(sign.PlayerId), sign.PlayerId,
-                    IsMate(sign.PlayerId), sign.DangerShown));
+                    IsMate(sign.PlayerId), sign.DangerShown || Swallows(sign.PlayerId)));
             }
         }
 
         EdgeArrows.Choose(_offScreen, _pointedAt, MostEdgeArrows, EdgeRivals);
-        RevealThreat(panels);
+        RevealThreat();
         StackOverCrowdSigns(panels);
+        OwnAreas();
         // The joystick's ring is a panel to the edge arrows alone: an arrow there would sit under the player's
         // thumb, while a sign over a crowd behind it must still say whose crowd it is.
         var edgePanels = _edgePanels;
@@ -191,31 +210,62 @@ public sealed partial class GameUIController
         KeepPopUpsClear(panels);
     }
 
+    /// <summary>The followed crowd's count and name, and the crowd itself, on the screen as they stand now.</summary>
+    private void OwnAreas()
+    {
+        _ownAreas.Clear();
+        if (_cameraFollow?.FollowTargetPlayer is not { IsDead: false } followed || _mainCamera is null)
+            return;
+        if (m_playerCountSigns.TryGetValue(followed.PlayerId, out var own) && own is { Placed: true, IfOut: false })
+        {
+            var at = new Vector2(own.Transform.LocalPosition.X + halfWidth, own.Transform.LocalPosition.Y + halfHeight);
+            _ownAreas.Add(SignStack.Area(BoxOf(own, at)));
+        }
+
+        // The followers as they stand, not the crowd's reach round its leader: a leader at the edge with its crowd
+        // trailing away leaves that edge free for arrows.
+        var followers = followed.GetAllFollow();
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        for (int i = 0; i < followers.Count; i++)
+        {
+            var at = _mainCamera.WorldToScreenPoint(followers[i].Transform.Position);
+            if (at.Z <= 0)
+                continue;
+            min = Vector2.Min(min, new Vector2(at.X, at.Y));
+            max = Vector2.Max(max, new Vector2(at.X, at.Y));
+        }
+
+        if (min.X <= max.X)
+            _ownAreas.Add(Rect.FromCorners(min - FollowerPad, max + FollowerPad));
+    }
+
+    // How far round a follower's feet its figure reaches on the screen, its head above.
+    private static readonly Vector2 FollowerPad = new(14, 14);
+
     private static bool IsMate(ulong id) =>
         PlayerManager.instance.GetPlayerById(id) is { } player
         && player.TeamId == GameManager.Services.LocalPlayerTeamId;
 
-    /// <summary>Tells the camera what its view must keep clear: the frame the HUD's panels leave, and the nearest
-    /// crowd on the screen that threatens the player, kept while it stays one so the view does not swing between
-    /// two.</summary>
-    private void RevealThreat(List<Rect> panels)
+    /// <summary>Tells the camera the nearest crowd that could swallow the player, on the screen or off it, to bring
+    /// into the clear frame as far as the player's own crowd lets it.</summary>
+    private void RevealThreat()
     {
         if (_cameraFollow is null)
             return;
-        _cameraFollow.ClearFrame = ClearFrame(CollectionsMarshal.AsSpan(panels)[.._hudPanelCount]);
-        if (_revealed is { } kept && !StillThreatens(kept))
+        if (_revealed is { } kept && !Swallows(kept))
             _revealed = null;
-        if (_revealed is null)
+        // The view keeps to the threat it shows until another comes clearly nearer: a swing between two crowds
+        // about as near would rock the town, but the nearest is the one the player must see.
+        float nearest = _revealed is { } shown ? DistanceToFollowed(shown) * SwitchShare * SwitchShare
+            : float.MaxValue;
+        foreach (var sign in m_playerCountSigns.Values)
         {
-            float nearest = float.MaxValue;
-            foreach (var sign in m_playerCountSigns.Values)
-            {
-                if (!StillThreatens(sign.PlayerId))
-                    continue;
-                float distance = DistanceToFollowed(sign.PlayerId);
-                if (distance < nearest)
-                    (nearest, _revealed) = (distance, sign.PlayerId);
-            }
+            if (!Swallows(sign.PlayerId))
+                continue;
+            float distance = DistanceToFollowed(sign.PlayerId);
+            if (distance < nearest)
+                (nearest, _revealed) = (distance, sign.PlayerId);
         }
 
         _cameraFollow.Threat = _revealed is { } id
@@ -241,10 +291,25 @@ public sealed partial class GameUIController
         return Rect.FromCorners(new Vector2(0, bottom / sHeight), new Vector2(1, top / sHeight));
     }
 
-    // A threat counts while its crowd shows over it on the screen: one pointed at from the edge is out of the view.
-    private bool StillThreatens(ulong id) =>
-        m_playerCountSigns.TryGetValue(id, out var sign) && sign.DangerShown && sign is { IfOut: false, Placed: true }
-        && PlayerManager.instance.GetPlayerById(id) is { IsDead: false };
+    /// <summary>
+    /// True when the crowd of <paramref name="id"/> could swallow the followed one within a few seconds: a living
+    /// rival's crowd, bigger, within <see cref="ThreatReach"/>. Judged on the drawn positions, for the view only.
+    /// </summary>
+    public bool Swallows(ulong id)
+    {
+        if (_cameraFollow?.FollowTargetPlayer is not { IsDead: false } followed
+            || PlayerManager.instance.GetPlayerById(id) is not { IsDead: false } rival || rival == followed
+            || rival.TeamId == followed.TeamId || rival.GetFollowCount() <= followed.GetFollowCount())
+        {
+            return false;
+        }
+
+        return Vector3.DistanceSquared(rival.Transform.Position, followed.Transform.Position)
+            <= ThreatReach * ThreatReach;
+    }
+
+    /// <summary>The clear frame the edge arrows stand in, in screen units, as measured this frame.</summary>
+    public Rect ClearFrameOnScreen => _clearFrame;
 
     private float DistanceToFollowed(ulong id)
     {
@@ -365,6 +430,10 @@ public sealed partial class GameUIController
         var forward = Vector3.Transform(Vector3.UnitZ, _mainCamera.Transform.Rotation);
         float dot = Vector3.Dot(forward, Vector3.Normalize(p - _mainCamera.Transform.Position));
         bool shows = dot > 0 && v.X is >= 0 and <= 1 && v.Y is >= 0 and <= 1;
+        // A crowd that can swallow the player is out of sight under a panel as much as off the screen: it is
+        // pointed at from the clear frame's edge, where the player looks, until the view brings it in.
+        if (shows && (sign.DangerShown || Swallows(sign.PlayerId)) && !_clearFrame.Contains(new Vector2(s.X, s.Y)))
+            shows = false;
         if (overCrowd is { } only && only != shows)
             return false;
         float scale = Math.Max(1, sHeight / 1136f);
@@ -401,7 +470,16 @@ public sealed partial class GameUIController
         float d = _cameraFollow?.GetOffsetDistance() ?? 0;
         float x = Math.Clamp(s.X, EdgeMargin * scaleFactorX, sWidth - EdgeMargin * scaleFactorX);
         float y = Math.Clamp(s.Y + PopUpStack.SignLift(d) * scaleFactorY, 0, sHeight - EdgeMargin * scaleFactorY);
-        var (over, alpha) = SignLayout.KeepSignOffHud(new Vector2(x, y), s.Y, panels);
+        // The followed crowd's own count stands over its whole crowd, not over the leader alone: running down the
+        // screen the crowd trails above its leader, and a count over the leader would hide it.
+        if (_cameraFollow is { } follow && follow.FollowTargetPlayer?.PlayerId == sign.PlayerId)
+        {
+            float top = s.Y + follow.CrowdReach.Max.Y * sHeight;
+            y = Math.Clamp(Math.Max(y, SignLayout.OverCrowdTop(top, scale)), 0, sHeight - EdgeMargin * scaleFactorY);
+        }
+
+        var (over, alpha) = SignLayout.KeepSignOffHud(new Vector2(x, y), s.Y, panels,
+            mustShow: sign.DangerShown || Swallows(sign.PlayerId));
         sign.BehindHud = alpha < 1;
         if (sign.BehindHud)
             sign.StackOffset = sign.StackGoal = 0;
@@ -430,17 +508,21 @@ public sealed partial class GameUIController
             : camera.WorldToScreenPoint(followed.Position);
         bool isRight = t.X - f.X > 0;
         bool isUp = t.Y - f.Y > 0;
-        var edge = GetBoundPoint(t with { Z = 0 }, f, isRight, isUp);
-        var screen = new Rect(0, 0, sWidth, sHeight);
-        var kept = SignLayout.SpreadAlongEdge(SignLayout.KeepOffHud(new Vector2(edge.X, edge.Y), screen, panels),
-            _edgeGoals, screen, panels);
+        // The arrow stands where the way from the followed crowd to its crowd leaves the clear frame: under the
+        // top panels, on a side, or over the thumb's band, never behind a panel or out where the player does not
+        // look; and it slides along that edge off the player's own count and crowd.
+        var frame = _clearFrame;
+        var edge = SignLayout.FrameExit(new Vector2(f.X, f.Y), new Vector2(t.X, t.Y), frame);
+        var kept = SignLayout.SpreadAlongEdge(SignLayout.KeepOffHud(edge, frame, panels), _edgeGoals, frame, panels);
+        kept = SignLayout.KeepOffOwn(kept, frame, _ownAreas);
         _edgeGoals.Add(kept);
         var centre = new Vector2(halfWidth, halfHeight);
         // A sign pulled from the pool would otherwise glide out from wherever its last battle left it.
         Vector2? from = sign.Placed ? new Vector2(signTransform.LocalPosition.X, signTransform.LocalPosition.Y) + centre
             : null;
         var at = SignLayout.GlideEdgeArrow(from, kept, Math.Clamp(GlideRate * Engine.Timing.Clock.DeltaTime, 0, 1),
-            _edgePlaced, screen, panels);
+            _edgePlaced, frame, panels);
+        at = SignLayout.KeepOffOwn(at, frame, _ownAreas);
         _edgePlaced.Add(at);
         signTransform.LocalPosition = new Vector3(at.X - halfWidth, at.Y - halfHeight, 1);
         sign.KeepDangerOnScreen(at.X, sWidth, signTransform.LocalScale.X);

@@ -23,8 +23,42 @@ public sealed class GameUIPlayerItem : UICanvasGroup
     public Image? HeadImg => HeadObj?.GetComponent<Image>();
     public Image? XiaoRenImg => XiaoRenObj?.GetComponent<Image>();
 
+    // The navy the rows' own texts are written in, and the least contrast a team's colour keeps on a white row.
+    private static readonly Color Ink = Color.Parse("#1F2A55");
+    private const float LeastContrast = 3;
+
+    /// <summary>
+    /// A team's colour as a name or a count on a white row can be read in: the light ones (lilac, yellow, lime,
+    /// cyan) are taken toward the rows' navy just as far as they need; the strong ones stand as they are.
+    /// </summary>
+    public static Color ReadableOnWhite(Color colour)
+    {
+        const int Steps = 10;
+        for (int step = 0; step < Steps; step++)
+        {
+            var mixed = Color.Lerp(colour, Ink, step / (float)Steps);
+            if (Contrast(mixed, Color.White) >= LeastContrast)
+                return mixed with { A = colour.A };
+        }
+
+        return Ink with { A = colour.A };
+    }
+
+    // The ratio of the lighter colour's luminance to the darker's, each with a little flare added.
+    private static float Contrast(Color a, Color b)
+    {
+        float la = Luminance(a) + 0.05f;
+        float lb = Luminance(b) + 0.05f;
+        return Math.Max(la, lb) / Math.Min(la, lb);
+    }
+
+    private static float Luminance(Color c) => 0.2126f * Linear(c.R) + 0.7152f * Linear(c.G) + 0.0722f * Linear(c.B);
+
+    private static float Linear(float v) => v <= 0.04045f ? v / 12.92f : MathF.Pow((v + 0.055f) / 1.055f, 2.4f);
+
     public void SetData(Player player, int rank, Sprite? bgSprite, Color teamColor)
     {
+        var ink = ReadableOnWhite(teamColor);
         if (BgImg is { } bg && bgSprite is not null)
             bg.Sprite = bgSprite;
         if (XiaoRenImg is { } figure)
@@ -33,13 +67,13 @@ public sealed class GameUIPlayerItem : UICanvasGroup
         if (nameTxt is not null)
         {
             UIUtility.SetShrunkOrCutText(nameTxt, player.PlayerName);
-            nameTxt.Color = teamColor;
+            nameTxt.Color = ink;
         }
 
         if (numTxt is not null)
         {
             numTxt.Text = player.GetTotalMembers().ToString(CultureInfo.InvariantCulture);
-            numTxt.Color = teamColor;
+            numTxt.Color = ink;
         }
 
         UIUtility.SetTextStr(rankTxt, rank.ToString(CultureInfo.InvariantCulture));
@@ -85,7 +119,7 @@ public sealed class GameUITeamPlayerItem : UICanvasGroup
         if (numTxt is not null)
         {
             numTxt.Text = teamCount.ToString(CultureInfo.InvariantCulture);
-            numTxt.Color = teamColor;
+            numTxt.Color = GameUIPlayerItem.ReadableOnWhite(teamColor);
         }
 
         UIUtility.SetTextStr(rankTxt, rank.ToString(CultureInfo.InvariantCulture));

@@ -85,6 +85,10 @@ public sealed class PlayerCountSign : AutoCommonUIView
     {
         if (countBG?.GetComponent<Image>() is { } background)
             background.Color = c;
+        // The tail is the bubble's own: white on the pale street it vanished, and an arrow at the edge read as a
+        // count floating over the road.
+        if (rotationGroup?.FindInDescendants("tail")?.GetComponent<Image>() is { } tail)
+            tail.Color = c;
         if (countName?.GetComponent<TextLabel>() is { } name)
             name.Color = c;
     }

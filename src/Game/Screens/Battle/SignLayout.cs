@@ -103,7 +103,10 @@ public static class SignLayout
     /// left between the panel and the crowd it stays over the crowd but fades, so the panel stays readable and the
     /// sign still shows whose crowd it is.
     /// </summary>
-    public static (Vector2 At, float Alpha) KeepSignOffHud(Vector2 sign, float crowdY, IReadOnlyList<Rect> panels)
+    /// <remarks>The count of a crowd that can swallow the player (<paramref name="mustShow"/>) never fades: it comes
+    /// down under the panel however near its crowd that is, since that count is what the player must read.</remarks>
+    public static (Vector2 At, float Alpha) KeepSignOffHud(Vector2 sign, float crowdY, IReadOnlyList<Rect> panels,
+        bool mustShow = false)
     {
         float y = sign.Y;
         // Indexed, and no query below: this runs for every sign in every frame.
@@ -113,7 +116,7 @@ public static class SignLayout
             if (!Overlaps(panel, sign with { Y = y }))
                 continue;
             float under = panel.Min.Y - SignAbove - EdgeGap;
-            if (under < crowdY + SignBelow)
+            if (under < crowdY + SignBelow && !mustShow)
                 return (sign, BehindHudAlpha);
             y = Math.Min(y, under);
         }
@@ -202,6 +205,88 @@ public static class SignLayout
         }
 
         return false;
+    }
+
+    /// <summary>Where a sign over a crowd whose top stands at <paramref name="crowdTop"/> on the screen stands at
+    /// the least, at <paramref name="scale"/>, so that its tail ends over the highest head and hides none.</summary>
+    public static float OverCrowdTop(float crowdTop, float scale) => crowdTop + SignBelow * scale + EdgeGap / 2;
+
+    /// <summary>
+    /// Where the way from <paramref name="from"/> (the followed crowd on the screen) toward
+    /// <paramref name="toward"/> leaves <paramref name="frame"/>: the place at the frame's edge that points at a
+    /// crowd out of it. A start outside the frame is first brought to its nearest point inside.
+    /// </summary>
+    public static Vector2 FrameExit(Vector2 from, Vector2 toward, Rect frame)
+    {
+        from = Vector2.Clamp(from, frame.Min, frame.Max);
+        var d = toward - from;
+        float t = float.MaxValue;
+        if (d.X > 1e-3f)
+            t = Math.Min(t, (frame.Max.X - from.X) / d.X);
+        else if (d.X < -1e-3f)
+            t = Math.Min(t, (frame.Min.X - from.X) / d.X);
+        if (d.Y > 1e-3f)
+            t = Math.Min(t, (frame.Max.Y - from.Y) / d.Y);
+        else if (d.Y < -1e-3f)
+            t = Math.Min(t, (frame.Min.Y - from.Y) / d.Y);
+        return t == float.MaxValue ? from : Vector2.Clamp(from + d * t, frame.Min, frame.Max);
+    }
+
+    /// <summary>
+    /// Moves an edge arrow along the edge of <paramref name="frame"/> it stands on until it covers none of
+    /// <paramref name="own"/> (the player's own count and name, and its crowd): across on the top or the bottom,
+    /// up or down on a side, to the nearer clear side of what it covered that is still inside the frame. It never
+    /// moves inward, where it would float over the road and read as the count of a crowd that is not there.
+    /// </summary>
+    public static Vector2 KeepOffOwn(Vector2 point, Rect frame, IReadOnlyList<Rect> own)
+    {
+        const int Passes = 3;
+        var reach = EdgeSignHalf + new Vector2(EdgeGap);
+        var low = frame.Min + reach;
+        var high = Vector2.Max(low, frame.Max - reach);
+        // An arrow that made way for the stick's ring or for another arrow stands a little inside its edge, and
+        // still belongs to it: the edge nearer to it, or both near a corner.
+        float dx = Math.Min(point.X - low.X, high.X - point.X);
+        float dy = Math.Min(point.Y - low.Y, high.Y - point.Y);
+        bool side = dx <= dy + EdgeSignHalf.Y;
+        bool flat = dy <= dx + EdgeSignHalf.Y;
+        for (int pass = 0; pass < Passes; pass++)
+        {
+            bool moved = false;
+            for (int i = 0; i < own.Count; i++)
+            {
+                var box = own[i];
+                var min = box.Min - reach;
+                var max = box.Max + reach;
+                if (point.X <= min.X || point.X >= max.X || point.Y <= min.Y || point.Y >= max.Y)
+                    continue;
+                // On a corner either way goes along an edge; the shorter wins.
+                float? across = flat ? Nearer(point.X, min.X, max.X, low.X, high.X) : null;
+                float? upDown = side ? Nearer(point.Y, min.Y, max.Y, low.Y, high.Y) : null;
+                if (across is { } x && (upDown is not { } y0 || Math.Abs(x - point.X) <= Math.Abs(y0 - point.Y)))
+                    point.X = x;
+                else if (upDown is { } y)
+                    point.Y = y;
+                else
+                    continue;
+                moved = true;
+            }
+
+            if (!moved)
+                break;
+        }
+
+        return point;
+    }
+
+    // The nearer of two places just past a box along one axis that stays within the frame, or null.
+    private static float? Nearer(float at, float min, float max, float low, float high)
+    {
+        bool minFits = min >= low && min <= high;
+        bool maxFits = max >= low && max <= high;
+        if (minFits && maxFits)
+            return at - min <= max - at ? min : max;
+        return minFits ? min : maxFits ? max : null;
     }
 
     /// <summary>

@@ -22,6 +22,50 @@ public sealed class SignLayoutTests
         Assert.Equal(y, edge.Y, 0.5f);
     }
 
+    // The clear frame as the HUD leaves it on the design screen: under the leaders, over the thumb's band.
+    private static readonly Rect s_clear = Rect.FromCorners(new Vector2(0, 250), new Vector2(640, 760));
+
+    [Theory]
+    // A crowd far above, behind the leaders' list: under the list, on the way to it, not at the screen's top.
+    [InlineData(320, 500, 320, 1100, 320, 760)]
+    // Far below the screen: at the top of the thumb's band, on the way down to it.
+    [InlineData(300, 500, 200, -300, 268.75, 250)]
+    // Off to the right: on the right side, at the height of the way there.
+    [InlineData(320, 500, 1000, 600, 640, 547.1)]
+    public void An_edge_arrow_stands_where_the_way_to_its_crowd_leaves_the_clear_frame(float fromX, float fromY,
+        float toX, float toY, float x, float y)
+    {
+        var exit = SignLayout.FrameExit(new Vector2(fromX, fromY), new Vector2(toX, toY), s_clear);
+
+        Assert.Equal(x, exit.X, 0.5f);
+        Assert.Equal(y, exit.Y, 0.5f);
+    }
+
+    [Fact]
+    public void An_edge_arrow_on_the_players_crowd_slides_along_its_edge_past_it_and_never_inward()
+    {
+        var crowd = Rect.FromCorners(new Vector2(250, 270), new Vector2(420, 480));
+        var onBottom = SignLayout.KeepOffHud(new Vector2(300, 250), s_clear, []);
+        var onSide = SignLayout.KeepOffHud(new Vector2(640, 400), s_clear, []);
+        Rect[] own = [crowd, Rect.FromCorners(new Vector2(560, 380), new Vector2(640, 470))];
+
+        var bottom = SignLayout.KeepOffOwn(onBottom, s_clear, own);
+        var side = SignLayout.KeepOffOwn(onSide, s_clear, own);
+
+        Assert.Equal(onBottom.Y, bottom.Y);
+        Assert.False(SignLayout.EdgeArrowArea(bottom).Overlaps(crowd), $"{bottom}");
+        Assert.True(bottom.X < 250, "the nearer way past the crowd");
+        Assert.Equal(onSide.X, side.X);
+        Assert.False(SignLayout.EdgeArrowArea(side).Overlaps(own[1]), $"{side}");
+        // One that stood a row inside the bottom edge, to make way for another arrow, still slides across.
+        var inner = onBottom + new Vector2(0, 80);
+        var slid = SignLayout.KeepOffOwn(inner, s_clear, own);
+        Assert.Equal(inner.Y, slid.Y);
+        Assert.False(SignLayout.EdgeArrowArea(slid).Overlaps(crowd), $"{slid}");
+        // Nothing of the player's under it: it stays where it stood.
+        Assert.Equal(onSide, SignLayout.KeepOffOwn(onSide, s_clear, [crowd]));
+    }
+
     // The HUD's top panels as the view places them on the design screen: clock, leaders, kills, connection.
     private static readonly Rect[] s_topPanels =
         [new(214, 1040, 212, 72), new(16, 760, 296, 264), new(484, 1044, 132, 64), new(484, 992, 132, 44)];
@@ -140,5 +184,35 @@ public sealed class SignLayoutTests
 
         Assert.Equal(700, first.Y, 1f);
         Assert.Equal(300, second.Y, 1f);
+    }
+
+    [Theory]
+    // The light colours of the crowds (lilac, yellow, lime, cyan) darken until they read on a white row.
+    [InlineData("#C7A4FF", true)]
+    [InlineData("#FFC83D", true)]
+    [InlineData("#8CCF12", true)]
+    [InlineData("#00BFD8", true)]
+    // The strong ones, and the navy of the rows, stand as they are.
+    [InlineData("#FF4646", false)]
+    [InlineData("#2F7BFF", false)]
+    [InlineData("#1F2A55", false)]
+    public void A_crowds_colour_on_a_white_rank_row_is_darkened_just_as_far_as_it_must_be_to_read(string colour,
+        bool darkens)
+    {
+        var given = Engine.Color.Parse(colour);
+
+        var ink = GameUIPlayerItem.ReadableOnWhite(given);
+
+        Assert.True(ContrastOnWhite(ink) >= 3, $"{colour} reads {ContrastOnWhite(ink):0.00}");
+        Assert.Equal(darkens, ink != given);
+        if (darkens)
+            Assert.True(ContrastOnWhite(ink) < 4.5, "no darker than it needs");
+    }
+
+    private static double ContrastOnWhite(Engine.Color c)
+    {
+        static double Linear(float v) => v <= 0.04045 ? v / 12.92 : Math.Pow((v + 0.055) / 1.055, 2.4);
+        double l = 0.2126 * Linear(c.R) + 0.7152 * Linear(c.G) + 0.0722 * Linear(c.B);
+        return 1.05 / (l + 0.05);
     }
 }

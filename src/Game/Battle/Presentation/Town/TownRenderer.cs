@@ -35,7 +35,8 @@ public sealed class TownRenderer : Component, IOcclusionTarget
     private readonly List<(Bounds Bounds, int Row)> _buildings = [];
     private readonly Dictionary<int, Material> _rowMaterials = [];
     private readonly HashSet<int> _hiding = [];
-    private InstancedBatch? _shadows;
+    private readonly Dictionary<int, InstancedBatch> _rowShadows = [];
+    private static readonly Color ShadowColor = new(0.2f, 0.18f, 0.35f, 0.35f);
     private Texture? _lightmap;
 
     public int TriangleCount { get; private set; }
@@ -171,6 +172,10 @@ public sealed class TownRenderer : Component, IOcclusionTarget
             material.Shader = fades ? Shader.LitGhost : Shader.Lit;
             material.Color = new Color(1, 1, 1, fades ? alpha : 1);
             material.SetVector(Shader.GhostCutName, new Vector4(target, fades ? cutRadius : 0));
+            // A faded house takes its shade on the street with it: left dark under a pale house, a big one's
+            // shadow would lie on the road as a soft dark smudge where nothing stands.
+            if (_rowShadows.TryGetValue(row, out var shadows))
+                shadows.Materials[0].Color = ShadowColor with { A = ShadowColor.A * (fades ? alpha * alpha : 1) };
         }
 
         _hiding.Clear();
@@ -179,6 +184,11 @@ public sealed class TownRenderer : Component, IOcclusionTarget
     /// <summary>The radius of the window cut through the row of buildings at <paramref name="z"/> (tests).</summary>
     public float RowCut(float z) =>
         _rowMaterials.TryGetValue((int)float.Floor(z / RowDepth), out var m) ? m.GetVector(Shader.GhostCutName).W : 0;
+
+    /// <summary>The opacity of the soft shadows of the row at <paramref name="z"/>, 0 where it has none (tests).
+    /// </summary>
+    public float ShadowAlpha(float z) =>
+        _rowShadows.TryGetValue((int)float.Floor(z / RowDepth), out var b) ? b.Materials[0].Color.A : 0;
 
     /// <summary>The opacity of the row of buildings at <paramref name="z"/> (tests, screenshots).</summary>
     public float RowAlpha(float z) =>
@@ -351,27 +361,35 @@ public sealed class TownRenderer : Component, IOcclusionTarget
     }
 
     // Soft shadows fall to the north-east, away from the sun, and stay for the whole battle.
+    // Each row of houses has its own, so that the shadows of a row fade with it.
     private void AddShadows(List<TownBlock> blocks)
     {
-        _shadows = new InstancedBatch(Primitives.Plane("Building Shadow"),
-            new Material(Shader.BlobShadow, "building shadow") { Color = new Color(0.2f, 0.18f, 0.35f, 0.35f) })
-        {
-            Persistent = true,
-        };
+        var plane = Primitives.Plane("Building Shadow");
         foreach (var block in blocks)
         {
+            int row = (int)float.Floor((block.minZ + block.maxZ) / 2 / RowDepth);
+            if (!_rowShadows.TryGetValue(row, out var shadows))
+            {
+                _rowShadows[row] = shadows = new InstancedBatch(plane,
+                    new Material(Shader.BlobShadow, "building shadow " + row) { Color = ShadowColor })
+                {
+                    Persistent = true,
+                };
+            }
+
             float w = (block.maxX - block.minX) * ShadowSpread + block.height * 0.3f;
             float d = (block.maxZ - block.minZ) * ShadowSpread + block.height * 0.3f;
             var centre = new Vector3((block.minX + block.maxX) / 2 + block.height * 0.12f, 0.03f,
                 (block.minZ + block.maxZ) / 2 + block.height * 0.12f);
-            _shadows.Add(Matrix4x4.CreateScale(w, 1, d) * Matrix4x4.CreateTranslation(centre));
+            shadows.Add(Matrix4x4.CreateScale(w, 1, d) * Matrix4x4.CreateTranslation(centre));
         }
     }
 
     // The baked light is the town's own: loaded for it and freed with it, GPU side included.
     protected override void OnDestroy()
     {
-        _shadows?.Clear();
+        foreach (var shadows in _rowShadows.Values)
+            shadows.Clear();
         _lightmap?.Dispose();
         _lightmap = null;
     }
