@@ -39,11 +39,18 @@ public sealed class AuthenticationTests
         int reliableSeen = 0;
         using var proxy = new DroppingUdpProxy(new IPEndPoint(IPAddress.Loopback, server.Host.RelayEndPoint.Port),
             datagram => !DroppingUdpProxy.CarriesMessages(datagram) || Interlocked.Increment(ref reliableSeen) == 1);
-        using var client = new TransportClient(new MemoryCertificatePinStore());
+        // The code is what is asked, not how soon: on a machine busy with other tests the refusal may take a while,
+        // and a client that gave up first would say it timed out.
+        using var client = new TransportClient(new MemoryCertificatePinStore(),
+            new TransportClientOptions
+            {
+                ConnectTimeout = TimeSpan.FromSeconds(45),
+                DatagramLossTimeout = TimeSpan.FromSeconds(45),
+            });
 
         client.Connect(proxy.Url, Player, "another token");
 
-        var failed = Pump.UntilEvent(client);
+        var failed = Pump.UntilEvent(client, TimeSpan.FromSeconds(60));
         Assert.Equal((TransportEventKind.ConnectFailed, TransportError.InvalidToken), (failed.Kind, failed.Code));
     }
 

@@ -10,10 +10,10 @@ internal static class Pump
 {
     private static readonly TimeSpan s_limit = TimeSpan.FromSeconds(15);
 
-    public static TransportEvent UntilEvent(TransportClient client)
+    public static TransportEvent UntilEvent(TransportClient client, TimeSpan? limit = null)
     {
         var clock = Stopwatch.StartNew();
-        while (clock.Elapsed < s_limit)
+        while (clock.Elapsed < (limit ?? s_limit))
         {
             if (client.Poll(out var next))
                 return next;
