@@ -139,7 +139,7 @@ public sealed class BattleSettlement(LobbyServer lobby, IReferee referee, Action
     /// <summary>
     /// The replay's report on the player, and whether it pays: only a battle the replay saw end, with the player
     /// there at its end. A player who left before keeps the figures of its record, and loses the round as the box
-    /// told it. Every client's word on the player is held against the replay's.
+    /// told it. Every client's word on the player is held against what the replay's copy of that client says.
     /// </summary>
     public (PlayerReportInfo? Report, bool Pays) Judge(FinishedBattle battle, RefereeVerdict verdict)
     {
@@ -160,13 +160,10 @@ public sealed class BattleSettlement(LobbyServer lobby, IReferee referee, Action
         }
 
         var report = result.Report!;
-        foreach (var word in battle.Words)
+        foreach ((long reporter, string field) in ReportFigures.Differences(uid, battle.Words, verdict))
         {
-            if (ReportFigures.FirstDifference(word, report) is string field)
-            {
-                lobby.Log.LogWarning("Battle {Battle}: a report on {Uid} differs from the replay, first in {Field}",
-                    battleId, uid, field);
-            }
+            lobby.Log.LogWarning("Battle {Battle}: a report on {Uid} differs from the replay, first in {Field}; "
+                + "{Reporter}'s client sent it", battleId, uid, field, reporter);
         }
 
         if (!battle.SawEnd(result.EndFrame))

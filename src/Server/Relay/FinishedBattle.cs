@@ -9,7 +9,7 @@ namespace Throngburg.Server.Relay;
 /// humans and the frames made are the room's own, which never change once made.
 /// </summary>
 public sealed class FinishedBattle(ulong roomId, long uid, MatchMode mode, RoomLoadStateApd load,
-    IReadOnlySet<long> humans, IReadOnlyList<PlayerReportInfo> words, int throws)
+    IReadOnlySet<long> humans, IReadOnlyList<HeardReport> words, int throws)
 {
     /// <summary>Every frame the room made until now, frame n at index n - 1.</summary>
     public IReadOnlyList<Frame> Frames { get; init; } = [];
@@ -40,7 +40,7 @@ public sealed class FinishedBattle(ulong roomId, long uid, MatchMode mode, RoomL
 
     /// <summary>Every human's latest word about this player, its own included, in the order the humans are listed.
     /// </summary>
-    public IReadOnlyList<PlayerReportInfo> Words { get; } = words;
+    public IReadOnlyList<HeardReport> Words { get; } = words;
 
     /// <summary>The throws of followers of this player that went into frames.</summary>
     public int Throws { get; } = throws;
@@ -55,3 +55,7 @@ public sealed class FinishedBattle(ulong roomId, long uid, MatchMode mode, RoomL
     internal static ulong TeamIn(RoomLoadStateApd load, long uid) =>
         load.player_list.FirstOrDefault(p => (long)p.uid == uid)?.teamid ?? 0;
 }
+
+/// <summary>A report the relay heard from one of the room's humans: whose client said it matters, since each client
+/// speaks of the frame its own battle stood at.</summary>
+public readonly record struct HeardReport(long Reporter, PlayerReportInfo Report);
