@@ -8,6 +8,7 @@ using Throngburg.Game.Lobby;
 using Throngburg.Game.Lockstep;
 using Throngburg.Game.Tests.Lobby;
 using Throngburg.Protocol;
+using Throngburg.Protocol.Framing;
 using Throngburg.Protocol.Proto.Common;
 using Throngburg.Protocol.Proto.Relay;
 using Throngburg.Protocol.Referee;
@@ -71,7 +72,8 @@ public sealed class RefereeAgreementTests(ITestOutputHelper output) : HostFixtur
         int comebacks = 0;
         for (ulong local = 1; local <= Humans; local++)
         {
-            var (sent, back) = PlayClient(load, local, type, frames);
+            var (messages, back) = PlayClient(load, local, type, frames);
+            var sent = Latest(messages);
             Assert.Contains(sent, r => r.id == local);
             heard.AddRange(sent.Select(report => new HeardReport((long)local, report)));
             comebacks += back;
@@ -107,10 +109,42 @@ public sealed class RefereeAgreementTests(ITestOutputHelper output) : HostFixtur
         Assert.Equal(timeUp, verdict.Results.Exists(r => r.EndFrame == HeadlessBattle.FullBattle));
     }
 
-    /// <summary>What one honest client sent the relay about the battle, played to its own end, as the relay keeps it
-    /// (its latest word on each leader), and how often a human came back in it.</summary>
-    private (List<PlayerReportInfo> Sent, int Comebacks) PlayClient(RoomLoadStateApd load, ulong local, GameType type,
-        List<Frame> frames)
+    /// <summary>
+    /// Whole battles of two humans through a real game server's sockets (see <see cref="RelaySocketBattle"/>): each
+    /// human is settled from the referee's replay, and none of the reports its client sent back is logged as
+    /// differing from it.
+    /// </summary>
+    [Theory]
+    [InlineData(MatchMode.MATCH_MODE_SINGLE)]
+    [InlineData(MatchMode.MATCH_MODE_TEAM)]
+    public async Task A_whole_battle_through_a_real_relay_is_settled_with_no_report_differing(MatchMode mode)
+    {
+        ShippedContent.Load();
+        var type = mode == MatchMode.MATCH_MODE_TEAM ? GameType.Double : GameType.Single;
+        await using var relay = new RelaySocketBattle();
+        await relay.StartAsync(mode);
+        var frames = relay.PlayRelay();
+        int reports = 0;
+        foreach (long uid in relay.Relay.Keys)
+        {
+            var (sent, _) = PlayClient(relay.Load, (ulong)uid, type, frames, relay.RoomId);
+            reports += Latest(sent).Count;
+            relay.Report(uid, sent);
+        }
+
+        var records = relay.Settle();
+        // Both were there to the end of their battles, which the replay saw: paid, and nobody's word differs.
+        Assert.DoesNotContain(relay.Log.Lines, line => line.Contains("differs from the replay", StringComparison.Ordinal)
+            || line.Contains("no gain", StringComparison.Ordinal));
+        Assert.All(records, record => Assert.True(record.history_record_list.Single().info!.rank > 0));
+        output.WriteLine($"{mode} through the relay: {reports} reports sent back, {relay.Replays} replays, "
+            + $"none differs; places {string.Join(", ", records.Select(r => r.history_record_list[0].info!.rank))}");
+    }
+
+    /// <summary>What one honest client sent the relay about the battle, played to its own end, and how often a human
+    /// came back in it.</summary>
+    private (List<Message> Sent, int Comebacks) PlayClient(RoomLoadStateApd load, ulong local, GameType type,
+        List<Frame> frames, ulong roomId = RoomId)
     {
         RelayBattleRun.Prepare(_fake, local, type);
         _fake.Relay.Clear();
@@ -121,7 +155,7 @@ public sealed class RefereeAgreementTests(ITestOutputHelper output) : HostFixtur
         var context = CityBotWorld.AddTo(BattleWorld.AddTo(BattleContext.Current));
         RoomMgr.instance.ApplyStatus(new RoomStatusNtf
         {
-            room_id = RoomId,
+            room_id = roomId,
             status = ROOM_STATUS.ROOM_STATUS_LOAD,
             game_state_apd = RecordSerializer.Copy(load),
         });
@@ -157,22 +191,27 @@ public sealed class RefereeAgreementTests(ITestOutputHelper output) : HostFixtur
             EngineObject.DestroyImmediate(level);
         }
 
-        // The relay keeps each client's latest word on each leader.
-        var sent = new SortedDictionary<ulong, PlayerReportInfo>();
-        foreach (var message in _fake.Relay)
+        return ([.. _fake.Relay], comebacks);
+    }
+
+    /// <summary>A client's latest word on each leader, as the relay keeps it.</summary>
+    private static List<PlayerReportInfo> Latest(List<Message> sent)
+    {
+        var words = new SortedDictionary<ulong, PlayerReportInfo>();
+        foreach (var body in sent.Select(m => m.Body))
         {
-            if (message.Body is DeadReportReq { dead_player_info: { } dead })
+            if (body is DeadReportReq { dead_player_info: { } dead })
             {
-                sent[dead.id] = dead;
+                words[dead.id] = dead;
             }
-            else if (message.Body is TimeoutReportReq timeout)
+            else if (body is TimeoutReportReq timeout)
             {
                 foreach (var report in timeout.report_info_list)
-                    sent[report.id] = report;
+                    words[report.id] = report;
             }
         }
 
-        return ([.. sent.Values], comebacks);
+        return [.. words.Values];
     }
 
     private static MatchMode ModeOf(GameType type) =>
