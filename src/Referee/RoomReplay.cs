@@ -1,18 +1,16 @@
 using Throngburg.BattleKit;
 using Throngburg.Engine.Hosting;
 using Throngburg.Game.Battle;
-using Throngburg.Game.Lobby;
 using Throngburg.Game.Lockstep;
-using Throngburg.Protocol;
-using Throngburg.Protocol.Proto.Common;
 using Throngburg.Protocol.Proto.Relay;
 using Throngburg.Protocol.Referee;
 
 namespace Throngburg.Referee;
 
 /// <summary>
-/// One room replayed as a client that watches it: the LOAD seats the players with the draws a client makes (names,
-/// bots' skins), the frames go in through the frame window's own path one tick each, and after every tick the battle's
+/// One room replayed as a client that watches it, on the battle kit's client: the LOAD goes through the room code,
+/// which seats the players with the draws a client makes (names, bots' skins), the frames go in through the frame
+/// window one tick each, and after every tick the battle's
 /// own report code says, for each human's client in turn, whether its battle ends there and what it reports: dead
 /// reports as teams go out, and everyone's figures, frozen at that frame, once its battle is over. A watcher's battle
 /// runs on to the end, so it reaches every human's end, and each client's words are known at the frames they stand
@@ -40,33 +38,21 @@ public static class RoomReplay
 
         Prepare();
         HeadlessBattle.ForgetBattles();
-        var mode = job.Mode == MatchMode.MATCH_MODE_TEAM ? GameType.Double : GameType.Single;
-        var room = new KitRoom
-        {
-            MaxFrameId = load.max_frame_id,
-            LowAiLevel = load.low_ai_level,
-            HighAiLevel = load.high_ai_level,
-        };
         var clients = load.player_list.Where(p => !p.is_ai).DistinctBy(p => p.uid)
             .Select(p => new Client(p.uid, p.teamid)).ToList();
+        void Hear(uint frame) => HearAll(clients, frame);
+        FrameSynchr.TickEnded += Hear;
         try
         {
-            using var battle = new HeadlessBattle(load.random_seed, mode, room, frame => Hear(clients, frame))
-                .Install();
-            // The client's LOAD: a fresh seed, then the names and skins drawn in the room's order, into a copy.
-            var players = new RoomLoadStateApd();
-            players.player_list.AddRange(load.player_list);
-            RoomMgr.instance.FillRoom(load.random_seed, RecordSerializer.Copy(players).player_list);
-            foreach (var player in RoomMgr.instance.RoomPlayerList)
-                room.Seat(player);
-            battle.SetUp();
+            // A client that watches: the room's LOAD through the room code, then the frames one tick each.
+            using var watcher = new KitClient(load.battle_id, load, job.Mode).Join();
+            watcher.SetUp();
             var clock = FrameSynchr.instance;
             foreach (var frame in job.Frames)
             {
-                if (battle.Ended || frame.frame_id != clock.CurFrameNum + 1)
+                if (watcher.Ended || frame.frame_id != clock.CurFrameNum + 1)
                     break;
-                FrameNetWindow.instance.HandleFraqBootInfo(frame);
-                clock.UpdateFrame();
+                watcher.Tick(frame);
                 // The battle's end stops the clock and forgets its count: the frame is the one just played.
                 verdict.FramesPlayed = frame.frame_id;
                 s_host!.RunFrame();
@@ -74,6 +60,7 @@ public static class RoomReplay
         }
         finally
         {
+            FrameSynchr.TickEnded -= Hear;
             HeadlessBattle.ForgetBattles();
         }
 
@@ -89,7 +76,7 @@ public static class RoomReplay
     }
 
     /// <summary>After a tick: what each human's client, still playing, makes of it.</summary>
-    private static void Hear(List<Client> clients, uint frame)
+    private static void HearAll(List<Client> clients, uint frame)
     {
         var leaders = PlayerManager.instance;
         foreach (var client in clients.Where(c => c.EndFrame == 0))

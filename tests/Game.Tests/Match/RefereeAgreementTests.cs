@@ -1,14 +1,9 @@
 using Throngburg.BattleKit;
 using Throngburg.Engine.Hosting;
-using Throngburg.Engine.Scene;
 using Throngburg.Game.Battle;
-using Throngburg.Game.Battle.AI;
-using Throngburg.Game.Battle.World;
-using Throngburg.Game.Lobby;
 using Throngburg.Game.Lockstep;
 using Throngburg.Game.Tests.Lobby;
 using Throngburg.Protocol;
-using Throngburg.Protocol.Framing;
 using Throngburg.Protocol.Proto.Common;
 using Throngburg.Protocol.Proto.Relay;
 using Throngburg.Protocol.Referee;
@@ -72,8 +67,8 @@ public sealed class RefereeAgreementTests(ITestOutputHelper output) : HostFixtur
         int comebacks = 0;
         for (ulong local = 1; local <= Humans; local++)
         {
-            var (messages, back) = PlayClient(load, local, type, frames);
-            var sent = Latest(messages);
+            var (client, back) = PlayClient(load, local, type, frames);
+            var sent = client.Reports();
             Assert.Contains(sent, r => r.id == local);
             heard.AddRange(sent.Select(report => new HeardReport((long)local, report)));
             comebacks += back;
@@ -127,9 +122,9 @@ public sealed class RefereeAgreementTests(ITestOutputHelper output) : HostFixtur
         int reports = 0;
         foreach (long uid in relay.Relay.Keys)
         {
-            var (sent, _) = PlayClient(relay.Load, (ulong)uid, type, frames, relay.RoomId);
-            reports += Latest(sent).Count;
-            relay.Report(uid, sent);
+            var (client, _) = PlayClient(relay.Load, (ulong)uid, type, frames, relay.RoomId);
+            reports += client.Reports().Count;
+            relay.Report(uid, client.Sent);
         }
 
         var records = relay.Settle();
@@ -143,24 +138,12 @@ public sealed class RefereeAgreementTests(ITestOutputHelper output) : HostFixtur
 
     /// <summary>What one honest client sent the relay about the battle, played to its own end, and how often a human
     /// came back in it.</summary>
-    private (List<Message> Sent, int Comebacks) PlayClient(RoomLoadStateApd load, ulong local, GameType type,
+    private (KitClient Client, int Comebacks) PlayClient(RoomLoadStateApd load, ulong local, GameType type,
         List<Frame> frames, ulong roomId = RoomId)
     {
-        RelayBattleRun.Prepare(_fake, local, type);
-        _fake.Relay.Clear();
+        HeadlessBattle.ForgetBattles();
+        KitHost.Start(1.0 / 30);
         _fake.Skins = null;
-        RoomMgr.ForgetSkinPool();
-        MatchMgr.instance.CurMatchMode = ModeOf(type);
-        // The city, its walkers and its bots, as the launcher installs them for every battle.
-        var context = CityBotWorld.AddTo(BattleWorld.AddTo(BattleContext.Current));
-        RoomMgr.instance.ApplyStatus(new RoomStatusNtf
-        {
-            room_id = roomId,
-            status = ROOM_STATUS.ROOM_STATUS_LOAD,
-            game_state_apd = RecordSerializer.Copy(load),
-        });
-        var level = new SceneObject("Level");
-        var feed = new SceneObject("relay");
         // A human that waited to come back and stands again came back.
         var waiting = new HashSet<ulong>();
         int comebacks = 0;
@@ -176,42 +159,20 @@ public sealed class RefereeAgreementTests(ITestOutputHelper output) : HostFixtur
         }
 
         FrameSynchr.TickEnded += Watch;
+        using var client = new KitClient(roomId, load, ModeOf(type), local).Join();
         try
         {
-            var driver = level.AddComponent<GameManager>().Receive(context);
-            driver.LoadResAscy(driver.StartGame);
-            feed.AddComponent<Feed>().Frames = frames;
+            var driver = client.Load();
+            client.Feed(frames, FramesPerRender);
             EngineHost.Current!.RunUntil(() => driver.IsGameEnd, RenderLimit);
             Assert.True(driver.IsGameEnd, $"client {local}'s battle did not end");
         }
         finally
         {
             FrameSynchr.TickEnded -= Watch;
-            EngineObject.DestroyImmediate(feed);
-            EngineObject.DestroyImmediate(level);
         }
 
-        return ([.. _fake.Relay], comebacks);
-    }
-
-    /// <summary>A client's latest word on each leader, as the relay keeps it.</summary>
-    private static List<PlayerReportInfo> Latest(List<Message> sent)
-    {
-        var words = new SortedDictionary<ulong, PlayerReportInfo>();
-        foreach (var body in sent.Select(m => m.Body))
-        {
-            if (body is DeadReportReq { dead_player_info: { } dead })
-            {
-                words[dead.id] = dead;
-            }
-            else if (body is TimeoutReportReq timeout)
-            {
-                foreach (var report in timeout.report_info_list)
-                    words[report.id] = report;
-            }
-        }
-
-        return [.. words.Values];
+        return (client, comebacks);
     }
 
     private static MatchMode ModeOf(GameType type) =>
@@ -234,21 +195,5 @@ public sealed class RefereeAgreementTests(ITestOutputHelper output) : HostFixtur
                 new RoomPlayer { uid = uid, teamid = KitRoom.TeamOf(uid, type), is_ai = uid > Humans });
         }
         return load;
-    }
-
-    /// <summary>The relay: a few frames each rendered frame through the frame window, once the clock runs.</summary>
-    private sealed class Feed : Component
-    {
-        private int _sent;
-
-        public List<Frame> Frames { get; set; } = [];
-
-        protected override void OnFrame()
-        {
-            if (!FrameSynchr.instance.IsRunning)
-                return;
-            for (int i = 0; i < FramesPerRender && _sent < Frames.Count; i++)
-                FrameNetWindow.instance.HandleFrame(Frames[_sent++]);
-        }
     }
 }
