@@ -115,9 +115,34 @@ public sealed class KitClient : IDisposable
         return driver;
     }
 
-    /// <summary>The relay's frames from now on, through the frame window (see <see cref="FrameFeed"/>).</summary>
+    /// <summary>The relay's frames from now on, a few each rendered frame, through the frame window.</summary>
     public FrameFeed Feed(IReadOnlyList<Frame> frames, int perRenderedFrame) =>
-        _feed = FrameFeed.Start(n => frames[(int)n - 1], (uint)frames.Count, byRealTime: false, perRenderedFrame);
+        Feed(n => frames[(int)n - 1], (uint)frames.Count, byRealTime: false, perRenderedFrame);
+
+    /// <summary>The relay's frames from now on, through the frame window (see <see cref="FrameFeed"/>).</summary>
+    public FrameFeed Feed(Func<uint, Frame> frameOf, uint lastFrame, bool byRealTime, int perRenderedFrame = 1,
+        bool swapPairs = false) =>
+        _feed = FrameFeed.Start(frameOf, lastFrame, byRealTime, perRenderedFrame, swapPairs);
+
+    /// <summary>
+    /// The relay's frame <paramref name="n"/> carrying <paramref name="inputs"/> as the players' clients send them,
+    /// each player's sequence numbers growing over the battle as its client's own counter does.
+    /// </summary>
+    public static Frame FrameOf(uint n, IEnumerable<(ulong Uid, IFrameCommand Command)> inputs)
+    {
+        var frame = new Frame { frame_id = n };
+        uint seq = 0;
+        foreach ((ulong uid, var command) in inputs)
+        {
+            var input = FrameCommandFactory.CreateCommandPKG(command);
+            command.TransProtocol(input);
+            input.player_id = uid;
+            input.seq = (n * 16) + ++seq;
+            frame.input_list.Add(input);
+        }
+
+        return frame;
+    }
 
     /// <summary>The next frame delivered and ticked now, as the window hands a frame to the clock.</summary>
     public void Tick(Frame frame)
