@@ -1,20 +1,20 @@
 using Throngburg.Engine.Scene;
+using Throngburg.Engine.Timing;
 using Throngburg.Game.Battle;
 using Throngburg.Game.Battle.AI;
 using Throngburg.Game.Battle.World;
 using Throngburg.Game.Framework;
 using Throngburg.Game.Lockstep;
 using Throngburg.Game.Lockstep.Rigid;
-using Throngburg.Protocol.Proto.Relay;
 
 namespace Throngburg.BattleKit;
 
 /// <summary>
 /// One battle without a window, set up as the lobby's room and the battle scene set one up: a seed, a mode, a room
 /// and the inputs its humans send, frame by frame. It is played by the real driver, and its frames come either from a
-/// relay (a <see cref="FrameFeed"/>, by real time or one per rendered frame) or one at a time from <see cref="Tick"/>,
-/// through the frame window either way. The world is the shipped city with its bots unless another is given, and the
-/// actors hang on bare figures unless another source is installed. The battle's neighbours sit in its own <see cref="Context"/>, which stands (and its driver
+/// relay component (by real time, or one per rendered frame) or one at a time from <see cref="Tick"/>. The world is
+/// the shipped city with its bots unless another is given, and the actors hang on bare figures unless another
+/// source is installed. The battle's neighbours sit in its own <see cref="Context"/>, which stands (and its driver
 /// receives) from <see cref="Install"/> until the battle is disposed; the clock, the managers and the pools are still
 /// statics that a run leaves behind: whoever plays several resets them in between with <see cref="ForgetBattles"/>.
 /// The host it runs on is <see cref="KitHost"/>'s and the content it reads is <see cref="ShippedContent"/>'s.
@@ -171,26 +171,27 @@ public sealed class HeadlessBattle : IDisposable
     }
 
     /// <summary>
-    /// Starts a relay (a <see cref="FrameFeed"/>): frame n, with its inputs, goes to the frame window once n relay
-    /// frames of real time have passed since the battle ran, so that a client of another frame rate takes the frames
-    /// in other batches; or, with <paramref name="byRealTime"/> false, one frame each rendered frame. Frames stop at
-    /// the room's last frame unless <paramref name="lastFrame"/> says earlier.
+    /// Starts a relay: frame n, with its inputs, is out once n relay frames of real time have passed since the
+    /// battle ran, so that a client of another frame rate takes the frames in other batches; or, with
+    /// <paramref name="byRealTime"/> false, one frame each rendered frame. Frames stop at the room's last frame
+    /// unless <paramref name="lastFrame"/> says earlier.
     /// </summary>
     public void StartRelay(bool byRealTime, uint? lastFrame = null)
     {
-        _relay = FrameFeed.Start(FrameOf, lastFrame ?? Room.MaxFrameId, byRealTime).Owner;
+        _relay = new SceneObject("Relay");
+        var relay = _relay.AddComponent<Relay>();
+        (relay.ByRealTime, relay.LastFrame, relay.Inputs) = (byRealTime, lastFrame ?? Room.MaxFrameId, Inputs);
     }
 
-    /// <summary>The next frame, with its inputs, through the frame window and ticked now.</summary>
+    /// <summary>The next frame, with its inputs, out and ticked now.</summary>
     public void Tick()
     {
         var clock = FrameSynchr.instance;
-        FrameNetWindow.instance.HandleFraqBootInfo(FrameOf(clock.CurFrameNum + 1));
+        uint frame = clock.CurFrameNum + 1;
+        Send(frame, Inputs);
+        clock.SetKeyFrameIndex(frame);
         clock.UpdateFrame();
     }
-
-    /// <summary>The relay's frame of a number, carrying what <see cref="Inputs"/> gives for it.</summary>
-    public Frame FrameOf(uint n) => KitClient.FrameOf(n, Inputs?.Invoke(n) ?? []);
 
     /// <summary>Stops the relay, takes the driver's level down, stops listening to the ticks and gives back the
     /// context that stood before.</summary>
@@ -222,5 +223,56 @@ public sealed class HeadlessBattle : IDisposable
         _level = new SceneObject("Level");
         Driver = _level.AddComponent<GameManager>().Receive(Context);
         return Driver;
+    }
+
+    private static void Send(uint frame, Func<uint, IEnumerable<(ulong Uid, IFrameCommand Command)>>? inputs)
+    {
+        if (inputs is null)
+        {
+            return;
+        }
+
+        foreach ((ulong uid, var command) in inputs(frame))
+        {
+            command.playerID = uid;
+            command.frameNum = frame;
+            FrameSynchr.instance.PushFrameCommand(command);
+        }
+    }
+
+    private sealed class Relay : Component
+    {
+        private double _start = -1;
+        private uint _delivered;
+
+        public bool ByRealTime { get; set; }
+
+        public uint LastFrame { get; set; }
+
+        public Func<uint, IEnumerable<(ulong Uid, IFrameCommand Command)>>? Inputs { get; set; }
+
+        protected override void OnFrame()
+        {
+            var clock = FrameSynchr.instance;
+            if (!clock.IsRunning)
+            {
+                return;
+            }
+
+            if (_start < 0)
+            {
+                _start = Clock.RealTime;
+            }
+
+            uint due = ByRealTime
+                ? Math.Min(LastFrame, (uint)((Clock.RealTime - _start) / RelayFrameSeconds) + 1)
+                : Math.Min(LastFrame, _delivered + 1);
+            while (_delivered < due)
+            {
+                _delivered++;
+                Send(_delivered, Inputs);
+                clock.SetKeyFrameIndex(_delivered);
+            }
+        }
     }
 }

@@ -95,7 +95,7 @@ internal sealed class RelayBattleRun
         using var client = new KitClient(RoomId, load, mode, LobbyContext.Current.LocalUserId())
         {
             KeepsRecord = true,
-            World = static context => context with { MapFactory = City },
+            World = static context => context with { MapFactory = TestCity.Scripted },
         }.Join();
         Play(client.Load, () => client.Feed(static n => FrameOf(n), (uint)_ticks, byRealTime: true, swapPairs: shuffle));
     }
@@ -104,7 +104,7 @@ internal sealed class RelayBattleRun
     {
         if (!FrameRecordPlay.StartPlay(path, speed))
             return false;
-        var context = BattleContext.Current with { MapFactory = City };
+        var context = BattleContext.Current with { MapFactory = TestCity.Scripted };
         var level = new SceneObject("Level");
         try
         {
@@ -134,11 +134,6 @@ internal sealed class RelayBattleRun
         s_host!.RunFrames(frames);
         EngineObject.DestroyImmediate(pump.Owner);
     }
-
-    // The test city: the relay's install and the replay's start make the context the battle scene hands over.
-    private static TestCity City() => new TestCity(60, [new(-30, 0, -30), new(30, 0, 30), new(-30, 0, 30),
-            new(30, 0, -30), new(0, 0, 40), new(0, 0, -40), new(40, 0, 0), new(-40, 0, 0)])
-        .Block(-8, -8, 8, 8).Block(20, -50, 26, -20);
 
     /// <summary>Loads the battle the scene's way (the humans' starting crowds added), feeds it and records every tick
     /// until the run's ticks or the battle's end.</summary>
