@@ -67,15 +67,11 @@ public sealed class KitRoom : IBattleRoom
 
     public RoomPlayer? GetRoomPlayer(ulong uid) => _players.FirstOrDefault(p => p.uid == uid);
 
-    public void SendDeadReportReq(PlayerReportInfo report) => DeadReports.Add(Sent(report));
-
-    public void SendTimeOutReportReq(List<PlayerReportInfo> reports) => TimeOutReports.Add(reports.ConvertAll(Sent));
-
     // The battle keeps a leader's report and updates its place later on; what went out is a copy of it then.
-    private static PlayerReportInfo Sent(PlayerReportInfo report) =>
-        RecordSerializer.TryDeserialize<PlayerReportInfo>(RecordSerializer.Serialize(report), out var copy, out _)
-            ? copy
-            : throw new InvalidOperationException("a report that does not read back");
+    public void SendDeadReportReq(PlayerReportInfo report) => DeadReports.Add(RecordSerializer.Copy(report));
+
+    public void SendTimeOutReportReq(List<PlayerReportInfo> reports) =>
+        TimeOutReports.Add(reports.ConvertAll(RecordSerializer.Copy));
 
     public void SendBattleEndReport(BattleReportInfo report) => EndReports.Add(report);
 }

@@ -26,6 +26,14 @@ public static class RecordSerializer
 
     public static void Serialize(ProtoRecord record, Stream stream) => s_model.Serialize(stream, record);
 
+    /// <summary>A copy of a record made here, as a receiver would read it: one kept and changed later stays as sent.
+    /// </summary>
+    public static T Copy<T>(T record)
+        where T : ProtoRecord =>
+        TryDeserialize<T>(Serialize(record), out var copy, out string error)
+            ? copy
+            : throw new InvalidOperationException("a record that does not read back: " + error);
+
     public static bool TryDeserialize<T>(ReadOnlySpan<byte> data, [NotNullWhen(true)] out T? record, out string error)
         where T : ProtoRecord
     {

@@ -1,20 +1,20 @@
 using Throngburg.BattleKit;
 using Throngburg.Engine.Hosting;
 using Throngburg.Game.Battle;
-using Throngburg.Game.Lobby;
 using Throngburg.Game.Lockstep;
-using Throngburg.Protocol;
-using Throngburg.Protocol.Proto.Common;
 using Throngburg.Protocol.Proto.Relay;
 using Throngburg.Protocol.Referee;
 
 namespace Throngburg.Referee;
 
 /// <summary>
-/// One room replayed as a client that watches it: the LOAD seats the players with the draws a client makes (names,
-/// bots' skins), the frames go in through the frame window's own path one tick each, and the battle's own report
-/// code says what each human's client reports where its battle ends: the leaders of a team that went out, or
-/// everyone at the last frame. A watcher's battle runs on to the end, so it reaches every human's end.
+/// One room replayed as a client that watches it, on the battle kit's client: the LOAD goes through the room code,
+/// which seats the players with the draws a client makes (names, bots' skins), the frames go in through the frame
+/// window one tick each, and after every tick the battle's
+/// own report code says, for each human's client in turn, whether its battle ends there and what it reports: dead
+/// reports as teams go out, and everyone's figures, frozen at that frame, once its battle is over. A watcher's battle
+/// runs on to the end, so it reaches every human's end, and each client's words are known at the frames they stand
+/// for.
 /// </summary>
 public static class RoomReplay
 {
@@ -38,59 +38,68 @@ public static class RoomReplay
 
         Prepare();
         HeadlessBattle.ForgetBattles();
-        var mode = job.Mode == MatchMode.MATCH_MODE_TEAM ? GameType.Double : GameType.Single;
-        var room = new KitRoom
-        {
-            MaxFrameId = load.max_frame_id,
-            LowAiLevel = load.low_ai_level,
-            HighAiLevel = load.high_ai_level,
-        };
-        var ends = new Dictionary<ulong, (uint Frame, PlayerReportInfo Report)>();
+        var clients = load.player_list.Where(p => !p.is_ai).DistinctBy(p => p.uid)
+            .Select(p => new Client(p.uid, p.teamid)).ToList();
+        void Hear(uint frame) => HearAll(clients, frame);
+        FrameSynchr.TickEnded += Hear;
         try
         {
-            using var battle = new HeadlessBattle(load.random_seed, mode, room).Install();
-            // The client's LOAD: a fresh seed, then the names and skins drawn in the room's order, into a copy.
-            var players = new RoomLoadStateApd();
-            players.player_list.AddRange(load.player_list);
-            if (!RecordSerializer.TryDeserialize(RecordSerializer.Serialize(players), out players, out string bad))
-                throw new InvalidOperationException(bad);
-            RoomMgr.instance.FillRoom(load.random_seed, players.player_list);
-            foreach (var player in RoomMgr.instance.RoomPlayerList)
-                room.Seat(player);
-            battle.SetUp();
+            // A client that watches: the room's LOAD through the room code, then the frames one tick each.
+            using var watcher = new KitClient(load.battle_id, load, job.Mode).Join();
+            watcher.SetUp();
             var clock = FrameSynchr.instance;
             foreach (var frame in job.Frames)
             {
-                if (battle.Ended || frame.frame_id != clock.CurFrameNum + 1)
+                if (watcher.Ended || frame.frame_id != clock.CurFrameNum + 1)
                     break;
-                FrameNetWindow.instance.HandleFraqBootInfo(frame);
-                clock.UpdateFrame();
+                watcher.Tick(frame);
                 // The battle's end stops the clock and forgets its count: the frame is the one just played.
                 verdict.FramesPlayed = frame.frame_id;
-                TakeEnds(room, frame.frame_id, ends);
                 s_host!.RunFrame();
             }
         }
         finally
         {
+            FrameSynchr.TickEnded -= Hear;
             HeadlessBattle.ForgetBattles();
         }
 
-        foreach (var human in load.player_list.Where(p => !p.is_ai))
+        foreach (var client in clients)
         {
-            if (ends.TryGetValue(human.uid, out var end))
-                verdict.Results.Add(new RefereeResult { Uid = human.uid, EndFrame = end.Frame, Report = end.Report });
+            var result = new RefereeResult { Uid = client.Uid, EndFrame = client.EndFrame };
+            result.Report = client.EndFrame > 0 ? client.Words.GetValueOrDefault(client.Uid) : null;
+            result.Words.AddRange(client.Words.Values);
+            verdict.Results.Add(result);
         }
 
         return verdict;
     }
 
-    /// <summary>The first report of each leader is where its battle ended: its team out, or the battle over.</summary>
-    private static void TakeEnds(KitRoom room, uint frame, Dictionary<ulong, (uint, PlayerReportInfo)> ends)
+    /// <summary>After a tick: what each human's client, still playing, makes of it.</summary>
+    private static void HearAll(List<Client> clients, uint frame)
     {
-        foreach (var report in room.DeadReports.Concat(room.TimeOutReports.SelectMany(list => list)))
-            ends.TryAdd(report.id, (frame, report));
-        room.DeadReports.Clear();
-        room.TimeOutReports.Clear();
+        var leaders = PlayerManager.instance;
+        foreach (var client in clients.Where(c => c.EndFrame == 0))
+        {
+            var end = leaders.EndFor(client.Team, frame);
+            // Copies, kept by nobody: the watcher's battle plays on past this client's end.
+            foreach (var report in leaders.ReportsAt(end, keep: false))
+                client.Words[report.id] = report;
+            if (end.Ends)
+                client.EndFrame = frame;
+        }
+    }
+
+    /// <summary>One human's client as the replay follows it: what it said last of each leader, and where it ended.
+    /// </summary>
+    private sealed class Client(ulong uid, ulong team)
+    {
+        public ulong Uid { get; } = uid;
+
+        public ulong Team { get; } = team;
+
+        public uint EndFrame { get; set; }
+
+        public SortedDictionary<ulong, PlayerReportInfo> Words { get; } = [];
     }
 }

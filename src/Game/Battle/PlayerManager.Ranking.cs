@@ -1,10 +1,18 @@
 using Throngburg.Game.Lockstep;
+using Throngburg.Protocol.Proto.Relay;
 
 namespace Throngburg.Game.Battle;
 
 /// <summary>The player and team rank lists, the end of the battle and the reports to the server.</summary>
 public sealed partial class PlayerManager
 {
+    /// <summary>
+    /// How a frame's rank update ends the battle for one client: <see cref="Ends"/> when its team is out or the
+    /// battle is over for it (<see cref="Final"/>: fewer than two teams, its team out with no human left standing,
+    /// or <see cref="TimeUp"/>).
+    /// </summary>
+    public readonly record struct ClientEnd(uint Frame, bool Ends, bool Final, bool TimeUp);
+
     private const int LargestInsertionSort = 16;
 
     private readonly List<(ulong Key, RankCompareData Data)> _rankList = [];
@@ -137,36 +145,67 @@ public sealed partial class PlayerManager
     /// </summary>
     public void CheckSendGameReport()
     {
-        int alivePlayers = GetAliveRealPlayerNum();
-        int aliveTeams = GetAliveTeamNum();
-        bool watching = _mainPlayer is null;
-        int mine = watching ? 0 : GetTeamAlivePlayerNum(_mainPlayer!.TeamId);
-        bool localOut = !watching && mine == 0;
-        uint frame = FrameSynchr.instance.CurFrameNum;
-        bool timeUp = frame >= GameManager.Services.MaxFrameId;
-        bool final = aliveTeams < 2 || (localOut && alivePlayers == 0) || timeUp;
-        if (localOut || final)
+        var end = EndFor(_mainPlayer?.TeamId, FrameSynchr.instance.CurFrameNum);
+        if (end.Ends)
         {
-            var args = new BattleEventParams { commonBool = timeUp };
+            var args = new BattleEventParams { commonBool = end.TimeUp };
             BattleEventBus.Dispatch(BattleUIEvent.Game_OnGameResult, args);
             GameManager.Instance?.GameOver();
-            if (final)
-            {
-                GameManager.Services.Room?.SendTimeOutReportReq(GetAllPlayerReportInfo());
-                return;
-            }
+        }
+
+        var reports = ReportsAt(end);
+        var room = GameManager.Services.Room;
+        if (end.Final)
+        {
+            room?.SendTimeOutReportReq([.. reports]);
+            return;
+        }
+
+        foreach (var report in reports)
+        {
+            room?.SendDeadReportReq(report);
+        }
+    }
+
+    /// <summary>
+    /// What frame <paramref name="frame"/>'s rank update means for the client whose local leader is of team
+    /// <paramref name="team"/> (none: a watcher, which sees only the battle's own end). Every client decides on the
+    /// same state, so whoever holds the battle can say it for any of them.
+    /// </summary>
+    public ClientEnd EndFor(ulong? team, uint frame)
+    {
+        bool teamOut = team is ulong own && GetTeamAlivePlayerNum(own) == 0;
+        bool timeUp = frame >= GameManager.Services.MaxFrameId;
+        bool final = GetAliveTeamNum() < 2 || (teamOut && GetAliveRealPlayerNum() == 0) || timeUp;
+        return new ClientEnd(frame, teamOut || final, final, timeUp);
+    }
+
+    /// <summary>
+    /// The reports a client sends the relay at <paramref name="end"/>: once its battle is over, everyone's figures in
+    /// rank order (frozen there: a leader still alive is reported as it stands); before that, each leader of a team
+    /// that went out in the frame. <paramref name="keep"/> as the leader's own report has it; nothing is made when
+    /// nothing is sent.
+    /// </summary>
+    public IReadOnlyList<PlayerReportInfo> ReportsAt(ClientEnd end, bool keep = true)
+    {
+        if (end.Final)
+        {
+            return GetAllPlayerReportInfo(keep);
         }
 
         // Every leader of a team that went out in this frame is reported, not only those killed in it: a mate who
         // went earlier (the poison, or taken along while waiting to come back) would otherwise have no word from
         // any client until the battle's end, and the server settles each player from what the clients agree on.
+        List<PlayerReportInfo>? dead = null;
         foreach (var player in _playersList)
         {
-            if (GetTeamAlivePlayerNum(player.TeamId) == 0 && TeamWentOutAt(player.TeamId, frame))
+            if (GetTeamAlivePlayerNum(player.TeamId) == 0 && TeamWentOutAt(player.TeamId, end.Frame))
             {
-                SendDeadToServer(player);
+                (dead ??= []).Add(player.GetPlayerReportInfo(keep));
             }
         }
+
+        return dead ?? (IReadOnlyList<PlayerReportInfo>)[];
     }
 
     /// <summary>A leader of the team had its final death in this frame; a team is out only once, so this is it.

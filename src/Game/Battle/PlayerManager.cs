@@ -153,17 +153,16 @@ public sealed partial class PlayerManager : Singleton<PlayerManager>
         }
     }
 
-    public void SendDeadToServer(Player player) =>
-        GameManager.Services.Room?.SendDeadReportReq(player.GetPlayerReportInfo());
-
-    public List<PlayerReportInfo> GetAllPlayerReportInfo()
+    /// <summary>Every leader's report in rank order; <paramref name="keep"/> as the leader's own report has it.
+    /// </summary>
+    public List<PlayerReportInfo> GetAllPlayerReportInfo(bool keep = true)
     {
         var reports = new List<PlayerReportInfo>();
         foreach ((ulong uid, var _) in _rankList)
         {
             if (_playerMap.TryGetValue(uid, out var player))
             {
-                reports.Add(player.GetPlayerReportInfo());
+                reports.Add(player.GetPlayerReportInfo(keep));
             }
         }
 

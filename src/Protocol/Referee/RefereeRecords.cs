@@ -27,7 +27,8 @@ public sealed class RefereeJob : ProtoRecord
 }
 
 /// <summary>
-/// What the replay of a job gave: each human's figures where its own battle ended, if it ended within the frames.
+/// What the replay of a job gave: each human's figures where its own battle ended, if it ended within the frames, and
+/// what each human's client says in them.
 /// A replay that could not be played says why in <see cref="Error"/> and gives no figures.
 /// </summary>
 [ProtoContract]
@@ -55,12 +56,13 @@ public sealed class RefereeVerdict : ProtoRecord
     /// </summary>
     public bool WorkerFailed { get; init; }
 
-    /// <summary>The figures of one human; none when the replay did not reach its end.</summary>
+    /// <summary>The replay of one human's battle; none when the job did not seat it.</summary>
     public RefereeResult? ResultOf(long uid) => Results.Find(r => (long)r.Uid == uid);
 }
 
 /// <summary>
-/// One human's battle in the replay: the frame it ended on and the report its own client makes there.
+/// One human's battle in the replay: the frame it ended on, the report its own client makes there, and what its
+/// client says of the room's players until then.
 /// </summary>
 [ProtoContract]
 public sealed class RefereeResult : ProtoRecord
@@ -75,5 +77,15 @@ public sealed class RefereeResult : ProtoRecord
     [ProtoMember(3)]
     public PlayerReportInfo? Report { get; set; }
 
+    /// <summary>
+    /// The latest report this human's client makes on each leader of the room, within the frames replayed: dead
+    /// reports as teams go out, everyone's figures once its own battle is over, each made at its own frame.
+    /// </summary>
+    [ProtoMember(4)]
+    public List<PlayerReportInfo> Words { get; set; } = [];
+
     public bool Ended => EndFrame > 0 && Report is not null;
+
+    /// <summary>What this human's client last said of the leader; none when it never spoke of it.</summary>
+    public PlayerReportInfo? WordOn(ulong leader) => Words.Find(w => w.id == leader);
 }

@@ -281,7 +281,7 @@ public sealed class BattleSettlement
     /// The replay's report on the player, and why it pays nothing (<see cref="NoGain.None"/> when it pays): only a
     /// battle the replay saw end pays, with the player there at its end and there before it. A player who left
     /// before keeps the figures of its record, and loses the round as the box told it. Every client's word on the
-    /// player is held against the replay's.
+    /// player is held against what the replay's copy of that client says.
     /// </summary>
     public (PlayerReportInfo? Report, int NoGain) Judge(FinishedBattle battle, RefereeVerdict verdict)
     {
@@ -303,13 +303,10 @@ public sealed class BattleSettlement
         }
 
         var report = result.Report!;
-        foreach (var word in battle.Words)
+        foreach ((long reporter, string field) in ReportFigures.Differences(uid, battle.Words, verdict))
         {
-            if (ReportFigures.FirstDifference(word, report) is string field)
-            {
-                _lobby.Log.LogWarning("Battle {Battle}: a report on {Uid} differs from the replay, first in {Field}",
-                    battleId, uid, field);
-            }
+            _lobby.Log.LogWarning("Battle {Battle}: a report on {Uid} differs from the replay, first in {Field}; "
+                + "{Reporter}'s client sent it", battleId, uid, field, reporter);
         }
 
         if (battle.JoinedAtFrame >= result.EndFrame)

@@ -1,4 +1,6 @@
 using Throngburg.Protocol.Proto.Relay;
+using Throngburg.Protocol.Referee;
+using Throngburg.Server.Relay;
 
 namespace Throngburg.Server.Match;
 
@@ -17,4 +19,25 @@ public static class ReportFigures
     /// <summary>The name of the first field in which the two reports differ; none when they agree.</summary>
     public static string? FirstDifference(PlayerReportInfo said, PlayerReportInfo replayed) =>
         Array.Find(s_fields, field => field.Of(said) != field.Of(replayed)).Name;
+
+    /// <summary>The name given when the replay's copy of a client never spoke of the player at all.</summary>
+    public const string NeverSaid = "a report its client never makes";
+
+    /// <summary>
+    /// Each word on <paramref name="subject"/> that differs from the replay, with the first field that differs: a word
+    /// is held against what the replay's copy of the same client said of the subject, which stands for the same frame
+    /// (the one where that client's team went out, or its battle was over), not against the subject's own end.
+    /// </summary>
+    public static IEnumerable<(long Reporter, string Field)> Differences(long subject, IEnumerable<HeardReport> words,
+        RefereeVerdict verdict)
+    {
+        foreach ((long reporter, var said) in words)
+        {
+            string? field = verdict.ResultOf(reporter)?.WordOn((ulong)subject) is { } replayed
+                ? FirstDifference(said, replayed)
+                : NeverSaid;
+            if (field is not null)
+                yield return (reporter, field);
+        }
+    }
 }

@@ -32,6 +32,11 @@ public sealed class SettlementJob : ProtoRecord
     [ProtoMember(6)]
     public List<PlayerReportInfo> Words { get; set; } = [];
 
+    /// <summary>Who sent each of <see cref="Words"/>, in the same order: the cross-check holds a report against the
+    /// replay of the client that sent it. A job kept without them reads every sender as unknown.</summary>
+    [ProtoMember(14, IsPacked = true)]
+    public List<long> Reporters { get; set; } = [];
+
     // Field 7 held the relay's count of throws, which nothing read; a job stored with it reads as before.
 
     /// <summary>Every frame the room had made, empty ones included.</summary>
@@ -68,7 +73,8 @@ public sealed class SettlementJob : ProtoRecord
             JoinedAtFrame = battle.JoinedAtFrame,
         };
         job.Humans.AddRange(battle.Humans.Order());
-        job.Words.AddRange(battle.Words);
+        job.Words.AddRange(battle.Words.Select(word => word.Report));
+        job.Reporters.AddRange(battle.Words.Select(word => word.Reporter));
         job.FramesWithInputs.AddRange(battle.Frames.Where(f => f.input_list.Count > 0));
         return job;
     }
@@ -88,7 +94,8 @@ public sealed class SettlementJob : ProtoRecord
 
         for (uint id = 1; id <= FrameCount; id++)
             frames[id - 1] ??= new Frame { frame_id = id };
-        return new FinishedBattle(RoomId, Uid, Mode, Load, Humans.ToHashSet(), Words)
+        return new FinishedBattle(RoomId, Uid, Mode, Load, Humans.ToHashSet(),
+            [.. Words.Select((word, i) => new HeardReport(i < Reporters.Count ? Reporters[i] : 0, word))])
         {
             Frames = frames,
             LeftAtFrame = Left ? LeftAtFrame : null,

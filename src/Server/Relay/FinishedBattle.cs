@@ -9,7 +9,7 @@ namespace Throngburg.Server.Relay;
 /// humans and the frames made are the room's own, which never change once made.
 /// </summary>
 public sealed class FinishedBattle(ulong roomId, long uid, MatchMode mode, RoomLoadStateApd load,
-    IReadOnlySet<long> humans, IReadOnlyList<PlayerReportInfo> words)
+    IReadOnlySet<long> humans, IReadOnlyList<HeardReport> words)
 {
     /// <summary>Every frame the room made until now, frame n at index n - 1.</summary>
     public IReadOnlyList<Frame> Frames { get; init; } = [];
@@ -50,7 +50,7 @@ public sealed class FinishedBattle(ulong roomId, long uid, MatchMode mode, RoomL
 
     /// <summary>Every human's latest word about this player, its own included, in the order the humans are listed.
     /// </summary>
-    public IReadOnlyList<PlayerReportInfo> Words { get; } = words;
+    public IReadOnlyList<HeardReport> Words { get; } = words;
 
     /// <summary>Teams in the room: the places a battle hands out.</summary>
     public int Places => PlacesIn(Load);
@@ -62,3 +62,7 @@ public sealed class FinishedBattle(ulong roomId, long uid, MatchMode mode, RoomL
     internal static ulong TeamIn(RoomLoadStateApd load, long uid) =>
         load.player_list.FirstOrDefault(p => (long)p.uid == uid)?.teamid ?? 0;
 }
+
+/// <summary>A report the relay heard from one of the room's humans: whose client said it matters, since each client
+/// speaks of the frame its own battle stood at.</summary>
+public readonly record struct HeardReport(long Reporter, PlayerReportInfo Report);

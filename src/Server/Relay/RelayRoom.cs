@@ -241,15 +241,15 @@ public sealed class RelayRoom
 
     /// <summary>Every human's latest word about one player, its own included, in the order the humans are listed.
     /// </summary>
-    public IReadOnlyList<PlayerReportInfo> WordsOn(long subject)
+    public IReadOnlyList<HeardReport> WordsOn(long subject)
     {
-        var words = new List<PlayerReportInfo>();
+        var words = new List<HeardReport>();
         foreach (long reporter in _humanIds)
         {
             if (_words.TryGetValue(reporter, out var said)
                 && said.TryGetValue((ulong)subject, out var word))
             {
-                words.Add(word);
+                words.Add(new HeardReport(reporter, word));
             }
         }
 

@@ -65,8 +65,7 @@ internal sealed class ScriptedBattle
         var host = KitHost.Start(stepSeconds);
         var room = new KitRoom { LocalPlayerId = _localUid, MaxFrameId = (uint)_ticks + 10, HighAiLevel = 5 };
         room.Fill(Humans + 2, _type, ai: uid => uid > Humans);
-        var city = new TestCity(60, [new(-30, 0, -30), new(30, 0, 30), new(-30, 0, 30), new(30, 0, -30),
-            new(0, 0, 40), new(0, 0, -40), new(40, 0, 0), new(-40, 0, 0)]).Block(-8, -8, 8, 8).Block(20, -50, 26, -20);
+        var city = TestCity.Scripted();
         var battle = new HeadlessBattle(_seed, _type, room, Record)
         {
             Inputs = InputsOf,

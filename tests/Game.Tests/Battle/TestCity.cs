@@ -15,6 +15,11 @@ internal sealed class TestCity : IBattleMap
     private readonly List<(FP MinX, FP MinZ, FP MaxX, FP MaxZ)> _blocks = [];
     private readonly List<MapSpawnPoint> _spawns = [];
 
+    /// <summary>The scripted battles' town: eight spawns round a square of 120 with two blocks in it.</summary>
+    public static TestCity Scripted() => new TestCity(60, [new(-30, 0, -30), new(30, 0, 30), new(-30, 0, 30),
+            new(30, 0, -30), new(0, 0, 40), new(0, 0, -40), new(40, 0, 0), new(-40, 0, 0)])
+        .Block(-8, -8, 8, 8).Block(20, -50, 26, -20);
+
     public TestCity(int halfSize, IEnumerable<LfVector> spawns)
     {
         _half = halfSize;

@@ -1,13 +1,13 @@
 using Throngburg.BattleKit;
 using Throngburg.Engine.Hosting;
 using Throngburg.Engine.Scene;
-using Throngburg.Engine.Timing;
 using Throngburg.Game.Battle;
 using Throngburg.Game.Framework;
 using Throngburg.Game.Lobby;
 using Throngburg.Game.Lockstep;
 using Throngburg.Game.Tests.Battle;
 using Throngburg.Game.Tests.Lobby;
+using Throngburg.Protocol.Proto.Common;
 using Throngburg.Protocol.Proto.Relay;
 using Throngburg.Protocol.Tables;
 
@@ -64,22 +64,8 @@ internal sealed class RelayBattleRun
 
     /// <summary>The relay's frame n: the battle script's inputs (of its first humans only, when given) as records.
     /// </summary>
-    public static Frame FrameOf(uint n, int humans = ScriptedBattle.Humans)
-    {
-        var frame = new Frame { frame_id = n };
-        uint seq = 0;
-        foreach ((ulong uid, var cmd) in ScriptedBattle.InputsOf(n).Where(input => input.Uid <= (ulong)humans))
-        {
-            var input = FrameCommandFactory.CreateCommandPKG(cmd);
-            cmd.TransProtocol(input);
-            input.player_id = uid;
-            // Sequence numbers grow per player over the battle, as each client's own counter does.
-            input.seq = (n * 16) + ++seq;
-            frame.input_list.Add(input);
-        }
-
-        return frame;
-    }
+    public static Frame FrameOf(uint n, int humans = ScriptedBattle.Humans) =>
+        KitClient.FrameOf(n, ScriptedBattle.InputsOf(n).Where(input => input.Uid <= (ulong)humans));
 
     /// <summary>A fresh run for the player <paramref name="localUid"/>, logged in to the fake lobby, which offers the
     /// run's skins.</summary>
@@ -104,15 +90,40 @@ internal sealed class RelayBattleRun
     /// </summary>
     public void RunLive(uint seed, GameType type, bool shuffle)
     {
-        RoomMgr.instance.ApplyStatus(Load(seed, (uint)_ticks + 10, type));
-        Play(() => new SceneObject("relay").AddComponent<RelayFeed>().Set((uint)_ticks, shuffle));
+        var load = Load(seed, (uint)_ticks + 10, type).game_state_apd!;
+        var mode = type == GameType.Double ? MatchMode.MATCH_MODE_TEAM : MatchMode.MATCH_MODE_SINGLE;
+        using var client = new KitClient(RoomId, load, mode, LobbyContext.Current.LocalUserId())
+        {
+            KeepsRecord = true,
+            World = static context => context with { MapFactory = TestCity.Scripted },
+        }.Join();
+        Play(client.Load, () => client.Feed(static n => FrameOf(n), (uint)_ticks, byRealTime: true, swapPairs: shuffle));
     }
 
     public bool RunReplay(string path, int speed)
     {
         if (!FrameRecordPlay.StartPlay(path, speed))
             return false;
-        Play(() => new SceneObject("timers").AddComponent<TimerPump>());
+        var context = BattleContext.Current with { MapFactory = TestCity.Scripted };
+        var level = new SceneObject("Level");
+        try
+        {
+            var driver = level.AddComponent<GameManager>().Receive(context);
+            Play(before =>
+            {
+                driver.LoadResAscy(() =>
+                {
+                    before();
+                    driver.StartGame();
+                });
+                return driver;
+            }, () => new SceneObject("timers").AddComponent<TimerPump>());
+        }
+        finally
+        {
+            EngineObject.DestroyImmediate(level);
+        }
+
         return true;
     }
 
@@ -124,35 +135,26 @@ internal sealed class RelayBattleRun
         EngineObject.DestroyImmediate(pump.Owner);
     }
 
-    private void Play(Func<Component> feed)
+    /// <summary>Loads the battle the scene's way (the humans' starting crowds added), feeds it and records every tick
+    /// until the run's ticks or the battle's end.</summary>
+    private void Play(Func<Action, GameManager> load, Func<Component> feed)
     {
-        // The relay's install and the replay's start make the context the battle scene hands over: the city joins it.
-        var context = BattleContext.Current with
-        {
-            MapFactory = () => new TestCity(60, [new(-30, 0, -30), new(30, 0, 30), new(-30, 0, 30),
-                    new(30, 0, -30), new(0, 0, 40), new(0, 0, -40), new(40, 0, 0), new(-40, 0, 0)])
-                .Block(-8, -8, 8, 8).Block(20, -50, 26, -20),
-        };
-        var host = s_host!;
+        GameManager? driver = null;
         FrameSynchr.TickEnded += Record;
-        var level = new SceneObject("Level");
         try
         {
-            var driver = level.AddComponent<GameManager>().Receive(context);
-            driver.LoadResAscy(() =>
+            driver = load(() =>
             {
                 for (ulong uid = 1; uid <= ScriptedBattle.Humans; uid++)
                     Player.AddFollower(PlayerManager.instance.GetPlayerById(uid), 6 + (7 * (int)uid));
-                driver.StartGame();
             });
             var source = feed();
-            host.RunUntil(() => States.Count >= _ticks || driver.IsGameEnd, FrameLimit);
+            s_host!.RunUntil(() => States.Count >= _ticks || driver.IsGameEnd, FrameLimit);
             EngineObject.DestroyImmediate(source.Owner);
         }
         finally
         {
             FrameSynchr.TickEnded -= Record;
-            EngineObject.DestroyImmediate(level);
         }
     }
 
@@ -176,43 +178,6 @@ internal sealed class RelayBattleRun
         }
 
         States.Add(state);
-    }
-
-    /// <summary>The relay: frame n is out once n × 66 ms of real time have passed, through the frame window.</summary>
-    private sealed class RelayFeed : Component
-    {
-        private double _start = -1;
-        private uint _sent;
-        private uint _last;
-        private bool _shuffle;
-
-        public RelayFeed Set(uint last, bool shuffle)
-        {
-            _last = last;
-            _shuffle = shuffle;
-            return this;
-        }
-
-        protected override void OnFrame()
-        {
-            if (!FrameSynchr.instance.IsRunning)
-                return;
-            if (_start < 0)
-                _start = Clock.RealTime;
-            uint due = Math.Min(_last, (uint)((Clock.RealTime - _start) / 0.066) + 1);
-            while (_sent < due)
-            {
-                uint n = ++_sent;
-                // Swapped pairs: the odd frame waits for its even successor, so the window must reorder.
-                if (_shuffle && n % 2 == 1 && n < _last)
-                {
-                    _sent++;
-                    FrameNetWindow.instance.HandleFrame(FrameOf(n + 1));
-                }
-
-                FrameNetWindow.instance.HandleFrame(FrameOf(n));
-            }
-        }
     }
 
     private sealed class TimerPump : Component

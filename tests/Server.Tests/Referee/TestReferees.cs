@@ -48,7 +48,8 @@ internal static class TestReferees
 
 /// <summary>
 /// A referee that replays nothing: every human's battle ended on the last frame made, with the figures the test gives
-/// (by default none and no place). For tests of what the settlement does with figures, not of where they come from.
+/// (by default none and no place), and every client says of each player what its figures give. For tests of what the
+/// settlement does with figures, not of where they come from.
 /// </summary>
 internal sealed class ScriptedReferee : IReferee
 {
@@ -67,12 +68,21 @@ internal sealed class ScriptedReferee : IReferee
         {
             var report = Figures((long)human.uid);
             report.id = human.uid;
-            verdict.Results.Add(new RefereeResult
+            var result = new RefereeResult
             {
                 Uid = human.uid,
                 EndFrame = Math.Max(1, (uint)job.Frames.Count),
                 Report = report,
-            });
+            };
+            // Every client, in this script, says of each player what the figures give.
+            foreach (var player in job.Load.player_list)
+            {
+                var word = player.uid == human.uid ? report : Figures((long)player.uid);
+                word.id = player.uid;
+                result.Words.Add(word);
+            }
+
+            verdict.Results.Add(result);
         }
 
         ThreadPool.QueueUserWorkItem(_ => answer(verdict));

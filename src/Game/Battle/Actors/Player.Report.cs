@@ -1,3 +1,4 @@
+using Throngburg.Protocol;
 using Throngburg.Protocol.Proto.Relay;
 
 namespace Throngburg.Game.Battle;
@@ -15,33 +16,37 @@ public partial class Player
         battleReport = new BattleReport();
     }
 
-    public void CreateReportInfo()
-    {
-        _playerReportInfo = new PlayerReportInfo
-        {
-            id = PlayerId,
-            kill_count = groupData.KillCount,
-            maxium_follower_count = groupData.MaxTotalMembers,
-            last_follower_count = GetTotalMembers(),
-            killed_by_user = KillByRealPlayer ? 1 : 0,
-            kill_ai_count = groupData.KillAiCount,
-            kill_user_count = groupData.KillCount - groupData.KillAiCount,
-            split_skill_count = _throwSkillUseCount,
-            circle_num = GameManager.Services.Poison?.CurAreaIndex ?? 0,
-        };
-    }
+    public void CreateReportInfo() => _playerReportInfo = NewReportInfo();
 
-    /// <summary>A leader still alive at the end gets its report now; the rank is always today's.</summary>
-    public PlayerReportInfo GetPlayerReportInfo()
+    /// <summary>
+    /// A leader still alive at the end gets its report now; the rank is always today's. With <paramref name="keep"/>
+    /// false the report is a new record and none is kept: a battle that plays on past the end of the client it
+    /// reports for (the referee's, which speaks for every human's client in turn) must not freeze a living leader.
+    /// </summary>
+    public PlayerReportInfo GetPlayerReportInfo(bool keep = true)
     {
-        if (_playerReportInfo is null)
+        var report = _playerReportInfo is { } kept ? keep ? kept : RecordSerializer.Copy(kept) : NewReportInfo();
+        if (keep)
         {
-            CreateReportInfo();
+            _playerReportInfo = report;
         }
 
-        _playerReportInfo!.rank = PlayerManager.instance.GetRankByTeamid(TeamId);
-        return _playerReportInfo;
+        report.rank = PlayerManager.instance.GetRankByTeamid(TeamId);
+        return report;
     }
+
+    private PlayerReportInfo NewReportInfo() => new()
+    {
+        id = PlayerId,
+        kill_count = groupData.KillCount,
+        maxium_follower_count = groupData.MaxTotalMembers,
+        last_follower_count = GetTotalMembers(),
+        killed_by_user = KillByRealPlayer ? 1 : 0,
+        kill_ai_count = groupData.KillAiCount,
+        kill_user_count = groupData.KillCount - groupData.KillAiCount,
+        split_skill_count = _throwSkillUseCount,
+        circle_num = GameManager.Services.Poison?.CurAreaIndex ?? 0,
+    };
 
     public void AddBattleReportInfo()
     {
