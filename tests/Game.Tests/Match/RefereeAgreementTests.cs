@@ -129,7 +129,8 @@ public sealed class RefereeAgreementTests(ITestOutputHelper output) : HostFixtur
 
         var records = relay.Settle();
         // Both were there to the end of their battles, which the replay saw: paid, and nobody's word differs.
-        Assert.DoesNotContain(relay.Log.Lines, line => line.Contains("differs from the replay", StringComparison.Ordinal)
+        Assert.DoesNotContain(relay.Log.Lines, line =>
+            line.Contains("differs from the replay", StringComparison.Ordinal)
             || line.Contains("no gain", StringComparison.Ordinal));
         Assert.All(records, record => Assert.True(record.history_record_list.Single().info!.rank > 0));
         output.WriteLine($"{mode} through the relay: {reports} reports sent back, {relay.Replays} replays, "

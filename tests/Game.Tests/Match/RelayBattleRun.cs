@@ -97,7 +97,8 @@ internal sealed class RelayBattleRun
             KeepsRecord = true,
             World = static context => context with { MapFactory = TestCity.Scripted },
         }.Join();
-        Play(client.Load, () => client.Feed(static n => FrameOf(n), (uint)_ticks, byRealTime: true, swapPairs: shuffle));
+        Play(client.Load,
+            () => client.Feed(static n => FrameOf(n), (uint)_ticks, byRealTime: true, swapPairs: shuffle));
     }
 
     public bool RunReplay(string path, int speed)

@@ -195,7 +195,8 @@ public sealed class FloodTests(ITestOutputHelper output)
         await tls.AuthenticateAsClientAsync(new SslClientAuthenticationOptions { TargetHost = "127.0.0.1" },
             limit.Token);
         string id = uid.ToString(CultureInfo.InvariantCulture);
-        await StreamFraming.WriteAsync(tls, Handshake.Hello(id, "first-login-" + id + "-0123456789abcdef"), limit.Token);
+        await StreamFraming.WriteAsync(tls, Handshake.Hello(id, "first-login-" + id + "-0123456789abcdef"),
+            limit.Token);
         var (_, answer) = await StreamFraming.ReadAsync(tls, limit.Token);
         return Handshake.TryReadGoodbye(answer, out var code, out _) ? code : TransportError.Success;
     }

@@ -46,7 +46,8 @@ public sealed class OpeningsTests
             .SelectMany(i => new[] { Connect(server, Victim, Guess(i)), Connect(server, Player, Guess(i)) }).ToList();
         // It makes accounts too, far past the address's allowance, which the player's and the victim's took two of.
         var newcomers = Enumerable.Range(0, Newcomers)
-            .Select(i => server.Host.Accounts.AuthenticateToken(Stranger(i), LongToken(i), IPAddress.Loopback)).ToList();
+            .Select(i => server.Host.Accounts.AuthenticateToken(Stranger(i), LongToken(i), IPAddress.Loopback))
+            .ToList();
         Assert.Equal(Enumerable.Repeat(TransportError.Success, NewAccounts - 2), newcomers.Take(NewAccounts - 2));
         Assert.All(newcomers.Skip(NewAccounts - 2), code => Assert.Equal(TransportError.NoPermission, code));
         // The refusal reaches the client as its own code, which the login box words, and makes no account.
@@ -296,7 +297,9 @@ public sealed class OpeningsTests
     {
         string folder = Directory.CreateTempSubdirectory("throngburg-openings-").FullName;
         File.WriteAllText(Path.Combine(folder, ServerSettings.FileName),
-            $$"""{ "WrongTokensPerAddressPerHour": {{WrongTokens}}, "NewAccountsPerAddressPerDay": {{NewAccounts}} }""");
+            $$"""
+            { "WrongTokensPerAddressPerHour": {{WrongTokens}}, "NewAccountsPerAddressPerDay": {{NewAccounts}} }
+            """);
         return await TestServer.StartAsync(folder, clock.Now);
     }
 
