@@ -290,9 +290,9 @@ public sealed partial class RelayServer : IServerHandler
             return;
         }
 
-        if (!room.CountInput(uid, Options.InputsPerFrame))
+        if (!room.IsNewInput(uid, input.seq) || !room.CountInput(uid, Options.InputsPerFrame))
             return;
-        room.Pending.Add(input);
+        room.TakeInput(uid, input);
         if (input.input_type == FrameInputType.THROWAWAYFOLLOW)
             room.CountThrow(uid);
     }

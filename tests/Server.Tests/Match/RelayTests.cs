@@ -321,6 +321,37 @@ public sealed class RelayTests
         }
     }
 
+    [Fact]
+    public async Task An_input_sent_again_with_its_seq_goes_into_one_frame_once_a_throw_too()
+    {
+        await using var room = await MatchedRoom.StartAsync(Ann, Bob, RoomStage.Loaded);
+        var (server, roomId, annRelay, bobRelay) = (room.Server, room.RoomId, room.AnnRelay, room.BobRelay);
+        FramesUntil(annRelay, 2);
+        var move = new FrameInput
+        {
+            player_id = Ann,
+            seq = 1,
+            input_type = FrameInputType.PLAYERMOVEDIRECTION,
+            move_direction = new FrameMoveDirection { degree = 90 },
+        };
+        var toss = new FrameInput { player_id = Ann, seq = 2, input_type = FrameInputType.THROWAWAYFOLLOW };
+        // Twice back to back, and again a few frames later: a resend may come any time after the first.
+        foreach (var input in new[] { move, move, toss, toss })
+            Send(annRelay, roomId, input);
+        var frames = FramesFor(annRelay, TimeSpan.FromMilliseconds(250));
+        Send(annRelay, roomId, toss);
+        Send(annRelay, roomId, move);
+        // Another player's input of the same seq is its own.
+        Send(bobRelay, roomId, new FrameInput { player_id = Bob, seq = 2, input_type = FrameInputType.THROWAWAYFOLLOW });
+        Send(annRelay, roomId, new FrameInput { player_id = Ann, seq = 3, input_type = FrameInputType.STARTGAME });
+
+        frames.AddRange(FramesUntil(annRelay, 20));
+        // Two links: the players' inputs may meet in either order.
+        Assert.Equal([(Ann, 1u), (Ann, 2u), (Ann, 3u), (Bob, 2u)],
+            frames.SelectMany(f => f.input_list).Select(i => ((long)i.player_id, i.seq)).Order());
+        Assert.Equal(1, server.OnRelay(() => server.Game.Relay.FindRoom(roomId)!.Throws(Ann)));
+    }
+
     private static void Send(LobbyClient relay, ulong roomId, FrameInput input) =>
         relay.Send(new FrameInputReq { room_id = roomId, input = input });
 }

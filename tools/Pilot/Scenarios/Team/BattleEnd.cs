@@ -48,6 +48,7 @@ internal static class BattleEnd
         if (star)
         {
             pilot.Shot(shotPrefix + "-stars");
+            NoBoxStands("the star screen");
             pilot.Click("m_back");
         }
 
@@ -61,6 +62,7 @@ internal static class BattleEnd
         {
             star = true;
             pilot.Shot(shotPrefix + "-stars");
+            NoBoxStands("the star screen");
             pilot.Click("view - StarUIView/m_back");
             pilot.UntilAnswered(() => pilot.Shows("m_goldnum"), EndSeconds,
                 $"the gold on the {screen} after the stars");
@@ -69,7 +71,18 @@ internal static class BattleEnd
         var ladder = GameManager.Instance?.curGameRecord?.ladder_info;
         string gold = pilot.Node("m_goldnum").GetComponent<Throngburg.Engine.UI.Drawing.TextLabel>()?.Text ?? "";
         pilot.Shot(shotPrefix + "-result");
+        NoBoxStands($"the {screen}");
         return new Seen(star, gold, ladder);
+    }
+
+    /// <summary>
+    /// A battle that ended as it should shows its end screens bare: a box over them (the relay's "leave the
+    /// battle?" after a silence, above all) means the client still waited for something after its end.
+    /// </summary>
+    public static void NoBoxStands(string where)
+    {
+        if (BoxText() is { } box)
+            throw new PilotFailure($"the box \"{box}\" stands over {where}");
     }
 
     /// <summary>Which end screen stands: the ranking, or the knocked-out screen of a crowd that fell.</summary>
