@@ -322,6 +322,50 @@ public sealed class RelayTests
     }
 
     [Fact]
+    public async Task Players_still_connected_to_a_room_that_is_freed_are_told_that_their_battle_is_gone()
+    {
+        await using var room = await MatchedRoom.StartAsync(Ann, Bob, RoomStage.Loaded,
+            relay: new Relay.RelayOptions { MaxFrameId = 20, IdleRoomLife = TimeSpan.FromSeconds(1) });
+        var (server, roomId) = (room.Server, room.RoomId);
+        // Neither reports its end (a client far behind the relay, a client gone quiet): the room's life runs out.
+        FramesUntil(room.AnnRelay, 20);
+        Assert.True(Pump.Eventually(() => server.OnRelay(() => server.Game.Relay.FindRoom(roomId) is null)));
+
+        foreach (var relay in new[] { room.AnnRelay, room.BobRelay })
+        {
+            Assert.True(relay.WaitForClose());
+            Assert.Contains(relay.Events, e => e.Reason == Relay.RelayServer.BattleGoneReason);
+        }
+    }
+
+    [Fact]
+    public async Task Every_ask_of_a_battle_for_a_room_that_is_gone_is_answered_with_its_room_and_the_refusal()
+    {
+        await using var room = await MatchedRoom.StartAsync(Ann, Bob, RoomStage.Loaded);
+        // A link of a player in no room, as a client's is while its room's goodbye is on the way.
+        using var eve = room.Server.LogIn(Eve);
+        using var eveRelay = room.Server.ConnectRelay(Eve);
+        const ulong gone = 77;
+        var answers = new[]
+        {
+            eveRelay.Ask(new LoadFinishReq { room_id = gone }).Answer,
+            eveRelay.Ask(new GetFrameListReq { room_id = gone, start_frame_id = 1 }).Answer,
+            eveRelay.Ask(new GetFrameListReq { room_id = gone, frame_id_list = { 3 } }).Answer,
+            eveRelay.Ask(new RecoverFrameReq { room_id = gone, start_frame_id = 1 }).Answer,
+            // A member's ask naming a room it is not in is refused the same way.
+            room.AnnRelay.Ask(new RecoverFrameReq { room_id = room.RoomId + 1, start_frame_id = 1 }).Answer,
+        };
+        Assert.All(answers, a => Assert.Equal((int)ErrorCode.kErrorBattleNotExist, a.Head.ret));
+        Assert.Equal([gone, gone, gone, gone, room.RoomId + 1], answers.Select(a => a.Body switch
+        {
+            LoadFinishRes load => load.room_id,
+            GetFrameListRes ask => ask.room_id,
+            RecoverFrameRes recover => recover.room_id,
+            _ => 0UL,
+        }));
+    }
+
+    [Fact]
     public async Task An_input_sent_again_with_its_seq_goes_into_one_frame_once_a_throw_too()
     {
         await using var room = await MatchedRoom.StartAsync(Ann, Bob, RoomStage.Loaded);

@@ -269,7 +269,7 @@ public sealed class FrameNetWindow : Singleton<FrameNetWindow>, IFrameWindow
     {
         var clock = FrameSynchr.instance;
         uint last = Links.MaxFrameId;
-        return clock.CurFrameNum < clock.SvrFrameNum || (last > 0 && mBegFrqNo > last);
+        return clock.CurFrameNum < clock.SvrFrameNum || (last > 0 && clock.SvrFrameNum >= last);
     }
 
     /// <summary>
