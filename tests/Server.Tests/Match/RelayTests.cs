@@ -386,7 +386,8 @@ public sealed class RelayTests
         Send(annRelay, roomId, toss);
         Send(annRelay, roomId, move);
         // Another player's input of the same seq is its own.
-        Send(bobRelay, roomId, new FrameInput { player_id = Bob, seq = 2, input_type = FrameInputType.THROWAWAYFOLLOW });
+        Send(bobRelay, roomId,
+            new FrameInput { player_id = Bob, seq = 2, input_type = FrameInputType.THROWAWAYFOLLOW });
         Send(annRelay, roomId, new FrameInput { player_id = Ann, seq = 3, input_type = FrameInputType.STARTGAME });
 
         frames.AddRange(FramesUntil(annRelay, 20));
