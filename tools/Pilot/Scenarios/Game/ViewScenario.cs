@@ -47,7 +47,7 @@ public sealed class ViewScenario : Scenario
         var frame = View().Follow.ClearFrame;
         pilot.Say($"- the HUD leaves the screen clear from {frame.Y:0.00} to {frame.Max.Y:0.00} of its height");
         pilot.Assert(frame.Max.Y < 0.8f, "the HUD's top panels are measured");
-        var hidden = new Dictionary<ulong, double>();
+        var hidden = new Dictionary<ulong, PlayStretch>();
         foreach (var way in s_ways)
         {
             for (int step = 0; step < StepsEachWay && Alive(); step++)
@@ -64,7 +64,7 @@ public sealed class ViewScenario : Scenario
             pilot.Shot("run-" + way.ToString().ToLowerInvariant());
         }
 
-        pilot.Assert(hidden.Count == 0 || hidden.Values.All(since => pilot.Now - since <= MostHiddenSeconds));
+        pilot.Assert(hidden.Count == 0 || hidden.Values.All(since => !since.IsOver));
     }
 
     private static bool Alive() =>
@@ -84,7 +84,7 @@ public sealed class ViewScenario : Scenario
     }
 
     // Each threatening crowd whose sign stands over it behind a panel, and since when.
-    private static void ThreatsInSight(Pilot pilot, Dictionary<ulong, double> hidden)
+    private static void ThreatsInSight(Pilot pilot, Dictionary<ulong, PlayStretch> hidden)
     {
         if (Hud() is not { } hud)
             return;
@@ -97,8 +97,8 @@ public sealed class ViewScenario : Scenario
                 continue;
             }
 
-            hidden.TryAdd(id, pilot.Now);
-            pilot.Assert(pilot.Now - hidden[id] <= MostHiddenSeconds,
+            hidden.TryAdd(id, pilot.Stretch(MostHiddenSeconds));
+            pilot.Assert(!hidden[id].IsOver,
                 $"the threatening crowd of {sign.PlayerName} stayed behind a HUD panel");
         }
     }

@@ -317,8 +317,8 @@ public sealed class TourScenario : Scenario
         pilot.Steer(Direction.Up, seconds: 2);
         Look(pilot, $"{language}-team-hud");
         var shots = new HashSet<string>();
-        double until = pilot.Now + BattleEnd.BattleSeconds;
-        while (GameManager.Instance is { IsGameEnd: false, IsGameRunning: true } && pilot.Now < until)
+        var battle = pilot.Stretch(BattleEnd.BattleSeconds);
+        while (GameManager.Instance is { IsGameEnd: false, IsGameRunning: true } && !battle.IsOver)
         {
             if (PlayerManager.instance.GetMainPlayer() is not { IsDead: false } me)
             {
@@ -353,12 +353,12 @@ public sealed class TourScenario : Scenario
 
         // First a careful player gathers a crowd, then it runs into the biggest one there is.
         var shots = new HashSet<string>();
-        double lively = pilot.Now + LivelySeconds;
-        double until = pilot.Now + BattleSeconds;
-        while (GameManager.Instance is { IsGameEnd: false } && pilot.Now < until
+        var lively = pilot.Stretch(LivelySeconds);
+        var battle = pilot.Stretch(BattleSeconds);
+        while (GameManager.Instance is { IsGameEnd: false } && !battle.IsOver
                && PlayerManager.instance.GetMainPlayer() is { IsDead: false } me)
         {
-            bool gathering = pilot.Now < lively;
+            bool gathering = !lively.IsOver;
             pilot.Steer(gathering ? CarefulSteering.Choose(me, null)
                 : Biggest(me) is { } rival ? CarefulSteering.Nearest(rival.Transform.Position - me.Transform.Position)
                 : Direction.Up, seconds: 0.5);
