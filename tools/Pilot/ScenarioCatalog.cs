@@ -37,6 +37,7 @@ public static class ScenarioCatalog
         new QuietStartScenario(),
         new EndsScenario(),
         new OnlineScenario(),
+        new TeamOutScenario(),
         new LobbyScenario(),
         new DebugToolsScenario(),
         new UpdateScenario(),

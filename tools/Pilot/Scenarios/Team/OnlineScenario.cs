@@ -156,7 +156,7 @@ public sealed class OnlineScenario : Scenario
 
     /// <summary>Makes a team from the main screen, says its id under <paramref name="key"/> and waits for the mate.
     /// </summary>
-    private static void OpenTeam(Pilot pilot, string key)
+    internal static void OpenTeam(Pilot pilot, string key)
     {
         pilot.Click("m_double");
         pilot.Click("m_teamMode");
@@ -172,7 +172,7 @@ public sealed class OnlineScenario : Scenario
         JoinById(pilot);
     }
 
-    private static void JoinById(Pilot pilot)
+    internal static void JoinById(Pilot pilot)
     {
         string team = pilot.Hear(TeamKey, LoginSeconds);
         pilot.Click("m_joinTeam");
@@ -219,7 +219,7 @@ public sealed class OnlineScenario : Scenario
         pilot.Log.Messages.Count(m => Regex.IsMatch(m.Text, ConnectTimedOut, RegexOptions.None, s_regexTimeout));
 
     /// <summary>The set-up: the testers' server moves the player up the ladder, as its GM command does.</summary>
-    private static void SeedLadder(Pilot pilot)
+    internal static void SeedLadder(Pilot pilot)
     {
         var (tier, level, stars) = s_startingPlace;
         GmMgr.instance.SendGmSetReq((int)GMCmd.GC_SET_LADDER, [tier, level, stars]);
