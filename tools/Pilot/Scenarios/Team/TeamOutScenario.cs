@@ -18,6 +18,7 @@ namespace Throngburg.Pilot.Scenarios.Team;
 public sealed class TeamOutScenario : Scenario
 {
     private const double LoginSeconds = 30;
+    private const double TeamSeconds = 180;
     private const double PartSeconds = 600;
     private const double DecideSeconds = 0.4;
 
@@ -45,7 +46,7 @@ public sealed class TeamOutScenario : Scenario
             case "b":
                 OnlineScenario.LogIn(pilot, LoginUIController.GuestButton);
                 OnlineScenario.SeedLadder(pilot);
-                OnlineScenario.JoinById(pilot);
+                OnlineScenario.JoinById(pilot, TeamSeconds);
                 PlayOut(pilot, "team-out-b");
                 return;
         }
@@ -58,7 +59,8 @@ public sealed class TeamOutScenario : Scenario
         };
         var a = pilot.StartPart("a", settings);
         var b = pilot.StartPart("b", settings);
-        b.Tell(OnlineScenario.TeamKey, pilot.Hear(a, OnlineScenario.TeamKey, LoginSeconds));
+        // Both parts start, log in and climb the ladder first: on a busy machine that takes more than a login's time.
+        b.Tell(OnlineScenario.TeamKey, pilot.Hear(a, OnlineScenario.TeamKey, TeamSeconds));
         pilot.UntilPartHeld(a, PartSeconds);
         pilot.UntilPartHeld(b, PartSeconds);
     }
