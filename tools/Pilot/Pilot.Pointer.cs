@@ -143,8 +143,8 @@ public sealed partial class Pilot
         Input.SetButton(PointerButton.Left, true);
         Frame();
         SlideTo(origin, target, SteerLeadIn);
-        double end = Now + Math.Max(0, seconds - SteerLeadIn);
-        while (Now < end)
+        var hold = Stretch(seconds - SteerLeadIn);
+        while (!hold.IsOver)
             Frame();
         Input.SetButton(PointerButton.Left, false);
         Frame();
@@ -271,11 +271,11 @@ public sealed partial class Pilot
     // Moves the held finger in even steps, one a frame, so that drags see movement the way a hand makes it.
     private void SlideTo(Vector2 from, Vector2 to, double seconds)
     {
-        double start = Now;
+        var slide = Stretch(seconds);
         int steps = 0;
         while (true)
         {
-            double done = seconds <= 0 ? 1 : Math.Clamp((Now - start) / seconds, 0, 1);
+            double done = slide.Done;
             if (steps >= MinimumDragSteps && done >= 1)
                 break;
             double share = Math.Max(done, Math.Min(1, (steps + 1) / (double)MinimumDragSteps));

@@ -160,13 +160,20 @@ public sealed partial class Pilot : IDisposable
         Log.ThrowOnUnexpected();
     }
 
-    /// <summary>Lets <paramref name="seconds"/> of play pass.</summary>
+    /// <summary>Frames run so far.</summary>
+    public long FramesRun => _frames;
+
+    /// <summary>A stretch of <paramref name="seconds"/> of play from now: frames on a stepped clock, time in a window.
+    /// </summary>
+    public PlayStretch Stretch(double seconds) => new(this, seconds);
+
+    /// <summary>Lets <paramref name="seconds"/> of play pass; one frame at least.</summary>
     public void Wait(double seconds)
     {
-        double end = Now + seconds;
+        var stretch = Stretch(seconds);
         do
             Frame();
-        while (Now < end);
+        while (!stretch.IsOver);
     }
 
     /// <summary>

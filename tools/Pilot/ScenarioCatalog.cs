@@ -39,6 +39,7 @@ public static class ScenarioCatalog
         new EndsScenario(),
         new HeadsScenario(),
         new OnlineScenario(),
+        new TeamOutScenario(),
         new LobbyScenario(),
         new DebugToolsScenario(),
         new UpdateScenario(),

@@ -291,6 +291,7 @@ public sealed partial class GameManager : Engine.Scene.Component, ILogicTicker
         PlayerManager.instance.GetMainPlayer()?.SendBattleEndReport();
         TimerManager.instance.RemoveAllTimer(true);
         StopLogicRoutine();
+        FrameSynchr.instance.Window.EndWaiting();
         _hasShowGameCountDown = false;
         _isGameStarted = false;
         _isGameEnded = true;

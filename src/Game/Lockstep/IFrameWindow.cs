@@ -11,4 +11,10 @@ public interface IFrameWindow
 
     /// <summary>Sends a local command to the relay, or queues it in the clock in single mode.</summary>
     bool SendGameCmd(IFrameCommand cmd, bool bMultiGame);
+
+    /// <summary>The battle ended for this client: nothing more is waited for, and no alert of a wait stays up.
+    /// </summary>
+    void EndWaiting()
+    {
+    }
 }

@@ -15,6 +15,7 @@ public sealed class RelayRoom
     private readonly HashSet<long> _loaded = [];
     private readonly HashSet<long> _ended = [];
     private readonly Dictionary<long, int> _inputsThisFrame = [];
+    private readonly HashSet<(long Uid, uint Seq)> _inputsTaken = [];
     private readonly Dictionary<long, int> _asksThisFrame = [];
     private long _askPeriod = -1;
     private readonly HashSet<long> _over = [];
@@ -189,6 +190,21 @@ public sealed class RelayRoom
         int count = _asksThisFrame.GetValueOrDefault(uid) + 1;
         _asksThisFrame[uid] = count;
         return count <= limit;
+    }
+
+    /// <summary>
+    /// Whether the player's input of this seq is not in a frame yet. A client numbers its inputs once, so a second
+    /// one of the same seq is a resend (a reliable send that crossed its own retry, a datagram twice on the wire) or a
+    /// hostile client's: in a frame twice it would steer or throw twice. The set is bounded by the inputs a player
+    /// may put into the battle's frames.
+    /// </summary>
+    public bool IsNewInput(long uid, uint seq) => !_inputsTaken.Contains((uid, seq));
+
+    /// <summary>Takes the input into the pending frame, remembering its seq.</summary>
+    public void TakeInput(long uid, FrameInput input)
+    {
+        _inputsTaken.Add((uid, input.seq));
+        Pending.Add(input);
     }
 
     /// <summary>Closes the pending inputs into the next frame.</summary>

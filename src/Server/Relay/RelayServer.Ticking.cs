@@ -291,6 +291,9 @@ public sealed partial class RelayServer
             _roomOfPlayer.Remove(uid);
             if (unfinished.Contains(uid))
                 _roomGone.Add(uid);
+            // One still connected hears that the battle is gone now, as a new link would: its asks could only be
+            // refused from here on, and a link left open would wait for frames that never come.
+            room.ConnectionOf(uid)?.Close(TransportError.PeerStopSession, BattleGoneReason);
         }
     }
 }

@@ -213,7 +213,7 @@ public sealed partial class RelayServer : IServerHandler
                 OnInput(uid, input);
                 break;
             case GetFrameListReq ask:
-                OnGetFrames(connection, uid, ask);
+                OnGetFrames(connection, uid, head, ask);
                 break;
             case RecoverFrameReq recover:
                 OnRecover(connection, uid, head, recover);
@@ -264,7 +264,13 @@ public sealed partial class RelayServer : IServerHandler
 
     private void OnLoadFinished(ServerConnection connection, long uid, Head head, LoadFinishReq load)
     {
-        if (MemberRoom(uid, load.room_id) is not RelayRoom room || !room.HasJoined(uid))
+        if (MemberRoom(uid, load.room_id) is not RelayRoom room)
+        {
+            Answer(connection, head, new LoadFinishRes { room_id = load.room_id }, ErrorCode.kErrorBattleNotExist);
+            return;
+        }
+
+        if (!room.HasJoined(uid))
             return;
         Answer(connection, head, new LoadFinishRes { room_id = room.RoomId });
         if (room.HasLoaded(uid))
@@ -290,9 +296,9 @@ public sealed partial class RelayServer : IServerHandler
             return;
         }
 
-        if (!room.CountInput(uid, Options.InputsPerFrame))
+        if (!room.IsNewInput(uid, input.seq) || !room.CountInput(uid, Options.InputsPerFrame))
             return;
-        room.Pending.Add(input);
+        room.TakeInput(uid, input);
     }
 
     private static bool IsValidInput(long uid, FrameInput input) => (long)input.player_id == uid
@@ -303,10 +309,14 @@ public sealed partial class RelayServer : IServerHandler
             _ => false,
         };
 
-    private void OnGetFrames(ServerConnection connection, long uid, GetFrameListReq ask)
+    private void OnGetFrames(ServerConnection connection, long uid, Head head, GetFrameListReq ask)
     {
         if (MemberRoom(uid, ask.room_id) is not RelayRoom room)
+        {
+            Answer(connection, head, new GetFrameListRes { room_id = ask.room_id }, ErrorCode.kErrorBattleNotExist);
             return;
+        }
+
         // A start past the last frame asks for nothing there is (a start of 2^31 or more is not a small number).
         if (ask.frame_id_list.Count == 0 && ask.start_frame_id > room.LastFrameId)
             return;
@@ -325,13 +335,19 @@ public sealed partial class RelayServer : IServerHandler
 
     private void OnRecover(ServerConnection connection, long uid, Head head, RecoverFrameReq req)
     {
-        if (MemberRoom(uid, req.room_id) is not RelayRoom room || room.LastFrameId == 0)
+        if (MemberRoom(uid, req.room_id) is not RelayRoom room)
+        {
+            Answer(connection, head, new RecoverFrameRes { room_id = req.room_id }, ErrorCode.kErrorBattleNotExist);
+            return;
+        }
+
+        if (room.LastFrameId == 0)
             return;
         uint last = req.last_frame_id != 0 ? Math.Min(req.last_frame_id, room.LastFrameId) : room.LastFrameId;
         uint start = Math.Max(1, req.start_frame_id);
         if (start > last)
             start = last;
-        var res = new RecoverFrameRes { frame_list = new FrameList(), last_frame_id = last };
+        var res = new RecoverFrameRes { frame_list = new FrameList(), last_frame_id = last, room_id = room.RoomId };
         // A batch also stops short of the record size limit: a few people steering on every frame fill one fast,
         // and an answer too big to send would leave the client asking for ever. It always holds the first frame.
         int bytes = 0;

@@ -18,6 +18,7 @@ public sealed class FrameNetWindowTests : IDisposable
     private bool _relayUp;
     private readonly IDisposable _links;
     private readonly IDisposable _frames;
+    private const uint LastFrame = 2000;
 
     public FrameNetWindowTests()
     {
@@ -33,6 +34,7 @@ public sealed class FrameNetWindowTests : IDisposable
             IsRecovering = () => false,
             StartRecovery = () => _recoveries++,
             IsAskingToGiveUp = () => _askingToGiveUp,
+            Room = new BattleKit.KitRoom { MaxFrameId = LastFrame },
         });
         _frames = FrameClock.Use(FrameClock.Current with
         {
@@ -234,10 +236,85 @@ public sealed class FrameNetWindowTests : IDisposable
         Assert.Equal(1, _clock.QueuedCommandCount);
     }
 
-    private void Deliver(uint from, uint to)
+    [Fact]
+    public void Silence_counts_only_once_the_clock_has_played_what_came_and_not_after_the_last_frame()
+    {
+        var asked = new List<int>();
+        var withdrawn = new List<int>();
+        RelayDialogs.Show = (_, _, context, _) => asked.Add(context);
+        RelayDialogs.Withdraw = withdrawn.Add;
+        try
+        {
+            // A busy machine: the frames came, and the clock is far behind them.
+            Deliver(1, 600, played: 100);
+            _frameTime = 11f;
+            for (uint played = 100; played < 600; played += 100)
+            {
+                _clock.CurFrameNum = played;
+                _window.UpdateFrame();
+            }
+
+            Assert.Empty(_sent);
+            Assert.Empty(asked);
+            Assert.False(_window.IsWaitingUiShow);
+
+            // Played out, and the relay is silent: now it is a silence.
+            _clock.CurFrameNum = 600;
+            _frameTime = 3.1f;
+            _window.UpdateFrame();
+            Assert.Equal(601u, Assert.IsType<GetFrameListReq>(Assert.Single(_sent).Body).start_frame_id);
+            _frameTime = 7f;
+            _window.UpdateFrame();
+            Assert.Equal([FrameNetWindow.NoResponseBoxContext], asked);
+
+            // After the battle's last frame nothing more is owed: the box goes, and no ask or box comes again,
+            // however long the clock takes to get there or the end screens stand.
+            _sent.Clear();
+            Deliver(601, LastFrame, played: 600);
+            Assert.Equal([FrameNetWindow.NoResponseBoxContext], withdrawn);
+            _clock.CurFrameNum = LastFrame;
+            for (int frame = 0; frame < 5; frame++)
+                _window.UpdateFrame();
+            Assert.Empty(_sent);
+            Assert.Single(asked);
+        }
+        finally
+        {
+            RelayDialogs.Show = null;
+            RelayDialogs.Withdraw = null;
+        }
+    }
+
+    [Fact]
+    public void The_end_of_the_battle_takes_back_the_leave_box_and_the_connecting_alert()
+    {
+        var withdrawn = new List<int>();
+        RelayDialogs.Show = (_, _, _, _) => { };
+        RelayDialogs.Withdraw = withdrawn.Add;
+        try
+        {
+            Deliver(1, 2);
+            _frameTime = 11f;
+            _window.UpdateFrame();
+            Assert.True(_window.IsNoResponseUiShow && _window.IsWaitingUiShow);
+            _window.EndWaiting();
+            Assert.False(_window.IsNoResponseUiShow || _window.IsWaitingUiShow);
+            Assert.Equal([FrameNetWindow.NoResponseBoxContext], withdrawn);
+        }
+        finally
+        {
+            RelayDialogs.Show = null;
+            RelayDialogs.Withdraw = null;
+        }
+    }
+
+    /// <summary>Frames arrive in one rendered frame; the clock has played them up to <paramref name="played"/>, or
+    /// all of them.</summary>
+    private void Deliver(uint from, uint to, uint? played = null)
     {
         _renderedFrame++;
         for (uint id = from; id <= to; id++)
             _window.HandleFrame(new Frame { frame_id = id });
+        _clock.CurFrameNum = played ?? _clock.SvrFrameNum;
     }
 }

@@ -102,6 +102,8 @@ internal sealed class RecordingBattle : INetBattle
 {
     public bool IsBattleLive { get; set; }
 
+    public bool HoldsWholeBattle { get; set; }
+
     public List<string> Seen { get; } = [];
 
     public void ResetRelaySyncCache() => Seen.Add("reset cache");

@@ -93,11 +93,15 @@ public sealed class RelayTests : NetFixture
     }
 
     [Theory]
-    [InlineData(true, new[] { "event 714" }, true)]
-    [InlineData(false, new string[0], false)]
-    public void A_battle_the_relay_does_not_know_ends_only_when_one_is_live(bool live, string[] events, bool over)
+    [InlineData(true, false, new[] { "event 714" }, true)]
+    [InlineData(false, false, new string[0], false)]
+    // A live battle whose every frame came plays on to its own end.
+    [InlineData(true, true, new string[0], false)]
+    public void A_battle_the_relay_does_not_know_ends_only_when_one_is_live(bool live, bool whole, string[] events,
+        bool over)
     {
         _battle.IsBattleLive = live;
+        _battle.HoldsWholeBattle = whole;
         var module = NetworkModule.instance;
         Assert.True(module.InitRelayConnection("127.0.0.1:7002"));
         Source.Last.AnswerConnect();
@@ -109,6 +113,55 @@ public sealed class RelayTests : NetFixture
         Assert.Equal(over, _battle.Seen.Contains("game over"));
         Assert.Equal(ConnectionState.Idle, module.GameConnector.State);
         Assert.False(module.GameConnector.Policy.IsAttached);
+    }
+
+    /// <summary>
+    /// The relay refuses an ask of the battle being played because its room is gone: the battle ends with the words
+    /// that say so (the box of event 714 leads to the lobby) and the link is closed, unless the clock holds every frame
+    /// and plays the battle to its own result; a refusal that names another room, or none, ends nothing.
+    /// </summary>
+    [Theory]
+    // The load report of a room freed while the player loaded.
+    [InlineData("load", 31UL, false, new[] { "event 714" }, true)]
+    // A frame ask, and a recovery, of a room freed while the player waited for its frames.
+    [InlineData("ask", 31UL, false, new[] { "event 714" }, true)]
+    [InlineData("recover", 31UL, false, new[] { "event 714" }, true)]
+    // Every frame came: the battle plays on to its own end on what it holds.
+    [InlineData("ask", 31UL, true, new string[0], false)]
+    // An older battle's refusal, late: this battle goes on, its link too.
+    [InlineData("ask", 30UL, false, new string[0], false)]
+    public void A_refused_ask_of_a_gone_room_ends_the_battle_it_names(string ask, ulong room, bool whole,
+        string[] events, bool over)
+    {
+        _battle.IsBattleLive = true;
+        _battle.HoldsWholeBattle = whole;
+        using var playing = BattleContext.Use(BattleContext.Current with { RelayRoomId = () => 31 });
+        var module = NetworkModule.instance;
+        Assert.True(module.InitRelayConnection("127.0.0.1:7004"));
+        Source.Last.AnswerConnect();
+        var refusal = ask switch
+        {
+            "load" => Refusal<Protocol.Proto.Relay.LoadFinishRes>(r => r.room_id = room),
+            "ask" => Refusal<Protocol.Proto.Relay.GetFrameListRes>(r => r.room_id = room),
+            _ => Refusal<Protocol.Proto.Relay.RecoverFrameRes>(r => r.room_id = room),
+        };
+        Source.Last.Receive(refusal);
+        RunSeconds(0.1, module.GameConnector);
+
+        Assert.Equal(events, Ui.Seen.Where(line => line.StartsWith("event", StringComparison.Ordinal)));
+        Assert.Equal(over, _battle.Seen.Contains("game over"));
+        bool closed = room == 31;
+        Assert.Equal(closed, module.GameConnector.State == ConnectionState.Idle);
+        module.CloseGameServerConnect(false);
+        RunSeconds(0.1, module.GameConnector);
+    }
+
+    private static Protocol.Framing.Message Refusal<T>(Action<T> fill)
+        where T : Protocol.ProtoRecord, new()
+    {
+        var message = Reply(1, fill: fill);
+        message.Head.ret = (int)Protocol.Proto.ErrorCode.kErrorBattleNotExist;
+        return message;
     }
 
     [Fact]

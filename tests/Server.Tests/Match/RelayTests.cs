@@ -321,6 +321,81 @@ public sealed class RelayTests
         }
     }
 
+    [Fact]
+    public async Task Players_still_connected_to_a_room_that_is_freed_are_told_that_their_battle_is_gone()
+    {
+        await using var room = await MatchedRoom.StartAsync(Ann, Bob, RoomStage.Loaded,
+            relay: new Relay.RelayOptions { MaxFrameId = 20, IdleRoomLife = TimeSpan.FromSeconds(1) });
+        var (server, roomId) = (room.Server, room.RoomId);
+        // Neither reports its end (a client far behind the relay, a client gone quiet): the room's life runs out.
+        FramesUntil(room.AnnRelay, 20);
+        Assert.True(Pump.Eventually(() => server.OnRelay(() => server.Game.Relay.FindRoom(roomId) is null)));
+
+        foreach (var relay in new[] { room.AnnRelay, room.BobRelay })
+        {
+            Assert.True(relay.WaitForClose());
+            Assert.Contains(relay.Events, e => e.Reason == Relay.RelayServer.BattleGoneReason);
+        }
+    }
+
+    [Fact]
+    public async Task Every_ask_of_a_battle_for_a_room_that_is_gone_is_answered_with_its_room_and_the_refusal()
+    {
+        await using var room = await MatchedRoom.StartAsync(Ann, Bob, RoomStage.Loaded);
+        // A link of a player in no room, as a client's is while its room's goodbye is on the way.
+        using var eve = room.Server.LogIn(Eve);
+        using var eveRelay = room.Server.ConnectRelay(Eve);
+        const ulong gone = 77;
+        var answers = new[]
+        {
+            eveRelay.Ask(new LoadFinishReq { room_id = gone }).Answer,
+            eveRelay.Ask(new GetFrameListReq { room_id = gone, start_frame_id = 1 }).Answer,
+            eveRelay.Ask(new GetFrameListReq { room_id = gone, frame_id_list = { 3 } }).Answer,
+            eveRelay.Ask(new RecoverFrameReq { room_id = gone, start_frame_id = 1 }).Answer,
+            // A member's ask naming a room it is not in is refused the same way.
+            room.AnnRelay.Ask(new RecoverFrameReq { room_id = room.RoomId + 1, start_frame_id = 1 }).Answer,
+        };
+        Assert.All(answers, a => Assert.Equal((int)ErrorCode.kErrorBattleNotExist, a.Head.ret));
+        Assert.Equal([gone, gone, gone, gone, room.RoomId + 1], answers.Select(a => a.Body switch
+        {
+            LoadFinishRes load => load.room_id,
+            GetFrameListRes ask => ask.room_id,
+            RecoverFrameRes recover => recover.room_id,
+            _ => 0UL,
+        }));
+    }
+
+    [Fact]
+    public async Task An_input_sent_again_with_its_seq_goes_into_one_frame_once_a_throw_too()
+    {
+        await using var room = await MatchedRoom.StartAsync(Ann, Bob, RoomStage.Loaded);
+        var (server, roomId, annRelay, bobRelay) = (room.Server, room.RoomId, room.AnnRelay, room.BobRelay);
+        FramesUntil(annRelay, 2);
+        var move = new FrameInput
+        {
+            player_id = Ann,
+            seq = 1,
+            input_type = FrameInputType.PLAYERMOVEDIRECTION,
+            move_direction = new FrameMoveDirection { degree = 90 },
+        };
+        var toss = new FrameInput { player_id = Ann, seq = 2, input_type = FrameInputType.THROWAWAYFOLLOW };
+        // Twice back to back, and again a few frames later: a resend may come any time after the first.
+        foreach (var input in new[] { move, move, toss, toss })
+            Send(annRelay, roomId, input);
+        var frames = FramesFor(annRelay, TimeSpan.FromMilliseconds(250));
+        Send(annRelay, roomId, toss);
+        Send(annRelay, roomId, move);
+        // Another player's input of the same seq is its own.
+        Send(bobRelay, roomId,
+            new FrameInput { player_id = Bob, seq = 2, input_type = FrameInputType.THROWAWAYFOLLOW });
+        Send(annRelay, roomId, new FrameInput { player_id = Ann, seq = 3, input_type = FrameInputType.STARTGAME });
+
+        frames.AddRange(FramesUntil(annRelay, 20));
+        // Two links: the players' inputs may meet in either order.
+        Assert.Equal([(Ann, 1u), (Ann, 2u), (Ann, 3u), (Bob, 2u)],
+            frames.SelectMany(f => f.input_list).Select(i => ((long)i.player_id, i.seq)).Order());
+    }
+
     private static void Send(LobbyClient relay, ulong roomId, FrameInput input) =>
         relay.Send(new FrameInputReq { room_id = roomId, input = input });
 }

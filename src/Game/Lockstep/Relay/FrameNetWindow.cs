@@ -209,6 +209,17 @@ public sealed class FrameNetWindow : Singleton<FrameNetWindow>, IFrameWindow
         if (!FrameSynchr.instance.IsMultiFrame || Links.IsRecovering())
             return;
         RepairGap();
+        if (NothingToWaitFor())
+        {
+            // The relay is not silent while the clock still has its frames to play: on a busy machine the clock may
+            // be many seconds behind a relay that finished the battle, and nothing more comes after its last frame.
+            // The silence counts from the moment the clock runs out of frames that are still to come.
+            _elapseFromLastFrame = 0;
+            _elapseForServerNoResponse = 0;
+            _isWaitingFrame = false;
+            WithdrawNoResponseUi();
+        }
+
         if (NeedRequestTimeoutFrame())
         {
             SendTimeoutRequest();
@@ -244,6 +255,30 @@ public sealed class FrameNetWindow : Singleton<FrameNetWindow>, IFrameWindow
         }
 
         _isSyncingFrame = true;
+    }
+
+    /// <summary>
+    /// Whether the clock has delivered frames it has not played yet, or the battle's last frame came already: either
+    /// way no frame is owed by the relay now.
+    /// </summary>
+    private bool NothingToWaitFor()
+    {
+        var clock = FrameSynchr.instance;
+        uint last = Links.MaxFrameId;
+        return clock.CurFrameNum < clock.SvrFrameNum || (last > 0 && clock.SvrFrameNum >= last);
+    }
+
+    /// <summary>
+    /// The battle is over for this client: nothing more is waited for, so neither the connecting alert nor the
+    /// leave box may stay standing over its end screens.
+    /// </summary>
+    public void EndWaiting()
+    {
+        ClearWaitingUiAndTimer();
+        _isWaitingFrame = false;
+        _isSyncingFrame = false;
+        ShowWaitingUi(false);
+        WithdrawNoResponseUi();
     }
 
     public bool NeedRequestTimeoutFrame()

@@ -18,6 +18,9 @@ public sealed class RelayBattle : INetBattle, IBattleRecord
 
     public bool IsBattleLive => GameManager.Instance is { IsGameEnd: false };
 
+    public bool HoldsWholeBattle =>
+        RoomMgr.instance.MaxFrameId is > 0 and uint last && FrameSynchr.instance.SvrFrameNum >= last;
+
     public bool IsPlaying => FrameRecordPlay.IsPlaying;
 
     private static IDisposable? s_scope;

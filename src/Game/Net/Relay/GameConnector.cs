@@ -1,5 +1,6 @@
 using Throngburg.Game.Sdk.Cloud;
 using Throngburg.Protocol.Framing;
+using Throngburg.Protocol.Proto.Relay;
 
 namespace Throngburg.Game.Net;
 
@@ -109,13 +110,24 @@ public sealed class GameConnector : BaseConnector
             return;
         }
 
-        // The relay has no such battle. Only a battle still being played has anything to end.
+        BattleGone();
+    }
+
+    /// <summary>
+    /// The relay has no battle for this client any more: it said so as it closed the link, or in its answer to an
+    /// ask of the battle. A battle still being played ends with the words that say so and goes back to the lobby,
+    /// unless the clock holds every frame of it: the relay made them all, and the battle plays to its own end and
+    /// result without the relay. The link is of no further use either way.
+    /// </summary>
+    public static void BattleGone()
+    {
         var battle = NetworkModule.Battle;
-        if (battle?.IsBattleLive == true)
+        if (battle is { IsBattleLive: true, HoldsWholeBattle: false })
         {
             NetworkModule.Ui?.DispatchUIEvent(GameOverByConnectServerEvent);
             battle.GameOver();
         }
+
         NetworkModule.instance.CloseGameServerConnect(false);
     }
 
@@ -128,8 +140,34 @@ public sealed class GameConnector : BaseConnector
             closeOnMask: false);
     }
 
-    protected override bool MessageBeforeProcess(Message msg) =>
-        NetworkModule.Battle?.FilterRelaySvrPackage(msg) != true;
+    protected override bool MessageBeforeProcess(Message msg)
+    {
+        if (IsBattleGoneAnswer(msg))
+        {
+            BattleGone();
+            return false;
+        }
+
+        return NetworkModule.Battle?.FilterRelaySvrPackage(msg) != true;
+    }
+
+    /// <summary>
+    /// The relay's refusal of an ask of the battle being played (its load report, a frame ask, a recovery): the room
+    /// is gone. A refusal of another room's ask (an older battle's, late) says nothing of this one.
+    /// </summary>
+    public static bool IsBattleGoneAnswer(Message msg)
+    {
+        if (msg.Head.ret != (int)Protocol.Proto.ErrorCode.kErrorBattleNotExist)
+            return false;
+        ulong? room = msg.Body switch
+        {
+            LoadFinishRes load => load.room_id,
+            GetFrameListRes ask => ask.room_id,
+            RecoverFrameRes recover => recover.room_id,
+            _ => null,
+        };
+        return room is > 0 && room == Battle.BattleContext.Current.RelayRoomId();
+    }
 
     private void UnwatchNetwork()
     {

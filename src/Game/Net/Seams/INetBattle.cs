@@ -12,6 +12,9 @@ public interface INetBattle
     /// <summary>True while a battle is being played.</summary>
     bool IsBattleLive { get; }
 
+    /// <summary>The clock holds the battle's last frame: the battle plays to its end without the relay.</summary>
+    bool HoldsWholeBattle { get; }
+
     void ResetRelaySyncCache();
 
     void ResetFrameWindow();

@@ -89,10 +89,15 @@ public sealed class GetFrameListReq : ProtoRecord
     public uint start_frame_id { get; set; }
 }
 
-/// <summary>The relay will send the asked frames again.</summary>
+/// <summary>
+/// The relay's answer to a frame ask it cannot serve (the room is gone); an ask it serves is answered with the frames.
+/// </summary>
 [ProtoContract]
 public sealed class GetFrameListRes : ProtoRecord
 {
+    /// <summary>The room asked about.</summary>
+    [ProtoMember(1)]
+    public ulong room_id { get; set; }
 }
 
 /// <summary>The final reports of all players when the battle is over.</summary>
@@ -145,6 +150,10 @@ public sealed class RecoverFrameRes : ProtoRecord
     /// <summary>The relay's newest frame number.</summary>
     [ProtoMember(2)]
     public uint last_frame_id { get; set; }
+
+    /// <summary>The room asked about.</summary>
+    [ProtoMember(3)]
+    public ulong room_id { get; set; }
 }
 
 /// <summary>The report of a player who died.</summary>

@@ -8,7 +8,9 @@ using Throngburg.Game.Screens.Battle;
 using Throngburg.Game.Screens.Lobby;
 using Throngburg.Game.Screens.Login;
 using Throngburg.Game.UI;
+using Throngburg.Game.Lockstep;
 using Throngburg.Pilot.Driving;
+using Throngburg.Pilot.Fence;
 
 namespace Throngburg.Pilot.Scenarios.Game;
 
@@ -54,6 +56,7 @@ public sealed class BattleScenario : Scenario
         for (int battle = 1; battle <= most && !(ranOut && endedEarly); battle++)
         {
             var before = Battle();
+            using var digest = new TickDigest();
             if (battle > 1)
                 pilot.Click("m_continue");
             WatchLoading(pilot, battle == 1 ? s_loadingSteps : null, before);
@@ -81,6 +84,8 @@ public sealed class BattleScenario : Scenario
                 endedEarly = true;
             }
 
+            // Without a window the same story plays the same battle, whatever the machine's load: the line says so.
+            pilot.Say($"- battle {battle}: {digest}");
             watch.CountdownSeen = false;
         }
 
@@ -179,9 +184,9 @@ public sealed class BattleScenario : Scenario
     /// </summary>
     private static bool PlayCarefully(Pilot pilot, BattleWatch watch)
     {
-        double end = pilot.Now + BattleSeconds;
+        var battle = pilot.Stretch(BattleSeconds);
         Direction? stuck = null;
-        while (GameManager.Instance is { IsGameEnd: false } && pilot.Now < end)
+        while (GameManager.Instance is { IsGameEnd: false } && !battle.IsOver)
         {
             var me = Leader();
             var before = me.Transform.Position;
@@ -199,8 +204,8 @@ public sealed class BattleScenario : Scenario
     /// <summary>What a reckless player does: runs at the biggest crowd until it is swallowed.</summary>
     private static bool PlayRecklessly(Pilot pilot, BattleWatch watch)
     {
-        double end = pilot.Now + BattleSeconds;
-        while (GameManager.Instance is { IsGameEnd: false } && pilot.Now < end && !Leader().IsDead)
+        var battle = pilot.Stretch(BattleSeconds);
+        while (GameManager.Instance is { IsGameEnd: false } && !battle.IsOver && !Leader().IsDead)
         {
             var me = Leader();
             var biggest = CarefulSteering.Rivals(me).OrderByDescending(p => p.GetTotalMembers()).FirstOrDefault();
@@ -218,6 +223,38 @@ public sealed class BattleScenario : Scenario
     {
         pilot.Steer(way, DecideSeconds);
         watch.Look(pilot);
+    }
+
+    /// <summary>
+    /// The battle's state after every tick it ran, folded into one number: two runs that print the same digest
+    /// played the same battle tick for tick.
+    /// </summary>
+    private sealed class TickDigest : IDisposable
+    {
+        private const ulong Offset = 14695981039346656037;
+        private const ulong Prime = 1099511628211;
+        // The player's own leader is written under this id: a guest's uid is new in every run.
+        private const ulong PlayerStandIn = 0;
+        private readonly SimulationFence _fence = new();
+        private ulong _digest = Offset;
+        private int _ticks;
+
+        public TickDigest() => FrameSynchr.TickEnded += Capture;
+
+        public void Dispose() => FrameSynchr.TickEnded -= Capture;
+
+        public override string ToString() => string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"{_ticks} ticks, their states fold to {_digest:x16}");
+
+        private void Capture(uint frame)
+        {
+            if (GameManager.IsGameEndNow)
+                return;
+            if (_ticks == 0)
+                _fence.Register(new BattleStateHasher(Leader().PlayerId, PlayerStandIn));
+            _digest = (_digest ^ _fence.Capture((int)frame)) * Prime;
+            _ticks++;
+        }
     }
 
     internal static Player Leader() => PlayerManager.instance.GetMainPlayer()!;

@@ -178,10 +178,10 @@ public sealed partial class LobbyScenario
     // Gathers walkers and keeps away from bigger crowds, which usually ends high enough for a star.
     private static void PlayCarefully(Pilot pilot)
     {
-        double end = pilot.Now + BattleSeconds;
+        var battle = pilot.Stretch(BattleSeconds);
         bool shot = false;
         Direction? stuck = null;
-        while (GameManager.Instance is { IsGameEnd: false } && pilot.Now < end
+        while (GameManager.Instance is { IsGameEnd: false } && !battle.IsOver
             && Game.BattleScenario.Leader() is { IsDead: false } me)
         {
             var before = me.Transform.Position;

@@ -135,8 +135,8 @@ public sealed class RestScenario : Scenario
         var renderer = (FrameRenderer)pilot.Host.Renderer!;
         int frames = 0;
         int whole = 0;
-        double end = pilot.Now + 1;
-        while (pilot.Now < end)
+        var second = pilot.Stretch(1);
+        while (!second.IsOver)
         {
             pilot.Frame();
             pilot.Assert(renderer.Damage.Of(null) is not null, "every battle frame draws");

@@ -49,6 +49,7 @@ internal static class BattleEnd
         if (star)
         {
             pilot.Shot(shotPrefix + "-stars");
+            NoBoxStands("the star screen");
             pilot.Click("m_back");
         }
 
@@ -69,6 +70,7 @@ internal static class BattleEnd
         {
             star = true;
             pilot.Shot(shotPrefix + "-stars");
+            NoBoxStands("the star screen");
             pilot.Click("view - StarUIView/m_back");
             pilot.UntilAnswered(() => pilot.Shows("m_goldnum"), EndSeconds,
                 $"the gold on the {screen} after the stars");
@@ -81,7 +83,18 @@ internal static class BattleEnd
         pilot.Assert(pilot.Shows(SettlementLine.Node) && line.Contains(gold, StringComparison.Ordinal),
             $"the {screen}'s settlement line says \"{line}\", not the {gold} gold");
         pilot.Shot(shotPrefix + "-result");
+        NoBoxStands($"the {screen}");
         return new Seen(star, gold, ladder);
+    }
+
+    /// <summary>
+    /// A battle that ended as it should shows its end screens bare: a box over them (the relay's "leave the
+    /// battle?" after a silence, above all) means the client still waited for something after its end.
+    /// </summary>
+    public static void NoBoxStands(string where)
+    {
+        if (BoxText() is { } box)
+            throw new PilotFailure($"the box \"{box}\" stands over {where}");
     }
 
     /// <summary>Which end screen stands: the ranking, or the knocked-out screen of a crowd that fell.</summary>
@@ -96,9 +109,9 @@ internal static class BattleEnd
     public static void PlayCarefully(Pilot pilot)
     {
         pilot.UntilAnswered(() => GameManager.Instance is { IsGameRunning: true }, StartSeconds);
-        double end = pilot.Now + BattleSeconds;
+        var battle = pilot.Stretch(BattleSeconds);
         Direction? stuck = null;
-        while (pilot.Now < end && GameManager.Instance is { IsGameEnd: false }
+        while (!battle.IsOver && GameManager.Instance is { IsGameEnd: false }
                && PlayerManager.instance.GetMainPlayer() is { IsDead: false } me)
         {
             var before = me.Transform.Position;

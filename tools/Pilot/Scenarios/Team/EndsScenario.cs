@@ -166,8 +166,8 @@ public sealed class EndsScenario : Scenario
     private static void RunIntoTheBiggest(Pilot pilot)
     {
         pilot.UntilAnswered(() => GameManager.Instance is { IsGameRunning: true }, LoginSeconds);
-        double end = pilot.Now + BattleEnd.BattleSeconds;
-        while (pilot.Now < end && GameManager.Instance is { IsGameEnd: false }
+        var battle = pilot.Stretch(BattleEnd.BattleSeconds);
+        while (!battle.IsOver && GameManager.Instance is { IsGameEnd: false }
                && PlayerManager.instance.GetMainPlayer() is { IsDead: false } me)
         {
             var biggest = CarefulSteering.Rivals(me).OrderByDescending(p => p.GetTotalMembers()).FirstOrDefault();

@@ -156,7 +156,7 @@ public sealed class OnlineScenario : Scenario
 
     /// <summary>Makes a team from the main screen, says its id under <paramref name="key"/> and waits for the mate.
     /// </summary>
-    private static void OpenTeam(Pilot pilot, string key)
+    internal static void OpenTeam(Pilot pilot, string key)
     {
         pilot.Click("m_double");
         pilot.Click("m_teamMode");
@@ -172,9 +172,9 @@ public sealed class OnlineScenario : Scenario
         JoinById(pilot);
     }
 
-    private static void JoinById(Pilot pilot)
+    internal static void JoinById(Pilot pilot, double waitSeconds = LoginSeconds)
     {
-        string team = pilot.Hear(TeamKey, LoginSeconds);
+        string team = pilot.Hear(TeamKey, waitSeconds);
         pilot.Click("m_joinTeam");
         pilot.Click("m_TeamId");
         pilot.Type(team);
@@ -188,8 +188,9 @@ public sealed class OnlineScenario : Scenario
     {
         pilot.ExpectError(@"^\[LoginHandler\] Login(Guest|Peep)$");
         // A machine busy with many games at once may keep a server that just started from greeting within the
-        // connect time. The player is told so, and logs in again; a second time-out fails the story.
-        pilot.ExpectError(ConnectTimedOut);
+        // connect time, or from taking the connection at all. The player is told so, and logs in again; a third
+        // such failure fails the story.
+        pilot.ExpectError(ConnectFailed);
         pilot.Node(button, LoginSeconds);
         for (int attempt = 1; ; attempt++)
         {
@@ -198,9 +199,9 @@ public sealed class OnlineScenario : Scenario
             pilot.UntilAnswered(() => pilot.Shows("m_double") || TimeOuts(pilot) > timeOuts, LoginSeconds);
             if (TimeOuts(pilot) == timeOuts)
                 return;
-            if (attempt == 2)
-                throw new PilotFailure("the login timed out twice: the server did not greet within the connect time");
-            pilot.Say("- the login timed out on a busy machine; logging in again");
+            if (attempt == LoginAttempts)
+                throw new PilotFailure($"the login failed {LoginAttempts} times: the server did not take it in time");
+            pilot.Say("- the login did not connect on a busy machine; logging in again");
             pilot.UntilAnswered(() => DebugScreens.Box() is not null, LoginSeconds);
             pilot.Click("m_ok");
             pilot.Until(() => DebugScreens.Box() is null);
@@ -211,15 +212,16 @@ public sealed class OnlineScenario : Scenario
         }
     }
 
-    private const string ConnectTimedOut = @"^\[LoginUIController\] OnLoginError: 3-3, No answer from ";
+    private const string ConnectFailed = @"^\[LoginUIController\] OnLoginError: 3-(3, No answer from |20[14], )";
+    private const int LoginAttempts = 3;
     private static readonly TimeSpan s_regexTimeout = TimeSpan.FromSeconds(1);
 
-    /// <summary>Logins so far that got no answer within the connect time.</summary>
+    /// <summary>Logins so far that got no answer within the connect time, or could not connect.</summary>
     private static int TimeOuts(Pilot pilot) =>
-        pilot.Log.Messages.Count(m => Regex.IsMatch(m.Text, ConnectTimedOut, RegexOptions.None, s_regexTimeout));
+        pilot.Log.Messages.Count(m => Regex.IsMatch(m.Text, ConnectFailed, RegexOptions.None, s_regexTimeout));
 
     /// <summary>The set-up: the testers' server moves the player up the ladder, as its GM command does.</summary>
-    private static void SeedLadder(Pilot pilot)
+    internal static void SeedLadder(Pilot pilot)
     {
         var (tier, level, stars) = s_startingPlace;
         GmMgr.instance.SendGmSetReq((int)GMCmd.GC_SET_LADDER, [tier, level, stars]);

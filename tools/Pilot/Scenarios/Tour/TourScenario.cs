@@ -317,8 +317,8 @@ public sealed class TourScenario : Scenario
         pilot.Steer(Direction.Up, seconds: 2);
         Look(pilot, $"{language}-team-hud");
         var shots = new HashSet<string>();
-        double until = pilot.Now + BattleEnd.BattleSeconds;
-        while (GameManager.Instance is { IsGameEnd: false, IsGameRunning: true } && pilot.Now < until)
+        var battle = pilot.Stretch(BattleEnd.BattleSeconds);
+        while (GameManager.Instance is { IsGameEnd: false, IsGameRunning: true } && !battle.IsOver)
         {
             if (PlayerManager.instance.GetMainPlayer() is not { IsDead: false } me)
             {
@@ -353,12 +353,12 @@ public sealed class TourScenario : Scenario
 
         // First a careful player gathers a crowd, then it runs into the biggest one there is.
         var shots = new HashSet<string>();
-        double lively = pilot.Now + LivelySeconds;
-        double until = pilot.Now + BattleSeconds;
-        while (GameManager.Instance is { IsGameEnd: false } && pilot.Now < until
+        var lively = pilot.Stretch(LivelySeconds);
+        var battle = pilot.Stretch(BattleSeconds);
+        while (GameManager.Instance is { IsGameEnd: false } && !battle.IsOver
                && PlayerManager.instance.GetMainPlayer() is { IsDead: false } me)
         {
-            bool gathering = pilot.Now < lively;
+            bool gathering = !lively.IsOver;
             pilot.Steer(gathering ? CarefulSteering.Choose(me, null)
                 : Biggest(me) is { } rival ? CarefulSteering.Nearest(rival.Transform.Position - me.Transform.Position)
                 : Direction.Up, seconds: 0.5);
@@ -428,7 +428,7 @@ public sealed class TourScenario : Scenario
     /// over the result.</summary>
     private static void BackToLobby(Pilot pilot, string? rankingShot = null)
     {
-        DismissStaleBox(pilot);
+        BattleEnd.NoBoxStands("the end screen");
         UIWindowController top = Battle() is { KilledScreen.IsActive: true } battle ? battle.KilledScreen!
             : Battle()?.ResultScreen ?? throw new PilotFailure("no end screen stands");
         // The knocked-out screen of an online battle first shows the gold it earned, over its buttons.
@@ -447,20 +447,9 @@ public sealed class TourScenario : Scenario
             Look(pilot, rankingShot);
         }
 
-        DismissStaleBox(pilot);
+        BattleEnd.NoBoxStands("the end screen");
         pilot.Click(PathIn(top, "m_back"));
         pilot.UntilAnswered(() => DebugScreens.Window<MainUIController>()?.Model is not null, LoadSeconds);
-        pilot.Wait(0.6);
-    }
-
-    /// <summary>A relay slow to answer on a busy machine leaves its leave-the-battle box standing, over the end
-    /// screen or under it; the player waits on when it is on top.</summary>
-    private static void DismissStaleBox(Pilot pilot)
-    {
-        if (!pilot.Shows("m_tips") || Pilot.PressableNamed("m_cancel") is not { } cancel)
-            return;
-        pilot.Click(cancel);
-        pilot.Until(() => !pilot.Shows("m_tips"));
         pilot.Wait(0.6);
     }
 
