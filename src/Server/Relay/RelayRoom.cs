@@ -16,6 +16,9 @@ public sealed class RelayRoom
     private readonly HashSet<long> _ended = [];
     private readonly Dictionary<long, int> _inputsThisFrame = [];
     private readonly HashSet<(long Uid, uint Seq)> _inputsTaken = [];
+
+    /// <summary>Answers to finishing reports that wait for their battles to be kept; none once all went out.</summary>
+    public int AnswersOwed { get; set; }
     private readonly Dictionary<long, int> _asksThisFrame = [];
     private long _askPeriod = -1;
     private readonly HashSet<long> _over = [];

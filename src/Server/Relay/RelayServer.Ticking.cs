@@ -258,6 +258,9 @@ public sealed partial class RelayServer
             return (idle && room.AnyJoined) || now - room.OpenedAt >= Options.FirstLoadWait || AllOver(room);
         if (room.Status != ROOM_STATUS.ROOM_STATUS_END)
             return idle;
+        // An answer still owed for a battle being kept holds the room, for no longer than an idle room is kept.
+        if (room.AnswersOwed > 0 && !idle)
+            return false;
         var endedAt = room.GamingSince + (room.LastFrameId * Options.FrameLength);
         return idle || room.AllEnded || now - endedAt >= Options.IdleRoomLife;
     }

@@ -457,9 +457,25 @@ public sealed partial class RelayServer : IServerHandler
         }
 
         if (room.MarkEnded(uid) && PlayerFinished is { } finished)
+        {
+            // The room stays, and its links with it, until the answer owed goes out: freed at once it would close
+            // the asker's link before its end was heard.
+            if (answer is { } owed)
+            {
+                room.AnswersOwed++;
+                answer = () =>
+                {
+                    room.AnswersOwed--;
+                    owed();
+                };
+            }
+
             finished(room.Finished(uid, answer));
+        }
         else
+        {
             answer?.Invoke();
+        }
     }
 
     private void Answer(ServerConnection connection, Head request, ProtoRecord body, ErrorCode code = 0)
