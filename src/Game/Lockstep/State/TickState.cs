@@ -1,4 +1,4 @@
-namespace Throngburg.Pilot.Fence;
+namespace Throngburg.Game.Lockstep.State;
 
 /// <summary>One field of one actor at the end of a tick.</summary>
 public readonly record struct FieldValue(string Name, long Value);
