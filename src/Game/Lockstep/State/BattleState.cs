@@ -29,6 +29,14 @@ public sealed class BattleState : IStateHasher
 
     public string Name => "battle";
 
+    /// <summary>The battle's state now, with every field kept, under the tick number given.</summary>
+    public static TickState Take(int tick)
+    {
+        var writer = new StateWriter(StateDetail.Fields);
+        new BattleState().WriteState(writer);
+        return writer.Finish(tick);
+    }
+
     public void WriteState(StateWriter state)
     {
         state.Field("frame", FrameSynchr.instance.CurFrameNum);
