@@ -23,7 +23,8 @@ public sealed class DeterminismTests : HostFixture
         for (int i = 0; i < common; i++)
         {
             Assert.Equal(fast.States[i].Tick, slow.States[i].Tick);
-            Assert.Null(fast.States[i].FirstDifference(slow.States[i]));
+            string? difference = fast.States[i].FirstDifference(slow.States[i]);
+            Assert.True(difference is null, difference);
         }
 
         // The script is a real battle: crowds met, changed hands and ended, not a parade.
