@@ -36,6 +36,7 @@ public sealed class HeadlessBattle : IDisposable
     private SceneObject? _relay;
     private IDisposable? _scope;
     private BattleContext _context = new();
+    private RenderBracket? _bracket;
     private bool _listening;
 
     public HeadlessBattle(uint seed, GameType mode, KitRoom room, Action<uint>? onTick = null)
@@ -93,7 +94,7 @@ public sealed class HeadlessBattle : IDisposable
     {
         foreach (var battle in s_standing.ToArray())
         {
-            battle.Dispose();
+            battle.TakeDown();
         }
 
         MgrBaseManager.GameOverDestroy();
@@ -135,6 +136,8 @@ public sealed class HeadlessBattle : IDisposable
             _listening = true;
         }
 
+        // After the tick listener, so that what a listener does at a tick's end counts as the tick's.
+        _bracket ??= new RenderBracket(() => !Ended);
         return this;
     }
 
@@ -193,10 +196,28 @@ public sealed class HeadlessBattle : IDisposable
         clock.UpdateFrame();
     }
 
-    /// <summary>Stops the relay, takes the driver's level down, stops listening to the ticks and gives back the
-    /// context that stood before.</summary>
+    /// <summary>The first logic field a rendered frame wrote outside the ticks, by tick, actor and field; none
+    /// while the render side keeps its hands off the battle state.</summary>
+    public string? Moved => _bracket?.Moved;
+
+    /// <summary>Takes the battle down as <see cref="TakeDown"/> does, then fails if a rendered frame wrote the
+    /// battle's logic state.</summary>
     public void Dispose()
     {
+        string? moved = Moved;
+        TakeDown();
+        if (moved is not null)
+        {
+            throw new InvalidOperationException(moved);
+        }
+    }
+
+    /// <summary>Stops the relay, takes the driver's level down, stops listening to the ticks and gives back the
+    /// context that stood before.</summary>
+    private void TakeDown()
+    {
+        _bracket?.Dispose();
+        _bracket = null;
         if (_listening)
         {
             FrameSynchr.TickEnded -= _onTick;

@@ -1,3 +1,4 @@
+using Throngburg.Game.Lockstep.State;
 using Throngburg.Pilot.Fence;
 using Throngburg.Pilot.Scenarios.Fence;
 
@@ -15,16 +16,16 @@ public sealed class FenceTests
     }
 
     [Theory]
-    [InlineData(FenceDetail.Fields, false)]
-    [InlineData(FenceDetail.Actors, true)]
-    [InlineData(FenceDetail.Ticks, true)]
-    public void A_mismatch_names_the_tick_actor_and_field_as_far_as_the_trace_kept(FenceDetail detail,
+    [InlineData(StateDetail.Fields, false)]
+    [InlineData(StateDetail.Actors, true)]
+    [InlineData(StateDetail.Ticks, true)]
+    public void A_mismatch_names_the_tick_actor_and_field_as_far_as_the_trace_kept(StateDetail detail,
         bool needsCloserLook)
     {
         var mismatch = FenceComparison.Of(Run(7, detail: detail), Run(7, detail: detail, faultAt: (25, 5))).Mismatch;
         Assert.NotNull(mismatch);
         Assert.Equal((25, needsCloserLook), (mismatch.Tick, mismatch.NeedsCloserLook));
-        if (detail != FenceDetail.Ticks)
+        if (detail != StateDetail.Ticks)
             Assert.Equal("fixture walker 5", mismatch.Actor);
 
         // Looking closely at that tick alone names the field and both values, whatever the rest kept.
@@ -40,11 +41,11 @@ public sealed class FenceTests
         try
         {
             string path = Path.Combine(folder, "run.trace");
-            Run(7, FenceDetail.Fields, faultAt: (40, 2)).Save(path);
+            Run(7, StateDetail.Fields, faultAt: (40, 2)).Save(path);
             var loaded = StateTrace.Load(path, out string? problem);
             Assert.Null(problem);
 
-            var mismatch = FenceComparison.Of(Run(7, FenceDetail.Fields), loaded!).Mismatch;
+            var mismatch = FenceComparison.Of(Run(7, StateDetail.Fields), loaded!).Mismatch;
             Assert.Equal((40, "fixture walker 2", "y"), (mismatch?.Tick, mismatch?.Actor, mismatch?.Field));
 
             File.WriteAllText(path, "not a trace");
@@ -66,7 +67,7 @@ public sealed class FenceTests
             FenceComparison.Of(shorter, longer).Agree));
     }
 
-    private static StateTrace Run(int seed, FenceDetail detail = FenceDetail.Ticks,
+    private static StateTrace Run(int seed, StateDetail detail = StateDetail.Ticks,
         (int Tick, int Walker)? faultAt = null, int? lookAt = null, int ticks = Ticks)
     {
         var fixture = new FenceFixture(seed)

@@ -44,6 +44,10 @@ public sealed partial class FrameSynchr : Singleton<FrameSynchr>
     /// <summary>Raised after every tick with its frame number: the hook of the desync trace.</summary>
     public static event Action<uint>? TickEnded;
 
+    /// <summary>Raised before every tick with its frame number, before its commands run: whoever watches the state
+    /// between ticks sees here what the frame did to it before the tick.</summary>
+    public static event Action<uint>? TickStarting;
+
     /// <summary>What runs once per tick; the battle driver sets itself here when it is created.</summary>
     public ILogicTicker? Ticker { get; set; }
 
@@ -210,6 +214,7 @@ public sealed partial class FrameSynchr : Singleton<FrameSynchr>
 
     private void RunTick(bool onlyDue)
     {
+        TickStarting?.Invoke(mCurFrameNum + 1);
         mCurFrameNum++;
         _logicFrameTick += FrameSynchrVar.FrameDelta;
         uint frame = mCurFrameNum;

@@ -22,24 +22,24 @@ public sealed class DeterminismTests : HostFixture
         Assert.True(common >= 300, $"only {common} ticks in common");
         for (int i = 0; i < common; i++)
         {
-            Assert.Equal(fast.States[i].Frame, slow.States[i].Frame);
-            Assert.Null(fast.States[i].FirstDifference(slow.States[i]));
+            Assert.Equal(fast.States[i].Tick, slow.States[i].Tick);
+            string? difference = fast.States[i].FirstDifference(slow.States[i]);
+            Assert.True(difference is null, difference);
         }
 
         // The script is a real battle: crowds met, changed hands and ended, not a parade.
         var both = fast.States.Concat(slow.States);
-        Assert.Contains(both, s => s.Values.Exists(v => v.Field == "kills" && v.Value > 0));
-        Assert.Contains(fast.States, s => s.Values.Exists(v => v.Field == "count" && v.Value == 0));
+        Assert.Contains(both, s => s.Values.Any(v => v.Field == "kills" && v.Value > 0));
+        Assert.Contains(fast.States, s => s.Values.Any(v => v.Field == "count" && v.Value == 0));
         if (type == GameType.Double)
         {
-            Assert.Contains(fast.States, s => s.Values.Exists(v => v.Field == "comeback" && v.Value > 0));
+            Assert.Contains(fast.States, s => s.Values.Any(v => v.Field == "comeback" && v.Value > 0));
         }
     }
 
     /// <summary>Ticks before the one that ended the client's battle, if any.</summary>
     private static int Running(ScriptedBattle battle)
     {
-        int ended = battle.States.FindIndex(s => s.Ended);
-        return ended < 0 ? battle.States.Count : ended;
+        return battle.EndedAt ?? battle.States.Count;
     }
 }

@@ -1,6 +1,8 @@
 using Throngburg.BattleKit;
 using Throngburg.Game.Battle;
 using Throngburg.Game.Lockstep;
+using Throngburg.Game.Lockstep.State;
+using TickState = Throngburg.Game.Lockstep.State.TickState;
 
 namespace Throngburg.Game.Tests.Battle;
 
@@ -31,6 +33,10 @@ internal sealed class ScriptedBattle
     }
 
     public List<TickState> States { get; } = [];
+
+    /// <summary>The index of the tick that ended the battle for this client, which then skips the reseed of the
+    /// random source; none while it runs.</summary>
+    public int? EndedAt { get; private set; }
 
     /// <summary>What the relay carries for one frame: the same script on every client.</summary>
     public static IEnumerable<(ulong Uid, IFrameCommand Command)> InputsOf(uint frame)
@@ -93,30 +99,11 @@ internal sealed class ScriptedBattle
 
     private void Record(uint frame)
     {
-        var state = new TickState(frame) { Ended = GameManager.IsGameEndNow };
-        state.Add("random", "seed", FrameRandom.GetSeed());
-        state.Add("random", "last", FrameRandom.LastRandomValue);
-        state.Add("ids", "next", Charactor.NextId);
-        foreach (var p in PlayerManager.instance.PlayersList)
+        if (GameManager.IsGameEndNow)
         {
-            string who = "leader " + p.PlayerId;
-            state.Add(who, "id", p.UniqueId);
-            state.Add(who, "x", p.EndPos.x.RawValue);
-            state.Add(who, "z", p.EndPos.z.RawValue);
-            state.Add(who, "count", p.GetFollowCount());
-            state.Add(who, "bodies", p.GetAllFollow().Count);
-            state.Add(who, "kills", p.groupData.KillCount);
-            state.Add(who, "dead", p.IsDead ? 1 : 0);
-            state.Add(who, "comeback", p.ResurrectCD);
-            foreach (var f in p.GetAllFollow())
-            {
-                string body = "follower " + f.UniqueId;
-                state.Add(body, "x", f.EndPos.x.RawValue);
-                state.Add(body, "z", f.EndPos.z.RawValue);
-                state.Add(body, "speed", f.Speed.RawValue);
-            }
+            EndedAt ??= States.Count;
         }
 
-        States.Add(state);
+        States.Add(BattleLogicState.Take((int)frame));
     }
 }

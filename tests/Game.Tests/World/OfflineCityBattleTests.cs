@@ -3,6 +3,8 @@ using Throngburg.Game.Battle;
 using Throngburg.Game.Battle.World;
 using Throngburg.Game.Config;
 using Throngburg.Game.Lockstep;
+using Throngburg.Game.Lockstep.State;
+using TickState = Throngburg.Game.Lockstep.State.TickState;
 using Throngburg.Game.Tests.Battle;
 
 namespace Throngburg.Game.Tests.World;
@@ -83,26 +85,17 @@ public sealed class OfflineCityBattleTests : HostFixture
 
     private TickState Record(uint frame)
     {
-        var state = new TickState(frame);
+        var state = BattleLogicState.Take((int)frame);
         var map = GameManager.CurrentMapObject!;
-        state.Add("random", "seed", FrameRandom.GetSeed());
-        state.Add("ids", "next", Charactor.NextId);
-        state.Add("poison", "radius", PoisonAreaMgr.instance.GetCurRadius().RawValue);
-        state.Add("boxes", "count", LuckyBoxMgr.instance.luckyBoxes.Count);
         foreach (var p in PlayerManager.instance.PlayersList)
         {
             string who = "leader " + p.PlayerId;
-            state.Add(who, "x", p.EndPos.x.RawValue);
-            state.Add(who, "z", p.EndPos.z.RawValue);
-            state.Add(who, "count", p.GetFollowCount());
             Assert.True(map.IfAStarAble(p.EndPos), $"tick {frame}: {who} stands off the streets");
         }
 
         foreach (var walker in NPCManager.instance.NpcList)
         {
             string who = "walker " + walker.UniqueId;
-            state.Add(who, "x", walker.EndPos.x.RawValue);
-            state.Add(who, "z", walker.EndPos.z.RawValue);
             // A thrown walker starts where its follower stood; from its first step on, the streets hold it.
             bool walked = frame - FirstSeen(walker) >= NPC.PassFrameMax + 2;
             Assert.True(!walked || map.IfAStarAble(walker.EndPos), $"tick {frame}: {who} walks off the streets");

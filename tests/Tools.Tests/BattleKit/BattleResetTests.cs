@@ -2,6 +2,8 @@ using Throngburg.BattleKit;
 using Throngburg.Game.Battle;
 using Throngburg.Game.Battle.World;
 using Throngburg.Game.Lockstep;
+using Throngburg.Game.Lockstep.State;
+using TickState = Throngburg.Game.Lockstep.State.TickState;
 
 namespace Throngburg.Tools.Tests.BattleKit;
 
@@ -43,8 +45,6 @@ public sealed class BattleResetTests : IDisposable
             string? difference = first.Ticks[i].FirstDifference(again.Ticks[i]);
             Assert.True(difference is null, difference);
         }
-
-        Assert.Equal(TickState.Hash(first.Ticks), TickState.Hash(again.Ticks));
     }
 
     private static KitRoom Room(GameType mode, uint lastFrame) =>
@@ -62,7 +62,7 @@ public sealed class BattleResetTests : IDisposable
         for (int i = 0; i < Ticks && !battle.Ended; i++)
         {
             battle.Tick();
-            var state = Record(FrameSynchr.instance.CurFrameNum);
+            var state = BattleLogicState.Take((int)FrameSynchr.instance.CurFrameNum);
             followers = Math.Max(followers, PlayerManager.instance.PlayersList.Max(p => p.GetFollowCount()));
             walkers = Math.Max(walkers, NPCManager.instance.NpcList.Count);
             ticks.Add(state);
@@ -85,23 +85,4 @@ public sealed class BattleResetTests : IDisposable
         Assert.True(played >= Ticks / 2, $"the other battle played {played} ticks");
     }
 
-    private static TickState Record(uint frame)
-    {
-        var state = new TickState(frame);
-        state.Add("random", "seed", FrameRandom.GetSeed());
-        state.Add("ids", "next", Charactor.NextId);
-        state.Add("poison", "radius", PoisonAreaMgr.instance.GetCurRadius().RawValue);
-        state.Add("boxes", "count", LuckyBoxMgr.instance.luckyBoxes.Count);
-        state.Add("walkers", "count", NPCManager.instance.NpcList.Count);
-        foreach (var leader in PlayerManager.instance.PlayersList)
-        {
-            string who = "leader " + leader.PlayerId;
-            state.Add(who, "x", leader.EndPos.x.RawValue);
-            state.Add(who, "z", leader.EndPos.z.RawValue);
-            state.Add(who, "count", leader.GetFollowCount());
-            state.Add(who, "dead", leader.IsDead ? 1 : 0);
-        }
-
-        return state;
-    }
 }

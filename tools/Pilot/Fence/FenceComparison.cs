@@ -1,3 +1,5 @@
+using Throngburg.Game.Lockstep.State;
+
 namespace Throngburg.Pilot.Fence;
 
 /// <summary>How two traces compare over the ticks both ran.</summary>

@@ -1,3 +1,4 @@
+using Throngburg.Game.Lockstep.State;
 using System.Globalization;
 
 namespace Throngburg.Pilot.Fence;
@@ -72,7 +73,7 @@ public static class FenceRuns
     }
 
     /// <summary>In a part: the fence its settings ask for (close looks included).</summary>
-    public static SimulationFence FenceFor(PilotOptions options, FenceDetail detail = FenceDetail.Ticks)
+    public static SimulationFence FenceFor(PilotOptions options, StateDetail detail = StateDetail.Ticks)
     {
         var fence = new SimulationFence(detail);
         if (int.TryParse(options.Setting(LookAtKey), NumberStyles.Integer, CultureInfo.InvariantCulture, out int tick))

@@ -1,3 +1,5 @@
+using Throngburg.Game.Lockstep.State;
+
 namespace Throngburg.Pilot.Fence;
 
 /// <summary>
@@ -10,10 +12,10 @@ public sealed class SimulationFence
     private readonly List<IStateHasher> _hashers = [];
     private readonly HashSet<int> _closeTicks = [];
 
-    public SimulationFence(FenceDetail detail = FenceDetail.Ticks) => Detail = detail;
+    public SimulationFence(StateDetail detail = StateDetail.Ticks) => Detail = detail;
 
     /// <summary>What every tick keeps.</summary>
-    public FenceDetail Detail { get; }
+    public StateDetail Detail { get; }
 
     public StateTrace Trace { get; } = new();
 
@@ -32,7 +34,7 @@ public sealed class SimulationFence
     /// <summary>Records the state at the end of <paramref name="tick"/>; answers its hash.</summary>
     public ulong Capture(int tick)
     {
-        var writer = new StateWriter(_closeTicks.Contains(tick) ? FenceDetail.Fields : Detail);
+        var writer = new StateWriter(_closeTicks.Contains(tick) ? StateDetail.Fields : Detail);
         foreach (var hasher in _hashers)
         {
             writer.BeginHasher(hasher.Name);

@@ -1,3 +1,4 @@
+using Throngburg.Game.Lockstep.State;
 using System.Text;
 
 namespace Throngburg.Pilot.Fence;

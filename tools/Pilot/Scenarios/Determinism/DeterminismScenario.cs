@@ -1,3 +1,4 @@
+using Throngburg.Game.Lockstep.State;
 using System.Globalization;
 using Throngburg.Game.Battle;
 using Throngburg.Pilot.Fence;
@@ -103,7 +104,7 @@ public sealed class DeterminismScenario : Scenario
         }
 
         var fence = FenceRuns.FenceFor(options);
-        fence.Register(new BattleStateHasher());
+        fence.Register(new BattleLogicState());
         var battle = new PilotBattle(seed, type, local) { Fence = fence };
         battle.Play(pilot);
         FenceRuns.SaveTrace(options, fence);

@@ -1,4 +1,4 @@
-using Throngburg.Pilot.Fence;
+using Throngburg.Game.Lockstep.State;
 
 namespace Throngburg.Pilot.Scenarios.Fence;
 

@@ -4,6 +4,7 @@ using Throngburg.Engine.UI.Animation;
 using Throngburg.Game.Battle;
 using Throngburg.Game.Battle.Presentation;
 using Throngburg.Game.Framework;
+using Throngburg.Game.Lockstep.State;
 using Throngburg.Game.Screens.Battle;
 using Throngburg.Game.Screens.Lobby;
 using Throngburg.Game.Screens.Login;
@@ -251,7 +252,7 @@ public sealed class BattleScenario : Scenario
             if (GameManager.IsGameEndNow)
                 return;
             if (_ticks == 0)
-                _fence.Register(new BattleStateHasher(Leader().PlayerId, PlayerStandIn));
+                _fence.Register(new BattleLogicState(Leader().PlayerId, PlayerStandIn));
             _digest = (_digest ^ _fence.Capture((int)frame)) * Prime;
             _ticks++;
         }

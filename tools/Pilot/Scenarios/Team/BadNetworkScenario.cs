@@ -1,3 +1,4 @@
+using Throngburg.Game.Lockstep.State;
 using System.Globalization;
 using System.Net;
 using Throngburg.Game.Battle;
@@ -125,7 +126,7 @@ public sealed class BadNetworkScenario : Scenario
 
         int boxes = 0;
         var mending = RelayWatch.Start();
-        var fence = FencedBattle.Watch(pilot.Options, new BattleStateHasher(), () =>
+        var fence = FencedBattle.Watch(pilot.Options, new BattleLogicState(), () =>
         {
             pilot.UntilAnswered(() => GameManager.Instance is { IsGameRunning: true }, StepSeconds);
             pilot.Steer(Direction.Up, seconds: 2);

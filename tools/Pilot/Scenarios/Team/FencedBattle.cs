@@ -1,3 +1,4 @@
+using Throngburg.Game.Lockstep.State;
 using Throngburg.Game.Battle;
 using Throngburg.Game.Lockstep;
 using Throngburg.Pilot.Fence;
@@ -7,11 +8,11 @@ namespace Throngburg.Pilot.Scenarios.Team;
 /// <summary>A battle played with its state captured after every tick that ran before its end.</summary>
 internal static class FencedBattle
 {
-    public static SimulationFence Watch(PilotOptions options, BattleStateHasher hasher, Action play) =>
+    public static SimulationFence Watch(PilotOptions options, BattleLogicState hasher, Action play) =>
         Watch(options, hasher, [], play);
 
     /// <summary>Keeps every field at <paramref name="closeTicks"/>, for a battle that cannot be played again.</summary>
-    public static SimulationFence Watch(PilotOptions options, BattleStateHasher hasher, IEnumerable<int> closeTicks,
+    public static SimulationFence Watch(PilotOptions options, BattleLogicState hasher, IEnumerable<int> closeTicks,
         Action play)
     {
         var fence = FenceRuns.FenceFor(options);

@@ -1,3 +1,4 @@
+using Throngburg.Game.Lockstep.State;
 using System.Globalization;
 using System.Numerics;
 using System.Text;
@@ -252,7 +253,7 @@ public sealed class OnlineScenario : Scenario
         BattleEnd.Seen? seen = null;
         bool poisonShot = false;
         bool threw = false;
-        var fence = FencedBattle.Watch(pilot.Options, new BattleStateHasher(), () =>
+        var fence = FencedBattle.Watch(pilot.Options, new BattleLogicState(), () =>
         {
             pilot.UntilAnswered(() => GameManager.Instance is { IsGameRunning: true }, LoginSeconds);
             pilot.Assert(GameManager.s_gameType == GameType.Double);
@@ -365,7 +366,7 @@ public sealed class OnlineScenario : Scenario
         pilot.Hear(GoKey, LoginSeconds);
         pilot.Click("m_solo");
         BattleEnd.Seen? seen = null;
-        var fence = FencedBattle.Watch(pilot.Options, new BattleStateHasher(), () =>
+        var fence = FencedBattle.Watch(pilot.Options, new BattleLogicState(), () =>
         {
             pilot.UntilAnswered(() => GameManager.Instance is { IsGameRunning: true }, LoginSeconds);
             // Both people in one room of ten, every one a crowd of its own.

@@ -1,3 +1,4 @@
+using Throngburg.Game.Lockstep.State;
 using System.Globalization;
 using Throngburg.Game.Battle;
 using Throngburg.Game.Lobby;
@@ -94,7 +95,7 @@ public sealed class ReplayScenario : Scenario
 
     private static void Record(Pilot pilot)
     {
-        var fence = FencedBattle.Watch(pilot.Options, new BattleStateHasher(), CloseTicks(),
+        var fence = FencedBattle.Watch(pilot.Options, new BattleLogicState(), CloseTicks(),
             () => TeamAloneScenario.Play(pilot));
         FenceRuns.SaveTrace(pilot.Options, fence);
         // The battle's end wrote the record into this client's own data folder, which goes with the process.
@@ -136,7 +137,7 @@ public sealed class ReplayScenario : Scenario
         ulong recorder = FrameRecordPlay.CurRecord!.main_uid;
         ulong recorderTeam = FrameRecordPlay.CurRecord.player_list.Single(p => p.uid == recorder).teamid;
         pilot.Assert(recorder != viewer && viewer != 0);
-        var fence = FencedBattle.Watch(pilot.Options, new BattleStateHasher(viewer, recorder), CloseTicks(), () =>
+        var fence = FencedBattle.Watch(pilot.Options, new BattleLogicState(viewer, recorder), CloseTicks(), () =>
         {
             // As the record window's play button does.
             pilot.Assert(FrameRecordPlay.StartPlay(record, speed));

@@ -1,9 +1,17 @@
-namespace Throngburg.Pilot.Fence;
+namespace Throngburg.Game.Lockstep.State;
+
+/// <summary>One field of one actor as a flat entry: what a check that keeps a single state names a change by.
+/// </summary>
+public readonly record struct StateEntry(string Kind, long Id, string Field, long Value)
+{
+    public string Label => $"{Kind} {Id}";
+}
 
 /// <summary>
 /// Takes one tick's state from the hashers and folds it into hashes as it comes (64-bit FNV-1a over ids, names and
 /// values), keeping the values themselves only when asked: a tick of a big battle must not cost a list per field.
-/// Fields written before the first actor belong to the simulation as a whole ("world").
+/// Fields written before the first actor belong to the simulation as a whole ("world"). A writer given a list of
+/// entries also writes every field into it, flat, so that one kept state costs no allocation once the list has grown.
 /// </summary>
 public sealed class StateWriter
 {
@@ -11,7 +19,8 @@ public sealed class StateWriter
     private const ulong Prime = 1099511628211;
     private const string WorldKind = "world";
 
-    private readonly FenceDetail _detail;
+    private readonly StateDetail _detail;
+    private readonly List<StateEntry>? _entries;
     private readonly List<ActorState> _actors = [];
     private ulong _tickHash = Offset;
     private string _hasher = "";
@@ -20,63 +29,96 @@ public sealed class StateWriter
     private ulong _actorHash;
     private List<FieldValue>? _fields;
 
-    internal StateWriter(FenceDetail detail) => _detail = detail;
+    public StateWriter(StateDetail detail) => _detail = detail;
+
+    /// <summary>A writer of hashes only that also writes every field into <paramref name="entries"/>.</summary>
+    public StateWriter(List<StateEntry> entries)
+    {
+        _detail = StateDetail.Ticks;
+        _entries = entries;
+    }
+
+    /// <summary>The hash of everything written so far, once the last actor is closed.</summary>
+    public ulong Hash
+    {
+        get
+        {
+            EndActor();
+            return _tickHash;
+        }
+    }
 
     /// <summary>Starts the next actor; the fields that follow are its own.</summary>
     public void Actor(string kind, long id)
     {
         EndActor();
         (_kind, _id, _actorHash) = (kind, id, Offset);
-        _fields = _detail == FenceDetail.Fields ? [] : null;
+        _fields = _detail == StateDetail.Fields ? [] : null;
         _actorHash = Mix(Mix(_actorHash, kind), id);
     }
 
     public void Field(string name, long value)
     {
         if (_kind is null)
+        {
             Actor(WorldKind, 0);
+        }
+
         _actorHash = Mix(Mix(_actorHash, name), value);
         _fields?.Add(new FieldValue(name, value));
+        _entries?.Add(new StateEntry(_kind!, _id, name, value));
     }
 
     public void Field(string name, int value) => Field(name, (long)value);
 
     public void Field(string name, bool value) => Field(name, value ? 1L : 0L);
 
-    internal void BeginHasher(string name)
+    public void BeginHasher(string name)
     {
         EndActor();
         _hasher = name;
         _tickHash = Mix(_tickHash, name);
     }
 
-    internal TickState Finish(int tick)
+    public TickState Finish(int tick)
     {
         EndActor();
-        return new TickState(tick, _tickHash, _detail == FenceDetail.Ticks ? null : _actors.ToArray());
+        return new TickState(tick, _tickHash, _detail == StateDetail.Ticks ? null : _actors.ToArray());
     }
 
     private void EndActor()
     {
         if (_kind is null)
+        {
             return;
+        }
+
         _tickHash = Mix(_tickHash, (long)_actorHash);
-        if (_detail != FenceDetail.Ticks)
+        if (_detail != StateDetail.Ticks)
+        {
             _actors.Add(new ActorState(_hasher, _kind, _id, _actorHash, _fields));
+        }
+
         (_kind, _fields) = (null, null);
     }
 
     private static ulong Mix(ulong hash, long value)
     {
         for (int i = 0; i < sizeof(long); i++, value >>= 8)
+        {
             hash = (hash ^ (byte)value) * Prime;
+        }
+
         return hash;
     }
 
     private static ulong Mix(ulong hash, string text)
     {
         foreach (char c in text)
+        {
             hash = (hash ^ c) * Prime;
+        }
+
         // The length ends the text, so "ab"+"c" and "a"+"bc" hash apart.
         return Mix(hash, text.Length);
     }

@@ -1,9 +1,8 @@
 using Throngburg.Game.Battle;
 using Throngburg.Game.Battle.World;
-using Throngburg.Game.Lockstep;
 using Throngburg.Game.Lockstep.FixedMath;
 
-namespace Throngburg.Pilot.Fence;
+namespace Throngburg.Game.Lockstep.State;
 
 /// <summary>
 /// The battle as the fence sees it at the end of a tick: the random state and the id counter, the poison circle and
@@ -11,24 +10,32 @@ namespace Throngburg.Pilot.Fence;
 /// Only logic values go in: ids, raw fixed-point positions, counts and flags. Nothing drawn, nothing in floats.
 /// Leaders are named by their uid, everyone else by the actor's unique id, so a mismatch reads "battle leader 4".
 /// </summary>
-public sealed class BattleStateHasher : IStateHasher
+public sealed class BattleLogicState : IStateHasher
 {
     private readonly ulong _viewer;
     private readonly ulong _recorder;
 
-    public BattleStateHasher()
+    public BattleLogicState()
     {
     }
 
     /// <summary>A replay's viewer plays in the recorder's place: writing the viewer under the recorder's uid lets
     /// the replay's trace be compared with the recorder's own.</summary>
-    public BattleStateHasher(ulong viewer, ulong recorder)
+    public BattleLogicState(ulong viewer, ulong recorder)
     {
         _viewer = viewer;
         _recorder = recorder;
     }
 
     public string Name => "battle";
+
+    /// <summary>The battle's state now, with every field kept, under the tick number given.</summary>
+    public static TickState Take(int tick)
+    {
+        var writer = new StateWriter(StateDetail.Fields);
+        new BattleLogicState().WriteState(writer);
+        return writer.Finish(tick);
+    }
 
     public void WriteState(StateWriter state)
     {
@@ -44,7 +51,7 @@ public sealed class BattleStateHasher : IStateHasher
         foreach (var walker in NPCManager.instance.NpcList)
         {
             state.Actor("walker", walker.UniqueId);
-            WritePosition(state, walker.EndPos);
+            WriteMotion(state, walker);
             state.Field("dead", walker.IsDead);
         }
     }
@@ -76,9 +83,7 @@ public sealed class BattleStateHasher : IStateHasher
         ulong uid = _viewer != 0 && leader.PlayerId == _viewer ? _recorder : leader.PlayerId;
         state.Actor("leader", (long)uid);
         state.Field("id", leader.UniqueId);
-        WritePosition(state, leader.EndPos);
-        state.Field("dir x", leader.NextDir.x.RawValue);
-        state.Field("dir z", leader.NextDir.z.RawValue);
+        WriteMotion(state, leader);
         state.Field("count", leader.GetFollowCount());
         state.Field("bodies", leader.GetAllFollow().Count);
         state.Field("kills", leader.groupData.KillCount);
@@ -90,9 +95,21 @@ public sealed class BattleStateHasher : IStateHasher
         foreach (var follower in leader.GetAllFollow())
         {
             state.Actor("follower", follower.UniqueId);
-            WritePosition(state, follower.EndPos);
-            state.Field("speed", follower.Speed.RawValue);
+            WriteMotion(state, follower);
         }
+    }
+
+    private static void WriteMotion(StateWriter state, Actor actor)
+    {
+        WritePosition(state, actor.EndPos);
+        state.Field("dir x", actor.NextDir.x.RawValue);
+        state.Field("dir z", actor.NextDir.z.RawValue);
+        state.Field("velocity x", actor.Velocity.x.RawValue);
+        state.Field("velocity z", actor.Velocity.z.RawValue);
+        state.Field("facing x", actor.ForwardLookAt.x.RawValue);
+        state.Field("facing z", actor.ForwardLookAt.z.RawValue);
+        state.Field("speed", actor.Speed.RawValue);
+        state.Field("speed share", actor.SpeedPercent.RawValue);
     }
 
     private static void WritePosition(StateWriter state, LfVector position)

@@ -1,8 +1,8 @@
-namespace Throngburg.Pilot.Fence;
+namespace Throngburg.Game.Lockstep.State;
 
 /// <summary>How much of each tick a trace keeps. A battle of thousands of actors keeps only hashes, except at the
 /// ticks a second run was asked to look at closely.</summary>
-public enum FenceDetail
+public enum StateDetail
 {
     /// <summary>One hash a tick.</summary>
     Ticks,

@@ -1,4 +1,4 @@
-namespace Throngburg.Pilot.Fence;
+namespace Throngburg.Game.Lockstep.State;
 
 /// <summary>
 /// Writes what a simulation is at the end of a tick, actor by actor and field by field, so that two runs can prove
