@@ -1,6 +1,6 @@
+using Throngburg.Engine.Scene;
 using Throngburg.Game.Battle;
 using Throngburg.Game.Battle.Presentation;
-using Throngburg.Engine.Scene;
 using Throngburg.Game.Framework;
 
 namespace Throngburg.Game.Tests.Framework;

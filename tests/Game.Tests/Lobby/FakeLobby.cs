@@ -1,6 +1,6 @@
-using Throngburg.Game.Lockstep;
 using Throngburg.Game.Battle;
 using Throngburg.Game.Lobby;
+using Throngburg.Game.Lockstep;
 using Throngburg.Game.Net;
 using Throngburg.Protocol.Framing;
 using Throngburg.Protocol.Tables;

@@ -1,5 +1,5 @@
-using Throngburg.Game.Framework;
 using Throngburg.Game.Battle;
+using Throngburg.Game.Framework;
 using Throngburg.Game.Lockstep;
 using Throngburg.Game.Lockstep.FixedMath;
 

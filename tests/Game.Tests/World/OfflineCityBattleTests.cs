@@ -4,8 +4,8 @@ using Throngburg.Game.Battle.World;
 using Throngburg.Game.Config;
 using Throngburg.Game.Lockstep;
 using Throngburg.Game.Lockstep.State;
-using TickState = Throngburg.Game.Lockstep.State.TickState;
 using Throngburg.Game.Tests.Battle;
+using TickState = Throngburg.Game.Lockstep.State.TickState;
 
 namespace Throngburg.Game.Tests.World;
 

@@ -1,5 +1,5 @@
-using Throngburg.Game.Lockstep.State;
 using System.Text;
+using Throngburg.Game.Lockstep.State;
 
 namespace Throngburg.Pilot.Fence;
 

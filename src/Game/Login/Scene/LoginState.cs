@@ -1,7 +1,7 @@
-using Throngburg.Game.Lockstep;
 using Throngburg.Engine.Scene;
 using Throngburg.Game.Config;
 using Throngburg.Game.Framework;
+using Throngburg.Game.Lockstep;
 using Throngburg.Game.Resources;
 using Throngburg.Game.UI;
 

@@ -1,6 +1,6 @@
-using Throngburg.Game.Lockstep.State;
 using System.Globalization;
 using Throngburg.Game.Battle;
+using Throngburg.Game.Lockstep.State;
 using Throngburg.Pilot.Fence;
 
 namespace Throngburg.Pilot.Scenarios.Determinism;

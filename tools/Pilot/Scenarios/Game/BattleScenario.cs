@@ -4,12 +4,12 @@ using Throngburg.Engine.UI.Animation;
 using Throngburg.Game.Battle;
 using Throngburg.Game.Battle.Presentation;
 using Throngburg.Game.Framework;
+using Throngburg.Game.Lockstep;
 using Throngburg.Game.Lockstep.State;
 using Throngburg.Game.Screens.Battle;
 using Throngburg.Game.Screens.Lobby;
 using Throngburg.Game.Screens.Login;
 using Throngburg.Game.UI;
-using Throngburg.Game.Lockstep;
 using Throngburg.Pilot.Driving;
 using Throngburg.Pilot.Fence;
 

@@ -1,9 +1,9 @@
-using Throngburg.Game.Lockstep.State;
 using System.Globalization;
 using System.Net;
 using Throngburg.Game.Battle;
 using Throngburg.Game.Config;
 using Throngburg.Game.Lockstep;
+using Throngburg.Game.Lockstep.State;
 using Throngburg.Pilot.Driving;
 using Throngburg.Pilot.Fence;
 using Throngburg.Pilot.Network;

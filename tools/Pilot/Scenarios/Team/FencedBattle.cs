@@ -1,6 +1,6 @@
-using Throngburg.Game.Lockstep.State;
 using Throngburg.Game.Battle;
 using Throngburg.Game.Lockstep;
+using Throngburg.Game.Lockstep.State;
 using Throngburg.Pilot.Fence;
 
 namespace Throngburg.Pilot.Scenarios.Team;

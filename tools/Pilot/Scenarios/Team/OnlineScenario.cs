@@ -1,4 +1,3 @@
-using Throngburg.Game.Lockstep.State;
 using System.Globalization;
 using System.Numerics;
 using System.Text;
@@ -8,6 +7,7 @@ using Throngburg.Game.Battle;
 using Throngburg.Game.Debug;
 using Throngburg.Game.Lobby;
 using Throngburg.Game.Lobby.Services;
+using Throngburg.Game.Lockstep.State;
 using Throngburg.Game.Screens.Login;
 using Throngburg.Pilot.Driving;
 using Throngburg.Pilot.Fence;

@@ -1,8 +1,8 @@
-using Throngburg.Game.Lockstep.State;
 using System.Globalization;
 using Throngburg.Game.Battle;
 using Throngburg.Game.Lobby;
 using Throngburg.Game.Lockstep;
+using Throngburg.Game.Lockstep.State;
 using Throngburg.Game.Net;
 using Throngburg.Game.Screens.Login;
 using Throngburg.Pilot.Driving;
