@@ -240,7 +240,6 @@ public static class SignLayout
     /// </summary>
     public static Vector2 KeepOffOwn(Vector2 point, Rect frame, IReadOnlyList<Rect> own)
     {
-        const int Passes = 3;
         var reach = EdgeSignHalf + new Vector2(EdgeGap);
         var low = frame.Min + reach;
         var high = Vector2.Max(low, frame.Max - reach);
@@ -250,43 +249,47 @@ public static class SignLayout
         float dy = Math.Min(point.Y - low.Y, high.Y - point.Y);
         bool side = dx <= dy + EdgeSignHalf.Y;
         bool flat = dy <= dx + EdgeSignHalf.Y;
-        for (int pass = 0; pass < Passes; pass++)
-        {
-            bool moved = false;
-            for (int i = 0; i < own.Count; i++)
-            {
-                var box = own[i];
-                var min = box.Min - reach;
-                var max = box.Max + reach;
-                if (point.X <= min.X || point.X >= max.X || point.Y <= min.Y || point.Y >= max.Y)
-                    continue;
-                // On a corner either way goes along an edge; the shorter wins.
-                float? across = flat ? Nearer(point.X, min.X, max.X, low.X, high.X) : null;
-                float? upDown = side ? Nearer(point.Y, min.Y, max.Y, low.Y, high.Y) : null;
-                if (across is { } x && (upDown is not { } y0 || Math.Abs(x - point.X) <= Math.Abs(y0 - point.Y)))
-                    point.X = x;
-                else if (upDown is { } y)
-                    point.Y = y;
-                else
-                    continue;
-                moved = true;
-            }
-
-            if (!moved)
-                break;
-        }
-
+        // Every box grown by the arrow's reach blocks a stretch of the edge; the arrow goes to the nearest place
+        // along its edge that none blocks, all boxes taken together, so that clearing one never lands it on another.
+        float? across = flat ? FreeAlong(point.X, point.Y, own, reach, low.X, high.X, alongX: true) : null;
+        float? upDown = side ? FreeAlong(point.Y, point.X, own, reach, low.Y, high.Y, alongX: false) : null;
+        if (across is { } x && (upDown is not { } y0 || Math.Abs(x - point.X) <= Math.Abs(y0 - point.Y)))
+            point.X = x;
+        else if (upDown is { } y)
+            point.Y = y;
         return point;
     }
 
-    // The nearer of two places just past a box along one axis that stays within the frame, or null.
-    private static float? Nearer(float at, float min, float max, float low, float high)
+    // The nearest place to `at` within [low, high] along one axis that no grown box covers, where the arrow stands at
+    // `across` on the other axis; null when the edge has no such place left.
+    private static float? FreeAlong(float at, float across, IReadOnlyList<Rect> own, Vector2 reach, float low,
+        float high, bool alongX)
     {
-        bool minFits = min >= low && min <= high;
-        bool maxFits = max >= low && max <= high;
-        if (minFits && maxFits)
-            return at - min <= max - at ? min : max;
-        return minFits ? min : maxFits ? max : null;
+        var blocked = new List<(float Min, float Max)>();
+        foreach (var box in own)
+        {
+            var min = box.Min - reach;
+            var max = box.Max + reach;
+            var (crossMin, crossMax) = alongX ? (min.Y, max.Y) : (min.X, max.X);
+            if (across > crossMin && across < crossMax)
+                blocked.Add(alongX ? (min.X, max.X) : (min.Y, max.Y));
+        }
+
+        bool Free(float place) => blocked.TrueForAll(stretch => place <= stretch.Min || place >= stretch.Max);
+        if (Free(at))
+            return at;
+        float? best = null;
+        foreach (var (min, max) in blocked)
+        {
+            foreach (float place in new[] { min, max })
+            {
+                bool nearer = best is not { } b || Math.Abs(place - at) < Math.Abs(b - at);
+                if (place >= low && place <= high && Free(place) && nearer)
+                    best = place;
+            }
+        }
+
+        return best;
     }
 
     /// <summary>

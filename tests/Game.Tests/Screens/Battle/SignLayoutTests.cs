@@ -66,6 +66,25 @@ public sealed class SignLayoutTests
         Assert.Equal(onSide, SignLayout.KeepOffOwn(onSide, s_clear, [crowd]));
     }
 
+    [Fact]
+    public void An_edge_arrow_clearing_the_own_count_lands_on_none_of_the_players_things()
+    {
+        var onSide = SignLayout.KeepOffHud(new Vector2(640, 500), s_clear, []);
+        // The own count with its name by the right edge, the crowd just below it and a few followers just above:
+        // stepping past one box at a time, the arrow went from the count onto the crowd and back.
+        Rect[] own =
+        [
+            Rect.FromCorners(new Vector2(420, 460), new Vector2(630, 540)),
+            Rect.FromCorners(new Vector2(500, 330), new Vector2(620, 460)),
+            Rect.FromCorners(new Vector2(540, 540), new Vector2(620, 600)),
+        ];
+
+        var side = SignLayout.KeepOffOwn(onSide, s_clear, own);
+
+        Assert.Equal(onSide.X, side.X);
+        Assert.All(own, box => Assert.False(SignLayout.EdgeArrowArea(side).Overlaps(box), $"{side} over {box}"));
+    }
+
     // The HUD's top panels as the view places them on the design screen: clock, leaders, kills, connection.
     private static readonly Rect[] s_topPanels =
         [new(214, 1040, 212, 72), new(16, 760, 296, 264), new(484, 1044, 132, 64), new(484, 992, 132, 44)];

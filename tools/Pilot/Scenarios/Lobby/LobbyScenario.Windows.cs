@@ -166,8 +166,9 @@ public sealed partial class LobbyScenario
         pilot.Until(() => shop.SelectedIndex == dear);
         pilot.Say("- the chosen skin stands in the window before it is bought");
         FigureShows(pilot, (int)shop.Cells[dear]._avatarConf.avatar_id, shop, "m_preview");
-        Buy(pilot, shop, dear, "skins-question");
-        pilot.UntilAnswered(() => Scene.GetWindowController<MessageBoxUIController>()?.MsgData?.message
+        // Too little gold is said at once: no question whose yes could only be refused.
+        pilot.Click("m_buy");
+        pilot.Until(() => Scene.GetWindowController<MessageBoxUIController>()?.MsgData?.message
             == Throngburg.Game.Screens.Lobby.LobbyTexts.Of(SkinUIController.NotEnoughGoldText));
         pilot.Wait(0.5);
         pilot.Shot("skins-short");
@@ -181,7 +182,7 @@ public sealed partial class LobbyScenario
         pilot.Click($"SkinCell_{cheap}");
         pilot.Until(() => shop.SelectedIndex == cheap);
         uint[] order = [.. shop.Cells.Select(cell => cell._avatarConf.avatar_id)];
-        Buy(pilot, shop, cheap, null);
+        Buy(pilot, shop, cheap, "skins-question");
         pilot.UntilAnswered(() => PlayerDataStore.Instance.AvatarId == bought);
         pilot.Wait(0.5);
         pilot.Shot("skins-worn");
