@@ -11,7 +11,7 @@ public sealed class OrphanTests
 {
     // The host: a shell that gives the server a pipe of its own as input, holds the pipe's other end and nothing else,
     // says the server's process id and waits. Killed, it leaves the server's input with no writer.
-    private const string Host = """
+    private const string HostScript = """
         input="$1/input"
         shift
         mkfifo "$input"
@@ -33,10 +33,12 @@ public sealed class OrphanTests
             ServerProcess.PrepareFolder(folder);
             File.WriteAllText(Path.Combine(folder, Settings.ServerSettings.FileName),
                 """{ "Port": 0, "RefereeWorkers": 1 }""");
-            var start = new ProcessStartInfo("sh") { RedirectStandardOutput = true, UseShellExecute = false };
-            string[] arguments = ["-c", Host, "host", folder, ServerProcess.Host, .. ServerProcess.Arguments(folder)];
-            foreach (string argument in arguments)
-                start.ArgumentList.Add(argument);
+            string[] command = [ServerProcess.Host, .. ServerProcess.Arguments(folder)];
+            var start = new ProcessStartInfo("sh", ["-c", HostScript, "host", folder, .. command])
+            {
+                RedirectStandardOutput = true,
+                UseShellExecute = false,
+            };
             using var host = Process.Start(start)!;
             // The server writes to the host's output as well: once both are gone, the output ends.
             var output = host.StandardOutput;
