@@ -7,7 +7,9 @@ using Throngburg.Server.Lobby;
 namespace Throngburg.Server;
 
 /// <summary>
-/// The server alone, for playing together: <c>Throngburg.Server [--data DIR] [--listen ADDRESS[:PORT]]</c>.
+/// The server alone, for playing together: <c>Throngburg.Server [--data DIR] [--listen ADDRESS[:PORT]]</c>. A program
+/// that starts it as a child of its own adds <c>--stop-with-input</c> and holds its standard input open: when that
+/// program ends, however it ends, the system closes the input and the server stops with it.
 /// </summary>
 public static class Program
 {
@@ -25,8 +27,14 @@ public static class Program
         {
             Description = "ADDRESS[:PORT] to listen on; loopback and the settings' port unless given.",
         };
-        var root = new RootCommand("The Throngburg lobby, relay and file server.") { data, listen };
-        root.SetAction(parsed => Run(parsed.GetValue(data) ?? DefaultDataFolder(), parsed.GetValue(listen)));
+        var withInput = new Option<bool>("--stop-with-input")
+        {
+            Description = "Stop when the standard input ends, as the program that started this one does.",
+            Hidden = true,
+        };
+        var root = new RootCommand("The Throngburg lobby, relay and file server.") { data, listen, withInput };
+        root.SetAction(parsed => Run(parsed.GetValue(data) ?? DefaultDataFolder(), parsed.GetValue(listen),
+            parsed.GetValue(withInput)));
         var parsed = root.Parse(args);
         // A mistyped option gets one line saying what was wrong, as the game's own launcher does, not the whole help.
         if (parsed.Errors.Count > 0)
@@ -41,7 +49,7 @@ public static class Program
     private static string OneLine(string message) =>
         string.Join(' ', message.Split((char[])['\n', '\r', '\t'], StringSplitOptions.RemoveEmptyEntries));
 
-    private static int Run(string dataFolder, string? listen)
+    private static int Run(string dataFolder, string? listen, bool stopWithInput)
     {
         using var logging = LoggerFactory.Create(builder => builder
             .AddSimpleConsole(console => console.SingleLine = true)
@@ -64,7 +72,7 @@ public static class Program
         if (host.Settings.GmCommands)
             Console.WriteLine("GM commands are on: every player can change their own gold, ladder place and clock.");
         Console.WriteLine("Press Ctrl+C to stop.");
-        WaitForStop();
+        WaitForStop(stopWithInput);
         host.DisposeAsync().AsTask().GetAwaiter().GetResult();
         return 0;
     }
@@ -77,18 +85,40 @@ public static class Program
         ? GmRequests.CreateGameServer(host, new LobbyOptions(), new Match.MatchOptions())
         : Match.GameServer.Create(host);
 
-    private static void WaitForStop()
+    private static void WaitForStop(bool stopWithInput)
     {
-        using var stop = new ManualResetEventSlim();
+        var stop = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Signal);
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Signal);
-        stop.Wait();
+        if (stopWithInput)
+            new Thread(() => StopAtEndOfInput(stop)) { IsBackground = true, Name = "Input watch" }.Start();
+        stop.Task.Wait();
 
         void Signal(PosixSignalContext context)
         {
             context.Cancel = true;
-            stop.Set();
+            stop.TrySetResult();
         }
+    }
+
+    // Nothing is ever written to the input: its end is the only news, and it comes on every system when the last
+    // holder of the other end is gone, a parent killed outright included.
+    private static void StopAtEndOfInput(TaskCompletionSource stop)
+    {
+        try
+        {
+            using var input = Console.OpenStandardInput();
+            byte[] buffer = new byte[256];
+            while (input.Read(buffer) > 0)
+            {
+            }
+        }
+        catch (IOException)
+        {
+            // A broken input is an ended one.
+        }
+
+        stop.TrySetResult();
     }
 
     private static string DefaultDataFolder() => Path.Combine(

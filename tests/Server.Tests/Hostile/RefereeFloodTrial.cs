@@ -104,7 +104,7 @@ public sealed class RefereeFloodTrial(ITestOutputHelper output)
             Say($"{checkedFigures} of {honest} held against the test's own replay (the rest lost "
                 + "a frame on the way, so the test cannot replay what they saw)");
             Assert.True(checkedFigures > 0);
-            var store = Players(folder);
+            var store = ServerProcess.Players(folder);
             for (int i = 0; i < honest; i++)
                 Assert.Single(store.History(FirstHonest + i, 10));
             return [.. results.Select(r => r.Wait)];
@@ -116,18 +116,11 @@ public sealed class RefereeFloodTrial(ITestOutputHelper output)
         }
     }
 
-    private static PlayerStore Players(string folder)
-    {
-        Assert.True(ServerDatabase.TryOpen(Path.Combine(folder, "server.db"), out var database, out string error),
-            error);
-        return new PlayerStore(database!);
-    }
-
     // Honest players are old accounts, made a day ago: the flood's are made as it runs.
     private static void GiveHonestPlayers(string folder, int honest)
     {
         ServerProcess.PrepareFolder(folder);
-        var store = Players(folder);
+        var store = ServerProcess.Players(folder);
         using (var transaction = store.Begin())
         {
             for (int i = 0; i < honest; i++)
@@ -153,21 +146,12 @@ public sealed class RefereeFloodTrial(ITestOutputHelper output)
     private static (long, double, RoomLoadStateApd, List<Frame>, HistoryRecordDetail) PlayOne(ServerProcess server,
         long uid, int speed)
     {
-        string id = uid.ToString(CultureInfo.InvariantCulture);
-        using var lobby = new LobbyClient(Pump.Connected(server.LobbyUrl, id, Token));
-        Assert.Equal(0, lobby.LogIn(0).Answer.Head.ret);
-        Assert.Equal(0, lobby.Ask(new MatchReq { mode = MatchMode.MATCH_MODE_SINGLE }).Answer.Head.ret);
-        var match = Assert.Single(lobby.ReadUntil(read => read.Exists(m => m.Body is MatchNtf),
-            TimeSpan.FromSeconds(60)).Select(m => m.Body).OfType<MatchNtf>());
-        using var relay = new LobbyClient(Pump.Connected(server.RelayUrl, id, Token));
-        var load = Join(relay, match.room_id);
-        relay.Ask(new LoadFinishReq { room_id = match.room_id });
-        var length = TimeSpan.FromSeconds(load.max_frame_id * 0.066 / speed);
-        var frames = StartAndPlay(relay, match.room_id, uid, load.max_frame_id, (length * 1.5) + s_bound);
-        relay.Ask(new TimeoutReportReq { room_id = match.room_id, report_info_list = { new() { id = (ulong)uid } } });
+        using var battle = SoloBattle.Play(server, uid, Token, TimeSpan.FromSeconds(60),
+            load => (TimeSpan.FromSeconds(load.max_frame_id * 0.066 / speed) * 1.5) + s_bound,
+            new PlayerReportInfo { id = (ulong)uid });
         var reported = Stopwatch.StartNew();
-        var record = Settled(lobby, TimeSpan.FromSeconds(120));
-        return (uid, reported.Elapsed.TotalSeconds, load, frames, record);
+        var record = Settled(battle.Lobby, TimeSpan.FromSeconds(120));
+        return (uid, reported.Elapsed.TotalSeconds, battle.Load, battle.Frames, record);
     }
 
     private int _floodRooms;

@@ -64,8 +64,7 @@ public sealed class CrashTests
     private static void GivePlayer(string folder)
     {
         ServerProcess.PrepareFolder(folder);
-        Assert.True(ServerDatabase.TryOpen(Path.Combine(folder, "server.db"), out var database, out _));
-        var players = new PlayerStore(database!);
+        var players = ServerProcess.Players(folder);
         using (var transaction = players.Begin())
         {
             transaction.SavePlayer(new PlayerRecord

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Text.Json;
 using System.Text.RegularExpressions;
+using Throngburg.Server.Storage;
 
 namespace Throngburg.Server.Tests.Lobby;
 
@@ -34,22 +35,21 @@ internal sealed partial class ServerProcess : IDisposable
             File.WriteAllText(settings, JsonSerializer.Serialize(new { Port = 0 }));
     }
 
+    /// <summary>The server program on <paramref name="folder"/>, its input held open by this process: the server
+    /// stops when this process ends, even when it ends without a word (a crashed or killed test run).</summary>
     public static ServerProcess Start(string folder)
     {
         PrepareFolder(folder);
-        // A trial may run the build that ./serve runs, and keep what the server says.
-        string program = Environment.GetEnvironmentVariable("THRONGBURG_SERVER_DLL") is { Length: > 0 } chosen
-            ? chosen : Path.Combine(AppContext.BaseDirectory, "Throngburg.Server.dll");
         string? log = Environment.GetEnvironmentVariable("THRONGBURG_SERVER_LOG");
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        var start = new ProcessStartInfo(Host)
         {
+            RedirectStandardInput = true,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        start.ArgumentList.Add(program);
-        start.ArgumentList.Add("--data");
-        start.ArgumentList.Add(folder);
+        foreach (string argument in Arguments(folder))
+            start.ArgumentList.Add(argument);
         var process = Process.Start(start) ?? throw new InvalidOperationException("the server did not start");
         var serving = new TaskCompletionSource<(string, string)>(TaskCreationOptions.RunContinuationsAsynchronously);
         process.OutputDataReceived += (_, line) =>
@@ -79,6 +79,26 @@ internal sealed partial class ServerProcess : IDisposable
         }
 
         return new ServerProcess(process, serving.Task.Result.Item1, serving.Task.Result.Item2);
+    }
+
+    /// <summary>The program that runs the server: the test run's own dotnet.</summary>
+    public static string Host => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
+
+    /// <summary>The server's arguments on <paramref name="folder"/>, for a host that holds its input.</summary>
+    public static string[] Arguments(string folder)
+    {
+        // A trial may run the build that ./serve runs, and keep what the server says.
+        string program = Environment.GetEnvironmentVariable("THRONGBURG_SERVER_DLL") is { Length: > 0 } chosen
+            ? chosen : Path.Combine(AppContext.BaseDirectory, "Throngburg.Server.dll");
+        return [program, "--data", folder, "--stop-with-input"];
+    }
+
+    /// <summary>The players of the database in <paramref name="folder"/>, opened beside any server on it.</summary>
+    public static PlayerStore Players(string folder)
+    {
+        Assert.True(ServerDatabase.TryOpen(Path.Combine(folder, "server.db"), out var database, out string error),
+            error);
+        return new PlayerStore(database!);
     }
 
     /// <summary>Ends the process at once: no shutdown code runs, no buffer is flushed.</summary>

@@ -1,10 +1,6 @@
-using System.Globalization;
-using Throngburg.Protocol.Proto.Common;
-using Throngburg.Protocol.Proto.Lobby;
 using Throngburg.Protocol.Proto.Relay;
 using Throngburg.Server.Storage;
 using Throngburg.Server.Tests.Lobby;
-using static Throngburg.Server.Tests.Match.MatchSteps;
 using static Throngburg.Server.Tests.Referee.ReplayFigures;
 
 namespace Throngburg.Server.Tests.Referee;
@@ -41,7 +37,7 @@ public sealed class SettlementCrashTests
                     server.Terminate();
             }
 
-            var players = Players(folder);
+            var players = ServerProcess.Players(folder);
             var kept = Assert.Single(players.SettlementJobs());
             Assert.Equal(((long)load.battle_id, Uid), (kept.BattleId, kept.Uid));
             Assert.Empty(players.History(Uid, 10));
@@ -66,30 +62,12 @@ public sealed class SettlementCrashTests
         }
     }
 
-    private static PlayerStore Players(string folder)
-    {
-        Assert.True(ServerDatabase.TryOpen(Path.Combine(folder, "server.db"), out var database, out string error),
-            error);
-        return new PlayerStore(database!);
-    }
-
     /// <summary>A new account's solo battle, pressed once, played to its last frame and reported as over.</summary>
     private static (RoomLoadStateApd, List<Frame>) PlayToTheEnd(ServerProcess server)
     {
-        string id = Uid.ToString(CultureInfo.InvariantCulture);
-        using var lobby = new LobbyClient(Pump.Connected(server.LobbyUrl, id, Token));
-        Assert.Equal(0, lobby.LogIn(0).Answer.Head.ret);
-        Assert.Equal(0, lobby.Ask(new MatchReq { mode = MatchMode.MATCH_MODE_SINGLE }).Answer.Head.ret);
-        var match = Assert.Single(lobby.ReadUntil(read => read.Exists(m => m.Body is MatchNtf),
-            TimeSpan.FromSeconds(30)).Select(m => m.Body).OfType<MatchNtf>());
-        using var relay = new LobbyClient(Pump.Connected(server.RelayUrl, id, Token));
-        var load = Join(relay, match.room_id);
-        relay.Ask(new LoadFinishReq { room_id = match.room_id });
-        var frames = StartAndPlay(relay, match.room_id, Uid, load.max_frame_id, TimeSpan.FromSeconds(90));
-        Assert.Equal(load.max_frame_id, (uint)frames.Count);
-        // The answer comes once the battle is kept: from here on it is owed, whatever happens to the server.
-        var report = new PlayerReportInfo { id = Uid, rank = 1 };
-        relay.Ask(new TimeoutReportReq { room_id = match.room_id, report_info_list = { report } });
-        return (load, frames);
+        using var battle = SoloBattle.Play(server, Uid, Token, TimeSpan.FromSeconds(30), _ => TimeSpan.FromSeconds(90),
+            new PlayerReportInfo { id = Uid, rank = 1 });
+        Assert.Equal(battle.Load.max_frame_id, (uint)battle.Frames.Count);
+        return (battle.Load, battle.Frames);
     }
 }

@@ -25,6 +25,25 @@ public static class ChildProcesses
 
     public static void Remove(Process process) => s_live.TryRemove(process.Id, out _);
 
+    /// <summary>Ends <paramref name="process"/> with its own children if it still runs, waits for it (which also
+    /// drains the output its readers still hold), forgets it and lets it go.</summary>
+    public static void Stop(Process process)
+    {
+        try
+        {
+            if (!process.HasExited)
+                process.Kill(entireProcessTree: true);
+            process.WaitForExit();
+        }
+        catch (InvalidOperationException)
+        {
+            // Already gone.
+        }
+
+        Remove(process);
+        process.Dispose();
+    }
+
     /// <summary>Ends every child with its own children, and forgets them.</summary>
     public static void StopAll()
     {

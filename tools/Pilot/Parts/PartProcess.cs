@@ -121,19 +121,7 @@ public sealed class PartProcess : IDisposable
         if (_disposed)
             return;
         _disposed = true;
-        try
-        {
-            if (!_process.HasExited)
-                _process.Kill(entireProcessTree: true);
-            _process.WaitForExit();
-        }
-        catch (InvalidOperationException)
-        {
-            // Already gone.
-        }
-
-        ChildProcesses.Remove(_process);
-        _process.Dispose();
+        ChildProcesses.Stop(_process);
     }
 
     private void Read(string? line)

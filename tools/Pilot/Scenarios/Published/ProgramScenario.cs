@@ -1,5 +1,4 @@
 using System.Globalization;
-using Throngburg.Pilot.Scenarios.Team;
 
 namespace Throngburg.Pilot.Scenarios.Published;
 
@@ -10,51 +9,22 @@ namespace Throngburg.Pilot.Scenarios.Published;
 /// missing from the published folder fails it too. The program's server runs its battles at the story's speed (the
 /// setting "speed", 4 by default), so a whole battle takes under a minute.
 /// </summary>
-public sealed class ProgramScenario : Scenario
+public sealed class ProgramScenario : PublishedScenario
 {
     private const double MemoryAim = 400;
 
     public override string Name => "program";
 
-    public override bool OnADisplay => true;
-
-    public override void Run(Pilot pilot)
+    internal override void Play(Pilot pilot, string folder, PressPoints points)
     {
-        RunningProgram.NeedDisplay();
-        string program = PublishedBuild.Build(pilot);
-        string? missing = PublishedBuild.Missing(pilot, program);
-        var points = PressPoints.Find(pilot);
-        string data = Path.Combine(Path.GetTempPath(), "throngburg-program-" + Guid.NewGuid().ToString("N")[..12]);
-        FastServer.Write(Path.Combine(data, "server"), pilot.Options);
-        try
-        {
-            using var played = RunningProgram.Start(pilot, "play", data, Path.Combine(PublishedBuild.Root, "play"),
-                "--data", data);
-            double peak = PlayedStory.Play(pilot, played, points);
-            // scripts/bench takes this row only from a story that held: a battle that ran, its end and the lobby.
-            string met = peak < MemoryAim ? "yes" : "NO";
-            pilot.Say(string.Create(CultureInfo.InvariantCulture,
-                $"bench row: | peak memory, a battle of Play in the program ./play runs | {peak:0} MB | - | - | "
-                + $"under {MemoryAim:0} MB | {met} |"));
-        }
-        finally
-        {
-            RemoveFolder(data);
-        }
-
-        if (missing is not null)
-            throw new PilotFailure(missing);
-    }
-
-    internal static void RemoveFolder(string folder)
-    {
-        try
-        {
-            Directory.Delete(folder, recursive: true);
-        }
-        catch (IOException)
-        {
-            // The temporary folder is the system's to clear.
-        }
+        // The data folder is the program's own: its server keeps its data in the folder's "server".
+        using var played = RunningProgram.Start(pilot, "play", folder, Path.Combine(PublishedBuild.Root, "play"),
+            "--data", folder);
+        double peak = PlayedStory.Play(pilot, played, points);
+        // scripts/bench takes this row only from a story that held: a battle that ran, its end and the lobby.
+        string met = peak < MemoryAim ? "yes" : "NO";
+        pilot.Say(string.Create(CultureInfo.InvariantCulture,
+            $"bench row: | peak memory, a battle of Play in the program ./play runs | {peak:0} MB | - | - | "
+            + $"under {MemoryAim:0} MB | {met} |"));
     }
 }

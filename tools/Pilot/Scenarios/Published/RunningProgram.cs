@@ -48,12 +48,16 @@ internal sealed partial class RunningProgram : IDisposable
             throw new PilotFailure("this story drives a real window: run it on a display (./check runs it under Xvfb)");
     }
 
-    /// <summary>Starts <paramref name="command"/> with its arguments; its own output goes to the story's.</summary>
+    /// <summary>
+    /// Starts <paramref name="command"/> with its arguments; its own output goes to the story's. Its input is held
+    /// open and never written, so that a program told to stop with its input stops when the pilot ends.
+    /// </summary>
     public static RunningProgram Start(Pilot pilot, string name, string data, string command,
         params string[] arguments)
     {
         var start = new ProcessStartInfo(command)
         {
+            RedirectStandardInput = true,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
@@ -182,19 +186,7 @@ internal sealed partial class RunningProgram : IDisposable
 
     public void Dispose()
     {
-        try
-        {
-            if (!_process.HasExited)
-                _process.Kill(entireProcessTree: true);
-            _process.WaitForExit();
-        }
-        catch (InvalidOperationException)
-        {
-            // Gone already.
-        }
-
-        Parts.ChildProcesses.Remove(_process);
-        _process.Dispose();
+        Parts.ChildProcesses.Stop(_process);
     }
 
     /// <summary>Where a point of the design screen (y counted from the bottom) is on the display: the window

@@ -7,7 +7,7 @@ namespace Throngburg.Pilot.Scenarios.Published;
 /// pointed at it on a fresh data folder, which signs in as Guest and plays a battle of Play to its result, settled by
 /// the served server's own referee, and back to the lobby. The served server's battles run at the story's speed.
 /// </summary>
-public sealed class ServedScenario : Scenario
+public sealed class ServedScenario : PublishedScenario
 {
     // ./serve builds the server when it is stale: a fresh tree's first build takes minutes.
     private const double ServeSeconds = 900;
@@ -15,35 +15,18 @@ public sealed class ServedScenario : Scenario
 
     public override string Name => "served";
 
-    public override bool OnADisplay => true;
-
-    public override void Run(Pilot pilot)
+    internal override void Play(Pilot pilot, string folder, PressPoints points)
     {
-        RunningProgram.NeedDisplay();
-        string program = PublishedBuild.Build(pilot);
-        string? missing = PublishedBuild.Missing(pilot, program);
-        var points = PressPoints.Find(pilot);
-        string root = Path.Combine(Path.GetTempPath(), "throngburg-served-" + Guid.NewGuid().ToString("N")[..12]);
-        string served = Path.Combine(root, "server");
-        string data = Path.Combine(root, "client");
-        FastServer.Write(served, pilot.Options);
+        string served = Path.Combine(folder, "server");
+        string data = Path.Combine(folder, "client");
         int port = ServerProcess.FreePort();
-        try
-        {
-            using var server = RunningProgram.Start(pilot, "serve", served, Path.Combine(PublishedBuild.Root, "serve"),
-                "--data", served, "--listen", $"127.0.0.1:{port}");
-            server.AwaitOutput("^Serving ", ServeSeconds, "the served server listening");
-            server.AwaitOutput(@"Referee \d+ is ready", RefereeSeconds, "the served server's referee");
-            using var played = RunningProgram.Start(pilot, "play", data, Path.Combine(PublishedBuild.Root, "play"),
-                "--data", data, "--server", $"127.0.0.1:{port}");
-            PlayedStory.Play(pilot, played, points);
-        }
-        finally
-        {
-            ProgramScenario.RemoveFolder(root);
-        }
-
-        if (missing is not null)
-            throw new PilotFailure(missing);
+        // The served server ends with the pilot, however the pilot ends.
+        using var server = RunningProgram.Start(pilot, "serve", served, Path.Combine(PublishedBuild.Root, "serve"),
+            "--data", served, "--listen", $"127.0.0.1:{port}", "--stop-with-input");
+        server.AwaitOutput("^Serving ", ServeSeconds, "the served server listening");
+        server.AwaitOutput(@"Referee \d+ is ready", RefereeSeconds, "the served server's referee");
+        using var played = RunningProgram.Start(pilot, "play", data, Path.Combine(PublishedBuild.Root, "play"),
+            "--data", data, "--server", $"127.0.0.1:{port}");
+        PlayedStory.Play(pilot, played, points);
     }
 }

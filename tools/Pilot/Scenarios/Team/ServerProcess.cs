@@ -39,14 +39,16 @@ internal sealed class ServerProcess : IDisposable
             ?? Path.Combine(Path.GetTempPath(), "throngburg-serve-" + Guid.NewGuid().ToString("N")[..12]);
         int port = again?.Port ?? FreePort();
         FastServer.Write(folder, options, relayFront?.Invoke(port) ?? 0, gmCommands: true);
+        // The server's input is held here and never written: the server ends with the pilot, however the pilot ends.
         var start = new ProcessStartInfo(Environment.ProcessPath ?? "dotnet")
         {
+            RedirectStandardInput = true,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, Assembly));
-        foreach (string argument in new[] { "--data", folder, "--listen", $"127.0.0.1:{port}" })
+        foreach (string argument in new[] { "--data", folder, "--listen", $"127.0.0.1:{port}", "--stop-with-input" })
             start.ArgumentList.Add(argument);
         var process = Process.Start(start) ?? throw new PilotFailure("the server did not start");
         Parts.ChildProcesses.Add(process);
@@ -98,19 +100,7 @@ internal sealed class ServerProcess : IDisposable
 
     public void Dispose()
     {
-        try
-        {
-            if (!_process.HasExited)
-                _process.Kill(entireProcessTree: true);
-            _process.WaitForExit();
-        }
-        catch (InvalidOperationException)
-        {
-            // Already gone.
-        }
-
-        Parts.ChildProcesses.Remove(_process);
-        _process.Dispose();
+        Parts.ChildProcesses.Stop(_process);
         if (_keepsFolder)
             return;
         try
