@@ -288,7 +288,7 @@ public sealed partial class RelayServer : IServerHandler
 
     private void OnInput(long uid, FrameInputReq req)
     {
-        if (MemberRoom(uid, req.room_id) is not RelayRoom room || room.Status != ROOM_STATUS.ROOM_STATUS_GAMING)
+        if (MemberRoom(uid, req.room_id) is not RelayRoom room || !TakesInputs(room, uid))
             return;
         if (req.input is not FrameInput input || !IsValidInput(uid, input))
         {
@@ -300,6 +300,19 @@ public sealed partial class RelayServer : IServerHandler
             return;
         room.TakeInput(uid, input);
     }
+
+    /// <summary>
+    /// A client's battle starts as it reports loaded, and its first steering goes out at once, while the room may
+    /// still wait for the others to load: such an input is kept for the first frame. Refused there, it was lost
+    /// without a word (a stick held still sends nothing more), and a room whose players steered only then counted
+    /// as never played and paid nobody.
+    /// </summary>
+    private static bool TakesInputs(RelayRoom room, long uid) => room.Status switch
+    {
+        ROOM_STATUS.ROOM_STATUS_GAMING => true,
+        ROOM_STATUS.ROOM_STATUS_LOAD => room.HasLoaded(uid),
+        _ => false,
+    };
 
     private static bool IsValidInput(long uid, FrameInput input) => (long)input.player_id == uid
         && input.input_type switch

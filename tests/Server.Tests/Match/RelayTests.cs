@@ -396,6 +396,33 @@ public sealed class RelayTests
             frames.SelectMany(f => f.input_list).Select(i => ((long)i.player_id, i.seq)).Order());
     }
 
+    [Fact]
+    public async Task Steering_of_a_loaded_player_while_the_room_waits_for_the_others_goes_into_the_first_frame()
+    {
+        await using var room = await MatchedRoom.StartAsync(Ann, Bob, RoomStage.Joined);
+        var (roomId, annRelay, bobRelay) = (room.RoomId, room.AnnRelay, room.BobRelay);
+        annRelay.Ask(new LoadFinishReq { room_id = roomId });
+        // Ann's battle has begun on her client and she steers; the stick then stays put, so nothing follows it.
+        Send(annRelay, roomId, new FrameInput
+        {
+            player_id = Ann,
+            seq = 1,
+            input_type = FrameInputType.PLAYERMOVEDIRECTION,
+            move_direction = new FrameMoveDirection { degree = 90 },
+        });
+        // An answered ask on the same ordered link: the input was heard before Bob loaded.
+        annRelay.Ask(new LoadFinishReq { room_id = roomId });
+        // Bob's battle has not begun before he reports loaded: nothing of his is taken until then.
+        Send(bobRelay, roomId, new FrameInput { player_id = Bob, seq = 1, input_type = FrameInputType.STARTGAME });
+        bobRelay.Ask(new LoadFinishReq { room_id = roomId });
+        Send(bobRelay, roomId, new FrameInput { player_id = Bob, seq = 2, input_type = FrameInputType.STARTGAME });
+
+        var frames = FramesUntil(annRelay, 10);
+        Assert.Equal([(Ann, 1u), (Bob, 2u)],
+            frames.SelectMany(f => f.input_list).Select(i => ((long)i.player_id, i.seq)).Order());
+        Assert.Contains(frames[0].input_list, i => (long)i.player_id == Ann && i.seq == 1);
+    }
+
     private static void Send(LobbyClient relay, ulong roomId, FrameInput input) =>
         relay.Send(new FrameInputReq { room_id = roomId, input = input });
 }

@@ -64,8 +64,13 @@ internal static class BattleEnd
 
         // The gold comes with the server's settlement, which may come after the screen: its star screen, if the
         // ladder moved, then opens over the result and leads back to it, gold and all.
-        pilot.UntilAnswered(() => pilot.Shows("m_goldnum") || Screens.Shown<StarUIController>() is not null,
-            SettleSeconds, $"the gold on the {screen} (the server's settlement of the battle)");
+        pilot.UntilAnswered(() => pilot.Shows("m_goldnum") || Screens.Shown<StarUIController>() is not null
+                || PaidNothing(), SettleSeconds, $"the gold on the {screen} (the server's settlement of the battle)");
+        if (PaidNothing() && !pilot.Shows("m_goldnum"))
+        {
+            throw new PilotFailure($"the server settled the battle with no gold; the {screen} says "
+                + $"\"{LineText(pilot)}\"");
+        }
         if (Screens.Shown<StarUIController>() is not null)
         {
             star = true;
@@ -78,14 +83,21 @@ internal static class BattleEnd
 
         var ladder = GameManager.Instance?.curGameRecord?.ladder_info;
         string gold = pilot.Node("m_goldnum").GetComponent<Throngburg.Engine.UI.Drawing.TextLabel>()?.Text ?? "";
-        string line = pilot.Node(SettlementLine.TextNode).GetComponent<Throngburg.Engine.UI.Drawing.TextLabel>()?.Text
-            ?? "";
+        string line = LineText(pilot);
         pilot.Assert(pilot.Shows(SettlementLine.Node) && line.Contains(gold, StringComparison.Ordinal),
             $"the {screen}'s settlement line says \"{line}\", not the {gold} gold");
         pilot.Shot(shotPrefix + "-result");
         NoBoxStands($"the {screen}");
         return new Seen(star, gold, ladder);
     }
+
+    /// <summary>The server's record of this battle came, and it pays nothing: the gold never comes, and the
+    /// settlement line says why.</summary>
+    private static bool PaidNothing() =>
+        GameManager.Instance?.curGameRecord is { } record && record.currency_info is not { money: not 0 };
+
+    private static string LineText(Pilot pilot) =>
+        pilot.Node(SettlementLine.TextNode).GetComponent<Throngburg.Engine.UI.Drawing.TextLabel>()?.Text ?? "";
 
     /// <summary>
     /// A battle that ended as it should shows its end screens bare: a box over them (the relay's "leave the
