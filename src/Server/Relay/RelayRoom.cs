@@ -210,6 +210,23 @@ public sealed class RelayRoom
         Pending.Add(input);
     }
 
+    /// <summary>
+    /// Puts a player's newer steering in place of the one it sent before, while both wait for the first frame: a
+    /// wait for the others' loads may last seconds, in which a player may steer any number of times, and only the
+    /// newest direction counts when the frame comes. False when the player has no steering waiting.
+    /// </summary>
+    public bool ReplaceWaitingSteering(long uid, FrameInput input)
+    {
+        int earlier = Pending.FindIndex(p => (long)p.player_id == uid
+            && p.input_type == FrameInputType.PLAYERMOVEDIRECTION);
+        if (earlier < 0)
+            return false;
+        Pending.RemoveAt(earlier);
+        _inputsTaken.Add((uid, input.seq));
+        Pending.Add(input);
+        return true;
+    }
+
     /// <summary>Closes the pending inputs into the next frame.</summary>
     public Frame NextFrame()
     {

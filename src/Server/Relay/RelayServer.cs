@@ -296,7 +296,17 @@ public sealed partial class RelayServer : IServerHandler
             return;
         }
 
-        if (!room.IsNewInput(uid, input.seq) || !room.CountInput(uid, Options.InputsPerFrame))
+        if (!room.IsNewInput(uid, input.seq))
+            return;
+        // While the room waits, the frame to come keeps a player's newest steering only, so a player who steers
+        // through a long wait is not cut off by the frame's allowance and left going an older way.
+        if (room.Status == ROOM_STATUS.ROOM_STATUS_LOAD && input.input_type == FrameInputType.PLAYERMOVEDIRECTION
+            && room.ReplaceWaitingSteering(uid, input))
+        {
+            return;
+        }
+
+        if (!room.CountInput(uid, Options.InputsPerFrame))
             return;
         room.TakeInput(uid, input);
     }

@@ -402,14 +402,19 @@ public sealed class RelayTests
         await using var room = await MatchedRoom.StartAsync(Ann, Bob, RoomStage.Joined);
         var (roomId, annRelay, bobRelay) = (room.RoomId, room.AnnRelay, room.BobRelay);
         annRelay.Ask(new LoadFinishReq { room_id = roomId });
-        // Ann's battle has begun on her client and she steers; the stick then stays put, so nothing follows it.
-        Send(annRelay, roomId, new FrameInput
+        // Ann's battle has begun on her client and she steers, more times than a frame takes inputs; the stick then
+        // stays put, so nothing follows its last way: that is the one the first frame must have.
+        const uint turns = 12;
+        for (uint seq = 1; seq <= turns; seq++)
         {
-            player_id = Ann,
-            seq = 1,
-            input_type = FrameInputType.PLAYERMOVEDIRECTION,
-            move_direction = new FrameMoveDirection { degree = 90 },
-        });
+            Send(annRelay, roomId, new FrameInput
+            {
+                player_id = Ann,
+                seq = seq,
+                input_type = FrameInputType.PLAYERMOVEDIRECTION,
+                move_direction = new FrameMoveDirection { degree = (int)(10 * seq) },
+            });
+        }
         // An answered ask on the same ordered link: the input was heard before Bob loaded.
         annRelay.Ask(new LoadFinishReq { room_id = roomId });
         // Bob's battle has not begun before he reports loaded: nothing of his is taken until then.
@@ -418,9 +423,9 @@ public sealed class RelayTests
         Send(bobRelay, roomId, new FrameInput { player_id = Bob, seq = 2, input_type = FrameInputType.STARTGAME });
 
         var frames = FramesUntil(annRelay, 10);
-        Assert.Equal([(Ann, 1u), (Bob, 2u)],
+        Assert.Equal([(Ann, turns), (Bob, 2u)],
             frames.SelectMany(f => f.input_list).Select(i => ((long)i.player_id, i.seq)).Order());
-        Assert.Contains(frames[0].input_list, i => (long)i.player_id == Ann && i.seq == 1);
+        Assert.Contains(frames[0].input_list, i => (long)i.player_id == Ann && i.move_direction?.degree == 120);
     }
 
     private static void Send(LobbyClient relay, ulong roomId, FrameInput input) =>
