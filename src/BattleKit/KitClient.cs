@@ -79,6 +79,7 @@ public sealed class KitClient : IDisposable
         ActorPool.ModelSource = new BareModels();
         RoomMgr.ForgetSkinPool();
         RoomMgr.instance.Reset();
+        FrameFeed.OpenWindow();
         RoomMgr.instance.ApplyStatus(new RoomStatusNtf
         {
             room_id = RoomId,
@@ -145,11 +146,7 @@ public sealed class KitClient : IDisposable
     }
 
     /// <summary>The next frame delivered and ticked now, as the window hands a frame to the clock.</summary>
-    public void Tick(Frame frame)
-    {
-        FrameNetWindow.instance.HandleFraqBootInfo(frame);
-        FrameSynchr.instance.UpdateFrame();
-    }
+    public void Tick(Frame frame) => FrameFeed.Play(frame);
 
     /// <summary>The client's latest word on each leader, as the relay keeps it: dead reports and time-out reports.
     /// </summary>
