@@ -70,16 +70,23 @@ public sealed class HeadlessBattle : IDisposable
     public bool MultiFrame { get; init; } = true;
 
     /// <summary>Gives the actors their figures: by default bare ones.</summary>
-    public Func<BattleContext, BattleContext> Figures { get; init; } = static context =>
-    {
-        ActorPool.ModelSource = new BareModels();
-        return context;
-    };
+    public Func<BattleContext, BattleContext> Figures { get; init; } = BareFigures;
+
+    /// <summary>Whether the kit holds the rendered frames between ticks to reading the battle state (see
+    /// <see cref="Moved"/>): on for every battle but one whose ticks are timed without the watch.</summary>
+    public bool WatchesFrames { get; init; } = true;
 
     public GameManager? Driver { get; private set; }
 
     /// <summary>True once the battle is over, or before it began.</summary>
     public bool Ended => Driver?.IsGameEnd ?? true;
+
+    /// <summary>Bare figures for the actors, in the context as it stands.</summary>
+    public static BattleContext BareFigures(BattleContext context)
+    {
+        ActorPool.ModelSource = new BareModels();
+        return context;
+    }
 
     /// <summary>The shipped city with its walker schedule, poison, boxes and bots.</summary>
     public static BattleContext ShippedCity(BattleContext context) =>
@@ -139,7 +146,10 @@ public sealed class HeadlessBattle : IDisposable
         }
 
         // After the tick listener, so that what a listener does at a tick's end counts as the tick's.
-        _bracket ??= new RenderBracket(() => !Ended);
+        if (WatchesFrames)
+        {
+            _bracket ??= new RenderBracket(() => !Ended);
+        }
         return this;
     }
 
@@ -198,15 +208,7 @@ public sealed class HeadlessBattle : IDisposable
 
     /// <summary>Takes the battle down as <see cref="TakeDown"/> does, then fails if a rendered frame wrote the
     /// battle's logic state.</summary>
-    public void Dispose()
-    {
-        string? moved = Moved;
-        TakeDown();
-        if (moved is not null)
-        {
-            throw new InvalidOperationException(moved);
-        }
-    }
+    public void Dispose() => RenderBracket.TakeDown(_bracket, TakeDown);
 
     /// <summary>Stops the relay, takes the driver's level down, stops listening to the ticks and gives back the
     /// context that stood before.</summary>

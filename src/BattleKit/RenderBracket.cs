@@ -38,6 +38,18 @@ internal sealed class RenderBracket : IDisposable
     /// <summary>The first write from outside a tick, or none.</summary>
     public string? Moved { get; private set; }
 
+    /// <summary>Takes a battle down by <paramref name="takeDown"/>, which ends the watch, then fails if a rendered
+    /// frame wrote its logic state while <paramref name="bracket"/> watched.</summary>
+    public static void TakeDown(RenderBracket? bracket, Action takeDown)
+    {
+        string? moved = bracket?.Moved;
+        takeDown();
+        if (moved is not null)
+        {
+            throw new InvalidOperationException(moved);
+        }
+    }
+
     public void Dispose()
     {
         FrameSynchr.TickStarting -= OnTickStarting;
