@@ -118,14 +118,30 @@ internal sealed class RenderBracket : IDisposable
             return;
         }
 
+        int room = _kept.Capacity;
         _keeper.Restart();
         _state.WriteState(_keeper);
+        Roomy(_kept, room);
     }
+
+    // A battle's state grows as its crowds do. A list that had to grow takes room for four times what it holds, so
+    // that a battle of growing crowds does not pay for another copy every few hundred ticks.
+    private static void Roomy(List<long> values, int roomBefore)
+    {
+        if (values.Capacity != roomBefore)
+        {
+            values.Capacity = values.Count * Headroom;
+        }
+    }
+
+    private const int Headroom = 4;
 
     private void Compare(string when, uint frame)
     {
+        int room = _now.Capacity;
         _taker.Restart();
         _state.WriteState(_taker);
+        Roomy(_now, room);
         if (CollectionsMarshal.AsSpan(_kept).SequenceEqual(CollectionsMarshal.AsSpan(_now)))
         {
             return;
