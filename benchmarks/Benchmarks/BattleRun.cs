@@ -3,29 +3,36 @@ using Throngburg.BattleKit;
 using Throngburg.Engine.Hosting;
 using Throngburg.Game.Battle;
 using Throngburg.Game.Battle.World;
+using Throngburg.Game.Lockstep;
 
 namespace Throngburg.Benchmarks;
 
 /// <summary>
-/// A battle of ten bots on the shipped city with its walkers, poison and boxes, without a window: set up as the
-/// lobby sets one up and ticked one relay frame at a time, each tick timed and its allocations counted. A run can
-/// also start every crowd with followers, to see how the tick grows with the number of actors.
+/// A battle of ten bots on the shipped city with its walkers, poison and boxes, without a window: the kit's client
+/// of the room, which joins by the room's LOAD, is set up at once and ticked one relay frame at a time through the
+/// frame window, each tick timed and its allocations counted. The kit's watch over the rendered frames rides along
+/// only when asked, so that a tick's figures are the battle's own. A run can also start every crowd with followers,
+/// to see how the tick grows with the number of actors.
 /// </summary>
 internal sealed class BattleRun
 {
     public const int Leaders = 10;
     public const uint FullBattle = HeadlessBattle.FullBattle;
+    private const ulong RoomId = 1;
 
     private static bool s_prepared;
 
     private readonly uint _seed;
     private readonly GameType _type;
-    private HeadlessBattle? _battle;
+    private KitClient? _client;
 
     public BattleRun(uint seed, GameType type)
     {
         (_seed, _type) = (seed, type);
     }
+
+    /// <summary>Whether the kit's watch holds the rendered frames between ticks to reading the battle state.</summary>
+    public bool WatchesFrames { get; init; }
 
     /// <summary>Ticks run so far, with the milliseconds and bytes of each.</summary>
     public List<double> TickMilliseconds { get; } = [];
@@ -36,6 +43,13 @@ internal sealed class BattleRun
     /// <summary>Bytes allocated by the ticks from <see cref="CountBytesFromTick"/> on.</summary>
     public long BytesAllocated { get; private set; }
 
+    /// <summary>The rendered frames between the ticks, in milliseconds: the kit's watch does half its work there.
+    /// </summary>
+    public List<double> FrameMilliseconds { get; } = [];
+
+    /// <summary>Bytes allocated by the frames after the ticks from <see cref="CountBytesFromTick"/> on.</summary>
+    public long FrameBytesAllocated { get; private set; }
+
     public int CountBytesFromTick { get; init; }
 
     /// <summary>Forgets the ticks and bytes so far: what follows is measured afresh.</summary>
@@ -43,12 +57,13 @@ internal sealed class BattleRun
     {
         TickMilliseconds.Clear();
         TickCpuMilliseconds.Clear();
-        BytesAllocated = 0;
+        FrameMilliseconds.Clear();
+        (BytesAllocated, FrameBytesAllocated) = (0, 0);
     }
 
     public int MostActors { get; private set; }
 
-    public bool Ended => _battle?.Ended ?? true;
+    public bool Ended => _client?.Ended ?? true;
 
     /// <summary>The actors alive now: leaders, their followers and the walkers.</summary>
     public static int Actors()
@@ -64,8 +79,9 @@ internal sealed class BattleRun
         Prepare();
         var room = new KitRoom { MaxFrameId = lastFrame, HighAiLevel = 4 };
         room.Fill(Leaders, _type, ai: _ => true, avatar: uid => (int)(1 + uid % 9));
-        _battle = new HeadlessBattle(_seed, _type, room).Install();
-        _battle.SetUp();
+        var load = room.Load(_seed);
+        _client = new KitClient(RoomId, load, KitClient.ModeOf(_type)) { WatchesFrames = WatchesFrames }.Join();
+        _client.SetUp();
     }
 
     /// <summary>The close pairs of followers every crowd's separation has counted so far.</summary>
@@ -93,26 +109,35 @@ internal sealed class BattleRun
         var watch = new Stopwatch();
         for (int i = 0; i < ticks && !Ended; i++)
         {
+            // The relay's frame comes before the tick's clock starts: building it is the relay's work.
+            var frame = KitClient.FrameOf(FrameSynchr.instance.CurFrameNum + 1, []);
             long before = GC.GetAllocatedBytesForCurrentThread();
             double cpu = ThreadClock.Milliseconds();
             watch.Restart();
-            _battle!.Tick();
+            _client!.Tick(frame);
             watch.Stop();
             TickCpuMilliseconds.Add(ThreadClock.Milliseconds() - cpu);
-            if (TickMilliseconds.Count >= CountBytesFromTick)
+            bool counted = TickMilliseconds.Count >= CountBytesFromTick;
+            if (counted)
                 BytesAllocated += GC.GetAllocatedBytesForCurrentThread() - before;
             TickMilliseconds.Add(watch.Elapsed.TotalMilliseconds);
             MostActors = Math.Max(MostActors, Actors());
             // The game draws frames between its ticks: the components a tick woke start there, and the pools
-            // tidy up. Those frames are not part of the tick's figures.
+            // tidy up. Those frames are not part of the tick's figures, but have their own.
+            before = GC.GetAllocatedBytesForCurrentThread();
+            watch.Restart();
             EngineHost.Current!.RunFrame();
+            watch.Stop();
+            FrameMilliseconds.Add(watch.Elapsed.TotalMilliseconds);
+            if (counted)
+                FrameBytesAllocated += GC.GetAllocatedBytesForCurrentThread() - before;
         }
     }
 
     public void Stop()
     {
-        _battle?.Dispose();
-        _battle = null;
+        _client?.Dispose();
+        _client = null;
         HeadlessBattle.ForgetBattles();
     }
 

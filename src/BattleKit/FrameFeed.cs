@@ -38,6 +38,25 @@ public sealed class FrameFeed : Component
         return feed;
     }
 
+    /// <summary>
+    /// What a client does as it opens its link to a room's relay: the window starts empty at frame 1 and nothing of
+    /// a recovery stays. A window that a battle before left at its last frame would throw away the new battle's
+    /// frames up to there, and the clock would run those ticks without their inputs.
+    /// </summary>
+    public static void OpenWindow()
+    {
+        FrameNetWindow.instance.Reset();
+        GameReconnection.instance.ResetRelaySyncCache();
+    }
+
+    /// <summary>A frame delivered through the window and ticked now, as the window hands a frame to the clock: the
+    /// one way a battle of the kit takes a single frame.</summary>
+    public static void Play(Frame frame)
+    {
+        FrameNetWindow.instance.HandleFraqBootInfo(frame);
+        FrameSynchr.instance.UpdateFrame();
+    }
+
     protected override void OnFrame()
     {
         if (!FrameSynchr.instance.IsRunning)

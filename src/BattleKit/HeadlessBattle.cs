@@ -1,18 +1,19 @@
 using Throngburg.Engine.Scene;
-using Throngburg.Engine.Timing;
 using Throngburg.Game.Battle;
 using Throngburg.Game.Battle.AI;
 using Throngburg.Game.Battle.World;
 using Throngburg.Game.Framework;
 using Throngburg.Game.Lockstep;
 using Throngburg.Game.Lockstep.Rigid;
+using Throngburg.Protocol.Proto.Relay;
 
 namespace Throngburg.BattleKit;
 
 /// <summary>
 /// One battle without a window, set up as the lobby's room and the battle scene set one up: a seed, a mode, a room
-/// and the inputs its humans send, frame by frame. It is played by the real driver, and its frames come either from a
-/// relay component (by real time, or one per rendered frame) or one at a time from <see cref="Tick"/>. The world is
+/// and the inputs its humans send, frame by frame. It is played by the real driver, and its frames, as the relay's
+/// records, go through the game's frame window, from a <see cref="FrameFeed"/> (by real time, or one per rendered
+/// frame) or one at a time from <see cref="Tick"/>, the same way as a <see cref="KitClient"/>'s. The world is
 /// the shipped city with its bots unless another is given, and the actors hang on bare figures unless another
 /// source is installed. The battle's neighbours sit in its own <see cref="Context"/>, which stands (and its driver
 /// receives) from <see cref="Install"/> until the battle is disposed; the clock, the managers and the pools are still
@@ -33,7 +34,7 @@ public sealed class HeadlessBattle : IDisposable
 
     private readonly Action<uint>? _onTick;
     private SceneObject? _level;
-    private SceneObject? _relay;
+    private FrameFeed? _feed;
     private IDisposable? _scope;
     private BattleContext _context = new();
     private RenderBracket? _bracket;
@@ -69,16 +70,23 @@ public sealed class HeadlessBattle : IDisposable
     public bool MultiFrame { get; init; } = true;
 
     /// <summary>Gives the actors their figures: by default bare ones.</summary>
-    public Func<BattleContext, BattleContext> Figures { get; init; } = static context =>
-    {
-        ActorPool.ModelSource = new BareModels();
-        return context;
-    };
+    public Func<BattleContext, BattleContext> Figures { get; init; } = BareFigures;
+
+    /// <summary>Whether the kit holds the rendered frames between ticks to reading the battle state (see
+    /// <see cref="Moved"/>): on for every battle but one whose ticks are timed without the watch.</summary>
+    public bool WatchesFrames { get; init; } = true;
 
     public GameManager? Driver { get; private set; }
 
     /// <summary>True once the battle is over, or before it began.</summary>
     public bool Ended => Driver?.IsGameEnd ?? true;
+
+    /// <summary>Bare figures for the actors, in the context as it stands.</summary>
+    public static BattleContext BareFigures(BattleContext context)
+    {
+        ActorPool.ModelSource = new BareModels();
+        return context;
+    }
 
     /// <summary>The shipped city with its walker schedule, poison, boxes and bots.</summary>
     public static BattleContext ShippedCity(BattleContext context) =>
@@ -130,6 +138,7 @@ public sealed class HeadlessBattle : IDisposable
         Charactor.ResetUniqueId();
         FrameRandom.SetBeginSeed(Seed);
         FrameSynchr.instance.StartSynchr(false, MultiFrame);
+        FrameFeed.OpenWindow();
         if (_onTick is not null && !_listening)
         {
             FrameSynchr.TickEnded += _onTick;
@@ -137,7 +146,10 @@ public sealed class HeadlessBattle : IDisposable
         }
 
         // After the tick listener, so that what a listener does at a tick's end counts as the tick's.
-        _bracket ??= new RenderBracket(() => !Ended);
+        if (WatchesFrames)
+        {
+            _bracket ??= new RenderBracket(() => !Ended);
+        }
         return this;
     }
 
@@ -174,27 +186,21 @@ public sealed class HeadlessBattle : IDisposable
     }
 
     /// <summary>
-    /// Starts a relay: frame n, with its inputs, is out once n relay frames of real time have passed since the
-    /// battle ran, so that a client of another frame rate takes the frames in other batches; or, with
-    /// <paramref name="byRealTime"/> false, one frame each rendered frame. Frames stop at the room's last frame
-    /// unless <paramref name="lastFrame"/> says earlier.
+    /// Starts a relay into the frame window (see <see cref="FrameFeed"/>): by real time, or with
+    /// <paramref name="byRealTime"/> false one frame each rendered frame. Frames stop at the room's last frame unless
+    /// <paramref name="lastFrame"/> says earlier.
     /// </summary>
     public void StartRelay(bool byRealTime, uint? lastFrame = null)
     {
-        _relay = new SceneObject("Relay");
-        var relay = _relay.AddComponent<Relay>();
-        (relay.ByRealTime, relay.LastFrame, relay.Inputs) = (byRealTime, lastFrame ?? Room.MaxFrameId, Inputs);
+        StopRelay();
+        _feed = FrameFeed.Start(FrameOf, lastFrame ?? Room.MaxFrameId, byRealTime);
     }
 
-    /// <summary>The next frame, with its inputs, out and ticked now.</summary>
-    public void Tick()
-    {
-        var clock = FrameSynchr.instance;
-        uint frame = clock.CurFrameNum + 1;
-        Send(frame, Inputs);
-        clock.SetKeyFrameIndex(frame);
-        clock.UpdateFrame();
-    }
+    /// <summary>The next frame, with its inputs, through the frame window and ticked now.</summary>
+    public void Tick() => FrameFeed.Play(FrameOf(FrameSynchr.instance.CurFrameNum + 1));
+
+    /// <summary>The relay's frame <paramref name="n"/>, carrying what the room's humans send for it.</summary>
+    public Frame FrameOf(uint n) => KitClient.FrameOf(n, Inputs?.Invoke(n) ?? []);
 
     /// <summary>The first logic field a rendered frame wrote outside the ticks, by tick, actor and field; none
     /// while the render side keeps its hands off the battle state.</summary>
@@ -202,15 +208,7 @@ public sealed class HeadlessBattle : IDisposable
 
     /// <summary>Takes the battle down as <see cref="TakeDown"/> does, then fails if a rendered frame wrote the
     /// battle's logic state.</summary>
-    public void Dispose()
-    {
-        string? moved = Moved;
-        TakeDown();
-        if (moved is not null)
-        {
-            throw new InvalidOperationException(moved);
-        }
-    }
+    public void Dispose() => RenderBracket.TakeDown(_bracket, TakeDown);
 
     /// <summary>Stops the relay, takes the driver's level down, stops listening to the ticks and gives back the
     /// context that stood before.</summary>
@@ -224,19 +222,25 @@ public sealed class HeadlessBattle : IDisposable
             _listening = false;
         }
 
-        if (_relay is not null)
-        {
-            EngineObject.DestroyImmediate(_relay);
-        }
-
+        StopRelay();
         if (_level is not null)
         {
             EngineObject.DestroyImmediate(_level);
         }
 
         _scope?.Dispose();
-        (_relay, _level, Driver, _scope) = (null, null, null, null);
+        (_level, Driver, _scope) = (null, null, null);
         s_standing.Remove(this);
+    }
+
+    private void StopRelay()
+    {
+        if (_feed is not null)
+        {
+            EngineObject.DestroyImmediate(_feed.Owner);
+        }
+
+        _feed = null;
     }
 
     private GameManager NewDriver()
@@ -244,56 +248,5 @@ public sealed class HeadlessBattle : IDisposable
         _level = new SceneObject("Level");
         Driver = _level.AddComponent<GameManager>().Receive(Context);
         return Driver;
-    }
-
-    private static void Send(uint frame, Func<uint, IEnumerable<(ulong Uid, IFrameCommand Command)>>? inputs)
-    {
-        if (inputs is null)
-        {
-            return;
-        }
-
-        foreach ((ulong uid, var command) in inputs(frame))
-        {
-            command.playerID = uid;
-            command.frameNum = frame;
-            FrameSynchr.instance.PushFrameCommand(command);
-        }
-    }
-
-    private sealed class Relay : Component
-    {
-        private double _start = -1;
-        private uint _delivered;
-
-        public bool ByRealTime { get; set; }
-
-        public uint LastFrame { get; set; }
-
-        public Func<uint, IEnumerable<(ulong Uid, IFrameCommand Command)>>? Inputs { get; set; }
-
-        protected override void OnFrame()
-        {
-            var clock = FrameSynchr.instance;
-            if (!clock.IsRunning)
-            {
-                return;
-            }
-
-            if (_start < 0)
-            {
-                _start = Clock.RealTime;
-            }
-
-            uint due = ByRealTime
-                ? Math.Min(LastFrame, (uint)((Clock.RealTime - _start) / RelayFrameSeconds) + 1)
-                : Math.Min(LastFrame, _delivered + 1);
-            while (_delivered < due)
-            {
-                _delivered++;
-                Send(_delivered, Inputs);
-                clock.SetKeyFrameIndex(_delivered);
-            }
-        }
     }
 }

@@ -14,7 +14,8 @@ namespace Throngburg.BattleKit;
 /// the seed, the names and skins drawn in the room's order, the clock), the battle loads as the battle scene loads it
 /// or is set up at once, and the frames go through the frame window, from a <see cref="FrameFeed"/> or one tick at a
 /// time. What the client sends the relay is kept in <see cref="Sent"/>, and its reports are read from there. A client
-/// whose local leader is 0 watches: it has no leader of its own, and plays on to the battle's end.
+/// whose local leader is 0 watches: it has no leader of its own, and plays on to the battle's end. Like every battle
+/// of the kit, it holds its rendered frames to reading the battle state (see <see cref="Moved"/>).
 /// </summary>
 public sealed class KitClient : IDisposable
 {
@@ -22,6 +23,7 @@ public sealed class KitClient : IDisposable
     private readonly List<IDisposable> _scopes = [];
     private SceneObject? _level;
     private FrameFeed? _feed;
+    private RenderBracket? _bracket;
 
     public KitClient(ulong roomId, RoomLoadStateApd load, MatchMode mode, ulong local = 0)
     {
@@ -34,11 +36,22 @@ public sealed class KitClient : IDisposable
 
     public GameType Type => Mode == MatchMode.MATCH_MODE_TEAM ? GameType.Double : GameType.Single;
 
+    /// <summary>The match mode that plays battles of <paramref name="type"/>.</summary>
+    public static MatchMode ModeOf(GameType type) =>
+        type == GameType.Double ? MatchMode.MATCH_MODE_TEAM : MatchMode.MATCH_MODE_SINGLE;
+
     public ulong Local { get; }
 
     /// <summary>Places the world in the battle's context: by default the shipped city, its walkers and its bots.
     /// </summary>
     public Func<BattleContext, BattleContext> World { get; init; } = HeadlessBattle.ShippedCity;
+
+    /// <summary>Gives the actors their figures: by default bare ones.</summary>
+    public Func<BattleContext, BattleContext> Figures { get; init; } = HeadlessBattle.BareFigures;
+
+    /// <summary>Whether the kit holds the rendered frames between ticks to reading the battle state (see
+    /// <see cref="Moved"/>): on for every client but one whose ticks are timed without the watch.</summary>
+    public bool WatchesFrames { get; init; } = true;
 
     /// <summary>Whether the battle keeps its record and writes it at the end, as a player's client does.</summary>
     public bool KeepsRecord { get; init; }
@@ -68,23 +81,30 @@ public sealed class KitClient : IDisposable
         }));
         // The frame window's own asks go nowhere: this client's relay is the feed.
         var relay = RelayBattle.AddTo(BattleContext.Current with { SendToRelay = static _ => true });
-        _scopes.Add(BattleContext.Use(World(relay with
+        _scopes.Add(BattleContext.Use(Figures(World(relay with
         {
             InBattleState = static () => true,
             Record = KeepsRecord ? relay.Record : null,
-        })));
+            // A client that keeps no record gathers no frames for one either.
+            FrameDelivered = KeepsRecord ? relay.FrameDelivered : null,
+        }))));
         GameManager.isClientMode = false;
         GameManager.s_gameType = Type;
         MatchMgr.instance.CurMatchMode = Mode;
-        ActorPool.ModelSource = new BareModels();
         RoomMgr.ForgetSkinPool();
         RoomMgr.instance.Reset();
+        FrameFeed.OpenWindow();
         RoomMgr.instance.ApplyStatus(new RoomStatusNtf
         {
             room_id = RoomId,
             status = ROOM_STATUS.ROOM_STATUS_LOAD,
             game_state_apd = RecordSerializer.Copy(_load),
         });
+        if (WatchesFrames)
+        {
+            _bracket ??= new RenderBracket(() => !Ended);
+        }
+
         return this;
     }
 
@@ -145,11 +165,7 @@ public sealed class KitClient : IDisposable
     }
 
     /// <summary>The next frame delivered and ticked now, as the window hands a frame to the clock.</summary>
-    public void Tick(Frame frame)
-    {
-        FrameNetWindow.instance.HandleFraqBootInfo(frame);
-        FrameSynchr.instance.UpdateFrame();
-    }
+    public void Tick(Frame frame) => FrameFeed.Play(frame);
 
     /// <summary>The client's latest word on each leader, as the relay keeps it: dead reports and time-out reports.
     /// </summary>
@@ -174,9 +190,20 @@ public sealed class KitClient : IDisposable
         return [.. words.Values];
     }
 
-    /// <summary>Stops the feed, takes the driver's level down and gives back the links that stood before.</summary>
-    public void Dispose()
+    /// <summary>The first logic field a rendered frame wrote outside the ticks, by tick, actor and field; none
+    /// while the render side keeps its hands off the battle state.</summary>
+    public string? Moved => _bracket?.Moved;
+
+    /// <summary>Takes the client down as <see cref="TakeDown"/> does, then fails if a rendered frame wrote the
+    /// battle's logic state.</summary>
+    public void Dispose() => RenderBracket.TakeDown(_bracket, TakeDown);
+
+    /// <summary>Stops the watch and the feed, takes the driver's level down and gives back the links that stood
+    /// before.</summary>
+    private void TakeDown()
     {
+        _bracket?.Dispose();
+        _bracket = null;
         if (_feed is not null)
         {
             EngineObject.DestroyImmediate(_feed.Owner);

@@ -58,6 +58,22 @@ public sealed class KitRoom : IBattleRoom
         return this;
     }
 
+    /// <summary>The LOAD a relay announces for this room: its players in room order, its last frame and bot
+    /// levels, and <paramref name="seed"/>; what a <see cref="KitClient"/> joins by.</summary>
+    public RoomLoadStateApd Load(uint seed, ulong battleId = 1)
+    {
+        var load = new RoomLoadStateApd
+        {
+            random_seed = seed,
+            max_frame_id = MaxFrameId,
+            low_ai_level = LowAiLevel,
+            high_ai_level = HighAiLevel,
+            battle_id = battleId,
+        };
+        load.player_list.AddRange(_players.Select(RecordSerializer.Copy));
+        return load;
+    }
+
     public int GetTeamIndex(ulong teamId)
     {
         var teams = _players.Select(p => p.teamid).Distinct().ToList();

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Throngburg.Engine.Hosting;
 using Throngburg.Game.Lockstep;
 using Throngburg.Game.Lockstep.State;
@@ -6,18 +7,21 @@ namespace Throngburg.BattleKit;
 
 /// <summary>
 /// Holds a battle's logic to its ticks: the render-side half may read the battle state but never write it. The
-/// state is kept (its hash, and its fields in one reused list) when a rendered frame starts and when a tick ends, and
-/// compared by hash when the next tick starts and when the frame ends; whatever moved in between was written by a
-/// frame's work outside the ticks, and the first such change is named by tick, actor and field. Only the last kept
-/// state is held, never a tick's history. It watches from the battle's first tick until the battle is over.
+/// state's values are kept (in one reused list) when a rendered frame starts and when a tick ends, and compared when
+/// the next tick starts and when the frame ends; whatever moved in between was written by a frame's work outside the
+/// ticks, and the first such change is named by tick, actor and field. Only the last kept state is held, never a
+/// tick's history, and a watch that finds nothing allocates nothing and hashes nothing: the values are compared as
+/// they stand, and only a change has its places named. It watches from the battle's first tick until the battle is
+/// over.
 /// </summary>
 internal sealed class RenderBracket : IDisposable
 {
     private readonly BattleLogicState _state = new();
     private readonly Func<bool> _watching;
-    private List<StateEntry> _kept = [];
-    private List<StateEntry> _now = [];
-    private ulong _keptHash;
+    private readonly List<long> _kept = [];
+    private readonly List<long> _now = [];
+    private readonly StateWriter _keeper;
+    private readonly StateWriter _taker;
     private bool _armed;
     private bool _ticked;
     private EngineHost? _host;
@@ -26,12 +30,25 @@ internal sealed class RenderBracket : IDisposable
     public RenderBracket(Func<bool> watching)
     {
         _watching = watching;
+        (_keeper, _taker) = (new StateWriter(_kept), new StateWriter(_now));
         FrameSynchr.TickStarting += OnTickStarting;
         FrameSynchr.TickEnded += OnTickEnded;
     }
 
     /// <summary>The first write from outside a tick, or none.</summary>
     public string? Moved { get; private set; }
+
+    /// <summary>Takes a battle down by <paramref name="takeDown"/>, which ends the watch, then fails if a rendered
+    /// frame wrote its logic state while <paramref name="bracket"/> watched.</summary>
+    public static void TakeDown(RenderBracket? bracket, Action takeDown)
+    {
+        string? moved = bracket?.Moved;
+        takeDown();
+        if (moved is not null)
+        {
+            throw new InvalidOperationException(moved);
+        }
+    }
 
     public void Dispose()
     {
@@ -46,7 +63,7 @@ internal sealed class RenderBracket : IDisposable
     {
         if (_armed && Watching)
         {
-            Compare($"before tick {frame}");
+            Compare("before tick", frame);
         }
 
         _armed = false;
@@ -65,7 +82,7 @@ internal sealed class RenderBracket : IDisposable
     {
         if (_armed && Watching)
         {
-            Compare($"after tick {FrameSynchr.instance.CurFrameNum}");
+            Compare("after tick", FrameSynchr.instance.CurFrameNum);
         }
 
         _armed = false;
@@ -101,46 +118,60 @@ internal sealed class RenderBracket : IDisposable
             return;
         }
 
-        _kept.Clear();
-        var writer = new StateWriter(_kept);
-        _state.WriteState(writer);
-        _keptHash = writer.Hash;
+        int room = _kept.Capacity;
+        _keeper.Restart();
+        _state.WriteState(_keeper);
+        Roomy(_kept, room);
     }
 
-    private void Compare(string when)
+    // A battle's state grows as its crowds do. A list that had to grow takes room for four times what it holds, so
+    // that a battle of growing crowds does not pay for another copy every few hundred ticks.
+    private static void Roomy(List<long> values, int roomBefore)
     {
-        var hashOnly = new StateWriter(StateDetail.Ticks);
-        _state.WriteState(hashOnly);
-        if (hashOnly.Hash == _keptHash)
+        if (values.Capacity != roomBefore)
+        {
+            values.Capacity = values.Count * Headroom;
+        }
+    }
+
+    private const int Headroom = 4;
+
+    private void Compare(string when, uint frame)
+    {
+        int room = _now.Capacity;
+        _taker.Restart();
+        _state.WriteState(_taker);
+        Roomy(_now, room);
+        if (CollectionsMarshal.AsSpan(_kept).SequenceEqual(CollectionsMarshal.AsSpan(_now)))
         {
             return;
         }
 
-        _now.Clear();
-        _state.WriteState(new StateWriter(_now));
-        Moved = $"{when}, the rendered frame moved {FirstChange(_kept, _now)}";
-        (_kept, _now) = (_now, _kept);
+        var places = new List<StateEntry>(_now.Count);
+        _state.WriteState(new StateWriter(places));
+        Moved = $"{when} {frame}, the rendered frame moved {FirstChange(_kept, _now, places)}";
     }
 
-    private static string FirstChange(List<StateEntry> before, List<StateEntry> after)
+    /// <summary>The first value that differs, named by the place it has in the state now: every value before it
+    /// agrees, the actors' ids among them, so the state is laid out alike up to there.</summary>
+    private static string FirstChange(List<long> before, List<long> after, List<StateEntry> places)
     {
         int shared = Math.Min(before.Count, after.Count);
         for (int i = 0; i < shared; i++)
         {
-            var (was, now) = (before[i], after[i]);
-            if (was.Kind != now.Kind || was.Id != now.Id || was.Field != now.Field)
+            if (before[i] == after[i])
             {
-                return $"{was.Label} {was.Field}: {now.Label} {now.Field} stands in its place";
+                continue;
             }
 
-            if (was.Value != now.Value)
-            {
-                return $"{was.Label} {was.Field} from {was.Value} to {now.Value}";
-            }
+            var place = places[i];
+            return place.Field is null
+                ? $"{place.Kind} {before[i]} away: {place.Label} stands in its place"
+                : $"{place.Label} {place.Field} from {before[i]} to {after[i]}";
         }
 
         return before.Count > after.Count
-            ? $"{before[shared].Label} away"
-            : $"{after[shared].Label} in";
+            ? $"{before.Count - after.Count} values away after {places[^1].Label}"
+            : $"{places[shared].Label} in";
     }
 }

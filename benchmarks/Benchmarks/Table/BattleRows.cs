@@ -63,6 +63,11 @@ internal static class BattleRows
             double bytes = (double)run.BytesAllocated / steadyTicks;
             yield return new BenchRow($"bytes per steady tick, {name} battle", BenchRow.Format(bytes, "B"), "0 B",
                 "-", "at most 64 B", bytes <= 64);
+            if (type == GameType.Single)
+            {
+                foreach (var row in WatchRows(seed, battleTicks, run))
+                    yield return row;
+            }
         }
 
         // Each scaled row's floor is a plain battle played just before it, as warm as the crowded one after it.
@@ -89,6 +94,31 @@ internal static class BattleRows
         foreach (var row in OneCrowdRows(seed, quick))
             yield return row;
     }
+
+    /// <summary>
+    /// The same warm solo battle with the kit's watch over the rendered frames riding along, as the tests and the
+    /// referee play it (the state kept and compared in its ticks and in the frames between them), against the battle
+    /// without the watch just measured, ticks and frames of both; and the bytes a steady tick and its frame allocate
+    /// with the watch.
+    /// </summary>
+    private static IEnumerable<BenchRow> WatchRows(uint seed, int ticks, BattleRun unwatched)
+    {
+        var run = Play(seed, GameType.Single, ticks, watched: true);
+        double seconds = WithFrames(run), floor = WithFrames(unwatched);
+        yield return new BenchRow(
+            $"whole solo battle, warm, watched: ticks and frames between them ({run.TickMilliseconds.Count} ticks)",
+            BenchRow.Format(seconds, "s"), BenchRow.Format(floor, "s unwatched"), BenchRow.Times(seconds / floor),
+            "at most 1.5x", seconds <= floor * 1.5);
+        yield return new BenchRow("bytes per steady tick and its frame, solo battle, watched",
+            BenchRow.Format(SteadyBytes(run), "B"), BenchRow.Format(SteadyBytes(unwatched), "B unwatched"), "-",
+            "at most 64 B more", SteadyBytes(run) <= SteadyBytes(unwatched) + 64);
+    }
+
+    private static double WithFrames(BattleRun run) =>
+        (run.TickMilliseconds.Sum() + run.FrameMilliseconds.Sum()) / 1000;
+
+    private static double SteadyBytes(BattleRun run) => (double)(run.BytesAllocated + run.FrameBytesAllocated)
+        / Math.Max(1, run.TickMilliseconds.Count - SteadyFromTick);
 
     private static readonly string s_plainAim = string.Create(CultureInfo.InvariantCulture,
         $"from a plain tick within {PlainShare:0.#}x the frame");
@@ -150,9 +180,9 @@ internal static class BattleRows
     private static double PerPair(Crowding crowded, double plainTick) => crowded.Pairs == 0 ? 0
         : Math.Max(0, crowded.TotalMs - (plainTick * crowded.Ticks)) * 1e6 / crowded.Pairs;
 
-    private static BattleRun Play(uint seed, GameType type, int ticks)
+    private static BattleRun Play(uint seed, GameType type, int ticks, bool watched = false)
     {
-        var run = new BattleRun(seed, type) { CountBytesFromTick = SteadyFromTick };
+        var run = new BattleRun(seed, type) { CountBytesFromTick = SteadyFromTick, WatchesFrames = watched };
         run.Start();
         run.Run(ticks);
         run.Stop();

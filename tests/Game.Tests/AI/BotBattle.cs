@@ -2,12 +2,13 @@ using Throngburg.BattleKit;
 using Throngburg.Game.Battle;
 using Throngburg.Game.Battle.AI;
 using Throngburg.Game.Lockstep;
+using Throngburg.Game.Lockstep.State;
 
 namespace Throngburg.Game.Tests.AI;
 
 /// <summary>
 /// An offline battle of ten bots on the real city, from the built package: its map, walkers, poison and the bots'
-/// own tuning. Each tick writes down every leader's logic state and watches for bots that want to move but do not.
+/// own tuning. Each tick takes the one battle state and watches for bots that want to move but do not.
 /// </summary>
 internal sealed class BotBattle
 {
@@ -20,20 +21,28 @@ internal sealed class BotBattle
     private const int PinWindow = 30;
     private readonly Dictionary<ulong, (long X, long Z, int Run)> _still = [];
     private readonly Dictionary<ulong, (Throngburg.Game.Lockstep.FixedMath.LfVector From, int Wanting)> _window = [];
+    private readonly BattleLogicState _state = new();
+    private readonly List<StateEntry> _entries = [];
+    private readonly StateWriter _writer;
 
     public BotBattle(uint seed, int ticks, GameType type = GameType.Single)
     {
         _seed = seed;
         _ticks = ticks;
         _type = type;
+        _writer = new StateWriter(_entries);
     }
 
+    /// <summary>The battle's state after every tick, by its hash.</summary>
     public List<TickState> States { get; } = [];
+
+    /// <summary>The record's fold of every tick's state (see <see cref="RecordedFold"/>).</summary>
+    public ulong RecordedHash { get; private set; } = RecordedFold.Start;
 
     /// <summary>Followers handed to the first leader at once on the first tick, to grow one big crowd.</summary>
     public int BigCrowd { get; init; }
 
-    /// <summary>Whether each tick also writes down where every follower of the first leader stands.</summary>
+    /// <summary>Whether the record's fold also takes where every follower of the first leader stands.</summary>
     public bool RecordFollowers { get; init; }
 
     /// <summary>The longest run of ticks a bot wanted to move and stayed on the same spot.</summary>
@@ -91,30 +100,22 @@ internal sealed class BotBattle
     private void Record(uint frame)
     {
         LastFrame = frame;
-        var state = new TickState(frame) { Ended = GameManager.IsGameEndNow };
-        state.Add("random", "seed", FrameRandom.GetSeed());
+        long seed = FrameRandom.GetSeed();
         if (frame == 1 && BigCrowd > 0)
         {
             Player.AddFollower(PlayerManager.instance.PlayersList[0], BigCrowd);
         }
 
-        if (RecordFollowers)
-        {
-            RecordCrowd(state, PlayerManager.instance.PlayersList[0]);
-        }
-
+        _writer.Restart();
+        _state.WriteState(_writer);
+        States.Add(new TickState((int)frame, _writer.Hash, null));
+        RecordedHash = RecordedFold.Fold(RecordedHash, frame, seed, _entries, RecordFollowers);
         int biggest = 0;
         int alive = 0;
         foreach (var p in PlayerManager.instance.PlayersList)
         {
-            string who = "leader " + p.PlayerId;
-            state.Add(who, "x", p.EndPos.x.RawValue);
-            state.Add(who, "z", p.EndPos.z.RawValue);
-            state.Add(who, "count", p.GetFollowCount());
-            state.Add(who, "dead", p.IsDead ? 1 : 0);
             if (p is AiPlayer bot)
             {
-                state.Add(who, "state", bot.AiType);
                 Watch(bot);
             }
 
@@ -125,20 +126,6 @@ internal sealed class BotBattle
         BiggestCrowd = Math.Max(BiggestCrowd, biggest);
         FinalBiggestCrowd = biggest;
         Survivors = alive;
-        States.Add(state);
-    }
-
-    private static void RecordCrowd(TickState state, Player leader)
-    {
-        var crowd = leader.GetAllFollow();
-        for (int i = 0; i < crowd.Count; i++)
-        {
-            if (crowd[i] is Follower follower)
-            {
-                state.Add("follower " + i, "x", follower.EndPos.x.RawValue);
-                state.Add("follower " + i, "z", follower.EndPos.z.RawValue);
-            }
-        }
     }
 
     private void Watch(AiPlayer bot)

@@ -65,6 +65,7 @@ public sealed class BotTuningTests(ITestOutputHelper output) : HostFixture
             Assert.Null(first.States[i].FirstDifference(second.States[i]));
         }
 
-        Assert.Contains(first.States[^1].Values, v => v.Field == "state" && v.Value != 0);
+        // The bots went through their states, which the battle state holds.
+        Assert.True(first.StateTicks.Skip(1).Sum() > 0, "the bots never left their first state");
     }
 }

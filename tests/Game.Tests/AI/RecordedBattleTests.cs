@@ -1,10 +1,10 @@
-using Throngburg.BattleKit;
 using Throngburg.Game.Battle;
 
 namespace Throngburg.Game.Tests.AI;
 
 /// <summary>
-/// A team battle of ten bots on the real city, folded into one hash over every leader's state on every tick. Making
+/// A team battle of ten bots on the real city, folded into one hash over every leader's part of the battle state on
+/// every tick (see <see cref="RecordedFold"/>). Making
 /// the battle faster must not change one bit of it: a new figure here means the results changed, and the content
 /// (city, tables, tuning) or the logic has to say why in its own commit.
 /// </summary>
@@ -19,7 +19,7 @@ public sealed class RecordedBattleTests : HostFixture
         battle.Run();
 
         Assert.Equal(900, battle.States.Count);
-        Assert.Equal(Recorded, TickState.Hash(battle.States));
+        Assert.Equal(Recorded, battle.RecordedHash);
     }
 
     [Theory]
@@ -37,6 +37,6 @@ public sealed class RecordedBattleTests : HostFixture
         battle.Run();
 
         Assert.Equal(ticks, battle.States.Count);
-        Assert.Equal(recorded, TickState.Hash(battle.States));
+        Assert.Equal(recorded, battle.RecordedHash);
     }
 }

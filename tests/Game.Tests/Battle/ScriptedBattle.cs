@@ -2,7 +2,6 @@ using Throngburg.BattleKit;
 using Throngburg.Game.Battle;
 using Throngburg.Game.Lockstep;
 using Throngburg.Game.Lockstep.State;
-using TickState = Throngburg.Game.Lockstep.State.TickState;
 
 namespace Throngburg.Game.Tests.Battle;
 

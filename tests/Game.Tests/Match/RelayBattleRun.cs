@@ -5,6 +5,7 @@ using Throngburg.Game.Battle;
 using Throngburg.Game.Framework;
 using Throngburg.Game.Lobby;
 using Throngburg.Game.Lockstep;
+using Throngburg.Game.Lockstep.State;
 using Throngburg.Game.Tests.Battle;
 using Throngburg.Game.Tests.Lobby;
 using Throngburg.Protocol.Proto.Common;
@@ -15,8 +16,8 @@ namespace Throngburg.Game.Tests.Match;
 
 /// <summary>
 /// One client of a relay battle the way the game plays it: the room's LOAD sets it up, frames pass the frame window
-/// (out of order when asked), the record takes them. A replay run starts from a record file instead. Every tick's
-/// state is written down.
+/// (out of order when asked), the record takes them. A replay run starts from a record file instead. The battle
+/// state is taken after every tick.
 /// </summary>
 internal sealed class RelayBattleRun
 {
@@ -159,27 +160,7 @@ internal sealed class RelayBattleRun
         }
     }
 
-    private void Record(uint frame)
-    {
-        var state = new TickState(frame) { Ended = GameManager.IsGameEndNow };
-        state.Add("random", "seed", FrameRandom.GetSeed());
-        state.Add("ids", "next", Charactor.NextId);
-        foreach (var p in PlayerManager.instance.PlayersList)
-        {
-            string who = "leader " + p.PlayerId;
-            state.Add(who, "x", p.EndPos.x.RawValue);
-            state.Add(who, "z", p.EndPos.z.RawValue);
-            state.Add(who, "count", p.GetFollowCount());
-            state.Add(who, "kills", p.groupData.KillCount);
-            foreach (var f in p.GetAllFollow())
-            {
-                state.Add("follower " + f.UniqueId, "x", f.EndPos.x.RawValue);
-                state.Add("follower " + f.UniqueId, "z", f.EndPos.z.RawValue);
-            }
-        }
-
-        States.Add(state);
-    }
+    private void Record(uint frame) => States.Add(BattleLogicState.Take((int)frame));
 
     private sealed class TimerPump : Component
     {

@@ -54,7 +54,7 @@ public sealed class ReplayTests : HostFixture
         Assert.Equal(type == GameType.Double ? MatchMode.MATCH_MODE_TEAM : MatchMode.MATCH_MODE_SINGLE,
             MatchMgr.instance.CurMatchMode);
         // The record is a real battle: leaders steered and crowds changed hands.
-        Assert.True(live.States.Select(s => s.Values.Find(v => v.Actor == "leader 1" && v.Field == "x").Value)
+        Assert.True(live.States.Select(s => s.Values.First(v => v.Actor == "leader 1" && v.Field == "x").Value)
             .Distinct().Count() > 10);
         Assert.True(live.States.SelectMany(s => s.Values.Where(v => v.Field == "count")).Select(v => v.Value)
             .Distinct().Count() > 4);

@@ -5,7 +5,6 @@ using Throngburg.Game.Config;
 using Throngburg.Game.Lockstep;
 using Throngburg.Game.Lockstep.State;
 using Throngburg.Game.Tests.Battle;
-using TickState = Throngburg.Game.Lockstep.State.TickState;
 
 namespace Throngburg.Game.Tests.World;
 

@@ -3,7 +3,6 @@ using Throngburg.Game.Battle;
 using Throngburg.Game.Battle.World;
 using Throngburg.Game.Lockstep;
 using Throngburg.Game.Lockstep.State;
-using TickState = Throngburg.Game.Lockstep.State.TickState;
 
 namespace Throngburg.Tools.Tests.BattleKit;
 

@@ -46,10 +46,14 @@ public sealed class BattleLogicState : IStateHasher
         state.Field("next id", Charactor.NextId);
         WritePoison(state);
         WriteBoxes(state);
-        foreach (var leader in PlayerManager.instance.PlayersList)
-            WriteLeader(state, leader);
-        foreach (var walker in NPCManager.instance.NpcList)
+        // By index: the lists are read-only views, and an enumerator of one would cost an allocation each time.
+        var leaders = PlayerManager.instance.PlayersList;
+        for (int i = 0; i < leaders.Count; i++)
+            WriteLeader(state, leaders[i]);
+        var walkers = NPCManager.instance.NpcList;
+        for (int i = 0; i < walkers.Count; i++)
         {
+            var walker = walkers[i];
             state.Actor("walker", walker.UniqueId);
             WriteMotion(state, walker);
             state.Field("dead", walker.IsDead);

@@ -1,8 +1,8 @@
 namespace Throngburg.Game.Lockstep.State;
 
-/// <summary>One field of one actor as a flat entry: what a check that keeps a single state names a change by.
-/// </summary>
-public readonly record struct StateEntry(string Kind, long Id, string Field, long Value)
+/// <summary>One field of one actor as a flat entry, or with no field the start of the actor (its id the value):
+/// what a check that keeps a single state names a change by.</summary>
+public readonly record struct StateEntry(string Kind, long Id, string? Field, long Value)
 {
     public string Label => $"{Kind} {Id}";
 }
@@ -10,8 +10,10 @@ public readonly record struct StateEntry(string Kind, long Id, string Field, lon
 /// <summary>
 /// Takes one tick's state from the hashers and folds it into hashes as it comes (64-bit FNV-1a over ids, names and
 /// values), keeping the values themselves only when asked: a tick of a big battle must not cost a list per field.
-/// Fields written before the first actor belong to the simulation as a whole ("world"). A writer given a list of
-/// entries also writes every field into it, flat, so that one kept state costs no allocation once the list has grown.
+/// Fields written before the first actor belong to the simulation as a whole ("world"). A writer of values writes
+/// nothing but each actor's id and its fields' values, flat, and hashes nothing: what a check that holds one state
+/// against the next within a process needs, with no allocation once its list has grown; a writer of entries writes
+/// the same positions named, so that such a check can say what its first differing value was.
 /// </summary>
 public sealed class StateWriter
 {
@@ -21,6 +23,7 @@ public sealed class StateWriter
 
     private readonly StateDetail _detail;
     private readonly List<StateEntry>? _entries;
+    private readonly List<long>? _values;
     private readonly List<ActorState> _actors = [];
     private ulong _tickHash = Offset;
     private string _hasher = "";
@@ -31,11 +34,20 @@ public sealed class StateWriter
 
     public StateWriter(StateDetail detail) => _detail = detail;
 
-    /// <summary>A writer of hashes only that also writes every field into <paramref name="entries"/>.</summary>
+    /// <summary>A writer of hashes only that also writes each actor's start and every field into
+    /// <paramref name="entries"/>, in the places a writer of values puts them.</summary>
     public StateWriter(List<StateEntry> entries)
     {
         _detail = StateDetail.Ticks;
         _entries = entries;
+    }
+
+    /// <summary>A writer of each actor's id and its fields' values into <paramref name="values"/>, and of no hash.
+    /// </summary>
+    public StateWriter(List<long> values)
+    {
+        _detail = StateDetail.Ticks;
+        _values = values;
     }
 
     /// <summary>The hash of everything written so far, once the last actor is closed.</summary>
@@ -48,13 +60,30 @@ public sealed class StateWriter
         }
     }
 
+    /// <summary>Starts the writer over on an empty state (and empty list), to be written again.</summary>
+    public void Restart()
+    {
+        _actors.Clear();
+        _entries?.Clear();
+        _values?.Clear();
+        (_tickHash, _hasher, _kind, _fields) = (Offset, "", null, null);
+    }
+
     /// <summary>Starts the next actor; the fields that follow are its own.</summary>
     public void Actor(string kind, long id)
     {
+        if (_values is not null)
+        {
+            _values.Add(id);
+            _kind = kind;
+            return;
+        }
+
         EndActor();
         (_kind, _id, _actorHash) = (kind, id, Offset);
         _fields = _detail == StateDetail.Fields ? [] : null;
         _actorHash = Mix(Mix(_actorHash, kind), id);
+        _entries?.Add(new StateEntry(kind, id, null, id));
     }
 
     public void Field(string name, long value)
@@ -62,6 +91,12 @@ public sealed class StateWriter
         if (_kind is null)
         {
             Actor(WorldKind, 0);
+        }
+
+        if (_values is not null)
+        {
+            _values.Add(value);
+            return;
         }
 
         _actorHash = Mix(Mix(_actorHash, name), value);

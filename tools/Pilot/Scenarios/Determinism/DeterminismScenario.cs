@@ -20,7 +20,9 @@ public sealed class DeterminismScenario : Scenario
     private const string RateKey = "rate";
     private const string LocalKey = "local";
     private const string EarlierKey = "earlier";
-    private const uint FirstSeed = 20240611;
+    // A seed whose solo battle both scripted humans survive for a good while, as the room's own draws of names and
+    // skins play it out: the one before it knocked a human out within seconds.
+    private const uint FirstSeed = 20272287;
     private const uint SeedStep = 7919;
     private const uint EarlierBattleFrames = 400;
     private const double PartTimeout = 900;

@@ -2,22 +2,25 @@ using Throngburg.BattleKit;
 using Throngburg.Game.Battle;
 using Throngburg.Game.Battle.Presentation;
 using Throngburg.Game.Battle.World;
+using Throngburg.Game.Lockstep;
 using Throngburg.Game.Resources.Instavert;
 using Throngburg.Pilot.Fence;
 
 namespace Throngburg.Pilot.Scenarios.Determinism;
 
 /// <summary>
-/// One relay battle of ten leaders on the shipped city, set up as the lobby sets one up (room, seed, clock) and
-/// played by the real driver, bots, walkers, poison and boxes, drawn through the real crowd figures. Two of the
-/// leaders are the scripted humans; the relay hands out frame n once n × 66 ms have passed, so a client of another
-/// frame rate takes the frames in other batches. After every tick that the battle did not end, the fence captures.
+/// One relay battle of ten leaders on the shipped city, played by the kit's client of the room: the room's LOAD goes
+/// through the room code (seed, names, skins, clock), the real driver plays bots, walkers, poison and boxes, drawn
+/// through the real crowd figures. Two of the leaders are the scripted humans; the relay hands out frame n through
+/// the frame window once n × 66 ms have passed, so a client of another frame rate takes the frames in other batches.
+/// After every tick that the battle did not end, the fence captures.
 /// </summary>
 internal sealed class PilotBattle
 {
     public const int Leaders = 10;
     public const uint FullBattle = HeadlessBattle.FullBattle;
     private const double TimeoutSeconds = 600;
+    private const ulong RoomId = 1;
 
     private readonly uint _seed;
     private readonly GameType _type;
@@ -39,19 +42,26 @@ internal sealed class PilotBattle
     public void Play(Pilot pilot)
     {
         ShippedContent.Load();
-        var room = new KitRoom { LocalPlayerId = _localUid, MaxFrameId = _lastFrame, HighAiLevel = 4 };
-        room.Fill(Leaders, _type, ai: uid => !HumanScript.Humans.Contains(uid), avatar: uid => 1 + (int)(uid % 9));
+        var room = new KitRoom { MaxFrameId = _lastFrame, HighAiLevel = 4 }
+            .Fill(Leaders, _type, ai: uid => !HumanScript.Humans.Contains(uid), avatar: uid => 1 + (int)(uid % 9));
         // The battle is drawn through the real crowd figures, as the battle scene's loading installs them.
-        using var battle = new HeadlessBattle(_seed, _type, room, OnTick)
+        using var client = new KitClient(RoomId, room.Load(_seed), KitClient.ModeOf(_type), _localUid)
         {
-            Inputs = HumanScript.InputsOf,
             Figures = static context => new BattlePresentation(new EffectMgr(_ => null, _ => null, _ => null),
                 camera: null).AddTo(context, new FigureModelSource(FigureModelSource.DefaultPath)),
-        };
-        battle.Install();
-        var driver = battle.Load();
-        battle.StartRelay(byRealTime: true);
-        pilot.Until(() => driver.IsGameEnd, TimeoutSeconds, "the battle to end");
+        }.Join();
+        FrameSynchr.TickEnded += OnTick;
+        try
+        {
+            var driver = client.Load();
+            client.Feed(static n => KitClient.FrameOf(n, HumanScript.InputsOf(n)), _lastFrame, byRealTime: true);
+            pilot.Until(() => driver.IsGameEnd, TimeoutSeconds, "the battle to end");
+        }
+        finally
+        {
+            FrameSynchr.TickEnded -= OnTick;
+        }
+
         pilot.Say($"- battle {_seed} {_type}, local {_localUid}: {Facts}");
     }
 
