@@ -34,9 +34,18 @@ public sealed class KitRoom : IBattleRoom
     /// the fallen come back beside a mate.</summary>
     public static ulong TeamOf(ulong uid, GameType mode) => mode == GameType.Double ? (uid + 1) / 2 : uid;
 
-    public KitRoom Add(ulong uid, ulong team, bool ai = false, int avatar = 1)
+    /// <summary>A player of the room; an unnamed one is named by the clients' own draws, as a relay's LOAD leaves it.
+    /// </summary>
+    public KitRoom Add(ulong uid, ulong team, bool ai = false, int avatar = 1, bool named = true)
     {
-        _players.Add(new RoomPlayer { uid = uid, teamid = team, is_ai = ai, nick = "p" + uid, avatar_id = avatar });
+        _players.Add(new RoomPlayer
+        {
+            uid = uid,
+            teamid = team,
+            is_ai = ai,
+            nick = named ? "p" + uid : "",
+            avatar_id = avatar,
+        });
         return this;
     }
 
@@ -48,11 +57,12 @@ public sealed class KitRoom : IBattleRoom
     }
 
     /// <summary>Players 1 to <paramref name="players"/>, teamed up for the mode.</summary>
-    public KitRoom Fill(int players, GameType mode, Func<ulong, bool> ai, Func<ulong, int>? avatar = null)
+    public KitRoom Fill(int players, GameType mode, Func<ulong, bool> ai, Func<ulong, int>? avatar = null,
+        bool named = true)
     {
         for (ulong uid = 1; uid <= (ulong)players; uid++)
         {
-            Add(uid, TeamOf(uid, mode), ai(uid), avatar?.Invoke(uid) ?? 1);
+            Add(uid, TeamOf(uid, mode), ai(uid), avatar?.Invoke(uid) ?? 1, named);
         }
 
         return this;

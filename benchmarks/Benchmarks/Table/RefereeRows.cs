@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
+using Throngburg.BattleKit;
+using Throngburg.Game.Battle;
 using Throngburg.Protocol.Proto.Common;
 using Throngburg.Protocol.Proto.Relay;
 using Throngburg.Protocol.Referee;
@@ -46,16 +48,9 @@ internal static class RefereeRows
 
     private static RefereeJob Job(uint seed, uint frames)
     {
-        var load = new RoomLoadStateApd
-        {
-            random_seed = seed,
-            max_frame_id = frames,
-            low_ai_level = 1,
-            high_ai_level = 4,
-            battle_id = 1,
-        };
-        for (ulong uid = 1; uid <= BattleRun.Leaders; uid++)
-            load.player_list.Add(new RoomPlayer { uid = uid, teamid = uid, is_ai = uid > 1 });
+        var load = new KitRoom { MaxFrameId = frames, LowAiLevel = 1, HighAiLevel = 4 }
+            .Fill(BattleRun.Leaders, GameType.Single, uid => uid > 1, avatar: _ => 0, named: false)
+            .Load(seed);
         var job = new RefereeJob { JobId = 1, Mode = MatchMode.MATCH_MODE_SINGLE, Load = load };
         for (uint n = 1; n <= frames; n++)
             job.Frames.Add(new Frame { frame_id = n });

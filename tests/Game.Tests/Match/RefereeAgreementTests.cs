@@ -180,21 +180,8 @@ public sealed class RefereeAgreementTests(ITestOutputHelper output) : HostFixtur
         type == GameType.Double ? MatchMode.MATCH_MODE_TEAM : MatchMode.MATCH_MODE_SINGLE;
 
     /// <summary>The LOAD a relay announces: three humans and seven bots, names left to the clients' draws.</summary>
-    private static RoomLoadStateApd Load(uint seed, GameType type)
-    {
-        var load = new RoomLoadStateApd
-        {
-            random_seed = seed,
-            max_frame_id = HeadlessBattle.FullBattle,
-            low_ai_level = 1,
-            high_ai_level = 5,
-            battle_id = seed,
-        };
-        for (ulong uid = 1; uid <= Leaders; uid++)
-        {
-            load.player_list.Add(
-                new RoomPlayer { uid = uid, teamid = KitRoom.TeamOf(uid, type), is_ai = uid > Humans });
-        }
-        return load;
-    }
+    private static RoomLoadStateApd Load(uint seed, GameType type) =>
+        new KitRoom { MaxFrameId = HeadlessBattle.FullBattle, LowAiLevel = 1, HighAiLevel = 5 }
+            .Fill(Leaders, type, uid => uid > Humans, avatar: _ => 0, named: false)
+            .Load(seed, battleId: seed);
 }

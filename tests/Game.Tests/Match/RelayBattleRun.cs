@@ -40,26 +40,9 @@ internal sealed class RelayBattleRun
     /// <summary>The LOAD a relay announces: four humans and two bots, names left to the clients' draws.</summary>
     public static RoomStatusNtf Load(uint seed, uint maxFrame, GameType type)
     {
-        var load = new RoomLoadStateApd
-        {
-            random_seed = seed,
-            max_frame_id = maxFrame,
-            low_ai_level = 1,
-            high_ai_level = 5,
-            battle_id = 5,
-        };
-        for (ulong uid = 1; uid <= ScriptedBattle.Humans + 2; uid++)
-        {
-            ulong team = type == GameType.Double ? (uid + 1) / 2 : uid;
-            load.player_list.Add(new RoomPlayer
-            {
-                uid = uid,
-                teamid = team,
-                is_ai = uid > ScriptedBattle.Humans,
-                avatar_id = 1
-            });
-        }
-
+        var load = new KitRoom { MaxFrameId = maxFrame, LowAiLevel = 1, HighAiLevel = 5 }
+            .Fill(ScriptedBattle.Humans + 2, type, uid => uid > ScriptedBattle.Humans, named: false)
+            .Load(seed, battleId: 5);
         return new RoomStatusNtf { room_id = RoomId, status = ROOM_STATUS.ROOM_STATUS_LOAD, game_state_apd = load };
     }
 
