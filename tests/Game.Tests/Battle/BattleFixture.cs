@@ -1,8 +1,10 @@
 using Throngburg.BattleKit;
 using Throngburg.Engine.Scene;
 using Throngburg.Game.Battle;
+using Throngburg.Game.Framework;
 using Throngburg.Game.Lockstep;
 using Throngburg.Game.Lockstep.FixedMath;
+using Throngburg.Game.Lockstep.Rigid;
 
 namespace Throngburg.Game.Tests.Battle;
 
@@ -18,6 +20,18 @@ public abstract class BattleFixture : HostFixture
     protected BattleFixture()
     {
         HeadlessBattle.ForgetBattles();
+        // Many tests here use the battle's parts (the collision world, the managers, the clock, the timers, the
+        // steering sums, the mode) without a battle's own set-up, which is what sets them back between battles: they
+        // start from them as that set-up leaves them.
+        MgrBaseManager.GameOverDestroy();
+        FrameSynchr.instance.ResetSynchr();
+        if (TimerManager.HasInstance())
+            TimerManager.instance.RemoveAllTimer();
+        RigidxSystem.Clear(GameManager.LeaderLayerCapacity);
+        Separation.Clear();
+        VelocityMatch.Clear();
+        Cohesion.Clear();
+        GameManager.s_gameType = GameType.Single;
         Room = new KitRoom { LocalPlayerId = 1 };
         Context = new BattleContext { Room = Room, InBattleState = () => true };
         ActorPool.ModelSource = Models;

@@ -1,9 +1,8 @@
-using Throngburg.BattleKit;
 using Throngburg.Engine.Scene;
 using Throngburg.Game.Battle;
 using Throngburg.Game.Lockstep.FixedMath;
 
-namespace Throngburg.Tools.Tests.BattleKit;
+namespace Throngburg.BattleKit.Tests;
 
 /// <summary>
 /// The kit holds the render side to its half: a battle whose rendered frames leave the logic alone runs through, and
