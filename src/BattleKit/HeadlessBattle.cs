@@ -2,9 +2,7 @@ using Throngburg.Engine.Scene;
 using Throngburg.Game.Battle;
 using Throngburg.Game.Battle.AI;
 using Throngburg.Game.Battle.World;
-using Throngburg.Game.Framework;
 using Throngburg.Game.Lockstep;
-using Throngburg.Game.Lockstep.Rigid;
 using Throngburg.Protocol.Proto.Relay;
 
 namespace Throngburg.BattleKit;
@@ -16,8 +14,9 @@ namespace Throngburg.BattleKit;
 /// frame) or one at a time from <see cref="Tick"/>, the same way as a <see cref="KitClient"/>'s. The world is
 /// the shipped city with its bots unless another is given, and the actors hang on bare figures unless another
 /// source is installed. The battle's neighbours sit in its own <see cref="Context"/>, which stands (and its driver
-/// receives) from <see cref="Install"/> until the battle is disposed; the clock, the managers and the pools are still
-/// statics that a run leaves behind: whoever plays several resets them in between with <see cref="ForgetBattles"/>.
+/// receives) from <see cref="Install"/> until the battle is disposed; the frame window, a replay and the pools are
+/// still statics that a run leaves behind: whoever plays several resets them in between with
+/// <see cref="ForgetBattles"/>.
 /// The host it runs on is <see cref="KitHost"/>'s and the content it reads is <see cref="ShippedContent"/>'s.
 /// </summary>
 public sealed class HeadlessBattle : IDisposable
@@ -93,10 +92,12 @@ public sealed class HeadlessBattle : IDisposable
         CityBotWorld.AddTo(BattleWorld.AddTo(context));
 
     /// <summary>
-    /// Takes down every battle of the kit still standing and sets back every static a battle leaves behind, as a new
-    /// battle on a client finds them: the managers, the clock and its time sources, the relay's frame window and its
-    /// recovery, a replay being played, the render-frame timers, the pools, the collision world, the steering caches,
-    /// the context and the mode. The one reset for whoever plays several battles in one process, before each.
+    /// The one reset for whoever plays several battles in one process, before each: takes down every battle of the kit
+    /// still standing (its driver, relay, tick listener and context), and sets back what a battle's own start and end
+    /// leave alone, as a new battle on a client finds it: a replay left playing, the relay's frame window and a
+    /// recovery cut off half-way (the game resets both as it opens its relay connection, which a kit client never
+    /// does), and the pools of bodies. The rest (managers, clock, collision world, steering sums, mode) each battle's
+    /// own set-up and its driver's end set back.
     /// </summary>
     public static void ForgetBattles()
     {
@@ -105,21 +106,11 @@ public sealed class HeadlessBattle : IDisposable
             battle.TakeDown();
         }
 
-        MgrBaseManager.GameOverDestroy();
         FrameRecordPlay.StopPlay();
-        FrameSynchr.instance.ResetSynchr();
         FrameNetWindow.instance.Reset();
         GameReconnection.instance.ResetRelaySyncCache();
-        if (TimerManager.HasInstance())
-        {
-            TimerManager.instance.RemoveAllTimer();
-        }
-
+        // Pooled bodies are filed by figure: every battle's new figures would leave the last battle's idle for good.
         ActorPool.instance.ClearPool();
-        RigidxSystem.Clear(GameManager.LeaderLayerCapacity);
-        Separation.Clear();
-        VelocityMatch.Clear();
-        GameManager.s_gameType = GameType.Single;
     }
 
     /// <summary>What the lobby's room status and the battle scene's loading do before the driver wakes; the

@@ -13,9 +13,10 @@ namespace Throngburg.BattleKit;
 /// One client of a relay room, played as the game plays one: the room's LOAD goes through the room code (the record,
 /// the seed, the names and skins drawn in the room's order, the clock), the battle loads as the battle scene loads it
 /// or is set up at once, and the frames go through the frame window, from a <see cref="FrameFeed"/> or one tick at a
-/// time. What the client sends the relay is kept in <see cref="Sent"/>, and its reports are read from there. A client
-/// whose local leader is 0 watches: it has no leader of its own, and plays on to the battle's end. Like every battle
-/// of the kit, it holds its rendered frames to reading the battle state (see <see cref="Moved"/>).
+/// time. What the client sends the relay (its reports, and its frame window's asks) is kept in <see cref="Sent"/>, and
+/// its reports are read from there. A client whose local leader is 0 watches: it has no leader of its own, and plays on
+/// to the battle's end. Like every battle of the kit, it holds its rendered frames to reading the battle state (see
+/// <see cref="Moved"/>).
 /// </summary>
 public sealed class KitClient : IDisposable
 {
@@ -79,8 +80,8 @@ public sealed class KitClient : IDisposable
             CloseRelay = static () => { },
             IsOfflineBattle = static () => false,
         }));
-        // The frame window's own asks go nowhere: this client's relay is the feed.
-        var relay = RelayBattle.AddTo(BattleContext.Current with { SendToRelay = static _ => true });
+        // The frame window's and the recovery's own asks are kept with the rest: a relay of the test's may answer them.
+        var relay = RelayBattle.AddTo(BattleContext.Current with { SendToRelay = Keep });
         _scopes.Add(BattleContext.Use(Figures(World(relay with
         {
             InBattleState = static () => true,

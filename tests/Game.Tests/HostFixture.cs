@@ -19,6 +19,8 @@ public abstract class HostFixture : IDisposable
         Platform = (WindowlessPlatform)Host.Platform;
         // Whatever a test installs or begins in the battle context goes with the test.
         _battle = BattleContext.Use(BattleContext.Current);
+        // Every test starts solo, as the launcher does, whatever mode an earlier test's battle left.
+        GameManager.s_gameType = GameType.Single;
         EngineLog.Sink = (kind, message) => Logged.Add((kind, message));
     }
 

@@ -24,6 +24,7 @@ internal sealed class LoginWorld : IDisposable
     private static ManagedSkylaneNative? s_native;
 
     private readonly WindowlessPlatform _platform = new(stepSeconds: 0.02);
+    private readonly string _previousData = AppPaths.DataFolder;
 
     public LoginWorld(Func<ServerHost, IServerHandler>? handler = null)
     {
@@ -87,6 +88,7 @@ internal sealed class LoginWorld : IDisposable
     {
         NetworkModule.instance.CloseAllServerConnect();
         Frame();
+        AppPaths.DataFolder = _previousData;
         StartAccountSdk();
     }
 

@@ -19,6 +19,7 @@ public sealed class TraceUploadTests : INetUi
     public async Task A_trace_arrives_gzipped_and_the_box_says_so()
     {
         string root = Path.Combine(Path.GetTempPath(), "tb-trace-" + Guid.NewGuid().ToString("N"));
+        string previousData = AppPaths.DataFolder;
         AppPaths.DataFolder = Path.Combine(root, "client");
         using var lobby = LobbyContext.Use(new LobbyContext { Ui = this });
         (var store, string error) = await FileServer.StartAsync(new IPEndPoint(IPAddress.Loopback, 0),
@@ -60,6 +61,7 @@ public sealed class TraceUploadTests : INetUi
                 await store.DisposeAsync();
             CaskUtils.BucketUrl = CaskUtils.SecretKey = CaskUtils.SecretId = string.Empty;
             LockstepDebug.CurrentTime = null;
+            AppPaths.DataFolder = previousData;
         }
 
         Directory.Delete(root, recursive: true);

@@ -24,6 +24,7 @@ public sealed class UpdateRig : IUpdateUi, IAsyncDisposable
 
     private readonly string _root = Path.Combine(Path.GetTempPath(), "tb-update-" + Guid.NewGuid().ToString("N"));
     private readonly ManagedVersionLibrary _library = new(new HttpClient { Timeout = TimeSpan.FromSeconds(5) });
+    private readonly string _previousData = AppPaths.DataFolder;
     private int _port;
 
     private UpdateRig()
@@ -138,6 +139,7 @@ public sealed class UpdateRig : IUpdateUi, IAsyncDisposable
         FerrandUpdateManager.BeforeStep = null;
         PackwellNative.Library = null;
         FerrandFunction.PackageFolder = string.Empty;
+        AppPaths.DataFolder = _previousData;
         await StopStoreAsync();
         try
         {

@@ -1,8 +1,10 @@
 using Throngburg.BattleKit;
 using Throngburg.Engine.Scene;
 using Throngburg.Game.Battle;
+using Throngburg.Game.Framework;
 using Throngburg.Game.Lockstep;
 using Throngburg.Game.Lockstep.FixedMath;
+using Throngburg.Game.Lockstep.Rigid;
 
 namespace Throngburg.Game.Tests.Battle;
 
@@ -18,6 +20,7 @@ public abstract class BattleFixture : HostFixture
     protected BattleFixture()
     {
         HeadlessBattle.ForgetBattles();
+        SetBackParts();
         Room = new KitRoom { LocalPlayerId = 1 };
         Context = new BattleContext { Room = Room, InBattleState = () => true };
         ActorPool.ModelSource = Models;
@@ -47,6 +50,7 @@ public abstract class BattleFixture : HostFixture
     {
         // The reset takes the fixture's battle down with the rest.
         HeadlessBattle.ForgetBattles();
+        SetBackParts();
         base.Dispose();
     }
 
@@ -97,4 +101,21 @@ public abstract class BattleFixture : HostFixture
     }
 
     protected static void GiveFollowers(Player leader, int count) => Player.AddFollower(leader, count);
+
+    /// <summary>
+    /// Many tests here use the battle's parts (the collision world, the managers, the clock, the timers, the steering
+    /// sums) without a battle's own set-up and end, which are what set them back between battles: they start from
+    /// them as a battle's set-up leaves them, and leave them so.
+    /// </summary>
+    private static void SetBackParts()
+    {
+        MgrBaseManager.GameOverDestroy();
+        FrameSynchr.instance.ResetSynchr();
+        if (TimerManager.HasInstance())
+            TimerManager.instance.RemoveAllTimer();
+        RigidxSystem.Clear(GameManager.LeaderLayerCapacity);
+        Separation.Clear();
+        VelocityMatch.Clear();
+        Cohesion.Clear();
+    }
 }

@@ -2,7 +2,6 @@ using Throngburg.BattleKit;
 using Throngburg.Engine.Hosting;
 using Throngburg.Game.Battle;
 using Throngburg.Game.Lockstep;
-using Throngburg.Game.Tests.Lobby;
 using Throngburg.Protocol;
 using Throngburg.Protocol.Proto.Common;
 using Throngburg.Protocol.Proto.Relay;
@@ -21,7 +20,7 @@ namespace Throngburg.Game.Tests.Match;
 /// must be what the replay's copy of that client says, field for field. An honest client never differs; one that
 /// does is a determinism fault. Whole battles: teams going out, poison phases, comebacks, the report at the end.
 /// </summary>
-public sealed class RefereeAgreementTests(ITestOutputHelper output) : HostFixture
+public sealed class RefereeAgreementTests(ITestOutputHelper output) : LobbyBattleFixture
 {
     private const int Humans = 3;
     private const int Leaders = 10;
@@ -29,16 +28,6 @@ public sealed class RefereeAgreementTests(ITestOutputHelper output) : HostFixtur
     // Frames handed to the client per rendered frame: a client catching up takes them in batches.
     private const int FramesPerRender = 3;
     private const int RenderLimit = 20000;
-
-    private readonly FakeLobby _fake = new();
-
-    public override void Dispose()
-    {
-        HeadlessBattle.ForgetBattles();
-        GameManager.isClientMode = true;
-        _fake.Dispose();
-        base.Dispose();
-    }
 
     /// <summary>
     /// Whole battles, solo and in teams, each to every human's own end. In the team battle 73271 both humans of one
@@ -144,7 +133,7 @@ public sealed class RefereeAgreementTests(ITestOutputHelper output) : HostFixtur
     {
         HeadlessBattle.ForgetBattles();
         KitHost.Start(1.0 / 30);
-        _fake.Skins = null;
+        Fake.Skins = null;
         // A human that waited to come back and stands again came back.
         var waiting = new HashSet<ulong>();
         int comebacks = 0;

@@ -1,27 +1,23 @@
-using Throngburg.BattleKit;
 using Throngburg.Game.Battle;
 using Throngburg.Game.Framework;
 using Throngburg.Game.Lobby;
 using Throngburg.Game.Lockstep;
-using Throngburg.Game.Tests.Lobby;
 using Throngburg.Protocol.Proto.Common;
 
 namespace Throngburg.Game.Tests.Match;
 
-public sealed class ReplayTests : HostFixture
+public sealed class ReplayTests : LobbyBattleFixture
 {
     private const int Ticks = 600;
     private readonly string _folder = Directory.CreateTempSubdirectory("throngburg-replay-").FullName;
-    private readonly FakeLobby _fake = new();
+    private readonly string _previousData = AppPaths.DataFolder;
 
     public ReplayTests() => AppPaths.DataFolder = _folder;
 
     public override void Dispose()
     {
         FrameRecordPlay.StopPlay();
-        HeadlessBattle.ForgetBattles();
-        GameManager.isClientMode = true;
-        _fake.Dispose();
+        AppPaths.DataFolder = _previousData;
         Directory.Delete(_folder, recursive: true);
         base.Dispose();
     }
@@ -33,7 +29,7 @@ public sealed class ReplayTests : HostFixture
     [InlineData(GameType.Double, 3)]
     public void A_recorded_relay_battle_replays_to_the_same_ticks(GameType type, int speed)
     {
-        RelayBattleRun.Prepare(_fake, localUid: 2, type);
+        RelayBattleRun.Prepare(Fake, localUid: 2, type);
         MatchMgr.instance.CurMatchMode =
             type == GameType.Double ? MatchMode.MATCH_MODE_TEAM : MatchMode.MATCH_MODE_SINGLE;
         var live = new RelayBattleRun(Ticks);
@@ -42,7 +38,7 @@ public sealed class ReplayTests : HostFixture
         Assert.NotNull(path);
         Assert.Matches(@"fr_77_&time=\d{8}_\d{6}\.bin$", path);
 
-        RelayBattleRun.Prepare(_fake, localUid: 2, type);
+        RelayBattleRun.Prepare(Fake, localUid: 2, type);
         MatchMgr.instance.CurMatchMode = MatchMode.MATCH_MODE_NULL;
         var replay = new RelayBattleRun(Ticks);
         Assert.True(replay.RunReplay(path!, speed));
@@ -63,11 +59,11 @@ public sealed class ReplayTests : HostFixture
     [Fact]
     public void A_viewer_from_outside_takes_the_recorders_place_and_team()
     {
-        RelayBattleRun.Prepare(_fake, localUid: 2, GameType.Double);
+        RelayBattleRun.Prepare(Fake, localUid: 2, GameType.Double);
         new RelayBattleRun(30).RunLive(9, GameType.Double, shuffle: false);
         string path = FrameRecordSave.WriteToFile()!;
 
-        RelayBattleRun.Prepare(_fake, localUid: 500, GameType.Double);
+        RelayBattleRun.Prepare(Fake, localUid: 500, GameType.Double);
         Assert.True(FrameRecordPlay.StartPlay(path, 1));
         Assert.NotNull(RoomMgr.instance.RoomPlayerList.FirstOrDefault(p => p.uid == 500));
         Assert.Equal(1UL, RoomMgr.instance.LocalPlayerTeamId);
@@ -78,12 +74,12 @@ public sealed class ReplayTests : HostFixture
     [Fact]
     public void A_replay_whose_battle_is_torn_down_feeds_no_more_frames()
     {
-        RelayBattleRun.Prepare(_fake, localUid: 2, GameType.Single);
+        RelayBattleRun.Prepare(Fake, localUid: 2, GameType.Single);
         new RelayBattleRun(120).RunLive(7, GameType.Single, shuffle: false);
         string path = FrameRecordSave.WriteToFile()!;
 
         // The battle scene goes with the record a third fed, as a logout takes the player out of it.
-        RelayBattleRun.Prepare(_fake, localUid: 2, GameType.Single);
+        RelayBattleRun.Prepare(Fake, localUid: 2, GameType.Single);
         Assert.True(new RelayBattleRun(40).RunReplay(path, 1));
         Assert.False(FrameRecordPlay.IsPlaying);
         uint fed = FrameNetWindow.instance.MaxFrqNo;
@@ -123,7 +119,7 @@ public sealed class ReplayTests : HostFixture
     [Fact]
     public void Missing_corrupt_and_empty_records_start_nothing_and_offline_battles_write_none()
     {
-        RelayBattleRun.Prepare(_fake, localUid: 2, GameType.Single);
+        RelayBattleRun.Prepare(Fake, localUid: 2, GameType.Single);
         string corrupt = Path.Combine(_folder, "corrupt.bin");
         File.WriteAllBytes(corrupt, [0xFF, 0xFF, 0xFF, 0x07, 0x01]);
         string empty = Path.Combine(_folder, "empty.bin");

@@ -8,7 +8,6 @@ using Throngburg.Game.Battle.Presentation;
 using Throngburg.Game.Config;
 using Throngburg.Game.Framework;
 using Throngburg.Game.Lobby;
-using Throngburg.Game.Lockstep;
 using Throngburg.Game.Resources;
 using Throngburg.Game.Screens.Battle;
 using Throngburg.Game.Tests.Battle;
@@ -28,7 +27,6 @@ public sealed class BattleHudTests : UIFixture
     private const ulong FirstBot = RoleCommonDefine.AIPlayerId + 1;
     private const ulong SecondBot = RoleCommonDefine.AIPlayerId + 2;
     private readonly KitRoom _room = new() { LocalPlayerId = Local };
-    private GameManager? _driver;
 
     public BattleHudTests()
     {
@@ -50,8 +48,6 @@ public sealed class BattleHudTests : UIFixture
         GameManager.isClientMode = true;
         PlayerSignManager.TemplateSource = () => GameResManager.instance?.PlayerSign;
         RoomMgr.instance.Reset();
-        if (_driver is not null)
-            EngineObject.DestroyImmediate(_driver.Owner);
         UIViewTemplates.Forget();
         HeadlessBattle.ForgetBattles();
         base.Dispose();
@@ -363,16 +359,12 @@ public sealed class BattleHudTests : UIFixture
     {
         foreach ((ulong uid, ulong team, bool ai) in players)
             _room.Add(uid, team, ai);
-        ActorPool.ModelSource = new BareModels();
-        FrameRandom.SetBeginSeed(12345);
-        Charactor.ResetUniqueId();
-        GameManager.s_gameType = GameType.Single;
         var city = BattleFixture.OpenCity(spawns);
-        FrameSynchr.instance.StartSynchr(false, false);
-        _driver = new SceneObject("Level").AddComponent<GameManager>()
-            .Receive(new BattleContext { Room = _room, MapFactory = () => city, InBattleState = () => true });
-        _driver.CreateMap();
-        Assert.True(_driver.InitBattleWorld());
-        return _driver;
+        var battle = new HeadlessBattle(BattleFixture.Seed, GameType.Single, _room)
+        {
+            World = context => context with { MapFactory = () => city },
+            MultiFrame = false,
+        }.Install();
+        return battle.SetUp(start: false);
     }
 }

@@ -52,18 +52,14 @@ public sealed class BattleScreenTests : UIFixture
     [Fact]
     public void A_full_battle_starts_at_two_fifty_nine()
     {
-        HeadlessBattle.ForgetBattles();
-        var level = new SceneObject("Level");
-        level.AddComponent<GameManager>()
-            .Receive(new BattleContext { Room = new KitRoom { LocalPlayerId = 1, MaxFrameId = 2727 } });
-        try
+        var room = new KitRoom { LocalPlayerId = 1, MaxFrameId = HeadlessBattle.FullBattle };
+        using var battle = new HeadlessBattle(BattleFixture.Seed, GameType.Single, room.Add(1, 1))
         {
-            Assert.Equal(179, GameUIController.GetGameSeconds());
-        }
-        finally
-        {
-            EngineObject.DestroyImmediate(level);
-        }
+            World = static context => context with { MapFactory = static () => BattleFixture.OpenCity((0, 0)) },
+        }.Install();
+        battle.SetUp(start: false);
+
+        Assert.Equal(179, GameUIController.GetGameSeconds());
     }
 
     [Fact]

@@ -1,4 +1,3 @@
-using Throngburg.BattleKit;
 using Throngburg.Engine.Scene;
 using Throngburg.Game.Battle;
 using Throngburg.Game.Lockstep;
@@ -6,7 +5,7 @@ using Throngburg.Game.Lockstep.FixedMath;
 using Throngburg.Protocol.Proto.Common;
 using Throngburg.Protocol.Proto.Relay;
 
-namespace Throngburg.Tools.Tests.BattleKit;
+namespace Throngburg.BattleKit.Tests;
 
 /// <summary>
 /// The kit holds the render side to its half, in a battle of its own room and in a client of a relay room alike: a

@@ -1,9 +1,8 @@
-using Throngburg.BattleKit;
 using Throngburg.Game.Battle;
 using Throngburg.Game.Lockstep;
 using Throngburg.Game.Lockstep.State;
 
-namespace Throngburg.Tools.Tests.BattleKit;
+namespace Throngburg.BattleKit.Tests;
 
 /// <summary>
 /// A kit battle's frames go through the game's frame window, and each battle opens the window afresh as a client

@@ -1,4 +1,4 @@
-namespace Throngburg.Tools.Tests.BattleKit;
+namespace Throngburg.BattleKit.Tests;
 
 /// <summary>The kit's tests share the process's battle, resources and tables: they run one after another.</summary>
 [CollectionDefinition(Name)]

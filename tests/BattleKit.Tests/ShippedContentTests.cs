@@ -1,7 +1,6 @@
-using Throngburg.BattleKit;
 using Throngburg.Game.Config;
 
-namespace Throngburg.Tools.Tests.BattleKit;
+namespace Throngburg.BattleKit.Tests;
 
 /// <summary>The kit's content loader: loaded once while it stands, loaded again once somebody mounted other tables.
 /// </summary>
