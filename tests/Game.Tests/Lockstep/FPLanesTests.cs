@@ -12,7 +12,7 @@ public sealed class FPLanesTests
     private const int Fours = 20_000;
 
     [Fact]
-    public void Products_are_the_scalar_products_for_any_bits()
+    public void Products_are_the_scalar_products_for_any_bits_of_a_and_any_b_not_below_nought()
     {
         if (!FPLanes.IsSupported)
         {
@@ -26,12 +26,14 @@ public sealed class FPLanesTests
         {
             var a = Four(i => four < edges.Length ? edges[four] : Any(random));
             var b = Four(i => four < edges.Length ? edges[(four + i) % edges.Length] : Any(random));
-            var product = FPLanes.Mul(a, b);
+            var positive = b & Vector256.Create(long.MaxValue);
+            var product = FPLanes.MulByPositive(a, positive);
             var low = FPLanes.MulLow(a, b);
             for (int lane = 0; lane < 4; lane++)
             {
                 var (x, y) = (a.GetElement(lane), b.GetElement(lane));
-                Assert.Equal(FP.FastMul(FP.FromRaw(x), FP.FromRaw(y)).RawValue, product.GetElement(lane));
+                long expected = FP.FastMul(FP.FromRaw(x), FP.FromRaw(positive.GetElement(lane))).RawValue;
+                Assert.Equal(expected, product.GetElement(lane));
                 Assert.Equal(unchecked(x * y), low.GetElement(lane));
             }
         }

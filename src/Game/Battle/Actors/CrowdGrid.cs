@@ -186,11 +186,7 @@ internal sealed class CrowdGrid
         int runs = Runs(after, x, z, out int candidates);
         if (candidates <= wanted)
         {
-            for (int run = 0; run < runs; run++)
-            {
-                Scan(_runAt[run], _runEnd[run], x, z);
-            }
-
+            Scan(_runAt.AsSpan(0, runs), _runEnd.AsSpan(0, runs), x, z);
             return _foundCount;
         }
 
@@ -204,7 +200,7 @@ internal sealed class CrowdGrid
             {
                 int end = _runEnd[run];
                 int stop = bound > int.MaxValue ? end : FirstAfter(_runAt[run], end, (int)bound);
-                Scan(_runAt[run], stop, x, z);
+                Scan(new ReadOnlySpan<int>(in _runAt[run]), new ReadOnlySpan<int>(in stop), x, z);
                 _runAt[run] = stop;
                 more |= stop < end;
             }
@@ -263,29 +259,43 @@ internal sealed class CrowdGrid
     }
 
     /// <summary>
-    /// Keeps the movers of a square's range that stand close. Each is written down and kept only if close, without
+    /// Keeps the movers of the squares' ranges that stand close. Each is written down and kept only if close, without
     /// a branch to guess: in a packed crowd about half of them are. Four at a time where the processor has the
     /// vectors for it, else one by one; both give the very same squared distances to whoever is close.
     /// </summary>
-    private void Scan(int from, int end, long x, long z)
+    private void Scan(ReadOnlySpan<int> froms, ReadOnlySpan<int> ends, long x, long z)
     {
-        MakeRoom(_foundCount + end - from + Spare);
-        int at = FPLanes.IsSupported ? ScanFours(from, end, x, z) : from;
+        int most = 0;
+        for (int run = 0; run < froms.Length; run++)
+        {
+            most += ends[run] - froms[run];
+        }
+
+        MakeRoom(_foundCount + most + Spare);
+        if (FPLanes.IsSupported)
+        {
+            ScanFours(froms, ends, x, z);
+            return;
+        }
+
         int count = _foundCount;
         long reach = s_reach;
         long sepSqrDist = s_sepSqrDist.RawValue;
-        for (; at < end; at++)
+        for (int run = 0; run < froms.Length; run++)
         {
-            long offX = _moverX[at] - x;
-            long offZ = _moverZ[at] - z;
-            // Far off on one axis the square may wrap around: the test on the axes rules that one out anyway.
-            long d2 = unchecked(Mul(offX, offX) + Mul(offZ, offZ));
-            _foundIndex[count] = _moverIndex[at];
-            _foundX[count] = _moverX[at];
-            _foundZ[count] = _moverZ[at];
-            _squares[count] = d2;
-            bool close = (Math.Abs(offX) < reach) & (Math.Abs(offZ) < reach) & (d2 < sepSqrDist);
-            count += close ? 1 : 0;
+            for (int at = froms[run]; at < ends[run]; at++)
+            {
+                long offX = _moverX[at] - x;
+                long offZ = _moverZ[at] - z;
+                // Far off on one axis the square may wrap around: the test on the axes rules that one out anyway.
+                long d2 = unchecked(Mul(offX, offX) + Mul(offZ, offZ));
+                _foundIndex[count] = _moverIndex[at];
+                _foundX[count] = _moverX[at];
+                _foundZ[count] = _moverZ[at];
+                _squares[count] = d2;
+                bool close = (Math.Abs(offX) < reach) & (Math.Abs(offZ) < reach) & (d2 < sepSqrDist);
+                count += close ? 1 : 0;
+            }
         }
 
         _foundCount = count;
@@ -313,7 +323,7 @@ internal sealed class CrowdGrid
     }
 
     /// <summary>
-    /// <see cref="Scan"/> of a range four at a time; where it stopped, the range's end. The squares are the products' own bits:
+    /// <see cref="Scan"/> of the ranges four at a time. The squares are the products' own bits:
     /// an offset closer than the reach is below 2^35, so it splits into a high part h below 8 and a low part l below
     /// 2^32, and the product shifted down by 32 is h² × 2^32 + 2hl + (l² shifted down by 32), each a 32-bit product
     /// that cannot overflow. An offset beyond the reach may come out wrong, and is not kept by the test on the axes.
@@ -321,7 +331,7 @@ internal sealed class CrowdGrid
     /// gathering, which then grows by the close ones only. The last four may reach past the range: the lanes
     /// beyond are not kept.
     /// </summary>
-    private int ScanFours(int from, int end, long x, long z)
+    private void ScanFours(ReadOnlySpan<int> froms, ReadOnlySpan<int> ends, long x, long z)
     {
         int count = _foundCount;
         var atX = Vector256.Create(x);
@@ -335,29 +345,31 @@ internal sealed class CrowdGrid
         ref long foundZ = ref MemoryMarshal.GetArrayDataReference(_foundZ);
         ref long squares = ref MemoryMarshal.GetArrayDataReference(_squares);
         ref int foundIndex = ref MemoryMarshal.GetArrayDataReference(_foundIndex);
-        int at = from;
-        for (; at < end; at += 4)
+        for (int run = 0; run < froms.Length; run++)
         {
-            var placeX = Vector256.LoadUnsafe(ref moverX, (nuint)at);
-            var placeZ = Vector256.LoadUnsafe(ref moverZ, (nuint)at);
-            var offX = Vector256.Abs(placeX - atX);
-            var offZ = Vector256.Abs(placeZ - atZ);
-            var d2 = ShiftedSquare(offX) + ShiftedSquare(offZ);
-            var inRange = Vector256.LessThan(s_lanes, Vector256.Create((long)(end - at)));
-            var close = Vector256.LessThan(offX, reach) & Vector256.LessThan(offZ, reach)
-                & Vector256.LessThan(d2, sepSqrDist) & inRange;
-            uint mask = close.ExtractMostSignificantBits();
-            var longs = s_keepLongs[mask];
-            Avx2.PermuteVar8x32(placeX.AsInt32(), longs).AsInt64().StoreUnsafe(ref foundX, (nuint)count);
-            Avx2.PermuteVar8x32(placeZ.AsInt32(), longs).AsInt64().StoreUnsafe(ref foundZ, (nuint)count);
-            Avx2.PermuteVar8x32(d2.AsInt32(), longs).AsInt64().StoreUnsafe(ref squares, (nuint)count);
-            var index = Vector128.LoadUnsafe(ref moverIndex, (nuint)at).AsSingle();
-            Avx.PermuteVar(index, s_keepInts[mask]).AsInt32().StoreUnsafe(ref foundIndex, (nuint)count);
-            count += BitOperations.PopCount(mask);
+            int end = ends[run];
+            for (int at = froms[run]; at < end; at += 4)
+            {
+                var placeX = Vector256.LoadUnsafe(ref moverX, (nuint)at);
+                var placeZ = Vector256.LoadUnsafe(ref moverZ, (nuint)at);
+                var offX = Vector256.Abs(placeX - atX);
+                var offZ = Vector256.Abs(placeZ - atZ);
+                var d2 = ShiftedSquare(offX) + ShiftedSquare(offZ);
+                var inRange = Vector256.LessThan(s_lanes, Vector256.Create((long)(end - at)));
+                var close = Vector256.LessThan(offX, reach) & Vector256.LessThan(offZ, reach)
+                    & Vector256.LessThan(d2, sepSqrDist) & inRange;
+                uint mask = close.ExtractMostSignificantBits();
+                var longs = s_keepLongs[mask];
+                Avx2.PermuteVar8x32(placeX.AsInt32(), longs).AsInt64().StoreUnsafe(ref foundX, (nuint)count);
+                Avx2.PermuteVar8x32(placeZ.AsInt32(), longs).AsInt64().StoreUnsafe(ref foundZ, (nuint)count);
+                Avx2.PermuteVar8x32(d2.AsInt32(), longs).AsInt64().StoreUnsafe(ref squares, (nuint)count);
+                var index = Vector128.LoadUnsafe(ref moverIndex, (nuint)at).AsSingle();
+                Avx.PermuteVar(index, s_keepInts[mask]).AsInt32().StoreUnsafe(ref foundIndex, (nuint)count);
+                count += BitOperations.PopCount(mask);
+            }
         }
 
         _foundCount = count;
-        return at;
     }
 
     // For each four-bit mask of lanes kept, the lanes that move the kept ones to the front, in order: as pairs of
@@ -566,11 +578,14 @@ internal sealed class CrowdGrid
                 continue;
             }
 
-            var strength = FPLanes.Mul(sepAcceleration, sepDist - dist);
+            // The reciprocal and the acceleration are positive, and so is the strength where there is a push.
+            var strength = FPLanes.MulByPositive(sepDist - dist, sepAcceleration);
             var offX = atX - Vector256.LoadUnsafe(ref foundX, (nuint)at);
             var offZ = atZ - Vector256.LoadUnsafe(ref foundZ, (nuint)at);
-            (FPLanes.Mul(FPLanes.Mul(offX, factor), strength) & pushes).StoreUnsafe(ref pushesX, (nuint)at);
-            (FPLanes.Mul(FPLanes.Mul(offZ, factor), strength) & pushes).StoreUnsafe(ref pushesZ, (nuint)at);
+            var pushX = FPLanes.MulByPositive(FPLanes.MulByPositive(offX, factor), strength);
+            var pushZ = FPLanes.MulByPositive(FPLanes.MulByPositive(offZ, factor), strength);
+            (pushX & pushes).StoreUnsafe(ref pushesX, (nuint)at);
+            (pushZ & pushes).StoreUnsafe(ref pushesZ, (nuint)at);
         }
 
         return at;

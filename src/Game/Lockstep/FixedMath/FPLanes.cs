@@ -19,12 +19,13 @@ internal static class FPLanes
     public static bool IsSupported => Avx2.IsSupported;
 
     /// <summary>
-    /// <see cref="FP.FastMul"/> of each lane, wrapping alike for any values: bits 32 to 95 of the 128-bit product.
-    /// With a = aH 2^32 + aL and b = bH 2^32 + bL (the high halves signed, the low ones not), that is
-    /// aH b + aL bH + (aL bL shifted down by 32), modulo 2^64. A signed high half is its unsigned 32 bits less 2^32
-    /// when negative, so aH b is aH's bits times b less, for a negative a, bL shifted up by 32; likewise aL bH.
+    /// <see cref="FP.FastMul"/> of each lane, wrapping alike, where every lane of <paramref name="b"/> is at least
+    /// nought (a may be anything): bits 32 to 95 of the 128-bit product. With a = aH 2^32 + aL and b = bH 2^32 + bL,
+    /// the low halves unsigned and aH signed, that is aH b + aL bH + (aL bL shifted down by 32), modulo 2^64. A
+    /// signed high half is its unsigned 32 bits less 2^32 when negative, so for a negative a, aH b is aH's bits times
+    /// b less bL shifted up by 32. A b that could be negative would want the same correction the other way round.
     /// </summary>
-    public static Vector256<long> Mul(Vector256<long> a, Vector256<long> b)
+    public static Vector256<long> MulByPositive(Vector256<long> a, Vector256<long> b)
     {
         var aHigh = Vector256.ShiftRightLogical(a, 32).AsUInt32();
         var bHigh = Vector256.ShiftRightLogical(b, 32).AsUInt32();
@@ -33,11 +34,9 @@ internal static class FPLanes
         var highLow = Avx2.Multiply(aHigh, bLow).AsInt64();
         var lowHigh = Avx2.Multiply(aLow, bHigh).AsInt64();
         var lows = Vector256.ShiftRightLogical(Avx2.Multiply(aLow, bLow), 32).AsInt64();
-        // Only the low 32 bits of what is shifted up by 32 stay: the high halves' own product, and the corrections.
+        // Only the low 32 bits of what is shifted up by 32 stay: the high halves' own product, and the correction.
         var highs = Avx2.Multiply(aHigh, bHigh).AsInt64();
-        var aNegative = Vector256.LessThan(a, Vector256<long>.Zero);
-        var bNegative = Vector256.LessThan(b, Vector256<long>.Zero);
-        var shifted = highs - (aNegative & b) - (bNegative & a);
+        var shifted = highs - (Vector256.LessThan(a, Vector256<long>.Zero) & b);
         return highLow + lowHigh + lows + Vector256.ShiftLeft(shifted, 32);
     }
 
