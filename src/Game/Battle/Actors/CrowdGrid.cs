@@ -62,6 +62,8 @@ internal sealed class CrowdGrid
     private int _foundCount;
     // Worked out for the pushes: each neighbour's distance, the push it receives, and who stands on the point.
     private long[] _dist = new long[FoundRoom];
+    private long[] _factor = new long[FoundRoom];
+    private long[] _strength = new long[FoundRoom];
     private long[] _pushX = new long[FoundRoom];
     private long[] _pushZ = new long[FoundRoom];
     private int[] _picked = new int[FoundRoom];
@@ -316,6 +318,8 @@ internal sealed class CrowdGrid
         Array.Resize(ref _squares, size);
         // The rest is worked out afresh for each gathering.
         _dist = new long[size];
+        _factor = new long[size];
+        _strength = new long[size];
         _pushX = new long[size];
         _pushZ = new long[size];
         _picked = new int[size];
@@ -338,13 +342,13 @@ internal sealed class CrowdGrid
         var atZ = Vector256.Create(z);
         var reach = Vector256.Create(s_reach);
         var sepSqrDist = Vector256.Create(s_sepSqrDist.RawValue);
-        ref long moverX = ref MemoryMarshal.GetArrayDataReference(_moverX);
-        ref long moverZ = ref MemoryMarshal.GetArrayDataReference(_moverZ);
-        ref int moverIndex = ref MemoryMarshal.GetArrayDataReference(_moverIndex);
-        ref long foundX = ref MemoryMarshal.GetArrayDataReference(_foundX);
-        ref long foundZ = ref MemoryMarshal.GetArrayDataReference(_foundZ);
-        ref long squares = ref MemoryMarshal.GetArrayDataReference(_squares);
-        ref int foundIndex = ref MemoryMarshal.GetArrayDataReference(_foundIndex);
+        ref long moverX = ref First(_moverX);
+        ref long moverZ = ref First(_moverZ);
+        ref int moverIndex = ref First(_moverIndex);
+        ref long foundX = ref First(_foundX);
+        ref long foundZ = ref First(_foundZ);
+        ref long squares = ref First(_squares);
+        ref int foundIndex = ref First(_foundIndex);
         for (int run = 0; run < froms.Length; run++)
         {
             int end = ends[run];
@@ -446,8 +450,11 @@ internal sealed class CrowdGrid
     {
         CountedPairs += counted;
         int last = counted < _foundCount ? SmallestIndex(counted) : int.MaxValue;
-        // The distances, then the pushes, four at a time, then handing them out: the arithmetic never waits on
-        // the neighbours' slots, and each step's long waits overlap with the next four's. A neighbour beyond the
+        // The distances, the reciprocals and strengths, then the pushes, four at a time, then handing them out:
+        // the arithmetic never waits on the neighbours' slots, and each step's long waits overlap with the next
+        // four's. The push of Separation.CulSteeringApart, worked out on the raw values, is the offset times the
+        // reciprocal times the strength; nought on the point and from the separation distance on, where the
+        // strength is nought. A neighbour beyond the
         // count has its push worked out for nothing, which costs less than sorting it out first.
         int at = FPLanes.IsSupported ? RootFours() : 0;
         for (; at < _foundCount; at++)
@@ -455,10 +462,17 @@ internal sealed class CrowdGrid
             _dist[at] = FP.SqrtRaw(_squares[at]);
         }
 
+        at = FPLanes.IsSupported ? StrengthFours() : 0;
+        for (; at < _foundCount; at++)
+        {
+            Strength(at);
+        }
+
         at = FPLanes.IsSupported ? PushFours(x, z) : 0;
         for (; at < _foundCount; at++)
         {
-            Push(x, z, at);
+            _pushX[at] = Mul(Mul(x - _foundX[at], _factor[at]), _strength[at]);
+            _pushZ[at] = Mul(Mul(z - _foundZ[at], _factor[at]), _strength[at]);
         }
 
         int onThePoint = 0;
@@ -492,26 +506,15 @@ internal sealed class CrowdGrid
         return new LfVector(FP.FromRaw(sumX), FP.Zero, FP.FromRaw(sumZ));
     }
 
-    /// <summary>
-    /// The push the gathering's neighbour <paramref name="k"/> receives, from its distance, as
-    /// Separation.CulSteeringApart works it out on the raw values; nought on the point and from the separation
-    /// distance on.
-    /// </summary>
-    private void Push(long x, long z, int k)
+    /// <summary>The reciprocal of the distance of the gathering's neighbour <paramref name="k"/>, and the strength
+    /// of its push: both nought where there is no push.</summary>
+    private void Strength(int k)
     {
         long dist = _dist[k];
         long sepDist = s_sepDist.RawValue;
-        if (dist == 0 || dist >= sepDist)
-        {
-            _pushX[k] = 0;
-            _pushZ[k] = 0;
-            return;
-        }
-
-        long strength = Mul(s_sepAcceleration.RawValue, sepDist - dist);
-        long factor = FP.ReciprocalRaw(dist);
-        _pushX[k] = Mul(Mul(x - _foundX[k], factor), strength);
-        _pushZ[k] = Mul(Mul(z - _foundZ[k], factor), strength);
+        bool pushes = dist != 0 && dist < sepDist;
+        _factor[k] = pushes ? FP.ReciprocalRaw(dist) : 0;
+        _strength[k] = pushes ? Mul(s_sepAcceleration.RawValue, sepDist - dist) : 0;
     }
 
     /// <summary>
@@ -521,8 +524,8 @@ internal sealed class CrowdGrid
     /// </summary>
     private int RootFours()
     {
-        ref long squares = ref MemoryMarshal.GetArrayDataReference(_squares);
-        ref long dists = ref MemoryMarshal.GetArrayDataReference(_dist);
+        ref long squares = ref First(_squares);
+        ref long dists = ref First(_dist);
         int at = 0;
         for (; at + 4 <= _foundCount; at += 4)
         {
@@ -547,21 +550,17 @@ internal sealed class CrowdGrid
     }
 
     /// <summary>
-    /// <see cref="Push"/> for the whole fours of the gathering; where it stopped. Every lane's reciprocal and
-    /// products are the scalar ones to the bit (see <see cref="FPLanes"/>); a four with a lane that the lanes'
-    /// single step did not settle goes through <see cref="Push"/> instead.
+    /// <see cref="Strength"/> for the whole fours of the gathering; where it stopped. Every lane's reciprocal and
+    /// product are the scalar ones to the bit (see <see cref="FPLanes"/>); a four with a lane that the lanes' single
+    /// step did not settle goes through <see cref="Strength"/> instead.
     /// </summary>
-    private int PushFours(long x, long z)
+    private int StrengthFours()
     {
-        var atX = Vector256.Create(x);
-        var atZ = Vector256.Create(z);
         var sepDist = Vector256.Create(s_sepDist.RawValue);
         var sepAcceleration = Vector256.Create(s_sepAcceleration.RawValue);
-        ref long foundX = ref MemoryMarshal.GetArrayDataReference(_foundX);
-        ref long foundZ = ref MemoryMarshal.GetArrayDataReference(_foundZ);
-        ref long dists = ref MemoryMarshal.GetArrayDataReference(_dist);
-        ref long pushesX = ref MemoryMarshal.GetArrayDataReference(_pushX);
-        ref long pushesZ = ref MemoryMarshal.GetArrayDataReference(_pushZ);
+        ref long dists = ref First(_dist);
+        ref long factors = ref First(_factor);
+        ref long strengths = ref First(_strength);
         int at = 0;
         for (; at + 4 <= _foundCount; at += 4)
         {
@@ -572,24 +571,50 @@ internal sealed class CrowdGrid
             {
                 for (int k = at; k < at + 4; k++)
                 {
-                    Push(x, z, k);
+                    Strength(k);
                 }
 
                 continue;
             }
 
-            // The reciprocal and the acceleration are positive, and so is the strength where there is a push.
-            var strength = FPLanes.MulByPositive(sepDist - dist, sepAcceleration);
-            var offX = atX - Vector256.LoadUnsafe(ref foundX, (nuint)at);
-            var offZ = atZ - Vector256.LoadUnsafe(ref foundZ, (nuint)at);
-            var pushX = FPLanes.MulByPositive(FPLanes.MulByPositive(offX, factor), strength);
-            var pushZ = FPLanes.MulByPositive(FPLanes.MulByPositive(offZ, factor), strength);
-            (pushX & pushes).StoreUnsafe(ref pushesX, (nuint)at);
-            (pushZ & pushes).StoreUnsafe(ref pushesZ, (nuint)at);
+            // The distance is below the separation distance where there is a push: the strength is positive.
+            (factor & pushes).StoreUnsafe(ref factors, (nuint)at);
+            (FPLanes.MulByPositive(sepDist - dist, sepAcceleration) & pushes).StoreUnsafe(ref strengths, (nuint)at);
         }
 
         return at;
     }
+
+    /// <summary>
+    /// The pushes of the whole fours of the gathering, from their reciprocals and strengths; where it stopped. Both
+    /// are positive or nought, and the lanes' products are the scalar ones to the bit (see <see cref="FPLanes"/>).
+    /// </summary>
+    private int PushFours(long x, long z)
+    {
+        var atX = Vector256.Create(x);
+        var atZ = Vector256.Create(z);
+        ref long foundX = ref First(_foundX);
+        ref long foundZ = ref First(_foundZ);
+        ref long factors = ref First(_factor);
+        ref long strengths = ref First(_strength);
+        ref long pushesX = ref First(_pushX);
+        ref long pushesZ = ref First(_pushZ);
+        int at = 0;
+        for (; at + 4 <= _foundCount; at += 4)
+        {
+            var factor = Vector256.LoadUnsafe(ref factors, (nuint)at);
+            var strength = Vector256.LoadUnsafe(ref strengths, (nuint)at);
+            var offX = atX - Vector256.LoadUnsafe(ref foundX, (nuint)at);
+            var offZ = atZ - Vector256.LoadUnsafe(ref foundZ, (nuint)at);
+            FPLanes.MulByPositive(FPLanes.MulByPositive(offX, factor), strength).StoreUnsafe(ref pushesX, (nuint)at);
+            FPLanes.MulByPositive(FPLanes.MulByPositive(offZ, factor), strength).StoreUnsafe(ref pushesZ, (nuint)at);
+        }
+
+        return at;
+    }
+
+    /// <summary>The first element of an array, for reading and writing four at a time without bounds tests.</summary>
+    private static ref T First<T>(T[] array) => ref MemoryMarshal.GetArrayDataReference(array);
 
     /// <summary>
     /// The fixed-point product to the last bit, wrapping alike, from three 64-bit products of the 32-bit halves:
