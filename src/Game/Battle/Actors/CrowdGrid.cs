@@ -60,7 +60,8 @@ internal sealed class CrowdGrid
     private long[] _foundZ = new long[FoundRoom];
     private long[] _squares = new long[FoundRoom];
     private int _foundCount;
-    // Worked out for the pushes: each neighbour's distance, the push it receives, and who stands on the point.
+    // Worked out for the pushes: each neighbour's distance, its reciprocal, the push's strength, the push it
+    // receives, and who stands on the point.
     private long[] _dist = new long[FoundRoom];
     private long[] _factor = new long[FoundRoom];
     private long[] _strength = new long[FoundRoom];
@@ -454,8 +455,8 @@ internal sealed class CrowdGrid
         // the arithmetic never waits on the neighbours' slots, and each step's long waits overlap with the next
         // four's. The push of Separation.CulSteeringApart, worked out on the raw values, is the offset times the
         // reciprocal times the strength; nought on the point and from the separation distance on, where the
-        // strength is nought. A neighbour beyond the
-        // count has its push worked out for nothing, which costs less than sorting it out first.
+        // strength is nought. A neighbour beyond the count has its push worked out for nothing, which costs less
+        // than sorting it out first.
         int at = FPLanes.IsSupported ? RootFours() : 0;
         for (; at < _foundCount; at++)
         {
