@@ -14,8 +14,8 @@ public sealed class CrowdGridTests
 
     [Theory]
     // A packed crowd that reaches its limit, the same without a limit, one spread thin, one astride the axes,
-    // where squares round down below zero, one so packed that its squares are half as wide, and one where a
-    // follower gathers more than the grid's first room holds, over several squares.
+    // where squares round down below zero, one packed into a few squares, and one where a follower gathers more
+    // than the grid's first room holds, over several squares.
     [InlineData(11, 400, 3, 12, true)]
     [InlineData(11, 400, 3, 1000, false)]
     [InlineData(12, 300, 40, 9, false)]

@@ -1,4 +1,4 @@
-using System.Runtime.CompilerServices;
+using System.Numerics;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
 using System.Runtime.Intrinsics.X86;
@@ -9,8 +9,9 @@ namespace Throngburg.Game.Battle;
 /// <summary>
 /// A crowd's moving followers bucketed by squares over the ground the crowd covers. A neighbour close enough on both
 /// axes can only stand in the few squares around the follower's own, so a follower looks there instead of at every
-/// later follower of its crowd; in a packed crowd the squares are half the separation distance wide, so that what
-/// it reads is about twice the area within its reach, not nearly three times. The pushes of one pass add up here,
+/// later follower of its crowd. The squares are as wide as the separation distance: the nine around read nearly
+/// three times the area within reach, but four at a time that costs less than the twenty-five runs of squares half
+/// as wide, each with its own start and its odd end. The pushes of one pass add up here,
 /// in arrays, and each follower is handed its share when its turn comes: a pair costs no visit to the other
 /// follower's object, nor a second squared distance.
 /// Every result is the same to the last bit as a walk over the whole list in list order: sums of raw fixed-point
@@ -21,10 +22,11 @@ internal sealed class CrowdGrid
 {
     // A crowd spread over more squares than this gets wider squares: the reach grows to cover the distance anyway.
     private const long MostSquares = 1 << 20;
-    // Movers to a square of the reach's width, over the ground the crowd covers, from which half as wide pays.
-    private const int PackedMovers = 12;
     // The least stretch of the list a bounded gathering reads at first.
     private const int Window = 16;
+    private const int FoundRoom = 1024;
+    // Four written at once past the last kept.
+    private const int Spare = 4;
 
     private static readonly long s_reach = Separation.MaxSepDistRaw;
     private static readonly FP s_sepDist = Separation.MaxSepDist;
@@ -48,17 +50,26 @@ internal sealed class CrowdGrid
     private long[] _moverX = new long[Player.CrowdCapacity];
     private long[] _moverZ = new long[Player.CrowdCapacity];
     private int _count;
-    private int[] _runAt = new int[25];
-    private int[] _runEnd = new int[25];
+    private int[] _runAt = new int[9];
+    private int[] _runEnd = new int[9];
 
-    // The last gathering, and the pushes each follower received in this pass so far, by list index.
-    private Neighbour[] _found = new Neighbour[1024];
+    // The last gathering as arrays side by side: who, where, and the squared distance; a few places to spare at
+    // the end, where four are written at once however many of them are kept.
+    private int[] _foundIndex = new int[FoundRoom];
+    private long[] _foundX = new long[FoundRoom];
+    private long[] _foundZ = new long[FoundRoom];
+    private long[] _squares = new long[FoundRoom];
     private int _foundCount;
-    private int[] _picked = new int[1024];
-    private int[] _keys = new int[1024];
-    // The squared distance of each of the gathering, and its root once the pushes are worked out.
-    private long[] _squares = new long[1024];
-    private long[] _dist = new long[1024];
+    // Worked out for the pushes: each neighbour's distance, its reciprocal, the push's strength, the push it
+    // receives, and who stands on the point.
+    private long[] _dist = new long[FoundRoom];
+    private long[] _factor = new long[FoundRoom];
+    private long[] _strength = new long[FoundRoom];
+    private long[] _pushX = new long[FoundRoom];
+    private long[] _pushZ = new long[FoundRoom];
+    private int[] _picked = new int[FoundRoom];
+    private int[] _keys = new int[FoundRoom];
+    // The pushes each follower received in this pass so far, by list index.
     private Received[] _received = new Received[Player.CrowdCapacity];
     private int _receivers;
 
@@ -116,7 +127,7 @@ internal sealed class CrowdGrid
             return;
         }
 
-        Lay(movers, lowX, lowZ, highX, highZ);
+        Lay(lowX, lowZ, highX, highZ);
         int squares = _columns * _rows;
         if (_start.Length < squares + 1)
         {
@@ -178,11 +189,7 @@ internal sealed class CrowdGrid
         int runs = Runs(after, x, z, out int candidates);
         if (candidates <= wanted)
         {
-            for (int run = 0; run < runs; run++)
-            {
-                Scan(_runAt[run], _runEnd[run], x, z);
-            }
-
+            Scan(_runAt.AsSpan(0, runs), _runEnd.AsSpan(0, runs), x, z);
             return _foundCount;
         }
 
@@ -196,7 +203,7 @@ internal sealed class CrowdGrid
             {
                 int end = _runEnd[run];
                 int stop = bound > int.MaxValue ? end : FirstAfter(_runAt[run], end, (int)bound);
-                Scan(_runAt[run], stop, x, z);
+                Scan(new ReadOnlySpan<int>(in _runAt[run]), new ReadOnlySpan<int>(in stop), x, z);
                 _runAt[run] = stop;
                 more |= stop < end;
             }
@@ -255,84 +262,146 @@ internal sealed class CrowdGrid
     }
 
     /// <summary>
-    /// Keeps the movers of a square's range that stand close. Each is written down and kept only if close, without
+    /// Keeps the movers of the squares' ranges that stand close. Each is written down and kept only if close, without
     /// a branch to guess: in a packed crowd about half of them are. Four at a time where the processor has the
-    /// vectors for it, the rest one by one; both give the very same squared distances to whoever is close.
+    /// vectors for it, else one by one; both give the very same squared distances to whoever is close.
     /// </summary>
-    private void Scan(int from, int end, long x, long z)
+    private void Scan(ReadOnlySpan<int> froms, ReadOnlySpan<int> ends, long x, long z)
     {
-        if (_found.Length < _foundCount + end - from)
+        int most = 0;
+        for (int run = 0; run < froms.Length; run++)
         {
-            // The squares gathered so far go along with their neighbours; the rest is worked out afresh each time.
-            Array.Resize(ref _found, Math.Max(_foundCount + end - from, _found.Length * 2));
-            Array.Resize(ref _squares, _found.Length);
-            _picked = new int[_found.Length];
-            _keys = new int[_found.Length];
-            _dist = new long[_found.Length];
+            most += ends[run] - froms[run];
         }
 
-        int at = Avx2.IsSupported ? ScanFours(from, end, x, z) : from;
-        var found = _found;
+        MakeRoom(_foundCount + most + Spare);
+        if (FPLanes.IsSupported)
+        {
+            ScanFours(froms, ends, x, z);
+            return;
+        }
+
         int count = _foundCount;
         long reach = s_reach;
         long sepSqrDist = s_sepSqrDist.RawValue;
-        for (; at < end; at++)
+        for (int run = 0; run < froms.Length; run++)
         {
-            long offX = _moverX[at] - x;
-            long offZ = _moverZ[at] - z;
-            // Far off on one axis the square may wrap around: the test on the axes rules that one out anyway.
-            long d2 = unchecked(Mul(offX, offX) + Mul(offZ, offZ));
-            found[count] = new Neighbour(_moverIndex[at], _moverX[at], _moverZ[at]);
-            _squares[count] = d2;
-            bool close = (Math.Abs(offX) < reach) & (Math.Abs(offZ) < reach) & (d2 < sepSqrDist);
-            count += close ? 1 : 0;
+            for (int at = froms[run]; at < ends[run]; at++)
+            {
+                long offX = _moverX[at] - x;
+                long offZ = _moverZ[at] - z;
+                // Far off on one axis the square may wrap around: the test on the axes rules that one out anyway.
+                long d2 = unchecked(Mul(offX, offX) + Mul(offZ, offZ));
+                _foundIndex[count] = _moverIndex[at];
+                _foundX[count] = _moverX[at];
+                _foundZ[count] = _moverZ[at];
+                _squares[count] = d2;
+                bool close = (Math.Abs(offX) < reach) & (Math.Abs(offZ) < reach) & (d2 < sepSqrDist);
+                count += close ? 1 : 0;
+            }
         }
 
         _foundCount = count;
     }
 
+    /// <summary>Room in the gathering's arrays for this many; the squares gathered so far go along.</summary>
+    private void MakeRoom(int room)
+    {
+        if (_foundIndex.Length >= room)
+        {
+            return;
+        }
+
+        int size = Math.Max(room, _foundIndex.Length * 2);
+        Array.Resize(ref _foundIndex, size);
+        Array.Resize(ref _foundX, size);
+        Array.Resize(ref _foundZ, size);
+        Array.Resize(ref _squares, size);
+        // The rest is worked out afresh for each gathering.
+        _dist = new long[size];
+        _factor = new long[size];
+        _strength = new long[size];
+        _pushX = new long[size];
+        _pushZ = new long[size];
+        _picked = new int[size];
+        _keys = new int[size];
+    }
+
     /// <summary>
-    /// <see cref="Scan"/> of the whole fours of a range; where it stopped. The squares are the products' own bits:
+    /// <see cref="Scan"/> of the ranges four at a time. The squares are the products' own bits:
     /// an offset closer than the reach is below 2^35, so it splits into a high part h below 8 and a low part l below
     /// 2^32, and the product shifted down by 32 is h² × 2^32 + 2hl + (l² shifted down by 32), each a 32-bit product
     /// that cannot overflow. An offset beyond the reach may come out wrong, and is not kept by the test on the axes.
+    /// The close ones of each four are moved to the front of the lanes and all four written at the end of the
+    /// gathering, which then grows by the close ones only. The last four may reach past the range: the lanes
+    /// beyond are not kept.
     /// </summary>
-    private int ScanFours(int from, int end, long x, long z)
+    private void ScanFours(ReadOnlySpan<int> froms, ReadOnlySpan<int> ends, long x, long z)
     {
-        var found = _found;
         int count = _foundCount;
         var atX = Vector256.Create(x);
         var atZ = Vector256.Create(z);
         var reach = Vector256.Create(s_reach);
         var sepSqrDist = Vector256.Create(s_sepSqrDist.RawValue);
-        ref long moverX = ref MemoryMarshal.GetArrayDataReference(_moverX);
-        ref long moverZ = ref MemoryMarshal.GetArrayDataReference(_moverZ);
-        int at = from;
-        for (; at + 4 <= end; at += 4)
+        ref long moverX = ref First(_moverX);
+        ref long moverZ = ref First(_moverZ);
+        ref int moverIndex = ref First(_moverIndex);
+        ref long foundX = ref First(_foundX);
+        ref long foundZ = ref First(_foundZ);
+        ref long squares = ref First(_squares);
+        ref int foundIndex = ref First(_foundIndex);
+        for (int run = 0; run < froms.Length; run++)
         {
-            var offX = Vector256.Abs(Vector256.LoadUnsafe(ref moverX, (nuint)at) - atX);
-            var offZ = Vector256.Abs(Vector256.LoadUnsafe(ref moverZ, (nuint)at) - atZ);
-            var d2 = ShiftedSquare(offX) + ShiftedSquare(offZ);
-            var close = Vector256.LessThan(offX, reach) & Vector256.LessThan(offZ, reach)
-                & Vector256.LessThan(d2, sepSqrDist);
-            uint mask = close.ExtractMostSignificantBits();
-            count = Note(found, count, at, d2.GetElement(0), mask & 1);
-            count = Note(found, count, at + 1, d2.GetElement(1), (mask >> 1) & 1);
-            count = Note(found, count, at + 2, d2.GetElement(2), (mask >> 2) & 1);
-            count = Note(found, count, at + 3, d2.GetElement(3), (mask >> 3) & 1);
+            int end = ends[run];
+            for (int at = froms[run]; at < end; at += 4)
+            {
+                var placeX = Vector256.LoadUnsafe(ref moverX, (nuint)at);
+                var placeZ = Vector256.LoadUnsafe(ref moverZ, (nuint)at);
+                var offX = Vector256.Abs(placeX - atX);
+                var offZ = Vector256.Abs(placeZ - atZ);
+                var d2 = ShiftedSquare(offX) + ShiftedSquare(offZ);
+                var inRange = Vector256.LessThan(s_lanes, Vector256.Create((long)(end - at)));
+                var close = Vector256.LessThan(offX, reach) & Vector256.LessThan(offZ, reach)
+                    & Vector256.LessThan(d2, sepSqrDist) & inRange;
+                uint mask = close.ExtractMostSignificantBits();
+                var longs = s_keepLongs[mask];
+                Avx2.PermuteVar8x32(placeX.AsInt32(), longs).AsInt64().StoreUnsafe(ref foundX, (nuint)count);
+                Avx2.PermuteVar8x32(placeZ.AsInt32(), longs).AsInt64().StoreUnsafe(ref foundZ, (nuint)count);
+                Avx2.PermuteVar8x32(d2.AsInt32(), longs).AsInt64().StoreUnsafe(ref squares, (nuint)count);
+                var index = Vector128.LoadUnsafe(ref moverIndex, (nuint)at).AsSingle();
+                Avx.PermuteVar(index, s_keepInts[mask]).AsInt32().StoreUnsafe(ref foundIndex, (nuint)count);
+                count += BitOperations.PopCount(mask);
+            }
         }
 
         _foundCount = count;
-        return at;
     }
 
-    /// <summary>Writes a mover down at the end of the gathering, and keeps it there if it is close.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private int Note(Neighbour[] found, int count, int mover, long d2, uint close)
+    // For each four-bit mask of lanes kept, the lanes that move the kept ones to the front, in order: as pairs of
+    // 32-bit lanes for 64-bit values, and as single lanes for 32-bit ones.
+    private static readonly Vector256<long> s_lanes = Vector256.Create(0, 1, 2, 3L);
+    private static readonly Vector256<int>[] s_keepLongs = KeptLanes(pairs: true, v => Vector256.Create(v));
+    private static readonly Vector128<int>[] s_keepInts = KeptLanes(pairs: false, v => Vector128.Create(v));
+
+    private static T[] KeptLanes<T>(bool pairs, Func<int[], T> make)
     {
-        found[count] = new Neighbour(_moverIndex[mover], _moverX[mover], _moverZ[mover]);
-        _squares[count] = d2;
-        return count + (int)close;
+        var masks = new T[16];
+        for (int mask = 0; mask < 16; mask++)
+        {
+            var lanes = new List<int>();
+            for (int lane = 0; lane < 4; lane++)
+            {
+                if (((mask >> lane) & 1) != 0)
+                {
+                    lanes.AddRange(pairs ? [2 * lane, 2 * lane + 1] : [lane]);
+                }
+            }
+
+            lanes.AddRange(Enumerable.Repeat(0, (pairs ? 8 : 4) - lanes.Count));
+            masks[mask] = make([.. lanes]);
+        }
+
+        return masks;
     }
 
     /// <summary>The square of each offset shifted down by 32, for offsets below 2^35 (see <see cref="ScanFours"/>).
@@ -382,51 +451,171 @@ internal sealed class CrowdGrid
     {
         CountedPairs += counted;
         int last = counted < _foundCount ? SmallestIndex(counted) : int.MaxValue;
-        int onThePoint = 0;
-        // The roots first, four at a time, then the pushes: neither waits on the other's long steps. A neighbour
-        // beyond the count has its root taken for nothing, which costs less than sorting it out first.
-        FP.SqrtRaws(_squares.AsSpan(0, _foundCount), _dist);
+        // The distances, the reciprocals and strengths, then the pushes, four at a time, then handing them out:
+        // the arithmetic never waits on the neighbours' slots, and each step's long waits overlap with the next
+        // four's. The push of Separation.CulSteeringApart, worked out on the raw values, is the offset times the
+        // reciprocal times the strength; nought on the point and from the separation distance on, where the
+        // strength is nought. A neighbour beyond the count has its push worked out for nothing, which costs less
+        // than sorting it out first.
+        int at = FPLanes.IsSupported ? RootFours() : 0;
+        for (; at < _foundCount; at++)
+        {
+            _dist[at] = FP.SqrtRaw(_squares[at]);
+        }
 
+        at = FPLanes.IsSupported ? StrengthFours() : 0;
+        for (; at < _foundCount; at++)
+        {
+            Strength(at);
+        }
+
+        at = FPLanes.IsSupported ? PushFours(x, z) : 0;
+        for (; at < _foundCount; at++)
+        {
+            _pushX[at] = Mul(Mul(x - _foundX[at], _factor[at]), _strength[at]);
+            _pushZ[at] = Mul(Mul(z - _foundZ[at], _factor[at]), _strength[at]);
+        }
+
+        int onThePoint = 0;
         long sumX = 0;
         long sumZ = 0;
-        long sepDist = s_sepDist.RawValue;
         for (int k = 0; k < _foundCount; k++)
         {
-            ref readonly var near = ref _found[k];
-            long dist = _dist[k];
-            if (near.Index > last)
+            int index = _foundIndex[k];
+            if (index > last)
             {
                 continue;
             }
 
             // Only a neighbour on the very point has no root: any other square is a step at least, its root 2^16.
-            if (dist == 0)
+            if (_dist[k] == 0)
             {
                 _picked[onThePoint++] = k;
                 continue;
             }
 
-            ref var received = ref _received[near.Index];
+            // A neighbour at the separation distance or beyond is counted with no push: its push is nought.
+            ref var received = ref _received[index];
             received.Count++;
-            if (dist >= sepDist)
-            {
-                continue;
-            }
-
-            // The push of Separation.CulSteeringApart, worked out on the raw values.
-            long strength = Mul(s_sepAcceleration.RawValue, sepDist - dist);
-            long factor = FP.ReciprocalRaw(dist);
-            long pushX = Mul(Mul(x - near.X, factor), strength);
-            long pushZ = Mul(Mul(z - near.Z, factor), strength);
-            sumX = unchecked(sumX + pushX);
-            sumZ = unchecked(sumZ + pushZ);
-            received.X = unchecked(received.X - pushX);
-            received.Z = unchecked(received.Z - pushZ);
+            received.X = unchecked(received.X - _pushX[k]);
+            received.Z = unchecked(received.Z - _pushZ[k]);
+            sumX = unchecked(sumX + _pushX[k]);
+            sumZ = unchecked(sumZ + _pushZ[k]);
         }
 
         PushOffThePoint(x, z, onThePoint);
         return new LfVector(FP.FromRaw(sumX), FP.Zero, FP.FromRaw(sumZ));
     }
+
+    /// <summary>The reciprocal of the distance of the gathering's neighbour <paramref name="k"/>, and the strength
+    /// of its push: both nought where there is no push.</summary>
+    private void Strength(int k)
+    {
+        long dist = _dist[k];
+        long sepDist = s_sepDist.RawValue;
+        bool pushes = dist != 0 && dist < sepDist;
+        _factor[k] = pushes ? FP.ReciprocalRaw(dist) : 0;
+        _strength[k] = pushes ? Mul(s_sepAcceleration.RawValue, sepDist - dist) : 0;
+    }
+
+    /// <summary>
+    /// The roots of the whole fours of the gathering's squares, each the scalar one to the bit (see
+    /// <see cref="FPLanes"/>); where it stopped. A four with a lane that the lanes' single step did not settle has its
+    /// roots worked out one by one.
+    /// </summary>
+    private int RootFours()
+    {
+        ref long squares = ref First(_squares);
+        ref long dists = ref First(_dist);
+        int at = 0;
+        for (; at + 4 <= _foundCount; at += 4)
+        {
+            var d2 = Vector256.LoadUnsafe(ref squares, (nuint)at);
+            var dist = FPLanes.SqrtRaw(d2, out var rooted);
+            // On the point the square is nought and so is the root; the lane's own step knows nothing of that.
+            var onThePoint = Vector256.Equals(d2, Vector256<long>.Zero);
+            if ((rooted | onThePoint) != Vector256<long>.AllBitsSet)
+            {
+                for (int k = at; k < at + 4; k++)
+                {
+                    _dist[k] = FP.SqrtRaw(_squares[k]);
+                }
+
+                continue;
+            }
+
+            Vector256.AndNot(dist, onThePoint).StoreUnsafe(ref dists, (nuint)at);
+        }
+
+        return at;
+    }
+
+    /// <summary>
+    /// <see cref="Strength"/> for the whole fours of the gathering; where it stopped. Every lane's reciprocal and
+    /// product are the scalar ones to the bit (see <see cref="FPLanes"/>); a four with a lane that the lanes' single
+    /// step did not settle goes through <see cref="Strength"/> instead.
+    /// </summary>
+    private int StrengthFours()
+    {
+        var sepDist = Vector256.Create(s_sepDist.RawValue);
+        var sepAcceleration = Vector256.Create(s_sepAcceleration.RawValue);
+        ref long dists = ref First(_dist);
+        ref long factors = ref First(_factor);
+        ref long strengths = ref First(_strength);
+        int at = 0;
+        for (; at + 4 <= _foundCount; at += 4)
+        {
+            var dist = Vector256.LoadUnsafe(ref dists, (nuint)at);
+            var pushes = Vector256.LessThan(dist, sepDist) & ~Vector256.Equals(dist, Vector256<long>.Zero);
+            var factor = FPLanes.ReciprocalRaw(dist, out var divided);
+            if ((divided | ~pushes) != Vector256<long>.AllBitsSet)
+            {
+                for (int k = at; k < at + 4; k++)
+                {
+                    Strength(k);
+                }
+
+                continue;
+            }
+
+            // The distance is below the separation distance where there is a push: the strength is positive.
+            (factor & pushes).StoreUnsafe(ref factors, (nuint)at);
+            (FPLanes.MulByPositive(sepDist - dist, sepAcceleration) & pushes).StoreUnsafe(ref strengths, (nuint)at);
+        }
+
+        return at;
+    }
+
+    /// <summary>
+    /// The pushes of the whole fours of the gathering, from their reciprocals and strengths; where it stopped. Both
+    /// are positive or nought, and the lanes' products are the scalar ones to the bit (see <see cref="FPLanes"/>).
+    /// </summary>
+    private int PushFours(long x, long z)
+    {
+        var atX = Vector256.Create(x);
+        var atZ = Vector256.Create(z);
+        ref long foundX = ref First(_foundX);
+        ref long foundZ = ref First(_foundZ);
+        ref long factors = ref First(_factor);
+        ref long strengths = ref First(_strength);
+        ref long pushesX = ref First(_pushX);
+        ref long pushesZ = ref First(_pushZ);
+        int at = 0;
+        for (; at + 4 <= _foundCount; at += 4)
+        {
+            var factor = Vector256.LoadUnsafe(ref factors, (nuint)at);
+            var strength = Vector256.LoadUnsafe(ref strengths, (nuint)at);
+            var offX = atX - Vector256.LoadUnsafe(ref foundX, (nuint)at);
+            var offZ = atZ - Vector256.LoadUnsafe(ref foundZ, (nuint)at);
+            FPLanes.MulByPositive(FPLanes.MulByPositive(offX, factor), strength).StoreUnsafe(ref pushesX, (nuint)at);
+            FPLanes.MulByPositive(FPLanes.MulByPositive(offZ, factor), strength).StoreUnsafe(ref pushesZ, (nuint)at);
+        }
+
+        return at;
+    }
+
+    /// <summary>The first element of an array, for reading and writing four at a time without bounds tests.</summary>
+    private static ref T First<T>(T[] array) => ref MemoryMarshal.GetArrayDataReference(array);
 
     /// <summary>
     /// The fixed-point product to the last bit, wrapping alike, from three 64-bit products of the 32-bit halves:
@@ -451,7 +640,7 @@ internal sealed class CrowdGrid
         {
             int picked = _picked[i];
             int j = i - 1;
-            for (; j >= 0 && _found[_picked[j]].Index > _found[picked].Index; j--)
+            for (; j >= 0 && _foundIndex[_picked[j]] > _foundIndex[picked]; j--)
             {
                 _picked[j + 1] = _picked[j];
             }
@@ -462,10 +651,10 @@ internal sealed class CrowdGrid
         var self = new LfVector(FP.FromRaw(x), FP.Zero, FP.FromRaw(z));
         for (int i = 0; i < count; i++)
         {
-            ref readonly var near = ref _found[_picked[i]];
-            var at = new LfVector(FP.FromRaw(near.X), FP.Zero, FP.FromRaw(near.Z));
+            int k = _picked[i];
+            var at = new LfVector(FP.FromRaw(_foundX[k]), FP.Zero, FP.FromRaw(_foundZ[k]));
             var push = Separation.CulSteeringApart(self, at, FP.Zero);
-            ref var received = ref _received[near.Index];
+            ref var received = ref _received[_foundIndex[k]];
             received.Count++;
             received.X = unchecked(received.X - push.x.RawValue);
             received.Z = unchecked(received.Z - push.z.RawValue);
@@ -476,10 +665,7 @@ internal sealed class CrowdGrid
     private int SmallestIndex(int rank)
     {
         int[] keys = _keys;
-        for (int i = 0; i < _foundCount; i++)
-        {
-            keys[i] = _found[i].Index;
-        }
+        Array.Copy(_foundIndex, keys, _foundCount);
 
         int low = 0;
         int high = _foundCount - 1;
@@ -585,20 +771,14 @@ internal sealed class CrowdGrid
     }
 
     /// <summary>
-    /// Squares as wide as the separation distance for a crowd thinly spread, where twenty-five squares to look at
-    /// would cost more than the neighbours they spare; half as wide where it is packed; wider where it is spread too
-    /// far for either. How many squares on each side a follower's reach covers follows from the width.
+    /// Squares as wide as the separation distance, or wider where the crowd is spread too far for that many. How many
+    /// squares on each side a follower's reach covers follows from the width.
     /// </summary>
-    private void Lay(int movers, long lowX, long lowZ, long highX, long highZ)
+    private void Lay(long lowX, long lowZ, long highX, long highZ)
     {
         // Two closer than the reach differ by at most reach - 1 on an axis.
         long closest = s_reach - 1;
         long width = closest;
-        if (movers >= PackedMovers * Squares(lowX, lowZ, highX, highZ, width))
-        {
-            width = (closest + 1) / 2;
-        }
-
         while (Squares(lowX, lowZ, highX, highZ, width) > MostSquares)
         {
             width *= 2;
@@ -637,19 +817,18 @@ internal sealed class CrowdGrid
 
     private void Grow(int count)
     {
-        if (_moverIndex.Length >= count)
+        // The last four of a square's range are read whole, past the end of the list too.
+        if (_moverIndex.Length >= count + Spare)
         {
             return;
         }
 
-        int size = Math.Max(count, _moverIndex.Length * 2);
+        int size = Math.Max(count + Spare, _moverIndex.Length * 2);
         _moverIndex = new int[size];
         _moverX = new long[size];
         _moverZ = new long[size];
         _squareOf = new int[size];
     }
-
-    private readonly record struct Neighbour(int Index, long X, long Z);
 
     private struct Received
     {
