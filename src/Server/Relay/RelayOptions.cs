@@ -61,10 +61,11 @@ public sealed record RelayOptions
 
     /// <summary>
     /// The width of one slot of the frame wheel. Rooms start on a slot's edge, spread so that every slot holds its
-    /// share of them, and the frames of one slot are made in one turn and sent in one flush of the transport: the
-    /// transport's flush walks every player, so the fewer flushes a second, the cheaper thousands of rooms are. Six
-    /// slots a frame rather than twenty-two took about a fifth off the whole server's cost at three thousand rooms;
-    /// a room's frames still leave at the same point of every frame, so none comes later than the one before.
+    /// share of them, and the frames of one slot are made in one turn of the loop, each sent as it is made: the fewer
+    /// turns a second, the fewer wake-ups, and whatever went reliably in them leaves in one flush of the transport,
+    /// which walks every player. Six slots a frame rather than twenty-two took about a fifth off the whole server's
+    /// cost at three thousand rooms; a room's frames still leave at the same point of every frame, so none comes
+    /// later than the one before.
     /// </summary>
     public TimeSpan FrameSlot { get; init; } = TimeSpan.FromMilliseconds(11);
 
