@@ -240,12 +240,14 @@ public sealed partial class RelayServer
         if (listeners.IsEmpty)
             return;
         _framePush.Encode(room.RoomId, frameId, inputs);
-        // The battle's last frame has no later one to show that it was lost, so it goes the acknowledged way.
-        bool last = frameId >= room.Load.max_frame_id;
+        // The battle's last frame has no later one to show that it was lost, so it goes the acknowledged way. So does
+        // its first: the answer to the last load report and the news that the battle started went that way a moment
+        // ago, and a frame sent at once the other way would overtake them.
+        bool acknowledged = frameId == 1 || frameId >= room.Load.max_frame_id;
         foreach (var listener in listeners)
         {
             var record = _framePush.RecordFor(listener.PushHead);
-            var sent = last ? listener.Connection.Send(record) : listener.Connection.SendLatest(record);
+            var sent = acknowledged ? listener.Connection.Send(record) : listener.Connection.SendLatest(record);
             if (sent != TransportError.Success)
                 _log.LogDebug("Relay send of a frame to {Connection} failed: {Code}", listener.Connection, sent);
         }

@@ -128,8 +128,8 @@ public sealed class RelayFrameLogTests
 
     /// <summary>
     /// Once a room plays, making and sending a frame without inputs to each of its players leaves the collector
-    /// nothing: thousands of rooms do it tens of thousands of times a second. Every player still gets every frame,
-    /// and the last one sent reads back as the room's latest frame.
+    /// nothing: thousands of rooms do it tens of thousands of times a second. Every player still gets every frame
+    /// after the first, and the last one sent reads back as the room's latest frame.
     /// </summary>
     [Fact]
     public void A_frame_without_inputs_goes_to_every_player_without_allocating()
@@ -168,7 +168,8 @@ public sealed class RelayFrameLogTests
 
         Assert.Equal(0, allocated);
         Assert.Equal((uint)(warm + measured), room.LastFrameId);
-        Assert.All(players, p => Assert.Equal(warm + measured, p.Latest));
+        // The first frame goes the acknowledged way, behind the news that the battle started; the rest, the latest.
+        Assert.All(players, p => Assert.Equal(warm + measured - 1, p.Latest));
         var last = MessageCodec.Decode(players[1].Last).Message?.Body as FrameBuffListNtf;
         Assert.Equal(room.LastFrameId, Assert.Single(last!.frame_list!.frame_list).frame_id);
     }
