@@ -36,6 +36,13 @@ internal sealed class DroppingUdpProxy : IDisposable
 
     public string Url => $"rudp://127.0.0.1:{((IPEndPoint)_front.LocalEndPoint!).Port}";
 
+    /// <summary>Where the client speaks from, once it spoke.</summary>
+    public EndPoint? Client => Volatile.Read(ref _client);
+
+    /// <summary>A datagram to the client as if from the server, which the client knows by the proxy's address.
+    /// </summary>
+    public void SendToClient(byte[] datagram) => _front.SendTo(datagram, Client!);
+
     public void Dispose()
     {
         _front.Dispose();

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Net;
+using System.Net.Sockets;
 using System.Text;
 using Throngburg.Protocol.Transport;
 using Throngburg.Protocol.Transport.Client;
@@ -49,12 +50,44 @@ public sealed class TransportRoundTripTests
         foreach (byte[] record in sent)
         {
             Assert.Equal(TransportError.Success, client.Write(record));
-            // One at a time: a later small one would make the sequenced channel drop an earlier one overtaken by it.
+            // One at a time: sent unacknowledged, a later small one may overtake an earlier one.
             var (received, events) = Pump.Read(client, 1);
             Assert.Empty(events);
             Assert.Equal(record, Assert.Single(received));
         }
     }
+
+    /// <summary>
+    /// A record that comes outside the connection, the way the server sends frames, is taken from the server's own
+    /// address only: another sender that knows the client's port cannot slip records into its stream.
+    /// </summary>
+    [Fact]
+    public async Task A_record_outside_the_connection_is_taken_only_from_the_server()
+    {
+        await using var server = await TestServer.StartAsync();
+        Register(server);
+        using var proxy = new DroppingUdpProxy(new IPEndPoint(IPAddress.Loopback, server.Host.RelayEndPoint.Port),
+            _ => true);
+        using var client = Pump.Connected(proxy.Url, Player, Token);
+        using var stranger = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
+        stranger.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+
+        stranger.SendTo(Outside("forged"), proxy.Client!);
+        proxy.SendToClient(Outside("from the server"));
+        byte[] echoed = Marked(20);
+        Assert.Equal(TransportError.Success, client.Write(echoed));
+
+        var (received, events) = Pump.Read(client, 2);
+        Assert.Empty(events);
+        Assert.Equal(["from the server", Convert.ToHexString(echoed)],
+            received.Select(r => r[0] == EchoHandler.LatestMark ? Convert.ToHexString(r) : Encoding.UTF8.GetString(r)));
+    }
+
+    // A message outside the datagram library's channels: its kind alone, then the transport's record.
+    private static byte[] Outside(string text) =>
+        [UnconnectedMessage, (byte)FrameKind.Record, .. Encoding.UTF8.GetBytes(text)];
+
+    private const byte UnconnectedMessage = 9;
 
     private static byte[] Marked(int length)
     {

@@ -33,7 +33,14 @@ internal sealed class FrameProbe : IDisposable
         _clock = clock;
         var listener = new EventBasedNetListener();
         listener.NetworkReceiveEvent += OnReceive;
-        _manager = new NetManager(listener) { UnsyncedEvents = true, AutoRecycle = true, IPv6Enabled = false };
+        listener.NetworkReceiveUnconnectedEvent += OnReceiveLatest;
+        _manager = new NetManager(listener)
+        {
+            UnsyncedEvents = true,
+            AutoRecycle = true,
+            IPv6Enabled = false,
+            UnconnectedMessagesEnabled = true,
+        };
         _manager.Start();
         _socket = SocketOf(_manager);
         if (_socket is not null)
@@ -74,6 +81,15 @@ internal sealed class FrameProbe : IDisposable
                 Stamp(message[1..], at);
                 break;
         }
+    }
+
+    /// <summary>A frame the relay sent outside the connection, as it sends every frame but a battle's last.</summary>
+    private void OnReceiveLatest(IPEndPoint from, NetPacketReader reader, UnconnectedMessageType type)
+    {
+        var at = _socket is null ? _clock.Elapsed : KernelStamp.Last(_socket, _clock, _clock.Elapsed);
+        var message = reader.GetRemainingBytesSpan();
+        if (_connected && Handshake.KindOf(message) == FrameKind.Record)
+            Stamp(message[1..], at);
     }
 
     private void Send(NetPeer peer, byte[] record)

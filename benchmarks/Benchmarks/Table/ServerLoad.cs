@@ -51,7 +51,7 @@ internal static class ServerLoad
         rows.AddRange(await HundredRoomsAsync(quick ? 4 : 100, span));
         var battle = quick ? TimeSpan.FromSeconds(1) : s_frame * new RelayOptions().MaxFrameId;
         rows.AddRange(Thousands(quick ? 20 : 3000, quick ? 4 : 100, battle,
-            TimeSpan.FromSeconds(quick ? 0.5 : 20), span));
+            TimeSpan.FromSeconds(quick ? 0.5 : 20)));
         if (!relayOnly)
             rows.AddRange(Idle(quick ? TimeSpan.FromSeconds(0.5) : s_idleWindow));
         return rows;
@@ -111,14 +111,15 @@ internal static class ServerLoad
     /// Thousands of rooms for a whole battle's length, so that each room's frames grow to a whole battle's, of which a
     /// sample is listened to by probes and the rest are plain polled players. Every room counts for the frames that
     /// came; the probes' kernel-stamped arrivals for the lateness. The collector's pauses are read a window at a time,
-    /// and the peak memory at the end.
+    /// and the peak memory at the end, beside what the server held as the battle began. The bare sender is measured
+    /// for as long: the longer the span, the more of the machine's own hiccups fall into its tail.
     /// </summary>
-    private static List<BenchRow> Thousands(int rooms, int probed, TimeSpan battle, TimeSpan window, TimeSpan span)
+    private static List<BenchRow> Thousands(int rooms, int probed, TimeSpan battle, TimeSpan window)
     {
         var clock = Stopwatch.StartNew();
         var cpu = new List<double>();
         var pauses = new List<double>();
-        double peak;
+        double peak, atStart;
         TimeSpan from, to;
         List<List<(uint Frame, TimeSpan At)>> heard, polled;
         using (var server = Child.Start(LoadChild.ServeRooms, Text(rooms)))
@@ -129,6 +130,7 @@ internal static class ServerLoad
             {
                 Thread.Sleep(s_warm);
                 from = clock.Elapsed;
+                atStart = Megabytes(server.Id, "VmRSS:");
                 double pausedBefore = server.PausesMs();
                 for (var at = TimeSpan.Zero; at < battle; at += window)
                 {
@@ -140,7 +142,7 @@ internal static class ServerLoad
                 }
 
                 to = clock.Elapsed;
-                peak = PeakMegabytes(server.Id);
+                peak = Megabytes(server.Id, "VmHWM:");
                 // Frames due at the very end may still be on their way.
                 Thread.Sleep(s_frame * 2);
                 heard = probes.Select(p => p.ArrivalsSince(from)).ToList();
@@ -154,7 +156,7 @@ internal static class ServerLoad
             polled = others.ArrivalsSince(from);
         }
 
-        var (bareLate, bareCpu) = Bare(rooms, probed, spread: true, span, clock);
+        var (bareLate, bareCpu) = Bare(rooms, probed, spread: true, battle, clock);
         double late = Percentile99(heard);
         var onTime = FrameCount.Of(heard, from, to, s_frame);
         var all = onTime + FrameCount.Of(polled, from, to, s_frame);
@@ -172,20 +174,22 @@ internal static class ServerLoad
             new BenchRow($"p99 frame lateness, {n} rooms over {length} ({probed} probed, {stamps}; "
                 + $"{all.Came:N0} of {all.Due:N0} frames due in all rooms came, {onTime.OnTimePercent:0.00}% of the "
                 + "probed within a frame)",
-                BenchRow.Format(late, "ms"), BenchRow.Format(bareLate, "ms") + " a bare sender spread over the frame",
+                BenchRow.Format(late, "ms"),
+                BenchRow.Format(bareLate, "ms") + " a bare sender spread over the frame, over as long",
                 BenchRow.Format(late - bareLate, "ms over"),
                 string.Create(CultureInfo.InvariantCulture, $"within {ThousandsLateMs:0} ms of the bare sender's, "
                     + $"every frame due, at least {LeastOnTimePercent}% within a frame"),
                 late <= bareLate + ThousandsLateMs && everyFrame && onTimeMet),
             new BenchRow($"relay CPU, {n} rooms over {length}", BenchRow.Format(relayCpu, "% of a core"),
-                BenchRow.Format(bareCpu, "%") + " a bare sender", BenchRow.Times(relayCpu / bareCpu), "at most 2x",
-                relayCpu <= bareCpu * 2),
+                BenchRow.Format(bareCpu, "%") + " a bare sender over as long", BenchRow.Times(relayCpu / bareCpu),
+                "at most 2x", relayCpu <= bareCpu * 2),
             new BenchRow(string.Create(CultureInfo.InvariantCulture,
                     $"relay collector pauses, {n} rooms, the worst {window.TotalSeconds:0} s window of {pauses.Count} "
                     + $"(mean {pauses.Average():0} ms)"),
                 BenchRow.Format(worstPause, "ms"), "-", "-",
                 string.Create(CultureInfo.InvariantCulture, $"at most {pauseAim:0} ms"), worstPause <= pauseAim),
-            new BenchRow($"relay peak memory, {n} rooms after {length}", BenchRow.Format(peak, "MB"), "-", "-",
+            new BenchRow($"relay peak memory, {n} rooms after {length}", BenchRow.Format(peak, "MB"),
+                BenchRow.Format(atStart, "MB") + " resident as the battle began", BenchRow.Times(peak / atStart),
                 string.Create(CultureInfo.InvariantCulture, $"under {MostPeakMegabytes} MB"),
                 peak < MostPeakMegabytes),
         ];
@@ -198,12 +202,14 @@ internal static class ServerLoad
     private const double MostPausedShare = 0.025;
     private const int MostPeakMegabytes = 400;
 
-    /// <summary>The most memory the process ever held, as the kernel counts it, in megabytes.</summary>
-    private static double PeakMegabytes(int pid)
+    /// <summary>
+    /// One of the kernel's counts of the process's memory, in megabytes: "VmHWM:" the most it ever held, "VmRSS:" what
+    /// it holds now.
+    /// </summary>
+    private static double Megabytes(int pid, string count)
     {
-        string line = File.ReadLines($"/proc/{pid}/status")
-            .First(l => l.StartsWith("VmHWM:", StringComparison.Ordinal));
-        return long.Parse(line["VmHWM:".Length..].Trim().Split(' ')[0], CultureInfo.InvariantCulture) / 1024.0;
+        string line = File.ReadLines($"/proc/{pid}/status").First(l => l.StartsWith(count, StringComparison.Ordinal));
+        return long.Parse(line[count.Length..].Trim().Split(' ')[0], CultureInfo.InvariantCulture) / 1024.0;
     }
 
     /// <summary>

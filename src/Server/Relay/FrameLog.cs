@@ -39,6 +39,9 @@ public sealed class FrameLog : IReadOnlyList<Frame>
             _withInputs.Add(frame);
     }
 
+    /// <summary>Appends the next frame, one without inputs: nothing is kept of it but the count.</summary>
+    public void AddEmpty() => Count++;
+
     /// <summary>
     /// The frames made until now, as a log of its own that later frames do not reach: a finished player's copy, read
     /// on another thread while the room plays on. Only the frames with inputs are copied, never made.

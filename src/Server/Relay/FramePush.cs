@@ -39,16 +39,19 @@ internal sealed class FramePush
     }
 
     /// <summary>Encodes the body of one frame's push; <see cref="RecordFor"/> then serves every player.</summary>
-    public void Encode(ulong roomId, Frame frame)
+    public void Encode(ulong roomId, Frame frame) => Encode(roomId, frame.frame_id, frame.input_list);
+
+    /// <summary>The same from the frame's parts, so that a frame without inputs need not be made to be sent.</summary>
+    public void Encode(ulong roomId, uint frameId, List<FrameInput> inputs)
     {
         _frameBytes.ResetWrittenCount();
-        if (frame.frame_id != 0)
+        if (frameId != 0)
         {
             WriteByte(_frameBytes, FrameIdKey);
-            WriteVarint(_frameBytes, frame.frame_id);
+            WriteVarint(_frameBytes, frameId);
         }
 
-        foreach (var input in frame.input_list)
+        foreach (var input in inputs)
         {
             _inputBytes.ResetWrittenCount();
             RecordSerializer.Serialize(input, _inputBytes);

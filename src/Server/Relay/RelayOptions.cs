@@ -61,12 +61,14 @@ public sealed record RelayOptions
 
     /// <summary>
     /// The width of one slot of the frame wheel. Rooms start on a slot's edge, spread so that every slot holds its
-    /// share of them, and the frames of one slot are made in one turn and sent in one flush of the transport: the
-    /// transport's flush walks every player, so the fewer flushes a second, the cheaper thousands of rooms are. Six
-    /// slots a frame rather than twenty-two took about a fifth off the whole server's cost at three thousand rooms;
-    /// a room's frames still leave at the same point of every frame, so none comes later than the one before.
+    /// share of them, and the frames of one slot are made in one turn of the loop, each sent as it is made; whatever
+    /// went reliably in a turn leaves in one flush of the transport, which walks every player. The fewer turns a
+    /// second, the fewer wake-ups; the narrower the slot, the shorter each turn's run of sends, which a busy machine
+    /// would otherwise cut into, holding back the rest of the slot. Twelve slots a frame, at three thousand rooms a
+    /// run of some two hundred and fifty sends a turn. A room's frames leave at the same point of every frame, so none
+    /// comes later than the one before.
     /// </summary>
-    public TimeSpan FrameSlot { get; init; } = TimeSpan.FromMilliseconds(11);
+    public TimeSpan FrameSlot { get; init; } = TimeSpan.FromMilliseconds(5.5);
 
     /// <summary>How many frames a room runs ahead per loop turn at most, if the loop was held up.</summary>
     public int CatchUpFrames { get; init; } = 30;

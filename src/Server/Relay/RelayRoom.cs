@@ -227,13 +227,22 @@ public sealed class RelayRoom
         return true;
     }
 
-    /// <summary>Closes the pending inputs into the next frame.</summary>
-    public Frame NextFrame()
+    /// <summary>
+    /// Closes the pending inputs into the next frame, numbered <see cref="LastFrameId"/> from now on: the frame made,
+    /// or null for one without inputs, which is made of nothing but its number, here and in <see cref="Frames"/>.
+    /// </summary>
+    public Frame? NextFrame()
     {
+        _inputsThisFrame.Clear();
+        if (Pending.Count == 0)
+        {
+            Frames.AddEmpty();
+            return null;
+        }
+
         var frame = new Frame { frame_id = LastFrameId + 1 };
         frame.input_list.AddRange(Pending);
         Pending.Clear();
-        _inputsThisFrame.Clear();
         Frames.Add(frame);
         return frame;
     }

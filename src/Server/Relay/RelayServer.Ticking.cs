@@ -9,6 +9,8 @@ public sealed partial class RelayServer
     // Rooms that wait (loading, ended) are looked at this often; frames have their own exact times.
     private static readonly TimeSpan s_housekeepingInterval = TimeSpan.FromMilliseconds(100);
     private static readonly TimeSpan s_lateReportInterval = TimeSpan.FromSeconds(5);
+    // The inputs of a frame that has none: most frames, which are never made as objects.
+    private static readonly List<FrameInput> s_noInputs = [];
 
     /// <summary>
     /// Every loop turn: produces the frames that came due, starts rooms whose players loaded and, a few times a
@@ -191,7 +193,8 @@ public sealed partial class RelayServer
         int made = 0;
         while (!room.IsFinished && made < Options.CatchUpFrames && FrameDue(room) < slotEnd)
         {
-            Broadcast(room, room.NextFrame());
+            var frame = room.NextFrame();
+            Broadcast(room, room.LastFrameId, frame?.input_list ?? s_noInputs);
             made++;
         }
 
@@ -231,18 +234,20 @@ public sealed partial class RelayServer
     /// the gap at the next and asks for it (see <see cref="OnGetFrames"/>), which is cheaper than an answer for every
     /// frame to every player.
     /// </summary>
-    private void Broadcast(RelayRoom room, Frame frame)
+    private void Broadcast(RelayRoom room, uint frameId, List<FrameInput> inputs)
     {
         var listeners = room.Listeners;
         if (listeners.IsEmpty)
             return;
-        _framePush.Encode(room.RoomId, frame);
-        // The battle's last frame has no later one to show that it was lost, so it goes the acknowledged way.
-        bool last = frame.frame_id >= room.Load.max_frame_id;
+        _framePush.Encode(room.RoomId, frameId, inputs);
+        // The battle's last frame has no later one to show that it was lost, so it goes the acknowledged way. So does
+        // its first: the answer to the last load report and the news that the battle started went that way a moment
+        // ago, and a frame sent at once the other way would overtake them.
+        bool acknowledged = frameId == 1 || frameId >= room.Load.max_frame_id;
         foreach (var listener in listeners)
         {
             var record = _framePush.RecordFor(listener.PushHead);
-            var sent = last ? listener.Connection.Send(record) : listener.Connection.SendLatest(record);
+            var sent = acknowledged ? listener.Connection.Send(record) : listener.Connection.SendLatest(record);
             if (sent != TransportError.Success)
                 _log.LogDebug("Relay send of a frame to {Connection} failed: {Code}", listener.Connection, sent);
         }

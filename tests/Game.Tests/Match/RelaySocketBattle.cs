@@ -111,6 +111,9 @@ internal sealed class RelaySocketBattle : IAsyncDisposable
     public List<Frame> PlayRelay()
     {
         var frames = new List<Frame>();
+        // A frame may overtake the one before it (the first goes the acknowledged way, the next ones at once), so
+        // they are put in order by their numbers.
+        var came = new Dictionary<uint, Frame>();
         long[] humans = [Ann, Bob];
         uint[] seqs = new uint[humans.Length];
         uint steered = 0;
@@ -120,8 +123,12 @@ internal sealed class RelaySocketBattle : IAsyncDisposable
             foreach (var notice in Relay[Ann].ReadFor(TimeSpan.FromMilliseconds(5)).Select(m => m.Body)
                          .OfType<FrameBuffListNtf>())
             {
-                frames.AddRange(notice.frame_list!.frame_list.Where(f => f.frame_id > frames.Count));
+                foreach (var frame in notice.frame_list!.frame_list)
+                    came.TryAdd(frame.frame_id, frame);
             }
+
+            while (came.TryGetValue((uint)frames.Count + 1, out var next))
+                frames.Add(next);
 
             foreach (var link in _links.Where(l => l != Relay[Ann]))
                 link.ReadFor(TimeSpan.Zero);

@@ -1,6 +1,10 @@
+using System.Net;
 using Microsoft.Extensions.Logging.Abstractions;
+using Throngburg.Protocol.Framing;
 using Throngburg.Protocol.Proto.Common;
 using Throngburg.Protocol.Proto.Relay;
+using Throngburg.Protocol.Transport;
+using Throngburg.Protocol.Transport.Server;
 using Throngburg.Server.Relay;
 
 namespace Throngburg.Server.Tests.Match;
@@ -119,6 +123,83 @@ public sealed class RelayFrameLogTests
             AssertIsFrame(id, finished.Frames[(int)id - 1]);
             bool kept = ReferenceEquals(room.Frames[(int)id - 1], room.Frames[(int)id - 1]);
             Assert.Equal(s_steered.Contains(id), kept);
+        }
+    }
+
+    /// <summary>
+    /// Once a room plays, making and sending a frame without inputs to each of its players leaves the collector
+    /// nothing: thousands of rooms do it tens of thousands of times a second. Every player still gets every frame
+    /// after the first, and the last one sent reads back as the room's latest frame.
+    /// </summary>
+    [Fact]
+    public void A_frame_without_inputs_goes_to_every_player_without_allocating()
+    {
+        const long ann = 20_200_010;
+        const long bob = 20_200_011;
+        const int warm = 20;
+        const int measured = 200;
+        var options = new RelayOptions { MaxFrameId = warm + measured + 10 };
+        var now = options.FrameSlot * 1000;
+        var relay = new RelayServer(options, NullLogger.Instance, () => now);
+        var room = relay.OpenRoom(MatchMode.MATCH_MODE_TEAM, [Human(ann, 1), Human(bob, 2)], 7, 1, 4);
+        var players = new[] { new CountingConnection(), new CountingConnection() };
+        foreach (var (uid, connection) in new[] { (ann, players[0]), (bob, players[1]) })
+        {
+            room.Join(uid, connection);
+            room.MarkLoaded(uid, now);
+        }
+
+        relay.OnTick(now);
+        var start = room.GamingSince;
+        void Play(int frames)
+        {
+            for (int i = 0; i < frames; i++)
+            {
+                now = start + (room.FrameLength * room.LastFrameId);
+                relay.OnTick(now);
+            }
+        }
+
+        // The first frames grow the buffers, encode the players' heads and compile the path.
+        Play(warm);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Play(measured);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal((uint)(warm + measured), room.LastFrameId);
+        // The first frame goes the acknowledged way, behind the news that the battle started; the rest, the latest.
+        Assert.All(players, p => Assert.Equal(warm + measured - 1, p.Latest));
+        var last = MessageCodec.Decode(players[1].Last).Message?.Body as FrameBuffListNtf;
+        Assert.Equal(room.LastFrameId, Assert.Single(last!.frame_list!.frame_list).frame_id);
+    }
+
+    private static RoomPlayer Human(long uid, ulong team) =>
+        new() { uid = (ulong)uid, teamid = team, nick = "p" + team, avatar_id = 1 };
+
+    /// <summary>A player's link that counts the frames sent the latest way and keeps the last one's bytes.</summary>
+    private sealed class CountingConnection()
+        : ServerConnection("1", TransportScheme.Rudp, new IPEndPoint(IPAddress.Loopback, 1))
+    {
+        private readonly byte[] _last = new byte[256];
+        private int _length;
+
+        public int Latest { get; private set; }
+
+        public byte[] Last => _last[.._length];
+
+        protected override TransportError SendFrame(byte[] frame) => TransportError.Success;
+
+        protected override TransportError SendLatestRecord(ReadOnlySpan<byte> record)
+        {
+            Latest++;
+            record.CopyTo(_last);
+            _length = record.Length;
+            return TransportError.Success;
+        }
+
+        protected override void CloseTransport(TransportError code, string reason)
+        {
         }
     }
 }

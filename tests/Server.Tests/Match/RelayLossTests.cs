@@ -14,8 +14,6 @@ public sealed class RelayLossTests
 {
     private const long Ann = 20_000_171;
     private const uint Last = 40;
-    // The library's header of a message on a channel: its kind, a sequence number and the channel.
-    private const int ChannelHeader = 4;
 
     /// <summary>
     /// Every fourth frame that travels alone is lost on its way. The player, as the client's frame window does, asks
@@ -69,28 +67,31 @@ public sealed class RelayLossTests
         }
 
         Assert.Equal(Enumerable.Range(1, (int)Last).Select(i => (uint)i), got.Order());
-        // Two frames that leave in one flush (a turn that caught up) share a datagram, which the link lets through.
-        Assert.InRange(lost.Count, 3, 10);
+        // Every frame but the last travels alone, so the link loses exactly the ones it names.
+        Assert.Equal(Enumerable.Range(1, (int)Last - 1).Select(i => (uint)i).Where(i => i % 4 == 2), lost.Order());
         Assert.Equal(lost.Order(), asked.Order());
         // No later frame would show the last one missing: it comes the way that the link itself makes sure of.
         Assert.False(lastUnacknowledged);
     }
 
-    /// <summary>The id of the one frame a datagram carries on the frames' own channel, if it is such a datagram.
+    /// <summary>The id of the one frame a datagram carries the frames' own way, outside the channels, if it is one.
     /// </summary>
     private static uint? LoneFrameIn(byte[] datagram)
     {
-        if (!DroppingUdpProxy.CarriesMessages(datagram) || datagram.Length <= ChannelHeader + 1
-            || datagram[ChannelHeader] != (byte)FrameKind.Record)
+        if (datagram.Length <= LatestHeader + 1 || (datagram[0] & KindBits) != Unconnected
+            || datagram[LatestHeader] != (byte)FrameKind.Record)
         {
             return null;
         }
 
-        var decoded = MessageCodec.Decode(datagram.AsSpan(ChannelHeader + 1));
+        var decoded = MessageCodec.Decode(datagram.AsSpan(LatestHeader + 1));
         return decoded.IsOk && decoded.Message?.Body is FrameBuffListNtf { frame_list.frame_list: [var frame] }
-            && datagram[ChannelHeader - 1] == SequencedChannel ? frame.frame_id : null;
+            ? frame.frame_id : null;
     }
 
-    // The channel the library numbers for unacknowledged, sequenced messages on its first channel.
-    private const byte SequencedChannel = 1;
+    // The library keeps a datagram's kind in the low bits of its first byte, and a message outside its channels
+    // (the way every frame but the last travels) has that byte alone before it.
+    private const int KindBits = 0x1F;
+    private const byte Unconnected = 9;
+    private const int LatestHeader = 1;
 }

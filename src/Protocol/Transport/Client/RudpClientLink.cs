@@ -30,10 +30,14 @@ internal sealed class RudpClientLink : ClientLink
         _options = options;
         var listener = new EventBasedNetListener();
         listener.NetworkReceiveEvent += OnReceive;
+        listener.NetworkReceiveUnconnectedEvent += OnReceiveLatest;
         listener.PeerDisconnectedEvent += OnDisconnected;
         _manager = new NetManager(listener)
         {
             AutoRecycle = true,
+            // The server's records that a newer one supersedes (relay frames) come as datagrams outside the
+            // connection; only the connected server's own are taken.
+            UnconnectedMessagesEnabled = true,
             DisconnectTimeout = (int)options.DatagramLossTimeout.TotalMilliseconds,
             IPv6Enabled = false,
         };
@@ -126,6 +130,17 @@ internal sealed class RudpClientLink : ClientLink
                 _manager.Stop();
                 return;
         }
+    }
+
+    /// <summary>A record the server sent outside the connection's channels: taken only from the server's address.
+    /// </summary>
+    private void OnReceiveLatest(IPEndPoint from, NetPacketReader reader, UnconnectedMessageType type)
+    {
+        if (type != UnconnectedMessageType.BasicMessage || _peer is null || !from.Equals(_peer) || !IsOpen)
+            return;
+        var message = reader.GetRemainingBytesSpan();
+        if (Handshake.KindOf(message) == FrameKind.Record && message.Length - 1 <= TransportLimits.MaxRecordSize)
+            ReportRecord(message[1..].ToArray());
     }
 
     private void Answer(NetPeer peer, ReadOnlySpan<byte> message)

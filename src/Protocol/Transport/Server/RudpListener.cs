@@ -49,6 +49,9 @@ public sealed class RudpListener : IDisposable
             DisconnectTimeout = (int)options.DatagramLossTimeout.TotalMilliseconds,
             UpdateTime = IdleUpdateMilliseconds,
             ReceivePollingTime = ReceiveWaitMicroseconds,
+            // The system's own send and receive calls where the library has them: the runtime's socket calls left a
+            // little garbage with every datagram, and at thousands of rooms that came back as collections.
+            UseNativeSockets = true,
         };
     }
 

@@ -87,16 +87,27 @@ internal sealed class RudpServerConnection : ServerConnection
 
     protected override TransportError SendLatestRecord(ReadOnlySpan<byte> record)
     {
-        // Sequenced datagrams are never split, so one too big for a single datagram takes the reliable way; the
-        // peer orders frames by their own numbers, not by the channel they came on.
-        if (record.Length + 1 > _peer.GetMaxSinglePacketSize(DeliveryMethod.Sequenced))
+        // One too big for a single datagram takes the reliable way; the peer orders frames by their own numbers, not
+        // by the way they came.
+        if (record.Length + 1 > _peer.GetMaxSinglePacketSize(DeliveryMethod.Unreliable))
             return SendFramed(record, DeliveryMethod.ReliableOrdered);
-        // Written straight into the library's own packet: thousands of rooms send this way, each frame to each player.
-        var packet = _peer.CreatePacketFromPool(DeliveryMethod.Sequenced);
-        packet.Data[packet.UserDataOffset] = (byte)FrameKind.Record;
-        record.CopyTo(packet.Data.AsSpan(packet.UserDataOffset + 1));
-        _peer.SendPooledPacket(packet, record.Length + 1);
-        _queued();
+        // Sent on the caller's thread, now, as a datagram of its own to the peer's address, rather than queued on the
+        // peer for the library's next walk over every peer: at thousands of rooms that walk takes milliseconds, and
+        // whether a frame went out at its start or its end changed from frame to frame with what else it carried.
+        int length = record.Length + 1;
+        byte[] datagram = ArrayPool<byte>.Shared.Rent(length);
+        try
+        {
+            datagram[0] = (byte)FrameKind.Record;
+            record.CopyTo(datagram.AsSpan(1));
+            // The peer is its own address, so the send makes no new one.
+            _peer.NetManager.SendUnconnectedMessage(datagram.AsSpan(0, length), _peer);
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(datagram);
+        }
+
         return TransportError.Success;
     }
 

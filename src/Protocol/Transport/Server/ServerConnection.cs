@@ -42,9 +42,10 @@ public abstract class ServerConnection
         Refusal(record) is { } refused ? refused : SendRecord(record);
 
     /// <summary>
-    /// Queues a record that the next one of its kind makes old, such as a relay frame: sent once, neither acknowledged
-    /// nor resent, and dropped by the peer if a newer one came first. Whoever sends it must mend a loss itself. A
-    /// transport without such a channel, or a record too big for one datagram, sends it as <see cref="Send"/> does.
+    /// Sends a record that the next one of its kind makes old, such as a relay frame: once, at once, neither
+    /// acknowledged nor resent, and maybe behind a newer one. Whoever sends it must mend a loss and put the records in
+    /// order itself. A transport without such a way, or a record too big for one datagram, sends it as
+    /// <see cref="Send"/> does.
     /// </summary>
     public TransportError SendLatest(ReadOnlySpan<byte> record) =>
         Refusal(record) is { } refused ? refused : SendLatestRecord(record);
