@@ -90,7 +90,8 @@ public sealed class AssetManagerTests : ResourceFixture
         Assets.LoadAssetAsync<BinaryObject>("GameLevel/Rank_Gold.png", asset => answers.Add(Text(asset)));
         Assets.LoadAssetAsync<BinaryObject>("GameLevel/None.png", asset => answers.Add(Text(asset)));
         Assert.True(RunUntil(() => answers.Count == 2, 60));
-        Assert.Equal(["(none)", "gold tier"], answers);
+        // Each load answers once; which of the two comes first depends on the loading threads, not on the order asked.
+        Assert.Equal(["(none)", "gold tier"], answers.Order(StringComparer.Ordinal));
 
         Assets.LoadAssetAsync<BinaryObject>("GameLevel/Rank_Gold.png", asset => answers.Add("cached " + Text(asset)));
         Assert.Equal("cached gold tier", answers[^1]);
