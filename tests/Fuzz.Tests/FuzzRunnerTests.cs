@@ -27,6 +27,9 @@ public sealed class FuzzRunnerTests
         Assert.True(target.Triggers(finding.Input));
     }
 
+    // What seed 9 makes of the planted sample at index 17, as a run of another process made it.
+    private static readonly byte[] s_recordedInput = [82, 5, 2, 3, 4, 5, 2, 7];
+
     [Fact]
     public void A_documented_refusal_is_no_fault_and_the_same_seed_gives_the_same_inputs()
     {
@@ -37,7 +40,8 @@ public sealed class FuzzRunnerTests
 
         Assert.Empty(report.Findings);
         Assert.Equal(500, report.Inputs);
-        Assert.Equal(Mutator.Mutate(target.Samples, 9, 17), Mutator.Mutate(target.Samples, 9, 17));
+        // The same in every process, as a finding's seed and index are replayed by another run.
+        Assert.Equal(s_recordedInput, Mutator.Mutate(target.Samples, 9, 17));
         Assert.NotEqual(Mutator.Mutate(target.Samples, 9, 17), Mutator.Mutate(target.Samples, 10, 17));
     }
 

@@ -18,12 +18,24 @@ public static class Mutator
 
     public static byte[] Mutate(IReadOnlyList<byte[]> samples, int seed, long index)
     {
-        var random = new Random(HashCode.Combine(seed, index));
+        var random = new Random(Mix(seed, index));
         var bytes = new List<byte>(samples[random.Next(samples.Count)]);
         int damages = 1 + random.Next(MaxDamages);
         for (int i = 0; i < damages; i++)
             Damage(bytes, samples, random);
         return [.. bytes];
+    }
+
+    /// <summary>
+    /// One number from the seed and the index, the same in every process: the runtime's own hash combining is salted
+    /// afresh in each one, so a finding's seed and index would name another input in the run that replays it.
+    /// </summary>
+    private static int Mix(int seed, long index)
+    {
+        ulong z = unchecked(((ulong)(uint)seed * 0x9E3779B97F4A7C15UL) + (ulong)index);
+        z = unchecked((z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL);
+        z = unchecked((z ^ (z >> 27)) * 0x94D049BB133111EBUL);
+        return (int)(z ^ (z >> 31));
     }
 
     private static void Damage(List<byte> bytes, IReadOnlyList<byte[]> samples, Random random)
