@@ -145,6 +145,10 @@ public sealed class RefereeAttackTests
         var clock = System.Diagnostics.Stopwatch.StartNew();
         while (frames.Count < count && clock.Elapsed < TimeSpan.FromSeconds(20))
             frames.AddRange(FramesFor(relay, TimeSpan.FromMilliseconds(20)));
+        // By their numbers, as a client plays them: the acknowledged first frame may come after the second.
+        var ordered = frames.DistinctBy(f => f.frame_id).OrderBy(f => f.frame_id).ToList();
+        frames.Clear();
+        frames.AddRange(ordered);
     }
 
     private static ulong RoomOf(LobbyClient client) => Assert.Single(client.ReadUntil(read =>

@@ -51,14 +51,14 @@ internal static partial class MatchSteps
         ReadUntil(relay, 1, frames, limit);
         Start(relay, roomId, uid);
         ReadUntil(relay, last, frames, limit);
-        return frames.Take((int)last).ToList();
+        return InOrder(frames, last);
     }
 
     public static List<Frame> FramesUntil(LobbyClient relay, uint last)
     {
         var frames = new List<Frame>();
         ReadUntil(relay, last, frames);
-        return frames.Take((int)last).ToList();
+        return InOrder(frames, last);
     }
 
     private static void ReadUntil(LobbyClient relay, uint last, List<Frame> frames, TimeSpan? limit = null)
@@ -67,6 +67,14 @@ internal static partial class MatchSteps
         while (frames.Count < last && clock.Elapsed < (limit ?? TimeSpan.FromSeconds(10)))
             frames.AddRange(FramesFor(relay, TimeSpan.FromMilliseconds(20)));
     }
+
+    /// <summary>
+    /// The frames by their numbers, as a client plays them: the first goes the acknowledged way and the rest as
+    /// datagrams of their own, so the second may come before the first, and a replay of them as they came would stop
+    /// at the first one out of its place.
+    /// </summary>
+    private static List<Frame> InOrder(List<Frame> frames, uint last) =>
+        [.. frames.DistinctBy(f => f.frame_id).OrderBy(f => f.frame_id).Take((int)last)];
 
     public static List<Frame> FramesFor(LobbyClient relay, TimeSpan span) => relay.ReadFor(span)
         .Select(m => m.Body).OfType<FrameBuffListNtf>().SelectMany(n => n.frame_list!.frame_list).ToList();
