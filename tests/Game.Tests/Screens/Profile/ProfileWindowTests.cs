@@ -19,6 +19,8 @@ public sealed class ProfileWindowTests : LobbyWindowFixture
     {
         SystemManager.Instance.RegisterSystemService(new ClientDataStoreManger(null));
         PlayerDataStore.Instance.OpenID = Own;
+        // The ladder's tiers, which the lobby reads in at its start: the panel shows the player's tier by them.
+        Game.Lobby.Services.GameLevelMgr.instance.Init();
     }
 
     public static TheoryData<string, bool, bool> Hiding => new()
