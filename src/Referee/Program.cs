@@ -1,4 +1,5 @@
 using Throngburg.Engine.Hosting;
+using Throngburg.Game.Battle;
 using Throngburg.Protocol.Referee;
 
 namespace Throngburg.Referee;
@@ -20,6 +21,8 @@ public static class Program
                 Console.Error.WriteLine("referee: " + message);
         };
         using var input = Console.OpenStandardInput();
+        // The server keeps a worker on each core it can spare: a replay's crowds stay on its own thread.
+        CrowdWork.Helpers = 0;
         try
         {
             RoomReplay.Prepare();

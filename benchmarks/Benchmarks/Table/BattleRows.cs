@@ -127,12 +127,16 @@ internal static class BattleRows
     private static bool PlainMet(Crowding plain) => plain.Ms <= FrameMilliseconds * PlainShare;
 
     /// <summary>
-    /// One crowd of 1,000 to 8,000 actors: what the crowd adds to the plain battle's tick, per close pair counted,
-    /// each held against that cost in a crowd of 1,000 played on its own before them (the better of two), which is
-    /// itself held against the plain tick's cost of one actor; and the worst tick of the biggest against half a frame.
+    /// One crowd of 1,000 to 8,000 actors, its pairs worked out on the battle thread alone: what the crowd adds to
+    /// the plain battle's tick, per close pair counted, each held against that cost in a crowd of 1,000 played on its
+    /// own before them (the better of two), which is itself held against the plain tick's cost of one actor. Then the
+    /// biggest again with the helpers that work out a big crowd's pairs ahead of its pass: its worst tick against
+    /// half a frame, and against the worst tick of the battle thread alone.
     /// </summary>
     public static IEnumerable<BenchRow> OneCrowdRows(uint seed, bool quick)
     {
+        int helpers = CrowdWork.Helpers;
+        CrowdWork.Helpers = 0;
         // Twice: alone in a process (--only crowd) the first plain battle is still compiling.
         _ = Crowded(seed, quick, actors: 0, oneCrowd: false);
         var plain = Crowded(seed, quick, actors: 0, oneCrowd: false);
@@ -144,15 +148,16 @@ internal static class BattleRows
         string floorAim = string.Create(CultureInfo.InvariantCulture,
             $"at most {MostPairPerActor:0.##}x a plain actor's tick ({perActor:0} ns)");
         bool floorMet = floor > 0 && floor <= perActor * MostPairPerActor;
-        Crowding biggest = default;
+        Crowding alone = default;
         foreach (int actors in s_sizes)
         {
             var crowded = Crowded(seed, quick, actors, oneCrowd: true);
             double ticks = Math.Max(1, crowded.Ticks);
             string name = string.Create(CultureInfo.InvariantCulture,
                 $"tick over the plain one per close pair counted, {crowded.Alive:N0} actors in one crowd "
-                + $"({crowded.Pairs / ticks:N0} pairs a tick) vs the cost in a crowd of 1,000 played apart");
-            biggest = crowded;
+                + $"({crowded.Pairs / ticks:N0} pairs a tick) vs the cost in a crowd of 1,000 played apart, "
+                + $"on the battle thread alone");
+            alone = crowded;
             if (crowded.Pairs == 0 || floor == 0)
             {
                 // The few ticks of a quick run may end before the crowd has begun to move.
@@ -164,12 +169,23 @@ internal static class BattleRows
                 .FloorWithin(floorAim, floorMet);
         }
 
+        CrowdWork.Helpers = helpers;
+        var helped = Crowded(seed, quick, s_sizes[^1], oneCrowd: true);
         yield return BenchRow.Against(
             string.Create(CultureInfo.InvariantCulture,
-                $"worst tick, {biggest.Alive:N0} actors in one crowd vs half a frame ({biggest.WorstCpuMs:0.0} ms of "
-                + $"it on its core; {biggest.CpuMs / 1000:0.00} s on the core for {biggest.Ticks} ticks)"),
-            biggest.WorstMs, FrameMilliseconds / 2, "ms", 1);
+                $"worst tick, {helped.Alive:N0} actors in one crowd vs half a frame ({helpers} helpers beside the "
+                + $"battle thread; {helped.WorstCpuMs:0.0} ms of it on the battle thread's core; "
+                + $"{helped.ProcessCpuMs / 1000:0.00} s on all cores for {helped.Ticks} ticks, "
+                + $"{alone.ProcessCpuMs / 1000:0.00} s alone)"),
+            helped.WorstMs, FrameMilliseconds / 2, "ms", 1);
+        yield return BenchRow.Against(
+            string.Create(CultureInfo.InvariantCulture,
+                $"worst tick, {helped.Alive:N0} actors in one crowd, {helpers} helpers vs the battle thread alone"),
+            helped.WorstMs, alone.WorstMs, "ms", MostHelpedWorst);
     }
+
+    // With the pairs, most of the big crowd's tick, shared out, its worst tick should come down by a quarter at least.
+    private const double MostHelpedWorst = 0.75;
 
     // A close pair is two followers checked and pushed apart: a few products, a root and a quotient, where an
     // actor's tick moves, steers and tests it against the town.
@@ -209,19 +225,21 @@ internal static class BattleRows
         run.ResetCounts();
         int alive = BattleRun.Actors();
         long pairsBefore = BattleRun.CountedPairs();
+        var processBefore = Process.GetCurrentProcess().TotalProcessorTime;
         run.Run(quick ? 10 : MeasuredTicks);
+        double processCpu = (Process.GetCurrentProcess().TotalProcessorTime - processBefore).TotalMilliseconds;
         long pairs = BattleRun.CountedPairs() - pairsBefore;
         run.Stop();
         var ticks = run.TickMilliseconds;
         double bytes = (double)run.BytesAllocated / Math.Max(1, ticks.Count);
-        // The worst tick's own time on its core, and all the ticks', beside their wall time.
+        // The worst tick's own time on its core, beside its wall time.
         var cpu = run.TickCpuMilliseconds;
         int worst = ticks.Count == 0 ? -1 : ticks.IndexOf(ticks.Max());
         return new Crowding(CycleMedian(ticks), worst < 0 ? 0 : ticks[worst], ticks.Sum(), ticks.Count, alive,
             bytes, pairs)
         {
             WorstCpuMs = worst < 0 ? 0 : cpu[worst],
-            CpuMs = cpu.Sum(),
+            ProcessCpuMs = processCpu,
         };
     }
 
@@ -247,8 +265,9 @@ internal static class BattleRows
 internal readonly record struct Crowding(double Ms, double WorstMs, double TotalMs, int Ticks, int Alive,
     double Bytes, long Pairs)
 {
-    /// <summary>The worst tick's time on its thread's core, and all the ticks' together.</summary>
+    /// <summary>The worst tick's time on its thread's core.</summary>
     public double WorstCpuMs { get; init; }
 
-    public double CpuMs { get; init; }
+    /// <summary>The whole process's time on all cores over the measured ticks: the helpers' too.</summary>
+    public double ProcessCpuMs { get; init; }
 }

@@ -24,19 +24,30 @@ public sealed class RecordedBattleTests : HostFixture
 
     [Theory]
     // One crowd of 1,500, every follower's place on every tick: the neighbour count of a big crowd, bit for bit.
-    [InlineData(240, 1500, 5491749834901854297)]
+    [InlineData(240, 1500, 3, 5491749834901854297)]
     // One of 5,000 handed out on one point: it bursts apart by random pushes and counts up to its limit of
     // neighbours, then settles as a packed crowd of thousands.
-    [InlineData(160, 5000, 369008305420600155)]
+    [InlineData(160, 5000, 3, 369008305420600155)]
     // One of 6,000 that bursts, packs and follows its leader through the streets for twenty seconds: the pushes
-    // of the biggest crowds, worked out in arrays, bit for bit.
-    [InlineData(300, 6000, 388787454073702784)]
-    public void One_big_crowd_moves_to_the_same_hash(int ticks, int followers, ulong recorded)
+    // of the biggest crowds, worked out in arrays, bit for bit, with the pairs worked out ahead by helpers and
+    // on the battle thread alone at each follower's turn.
+    [InlineData(300, 6000, 3, 388787454073702784)]
+    [InlineData(300, 6000, 0, 388787454073702784)]
+    public void One_big_crowd_moves_to_the_same_hash(int ticks, int followers, int helpers, ulong recorded)
     {
-        var battle = new BotBattle(7, ticks) { BigCrowd = followers, RecordFollowers = true };
-        battle.Run();
+        int standing = CrowdWork.Helpers;
+        CrowdWork.Helpers = helpers;
+        try
+        {
+            var battle = new BotBattle(7, ticks) { BigCrowd = followers, RecordFollowers = true };
+            battle.Run();
 
-        Assert.Equal(ticks, battle.States.Count);
-        Assert.Equal(recorded, battle.RecordedHash);
+            Assert.Equal(ticks, battle.States.Count);
+            Assert.Equal(recorded, battle.RecordedHash);
+        }
+        finally
+        {
+            CrowdWork.Helpers = standing;
+        }
     }
 }

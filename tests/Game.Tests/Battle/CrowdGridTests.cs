@@ -27,16 +27,22 @@ public sealed class CrowdGridTests
     {
         var (places, at) = Crowd(seed, count, spread);
         var walked = Walk(places, at, limit);
-        var gridded = Pass(places, at, limit, out long pairs);
 
-        for (int i = 0; i < count; i++)
+        // At each follower's turn, and with the lists worked out ahead with one helper, with three, and from a
+        // follower in the middle of the list on, as when the list changed in the middle of a pass.
+        foreach (var (helpers, from) in new[] { (-1, 0), (1, 0), (3, 0), (3, count / 3) })
         {
-            Assert.Equal(walked[i], gridded[i]);
+            var gridded = Pass(places, at, limit, helpers, from, out long pairs);
+            for (int i = 0; i < count; i++)
+            {
+                Assert.Equal(walked[i], gridded[i]);
+            }
+
+            Assert.Equal(walked.Sum(f => (long)f.Counted), pairs);
         }
 
-        Assert.Equal(walked.Sum(f => (long)f.Counted), pairs);
         // The cases reach what they are there for: pairs, the limit, and the random push of one point.
-        Assert.True(pairs > 0);
+        Assert.True(walked.Sum(f => (long)f.Counted) > 0);
         Assert.Equal(reachesLimit, walked.Any(f => f.Near >= limit));
         Assert.Contains(walked, f => f.OnThePoint);
     }
@@ -88,18 +94,30 @@ public sealed class CrowdGridTests
 
             at[i] = (x, z);
             places[i] = i % 5 == 0 ? default : new CrowdPlace(x, z, Moving: true);
+            // Some were moved off their places before their turns.
+            if (i % 17 == 0)
+            {
+                at[i] = (x + 3, z);
+            }
         }
 
         return (places, at);
     }
 
-    private static Result[] Pass(CrowdPlace[] places, (long X, long Z)[] at, FP limit, out long pairs)
+    /// <summary>A pass through the grid; with no helpers every follower gathers at its turn, else those from
+    /// <paramref name="from"/> on have their lists worked out ahead, on the battle thread and that many helpers.
+    /// </summary>
+    private static Result[] Pass(CrowdPlace[] places, (long X, long Z)[] at, FP limit, int helpers, int from,
+        out long pairs)
     {
         LfRandom.instance = LfRandom.New(3);
         Separation.Clear();
-        var grid = new CrowdGrid();
+        var grid = new CrowdGrid { AheadFrom = 1 };
+        int standing = CrowdWork.Helpers;
+        CrowdWork.Helpers = Math.Max(0, helpers);
         grid.BeginPass(places.Length);
-        grid.Build(places, places.Length);
+        grid.Build(places, places.Length, aheadFrom: helpers < 0 ? int.MaxValue : from);
+        CrowdWork.Helpers = standing;
         var results = new Result[places.Length];
         for (int self = 0; self < places.Length; self++)
         {

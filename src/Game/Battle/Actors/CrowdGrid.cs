@@ -1,7 +1,4 @@
-using System.Numerics;
 using System.Runtime.InteropServices;
-using System.Runtime.Intrinsics;
-using System.Runtime.Intrinsics.X86;
 using Throngburg.Game.Lockstep.FixedMath;
 
 namespace Throngburg.Game.Battle;
@@ -17,8 +14,13 @@ namespace Throngburg.Game.Battle;
 /// Every result is the same to the last bit as a walk over the whole list in list order: sums of raw fixed-point
 /// values wrap around and come out alike in any order; what depends on the order (which neighbours the counting
 /// takes before it stops, and the random push of two that stand on one point) is put in list order here.
+/// In a big crowd the close pairs are most of a battle's tick. Which later movers stand close to a follower, and the
+/// pushes between them, follow from the places read as the pass began alone; so as the grid is built, the battle
+/// thread and its helpers (<see cref="CrowdWork"/>) work them out for every follower still to come, and a follower's
+/// turn only counts and hands out from its list. A follower that stands elsewhere by its turn than its place, or
+/// a crowd too small to be worth it, gathers on the battle thread at its turn as before; both give the same bits.
 /// </summary>
-internal sealed class CrowdGrid
+internal sealed partial class CrowdGrid : ISharedWork
 {
     // A crowd spread over more squares than this gets wider squares: the reach grows to cover the distance anyway.
     private const long MostSquares = 1 << 20;
@@ -27,6 +29,8 @@ internal sealed class CrowdGrid
     private const int FoundRoom = 1024;
     // Four written at once past the last kept.
     private const int Spare = 4;
+    // How many followers a helper takes at a time.
+    private const int Part = 32;
 
     private static readonly long s_reach = Separation.MaxSepDistRaw;
     private static readonly FP s_sepDist = Separation.MaxSepDist;
@@ -36,42 +40,47 @@ internal sealed class CrowdGrid
     // The squares: row by row, each square's movers together in list order; square s is _start[s].._start[s + 1].
     private long _width;
     private int _around;
+    private int _runs = 9;
     private long _originX;
     private long _originZ;
     private int _columns;
     private int _rows;
     private int[] _start = new int[1024];
-    // Where each square's movers after the last follower gathered for begin, while the pass goes down the list.
-    private int[] _passed = new int[1024];
-    private int _lastAfter;
     private int[] _squareOf = new int[Player.CrowdCapacity];
     // Each square's movers as three arrays side by side, so that four of them are checked at once.
     private int[] _moverIndex = new int[Player.CrowdCapacity];
     private long[] _moverX = new long[Player.CrowdCapacity];
     private long[] _moverZ = new long[Player.CrowdCapacity];
     private int _count;
-    private int[] _runAt = new int[9];
-    private int[] _runEnd = new int[9];
+    // The places the grid was built from, by list index, until the next build.
+    private CrowdPlace[] _places = [];
 
-    // The last gathering as arrays side by side: who, where, and the squared distance; a few places to spare at
-    // the end, where four are written at once however many of them are kept.
-    private int[] _foundIndex = new int[FoundRoom];
-    private long[] _foundX = new long[FoundRoom];
-    private long[] _foundZ = new long[FoundRoom];
-    private long[] _squares = new long[FoundRoom];
-    private int _foundCount;
-    // Worked out for the pushes: each neighbour's distance, its reciprocal, the push's strength, the push it
-    // receives, and who stands on the point.
-    private long[] _dist = new long[FoundRoom];
-    private long[] _factor = new long[FoundRoom];
-    private long[] _strength = new long[FoundRoom];
-    private long[] _pushX = new long[FoundRoom];
-    private long[] _pushZ = new long[FoundRoom];
+    // The battle thread's own gathering, and each helper's, made by the helper itself.
+    private readonly Gathering _own;
+    private readonly Gathering?[] _workers = new Gathering?[CrowdWork.MostHelpers + 1];
+    // The lists worked out ahead of this build, for the followers from _aheadFrom on: whose gathering kept each,
+    // where and how long (-1: none kept); the last part taken.
+    private bool _ahead;
+    private int _aheadFrom;
+    private int[] _listBy = [];
+    private int[] _listAt = [];
+    private int[] _listCount = [];
+    private int _parts;
+    // The follower whose kept list the last gathering was, or -1 when it was gathered at its turn.
+    private int _listed = -1;
+
+    // Neighbours on the very point of the follower, by list index, and the keys of a selection.
     private int[] _picked = new int[FoundRoom];
     private int[] _keys = new int[FoundRoom];
     // The pushes each follower received in this pass so far, by list index.
     private Received[] _received = new Received[Player.CrowdCapacity];
     private int _receivers;
+
+    public CrowdGrid() => _own = new Gathering(this, inOrder: true);
+
+    /// <summary>Followers still to come in a pass from which their lists are worked out ahead: below it the work
+    /// costs less than handing it round.</summary>
+    internal int AheadFrom { get; init; } = 1500;
 
     /// <summary>Close pairs counted, each once, since the crowd was made: the work the separation does.</summary>
     public long CountedPairs { get; private set; }
@@ -86,6 +95,7 @@ internal sealed class CrowdGrid
 
         Array.Clear(_received, 0, Math.Max(count, _receivers));
         _receivers = count;
+        _ahead = false;
     }
 
     /// <summary>
@@ -113,12 +123,15 @@ internal sealed class CrowdGrid
 
     /// <summary>
     /// Buckets the first <paramref name="count"/> places, kept as they are until the next build; those that stand
-    /// are never anyone's neighbour.
+    /// are never anyone's neighbour. In a crowd big enough, the lists of the followers from
+    /// <paramref name="aheadFrom"/> on are worked out at once.
     /// </summary>
-    public void Build(CrowdPlace[] places, int count)
+    public void Build(CrowdPlace[] places, int count, int aheadFrom = int.MaxValue)
     {
         Grow(count);
         _count = count;
+        _places = places;
+        _ahead = false;
         int movers = Bounds(places, count, out long lowX, out long lowZ, out long highX, out long highZ);
         if (movers == 0)
         {
@@ -132,7 +145,6 @@ internal sealed class CrowdGrid
         if (_start.Length < squares + 1)
         {
             _start = new int[Math.Max(squares + 1, _start.Length * 2)];
-            _passed = new int[_start.Length];
         }
 
         Array.Clear(_start, 0, squares + 1);
@@ -172,274 +184,31 @@ internal sealed class CrowdGrid
         }
 
         _start[0] = 0;
-        Array.Copy(_start, _passed, squares);
-        _lastAfter = -1;
+        _own.Restart(squares);
+        // On the battle thread alone the lists would only be kept to be read again.
+        if (CrowdWork.Helpers > 0 && aheadFrom >= 0 && count - aheadFrom >= AheadFrom)
+        {
+            WorkAhead(aheadFrom);
+        }
     }
 
     /// <summary>
     /// Gathers the moving followers after <paramref name="after"/> in the list that stand closer than the
-    /// separation distance to (<paramref name="x"/>, <paramref name="z"/>), with their squared distances; how many.
-    /// A follower that may count only <paramref name="wanted"/> more needs only the first of them in list order:
-    /// the squares are read up to a bound in the list, raised until that many are found, and whoever stands
-    /// beyond the bound comes later in the list than everyone gathered.
+    /// separation distance to (<paramref name="x"/>, <paramref name="z"/>); how many, all of them or at least
+    /// <paramref name="wanted"/>: a follower that may count only that many more needs only the first of them in
+    /// list order. A list worked out ahead is taken as it is if the follower still stands on its place.
     /// </summary>
     public int Gather(int after, long x, long z, int wanted = int.MaxValue)
     {
-        _foundCount = 0;
-        int runs = Runs(after, x, z, out int candidates);
-        if (candidates <= wanted)
+        if (_ahead && after >= _aheadFrom && after < _count && _listCount[after] >= 0 && _places[after].X == x
+            && _places[after].Z == z)
         {
-            Scan(_runAt.AsSpan(0, runs), _runEnd.AsSpan(0, runs), x, z);
-            return _foundCount;
+            _listed = after;
+            return _listCount[after];
         }
 
-        // About as far down the list as should hold twice the wanted among the candidates, half of them close.
-        long window = Math.Max(Window, (long)(_count - after) * wanted * 4 / candidates);
-        while (true)
-        {
-            long bound = after + window;
-            bool more = false;
-            for (int run = 0; run < runs; run++)
-            {
-                int end = _runEnd[run];
-                int stop = bound > int.MaxValue ? end : FirstAfter(_runAt[run], end, (int)bound);
-                Scan(new ReadOnlySpan<int>(in _runAt[run]), new ReadOnlySpan<int>(in stop), x, z);
-                _runAt[run] = stop;
-                more |= stop < end;
-            }
-
-            if (_foundCount >= wanted || !more)
-            {
-                return _foundCount;
-            }
-
-            window *= 2;
-        }
-    }
-
-    /// <summary>
-    /// The ranges of the squares around (<paramref name="x"/>, <paramref name="z"/>) that may hold a close mover
-    /// after <paramref name="after"/>, from the first such mover on; how many, and how many movers they hold.
-    /// </summary>
-    private int Runs(int after, long x, long z, out int candidates)
-    {
-        candidates = 0;
-        if (_columns == 0)
-        {
-            return 0;
-        }
-
-        long column = Floor(x - _originX, _width);
-        long row = Floor(z - _originZ, _width);
-        int firstColumn = (int)Math.Max(0, column - _around);
-        int lastColumn = (int)Math.Min(_columns - 1, column + _around);
-        int firstRow = (int)Math.Max(0, row - _around);
-        int lastRow = (int)Math.Min(_rows - 1, row + _around);
-        int runs = 0;
-        bool inOrder = after >= _lastAfter;
-        _lastAfter = after;
-        for (int r = firstRow; r <= lastRow; r++)
-        {
-            long gapZ = Gap(z, _originZ + r * _width);
-            for (int c = firstColumn; c <= lastColumn; c++)
-            {
-                int square = r * _columns + c;
-                int end = _start[square + 1];
-                if (end == _start[square] || _moverIndex[end - 1] <= after
-                    || !Reaches(Gap(x, _originX + c * _width), gapZ))
-                {
-                    continue;
-                }
-
-                _runAt[runs] = inOrder ? Advance(square, end, after) : FirstAfter(_start[square], end, after);
-                _runEnd[runs] = end;
-                candidates += end - _runAt[runs];
-                runs++;
-            }
-        }
-
-        return runs;
-    }
-
-    /// <summary>
-    /// Keeps the movers of the squares' ranges that stand close. Each is written down and kept only if close, without
-    /// a branch to guess: in a packed crowd about half of them are. Four at a time where the processor has the
-    /// vectors for it, else one by one; both give the very same squared distances to whoever is close.
-    /// </summary>
-    private void Scan(ReadOnlySpan<int> froms, ReadOnlySpan<int> ends, long x, long z)
-    {
-        int most = 0;
-        for (int run = 0; run < froms.Length; run++)
-        {
-            most += ends[run] - froms[run];
-        }
-
-        MakeRoom(_foundCount + most + Spare);
-        if (FPLanes.IsSupported)
-        {
-            ScanFours(froms, ends, x, z);
-            return;
-        }
-
-        int count = _foundCount;
-        long reach = s_reach;
-        long sepSqrDist = s_sepSqrDist.RawValue;
-        for (int run = 0; run < froms.Length; run++)
-        {
-            for (int at = froms[run]; at < ends[run]; at++)
-            {
-                long offX = _moverX[at] - x;
-                long offZ = _moverZ[at] - z;
-                // Far off on one axis the square may wrap around: the test on the axes rules that one out anyway.
-                long d2 = unchecked(Mul(offX, offX) + Mul(offZ, offZ));
-                _foundIndex[count] = _moverIndex[at];
-                _foundX[count] = _moverX[at];
-                _foundZ[count] = _moverZ[at];
-                _squares[count] = d2;
-                bool close = (Math.Abs(offX) < reach) & (Math.Abs(offZ) < reach) & (d2 < sepSqrDist);
-                count += close ? 1 : 0;
-            }
-        }
-
-        _foundCount = count;
-    }
-
-    /// <summary>Room in the gathering's arrays for this many; the squares gathered so far go along.</summary>
-    private void MakeRoom(int room)
-    {
-        if (_foundIndex.Length >= room)
-        {
-            return;
-        }
-
-        int size = Math.Max(room, _foundIndex.Length * 2);
-        Array.Resize(ref _foundIndex, size);
-        Array.Resize(ref _foundX, size);
-        Array.Resize(ref _foundZ, size);
-        Array.Resize(ref _squares, size);
-        // The rest is worked out afresh for each gathering.
-        _dist = new long[size];
-        _factor = new long[size];
-        _strength = new long[size];
-        _pushX = new long[size];
-        _pushZ = new long[size];
-        _picked = new int[size];
-        _keys = new int[size];
-    }
-
-    /// <summary>
-    /// <see cref="Scan"/> of the ranges four at a time. The squares are the products' own bits:
-    /// an offset closer than the reach is below 2^35, so it splits into a high part h below 8 and a low part l below
-    /// 2^32, and the product shifted down by 32 is h² × 2^32 + 2hl + (l² shifted down by 32), each a 32-bit product
-    /// that cannot overflow. An offset beyond the reach may come out wrong, and is not kept by the test on the axes.
-    /// The close ones of each four are moved to the front of the lanes and all four written at the end of the
-    /// gathering, which then grows by the close ones only. The last four may reach past the range: the lanes
-    /// beyond are not kept.
-    /// </summary>
-    private void ScanFours(ReadOnlySpan<int> froms, ReadOnlySpan<int> ends, long x, long z)
-    {
-        int count = _foundCount;
-        var atX = Vector256.Create(x);
-        var atZ = Vector256.Create(z);
-        var reach = Vector256.Create(s_reach);
-        var sepSqrDist = Vector256.Create(s_sepSqrDist.RawValue);
-        ref long moverX = ref First(_moverX);
-        ref long moverZ = ref First(_moverZ);
-        ref int moverIndex = ref First(_moverIndex);
-        ref long foundX = ref First(_foundX);
-        ref long foundZ = ref First(_foundZ);
-        ref long squares = ref First(_squares);
-        ref int foundIndex = ref First(_foundIndex);
-        for (int run = 0; run < froms.Length; run++)
-        {
-            int end = ends[run];
-            for (int at = froms[run]; at < end; at += 4)
-            {
-                var placeX = Vector256.LoadUnsafe(ref moverX, (nuint)at);
-                var placeZ = Vector256.LoadUnsafe(ref moverZ, (nuint)at);
-                var offX = Vector256.Abs(placeX - atX);
-                var offZ = Vector256.Abs(placeZ - atZ);
-                var d2 = ShiftedSquare(offX) + ShiftedSquare(offZ);
-                var inRange = Vector256.LessThan(s_lanes, Vector256.Create((long)(end - at)));
-                var close = Vector256.LessThan(offX, reach) & Vector256.LessThan(offZ, reach)
-                    & Vector256.LessThan(d2, sepSqrDist) & inRange;
-                uint mask = close.ExtractMostSignificantBits();
-                var longs = s_keepLongs[mask];
-                Avx2.PermuteVar8x32(placeX.AsInt32(), longs).AsInt64().StoreUnsafe(ref foundX, (nuint)count);
-                Avx2.PermuteVar8x32(placeZ.AsInt32(), longs).AsInt64().StoreUnsafe(ref foundZ, (nuint)count);
-                Avx2.PermuteVar8x32(d2.AsInt32(), longs).AsInt64().StoreUnsafe(ref squares, (nuint)count);
-                var index = Vector128.LoadUnsafe(ref moverIndex, (nuint)at).AsSingle();
-                Avx.PermuteVar(index, s_keepInts[mask]).AsInt32().StoreUnsafe(ref foundIndex, (nuint)count);
-                count += BitOperations.PopCount(mask);
-            }
-        }
-
-        _foundCount = count;
-    }
-
-    // For each four-bit mask of lanes kept, the lanes that move the kept ones to the front, in order: as pairs of
-    // 32-bit lanes for 64-bit values, and as single lanes for 32-bit ones.
-    private static readonly Vector256<long> s_lanes = Vector256.Create(0, 1, 2, 3L);
-    private static readonly Vector256<int>[] s_keepLongs = KeptLanes(pairs: true, v => Vector256.Create(v));
-    private static readonly Vector128<int>[] s_keepInts = KeptLanes(pairs: false, v => Vector128.Create(v));
-
-    private static T[] KeptLanes<T>(bool pairs, Func<int[], T> make)
-    {
-        var masks = new T[16];
-        for (int mask = 0; mask < 16; mask++)
-        {
-            var lanes = new List<int>();
-            for (int lane = 0; lane < 4; lane++)
-            {
-                if (((mask >> lane) & 1) != 0)
-                {
-                    lanes.AddRange(pairs ? [2 * lane, 2 * lane + 1] : [lane]);
-                }
-            }
-
-            lanes.AddRange(Enumerable.Repeat(0, (pairs ? 8 : 4) - lanes.Count));
-            masks[mask] = make([.. lanes]);
-        }
-
-        return masks;
-    }
-
-    /// <summary>The square of each offset shifted down by 32, for offsets below 2^35 (see <see cref="ScanFours"/>).
-    /// </summary>
-    private static Vector256<long> ShiftedSquare(Vector256<long> offset)
-    {
-        var high = Vector256.ShiftRightLogical(offset, 32).AsUInt32();
-        var low = offset.AsUInt32();
-        var highs = Vector256.ShiftLeft(Avx2.Multiply(high, high), 32);
-        var cross = Vector256.ShiftLeft(Avx2.Multiply(high, low), 1);
-        var lows = Vector256.ShiftRightLogical(Avx2.Multiply(low, low), 32);
-        return (highs + cross + lows).AsInt64();
-    }
-
-    /// <summary>
-    /// Whether a square this far off on each axis can hold a close mover: none of its movers is nearer than the
-    /// gaps, and the squared distance only grows with them.
-    /// </summary>
-    private static bool Reaches(long gapX, long gapZ)
-    {
-        if (gapX >= s_reach || gapZ >= s_reach)
-        {
-            return false;
-        }
-
-        return unchecked(Mul(gapX, gapX) + Mul(gapZ, gapZ)) < s_sepSqrDist.RawValue;
-    }
-
-    /// <summary>How far <paramref name="value"/> lies outside the square's span from <paramref name="low"/>.</summary>
-    private long Gap(long value, long low)
-    {
-        if (value < low)
-        {
-            return low - value;
-        }
-
-        long high = low + _width - 1;
-        return value > high ? value - high : 0;
+        _listed = -1;
+        return _own.Gather(after, x, z, wanted);
     }
 
     /// <summary>
@@ -450,225 +219,156 @@ internal sealed class CrowdGrid
     public LfVector Separate(long x, long z, int counted)
     {
         CountedPairs += counted;
-        int last = counted < _foundCount ? SmallestIndex(counted) : int.MaxValue;
-        // The distances, the reciprocals and strengths, then the pushes, four at a time, then handing them out:
-        // the arithmetic never waits on the neighbours' slots, and each step's long waits overlap with the next
-        // four's. The push of Separation.CulSteeringApart, worked out on the raw values, is the offset times the
-        // reciprocal times the strength; nought on the point and from the separation distance on, where the
-        // strength is nought. A neighbour beyond the count has its push worked out for nothing, which costs less
-        // than sorting it out first.
-        int at = FPLanes.IsSupported ? RootFours() : 0;
-        for (; at < _foundCount; at++)
+        if (_listed >= 0)
         {
-            _dist[at] = FP.SqrtRaw(_squares[at]);
+            var kept = _workers[_listBy[_listed]]!;
+            var list = new Range(_listAt[_listed], _listAt[_listed] + _listCount[_listed]);
+            return HandOut(x, z, counted, kept.KeptIndex.AsSpan(list), kept.KeptX.AsSpan(list),
+                kept.KeptZ.AsSpan(list), onThePointAsComplement: true);
         }
 
-        at = FPLanes.IsSupported ? StrengthFours() : 0;
-        for (; at < _foundCount; at++)
-        {
-            Strength(at);
-        }
+        // A neighbour beyond the count has its push worked out for nothing, which costs less than sorting it out
+        // first.
+        _own.Pushes(x, z);
+        return HandOut(x, z, counted, _own.FoundIndex, _own.PushX, _own.PushZ, onThePointAsComplement: false);
+    }
 
-        at = FPLanes.IsSupported ? PushFours(x, z) : 0;
-        for (; at < _foundCount; at++)
-        {
-            _pushX[at] = Mul(Mul(x - _foundX[at], _factor[at]), _strength[at]);
-            _pushZ[at] = Mul(Mul(z - _foundZ[at], _factor[at]), _strength[at]);
-        }
-
+    /// <summary>
+    /// Hands out the pushes of the first <paramref name="counted"/> neighbours in list order and returns their sum;
+    /// those on the very point, told by a complemented index or a distance of nought, draw theirs in list order.
+    /// </summary>
+    private LfVector HandOut(long x, long z, int counted, ReadOnlySpan<int> neighbours, ReadOnlySpan<long> pushX,
+        ReadOnlySpan<long> pushZ, bool onThePointAsComplement)
+    {
+        int last = counted < neighbours.Length ? SmallestIndex(neighbours, counted) : int.MaxValue;
+        var distances = onThePointAsComplement ? default : _own.Distances;
         int onThePoint = 0;
         long sumX = 0;
         long sumZ = 0;
-        for (int k = 0; k < _foundCount; k++)
+        for (int k = 0; k < neighbours.Length; k++)
         {
-            int index = _foundIndex[k];
+            int index = neighbours[k];
+            bool apart = onThePointAsComplement ? index >= 0 : distances[k] != 0;
+            index = index < 0 ? ~index : index;
             if (index > last)
             {
                 continue;
             }
 
             // Only a neighbour on the very point has no root: any other square is a step at least, its root 2^16.
-            if (_dist[k] == 0)
+            if (!apart)
             {
-                _picked[onThePoint++] = k;
+                if (_picked.Length == onThePoint)
+                {
+                    Array.Resize(ref _picked, onThePoint * 2);
+                }
+
+                _picked[onThePoint++] = index;
                 continue;
             }
 
             // A neighbour at the separation distance or beyond is counted with no push: its push is nought.
             ref var received = ref _received[index];
             received.Count++;
-            received.X = unchecked(received.X - _pushX[k]);
-            received.Z = unchecked(received.Z - _pushZ[k]);
-            sumX = unchecked(sumX + _pushX[k]);
-            sumZ = unchecked(sumZ + _pushZ[k]);
+            received.X = unchecked(received.X - pushX[k]);
+            received.Z = unchecked(received.Z - pushZ[k]);
+            sumX = unchecked(sumX + pushX[k]);
+            sumZ = unchecked(sumZ + pushZ[k]);
         }
 
-        PushOffThePoint(x, z, onThePoint);
+        PushOffThePoint(x, z, _picked.AsSpan(0, onThePoint));
         return new LfVector(FP.FromRaw(sumX), FP.Zero, FP.FromRaw(sumZ));
     }
 
-    /// <summary>The reciprocal of the distance of the gathering's neighbour <paramref name="k"/>, and the strength
-    /// of its push: both nought where there is no push.</summary>
-    private void Strength(int k)
+    /// <summary>
+    /// Works out the lists of the followers from <paramref name="from"/> on, here and on the helpers, each part of
+    /// them kept by whichever gathering took it.
+    /// </summary>
+    private void WorkAhead(int from)
     {
-        long dist = _dist[k];
-        long sepDist = s_sepDist.RawValue;
-        bool pushes = dist != 0 && dist < sepDist;
-        _factor[k] = pushes ? FP.ReciprocalRaw(dist) : 0;
-        _strength[k] = pushes ? Mul(s_sepAcceleration.RawValue, sepDist - dist) : 0;
+        if (_listCount.Length < _count)
+        {
+            int size = Math.Max(_count, _listCount.Length * 2);
+            (_listBy, _listAt, _listCount) = (new int[size], new int[size], new int[size]);
+        }
+
+        foreach (var gathering in _workers)
+        {
+            gathering?.ForgetKept();
+        }
+
+        _aheadFrom = from;
+        _parts = 0;
+        CrowdWork.Run(this);
+        _ahead = true;
     }
 
-    /// <summary>
-    /// The roots of the whole fours of the gathering's squares, each the scalar one to the bit (see
-    /// <see cref="FPLanes"/>); where it stopped. A four with a lane that the lanes' single step did not settle has its
-    /// roots worked out one by one.
-    /// </summary>
-    private int RootFours()
+    void ISharedWork.Work(int worker)
     {
-        ref long squares = ref First(_squares);
-        ref long dists = ref First(_dist);
-        int at = 0;
-        for (; at + 4 <= _foundCount; at += 4)
+        var gathering = _workers[worker] ??= new Gathering(this, inOrder: false);
+        while (true)
         {
-            var d2 = Vector256.LoadUnsafe(ref squares, (nuint)at);
-            var dist = FPLanes.SqrtRaw(d2, out var rooted);
-            // On the point the square is nought and so is the root; the lane's own step knows nothing of that.
-            var onThePoint = Vector256.Equals(d2, Vector256<long>.Zero);
-            if ((rooted | onThePoint) != Vector256<long>.AllBitsSet)
+            int begin = _aheadFrom + ((Interlocked.Increment(ref _parts) - 1) * Part);
+            if (begin >= _count)
             {
-                for (int k = at; k < at + 4; k++)
-                {
-                    _dist[k] = FP.SqrtRaw(_squares[k]);
-                }
-
-                continue;
+                return;
             }
 
-            Vector256.AndNot(dist, onThePoint).StoreUnsafe(ref dists, (nuint)at);
-        }
-
-        return at;
-    }
-
-    /// <summary>
-    /// <see cref="Strength"/> for the whole fours of the gathering; where it stopped. Every lane's reciprocal and
-    /// product are the scalar ones to the bit (see <see cref="FPLanes"/>); a four with a lane that the lanes' single
-    /// step did not settle goes through <see cref="Strength"/> instead.
-    /// </summary>
-    private int StrengthFours()
-    {
-        var sepDist = Vector256.Create(s_sepDist.RawValue);
-        var sepAcceleration = Vector256.Create(s_sepAcceleration.RawValue);
-        ref long dists = ref First(_dist);
-        ref long factors = ref First(_factor);
-        ref long strengths = ref First(_strength);
-        int at = 0;
-        for (; at + 4 <= _foundCount; at += 4)
-        {
-            var dist = Vector256.LoadUnsafe(ref dists, (nuint)at);
-            var pushes = Vector256.LessThan(dist, sepDist) & ~Vector256.Equals(dist, Vector256<long>.Zero);
-            var factor = FPLanes.ReciprocalRaw(dist, out var divided);
-            if ((divided | ~pushes) != Vector256<long>.AllBitsSet)
+            for (int index = begin; index < Math.Min(_count, begin + Part); index++)
             {
-                for (int k = at; k < at + 4; k++)
+                var place = _places[index];
+                if (!place.Moving)
                 {
-                    Strength(k);
+                    _listCount[index] = -1;
+                    continue;
                 }
 
-                continue;
+                int found = gathering.Gather(index, place.X, place.Z, int.MaxValue);
+                gathering.Pushes(place.X, place.Z);
+                _listBy[index] = worker;
+                _listAt[index] = gathering.Keep();
+                _listCount[index] = found;
             }
-
-            // The distance is below the separation distance where there is a push: the strength is positive.
-            (factor & pushes).StoreUnsafe(ref factors, (nuint)at);
-            (FPLanes.MulByPositive(sepDist - dist, sepAcceleration) & pushes).StoreUnsafe(ref strengths, (nuint)at);
         }
-
-        return at;
-    }
-
-    /// <summary>
-    /// The pushes of the whole fours of the gathering, from their reciprocals and strengths; where it stopped. Both
-    /// are positive or nought, and the lanes' products are the scalar ones to the bit (see <see cref="FPLanes"/>).
-    /// </summary>
-    private int PushFours(long x, long z)
-    {
-        var atX = Vector256.Create(x);
-        var atZ = Vector256.Create(z);
-        ref long foundX = ref First(_foundX);
-        ref long foundZ = ref First(_foundZ);
-        ref long factors = ref First(_factor);
-        ref long strengths = ref First(_strength);
-        ref long pushesX = ref First(_pushX);
-        ref long pushesZ = ref First(_pushZ);
-        int at = 0;
-        for (; at + 4 <= _foundCount; at += 4)
-        {
-            var factor = Vector256.LoadUnsafe(ref factors, (nuint)at);
-            var strength = Vector256.LoadUnsafe(ref strengths, (nuint)at);
-            var offX = atX - Vector256.LoadUnsafe(ref foundX, (nuint)at);
-            var offZ = atZ - Vector256.LoadUnsafe(ref foundZ, (nuint)at);
-            FPLanes.MulByPositive(FPLanes.MulByPositive(offX, factor), strength).StoreUnsafe(ref pushesX, (nuint)at);
-            FPLanes.MulByPositive(FPLanes.MulByPositive(offZ, factor), strength).StoreUnsafe(ref pushesZ, (nuint)at);
-        }
-
-        return at;
-    }
-
-    /// <summary>The first element of an array, for reading and writing four at a time without bounds tests.</summary>
-    private static ref T First<T>(T[] array) => ref MemoryMarshal.GetArrayDataReference(array);
-
-    /// <summary>
-    /// The fixed-point product to the last bit, wrapping alike, from three 64-bit products of the 32-bit halves:
-    /// a b / 2^32 = aHigh b + aLow bHigh + aLow bLow / 2^32, the first two whole, the last rounded down.
-    /// </summary>
-    private static long Mul(long a, long b)
-    {
-        long aHigh = a >> 32;
-        ulong aLow = (uint)a;
-        long bHigh = b >> 32;
-        ulong bLow = (uint)b;
-        return unchecked((aHigh * b) + ((long)aLow * bHigh) + (long)((aLow * bLow) >> 32));
     }
 
     /// <summary>
     /// Neighbours too close for a direction of their own draw one from the battle random source, so they go in
     /// list order, as few as they are.
     /// </summary>
-    private void PushOffThePoint(long x, long z, int count)
+    private void PushOffThePoint(long x, long z, Span<int> picked)
     {
-        for (int i = 1; i < count; i++)
-        {
-            int picked = _picked[i];
-            int j = i - 1;
-            for (; j >= 0 && _foundIndex[_picked[j]] > _foundIndex[picked]; j--)
-            {
-                _picked[j + 1] = _picked[j];
-            }
-
-            _picked[j + 1] = picked;
-        }
-
+        picked.Sort();
         var self = new LfVector(FP.FromRaw(x), FP.Zero, FP.FromRaw(z));
-        for (int i = 0; i < count; i++)
+        foreach (int index in picked)
         {
-            int k = _picked[i];
-            var at = new LfVector(FP.FromRaw(_foundX[k]), FP.Zero, FP.FromRaw(_foundZ[k]));
+            var at = new LfVector(FP.FromRaw(_places[index].X), FP.Zero, FP.FromRaw(_places[index].Z));
             var push = Separation.CulSteeringApart(self, at, FP.Zero);
-            ref var received = ref _received[_foundIndex[k]];
+            ref var received = ref _received[index];
             received.Count++;
             received.X = unchecked(received.X - push.x.RawValue);
             received.Z = unchecked(received.Z - push.z.RawValue);
         }
     }
 
-    /// <summary>The <paramref name="rank"/>-th smallest list index of the last gathering, by selection.</summary>
-    private int SmallestIndex(int rank)
+    /// <summary>The <paramref name="rank"/>-th smallest list index among the neighbours, by selection; a
+    /// complemented index counts as the index.</summary>
+    private int SmallestIndex(ReadOnlySpan<int> neighbours, int rank)
     {
+        if (_keys.Length < neighbours.Length)
+        {
+            _keys = new int[Math.Max(neighbours.Length, _keys.Length * 2)];
+        }
+
         int[] keys = _keys;
-        Array.Copy(_foundIndex, keys, _foundCount);
+        for (int k = 0; k < neighbours.Length; k++)
+        {
+            int index = neighbours[k];
+            keys[k] = index < 0 ? ~index : index;
+        }
 
         int low = 0;
-        int high = _foundCount - 1;
+        int high = neighbours.Length - 1;
         int wanted = rank - 1;
         while (low < high)
         {
@@ -712,20 +412,46 @@ internal sealed class CrowdGrid
         return keys[wanted];
     }
 
+    /// <summary>The first element of an array, for reading and writing four at a time without bounds tests.</summary>
+    private static ref T First<T>(T[] array) => ref MemoryMarshal.GetArrayDataReference(array);
+
     /// <summary>
-    /// <see cref="FirstAfter"/> for a pass that goes down the list: each square's mark only ever moves on, a step
-    /// at a time, where a search would guess at every halving.
+    /// Whether a square this far off on each axis can hold a close mover: none of its movers is nearer than the
+    /// gaps, and the squared distance only grows with them.
     /// </summary>
-    private int Advance(int square, int end, int after)
+    private static bool Reaches(long gapX, long gapZ)
     {
-        int at = _passed[square];
-        while (at < end && _moverIndex[at] <= after)
+        if (gapX >= s_reach || gapZ >= s_reach)
         {
-            at++;
+            return false;
         }
 
-        _passed[square] = at;
-        return at;
+        return unchecked(Mul(gapX, gapX) + Mul(gapZ, gapZ)) < s_sepSqrDist.RawValue;
+    }
+
+    /// <summary>How far <paramref name="value"/> lies outside the square's span from <paramref name="low"/>.</summary>
+    private long Gap(long value, long low)
+    {
+        if (value < low)
+        {
+            return low - value;
+        }
+
+        long high = low + _width - 1;
+        return value > high ? value - high : 0;
+    }
+
+    /// <summary>
+    /// The fixed-point product to the last bit, wrapping alike, from three 64-bit products of the 32-bit halves:
+    /// a b / 2^32 = aHigh b + aLow bHigh + aLow bLow / 2^32, the first two whole, the last rounded down.
+    /// </summary>
+    private static long Mul(long a, long b)
+    {
+        long aHigh = a >> 32;
+        ulong aLow = (uint)a;
+        long bHigh = b >> 32;
+        ulong bLow = (uint)b;
+        return unchecked((aHigh * b) + ((long)aLow * bHigh) + (long)((aLow * bLow) >> 32));
     }
 
     /// <summary>The first place in a square's range whose follower comes after <paramref name="after"/>.</summary>
@@ -790,12 +516,7 @@ internal sealed class CrowdGrid
         _originZ = lowZ;
         _columns = (int)((highX - lowX) / width + 1);
         _rows = (int)((highZ - lowZ) / width + 1);
-        int around = (2 * _around + 1) * (2 * _around + 1);
-        if (_runAt.Length < around)
-        {
-            _runAt = new int[around];
-            _runEnd = new int[around];
-        }
+        _runs = (2 * _around + 1) * (2 * _around + 1);
     }
 
     /// <summary>Squares of that width over the ground, or more than the most when there would be that many.</summary>

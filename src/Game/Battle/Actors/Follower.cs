@@ -287,7 +287,7 @@ public sealed class Follower : Actor
             return;
         }
 
-        var grid = _groupLeader!.NeighbourGrid();
+        var grid = _groupLeader!.NeighbourGrid(Index);
         long x = selfPos.x.RawValue;
         long z = selfPos.z.RawValue;
         // Counting on by one until the limit is reached: this many steps, short of any wrap-around.
