@@ -68,6 +68,23 @@ public sealed class CrowdGridTests
         Assert.Equal(2, grid.Gather(0, 0, 0));
     }
 
+    [Fact]
+    public void A_crowd_on_one_point_keeps_ahead_only_what_its_limit_lets_it_count()
+    {
+        // Thousands handed out on one point, as a crowd is when it is given a great many at once: every later
+        // follower is close to every earlier one, but each counts at most its limit.
+        const int count = 3000;
+        var places = Enumerable.Repeat(new CrowdPlace(5 * s_reach, 7 * s_reach, Moving: true), count).ToArray();
+        var grid = new CrowdGrid { AheadFrom = 1 };
+        int standing = CrowdWork.Helpers;
+        CrowdWork.Helpers = 2;
+        grid.BeginPass(count);
+        grid.Build(places, count, aheadFrom: 0, mostWanted: 20);
+        CrowdWork.Helpers = standing;
+
+        Assert.InRange(grid.KeptPairs, 20L * (count - 20), 8L * 20 * count);
+    }
+
     private static (CrowdPlace[] Places, (long X, long Z)[] At) Crowd(int seed, int count, int spread)
     {
         var random = new Random(seed);
@@ -116,7 +133,7 @@ public sealed class CrowdGridTests
         int standing = CrowdWork.Helpers;
         CrowdWork.Helpers = Math.Max(0, helpers);
         grid.BeginPass(places.Length);
-        grid.Build(places, places.Length, aheadFrom: helpers < 0 ? int.MaxValue : from);
+        grid.Build(places, places.Length, helpers < 0 ? int.MaxValue : from, Wanted(limit, FP.Zero));
         CrowdWork.Helpers = standing;
         var results = new Result[places.Length];
         for (int self = 0; self < places.Length; self++)
@@ -128,7 +145,7 @@ public sealed class CrowdGridTests
             if (near < limit)
             {
                 // As many as the count may still take; the grid reads no further down the list than it needs.
-                int wanted = (int)((limit.RawValue - near.RawValue + FP.ONE - 1) >> 32);
+                int wanted = Wanted(limit, near);
                 counted = Math.Min(grid.Gather(self, at[self].X, at[self].Z, wanted), wanted);
                 near += FP.FromRaw(counted * FP.ONE);
                 if (counted > 0)
@@ -143,6 +160,8 @@ public sealed class CrowdGridTests
         pairs = grid.CountedPairs;
         return results;
     }
+
+    private static int Wanted(FP limit, FP near) => (int)((limit.RawValue - near.RawValue + FP.ONE - 1) >> 32);
 
     private static Result[] Walk(CrowdPlace[] places, (long X, long Z)[] at, FP limit)
     {

@@ -29,8 +29,10 @@ internal sealed partial class CrowdGrid : ISharedWork
     private const int FoundRoom = 1024;
     // Four written at once past the last kept.
     private const int Spare = 4;
-    // How many followers a helper takes at a time.
+    // How many followers a helper takes at a time, and the longest list it keeps: a follower with more close
+    // neighbours than that stands in a crowd packed onto a few points, and gathers at its turn.
     private const int Part = 32;
+    private const int LongestKept = 256;
 
     private static readonly long s_reach = Separation.MaxSepDistRaw;
     private static readonly FP s_sepDist = Separation.MaxSepDist;
@@ -58,10 +60,11 @@ internal sealed partial class CrowdGrid : ISharedWork
     // The battle thread's own gathering, and each helper's, made by the helper itself.
     private readonly Gathering _own;
     private readonly Gathering?[] _workers = new Gathering?[CrowdWork.MostHelpers + 1];
-    // The lists worked out ahead of this build, for the followers from _aheadFrom on: whose gathering kept each,
-    // where and how long (-1: none kept); the last part taken.
+    // The lists worked out ahead of this build, for the followers from _aheadFrom on, each the first _aheadMost in
+    // list order at least: whose gathering kept each, where and how long (-1: none kept); the last part taken.
     private bool _ahead;
     private int _aheadFrom;
+    private int _aheadMost;
     private int[] _listBy = [];
     private int[] _listAt = [];
     private int[] _listCount = [];
@@ -81,6 +84,9 @@ internal sealed partial class CrowdGrid : ISharedWork
     /// <summary>Followers still to come in a pass from which their lists are worked out ahead: below it the work
     /// costs less than handing it round.</summary>
     internal int AheadFrom { get; init; } = 1500;
+
+    /// <summary>The pairs kept in the lists worked out ahead of the pass that is under way.</summary>
+    internal long KeptPairs => _ahead ? _workers.Sum(gathering => (long)(gathering?.Kept ?? 0)) : 0;
 
     /// <summary>Close pairs counted, each once, since the crowd was made: the work the separation does.</summary>
     public long CountedPairs { get; private set; }
@@ -124,9 +130,10 @@ internal sealed partial class CrowdGrid : ISharedWork
     /// <summary>
     /// Buckets the first <paramref name="count"/> places, kept as they are until the next build; those that stand
     /// are never anyone's neighbour. In a crowd big enough, the lists of the followers from
-    /// <paramref name="aheadFrom"/> on are worked out at once.
+    /// <paramref name="aheadFrom"/> on are worked out at once, as far as a follower that may count
+    /// <paramref name="mostWanted"/> more needs them.
     /// </summary>
-    public void Build(CrowdPlace[] places, int count, int aheadFrom = int.MaxValue)
+    public void Build(CrowdPlace[] places, int count, int aheadFrom = int.MaxValue, int mostWanted = int.MaxValue)
     {
         Grow(count);
         _count = count;
@@ -188,7 +195,7 @@ internal sealed partial class CrowdGrid : ISharedWork
         // On the battle thread alone the lists would only be kept to be read again.
         if (CrowdWork.Helpers > 0 && aheadFrom >= 0 && count - aheadFrom >= AheadFrom)
         {
-            WorkAhead(aheadFrom);
+            WorkAhead(aheadFrom, mostWanted);
         }
     }
 
@@ -196,12 +203,13 @@ internal sealed partial class CrowdGrid : ISharedWork
     /// Gathers the moving followers after <paramref name="after"/> in the list that stand closer than the
     /// separation distance to (<paramref name="x"/>, <paramref name="z"/>); how many, all of them or at least
     /// <paramref name="wanted"/>: a follower that may count only that many more needs only the first of them in
-    /// list order. A list worked out ahead is taken as it is if the follower still stands on its place.
+    /// list order. A list worked out ahead is taken as it is if the follower still stands on its place and wants
+    /// no more than it holds.
     /// </summary>
     public int Gather(int after, long x, long z, int wanted = int.MaxValue)
     {
-        if (_ahead && after >= _aheadFrom && after < _count && _listCount[after] >= 0 && _places[after].X == x
-            && _places[after].Z == z)
+        if (_ahead && after >= _aheadFrom && after < _count && _listCount[after] >= 0 && wanted <= _aheadMost
+            && _places[after].X == x && _places[after].Z == z)
         {
             _listed = after;
             return _listCount[after];
@@ -282,9 +290,10 @@ internal sealed partial class CrowdGrid : ISharedWork
 
     /// <summary>
     /// Works out the lists of the followers from <paramref name="from"/> on, here and on the helpers, each part of
-    /// them kept by whichever gathering took it.
+    /// them kept by whichever gathering took it. A follower's list holds its first <paramref name="most"/> close
+    /// neighbours in list order at least, as a gathering at its turn would, so the first it counts are among them.
     /// </summary>
-    private void WorkAhead(int from)
+    private void WorkAhead(int from, int most)
     {
         if (_listCount.Length < _count)
         {
@@ -298,6 +307,7 @@ internal sealed partial class CrowdGrid : ISharedWork
         }
 
         _aheadFrom = from;
+        _aheadMost = most;
         _parts = 0;
         CrowdWork.Run(this);
         _ahead = true;
@@ -323,7 +333,13 @@ internal sealed partial class CrowdGrid : ISharedWork
                     continue;
                 }
 
-                int found = gathering.Gather(index, place.X, place.Z, int.MaxValue);
+                int found = gathering.Gather(index, place.X, place.Z, _aheadMost);
+                if (found > LongestKept)
+                {
+                    _listCount[index] = -1;
+                    continue;
+                }
+
                 gathering.Pushes(place.X, place.Z);
                 _listBy[index] = worker;
                 _listAt[index] = gathering.Keep();

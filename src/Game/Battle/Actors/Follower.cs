@@ -287,11 +287,12 @@ public sealed class Follower : Actor
             return;
         }
 
-        var grid = _groupLeader!.NeighbourGrid(Index);
+        // Counting on by one until the limit is reached: this many steps, short of any wrap-around; a follower
+        // that no one counted yet may take the most.
+        int wanted = Wanted(limit, NearAmount);
+        var grid = _groupLeader!.NeighbourGrid(Index, Wanted(limit, FP.Zero));
         long x = selfPos.x.RawValue;
         long z = selfPos.z.RawValue;
-        // Counting on by one until the limit is reached: this many steps, short of any wrap-around.
-        int wanted = (int)Math.Min(int.MaxValue, (limit.RawValue - NearAmount.RawValue + FP.ONE - 1) >> 32);
         int counted = Math.Min(grid.Gather(Index, x, z, wanted), wanted);
         NearAmount += FP.FromRaw(counted * FP.ONE);
         if (counted > 0)
@@ -299,4 +300,7 @@ public sealed class Follower : Actor
             Separation.Add(grid.Separate(x, z, counted));
         }
     }
+
+    private static int Wanted(FP limit, FP near) =>
+        (int)Math.Min(int.MaxValue, (limit.RawValue - near.RawValue + FP.ONE - 1) >> 32);
 }

@@ -43,14 +43,15 @@ public partial class Player
     /// <summary>
     /// The crowd's moving followers by square, from the places <see cref="CrowdPlaces"/> gives: in a pass it is
     /// built once, from the places read as the pass begins, as the follower at <paramref name="asking"/> asks
-    /// first; in a big crowd the neighbours of those from there on are worked out as it is built.
+    /// first; in a big crowd the neighbours of those from there on are worked out as it is built, as many as a
+    /// follower that may count <paramref name="mostWanted"/> more needs.
     /// </summary>
-    internal CrowdGrid NeighbourGrid(int asking)
+    internal CrowdGrid NeighbourGrid(int asking, int mostWanted)
     {
         _ = CrowdPlaces();
         if (_gridStale)
         {
-            _grid.Build(_places, _placeCount, aheadFrom: _placesHeld ? asking : int.MaxValue);
+            _grid.Build(_places, _placeCount, _placesHeld ? asking : int.MaxValue, mostWanted);
             _gridStale = false;
         }
 
