@@ -116,10 +116,13 @@ internal sealed class BattleRun
             watch.Restart();
             _client!.Tick(frame);
             watch.Stop();
+            // The bytes are read before the figures go into their lists: a list that grows is the bench's, not the
+            // tick's.
+            long tickBytes = GC.GetAllocatedBytesForCurrentThread() - before;
             TickCpuMilliseconds.Add(ThreadClock.Milliseconds() - cpu);
             bool counted = TickMilliseconds.Count >= CountBytesFromTick;
             if (counted)
-                BytesAllocated += GC.GetAllocatedBytesForCurrentThread() - before;
+                BytesAllocated += tickBytes;
             TickMilliseconds.Add(watch.Elapsed.TotalMilliseconds);
             MostActors = Math.Max(MostActors, Actors());
             // The game draws frames between its ticks: the components a tick woke start there, and the pools
@@ -128,9 +131,10 @@ internal sealed class BattleRun
             watch.Restart();
             EngineHost.Current!.RunFrame();
             watch.Stop();
+            long frameBytes = GC.GetAllocatedBytesForCurrentThread() - before;
             FrameMilliseconds.Add(watch.Elapsed.TotalMilliseconds);
             if (counted)
-                FrameBytesAllocated += GC.GetAllocatedBytesForCurrentThread() - before;
+                FrameBytesAllocated += frameBytes;
         }
     }
 

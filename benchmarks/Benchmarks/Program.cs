@@ -1,3 +1,4 @@
+using System.Globalization;
 using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Jobs;
 using BenchmarkDotNet.Running;
@@ -14,7 +15,8 @@ public static class Program
     /// <c>--rows [--quick] [--seed N] [--only fp|battle|crowd|relay|load]</c> prints this process's lines of the bench
     /// table (scripts/bench adds the header and the lines measured in a window); <c>--quick</c> runs each once with
     /// tiny counts, for the gate.
-    /// <c>--probe [FOLLOWERS]</c> plays a solo battle and names the types its ticks allocated, most sampled first.
+    /// <c>--probe [FOLLOWERS [TICKS]] [--watched]</c> plays solo battles and names the types their ticks and the frames
+    /// between them allocated, most sampled first.
     /// Anything else goes to BenchmarkDotNet in process, as a short run, for example <c>--filter *Fixed*</c>.
     /// </summary>
     public static async Task<int> Main(string[] args)
@@ -23,19 +25,31 @@ public static class Program
         if (args is [LoadChild.ServeRooms or LoadChild.BareSender or LoadChild.BareIdle, ..])
             return await LoadChild.RunAsync(args);
 
-        // --probe [FOLLOWERS]: a solo battle, with that many followers handed to each leader after the warm-up.
+        // --probe [FOLLOWERS [TICKS]] [--watched]: solo battles, with that many followers handed to each leader
+        // after the warm-up, until TICKS ticks were probed.
         if (args is ["--probe", ..])
         {
             using var probe = new AllocProbe();
-            var run = new BattleRun(DefaultSeed, Game.Battle.GameType.Single);
-            run.Start(lastFrame: 100000);
-            run.Run(200);
-            if (args.Length > 1)
-                BattleRun.Crowd(int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture));
-            run.Run(50);
-            probe.On = true;
-            run.Run(2500);
-            probe.On = false;
+            bool watched = args.Contains("--watched");
+            string[] counts = [.. args.Skip(1).Where(a => !a.StartsWith("--", StringComparison.Ordinal))];
+            int followers = counts.Length > 0 ? int.Parse(counts[0], CultureInfo.InvariantCulture) : 0;
+            // Sixty battles' worth of steady ticks by default: the runtime names one allocation in a hundred
+            // kilobytes or so, and a steady tick allocates a few dozen bytes.
+            int ticks = counts.Length > 1 ? int.Parse(counts[1], CultureInfo.InvariantCulture) : 150000;
+            var run = new BattleRun(DefaultSeed, Game.Battle.GameType.Single) { WatchesFrames = watched };
+            while (ticks > 0)
+            {
+                run.Start(lastFrame: 100000);
+                run.Run(200);
+                BattleRun.Crowd(followers);
+                run.Run(50);
+                probe.On = true;
+                run.Run(Math.Min(ticks, 2500));
+                probe.On = false;
+                run.Stop();
+                ticks -= 2500;
+            }
+
             foreach (var pair in probe.Types.OrderByDescending(p => p.Value))
                 Console.WriteLine($"{pair.Value} {pair.Key}");
             return 0;

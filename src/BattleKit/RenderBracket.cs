@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Throngburg.Engine.Hosting;
 using Throngburg.Game.Lockstep;
 using Throngburg.Game.Lockstep.State;
@@ -7,21 +6,19 @@ namespace Throngburg.BattleKit;
 
 /// <summary>
 /// Holds a battle's logic to its ticks: the render-side half may read the battle state but never write it. The
-/// state's values are kept (in one reused list) when a rendered frame starts and when a tick ends, and compared when
-/// the next tick starts and when the frame ends; whatever moved in between was written by a frame's work outside the
-/// ticks, and the first such change is named by tick, actor and field. Only the last kept state is held, never a
-/// tick's history, and a watch that finds nothing allocates nothing and hashes nothing: the values are compared as
-/// they stand, and only a change has its places named. It watches from the battle's first tick until the battle is
-/// over.
+/// state's values are kept (in reused blocks) when a rendered frame starts and when a tick ends, and the state is
+/// held against them, value by value as it is written, when the next tick starts and when the frame ends; whatever
+/// moved in between was written by a frame's work outside the ticks, and the first such change is named by tick,
+/// actor and field. Only the last kept state is held, never a tick's history, and a watch that finds nothing hashes
+/// nothing and allocates nothing but a block of room when the crowds outgrow the state's: only a change has its
+/// places named. It watches from the battle's first tick until the battle is over.
 /// </summary>
 internal sealed class RenderBracket : IDisposable
 {
     private readonly BattleLogicState _state = new();
     private readonly Func<bool> _watching;
-    private readonly List<long> _kept = [];
-    private readonly List<long> _now = [];
+    private readonly StateValues _kept = new();
     private readonly StateWriter _keeper;
-    private readonly StateWriter _taker;
     private bool _armed;
     private bool _ticked;
     private EngineHost? _host;
@@ -30,7 +27,7 @@ internal sealed class RenderBracket : IDisposable
     public RenderBracket(Func<bool> watching)
     {
         _watching = watching;
-        (_keeper, _taker) = (new StateWriter(_kept), new StateWriter(_now));
+        _keeper = new StateWriter(_kept);
         FrameSynchr.TickStarting += OnTickStarting;
         FrameSynchr.TickEnded += OnTickEnded;
     }
@@ -118,38 +115,36 @@ internal sealed class RenderBracket : IDisposable
             return;
         }
 
-        int room = _kept.Capacity;
         _keeper.Restart();
         _state.WriteState(_keeper);
-        Roomy(_kept, room);
     }
-
-    // A battle's state grows as its crowds do. A list that had to grow takes room for four times what it holds, so
-    // that a battle of growing crowds does not pay for another copy every few hundred ticks.
-    private static void Roomy(List<long> values, int roomBefore)
-    {
-        if (values.Capacity != roomBefore)
-        {
-            values.Capacity = values.Count * Headroom;
-        }
-    }
-
-    private const int Headroom = 4;
 
     private void Compare(string when, uint frame)
     {
-        int room = _now.Capacity;
-        _taker.Restart();
-        _state.WriteState(_taker);
-        Roomy(_now, room);
-        if (CollectionsMarshal.AsSpan(_kept).SequenceEqual(CollectionsMarshal.AsSpan(_now)))
+        _keeper.RestartCheck();
+        _state.WriteState(_keeper);
+        if (_kept.EndCheck())
         {
             return;
         }
 
-        var places = new List<StateEntry>(_now.Count);
+        // A change is seen once, and ends the watch: only now are the state's values and places written out whole.
+        var now = new StateValues();
+        _state.WriteState(new StateWriter(now));
+        var places = new List<StateEntry>(now.Count);
         _state.WriteState(new StateWriter(places));
-        Moved = $"{when} {frame}, the rendered frame moved {FirstChange(_kept, _now, places)}";
+        Moved = $"{when} {frame}, the rendered frame moved {FirstChange(Listed(_kept), Listed(now), places)}";
+    }
+
+    private static List<long> Listed(StateValues values)
+    {
+        var list = new List<long>(values.Count);
+        for (int i = 0; i < values.Count; i++)
+        {
+            list.Add(values[i]);
+        }
+
+        return list;
     }
 
     /// <summary>The first value that differs, named by the place it has in the state now: every value before it

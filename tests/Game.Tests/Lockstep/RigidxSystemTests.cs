@@ -195,8 +195,11 @@ public sealed class RigidxSystemTests : IDisposable
         Assert.Equal([12, 11], RigidxSystem.RegisteredLayers);
     }
 
-    [Fact]
-    public void A_Step_Makes_No_Garbage_When_A_Layer_Pair_Switches_On_Late()
+    // One collider, and a crowd's layer that grew past the boxes' first room while no pair tested it.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(600)]
+    public void A_Step_Makes_No_Garbage_When_A_Layer_Pair_Switches_On_Late(int lateLayer)
     {
         Join(MakeCircle(1, 11, LfVector.zero, 1));
         Join(MakeCircle(2, 12, LfVector.zero, 1));
@@ -205,6 +208,11 @@ public sealed class RigidxSystemTests : IDisposable
         // Two steps fill the pools of contact records and lists.
         RigidxSystem.Simulate(66);
         RigidxSystem.Simulate(66);
+        for (int i = 1; i < lateLayer; i++)
+        {
+            Join(MakeCircle(3 + i, 13, new LfVector(10 + (3 * i), 0, 0), 1));
+        }
+
         RigidxSystem.SetLayerMatrix(11, 13, true);
         long before = GC.GetAllocatedBytesForCurrentThread();
         RigidxSystem.Simulate(66);

@@ -124,6 +124,10 @@ internal sealed class RigidLayerBoxes
         return lo;
     }
 
+    /// <summary>Makes room for the boxes of <paramref name="count"/> colliders, ahead of the step that needs it.
+    /// </summary>
+    public void Reserve(int count) => EnsureCapacity(count);
+
     private void EnsureCapacity(int count)
     {
         if (_sortedIndex.Length >= count)

@@ -87,6 +87,9 @@ public static partial class RigidxSystem
         if (index < 0)
         {
             colliders.Insert(~index, collider);
+            // The boxes grow with the layer: a crowd's layer that grew while no pair tested it would otherwise have
+            // its boxes grown by the first step that does, inside a tick.
+            LayerBoxesAt(s_layerIndex[layer]).Reserve(colliders.Count);
         }
     }
 

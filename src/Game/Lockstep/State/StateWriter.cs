@@ -12,7 +12,7 @@ public readonly record struct StateEntry(string Kind, long Id, string? Field, lo
 /// values), keeping the values themselves only when asked: a tick of a big battle must not cost a list per field.
 /// Fields written before the first actor belong to the simulation as a whole ("world"). A writer of values writes
 /// nothing but each actor's id and its fields' values, flat, and hashes nothing: what a check that holds one state
-/// against the next within a process needs, with no allocation once its list has grown; a writer of entries writes
+/// against the next within a process needs, with no allocation once its blocks are made; a writer of entries writes
 /// the same positions named, so that such a check can say what its first differing value was.
 /// </summary>
 public sealed class StateWriter
@@ -23,7 +23,7 @@ public sealed class StateWriter
 
     private readonly StateDetail _detail;
     private readonly List<StateEntry>? _entries;
-    private readonly List<long>? _values;
+    private readonly StateValues? _values;
     private readonly List<ActorState> _actors = [];
     private ulong _tickHash = Offset;
     private string _hasher = "";
@@ -44,7 +44,7 @@ public sealed class StateWriter
 
     /// <summary>A writer of each actor's id and its fields' values into <paramref name="values"/>, and of no hash.
     /// </summary>
-    public StateWriter(List<long> values)
+    public StateWriter(StateValues values)
     {
         _detail = StateDetail.Ticks;
         _values = values;
@@ -63,9 +63,22 @@ public sealed class StateWriter
     /// <summary>Starts the writer over on an empty state (and empty list), to be written again.</summary>
     public void Restart()
     {
+        _values?.Clear();
+        Reset();
+    }
+
+    /// <summary>Starts the writer over to hold the state written next against the values it holds (see
+    /// <see cref="StateValues.BeginCheck"/>), without writing them.</summary>
+    public void RestartCheck()
+    {
+        _values!.BeginCheck();
+        Reset();
+    }
+
+    private void Reset()
+    {
         _actors.Clear();
         _entries?.Clear();
-        _values?.Clear();
         (_tickHash, _hasher, _kind, _fields) = (Offset, "", null, null);
     }
 
