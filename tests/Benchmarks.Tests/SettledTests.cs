@@ -23,7 +23,7 @@ public sealed class SettledTests
     {
         int runs = 0;
 
-        double figure = Settled.Take(() => figures[runs++], f => f);
+        double figure = Settled.Take(() => figures[runs++], f => f, TimeSpan.Zero);
 
         Assert.Equal(played, runs);
         Assert.Equal(taken, figure);
