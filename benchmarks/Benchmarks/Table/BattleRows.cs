@@ -129,22 +129,22 @@ internal static class BattleRows
     /// <summary>
     /// One crowd of 1,000 to 8,000 actors, its pairs worked out on the battle thread alone: what the crowd adds to
     /// the plain battle's tick, per close pair counted, each held against that cost in a crowd of 1,000 played on its
-    /// own before them (the better of two), which is itself held against the plain tick's cost of one actor. Then the
-    /// biggest again with the helpers that work out a big crowd's pairs ahead of its pass: its worst tick against
-    /// half a frame, and against the worst tick of the battle thread alone.
+    /// own before them (played again until two runs agree, as is the plain battle), which is itself held against the
+    /// plain tick's cost of one actor. Then the biggest again with the helpers that work out a big crowd's pairs
+    /// ahead of its pass: its worst tick against half a frame, and against the worst tick of the battle thread alone.
     /// </summary>
     public static IEnumerable<BenchRow> OneCrowdRows(uint seed, bool quick)
     {
         int helpers = CrowdWork.Helpers;
         CrowdWork.Helpers = 0;
-        // Twice: alone in a process (--only crowd) the first plain battle is still compiling.
-        _ = Crowded(seed, quick, actors: 0, oneCrowd: false);
-        var plain = Crowded(seed, quick, actors: 0, oneCrowd: false);
+        // Alone in a process (--only crowd) the first plain battles are still being compiled, and a plain tick
+        // taken then, subtracted from every crowd's, would leave next to nothing of a pair's cost.
+        var plain = Settled.Take(() => Crowded(seed, quick, actors: 0, oneCrowd: false), p => p.Ms);
         double perActor = plain.Ms * 1e6 / Math.Max(1, plain.Alive);
-        // The better of two crowds of 1,000: on a shared machine one run alone may fall on a busy second.
-        double floor = Enumerable.Range(0, 2)
-            .Select(_ => PerPair(Crowded(seed, quick, s_sizes[0], oneCrowd: true), plain.Ms))
-            .Where(cost => cost > 0).DefaultIfEmpty(0).Min();
+        // The crowd's own code is compiled by the first crowds of 1,000; on a shared machine one run alone may fall
+        // on a busy second too.
+        var first = Settled.Take(() => Crowded(seed, quick, s_sizes[0], oneCrowd: true), c => c.TotalMs);
+        double floor = PerPair(first, plain.Ms);
         string floorAim = string.Create(CultureInfo.InvariantCulture,
             $"at most {MostPairPerActor:0.##}x a plain actor's tick ({perActor:0} ns)");
         bool floorMet = floor > 0 && floor <= perActor * MostPairPerActor;
