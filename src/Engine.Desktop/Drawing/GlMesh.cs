@@ -13,6 +13,11 @@ internal sealed unsafe class GlMesh
 
     private readonly List<uint> _buffers = [];
 
+    // Each channel's buffer, by its location, and whether it holds neutral values for a channel the mesh lacked.
+    private readonly Dictionary<uint, (uint Buffer, bool Neutral)> _channels = [];
+    private int[] _indices = [];
+    private int _vertexCount;
+
     public uint Vao { get; private set; }
     public int Version { get; private set; }
     public bool Indexed { get; private set; }
@@ -46,10 +51,38 @@ internal sealed unsafe class GlMesh
         return true;
     }
 
+    /// <summary>
+    /// Takes a changed mesh: a mesh posed anew each frame keeps its vertex count and indices, so its channels are
+    /// written into the buffers it has, and the ones it lacks stay as they were; any other change loads it afresh.
+    /// </summary>
     public void Reload(Mesh mesh)
     {
-        Unload();
-        Load(mesh);
+        if (mesh.Vertices.Length != _vertexCount || !mesh.Indices.AsSpan().SequenceEqual(_indices) || Vao == 0)
+        {
+            Unload();
+            Load(mesh);
+            return;
+        }
+
+        Version = mesh.Version;
+        int count = mesh.Vertices.Length;
+        int[] indices = mesh.Indices;
+        Rewrite(GlLayout.Position, mesh.Vertices, count, default, indices);
+        Rewrite(GlLayout.Uv, mesh.Uvs, count, default, indices);
+        Rewrite(GlLayout.Normal, mesh.Normals, count, default, indices);
+        Rewrite(GlLayout.Color, mesh.Colors, count, Color.White, indices);
+        Rewrite(GlLayout.Uv2, mesh.Uvs2, count, default, indices);
+    }
+
+    private void Rewrite<T>(uint location, T[]? values, int count, T fallback, int[] indices) where T : unmanaged
+    {
+        bool neutral = values is null || values.Length != count;
+        if (!_channels.TryGetValue(location, out var channel) || (neutral && channel.Neutral))
+            return;
+        var flat = Expand(Fit(values, count, fallback), indices);
+        fixed (T* data = flat)
+            Rlgl.UpdateVertexBuffer(channel.Buffer, data, flat.Length * sizeof(T), 0);
+        _channels[location] = (channel.Buffer, neutral);
     }
 
     public void Unload()
@@ -57,6 +90,7 @@ internal sealed unsafe class GlMesh
         foreach (uint buffer in _buffers)
             Rlgl.UnloadVertexBuffer(buffer);
         _buffers.Clear();
+        _channels.Clear();
         if (Vao != 0)
             Rlgl.UnloadVertexArray(Vao);
         Vao = 0;
@@ -68,14 +102,16 @@ internal sealed unsafe class GlMesh
         int count = mesh.Vertices.Length;
         Indexed = count <= MaxIndexedVertices;
         int[] indices = mesh.Indices;
+        _vertexCount = count;
+        _indices = [.. indices];
         Vao = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(Vao);
 
-        AddChannel(GlLayout.Position, 3, Expand(mesh.Vertices, indices));
-        AddChannel(GlLayout.Uv, 2, Expand(Fit(mesh.Uvs, count, default), indices));
-        AddChannel(GlLayout.Normal, 3, Expand(Fit(mesh.Normals, count, default), indices));
-        AddChannel(GlLayout.Color, 4, Expand(Fit(mesh.Colors, count, Color.White), indices));
-        AddChannel(GlLayout.Uv2, 4, Expand(Fit(mesh.Uvs2, count, default), indices));
+        AddChannel(GlLayout.Position, 3, mesh.Vertices, count, default, indices);
+        AddChannel(GlLayout.Uv, 2, mesh.Uvs, count, default, indices);
+        AddChannel(GlLayout.Normal, 3, mesh.Normals, count, default, indices);
+        AddChannel(GlLayout.Color, 4, mesh.Colors, count, Color.White, indices);
+        AddChannel(GlLayout.Uv2, 4, mesh.Uvs2, count, default, indices);
 
         if (Indexed && indices.Length > 0)
         {
@@ -109,12 +145,17 @@ internal sealed unsafe class GlMesh
         return filled;
     }
 
-    private void AddChannel<T>(uint location, int components, T[] values) where T : unmanaged
+    private void AddChannel<T>(uint location, int components, T[]? source, int count, T fallback, int[] indices)
+        where T : unmanaged
     {
+        var values = Expand(Fit(source, count, fallback), indices);
         if (values.Length == 0)
             return;
+        uint buffer;
         fixed (T* data = values)
-            _buffers.Add(Rlgl.LoadVertexBuffer(data, values.Length * sizeof(T), false));
+            buffer = Rlgl.LoadVertexBuffer(data, values.Length * sizeof(T), false);
+        _buffers.Add(buffer);
+        _channels[location] = (buffer, source is null || source.Length != count);
         Rlgl.SetVertexAttribute(location, components, GlLayout.FloatType, false, 0, 0);
         Rlgl.EnableVertexAttribute(location);
     }

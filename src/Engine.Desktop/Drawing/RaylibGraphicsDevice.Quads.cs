@@ -31,6 +31,7 @@ public sealed unsafe partial class RaylibGraphicsDevice
             return;
 
         ClearWindowIfPending();
+        MakeClears();
         ApplyState(shader);
         ApplyUiClip(clip);
         Rlgl.EnableShader(program.Id);

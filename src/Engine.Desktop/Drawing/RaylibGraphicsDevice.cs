@@ -73,6 +73,7 @@ public sealed unsafe partial class RaylibGraphicsDevice : IGraphicsDevice
     {
         SetTarget(null);
         ClearWindowIfPending();
+        MakeClears();
         Rlgl.DisableScissorTest();
         ShowStore();
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
@@ -82,6 +83,7 @@ public sealed unsafe partial class RaylibGraphicsDevice : IGraphicsDevice
 
     public void SetTarget(RenderTexture? target)
     {
+        MakeClears();
         _target = target is null ? null : GetTarget(target);
         // A target that could not be made draws into the window, as the window's restriction allows.
         _drawingInto = _target is null ? null : target;
@@ -129,6 +131,8 @@ public sealed unsafe partial class RaylibGraphicsDevice : IGraphicsDevice
         if (program is null || gl is null)
             return;
 
+        if (MakeClears())
+            ApplyViewport();
         ApplyState(material.Shader);
         Rlgl.EnableShader(program.Id);
         SetViewUniforms(program);
@@ -160,6 +164,7 @@ public sealed unsafe partial class RaylibGraphicsDevice : IGraphicsDevice
     {
         Rlgl.DrawRenderBatchActive();
         ClearWindowIfPending();
+        MakeClears();
         int fullWidth = _target?.Width ?? Raylib.GetRenderWidth();
         int fullHeight = _target?.Height ?? Raylib.GetRenderHeight();
         var area = _target is null && !wholeWindow ? DesignArea : new PixelRect(0, 0, fullWidth, fullHeight);
@@ -242,23 +247,6 @@ public sealed unsafe partial class RaylibGraphicsDevice : IGraphicsDevice
             areaHeight = height;
         PixelsPerUnit = scale;
         DesignArea = new PixelRect((width - areaWidth) / 2, (height - areaHeight) / 2, areaWidth, areaHeight);
-    }
-
-    private void ClearArea(PixelRect area, Color color, ClearFlags flags)
-    {
-        if (flags == ClearFlags.None || area.Width <= 0 || area.Height <= 0)
-            return;
-        Scissor(area);
-        var (r, g, b, a) = color.ToBytes();
-        Rlgl.ClearColor(r, g, b, a);
-        bool colorToo = (flags & ClearFlags.Color) != 0;
-        if (!colorToo)
-            Rlgl.ColorMask(false, false, false, false);
-        Rlgl.EnableDepthMask();
-        Rlgl.ClearScreenBuffers();
-        if (!colorToo)
-            Rlgl.ColorMask(true, true, true, true);
-        Rlgl.DisableScissorTest();
     }
 
     private void ApplyViewport()
