@@ -29,7 +29,13 @@ public sealed partial class RaylibGraphicsDevice
     {
         if (clears.Count > 0 && clears[^1].Repeats(clear))
             return;
-        clears.RemoveAll(clear.Covers);
+        // By hand: a predicate over the clear would be made anew, boxed, on every call of every frame.
+        for (int i = clears.Count - 1; i >= 0; i--)
+        {
+            if (clear.Covers(clears[i]))
+                clears.RemoveAt(i);
+        }
+
         clears.Add(clear);
     }
 

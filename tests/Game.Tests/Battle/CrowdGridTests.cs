@@ -68,21 +68,25 @@ public sealed class CrowdGridTests
         Assert.Equal(2, grid.Gather(0, 0, 0));
     }
 
-    [Fact]
-    public void A_crowd_on_one_point_keeps_ahead_only_what_its_limit_lets_it_count()
+    [Theory]
+    // Each counts at most its limit of 20, and its list holds about that many; with no limit to speak of, every
+    // later follower is close and counted, and the lists a pass keeps stop at about 2 million pairs (40 MB) in all.
+    [InlineData(20, 20L * (3000 - 20), 8L * 20 * 3000)]
+    [InlineData(5000, 1L << 20, 1L << 21)]
+    public void A_crowd_on_one_point_keeps_ahead_only_what_its_limit_lets_it_count(int limit, long least, long most)
     {
         // Thousands handed out on one point, as a crowd is when it is given a great many at once: every later
-        // follower is close to every earlier one, but each counts at most its limit.
+        // follower is close to every earlier one.
         const int count = 3000;
         var places = Enumerable.Repeat(new CrowdPlace(5 * s_reach, 7 * s_reach, Moving: true), count).ToArray();
         var grid = new CrowdGrid { AheadFrom = 1 };
         int standing = CrowdWork.Helpers;
         CrowdWork.Helpers = 2;
         grid.BeginPass(count);
-        grid.Build(places, count, aheadFrom: 0, mostWanted: 20);
+        grid.Build(places, count, aheadFrom: 0, mostWanted: limit);
         CrowdWork.Helpers = standing;
 
-        Assert.InRange(grid.KeptPairs, 20L * (count - 20), 8L * 20 * count);
+        Assert.InRange(grid.KeptPairs, least, most);
     }
 
     private static (CrowdPlace[] Places, (long X, long Z)[] At) Crowd(int seed, int count, int spread)

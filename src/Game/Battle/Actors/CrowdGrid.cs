@@ -29,10 +29,10 @@ internal sealed partial class CrowdGrid : ISharedWork
     private const int FoundRoom = 1024;
     // Four written at once past the last kept.
     private const int Spare = 4;
-    // How many followers a helper takes at a time, and the longest list it keeps: a follower with more close
-    // neighbours than that stands in a crowd packed onto a few points, and gathers at its turn.
+    // How many followers a helper takes at a time, and the most pairs a pass keeps in all (about 40 MB): a crowd
+    // handed out onto a few points has more, and its followers beyond them gather at their turns.
     private const int Part = 32;
-    private const int LongestKept = 256;
+    private const int MostKept = 1 << 21;
 
     private static readonly long s_reach = Separation.MaxSepDistRaw;
     private static readonly FP s_sepDist = Separation.MaxSepDist;
@@ -69,6 +69,7 @@ internal sealed partial class CrowdGrid : ISharedWork
     private int[] _listAt = [];
     private int[] _listCount = [];
     private int _parts;
+    private int _kept;
     // The follower whose kept list the last gathering was, or -1 when it was gathered at its turn.
     private int _listed = -1;
 
@@ -309,6 +310,7 @@ internal sealed partial class CrowdGrid : ISharedWork
         _aheadFrom = from;
         _aheadMost = most;
         _parts = 0;
+        _kept = 0;
         CrowdWork.Run(this);
         _ahead = true;
     }
@@ -334,7 +336,7 @@ internal sealed partial class CrowdGrid : ISharedWork
                 }
 
                 int found = gathering.Gather(index, place.X, place.Z, _aheadMost);
-                if (found > LongestKept)
+                if (Interlocked.Add(ref _kept, found) > MostKept)
                 {
                     _listCount[index] = -1;
                     continue;
